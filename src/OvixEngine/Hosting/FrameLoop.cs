@@ -16,6 +16,8 @@ internal static class FrameLoop
         clock.BeginFrame(unscaledDelta);
 
         world.Input.BeginFrame();
+        try { Assets.BundleOperations.Pump(); }
+        catch (Exception ex) { EngineLog.Exception(ex, null, " while finishing bundle loads"); }
         behaviours.RunStarts();
 
         var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
@@ -28,10 +30,12 @@ internal static class FrameLoop
         }
 
         behaviours.Updates.Run<UpdateCall>();
+        world.Scenes.TickOperations();
         world.Routines.RunFramePhase();
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();
 
+        world.Rendering.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));
