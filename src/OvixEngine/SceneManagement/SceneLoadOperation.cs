@@ -1,15 +1,16 @@
 namespace OvixEngine.SceneManagement;
 
 /// <summary>
-/// An asynchronous scene load: the file is read and parsed on a worker thread while frames go on; the scene is
-/// built and woken in the routines phase of a later frame. Progress reaches 0.9 when ready and stays there while
+/// An asynchronous scene load: in the routines phase of the next frame the scene is read and parsed, then built and
+/// woken (on the main thread, so runs stay deterministic). Progress reaches 0.9 when ready and stays there while
 /// <see cref="AsyncOperation.AllowActivation"/> is false. A failed load completes with <see cref="Error"/> set.
 /// </summary>
 public sealed class SceneLoadOperation : AsyncOperation
 {
     private readonly EngineWorld _world;
     private readonly SceneEntry? _entry;
-    private readonly Task<SceneTemplate?>? _reading;
+    private SceneTemplate? _template;
+    private bool _read;
     private readonly int _startFrame;
 
     internal SceneLoadOperation(EngineWorld world, string name, LoadSceneMode mode)
@@ -21,11 +22,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         _entry = world.Scenes.Catalog.Find(name, world.App.PackageDataPath);
         if (_entry is null)
             Error = $"scene \"{name}\" cannot be loaded: it is not in the scene catalogue and no file or bundle provides it";
-        else
-        {
-            var entry = _entry;
-            _reading = Task.Run(() => entry.Read(name));
-        }
+
     }
 
     public string SceneName { get; }
@@ -48,21 +45,21 @@ public sealed class SceneLoadOperation : AsyncOperation
             Complete();
             return true;
         }
-        if (!_reading!.IsCompleted)
+        if (!_read)
         {
-            SetProgress(0.5f);
-            return false;
+            _read = true;
+            try { _template = _entry!.Read(SceneName); }
+            catch (TemplateFormatException ex)
+            {
+                Error = $"scene \"{SceneName}\" cannot be loaded: {ex.Message}";
+                EngineLog.Error(Error);
+                Complete();
+                return true;
+            }
+            SetProgress(0.9f);
         }
-        if (_reading.Exception?.GetBaseException() is { } ex)
-        {
-            Error = ex is TemplateFormatException tf ? $"scene \"{SceneName}\" cannot be loaded: {tf.Message}" : $"scene \"{SceneName}\" cannot be loaded: {ex.Message}";
-            EngineLog.Error(Error);
-            Complete();
-            return true;
-        }
-        SetProgress(0.9f);
         if (!AllowActivation) return false;
-        Scene = SceneLoader.Activate(_world, SceneName, _entry!, _reading.Result, Mode);
+        Scene = SceneLoader.Activate(_world, SceneName, _entry!, _template, Mode);
         Complete();
         return true;
     }
