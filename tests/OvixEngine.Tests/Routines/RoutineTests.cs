@@ -217,9 +217,9 @@ public class RoutineTests
         protected override void Update() => OnUpdate?.Invoke();
     }
 
-    private sealed class CallbackRenderer(Action onRender) : Rendering.IRenderer
+    private sealed class CallbackRenderer(Action onRender) : OvixEngine.Rendering.IRenderer
     {
-        public void Render(Rendering.RenderContext context) => onRender();
+        public void Render(OvixEngine.Rendering.RenderContext context) => onRender();
         public void Dispose() { }
     }
 }

@@ -56,6 +56,9 @@ internal sealed class GlyphAtlas : IDisposable
         var advance = info.AdvanceX > 0 ? info.AdvanceX : w;
         if (w <= 0 || h <= 0 || image.Data == null || w + Padding > PageSize || h + Padding > PageSize)
             return new Glyph(codepoint, Texture2D.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
+        var alpha = new ReadOnlySpan<byte>(image.Data, w * h);
+        if (!alpha.ContainsAnyExcept((byte)0))
+            return new Glyph(codepoint, Texture2D.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
         if (_x + w + Padding > PageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
         if (_pages.Count == 0 || _y + h + Padding > PageSize)
         {
@@ -64,7 +67,6 @@ internal sealed class GlyphAtlas : IDisposable
         }
         var page = _pages[^1];
         var pixels = page.Pixels;
-        var alpha = new ReadOnlySpan<byte>(image.Data, w * h);
         for (var row = 0; row < h; row++)
             for (var col = 0; col < w; col++)
             {
