@@ -56,6 +56,18 @@ internal static class FrameLoop
         world.App.PauseChanged?.Invoke(paused);
     }
 
+    /// <summary>A new screen (window) size; raises the resize event when it changed.</summary>
+    public static void Resize(EngineWorld world, int width, int height)
+    {
+        var screen = world.Screen;
+        if (width <= 0 || height <= 0 || (width == screen.Width && height == screen.Height)) return;
+        screen.Width = width;
+        screen.Height = height;
+        using var _ = world.EnterStep();
+        try { screen.Resized?.Invoke(width, height); }
+        catch (Exception ex) { EngineLog.Exception(ex, null, " in a resize handler"); }
+    }
+
     public static void SetFocused(EngineWorld world, bool focused)
     {
         using var _ = world.EnterStep();

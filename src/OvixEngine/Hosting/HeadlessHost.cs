@@ -69,6 +69,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Changes the screen size as a window resize would (raises <see cref="Screen.Resized"/>).</summary>
+    public void SetScreenSize(int width, int height) => FrameLoop.Resize(_world, width, height);
+
     public void Pause(bool paused) => FrameLoop.SetPaused(_world, paused);
 
     public void Focus(bool focused) => FrameLoop.SetFocused(_world, focused);

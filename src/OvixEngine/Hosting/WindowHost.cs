@@ -141,20 +141,7 @@ public sealed class WindowHost : IDisposable
         if (minimized != _world.App.IsPaused) FrameLoop.SetPaused(_world, minimized);
     }
 
-    private void UpdateScreenSize()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var screen = _world.Screen;
-        if (w == screen.Width && h == screen.Height) return;
-        screen.Width = w;
-        screen.Height = h;
-        try
-        {
-            using var _ = _world.EnterStep();
-            screen.Resized?.Invoke(w, h);
-        }
-        catch (Exception ex) { EngineLog.Exception(ex, null, " in a resize handler"); }
-    }
+    private void UpdateScreenSize() => FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void ReadInput()
     {

@@ -63,6 +63,13 @@ public class WindowHostTests(ITestOutputHelper output)
                 for (var x = 4; x < 120; x++)
                     if (frame.GetPixel(x, y) is { R: > 200, G: > 200, B: > 200 }) whiteNearBottomLeft++;
             Assert.True(whiteNearBottomLeft > 30, "the text line is drawn at the bottom left");
+
+            var resized = new List<(int, int)>();
+            Screen.Resized += (w, h) => resized.Add((w, h));
+            Raylib_cs.Raylib.SetWindowSize(400, 300);
+            Assert.True(Enumerable.Range(0, 20).Any(_ => { host.Step(); return Screen.Width == 400; }), "a resize reaches the screen size");
+            Assert.Equal([(400, 300)], resized);
+            Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
         }
         finally
         {

@@ -17,6 +17,7 @@ public sealed class Sample : Behaviour
     public Sample? Partner;
     [SerializeField] private string _secret = "";
     [DoNotSerialize] public int Cache;
+    public OvixEngine.Assets.TextAsset? Note;
     public static List<string>? Woken;
 
     public string Secret { get => _secret; }

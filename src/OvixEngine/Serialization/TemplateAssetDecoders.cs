@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+using OvixEngine.Assets;
+using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
+
+namespace OvixEngine;
+
+/// <summary>
+/// Teaches bundles to load the engine's data kinds: templates, scenes, textures and fonts. A template or scene read
+/// from a bundle looks up the assets it names in that bundle first. Decoders only parse, so they are safe on the
+/// worker threads of asynchronous loads.
+/// </summary>
+internal static class TemplateAssetDecoders
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        AssetDecoders.Register(AssetTypeNames.GameObject, typeof(ObjectTemplate), a =>
+        {
+            var t = Parse(() => ObjectTemplate.Parse(System.Text.Encoding.UTF8.GetString(a.Bytes), Where(a)));
+            t.AssetResolver = (name, type) => a.Bundle.LoadAsset(name, type);
+            return t;
+        });
+        AssetDecoders.Register(AssetTypeNames.Scene, typeof(SceneTemplate), a =>
+        {
+            var s = Parse(() => SceneTemplate.Parse(a.Bytes, a.Name, Where(a)));
+            s.AssetResolver = (name, type) => a.Bundle.LoadAsset(name, type);
+            return s;
+        });
+        AssetDecoders.Register(AssetTypeNames.Texture2D, typeof(Texture2D),
+            a => Texture2D.Decode(a.Bytes, a.Name) ?? throw new InvalidDataException($"image {a.Name} does not decode"));
+        AssetDecoders.Register(AssetTypeNames.Font, typeof(Font),
+            a => Font.FromBytes(a.Bytes, a.Name) ?? throw new InvalidDataException($"font {a.Name} does not load"));
+    }
+
+    private static string Where(StoredAsset a) => $"{a.Bundle.Name}:{a.Name}";
+
+    private static T Parse<T>(Func<T> parse)
+    {
+        try { return parse(); }
+        catch (TemplateFormatException ex) { throw new InvalidDataException(ex.Message, ex); }
+    }
+}
