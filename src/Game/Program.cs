@@ -16,10 +16,12 @@ public static class Program
             return 2;
         }
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
+        var boots = BootScenes.Discover();
+        if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
         var hostOptions = new HostOptions { DataDirectory = options.DataDirectory, WindowTitle = "Ovix" };
         try
         {
-            return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions);
+            return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
         }
         catch (InvalidOperationException ex)
         {
@@ -28,20 +30,20 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameOptions options, HostOptions hostOptions)
+    private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
-        if (!Boot(options.Scene)) return 1;
+        if (!Boot(options.Scene, boots)) return 1;
         host.Run(options.Frames);
         EngineLog.Info($"headless run finished after {host.FrameCount} frames");
         return 0;
     }
 
-    private static int RunWindow(GameOptions options, HostOptions hostOptions)
+    private static int RunWindow(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
         using var host = new WindowHost(hostOptions);
-        if (!Boot(options.Scene)) return 1;
+        if (!Boot(options.Scene, boots)) return 1;
         if (options.Screenshot is { } path)
         {
             host.Run(Math.Max(1, options.Frames - 1));
@@ -52,9 +54,13 @@ public static class Program
         return 0;
     }
 
-    private static bool Boot(string scene)
+    private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
     {
-        TestScene.Register();
+        foreach (var boot in boots)
+        {
+            try { boot.Register(); }
+            catch (Exception ex) { EngineLog.Exception(ex, null, $" while registering the scene {boot.SceneName}"); }
+        }
         return SceneManager.LoadScene(scene) is not null;
     }
 }

@@ -8,11 +8,15 @@ namespace Game;
 /// The placeholder first scene until the launcher lands: a camera, a few coloured primitives and a line of text,
 /// read from "data/scenes/TestScene.json" (code builds the same scene when the file is missing).
 /// </summary>
-public static class TestScene
+public sealed class TestScene : IBootScene
 {
     public const string Name = "TestScene";
 
-    public static void Register()
+    public string SceneName => Name;
+
+    public string? Switch => null;
+
+    public void Register()
     {
         if (SceneManager.CanLoad(Name)) return;
         SceneManager.RegisterScene(Name, _ => BuildInCode());
