@@ -5,7 +5,7 @@ namespace OvixEngine;
 
 public abstract partial class EngineObject
 {
-    /// <summary>Builds a live copy of a template in the active scene; the copy keeps the template's name.</summary>
+    /// <summary>Builds a live copy of a template in the active scene; the copy keeps the template's name. Main thread only.</summary>
     public static SceneObject Instantiate(ObjectTemplate template) => Place(Build(template), null, false, null, null);
 
     public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation) =>
@@ -73,7 +73,8 @@ public abstract partial class EngineObject
         }
         if (position is { } wp) t.LocalPosition = wp;
         if (rotation is { } wr) t.LocalRotation = wr;
-        Lifecycle.MoveRoot(staged, staged.World.Scenes.ActiveScene);
+        // Into the scene being built when a scene's builder instantiates, else the active scene.
+        Lifecycle.MoveRoot(staged, staged.World.Scenes.SceneForNewObjects);
         return staged;
     }
 }

@@ -8,7 +8,7 @@ public readonly record struct Glyph(int Codepoint, Texture2D Page, Vector4 UV, V
 
 /// <summary>
 /// A TrueType face rasterised on demand at whole pixel sizes into atlas pages kept in memory, so text measures the
-/// same with or without a window. <see cref="Default"/> covers Latin and CJK. Main thread only.
+/// same with or without a window. <see cref="Default"/> covers Latin and CJK. Glyph lookups are thread-safe.
 /// </summary>
 public sealed class Font : IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class Font : IDisposable
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     ];
 
+    private static readonly object s_defaultGate = new();
     private static Font? s_default;
     private static bool s_defaultMissing;
     private readonly FontFile _file;
@@ -37,10 +38,13 @@ public sealed class Font : IDisposable
     {
         get
         {
-            if (s_default is not null || s_defaultMissing) return s_default;
-            foreach (var path in DefaultFontFiles)
-                if (File.Exists(path) && Load(path) is { } f) return s_default = f;
-            s_defaultMissing = true;
+            lock (s_defaultGate)
+            {
+                if (s_default is not null || s_defaultMissing) return s_default;
+                foreach (var path in DefaultFontFiles)
+                    if (File.Exists(path) && Load(path) is { } f) return s_default = f;
+                s_defaultMissing = true;
+            }
             EngineLog.Error($"no default font: none of {string.Join(", ", DefaultFontFiles)} exists (install fonts-wqy-microhei)");
             return null;
         }
@@ -76,12 +80,16 @@ public sealed class Font : IDisposable
     /// <summary>Baseline-to-baseline distance at a pixel size.</summary>
     public float LineHeight(int pixelSize) => (_file.Ascender - _file.Descender + _file.LineGap) * Scale(pixelSize);
 
+    /// <summary>A glyph at a pixel size (1..512), rasterised on first use. Shared faces may be used by several hosts at once.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 1, 512);
-        if (!_atlases.TryGetValue(pixelSize, out var atlas))
-            _atlases[pixelSize] = atlas = new GlyphAtlas(_file.FaceBytes, pixelSize, $"{Name}@{pixelSize}");
-        return atlas.Get(codepoint);
+        lock (_atlases)
+        {
+            if (!_atlases.TryGetValue(pixelSize, out var atlas))
+                _atlases[pixelSize] = atlas = new GlyphAtlas(_file.FaceBytes, pixelSize, $"{Name}@{pixelSize}");
+            return atlas.Get(codepoint);
+        }
     }
 
     /// <summary>Width in pixels of a single line (no wrapping; a newline ends the measure).</summary>
@@ -100,8 +108,11 @@ public sealed class Font : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in _atlases.Values) a.Dispose();
-        _atlases.Clear();
+        lock (_atlases)
+        {
+            foreach (var a in _atlases.Values) a.Dispose();
+            _atlases.Clear();
+        }
     }
 
     public override string ToString() => Name;

@@ -96,7 +96,7 @@ internal sealed class ObjectCloner
             foreach (var item in (IList)value) copy.Add(CopyValue(item, depth + 1));
             return copy;
         }
-        if (type.IsSerializable && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is { } ctor)
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is { } ctor)
         {
             var copy = ctor.Invoke(null);
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

@@ -12,7 +12,10 @@ namespace OvixEngine;
 /// </summary>
 internal static class TemplateAssetDecoders
 {
+    // Bundles may be read before any engine type is touched, so the decoders are in place as the assembly loads.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Register()
     {
         AssetDecoders.Register(AssetTypeNames.GameObject, typeof(ObjectTemplate), a =>

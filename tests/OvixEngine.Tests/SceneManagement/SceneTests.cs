@@ -135,6 +135,22 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Objects_instantiated_by_a_scene_builder_belong_to_the_new_scene_and_wake_with_it()
+    {
+        var template = ObjectTemplate.Parse("""{ "name": "Spawned", "components": [ { "type": "Probe" } ] }""");
+        SceneManager.RegisterScene("Spawner", _ =>
+        {
+            EngineObject.Instantiate(template);
+            Probe.Sink.Add("built");
+        });
+
+        var scene = SceneManager.LoadScene("Spawner")!;
+
+        Assert.Equal(["Spawned"], scene.GetRootObjects().Select(o => o.Name));
+        Assert.Equal(["built", "Spawned.Awake", "Spawned.OnEnable"], Probe.Sink);
+    }
+
+    [Fact]
     public void Scene_events_come_in_order()
     {
         WriteScene("Evented", OneObject("E"));
