@@ -18,6 +18,12 @@ public class Controller : IController
 
     internal Controller() { }
 
+    /// <summary>Drops the singleton with its tables; for tests that start the app over.</summary>
+    internal static void ResetForTests()
+    {
+        lock (InstanceLock) instance = null;
+    }
+
     public static IController Instance
     {
         get
