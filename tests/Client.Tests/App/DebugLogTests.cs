@@ -1,19 +1,30 @@
 namespace Client.Tests.App;
 
-/// <summary>Captures what the logger sends to the console and to test listeners, and restores it afterwards.</summary>
+/// <summary>
+/// Captures what the logger sends to the console and to test listeners on this test's thread (tests of
+/// other areas log in parallel), and restores the logger afterwards.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private readonly int threadId = Environment.CurrentManagedThreadId;
+
     public List<(DebugLog.LogType Type, string Text)> Console { get; } = new();
     public List<(DebugLog.LogType Type, string Text)> Lines { get; } = new();
 
     public LogCapture()
     {
         DebugLog.RestoreDefaults();
-        DebugLog.ConsoleSink = (t, s) => Console.Add((t, s));
+        DebugLog.ConsoleSink = (t, s) =>
+        {
+            if (Environment.CurrentManagedThreadId == threadId) Console.Add((t, s));
+        };
         DebugLog.LineLogged += OnLine;
     }
 
-    private void OnLine(DebugLog.LogType type, string text) => Lines.Add((type, text));
+    private void OnLine(DebugLog.LogType type, string text)
+    {
+        if (Environment.CurrentManagedThreadId == threadId) Lines.Add((type, text));
+    }
 
     public void Dispose()
     {
