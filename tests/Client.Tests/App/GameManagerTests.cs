@@ -150,6 +150,7 @@ public sealed class GameManagerTests : IDisposable
         GameManager.Clock = () => now;
         ActiveScene.Override = () => scene;
         app.AddGameManager();
+        AppFacade.Instance.AddManager<LoginManager>("LoginManager");
 
         app.Host.Pause(true);
         now = now.AddSeconds(seconds);
