@@ -91,6 +91,18 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_already_on_the_host_is_registered_where_it_is()
+    {
+        var host = new SceneObject(Facade.ManagerHostName);
+        var placed = host.AddComponent<LuaManager>();
+        AppFacade.Instance.StartUp();
+        Assert.Same(placed, AppFacade.Instance.GetManager<LuaManager>("LuaManager"));
+        Assert.Null(host.Transform.Parent);
+        Assert.Single(host.GetComponents<LuaManager>());
+        Assert.DoesNotContain(app.EngineLines, l => l.StartsWith("cannot parent", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Registered_name_wins_and_a_wrong_type_raises()
     {
         new SceneObject(Facade.ManagerHostName);
