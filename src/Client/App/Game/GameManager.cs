@@ -57,7 +57,7 @@ public sealed partial class GameManager : Manager
     internal void RegisterGameModule(string name, GameModule module) => modules.Register(name, module);
 
     /// <summary>The module names in registration order.</summary>
-    public IEnumerable<string> GameModuleNames => modules.Names;
+    internal IEnumerable<string> GameModuleNames => modules.Names;
 
     public int GetLogicFrame() => ((NormalScriptTimer)GetGameModule("NormalScriptTimer")).GetLogicFrame();
 

@@ -2,6 +2,7 @@ namespace ClientFramework;
 
 public static partial class Util
 {
-    // Interface texts 19, 18, 17 and 16 name the day, hour, minute and second.
+    // The localised words are the interface texts 19, 18, 17 and 16 (day, hour, minute, second) of
+    // LanguageService.GetFromFile; until the language service lands they are the plain letters.
     private static (string, string, string, string) LocalizedUnitWords() => ("D", "H", "M", "S");
 }
