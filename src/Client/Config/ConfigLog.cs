@@ -13,7 +13,11 @@ public static class ConfigLog
     public static void Info(string text) => Write(DebugLog.LogType.Normal, text);
     public static void Warning(string text) => Write(DebugLog.LogType.Warning, text);
     public static void Error(string text) => Write(DebugLog.LogType.Error, text);
-    public static void Exception(Exception error) => Write(DebugLog.LogType.Error, error.ToString());
+    /// <summary>One line: the error's kind and message (and its cause's, when it has one).</summary>
+    public static void Exception(Exception error) =>
+        Write(DebugLog.LogType.Error, error.InnerException is { } cause
+            ? $"{error.GetType().Name}: {error.Message} ({cause.GetType().Name}: {cause.Message})"
+            : $"{error.GetType().Name}: {error.Message}");
 
     private static void Write(DebugLog.LogType type, string text)
     {
