@@ -13,7 +13,12 @@ public static class JsonManager
     public const string NullDocumentError = "Json.Deserialize出错，得到null，请检查配置格式！！";
 
     private static JsonSerializer? serializer;
-    private static readonly ConfigTable RowTable = new();
+    // One table shared by every row sequence of the main thread; a thread of its own (a test runner's)
+    // gets its own table rather than refilling the main thread's.
+    [ThreadStatic]
+    private static ConfigTable? rowTable;
+
+    private static ConfigTable RowTable => rowTable ??= new ConfigTable();
 
     /// <summary>The shared serializer. Strings stay strings (no date guessing), and text after the
     /// document is an error rather than silently ignored.</summary>

@@ -1,9 +1,10 @@
 using System.Globalization;
+using OvixEngine;
 
 namespace Client.Config;
 
 /// <summary>
-/// Stored settings holding JSON values and day-change stamps, on top of the device's stored settings.
+/// Stored settings holding JSON values and day-change stamps, on top of the engine's stored settings.
 /// All ten operations are script-facing. Main thread only.
 /// </summary>
 public static class PlayerPrefsX
@@ -11,12 +12,12 @@ public static class PlayerPrefsX
     /// <summary>The clock behind the day-change stamps; tests replace it.</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public static void SetInt(string key, int value) => SettingsStore.Current.SetInt(key, value);
-    public static int GetInt(string key, int defaultValue) => SettingsStore.Current.GetInt(key, defaultValue);
-    public static void SetString(string key, string value) => SettingsStore.Current.SetString(key, value);
-    public static string GetString(string key, string defaultValue) => SettingsStore.Current.GetString(key, defaultValue);
-    public static bool HasKey(string key) => SettingsStore.Current.HasKey(key);
-    public static void DeleteKey(string key) => SettingsStore.Current.DeleteKey(key);
+    public static void SetInt(string key, int value) => StoredSettings.SetInt(key, value);
+    public static int GetInt(string key, int defaultValue) => StoredSettings.GetInt(key, defaultValue);
+    public static void SetString(string key, string value) => StoredSettings.SetString(key, value);
+    public static string GetString(string key, string defaultValue) => StoredSettings.GetString(key, defaultValue);
+    public static bool HasKey(string key) => StoredSettings.HasKey(key);
+    public static void DeleteKey(string key) => StoredSettings.DeleteKey(key);
 
     /// <summary>Stores the value as JSON text.</summary>
     public static void Set(string key, object? value) => SetString(key, JsonManager.Serialize(value));
@@ -24,7 +25,7 @@ public static class PlayerPrefsX
     /// <summary>The stored JSON read back as an object node, an array node or a plain value; null for a
     /// key that does not exist.</summary>
     public static object? Get(string key) =>
-        HasKey(key) ? JsonManager.Deserialize<object>(GetString(key, "")) : null;
+        HasKey(key) ? ConfigValue.FromToken(JsonManager.Deserialize<object>(GetString(key, ""))) : null;
 
     /// <summary>Stores the current local date and time as its tick count in decimal text.</summary>
     public static void SaveNowTickByKey(string key) =>

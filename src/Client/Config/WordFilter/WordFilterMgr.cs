@@ -37,7 +37,8 @@ public sealed class WordFilterMgr
     /// <summary>
     /// Loads the word table, then the range table. A table that cannot be read ends loading with an error
     /// line and false; a range row that does not read as hexadecimal is reported and passed over (the
-    /// answer is then false too).
+    /// answer is then false too). The range list is replaced only once its table has been read whole, so a
+    /// missing range table keeps the earlier list rather than refusing every name.
     /// </summary>
     public bool Initialize()
     {
@@ -57,7 +58,6 @@ public sealed class WordFilterMgr
         try
         {
             var ranges = new List<CodeRange>();
-            m_codeRanges = ranges;
             foreach (var row in Rows(m_codeRangesConfig))
             {
                 try
@@ -70,6 +70,7 @@ public sealed class WordFilterMgr
                     complete = false;
                 }
             }
+            m_codeRanges = ranges;
         }
         catch (Exception error)
         {

@@ -65,15 +65,27 @@ public sealed class ServerListConfig : JsonConfigBase
     public string GetPatchServerUrl() => _serverlist?.patch_url ?? "";
 
     public bool InVersion(string version) =>
-        VersionText.Compare(version, MinVersion, 3) >= 0 && VersionText.Compare(version, MaxVersion, 3) <= 0;
+        TryCompare(version, _serverlist?.version_min, out var fromMin) && fromMin >= 0
+        && TryCompare(version, _serverlist?.version_max, out var fromMax) && fromMax <= 0;
 
-    public bool IsLatestVersion(string version) => VersionText.Compare(version, MaxVersion, 3) >= 0;
+    public bool IsLatestVersion(string version) => TryCompare(version, _serverlist?.version_max, out var order) && order >= 0;
 
-    public bool ClientVersionNewThenServer(string version) => VersionText.Compare(version, MaxVersion, 3) > 0;
+    public bool ClientVersionNewThenServer(string version) => TryCompare(version, _serverlist?.version_max, out var order) && order > 0;
 
-    private string MinVersion => _serverlist?.version_min ?? throw new InvalidOperationException("no server list is loaded");
-
-    private string MaxVersion => _serverlist?.version_max ?? throw new InvalidOperationException("no server list is loaded");
+    /// <summary>Compares three parts of the client version with a bound of the list. Without a loaded
+    /// bound, or with a client version that is not dot-separated integers, it logs and answers false, so a
+    /// version check never raises into the launch.</summary>
+    private static bool TryCompare(string version, string? bound, out int order)
+    {
+        order = 0;
+        if (bound is null || !VersionText.IsValid(version))
+        {
+            ConfigLog.Error("Server list version check failed: client version [" + version + "], server version [" + bound + "]");
+            return false;
+        }
+        order = VersionText.Compare(version, bound, 3);
+        return true;
+    }
 
     /// <summary>
     /// Reads the whole document into a new list and installs it only when every required member read, so

@@ -26,10 +26,6 @@ public sealed class LanguageMgr
         public string VariantName => Variant;
     }
 
-    /// <summary>The stored setting that holds the player's choice under <see cref="SavedLanguageKey"/>.</summary>
-    public const string SavedSettingKey = "GameSetting";
-    public const string SavedLanguageKey = "LanguageType";
-
     private static LanguageMgr? single;
 
     public readonly Config[] allConfigs =
@@ -107,17 +103,6 @@ public sealed class LanguageMgr
         }
         currentConfig = config;
         LanguageName = name;
-    }
-
-    /// <summary>
-    /// Applies the player's saved choice: the text under "LanguageType" of the stored JSON setting
-    /// "GameSetting". Nothing happens when there is none.
-    /// </summary>
-    public void ApplySavedLanguage()
-    {
-        if (PlayerPrefsX.Get(SavedSettingKey) is Newtonsoft.Json.Linq.JObject setting
-            && setting[SavedLanguageKey] is Newtonsoft.Json.Linq.JValue { Value: string name })
-            SetSavedLanguage(name);
     }
 
     public int _IsSupport(SystemLanguage language, Config?[]? configs) =>

@@ -154,8 +154,12 @@ public static class StringConst
     public static string? GetText(int number)
     {
         var languages = LanguageMgr.Instance;
-        var variant = languages.Variant;
-        if (!LanguageDict.TryGetValue(variant, out var texts) && !LanguageDict.TryGetValue(languages.NormalVariant, out texts))
+        return GetText(number, languages.Variant, languages.NormalVariant);
+    }
+
+    internal static string? GetText(int number, string variant, string normalVariant)
+    {
+        if (!LanguageDict.TryGetValue(variant, out var texts) && !LanguageDict.TryGetValue(normalVariant, out texts))
         {
             ConfigLog.Error("找不到语言配置：" + variant);
             texts = LanguageDict["en"];
