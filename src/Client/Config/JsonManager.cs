@@ -119,6 +119,11 @@ public static class JsonManager
     {
         using var reader = new JsonTextReader(text);
         var value = Serializer.Deserialize<T>(reader);
+        // The library reads a truncated array into a JSON node without complaint; a document that ends
+        // inside an array or object is malformed, as a cut-off download is.
+        if (reader.Depth != 0)
+            throw new JsonReaderException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Unexpected end of the document inside {0} at line {1}, position {2}.", reader.Path, reader.LineNumber, reader.LinePosition));
         if (value is null)
             ConfigLog.Error(NullDocumentError);
         return value;
