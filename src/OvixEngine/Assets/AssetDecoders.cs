@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace OvixEngine.Assets;
+
+/// <summary>What a decoder sees of one stored asset.</summary>
+public readonly record struct StoredAsset(AssetBundle Bundle, string Name, string TypeName, byte[] Bytes);
+
+/// <summary>
+/// Maps the type names of bundle manifests to the engine types that load them. Text assets and the bundle manifest
+/// are built in; the engine's other kinds (templates, scenes, textures, sprites, clips, fonts) register themselves.
+/// Thread-safe: asynchronous asset loads decode on worker threads.
+/// </summary>
+public static class AssetDecoders
+{
+    private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode);
+
+    private static readonly ConcurrentDictionary<string, Decoder> Decoders = new(StringComparer.Ordinal);
+
+    static AssetDecoders()
+    {
+        Register(AssetTypeNames.TextAsset, typeof(TextAsset), a => new TextAsset(a.Name, a.Bytes));
+        Register(AssetTypeNames.AssetBundleManifest, typeof(AssetBundleManifest),
+            a => AssetBundleManifest.FromJson(Encoding.UTF8.GetString(a.Bytes)));
+    }
+
+    /// <summary>Installs or replaces the decoder of a type name.</summary>
+    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode) =>
+        Decoders[typeName] = new Decoder(clrType, decode);
+
+    public static bool IsRegistered(string typeName) => Decoders.ContainsKey(typeName);
+
+    /// <summary>The engine type that a stored type name loads as, or none when nothing decodes it.</summary>
+    public static Type? ClrTypeOf(string typeName) => Decoders.TryGetValue(typeName, out var d) ? d.ClrType : null;
+
+    internal static object? Decode(StoredAsset asset)
+    {
+        if (!Decoders.TryGetValue(asset.TypeName, out var d))
+            throw new InvalidDataException($"no loader for asset type '{asset.TypeName}'");
+        return d.Decode(asset);
+    }
+}

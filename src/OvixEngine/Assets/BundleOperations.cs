@@ -1,0 +1,113 @@
+namespace OvixEngine.Assets;
+
+/// <summary>
+/// An asynchronous bundle or asset operation. Its work starts on a worker thread when it is made; it is reported
+/// done on the main thread, at the first <see cref="BundleOperations.Pump"/> after the work ended, so that every
+/// observer sees it finish in one and the same frame.
+/// </summary>
+public abstract class BundleAsyncOperation
+{
+    private readonly Task work;
+    private volatile bool done;
+
+    protected BundleAsyncOperation(Func<Task> start)
+    {
+        work = start();
+        BundleOperations.Add(this);
+    }
+
+    public bool IsDone => done;
+
+    /// <summary>0 until the operation is done, then 1.</summary>
+    public float Progress => done ? 1f : 0f;
+
+    /// <summary>Raised once on the main thread when the operation is done.</summary>
+    public event Action<BundleAsyncOperation>? Completed;
+
+    internal bool TryFinish(TimeSpan wait)
+    {
+        if (!work.IsCompleted && !work.Wait(wait))
+            return false;
+        if (work.IsFaulted)
+            BundleDiagnostics.ReportError("[AssetBundle] asynchronous load failed: " + work.Exception?.GetBaseException().Message);
+        done = true;
+        Completed?.Invoke(this);
+        return true;
+    }
+}
+
+/// <summary>The asynchronous opening of a bundle; <see cref="AssetBundle"/> is none when the file did not open.</summary>
+public sealed class AssetBundleCreateRequest : BundleAsyncOperation
+{
+    private AssetBundle? result;
+
+    internal AssetBundleCreateRequest(Func<AssetBundle?> open)
+        : this(new Box<AssetBundle?>(), open)
+    {
+    }
+
+    private AssetBundleCreateRequest(Box<AssetBundle?> box, Func<AssetBundle?> open)
+        : base(() => Task.Run(() => box.Value = open()))
+    {
+        Completed += _ => result = box.Value;
+    }
+
+    public AssetBundle? AssetBundle => IsDone ? result : null;
+}
+
+/// <summary>The asynchronous load of one asset or of all assets of a bundle.</summary>
+public sealed class AssetBundleRequest : BundleAsyncOperation
+{
+    private object[] results = Array.Empty<object>();
+
+    internal AssetBundleRequest(Func<object[]> load)
+        : this(new Box<object[]>(), load)
+    {
+    }
+
+    private AssetBundleRequest(Box<object[]> box, Func<object[]> load)
+        : base(() => Task.Run(() => box.Value = load()))
+    {
+        Completed += _ => results = box.Value ?? Array.Empty<object>();
+    }
+
+    /// <summary>The first loaded object, or none.</summary>
+    public object? Asset => IsDone && results.Length > 0 ? results[0] : null;
+
+    public object[] AllAssets => IsDone ? results : Array.Empty<object>();
+}
+
+internal sealed class Box<T>
+{
+    public T? Value;
+}
+
+/// <summary>
+/// Completes pending bundle operations. The host calls <see cref="Pump"/> once per frame before the update step;
+/// tests driving their own frames call it the same way. Each thread keeps its own queue: an operation is finished by
+/// the pump of the thread that made it (the main thread), so hosts running side by side never finish each other's work.
+/// </summary>
+public static class BundleOperations
+{
+    [ThreadStatic] private static List<BundleAsyncOperation>? pending;
+
+    /// <summary>How long one pump waits for an operation whose work has not yet ended before leaving it to the next frame.</summary>
+    public static TimeSpan FinishWait { get; set; } = TimeSpan.FromSeconds(5);
+
+    public static int PendingCount => pending?.Count ?? 0;
+
+    internal static void Add(BundleAsyncOperation op) => (pending ??= new()).Add(op);
+
+    /// <summary>Main thread. Operations made while the pump runs wait for the next one.</summary>
+    public static void Pump()
+    {
+        if (pending == null || pending.Count == 0)
+            return;
+        var batch = pending.ToArray();
+        foreach (var op in batch)
+        {
+            if (op.TryFinish(FinishWait))
+                pending.Remove(op);
+        }
+    }
+}

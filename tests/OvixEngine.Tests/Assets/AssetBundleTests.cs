@@ -1,0 +1,189 @@
+using System.IO.Compression;
+using System.Text;
+using OvixEngine.Assets;
+
+namespace OvixEngine.Tests.Assets;
+
+public sealed class AssetBundleTests : IDisposable
+{
+    private readonly List<string> errors = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("ovix-bundle-").FullName;
+
+    public AssetBundleTests() => BundleDiagnostics.Error += OnError;
+
+    public void Dispose()
+    {
+        BundleDiagnostics.Error -= OnError;
+        Directory.Delete(folder, true);
+    }
+
+    private void OnError(string line)
+    {
+        lock (errors)
+            errors.Add(line);
+    }
+
+    private static byte[] Sample() =>
+        new BundleWriter("ui_main.ovix3d")
+            .DependsOn("common.ovix3d")
+            .AddText("Main.lua.bytes", "print('hi')")
+            .AddText("Config.json.bytes", "{}")
+            .Add("Odd", "NoSuchType", new byte[] { 1, 2, 3 })
+            .ToBytes();
+
+    [Fact]
+    public void Opens_from_memory_and_loads_by_name_case_insensitively()
+    {
+        var b = AssetBundle.LoadFromMemory(Sample())!;
+        Assert.Equal("ui_main.ovix3d", b.Name);
+        Assert.Equal(new[] { "common.ovix3d" }, b.Dependencies);
+        Assert.False(b.IsStreamedSceneAssetBundle);
+        Assert.True(b.Contains("main.lua.bytes"));
+        var t = Assert.IsType<TextAsset>(b.LoadAsset("MAIN.LUA.BYTES"));
+        Assert.Equal("print('hi')", t.Text);
+        Assert.Same(t, b.LoadAsset("Main.lua.bytes", typeof(TextAsset)));
+        Assert.Same(t, b.LoadAsset<TextAsset>("main.lua.bytes"));
+    }
+
+    [Fact]
+    public void A_type_that_does_not_fit_gives_none_quietly_and_an_unknown_type_gives_one_line()
+    {
+        var b = AssetBundle.LoadFromMemory(Sample())!;
+        Assert.Null(b.LoadAsset("Main.lua.bytes", typeof(AssetBundleManifest)));
+        Assert.Empty(errors);
+        Assert.Null(b.LoadAsset("Odd"));
+        Assert.Single(errors);
+        Assert.Contains("NoSuchType", errors[0]);
+        Assert.Equal(2, b.LoadAllAssets().Length);
+        Assert.Equal(2, b.LoadAllAssets(typeof(TextAsset)).Length);
+        Assert.Empty(b.LoadAllAssets(typeof(AssetBundleManifest)));
+    }
+
+    [Fact]
+    public void Unload_gives_none_afterwards()
+    {
+        var b = AssetBundle.LoadFromMemory(Sample())!;
+        b.Unload(false);
+        Assert.True(b.IsUnloaded);
+        Assert.Null(b.LoadAsset("Main.lua.bytes"));
+        b.Unload(true);
+    }
+
+    public static TheoryData<string, byte[]> BadFiles()
+    {
+        var noManifest = new MemoryStream();
+        using (var z = new ZipArchive(noManifest, ZipArchiveMode.Create, true))
+            z.CreateEntry("x");
+        return new TheoryData<string, byte[]>
+        {
+            { "not a zip", Encoding.ASCII.GetBytes("PK garbage that is no archive") },
+            { "no bundle.json", noManifest.ToArray() },
+            { "manifest", Zip(("bundle.json", "{ not json")) },
+            { "format", Zip(("bundle.json", "{\"format\":9,\"name\":\"x\"}")) },
+            { "no entry", Zip(("bundle.json", "{\"format\":1,\"name\":\"x\",\"assets\":[{\"name\":\"a\",\"type\":\"TextAsset\",\"entry\":\"assets/a\"}]}")) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_gives_none_and_one_line(string why, byte[] bytes)
+    {
+        Assert.Null(AssetBundle.LoadFromMemory(bytes));
+        Assert.True(errors.Count == 1, why);
+        Assert.StartsWith("[AssetBundle] cannot open memory", errors[0]);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_none_and_one_line()
+    {
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(folder, "none.ovix3d")));
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void Asynchronous_open_and_loads_finish_at_the_next_pump()
+    {
+        var path = Path.Combine(folder, "ui_main.ovix3d");
+        File.WriteAllBytes(path, Sample());
+        var open = AssetBundle.LoadFromFileAsync(path);
+        Assert.False(open.IsDone);
+        Assert.Null(open.AssetBundle);
+        var seen = 0;
+        open.Completed += _ => seen++;
+        BundleOperations.Pump();
+        Assert.True(open.IsDone);
+        Assert.Equal(1f, open.Progress);
+        Assert.Equal(1, seen);
+        var b = open.AssetBundle!;
+
+        var one = b.LoadAssetAsync("config.json.bytes", typeof(TextAsset));
+        var all = b.LoadAllAssetsAsync(typeof(TextAsset));
+        var missing = b.LoadAssetAsync("nothing");
+        Assert.False(one.IsDone);
+        BundleOperations.Pump();
+        Assert.Equal("{}", Assert.IsType<TextAsset>(one.Asset).Text);
+        Assert.Equal(2, all.AllAssets.Length);
+        Assert.True(missing.IsDone);
+        Assert.Null(missing.Asset);
+        Assert.Equal(0, BundleOperations.PendingCount);
+    }
+
+    [Fact]
+    public void Asynchronous_open_of_a_corrupt_file_completes_with_no_bundle()
+    {
+        var open = AssetBundle.LoadFromMemoryAsync(new byte[] { 1, 2, 3 });
+        BundleOperations.Pump();
+        Assert.True(open.IsDone);
+        Assert.Null(open.AssetBundle);
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void Writing_is_deterministic()
+    {
+        Assert.Equal(Sample(), Sample());
+    }
+
+    [Fact]
+    public void Manifest_bundle_lists_names_variants_and_dependencies()
+    {
+        var manifest = AssetBundleManifest.Build(new (string, string, IReadOnlyList<string>)[]
+        {
+            ("a.ovix3d", "", new[] { "b.ovix3d" }),
+            ("b.ovix3d", "", new[] { "c.ovix3d", "d.ovix3d.en" }),
+            ("c.ovix3d", "", Array.Empty<string>()),
+            ("d.ovix3d.en", "en", new[] { "c.ovix3d" }),
+        });
+        var bundle = AssetBundle.LoadFromMemory(BundleWriter.ManifestBundle("Android", manifest))!;
+        var m = bundle.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName)!;
+        Assert.Equal(new[] { "a.ovix3d", "b.ovix3d", "c.ovix3d", "d.ovix3d.en" }, m.GetAllAssetBundles());
+        Assert.Equal(new[] { "d.ovix3d.en" }, m.GetAllAssetBundlesWithVariant());
+        Assert.Equal(new[] { "b.ovix3d" }, m.GetDirectDependencies("a.ovix3d"));
+        Assert.Equal(new[] { "b.ovix3d", "c.ovix3d", "d.ovix3d.en" }, m.GetAllDependencies("a.ovix3d"));
+        Assert.Empty(m.GetDirectDependencies("unknown"));
+    }
+
+    [Fact]
+    public void Manifest_refuses_a_cycle()
+    {
+        Assert.Throws<InvalidDataException>(() => AssetBundleManifest.Build(new (string, string, IReadOnlyList<string>)[]
+        {
+            ("a", "", new[] { "b" }),
+            ("b", "", new[] { "a" }),
+        }));
+    }
+
+    private static byte[] Zip(params (string Name, string Text)[] entries)
+    {
+        var ms = new MemoryStream();
+        using (var z = new ZipArchive(ms, ZipArchiveMode.Create, true))
+        {
+            foreach (var (name, text) in entries)
+            {
+                using var w = new StreamWriter(z.CreateEntry(name).Open());
+                w.Write(text);
+            }
+        }
+        return ms.ToArray();
+    }
+}
