@@ -1,0 +1,121 @@
+using System.Text;
+using Newtonsoft.Json;
+
+namespace Client.Config;
+
+/// <summary>
+/// The client's one JSON entry point: a shared serializer, readers and writers with fixed failure
+/// logging, and the table readers. Values read as <c>object</c> come out as object/array nodes, 64-bit
+/// integers (big integers beyond), doubles, texts, booleans and null. Main thread only.
+/// </summary>
+public static class JsonManager
+{
+    public const string NullDocumentError = "Json.Deserialize出错，得到null，请检查配置格式！！";
+
+    private static JsonSerializer? serializer;
+    private static readonly ConfigTable RowTable = new();
+
+    /// <summary>The shared serializer. Strings stay strings (no date guessing), and text after the
+    /// document is an error rather than silently ignored.</summary>
+    public static JsonSerializer Serializer => serializer ??= JsonSerializer.Create(new JsonSerializerSettings
+    {
+        DateParseHandling = DateParseHandling.None,
+        CheckAdditionalContent = true,
+    });
+
+    /// <summary>
+    /// Reads UTF-8 bytes (a byte-order mark selects and skips its encoding) into <typeparamref name="T"/>.
+    /// An empty or null document logs <see cref="NullDocumentError"/> and answers default. Malformed
+    /// JSON or a value that does not fit T raises.
+    /// </summary>
+    public static T? Deserialize<T>(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Read<T>(reader);
+    }
+
+    public static T? Deserialize<T>(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Read<T>(reader);
+    }
+
+    /// <summary>Reads and parses a whole file. Any failure is logged (the path, then the error) and
+    /// answers default.</summary>
+    public static T? DeserializeFile<T>(string path)
+    {
+        try
+        {
+            return Deserialize<T>(File.ReadAllBytes(path));
+        }
+        catch (Exception error)
+        {
+            ConfigLog.Error(path);
+            ConfigLog.Exception(error);
+            return default;
+        }
+    }
+
+    /// <summary>Compact JSON with the library's default settings (null members written).</summary>
+    public static string Serialize(object? value)
+    {
+        using var writer = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        Serializer.Serialize(writer, value);
+        return writer.ToString();
+    }
+
+    /// <summary>
+    /// A new table from the bytes of a table file; returned even without an "id" column. Any failure
+    /// (malformed JSON, null, empty outer array, a title that is not text) is logged and answers null.
+    /// </summary>
+    public static ConfigTable? Parse2Table(byte[] bytes)
+    {
+        try
+        {
+            var rows = Deserialize<List<List<object?>>>(bytes);
+            if (rows is null)
+                return null;
+            var table = new ConfigTable();
+            table.ResetData(rows);
+            return table;
+        }
+        catch (Exception error)
+        {
+            ConfigLog.Exception(error);
+            return null;
+        }
+    }
+
+    public static ConfigTable? Parse2Table(string text) => Parse2Table(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Streams the rows of a table file through one shared table and its one shared row. Nothing is read
+    /// until the first step; a table without an "id" column yields nothing; read errors are raised at the
+    /// step that meets them. Two sequences must not be stepped in turn: they share the table.
+    /// </summary>
+    public static IEnumerable<ConfigRow> ParseConfigRows(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return Stream(bytes);
+
+        static IEnumerable<ConfigRow> Stream(byte[] bytes)
+        {
+            var rows = Deserialize<List<List<object?>>>(bytes);
+            if (rows is null || !RowTable.ResetData(rows))
+                yield break;
+            foreach (var row in RowTable.Iterate())
+                yield return row;
+        }
+    }
+
+    private static T? Read<T>(TextReader text)
+    {
+        using var reader = new JsonTextReader(text);
+        var value = Serializer.Deserialize<T>(reader);
+        if (value is null)
+            ConfigLog.Error(NullDocumentError);
+        return value;
+    }
+}

@@ -1,0 +1,105 @@
+namespace OvixEngine;
+
+internal interface IBehaviourCall
+{
+    void Call(Behaviour b);
+}
+
+internal struct UpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallUpdate(); }
+internal struct LateUpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallLateUpdate(); }
+internal struct FixedUpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallFixedUpdate(); }
+
+internal enum FrameSlot { Update, Late, Fixed }
+
+/// <summary>
+/// Behaviours that receive one per-frame callback. Removal leaves a hole (O(1)); holes are closed after a pass,
+/// and behaviours added during a pass wait for the next one.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private static readonly string[] s_callbackNames = { "Update", "LateUpdate", "FixedUpdate" };
+    private readonly FrameSlot _slot;
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private int _holes;
+    private int _passes;
+
+    public BehaviourList(FrameSlot slot) => _slot = slot;
+
+    public int Count => _count - _holes;
+
+    private ref int SlotOf(Behaviour b)
+    {
+        switch (_slot)
+        {
+            case FrameSlot.Update: return ref b.UpdateSlot;
+            case FrameSlot.Late: return ref b.LateSlot;
+            default: return ref b.FixedSlot;
+        }
+    }
+
+    public void Add(Behaviour b)
+    {
+        ref var slot = ref SlotOf(b);
+        if (slot >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        slot = _count;
+        _items[_count++] = b;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        ref var slot = ref SlotOf(b);
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _holes++;
+    }
+
+    /// <summary>Calls every member present when the pass began; an exception is logged and the pass goes on.</summary>
+    public void Run<TCall>() where TCall : struct, IBehaviourCall
+    {
+        var n = _count;
+        var i = 0;
+        _passes++;
+        try
+        {
+            while (i < n)
+            {
+                try
+                {
+                    for (; i < n; i++)
+                    {
+                        var b = _items[i];
+                        if (b is not null) default(TCall).Call(b);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Lifecycle.ReportCallbackFailure(ex, _items[i], s_callbackNames[(int)_slot]);
+                    i++;
+                }
+            }
+        }
+        finally
+        {
+            _passes--;
+        }
+        if (_passes == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var b = _items[read];
+            if (b is null) continue;
+            SlotOf(b) = write;
+            _items[write++] = b;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,91 @@
+using OvixEngine.Rendering;
+
+namespace OvixEngine.Hosting;
+
+/// <summary>
+/// The one frame order of both hosts: input, fixed steps, update, routines, late update, deferred destroys,
+/// render, then end-of-frame routines.
+/// </summary>
+internal static class FrameLoop
+{
+    public static void RunFrame(EngineWorld world, float unscaledDelta, IRenderer renderer)
+    {
+        using var _ = world.EnterStep();
+        var clock = world.Clock;
+        var behaviours = world.Behaviours;
+        clock.BeginFrame(unscaledDelta);
+
+        world.Input.BeginFrame();
+        behaviours.RunStarts();
+
+        var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
+        for (var step = 0; step < maxSteps && clock.TryTakeFixedStep(); step++)
+        {
+            clock.InFixedStep = true;
+            try { behaviours.FixedUpdates.Run<FixedUpdateCall>(); }
+            finally { clock.InFixedStep = false; }
+            world.Routines.RunFixedPhase();
+        }
+
+        behaviours.Updates.Run<UpdateCall>();
+        world.Routines.RunFramePhase();
+        behaviours.LateUpdates.Run<LateUpdateCall>();
+        world.Destroys.Process();
+
+        try
+        {
+            renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, null, " while rendering");
+        }
+        world.Routines.RunEndOfFramePhase();
+    }
+
+    public static void SetPaused(EngineWorld world, bool paused)
+    {
+        using var _ = world.EnterStep();
+        if (world.App.IsPaused == paused) return;
+        world.App.IsPaused = paused;
+        world.Behaviours.SendApplicationEvent(CallbackMask.OnApplicationPause, b => b.CallOnApplicationPause(paused));
+        world.App.PauseChanged?.Invoke(paused);
+    }
+
+    public static void SetFocused(EngineWorld world, bool focused)
+    {
+        using var _ = world.EnterStep();
+        if (world.App.IsFocused == focused) return;
+        world.App.IsFocused = focused;
+        world.Behaviours.SendApplicationEvent(CallbackMask.OnApplicationFocus, b => b.CallOnApplicationFocus(focused));
+        world.App.FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Quit callbacks, the quitting event, and a last save of the stored settings. Runs once.</summary>
+    public static void Quit(EngineWorld world)
+    {
+        using var _ = world.EnterStep();
+        if (world.App.HasQuit) return;
+        world.App.HasQuit = true;
+        world.Behaviours.SendApplicationEvent(CallbackMask.OnApplicationQuit, static b => b.CallOnApplicationQuit());
+        try { world.App.Quitting?.Invoke(); }
+        catch (Exception ex) { EngineLog.Exception(ex, null, " in a quitting handler"); }
+        if (world.SettingsLoaded) world.Settings.Save();
+        world.App.IsPlaying = false;
+    }
+
+    public static void Configure(EngineWorld world, HostOptions options, string persistentPath)
+    {
+        world.App.PersistentDataPath = persistentPath;
+        world.App.PackageDataPath = DataFolders.ResolvePackage(options.PackageDataDirectory);
+        world.App.Version = options.Version;
+        if (options.Language is { } lang) world.App.Language = lang;
+        if (options.Reachability is { } reach) world.App.Reachability = () => reach;
+        world.App.IsPlaying = true;
+        world.Clock.FixedDeltaTime = options.FixedDeltaTime;
+        world.Screen.Width = options.ScreenWidth;
+        world.Screen.Height = options.ScreenHeight;
+        world.Log.ToConsole = options.LogToConsole;
+        world.Log.FilePath = options.LogToFile ? Path.Combine(persistentPath, "engine.log") : null;
+    }
+}

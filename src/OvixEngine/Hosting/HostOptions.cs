@@ -1,0 +1,31 @@
+namespace OvixEngine.Hosting;
+
+/// <summary>Settings shared by both hosts.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Persistent data folder; null: $OVIX_DATA_DIR, then the XDG data home (a temporary folder for the headless host).</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Read-only package data folder; null: "data" beside the executable.</summary>
+    public string? PackageDataDirectory { get; set; }
+
+    /// <summary>Seconds per frame for <see cref="HeadlessHost.Step()"/>.</summary>
+    public float FrameTime { get; set; } = 1f / 30f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public string Version { get; set; } = "1.0.0";
+
+    public SystemLanguage? Language { get; set; }
+
+    public NetworkReachability? Reachability { get; set; }
+
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Write "engine.log" in the persistent folder.</summary>
+    public bool LogToFile { get; set; } = true;
+
+    public int ScreenWidth { get; set; } = 1334;
+
+    public int ScreenHeight { get; set; } = 750;
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace OvixEngine;
+
+/// <summary>This frame's input of the current world (see <see cref="InputState"/>). Main thread only.</summary>
+public static class Input
+{
+    private static InputState State => EngineWorld.Current.Input;
+
+    public static Vector2 MousePosition => State.MousePosition;
+    public static Vector2 MouseScrollDelta => State.MouseScrollDelta;
+    public static string InputString => State.InputString;
+    public static int TouchCount => State.Touches.Count;
+    public static Touch GetTouch(int index) => State.Touches[index];
+    public static IReadOnlyList<Touch> Touches => State.Touches;
+    public static bool TouchSupported => true;
+    public static bool MultiTouchEnabled { get; set; }
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool AnyKey => State.AnyKey;
+    public static bool AnyKeyDown => State.AnyKeyDown;
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+
+namespace OvixEngine;
+
+/// <summary>A world's application facts and events, filled by its host.</summary>
+internal sealed class AppState
+{
+    public string PersistentDataPath { get; set; } = "";
+    public string PackageDataPath { get; set; } = "";
+    public string Version { get; set; } = "1.0.0";
+    public string ProductName { get; set; } = "OvixClient";
+    public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public SystemLanguage Language { get; set; } = SystemLanguages.FromEnvironment();
+    public Func<NetworkReachability> Reachability { get; set; } = DetectReachability;
+    public bool IsPlaying { get; set; }
+    public bool IsFocused { get; set; } = true;
+    public bool IsPaused { get; set; }
+    public bool QuitRequested { get; set; }
+    public bool HasQuit { get; set; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool RunInBackground { get; set; } = true;
+
+    public Action? Quitting;
+    public Action<bool>? PauseChanged;
+    public Action<bool>? FocusChanged;
+
+    /// <summary>A desktop counts as reachable through its local network when any non-loopback interface is up.</summary>
+    public static NetworkReachability DetectReachability()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        catch (NetworkInformationException) { }
+        return NetworkReachability.NotReachable;
+    }
+}
+
+internal static class SystemLanguages
+{
+    /// <summary>From LC_ALL, LC_MESSAGES or LANG ("zh_CN.UTF-8" -> Chinese simplified).</summary>
+    public static SystemLanguage FromEnvironment()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value && value != "C" && value != "POSIX")
+                return FromLocale(value);
+        return SystemLanguage.English;
+    }
+
+    public static SystemLanguage FromLocale(string locale)
+    {
+        var tag = locale.Split('.', '@')[0].Replace('_', '-').ToLowerInvariant();
+        if (tag.StartsWith("zh", StringComparison.Ordinal))
+            return tag is "zh-tw" or "zh-hk" or "zh-mo" || tag.Contains("hant", StringComparison.Ordinal)
+                ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        return tag.Split('-')[0] switch
+        {
+            "en" => SystemLanguage.English, "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean,
+            "fr" => SystemLanguage.French, "de" => SystemLanguage.German, "es" => SystemLanguage.Spanish,
+            "pt" => SystemLanguage.Portuguese, "ru" => SystemLanguage.Russian, "it" => SystemLanguage.Italian,
+            "th" => SystemLanguage.Thai, "vi" => SystemLanguage.Vietnamese, "id" => SystemLanguage.Indonesian,
+            "tr" => SystemLanguage.Turkish, "ar" => SystemLanguage.Arabic,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+}
