@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.Config;
 using ClientFramework;
 using OvixEngine;
 
@@ -207,9 +208,11 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.Equal(
-            new[] { "LuaManager.InitStart", "WordFilterMgr.Initialize", "LuaManager.DoFile(PreLoad)", "LuaManager.DoFile(Base/Game_C)",
+            new[] { "LuaManager.InitStart", "LuaManager.DoFile(PreLoad)", "LuaManager.DoFile(Base/Game_C)",
                 "LuaManager.CallFunction(Game.OnInitOK)", "LuaManager.DoFile(Base/EventManager)" },
             ScriptCalls());
+
+        Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // The component start with resources already loaded does not start them again.
         app.Host.Step();
@@ -218,7 +221,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     private List<string> ScriptCalls() => app.PlaceholderCalls
-        .Where(c => c.StartsWith("LuaManager.", StringComparison.Ordinal) && c != "LuaManager.Awake" || c.StartsWith("WordFilterMgr", StringComparison.Ordinal))
+        .Where(c => c.StartsWith("LuaManager.", StringComparison.Ordinal) && c != "LuaManager.Awake")
         .ToList();
 
     [Fact]
@@ -231,6 +234,8 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Step();
         Assert.True(GameManager.initialize);
         int before = app.PlaceholderCalls.Count;
+        LanguageService language = LanguageService.Instance;
+        Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         var owner = new SceneObject("Login").AddComponent<RoutineOwner>();
         var routine = owner.StartRoutine(gm.Reset());
@@ -245,9 +250,11 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "LuaManager.CallFunction(Game.Clear)", "LanguageService.StaticClear", "PanelManager.Clear",
-                "AssetBundleModule.AssetBundleModuleReset", "ResourceManager.Reset", "LuaManager.Close", "WordFilterMgr.Release", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "LuaManager.CallFunction(Game.Clear)", "PanelManager.Clear",
+                "AssetBundleModule.AssetBundleModuleReset", "ResourceManager.Reset", "LuaManager.Close", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
+        Assert.NotSame(language, LanguageService.Instance);
+        Assert.False(WordFilterMgr.Instance.IsLoaded);
 
         var reached = new List<double>();
         var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
