@@ -49,7 +49,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(
             new[] { "PoolModule", "MessageManager", "RoleController", "CameraModule", "TimelineModule", "ScalableScriptTimer", "NormalScriptTimer" },
             gm.GameModuleNames);
-        Assert.Same(MessageManager.Instance, gm.GetGameModule("MessageManager"));
+        Assert.Same(TulkGame.Network.MessageManager.Instance, gm.GetGameModule("MessageManager"));
         Assert.Same(RoleController.Instance, gm.GetGameModule("RoleController"));
         Assert.IsType<NormalScriptTimer>(gm.GetGameModule("NormalScriptTimer"));
         Assert.Throws<KeyNotFoundException>(() => gm.GetGameModule("NoSuchModule"));
