@@ -82,6 +82,24 @@ public class FastFilterTests
     }
 
     [Fact]
+    public void HasBadWord_and_a_Replace_without_a_match_allocate_nothing()
+    {
+        var filter = With("ab", "坏词", "abcdefghijklmnop");
+        var text = string.Concat(Enumerable.Repeat("xyz axb 坏 a", 50));
+        filter.HasBadWord(text);
+        filter.Replace(text, '*');
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = filter.HasBadWord(text);
+        var same = filter.Replace(text, '*');
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(found);
+        Assert.Same(text, same);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Characters_beyond_the_basic_plane_match_as_their_two_code_units()
     {
         var filter = With("😀");

@@ -58,6 +58,16 @@ public sealed class LanguageServiceTests : IDisposable
     }
 
     [Fact]
+    public void Kind_8_answers_to_both_its_names_and_is_logged_as_ZUNKEGG()
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(TextType.ZUNKEGG, TextType.ZODIVEZ);
+        Assert.Equal("ERROR_TEXT", LanguageService.Instance.GetFromFile(TextType.ZODIVEZ, 1));
+        Assert.True(log.Has("Localization Type Not Found : ZUNKEGG"));
+    }
+
+    [Fact]
     public void A_cell_that_is_not_text_logs_the_cast_error_and_reads_as_none()
     {
         using var log = new LogCapture();
