@@ -50,7 +50,7 @@ public class JsonManagerTests
     private sealed class Record
     {
         public int id;
-        public string? name;
+        public string? name = null;
         public long big = long.MaxValue;
     }
 
