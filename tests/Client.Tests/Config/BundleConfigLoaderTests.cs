@@ -11,6 +11,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "pkgcfg-" + Guid.NewGuid().ToString("N"));
     private readonly string package;
     private readonly Func<string> folderBefore = BundleConfigLoader.PackageFolder;
+    private readonly IPackageFileCipher? cipherBefore = BundleConfigLoader.Cipher;
 
     public BundleConfigLoaderTests()
     {
@@ -23,7 +24,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     public void Dispose()
     {
         BundleConfigLoader.PackageFolder = folderBefore;
-        BundleConfigLoader.Cipher = null;
+        BundleConfigLoader.Cipher = cipherBefore;
         Directory.Delete(root, recursive: true);
     }
 
@@ -41,6 +42,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     [Fact]
     public void A_plain_file_is_read_and_parsed_and_only_its_name_and_size_are_logged()
     {
+        BundleConfigLoader.Cipher = null;
         File.WriteAllText(Path.Combine(package, "extra.json"), "\uFEFF{\"token\":\"s3cret\"}");
         using var log = new LogCapture();
 
@@ -66,6 +68,12 @@ public sealed class BundleConfigLoaderTests : IDisposable
         Assert.Equal("hidden-value", value["key"]);
         Assert.True(log.Has(pathLine + Path.Combine(package, shipped)));
         Assert.All(log.Lines, l => Assert.DoesNotContain("hidden-value", l.Text));
+    }
+
+    [Fact]
+    public void The_default_cipher_is_the_connection_settings()
+    {
+        Assert.IsType<ClientFileCipher>(cipherBefore);
     }
 
     [Fact]
