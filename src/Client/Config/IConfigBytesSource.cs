@@ -33,12 +33,15 @@ public static class ConfigBytes
 }
 
 /// <summary>
-/// Reads tables from a source folder laid out like "gamedata/": tables under "tables/", language
-/// texts under "texts/&lt;variant&gt;/" (the current language's data variant). Names that would leave
+/// Reads tables from a source folder laid out like "gamedata/": "normal/BadWords" from
+/// "tables/normal/BadWords.json", and the language texts "string/X" from "texts/&lt;variant&gt;/X.json"
+/// of the current language's data variant, as the packer lays them into bundles. Names that would leave
 /// their folder are refused.
 /// </summary>
 public sealed class GameDataFolderConfigBytes : IConfigBytesSource
 {
+    private const string TextsPrefix = "string/";
+
     private readonly string tables;
     private readonly string texts;
     private readonly Func<string> variant;
@@ -52,7 +55,10 @@ public sealed class GameDataFolderConfigBytes : IConfigBytesSource
         this.variant = variant ?? (() => LanguageMgr.Instance.Variant);
     }
 
-    public byte[]? LoadMultiLngConfigBytes(string name) => Read(Path.Combine(texts, variant()), name);
+    public byte[]? LoadMultiLngConfigBytes(string name) =>
+        name.StartsWith(TextsPrefix, StringComparison.Ordinal)
+            ? Read(Path.Combine(texts, variant()), name[TextsPrefix.Length..])
+            : Read(tables, name);
 
     public byte[]? LoadMultiVersionConfigBytes(string name) => Read(tables, name);
 

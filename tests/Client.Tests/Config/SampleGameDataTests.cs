@@ -89,8 +89,8 @@ public sealed class SampleGameDataTests : IDisposable
         using var log = new LogCapture();
         var source = new GameDataFolderConfigBytes(GameData(), () => "cn");
 
-        Assert.Null(source.LoadMultiVersionConfigBytes("../texts/cn/string/StringConfig_Hint"));
-        Assert.Null(source.LoadMultiLngConfigBytes("../../tables/normal/BadWords"));
+        Assert.Null(source.LoadMultiVersionConfigBytes("../texts/cn/StringConfig_Hint"));
+        Assert.Null(source.LoadMultiLngConfigBytes("string/../../tables/normal/BadWords"));
         Assert.NotNull(source.LoadMultiLngConfigBytes("string/StringConfig_Hint"));
         Assert.Equal(2, log.Errors.Count());
     }
