@@ -33,23 +33,40 @@ public static class ConfigBytes
 }
 
 /// <summary>
-/// Reads tables from a folder laid out like the game data: root/Config/&lt;name&gt;.json. Names that would
-/// leave the folder are refused.
+/// Reads tables from a source folder laid out like "gamedata/": "normal/BadWords" from
+/// "tables/normal/BadWords.json", and the language texts "string/X" from "texts/&lt;variant&gt;/X.json"
+/// of the current language's data variant, as the packer lays them into bundles. Names that would leave
+/// their folder are refused.
 /// </summary>
-public sealed class FolderConfigBytes : IConfigBytesSource
+public sealed class GameDataFolderConfigBytes : IConfigBytesSource
 {
-    private readonly string configRoot;
+    private const string TextsPrefix = "string/";
 
-    public FolderConfigBytes(string root) => configRoot = Path.GetFullPath(Path.Combine(root, "Config"));
+    private readonly string tables;
+    private readonly string texts;
+    private readonly Func<string> variant;
 
-    public byte[]? LoadMultiLngConfigBytes(string name) => Read(name);
-
-    public byte[]? LoadMultiVersionConfigBytes(string name) => Read(name);
-
-    private byte[]? Read(string name)
+    /// <param name="root">The game-data source folder.</param>
+    /// <param name="variant">The language variant to read texts of; by default the current one.</param>
+    public GameDataFolderConfigBytes(string root, Func<string>? variant = null)
     {
-        var path = Path.GetFullPath(Path.Combine(configRoot, name + ".json"));
-        if (!path.StartsWith(configRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        tables = Path.GetFullPath(Path.Combine(root, "tables"));
+        texts = Path.GetFullPath(Path.Combine(root, "texts"));
+        this.variant = variant ?? (() => LanguageMgr.Instance.Variant);
+    }
+
+    public byte[]? LoadMultiLngConfigBytes(string name) =>
+        name.StartsWith(TextsPrefix, StringComparison.Ordinal)
+            ? Read(Path.Combine(texts, variant()), name[TextsPrefix.Length..])
+            : Read(tables, name);
+
+    public byte[]? LoadMultiVersionConfigBytes(string name) => Read(tables, name);
+
+    private static byte[]? Read(string folder, string name)
+    {
+        var full = Path.GetFullPath(folder);
+        var path = Path.GetFullPath(Path.Combine(full, name + ".json"));
+        if (!path.StartsWith(full + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             ConfigLog.Error("Refused a table name outside the configuration folder: " + name);
             return null;

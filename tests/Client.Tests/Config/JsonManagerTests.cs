@@ -12,7 +12,8 @@ public class JsonManagerTests
         using var log = new LogCapture();
 
         Assert.Null(JsonManager.Deserialize<object>("null"));
-        Assert.True(log.Has(JsonManager.NullDocumentError));
+        Assert.Null(JsonManager.Deserialize<List<int>>(Array.Empty<byte>()));
+        Assert.Equal(2, log.Errors.Count(e => e == JsonManager.NullDocumentError));
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => JsonManager.Deserialize<object>("[1,2"));
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => JsonManager.Deserialize<object>("[[1]"));
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => JsonManager.Deserialize<Dictionary<string, object?>>("{\"a\":[1,"));
@@ -49,7 +50,7 @@ public class JsonManagerTests
     private sealed class Record
     {
         public int id;
-        public string? name;
+        public string? name = null;
         public long big = long.MaxValue;
     }
 

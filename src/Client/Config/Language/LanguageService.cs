@@ -69,9 +69,9 @@ public sealed class LanguageService
     public string? GetFromFile(TextType type, int id)
     {
         if (!StringsByFile.TryGetValue(type, out var texts))
-            ConfigLog.Warning("Localization Type Not Found : " + type);
+            ConfigLog.Warning("Localization Type Not Found : " + TextTypeNames.NameOf(type));
         else if (!texts.TryGetValue(id, out var text))
-            ConfigLog.Warning(type + " Localization ID Not Found : " + id.ToString(CultureInfo.InvariantCulture));
+            ConfigLog.Warning(TextTypeNames.NameOf(type) + " Localization ID Not Found : " + id.ToString(CultureInfo.InvariantCulture));
         else
             return text;
         ScriptTrace.LogTraceback();
@@ -92,8 +92,8 @@ public sealed class LanguageService
         }
         catch (Exception error) when (error is FormatException or ArgumentNullException)
         {
-            ConfigLog.Error(string.Format(CultureInfo.InvariantCulture, "GetFromFileWithParam Error:{0},{1} [{2}]", type, id, error));
-            return string.Format(CultureInfo.InvariantCulture, "<color=red>GetFromFileWithParam Error:{0},{1}</color>", type, id);
+            ConfigLog.Error(string.Format(CultureInfo.InvariantCulture, "GetFromFileWithParam Error:{0},{1} [{2}]", TextTypeNames.NameOf(type), id, error));
+            return string.Format(CultureInfo.InvariantCulture, "<color=red>GetFromFileWithParam Error:{0},{1}</color>", TextTypeNames.NameOf(type), id);
         }
     }
 

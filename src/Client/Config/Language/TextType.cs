@@ -12,6 +12,8 @@ public enum TextType
     ARENA = 6,
     NPC = 7,
     ZUNKEGG = 8,
+    /// <summary>Another name some callers use for kind 8; logs name it <see cref="ZUNKEGG"/>.</summary>
+    ZODIVEZ = ZUNKEGG,
     ITEM = 9,
     UNIT = 10,
     SKILL = 11,
@@ -19,4 +21,10 @@ public enum TextType
     NAME = 13,
     CAMPAIGN = 14,
     REVIEW = 15,
+}
+
+internal static class TextTypeNames
+{
+    /// <summary>The member name of a kind; kind 8, which has two names, always as ZUNKEGG.</summary>
+    public static string NameOf(TextType type) => type == TextType.ZUNKEGG ? nameof(TextType.ZUNKEGG) : type.ToString();
 }

@@ -15,7 +15,7 @@ public static class BundleConfigLoader
     public const string ExtraFileName = "extra.json";
 
     /// <summary>The client configuration's file cipher; none: no file is enciphered.</summary>
-    public static IPackageFileCipher? Cipher { get; set; }
+    public static IPackageFileCipher? Cipher { get; set; } = new ClientFileCipher();
 
     /// <summary>The package's own file folder; by default the engine's package data folder.</summary>
     public static Func<string> PackageFolder { get; set; } = () => OvixEngine.Application.PackageDataPath;
