@@ -211,3 +211,37 @@ public sealed class FileLogDebugTests : IDisposable
         Assert.Equal(2, capture.Lines.Count);
     }
 }
+
+[Collection(AppGlobalState.Name)]
+public sealed class DebugLogComponentTests : IDisposable
+{
+    private readonly LogCapture capture = new();
+    private readonly AppHost app = new();
+
+    public void Dispose()
+    {
+        app.Dispose();
+        capture.Dispose();
+    }
+
+    [Fact]
+    public void Waking_initialises_and_the_switch_shows_the_buffer_while_logging_is_on()
+    {
+        var logger = new OvixEngine.SceneObject("Log").AddComponent<DebugLog>();
+        DebugLog.SetShowType(DebugLog.LogType.Warning, false);
+        DebugLog.LogW("hidden");
+        Assert.Empty(capture.Lines);
+
+        logger.SetShowMsgOnScreen(true);
+        app.Host.Step();
+        Assert.True(DebugLog.IsShowMessage);
+
+        logger.SetShowMsgOnScreen(false);
+        DebugLog.SetEnableState(false, false);
+        app.Host.Step();
+        Assert.True(DebugLog.IsShowMessage);
+        DebugLog.SetEnableState(true, false);
+        app.Host.Step();
+        Assert.False(DebugLog.IsShowMessage);
+    }
+}
