@@ -208,6 +208,12 @@ public sealed unsafe partial class LuaState
         int top = lua_gettop(L);
         lua_pushcclosure(L, opener, 0);
         PCall(0, LUA_MULTRET);
+        if (lua_gettop(L) > top && lua_type(L, top + 1) == LUA_TLIGHTUSERDATA && (nint)lua_touserdata(L, top + 1) == ErrorTag)
+        {
+            var message = ErrorText(L, top + 2);
+            lua_settop(L, top);
+            throw new LuaException(message);
+        }
         return lua_gettop(L) - top;
     }
 }
@@ -221,5 +227,18 @@ public sealed unsafe partial class LuaState
         var message = ErrorText(L, -1);
         lua_settop(L, -3);
         throw new LuaException(message);
+    }
+}
+
+public sealed unsafe partial class LuaState
+{
+    /// <summary>Runs a chunk with the value at <paramref name="argument"/> as its one argument; no results.</summary>
+    internal void RunOn(string code, string chunkName, int argument)
+    {
+        var L = Handle;
+        if (argument < 0) argument = lua_gettop(L) + argument + 1;
+        Load(System.Text.Encoding.UTF8.GetBytes(code), chunkName);
+        lua_pushvalue(L, argument);
+        PCall(1, 0);
     }
 }

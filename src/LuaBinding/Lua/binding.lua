@@ -12,9 +12,9 @@ local B = {}
 
 -- Wrappers ---------------------------------------------------------------------------------------------
 
-local function check(r1, ...)
-  if r1 == E then error((...), 2) end
-  return r1, ...
+local function check(...)
+  if ... == E then error((select(2, ...)), 2) end
+  return ...
 end
 
 local makers = {}
