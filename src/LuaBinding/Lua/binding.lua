@@ -12,9 +12,9 @@ local B = {}
 
 -- Wrappers ---------------------------------------------------------------------------------------------
 
-local function check(r1, ...)
-  if r1 == E then error((...), 2) end
-  return r1, ...
+local function check(...)
+  if ... == E then error((select(2, ...)), 2) end
+  return ...
 end
 
 local makers = {}
@@ -242,5 +242,25 @@ end
 
 package.loaders = { package.loaders[1], loader }
 package.path, package.cpath = "", ""
+
+-- Script routines ------------------------------------------------------------------------------------------
+
+local running, yield = coroutine.running, coroutine.yield
+local wait = B.wrap(native.wait, 2, 0)
+local stopco = B.wrap(native.stopco, 1, 0)
+local wrapco = B.wrap(native.wrapco, 1, 1)
+
+local function waitfor(name, kind, arg)
+  if running() == nil then error(name .. " must be called inside a coroutine", 3) end
+  wait(kind, arg)
+  return yield()
+end
+
+function WaitForSeconds(t) return waitfor("WaitForSeconds", 1, t) end
+function WaitForFixedUpdate() return waitfor("WaitForFixedUpdate", 2, nil) end
+function WaitForEndOfFrame() return waitfor("WaitForEndOfFrame", 3, nil) end
+function Yield(v) return waitfor("Yield", 4, v) end
+function StopCoroutine(co) stopco(co) end
+function WrapLuaCoroutine(f) return wrapco(f) end
 
 return B
