@@ -26,6 +26,7 @@ public sealed class BundleLoaderTests : IDisposable
 
     private void GameBundles()
     {
+        AssetsEnvironment.LanguageVariant = () => "en";
         h.Bundle("lua_64", texts: new[] { "Main.lua.bytes", "/x.lua.bytes" });
         h.Bundle("lua", texts: new[] { "Main.lua.bytes" });
         h.Bundle("lua_base_64", texts: new[] { "Game_C.lua.bytes" });
