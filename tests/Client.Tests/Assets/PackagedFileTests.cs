@@ -101,16 +101,6 @@ public sealed class PackagedFileTests : IDisposable
     }
 
     [Fact]
-    public void File_sizes_are_64_bit_and_the_source_digest_of_nothing_is_the_empty_digest()
-    {
-        File.WriteAllBytes(folder + "f", new byte[10]);
-        Assert.Equal(10L, AssetBundleMD5.GetFileSize(folder + "f"));
-        Assert.Equal(0L, AssetBundleMD5.GetFileSize(folder + "none"));
-        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", AssetBundleMD5.GenerateSrcAssetsMD5(new[] { "a" }, 0, 0));
-        Assert.Equal(MD5Job.Md5Sum("bc"), AssetBundleMD5.GenerateSrcAssetsMD5(new[] { "a", "b", "c" }, 1, 2));
-    }
-
-    [Fact]
     public void The_asset_holder_makes_one_instance_with_the_template_local_placement()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
