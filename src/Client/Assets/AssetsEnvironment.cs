@@ -29,11 +29,19 @@ public static class AssetsEnvironment
 
     public static ResClientConfig ClientConfig { get; set; } = new();
 
-    /// <summary>The packaged read-only data folder, with a trailing "/".</summary>
-    public static string StreamingAssetsPath { get; set; } = AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/') + "/StreamingAssets/";
+    /// <summary>The packaged read-only data folder, with a trailing "/"; the engine's package folder unless set.</summary>
+    public static string StreamingAssetsPath
+    {
+        get => streamingAssetsPath ?? Application.PackageDataPath.Replace('\\', '/').TrimEnd('/') + "/";
+        set => streamingAssetsPath = value;
+    }
 
-    /// <summary>The writable persistent data folder.</summary>
-    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "ovix-data").Replace('\\', '/');
+    /// <summary>The writable persistent data folder; the engine's unless set.</summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ?? Application.PersistentDataPath;
+        set => persistentDataPath = value;
+    }
 
     /// <summary>The folder a bundle is read from, as the update module decides; the packaged folder until it says otherwise.</summary>
     public static Func<string, string> DataReadPath { get; set; } = _ => StreamingAssetsPath;
@@ -90,6 +98,8 @@ public static class AssetsEnvironment
     public const string TracebackError = "Debug.LogError(debug.traceback())";
 
     private static PoolModule? defaultPools;
+    private static string? streamingAssetsPath;
+    private static string? persistentDataPath;
 
     private static SceneObject FindOrCreatePersistent(string name)
     {
