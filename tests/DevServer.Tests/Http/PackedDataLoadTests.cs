@@ -33,12 +33,30 @@ public sealed class PackedDataLoadTests : IDisposable
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         AssetsEnvironment.MainBundleManifest = null;
+        AssetsEnvironment.ClientConfig = new ResClientConfig();
+        BundleLoadTask.ClearStoredNames();
         host.Dispose();
         data.Dispose();
     }
 
     [Fact]
-    public void The_client_preloads_the_packed_data_and_finds_scripts_tables_texts_templates_and_sounds()
+    public void A_packaged_copy_with_the_byte_transform_and_stored_names_reads_back_with_the_matching_settings()
+    {
+        var served = File.ReadAllBytes(Path.Combine(data.Platform, "FileList.json"));
+        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, XorKey = 91, StoredNames = true });
+        Assert.Equal(served, File.ReadAllBytes(Path.Combine(data.Platform, "FileList.json")));
+        Assert.False(File.Exists(Path.Combine(data.Platform, "lua_64.ovix3d")));
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(data.Platform, GameDataPacker.StoredName("lua_64.ovix3d"))));
+
+        AssetsEnvironment.ClientConfig = new ResClientConfig { XORKey = 91, DESKey = "abcdefgh" };
+        BundleLoadTask.ClearStoredNames();
+        Preloaded();
+        var m = AssetBundleModule.GetInst()!;
+        Assert.Equal("print('main')", Encoding.UTF8.GetString(m.LoadLua("Main")!));
+        Assert.Equal("ui_main.ovix3d", m.Templates["mainpanel"]);
+    }
+
+    private void Preloaded()
     {
         AssetBundleModule.Initialize();
         var m = AssetBundleModule.GetInst()!;
@@ -46,6 +64,13 @@ public sealed class PackedDataLoadTests : IDisposable
         var done = false;
         m.StartRoutine(m.PreloadOnStart(() => done = true));
         Assert.True(host.StepUntil(() => done, 30));
+    }
+
+    [Fact]
+    public void The_client_preloads_the_packed_data_and_finds_scripts_tables_texts_templates_and_sounds()
+    {
+        Preloaded();
+        var m = AssetBundleModule.GetInst()!;
 
         Assert.Equal("print('main')", Encoding.UTF8.GetString(m.LoadLua("Main")!));
         Assert.Equal("Game = {}", Encoding.UTF8.GetString(m.LoadLua("Base/Game_C")!));
