@@ -23,6 +23,7 @@ public sealed class GameConnection
     private TaskCompletionSource _resume = NewGate(open: true);
     private bool _sawFirst;
     private bool _resumed;
+    private int _dropped;
 
     internal GameConnection(GameServer server, Socket socket, GameSession session)
     {
@@ -93,7 +94,7 @@ public sealed class GameConnection
     /// <summary>Closes the connection; the session waits the grace period for the client to come back.</summary>
     public void Drop()
     {
-        if (_closed.IsCancellationRequested) return;
+        if (Interlocked.Exchange(ref _dropped, 1) == 1) return;
         _closed.Cancel();
         _outgoing.Writer.TryComplete();
         _received.Writer.TryComplete();
