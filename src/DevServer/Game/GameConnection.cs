@@ -152,9 +152,10 @@ public sealed class GameConnection
         {
             while (!_closed.IsCancellationRequested)
             {
-                await _resume.Task.ConfigureAwait(false);
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
+                // A stall holds what arrived, so nothing is answered until it ends.
+                await _resume.Task.ConfigureAwait(false);
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
                 _decoder.Feed(data, OnPacket);
