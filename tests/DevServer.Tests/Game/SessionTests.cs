@@ -65,7 +65,7 @@ public class SessionTests(ITestOutputHelper output)
         Assert.Empty(h.Disconnects);
 
         h.Step(3, msPerFrame: 100);
-        Assert.Equal(1, h.Disconnects.Count);
+        Assert.Single(h.Disconnects);
         Assert.InRange(h.Disconnects[0] - pingAt, 5000UL, 5300UL);
         h.Step(30, msPerFrame: 1000);
         Assert.Single(h.Disconnects);
