@@ -41,8 +41,10 @@ public sealed partial class Net : Behaviour
             s_instance = host.AddComponent<Net>();
             return s_instance;
         }
-        internal set => s_instance = value;
     }
+
+    /// <summary>Forgets the known instance, so the next <see cref="Instance"/> looks again.</summary>
+    internal static void ForgetInstance() => s_instance = null;
 
     /// <summary>Frame limits and the cipher key; set before connecting. The key is taken at every connect.</summary>
     internal NetSettings Settings

@@ -226,3 +226,25 @@ public class NetTests : IDisposable
         return bytes;
     }
 }
+
+public class NetInstanceTests
+{
+    [Fact]
+    public void Instance_is_found_or_made_once_kept_across_scenes_and_closed_with_its_object()
+    {
+        using var world = new NetWorld();
+        TulkGame.Network.Net.ForgetInstance();
+        var net = TulkGame.Network.Net.Instance;
+        Assert.Equal("Net", net.SceneObject.Name);
+        Assert.True(net.SceneObject.IsPersistent);
+        Assert.Same(net, TulkGame.Network.Net.Instance);
+
+        net.UseClient(new TcpClient("127.0.0.1", 9, zip: true), connected: false);
+        OvixEngine.EngineObject.DestroyImmediate(net.SceneObject);
+        Assert.Null(net.CurrentClient);
+
+        var found = new OvixEngine.SceneObject("Other").AddComponent<TulkGame.Network.Net>();
+        Assert.Same(found, TulkGame.Network.Net.Instance);
+        TulkGame.Network.Net.ForgetInstance();
+    }
+}

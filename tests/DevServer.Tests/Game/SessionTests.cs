@@ -240,6 +240,28 @@ public class SessionTests(ITestOutputHelper output)
         Assert.Equal(0, second.Session.DuplicatesDropped);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(60, true)]
+    public async Task A_dropped_session_waits_only_its_grace_period(int graceSeconds, bool resumes)
+    {
+        await using var h = new NetHarness(new GameServerOptions { SessionGrace = TimeSpan.FromSeconds(graceSeconds), Log = _ => { } });
+        var login = new TokenLoginReq { token = new Token { accid = 9 } };
+        var first = await h.ConnectAsync();
+        h.Net.Send((ushort)ID.TOKEN_LOGIN_REQ, login, keep: false);
+        await first.NextPacketAsync(Limit);
+        first.Drop();
+        h.StepUntil(() => h.Disconnects.Count == 1, what: "the loss");
+        await Task.Delay(20);
+
+        h.Run(h.Net.Connect());
+        var second = await h.Server.NextConnectionAsync(Limit);
+        h.Net.Send((ushort)ID.TOKEN_LOGIN_REQ, login, keep: false);
+        await second.NextPacketAsync(Limit);
+        Assert.Equal(resumes, second.Resumed);
+        Assert.Equal(resumes, ReferenceEquals(first.Session, second.Session));
+    }
+
     [Fact]
     public async Task Twenty_thousand_pushed_packets_drain_without_loss()
     {
