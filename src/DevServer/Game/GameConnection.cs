@@ -23,6 +23,7 @@ public sealed class GameConnection
     private TaskCompletionSource _resume = NewGate(open: true);
     private bool _sawFirst;
     private bool _resumed;
+    private int _dropped;
 
     internal GameConnection(GameServer server, Socket socket, GameSession session)
     {
@@ -93,7 +94,7 @@ public sealed class GameConnection
     /// <summary>Closes the connection; the session waits the grace period for the client to come back.</summary>
     public void Drop()
     {
-        if (_closed.IsCancellationRequested) return;
+        if (Interlocked.Exchange(ref _dropped, 1) == 1) return;
         _closed.Cancel();
         _outgoing.Writer.TryComplete();
         _received.Writer.TryComplete();
@@ -151,9 +152,10 @@ public sealed class GameConnection
         {
             while (!_closed.IsCancellationRequested)
             {
-                await _resume.Task.ConfigureAwait(false);
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
+                // A stall holds what arrived, so nothing is answered until it ends.
+                await _resume.Task.ConfigureAwait(false);
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
                 _decoder.Feed(data, OnPacket);

@@ -160,6 +160,9 @@ public sealed class TcpClient
         CloseSocket(socket);
     }
 
+    /// <summary>Queues packet bytes as if the receive thread had read them; for tests.</summary>
+    internal void Deliver(byte[] packet) => _recvQueue.Enqueue(packet, static () => true);
+
     /// <summary>The oldest received packet, or none. Main thread.</summary>
     public byte[]? DequeuePacket() => _recvQueue.Dequeue();
 
