@@ -106,4 +106,26 @@ public class Behaviour : Component
     }
 
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
+
+    /// <summary>Calls the named method (no parameters, any visibility) after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string method, float delay) => SceneObject.World.Invokes.Add(this, method, delay, 0f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds (game time).</summary>
+    public void InvokeRepeating(string method, float delay, float repeatRate)
+    {
+        if (repeatRate <= 0)
+        {
+            EngineLog.Error($"InvokeRepeating of {GetType().Name}.{method} needs a repeat rate above 0", this);
+            return;
+        }
+        SceneObject.World.Invokes.Add(this, method, delay, repeatRate);
+    }
+
+    public void CancelInvoke() => SceneObject.World.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string method) => SceneObject.World.Invokes.Cancel(this, method);
+
+    public bool IsInvoking() => SceneObject.World.Invokes.IsInvoking(this, null);
+
+    public bool IsInvoking(string method) => SceneObject.World.Invokes.IsInvoking(this, method);
 }

@@ -20,8 +20,10 @@ internal sealed class EngineWorld : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineScheduler(Clock);
         Destroys = new DestroyQueue(Clock);
+        Invokes = new InvokeScheduler(Clock);
         App.PersistentDataPath = persistentPath ?? DataFolders.ResolvePersistent(null);
         App.PackageDataPath = DataFolders.ResolvePackage(null);
+        Resources = new BuiltinResources(() => App.PackageDataPath);
     }
 
     public static EngineWorld Current => t_stepping ?? s_current.Value ?? s_default.Value;
@@ -30,12 +32,15 @@ internal sealed class EngineWorld : IDisposable
     public readonly BehaviourRegistry Behaviours = new();
     public readonly RoutineScheduler Routines;
     public readonly DestroyQueue Destroys;
+    public readonly InvokeScheduler Invokes;
     public readonly SceneRegistry Scenes = new();
     public readonly AppState App = new();
     public readonly ScreenState Screen = new();
     public readonly InputState Input = new();
     public readonly LogHub Log = new();
     public readonly Rendering.RenderRegistry Rendering = new();
+    public Random Random = new(0);
+    public BuiltinResources Resources { get; private set; } = null!;
 
     /// <summary>Loaded on first use from the persistent folder.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(App.PersistentDataPath);

@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        _world = HostWorld.Create(Options, temporaryWhenUnset: true, out _ownedDataFolder);
+        _world = HostWorld.Create(Options, headless: true, out _ownedDataFolder);
         FrameTime = Options.FrameTime;
     }
 

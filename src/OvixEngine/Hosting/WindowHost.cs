@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         try
         {
-            _world = HostWorld.Create(Options, temporaryWhenUnset: false, out _);
+            _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
