@@ -108,24 +108,24 @@ public class Behaviour : Component
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
 
     /// <summary>Calls the named method (no parameters, any visibility) after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string method, float delay) => SceneObject.World.Invokes.Add(this, method, delay, 0f);
+    public void CallLater(string method, float delay) => SceneObject.World.DelayedCalls.Add(this, method, delay, 0f);
 
     /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds (game time).</summary>
-    public void InvokeRepeating(string method, float delay, float repeatRate)
+    public void CallRepeating(string method, float delay, float repeatRate)
     {
         if (repeatRate <= 0)
         {
-            EngineLog.Error($"InvokeRepeating of {GetType().Name}.{method} needs a repeat rate above 0", this);
+            EngineLog.Error($"CallRepeating of {GetType().Name}.{method} needs a repeat rate above 0", this);
             return;
         }
-        SceneObject.World.Invokes.Add(this, method, delay, repeatRate);
+        SceneObject.World.DelayedCalls.Add(this, method, delay, repeatRate);
     }
 
-    public void CancelInvoke() => SceneObject.World.Invokes.Cancel(this, null);
+    public void CancelCalls() => SceneObject.World.DelayedCalls.Cancel(this, null);
 
-    public void CancelInvoke(string method) => SceneObject.World.Invokes.Cancel(this, method);
+    public void CancelCalls(string method) => SceneObject.World.DelayedCalls.Cancel(this, method);
 
-    public bool IsInvoking() => SceneObject.World.Invokes.IsInvoking(this, null);
+    public bool IsCallPending() => SceneObject.World.DelayedCalls.IsCallPending(this, null);
 
-    public bool IsInvoking(string method) => SceneObject.World.Invokes.IsInvoking(this, method);
+    public bool IsCallPending(string method) => SceneObject.World.DelayedCalls.IsCallPending(this, method);
 }

@@ -10,7 +10,7 @@ public static class EngineRandom
 {
     private static Random Generator => EngineWorld.Current.Random;
 
-    public static void InitState(int seed) => EngineWorld.Current.Random = new Random(seed);
+    public static void Seed(int seed) => EngineWorld.Current.Random = new Random(seed);
 
     /// <summary>A number in [0, 1], both ends included.</summary>
     public static float Value => Generator.Next(0, 0x1000001) / (float)0x1000000;

@@ -20,10 +20,10 @@ internal sealed class EngineWorld : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineScheduler(Clock);
         Destroys = new DestroyQueue(Clock);
-        Invokes = new InvokeScheduler(Clock);
+        DelayedCalls = new DelayedCalls(Clock);
         App.PersistentDataPath = persistentPath ?? DataFolders.ResolvePersistent(null);
         App.PackageDataPath = DataFolders.ResolvePackage(null);
-        Resources = new BuiltinResources(() => App.PackageDataPath);
+        Resources = new BuiltinResourceCache(() => App.PackageDataPath);
     }
 
     public static EngineWorld Current => t_stepping ?? s_current.Value ?? s_default.Value;
@@ -32,7 +32,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly BehaviourRegistry Behaviours = new();
     public readonly RoutineScheduler Routines;
     public readonly DestroyQueue Destroys;
-    public readonly InvokeScheduler Invokes;
+    public readonly DelayedCalls DelayedCalls;
     public readonly SceneRegistry Scenes = new();
     public readonly AppState App = new();
     public readonly ScreenState Screen = new();
@@ -40,7 +40,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly LogHub Log = new();
     public readonly Rendering.RenderRegistry Rendering = new();
     public Random Random = new(0);
-    public BuiltinResources Resources { get; private set; } = null!;
+    public BuiltinResourceCache Resources { get; private set; } = null!;
 
     /// <summary>Loaded on first use from the persistent folder.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(App.PersistentDataPath);

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace OvixEngine;
 
 /// <summary>How a message reacts when no behaviour has the method.</summary>
-public enum SendMessageOptions { RequireReceiver, DontRequireReceiver }
+public enum MessageOptions { RequireReceiver, DontRequireReceiver }
 
 public sealed partial class SceneObject
 {
@@ -15,30 +15,30 @@ public sealed partial class SceneObject
     /// Inactive objects receive nothing. An exception is logged and the other receivers still get the message.
     /// Returns whether any behaviour had the method.
     /// </summary>
-    public bool SendMessage(string method, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    public bool SendMessage(string method, object? value = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
         var delivered = Deliver(method, value);
-        if (!delivered && options == SendMessageOptions.RequireReceiver && ActiveInHierarchy)
+        if (!delivered && options == MessageOptions.RequireReceiver && ActiveInHierarchy)
             EngineLog.Error($"message {method} has no receiver on {Path}", this);
         return delivered;
     }
 
     /// <summary>Sends to this object and every active descendant, parents first.</summary>
-    public bool BroadcastMessage(string method, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    public bool SendMessageToTree(string method, object? value = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
         var delivered = false;
         foreach (var obj in EnumerateTree(this, includeInactive: false).ToArray()) delivered |= obj.Deliver(method, value);
-        if (!delivered && options == SendMessageOptions.RequireReceiver && ActiveInHierarchy)
+        if (!delivered && options == MessageOptions.RequireReceiver && ActiveInHierarchy)
             EngineLog.Error($"message {method} has no receiver below {Path}", this);
         return delivered;
     }
 
     /// <summary>Sends to this object and each of its ancestors, nearest first.</summary>
-    public bool SendMessageUpwards(string method, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    public bool SendMessageToAncestors(string method, object? value = null, MessageOptions options = MessageOptions.RequireReceiver)
     {
         var delivered = false;
         for (var t = Transform; t is not null; t = t.Parent) delivered |= t.SceneObject.Deliver(method, value);
-        if (!delivered && options == SendMessageOptions.RequireReceiver && ActiveInHierarchy)
+        if (!delivered && options == MessageOptions.RequireReceiver && ActiveInHierarchy)
             EngineLog.Error($"message {method} has no receiver at or above {Path}", this);
         return delivered;
     }

@@ -31,7 +31,7 @@ internal static class FrameLoop
 
         behaviours.Updates.Run<UpdateCall>();
         world.Scenes.TickOperations();
-        world.Invokes.Run();
+        world.DelayedCalls.Run();
         world.Routines.RunFramePhase();
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();

@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
             Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL on this display?)");
             Raylib.SetExitKey(KeyboardKey.Null);
+            DeviceInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
             _device = new RaylibDevice();
             _renderer = new FrameRenderer(_device);
             UpdateScreenSize();

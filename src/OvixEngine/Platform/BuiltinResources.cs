@@ -6,7 +6,7 @@ namespace OvixEngine;
 /// Resources shipped with the program, in "resources/" of the package data folder, loaded by path (without
 /// extension) and type, and kept once loaded. Never the bundles. Paths cannot leave the folder. Main thread only.
 /// </summary>
-public static class Resources
+public static class BuiltinResources
 {
     public const string FolderName = "resources";
 
@@ -16,10 +16,10 @@ public static class Resources
     public static object? Load(string path, Type type) => EngineWorld.Current.Resources.Load(path, type);
 
     /// <summary>Forgets loaded resources so that the next load reads the files again.</summary>
-    public static void UnloadUnusedAssets() => EngineWorld.Current.Resources.Clear();
+    public static void Forget() => EngineWorld.Current.Resources.Clear();
 }
 
-internal sealed class BuiltinResources
+internal sealed class BuiltinResourceCache
 {
     private static readonly (Type Type, string[] Extensions, Func<string, string, object?> Read)[] s_kinds =
     [
@@ -33,12 +33,12 @@ internal sealed class BuiltinResources
     private readonly Func<string> _packageFolder;
     private readonly Dictionary<(string, Type), object> _loaded = new();
 
-    public BuiltinResources(Func<string> packageFolder) => _packageFolder = packageFolder;
+    public BuiltinResourceCache(Func<string> packageFolder) => _packageFolder = packageFolder;
 
     public object? Load(string path, Type type)
     {
         if (_loaded.TryGetValue((path, type), out var cached)) return cached;
-        var root = Path.GetFullPath(Path.Combine(_packageFolder(), Resources.FolderName));
+        var root = Path.GetFullPath(Path.Combine(_packageFolder(), BuiltinResources.FolderName));
         var basePath = Path.GetFullPath(Path.Combine(root, path));
         if (!basePath.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {

@@ -14,7 +14,7 @@ public class MathTests
         var sign = MathF.Sign(to - from);
         for (var i = 0; i < (int)(smoothTime * 10 / dt); i++)
         {
-            value = Mathf.SmoothDamp(value, to, ref velocity, smoothTime, float.PositiveInfinity, dt);
+            value = FloatMath.SmoothDamp(value, to, ref velocity, smoothTime, float.PositiveInfinity, dt);
             Assert.True(sign * (to - value) >= 0f, $"overshot to {value}");
         }
         Assert.True(MathF.Abs(to - value) < 0.01f, $"ended at {value}");
@@ -24,14 +24,14 @@ public class MathTests
     [InlineData(10f, 350f, -20f)]
     [InlineData(350f, 10f, 20f)]
     [InlineData(0f, 180f, 180f)]
-    public void Angle_differences_take_the_short_way(float a, float b, float expected) => Assert.Equal(expected, Mathf.DeltaAngle(a, b), 4);
+    public void Angle_differences_take_the_short_way(float a, float b, float expected) => Assert.Equal(expected, FloatMath.DeltaAngle(a, b), 4);
 
     [Fact]
     public void Approximately_uses_a_relative_tolerance()
     {
-        Assert.True(Mathf.Approximately(1f, 1f + 1e-7f));
-        Assert.True(Mathf.Approximately(1e6f, 1e6f + 0.5f));
-        Assert.False(Mathf.Approximately(1f, 1.001f));
+        Assert.True(FloatMath.Approximately(1f, 1f + 1e-7f));
+        Assert.True(FloatMath.Approximately(1e6f, 1e6f + 0.5f));
+        Assert.False(FloatMath.Approximately(1f, 1.001f));
     }
 
     [Fact]

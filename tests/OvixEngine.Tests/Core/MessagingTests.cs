@@ -24,13 +24,13 @@ public class MessagingTests
         child.Transform.SetParent(sdk.Transform);
 
         Assert.True(SceneObject.SendMessageTo("sdk_receiver", "OnLogin", "ok"));
-        Assert.True(sdk.SceneObject.BroadcastMessage("Ping"));
-        Assert.True(child.SceneObject.SendMessageUpwards("OnLogin", "up"));
+        Assert.True(sdk.SceneObject.SendMessageToTree("Ping"));
+        Assert.True(child.SceneObject.SendMessageToAncestors("OnLogin", "up"));
         Assert.False(SceneObject.SendMessageTo("nobody", "OnLogin", "x"));
-        Assert.False(sdk.SceneObject.SendMessage("Missing", null, SendMessageOptions.DontRequireReceiver));
+        Assert.False(sdk.SceneObject.SendMessage("Missing", null, MessageOptions.DontRequireReceiver));
         Assert.True(sdk.SceneObject.SendMessage("Boom"));
         child.SceneObject.SetActive(false);
-        Assert.False(child.SceneObject.SendMessage("Ping", null, SendMessageOptions.DontRequireReceiver));
+        Assert.False(child.SceneObject.SendMessage("Ping", null, MessageOptions.DontRequireReceiver));
 
         Assert.Equal(["sdk_receiver:ok", "sdk_receiver:ping", "sdk_receiver:up"], sdk.Got);
         Assert.Equal(["child:ping", "child:up"], child.Got);
@@ -45,17 +45,17 @@ public class MessagingTests
         var entries = new List<LogEntry>();
         using var _ = EngineLog.Listen(entries.Add);
         var r = new SceneObject("R").AddComponent<Receiver>();
-        r.Invoke("Tick", 0.2f);
-        r.InvokeRepeating("Ping", 0.1f, 0.2f);
-        r.Invoke("NoSuchMethod", 0f);
-        Assert.True(r.IsInvoking("Ping"));
+        r.CallLater("Tick", 0.2f);
+        r.CallRepeating("Ping", 0.1f, 0.2f);
+        r.CallLater("NoSuchMethod", 0f);
+        Assert.True(r.IsCallPending("Ping"));
 
         host.Run(6);
-        r.CancelInvoke("Ping");
+        r.CancelCalls("Ping");
         host.Run(3);
 
         Assert.Equal(["R:ping", "tick@0.2", "R:ping", "R:ping"], r.Got);
-        Assert.False(r.IsInvoking());
+        Assert.False(r.IsCallPending());
         Assert.Single(entries, e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchMethod"));
     }
 }

@@ -12,7 +12,7 @@ public class ResourcesTests : IDisposable
     [Fact]
     public void Resources_load_by_path_and_type_from_the_package_folder_and_stay_inside_it()
     {
-        var folder = Path.Combine(_package, Resources.FolderName, "Config");
+        var folder = Path.Combine(_package, BuiltinResources.FolderName, "Config");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "ClientConfig.json"), "{\"a\":1}");
         File.WriteAllText(Path.Combine(folder, "Panel.json"), "{ \"name\": \"Panel\" }");
@@ -21,12 +21,12 @@ public class ResourcesTests : IDisposable
         var entries = new List<LogEntry>();
         using var _ = EngineLog.Listen(entries.Add);
 
-        var text = Resources.Load<TextAsset>("Config/ClientConfig");
+        var text = BuiltinResources.Load<TextAsset>("Config/ClientConfig");
         Assert.Equal("{\"a\":1}", text!.Text);
-        Assert.Same(text, Resources.Load<TextAsset>("Config/ClientConfig"));
-        Assert.Equal("Panel", Resources.Load<ObjectTemplate>("Config/Panel")!.Name);
-        Assert.Null(Resources.Load<TextAsset>("Config/Missing"));
-        Assert.Null(Resources.Load<TextAsset>("../secret"));
+        Assert.Same(text, BuiltinResources.Load<TextAsset>("Config/ClientConfig"));
+        Assert.Equal("Panel", BuiltinResources.Load<ObjectTemplate>("Config/Panel")!.Name);
+        Assert.Null(BuiltinResources.Load<TextAsset>("Config/Missing"));
+        Assert.Null(BuiltinResources.Load<TextAsset>("../secret"));
         Assert.Single(entries, e => e.Level == LogLevel.Error && e.Message.Contains("leaves the resources folder"));
     }
 }

@@ -7,7 +7,7 @@ namespace OvixEngine;
 /// Calls of behaviour methods by name after a delay in game time, once or repeating; run in the routines phase.
 /// A call due while its object is inactive waits; a destroyed behaviour's calls are dropped. Main thread only.
 /// </summary>
-internal sealed class InvokeScheduler
+internal sealed class DelayedCalls
 {
     private const double TimeTolerance = 1e-5;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
@@ -15,7 +15,7 @@ internal sealed class InvokeScheduler
     private List<Pending> _pending = new();
     private List<Pending> _buffer = new();
 
-    public InvokeScheduler(FrameClock clock) => _clock = clock;
+    public DelayedCalls(FrameClock clock) => _clock = clock;
 
     public void Add(Behaviour target, string method, float delay, float repeat)
     {
@@ -30,7 +30,7 @@ internal sealed class InvokeScheduler
     public void Cancel(Behaviour target, string? method) =>
         _pending.RemoveAll(p => ReferenceEquals(p.Target, target) && (method is null || p.Method == method));
 
-    public bool IsInvoking(Behaviour target, string? method) =>
+    public bool IsCallPending(Behaviour target, string? method) =>
         _pending.Exists(p => ReferenceEquals(p.Target, target) && (method is null || p.Method == method));
 
     public void Run()

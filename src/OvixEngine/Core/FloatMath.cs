@@ -1,7 +1,7 @@
 namespace OvixEngine;
 
 /// <summary>Float helpers with the engine's conventions (degrees, frame-time smoothing). All in float32.</summary>
-public static class Mathf
+public static class FloatMath
 {
     public const float PI = MathF.PI;
     public const float Deg2Rad = MathF.PI / 180f;
