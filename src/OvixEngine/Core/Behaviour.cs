@@ -20,7 +20,7 @@ public class Behaviour : Component
     internal bool Started;
     internal bool EnableCalled;
     internal bool PendingStart;
-    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
+    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, GuiSlot = -1;
     internal List<Routine>? Routines;
 
     public Behaviour() => Callbacks = CallbackMasks.For(GetType());
@@ -52,6 +52,9 @@ public class Behaviour : Component
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>Once per frame after late update, to lay out <see cref="ImmediateGui"/> labels and buttons.</summary>
+    protected virtual void OnImmediateGui() { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -63,6 +66,7 @@ public class Behaviour : Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnImmediateGui() => OnImmediateGui();
 
     /// <summary>
     /// Starts a stepwise routine; its first step runs inside this call. It ends with this component or when the

@@ -40,6 +40,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly LogHub Log = new();
     public readonly Rendering.RenderRegistry Rendering = new();
     public Random Random = new(0);
+    public readonly GuiFrame Gui = new();
     public BuiltinResourceCache Resources { get; private set; } = null!;
 
     /// <summary>Loaded on first use from the persistent folder.</summary>

@@ -4,7 +4,7 @@ namespace OvixEngine.Hosting;
 
 /// <summary>
 /// The one frame order of both hosts: input, fixed steps, update, routines, late update, deferred destroys,
-/// render, then end-of-frame routines.
+/// immediate GUI, render, then end-of-frame routines.
 /// </summary>
 internal static class FrameLoop
 {
@@ -36,6 +36,8 @@ internal static class FrameLoop
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();
 
+        world.Gui.Begin();
+        behaviours.GuiCalls.Run<ImmediateGuiCall>();
         world.Rendering.RunBeforeRender();
         try
         {

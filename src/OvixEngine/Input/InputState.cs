@@ -32,6 +32,9 @@ public sealed class InputState
     // This frame's view.
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Where the left button last went down (origin bottom left).</summary>
+    public Vector2 PressPosition { get; private set; }
     public Vector2 MouseScrollDelta { get; private set; }
     public string InputString { get; private set; } = "";
     public IReadOnlyList<Touch> Touches => _touches;
@@ -67,6 +70,7 @@ public sealed class InputState
         InputString = _rawText.ToString();
         _rawText.Clear();
 
+        if (_buttonsDown[0]) PressPosition = _rawMouse;
         _touches.Clear();
         if (_buttonsDown[0]) _touches.Add(new Touch(0, _rawMouse, Vector2.Zero, TouchPhase.Began));
         else if (_buttons[0]) _touches.Add(new Touch(0, _rawMouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
