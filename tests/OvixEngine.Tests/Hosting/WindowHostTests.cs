@@ -58,6 +58,13 @@ public class WindowHostTests(ITestOutputHelper output)
             var left = frame.GetPixel(160 - 60, 120);
             Assert.True(right.R > 200 && right.B < 50, $"the cube is right of centre ({right})");
             Assert.True(left.B > 200, $"nothing left of centre ({left})");
+            // The drawing agrees with the camera's own projection, corner by corner.
+            foreach (var corner in new[] { new Vector3(-0.3f, -0.3f, -0.4f), new Vector3(0.3f, 0.3f, -0.4f), new Vector3(0.3f, -0.3f, -0.4f) })
+            {
+                var p = camera.WorldToScreenPoint(cube.Transform.Position + corner);
+                var (r, _, b, _) = frame.GetPixel((int)p.X, (int)p.Y);
+                Assert.True(r > 200 && b < 50, $"cube corner {corner} lands at {p} ({r}, {b})");
+            }
             var whiteNearBottomLeft = 0;
             for (var y = 4; y < 36; y++)
                 for (var x = 4; x < 120; x++)
