@@ -138,7 +138,6 @@ public class FrameTests
     {
         var random = new Random(12345);
         var codec = new ZlibCodec();
-        var before = GC.GetTotalMemory(forceFullCollection: true);
         for (var round = 0; round < 400; round++)
         {
             var decoder = new FrameDecoder(64 * 1024);
@@ -162,9 +161,8 @@ public class FrameTests
                 // The connection would close here.
             }
             Assert.True(delivered <= stream.Length / 4 + 1);
+            Assert.InRange(decoder.RetainedBytes, 0, 4 + 65535 + 1024 + 64 * 1024 + 1);
         }
-        GC.Collect();
-        Assert.True(GC.GetTotalMemory(forceFullCollection: true) - before < 32 * 1024 * 1024);
     }
 
     private static byte[] RandomBytes(Random random, int length)

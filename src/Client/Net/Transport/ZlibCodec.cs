@@ -12,6 +12,9 @@ public sealed class ZlibCodec
     private readonly MemoryStream _output = new(1024);
     private byte[] _inflated = new byte[4096];
 
+    /// <summary>Bytes this codec keeps between calls.</summary>
+    internal int RetainedBytes => _output.Capacity + _inflated.Length;
+
     /// <summary>Compresses <paramref name="source"/>; the result is valid until the next call.</summary>
     public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> source)
     {
