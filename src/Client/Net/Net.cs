@@ -75,6 +75,12 @@ public sealed partial class Net : Behaviour
     internal Random Shuffler { get; set; } = Random.Shared;
 
     internal TcpClient? CurrentClient => _tcpClient;
+    internal TcpClientHeartBeat? HeartBeat => _heartBeat;
+    internal ushort SendSeq => _sendSeq;
+    internal ushort RecvSeq => _recvSeq;
+    internal IReadOnlyCollection<PacketData> RetransQueue => _retransQueue;
+    internal bool WaitRestore => _waitRestore;
+    internal bool UseReverifyingSeq => _useReverifyingSeq;
 
     /// <summary>Takes a TCP client as if a connect had made it; tests feed it packets without a socket.</summary>
     internal void UseClient(TcpClient client, bool connected)
@@ -82,11 +88,6 @@ public sealed partial class Net : Behaviour
         _tcpClient = client;
         Connected = connected;
     }
-    internal TcpClientHeartBeat? HeartBeat => _heartBeat;
-    internal ushort SendSeq => _sendSeq;
-    internal ushort RecvSeq => _recvSeq;
-    internal IReadOnlyCollection<PacketData> RetransQueue => _retransQueue;
-    internal bool WaitRestore => _waitRestore;
 
     /// <summary>Puts the counters where a test needs them (near the wrap, say).</summary>
     internal void SetCounters(ushort sendSeq, ushort recvSeq)
@@ -94,7 +95,6 @@ public sealed partial class Net : Behaviour
         _sendSeq = sendSeq;
         _recvSeq = recvSeq;
     }
-    internal bool UseReverifyingSeq => _useReverifyingSeq;
 
     /// <summary>
     /// Encodes the message behind a fresh head and sends it; with <paramref name="keep"/> the packet stays
