@@ -107,7 +107,7 @@ public sealed partial class Net : Behaviour
             ?? throw new InvalidOperationException($"message {typeof(T).Name} could not be encoded");
         var seq = _useReverifyingSeq ? (ushort)1 : SequenceNumbers.Next(_sendSeq);
         var packet = new PacketData(new PacketHead(id, seq, _recvSeq), body);
-        SendBytes(packet.ToArray());
+        SendBytes(packet);
         if (!_useReverifyingSeq) _sendSeq = seq;
         if (keep) _retransQueue.Enqueue(packet);
     }
@@ -122,7 +122,7 @@ public sealed partial class Net : Behaviour
             packet._head._ack = _recvSeq;
             try
             {
-                SendBytes(packet.ToArray());
+                SendBytes(packet);
                 _sendSeq = seq;
             }
             catch (PacketTooLargeException e)
@@ -174,12 +174,12 @@ public sealed partial class Net : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    private void SendBytes(byte[] bytes)
+    private void SendBytes(PacketData packet)
     {
-        if (_tcpClient is not null) _tcpClient.Send(bytes);
+        if (_tcpClient is not null) _tcpClient.Send(packet);
         // Without a connection, a packet too large to frame is still refused, so a kept one cannot sit in
         // the queue and fail only at its resend. Below this size even incompressible bodies fit.
-        else if (bytes.Length > 60000) FrameCodec.BuildFrame(bytes, zip: true, send: null, _measureCodec);
+        else if (packet.Length > 60000) FrameCodec.BuildFrame(packet._head, packet._body, zip: true, send: null, _measureCodec);
         _heartBeat?.OnSendPacket();
     }
 

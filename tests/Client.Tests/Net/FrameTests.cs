@@ -46,6 +46,22 @@ public class FrameTests
         Assert.Equal(129u, BinaryPrimitives.ReadUInt32LittleEndian(off));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(122)]
+    [InlineData(123)]
+    [InlineData(5000)]
+    public void Framing_head_and_body_apart_gives_the_same_bytes_as_the_joined_packet(int bodyLength)
+    {
+        var packet = new PacketData(new PacketHead(101, 7, 3), Packet(bodyLength));
+        var apart = new RC4();
+        var joined = new RC4();
+        apart.SetKey(Key);
+        joined.SetKey(Key);
+        Assert.Equal(FrameCodec.BuildFrame(packet.ToArray(), zip: true, joined, new ZlibCodec()),
+            FrameCodec.BuildFrame(packet._head, packet._body, zip: true, apart, new ZlibCodec()));
+    }
+
     [Fact]
     public void The_whole_frame_is_enciphered_in_one_running_stream()
     {

@@ -16,11 +16,17 @@ public sealed class ZlibCodec
     internal int RetainedBytes => _output.Capacity + _inflated.Length;
 
     /// <summary>Compresses <paramref name="source"/>; the result is valid until the next call.</summary>
-    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> source)
+    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> source) => Deflate(source, ReadOnlySpan<byte>.Empty);
+
+    /// <summary>Compresses <paramref name="first"/> followed by <paramref name="second"/> as one stream.</summary>
+    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
     {
         _output.SetLength(0);
         using (var z = new ZLibStream(_output, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(source);
+        {
+            z.Write(first);
+            z.Write(second);
+        }
         return _output.GetBuffer().AsSpan(0, (int)_output.Length);
     }
 
