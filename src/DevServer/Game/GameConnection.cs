@@ -58,8 +58,8 @@ public sealed class GameConnection
         lock (_sendLock)
         {
             var seq = SequenceNumbers.Next(Session.SendSeq);
-            Session.SendSeq = seq;
             WriteFrameLocked(new PacketData(new PacketHead(id, seq, Session.RecvSeq), body));
+            Session.SendSeq = seq;
             return seq;
         }
     }
