@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using OvixEngine.Rendering;
 using Raylib_cs;
-using Texture2D = OvixEngine.Rendering.Texture2D;
 
 namespace OvixEngine.Hosting;
 
@@ -86,9 +85,9 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs one frame and returns what it showed (pixels, top row first).</summary>
-    public Texture2D CaptureFrame()
+    public Pixmap CaptureFrame()
     {
-        Texture2D? captured = null;
+        Pixmap? captured = null;
         _device.CaptureNext = t => captured = t;
         Step();
         _device.CaptureNext = null;

@@ -35,10 +35,10 @@ public interface IDrawSurface
     int Width { get; }
     int Height { get; }
 
-    void DrawTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices);
+    void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices);
 
     /// <summary>An axis-aligned textured rectangle; <paramref name="uv"/> is (u, v, width, height) in the texture.</summary>
-    void DrawQuad(Texture2D? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color);
+    void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color);
 
     void PushClip(PixelRect rect);
     void PopClip();
@@ -48,6 +48,6 @@ public interface IDrawSurface
 public interface ISceneSurface
 {
     void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color);
-    void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Texture2D? texture);
+    void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture);
     void DrawLine(Vector3 from, Vector3 to, Vector4 color);
 }

@@ -90,10 +90,10 @@ public sealed class RecordingDevice : IGraphicsDevice
     public void EndCamera() => Calls.Add("end camera");
     public void EndFrame() => Calls.Add("end frame");
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) => Calls.Add($"{shape} at {localToWorld.Translation}");
-    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Texture2D? texture) => Calls.Add($"mesh {mesh.Name} at {localToWorld.Translation}");
+    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) => Calls.Add($"mesh {mesh.Name} at {localToWorld.Translation}");
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Calls.Add($"line {from} {to}");
-    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) => Calls.Add($"triangles {indices.Length / 3} {texture?.Name}");
-    public void DrawQuad(Texture2D? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color) => Calls.Add($"quad {min} {size} {texture?.Name}");
+    public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) => Calls.Add($"triangles {indices.Length / 3} {texture?.Name}");
+    public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color) => Calls.Add($"quad {min} {size} {texture?.Name}");
     public void PushClip(PixelRect rect) { _clips.Push(CurrentClip.Intersect(rect)); Calls.Add($"clip {_clips.Peek()}"); }
     public void PopClip() { if (_clips.Count > 0) _clips.Pop(); Calls.Add("end clip"); }
     public void Dispose() { }

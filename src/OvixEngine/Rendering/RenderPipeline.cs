@@ -67,7 +67,7 @@ internal sealed class LabelPass : IRenderPass
     {
         foreach (var label in context.ActiveComponents<ScreenLabel>())
         {
-            if (label.Text.Length == 0 || (label.Font ?? Font.Default) is not { } font) continue;
+            if (label.Text.Length == 0 || label.Face is not { } font) continue;
             surface.DrawText(font, label.Text, label.Position, label.FontSize, label.Color);
         }
     }

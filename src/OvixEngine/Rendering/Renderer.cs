@@ -24,13 +24,15 @@ public sealed class PrimitiveRenderer : Renderer
 /// <summary>Draws a mesh with a colour and an optional texture.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    private readonly DecodedTexture _texture = new();
+
     [DoNotSerialize] public Mesh? Mesh { get; set; }
     public Vector4 Color { get; set; } = Vector4.One;
-    public Texture2D? Texture { get; set; }
+    public Assets.Texture2D? Texture { get; set; }
 
     protected internal override void Draw(ISceneSurface surface)
     {
-        if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, Texture);
+        if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));
     }
 }
 
@@ -44,5 +46,24 @@ public sealed class ScreenLabel : Behaviour
     public Vector2 Position { get; set; } = new(10, 40);
     public int FontSize { get; set; } = 24;
     public Vector4 Color { get; set; } = Vector4.One;
-    [DoNotSerialize] public Font? Font { get; set; }
+    private Assets.Font? _faceOf;
+    private FontFace? _face;
+
+    /// <summary>The font to draw with; none draws with <see cref="FontFace.Default"/>.</summary>
+    public Assets.Font? Font { get; set; }
+
+    /// <summary>The face of <see cref="Font"/> (loaded once), or the default face.</summary>
+    internal FontFace? Face
+    {
+        get
+        {
+            if (Font is null) return FontFace.Default;
+            if (!ReferenceEquals(_faceOf, Font))
+            {
+                _faceOf = Font;
+                _face = FontFace.FromAsset(Font);
+            }
+            return _face ?? FontFace.Default;
+        }
+    }
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 
 namespace OvixEngine.Rendering;
 
-/// <summary>Single-line text on a 2D surface; the UI toolkit's text layout builds on <see cref="Font.GetGlyph"/> instead.</summary>
+/// <summary>Single-line text on a 2D surface; the UI toolkit's text layout builds on <see cref="FontFace.GetGlyph"/> instead.</summary>
 public static class TextDrawing
 {
     /// <summary>Draws a line with its top-left corner at <paramref name="topLeft"/> (screen pixels, origin bottom left).</summary>
-    public static void DrawText(this IDrawSurface surface, Font font, string text, Vector2 topLeft, int pixelSize, Vector4 color)
+    public static void DrawText(this IDrawSurface surface, FontFace font, string text, Vector2 topLeft, int pixelSize, Vector4 color)
     {
         var pen = topLeft.X;
         foreach (var rune in text.EnumerateRunes())

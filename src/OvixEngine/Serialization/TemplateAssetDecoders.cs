@@ -1,12 +1,11 @@
 using System.Runtime.CompilerServices;
 using OvixEngine.Assets;
-using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 
 namespace OvixEngine;
 
 /// <summary>
-/// Teaches bundles to load the engine's data kinds: templates, scenes, textures and fonts. A template or scene read
+/// Teaches bundles to load object templates and scenes. A template or scene read
 /// from a bundle looks up the assets it names in that bundle first. Decoders only parse, so they are safe on the
 /// worker threads of asynchronous loads.
 /// </summary>
@@ -30,10 +29,6 @@ internal static class TemplateAssetDecoders
             s.AssetResolver = (name, type) => a.Bundle.LoadAsset(name, type);
             return s;
         });
-        AssetDecoders.Register(AssetTypeNames.Texture2D, typeof(Texture2D),
-            a => Texture2D.Decode(a.Bytes, a.Name) ?? throw new InvalidDataException($"image {a.Name} does not decode"));
-        AssetDecoders.Register(AssetTypeNames.Font, typeof(Font),
-            a => Font.FromBytes(a.Bytes, a.Name) ?? throw new InvalidDataException($"font {a.Name} does not load"));
     }
 
     private static string Where(StoredAsset a) => $"{a.Bundle.Name}:{a.Name}";

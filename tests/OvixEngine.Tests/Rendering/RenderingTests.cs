@@ -67,7 +67,7 @@ public class RenderingTests
     [Fact]
     public void The_default_font_has_Latin_and_CJK_glyphs_with_consistent_metrics()
     {
-        var font = Font.Default;
+        var font = FontFace.Default;
         Assert.NotNull(font);
         var a = font.GetGlyph('A', 32);
         var han = font.GetGlyph('字', 32);
@@ -89,8 +89,8 @@ public class RenderingTests
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
         var entries = new List<LogEntry>();
         using var listening = EngineLog.Listen(entries.Add);
-        Assert.Null(Font.FromBytes([1, 2, 3], "junk.ttf"));
-        Assert.Null(Texture2D.Decode([0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 0, 1], "junk.png"));
+        Assert.Null(FontFace.FromBytes([1, 2, 3], "junk.ttf"));
+        Assert.Null(Pixmap.Decode([0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0, 0, 0, 1], "junk.png"));
         Assert.Equal(2, entries.Count(e => e.Level == LogLevel.Error));
     }
 

@@ -16,7 +16,7 @@ internal sealed class GlyphAtlas : IDisposable
     private readonly int _size;
     private readonly string _name;
     private readonly Dictionary<int, Glyph> _glyphs = new();
-    private readonly List<Texture2D> _pages = new();
+    private readonly List<Pixmap> _pages = new();
     private int _x = PageSize, _y, _rowHeight;
 
     public GlyphAtlas(byte[] face, int size, string name)
@@ -38,7 +38,7 @@ internal sealed class GlyphAtlas : IDisposable
         Glyph glyph;
         if (info == null)
         {
-            glyph = new Glyph(codepoint, Texture2D.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, _size / 2f);
+            glyph = new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, _size / 2f);
         }
         else
         {
@@ -55,14 +55,14 @@ internal sealed class GlyphAtlas : IDisposable
         int w = image.Width, h = image.Height;
         var advance = info.AdvanceX > 0 ? info.AdvanceX : w;
         if (w <= 0 || h <= 0 || image.Data == null || w + Padding > PageSize || h + Padding > PageSize)
-            return new Glyph(codepoint, Texture2D.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
+            return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
         var alpha = new ReadOnlySpan<byte>(image.Data, w * h);
         if (!alpha.ContainsAnyExcept((byte)0))
-            return new Glyph(codepoint, Texture2D.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
+            return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
         if (_x + w + Padding > PageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
         if (_pages.Count == 0 || _y + h + Padding > PageSize)
         {
-            _pages.Add(new Texture2D(PageSize, PageSize, $"{_name} page {_pages.Count}"));
+            _pages.Add(new Pixmap(PageSize, PageSize, $"{_name} page {_pages.Count}"));
             _x = Padding; _y = Padding; _rowHeight = 0;
         }
         var page = _pages[^1];

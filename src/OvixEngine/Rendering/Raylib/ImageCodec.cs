@@ -6,7 +6,7 @@ namespace OvixEngine.Rendering;
 /// <summary>Decodes images on the CPU with the window library's image loader; needs no window.</summary>
 internal static class ImageCodec
 {
-    public static unsafe Texture2D? Decode(byte[] encoded, string name)
+    public static unsafe Pixmap? Decode(byte[] encoded, string name)
     {
         var ext = DetectExtension(encoded);
         if (ext is null)
@@ -25,7 +25,7 @@ internal static class ImageCodec
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
-            return new Texture2D(image.Width, image.Height, bytes, name);
+            return new Pixmap(image.Width, image.Height, bytes, name);
         }
         finally
         {

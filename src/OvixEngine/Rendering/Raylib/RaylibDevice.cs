@@ -22,13 +22,13 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
     public int Height { get; private set; }
 
     /// <summary>Set to receive the next frame's pixels, read just before it is shown.</summary>
-    public Action<Texture2D>? CaptureNext { get; set; }
+    public Action<Pixmap>? CaptureNext { get; set; }
 
     public void BeginFrame(int width, int height, Vector4 clearColor)
     {
         Width = width;
         Height = height;
-        while (Texture2D.GpuReleases.TryDequeue(out var released))
+        while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(clearColor));
@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         Rlgl.PopMatrix();
     }
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Texture2D? texture)
+    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -116,7 +116,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Raylib.DrawLine3D(Mirror(from), Mirror(to), ToColor(color));
 
-    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         Rlgl.SetTexture(TextureId(texture));
         Rlgl.Begin(Triangles);
@@ -138,7 +138,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         Rlgl.SetTexture(0);
     }
 
-    public void DrawQuad(Texture2D? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
+    public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
     {
         var c = ToColor(color);
         float x0 = min.X, x1 = min.X + size.X, yTop = Height - (min.Y + size.Y), yBottom = Height - min.Y;
@@ -191,7 +191,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         }
     }
 
-    private Texture2D ReadScreen()
+    private Pixmap ReadScreen()
     {
         var image = Raylib.LoadImageFromScreen();
         try
@@ -199,7 +199,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
-            return new Texture2D(image.Width, image.Height, bytes, "screen");
+            return new Pixmap(image.Width, image.Height, bytes, "screen");
         }
         finally { Raylib.UnloadImage(image); }
     }
@@ -214,7 +214,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         Rlgl.MultMatrixf((float*)&m);
     }
 
-    private uint TextureId(Texture2D? texture)
+    private uint TextureId(Pixmap? texture)
     {
         if (texture is null || texture.IsDisposed) return Rlgl.GetTextureIdDefault();
         if (texture.RendererData is GpuTexture g)
@@ -247,10 +247,10 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    private sealed class GpuTexture(RlTexture texture, Texture2D owner)
+    private sealed class GpuTexture(RlTexture texture, Pixmap owner)
     {
         public RlTexture Texture { get; } = texture;
-        public Texture2D Owner { get; } = owner;
+        public Pixmap Owner { get; } = owner;
         public int Version { get; set; }
     }
 }

@@ -7,11 +7,11 @@ public enum FilterMode { Point, Bilinear }
 /// can use its size and pixels; the window's renderer uploads it on first use and again after a change. Texture
 /// coordinates have their origin at the bottom left. Main thread only.
 /// </summary>
-public sealed class Texture2D : IDisposable
+public sealed class Pixmap : IDisposable
 {
     private byte[] _pixels;
 
-    public Texture2D(int width, int height, string name = "")
+    public Pixmap(int width, int height, string name = "")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Width = width;
@@ -20,7 +20,7 @@ public sealed class Texture2D : IDisposable
         _pixels = new byte[width * height * 4];
     }
 
-    public Texture2D(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
+    public Pixmap(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         _pixels = rgba;
@@ -43,7 +43,7 @@ public sealed class Texture2D : IDisposable
     internal object? RendererData { get; set; }
 
     /// <summary>One white pixel: what plain-colour drawing samples.</summary>
-    public static Texture2D White { get; } = new(1, 1, [255, 255, 255, 255], "white");
+    public static Pixmap White { get; } = new(1, 1, [255, 255, 255, 255], "white");
 
     /// <summary>The colour at (x, y) counted from the bottom left, as bytes.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
@@ -61,7 +61,10 @@ public sealed class Texture2D : IDisposable
     public void Apply() => Version++;
 
     /// <summary>Decodes a PNG (or another format the image decoder reads) from memory; null with a log line when it does not decode.</summary>
-    public static Texture2D? Decode(byte[] encoded, string name) => ImageCodec.Decode(encoded, name);
+    public static Pixmap? Decode(byte[] encoded, string name) => ImageCodec.Decode(encoded, name);
+
+    /// <summary>The pixels of a texture loaded from a bundle (decoded now; callers keep the result).</summary>
+    public static Pixmap? FromAsset(Assets.Texture2D texture) => Decode(texture.EncodedBytes, texture.Name);
 
     public void Dispose()
     {
@@ -81,4 +84,23 @@ public sealed class Texture2D : IDisposable
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+}
+
+/// <summary>Decodes a bundle texture once and again only when its image is replaced.</summary>
+internal sealed class DecodedTexture
+{
+    private byte[]? _from;
+    private Pixmap? _pixels;
+
+    public Pixmap? Get(Assets.Texture2D? texture)
+    {
+        if (texture is null) return null;
+        if (!ReferenceEquals(_from, texture.EncodedBytes))
+        {
+            _pixels?.Dispose();
+            _from = texture.EncodedBytes;
+            _pixels = Pixmap.FromAsset(texture);
+        }
+        return _pixels;
+    }
 }

@@ -4,13 +4,13 @@ using System.Text;
 namespace OvixEngine.Rendering;
 
 /// <summary>One rasterised glyph: where it sits in its atlas page and how it is placed on a line (pixels, y down from the line top).</summary>
-public readonly record struct Glyph(int Codepoint, Texture2D Page, Vector4 UV, Vector2 Size, Vector2 Offset, float Advance);
+public readonly record struct Glyph(int Codepoint, Pixmap Page, Vector4 UV, Vector2 Size, Vector2 Offset, float Advance);
 
 /// <summary>
 /// A TrueType face rasterised on demand at whole pixel sizes into atlas pages kept in memory, so text measures the
 /// same with or without a window. <see cref="Default"/> covers Latin and CJK. Glyph lookups are thread-safe.
 /// </summary>
-public sealed class Font : IDisposable
+public sealed class FontFace : IDisposable
 {
     /// <summary>Tried in order for <see cref="Default"/>: a face with Latin and CJK glyphs first.</summary>
     public static readonly string[] DefaultFontFiles =
@@ -20,12 +20,12 @@ public sealed class Font : IDisposable
     ];
 
     private static readonly object s_defaultGate = new();
-    private static Font? s_default;
+    private static FontFace? s_default;
     private static bool s_defaultMissing;
     private readonly FontFile _file;
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
 
-    private Font(string name, FontFile file)
+    private FontFace(string name, FontFile file)
     {
         Name = name;
         _file = file;
@@ -34,7 +34,7 @@ public sealed class Font : IDisposable
     public string Name { get; }
 
     /// <summary>The shared default face, or null (logged once) when none of <see cref="DefaultFontFiles"/> exists.</summary>
-    public static Font? Default
+    public static FontFace? Default
     {
         get
         {
@@ -50,7 +50,7 @@ public sealed class Font : IDisposable
         }
     }
 
-    public static Font? Load(string path)
+    public static FontFace? Load(string path)
     {
         try { return FromBytes(File.ReadAllBytes(path), path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -60,10 +60,13 @@ public sealed class Font : IDisposable
         }
     }
 
+    /// <summary>The face of a font loaded from a bundle; null with one log line when it is not a font.</summary>
+    public static FontFace? FromAsset(Assets.Font font) => FromBytes(font.FileBytes, font.Name);
+
     /// <summary>A face from TTF, OTF or TTC bytes; null with one log line when they are not a font.</summary>
-    public static Font? FromBytes(byte[] data, string name)
+    public static FontFace? FromBytes(byte[] data, string name)
     {
-        try { return new Font(name, FontFile.Read(data, name)); }
+        try { return new FontFace(name, FontFile.Read(data, name)); }
         catch (InvalidDataException ex)
         {
             EngineLog.Error(ex.Message);
