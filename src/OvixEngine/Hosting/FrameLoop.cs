@@ -16,6 +16,7 @@ internal static class FrameLoop
         clock.BeginFrame(unscaledDelta);
 
         world.Input.BeginFrame();
+        world.Hooks.RunAfterInput();
         behaviours.RunStarts();
 
         var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
@@ -32,6 +33,7 @@ internal static class FrameLoop
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();
 
+        world.Hooks.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));
