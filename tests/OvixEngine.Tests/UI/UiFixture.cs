@@ -12,8 +12,34 @@ public sealed class UiFixture : IDisposable
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, LogToConsole = false, LogToFile = false });
         CanvasObject = new SceneObject("Canvas", typeof(RectTransform));
         Canvas = CanvasObject.AddComponent<Canvas>();
+        Raycaster = CanvasObject.AddComponent<OvixEngine.EventSystems.GraphicRaycaster>();
+        var events = new SceneObject("EventSystem");
+        EventSystem = events.AddComponent<OvixEngine.EventSystems.EventSystem>();
+        events.AddComponent<OvixEngine.EventSystems.StandaloneInputModule>();
         Canvas.ForceUpdateCanvases();
     }
+
+    public OvixEngine.EventSystems.GraphicRaycaster Raycaster { get; }
+    public OvixEngine.EventSystems.EventSystem EventSystem { get; }
+
+    /// <summary>Canvas point (origin at the screen centre) to screen pixels, for an unscaled overlay canvas.</summary>
+    public Vector2 Screen(float x, float y) => new(Host.Options.ScreenWidth / 2f + x, Host.Options.ScreenHeight / 2f + y);
+
+    public void MoveTo(Vector2 screen) { Host.Input.SetMousePosition(screen); Host.Step(); }
+    public void Press(Vector2 screen) { Host.Input.SetMousePosition(screen); Host.Input.SetMouseButton(0, true); Host.Step(); }
+    public void Release(Vector2 screen) { Host.Input.SetMousePosition(screen); Host.Input.SetMouseButton(0, false); Host.Step(); }
+
+    /// <summary>Press at one point, move in steps to another, release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Press(from);
+        for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        Release(to);
+    }
+
+    public void Type(string text) { Host.Input.AddText(text); Host.Step(); }
+
+    public void Key(KeyCode key) { Host.Input.SetKey(key, true); Host.Step(); Host.Input.SetKey(key, false); Host.Step(); }
 
     public HeadlessHost Host { get; }
     public SceneObject CanvasObject { get; }

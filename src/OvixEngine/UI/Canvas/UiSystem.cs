@@ -26,6 +26,8 @@ internal sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    public HashSet<string> ReportedMissing { get; } = new();
+
     public int ScreenWidth => _world.Screen.Width;
     public int ScreenHeight => _world.Screen.Height;
     public float ScreenDpi => _world.Screen.Dpi;
