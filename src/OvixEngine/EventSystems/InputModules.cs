@@ -184,9 +184,10 @@ public sealed class StandaloneInputModule : PointerInputModule
         {
             var baseData = new BaseEventData(system);
             ExecuteEvents.Execute(selected, baseData, ExecuteEvents.UpdateSelectedHandler);
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            // A text field that used the keys itself keeps Return and Escape.
+            if (!baseData.Used && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))
                 ExecuteEvents.Execute(system.CurrentSelectedObject, baseData, ExecuteEvents.SubmitHandler);
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (!baseData.Used && Input.GetKeyDown(KeyCode.Escape))
                 ExecuteEvents.Execute(system.CurrentSelectedObject, baseData, ExecuteEvents.CancelHandler);
         }
 

@@ -95,6 +95,8 @@ public class Text : MaskableGraphic, ILayoutElement
         _layout = null;
     }
 
+    internal Rect EnsureRectPublic() => EnsureRect().Rect;
+
     private void Changed()
     {
         _layout = null;
