@@ -61,7 +61,7 @@ public sealed class Font
             try { file = FontFile.Parse(System.IO.File.ReadAllBytes(path), faceIndex); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
             {
-                EngineLog.Error($"font \"{path}\" could not be read ({ex.Message}); texts in it draw placeholder boxes");
+                UiPlaceholders.ReportOnce("font:" + path, $"font \"{path}\" could not be read ({ex.Message}); texts in it draw placeholder boxes");
             }
             var font = new Font(System.IO.Path.GetFileNameWithoutExtension(path), path, faceIndex, file);
             s_cache[(path, faceIndex)] = font;
