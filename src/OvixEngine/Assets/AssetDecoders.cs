@@ -7,8 +7,8 @@ namespace OvixEngine.Assets;
 public readonly record struct StoredAsset(AssetBundle Bundle, string Name, string TypeName, byte[] Bytes);
 
 /// <summary>
-/// Maps the type names of bundle manifests to the engine types that load them. Text assets and the bundle manifest
-/// are built in; the engine's other kinds (templates, scenes, textures, sprites, clips, fonts) register themselves.
+/// Maps the type names of bundle manifests to the engine types that load them. Text assets, the bundle manifest, textures,
+/// sprites, clips and fonts are built in; object templates and scenes are registered by the engine's scene code.
 /// Thread-safe: asynchronous asset loads decode on worker threads.
 /// </summary>
 public static class AssetDecoders
@@ -22,6 +22,10 @@ public static class AssetDecoders
         Register(AssetTypeNames.TextAsset, typeof(TextAsset), a => new TextAsset(a.Name, a.Bytes));
         Register(AssetTypeNames.AssetBundleManifest, typeof(AssetBundleManifest),
             a => AssetBundleManifest.FromJson(Encoding.UTF8.GetString(a.Bytes)));
+        Register(AssetTypeNames.Texture2D, typeof(Texture2D), a => Texture2D.FromPng(a.Name, a.Bytes));
+        Register(AssetTypeNames.Sprite, typeof(Sprite), Sprite.Decode);
+        Register(AssetTypeNames.AudioClip, typeof(AudioClip), a => new AudioClip(a.Name, a.Bytes));
+        Register(AssetTypeNames.Font, typeof(Font), a => new Font(a.Name, a.Bytes));
     }
 
     /// <summary>Installs or replaces the decoder of a type name.</summary>
