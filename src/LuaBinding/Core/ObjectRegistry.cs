@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+
+namespace LuaInterface;
+
+/// <summary>
+/// Keeps alive the C# objects that Lua holds as userdata. A userdata carries only a slot index; its __gc frees
+/// the slot. Reference types keep one slot per live userdata so a pushed object keeps its identity in Lua
+/// (same userdata, usable as a table key). Main thread only.
+/// </summary>
+public sealed class ObjectRegistry
+{
+    /// <summary>Tells whether an engine object was destroyed; set by whoever knows (the engine layer).</summary>
+    public static Func<object, bool>? IsDestroyed { get; set; }
+
+    object?[] items = new object?[256];
+    readonly Stack<int> free = new();
+    int next = 1; // slot 0 stays empty so that a zeroed userdata never names an object
+    readonly Dictionary<object, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<int> destroyed = [];
+
+    public int Count => slotOf.Count;
+
+    /// <summary>The slot that already holds this object for a live userdata, or 0.</summary>
+    public int Find(object o) => slotOf.TryGetValue(o, out var s) ? s : 0;
+
+    /// <summary>Takes a new slot for the object; reference types are remembered for identity.</summary>
+    public int Add(object o, bool trackIdentity)
+    {
+        int slot = free.Count > 0 ? free.Pop() : next++;
+        if (slot >= items.Length) Array.Resize(ref items, items.Length * 2);
+        items[slot] = o;
+        if (trackIdentity) slotOf[o] = slot;
+        return slot;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public object? Get(int slot) => (uint)slot < (uint)items.Length ? items[slot] : null;
+
+    /// <summary>True when the slot's object was purged as destroyed.</summary>
+    public bool WasDestroyed(int slot) => destroyed.Contains(slot);
+
+    /// <summary>Frees a slot when its userdata is collected.</summary>
+    public void Remove(int slot)
+    {
+        if ((uint)slot >= (uint)items.Length || slot == 0) return;
+        var o = items[slot];
+        if (o == null && !destroyed.Remove(slot)) return;
+        if (o != null && slotOf.TryGetValue(o, out var s) && s == slot) slotOf.Remove(o);
+        items[slot] = null;
+        free.Push(slot);
+    }
+
+    /// <summary>Replaces the object in a slot (a boxed value type changed by a setter).</summary>
+    public void Replace(int slot, object o) => items[slot] = o;
+
+    /// <summary>
+    /// Drops the destroyed engine objects, so that they can be collected; their userdata stay valid in Lua and
+    /// a later use is a Lua error naming the object as destroyed. Returns how many were dropped.
+    /// </summary>
+    public int PurgeDestroyed()
+    {
+        var test = IsDestroyed;
+        if (test == null) return 0;
+        int n = 0;
+        for (int i = 1; i < next && i < items.Length; i++)
+        {
+            var o = items[i];
+            if (o == null || !test(o)) continue;
+            slotOf.Remove(o);
+            items[i] = null;
+            destroyed.Add(i);
+            n++;
+        }
+        return n;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(items);
+        slotOf.Clear();
+        free.Clear();
+        destroyed.Clear();
+        next = 1;
+    }
+}

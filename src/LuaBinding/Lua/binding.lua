@@ -1,0 +1,266 @@
+-- Lua side of the binding layer. C# entry points never raise: a failing one returns the sentinel E and a
+-- message, and the wrappers built here raise that as a Lua error. Also builds the member lookups of bound
+-- classes, 64-bit integer values and the reader-backed print, loadfile, dofile and require.
+local native = ...
+local E = native.E
+local error, rawget, rawset, type, select, tostring, setmetatable = error, rawget, rawset, type, select, tostring, setmetatable
+local concat = table.concat
+local ffi = require("ffi")
+local int64_t, uint64_t = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
+
+local B = {}
+
+-- Wrappers ---------------------------------------------------------------------------------------------
+
+local function check(...)
+  if ... == E then error((select(2, ...)), 2) end
+  return ...
+end
+
+local makers = {}
+
+-- A wrapper for an entry point with exactly n arguments and r results, or any count when n < 0.
+function B.wrap(f, n, r)
+  if n < 0 or n > 8 or r > 4 then
+    return function(...) return check(f(...)) end
+  end
+  local key = n * 8 + r
+  local make = makers[key]
+  if make == nil then
+    local a, res = {}, {}
+    for i = 1, n do a[i] = "a" .. i end
+    for i = 1, (r < 2 and 2 or r) do res[i] = "r" .. i end
+    local args = concat(a, ",")
+    local src = "local E, error = ... return function(f) return function(" .. args .. ") local " .. concat(res, ",") ..
+      " = f(" .. args .. ") if r1 == E then error(r2, 2) end return " .. concat(res, ",", 1, r) .. " end end"
+    make = assert(loadstring(src, "=wrap"))(E, error)
+    makers[key] = make
+  end
+  return make(f)
+end
+
+-- Classes ----------------------------------------------------------------------------------------------
+
+local function basecls(cls)
+  local b = cls.base
+  if b == nil then
+    b = native.linkbase(cls.id) or false
+    cls.base = b
+  end
+  return b
+end
+
+-- Finds k in the base chain and caches it in cls; returns the method, or nil and the getter.
+local function inherit(cls, k, getkey)
+  local b = basecls(cls)
+  while b do
+    local m = rawget(b.methods, k)
+    if m ~= nil then rawset(cls.methods, k, m) return m end
+    local g = b[getkey][k]
+    if g ~= nil then cls[getkey][k] = g return nil, g end
+    b = basecls(b)
+  end
+end
+
+local function setterof(cls, k, setkey)
+  local s = cls[setkey][k]
+  if s ~= nil then return s end
+  local b = basecls(cls)
+  while b do
+    s = b[setkey][k]
+    if s ~= nil then cls[setkey][k] = s return s end
+    b = basecls(b)
+  end
+end
+
+local function missing(k)
+  return "field or property " .. tostring(k) .. " does not exist"
+end
+
+-- Creates the record of a class: its script-visible table, member lookups and instance metatable.
+function B.newclass(name, id, tbl)
+  local methods = tbl or {}
+  local getters, setters, sgetters, ssetters = {}, {}, {}, {}
+  local cls = { name = name, id = id, methods = methods, getters = getters, setters = setters,
+                sgetters = sgetters, ssetters = ssetters, base = nil, indexer = nil, newindexer = nil }
+  local mt = { name = name, cls = cls }
+
+  mt.__index = function(o, k)
+    local v = rawget(methods, k)
+    if v ~= nil then return v end
+    local g = getters[k]
+    if g == nil then
+      v, g = inherit(cls, k, "getters")
+      if v ~= nil then return v end
+      if g == nil then
+        local ix = cls.indexer
+        if ix ~= nil and type(k) == "number" then g = ix else error(missing(k), 2) end
+        local r, m = g(o, k)
+        if r == E then error(m, 2) end
+        return r
+      end
+    end
+    local r, m = g(o)
+    if r == E then error(m, 2) end
+    return r
+  end
+
+  mt.__newindex = function(o, k, v)
+    local s = setterof(cls, k, "setters")
+    if s == nil then
+      local ix = cls.newindexer
+      if ix ~= nil and type(k) == "number" then
+        local r, m = ix(o, k, v)
+        if r == E then error(m, 2) end
+        return
+      end
+      error(missing(k), 2)
+    end
+    local r, m = s(o, v)
+    if r == E then error(m, 2) end
+  end
+
+  local smt = getmetatable(methods) or {}
+  smt.__index = function(t, k)
+    local g = sgetters[k]
+    if g == nil then
+      local v
+      v, g = inherit(cls, k, "sgetters")
+      if v ~= nil then return v end
+      if g == nil then return nil end
+    end
+    local r, m = g()
+    if r == E then error(m, 2) end
+    return r
+  end
+  smt.__newindex = function(t, k, v)
+    local s = setterof(cls, k, "ssetters")
+    if s == nil then rawset(t, k, v) return end
+    local r, m = s(v)
+    if r == E then error(m, 2) end
+  end
+  smt.__tostring = function() return name end
+  setmetatable(methods, smt)
+  return cls, mt
+end
+
+function B.addmethod(cls, name, f, n, r)
+  rawset(cls.methods, name, B.wrap(f, n, r))
+end
+
+function B.addgetter(cls, name, g, static)
+  if static then cls.sgetters[name] = g else cls.getters[name] = g end
+end
+
+function B.addsetter(cls, name, s, static)
+  if static then cls.ssetters[name] = s else cls.setters[name] = s end
+end
+
+function B.setindexer(cls, get, set)
+  cls.indexer, cls.newindexer = get, set
+end
+
+-- Metamethods of instances that go through a wrapper.
+function B.setmeta(mt, key, f, n, r)
+  mt[key] = B.wrap(f, n, r)
+end
+
+-- 64-bit integers ----------------------------------------------------------------------------------------
+
+function B.int64(hi, lo) return int64_t(hi) * 4294967296 + lo end
+function B.uint64(hi, lo) return uint64_t(hi) * 4294967296 + lo end
+function B.int64kind(v)
+  if ffi.istype(int64_t, v) then return 1 end
+  if ffi.istype(uint64_t, v) then return 2 end
+  return 0
+end
+
+-- Helpers called under lua_pcall by C# --------------------------------------------------------------------
+
+function B.traceback(m)
+  if type(m) ~= "string" then m = tostring(m) end
+  return debug.traceback(m, 2)
+end
+
+function B.getpath(name)
+  local v = _G
+  for part in string.gmatch(name, "[^%.]+") do
+    if type(v) ~= "table" and type(v) ~= "userdata" then return nil end
+    v = v[part]
+    if v == nil then return nil end
+  end
+  return v
+end
+
+function B.setpath(name, value)
+  local t, last = _G, nil
+  for part in string.gmatch(name, "[^%.]+") do
+    if last ~= nil then
+      local n = t[last]
+      if n == nil then n = {} t[last] = n end
+      t = n
+    end
+    last = part
+  end
+  t[last] = value
+end
+
+function B.index(t, k) return t[k] end
+function B.newindex(t, k, v) t[k] = v end
+function B.tostring(v) return tostring(v) end
+
+-- Reader-backed script loading ------------------------------------------------------------------------------
+
+local load = B.wrap(native.load, 2, 2)
+
+print = function(...)
+  local n = select("#", ...)
+  local t = {}
+  for i = 1, n do t[i] = tostring((select(i, ...))) end
+  native.print(concat(t, "\t"))
+end
+
+loadfile = function(name)
+  local f, err = load(name, "@" .. tostring(name))
+  if f == false then return nil, "cannot open " .. tostring(name) end
+  return f, err
+end
+
+dofile = function(name)
+  local f, err = loadfile(name)
+  if f == nil then error(err, 2) end
+  return f()
+end
+
+local function loader(name)
+  local path = string.gsub(name, "%.", "/")
+  local f, err = load(path, "@" .. path)
+  if f == false then return native.where(path) end
+  if f == nil then error(err, 2) end
+  return f
+end
+
+package.loaders = { package.loaders[1], loader }
+package.path, package.cpath = "", ""
+
+-- Script routines ------------------------------------------------------------------------------------------
+
+local running, yield = coroutine.running, coroutine.yield
+local wait = B.wrap(native.wait, 2, 0)
+local stopco = B.wrap(native.stopco, 1, 0)
+local wrapco = B.wrap(native.wrapco, 1, 1)
+
+local function waitfor(name, kind, arg)
+  if running() == nil then error(name .. " must be called inside a coroutine", 3) end
+  wait(kind, arg)
+  return yield()
+end
+
+function WaitForSeconds(t) return waitfor("WaitForSeconds", 1, t) end
+function WaitForFixedUpdate() return waitfor("WaitForFixedUpdate", 2, nil) end
+function WaitForEndOfFrame() return waitfor("WaitForEndOfFrame", 3, nil) end
+function Yield(v) return waitfor("Yield", 4, v) end
+function StopCoroutine(co) stopco(co) end
+function WrapLuaCoroutine(f) return wrapco(f) end
+
+return B
