@@ -91,7 +91,7 @@ public sealed class BundleFailureTests : IDisposable
         m.LoadAssetBundleAsync("c.ovix3d", "nothing", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
         h.Step(2);
         Assert.Equal(new object?[] { null, null }, answers);
-        Assert.True(AssetBundleModule.LoadedBundleNames.Contains("c.ovix3d"));
+        Assert.Contains("c.ovix3d", AssetBundleModule.LoadedBundleNames);
     }
 
     [Fact]
