@@ -39,6 +39,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly InputState Input = new();
     public readonly LogHub Log = new();
     public readonly Rendering.RenderRegistry Rendering = new();
+    public readonly FrameHooks Hooks = new();
     public Random Random = new(0);
     public readonly GuiFrame Gui = new();
     public BuiltinResourceCache Resources { get; private set; } = null!;
