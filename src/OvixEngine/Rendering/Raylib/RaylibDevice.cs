@@ -11,7 +11,7 @@ namespace OvixEngine.Rendering;
 /// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
 /// triangle winding, so face culling stays off. Main thread only, inside an open window.
 /// </summary>
-internal sealed unsafe class RaylibDevice : IGraphicsDevice
+internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 {
     private const int Triangles = 0x0004, Quads = 0x0007;
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -143,6 +143,8 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        // Another pass may have turned culling on; triangles here come in either winding.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(TextureId(texture));
         Rlgl.Begin(Triangles);
         for (var i = 0; i + 2 < indices.Length; i += 3)
