@@ -49,6 +49,8 @@ public sealed class HeadlessHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         FrameLoop.RunFrame(_world, frameTime, Renderer);
+        foreach (var path in _world.PendingScreenshots) EngineLog.Warning($"no screenshot {path}: the headless host draws nothing");
+        _world.PendingScreenshots.Clear();
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 

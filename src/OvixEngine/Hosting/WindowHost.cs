@@ -81,6 +81,12 @@ public sealed class WindowHost : IDisposable
         var now = _clock.Elapsed.TotalSeconds;
         var delta = _lastFrame == 0 ? 1f / Math.Max(1, Options.DefaultFrameRate) : (float)(now - _lastFrame);
         _lastFrame = now;
+        if (_world.PendingScreenshots.Count > 0 && _device.CaptureNext is null)
+        {
+            var paths = _world.PendingScreenshots.ToArray();
+            _world.PendingScreenshots.Clear();
+            _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
+        }
         FrameLoop.RunFrame(_world, delta, _renderer);
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
@@ -96,13 +102,19 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes a PNG of the next frame.</summary>
-    public unsafe void SaveScreenshot(string path)
+    public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
+
+    private static unsafe void WritePng(Pixmap frame, string path)
     {
-        var frame = CaptureFrame();
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"screenshot {path} could not be written: {ex.Message}");
+            return;
+        }
         fixed (byte* p = frame.Pixels)
         {
             var image = new Image { Data = p, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             if (!Raylib.ExportImage(image, path)) EngineLog.Error($"screenshot {path} could not be written");
         }
     }
@@ -141,7 +153,11 @@ public sealed class WindowHost : IDisposable
         if (minimized != _world.App.IsPaused) FrameLoop.SetPaused(_world, minimized);
     }
 
-    private void UpdateScreenSize() => FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private void UpdateScreenSize()
+    {
+        _world.Screen.Dpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+        FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
     private void ReadInput()
     {

@@ -77,6 +77,13 @@ public class WindowHostTests(ITestOutputHelper output)
             Assert.True(Enumerable.Range(0, 20).Any(_ => { host.Step(); return Screen.Width == 400; }), "a resize reaches the screen size");
             Assert.Equal([(400, 300)], resized);
             Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
+
+            var shot = Path.Combine(data, "shots", "frame.png");
+            ScreenCapture.CaptureNextFrame(shot);
+            host.Step();
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal(400, OvixEngine.Assets.Texture2D.FromPng("shot", png).Width);
         }
         finally
         {
