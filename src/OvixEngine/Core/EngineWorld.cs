@@ -43,6 +43,7 @@ internal sealed class EngineWorld : IDisposable
     public Random Random = new(0);
     public readonly GuiFrame Gui = new();
     public readonly List<string> PendingScreenshots = new();
+    public readonly ClipboardAccess ClipboardAccess = new();
     public BuiltinResourceCache Resources { get; private set; } = null!;
 
     /// <summary>Loaded on first use from the persistent folder.</summary>

@@ -38,6 +38,8 @@ public sealed class WindowHost : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL on this display?)");
             Raylib.SetExitKey(KeyboardKey.Null);
             DeviceInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+            _world.ClipboardAccess.Read = () => Raylib.GetClipboardText_();
+            _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
             _device = new RaylibDevice();
             _renderer = new FrameRenderer(_device);
             UpdateScreenSize();
@@ -168,7 +170,11 @@ public sealed class WindowHost : IDisposable
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        foreach (var (engine, window) in RaylibKeys.Map) input.SetKey(engine, Raylib.IsKeyDown(window));
+        foreach (var (engine, window) in RaylibKeys.Map)
+        {
+            input.SetKey(engine, Raylib.IsKeyDown(window));
+            if (Raylib.IsKeyPressedRepeat(window)) input.AddKeyRepeat(engine);
+        }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
     }

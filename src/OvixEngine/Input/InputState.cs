@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private const int MouseButtons = 3;
     private readonly HashSet<KeyCode> _rawKeys = new();
+    private readonly HashSet<KeyCode> _rawRepeats = new(), _repeats = new();
     private readonly bool[] _rawButtons = new bool[MouseButtons];
     private Vector2 _rawMouse;
     private Vector2 _rawScroll;
@@ -29,6 +30,9 @@ public sealed class InputState
     public void SetKey(KeyCode key, bool pressed) { if (pressed) _rawKeys.Add(key); else _rawKeys.Remove(key); }
     public void AddText(string text) => _rawText.Append(text);
 
+    /// <summary>A held key's auto-repeat fired (the window reports these at the system's repeat rate).</summary>
+    public void AddKeyRepeat(KeyCode key) => _rawRepeats.Add(key);
+
     // This frame's view.
 
     public Vector2 MousePosition { get; private set; }
@@ -44,6 +48,9 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => _keys.Contains(key);
     public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
     public bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
+
+    /// <summary>Pressed this frame, or auto-repeated while held: what text editing acts on.</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => _keysDown.Contains(key) || _repeats.Contains(key);
     public bool AnyKey => _keys.Count > 0 || _buttons.Any(b => b);
     public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b);
 
@@ -56,6 +63,9 @@ public sealed class InputState
         foreach (var k in _keys) if (!_rawKeys.Contains(k)) _keysUp.Add(k);
         _keys.Clear();
         _keys.UnionWith(_rawKeys);
+        _repeats.Clear();
+        foreach (var k in _rawRepeats) if (_keys.Contains(k)) _repeats.Add(k);
+        _rawRepeats.Clear();
 
         for (var i = 0; i < MouseButtons; i++)
         {

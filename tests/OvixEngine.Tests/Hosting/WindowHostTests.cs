@@ -78,6 +78,9 @@ public class WindowHostTests(ITestOutputHelper output)
             Assert.Equal([(400, 300)], resized);
             Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
 
+            Clipboard.Text = "复制 copy";
+            Assert.Equal("复制 copy", Clipboard.Text);
+
             var shot = Path.Combine(data, "shots", "frame.png");
             ScreenCapture.CaptureNextFrame(shot);
             host.Step();
