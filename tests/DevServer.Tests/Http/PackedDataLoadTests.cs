@@ -11,6 +11,7 @@ using PackData;
 namespace DevServer.Tests.Http;
 
 /// <summary>What the packer writes is what the client's loaders ask for, read from disk and fetched over HTTP.</summary>
+[Collection("PackAndServe")]
 public sealed class PackedDataLoadTests : IDisposable
 {
     private readonly GameDataFixture data = new();
