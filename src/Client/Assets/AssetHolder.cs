@@ -1,4 +1,3 @@
-using System.Numerics;
 using OvixEngine;
 
 namespace Client.Assets;
@@ -6,7 +5,7 @@ namespace Client.Assets;
 /// <summary>Keeps a reference to one asset and makes one instance of it on request; scripts use it.</summary>
 public sealed class AssetHolder : Behaviour
 {
-    /// <summary>The referenced asset, set in the scene data.</summary>
+    /// <summary>The referenced asset, set in the scene data: an <see cref="ObjectTemplate"/> or a live object.</summary>
     public object? Asset;
 
     public SceneObject? Instance { get; private set; }
@@ -22,19 +21,17 @@ public sealed class AssetHolder : Behaviour
     /// <summary>The one instance, made under <paramref name="parent"/> with the template's local placement on first call.</summary>
     public SceneObject? GetGameObject(Transform? parent)
     {
-        if (Asset is not SceneObject template)
+        if (!AssetsEnvironment.IsTemplate(Asset))
             return null;
         if (Instance)
             return Instance;
-        var made = AssetsEnvironment.Instantiate(template, Vector3.Zero, Quaternion.Identity, parent);
-        if (made != null)
+        Instance = Asset switch
         {
-            made.Transform.LocalPosition = template.Transform.LocalPosition;
-            made.Transform.LocalRotation = template.Transform.LocalRotation;
-            made.Transform.LocalScale = template.Transform.LocalScale;
-        }
-        Instance = made;
-        return made;
+            ObjectTemplate t => Instantiate(t, parent, worldPositionStays: false),
+            SceneObject o => Instantiate(o, parent, worldPositionStays: false),
+            _ => null,
+        };
+        return Instance;
     }
 
     /// <summary>Makes the instance fill its parent's rectangle.</summary>

@@ -101,10 +101,7 @@ public sealed class PrefabHelper : Behaviour
     {
         if (!prefabObj)
             return null;
-        var copy = AssetsEnvironment.Instantiate(prefabObj!, Vector3.Zero, Quaternion.Identity, null);
-        if (copy == null)
-            return null;
-        copy.Transform.SetParent(Transform, false);
+        var copy = Instantiate(prefabObj!, Transform, worldPositionStays: false);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         copy.Name = prefabObj!.Name + copy.Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);

@@ -128,9 +128,8 @@ public sealed class BundleLoaderTests : IDisposable
     [Fact]
     public void A_pool_without_a_template_loads_it_under_the_pool_tag_and_gives_the_hold_back_when_cleared()
     {
-        AssetDecoders.Register(AssetTypeNames.GameObject, typeof(SceneObject), a => new SceneObject(a.Name));
         h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"panel\":\"ui_main.ovix3d\"}"));
-        h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{}"u8.ToArray()));
+        h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{ \"name\": \"Panel\", \"position\": [1, 0, 0] }"u8.ToArray()));
         var m = h.Start();
         m.LoadAssetBundleAsync("lua_config_client.ovix3d", "", LoadedABType.RESIDENT, null);
         m.LoadAssetBundleAsync("ui_main.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
@@ -142,6 +141,8 @@ public sealed class BundleLoaderTests : IDisposable
         var pool = pools.CreatePool("Panel", null, 1, false, null, null)!;
         Assert.True(pool.IsCreateFromAB);
         Assert.Equal("Panel", pool.GetAllObjects()[0].Name);
+        Assert.IsType<ObjectTemplate>(pool.Prefab);
+        Assert.Equal("Panel", m.LoadPrefabSync("PANEL")?.Name);
         Assert.Equal(new[] { AssetBundleModule.RootReference, "_Pool" }, record.Holders);
         pools.Clear(true);
         Assert.Equal(new[] { AssetBundleModule.RootReference }, record.Holders);

@@ -82,6 +82,11 @@ public sealed class PackedDataLoadTests : IDisposable
         Assert.Equal("{\"1\":\"Hello\"}", m.LoadConfigString("string/ui", ".json"));
         Assert.Equal("wav", m.LoadSE("click")?.Format);
 
+        OvixEngine.ObjectTemplate? panel = null;
+        m.LoadPrefabAsync("MainPanel", t => panel = t);
+        Assert.True(host.StepUntil(() => panel != null, 10));
+        Assert.Equal("MainPanel", OvixEngine.EngineObject.Instantiate(panel!).Name);
+
         AudioClip? music = null;
         m.LoadBGM("Town", c => music = c);
         Assert.True(host.StepUntil(() => music != null, 10));
