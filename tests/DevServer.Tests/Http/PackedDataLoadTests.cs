@@ -87,6 +87,11 @@ public sealed class PackedDataLoadTests : IDisposable
         Assert.True(host.StepUntil(() => panel != null, 10));
         Assert.Equal("MainPanel", OvixEngine.EngineObject.Instantiate(panel!).Name);
 
+        var sceneReady = false;
+        m.LoadSceneAsync("Scenes_Town", () => sceneReady = true);
+        Assert.True(host.StepUntil(() => sceneReady, 10));
+        Assert.True(m.GetLoadedAssetBundle("scenes_town.ovix3d", "")!.Bundle!.IsStreamedSceneAssetBundle);
+
         AudioClip? music = null;
         m.LoadBGM("Town", c => music = c);
         Assert.True(host.StepUntil(() => music != null, 10));
