@@ -18,6 +18,7 @@ internal static class FrameLoop
         world.Input.BeginFrame();
         try { Assets.BundleOperations.Pump(); }
         catch (Exception ex) { EngineLog.Exception(ex, null, " while finishing bundle loads"); }
+        world.Hooks.RunAfterInput();
         behaviours.RunStarts();
 
         var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
@@ -36,6 +37,7 @@ internal static class FrameLoop
         world.Destroys.Process();
 
         world.Rendering.RunBeforeRender();
+        world.Hooks.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));
