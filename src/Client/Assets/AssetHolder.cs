@@ -1,4 +1,6 @@
+using System.Numerics;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace Client.Assets;
 
@@ -10,11 +12,6 @@ public sealed class AssetHolder : Behaviour
 
     public SceneObject? Instance { get; private set; }
 
-    /// <summary>
-    /// Stretches an object's UI rectangle over its parent's (anchors 0..1, anchored position 0, size of the parent's
-    /// rectangle); false when it has no UI rectangle or no parent. The UI toolkit sets this.
-    /// </summary>
-    public static Func<SceneObject, bool> StretchToParentRect { get; set; } = _ => false;
 
     public SceneObject? GetGameObject() => GetGameObject(Transform);
 
@@ -34,7 +31,7 @@ public sealed class AssetHolder : Behaviour
         return Instance;
     }
 
-    /// <summary>Makes the instance fill its parent's rectangle.</summary>
+    /// <summary>Makes the instance's UI rectangle fill its parent's: stretched anchors, no offset, the parent's size.</summary>
     public void FillRectParent()
     {
         if (!Instance)
@@ -42,7 +39,15 @@ public sealed class AssetHolder : Behaviour
             AssetLog.Error("[AssetHolder] GameObject还没实例化。");
             return;
         }
-        if (!StretchToParentRect(Instance!))
+        if (Instance!.Transform is not RectTransform rect || rect.ParentRectTransform is not { } parent)
+        {
             EngineLog.Error("[AssetHolder] GameObject没有RectTransform或没有父对象", Instance);
+            return;
+        }
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SetSizeWithCurrentAnchors(Axis.Horizontal, parent.Rect.Width);
+        rect.SetSizeWithCurrentAnchors(Axis.Vertical, parent.Rect.Height);
     }
 }
