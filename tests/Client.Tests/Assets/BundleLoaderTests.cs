@@ -172,14 +172,16 @@ public sealed class BundleLoaderTests : IDisposable
             .Add("h2", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[2,0,2,2]}")));
         AssetsEnvironment.GetUIConfig = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
         var m = h.Start();
-        Sprite? first = null, second = null;
+        OvixEngine.UI.Sprite? first = null, second = null;
         m.LoadSprite(0, 1, s => first = s, true);
         h.Step(2);
         Assert.Equal("h1", first?.Name);
         Assert.Equal(4, first!.Texture!.Width);
+        Assert.False(first.IsMissing);
         Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, h.Record("ui_head")!.Type);
         m.LoadSprite(0, 2, s => second = s, true);
-        Assert.Equal(new System.Numerics.Vector4(2, 0, 2, 2), second?.Rect);
+        Assert.Equal(new OvixEngine.UI.Rect(2, 0, 2, 2), second?.Rect);
+        Assert.Same(first.Texture, second!.Texture);
 
         m.LoadSprite(1, 9, _ => throw new InvalidOperationException("no entry: no call"), true);
         Assert.Empty(log.Errors);

@@ -103,7 +103,7 @@ public sealed partial class AssetBundleModule
     }
 
     /// <summary>A UI sprite by configuration type and id; its bundle stays until the next garbage-collecting scene switch.</summary>
-    public void LoadSprite(int configType, int id, Action<Sprite?>? callback, bool unloadMode)
+    public void LoadSprite(int configType, int id, Action<OvixEngine.UI.Sprite?>? callback, bool unloadMode)
     {
         var entry = AssetsEnvironment.GetUIConfig((UIConfigTypeEnum)configType, id);
         if (entry == null)
@@ -120,7 +120,7 @@ public sealed partial class AssetBundleModule
         {
             if (asset == null)
                 AssetLog.Error("[LoadSprite] sprite load error:" + bundle + "," + entry.AssetName);
-            callback?.Invoke(asset as Sprite);
-        }, "", typeof(Sprite), unloadMode);
+            callback?.Invoke(asset as OvixEngine.UI.Sprite);
+        }, "", typeof(OvixEngine.UI.Sprite), unloadMode);
     }
 }
