@@ -34,6 +34,7 @@ public sealed class PackedDataLoadTests : IDisposable
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         AssetsEnvironment.MainBundleManifest = null;
+        AssetsEnvironment.GetUIConfig = (_, _) => null;
         AssetsEnvironment.ClientConfig = new ResClientConfig();
         BundleLoadTask.ClearStoredNames();
         host.Dispose();
@@ -91,6 +92,15 @@ public sealed class PackedDataLoadTests : IDisposable
         m.LoadSceneAsync("Scenes_Town", () => sceneReady = true);
         Assert.True(host.StepUntil(() => sceneReady, 10));
         Assert.True(m.GetLoadedAssetBundle("scenes_town.ovix3d", "")!.Bundle!.IsStreamedSceneAssetBundle);
+
+        var tables = new Client.Assets.UIConfig.UIBundleConfigTables(name => m.LoadConfigBytes(name, ".json"));
+        tables.LoadUIConfig();
+        AssetsEnvironment.GetUIConfig = tables.GetUIConfig;
+        OvixEngine.UI.Sprite? head = null;
+        m.LoadSprite(0, 1, s => head = s, true);
+        Assert.True(host.StepUntil(() => head != null, 10));
+        Assert.Equal((2, 3), (head!.Texture!.Width, head.Texture.Height));
+        Assert.False(head.IsMissing);
 
         AudioClip? music = null;
         m.LoadBGM("Town", c => music = c);
