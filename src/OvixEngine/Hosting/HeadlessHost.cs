@@ -43,6 +43,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes this host's world current again (for a flow that did not create it).</summary>
     public void MakeCurrent() => _world.MakeCurrent();
 
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)

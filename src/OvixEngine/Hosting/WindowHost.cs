@@ -66,6 +66,9 @@ public sealed class WindowHost : IDisposable
 
     public void MakeCurrent() => _world.MakeCurrent();
 
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
     /// <summary>Runs frames until the window closes or the game quits, or <paramref name="maxFrames"/> more frames when positive.</summary>
     public void Run(int maxFrames = 0)
     {
