@@ -1,6 +1,7 @@
 using System.Numerics;
 using OvixEngine.Hosting;
 using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
 using Xunit.Abstractions;
 
 namespace OvixEngine.Tests.Hosting;
@@ -87,6 +88,54 @@ public class WindowHostTests(ITestOutputHelper output)
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
             Assert.Equal(400, OvixEngine.Assets.Texture2D.FromPng("shot", png).Width);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Stands in for the game's spinner so the scene file loads as the program loads it.</summary>
+    public sealed class SpinnerStandIn : Behaviour
+    {
+        public float DegreesPerSecond { get; set; }
+    }
+
+    [Fact]
+    public void The_programs_test_scene_renders_its_primitives_and_text()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "OvixClient.sln"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no solution above the tests");
+        var sceneFile = Path.Combine(root, "src", "Game", "data", "scenes", "TestScene.json");
+        ComponentRegistry.Register(typeof(SpinnerStandIn), "Spinner");
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, LogToConsole = false });
+            var entries = new List<LogEntry>();
+            using var listening = EngineLog.Listen(entries.Add);
+            SceneManager.RegisterSceneFile("TestScene", sceneFile);
+            Assert.NotNull(SceneManager.LoadScene("TestScene"));
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            bool Seen(Func<(byte R, byte G, byte B, byte A), bool> match)
+            {
+                for (var y = 0; y < frame.Height; y += 2)
+                    for (var x = 0; x < frame.Width; x += 2)
+                        if (match(frame.GetPixel(x, y))) return true;
+                return false;
+            }
+            Assert.True(Seen(p => p.R > 200 && p.G < 80 && p.B < 80), "a red cube");
+            Assert.True(Seen(p => p.G > 180 && p.R < 90 && p.B < 110), "a green sphere");
+            Assert.True(Seen(p => p.B > 200 && p.R < 90 && p.G < 140), "a blue cylinder");
+            Assert.True(Seen(p => p.R > 230 && p.G > 230 && p.B > 230), "white text");
+            Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         }
         finally
         {
