@@ -40,6 +40,16 @@ public class WindowHostTests(ITestOutputHelper output)
             label.Text = "Ovix 引擎";
             label.Position = new Vector2(4, 36);
             label.Color = new Vector4(1, 1, 1, 1);
+            // A mesh lying along its own +Z, turned so that +Z points to the world's +X: it must show right of centre.
+            var mesh = new SceneObject("Mesh").AddComponent<MeshRenderer>();
+            mesh.Mesh = new Mesh
+            {
+                Vertices = [new(0, -0.3f, 0.2f), new(0, 0.3f, 0.2f), new(0, 0.3f, 1.2f), new(0, -0.3f, 1.2f)],
+                Triangles = [0, 1, 2, 0, 2, 3],
+            };
+            mesh.Color = new Vector4(0, 1, 0, 1);
+            mesh.Transform.Position = new Vector3(0, -0.9f, 0);
+            mesh.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
 
             host.Step();
             var frame = host.CaptureFrame();
@@ -57,15 +67,19 @@ public class WindowHostTests(ITestOutputHelper output)
             Assert.True(colours.GetValueOrDefault(((byte)0, (byte)0, (byte)255)) > frame.Width * frame.Height / 2, "the camera cleared to its colour");
             var right = frame.GetPixel(160 + 60, 120);
             var left = frame.GetPixel(160 - 60, 120);
-            Assert.True(right.R > 200 && right.B < 50, $"the cube is right of centre ({right})");
+            Assert.True(right.R > 150 && right.B < 50, $"the cube is right of centre ({right})");
             Assert.True(left.B > 200, $"nothing left of centre ({left})");
             // The drawing agrees with the camera's own projection, corner by corner.
             foreach (var corner in new[] { new Vector3(-0.3f, -0.3f, -0.4f), new Vector3(0.3f, 0.3f, -0.4f), new Vector3(0.3f, -0.3f, -0.4f) })
             {
                 var p = camera.WorldToScreenPoint(cube.Transform.Position + corner);
                 var (r, _, b, _) = frame.GetPixel((int)p.X, (int)p.Y);
-                Assert.True(r > 200 && b < 50, $"cube corner {corner} lands at {p} ({r}, {b})");
+                Assert.True(r > 150 && b < 50, $"cube corner {corner} lands at {p} ({r}, {b})");
             }
+            var meshRight = camera.WorldToScreenPoint(new Vector3(0.7f, -0.9f, 0));
+            var meshLeft = camera.WorldToScreenPoint(new Vector3(-0.7f, -0.9f, 0));
+            Assert.True(frame.GetPixel((int)meshRight.X, (int)meshRight.Y).G > 200, "the mesh's local +Z side is at the world's +X");
+            Assert.True(frame.GetPixel((int)meshLeft.X, (int)meshLeft.Y).G < 50, "and nothing of it is mirrored to the left");
             var whiteNearBottomLeft = 0;
             for (var y = 4; y < 36; y++)
                 for (var x = 4; x < 120; x++)
@@ -131,9 +145,9 @@ public class WindowHostTests(ITestOutputHelper output)
                         if (match(frame.GetPixel(x, y))) return true;
                 return false;
             }
-            Assert.True(Seen(p => p.R > 200 && p.G < 80 && p.B < 80), "a red cube");
-            Assert.True(Seen(p => p.G > 180 && p.R < 90 && p.B < 110), "a green sphere");
-            Assert.True(Seen(p => p.B > 200 && p.R < 90 && p.G < 140), "a blue cylinder");
+            Assert.True(Seen(p => p.R > 150 && p.G < 80 && p.B < 80), "a red cube");
+            Assert.True(Seen(p => p.G > 150 && p.R < 90 && p.B < 110), "a green sphere");
+            Assert.True(Seen(p => p.B > 150 && p.R < 90 && p.G < 140), "a blue cylinder");
             Assert.True(Seen(p => p.R > 230 && p.G > 230 && p.B > 230), "white text");
             Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         }

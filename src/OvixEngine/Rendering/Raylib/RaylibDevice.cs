@@ -86,29 +86,26 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color)
     {
-        var c = ToColor(color);
-        var edge = new RlColor((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);
+        var (positions, normals) = PrimitiveMeshes.Of(shape);
+        // Normals go to the world by the inverse transpose, so scaled shapes still shade right.
+        var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
         PushModel(localToWorld);
-        switch (shape)
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Triangles);
+        for (var i = 0; i + 2 < positions.Length; i += 3)
         {
-            case PrimitiveShape.Cube:
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c);
-                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, edge);
-                break;
-            case PrimitiveShape.Sphere:
-                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 16, 16, c);
-                break;
-            case PrimitiveShape.Cylinder:
-                Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, c);
-                break;
-            case PrimitiveShape.Plane:
-                Raylib.DrawPlane(Vector3.Zero, new Vector2(1, 1), c);
-                break;
-            case PrimitiveShape.Quad:
-                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), c);
-                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), c);
-                break;
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = 0; k < 3; k++)
+            {
+                var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normals[i + k], normalMatrix));
+                var c = ToColor(PrimitiveMeshes.Shade(color, worldNormal));
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var v = positions[i + k];
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
     }
 
@@ -235,7 +232,8 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 
     private static void PushModel(Matrix4x4 localToWorld)
     {
-        var m = s_mirrorZ * localToWorld * s_mirrorZ;
+        // Local points go to the engine's world first, and only then into the library's mirrored space.
+        var m = localToWorld * s_mirrorZ;
         Rlgl.PushMatrix();
         // Row-vector matrices laid out row by row are exactly the column-major layout the GL stack expects.
         Rlgl.MultMatrixf((float*)&m);
