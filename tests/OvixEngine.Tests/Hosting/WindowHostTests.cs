@@ -93,6 +93,21 @@ public class WindowHostTests(ITestOutputHelper output)
             Assert.Equal([(400, 300)], resized);
             Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
 
+            // A texture drawn by a 2D pass keeps its bottom-left pixel at the bottom left of the screen.
+            var quadrants = new Pixmap(2, 2, "quadrants") { Filter = FilterMode.Point };
+            quadrants.SetPixel(0, 0, 255, 0, 0);
+            quadrants.SetPixel(1, 0, 0, 255, 0);
+            quadrants.SetPixel(0, 1, 0, 0, 255);
+            quadrants.SetPixel(1, 1, 255, 255, 0);
+            using (RenderPipeline.AddPass(new QuadPass(quadrants)))
+            {
+                var drawn = host.CaptureFrame();
+                Assert.Equal((255, 0, 0), Rgb(drawn.GetPixel(10, 10)));
+                Assert.Equal((0, 255, 0), Rgb(drawn.GetPixel(390, 10)));
+                Assert.Equal((0, 0, 255), Rgb(drawn.GetPixel(10, 290)));
+                Assert.Equal((255, 255, 0), Rgb(drawn.GetPixel(390, 290)));
+            }
+
             Clipboard.Text = "复制 copy";
             Assert.Equal("复制 copy", Clipboard.Text);
 
@@ -107,6 +122,15 @@ public class WindowHostTests(ITestOutputHelper output)
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private sealed class QuadPass(Pixmap texture) : IRenderPass
+    {
+        public int Order => 50_000;
+        public void Render(RenderContext context, IDrawSurface surface) =>
+            surface.DrawQuad(texture, Vector2.Zero, new Vector2(surface.Width, surface.Height), new Vector4(0, 0, 1, 1), Vector4.One);
     }
 
     /// <summary>Stands in for the game's spinner so the scene file loads as the program loads it.</summary>
