@@ -1,0 +1,53 @@
+using Client.App;
+using Client.Assets;
+using Client.Assets.Files;
+using Client.Config;
+using Client.Lua;
+using GameBase;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    /// <summary>The client's own types of the global module, in the table's order.</summary>
+    private static void BindGlobalModule(BindingTable t)
+    {
+        t.Types(
+            typeof(LanguageMgr),
+            typeof(CameraModule),
+            typeof(SceneSchedulerNative),
+            typeof(UI_FadeInOut_Manager),
+            typeof(UI_Waiting_Panel_Manager),
+            typeof(TextType),
+            typeof(LanguageService),
+            typeof(FileCacheManager),
+            typeof(AudioManager),
+            typeof(DMProfiler),
+            typeof(PlayerPrefsX),
+            typeof(TulkGame.Network.Client),
+            typeof(LoginManager),
+            typeof(DeviceTool),
+            typeof(DESHelper),
+            typeof(RoleController),
+            typeof(PoolRootType),
+            typeof(DelayLuaFun),
+            typeof(DebugConfig),
+            typeof(AssetHolder),
+            typeof(ServerListConfig),
+            typeof(LoginRecord),
+            typeof(ResClientConfig),
+            typeof(View),
+            typeof(Base),
+            typeof(Manager),
+            typeof(GameModule),
+            typeof(JsonConfigBase));
+    }
+
+    /// <summary>Module LanguageMgr.</summary>
+    private static void BindLanguageMgrModule(BindingTable t)
+    {
+        t.Begin("LanguageMgr");
+        t.Type(typeof(LanguageMgr.Config));
+        t.End();
+    }
+}
