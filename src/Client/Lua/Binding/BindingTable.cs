@@ -4,8 +4,8 @@ namespace Client.Lua;
 
 /// <summary>
 /// Registers types into a state module by module and records each registration, so the table can be compared
-/// with what scripts expect. Static C# classes become static libraries, enumerations enumerations, delegate types
-/// script constructors; everything else a class.
+/// with what scripts expect. Enumerations become enumerations, everything else a class (a static C# class too, whose
+/// table then holds only static members), unless registered as a static library.
 /// </summary>
 internal sealed class BindingTable
 {
@@ -39,17 +39,20 @@ internal sealed class BindingTable
             state.RegisterEnum(type, name);
             kind = BoundKind.Enum;
         }
-        else if (type.IsAbstract && type.IsSealed)
-        {
-            state.RegisterStaticLibrary(type, name, configure);
-            kind = BoundKind.StaticLibrary;
-        }
         else
         {
             state.RegisterClass(type, null, name, configure);
             kind = BoundKind.Class;
         }
         Entries.Add(new BoundEntry(Path(name), kind));
+    }
+
+    /// <summary>Registers a table of static functions and values.</summary>
+    public void StaticLibrary(Type type, Action<ClassRegistration>? configure = null)
+    {
+        string name = ScriptNames.Name(type);
+        state.RegisterStaticLibrary(type, name, configure);
+        Entries.Add(new BoundEntry(Path(name), BoundKind.StaticLibrary));
     }
 
     public void Types(params Type[] types)

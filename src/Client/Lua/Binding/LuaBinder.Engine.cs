@@ -31,13 +31,9 @@ public static partial class LuaBinder
             typeof(TouchPhase),
             typeof(RuntimePlatform),
             typeof(SystemLanguage),
-            typeof(NetworkReachability),
-            typeof(Time),
-            typeof(Application),
-            typeof(Screen),
-            typeof(Input),
-            typeof(StoredSettings),
-            typeof(EngineLog));
+            typeof(NetworkReachability));
+        foreach (Type library in new[] { typeof(Time), typeof(Application), typeof(Screen), typeof(Input), typeof(StoredSettings), typeof(EngineLog) })
+            t.StaticLibrary(library);
         t.Begin("SceneManagement");
         t.Type(typeof(Scene));
         t.End();

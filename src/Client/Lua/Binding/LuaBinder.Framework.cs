@@ -11,7 +11,7 @@ public static partial class LuaBinder
         t.Begin("ClientFramework");
         t.Type(typeof(Util));
         t.Type(typeof(AppConst));
-        t.Type(typeof(LuaHelper), configure: r => r.Exclude(nameof(LuaHelper.LuaTraceback)));
+        t.StaticLibrary(typeof(LuaHelper), r => r.Exclude(nameof(LuaHelper.LuaTraceback)));
         t.Type(typeof(LuaBehaviour), configure: LuaBehaviourGlue.Configure);
         t.Types(
             typeof(GameManager),

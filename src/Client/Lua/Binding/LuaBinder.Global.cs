@@ -23,8 +23,9 @@ public static partial class LuaBinder
             typeof(FileCacheManager),
             typeof(AudioManager),
             typeof(DMProfiler),
-            typeof(PlayerPrefsX),
-            typeof(TulkGame.Network.Client),
+            typeof(PlayerPrefsX));
+        t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(
             typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
