@@ -85,14 +85,26 @@ public static class AssetsEnvironment
     /// <summary>True while the battle is paused.</summary>
     public static Func<bool> IsBattlePaused { get; set; } = () => false;
 
-    /// <summary>The game manager's pool module.</summary>
-    public static Func<PoolModule> Pools { get; set; } = () => defaultPools ??= new PoolModule();
+    /// <summary>The game manager's pool module (a module of its own while no game manager runs).</summary>
+    public static Func<PoolModule> Pools { get; set; } = GameManagerPools;
 
     /// <summary>Preloads the timeline of a new pooled instance that has a timeline controller.</summary>
     public static Action<SceneObject> PreloadTimeline { get; set; } = _ => { };
 
-    /// <summary>Instantiates an object template at a world placement, under a parent when given.</summary>
-    public static Func<SceneObject, Vector3, Quaternion, Transform?, SceneObject?> Instantiate { get; set; } = Client.Assets.Pools.ObjectCopier.Copy;
+    /// <summary>
+    /// Instantiates an object template (an <see cref="ObjectTemplate"/> from the bundles, or a live object used as one)
+    /// at a world placement, under a parent when given; none for anything else.
+    /// </summary>
+    public static Func<object, Vector3, Quaternion, Transform?, SceneObject?> Instantiate { get; set; } = (template, position, rotation, parent) =>
+        template switch
+        {
+            ObjectTemplate t => EngineObject.Instantiate(t, position, rotation, parent),
+            SceneObject o when o => EngineObject.Instantiate(o, position, rotation, parent),
+            _ => null,
+        };
+
+    /// <summary>A template that can still be instantiated: an object template, or a live object that was not destroyed.</summary>
+    public static bool IsTemplate(object? template) => template is ObjectTemplate || (template is SceneObject o && o);
 
     public const string TracebackWarning = "Debug.LogWarning(debug.traceback())";
     public const string TracebackError = "Debug.LogError(debug.traceback())";
@@ -100,6 +112,23 @@ public static class AssetsEnvironment
     private static PoolModule? defaultPools;
     private static string? streamingAssetsPath;
     private static string? persistentDataPath;
+
+    private static PoolModule GameManagerPools()
+    {
+        var gm = ClientFramework.AppFacade.Instance.GetManager<ClientFramework.GameManager>("GameManager");
+        if (gm != null && gm)
+        {
+            try
+            {
+                if (gm.GetGameModule(PoolModule.ModuleName) is PoolModule registered)
+                    return registered;
+            }
+            catch (KeyNotFoundException)
+            {
+            }
+        }
+        return defaultPools ??= new PoolModule();
+    }
 
     private static SceneObject FindOrCreatePersistent(string name)
     {

@@ -249,8 +249,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "PanelManager.Clear",
-                "AssetBundleModule.AssetBundleModuleReset", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);

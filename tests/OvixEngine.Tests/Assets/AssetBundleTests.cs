@@ -153,19 +153,42 @@ public sealed class AssetBundleTests : IDisposable
             .ToBytes())!;
         var sheet = b.LoadAsset<Texture2D>("sheet")!;
         Assert.Equal((8, 4), (sheet.Width, sheet.Height));
-        var sprite = b.LoadAsset<Sprite>("H1")!;
-        Assert.Same(sheet, sprite.Texture);
-        Assert.Equal(new System.Numerics.Vector4(0, 0, 4, 4), sprite.Rect);
-        Assert.Equal(new System.Numerics.Vector2(0, 1), sprite.Pivot);
+        var sprite = b.LoadAsset<OvixEngine.UI.Sprite>("H1")!;
+        Assert.Equal((8, 4), (sprite.Texture!.Width, sprite.Texture.Height));
+        Assert.False(sprite.IsMissing);
+        Assert.Equal(new OvixEngine.UI.Rect(0, 0, 4, 4), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 1, 1), sprite.Border);
+        Assert.Same(sprite.Texture, OvixEngine.Assets.BundleFileCache.UiTextureOf(sheet));
         Assert.Equal("ogg", b.LoadAsset<AudioClip>("click")!.Format);
-        Assert.Equal(4, b.LoadAsset<Font>("main")!.FileBytes.Length);
+        Assert.Equal(4, b.LoadAsset<OvixEngine.Assets.Font>("main")!.FileBytes.Length);
         Assert.Null(b.LoadAsset("broken"));
         Assert.Single(errors);
 
-        var sprites = b.LoadAllAssetsAsync(typeof(Sprite));
+        var sprites = b.LoadAllAssetsAsync(typeof(OvixEngine.UI.Sprite));
         BundleOperations.Pump();
         Assert.Equal(new[] { "h1" }, sprites.AllNamedAssets.Select(a => a.Name));
         Assert.Equal(new[] { "sheet", "h1", "click", "main" }, b.LoadAllNamedAssets().Select(a => a.Name));
+    }
+
+    private sealed class MainThreadThing;
+
+    [Fact]
+    public void Main_thread_only_types_decode_on_the_main_thread_even_for_asynchronous_loads()
+    {
+        var threads = new List<int>();
+        AssetDecoders.Register("TestMainThreadThing", typeof(MainThreadThing), _ =>
+        {
+            lock (threads)
+                threads.Add(Environment.CurrentManagedThreadId);
+            return new MainThreadThing();
+        }, mainThreadOnly: true);
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("t.ovix3d").Add("one", "TestMainThreadThing", new byte[1]).AddText("txt", "x").ToBytes())!;
+        var one = b.LoadAssetAsync("one");
+        var all = b.LoadAllAssetsAsync();
+        BundleOperations.Pump();
+        Assert.IsType<MainThreadThing>(one.Asset);
+        Assert.Equal(2, all.AllAssets.Length);
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
     }
 
     [Fact]

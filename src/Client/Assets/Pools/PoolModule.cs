@@ -9,7 +9,7 @@ namespace GameBase;
 /// The game module "PoolModule": pools by exact key, made on first request (the template loaded from the bundles
 /// when none is given), cleared on demand, and idle pools collected when switched on. Main thread only.
 /// </summary>
-public sealed class PoolModule
+public sealed class PoolModule : GameModule
 {
     public const string ModuleName = "PoolModule";
     public static string PoolOwnerTag = "_Pool";
@@ -25,24 +25,24 @@ public sealed class PoolModule
     private readonly List<string> ExpiredKeys = new();
 
     /// <summary>The pool of the key, made when missing; none when no template can be had for a new key.</summary>
-    public GameObjectPool? CreatePool(string key, SceneObject? template, int initialCount, bool activateChildren, SceneObject? parent,
+    public GameObjectPool? CreatePool(string key, object? template, int initialCount, bool activateChildren, SceneObject? parent,
         GameObjectPool.InitializeFunc? initFunc)
     {
         if (Pools.TryGetValue(key, out var pool))
         {
-            if (!pool.Prefab)
-                pool.Prefab = template ? template : LoadTemplate(key);
+            if (!AssetsEnvironment.IsTemplate(pool.Prefab))
+                pool.Prefab = AssetsEnvironment.IsTemplate(template) ? template : LoadTemplate(key);
             pool.RefCount++;
         }
         else
         {
             var loaded = false;
-            if (!template)
+            if (!AssetsEnvironment.IsTemplate(template))
             {
                 template = LoadTemplate(key);
-                loaded = template;
-                if (!loaded)
+                if (template == null)
                     return null;
+                loaded = true;
             }
             pool = new GameObjectPool(key, template, initialCount, initFunc, activateChildren, parent, loaded);
             Pools[key] = pool;
@@ -52,7 +52,7 @@ public sealed class PoolModule
     }
 
     /// <summary>A spawned object of the key's pool carrying a <see cref="PoolCtrl"/> bound to that pool.</summary>
-    public SceneObject? CreateObject(string key, SceneObject? template, bool activateChildren, Vector3 position, Quaternion rotation, SceneObject? parent)
+    public SceneObject? CreateObject(string key, object? template, bool activateChildren, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         if (parent == null)
         {
@@ -114,7 +114,7 @@ public sealed class PoolModule
     public void GCNow() => CollectIdlePools(0);
 
     /// <summary>The per-frame hook: the periodic collection, when switched on.</summary>
-    public void OnUpdate()
+    public override void OnUpdate()
     {
         if (!GCPoolActive || Pools.Count <= GCAbove)
             return;
@@ -123,11 +123,6 @@ public sealed class PoolModule
             return;
         LastGCTime = now;
         CollectIdlePools(GCTime);
-    }
-
-    /// <summary>Nothing to do at quit.</summary>
-    public void Close()
-    {
     }
 
     private void CollectIdlePools(float idleSeconds)
@@ -155,10 +150,10 @@ public sealed class PoolModule
         }
     }
 
-    private static SceneObject? LoadTemplate(string key)
+    private static ObjectTemplate? LoadTemplate(string key)
     {
         var template = AssetBundleModule.GetInst()?.LoadPrefabSync(key, PoolOwnerTag);
-        if (!template)
+        if (template == null)
             AssetLog.Error("ResourceManager.Load:null == kPrefab : [" + key + "]");
         return template;
     }

@@ -2,6 +2,7 @@ using Client.Lua;
 using OvixEngine;
 using OvixEngine.Assets;
 using OvixEngine.SceneManagement;
+using OvixEngine.UI;
 
 namespace ClientFramework;
 
@@ -25,7 +26,8 @@ public static partial class LuaBinder
             typeof(Sprite),
             typeof(Texture2D),
             typeof(AudioClip),
-            typeof(Font),
+            typeof(OvixEngine.UI.Font),
+            typeof(Camera),
             typeof(AssetBundle),
             typeof(KeyCode),
             typeof(TouchPhase),
@@ -37,6 +39,41 @@ public static partial class LuaBinder
         t.Begin("SceneManagement");
         t.Type(typeof(Scene));
         t.End();
+        BindEngineUiModule(t);
+        t.Begin("EventSystems");
+        t.Type(typeof(OvixEngine.EventSystems.EventSystem));
+        t.End();
+        t.End();
+    }
+
+    /// <summary>The engine's UI sub-module; the client's own UI types take their places in it once they exist.</summary>
+    private static void BindEngineUiModule(BindingTable t)
+    {
+        t.Begin("UI");
+        t.Types(
+            typeof(RectTransform),
+            typeof(Canvas),
+            typeof(CanvasGroup),
+            typeof(CanvasScaler),
+            typeof(Graphic),
+            typeof(MaskableGraphic),
+            typeof(Image),
+            typeof(RawImage),
+            typeof(Text),
+            typeof(Selectable),
+            typeof(Button),
+            typeof(Toggle),
+            typeof(ToggleGroup),
+            typeof(Slider),
+            typeof(Scrollbar),
+            typeof(ScrollRect),
+            typeof(InputField),
+            typeof(Dropdown),
+            typeof(Mask),
+            typeof(RectMask2D),
+            typeof(LayoutElement),
+            typeof(GridLayoutGroup),
+            typeof(UiEvent));
         t.End();
     }
 }

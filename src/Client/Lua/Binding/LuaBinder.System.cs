@@ -27,7 +27,7 @@ public static partial class LuaBinder
             typeof(Action<SceneObject>),
             typeof(Action<object>),
             typeof(Action<string>),
-            typeof(Action<OvixEngine.Assets.Sprite>),
+            typeof(Action<OvixEngine.UI.Sprite>),
             typeof(Action<Vector2>),
             typeof(Action<int, int>),
             typeof(Action<LuaTable, SceneObject, int>),
