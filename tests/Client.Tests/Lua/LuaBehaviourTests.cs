@@ -261,4 +261,25 @@ public sealed class LuaBehaviourTests : IDisposable
             AssetBundles.AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         }
     }
+
+    [Fact]
+    public void The_ui_toolkits_button_toggle_and_slider_reach_the_bridge()
+    {
+        Client.Lua.LuaControls.Reset();
+        var button = new SceneObject("button").AddComponent<OvixEngine.UI.Button>();
+        var toggle = new SceneObject("toggle").AddComponent<OvixEngine.UI.Toggle>();
+        var slider = new SceneObject("slider").AddComponent<OvixEngine.UI.Slider>();
+        f.Host.State["button"] = button.SceneObject;
+        f.Host.State["toggle"] = toggle.SceneObject;
+        f.Host.State["slider"] = slider.SceneObject;
+        f.Run("panel:AddClick(button, rec, false) panel:AddClick(toggle, rec) panel:AddValueChange(slider, rec)");
+
+        button.OnClick.Invoke();
+        toggle.IsOn = !toggle.IsOn;
+        slider.Value = 0.5f;
+        Assert.Equal(new[] { "button", "toggle " + (toggle.IsOn ? "true" : "false"), "slider 0.5" }, f.Calls());
+
+        f.Run("panel:RemoveClick(button)");
+        Assert.Equal(0, button.OnClick.ListenerCount);
+    }
 }

@@ -29,19 +29,20 @@ public interface ILongPressControl
 }
 
 /// <summary>
-/// How the script bridge finds the controls of an object and plays their press sound. The UI toolkit and the audio
-/// manager fill these in; until then no object has a control and nothing plays. Main thread only.
+/// How the script bridge finds the controls of an object and plays their press sound: the UI toolkit's button, toggle
+/// and slider. The long-press trigger, the sound component and the audio manager fill in their entries when they
+/// exist; until then no object has a trigger or a sound of its own, and nothing plays. Main thread only.
 /// </summary>
 public static class LuaControls
 {
     /// <summary>The click event of the object's button, or none.</summary>
-    public static Func<SceneObject, IControlEvent?> ButtonClick { get; set; } = _ => null;
+    public static Func<SceneObject, IControlEvent?> ButtonClick { get; set; } = UiControlEvents.ButtonClick;
 
     /// <summary>The value event of the object's toggle, or none.</summary>
-    public static Func<SceneObject, IControlEvent<bool>?> ToggleChange { get; set; } = _ => null;
+    public static Func<SceneObject, IControlEvent<bool>?> ToggleChange { get; set; } = UiControlEvents.ToggleChange;
 
     /// <summary>The value event of the object's slider, or none.</summary>
-    public static Func<SceneObject, IControlEvent<float>?> SliderChange { get; set; } = _ => null;
+    public static Func<SceneObject, IControlEvent<float>?> SliderChange { get; set; } = UiControlEvents.SliderChange;
 
     /// <summary>The object's long-press trigger; with the flag set, one is added when there is none.</summary>
     public static Func<SceneObject, bool, ILongPressControl?> LongPress { get; set; } = (_, _) => null;
@@ -52,12 +53,12 @@ public static class LuaControls
     /// <summary>Plays a sound effect by id through the audio manager.</summary>
     public static Action<int> PlaySound { get; set; } = _ => { };
 
-    /// <summary>Back to no controls and no sound; for tests.</summary>
+    /// <summary>Back to the UI toolkit's controls, no trigger and no sound; for tests.</summary>
     public static void Reset()
     {
-        ButtonClick = _ => null;
-        ToggleChange = _ => null;
-        SliderChange = _ => null;
+        ButtonClick = UiControlEvents.ButtonClick;
+        ToggleChange = UiControlEvents.ToggleChange;
+        SliderChange = UiControlEvents.SliderChange;
         LongPress = (_, _) => null;
         SoundId = _ => null;
         PlaySound = _ => { };
