@@ -22,6 +22,7 @@ public static partial class LuaBinder
             typeof(LanguageService),
             typeof(FileCacheManager),
             typeof(AudioManager),
+            typeof(FennikForLua),
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
