@@ -168,4 +168,13 @@ public sealed class LuaManagerTests : IDisposable
         LuaHelper.LuaTraceback();
         Assert.Contains(f.EngineLines, l => l.StartsWith("stack traceback:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_script_cannot_close_the_state_it_runs_in()
+    {
+        f.Lua.InitStart();
+        var e = Assert.Throws<LuaException>(() => f.Lua.DoString("ClientFramework.LuaHelper.GetLuaManager():Close()"));
+        Assert.Contains("cannot be closed while a script runs", e.Message, StringComparison.Ordinal);
+        Assert.Equal(2.0, f.Eval("1 + 1"));
+    }
 }

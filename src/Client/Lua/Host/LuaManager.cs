@@ -136,9 +136,14 @@ public class LuaManager : Manager
         }
     }
 
-    /// <summary>Tears the state down; safe to call when idle.</summary>
+    /// <summary>
+    /// Tears the state down; safe to call when idle. Refused while a script runs (a script's own call, or client
+    /// code called from one): closing the state under a running chunk would pull the stack from under it.
+    /// </summary>
     public void Close()
     {
+        if (luaState != null && luaState.GetTop() != 0)
+            throw new LuaException("the Lua state cannot be closed while a script runs");
         if (frameForwarder != null)
         {
             if (IsAlive(frameForwarder)) frameForwarder.Detach();
