@@ -22,6 +22,13 @@ public class LuaManager : Manager
     internal const string StartFunction = "Main";
     internal const string ProfilerModule = "OvixEngine.Profiler";
 
+    static LuaManager()
+    {
+        // Colours cross as the start script's Color tables, like the vectors.
+        LuaValueTypes.Register("Color", ["r", "g", "b", "a"], c => new OvixEngine.UI.Color(c[0], c[1], c[2], c[3]),
+            (OvixEngine.UI.Color c) => [c.R, c.G, c.B, c.A]);
+    }
+
     private LuaState? luaState;
     private LuaLoader? scriptLoader;
     private LuaFrameForwarder? frameForwarder;
