@@ -56,6 +56,10 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Equal(new object[] { 5.0 }, f.Lua.CallFunction("T.Add", 2, 3));
         Assert.Null(f.Lua.CallFunction("T.Missing"));
         Assert.Null(f.Lua.CallFunction("Nowhere.Missing"));
+        Assert.Null(f.Lua.CallFunction("ClientFramework.LuaHelper.GetLuaManager.Missing"));
+        f.State["manager"] = f.Lua;
+        Assert.Throws<LuaException>(() => f.Eval("manager.NoSuchMember"));
+        Assert.Null(f.Lua.CallFunction("manager.NoSuchMember"));
         Assert.Equal(before, f.EngineLines.Count);
 
         Assert.Null(f.Lua.CallFunction("T.Fail"));
@@ -176,5 +180,16 @@ public sealed class LuaManagerTests : IDisposable
         var e = Assert.Throws<LuaException>(() => f.Lua.DoString("ClientFramework.LuaHelper.GetLuaManager():Close()"));
         Assert.Contains("cannot be closed while a script runs", e.Message, StringComparison.Ordinal);
         Assert.Equal(2.0, f.Eval("1 + 1"));
+    }
+
+    [Fact]
+    public void A_second_start_closes_the_state_it_finds_open()
+    {
+        f.Lua.InitStart();
+        LuaState first = f.State;
+        f.Lua.DoString("leftover = true");
+        f.Lua.InitStart();
+        Assert.Equal(0, first.Handle);
+        Assert.Null(f.Eval("leftover"));
     }
 }

@@ -45,6 +45,8 @@ public class LuaManager : Manager
     /// </summary>
     public void InitStart()
     {
+        // A start after a failed game script step finds the previous state still open; it must not leak.
+        if (luaState != null) Close();
         LuaHostLog.Install();
         scriptLoader = new LuaLoader();
         luaState = new LuaState();
@@ -100,7 +102,17 @@ public class LuaManager : Manager
     public object[]? CallFunction(string funcName, params object?[] args)
     {
         if (luaState == null) return null;
-        using LuaFunction? function = luaState.GetFunction(funcName);
+        LuaFunction? found;
+        try
+        {
+            found = luaState.GetFunction(funcName);
+        }
+        catch (LuaException)
+        {
+            // A path through a bound object that lacks the member names no function either.
+            return null;
+        }
+        using LuaFunction? function = found;
         if (function == null) return null;
         try
         {
