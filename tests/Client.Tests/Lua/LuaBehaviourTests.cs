@@ -282,4 +282,14 @@ public sealed class LuaBehaviourTests : IDisposable
         f.Run("panel:RemoveClick(button)");
         Assert.Equal(0, button.OnClick.ListenerCount);
     }
+
+    [Fact]
+    public void Scripts_set_the_after_hook_and_see_only_the_bridges_operations()
+    {
+        SceneObject btn = f.Button("btn");
+        f.Run("panel.AfterTrigger = function(go) rec('after', go) end panel:AddClick(btn, rec)");
+        f.Click(btn);
+        Assert.Equal(new[] { "btn", "after btn" }, f.Calls());
+        Assert.Throws<LuaException>(() => f.Run("panel:OnClick()"));
+    }
 }

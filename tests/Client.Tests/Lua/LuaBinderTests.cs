@@ -66,6 +66,8 @@ public sealed class LuaBinderTests : IDisposable
         Assert.Equal(2.0, Eval("PoolRootType.OTHER:ToInt()"));
         Assert.Equal(true, Eval("System.Collections.Generic.List_string ~= nil and System.Predicate_ServerListConfig_ServerList_Game ~= nil"));
         Assert.Null(Eval("ClientFramework.LuaHelper.LuaTraceback"));
+        Assert.Equal(true, Eval("DelayLuaFun.SetNow ~= nil and DelayLuaFun.IsInCountDown() ~= nil and DelayLuaFun.Get == nil"));
+        Assert.Equal(true, Eval("tostring(DelayLuaFun.New()) ~= nil and FennikForLua.AddClick ~= nil"));
         Assert.Contains(log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
 

@@ -21,8 +21,9 @@ public static partial class LuaBinder
             typeof(TextType),
             typeof(LanguageService),
             typeof(FileCacheManager),
-            typeof(AudioManager),
-            typeof(FennikForLua),
+            typeof(AudioManager));
+        t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
@@ -31,8 +32,9 @@ public static partial class LuaBinder
             typeof(DeviceTool),
             typeof(DESHelper),
             typeof(RoleController),
-            typeof(PoolRootType),
-            typeof(DelayLuaFun),
+            typeof(PoolRootType));
+        t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        t.Types(
             typeof(DebugConfig),
             typeof(AssetHolder),
             typeof(ServerListConfig),

@@ -14,6 +14,8 @@ internal static unsafe class LuaBehaviourGlue
     private const string AddLongClickName = "ClientFramework.LuaBehaviour.AddLongClick";
 
     public static void Configure(ClassRegistration registration) => registration
+        .Only(nameof(LuaBehaviour.AddValueChange), nameof(LuaBehaviour.RemoveClick), nameof(LuaBehaviour.RemoveValueChange),
+            nameof(LuaBehaviour.ClearClick), nameof(LuaBehaviour.AfterTrigger))
         .Function(nameof(LuaBehaviour.AddClick), AddClick)
         .Function(nameof(LuaBehaviour.AddLongClick), AddLongClick);
 
