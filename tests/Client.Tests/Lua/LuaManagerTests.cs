@@ -192,4 +192,20 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Equal(0, first.Handle);
         Assert.Null(f.Eval("leftover"));
     }
+
+    [Fact]
+    public void Script_routines_run_on_the_manager_and_end_with_its_state()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("steps = 0 coroutine.wrap(function() WaitForSeconds(0.15) steps = steps + 1 WaitForSeconds(0.15) steps = steps + 1 end)()");
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(1.0, f.Eval("steps"));
+
+        f.Lua.Close();
+        f.Host.Step();
+        f.Host.Step();
+        f.Host.Step();
+        Assert.DoesNotContain(f.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
 }
