@@ -12,6 +12,9 @@ public sealed class LuaLoader : ScriptReader
 {
     private static readonly string[] RefusedEndings = { "_GS", "_GC", "_LS", "_C2S", "_S" };
 
+    // Bundles a reader may search by name; bundle mode reads through the bundle module instead.
+    private readonly Dictionary<string, OvixEngine.Assets.AssetBundle> searchBundles = new(StringComparer.Ordinal);
+
     /// <summary>Makes this loader the process-wide reader, in bundle mode.</summary>
     public LuaLoader()
     {
@@ -49,6 +52,4 @@ public sealed class LuaLoader : ScriptReader
             .Replace(OvixEngine.Assets.BundleFormat.Extension, "", StringComparison.Ordinal);
         searchBundles[key] = bundle;
     }
-
-    private readonly Dictionary<string, OvixEngine.Assets.AssetBundle> searchBundles = new(StringComparer.Ordinal);
 }
