@@ -79,9 +79,25 @@ internal static unsafe class GlueCompiler
         return Expression.Call(V(nameof(LuaValues.Push)), S, L, Expression.Convert(value, typeof(object)));
     }
 
-    static Expression Self(Type type) => type.IsValueType
-        ? Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), S, L, Expression.Constant(1))
-        : Expression.Call(V(nameof(LuaValues.CheckSelf)).MakeGenericMethod(type), S, L, Expression.Constant(1));
+    static readonly MethodInfo selfObject = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfObject), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo selfError = typeof(LuaValues).GetMethod(nameof(LuaValues.ReceiverError), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// The receiver at stack slot 1: a cast the JIT does inline (no shared generic code), an extra destroyed test
+    /// for engine objects, and one call to build the error when anything is off.
+    /// </summary>
+    static Expression Self(Type type)
+    {
+        if (type.IsValueType) return Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), S, L, Expression.Constant(1));
+        var self = Expression.Variable(type, "self");
+        Expression bad = Expression.Equal(self, Expression.Constant(null, type));
+        if (typeof(OvixEngine.EngineObject).IsAssignableFrom(type))
+            bad = Expression.OrElse(bad, Expression.Property(Expression.Convert(self, typeof(OvixEngine.EngineObject)), nameof(OvixEngine.EngineObject.IsDestroyed)));
+        return Expression.Block(type, [self],
+            Expression.Assign(self, Expression.TypeAs(Expression.Call(selfObject, S, L), type)),
+            Expression.IfThen(bad, Expression.Throw(Expression.Call(selfError, S, L, Expression.Constant(type)))),
+            self);
+    }
 
     static LuaGlue Compile(Expression body) => Expression.Lambda<LuaGlue>(body, S, L).Compile();
 

@@ -173,12 +173,24 @@ public static unsafe partial class LuaValues
         throw SelfError<T>(s, L, index);
     }
 
-    static LuaException SelfError<T>(LuaState s, nint L, int index)
+    static LuaException SelfError<T>(LuaState s, nint L, int index) => SelfError(s, L, typeof(T), index);
+
+    /// <summary>The object of our userdata at stack slot 1, or null; the glue casts it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static object? SelfObject(LuaState s, nint L)
+    {
+        var h = (ObjectHeader*)lua_touserdata(L, 1);
+        return h != null && h->Magic == ObjectHeader.Tag && h->State == s.Id ? s.Objects.Get(h->Slot) : null;
+    }
+
+    internal static LuaException ReceiverError(LuaState s, nint L, Type type) => SelfError(s, L, type, 1);
+
+    static LuaException SelfError(LuaState s, nint L, Type type, int index)
     {
         var o = UserdataObject(s, L, index, out var ours, out var slot);
         if ((ours && o == null && s.Objects.WasDestroyed(slot)) || o is OvixEngine.EngineObject { IsDestroyed: true })
-            return new LuaException($"attempt to use a destroyed {LuaNames.Of(typeof(T))}");
-        return Expected(s, L, index, LuaNames.Of(typeof(T)));
+            return new LuaException($"attempt to use a destroyed {LuaNames.Of(type)}");
+        return Expected(s, L, index, LuaNames.Of(type));
     }
 
     /// <summary>A boxed value-type receiver (the slot's copy).</summary>
