@@ -41,6 +41,24 @@ public class ClassTests : StateFixture
     public void Members_are_reachable_from_scripts(string expression, object expected) => Assert.Equal(expected, Eval(expression));
 
     [Theory]
+    [InlineData("Game.Counter.New():Echo64(9007199254740992LL + 1)", 9007199254740993L)]
+    [InlineData("Game.Counter.New():Echo64(-9223372036854775807LL - 1)", long.MinValue)]
+    [InlineData("Game.Counter.New():Echo64(2^53)", 9007199254740992.0)]
+    [InlineData("Game.Counter.New():EchoU64(0xffffffffffffffffULL)", ulong.MaxValue)]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New():Echo64(9007199254740993LL) end)()", 9007199254740993L)]
+    public void Integers_beyond_2_pow_53_cross_methods_exactly(string expression, object expected) => Assert.Equal(expected, Eval(expression));
+
+    [Theory]
+    [InlineData("Game.Counter.New():Echo64(1.5e19)", "out of the range of a 64-bit integer")]
+    [InlineData("Game.Counter.New():EchoU64(-1)", "out of the range of an unsigned 64-bit integer")]
+    [InlineData("Game.Counter.New():EchoU64(-1LL)", "negative int64 value")]
+    public void Integers_out_of_range_are_refused(string code, string message)
+    {
+        Assert.Contains(message, Assert.Throws<LuaException>(() => Lua.DoString(code)).Message);
+        Assert.Equal(0, Lua.GetTop());
+    }
+
+    [Theory]
     [InlineData("c:Describe(3)", "int 3")]
     [InlineData("c:Describe('x')", "string x")]
     [InlineData("c:Describe(c)", "counter 7")]
@@ -96,6 +114,9 @@ public class ClassTests : StateFixture
         Lua["d"] = new Counter(1);
         Assert.Equal(false, Eval("a == d"));
         Assert.Equal(true, Eval("a == a"));
+        var same = new SameAsAnyCounter();
+        Lua["s"] = same;
+        Assert.Equal(true, Eval("s == a"));   // different classes still compare through Equals
     }
 
     [Fact]
@@ -154,6 +175,12 @@ public class ClassTests : StateFixture
         Assert.Equal("function", Eval("type(Game.Counter.Func_int_int)"));
         Assert.Equal("function", Eval("type(Game.Counter.New)"));
     }
+}
+
+public class SameAsAnyCounter : SpecialCounter
+{
+    public override bool Equals(object? obj) => obj is Counter;
+    public override int GetHashCode() => 0;
 }
 
 public class LifetimeTests : StateFixture

@@ -120,3 +120,15 @@ public class ModuleTests : StateFixture
         Assert.Empty(Lua.DoString("return pb.type('game.Role')"));
     }
 }
+
+public class NativeLibraryTests
+{
+    [Fact]
+    public void A_missing_library_names_the_package_to_install()
+    {
+        var ex = Assert.Throws<LuaInterface.Native.LuaLibraryMissingException>(
+            () => LuaInterface.Native.LuaLibrary.OpenGlobal("/nonexistent/liblua-missing.so", "lua-missing"));
+        Assert.Contains("apt-get install lua-missing", ex.Message);
+        Assert.Throws<ArgumentException>(() => LuaModules.Opener("no.such.module"));
+    }
+}

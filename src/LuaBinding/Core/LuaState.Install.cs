@@ -86,10 +86,12 @@ public sealed unsafe partial class LuaState
     internal void PushBinding() => lua_rawgeti(Handle, LUA_REGISTRYINDEX, BindingRef);
 
     /// <summary>Pushes B[name] for a protected call.</summary>
-    internal void PushBindingFunction(string name)
+    internal void PushBindingFunction(string name) => PushBindingFunction(Handle, name);
+
+    internal void PushBindingFunction(nint L, string name)
     {
-        PushBinding();
-        LuaStrings.RawGetField(Handle, -1, name);
-        lua_remove(Handle, -2);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, BindingRef);
+        LuaStrings.RawGetField(L, -1, name);
+        lua_remove(L, -2);
     }
 }

@@ -195,8 +195,8 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            SetMeta(mt, "__eq", SharedGlue.Equal, 2);
-            SetMeta(mt, "__tostring", SharedGlue.Text, 1);
+            SetSharedMeta(mt, "__eq", ref eqRef, SharedGlue.Equal, 2);
+            SetSharedMeta(mt, "__tostring", ref tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
 
             lua_pushvalue(L, methods);
@@ -224,6 +224,24 @@ public sealed unsafe partial class LuaState
             lua_settop(L, top);
             registrationClock.Stop();
         }
+    }
+
+    int eqRef, tostringRef;
+
+    /// <summary>
+    /// One wrapped function shared by every metatable: Lua compares two userdata with __eq only when both carry
+    /// the same function, so objects of different classes still compare through Equals.
+    /// </summary>
+    void SetSharedMeta(int mt, string key, ref int reference, int glueId, int nargs)
+    {
+        var L = Handle;
+        if (reference == 0)
+        {
+            PushWrapped(glueId, nargs, 1);
+            reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
+        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        LuaStrings.RawSetField(L, mt, key);
     }
 
     void SetMeta(int mt, string key, int glueId, int nargs)

@@ -70,9 +70,9 @@ internal static unsafe class Int64Values
     static bool ReadThroughLua(LuaState s, nint L, int index, out ulong bits, out bool signed)
     {
         if (index < 0) index = lua_gettop(L) + index + 1;
-        s.PushBindingFunction("tostring");
+        s.PushBindingFunction(L, "tostring");
         lua_pushvalue(L, index);
-        s.PCall(1, 1);
+        s.PCall(L, 1, 1);
         var text = LuaStrings.ToString(L, -1) ?? "";
         lua_pop(L, 1);
         bits = 0; signed = !text.EndsWith("ULL", StringComparison.Ordinal);
@@ -88,6 +88,6 @@ internal static unsafe class Int64Values
         lua_rawgeti(L, LUA_REGISTRYINDEX, signed ? s.Int64Ref : s.UInt64Ref);
         lua_pushnumber(L, signed ? (int)(uint)(bits >> 32) : (double)(uint)(bits >> 32));
         lua_pushnumber(L, (uint)bits);
-        s.PCall(2, 1);
+        s.PCall(L, 2, 1);
     }
 }
