@@ -163,6 +163,17 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void A_CSharp_delegate_is_callable_from_lua_and_a_lua_made_one_comes_back_as_its_function()
+    {
+        Lua["twice"] = new Func<int, int>(x => x * 2);
+        Assert.Equal(14.0, Eval("twice(7)"));
+        Lua.DoString("f = function(x) return x end");
+        var d = LuaDelegates.Create<Func<int, int>>(Lua.GetFunction("f")!);
+        Lua["back"] = d;
+        Assert.Equal(true, Eval("rawequal(back, f)"));
+    }
+
+    [Fact]
     public void A_lua_function_passed_for_a_delegate_is_converted()
     {
         Lua.DoString("c = Game.Counter.New() c.Callback = function(x) return x * 3 end");
@@ -220,6 +231,15 @@ public class LifetimeTests : StateFixture
         Lua.DoString("d = Dictionary_string_int.New() d['a'] = 5");
         Assert.Equal(5.0, Lua.DoString("return d['a'], d.Count")[0]);
         Assert.Equal(1.0, Lua.DoString("return d.Count")[0]);
+    }
+
+    static IEnumerator<int> Numbers() { yield return 1; yield return 2; }
+
+    [Fact]
+    public void An_object_reached_only_through_an_interface_gets_the_interface_members()
+    {
+        Lua["it"] = (System.Collections.IEnumerator)Numbers();
+        Assert.Equal(new object?[] { true, 1.0, true, 2.0, false }, Lua.DoString("return it:MoveNext(), it.Current, it:MoveNext(), it.Current, it:MoveNext()"));
     }
 
     [Fact]

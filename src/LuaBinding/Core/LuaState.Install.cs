@@ -33,7 +33,6 @@ public sealed unsafe partial class LuaState
         SetEntry("load", &EntryPoints.Load);
         SetEntry("where", &EntryPoints.Where);
         SetEntry("linkbase", &EntryPoints.LinkBase);
-        SetEntry("invoke", &EntryPoints.Invoke);
         SetEntry("wait", &Routines.LuaRoutines.Wait);
         SetEntry("stopco", &Routines.LuaRoutines.StopCoroutine);
         SetEntry("wrapco", &Routines.LuaRoutines.Wrap);

@@ -162,6 +162,9 @@ public sealed unsafe partial class LuaState
 
     public int GetTop() => lua_gettop(Handle);
 
+    /// <summary>Adds an absolute search path to the process-wide script reader; a relative one raises "{path} is not a full path".</summary>
+    public void AddSearchPath(string fullPath) => ScriptReader.Instance.AddSearchPath(fullPath);
+
     /// <summary>Sets the stack top (0 empties the stack).</summary>
     public void SetTop(int top)
     {

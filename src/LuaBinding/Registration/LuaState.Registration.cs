@@ -125,7 +125,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>A hand-written function in the current module (see <see cref="ClassRegistration.Function"/>).</summary>
-    public void RegisterFunction(string name, LuaGlue glue)
+    public void RegisterFunction(string name, LuaGlue glue) => RegisterFunction(name, glue, null);
+
+    /// <summary>Same glue key, same glue id: states created again reuse the entry.</summary>
+    void RegisterFunction(string name, LuaGlue glue, object? key)
     {
         CheckUsable();
         registrationClock.Start();
@@ -134,7 +137,7 @@ public sealed unsafe partial class LuaState
             var L = Handle;
             int top = lua_gettop(L);
             PushCurrentModule(out _);
-            int id = GlueTable.Add(null, QualifiedName(name), () => glue, lazy: false);
+            int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
             PushWrapped(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
             lua_settop(L, top);
@@ -166,7 +169,7 @@ public sealed unsafe partial class LuaState
             LuaValues.PushObject(s, L, LuaDelegates.Create(delegateType, fn, self));
             return 1;
         };
-        RegisterFunction(name, glue);
+        RegisterFunction(name, glue, ("delegate", delegateType, qualified));
     }
 
     enum ClassKind { Class, Enum, StaticLibrary }

@@ -75,10 +75,15 @@ internal static unsafe class Int64Values
         s.PCall(L, 1, 1);
         var text = LuaStrings.ToString(L, -1) ?? "";
         lua_pop(L, 1);
-        bits = 0; signed = !text.EndsWith("ULL", StringComparison.Ordinal);
-        var digits = text.TrimEnd('U', 'L');
-        if (signed && long.TryParse(digits, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var l)) { bits = (ulong)l; return text.EndsWith("LL", StringComparison.Ordinal); }
-        if (!signed && ulong.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var u)) { bits = u; return true; }
+        // tostring gives "123LL" for int64_t and "123ULL" for uint64_t; anything else is another cdata
+        const System.Globalization.NumberStyles sign = System.Globalization.NumberStyles.AllowLeadingSign;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        bits = 0;
+        signed = !text.EndsWith("ULL", StringComparison.Ordinal);
+        if (!text.EndsWith("LL", StringComparison.Ordinal)) return false;
+        var digits = text[..^(signed ? 2 : 3)];
+        if (signed && long.TryParse(digits, sign, invariant, out var l)) { bits = (ulong)l; return true; }
+        if (!signed && ulong.TryParse(digits, System.Globalization.NumberStyles.None, invariant, out var u)) { bits = u; return true; }
         return false;
     }
 

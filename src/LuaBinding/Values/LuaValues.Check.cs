@@ -272,3 +272,12 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, LuaNames.Of(type));
     }
 }
+
+public static partial class LuaValues
+{
+    /// <summary>
+    /// Whether the value at the index would convert to <paramref name="type"/> (the test overload selection uses),
+    /// for hand-written glue that picks its own forms.
+    /// </summary>
+    public static bool Fits(LuaState s, nint L, int index, Type type) => Overloads.Accepts(s, L, index, type, selfArgument: false);
+}
