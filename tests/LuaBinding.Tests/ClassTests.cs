@@ -29,6 +29,8 @@ public class ClassTests : StateFixture
     [InlineData("(function() local c = Game.Counter.New() c.Value = 9 return c.Value end)()", 9.0)]
     [InlineData("tostring(Game.Counter.New(3))", "Counter(3)")]
     [InlineData("Game.SpecialCounter.New():Special()", "special 0")]
+    [InlineData("Game.SpecialCounter.New()[4]", 40.0)]
+    [InlineData("Game.SpecialCounter.Twice(4)", 8.0)]
     [InlineData("(function() local s = Game.SpecialCounter.New() s.Value = 4 return s:Add(s.Value, 1) end)()", 5.0)]
     [InlineData("Game.Library.Sum({ 1, 2, 3 })", 6.0)]
     [InlineData("Game.Library.Join('-', 'a', 'b', 'c')", "a-b-c")]
