@@ -183,6 +183,22 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void Registration_leaves_the_stack_alone_and_survives_the_callers_stack_changes()
+    {
+        Assert.Equal(0, Lua.GetTop());
+        Lua.BeginModule("Outer");
+        Lua.Push(1.0);
+        Lua.SetTop(0);
+        Lua.BeginModule("Inner");
+        Lua.RegisterEnum(typeof(DayOfWeek));
+        Lua.EndModule();
+        Lua.EndModule();
+        Assert.Equal(0, Lua.GetTop());
+        Assert.Equal(DayOfWeek.Friday, Eval("Outer.Inner.DayOfWeek.Friday"));
+        Assert.Throws<InvalidOperationException>(() => Lua.EndModule());
+    }
+
+    [Fact]
     public void A_registered_nested_module_reuses_the_class_table()
     {
         Assert.Equal("function", Eval("type(Game.Counter.Func_int_int)"));

@@ -29,7 +29,6 @@ public sealed unsafe partial class LuaState
 {
     internal readonly ClassRegistry Classes = new();
     readonly List<string> modulePath = [];
-    int moduleDepth;
     readonly Stopwatch registrationClock = new();
 
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
@@ -37,48 +36,47 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Begins a module: null (or "") is the global table; a name opens that field of the current module, creating
-    /// it when missing. Pair every call with <see cref="EndModule"/>.
+    /// it when missing. Pair every call with <see cref="EndModule"/>. Open modules are held in the registry, so
+    /// the caller's stack is free to change in between.
     /// </summary>
     public void BeginModule(string? name)
     {
         CheckUsable();
         var L = Handle;
-        if (string.IsNullOrEmpty(name))
+        if (string.IsNullOrEmpty(name)) lua_pushvalue(L, LUA_GLOBALSINDEX);
+        else
         {
-            lua_pushvalue(L, LUA_GLOBALSINDEX);
-            moduleDepth++;
-            modulePath.Add("");
-            return;
+            PushCurrentModule();
+            LuaStrings.RawGetField(L, -1, name);
+            if (lua_type(L, -1) != LUA_TTABLE)
+            {
+                lua_pop(L, 1);
+                lua_createtable(L, 0, 4);
+                lua_pushvalue(L, -1);
+                LuaStrings.RawSetField(L, -3, name);
+            }
+            lua_remove(L, -2);
         }
-        PushCurrentModule(out _);
-        LuaStrings.RawGetField(L, -1, name);
-        if (lua_type(L, -1) != LUA_TTABLE)
-        {
-            lua_pop(L, 1);
-            lua_createtable(L, 0, 4);
-            lua_pushvalue(L, -1);
-            LuaStrings.RawSetField(L, -3, name);
-        }
-        lua_remove(L, -2);
-        moduleDepth++;
-        modulePath.Add(name);
+        moduleRefs.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+        modulePath.Add(name ?? "");
     }
 
     /// <summary>Ends the module begun last.</summary>
     public void EndModule()
     {
         CheckUsable();
-        if (moduleDepth == 0) throw new InvalidOperationException("EndModule without BeginModule");
-        lua_pop(Handle, 1);
-        moduleDepth--;
+        if (moduleRefs.Count == 0) throw new InvalidOperationException("EndModule without BeginModule");
+        luaL_unref(Handle, LUA_REGISTRYINDEX, moduleRefs.Pop());
         modulePath.RemoveAt(modulePath.Count - 1);
     }
 
+    readonly Stack<int> moduleRefs = new();
+
     /// <summary>Pushes the current module table (the globals when no module is open).</summary>
-    void PushCurrentModule(out bool wasGlobals)
+    void PushCurrentModule()
     {
-        wasGlobals = moduleDepth == 0;
-        lua_pushvalue(Handle, wasGlobals ? LUA_GLOBALSINDEX : -1);
+        if (moduleRefs.Count == 0) lua_pushvalue(Handle, LUA_GLOBALSINDEX);
+        else lua_rawgeti(Handle, LUA_REGISTRYINDEX, moduleRefs.Peek());
     }
 
     string QualifiedName(string name)
@@ -136,7 +134,7 @@ public sealed unsafe partial class LuaState
         {
             var L = Handle;
             int top = lua_gettop(L);
-            PushCurrentModule(out _);
+            PushCurrentModule();
             int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
             PushWrapped(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
@@ -184,7 +182,7 @@ public sealed unsafe partial class LuaState
         {
             var fullName = QualifiedName(name);
             var entry = new ClassEntry(Classes.NextId, type, baseType, fullName, kind == ClassKind.Enum);
-            PushCurrentModule(out _);
+            PushCurrentModule();
             int module = lua_gettop(L);
             PushBindingFunction("newclass");
             LuaStrings.Push(L, name);
