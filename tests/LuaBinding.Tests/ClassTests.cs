@@ -241,6 +241,25 @@ public class LifetimeTests : StateFixture
     }
 
     [Fact]
+    public void Engine_objects_and_their_vectors_work_from_scripts()
+    {
+        using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
+        Lua.BeginModule(null);
+        Lua.RegisterClass(typeof(OvixEngine.Component), typeof(OvixEngine.EngineObject), "Component");
+        Lua.RegisterClass(typeof(OvixEngine.Transform), typeof(OvixEngine.Component), "Transform");
+        Lua.EndModule();
+        var r = Lua.DoString(@"
+            local go = SceneObject.New('hero')
+            local t = go.Transform
+            t.LocalPosition = { x = 1, y = 2, z = 3 }
+            local child = SceneObject.New('sword')
+            child.Transform:SetParent(t, false)
+            return t.LocalPosition.y, child.Transform.Position.z, child.Transform.Parent == t, tostring(go.Name), go.Transform.SceneObject == go");
+        Assert.Equal(new object?[] { 2.0, 3.0, true, "hero", true }, r);
+        Assert.Throws<ArgumentException>(() => Lua.RegisterClass(typeof(List<>)));
+    }
+
+    [Fact]
     public void Generic_instances_get_their_composed_names_and_string_indexers_work()
     {
         Assert.Equal("List_string", LuaNames.Of(typeof(List<string>)));

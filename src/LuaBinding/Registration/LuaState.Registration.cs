@@ -175,6 +175,7 @@ public sealed unsafe partial class LuaState
     void Register(Type type, Type? baseType, string name, ClassRegistration options, ClassKind kind)
     {
         CheckUsable();
+        if (type.ContainsGenericParameters) throw new ArgumentException($"register a constructed generic type, not {type}", nameof(type));
         registrationClock.Start();
         var L = Handle;
         int top = lua_gettop(L);
