@@ -199,6 +199,23 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void Delegates_and_hand_written_glue_register_as_module_functions()
+    {
+        Lua.BeginModule("Util");
+        Lua.RegisterFunction("Add", (int a, int b) => a + b);
+        Lua.RegisterFunction("Kind", (LuaGlue)((s, L) =>
+        {
+            s.Push(LuaValues.Fits(s, L, 1, typeof(Counter)) ? "counter" : "other");
+            return 1;
+        }));
+        Lua.EndModule();
+        Assert.Equal(5.0, Eval("Util.Add(2, 3)"));
+        Assert.Equal("counter", Eval("Util.Kind(Game.Counter.New())"));
+        Assert.Equal("other", Eval("Util.Kind(1)"));
+        Assert.Contains("bad argument #2 to 'Util.Add' (number expected, got string)", Assert.Throws<LuaException>(() => Lua.DoString("Util.Add(1, 'x')")).Message);
+    }
+
+    [Fact]
     public void A_registered_nested_module_reuses_the_class_table()
     {
         Assert.Equal("function", Eval("type(Game.Counter.Func_int_int)"));

@@ -183,6 +183,19 @@ internal static unsafe class GlueCompiler
         return Compile(Expression.Block(locals, body));
     }
 
+    /// <summary>Glue calling a delegate: its parameters from stack slot 1 on, its result pushed.</summary>
+    public static LuaGlue Delegate(Delegate d)
+    {
+        var invoke = d.GetType().GetMethod("Invoke")!;
+        var ps = invoke.GetParameters();
+        if (ps.Any(p => p.ParameterType.IsByRef)) throw new NotSupportedException("by-reference parameters in a registered function");
+        var args = ps.Select((p, i) => Read(p.ParameterType, Expression.Constant(i + 1))).ToArray();
+        Expression call = Expression.Invoke(Expression.Constant(d), args);
+        return call.Type == typeof(void)
+            ? Compile(Expression.Block(call, Expression.Constant(0)))
+            : Compile(Expression.Block(Push(call), Expression.Constant(1)));
+    }
+
     static Expression DefaultOf(ParameterInfo p, Type type)
     {
         var d = p.HasDefaultValue ? p.DefaultValue : null;

@@ -125,6 +125,16 @@ public sealed unsafe partial class LuaState
     /// <summary>A hand-written function in the current module (see <see cref="ClassRegistration.Function"/>).</summary>
     public void RegisterFunction(string name, LuaGlue glue) => RegisterFunction(name, glue, null);
 
+    /// <summary>
+    /// A C# delegate as a function in the current module; its arguments and result convert like a bound method's
+    /// (<c>state.RegisterFunction("Add", (int a, int b) =&gt; a + b)</c>).
+    /// </summary>
+    public void RegisterFunction(string name, Delegate function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        RegisterFunction(name, GlueCompiler.Delegate(function), null);
+    }
+
     /// <summary>Same glue key, same glue id: states created again reuse the entry.</summary>
     void RegisterFunction(string name, LuaGlue glue, object? key)
     {
