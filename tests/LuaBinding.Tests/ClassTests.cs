@@ -65,6 +65,9 @@ public class ClassTests : StateFixture
     [InlineData("c:Describe('x')", "string x")]
     [InlineData("c:Describe(c)", "counter 7")]
     [InlineData("c:Describe(1, 2)", "two 1 2")]
+    [InlineData("Game.Library.Pick(2)", "int")]
+    [InlineData("Game.Library.Pick(2.5)", "double")]
+    [InlineData("Game.Library.Pick(2^40)", "double")]
     public void Overloads_are_chosen_by_count_and_types(string call, string expected)
     {
         Lua.DoString("c = Game.Counter.New(7)");

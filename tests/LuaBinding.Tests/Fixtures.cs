@@ -60,4 +60,7 @@ public static class Library
     public static byte[] Bytes(byte[] data) => data.Reverse().ToArray();
     public static Colour Next(Colour c) => c == Colour.Blue ? Colour.Red : (Colour)((int)c * 2);
     public static int Pi => 3;
+    public static string Pick(double d) => "double";
+    public static string Pick(int i) => "int";
+    public static string Pick(decimal m) => "decimal";
 }
