@@ -232,9 +232,11 @@ print = function(...)
   native.print(concat(t, "\t"))
 end
 
+local where = B.wrap(native.where, 1, 1)
+
 loadfile = function(name)
   local f, err = load(name, "@" .. tostring(name))
-  if f == false then return nil, "cannot open " .. tostring(name) end
+  if f == false then return nil, "cannot open " .. tostring(name) .. ": No such file or directory" .. where(name) end
   return f, err
 end
 
