@@ -9,6 +9,7 @@ public static unsafe partial class LuaValues
     static LuaArgumentException Expected(LuaState s, nint L, int index, string what) =>
         new(index, $"{what} expected, got {TypeName(s, L, index)}");
 
+    /// <summary>A number, or an int64/uint64 value converted to double.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double CheckDouble(LuaState s, nint L, int index)
     {
@@ -26,6 +27,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "number");
     }
 
+    /// <summary>A number as float32.</summary>
     public static float CheckSingle(LuaState s, nint L, int index) => (float)CheckDouble(s, L, index);
 
     static double CheckIntegral(LuaState s, nint L, int index, double min, double max)
@@ -35,6 +37,7 @@ public static unsafe partial class LuaValues
         throw new LuaArgumentException(index, $"number {d.ToString(System.Globalization.CultureInfo.InvariantCulture)} out of range");
     }
 
+    /// <summary>A number in the range of int, truncated toward zero (the other integer readers do the same for their ranges).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int CheckInt32(LuaState s, nint L, int index)
     {
@@ -69,6 +72,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "number");
     }
 
+    /// <summary>A whole number in range, or an int64/uint64 value that fits.</summary>
     public static ulong CheckUInt64(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -125,6 +129,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "string");
     }
 
+    /// <summary>A function as a new handle that the caller owns (dispose it); nil reads as null.</summary>
     public static LuaFunction? CheckFunction(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -133,6 +138,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "function");
     }
 
+    /// <summary>A table as a new handle that the caller owns (dispose it); nil reads as null.</summary>
     public static LuaTable? CheckTable(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -209,9 +215,11 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, LuaNames.Of(typeof(T)));
     }
 
+    /// <summary>nil as null, anything else as <typeparamref name="T"/>.</summary>
     public static T? CheckNullable<T>(LuaState s, nint L, int index) where T : struct =>
         lua_type(L, index) <= LUA_TNIL ? null : (T)ConvertTo(s, L, index, typeof(T))!;
 
+    /// <summary>An enum value: its userdata, a number or a value name.</summary>
     public static T CheckEnum<T>(LuaState s, nint L, int index) where T : struct, Enum => LuaEnums.Check<T>(s, L, index);
 
     /// <summary>A Lua array (1..n) as a C# array of the element type.</summary>
