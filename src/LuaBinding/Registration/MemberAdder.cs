@@ -142,14 +142,20 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
     void AddSetter(string name, object? key, Func<LuaGlue> build, bool isStatic) =>
         AddAccessor("addsetter", name, GlueTable.Add(key, fullName + "." + name, build), isStatic);
 
+    // Accessors are raw closures stored straight into the record's tables (no wrapper, so no Lua call needed).
     void AddAccessor(string adder, string name, int glueId, bool isStatic)
     {
-        state.PushBindingFunction(adder);
-        lua_pushvalue(L, cls);
-        LuaStrings.Push(L, name);
+        var table = (adder == "addgetter", isStatic) switch
+        {
+            (true, false) => "getters",
+            (true, true) => "sgetters",
+            (false, false) => "setters",
+            (false, true) => "ssetters",
+        };
+        LuaStrings.RawGetField(L, cls, table);
         state.PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushboolean(L, isStatic ? 1 : 0);
-        state.PCall(4, 0);
+        LuaStrings.RawSetField(L, -2, name);
+        lua_pop(L, 1);
     }
 
     void PushRaw(int glueId)
