@@ -42,6 +42,17 @@ public class ValueTests : StateFixture
     }
 
     [Fact]
+    public void Arrays_are_userdata_with_a_zero_based_indexer()
+    {
+        var a = new[] { 10, 20, 30 };
+        Lua["a"] = a;
+        Assert.Equal(new object?[] { 3.0, 10.0, 30.0 }, Lua.DoString("return a.Length, a[0], a[2]"));
+        Lua.DoString("a[1] = 25");
+        Assert.Equal(25, a[1]);
+        Assert.Contains("IndexOutOfRangeException", Assert.Throws<LuaException>(() => Lua.DoString("return a[3]")).Message);
+    }
+
+    [Fact]
     public void Tables_and_functions_come_back_as_handles()
     {
         using var t = Assert.IsType<LuaTable>(Eval("{ 10, 20, name = 'x' }"));

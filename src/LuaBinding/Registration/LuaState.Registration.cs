@@ -279,6 +279,19 @@ public sealed unsafe partial class LuaState
         PCall(3, 1);
     }
 
+    /// <summary>Gives a registered class an indexer of hand-written glue for keys of one Lua type.</summary>
+    void SetIndexer(Type type, int getGlue, int setGlue, string keyType)
+    {
+        var entry = Classes.Find(type) ?? throw new InvalidOperationException(type + " is not registered");
+        var L = Handle;
+        PushBindingFunction("setindexer");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, entry.ClassRef);
+        PushEntry(&EntryPoints.Invoke, getGlue);
+        PushEntry(&EntryPoints.Invoke, setGlue);
+        LuaStrings.Push(L, keyType);
+        PCall(4, 0);
+    }
+
     void RegisterBaseTypes()
     {
         BeginModule(null);
@@ -288,6 +301,7 @@ public sealed unsafe partial class LuaState
         RegisterClass(typeof(Delegate), typeof(object), "Delegate");
         RegisterClass(typeof(Enum), typeof(object), "Enum");
         RegisterClass(typeof(Array), typeof(object), "Array");
+        SetIndexer(typeof(Array), SharedGlue.ArrayGet, SharedGlue.ArraySet, "number");
         RegisterClass(typeof(Type), typeof(object), "Type", r => r.Only("Name", "FullName", "Namespace", "BaseType", "IsEnum", "IsValueType", "ToString", "GetType"));
         RegisterClass(typeof(System.Collections.IEnumerator), typeof(object), "IEnumerator");
         EndModule();

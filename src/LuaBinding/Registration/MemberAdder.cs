@@ -197,6 +197,21 @@ internal static unsafe class SharedGlue
         return 1;
     }, lazy: false);
 
+    /// <summary>array[i], 0-based as in C#.</summary>
+    public static readonly int ArrayGet = GlueTable.Add("arrayget", "Array.this[]", () => (s, L) =>
+    {
+        var a = LuaValues.CheckSelf<Array>(s, L, 1);
+        LuaValues.Push(s, L, a.GetValue(LuaValues.CheckInt32(s, L, 2)));
+        return 1;
+    }, lazy: false);
+
+    public static readonly int ArraySet = GlueTable.Add("arrayset", "Array.this[]", () => (s, L) =>
+    {
+        var a = LuaValues.CheckSelf<Array>(s, L, 1);
+        a.SetValue(LuaValues.ConvertTo(s, L, 3, a.GetType().GetElementType()!), LuaValues.CheckInt32(s, L, 2));
+        return 0;
+    }, lazy: false);
+
     public static readonly int CallDelegate = GlueTable.Add("calldelegate", "Delegate.__call", () => (s, L) =>
     {
         var d = LuaValues.CheckSelf<Delegate>(s, L, 1);
