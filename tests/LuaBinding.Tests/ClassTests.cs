@@ -12,6 +12,7 @@ public class ClassTests : StateFixture
         Lua.RegisterClass(typeof(Counter));
         Lua.RegisterEnum(typeof(Colour));
         Lua.RegisterStaticLibrary(typeof(Library));
+        Lua.RegisterClass(typeof(Span2));
         Lua.BeginModule("Counter");
         Lua.RegisterDelegate(typeof(Func<int, int>));
         Lua.EndModule();
@@ -36,6 +37,7 @@ public class ClassTests : StateFixture
     [InlineData("Game.Library.Join('-', 'a', 'b', 'c')", "a-b-c")]
     [InlineData("Game.Library.Bytes('abc')", "cba")]
     [InlineData("Game.Library.Pi", 3.0)]
+    [InlineData("(function() local s = Game.Span2.New() s.From = 2 s.To = 7 return s.Length end)()", 5.0)]
     [InlineData("Game.Counter.New():Optional(1)", "1dflt")]
     [InlineData("Game.Counter.New():Optional(1, 'x')", "1x")]
     [InlineData("select('#', Game.Counter.New():TryHalf(6))", 2.0)]

@@ -51,6 +51,13 @@ public class SpecialCounter : Counter
     public string Special() => "special " + Value;
 }
 
+public struct Span2
+{
+    public int From;
+    public int To { get; set; }
+    public readonly int Length => To - From;
+}
+
 public enum Colour { Red = 1, Green = 2, Blue = 4 }
 
 public static class Library

@@ -227,6 +227,28 @@ internal static unsafe class GlueCompiler
         return Compile(Expression.Block(Expression.Assign(slot, value), Expression.Constant(0)));
     }
 
+    /// <summary>
+    /// Glue writing a property or field of a boxed struct: the copy in the registry is changed and put back, so
+    /// the userdata sees the new value.
+    /// </summary>
+    public static LuaGlue StructSetter(MemberInfo member)
+    {
+        var owner = member.DeclaringType!;
+        var type = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+        var slot = Expression.Variable(typeof(int), "slot");
+        var copy = Expression.Variable(owner, "copy");
+        var selfSlot = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfSlot), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner);
+        var replace = typeof(LuaValues).GetMethod(nameof(LuaValues.ReplaceSelf), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var getBox = Expression.Call(selfObject, S, L);
+        Expression target = member is PropertyInfo p ? Expression.Property(copy, p) : Expression.Field(copy, (FieldInfo)member);
+        return Compile(Expression.Block([slot, copy],
+            Expression.Assign(slot, Expression.Call(selfSlot, S, L)),
+            Expression.Assign(copy, Expression.Convert(getBox, owner)),
+            Expression.Assign(target, Read(type, Expression.Constant(2))),
+            Expression.Call(replace, S, slot, Expression.Convert(copy, typeof(object))),
+            Expression.Constant(0)));
+    }
+
     /// <summary>Glue for self[key] reads (getter) or self[key] = value writes.</summary>
     public static LuaGlue Indexer(PropertyInfo indexer, bool write)
     {

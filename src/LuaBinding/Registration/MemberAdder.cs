@@ -23,14 +23,14 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
             bool isStatic = (getter ?? setter)!.IsStatic;
             if ((staticOnly && !isStatic) || !options.Wants(p.Name)) continue;
             if (getter != null) AddGetter(p.Name, Key("get", p), () => GlueCompiler.Getter(p), isStatic);
-            if (setter != null && (isStatic || !type.IsValueType)) AddSetter(p.Name, Key("set", p), () => GlueCompiler.Setter(p), isStatic);
+            if (setter != null) AddSetter(p.Name, Key("set", p), () => isStatic || !type.IsValueType ? GlueCompiler.Setter(p) : GlueCompiler.StructSetter(p), isStatic);
         }
         foreach (var f in info.Fields)
         {
             if ((staticOnly && !f.IsStatic) || !options.Wants(f.Name)) continue;
             AddGetter(f.Name, Key("get", f), () => GlueCompiler.Getter(f), f.IsStatic);
-            if (!f.IsInitOnly && !f.IsLiteral && (f.IsStatic || !type.IsValueType))
-                AddSetter(f.Name, Key("set", f), () => GlueCompiler.Setter(f), f.IsStatic);
+            if (!f.IsInitOnly && !f.IsLiteral)
+                AddSetter(f.Name, Key("set", f), () => f.IsStatic || !type.IsValueType ? GlueCompiler.Setter(f) : GlueCompiler.StructSetter(f), f.IsStatic);
         }
         if (staticOnly) return;
         if (info.Indexer is { } ix && options.Wants("Item"))

@@ -207,6 +207,15 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, LuaNames.Of(typeof(T)));
     }
 
+    /// <summary>The registry slot of the boxed <typeparamref name="T"/> at stack slot 1, for setters that write the box back.</summary>
+    internal static int SelfSlot<T>(LuaState s, nint L) where T : struct
+    {
+        if (UserdataObject(s, L, 1, out _, out var slot) is T) return slot;
+        throw Expected(s, L, 1, LuaNames.Of(typeof(T)));
+    }
+
+    internal static void ReplaceSelf(LuaState s, int slot, object box) => s.Objects.Replace(slot, box);
+
     /// <summary>A value of a struct type: a value table (vectors), or a boxed copy in userdata.</summary>
     public static T CheckValue<T>(LuaState s, nint L, int index) where T : struct
     {
