@@ -34,6 +34,14 @@ public class ValueTests : StateFixture
     }
 
     [Fact]
+    public void Int64_values_are_read_from_their_payload_and_other_cdata_are_not_taken_for_them()
+    {
+        Assert.True(Int64Values.ReadsDirectly);
+        Assert.Null(Eval("require('ffi').new('double[1]')"));
+        Assert.Equal(-5L, Eval("require('ffi').new('int64_t', -5)"));
+    }
+
+    [Fact]
     public void Byte_arrays_are_lua_strings()
     {
         Lua["raw"] = new byte[] { 0, 1, 255 };

@@ -14,6 +14,9 @@ internal static unsafe class Int64Values
     static bool calibrated;
     static readonly object gate = new();
 
+    /// <summary>True when reads go straight to the payload (the start-up check found the ctype id).</summary>
+    public static bool ReadsDirectly => ctypeOffset != 0;
+
     public static void Calibrate(LuaState s)
     {
         if (calibrated) return;
