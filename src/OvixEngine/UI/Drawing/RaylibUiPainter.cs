@@ -13,7 +13,7 @@ namespace OvixEngine.UI;
 public sealed class RaylibUiPainter : IUiPainter
 {
     private const int FontAtlasSize = 48;
-    private const int MaxIndicesPerBatch = 3000;
+    private const int MaxIndicesPerBatch = 3000 * 3;
     private static readonly RlColor PlaceholderOutline = new(40, 0, 40, 255);
 
     private readonly Dictionary<UiTexture, (Texture2D Texture, int Version)?> _textures = new(ReferenceEqualityComparer.Instance);
@@ -73,20 +73,28 @@ public sealed class RaylibUiPainter : IUiPainter
         for (var start = 0; start < indices.Length; start += MaxIndicesPerBatch)
         {
             var count = Math.Min(MaxIndicesPerBatch, indices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
+            count -= count % 3;
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            // Triangles go out as quads with a repeated last corner: the quad mode keeps its texture across
+            // Raylib's own 2D drawing, where switching modes would drop it.
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Begin((int)DrawMode.Quads);
             for (var i = start; i < start + count; i++)
             {
-                var v = vertices[indices[i]];
-                var (r, g, b, a) = (placeholder ? UiPlaceholders.Tint with { A = v.Color.A } : v.Color).ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, _screenHeight - v.Position.Y);
+                Emit(vertices[indices[i]], placeholder);
+                if (i % 3 == 2) Emit(vertices[indices[i]], placeholder);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private void Emit(UiDrawVertex v, bool placeholder)
+    {
+        var (r, g, b, a) = (placeholder ? UiPlaceholders.Tint with { A = v.Color.A } : v.Color).ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, _screenHeight - v.Position.Y);
     }
 
     private void DrawGlyphs(UiDrawCommand command, Font font)
