@@ -165,6 +165,35 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Screen_resize_reaches_groups_under_a_stretched_panel()
+    {
+        using var ui = new UiFixture();
+        var bar = UiFixture.AddRect(ui.Root, "Bar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 50));
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        var cells = Enumerable.Range(0, 2).Select(i => UiFixture.AddRect(bar, "C" + i)).ToArray();
+        ui.Host.Step();
+        Assert.Equal(667, cells[0].Rect.Width, 2);
+
+        EngineWorld.Current.Screen.Width = 2000;
+        ui.Host.Step();
+        Assert.Equal(2000, ui.Root.Rect.Width);
+        Assert.Equal(1000, cells[1].Rect.Width, 2);
+        Assert.Equal(1000, cells[1].GetWorldCorners()[0].X, 2);
+    }
+
+    [Fact]
+    public void Graphic_added_to_a_plain_object_gets_a_rect()
+    {
+        using var ui = new UiFixture();
+        var plain = new SceneObject("Plain");
+        plain.Transform.SetParent(ui.Root, false);
+        var image = plain.AddComponent<Image>();
+        Assert.IsType<RectTransform>(plain.Transform);
+        Assert.Same(ui.Root, plain.Transform.Parent);
+        Assert.Equal(4, image.Mesh.Vertices.Count);
+    }
+
+    [Fact]
     public void Layout_priority_and_ignore_layout()
     {
         using var ui = new UiFixture();

@@ -30,7 +30,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     public UiEvent<string> OnSubmit { get; } = new();
     public Validator? OnValidateInput { get; set; }
 
-    public Text? TextComponent { get => _textComponent; set { _textComponent = value; UpdateLabel(); } }
+    public Text? TextComponent { get => _textComponent; set { _textComponent = value; UpdateLabel(); if (IsActiveAndEnabled) EnsureCaretGraphic(); } }
     public Graphic? Placeholder { get; set; }
 
     public string Value { get => _text; set => SetText(value, true); }
@@ -180,6 +180,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (GetComponent<RectMask2D>() is null && GetComponent<Mask>() is null) SceneObject.AddComponent<RectMask2D>();
         EnsureCaretGraphic();
         UpdateLabel();
     }
@@ -258,6 +259,8 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         if (_textComponent is not null)
         {
             _textComponent.SupportRichText = false;
+            // One line never wraps; the field clips what runs past its edge.
+            if (!MultiLine) _textComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
             _textComponent.Value = Shown;
         }
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;

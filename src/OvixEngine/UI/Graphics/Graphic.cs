@@ -123,6 +123,8 @@ public abstract class Graphic : UIBehaviour
         helper.AddRect(EnsureRect().Rect, new Rect(0, 0, 1, 1), _color);
     }
 
+    protected override void Awake() => EnsureRect();
+
     protected override void OnEnable() => SetAllDirty();
 
     protected override void OnDisable()
