@@ -285,6 +285,34 @@ public class ControlTests
     }
 
     [Fact]
+    public void Input_field_caret_and_selection_follow_the_laid_out_characters()
+    {
+        var (ui, field, label, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type("abc");
+        var caret = field.Transform.Parent!.GetComponentsInChildren<Graphic>().Single(g => g.Name.EndsWith("Caret"));
+        Assert.False(caret.RaycastTarget);
+        var mesh = caret.Mesh;
+        Assert.Equal(4, mesh.Vertices.Count);
+        Assert.Equal(label.Layout.Characters[2].Quad.XMax, mesh.Vertices[0].Position.X, 3);
+
+        field.CaretPosition = 1;
+        Assert.Equal(label.Layout.Characters[1].Quad.X, caret.Mesh.Vertices[0].Position.X, 3);
+        field.SelectionAnchorPosition = 3;
+        Assert.Equal(8, caret.Mesh.Vertices.Count);
+        Assert.Equal(field.SelectionColor, caret.Mesh.Vertices[0].Color);
+
+        // A click between two characters puts the caret there.
+        var between = (label.Layout.Characters[0].Quad.XMax + 1) * Vector2.UnitX;
+        var world = label.Transform.TransformPoint(new Vector3(between.X, 0, 0));
+        ui.Press(new Vector2(world.X, world.Y));
+        ui.Release(new Vector2(world.X, world.Y));
+        Assert.Equal(1, field.CaretPosition);
+        Assert.False(field.HasSelection);
+    }
+
+    [Fact]
     public void Input_field_selection_replaces_and_escape_restores()
     {
         var (ui, field, _, _) = Field();
