@@ -11,7 +11,7 @@ namespace OvixEngine.Tests.UI;
 public class GalleryWindowTests
 {
     [Fact]
-    public void Gallery_renders_every_control_in_a_window()
+    public async Task Gallery_renders_every_control_in_a_window()
     {
         var game = FindGame();
         var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery-{Guid.NewGuid():N}.png");
@@ -26,9 +26,16 @@ public class GalleryWindowTests
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
             var stdout = process.StandardOutput.ReadToEndAsync();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "gallery did not finish in time");
-            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {stderr.Result} {stdout.Result}");
-            Assert.True(File.Exists(shot), "no screenshot: " + stderr.Result);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            try { await process.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("gallery did not finish in 90 s");
+            }
+            var errors = await stderr;
+            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {errors} {await stdout}");
+            Assert.True(File.Exists(shot), "no screenshot: " + errors);
 
             var (width, height, rgba) = ReadPng(File.ReadAllBytes(shot));
             Assert.Equal((1334, 750), (width, height));

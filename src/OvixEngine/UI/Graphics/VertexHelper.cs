@@ -8,6 +8,7 @@ public struct UIVertex
     public Vector3 Position;
     public Color Color;
     public Vector2 Uv;
+    public Vector3 Normal;
     public int Codepoint;
 
     public UIVertex(Vector3 position, Color color, Vector2 uv, int codepoint = 0)
@@ -15,8 +16,12 @@ public struct UIVertex
         Position = position;
         Color = color;
         Uv = uv;
+        Normal = -Vector3.UnitZ;
         Codepoint = codepoint;
     }
+
+    /// <summary>The default vertex: at the origin, white, UV zero, facing the viewer.</summary>
+    public static UIVertex Simple => new(Vector3.Zero, Color.White, Vector2.Zero);
 }
 
 /// <summary>A triangle mesh in a graphic's local space.</summary>
