@@ -102,29 +102,31 @@ public sealed class RaylibUiPainter : IUiPainter
         var v = command.Vertices;
         for (var q = 0; q + 3 < v.Length; q += 4)
         {
-            var bl = v[q];
-            var tl = v[q + 1];
-            var tr = v[q + 2];
+            var tl = v[q];
+            var tr = v[q + 1];
+            var bl = v[q + 3];
+            var cp = tl.Codepoint;
             var height = tl.Position.Y - bl.Position.Y;
-            if (height <= 0.5f) continue;
-            var (r, g, b, a) = bl.Color.ToBytes();
+            if (height <= 0.5f || cp is 0 or ' ' or '\t' or '\n' or '\r' or 0x3000 or TextGenerator.QuadCodepoint) continue;
+            var (r, g, b, a) = tl.Color.ToBytes();
             var color = new RlColor(r, g, b, a);
-            var face = font.Resolve(bl.Codepoint);
+            var face = font.Resolve(cp);
             var top = new Vector2(tl.Position.X, _screenHeight - tl.Position.Y);
-            if (command.Placeholder || face.IsPlaceholder || bl.Codepoint == 0)
+            if (command.Placeholder || face.IsPlaceholder)
             {
                 var inset = height * 0.15f;
                 Raylib.DrawRectangleLinesEx(new Rectangle(top.X + inset / 2, top.Y + inset, MathF.Max(1, tr.Position.X - tl.Position.X - inset), height - 2 * inset), 1, color);
                 continue;
             }
             var atlas = AtlasFor(face);
-            if (!atlas.Has(bl.Codepoint))
+            if (!atlas.Has(cp))
             {
-                atlas.Request(bl.Codepoint);
+                atlas.Request(cp);
                 continue;
             }
-            Raylib.DrawTextCodepoint(atlas.Font, bl.Codepoint, top, height, color);
-            if (bl.Uv.X > 0.5f) Raylib.DrawTextCodepoint(atlas.Font, bl.Codepoint, top + new Vector2(MathF.Max(1, height / 30), 0), height, color);
+            Raylib.DrawTextCodepoint(atlas.Font, cp, top, height, color);
+            if ((tl.GlyphFlags & UIVertex.BoldGlyph) != 0)
+                Raylib.DrawTextCodepoint(atlas.Font, cp, top + new Vector2(MathF.Max(1, height / 30), 0), height, color);
         }
     }
 

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace OvixEngine.UI;
 
 /// <summary>A vertex in screen pixels (origin bottom left).</summary>
-public readonly record struct UiDrawVertex(Vector2 Position, Color Color, Vector2 Uv, int Codepoint);
+public readonly record struct UiDrawVertex(Vector2 Position, Color Color, Vector2 Uv, int Codepoint, byte GlyphFlags = 0);
 
 /// <summary>
-/// One graphic's triangles in screen space: untextured, textured, or text glyph quads (four vertices per glyph,
-/// with the codepoint and, in U, the bold flag). Placeholders stand in for missing assets.
+/// One graphic's triangles in screen space: untextured, textured, or text glyph quads (four vertices per source
+/// character: top left, top right, bottom right, bottom left). Placeholders stand in for missing assets.
 /// </summary>
 public sealed class UiDrawCommand
 {
@@ -69,7 +69,7 @@ public sealed class UiDrawList
         {
             var v = mesh.Vertices[i];
             var screen = RectTransformUtility.WorldToScreenPoint(camera, Vector3.Transform(v.Position, matrix));
-            vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint);
+            vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
         return new UiDrawCommand
         {

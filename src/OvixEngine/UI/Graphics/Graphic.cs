@@ -59,7 +59,7 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
-    public void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty() => _verticesDirty = true;
 
     public void SetLayoutDirty()
     {
