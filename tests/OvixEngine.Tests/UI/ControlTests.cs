@@ -253,7 +253,10 @@ public class ControlTests
         ui.Type("X");
         Assert.Equal("éXllo 世", field.Value);
         Assert.Equal(2, field.CaretPosition);
-        Assert.Equal(["héllo 世界", "héllo 世", "éllo 世", "éXllo 世"], changes);
+        // Every typed character and every deletion reports the new text.
+        Assert.Equal(11, changes.Count);
+        Assert.Equal(["h", "hé"], changes.Take(2));
+        Assert.Equal(["héllo 世界", "héllo 世", "éllo 世", "éXllo 世"], changes.Skip(7));
 
         var submitted = new List<string>();
         field.OnSubmit.AddListener(submitted.Add);
@@ -310,6 +313,28 @@ public class ControlTests
         ui.Release(new Vector2(world.X, world.Y));
         Assert.Equal(1, field.CaretPosition);
         Assert.False(field.HasSelection);
+    }
+
+    /// <summary>A field that turns every typed 'x' into a finishing key, through the key-press hook.</summary>
+    private sealed class FinishOnX : InputField
+    {
+        protected override EditState KeyPressed(KeyPress press) =>
+            press is { Key: KeyCode.None, Character: 'x' } ? EditState.Finish : base.KeyPressed(press);
+    }
+
+    [Fact]
+    public void Input_field_key_presses_can_be_handled_by_a_derived_field()
+    {
+        using var ui = new UiFixture();
+        var field = ui.Add<Image>("Input", new Vector2(300, 40), Vector2.Zero).SceneObject.AddComponent<FinishOnX>();
+        field.TextComponent = UiFixture.AddRect(field.Transform, "Text", new Vector2(280, 30)).SceneObject.AddComponent<Text>();
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.ActivateInputField();
+        ui.Type("abxcd");
+        Assert.Equal("ab", field.Value);
+        Assert.Equal(["ab"], submitted);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]
