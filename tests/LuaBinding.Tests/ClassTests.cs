@@ -155,3 +155,62 @@ public class ClassTests : StateFixture
         Assert.Equal("function", Eval("type(Game.Counter.New)"));
     }
 }
+
+public class LifetimeTests : StateFixture
+{
+    sealed class Box : OvixEngine.Component { }
+
+    public LifetimeTests()
+    {
+        Lua.BeginModule(null);
+        Lua.RegisterClass(typeof(OvixEngine.SceneObject), typeof(OvixEngine.EngineObject), "SceneObject");
+        Lua.RegisterClass(typeof(System.Collections.Generic.Dictionary<string, int>));
+        Lua.EndModule();
+    }
+
+    [Fact]
+    public void A_destroyed_engine_object_is_a_clear_lua_error_and_is_purged()
+    {
+        using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
+        var go = new OvixEngine.SceneObject("probe");
+        Lua["go"] = go;
+        Assert.Equal("probe", Lua.DoString("return go.Name")[0]);
+        OvixEngine.EngineObject.DestroyImmediate(go);
+        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go.Name")).Message);
+        Assert.Equal(1, Lua.PurgeDestroyedObjects());
+        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go:CompareTag('x')")).Message);
+        Assert.Equal("destroyed object", Lua.DoString("return tostring(go)")[0]);
+        Lua.DoString("go = nil");
+        Lua.LuaGC();
+    }
+
+    [Fact]
+    public void Generic_instances_get_their_composed_names_and_string_indexers_work()
+    {
+        Assert.Equal("List_string", LuaNames.Of(typeof(List<string>)));
+        Assert.Equal("Action_double_bool", LuaNames.Of(typeof(Action<double, bool>)));
+        Assert.Equal("Predicate_ServerListConfig_ServerList_Game", LuaNames.Of(typeof(Predicate<ServerListConfig.ServerList.Game>)));
+        Lua.DoString("d = Dictionary_string_int.New() d['a'] = 5");
+        Assert.Equal(5.0, Lua.DoString("return d['a'], d.Count")[0]);
+        Assert.Equal(1.0, Lua.DoString("return d.Count")[0]);
+    }
+
+    [Fact]
+    public void A_missing_start_script_raises_and_none_is_fine()
+    {
+        Assert.Contains("cannot open Binding/Start", Assert.Throws<LuaException>(() => Lua.Start()).Message);
+        Lua.StartScript = null;
+        Lua.Start();
+        Assert.True(Lua.IsStarted);
+    }
+
+    [Fact]
+    public void A_delegate_made_from_lua_raises_clearly_once_its_state_is_gone()
+    {
+        var f = (LuaFunction)Lua.DoString("return function(x) return x end")[0]!;
+        var d = LuaDelegates.Create<Func<int, int>>(f);
+        Assert.Equal(4, d(4));
+        Lua.Dispose();
+        Assert.Contains("released", Assert.Throws<LuaException>(() => d(1)).Message);
+    }
+}

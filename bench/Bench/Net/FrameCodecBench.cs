@@ -76,8 +76,8 @@ public class FrameCodecBench
         for (var i = 0; i < _messages.Length; i++)
         {
             var body = ProtoSerializer.Serialize(_messages[i])!;
-            var packet = new PacketData(new PacketHead(101, (ushort)i, 0), body).ToArray();
-            var frame = FrameCodec.BuildFrame(packet, zip: true, _send, _codec);
+            var packet = new PacketData(new PacketHead(101, (ushort)i, 0), body);
+            var frame = FrameCodec.BuildFrame(packet._head, packet._body, zip: true, _send, _codec);
             _recv.Crypt(frame);
             var decoder = _decoders[i];
             _decoder.Feed(frame, bytes =>

@@ -11,6 +11,12 @@ public sealed class AssetHolder : Behaviour
 
     public SceneObject? Instance { get; private set; }
 
+    /// <summary>
+    /// Stretches an object's UI rectangle over its parent's (anchors 0..1, anchored position 0, size of the parent's
+    /// rectangle); false when it has no UI rectangle or no parent. The UI toolkit sets this.
+    /// </summary>
+    public static Func<SceneObject, bool> StretchToParentRect { get; set; } = _ => false;
+
     public SceneObject? GetGameObject() => GetGameObject(Transform);
 
     /// <summary>The one instance, made under <paramref name="parent"/> with the template's local placement on first call.</summary>
@@ -29,5 +35,17 @@ public sealed class AssetHolder : Behaviour
         }
         Instance = made;
         return made;
+    }
+
+    /// <summary>Makes the instance fill its parent's rectangle.</summary>
+    public void FillRectParent()
+    {
+        if (!Instance)
+        {
+            AssetLog.Error("[AssetHolder] GameObject还没实例化。");
+            return;
+        }
+        if (!StretchToParentRect(Instance!))
+            EngineLog.Error("[AssetHolder] GameObject没有RectTransform或没有父对象", Instance);
     }
 }

@@ -85,8 +85,8 @@ public static class AssetsEnvironment
     /// <summary>True while the battle is paused.</summary>
     public static Func<bool> IsBattlePaused { get; set; } = () => false;
 
-    /// <summary>The game manager's pool module.</summary>
-    public static Func<PoolModule> Pools { get; set; } = () => defaultPools ??= new PoolModule();
+    /// <summary>The game manager's pool module (a module of its own while no game manager runs).</summary>
+    public static Func<PoolModule> Pools { get; set; } = GameManagerPools;
 
     /// <summary>Preloads the timeline of a new pooled instance that has a timeline controller.</summary>
     public static Action<SceneObject> PreloadTimeline { get; set; } = _ => { };
@@ -100,6 +100,23 @@ public static class AssetsEnvironment
     private static PoolModule? defaultPools;
     private static string? streamingAssetsPath;
     private static string? persistentDataPath;
+
+    private static PoolModule GameManagerPools()
+    {
+        var gm = ClientFramework.AppFacade.Instance.GetManager<ClientFramework.GameManager>("GameManager");
+        if (gm != null && gm)
+        {
+            try
+            {
+                if (gm.GetGameModule(PoolModule.ModuleName) is PoolModule registered)
+                    return registered;
+            }
+            catch (KeyNotFoundException)
+            {
+            }
+        }
+        return defaultPools ??= new PoolModule();
+    }
 
     private static SceneObject FindOrCreatePersistent(string name)
     {

@@ -75,6 +75,12 @@ public sealed partial class Net : Behaviour
     internal Random Shuffler { get; set; } = Random.Shared;
 
     internal TcpClient? CurrentClient => _tcpClient;
+    internal TcpClientHeartBeat? HeartBeat => _heartBeat;
+    internal ushort SendSeq => _sendSeq;
+    internal ushort RecvSeq => _recvSeq;
+    internal IReadOnlyCollection<PacketData> RetransQueue => _retransQueue;
+    internal bool WaitRestore => _waitRestore;
+    internal bool UseReverifyingSeq => _useReverifyingSeq;
 
     /// <summary>Takes a TCP client as if a connect had made it; tests feed it packets without a socket.</summary>
     internal void UseClient(TcpClient client, bool connected)
@@ -82,11 +88,6 @@ public sealed partial class Net : Behaviour
         _tcpClient = client;
         Connected = connected;
     }
-    internal TcpClientHeartBeat? HeartBeat => _heartBeat;
-    internal ushort SendSeq => _sendSeq;
-    internal ushort RecvSeq => _recvSeq;
-    internal IReadOnlyCollection<PacketData> RetransQueue => _retransQueue;
-    internal bool WaitRestore => _waitRestore;
 
     /// <summary>Puts the counters where a test needs them (near the wrap, say).</summary>
     internal void SetCounters(ushort sendSeq, ushort recvSeq)
@@ -94,7 +95,6 @@ public sealed partial class Net : Behaviour
         _sendSeq = sendSeq;
         _recvSeq = recvSeq;
     }
-    internal bool UseReverifyingSeq => _useReverifyingSeq;
 
     /// <summary>
     /// Encodes the message behind a fresh head and sends it; with <paramref name="keep"/> the packet stays
@@ -107,7 +107,7 @@ public sealed partial class Net : Behaviour
             ?? throw new InvalidOperationException($"message {typeof(T).Name} could not be encoded");
         var seq = _useReverifyingSeq ? (ushort)1 : SequenceNumbers.Next(_sendSeq);
         var packet = new PacketData(new PacketHead(id, seq, _recvSeq), body);
-        SendBytes(packet.ToArray());
+        SendBytes(packet);
         if (!_useReverifyingSeq) _sendSeq = seq;
         if (keep) _retransQueue.Enqueue(packet);
     }
@@ -122,7 +122,7 @@ public sealed partial class Net : Behaviour
             packet._head._ack = _recvSeq;
             try
             {
-                SendBytes(packet.ToArray());
+                SendBytes(packet);
                 _sendSeq = seq;
             }
             catch (PacketTooLargeException e)
@@ -174,12 +174,12 @@ public sealed partial class Net : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    private void SendBytes(byte[] bytes)
+    private void SendBytes(PacketData packet)
     {
-        if (_tcpClient is not null) _tcpClient.Send(bytes);
+        if (_tcpClient is not null) _tcpClient.Send(packet);
         // Without a connection, a packet too large to frame is still refused, so a kept one cannot sit in
         // the queue and fail only at its resend. Below this size even incompressible bodies fit.
-        else if (bytes.Length > 60000) FrameCodec.BuildFrame(bytes, zip: true, send: null, _measureCodec);
+        else if (packet.Length > 60000) FrameCodec.BuildFrame(packet._head, packet._body, zip: true, send: null, _measureCodec);
         _heartBeat?.OnSendPacket();
     }
 

@@ -58,8 +58,8 @@ public sealed class GameConnection
         lock (_sendLock)
         {
             var seq = SequenceNumbers.Next(Session.SendSeq);
+            WriteFrameLocked(new PacketData(new PacketHead(id, seq, Session.RecvSeq), body));
             Session.SendSeq = seq;
-            WriteFrameLocked(new PacketData(new PacketHead(id, seq, Session.RecvSeq), body).ToArray());
             return seq;
         }
     }
@@ -67,7 +67,7 @@ public sealed class GameConnection
     /// <summary>Sends a packet with exactly this head, leaving the session's counters alone.</summary>
     public void SendPacket(PacketHead head, byte[] body)
     {
-        lock (_sendLock) WriteFrameLocked(new PacketData(head, body).ToArray());
+        lock (_sendLock) WriteFrameLocked(new PacketData(head, body));
     }
 
     /// <summary>Sends bytes as they are; with <paramref name="encipher"/> they still run through the send stream.</summary>
@@ -116,10 +116,10 @@ public sealed class GameConnection
         }
     }
 
-    private void WriteFrameLocked(byte[] packet)
+    private void WriteFrameLocked(PacketData packet)
     {
         if (_closed.IsCancellationRequested) return;
-        _outgoing.Writer.TryWrite(FrameCodec.BuildFrame(packet, zip: true, _sendRc4, _codec));
+        _outgoing.Writer.TryWrite(FrameCodec.BuildFrame(packet._head, packet._body, zip: true, _sendRc4, _codec));
     }
 
     private async Task WriteLoopAsync()

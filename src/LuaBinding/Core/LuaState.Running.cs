@@ -29,7 +29,7 @@ public sealed unsafe partial class LuaState
         lua_type(L, index) == LUA_TSTRING ? LuaStrings.ToString(L, index)! : LuaStrings.TypeName(L, index) + " error object";
 
     /// <summary>Loads and runs a chunk; leaves nothing on the stack and returns its results.</summary>
-    internal object?[] RunChunk(ReadOnlySpan<byte> code, string chunkName, int _)
+    internal object?[] RunChunk(ReadOnlySpan<byte> code, string chunkName)
     {
         CheckUsable();
         var L = Handle;
@@ -69,7 +69,7 @@ public sealed unsafe partial class LuaState
 
     /// <summary>Runs Lua source under <paramref name="chunkName"/> (default <see cref="DefaultChunkName"/>) and returns its results.</summary>
     public object?[] DoString(string chunk, string? chunkName = null) =>
-        RunChunk(Encoding.UTF8.GetBytes(chunk), chunkName ?? DefaultChunkName, 0);
+        RunChunk(Encoding.UTF8.GetBytes(chunk), chunkName ?? DefaultChunkName);
 
     /// <summary>
     /// Runs a script read through <see cref="ScriptReader.Instance"/> under the chunk name "@" + name. A script the
@@ -81,7 +81,7 @@ public sealed unsafe partial class LuaState
         var reader = ScriptReader.Instance;
         var code = reader.ReadFile(fileName)
             ?? throw new LuaException($"cannot open {fileName}: No such file or directory" + reader.FindFileError(fileName));
-        return RunChunk(code, "@" + fileName, 0);
+        return RunChunk(code, "@" + fileName);
     }
 
     /// <summary>The scripts' require: dots become "/", the module is read through the script reader.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using LuaInterface.Native;
 using static LuaInterface.Native.LuaNative;
 
@@ -102,15 +101,14 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>
-    /// Runs the start script (<see cref="StartScript"/>) through the script reader, then picks up the value-type
-    /// constructors it defined (Vector2, Vector3, Vector4, Quaternion, Color, ...: see <see cref="LuaValueTypes"/>).
-    /// A missing start script is not an error; a failing one raises.
+    /// Runs the start script (<see cref="StartScript"/>; null runs none) as <see cref="DoFile"/> does, then picks up
+    /// the value-type tables it defined (Vector2, Vector3, Vector4, Quaternion, ...: see <see cref="LuaValueTypes"/>).
+    /// A missing or failing start script raises.
     /// </summary>
     public void Start()
     {
         CheckUsable();
-        if (StartScript is { } script && ScriptReader.Instance.ReadFile(script) is { } code)
-            RunChunk(code, "@" + script, 0);
+        if (StartScript is { } script) DoFile(script);
         LuaValueTypes.BindMetatables(this);
         started = true;
     }
@@ -161,20 +159,11 @@ public sealed unsafe partial class LuaState : IDisposable
         }
         Objects.Clear();
         releasedRefs.Clear();
+        Waits.Clear();
         lock (s_gate) s_states[Id] = null;
-        OnDisposed?.Invoke();
     }
-
-    /// <summary>Raised once by <see cref="Dispose"/>; handles and routines listen to become empty.</summary>
-    internal event Action? OnDisposed;
 
     internal bool IsDisposed => disposed;
-
-    [Conditional("DEBUG")]
-    internal void AssertTop(int expected)
-    {
-        Debug.Assert(lua_gettop(Handle) == expected, $"Lua stack top {lua_gettop(Handle)}, expected {expected}");
-    }
 }
 
 /// <summary>A process-lifetime native byte whose address tags error results; it never collides with a Lua value.</summary>

@@ -26,6 +26,7 @@ internal sealed class ClassRegistry
         byId.Add(entry);
         byType[entry.Type] = entry;
         metaCache.Clear();
+        lastType = null;
     }
 
     public ClassEntry? ById(int id) => (uint)id < (uint)byId.Count ? byId[id] : null;
@@ -40,11 +41,16 @@ internal sealed class ClassRegistry
         return type != null && type.IsInterface ? byType.GetValueOrDefault(typeof(object)) : null;
     }
 
+    Type? lastType;
+    int lastRef;
+
     public int MetaRefFor(Type runtimeType)
     {
-        if (metaCache.TryGetValue(runtimeType, out var r)) return r;
+        if (ReferenceEquals(runtimeType, lastType)) return lastRef;
+        if (metaCache.TryGetValue(runtimeType, out var r)) { (lastType, lastRef) = (runtimeType, r); return r; }
         var entry = Nearest(runtimeType) ?? throw new LuaException($"no registered class for {runtimeType.FullName}");
         metaCache[runtimeType] = entry.MetaRef;
+        (lastType, lastRef) = (runtimeType, entry.MetaRef);
         return entry.MetaRef;
     }
 

@@ -41,7 +41,11 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
             lua_pushvalue(L, cls);
             PushRaw(get);
             PushRaw(set);
-            state.PCall(3, 0);
+            var keyType = ix.GetIndexParameters()[0].ParameterType;
+            if (keyType == typeof(string)) LuaStrings.Push(L, "string");
+            else if (keyType.IsPrimitive || keyType.IsEnum) LuaStrings.Push(L, "number");
+            else lua_pushnil(L);
+            state.PCall(4, 0);
         }
         if (!type.IsAbstract && options.Wants("New")) AddConstructors(info);
     }

@@ -75,8 +75,9 @@ public sealed class AssetBundle
         return result.ToArray();
     }
 
+    /// <summary>Decodes on a worker thread (main-thread-only types when the request completes).</summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type? type = null) =>
-        new(() =>
+        new(() => Prefetch(IndexOf(assetName, type)), () =>
         {
             var index = IndexOf(assetName, type);
             return index >= 0 && Fits(Decoded(index), type) is { } o
@@ -84,7 +85,21 @@ public sealed class AssetBundle
                 : Array.Empty<NamedAsset>();
         });
 
-    public AssetBundleRequest LoadAllAssetsAsync(Type? type = null) => new(() => LoadAllNamedAssets(type));
+    public AssetBundleRequest LoadAllAssetsAsync(Type? type = null) =>
+        new(() =>
+        {
+            for (var i = 0; i < manifest.Assets.Count; i++)
+            {
+                if (TypeFits(manifest.Assets[i].Type, type))
+                    Prefetch(i);
+            }
+        }, () => LoadAllNamedAssets(type));
+
+    private void Prefetch(int index)
+    {
+        if (index >= 0 && AssetDecoders.DecodesOffMainThread(manifest.Assets[index].Type))
+            Decoded(index);
+    }
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the decoded assets are released too.</summary>
     public void Unload(bool unloadAllLoadedObjects)

@@ -13,7 +13,7 @@ public readonly record struct StoredAsset(AssetBundle Bundle, string Name, strin
 /// </summary>
 public static class AssetDecoders
 {
-    private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode);
+    private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode, bool MainThreadOnly);
 
     private static readonly ConcurrentDictionary<string, Decoder> Decoders = new(StringComparer.Ordinal);
 
@@ -28,9 +28,15 @@ public static class AssetDecoders
         Register(AssetTypeNames.Font, typeof(Font), a => new Font(a.Name, a.Bytes));
     }
 
-    /// <summary>Installs or replaces the decoder of a type name.</summary>
-    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode) =>
-        Decoders[typeName] = new Decoder(clrType, decode);
+    /// <summary>
+    /// Installs or replaces the decoder of a type name. A <paramref name="mainThreadOnly"/> decoder (one that makes
+    /// scene objects, say) runs on the main thread even for asynchronous loads, when the request completes.
+    /// </summary>
+    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode, bool mainThreadOnly = false) =>
+        Decoders[typeName] = new Decoder(clrType, decode, mainThreadOnly);
+
+    /// <summary>True when the type's decoder may run on a worker thread.</summary>
+    internal static bool DecodesOffMainThread(string typeName) => Decoders.TryGetValue(typeName, out var d) && !d.MainThreadOnly;
 
     public static bool IsRegistered(string typeName) => Decoders.ContainsKey(typeName);
 

@@ -63,15 +63,11 @@ public sealed class AssetBundleRequest : BundleAsyncOperation
 {
     private NamedAsset[] results = Array.Empty<NamedAsset>();
 
-    internal AssetBundleRequest(Func<NamedAsset[]> load)
-        : this(new Box<NamedAsset[]>(), load)
+    /// <summary><paramref name="prefetch"/> decodes on a worker thread; <paramref name="collect"/> gathers on the main thread.</summary>
+    internal AssetBundleRequest(Action prefetch, Func<NamedAsset[]> collect)
+        : base(() => Task.Run(prefetch))
     {
-    }
-
-    private AssetBundleRequest(Box<NamedAsset[]> box, Func<NamedAsset[]> load)
-        : base(() => Task.Run(() => box.Value = load()))
-    {
-        Completed += _ => results = box.Value ?? Array.Empty<NamedAsset>();
+        Completed += _ => results = collect();
     }
 
     /// <summary>The first loaded object, or none.</summary>

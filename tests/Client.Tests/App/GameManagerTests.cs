@@ -251,7 +251,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         Assert.Equal(
             new[] { "CameraModule.ResetModule", "LuaManager.CallFunction(Game.Clear)", "PanelManager.Clear",
-                "AssetBundleModule.AssetBundleModuleReset", "ResourceManager.Reset", "LuaManager.Close", "LoginRecord.ResetRecord" },
+                "ResourceManager.Reset", "LuaManager.Close", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
         Assert.NotSame(language, LanguageService.Instance);
         Assert.False(WordFilterMgr.Instance.IsLoaded);

@@ -83,6 +83,20 @@ public sealed class BundleFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_file_holding_another_bundle_fails_its_request_instead_of_leaving_dependants_waiting()
+    {
+        File.Copy(h.Folder + "other.ovix3d", h.Folder + "c.ovix3d", overwrite: true);
+        var m = h.Start();
+        var answers = new List<object?>();
+        m.LoadAssetBundleAsync("b.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
+        h.Step(2);
+        Assert.Equal(new object?[] { null }, answers);
+        Assert.Empty(AssetBundleModule.LoadedBundleNames);
+        Assert.False(m.IsLoadingAB());
+        Assert.Contains("[UpdateAssetBundleLoad]load failed:c.ovix3d,the file holds the bundle other.ovix3d", log.Errors);
+    }
+
+    [Fact]
     public void An_asset_of_the_wrong_type_answers_none()
     {
         var m = h.Start();
@@ -91,7 +105,7 @@ public sealed class BundleFailureTests : IDisposable
         m.LoadAssetBundleAsync("c.ovix3d", "nothing", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
         h.Step(2);
         Assert.Equal(new object?[] { null, null }, answers);
-        Assert.True(AssetBundleModule.LoadedBundleNames.Contains("c.ovix3d"));
+        Assert.Contains("c.ovix3d", AssetBundleModule.LoadedBundleNames);
     }
 
     [Fact]

@@ -116,4 +116,30 @@ public sealed class PackagedFileTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), first.Transform.LocalPosition);
         Assert.Same(first, holder.GetGameObject(new SceneObject("Elsewhere").Transform));
     }
+
+    [Fact]
+    public void Filling_the_parent_needs_an_instance_and_a_rectangle()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        var engineErrors = new List<string>();
+        using var listen = EngineLog.Listen(e => engineErrors.Add(e.Message));
+        var holder = new SceneObject("Holder").AddComponent<AssetHolder>();
+        holder.FillRectParent();
+        Assert.Equal(new[] { "[AssetHolder] GameObject还没实例化。" }, log.Errors);
+        holder.Asset = new SceneObject("Card");
+        holder.GetGameObject();
+        holder.FillRectParent();
+        Assert.Contains("[AssetHolder] GameObject没有RectTransform或没有父对象", engineErrors);
+        var stretched = new List<SceneObject>();
+        AssetHolder.StretchToParentRect = o => { stretched.Add(o); return true; };
+        try
+        {
+            holder.FillRectParent();
+            Assert.Equal(new[] { holder.Instance! }, stretched);
+        }
+        finally
+        {
+            AssetHolder.StretchToParentRect = _ => false;
+        }
+    }
 }

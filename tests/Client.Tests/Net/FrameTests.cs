@@ -46,6 +46,22 @@ public class FrameTests
         Assert.Equal(129u, BinaryPrimitives.ReadUInt32LittleEndian(off));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(122)]
+    [InlineData(123)]
+    [InlineData(5000)]
+    public void Framing_head_and_body_apart_gives_the_same_bytes_as_the_joined_packet(int bodyLength)
+    {
+        var packet = new PacketData(new PacketHead(101, 7, 3), Packet(bodyLength));
+        var apart = new RC4();
+        var joined = new RC4();
+        apart.SetKey(Key);
+        joined.SetKey(Key);
+        Assert.Equal(FrameCodec.BuildFrame(packet.ToArray(), zip: true, joined, new ZlibCodec()),
+            FrameCodec.BuildFrame(packet._head, packet._body, zip: true, apart, new ZlibCodec()));
+    }
+
     [Fact]
     public void The_whole_frame_is_enciphered_in_one_running_stream()
     {
@@ -138,7 +154,6 @@ public class FrameTests
     {
         var random = new Random(12345);
         var codec = new ZlibCodec();
-        var before = GC.GetTotalMemory(forceFullCollection: true);
         for (var round = 0; round < 400; round++)
         {
             var decoder = new FrameDecoder(64 * 1024);
@@ -162,9 +177,8 @@ public class FrameTests
                 // The connection would close here.
             }
             Assert.True(delivered <= stream.Length / 4 + 1);
+            Assert.InRange(decoder.RetainedBytes, 0, 4 + 65535 + 1024 + 64 * 1024 + 1);
         }
-        GC.Collect();
-        Assert.True(GC.GetTotalMemory(forceFullCollection: true) - before < 32 * 1024 * 1024);
     }
 
     private static byte[] RandomBytes(Random random, int length)

@@ -4,6 +4,7 @@ using TulkGame.Network;
 namespace Client.Tests.Net;
 
 /// <summary>The net's counters, kept packets and dispatch, fed through a TCP client that has no socket.</summary>
+[Collection(HandlerRegistry.Name)]
 public class NetTests : IDisposable
 {
     private readonly NetWorld _world = new();
@@ -227,6 +228,7 @@ public class NetTests : IDisposable
     }
 }
 
+[Collection(HandlerRegistry.Name)]
 public class NetInstanceTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using TulkGame.Network;
 
 namespace Client.Tests.Net;
 
+[Collection(HandlerRegistry.Name)]
 public class RegistryTests
 {
     private sealed class Recorder(ushort id) : PacketHandler(id)
@@ -56,4 +57,11 @@ public class RegistryTests
         Assert.IsType<PacketHandlerClientPingRep>(PacketHandlerFactory.Find((ushort)ID.CLIENT_PING));
         PacketHandlerFactory.Process((ushort)ID.CLIENT_PING, Array.Empty<byte>());
     }
+}
+
+/// <summary>Tests that register handlers or dispatch through the process-wide registry run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class HandlerRegistry
+{
+    public const string Name = "handler registry";
 }

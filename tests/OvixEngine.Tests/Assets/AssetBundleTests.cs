@@ -168,6 +168,27 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new[] { "sheet", "h1", "click", "main" }, b.LoadAllNamedAssets().Select(a => a.Name));
     }
 
+    private sealed class MainThreadThing;
+
+    [Fact]
+    public void Main_thread_only_types_decode_on_the_main_thread_even_for_asynchronous_loads()
+    {
+        var threads = new List<int>();
+        AssetDecoders.Register("TestMainThreadThing", typeof(MainThreadThing), _ =>
+        {
+            lock (threads)
+                threads.Add(Environment.CurrentManagedThreadId);
+            return new MainThreadThing();
+        }, mainThreadOnly: true);
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("t.ovix3d").Add("one", "TestMainThreadThing", new byte[1]).AddText("txt", "x").ToBytes())!;
+        var one = b.LoadAssetAsync("one");
+        var all = b.LoadAllAssetsAsync();
+        BundleOperations.Pump();
+        Assert.IsType<MainThreadThing>(one.Asset);
+        Assert.Equal(2, all.AllAssets.Length);
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
+    }
+
     [Fact]
     public void Writing_is_deterministic()
     {

@@ -8,7 +8,7 @@ internal static class GameModuleCatalog
 {
     public static (string Name, Func<GameModule> Create)[] Modules() =>
     [
-        ("PoolModule", () => new PoolModule()),
+        ("PoolModule", () => new GameBase.PoolModule()),
         ("MessageManager", () => TulkGame.Network.MessageManager.Instance),
         ("RoleController", () => RoleController.Instance),
         ("CameraModule", () => new CameraModule()),

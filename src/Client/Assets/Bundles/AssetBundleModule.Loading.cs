@@ -140,6 +140,13 @@ public sealed partial class AssetBundleModule
                 FailLoad(name, task, "the bundle file does not open");
                 continue;
             }
+            // Registered under another name, the bundle would never satisfy the loads waiting for this one. A fetched
+            // manifest bundle may lie under another name ("AndroidNew"); nothing waits for it.
+            if (task.OpenedName != name && !IsManifestBundleName(name))
+            {
+                FailLoad(name, task, "the file holds the bundle " + task.OpenedName);
+                continue;
+            }
             var waiting = false;
             foreach (var dep in task.Dependencies)
             {
@@ -166,6 +173,9 @@ public sealed partial class AssetBundleModule
         }
         NotifyLoadFinished();
     }
+
+    private static bool IsManifestBundleName(string name) =>
+        name == AssetsEnvironment.PlatformName || name == AssetsEnvironment.PlatformName + "New";
 
     /// <summary>
     /// A bundle that did not open: its task leaves the table, its callers hear none, the holds it took on its

@@ -62,6 +62,9 @@ public sealed class BundleLoadTask
     /// <summary>True once the engine request completed, or at once for a task that could not start.</summary>
     public bool IsDone() => Request == null || Request.IsDone;
 
+    /// <summary>The name the opened bundle reports; none until it opened.</summary>
+    public string? OpenedName => IsDone() ? Request?.AssetBundle?.Name : null;
+
     /// <summary>True when done without a bundle: the file did not open.</summary>
     public bool IsFailed() => IsDone() && Request?.AssetBundle == null;
 

@@ -9,7 +9,7 @@ namespace GameBase;
 /// The game module "PoolModule": pools by exact key, made on first request (the template loaded from the bundles
 /// when none is given), cleared on demand, and idle pools collected when switched on. Main thread only.
 /// </summary>
-public sealed class PoolModule
+public sealed class PoolModule : GameModule
 {
     public const string ModuleName = "PoolModule";
     public static string PoolOwnerTag = "_Pool";
@@ -114,7 +114,7 @@ public sealed class PoolModule
     public void GCNow() => CollectIdlePools(0);
 
     /// <summary>The per-frame hook: the periodic collection, when switched on.</summary>
-    public void OnUpdate()
+    public override void OnUpdate()
     {
         if (!GCPoolActive || Pools.Count <= GCAbove)
             return;
@@ -123,11 +123,6 @@ public sealed class PoolModule
             return;
         LastGCTime = now;
         CollectIdlePools(GCTime);
-    }
-
-    /// <summary>Nothing to do at quit.</summary>
-    public void Close()
-    {
     }
 
     private void CollectIdlePools(float idleSeconds)

@@ -144,6 +144,10 @@ public sealed class TcpClient
         WriteFrame(frame);
     }
 
+    /// <summary>As <see cref="Send(byte[])"/>, framing the head and body where they lie.</summary>
+    public void Send(PacketData packet) =>
+        WriteFrame(FrameCodec.BuildFrame(packet._head, packet._body, _zip, _crypt?.SendStream, _sendCodec));
+
     private bool WriteFrame(byte[] frame)
     {
         SendPump? pump;
