@@ -2,6 +2,7 @@ using System.Numerics;
 using OvixEngine;
 using OvixEngine.EventSystems;
 using OvixEngine.Joystick;
+using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
 
@@ -10,10 +11,22 @@ namespace Game.Gallery;
 /// <summary>
 /// One screen with every UI control: buttons, toggles, slider, scrollbar, dropdown, input fields, a scroll view
 /// with a layout, images of each kind, rich text, a missing sprite's placeholder and the joystick. A status line
-/// tells what the last interaction did.
+/// tells what the last interaction did. Booted by "--gallery".
 /// </summary>
-public static class GalleryScene
+public sealed class GalleryScene : IBootScene
 {
+    public const string Name = "Gallery";
+
+    public string SceneName => Name;
+
+    public string? Switch => "--gallery";
+
+    public void Register()
+    {
+        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
+    }
+
+    /// <summary>Builds the gallery in the current scene; returns its status line.</summary>
     public static Text Build()
     {
         var canvasObj = new SceneObject("Gallery Canvas", typeof(RectTransform));
@@ -94,6 +107,7 @@ public static class GalleryScene
         view.SceneObject.AddComponent<RectMask2D>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
+        scroll.ScrollSensitivity = 30;
         var content = Rect(view, "Content", Vector2.Zero, new Vector2(-20, 0));
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);

@@ -37,7 +37,6 @@ internal static class FrameLoop
         world.Destroys.Process();
 
         world.Rendering.RunBeforeRender();
-        world.Hooks.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));

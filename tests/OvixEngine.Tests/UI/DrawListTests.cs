@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvixEngine.Rendering;
 using OvixEngine.UI;
 
 namespace OvixEngine.Tests.UI;
@@ -127,5 +128,29 @@ public class DrawListTests
         Assert.Equal(0, image.Mesh.Vertices[0].Position.X);
         shift.Enabled = false;
         Assert.Equal(-5, image.Mesh.Vertices[0].Position.X);
+    }
+
+    [Fact]
+    public void The_ui_pass_draws_canvases_on_the_hosts_surface_with_clips_glyphs_and_textures()
+    {
+        using var ui = new UiFixture();
+        var device = new RecordingDevice();
+        ui.Host.Renderer = new FrameRenderer(device);
+        var panel = ui.Add<Image>("Panel", new Vector2(200, 100), Vector2.Zero);
+        panel.SceneObject.AddComponent<RectMask2D>();
+        var icon = ui.Add<Image>("Icon", new Vector2(20, 20), Vector2.Zero, panel.Transform);
+        icon.Sprite = new Sprite("dot", UiTexture.FromPixels("dot", 1, 1, [255, 0, 0, 255]));
+        var label = ui.Add<Text>("Label", new Vector2(180, 40), Vector2.Zero, panel.Transform);
+        label.Value = "Hi 你";
+        ui.Host.Step();
+
+        var calls = device.Calls;
+        const string clip = "clip PixelRect { X = 567, Y = 325, Width = 200, Height = 100 }";
+        // Each graphic under the mask is drawn inside the mask's clip.
+        Assert.Equal([clip, "quad <567, 325> <200, 100> ", "end clip", clip, "quad <657, 365> <20, 20> dot", "end clip", clip], calls.Skip(1).Take(7));
+        // Three glyph quads for "H", "i" and "你", from the font faces' atlas pages; the space draws nothing.
+        var glyphs = calls.Skip(8).TakeWhile(c => c != "end clip").ToList();
+        Assert.Equal(3, glyphs.Count);
+        Assert.All(glyphs, g => Assert.Matches("^quad .+@\\d+", g));
     }
 }

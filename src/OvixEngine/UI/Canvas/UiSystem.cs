@@ -17,7 +17,8 @@ internal sealed class UiSystem
     private UiSystem(EngineWorld world)
     {
         _world = world;
-        world.Hooks.AddBeforeRender(PerformUpdate);
+        world.Rendering.BeforeRender += PerformUpdate;
+        world.Rendering.Add(new UiRenderPass());
     }
 
     public static UiSystem Current => For(EngineWorld.Current);

@@ -84,9 +84,3 @@ public sealed class UiDrawList
         };
     }
 }
-
-/// <summary>Draws a UI draw list; the window host owns the one that talks to the graphics library.</summary>
-public interface IUiPainter : IDisposable
-{
-    void Paint(UiDrawList list, int screenWidth, int screenHeight);
-}
