@@ -315,6 +315,30 @@ public class ControlTests
         Assert.False(field.HasSelection);
     }
 
+    [Fact]
+    public void A_long_single_line_scrolls_to_keep_the_caret_in_the_field()
+    {
+        var (ui, field, label, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type(new string('m', 60));
+        var rect = label.RectTransform!.Rect;
+        var caret = CaretGraphic.CaretPoint(label, label.Layout, field.CaretPosition).X;
+        Assert.InRange(caret, rect.XMin, rect.XMax);
+        Assert.True(label.ScrollOffset.X < 0);
+        Assert.Single(label.Layout.Lines);
+
+        ui.Key(KeyCode.Home);
+        Assert.Equal(0, label.ScrollOffset.X);
+        ui.Key(KeyCode.End);
+        ui.Host.Input.SetKey(KeyCode.LeftControl, true);
+        ui.Key(KeyCode.A);
+        ui.Host.Input.SetKey(KeyCode.LeftControl, false);
+        ui.Key(KeyCode.Backspace);
+        Assert.Equal("", field.Value);
+        Assert.Equal(0, label.ScrollOffset.X);
+    }
+
     /// <summary>A field that turns every typed 'x' into a finishing key, through the key-press hook.</summary>
     private sealed class FinishOnX : InputField
     {

@@ -302,7 +302,26 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
     private void CaretMoved()
     {
         _blinkStart = Time.UnscaledTime;
+        KeepCaretInView();
         _caretGraphic?.SetVerticesDirty();
+    }
+
+    /// <summary>A single line longer than the field scrolls sideways so that the caret stays inside it.</summary>
+    private void KeepCaretInView()
+    {
+        if (_textComponent is not { } label || MultiLine) return;
+        var rect = label.EnsureRectPublic();
+        var offset = label.ScrollOffset;
+        var layout = label.Layout;
+        if (layout.Width <= rect.Width) { label.ScrollOffset = Vector2.Zero; return; }
+        var (x, _) = CaretGraphic.CaretPoint(label, layout, _caret);
+        if (x + CaretWidth > rect.XMax) offset.X -= x + CaretWidth - rect.XMax;
+        else if (x < rect.XMin) offset.X += rect.XMin - x;
+        // Never leave empty room after the end of the text.
+        var firstX = layout.Characters.Count > 0 ? layout.Characters[0].Quad.X : rect.XMin;
+        var end = firstX + layout.Width + CaretWidth + (offset.X - label.ScrollOffset.X);
+        if (end < rect.XMax && offset.X < 0) offset.X = MathF.Min(0, offset.X + rect.XMax - end);
+        label.ScrollOffset = offset with { X = MathF.Min(0, offset.X) };
     }
 
     /// <summary>The text as shown: masked for passwords and pins.</summary>
@@ -316,6 +335,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
             // One line never wraps; the field clips what runs past its edge.
             if (!MultiLine) _textComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
             _textComponent.Value = Shown;
+            KeepCaretInView();
         }
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
         _caretGraphic?.SetVerticesDirty();

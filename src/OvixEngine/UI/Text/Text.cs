@@ -65,12 +65,18 @@ public class Text : MaskableGraphic, ILayoutElement
         Font = ActiveFont, FontSize = _fontSize, FontStyle = _fontStyle, LineSpacing = _lineSpacing, RichText = _richText,
         Alignment = _alignment, HorizontalOverflow = _horizontal, VerticalOverflow = _vertical, ResizeTextForBestFit = _bestFit,
         ResizeTextMinSize = _minSize, ResizeTextMaxSize = _maxSize, Color = Color, Extents = extents, Pivot = EnsureRect().Pivot,
+        Offset = _scroll,
     };
+
+    private Vector2 _scroll;
+
+    /// <summary>How far the text is shifted inside its rectangle; input fields scroll long lines with it.</summary>
+    public Vector2 ScrollOffset { get => _scroll; set { if (_scroll == value) return; _scroll = value; Changed(); } }
 
     public float MinWidth => 0;
     public float MinHeight => 0;
-    public virtual float PreferredWidth => TextGenerator.PreferredWidth(_text, Settings(Vector2.Zero));
-    public virtual float PreferredHeight => TextGenerator.PreferredHeight(_text, Settings(new Vector2(EnsureRect().Rect.Width, 0)));
+    public virtual float PreferredWidth => TextGenerator.PreferredWidth(_text, Settings(Vector2.Zero) with { Offset = Vector2.Zero });
+    public virtual float PreferredHeight => TextGenerator.PreferredHeight(_text, Settings(new Vector2(EnsureRect().Rect.Width, 0)) with { Offset = Vector2.Zero });
     public float FlexibleWidth => -1;
     public float FlexibleHeight => -1;
     public int LayoutPriority => 0;

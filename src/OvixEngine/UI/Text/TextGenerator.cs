@@ -59,7 +59,7 @@ public static class TextGenerator
 
         var breaks = BreakLines(chars, advances, s.HorizontalOverflow == HorizontalWrapMode.Wrap ? s.Extents.X : float.PositiveInfinity);
 
-        var rect = new Rect(-s.Pivot * s.Extents, s.Extents);
+        var rect = new Rect(-s.Pivot * s.Extents + s.Offset, s.Extents);
         var lineInfo = new List<(int Start, int End, float Ascent, float Height, float Width)>();
         foreach (var (start, end) in breaks)
         {
