@@ -62,10 +62,9 @@ public sealed class GalleryScene : IBootScene
         var y = -60f;
         Caption(root, "Buttons", new Vector2(x, y));
         var clicks = 0;
-        var button = MakeButton(root, "Click me", new Vector2(x, y - 32), () => status.Value = $"Button clicked {++clicks} time(s).");
+        MakeButton(root, "Click me", new Vector2(x, y - 32), () => status.Value = $"Button clicked {++clicks} time(s).");
         var disabled = MakeButton(root, "Disabled", new Vector2(x + 200, y - 32), () => status.Value = "The disabled button was clicked?!");
         disabled.Interactable = false;
-        _ = button;
 
         y -= 100;
         Caption(root, "Toggles (a group)", new Vector2(x, y));
@@ -172,10 +171,9 @@ public sealed class GalleryScene : IBootScene
         {
             var cell = Rect(grid, "Cell " + i, Vector2.Zero, Vector2.Zero);
             var hue = i / 15f;
-            var image = Image(cell, new Color(0.3f + 0.7f * hue, 0.5f, 1f - 0.7f * hue), GalleryStyle.Box);
+            Image(cell, new Color(0.3f + 0.7f * hue, 0.5f, 1f - 0.7f * hue), GalleryStyle.Box);
             var index = i;
             cell.SceneObject.AddComponent<Button>().OnClick.AddListener(() => status.Value = $"Grid cell {index} clicked.");
-            _ = image;
         }
         var wrapped = Rect(root, "Wrapped text", new Vector2(x, -500), new Vector2(420, 150));
         var text = wrapped.SceneObject.AddComponent<Text>();
@@ -189,8 +187,7 @@ public sealed class GalleryScene : IBootScene
     private static void Joystick(RectTransform root, Text status)
     {
         var area = Rect(root, "Joystick", new Vector2(-24, 24), new Vector2(160, 160), new Vector2(1, 0));
-        var image = Image(area, Color.FromBytes(40, 50, 70, 90), GalleryStyle.Box);
-        _ = image;
+        Image(area, Color.FromBytes(40, 50, 70, 90), GalleryStyle.Box);
         var knob = Rect(area, "Knob", Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f));
         Image(knob, GalleryStyle.Accent, GalleryStyle.Box).RaycastTarget = false;
         var stick = area.SceneObject.AddComponent<VirtualJoystick>();
@@ -257,8 +254,7 @@ public sealed class GalleryScene : IBootScene
         var rt = Rect(root, "Dropdown", position, new Vector2(380, 44));
         Image(rt, GalleryStyle.Panel, GalleryStyle.Box);
         var caption = Label(rt, "Caption", "", 20, GalleryStyle.Ink, TextAnchor.MiddleLeft, 12);
-        var arrow = Label(rt, "Arrow", "▼", 16, GalleryStyle.Muted, TextAnchor.MiddleRight, 12);
-        _ = arrow;
+        Label(rt, "Arrow", "▼", 16, GalleryStyle.Muted, TextAnchor.MiddleRight, 12);
         var dropdown = rt.SceneObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 36;

@@ -13,7 +13,7 @@ public class DrawListTests
         var panel = ui.Add<Image>("Panel", new Vector2(200, 100), Vector2.Zero);
         panel.Color = Color.Blue;
         panel.SceneObject.AddComponent<RectMask2D>();
-        var child = ui.Add<Image>("Child", new Vector2(50, 50), new Vector2(10, 0), panel.Transform);
+        ui.Add<Image>("Child", new Vector2(50, 50), new Vector2(10, 0), panel.Transform);
         var hidden = ui.Add<Image>("Hidden", new Vector2(50, 50), Vector2.Zero);
         hidden.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
         ui.Host.Step();
@@ -23,9 +23,9 @@ public class DrawListTests
         var p = list.Commands[0];
         Assert.Equal(new Vector2(567, 325), p.Vertices[0].Position);
         Assert.Equal(Color.Blue, p.Vertices[0].Color);
+        // The mask clips its own graphic and the child to its rectangle.
+        Assert.Equal(new Rect(567, 325, 200, 100), p.Clip);
         Assert.Equal(new Rect(567, 325, 200, 100), list.Commands[1].Clip);
-        Assert.Null(p.Clip is { } c && c.Width < 200 ? c : null);
-        _ = child;
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class DrawListTests
         tinted.Material = new UiMaterial("lost", missing: true);
         ui.Host.Step();
 
-        for (var i = 0; i < 3; i++) { ui.Host.Step(); _ = UiDrawList.Build(); }
+        for (var i = 0; i < 3; i++) { ui.Host.Step(); UiDrawList.Build(); }
         var list = UiDrawList.Build();
         Assert.All(list.Commands, c => Assert.True(c.Placeholder, c.Source));
         Assert.Equal(UiPlaceholders.Tint, list.Commands[0].Vertices[0].Color);
@@ -55,10 +55,10 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(Image.ImageType.Simple, 0, 4)]
-    [InlineData(Image.ImageType.Sliced, 0, 36)]
-    [InlineData(Image.ImageType.Tiled, 0, 32 + 64 * 4)]
-    public void Image_types_build_their_meshes(Image.ImageType type, int unused, int vertices)
+    [InlineData(Image.ImageType.Simple, 4)]
+    [InlineData(Image.ImageType.Sliced, 36)]
+    [InlineData(Image.ImageType.Tiled, 32 + 64 * 4)]
+    public void Image_types_build_their_meshes(Image.ImageType type, int vertices)
     {
         using var ui = new UiFixture();
         var tex = UiTexture.FromPixels("t", 30, 30, new byte[30 * 30 * 4]);
@@ -66,7 +66,6 @@ public class DrawListTests
         image.Sprite = new Sprite("s", tex, border: new Vector4(10), pixelsPerUnit: 100);
         image.Type = type;
         Assert.Equal(vertices, image.Mesh.Vertices.Count);
-        _ = unused;
         if (type == Image.ImageType.Sliced)
         {
             // Corners keep their size: the second column starts 10 units in, the third 10 units before the end.
