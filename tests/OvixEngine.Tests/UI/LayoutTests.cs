@@ -165,6 +165,28 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Reordering_children_re_lays_out_the_group()
+    {
+        using var ui = new UiFixture();
+        var list = UiFixture.AddRect(ui.Root, "List", new Vector2(100, 300));
+        var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var items = Enumerable.Range(0, 3).Select(i =>
+        {
+            var r = UiFixture.AddRect(list, "Item" + i);
+            r.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+            return r;
+        }).ToArray();
+        ui.Host.Step();
+        Assert.Equal(100, items[0].AnchoredPosition.Y - items[2].AnchoredPosition.Y, 2);
+
+        items[2].SetAsFirstSibling();
+        ui.Host.Step();
+        Assert.Equal(-25, items[2].AnchoredPosition.Y, 2);
+        Assert.Equal(-75, items[0].AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Screen_resize_reaches_groups_under_a_stretched_panel()
     {
         using var ui = new UiFixture();
