@@ -29,6 +29,43 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Canvas_groups_multiply_alpha_unless_they_ignore_their_parents()
+    {
+        using var ui = new UiFixture();
+        var outer = ui.Add<Image>("Outer", new Vector2(300, 300), Vector2.Zero);
+        outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var middle = ui.Add<Image>("Middle", new Vector2(200, 200), Vector2.Zero, outer.Transform);
+        middle.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = ui.Add<Image>("Inner", new Vector2(100, 100), Vector2.Zero, middle.Transform);
+        var own = inner.SceneObject.AddComponent<CanvasGroup>();
+        own.Alpha = 0.8f;
+        own.IgnoreParentGroups = true;
+        ui.Host.Step();
+        Assert.Equal([0.5f, 0.25f, 0.8f], UiDrawList.Build().Commands.Select(c => MathF.Round(c.Vertices[0].Color.A, 3)));
+    }
+
+    [Fact]
+    public void Image_mask_clips_children_to_its_graphic_and_can_hide_itself()
+    {
+        using var ui = new UiFixture();
+        var masker = ui.Add<Image>("Mask", new Vector2(100, 100), Vector2.Zero);
+        var mask = masker.SceneObject.AddComponent<Mask>();
+        var child = ui.Add<Image>("Child", new Vector2(300, 50), Vector2.Zero, masker.Transform);
+        ui.Host.Step();
+        var commands = UiDrawList.Build().Commands;
+        Assert.Null(commands[0].Clip);
+        Assert.Equal(new Rect(617, 325, 100, 100), commands[1].Clip);
+        Assert.Equal("Child", ui.EventSystem.RaycastAll(ui.Screen(40, 0))[0].SceneObject!.Name);
+        Assert.DoesNotContain(ui.EventSystem.RaycastAll(ui.Screen(120, 0)), r => r.SceneObject == child.SceneObject);
+
+        mask.ShowMaskGraphic = false;
+        Assert.Equal(["/Canvas/Mask/Child"], UiDrawList.Build().Commands.Select(c => c.Source));
+        // Without its graphic a mask does nothing.
+        masker.Enabled = false;
+        Assert.Null(UiDrawList.Build().Commands.Single().Clip);
+    }
+
+    [Fact]
     public void Missing_sprite_font_and_material_draw_placeholders_and_log_once()
     {
         using var ui = new UiFixture();
