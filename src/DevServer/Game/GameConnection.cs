@@ -154,8 +154,9 @@ public sealed class GameConnection
             {
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
-                // A stall holds what arrived, so nothing is answered until it ends.
+                // A stall holds what arrived, so nothing is answered until it ends; a drop loses it.
                 await _resume.Task.ConfigureAwait(false);
+                if (_closed.IsCancellationRequested) break;
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
                 _decoder.Feed(data, OnPacket);

@@ -20,7 +20,7 @@ public class ConnectTests
     {
         await using var h = new NetHarness(startServer: false);
         var start = h.Clock.NowMs;
-        h.Run(h.Net.Open(new List<string> { "127.0.0.1:" + ClosedPort() }), msPerFrame: 50);
+        h.Run(h.Net.Open(new List<string> { "127.0.0.1:" + ClosedPort() }), msPerFrame: 20);
 
         Assert.False(h.Net.Connected);
         var attempts = h.TimedLines.Where(l => l.Line.EndsWith("次尝试连接...", StringComparison.Ordinal)).ToArray();
@@ -30,8 +30,9 @@ public class ConnectTests
         var pauses = new ulong[] { 0, 1000, 2000, 4000, 8000 };
         for (var i = 0; i < 5; i++)
         {
+            // The gap holds the pause and the refused attempt before it, which waits at most its time-out.
             var gap = starts[i + 1] - starts[i];
-            Assert.InRange(gap, pauses[i], pauses[i] + 1000);
+            Assert.InRange(gap, pauses[i], pauses[i] + TcpClientConnector.CONNECT_TIMEOUT + 50);
         }
         Assert.Equal(1, h.Count("服务器["));
     }
