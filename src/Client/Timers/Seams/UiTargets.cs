@@ -1,0 +1,74 @@
+using System.Numerics;
+using OvixEngine;
+
+namespace Client.Timers;
+
+// What the timers and tweens change on UI elements. The engine's UI types are reached through these, found on
+// a scene object by the finders of UiTargets; the UI layer plugs its types in there.
+
+/// <summary>The alpha of a canvas group.</summary>
+public interface IAlphaGroup { float Alpha { get; set; } }
+
+/// <summary>The colour of a UI graphic: red, green, blue, alpha in 0..1.</summary>
+public interface IColorGraphic { Vector4 Color { get; set; } }
+
+/// <summary>A text element's text.</summary>
+public interface ITextElement { string Text { get; set; } }
+
+/// <summary>The filled part of a scrollbar (its size, not its handle position).</summary>
+public interface IScrollbarSize { float Size { get; set; } }
+
+public interface ISliderValue { float Value { get; set; } }
+
+/// <summary>An image's fill amount and whether its type is the filled kind.</summary>
+public interface IFillImage
+{
+    bool IsFilled { get; }
+    float FillAmount { get; set; }
+}
+
+/// <summary>The sizes a layout element offers to its group.</summary>
+public interface ILayoutSizes
+{
+    float MinWidth { get; set; }
+    float MinHeight { get; set; }
+    float PreferredWidth { get; set; }
+    float PreferredHeight { get; set; }
+    float FlexibleWidth { get; set; }
+    float FlexibleHeight { get; set; }
+}
+
+/// <summary>The placement of a UI rectangle relative to its anchors.</summary>
+public interface IRectPlacement
+{
+    Vector2 AnchoredPosition { get; set; }
+    Vector3 AnchoredPosition3D { get; set; }
+    Vector2 SizeDelta { get; set; }
+}
+
+/// <summary>
+/// How the timers find UI elements on a scene object. By default a component that implements the interface;
+/// the UI layer may install adapters for its own types. Main thread only.
+/// </summary>
+public static class UiTargets
+{
+    public static Func<SceneObject, IAlphaGroup?> CanvasGroup { get; set; } = o => o.GetComponent<IAlphaGroup>();
+
+    /// <summary>The graphics of the object, or of the object and its children (inactive ones included).</summary>
+    public static Func<SceneObject, bool, IColorGraphic[]> Graphics { get; set; } =
+        (o, children) => children ? o.GetComponentsInChildren<IColorGraphic>(true) : o.GetComponents<IColorGraphic>();
+
+    public static Func<SceneObject, ITextElement?> Text { get; set; } = o => o.GetComponent<ITextElement>();
+
+    public static Func<SceneObject, IScrollbarSize?> Scrollbar { get; set; } = o => o.GetComponent<IScrollbarSize>();
+
+    public static Func<SceneObject, ISliderValue?> Slider { get; set; } = o => o.GetComponent<ISliderValue>();
+
+    public static Func<SceneObject, IFillImage?> Image { get; set; } = o => o.GetComponent<IFillImage>();
+
+    public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } = o => o.GetComponent<ILayoutSizes>();
+
+    /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
+    public static Func<SceneObject, IRectPlacement?> RectTransform { get; set; } =
+        o => o.Transform as IRectPlacement ?? o.GetComponent<IRectPlacement>();
+}
