@@ -68,6 +68,9 @@ public static class UiTargets
 
     public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } = o => o.GetComponent<ILayoutSizes>();
 
+    /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); never 0.</summary>
+    public static Func<float> ScreenWidthScale { get; set; } = () => 1f;
+
     /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
     public static Func<SceneObject, IRectPlacement?> RectTransform { get; set; } =
         o => o.Transform as IRectPlacement ?? o.GetComponent<IRectPlacement>();

@@ -1,0 +1,35 @@
+using System.Numerics;
+using OvixEngine;
+
+namespace rAzedi;
+
+/// <summary>
+/// Grows a UI element while the pointer is over it or presses it, and shrinks it back on leave or release;
+/// each event restarts one scale tween from wherever the scale is.
+/// </summary>
+public sealed class uButtonScale : Behaviour
+{
+    public Transform? tweenTarget;
+    public Vector3 enter = new(1.1f, 1.1f, 1.1f);
+    public Vector3 down = new(1.05f, 1.05f, 1.05f);
+    public float duration = 0.2f;
+    private Vector3 restScale = Vector3.One;
+
+    protected override void Start()
+    {
+        if (!IsAlive(tweenTarget)) tweenTarget = Transform;
+        restScale = tweenTarget.LocalScale;
+    }
+
+    public void OnPointerEnter() => ScaleTo(enter);
+    public void OnPointerDown() => ScaleTo(down);
+    public void OnPointerUp() => ScaleTo(restScale);
+    public void OnPointerExit() => ScaleTo(restScale);
+    public void OnPointerClick() { }
+
+    private void ScaleTo(Vector3 scale)
+    {
+        Transform target = IsAlive(tweenTarget) ? tweenTarget : Transform;
+        uTweenScale.Begin(target.SceneObject, target.LocalScale, scale, duration, 0f);
+    }
+}
