@@ -62,8 +62,17 @@ public abstract class ScriptTimer : GameModule
     {
         while (OnTimeCallback is { } callback && TryFindDue(frame, out ulong point))
         {
-            callback(point, IsScalable);
+            // Taken out before the call, so that the callback may register the same point again.
             TimePoints.Remove(point);
+            try
+            {
+                callback(point, IsScalable);
+            }
+            catch
+            {
+                TimePoints.Add(point);
+                throw;
+            }
         }
     }
 
