@@ -103,7 +103,8 @@ public sealed partial class CountDownTimer
         return padBuilder.Append(value.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static string InterfaceText(int id) => LanguageService.Instance.GetFromFile(TextType.INTERFACE, id) ?? "";
+    /// <summary>Interface text n of the language texts; tests replace it.</summary>
+    internal Func<int, string> InterfaceText { get; set; } = static id => LanguageService.Instance.GetFromFile(TextType.INTERFACE, id) ?? "";
 
     private CountDownTimer Number(StringBuilder b, int value)
     {
