@@ -89,7 +89,8 @@ public sealed class CountDownTimerTests : IDisposable
         float[] values = progress.Calls.Select(c => (float)c[0]!).ToArray();
         Assert.True(values[0] > 0f && values[0] < 0.1f);
         Assert.Equal(1f, values[^1]);
-        Assert.True(values.Zip(values.Skip(1)).All(p => p.First <= p.Second));
+        float[] running = values[..^1];
+        Assert.True(running.Zip(running.Skip(1)).All(p => p.First < p.Second));
         Assert.Equal("0:00:00", text.Text);
         Assert.Equal(["0:00:02", "0:00:01", "0:00:00", "0:00:00"], text.Written);
         Assert.Equal(0, timer.GetSavedTime());
