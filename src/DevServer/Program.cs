@@ -1,14 +1,16 @@
+using DevServer.Game;
 using DevServer.Http;
 
 namespace DevServer;
 
 /// <summary>
 /// The development server. Verbs:
-///   serve [--data &lt;packed folder&gt; | --gamedata &lt;gamedata folder&gt;] [--http-port N] [--url-file &lt;path&gt;]
+///   serve [--data &lt;packed folder&gt; | --gamedata &lt;gamedata folder&gt;] [--http-port N] [--login-port N] [--game-port N]
+///         [--url-file &lt;path&gt;]
 ///   pack &lt;gamedata folder&gt; &lt;output folder&gt; [packer options]
 /// "serve" (also the default with no verb) packs the repository's gamedata/ into a temporary folder unless a packed
-/// tree is given, starts every service on loopback and runs until Ctrl+C or SIGTERM: the patch file server here,
-/// and the services that the other parts of the server add through <see cref="AddServices"/>.
+/// tree is given, starts every service on loopback and runs until Ctrl+C or SIGTERM: the patch file server, the
+/// login and game servers, and the services that other parts of the server add through <see cref="AddServices"/>.
 /// </summary>
 public static partial class Program
 {
@@ -18,7 +20,7 @@ public static partial class Program
             return PackData.Program.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] != "serve" && !args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--url-file <path>] | pack <gamedata> <out>");
+            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--login-port N] [--game-port N] [--url-file <path>] | pack <gamedata> <out>");
             return 2;
         }
         var options = ServeOptions.Parse(args.Length > 0 && args[0] == "serve" ? args[1..] : args, Console.Error);
@@ -50,16 +52,19 @@ public static partial class Program
             var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, stop);
             services.Add(http);
             output.WriteLine("patch files: " + http.BaseUrl + " serving " + http.Root);
-            if (options.UrlFile != null)
-                File.WriteAllText(options.UrlFile, http.BaseUrl + "\n");
+            var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
+            services.Add(game);
+            output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);
             var starters = new List<Func<ServeOptions, CancellationToken, Task<IAsyncDisposable>>>();
             AddServices(starters);
             foreach (var start in starters)
                 services.Add(await start(options, stop));
+            if (options.UrlFile != null)
+                File.WriteAllText(options.UrlFile, "patch=" + http.BaseUrl + "\nlogin=" + game.LoginUrl + "\ngame=" + game.GameUrl + "\n");
             await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default);
             return 0;
         }
-        catch (Exception e) when (e is IOException or PackData.PackException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or PackData.PackException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             error.WriteLine("dev server failed: " + e.Message);
             return 1;
@@ -74,9 +79,9 @@ public static partial class Program
     }
 
     /// <summary>
-    /// The hook for the other parts of the server (the TCP login and game servers, in src/DevServer/Game/): implement
-    /// this partial method there and add one start function per service; each is started after the patch server
-    /// and disposed, in reverse order, when the server stops.
+    /// The hook for further services of the server: implement this partial method in their folder and add one start
+    /// function per service; each is started after the patch, login and game servers and disposed, in reverse
+    /// order, when the server stops.
     /// </summary>
     static partial void AddServices(List<Func<ServeOptions, CancellationToken, Task<IAsyncDisposable>>> starters);
 }

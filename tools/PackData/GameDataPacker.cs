@@ -19,6 +19,10 @@ public static class GameDataPacker
 {
     public const string FileListName = "FileList.json";
     public const string FileListMD5Name = "FileList.json.md5";
+    public const string StoredNameTable = "ABDESNameDict.json";
+
+    /// <summary>The stored file name of a packaged bundle: fixed for a name, so packing stays deterministic.</summary>
+    public static string StoredName(string bundleName) => MD5Job.Md5Sum("ovix-stored:" + bundleName)[..20];
 
     public static PackResult Pack(PackOptions options, Action<string>? progress = null)
     {
@@ -33,12 +37,27 @@ public static class GameDataPacker
         {
             throw new PackException("bundles.json: " + e.Message);
         }
+        if (options.Platform.Length == 0 || options.Platform.IndexOfAny(new[] { '/', '\\' }) >= 0 || options.Platform is "." or "..")
+            throw new PackException("the platform must be a plain folder name: " + options.Platform);
         var folder = Path.Combine(options.OutputFolder, options.Platform);
         if (Directory.Exists(folder))
             Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
 
         var list = new SortedDictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
+        var stored = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        void Store(string name, byte[] bytes)
+        {
+            var file = options.StoredNames ? StoredName(name) : name;
+            if (options.StoredNames)
+                stored[name] = file;
+            if (options.XorKey != 0)
+            {
+                bytes = (byte[])bytes.Clone();
+                XORFileStream.XOR(bytes, options.XorKey);
+            }
+            File.WriteAllBytes(Path.Combine(folder, file), bytes);
+        }
         var n = 0;
         foreach (var b in planned)
         {
@@ -46,19 +65,21 @@ public static class GameDataPacker
             foreach (var a in b.Assets)
                 writer.Add(a.Name, a.Type, a.Bytes);
             var bytes = writer.ToBytes();
-            File.WriteAllBytes(Path.Combine(folder, b.Name), bytes);
+            Store(b.Name, bytes);
             list[b.Name] = Entry(b.Name, bytes, AssetsDigest(b.Assets.Select(a => (a.Name, a.Type, a.Bytes))));
             progress?.Invoke($"[{++n}/{planned.Count}] {b.Name} ({bytes.Length} bytes, {b.Assets.Count} assets)");
         }
 
         var manifestBytes = BundleWriter.ManifestBundle(options.Platform, manifest);
-        File.WriteAllBytes(Path.Combine(folder, options.Platform), manifestBytes);
+        Store(options.Platform, manifestBytes);
         list[options.Platform] = Entry(options.Platform, manifestBytes,
             AssetsDigest(new[] { (BundleFormat.ManifestAssetName, AssetTypeNames.AssetBundleManifest, Encoding.UTF8.GetBytes(manifest.ToJson())) }));
 
         var listBytes = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(list, Formatting.Indented));
         File.WriteAllBytes(Path.Combine(folder, FileListName), listBytes);
         File.WriteAllText(Path.Combine(folder, FileListMD5Name), MD5Job.ToText(MD5.HashData(listBytes)));
+        if (options.StoredNames)
+            File.WriteAllText(Path.Combine(folder, StoredNameTable), JsonConvert.SerializeObject(stored, Formatting.Indented));
         progress?.Invoke($"{FileListName}: {list.Count} files");
         return new PackResult(folder, list.Values.ToList(), layout.Skipped);
     }

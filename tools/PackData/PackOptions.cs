@@ -14,4 +14,13 @@ public sealed class PackOptions
 
     /// <summary>Script bundles carry the "_64" suffix that 64-bit clients ask for.</summary>
     public bool Lua64 { get; init; } = true;
+
+    /// <summary>
+    /// For a copy packed into an application package: the byte transform of every stored bundle (0: stored plain).
+    /// The file list keeps the digests of the plain bundles, so it agrees with the served list.
+    /// </summary>
+    public int XorKey { get; init; }
+
+    /// <summary>For a packaged copy: bundles lie under stored names listed in "ABDESNameDict.json".</summary>
+    public bool StoredNames { get; init; }
 }

@@ -1,6 +1,9 @@
 namespace PackData;
 
-/// <summary>pack &lt;gamedata folder&gt; &lt;output folder&gt; [--platform Android] [--version 1.0.0] [--no-64]</summary>
+/// <summary>
+/// pack &lt;gamedata folder&gt; &lt;output folder&gt; [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names]
+/// (the last two for a copy packed into an application package; the served tree is stored plain).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -11,6 +14,8 @@ public static class Program
         var platform = "Android";
         var version = "1.0.0";
         var lua64 = true;
+        var xorKey = 0;
+        var storedNames = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -18,6 +23,14 @@ public static class Program
                 case "--platform" when i + 1 < args.Length: platform = args[++i]; break;
                 case "--version" when i + 1 < args.Length: version = args[++i]; break;
                 case "--no-64": lua64 = false; break;
+                case "--stored-names": storedNames = true; break;
+                case "--xor-key" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out xorKey))
+                    {
+                        error.WriteLine("bad --xor-key " + args[i]);
+                        return 2;
+                    }
+                    break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -30,13 +43,13 @@ public static class Program
         }
         if (positional.Count != 2)
         {
-            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64]");
+            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names]");
             return 2;
         }
         try
         {
             var result = GameDataPacker.Pack(
-                new PackOptions { SourceFolder = positional[0], OutputFolder = positional[1], Platform = platform, Version = version, Lua64 = lua64 },
+                new PackOptions { SourceFolder = positional[0], OutputFolder = positional[1], Platform = platform, Version = version, Lua64 = lua64, XorKey = xorKey, StoredNames = storedNames },
                 output.WriteLine);
             foreach (var s in result.Skipped)
                 output.WriteLine("skipped " + s);

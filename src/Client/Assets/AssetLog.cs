@@ -1,8 +1,8 @@
 namespace Client.Assets;
 
 /// <summary>
-/// The sink of the bundle, file and pool code. Lines go to the client log for now; the engine log takes them once
-/// it exists. <see cref="Line"/> lets tests read exactly what this subsystem wrote.
+/// The sink of the bundle, file and pool code: the engine log, as the error lines of these subsystems have always gone.
+/// <see cref="Line"/> lets tests read exactly what this subsystem wrote.
 /// </summary>
 internal static class AssetLog
 {
@@ -24,11 +24,11 @@ internal static class AssetLog
     private static void Emit(Level level, string text)
     {
         Line?.Invoke(level, text);
-        DebugLog.LogOut(text, level switch
+        switch (level)
         {
-            Level.Error => DebugLog.LogType.Error,
-            Level.Warning => DebugLog.LogType.Warning,
-            _ => DebugLog.LogType.Normal,
-        });
+            case Level.Error: OvixEngine.EngineLog.Error(text); break;
+            case Level.Warning: OvixEngine.EngineLog.Warning(text); break;
+            default: OvixEngine.EngineLog.Info(text); break;
+        }
     }
 }

@@ -3,8 +3,7 @@ using Client.Net.Seams;
 namespace TulkGame.Network;
 
 /// <summary>
-/// The game module that wires received messages to their handlers and drives the net each frame.
-/// Main thread.
+/// The game module that wires received messages to their handlers. Main thread.
 /// </summary>
 public sealed class MessageManager : GameModule
 {
@@ -25,9 +24,4 @@ public sealed class MessageManager : GameModule
     {
         foreach (var create in s_handlers) create();
     }
-
-    /// <summary>The per-frame drain of the net; callable without the engine.</summary>
-    public override void OnUpdate() => Net.Instance.Update();
-
-    public override void Close() => Net.Instance.Close();
 }

@@ -4,10 +4,10 @@ public sealed partial class Net
 {
     /// <summary>
     /// Once per frame on the main thread: every waiting packet is handled (heartbeat notice, counters,
-    /// trimming of kept packets, dispatch), then a loss is reported, then the net's routines step.
-    /// A handler that fails ends this frame's drain; the packets behind it wait for the next frame.
+    /// trimming of kept packets, dispatch), then a loss is reported. A handler that fails ends this
+    /// frame's drain; the packets behind it wait for the next frame.
     /// </summary>
-    public void Update()
+    protected override void Update()
     {
         try
         {
@@ -17,7 +17,6 @@ public sealed partial class Net
         {
             NetLog.LogException(e);
         }
-        _routines.Step();
     }
 
     private void Drain()

@@ -30,7 +30,7 @@ public sealed partial class Net
                 NetLog.LogError(Format("server address \"{0}\" has no valid port; skipped", entry));
                 continue;
             }
-            foreach (var step in RoutineRunner.Inline(Open(host, port))) yield return step;
+            yield return Open(host, port);
             if (Connected) yield break;
         }
     }
@@ -41,7 +41,7 @@ public sealed partial class Net
         if (_tcpClient is not null) Close();
         _tcpClient = new TcpClient(host, port, zip: true, _settings);
         ConfigureClient?.Invoke(_tcpClient);
-        foreach (var step in RoutineRunner.Inline(Connect())) yield return step;
+        yield return Connect();
     }
 
     /// <summary>Routine: connects the current TCP client again, with both cipher streams restarted.</summary>
@@ -51,7 +51,7 @@ public sealed partial class Net
         if (client is null) yield break;
         client.SetKey(_key);
         var connector = new TcpClientConnector(client, Clock);
-        foreach (var step in RoutineRunner.Inline(connector.Connect())) yield return step;
+        yield return connector.Connect();
         // A Close or another Open during the attempts makes this result stale.
         if (ReferenceEquals(client, _tcpClient)) Connected = connector.Connected;
     }

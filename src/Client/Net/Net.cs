@@ -1,23 +1,23 @@
 using System.Globalization;
+using OvixEngine;
 
 namespace TulkGame.Network;
 
 /// <summary>
 /// The client's one connection to a login or game server and the session state that outlives a socket:
 /// 16-bit sequence and acknowledgement counters, the packets kept for retransmission, the cipher key
-/// and the heartbeat. Everything here runs on the main thread; <see cref="Update"/> drains the receive
-/// queue once per frame (the message manager module calls it) and reports a loss once through
-/// <see cref="OnDisconnectHandler"/>.
+/// and the heartbeat. A component on a scene object kept across scene loads. Everything here runs on the
+/// main thread: its frame callback drains the receive queue and reports a loss once through
+/// <see cref="OnDisconnectHandler"/>; its routines (open, connect, heartbeat) run on it.
 /// </summary>
-public sealed partial class Net
+public sealed partial class Net : Behaviour
 {
     private static Net? s_instance;
 
-    private readonly NetSettings _settings;
-    private readonly byte[] _key;
     private readonly Queue<PacketData> _retransQueue = new();
-    private readonly RoutineRunner _routines = new();
     private readonly ZlibCodec _measureCodec = new();
+    private NetSettings _settings = NetSettings.Default;
+    private byte[] _key = NetSettings.Default.CipherKey;
     private TcpClient? _tcpClient;
     private TcpClientHeartBeat? _heartBeat;
     private bool _waitRestore;
@@ -25,20 +25,36 @@ public sealed partial class Net
     private ushort _sendSeq;
     private ushort _recvSeq;
 
-    public Net() : this(NetSettings.Default, StopwatchClock.Instance) { }
-
-    internal Net(NetSettings settings, IMonotonicClock clock)
-    {
-        _settings = settings;
-        _key = settings.CipherKey;
-        Clock = clock;
-    }
-
-    /// <summary>The one instance, made on first use.</summary>
+    /// <summary>
+    /// The net component: the one known, else one found in the loaded scenes, else a new object "Net"
+    /// kept across scene loads. Main thread.
+    /// </summary>
     public static Net Instance
     {
-        get => s_instance ??= new Net();
-        internal set => s_instance = value;
+        get
+        {
+            if (IsAlive(s_instance)) return s_instance;
+            s_instance = SceneObject.FindObjectOfType<Net>(includeInactive: true);
+            if (IsAlive(s_instance)) return s_instance;
+            var host = new SceneObject("Net");
+            DontDestroyOnLoad(host);
+            s_instance = host.AddComponent<Net>();
+            return s_instance;
+        }
+    }
+
+    /// <summary>Forgets the known instance, so the next <see cref="Instance"/> looks again.</summary>
+    internal static void ForgetInstance() => s_instance = null;
+
+    /// <summary>Frame limits and the cipher key; set before connecting. The key is taken at every connect.</summary>
+    internal NetSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            _key = value.CipherKey;
+        }
     }
 
     /// <summary>Raised once per lost connection, on the main thread, inside <see cref="Update"/>.</summary>
@@ -47,7 +63,8 @@ public sealed partial class Net
     /// <summary>The last connect succeeded and no loss has been seen since.</summary>
     public bool Connected { get; private set; }
 
-    internal IMonotonicClock Clock { get; }
+    /// <summary>The clock of every time limit; tests and stepped hosts replace it.</summary>
+    internal IMonotonicClock Clock { get; set; } = StopwatchClock.Instance;
 
     /// <summary>Where received packets go; the handler registry unless a test replaces it.</summary>
     internal Action<ushort, byte[]> Dispatcher { get; set; } = PacketHandlerFactory.Process;
@@ -64,7 +81,20 @@ public sealed partial class Net
     internal IReadOnlyCollection<PacketData> RetransQueue => _retransQueue;
     internal bool WaitRestore => _waitRestore;
     internal bool UseReverifyingSeq => _useReverifyingSeq;
-    internal int RunningRoutines => _routines.Count;
+
+    /// <summary>Takes a TCP client as if a connect had made it; tests feed it packets without a socket.</summary>
+    internal void UseClient(TcpClient client, bool connected)
+    {
+        _tcpClient = client;
+        Connected = connected;
+    }
+
+    /// <summary>Puts the counters where a test needs them (near the wrap, say).</summary>
+    internal void SetCounters(ushort sendSeq, ushort recvSeq)
+    {
+        _sendSeq = sendSeq;
+        _recvSeq = recvSeq;
+    }
 
     /// <summary>
     /// Encodes the message behind a fresh head and sends it; with <paramref name="keep"/> the packet stays
@@ -77,7 +107,7 @@ public sealed partial class Net
             ?? throw new InvalidOperationException($"message {typeof(T).Name} could not be encoded");
         var seq = _useReverifyingSeq ? (ushort)1 : SequenceNumbers.Next(_sendSeq);
         var packet = new PacketData(new PacketHead(id, seq, _recvSeq), body);
-        SendBytes(packet.ToArray());
+        SendBytes(packet);
         if (!_useReverifyingSeq) _sendSeq = seq;
         if (keep) _retransQueue.Enqueue(packet);
     }
@@ -92,7 +122,7 @@ public sealed partial class Net
             packet._head._ack = _recvSeq;
             try
             {
-                SendBytes(packet.ToArray());
+                SendBytes(packet);
                 _sendSeq = seq;
             }
             catch (PacketTooLargeException e)
@@ -111,7 +141,7 @@ public sealed partial class Net
     {
         _heartBeat?.Close();
         _heartBeat = new TcpClientHeartBeat(this);
-        _routines.Start(_heartBeat.Start());
+        StartRoutine(_heartBeat.Start());
     }
 
     public void CloseHeartBeat()
@@ -138,13 +168,18 @@ public sealed partial class Net
         _useReverifyingSeq = false;
     }
 
-    /// <summary>The end of the component's life.</summary>
-    public void OnDestroy() => Close();
-
-    private void SendBytes(byte[] bytes)
+    protected override void OnDestroy()
     {
-        if (_tcpClient is not null) _tcpClient.Send(bytes);
-        else if (bytes.Length > 60000) FrameCodec.BuildFrame(bytes, zip: true, send: null, _measureCodec);
+        Close();
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    private void SendBytes(PacketData packet)
+    {
+        if (_tcpClient is not null) _tcpClient.Send(packet);
+        // Without a connection, a packet too large to frame is still refused, so a kept one cannot sit in
+        // the queue and fail only at its resend. Below this size even incompressible bodies fit.
+        else if (packet.Length > 60000) FrameCodec.BuildFrame(packet._head, packet._body, zip: true, send: null, _measureCodec);
         _heartBeat?.OnSendPacket();
     }
 

@@ -23,6 +23,7 @@ public sealed class GameConnection
     private TaskCompletionSource _resume = NewGate(open: true);
     private bool _sawFirst;
     private bool _resumed;
+    private int _dropped;
 
     internal GameConnection(GameServer server, Socket socket, GameSession session)
     {
@@ -57,8 +58,8 @@ public sealed class GameConnection
         lock (_sendLock)
         {
             var seq = SequenceNumbers.Next(Session.SendSeq);
+            WriteFrameLocked(new PacketData(new PacketHead(id, seq, Session.RecvSeq), body));
             Session.SendSeq = seq;
-            WriteFrameLocked(new PacketData(new PacketHead(id, seq, Session.RecvSeq), body).ToArray());
             return seq;
         }
     }
@@ -66,7 +67,7 @@ public sealed class GameConnection
     /// <summary>Sends a packet with exactly this head, leaving the session's counters alone.</summary>
     public void SendPacket(PacketHead head, byte[] body)
     {
-        lock (_sendLock) WriteFrameLocked(new PacketData(head, body).ToArray());
+        lock (_sendLock) WriteFrameLocked(new PacketData(head, body));
     }
 
     /// <summary>Sends bytes as they are; with <paramref name="encipher"/> they still run through the send stream.</summary>
@@ -93,7 +94,7 @@ public sealed class GameConnection
     /// <summary>Closes the connection; the session waits the grace period for the client to come back.</summary>
     public void Drop()
     {
-        if (_closed.IsCancellationRequested) return;
+        if (Interlocked.Exchange(ref _dropped, 1) == 1) return;
         _closed.Cancel();
         _outgoing.Writer.TryComplete();
         _received.Writer.TryComplete();
@@ -115,10 +116,10 @@ public sealed class GameConnection
         }
     }
 
-    private void WriteFrameLocked(byte[] packet)
+    private void WriteFrameLocked(PacketData packet)
     {
         if (_closed.IsCancellationRequested) return;
-        _outgoing.Writer.TryWrite(FrameCodec.BuildFrame(packet, zip: true, _sendRc4, _codec));
+        _outgoing.Writer.TryWrite(FrameCodec.BuildFrame(packet._head, packet._body, zip: true, _sendRc4, _codec));
     }
 
     private async Task WriteLoopAsync()
@@ -151,9 +152,11 @@ public sealed class GameConnection
         {
             while (!_closed.IsCancellationRequested)
             {
-                await _resume.Task.ConfigureAwait(false);
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
+                // A stall holds what arrived, so nothing is answered until it ends; a drop loses it.
+                await _resume.Task.ConfigureAwait(false);
+                if (_closed.IsCancellationRequested) break;
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
                 _decoder.Feed(data, OnPacket);

@@ -116,7 +116,8 @@ public sealed class GameServer : IAsyncDisposable
         var key = SessionKey(first);
         lock (_lock)
         {
-            _sessions.RemoveAll(s => s.DroppedAt is { } at && DateTime.UtcNow - at > _options.SessionGrace);
+            var now = Environment.TickCount64;
+            _sessions.RemoveAll(s => s.DroppedAt is { } at && now - at > (long)_options.SessionGrace.TotalMilliseconds);
             var existing = key is null ? null : _sessions.FirstOrDefault(s => s.Key == key && s.Connection is null);
             resumed = existing is not null;
             var session = existing ?? connection.Session;
@@ -128,6 +129,12 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Ends a session for good (a logout): a later connection cannot resume it.</summary>
+    public void Forget(GameSession session)
+    {
+        lock (_lock) _sessions.Remove(session);
+    }
+
     internal void OnClosed(GameConnection connection)
     {
         lock (_lock)
@@ -136,7 +143,7 @@ public sealed class GameServer : IAsyncDisposable
             var session = connection.Session;
             if (!ReferenceEquals(session.Connection, connection)) return;
             session.Connection = null;
-            session.DroppedAt = DateTime.UtcNow;
+            session.DroppedAt = Environment.TickCount64;
         }
     }
 

@@ -25,5 +25,9 @@ public sealed class GameSession
 
     public GameConnection? Connection { get; internal set; }
 
-    internal DateTime? DroppedAt { get; set; }
+    /// <summary>The account whose token this session verified; 0 before.</summary>
+    public ulong AccountId { get; internal set; }
+
+    /// <summary>Monotonic milliseconds at the drop; none while connected.</summary>
+    internal long? DroppedAt { get; set; }
 }

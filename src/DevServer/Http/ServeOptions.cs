@@ -14,7 +14,14 @@ public sealed class ServeOptions
     /// <summary>0 picks a free port.</summary>
     public int HttpPort { get; init; }
 
-    /// <summary>When given, the patch base URL is written there once serving, for scripts that start the client.</summary>
+    public int LoginPort { get; init; }
+
+    public int GamePort { get; init; }
+
+    /// <summary>
+    /// When given, the addresses are written there once every service is up, one "key=value" line each ("patch",
+    /// "login", "game"), for scripts that start the client.
+    /// </summary>
     public string? UrlFile { get; init; }
 
     /// <summary>Other options, left for the services that understand them.</summary>
@@ -23,7 +30,7 @@ public sealed class ServeOptions
     public static ServeOptions? Parse(string[] args, TextWriter error)
     {
         string? data = null, gamedata = null, urlFile = null;
-        var port = 0;
+        int port = 0, loginPort = 0, gamePort = 0;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -32,17 +39,27 @@ public sealed class ServeOptions
                 case "--data" when i + 1 < args.Length: data = args[++i]; break;
                 case "--gamedata" when i + 1 < args.Length: gamedata = args[++i]; break;
                 case "--url-file" when i + 1 < args.Length: urlFile = args[++i]; break;
-                case "--http-port" when i + 1 < args.Length:
-                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
+                case "--http-port" or "--login-port" or "--game-port" when i + 1 < args.Length:
+                    var flag = args[i];
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value > 65535)
                     {
-                        error.WriteLine("bad --http-port " + args[i]);
+                        error.WriteLine("bad " + flag + " " + args[i]);
                         return null;
                     }
+                    if (flag == "--http-port")
+                        port = value;
+                    else if (flag == "--login-port")
+                        loginPort = value;
+                    else
+                        gamePort = value;
                     break;
                 default: rest.Add(args[i]); break;
             }
         }
-        return new ServeOptions { DataFolder = data, GameDataFolder = gamedata, HttpPort = port, UrlFile = urlFile, Rest = rest };
+        return new ServeOptions
+        {
+            DataFolder = data, GameDataFolder = gamedata, HttpPort = port, LoginPort = loginPort, GamePort = gamePort, UrlFile = urlFile, Rest = rest,
+        };
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace LuaInterface;
 public sealed class ObjectRegistry
 {
     /// <summary>Tells whether an engine object was destroyed; set by whoever knows (the engine layer).</summary>
-    public static Func<object, bool>? IsDestroyed { get; set; }
+    public static Func<object, bool>? IsDestroyed { get; set; } = static o => o is OvixEngine.EngineObject { IsDestroyed: true };
 
     object?[] items = new object?[256];
     readonly Stack<int> free = new();
@@ -44,8 +44,9 @@ public sealed class ObjectRegistry
     {
         if ((uint)slot >= (uint)items.Length || slot == 0) return;
         var o = items[slot];
-        if (o == null && !destroyed.Remove(slot)) return;
-        if (o != null && slotOf.TryGetValue(o, out var s) && s == slot) slotOf.Remove(o);
+        if (o == null && (destroyed.Count == 0 || !destroyed.Remove(slot))) return;
+        // a newer userdata of the same object may own the identity entry; put it back then
+        if (o != null && slotOf.Remove(o, out var s) && s != slot) slotOf[o] = s;
         items[slot] = null;
         free.Push(slot);
     }

@@ -12,9 +12,9 @@ local B = {}
 
 -- Wrappers ---------------------------------------------------------------------------------------------
 
-local function check(r1, ...)
-  if r1 == E then error((...), 2) end
-  return r1, ...
+local function check(...)
+  if ... == E then error((select(2, ...)), 2) end
+  return ...
 end
 
 local makers = {}
@@ -94,7 +94,8 @@ function B.newclass(name, id, tbl)
       if v ~= nil then return v end
       if g == nil then
         local ix = cls.indexer
-        if ix ~= nil and type(k) == "number" then g = ix else error(missing(k), 2) end
+        local kt = cls.indexkey
+        if ix ~= nil and (kt == nil or type(k) == kt) then g = ix else error(missing(k), 2) end
         local r, m = g(o, k)
         if r == E then error(m, 2) end
         return r
@@ -109,7 +110,8 @@ function B.newclass(name, id, tbl)
     local s = setterof(cls, k, "setters")
     if s == nil then
       local ix = cls.newindexer
-      if ix ~= nil and type(k) == "number" then
+      local kt = cls.indexkey
+      if ix ~= nil and (kt == nil or type(k) == kt) then
         local r, m = ix(o, k, v)
         if r == E then error(m, 2) end
         return
@@ -156,8 +158,9 @@ function B.addsetter(cls, name, s, static)
   if static then cls.ssetters[name] = s else cls.setters[name] = s end
 end
 
-function B.setindexer(cls, get, set)
-  cls.indexer, cls.newindexer = get, set
+-- keytype: the Lua type of keys that go to the indexer ("number", "string"), or nil for any key.
+function B.setindexer(cls, get, set, keytype)
+  cls.indexer, cls.newindexer, cls.indexkey = get, set, keytype
 end
 
 -- Metamethods of instances that go through a wrapper.
@@ -242,5 +245,25 @@ end
 
 package.loaders = { package.loaders[1], loader }
 package.path, package.cpath = "", ""
+
+-- Script routines ------------------------------------------------------------------------------------------
+
+local running, yield = coroutine.running, coroutine.yield
+local wait = B.wrap(native.wait, 2, 0)
+local stopco = B.wrap(native.stopco, 1, 0)
+local wrapco = B.wrap(native.wrapco, 1, 1)
+
+local function waitfor(name, kind, arg)
+  if running() == nil then error(name .. " must be called inside a coroutine", 3) end
+  wait(kind, arg)
+  return yield()
+end
+
+function WaitForSeconds(t) return waitfor("WaitForSeconds", 1, t) end
+function WaitForFixedUpdate() return waitfor("WaitForFixedUpdate", 2, nil) end
+function WaitForEndOfFrame() return waitfor("WaitForEndOfFrame", 3, nil) end
+function Yield(v) return waitfor("Yield", 4, v) end
+function StopCoroutine(co) stopco(co) end
+function WrapLuaCoroutine(f) return wrapco(f) end
 
 return B

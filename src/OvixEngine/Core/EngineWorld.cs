@@ -35,6 +35,8 @@ internal sealed class EngineWorld : IDisposable
     public readonly ScreenState Screen = new();
     public readonly InputState Input = new();
     public readonly LogHub Log = new();
+    public readonly Rendering.RenderRegistry Rendering = new();
+    public readonly FrameHooks Hooks = new();
 
     /// <summary>Loaded on first use from the persistent folder.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(App.PersistentDataPath);

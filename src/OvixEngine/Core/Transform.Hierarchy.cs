@@ -82,8 +82,7 @@ public partial class Transform
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         OnTransformChanged();
-        var parentActive = parent is null || parent.SceneObject.ActiveInHierarchyCached;
-        Lifecycle.PropagateActive(SceneObject, parentActive && SceneObject.ActiveSelf);
+        Lifecycle.PropagateActive(SceneObject, SceneObject.ParentChainActive && SceneObject.ActiveSelf);
     }
 
     /// <summary>A descendant by slash-separated names relative to this transform ("A/B/C"); inactive ones included.</summary>

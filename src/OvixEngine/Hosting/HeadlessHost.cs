@@ -16,18 +16,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        string dataPath;
-        if (Options.DataDirectory is null)
-        {
-            _ownedDataFolder = Path.Combine(Path.GetTempPath(), "ovix-headless-" + Guid.NewGuid().ToString("N"));
-            dataPath = _ownedDataFolder;
-        }
-        else dataPath = DataFolders.ResolvePersistent(Options.DataDirectory);
-        Directory.CreateDirectory(dataPath);
-        _world = new EngineWorld(dataPath);
-        FrameLoop.Configure(_world, Options, dataPath);
+        _world = HostWorld.Create(Options, temporaryWhenUnset: true, out _ownedDataFolder);
         FrameTime = Options.FrameTime;
-        _world.MakeCurrent();
     }
 
     public HostOptions Options { get; }
@@ -79,6 +69,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Changes the screen size as a window resize would (raises <see cref="Screen.Resized"/>).</summary>
+    public void SetScreenSize(int width, int height) => FrameLoop.Resize(_world, width, height);
+
     public void Pause(bool paused) => FrameLoop.SetPaused(_world, paused);
 
     public void Focus(bool focused) => FrameLoop.SetFocused(_world, focused);
@@ -93,11 +86,6 @@ public sealed class HeadlessHost : IDisposable
         _disposed = true;
         Renderer.Dispose();
         _world.Dispose();
-        if (_ownedDataFolder is not null)
-        {
-            try { Directory.Delete(_ownedDataFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        HostWorld.DeleteOwned(_ownedDataFolder);
     }
 }

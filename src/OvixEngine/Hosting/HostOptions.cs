@@ -28,4 +28,10 @@ public sealed class HostOptions
     public int ScreenWidth { get; set; } = 1334;
 
     public int ScreenHeight { get; set; } = 750;
+
+    /// <summary>Title of the window host's window.</summary>
+    public string WindowTitle { get; set; } = "Ovix";
+
+    /// <summary>Frames per second the window host aims for when <see cref="Application.TargetFrameRate"/> is not set.</summary>
+    public int DefaultFrameRate { get; set; } = 60;
 }

@@ -35,3 +35,35 @@ public class AppConstTests
         Assert.Equal(2, AppConst.Offline);
     }
 }
+
+[Collection(AppGlobalState.Name)]
+public sealed class AppFolderTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose()
+    {
+        AppConst.PlatformFolderName = AppConst.DefaultPlatformFolderName;
+        app.Dispose();
+    }
+
+    [Fact]
+    public void Folders_follow_the_engine_host_unless_overridden()
+    {
+        AppFolders.Override(null, null);
+        Assert.Equal(app.Host.DataPath.TrimEnd('/') + "/vorlprj/", Util.DataPath);
+        Assert.Equal(OvixEngine.Application.PackageDataPath.TrimEnd('/') + "/ClientFramework", AppConst.FrameworkRoot);
+        Assert.DoesNotContain("c:", Util.DataPath, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("iOS", "iOS")]
+    [InlineData("", "Android")]
+    [InlineData("  ", "Android")]
+    public void Platform_folder_is_a_setting_that_defaults_to_android(string value, string expected)
+    {
+        Assert.Equal("Android", AppConst.PlatformFolderName);
+        AppConst.PlatformFolderName = value;
+        Assert.Equal(expected, AppConst.PlatformFolderName);
+    }
+}

@@ -64,3 +64,28 @@ public sealed class DebugConfigTests : IDisposable
         Assert.True(DebugConfig.Instance.log_view_flag);
     }
 }
+
+[Collection(AppGlobalState.Name)]
+public sealed class DebugConfigSettingTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose()
+    {
+        DebugConfig.ResetForTests();
+        app.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_stored_setting_decides_whether_server_switches_act(int? stored, bool expected)
+    {
+        if (stored is int value) OvixEngine.StoredSettings.SetInt(DebugConfig.AllowServerSwitchesKey, value);
+        DebugConfig.ResetForTests();
+        Assert.True(DebugConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("{\"gm_view_flag\":true,\"pay_debug_flag\":true}")));
+        Assert.Equal(expected, DebugConfig.Instance.gm_view_flag);
+        Assert.Equal(expected, DebugConfig.Instance.pay_debug_flag);
+    }
+}

@@ -1,19 +1,30 @@
 namespace Client.Tests.App;
 
-/// <summary>Captures what the logger sends to the console and to test listeners, and restores it afterwards.</summary>
+/// <summary>
+/// Captures what the logger sends to the console and to test listeners on this test's thread (tests of
+/// other areas log in parallel), and restores the logger afterwards.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private readonly int threadId = Environment.CurrentManagedThreadId;
+
     public List<(DebugLog.LogType Type, string Text)> Console { get; } = new();
     public List<(DebugLog.LogType Type, string Text)> Lines { get; } = new();
 
     public LogCapture()
     {
         DebugLog.RestoreDefaults();
-        DebugLog.ConsoleSink = (t, s) => Console.Add((t, s));
+        DebugLog.ConsoleSink = (t, s) =>
+        {
+            if (Environment.CurrentManagedThreadId == threadId) Console.Add((t, s));
+        };
         DebugLog.LineLogged += OnLine;
     }
 
-    private void OnLine(DebugLog.LogType type, string text) => Lines.Add((type, text));
+    private void OnLine(DebugLog.LogType type, string text)
+    {
+        if (Environment.CurrentManagedThreadId == threadId) Lines.Add((type, text));
+    }
 
     public void Dispose()
     {
@@ -198,5 +209,39 @@ public sealed class FileLogDebugTests : IDisposable
         DebugLog.LogE("still logged");
         DebugLog.LogE("and again");
         Assert.Equal(2, capture.Lines.Count);
+    }
+}
+
+[Collection(AppGlobalState.Name)]
+public sealed class DebugLogComponentTests : IDisposable
+{
+    private readonly LogCapture capture = new();
+    private readonly AppHost app = new();
+
+    public void Dispose()
+    {
+        app.Dispose();
+        capture.Dispose();
+    }
+
+    [Fact]
+    public void Waking_initialises_and_the_switch_shows_the_buffer_while_logging_is_on()
+    {
+        var logger = new OvixEngine.SceneObject("Log").AddComponent<DebugLog>();
+        DebugLog.SetShowType(DebugLog.LogType.Warning, false);
+        DebugLog.LogW("hidden");
+        Assert.Empty(capture.Lines);
+
+        logger.SetShowMsgOnScreen(true);
+        app.Host.Step();
+        Assert.True(DebugLog.IsShowMessage);
+
+        logger.SetShowMsgOnScreen(false);
+        DebugLog.SetEnableState(false, false);
+        app.Host.Step();
+        Assert.True(DebugLog.IsShowMessage);
+        DebugLog.SetEnableState(true, false);
+        app.Host.Step();
+        Assert.False(DebugLog.IsShowMessage);
     }
 }

@@ -105,3 +105,21 @@ public class UtilValueTests
         Assert.Equal(input, Util.EncryptBuff(once, key));
     }
 }
+
+[Collection(AppGlobalState.Name)]
+public sealed class UtilLocalizedTimeTests : IDisposable
+{
+    public void Dispose() => Client.Config.LanguageService.StaticClear();
+
+    [Theory]
+    [InlineData(90061, "01天01小时")]
+    [InlineData(3600, "01小时00分")]
+    [InlineData(59, "59秒")]
+    public void Localized_units_are_the_interface_texts(int seconds, string expected)
+    {
+        Client.Config.LanguageService.StaticClear();
+        Client.Config.LanguageService.Instance.StringsByFile[Client.Config.TextType.INTERFACE] =
+            new Dictionary<int, string?> { [19] = "天", [18] = "小时", [17] = "分", [16] = "秒" };
+        Assert.Equal(expected, Util.ConvertSecondToString(seconds, true));
+    }
+}

@@ -163,6 +163,20 @@ public class VoronoiGeneratorTests
         VoronoiChecks.AssertSound(g);
     }
 
+    public static TheoryData<(float, float)[]> FarLevelSites => new()
+    {
+        { [(-319.6659f, 0f), (-425.03778f, 100f), (471.05667f, 200f), (325.959f, -100f), (-640.80896f, 0f)] },
+        { [(-761.498f, -100f), (-808.4544f, -100f), (-685.6683f, 0f), (-959.5344f, -100f), (-886.3515f, 0f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarLevelSites))]
+    public void Sites_sharing_a_y_far_from_the_origin_give_a_sound_diagram((float, float)[] sites)
+    {
+        // Just under a site its arc is a needle; the breakpoints around it must still be found precisely.
+        VoronoiChecks.AssertSound(Run(sites));
+    }
+
     public static TheoryData<int, float> Grids => new() { { 4, 10 }, { 3, 1 }, { 5, 2.5f } };
 
     [Theory]

@@ -76,7 +76,12 @@ public sealed class ServeCommandTests : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!File.Exists(urlFile) && DateTime.UtcNow < deadline && !run.IsCompleted)
             await Task.Delay(20);
-        var baseUrl = (await File.ReadAllTextAsync(urlFile)).Trim();
+        var urls = (await File.ReadAllLinesAsync(urlFile)).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        var baseUrl = urls["patch"];
+        Assert.StartsWith("127.0.0.1:", urls["login"]);
+        Assert.StartsWith("127.0.0.1:", urls["game"]);
+        using (var tcp = new System.Net.Sockets.TcpClient())
+            await tcp.ConnectAsync(System.Net.IPAddress.Loopback, int.Parse(urls["login"].Split(':')[1], System.Globalization.CultureInfo.InvariantCulture));
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var md5 = await http.GetStringAsync(baseUrl + "/Android/FileList.json.md5");
         var list = await http.GetByteArrayAsync(baseUrl + "/Android/FileList.json");
@@ -90,12 +95,13 @@ public sealed class ServeCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("70000")]
-    [InlineData("-1")]
-    [InlineData("x")]
-    public void Bad_ports_are_refused(string port)
+    [InlineData("--http-port", "70000")]
+    [InlineData("--http-port", "-1")]
+    [InlineData("--login-port", "x")]
+    [InlineData("--game-port", "65536")]
+    public void Bad_ports_are_refused(string flag, string port)
     {
-        Assert.Null(ServeOptions.Parse(new[] { "--http-port", port }, TextWriter.Null));
+        Assert.Null(ServeOptions.Parse(new[] { flag, port }, TextWriter.Null));
     }
 
     [Fact]

@@ -62,7 +62,11 @@ public sealed class DebugConfig : JsonConfigBase
 
     protected override void _OnLoadBytes(byte[] bytes) => Instance.ConfigStr = Encoding.UTF8.GetString(bytes);
 
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests()
+    {
+        instance = null;
+        ServerSwitchesAllowed = LocalSettingAllows;
+    }
 
-    private static bool LocalSettingAllows() => false;
+    private static bool LocalSettingAllows() => OvixEngine.StoredSettings.GetInt(AllowServerSwitchesKey, 0) == 1;
 }

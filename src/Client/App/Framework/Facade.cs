@@ -65,8 +65,8 @@ public class Facade
         SceneObject host = ManagerHost ?? throw new InvalidOperationException(
             "AddManager<" + typeof(T).Name + ">(\"" + typeName + "\") needs a scene object named \"" + ManagerHostName + "\"");
         T? component = SceneObject.FindObjectOfType<T>();
-        if (component != null) component.Transform.SetParent(host.Transform);
-        else component = host.AddComponent<T>();
+        if (component == null) component = host.AddComponent<T>();
+        else if (component.SceneObject != host) component.Transform.SetParent(host.Transform);
         managers[typeName] = component;
         return component;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using AssetBundles;
 using Client.Config;
 
 namespace ClientFramework;
@@ -14,16 +15,16 @@ public sealed partial class GameManager
         if (modules.TryGet("CameraModule", out GameModule? camera) && camera is CameraModule cameraModule)
             cameraModule.ResetModule();
 
-        while (AssetBundleModule.GetInst().IsLoadingAB()) yield return null;
+        while (AssetBundleModule.GetInst()?.IsLoadingAB() == true) yield return null;
         Util.CallMethod("Game", "Clear");
         LanguageService.StaticClear();
         if (UI_FadeInOut_Manager.IsExist()) UI_FadeInOut_Manager.GetInst().CloseUI();
 
-        while (AssetBundleModule.GetInst().IsLoadingAB()) yield return null;
+        while (AssetBundleModule.GetInst()?.IsLoadingAB() == true) yield return null;
         PanelManager.Clear();
         yield return null;
 
-        AssetBundleModule.GetInst().AssetBundleModuleReset();
+        AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         ((ScriptTimer)GetGameModule("ScalableScriptTimer")).Reset();
         ((ScriptTimer)GetGameModule("NormalScriptTimer")).Reset();
         ResourceManager.Reset();

@@ -53,8 +53,11 @@ public sealed partial class GameManager : Manager
     /// <summary>The module registered under the name; an unknown name raises <see cref="KeyNotFoundException"/>.</summary>
     public GameModule GetGameModule(string name) => modules.Get(name);
 
+    /// <summary>Registers a module after the built-in ones; a name already present gets the new module.</summary>
+    internal void RegisterGameModule(string name, GameModule module) => modules.Register(name, module);
+
     /// <summary>The module names in registration order.</summary>
-    public IEnumerable<string> GameModuleNames => modules.Names;
+    internal IEnumerable<string> GameModuleNames => modules.Names;
 
     public int GetLogicFrame() => ((NormalScriptTimer)GetGameModule("NormalScriptTimer")).GetLogicFrame();
 

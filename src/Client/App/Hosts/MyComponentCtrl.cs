@@ -50,7 +50,7 @@ public class MyComponentCtrl : Behaviour
     }
 
     /// <summary>The host recorded under the name, or null.</summary>
-    public static SceneObject? RecordedHost(string name) => m_kObjDict.GetValueOrDefault(name);
+    internal static SceneObject? RecordedHost(string name) => m_kObjDict.GetValueOrDefault(name);
 
     internal static void ForgetAllForTests() => m_kObjDict.Clear();
 }

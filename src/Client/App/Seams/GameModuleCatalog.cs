@@ -8,8 +8,8 @@ internal static class GameModuleCatalog
 {
     public static (string Name, Func<GameModule> Create)[] Modules() =>
     [
-        ("PoolModule", () => new PoolModule()),
-        ("MessageManager", () => MessageManager.Instance),
+        ("PoolModule", () => new GameBase.PoolModule()),
+        ("MessageManager", () => TulkGame.Network.MessageManager.Instance),
         ("RoleController", () => RoleController.Instance),
         ("CameraModule", () => new CameraModule()),
         ("TimelineModule", () => new TimelineModule()),

@@ -3,23 +3,14 @@ namespace ClientFramework;
 /// <summary>Placeholder of the login manager until the login flow lands.</summary>
 public class LoginManager : Manager
 {
-    private static LoginManager? instance;
-
     /// <summary>The manager registered as "LoginManager", or null before start-up.</summary>
-    public static LoginManager? Instance =>
-        EngineObjectAlive(instance) ? instance : instance = AppFacade.Instance.GetManager<LoginManager>("LoginManager");
+    public static LoginManager? Instance => AppFacade.Instance.GetManager<LoginManager>("LoginManager");
 
-    protected override void Awake()
-    {
-        instance = this;
-        PlaceholderLog.Asked(nameof(LoginManager), "Awake");
-    }
+    protected override void Awake() => PlaceholderLog.Asked(nameof(LoginManager), "Awake");
 
     public void Logout() => PlaceholderLog.Asked(nameof(LoginManager), nameof(Logout));
 
     public void JumpToCheckUpdate() => PlaceholderLog.Asked(nameof(LoginManager), nameof(JumpToCheckUpdate));
-
-    private static bool EngineObjectAlive(LoginManager? m) => OvixEngine.EngineObject.IsAlive(m);
 }
 
 /// <summary>Placeholder of the role controller module; it overrides none of the hooks.</summary>

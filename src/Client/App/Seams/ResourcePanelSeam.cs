@@ -8,8 +8,9 @@ public class ResourceManager : Manager
     /// <summary>The registered resource manager, or a detached placeholder when none is registered.</summary>
     public static ResourceManager GetInst()
     {
-        if (!OvixEngine.EngineObject.IsAlive(instance))
-            instance = AppFacade.Instance.GetManager<ResourceManager>("ResourceManager") ?? new ResourceManager();
+        ResourceManager? registered = AppFacade.Instance.GetManager<ResourceManager>("ResourceManager");
+        if (OvixEngine.EngineObject.IsAlive(registered)) return instance = registered;
+        if (!OvixEngine.EngineObject.IsAlive(instance)) instance = new ResourceManager();
         return instance;
     }
 

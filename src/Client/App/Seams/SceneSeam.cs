@@ -8,8 +8,12 @@ namespace ClientFramework;
 /// </summary>
 internal static class ActiveScene
 {
+    /// <summary>Replaces the probe; tests name the scene they pretend to be in.</summary>
+    internal static Func<string>? Override { get; set; }
+
     public static string Name()
     {
+        if (Override != null) return Override();
         var probe = new SceneObject("~ActiveSceneProbe");
         try { return probe.Scene.Name; }
         finally { EngineObject.DestroyImmediate(probe); }

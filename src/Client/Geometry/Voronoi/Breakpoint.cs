@@ -23,36 +23,40 @@ public sealed class Breakpoint
     public TreeItem getRightListEvent() => rightListEvent;
 
     /// <summary>
-    /// Intersects the two arcs' parabolas for the sweep line at <paramref name="sweepY"/>, in float. The root
-    /// taken depends on which arc is left, so swapping the entries gives the other intersection. False, with
-    /// the position unchanged, when the parabolas do not meet.
+    /// Intersects the two arcs' parabolas for the sweep line at <paramref name="sweepY"/>. The root taken depends
+    /// on which arc is left, so swapping the entries gives the other intersection. False, with the position
+    /// unchanged, when the parabolas do not meet.
     /// </summary>
+    /// <remarks>
+    /// Computed in double and stored as float: just below a site its arc is a needle, and in float the two
+    /// nearly equal terms of the discriminant cancel, putting the breakpoint far off for coordinates in the hundreds.
+    /// </remarks>
     public bool CalculateBreakpoint(float sweepY)
     {
         VectorNode left = leftListEvent.GetNode(), right = rightListEvent.GetNode();
-        float x1 = left.x, y1 = left.y, x2 = right.x, y2 = right.y, l = sweepY;
+        double x1 = left.x, y1 = left.y, x2 = right.x, y2 = right.y, l = sweepY;
 
-        float a1 = 0.5f / (y1 - l);
-        float a2 = 0.5f / (y2 - l);
-        float a = a1 - a2;
-        float b = -2f * (a1 * x1 - a2 * x2);
-        float c = a1 * ((y1 * y1 + x1 * x1) - l * l) - a2 * ((y2 * y2 + x2 * x2) - l * l);
+        double a1 = 0.5 / (y1 - l);
+        double a2 = 0.5 / (y2 - l);
+        double a = a1 - a2;
+        double b = -2.0 * (a1 * x1 - a2 * x2);
+        double c = a1 * ((y1 * y1 + x1 * x1) - l * l) - a2 * ((y2 * y2 + x2 * x2) - l * l);
 
-        float nx;
+        double nx;
         if (y1 == y2)
         {
             nx = -c / b;
         }
         else
         {
-            float d = b * b + (a * -4f) * c;
-            if (d < 0f)
+            double d = b * b + (a * -4.0) * c;
+            if (d < 0.0)
                 return false;
-            nx = (MathF.Sqrt(d) - b) / (a + a);
+            nx = (Math.Sqrt(d) - b) / (a + a);
         }
 
-        x = nx;
-        y = ((nx - x1) * (nx - x1) + y1 * y1 - l * l) * (1f / ((y1 - l) + (y1 - l)));
+        x = (float)nx;
+        y = (float)(((nx - x1) * (nx - x1) + y1 * y1 - l * l) * (1.0 / ((y1 - l) + (y1 - l))));
         return true;
     }
 }

@@ -20,20 +20,38 @@ public static class FrameCodec
     /// is on (even when that does not shrink it). A body that does not fit 16 bits is refused before the
     /// cipher moves, so nothing advances.
     /// </summary>
-    public static byte[] BuildFrame(ReadOnlySpan<byte> packet, bool zip, RC4? send, ZlibCodec codec)
+    public static byte[] BuildFrame(ReadOnlySpan<byte> packet, bool zip, RC4? send, ZlibCodec codec) =>
+        BuildFrame(packet, ReadOnlySpan<byte>.Empty, zip, send, codec);
+
+    /// <summary>The same frame for a packet given as its head and body, without joining them first.</summary>
+    public static byte[] BuildFrame(PacketHead head, ReadOnlySpan<byte> body, bool zip, RC4? send, ZlibCodec codec)
     {
+        Span<byte> headBytes = stackalloc byte[PacketHead.HeadLength];
+        head.WriteTo(headBytes);
+        return BuildFrame(headBytes, body, zip, send, codec);
+    }
+
+    private static byte[] BuildFrame(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second, bool zip, RC4? send, ZlibCodec codec)
+    {
+        var packetLength = first.Length + second.Length;
         var flag = 0u;
-        var body = packet;
-        if (zip && packet.Length > PACKET_ZIP_MIN)
+        var zipped = ReadOnlySpan<byte>.Empty;
+        if (zip && packetLength > PACKET_ZIP_MIN)
         {
-            body = codec.Deflate(packet);
+            zipped = codec.Deflate(first, second);
             flag = PACKET_ZIP;
         }
-        if (body.Length > MaxBodyLength)
-            throw new PacketTooLargeException(packet.Length, body.Length);
-        var frame = new byte[PH_LEN + body.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(frame, flag | (uint)body.Length);
-        body.CopyTo(frame.AsSpan(PH_LEN));
+        var bodyLength = flag != 0 ? zipped.Length : packetLength;
+        if (bodyLength > MaxBodyLength)
+            throw new PacketTooLargeException(packetLength, bodyLength);
+        var frame = new byte[PH_LEN + bodyLength];
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, flag | (uint)bodyLength);
+        if (flag != 0) zipped.CopyTo(frame.AsSpan(PH_LEN));
+        else
+        {
+            first.CopyTo(frame.AsSpan(PH_LEN));
+            second.CopyTo(frame.AsSpan(PH_LEN + first.Length));
+        }
         send?.Crypt(frame);
         return frame;
     }

@@ -21,6 +21,9 @@ public sealed class FrameDecoder
 
     public FrameDecoder(int maxInflatedBody) => _maxInflated = maxInflatedBody;
 
+    /// <summary>Bytes this decoder keeps between calls; bounded by the frame size and the inflation cap.</summary>
+    internal int RetainedBytes => _header.Length + _body.Length + _codec.RetainedBytes;
+
     /// <summary>True while part of a frame has been read and the rest is still to come.</summary>
     public bool InsideFrame => _headerFill > 0 || _bodyLength >= 0;
 

@@ -144,6 +144,10 @@ public sealed class TcpClient
         WriteFrame(frame);
     }
 
+    /// <summary>As <see cref="Send(byte[])"/>, framing the head and body where they lie.</summary>
+    public void Send(PacketData packet) =>
+        WriteFrame(FrameCodec.BuildFrame(packet._head, packet._body, _zip, _crypt?.SendStream, _sendCodec));
+
     private bool WriteFrame(byte[] frame)
     {
         SendPump? pump;
@@ -159,6 +163,9 @@ public sealed class TcpClient
         NetLog.LogError(e.Message);
         CloseSocket(socket);
     }
+
+    /// <summary>Queues packet bytes as if the receive thread had read them; for tests.</summary>
+    internal void Deliver(byte[] packet) => _recvQueue.Enqueue(packet, static () => true);
 
     /// <summary>The oldest received packet, or none. Main thread.</summary>
     public byte[]? DequeuePacket() => _recvQueue.Dequeue();

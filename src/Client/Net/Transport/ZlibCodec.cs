@@ -12,12 +12,21 @@ public sealed class ZlibCodec
     private readonly MemoryStream _output = new(1024);
     private byte[] _inflated = new byte[4096];
 
+    /// <summary>Bytes this codec keeps between calls.</summary>
+    internal int RetainedBytes => _output.Capacity + _inflated.Length;
+
     /// <summary>Compresses <paramref name="source"/>; the result is valid until the next call.</summary>
-    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> source)
+    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> source) => Deflate(source, ReadOnlySpan<byte>.Empty);
+
+    /// <summary>Compresses <paramref name="first"/> followed by <paramref name="second"/> as one stream.</summary>
+    public ReadOnlySpan<byte> Deflate(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
     {
         _output.SetLength(0);
         using (var z = new ZLibStream(_output, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(source);
+        {
+            z.Write(first);
+            z.Write(second);
+        }
         return _output.GetBuffer().AsSpan(0, (int)_output.Length);
     }
 

@@ -1,0 +1,159 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using LuaInterface;
+using static LuaInterface.Native.LuaNative;
+
+namespace Bench.Lua;
+
+/// <summary>In one process: the four hot paths of the binding against the raw LuaJIT floor and against NLua.</summary>
+public sealed class LuaBenchConfig : ManualConfig
+{
+    public LuaBenchConfig()
+    {
+        AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(5));
+        AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
+        WithOptions(ConfigOptions.DisableOptimizationsValidator);
+    }
+}
+
+[Config(typeof(LuaBenchConfig))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public unsafe class LuaBindingBenchmarks
+{
+    const int N = 1000;
+    const string CallLoop = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Add(i, 1) end";
+    const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
+    const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
+
+    nint raw;
+    LuaState ours = null!;
+    LuaFunction oursAdd = null!, oursCall = null!, oursProperty = null!, oursCreate = null!;
+    NLua.Lua nlua = null!;
+    NLua.LuaFunction nluaAdd = null!, nluaCall = null!, nluaProperty = null!, nluaCreate = null!;
+    int rawCall, rawProperty, rawCreate;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        NLuaPreload.Run();
+        raw = RawFloor.Create();
+        RawFloor.Run(raw, "function add(a, b) return a + b end");
+        rawCall = RawRef("return function() " + CallLoop + " end");
+        rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
+        rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
+
+        ours = new LuaState();
+        ours.BeginModule(null);
+        ours.RegisterClass(typeof(BenchTarget));
+        ours.EndModule();
+        ours["obj"] = new BenchTarget();
+        ours.DoString("function add(a, b) return a + b end");
+        oursAdd = ours.GetFunction("add")!;
+        oursCall = (LuaFunction)ours.DoString("return function() " + CallLoop + " end")[0]!;
+        oursProperty = (LuaFunction)ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
+        oursCreate = (LuaFunction)ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
+
+        nlua = new NLua.Lua();
+        nlua.LoadCLRPackage();
+        nlua["obj"] = new BenchTarget();
+        nlua.DoString("import('Bench', 'Bench.Lua') function add(a, b) return a + b end");
+        nluaAdd = nlua.GetFunction("add");
+        nluaCall = (NLua.LuaFunction)nlua.DoString("return function() " + CallLoop + " end")[0];
+        nluaProperty = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
+        nluaCreate = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
+    }
+
+    int RawRef(string code)
+    {
+        RawFloor.Run(raw, "__f = (function() " + code + " end)()");
+        fixed (byte* g = "__f\0"u8) lua_getfield(raw, LUA_GLOBALSINDEX, g);
+        return luaL_ref(raw, LUA_REGISTRYINDEX);
+    }
+
+    void RawRun(int reference)
+    {
+        lua_rawgeti(raw, LUA_REGISTRYINDEX, reference);
+        if (lua_pcall(raw, 0, 0, 0) != 0) throw new InvalidOperationException("raw loop failed");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        ours.Dispose();
+        nlua.Dispose();
+        lua_close(raw);
+    }
+
+    // (1) C# calls a Lua function with two numbers and one result
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
+    public double Floor_CallLua()
+    {
+        double s = 0;
+        var L = raw;
+        fixed (byte* name = "add\0"u8)
+            for (int i = 0; i < N; i++)
+            {
+                lua_getfield(L, LUA_GLOBALSINDEX, name);
+                lua_pushnumber(L, i);
+                lua_pushnumber(L, 1);
+                if (lua_pcall(L, 2, 1, 0) != 0) throw new InvalidOperationException();
+                s += lua_tonumber(L, -1);
+                lua_settop(L, -2);
+            }
+        return s;
+    }
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
+    public double Ours_CallLua()
+    {
+        double s = 0;
+        var f = oursAdd;
+        for (int i = 0; i < N; i++) s += f.Invoke(i, 1);
+        return s;
+    }
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
+    public double NLua_CallLua()
+    {
+        double s = 0;
+        for (int i = 0; i < N; i++) s += Convert.ToDouble(nluaAdd.Call(i, 1)[0], System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
+
+    // (2) Lua calls a C# instance method with two numbers
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
+    public void Floor_CallMethod() => RawRun(rawCall);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
+    public void Ours_CallMethod() => oursCall.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
+    public void NLua_CallMethod() => nluaCall.Call();
+
+    // (3) Lua reads a C# property
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
+    public void Floor_ReadProperty() => RawRun(rawProperty);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
+    public void Ours_ReadProperty() => oursProperty.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
+    public void NLua_ReadProperty() => nluaProperty.Call();
+
+    // (4) Lua creates and drops a C# object (the collector's work included)
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
+    public void Floor_CreateObject() => RawRun(rawCreate);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
+    public void Ours_CreateObject() => oursCreate.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
+    public void NLua_CreateObject() => nluaCreate.Call();
+}

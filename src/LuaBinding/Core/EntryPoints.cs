@@ -1,0 +1,135 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using static LuaInterface.Native.LuaNative;
+
+namespace LuaInterface;
+
+/// <summary>
+/// The C functions Lua calls. Each is a static [UnmanagedCallersOnly] function that catches every exception and
+/// returns it as the pair (error tag, message); the Lua-side wrapper raises that pair as a Lua error, so nothing
+/// ever unwinds through managed frames.
+/// </summary>
+internal static unsafe class EntryPoints
+{
+    /// <summary>Leaves (error tag, message) as the results; never raises.</summary>
+    internal static int Fail(nint L, Exception ex, string? member = null)
+    {
+        lua_settop(L, 0);
+        lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
+        LuaStrings.Push(L, Describe(ex, member));
+        return 2;
+    }
+
+    internal static string Describe(Exception ex, string? member)
+    {
+        while (ex is TargetInvocationException { InnerException: { } inner }) ex = inner;
+        return ex switch
+        {
+            LuaArgumentException a when member != null => $"bad argument #{a.Argument} to '{member}' ({a.Message})",
+            LuaException => ex.Message,
+            _ => $"{ex.GetType().FullName}: {ex.Message}\n{ex.StackTrace}",
+        };
+    }
+
+    /// <summary>Runs the glue named by upvalue 2; the hot path of every bound member.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Invoke(nint L)
+    {
+        int id = 0;
+        try
+        {
+            var state = LuaState.FromUpvalue(L);
+            id = (int)(nint)lua_touserdata(L, lua_upvalueindex(2));
+            return GlueTable.Get(id)(state, L);
+        }
+        catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(id)); }
+    }
+
+    /// <summary>__gc of object userdata: frees the object's registry slot.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Collect(nint L)
+    {
+        try
+        {
+            var h = (ObjectHeader*)lua_touserdata(L, 1);
+            if (h != null && h->Magic == ObjectHeader.Tag && LuaStateFromHeader(h) is { } s) s.Objects.Remove(h->Slot);
+        }
+        catch (Exception ex) { LuaLog.LogError("__gc: " + ex.Message); }
+        return 0;
+    }
+
+    static LuaState? LuaStateFromHeader(ObjectHeader* h) => LuaState.TryFromId(h->State);
+
+    [UnmanagedCallersOnly]
+    internal static int Print(nint L)
+    {
+        try
+        {
+            LuaLog.Log(LuaStrings.ToString(L, 1) ?? "");
+            return 0;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>load(name, chunkname): the function; false when the reader has no such script; nil, message on a syntax error.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Load(nint L)
+    {
+        try
+        {
+            var name = LuaStrings.ToString(L, 1) ?? throw new LuaException("script name expected");
+            var chunk = LuaStrings.ToString(L, 2) ?? "@" + name;
+            var code = ScriptReader.Instance.ReadFile(name);
+            if (code == null) { lua_pushboolean(L, 0); return 1; }
+            var chunkName = System.Text.Encoding.UTF8.GetBytes(chunk + "\0");
+            int rc;
+            fixed (byte* p = code)
+            fixed (byte* n = chunkName)
+                rc = luaL_loadbuffer(L, p == null ? n : p, (nuint)code.Length, n);
+            if (rc == 0) return 1;
+            lua_pushnil(L);
+            lua_insert(L, -2);
+            return 2;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>where(name): the reader's account of the places it looked for a script.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Where(nint L)
+    {
+        try
+        {
+            LuaStrings.Push(L, ScriptReader.Instance.FindFileError(LuaStrings.ToString(L, 1) ?? ""));
+            return 1;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>linkbase(classId): the class record of the nearest registered base class, or nil.</summary>
+    [UnmanagedCallersOnly]
+    internal static int LinkBase(nint L)
+    {
+        try
+        {
+            var state = LuaState.FromUpvalue(L);
+            var entry = state.Classes.ById((int)lua_tonumber(L, 1));
+            var baseEntry = entry == null ? null : state.Classes.BaseOf(entry);
+            if (baseEntry == null) lua_pushnil(L);
+            else lua_rawgeti(L, LUA_REGISTRYINDEX, baseEntry.ClassRef);
+            return 1;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+}
+
+/// <summary>The block of every object userdata: a tag that tells ours from foreign userdata, the slot, the state.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct ObjectHeader
+{
+    public const ulong Tag = 0x4F56_4958_4C55_4144;
+    public ulong Magic;
+    public int Slot;
+    public int State;
+}

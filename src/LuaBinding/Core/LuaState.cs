@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using LuaInterface.Native;
+using static LuaInterface.Native.LuaNative;
+
+namespace LuaInterface;
+
+/// <summary>
+/// One LuaJIT state with the binding layer installed: standard libraries, the reader-backed print, dofile,
+/// loadfile and require, the base types, and the registration API (see <c>LuaState.Registration.cs</c>).
+/// Every call into Lua made here is a protected call; a Lua error reaches C# as a <see cref="LuaException"/>
+/// carrying the Lua traceback. Main thread only (the thread that created the state), except
+/// <see cref="LuaRef.Dispose"/>, which may run on any thread.
+/// </summary>
+public sealed unsafe partial class LuaState : IDisposable
+{
+    static readonly object s_gate = new();
+    static LuaState?[] s_states = new LuaState?[8];
+    static readonly ConcurrentDictionary<nint, LuaState> s_byMainThread = new();
+
+    /// <summary>The value C# entry points return first to say "the second value is an error message".</summary>
+    internal static readonly nint ErrorTag = (nint)NativeMemoryHolder.Tag;
+
+    internal readonly int Id;
+    readonly int ownerThread;
+    readonly ConcurrentQueue<int> releasedRefs = new();
+    internal readonly ObjectRegistry Objects = new();
+    internal readonly Dictionary<Type, int> ValueMetaRefs = [];
+    internal OvixEngine.Behaviour? RoutineRunner;
+    internal readonly Dictionary<nint, Routines.Waiting> Waits = [];
+    internal int BindingRef, TracebackRef, ObjectsRef, GetPathRef, SetPathRef, Int64Ref, UInt64Ref, WrapRef;
+    bool disposed, started;
+
+    /// <summary>The native lua_State*, for code that works with <see cref="LuaNative"/> directly. Zero once disposed.</summary>
+    public nint Handle { get; private set; }
+
+    /// <summary>The chunk name <see cref="DoString"/> uses when none is given.</summary>
+    public string DefaultChunkName { get; set; } = "=LuaState.DoString";
+
+    /// <summary>The binding's start script, read through the script reader by <see cref="Start"/>; null runs none.</summary>
+    public string? StartScript { get; set; } = "Binding/Start";
+
+    /// <summary>True from <see cref="Start"/> until <see cref="Dispose"/>.</summary>
+    public bool IsStarted => started && !disposed;
+
+    /// <summary>
+    /// Creates the native state, opens the standard libraries (with bit, jit and ffi), installs the binding layer
+    /// and registers its base types. Throws <see cref="LuaLibraryMissingException"/> when LuaJIT is missing.
+    /// </summary>
+    public LuaState()
+    {
+        var L = LuaLibrary.Handle != 0 ? luaL_newstate() : 0;
+        if (L == 0) throw new LuaException("cannot create a Lua state (out of memory)");
+        Handle = L;
+        ownerThread = Environment.CurrentManagedThreadId;
+        lock (s_gate)
+        {
+            int id = Array.IndexOf(s_states, null, 1);
+            if (id < 0) { id = s_states.Length; Array.Resize(ref s_states, id * 2); }
+            s_states[id] = this;
+            Id = id;
+        }
+        s_byMainThread[L] = this;
+        try
+        {
+            luaL_openlibs(L);
+            Int64Values.Calibrate(this);
+            InstallBinding();
+            RegisterBaseTypes();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The state that owns a C closure made by this layer; resolved from the closure's first upvalue.</summary>
+    internal static LuaState FromUpvalue(nint L)
+    {
+        var id = (int)(nint)lua_touserdata(L, lua_upvalueindex(1));
+        var states = s_states;
+        return (uint)id < (uint)states.Length && states[id] is { } s ? s : throw new LuaException("Lua state is closed");
+    }
+
+    internal static LuaState? TryFromId(int id)
+    {
+        var states = s_states;
+        return (uint)id < (uint)states.Length ? states[id] : null;
+    }
+
+    /// <summary>The state whose main thread is <paramref name="L"/>, for C openers called without upvalues.</summary>
+    internal static LuaState FromMainThread(nint L) =>
+        s_byMainThread.TryGetValue(L, out var s) ? s : throw new LuaException("not a state of the binding layer");
+
+    internal bool OnOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
+
+    internal void CheckUsable()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!OnOwnerThread) throw new InvalidOperationException("a Lua state is used only on the thread that created it");
+    }
+
+    /// <summary>
+    /// Runs the start script (<see cref="StartScript"/>; null runs none) as <see cref="DoFile"/> does, then picks up
+    /// the value-type tables it defined (Vector2, Vector3, Vector4, Quaternion, ...: see <see cref="LuaValueTypes"/>).
+    /// A missing or failing start script raises.
+    /// </summary>
+    public void Start()
+    {
+        CheckUsable();
+        if (StartScript is { } script) DoFile(script);
+        LuaValueTypes.BindMetatables(this);
+        started = true;
+    }
+
+    /// <summary>Frees the registry references released since the last call (handles disposed on other threads).</summary>
+    public void Collect()
+    {
+        if (disposed) return;
+        var L = Handle;
+        while (releasedRefs.TryDequeue(out var r)) luaL_unref(L, LUA_REGISTRYINDEX, r);
+    }
+
+    /// <summary>Gives back a registry reference now on the owner thread, or at the next <see cref="Collect"/>.</summary>
+    internal void ReleaseRef(int reference)
+    {
+        if (disposed || reference <= 0) return;
+        if (OnOwnerThread) luaL_unref(Handle, LUA_REGISTRYINDEX, reference);
+        else releasedRefs.Enqueue(reference);
+    }
+
+    /// <summary>How many references wait for <see cref="Collect"/>.</summary>
+    public int PendingReleases => releasedRefs.Count;
+
+    /// <summary>Runs the garbage collector with an option (LUA_GCCOLLECT = 2, ...) and its data; returns lua_gc's result.</summary>
+    public int LuaGC(int what = LUA_GCCOLLECT, int data = 0)
+    {
+        CheckUsable();
+        return lua_gc(Handle, what, data);
+    }
+
+    /// <summary>Drops destroyed engine objects from the object registry; their userdata stay, a later use is an error.</summary>
+    public int PurgeDestroyedObjects() => Objects.PurgeDestroyed();
+
+    /// <summary>Number of C# objects Lua currently keeps alive.</summary>
+    public int ObjectCount => Objects.Count;
+
+    /// <summary>Every handle becomes empty, every kept object is dropped, and the native state is closed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        var L = Handle;
+        if (L != 0)
+        {
+            Handle = 0;
+            lua_close(L);
+            s_byMainThread.TryRemove(L, out _);
+        }
+        Objects.Clear();
+        releasedRefs.Clear();
+        Waits.Clear();
+        lock (s_gate) s_states[Id] = null;
+    }
+
+    internal bool IsDisposed => disposed;
+}
+
+/// <summary>A process-lifetime native byte whose address tags error results; it never collides with a Lua value.</summary>
+static unsafe class NativeMemoryHolder
+{
+    public static readonly void* Tag = System.Runtime.InteropServices.NativeMemory.Alloc(1);
+}

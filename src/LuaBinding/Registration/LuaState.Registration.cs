@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using System.Reflection;
+using static LuaInterface.Native.LuaNative;
+
+namespace LuaInterface;
+
+/// <summary>
+/// Registration of C# types into a state. A typical table of registrations:
+/// <code>
+/// state.BeginModule(null);                                  // the global module
+///   state.RegisterClass(typeof(LoginManager), typeof(Manager));
+///   state.RegisterEnum(typeof(RootType));
+///   state.RegisterStaticLibrary(typeof(Client));
+///   state.BeginModule("ClientFramework");                   // nested module, reused when it exists
+///     state.RegisterClass(typeof(LuaManager), typeof(Manager));
+///   state.EndModule();
+///   state.BeginModule("System");
+///     state.RegisterDelegate(typeof(Action&lt;int&gt;));    // script function "System.Action_int"
+///   state.EndModule();
+/// state.EndModule();
+/// </code>
+/// Scripts then write <c>ClientFramework.LuaManager</c>, <c>obj:Method(a, b)</c>, <c>obj.Property</c>,
+/// <c>Class.StaticMember</c>, <c>Class.New(...)</c>, <c>RootType.Value</c> and <c>System.Action_int(fn[, self])</c>.
+/// A module whose name matches a class already registered in the same module reuses the class table, so nested
+/// types ("LoginRecord.Data") sit inside their declaring class. Registration is cheap: reflection is cached per
+/// type and the glue of each member is compiled on its first call. Main thread only.
+/// </summary>
+public sealed unsafe partial class LuaState
+{
+    internal readonly ClassRegistry Classes = new();
+    readonly List<string> modulePath = [];
+    int moduleDepth;
+    readonly Stopwatch registrationClock = new();
+
+    /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
+    public TimeSpan RegistrationTime => registrationClock.Elapsed;
+
+    /// <summary>
+    /// Begins a module: null (or "") is the global table; a name opens that field of the current module, creating
+    /// it when missing. Pair every call with <see cref="EndModule"/>.
+    /// </summary>
+    public void BeginModule(string? name)
+    {
+        CheckUsable();
+        var L = Handle;
+        if (string.IsNullOrEmpty(name))
+        {
+            lua_pushvalue(L, LUA_GLOBALSINDEX);
+            moduleDepth++;
+            modulePath.Add("");
+            return;
+        }
+        PushCurrentModule(out _);
+        LuaStrings.RawGetField(L, -1, name);
+        if (lua_type(L, -1) != LUA_TTABLE)
+        {
+            lua_pop(L, 1);
+            lua_createtable(L, 0, 4);
+            lua_pushvalue(L, -1);
+            LuaStrings.RawSetField(L, -3, name);
+        }
+        lua_remove(L, -2);
+        moduleDepth++;
+        modulePath.Add(name);
+    }
+
+    /// <summary>Ends the module begun last.</summary>
+    public void EndModule()
+    {
+        CheckUsable();
+        if (moduleDepth == 0) throw new InvalidOperationException("EndModule without BeginModule");
+        lua_pop(Handle, 1);
+        moduleDepth--;
+        modulePath.RemoveAt(modulePath.Count - 1);
+    }
+
+    /// <summary>Pushes the current module table (the globals when no module is open).</summary>
+    void PushCurrentModule(out bool wasGlobals)
+    {
+        wasGlobals = moduleDepth == 0;
+        lua_pushvalue(Handle, wasGlobals ? LUA_GLOBALSINDEX : -1);
+    }
+
+    string QualifiedName(string name)
+    {
+        var parts = modulePath.Where(p => p.Length > 0).Append(name);
+        return string.Join(".", parts);
+    }
+
+    /// <summary>
+    /// Registers a class in the current module under <paramref name="name"/> (default <see cref="LuaNames.Of"/>).
+    /// Instances inherit the members of <paramref name="baseType"/>'s registration (or of the nearest registered
+    /// ancestor when it is null); the base may be registered later. Exposes the public members declared between
+    /// the type and that base, "New" for its constructors, a single-key indexer for numeric keys, equality and
+    /// tostring. <paramref name="configure"/> narrows the members or adds hand-written ones.
+    /// </summary>
+    public void RegisterClass(Type type, Type? baseType = null, string? name = null, Action<ClassRegistration>? configure = null)
+    {
+        var options = new ClassRegistration();
+        configure?.Invoke(options);
+        Register(type, baseType, name ?? LuaNames.Of(type), options, ClassKind.Class);
+    }
+
+    /// <summary>Generic form of <see cref="RegisterClass(Type, Type?, string?, Action{ClassRegistration}?)"/>.</summary>
+    public void RegisterClass<T>(Type? baseType = null, string? name = null, Action<ClassRegistration>? configure = null) =>
+        RegisterClass(typeof(T), baseType, name, configure);
+
+    /// <summary>
+    /// Registers an enumeration: a table of its values by name (each value is the same userdata every time, so
+    /// == and table keys work), <c>value:ToInt()</c>, <c>Enum.IntToEnum(n)</c> and tostring giving the name.
+    /// C# parameters of the enum type accept these values or plain numbers.
+    /// </summary>
+    public void RegisterEnum(Type enumType, string? name = null)
+    {
+        if (!enumType.IsEnum) throw new ArgumentException(enumType + " is not an enumeration", nameof(enumType));
+        Register(enumType, typeof(Enum), name ?? LuaNames.Of(enumType), new ClassRegistration(), ClassKind.Enum);
+    }
+
+    /// <summary>Registers a static class (or the static members of any type) as a table of functions and values.</summary>
+    public void RegisterStaticLibrary(Type type, string? name = null, Action<ClassRegistration>? configure = null)
+    {
+        var options = new ClassRegistration();
+        configure?.Invoke(options);
+        Register(type, null, name ?? LuaNames.Of(type), options, ClassKind.StaticLibrary);
+    }
+
+    /// <summary>A hand-written function in the current module (see <see cref="ClassRegistration.Function"/>).</summary>
+    public void RegisterFunction(string name, LuaGlue glue)
+    {
+        CheckUsable();
+        registrationClock.Start();
+        try
+        {
+            var L = Handle;
+            int top = lua_gettop(L);
+            PushCurrentModule(out _);
+            int id = GlueTable.Add(null, QualifiedName(name), () => glue, lazy: false);
+            PushWrapped(id, -1, 4);
+            LuaStrings.RawSetField(L, -2, name);
+            lua_settop(L, top);
+        }
+        finally { registrationClock.Stop(); }
+    }
+
+    /// <summary>
+    /// Registers the script constructor of a delegate type in the current module, under its generic instance
+    /// name by default ("Action_int", "Predicate_string"). Scripts call it with a function, or with a function and
+    /// a table that the function then receives as its first argument (a method of that table). A non-function
+    /// first argument, or a second argument that is not a table, raises a Lua error and creates nothing.
+    /// </summary>
+    public void RegisterDelegate(Type delegateType, string? name = null)
+    {
+        if (!typeof(Delegate).IsAssignableFrom(delegateType) || delegateType.IsAbstract)
+            throw new ArgumentException(delegateType + " is not a delegate type", nameof(delegateType));
+        name ??= LuaNames.Of(delegateType);
+        var qualified = QualifiedName(name);
+        LuaGlue glue = (s, L) =>
+        {
+            if (lua_type(L, 1) != LUA_TFUNCTION)
+                throw new LuaException($"bad argument #1 to '{qualified}' (function expected, got {LuaValues.TypeName(s, L, 1)})");
+            int top = lua_gettop(L);
+            if (top >= 2 && lua_type(L, 2) != LUA_TTABLE)
+                throw new LuaException($"bad argument #2 to '{qualified}' (table expected, got {LuaValues.TypeName(s, L, 2)})");
+            var fn = LuaValues.CheckFunction(s, L, 1)!;
+            var self = top >= 2 ? LuaValues.CheckTable(s, L, 2) : null;
+            LuaValues.PushObject(s, L, LuaDelegates.Create(delegateType, fn, self));
+            return 1;
+        };
+        RegisterFunction(name, glue);
+    }
+
+    enum ClassKind { Class, Enum, StaticLibrary }
+
+    void Register(Type type, Type? baseType, string name, ClassRegistration options, ClassKind kind)
+    {
+        CheckUsable();
+        registrationClock.Start();
+        var L = Handle;
+        int top = lua_gettop(L);
+        try
+        {
+            var fullName = QualifiedName(name);
+            var entry = new ClassEntry(Classes.NextId, type, baseType, fullName, kind == ClassKind.Enum);
+            PushCurrentModule(out _);
+            int module = lua_gettop(L);
+            PushBindingFunction("newclass");
+            LuaStrings.Push(L, name);
+            lua_pushnumber(L, entry.Id);
+            LuaStrings.RawGetField(L, module, name);
+            if (lua_type(L, -1) != LUA_TTABLE) { lua_pop(L, 1); lua_pushnil(L); }
+            PCall(3, 2);
+            int cls = lua_gettop(L) - 1, mt = cls + 1;
+            LuaStrings.RawGetField(L, cls, "methods");
+            int methods = lua_gettop(L);
+
+            lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
+            LuaStrings.RawSetField(L, mt, "__gc");
+            SetMeta(mt, "__eq", SharedGlue.Equal, 2);
+            SetMeta(mt, "__tostring", SharedGlue.Text, 1);
+            if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
+
+            lua_pushvalue(L, methods);
+            entry.TableRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_pushvalue(L, mt);
+            entry.MetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_pushvalue(L, cls);
+            entry.ClassRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            Classes.Add(entry);
+
+            var members = new MemberAdder(this, type, fullName, cls, methods, options);
+            switch (kind)
+            {
+                case ClassKind.Enum: members.AddEnum(); break;
+                case ClassKind.StaticLibrary: members.AddReflected(ClassInfo.For(type, null), staticOnly: true); break;
+                default: members.AddReflected(ClassInfo.For(type, baseType), staticOnly: false); break;
+            }
+            members.AddCustom();
+
+            lua_pushvalue(L, methods);
+            LuaStrings.RawSetField(L, module, name);
+        }
+        finally
+        {
+            lua_settop(L, top);
+            registrationClock.Stop();
+        }
+    }
+
+    void SetMeta(int mt, string key, int glueId, int nargs)
+    {
+        var L = Handle;
+        PushBindingFunction("setmeta");
+        lua_pushvalue(L, mt);
+        LuaStrings.Push(L, key);
+        PushEntry(&EntryPoints.Invoke, glueId);
+        lua_pushnumber(L, nargs);
+        lua_pushnumber(L, 1);
+        PCall(5, 0);
+    }
+
+    /// <summary>Pushes B.wrap(closure of glue, nargs, nresults): the raising wrapper scripts call.</summary>
+    internal void PushWrapped(int glueId, int nargs, int nresults)
+    {
+        var L = Handle;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
+        PushEntry(&EntryPoints.Invoke, glueId);
+        lua_pushnumber(L, nargs);
+        lua_pushnumber(L, nresults);
+        PCall(3, 1);
+    }
+
+    void RegisterBaseTypes()
+    {
+        BeginModule(null);
+        BeginModule("System");
+        RegisterClass(typeof(object), null, "Object");
+        RegisterClass(typeof(string), typeof(object), "String");
+        RegisterClass(typeof(Delegate), typeof(object), "Delegate");
+        RegisterClass(typeof(Enum), typeof(object), "Enum");
+        RegisterClass(typeof(Array), typeof(object), "Array");
+        RegisterClass(typeof(Type), typeof(object), "Type", r => r.Only("Name", "FullName", "Namespace", "BaseType", "IsEnum", "IsValueType", "ToString", "GetType"));
+        RegisterClass(typeof(System.Collections.IEnumerator), typeof(object), "IEnumerator");
+        EndModule();
+        BeginModule("OvixEngine");
+        RegisterClass(typeof(OvixEngine.EngineObject), typeof(object), "Object");
+        RegisterClass(typeof(OvixEngine.YieldInstruction), typeof(object), "YieldInstruction");
+        RegisterClass(typeof(OvixEngine.Routine), typeof(OvixEngine.YieldInstruction), "Routine");
+        EndModule();
+        EndModule();
+    }
+}

@@ -1,0 +1,216 @@
+using LuaInterface;
+
+namespace LuaBinding.Tests;
+
+public class ClassTests : StateFixture
+{
+    public ClassTests()
+    {
+        Lua.BeginModule(null);
+        Lua.BeginModule("Game");
+        Lua.RegisterClass(typeof(SpecialCounter), typeof(Counter));
+        Lua.RegisterClass(typeof(Counter));
+        Lua.RegisterEnum(typeof(Colour));
+        Lua.RegisterStaticLibrary(typeof(Library));
+        Lua.BeginModule("Counter");
+        Lua.RegisterDelegate(typeof(Func<int, int>));
+        Lua.EndModule();
+        Lua.EndModule();
+        Lua.EndModule();
+    }
+
+    [Theory]
+    [InlineData("Game.Counter.New(5).Value", 5.0)]
+    [InlineData("Game.Counter.New(5):Add(1.5, 2)", 3.5)]
+    [InlineData("Game.Counter.Twice(21)", 42.0)]
+    [InlineData("Game.Counter.Name", "counter")]
+    [InlineData("Game.Counter.New()[3]", 30.0)]
+    [InlineData("(function() local c = Game.Counter.New() c[2] = 5 return c.Value end)()", 7.0)]
+    [InlineData("(function() local c = Game.Counter.New() c.Value = 9 return c.Value end)()", 9.0)]
+    [InlineData("tostring(Game.Counter.New(3))", "Counter(3)")]
+    [InlineData("Game.SpecialCounter.New():Special()", "special 0")]
+    [InlineData("(function() local s = Game.SpecialCounter.New() s.Value = 4 return s:Add(s.Value, 1) end)()", 5.0)]
+    [InlineData("Game.Library.Sum({ 1, 2, 3 })", 6.0)]
+    [InlineData("Game.Library.Join('-', 'a', 'b', 'c')", "a-b-c")]
+    [InlineData("Game.Library.Bytes('abc')", "cba")]
+    [InlineData("Game.Library.Pi", 3.0)]
+    [InlineData("Game.Counter.New():Optional(1)", "1dflt")]
+    [InlineData("Game.Counter.New():Optional(1, 'x')", "1x")]
+    [InlineData("select('#', Game.Counter.New():TryHalf(6))", 2.0)]
+    [InlineData("select(2, Game.Counter.New():TryHalf(7))", 3.0)]
+    public void Members_are_reachable_from_scripts(string expression, object expected) => Assert.Equal(expected, Eval(expression));
+
+    [Theory]
+    [InlineData("c:Describe(3)", "int 3")]
+    [InlineData("c:Describe('x')", "string x")]
+    [InlineData("c:Describe(c)", "counter 7")]
+    [InlineData("c:Describe(1, 2)", "two 1 2")]
+    public void Overloads_are_chosen_by_count_and_types(string call, string expected)
+    {
+        Lua.DoString("c = Game.Counter.New(7)");
+        Assert.Equal(expected, Eval(call));
+    }
+
+    [Theory]
+    [InlineData("c:Describe(true)")]
+    [InlineData("c:Describe(1, 2, 3)")]
+    [InlineData("c:Describe({})")]
+    public void No_fitting_overload_raises_the_invalid_arguments_error(string call)
+    {
+        Lua.DoString("c = Game.Counter.New(7)");
+        var ok = Lua.DoString($"return pcall(function() return {call} end)");
+        Assert.Equal(false, ok[0]);
+        Assert.EndsWith("invalid arguments to method: Game.Counter.Describe", (string)ok[1]!);
+    }
+
+    [Theory]
+    [InlineData("Game.Counter.New():Add('x', 1)", "bad argument #2 to 'Game.Counter.Add' (number expected, got string)")]
+    [InlineData("Game.Counter.Add(nil, 1, 2)", "bad argument #1 to 'Game.Counter.Add' (Counter expected, got nil)")]
+    [InlineData("Game.Counter.New().Missing", "field or property Missing does not exist")]
+    [InlineData("Game.Counter.New():Fail()", "System.InvalidOperationException: boom from C#")]
+    public void Bad_calls_are_catchable_lua_errors_and_the_state_stays_usable(string code, string message)
+    {
+        var r = Lua.DoString($"return pcall(function() return {code} end)");
+        Assert.Equal(false, r[0]);
+        Assert.Contains(message, (string)r[1]!);
+        Assert.Equal(2.0, Eval("Game.Counter.Twice(1)"));
+    }
+
+    [Fact]
+    public void A_CSharp_exception_carries_its_stack_into_the_lua_error()
+    {
+        var ex = Assert.Throws<LuaException>(() => Lua.DoString("Game.Counter.New():Fail()", "=test"));
+        Assert.Contains("boom from C#", ex.Message);
+        Assert.Contains("Counter.Fail", ex.Message);      // the C# stack
+        Assert.Contains("stack traceback", ex.Message);   // the Lua traceback
+    }
+
+    [Fact]
+    public void Objects_keep_their_identity_and_equality()
+    {
+        var c = new Counter(1);
+        Lua["a"] = c;
+        Lua["b"] = c;
+        Assert.Equal(true, Eval("rawequal(a, b)"));
+        Assert.Same(c, Lua["a"]);
+        Lua["d"] = new Counter(1);
+        Assert.Equal(false, Eval("a == d"));
+        Assert.Equal(true, Eval("a == a"));
+    }
+
+    [Fact]
+    public void Collected_userdata_free_their_objects()
+    {
+        int before = Lua.ObjectCount;
+        Lua.DoString("for i = 1, 100 do Game.Counter.New(i) end");
+        Lua.LuaGC();
+        Lua.LuaGC();
+        Assert.Equal(before, Lua.ObjectCount);
+    }
+
+    [Fact]
+    public void Enums_are_values_with_names_and_numbers()
+    {
+        Assert.Equal(Colour.Green, Eval("Game.Colour.Green"));
+        Assert.Equal(true, Eval("Game.Library.Next(Game.Colour.Green) == Game.Colour.Blue"));
+        Assert.Equal(4.0, Eval("Game.Colour.Blue:ToInt()"));
+        Assert.Equal("Red", Eval("tostring(Game.Colour.IntToEnum(1))"));
+        Assert.Equal(Colour.Blue, Eval("Game.Library.Next(2)"));
+        Lua["c"] = Colour.Red;
+        Assert.Equal(true, Eval("rawequal(c, Game.Colour.Red)"));
+    }
+
+    [Fact]
+    public void Delegate_constructors_take_a_function_and_an_optional_self_table()
+    {
+        var f = Assert.IsType<Func<int, int>>(Eval("Game.Counter.Func_int_int(function(x) return x + 1 end)"));
+        Assert.Equal(3, f(2));
+        var m = Assert.IsType<Func<int, int>>(Eval("Game.Counter.Func_int_int(function(self, x) return x * self.k end, { k = 10 })"));
+        Assert.Equal(20, m(2));
+    }
+
+    [Theory]
+    [InlineData("Game.Counter.Func_int_int(5)", "bad argument #1 to 'Game.Counter.Func_int_int' (function expected, got number)")]
+    [InlineData("Game.Counter.Func_int_int(function() end, 5)", "bad argument #2 to 'Game.Counter.Func_int_int' (table expected, got number)")]
+    public void Delegate_constructors_refuse_bad_arguments(string code, string message)
+    {
+        int before = Lua.ObjectCount;
+        var r = Lua.DoString($"return pcall(function() return {code} end)");
+        Assert.Equal(false, r[0]);
+        Assert.Contains(message, (string)r[1]!);
+        Assert.Equal(before, Lua.ObjectCount);
+    }
+
+    [Fact]
+    public void A_lua_function_passed_for_a_delegate_is_converted()
+    {
+        Lua.DoString("c = Game.Counter.New() c.Callback = function(x) return x * 3 end");
+        Assert.Equal(12.0, Eval("c:RunCallback(4)"));
+    }
+
+    [Fact]
+    public void A_registered_nested_module_reuses_the_class_table()
+    {
+        Assert.Equal("function", Eval("type(Game.Counter.Func_int_int)"));
+        Assert.Equal("function", Eval("type(Game.Counter.New)"));
+    }
+}
+
+public class LifetimeTests : StateFixture
+{
+    sealed class Box : OvixEngine.Component { }
+
+    public LifetimeTests()
+    {
+        Lua.BeginModule(null);
+        Lua.RegisterClass(typeof(OvixEngine.SceneObject), typeof(OvixEngine.EngineObject), "SceneObject");
+        Lua.RegisterClass(typeof(System.Collections.Generic.Dictionary<string, int>));
+        Lua.EndModule();
+    }
+
+    [Fact]
+    public void A_destroyed_engine_object_is_a_clear_lua_error_and_is_purged()
+    {
+        using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
+        var go = new OvixEngine.SceneObject("probe");
+        Lua["go"] = go;
+        Assert.Equal("probe", Lua.DoString("return go.Name")[0]);
+        OvixEngine.EngineObject.DestroyImmediate(go);
+        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go.Name")).Message);
+        Assert.Equal(1, Lua.PurgeDestroyedObjects());
+        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go:CompareTag('x')")).Message);
+        Assert.Equal("destroyed object", Lua.DoString("return tostring(go)")[0]);
+        Lua.DoString("go = nil");
+        Lua.LuaGC();
+    }
+
+    [Fact]
+    public void Generic_instances_get_their_composed_names_and_string_indexers_work()
+    {
+        Assert.Equal("List_string", LuaNames.Of(typeof(List<string>)));
+        Assert.Equal("Action_double_bool", LuaNames.Of(typeof(Action<double, bool>)));
+        Assert.Equal("Predicate_ServerListConfig_ServerList_Game", LuaNames.Of(typeof(Predicate<ServerListConfig.ServerList.Game>)));
+        Lua.DoString("d = Dictionary_string_int.New() d['a'] = 5");
+        Assert.Equal(5.0, Lua.DoString("return d['a'], d.Count")[0]);
+        Assert.Equal(1.0, Lua.DoString("return d.Count")[0]);
+    }
+
+    [Fact]
+    public void A_missing_start_script_raises_and_none_is_fine()
+    {
+        Assert.Contains("cannot open Binding/Start", Assert.Throws<LuaException>(() => Lua.Start()).Message);
+        Lua.StartScript = null;
+        Lua.Start();
+        Assert.True(Lua.IsStarted);
+    }
+
+    [Fact]
+    public void A_delegate_made_from_lua_raises_clearly_once_its_state_is_gone()
+    {
+        var f = (LuaFunction)Lua.DoString("return function(x) return x end")[0]!;
+        var d = LuaDelegates.Create<Func<int, int>>(f);
+        Assert.Equal(4, d(4));
+        Lua.Dispose();
+        Assert.Contains("released", Assert.Throws<LuaException>(() => d(1)).Message);
+    }
+}
