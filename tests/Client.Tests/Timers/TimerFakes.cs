@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Timers;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace Client.Tests.Timers;
 
@@ -24,7 +25,7 @@ public sealed class FakeText : Component, ITextElement
 /// <summary>A UI graphic with a colour.</summary>
 public sealed class FakeGraphic : Component, IColorGraphic
 {
-    public Vector4 Color { get; set; } = Vector4.One;
+    public Color Color { get; set; } = Color.White;
 }
 
 public sealed class FakeCanvasGroup : Component, IAlphaGroup

@@ -12,11 +12,11 @@ public interface IScreenCamera
 
 /// <summary>
 /// The cameras the screen-point tweens use: the scene's main camera and the camera of the UI canvas (the panel
-/// manager's UI camera). The camera and UI layers plug theirs in; none until then.
+/// manager's UI camera, which the UI layer plugs in; none until then).
 /// </summary>
 public static class TweenCameras
 {
-    public static Func<IScreenCamera?> Main { get; set; } = () => null;
+    public static Func<IScreenCamera?> Main { get; set; } = () => OvixEngine.Camera.Main is { } c ? new CameraScreen(c) : null;
 
     public static Func<IScreenCamera?> Ui { get; set; } = () => null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace Client.Timers;
 
@@ -9,8 +10,8 @@ namespace Client.Timers;
 /// <summary>The alpha of a canvas group.</summary>
 public interface IAlphaGroup { float Alpha { get; set; } }
 
-/// <summary>The colour of a UI graphic: red, green, blue, alpha in 0..1.</summary>
-public interface IColorGraphic { Vector4 Color { get; set; } }
+/// <summary>The colour of a UI graphic.</summary>
+public interface IColorGraphic { Color Color { get; set; } }
 
 /// <summary>A text element's text.</summary>
 public interface ITextElement { string Text { get; set; } }
@@ -47,31 +48,45 @@ public interface IRectPlacement
 }
 
 /// <summary>
-/// How the timers find UI elements on a scene object. By default a component that implements the interface;
-/// the UI layer may install adapters for its own types. Main thread only.
+/// How the timers find UI elements on a scene object: the engine's UI component when there is one, else a
+/// component that implements the interface itself. Main thread only.
 /// </summary>
 public static class UiTargets
 {
-    public static Func<SceneObject, IAlphaGroup?> CanvasGroup { get; set; } = o => o.GetComponent<IAlphaGroup>();
+    public static Func<SceneObject, IAlphaGroup?> CanvasGroup { get; set; } =
+        o => o.GetComponent<CanvasGroup>() is { } g ? new CanvasGroupAlpha(g) : o.GetComponent<IAlphaGroup>();
 
     /// <summary>The graphics of the object, or of the object and its children (inactive ones included).</summary>
-    public static Func<SceneObject, bool, IColorGraphic[]> Graphics { get; set; } =
-        (o, children) => children ? o.GetComponentsInChildren<IColorGraphic>(true) : o.GetComponents<IColorGraphic>();
+    public static Func<SceneObject, bool, IColorGraphic[]> Graphics { get; set; } = FindGraphics;
 
-    public static Func<SceneObject, ITextElement?> Text { get; set; } = o => o.GetComponent<ITextElement>();
+    public static Func<SceneObject, ITextElement?> Text { get; set; } =
+        o => o.GetComponent<Text>() is { } t ? new TextValue(t) : o.GetComponent<ITextElement>();
 
-    public static Func<SceneObject, IScrollbarSize?> Scrollbar { get; set; } = o => o.GetComponent<IScrollbarSize>();
+    public static Func<SceneObject, IScrollbarSize?> Scrollbar { get; set; } =
+        o => o.GetComponent<Scrollbar>() is { } b ? new ScrollbarSize(b) : o.GetComponent<IScrollbarSize>();
 
-    public static Func<SceneObject, ISliderValue?> Slider { get; set; } = o => o.GetComponent<ISliderValue>();
+    public static Func<SceneObject, ISliderValue?> Slider { get; set; } =
+        o => o.GetComponent<Slider>() is { } s ? new SliderValue(s) : o.GetComponent<ISliderValue>();
 
-    public static Func<SceneObject, IFillImage?> Image { get; set; } = o => o.GetComponent<IFillImage>();
+    public static Func<SceneObject, IFillImage?> Image { get; set; } =
+        o => o.GetComponent<Image>() is { } i ? new ImageFill(i) : o.GetComponent<IFillImage>();
 
-    public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } = o => o.GetComponent<ILayoutSizes>();
+    public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } =
+        o => o.GetComponent<LayoutElement>() is { } e ? new LayoutSizes(e) : o.GetComponent<ILayoutSizes>();
 
     /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); never 0.</summary>
     public static Func<float> ScreenWidthScale { get; set; } = () => 1f;
 
     /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
     public static Func<SceneObject, IRectPlacement?> RectTransform { get; set; } =
-        o => o.Transform as IRectPlacement ?? o.GetComponent<IRectPlacement>();
+        o => o.Transform is RectTransform r ? new RectPlacement(r) : o.GetComponent<IRectPlacement>();
+
+    private static IColorGraphic[] FindGraphics(SceneObject o, bool children)
+    {
+        var found = new List<IColorGraphic>();
+        foreach (Graphic g in children ? o.GetComponentsInChildren<Graphic>(true) : o.GetComponents<Graphic>())
+            found.Add(new GraphicColor(g));
+        found.AddRange(children ? o.GetComponentsInChildren<IColorGraphic>(true) : o.GetComponents<IColorGraphic>());
+        return found.ToArray();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.EventSystems;
 using OvixEngine.Hosting;
 using rAzedi;
 
@@ -9,6 +10,8 @@ public sealed class PointerTweenTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
     private readonly SceneObject button = new("button");
+
+    private static readonly PointerEventData Pointer = new(null);
 
     public void Dispose() => host.Dispose();
 
@@ -25,13 +28,13 @@ public sealed class PointerTweenTests : IDisposable
         play.trigger = uPlayTween.Trigger.OnPointerClick;
         play.playDirection = Direction.Toggle;
         host.Step();
-        play.OnPointerEnter();
-        play.OnPointerDown();
+        play.OnPointerEnter(Pointer);
+        play.OnPointerDown(Pointer);
         Assert.False(scale.Enabled);
-        play.OnPointerClick();
+        play.OnPointerClick(Pointer);
         host.Run(6);
         Assert.Equal(new Vector3(2f, 2f, 2f), target.Transform.LocalScale);
-        play.OnPointerClick();
+        play.OnPointerClick(Pointer);
         host.Run(6);
         Assert.Equal(Vector3.One, target.Transform.LocalScale);
     }
@@ -56,7 +59,7 @@ public sealed class PointerTweenTests : IDisposable
         uTweenFloat late = child.AddComponent<uTweenFloat>();
         late.tweenGroup = 2;
         late.Enabled = false;
-        play.OnPointerUp();
+        play.OnPointerUp(Pointer);
         Assert.True(inGroup.Enabled);
         Assert.False(otherGroup.Enabled);
         Assert.False(late.Enabled);
@@ -68,14 +71,14 @@ public sealed class PointerTweenTests : IDisposable
         button.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         uButtonScale scaler = button.AddComponent<uButtonScale>();
         host.Step();
-        scaler.OnPointerEnter();
+        scaler.OnPointerEnter(Pointer);
         host.Run(2);
         Assert.Equal(1.1f, button.Transform.LocalScale.X, 0.0001f);
-        scaler.OnPointerDown();
+        scaler.OnPointerDown(Pointer);
         host.Step(0.05f);
         float pressed = button.Transform.LocalScale.X;
         Assert.InRange(pressed, 1.05f, 1.0999f);
-        scaler.OnPointerUp();
+        scaler.OnPointerUp(Pointer);
         uTweenScale tween = button.GetComponent<uTweenScale>()!;
         Assert.Equal(pressed, tween.from.X);
         Assert.Equal(Vector3.One, tween.to);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.UI;
 using rAzedi;
 
 namespace Client.Tests.Timers.Tween;
@@ -17,16 +18,16 @@ public sealed class ValueTweenRuleTests : IDisposable
     public void Alpha_goes_to_the_graphics_until_the_start_hook_has_found_a_canvas_group()
     {
         FakeGraphic graphic = obj.AddComponent<FakeGraphic>();
-        graphic.Color = new Vector4(0.2f, 0.3f, 0.4f, 1f);
+        graphic.Color = new Color(0.2f, 0.3f, 0.4f, 1f);
         FakeCanvasGroup group = obj.AddComponent<FakeCanvasGroup>();
         uTweenAlpha.Begin(obj, 0f, 1f, 1f, 0f);
-        Assert.Equal(0f, graphic.Color.W);
+        Assert.Equal(0f, graphic.Color.A);
         host.Step();
-        Assert.Equal(new Vector4(0.2f, 0.3f, 0.4f, 0.25f), graphic.Color); // the start hook's sample; colour kept
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 0.25f), graphic.Color); // the start hook's sample; colour kept
         Assert.Equal(0.5f, group.Alpha);
         host.Run(3);
         Assert.Equal(1f, group.Alpha);
-        Assert.Equal(0.25f, graphic.Color.W);
+        Assert.Equal(0.25f, graphic.Color.A);
     }
 
     [Fact]
@@ -39,28 +40,28 @@ public sealed class ValueTweenRuleTests : IDisposable
         uTweenAlpha alpha = uTweenAlpha.Begin(obj, 0f, 1f, 1f, 0f);
         alpha.includeChildren = true;
         host.Run(5);
-        Assert.Equal(1f, own.Color.W);
-        Assert.Equal(1f, childGraphic.Color.W); // untouched: the list was built without children
-        Assert.Equal(1f, childGraphic.Color.X);
-        childGraphic.Color = Vector4.Zero;
+        Assert.Equal(1f, own.Color.A);
+        Assert.Equal(1f, childGraphic.Color.A); // untouched: the list was built without children
+        Assert.Equal(1f, childGraphic.Color.R);
+        childGraphic.Color = Color.Clear;
         uTweenAlpha.Begin(obj, 0f, 0.5f, 0f, 0f);
-        Assert.Equal(Vector4.Zero, childGraphic.Color);
+        Assert.Equal(Color.Clear, childGraphic.Color);
     }
 
     [Fact]
     public void Colour_with_an_overshooting_easing_never_passes_its_end()
     {
         FakeGraphic graphic = obj.AddComponent<FakeGraphic>();
-        uTweenColor color = uTweenColor.Begin(obj, Vector4.Zero, Vector4.One, 1f, 0f);
+        uTweenColor color = uTweenColor.Begin(obj, Color.Clear, Color.White, 1f, 0f);
         color.method = EaseType.easeOutBack;
         var seen = new List<float>();
         for (int i = 0; i < 5; i++)
         {
             host.Step();
-            seen.Add(graphic.Color.X);
+            seen.Add(graphic.Color.R);
         }
         Assert.All(seen, x => Assert.InRange(x, 0f, 1f));
-        Assert.Equal(Vector4.One, graphic.Color);
+        Assert.Equal(Color.White, graphic.Color);
     }
 
     [Theory]

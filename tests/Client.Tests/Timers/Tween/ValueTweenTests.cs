@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.UI;
 using rAzedi;
 
 namespace Client.Tests.Timers.Tween;
@@ -35,8 +36,8 @@ public sealed class ValueTweenTests : IDisposable
         ["vector3"] = new((o, d) => uTweenVector3.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => C<uTweenVector3>(o).value.X),
         ["local position"] = new((o, d) => uTweenLocalPosition.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => o.Transform.LocalPosition.X),
         ["world position"] = new((o, d) => uTweenWorldPosition.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => o.Transform.Position.X),
-        ["alpha of graphics"] = new((o, d) => uTweenAlpha.Begin(o, 0f, 10f, d, 0f), o => C<FakeGraphic>(o).Color.W),
-        ["colour"] = new((o, d) => uTweenColor.Begin(o, Vector4.Zero, new Vector4(10f), d, 0f), o => C<FakeGraphic>(o).Color.X),
+        ["alpha of graphics"] = new((o, d) => uTweenAlpha.Begin(o, 0f, 10f, d, 0f), o => C<FakeGraphic>(o).Color.A),
+        ["colour"] = new((o, d) => uTweenColor.Begin(o, Color.Clear, new Color(10f, 10f, 10f, 10f), d, 0f), o => C<FakeGraphic>(o).Color.R),
         ["scrollbar"] = new((o, d) => uTweenScrollbar.Begin(o, 0f, 0.8f, d, 0f), o => C<FakeScrollbar>(o).Size * 12.5f),
         ["anchored position"] = new((o, d) => uTweenPosition.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => C<FakeRect>(o).AnchoredPosition.X),
         ["scale"] = new((o, d) => uTweenScale.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => o.Transform.LocalScale.X),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.EventSystems;
 
 namespace rAzedi;
 
@@ -7,7 +8,7 @@ namespace rAzedi;
 /// Grows a UI element while the pointer is over it or presses it, and shrinks it back on leave or release;
 /// each event restarts one scale tween from wherever the scale is.
 /// </summary>
-public sealed class uButtonScale : Behaviour
+public sealed class uButtonScale : Behaviour, IPointerEnterHandler, IPointerDownHandler, IPointerClickHandler, IPointerUpHandler, IPointerExitHandler
 {
     public Transform? tweenTarget;
     public Vector3 enter = new(1.1f, 1.1f, 1.1f);
@@ -21,11 +22,11 @@ public sealed class uButtonScale : Behaviour
         restScale = tweenTarget.LocalScale;
     }
 
-    public void OnPointerEnter() => ScaleTo(enter);
-    public void OnPointerDown() => ScaleTo(down);
-    public void OnPointerUp() => ScaleTo(restScale);
-    public void OnPointerExit() => ScaleTo(restScale);
-    public void OnPointerClick() { }
+    public void OnPointerEnter(PointerEventData eventData) => ScaleTo(enter);
+    public void OnPointerDown(PointerEventData eventData) => ScaleTo(down);
+    public void OnPointerUp(PointerEventData eventData) => ScaleTo(restScale);
+    public void OnPointerExit(PointerEventData eventData) => ScaleTo(restScale);
+    public void OnPointerClick(PointerEventData eventData) { }
 
     private void ScaleTo(Vector3 scale)
     {

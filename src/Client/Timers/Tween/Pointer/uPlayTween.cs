@@ -1,9 +1,10 @@
 using OvixEngine;
+using OvixEngine.EventSystems;
 
 namespace rAzedi;
 
 /// <summary>Plays, reverses or toggles the tweens of a target object when a chosen pointer event reaches its own element.</summary>
-public sealed class uPlayTween : Behaviour
+public sealed class uPlayTween : Behaviour, IPointerEnterHandler, IPointerDownHandler, IPointerClickHandler, IPointerUpHandler, IPointerExitHandler
 {
     public enum Trigger
     {
@@ -28,11 +29,11 @@ public sealed class uPlayTween : Behaviour
         tweens = inCludeChildren ? tweenTarget.GetComponentsInChildren<uTweener>(true) : tweenTarget.GetComponents<uTweener>();
     }
 
-    public void OnPointerEnter() => Receive(Trigger.OnPointerEnter);
-    public void OnPointerDown() => Receive(Trigger.OnPointerDown);
-    public void OnPointerClick() => Receive(Trigger.OnPointerClick);
-    public void OnPointerUp() => Receive(Trigger.OnPointerUp);
-    public void OnPointerExit() => Receive(Trigger.OnPointerExit);
+    public void OnPointerEnter(PointerEventData eventData) => Receive(Trigger.OnPointerEnter);
+    public void OnPointerDown(PointerEventData eventData) => Receive(Trigger.OnPointerDown);
+    public void OnPointerClick(PointerEventData eventData) => Receive(Trigger.OnPointerClick);
+    public void OnPointerUp(PointerEventData eventData) => Receive(Trigger.OnPointerUp);
+    public void OnPointerExit(PointerEventData eventData) => Receive(Trigger.OnPointerExit);
 
     private void Receive(Trigger what)
     {

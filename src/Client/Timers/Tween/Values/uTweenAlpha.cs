@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.Timers;
 using OvixEngine;
 
@@ -49,8 +48,7 @@ public sealed class uTweenAlpha : uTween<float>
         }
         foreach (IColorGraphic graphic in GetGraphics())
         {
-            Vector4 c = graphic.Color;
-            graphic.Color = c with { W = alphaValue };
+            graphic.Color = graphic.Color.WithAlpha(alphaValue);
         }
     }
 

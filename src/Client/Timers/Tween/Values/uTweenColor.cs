@@ -1,6 +1,6 @@
-using System.Numerics;
 using Client.Timers;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace rAzedi;
 
@@ -8,14 +8,14 @@ namespace rAzedi;
 /// The colour of the graphics of <see cref="target"/> (the own object when not set at first use). The factor is
 /// clamped, so overshooting easings never pass the end colours.
 /// </summary>
-public sealed class uTweenColor : uTween<Vector4>
+public sealed class uTweenColor : uTween<Color>
 {
     public SceneObject? target;
     public bool includeChildren;
     private IColorGraphic[]? cachedGraphics;
-    private Vector4 colorValue;
+    private Color colorValue;
 
-    public override Vector4 value
+    public override Color value
     {
         get => colorValue;
         set
@@ -25,7 +25,7 @@ public sealed class uTweenColor : uTween<Vector4>
         }
     }
 
-    protected override void UpdateValue(float factor, bool isFinished) => value = Vector4.Lerp(from, to, Math.Clamp(factor, 0f, 1f));
+    protected override void UpdateValue(float factor, bool isFinished) => value = Color.Lerp(from, to, Math.Clamp(factor, 0f, 1f));
 
     private IColorGraphic[] GetGraphics()
     {
@@ -34,6 +34,6 @@ public sealed class uTweenColor : uTween<Vector4>
         return cachedGraphics = UiTargets.Graphics(target, includeChildren);
     }
 
-    public static uTweenColor Begin(SceneObject obj, Vector4 from, Vector4 to, float duration, float delay) =>
+    public static uTweenColor Begin(SceneObject obj, Color from, Color to, float duration, float delay) =>
         Run<uTweenColor>(obj, from, to, duration, delay);
 }
