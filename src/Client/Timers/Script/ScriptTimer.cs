@@ -8,7 +8,7 @@ namespace ClientFramework;
 public abstract class ScriptTimer : GameModule
 {
     /// <summary>Clock ticks per logic frame.</summary>
-    public static ulong INTERVAL = 3;
+    public static readonly ulong INTERVAL = 3;
 
     private static Action<double, bool>? OnTimeCallback;
 

@@ -4,8 +4,8 @@ using OvixEngine.UI;
 
 namespace Client.Timers;
 
-// What the timers and tweens change on UI elements. The engine's UI types are reached through these, found on
-// a scene object by the finders of UiTargets; the UI layer plugs its types in there.
+// What the timers and tweens change on UI elements, found on a scene object by the finders of UiTargets: the
+// engine's UI components through small adapters, or any component that implements the interface itself.
 
 /// <summary>The alpha of a canvas group.</summary>
 public interface IAlphaGroup { float Alpha { get; set; } }
