@@ -1,19 +1,42 @@
+using System.Globalization;
+using LuaInterface;
 using OvixEngine;
 using OvixEngine.Hosting;
 
 namespace Client.Tests.Timers;
 
-/// <summary>The countdown against a server clock that the test moves by hand.</summary>
+/// <summary>The countdown against a server clock that the test moves by hand, calling real script functions.</summary>
 public sealed class CountDownTimerTests : IDisposable
 {
+    private const string Recorder = """
+        log = {}
+        local function record(name)
+            return function(...)
+                local parts = { name }
+                for i = 1, select('#', ...) do
+                    local v = select(i, ...)
+                    parts[#parts + 1] = type(v) == 'table' and v.name or string.format('%.4f', v)
+                end
+                log[#log + 1] = table.concat(parts, ' ')
+            end
+        end
+        finished = record('finished')
+        progress = record('progress')
+        self = { name = 'self' }
+        """;
+
     private readonly HeadlessHost host = new();
+    private readonly LuaState lua = new();
     private readonly CountDownTimer timer;
     private readonly FakeText text;
-    private readonly FakeScriptFunction finished = new(), progress = new();
+    private readonly LuaFunction finished, progress;
     private ulong serverMs = 1_700_000_000_000UL;
 
     public CountDownTimerTests()
     {
+        lua.DoString(Recorder);
+        finished = lua.GetFunction("finished")!;
+        progress = lua.GetFunction("progress")!;
         var obj = new SceneObject("countdown");
         text = obj.AddComponent<FakeText>();
         timer = obj.AddComponent<CountDownTimer>();
@@ -23,7 +46,21 @@ public sealed class CountDownTimerTests : IDisposable
         timer.OnTimerProgressUpdated = progress;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        lua.Dispose();
+        host.Dispose();
+    }
+
+    /// <summary>The calls the script functions received: name and arguments.</summary>
+    private List<string[]> Calls(string name)
+    {
+        string all = (string)lua.DoString("return table.concat(log, '\\n')")[0]!;
+        return all.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).Where(p => p[0] == name)
+            .Select(p => p[1..]).ToList();
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     private const int Day = 86400, Hour = 3600, Minute = 60;
 
@@ -84,9 +121,10 @@ public sealed class CountDownTimerTests : IDisposable
             host.Step(0.06f);
         }
         // 60 ms frames: a report each time more than 100 ms have passed since the last.
-        Assert.Equal([[7]], finished.Calls);
-        Assert.Equal(18, progress.Calls.Count); // every second frame up to 2.04 s, then the final 1
-        float[] values = progress.Calls.Select(c => (float)c[0]!).ToArray();
+        Assert.Equal([["7.0000"]], Calls("finished"));
+        var reports = Calls("progress");
+        Assert.Equal(18, reports.Count); // every second frame up to 2.04 s, then the final 1
+        float[] values = reports.Select(c => F(c[0])).ToArray();
         Assert.True(values[0] > 0f && values[0] < 0.1f);
         Assert.Equal(1f, values[^1]);
         float[] running = values[..^1];
@@ -100,13 +138,13 @@ public sealed class CountDownTimerTests : IDisposable
     [Fact]
     public void A_countdown_of_zero_finishes_at_its_first_update_with_progress_one()
     {
-        timer.SetSelf("self");
+        timer.SetSelf(lua.GetTable("self"));
         timer.StartTimer(0, 3);
         serverMs += 500;
         host.Step(0.5f);
-        Assert.Equal([["self", 3]], finished.Calls);
-        Assert.All(progress.Calls, c => Assert.Equal(1f, (float)c[1]!));
-        Assert.All(progress.Calls, c => Assert.Equal("self", c[0]));
+        Assert.Equal([["self", "3.0000"]], Calls("finished"));
+        Assert.NotEmpty(Calls("progress"));
+        Assert.All(Calls("progress"), c => Assert.Equal(["self", "1.0000"], c));
         Assert.Equal(1f, timer.Progress);
     }
 
@@ -118,10 +156,10 @@ public sealed class CountDownTimerTests : IDisposable
         timer.Enabled = false;
         serverMs += 60_000;
         host.Step(0.02f);
-        Assert.Empty(finished.Calls);
+        Assert.Empty(Calls("finished"));
         timer.Enabled = true;
         host.Step(0.02f);
-        Assert.Single(finished.Calls);
+        Assert.Single(Calls("finished"));
     }
 
     [Fact]
@@ -131,22 +169,22 @@ public sealed class CountDownTimerTests : IDisposable
         timer.PauseTimer();
         serverMs += 20_000;
         host.Step(0.02f);
-        Assert.Empty(finished.Calls);
+        Assert.Empty(Calls("finished"));
         timer.SetTime(42);
         Assert.Equal(42, timer.GetSavedTime());
         Assert.Equal("0:00:42", text.Text);
         host.Step(0.02f);
-        Assert.Empty(finished.Calls);
+        Assert.Empty(Calls("finished"));
     }
 
     [Fact]
     public void Released_handles_are_not_called()
     {
-        finished.IsSet = false;
-        progress.IsSet = false;
+        finished.Dispose();
+        progress.Dispose();
         timer.StartTimer(0, 1);
         host.Step(0.2f);
-        Assert.Empty(finished.Calls);
-        Assert.Empty(progress.Calls);
+        Assert.Empty(Calls("finished"));
+        Assert.Empty(Calls("progress"));
     }
 }

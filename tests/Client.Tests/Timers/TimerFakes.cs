@@ -75,11 +75,3 @@ public sealed class FakeRect : Component, IRectPlacement
     public float Z;
     public Vector2 SizeDelta { get; set; }
 }
-
-/// <summary>A script function that records its calls.</summary>
-public sealed class FakeScriptFunction : IScriptFunction
-{
-    public readonly List<object?[]> Calls = new();
-    public bool IsSet { get; set; } = true;
-    public void Call(params object?[] args) => Calls.Add(args);
-}

@@ -1,5 +1,6 @@
 using System.Text;
 using Client.Timers;
+using LuaInterface;
 using OvixEngine;
 using TulkGame.Network;
 
@@ -17,9 +18,11 @@ public sealed partial class CountDownTimer : Behaviour
 
     public TimerFormat timeFormat = TimerFormat.SecondHour;
 
-    public IScriptFunction? OnTimerFinished;
+    /// <summary>Called with (self, param) or (param) when the count reaches zero.</summary>
+    public LuaFunction? OnTimerFinished;
 
-    public IScriptFunction? OnTimerProgressUpdated;
+    /// <summary>Called with (self, progress) or (progress), progress running from 0 to 1.</summary>
+    public LuaFunction? OnTimerProgressUpdated;
 
     private int finishParam;
     private int totalSeconds;
@@ -28,7 +31,7 @@ public sealed partial class CountDownTimer : Behaviour
     private bool isCounting;
     private ITextElement? label;
     private bool reportedMissingLabel;
-    private object? selfTable;
+    private LuaTable? selfTable;
     private float progress;
     private ulong lastShownTime;
     private ulong lastProgressTick;
@@ -68,7 +71,7 @@ public sealed partial class CountDownTimer : Behaviour
 
     public int GetSavedTime() => savedTime;
 
-    public void SetSelf(object? table) => selfTable = table;
+    public void SetSelf(LuaTable? table) => selfTable = table;
 
     public ITextElement? GetLabel() => label ??= UiTargets.Text(SceneObject);
 
@@ -96,15 +99,20 @@ public sealed partial class CountDownTimer : Behaviour
             savedTime = 0;
             Show(FormatTime(0));
             isCounting = false;
-            if (OnTimerFinished.IsCallable()) OnTimerFinished.CallWithSelf(selfTable, finishParam);
+            Report(OnTimerFinished, finishParam);
             progress = 1f;
             ReportProgress(1f);
         }
     }
 
-    private void ReportProgress(float value)
+    private void ReportProgress(float value) => Report(OnTimerProgressUpdated, value);
+
+    // A handle that is missing or released is not called; the script table goes first once it is set.
+    private void Report(LuaFunction? function, object value)
     {
-        if (OnTimerProgressUpdated.IsCallable()) OnTimerProgressUpdated.CallWithSelf(selfTable, value);
+        if (function is null || !function.IsAlive) return;
+        if (selfTable is not null && selfTable.IsAlive) function.Call(selfTable, value);
+        else function.Call(value);
     }
 
     // Without a text widget the count still runs and its callbacks still come; the missing widget is logged once.
