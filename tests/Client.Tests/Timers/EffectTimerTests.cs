@@ -31,9 +31,11 @@ public sealed class CameraTimerTests : IDisposable
     private readonly FakeCameraRig rig = new();
     private readonly TimerMgr mgr = new();
 
+    private readonly Func<ICameraRig?> before = CameraRigLookup.Find;
+
     public CameraTimerTests() => CameraRigLookup.Find = () => rig;
 
-    public void Dispose() => CameraRigLookup.Find = () => null;
+    public void Dispose() => CameraRigLookup.Find = before;
 
     private List<float> RecordFov(int steps, float dt = 0.25f)
     {
@@ -104,6 +106,27 @@ public sealed class CameraTimerTests : IDisposable
     }
 
     [Fact]
+    public void With_the_camera_module_a_side_shake_moves_along_the_main_camera_right_and_the_fov_reaches_the_camera()
+    {
+        using var host = new HeadlessHost();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        var module = new ClientFramework.CameraModule();
+        CameraRigLookup.Find = () => module;
+        mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.LeftAndRight, 1f, 1f, 0f));
+        mgr.AddTimer(new CameraScaleTimer(0f, 30f, 0f));
+        mgr.OnUpdate(0.2f);
+        mgr.OnUpdate(0.2f);
+        Vector3 offset = module.ParentPosOffset;
+        Assert.True(offset.Length() > 0.1f);
+        Assert.Equal(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(offset), cameraObject.Transform.Right)), 0.001f);
+        module.OnLateUpdate();
+        Assert.Equal(30f, camera.FieldOfView);
+        Assert.Equal(60f, module.LoadFov());
+    }
+
+    [Fact]
     public void A_zoom_shake_offsets_the_field_of_view_by_a_fraction_of_itself()
     {
         mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.ZoomInAndOut, 0.1f, 2f, 0f));
@@ -136,6 +159,23 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
             xs.Add(mover.Transform.Position.X);
         }
         Assert.Equal([0f, 25f, 50f, 75f, 100f], xs.Select(x => MathF.Round(x, 3)));
+    }
+
+    [Fact]
+    public void An_eased_move_starts_slowly_and_still_arrives()
+    {
+        var mover = new SceneObject("mover");
+        mgr.AddTimer(new LinearMoveTimer(0f, 1f, 1f, mover, null, new Vector3(100f, 0f, 0f), 2f, false, false, false));
+        var xs = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            mgr.OnUpdate(0.25f);
+            xs.Add(mover.Transform.Position.X);
+        }
+        Assert.Equal(0f, xs[0]);
+        Assert.Equal(6.25f, xs[1], 0.001f); // (0.25)^2 of the way
+        Assert.True(xs[1] < 25f && xs[2] > xs[1] && xs[3] > xs[2]);
+        Assert.Equal(100f, xs[4], 0.001f);
     }
 
     [Fact]

@@ -18,9 +18,11 @@ public sealed class PathTweenTests : IDisposable
     private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
     private readonly SceneObject obj = new("mover");
 
+    private readonly Func<float> scaleBefore = UiTargets.ScreenWidthScale;
+
     public void Dispose()
     {
-        UiTargets.ScreenWidthScale = () => 1f;
+        UiTargets.ScreenWidthScale = scaleBefore;
         host.Dispose();
     }
 

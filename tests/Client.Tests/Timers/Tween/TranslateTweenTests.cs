@@ -30,10 +30,12 @@ public sealed class TranslateTweenTests : IDisposable
     private readonly SceneObject start = new("start");
     private readonly SceneObject end = new("end");
 
+    private readonly Func<IScreenCamera?> mainBefore = TweenCameras.Main, uiBefore = TweenCameras.Ui;
+
     public void Dispose()
     {
-        TweenCameras.Main = () => null;
-        TweenCameras.Ui = () => null;
+        TweenCameras.Main = mainBefore;
+        TweenCameras.Ui = uiBefore;
         host.Dispose();
     }
 
@@ -83,5 +85,19 @@ public sealed class TranslateTweenTests : IDisposable
         }
         Assert.Contains(xs, x => x > destination.X);
         Assert.Equal(destination, mover.Transform.Position);
+    }
+
+    [Fact]
+    public void By_default_the_destination_comes_from_the_scene_main_camera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0, 1, -10);
+        end.Transform.Position = Vector3.Zero;
+        uTweenGameObjectTranslatePosToScreen.Begin(mover, start, end, 0f, 0f);
+        Vector3 p = mover.Transform.Position;
+        Vector3 expected = cameraObject.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(0, 1, 0));
+        Assert.Equal(expected, p);
+        Assert.Equal(10f, p.Z, 0.01f);
     }
 }
