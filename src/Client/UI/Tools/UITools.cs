@@ -44,7 +44,7 @@ public static partial class UITools
     /// <summary>Loads a configured sprite asynchronously: (type, id, completion, unload flag). The bundle module's loader.</summary>
     public static Action<int, int, Action<Sprite?>, bool> SpriteLoader { get; set; } = (type, id, done, unload) =>
     {
-        if (AssetBundleModule.GetInst() is { } module) module.LoadSprite(type, id, s => done(BundleSpriteBridge.ToUiSprite(s)), unload);
+        if (AssetBundleModule.GetInst() is { } module) module.LoadSprite(type, id, done, unload);
         else EngineLog.Error("[UITools] no bundle module to load sprite " + type + "/" + id);
     };
 
