@@ -58,9 +58,8 @@ public static partial class LuaHelper
     /// <summary>Makes the callback the one receiver of reached time points.</summary>
     public static void RegesiterTimerCallBack(Action<double, bool>? callback)
     {
-        GameManager manager = RequireGameManager();
-        ((ScriptTimer)manager.GetGameModule("NormalScriptTimer")).RegisterOnTimeCallback(callback);
-        ((ScriptTimer)manager.GetGameModule("ScalableScriptTimer")).RegisterOnTimeCallback(callback);
+        // Both script clocks share the one receiver.
+        ScriptTimer.RegisterOnTimeCallback(callback);
     }
 
     /// <summary>Calls func(buffer) when given, then logs the buffer's length.</summary>
