@@ -124,6 +124,45 @@ public class WindowHostTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_camera_draws_into_a_render_target_that_a_2d_pass_then_shows_upright()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, ScreenWidth = 320, ScreenHeight = 240, LogToConsole = false });
+            var target = Pixmap.CreateRenderTarget(128, 128, "portrait");
+            var camera = new SceneObject("TargetCam").AddComponent<Camera>();
+            camera.TargetTexture = target;
+            camera.BackgroundColor = new Vector4(1, 1, 0, 1);
+            camera.Transform.Position = new Vector3(0, 0, -3);
+            var cube = new SceneObject("Cube").AddComponent<PrimitiveRenderer>();
+            cube.Color = new Vector4(1, 0, 0, 1);
+            cube.Transform.Position = new Vector3(0.6f, 0.6f, 0);
+            cube.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            using var pass = RenderPipeline.AddPass(new QuadPass(target));
+
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            var inTarget = camera.WorldToScreenPoint(cube.Transform.Position);
+            Assert.True(inTarget.X > 64 && inTarget.Y > 64, "the cube sits in the target's upper right");
+            var onScreen = frame.GetPixel((int)(inTarget.X * 320 / 128), (int)(inTarget.Y * 240 / 128));
+            Assert.True(onScreen.R > 150 && onScreen.G < 60, $"the target shows the cube where its camera saw it ({onScreen})");
+            var opposite = frame.GetPixel(320 - (int)(inTarget.X * 320 / 128), 240 - (int)(inTarget.Y * 240 / 128));
+            Assert.True(opposite.R > 200 && opposite.G > 200 && opposite.B < 60, $"and the camera's colour elsewhere ({opposite})");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     private sealed class QuadPass(Pixmap texture) : IRenderPass
