@@ -301,6 +301,20 @@ public class LifetimeTests : StateFixture
         Assert.Equal(new object?[] { true, 1.0, true, 2.0, false }, Lua.DoString("return it:MoveNext(), it.Current, it:MoveNext(), it.Current, it:MoveNext()"));
     }
 
+    [Theory]
+    [InlineData("CloseState() x = 1")]
+    [InlineData("CloseState() local d = Dictionary_string_int.New() d['k'] = 1")]
+    [InlineData("coroutine.wrap(function() CloseState() end)()")]
+    public void A_script_that_closes_its_own_state_gets_an_error_and_nothing_crashes(string code)
+    {
+        Lua.RegisterFunction("CloseState", (LuaGlue)((s, L) => { s.Dispose(); return 0; }));
+        var f = Lua.GetFunction("print")!;
+        var ex = Assert.Throws<LuaException>(() => Lua.DoString(code));
+        Assert.Equal("the Lua state was closed during the call", ex.Message);
+        Assert.True(f == null);
+        Assert.Throws<ObjectDisposedException>(() => Lua.DoString("x = 2"));
+    }
+
     [Fact]
     public void A_missing_start_script_raises_and_none_is_fine()
     {

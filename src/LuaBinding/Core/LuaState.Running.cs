@@ -20,7 +20,9 @@ public sealed unsafe partial class LuaState
         int func = lua_gettop(L) - nargs;
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
+        EnterCall();
         int rc = lua_pcall(L, nargs, nresults, func);
+        if (LeaveCall()) throw ClosedDuringCall();
         if (rc != 0)
         {
             var message = ErrorText(L, -1);
