@@ -1,10 +1,85 @@
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.SceneManagement;
+
 namespace Game;
 
+/// <summary>Opens the window (or runs headless), boots the first scene and runs until the window closes or the frames run out.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("game client");
+        var (options, error) = GameOptions.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"game: {error}");
+            return 2;
+        }
+        ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
+        var boots = BootScenes.Discover();
+        if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
+        var hostOptions = new HostOptions { DataDirectory = options.DataDirectory, WindowTitle = "Ovix" };
+        try
+        {
+            return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"game: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
+    {
+        hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
+        using var host = new HeadlessHost(hostOptions);
+        using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        if (!Boot(options.Scene, boots)) return 1;
+        host.Run(options.Frames);
+        EngineLog.Info($"headless run finished after {host.FrameCount} frames");
         return 0;
+    }
+
+    private static int RunWindow(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
+    {
+        using var host = new WindowHost(hostOptions);
+        using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        if (!Boot(options.Scene, boots)) return 1;
+        if (options.Screenshot is { } path)
+        {
+            host.Run(Math.Max(1, options.Frames - 1));
+            if (!host.QuitRequested) host.SaveScreenshot(path);
+        }
+        else host.Run(options.Frames);
+        EngineLog.Info($"window closed after {host.FrameCount} frames");
+        return 0;
+    }
+
+    /// <summary>Ctrl+C ends the run through the normal quit (quit callbacks, settings saved) instead of killing it.</summary>
+    private static IDisposable QuitOnInterrupt(Action requestQuit)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            requestQuit();
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
+    {
+        foreach (var boot in boots)
+        {
+            try { boot.Register(); }
+            catch (Exception ex) { EngineLog.Exception(ex, null, $" while registering the scene {boot.SceneName}"); }
+        }
+        return SceneManager.LoadScene(scene) is not null;
     }
 }

@@ -54,4 +54,20 @@ public static class AppConst
     public static string UserId = string.Empty;
     public static int SocketPort = 0;
     public static string SocketAddress = string.Empty;
+
+    /// <summary>The application's data folder followed by "/ClientFramework".</summary>
+    public static string FrameworkRoot => AppFolders.DataPath + "/ClientFramework";
+
+    /// <summary>
+    /// The platform folder the game data is laid out under. The desktop has no folder of its own, so it
+    /// reads the data the server lays out for "Android" unless told otherwise.
+    /// </summary>
+    public static string PlatformFolderName
+    {
+        get => platformFolderName;
+        set => platformFolderName = string.IsNullOrWhiteSpace(value) ? DefaultPlatformFolderName : value;
+    }
+
+    public const string DefaultPlatformFolderName = "Android";
+    private static string platformFolderName = DefaultPlatformFolderName;
 }

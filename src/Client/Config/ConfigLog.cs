@@ -1,23 +1,37 @@
+using OvixEngine;
+
 namespace Client.Config;
 
 /// <summary>
-/// Where this subsystem writes its engine-log lines (table errors, load failures, lookups that miss).
-/// Kept separate from <see cref="DebugLog"/>: the two are different sinks. Until the engine layer's log
-/// is wired in, lines go to standard error. Main thread only.
+/// Where this subsystem writes its log lines (table errors, load failures, lookups that miss): the engine's
+/// log, which is a sink of its own, separate from <see cref="DebugLog"/>. Main thread only.
 /// </summary>
 public static class ConfigLog
 {
-    /// <summary>Receives every line written here; tests attach to it.</summary>
+    /// <summary>Receives every line written here, after the engine log; tests attach to it.</summary>
     public static event Action<DebugLog.LogType, string>? LineLogged;
 
-    public static void Info(string text) => Write(DebugLog.LogType.Normal, text);
-    public static void Warning(string text) => Write(DebugLog.LogType.Warning, text);
-    public static void Error(string text) => Write(DebugLog.LogType.Error, text);
-    public static void Exception(Exception error) => Write(DebugLog.LogType.Error, error.ToString());
-
-    private static void Write(DebugLog.LogType type, string text)
+    public static void Info(string text)
     {
-        Console.Error.WriteLine(text);
-        LineLogged?.Invoke(type, text);
+        EngineLog.Info(text);
+        LineLogged?.Invoke(DebugLog.LogType.Normal, text);
     }
+
+    public static void Warning(string text)
+    {
+        EngineLog.Warning(text);
+        LineLogged?.Invoke(DebugLog.LogType.Warning, text);
+    }
+
+    public static void Error(string text)
+    {
+        EngineLog.Error(text);
+        LineLogged?.Invoke(DebugLog.LogType.Error, text);
+    }
+
+    /// <summary>One line: the error's kind and message (and its cause's, when it has one).</summary>
+    public static void Exception(Exception error) =>
+        Error(error.InnerException is { } cause
+            ? $"{error.GetType().Name}: {error.Message} ({cause.GetType().Name}: {cause.Message})"
+            : $"{error.GetType().Name}: {error.Message}");
 }

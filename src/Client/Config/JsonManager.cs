@@ -13,7 +13,12 @@ public static class JsonManager
     public const string NullDocumentError = "Json.Deserialize出错，得到null，请检查配置格式！！";
 
     private static JsonSerializer? serializer;
-    private static readonly ConfigTable RowTable = new();
+    // One table shared by every row sequence of the main thread; a thread of its own (a test runner's)
+    // gets its own table rather than refilling the main thread's.
+    [ThreadStatic]
+    private static ConfigTable? rowTable;
+
+    private static ConfigTable RowTable => rowTable ??= new ConfigTable();
 
     /// <summary>The shared serializer. Strings stay strings (no date guessing), and text after the
     /// document is an error rather than silently ignored.</summary>
@@ -114,6 +119,11 @@ public static class JsonManager
     {
         using var reader = new JsonTextReader(text);
         var value = Serializer.Deserialize<T>(reader);
+        // The library reads a truncated array into a JSON node without complaint; a document that ends
+        // inside an array or object is malformed, as a cut-off download is.
+        if (reader.Depth != 0)
+            throw new JsonReaderException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Unexpected end of the document inside {0} at line {1}, position {2}.", reader.Path, reader.LineNumber, reader.LinePosition));
         if (value is null)
             ConfigLog.Error(NullDocumentError);
         return value;

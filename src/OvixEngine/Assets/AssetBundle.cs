@@ -59,23 +59,47 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
     /// <summary>Every asset (of the type, when given) in stored order; assets that fail to decode are left out.</summary>
-    public object[] LoadAllAssets(Type? type = null)
+    public object[] LoadAllAssets(Type? type = null) => LoadAllNamedAssets(type).Select(a => a.Asset).ToArray();
+
+    /// <summary>As <see cref="LoadAllAssets"/>, each with its stored name.</summary>
+    public NamedAsset[] LoadAllNamedAssets(Type? type = null)
     {
-        var result = new List<object>();
+        var result = new List<NamedAsset>();
         for (var i = 0; i < manifest.Assets.Count; i++)
         {
             if (!TypeFits(manifest.Assets[i].Type, type))
                 continue;
             if (Fits(Decoded(i), type) is { } obj)
-                result.Add(obj);
+                result.Add(new NamedAsset(manifest.Assets[i].Name, obj));
         }
         return result.ToArray();
     }
 
+    /// <summary>Decodes on a worker thread (main-thread-only types when the request completes).</summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type? type = null) =>
-        new(() => LoadAsset(assetName, type) is { } o ? new[] { o } : Array.Empty<object>());
+        new(() => Prefetch(IndexOf(assetName, type)), () =>
+        {
+            var index = IndexOf(assetName, type);
+            return index >= 0 && Fits(Decoded(index), type) is { } o
+                ? new[] { new NamedAsset(manifest.Assets[index].Name, o) }
+                : Array.Empty<NamedAsset>();
+        });
 
-    public AssetBundleRequest LoadAllAssetsAsync(Type? type = null) => new(() => LoadAllAssets(type));
+    public AssetBundleRequest LoadAllAssetsAsync(Type? type = null) =>
+        new(() =>
+        {
+            for (var i = 0; i < manifest.Assets.Count; i++)
+            {
+                if (TypeFits(manifest.Assets[i].Type, type))
+                    Prefetch(i);
+            }
+        }, () => LoadAllNamedAssets(type));
+
+    private void Prefetch(int index)
+    {
+        if (index >= 0 && AssetDecoders.DecodesOffMainThread(manifest.Assets[index].Type))
+            Decoded(index);
+    }
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the decoded assets are released too.</summary>
     public void Unload(bool unloadAllLoadedObjects)

@@ -7,13 +7,13 @@ namespace OvixEngine.Assets;
 public readonly record struct StoredAsset(AssetBundle Bundle, string Name, string TypeName, byte[] Bytes);
 
 /// <summary>
-/// Maps the type names of bundle manifests to the engine types that load them. Text assets and the bundle manifest
-/// are built in; the engine's other kinds (templates, scenes, textures, sprites, clips, fonts) register themselves.
+/// Maps the type names of bundle manifests to the engine types that load them. Text assets, the bundle manifest, textures,
+/// sprites, clips and fonts are built in; object templates and scenes are registered by the engine's scene code.
 /// Thread-safe: asynchronous asset loads decode on worker threads.
 /// </summary>
 public static class AssetDecoders
 {
-    private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode);
+    private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode, bool MainThreadOnly);
 
     private static readonly ConcurrentDictionary<string, Decoder> Decoders = new(StringComparer.Ordinal);
 
@@ -22,11 +22,22 @@ public static class AssetDecoders
         Register(AssetTypeNames.TextAsset, typeof(TextAsset), a => new TextAsset(a.Name, a.Bytes));
         Register(AssetTypeNames.AssetBundleManifest, typeof(AssetBundleManifest),
             a => AssetBundleManifest.FromJson(Encoding.UTF8.GetString(a.Bytes)));
+        Register(AssetTypeNames.Texture2D, typeof(Texture2D), a => Texture2D.FromPng(a.Name, a.Bytes));
+        // The UI's sprites report missing files through the UI of the running world: main thread.
+        Register(AssetTypeNames.Sprite, typeof(UI.Sprite), SpriteDecoder.Decode, mainThreadOnly: true);
+        Register(AssetTypeNames.AudioClip, typeof(AudioClip), a => new AudioClip(a.Name, a.Bytes));
+        Register(AssetTypeNames.Font, typeof(Font), a => new Font(a.Name, a.Bytes));
     }
 
-    /// <summary>Installs or replaces the decoder of a type name.</summary>
-    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode) =>
-        Decoders[typeName] = new Decoder(clrType, decode);
+    /// <summary>
+    /// Installs or replaces the decoder of a type name. A <paramref name="mainThreadOnly"/> decoder (one that makes
+    /// scene objects, say) runs on the main thread even for asynchronous loads, when the request completes.
+    /// </summary>
+    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode, bool mainThreadOnly = false) =>
+        Decoders[typeName] = new Decoder(clrType, decode, mainThreadOnly);
+
+    /// <summary>True when the type's decoder may run on a worker thread.</summary>
+    internal static bool DecodesOffMainThread(string typeName) => Decoders.TryGetValue(typeName, out var d) && !d.MainThreadOnly;
 
     public static bool IsRegistered(string typeName) => Decoders.ContainsKey(typeName);
 

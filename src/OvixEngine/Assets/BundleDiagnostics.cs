@@ -2,7 +2,8 @@ namespace OvixEngine.Assets;
 
 /// <summary>
 /// Where the container reports what it refuses (corrupt archives, bad manifests, unknown asset types).
-/// One line per failure; callers get none back and carry on.
+/// One line per failure; callers get none back and carry on. Without a listener the line goes to the engine log as a
+/// warning: the caller that asked for the bundle reports the failure itself.
 /// </summary>
 public static class BundleDiagnostics
 {
@@ -15,6 +16,6 @@ public static class BundleDiagnostics
         if (handler != null)
             handler(line);
         else
-            Console.Error.WriteLine(line);
+            EngineLog.Warning(line);
     }
 }

@@ -55,26 +55,28 @@ public sealed class AssetBundleCreateRequest : BundleAsyncOperation
     public AssetBundle? AssetBundle => IsDone ? result : null;
 }
 
+/// <summary>A loaded asset with the name it is stored under.</summary>
+public readonly record struct NamedAsset(string Name, object Asset);
+
 /// <summary>The asynchronous load of one asset or of all assets of a bundle.</summary>
 public sealed class AssetBundleRequest : BundleAsyncOperation
 {
-    private object[] results = Array.Empty<object>();
+    private NamedAsset[] results = Array.Empty<NamedAsset>();
 
-    internal AssetBundleRequest(Func<object[]> load)
-        : this(new Box<object[]>(), load)
+    /// <summary><paramref name="prefetch"/> decodes on a worker thread; <paramref name="collect"/> gathers on the main thread.</summary>
+    internal AssetBundleRequest(Action prefetch, Func<NamedAsset[]> collect)
+        : base(() => Task.Run(prefetch))
     {
-    }
-
-    private AssetBundleRequest(Box<object[]> box, Func<object[]> load)
-        : base(() => Task.Run(() => box.Value = load()))
-    {
-        Completed += _ => results = box.Value ?? Array.Empty<object>();
+        Completed += _ => results = collect();
     }
 
     /// <summary>The first loaded object, or none.</summary>
-    public object? Asset => IsDone && results.Length > 0 ? results[0] : null;
+    public object? Asset => IsDone && results.Length > 0 ? results[0].Asset : null;
 
-    public object[] AllAssets => IsDone ? results : Array.Empty<object>();
+    public object[] AllAssets => IsDone ? results.Select(r => r.Asset).ToArray() : Array.Empty<object>();
+
+    /// <summary>Every loaded object with its stored name.</summary>
+    public NamedAsset[] AllNamedAssets => IsDone ? results : Array.Empty<NamedAsset>();
 }
 
 internal sealed class Box<T>

@@ -7,7 +7,7 @@ namespace OvixEngine;
 /// and converts to false, so <c>obj == null</c>, <c>if (obj)</c> and <see cref="IsAlive"/> all agree.
 /// Main thread only.
 /// </summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextInstanceId;
 

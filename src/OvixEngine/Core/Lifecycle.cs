@@ -62,6 +62,15 @@ internal static class Lifecycle
             PropagateActive(child.SceneObject, active && child.SceneObject.ActiveSelf);
     }
 
+    /// <summary>Moves a root object to another scene; leaving a dormant scene wakes it.</summary>
+    public static void MoveRoot(SceneObject root, SceneManagement.Scene target)
+    {
+        if (root.RootScene == target) return;
+        root.RootScene?.RemoveRoot(root);
+        target.AddRoot(root);
+        PropagateActive(root, root.ActiveSelf && root.ParentChainActive);
+    }
+
     public static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;

@@ -25,7 +25,9 @@ public sealed partial class SceneObject : EngineObject
         Transform = new Transform();
         Transform.AttachTo(this);
         _components.Add(Transform);
-        World.Scenes.SceneForNewObjects.AddRoot(this);
+        var scene = World.Scenes.SceneForNewObjects;
+        scene.AddRoot(this);
+        ActiveInHierarchyCached = !scene.IsDormant;
     }
 
     /// <summary>Creates the object and adds components of the given types, in order.</summary>
@@ -40,7 +42,7 @@ public sealed partial class SceneObject : EngineObject
 
     public string Tag { get; set; } = Untagged;
 
-    /// <summary>Layer index 0..31; see <see cref="Layers"/> for the named layers.</summary>
+    /// <summary>Layer index 0..31; see <see cref="LayerMask"/> for the named layers.</summary>
     public int Layer { get; set; }
 
     public Transform Transform { get; private set; }
@@ -60,9 +62,7 @@ public sealed partial class SceneObject : EngineObject
         {
             var root = Transform.Root.SceneObject;
             var target = value ? World.Scenes.PersistentScene : World.Scenes.ActiveScene;
-            if (root.RootScene == target) return;
-            root.RootScene?.RemoveRoot(root);
-            target.AddRoot(root);
+            Lifecycle.MoveRoot(root, target);
         }
     }
 
@@ -75,9 +75,11 @@ public sealed partial class SceneObject : EngineObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
-        var parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchyCached;
-        Lifecycle.PropagateActive(this, value && parentActive);
+        Lifecycle.PropagateActive(this, value && ParentChainActive);
     }
+
+    /// <summary>Whether the parent (or, for a root, its scene) lets this object be active.</summary>
+    internal bool ParentChainActive => Transform.Parent is { } p ? p.SceneObject.ActiveInHierarchyCached : RootScene is not { IsDormant: true };
 
     internal IReadOnlyList<Component> ComponentList => _components;
 

@@ -4,7 +4,7 @@ namespace OvixEngine.Hosting;
 
 /// <summary>
 /// The one frame order of both hosts: input, fixed steps, update, routines, late update, deferred destroys,
-/// render, then end-of-frame routines.
+/// immediate GUI, render, then end-of-frame routines.
 /// </summary>
 internal static class FrameLoop
 {
@@ -16,6 +16,9 @@ internal static class FrameLoop
         clock.BeginFrame(unscaledDelta);
 
         world.Input.BeginFrame();
+        try { Assets.BundleOperations.Pump(); }
+        catch (Exception ex) { EngineLog.Exception(ex, null, " while finishing bundle loads"); }
+        world.Hooks.RunAfterInput();
         behaviours.RunStarts();
 
         var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
@@ -28,10 +31,15 @@ internal static class FrameLoop
         }
 
         behaviours.Updates.Run<UpdateCall>();
+        world.Scenes.TickOperations();
+        world.DelayedCalls.Run();
         world.Routines.RunFramePhase();
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();
 
+        world.Gui.Begin();
+        behaviours.GuiCalls.Run<ImmediateGuiCall>();
+        world.Rendering.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));
@@ -50,6 +58,18 @@ internal static class FrameLoop
         world.App.IsPaused = paused;
         world.Behaviours.SendApplicationEvent(CallbackMask.OnApplicationPause, b => b.CallOnApplicationPause(paused));
         world.App.PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>A new screen (window) size; raises the resize event when it changed.</summary>
+    public static void Resize(EngineWorld world, int width, int height)
+    {
+        var screen = world.Screen;
+        if (width <= 0 || height <= 0 || (width == screen.Width && height == screen.Height)) return;
+        screen.Width = width;
+        screen.Height = height;
+        using var _ = world.EnterStep();
+        try { screen.Resized?.Invoke(width, height); }
+        catch (Exception ex) { EngineLog.Exception(ex, null, " in a resize handler"); }
     }
 
     public static void SetFocused(EngineWorld world, bool focused)

@@ -16,18 +16,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        string dataPath;
-        if (Options.DataDirectory is null)
-        {
-            _ownedDataFolder = Path.Combine(Path.GetTempPath(), "ovix-headless-" + Guid.NewGuid().ToString("N"));
-            dataPath = _ownedDataFolder;
-        }
-        else dataPath = DataFolders.ResolvePersistent(Options.DataDirectory);
-        Directory.CreateDirectory(dataPath);
-        _world = new EngineWorld(dataPath);
-        FrameLoop.Configure(_world, Options, dataPath);
+        _world = HostWorld.Create(Options, headless: true, out _ownedDataFolder);
         FrameTime = Options.FrameTime;
-        _world.MakeCurrent();
     }
 
     public HostOptions Options { get; }
@@ -53,12 +43,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes this host's world current again (for a flow that did not create it).</summary>
     public void MakeCurrent() => _world.MakeCurrent();
 
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         FrameLoop.RunFrame(_world, frameTime, Renderer);
+        foreach (var path in _world.PendingScreenshots) EngineLog.Warning($"no screenshot {path}: the headless host draws nothing");
+        _world.PendingScreenshots.Clear();
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
@@ -79,6 +74,9 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Changes the screen size as a window resize would (raises <see cref="Screen.Resized"/>).</summary>
+    public void SetScreenSize(int width, int height) => FrameLoop.Resize(_world, width, height);
+
     public void Pause(bool paused) => FrameLoop.SetPaused(_world, paused);
 
     public void Focus(bool focused) => FrameLoop.SetFocused(_world, focused);
@@ -93,11 +91,6 @@ public sealed class HeadlessHost : IDisposable
         _disposed = true;
         Renderer.Dispose();
         _world.Dispose();
-        if (_ownedDataFolder is not null)
-        {
-            try { Directory.Delete(_ownedDataFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        HostWorld.DeleteOwned(_ownedDataFolder);
     }
 }

@@ -28,4 +28,13 @@ public sealed class HostOptions
     public int ScreenWidth { get; set; } = 1334;
 
     public int ScreenHeight { get; set; } = 750;
+
+    /// <summary>Seed of <see cref="EngineRandom"/>; null: 0 in the headless host, the clock in the window host.</summary>
+    public int? RandomSeed { get; set; }
+
+    /// <summary>Title of the window host's window.</summary>
+    public string WindowTitle { get; set; } = "Ovix";
+
+    /// <summary>Frames per second the window host aims for when <see cref="Application.TargetFrameRate"/> is not set.</summary>
+    public int DefaultFrameRate { get; set; } = 60;
 }

@@ -22,6 +22,14 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>Objects of a dormant scene (a template store, a scene being built) run no callbacks.</summary>
+    internal bool IsDormant { get; set; }
+
+    /// <summary>Build index in the scene catalogue, or -1 for a scene made at run time.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
+    public bool IsValid => IsLoaded || IsDormant;
+
     public int RootCount => _roots.Count;
 
     public SceneObject[] GetRootObjects() => _roots.ToArray();

@@ -1,24 +1,28 @@
 namespace OvixEngine.SceneManagement;
 
-/// <summary>The world's loaded scenes, the active one, and the hidden scene of persistent objects.</summary>
+/// <summary>The world's loaded scenes, the active one, the hidden scene of persistent objects, and pending loads.</summary>
 internal sealed class SceneRegistry
 {
     public const string EmptySceneName = "Empty";
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     private readonly List<Scene> _loaded = new();
+    private readonly List<AsyncOperation> _operations = new();
 
     public SceneRegistry()
     {
         PersistentScene = new Scene(PersistentSceneName) { IsLoaded = true };
-        var empty = new Scene(EmptySceneName) { IsLoaded = true };
-        _loaded.Add(empty);
-        ActiveScene = empty;
+        ActiveScene = CreateEmptyActive();
     }
 
     public Scene ActiveScene { get; set; }
 
     public Scene PersistentScene { get; }
+
+    /// <summary>Where instantiated copies are put together before they wake; never loaded.</summary>
+    public Scene StagingScene { get; } = new("Staging") { IsDormant = true };
+
+    public SceneCatalog Catalog { get; } = new();
 
     /// <summary>Where new objects go: the active scene, or a scene being built by a loader.</summary>
     public Scene SceneForNewObjects => BuildingScene ?? ActiveScene;
@@ -26,6 +30,19 @@ internal sealed class SceneRegistry
     public Scene? BuildingScene { get; set; }
 
     public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public Action<Scene, LoadSceneMode>? SceneLoaded;
+    public Action<Scene>? SceneUnloaded;
+    public Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>The built-in empty scene, loaded and made active (when nothing else is loaded).</summary>
+    public Scene CreateEmptyActive()
+    {
+        var empty = new Scene(EmptySceneName) { BuildIndex = 0 };
+        Add(empty);
+        ActiveScene = empty;
+        return empty;
+    }
 
     public void Add(Scene scene)
     {
@@ -43,5 +60,35 @@ internal sealed class SceneRegistry
     {
         foreach (var s in _loaded.ToArray()) yield return s;
         yield return PersistentScene;
+    }
+
+    public void Queue(AsyncOperation operation) => _operations.Add(operation);
+
+    /// <summary>Advances pending loads and unloads in request order; a load waiting for activation holds back later ones.</summary>
+    public void TickOperations()
+    {
+        for (var i = 0; i < _operations.Count;)
+        {
+            var op = _operations[i];
+            bool done;
+            try
+            {
+                done = op switch
+                {
+                    SceneLoadOperation load => load.Tick(),
+                    SceneUnloadOperation unload => unload.Tick(),
+                    _ => true,
+                };
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, null, " in a scene load");
+                op.Complete();
+                done = true;
+            }
+            if (done) _operations.RemoveAt(i);
+            else if (op is SceneLoadOperation { Progress: >= 0.9f }) return;
+            else i++;
+        }
     }
 }

@@ -138,6 +138,59 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Single(errors);
     }
 
+    private static readonly byte[] PngHeader =
+        { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 8, 0, 0, 0, 4 };
+
+    [Fact]
+    public void Images_sprites_clips_and_fonts_load_as_their_engine_types_with_their_names()
+    {
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("ui_head.ovix3d")
+            .Add("sheet", AssetTypeNames.Texture2D, PngHeader)
+            .Add("h1", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[0,0,4,4],\"pivot\":[0,1],\"border\":[1,1,1,1]}"))
+            .Add("click", AssetTypeNames.AudioClip, Encoding.ASCII.GetBytes("OggS...."))
+            .Add("main", AssetTypeNames.Font, new byte[] { 0, 1, 0, 0 })
+            .Add("broken", AssetTypeNames.Texture2D, new byte[] { 1, 2 })
+            .ToBytes())!;
+        var sheet = b.LoadAsset<Texture2D>("sheet")!;
+        Assert.Equal((8, 4), (sheet.Width, sheet.Height));
+        var sprite = b.LoadAsset<OvixEngine.UI.Sprite>("H1")!;
+        Assert.Equal((8, 4), (sprite.Texture!.Width, sprite.Texture.Height));
+        Assert.False(sprite.IsMissing);
+        Assert.Equal(new OvixEngine.UI.Rect(0, 0, 4, 4), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 1, 1), sprite.Border);
+        Assert.Same(sprite.Texture, OvixEngine.Assets.BundleFileCache.UiTextureOf(sheet));
+        Assert.Equal("ogg", b.LoadAsset<AudioClip>("click")!.Format);
+        Assert.Equal(4, b.LoadAsset<OvixEngine.Assets.Font>("main")!.FileBytes.Length);
+        Assert.Null(b.LoadAsset("broken"));
+        Assert.Single(errors);
+
+        var sprites = b.LoadAllAssetsAsync(typeof(OvixEngine.UI.Sprite));
+        BundleOperations.Pump();
+        Assert.Equal(new[] { "h1" }, sprites.AllNamedAssets.Select(a => a.Name));
+        Assert.Equal(new[] { "sheet", "h1", "click", "main" }, b.LoadAllNamedAssets().Select(a => a.Name));
+    }
+
+    private sealed class MainThreadThing;
+
+    [Fact]
+    public void Main_thread_only_types_decode_on_the_main_thread_even_for_asynchronous_loads()
+    {
+        var threads = new List<int>();
+        AssetDecoders.Register("TestMainThreadThing", typeof(MainThreadThing), _ =>
+        {
+            lock (threads)
+                threads.Add(Environment.CurrentManagedThreadId);
+            return new MainThreadThing();
+        }, mainThreadOnly: true);
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("t.ovix3d").Add("one", "TestMainThreadThing", new byte[1]).AddText("txt", "x").ToBytes())!;
+        var one = b.LoadAssetAsync("one");
+        var all = b.LoadAllAssetsAsync();
+        BundleOperations.Pump();
+        Assert.IsType<MainThreadThing>(one.Asset);
+        Assert.Equal(2, all.AllAssets.Length);
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
+    }
+
     [Fact]
     public void Writing_is_deterministic()
     {

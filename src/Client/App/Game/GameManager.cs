@@ -1,0 +1,165 @@
+using System.Globalization;
+using Client.App;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The persistent per-frame manager: owns the named game modules and drives them with an unscaled
+/// and a scaled fixed-step clock, holds the time scale, turns an SDK logout into a logout, sends the
+/// player back to the update check after a long pause, and tears the game down with <see cref="Reset"/>.
+/// Main thread only.
+/// </summary>
+public sealed partial class GameManager : Manager
+{
+    public const string LauncherSceneName = "Scenes_Launcher";
+    public const double ResumeCheckUpdateSeconds = 600;
+
+    /// <summary>The scripts have been started; cleared by the reset routine.</summary>
+    public static bool initialize;
+
+    /// <summary>Seen by the scripts only.</summary>
+    public static float LoicFrameTime = 0.05f;
+
+    /// <summary>The tick length of both fixed-step clocks.</summary>
+    public static float ExecuteFrameTime = 0.016666668f;
+
+    private static bool isPaused;
+    private static float timeScale = 1f;
+
+    /// <summary>Wall clock of the pause rule; tests replace it.</summary>
+    internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
+    private readonly GameModuleSet modules = new();
+    private readonly FixedStepClock unscaledClock = new();
+    private readonly FixedStepClock scaledClock = new();
+    private readonly Action<GameModule> unscaledTick, scaledTick, update, lateUpdate, start, close;
+    private DateTime pauseTime;
+    private ulong tick;
+
+    public GameManager()
+    {
+        pauseTime = Clock();
+        unscaledTick = m => m.OnUnscaledFixedUpdate(tick);
+        scaledTick = m => m.OnScaledFixedUpdate(tick);
+        update = m => m.OnUpdate();
+        lateUpdate = m => m.OnLateUpdate();
+        start = m => m.OnStart();
+        close = m => m.Close();
+    }
+
+    public static void FakeCall() { }
+
+    /// <summary>The module registered under the name; an unknown name raises <see cref="KeyNotFoundException"/>.</summary>
+    public GameModule GetGameModule(string name) => modules.Get(name);
+
+    /// <summary>Registers a module after the built-in ones; a name already present gets the new module.</summary>
+    internal void RegisterGameModule(string name, GameModule module) => modules.Register(name, module);
+
+    /// <summary>The module names in registration order.</summary>
+    internal IEnumerable<string> GameModuleNames => modules.Names;
+
+    public int GetLogicFrame() => ((NormalScriptTimer)GetGameModule("NormalScriptTimer")).GetLogicFrame();
+
+    public int GetBattleLogicFrame() => ((ScalableScriptTimer)GetGameModule("ScalableScriptTimer")).GetBattleLogicFrame();
+
+    /// <summary>Stores the scale and sets the engine's; 0 stops the scaled clock.</summary>
+    public void SetTimeScale(float scale)
+    {
+        timeScale = scale;
+        Time.TimeScale = scale;
+    }
+
+    /// <summary>The scale last set here, not the engine's current value.</summary>
+    public float GetTimeScale() => timeScale;
+
+    protected override void Awake()
+    {
+        EngineLogWriter.Log("===========> GameManager Awake");
+        foreach (var (name, create) in GameModuleCatalog.Modules()) modules.Register(name, create());
+    }
+
+    protected override void Start()
+    {
+        if (ResourceManager.GetInst().ResourceLoadOk) StartScripts();
+        modules.ForEach(nameof(GameModule.OnStart), start);
+    }
+
+    protected override void Update()
+    {
+        unscaledClock.Advance(Time.UnscaledDeltaTime, ExecuteFrameTime, RunUnscaledTick);
+        scaledClock.Advance(Time.DeltaTime, ExecuteFrameTime, RunScaledTick);
+        modules.ForEach(nameof(GameModule.OnUpdate), update);
+        CheckSdkLogout();
+    }
+
+    protected override void LateUpdate() => modules.ForEach(nameof(GameModule.OnLateUpdate), lateUpdate);
+
+    private void RunUnscaledTick(ulong frame)
+    {
+        tick = frame;
+        modules.ForEach(nameof(GameModule.OnUnscaledFixedUpdate), unscaledTick);
+    }
+
+    private void RunScaledTick(ulong frame)
+    {
+        tick = frame;
+        modules.ForEach(nameof(GameModule.OnScaledFixedUpdate), scaledTick);
+    }
+
+    // A logout reported during a pause is acted on in the first frame after resuming.
+    private static void CheckSdkLogout()
+    {
+        if (isPaused) return;
+        if (SDKManager.isLogoutSucc)
+        {
+            SDKManager.Instance.Initialize();
+            LoginManager.Instance?.Logout();
+        }
+        if (SDKManager.isSwitchAcc)
+        {
+            SDKManager.isSwitchAcc = false;
+            LoginManager.Instance?.Logout();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        EngineLogWriter.Log("==========> OnApplicationPause " + (paused ? "True" : "False"));
+        isPaused = paused;
+        if (paused)
+        {
+            pauseTime = Clock();
+            return;
+        }
+        DeviceTool.KeepResolution();
+        double delta = (Clock() - pauseTime).TotalSeconds;
+        string scene = ActiveScene.Name();
+        if (scene != LauncherSceneName && delta >= ResumeCheckUpdateSeconds)
+        {
+            LoginManager.Instance?.JumpToCheckUpdate();
+            EngineLogWriter.Log("==========> LoginManager.Instance.JumpToCheckUpdate()");
+        }
+        EngineLogWriter.Log("==========> delta " + delta.ToString(CultureInfo.InvariantCulture) + ", scene.name " + scene);
+    }
+
+    protected override void OnApplicationQuit() => modules.ForEach(nameof(GameModule.Close), close);
+
+    protected override void OnDestroy()
+    {
+        LuaManager? lua = CachedLuaManager;
+        if (IsAlive(lua)) lua.Close();
+        EngineLogWriter.Log("~GameManager was destroyed");
+    }
+
+    /// <summary>Puts the process-wide switches back; for tests.</summary>
+    internal static void ResetStaticsForTests()
+    {
+        initialize = false;
+        isPaused = false;
+        timeScale = 1f;
+        LoicFrameTime = 0.05f;
+        ExecuteFrameTime = 0.016666668f;
+        Clock = () => DateTime.UtcNow;
+    }
+}

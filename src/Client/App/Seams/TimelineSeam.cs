@@ -1,0 +1,6 @@
+namespace ClientFramework;
+
+/// <summary>Placeholder of the cinematic timeline module.</summary>
+public sealed class TimelineModule : GameModule
+{
+}

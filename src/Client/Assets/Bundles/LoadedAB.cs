@@ -1,0 +1,201 @@
+using Client.Assets;
+using OvixEngine.Assets;
+
+namespace AssetBundles;
+
+/// <summary>
+/// The record of one registered bundle: the engine bundle, the assets already taken out of it, and its holders (the
+/// client's reference count for bundles). When the last holder goes the record decides whether the bundle is removed
+/// at once or after a delay. Main thread only.
+/// </summary>
+public sealed class LoadedAB
+{
+    /// <summary>The name the bundle reports; the registry key.</summary>
+    public readonly string name;
+
+    private readonly Dictionary<string, object> AssetCache = new(StringComparer.Ordinal);
+    private readonly List<string> DependenciesBy = new();
+    private int RootRefCount;
+
+    public LoadedABType Type;
+    public AssetBundle? Bundle;
+
+    /// <summary>Real seconds since start-up at which a delayed removal falls due; 0: at once.</summary>
+    public float DelayRemoveTime;
+
+    /// <summary>Passed to the engine at unload: also unload the assets taken out. Only ever goes from true to false.</summary>
+    public bool UnloadMode = true;
+
+    public LoadedAB(AssetBundle bundle, string dependBy, LoadedABType type)
+    {
+        name = bundle.Name;
+        Type = type;
+        Bundle = bundle;
+        AddDependenciesBy(dependBy);
+        if (type == LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE && dependBy != AssetBundleModule.RootReference)
+            AddDependenciesBy(AssetBundleModule.RootReference);
+    }
+
+    /// <summary>The holders, one entry per reference; the root holder at most once.</summary>
+    public IReadOnlyList<string> Holders => DependenciesBy;
+
+    public int RootReferenceCount => RootRefCount;
+
+    public bool IsNoDependenciesBy() => DependenciesBy.Count == 0;
+
+    public void AddDependenciesBy(string dependBy)
+    {
+        if (Type == LoadedABType.RESIDENT)
+            return;
+        if (dependBy == AssetBundleModule.RootReference)
+        {
+            if (!DependenciesBy.Contains(AssetBundleModule.RootReference))
+                DependenciesBy.Add(AssetBundleModule.RootReference);
+            if (Type != LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE)
+                RootRefCount++;
+            return;
+        }
+        if (dependBy.Length == 0)
+        {
+            AssetLog.Error("[AddDependenciesBy]_sDependenciesBy is empty:" + name);
+            return;
+        }
+        DependenciesBy.Add(dependBy);
+    }
+
+    public void RemoveDependenciesBy(string dependBy)
+    {
+        if (Type == LoadedABType.RESIDENT)
+            return;
+        if (dependBy == AssetBundleModule.RootReference)
+        {
+            if (Type == LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE)
+                return;
+            // A release with no root reference left is a caller's fault: it must not take the count below 0,
+            // nor drop the entry that a later reference would need.
+            if (RootRefCount <= 0 || !DependenciesBy.Contains(AssetBundleModule.RootReference))
+            {
+                AssetLog.Error("[RemoveDependecciesBy]no root reference left, bundle:" + name);
+                return;
+            }
+            if (--RootRefCount > 0)
+                return;
+            DependenciesBy.Remove(AssetBundleModule.RootReference);
+        }
+        else if (!DependenciesBy.Remove(dependBy))
+        {
+            // A release of a holder that is not there changes nothing, so it cannot unload a bundle others hold.
+            AssetLog.Error("[RemoveDependecciesBy]no this dependencies by, bundle:" + name + ", dependencies by:" + dependBy);
+            return;
+        }
+        if (DependenciesBy.Count > 0)
+            return;
+        OnLastHolderGone();
+    }
+
+    /// <summary>Turns a root-held-until-scene-change record into a counted one and drops its root holder.</summary>
+    public void RemoveRootReference()
+    {
+        if (Type != LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE)
+            AssetLog.Error("[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:" + name);
+        Type = LoadedABType.UNLOAD_BY_DEPENDENCES;
+        // The root holder of such a record was never counted; count it once so the release below takes it.
+        if (DependenciesBy.Contains(AssetBundleModule.RootReference) && RootRefCount <= 0)
+            RootRefCount = 1;
+        RemoveDependenciesBy(AssetBundleModule.RootReference);
+    }
+
+    private void OnLastHolderGone()
+    {
+        var module = AssetBundleModule.GetInst();
+        if (module == null)
+            return;
+        if (Bundle != null && Bundle.IsStreamedSceneAssetBundle)
+        {
+            module.RemoveAssetBundle(name);
+        }
+        else if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !AssetsEnvironment.IsGCInThisLoading())
+        {
+            DelayRemoveTime = AssetsEnvironment.RealTime() + AssetBundleModule.DelayRemoveTime;
+            module.DelayRemoveAssetBundle(this);
+        }
+        else if (module.CheckInDelayRemoveList(this))
+        {
+            DelayRemoveTime = 0;
+        }
+        else
+        {
+            module.RemoveAssetBundle(name);
+        }
+    }
+
+    /// <summary>The asset by name (lower-cased), from the cache or loaded at once; none when the bundle has no such asset.</summary>
+    public object? GetAsset(string assetName, Type? assetType)
+    {
+        var key = assetName.ToLowerInvariant();
+        if (AssetCache.TryGetValue(key, out var cached))
+            return cached;
+        if (Bundle == null || !Bundle.Contains(assetName))
+            return null;
+        var asset = Bundle.LoadAsset(assetName, assetType);
+        if (asset != null)
+            CacheAsset(key, asset);
+        return asset;
+    }
+
+    /// <summary>
+    /// Answers a cached asset inside the call (and returns none); otherwise starts a request the module keeps until done.
+    /// A sprite request loads every sprite of the bundle.
+    /// </summary>
+    public AssetLoad? GetAssetAsync(string assetName, AssetLoadCallBack? callback, Type? assetType)
+    {
+        var key = assetName.ToLowerInvariant();
+        if (AssetCache.TryGetValue(key, out var cached))
+        {
+            callback?.Invoke(cached);
+            return null;
+        }
+        if (Bundle == null)
+        {
+            callback?.Invoke(null);
+            return null;
+        }
+        void CacheStep(NamedAsset[] assets, AssetLoadCallBack? chain)
+        {
+            foreach (var a in assets)
+                CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
+            chain?.Invoke(AssetCache.GetValueOrDefault(key));
+        }
+        return assetType == typeof(OvixEngine.UI.Sprite)
+            ? new AssetLoad(Bundle, assetType, callback, CacheStep)
+            : new AssetLoad(assetName, Bundle, assetType, callback, CacheStep);
+    }
+
+    public void LoadAllAssets()
+    {
+        if (Bundle == null)
+            return;
+        foreach (var a in Bundle.LoadAllNamedAssets())
+            CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
+    }
+
+    public void CacheAsset(string key, object asset) => AssetCache.TryAdd(key, asset);
+
+    /// <summary>Drops this bundle's holds on its direct dependencies (unless skipped), empties the record and unloads the bundle.</summary>
+    public void Unload(bool skipDependencies)
+    {
+        if (!skipDependencies && AssetBundleModule.GetInst() is { AssetBundleManifestObject: { } manifest } module)
+        {
+            var deps = manifest.GetDirectDependencies(name);
+            for (var i = 0; i < deps.Length; i++)
+            {
+                deps[i] = module.RemapVariantName(deps[i]);
+                module.GetLoadedAssetBundle(deps[i], "")?.RemoveDependenciesBy(name);
+            }
+        }
+        AssetCache.Clear();
+        DependenciesBy.Clear();
+        RootRefCount = 0;
+        Bundle?.Unload(UnloadMode);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Client.Assets.Files;
+
+/// <summary>
+/// MD5 digests of files and texts as 32 lowercase hexadecimal characters. <see cref="RunMD5Job"/> digests many files
+/// on worker threads in batches of four while the caller waits; each worker reuses one read buffer for all its files.
+/// </summary>
+public struct MD5Job
+{
+    public const int BatchSize = 4;
+    private const int ChunkSize = 1 << 20;
+
+    public string[] files;
+    public string[] MD5s;
+
+    /// <summary>The digest of each file at its own index; a missing file gives the empty text. Blocks until all are ready.</summary>
+    public static string[] RunMD5Job(string[] files)
+    {
+        if (files.Length == 0)
+            return Array.Empty<string>();
+        var job = new MD5Job { files = (string[])files.Clone(), MD5s = new string[files.Length] };
+        var parts = Partitioner.Create(0, files.Length, BatchSize);
+        Parallel.ForEach(parts, range =>
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+            try
+            {
+                for (var i = range.Item1; i < range.Item2; i++)
+                    job.MD5s[i] = DigestFile(job.files[i], buffer);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        });
+        return job.MD5s;
+    }
+
+    /// <summary>One job step: digests files[index] into MD5s[index].</summary>
+    public void Execute(int index) => MD5s[index] = GenerateFileMD5(files[index]);
+
+    public static string GenerateFileMD5(string path)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            return DigestFile(path, buffer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// The same digest, read through one shared whole-file buffer that grows and is kept (main thread only).
+    /// The file is read until the buffer holds all of it, or the read fails: a short read raises instead of
+    /// digesting part of a file.
+    /// </summary>
+    public static string GenerateFileMD5Cached(string path)
+    {
+        if (!File.Exists(path))
+            return "";
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = s.Length;
+        if (length == 0)
+            return ToText(MD5.HashData(ReadOnlySpan<byte>.Empty));
+        if (length > Array.MaxLength)
+            throw new IOException($"file too large for the shared buffer: {path} ({length} bytes)");
+        if (sharedBuffer.Length < length)
+            sharedBuffer = new byte[Math.Max(length, Math.Min((long)sharedBuffer.Length * 2, Array.MaxLength))];
+        s.ReadExactly(sharedBuffer, 0, (int)length);
+        return ToText(MD5.HashData(sharedBuffer.AsSpan(0, (int)length)));
+    }
+
+    private static byte[] sharedBuffer = Array.Empty<byte>();
+
+    /// <summary>The digest of the UTF-8 bytes of the text, no byte-order mark.</summary>
+    public static string Md5Sum(string text) => ToText(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    public static string ToText(ReadOnlySpan<byte> digest) => Convert.ToHexStringLower(digest);
+
+    private static string DigestFile(string path, byte[] buffer)
+    {
+        if (!File.Exists(path))
+            return "";
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var expected = s.Length;
+        long total = 0;
+        int n;
+        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            md5.AppendData(buffer, 0, n);
+            total += n;
+        }
+        if (total != expected)
+            throw new IOException($"read {total} of {expected} bytes of {path}");
+        return ToText(md5.GetHashAndReset());
+    }
+}

@@ -1,0 +1,76 @@
+namespace Client.Config;
+
+/// <summary>
+/// Where the configuration readers get the bytes of the game-data text asset "Config/" + name + ".json".
+/// The resource manager supplies it once the bundles are up (language files come from the current
+/// language variant); until then, and in tests, a folder can stand in.
+/// </summary>
+public interface IConfigBytesSource
+{
+    /// <summary>Bytes of a language-dependent table; null when the asset is missing.</summary>
+    byte[]? LoadMultiLngConfigBytes(string name);
+
+    /// <summary>Bytes of a table of the configuration variant; null when the asset is missing.</summary>
+    byte[]? LoadMultiVersionConfigBytes(string name);
+}
+
+/// <summary>The source that the language texts and the word filter read.</summary>
+public static class ConfigBytes
+{
+    private static IConfigBytesSource source = new NoConfigBytes();
+
+    public static IConfigBytesSource Source
+    {
+        get => source;
+        set => source = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class NoConfigBytes : IConfigBytesSource
+    {
+        public byte[]? LoadMultiLngConfigBytes(string name) => null;
+        public byte[]? LoadMultiVersionConfigBytes(string name) => null;
+    }
+}
+
+/// <summary>
+/// Reads tables from a source folder laid out like "gamedata/": "normal/BadWords" from
+/// "tables/normal/BadWords.json", and the language texts "string/X" from "texts/&lt;variant&gt;/X.json"
+/// of the current language's data variant, as the packer lays them into bundles. Names that would leave
+/// their folder are refused.
+/// </summary>
+public sealed class GameDataFolderConfigBytes : IConfigBytesSource
+{
+    private const string TextsPrefix = "string/";
+
+    private readonly string tables;
+    private readonly string texts;
+    private readonly Func<string> variant;
+
+    /// <param name="root">The game-data source folder.</param>
+    /// <param name="variant">The language variant to read texts of; by default the current one.</param>
+    public GameDataFolderConfigBytes(string root, Func<string>? variant = null)
+    {
+        tables = Path.GetFullPath(Path.Combine(root, "tables"));
+        texts = Path.GetFullPath(Path.Combine(root, "texts"));
+        this.variant = variant ?? (() => LanguageMgr.Instance.Variant);
+    }
+
+    public byte[]? LoadMultiLngConfigBytes(string name) =>
+        name.StartsWith(TextsPrefix, StringComparison.Ordinal)
+            ? Read(Path.Combine(texts, variant()), name[TextsPrefix.Length..])
+            : Read(tables, name);
+
+    public byte[]? LoadMultiVersionConfigBytes(string name) => Read(tables, name);
+
+    private static byte[]? Read(string folder, string name)
+    {
+        var full = Path.GetFullPath(folder);
+        var path = Path.GetFullPath(Path.Combine(full, name + ".json"));
+        if (!path.StartsWith(full + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            ConfigLog.Error("Refused a table name outside the configuration folder: " + name);
+            return null;
+        }
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+}

@@ -1,0 +1,30 @@
+using OvixEngine;
+
+namespace Client.Config;
+
+/// <summary>The text of a UI label, as <see cref="LanguageText"/> fills it.</summary>
+public interface ITextTarget
+{
+    string text { get; set; }
+}
+
+/// <summary>
+/// Puts one language text into the label on its object when the object starts. <see cref="ID"/> and
+/// <see cref="Type"/> come from the template that holds the component; a negative ID leaves the label
+/// alone. The label is the object's component that implements <see cref="ITextTarget"/>.
+/// </summary>
+public sealed class LanguageText : Behaviour
+{
+    public int ID;
+    public TextType Type;
+    public LanguageService? Localization;
+
+    protected override void Start()
+    {
+        if (ID < 0)
+            return;
+        Localization = LanguageService.Instance;
+        if (GetComponent<ITextTarget>() is { } label)
+            label.text = Localization.GetFromFile(Type, ID) ?? "";
+    }
+}

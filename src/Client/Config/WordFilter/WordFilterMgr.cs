@@ -1,0 +1,151 @@
+using System.Globalization;
+using Tesmo.Util;
+
+namespace Client.Config;
+
+/// <summary>
+/// The sensitive-word filter the scripts ask: does a text hold a forbidden word, the text with its words
+/// masked, and does a name hold a character outside the allowed ranges. Both lists load from game-data
+/// tables each time the Lua host starts. Until a list is loaded nothing is forbidden and every character
+/// is allowed (with one warning), so text passes through unchanged rather than failing. Main thread only.
+/// </summary>
+public sealed class WordFilterMgr
+{
+    public struct CodeRange
+    {
+        public uint from;
+        public uint to;
+    }
+
+    private static WordFilterMgr? single;
+
+    public readonly string m_badWordsConfig = "normal/BadWords";
+    public readonly string m_codeRangesConfig = "normal/CodeRanges";
+
+    private FastFilter? m_filter;
+    private List<CodeRange>? m_codeRanges;
+    private bool warnedUnloaded;
+
+    private WordFilterMgr()
+    {
+    }
+
+    public static WordFilterMgr Instance => single ??= new WordFilterMgr();
+
+    public bool IsLoaded => m_filter is not null;
+
+    /// <summary>
+    /// Loads the word table, then the range table. A table that cannot be read ends loading with an error
+    /// line and false; a range row that does not read as hexadecimal is reported and passed over (the
+    /// answer is then false too). The range list is replaced only once its table has been read whole, so a
+    /// missing range table keeps the earlier list rather than refusing every name.
+    /// </summary>
+    public bool Initialize()
+    {
+        m_filter = new FastFilter();
+        warnedUnloaded = false;
+        try
+        {
+            foreach (var row in Rows(m_badWordsConfig))
+                m_filter.AddKey(row.Get<string>("string"));
+        }
+        catch (Exception error)
+        {
+            ConfigLog.Error(error.Message);
+            return false;
+        }
+        var complete = true;
+        try
+        {
+            var ranges = new List<CodeRange>();
+            foreach (var row in Rows(m_codeRangesConfig))
+            {
+                try
+                {
+                    ranges.Add(new CodeRange { from = Hex(row["from"]), to = Hex(row["to"]) });
+                }
+                catch (Exception error) when (error is FormatException or OverflowException)
+                {
+                    ConfigLog.Error(m_codeRangesConfig + " row " + ConfigValue.Show(row["id"]) + ": " + error.Message);
+                    complete = false;
+                }
+            }
+            m_codeRanges = ranges;
+        }
+        catch (Exception error)
+        {
+            ConfigLog.Error(error.Message);
+            return false;
+        }
+        return complete;
+    }
+
+    /// <summary>Drops the word set; the range list stays until the next <see cref="Initialize"/>.</summary>
+    public void Release() => m_filter = null;
+
+    public string Filter(string text, char maskChar) => Words()?.Replace(text, maskChar) ?? text;
+
+    public bool HasFilterWord(string text) => Words()?.HasBadWord(text) ?? false;
+
+    /// <summary>True when some code unit of the text lies in no allowed range; false for an empty text.</summary>
+    public bool HasNontext(string text)
+    {
+        var ranges = m_codeRanges;
+        if (ranges is null)
+        {
+            WarnUnloaded();
+            return false;
+        }
+        foreach (var unit in text)
+        {
+            var allowed = false;
+            foreach (var range in ranges)
+            {
+                if (range.from <= unit && unit <= range.to)
+                {
+                    allowed = true;
+                    break;
+                }
+            }
+            if (!allowed)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>A name is valid when every character is allowed and then no forbidden word is in it.</summary>
+    public bool IsValidName(string name) => !HasNontext(name) && !HasFilterWord(name);
+
+    internal static void Reset() => single = null;
+
+    private FastFilter? Words()
+    {
+        if (m_filter is null)
+            WarnUnloaded();
+        return m_filter;
+    }
+
+    private void WarnUnloaded()
+    {
+        if (warnedUnloaded)
+            return;
+        warnedUnloaded = true;
+        ConfigLog.Warning("[WordFilter]word lists not loaded; text is not filtered");
+    }
+
+    private static IEnumerable<ConfigRow> Rows(string table)
+    {
+        var bytes = ConfigBytes.Source.LoadMultiVersionConfigBytes(table)
+            ?? throw new FileNotFoundException("missing table " + table);
+        return JsonManager.ParseConfigRows(bytes);
+    }
+
+    /// <summary>A cell as unsigned 32-bit hexadecimal text, "0x" allowed; an absent or empty cell is 0.</summary>
+    private static uint Hex(object? cell)
+    {
+        var text = ConfigValue.Show(cell).Trim();
+        if (text.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
+            text = text[2..];
+        return text.Length == 0 ? 0 : uint.Parse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+    }
+}

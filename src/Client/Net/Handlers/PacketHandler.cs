@@ -1,0 +1,36 @@
+namespace TulkGame.Network;
+
+/// <summary>
+/// Base of every received-message handler. Constructing one registers it for its id.
+/// Main thread.
+/// </summary>
+public abstract class PacketHandler
+{
+    private readonly ushort _msgId;
+
+    protected PacketHandler(ushort id)
+    {
+        _msgId = id;
+        PacketHandlerFactory.Register(this);
+    }
+
+    public ushort id() => _msgId;
+
+    /// <summary>The packet's body, without its head; may be empty.</summary>
+    public abstract void OnMessage(byte[] body);
+}
+
+/// <summary>
+/// A handler that decodes its message first; a body that does not decode is dropped (the serialiser
+/// has logged it) and <see cref="OnPacket"/> is not called.
+/// </summary>
+public abstract class PacketHandler<TMessage>(ushort id) : PacketHandler(id) where TMessage : class
+{
+    public sealed override void OnMessage(byte[] body)
+    {
+        var message = ProtoSerializer.Deserialize<TMessage>(body);
+        if (message is not null) OnPacket(message);
+    }
+
+    protected abstract void OnPacket(TMessage message);
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace TulkGame.Network;
+
+/// <summary>
+/// The process-wide table from message id to handler and the dispatch entry point that
+/// <see cref="Net"/> calls for every received packet. Main thread; not locked.
+/// </summary>
+public sealed class PacketHandlerFactory
+{
+    private static readonly Dictionary<ushort, PacketHandler> _handlers = new();
+
+    /// <summary>Stores the handler under its id, replacing an earlier one.</summary>
+    public static void Register(PacketHandler handler) => _handlers[handler.id()] = handler;
+
+    /// <summary>Calls the handler of <paramref name="id"/>; an id without one is logged and dropped. Handler errors reach the caller.</summary>
+    public static void Process(ushort id, byte[] body)
+    {
+        if (_handlers.TryGetValue(id, out var handler))
+        {
+            handler.OnMessage(body);
+            return;
+        }
+        NetLog.Log(string.Format(CultureInfo.InvariantCulture, "[消息处理]消息未处理，消息ID = {0}", id));
+    }
+
+    internal static PacketHandler? Find(ushort id) => _handlers.GetValueOrDefault(id);
+
+    internal static void Unregister(ushort id) => _handlers.Remove(id);
+}

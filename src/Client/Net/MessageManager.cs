@@ -1,0 +1,27 @@
+using Client.Net.Seams;
+
+namespace TulkGame.Network;
+
+/// <summary>
+/// The game module that wires received messages to their handlers. Main thread.
+/// </summary>
+public sealed class MessageManager : GameModule
+{
+    private static MessageManager? s_instance;
+
+    /// <summary>
+    /// The handlers in the order they are made; each registers itself under its id. The login flow
+    /// and the synced data add theirs here as they are built.
+    /// </summary>
+    private static readonly Func<PacketHandler>[] s_handlers =
+    {
+        () => new PacketHandlerClientPingRep(),
+    };
+
+    public static MessageManager Instance => s_instance ??= new MessageManager();
+
+    public override void OnStart()
+    {
+        foreach (var create in s_handlers) create();
+    }
+}

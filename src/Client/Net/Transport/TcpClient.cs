@@ -1,0 +1,261 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace TulkGame.Network;
+
+/// <summary>
+/// One TCP connection to a login or game server: frames, compression and cipher on the way out, and a
+/// receive thread that reads, deciphers and inflates frames and queues packets for the main thread.
+/// Threads: the main thread calls ConnectAsync, Send, DequeuePacket, SetKey and Close; a pool thread
+/// finishes connects; the receive thread only reads and queues. Any read, inflate or decipher failure
+/// closes the connection, so the receive stream never runs out of step.
+/// </summary>
+public sealed class TcpClient
+{
+    public const int PH_LEN = FrameCodec.PH_LEN;
+    public const int PACKET_ZIP_MIN = FrameCodec.PACKET_ZIP_MIN;
+    public const uint PACKET_ZIP = FrameCodec.PACKET_ZIP;
+    public const uint PACKET_MASK = FrameCodec.PACKET_MASK;
+
+    private readonly string _host;
+    private readonly int _port;
+    private readonly bool _zip;
+    private readonly NetSettings _settings;
+    private readonly ReceiveQueue _recvQueue;
+    private readonly ZlibCodec _sendCodec = new();
+    private readonly object _lock = new();
+    private Socket? _socket;
+    private SendPump? _pump;
+    private Thread? _recvThread;
+    private Crypt? _crypt;
+    private volatile bool _stop;
+    private int _generation;
+
+    public TcpClient(string host, int port, bool zip) : this(host, port, zip, NetSettings.Default) { }
+
+    public TcpClient(string host, int port, bool zip, NetSettings settings)
+    {
+        _host = host;
+        _port = port;
+        _zip = zip;
+        _settings = settings;
+        _recvQueue = new ReceiveQueue(settings.MaxQueuedPackets);
+    }
+
+    public string Host => _host;
+    public int Port => _port;
+
+    /// <summary>Starts a connect; for tests, how the socket connects can be replaced.</summary>
+    internal Func<Socket, IPAddress[], int, Task> ConnectStarter { get; set; } = (s, a, p) => s.ConnectAsync(a, p);
+
+    /// <summary>True when a socket exists and reports itself connected.</summary>
+    public bool Connected
+    {
+        get
+        {
+            var socket = _socket;
+            return socket is not null && socket.Connected;
+        }
+    }
+
+    internal int QueuedCount => _recvQueue.Count;
+
+    /// <summary>
+    /// Starts connecting afresh (any earlier socket and thread are gone first). Returns the pending connect,
+    /// which completes once the receive thread runs or the attempt failed; none when it could not start.
+    /// Blocks only for name resolution.
+    /// </summary>
+    public Task? ConnectAsync()
+    {
+        Close();
+        Socket? socket = null;
+        try
+        {
+            var addresses = Dns.GetHostAddresses(_host);
+            if (addresses.Length == 0) throw new SocketException((int)SocketError.HostNotFound);
+            var family = addresses[0].AddressFamily;
+            socket = new Socket(family, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            int generation;
+            lock (_lock)
+            {
+                _socket = socket;
+                generation = ++_generation;
+            }
+            var started = ConnectStarter(socket, addresses.Where(a => a.AddressFamily == family).ToArray(), _port);
+            return started.ContinueWith(t => OnConnectDone(t, socket, generation), CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        catch (Exception e)
+        {
+            NetLog.LogError(e.Message);
+            if (socket is not null) CloseSocket(socket);
+            return null;
+        }
+    }
+
+    /// <summary>The blocking variant: true once connected with the receive thread running.</summary>
+    public bool Connect()
+    {
+        var pending = ConnectAsync();
+        if (pending is null) return false;
+        pending.Wait(TimeSpan.FromMilliseconds(TcpClientConnector.CONNECT_TIMEOUT));
+        return Connected;
+    }
+
+    private void OnConnectDone(Task connect, Socket socket, int generation)
+    {
+        try
+        {
+            connect.GetAwaiter().GetResult();
+            lock (_lock)
+            {
+                // A late completion of an abandoned attempt must not start a second reader.
+                if (generation != _generation || !ReferenceEquals(socket, _socket))
+                {
+                    socket.Dispose();
+                    return;
+                }
+                _stop = false;
+                _pump = new SendPump(socket, e => OnSendFailed(socket, e));
+                var decoder = new FrameDecoder(_settings.MaxInflatedBody);
+                var crypt = _crypt;
+                _recvThread = new Thread(() => ReceiveLoop(socket, generation, decoder, crypt))
+                {
+                    IsBackground = true,
+                    Name = $"net-recv {_host}:{_port}",
+                };
+                _recvThread.Start();
+            }
+        }
+        catch (Exception e)
+        {
+            if (generation == Volatile.Read(ref _generation)) NetLog.LogException(e);
+        }
+    }
+
+    /// <summary>
+    /// Frames and sends one packet without waiting. A packet whose frame body would not fit 16 bits is
+    /// refused with <see cref="PacketTooLargeException"/> before the cipher moves. Without a connection the
+    /// frame is dropped. Main thread.
+    /// </summary>
+    public void Send(byte[] packet)
+    {
+        var frame = FrameCodec.BuildFrame(packet, _zip, _crypt?.SendStream, _sendCodec);
+        WriteFrame(frame);
+    }
+
+    /// <summary>As <see cref="Send(byte[])"/>, framing the head and body where they lie.</summary>
+    public void Send(PacketData packet) =>
+        WriteFrame(FrameCodec.BuildFrame(packet._head, packet._body, _zip, _crypt?.SendStream, _sendCodec));
+
+    private bool WriteFrame(byte[] frame)
+    {
+        SendPump? pump;
+        lock (_lock) pump = _socket is null ? null : _pump;
+        if (pump is null) return false;
+        pump.Post(frame);
+        return true;
+    }
+
+    private void OnSendFailed(Socket socket, Exception e)
+    {
+        if (!ReferenceEquals(socket, _socket)) return;
+        NetLog.LogError(e.Message);
+        CloseSocket(socket);
+    }
+
+    /// <summary>Queues packet bytes as if the receive thread had read them; for tests.</summary>
+    internal void Deliver(byte[] packet) => _recvQueue.Enqueue(packet, static () => true);
+
+    /// <summary>The oldest received packet, or none. Main thread.</summary>
+    public byte[]? DequeuePacket() => _recvQueue.Dequeue();
+
+    /// <summary>Keys both streams afresh; from then on every frame is enciphered. Call while not connected.</summary>
+    public void SetKey(byte[] key)
+    {
+        _crypt ??= new Crypt();
+        _crypt.SetKey(key);
+    }
+
+    /// <summary>
+    /// Shuts the socket (which wakes the receive thread), then waits a bounded time for that thread.
+    /// Never holds the lock while waiting, so it cannot hang on a thread that is closing the socket itself.
+    /// </summary>
+    public void Close()
+    {
+        Socket? socket;
+        Thread? thread;
+        lock (_lock)
+        {
+            socket = _socket;
+            thread = _recvThread;
+            if (socket is null && thread is null) return;
+            _stop = true;
+            _socket = null;
+            _pump = null;
+            _recvThread = null;
+            _generation++;
+        }
+        if (socket is not null) ShutAndDispose(socket);
+        _recvQueue.WakeWaiters();
+        if (thread is not null && thread != Thread.CurrentThread && !thread.Join(_settings.CloseJoinTimeout))
+            NetLog.LogWarning("receive thread did not end in time");
+    }
+
+    /// <summary>Closes the given socket if it is still the current one; the receive thread is left alone.</summary>
+    private void CloseSocket(Socket socket)
+    {
+        lock (_lock)
+        {
+            if (!ReferenceEquals(_socket, socket)) return;
+            _socket = null;
+            _pump = null;
+        }
+        ShutAndDispose(socket);
+    }
+
+    private static void ShutAndDispose(Socket socket)
+    {
+        try { socket.Shutdown(SocketShutdown.Both); }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        socket.Dispose();
+    }
+
+    private void ReceiveLoop(Socket socket, int generation, FrameDecoder decoder, Crypt? crypt)
+    {
+        var buffer = new byte[64 * 1024];
+        bool Stopped() => _stop || generation != Volatile.Read(ref _generation);
+        void Queue(byte[] packet)
+        {
+            if (!_recvQueue.Enqueue(packet, Stopped)) throw new OperationCanceledException();
+        }
+        try
+        {
+            while (!Stopped())
+            {
+                var n = socket.Receive(buffer);
+                if (n == 0)
+                {
+                    if (Stopped()) break;
+                    NetLog.Log(decoder.InsideFrame ? "Close Socket (peer closed inside a frame)" : "Close Socket");
+                    break;
+                }
+                var data = buffer.AsSpan(0, n);
+                crypt?.RecvStream.Crypt(data);
+                decoder.Feed(data, Queue);
+            }
+        }
+        catch (Exception e) when (Stopped() && e is SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // Closed from this side.
+        }
+        catch (Exception e)
+        {
+            NetLog.LogException(e);
+        }
+        finally
+        {
+            CloseSocket(socket);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Packet;
+using TulkGame.Network;
+
+namespace DevServer.Game;
+
+/// <summary>The login server's answers: account login (id 3) and the account's roles on all zones (id 23).</summary>
+public static class DevLoginService
+{
+    public static void Install(GameServer server, DevAccounts accounts)
+    {
+        server.Handle((ushort)ID.LOGIN_REQ, (connection, packet) =>
+        {
+            if (Decode<LoginReq>(server, packet) is not { } request) return;
+            var reply = new LoginRep();
+            switch (accounts.Login(request.account, request.password, out var accountId))
+            {
+                case DevAccounts.LoginOutcome.Ok:
+                    reply.token = accounts.IssueToken(accountId, request.account, request.platform);
+                    reply.username = request.account;
+                    reply.userid = accountId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    reply.usertoken = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+                    break;
+                case DevAccounts.LoginOutcome.WrongPassword:
+                    reply.errcode = LoginRep.ErrorCode.PASSWORD_ERROR;
+                    break;
+                default:
+                    reply.errcode = LoginRep.ErrorCode.PARAM_ERROR;
+                    break;
+            }
+            server.Log($"login of an account: {reply.errcode}");
+            connection.Send((ushort)ID.LOGIN_REP, reply);
+        });
+
+        server.Handle((ushort)ID.LOGINROLES_REQ, (connection, packet) =>
+        {
+            if (Decode<LoginRolesReq>(server, packet) is not { } request) return;
+            var reply = new LoginRolesRep();
+            if (!accounts.Verify(request.token)) reply.errcode = LoginRolesRep.ErrorCode.VERIFY_ERROR;
+            else
+                foreach (var role in accounts.Roles(request.token!.accid))
+                    reply.roles.Add(new LoginRolesRep.Role
+                    {
+                        zone = role.Zone, id = role.Id, nickname = role.Nickname, level = 1, timestamp = role.CreateTime,
+                    });
+            connection.Send((ushort)ID.LOGINROLES_REP, reply);
+        });
+    }
+
+    internal static T? Decode<T>(GameServer server, PacketData packet) where T : class
+    {
+        var message = ProtoSerializer.Deserialize<T>(packet._body);
+        if (message is null) server.Log($"dropped a {typeof(T).Name} that does not decode");
+        return message;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer.Http;
+
+/// <summary>
+/// Serves a packed game-data tree over HTTP on loopback, as the patch server does: GET &lt;base&gt;/&lt;platform&gt;/&lt;file&gt;.
+/// Counts requests per path and can be told to fail a path, so tests can check and disturb downloads.
+/// Thread-safe; requests are served on the server's own threads.
+/// </summary>
+public sealed class PatchFileServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> failures = new(StringComparer.Ordinal);
+
+    private PatchFileServer(WebApplication app, string root, string baseUrl)
+    {
+        this.app = app;
+        Root = root;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The folder served.</summary>
+    public string Root { get; }
+
+    /// <summary>"http://127.0.0.1:&lt;port&gt;", without a trailing slash.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Starts serving <paramref name="root"/>; port 0 picks a free port.</summary>
+    public static async Task<PatchFileServer> StartAsync(string root, int port = 0, CancellationToken cancel = default)
+    {
+        root = Path.GetFullPath(root);
+        if (!Directory.Exists(root))
+            throw new DirectoryNotFoundException("nothing to serve: " + root);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, port));
+        var app = builder.Build();
+        PatchFileServer? self = null;
+        app.Use(async (ctx, next) =>
+        {
+            var path = ctx.Request.Path.Value ?? "/";
+            self!.requests.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (self.failures.TryGetValue(path, out var status))
+            {
+                ctx.Response.StatusCode = status;
+                return;
+            }
+            await next(ctx).ConfigureAwait(false);
+        });
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(root),
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+            ContentTypeProvider = new FileExtensionContentTypeProvider(),
+        });
+        await app.StartAsync(cancel).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        self = new PatchFileServer(app, root, address.TrimEnd('/'));
+        return self;
+    }
+
+    /// <summary>How many requests reached a path such as "/Android/FileList.json".</summary>
+    public int RequestCount(string path) => requests.TryGetValue(path, out var n) ? n : 0;
+
+    /// <summary>Answers the path with the status code until <see cref="Heal"/>.</summary>
+    public void Fail(string path, int statusCode) => failures[path] = statusCode;
+
+    public void Heal(string path) => failures.TryRemove(path, out _);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+}

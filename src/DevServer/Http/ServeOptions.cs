@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace DevServer;
+
+/// <summary>Command-line options of "serve".</summary>
+public sealed class ServeOptions
+{
+    /// <summary>A packed tree to serve as it is.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>A gamedata/ folder to pack first; none: the repository's gamedata/ found from here or from the program.</summary>
+    public string? GameDataFolder { get; init; }
+
+    /// <summary>0 picks a free port.</summary>
+    public int HttpPort { get; init; }
+
+    public int LoginPort { get; init; }
+
+    public int GamePort { get; init; }
+
+    /// <summary>
+    /// When given, the addresses are written there once every service is up, one "key=value" line each ("patch",
+    /// "login", "game"), for scripts that start the client.
+    /// </summary>
+    public string? UrlFile { get; init; }
+
+    /// <summary>Other options, left for the services that understand them.</summary>
+    public IReadOnlyList<string> Rest { get; init; } = Array.Empty<string>();
+
+    public static ServeOptions? Parse(string[] args, TextWriter error)
+    {
+        string? data = null, gamedata = null, urlFile = null;
+        int port = 0, loginPort = 0, gamePort = 0;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--data" when i + 1 < args.Length: data = args[++i]; break;
+                case "--gamedata" when i + 1 < args.Length: gamedata = args[++i]; break;
+                case "--url-file" when i + 1 < args.Length: urlFile = args[++i]; break;
+                case "--http-port" or "--login-port" or "--game-port" when i + 1 < args.Length:
+                    var flag = args[i];
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value > 65535)
+                    {
+                        error.WriteLine("bad " + flag + " " + args[i]);
+                        return null;
+                    }
+                    if (flag == "--http-port")
+                        port = value;
+                    else if (flag == "--login-port")
+                        loginPort = value;
+                    else
+                        gamePort = value;
+                    break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        return new ServeOptions
+        {
+            DataFolder = data, GameDataFolder = gamedata, HttpPort = port, LoginPort = loginPort, GamePort = gamePort, UrlFile = urlFile, Rest = rest,
+        };
+    }
+
+    /// <summary>
+    /// The folder to serve: the given packed tree, or a fresh packing of the game data into <paramref name="scratch"/>.
+    /// </summary>
+    public string ResolveDataFolder(string scratch, TextWriter progress)
+    {
+        if (DataFolder != null)
+            return DataFolder;
+        var source = GameDataFolder ?? FindGameData()
+            ?? throw new DirectoryNotFoundException("no gamedata/ folder found; give --gamedata <folder> or --data <packed folder>");
+        progress.WriteLine("packing " + Path.GetFullPath(source));
+        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch }, progress.WriteLine);
+        return scratch;
+    }
+
+    /// <summary>gamedata/ in the working folder or in a parent of it, else in a parent of the program's folder.</summary>
+    internal static string? FindGameData()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "gamedata");
+                if (Directory.Exists(candidate))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,20 @@
+namespace OvixEngine.Assets;
+
+/// <summary>A WAV or OGG sound as stored in a bundle; the audio layer decodes <see cref="EncodedBytes"/> when it plays it.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, byte[] encodedBytes)
+    {
+        Name = name;
+        EncodedBytes = encodedBytes;
+    }
+
+    public string Name { get; }
+    public byte[] EncodedBytes { get; }
+
+    /// <summary>"wav", "ogg", or "" when the bytes carry neither header.</summary>
+    public string Format =>
+        EncodedBytes.AsSpan().StartsWith("RIFF"u8) ? "wav" : EncodedBytes.AsSpan().StartsWith("OggS"u8) ? "ogg" : "";
+
+    public override string ToString() => Name;
+}

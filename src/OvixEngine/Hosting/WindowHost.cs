@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using OvixEngine.Rendering;
+using Raylib_cs;
+
+namespace OvixEngine.Hosting;
+
+/// <summary>
+/// Runs the engine in a desktop window: the frame loop of <see cref="HeadlessHost"/> with real time, the mouse as a
+/// single touch, the keyboard and typed text, window resizes as screen sizes, focus and minimising as focus and pause,
+/// and closing the window as quit. One window per process. Main thread only.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static int s_open;
+    private readonly EngineWorld _world;
+    private readonly RaylibDevice _device;
+    private readonly FrameRenderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrame;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    public WindowHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        if (!DisplayAvailable)
+            throw new InvalidOperationException("no display to open a window on: set DISPLAY (or run under xvfb-run), or use --headless");
+        if (Interlocked.Exchange(ref s_open, 1) == 1)
+            throw new InvalidOperationException("a window is already open in this process");
+        try
+        {
+            _world = HostWorld.Create(Options, headless: false, out _);
+            _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL on this display?)");
+            Raylib.SetExitKey(KeyboardKey.Null);
+            DeviceInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+            _world.ClipboardAccess.Read = () => Raylib.GetClipboardText_();
+            _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
+            _device = new RaylibDevice();
+            _renderer = new FrameRenderer(_device);
+            UpdateScreenSize();
+        }
+        catch
+        {
+            Interlocked.Exchange(ref s_open, 0);
+            throw;
+        }
+    }
+
+    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public HostOptions Options { get; }
+
+    public int FrameCount => _world.Clock.FrameCount;
+
+    public string DataPath => _world.App.PersistentDataPath;
+
+    /// <summary>True once the window was closed or a quit was asked for.</summary>
+    public bool QuitRequested => _world.App.QuitRequested || _world.App.HasQuit;
+
+    public void MakeCurrent() => _world.MakeCurrent();
+
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
+    /// <summary>Runs frames until the window closes or the game quits, or <paramref name="maxFrames"/> more frames when positive.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        for (var i = 0; !QuitRequested && (maxFrames <= 0 || i < maxFrames); i++) Step();
+    }
+
+    /// <summary>One frame: read the window's input and events, run the loop, draw and show.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ApplyFrameRate();
+        ReadWindowEvents();
+        if (QuitRequested) return;
+        ReadInput();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = _lastFrame == 0 ? 1f / Math.Max(1, Options.DefaultFrameRate) : (float)(now - _lastFrame);
+        _lastFrame = now;
+        if (_world.PendingScreenshots.Count > 0 && _device.CaptureNext is null)
+        {
+            var paths = _world.PendingScreenshots.ToArray();
+            _world.PendingScreenshots.Clear();
+            _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
+        }
+        FrameLoop.RunFrame(_world, delta, _renderer);
+        if (_world.App.QuitRequested) FrameLoop.Quit(_world);
+    }
+
+    /// <summary>Runs one frame and returns what it showed (pixels, top row first).</summary>
+    public Pixmap CaptureFrame()
+    {
+        Pixmap? captured = null;
+        _device.CaptureNext = t => captured = t;
+        Step();
+        _device.CaptureNext = null;
+        return captured ?? throw new InvalidOperationException("no frame was drawn (the window is closing)");
+    }
+
+    /// <summary>Writes a PNG of the next frame.</summary>
+    public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
+
+    private static unsafe void WritePng(Pixmap frame, string path)
+    {
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"screenshot {path} could not be written: {ex.Message}");
+            return;
+        }
+        fixed (byte* p = frame.Pixels)
+        {
+            var image = new Image { Data = p, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path)) EngineLog.Error($"screenshot {path} could not be written");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        FrameLoop.Quit(_world);
+        _disposed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        _world.Dispose();
+        Interlocked.Exchange(ref s_open, 0);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = _world.App.TargetFrameRate > 0 ? _world.App.TargetFrameRate : Options.DefaultFrameRate;
+        if (wanted == _appliedFrameRate) return;
+        _appliedFrameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    private void ReadWindowEvents()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            _world.App.QuitRequested = true;
+            FrameLoop.Quit(_world);
+            return;
+        }
+        if (Raylib.IsWindowResized()) UpdateScreenSize();
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _world.App.IsFocused) FrameLoop.SetFocused(_world, focused);
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _world.App.IsPaused) FrameLoop.SetPaused(_world, minimized);
+    }
+
+    private void UpdateScreenSize()
+    {
+        _world.Screen.Dpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+        FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void ReadInput()
+    {
+        var input = _world.Input;
+        var mouse = Raylib.GetMousePosition();
+        input.SetMousePosition(new Vector2(mouse.X, _world.Screen.Height - mouse.Y));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.AddScroll(Raylib.GetMouseWheelMoveV());
+        foreach (var (engine, window) in RaylibKeys.Map)
+        {
+            input.SetKey(engine, Raylib.IsKeyDown(window));
+            if (Raylib.IsKeyPressedRepeat(window)) input.AddKeyRepeat(engine);
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace OvixEngine.Rendering;
+
+/// <summary>What a camera pass needs to set up its view; conventions of the engine (left-handed, +Z forward).</summary>
+public readonly record struct CameraView(
+    Vector3 Position, Quaternion Rotation, bool Orthographic, float FieldOfView, float OrthographicSize,
+    float Near, float Far, PixelRect Viewport, CameraClearFlags ClearFlags, Vector4 Background)
+{
+    public static CameraView Of(Camera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.FieldOfView,
+        c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor);
+}
+
+/// <summary>A drawing backend: the window's graphics library, or a recorder in tests.</summary>
+public interface IGraphicsDevice : IDrawSurface, ISceneSurface, IDisposable
+{
+    void BeginFrame(int width, int height, Vector4 clearColor);
+    void BeginCamera(CameraView view);
+    void EndCamera();
+    void EndFrame();
+}

@@ -1,0 +1,106 @@
+namespace OvixEngine.Rendering;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// An RGBA image kept in memory (rows from the top, 4 bytes per pixel) so that layout, hit tests and headless runs
+/// can use its size and pixels; the window's renderer uploads it on first use and again after a change. Texture
+/// coordinates have their origin at the bottom left. Main thread only.
+/// </summary>
+public sealed class Pixmap : IDisposable
+{
+    private byte[] _pixels;
+
+    public Pixmap(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public Pixmap(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        _pixels = rgba;
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Bumped by every change of the pixels.</summary>
+    public int Version { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The pixels, top row first. Call <see cref="Apply"/> after writing to them.</summary>
+    public byte[] Pixels => _pixels;
+
+    /// <summary>Renderer-owned upload state.</summary>
+    internal object? RendererData { get; set; }
+
+    /// <summary>One white pixel: what plain-colour drawing samples.</summary>
+    public static Pixmap White { get; } = new(1, 1, [255, 255, 255, 255], "white");
+
+    /// <summary>The colour at (x, y) counted from the bottom left, as bytes.</summary>
+    public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
+    {
+        var i = Index(x, y);
+        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+    }
+
+    public void Apply() => Version++;
+
+    /// <summary>Decodes a PNG (or another format the image decoder reads) from memory; null with a log line when it does not decode.</summary>
+    public static Pixmap? Decode(byte[] encoded, string name) => ImageCodec.Decode(encoded, name);
+
+    /// <summary>The pixels of a texture loaded from a bundle (decoded now; callers keep the result).</summary>
+    public static Pixmap? FromAsset(Assets.Texture2D texture) => Decode(texture.EncodedBytes, texture.Name);
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (RendererData is { } data) GpuReleases.Enqueue(data);
+        RendererData = null;
+    }
+
+    /// <summary>Upload states of disposed textures, freed by the renderer on its thread.</summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentQueue<object> GpuReleases = new();
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x));
+        return ((Height - 1 - y) * Width + x) * 4;
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
+
+/// <summary>Decodes a bundle texture once and again only when its image is replaced.</summary>
+internal sealed class DecodedTexture
+{
+    private byte[]? _from;
+    private Pixmap? _pixels;
+
+    public Pixmap? Get(Assets.Texture2D? texture)
+    {
+        if (texture is null) return null;
+        if (!ReferenceEquals(_from, texture.EncodedBytes))
+        {
+            _pixels?.Dispose();
+            _from = texture.EncodedBytes;
+            _pixels = Pixmap.FromAsset(texture);
+        }
+        return _pixels;
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace OvixEngine.Rendering;
+
+/// <summary>
+/// Draws through the window library. The only place that converts to its conventions: world Z is mirrored (it is
+/// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
+/// triangle winding, so face culling stays off. Main thread only, inside an open window.
+/// </summary>
+internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
+{
+    private const int Triangles = 0x0004, Quads = 0x0007;
+    private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    private readonly Stack<PixelRect> _clips = new();
+    private readonly List<GpuTexture> _uploaded = new();
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Set to receive the next frame's pixels, read just before it is shown.</summary>
+    public Action<Pixmap>? CaptureNext { get; set; }
+
+    public void BeginFrame(int width, int height, Vector4 clearColor)
+    {
+        Width = width;
+        Height = height;
+        while (Pixmap.GpuReleases.TryDequeue(out var released))
+            if (released is GpuTexture g) Release(g);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(clearColor));
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void BeginCamera(CameraView view)
+    {
+        if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        {
+            PushClip(view.Viewport);
+            Raylib.ClearBackground(ToColor(view.Background));
+            PopClip();
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var camera = new Camera3D
+        {
+            Position = Mirror(view.Position),
+            Target = Mirror(view.Position + forward),
+            Up = Mirror(up),
+            FovY = view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
+            Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(camera);
+        // The library's own projection knows neither the viewport nor the clip planes: replace it.
+        var vp = view.Viewport;
+        Rlgl.Viewport(vp.X, vp.Y, Math.Max(1, vp.Width), Math.Max(1, vp.Height));
+        var projection = GlProjection(view, vp.Height > 0 ? (float)vp.Width / vp.Height : 1f);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndCamera()
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Width, Height);
+    }
+
+    /// <summary>A right-handed GL projection (depth -1..1), laid out as a row-vector matrix.</summary>
+    private static Matrix4x4 GlProjection(CameraView view, float aspect)
+    {
+        float n = view.Near, f = view.Far;
+        if (view.Orthographic)
+        {
+            var h = 2f * view.OrthographicSize;
+            return new Matrix4x4(2f / (h * aspect), 0, 0, 0, 0, 2f / h, 0, 0, 0, 0, -2f / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+        }
+        var t = 1f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (n - f), -1, 0, 0, 2f * f * n / (n - f), 0);
+    }
+
+    public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color)
+    {
+        var c = ToColor(color);
+        var edge = new RlColor((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);
+        PushModel(localToWorld);
+        switch (shape)
+        {
+            case PrimitiveShape.Cube:
+                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c);
+                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, edge);
+                break;
+            case PrimitiveShape.Sphere:
+                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 16, 16, c);
+                break;
+            case PrimitiveShape.Cylinder:
+                Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, c);
+                break;
+            case PrimitiveShape.Plane:
+                Raylib.DrawPlane(Vector3.Zero, new Vector2(1, 1), c);
+                break;
+            case PrimitiveShape.Quad:
+                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), c);
+                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), c);
+                break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        PushModel(localToWorld);
+        Rlgl.SetTexture(TextureId(texture));
+        Rlgl.Begin(Triangles);
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = 0; k < 3; k++)
+            {
+                var index = tris[i + k];
+                if ((uint)index >= (uint)verts.Length) continue;
+                var col = mesh.Colors is { } cs && index < cs.Length ? color * cs[index] : color;
+                var cc = ToColor(col);
+                Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
+                if (mesh.UV is { } uv && index < uv.Length) Rlgl.TexCoord2f(uv[index].X, 1f - uv[index].Y);
+                var v = verts[index];
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Raylib.DrawLine3D(Mirror(from), Mirror(to), ToColor(color));
+
+    public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        // Another pass may have turned culling on; triangles here come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(TextureId(texture));
+        Rlgl.Begin(Triangles);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = 0; k < 3; k++)
+            {
+                var index = indices[i + k];
+                if ((uint)index >= (uint)vertices.Length) continue;
+                var v = vertices[index];
+                var c = ToColor(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+                Rlgl.Vertex2f(v.Position.X, Height - v.Position.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
+    {
+        var c = ToColor(color);
+        float x0 = min.X, x1 = min.X + size.X, yTop = Height - (min.Y + size.Y), yBottom = Height - min.Y;
+        float u0 = uv.X, u1 = uv.X + uv.Z, tTop = 1f - (uv.Y + uv.W), tBottom = 1f - uv.Y;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(TextureId(texture));
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, tTop); Rlgl.Vertex2f(x0, yTop);
+        Rlgl.TexCoord2f(u0, tBottom); Rlgl.Vertex2f(x0, yBottom);
+        Rlgl.TexCoord2f(u1, tBottom); Rlgl.Vertex2f(x1, yBottom);
+        Rlgl.TexCoord2f(u1, tTop); Rlgl.Vertex2f(x1, yTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void PushClip(PixelRect rect)
+    {
+        var clip = (_clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height)).Intersect(rect);
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    public void EndFrame()
+    {
+        while (_clips.Count > 0) PopClip();
+        if (CaptureNext is { } capture)
+        {
+            CaptureNext = null;
+            Rlgl.DrawRenderBatchActive();
+            capture(ReadScreen());
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded.ToArray())
+        {
+            if (g.Owner.RendererData == g) g.Owner.RendererData = null;
+            Release(g);
+        }
+    }
+
+    private Pixmap ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+            return new Pixmap(image.Width, image.Height, bytes, "screen");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private void ApplyClip(PixelRect clip) => Raylib.BeginScissorMode(clip.X, Height - (clip.Y + clip.Height), clip.Width, clip.Height);
+
+    private static void PushModel(Matrix4x4 localToWorld)
+    {
+        var m = s_mirrorZ * localToWorld * s_mirrorZ;
+        Rlgl.PushMatrix();
+        // Row-vector matrices laid out row by row are exactly the column-major layout the GL stack expects.
+        Rlgl.MultMatrixf((float*)&m);
+    }
+
+    private uint TextureId(Pixmap? texture)
+    {
+        if (texture is null || texture.IsDisposed) return Rlgl.GetTextureIdDefault();
+        if (texture.RendererData is GpuTexture g)
+        {
+            if (g.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Rlgl.UpdateTexture(g.Texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                g.Version = texture.Version;
+            }
+            return g.Texture.Id;
+        }
+        uint id;
+        fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        var gpu = new GpuTexture(tex, texture) { Version = texture.Version };
+        texture.RendererData = gpu;
+        _uploaded.Add(gpu);
+        return id;
+    }
+
+    private void Release(GpuTexture g)
+    {
+        if (_uploaded.Remove(g)) Rlgl.UnloadTexture(g.Texture.Id);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static RlColor ToColor(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private sealed class GpuTexture(RlTexture texture, Pixmap owner)
+    {
+        public RlTexture Texture { get; } = texture;
+        public Pixmap Owner { get; } = owner;
+        public int Version { get; set; }
+    }
+}

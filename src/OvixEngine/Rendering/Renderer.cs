@@ -1,0 +1,69 @@
+using System.Numerics;
+using OvixEngine.Rendering;
+
+namespace OvixEngine;
+
+/// <summary>Base of components that draw in the 3D pass of every camera whose culling mask holds their layer.</summary>
+public abstract class Renderer : Behaviour
+{
+    /// <summary>Draws in world space; called once per camera per frame.</summary>
+    protected internal abstract void Draw(ISceneSurface surface);
+}
+
+/// <summary>A coloured primitive (a cube by default) filling the unit cube of its object, scaled by the transform.</summary>
+public sealed class PrimitiveRenderer : Renderer
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+
+    /// <summary>RGBA 0..1.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    protected internal override void Draw(ISceneSurface surface) => surface.DrawPrimitive(Shape, Transform.LocalToWorldMatrix, Color);
+}
+
+/// <summary>Draws a mesh with a colour and an optional texture.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private readonly DecodedTexture _texture = new();
+
+    [DoNotSerialize] public Mesh? Mesh { get; set; }
+    public Vector4 Color { get; set; } = Vector4.One;
+    public Assets.Texture2D? Texture { get; set; }
+
+    protected internal override void Draw(ISceneSurface surface)
+    {
+        if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));
+    }
+}
+
+/// <summary>
+/// One line of text drawn over the scene at a screen position (pixels from the bottom left to the text's top left).
+/// A stand-in for labels before the UI toolkit; drawn in the overlay pass.
+/// </summary>
+public sealed class ScreenLabel : Behaviour
+{
+    public string Text { get; set; } = "";
+    public Vector2 Position { get; set; } = new(10, 40);
+    public int FontSize { get; set; } = 24;
+    public Vector4 Color { get; set; } = Vector4.One;
+    private Assets.Font? _faceOf;
+    private FontFace? _face;
+
+    /// <summary>The font to draw with; none draws with <see cref="FontFace.Default"/>.</summary>
+    public Assets.Font? Font { get; set; }
+
+    /// <summary>The face of <see cref="Font"/> (loaded once), or the default face.</summary>
+    internal FontFace? Face
+    {
+        get
+        {
+            if (Font is null) return FontFace.Default;
+            if (!ReferenceEquals(_faceOf, Font))
+            {
+                _faceOf = Font;
+                _face = FontFace.FromAsset(Font);
+            }
+            return _face ?? FontFace.Default;
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+
+namespace OvixEngine.UI;
+
+/// <summary>
+/// The UI state of one world: its canvases and the layout rebuild queue, and the pre-render pass that places root
+/// canvases on the screen and rebuilds layouts before drawing. Main thread only.
+/// </summary>
+internal sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<EngineWorld, UiSystem> s_systems = new();
+    private readonly EngineWorld _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<RectTransform> _layoutQueue = new();
+    private bool _updating;
+
+    private UiSystem(EngineWorld world)
+    {
+        _world = world;
+        world.Rendering.BeforeRender += PerformUpdate;
+        world.Rendering.Add(new UiRenderPass());
+    }
+
+    public static UiSystem Current => For(EngineWorld.Current);
+
+    public static UiSystem For(EngineWorld world) => s_systems.GetValue(world, w => new UiSystem(w));
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public HashSet<string> ReportedMissing { get; } = new();
+
+    public int ScreenWidth => _world.Screen.Width;
+    public int ScreenHeight => _world.Screen.Height;
+    public float ScreenDpi => _world.Screen.Dpi;
+
+    public void Register(Canvas canvas) { if (!_canvases.Contains(canvas)) _canvases.Add(canvas); }
+    public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>
+    /// Queues a layout root. Roots marked while layouts are being rebuilt wait for the next pass; they settle,
+    /// since rectangles only report real changes.
+    /// </summary>
+    public void QueueLayout(RectTransform root)
+    {
+        if (!_layoutQueue.Contains(root)) _layoutQueue.Add(root);
+    }
+
+    /// <summary>Places root canvases, then rebuilds every queued layout, parents before children.</summary>
+    public void PerformUpdate()
+    {
+        if (_updating) return;
+        _updating = true;
+        try
+        {
+            foreach (var canvas in _canvases.ToArray())
+                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) canvas.PlaceOnScreen(_world.Screen.Width, _world.Screen.Height);
+            var queue = _layoutQueue.ToArray();
+            _layoutQueue.Clear();
+            Array.Sort(queue, (a, b) => Depth(a).CompareTo(Depth(b)));
+            foreach (var root in queue)
+                if (!root.IsDestroyed && root.SceneObject.ActiveInHierarchy) LayoutRebuilder.Rebuild(root);
+        }
+        finally { _updating = false; }
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+}

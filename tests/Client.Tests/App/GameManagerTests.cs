@@ -1,0 +1,321 @@
+using Client.Tests.Lua;
+using System.Collections;
+using Client.Config;
+using ClientFramework;
+using OvixEngine;
+
+namespace Client.Tests.App;
+
+[Collection(AppGlobalState.Name)]
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    private sealed class Recorder : GameModule
+    {
+        private readonly string name;
+        private readonly List<string> log;
+
+        public Recorder(string name, List<string> log)
+        {
+            this.name = name;
+            this.log = log;
+        }
+
+        public Action? Throw;
+
+        public override void OnUnscaledFixedUpdate(ulong frame) => log.Add(name + ".U" + frame);
+        public override void OnScaledFixedUpdate(ulong frame) => log.Add(name + ".S" + frame);
+        public override void OnUpdate()
+        {
+            Throw?.Invoke();
+            log.Add(name + ".Update");
+        }
+        public override void OnLateUpdate() => log.Add(name + ".Late");
+        public override void OnStart() => log.Add(name + ".Start");
+        public override void Close() => log.Add(name + ".Close");
+    }
+
+    /// <summary>Runs a routine on a component of its own, as the login flow does with the reset.</summary>
+    private sealed class RoutineOwner : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Registers_the_seven_modules_in_order()
+    {
+        var gm = app.AddGameManager();
+        Assert.Equal(
+            new[] { "PoolModule", "MessageManager", "RoleController", "CameraModule", "TimelineModule", "ScalableScriptTimer", "NormalScriptTimer" },
+            gm.GameModuleNames);
+        Assert.Same(TulkGame.Network.MessageManager.Instance, gm.GetGameModule("MessageManager"));
+        Assert.Same(RoleController.Instance, gm.GetGameModule("RoleController"));
+        Assert.IsType<NormalScriptTimer>(gm.GetGameModule("NormalScriptTimer"));
+        Assert.Throws<KeyNotFoundException>(() => gm.GetGameModule("NoSuchModule"));
+        Assert.Contains("===========> GameManager Awake", app.EngineLines);
+    }
+
+    [Fact]
+    public void A_tenth_of_a_second_delivers_six_ticks_to_every_module_before_the_next_then_update()
+    {
+        var gm = app.AddGameManager();
+        var log = new List<string>();
+        gm.RegisterGameModule("A", new Recorder("A", log));
+        gm.RegisterGameModule("B", new Recorder("B", log));
+        app.Host.Step(0.1f);
+
+        var expected = new List<string> { "A.Start", "B.Start" };
+        for (int i = 1; i <= 6; i++) expected.AddRange(new[] { "A.U" + i, "B.U" + i });
+        for (int i = 1; i <= 6; i++) expected.AddRange(new[] { "A.S" + i, "B.S" + i });
+        expected.AddRange(new[] { "A.Update", "B.Update", "A.Late", "B.Late" });
+        Assert.Equal(expected, log);
+        // The script timers count one logic frame every three ticks.
+        Assert.Equal(2, gm.GetLogicFrame());
+        Assert.Equal(2, gm.GetBattleLogicFrame());
+    }
+
+    [Fact]
+    public void A_twentieth_of_a_second_gives_two_ticks_and_the_float_remainder_carries()
+    {
+        var gm = app.AddGameManager();
+        app.Host.Step(0.05f);
+        // Two ticks: no logic frame yet (one every three ticks).
+        Assert.Equal(0, gm.GetLogicFrame());
+        // The carried 0.016666664 s is just under one tick; a little more completes the third.
+        app.Host.Step(0.0000001f);
+        Assert.Equal(1, gm.GetLogicFrame());
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_only_the_scaled_clock()
+    {
+        var gm = app.AddGameManager();
+        gm.SetTimeScale(0f);
+        app.Host.Step(0.1f);
+        Assert.Equal(0f, gm.GetTimeScale());
+        Assert.Equal(0f, Time.TimeScale);
+        // Six unscaled ticks, one logic frame every three.
+        Assert.Equal(2, gm.GetLogicFrame());
+        Assert.Equal(0, gm.GetBattleLogicFrame());
+
+        gm.SetTimeScale(0.5f);
+        app.Host.Step(0.1f);
+        Assert.Equal(4, gm.GetLogicFrame());
+        // 0.05 scaled seconds hold two float32 ticks, not three: still no logic frame.
+        Assert.Equal(0, gm.GetBattleLogicFrame());
+    }
+
+    [Fact]
+    public void A_throwing_module_is_logged_and_the_others_still_run()
+    {
+        var gm = app.AddGameManager();
+        var log = new List<string>();
+        var errors = new List<string>();
+        DebugLog.LineLogged += OnLine;
+        try
+        {
+            gm.RegisterGameModule("A", new Recorder("A", log) { Throw = () => throw new InvalidOperationException("boom") });
+            gm.RegisterGameModule("B", new Recorder("B", log));
+            app.Host.Step(0.01f);
+        }
+        finally
+        {
+            DebugLog.LineLogged -= OnLine;
+        }
+        Assert.Contains("B.Update", log);
+        Assert.DoesNotContain("A.Update", log);
+        Assert.Contains(errors, e => e.Contains("A.OnUpdate", StringComparison.Ordinal) && e.Contains("boom", StringComparison.Ordinal));
+
+        void OnLine(DebugLog.LogType type, string text)
+        {
+            if (type == DebugLog.LogType.Error) errors.Add(text);
+        }
+    }
+
+    [Fact]
+    public void Quit_closes_every_module_in_order()
+    {
+        var gm = app.AddGameManager();
+        var log = new List<string>();
+        gm.RegisterGameModule("A", new Recorder("A", log));
+        gm.RegisterGameModule("B", new Recorder("B", log));
+        app.Host.Quit();
+        Assert.Equal(new[] { "A.Close", "B.Close" }, log);
+    }
+
+    [Theory]
+    [InlineData("Scenes_Town", 599.0, false)]
+    [InlineData("Scenes_Town", 600.0, true)]
+    [InlineData("Scenes_Launcher", 3600.0, false)]
+    public void Resume_after_a_long_pause_outside_the_launcher_returns_to_the_update_check(string scene, double seconds, bool jumps)
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        GameManager.Clock = () => now;
+        ActiveScene.Override = () => scene;
+        app.AddGameManager();
+        AppFacade.Instance.AddManager<LoginManager>("LoginManager");
+
+        app.Host.Pause(true);
+        now = now.AddSeconds(seconds);
+        app.Host.Pause(false);
+
+        Assert.Equal(jumps, app.PlaceholderCalls.Contains("LoginManager.JumpToCheckUpdate"));
+        Assert.Equal(jumps, app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
+        Assert.Contains("==========> OnApplicationPause True", app.EngineLines);
+        Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, app.EngineLines);
+    }
+
+    [Fact]
+    public void Active_scene_probe_names_the_engine_scene_and_leaves_nothing_behind()
+    {
+        Assert.Equal("Empty", ActiveScene.Name());
+        Assert.Null(SceneObject.Find("~ActiveSceneProbe"));
+    }
+
+    [Fact]
+    public void Sdk_logout_waits_for_the_resume_and_account_switch_logs_out()
+    {
+        new SceneObject(Facade.ManagerHostName);
+        AppFacade.Instance.AddManager<LoginManager>("LoginManager");
+        app.AddGameManager();
+        app.Host.Pause(true);
+        SDKManager.isLogoutSucc = true;
+        app.Host.Step();
+        Assert.DoesNotContain("LoginManager.Logout", app.PlaceholderCalls);
+
+        app.Host.Pause(false);
+        app.Host.Step();
+        Assert.False(SDKManager.isLogoutSucc);
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
+
+        SDKManager.isSwitchAcc = true;
+        app.Host.Step();
+        Assert.False(SDKManager.isSwitchAcc);
+        Assert.Equal(2, app.PlaceholderCalls.Count(c => c == "LoginManager.Logout"));
+    }
+
+    [Fact]
+    public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
+    {
+        using var scripts = new GameDataScripts();
+        new SceneObject(Facade.ManagerHostName);
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        AppFacade.Instance.AddManager<ResourceManager>("ResourceManager");
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        gm.Init();
+        Assert.True(gm.SceneObject.IsPersistent);
+        Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
+        Assert.False(GameManager.initialize);
+        Assert.Null(lua.State);
+
+        app.Host.Step();
+        Assert.True(GameManager.initialize);
+        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Contains("[Game] OnInitOK", app.EngineLines);
+
+        Assert.True(WordFilterMgr.Instance.IsLoaded);
+
+        // The component start with resources already loaded does not start them again.
+        app.Host.Step();
+        gm.StartScripts();
+        Assert.Single(scripts.Reads, "Main.lua");
+        lua.Close();
+    }
+
+    [Fact]
+    public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
+    {
+        using var scripts = new GameDataScripts();
+        new SceneObject(Facade.ManagerHostName);
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        gm.Init();
+        app.Host.Step();
+        Assert.True(GameManager.initialize);
+        int before = app.PlaceholderCalls.Count;
+        LanguageService language = LanguageService.Instance;
+        Assert.True(WordFilterMgr.Instance.IsLoaded);
+
+        var owner = new SceneObject("Login").AddComponent<RoutineOwner>();
+        var routine = owner.StartRoutine(gm.Reset());
+        var frames = 0;
+        while (!routine.IsDone && frames < 10)
+        {
+            app.Host.Step();
+            frames++;
+        }
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(3, frames);
+        Assert.False(GameManager.initialize);
+        Assert.Equal(
+            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
+            app.PlaceholderCalls.Skip(before));
+        Assert.Contains("[Game] Clear", app.EngineLines);
+        Assert.Null(lua.State);
+        Assert.NotSame(language, LanguageService.Instance);
+        Assert.False(WordFilterMgr.Instance.IsLoaded);
+
+        var reached = new List<double>();
+        var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
+        ScriptTimer.RegisterOnTimeCallback((point, _) => reached.Add(point));
+        timer.Register((ulong)timer.GetLogicFrame() + 100);
+        app.Host.Step();
+        Assert.Empty(reached);
+
+        gm.Init();
+        app.Host.Step();
+        Assert.True(GameManager.initialize);
+        Assert.NotNull(lua.State);
+        lua.Close();
+    }
+
+    [Fact]
+    public void Script_timer_calls_back_when_its_frame_reaches_a_point_and_reset_drops_points()
+    {
+        var gm = app.AddGameManager();
+        var reached = new List<(double, bool)>();
+        var normal = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
+        var scalable = (ScalableScriptTimer)gm.GetGameModule("ScalableScriptTimer");
+        ScriptTimer.RegisterOnTimeCallback((p, f) => reached.Add((p, f)));
+        Assert.Equal(4ul, normal.Register(4));
+        scalable.Register(5);
+        scalable.Register(50);
+        // A logic frame is three ticks of 1/60 s: 0.3 s reach frame 5 but not 50.
+        for (int i = 0; i < 3; i++) app.Host.Step(0.1f);
+        Assert.Equal(new[] { (4.0, false), (5.0, true) }, reached);
+
+        scalable.Reset();
+        gm.SetTimeScale(1f);
+        for (int i = 0; i < 10; i++) app.Host.Step(0.1f);
+        Assert.Equal(2, reached.Count);
+    }
+
+    [Fact]
+    public void Destroying_the_game_manager_closes_the_lua_host()
+    {
+        using var scripts = new GameDataScripts();
+        new SceneObject(Facade.ManagerHostName);
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        lua.InitStart();
+        EngineObject.Destroy(gm);
+        app.Host.Step();
+        Assert.Null(lua.State);
+        Assert.Contains("~GameManager was destroyed", app.EngineLines);
+    }
+
+    [Fact]
+    public void Test_game_component_registers_and_inits_the_game_manager_without_start_up()
+    {
+        new SceneObject(Facade.ManagerHostName).AddComponent<TestGame>();
+        app.Host.Step();
+        var gm = AppFacade.Instance.GetManager<GameManager>("GameManager");
+        Assert.NotNull(gm);
+        Assert.True(gm!.SceneObject.IsPersistent);
+        Assert.Null(AppFacade.Instance.GetManager<LoginManager>("LoginManager"));
+    }
+}

@@ -1,0 +1,94 @@
+using AssetBundles;
+using Client.Assets;
+using Client.Assets.Files;
+using OvixEngine;
+using OvixEngine.Assets;
+using OvixEngine.Hosting;
+
+namespace Client.Tests.Assets;
+
+/// <summary>
+/// A headless host, a packaged folder of bundles written for the test, and the bundle module pointed at them.
+/// Restores the subsystem's environment when disposed.
+/// </summary>
+internal sealed class BundleHarness : IDisposable
+{
+    private readonly Dictionary<string, (string Variant, string[] Deps)> plan = new(StringComparer.Ordinal);
+    private double clock;
+
+    public BundleHarness()
+    {
+        Root = Directory.CreateTempSubdirectory("ovix-bundles-").FullName.Replace('\\', '/') + "/";
+        Directory.CreateDirectory(Folder);
+        Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        Host.RealClock = () => clock;
+        AssetsEnvironment.StreamingAssetsPath = Root;
+        AssetsEnvironment.DataReadPath = _ => Root;
+        AssetsEnvironment.PlatformName = "Android";
+        AssetsEnvironment.ClientConfig = new ResClientConfig();
+        AssetsEnvironment.RealTime = () => (float)clock;
+        AssetsEnvironment.IsGCInThisLoading = () => false;
+        AssetsEnvironment.RunScriptChunk = chunk => Chunks.Add(chunk);
+        AssetsEnvironment.MainBundleManifest = () => Manifest;
+        AssetsEnvironment.DownloadTaskFactory = null;
+        BundleLoadTask.ClearStoredNames();
+    }
+
+    public HeadlessHost Host { get; }
+    public string Root { get; }
+    public string Folder => Root + "Android/";
+    public AssetBundleManifest? Manifest { get; private set; }
+    public List<string> Chunks { get; } = new();
+    public AssetBundleModule Module => AssetBundleModule.GetInst()!;
+
+    /// <summary>Advances the real-time clock the delayed removals read.</summary>
+    public void Advance(double seconds) => clock += seconds;
+
+    /// <summary>Writes a bundle "&lt;name&gt;.ovix3d" with text assets "&lt;asset&gt;" = "&lt;name&gt;:&lt;asset&gt;".</summary>
+    public string Bundle(string baseName, string[]? deps = null, string[]? texts = null, string variant = "", bool scene = false,
+        Action<BundleWriter>? more = null)
+    {
+        var name = baseName + BundleFormat.Extension + (variant.Length > 0 ? "." + variant : "");
+        var writer = new BundleWriter(name, variant, scene).DependsOn((deps ?? Array.Empty<string>()).Select(Full).ToArray());
+        foreach (var t in texts ?? Array.Empty<string>())
+            writer.AddText(t, baseName + ":" + t);
+        more?.Invoke(writer);
+        File.WriteAllBytes(Folder + name, writer.ToBytes());
+        plan[name] = (variant, (deps ?? Array.Empty<string>()).Select(Full).ToArray());
+        return name;
+    }
+
+    public static string Full(string baseName) => baseName.Contains('.') ? baseName : baseName + BundleFormat.Extension;
+
+    /// <summary>Builds the manifest from the bundles written so far (or listed only) and starts the module with it.</summary>
+    public AssetBundleModule Start(params (string Name, string[] Deps)[] listedOnly)
+    {
+        var entries = plan.Select(p => (p.Key, p.Value.Variant, (IReadOnlyList<string>)p.Value.Deps)).ToList();
+        foreach (var (n, d) in listedOnly)
+            entries.Add((Full(n), "", d.Select(Full).ToList()));
+        Manifest = AssetBundleManifest.Build(entries);
+        AssetBundleModule.Initialize();
+        Module.AssetBundleModuleFinish();
+        return Module;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Host.Step();
+    }
+
+    public LoadedAB? Record(string baseName) => Module.GetLoadedAssetBundle(Full(baseName), "");
+
+    public void Dispose()
+    {
+        AssetBundleModule.GetInst()?.AssetBundleModuleReset();
+        AssetsEnvironment.MainBundleManifest = null;
+        AssetsEnvironment.RunScriptChunk = _ => { };
+        AssetsEnvironment.RealTime = () => Time.RealtimeSinceStartup;
+        AssetsEnvironment.ClientConfig = new ResClientConfig();
+        BundleLoadTask.ClearStoredNames();
+        Host.Dispose();
+        Directory.Delete(Root, true);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using TulkGame.Network;
+
+namespace Client.Tests.Net;
+
+public class FrameTests
+{
+    private static readonly byte[] Key = "Ovix#Net"u8.ToArray();
+
+    private static byte[] Packet(int length, int seed = 1)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static List<byte[]> Decode(byte[] stream, int maxInflated = 1 << 20, int chunk = int.MaxValue)
+    {
+        var decoder = new FrameDecoder(maxInflated);
+        var packets = new List<byte[]>();
+        for (var i = 0; i < stream.Length; i += chunk)
+            decoder.Feed(stream.AsSpan(i, Math.Min(chunk, stream.Length - i)), packets.Add);
+        return packets;
+    }
+
+    [Fact]
+    public void A_128_byte_packet_goes_plain_and_a_129_byte_one_compressed()
+    {
+        var codec = new ZlibCodec();
+        var plain = FrameCodec.BuildFrame(Packet(128), zip: true, send: null, codec);
+        Assert.Equal(128u, BinaryPrimitives.ReadUInt32LittleEndian(plain));
+        Assert.Equal(Packet(128), plain[4..]);
+
+        var zipped = FrameCodec.BuildFrame(Packet(129), zip: true, send: null, codec);
+        var header = BinaryPrimitives.ReadUInt32LittleEndian(zipped);
+        Assert.Equal(FrameCodec.PACKET_ZIP, header & 0xFFFF0000);
+        Assert.Equal(zipped.Length - 4, (int)(header & 0xFFFF));
+        // A standard zlib reader takes the body: header 78 xx, deflate, Adler-32.
+        using var z = new ZLibStream(new MemoryStream(zipped[4..]), CompressionMode.Decompress);
+        var inflated = new MemoryStream();
+        z.CopyTo(inflated);
+        Assert.Equal(Packet(129), inflated.ToArray());
+
+        var off = FrameCodec.BuildFrame(Packet(129), zip: false, send: null, codec);
+        Assert.Equal(129u, BinaryPrimitives.ReadUInt32LittleEndian(off));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(122)]
+    [InlineData(123)]
+    [InlineData(5000)]
+    public void Framing_head_and_body_apart_gives_the_same_bytes_as_the_joined_packet(int bodyLength)
+    {
+        var packet = new PacketData(new PacketHead(101, 7, 3), Packet(bodyLength));
+        var apart = new RC4();
+        var joined = new RC4();
+        apart.SetKey(Key);
+        joined.SetKey(Key);
+        Assert.Equal(FrameCodec.BuildFrame(packet.ToArray(), zip: true, joined, new ZlibCodec()),
+            FrameCodec.BuildFrame(packet._head, packet._body, zip: true, apart, new ZlibCodec()));
+    }
+
+    [Fact]
+    public void The_whole_frame_is_enciphered_in_one_running_stream()
+    {
+        var codec = new ZlibCodec();
+        var send = new RC4();
+        send.SetKey(Key);
+        var first = FrameCodec.BuildFrame(Packet(10, 1), zip: true, send, codec);
+        var second = FrameCodec.BuildFrame(Packet(200, 2), zip: true, send, codec);
+
+        var reference = new RC4();
+        reference.SetKey(Key);
+        var wire = first.Concat(second).ToArray();
+        reference.Crypt(wire, 0, wire.Length);
+        Assert.Equal(10u, BinaryPrimitives.ReadUInt32LittleEndian(wire));
+        Assert.Equal(new[] { Packet(10, 1), Packet(200, 2) }, Decode(wire));
+    }
+
+    [Fact]
+    public void A_frame_body_past_16_bits_is_refused_before_the_cipher_moves()
+    {
+        var codec = new ZlibCodec();
+        var send = new RC4();
+        send.SetKey(Key);
+        Assert.Throws<PacketTooLargeException>(() => FrameCodec.BuildFrame(Packet(70000), zip: true, send, codec));
+        Assert.Throws<PacketTooLargeException>(() => FrameCodec.BuildFrame(Packet(65536), zip: false, send, codec));
+
+        var after = FrameCodec.BuildFrame(Packet(4), zip: true, send, codec);
+        var fresh = new RC4();
+        fresh.SetKey(Key);
+        Assert.Equal(after, FrameCodec.BuildFrame(Packet(4), zip: true, fresh, codec));
+        // Compressible bodies over 64 KiB fit once deflated.
+        Assert.NotNull(FrameCodec.BuildFrame(new byte[200_000], zip: true, null, codec));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void Frames_split_or_coalesced_anyhow_decode_alike(int chunk)
+    {
+        var codec = new ZlibCodec();
+        var packets = new[] { Packet(6, 1), Packet(0, 2), Packet(300, 3), Packet(129, 4), Packet(40, 5) };
+        var stream = packets.SelectMany(p => FrameCodec.BuildFrame(p, zip: true, null, codec)).ToArray();
+        Assert.Equal(packets, Decode(stream, chunk: chunk));
+    }
+
+    [Fact]
+    public void Header_bits_outside_the_length_and_the_flag_are_ignored()
+    {
+        var frame = new byte[4 + 3];
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, 3u | 0x80000000u | 0x00FF0000u);
+        frame[4] = 9;
+        Assert.Equal(new byte[] { 9, 0, 0 }, Assert.Single(Decode(frame)));
+    }
+
+    [Fact]
+    public void Bad_zlib_and_inflation_past_the_cap_fail()
+    {
+        var bad = new byte[4 + 8];
+        BinaryPrimitives.WriteUInt32LittleEndian(bad, FrameCodec.PACKET_ZIP | 8u);
+        Assert.Throws<InvalidDataException>(() => Decode(bad));
+
+        var codec = new ZlibCodec();
+        var bomb = FrameCodec.BuildFrame(new byte[60_000], zip: true, null, codec);
+        Assert.Equal(new byte[60_000], Assert.Single(Decode(bomb, maxInflated: 60_000)));
+        Assert.Throws<InvalidDataException>(() => Decode(bomb, maxInflated: 59_999));
+
+        // A zlib stream cut short loses its checksum.
+        var cut = FrameCodec.BuildFrame(Packet(500), zip: true, null, codec);
+        var length = (int)(BinaryPrimitives.ReadUInt32LittleEndian(cut) & 0xFFFF) - 4;
+        var truncated = new byte[4 + length];
+        BinaryPrimitives.WriteUInt32LittleEndian(truncated, FrameCodec.PACKET_ZIP | (uint)length);
+        cut.AsSpan(4, length).CopyTo(truncated.AsSpan(4));
+        Assert.Throws<InvalidDataException>(() => Decode(truncated));
+    }
+
+    [Fact]
+    public void Codec_buffers_are_reused_without_leaking_between_bodies()
+    {
+        var codec = new ZlibCodec();
+        var big = FrameCodec.BuildFrame(Packet(5000, 9), zip: true, null, codec);
+        var small = FrameCodec.BuildFrame(Packet(200, 8), zip: true, null, codec);
+        Assert.Equal(new[] { Packet(5000, 9), Packet(200, 8) }, Decode(big.Concat(small).ToArray()));
+    }
+
+    [Fact]
+    public void Fuzzed_streams_raise_only_invalid_data_and_stay_bounded()
+    {
+        var random = new Random(12345);
+        var codec = new ZlibCodec();
+        for (var round = 0; round < 400; round++)
+        {
+            var decoder = new FrameDecoder(64 * 1024);
+            var stream = round % 2 == 0 ? RandomBytes(random, random.Next(0, 3000)) : Mutated(random, codec);
+            var delivered = 0;
+            try
+            {
+                for (var i = 0; i < stream.Length;)
+                {
+                    var n = Math.Min(random.Next(1, 200), stream.Length - i);
+                    decoder.Feed(stream.AsSpan(i, n), p =>
+                    {
+                        Assert.True(p.Length <= 64 * 1024);
+                        delivered++;
+                    });
+                    i += n;
+                }
+            }
+            catch (InvalidDataException)
+            {
+                // The connection would close here.
+            }
+            Assert.True(delivered <= stream.Length / 4 + 1);
+            Assert.InRange(decoder.RetainedBytes, 0, 4 + 65535 + 1024 + 64 * 1024 + 1);
+        }
+    }
+
+    private static byte[] RandomBytes(Random random, int length)
+    {
+        var bytes = new byte[length];
+        random.NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Real frames with bits flipped, lengths pushed past the end, or cut short.</summary>
+    private static byte[] Mutated(Random random, ZlibCodec codec)
+    {
+        var stream = new List<byte>();
+        for (var i = 0; i < 5; i++)
+            stream.AddRange(FrameCodec.BuildFrame(RandomBytes(random, random.Next(0, 600)), zip: true, null, codec));
+        var bytes = stream.ToArray();
+        for (var flips = random.Next(1, 6); flips > 0; flips--)
+            bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+        return random.Next(3) == 0 ? bytes[..random.Next(bytes.Length)] : bytes;
+    }
+}

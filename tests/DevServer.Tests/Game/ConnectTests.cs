@@ -1,0 +1,97 @@
+using System.Net;
+using System.Net.Sockets;
+using TulkGame.Network;
+
+namespace DevServer.Tests.Game;
+
+public class ConnectTests
+{
+    private static int ClosedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    [Fact]
+    public async Task With_the_server_down_five_attempts_follow_pauses_of_0_1_2_4_8_seconds()
+    {
+        await using var h = new NetHarness(startServer: false);
+        var start = h.Clock.NowMs;
+        h.Run(h.Net.Open(new List<string> { "127.0.0.1:" + ClosedPort() }), msPerFrame: 20);
+
+        Assert.False(h.Net.Connected);
+        var attempts = h.TimedLines.Where(l => l.Line.EndsWith("次尝试连接...", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "第1次尝试连接...", "第2次尝试连接...", "第3次尝试连接...", "第4次尝试连接...", "第5次尝试连接..." },
+            attempts.Select(a => a.Line));
+        var starts = new[] { start }.Concat(attempts.Select(a => a.At)).ToArray();
+        var pauses = new ulong[] { 0, 1000, 2000, 4000, 8000 };
+        for (var i = 0; i < 5; i++)
+        {
+            // The gap holds the pause and the refused attempt before it, which waits at most its time-out.
+            var gap = starts[i + 1] - starts[i];
+            Assert.InRange(gap, pauses[i], pauses[i] + TcpClientConnector.CONNECT_TIMEOUT + 50);
+        }
+        Assert.Equal(1, h.Count("服务器["));
+    }
+
+    [Fact]
+    public async Task Entries_without_a_valid_port_are_skipped_and_the_good_one_connects()
+    {
+        await using var h = new NetHarness();
+        var urls = new List<string> { "127.0.0.1", "127.0.0.1:http", "127.0.0.1:70000", h.Server.Url };
+        h.Net.Shuffler = new InOrder();
+        h.Run(h.Net.Open(urls));
+        Assert.Equal(h.Server.Url, urls[3]);
+        Assert.True(h.Net.Connected);
+        Assert.Equal(3, h.Lines.Count(l => l.EndsWith("has no valid port; skipped", StringComparison.Ordinal)));
+        Assert.DoesNotContain(h.Lines, l => l.Contains(Convert.ToHexString(NetSettings.Default.CipherKey), StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public async Task The_list_is_shuffled_in_place_with_every_order_possible()
+    {
+        await using var h = new NetHarness();
+        var seen = new HashSet<string>();
+        for (var seed = 0; seed < 60 && seen.Count < 6; seed++)
+        {
+            var urls = new List<string> { "a", "b", h.Server.Url };
+            h.Net.Shuffler = new Random(seed);
+            h.Run(h.Net.Open(urls));
+            seen.Add(string.Join(",", urls.Select(u => u.Length > 1 ? "s" : u)));
+        }
+        Assert.Equal(6, seen.Count);
+    }
+
+    /// <summary>Leaves the list in its order.</summary>
+    private sealed class InOrder : Random
+    {
+        public override int Next(int minValue, int maxValue) => minValue;
+    }
+
+    [Fact]
+    public async Task An_empty_list_reports_a_network_error_and_leaves_the_net_unconnected()
+    {
+        await using var h = new NetHarness();
+        await h.ConnectAsync();
+        h.Run(h.Net.Open(new List<string>()));
+        Assert.False(h.Net.Connected);
+        Assert.Contains("no server address to connect to", h.Lines);
+    }
+
+    [Fact]
+    public async Task A_server_that_accepts_late_is_reached_on_the_third_attempt()
+    {
+        var port = ClosedPort();
+        await using var h = new NetHarness(new DevServer.Game.GameServerOptions { Port = port, Log = _ => { } }, startServer: false);
+        var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { "127.0.0.1:" + port }));
+        h.StepUntil(() => h.Count("第2次尝试连接...") == 1, 50);
+        h.StepUntil(() => h.Net.CurrentClient is { } c && !c.Connected && h.Lines.Count(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase)) >= 2, 50);
+        h.Server.Start();
+        h.StepUntil(() => routine.IsDone, 50);
+        Assert.True(h.Net.Connected);
+        Assert.Equal(3, h.Lines.Count(l => l.EndsWith("次尝试连接...", StringComparison.Ordinal)));
+    }
+}

@@ -1,0 +1,60 @@
+using OvixEngine.Hosting;
+
+namespace OvixEngine.Tests.Core;
+
+public class EngineLogTests
+{
+    [Fact]
+    public void Entries_reach_listeners_with_their_context_and_the_log_file()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ovix-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new HeadlessHost(new HostOptions { DataDirectory = folder, LogToConsole = false }))
+            {
+                var entries = new List<LogEntry>();
+                using var _ = EngineLog.Listen(entries.Add);
+                var obj = new SceneObject("Root");
+                EngineLog.Info("hello");
+                EngineLog.Warning("careful", obj);
+                EngineLog.Exception(new InvalidOperationException("boom"), obj);
+
+                Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Exception], entries.Select(e => e.Level));
+                Assert.Equal("/Root", entries[1].ContextPath);
+                Assert.IsType<InvalidOperationException>(entries[2].Exception);
+            }
+            var file = File.ReadAllText(Path.Combine(folder, "engine.log"));
+            Assert.Contains("[Info] hello", file);
+            Assert.Contains("[Warning] careful (at /Root)", file);
+            Assert.Contains("[Exception] InvalidOperationException: boom", file);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_asked_for_headless_is_dropped_with_a_warning()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
+        ScreenCapture.CaptureNextFrame("shot.png");
+        host.Step();
+        host.Step();
+        Assert.Single(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("shot.png"));
+    }
+
+    [Fact]
+    public void A_headless_resize_raises_the_screen_event()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var seen = new List<(int, int)>();
+        Screen.Resized += (w, h) => seen.Add((w, h));
+        host.SetScreenSize(2400, 1080);
+        host.SetScreenSize(2400, 1080);
+        Assert.Equal([(2400, 1080)], seen);
+        Assert.Equal((2400, 1080), (Screen.Width, Screen.Height));
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
+using Xunit.Abstractions;
+
+namespace OvixEngine.Tests.Hosting;
+
+/// <summary>A process has one window, so window tests never run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
+[Collection(WindowCollection.Name)]
+public class WindowHostTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_window_shows_the_scene_a_camera_sees_and_the_text_line()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, ScreenWidth = 320, ScreenHeight = 240, LogToConsole = false });
+            var camera = new SceneObject("Cam").AddComponent<Camera>();
+            camera.BackgroundColor = new Vector4(0, 0, 1, 1);
+            camera.Transform.Position = new Vector3(0, 0, -3);
+            var cube = new SceneObject("Cube").AddComponent<PrimitiveRenderer>();
+            cube.Color = new Vector4(1, 0, 0, 1);
+            // To the right of the centre: the left-handed world must not come out mirrored.
+            cube.Transform.Position = new Vector3(0.8f, 0, 0);
+            cube.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+            var label = new SceneObject("Label").AddComponent<ScreenLabel>();
+            label.Text = "Ovix 引擎";
+            label.Position = new Vector2(4, 36);
+            label.Color = new Vector4(1, 1, 1, 1);
+
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            Assert.Equal((320, 240), (frame.Width, frame.Height));
+            Assert.Equal(240, Screen.Height);
+            var colours = new Dictionary<(byte, byte, byte), int>();
+            for (var y = 0; y < frame.Height; y++)
+                for (var x = 0; x < frame.Width; x++)
+                {
+                    var (r, g, b, _) = frame.GetPixel(x, y);
+                    colours[(r, g, b)] = colours.GetValueOrDefault((r, g, b)) + 1;
+                }
+            Assert.True(colours.Count > 3, "the frame is not blank");
+            Assert.True(colours.GetValueOrDefault(((byte)0, (byte)0, (byte)255)) > frame.Width * frame.Height / 2, "the camera cleared to its colour");
+            var right = frame.GetPixel(160 + 60, 120);
+            var left = frame.GetPixel(160 - 60, 120);
+            Assert.True(right.R > 200 && right.B < 50, $"the cube is right of centre ({right})");
+            Assert.True(left.B > 200, $"nothing left of centre ({left})");
+            // The drawing agrees with the camera's own projection, corner by corner.
+            foreach (var corner in new[] { new Vector3(-0.3f, -0.3f, -0.4f), new Vector3(0.3f, 0.3f, -0.4f), new Vector3(0.3f, -0.3f, -0.4f) })
+            {
+                var p = camera.WorldToScreenPoint(cube.Transform.Position + corner);
+                var (r, _, b, _) = frame.GetPixel((int)p.X, (int)p.Y);
+                Assert.True(r > 200 && b < 50, $"cube corner {corner} lands at {p} ({r}, {b})");
+            }
+            var whiteNearBottomLeft = 0;
+            for (var y = 4; y < 36; y++)
+                for (var x = 4; x < 120; x++)
+                    if (frame.GetPixel(x, y) is { R: > 200, G: > 200, B: > 200 }) whiteNearBottomLeft++;
+            Assert.True(whiteNearBottomLeft > 30, "the text line is drawn at the bottom left");
+
+            var resized = new List<(int, int)>();
+            Screen.Resized += (w, h) => resized.Add((w, h));
+            Raylib_cs.Raylib.SetWindowSize(400, 300);
+            Assert.True(Enumerable.Range(0, 20).Any(_ => { host.Step(); return Screen.Width == 400; }), "a resize reaches the screen size");
+            Assert.Equal([(400, 300)], resized);
+            Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
+
+            Clipboard.Text = "复制 copy";
+            Assert.Equal("复制 copy", Clipboard.Text);
+
+            var shot = Path.Combine(data, "shots", "frame.png");
+            ScreenCapture.CaptureNextFrame(shot);
+            host.Step();
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal(400, OvixEngine.Assets.Texture2D.FromPng("shot", png).Width);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Stands in for the game's spinner so the scene file loads as the program loads it.</summary>
+    public sealed class SpinnerStandIn : Behaviour
+    {
+        public float DegreesPerSecond { get; set; }
+    }
+
+    [Fact]
+    public void The_programs_test_scene_renders_its_primitives_and_text()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "OvixClient.sln"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no solution above the tests");
+        var sceneFile = Path.Combine(root, "src", "Game", "data", "scenes", "TestScene.json");
+        ComponentRegistry.Register(typeof(SpinnerStandIn), "Spinner");
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, LogToConsole = false });
+            var entries = new List<LogEntry>();
+            using var listening = EngineLog.Listen(entries.Add);
+            SceneManager.RegisterSceneFile("TestScene", sceneFile);
+            Assert.NotNull(SceneManager.LoadScene("TestScene"));
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            bool Seen(Func<(byte R, byte G, byte B, byte A), bool> match)
+            {
+                for (var y = 0; y < frame.Height; y += 2)
+                    for (var x = 0; x < frame.Width; x += 2)
+                        if (match(frame.GetPixel(x, y))) return true;
+                return false;
+            }
+            Assert.True(Seen(p => p.R > 200 && p.G < 80 && p.B < 80), "a red cube");
+            Assert.True(Seen(p => p.G > 180 && p.R < 90 && p.B < 110), "a green sphere");
+            Assert.True(Seen(p => p.B > 200 && p.R < 90 && p.G < 140), "a blue cylinder");
+            Assert.True(Seen(p => p.R > 230 && p.G > 230 && p.B > 230), "white text");
+            Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}

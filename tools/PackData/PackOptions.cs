@@ -1,0 +1,26 @@
+namespace PackData;
+
+/// <summary>What to pack and how.</summary>
+public sealed class PackOptions
+{
+    public required string SourceFolder { get; init; }
+    public required string OutputFolder { get; init; }
+
+    /// <summary>The platform folder, and the name of the manifest bundle.</summary>
+    public string Platform { get; init; } = "Android";
+
+    /// <summary>Written into the version bundle when gamedata/client.json gives none.</summary>
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>Script bundles carry the "_64" suffix that 64-bit clients ask for.</summary>
+    public bool Lua64 { get; init; } = true;
+
+    /// <summary>
+    /// For a copy packed into an application package: the byte transform of every stored bundle (0: stored plain).
+    /// The file list keeps the digests of the plain bundles, so it agrees with the served list.
+    /// </summary>
+    public int XorKey { get; init; }
+
+    /// <summary>For a packaged copy: bundles lie under stored names listed in "ABDESNameDict.json".</summary>
+    public bool StoredNames { get; init; }
+}
