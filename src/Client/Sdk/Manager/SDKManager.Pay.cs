@@ -119,7 +119,7 @@ public sealed partial class SDKManager
         data.SetData(A.ITEM_NAME, type == 1 ? countText + name : name);
         data.SetData(A.VIP_LEVEL, Decimal(SdkNeighbours.PlayerValue(VipLevelKey)));
         data.SetData(A.BILL_NUMBER, Member(request, "cp_order"));
-        data.SetData(A.CP_CALLBACK_URL, SdkNeighbours.PayCallbackUrl());
+        data.SetData(A.CP_CALLBACK_URL, SdkNeighbours.PayCallbackUrl() ?? "");
         data.SetData(A.GIFT_ID, "");
         return true;
     }
