@@ -71,7 +71,7 @@ public sealed class GuestAccountSdkTests : IDisposable
         Assert.NotEqual((string)first["token"]!, (string)second["token"]!);
 
         var path = Path.Combine(sdk.Host.DataPath, "sdk-guest-id");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         SdkPlatform.Install(new GuestAccountSdk());
         TulkSDKMgr.ResetForTests();
         Assert.Equal((string)first["id"]!, (string)JObject.Parse(LogIn())["id"]!);
