@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using OvixEngine;
 using OvixEngine.Sdk;
 
@@ -208,7 +207,9 @@ public sealed class DeviceTool
         return clamped;
     }
 
-    private static string Vector(float x, float y) => new Vector2(x, y).ToString("F1", CultureInfo.InvariantCulture);
+    // A two-component vector as the engine writes one: "(1334.0, 751.0)".
+    private static string Vector(float x, float y) =>
+        "(" + x.ToString("F1", CultureInfo.InvariantCulture) + ", " + y.ToString("F1", CultureInfo.InvariantCulture) + ")";
 
     internal static void ResetForTests()
     {
