@@ -74,10 +74,10 @@ public sealed class DeviceToolTests : IDisposable
     [Fact]
     public void The_raw_resolution_is_the_first_one_read()
     {
-        Assert.Equal((1920, 1080), DeviceTool.RawResolution);
+        Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
         sdk.Host.SetScreenSize(800, 600);
-        Assert.Equal((1920, 1080), DeviceTool.RawResolution);
-        Assert.Equal((800, 600), DeviceTool.RelResolution);
+        Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
+        Assert.Equal(new Resolution(800, 600), DeviceTool.RelResolution);
     }
 
     [Fact]

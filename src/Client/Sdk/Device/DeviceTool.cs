@@ -19,15 +19,15 @@ public sealed class DeviceTool
 {
     private static readonly int[] resolutionWidths = [1040, 1334, 1920, 1920];
     private static readonly int[] resolutionHeights = [585, 750, 1080, 1080];
-    private static (int Width, int Height)? rawResolution;
+    private static Resolution? rawResolution;
     private static int currentWidth;
     private static int currentHeight;
     private static ShaderLodLevel shaderLodLevel = ShaderLodLevel.Low;
     private static AntiAliasingLevel aaLevel = AntiAliasingLevel.Low;
 
-    public static (int Width, int Height) RelResolution => (Screen.Width, Screen.Height);
+    public static Resolution RelResolution => new(Screen.Width, Screen.Height);
 
-    public static (int Width, int Height) RawResolution
+    public static Resolution RawResolution
     {
         get
         {
