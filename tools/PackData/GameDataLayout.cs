@@ -142,7 +142,6 @@ internal sealed class GameDataLayout
                 {
                     ["texture"] = name,
                     ["rect"] = s["rect"] ?? new JArray(0, 0, w, h),
-                    ["pivot"] = s["pivot"] ?? new JArray(0.5, 0.5),
                     ["border"] = s["border"] ?? new JArray(0, 0, 0, 0),
                 };
                 bundle.Add(spriteName, AssetTypeNames.Sprite, Encoding.UTF8.GetBytes(meta.ToString(Formatting.None)), "images/" + rel);

@@ -91,8 +91,20 @@ public static class AssetsEnvironment
     /// <summary>Preloads the timeline of a new pooled instance that has a timeline controller.</summary>
     public static Action<SceneObject> PreloadTimeline { get; set; } = _ => { };
 
-    /// <summary>Instantiates an object template at a world placement, under a parent when given.</summary>
-    public static Func<SceneObject, Vector3, Quaternion, Transform?, SceneObject?> Instantiate { get; set; } = Client.Assets.Pools.ObjectCopier.Copy;
+    /// <summary>
+    /// Instantiates an object template (an <see cref="ObjectTemplate"/> from the bundles, or a live object used as one)
+    /// at a world placement, under a parent when given; none for anything else.
+    /// </summary>
+    public static Func<object, Vector3, Quaternion, Transform?, SceneObject?> Instantiate { get; set; } = (template, position, rotation, parent) =>
+        template switch
+        {
+            ObjectTemplate t => EngineObject.Instantiate(t, position, rotation, parent),
+            SceneObject o when o => EngineObject.Instantiate(o, position, rotation, parent),
+            _ => null,
+        };
+
+    /// <summary>A template that can still be instantiated: an object template, or a live object that was not destroyed.</summary>
+    public static bool IsTemplate(object? template) => template is ObjectTemplate || (template is SceneObject o && o);
 
     public const string TracebackWarning = "Debug.LogWarning(debug.traceback())";
     public const string TracebackError = "Debug.LogError(debug.traceback())";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace Client.Assets;
 
@@ -23,21 +24,10 @@ public sealed class PrefabHelper : Behaviour
 
     private object? SelfTable;
     private int ItemArg;
-    private GridSettings? grid;
-
-    /// <summary>A grid layout's cell size and spacing, as the UI toolkit reports them.</summary>
-    public readonly record struct GridSettings(Vector2 CellSize, Vector2 Spacing);
-
-    /// <summary>The grid layout of an object, or none (the UI toolkit sets this).</summary>
-    public static Func<SceneObject, GridSettings?> FindGrid { get; set; } = _ => null;
-
-    /// <summary>Reads and writes a container's rectangle size (the UI toolkit sets these).</summary>
-    public static Func<SceneObject, Vector2?> GetSize { get; set; } = _ => null;
-
-    public static Action<SceneObject, Vector2> SetSize { get; set; } = (_, _) => { };
+    private GridLayoutGroup? grid;
 
     /// <summary>The container's grid layout, looked up on first use and kept once found.</summary>
-    public GridSettings? Grid => grid ??= FindGrid(SceneObject);
+    public GridLayoutGroup? Grid => grid ? grid : grid = GetComponent<GridLayoutGroup>();
 
     public void SetSelf(object? self) => SelfTable = self;
 
@@ -45,12 +35,13 @@ public sealed class PrefabHelper : Behaviour
     public void CheckAndCreateObjs(int count, int extra)
     {
         ItemArg = extra;
-        if (hasGrid && Grid is { } g && GetSize(SceneObject) is { } size)
+        if (hasGrid && Grid is { } g && Transform is RectTransform rect)
         {
+            var size = rect.SizeDelta;
             if (g.Spacing.X == 0)
-                SetSize(SceneObject, new Vector2(size.X, (g.CellSize.Y + g.Spacing.Y) * count - g.Spacing.Y));
+                rect.SizeDelta = new Vector2(size.X, (g.CellSize.Y + g.Spacing.Y) * count - g.Spacing.Y);
             else if (g.Spacing.Y == 0)
-                SetSize(SceneObject, new Vector2((g.CellSize.X + g.Spacing.X) * count - g.Spacing.X, size.Y));
+                rect.SizeDelta = new Vector2((g.CellSize.X + g.Spacing.X) * count - g.Spacing.X, size.Y);
         }
         var container = Transform;
         if (container.ChildCount < count)
@@ -101,10 +92,7 @@ public sealed class PrefabHelper : Behaviour
     {
         if (!prefabObj)
             return null;
-        var copy = AssetsEnvironment.Instantiate(prefabObj!, Vector3.Zero, Quaternion.Identity, null);
-        if (copy == null)
-            return null;
-        copy.Transform.SetParent(Transform, false);
+        var copy = Instantiate(prefabObj!, Transform, worldPositionStays: false);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         copy.Name = prefabObj!.Name + copy.Transform.SiblingIndex.ToString(CultureInfo.InvariantCulture);

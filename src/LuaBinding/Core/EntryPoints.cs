@@ -39,8 +39,7 @@ internal static unsafe class EntryPoints
         int id = 0;
         try
         {
-            var state = LuaState.FromUpvalue(L);
-            id = (int)(nint)lua_touserdata(L, lua_upvalueindex(2));
+            var state = LuaState.FromUpvalue(L, out id);
             return GlueTable.Get(id)(state, L);
         }
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(id)); }

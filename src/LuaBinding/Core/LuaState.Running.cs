@@ -9,9 +9,14 @@ public sealed unsafe partial class LuaState
     /// Calls the function below <paramref name="nargs"/> arguments on the stack under a traceback handler.
     /// On error the stack is restored and a <see cref="LuaException"/> with the message and traceback is thrown.
     /// </summary>
-    internal void PCall(int nargs, int nresults)
+    internal void PCall(int nargs, int nresults) => PCall(Handle, nargs, nresults);
+
+    /// <summary>
+    /// <see cref="PCall(int, int)"/> on the given thread: inside an entry point called from a coroutine, values are
+    /// on the coroutine's stack, so the call must run there too.
+    /// </summary>
+    internal void PCall(nint L, int nargs, int nresults)
     {
-        var L = Handle;
         int func = lua_gettop(L) - nargs;
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
@@ -90,7 +95,7 @@ public sealed unsafe partial class LuaState
         CheckUsable();
         var L = Handle;
         int top = lua_gettop(L);
-        fixed (byte* g = "require"u8) lua_getfield(L, LUA_GLOBALSINDEX, g);
+        LuaStrings.RawGetField(L, LUA_GLOBALSINDEX, "require");
         LuaStrings.Push(L, moduleName);
         PCall(1, LUA_MULTRET);
         return PopResults(top);
@@ -156,6 +161,9 @@ public sealed unsafe partial class LuaState
     }
 
     public int GetTop() => lua_gettop(Handle);
+
+    /// <summary>Adds an absolute search path to the process-wide script reader; a relative one raises "{path} is not a full path".</summary>
+    public void AddSearchPath(string fullPath) => ScriptReader.Instance.AddSearchPath(fullPath);
 
     /// <summary>Sets the stack top (0 empties the stack).</summary>
     public void SetTop(int top)

@@ -59,6 +59,7 @@ public sealed unsafe class LuaFunction : LuaRef
         return End<TResult>(1, top);
     }
 
+    /// <summary>Two typed arguments, the first result converted.</summary>
     public TResult? Invoke<T1, T2, TResult>(T1 a, T2 b)
     {
         var (s, L, top) = Begin();
@@ -67,6 +68,7 @@ public sealed unsafe class LuaFunction : LuaRef
         return End<TResult>(2, top);
     }
 
+    /// <summary>Three typed arguments, the first result converted.</summary>
     public TResult? Invoke<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var (s, L, top) = Begin();

@@ -23,7 +23,8 @@ public static class AssetDecoders
         Register(AssetTypeNames.AssetBundleManifest, typeof(AssetBundleManifest),
             a => AssetBundleManifest.FromJson(Encoding.UTF8.GetString(a.Bytes)));
         Register(AssetTypeNames.Texture2D, typeof(Texture2D), a => Texture2D.FromPng(a.Name, a.Bytes));
-        Register(AssetTypeNames.Sprite, typeof(Sprite), Sprite.Decode);
+        // The UI's sprites report missing files through the UI of the running world: main thread.
+        Register(AssetTypeNames.Sprite, typeof(UI.Sprite), SpriteDecoder.Decode, mainThreadOnly: true);
         Register(AssetTypeNames.AudioClip, typeof(AudioClip), a => new AudioClip(a.Name, a.Bytes));
         Register(AssetTypeNames.Font, typeof(Font), a => new Font(a.Name, a.Bytes));
     }

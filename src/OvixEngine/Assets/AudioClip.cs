@@ -18,18 +18,3 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 }
-
-/// <summary>A TrueType or OpenType font file as stored in a bundle.</summary>
-public sealed class Font
-{
-    public Font(string name, byte[] fileBytes)
-    {
-        Name = name;
-        FileBytes = fileBytes;
-    }
-
-    public string Name { get; }
-    public byte[] FileBytes { get; }
-
-    public override string ToString() => Name;
-}

@@ -1,3 +1,4 @@
+using Client.Tests.Lua;
 using System.Collections;
 using Client.Config;
 using ClientFramework;
@@ -199,39 +200,37 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         AppFacade.Instance.AddManager<ResourceManager>("ResourceManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
         Assert.True(gm.SceneObject.IsPersistent);
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
         Assert.False(GameManager.initialize);
+        Assert.Null(lua.State);
 
         app.Host.Step();
         Assert.True(GameManager.initialize);
-        Assert.Equal(
-            new[] { "LuaManager.InitStart", "LuaManager.DoFile(PreLoad)", "LuaManager.DoFile(Base/Game_C)",
-                "LuaManager.CallFunction(Game.OnInitOK)", "LuaManager.DoFile(Base/EventManager)" },
-            ScriptCalls());
+        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // The component start with resources already loaded does not start them again.
         app.Host.Step();
         gm.StartScripts();
-        Assert.Single(ScriptCalls(), "LuaManager.InitStart");
+        Assert.Single(scripts.Reads, "Main.lua");
+        lua.Close();
     }
-
-    private List<string> ScriptCalls() => app.PlaceholderCalls
-        .Where(c => c.StartsWith("LuaManager.", StringComparison.Ordinal) && c != "LuaManager.Awake")
-        .ToList();
 
     [Fact]
     public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
         app.Host.Step();
@@ -253,9 +252,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "LuaManager.CallFunction(Game.Clear)", "PanelManager.Clear",
-                "ResourceManager.Reset", "LuaManager.Close", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
+        Assert.Contains("[Game] Clear", app.EngineLines);
+        Assert.Null(lua.State);
         Assert.NotSame(language, LanguageService.Instance);
         Assert.False(WordFilterMgr.Instance.IsLoaded);
 
@@ -269,6 +269,8 @@ public sealed class GameManagerTests : IDisposable
         gm.Init();
         app.Host.Step();
         Assert.True(GameManager.initialize);
+        Assert.NotNull(lua.State);
+        lua.Close();
     }
 
     [Fact]
@@ -295,12 +297,14 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Destroying_the_game_manager_closes_the_lua_host()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        lua.InitStart();
         EngineObject.Destroy(gm);
         app.Host.Step();
-        Assert.Contains("LuaManager.Close", app.PlaceholderCalls);
+        Assert.Null(lua.State);
         Assert.Contains("~GameManager was destroyed", app.EngineLines);
     }
 

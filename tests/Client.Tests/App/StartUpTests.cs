@@ -28,7 +28,7 @@ public sealed class StartUpTests : IDisposable
 
     private static readonly string[] WakeLines =
     {
-        "[placeholder] LoginManager.Awake", "[placeholder] LuaManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
+        "[placeholder] LoginManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
         "[placeholder] BundleLoadManager.Awake", "[placeholder] PanelManager.Awake",
         "[placeholder] ResourceManager.Awake", "===========> GameManager Awake", "[placeholder] InputManager.Awake",
         "[placeholder] AudioManager.Awake", "[placeholder] DownloadManager.Awake",

@@ -128,9 +128,8 @@ public sealed class BundleLoaderTests : IDisposable
     [Fact]
     public void A_pool_without_a_template_loads_it_under_the_pool_tag_and_gives_the_hold_back_when_cleared()
     {
-        AssetDecoders.Register(AssetTypeNames.GameObject, typeof(SceneObject), a => new SceneObject(a.Name));
         h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"panel\":\"ui_main.ovix3d\"}"));
-        h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{}"u8.ToArray()));
+        h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{ \"name\": \"Panel\", \"position\": [1, 0, 0] }"u8.ToArray()));
         var m = h.Start();
         m.LoadAssetBundleAsync("lua_config_client.ovix3d", "", LoadedABType.RESIDENT, null);
         m.LoadAssetBundleAsync("ui_main.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
@@ -142,6 +141,8 @@ public sealed class BundleLoaderTests : IDisposable
         var pool = pools.CreatePool("Panel", null, 1, false, null, null)!;
         Assert.True(pool.IsCreateFromAB);
         Assert.Equal("Panel", pool.GetAllObjects()[0].Name);
+        Assert.IsType<ObjectTemplate>(pool.Prefab);
+        Assert.Equal("Panel", m.LoadPrefabSync("PANEL")?.Name);
         Assert.Equal(new[] { AssetBundleModule.RootReference, "_Pool" }, record.Holders);
         pools.Clear(true);
         Assert.Equal(new[] { AssetBundleModule.RootReference }, record.Holders);
@@ -171,14 +172,16 @@ public sealed class BundleLoaderTests : IDisposable
             .Add("h2", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[2,0,2,2]}")));
         AssetsEnvironment.GetUIConfig = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
         var m = h.Start();
-        Sprite? first = null, second = null;
+        OvixEngine.UI.Sprite? first = null, second = null;
         m.LoadSprite(0, 1, s => first = s, true);
         h.Step(2);
         Assert.Equal("h1", first?.Name);
         Assert.Equal(4, first!.Texture!.Width);
+        Assert.False(first.IsMissing);
         Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, h.Record("ui_head")!.Type);
         m.LoadSprite(0, 2, s => second = s, true);
-        Assert.Equal(new System.Numerics.Vector4(2, 0, 2, 2), second?.Rect);
+        Assert.Equal(new OvixEngine.UI.Rect(2, 0, 2, 2), second?.Rect);
+        Assert.Same(first.Texture, second!.Texture);
 
         m.LoadSprite(1, 9, _ => throw new InvalidOperationException("no entry: no call"), true);
         Assert.Empty(log.Errors);

@@ -118,28 +118,32 @@ public sealed class PackagedFileTests : IDisposable
     }
 
     [Fact]
-    public void Filling_the_parent_needs_an_instance_and_a_rectangle()
+    public void Filling_the_parent_stretches_the_instance_over_its_parent_rectangle()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var engineErrors = new List<string>();
         using var listen = EngineLog.Listen(e => engineErrors.Add(e.Message));
-        var holder = new SceneObject("Holder").AddComponent<AssetHolder>();
+        var holderObject = new SceneObject("Holder", typeof(OvixEngine.UI.RectTransform));
+        ((OvixEngine.UI.RectTransform)holderObject.Transform).SizeDelta = new Vector2(300, 200);
+        var holder = holderObject.AddComponent<AssetHolder>();
         holder.FillRectParent();
         Assert.Equal(new[] { "[AssetHolder] GameObject还没实例化。" }, log.Errors);
-        holder.Asset = new SceneObject("Card");
+
+        holder.Asset = new SceneObject("Plain");
         holder.GetGameObject();
         holder.FillRectParent();
         Assert.Contains("[AssetHolder] GameObject没有RectTransform或没有父对象", engineErrors);
-        var stretched = new List<SceneObject>();
-        AssetHolder.StretchToParentRect = o => { stretched.Add(o); return true; };
-        try
-        {
-            holder.FillRectParent();
-            Assert.Equal(new[] { holder.Instance! }, stretched);
-        }
-        finally
-        {
-            AssetHolder.StretchToParentRect = _ => false;
-        }
+
+        var card = new SceneObject("Card", typeof(OvixEngine.UI.RectTransform));
+        ((OvixEngine.UI.RectTransform)card.Transform).SizeDelta = new Vector2(10, 10);
+        var second = new SceneObject("Holder2", typeof(OvixEngine.UI.RectTransform));
+        ((OvixEngine.UI.RectTransform)second.Transform).SizeDelta = new Vector2(300, 200);
+        var holder2 = second.AddComponent<AssetHolder>();
+        holder2.Asset = card;
+        holder2.GetGameObject();
+        holder2.FillRectParent();
+        var rect = (OvixEngine.UI.RectTransform)holder2.Instance!.Transform;
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition));
+        Assert.Equal(new Vector2(300, 200), rect.Rect.Size);
     }
 }

@@ -9,7 +9,7 @@ namespace Client.Tests.Assets;
 public sealed class PrefabHelperTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly SceneObject container = new("List");
+    private readonly SceneObject container = new("List", typeof(OvixEngine.UI.RectTransform));
     private readonly PrefabHelper helper;
     private readonly List<(object? Self, string Item, int Index, int Extra)> calls = new();
 
@@ -22,13 +22,7 @@ public sealed class PrefabHelperTests : IDisposable
         helper.onInitializeItemLua = (self, item, index, extra) => calls.Add((self, item.Name, index, extra));
     }
 
-    public void Dispose()
-    {
-        PrefabHelper.FindGrid = _ => null;
-        PrefabHelper.GetSize = _ => null;
-        PrefabHelper.SetSize = (_, _) => { };
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private bool[] Active() => container.Transform.Children.Select(c => c.SceneObject.ActiveSelf).ToArray();
 
@@ -75,13 +69,15 @@ public sealed class PrefabHelperTests : IDisposable
     [InlineData(5f, 4f, 100f, 50f)]
     public void A_grid_sizes_the_container_as_one_column_or_one_row(float spacingX, float spacingY, float width, float height)
     {
-        var size = new Vector2(100, 50);
-        PrefabHelper.FindGrid = o => o == container ? new PrefabHelper.GridSettings(new Vector2(30, 30), new Vector2(spacingX, spacingY)) : null;
-        PrefabHelper.GetSize = _ => size;
-        PrefabHelper.SetSize = (_, s) => size = s;
+        var rect = (OvixEngine.UI.RectTransform)container.Transform;
+        rect.SizeDelta = new Vector2(100, 50);
+        var grid = container.AddComponent<OvixEngine.UI.GridLayoutGroup>();
+        grid.CellSize = new Vector2(30, 30);
+        grid.Spacing = new Vector2(spacingX, spacingY);
         helper.hasGrid = true;
         helper.CheckAndCreateObjs(4, 0);
-        Assert.Equal(new Vector2(width, height), size);
+        Assert.Equal(new Vector2(width, height), rect.SizeDelta);
+        Assert.Same(grid, helper.Grid);
     }
 
     [Fact]

@@ -79,3 +79,9 @@ internal sealed class GameDataFixture : IDisposable
             .Concat(Chunk("IHDR", ihdr)).Concat(Chunk("IDAT", ms.ToArray())).Concat(Chunk("IEND", Array.Empty<byte>())).ToArray();
     }
 }
+
+/// <summary>The packing and serving tests run by themselves, so their disk and CPU load never skews timed network tests.</summary>
+[CollectionDefinition("PackAndServe", DisableParallelization = true)]
+public sealed class PackAndServeCollection
+{
+}

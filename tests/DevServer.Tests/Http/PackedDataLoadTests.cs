@@ -11,6 +11,7 @@ using PackData;
 namespace DevServer.Tests.Http;
 
 /// <summary>What the packer writes is what the client's loaders ask for, read from disk and fetched over HTTP.</summary>
+[Collection("PackAndServe")]
 public sealed class PackedDataLoadTests : IDisposable
 {
     private readonly GameDataFixture data = new();
@@ -33,6 +34,7 @@ public sealed class PackedDataLoadTests : IDisposable
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         AssetsEnvironment.MainBundleManifest = null;
+        AssetsEnvironment.GetUIConfig = (_, _) => null;
         AssetsEnvironment.ClientConfig = new ResClientConfig();
         BundleLoadTask.ClearStoredNames();
         host.Dispose();
@@ -80,6 +82,25 @@ public sealed class PackedDataLoadTests : IDisposable
         Assert.Contains("lua_config_string.ovix3d.en", AssetBundleModule.LoadedBundleNames);
         Assert.Equal("{\"1\":\"Hello\"}", m.LoadConfigString("string/ui", ".json"));
         Assert.Equal("wav", m.LoadSE("click")?.Format);
+
+        OvixEngine.ObjectTemplate? panel = null;
+        m.LoadPrefabAsync("MainPanel", t => panel = t);
+        Assert.True(host.StepUntil(() => panel != null, 10));
+        Assert.Equal("MainPanel", OvixEngine.EngineObject.Instantiate(panel!).Name);
+
+        var sceneReady = false;
+        m.LoadSceneAsync("Scenes_Town", () => sceneReady = true);
+        Assert.True(host.StepUntil(() => sceneReady, 10));
+        Assert.True(m.GetLoadedAssetBundle("scenes_town.ovix3d", "")!.Bundle!.IsStreamedSceneAssetBundle);
+
+        var tables = new Client.Assets.UIConfig.UIBundleConfigTables(name => m.LoadConfigBytes(name, ".json"));
+        tables.LoadUIConfig();
+        AssetsEnvironment.GetUIConfig = tables.GetUIConfig;
+        OvixEngine.UI.Sprite? head = null;
+        m.LoadSprite(0, 1, s => head = s, true);
+        Assert.True(host.StepUntil(() => head != null, 10));
+        Assert.Equal((2, 3), (head!.Texture!.Width, head.Texture.Height));
+        Assert.False(head.IsMissing);
 
         AudioClip? music = null;
         m.LoadBGM("Town", c => music = c);

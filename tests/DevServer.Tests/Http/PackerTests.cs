@@ -7,6 +7,7 @@ using PackData;
 
 namespace DevServer.Tests.Http;
 
+[Collection("PackAndServe")]
 public sealed class PackerTests : IDisposable
 {
     private readonly GameDataFixture data = new();

@@ -4,6 +4,7 @@ using PackData;
 
 namespace DevServer.Tests.Http;
 
+[Collection("PackAndServe")]
 public sealed class PatchFileServerTests : IAsyncLifetime
 {
     private readonly GameDataFixture data = new();
@@ -59,6 +60,7 @@ public sealed class PatchFileServerTests : IAsyncLifetime
     }
 }
 
+[Collection("PackAndServe")]
 public sealed class ServeCommandTests : IDisposable
 {
     private readonly GameDataFixture data = new();

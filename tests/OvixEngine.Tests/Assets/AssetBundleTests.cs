@@ -153,16 +153,18 @@ public sealed class AssetBundleTests : IDisposable
             .ToBytes())!;
         var sheet = b.LoadAsset<Texture2D>("sheet")!;
         Assert.Equal((8, 4), (sheet.Width, sheet.Height));
-        var sprite = b.LoadAsset<Sprite>("H1")!;
-        Assert.Same(sheet, sprite.Texture);
-        Assert.Equal(new System.Numerics.Vector4(0, 0, 4, 4), sprite.Rect);
-        Assert.Equal(new System.Numerics.Vector2(0, 1), sprite.Pivot);
+        var sprite = b.LoadAsset<OvixEngine.UI.Sprite>("H1")!;
+        Assert.Equal((8, 4), (sprite.Texture!.Width, sprite.Texture.Height));
+        Assert.False(sprite.IsMissing);
+        Assert.Equal(new OvixEngine.UI.Rect(0, 0, 4, 4), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 1, 1), sprite.Border);
+        Assert.Same(sprite.Texture, OvixEngine.Assets.BundleFileCache.UiTextureOf(sheet));
         Assert.Equal("ogg", b.LoadAsset<AudioClip>("click")!.Format);
-        Assert.Equal(4, b.LoadAsset<Font>("main")!.FileBytes.Length);
+        Assert.Equal(4, b.LoadAsset<OvixEngine.Assets.Font>("main")!.FileBytes.Length);
         Assert.Null(b.LoadAsset("broken"));
         Assert.Single(errors);
 
-        var sprites = b.LoadAllAssetsAsync(typeof(Sprite));
+        var sprites = b.LoadAllAssetsAsync(typeof(OvixEngine.UI.Sprite));
         BundleOperations.Pump();
         Assert.Equal(new[] { "h1" }, sprites.AllNamedAssets.Select(a => a.Name));
         Assert.Equal(new[] { "sheet", "h1", "click", "main" }, b.LoadAllNamedAssets().Select(a => a.Name));

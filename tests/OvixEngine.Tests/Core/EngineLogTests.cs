@@ -35,6 +35,18 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void A_screenshot_asked_for_headless_is_dropped_with_a_warning()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
+        ScreenCapture.CaptureNextFrame("shot.png");
+        host.Step();
+        host.Step();
+        Assert.Single(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("shot.png"));
+    }
+
+    [Fact]
     public void A_headless_resize_raises_the_screen_event()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OvixEngine.Hosting;
 using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
 using Xunit.Abstractions;
 
 namespace OvixEngine.Tests.Hosting;
@@ -58,6 +59,13 @@ public class WindowHostTests(ITestOutputHelper output)
             var left = frame.GetPixel(160 - 60, 120);
             Assert.True(right.R > 200 && right.B < 50, $"the cube is right of centre ({right})");
             Assert.True(left.B > 200, $"nothing left of centre ({left})");
+            // The drawing agrees with the camera's own projection, corner by corner.
+            foreach (var corner in new[] { new Vector3(-0.3f, -0.3f, -0.4f), new Vector3(0.3f, 0.3f, -0.4f), new Vector3(0.3f, -0.3f, -0.4f) })
+            {
+                var p = camera.WorldToScreenPoint(cube.Transform.Position + corner);
+                var (r, _, b, _) = frame.GetPixel((int)p.X, (int)p.Y);
+                Assert.True(r > 200 && b < 50, $"cube corner {corner} lands at {p} ({r}, {b})");
+            }
             var whiteNearBottomLeft = 0;
             for (var y = 4; y < 36; y++)
                 for (var x = 4; x < 120; x++)
@@ -70,6 +78,64 @@ public class WindowHostTests(ITestOutputHelper output)
             Assert.True(Enumerable.Range(0, 20).Any(_ => { host.Step(); return Screen.Width == 400; }), "a resize reaches the screen size");
             Assert.Equal([(400, 300)], resized);
             Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));
+
+            Clipboard.Text = "复制 copy";
+            Assert.Equal("复制 copy", Clipboard.Text);
+
+            var shot = Path.Combine(data, "shots", "frame.png");
+            ScreenCapture.CaptureNextFrame(shot);
+            host.Step();
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal(400, OvixEngine.Assets.Texture2D.FromPng("shot", png).Width);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Stands in for the game's spinner so the scene file loads as the program loads it.</summary>
+    public sealed class SpinnerStandIn : Behaviour
+    {
+        public float DegreesPerSecond { get; set; }
+    }
+
+    [Fact]
+    public void The_programs_test_scene_renders_its_primitives_and_text()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "OvixClient.sln"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no solution above the tests");
+        var sceneFile = Path.Combine(root, "src", "Game", "data", "scenes", "TestScene.json");
+        ComponentRegistry.Register(typeof(SpinnerStandIn), "Spinner");
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, LogToConsole = false });
+            var entries = new List<LogEntry>();
+            using var listening = EngineLog.Listen(entries.Add);
+            SceneManager.RegisterSceneFile("TestScene", sceneFile);
+            Assert.NotNull(SceneManager.LoadScene("TestScene"));
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            bool Seen(Func<(byte R, byte G, byte B, byte A), bool> match)
+            {
+                for (var y = 0; y < frame.Height; y += 2)
+                    for (var x = 0; x < frame.Width; x += 2)
+                        if (match(frame.GetPixel(x, y))) return true;
+                return false;
+            }
+            Assert.True(Seen(p => p.R > 200 && p.G < 80 && p.B < 80), "a red cube");
+            Assert.True(Seen(p => p.G > 180 && p.R < 90 && p.B < 110), "a green sphere");
+            Assert.True(Seen(p => p.B > 200 && p.R < 90 && p.G < 140), "a blue cylinder");
+            Assert.True(Seen(p => p.R > 230 && p.G > 230 && p.B > 230), "white text");
+            Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         }
         finally
         {

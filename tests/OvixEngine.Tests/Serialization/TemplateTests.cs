@@ -115,6 +115,44 @@ public class TemplateTests
         Assert.StartsWith($"ui/bad.json does not parse at line {line}, position {position}:", entry.Message);
     }
 
+    public sealed class Unbuildable : Behaviour
+    {
+        public static bool Fail;
+        public Unbuildable()
+        {
+            if (Fail) throw new InvalidOperationException("cannot be made");
+        }
+    }
+
+    [Fact]
+    public void A_component_that_cannot_be_made_is_left_out_of_templates_and_copies_and_nothing_is_left_staged()
+    {
+        using var host = NewHost();
+        var entries = new List<LogEntry>();
+        using var listening = EngineLog.Listen(entries.Add);
+        var template = ObjectTemplate.Parse("""{ "name": "T", "components": [ { "type": "Unbuildable" }, { "type": "Sample", "count": 2 } ] }""");
+        Unbuildable.Fail = false;
+        var original = EngineObject.Instantiate(template);
+        Unbuildable.Fail = true;
+        try
+        {
+            var fromTemplate = EngineObject.Instantiate(template);
+            var fromCopy = EngineObject.Instantiate(original);
+
+            foreach (var made in new[] { fromTemplate, fromCopy })
+            {
+                Assert.Null(made.GetComponent<Unbuildable>());
+                Assert.Equal(2, made.GetComponent<Sample>()!.Count);
+            }
+            Assert.Equal(2, entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("cannot be made")));
+            Assert.Equal(0, EngineWorld.Current.Scenes.StagingScene.RootCount);
+        }
+        finally
+        {
+            Unbuildable.Fail = false;
+        }
+    }
+
     [Fact]
     public void Unknown_types_and_members_are_logged_and_the_rest_still_loads()
     {

@@ -48,7 +48,7 @@ public sealed partial class AssetBundleModule
     public byte[]? LoadLua(string name) => LoadTextAssetBytes(name, ".lua", AssetsEnvironment.Is64BitScripts() ? "_64" : "");
 
     /// <summary>Loads an object template through the template dictionary; an unknown name never calls back.</summary>
-    public void LoadPrefabAsync(string name, Action<SceneObject?>? callback, string dependBy = "")
+    public void LoadPrefabAsync(string name, Action<ObjectTemplate?>? callback, string dependBy = "")
     {
         name = name.ToLowerInvariant();
         if (!TemplateDict.TryGetValue(name, out var bundle))
@@ -58,10 +58,10 @@ public sealed partial class AssetBundleModule
             return;
         }
         LoadAssetBundleAsync(bundle, name, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            asset => callback?.Invoke(asset as SceneObject), dependBy, null, true);
+            asset => callback?.Invoke(asset as ObjectTemplate), dependBy, null, true);
     }
 
-    public SceneObject? LoadPrefabSync(string name, string dependBy = "")
+    public ObjectTemplate? LoadPrefabSync(string name, string dependBy = "")
     {
         name = name.ToLowerInvariant();
         if (!TemplateDict.TryGetValue(name, out var bundle))
@@ -69,11 +69,11 @@ public sealed partial class AssetBundleModule
             AssetLog.Error("[LoadPrefabAsync]no this prefab:" + name);
             return null;
         }
-        return LoadAssetBundleSync(bundle, name, dependBy) as SceneObject;
+        return LoadAssetBundleSync(bundle, name, dependBy) as ObjectTemplate;
     }
 
     /// <summary>A pool of the template under the battle engine's actor or skill root; the pool loads the template itself.</summary>
-    public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, SceneObject? template)
+    public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, object? template)
     {
         var root = rootType == PoolRootType.ACTOR ? AssetsEnvironment.ActorRoot() : AssetsEnvironment.SkillRoot();
         return AssetsEnvironment.Pools().CreatePool(name, null, 1, false, root, PreloadTimelineOnInstance);
@@ -103,7 +103,7 @@ public sealed partial class AssetBundleModule
     }
 
     /// <summary>A UI sprite by configuration type and id; its bundle stays until the next garbage-collecting scene switch.</summary>
-    public void LoadSprite(int configType, int id, Action<Sprite?>? callback, bool unloadMode)
+    public void LoadSprite(int configType, int id, Action<OvixEngine.UI.Sprite?>? callback, bool unloadMode)
     {
         var entry = AssetsEnvironment.GetUIConfig((UIConfigTypeEnum)configType, id);
         if (entry == null)
@@ -120,7 +120,7 @@ public sealed partial class AssetBundleModule
         {
             if (asset == null)
                 AssetLog.Error("[LoadSprite] sprite load error:" + bundle + "," + entry.AssetName);
-            callback?.Invoke(asset as Sprite);
-        }, "", typeof(Sprite), unloadMode);
+            callback?.Invoke(asset as OvixEngine.UI.Sprite);
+        }, "", typeof(OvixEngine.UI.Sprite), unloadMode);
     }
 }

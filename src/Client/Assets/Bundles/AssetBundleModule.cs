@@ -112,8 +112,6 @@ public sealed partial class AssetBundleModule : Behaviour
     /// <summary>The frame step: finished downloads, finished bundle loads, finished asset loads.</summary>
     protected override void Update()
     {
-        // Completes the engine's bundle operations when the host does not pump them itself.
-        BundleOperations.Pump();
         UpdateDownloads();
         UpdateAssetBundleLoad();
         UpdateAssetLoads();

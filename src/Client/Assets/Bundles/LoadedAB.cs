@@ -166,7 +166,7 @@ public sealed class LoadedAB
                 CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
             chain?.Invoke(AssetCache.GetValueOrDefault(key));
         }
-        return assetType == typeof(Sprite)
+        return assetType == typeof(OvixEngine.UI.Sprite)
             ? new AssetLoad(Bundle, assetType, callback, CacheStep)
             : new AssetLoad(assetName, Bundle, assetType, callback, CacheStep);
     }

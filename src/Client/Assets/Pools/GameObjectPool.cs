@@ -15,7 +15,7 @@ public sealed class GameObjectPool
 
     private readonly string name;
     public int RefCount;
-    private SceneObject? prefab;
+    private object? prefab;
     private readonly Queue<SceneObject> AvailableObjects = new();
     private readonly List<SceneObject> AllObjects = new();
     private readonly InitializeFunc? InitFunc;
@@ -24,7 +24,8 @@ public sealed class GameObjectPool
     public float LastUseTime;
     public bool IsCreateFromAB;
 
-    public GameObjectPool(string key, SceneObject? template, int initialCount, InitializeFunc? initFunc, bool activateChildren,
+    /// <param name="template">An <see cref="ObjectTemplate"/>, or a live object copied as one.</param>
+    public GameObjectPool(string key, object? template, int initialCount, InitializeFunc? initFunc, bool activateChildren,
         SceneObject? parent, bool createdFromBundles)
     {
         name = key;
@@ -50,7 +51,8 @@ public sealed class GameObjectPool
 
     public string Name => name;
 
-    public SceneObject? Prefab { get => prefab; set => prefab = value; }
+    /// <summary>What new instances are copied from: an <see cref="ObjectTemplate"/>, or a live object copied as one.</summary>
+    public object? Prefab { get => prefab; set => prefab = value; }
 
     /// <summary>The oldest available instance, placed and activated, or a new one; none when no instance can be made.</summary>
     public SceneObject? Spawn(Vector3 position, Quaternion rotation)
@@ -166,7 +168,7 @@ public sealed class GameObjectPool
     public Queue<SceneObject> GetUnspawnObjects() => AvailableObjects;
 
     private SceneObject? Make(Vector3 position, Quaternion rotation, Transform? parent) =>
-        prefab ? AssetsEnvironment.Instantiate(prefab!, position, rotation, parent) : null;
+        AssetsEnvironment.IsTemplate(prefab) ? AssetsEnvironment.Instantiate(prefab!, position, rotation, parent) : null;
 
     private void SetObjectActive(SceneObject obj, bool active)
     {

@@ -25,24 +25,24 @@ public sealed class PoolModule : GameModule
     private readonly List<string> ExpiredKeys = new();
 
     /// <summary>The pool of the key, made when missing; none when no template can be had for a new key.</summary>
-    public GameObjectPool? CreatePool(string key, SceneObject? template, int initialCount, bool activateChildren, SceneObject? parent,
+    public GameObjectPool? CreatePool(string key, object? template, int initialCount, bool activateChildren, SceneObject? parent,
         GameObjectPool.InitializeFunc? initFunc)
     {
         if (Pools.TryGetValue(key, out var pool))
         {
-            if (!pool.Prefab)
-                pool.Prefab = template ? template : LoadTemplate(key);
+            if (!AssetsEnvironment.IsTemplate(pool.Prefab))
+                pool.Prefab = AssetsEnvironment.IsTemplate(template) ? template : LoadTemplate(key);
             pool.RefCount++;
         }
         else
         {
             var loaded = false;
-            if (!template)
+            if (!AssetsEnvironment.IsTemplate(template))
             {
                 template = LoadTemplate(key);
-                loaded = template;
-                if (!loaded)
+                if (template == null)
                     return null;
+                loaded = true;
             }
             pool = new GameObjectPool(key, template, initialCount, initFunc, activateChildren, parent, loaded);
             Pools[key] = pool;
@@ -52,7 +52,7 @@ public sealed class PoolModule : GameModule
     }
 
     /// <summary>A spawned object of the key's pool carrying a <see cref="PoolCtrl"/> bound to that pool.</summary>
-    public SceneObject? CreateObject(string key, SceneObject? template, bool activateChildren, Vector3 position, Quaternion rotation, SceneObject? parent)
+    public SceneObject? CreateObject(string key, object? template, bool activateChildren, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         if (parent == null)
         {
@@ -150,10 +150,10 @@ public sealed class PoolModule : GameModule
         }
     }
 
-    private static SceneObject? LoadTemplate(string key)
+    private static ObjectTemplate? LoadTemplate(string key)
     {
         var template = AssetBundleModule.GetInst()?.LoadPrefabSync(key, PoolOwnerTag);
-        if (!template)
+        if (template == null)
             AssetLog.Error("ResourceManager.Load:null == kPrefab : [" + key + "]");
         return template;
     }

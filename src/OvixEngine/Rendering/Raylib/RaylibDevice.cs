@@ -11,7 +11,7 @@ namespace OvixEngine.Rendering;
 /// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
 /// triangle winding, so face culling stays off. Main thread only, inside an open window.
 /// </summary>
-internal sealed unsafe class RaylibDevice : IGraphicsDevice
+internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 {
     private const int Triangles = 0x0004, Quads = 0x0007;
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -54,10 +54,35 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
+        // The library's own projection knows neither the viewport nor the clip planes: replace it.
+        var vp = view.Viewport;
+        Rlgl.Viewport(vp.X, vp.Y, Math.Max(1, vp.Width), Math.Max(1, vp.Height));
+        var projection = GlProjection(view, vp.Height > 0 ? (float)vp.Width / vp.Height : 1f);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void EndCamera() => Raylib.EndMode3D();
+    public void EndCamera()
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Width, Height);
+    }
+
+    /// <summary>A right-handed GL projection (depth -1..1), laid out as a row-vector matrix.</summary>
+    private static Matrix4x4 GlProjection(CameraView view, float aspect)
+    {
+        float n = view.Near, f = view.Far;
+        if (view.Orthographic)
+        {
+            var h = 2f * view.OrthographicSize;
+            return new Matrix4x4(2f / (h * aspect), 0, 0, 0, 0, 2f / h, 0, 0, 0, 0, -2f / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+        }
+        var t = 1f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (n - f), -1, 0, 0, 2f * f * n / (n - f), 0);
+    }
 
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color)
     {
@@ -118,6 +143,8 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        // Another pass may have turned culling on; triangles here come in either winding.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(TextureId(texture));
         Rlgl.Begin(Triangles);
         for (var i = 0; i + 2 < indices.Length; i += 3)

@@ -1,0 +1,16 @@
+namespace OvixEngine.Assets;
+
+/// <summary>A TrueType or OpenType font file as stored in a bundle; <see cref="BundleFileCache.UiFontOf"/> gives the UI's font.</summary>
+public sealed class Font
+{
+    public Font(string name, byte[] fileBytes)
+    {
+        Name = name;
+        FileBytes = fileBytes;
+    }
+
+    public string Name { get; }
+    public byte[] FileBytes { get; }
+
+    public override string ToString() => Name;
+}
