@@ -40,7 +40,6 @@ internal static class FrameLoop
         world.Gui.Begin();
         behaviours.GuiCalls.Run<ImmediateGuiCall>();
         world.Rendering.RunBeforeRender();
-        world.Hooks.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));

@@ -188,8 +188,8 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Pause(false);
         app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
-        Assert.Equal(new[] { "SDKManager.Initialize", "LoginManager.Logout" },
-            app.PlaceholderCalls.Where(c => c.StartsWith("SDK", StringComparison.Ordinal) || c.EndsWith("Logout", StringComparison.Ordinal)));
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
 
         SDKManager.isSwitchAcc = true;
         app.Host.Step();

@@ -46,7 +46,11 @@ public static partial class LuaHelper
         ((ScriptTimer)RequireGameManager().GetGameModule("ScalableScriptTimer")).RegisterAfter(frames);
 
     /// <summary>Makes the callback the one receiver of reached time points.</summary>
-    public static void RegesiterTimerCallBack(Action<double, bool>? callback) => ScriptTimer.RegisterOnTimeCallback(callback);
+    public static void RegesiterTimerCallBack(Action<double, bool>? callback)
+    {
+        // Both script clocks share the one receiver.
+        ScriptTimer.RegisterOnTimeCallback(callback);
+    }
 
     /// <summary>Calls func(buffer) when given, then logs the buffer's length.</summary>
     public static void OnCallLuaFunc(byte[] buffer, LuaFunction? func)
