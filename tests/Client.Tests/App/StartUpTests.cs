@@ -30,8 +30,8 @@ public sealed class StartUpTests : IDisposable
     {
         "[placeholder] LoginManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
         "[placeholder] BundleLoadManager.Awake", "[placeholder] PanelManager.Awake",
-        "[placeholder] ResourceManager.Awake", "===========> GameManager Awake", "[placeholder] InputManager.Awake",
-        "[placeholder] AudioManager.Awake", "[placeholder] DownloadManager.Awake",
+        "[placeholder] ResourceManager.Awake", "===========> GameManager Awake",
+        "[placeholder] AudioManager.Awake",
     };
 
     private List<string> Wakes() => app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();

@@ -339,6 +339,24 @@ public class ControlTests
         Assert.Equal(0, label.ScrollOffset.X);
     }
 
+    [Fact]
+    public void Holding_backspace_repeats_after_a_delay()
+    {
+        var (ui, field, _, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type(new string('a', 40));
+        ui.Host.Input.SetKey(KeyCode.Backspace, true);
+        ui.Host.Step();
+        Assert.Equal(39, field.Value.Length);
+        for (var t = 0f; t < InputField.RepeatDelay - 0.05f; t += ui.Host.FrameTime) ui.Host.Step();
+        Assert.Equal(39, field.Value.Length);
+        for (var i = 0; i < 10; i++) ui.Host.Step();
+        ui.Host.Input.SetKey(KeyCode.Backspace, false);
+        ui.Host.Step();
+        Assert.InRange(field.Value.Length, 25, 38);
+    }
+
     /// <summary>A field that turns every typed 'x' into a finishing key, through the key-press hook.</summary>
     private sealed class FinishOnX : InputField
     {

@@ -140,6 +140,22 @@ public class DrawListTests
         Assert.Equal(area, total, 0);
     }
 
+    [Fact]
+    public void Native_size_and_preserve_aspect_follow_the_sprite_and_pixels_per_unit()
+    {
+        using var ui = new UiFixture();
+        var image = ui.Add<Image>("I", new Vector2(100, 100), Vector2.Zero);
+        image.Sprite = new Sprite("wide", UiTexture.FromPixels("t", 200, 100, new byte[200 * 100 * 4]), pixelsPerUnit: 200);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(100, 50), image.RectTransform!.SizeDelta);
+        Assert.Equal(100, image.PreferredWidth);
+
+        image.RectTransform.SizeDelta = new Vector2(100, 100);
+        image.PreserveAspect = true;
+        var ys = image.Mesh.Vertices.Select(v => v.Position.Y).Distinct().OrderBy(y => y).ToArray();
+        Assert.Equal([-25f, 25f], ys);
+    }
+
     /// <summary>Moves every vertex, as a shadow or wobble effect would.</summary>
     private sealed class Shift : BaseMeshEffect
     {

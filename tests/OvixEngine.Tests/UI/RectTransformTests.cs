@@ -61,6 +61,11 @@ public class RectTransformTests
         Assert.Equal(new Vector2(10, 20), child.OffsetMin);
         Assert.Equal(new Vector2(-30, -40), child.OffsetMax);
 
+        child.AnchoredPosition3D = new Vector3(5, 6, 7);
+        Assert.Equal(new Vector2(5, 6), child.AnchoredPosition);
+        Assert.Equal(7, child.LocalPosition.Z);
+        child.AnchoredPosition = Vector2.Zero;
+
         child.SetSizeWithCurrentAnchors(Axis.Horizontal, 100);
         Assert.Equal(100, child.Rect.Width);
 

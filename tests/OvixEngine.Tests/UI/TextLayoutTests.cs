@@ -58,6 +58,17 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Line_spacing_scales_the_distance_between_baselines()
+    {
+        var single = TextGenerator.Generate("a\nb", Box(200, 500));
+        var wide = TextGenerator.Generate("a\nb", Box(200, 500) with { LineSpacing = 1.5f });
+        var step = single.Lines[0].Baseline - single.Lines[1].Baseline;
+        Assert.Equal(Font.Default.LineHeight(20), step, 3);
+        Assert.Equal(step * 1.5f, wide.Lines[0].Baseline - wide.Lines[1].Baseline, 3);
+        Assert.Equal(single.Height * 1.5f, wide.Height, 3);
+    }
+
+    [Fact]
     public void Truncation_hides_lines_that_do_not_fit_and_counts_visible_characters()
     {
         var line = Font.Default.LineHeight(20);

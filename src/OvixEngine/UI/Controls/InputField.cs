@@ -88,6 +88,12 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
 
     public enum EditState { Continue, Finish }
 
+    /// <summary>Seconds a caret or delete key is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.04f;
+
+    private KeyCode _repeatKey;
+    private float _repeatAt;
+
     private static readonly KeyCode[] s_editKeys =
     [
         KeyCode.Escape, KeyCode.A, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Home, KeyCode.End,
@@ -105,8 +111,23 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         var ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         var presses = new List<KeyPress>();
+        var now = Time.UnscaledTime;
         foreach (var key in s_editKeys)
-            if (Input.GetKeyDown(key) && (key != KeyCode.A || ctrl)) presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+        {
+            if (key == KeyCode.A && !ctrl) continue;
+            if (Input.GetKeyDown(key))
+            {
+                presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+                _repeatKey = key;
+                _repeatAt = now + RepeatDelay;
+            }
+            // A held caret or delete key repeats.
+            else if (key == _repeatKey && key is not (KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter or KeyCode.A) && Input.GetKey(key) && now >= _repeatAt)
+            {
+                presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+                _repeatAt = now + RepeatInterval;
+            }
+        }
         if (!ctrl)
             foreach (var c in Input.InputString) presses.Add(new KeyPress(KeyCode.None, c, shift, ctrl, alt));
         foreach (var press in presses)
