@@ -22,9 +22,9 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     public Action<Vector3, float>? OnJoystickMoveFunc;
     public JoystickModeEnum m_eMode = JoystickModeEnum.JME_Follow;
     public float m_HideTime = 0.5f;
-    public Image? Image_Bg;
-    public Image? Image_Fg;
-    public Image? Image_Point;
+    public Graphic? Image_Bg;
+    public Graphic? Image_Fg;
+    public Graphic? Image_Point;
     public float m_Radium = 80f;
 
     private Camera? m_UICamera;
@@ -46,7 +46,7 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     public bool IsTouching => m_IsTouching;
     public PanRecognizer? Recognizer => m_PanRecognizer;
 
-    public void SetImage(Image? bg, Image? fg, Image? point)
+    public void SetImage(Graphic? bg, Graphic? fg, Graphic? point)
     {
         Image_Bg = bg;
         Image_Fg = fg;
@@ -82,7 +82,7 @@ public sealed class UI_Joystick_Ctrl : Behaviour
         if (Image_Point != null) m_PointRect = Image_Point.Transform as RectTransform;
     }
 
-    private void FadeImage(Image? image, float from, float to, float duration) =>
+    private void FadeImage(Graphic? image, float from, float to, float duration) =>
         fades.Begin(image, from, to, duration == 0 ? 0.001f : duration);
 
     private void AddPanRecognizer()
