@@ -27,6 +27,10 @@ public sealed class UiGalleryDemo : Behaviour
             if (SceneObject.Find("Tab_Quest") is { } tab) TabNavigator.SetSelect(tab);
             UiGalleryActions.Float();
             if (SceneObject.FindObjectOfType<UI_Joystick_Ctrl>() is { } stick)
+            {
+                // As if a finger came down: the joystick shows itself for the demonstration.
+                foreach (var g in new[] { stick.Image_Bg, stick.Image_Fg, stick.Image_Point })
+                    if (g != null) g.Color = g.Color with { A = 1 };
                 for (var i = 0; i < 30; i++)
                 {
                     var a = i * 0.2f;
@@ -34,6 +38,7 @@ public sealed class UiGalleryDemo : Behaviour
                     stick.UpdateStick(at);
                     yield return null;
                 }
+            }
             yield return new WaitForSeconds(1f);
             UiGalleryActions.Fade();
             yield return new WaitForSeconds(2f);

@@ -74,6 +74,8 @@ public static class UiGalleryScene
         nav._Selectable = buttons;
         nav.FirstSelect = first;
         area.SceneObject.SetActive(true);
+        // Tabs wake after their navigator here, so the first one takes its colour now.
+        first?.GetComponent<TabItem>()?.BeSelect();
     }
 
     private static void BuildJoystick(RectTransform page)
