@@ -21,6 +21,8 @@ public static class UiGalleryScene
     public static void Build(bool autoPlay)
     {
         UIManager.GetInst();
+        // As the login flow does: the waiting panel loads before anything waits.
+        UI_Waiting_Panel_Manager.GetInstance();
         var root = UIManager.GUIRoot!;
         var page = Node("Gallery", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         page.SceneObject.AddComponent<Image>().Color = new Color(0.16f, 0.20f, 0.28f);
