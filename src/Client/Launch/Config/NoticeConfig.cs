@@ -17,6 +17,8 @@ public sealed class NoticeConfig : JsonConfigBase
 
     public static NoticeConfig Instance => instance ??= new NoticeConfig();
 
+    internal static void Forget() => instance = null;
+
     private readonly Dictionary<NoticeInfoType, NoticeInfo> notices = new();
 
     /// <summary>The notice being shown, with its button's action; none when no notice is up.</summary>

@@ -86,6 +86,8 @@ public static class LaunchPanels
         EngineObject.Destroy(panel);
     }
 
+    internal static void Forget() => Open.Clear();
+
     public static bool IsOpen(string path) => Open.TryGetValue(path, out var obj) && obj;
 
     private static bool Register(string path, out SceneObject obj)

@@ -46,6 +46,18 @@ public sealed partial class ResourceUpdateModule : Behaviour
     public bool isDown { get; private set; }
     public string NowVersionCodeOrBuildNumber => "";
 
+    internal static void ResetStaticsForTests()
+    {
+        ReviewMode = false;
+        IsFirstShowLogin = true;
+        HasNewManifestCache = false;
+        UnzippedEntryCount = 0;
+        ServerABFileList.Clear();
+        SPathABFileList.Clear();
+        DPathABFileList.Clear();
+        PlatformName = "";
+    }
+
     public static ResourceUpdateModule? GetInst() => instance != null && instance ? instance : null;
 
     public static string SPath_Url => AssetsEnvironment.StreamingAssetsPath.TrimEnd('/') + "/";
