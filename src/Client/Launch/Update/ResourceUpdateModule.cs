@@ -34,7 +34,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     private ClientVersionNewType clientVersionType;
 
-    public UI_ResUpdate_Panel_Update? UpdatePanel { get; private set; }
+    public UI_ResUpdate_Panel_Update? UpdatePanel { get; internal set; }
     public string Url { get; set; } = "";
     public int UnzipEntriesPerFrame { get; set; } = 20;
     public AssetBundleManifest? SPathABManifest { get; private set; }
@@ -481,6 +481,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.MainBundleManifest = GetMainBundleManifest;
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
+        AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
     }
 
     private static void RemoveHooks()
