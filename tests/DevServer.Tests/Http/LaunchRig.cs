@@ -59,6 +59,8 @@ internal sealed class LaunchRig : IAsyncDisposable
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
         }));
+        Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
+        Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
         var loginAsked = false;
         LaunchSeams.ShowLoginPanel = () => { loginAsked = true; run.Lines.Add("<login panel asked>"); };
         run.LoginAsked = () => loginAsked;

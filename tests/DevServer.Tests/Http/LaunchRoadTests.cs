@@ -24,7 +24,7 @@ public sealed class LaunchRoadTests
             Assert.Contains(first.PanelTexts, t => t.State == UIResUpdateStateEnum.ResUpdating
                 && System.Text.RegularExpressions.Regex.IsMatch(t.Describe, @"^\d+\.\d\dM/\d+\.\d\dM$") && t.Speed.EndsWith("/s", StringComparison.Ordinal));
             Assert.True("1.0.1" == TulkGame.Network.Client.Version, TulkGame.Network.Client.Version + "\n" + string.Join("\n", first.Lines));
-            Assert.True(first.Dialogs.OpenedCount == 0, "no box on a clean start");
+            Assert.True(first.Dialogs.OpenedCount == 0, "no box on a clean start: " + string.Join(" / ", first.Lines.Where(l => l.StartsWith("[MessageBox]", StringComparison.Ordinal))));
         }
         var served = Directory.GetFiles(rig.Data.Platform).Select(Path.GetFileName).Where(n => n!.EndsWith(".ovix3d", StringComparison.Ordinal)).ToList();
         // Every bundle once; the version bundle also once before the patch, for its version file.
