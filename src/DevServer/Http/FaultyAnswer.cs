@@ -13,6 +13,13 @@ internal static class FaultyAnswer
             ctx.Response.StatusCode = status;
             return;
         }
+        if (fault.Body is { } body)
+        {
+            ctx.Response.ContentType = "application/octet-stream";
+            ctx.Response.ContentLength = body.Length;
+            await ctx.Response.Body.WriteAsync(body, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
         if (!File.Exists(file))
         {
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;

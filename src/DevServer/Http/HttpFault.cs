@@ -15,6 +15,9 @@ public sealed record HttpFault
     /// <summary>Send the file with one byte changed, so its digest no longer matches the list.</summary>
     public bool WrongBytes { get; init; }
 
+    /// <summary>Send these bytes in place of the file.</summary>
+    public byte[]? Body { get; init; }
+
     /// <summary>How many requests the fault applies to before the path heals by itself; none: until healed.</summary>
     public int? Times { get; init; }
 
