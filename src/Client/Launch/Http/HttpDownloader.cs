@@ -24,12 +24,15 @@ public sealed class HttpDownloader
     public readonly ulong[] RetryDelaySeconds = { 0, 1, 2, 4, 8 };
 
     private readonly IHttpTransport transport;
+    private readonly Func<float> frameSeconds;
 
-    public HttpDownloader(string[] urls, IHttpTransport? transport = null)
+    /// <param name="frameSeconds">The time between two resumptions; the frame time unless the routine runs off the frame loop.</param>
+    public HttpDownloader(string[] urls, IHttpTransport? transport = null, Func<float>? frameSeconds = null)
     {
         ArgumentNullException.ThrowIfNull(urls);
         UrlQueue = new Queue<string>(urls);
         this.transport = transport ?? DefaultTransport;
+        this.frameSeconds = frameSeconds ?? (() => FrameSeconds());
     }
 
     public byte[]? bytes { get; private set; }
@@ -95,7 +98,7 @@ public sealed class HttpDownloader
                     }
                     else
                     {
-                        StallTime += FrameSeconds();
+                        StallTime += frameSeconds();
                     }
                     if (StallTime > StallLimitSeconds)
                     {

@@ -90,6 +90,7 @@ public static class PatchRoad
         var started = AssetsEnvironment.RealTime();
         LoadedProcess = files.Count == 0 ? 1f : 0f;
         var boxOpen = false;
+        using var owned = download;
         while (!download.IsDone)
         {
             if (module.IsResetting)
