@@ -34,6 +34,7 @@ public static class Program
     {
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
+        using var interrupt = QuitOnInterrupt(host.RequestQuit);
         if (!Boot(options.Scene, boots)) return 1;
         host.Run(options.Frames);
         EngineLog.Info($"headless run finished after {host.FrameCount} frames");
@@ -43,6 +44,7 @@ public static class Program
     private static int RunWindow(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
         using var host = new WindowHost(hostOptions);
+        using var interrupt = QuitOnInterrupt(host.RequestQuit);
         if (!Boot(options.Scene, boots)) return 1;
         if (options.Screenshot is { } path)
         {
@@ -52,6 +54,23 @@ public static class Program
         else host.Run(options.Frames);
         EngineLog.Info($"window closed after {host.FrameCount} frames");
         return 0;
+    }
+
+    /// <summary>Ctrl+C ends the run through the normal quit (quit callbacks, settings saved) instead of killing it.</summary>
+    private static IDisposable QuitOnInterrupt(Action requestQuit)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            requestQuit();
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)

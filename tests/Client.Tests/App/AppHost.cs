@@ -45,8 +45,7 @@ public sealed class AppHost : IDisposable
         AppFacade.ResetForTests();
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
-        SDKManager.isLogoutSucc = false;
-        SDKManager.isSwitchAcc = false;
+        SDKManager.ResetForTests();
         ResourceManager.Reset();
         ActiveScene.Override = null;
     }

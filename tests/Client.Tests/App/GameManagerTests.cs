@@ -1,3 +1,4 @@
+using Client.Tests.Lua;
 using System.Collections;
 using Client.Config;
 using ClientFramework;
@@ -70,8 +71,9 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 1; i <= 6; i++) expected.AddRange(new[] { "A.S" + i, "B.S" + i });
         expected.AddRange(new[] { "A.Update", "B.Update", "A.Late", "B.Late" });
         Assert.Equal(expected, log);
-        Assert.Equal(6, gm.GetLogicFrame());
-        Assert.Equal(6, gm.GetBattleLogicFrame());
+        // The script timers count one logic frame every three ticks.
+        Assert.Equal(2, gm.GetLogicFrame());
+        Assert.Equal(2, gm.GetBattleLogicFrame());
     }
 
     [Fact]
@@ -79,10 +81,11 @@ public sealed class GameManagerTests : IDisposable
     {
         var gm = app.AddGameManager();
         app.Host.Step(0.05f);
-        Assert.Equal(2, gm.GetLogicFrame());
-        // The carried 0.016666664 s is just under one tick; a little more completes it.
+        // Two ticks: no logic frame yet (one every three ticks).
+        Assert.Equal(0, gm.GetLogicFrame());
+        // The carried 0.016666664 s is just under one tick; a little more completes the third.
         app.Host.Step(0.0000001f);
-        Assert.Equal(3, gm.GetLogicFrame());
+        Assert.Equal(1, gm.GetLogicFrame());
     }
 
     [Fact]
@@ -93,14 +96,15 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Step(0.1f);
         Assert.Equal(0f, gm.GetTimeScale());
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(6, gm.GetLogicFrame());
+        // Six unscaled ticks, one logic frame every three.
+        Assert.Equal(2, gm.GetLogicFrame());
         Assert.Equal(0, gm.GetBattleLogicFrame());
 
         gm.SetTimeScale(0.5f);
         app.Host.Step(0.1f);
-        Assert.Equal(12, gm.GetLogicFrame());
-        // 0.05 scaled seconds hold two float32 ticks, not three.
-        Assert.Equal(2, gm.GetBattleLogicFrame());
+        Assert.Equal(4, gm.GetLogicFrame());
+        // 0.05 scaled seconds hold two float32 ticks, not three: still no logic frame.
+        Assert.Equal(0, gm.GetBattleLogicFrame());
     }
 
     [Fact]
@@ -184,8 +188,8 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Pause(false);
         app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
-        Assert.Equal(new[] { "SDKManager.Initialize", "LoginManager.Logout" },
-            app.PlaceholderCalls.Where(c => c.StartsWith("SDK", StringComparison.Ordinal) || c.EndsWith("Logout", StringComparison.Ordinal)));
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
 
         SDKManager.isSwitchAcc = true;
         app.Host.Step();
@@ -196,39 +200,37 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         AppFacade.Instance.AddManager<ResourceManager>("ResourceManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
         Assert.True(gm.SceneObject.IsPersistent);
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
         Assert.False(GameManager.initialize);
+        Assert.Null(lua.State);
 
         app.Host.Step();
         Assert.True(GameManager.initialize);
-        Assert.Equal(
-            new[] { "LuaManager.InitStart", "LuaManager.DoFile(PreLoad)", "LuaManager.DoFile(Base/Game_C)",
-                "LuaManager.CallFunction(Game.OnInitOK)", "LuaManager.DoFile(Base/EventManager)" },
-            ScriptCalls());
+        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // The component start with resources already loaded does not start them again.
         app.Host.Step();
         gm.StartScripts();
-        Assert.Single(ScriptCalls(), "LuaManager.InitStart");
+        Assert.Single(scripts.Reads, "Main.lua");
+        lua.Close();
     }
-
-    private List<string> ScriptCalls() => app.PlaceholderCalls
-        .Where(c => c.StartsWith("LuaManager.", StringComparison.Ordinal) && c != "LuaManager.Awake")
-        .ToList();
 
     [Fact]
     public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
         app.Host.Step();
@@ -250,15 +252,16 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "LuaManager.CallFunction(Game.Clear)", "PanelManager.Clear",
-                "ResourceManager.Reset", "LuaManager.Close", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
+        Assert.Contains("[Game] Clear", app.EngineLines);
+        Assert.Null(lua.State);
         Assert.NotSame(language, LanguageService.Instance);
         Assert.False(WordFilterMgr.Instance.IsLoaded);
 
         var reached = new List<double>();
         var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
-        timer.RegisterOnTimeCallback((point, _) => reached.Add(point));
+        ScriptTimer.RegisterOnTimeCallback((point, _) => reached.Add(point));
         timer.Register((ulong)timer.GetLogicFrame() + 100);
         app.Host.Step();
         Assert.Empty(reached);
@@ -266,6 +269,8 @@ public sealed class GameManagerTests : IDisposable
         gm.Init();
         app.Host.Step();
         Assert.True(GameManager.initialize);
+        Assert.NotNull(lua.State);
+        lua.Close();
     }
 
     [Fact]
@@ -275,11 +280,12 @@ public sealed class GameManagerTests : IDisposable
         var reached = new List<(double, bool)>();
         var normal = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
         var scalable = (ScalableScriptTimer)gm.GetGameModule("ScalableScriptTimer");
-        normal.RegisterOnTimeCallback((p, f) => reached.Add((p, f)));
+        ScriptTimer.RegisterOnTimeCallback((p, f) => reached.Add((p, f)));
         Assert.Equal(4ul, normal.Register(4));
         scalable.Register(5);
         scalable.Register(50);
-        app.Host.Step(0.1f);
+        // A logic frame is three ticks of 1/60 s: 0.3 s reach frame 5 but not 50.
+        for (int i = 0; i < 3; i++) app.Host.Step(0.1f);
         Assert.Equal(new[] { (4.0, false), (5.0, true) }, reached);
 
         scalable.Reset();
@@ -291,12 +297,14 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Destroying_the_game_manager_closes_the_lua_host()
     {
+        using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
-        AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        lua.InitStart();
         EngineObject.Destroy(gm);
         app.Host.Step();
-        Assert.Contains("LuaManager.Close", app.PlaceholderCalls);
+        Assert.Null(lua.State);
         Assert.Contains("~GameManager was destroyed", app.EngineLines);
     }
 

@@ -1,0 +1,50 @@
+using Client.Lua;
+using GameBase;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    /// <summary>Module ClientFramework.</summary>
+    private static void BindFrameworkModule(BindingTable t)
+    {
+        t.Begin("ClientFramework");
+        t.Type(typeof(Util));
+        t.Type(typeof(AppConst));
+        t.StaticLibrary(typeof(LuaHelper), r => r.Exclude(nameof(LuaHelper.LuaTraceback)));
+        t.Type(typeof(LuaBehaviour), configure: LuaBehaviourGlue.Configure);
+        t.Types(
+            typeof(GameManager),
+            typeof(LuaManager),
+            typeof(PanelManager),
+            typeof(ResourceManager),
+            typeof(DownloadManager));
+        t.End();
+    }
+
+    /// <summary>Module GameBase with the pools' delegate types in modules named after their classes.</summary>
+    private static void BindGameBaseModule(BindingTable t)
+    {
+        t.Begin("GameBase");
+        t.Types(typeof(PoolCtrl), typeof(GameObjectPool));
+        t.Begin(nameof(PoolCtrl));
+        t.Delegate(typeof(PoolCtrl.ReleaseFunc));
+        t.End();
+        t.Begin(nameof(GameObjectPool));
+        t.Delegate(typeof(GameObjectPool.Excute));
+        t.End();
+        t.End();
+    }
+
+    /// <summary>Nested client types, each in a module named after its declaring type.</summary>
+    private static void BindNestedTypeModules(BindingTable t)
+    {
+        t.Begin(nameof(Client.Config.ServerListConfig));
+        t.Begin(nameof(Client.Config.ServerListConfig.ServerList));
+        t.Type(typeof(Client.Config.ServerListConfig.ServerList.Game));
+        t.End();
+        t.End();
+        // LoginRecord.Data, RuntimeAtlas.Atlas, PackageCustomSystem.PackageCustomCfgMgr and the nested delegate
+        // constructors of the lists and the battle engine follow here once their types exist.
+    }
+}

@@ -1,0 +1,62 @@
+using Client.App;
+using Client.Assets;
+using Client.Assets.Files;
+using Client.Config;
+using Client.Lua;
+using GameBase;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    /// <summary>The client's own types of the global module, in the table's order.</summary>
+    private static void BindGlobalModule(BindingTable t)
+    {
+        t.Types(
+            typeof(LanguageMgr),
+            typeof(CameraModule));
+        t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        t.Types(
+            typeof(SceneSchedulerNative),
+            typeof(UI_FadeInOut_Manager),
+            typeof(UI_Waiting_Panel_Manager),
+            typeof(TextType),
+            typeof(LanguageService));
+        t.Type(typeof(CountDownTimer), configure: r => r.Only(
+            "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        t.Types(
+            typeof(FileCacheManager),
+            typeof(AudioManager));
+        t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        t.Types(
+            typeof(DMProfiler),
+            typeof(PlayerPrefsX));
+        t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(
+            typeof(LoginManager),
+            typeof(DeviceTool),
+            typeof(DESHelper),
+            typeof(RoleController),
+            typeof(PoolRootType));
+        t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        t.Types(
+            typeof(DebugConfig),
+            typeof(AssetHolder),
+            typeof(ServerListConfig),
+            typeof(LoginRecord),
+            typeof(ResClientConfig),
+            typeof(View),
+            typeof(Base),
+            typeof(Manager),
+            typeof(GameModule),
+            typeof(JsonConfigBase));
+    }
+
+    /// <summary>Module LanguageMgr.</summary>
+    private static void BindLanguageMgrModule(BindingTable t)
+    {
+        t.Begin("LanguageMgr");
+        t.Type(typeof(LanguageMgr.Config));
+        t.End();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Client.Lua;
+using LuaInterface;
+using OvixEngine;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    /// <summary>The base library's module: its delegate constructors, then its generic collections.</summary>
+    private static void BindSystemModule(BindingTable t)
+    {
+        t.Begin("System");
+        t.Type(typeof(DateTime));
+        t.Delegates(
+            typeof(Action),
+            typeof(Predicate<int>),
+            typeof(Action<int>),
+            typeof(Comparison<int>),
+            typeof(Func<int, int>),
+            typeof(Action<Transform>),
+            typeof(Action<EngineObject, int>),
+            typeof(Action<bool>),
+            typeof(Func<bool>),
+            typeof(Action<AsyncOperation>),
+            typeof(Action<double, bool>),
+            typeof(Action<SceneObject>),
+            typeof(Action<object>),
+            typeof(Action<string>),
+            typeof(Action<OvixEngine.UI.Sprite>),
+            typeof(Action<Vector2>),
+            typeof(Action<int, int>),
+            typeof(Action<LuaTable, SceneObject, int>),
+            typeof(Action<SceneObject, bool, int>),
+            typeof(Action<object, object>),
+            typeof(Action<Vector3, object, object>),
+            typeof(Action<Vector3>),
+            typeof(Action<object, object, SceneObject>),
+            typeof(Action<object, int>),
+            typeof(Action<float, float>),
+            typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(Action<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(Comparison<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(Predicate<string>),
+            typeof(Comparison<string>),
+            typeof(Action<SceneObject, int>));
+        t.Begin("Collections");
+        t.Begin("Generic");
+        t.Types(
+            typeof(List<int>),
+            typeof(List<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(List<string>));
+        t.End();
+        t.End();
+        t.End();
+    }
+}

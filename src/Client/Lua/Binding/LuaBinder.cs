@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+using Client.Lua;
+using LuaInterface;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The client's script interface index: every type scripts may use, in nested modules that follow the scripts'
+/// names, in a fixed order. Each subsystem adds its types at its place in that order. Main thread only.
+/// </summary>
+public static partial class LuaBinder
+{
+    /// <summary>Registers the table into a new state, before it starts, and logs how long that took.</summary>
+    public static void Bind(LuaState state) => BindAndList(state);
+
+    /// <summary><see cref="Bind"/>, returning what was registered in order.</summary>
+    internal static IReadOnlyList<BoundEntry> BindAndList(LuaState state)
+    {
+        long started = Stopwatch.GetTimestamp();
+        var table = new BindingTable(state);
+        table.Begin(null);
+        BindGlobalModule(table);
+        BindEngineModule(table);
+        BindLanguageMgrModule(table);
+        BindSystemModule(table);
+        BindFrameworkModule(table);
+        BindGameBaseModule(table);
+        BindTweenModule(table);
+        // Modules of the tween library and the joystick, and UIMultiEffAttacher, go here once their types exist.
+        BindNestedTypeModules(table);
+        table.End();
+        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        LuaLog.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", seconds));
+        return table.Entries;
+    }
+}

@@ -1,0 +1,184 @@
+using Client.Assets;
+using Client.Config;
+using Client.Lua;
+using LuaInterface;
+using LuaInterface.Routines;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// Owns the client's one Lua state from <see cref="InitStart"/> to <see cref="Close"/>: the script loader, the C
+/// libraries, the bound types, the start scripts and the per-frame forwarder. <see cref="DoFile"/>,
+/// <see cref="DoString"/> and <see cref="Require"/> raise script errors to their callers;
+/// <see cref="CallFunction"/> never does. Main thread only.
+/// </summary>
+public class LuaManager : Manager
+{
+    /// <summary>C modules opened into every state, in this order. ffi, mime.core and struct stay closed.</summary>
+    internal static readonly string[] CModules = { "pb", "lpeg", "bit", "socket.core", "protobuf.c" };
+
+    internal const string StartFile = "Main.lua";
+    internal const string StartFunction = "Main";
+    internal const string ProfilerModule = "OvixEngine.Profiler";
+
+    static LuaManager()
+    {
+        // Colours cross as the start script's Color tables, like the vectors.
+        LuaValueTypes.Register("Color", ["r", "g", "b", "a"], c => new OvixEngine.UI.Color(c[0], c[1], c[2], c[3]),
+            (OvixEngine.UI.Color c) => [c.R, c.G, c.B, c.A]);
+    }
+
+    private LuaState? luaState;
+    private LuaLoader? scriptLoader;
+    private LuaFrameForwarder? frameForwarder;
+    private LuaTable? profilerTable;
+
+    /// <summary>The running state, or null while idle.</summary>
+    internal LuaState? State => luaState;
+
+    internal LuaLoader? Loader => scriptLoader;
+
+    /// <summary>
+    /// Builds and starts the state. A failing step raises to the caller and the later steps do not run; what was
+    /// built stays until <see cref="Close"/>.
+    /// </summary>
+    public void InitStart()
+    {
+        // A start after a failed game script step finds the previous state still open; it must not leak.
+        if (luaState != null) Close();
+        LuaHostLog.Install();
+        scriptLoader = new LuaLoader();
+        luaState = new LuaState();
+        foreach (string module in CModules) luaState.OpenModule(module);
+        luaState.OpenModule("cjson");
+        luaState.OpenModule("cjson.safe");
+        luaState.SetTop(0);
+        LuaBinder.Bind(luaState);
+        // Delegate factories are compiled per delegate type on first use; nothing to prepare here.
+        LuaRoutines.Register(luaState, this);
+        scriptLoader.AddSearchPath(Util.DataPath + "lua");
+        luaState.Start();
+        RunStartScripts(luaState);
+        AttachFrameForwarder(luaState);
+        ScriptTrace.ChunkRunner = DoString;
+        AssetsEnvironment.RunScriptChunk = DoString;
+    }
+
+    private void RunStartScripts(LuaState state)
+    {
+        state.DoString(ClientConstBuilder.SetClientConst().ToString());
+        state.DoFile(StartFile);
+        using LuaFunction main = state.GetFunction(StartFunction)
+            ?? throw new LuaException("global function " + StartFunction + " not found after " + StartFile);
+        main.Call();
+    }
+
+    private void AttachFrameForwarder(LuaState state)
+    {
+        LuaFrameForwarder? forwarder = SceneObject.GetComponent<LuaFrameForwarder>();
+        if (!IsAlive(forwarder)) forwarder = SceneObject.AddComponent<LuaFrameForwarder>();
+        frameForwarder = forwarder;
+        forwarder.Attach(state);
+    }
+
+    /// <summary>Runs a script read through the loader; raises when there is no state.</summary>
+    public void DoFile(string fileName) => RequireState().DoFile(fileName);
+
+    /// <summary>Runs Lua source under the default chunk name; does nothing while there is no state.</summary>
+    public void DoString(string chunk)
+    {
+        if (luaState == null) return;
+        luaState.DoString(chunk);
+    }
+
+    /// <summary>The scripts' require of a module ("a.b" reads "a/b").</summary>
+    public object?[] Require(string moduleName) => RequireState().Require(moduleName);
+
+    /// <summary>
+    /// Calls the global function of a possibly dotted name and returns its results; null without a state, without
+    /// such a function (silently) or when the call raised (logged once on the engine log).
+    /// </summary>
+    public object[]? CallFunction(string funcName, params object?[] args)
+    {
+        if (luaState == null) return null;
+        LuaFunction? found;
+        try
+        {
+            found = luaState.GetFunction(funcName);
+        }
+        catch (LuaException)
+        {
+            // A path through a bound object that lacks the member names no function either.
+            return null;
+        }
+        using LuaFunction? function = found;
+        if (function == null) return null;
+        try
+        {
+            object?[] results = function.Call(args);
+            return Array.ConvertAll(results, r => r!);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, this, " in " + funcName);
+            return null;
+        }
+    }
+
+    /// <summary>One full cycle of the Lua collector.</summary>
+    public void LuaGC() => RequireState().LuaGC(2, 0);
+
+    /// <summary>Requires the profiler module and starts it, unless it is attached already.</summary>
+    public void AttachProfiler()
+    {
+        LuaState state = RequireState();
+        if (profilerTable != null) return;
+        object? module = state.Require(ProfilerModule).FirstOrDefault();
+        if (module is not LuaTable table) throw new LuaException(ProfilerModule + " did not return a table");
+        profilerTable = table;
+        table.Call("start", table);
+    }
+
+    /// <summary>Stops and releases the profiler; does nothing when it is not attached.</summary>
+    public void DetachProfiler()
+    {
+        if (profilerTable == null) return;
+        try
+        {
+            profilerTable.Call("stop", profilerTable);
+        }
+        finally
+        {
+            profilerTable.Dispose();
+            profilerTable = null;
+        }
+    }
+
+    /// <summary>
+    /// Tears the state down; safe to call when idle. Refused while a script runs (a script's own call, or client
+    /// code called from one): closing the state under a running chunk would pull the stack from under it.
+    /// </summary>
+    public void Close()
+    {
+        if (luaState != null && luaState.GetTop() != 0)
+            throw new LuaException("the Lua state cannot be closed while a script runs");
+        if (frameForwarder != null)
+        {
+            if (IsAlive(frameForwarder)) frameForwarder.Detach();
+            frameForwarder = null;
+        }
+        if (luaState != null)
+        {
+            // Routines of the scripts resume on this component; none may outlive their state.
+            StopAllRoutines();
+            luaState.Dispose();
+            luaState = null;
+        }
+        scriptLoader = null;
+    }
+
+    protected override void OnDestroy() => Close();
+
+    private LuaState RequireState() => luaState ?? throw new LuaException("the Lua state is not started");
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Reflection;
+using Newtonsoft.Json.Linq;
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The resources built into the client, present before any game data: panel templates ("UIPrefab/…") and UI
+/// materials ("Material/…"). They are the JSON files under src/Client/UI/Builtin, embedded in the assembly as
+/// "builtin/&lt;path&gt;.json". Templates are parsed once and kept. Main thread only.
+/// </summary>
+public static class BuiltinResources
+{
+    private const string Prefix = "builtin/";
+    private static readonly Assembly s_assembly = typeof(BuiltinResources).Assembly;
+    private static readonly Dictionary<string, ObjectTemplate?> s_templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, UiMaterial?> s_materials = new(StringComparer.Ordinal);
+
+    static BuiltinResources() => ComponentRegistry.RegisterAssembly(s_assembly);
+
+    public static bool Exists(string path) => s_assembly.GetManifestResourceInfo(ResourceName(path)) is not null;
+
+    /// <summary>The built-in template at that path; null (logged) when there is none or it does not parse.</summary>
+    public static ObjectTemplate? LoadTemplate(string path)
+    {
+        if (s_templates.TryGetValue(path, out var cached)) return cached;
+        var text = ReadText(path);
+        var template = text is null ? null : ObjectTemplate.TryParse(text, Prefix + path);
+        s_templates[path] = template;
+        return template;
+    }
+
+    /// <summary>The built-in material at that path: <c>{"name": "...", "tint": [r, g, b, a]}</c>; null when there is none.</summary>
+    public static UiMaterial? LoadMaterial(string path)
+    {
+        if (s_materials.TryGetValue(path, out var cached)) return cached;
+        UiMaterial? material = null;
+        if (ReadText(path) is { } text)
+        {
+            try
+            {
+                var o = JObject.Parse(text);
+                var name = (string?)o["name"] ?? path;
+                var tint = o["tint"] is JArray t && t.Count == 4
+                    ? new Color((float)t[0], (float)t[1], (float)t[2], (float)t[3])
+                    : Color.White;
+                material = new UiMaterial(name, tint);
+            }
+            catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException)
+            {
+                EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "built-in material {0} does not parse: {1}", path, ex.Message));
+            }
+        }
+        s_materials[path] = material;
+        return material;
+    }
+
+    private static string? ReadText(string path)
+    {
+        using var stream = s_assembly.GetManifestResourceStream(ResourceName(path));
+        if (stream is null)
+        {
+            EngineLog.Error("no built-in resource " + path);
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static string ResourceName(string path) => Prefix + path.Replace('\\', '/').TrimStart('/') + ".json";
+}

@@ -1,0 +1,127 @@
+using Client.Config;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The message box: one box on screen at a time; a newer box can keep the displayed one on a stack, to come back when
+/// the newer one closes. A unique request is dropped while a box with the same content text is displayed or waiting.
+/// A button only calls its callback; callers close the box with <see cref="CloseUI"/>. Main thread only.
+/// </summary>
+public sealed class UI_MessageBox_Manager
+{
+    public const string PanelPath = "UIPrefab/UI_MessageBox_Local";
+    private const int OkTextId = 106;
+    private const int CancelTextId = 107;
+
+    private static UI_MessageBox_Manager? s_instance;
+    private static readonly Stack<UI_MessageBox_Info> s_waiting = new();
+
+    private UI_MessageBox_Update? currentPanel;
+    private UI_MessageBox_Info currentInfo = new();
+
+    /// <summary>Content texts of the unique requests displayed or waiting (compared as texts, so no two differ by a hash).</summary>
+    public readonly List<string> UID_List = new();
+
+    public static bool HasInstance => s_instance is not null;
+
+    public static int WaitingCount => s_waiting.Count;
+
+    public UI_MessageBox_Update? CurrentPanel => EngineObject.IsAlive(currentPanel) ? currentPanel : null;
+
+    public UI_MessageBox_Info CurrentInfo => currentInfo;
+
+    public static UI_MessageBox_Manager GetInst(SceneObject? obj = null) => s_instance ??= new UI_MessageBox_Manager();
+
+    public void ShowMessageBox_OK(string title, string content, Action? okFunc, string okBtnText, string cancelBtnText,
+        bool isShowOkBtnIcon, bool needUnique, bool keepPrevious) =>
+        ShowMessageBox_OKCancel(title, content, okFunc, null, null, null, false, okBtnText, cancelBtnText, isShowOkBtnIcon, needUnique, keepPrevious);
+
+    public void ShowMessageBox_OKCancel(string title, string content, Action? okFunc, Action? cancelFunc, Action? closeFunc, Action? bgFunc,
+        bool cancelBtnShow, string okBtnText, string cancelBtnText, bool isShowOkBtnIcon, bool needUnique, bool keepPrevious)
+    {
+        content ??= "";
+        if (needUnique && keepPrevious)
+        {
+            if (UID_List.Contains(content)) return;
+            UID_List.Add(content);
+        }
+        var info = new UI_MessageBox_Info(title ?? "", content, Wrap(okFunc), Wrap(cancelFunc), Wrap(closeFunc), Wrap(bgFunc),
+            cancelBtnShow, okBtnText ?? "", cancelBtnText ?? "", isShowOkBtnIcon, needUnique);
+        Show(info, keepPrevious);
+    }
+
+    /// <summary>A message alone: a press anywhere on the background calls <paramref name="bgFunc"/>.</summary>
+    public void ShowMessageBox_Tips(string content, Action? bgFunc)
+    {
+        ShowMessageBox_OKCancel("", content, null, null, null, bgFunc, true, "", "", false, true, true);
+        if (CurrentPanel is { } panel) panel.SetBtnShowState(false, false, true);
+    }
+
+    public void CloseUI()
+    {
+        var waiting = s_waiting.Count;
+        if (CurrentPanel is { } panel)
+        {
+            panel.CloseUI();
+            currentPanel = null;
+            if (currentInfo.NeedUnique) UID_List.Remove(currentInfo.ContentText);
+        }
+        if (waiting > 0)
+        {
+            Show(s_waiting.Pop(), keepPrevious: false);
+            return;
+        }
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public static void ClearAll()
+    {
+        if (s_instance?.CurrentPanel is { } panel) panel.CloseUI();
+        s_instance = null;
+        s_waiting.Clear();
+    }
+
+    private static Action Wrap(Action? callback) => () => callback?.Invoke();
+
+    private void Show(UI_MessageBox_Info info, bool keepPrevious)
+    {
+        if (CurrentPanel is { } displayed)
+        {
+            if (keepPrevious) s_waiting.Push(currentInfo);
+            displayed.CloseUI();
+            currentPanel = null;
+        }
+        currentInfo = info;
+        UiPanels.CreatePanel(PanelPath, OnPanelCreated, builtin: true);
+    }
+
+    private void OnPanelCreated(SceneObject panelObj)
+    {
+        var panel = panelObj.GetComponent<UI_MessageBox_Update>();
+        if (panel is null)
+        {
+            EngineLog.Error("[UI_MessageBox_Manager] " + PanelPath + " has no UI_MessageBox_Update");
+            UiPanels.ClosePanel(panelObj);
+            return;
+        }
+        currentPanel = panel;
+        var info = currentInfo;
+        panel.SetTitleText(info.TitleText);
+        panel.SetContentText(info.ContentText);
+        panel.SetButtonOkFunc(info.OkFunc);
+        panel.SetButtonCancelFunc(info.CancelFunc);
+        panel.SetButtonCloseFunc(info.CloseFunc);
+        panel.SetButtonBGFunc(info.BGFunc);
+        panel.SetBtnShowState(true, info.CancelBtnShow, false);
+        panel.SetOkButtonText(info.OkBtnText.Length > 0 ? info.OkBtnText : StringConst.GetText(OkTextId) ?? "");
+        panel.SetCancelButtonText(info.CancelBtnText.Length > 0 ? info.CancelBtnText : StringConst.GetText(CancelTextId) ?? "");
+        panel.SetOkBtnIconShowState(info.IsShowOkBtnIcon);
+    }
+
+    internal static void ResetForTests()
+    {
+        s_instance = null;
+        s_waiting.Clear();
+    }
+}

@@ -1,0 +1,88 @@
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace ClientFramework;
+
+/// <summary>The message box panel: fills its texts and routes each button to the callback it was given.</summary>
+public sealed class UI_MessageBox_Update : Behaviour
+{
+    public SceneObject? node_dialog;
+    public SceneObject? btn_bg;
+    public SceneObject? btn_close;
+    public SceneObject? btn_ok;
+    public Text? text_btn_ok;
+    public SceneObject? image_btn_icon_obj;
+    public Image? image_btn_icon;
+    public SceneObject? btn_cancel;
+    public Text? text_btn_cancel;
+    public SceneObject? text_title_obj;
+    public Text? text_title;
+    public Text? text_content;
+
+    private Action? okFunc;
+    private Action? cancelFunc;
+    private Action? closeFunc;
+    private Action? bgFunc;
+
+    protected override void Awake()
+    {
+        btn_close?.SetActive(false);
+        text_title_obj?.SetActive(false);
+        foreach (var button in new[] { btn_ok, btn_cancel, btn_close, btn_bg })
+        {
+            if (button?.GetComponent<Button>() is not { } b) continue;
+            var pressed = button;
+            b.OnClick.RemoveAllListeners();
+            b.OnClick.AddListener(() => OnClick(pressed));
+        }
+    }
+
+    /// <summary>Calls the callback of the pressed button, when it has one.</summary>
+    public void OnClick(SceneObject pressed)
+    {
+        if (ReferenceEquals(pressed, btn_ok)) okFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_cancel)) cancelFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_close)) closeFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_bg)) bgFunc?.Invoke();
+    }
+
+    public void SetTitleText(string text)
+    {
+        if (text_title != null) text_title.Value = text;
+        text_title_obj?.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    public void SetContentText(string text)
+    {
+        if (text_content != null) text_content.Value = text;
+    }
+
+    public void SetOkButtonText(string text)
+    {
+        if (text_btn_ok != null) text_btn_ok.Value = text;
+    }
+
+    public void SetCancelButtonText(string text)
+    {
+        if (text_btn_cancel != null) text_btn_cancel.Value = text;
+    }
+
+    public void SetButtonOkFunc(Action? f) => okFunc = f;
+    public void SetButtonCancelFunc(Action? f) => cancelFunc = f;
+    public void SetButtonCloseFunc(Action? f) => closeFunc = f;
+    public void SetButtonBGFunc(Action? f) => bgFunc = f;
+
+    public void SetBtnShowState(bool showOk, bool showCancel, bool showBg)
+    {
+        btn_ok?.SetActive(showOk);
+        btn_cancel?.SetActive(showCancel);
+        btn_bg?.SetActive(showBg);
+    }
+
+    public void SetOkBtnIconShowState(bool show)
+    {
+        if (image_btn_icon_obj != null && image_btn_icon_obj.ActiveSelf != show) image_btn_icon_obj.SetActive(show);
+    }
+
+    public void CloseUI() => UiPanels.ClosePanel(SceneObject);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Client.Lua;
+using Client.Tests.App;
+using ClientFramework;
+using LuaInterface;
+using OvixEngine;
+
+namespace Client.Tests.Lua;
+
+[Collection(AppGlobalState.Name)]
+public sealed class FennikForLuaTests : IDisposable
+{
+    private readonly LuaHostFixture f = new();
+    private readonly SceneObject target = new("Chest");
+    private readonly List<Ray> rays = new();
+
+    public FennikForLuaTests()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("hits = {} function onTap(go) hits[#hits + 1] = go.Name end");
+        var camera = new SceneObject("SceneCamera");
+        camera.AddComponent<Camera>();
+        f.State["sceneCamera"] = camera;
+        SceneRayCast.First = ray =>
+        {
+            rays.Add(ray);
+            return Hit;
+        };
+    }
+
+    private SceneObject? Hit { get; set; }
+
+    public void Dispose()
+    {
+        FennikForLua.ResetForTests();
+        SceneRayCast.Reset();
+        f.Dispose();
+    }
+
+    private void Tap(float x, float y)
+    {
+        f.Host.Input.SetMousePosition(new Vector2(x, y));
+        f.Host.Input.SetMouseButton(0, true);
+        f.Host.Step();
+        f.Host.Input.SetMouseButton(0, false);
+        f.Host.Step();
+    }
+
+    private string[] Hits() => ((LuaTable)f.State["hits"]!).ToArray().Cast<string>().ToArray();
+
+    [Fact]
+    public void A_tap_on_an_object_calls_the_binding_with_it_and_a_tap_on_nothing_calls_nothing()
+    {
+        f.Lua.DoString("FennikForLua.SetMainCamera(sceneCamera) FennikForLua.AddClick('chest', onTap)");
+        Hit = target;
+        Tap(100, 100);
+        Hit = null;
+        Tap(200, 100);
+
+        Assert.Equal(new[] { "Chest" }, Hits());
+        Assert.Equal(2, rays.Count);
+    }
+
+    [Fact]
+    public void Without_a_camera_a_tap_passes_quietly()
+    {
+        Hit = target;
+        f.Lua.DoString("FennikForLua.AddClick('chest', onTap)");
+        Tap(100, 100);
+        Assert.Empty(Hits());
+        Assert.Empty(rays);
+    }
+
+    [Fact]
+    public void A_bound_name_refuses_a_second_binding_until_it_is_removed()
+    {
+        Hit = target;
+        f.Lua.DoString("FennikForLua.SetMainCamera(sceneCamera) FennikForLua.AddClick('chest', onTap)");
+        Assert.Throws<LuaException>(() => f.Lua.DoString("FennikForLua.AddClick('chest', function() hits[#hits + 1] = 'second' end)"));
+        Tap(100, 100);
+        Assert.Equal(new[] { "Chest" }, Hits());
+
+        f.Lua.DoString("FennikForLua.RemoveClick('chest') FennikForLua.RemoveClick('never bound')");
+        Tap(100, 100);
+        Assert.Single(Hits());
+        f.Lua.DoString("FennikForLua.AddClick('chest', function(go) hits[#hits + 1] = 'again ' .. go.Name end)");
+        Tap(100, 100);
+        Assert.Equal(new[] { "Chest", "again Chest" }, Hits());
+    }
+
+    [Fact]
+    public void A_tap_on_the_ui_over_the_scene_calls_no_binding()
+    {
+        var canvas = new SceneObject("Canvas", typeof(OvixEngine.UI.RectTransform));
+        canvas.AddComponent<OvixEngine.UI.Canvas>();
+        canvas.AddComponent<OvixEngine.EventSystems.GraphicRaycaster>();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<OvixEngine.EventSystems.EventSystem>();
+        events.AddComponent<OvixEngine.EventSystems.StandaloneInputModule>();
+        var panel = new SceneObject("Panel", typeof(OvixEngine.UI.RectTransform));
+        panel.Transform.SetParent(canvas.Transform, false);
+        ((OvixEngine.UI.RectTransform)panel.Transform).SizeDelta = new Vector2(10000, 10000);
+        panel.AddComponent<OvixEngine.UI.Image>();
+        OvixEngine.UI.Canvas.ForceUpdateCanvases();
+        f.Host.Step();
+
+        Hit = target;
+        f.Lua.DoString("FennikForLua.SetMainCamera(sceneCamera) FennikForLua.AddClick('chest', onTap)");
+        Tap(100, 100);
+        Assert.Empty(Hits());
+        Assert.Empty(rays);
+    }
+}

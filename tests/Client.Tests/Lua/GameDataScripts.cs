@@ -1,0 +1,54 @@
+using Client.Assets;
+using Client.Config;
+using Client.Lua;
+using LuaInterface;
+
+namespace Client.Tests.Lua;
+
+/// <summary>
+/// Points the Lua host's script reads at gamedata/lua (with overrides by name) and records every read in order.
+/// Disposing puts the host's process-wide hooks back.
+/// </summary>
+public sealed class GameDataScripts : IDisposable
+{
+    private readonly Action<LuaLogLevel, string> luaSink = LuaLog.Sink;
+
+    public GameDataScripts() => LuaFileSource.Reader = Read;
+
+    public List<string> Reads { get; } = new();
+    public Dictionary<string, string> Overrides { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Another source of scripts than gamedata/lua (the packed bundles, say).</summary>
+    public Func<string, byte[]?>? Source { get; set; }
+
+    public static string Folder => Path.Combine(GameDataRoot(), "lua");
+
+    private byte[]? Read(string name)
+    {
+        Reads.Add(name);
+        if (Overrides.TryGetValue(name, out string? text)) return System.Text.Encoding.UTF8.GetBytes(text);
+        if (Source != null) return Source(name);
+        string path = Path.Combine(Folder, name.EndsWith(".lua", StringComparison.Ordinal) ? name : name + ".lua");
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    public static string GameDataRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            string candidate = Path.Combine(folder.FullName, "gamedata");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(folder.FullName, "OvixClient.sln"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("gamedata/ not found above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose()
+    {
+        LuaFileSource.UseBundles();
+        ScriptTrace.ChunkRunner = null;
+        AssetsEnvironment.RunScriptChunk = _ => { };
+        AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
+        ScriptReader.Instance = new ScriptReader();
+        LuaLog.Sink = luaSink;
+    }
+}

@@ -1,0 +1,75 @@
+using Client.Tests.App;
+using ClientFramework;
+using TulkGame.Network;
+
+namespace Client.Tests.Lua;
+
+[Collection(AppGlobalState.Name)]
+public sealed class LuaHelperTests : IDisposable
+{
+    private readonly LuaHostFixture f = new();
+
+    public void Dispose()
+    {
+        ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
+        ServerTime.Reset();
+        f.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1999, 1ul)]
+    [InlineData(2000, 2ul)]
+    [InlineData(999, 0ul)]
+    public void Current_time_in_seconds_truncates_the_server_milliseconds(double serverMillis, ulong seconds)
+    {
+        ServerTime.DeviceNow = () => (DateTime.UnixEpoch, DateTime.UnixEpoch);
+        ServerTime.Init(serverMillis, serverMillis);
+        Assert.Equal((ulong)serverMillis, LuaHelper.GetTickCount());
+        Assert.Equal(seconds, LuaHelper.GetCurTime());
+        Assert.Equal(seconds, LuaHelper.GetCurLocalTime());
+    }
+
+    [Fact]
+    public void A_time_point_of_zero_frames_is_the_current_logic_frame_and_reaches_the_callback()
+    {
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        var reached = new List<(double, bool)>();
+        LuaHelper.RegesiterTimerCallBack((point, flag) => reached.Add((point, flag)));
+        f.Host.Step();
+        double now = gm.GetLogicFrame();
+
+        Assert.Equal(now, LuaHelper.RegisterNormalTimePoint(0));
+        Assert.Equal(now + 3, LuaHelper.RegisterNormalTimePoint(3));
+        for (int i = 0; i < 10; i++) f.Host.Step();
+        Assert.Contains((now + 3, false), reached);
+    }
+
+    [Fact]
+    public void Scripts_reach_the_managers_through_the_helper()
+    {
+        f.Lua.InitStart();
+        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.GetLuaManager() == ClientFramework.LuaHelper.GetLuaManager()"));
+        Assert.Same(f.Lua, f.Eval("ClientFramework.LuaHelper.GetLuaManager()"));
+        Assert.Null(f.Eval("ClientFramework.LuaHelper.GetGameManager()"));
+        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.IsReviewMode() == false and ClientFramework.LuaHelper.IsSupporThirdPay() == false"));
+    }
+
+    [Fact]
+    public void Calls_into_scripts_pass_their_value_and_skip_a_missing_function()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString(@"got = {}
+            ClientFramework.LuaHelper.OnCallLuaFunc('abc', function(b) got[#got + 1] = b end)
+            ClientFramework.LuaHelper.OnJsonCallFunc('{""a"":1}', function(t) got[#got + 1] = t end)
+            ClientFramework.LuaHelper.OnJsonCallFunc('x', nil)");
+        Assert.Equal("abc|{\"a\":1}", f.Eval("table.concat(got, '|')"));
+        Assert.Contains("OnCallLuaFunc length:>>3", f.EngineLines);
+    }
+
+    [Theory]
+    [InlineData("ClientFramework.LuaManager", typeof(LuaManager))]
+    [InlineData("GameBase.PoolCtrl", typeof(GameBase.PoolCtrl))]
+    [InlineData("No.Such.Type", null)]
+    public void Get_type_finds_client_types_by_full_name_or_nothing(string name, Type? type) =>
+        Assert.Equal(type, LuaHelper.GetType(name));
+}

@@ -1,0 +1,211 @@
+using Client.Config;
+using Client.Tests.App;
+using ClientFramework;
+using LuaInterface;
+using OvixEngine;
+
+namespace Client.Tests.Lua;
+
+[Collection(AppGlobalState.Name)]
+public sealed class LuaManagerTests : IDisposable
+{
+    private readonly LuaHostFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Start_runs_the_start_scripts_in_order_and_leaves_json_and_an_empty_stack()
+    {
+        f.Lua.InitStart();
+
+        Assert.Equal(new[] { "Binding/Start", "Main.lua" }, f.Reads.Take(2));
+        Assert.Contains("[Main] scripts started", f.EngineLines);
+        Assert.Equal(true, f.Eval("MODULE_GAMECLIENT"));
+        Assert.Equal(false, f.Eval("GM_GAMECLIENT"));
+        Assert.Equal(0, f.State.GetTop());
+        Assert.Equal("[1,2]", f.Eval("require('cjson').encode({1, 2})"));
+        Assert.Equal(true, f.Eval("select(2, require('cjson.safe').decode('{')) ~= nil"));
+        Assert.Equal(true, f.Eval("lpeg ~= nil and bit.band(6, 3) == 2 and require('socket.core') ~= nil"));
+        Assert.Same(f.Lua.Loader, ScriptReader.Instance);
+        Assert.NotNull(ScriptTrace.ChunkRunner);
+    }
+
+    [Fact]
+    public void Do_string_and_call_function_do_nothing_without_a_state()
+    {
+        f.Lua.DoString("error('never runs')");
+        Assert.Null(f.Lua.CallFunction("Main"));
+
+        f.Lua.InitStart();
+        f.Lua.Close();
+        f.Lua.Close();
+        f.Lua.DoString("error('never runs')");
+        Assert.Null(f.Lua.CallFunction("Main"));
+        Assert.Null(f.Lua.State);
+        Assert.Throws<LuaException>(() => f.Lua.DoFile("Main.lua"));
+        Assert.Throws<LuaException>(() => f.Lua.LuaGC());
+    }
+
+    [Fact]
+    public void Call_function_returns_results_and_swallows_missing_names_and_script_errors()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("T = { Add = function(a, b) return a + b end, Fail = function() error('boom in script') end }");
+        int before = f.EngineLines.Count;
+
+        Assert.Equal(new object[] { 5.0 }, f.Lua.CallFunction("T.Add", 2, 3));
+        Assert.Null(f.Lua.CallFunction("T.Missing"));
+        Assert.Null(f.Lua.CallFunction("Nowhere.Missing"));
+        Assert.Null(f.Lua.CallFunction("ClientFramework.LuaHelper.GetLuaManager.Missing"));
+        f.State["manager"] = f.Lua;
+        Assert.Throws<LuaException>(() => f.Eval("manager.NoSuchMember"));
+        Assert.Null(f.Lua.CallFunction("manager.NoSuchMember"));
+        Assert.Equal(before, f.EngineLines.Count);
+
+        Assert.Null(f.Lua.CallFunction("T.Fail"));
+        Assert.Single(f.EngineLines.Skip(before), l => l.Contains("boom in script", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Util_call_method_reaches_a_function_of_a_global_table()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoFile("Base/Game_C");
+        Util.CallMethod("Game", "OnInitOK");
+        Assert.Equal(true, f.Eval("Game.ready"));
+    }
+
+    [Fact]
+    public void A_start_after_close_has_a_fresh_state_and_the_beats_reach_it()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("leftover = 1; beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(2.0, f.Eval("beats"));
+
+        f.Lua.Close();
+        f.Host.Step();
+        f.Lua.InitStart();
+        Assert.Null(f.Eval("leftover"));
+        f.Lua.DoString("beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
+        f.Host.Step();
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(3.0, f.Eval("beats"));
+        Assert.Single(f.Lua.SceneObject.GetComponents<LuaFrameForwarder>());
+    }
+
+    [Fact]
+    public void An_error_inside_a_beat_is_logged_and_the_next_frame_calls_again()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("calls = 0; UpdateBeat:Add(function() calls = calls + 1; error('beat broke') end)");
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(2.0, f.Eval("calls"));
+        Assert.Equal(2, f.EngineLines.Count(l => l.Contains("beat broke", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, string, string> BrokenStarts => new()
+    {
+        { "Main.lua", "function Main( end", "Main.lua:1:" },
+        { "Main.lua", "function Main() error('main failed') end", "main failed" },
+        { "Main.lua", "-- no Main here", "global function Main not found" },
+        { "Binding/Start", "error('start script failed')", "start script failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStarts))]
+    public void A_failing_start_raises_the_lua_message_and_runs_no_later_step(string script, string text, string message)
+    {
+        f.Overrides[script] = text;
+        var e = Assert.Throws<LuaException>(() => f.Lua.InitStart());
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("PreLoad", f.Reads);
+        Assert.Null(f.Lua.SceneObject.GetComponent<LuaFrameForwarder>());
+        f.Lua.Close();
+        Assert.Null(f.Lua.State);
+    }
+
+    [Fact]
+    public void The_game_manager_runs_the_game_scripts_after_the_host_and_a_failed_start_leaves_nothing_running()
+    {
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        gm.StartScripts();
+        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, f.Reads);
+        Assert.True(GameManager.initialize);
+        Assert.Equal(true, f.Eval("Game.ready and EventManager ~= nil"));
+
+        f.Lua.Close();
+        GameManager.initialize = false;
+        f.Reads.Clear();
+        f.Overrides["Main.lua"] = "function Main() error('no start today') end";
+        Assert.Throws<LuaException>(() => gm.StartScripts());
+        Assert.False(GameManager.initialize);
+        Assert.Null(f.Lua.State);
+        Assert.DoesNotContain("PreLoad", f.Reads);
+    }
+
+    [Fact]
+    public void The_profiler_attaches_once_and_again_after_a_detach()
+    {
+        f.Lua.InitStart();
+        f.Lua.DetachProfiler();
+        f.Lua.AttachProfiler();
+        f.Lua.AttachProfiler();
+        Assert.Single(f.Reads, "OvixEngine/Profiler");
+        f.Lua.DoString("for i = 1, 3 do tostring(i) end");
+        f.Lua.DetachProfiler();
+        Assert.Contains(f.EngineLines, l => l.StartsWith("[Profiler]", StringComparison.Ordinal));
+
+        f.Lua.AttachProfiler();
+        Assert.Equal(true, f.Eval("debug.gethook() ~= nil"));
+        f.Lua.DetachProfiler();
+    }
+
+    [Fact]
+    public void The_traceback_chunk_logs_the_script_stack_through_do_string()
+    {
+        f.Lua.InitStart();
+        ScriptTrace.LogTraceback();
+        LuaHelper.LuaTraceback();
+        Assert.Contains(f.EngineLines, l => l.StartsWith("stack traceback:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_script_cannot_close_the_state_it_runs_in()
+    {
+        f.Lua.InitStart();
+        var e = Assert.Throws<LuaException>(() => f.Lua.DoString("ClientFramework.LuaHelper.GetLuaManager():Close()"));
+        Assert.Contains("cannot be closed while a script runs", e.Message, StringComparison.Ordinal);
+        Assert.Equal(2.0, f.Eval("1 + 1"));
+    }
+
+    [Fact]
+    public void A_second_start_closes_the_state_it_finds_open()
+    {
+        f.Lua.InitStart();
+        LuaState first = f.State;
+        f.Lua.DoString("leftover = true");
+        f.Lua.InitStart();
+        Assert.Equal(0, first.Handle);
+        Assert.Null(f.Eval("leftover"));
+    }
+
+    [Fact]
+    public void Script_routines_run_on_the_manager_and_end_with_its_state()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("steps = 0 coroutine.wrap(function() WaitForSeconds(0.15) steps = steps + 1 WaitForSeconds(0.15) steps = steps + 1 end)()");
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(1.0, f.Eval("steps"));
+
+        f.Lua.Close();
+        f.Host.Step();
+        f.Host.Step();
+        f.Host.Step();
+        Assert.DoesNotContain(f.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,90 @@
+using AssetBundles;
+using Client.Assets;
+using Client.Assets.Files;
+using Client.Tests.App;
+using ClientFramework;
+using LuaInterface;
+using OvixEngine.Assets;
+using PackData;
+using AssetBundleModule = AssetBundles.AssetBundleModule;
+
+namespace Client.Tests.Lua;
+
+/// <summary>The sample game's scripts, packed by the packer and preloaded by the bundle module, start the host.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class PackedDataStartTests : IDisposable
+{
+    private readonly LuaHostFixture f = new();
+    private readonly string output = Directory.CreateTempSubdirectory("ovix-packed-lua-").FullName;
+
+    public PackedDataStartTests()
+    {
+        GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = output });
+        string root = output.Replace('\\', '/') + "/";
+        AssetsEnvironment.StreamingAssetsPath = root;
+        AssetsEnvironment.DataReadPath = _ => root;
+        AssetsEnvironment.PlatformName = "Android";
+        AssetsEnvironment.MainBundleManifest = () =>
+            BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
+        AssetBundleModule.Initialize();
+        AssetBundleModule module = AssetBundleModule.GetInst()!;
+        module.AssetBundleModuleFinish();
+        bool done = false;
+        module.StartRoutine(module.PreloadOnStart(() => done = true));
+        Assert.True(f.Host.StepUntil(() => done, 30));
+        f.Scripts.Source = name => AssetBundleModule.GetInst()?.LoadLua(name);
+    }
+
+    public void Dispose()
+    {
+        f.Lua.Close();
+        AssetBundleModule.GetInst()?.AssetBundleModuleReset();
+        AssetsEnvironment.MainBundleManifest = null;
+        AssetsEnvironment.ClientConfig = new ResClientConfig();
+        BundleLoadTask.ClearStoredNames();
+        f.Dispose();
+        Directory.Delete(output, true);
+    }
+
+    [Fact]
+    public void A_headless_run_starts_the_host_and_the_game_scripts_and_beats_every_frame()
+    {
+        var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        gm.StartScripts();
+
+        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, f.Reads);
+        int main = f.EngineLines.IndexOf("[Main] scripts started");
+        Assert.True(main >= 0 && main < f.EngineLines.IndexOf("[Game] OnInitOK"));
+        Assert.Equal(true, f.Eval("MODULE_GAMECLIENT and VERSION_2_0_7_OR_NEWER and VERSION_1_0_7_OR_NEWER == nil"));
+        Assert.Equal(0, f.State.GetTop());
+        Assert.Equal(true, f.Eval("require('cjson') ~= nil and require('cjson.safe') ~= nil"));
+
+        f.Lua.DoString("frames = 0; UpdateBeat:Add(function() frames = frames + 1 end)");
+        f.Host.Step();
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(3.0, f.Eval("frames"));
+    }
+
+    [Fact]
+    public void A_64_bit_process_reads_its_scripts_from_the_64_bit_bundles()
+    {
+        f.Lua.InitStart();
+        Assert.True(LuaLoader.is64);
+        LoadedAB bundle = AssetBundleModule.GetInst()!.GetLoadedAssetBundle("lua_base_64.ovix3d", "")!;
+        Assert.NotNull(bundle.GetAsset("EventManager.lua.bytes", null) as TextAsset);
+
+        f.Lua.DoFile("Base/EventManager");
+        Assert.Equal(true, f.Eval("EventManager.Dispatch ~= nil"));
+    }
+
+    [Theory]
+    [InlineData("Shop_GS", "can't read Shop_GS: invalid client file")]
+    [InlineData("Base/Missing", "cannot open Base/Missing: No such file or directory\n\tno file 'Base/Missing.lua' in the script bundles")]
+    public void Do_file_of_a_refused_or_missing_script_raises_with_the_reason(string name, string message)
+    {
+        f.Lua.InitStart();
+        var e = Assert.Throws<LuaException>(() => f.Lua.DoFile(name));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+}
