@@ -205,5 +205,6 @@ public sealed class PanelManager : Behaviour
         m_kPanelDict.Clear();
         m_kPanelPathDict.Clear();
         m_kPanelParent = null;
+        instance = null;
     }
 }

@@ -41,9 +41,7 @@ public sealed partial class ResourceManager : Behaviour
 
     protected override void Awake()
     {
-        if (IsAlive(instance)) return;
-        instance = this;
-        ResourceWiring.Install();
+        if (!IsAlive(instance)) instance = this;
     }
 
     protected override void OnDestroy()
@@ -117,6 +115,14 @@ public sealed partial class ResourceManager : Behaviour
     {
     }
 
+    /// <summary>Drops the instance and every table, as a fresh process has them.</summary>
+    internal static void ForgetForTests()
+    {
+        instance = null;
+        loader = null;
+        Reset();
+    }
+
     /// <summary>The counted request of a name, for tests and diagnostics.</summary>
     public static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
 
@@ -141,6 +147,7 @@ public sealed partial class ResourceManager : Behaviour
 
     private static void RunScriptChunk(string chunk) => RunScriptChunkOnHost(chunk);
 
+    /// <summary>Runs a script chunk on the Lua host registered in the facade; nothing while none runs.</summary>
     internal static void RunScriptChunkOnHost(string chunk)
     {
         var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");

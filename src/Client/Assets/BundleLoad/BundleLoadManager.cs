@@ -168,6 +168,7 @@ public sealed partial class BundleLoadManager : Behaviour
 
     internal static void ForgetForTests()
     {
+        instance = null;
         IsBundleInitOk = false;
         ResetSharedDownloadState();
     }

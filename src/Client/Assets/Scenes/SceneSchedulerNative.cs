@@ -47,6 +47,13 @@ public sealed class SceneSchedulerNative : Manager
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    internal static void ForgetForTests()
+    {
+        Instance = null;
+        nextGotoGC = false;
+        gcMode = SceneSchedulerGCMode.ALWAYS;
+    }
+
     private static SceneSchedulerCore Scheduler => (Instance ?? throw new InvalidOperationException("no scene scheduler")).Core;
 
     public static void AddScene(int alias, string sceneName) => Scheduler.AddScene(alias, sceneName);
