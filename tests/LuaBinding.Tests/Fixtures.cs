@@ -58,6 +58,12 @@ public struct Span2
     public readonly int Length => To - From;
 }
 
+public class SameAsAnyCounter : SpecialCounter
+{
+    public override bool Equals(object? obj) => obj is Counter;
+    public override int GetHashCode() => 0;
+}
+
 public enum Colour { Red = 1, Green = 2, Blue = 4 }
 
 public static class Library

@@ -17,7 +17,10 @@ internal static unsafe class EntryPoints
     {
         lua_settop(L, 0);
         lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
-        LuaStrings.Push(L, Describe(ex, member));
+        string text;
+        try { text = Describe(ex, member); }
+        catch { text = ex.GetType().FullName ?? "error in C#"; }
+        LuaStrings.Push(L, text);
         return 2;
     }
 
@@ -54,7 +57,11 @@ internal static unsafe class EntryPoints
             var h = (ObjectHeader*)lua_touserdata(L, 1);
             if (h != null && h->Magic == ObjectHeader.Tag && LuaStateFromHeader(h) is { } s) s.Objects.Remove(h->Slot);
         }
-        catch (Exception ex) { LuaLog.LogError("__gc: " + ex.Message); }
+        catch (Exception ex)
+        {
+            try { LuaLog.LogError("__gc: " + ex.Message); }
+            catch { } // a failing log sink must not take the process down from a finalizer
+        }
         return 0;
     }
 

@@ -20,7 +20,9 @@ public sealed unsafe partial class LuaState
         int func = lua_gettop(L) - nargs;
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
+        EnterCall();
         int rc = lua_pcall(L, nargs, nresults, func);
+        if (LeaveCall()) throw ClosedDuringCall();
         if (rc != 0)
         {
             var message = ErrorText(L, -1);
@@ -224,10 +226,7 @@ public sealed unsafe partial class LuaState
         }
         return lua_gettop(L) - top;
     }
-}
 
-public sealed unsafe partial class LuaState
-{
     /// <summary>After a failed lua_pcall whose handler sat just below the function: pops both and throws.</summary>
     internal void ThrowCallError()
     {
@@ -236,10 +235,7 @@ public sealed unsafe partial class LuaState
         lua_settop(L, -3);
         throw new LuaException(message);
     }
-}
 
-public sealed unsafe partial class LuaState
-{
     /// <summary>Runs a chunk with the value at <paramref name="argument"/> as its one argument; no results.</summary>
     internal void RunOn(string code, string chunkName, int argument)
     {

@@ -152,10 +152,38 @@ public sealed unsafe partial class LuaState : IDisposable
     public int ObjectCount => Objects.Count;
 
     /// <summary>Every handle becomes empty, every kept object is dropped, and the native state is closed.</summary>
+    /// <remarks>
+    /// Disposing from inside a call that Lua made into C# (a script closing its own host) only marks the state:
+    /// the native state is closed once the outermost call into Lua has returned, and that call then raises
+    /// "the Lua state was closed during the call".
+    /// </remarks>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (callDepth > 0) { closePending = true; return; }
+        CloseNative();
+    }
+
+    int callDepth;
+    bool closePending;
+
+    /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#.</summary>
+    internal void EnterCall() => callDepth++;
+
+    /// <summary>Ends a call into Lua; true when the state was disposed meanwhile and is now closed (do not touch L).</summary>
+    internal bool LeaveCall()
+    {
+        if (--callDepth > 0 || !closePending) return false;
+        closePending = false;
+        CloseNative();
+        return true;
+    }
+
+    internal static LuaException ClosedDuringCall() => new("the Lua state was closed during the call");
+
+    void CloseNative()
+    {
         var L = Handle;
         if (L != 0)
         {

@@ -45,7 +45,10 @@ public sealed unsafe class LuaFunction : LuaRef
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         lua_pushnumber(L, a);
         lua_pushnumber(L, b);
-        if (lua_pcall(L, 2, 1, -4) != 0) s.ThrowCallError();
+        s.EnterCall();
+        int rc = lua_pcall(L, 2, 1, -4);
+        if (s.LeaveCall()) throw LuaState.ClosedDuringCall();
+        if (rc != 0) s.ThrowCallError();
         double r = lua_tonumber(L, -1);
         lua_settop(L, -3);
         return r;

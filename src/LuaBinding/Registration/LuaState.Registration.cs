@@ -24,6 +24,14 @@ namespace LuaInterface;
 /// A module whose name matches a class already registered in the same module reuses the class table, so nested
 /// types ("LoginRecord.Data") sit inside their declaring class. Registration is cheap: reflection is cached per
 /// type and the glue of each member is compiled on its first call. Main thread only.
+/// <para>
+/// Calls: overloads are chosen by the number of arguments and their Lua types (integer parameters take only
+/// whole numbers in range); none fitting raises "invalid arguments to method: Module.Type.Method". Optional
+/// parameters may be left out or given nil; out parameters take no argument and come back as extra results
+/// after the return value; a Lua function passed for a delegate parameter becomes that delegate. For rules
+/// of one's own (forms chosen by hand), give <see cref="ClassRegistration.Function"/> a <see cref="LuaGlue"/>
+/// that reads the stack with the <see cref="LuaValues"/> readers and <see cref="LuaValues.Fits"/>.
+/// </para>
 /// </summary>
 public sealed unsafe partial class LuaState
 {

@@ -61,6 +61,7 @@ public sealed class HeadlessHost : IDisposable
     public void Run(int frames)
     {
         for (var i = 0; i < frames && !QuitRequested; i++) Step();
+        if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
     /// <summary>Steps until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>

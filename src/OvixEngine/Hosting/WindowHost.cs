@@ -73,6 +73,7 @@ public sealed class WindowHost : IDisposable
     public void Run(int maxFrames = 0)
     {
         for (var i = 0; !QuitRequested && (maxFrames <= 0 || i < maxFrames); i++) Step();
+        if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
     /// <summary>One frame: read the window's input and events, run the loop, draw and show.</summary>

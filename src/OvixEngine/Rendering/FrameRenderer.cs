@@ -22,7 +22,8 @@ public sealed class FrameRenderer : IRenderer
         Device.BeginFrame(context.Width, context.Height, ClearColor);
         try
         {
-            var cameras = context.ActiveComponents<Camera>().OrderBy(c => c.Depth).ToArray();
+            // Cameras that fill render targets go first, so the screen's cameras and passes can show them this frame.
+            var cameras = context.ActiveComponents<Camera>().OrderBy(c => c.TargetTexture is null).ThenBy(c => c.Depth).ToArray();
             var renderers = context.ActiveComponents<Renderer>().ToArray();
             foreach (var camera in cameras)
             {

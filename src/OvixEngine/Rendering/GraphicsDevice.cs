@@ -7,8 +7,11 @@ public readonly record struct CameraView(
     Vector3 Position, Quaternion Rotation, bool Orthographic, float FieldOfView, float OrthographicSize,
     float Near, float Far, PixelRect Viewport, CameraClearFlags ClearFlags, Vector4 Background)
 {
+    /// <summary>The render target the camera draws into, or null for the screen.</summary>
+    public Pixmap? Target { get; init; }
+
     public static CameraView Of(Camera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.FieldOfView,
-        c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor);
+        c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor) { Target = c.TargetTexture };
 }
 
 /// <summary>A drawing backend: the window's graphics library, or a recorder in tests.</summary>

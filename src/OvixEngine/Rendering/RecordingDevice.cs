@@ -16,7 +16,7 @@ public sealed class RecordingDevice : IGraphicsDevice
     public PixelRect CurrentClip => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height);
 
     public void BeginFrame(int width, int height, Vector4 clearColor) { Width = width; Height = height; Calls.Clear(); Calls.Add("frame"); }
-    public void BeginCamera(CameraView view) => Calls.Add($"camera {view.Position}");
+    public void BeginCamera(CameraView view) => Calls.Add(view.Target is { } t ? $"camera {view.Position} into {t.Name}" : $"camera {view.Position}");
     public void EndCamera() => Calls.Add("end camera");
     public void EndFrame() => Calls.Add("end frame");
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) => Calls.Add($"{shape} at {localToWorld.Translation}");

@@ -178,4 +178,17 @@ public sealed class CallbackEntryTests : IDisposable
         Assert.False(SDKManager.isInitSucc);
         Assert.Empty(sdk.Activity.Calls);
     }
+
+    [Fact]
+    public void Only_the_bridge_activity_delivers_and_unknown_messages_are_warned()
+    {
+        Deliver("NotifySomething", "{\"result_code\":100}");
+        Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("NotifySomething"));
+
+        var intruder = new RecordingActivity();
+        OvixEngine.Sdk.SdkPlatform.Install(intruder);
+        intruder.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"evil\",\"session_id\":\"x\"}");
+        sdk.Host.Run(2);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+    }
 }

@@ -57,7 +57,7 @@ public sealed class DeviceToolTests : IDisposable
         DeviceTool.ResolutionLevel(2);
         var lines = sdk.Lines.ToList();
         Assert.True(lines.IndexOf("ResolutionLevel:2") < lines.IndexOf("Resolution:1334,751"));
-        Assert.Contains("RawResolution:<1920.0, 1080.0>", lines);
+        Assert.Contains("RawResolution:(1920.0, 1080.0)", lines);
         Assert.Equal((1334, 751, true), DeviceQuality.RequestedResolution);
     }
 
@@ -74,10 +74,10 @@ public sealed class DeviceToolTests : IDisposable
     [Fact]
     public void The_raw_resolution_is_the_first_one_read()
     {
-        Assert.Equal((1920, 1080), DeviceTool.RawResolution);
+        Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
         sdk.Host.SetScreenSize(800, 600);
-        Assert.Equal((1920, 1080), DeviceTool.RawResolution);
-        Assert.Equal((800, 600), DeviceTool.RelResolution);
+        Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
+        Assert.Equal(new Resolution(800, 600), DeviceTool.RelResolution);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class DeviceToolTests : IDisposable
         sdk.Host.SetScreenSize(1920, 1080);
         DeviceTool.KeepResolution();
         Assert.Equal((1334, 751, true), DeviceQuality.RequestedResolution);
-        Assert.Contains("ResolutionScale:<1334.0, 751.0>", sdk.Lines);
+        Assert.Contains("ResolutionScale:(1334.0, 751.0)", sdk.Lines);
     }
 
     [Fact]

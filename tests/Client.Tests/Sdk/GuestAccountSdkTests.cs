@@ -71,7 +71,7 @@ public sealed class GuestAccountSdkTests : IDisposable
         Assert.NotEqual((string)first["token"]!, (string)second["token"]!);
 
         var path = Path.Combine(sdk.Host.DataPath, "sdk-guest-id");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         SdkPlatform.Install(new GuestAccountSdk());
         TulkSDKMgr.ResetForTests();
         Assert.Equal((string)first["id"]!, (string)JObject.Parse(LogIn())["id"]!);
@@ -125,19 +125,19 @@ public sealed class GuestAccountSdkTests : IDisposable
     }
 
     [Fact]
-    public void The_drawn_dialog_answers_with_the_key_or_button_pressed()
+    public void A_drawn_dialog_waits_for_the_player_and_answers_with_the_key_pressed()
     {
+        var surface = new RecordingSurface();
+        sdk.Host.Renderer = new PassRenderer(surface);
         LogIn();
         sdk.Manager.PayItem(PayRequest, results.Add);
-        var pass = Assert.Single(RenderPipeline.Passes, p => p.Order == int.MaxValue);
-        var surface = new RecordingSurface();
-        pass.Render(null!, surface);
+        sdk.Host.Run(5);
+        Assert.Empty(results);
+        Assert.Equal("Simulated payment", StandIn.OpenDialog);
         Assert.True(surface.Quads >= 4);
 
         sdk.Host.Input.SetKey(KeyCode.Return, true);
         sdk.Host.Step();
-        Assert.Empty(results);
-        pass.Render(null!, surface);
         sdk.Host.Input.SetKey(KeyCode.Return, false);
         sdk.Host.Step();
         Assert.Equal([0], results);
@@ -199,6 +199,17 @@ public sealed class GuestAccountSdkTests : IDisposable
     {
         public List<string> Messages { get; } = new();
         public void Deliver(string method, string record) => Messages.Add(method);
+    }
+
+    /// <summary>A renderer that runs the 2D passes as the window's does.</summary>
+    private sealed class PassRenderer(IDrawSurface surface) : IRenderer
+    {
+        public void Render(RenderContext context)
+        {
+            foreach (var pass in RenderPipeline.Passes.ToArray()) pass.Render(context, surface);
+        }
+
+        public void Dispose() { }
     }
 
     private sealed class RecordingSurface : IDrawSurface

@@ -90,6 +90,21 @@ public class TemplateTests
         Assert.False(copy.Partner!.Enabled);
     }
 
+    [Fact]
+    public void Copies_share_meshes_with_their_original()
+    {
+        using var host = NewHost();
+        var mesh = new OvixEngine.Rendering.Mesh { Name = "m" };
+        var original = new SceneObject("M").AddComponent<MeshRenderer>();
+        original.Mesh = mesh;
+        original.Color = new Vector4(1, 0, 0, 1);
+
+        var copy = EngineObject.Instantiate(original);
+
+        Assert.Same(mesh, copy.Mesh);
+        Assert.Equal(new Vector4(1, 0, 0, 1), copy.Color);
+    }
+
     public static TheoryData<string, string, int, int> BadTemplates => new()
     {
         { "not JSON", "{ \"name\": \"A\",\n  \"tag\" }", 2, 8 },

@@ -10,6 +10,7 @@ namespace ClientFramework;
 /// </summary>
 public sealed class SDKEventController : Behaviour
 {
+    // The SDK's callback messages by method name.
     private static readonly Dictionary<string, TulkSDKMgr.TulkEventType> Messages = new(StringComparer.Ordinal)
     {
         ["NotifyInitFinish"] = TulkSDKMgr.TulkEventType.Init,
@@ -35,13 +36,4 @@ public sealed class SDKEventController : Behaviour
             else EngineLog.Warning("[SDKEventController] no handler for the SDK message " + method);
         }
     }
-
-    internal void NotifyInitFinish(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.Init, evtStr);
-    internal void NotifyLogin(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.Login, evtStr);
-    internal void NotifyRelogin(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.Relogin, evtStr);
-    internal void NotifyLogout(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.Logout, evtStr);
-    internal void NotifyPayResult(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.Pay, evtStr);
-    internal void NotifyVipInfo(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.VipInfo, evtStr);
-    internal void NotifyExitGame(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.ExitGame, evtStr);
-    internal void NotifyCheckReview(string evtStr) => TulkSDKMgr.Inst.OnTulkSDKEvent(TulkSDKMgr.TulkEventType.CheckReview, evtStr);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using OvixEngine;
 using OvixEngine.Sdk;
 
@@ -20,15 +19,15 @@ public sealed class DeviceTool
 {
     private static readonly int[] resolutionWidths = [1040, 1334, 1920, 1920];
     private static readonly int[] resolutionHeights = [585, 750, 1080, 1080];
-    private static (int Width, int Height)? rawResolution;
+    private static Resolution? rawResolution;
     private static int currentWidth;
     private static int currentHeight;
     private static ShaderLodLevel shaderLodLevel = ShaderLodLevel.Low;
     private static AntiAliasingLevel aaLevel = AntiAliasingLevel.Low;
 
-    public static (int Width, int Height) RelResolution => (Screen.Width, Screen.Height);
+    public static Resolution RelResolution => new(Screen.Width, Screen.Height);
 
-    public static (int Width, int Height) RawResolution
+    public static Resolution RawResolution
     {
         get
         {
@@ -208,7 +207,9 @@ public sealed class DeviceTool
         return clamped;
     }
 
-    private static string Vector(float x, float y) => new Vector2(x, y).ToString("F1", CultureInfo.InvariantCulture);
+    // A two-component vector as the engine writes one: "(1334.0, 751.0)".
+    private static string Vector(float x, float y) =>
+        "(" + x.ToString("F1", CultureInfo.InvariantCulture) + ", " + y.ToString("F1", CultureInfo.InvariantCulture) + ")";
 
     internal static void ResetForTests()
     {

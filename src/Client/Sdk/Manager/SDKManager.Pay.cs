@@ -38,24 +38,8 @@ public sealed partial class SDKManager
             onResult?.Invoke(PayFailed);
             return;
         }
-        TulkSDKMgr.TulkBaseData record;
-        try
+        if (!TryBuildPayment(request, out var record))
         {
-            var map = JsonManager.Deserialize<Dictionary<string, object?>>(request);
-            if (map is null)
-            {
-                onResult?.Invoke(PayFailed);
-                return;
-            }
-            if (!TryFillPayment(map, out record))
-            {
-                onResult?.Invoke(PayFailed);
-                return;
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException)
-        {
-            EngineLog.Error("[SDKManager] payment refused: " + ex.Message);
             onResult?.Invoke(PayFailed);
             return;
         }
@@ -83,6 +67,21 @@ public sealed partial class SDKManager
             return;
         }
         callback(result);
+    }
+
+    private static bool TryBuildPayment(string? request, out TulkSDKMgr.TulkBaseData record)
+    {
+        record = null!;
+        try
+        {
+            var map = JsonManager.Deserialize<Dictionary<string, object?>>(request!);
+            return map is not null && TryFillPayment(map, out record);
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or ArgumentNullException)
+        {
+            EngineLog.Error("[SDKManager] payment refused: " + ex.Message);
+            return false;
+        }
     }
 
     private static bool TryFillPayment(Dictionary<string, object?> request, out TulkSDKMgr.TulkBaseData data)
@@ -119,7 +118,7 @@ public sealed partial class SDKManager
         data.SetData(A.ITEM_NAME, type == 1 ? countText + name : name);
         data.SetData(A.VIP_LEVEL, Decimal(SdkNeighbours.PlayerValue(VipLevelKey)));
         data.SetData(A.BILL_NUMBER, Member(request, "cp_order"));
-        data.SetData(A.CP_CALLBACK_URL, SdkNeighbours.PayCallbackUrl());
+        data.SetData(A.CP_CALLBACK_URL, SdkNeighbours.PayCallbackUrl() ?? "");
         data.SetData(A.GIFT_ID, "");
         return true;
     }

@@ -6,9 +6,13 @@ namespace OvixEngine.Sdk;
 /// <summary>
 /// A small modal question of the SDK stand-in, drawn over everything in the window with two buttons (Enter
 /// picks the first, Escape the second). Where nothing draws it (the headless host), the question is answered
-/// one frame later with the answer its setting gives. One question at a time; later ones wait their turn.
+/// with the answer its setting gives once a frame has gone by. One question at a time; later ones wait their turn.
 /// Main thread only.
 /// </summary>
+/// <remarks>
+/// Whether anything draws is seen at the frame's render phase: a question that one whole render phase left
+/// undrawn is answered at the start of the next.
+/// </remarks>
 internal sealed class ConfirmDialog : IRenderPass
 {
     private const int TextSize = 20;
@@ -19,9 +23,10 @@ internal sealed class ConfirmDialog : IRenderPass
 
     private readonly Queue<Question> waiting = new();
     private Question? open;
-    private int openedFrame;
+    private bool renderPhaseSeen;
     private bool drawn;
     private IDisposable? pass;
+    private Action? beforeRender;
 
     public sealed record Question(string Title, string Detail, string Yes, string No, Func<bool> AnswerWithoutWindow, Action<bool> Answered);
 
@@ -37,10 +42,11 @@ internal sealed class ConfirmDialog : IRenderPass
         if (open is null) OpenNext();
     }
 
-    /// <summary>Answers a question that nothing has drawn for a whole frame.</summary>
-    public void Tick()
+    private void OnBeforeRender()
     {
-        if (open is not null && !drawn && Time.FrameCount > openedFrame) Answer(open.AnswerWithoutWindow());
+        if (open is null) return;
+        if (renderPhaseSeen && !drawn) Answer(open.AnswerWithoutWindow());
+        else renderPhaseSeen = true;
     }
 
     public void Render(RenderContext context, IDrawSurface surface)
@@ -60,8 +66,8 @@ internal sealed class ConfirmDialog : IRenderPass
         {
             surface.DrawText(font, q.Title, new Vector2(min.X + 24, min.Y + size.Y - 20), TextSize + 4, White);
             surface.DrawText(font, q.Detail, new Vector2(min.X + 24, min.Y + size.Y - 64), TextSize, White);
-            surface.DrawText(font, q.Yes, new Vector2(yes.X + 16, yes.Y + yes.Height - 10), TextSize, White);
-            surface.DrawText(font, q.No, new Vector2(no.X + 16, no.Y + no.Height - 10), TextSize, White);
+            surface.DrawText(font, q.Yes, new Vector2(yes.X + 16, yes.Y + yes.Height / 2 + TextSize * 0.6f), TextSize, White);
+            surface.DrawText(font, q.No, new Vector2(no.X + 16, no.Y + no.Height / 2 + TextSize * 0.6f), TextSize, White);
         }
         if (Input.GetKeyDown(KeyCode.Return)) Answer(true);
         else if (Input.GetKeyDown(KeyCode.Escape)) Answer(false);
@@ -79,12 +85,19 @@ internal sealed class ConfirmDialog : IRenderPass
             open = null;
             pass?.Dispose();
             pass = null;
+            if (beforeRender is not null) RenderPipeline.BeforeRender -= beforeRender;
+            beforeRender = null;
             return;
         }
         open = next;
-        openedFrame = Time.FrameCount;
+        renderPhaseSeen = false;
         drawn = false;
         pass ??= RenderPipeline.AddPass(this);
+        if (beforeRender is null)
+        {
+            beforeRender = OnBeforeRender;
+            RenderPipeline.BeforeRender += beforeRender;
+        }
     }
 
     private void Answer(bool yes)

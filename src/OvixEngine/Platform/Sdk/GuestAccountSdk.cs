@@ -59,7 +59,6 @@ public sealed class GuestAccountSdk : ISdkActivity
 
     public void Pump(ISdkCallbackReceiver receiver)
     {
-        dialog.Tick();
         var frame = Time.FrameCount;
         while (pending.TryPeek(out var next) && next.Frame < frame)
         {

@@ -29,6 +29,9 @@ public static class SdkPlatform
 
     public static ISdkActivity CurrentActivity => activity ??= new GuestAccountSdk();
 
-    /// <summary>Installs another activity (a test's recorder); null goes back to the stand-in on next use.</summary>
+    /// <summary>
+    /// Installs another activity (a test's recorder) before the game first uses the SDK; the bridge reads the
+    /// activity once and keeps it, so a later install does not reach it. Null goes back to the stand-in.
+    /// </summary>
     public static void Install(ISdkActivity? replacement) => activity = replacement;
 }
