@@ -16,23 +16,13 @@ local rows = {
   { text = "text_vip", key = Player.VALUE_VIP_LEVEL },
 }
 
-local function panelManager()
-  local ok, manager = pcall(function() return ClientFramework.LuaHelper.GetPanelManager() end)
-  if ok then return manager end
-  return nil
-end
-
 function Lobby.Open()
   if Lobby.go ~= nil then
     Lobby.Refresh()
     return
   end
-  local manager = panelManager()
-  if manager == nil then
-    Debug.LogWarning("[Lobby] waiting: no panel manager to open " .. Lobby.PANEL)
-    return
-  end
-  manager:CreatePanel(Lobby.PANEL, UI_Lobby_Panel.OnCreated, UI_Lobby_Panel)
+  Debug.Log("[Lobby] opening")
+  ClientFramework.PanelManager.CreatePanel(Lobby.PANEL, UI_Lobby_Panel.OnCreated, UI_Lobby_Panel)
 end
 
 local function find(path, typeName)
