@@ -60,3 +60,40 @@ public sealed class LaunchRoadTests : RoadFixture
         Assert.False(BundleFolder.Stored(data.Bundles!, Server.ServedBundles()).ContainsKey(name), "the corrupt bundle was installed");
     }
 }
+
+/// <summary>A file list whose names climb out of the data folder, or name a place of their own.</summary>
+[Collection(RoadCollection.Name)]
+public sealed class HostileFileListTests : RoadFixture
+{
+    [Fact]
+    public async Task A_file_list_naming_paths_outside_the_data_folder_is_refused_and_nothing_is_written_there()
+    {
+        var platform = Path.Combine(Server.Served, RoadServer.Platform);
+        var list = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(platform, BundleFolder.FileList)));
+        var bytes = File.ReadAllBytes(Path.Combine(platform, "lua_lobby_64.ovix3d"));
+        var absolute = Path.Combine(Server.Root, "evil_absolute.ovix3d");
+        foreach (var name in new[] { "../../../../evil_climbing.ovix3d", absolute })
+        {
+            list[name] = new Newtonsoft.Json.Linq.JObject
+            {
+                ["name"] = name, ["size"] = bytes.Length, ["assetsMD5"] = "", ["MD5"] = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)),
+            };
+        }
+        var body = System.Text.Encoding.UTF8.GetBytes(list.ToString());
+        Server.Files.Misbehave("/" + RoadServer.Platform + "/" + BundleFolder.FileList, new DevServer.Http.HttpFault { Body = body });
+        Server.Files.Misbehave("/" + RoadServer.Platform + "/" + BundleFolder.FileList + ".md5",
+            new DevServer.Http.HttpFault { Body = System.Text.Encoding.ASCII.GetBytes(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body))) });
+
+        using var data = NewDataFolder();
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 15);
+        var exit = await run.ExitAsync(TimeSpan.FromSeconds(120));
+        Assert.True(run.IndexOf("file list refused") >= 0, run.Tail);
+        Assert.DoesNotContain("the login panel", PointsPassed(run));
+        Assert.True(run.IndexOf("[MessageBox]") >= 0, "no box told the player: " + run.Tail);
+        Assert.Equal(1, exit);
+        var written = Directory.GetFiles(Path.GetDirectoryName(Server.Root)!, "evil_*", SearchOption.TopDirectoryOnly)
+            .Concat(Directory.GetFiles(Server.Root, "evil_*", SearchOption.AllDirectories));
+        Assert.Empty(written);
+        Assert.DoesNotContain(Server.Files.Requests.Keys, k => k.Contains("evil", StringComparison.Ordinal));
+    }
+}
