@@ -44,7 +44,17 @@ public static class Program
         if (!Boot(options.Scene, boots)) return 1;
         if (options.PlaysRoad)
         {
-            var result = PlayRoad(options, road, () => { host.Step(); Thread.Sleep(1); }, () => host.QuitRequested, null);
+            // Against a real server the game's clock must follow the wall clock, or its time-outs would fire early.
+            var wall = Stopwatch.StartNew();
+            var last = 0.0;
+            void StepInRealTime()
+            {
+                Thread.Sleep(2);
+                var now = wall.Elapsed.TotalSeconds;
+                host.Step((float)Math.Min(now - last, 0.1));
+                last = now;
+            }
+            var result = PlayRoad(options, road, StepInRealTime, () => host.QuitRequested, null);
             host.Run(0);
             return result;
         }
