@@ -12,6 +12,7 @@ public class ClassTests : StateFixture
         Lua.RegisterClass(typeof(Counter));
         Lua.RegisterEnum(typeof(Colour));
         Lua.RegisterStaticLibrary(typeof(Library));
+        Lua.RegisterClass(typeof(Span2));
         Lua.BeginModule("Counter");
         Lua.RegisterDelegate(typeof(Func<int, int>));
         Lua.EndModule();
@@ -29,11 +30,14 @@ public class ClassTests : StateFixture
     [InlineData("(function() local c = Game.Counter.New() c.Value = 9 return c.Value end)()", 9.0)]
     [InlineData("tostring(Game.Counter.New(3))", "Counter(3)")]
     [InlineData("Game.SpecialCounter.New():Special()", "special 0")]
+    [InlineData("Game.SpecialCounter.New()[4]", 40.0)]
+    [InlineData("Game.SpecialCounter.Twice(4)", 8.0)]
     [InlineData("(function() local s = Game.SpecialCounter.New() s.Value = 4 return s:Add(s.Value, 1) end)()", 5.0)]
     [InlineData("Game.Library.Sum({ 1, 2, 3 })", 6.0)]
     [InlineData("Game.Library.Join('-', 'a', 'b', 'c')", "a-b-c")]
     [InlineData("Game.Library.Bytes('abc')", "cba")]
     [InlineData("Game.Library.Pi", 3.0)]
+    [InlineData("(function() local s = Game.Span2.New() s.From = 2 s.To = 7 return s.Length end)()", 5.0)]
     [InlineData("Game.Counter.New():Optional(1)", "1dflt")]
     [InlineData("Game.Counter.New():Optional(1, 'x')", "1x")]
     [InlineData("select('#', Game.Counter.New():TryHalf(6))", 2.0)]
@@ -41,10 +45,31 @@ public class ClassTests : StateFixture
     public void Members_are_reachable_from_scripts(string expression, object expected) => Assert.Equal(expected, Eval(expression));
 
     [Theory]
+    [InlineData("Game.Counter.New():Echo64(9007199254740992LL + 1)", 9007199254740993L)]
+    [InlineData("Game.Counter.New():Echo64(-9223372036854775807LL - 1)", long.MinValue)]
+    [InlineData("Game.Counter.New():Echo64(2^53)", 9007199254740992.0)]
+    [InlineData("Game.Counter.New():EchoU64(0xffffffffffffffffULL)", ulong.MaxValue)]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New():Echo64(9007199254740993LL) end)()", 9007199254740993L)]
+    public void Integers_beyond_2_pow_53_cross_methods_exactly(string expression, object expected) => Assert.Equal(expected, Eval(expression));
+
+    [Theory]
+    [InlineData("Game.Counter.New():Echo64(1.5e19)", "out of the range of a 64-bit integer")]
+    [InlineData("Game.Counter.New():EchoU64(-1)", "out of the range of an unsigned 64-bit integer")]
+    [InlineData("Game.Counter.New():EchoU64(-1LL)", "negative int64 value")]
+    public void Integers_out_of_range_are_refused(string code, string message)
+    {
+        Assert.Contains(message, Assert.Throws<LuaException>(() => Lua.DoString(code)).Message);
+        Assert.Equal(0, Lua.GetTop());
+    }
+
+    [Theory]
     [InlineData("c:Describe(3)", "int 3")]
     [InlineData("c:Describe('x')", "string x")]
     [InlineData("c:Describe(c)", "counter 7")]
     [InlineData("c:Describe(1, 2)", "two 1 2")]
+    [InlineData("Game.Library.Pick(2)", "int")]
+    [InlineData("Game.Library.Pick(2.5)", "double")]
+    [InlineData("Game.Library.Pick(2^40)", "double")]
     public void Overloads_are_chosen_by_count_and_types(string call, string expected)
     {
         Lua.DoString("c = Game.Counter.New(7)");
@@ -96,6 +121,9 @@ public class ClassTests : StateFixture
         Lua["d"] = new Counter(1);
         Assert.Equal(false, Eval("a == d"));
         Assert.Equal(true, Eval("a == a"));
+        var same = new SameAsAnyCounter();
+        Lua["s"] = same;
+        Assert.Equal(true, Eval("s == a"));   // different classes still compare through Equals
     }
 
     [Fact]
@@ -142,6 +170,17 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void A_CSharp_delegate_is_callable_from_lua_and_a_lua_made_one_comes_back_as_its_function()
+    {
+        Lua["twice"] = new Func<int, int>(x => x * 2);
+        Assert.Equal(14.0, Eval("twice(7)"));
+        Lua.DoString("f = function(x) return x end");
+        var d = LuaDelegates.Create<Func<int, int>>(Lua.GetFunction("f")!);
+        Lua["back"] = d;
+        Assert.Equal(true, Eval("rawequal(back, f)"));
+    }
+
+    [Fact]
     public void A_lua_function_passed_for_a_delegate_is_converted()
     {
         Lua.DoString("c = Game.Counter.New() c.Callback = function(x) return x * 3 end");
@@ -149,68 +188,42 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void Registration_leaves_the_stack_alone_and_survives_the_callers_stack_changes()
+    {
+        Assert.Equal(0, Lua.GetTop());
+        Lua.BeginModule("Outer");
+        Lua.Push(1.0);
+        Lua.SetTop(0);
+        Lua.BeginModule("Inner");
+        Lua.RegisterEnum(typeof(DayOfWeek));
+        Lua.EndModule();
+        Lua.EndModule();
+        Assert.Equal(0, Lua.GetTop());
+        Assert.Equal(DayOfWeek.Friday, Eval("Outer.Inner.DayOfWeek.Friday"));
+        Assert.Throws<InvalidOperationException>(() => Lua.EndModule());
+    }
+
+    [Fact]
+    public void Delegates_and_hand_written_glue_register_as_module_functions()
+    {
+        Lua.BeginModule("Util");
+        Lua.RegisterFunction("Add", (int a, int b) => a + b);
+        Lua.RegisterFunction("Kind", (LuaGlue)((s, L) =>
+        {
+            s.Push(LuaValues.Fits(s, L, 1, typeof(Counter)) ? "counter" : "other");
+            return 1;
+        }));
+        Lua.EndModule();
+        Assert.Equal(5.0, Eval("Util.Add(2, 3)"));
+        Assert.Equal("counter", Eval("Util.Kind(Game.Counter.New())"));
+        Assert.Equal("other", Eval("Util.Kind(1)"));
+        Assert.Contains("bad argument #2 to 'Util.Add' (number expected, got string)", Assert.Throws<LuaException>(() => Lua.DoString("Util.Add(1, 'x')")).Message);
+    }
+
+    [Fact]
     public void A_registered_nested_module_reuses_the_class_table()
     {
         Assert.Equal("function", Eval("type(Game.Counter.Func_int_int)"));
         Assert.Equal("function", Eval("type(Game.Counter.New)"));
-    }
-}
-
-public class LifetimeTests : StateFixture
-{
-    sealed class Box : OvixEngine.Component { }
-
-    public LifetimeTests()
-    {
-        Lua.BeginModule(null);
-        Lua.RegisterClass(typeof(OvixEngine.SceneObject), typeof(OvixEngine.EngineObject), "SceneObject");
-        Lua.RegisterClass(typeof(System.Collections.Generic.Dictionary<string, int>));
-        Lua.EndModule();
-    }
-
-    [Fact]
-    public void A_destroyed_engine_object_is_a_clear_lua_error_and_is_purged()
-    {
-        using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
-        var go = new OvixEngine.SceneObject("probe");
-        Lua["go"] = go;
-        Assert.Equal("probe", Lua.DoString("return go.Name")[0]);
-        OvixEngine.EngineObject.DestroyImmediate(go);
-        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go.Name")).Message);
-        Assert.Equal(1, Lua.PurgeDestroyedObjects());
-        Assert.Contains("attempt to use a destroyed SceneObject", Assert.Throws<LuaException>(() => Lua.DoString("return go:CompareTag('x')")).Message);
-        Assert.Equal("destroyed object", Lua.DoString("return tostring(go)")[0]);
-        Lua.DoString("go = nil");
-        Lua.LuaGC();
-    }
-
-    [Fact]
-    public void Generic_instances_get_their_composed_names_and_string_indexers_work()
-    {
-        Assert.Equal("List_string", LuaNames.Of(typeof(List<string>)));
-        Assert.Equal("Action_double_bool", LuaNames.Of(typeof(Action<double, bool>)));
-        Assert.Equal("Predicate_ServerListConfig_ServerList_Game", LuaNames.Of(typeof(Predicate<ServerListConfig.ServerList.Game>)));
-        Lua.DoString("d = Dictionary_string_int.New() d['a'] = 5");
-        Assert.Equal(5.0, Lua.DoString("return d['a'], d.Count")[0]);
-        Assert.Equal(1.0, Lua.DoString("return d.Count")[0]);
-    }
-
-    [Fact]
-    public void A_missing_start_script_raises_and_none_is_fine()
-    {
-        Assert.Contains("cannot open Binding/Start", Assert.Throws<LuaException>(() => Lua.Start()).Message);
-        Lua.StartScript = null;
-        Lua.Start();
-        Assert.True(Lua.IsStarted);
-    }
-
-    [Fact]
-    public void A_delegate_made_from_lua_raises_clearly_once_its_state_is_gone()
-    {
-        var f = (LuaFunction)Lua.DoString("return function(x) return x end")[0]!;
-        var d = LuaDelegates.Create<Func<int, int>>(f);
-        Assert.Equal(4, d(4));
-        Lua.Dispose();
-        Assert.Contains("released", Assert.Throws<LuaException>(() => d(1)).Message);
     }
 }

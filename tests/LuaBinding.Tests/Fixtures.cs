@@ -51,6 +51,19 @@ public class SpecialCounter : Counter
     public string Special() => "special " + Value;
 }
 
+public struct Span2
+{
+    public int From;
+    public int To { get; set; }
+    public readonly int Length => To - From;
+}
+
+public class SameAsAnyCounter : SpecialCounter
+{
+    public override bool Equals(object? obj) => obj is Counter;
+    public override int GetHashCode() => 0;
+}
+
 public enum Colour { Red = 1, Green = 2, Blue = 4 }
 
 public static class Library
@@ -60,4 +73,7 @@ public static class Library
     public static byte[] Bytes(byte[] data) => data.Reverse().ToArray();
     public static Colour Next(Colour c) => c == Colour.Blue ? Colour.Red : (Colour)((int)c * 2);
     public static int Pi => 3;
+    public static string Pick(double d) => "double";
+    public static string Pick(int i) => "int";
+    public static string Pick(decimal m) => "decimal";
 }

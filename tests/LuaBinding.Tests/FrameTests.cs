@@ -61,6 +61,22 @@ public class FrameTests : IDisposable
     }
 
     [Fact]
+    public void A_started_forwarder_is_reused_by_the_next_state()
+    {
+        f.Lua.DoString(FrameFixture.Beats);
+        f.Forwarder.Attach(f.Lua);
+        f.Host.Step();
+        f.Forwarder.Detach();
+        using var next = new LuaState();
+        next.DoString(FrameFixture.Beats);
+        f.Forwarder.Attach(next);
+        f.Host.Step();
+        Assert.Contains("update:0.050000000745058,0.050000000745058", ((LuaTable)next["calls"]!).ToArray());
+        f.Forwarder.Detach();
+        f.Host.Step();   // detached: does nothing
+    }
+
+    [Fact]
     public void A_missing_beat_table_removes_the_forwarder()
     {
         f.Lua.DoString("UpdateBeat, LateUpdateBeat = {}, {}");

@@ -18,6 +18,20 @@ public class HandleTests : StateFixture
     }
 
     [Fact]
+    public void Table_handles_call_their_functions_and_list_their_contents()
+    {
+        Lua.DoString("Profiler = { n = 0, start = function(self, k) self.n = self.n + (k or 1) return self.n end }");
+        using var t = Lua.GetTable("Profiler")!;
+        Assert.Equal(new object?[] { 5.0 }, t.CallMethod("start", 5));
+        Assert.Equal(new object?[] { 6.0 }, t.Call("start", t));
+        Assert.Null(t.GetFunction("stop"));
+        Assert.Contains("table has no function stop", Assert.Throws<LuaException>(() => t.Call("stop")).Message);
+        t["extra"] = true;
+        Assert.Contains(t.ToList(), kv => Equals(kv.Key, "extra") && Equals(kv.Value, true));
+        Assert.Equal(6.0, t["n"]);
+    }
+
+    [Fact]
     public void Handles_of_the_same_value_are_equal()
     {
         Lua.DoString("T = {}");

@@ -63,6 +63,8 @@ public class LoadingTests : StateFixture
         Assert.Equal(42.0, Eval("dofile('lib')"));
         Assert.Equal(42.0, Eval("loadfile('lib')()"));
         Assert.Equal(false, Eval("(loadfile('missing')) ~= nil"));
+        Assert.Equal("cannot open missing: No such file or directory\n\tno file 'missing.lua' in the script bundles", Eval("select(2, loadfile('missing'))"));
+        Assert.Contains("cannot open missing: No such file or directory", Assert.Throws<LuaException>(() => Lua.DoString("dofile('missing')")).Message);
         Lua.DoString("print('a', 1, nil, true)");
         Assert.Contains("Info: a\t1\tnil\ttrue", Log);
     }

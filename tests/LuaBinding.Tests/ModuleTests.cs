@@ -107,6 +107,32 @@ public class ModuleTests : StateFixture
         Assert.Equal(new object?[] { 8.0, 0x96 * 1.0, 1.0, 0x12 * 1.0, 2.0, 0x61 * 1.0, 0x62 * 1.0 }, bytes);
     }
 
+    static byte[] Proto3Set()
+    {
+        var file = new FileDescriptorProto { Name = "bag.proto", Package = "game", Syntax = "proto3" };
+        var bag = new DescriptorProto { Name = "Bag" };
+        var entry = new DescriptorProto { Name = "CountsEntry", Options = new MessageOptions { MapEntry = true } };
+        entry.Field.Add(Field("key", 1, FieldDescriptorProto.Types.Type.String));
+        entry.Field.Add(Field("value", 2, FieldDescriptorProto.Types.Type.Int32));
+        bag.NestedType.Add(entry);
+        bag.Field.Add(Field("counts", 1, FieldDescriptorProto.Types.Type.Message, ".game.Bag.CountsEntry", repeated: true));
+        bag.Field.Add(Field("ids", 2, FieldDescriptorProto.Types.Type.Int32, repeated: true));
+        file.MessageType.Add(bag);
+        var set = new FileDescriptorSet();
+        set.File.Add(file);
+        return set.ToByteArray();
+    }
+
+    [Fact]
+    public void Pb_handles_maps_and_packs_proto3_repeated_scalars()
+    {
+        Lua["descriptors"] = Proto3Set();
+        Lua.DoString("pb = require('pb') pb.load(descriptors)");
+        Assert.Equal(new object?[] { 0x12 * 1.0, 2.0, 1.0, 2.0 }, Lua.DoString("return pb.encode('game.Bag', { ids = { 1, 2 } }):byte(1, -1)"));
+        var r = Lua.DoString("local t = pb.decode('game.Bag', pb.encode('game.Bag', { counts = { gold = 5, gems = 7 }, ids = { 3 } })) return t.counts.gold, t.counts.gems, t.ids[1]");
+        Assert.Equal(new object?[] { 5.0, 7.0, 3.0 }, r);
+    }
+
     [Fact]
     public void Pb_describes_and_lists_types_and_refuses_unknown_ones()
     {
@@ -118,5 +144,17 @@ public class ModuleTests : StateFixture
         Assert.Contains("truncated protobuf data", Assert.Throws<LuaException>(() => Lua.DoString("pb.decode('game.Item', '\\8')")).Message);
         Lua.DoString("pb.clear()");
         Assert.Empty(Lua.DoString("return pb.type('game.Role')"));
+    }
+}
+
+public class NativeLibraryTests
+{
+    [Fact]
+    public void A_missing_library_names_the_package_to_install()
+    {
+        var ex = Assert.Throws<LuaInterface.Native.LuaLibraryMissingException>(
+            () => LuaInterface.Native.LuaLibrary.OpenGlobal("/nonexistent/liblua-missing.so", "lua-missing"));
+        Assert.Contains("apt-get install lua-missing", ex.Message);
+        Assert.Throws<ArgumentException>(() => LuaModules.Opener("no.such.module"));
     }
 }

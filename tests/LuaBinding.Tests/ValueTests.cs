@@ -34,11 +34,30 @@ public class ValueTests : StateFixture
     }
 
     [Fact]
+    public void Int64_values_are_read_from_their_payload_and_other_cdata_are_not_taken_for_them()
+    {
+        Assert.True(Int64Values.ReadsDirectly);
+        Assert.Null(Eval("require('ffi').new('double[1]')"));
+        Assert.Equal(-5L, Eval("require('ffi').new('int64_t', -5)"));
+    }
+
+    [Fact]
     public void Byte_arrays_are_lua_strings()
     {
         Lua["raw"] = new byte[] { 0, 1, 255 };
         Assert.Equal(3.0, Eval("#raw"));
         Assert.Equal(255.0, Eval("raw:byte(3)"));
+    }
+
+    [Fact]
+    public void Arrays_are_userdata_with_a_zero_based_indexer()
+    {
+        var a = new[] { 10, 20, 30 };
+        Lua["a"] = a;
+        Assert.Equal(new object?[] { 3.0, 10.0, 30.0 }, Lua.DoString("return a.Length, a[0], a[2]"));
+        Lua.DoString("a[1] = 25");
+        Assert.Equal(25, a[1]);
+        Assert.Contains("IndexOutOfRangeException", Assert.Throws<LuaException>(() => Lua.DoString("return a[3]")).Message);
     }
 
     [Fact]

@@ -12,7 +12,9 @@ public sealed class LuaBenchConfig : ManualConfig
 {
     public LuaBenchConfig()
     {
-        AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(5));
+        // in-process: the contenders share one process, as the client does; more iterations ride out a busy machine
+        AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(12));
+        AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
         AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
         WithOptions(ConfigOptions.DisableOptimizationsValidator);
     }

@@ -17,7 +17,10 @@ internal static unsafe class EntryPoints
     {
         lua_settop(L, 0);
         lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
-        LuaStrings.Push(L, Describe(ex, member));
+        string text;
+        try { text = Describe(ex, member); }
+        catch { text = ex.GetType().FullName ?? "error in C#"; }
+        LuaStrings.Push(L, text);
         return 2;
     }
 
@@ -39,8 +42,7 @@ internal static unsafe class EntryPoints
         int id = 0;
         try
         {
-            var state = LuaState.FromUpvalue(L);
-            id = (int)(nint)lua_touserdata(L, lua_upvalueindex(2));
+            var state = LuaState.FromUpvalue(L, out id);
             return GlueTable.Get(id)(state, L);
         }
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(id)); }
@@ -55,7 +57,11 @@ internal static unsafe class EntryPoints
             var h = (ObjectHeader*)lua_touserdata(L, 1);
             if (h != null && h->Magic == ObjectHeader.Tag && LuaStateFromHeader(h) is { } s) s.Objects.Remove(h->Slot);
         }
-        catch (Exception ex) { LuaLog.LogError("__gc: " + ex.Message); }
+        catch (Exception ex)
+        {
+            try { LuaLog.LogError("__gc: " + ex.Message); }
+            catch { } // a failing log sink must not take the process down from a finalizer
+        }
         return 0;
     }
 

@@ -6,14 +6,15 @@ namespace LuaInterface;
 
 public sealed unsafe partial class LuaState
 {
-    /// <summary>Pushes a C closure of this layer: upvalue 1 names the state, upvalue 2 (when given) the glue.</summary>
-    internal void PushEntry(delegate* unmanaged<nint, int> fn, int glueId = -1)
+    /// <summary>
+    /// Pushes a C closure of this layer. Its one upvalue, a light userdata, packs the glue id (high bits) and the
+    /// state id (low 16 bits), so the hot path reads both with a single call.
+    /// </summary>
+    internal void PushEntry(delegate* unmanaged<nint, int> fn, int glueId = 0)
     {
         var L = Handle;
-        lua_pushlightuserdata(L, (void*)(nint)Id);
-        if (glueId < 0) { lua_pushcclosure(L, (nint)fn, 1); return; }
-        lua_pushlightuserdata(L, (void*)(nint)glueId);
-        lua_pushcclosure(L, (nint)fn, 2);
+        lua_pushlightuserdata(L, (void*)(((nint)glueId << 16) | (nint)Id));
+        lua_pushcclosure(L, (nint)fn, 1);
     }
 
     void SetEntry(string name, delegate* unmanaged<nint, int> fn, int glueId = -1)
@@ -32,7 +33,6 @@ public sealed unsafe partial class LuaState
         SetEntry("load", &EntryPoints.Load);
         SetEntry("where", &EntryPoints.Where);
         SetEntry("linkbase", &EntryPoints.LinkBase);
-        SetEntry("invoke", &EntryPoints.Invoke);
         SetEntry("wait", &Routines.LuaRoutines.Wait);
         SetEntry("stopco", &Routines.LuaRoutines.StopCoroutine);
         SetEntry("wrapco", &Routines.LuaRoutines.Wrap);
@@ -85,10 +85,12 @@ public sealed unsafe partial class LuaState
     internal void PushBinding() => lua_rawgeti(Handle, LUA_REGISTRYINDEX, BindingRef);
 
     /// <summary>Pushes B[name] for a protected call.</summary>
-    internal void PushBindingFunction(string name)
+    internal void PushBindingFunction(string name) => PushBindingFunction(Handle, name);
+
+    internal void PushBindingFunction(nint L, string name)
     {
-        PushBinding();
-        LuaStrings.RawGetField(Handle, -1, name);
-        lua_remove(Handle, -2);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, BindingRef);
+        LuaStrings.RawGetField(L, -1, name);
+        lua_remove(L, -2);
     }
 }

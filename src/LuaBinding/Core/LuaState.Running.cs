@@ -9,13 +9,20 @@ public sealed unsafe partial class LuaState
     /// Calls the function below <paramref name="nargs"/> arguments on the stack under a traceback handler.
     /// On error the stack is restored and a <see cref="LuaException"/> with the message and traceback is thrown.
     /// </summary>
-    internal void PCall(int nargs, int nresults)
+    internal void PCall(int nargs, int nresults) => PCall(Handle, nargs, nresults);
+
+    /// <summary>
+    /// <see cref="PCall(int, int)"/> on the given thread: inside an entry point called from a coroutine, values are
+    /// on the coroutine's stack, so the call must run there too.
+    /// </summary>
+    internal void PCall(nint L, int nargs, int nresults)
     {
-        var L = Handle;
         int func = lua_gettop(L) - nargs;
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
+        EnterCall();
         int rc = lua_pcall(L, nargs, nresults, func);
+        if (LeaveCall()) throw ClosedDuringCall();
         if (rc != 0)
         {
             var message = ErrorText(L, -1);
@@ -90,7 +97,7 @@ public sealed unsafe partial class LuaState
         CheckUsable();
         var L = Handle;
         int top = lua_gettop(L);
-        fixed (byte* g = "require"u8) lua_getfield(L, LUA_GLOBALSINDEX, g);
+        LuaStrings.RawGetField(L, LUA_GLOBALSINDEX, "require");
         LuaStrings.Push(L, moduleName);
         PCall(1, LUA_MULTRET);
         return PopResults(top);
@@ -157,6 +164,9 @@ public sealed unsafe partial class LuaState
 
     public int GetTop() => lua_gettop(Handle);
 
+    /// <summary>Adds an absolute search path to the process-wide script reader; a relative one raises "{path} is not a full path".</summary>
+    public void AddSearchPath(string fullPath) => ScriptReader.Instance.AddSearchPath(fullPath);
+
     /// <summary>Sets the stack top (0 empties the stack).</summary>
     public void SetTop(int top)
     {
@@ -216,10 +226,7 @@ public sealed unsafe partial class LuaState
         }
         return lua_gettop(L) - top;
     }
-}
 
-public sealed unsafe partial class LuaState
-{
     /// <summary>After a failed lua_pcall whose handler sat just below the function: pops both and throws.</summary>
     internal void ThrowCallError()
     {
@@ -228,10 +235,7 @@ public sealed unsafe partial class LuaState
         lua_settop(L, -3);
         throw new LuaException(message);
     }
-}
 
-public sealed unsafe partial class LuaState
-{
     /// <summary>Runs a chunk with the value at <paramref name="argument"/> as its one argument; no results.</summary>
     internal void RunOn(string code, string chunkName, int argument)
     {

@@ -56,6 +56,7 @@ public sealed unsafe partial class LuaState : IDisposable
         {
             int id = Array.IndexOf(s_states, null, 1);
             if (id < 0) { id = s_states.Length; Array.Resize(ref s_states, id * 2); }
+            if (id > 0xFFFF) throw new LuaException("too many Lua states alive");
             s_states[id] = this;
             Id = id;
         }
@@ -75,9 +76,14 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>The state that owns a C closure made by this layer; resolved from the closure's first upvalue.</summary>
-    internal static LuaState FromUpvalue(nint L)
+    internal static LuaState FromUpvalue(nint L) => FromUpvalue(L, out _);
+
+    /// <summary>The state and the glue id packed in a closure's upvalue (see <see cref="PushEntry"/>).</summary>
+    internal static LuaState FromUpvalue(nint L, out int glueId)
     {
-        var id = (int)(nint)lua_touserdata(L, lua_upvalueindex(1));
+        var packed = (nint)lua_touserdata(L, lua_upvalueindex(1));
+        glueId = (int)(packed >> 16);
+        var id = (int)(packed & 0xFFFF);
         var states = s_states;
         return (uint)id < (uint)states.Length && states[id] is { } s ? s : throw new LuaException("Lua state is closed");
     }
@@ -146,10 +152,38 @@ public sealed unsafe partial class LuaState : IDisposable
     public int ObjectCount => Objects.Count;
 
     /// <summary>Every handle becomes empty, every kept object is dropped, and the native state is closed.</summary>
+    /// <remarks>
+    /// Disposing from inside a call that Lua made into C# (a script closing its own host) only marks the state:
+    /// the native state is closed once the outermost call into Lua has returned, and that call then raises
+    /// "the Lua state was closed during the call".
+    /// </remarks>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (callDepth > 0) { closePending = true; return; }
+        CloseNative();
+    }
+
+    int callDepth;
+    bool closePending;
+
+    /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#.</summary>
+    internal void EnterCall() => callDepth++;
+
+    /// <summary>Ends a call into Lua; true when the state was disposed meanwhile and is now closed (do not touch L).</summary>
+    internal bool LeaveCall()
+    {
+        if (--callDepth > 0 || !closePending) return false;
+        closePending = false;
+        CloseNative();
+        return true;
+    }
+
+    internal static LuaException ClosedDuringCall() => new("the Lua state was closed during the call");
+
+    void CloseNative()
+    {
         var L = Handle;
         if (L != 0)
         {

@@ -15,10 +15,13 @@ public sealed class ObjectRegistry
     object?[] items = new object?[256];
     readonly Stack<int> free = new();
     int next = 1; // slot 0 stays empty so that a zeroed userdata never names an object
-    readonly Dictionary<object, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    readonly IdentityMap slotOf = new();
     readonly HashSet<int> destroyed = [];
 
-    public int Count => slotOf.Count;
+    int live;
+
+    /// <summary>Objects currently held for live userdata.</summary>
+    public int Count => live;
 
     /// <summary>The slot that already holds this object for a live userdata, or 0.</summary>
     public int Find(object o) => slotOf.TryGetValue(o, out var s) ? s : 0;
@@ -29,7 +32,8 @@ public sealed class ObjectRegistry
         int slot = free.Count > 0 ? free.Pop() : next++;
         if (slot >= items.Length) Array.Resize(ref items, items.Length * 2);
         items[slot] = o;
-        if (trackIdentity) slotOf[o] = slot;
+        live++;
+        if (trackIdentity) slotOf.Set(o, slot);
         return slot;
     }
 
@@ -46,7 +50,8 @@ public sealed class ObjectRegistry
         var o = items[slot];
         if (o == null && (destroyed.Count == 0 || !destroyed.Remove(slot))) return;
         // a newer userdata of the same object may own the identity entry; put it back then
-        if (o != null && slotOf.Remove(o, out var s) && s != slot) slotOf[o] = s;
+        if (o != null && slotOf.Remove(o, out var s) && s != slot) slotOf.Set(o, s);
+        if (o != null) live--;
         items[slot] = null;
         free.Push(slot);
     }
@@ -67,8 +72,9 @@ public sealed class ObjectRegistry
         {
             var o = items[i];
             if (o == null || !test(o)) continue;
-            slotOf.Remove(o);
+            slotOf.Remove(o, out _);
             items[i] = null;
+            live--;
             destroyed.Add(i);
             n++;
         }
@@ -82,5 +88,6 @@ public sealed class ObjectRegistry
         free.Clear();
         destroyed.Clear();
         next = 1;
+        live = 0;
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using static LuaInterface.Native.LuaNative;
 
 namespace LuaInterface;
@@ -47,15 +47,20 @@ public sealed unsafe class LuaDelegateTarget : IDisposable
     }
 }
 
-/// <summary>Factories that turn Lua functions into C# delegates of any delegate type; compiled once per type.</summary>
+/// <summary>
+/// Factories that turn Lua functions into C# delegates of any delegate type. Per type, one small dynamic method
+/// is emitted once; each delegate is that method closed over its <see cref="LuaDelegateTarget"/>, so
+/// <c>d.Target</c> is the target and a delegate passed back to Lua is pushed as its function again.
+/// </summary>
 public static class LuaDelegates
 {
-    static readonly ConcurrentDictionary<Type, Func<LuaDelegateTarget, Delegate>> factories = new();
+    static readonly ConcurrentDictionary<Type, DynamicMethod> bodies = new();
     static readonly MethodInfo call = typeof(LuaDelegateTarget).GetMethod(nameof(LuaDelegateTarget.Call))!;
+    static readonly MethodInfo typeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
 
     /// <summary>A delegate of <paramref name="delegateType"/> that calls <paramref name="function"/> (with <paramref name="self"/> first when given).</summary>
     public static Delegate Create(Type delegateType, LuaFunction function, LuaTable? self = null) =>
-        factories.GetOrAdd(delegateType, Build)(new LuaDelegateTarget(function, self));
+        bodies.GetOrAdd(delegateType, Emit).CreateDelegate(delegateType, new LuaDelegateTarget(function, self));
 
     public static T Create<T>(LuaFunction function, LuaTable? self = null) where T : Delegate => (T)Create(typeof(T), function, self);
 
@@ -65,18 +70,33 @@ public static class LuaDelegates
         if (d?.Target is LuaDelegateTarget t) t.Dispose();
     }
 
-    static Func<LuaDelegateTarget, Delegate> Build(Type delegateType)
+    static DynamicMethod Emit(Type delegateType)
     {
         var invoke = delegateType.GetMethod("Invoke") ?? throw new ArgumentException(delegateType + " is not a delegate type");
-        var target = Expression.Parameter(typeof(LuaDelegateTarget), "target");
-        var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        if (ps.Any(p => p.IsByRef)) throw new NotSupportedException($"delegate {delegateType} has by-reference parameters");
-        var args = Expression.NewArrayInit(typeof(object), ps.Select(p => Expression.Convert(p, typeof(object))));
-        Expression body = Expression.Call(target, call, args, Expression.Constant(invoke.ReturnType, typeof(Type)));
-        if (invoke.ReturnType == typeof(void)) body = Expression.Block(typeof(void), body);
-        else body = Expression.Convert(body, invoke.ReturnType);
-        var inner = Expression.Lambda(delegateType, body, ps);
-        var outer = Expression.Lambda<Func<LuaDelegateTarget, Delegate>>(Expression.Convert(inner, typeof(Delegate)), target);
-        return outer.Compile();
+        var parameters = invoke.GetParameters();
+        if (parameters.Any(p => p.ParameterType.IsByRef))
+            throw new NotSupportedException($"delegate {delegateType} has by-reference parameters");
+        var types = new[] { typeof(LuaDelegateTarget) }.Concat(parameters.Select(p => p.ParameterType)).ToArray();
+        var method = new DynamicMethod("Lua_" + delegateType.Name, invoke.ReturnType, types, typeof(LuaDelegateTarget), skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldc_I4, parameters.Length);
+        il.Emit(OpCodes.Newarr, typeof(object));
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldc_I4, i);
+            il.Emit(OpCodes.Ldarg, i + 1);
+            if (parameters[i].ParameterType.IsValueType) il.Emit(OpCodes.Box, parameters[i].ParameterType);
+            il.Emit(OpCodes.Stelem_Ref);
+        }
+        il.Emit(OpCodes.Ldtoken, invoke.ReturnType);
+        il.Emit(OpCodes.Call, typeFromHandle);
+        il.Emit(OpCodes.Callvirt, call);
+        if (invoke.ReturnType == typeof(void)) il.Emit(OpCodes.Pop);
+        else if (invoke.ReturnType.IsValueType) il.Emit(OpCodes.Unbox_Any, invoke.ReturnType);
+        else il.Emit(OpCodes.Castclass, invoke.ReturnType);
+        il.Emit(OpCodes.Ret);
+        return method;
     }
 }

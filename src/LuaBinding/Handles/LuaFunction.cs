@@ -45,7 +45,10 @@ public sealed unsafe class LuaFunction : LuaRef
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         lua_pushnumber(L, a);
         lua_pushnumber(L, b);
-        if (lua_pcall(L, 2, 1, -4) != 0) s.ThrowCallError();
+        s.EnterCall();
+        int rc = lua_pcall(L, 2, 1, -4);
+        if (s.LeaveCall()) throw LuaState.ClosedDuringCall();
+        if (rc != 0) s.ThrowCallError();
         double r = lua_tonumber(L, -1);
         lua_settop(L, -3);
         return r;
@@ -59,6 +62,7 @@ public sealed unsafe class LuaFunction : LuaRef
         return End<TResult>(1, top);
     }
 
+    /// <summary>Two typed arguments, the first result converted.</summary>
     public TResult? Invoke<T1, T2, TResult>(T1 a, T2 b)
     {
         var (s, L, top) = Begin();
@@ -67,6 +71,7 @@ public sealed unsafe class LuaFunction : LuaRef
         return End<TResult>(2, top);
     }
 
+    /// <summary>Three typed arguments, the first result converted.</summary>
     public TResult? Invoke<T1, T2, T3, TResult>(T1 a, T2 b, T3 c)
     {
         var (s, L, top) = Begin();

@@ -19,11 +19,13 @@ public abstract unsafe class LuaRef : IDisposable
         this.reference = reference;
     }
 
+    /// <summary>The state the value lives in.</summary>
     public LuaState State { get; }
 
     /// <summary>The registry reference; 0 once released.</summary>
     public int Reference => State.IsDisposed ? 0 : reference;
 
+    /// <summary>False once released or once the state is disposed.</summary>
     public bool IsAlive => reference > 0 && !State.IsDisposed;
 
     internal bool IsAliveIn(LuaState s) => ReferenceEquals(s, State) && IsAlive;
@@ -44,6 +46,7 @@ public abstract unsafe class LuaRef : IDisposable
         State.CheckUsable();
     }
 
+    /// <summary>Releases the reference; any thread, any number of times.</summary>
     public void Dispose()
     {
         int r = Interlocked.Exchange(ref reference, 0);

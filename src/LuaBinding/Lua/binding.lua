@@ -73,6 +73,15 @@ local function setterof(cls, k, setkey)
   end
 end
 
+-- The nearest class of the chain that has an indexer.
+local function indexerof(cls)
+  local c = cls
+  while c do
+    if c.indexer ~= nil or c.newindexer ~= nil then return c end
+    c = basecls(c)
+  end
+end
+
 local function missing(k)
   return "field or property " .. tostring(k) .. " does not exist"
 end
@@ -93,9 +102,9 @@ function B.newclass(name, id, tbl)
       v, g = inherit(cls, k, "getters")
       if v ~= nil then return v end
       if g == nil then
-        local ix = cls.indexer
-        local kt = cls.indexkey
-        if ix ~= nil and (kt == nil or type(k) == kt) then g = ix else error(missing(k), 2) end
+        local ic = indexerof(cls)
+        local ix, kt = ic and ic.indexer, ic and ic.indexkey
+        if ix and (kt == nil or type(k) == kt) then g = ix else error(missing(k), 2) end
         local r, m = g(o, k)
         if r == E then error(m, 2) end
         return r
@@ -109,9 +118,9 @@ function B.newclass(name, id, tbl)
   mt.__newindex = function(o, k, v)
     local s = setterof(cls, k, "setters")
     if s == nil then
-      local ix = cls.newindexer
-      local kt = cls.indexkey
-      if ix ~= nil and (kt == nil or type(k) == kt) then
+      local ic = indexerof(cls)
+      local ix, kt = ic and ic.newindexer, ic and ic.indexkey
+      if ix and (kt == nil or type(k) == kt) then
         local r, m = ix(o, k, v)
         if r == E then error(m, 2) end
         return
@@ -223,9 +232,11 @@ print = function(...)
   native.print(concat(t, "\t"))
 end
 
+local where = B.wrap(native.where, 1, 1)
+
 loadfile = function(name)
   local f, err = load(name, "@" .. tostring(name))
-  if f == false then return nil, "cannot open " .. tostring(name) end
+  if f == false then return nil, "cannot open " .. tostring(name) .. ": No such file or directory" .. where(name) end
   return f, err
 end
 

@@ -40,11 +40,11 @@ internal sealed class ClassInfo
             foreach (var p in t.GetProperties(flags))
             {
                 if (p.GetIndexParameters().Length == 1) { Indexer ??= p; continue; }
-                if (p.GetIndexParameters().Length > 0 || p.PropertyType.IsByRefLike || p.PropertyType.IsPointer) continue;
+                if (p.GetIndexParameters().Length > 0 || p.PropertyType.IsByRefLike || p.PropertyType.IsPointer || p.PropertyType.ContainsGenericParameters) continue;
                 if (seen.Add(p.Name)) Properties.Add(p);
             }
             foreach (var f in t.GetFields(flags))
-                if (!f.FieldType.IsByRefLike && !f.FieldType.IsPointer && seen.Add(f.Name)) Fields.Add(f);
+                if (!f.FieldType.IsByRefLike && !f.FieldType.IsPointer && !f.FieldType.ContainsGenericParameters && seen.Add(f.Name)) Fields.Add(f);
             if (t == type) Constructors.AddRange(t.GetConstructors().Where(Bindable));
         }
     }

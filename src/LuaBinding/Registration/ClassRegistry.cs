@@ -33,12 +33,19 @@ internal sealed class ClassRegistry
 
     public ClassEntry? Find(Type type) => byType.GetValueOrDefault(type);
 
-    /// <summary>The nearest registered class of a runtime type (itself, else its closest registered ancestor).</summary>
+    /// <summary>
+    /// The nearest registered class of a runtime type: itself, else its closest registered ancestor; when that is
+    /// only System.Object, a registered interface it implements (so an iterator object gets IEnumerator's members).
+    /// </summary>
     public ClassEntry? Nearest(Type? type)
     {
-        for (var t = type; t != null; t = t.BaseType)
-            if (byType.TryGetValue(t, out var e)) return e;
-        return type != null && type.IsInterface ? byType.GetValueOrDefault(typeof(object)) : null;
+        ClassEntry? found = null;
+        for (var t = type; t != null && found == null; t = t.BaseType)
+            byType.TryGetValue(t, out found);
+        if (type == null || (found != null && found.Type != typeof(object))) return found;
+        foreach (var i in type.GetInterfaces())
+            if (byType.TryGetValue(i, out var e)) return e;
+        return found ?? byType.GetValueOrDefault(typeof(object));
     }
 
     Type? lastType;

@@ -79,9 +79,25 @@ internal static unsafe class GlueCompiler
         return Expression.Call(V(nameof(LuaValues.Push)), S, L, Expression.Convert(value, typeof(object)));
     }
 
-    static Expression Self(Type type) => type.IsValueType
-        ? Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), S, L, Expression.Constant(1))
-        : Expression.Call(V(nameof(LuaValues.CheckSelf)).MakeGenericMethod(type), S, L, Expression.Constant(1));
+    static readonly MethodInfo selfObject = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfObject), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo selfError = typeof(LuaValues).GetMethod(nameof(LuaValues.ReceiverError), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// The receiver at stack slot 1: a cast the JIT does inline (no shared generic code), an extra destroyed test
+    /// for engine objects, and one call to build the error when anything is off.
+    /// </summary>
+    static Expression Self(Type type)
+    {
+        if (type.IsValueType) return Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), S, L, Expression.Constant(1));
+        var self = Expression.Variable(type, "self");
+        Expression bad = Expression.Equal(self, Expression.Constant(null, type));
+        if (typeof(OvixEngine.EngineObject).IsAssignableFrom(type))
+            bad = Expression.OrElse(bad, Expression.Property(Expression.Convert(self, typeof(OvixEngine.EngineObject)), nameof(OvixEngine.EngineObject.IsDestroyed)));
+        return Expression.Block(type, [self],
+            Expression.Assign(self, Expression.TypeAs(Expression.Call(selfObject, S, L), type)),
+            Expression.IfThen(bad, Expression.Throw(Expression.Call(selfError, S, L, Expression.Constant(type)))),
+            self);
+    }
 
     static LuaGlue Compile(Expression body) => Expression.Lambda<LuaGlue>(body, S, L).Compile();
 
@@ -167,6 +183,19 @@ internal static unsafe class GlueCompiler
         return Compile(Expression.Block(locals, body));
     }
 
+    /// <summary>Glue calling a delegate: its parameters from stack slot 1 on, its result pushed.</summary>
+    public static LuaGlue Delegate(Delegate d)
+    {
+        var invoke = d.GetType().GetMethod("Invoke")!;
+        var ps = invoke.GetParameters();
+        if (ps.Any(p => p.ParameterType.IsByRef)) throw new NotSupportedException("by-reference parameters in a registered function");
+        var args = ps.Select((p, i) => Read(p.ParameterType, Expression.Constant(i + 1))).ToArray();
+        Expression call = Expression.Invoke(Expression.Constant(d), args);
+        return call.Type == typeof(void)
+            ? Compile(Expression.Block(call, Expression.Constant(0)))
+            : Compile(Expression.Block(Push(call), Expression.Constant(1)));
+    }
+
     static Expression DefaultOf(ParameterInfo p, Type type)
     {
         var d = p.HasDefaultValue ? p.DefaultValue : null;
@@ -196,6 +225,28 @@ internal static unsafe class GlueCompiler
         Expression slot = member is PropertyInfo pp ? Expression.Property(target, pp) : Expression.Field(target, (FieldInfo)member);
         var value = Read(type, Expression.Constant(isStatic ? 1 : 2));
         return Compile(Expression.Block(Expression.Assign(slot, value), Expression.Constant(0)));
+    }
+
+    /// <summary>
+    /// Glue writing a property or field of a boxed struct: the copy in the registry is changed and put back, so
+    /// the userdata sees the new value.
+    /// </summary>
+    public static LuaGlue StructSetter(MemberInfo member)
+    {
+        var owner = member.DeclaringType!;
+        var type = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+        var slot = Expression.Variable(typeof(int), "slot");
+        var copy = Expression.Variable(owner, "copy");
+        var selfSlot = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfSlot), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner);
+        var replace = typeof(LuaValues).GetMethod(nameof(LuaValues.ReplaceSelf), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var getBox = Expression.Call(selfObject, S, L);
+        Expression target = member is PropertyInfo p ? Expression.Property(copy, p) : Expression.Field(copy, (FieldInfo)member);
+        return Compile(Expression.Block([slot, copy],
+            Expression.Assign(slot, Expression.Call(selfSlot, S, L)),
+            Expression.Assign(copy, Expression.Convert(getBox, owner)),
+            Expression.Assign(target, Read(type, Expression.Constant(2))),
+            Expression.Call(replace, S, slot, Expression.Convert(copy, typeof(object))),
+            Expression.Constant(0)));
     }
 
     /// <summary>Glue for self[key] reads (getter) or self[key] = value writes.</summary>

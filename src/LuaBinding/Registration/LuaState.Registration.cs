@@ -24,12 +24,19 @@ namespace LuaInterface;
 /// A module whose name matches a class already registered in the same module reuses the class table, so nested
 /// types ("LoginRecord.Data") sit inside their declaring class. Registration is cheap: reflection is cached per
 /// type and the glue of each member is compiled on its first call. Main thread only.
+/// <para>
+/// Calls: overloads are chosen by the number of arguments and their Lua types (integer parameters take only
+/// whole numbers in range); none fitting raises "invalid arguments to method: Module.Type.Method". Optional
+/// parameters may be left out or given nil; out parameters take no argument and come back as extra results
+/// after the return value; a Lua function passed for a delegate parameter becomes that delegate. For rules
+/// of one's own (forms chosen by hand), give <see cref="ClassRegistration.Function"/> a <see cref="LuaGlue"/>
+/// that reads the stack with the <see cref="LuaValues"/> readers and <see cref="LuaValues.Fits"/>.
+/// </para>
 /// </summary>
 public sealed unsafe partial class LuaState
 {
     internal readonly ClassRegistry Classes = new();
     readonly List<string> modulePath = [];
-    int moduleDepth;
     readonly Stopwatch registrationClock = new();
 
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
@@ -37,48 +44,47 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// Begins a module: null (or "") is the global table; a name opens that field of the current module, creating
-    /// it when missing. Pair every call with <see cref="EndModule"/>.
+    /// it when missing. Pair every call with <see cref="EndModule"/>. Open modules are held in the registry, so
+    /// the caller's stack is free to change in between.
     /// </summary>
     public void BeginModule(string? name)
     {
         CheckUsable();
         var L = Handle;
-        if (string.IsNullOrEmpty(name))
+        if (string.IsNullOrEmpty(name)) lua_pushvalue(L, LUA_GLOBALSINDEX);
+        else
         {
-            lua_pushvalue(L, LUA_GLOBALSINDEX);
-            moduleDepth++;
-            modulePath.Add("");
-            return;
+            PushCurrentModule();
+            LuaStrings.RawGetField(L, -1, name);
+            if (lua_type(L, -1) != LUA_TTABLE)
+            {
+                lua_pop(L, 1);
+                lua_createtable(L, 0, 4);
+                lua_pushvalue(L, -1);
+                LuaStrings.RawSetField(L, -3, name);
+            }
+            lua_remove(L, -2);
         }
-        PushCurrentModule(out _);
-        LuaStrings.RawGetField(L, -1, name);
-        if (lua_type(L, -1) != LUA_TTABLE)
-        {
-            lua_pop(L, 1);
-            lua_createtable(L, 0, 4);
-            lua_pushvalue(L, -1);
-            LuaStrings.RawSetField(L, -3, name);
-        }
-        lua_remove(L, -2);
-        moduleDepth++;
-        modulePath.Add(name);
+        moduleRefs.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+        modulePath.Add(name ?? "");
     }
 
     /// <summary>Ends the module begun last.</summary>
     public void EndModule()
     {
         CheckUsable();
-        if (moduleDepth == 0) throw new InvalidOperationException("EndModule without BeginModule");
-        lua_pop(Handle, 1);
-        moduleDepth--;
+        if (moduleRefs.Count == 0) throw new InvalidOperationException("EndModule without BeginModule");
+        luaL_unref(Handle, LUA_REGISTRYINDEX, moduleRefs.Pop());
         modulePath.RemoveAt(modulePath.Count - 1);
     }
 
+    readonly Stack<int> moduleRefs = new();
+
     /// <summary>Pushes the current module table (the globals when no module is open).</summary>
-    void PushCurrentModule(out bool wasGlobals)
+    void PushCurrentModule()
     {
-        wasGlobals = moduleDepth == 0;
-        lua_pushvalue(Handle, wasGlobals ? LUA_GLOBALSINDEX : -1);
+        if (moduleRefs.Count == 0) lua_pushvalue(Handle, LUA_GLOBALSINDEX);
+        else lua_rawgeti(Handle, LUA_REGISTRYINDEX, moduleRefs.Peek());
     }
 
     string QualifiedName(string name)
@@ -125,7 +131,20 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>A hand-written function in the current module (see <see cref="ClassRegistration.Function"/>).</summary>
-    public void RegisterFunction(string name, LuaGlue glue)
+    public void RegisterFunction(string name, LuaGlue glue) => RegisterFunction(name, glue, null);
+
+    /// <summary>
+    /// A C# delegate as a function in the current module; its arguments and result convert like a bound method's
+    /// (<c>state.RegisterFunction("Add", (int a, int b) =&gt; a + b)</c>).
+    /// </summary>
+    public void RegisterFunction(string name, Delegate function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        RegisterFunction(name, GlueCompiler.Delegate(function), null);
+    }
+
+    /// <summary>Same glue key, same glue id: states created again reuse the entry.</summary>
+    void RegisterFunction(string name, LuaGlue glue, object? key)
     {
         CheckUsable();
         registrationClock.Start();
@@ -133,8 +152,8 @@ public sealed unsafe partial class LuaState
         {
             var L = Handle;
             int top = lua_gettop(L);
-            PushCurrentModule(out _);
-            int id = GlueTable.Add(null, QualifiedName(name), () => glue, lazy: false);
+            PushCurrentModule();
+            int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
             PushWrapped(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
             lua_settop(L, top);
@@ -166,7 +185,7 @@ public sealed unsafe partial class LuaState
             LuaValues.PushObject(s, L, LuaDelegates.Create(delegateType, fn, self));
             return 1;
         };
-        RegisterFunction(name, glue);
+        RegisterFunction(name, glue, ("delegate", delegateType, qualified));
     }
 
     enum ClassKind { Class, Enum, StaticLibrary }
@@ -174,6 +193,7 @@ public sealed unsafe partial class LuaState
     void Register(Type type, Type? baseType, string name, ClassRegistration options, ClassKind kind)
     {
         CheckUsable();
+        if (type.ContainsGenericParameters) throw new ArgumentException($"register a constructed generic type, not {type}", nameof(type));
         registrationClock.Start();
         var L = Handle;
         int top = lua_gettop(L);
@@ -181,7 +201,7 @@ public sealed unsafe partial class LuaState
         {
             var fullName = QualifiedName(name);
             var entry = new ClassEntry(Classes.NextId, type, baseType, fullName, kind == ClassKind.Enum);
-            PushCurrentModule(out _);
+            PushCurrentModule();
             int module = lua_gettop(L);
             PushBindingFunction("newclass");
             LuaStrings.Push(L, name);
@@ -195,8 +215,8 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            SetMeta(mt, "__eq", SharedGlue.Equal, 2);
-            SetMeta(mt, "__tostring", SharedGlue.Text, 1);
+            SetSharedMeta(mt, "__eq", ref eqRef, SharedGlue.Equal, 2);
+            SetSharedMeta(mt, "__tostring", ref tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
 
             lua_pushvalue(L, methods);
@@ -226,6 +246,24 @@ public sealed unsafe partial class LuaState
         }
     }
 
+    int eqRef, tostringRef;
+
+    /// <summary>
+    /// One wrapped function shared by every metatable: Lua compares two userdata with __eq only when both carry
+    /// the same function, so objects of different classes still compare through Equals.
+    /// </summary>
+    void SetSharedMeta(int mt, string key, ref int reference, int glueId, int nargs)
+    {
+        var L = Handle;
+        if (reference == 0)
+        {
+            PushWrapped(glueId, nargs, 1);
+            reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
+        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        LuaStrings.RawSetField(L, mt, key);
+    }
+
     void SetMeta(int mt, string key, int glueId, int nargs)
     {
         var L = Handle;
@@ -249,6 +287,19 @@ public sealed unsafe partial class LuaState
         PCall(3, 1);
     }
 
+    /// <summary>Gives a registered class an indexer of hand-written glue for keys of one Lua type.</summary>
+    void SetIndexer(Type type, int getGlue, int setGlue, string keyType)
+    {
+        var entry = Classes.Find(type) ?? throw new InvalidOperationException(type + " is not registered");
+        var L = Handle;
+        PushBindingFunction("setindexer");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, entry.ClassRef);
+        PushEntry(&EntryPoints.Invoke, getGlue);
+        PushEntry(&EntryPoints.Invoke, setGlue);
+        LuaStrings.Push(L, keyType);
+        PCall(4, 0);
+    }
+
     void RegisterBaseTypes()
     {
         BeginModule(null);
@@ -258,6 +309,7 @@ public sealed unsafe partial class LuaState
         RegisterClass(typeof(Delegate), typeof(object), "Delegate");
         RegisterClass(typeof(Enum), typeof(object), "Enum");
         RegisterClass(typeof(Array), typeof(object), "Array");
+        SetIndexer(typeof(Array), SharedGlue.ArrayGet, SharedGlue.ArraySet, "number");
         RegisterClass(typeof(Type), typeof(object), "Type", r => r.Only("Name", "FullName", "Namespace", "BaseType", "IsEnum", "IsValueType", "ToString", "GetType"));
         RegisterClass(typeof(System.Collections.IEnumerator), typeof(object), "IEnumerator");
         EndModule();

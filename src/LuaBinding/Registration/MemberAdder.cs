@@ -23,14 +23,14 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
             bool isStatic = (getter ?? setter)!.IsStatic;
             if ((staticOnly && !isStatic) || !options.Wants(p.Name)) continue;
             if (getter != null) AddGetter(p.Name, Key("get", p), () => GlueCompiler.Getter(p), isStatic);
-            if (setter != null && (isStatic || !type.IsValueType)) AddSetter(p.Name, Key("set", p), () => GlueCompiler.Setter(p), isStatic);
+            if (setter != null) AddSetter(p.Name, Key("set", p), () => isStatic || !type.IsValueType ? GlueCompiler.Setter(p) : GlueCompiler.StructSetter(p), isStatic);
         }
         foreach (var f in info.Fields)
         {
             if ((staticOnly && !f.IsStatic) || !options.Wants(f.Name)) continue;
             AddGetter(f.Name, Key("get", f), () => GlueCompiler.Getter(f), f.IsStatic);
-            if (!f.IsInitOnly && !f.IsLiteral && (f.IsStatic || !type.IsValueType))
-                AddSetter(f.Name, Key("set", f), () => GlueCompiler.Setter(f), f.IsStatic);
+            if (!f.IsInitOnly && !f.IsLiteral)
+                AddSetter(f.Name, Key("set", f), () => f.IsStatic || !type.IsValueType ? GlueCompiler.Setter(f) : GlueCompiler.StructSetter(f), f.IsStatic);
         }
         if (staticOnly) return;
         if (info.Indexer is { } ix && options.Wants("Item"))
@@ -142,14 +142,20 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
     void AddSetter(string name, object? key, Func<LuaGlue> build, bool isStatic) =>
         AddAccessor("addsetter", name, GlueTable.Add(key, fullName + "." + name, build), isStatic);
 
+    // Accessors are raw closures stored straight into the record's tables (no wrapper, so no Lua call needed).
     void AddAccessor(string adder, string name, int glueId, bool isStatic)
     {
-        state.PushBindingFunction(adder);
-        lua_pushvalue(L, cls);
-        LuaStrings.Push(L, name);
+        var table = (adder == "addgetter", isStatic) switch
+        {
+            (true, false) => "getters",
+            (true, true) => "sgetters",
+            (false, false) => "setters",
+            (false, true) => "ssetters",
+        };
+        LuaStrings.RawGetField(L, cls, table);
         state.PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushboolean(L, isStatic ? 1 : 0);
-        state.PCall(4, 0);
+        LuaStrings.RawSetField(L, -2, name);
+        lua_pop(L, 1);
     }
 
     void PushRaw(int glueId)
@@ -189,6 +195,21 @@ internal static unsafe class SharedGlue
             throw new LuaArgumentException(1, "enumeration value expected, got " + LuaValues.TypeName(s, L, 1));
         lua_pushnumber(L, Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture));
         return 1;
+    }, lazy: false);
+
+    /// <summary>array[i], 0-based as in C#.</summary>
+    public static readonly int ArrayGet = GlueTable.Add("arrayget", "Array.this[]", () => (s, L) =>
+    {
+        var a = LuaValues.CheckSelf<Array>(s, L, 1);
+        LuaValues.Push(s, L, a.GetValue(LuaValues.CheckInt32(s, L, 2)));
+        return 1;
+    }, lazy: false);
+
+    public static readonly int ArraySet = GlueTable.Add("arrayset", "Array.this[]", () => (s, L) =>
+    {
+        var a = LuaValues.CheckSelf<Array>(s, L, 1);
+        a.SetValue(LuaValues.ConvertTo(s, L, 3, a.GetType().GetElementType()!), LuaValues.CheckInt32(s, L, 2));
+        return 0;
     }, lazy: false);
 
     public static readonly int CallDelegate = GlueTable.Add("calldelegate", "Delegate.__call", () => (s, L) =>

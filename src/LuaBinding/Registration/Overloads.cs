@@ -21,7 +21,9 @@ internal static unsafe class Overloads
         public readonly Type? Self = !method.IsStatic && method is MethodInfo ? method.DeclaringType : null;
     }
 
-    static int Weight(Type t) => t == typeof(object) ? 4 : t.IsInterface || t.IsAbstract ? 2 : t == typeof(double) ? 1 : 0;
+    // Lower goes first: integer types (which take only whole numbers), then double, float, decimal; general types last.
+    static int Weight(Type t) => t == typeof(object) ? 6 : t.IsInterface || t.IsAbstract ? 4
+        : t == typeof(double) ? 1 : t == typeof(float) ? 2 : t == typeof(decimal) ? 3 : 0;
 
     public static LuaGlue Build(string fullName, IEnumerable<MethodBase> methods)
     {
@@ -56,6 +58,12 @@ internal static unsafe class Overloads
         return true;
     }
 
+    static unsafe bool IsWhole(nint L, int index, double min = double.MinValue, double max = double.MaxValue)
+    {
+        double d = lua_tonumber(L, index);
+        return Math.Floor(d) == d && d >= min && d <= max;
+    }
+
     /// <summary>Whether the value at the index can be converted to the type, without converting it.</summary>
     internal static unsafe bool Accepts(LuaState s, nint L, int index, Type type, bool selfArgument)
     {
@@ -68,10 +76,19 @@ internal static unsafe class Overloads
         {
             case TypeCode.Boolean: return t == LUA_TBOOLEAN;
             case TypeCode.String: return t == LUA_TSTRING || t <= LUA_TNIL;
-            case TypeCode.Int64: case TypeCode.UInt64: case TypeCode.Double:
+            case TypeCode.Double:
                 return t == LUA_TNUMBER || (t == LUA_TCDATA && Int64Values.TryRead(s, L, index, out _, out _));
-            case TypeCode.Single: case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int16: case TypeCode.UInt16:
-            case TypeCode.Byte: case TypeCode.SByte: case TypeCode.Char: case TypeCode.Decimal:
+            case TypeCode.Int64:
+                return (t == LUA_TNUMBER && IsWhole(L, index, -9223372036854775808.0, 9223372036854774784.0)) || (t == LUA_TCDATA && Int64Values.TryRead(s, L, index, out _, out _));
+            case TypeCode.UInt64:
+                return (t == LUA_TNUMBER && IsWhole(L, index, 0, 18446744073709549568.0)) || (t == LUA_TCDATA && Int64Values.TryRead(s, L, index, out _, out _));
+            case TypeCode.Int32: return t == LUA_TNUMBER && IsWhole(L, index, int.MinValue, int.MaxValue);
+            case TypeCode.UInt32: return t == LUA_TNUMBER && IsWhole(L, index, 0, uint.MaxValue);
+            case TypeCode.Int16: return t == LUA_TNUMBER && IsWhole(L, index, short.MinValue, short.MaxValue);
+            case TypeCode.UInt16: case TypeCode.Char: return t == LUA_TNUMBER && IsWhole(L, index, 0, ushort.MaxValue);
+            case TypeCode.Byte: return t == LUA_TNUMBER && IsWhole(L, index, 0, byte.MaxValue);
+            case TypeCode.SByte: return t == LUA_TNUMBER && IsWhole(L, index, sbyte.MinValue, sbyte.MaxValue);
+            case TypeCode.Single: case TypeCode.Decimal:
                 return t == LUA_TNUMBER;
         }
         if (type == typeof(byte[])) return t == LUA_TSTRING || t <= LUA_TNIL;

@@ -60,7 +60,9 @@ public static unsafe class LuaRoutines
         var s = w.State;
         if (s.IsDisposed || !s.Waits.TryGetValue(w.Thread, out var current) || current != w) return;
         s.Waits.Remove(w.Thread);
+        s.EnterCall();
         int status = lua_resume(w.Thread, 0);
+        if (s.LeaveCall()) return;
         if (status > LUA_YIELD)
         {
             var L = s.Handle;
@@ -139,7 +141,9 @@ public sealed unsafe class LuaCoroutineEnumerator : IEnumerator, IDisposable
     public bool MoveNext()
     {
         if (reference == 0 || state.IsDisposed) return false;
+        state.EnterCall();
         int status = lua_resume(thread, 0);
+        if (state.LeaveCall()) return false;
         if (status == LUA_YIELD)
         {
             Current = lua_gettop(thread) > 0 ? LuaValues.ToObject(state, thread, -1) : null;

@@ -14,6 +14,9 @@ internal static unsafe class Int64Values
     static bool calibrated;
     static readonly object gate = new();
 
+    /// <summary>True when reads go straight to the payload (the start-up check found the ctype id).</summary>
+    public static bool ReadsDirectly => ctypeOffset != 0;
+
     public static void Calibrate(LuaState s)
     {
         if (calibrated) return;
@@ -70,15 +73,20 @@ internal static unsafe class Int64Values
     static bool ReadThroughLua(LuaState s, nint L, int index, out ulong bits, out bool signed)
     {
         if (index < 0) index = lua_gettop(L) + index + 1;
-        s.PushBindingFunction("tostring");
+        s.PushBindingFunction(L, "tostring");
         lua_pushvalue(L, index);
-        s.PCall(1, 1);
+        s.PCall(L, 1, 1);
         var text = LuaStrings.ToString(L, -1) ?? "";
         lua_pop(L, 1);
-        bits = 0; signed = !text.EndsWith("ULL", StringComparison.Ordinal);
-        var digits = text.TrimEnd('U', 'L');
-        if (signed && long.TryParse(digits, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var l)) { bits = (ulong)l; return text.EndsWith("LL", StringComparison.Ordinal); }
-        if (!signed && ulong.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var u)) { bits = u; return true; }
+        // tostring gives "123LL" for int64_t and "123ULL" for uint64_t; anything else is another cdata
+        const System.Globalization.NumberStyles sign = System.Globalization.NumberStyles.AllowLeadingSign;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        bits = 0;
+        signed = !text.EndsWith("ULL", StringComparison.Ordinal);
+        if (!text.EndsWith("LL", StringComparison.Ordinal)) return false;
+        var digits = text[..^(signed ? 2 : 3)];
+        if (signed && long.TryParse(digits, sign, invariant, out var l)) { bits = (ulong)l; return true; }
+        if (!signed && ulong.TryParse(digits, System.Globalization.NumberStyles.None, invariant, out var u)) { bits = u; return true; }
         return false;
     }
 
@@ -88,6 +96,6 @@ internal static unsafe class Int64Values
         lua_rawgeti(L, LUA_REGISTRYINDEX, signed ? s.Int64Ref : s.UInt64Ref);
         lua_pushnumber(L, signed ? (int)(uint)(bits >> 32) : (double)(uint)(bits >> 32));
         lua_pushnumber(L, (uint)bits);
-        s.PCall(2, 1);
+        s.PCall(L, 2, 1);
     }
 }

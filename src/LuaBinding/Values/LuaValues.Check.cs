@@ -9,6 +9,7 @@ public static unsafe partial class LuaValues
     static LuaArgumentException Expected(LuaState s, nint L, int index, string what) =>
         new(index, $"{what} expected, got {TypeName(s, L, index)}");
 
+    /// <summary>A number, or an int64/uint64 value converted to double.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double CheckDouble(LuaState s, nint L, int index)
     {
@@ -26,6 +27,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "number");
     }
 
+    /// <summary>A number as float32.</summary>
     public static float CheckSingle(LuaState s, nint L, int index) => (float)CheckDouble(s, L, index);
 
     static double CheckIntegral(LuaState s, nint L, int index, double min, double max)
@@ -35,6 +37,7 @@ public static unsafe partial class LuaValues
         throw new LuaArgumentException(index, $"number {d.ToString(System.Globalization.CultureInfo.InvariantCulture)} out of range");
     }
 
+    /// <summary>A number in the range of int, truncated toward zero (the other integer readers do the same for their ranges).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int CheckInt32(LuaState s, nint L, int index)
     {
@@ -69,6 +72,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "number");
     }
 
+    /// <summary>A whole number in range, or an int64/uint64 value that fits.</summary>
     public static ulong CheckUInt64(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -125,6 +129,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "string");
     }
 
+    /// <summary>A function as a new handle that the caller owns (dispose it); nil reads as null.</summary>
     public static LuaFunction? CheckFunction(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -133,6 +138,7 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, "function");
     }
 
+    /// <summary>A table as a new handle that the caller owns (dispose it); nil reads as null.</summary>
     public static LuaTable? CheckTable(LuaState s, nint L, int index)
     {
         int t = lua_type(L, index);
@@ -173,12 +179,24 @@ public static unsafe partial class LuaValues
         throw SelfError<T>(s, L, index);
     }
 
-    static LuaException SelfError<T>(LuaState s, nint L, int index)
+    static LuaException SelfError<T>(LuaState s, nint L, int index) => SelfError(s, L, typeof(T), index);
+
+    /// <summary>The object of our userdata at stack slot 1, or null; the glue casts it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static object? SelfObject(LuaState s, nint L)
+    {
+        var h = (ObjectHeader*)lua_touserdata(L, 1);
+        return h != null && h->Magic == ObjectHeader.Tag && h->State == s.Id ? s.Objects.Get(h->Slot) : null;
+    }
+
+    internal static LuaException ReceiverError(LuaState s, nint L, Type type) => SelfError(s, L, type, 1);
+
+    static LuaException SelfError(LuaState s, nint L, Type type, int index)
     {
         var o = UserdataObject(s, L, index, out var ours, out var slot);
         if ((ours && o == null && s.Objects.WasDestroyed(slot)) || o is OvixEngine.EngineObject { IsDestroyed: true })
-            return new LuaException($"attempt to use a destroyed {LuaNames.Of(typeof(T))}");
-        return Expected(s, L, index, LuaNames.Of(typeof(T)));
+            return new LuaException($"attempt to use a destroyed {LuaNames.Of(type)}");
+        return Expected(s, L, index, LuaNames.Of(type));
     }
 
     /// <summary>A boxed value-type receiver (the slot's copy).</summary>
@@ -189,6 +207,15 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, LuaNames.Of(typeof(T)));
     }
 
+    /// <summary>The registry slot of the boxed <typeparamref name="T"/> at stack slot 1, for setters that write the box back.</summary>
+    internal static int SelfSlot<T>(LuaState s, nint L) where T : struct
+    {
+        if (UserdataObject(s, L, 1, out _, out var slot) is T) return slot;
+        throw Expected(s, L, 1, LuaNames.Of(typeof(T)));
+    }
+
+    internal static void ReplaceSelf(LuaState s, int slot, object box) => s.Objects.Replace(slot, box);
+
     /// <summary>A value of a struct type: a value table (vectors), or a boxed copy in userdata.</summary>
     public static T CheckValue<T>(LuaState s, nint L, int index) where T : struct
     {
@@ -197,9 +224,11 @@ public static unsafe partial class LuaValues
         throw Expected(s, L, index, LuaNames.Of(typeof(T)));
     }
 
+    /// <summary>nil as null, anything else as <typeparamref name="T"/>.</summary>
     public static T? CheckNullable<T>(LuaState s, nint L, int index) where T : struct =>
         lua_type(L, index) <= LUA_TNIL ? null : (T)ConvertTo(s, L, index, typeof(T))!;
 
+    /// <summary>An enum value: its userdata, a number or a value name.</summary>
     public static T CheckEnum<T>(LuaState s, nint L, int index) where T : struct, Enum => LuaEnums.Check<T>(s, L, index);
 
     /// <summary>A Lua array (1..n) as a C# array of the element type.</summary>
@@ -259,4 +288,13 @@ public static unsafe partial class LuaValues
         if (o == null || type.IsInstanceOfType(o)) return o;
         throw Expected(s, L, index, LuaNames.Of(type));
     }
+}
+
+public static partial class LuaValues
+{
+    /// <summary>
+    /// Whether the value at the index would convert to <paramref name="type"/> (the test overload selection uses),
+    /// for hand-written glue that picks its own forms.
+    /// </summary>
+    public static bool Fits(LuaState s, nint L, int index, Type type) => Overloads.Accepts(s, L, index, type, selfArgument: false);
 }

@@ -46,6 +46,7 @@ public static unsafe partial class LuaValues
         PushObject(s, L, v);
     }
 
+    // Typed pushers used by the glue (no boxing).
     public static void PushNumber(LuaState s, nint L, double v) => lua_pushnumber(L, v);
     public static void PushBoolean(LuaState s, nint L, bool v) => lua_pushboolean(L, v ? 1 : 0);
     public static void PushString(LuaState s, nint L, string? v) => LuaStrings.Push(L, v);

@@ -20,7 +20,7 @@ public class Behaviour : Component
     internal bool Started;
     internal bool EnableCalled;
     internal bool PendingStart;
-    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
+    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1, GuiSlot = -1;
     internal List<Routine>? Routines;
 
     public Behaviour() => Callbacks = CallbackMasks.For(GetType());
@@ -52,6 +52,9 @@ public class Behaviour : Component
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>Once per frame after late update, to lay out <see cref="ImmediateGui"/> labels and buttons.</summary>
+    protected virtual void OnImmediateGui() { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -63,6 +66,7 @@ public class Behaviour : Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnImmediateGui() => OnImmediateGui();
 
     /// <summary>
     /// Starts a stepwise routine; its first step runs inside this call. It ends with this component or when the
@@ -106,4 +110,26 @@ public class Behaviour : Component
     }
 
     internal void ForgetRoutine(Routine routine) => Routines?.Remove(routine);
+
+    /// <summary>Calls the named method (no parameters, any visibility) after <paramref name="delay"/> seconds of game time.</summary>
+    public void CallLater(string method, float delay) => SceneObject.World.DelayedCalls.Add(this, method, delay, 0f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds (game time).</summary>
+    public void CallRepeating(string method, float delay, float repeatRate)
+    {
+        if (repeatRate <= 0)
+        {
+            EngineLog.Error($"CallRepeating of {GetType().Name}.{method} needs a repeat rate above 0", this);
+            return;
+        }
+        SceneObject.World.DelayedCalls.Add(this, method, delay, repeatRate);
+    }
+
+    public void CancelCalls() => SceneObject.World.DelayedCalls.Cancel(this, null);
+
+    public void CancelCalls(string method) => SceneObject.World.DelayedCalls.Cancel(this, method);
+
+    public bool IsCallPending() => SceneObject.World.DelayedCalls.IsCallPending(this, null);
+
+    public bool IsCallPending(string method) => SceneObject.World.DelayedCalls.IsCallPending(this, method);
 }

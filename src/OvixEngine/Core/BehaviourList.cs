@@ -8,8 +8,9 @@ internal interface IBehaviourCall
 internal struct UpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallUpdate(); }
 internal struct LateUpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallLateUpdate(); }
 internal struct FixedUpdateCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallFixedUpdate(); }
+internal struct ImmediateGuiCall : IBehaviourCall { public readonly void Call(Behaviour b) => b.CallOnImmediateGui(); }
 
-internal enum FrameSlot { Update, Late, Fixed }
+internal enum FrameSlot { Update, Late, Fixed, Gui }
 
 /// <summary>
 /// Behaviours that receive one per-frame callback. Removal leaves a hole (O(1)); holes are closed after a pass,
@@ -17,7 +18,7 @@ internal enum FrameSlot { Update, Late, Fixed }
 /// </summary>
 internal sealed class BehaviourList
 {
-    private static readonly string[] s_callbackNames = { "Update", "LateUpdate", "FixedUpdate" };
+    private static readonly string[] s_callbackNames = { "Update", "LateUpdate", "FixedUpdate", "OnImmediateGui" };
     private readonly FrameSlot _slot;
     private Behaviour?[] _items = new Behaviour?[64];
     private int _count;
@@ -34,6 +35,7 @@ internal sealed class BehaviourList
         {
             case FrameSlot.Update: return ref b.UpdateSlot;
             case FrameSlot.Late: return ref b.LateSlot;
+            case FrameSlot.Gui: return ref b.GuiSlot;
             default: return ref b.FixedSlot;
         }
     }

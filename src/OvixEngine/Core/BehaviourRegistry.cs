@@ -6,6 +6,7 @@ internal sealed class BehaviourRegistry
     public readonly BehaviourList Updates = new(FrameSlot.Update);
     public readonly BehaviourList LateUpdates = new(FrameSlot.Late);
     public readonly BehaviourList FixedUpdates = new(FrameSlot.Fixed);
+    public readonly BehaviourList GuiCalls = new(FrameSlot.Gui);
     private List<Behaviour> _pendingStarts = new();
     private List<Behaviour> _startBuffer = new();
     private readonly List<Behaviour> _appListeners = new();
@@ -25,6 +26,7 @@ internal sealed class BehaviourRegistry
         if ((mask & CallbackMask.Update) != 0) Updates.Add(b);
         if ((mask & CallbackMask.LateUpdate) != 0) LateUpdates.Add(b);
         if ((mask & CallbackMask.FixedUpdate) != 0) FixedUpdates.Add(b);
+        if ((mask & CallbackMask.OnImmediateGui) != 0) GuiCalls.Add(b);
     }
 
     public void Leave(Behaviour b)
@@ -32,6 +34,7 @@ internal sealed class BehaviourRegistry
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
+        GuiCalls.Remove(b);
     }
 
     /// <summary>Runs Start for every behaviour enabled before this pass; those enabled during it start next frame.</summary>

@@ -19,6 +19,7 @@ internal enum CallbackMask
     OnApplicationPause = 1 << 8,
     OnApplicationFocus = 1 << 9,
     OnApplicationQuit = 1 << 10,
+    OnImmediateGui = 1 << 11,
     Frame = Update | LateUpdate | FixedUpdate,
     Application = OnApplicationPause | OnApplicationFocus | OnApplicationQuit,
 }

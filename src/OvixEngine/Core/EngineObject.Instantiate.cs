@@ -50,14 +50,28 @@ public abstract partial class EngineObject
     private static SceneObject Build(ObjectTemplate template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return new TemplateBuild(template.Source, template.AssetResolver).BuildRoot(template.Root, EngineWorld.Current.Scenes.StagingScene);
+        var staging = EngineWorld.Current.Scenes.StagingScene;
+        return Staged(staging, () => new TemplateBuild(template.Source, template.AssetResolver).BuildRoot(template.Root, staging));
     }
 
     private static SceneObject Clone(SceneObject original, out ObjectCloner cloner)
     {
         if (!IsAlive(original)) throw new ArgumentException("cannot instantiate a destroyed or missing object", nameof(original));
-        cloner = new ObjectCloner();
-        return cloner.Clone(original, original.World.Scenes.StagingScene);
+        var copier = cloner = new ObjectCloner();
+        var staging = original.World.Scenes.StagingScene;
+        return Staged(staging, () => copier.Clone(original, staging));
+    }
+
+    /// <summary>Runs a build; when it throws, whatever it left half-made in the staging scene is removed.</summary>
+    private static SceneObject Staged(Scene staging, Func<SceneObject> build)
+    {
+        var before = staging.RootCount;
+        try { return build(); }
+        catch
+        {
+            while (staging.RootCount > before) Lifecycle.DestroyObject(staging.RootList[^1]);
+            throw;
+        }
     }
 
     /// <summary>Moves a staged copy to its place, then wakes it: callbacks run here, parents first.</summary>

@@ -20,8 +20,10 @@ internal sealed class EngineWorld : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineScheduler(Clock);
         Destroys = new DestroyQueue(Clock);
+        DelayedCalls = new DelayedCalls(Clock);
         App.PersistentDataPath = persistentPath ?? DataFolders.ResolvePersistent(null);
         App.PackageDataPath = DataFolders.ResolvePackage(null);
+        Resources = new BuiltinResourceCache(() => App.PackageDataPath);
     }
 
     public static EngineWorld Current => t_stepping ?? s_current.Value ?? s_default.Value;
@@ -30,6 +32,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly BehaviourRegistry Behaviours = new();
     public readonly RoutineScheduler Routines;
     public readonly DestroyQueue Destroys;
+    public readonly DelayedCalls DelayedCalls;
     public readonly SceneRegistry Scenes = new();
     public readonly AppState App = new();
     public readonly ScreenState Screen = new();
@@ -37,6 +40,11 @@ internal sealed class EngineWorld : IDisposable
     public readonly LogHub Log = new();
     public readonly Rendering.RenderRegistry Rendering = new();
     public readonly FrameHooks Hooks = new();
+    public Random Random = new(0);
+    public readonly GuiFrame Gui = new();
+    public readonly List<string> PendingScreenshots = new();
+    public readonly ClipboardAccess ClipboardAccess = new();
+    public BuiltinResourceCache Resources { get; private set; } = null!;
 
     /// <summary>Loaded on first use from the persistent folder.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(App.PersistentDataPath);

@@ -1,8 +1,8 @@
 namespace OvixEngine;
 
 /// <summary>
-/// The 32 object layers and their names. The built-in names are fixed; the rest can be named once at start-up.
-/// A layer mask has bit n set for layer n.
+/// The 32 object layers and their names. The built-in names and the game's own layers (from "Character" on) are
+/// fixed project settings; free layers can be named once at start-up. A layer mask has bit n set for layer n.
 /// </summary>
 public struct LayerMask
 {
@@ -22,7 +22,12 @@ public struct LayerMask
         s_names[IgnoreRaycast] = "Ignore Raycast";
         s_names[Water] = "Water";
         s_names[UI] = "UI";
+        string[] project = ["Character", "UIRT", "UI2", "ShadowCaster", "Bubble3DUI", "EffectSkill", "SceneObstacle"];
+        for (var i = 0; i < project.Length; i++) s_names[FirstProjectLayer + i] = project[i];
     }
+
+    /// <summary>The first of the game's own named layers ("Character"); the ones after it follow in project order.</summary>
+    public const int FirstProjectLayer = 8;
 
     public LayerMask(int value) => Value = value;
 
@@ -57,10 +62,10 @@ public struct LayerMask
         return mask;
     }
 
-    /// <summary>Names a free user layer (8..31); a built-in or already named layer cannot be renamed.</summary>
+    /// <summary>Names a free layer (8..31); a built-in or already named layer cannot be renamed.</summary>
     public static void DefineLayer(int layer, string name)
     {
-        if (layer is < 8 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), "user layers are 8..31");
+        if (layer is < FirstProjectLayer or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), "free layers are 8..31");
         lock (s_names)
         {
             if (s_names[layer] is { } existing && existing != name) throw new InvalidOperationException($"layer {layer} is already \"{existing}\"");

@@ -96,4 +96,19 @@ public sealed partial class SceneObject
     }
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    /// <summary>Removes a component of this object at the end of the frame (disable and destroy callbacks run then).</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (!IsAlive(component) || !ReferenceEquals(component.SceneObject, this)) return;
+        Destroy(component);
+    }
+
+    /// <summary>Removes the first component of a type at the end of the frame; false when there is none.</summary>
+    public bool RemoveComponent<T>() where T : Component
+    {
+        if (GetComponent<T>() is not { } found || found is Transform) return false;
+        Destroy(found);
+        return true;
+    }
 }

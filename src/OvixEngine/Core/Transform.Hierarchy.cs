@@ -35,7 +35,7 @@ public partial class Transform
         {
             if (_parent is not null) Move(_parent._children, this, value);
             else SceneObject.Scene.MoveRoot(SceneObject, value);
-            OnTransformChanged();
+            Changed();
         }
     }
 
@@ -81,7 +81,7 @@ public partial class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        OnTransformChanged();
+        Changed();
         Lifecycle.PropagateActive(SceneObject, SceneObject.ParentChainActive && SceneObject.ActiveSelf);
     }
 

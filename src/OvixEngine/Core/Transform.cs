@@ -12,11 +12,11 @@ public partial class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; OnTransformChanged(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
 
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); OnTransformChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
 
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; OnTransformChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.FromEuler(value); }
 
@@ -57,7 +57,7 @@ public partial class Transform : Component
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        OnTransformChanged();
+        Changed();
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -91,6 +91,21 @@ public partial class Transform : Component
 
     /// <summary>Called after any local value or the parent changes; UI layouts override it.</summary>
     protected virtual void OnTransformChanged() { }
+
+    /// <summary>Set whenever this transform or an ancestor moves, turns, scales or is reparented; readers clear it.</summary>
+    public bool HasChanged { get; set; } = true;
+
+    private void Changed()
+    {
+        MarkChanged(this);
+        OnTransformChanged();
+    }
+
+    private static void MarkChanged(Transform t)
+    {
+        t.HasChanged = true;
+        foreach (var child in t._children) MarkChanged(child);
+    }
 
     internal virtual void CopyFrom(Transform other)
     {

@@ -60,10 +60,12 @@ public sealed class GraphicRaycaster : BaseRaycaster
         var drawRoots = CanvasWalker.DrawRoots(UiSystem.Current.Canvases);
         var hits = new List<(Graphic G, int Key)>();
         foreach (var root in drawRoots)
-            foreach (var g in CanvasWalker.Graphics(root))
+            foreach (var walked in CanvasWalker.Walk(root))
             {
-                if (!g.RaycastTarget || !Covers(g)) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(g.RectTransform!, point, camera)) continue;
+                var g = walked.Graphic;
+                if (!g.RaycastTarget || !walked.BlocksRaycasts || walked.Clip is { } clip && !clip.Contains(point)) continue;
+                if (!Contains(g.RectTransform!, walked.LocalToWorld, point, camera)) continue;
+                if (!Covers(g)) continue;
                 if (IgnoreReversedGraphics && camera is not null && Vector3.Dot(camera.Transform.Forward, g.Transform.Forward) <= 0) continue;
                 if (!g.Raycast(point, camera)) continue;
                 // Depth across draw roots: later roots draw over earlier ones.
@@ -90,6 +92,20 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 WorldPosition = world, ScreenPosition = point,
             });
         }
+    }
+
+    /// <summary>Whether the screen point, cast onto the rectangle's plane, falls inside the rectangle.</summary>
+    private static bool Contains(RectTransform rect, Matrix4x4 matrix, Vector2 point, IUiCamera? camera)
+    {
+        if (!Matrix4x4.Invert(matrix, out var inverse)) return false;
+        var (origin, direction) = camera is null ? (new Vector3(point, -100000f), Vector3.UnitZ) : camera.ScreenPointToRay(point);
+        var o = Vector3.Transform(origin, inverse);
+        var d = Vector3.TransformNormal(direction, inverse);
+        if (MathF.Abs(d.Z) < 1e-9f) return false;
+        var t = -o.Z / d.Z;
+        if (t < 0) return false;
+        var local = o + d * t;
+        return rect.Rect.Contains(new Vector2(local.X, local.Y));
     }
 
     /// <summary>This caster covers a graphic when the graphic's nearest caster-bearing canvas is its own.</summary>

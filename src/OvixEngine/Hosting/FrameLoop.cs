@@ -4,7 +4,7 @@ namespace OvixEngine.Hosting;
 
 /// <summary>
 /// The one frame order of both hosts: input, fixed steps, update, routines, late update, deferred destroys,
-/// render, then end-of-frame routines.
+/// immediate GUI, render, then end-of-frame routines.
 /// </summary>
 internal static class FrameLoop
 {
@@ -32,12 +32,14 @@ internal static class FrameLoop
 
         behaviours.Updates.Run<UpdateCall>();
         world.Scenes.TickOperations();
+        world.DelayedCalls.Run();
         world.Routines.RunFramePhase();
         behaviours.LateUpdates.Run<LateUpdateCall>();
         world.Destroys.Process();
 
+        world.Gui.Begin();
+        behaviours.GuiCalls.Run<ImmediateGuiCall>();
         world.Rendering.RunBeforeRender();
-        world.Hooks.RunBeforeRender();
         try
         {
             renderer.Render(new RenderContext([.. world.Scenes.LoadedScenesWithPersistent()], world.Screen.Width, world.Screen.Height, clock.FrameCount));

@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        _world = HostWorld.Create(Options, temporaryWhenUnset: true, out _ownedDataFolder);
+        _world = HostWorld.Create(Options, headless: true, out _ownedDataFolder);
         FrameTime = Options.FrameTime;
     }
 
@@ -43,12 +43,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes this host's world current again (for a flow that did not create it).</summary>
     public void MakeCurrent() => _world.MakeCurrent();
 
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         FrameLoop.RunFrame(_world, frameTime, Renderer);
+        foreach (var path in _world.PendingScreenshots) EngineLog.Warning($"no screenshot {path}: the headless host draws nothing");
+        _world.PendingScreenshots.Clear();
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
@@ -56,6 +61,7 @@ public sealed class HeadlessHost : IDisposable
     public void Run(int frames)
     {
         for (var i = 0; i < frames && !QuitRequested; i++) Step();
+        if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
     /// <summary>Steps until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>

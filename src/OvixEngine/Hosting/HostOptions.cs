@@ -29,6 +29,9 @@ public sealed class HostOptions
 
     public int ScreenHeight { get; set; } = 750;
 
+    /// <summary>Seed of <see cref="EngineRandom"/>; null: 0 in the headless host, the clock in the window host.</summary>
+    public int? RandomSeed { get; set; }
+
     /// <summary>Title of the window host's window.</summary>
     public string WindowTitle { get; set; } = "Ovix";
 

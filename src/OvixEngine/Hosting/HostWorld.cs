@@ -7,11 +7,11 @@ internal static class HostWorld
     /// Creates and configures a world and makes it current. Without a configured folder the headless host uses a
     /// fresh temporary one (returned in <paramref name="ownedFolder"/> for deletion); the window host uses the user's.
     /// </summary>
-    public static EngineWorld Create(HostOptions options, bool temporaryWhenUnset, out string? ownedFolder)
+    public static EngineWorld Create(HostOptions options, bool headless, out string? ownedFolder)
     {
         ownedFolder = null;
         string dataPath;
-        if (options.DataDirectory is null && temporaryWhenUnset)
+        if (options.DataDirectory is null && headless)
         {
             ownedFolder = Path.Combine(Path.GetTempPath(), "ovix-headless-" + Guid.NewGuid().ToString("N"));
             dataPath = ownedFolder;
@@ -20,6 +20,7 @@ internal static class HostWorld
         Directory.CreateDirectory(dataPath);
         var world = new EngineWorld(dataPath);
         FrameLoop.Configure(world, options, dataPath);
+        world.Random = new Random(options.RandomSeed ?? (headless ? 0 : Environment.TickCount));
         world.MakeCurrent();
         return world;
     }

@@ -30,13 +30,16 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         try
         {
-            _world = HostWorld.Create(Options, temporaryWhenUnset: false, out _);
+            _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL on this display?)");
             Raylib.SetExitKey(KeyboardKey.Null);
+            DeviceInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+            _world.ClipboardAccess.Read = () => Raylib.GetClipboardText_();
+            _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
             _device = new RaylibDevice();
             _renderer = new FrameRenderer(_device);
             UpdateScreenSize();
@@ -63,10 +66,14 @@ public sealed class WindowHost : IDisposable
 
     public void MakeCurrent() => _world.MakeCurrent();
 
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread (a signal handler, a test).</summary>
+    public void RequestQuit() => _world.App.QuitRequested = true;
+
     /// <summary>Runs frames until the window closes or the game quits, or <paramref name="maxFrames"/> more frames when positive.</summary>
     public void Run(int maxFrames = 0)
     {
         for (var i = 0; !QuitRequested && (maxFrames <= 0 || i < maxFrames); i++) Step();
+        if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
     /// <summary>One frame: read the window's input and events, run the loop, draw and show.</summary>
@@ -80,6 +87,12 @@ public sealed class WindowHost : IDisposable
         var now = _clock.Elapsed.TotalSeconds;
         var delta = _lastFrame == 0 ? 1f / Math.Max(1, Options.DefaultFrameRate) : (float)(now - _lastFrame);
         _lastFrame = now;
+        if (_world.PendingScreenshots.Count > 0 && _device.CaptureNext is null)
+        {
+            var paths = _world.PendingScreenshots.ToArray();
+            _world.PendingScreenshots.Clear();
+            _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
+        }
         FrameLoop.RunFrame(_world, delta, _renderer);
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
@@ -95,13 +108,19 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Writes a PNG of the next frame.</summary>
-    public unsafe void SaveScreenshot(string path)
+    public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
+
+    private static unsafe void WritePng(Pixmap frame, string path)
     {
-        var frame = CaptureFrame();
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"screenshot {path} could not be written: {ex.Message}");
+            return;
+        }
         fixed (byte* p = frame.Pixels)
         {
             var image = new Image { Data = p, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             if (!Raylib.ExportImage(image, path)) EngineLog.Error($"screenshot {path} could not be written");
         }
     }
@@ -140,7 +159,11 @@ public sealed class WindowHost : IDisposable
         if (minimized != _world.App.IsPaused) FrameLoop.SetPaused(_world, minimized);
     }
 
-    private void UpdateScreenSize() => FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private void UpdateScreenSize()
+    {
+        _world.Screen.Dpi = 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+        FrameLoop.Resize(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
     private void ReadInput()
     {
@@ -151,7 +174,11 @@ public sealed class WindowHost : IDisposable
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddScroll(Raylib.GetMouseWheelMoveV());
-        foreach (var (engine, window) in RaylibKeys.Map) input.SetKey(engine, Raylib.IsKeyDown(window));
+        foreach (var (engine, window) in RaylibKeys.Map)
+        {
+            input.SetKey(engine, Raylib.IsKeyDown(window));
+            if (Raylib.IsKeyPressedRepeat(window)) input.AddKeyRepeat(engine);
+        }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
     }

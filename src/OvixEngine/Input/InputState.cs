@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private const int MouseButtons = 3;
     private readonly HashSet<KeyCode> _rawKeys = new();
+    private readonly HashSet<KeyCode> _rawRepeats = new(), _repeats = new();
     private readonly bool[] _rawButtons = new bool[MouseButtons];
     private Vector2 _rawMouse;
     private Vector2 _rawScroll;
@@ -29,9 +30,15 @@ public sealed class InputState
     public void SetKey(KeyCode key, bool pressed) { if (pressed) _rawKeys.Add(key); else _rawKeys.Remove(key); }
     public void AddText(string text) => _rawText.Append(text);
 
+    /// <summary>A held key's auto-repeat fired (the window reports these at the system's repeat rate).</summary>
+    public void AddKeyRepeat(KeyCode key) => _rawRepeats.Add(key);
+
     // This frame's view.
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Where the left button last went down (origin bottom left).</summary>
+    public Vector2 PressPosition { get; private set; }
     public Vector2 MouseScrollDelta { get; private set; }
     public string InputString { get; private set; } = "";
     public IReadOnlyList<Touch> Touches => _touches;
@@ -41,6 +48,9 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => _keys.Contains(key);
     public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
     public bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
+
+    /// <summary>Pressed this frame, or auto-repeated while held: what text editing acts on.</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => _keysDown.Contains(key) || _repeats.Contains(key);
     public bool AnyKey => _keys.Count > 0 || _buttons.Any(b => b);
     public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b);
 
@@ -53,6 +63,9 @@ public sealed class InputState
         foreach (var k in _keys) if (!_rawKeys.Contains(k)) _keysUp.Add(k);
         _keys.Clear();
         _keys.UnionWith(_rawKeys);
+        _repeats.Clear();
+        foreach (var k in _rawRepeats) if (_keys.Contains(k)) _repeats.Add(k);
+        _rawRepeats.Clear();
 
         for (var i = 0; i < MouseButtons; i++)
         {
@@ -67,6 +80,7 @@ public sealed class InputState
         InputString = _rawText.ToString();
         _rawText.Clear();
 
+        if (_buttonsDown[0]) PressPosition = _rawMouse;
         _touches.Clear();
         if (_buttonsDown[0]) _touches.Add(new Touch(0, _rawMouse, Vector2.Zero, TouchPhase.Began));
         else if (_buttons[0]) _touches.Add(new Touch(0, _rawMouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));

@@ -8,6 +8,8 @@ internal sealed class LogHub : IDisposable
     private StreamWriter? _file;
     private bool _fileFailed;
 
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public bool ToConsole { get; set; } = true;
 
     /// <summary>The log file; opened at the first entry. Null writes no file.</summary>
@@ -45,6 +47,8 @@ internal sealed class LogHub : IDisposable
                 if (_file is null)
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                    // One earlier generation is kept, so the log of a long-lived install stays bounded.
+                    if (File.Exists(FilePath) && new FileInfo(FilePath).Length > MaxFileBytes) File.Move(FilePath, FilePath + ".old", overwrite: true);
                     _file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 }
                 _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");

@@ -13,7 +13,7 @@ internal sealed class AppState
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
     public SystemLanguage Language { get; set; } = SystemLanguages.FromEnvironment();
-    public Func<NetworkReachability> Reachability { get; set; } = DetectReachability;
+    public Func<NetworkReachability> Reachability { get; set; } = CachedReachability();
     public bool IsPlaying { get; set; }
     public bool IsFocused { get; set; } = true;
     public bool IsPaused { get; set; }
@@ -25,6 +25,23 @@ internal sealed class AppState
     public Action? Quitting;
     public Action<bool>? PauseChanged;
     public Action<bool>? FocusChanged;
+
+    /// <summary>The detection below, asked at most once a second: scripts may poll it every frame.</summary>
+    private static Func<NetworkReachability> CachedReachability()
+    {
+        var last = NetworkReachability.NotReachable;
+        long? at = null;
+        return () =>
+        {
+            var now = Environment.TickCount64;
+            if (at is not { } then || now - then >= 1000)
+            {
+                last = DetectReachability();
+                at = now;
+            }
+            return last;
+        };
+    }
 
     /// <summary>A desktop counts as reachable through its local network when any non-loopback interface is up.</summary>
     public static NetworkReachability DetectReachability()

@@ -26,6 +26,23 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Vector4 BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
 
+    private Pixmap? _target;
+
+    /// <summary>
+    /// A render target (<see cref="Pixmap.CreateRenderTarget"/>) to draw into instead of the screen; such cameras draw
+    /// before the screen's. Viewport and aspect then follow the target's size.
+    /// </summary>
+    [DoNotSerialize]
+    public Pixmap? TargetTexture
+    {
+        get => _target;
+        set
+        {
+            if (value is { IsRenderTarget: false }) throw new ArgumentException($"{value.Name} is not a render target", nameof(value));
+            _target = value;
+        }
+    }
+
     /// <summary>Normalised viewport (x, y, width, height) with the origin at the bottom left.</summary>
     public Vector4 Rect { get; set; } = new(0, 0, 1, 1);
 
@@ -47,7 +64,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            int w = Screen.Width, h = Screen.Height;
+            int w = _target?.Width ?? Screen.Width, h = _target?.Height ?? Screen.Height;
             return new PixelRect((int)(Rect.X * w), (int)(Rect.Y * h), (int)(Rect.Z * w), (int)(Rect.W * h));
         }
     }

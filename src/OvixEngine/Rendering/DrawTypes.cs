@@ -44,6 +44,14 @@ public interface IDrawSurface
     void PopClip();
 }
 
+/// <summary>
+/// A surface inside an open window's frame. A pass that finds it may also draw with the window's graphics library
+/// directly (it is between the frame's begin and end); it must flush its own batches and leave clipping off.
+/// </summary>
+public interface IWindowSurface : IDrawSurface
+{
+}
+
 /// <summary>3D drawing in world space (engine conventions); the frame sets the camera before renderers draw.</summary>
 public interface ISceneSurface
 {

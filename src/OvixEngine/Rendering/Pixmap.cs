@@ -26,6 +26,14 @@ public sealed class Pixmap : IDisposable
         _pixels = rgba;
     }
 
+    /// <summary>
+    /// A texture that cameras draw into (see <see cref="Camera.TargetTexture"/>). It draws like any other texture;
+    /// its pixels here stay blank (what it shows lives in the window's graphics memory).
+    /// </summary>
+    public static Pixmap CreateRenderTarget(int width, int height, string name = "") => new(width, height, name) { IsRenderTarget = true };
+
+    public bool IsRenderTarget { get; private init; }
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }

@@ -28,7 +28,7 @@ public static class RenderPipeline
 
 internal sealed class RenderRegistry
 {
-    private readonly List<IRenderPass> _passes = [new LabelPass()];
+    private readonly List<IRenderPass> _passes = [new LabelPass(), new ImmediateGuiPass()];
 
     public Action? BeforeRender;
 

@@ -26,7 +26,8 @@ public sealed class MeshRenderer : Renderer
 {
     private readonly DecodedTexture _texture = new();
 
-    [DoNotSerialize] public Mesh? Mesh { get; set; }
+    /// <summary>Shared, not copied, by clones.</summary>
+    public Mesh? Mesh { get; set; }
     public Vector4 Color { get; set; } = Vector4.One;
     public Assets.Texture2D? Texture { get; set; }
 

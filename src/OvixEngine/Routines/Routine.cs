@@ -103,7 +103,7 @@ public sealed class Routine : YieldInstruction
             case WaitForFixedUpdate:
                 Wait = RoutineWait.FixedUpdate;
                 break;
-            case CustomYieldInstruction or AsyncOperation or Routine:
+            case CustomYieldInstruction or AsyncOperation or Routine or Assets.BundleAsyncOperation:
                 Wait = RoutineWait.Object;
                 WaitOn = yielded;
                 break;

@@ -72,6 +72,7 @@ internal sealed class RoutineScheduler
             {
                 CustomYieldInstruction c => !c.KeepWaiting,
                 AsyncOperation op => op.IsDone,
+                Assets.BundleAsyncOperation bundleOp => bundleOp.IsDone,
                 Routine other => other.IsDone,
                 _ => true,
             },

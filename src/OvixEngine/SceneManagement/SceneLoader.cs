@@ -65,7 +65,9 @@ internal static class SceneLoader
     {
         var scenes = world.Scenes;
         if (!scene.IsLoaded || scene == scenes.PersistentScene) return;
-        foreach (var root in scene.RootList.ToArray()) Lifecycle.DestroyObject(root);
+        // Destroy callbacks may make new objects in the scene going away; they go with it.
+        for (var pass = 0; pass < 8 && scene.RootCount > 0; pass++)
+            foreach (var root in scene.RootList.ToArray()) Lifecycle.DestroyObject(root);
         scenes.Remove(scene);
         if (scenes.ActiveScene == scene && !replacing)
         {

@@ -83,6 +83,7 @@ internal sealed class SceneRegistry
             catch (Exception ex)
             {
                 EngineLog.Exception(ex, null, " in a scene load");
+                op.Complete();
                 done = true;
             }
             if (done) _operations.RemoveAt(i);

@@ -49,7 +49,13 @@ internal sealed class ObjectCloner
         foreach (var c in source.ComponentList)
         {
             if (c is Transform || c.IsDestroyed) continue;
-            var added = copy.AddComponent(c.GetType());
+            Component added;
+            try { added = copy.AddComponent(c.GetType()); }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MissingMethodException or TargetInvocationException)
+            {
+                EngineLog.Error($"cloning {source.Path}: {c.GetType().Name} left out: {(ex.InnerException ?? ex).Message}");
+                continue;
+            }
             _map[c] = added;
             _pairs.Add((c, added));
         }

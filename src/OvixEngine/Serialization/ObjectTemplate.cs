@@ -6,6 +6,14 @@ namespace OvixEngine;
 /// An object tree kept as data (a panel, a character, an effect). <see cref="EngineObject.Instantiate(ObjectTemplate)"/>
 /// builds a live copy; the template itself never runs callbacks and may be shared between threads.
 /// </summary>
+/// <remarks>
+/// The JSON form of one object: <c>{"name", "tag", "layer" (index or name), "active", "position", "rotation"
+/// (Euler degrees [x, y, z] or a quaternion [x, y, z, w]), "scale", "components": [...], "children": [...]}</c>, all
+/// optional. A component is <c>{"type": "RegisteredName", "enabled": true, "member": value, ...}</c>; members are the
+/// component's public fields, fields marked <see cref="SerializeFieldAttribute"/> and public read-write properties,
+/// matched by name without regard to case. Values: numbers, strings, enum names, lists for vectors and colours,
+/// <c>{"$ref": "Child/Path"}</c> for an object or component of the same tree, <c>{"$asset": "name"}</c> for an asset.
+/// </remarks>
 public sealed class ObjectTemplate
 {
     internal ObjectTemplate(TemplateNode root, string source)

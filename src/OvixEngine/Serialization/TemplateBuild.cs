@@ -58,9 +58,9 @@ internal sealed class TemplateBuild
                 var component = type == typeof(Transform) ? obj.Transform : obj.AddComponent(type);
                 _pending.Add((component, c));
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MissingMethodException)
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or MissingMethodException or System.Reflection.TargetInvocationException)
             {
-                EngineLog.Error($"{Source}: cannot add {c.TypeName} to {obj.Path}: {ex.Message}");
+                EngineLog.Error($"{Source}: cannot add {c.TypeName} to {obj.Path}: {(ex.InnerException ?? ex).Message}");
             }
         }
         obj.Transform.SetLocalPositionAndRotation(node.Position, node.Rotation);

@@ -45,9 +45,12 @@ public sealed class AppHost : IDisposable
         AppFacade.ResetForTests();
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
-        SDKManager.isLogoutSucc = false;
-        SDKManager.isSwitchAcc = false;
-        ResourceManager.Reset();
+        SDKManager.ResetForTests();
+        ResourceManager.ForgetForTests();
+        BundleLoadManager.ForgetForTests();
+        PanelManager.ForgetForTests();
+        SceneSchedulerNative.ForgetForTests();
+        LoadingManager.ForgetForTests();
         ActiveScene.Override = null;
     }
 }

@@ -71,8 +71,9 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 1; i <= 6; i++) expected.AddRange(new[] { "A.S" + i, "B.S" + i });
         expected.AddRange(new[] { "A.Update", "B.Update", "A.Late", "B.Late" });
         Assert.Equal(expected, log);
-        Assert.Equal(6, gm.GetLogicFrame());
-        Assert.Equal(6, gm.GetBattleLogicFrame());
+        // The script timers count one logic frame every three ticks.
+        Assert.Equal(2, gm.GetLogicFrame());
+        Assert.Equal(2, gm.GetBattleLogicFrame());
     }
 
     [Fact]
@@ -80,10 +81,11 @@ public sealed class GameManagerTests : IDisposable
     {
         var gm = app.AddGameManager();
         app.Host.Step(0.05f);
-        Assert.Equal(2, gm.GetLogicFrame());
-        // The carried 0.016666664 s is just under one tick; a little more completes it.
+        // Two ticks: no logic frame yet (one every three ticks).
+        Assert.Equal(0, gm.GetLogicFrame());
+        // The carried 0.016666664 s is just under one tick; a little more completes the third.
         app.Host.Step(0.0000001f);
-        Assert.Equal(3, gm.GetLogicFrame());
+        Assert.Equal(1, gm.GetLogicFrame());
     }
 
     [Fact]
@@ -94,14 +96,15 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Step(0.1f);
         Assert.Equal(0f, gm.GetTimeScale());
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(6, gm.GetLogicFrame());
+        // Six unscaled ticks, one logic frame every three.
+        Assert.Equal(2, gm.GetLogicFrame());
         Assert.Equal(0, gm.GetBattleLogicFrame());
 
         gm.SetTimeScale(0.5f);
         app.Host.Step(0.1f);
-        Assert.Equal(12, gm.GetLogicFrame());
-        // 0.05 scaled seconds hold two float32 ticks, not three.
-        Assert.Equal(2, gm.GetBattleLogicFrame());
+        Assert.Equal(4, gm.GetLogicFrame());
+        // 0.05 scaled seconds hold two float32 ticks, not three: still no logic frame.
+        Assert.Equal(0, gm.GetBattleLogicFrame());
     }
 
     [Fact]
@@ -185,8 +188,8 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Pause(false);
         app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
-        Assert.Equal(new[] { "SDKManager.Initialize", "LoginManager.Logout" },
-            app.PlaceholderCalls.Where(c => c.StartsWith("SDK", StringComparison.Ordinal) || c.EndsWith("Logout", StringComparison.Ordinal)));
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
 
         SDKManager.isSwitchAcc = true;
         app.Host.Step();
@@ -197,6 +200,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -208,6 +212,9 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         Assert.Null(lua.State);
 
+        var resources = ResourceManager.GetInst();
+        Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
+        Assert.False(GameManager.initialize);
         app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
@@ -225,13 +232,13 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
-        app.Host.Step();
-        Assert.True(GameManager.initialize);
+        Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
         int before = app.PlaceholderCalls.Count;
         LanguageService language = LanguageService.Instance;
         Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -249,7 +256,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);
@@ -258,7 +265,7 @@ public sealed class GameManagerTests : IDisposable
 
         var reached = new List<double>();
         var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
-        timer.RegisterOnTimeCallback((point, _) => reached.Add(point));
+        ScriptTimer.RegisterOnTimeCallback((point, _) => reached.Add(point));
         timer.Register((ulong)timer.GetLogicFrame() + 100);
         app.Host.Step();
         Assert.Empty(reached);
@@ -277,11 +284,12 @@ public sealed class GameManagerTests : IDisposable
         var reached = new List<(double, bool)>();
         var normal = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
         var scalable = (ScalableScriptTimer)gm.GetGameModule("ScalableScriptTimer");
-        normal.RegisterOnTimeCallback((p, f) => reached.Add((p, f)));
+        ScriptTimer.RegisterOnTimeCallback((p, f) => reached.Add((p, f)));
         Assert.Equal(4ul, normal.Register(4));
         scalable.Register(5);
         scalable.Register(50);
-        app.Host.Step(0.1f);
+        // A logic frame is three ticks of 1/60 s: 0.3 s reach frame 5 but not 50.
+        for (int i = 0; i < 3; i++) app.Host.Step(0.1f);
         Assert.Equal(new[] { (4.0, false), (5.0, true) }, reached);
 
         scalable.Reset();

@@ -163,7 +163,7 @@ public sealed class MessageBoxTests : IDisposable
     public void A_floating_message_plays_then_goes_and_reports_once(CompleteEventTypeEnum complete)
     {
         UIManager.GetInst();
-        var message = EngineObject.Instantiate(BuiltinResources.LoadTemplate("UIPrefab/UI_MessageInfo")!, UIManager.GUIRoot);
+        var message = EngineObject.Instantiate(ClientFramework.BuiltinResources.LoadTemplate("UIPrefab/UI_MessageInfo")!, UIManager.GUIRoot);
         var info = message.GetComponent<UI_MessageInfo_Update>()!;
         info.m_CompleteType = complete;
         var done = 0;

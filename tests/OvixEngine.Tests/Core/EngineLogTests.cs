@@ -35,6 +35,38 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void A_log_file_grown_too_large_is_kept_as_the_old_generation()
+    {
+        var folder = Directory.CreateTempSubdirectory("ovix-log-").FullName;
+        try
+        {
+            var log = Path.Combine(folder, "engine.log");
+            File.WriteAllText(log, new string('x', (int)LogHub.MaxFileBytes + 1));
+            using (new HeadlessHost(new HostOptions { DataDirectory = folder, LogToConsole = false }))
+                EngineLog.Info("fresh");
+            Assert.Equal(LogHub.MaxFileBytes + 1, new FileInfo(log + ".old").Length);
+            Assert.Contains("fresh", File.ReadAllText(log));
+            Assert.True(new FileInfo(log).Length < 1000);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_asked_for_headless_is_dropped_with_a_warning()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
+        ScreenCapture.CaptureNextFrame("shot.png");
+        host.Step();
+        host.Step();
+        Assert.Single(entries, e => e.Level == LogLevel.Warning && e.Message.Contains("shot.png"));
+    }
+
+    [Fact]
     public void A_headless_resize_raises_the_screen_event()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

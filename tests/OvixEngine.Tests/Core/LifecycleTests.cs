@@ -104,6 +104,17 @@ public class LifecycleTests
             ["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.OnDisable", "A.OnDestroy", "frame 1", "B.Start", "B.FixedUpdate", "B.Update", "B.LateUpdate", "B.OnDisable", "B.OnDestroy"]
         },
         {
+            "remove a component during update: torn down at the end of that frame, its object stays",
+            step =>
+            {
+                var p = new SceneObject("A").AddComponent<Probe>();
+                p.OnUpdateHook = x => x.SceneObject.RemoveComponent<Probe>();
+                step(2);
+                Probe.Sink.Add(SceneObject.Find("A") is { } a && a.GetComponent<Probe>() is null ? "A without probe" : "wrong");
+            },
+            ["A.Awake", "A.OnEnable", "frame 1", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy", "frame 2", "A without probe"]
+        },
+        {
             "application pause, focus and quit",
             step =>
             {

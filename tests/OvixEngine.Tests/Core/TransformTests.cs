@@ -62,6 +62,23 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_changed_flag_follows_moves_of_the_transform_and_its_ancestors()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var parent = new SceneObject("P").Transform;
+        var child = new SceneObject("C").Transform;
+        child.SetParent(parent);
+        parent.HasChanged = child.HasChanged = false;
+
+        child.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal((false, true), (parent.HasChanged, child.HasChanged));
+
+        child.HasChanged = false;
+        parent.Position = Vector3.One;
+        Assert.Equal((true, true), (parent.HasChanged, child.HasChanged));
+    }
+
+    [Fact]
     public void Paths_sibling_order_and_lookup()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

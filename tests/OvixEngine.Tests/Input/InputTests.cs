@@ -47,9 +47,26 @@ public class InputTests
         Assert.True(OvixEngine.Input.GetKey(KeyCode.A));
         Assert.False(OvixEngine.Input.GetKeyDown(KeyCode.A));
         Assert.Equal("", OvixEngine.Input.InputString);
+        host.Input.AddKeyRepeat(KeyCode.A);
+        host.Step();
+        Assert.True(OvixEngine.Input.GetKeyDownOrRepeat(KeyCode.A));
+        Assert.False(OvixEngine.Input.GetKeyDown(KeyCode.A));
+        host.Step();
+        Assert.False(OvixEngine.Input.GetKeyDownOrRepeat(KeyCode.A));
         host.Input.SetKey(KeyCode.A, false);
         host.Step();
         Assert.True(OvixEngine.Input.GetKeyUp(KeyCode.A));
         Assert.False(OvixEngine.Input.AnyKey);
+    }
+
+    [Fact]
+    public void The_clipboard_keeps_text_in_memory_headless()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        Assert.Equal("", Clipboard.Text);
+        Clipboard.Text = "粘贴";
+        Assert.Equal("粘贴", Clipboard.Text);
+        using var other = new HeadlessHost(new HostOptions { LogToConsole = false });
+        Assert.Equal("", Clipboard.Text);
     }
 }

@@ -50,6 +50,26 @@ public class RenderingTests
     }
 
     [Fact]
+    public void Cameras_into_render_targets_draw_first_and_take_the_targets_size()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, ScreenWidth = 800, ScreenHeight = 600 });
+        var device = new RecordingDevice();
+        host.Renderer = new FrameRenderer(device);
+        var screen = new SceneObject("Screen").AddComponent<Camera>();
+        screen.Depth = -5;
+        var portrait = new SceneObject("Portrait").AddComponent<Camera>();
+        portrait.Transform.Position = new Vector3(0, 0, -9);
+        portrait.TargetTexture = Pixmap.CreateRenderTarget(256, 128, "rt");
+
+        host.Step();
+
+        Assert.Equal(["frame", "camera <0, 0, -9> into rt", "end camera", "camera <0, 0, 0>", "end camera", "end frame"], device.Calls);
+        Assert.Equal(new PixelRect(0, 0, 256, 128), portrait.PixelRect);
+        Assert.Equal(2f, portrait.Aspect);
+        Assert.Throws<ArgumentException>(() => screen.TargetTexture = new Pixmap(4, 4));
+    }
+
+    [Fact]
     public void Labels_draw_glyph_quads_from_the_default_font()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

@@ -130,6 +130,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_bundle_load_yielded_is_waited_for_until_it_is_finished()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var bytes = new OvixEngine.Assets.BundleWriter("b").AddText("t", "x").ToBytes();
+        var runner = new SceneObject("R").AddComponent<Runner>();
+        var log = new List<string>();
+        IEnumerator Load()
+        {
+            var op = OvixEngine.Assets.AssetBundle.LoadFromMemoryAsync(bytes);
+            yield return op;
+            log.Add($"loaded {op.IsDone} {op.AssetBundle?.Name}");
+        }
+        runner.StartRoutine(Load());
+        Assert.True(host.StepUntil(() => log.Count > 0, 100));
+        Assert.Equal(["loaded True b"], log);
+    }
+
+    [Fact]
     public void Stop_one_stop_all_and_end_with_the_object()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

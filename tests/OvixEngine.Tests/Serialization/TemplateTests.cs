@@ -90,6 +90,21 @@ public class TemplateTests
         Assert.False(copy.Partner!.Enabled);
     }
 
+    [Fact]
+    public void Copies_share_meshes_with_their_original()
+    {
+        using var host = NewHost();
+        var mesh = new OvixEngine.Rendering.Mesh { Name = "m" };
+        var original = new SceneObject("M").AddComponent<MeshRenderer>();
+        original.Mesh = mesh;
+        original.Color = new Vector4(1, 0, 0, 1);
+
+        var copy = EngineObject.Instantiate(original);
+
+        Assert.Same(mesh, copy.Mesh);
+        Assert.Equal(new Vector4(1, 0, 0, 1), copy.Color);
+    }
+
     public static TheoryData<string, string, int, int> BadTemplates => new()
     {
         { "not JSON", "{ \"name\": \"A\",\n  \"tag\" }", 2, 8 },
@@ -113,6 +128,44 @@ public class TemplateTests
         var entry = Assert.Single(entries);
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.StartsWith($"ui/bad.json does not parse at line {line}, position {position}:", entry.Message);
+    }
+
+    public sealed class Unbuildable : Behaviour
+    {
+        public static bool Fail;
+        public Unbuildable()
+        {
+            if (Fail) throw new InvalidOperationException("cannot be made");
+        }
+    }
+
+    [Fact]
+    public void A_component_that_cannot_be_made_is_left_out_of_templates_and_copies_and_nothing_is_left_staged()
+    {
+        using var host = NewHost();
+        var entries = new List<LogEntry>();
+        using var listening = EngineLog.Listen(entries.Add);
+        var template = ObjectTemplate.Parse("""{ "name": "T", "components": [ { "type": "Unbuildable" }, { "type": "Sample", "count": 2 } ] }""");
+        Unbuildable.Fail = false;
+        var original = EngineObject.Instantiate(template);
+        Unbuildable.Fail = true;
+        try
+        {
+            var fromTemplate = EngineObject.Instantiate(template);
+            var fromCopy = EngineObject.Instantiate(original);
+
+            foreach (var made in new[] { fromTemplate, fromCopy })
+            {
+                Assert.Null(made.GetComponent<Unbuildable>());
+                Assert.Equal(2, made.GetComponent<Sample>()!.Count);
+            }
+            Assert.Equal(2, entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("cannot be made")));
+            Assert.Equal(0, EngineWorld.Current.Scenes.StagingScene.RootCount);
+        }
+        finally
+        {
+            Unbuildable.Fail = false;
+        }
     }
 
     [Fact]

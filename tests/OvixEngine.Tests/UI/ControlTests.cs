@@ -253,7 +253,10 @@ public class ControlTests
         ui.Type("X");
         Assert.Equal("éXllo 世", field.Value);
         Assert.Equal(2, field.CaretPosition);
-        Assert.Equal(["héllo 世界", "héllo 世", "éllo 世", "éXllo 世"], changes);
+        // Every typed character and every deletion reports the new text.
+        Assert.Equal(11, changes.Count);
+        Assert.Equal(["h", "hé"], changes.Take(2));
+        Assert.Equal(["héllo 世界", "héllo 世", "éllo 世", "éXllo 世"], changes.Skip(7));
 
         var submitted = new List<string>();
         field.OnSubmit.AddListener(submitted.Add);
@@ -282,6 +285,98 @@ public class ControlTests
         ui.Type(typed);
         Assert.Equal(expected, field.Value);
         if (kind == InputField.ContentKind.Pin) Assert.Equal("****", label.Value);
+    }
+
+    [Fact]
+    public void Input_field_caret_and_selection_follow_the_laid_out_characters()
+    {
+        var (ui, field, label, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type("abc");
+        var caret = field.Transform.Parent!.GetComponentsInChildren<Graphic>().Single(g => g.Name.EndsWith("Caret"));
+        Assert.False(caret.RaycastTarget);
+        var mesh = caret.Mesh;
+        Assert.Equal(4, mesh.Vertices.Count);
+        Assert.Equal(label.Layout.Characters[2].Quad.XMax, mesh.Vertices[0].Position.X, 3);
+
+        field.CaretPosition = 1;
+        Assert.Equal(label.Layout.Characters[1].Quad.X, caret.Mesh.Vertices[0].Position.X, 3);
+        field.SelectionAnchorPosition = 3;
+        Assert.Equal(8, caret.Mesh.Vertices.Count);
+        Assert.Equal(field.SelectionColor, caret.Mesh.Vertices[0].Color);
+
+        // A click between two characters puts the caret there.
+        var between = (label.Layout.Characters[0].Quad.XMax + 1) * Vector2.UnitX;
+        var world = label.Transform.TransformPoint(new Vector3(between.X, 0, 0));
+        ui.Press(new Vector2(world.X, world.Y));
+        ui.Release(new Vector2(world.X, world.Y));
+        Assert.Equal(1, field.CaretPosition);
+        Assert.False(field.HasSelection);
+    }
+
+    [Fact]
+    public void A_long_single_line_scrolls_to_keep_the_caret_in_the_field()
+    {
+        var (ui, field, label, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type(new string('m', 60));
+        var rect = label.RectTransform!.Rect;
+        var caret = CaretGraphic.CaretPoint(label, label.Layout, field.CaretPosition).X;
+        Assert.InRange(caret, rect.XMin, rect.XMax);
+        Assert.True(label.ScrollOffset.X < 0);
+        Assert.Single(label.Layout.Lines);
+
+        ui.Key(KeyCode.Home);
+        Assert.Equal(0, label.ScrollOffset.X);
+        ui.Key(KeyCode.End);
+        ui.Host.Input.SetKey(KeyCode.LeftControl, true);
+        ui.Key(KeyCode.A);
+        ui.Host.Input.SetKey(KeyCode.LeftControl, false);
+        ui.Key(KeyCode.Backspace);
+        Assert.Equal("", field.Value);
+        Assert.Equal(0, label.ScrollOffset.X);
+    }
+
+    [Fact]
+    public void Holding_backspace_repeats_after_a_delay()
+    {
+        var (ui, field, _, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type(new string('a', 40));
+        ui.Host.Input.SetKey(KeyCode.Backspace, true);
+        ui.Host.Step();
+        Assert.Equal(39, field.Value.Length);
+        for (var t = 0f; t < InputField.RepeatDelay - 0.05f; t += ui.Host.FrameTime) ui.Host.Step();
+        Assert.Equal(39, field.Value.Length);
+        for (var i = 0; i < 10; i++) ui.Host.Step();
+        ui.Host.Input.SetKey(KeyCode.Backspace, false);
+        ui.Host.Step();
+        Assert.InRange(field.Value.Length, 25, 38);
+    }
+
+    /// <summary>A field that turns every typed 'x' into a finishing key, through the key-press hook.</summary>
+    private sealed class FinishOnX : InputField
+    {
+        protected override EditState KeyPressed(KeyPress press) =>
+            press is { Key: KeyCode.None, Character: 'x' } ? EditState.Finish : base.KeyPressed(press);
+    }
+
+    [Fact]
+    public void Input_field_key_presses_can_be_handled_by_a_derived_field()
+    {
+        using var ui = new UiFixture();
+        var field = ui.Add<Image>("Input", new Vector2(300, 40), Vector2.Zero).SceneObject.AddComponent<FinishOnX>();
+        field.TextComponent = UiFixture.AddRect(field.Transform, "Text", new Vector2(280, 30)).SceneObject.AddComponent<Text>();
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.ActivateInputField();
+        ui.Type("abxcd");
+        Assert.Equal("ab", field.Value);
+        Assert.Equal(["ab"], submitted);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvixEngine.Rendering;
 using OvixEngine.UI;
 
 namespace OvixEngine.Tests.UI;
@@ -12,7 +13,7 @@ public class DrawListTests
         var panel = ui.Add<Image>("Panel", new Vector2(200, 100), Vector2.Zero);
         panel.Color = Color.Blue;
         panel.SceneObject.AddComponent<RectMask2D>();
-        var child = ui.Add<Image>("Child", new Vector2(50, 50), new Vector2(10, 0), panel.Transform);
+        ui.Add<Image>("Child", new Vector2(50, 50), new Vector2(10, 0), panel.Transform);
         var hidden = ui.Add<Image>("Hidden", new Vector2(50, 50), Vector2.Zero);
         hidden.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
         ui.Host.Step();
@@ -22,9 +23,46 @@ public class DrawListTests
         var p = list.Commands[0];
         Assert.Equal(new Vector2(567, 325), p.Vertices[0].Position);
         Assert.Equal(Color.Blue, p.Vertices[0].Color);
+        // The mask clips its own graphic and the child to its rectangle.
+        Assert.Equal(new Rect(567, 325, 200, 100), p.Clip);
         Assert.Equal(new Rect(567, 325, 200, 100), list.Commands[1].Clip);
-        Assert.Null(p.Clip is { } c && c.Width < 200 ? c : null);
-        _ = child;
+    }
+
+    [Fact]
+    public void Canvas_groups_multiply_alpha_unless_they_ignore_their_parents()
+    {
+        using var ui = new UiFixture();
+        var outer = ui.Add<Image>("Outer", new Vector2(300, 300), Vector2.Zero);
+        outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var middle = ui.Add<Image>("Middle", new Vector2(200, 200), Vector2.Zero, outer.Transform);
+        middle.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = ui.Add<Image>("Inner", new Vector2(100, 100), Vector2.Zero, middle.Transform);
+        var own = inner.SceneObject.AddComponent<CanvasGroup>();
+        own.Alpha = 0.8f;
+        own.IgnoreParentGroups = true;
+        ui.Host.Step();
+        Assert.Equal([0.5f, 0.25f, 0.8f], UiDrawList.Build().Commands.Select(c => MathF.Round(c.Vertices[0].Color.A, 3)));
+    }
+
+    [Fact]
+    public void Image_mask_clips_children_to_its_graphic_and_can_hide_itself()
+    {
+        using var ui = new UiFixture();
+        var masker = ui.Add<Image>("Mask", new Vector2(100, 100), Vector2.Zero);
+        var mask = masker.SceneObject.AddComponent<Mask>();
+        var child = ui.Add<Image>("Child", new Vector2(300, 50), Vector2.Zero, masker.Transform);
+        ui.Host.Step();
+        var commands = UiDrawList.Build().Commands;
+        Assert.Null(commands[0].Clip);
+        Assert.Equal(new Rect(617, 325, 100, 100), commands[1].Clip);
+        Assert.Equal("Child", ui.EventSystem.RaycastAll(ui.Screen(40, 0))[0].SceneObject!.Name);
+        Assert.DoesNotContain(ui.EventSystem.RaycastAll(ui.Screen(120, 0)), r => r.SceneObject == child.SceneObject);
+
+        mask.ShowMaskGraphic = false;
+        Assert.Equal(["/Canvas/Mask/Child"], UiDrawList.Build().Commands.Select(c => c.Source));
+        // Without its graphic a mask does nothing.
+        masker.Enabled = false;
+        Assert.Null(UiDrawList.Build().Commands.Single().Clip);
     }
 
     [Fact]
@@ -42,7 +80,7 @@ public class DrawListTests
         tinted.Material = new UiMaterial("lost", missing: true);
         ui.Host.Step();
 
-        for (var i = 0; i < 3; i++) { ui.Host.Step(); _ = UiDrawList.Build(); }
+        for (var i = 0; i < 3; i++) { ui.Host.Step(); UiDrawList.Build(); }
         var list = UiDrawList.Build();
         Assert.All(list.Commands, c => Assert.True(c.Placeholder, c.Source));
         Assert.Equal(UiPlaceholders.Tint, list.Commands[0].Vertices[0].Color);
@@ -54,10 +92,10 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(Image.ImageType.Simple, 0, 4)]
-    [InlineData(Image.ImageType.Sliced, 0, 36)]
-    [InlineData(Image.ImageType.Tiled, 0, 32 + 64 * 4)]
-    public void Image_types_build_their_meshes(Image.ImageType type, int unused, int vertices)
+    [InlineData(Image.ImageType.Simple, 4)]
+    [InlineData(Image.ImageType.Sliced, 36)]
+    [InlineData(Image.ImageType.Tiled, 32 + 64 * 4)]
+    public void Image_types_build_their_meshes(Image.ImageType type, int vertices)
     {
         using var ui = new UiFixture();
         var tex = UiTexture.FromPixels("t", 30, 30, new byte[30 * 30 * 4]);
@@ -65,7 +103,6 @@ public class DrawListTests
         image.Sprite = new Sprite("s", tex, border: new Vector4(10), pixelsPerUnit: 100);
         image.Type = type;
         Assert.Equal(vertices, image.Mesh.Vertices.Count);
-        _ = unused;
         if (type == Image.ImageType.Sliced)
         {
             // Corners keep their size: the second column starts 10 units in, the third 10 units before the end.
@@ -103,6 +140,22 @@ public class DrawListTests
         Assert.Equal(area, total, 0);
     }
 
+    [Fact]
+    public void Native_size_and_preserve_aspect_follow_the_sprite_and_pixels_per_unit()
+    {
+        using var ui = new UiFixture();
+        var image = ui.Add<Image>("I", new Vector2(100, 100), Vector2.Zero);
+        image.Sprite = new Sprite("wide", UiTexture.FromPixels("t", 200, 100, new byte[200 * 100 * 4]), pixelsPerUnit: 200);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(100, 50), image.RectTransform!.SizeDelta);
+        Assert.Equal(100, image.PreferredWidth);
+
+        image.RectTransform.SizeDelta = new Vector2(100, 100);
+        image.PreserveAspect = true;
+        var ys = image.Mesh.Vertices.Select(v => v.Position.Y).Distinct().OrderBy(y => y).ToArray();
+        Assert.Equal([-25f, 25f], ys);
+    }
+
     /// <summary>Moves every vertex, as a shadow or wobble effect would.</summary>
     private sealed class Shift : BaseMeshEffect
     {
@@ -127,5 +180,29 @@ public class DrawListTests
         Assert.Equal(0, image.Mesh.Vertices[0].Position.X);
         shift.Enabled = false;
         Assert.Equal(-5, image.Mesh.Vertices[0].Position.X);
+    }
+
+    [Fact]
+    public void The_ui_pass_draws_canvases_on_the_hosts_surface_with_clips_glyphs_and_textures()
+    {
+        using var ui = new UiFixture();
+        var device = new RecordingDevice();
+        ui.Host.Renderer = new FrameRenderer(device);
+        var panel = ui.Add<Image>("Panel", new Vector2(200, 100), Vector2.Zero);
+        panel.SceneObject.AddComponent<RectMask2D>();
+        var icon = ui.Add<Image>("Icon", new Vector2(20, 20), Vector2.Zero, panel.Transform);
+        icon.Sprite = new Sprite("dot", UiTexture.FromPixels("dot", 1, 1, [255, 0, 0, 255]));
+        var label = ui.Add<Text>("Label", new Vector2(180, 40), Vector2.Zero, panel.Transform);
+        label.Value = "Hi 你";
+        ui.Host.Step();
+
+        var calls = device.Calls;
+        const string clip = "clip PixelRect { X = 567, Y = 325, Width = 200, Height = 100 }";
+        // Each graphic under the mask is drawn inside the mask's clip.
+        Assert.Equal([clip, "quad <567, 325> <200, 100> ", "end clip", clip, "quad <657, 365> <20, 20> dot", "end clip", clip], calls.Skip(1).Take(7));
+        // Three glyph quads for "H", "i" and "你", from the font faces' atlas pages; the space draws nothing.
+        var glyphs = calls.Skip(8).TakeWhile(c => c != "end clip").ToList();
+        Assert.Equal(3, glyphs.Count);
+        Assert.All(glyphs, g => Assert.Matches("^quad .+@\\d+", g));
     }
 }

@@ -159,6 +159,37 @@ public class GestureTests
     }
 
     [Fact]
+    public void Any_touch_reports_entering_and_leaving_its_area_and_remove_all_stops_everything()
+    {
+        using var ui = new UiFixture();
+        var area = new AnyTouchRecognizer(new Rect(0, 0, 100, 100));
+        var log = new List<string>();
+        area.Entered += _ => log.Add("enter");
+        area.Exited += _ => log.Add("exit");
+        var tap = new TapRecognizer();
+        tap.Recognized += _ => log.Add("tap");
+        GestureKit.AddRecognizer(area);
+        GestureKit.AddRecognizer(tap);
+
+        ui.Press(new Vector2(200, 50));
+        ui.MoveTo(new Vector2(50, 50));
+        ui.MoveTo(new Vector2(60, 50));
+        ui.MoveTo(new Vector2(150, 50));
+        ui.Release(new Vector2(150, 50));
+        ui.Press(new Vector2(50, 50));
+        ui.Release(new Vector2(50, 50));
+        // Recognizers hear of a frame in the order they were added.
+        Assert.Equal(["enter", "exit", "enter", "exit", "tap"], log);
+
+        GestureKit.RemoveAllRecognizers();
+        log.Clear();
+        ui.Press(new Vector2(50, 50));
+        ui.Release(new Vector2(50, 50));
+        Assert.Empty(log);
+        Assert.Empty(GestureKit.Recognizers);
+    }
+
+    [Fact]
     public void Joystick_knob_follows_the_pointer_within_its_radius_and_feeds_the_axes()
     {
         using var ui = new UiFixture();

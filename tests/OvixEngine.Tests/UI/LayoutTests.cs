@@ -165,6 +165,57 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Reordering_children_re_lays_out_the_group()
+    {
+        using var ui = new UiFixture();
+        var list = UiFixture.AddRect(ui.Root, "List", new Vector2(100, 300));
+        var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var items = Enumerable.Range(0, 3).Select(i =>
+        {
+            var r = UiFixture.AddRect(list, "Item" + i);
+            r.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+            return r;
+        }).ToArray();
+        ui.Host.Step();
+        Assert.Equal(100, items[0].AnchoredPosition.Y - items[2].AnchoredPosition.Y, 2);
+
+        items[2].SetAsFirstSibling();
+        ui.Host.Step();
+        Assert.Equal(-25, items[2].AnchoredPosition.Y, 2);
+        Assert.Equal(-75, items[0].AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Screen_resize_reaches_groups_under_a_stretched_panel()
+    {
+        using var ui = new UiFixture();
+        var bar = UiFixture.AddRect(ui.Root, "Bar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 50));
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        var cells = Enumerable.Range(0, 2).Select(i => UiFixture.AddRect(bar, "C" + i)).ToArray();
+        ui.Host.Step();
+        Assert.Equal(667, cells[0].Rect.Width, 2);
+
+        EngineWorld.Current.Screen.Width = 2000;
+        ui.Host.Step();
+        Assert.Equal(2000, ui.Root.Rect.Width);
+        Assert.Equal(1000, cells[1].Rect.Width, 2);
+        Assert.Equal(1000, cells[1].GetWorldCorners()[0].X, 2);
+    }
+
+    [Fact]
+    public void Graphic_added_to_a_plain_object_gets_a_rect()
+    {
+        using var ui = new UiFixture();
+        var plain = new SceneObject("Plain");
+        plain.Transform.SetParent(ui.Root, false);
+        var image = plain.AddComponent<Image>();
+        Assert.IsType<RectTransform>(plain.Transform);
+        Assert.Same(ui.Root, plain.Transform.Parent);
+        Assert.Equal(4, image.Mesh.Vertices.Count);
+    }
+
+    [Fact]
     public void Layout_priority_and_ignore_layout()
     {
         using var ui = new UiFixture();

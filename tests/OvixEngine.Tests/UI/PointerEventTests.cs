@@ -155,4 +155,53 @@ public class PointerEventTests
         overlay.SortingOrder = -1;
         Assert.Equal(["Low", "High"], ui.EventSystem.RaycastAll(ui.Screen(0, 0)).Select(r => r.SceneObject!.Name));
     }
+
+    [Fact]
+    public void Physics_hits_come_after_overlay_ui_nearest_first()
+    {
+        using var ui = new UiFixture();
+        ui.Add<Image>("Ui", new Vector2(100, 100), Vector2.Zero);
+        var far = new SceneObject("Far");
+        var near = new SceneObject("Near");
+        var caster = new SceneObject("Main Camera").AddComponent<PhysicsRaycaster>();
+        caster.Camera = new OrthoTestCamera(caster.Transform, 5, 1334, 750);
+        caster.Cast = (_, _) => [(far, 9f, Vector3.Zero), (near, 2f, Vector3.Zero)];
+        ui.Host.Step();
+        Assert.Equal(["Ui", "Near", "Far"], ui.EventSystem.RaycastAll(ui.Screen(0, 0)).Select(r => r.SceneObject!.Name));
+    }
+
+    [Fact]
+    public void Pressing_a_selectable_selects_it_and_pressing_elsewhere_deselects()
+    {
+        using var ui = new UiFixture();
+        var a = ui.Add<Image>("A", new Vector2(100, 100), new Vector2(-200, 0)).SceneObject.AddComponent<Button>();
+        ui.Add<Image>("Backdrop", new Vector2(100, 100), new Vector2(200, 0));
+        ui.Host.Step();
+        ui.Press(ui.Screen(-200, 0));
+        ui.Release(ui.Screen(-200, 0));
+        Assert.Same(a.SceneObject, ui.EventSystem.CurrentSelectedObject);
+        Assert.Equal(Selectable.SelectionState.Selected, a.CurrentSelectionState);
+        ui.Press(ui.Screen(200, 0));
+        ui.Release(ui.Screen(200, 0));
+        Assert.Null(ui.EventSystem.CurrentSelectedObject);
+        Assert.Equal(Selectable.SelectionState.Normal, a.CurrentSelectionState);
+    }
+
+    [Fact]
+    public void Nested_canvas_with_override_sorting_draws_and_hits_by_its_own_order()
+    {
+        using var ui = new UiFixture();
+        var popupObj = UiFixture.AddRect(ui.Root, "Popup", new Vector2(200, 200)).SceneObject;
+        var popup = popupObj.AddComponent<Canvas>();
+        popup.OverrideSorting = true;
+        popup.SortingOrder = 10;
+        popupObj.AddComponent<Image>();
+        ui.Add<Image>("Later sibling", new Vector2(200, 200), Vector2.Zero);
+        ui.Host.Step();
+        Assert.Equal(["/Canvas/Later sibling", "/Canvas/Popup"], UiDrawList.Build().Commands.Select(c => c.Source));
+        Assert.Equal("Popup", ui.EventSystem.RaycastAll(ui.Screen(0, 0))[0].SceneObject!.Name);
+        popup.OverrideSorting = false;
+        Assert.Equal(["/Canvas/Popup", "/Canvas/Later sibling"], UiDrawList.Build().Commands.Select(c => c.Source));
+        Assert.Equal("Later sibling", ui.EventSystem.RaycastAll(ui.Screen(0, 0))[0].SceneObject!.Name);
+    }
 }

@@ -61,6 +61,11 @@ public class RectTransformTests
         Assert.Equal(new Vector2(10, 20), child.OffsetMin);
         Assert.Equal(new Vector2(-30, -40), child.OffsetMax);
 
+        child.AnchoredPosition3D = new Vector3(5, 6, 7);
+        Assert.Equal(new Vector2(5, 6), child.AnchoredPosition);
+        Assert.Equal(7, child.LocalPosition.Z);
+        child.AnchoredPosition = Vector2.Zero;
+
         child.SetSizeWithCurrentAnchors(Axis.Horizontal, 100);
         Assert.Equal(100, child.Rect.Width);
 
@@ -97,6 +102,32 @@ public class RectTransformTests
         Assert.True(Vector2.Distance(new Vector2(30, -20), local) < 0.01f, local.ToString());
         var screen = RectTransformUtility.WorldToScreenPoint(cam, panel.Position);
         Assert.True(Vector2.Distance(new Vector2(767, 375), screen) < 0.01f, screen.ToString());
+    }
+
+    [Fact]
+    public void A_perspective_camera_canvas_fills_the_view_and_maps_points_both_ways()
+    {
+        using var ui = new UiFixture();
+        var panel = UiFixture.AddRect(ui.Root, "Panel", new Vector2(200, 100));
+        panel.SceneObject.AddComponent<Image>();
+        panel.AnchoredPosition = new Vector2(300, -200);
+        var camObj = new SceneObject("UI Camera");
+        camObj.Transform.Position = new Vector3(5, 2, -3);
+        var camera = UiCamera.For(camObj.AddComponent<Camera>());
+        ui.Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        ui.Canvas.WorldCamera = camera;
+        ui.Canvas.PlaneDistance = 50;
+        ui.Host.Step();
+
+        var corners = ui.Root.GetWorldCorners();
+        var bottomLeft = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
+        var topRight = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
+        Assert.True(Vector2.Distance(Vector2.Zero, bottomLeft) < 0.5f, bottomLeft.ToString());
+        Assert.True(Vector2.Distance(new Vector2(1334, 750), topRight) < 0.5f, topRight.ToString());
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, ui.Screen(300 + 40, -200 + 10), camera, out var local));
+        Assert.True(Vector2.Distance(new Vector2(40, 10), local) < 0.05f, local.ToString());
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel, ui.Screen(300, -200), camera));
+        Assert.Equal("Panel", ui.EventSystem.RaycastAll(ui.Screen(300, -200)).FirstOrDefault().SceneObject?.Name ?? "none");
     }
 
     [Fact]

@@ -58,6 +58,17 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Line_spacing_scales_the_distance_between_baselines()
+    {
+        var single = TextGenerator.Generate("a\nb", Box(200, 500));
+        var wide = TextGenerator.Generate("a\nb", Box(200, 500) with { LineSpacing = 1.5f });
+        var step = single.Lines[0].Baseline - single.Lines[1].Baseline;
+        Assert.Equal(Font.Default.LineHeight(20), step, 3);
+        Assert.Equal(step * 1.5f, wide.Lines[0].Baseline - wide.Lines[1].Baseline, 3);
+        Assert.Equal(single.Height * 1.5f, wide.Height, 3);
+    }
+
+    [Fact]
     public void Truncation_hides_lines_that_do_not_fit_and_counts_visible_characters()
     {
         var line = Font.Default.LineHeight(20);
@@ -111,9 +122,40 @@ public class TextLayoutTests
         ui.Host.Step();
         Assert.Equal(text.PreferredWidth, rect.Rect.Width, 2);
         Assert.True(rect.Rect.Width > 100);
-        // One quad per visible non-space character, each tagged with its codepoint.
+        // One quad per character of the string, white space included, tagged with its codepoint.
         var mesh = text.Mesh;
-        Assert.Equal(9 * 4, mesh.Vertices.Count);
+        Assert.Equal(10 * 4, mesh.Vertices.Count);
         Assert.Equal('界', mesh.Vertices[^1].Codepoint);
+        Assert.Equal(' ', mesh.Vertices[7 * 4].Codepoint);
+    }
+
+    [Fact]
+    public void Text_mesh_has_a_quad_per_string_unit_and_quad_tags_reserve_room()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFixture.AddRect(ui.Root, "Label", new Vector2(600, 60));
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.FontSize = 20;
+        const string source = "a<b>b</b><quad name=star size=30 width=2 />c";
+        text.Value = source;
+        var v = text.Mesh.Vertices;
+        Assert.Equal(source.Length * 4, v.Count);
+
+        // Corners of a glyph: top left, top right, bottom right, bottom left.
+        var b = source.IndexOf("b</b>", StringComparison.Ordinal) * 4;
+        Assert.Equal('b', v[b].Codepoint);
+        Assert.True(v[b].Position.Y > v[b + 3].Position.Y && v[b + 1].Position.X > v[b].Position.X);
+        Assert.Equal(UIVertex.BoldGlyph, v[b].GlyphFlags);
+
+        // The quad tag: one 60 x 30 quad at its first character, sitting on the baseline; the rest of the tag is empty.
+        var q = source.IndexOf("<quad", StringComparison.Ordinal) * 4;
+        Assert.Equal(TextGenerator.QuadCodepoint, v[q].Codepoint);
+        Assert.Equal(60, v[q + 1].Position.X - v[q].Position.X, 2);
+        Assert.Equal(30, v[q].Position.Y - v[q + 3].Position.Y, 2);
+        Assert.Equal(v[q + 4].Position, v[q + 7].Position);
+        var c = source.IndexOf('c') * 4;
+        Assert.Equal(v[q + 1].Position.X, v[c].Position.X, 2);
+        // Markup vertices are empty quads.
+        Assert.Equal(v[4].Position, v[6].Position);
     }
 }

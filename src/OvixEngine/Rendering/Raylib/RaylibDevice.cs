@@ -11,12 +11,13 @@ namespace OvixEngine.Rendering;
 /// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
 /// triangle winding, so face culling stays off. Main thread only, inside an open window.
 /// </summary>
-internal sealed unsafe class RaylibDevice : IGraphicsDevice
+internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 {
     private const int Triangles = 0x0004, Quads = 0x0007;
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Stack<PixelRect> _clips = new();
     private readonly List<GpuTexture> _uploaded = new();
+    private bool _drawingIntoTarget;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -37,11 +38,19 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     public void BeginCamera(CameraView view)
     {
+        var surfaceHeight = Height;
+        if (view.Target is { } target)
+        {
+            Raylib.BeginTextureMode(RenderTargetOf(target));
+            _drawingIntoTarget = true;
+            surfaceHeight = target.Height;
+        }
         if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
-            PushClip(view.Viewport);
+            var area = view.Viewport;
+            Raylib.BeginScissorMode(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height);
             Raylib.ClearBackground(ToColor(view.Background));
-            PopClip();
+            Raylib.EndScissorMode();
         }
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
@@ -54,36 +63,63 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
+        // The library's own projection knows neither the viewport nor the clip planes: replace it.
+        var vp = view.Viewport;
+        Rlgl.Viewport(vp.X, vp.Y, Math.Max(1, vp.Width), Math.Max(1, vp.Height));
+        var projection = GlProjection(view, vp.Height > 0 ? (float)vp.Width / vp.Height : 1f);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void EndCamera() => Raylib.EndMode3D();
+    public void EndCamera()
+    {
+        Raylib.EndMode3D();
+        if (_drawingIntoTarget)
+        {
+            Raylib.EndTextureMode();
+            _drawingIntoTarget = false;
+        }
+        Rlgl.Viewport(0, 0, Width, Height);
+    }
+
+    /// <summary>A right-handed GL projection (depth -1..1), laid out as a row-vector matrix.</summary>
+    private static Matrix4x4 GlProjection(CameraView view, float aspect)
+    {
+        float n = view.Near, f = view.Far;
+        if (view.Orthographic)
+        {
+            var h = 2f * view.OrthographicSize;
+            return new Matrix4x4(2f / (h * aspect), 0, 0, 0, 0, 2f / h, 0, 0, 0, 0, -2f / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+        }
+        var t = 1f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (n - f), -1, 0, 0, 2f * f * n / (n - f), 0);
+    }
 
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color)
     {
-        var c = ToColor(color);
-        var edge = new RlColor((byte)(c.R * 0.55f), (byte)(c.G * 0.55f), (byte)(c.B * 0.55f), c.A);
+        var (positions, normals) = PrimitiveMeshes.Of(shape);
+        // Normals go to the world by the inverse transpose, so scaled shapes still shade right.
+        var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
         PushModel(localToWorld);
-        switch (shape)
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Triangles);
+        for (var i = 0; i + 2 < positions.Length; i += 3)
         {
-            case PrimitiveShape.Cube:
-                Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c);
-                Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, edge);
-                break;
-            case PrimitiveShape.Sphere:
-                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 16, 16, c);
-                break;
-            case PrimitiveShape.Cylinder:
-                Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, c);
-                break;
-            case PrimitiveShape.Plane:
-                Raylib.DrawPlane(Vector3.Zero, new Vector2(1, 1), c);
-                break;
-            case PrimitiveShape.Quad:
-                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), c);
-                Raylib.DrawTriangle3D(new(-0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), c);
-                break;
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = 0; k < 3; k++)
+            {
+                var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normals[i + k], normalMatrix));
+                var c = ToColor(PrimitiveMeshes.Shade(color, worldNormal));
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var v = positions[i + k];
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
     }
 
@@ -104,7 +140,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
                 var col = mesh.Colors is { } cs && index < cs.Length ? color * cs[index] : color;
                 var cc = ToColor(col);
                 Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
-                if (mesh.UV is { } uv && index < uv.Length) Rlgl.TexCoord2f(uv[index].X, 1f - uv[index].Y);
+                if (mesh.UV is { } uv && index < uv.Length) Rlgl.TexCoord2f(uv[index].X, RowOf(texture, uv[index].Y));
                 var v = verts[index];
                 Rlgl.Vertex3f(v.X, v.Y, v.Z);
             }
@@ -118,31 +154,35 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        // Another pass may have turned culling on; triangles here come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        // Changing the batch mode drops the bound texture, so each triangle goes out as a quad whose last corner repeats.
         Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            for (var k = 0; k < 3; k++)
-            {
-                var index = indices[i + k];
-                if ((uint)index >= (uint)vertices.Length) continue;
-                var v = vertices[index];
-                var c = ToColor(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
-                Rlgl.Vertex2f(v.Position.X, Height - v.Position.Y);
-            }
+            if ((uint)indices[i] >= (uint)vertices.Length || (uint)indices[i + 1] >= (uint)vertices.Length
+                || (uint)indices[i + 2] >= (uint)vertices.Length) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            for (var k = 0; k < 4; k++) EmitVertex(texture, vertices[indices[i + Math.Min(k, 2)]]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void EmitVertex(Pixmap? texture, in DrawVertex v)
+    {
+        var c = ToColor(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.UV.X, RowOf(texture, v.UV.Y));
+        Rlgl.Vertex2f(v.Position.X, Height - v.Position.Y);
     }
 
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
     {
         var c = ToColor(color);
         float x0 = min.X, x1 = min.X + size.X, yTop = Height - (min.Y + size.Y), yBottom = Height - min.Y;
-        float u0 = uv.X, u1 = uv.X + uv.Z, tTop = 1f - (uv.Y + uv.W), tBottom = 1f - uv.Y;
+        float u0 = uv.X, u1 = uv.X + uv.Z, tTop = RowOf(texture, uv.Y + uv.W), tBottom = RowOf(texture, uv.Y);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(TextureId(texture));
         Rlgl.Begin(Quads);
@@ -208,15 +248,34 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     private static void PushModel(Matrix4x4 localToWorld)
     {
-        var m = s_mirrorZ * localToWorld * s_mirrorZ;
+        // Local points go to the engine's world first, and only then into the library's mirrored space.
+        var m = localToWorld * s_mirrorZ;
         Rlgl.PushMatrix();
         // Row-vector matrices laid out row by row are exactly the column-major layout the GL stack expects.
         Rlgl.MultMatrixf((float*)&m);
     }
 
+    /// <summary>
+    /// The library's texture row for a texture coordinate counted from the bottom: uploaded images have their top row
+    /// first, render targets (drawn by the GL) their bottom row.
+    /// </summary>
+    private static float RowOf(Pixmap? texture, float v) => texture is { IsRenderTarget: true } ? v : 1f - v;
+
+    private RenderTexture2D RenderTargetOf(Pixmap target)
+    {
+        if (target.RendererData is GpuTexture { Target: { } existing }) return existing;
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, target.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        var gpu = new GpuTexture(rt.Texture, target) { Target = rt, Version = target.Version };
+        target.RendererData = gpu;
+        _uploaded.Add(gpu);
+        return rt;
+    }
+
     private uint TextureId(Pixmap? texture)
     {
         if (texture is null || texture.IsDisposed) return Rlgl.GetTextureIdDefault();
+        if (texture.IsRenderTarget) return RenderTargetOf(texture).Texture.Id;
         if (texture.RendererData is GpuTexture g)
         {
             if (g.Version != texture.Version)
@@ -238,7 +297,9 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
 
     private void Release(GpuTexture g)
     {
-        if (_uploaded.Remove(g)) Rlgl.UnloadTexture(g.Texture.Id);
+        if (!_uploaded.Remove(g)) return;
+        if (g.Target is { } rt) Raylib.UnloadRenderTexture(rt);
+        else Rlgl.UnloadTexture(g.Texture.Id);
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -252,5 +313,6 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice
         public RlTexture Texture { get; } = texture;
         public Pixmap Owner { get; } = owner;
         public int Version { get; set; }
+        public RenderTexture2D? Target { get; init; }
     }
 }

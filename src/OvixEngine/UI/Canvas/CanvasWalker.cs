@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace OvixEngine.UI;
 
 /// <summary>
@@ -27,11 +29,20 @@ internal static class CanvasWalker
     }
 
     /// <summary>The active graphics drawn with a draw root, back to front, with their depths set.</summary>
-    public static List<Graphic> Graphics(Canvas drawRoot)
+    public static List<Graphic> Graphics(Canvas drawRoot) => Walk(drawRoot).Select(w => w.Graphic).ToList();
+
+    /// <summary>
+    /// The active graphics of a draw root, back to front, each with its world matrix, mask clip (screen pixels),
+    /// canvas-group alpha and ray-cast blocking, gathered in one pass down the tree. Depths are set on the way.
+    /// </summary>
+    public static List<WalkedGraphic> Walk(Canvas drawRoot)
     {
-        var result = new List<Graphic>();
-        Walk(drawRoot.Transform, drawRoot, result);
-        for (var i = 0; i < result.Count; i++) result[i].Depth = i;
+        var result = new List<WalkedGraphic>();
+        var t = drawRoot.Transform;
+        var parent = t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        var (alpha, _, blocks) = t.Parent is { } p ? CanvasGroup.Evaluate(p) : (1f, true, true);
+        var inherited = t.Parent is { } q ? MaskUtilities.ClipFor(q) : null;
+        Walk(t, drawRoot, drawRoot.EventCamera, parent, inherited, alpha, blocks, result);
         return result;
     }
 
@@ -43,13 +54,49 @@ internal static class CanvasWalker
         return null;
     }
 
-    private static void Walk(Transform t, Canvas root, List<Graphic> result)
+    private static void Walk(Transform t, Canvas root, IUiCamera? camera, Matrix4x4 parent, Rect? clip, float alpha, bool blocks, List<WalkedGraphic> result)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         if (!ReferenceEquals(obj, root.SceneObject) && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
+        var matrix = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * parent;
+        if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+        var rect = t as RectTransform;
+        if (rect is not null && obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } rectMask)
+            clip = Intersect(clip, rectMask.ScreenRect(matrix, camera));
         foreach (var g in obj.GetComponents<Graphic>())
-            if (g.IsActiveAndEnabled) result.Add(g);
-        foreach (var child in t.Children) Walk(child, root, result);
+            if (g.IsActiveAndEnabled)
+            {
+                g.Depth = result.Count;
+                result.Add(new WalkedGraphic(g, matrix, g is MaskableGraphic { Maskable: true } ? clip : null, alpha, blocks));
+            }
+        if (rect is not null && obj.GetComponent<Mask>() is { MaskEnabled: true })
+            clip = Intersect(clip, ScreenBounds(rect, matrix, camera));
+        foreach (var child in t.Children) Walk(child, root, camera, matrix, clip, alpha, blocks, result);
     }
+
+    /// <summary>The screen-space bounding box of a rectangle with a given world matrix.</summary>
+    public static Rect ScreenBounds(RectTransform rect, Matrix4x4 matrix, IUiCamera? camera)
+    {
+        var r = rect.Rect;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Span<Vector2> corners = [r.Min, new(r.XMin, r.YMax), r.Max, new(r.XMax, r.YMin)];
+        foreach (var c in corners)
+        {
+            var s = RectTransformUtility.WorldToScreenPoint(camera, Vector3.Transform(new Vector3(c, 0), matrix));
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return Rect.MinMax(min, max);
+    }
+
+    private static Rect? Intersect(Rect? a, Rect b) => a is { } r ? r.Intersect(b) : b;
 }
+
+/// <summary>A graphic found by <see cref="CanvasWalker.Walk(Canvas)"/> with what its ancestors impose on it.</summary>
+internal readonly record struct WalkedGraphic(Graphic Graphic, Matrix4x4 LocalToWorld, Rect? Clip, float Alpha, bool BlocksRaycasts);

@@ -17,7 +17,8 @@ internal sealed class UiSystem
     private UiSystem(EngineWorld world)
     {
         _world = world;
-        world.Hooks.AddBeforeRender(PerformUpdate);
+        world.Rendering.BeforeRender += PerformUpdate;
+        world.Rendering.Add(new UiRenderPass());
     }
 
     public static UiSystem Current => For(EngineWorld.Current);
@@ -35,10 +36,13 @@ internal sealed class UiSystem
     public void Register(Canvas canvas) { if (!_canvases.Contains(canvas)) _canvases.Add(canvas); }
     public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>
+    /// Queues a layout root. Roots marked while layouts are being rebuilt wait for the next pass; they settle,
+    /// since rectangles only report real changes.
+    /// </summary>
     public void QueueLayout(RectTransform root)
     {
-        if (_updating || _layoutQueue.Contains(root)) return;
-        _layoutQueue.Add(root);
+        if (!_layoutQueue.Contains(root)) _layoutQueue.Add(root);
     }
 
     /// <summary>Places root canvases, then rebuilds every queued layout, parents before children.</summary>

@@ -3,16 +3,16 @@ using OvixEngine.EventSystems;
 namespace OvixEngine.UI;
 
 /// <summary>Raises <see cref="OnClick"/> when clicked or submitted while active and interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == InputButton.Left) Press();
     }
 
-    public void OnSubmit(BaseEventData eventData) => Press();
+    public virtual void OnSubmit(BaseEventData eventData) => Press();
 
     private void Press()
     {

@@ -5,8 +5,6 @@ internal sealed class CaretGraphic : MaskableGraphic
 {
     public InputField? Field { get; set; }
 
-    protected override void Awake() => EnsureRect();
-
     protected override void LateUpdate()
     {
         // Follow the label's rectangle and redraw while focused so that the caret blinks.

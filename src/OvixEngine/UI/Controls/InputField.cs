@@ -8,7 +8,7 @@ namespace OvixEngine.UI;
 /// (keys and pointer), character limit, content types with their validation, password masking, single- and
 /// multi-line modes, and value-changed, submit and end-edit events. Main thread only.
 /// </summary>
-public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ISubmitHandler
+public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ISubmitHandler
 {
     public enum ContentKind { Standard, Autocorrected, IntegerNumber, DecimalNumber, Alphanumeric, Name, EmailAddress, Password, Pin, Custom }
     public enum LineKind { SingleLine, MultiLineSubmit, MultiLineNewline }
@@ -30,7 +30,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     public UiEvent<string> OnSubmit { get; } = new();
     public Validator? OnValidateInput { get; set; }
 
-    public Text? TextComponent { get => _textComponent; set { _textComponent = value; UpdateLabel(); } }
+    public Text? TextComponent { get => _textComponent; set { _textComponent = value; UpdateLabel(); if (IsActiveAndEnabled) EnsureCaretGraphic(); } }
     public Graphic? Placeholder { get; set; }
 
     public string Value { get => _text; set => SetText(value, true); }
@@ -83,61 +83,136 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         OnEndEdit.Invoke(_text);
     }
 
-    public void OnUpdateSelected(BaseEventData eventData)
+    /// <summary>One key press as the field sees it: a key with its modifiers, or a typed character (key None).</summary>
+    public readonly record struct KeyPress(KeyCode Key, char Character, bool Shift, bool Control, bool Alt);
+
+    public enum EditState { Continue, Finish }
+
+    /// <summary>Seconds a caret or delete key is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.04f;
+
+    private KeyCode _repeatKey;
+    private float _repeatAt;
+
+    private static readonly KeyCode[] s_editKeys =
+    [
+        KeyCode.Escape, KeyCode.A, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Home, KeyCode.End,
+        KeyCode.Backspace, KeyCode.Delete, KeyCode.Return, KeyCode.KeypadEnter,
+    ];
+
+    /// <summary>
+    /// Each frame while selected: the frame's key presses, then its typed characters, go through
+    /// <see cref="KeyPressed"/> in turn; a finishing key submits and ends editing.
+    /// </summary>
+    public virtual void OnUpdateSelected(BaseEventData eventData)
     {
         if (!IsFocused) return;
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         var ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (Input.GetKeyDown(KeyCode.Escape))
+        var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        var presses = new List<KeyPress>();
+        var now = Time.UnscaledTime;
+        foreach (var key in s_editKeys)
         {
-            SetText(_originalText, true);
-            DeactivateInputField();
-            eventData.EventSystem?.SetSelectedGameObject(null);
-            eventData.Use();
-            return;
+            if (key == KeyCode.A && !ctrl) continue;
+            if (Input.GetKeyDown(key))
+            {
+                presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+                _repeatKey = key;
+                _repeatAt = now + RepeatDelay;
+            }
+            // A held caret or delete key repeats.
+            else if (key == _repeatKey && key is not (KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter or KeyCode.A) && Input.GetKey(key) && now >= _repeatAt)
+            {
+                presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+                _repeatAt = now + RepeatInterval;
+            }
         }
-        if (ctrl && Input.GetKeyDown(KeyCode.A)) { _anchor = 0; _caret = _text.Length; CaretMoved(); }
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(HasSelection && !shift ? Math.Min(_caret, _anchor) : _caret - 1, shift);
-        if (Input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(HasSelection && !shift ? Math.Max(_caret, _anchor) : _caret + 1, shift);
-        if (Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
-        if (Input.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
-        if (!ReadOnly)
+        if (!ctrl)
+            foreach (var c in Input.InputString) presses.Add(new KeyPress(KeyCode.None, c, shift, ctrl, alt));
+        foreach (var press in presses)
         {
-            if (Input.GetKeyDown(KeyCode.Backspace)) Backspace();
-            if (Input.GetKeyDown(KeyCode.Delete)) ForwardDelete();
-        }
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
-        {
-            if (LineType == LineKind.MultiLineNewline && !ReadOnly) Append("\n");
-            else
+            if (press.Key is KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter) eventData.Use();
+            if (KeyPressed(press) == EditState.Finish)
             {
                 OnSubmit.Invoke(_text);
                 DeactivateInputField();
+                return;
             }
-            eventData.Use();
+            if (!IsFocused) return;
         }
-        if (!ReadOnly && Input.InputString is { Length: > 0 } typed && !ctrl) Append(typed);
     }
 
-    /// <summary>Inserts text at the caret as if typed: control characters dropped, each character validated, the limit kept.</summary>
+    /// <summary>Handles one key press: caret and selection keys, deleting, Return, Escape, or a typed character.</summary>
+    protected virtual EditState KeyPressed(KeyPress press)
+    {
+        switch (press.Key)
+        {
+            case KeyCode.Escape:
+                SetText(_originalText, true);
+                DeactivateInputField();
+                EventSystem.Current?.SetSelectedGameObject(null);
+                return EditState.Continue;
+            case KeyCode.A when press.Control:
+                _anchor = 0;
+                _caret = _text.Length;
+                CaretMoved();
+                return EditState.Continue;
+            case KeyCode.LeftArrow:
+                MoveCaret(HasSelection && !press.Shift ? Math.Min(_caret, _anchor) : _caret - 1, press.Shift);
+                return EditState.Continue;
+            case KeyCode.RightArrow:
+                MoveCaret(HasSelection && !press.Shift ? Math.Max(_caret, _anchor) : _caret + 1, press.Shift);
+                return EditState.Continue;
+            case KeyCode.Home or KeyCode.UpArrow:
+                MoveCaret(0, press.Shift);
+                return EditState.Continue;
+            case KeyCode.End or KeyCode.DownArrow:
+                MoveCaret(_text.Length, press.Shift);
+                return EditState.Continue;
+            case KeyCode.Backspace:
+                if (!ReadOnly) Backspace();
+                return EditState.Continue;
+            case KeyCode.Delete:
+                if (!ReadOnly) ForwardDelete();
+                return EditState.Continue;
+            case KeyCode.Return or KeyCode.KeypadEnter:
+                if (LineType != LineKind.MultiLineNewline) return EditState.Finish;
+                AppendCharacter('\n');
+                return EditState.Continue;
+            case KeyCode.None:
+                AppendCharacter(press.Character);
+                return EditState.Continue;
+            default:
+                return EditState.Continue;
+        }
+    }
+
+    /// <summary>Inserts text at the caret as if typed.</summary>
     public void Append(string input)
     {
+        foreach (var c in input) AppendCharacter(c);
+    }
+
+    /// <summary>
+    /// Inserts one character at the caret, replacing the selection: control characters are dropped (line feeds
+    /// outside multi-line fields too), then the read-only state, the character limit and the validation apply.
+    /// </summary>
+    public void AppendCharacter(char input)
+    {
         if (ReadOnly) return;
-        var changed = DeleteSelection();
-        foreach (var raw in input)
-        {
-            var c = raw;
-            if (c == '\r') c = '\n';
-            if (c == '\n' && !MultiLine) continue;
-            if (char.IsControl(c) && c != '\n' && c != '\t') continue;
-            if (_limit > 0 && _text.Length >= _limit) break;
-            c = OnValidateInput?.Invoke(_text, _caret, c) ?? Validate(_text, _caret, c);
-            if (c == '\0') continue;
-            _text = _text.Insert(_caret, c.ToString());
-            _caret = _anchor = _caret + 1;
-            changed = true;
-        }
-        if (changed) TextEdited();
+        var c = input == '\r' ? '\n' : input;
+        if (c == '\n' && !MultiLine) return;
+        if (char.IsControl(c) && c != '\n' && c != '\t') return;
+        var replacing = HasSelection ? Math.Abs(_caret - _anchor) : 0;
+        if (_limit > 0 && _text.Length - replacing >= _limit) return;
+        var start = Math.Min(_caret, _anchor);
+        var rest = _text.Remove(start, replacing);
+        c = OnValidateInput?.Invoke(rest, start, c) ?? Validate(rest, start, c);
+        if (c == '\0') return;
+        _text = rest.Insert(start, c.ToString());
+        _caret = _anchor = start + 1;
+        TextEdited();
     }
 
     public void OnPointerClick(PointerEventData eventData) => ActivateInputField();
@@ -180,6 +255,7 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (GetComponent<RectMask2D>() is null && GetComponent<Mask>() is null) SceneObject.AddComponent<RectMask2D>();
         EnsureCaretGraphic();
         UpdateLabel();
     }
@@ -247,7 +323,26 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
     private void CaretMoved()
     {
         _blinkStart = Time.UnscaledTime;
+        KeepCaretInView();
         _caretGraphic?.SetVerticesDirty();
+    }
+
+    /// <summary>A single line longer than the field scrolls sideways so that the caret stays inside it.</summary>
+    private void KeepCaretInView()
+    {
+        if (_textComponent is not { } label || MultiLine) return;
+        var rect = label.EnsureRectPublic();
+        var offset = label.ScrollOffset;
+        var layout = label.Layout;
+        if (layout.Width <= rect.Width) { label.ScrollOffset = Vector2.Zero; return; }
+        var (x, _) = CaretGraphic.CaretPoint(label, layout, _caret);
+        if (x + CaretWidth > rect.XMax) offset.X -= x + CaretWidth - rect.XMax;
+        else if (x < rect.XMin) offset.X += rect.XMin - x;
+        // Never leave empty room after the end of the text.
+        var firstX = layout.Characters.Count > 0 ? layout.Characters[0].Quad.X : rect.XMin;
+        var end = firstX + layout.Width + CaretWidth + (offset.X - label.ScrollOffset.X);
+        if (end < rect.XMax && offset.X < 0) offset.X = MathF.Min(0, offset.X + rect.XMax - end);
+        label.ScrollOffset = offset with { X = MathF.Min(0, offset.X) };
     }
 
     /// <summary>The text as shown: masked for passwords and pins.</summary>
@@ -258,7 +353,10 @@ public sealed partial class InputField : Selectable, IUpdateSelectedHandler, IPo
         if (_textComponent is not null)
         {
             _textComponent.SupportRichText = false;
+            // One line never wraps; the field clips what runs past its edge.
+            if (!MultiLine) _textComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
             _textComponent.Value = Shown;
+            KeepCaretInView();
         }
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
         _caretGraphic?.SetVerticesDirty();

@@ -1,6 +1,6 @@
 namespace OvixEngine.UI;
 
-public sealed partial class InputField
+public partial class InputField
 {
     /// <summary>The content type's rule for one typed character; '\0' refuses it.</summary>
     private char Validate(string text, int pos, char c)

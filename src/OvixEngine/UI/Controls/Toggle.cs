@@ -3,7 +3,7 @@ using OvixEngine.EventSystems;
 namespace OvixEngine.UI;
 
 /// <summary>An on/off switch; its graphic (a check mark) shows when on. In a group, at most one toggle is on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public enum ToggleTransition { None, Fade }
 

@@ -162,6 +162,8 @@ public class RectTransform : Transform
             ParentChanged?.Invoke(this);
             RectMaybeChanged();
         }
+        // A sibling move (or a hand-made move) may change what the parent's layout does with its children.
+        else (Parent as RectTransform)?.ChildrenChanged();
     }
 
     internal override void CopyFrom(Transform other)

@@ -13,7 +13,7 @@ public abstract class UIBehaviour : Behaviour
 
     protected virtual void OnTransformParentChanged() { }
 
-    /// <summary>A child was added, removed or moved to another parent.</summary>
+    /// <summary>A child was added, removed, reordered or moved by hand.</summary>
     protected virtual void OnTransformChildrenChanged() { }
 
     internal void CallDimensionsChanged() => OnRectTransformDimensionsChange();

@@ -3,15 +3,18 @@ using System.Numerics;
 namespace OvixEngine.UI;
 
 /// <summary>A vertex in screen pixels (origin bottom left).</summary>
-public readonly record struct UiDrawVertex(Vector2 Position, Color Color, Vector2 Uv, int Codepoint);
+public readonly record struct UiDrawVertex(Vector2 Position, Color Color, Vector2 Uv, int Codepoint, byte GlyphFlags = 0);
 
 /// <summary>
-/// One graphic's triangles in screen space: untextured, textured, or text glyph quads (four vertices per glyph,
-/// with the codepoint and, in U, the bold flag). Placeholders stand in for missing assets.
+/// One graphic's triangles in screen space: untextured, textured, or text glyph quads (four vertices per source
+/// character: top left, top right, bottom right, bottom left). Placeholders stand in for missing assets.
 /// </summary>
 public sealed class UiDrawCommand
 {
-    public required string Source { get; init; }
+    public required Graphic Graphic { get; init; }
+
+    /// <summary>Path of the graphic's object, for logs and tests.</summary>
+    public string Source => Graphic.SceneObject.Path;
     public required UiDrawVertex[] Vertices { get; init; }
     public required int[] Indices { get; init; }
     public UiTexture? Texture { get; init; }
@@ -39,54 +42,48 @@ public sealed class UiDrawList
         foreach (var root in CanvasWalker.DrawRoots(UiSystem.Current.Canvases))
         {
             var camera = root.EventCamera;
-            foreach (var graphic in CanvasWalker.Graphics(root))
+            foreach (var walked in CanvasWalker.Walk(root))
             {
                 try
                 {
-                    if (Convert(graphic, camera, root.EffectiveSortingOrder) is { } command) commands.Add(command);
+                    if (Convert(walked, camera, root.EffectiveSortingOrder) is { } command) commands.Add(command);
                 }
                 catch (Exception ex)
                 {
-                    UiPlaceholders.ReportOnce("draw:" + graphic.InstanceId, $"{graphic.SceneObject.Path} could not be drawn: {ex.Message}");
+                    UiPlaceholders.ReportOnce("draw:" + walked.Graphic.InstanceId, $"{walked.Graphic.SceneObject.Path} could not be drawn: {ex.Message}");
                 }
             }
         }
         return new UiDrawList(commands);
     }
 
-    private static UiDrawCommand? Convert(Graphic graphic, IUiCamera? camera, int sortingOrder)
+    private static UiDrawCommand? Convert(WalkedGraphic walked, IUiCamera? camera, int sortingOrder)
     {
+        var graphic = walked.Graphic;
+        if (walked.Alpha <= 0 || walked.Clip is { Width: <= 0 } or { Height: <= 0 }) return null;
         if (graphic.GetComponent<Mask>() is { MaskEnabled: true, ShowMaskGraphic: false }) return null;
         var mesh = graphic.Mesh;
         if (mesh.Indices.Count == 0) return null;
-        var (alpha, _, _) = CanvasGroup.Evaluate(graphic.Transform);
-        if (alpha <= 0) return null;
         var tint = graphic.EffectiveTint;
-        tint = tint with { A = tint.A * alpha };
-        var matrix = graphic.Transform.LocalToWorldMatrix;
+        tint = tint with { A = tint.A * walked.Alpha };
+        var matrix = walked.LocalToWorld;
         var vertices = new UiDrawVertex[mesh.Vertices.Count];
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = mesh.Vertices[i];
             var screen = RectTransformUtility.WorldToScreenPoint(camera, Vector3.Transform(v.Position, matrix));
-            vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint);
+            vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
         return new UiDrawCommand
         {
-            Source = graphic.SceneObject.Path,
+            Graphic = graphic,
             Vertices = vertices,
             Indices = mesh.Indices.ToArray(),
             Texture = graphic.MainTexture,
             Font = graphic.GlyphFont,
-            Clip = graphic is MaskableGraphic mg ? mg.ScreenClip() : null,
+            Clip = walked.Clip,
             Placeholder = graphic.IsPlaceholder,
             SortingOrder = sortingOrder,
         };
     }
-}
-
-/// <summary>Draws a UI draw list; the window host owns the one that talks to the graphics library.</summary>
-public interface IUiPainter : IDisposable
-{
-    void Paint(UiDrawList list, int screenWidth, int screenHeight);
 }

@@ -59,7 +59,7 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
-    public void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty() => _verticesDirty = true;
 
     public void SetLayoutDirty()
     {
@@ -122,6 +122,8 @@ public abstract class Graphic : UIBehaviour
     {
         helper.AddRect(EnsureRect().Rect, new Rect(0, 0, 1, 1), _color);
     }
+
+    protected override void Awake() => EnsureRect();
 
     protected override void OnEnable() => SetAllDirty();
 

@@ -6,7 +6,7 @@ namespace OvixEngine.UI;
 /// Draws a sprite: stretched, nine-sliced, tiled or filled (horizontally, vertically or radially by an amount).
 /// Without a sprite it draws its colour; with a sprite whose texture is missing it draws a placeholder.
 /// </summary>
-public sealed class Image : MaskableGraphic, ILayoutElement
+public class Image : MaskableGraphic, ILayoutElement
 {
     public enum ImageType { Simple, Sliced, Tiled, Filled }
     public enum FillMethodKind { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -1,7 +1,7 @@
 namespace OvixEngine.UI;
 
 /// <summary>Draws a whole texture (or a UV window of it); no texture draws the colour.</summary>
-public sealed class RawImage : MaskableGraphic
+public class RawImage : MaskableGraphic
 {
     private UiTexture? _texture;
     private Rect _uvRect = new(0, 0, 1, 1);

@@ -2,21 +2,37 @@ using System.Numerics;
 
 namespace OvixEngine.UI;
 
-/// <summary>One vertex of a UI mesh. A non-zero <see cref="Codepoint"/> marks a text glyph quad.</summary>
+/// <summary>
+/// One vertex of a UI mesh: position, normal, tangent, colour and four UV pairs. Text meshes mark their glyph
+/// quads with a non-zero <see cref="Codepoint"/> and <see cref="GlyphFlags"/>.
+/// </summary>
 public struct UIVertex
 {
+    public const byte BoldGlyph = 1;
+
     public Vector3 Position;
     public Color Color;
     public Vector2 Uv;
+    public Vector2 Uv1, Uv2, Uv3;
+    public Vector3 Normal;
+    public Vector4 Tangent;
     public int Codepoint;
+    public byte GlyphFlags;
 
     public UIVertex(Vector3 position, Color color, Vector2 uv, int codepoint = 0)
     {
         Position = position;
         Color = color;
         Uv = uv;
+        Uv1 = Uv2 = Uv3 = Vector2.Zero;
+        Normal = -Vector3.UnitZ;
+        Tangent = new Vector4(1, 0, 0, -1);
         Codepoint = codepoint;
+        GlyphFlags = 0;
     }
+
+    /// <summary>The default vertex: at the origin, white, UV zero, facing the viewer.</summary>
+    public static UIVertex Simple => new(Vector3.Zero, Color.White, Vector2.Zero);
 }
 
 /// <summary>A triangle mesh in a graphic's local space.</summary>

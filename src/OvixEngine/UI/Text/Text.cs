@@ -65,29 +65,68 @@ public class Text : MaskableGraphic, ILayoutElement
         Font = ActiveFont, FontSize = _fontSize, FontStyle = _fontStyle, LineSpacing = _lineSpacing, RichText = _richText,
         Alignment = _alignment, HorizontalOverflow = _horizontal, VerticalOverflow = _vertical, ResizeTextForBestFit = _bestFit,
         ResizeTextMinSize = _minSize, ResizeTextMaxSize = _maxSize, Color = Color, Extents = extents, Pivot = EnsureRect().Pivot,
+        Offset = _scroll,
     };
+
+    private Vector2 _scroll;
+
+    /// <summary>How far the text is shifted inside its rectangle; input fields scroll long lines with it.</summary>
+    public Vector2 ScrollOffset { get => _scroll; set { if (_scroll == value) return; _scroll = value; Changed(); } }
 
     public float MinWidth => 0;
     public float MinHeight => 0;
-    public float PreferredWidth => TextGenerator.PreferredWidth(_text, Settings(Vector2.Zero));
-    public float PreferredHeight => TextGenerator.PreferredHeight(_text, Settings(new Vector2(EnsureRect().Rect.Width, 0)));
+    public virtual float PreferredWidth => TextGenerator.PreferredWidth(_text, Settings(Vector2.Zero) with { Offset = Vector2.Zero });
+    public virtual float PreferredHeight => TextGenerator.PreferredHeight(_text, Settings(new Vector2(EnsureRect().Rect.Width, 0)) with { Offset = Vector2.Zero });
     public float FlexibleWidth => -1;
     public float FlexibleHeight => -1;
     public int LayoutPriority => 0;
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
+    /// <summary>
+    /// One quad per UTF-16 unit of the string, in string order, corners top left, top right, bottom right,
+    /// bottom left: laid-out characters (white space included) get their cells, markup, the second half of a
+    /// surrogate pair and truncated characters get empty quads. So vertex 4 × i belongs to string index i.
+    /// </summary>
     protected override void OnPopulateMesh(VertexHelper helper)
     {
         var layout = Layout;
-        for (var i = 0; i < layout.VisibleCharacterCount; i++)
+        var length = _text.Length;
+        var cells = new (Rect Quad, TextCharacter Character)?[length];
+        for (var k = 0; k < layout.VisibleCharacterCount; k++)
         {
-            var c = layout.Characters[i];
-            if (c.IsWhiteSpace) continue;
-            // Glyph quads keep the bold flag in the U coordinate; the painter reads it.
-            helper.AddRect(c.Quad, new Rect(c.Bold ? 1 : 0, 0, 0, 0), c.Color, c.Codepoint);
+            var c = layout.Characters[k];
+            if (c.SourceIndex < length) cells[c.SourceIndex] = (c.Quad, c);
+        }
+        var pen = layout.Characters.Count > 0 ? new Vector2(layout.Characters[0].Quad.X, layout.Characters[0].Baseline) : Vector2.Zero;
+        Span<UIVertex> quad = stackalloc UIVertex[4];
+        for (var i = 0; i < length; i++)
+        {
+            if (cells[i] is { } cell)
+            {
+                var c = cell.Character;
+                var r = cell.Quad;
+                var flags = c.Bold ? UIVertex.BoldGlyph : (byte)0;
+                quad[0] = Glyph(new(r.XMin, r.YMax), new(0, 1), c, flags);
+                quad[1] = Glyph(new(r.XMax, r.YMax), new(1, 1), c, flags);
+                quad[2] = Glyph(new(r.XMax, r.YMin), new(1, 0), c, flags);
+                quad[3] = Glyph(new(r.XMin, r.YMin), new(0, 0), c, flags);
+                pen = new Vector2(r.XMax, c.Baseline);
+            }
+            else
+            {
+                var empty = new UIVertex(new Vector3(pen, 0), Color with { A = 0 }, Vector2.Zero);
+                quad[0] = quad[1] = quad[2] = quad[3] = empty;
+            }
+            helper.AddUIVertexQuad(quad);
         }
     }
+
+    private static UIVertex Glyph(Vector2 position, Vector2 uv, TextCharacter c, byte flags) =>
+        new(new Vector3(position, 0), c.Color, uv, c.Codepoint) { GlyphFlags = flags };
+
+    /// <summary>Text layout works in canvas units: one unit per layout pixel.</summary>
+    public float PixelsPerUnit => 1f;
 
     protected override void OnRectTransformDimensionsChange()
     {

@@ -10,6 +10,9 @@ public static class TextGenerator
 {
     private const float Epsilon = 0.01f;
 
+    /// <summary>The character a quad tag lays out as (the object replacement character).</summary>
+    public const int QuadCodepoint = 0xFFFC;
+
     public static TextLayout Generate(string? text, TextGenerationSettings settings)
     {
         if (string.IsNullOrEmpty(text)) return TextLayout.Empty;
@@ -56,14 +59,14 @@ public static class TextGenerator
 
         var breaks = BreakLines(chars, advances, s.HorizontalOverflow == HorizontalWrapMode.Wrap ? s.Extents.X : float.PositiveInfinity);
 
-        var rect = new Rect(-s.Pivot * s.Extents, s.Extents);
+        var rect = new Rect(-s.Pivot * s.Extents + s.Offset, s.Extents);
         var lineInfo = new List<(int Start, int End, float Ascent, float Height, float Width)>();
         foreach (var (start, end) in breaks)
         {
             float ascent = 0, height = 0, width = 0, trimmed = 0;
             for (var i = start; i < end; i++)
             {
-                ascent = MathF.Max(ascent, font.Ascent(chars[i].Size));
+                ascent = MathF.Max(ascent, chars[i].Codepoint == QuadCodepoint ? chars[i].Size : font.Ascent(chars[i].Size));
                 height = MathF.Max(height, font.LineHeight(chars[i].Size));
                 width += advances[i];
                 if (!IsSpace(chars[i].Codepoint)) trimmed = width;
@@ -115,7 +118,9 @@ public static class TextGenerator
             {
                 var c = chars[i];
                 var face = font.Resolve(c.Codepoint);
-                var quad = new Rect(x, baseline - face.Descent(c.Size), advances[i], face.Ascent(c.Size) + face.Descent(c.Size));
+                var quad = c.Codepoint == QuadCodepoint
+                    ? new Rect(x, baseline, advances[i], c.Size)
+                    : new Rect(x, baseline - face.Descent(c.Size), advances[i], face.Ascent(c.Size) + face.Descent(c.Size));
                 characters.Add(new TextCharacter(c.Source, c.Length, c.Codepoint, quad, baseline, c.Size, c.Color, c.Bold, c.Italic, l));
                 x += advances[i];
             }
@@ -162,6 +167,7 @@ public static class TextGenerator
 
     private static float AdvanceOf(Font font, RichText.StyledChar c) => c.Codepoint switch
     {
+        QuadCodepoint when c.QuadWidth > 0 || c.Length > 1 => c.Size * c.QuadWidth,
         '\n' or '\r' => 0,
         '\t' => font.Advance(' ', c.Size) * 4,
         _ => font.Resolve(c.Codepoint).Advance(c.Codepoint, c.Size),

@@ -26,6 +26,8 @@ public sealed record TextGenerationSettings
     /// <summary>Size of the rectangle the text lays out in.</summary>
     public Vector2 Extents { get; init; }
     public Vector2 Pivot { get; init; } = new(0.5f);
+    /// <summary>Shifts the laid-out text within its rectangle (scrolling text fields use it).</summary>
+    public Vector2 Offset { get; init; }
 }
 
 /// <summary>

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace OvixEngine.Rendering;
+
+/// <summary>Records draw calls instead of drawing: lets headless tests check what a frame would draw.</summary>
+public sealed class RecordingDevice : IGraphicsDevice
+{
+    private readonly Stack<PixelRect> _clips = new();
+
+    public List<string> Calls { get; } = new();
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>The clip in force, or the whole screen.</summary>
+    public PixelRect CurrentClip => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height);
+
+    public void BeginFrame(int width, int height, Vector4 clearColor) { Width = width; Height = height; Calls.Clear(); Calls.Add("frame"); }
+    public void BeginCamera(CameraView view) => Calls.Add(view.Target is { } t ? $"camera {view.Position} into {t.Name}" : $"camera {view.Position}");
+    public void EndCamera() => Calls.Add("end camera");
+    public void EndFrame() => Calls.Add("end frame");
+    public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) => Calls.Add($"{shape} at {localToWorld.Translation}");
+    public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) => Calls.Add($"mesh {mesh.Name} at {localToWorld.Translation}");
+    public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Calls.Add($"line {from} {to}");
+    public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) => Calls.Add($"triangles {indices.Length / 3} {texture?.Name}");
+    public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color) => Calls.Add($"quad {min} {size} {texture?.Name}");
+    public void PushClip(PixelRect rect) { _clips.Push(CurrentClip.Intersect(rect)); Calls.Add($"clip {_clips.Peek()}"); }
+    public void PopClip() { if (_clips.Count > 0) _clips.Pop(); Calls.Add("end clip"); }
+    public void Dispose() { }
+}

@@ -1,0 +1,44 @@
+using ClientFramework;
+using Client.Tests.App;
+using OvixEngine;
+using OvixEngine.Sdk;
+
+namespace Client.Tests.Sdk;
+
+/// <summary>An SDK logout through the stand-in becomes a logout of the game in the game manager's frame.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class GameLogoutTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public GameLogoutTests()
+    {
+        TulkSDKMgr.ResetForTests();
+        SdkPlatform.Install(new GuestAccountSdk());
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        TulkSDKMgr.ResetForTests();
+        SdkPlatform.Install(null);
+    }
+
+    [Fact]
+    public void A_logout_answered_by_the_sdk_logs_the_game_out_and_resets_the_login()
+    {
+        new SceneObject(Facade.ManagerHostName);
+        AppFacade.Instance.AddManager<LoginManager>("LoginManager");
+        app.AddGameManager();
+        SDKManager.Instance.Login(null);
+        app.Host.Run(3);
+        Assert.NotNull(SDKManager.loginSDKCBInfo);
+
+        SDKManager.Instance.Logout();
+        app.Host.Run(2);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+        Assert.False(SDKManager.isLogoutSucc);
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.Single(app.PlaceholderCalls, c => c == "LoginManager.Logout");
+    }
+}

@@ -1,0 +1,104 @@
+using ClientFramework;
+using Client.Tests.App;
+using OvixEngine;
+
+namespace Client.Tests.Sdk;
+
+[Collection(AppGlobalState.Name)]
+public sealed class SdkManagerTests : IDisposable
+{
+    private readonly SdkHost sdk = new();
+
+    public void Dispose() => sdk.Dispose();
+
+    [Fact]
+    public void The_first_use_makes_one_persistent_receiver()
+    {
+        var first = SDKManager.Instance;
+        Assert.Same(first, SDKManager.Instance);
+        var receiver = Assert.Single(SceneObject.FindObjectsOfType<SDKEventController>(includeInactive: true));
+        Assert.Equal("sdk_receiver", receiver.SceneObject.Name);
+        Assert.True(receiver.SceneObject.IsPersistent);
+    }
+
+    [Fact]
+    public void Channel_facts()
+    {
+        Assert.Equal(0, SDKManager.ChannelId);
+        Assert.Equal(280000, SDKManager.GetGroupChannel());
+        Assert.Equal(0, SDKManager.GetBaseChannel());
+        Assert.Equal("vemra", SDKManager.ChannelName);
+    }
+
+    [Fact]
+    public void Login_logs_its_arguments_and_only_the_latest_action_runs()
+    {
+        var ran = new List<string>();
+        SDKManager.isInitSucc = true;
+        sdk.Manager.Login(() => ran.Add("first"));
+        sdk.Manager.Login(() => ran.Add("second"));
+        sdk.Manager.Login(null);
+        Assert.Equal(["Login", "Login", "Login"], sdk.Activity.Methods);
+        Assert.Equal(["Login--->False,True", "Login--->False,True", "Login--->True,True"],
+            sdk.Lines.Where(l => l.StartsWith("Login--->", StringComparison.Ordinal)));
+        sdk.Activity.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u\",\"session_id\":\"t\"}");
+        sdk.Host.Step();
+        Assert.Equal(["second"], ran);
+    }
+
+    [Fact]
+    public void Login_null_before_any_login_keeps_no_action()
+    {
+        SDKManager.isInitSucc = true;
+        sdk.Manager.Login(null);
+        Assert.Null(SDKManager._loginCallback);
+    }
+
+    [Fact]
+    public void Initialize_resets_the_login_state_and_keeps_the_rest()
+    {
+        var user = new SDKManager.UserAttribute("a", "b", "c");
+        var role = new SDKManager.RoleAttribute();
+        Action<int> pay = _ => { };
+        Action failed = () => { };
+        SDKManager.userAttribute = user;
+        SDKManager.roleAttribute = role;
+        SDKManager.payCallback = pay;
+        SDKManager.loginFailedListener = failed;
+        SDKManager.isInitSucc = true;
+        SDKManager.hasCallSDKLogin = SDKManager.isLogoutSucc = SDKManager.isSwitchAcc = SDKManager.hasReceiveRelogin = true;
+        SDKManager.loginSDKCBInfo = "x";
+        SDKManager._loginCallback = () => { };
+
+        sdk.Manager.Initialize();
+
+        Assert.False(SDKManager.hasCallSDKLogin || SDKManager.isLogoutSucc || SDKManager.isSwitchAcc || SDKManager.hasReceiveRelogin);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+        Assert.Null(SDKManager._loginCallback);
+        Assert.True(SDKManager.hasCallInitialize);
+        Assert.True(SDKManager.isInitSucc);
+        Assert.Same(user, SDKManager.userAttribute);
+        Assert.Same(role, SDKManager.roleAttribute);
+        Assert.Same(pay, SDKManager.payCallback);
+        Assert.Same(failed, SDKManager.loginFailedListener);
+    }
+
+    [Fact]
+    public void The_game_login_keeps_the_account_and_drops_the_credential()
+    {
+        SDKManager.hasCallSDKLogin = SDKManager.hasReceiveRelogin = true;
+        SDKManager.loginSDKCBInfo = "x";
+        sdk.Manager.OnSDKLoginGame("1", "n", "t");
+        Assert.Equal(("1", "n", "t"), (SDKManager.userAttribute!.userId, SDKManager.userAttribute.userName, SDKManager.userAttribute.userToken));
+        Assert.False(SDKManager.hasCallSDKLogin || SDKManager.hasReceiveRelogin);
+        Assert.Null(SDKManager.loginSDKCBInfo);
+    }
+
+    [Fact]
+    public void Exit_logs_and_asks_the_sdk()
+    {
+        sdk.Manager.ExitGame();
+        Assert.Contains("ExitGame--->", sdk.Lines);
+        Assert.Equal(["ExitGame"], sdk.Activity.Methods);
+    }
+}

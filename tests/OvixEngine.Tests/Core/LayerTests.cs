@@ -1,0 +1,27 @@
+namespace OvixEngine.Tests.Core;
+
+public class LayerTests
+{
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("UI", 5)]
+    [InlineData("Character", 8)]
+    [InlineData("SceneObstacle", 14)]
+    [InlineData("NoSuchLayer", -1)]
+    public void Layers_have_fixed_names(string name, int layer)
+    {
+        Assert.Equal(layer, LayerMask.NameToLayer(name));
+        if (layer >= 0) Assert.Equal(name, LayerMask.LayerToName(layer));
+    }
+
+    [Fact]
+    public void Masks_combine_named_layers_and_named_layers_cannot_be_renamed()
+    {
+        var mask = LayerMask.GetMask("UI", "Character", "missing");
+        Assert.Equal((1 << 5) | (1 << 8), mask);
+        Assert.True(new LayerMask(mask).Contains(8));
+        Assert.False(new LayerMask(mask).Contains(0));
+        Assert.Throws<InvalidOperationException>(() => LayerMask.DefineLayer(8, "Other"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.DefineLayer(5, "Mine"));
+    }
+}
