@@ -49,6 +49,7 @@ public sealed class UiTestHost : IDisposable
         Client.Assets.AssetsEnvironment.RunScriptChunk = savedAssetsChunk;
         ResetStatics();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
+        ResourceManagerConfig.Reader = ResourceManager.LoadConfigBytes;
     }
 
     private static void ResetStatics()
