@@ -47,7 +47,6 @@ public static class LaunchPanels
         panel.Text_ResetCache = resetText;
         panel.Button_Jump = new List<Button> { jump1, jump2 };
         panel.Text_Jump = new List<Text> { jumpText1, jumpText2 };
-        obj.AddComponent<LaunchBoxView>();
         obj.SetActive(true);
         return panel;
     }

@@ -482,6 +482,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
+        SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
+        SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
+        SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();
     }
 
     private static void RemoveHooks()
