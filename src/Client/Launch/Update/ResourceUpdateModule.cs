@@ -284,8 +284,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             Util.CheckAndDeleteAllFilesInDir(DPath_Url_WithPlatformName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
+            // Reported, not taken as a cleared cache; the remaining steps still run.
             DebugLog.LogErrorFormat("DeleteLocalCache failed: {0}", e.Message);
         }
         DPathABFileList.Clear();
