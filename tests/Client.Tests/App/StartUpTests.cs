@@ -28,7 +28,7 @@ public sealed class StartUpTests : IDisposable
 
     private static readonly string[] WakeLines =
     {
-        "[placeholder] LoginManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
+        "[placeholder] SceneSchedulerNative.Awake",
         "[placeholder] BundleLoadManager.Awake", "[placeholder] PanelManager.Awake",
         "[placeholder] ResourceManager.Awake", "===========> GameManager Awake",
         "[placeholder] AudioManager.Awake",
