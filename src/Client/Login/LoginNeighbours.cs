@@ -40,8 +40,12 @@ public static class LoginNeighbours
 
     public static Action CloseBox { get; set; } = () => UI_MessageBox_Manager.GetInst().CloseUI();
 
-    /// <summary>The HINT text with that number.</summary>
-    public static string Hint(int id) => LanguageService.Instance.GetFromFileWithParam(TextType.HINT, id);
+    /// <summary>The HINT text with that number, its placeholders filled with the arguments.</summary>
+    public static Func<int, object?[], string> HintText { get; set; } = DefaultHint;
+
+    public static string Hint(int id, params object?[] args) => HintText(id, args);
+
+    private static string DefaultHint(int id, object?[] args) => LanguageService.Instance.GetFromFileWithParam(TextType.HINT, id, args);
 
     /// <summary>Puts every hook back to its default (tests).</summary>
     internal static void Reset()
@@ -55,6 +59,7 @@ public static class LoginNeighbours
         QuitApplication = OvixEngine.Application.Quit;
         CallScript = (module, func, args) => Util.CallMethod(module, func, args);
         ShowBox = ShowMessageBox;
+        HintText = DefaultHint;
         CloseBox = () => UI_MessageBox_Manager.GetInst().CloseUI();
     }
 

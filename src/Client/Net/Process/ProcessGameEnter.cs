@@ -1,5 +1,4 @@
 using ClientFramework;
-using Client.Config;
 
 namespace TulkGame.Network;
 
@@ -103,7 +102,7 @@ public sealed class ProcessGameEnter
         }
     }
 
-    private string QueueText() => LanguageService.Instance.GetFromFileWithParam(TextType.HINT, 39, waitNum);
+    private string QueueText() => LoginNeighbours.Hint(39, waitNum);
 
     private void OnCancel(OvixEngine.SceneObject button)
     {
