@@ -80,6 +80,8 @@ public sealed partial class LoginManager
 
     private IEnumerator ReturnRoutine()
     {
+        // The first step runs inside StartRoutine: without this wait the flag would clear before the caller returns.
+        yield return null;
         var game = facade.GetManager<GameManager>("GameManager");
         if (IsAlive(game)) yield return game.Reset();
         SceneManager.LoadScene(LauncherScene);

@@ -73,6 +73,8 @@ internal sealed class LoginWorld : IAsyncDisposable
             if (watch.Elapsed > RealLimit) throw new TimeoutException("timed out waiting for " + what + "\n" + string.Join("\n", Lines));
             Clock.Advance(msPerFrame);
             Host.Step();
+            // The game manager drives its modules each frame; this world has none.
+            RoleController.Instance.OnUpdate();
             Thread.Sleep(1);
         }
     }
@@ -84,6 +86,8 @@ internal sealed class LoginWorld : IAsyncDisposable
         {
             Clock.Advance(msPerFrame);
             Host.Step();
+            // The game manager drives its modules each frame; this world has none.
+            RoleController.Instance.OnUpdate();
             Thread.Sleep(1);
         }
     }
