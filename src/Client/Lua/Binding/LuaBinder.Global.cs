@@ -14,12 +14,17 @@ public static partial class LuaBinder
     {
         t.Types(
             typeof(LanguageMgr),
-            typeof(CameraModule),
+            typeof(CameraModule));
+        t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
             typeof(UI_Waiting_Panel_Manager),
             typeof(TextType),
-            typeof(LanguageService),
+            typeof(LanguageService));
+        t.Type(typeof(CountDownTimer), configure: r => r.Only(
+            "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        t.Types(
             typeof(FileCacheManager),
             typeof(AudioManager));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
