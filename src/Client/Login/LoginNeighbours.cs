@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Config;
+using Client.Launch;
 
 namespace ClientFramework;
 
@@ -10,20 +11,20 @@ namespace ClientFramework;
 /// </summary>
 public static class LoginNeighbours
 {
-    /// <summary>The launcher's recheck of the game data (a routine); passes at once until the launch is wired.</summary>
-    public static Func<IEnumerator?> RecheckResources { get; set; } = () => null;
+    /// <summary>The launcher's recheck of the game data (a routine; none passes at once).</summary>
+    public static Func<IEnumerator?> RecheckResources { get; set; } = DefaultRecheck;
 
     /// <summary>Whether the last recheck found the data current.</summary>
-    public static Func<bool> IsRecheckOk { get; set; } = () => true;
+    public static Func<bool> IsRecheckOk { get; set; } = DefaultIsRecheckOk;
 
     /// <summary>Releases the patch update module.</summary>
-    public static Action ReleaseUpdateModule { get; set; } = () => { };
+    public static Action ReleaseUpdateModule { get; set; } = DefaultReleaseUpdateModule;
 
     /// <summary>Closes the login notice panel.</summary>
-    public static Action CloseNoticeUI { get; set; } = () => { };
+    public static Action CloseNoticeUI { get; set; } = DefaultCloseNoticeUI;
 
     /// <summary>Closes the logo panel when it is open.</summary>
-    public static Action CloseLogoPanel { get; set; } = () => { };
+    public static Action CloseLogoPanel { get; set; } = DefaultCloseLogoPanel;
 
     /// <summary>Hands the crash reporter its scene number.</summary>
     public static Action<int> SetCrashSceneNumber { get; set; } = _ => { };
@@ -50,11 +51,11 @@ public static class LoginNeighbours
     /// <summary>Puts every hook back to its default (tests).</summary>
     internal static void Reset()
     {
-        RecheckResources = () => null;
-        IsRecheckOk = () => true;
-        ReleaseUpdateModule = () => { };
-        CloseNoticeUI = () => { };
-        CloseLogoPanel = () => { };
+        RecheckResources = DefaultRecheck;
+        IsRecheckOk = DefaultIsRecheckOk;
+        ReleaseUpdateModule = DefaultReleaseUpdateModule;
+        CloseNoticeUI = DefaultCloseNoticeUI;
+        CloseLogoPanel = DefaultCloseLogoPanel;
         SetCrashSceneNumber = _ => { };
         QuitApplication = OvixEngine.Application.Quit;
         CallScript = (module, func, args) => Util.CallMethod(module, func, args);
@@ -62,6 +63,16 @@ public static class LoginNeighbours
         HintText = DefaultHint;
         CloseBox = () => UI_MessageBox_Manager.GetInst().CloseUI();
     }
+
+    private static IEnumerator? DefaultRecheck() => LaunchManager.Instance.ReCheckResUpdate();
+
+    private static bool DefaultIsRecheckOk() => LaunchManager.Instance.IsRecheckOk;
+
+    private static void DefaultReleaseUpdateModule() => ResourceUpdateModule.GetInst()?.ReleaseModule();
+
+    private static void DefaultCloseNoticeUI() => NoticeConfig.Instance.CloseNoticeUI();
+
+    private static void DefaultCloseLogoPanel() => UI_Logo_Panel.GetInst()?.CloseUI();
 
     private static void ShowMessageBox(string text, Action ok, Action? cancel)
     {

@@ -38,6 +38,9 @@ internal sealed class LoginWorld : IAsyncDisposable
         Manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         MessageManager.Instance.OnStart();
         LoginNeighbours.Reset();
+        // The launcher's recheck asks the patch server; these worlds have none, so the data counts as current.
+        LoginNeighbours.RecheckResources = () => null;
+        LoginNeighbours.IsRecheckOk = () => true;
         LoginNeighbours.CallScript = (module, func, args) => Scripts.Add((module + "." + func, args));
         LoginNeighbours.ShowBox = (text, ok, cancel) => Boxes.Add((text, ok, cancel));
         LoginNeighbours.CloseBox = () => { };
