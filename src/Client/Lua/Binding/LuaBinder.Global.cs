@@ -42,6 +42,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(DebugConfig),
             typeof(AssetHolder),
+            typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
             typeof(ResClientConfig),
