@@ -20,8 +20,10 @@ public static partial class LuaBinder
             typeof(UI_Waiting_Panel_Manager),
             typeof(TextType),
             typeof(LanguageService),
-            typeof(FileCacheManager),
-            typeof(AudioManager));
+            typeof(FileCacheManager));
+        t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
+            "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
+        t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         t.Types(
             typeof(DMProfiler),
@@ -36,6 +38,7 @@ public static partial class LuaBinder
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.Types(
             typeof(DebugConfig),
+            typeof(VoiceType),
             typeof(AssetHolder),
             typeof(ServerListConfig),
             typeof(LoginRecord),
