@@ -31,7 +31,6 @@ public sealed class StartUpTests : IDisposable
         "[placeholder] LoginManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
         "[placeholder] BundleLoadManager.Awake", "[placeholder] PanelManager.Awake",
         "[placeholder] ResourceManager.Awake", "===========> GameManager Awake",
-        "[placeholder] AudioManager.Awake",
     };
 
     private List<string> Wakes() => app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();

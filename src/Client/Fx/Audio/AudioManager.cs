@@ -44,7 +44,10 @@ public partial class AudioManager : Manager
 
     public bool IsInited => inited;
 
-    /// <summary>Loads the audio table, makes the source root and the listener, and starts listening to scene loads.</summary>
+    /// <summary>
+    /// Loads the audio table, makes the source root and the listener, starts listening to scene loads, and points the
+    /// script bridge's click sounds here.
+    /// </summary>
     public void Init()
     {
         configs = LoadTable();
@@ -57,6 +60,7 @@ public partial class AudioManager : Manager
         CreateListener();
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
+        AudioHooks.Install();
         inited = true;
     }
 
@@ -135,8 +139,6 @@ public partial class AudioManager : Manager
         foreach (var (source, info) in playing)
             if (!ReferenceEquals(source, bgmSource)) source.Volume = info.Clip.Volume * v;
     }
-
-    protected override void Awake() => AudioHooks.Install();
 
     protected override void Update()
     {
