@@ -32,11 +32,17 @@ public sealed class AudioFixture : IDisposable
         ]
         """;
 
-    private readonly AppHost app = new(0.01f);
+    private readonly AppHost app;
+    private readonly bool ownsApp;
     private readonly List<(string Path, Action<AudioClip?> Answer)> heldLoads = new();
 
-    public AudioFixture()
+    public AudioFixture() : this(null) { }
+
+    /// <summary>On an app (and its "GameManager" object) that another fixture owns, or a new one.</summary>
+    public AudioFixture(AppHost? shared)
     {
+        ownsApp = shared is null;
+        app = shared ?? new AppHost(0.01f);
         AudioDevice.Use(Backend);
         TweenDefaults.Apply();
         AudioServices.ConfigBytes = name => name == AudioServices.ConfigName ? Encoding.UTF8.GetBytes(Table) : null;
@@ -50,7 +56,7 @@ public sealed class AudioFixture : IDisposable
         AudioServices.ReleaseBGM = Released.Add;
         AudioServices.IsReviewMode = () => ReviewMode;
         AudioServices.LogScriptTrace = () => Traces++;
-        new SceneObject(Facade.ManagerHostName);
+        if (ownsApp) new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Manager.Init();
         Manager.SetBgmVolume(1f);
@@ -126,6 +132,6 @@ public sealed class AudioFixture : IDisposable
         AudioServices.Reset();
         AudioManager.ResetStaticsForTests();
         LuaControls.Reset();
-        app.Dispose();
+        if (ownsApp) app.Dispose();
     }
 }
