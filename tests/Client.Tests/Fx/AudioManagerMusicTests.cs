@@ -166,4 +166,35 @@ public sealed class AudioManagerMusicTests : IDisposable
         Assert.Equal(0.25f, loop.Source.Volume);
         Assert.Equal(0.4f, MusicVolume, 4);
     }
+
+    [Fact]
+    public void Stopping_the_music_while_it_loads_keeps_it_from_starting()
+    {
+        f.HoldMusicLoads = true;
+        var handle = f.Manager.Play(SoundType.BGM, 1)!;
+        f.Manager.StopBGM();
+        Assert.False(handle.IsCurrent);
+        f.Answer("Login");
+        Assert.Null(f.Manager.BgmSource);
+        Assert.Empty(f.Plays);
+        Assert.Equal(["Login"], f.Released);
+    }
+
+    [Fact]
+    public void Music_and_repeats_keep_time_while_the_game_is_paused()
+    {
+        OvixEngine.Time.TimeScale = 0f;
+        try
+        {
+            f.Manager.Play(SoundType.BGM, 1);
+            var click = f.Manager.Play(SoundType.SE, 201)!;
+            f.Run(1.1f);
+            Assert.Equal(0.8f, MusicVolume, 4);
+            Assert.False(click.IsCurrent);
+        }
+        finally
+        {
+            OvixEngine.Time.TimeScale = 1f;
+        }
+    }
 }

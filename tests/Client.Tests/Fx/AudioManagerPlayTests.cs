@@ -140,4 +140,20 @@ public sealed class AudioManagerPlayTests : IDisposable
         var reused = f.Manager.Play(SoundType.SE, 204)!.Source;
         Assert.Equal((0f, 500f), (reused.SpatialBlend, reused.MaxDistance));
     }
+
+    [Fact]
+    public void A_later_row_of_an_id_replaces_the_earlier_and_a_bad_row_is_skipped_with_a_warning()
+    {
+        ClientFramework.AudioServices.ConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
+            [["id", "ctrl_bgm", "content"],
+             [5, 100, [{ "path": "click", "times": 1, "volume": 10 }]],
+             [6, "loud", [{ "path": "click", "times": 1, "volume": 100 }]],
+             [5, 100, [{ "path": "reward", "times": 1, "volume": 20 }]]]
+            """);
+        f.Manager.Init();
+        Assert.Equal("reward", f.Manager.GetConfig(5)!.ClipUnits.Single().ClipPath);
+        Assert.Null(f.Manager.GetConfig(6));
+        Assert.Contains(f.EngineLines, l => l.StartsWith("[AudioManager] skipped an audio table row", StringComparison.Ordinal));
+        Assert.Null(f.Manager.GetConfig(201));
+    }
 }

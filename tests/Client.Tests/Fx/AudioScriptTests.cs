@@ -49,6 +49,15 @@ public sealed class AudioScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_scripts_start_the_audio_and_the_login_music_from_the_sample_table()
+    {
+        ClientFramework.AudioServices.ConfigBytes = _ => File.ReadAllBytes(Path.Combine(SampleData.Root, "tables", "client", "AudioConfig.json"));
+        lua.State.DoString("require('Audio') Audio.Start() Audio.PlayLoginMusic() Audio.PressButtonSound()");
+        Assert.Equal(["play Login", "play click"], f.Plays);
+        Assert.Equal((1f, 1f, 1f), (f.Manager.BgmVolume, f.Manager.SEVolume, f.Manager.SkillVolume));
+    }
+
+    [Fact]
     public void An_unknown_id_from_a_script_logs_the_warning_and_the_script_stack()
     {
         lua.State.DoString("""

@@ -92,6 +92,26 @@ public sealed class AudioTableTests
         }
     }
 
+    [Fact]
+    public void Packing_the_sample_data_puts_the_click_in_the_effect_bundle_and_the_login_music_in_its_own()
+    {
+        var output = Directory.CreateTempSubdirectory("ovix-audio-pack-").FullName;
+        try
+        {
+            var result = GameDataPacker.Pack(new PackOptions { SourceFolder = SampleData.Root, OutputFolder = output });
+            Assert.DoesNotContain(result.Skipped, s => s.StartsWith("audio/", StringComparison.Ordinal));
+            var se = OvixEngine.Assets.AssetBundle.LoadFromFile(Path.Combine(result.PlatformFolder, "se.ovix3d"))!;
+            var login = OvixEngine.Assets.AssetBundle.LoadFromFile(Path.Combine(result.PlatformFolder, "login.ovix3d"))!;
+            Assert.Equal("wav", se.LoadAsset<OvixEngine.Assets.AudioClip>("click")!.Format);
+            Assert.Equal("wav", se.LoadAsset<OvixEngine.Assets.AudioClip>("reward")!.Format);
+            Assert.InRange(AudioClipLength.Of(login.LoadAsset<OvixEngine.Assets.AudioClip>("Login")!), 9f, 10f);
+        }
+        finally
+        {
+            Directory.Delete(output, true);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "rate": 4000, "tracks": [ { "notes": "440:1000" } ] }""", 1f)]
     [InlineData("""{ "rate": 8000, "tracks": [ { "notes": "A4:500 R:250" }, { "notes": "C4+E4:1000", "wave": "square" } ] }""", 1f)]

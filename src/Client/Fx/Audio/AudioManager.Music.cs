@@ -67,7 +67,6 @@ public partial class AudioManager
             return false;
         }
         StopBGM();
-        if (pendingBgm is { } stale) Stop(stale.Source);
         pendingBgm = info;
         int generation = info.Generation;
         string path = info.Clip.ClipPath;

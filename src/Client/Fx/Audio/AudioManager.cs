@@ -122,7 +122,12 @@ public partial class AudioManager : Manager
         if (handle is { IsCurrent: true }) Stop(handle.Source);
     }
 
-    public void StopBGM() => Stop(bgmSource);
+    /// <summary>Stops the current music, and a track still loading.</summary>
+    public void StopBGM()
+    {
+        Stop(bgmSource);
+        if (pendingBgm is { } loading) Stop(loading.Source);
+    }
 
     public void SetBgmVolume(float v)
     {
