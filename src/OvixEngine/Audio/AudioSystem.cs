@@ -73,6 +73,6 @@ internal sealed class AudioSystem
         try { Backend.Update(_world.Clock.UnscaledDeltaTime); }
         catch (Exception ex) { EngineLog.Exception(ex, null, " in the audio backend"); }
         Vector3? ear = Listener is { } l && EngineObject.IsAlive(l) ? l.Transform.Position : null;
-        foreach (var s in _sources.ToArray()) s.Tick(ear);
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Tick(ear);
     }
 }
