@@ -39,7 +39,7 @@ public static class AudioServices
         LogScriptTrace = ScriptTrace.LogTraceback;
     }
 
-    private static byte[]? DefaultConfigBytes(string name) => AssetBundleModule.GetInst()?.LoadConfigBytes(name, ".json");
+    private static byte[]? DefaultConfigBytes(string name) => ResourceManager.LoadConfigBytes(name);
 
     private static void DefaultLoadBGM(string path, Action<AudioClip?> callback)
     {

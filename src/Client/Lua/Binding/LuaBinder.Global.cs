@@ -14,13 +14,17 @@ public static partial class LuaBinder
     {
         t.Types(
             typeof(LanguageMgr),
-            typeof(CameraModule),
+            typeof(CameraModule));
+        t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
             typeof(UI_Waiting_Panel_Manager),
             typeof(TextType),
-            typeof(LanguageService),
-            typeof(FileCacheManager));
+            typeof(LanguageService));
+        t.Type(typeof(CountDownTimer), configure: r => r.Only(
+            "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));

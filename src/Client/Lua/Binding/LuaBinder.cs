@@ -26,7 +26,8 @@ public static partial class LuaBinder
         BindSystemModule(table);
         BindFrameworkModule(table);
         BindGameBaseModule(table);
-        // Modules rAzedi, the tween library's and the joystick's, and UIMultiEffAttacher go here once their types exist.
+        BindTweenModule(table);
+        // Modules of the tween library and the joystick, and UIMultiEffAttacher, go here once their types exist.
         BindNestedTypeModules(table);
         table.End();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;

@@ -38,22 +38,12 @@ public static partial class LuaHelper
     public static ulong GetCurLocalTime() => ServerTime.GetCurLocalTime() / 1000;
 
     /// <summary>Registers the logic frame <paramref name="frames"/> from now with the normal script timer; returns it.</summary>
-    public static double RegisterNormalTimePoint(int frames)
-    {
-        GameManager manager = RequireGameManager();
-        long point = unchecked(manager.GetLogicFrame() + frames);
-        ((ScriptTimer)manager.GetGameModule("NormalScriptTimer")).Register((ulong)point);
-        return point;
-    }
+    public static double RegisterNormalTimePoint(int frames) =>
+        ((ScriptTimer)RequireGameManager().GetGameModule("NormalScriptTimer")).RegisterAfter(frames);
 
     /// <summary>The same with the battle logic frame and the scalable script timer.</summary>
-    public static double RegisterScalableTimePoint(int frames)
-    {
-        GameManager manager = RequireGameManager();
-        long point = unchecked(manager.GetBattleLogicFrame() + frames);
-        ((ScriptTimer)manager.GetGameModule("ScalableScriptTimer")).Register((ulong)point);
-        return point;
-    }
+    public static double RegisterScalableTimePoint(int frames) =>
+        ((ScriptTimer)RequireGameManager().GetGameModule("ScalableScriptTimer")).RegisterAfter(frames);
 
     /// <summary>Makes the callback the one receiver of reached time points.</summary>
     public static void RegesiterTimerCallBack(Action<double, bool>? callback)

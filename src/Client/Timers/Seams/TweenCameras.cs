@@ -11,12 +11,11 @@ public interface IScreenCamera
 }
 
 /// <summary>
-/// The cameras the screen-point tweens use: the scene's main camera and the camera of the UI canvas (the panel
-/// manager's UI camera, which the UI layer plugs in; none until then).
+/// The cameras the screen-point tweens use: the scene's main camera and the UI root's camera, if any.
 /// </summary>
 public static class TweenCameras
 {
-    public static Func<IScreenCamera?> Main { get; set; } = () => OvixEngine.Camera.Main is { } c ? new CameraScreen(c) : null;
+    public static Func<IScreenCamera?> Main { get; set; } = static () => OvixEngine.Camera.Main is { } c ? new CameraScreen(c) : null;
 
-    public static Func<IScreenCamera?> Ui { get; set; } = () => null;
+    public static Func<IScreenCamera?> Ui { get; set; } = static () => ClientFramework.UIManager.UICamera is { } c ? new CameraScreen(c) : null;
 }

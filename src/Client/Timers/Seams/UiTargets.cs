@@ -74,8 +74,8 @@ public static class UiTargets
     public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } =
         o => o.GetComponent<LayoutElement>() is { } e ? new LayoutSizes(e) : o.GetComponent<ILayoutSizes>();
 
-    /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); never 0.</summary>
-    public static Func<float> ScreenWidthScale { get; set; } = () => 1f;
+    /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); 1 until the root has set it.</summary>
+    public static Func<float> ScreenWidthScale { get; set; } = static () => ClientFramework.UIManager.ScreenWidthScale is > 0f and var s ? s : 1f;
 
     /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
     public static Func<SceneObject, IRectPlacement?> RectTransform { get; set; } =

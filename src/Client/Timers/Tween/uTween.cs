@@ -27,7 +27,8 @@ public abstract class uTween<T> : uTweener
     protected static TTween Run<TTween>(OvixEngine.SceneObject obj, T from, T to, float duration, float delay)
         where TTween : uTween<T>, new()
     {
-        TTween comp = Begin<TTween>(obj, duration)!;
+        TTween comp = Begin<TTween>(obj, duration)
+            ?? throw new InvalidOperationException("Unable to add " + typeof(TTween).Name + " to " + obj.Name);
         comp.value = from;
         comp.from = from;
         comp.to = to;

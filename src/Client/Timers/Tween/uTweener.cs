@@ -24,8 +24,9 @@ public enum Direction
 /// </summary>
 public abstract partial class uTweener : Behaviour
 {
-    /// <summary>The tween whose end handlers are running; none at all other times.</summary>
-    public static uTweener? current;
+    /// <summary>The tween whose end handlers are running; none at all other times. Per thread: the game has one
+    /// main thread, and hosts running side by side (tests) each see their own.</summary>
+    [ThreadStatic] public static uTweener? current;
 
     public EaseType method = EaseType.linear;
     public Style style = Style.Once;

@@ -156,24 +156,26 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
     {
         // Another pass may have turned culling on; triangles here come in either winding.
         Rlgl.DisableBackfaceCulling();
+        // Changing the batch mode drops the bound texture, so each triangle goes out as a quad whose last corner repeats.
         Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            for (var k = 0; k < 3; k++)
-            {
-                var index = indices[i + k];
-                if ((uint)index >= (uint)vertices.Length) continue;
-                var v = vertices[index];
-                var c = ToColor(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.UV.X, RowOf(texture, v.UV.Y));
-                Rlgl.Vertex2f(v.Position.X, Height - v.Position.Y);
-            }
+            if ((uint)indices[i] >= (uint)vertices.Length || (uint)indices[i + 1] >= (uint)vertices.Length
+                || (uint)indices[i + 2] >= (uint)vertices.Length) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            for (var k = 0; k < 4; k++) EmitVertex(texture, vertices[indices[i + Math.Min(k, 2)]]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void EmitVertex(Pixmap? texture, in DrawVertex v)
+    {
+        var c = ToColor(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.UV.X, RowOf(texture, v.UV.Y));
+        Rlgl.Vertex2f(v.Position.X, Height - v.Position.Y);
     }
 
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)

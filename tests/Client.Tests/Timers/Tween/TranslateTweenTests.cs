@@ -90,6 +90,7 @@ public sealed class TranslateTweenTests : IDisposable
     [Fact]
     public void By_default_the_destination_comes_from_the_scene_main_camera()
     {
+        TweenCameras.Ui = () => null;
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(0, 1, -10);

@@ -240,4 +240,17 @@ public sealed class TweenerTests : IDisposable
         host.Step();
         Assert.Equal(at + 0.25f, t.tweenFactor);
     }
+
+    [Fact]
+    public void Begin_on_a_destroyed_object_logs_and_gives_none_and_the_members_raise_a_clear_error()
+    {
+        var gone = new SceneObject("gone");
+        EngineObject.DestroyImmediate(gone);
+        var log = new List<LogEntry>();
+        using (EngineLog.Listen(log.Add))
+            Assert.Null(uTweener.Begin<ProbeTween>(gone, 1f));
+        Assert.Contains(log, e => e.Level == LogLevel.Error && e.Message == "Unable to add ProbeTween to gone");
+        var error = Assert.Throws<InvalidOperationException>(() => uTweenFloat.Begin(gone, 0f, 1f, 1f, 0f));
+        Assert.Contains("uTweenFloat", error.Message);
+    }
 }

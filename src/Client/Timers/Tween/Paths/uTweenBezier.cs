@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Geometry;
 using Client.Timers;
 using OvixEngine;
 
@@ -71,17 +72,11 @@ public sealed class uTweenBezier : uTweener
         return path.Length == 4 ? GetBezierPoint(t, path[0], path[1], path[2], path[3]) : GetBezierPoint(t, path[0], path[1], path[2]);
     }
 
-    public static Vector3 GetBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
-    {
-        float a = 1f - t;
-        return a * a * p0 + 2f * a * t * p1 + t * t * p2;
-    }
+    /// <summary>The quadratic point; the curve formulas hold t to 0..1.</summary>
+    public static Vector3 GetBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2) => BezierCurve.GetQuadraticCurvePoint(p0, p1, p2, t);
 
-    public Vector3 GetBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
-    {
-        float a = 1f - t;
-        return a * a * a * p0 + 3f * a * a * t * p1 + 3f * a * t * t * p2 + t * t * t * p3;
-    }
+    /// <summary>The cubic point; the curve formulas hold t to 0..1.</summary>
+    public Vector3 GetBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) => BezierCurve.GetCubicCurvePoint(p0, p1, p2, p3, t);
 
     public static uTweenBezier Begin(SceneObject obj, bool isUIRT, float duration, float delay)
     {

@@ -13,8 +13,9 @@ public sealed class uTweenPath : uTweener
     public Transform? target;
     public Vector3[] path = [];
     public bool isWorld;
-    private float fromT;
-    private float toT = 1f;
+    // The whole spline: the path tween has no Begin that would narrow it.
+    private readonly float fromT = 0f;
+    private readonly float toT = 1f;
     private List<Vector3> splinePoints = new();
     private float currentT;
 
