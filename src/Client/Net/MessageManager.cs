@@ -15,7 +15,18 @@ public sealed class MessageManager : GameModule
     /// </summary>
     private static readonly Func<PacketHandler>[] s_handlers =
     {
+        () => new PacketHandlerLogoutNtf(),
+        () => new PacketHandlerServerTimeSync(),
+        () => new PacketHandlerGameReadyNtf(),
+        () => new PacketHandlerQueueInfoSync(),
+        () => new PacketHandlerScriptCallNtf(),
         () => new PacketHandlerClientPingRep(),
+        () => new PacketHandlerPlayerBaseInfoSync(),
+        () => new PacketHandlerPlayerValuesSync(),
+        () => new PacketHandlerPlayerVarsSync(),
+        () => new PacketHandlerGuildBaseInfoSync(),
+        () => new PacketHandlerGuildValuesSync(),
+        () => new PacketHandlerGuildVarsSync(),
     };
 
     public static MessageManager Instance => s_instance ??= new MessageManager();
