@@ -16,4 +16,6 @@ public static class CrashReporterUser
         UserId = userId;
         if (LocalCrashReporter.IsStarted) LocalEventLog.Append(LocalEventLog.CrashFile, "user", ("id", userId));
     }
+
+    internal static void ResetForTests() => UserId = null;
 }
