@@ -2,7 +2,7 @@ namespace DevServer.Game.Data;
 
 /// <summary>
 /// The sample data the development server gives a role when it enters: its base information, a few values
-/// (level 1 and some currency, stored without notices), one variable and no guild. Sent before the enter-role
+/// (level 1 and some currency, stored without notices) and no guild. Sent before the enter-role
 /// reply, since the client reads the base information when the reply arrives.
 /// </summary>
 public static class DevRoleData
@@ -16,6 +16,5 @@ public static class DevRoleData
         DevDataPushes.PlayerBaseInfo(connection, role.Id, (uint)Math.Max(role.Profession, 0), role.Nickname,
             createTime: role.CreateTime);
         DevDataPushes.PlayerValues(connection, -1, (LevelKey, 1), (DiamondKey, 100), (GoldKey, 1000));
-        DevDataPushes.PlayerVars(connection, ((1ul << 32) | 1, 1));
     }
 }
