@@ -1,5 +1,6 @@
 using Client.Tests.App;
 using ClientFramework;
+using OvixEngine;
 using Packet;
 using TulkGame.Network;
 
@@ -154,8 +155,13 @@ public sealed class SessionHandlerTests : IDisposable
         Assert.Equal(2, ScriptCallBacklog.PendingCount);
         Assert.Contains("Script call kept until the scripts run", f.Lines);
 
+        f.Lua.Host.Step();
+        Assert.Equal(2, ScriptCallBacklog.PendingCount);
+
         f.StartScripts();
-        ScriptCallBacklog.DeliverPending();
+        f.Lua.Host.Step();
+        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02" }, f.Calls);
+        Assert.Null(SceneObject.Find("ScriptCallBacklog"));
         f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 3 } });
         Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02", "Rpc.OnCallScript|1|03" }, f.Calls);
         Assert.Equal(0, ScriptCallBacklog.PendingCount);

@@ -5,8 +5,8 @@ namespace ClientFramework;
 
 /// <summary>
 /// Delivers the server's script calls to Rpc.OnCallScript in arrival order. A call that comes while the scripts
-/// are not running is kept (up to a bound) and delivered, ahead of any newer one, once they run: at the next call
-/// or when the start-up calls <see cref="DeliverPending"/>. Main thread only.
+/// are not running is kept (up to a bound) and delivered, ahead of any newer one, once they run: at the first
+/// frame that finds them running, or at the next call if that comes first. Main thread only.
 /// </summary>
 public static class ScriptCallBacklog
 {
@@ -45,6 +45,7 @@ public static class ScriptCallBacklog
         }
         if (s_pending.Count == 0) EngineLog.Info("Script call kept until the scripts run");
         s_pending.Enqueue(bytes);
+        ScriptCallBacklogPump.Ensure();
     }
 
     private static void Call(byte[] bytes) => Util.CallMethod("Rpc", "OnCallScript", new object?[] { bytes });
