@@ -217,3 +217,17 @@ public sealed class SessionHandlerTests : IDisposable
     public void The_message_module_registers_each_handler_under_its_id(ID id, Type handler) =>
         Assert.IsType(handler, PacketHandlerFactory.Find((ushort)id));
 }
+
+public class LuaByteBufferTests
+{
+    [Fact]
+    public void The_buffer_wraps_the_array_itself_and_a_script_call_pushes_it_uncopied()
+    {
+        byte[] bytes = { 0, 0x41, 0 };
+        var buffer = new LuaInterface.LuaByteBuffer(bytes);
+        Assert.Same(bytes, buffer.buffer);
+        Assert.Equal(3, buffer.Length);
+        Assert.Same(bytes, buffer.ToScriptArgument());
+        Assert.Empty(default(LuaInterface.LuaByteBuffer).ToScriptArgument());
+    }
+}
