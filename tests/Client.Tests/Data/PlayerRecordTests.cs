@@ -128,6 +128,18 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal(true, f.Lua.Eval(
             "not pcall(function() return ClientFramework.LuaHelper.GetMyGuild().Clear end) and not pcall(function() return ClientFramework.LuaHelper.GetMe().Accid end)"));
 
+    [Fact]
+    public void The_sdk_bridge_reads_the_player_and_the_guild_name_by_default()
+    {
+        SdkNeighbours.UseDefaults();
+        (Player.Self.Id, Player.Self.NickName) = (5, null);
+        Player.Self.GetValues().OnValuesSync(Sync.PlayerValues(-1, (17, 3)));
+        Guild.Self.name = "Owls";
+        Assert.Equal((5ul, "", 3L, (string?)null), (SdkNeighbours.PlayerId(), SdkNeighbours.PlayerNickName(), SdkNeighbours.PlayerValue(17), SdkNeighbours.GuildName()));
+        Player.Self.GetLua().SetGuildId(8);
+        Assert.Equal("Owls", SdkNeighbours.GuildName());
+    }
+
     private static void Fill(Player player)
     {
         player.GetValues().OnValuesSync(Sync.PlayerValues(-1, (9, 5)));
