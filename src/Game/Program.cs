@@ -18,6 +18,9 @@ public static class Program
             return 2;
         }
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
+        // Templates from the downloaded bundles name the client's components.
+        ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
+        ClientWiring.Apply();
         var boots = BootScenes.Discover();
         if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
         var hostOptions = new HostOptions
@@ -102,6 +105,7 @@ public static class Program
     /// </summary>
     private static int PlayRoad(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"));
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -111,6 +115,7 @@ public static class Program
             step();
             frame++;
             road.Poll();
+            player.Act(road);
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;

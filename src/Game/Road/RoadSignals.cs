@@ -16,6 +16,9 @@ public static class RoadSignals
         (RoadPoint.Lobby, "[Lobby] shown"),
     ];
 
+    /// <summary>The scripts' line once the login server accepted the account.</summary>
+    public const string AccountAccepted = "[Login] account accepted";
+
     /// <summary>A placeholder asked for this call means the road can go no further than the point; the text names what is missing.</summary>
     public static readonly (string Line, RoadPoint Point, string Missing)[] DeadEnds =
     [

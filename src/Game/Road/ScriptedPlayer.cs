@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using ClientFramework;
+using OvixEngine;
+
+namespace Game.Road;
+
+/// <summary>
+/// Plays the person at the login panel for a headless road: types the account and a password into the panel and
+/// presses its buttons, as a player would. The password comes from $OVIX_PASSWORD or is made fresh for the run, so it
+/// never stands on a command line.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    private readonly string account;
+    private readonly string password;
+    private bool loggedIn, entered;
+
+    public ScriptedPlayer(string account, string? password)
+    {
+        this.account = account;
+        this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
+    }
+
+    /// <summary>The password typed in (tests look for it in the logs).</summary>
+    public string Password => password;
+
+    /// <summary>Once per frame: acts on what the road shows.</summary>
+    public void Act(RoadTracker road)
+    {
+        if (road.Furthest < RoadPoint.LoginPanel) return;
+        var panel = SceneObject.FindObjectOfType<UI_Login_Panel_Update>();
+        if (panel == null) return;
+        if (!loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
+        {
+            loggedIn = true;
+            accountField.Value = account;
+            passwordField.Value = password;
+            EngineLog.Info("[Road] the scripted player logs in as " + account);
+            panel.OnLoginButtonClick();
+        }
+        else if (loggedIn && !entered && road.AccountAccepted)
+        {
+            entered = true;
+            EngineLog.Info("[Road] the scripted player enters the server");
+            panel.OnEnterGameButtonClick();
+        }
+    }
+}
