@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>The account the scripted player of an automatic road logs in with.</summary>
     public string Account { get; init; } = "road-player";
 
+    /// <summary>The automatic road also presses the lobby's collect button and logs out, ending back at the launcher.</summary>
+    public bool PlayLobby { get; init; }
+
     /// <summary>Headless without a frame count plays the road until the lobby (or the end of the built road).</summary>
     public bool PlaysRoad => Headless && Frames == 0;
 
@@ -51,6 +54,7 @@ public sealed record GameOptions
                 case "--screenshot": o = o with { Screenshot = Next() ?? "" }; break;
                 case "--scene": o = o with { Scene = Next() ?? "" }; break;
                 case "--data": o = o with { DataDirectory = Next() ?? "" }; break;
+                case "--play-lobby": o = o with { PlayLobby = true }; break;
                 case "--account": o = o with { Account = Next() ?? "" }; break;
                 case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
                 case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;

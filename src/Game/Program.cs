@@ -105,7 +105,8 @@ public static class Program
     /// </summary>
     private static int PlayRoad(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
-        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"));
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby);
+        var goal = options.PlayLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -126,7 +127,7 @@ public static class Program
                 foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
             }
             var pendingShots = shoot != null && shotAt.Values.Any(at => at > frame);
-            if (road.Finished(RoadPoint.Lobby) && !pendingShots) break;
+            if (road.Finished(goal) && !pendingShots) break;
             if (clock.Elapsed.TotalSeconds > options.RoadSeconds)
             {
                 Console.Error.WriteLine($"road: stalled after {options.RoadSeconds} s at {road.Furthest.Describe()}; last lines:");
@@ -134,9 +135,9 @@ public static class Program
                 return 1;
             }
         }
-        if (road.Furthest >= RoadPoint.Lobby)
+        if (road.Furthest >= goal)
         {
-            Console.WriteLine("road: the lobby is reached");
+            Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
             return 0;
         }
         if (road.DeadEnd is { } end)

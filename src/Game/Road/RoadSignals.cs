@@ -14,6 +14,7 @@ public static class RoadSignals
         (RoadPoint.UpdatePanel, "ResUpdate ChangeState:"),
         (RoadPoint.LoginPanel, "[Login] login panel shown"),
         (RoadPoint.Lobby, "[Lobby] shown"),
+        (RoadPoint.GoldCollected, "[Lobby] gold now"),
     ];
 
     /// <summary>The scripts' line once the login server accepted the account.</summary>

@@ -40,7 +40,8 @@ public sealed class RoadTracker : IDisposable
 
     public void Poll()
     {
-        if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene) Reach(RoadPoint.Launcher);
+        if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene)
+            Reach(Furthest >= RoadPoint.GoldCollected ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
         while (lines.TryDequeue(out var line))
         {
             recent.Enqueue(line);

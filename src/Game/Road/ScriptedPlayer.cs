@@ -13,10 +13,14 @@ public sealed class ScriptedPlayer
 {
     private readonly string account;
     private readonly string password;
-    private bool loggedIn, entered;
+    private readonly bool playLobby;
+    private bool loggedIn, entered, collected;
+    private readonly System.Diagnostics.Stopwatch sincePress = new();
 
-    public ScriptedPlayer(string account, string? password)
+    /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
+    public ScriptedPlayer(string account, string? password, bool playLobby)
     {
+        this.playLobby = playLobby;
         this.account = account;
         this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
     }
@@ -27,6 +31,11 @@ public sealed class ScriptedPlayer
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
+        if (road.Furthest >= RoadPoint.Lobby)
+        {
+            if (playLobby) PlayLobby(road);
+            return;
+        }
         if (road.Furthest < RoadPoint.LoginPanel) return;
         var panel = SceneObject.FindObjectOfType<UI_Login_Panel_Update>();
         if (panel == null) return;
@@ -44,5 +53,29 @@ public sealed class ScriptedPlayer
             EngineLog.Info("[Road] the scripted player enters the server");
             panel.OnEnterGameButtonClick();
         }
+    }
+
+    /// <summary>Seconds between presses, longer than the buttons' shared click cool-down; a press lost to it is repeated.</summary>
+    private const double PressSeconds = 1.0;
+
+    private void PlayLobby(RoadTracker road)
+    {
+        if (!sincePress.IsRunning) sincePress.Start();
+        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (!collected && Press("btn_collect"))
+        {
+            collected = true;
+            EngineLog.Info("[Road] the scripted player collects gold");
+        }
+        else if (collected && road.Furthest >= RoadPoint.GoldCollected && Press("btn_logout"))
+            EngineLog.Info("[Road] the scripted player logs out");
+        sincePress.Restart();
+    }
+
+    private static bool Press(string button)
+    {
+        if (SceneObject.Find("UI_Lobby_Panel")?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
+        found.OnClick.Invoke();
+        return true;
     }
 }
