@@ -28,6 +28,9 @@ internal sealed class RoadServer : IAsyncDisposable
 
     public List<string> Log { get; } = new();
 
+    /// <summary>The scripted player's password on this server: the account is made at its first login.</summary>
+    public string Password { get; } = "road-" + Guid.NewGuid().ToString("N");
+
     public static async Task<RoadServer> StartAsync()
     {
         var server = new RoadServer(Directory.CreateTempSubdirectory("ovix-road-").FullName);

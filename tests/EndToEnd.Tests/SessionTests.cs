@@ -1,0 +1,70 @@
+using System.Reflection;
+using System.Text;
+using System.Text.RegularExpressions;
+using DevServer.Game;
+using Packet;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A whole session: launch, login, a new role, the lobby's server call, the logout back to the launcher.</summary>
+[Collection(RoadCollection.Name)]
+public sealed class SessionTests : RoadFixture
+{
+    [Fact]
+    public async Task A_full_session_plays_the_lobby_returns_to_the_launcher_and_leaves_no_secret_in_any_file()
+    {
+        var password = "pw-" + Guid.NewGuid().ToString("N");
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--headless", "--timeout", "90", "--play-lobby", "--account", "e2e-player"],
+            environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = password });
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(150)) == 0, run.Tail);
+        Assert.True(run.IndexOf("road: the lobby played, back at the launcher") >= 0, run.Tail);
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the collected gold", "the launcher after the logout"],
+            PointsPassed(run));
+        // The role was new, so the scripts created it; the lobby showed its gold before and after the server's answer.
+        Assert.True(run.IndexOf("[EnterGame] creating the role e2e-player_hero") >= 0, run.Tail);
+        Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
+
+        var secrets = new List<(string What, string Text)>
+        {
+            ("password", password),
+            ("cipher key", Encoding.ASCII.GetString(TulkGame.Network.NetSettings.Default.CipherKey)),
+            ("cipher key in hex", Convert.ToHexStringLower(TulkGame.Network.NetSettings.Default.CipherKey)),
+        };
+        secrets.AddRange(TokenSignatures(run).Select(s => ("token signature", s)));
+        var files = data.Files.Where(f => !f.Contains(".ovix3d", StringComparison.Ordinal)).ToList();
+        Assert.Contains(files, f => f.EndsWith(".log", StringComparison.Ordinal));
+        foreach (var file in files)
+        {
+            var text = Encoding.UTF8.GetString(File.ReadAllBytes(file));
+            foreach (var (what, secret) in secrets)
+                Assert.False(text.Contains(secret, StringComparison.OrdinalIgnoreCase), $"{file} holds the {what}");
+        }
+        foreach (var (what, secret) in secrets)
+            Assert.False(run.Output.Contains(secret, StringComparison.OrdinalIgnoreCase), "the console shows the " + what);
+    }
+
+    /// <summary>
+    /// The signatures the login server could have given this run's token, made again from the account and expiry it
+    /// logged: the platform the client names is its channel, which is not logged, so each candidate channel is made.
+    /// </summary>
+    private IEnumerable<string> TokenSignatures(GameRun run)
+    {
+        var line = run.Lines.First(l => l.Contains("登陆成功，accid = ", StringComparison.Ordinal));
+        var match = Regex.Match(line, @"accid = (\d+), expiretime = (\d+)");
+        Assert.True(match.Success, line);
+        var sign = typeof(DevAccounts).GetMethod("Sign", BindingFlags.NonPublic | BindingFlags.Instance)
+            ?? throw new MissingMethodException("DevAccounts.Sign");
+        foreach (var platform in new[] { 0, 1, 280000, TulkGame.Network.Client.SDKChannel }.Distinct())
+        {
+            var token = new Token
+            {
+                accid = ulong.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+                accname = "e2e-player",
+                platform = platform,
+                expirytime = ulong.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture),
+            };
+            yield return (string)sign.Invoke(Server.Games.Accounts, [token])!;
+        }
+    }
+}
