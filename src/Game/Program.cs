@@ -105,8 +105,8 @@ public static class Program
     /// </summary>
     private static int PlayRoad(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
-        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby);
-        var goal = options.PlayLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
+        var goal = options.PlayLobby || options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;

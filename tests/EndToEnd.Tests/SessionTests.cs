@@ -19,7 +19,7 @@ public sealed class SessionTests : RoadFixture
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = password });
         Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(150)) == 0, run.Tail);
         Assert.True(run.IndexOf("road: the lobby played, back at the launcher") >= 0, run.Tail);
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the collected gold", "the launcher after the logout"],
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the collected gold", "the launcher after the lobby"],
             PointsPassed(run));
         // The role was new, so the scripts created it; the lobby showed its gold before and after the server's answer.
         Assert.True(run.IndexOf("[EnterGame] creating the role e2e-player_hero") >= 0, run.Tail);
@@ -66,5 +66,27 @@ public sealed class SessionTests : RoadFixture
             };
             yield return (string)sign.Invoke(Server.Games.Accounts, [token])!;
         }
+    }
+}
+
+/// <summary>The server sends the player away in the middle of the game.</summary>
+[Collection(RoadCollection.Name)]
+public sealed class KickOutTests : RoadFixture
+{
+    [Fact]
+    public async Task A_kick_out_notice_in_the_lobby_shows_a_box_and_returns_to_the_launcher()
+    {
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--headless", "--timeout", "90", "--stay-in-lobby"],
+            environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
+        Assert.True(await run.WaitForLineAsync("[Road] reached the lobby", TimeSpan.FromSeconds(90)), run.Tail);
+        var session = Server.Games.Game.Sessions.Single(s => s.Connection != null);
+        DevServer.Game.Data.DevDataPushes.Logout(session.Connection!, LogoutNtf.Reason.LOGOUT_KICKOUT);
+
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(120)) == 0, run.Tail);
+        var lobby = run.IndexOf("[Road] reached the lobby");
+        var box = run.IndexOf("[Road] the scripted player answers the box");
+        Assert.True(box > lobby, "no box after the kick-out:\n" + run.Tail);
+        Assert.Equal("the launcher after the lobby", PointsPassed(run)[^1]);
     }
 }

@@ -12,7 +12,7 @@ public enum RoadPoint
     /// <summary>The lobby's server call came back as a change of gold that the panel shows.</summary>
     GoldCollected,
 
-    /// <summary>The lobby's logout brought the player back to the launcher.</summary>
+    /// <summary>A logout (the lobby's, or the server's notice) brought the player back to the launcher.</summary>
     BackAtLauncher,
 }
 
@@ -25,7 +25,7 @@ public static class RoadPointNames
         RoadPoint.LoginPanel => "the login panel",
         RoadPoint.Lobby => "the lobby",
         RoadPoint.GoldCollected => "the collected gold",
-        RoadPoint.BackAtLauncher => "the launcher after the logout",
+        RoadPoint.BackAtLauncher => "the launcher after the lobby",
         _ => "the start",
     };
 }

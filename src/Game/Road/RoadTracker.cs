@@ -41,7 +41,7 @@ public sealed class RoadTracker : IDisposable
     public void Poll()
     {
         if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene)
-            Reach(Furthest >= RoadPoint.GoldCollected ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
+            Reach(Furthest >= RoadPoint.Lobby ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
         while (lines.TryDequeue(out var line))
         {
             recent.Enqueue(line);

@@ -13,14 +13,16 @@ public sealed class ScriptedPlayer
 {
     private readonly string account;
     private readonly string password;
-    private readonly bool playLobby;
+    private readonly bool playLobby, stayInLobby;
     private bool loggedIn, entered, collected;
     private readonly System.Diagnostics.Stopwatch sincePress = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
-    public ScriptedPlayer(string account, string? password, bool playLobby)
+    /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
+    public ScriptedPlayer(string account, string? password, bool playLobby, bool stayInLobby)
     {
         this.playLobby = playLobby;
+        this.stayInLobby = stayInLobby;
         this.account = account;
         this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
     }
@@ -34,6 +36,7 @@ public sealed class ScriptedPlayer
         if (road.Furthest >= RoadPoint.Lobby)
         {
             if (playLobby) PlayLobby(road);
+            else if (stayInLobby) AnswerBoxes(road);
             return;
         }
         if (road.Furthest < RoadPoint.LoginPanel) return;
@@ -69,6 +72,19 @@ public sealed class ScriptedPlayer
         }
         else if (collected && road.Furthest >= RoadPoint.GoldCollected && Press("btn_logout"))
             EngineLog.Info("[Road] the scripted player logs out");
+        sincePress.Restart();
+    }
+
+    private void AnswerBoxes(RoadTracker road)
+    {
+        if (!sincePress.IsRunning) sincePress.Start();
+        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (SceneObject.FindObjectOfType<UI_MessageBox_Update>() is { btn_ok: { } ok } && ok.ActiveInHierarchy
+            && ok.GetComponent<OvixEngine.UI.Button>() is { } button)
+        {
+            EngineLog.Info("[Road] the scripted player answers the box");
+            button.OnClick.Invoke();
+        }
         sincePress.Restart();
     }
 
