@@ -90,3 +90,32 @@ public sealed class KickOutTests : RoadFixture
         Assert.Equal("the launcher after the lobby", PointsPassed(run)[^1]);
     }
 }
+
+/// <summary>The game server's connection drops while a request of the lobby is on its way.</summary>
+[Collection(RoadCollection.Name)]
+public sealed class DropMidGameTests : RoadFixture
+{
+    [Fact]
+    public async Task After_a_drop_the_client_logs_in_again_and_the_unanswered_server_call_is_delivered_once()
+    {
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--headless", "--timeout", "90", "--play-lobby"],
+            environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
+        Assert.True(await run.WaitForLineAsync("[Road] reached the lobby", TimeSpan.FromSeconds(90)), run.Tail);
+        var session = Server.Games.Game.Sessions.Single(s => s.Connection != null);
+        // The server stops reading, so the collect call goes out but is never acknowledged before the drop.
+        session.Connection!.Stall(true);
+        Assert.True(await run.WaitForLineAsync("[Rpc] sent collect", TimeSpan.FromSeconds(30)), run.Tail);
+        await Task.Delay(300);
+        session.Connection!.Drop();
+
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(120)) == 0, run.Tail);
+        var lines = run.Lines.ToList();
+        var relogin = lines.FindIndex(l => l.EndsWith("] 重登开始", StringComparison.Ordinal));
+        Assert.True(relogin > run.IndexOf("[Rpc] sent collect"), "no relogin after the drop:\n" + run.Tail);
+        Assert.Single(run.Lines, l => l.Contains("[Lobby] gold now", StringComparison.Ordinal));
+        Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
+        Assert.Equal(DevServer.Game.Data.DevScriptCommands.CollectGold + 1000, DevServer.Game.Data.DevScriptCommands.GoldOf(session.AccountId));
+        Assert.Equal("the launcher after the lobby", PointsPassed(run)[^1]);
+    }
+}
