@@ -200,6 +200,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -211,6 +212,9 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         Assert.Null(lua.State);
 
+        var resources = ResourceManager.GetInst();
+        Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
+        Assert.False(GameManager.initialize);
         app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
@@ -228,13 +232,13 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
-        app.Host.Step();
-        Assert.True(GameManager.initialize);
+        Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
         int before = app.PlaceholderCalls.Count;
         LanguageService language = LanguageService.Instance;
         Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -252,7 +256,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule", "LoginRecord.ResetRecord" },
             app.PlaceholderCalls.Skip(before));
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);
