@@ -110,6 +110,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
         InstallHooks();
+        if (LaunchSettings.CrashReporterAppId.Length > 0)
+            OvixEngine.Sdk.LocalCrashReporter.Start(LaunchSettings.CrashReporterAppId);
         LaunchSeams.InitSdk();
     }
 
@@ -142,7 +144,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
             instance = null;
             RemoveHooks();
         }
-        if (SceneObject.Find(ObjectName) is { } obj && obj != SceneObject)
+        if (SceneObject.Find(ObjectName) is { } obj)
             Destroy(obj);
     }
 
