@@ -3,7 +3,7 @@ namespace PackData;
 /// <summary>
 /// pack &lt;gamedata folder&gt; &lt;output folder&gt; [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names]
 /// (the last two for a copy packed into an application package; the served tree is stored plain)
-/// [--group dev] [--package-out &lt;folder&gt; --file-server &lt;url&gt; [--package-version 1.0.0] [--first-run-zip &lt;bundle&gt;]...]
+/// [--group dev] [--package-out &lt;folder&gt; --file-server &lt;url&gt; [--package-version 0.9.0] [--first-run-zip &lt;bundle&gt;]...]
 /// (the launch files beside the platform folder, and a client package folder pointing at the file server).
 /// </summary>
 public static class Program
@@ -18,7 +18,7 @@ public static class Program
         var lua64 = true;
         var xorKey = 0;
         var storedNames = false;
-        string group = "dev", packageVersion = "1.0.0";
+        string group = "dev", packageVersion = "0.9.0";
         string? packageOut = null, fileServer = null;
         var firstRun = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -53,7 +53,7 @@ public static class Program
         }
         if (positional.Count != 2 || (packageOut != null && fileServer == null))
         {
-            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names] [--group dev] [--package-out <folder> --file-server <url> [--package-version 1.0.0] [--first-run-zip <bundle>]...]");
+            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names] [--group dev] [--package-out <folder> --file-server <url> [--package-version 0.9.0] [--first-run-zip <bundle>]...]");
             return 2;
         }
         try

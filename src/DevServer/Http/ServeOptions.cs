@@ -31,7 +31,7 @@ public sealed class ServeOptions
     public string? PackageFolder { get; init; }
 
     /// <summary>The version of the package's own data; below the served one, so a fresh start downloads the patch.</summary>
-    public string PackageVersion { get; init; } = "1.0.0";
+    public string PackageVersion { get; init; } = "0.9.0";
 
     /// <summary>Other options, left for the services that understand them.</summary>
     public IReadOnlyList<string> Rest { get; init; } = Array.Empty<string>();
@@ -39,7 +39,7 @@ public sealed class ServeOptions
     public static ServeOptions? Parse(string[] args, TextWriter error)
     {
         string? data = null, gamedata = null, urlFile = null, packageFolder = null;
-        string group = "dev", packageVersion = "1.0.0";
+        string group = "dev", packageVersion = "0.9.0";
         int port = 0, loginPort = 0, gamePort = 0;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)

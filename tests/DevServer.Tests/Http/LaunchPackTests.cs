@@ -24,7 +24,7 @@ public sealed class LaunchPackTests
             Assert.True(File.Exists(Path.Combine(data.Output, "dev", name)), name);
         var list = JObject.Parse(File.ReadAllText(Path.Combine(data.Output, "dev", "server_list.json")));
         Assert.Equal("1.2.3", (string?)list["version_max"]);
-        Assert.Equal("1.0.0", (string?)list["version_min"]);
+        Assert.Equal("0.0.0", (string?)list["version_min"]);
 
         Assert.Equal("http://127.0.0.1:9/", (string?)JObject.Parse(File.ReadAllText(Path.Combine(package, "PkgCustomCfg.json")))["urls"]);
         Assert.Equal("http://127.0.0.1:9/", (string?)JObject.Parse(File.ReadAllText(Path.Combine(package, "FileServerUrl.json")))["FileServerUrl"]);
@@ -45,5 +45,34 @@ public sealed class LaunchPackTests
     {
         using var data = new GameDataFixture();
         Assert.Equal(2, PackData.Program.Run(new[] { data.Source, data.Output, "--package-out", Path.Combine(data.Root, "p") }, TextWriter.Null, TextWriter.Null));
+    }
+}
+
+/// <summary>"serve" with a package folder: a client started on that folder finds the server.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class ServeWithPackageTests
+{
+    [Fact]
+    public async Task ServeWritesAPackageFolderPointingAtItselfBeforeTheUrlFile()
+    {
+        using var data = new GameDataFixture();
+        data.Write("client.json", "[[\"version\"],[\"1.0.0\"]]");
+        var package = Path.Combine(data.Root, "pkg");
+        var urlFile = Path.Combine(data.Root, "urls.txt");
+        var options = ServeOptions.Parse(new[] { "--gamedata", data.Source, "--package-out", package, "--url-file", urlFile }, TextWriter.Null)!;
+        using var stop = new CancellationTokenSource();
+        var serving = DevServer.Program.ServeAsync(options, TextWriter.Null, TextWriter.Null, stop.Token);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(urlFile) && DateTime.UtcNow < deadline && !serving.IsCompleted)
+            await Task.Delay(20);
+        Assert.True(File.Exists(urlFile));
+        var patch = File.ReadAllLines(urlFile).First(l => l.StartsWith("patch=", StringComparison.Ordinal))[6..];
+        Assert.Equal(patch + "/", (string?)JObject.Parse(File.ReadAllText(Path.Combine(package, "FileServerUrl.json")))["FileServerUrl"]);
+        using var http = new HttpClient();
+        var list = JObject.Parse(await http.GetStringAsync(patch + "/dev/server_list.json?v=1"));
+        Assert.Equal("1.0.0", (string?)list["version_max"]);
+        Assert.True((await http.GetAsync(patch + "/dev/assets/Android/FileList.json.md5")).IsSuccessStatusCode);
+        stop.Cancel();
+        Assert.Equal(0, await serving);
     }
 }
