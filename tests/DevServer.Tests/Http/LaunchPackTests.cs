@@ -59,7 +59,7 @@ public sealed class ServeWithPackageTests
         data.Write("client.json", "[[\"version\"],[\"1.0.0\"]]");
         var package = Path.Combine(data.Root, "pkg");
         var urlFile = Path.Combine(data.Root, "urls.txt");
-        var options = ServeOptions.Parse(new[] { "--gamedata", data.Source, "--package-out", package, "--url-file", urlFile }, TextWriter.Null)!;
+        var options = ServeOptions.Parse(new[] { "--gamedata", data.Source, "--package-out", package, "--url-file", urlFile, "--close-server", "--version-min", "0.5.0" }, TextWriter.Null)!;
         using var stop = new CancellationTokenSource();
         var serving = DevServer.Program.ServeAsync(options, TextWriter.Null, TextWriter.Null, stop.Token);
         var deadline = DateTime.UtcNow.AddSeconds(30);
@@ -71,6 +71,8 @@ public sealed class ServeWithPackageTests
         using var http = new HttpClient();
         var list = JObject.Parse(await http.GetStringAsync(patch + "/dev/server_list.json?v=1"));
         Assert.Equal("1.0.0", (string?)list["version_max"]);
+        Assert.Equal("0.5.0", (string?)list["version_min"]);
+        Assert.Contains(JArray.Parse(await http.GetStringAsync(patch + "/dev/notice.json")), n => (int?)n["type"] == 1 && (int?)n["show"] == 1);
         Assert.True((await http.GetAsync(patch + "/dev/assets/Android/FileList.json.md5")).IsSuccessStatusCode);
         stop.Cancel();
         Assert.Equal(0, await serving);
