@@ -251,6 +251,30 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheCacheDialogFromTheLoginPanelDeletesAtOnceAndGoesBackToTheUpdateCheck()
+    {
+        var jumped = 0;
+        var saved = LaunchSeams.JumpToCheckUpdate;
+        LaunchSeams.JumpToCheckUpdate = () => jumped++;
+        try
+        {
+            ResourceUpdateModule.SaveBytesToFile("old.ovix3d", new byte[] { 1 });
+            ResourceUpdateModule.DPathABFileList["old.ovix3d"] = Rec("old.ovix3d", "x");
+            module.DeleteLocalCacheDialog(true);
+            Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+            host.Dialogs.PressOk();
+            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+            Assert.Empty(ResourceUpdateModule.DPathABFileList);
+            Assert.Equal(1, jumped);
+            Assert.Null(host.Dialogs.Top);
+        }
+        finally
+        {
+            LaunchSeams.JumpToCheckUpdate = saved;
+        }
+    }
+
     private void SetFileListOk()
     {
         var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
