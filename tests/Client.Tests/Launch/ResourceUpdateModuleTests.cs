@@ -243,7 +243,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
             Assert.True(host.Host.StepUntil(task.IsDone, 50));
             Assert.True(task.OnFinish());
             Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-            Assert.Equal(2, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+            Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
         }
         finally
         {

@@ -485,6 +485,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
+        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchSeams.Dialogs.ShowOk("", text, retry);
+        AssetsEnvironment.CloseRetryBox = () => LaunchSeams.Dialogs.CloseUI();
         SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
         SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
         SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();
