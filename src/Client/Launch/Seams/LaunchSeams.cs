@@ -6,8 +6,7 @@ namespace Client.Launch;
 
 /// <summary>
 /// The neighbours the launch calls, each replaceable by tests: the message box (UI framework), the resource load that
-/// runs the patch (a stand-in until the bundle loader drives it), the login panel (a stand-in until the login flow
-/// lands), the platform's review answer (SDK) and the browser.
+/// runs the patch (bundle loader), the login panel (login flow), the platform's review answer (SDK) and the browser.
 /// </summary>
 public static class LaunchSeams
 {
@@ -34,7 +33,7 @@ public static class LaunchSeams
 
     public static Func<bool> LoginManagerExists { get; set; } = () => LoginManager.Instance != null;
 
-    public static Action ShowLoginPanel { get; set; } = () => PlaceholderLog.Asked(nameof(LoginManager), "ShowLoginPanel");
+    public static Action ShowLoginPanel { get; set; } = () => LoginManager.Instance?.ShowLoginPanel();
 
     public static Action JumpToCheckUpdate { get; set; } = () => LoginManager.Instance?.JumpToCheckUpdate();
 
