@@ -60,8 +60,7 @@ public sealed class LaunchFaultTests
         using var run = rig.Start(seconds: 40, bundleLoader: bundleLoader);
         Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
         Assert.Contains(run.Lines, l => l.StartsWith("[HttpDownloader]", StringComparison.Ordinal) && l.Contains("/package.json?v=", StringComparison.Ordinal) && l.Contains("503", StringComparison.Ordinal));
-        Assert.Contains(run.Lines, l => l.Contains("lua_config.ovix3d failed its check", StringComparison.Ordinal)
-            || l == "[BundleDownloadTask]lua_config.ovix3d does not match the server's file list");
+        Assert.Contains(run.Lines, l => l.Contains("lua_config.ovix3d failed its check", StringComparison.Ordinal));
         Assert.Equal(2, rig.BundleRequests()["/Android/lua_config.ovix3d"]);
         Assert.Equal(2, rig.BundleRequests()["/Android/lua_64.ovix3d"]);
         Assert.Equal(0, run.Dialogs.OpenedCount);

@@ -33,7 +33,17 @@ public static class LaunchSeams
 
     public static Func<bool> LoginManagerExists { get; set; } = () => LoginManager.Instance != null;
 
-    public static Action ShowLoginPanel { get; set; } = () => LoginManager.Instance?.ShowLoginPanel();
+    /// <summary>
+    /// The login manager shows its panel once the login scene is loaded; without that scene the road can go no further,
+    /// which the placeholder line says.
+    /// </summary>
+    public static Action ShowLoginPanel { get; set; } = () =>
+    {
+        if (LoginManager.Instance is { } login && OvixEngine.SceneManagement.SceneManager.GetSceneByName(LoginSceneName) != null)
+            login.ShowLoginPanel();
+        else
+            PlaceholderLog.Asked(nameof(LoginManager), "ShowLoginPanel");
+    };
 
     public static Action JumpToCheckUpdate { get; set; } = () => LoginManager.Instance?.JumpToCheckUpdate();
 

@@ -49,7 +49,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         if (string.IsNullOrEmpty(downloader.error) && ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record)
             && !Matches(downloader.bytes ?? Array.Empty<byte>(), record))
         {
-            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} does not match the server's file list", name);
+            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} failed its check against the server's file list", name);
             if (++verifyFailures < VerifyAttempts)
             {
                 Start();
