@@ -17,6 +17,7 @@ public static partial class LuaBinder
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(
+            typeof(UITools),
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
             typeof(UI_Waiting_Panel_Manager),
@@ -24,9 +25,10 @@ public static partial class LuaBinder
             typeof(LanguageService));
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
-        t.Types(
-            typeof(FileCacheManager),
-            typeof(AudioManager));
+        t.Types(typeof(FileCacheManager));
+        t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
+            "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
+        t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         t.Types(
             typeof(DMProfiler),
@@ -41,7 +43,9 @@ public static partial class LuaBinder
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.Types(
             typeof(DebugConfig),
+            typeof(VoiceType),
             typeof(AssetHolder),
+            typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
             typeof(ResClientConfig),
