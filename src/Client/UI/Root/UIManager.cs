@@ -38,9 +38,14 @@ public sealed class UIManager : Behaviour
 
     private readonly UiAssetConfiguration configTables = new(name => ResourceManagerConfig.ReadBytes(name));
 
-    public static Camera? UICamera => IsAlive(s_uiCamera) ? s_uiCamera : null;
-    public static SceneObject? UICanvasObj => IsAlive(s_canvasObj) ? s_canvasObj : null;
-    public static EventSystem? UIEventSystem => IsAlive(s_eventSystem) ? s_eventSystem : null;
+    public static Camera? UICamera => OfThisWorld() && IsAlive(s_uiCamera) ? s_uiCamera : null;
+    public static SceneObject? UICanvasObj => OfThisWorld() ? s_canvasObj : null;
+    public static EventSystem? UIEventSystem => OfThisWorld() && IsAlive(s_eventSystem) ? s_eventSystem : null;
+
+    // The root survives scene loads in the persistent scene of its world; a root of another world (a host that has
+    // gone) is not this world's root.
+    private static bool OfThisWorld() =>
+        IsAlive(s_canvasObj) && ReferenceEquals(s_canvasObj.Scene, OvixEngine.SceneManagement.SceneManager.PersistentScene);
     public static float ScreenWidthScale { get; private set; }
     public static float ScreenHeightScale { get; private set; }
 
@@ -53,6 +58,7 @@ public sealed class UIManager : Behaviour
 
     public static UIManager? GetInst()
     {
+        if (s_canvasObj is not null && !OfThisWorld()) ResetStaticsForTests();
         if (IsAlive(s_instance)) return s_instance;
         s_instance = null;
         var canvasObj = SceneObject.Find(CanvasName);
@@ -159,7 +165,7 @@ public sealed class UIManager : Behaviour
     public static int DragThresholdFor(float dpi) => (int)dpi * 5 / 210;
 
     /// <summary>The panel root's transform, or null before the root exists.</summary>
-    public static RectTransform? GUIRoot => IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
+    public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
 
     protected override void Start() => ComputeScreenScales();
 
@@ -247,7 +253,7 @@ public sealed class UIManager : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    /// <summary>Forgets every static reference (each test builds its own world).</summary>
+    /// <summary>Forgets every static reference (when the world changed, and for tests).</summary>
     internal static void ResetStaticsForTests()
     {
         s_instance = null;
