@@ -53,9 +53,6 @@ public sealed class UIManager : Behaviour
     public static Matrix4x4 PerspCamProj { get; private set; }
     public static Vector3 GlobalCharLight { get; private set; }
 
-    // The script bridge's long-click bindings use the framework's trigger once the framework is in use.
-    static UIManager() => Client.Lua.LuaControls.LongPress = LongPressControl.Of;
-
     public static UIManager? GetInst()
     {
         if (s_canvasObj is not null && !OfThisWorld()) ResetStaticsForTests();
@@ -166,6 +163,19 @@ public sealed class UIManager : Behaviour
 
     /// <summary>The panel root's transform, or null before the root exists.</summary>
     public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
+
+    // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
+    // comes up: sprite entries, the retry box, and the long-press trigger of long-click bindings.
+    protected override void Awake()
+    {
+        AssetsEnvironment.GetUIConfig = GetUIConfigOfRoot;
+        AssetsEnvironment.ShowRetryBox = (text, ok) => UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", text, ok, "", "", false, true, true);
+        AssetsEnvironment.CloseRetryBox = () =>
+        {
+            if (UI_MessageBox_Manager.HasInstance) UI_MessageBox_Manager.GetInst().CloseUI();
+        };
+        Client.Lua.LuaControls.LongPress = LongPressControl.Of;
+    }
 
     protected override void Start() => ComputeScreenScales();
 
