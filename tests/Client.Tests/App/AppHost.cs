@@ -52,5 +52,6 @@ public sealed class AppHost : IDisposable
         SceneSchedulerNative.ForgetForTests();
         LoadingManager.ForgetForTests();
         ActiveScene.Override = null;
+        TulkGame.Network.Net.ForgetInstance();
     }
 }
