@@ -145,7 +145,7 @@ public sealed partial class ResourceManager : Behaviour
         AssetBundleModule.GetInst()?.ReleaseResource(name, "", true);
     }
 
-    private static void RunScriptChunk(string chunk) => RunScriptChunkOnHost(chunk);
+    private static void RunScriptChunk(string chunk) => AssetsEnvironment.RunScriptChunk(chunk);
 
     /// <summary>Runs a script chunk on the Lua host registered in the facade; nothing while none runs.</summary>
     internal static void RunScriptChunkOnHost(string chunk)
