@@ -13,10 +13,10 @@ internal sealed class ResourceRig : IDisposable
 {
     private readonly IDisposable listener;
 
-    public ResourceRig()
+    public ResourceRig(int screenWidth = 1334, int screenHeight = 750)
     {
         Forget();
-        Bundles = new BundleHarness();
+        Bundles = new BundleHarness(screenWidth, screenHeight);
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         DebugLog.LineLogged += OnClientLine;
     }
@@ -68,5 +68,17 @@ internal sealed class ResourceRig : IDisposable
         SceneSchedulerNative.ForgetForTests();
         LoadingManager.ForgetForTests();
         BundleUpdateModule.Current = () => null;
+        UIManager.ResetStaticsForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        UI_FadeInOut_Manager.ResetForTests();
+        UiPanels.ResetForTests();
+    }
+
+    /// <summary>Writes a template into the package's built-in resources folder.</summary>
+    public void BuiltinTemplate(string path, string json)
+    {
+        var file = Path.Combine(Bundles.Root, OvixEngine.BuiltinResources.FolderName, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
     }
 }
