@@ -124,9 +124,9 @@ public sealed partial class ResourceManager : Behaviour
     }
 
     /// <summary>The counted request of a name, for tests and diagnostics.</summary>
-    public static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
+    internal static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
 
-    public static bool IsCallbackPending(int id) => m_kCallbackDict.ContainsKey(id);
+    internal static bool IsCallbackPending(int id) => m_kCallbackDict.ContainsKey(id);
 
     private static int RegisterLoadCallback(Action<object?>? callback)
     {
