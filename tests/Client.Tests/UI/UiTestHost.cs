@@ -59,6 +59,7 @@ public sealed class UiTestHost : IDisposable
         UiPanels.ResetForTests();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         UITools.ResetForTests();
+        TabNavigator.ResetForTests();
         MyComponentCtrl.ForgetAllForTests();
         ResourceManagerConfig.Reader = _ => null;
     }

@@ -48,6 +48,9 @@ public sealed class UIManager : Behaviour
     public static Matrix4x4 PerspCamProj { get; private set; }
     public static Vector3 GlobalCharLight { get; private set; }
 
+    // The script bridge's long-click bindings use the framework's trigger once the framework is in use.
+    static UIManager() => Client.Lua.LuaControls.LongPress = LongPressControl.Of;
+
     public static UIManager? GetInst()
     {
         if (IsAlive(s_instance)) return s_instance;

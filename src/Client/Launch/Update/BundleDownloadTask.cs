@@ -1,0 +1,76 @@
+using AssetBundles;
+using ClientFramework;
+using TulkGame.Network;
+
+namespace Client.Launch;
+
+/// <summary>
+/// One remote bundle the bundle module needs: downloads it at creation on the module's component, stores it in the
+/// writable folder when finished and hands a fetched manifest bundle back to the module for loading. Main thread.
+/// </summary>
+public sealed class BundleDownloadTask : IBundleDownloadTask
+{
+    private readonly AssetBundleModule owner;
+    private DownloadCallBack? OnDownloaded;
+    private AssetBundleLoadCallBack? OnLoaded;
+
+    public BundleDownloadTask(string name, DownloadCallBack? continuation, AssetBundleLoadCallBack? callback, AssetBundleModule owner)
+    {
+        this.name = name;
+        this.owner = owner;
+        OnDownloaded = continuation;
+        OnLoaded = callback;
+        BaseUrl = AssetBundleModule.BaseDownloadingURL;
+        Start();
+    }
+
+    public string name { get; }
+
+    public string BaseUrl { get; }
+
+    public HttpDownloader? Downloader { get; private set; }
+
+    public bool IsDone() => Downloader?.isDone ?? false;
+
+    public float GetProgress() => Downloader?.progress ?? 0f;
+
+    public bool OnFinish()
+    {
+        if (Downloader == null || !string.IsNullOrEmpty(Downloader.error))
+            return false;
+        var bytes = Downloader.bytes ?? Array.Empty<byte>();
+        if (name == ResourceUpdateModule.PlatformNameOrDefault)
+        {
+            var stored = ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes);
+            OnDownloaded?.Invoke(stored, "", LoadedABType.RESIDENT, OnLoaded);
+            return true;
+        }
+        ResourceUpdateModule.SaveBytesToFile(name, bytes);
+        return true;
+    }
+
+    public void AddCallBack(AssetBundleLoadCallBack? callback) => OnLoaded += callback;
+
+    public void AddCallBack(DownloadCallBack? download, AssetBundleLoadCallBack? callback)
+    {
+        if (download != null)
+            OnDownloaded += download;
+        if (callback != null)
+            OnLoaded += callback;
+    }
+
+    public void Retry()
+    {
+        if (Downloader != null && !string.IsNullOrEmpty(Downloader.error))
+            Start();
+    }
+
+    public void Clear() => Downloader = null;
+
+    private void Start()
+    {
+        Downloader = new HttpDownloader(new[] { BaseUrl });
+        if (owner != null && owner)
+            owner.StartRoutine(Downloader.Download(name));
+    }
+}

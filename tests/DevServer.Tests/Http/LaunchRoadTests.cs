@@ -1,0 +1,60 @@
+using Client.Launch;
+using ClientFramework;
+using PackData;
+
+namespace DevServer.Tests.Http;
+
+/// <summary>The client launched headless against the development server, start to login panel.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class LaunchRoadTests
+{
+    [Fact]
+    public async Task FreshStartDownloadsThePatchThenAStartAgainDownloadsNothingAndANewerServerOnlyTheChange()
+    {
+        await using var rig = await LaunchRig.CreateAsync("1.0.1");
+        using (var first = rig.Start())
+        {
+            Assert.True(first.LoginAsked(), string.Join("\n", first.Lines.TakeLast(40)));
+            var group = first.IndexOf("===>Get group files complete<===");
+            var url = first.IndexOf("[ResUpdate]SetPatchDownloadUrl:");
+            Assert.True(group >= 0 && url > group, "group files before the patch address");
+            Assert.Contains(rig.Server.BaseUrl + "/dev/assets", first.Lines[url]);
+            var states = first.StateChanges();
+            Assert.Equal(new[] { "ConnectServer", "ResTryUpdate", "ResUpdating", "LoadResource" }, states.Distinct().ToArray());
+            Assert.Contains(first.PanelTexts, t => t.State == UIResUpdateStateEnum.ResUpdating
+                && System.Text.RegularExpressions.Regex.IsMatch(t.Describe, @"^\d+\.\d\dM/\d+\.\d\dM$") && t.Speed.EndsWith("/s", StringComparison.Ordinal));
+            Assert.True("1.0.1" == TulkGame.Network.Client.Version, TulkGame.Network.Client.Version + "\n" + string.Join("\n", first.Lines));
+            Assert.True(first.Dialogs.OpenedCount == 0, "no box on a clean start: " + string.Join(" / ", first.Lines.Where(l => l.StartsWith("[MessageBox]", StringComparison.Ordinal))));
+        }
+        var served = Directory.GetFiles(rig.Data.Platform).Select(Path.GetFileName).Where(n => n!.EndsWith(".ovix3d", StringComparison.Ordinal)).ToList();
+        // Every bundle once; the version bundle also once before the patch, for its version file.
+        foreach (var name in served)
+            Assert.True((name == "lua_config_client.ovix3d" ? 2 : 1) == rig.BundleRequests().GetValueOrDefault("/Android/" + name), name + " " + rig.BundleRequests().GetValueOrDefault("/Android/" + name));
+
+        rig.Server.ResetCounts();
+        using (var second = rig.Start())
+        {
+            Assert.True(second.LoginAsked(), string.Join("\n", second.Lines.TakeLast(40)));
+            Assert.Empty(rig.BundleRequests());
+            Assert.Equal(ClientVersionNewType.DPathNew, second.Module!.ClientVersionType);
+        }
+
+        rig.Data.Write("client.json", "[[\"version\"],[\"1.0.2\"]]");
+        rig.Data.Write("tables/Item.json", "[[\"id\"],[1],[2]]");
+        rig.Pack();
+        rig.Server.ResetCounts();
+        using (var third = rig.Start())
+        {
+            Assert.True(third.LoginAsked(), string.Join("\n", third.Lines.TakeLast(40)));
+            var bundles = rig.BundleRequests().Keys.Where(k => k != "/Android/Android").OrderBy(k => k, StringComparer.Ordinal).ToArray();
+            Assert.Equal(new[] { "/Android/lua_config.ovix3d", "/Android/lua_config_client.ovix3d" }, bundles);
+            Assert.Equal("1.0.2", TulkGame.Network.Client.Version);
+        }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LaunchCollection
+{
+    public const string Name = "launch against the development server";
+}
