@@ -51,6 +51,7 @@ internal sealed class ResourceRig : IDisposable
         listener.Dispose();
         Bundles.Dispose();
         Forget();
+        BundleUpdateModule.Current = LaunchUpdateModule.Running;
     }
 
     private void OnClientLine(DebugLog.LogType type, string text)
