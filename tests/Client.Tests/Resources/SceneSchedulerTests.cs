@@ -192,6 +192,27 @@ public sealed class SceneSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_collection_runs_once_in_its_transition_and_tells_the_bundle_code_while_it_lasts()
+    {
+        SceneSchedulerNative.SetForceGC(true);
+        var seen = false;
+        lua.DoString("go(1)");
+        while (SceneSchedulerNative.IsBusy())
+        {
+            seen |= Client.Assets.AssetsEnvironment.IsGCInThisLoading();
+            rig.Step();
+        }
+        Assert.True(seen);
+        Assert.False(Client.Assets.AssetsEnvironment.IsGCInThisLoading());
+        Assert.Single(rig.EngineLines, "[Goto]gc start");
+        Assert.Single(rig.EngineLines, "[Goto]gcc end");
+
+        SceneSchedulerNative.SetForceGC(false);
+        Go("go(2)");
+        Assert.Single(rig.EngineLines, "[Goto]gc start");
+    }
+
+    [Fact]
     public void Adding_with_alias_zero_or_no_name_is_refused()
     {
         SceneSchedulerNative.AddScene(0, "Town");
