@@ -161,7 +161,7 @@ public sealed class GameManagerTests : IDisposable
         now = now.AddSeconds(seconds);
         app.Host.Pause(false);
 
-        Assert.Equal(jumps, app.PlaceholderCalls.Contains("LoginManager.JumpToCheckUpdate"));
+        Assert.Equal(jumps ? 1 : 0, LoginManager.Instance!.JumpCalls);
         Assert.Equal(jumps, app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
         Assert.Contains("==========> OnApplicationPause True", app.EngineLines);
         Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, app.EngineLines);
@@ -183,18 +183,18 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Pause(true);
         SDKManager.isLogoutSucc = true;
         app.Host.Step();
-        Assert.DoesNotContain("LoginManager.Logout", app.PlaceholderCalls);
+        Assert.Equal(0, LoginManager.Instance!.LogoutCalls);
 
         app.Host.Pause(false);
         app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasCallInitialize);
-        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
+        Assert.Equal(1, LoginManager.Instance!.LogoutCalls);
 
         SDKManager.isSwitchAcc = true;
         app.Host.Step();
         Assert.False(SDKManager.isSwitchAcc);
-        Assert.Equal(2, app.PlaceholderCalls.Count(c => c == "LoginManager.Logout"));
+        Assert.Equal(2, LoginManager.Instance!.LogoutCalls);
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         app.Host.Step();
         Assert.True(GameManager.initialize);
-        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Equal(Client.Tests.Lua.GameDataScripts.StartReads, scripts.Reads);
         Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -256,7 +256,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule" },
             app.PlaceholderCalls.Skip(before));
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);

@@ -44,7 +44,10 @@ public static partial class LuaBinder
         t.Type(typeof(Client.Config.ServerListConfig.ServerList.Game));
         t.End();
         t.End();
-        // LoginRecord.Data, RuntimeAtlas.Atlas, PackageCustomSystem.PackageCustomCfgMgr and the nested delegate
+        t.Begin(nameof(LoginRecord));
+        t.Type(typeof(LoginRecord.Data));
+        t.End();
+        // RuntimeAtlas.Atlas, PackageCustomSystem.PackageCustomCfgMgr and the nested delegate
         // constructors of the lists and the battle engine follow here once their types exist.
     }
 }

@@ -17,6 +17,7 @@ public static partial class LuaBinder
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(
+            typeof(UITools),
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
             typeof(UI_Waiting_Panel_Manager),
@@ -42,6 +43,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(DebugConfig),
             typeof(AssetHolder),
+            typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
             typeof(ResClientConfig),
