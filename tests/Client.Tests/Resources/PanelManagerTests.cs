@@ -11,7 +11,7 @@ namespace Client.Tests.Resources;
 public sealed class PanelManagerTests : IDisposable
 {
     private const string LogoPanel = """
-        { "name": "UI_Logo_Panel", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [10, 10] } ],
+        { "name": "UI_Wide_Panel", "components": [ { "type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [10, 10] } ],
           "children": [
             { "name": "Both", "components": [ { "type": "RectTransform", "SizeDelta": [0, 0] }, { "type": "AutoAdjustAllScreen", "Align": "LEFT_AND_RIGHT" } ] },
             { "name": "Left", "active": false, "components": [ { "type": "RectTransform", "SizeDelta": [0, 0] }, { "type": "AutoAdjustAllScreen", "Align": "LEFT" } ] },
@@ -26,9 +26,9 @@ public sealed class PanelManagerTests : IDisposable
     private SceneObject CreateLogo(int width, int height)
     {
         rig = new ResourceRig(width, height);
-        rig.BuiltinTemplate("UIPrefab/UI_Logo_Panel", LogoPanel);
+        rig.BuiltinTemplate("UIPrefab/UI_Wide_Panel", LogoPanel);
         SceneObject? created = null;
-        PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", p => created = p, true);
+        PanelManager.CreatePanel("UIPrefab/UI_Wide_Panel", p => created = p, true);
         return Assert.IsType<SceneObject>(created);
     }
 
@@ -39,20 +39,33 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_local_panel_on_a_wide_screen_sits_under_the_root_at_the_inset_with_its_script_behaviour()
+    public void The_logo_panel_on_a_wide_screen_sits_under_the_root_at_the_inset_with_its_script_behaviour()
     {
-        var panel = CreateLogo(2400, 1080);
-        Assert.Equal("UI_Logo_Panel", panel.Name);
+        rig = new ResourceRig(2400, 1080);
+        SceneObject? panel = null;
+        PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", p => panel = p, true);
+        Assert.NotNull(panel);
+        Assert.Equal("UI_Logo_Panel", panel!.Name);
         Assert.Equal(UIManager.RootName, panel.Transform.Parent?.SceneObject.Name);
         Assert.Equal(LayerMask.UI, panel.Layer);
         Assert.NotNull(panel.GetComponent<LuaBehaviour>());
         Assert.Same(panel, PanelManager.GetPanel("UIPrefab/UI_Logo_Panel"));
-
         var inset = (2400 - 2160) * 0.5f * 750 / 1080;
         Assert.Equal(inset, PanelManager.WideScreenInset(2400, 1080), 3);
-        var rect = (RectTransform)panel.Transform;
-        Assert.Equal(inset, rect.OffsetMin.X, 3);
-        Assert.Equal(1500f, rect.SizeDelta.X, 3);
+        Assert.Equal(inset, ((RectTransform)panel.Transform).OffsetMin.X, 3);
+        Assert.Equal(1500f, ((RectTransform)panel.Transform).SizeDelta.X, 3);
+
+        PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", _ => throw new InvalidOperationException("no second panel"), true);
+        Assert.Contains("UI_Logo_Panel panel has existed that can NOT create again", rig.EngineLines);
+        Assert.Same(panel, PanelManager.GetPanel("UIPrefab/UI_Logo_Panel"));
+        Assert.Equal(1, PanelManager.OpenPanelCount);
+    }
+
+    [Fact]
+    public void Edge_elements_of_a_panel_on_a_wide_screen_move_or_widen_by_the_inset()
+    {
+        var panel = CreateLogo(2400, 1080);
+        var inset = PanelManager.WideScreenInset(2400, 1080);
         Assert.Equal(new Vector2(-inset, inset), Offsets(panel, "Both"));
         Assert.Equal(new Vector2(-inset, -inset), Offsets(panel, "Left"));
         Assert.Equal(new Vector2(inset, inset), Offsets(panel, "Right"));
@@ -68,18 +81,6 @@ public sealed class PanelManagerTests : IDisposable
         Assert.Equal(0f, PanelManager.WideScreenInset(width, height));
         Assert.Equal(Vector2.Zero, ((RectTransform)panel.Transform).SizeDelta);
         Assert.Equal(Vector2.Zero, Offsets(panel, "Both"));
-    }
-
-    [Fact]
-    public void A_second_create_of_an_open_path_is_refused_and_leaves_the_first()
-    {
-        var panel = CreateLogo(1334, 750);
-        var again = false;
-        PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", _ => again = true, true);
-        Assert.False(again);
-        Assert.Contains("UI_Logo_Panel panel has existed that can NOT create again", rig.EngineLines);
-        Assert.Same(panel, PanelManager.GetPanel("UIPrefab/UI_Logo_Panel"));
-        Assert.Equal(1, PanelManager.OpenPanelCount);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ internal sealed class ResourceRig : IDisposable
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_FadeInOut_Manager.ResetForTests();
-        UiPanels.ResetForTests();
+        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
     }
 
     /// <summary>Writes a template into the package's built-in resources folder.</summary>
