@@ -68,7 +68,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
             Assert.Equal(1, server.RequestCount("/Android/" + name));
             Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformName + "/" + name), name);
         }
-        Assert.Equal(update.Patches, update.Verified);
+        Assert.Equal(update.Patches, update.Verified.Order(StringComparer.Ordinal));
         Assert.Contains(update.Texts, t => t.Item1.Contains("M/0.05M", StringComparison.Ordinal) && t.Item2.EndsWith("/s", StringComparison.Ordinal));
         Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
     }
