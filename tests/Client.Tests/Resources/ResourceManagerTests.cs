@@ -123,6 +123,13 @@ public sealed class ResourceManagerTests : IDisposable
         resources.LoadResource(() => calls.Add("third"));
         Assert.Equal("third", calls[^1]);
         Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
+
+        ResourceManager.ClearLoadFlags();
+        resources.LoadResource(() => calls.Add("again"));
+        Assert.True(resources.ResourceLoading);
+        Assert.True(rig.Bundles.Host.StepUntil(() => resources.ResourceLoadOk, 60));
+        Assert.Equal("again", calls[^1]);
+        Assert.Equal(2, rig.ClientLines.Count(l => l == "[BundleLoad]Initialize finish."));
     }
 
     [Theory]

@@ -90,6 +90,14 @@ public sealed partial class ResourceManager : Behaviour
         }
     }
 
+    /// <summary>Sets both load flags back, so that the next <see cref="LoadResource"/> brings the bundles up again.</summary>
+    public static void ClearLoadFlags()
+    {
+        var resources = GetInst();
+        resources.ResourceLoadOk = false;
+        resources.ResourceLoading = false;
+    }
+
     /// <summary>Forgets every id and count; loads in flight give their bundle holders back when they complete.</summary>
     public static void Reset()
     {
