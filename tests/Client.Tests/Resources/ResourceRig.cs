@@ -69,6 +69,8 @@ internal sealed class ResourceRig : IDisposable
         SceneSchedulerNative.ForgetForTests();
         LoadingManager.ForgetForTests();
         BundleUpdateModule.Current = () => null;
+        // Pools of a finished test hold objects of its host.
+        Client.Assets.AssetsEnvironment.Pools().GetPools().Clear();
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_FadeInOut_Manager.ResetForTests();

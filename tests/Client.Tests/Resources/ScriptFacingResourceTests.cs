@@ -14,7 +14,7 @@ public sealed class ScriptFacingResourceTests : IDisposable
 
     public ScriptFacingResourceTests()
     {
-        rig.StartWithTemplates("Hero", "UI_Bag_Panel");
+        rig.StartWithTemplates("Hero", "UI_Bag_Panel", "Arrow", "Spark");
         LuaBinder.Bind(lua);
     }
 
@@ -41,6 +41,28 @@ public sealed class ScriptFacingResourceTests : IDisposable
         Assert.Equal(1.0, Eval("first"));
         lua.DoString("ClientFramework.ResourceManager.ReleaseResource('Hero'); ClientFramework.ResourceManager.ReleaseResource('Hero')");
         Assert.Null(ResourceManager.GetPreloadInfo("Hero"));
+    }
+
+    [Fact]
+    public void A_script_list_preloads_counted_cached_pools_and_the_same_list_clears_each_once()
+    {
+        lua.DoString("""
+            pools = 0
+            list = { Hero = 0, Arrow = 1, Spark = 2 }
+            ClientFramework.ResourceManager.GetInst():PreloadPrefabListAsync(list, function(p) pools = pools + 1 end)
+            """);
+        rig.Step(3);
+        Assert.Equal(3.0, Eval("pools"));
+        foreach (var name in new[] { "Hero", "Arrow", "Spark" })
+            Assert.Equal(new ResourceManager.PreloadInfo(1, 0, true, true), ResourceManager.GetPreloadInfo(name));
+        Assert.Equal("ActorRoot", Client.Assets.AssetsEnvironment.Pools().GetPools()["Hero"].GetAllObjects()[0].Transform.Parent?.SceneObject.Name);
+
+        lua.DoString("ClientFramework.ResourceManager.GetInst():ClearPoolByList(list)");
+        foreach (var name in new[] { "Hero", "Arrow", "Spark" })
+        {
+            Assert.Null(ResourceManager.GetPreloadInfo(name));
+            Assert.False(Client.Assets.AssetsEnvironment.Pools().CheckPoolExist(name));
+        }
     }
 
     [Fact]
