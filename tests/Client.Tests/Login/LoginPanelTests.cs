@@ -122,3 +122,50 @@ public sealed class LoginPanelTests : IDisposable
         }
     }
 }
+
+[Collection(LoginSingletons.Name)]
+public sealed class ServerListWidgetTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private int clicks;
+
+    public ServerListWidgetTests()
+    {
+        LoginNeighbours.PlayClickSound = () => clicks++;
+        UILoginServerOption.serverOptionId = 0;
+        UIServerItem.serverItemId = 0;
+    }
+
+    public void Dispose()
+    {
+        LoginNeighbours.Reset();
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("12", true, 12, 1)]
+    [InlineData(" -3 ", true, -3, 1)]
+    [InlineData("12", false, 0, 0)]
+    [InlineData("name", true, 0, 1)]
+    [InlineData("99999999999", true, 0, 1)]
+    public void An_option_switched_on_plays_the_click_and_records_its_id(string name, bool on, int id, int sounds)
+    {
+        var entry = new SceneObject(name);
+        var toggle = entry.AddComponent<Toggle>();
+        toggle.IsOn = on;
+        entry.AddComponent<UILoginServerOption>().OnServerOptionToggleClick();
+        Assert.Equal((id, sounds), (UILoginServerOption.serverOptionId, clicks));
+    }
+
+    [Fact]
+    public void An_entry_records_its_id_whatever_its_state_and_a_bad_name_is_logged()
+    {
+        var lines = new List<string>();
+        using var _ = EngineLog.Listen(e => lines.Add(e.Message));
+        new SceneObject("5").AddComponent<UIServerItem>().OnToggleServerItemClick();
+        new SceneObject("7").AddComponent<UIServerItem>().OnToggleServerItemClick();
+        new SceneObject("x").AddComponent<UIServerItem>().OnToggleServerItemClick();
+        Assert.Equal(7, UIServerItem.serverItemId);
+        Assert.Single(lines, l => l.StartsWith("UIServerItem:", StringComparison.Ordinal));
+    }
+}
