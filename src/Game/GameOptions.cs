@@ -14,7 +14,7 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
 
     /// <summary>The first scene to load.</summary>
-    public string Scene { get; init; } = TestScene.Name;
+    public string Scene { get; init; } = Client.Launch.LauncherScene.Name;
 
     public string? DataDirectory { get; init; }
 

@@ -217,7 +217,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         app.Host.Step();
         Assert.True(GameManager.initialize);
-        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Equal(Client.Tests.Lua.GameDataScripts.StartReads, scripts.Reads);
         Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);

@@ -28,7 +28,7 @@ public sealed class StartUpTests : IDisposable
 
     private static readonly string[] WakeLines =
     {
-        "===========> GameManager Awake", "[placeholder] AudioManager.Awake",
+        "===========> GameManager Awake",
     };
 
     private List<string> Wakes() => app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();

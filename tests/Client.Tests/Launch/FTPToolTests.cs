@@ -151,3 +151,36 @@ public sealed class FTPToolTests : IDisposable
         }
     }
 }
+
+/// <summary>The SSH.NET client against a port where nothing listens.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class FTPToolUnreachableTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+    private readonly int savedPort = FTPTool.Port;
+
+    public void Dispose()
+    {
+        FTPTool.Port = savedPort;
+        FTPTool.AllowedHosts.Clear();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void AnUnreachableHostReturnsQuicklyWithOneLoggedFailure()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        FTPTool.Port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        FTPTool.AllowedHosts["127.0.0.1"] = "SHA256:unused";
+        FTPTool.SetUsrPwd("usr", "pw123456789");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        FTPTool.UploadAsync("127.0.0.1", "/x", new byte[] { 1 });
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(6));
+        var errors = host.EngineLines.Where(l => l.StartsWith("[FTPTool]", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+        Assert.DoesNotContain("pw123456789", errors[0]);
+        FTPTool.SetUsrPwd("", "");
+    }
+}

@@ -224,6 +224,33 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Assert.Equal((true, "2.0.0"), module.LoadVersionFileFromCacheJsonFile());
     }
 
+    [Fact]
+    public void AnOnDemandBundleThatDoesNotMatchTheServerListIsNotStoredAndARetryFetchesItAgain()
+    {
+        var saved = TulkGame.Network.HttpDownloader.DefaultTransport;
+        var transport = new FakeTransport { Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered")) };
+        TulkGame.Network.HttpDownloader.DefaultTransport = transport;
+        try
+        {
+            Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
+            var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
+            Assert.True(host.Host.StepUntil(task.IsDone, 50));
+            Assert.False(task.OnFinish());
+            Assert.True(task.VerifyFailed);
+            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+            transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
+            task.Retry();
+            Assert.True(host.Host.StepUntil(task.IsDone, 50));
+            Assert.True(task.OnFinish());
+            Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+            Assert.Equal(2, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            TulkGame.Network.HttpDownloader.DefaultTransport = saved;
+        }
+    }
+
     private void SetFileListOk()
     {
         var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
@@ -242,5 +269,44 @@ public sealed class ResourceUpdateModuleTests : IDisposable
             yield return inner.Current;
         }
         texts.Add(panel.Text_LoadingFileName!.Value);
+    }
+}
+
+/// <summary>The new-installation check on packages with and without a digest file.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class NewSetupCheckTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private bool StartOnce()
+    {
+        var module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        host.Host.Step();
+        var isNew = module.IsNewSetup;
+        module.ReleaseModule();
+        EngineObject.Destroy(module.SceneObject);
+        host.Host.Step();
+        return isNew;
+    }
+
+    [Fact]
+    public void APackageWithoutADigestFileIsNewOnlyOnItsFirstStart()
+    {
+        Assert.True(StartOnce());
+        Assert.False(StartOnce());
+        Assert.Single(host.Lines, l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AChangedPackageDigestMeansANewInstallation()
+    {
+        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "aaaa");
+        Assert.True(StartOnce());
+        Assert.False(StartOnce());
+        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "bbbb");
+        Assert.True(StartOnce());
+        Assert.Equal(2, host.Lines.Count(l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal)));
     }
 }

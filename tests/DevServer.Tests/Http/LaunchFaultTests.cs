@@ -128,3 +128,29 @@ public sealed class LaunchFaultTests
         Assert.Equal("1.0.1", TulkGame.Network.Client.Version);
     }
 }
+
+/// <summary>A client whose channel no server group lists.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class LaunchGroupLookupTests
+{
+    [Fact]
+    public async Task TheGroupLookupFailureBoxRetriesTheGroupFiles()
+    {
+        await using var rig = await LaunchRig.CreateAsync("1.0.1", new LaunchOptions { Channel = 1 });
+        using var run = rig.Start(r => r.Dialogs.Top != null, 20);
+        Assert.StartsWith("客户端版本号不匹配或者找不到渠道号", run.Dialogs.Top?.Text);
+        Assert.False(LaunchManager.Instance.IsGetGroupOk);
+        Assert.Contains(run.Lines, l => l.StartsWith("Failed to location group! Url[", StringComparison.Ordinal));
+        var before = rig.Server.RequestCount("/group.json");
+        rig.Pack(new LaunchOptions());
+        run.Dialogs.PressOk();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!run.LoginAsked() && DateTime.UtcNow < deadline)
+        {
+            run.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
+        Assert.Equal(before + 1, rig.Server.RequestCount("/group.json"));
+    }
+}

@@ -58,3 +58,59 @@ public sealed class LaunchCollection
 {
     public const string Name = "launch against the development server";
 }
+
+/// <summary>The second check before entering the game, and launch files read from the package.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class LaunchRecheckAndLocalFilesTests
+{
+    [Fact]
+    public async Task TheSecondCheckPassesOnAnUnchangedServerAndFailsWhenBundlesChanged()
+    {
+        await using var rig = await LaunchRig.CreateAsync("1.0.1");
+        using var run = rig.Start();
+        Assert.True(run.LoginAsked());
+        var host = run.Module!;
+        bool Recheck()
+        {
+            var done = false;
+            host.StartRoutine(Wrap(LaunchManager.Instance.ReCheckResUpdate(), () => done = true));
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!done && DateTime.UtcNow < deadline)
+            {
+                run.Host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.True(done);
+            return LaunchManager.Instance.IsRecheckOk;
+        }
+        Assert.True(Recheck());
+        rig.Data.Write("client.json", "[[\"version\"],[\"1.0.2\"]]");
+        rig.Data.Write("tables/Item.json", "[[\"id\"],[7]]");
+        rig.Pack();
+        Assert.False(Recheck());
+        Assert.Contains("[Launcher]二次检查资源更新未通过，返回启动位置更新资源！！", run.Lines);
+    }
+
+    [Fact]
+    public async Task PackagedLaunchFilesAreReadFromTheZipWhileThePackageAsksForThem()
+    {
+        await using var rig = await LaunchRig.CreateAsync("1.0.1");
+        var settings = Path.Combine(rig.PackageFolder, "PkgCustomCfg.json");
+        var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(settings));
+        json["isReadLocalServerJson"] = 1;
+        json["ReadLocalServerJsonLimitTime"] = DateTime.Now.AddDays(1).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(settings, json.ToString());
+        using var run = rig.Start();
+        Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
+        Assert.Contains("isReadLocalSJson :True", run.Lines);
+        Assert.Equal(0, rig.Server.RequestCount("/package.json"));
+        Assert.Equal(0, rig.Server.RequestCount("/dev/server_list.json"));
+        Assert.NotEmpty(rig.BundleRequests());
+    }
+
+    private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator inner, Action done)
+    {
+        yield return inner;
+        done();
+    }
+}

@@ -94,7 +94,7 @@ public sealed class HttpClientTransport : IHttpTransport
                     error = "short body: " + buffer.Length + " of " + want + " bytes";
                     return;
                 }
-                bytes = buffer.ToArray();
+                bytes = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
             }
             catch (OperationCanceledException)
             {

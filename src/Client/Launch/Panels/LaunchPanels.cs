@@ -24,6 +24,7 @@ public static class LaunchPanels
         var bg = Image(root, "m_Image_BG", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.1f, 0.14f, 1f));
         var main = Rect(root, "Root_Main", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var logo = Image(main, "m_Logo", new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(320, 120), new Color(0.2f, 0.4f, 0.7f, 1f));
+        Label(logo.SceneObject.Transform, "Text_Logo", new Vector2(0.5f, 0.5f), new Vector2(320, 120), 56).Value = "OVIX";
         var describe = Label(main, "Text_LoadingDescribe", new Vector2(0.5f, 0.22f), new Vector2(900, 40), 24);
         var speed = Label(main, "Text_LoadingSpeed", new Vector2(0.5f, 0.16f), new Vector2(900, 32), 20);
         var file = Label(main, "Text_LoadingFileName", new Vector2(0.5f, 0.16f), new Vector2(900, 32), 20);
@@ -47,7 +48,6 @@ public static class LaunchPanels
         panel.Text_ResetCache = resetText;
         panel.Button_Jump = new List<Button> { jump1, jump2 };
         panel.Text_Jump = new List<Text> { jumpText1, jumpText2 };
-        obj.AddComponent<LaunchBoxView>();
         obj.SetActive(true);
         return panel;
     }
@@ -106,16 +106,17 @@ public static class LaunchPanels
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = 100 + Open.Count;
-        obj.AddComponent<GraphicRaycaster>();
         Open[path] = obj;
+        // The logo stays over the update panel until one of them closes it; message boxes come later and lie above.
+        if (UI_Logo_Panel.GetInst() is { } logo)
+            logo.SceneObject.Transform.SetAsLastSibling();
         return true;
     }
 
     private static SceneObject GuiRoot()
     {
+        if (UIManager.GetInst() != null && UIManager.GUIRoot is { } root0)
+            return root0.SceneObject;
         if (SceneObject.Find(RootName) is { } found)
             return found;
         var root = new SceneObject(RootName, typeof(RectTransform));

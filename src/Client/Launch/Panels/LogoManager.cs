@@ -28,6 +28,7 @@ public sealed class LogoManager : Behaviour
     protected override void Start()
     {
         PackageCustomCfgMgr.GetInst();
+        UIManager.GetInst();
         var exists = PlayerPrefsX.HasKey(GameSettingKey);
         DebugLog.LogFormat("{0}", "===> LogoManager start PlayerPrefsX GameSetting " + (exists ? "True" : "False"));
         if (exists)

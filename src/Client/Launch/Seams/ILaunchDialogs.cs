@@ -1,8 +1,8 @@
 namespace Client.Launch;
 
 /// <summary>
-/// The message boxes and notice panel the launch opens. The UI framework's message box takes this over when it lands;
-/// until then <see cref="LaunchDialogs"/> keeps the open box so that the window and the tests can press it.
+/// The message boxes and notices the launch opens: the UI framework's message box (<see cref="MessageBoxDialogs"/>), or
+/// <see cref="LaunchDialogs"/> in tests.
 /// </summary>
 public interface ILaunchDialogs
 {

@@ -4,8 +4,7 @@ namespace Client.Launch;
 public sealed record LaunchBox(string Kind, string Title, string Text, Action? Ok, Action? Cancel);
 
 /// <summary>
-/// The launch's own stand-in for the message box: a stack of open boxes, each logged when it opens, drawn by the
-/// update panel's box view when a window runs. Main thread.
+/// Boxes kept in a list instead of drawn, each logged when it opens, so that tests can read and press them. Main thread.
 /// </summary>
 public sealed class LaunchDialogs : ILaunchDialogs
 {

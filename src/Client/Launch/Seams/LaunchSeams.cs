@@ -5,13 +5,14 @@ using OvixEngine;
 namespace Client.Launch;
 
 /// <summary>
-/// The neighbours the launch calls that are not on main yet, each with the smallest honest default: the message
-/// box (UI framework), the resource load that runs the patch (bundle loader), the login panel (login flow) and the
-/// platform's review answer (SDK). Their owners set these when they land.
+/// The neighbours the launch calls, each replaceable by tests: the message box (UI framework), the resource load that
+/// runs the patch (a stand-in until the bundle loader drives it), the login panel (a stand-in until the login flow
+/// lands), the platform's review answer (SDK) and the browser.
 /// </summary>
 public static class LaunchSeams
 {
-    public static ILaunchDialogs Dialogs { get; set; } = new LaunchDialogs();
+    /// <summary>The UI framework's message box; tests put a <see cref="LaunchDialogs"/> here to press its buttons.</summary>
+    public static ILaunchDialogs Dialogs { get; set; } = new MessageBoxDialogs();
 
     /// <summary>
     /// Loads the resources and calls back when done. Until the bundle loader drives the patch itself, the launch runs
@@ -28,11 +29,11 @@ public static class LaunchSeams
 
     public static Func<bool> NetworkReachable { get; set; } = () => Application.InternetReachability != NetworkReachability.NotReachable;
 
-    public static Func<bool> NeedCheckReview { get; set; } = () => false;
+    public static Func<bool> NeedCheckReview { get; set; } = () => SDKManager.ThirdReviewMode.needCheckReview;
 
-    public static Func<bool> ReceivedCheckReview { get; set; } = () => true;
+    public static Func<bool> ReceivedCheckReview { get; set; } = () => SDKManager.ThirdReviewMode.receivedCheckReview;
 
-    public static Func<bool> IsReview { get; set; } = () => false;
+    public static Func<bool> IsReview { get; set; } = () => SDKManager.ThirdReviewMode.isReview;
 
     public const string LoginSceneName = "Scenes_Login";
 
@@ -59,7 +60,7 @@ public static class LaunchSeams
     /// <summary>Tells the bundle loader when a bundle's bytes were stored, for its speed.</summary>
     public static Action<string, float> RecordDownloadTime { get; set; } = PatchRoad.SetABNameAndDownLoadTime;
 
-    public static Action InitSdk { get; set; } = () => SDKManager.Instance.Initialize();
+    public static Action InitSdk { get; set; } = () => SDKManager.Instance.Init();
 
     public static Action KeepScreenOn { get; set; } = () => Screen.SleepTimeout = Screen.NeverSleep;
 

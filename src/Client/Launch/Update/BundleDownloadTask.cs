@@ -34,11 +34,20 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
+    /// <summary>The last download did not match the server's file list; a retry fetches it again.</summary>
+    public bool VerifyFailed { get; private set; }
+
     public bool OnFinish()
     {
         if (Downloader == null || !string.IsNullOrEmpty(Downloader.error))
             return false;
         var bytes = Downloader.bytes ?? Array.Empty<byte>();
+        if (ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record) && !Matches(bytes, record))
+        {
+            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} does not match the server's file list", name);
+            VerifyFailed = true;
+            return false;
+        }
         if (name == ResourceUpdateModule.PlatformNameOrDefault)
         {
             var stored = ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes);
@@ -61,9 +70,16 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public void Retry()
     {
-        if (Downloader != null && !string.IsNullOrEmpty(Downloader.error))
+        if (VerifyFailed || (Downloader != null && !string.IsNullOrEmpty(Downloader.error)))
+        {
+            VerifyFailed = false;
             Start();
+        }
     }
+
+    private static bool Matches(byte[] bytes, Client.Assets.AssetBundleMD5 record) =>
+        bytes.LongLength == record.size
+        && string.Equals(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), record.MD5, StringComparison.OrdinalIgnoreCase);
 
     public void Clear() => Downloader = null;
 

@@ -135,7 +135,11 @@ public sealed partial class ResourceUpdateModule
         if (text.Length > 0 && FileListJson.Parse(text, DPath_Url_WithPlatformName) is { } list)
             Replace(ServerABFileList, list);
         else if (text.Length > 0)
+        {
+            // A refused list must fail its check too (its digest may match), or the update would run with no list.
             IsFileListMd5Ok = false;
+            File.Delete(DPath_Url + FilesTextNamePath);
+        }
         DownloadFileTxtOk = true;
     }
 

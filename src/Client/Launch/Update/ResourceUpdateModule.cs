@@ -284,8 +284,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             Util.CheckAndDeleteAllFilesInDir(DPath_Url_WithPlatformName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
+            // Reported, not taken as a cleared cache; the remaining steps still run.
             DebugLog.LogErrorFormat("DeleteLocalCache failed: {0}", e.Message);
         }
         DPathABFileList.Clear();
@@ -482,6 +483,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
+        SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
+        SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
+        SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();
     }
 
     private static void RemoveHooks()

@@ -18,8 +18,9 @@ public static class SafeFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
+                // No flush to the disk per file: the rename alone keeps readers from a half-written file, and a patch
+                // of hundreds of bundles would pay a disk round trip for each.
                 stream.Write(bytes);
-                stream.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
         }

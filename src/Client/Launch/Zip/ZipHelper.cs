@@ -49,11 +49,15 @@ public static class ZipHelper
                 var destination = target + folderPart + filePart;
                 if (File.Exists(destination) && !overwrite)
                     continue;
-                using var input = entry.Open();
-                using var output = new FileStream(destination, FileMode.Create, FileAccess.Write);
-                int n;
-                while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-                    output.Write(buffer, 0, n);
+                var temp = destination + SafeFile.TempSuffix;
+                using (var input = entry.Open())
+                using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
+                {
+                    int n;
+                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                        output.Write(buffer, 0, n);
+                }
+                File.Move(temp, destination, overwrite: true);
             }
         }
     }

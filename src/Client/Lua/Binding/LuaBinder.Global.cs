@@ -16,6 +16,13 @@ public static partial class LuaBinder
             typeof(LanguageMgr),
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        t.Types(typeof(UITools));
+        t.Type(typeof(LuaPlayer), configure: r => r.Only(
+            "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
+            "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
+        t.Type(typeof(LuaGuild), configure: r => r.Only(
+            "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
+            "Id", "Name", "GetDeclaration"));
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -24,9 +31,10 @@ public static partial class LuaBinder
             typeof(LanguageService));
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
-        t.Types(
-            typeof(FileCacheManager),
-            typeof(AudioManager));
+        t.Types(typeof(FileCacheManager));
+        t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
+            "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
+        t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         t.Types(
             typeof(DMProfiler),
@@ -39,8 +47,10 @@ public static partial class LuaBinder
             typeof(RoleController),
             typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
             typeof(DebugConfig),
+            typeof(VoiceType),
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
