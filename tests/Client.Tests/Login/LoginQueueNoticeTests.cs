@@ -9,12 +9,17 @@ public sealed class LoginQueueNoticeTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
     private readonly List<Action> pending = new();
+    private readonly List<SceneObject> created = new();
 
     public LoginQueueNoticeTests()
     {
         // Panels arrive when the test says, as a bundle load would deliver them later.
-        UiPanels.GameDataSource = (name, done) => pending.Add(() => done(ObjectTemplate.Parse(
-            "{ \"name\": \"" + name + "\", \"components\": [ { \"type\": \"RectTransform\" } ] }")));
+        UiPanels.GameDataSource = (name, done) => pending.Add(() =>
+        {
+            var panel = new SceneObject(name);
+            created.Add(panel);
+            done(panel);
+        });
     }
 
     public void Dispose()
@@ -37,8 +42,9 @@ public sealed class LoginQueueNoticeTests : IDisposable
         notice.ShowLoginQueueUI("one", null);
         notice.CloseNoticeUI();
         Deliver();
+        host.Step();
         Assert.Null(notice.Panel);
-        Assert.False(UiPanels.IsOpen(LoginQueueNotice.PanelPath));
+        Assert.False(EngineObject.IsAlive(Assert.Single(created)));
     }
 
     [Fact]
@@ -50,7 +56,7 @@ public sealed class LoginQueueNoticeTests : IDisposable
         notice.ShowLoginQueueUI("two", null);
         notice.UpdateContent("three");
         Deliver();
-        Assert.True(UiPanels.IsOpen(LoginQueueNotice.PanelPath));
+        Assert.True(EngineObject.IsAlive(Assert.Single(created)));
         var panel = notice.Panel!;
         Assert.Equal("three", panel.Content);
         notice.ShowLoginQueueUI("four", null);

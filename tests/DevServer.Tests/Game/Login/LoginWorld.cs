@@ -46,7 +46,10 @@ internal sealed class LoginWorld : IAsyncDisposable
         LoginNeighbours.CloseBox = () => { };
         LoginNeighbours.HintText = (id, args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
         ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
-        UiPanels.GameDataSource = (name, done) => done(LoginTemplate(name));
+        UiPanels.GameDataSource = (name, done) =>
+        {
+            if (LoginTemplate(name) is { } template) done(EngineObject.Instantiate(template));
+        };
         TulkGame.Network.Client.LoginUrls = [Servers.LoginUrl];
         TulkGame.Network.Client.GameUrls = [Servers.GameUrl];
         TulkGame.Network.Client.Zone = 1;
