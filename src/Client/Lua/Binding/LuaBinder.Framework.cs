@@ -44,7 +44,9 @@ public static partial class LuaBinder
         t.Type(typeof(Client.Config.ServerListConfig.ServerList.Game));
         t.End();
         t.End();
-        // LoginRecord.Data, RuntimeAtlas.Atlas, PackageCustomSystem.PackageCustomCfgMgr and the nested delegate
-        // constructors of the lists and the battle engine follow here once their types exist.
+        // LoginRecord.Data goes before the atlas module; PackageCustomSystem.PackageCustomCfgMgr and the battle
+        // engine's delegate constructors go between it and the lists' delegate constructors.
+        BindRuntimeAtlasModule(t);
+        BindListDelegateModules(t);
     }
 }

@@ -16,14 +16,21 @@ public static partial class LuaBinder
             typeof(LanguageMgr),
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
-            typeof(UI_Waiting_Panel_Manager),
+            typeof(UI_Waiting_Panel_Manager));
+        BindWarpContentTypes(t);
+        t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        BindScrollRectType(t);
+        BindCarouselTypes(t);
+        BindSlideType(t);
         t.Types(
             typeof(FileCacheManager),
             typeof(AudioManager));
@@ -44,7 +51,9 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(ServerListConfig),
             typeof(LoginRecord),
-            typeof(ResClientConfig),
+            typeof(ResClientConfig));
+        BindUIRuntimeAtlasType(t);
+        t.Types(
             typeof(View),
             typeof(Base),
             typeof(Manager),

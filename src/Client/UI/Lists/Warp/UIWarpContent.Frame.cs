@@ -1,36 +1,30 @@
-using OvixEngine;
+using System.Numerics;
 using OvixEngine.UI;
 
 namespace Client.UI.Lists;
 
 public sealed partial class UIWarpContent
 {
-    private const float SnapMoveLimit = 0.5f;
-    private const float SnapRestSpeed = 0.01f;
+    private readonly ScrollMotion motion = new();
 
-    protected override void Start()
-    {
-        Canvas.ForceUpdateCanvases();
-        if (content == null) return;
-        var p = content.Position;
-        snapAnchorPos = p with { Z = 0 };
-        curContentPos = lastContentPos = p;
-    }
+    public bool isPressed { get => motion.IsPressed; set => motion.IsPressed = value; }
+    public bool isReleased { get => motion.IsReleased; set => motion.IsReleased = value; }
+    public Vector3 curContentPos { get => motion.CurContentPos; set => motion.CurContentPos = value; }
+    public Vector3 lastContentPos { get => motion.LastContentPos; set => motion.LastContentPos = value; }
+    public Vector3 contentMoveDelta { get => motion.ContentMoveDelta; set => motion.ContentMoveDelta = value; }
+    public Vector3 snapAnchorPos { get => motion.SnapAnchorPos; set => motion.SnapAnchorPos = value; }
+    public bool stopPending { get => motion.StopPending; set => motion.StopPending = value; }
+    public int curLerpIndex { get => motion.CurLerpIndex; set => motion.CurLerpIndex = value; }
+
+    protected override void Start() => motion.Start(content);
 
     protected override void Update()
     {
-        bool pressed = ListSupport.IsPressed();
-        if (pressed)
+        motion.TrackPress(() =>
         {
-            stopPending = true;
-            if (!isPressed)
-            {
-                onBeginDrag?.Invoke();
-                ScriptCallback.Call(onBeginDragLua, luaSelf);
-            }
-        }
-        isPressed = pressed;
-        isReleased = !pressed;
+            onBeginDrag?.Invoke();
+            ScriptCallback.Call(onBeginDragLua, luaSelf);
+        });
         if (!itemsDirty) return;
         FillLive();
         itemsDirty = false;
@@ -38,29 +32,13 @@ public sealed partial class UIWarpContent
 
     protected override void LateUpdate()
     {
-        var scrolled = scrollRect != null ? scrollRect.Content : null;
-        if (scrolled == null) return;
-        curContentPos = scrolled.Position;
-        contentMoveDelta = curContentPos - lastContentPos;
+        if (scrollRect == null || scrollRect.Content == null) return;
         UpdateContentSize();
-        if (!isPressed && isReleased)
+        motion.LateStep(scrollRect, CanLerp, lerpType != LerpType.Vertical, lerpType != LerpType.Horizontal, () =>
         {
-            curLerpIndex = ListSupport.NearestChild(scrolled, snapAnchorPos, out var offset);
-            float moved = contentMoveDelta.Length();
-            if (moved == 0 && stopPending)
-            {
-                stopPending = false;
-                onStop?.Invoke();
-                ScriptCallback.Call(onStopLua, luaSelf, ScrollbarValue());
-            }
-            if (moved < SnapMoveLimit && CanLerp)
-            {
-                float dt = Time.DeltaTime;
-                float speed = ListSupport.SnapStep(scrolled, offset, lerpType != LerpType.Vertical, lerpType != LerpType.Horizontal, MathF.Max(0.0001f, dt), dt);
-                scrollRect!.Inertia = speed < SnapRestSpeed;
-            }
-        }
-        lastContentPos = curContentPos;
+            onStop?.Invoke();
+            ScriptCallback.Call(onStopLua, luaSelf, ScrollbarValue());
+        });
     }
 
     private float ScrollbarValue()

@@ -27,13 +27,7 @@ public sealed partial class UIWarpContent : Behaviour
     public LuaFunction? onInitializeItemLua;
     public LuaFunction? onBeginDragLua;
     public LuaFunction? onStopLua;
-    public bool isPressed;
-    public bool isReleased;
     public bool itemsDirty = true;
-    public Vector3 curContentPos;
-    public Vector3 lastContentPos;
-    public Vector3 contentMoveDelta;
-    public Vector3 snapAnchorPos;
     public LuaTable? luaSelf;
     public bool deleteLastSpace;
     public bool CanLerp;
@@ -58,8 +52,6 @@ public sealed partial class UIWarpContent : Behaviour
     public int curLineIndex = -1;
     public List<WarpItemData> itemDataList = new();
     public GameObjectPool? itemPool;
-    public bool stopPending;
-    public int curLerpIndex = -1;
     public OnStopFun? onStop;
     public OnStartDragFun? onBeginDrag;
     public Image? selfImage;
