@@ -56,10 +56,10 @@ public sealed class ListFixture : IDisposable
         return (scroll, content);
     }
 
-    /// <summary>An inactive item template of the given size under the canvas.</summary>
-    public SceneObject Template(string name, Vector2 size)
+    /// <summary>An inactive item template of the given size under the canvas; <paramref name="top"/> anchors it to its parent's top edge.</summary>
+    public SceneObject Template(string name, Vector2 size, bool top = false)
     {
-        var rt = AddRect(Root, name, size);
+        var rt = top ? AddRect(Root, name, size, new Vector2(0.5f, 1), new Vector2(0, 1)) : AddRect(Root, name, size);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }

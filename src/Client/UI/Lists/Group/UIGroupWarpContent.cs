@@ -220,9 +220,9 @@ public sealed partial class UIGroupWarpContent : Behaviour
     public void AddHeader(int count)
     {
         if (groupList is null || goHeaderPrefab == null) return;
-        groupList.Add(new GroupItemData(goHeaderPrefab.Name, headerHeight) { Index = groupList.Count, IsOpen = true });
         var counts = CurrentCounts(1);
         counts[^1] = count;
+        groupList.Add(new GroupItemData(goHeaderPrefab.Name, headerHeight) { Index = groupList.Count, IsOpen = true });
         ApplyGroupCounts(counts);
         LayoutAll();
     }
