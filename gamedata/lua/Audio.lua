@@ -12,3 +12,24 @@ function Audio.PressButtonSound()
     manager:Play(SoundType.SE, Audio.PRESS_BUTTON_SOUND)
   end
 end
+
+-- The audio table id of the login screen's music.
+Audio.LOGIN_MUSIC = 1
+
+-- Starts the audio manager at full volumes (the settings screen lowers them later).
+function Audio.Start()
+  local manager = ClientFramework.LuaHelper.GetAudioManager()
+  if manager == nil then return end
+  manager:Init()
+  manager:SetBgmVolume(1)
+  manager:SetSEVolume(1)
+  manager.SkillVolume = 1
+end
+
+-- The login screen calls this when it opens.
+function Audio.PlayLoginMusic()
+  local manager = ClientFramework.LuaHelper.GetAudioManager()
+  if manager ~= nil then
+    manager:Play(SoundType.BGM, Audio.LOGIN_MUSIC)
+  end
+end

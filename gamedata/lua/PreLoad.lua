@@ -2,3 +2,9 @@
 
 json = require("cjson")
 require("Audio")
+require("Base/EventManager")
+require("Game/Player")
+require("Game/Rpc")
+require("Game/EnterGame")
+require("Login/LoginFlow")
+require("Lobby/UI_Lobby_Panel")

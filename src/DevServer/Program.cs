@@ -6,7 +6,7 @@ namespace DevServer;
 /// <summary>
 /// The development server. Verbs:
 ///   serve [--data &lt;packed folder&gt; | --gamedata &lt;gamedata folder&gt;] [--http-port N] [--login-port N] [--game-port N]
-///         [--url-file &lt;path&gt;]
+///         [--url-file &lt;path&gt;] [--group dev] [--package-out &lt;client package folder&gt;] [--package-version 1.0.0]
 ///   pack &lt;gamedata folder&gt; &lt;output folder&gt; [packer options]
 /// "serve" (also the default with no verb) packs the repository's gamedata/ into a temporary folder unless a packed
 /// tree is given, starts every service on loopback and runs until Ctrl+C or SIGTERM: the patch file server, the
@@ -49,9 +49,16 @@ public static partial class Program
         var scratch = Directory.CreateTempSubdirectory("ovix-devserver-").FullName;
         try
         {
-            var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, stop);
+            var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, options.Group, stop);
             services.Add(http);
             output.WriteLine("patch files: " + http.BaseUrl + " serving " + http.Root);
+            if (options.PackageFolder != null)
+            {
+                PackData.PackageFolder.Write(options.PackageFolder, http.Root, "Android",
+                    new PackData.PackageOptions { FileServerUrl = http.BaseUrl + "/", Version = options.PackageVersion },
+                    new PackData.LaunchOptions { Group = options.Group }, options.PackageVersion);
+                output.WriteLine("package folder: " + Path.GetFullPath(options.PackageFolder));
+            }
             var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
             services.Add(game);
             output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);

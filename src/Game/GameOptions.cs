@@ -7,16 +7,28 @@ public sealed record GameOptions
 {
     public bool Headless { get; init; }
 
-    /// <summary>Frames to run before exiting; 0 runs until the window closes (headless needs a count).</summary>
+    /// <summary>Frames to run before exiting; 0 runs until the window closes (headless: until the road ends).</summary>
     public int Frames { get; init; }
 
     /// <summary>Save a PNG of the last frame here (window only).</summary>
     public string? Screenshot { get; init; }
 
     /// <summary>The first scene to load.</summary>
-    public string Scene { get; init; } = TestScene.Name;
+    public string Scene { get; init; } = Client.Launch.LauncherScene.Name;
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>The read-only package folder (the development server writes one pointing at itself).</summary>
+    public string? PackageDirectory { get; init; }
+
+    /// <summary>Headless without a frame count: seconds the road may take before the run fails.</summary>
+    public int RoadSeconds { get; init; } = 180;
+
+    /// <summary>In the window: save "&lt;point&gt;.png" here at each point of the road, and stop once it ends.</summary>
+    public string? ShotsDirectory { get; init; }
+
+    /// <summary>Headless without a frame count plays the road until the lobby (or the end of the built road).</summary>
+    public bool PlaysRoad => Headless && Frames == 0;
 
     /// <summary>Reads the switches; a bad value gives an error message instead of options.</summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -36,10 +48,17 @@ public sealed record GameOptions
                 case "--screenshot": o = o with { Screenshot = Next() ?? "" }; break;
                 case "--scene": o = o with { Scene = Next() ?? "" }; break;
                 case "--data": o = o with { DataDirectory = Next() ?? "" }; break;
+                case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
+                case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;
+                case "--timeout":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+                        return (null, "--timeout needs a positive whole number of seconds");
+                    o = o with { RoadSeconds = seconds };
+                    break;
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "") return (null, "--screenshot, --scene and --data need a value");
-        if (o.Headless && o.Frames == 0) o = o with { Frames = 1 };
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "")
+            return (null, "--screenshot, --shots, --scene, --data and --package need a value");
         return (o, null);
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Game.Road;
 using OvixEngine;
 using OvixEngine.Hosting;
 using OvixEngine.SceneManagement;
@@ -18,7 +20,10 @@ public static class Program
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
         var boots = BootScenes.Discover();
         if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
-        var hostOptions = new HostOptions { DataDirectory = options.DataDirectory, WindowTitle = "Ovix" };
+        var hostOptions = new HostOptions
+        {
+            DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
+        };
         try
         {
             return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
@@ -35,7 +40,14 @@ public static class Program
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.PlaysRoad)
+        {
+            var result = PlayRoad(options, road, () => { host.Step(); Thread.Sleep(1); }, () => host.QuitRequested, null);
+            host.Run(0);
+            return result;
+        }
         host.Run(options.Frames);
         EngineLog.Info($"headless run finished after {host.FrameCount} frames");
         return 0;
@@ -45,15 +57,80 @@ public static class Program
     {
         using var host = new WindowHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.ShotsDirectory is { } shots)
+        {
+            var result = PlayRoad(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
+            if (host.QuitRequested) host.Run();
+            return result;
+        }
         if (options.Screenshot is { } path)
         {
             host.Run(Math.Max(1, options.Frames - 1));
             if (!host.QuitRequested) host.SaveScreenshot(path);
         }
-        else host.Run(options.Frames);
+        else
+        {
+            for (var i = 0; !host.QuitRequested && (options.Frames <= 0 || i < options.Frames); i++)
+            {
+                host.Step();
+                road.Poll();
+            }
+            if (host.QuitRequested) host.Run();
+        }
         EngineLog.Info($"window closed after {host.FrameCount} frames");
         return 0;
+    }
+
+    /// <summary>Frames after a point is reached before its screenshot, so its panel has laid out and drawn.</summary>
+    private const int SettleFrames = 20;
+
+    /// <summary>
+    /// Steps until the lobby is reached or the road ends at a point that waits for an unbuilt subsystem (both 0),
+    /// or fails after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled.
+    /// </summary>
+    private static int PlayRoad(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
+    {
+        var clock = Stopwatch.StartNew();
+        var shotAt = new Dictionary<RoadPoint, int>();
+        var frame = 0;
+        var seen = RoadPoint.None;
+        while (!quit())
+        {
+            step();
+            frame++;
+            road.Poll();
+            if (road.Furthest != seen)
+            {
+                seen = road.Furthest;
+                shotAt[seen] = frame + SettleFrames;
+            }
+            if (shoot != null)
+            {
+                foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
+            }
+            var pendingShots = shoot != null && shotAt.Values.Any(at => at > frame);
+            if (road.Finished(RoadPoint.Lobby) && !pendingShots) break;
+            if (clock.Elapsed.TotalSeconds > options.RoadSeconds)
+            {
+                Console.Error.WriteLine($"road: stalled after {options.RoadSeconds} s at {road.Furthest.Describe()}; last lines:");
+                foreach (var line in road.Recent) Console.Error.WriteLine("  " + line);
+                return 1;
+            }
+        }
+        if (road.Furthest >= RoadPoint.Lobby)
+        {
+            Console.WriteLine("road: the lobby is reached");
+            return 0;
+        }
+        if (road.DeadEnd is { } end)
+        {
+            Console.WriteLine("road: " + end + " (the furthest point built so far)");
+            return 0;
+        }
+        Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");
+        return 1;
     }
 
     /// <summary>Ctrl+C ends the run through the normal quit (quit callbacks, settings saved) instead of killing it.</summary>

@@ -5,7 +5,7 @@ using OvixEngine.SceneManagement;
 namespace Game;
 
 /// <summary>
-/// The placeholder first scene until the launcher lands: a camera, a few coloured primitives and a line of text,
+/// A plain engine scene ("--scene TestScene"): a camera, a few coloured primitives and a line of text,
 /// read from "data/scenes/TestScene.json" (code builds the same scene when the file is missing).
 /// </summary>
 public sealed class TestScene : IBootScene

@@ -149,7 +149,10 @@ internal sealed class GameDataLayout
         }
     }
 
-    /// <summary>audio/se/* goes to the resident "se" bundle; audio/bgm/&lt;Name&gt; is a bundle of its own; other sub-folders group.</summary>
+    /// <summary>
+    /// audio/se/* goes to the resident "se" bundle; audio/bgm/&lt;Name&gt; is a bundle of its own; other sub-folders group.
+    /// A "&lt;name&gt;.synth.json" recipe is rendered into the WAV clip "&lt;name&gt;".
+    /// </summary>
     private void PackAudio(string folder)
     {
         foreach (var rel in Files(folder))
@@ -157,6 +160,11 @@ internal sealed class GameDataLayout
             var fileName = rel[(rel.LastIndexOf('/') + 1)..];
             var name = Path.GetFileNameWithoutExtension(fileName);
             var bytes = Read(folder, rel);
+            if (fileName.EndsWith(".synth.json", StringComparison.OrdinalIgnoreCase))
+            {
+                name = fileName[..^".synth.json".Length];
+                bytes = SoundSynth.Render(Encoding.UTF8.GetString(bytes), "audio/" + rel);
+            }
             if (rel.StartsWith("bgm/", StringComparison.Ordinal) && rel.Count(c => c == '/') == 1)
                 Bundle(name, "").Add(name, AssetTypeNames.AudioClip, bytes, "audio/" + rel);
             else

@@ -81,6 +81,8 @@ public static class GameDataPacker
         if (options.StoredNames)
             File.WriteAllText(Path.Combine(folder, StoredNameTable), JsonConvert.SerializeObject(stored, Formatting.Indented));
         progress?.Invoke($"{FileListName}: {list.Count} files");
+        if (options.Launch is { } launch)
+            LaunchFiles.Write(options.OutputFolder, launch, LaunchFiles.GameDataVersion(options.SourceFolder, options.Version));
         return new PackResult(folder, list.Values.ToList(), layout.Skipped);
     }
 

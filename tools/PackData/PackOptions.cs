@@ -21,6 +21,9 @@ public sealed class PackOptions
     /// </summary>
     public int XorKey { get; init; }
 
+    /// <summary>The launch files written beside the platform folder; none: only the patch tree.</summary>
+    public LaunchOptions? Launch { get; init; } = new();
+
     /// <summary>For a packaged copy: bundles lie under stored names listed in "ABDESNameDict.json".</summary>
     public bool StoredNames { get; init; }
 }

@@ -25,3 +25,11 @@ end
 function EventManager.Clear()
   EventManager.events = {}
 end
+
+-- The client's one entry for global events: ("OnCallUILoginFunction", name, arg) from the login flow and plain
+-- names from the UI ("OnWaittingPanelVisible", "OnJoystickModeBegin", ...). A failing listener is logged, not raised
+-- back into the client.
+function EventManager.OnGlobalEvent(name, ...)
+  local ok, err = pcall(EventManager.Dispatch, name, ...)
+  if not ok then Debug.LogError("[EventManager] " .. tostring(name) .. ": " .. tostring(err)) end
+end

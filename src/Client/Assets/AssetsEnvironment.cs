@@ -25,7 +25,7 @@ public static class AssetsEnvironment
     public static Func<bool> IsGCInThisLoading { get; set; } = () => false;
 
     /// <summary>Runs a script chunk such as the traceback line; does nothing while no script host runs.</summary>
-    public static Action<string> RunScriptChunk { get; set; } = _ => { };
+    public static Action<string> RunScriptChunk { get; set; } = ClientFramework.ResourceManager.RunScriptChunkOnHost;
 
     public static ResClientConfig ClientConfig { get; set; } = new();
 

@@ -2,7 +2,7 @@ namespace Client.Config;
 
 /// <summary>
 /// Where the configuration readers get the bytes of the game-data text asset "Config/" + name + ".json".
-/// The resource manager supplies it once the bundles are up (language files come from the current
+/// The resource manager supplies it (language files come from the current
 /// language variant); until then, and in tests, a folder can stand in.
 /// </summary>
 public interface IConfigBytesSource
@@ -17,18 +17,12 @@ public interface IConfigBytesSource
 /// <summary>The source that the language texts and the word filter read.</summary>
 public static class ConfigBytes
 {
-    private static IConfigBytesSource source = new NoConfigBytes();
+    private static IConfigBytesSource source = new ClientFramework.ResourceConfigBytes();
 
     public static IConfigBytesSource Source
     {
         get => source;
         set => source = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    private sealed class NoConfigBytes : IConfigBytesSource
-    {
-        public byte[]? LoadMultiLngConfigBytes(string name) => null;
-        public byte[]? LoadMultiVersionConfigBytes(string name) => null;
     }
 }
 

@@ -15,6 +15,16 @@ public sealed class MessageManager : GameModule
     /// </summary>
     private static readonly Func<PacketHandler>[] s_handlers =
     {
+        () => new PacketHandlerLoginRep(),
+        () => new PacketHandlerLoginRolesRep(),
+        () => new PacketHandlerTokenLoginRep(),
+        () => new PacketHandlerLogoutNtf(),
+        () => new PacketHandlerGameReadyNtf(),
+        () => new PacketHandlerQueueInfoSync(),
+        () => new PacketHandlerListRoleRep(),
+        () => new PacketHandlerCreateRoleRep(),
+        () => new PacketHandlerRemoveRoleRep(),
+        () => new PacketHandlerEnterRoleRep(),
         () => new PacketHandlerClientPingRep(),
     };
 

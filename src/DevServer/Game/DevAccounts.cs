@@ -15,6 +15,12 @@ public sealed class DevAccounts
 
     private sealed record Account(ulong Id, string Name, byte[] Salt, byte[] Hash);
 
+    private sealed record StoredRole(ulong Account, RoleRecord Role);
+
+    private sealed record Stored(List<Account> Accounts, List<StoredRole> Roles, ulong NextAccount, ulong NextRole);
+
+    private string? _file;
+
     private const int HashIterations = 20_000;
     private static readonly TimeSpan TokenLife = TimeSpan.FromHours(24);
 
@@ -27,6 +33,46 @@ public sealed class DevAccounts
 
     /// <summary>Wall clock of token expiry and creation times; tests replace it.</summary>
     public Func<DateTimeOffset> Now { get; init; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>
+    /// Accounts and roles kept in <paramref name="path"/>: read now, written after every change. A file that
+    /// does not read is reported and replaced by an empty store.
+    /// </summary>
+    public static DevAccounts Open(string path, Action<string>? log = null)
+    {
+        var accounts = new DevAccounts { _file = path };
+        if (!File.Exists(path)) return accounts;
+        try
+        {
+            var stored = System.Text.Json.JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (stored is null) return accounts;
+            foreach (var account in stored.Accounts) accounts._accounts[account.Name] = account;
+            accounts._roles.AddRange(stored.Roles.Select(r => (r.Account, r.Role)));
+            accounts._nextAccount = Math.Max(stored.NextAccount, accounts._nextAccount);
+            accounts._nextRole = Math.Max(stored.NextRole, accounts._nextRole);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or NotSupportedException)
+        {
+            (log ?? Console.Error.WriteLine)("accounts file " + path + " does not read, starting empty: " + e.Message);
+        }
+        return accounts;
+    }
+
+    // Under the lock. Written to a side file and moved, so a crash leaves the old file whole.
+    private void Persist()
+    {
+        if (_file is null) return;
+        var stored = new Stored(_accounts.Values.ToList(), _roles.Select(r => new StoredRole(r.Account, r.Role)).ToList(), _nextAccount, _nextRole);
+        var temp = _file + ".tmp";
+        File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(stored));
+        File.Move(temp, _file, overwrite: true);
+    }
+
+    /// <summary>The number of the token field that only this server knows.</summary>
+    public const int TokenExtraField = 100;
+
+    /// <summary>A text put into every token under a field the client does not know; none for no such field.</summary>
+    public string? TokenExtra { get; set; }
 
     public enum LoginOutcome { Ok, BadInput, WrongPassword }
 
@@ -42,6 +88,7 @@ public sealed class DevAccounts
                 var salt = RandomNumberGenerator.GetBytes(16);
                 account = new Account(_nextAccount++, name, salt, Hash(password, salt));
                 _accounts.Add(name, account);
+                Persist();
             }
             else if (!CryptographicOperations.FixedTimeEquals(account.Hash, Hash(password, account.Salt)))
                 return LoginOutcome.WrongPassword;
@@ -60,6 +107,7 @@ public sealed class DevAccounts
             expirytime = (ulong)(Now() + TokenLife).ToUnixTimeMilliseconds(),
         };
         token.signature = Sign(token);
+        if (TokenExtra is { } extra) ProtoBuf.Extensible.AppendValue(token, TokenExtraField, extra);
         return token;
     }
 
@@ -88,13 +136,19 @@ public sealed class DevAccounts
             if (_roles.Any(r => r.Role.Zone == zone && r.Role.Nickname == nickname)) return null;
             var role = new RoleRecord(_nextRole++, zone, nickname, profession, (ulong)Now().ToUnixTimeMilliseconds());
             _roles.Add((accountId, role));
+            Persist();
             return role;
         }
     }
 
     public bool RemoveRole(ulong accountId, ulong roleId)
     {
-        lock (_lock) return _roles.RemoveAll(r => r.Account == accountId && r.Role.Id == roleId) > 0;
+        lock (_lock)
+        {
+            var removed = _roles.RemoveAll(r => r.Account == accountId && r.Role.Id == roleId) > 0;
+            if (removed) Persist();
+            return removed;
+        }
     }
 
     private string Sign(Token token)

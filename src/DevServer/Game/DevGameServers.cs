@@ -6,8 +6,9 @@ namespace DevServer.Game;
 /// </summary>
 public sealed class DevGameServers : IAsyncDisposable
 {
-    private DevGameServers(GameServer login, GameServer game, DevAccounts accounts)
+    private DevGameServers(GameServer login, GameServer game, DevAccounts accounts, DevFaults faults)
     {
+        Faults = faults;
         Login = login;
         Game = game;
         Accounts = accounts;
@@ -17,6 +18,9 @@ public sealed class DevGameServers : IAsyncDisposable
     public GameServer Game { get; }
     public DevAccounts Accounts { get; }
 
+    /// <summary>Refusals, silences and drops that tests ask for.</summary>
+    public DevFaults Faults { get; }
+
     /// <summary>"127.0.0.1:port" of each, as the client's server lists write them.</summary>
     public string LoginUrl => Login.Url;
     public string GameUrl => Game.Url;
@@ -24,11 +28,12 @@ public sealed class DevGameServers : IAsyncDisposable
     public static DevGameServers Start(DevServerOptions? options = null)
     {
         options ??= new DevServerOptions();
-        var accounts = new DevAccounts();
+        var accounts = options.AccountsFile is { } file ? DevAccounts.Open(file) : new DevAccounts();
+        var faults = new DevFaults();
         var login = new GameServer(ServerOptions(options, options.LoginPort, "[login] "));
         var game = new GameServer(ServerOptions(options, options.GamePort, "[game] "));
-        DevLoginService.Install(login, accounts);
-        DevGameService.Install(game, accounts, options);
+        DevLoginService.Install(login, accounts, faults);
+        DevGameService.Install(game, accounts, options, faults);
         login.Start();
         try
         {
@@ -39,7 +44,7 @@ public sealed class DevGameServers : IAsyncDisposable
             login.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
-        return new DevGameServers(login, game, accounts);
+        return new DevGameServers(login, game, accounts, faults);
     }
 
     public async ValueTask DisposeAsync()

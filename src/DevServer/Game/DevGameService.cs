@@ -9,15 +9,23 @@ namespace DevServer.Game;
 /// </summary>
 public static class DevGameService
 {
-    public static void Install(GameServer server, DevAccounts accounts, DevServerOptions options)
+    public static void Install(GameServer server, DevAccounts accounts, DevServerOptions options, DevFaults faults)
     {
         var queues = new Dictionary<GameSession, int>();
 
-        server.Handle((ushort)ID.TOKEN_LOGIN_REQ, (connection, packet) =>
+        // A silent fault on the ready notice keeps the client waiting for it.
+        void SendReady(GameConnection connection)
+        {
+            if (faults.Take((ushort)ID.GAMEREADY_NTF) is { Kind: DevFaults.Kind.Silent }) return;
+            connection.Send((ushort)ID.GAMEREADY_NTF, new GameReadyNtf());
+        }
+
+        faults.Handle(server, ID.TOKEN_LOGIN_REQ, (connection, packet, refuse) =>
         {
             if (Decode<TokenLoginReq>(server, packet) is not { } request) return;
             var reply = new TokenLoginRep();
-            if (request.token is null) reply.errcode = TokenLoginRep.ErrorCode.PARAM_ERROR;
+            if (refuse is { } code) reply.errcode = (TokenLoginRep.ErrorCode)code;
+            else if (request.token is null) reply.errcode = TokenLoginRep.ErrorCode.PARAM_ERROR;
             else if (!accounts.Verify(request.token)) reply.errcode = TokenLoginRep.ErrorCode.VERIFY_ERROR;
             else if (options.Full) reply.errcode = TokenLoginRep.ErrorCode.LOAD_ERROR;
             connection.Send((ushort)ID.TOKEN_LOGIN_REP, reply);
@@ -37,10 +45,10 @@ public static class DevGameService
                 lock (queues) queues[connection.Session] = options.QueueLength;
                 connection.Send((ushort)ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = options.QueueLength });
             }
-            else connection.Send((ushort)ID.GAMEREADY_NTF, new GameReadyNtf());
+            else SendReady(connection);
         });
 
-        server.Handle((ushort)ID.QUEUEINFO_REQ, (connection, _) =>
+        faults.Handle(server, ID.QUEUEINFO_REQ, (connection, _, refuse) =>
         {
             int left;
             lock (queues)
@@ -51,22 +59,28 @@ public static class DevGameService
                 else queues.Remove(connection.Session);
             }
             connection.Send((ushort)ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = Math.Max(left, 0) });
-            if (left <= 0) connection.Send((ushort)ID.GAMEREADY_NTF, new GameReadyNtf());
+            if (left <= 0) SendReady(connection);
         });
 
-        server.Handle((ushort)ID.LISTROLE_REQ, (connection, _) =>
+        faults.Handle(server, ID.LISTROLE_REQ, (connection, _, refuse) =>
         {
             var reply = new ListRoleRep();
-            if (connection.Session.AccountId == 0) reply.errcode = ListRoleRep.ErrorCode.PARAM_ERROR;
+            if (refuse is { } code) reply.errcode = (ListRoleRep.ErrorCode)code;
+            else if (connection.Session.AccountId == 0) reply.errcode = ListRoleRep.ErrorCode.PARAM_ERROR;
             else
                 foreach (var role in accounts.Roles(connection.Session.AccountId, options.Zone))
                     reply.rolelist.Add(new ListRoleRep.RoleInfo { id = role.Id, nickname = role.Nickname, role = role.Profession });
             connection.Send((ushort)ID.LISTROLE_REP, reply);
         });
 
-        server.Handle((ushort)ID.CREATEROLE_REQ, (connection, packet) =>
+        faults.Handle(server, ID.CREATEROLE_REQ, (connection, packet, refuse) =>
         {
             if (Decode<CreateRoleReq>(server, packet) is not { } request) return;
+            if (refuse is { } code)
+            {
+                connection.Send((ushort)ID.CREATEROLE_REP, new CreateRoleRep { errcode = (CreateRoleRep.ErrorCode)code });
+                return;
+            }
             var role = connection.Session.AccountId == 0
                 ? null
                 : accounts.CreateRole(connection.Session.AccountId, options.Zone, request.nickname, request.role);
@@ -75,10 +89,10 @@ public static class DevGameService
                 : new CreateRoleRep { roleid = role.Id, nickname = role.Nickname, create_time = role.CreateTime });
         });
 
-        server.Handle((ushort)ID.REMOVEROLE_REQ, (connection, packet) =>
+        faults.Handle(server, ID.REMOVEROLE_REQ, (connection, packet, refuse) =>
         {
             if (Decode<RemoveRoleReq>(server, packet) is not { } request) return;
-            var removed = accounts.RemoveRole(connection.Session.AccountId, request.roleid);
+            var removed = refuse is null && accounts.RemoveRole(connection.Session.AccountId, request.roleid);
             connection.Send((ushort)ID.REMOVEROLE_REP, new RemoveRoleRep
             {
                 errcode = removed ? RemoveRoleRep.ErrorCode.SUCCESS : RemoveRoleRep.ErrorCode.PARAM_ERROR,
@@ -86,13 +100,13 @@ public static class DevGameService
             });
         });
 
-        server.Handle((ushort)ID.ENTERROLE_REQ, (connection, packet) =>
+        faults.Handle(server, ID.ENTERROLE_REQ, (connection, packet, refuse) =>
         {
             if (Decode<EnterRoleReq>(server, packet) is not { } request) return;
             var role = accounts.Roles(connection.Session.AccountId, options.Zone).FirstOrDefault(r => r.Id == request.roleid);
-            if (role is null)
+            if (role is null || refuse is not null)
             {
-                connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep { errcode = EnterRoleRep.ErrorCode.PARAM_ERROR });
+                connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep { errcode = (EnterRoleRep.ErrorCode)(refuse ?? (int)EnterRoleRep.ErrorCode.PARAM_ERROR) });
                 return;
             }
             connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep());

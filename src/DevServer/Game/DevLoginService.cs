@@ -6,12 +6,18 @@ namespace DevServer.Game;
 /// <summary>The login server's answers: account login (id 3) and the account's roles on all zones (id 23).</summary>
 public static class DevLoginService
 {
-    public static void Install(GameServer server, DevAccounts accounts)
+    public static void Install(GameServer server, DevAccounts accounts, DevFaults faults)
     {
-        server.Handle((ushort)ID.LOGIN_REQ, (connection, packet) =>
+        faults.Handle(server, ID.LOGIN_REQ, (connection, packet, refuse) =>
         {
             if (Decode<LoginReq>(server, packet) is not { } request) return;
             var reply = new LoginRep();
+            if (refuse is { } code)
+            {
+                reply.errcode = (LoginRep.ErrorCode)code;
+                connection.Send((ushort)ID.LOGIN_REP, reply);
+                return;
+            }
             switch (accounts.Login(request.account, request.password, out var accountId))
             {
                 case DevAccounts.LoginOutcome.Ok:
@@ -31,11 +37,12 @@ public static class DevLoginService
             connection.Send((ushort)ID.LOGIN_REP, reply);
         });
 
-        server.Handle((ushort)ID.LOGINROLES_REQ, (connection, packet) =>
+        faults.Handle(server, ID.LOGINROLES_REQ, (connection, packet, refuse) =>
         {
             if (Decode<LoginRolesReq>(server, packet) is not { } request) return;
             var reply = new LoginRolesRep();
-            if (!accounts.Verify(request.token)) reply.errcode = LoginRolesRep.ErrorCode.VERIFY_ERROR;
+            if (refuse is { } code) reply.errcode = (LoginRolesRep.ErrorCode)code;
+            else if (!accounts.Verify(request.token)) reply.errcode = LoginRolesRep.ErrorCode.VERIFY_ERROR;
             else
                 foreach (var role in accounts.Roles(request.token!.accid))
                     reply.roles.Add(new LoginRolesRep.Role

@@ -20,6 +20,9 @@ public sealed class DevServerOptions
     /// <summary>Frame limits and the cipher key, the same setting as the client's.</summary>
     public NetSettings Net { get; init; } = NetSettings.Default;
 
+    /// <summary>Where accounts (salted password hashes only) and roles persist; none keeps them in memory.</summary>
+    public string? AccountsFile { get; init; }
+
     public TimeSpan SessionGrace { get; init; } = TimeSpan.FromSeconds(60);
 
     public Action<string> Log { get; init; } = line => Console.WriteLine(line);

@@ -20,7 +20,7 @@ public sealed class PatchFileServer : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, int> failures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, HttpFault> faults = new(StringComparer.Ordinal);
 
     private PatchFileServer(WebApplication app, string root, string baseUrl)
     {
@@ -36,7 +36,14 @@ public sealed class PatchFileServer : IAsyncDisposable
     public string BaseUrl { get; }
 
     /// <summary>Starts serving <paramref name="root"/>; port 0 picks a free port.</summary>
-    public static async Task<PatchFileServer> StartAsync(string root, int port = 0, CancellationToken cancel = default)
+    public static async Task<PatchFileServer> StartAsync(string root, int port = 0, CancellationToken cancel = default) =>
+        await StartAsync(root, port, "dev", cancel).ConfigureAwait(false);
+
+    /// <summary>
+    /// Starts serving <paramref name="root"/>; requests under "/&lt;group&gt;/assets/" reach the patch tree at the root,
+    /// where a client that has no patch address in its server list looks for it.
+    /// </summary>
+    public static async Task<PatchFileServer> StartAsync(string root, int port, string group, CancellationToken cancel = default)
     {
         root = Path.GetFullPath(root);
         if (!Directory.Exists(root))
@@ -49,10 +56,16 @@ public sealed class PatchFileServer : IAsyncDisposable
         app.Use(async (ctx, next) =>
         {
             var path = ctx.Request.Path.Value ?? "/";
-            self!.requests.AddOrUpdate(path, 1, (_, n) => n + 1);
-            if (self.failures.TryGetValue(path, out var status))
+            var assets = "/" + group + "/assets/";
+            if (path.StartsWith(assets, StringComparison.Ordinal))
             {
-                ctx.Response.StatusCode = status;
+                path = path[(assets.Length - 1)..];
+                ctx.Request.Path = path;
+            }
+            self!.requests.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (self.TakeFault(path) is { } fault)
+            {
+                await FaultyAnswer.WriteAsync(ctx, fault, Path.Combine(self.Root, path.TrimStart('/'))).ConfigureAwait(false);
                 return;
             }
             await next(ctx).ConfigureAwait(false);
@@ -74,9 +87,35 @@ public sealed class PatchFileServer : IAsyncDisposable
     public int RequestCount(string path) => requests.TryGetValue(path, out var n) ? n : 0;
 
     /// <summary>Answers the path with the status code until <see cref="Heal"/>.</summary>
-    public void Fail(string path, int statusCode) => failures[path] = statusCode;
+    public void Fail(string path, int statusCode) => faults[path] = HttpFault.StatusCode(statusCode);
 
-    public void Heal(string path) => failures.TryRemove(path, out _);
+    /// <summary>Misbehaves on the path as the fault says, until <see cref="Heal"/> or its count runs out.</summary>
+    public void Misbehave(string path, HttpFault fault) => faults[path] = fault;
+
+    public void Heal(string path) => faults.TryRemove(path, out _);
+
+    /// <summary>Every request path seen, with its count.</summary>
+    public IReadOnlyDictionary<string, int> Requests => new Dictionary<string, int>(requests, StringComparer.Ordinal);
+
+    /// <summary>Forgets the request counts.</summary>
+    public void ResetCounts() => requests.Clear();
+
+    private HttpFault? TakeFault(string path)
+    {
+        while (faults.TryGetValue(path, out var fault))
+        {
+            if (fault.Times is not { } times)
+                return fault;
+            if (times <= 0)
+            {
+                faults.TryRemove(path, out _);
+                return null;
+            }
+            if (faults.TryUpdate(path, fault with { Times = times - 1 }, fault))
+                return fault;
+        }
+        return null;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -24,12 +24,22 @@ public sealed class ServeOptions
     /// </summary>
     public string? UrlFile { get; init; }
 
+    /// <summary>The server group's folder on the file server.</summary>
+    public string Group { get; init; } = "dev";
+
+    /// <summary>When given, the client's package folder is written there, pointing at this server.</summary>
+    public string? PackageFolder { get; init; }
+
+    /// <summary>The version of the package's own data; below the served one, so a fresh start downloads the patch.</summary>
+    public string PackageVersion { get; init; } = "1.0.0";
+
     /// <summary>Other options, left for the services that understand them.</summary>
     public IReadOnlyList<string> Rest { get; init; } = Array.Empty<string>();
 
     public static ServeOptions? Parse(string[] args, TextWriter error)
     {
-        string? data = null, gamedata = null, urlFile = null;
+        string? data = null, gamedata = null, urlFile = null, packageFolder = null;
+        string group = "dev", packageVersion = "1.0.0";
         int port = 0, loginPort = 0, gamePort = 0;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -39,6 +49,9 @@ public sealed class ServeOptions
                 case "--data" when i + 1 < args.Length: data = args[++i]; break;
                 case "--gamedata" when i + 1 < args.Length: gamedata = args[++i]; break;
                 case "--url-file" when i + 1 < args.Length: urlFile = args[++i]; break;
+                case "--group" when i + 1 < args.Length: group = args[++i]; break;
+                case "--package-out" when i + 1 < args.Length: packageFolder = args[++i]; break;
+                case "--package-version" when i + 1 < args.Length: packageVersion = args[++i]; break;
                 case "--http-port" or "--login-port" or "--game-port" when i + 1 < args.Length:
                     var flag = args[i];
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value > 65535)
@@ -59,6 +72,7 @@ public sealed class ServeOptions
         return new ServeOptions
         {
             DataFolder = data, GameDataFolder = gamedata, HttpPort = port, LoginPort = loginPort, GamePort = gamePort, UrlFile = urlFile, Rest = rest,
+            Group = group, PackageFolder = packageFolder, PackageVersion = packageVersion,
         };
     }
 
@@ -72,7 +86,7 @@ public sealed class ServeOptions
         var source = GameDataFolder ?? FindGameData()
             ?? throw new DirectoryNotFoundException("no gamedata/ folder found; give --gamedata <folder> or --data <packed folder>");
         progress.WriteLine("packing " + Path.GetFullPath(source));
-        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch }, progress.WriteLine);
+        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch, Launch = new PackData.LaunchOptions { Group = Group } }, progress.WriteLine);
         return scratch;
     }
 

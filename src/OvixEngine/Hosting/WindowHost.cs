@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
             _device = new RaylibDevice();
             _renderer = new FrameRenderer(_device);
             UpdateScreenSize();
+            Audio.AudioSystem.For(_world).OpenSoundCard();
         }
         catch
         {
@@ -131,6 +132,7 @@ public sealed class WindowHost : IDisposable
         FrameLoop.Quit(_world);
         _disposed = true;
         _renderer.Dispose();
+        Audio.AudioSystem.For(_world).Use(new Audio.SilentAudioBackend());
         Raylib.CloseWindow();
         _world.Dispose();
         Interlocked.Exchange(ref s_open, 0);

@@ -46,7 +46,11 @@ public sealed class AppHost : IDisposable
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
         SDKManager.ResetForTests();
-        ResourceManager.Reset();
+        ResourceManager.ForgetForTests();
+        BundleLoadManager.ForgetForTests();
+        PanelManager.ForgetForTests();
+        SceneSchedulerNative.ForgetForTests();
+        LoadingManager.ForgetForTests();
         ActiveScene.Override = null;
     }
 }

@@ -161,7 +161,7 @@ public sealed class GameManagerTests : IDisposable
         now = now.AddSeconds(seconds);
         app.Host.Pause(false);
 
-        Assert.Equal(jumps, app.PlaceholderCalls.Contains("LoginManager.JumpToCheckUpdate"));
+        Assert.Equal(jumps ? 1 : 0, LoginManager.Instance!.JumpCalls);
         Assert.Equal(jumps, app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
         Assert.Contains("==========> OnApplicationPause True", app.EngineLines);
         Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, app.EngineLines);
@@ -183,23 +183,24 @@ public sealed class GameManagerTests : IDisposable
         app.Host.Pause(true);
         SDKManager.isLogoutSucc = true;
         app.Host.Step();
-        Assert.DoesNotContain("LoginManager.Logout", app.PlaceholderCalls);
+        Assert.Equal(0, LoginManager.Instance!.LogoutCalls);
 
         app.Host.Pause(false);
         app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasCallInitialize);
-        Assert.Equal(new[] { "LoginManager.Logout" }, app.PlaceholderCalls.Where(c => c.EndsWith("Logout", StringComparison.Ordinal)));
+        Assert.Equal(1, LoginManager.Instance!.LogoutCalls);
 
         SDKManager.isSwitchAcc = true;
         app.Host.Step();
         Assert.False(SDKManager.isSwitchAcc);
-        Assert.Equal(2, app.PlaceholderCalls.Count(c => c == "LoginManager.Logout"));
+        Assert.Equal(2, LoginManager.Instance!.LogoutCalls);
     }
 
     [Fact]
     public void Init_starts_the_scripts_one_frame_after_the_resources_and_only_once()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -211,9 +212,12 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(GameManager.initialize);
         Assert.Null(lua.State);
 
+        var resources = ResourceManager.GetInst();
+        Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
+        Assert.False(GameManager.initialize);
         app.Host.Step();
         Assert.True(GameManager.initialize);
-        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, scripts.Reads);
+        Assert.Equal(Client.Tests.Lua.GameDataScripts.StartReads, scripts.Reads);
         Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -228,13 +232,13 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Reset_routine_tears_down_in_order_over_frames_and_allows_a_new_start()
     {
+        using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
-        app.Host.Step();
-        Assert.True(GameManager.initialize);
+        Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
         int before = app.PlaceholderCalls.Count;
         LanguageService language = LanguageService.Instance;
         Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -252,7 +256,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
         Assert.Equal(
-            new[] { "CameraModule.ResetModule", "PanelManager.Clear", "ResourceManager.Reset", "LoginRecord.ResetRecord" },
+            new[] { "CameraModule.ResetModule" },
             app.PlaceholderCalls.Skip(before));
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);

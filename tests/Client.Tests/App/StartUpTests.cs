@@ -28,10 +28,7 @@ public sealed class StartUpTests : IDisposable
 
     private static readonly string[] WakeLines =
     {
-        "[placeholder] LoginManager.Awake", "[placeholder] SceneSchedulerNative.Awake",
-        "[placeholder] BundleLoadManager.Awake", "[placeholder] PanelManager.Awake",
-        "[placeholder] ResourceManager.Awake", "===========> GameManager Awake",
-        "[placeholder] AudioManager.Awake",
+        "===========> GameManager Awake",
     };
 
     private List<string> Wakes() => app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();

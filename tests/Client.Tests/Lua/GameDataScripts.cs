@@ -23,6 +23,13 @@ public sealed class GameDataScripts : IDisposable
 
     public static string Folder => Path.Combine(GameDataRoot(), "lua");
 
+    /// <summary>What the game manager's script start reads from the sample game, in order.</summary>
+    public static readonly string[] StartReads =
+    {
+        "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/EventManager", "Game/Player", "Game/Rpc", "Game/EnterGame",
+        "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Base/Game_C", "Base/EventManager",
+    };
+
     private byte[]? Read(string name)
     {
         Reads.Add(name);

@@ -133,7 +133,7 @@ public sealed class LuaManagerTests : IDisposable
     {
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.StartScripts();
-        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, f.Reads);
+        Assert.Equal(GameDataScripts.StartReads, f.Reads);
         Assert.True(GameManager.initialize);
         Assert.Equal(true, f.Eval("Game.ready and EventManager ~= nil"));
 

@@ -52,7 +52,7 @@ public sealed class PackedDataStartTests : IDisposable
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.StartScripts();
 
-        Assert.Equal(new[] { "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/Game_C", "Base/EventManager" }, f.Reads);
+        Assert.Equal(GameDataScripts.StartReads, f.Reads);
         int main = f.EngineLines.IndexOf("[Main] scripts started");
         Assert.True(main >= 0 && main < f.EngineLines.IndexOf("[Game] OnInitOK"));
         Assert.Equal(true, f.Eval("MODULE_GAMECLIENT and VERSION_2_0_7_OR_NEWER and VERSION_1_0_7_OR_NEWER == nil"));

@@ -39,6 +39,6 @@ public sealed class GameLogoutTests : IDisposable
         Assert.Null(SDKManager.loginSDKCBInfo);
         Assert.False(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasCallInitialize);
-        Assert.Single(app.PlaceholderCalls, c => c == "LoginManager.Logout");
+        Assert.Equal(1, LoginManager.Instance!.LogoutCalls);
     }
 }

@@ -155,7 +155,7 @@ public sealed class UIManagerTests : IDisposable
             ["client/ABFileConfigHead"] = """[["id","ab_name","asset_name"],[1,"head","shared"],[2,"head","h2"]]""",
             // Icon is missing: its slot stays empty and Skill keeps slot 2.
             ["client/ABFileConfigSkill"] = """[["id","ab_name","asset_name"],[7,"skill","s7"]]""",
-            ["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"]]""",
+            ["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"],[1,"ui","again"]]""",
         };
         ResourceManagerConfig.Reader = name => tables.TryGetValue(name, out var t) ? Encoding.UTF8.GetBytes(t) : null;
         var manager = UIManager.GetInst()!;
@@ -163,6 +163,10 @@ public sealed class UIManagerTests : IDisposable
 
         Assert.Equal("s7", manager.GetUIConfig((int)UIConfigTypeEnum.Skill, 7)!.AssetName);
         Assert.Equal("head", manager.GetUIConfig("shared")!.ABName);
+        // A repeated id is logged and the first row kept; the table still serves.
+        Assert.Contains(ui.EngineLines, l => l.Contains("client/ABFileConfigUI: id 1 is listed twice"));
+        Assert.Equal("shared", manager.GetUIConfig(UIConfigTypeEnum.UIOther, 1)!.AssetName);
+        Assert.Null(manager.GetUIConfig("again"));
         Assert.Null(manager.GetUIConfig(UIConfigTypeEnum.Icon, 1));
         Assert.Contains(ui.EngineLines, l => l.Contains("没找到`ABFileConfigIcon`"));
         Assert.Equal("", manager.GetUIConfigName(UIConfigTypeEnum.Head, 99));

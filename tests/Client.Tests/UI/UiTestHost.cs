@@ -48,6 +48,8 @@ public sealed class UiTestHost : IDisposable
         UiScripts.GlobalEvent = savedEvent;
         Client.Assets.AssetsEnvironment.RunScriptChunk = savedAssetsChunk;
         ResetStatics();
+        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
+        ResourceManagerConfig.Reader = ResourceManager.LoadConfigBytes;
     }
 
     private static void ResetStatics()
@@ -56,9 +58,11 @@ public sealed class UiTestHost : IDisposable
         UI_MessageBox_Manager.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
         UI_FadeInOut_Manager.ResetForTests();
-        UiPanels.ResetForTests();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
+        PanelManager.ForgetForTests();
+        // Framework tests take game-data panels from the built-in templates, whatever bundle module another test left.
+        UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
         UITools.ResetForTests();
+        TabNavigator.ResetForTests();
         MyComponentCtrl.ForgetAllForTests();
         ResourceManagerConfig.Reader = _ => null;
     }

@@ -44,9 +44,12 @@ public static partial class LuaBinder
         t.Type(typeof(Client.Config.ServerListConfig.ServerList.Game));
         t.End();
         t.End();
-        // LoginRecord.Data goes before the atlas module; PackageCustomSystem.PackageCustomCfgMgr and the battle
-        // engine's delegate constructors go between it and the lists' delegate constructors.
+        t.Begin(nameof(LoginRecord));
+        t.Type(typeof(LoginRecord.Data));
+        t.End();
         BindRuntimeAtlasModule(t);
+        // PackageCustomSystem.PackageCustomCfgMgr and the battle engine's delegate constructors go here once their
+        // types exist, before the lists' delegate constructors.
         BindListDelegateModules(t);
     }
 }

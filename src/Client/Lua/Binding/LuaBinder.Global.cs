@@ -16,6 +16,7 @@ public static partial class LuaBinder
             typeof(LanguageMgr),
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        t.Type(typeof(UITools));
         BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
@@ -31,9 +32,10 @@ public static partial class LuaBinder
         BindScrollRectType(t);
         BindCarouselTypes(t);
         BindSlideType(t);
-        t.Types(
-            typeof(FileCacheManager),
-            typeof(AudioManager));
+        t.Types(typeof(FileCacheManager));
+        t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
+            "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
+        t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         t.Types(
             typeof(DMProfiler),
@@ -48,7 +50,9 @@ public static partial class LuaBinder
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.Types(
             typeof(DebugConfig),
+            typeof(VoiceType),
             typeof(AssetHolder),
+            typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
             typeof(ResClientConfig));

@@ -41,6 +41,9 @@ public static partial class LuaBinder
             typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>),
             typeof(Action<Client.Config.ServerListConfig.ServerList.Game>),
             typeof(Comparison<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(Predicate<LoginRecord.Data>),
+            typeof(Action<LoginRecord.Data>),
+            typeof(Comparison<LoginRecord.Data>),
             typeof(Predicate<string>),
             typeof(Comparison<string>),
             typeof(Action<SceneObject, int>));
@@ -49,6 +52,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(List<int>),
             typeof(List<Client.Config.ServerListConfig.ServerList.Game>),
+            typeof(List<LoginRecord.Data>),
             typeof(List<string>));
         t.End();
         t.End();

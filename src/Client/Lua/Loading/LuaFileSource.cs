@@ -6,7 +6,7 @@ namespace Client.Lua;
 /// </summary>
 public static class LuaFileSource
 {
-    private static readonly Func<string, byte[]?> FromBundles = name => AssetBundles.AssetBundleModule.GetInst()?.LoadLua(name);
+    private static readonly Func<string, byte[]?> FromBundles = ClientFramework.ResourceManager.LoadLuaFile;
 
     public static Func<string, byte[]?> Reader { get; set; } = FromBundles;
 

@@ -1,37 +1,51 @@
+using Client.Assets;
+using Client.Assets.Files;
+
 namespace Client.Net.Seams;
 
 /// <summary>
-/// What the connection settings read of the resource configuration record; stands in for the asset
-/// layer's record until it is on main.
+/// The connection settings' view of the client's resource configuration record (<see cref="ResClientConfig"/>):
+/// reads and writes go to the record, so the package customisation and the bundle code see one set of values.
 /// </summary>
 public sealed class ClientResourceConfig
 {
-    public string FileServerUrl { get; set; } = "";
-    public string AnalyticsAppID { get; set; } = "";
-    public int Sdkid { get; set; }
-    public int splashType { get; set; }
-    public string DESKey { get; set; } = "";
-    public string FileDESEncryptorKey { get; set; } = "";
-    public string FileDESEncryptorIV { get; set; } = "";
-    public string encryptFileListName { get; set; } = "";
-    public string encryptFileListMD5Name { get; set; } = "";
-    public string encryptExtraName { get; set; } = "";
-    public string encryptPkgCustomCfgName { get; set; } = "";
-    public string encrypABDESName { get; set; } = "";
-    public string encrypServerJsonName { get; set; } = "";
+    public ClientResourceConfig() : this(new ResClientConfig())
+    {
+    }
+
+    public ClientResourceConfig(ResClientConfig record) => Record = record;
+
+    public ResClientConfig Record { get; }
+
+    public string FileServerUrl { get => Record.FileServerUrl; set => Record.FileServerUrl = value; }
+    public string AnalyticsAppID { get => Record.AnalyticsAppID; set => Record.AnalyticsAppID = value; }
+    public int Sdkid { get => Record.Sdkid; set => Record.Sdkid = value; }
+    public int splashType { get => Record.splashType; set => Record.splashType = value; }
+    public string DESKey { get => Record.DESKey; set => Record.DESKey = value; }
+    public string FileDESEncryptorKey { get => Record.FileDESEncryptorKey; set => Record.FileDESEncryptorKey = value; }
+    public string FileDESEncryptorIV { get => Record.FileDESEncryptorIV; set => Record.FileDESEncryptorIV = value; }
+    public string encryptFileListName { get => Record.encryptFileListName; set => Record.encryptFileListName = value; }
+    public string encryptFileListMD5Name { get => Record.encryptFileListMD5Name; set => Record.encryptFileListMD5Name = value; }
+    public string encryptExtraName { get => Record.encryptExtraName; set => Record.encryptExtraName = value; }
+    public string encryptPkgCustomCfgName { get => Record.encryptPkgCustomCfgName; set => Record.encryptPkgCustomCfgName = value; }
+    public string encrypABDESName { get => Record.encrypABDESName; set => Record.encrypABDESName = value; }
+    public string encrypServerJsonName { get => Record.encrypServerJsonName; set => Record.encrypServerJsonName = value; }
+    public string BuildClientVersion { get => Record.BuildClientVersion; set => Record.BuildClientVersion = value; }
+    public bool IncludeAssetBundle { get => Record.IncludeAssetBundle; set => Record.IncludeAssetBundle = value; }
+    public string SplashBgAtlas { get => Record.SplashBgAtlas; set => Record.SplashBgAtlas = value; }
+    public int SplashBgSpriteIndex { get => Record.SplashBgSpriteIndex; set => Record.SplashBgSpriteIndex = value; }
 }
 
 /// <summary>
-/// The neighbours the connection settings call: the resource loader, the SDK bridge's channels, the
-/// text cipher and the package configuration. Stand-ins until those subsystems are on main.
+/// The neighbours the connection settings call: the client configuration record (the asset layer's), the SDK
+/// bridge's channels (stand-ins until the SDK lands), the package's copyright text and the file cipher.
 /// </summary>
 public static class ClientSeams
 {
-    public static Func<ClientResourceConfig?> LoadClientConfig { get; set; } = () => new ClientResourceConfig();
+    public static Func<ClientResourceConfig?> LoadClientConfig { get; set; } = () => new ClientResourceConfig(AssetsEnvironment.ClientConfig);
     public static Func<int> SdkChannelId { get; set; } = () => 0;
     public static Func<int> GroupChannel { get; set; } = () => SdkChannelId() + 280000;
     public static Func<int> BaseChannel { get; set; } = () => 0;
-    public static Func<string?> SplashCopyRight { get; set; } = () => null;
-    public static Func<string, string, string, string> DesDecryptor { get; set; } =
-        (_, _, _) => throw new NotSupportedException("the text cipher is not available yet");
+    public static Func<string?> SplashCopyRight { get; set; } = () => PackageCustomSystem.PackageCustomCfgMgr.GetInst().SplashCopyRight;
+    public static Func<string, string, string, string> DesDecryptor { get; set; } = DESHelper.Decryptor;
 }

@@ -7,9 +7,10 @@ using OvixEngine.UI;
 namespace ClientFramework;
 
 /// <summary>
-/// The resources built into the client, present before any game data: panel templates ("UIPrefab/…") and UI
-/// materials ("Material/…"). They are the JSON files under src/Client/UI/Builtin, embedded in the assembly as
-/// "builtin/&lt;path&gt;.json". Templates are parsed once and kept. Main thread only.
+/// The UI's built-in resources, present before any game data: panel templates ("UIPrefab/…") and UI materials
+/// ("Material/…"). A template in the engine's built-in resources (the package's "resources" folder) wins; otherwise
+/// the JSON files under src/Client/UI/Builtin serve, embedded in the assembly as "builtin/&lt;path&gt;.json".
+/// Templates are parsed once and kept. Main thread only.
 /// </summary>
 public static class BuiltinResources
 {
@@ -20,12 +21,14 @@ public static class BuiltinResources
 
     static BuiltinResources() => ComponentRegistry.RegisterAssembly(s_assembly);
 
-    public static bool Exists(string path) => s_assembly.GetManifestResourceInfo(ResourceName(path)) is not null;
+    public static bool Exists(string path) =>
+        s_assembly.GetManifestResourceInfo(ResourceName(path)) is not null || OvixEngine.BuiltinResources.Load<ObjectTemplate>(path) is not null;
 
     /// <summary>The built-in template at that path; null (logged) when there is none or it does not parse.</summary>
     public static ObjectTemplate? LoadTemplate(string path)
     {
         if (s_templates.TryGetValue(path, out var cached)) return cached;
+        if (OvixEngine.BuiltinResources.Load<ObjectTemplate>(path) is { } packaged) return s_templates[path] = packaged;
         var text = ReadText(path);
         var template = text is null ? null : ObjectTemplate.TryParse(text, Prefix + path);
         s_templates[path] = template;

@@ -41,7 +41,7 @@ public sealed class UI_FadeInOut_Manager
         if (!ReferenceEquals(s_instance, this))
         {
             // Arrived after its manager closed: nobody would close it, so it goes at once.
-            UiPanels.ClosePanel(panelObj);
+            UiPanels.ClosePanel(panelObj, keepAsset: false);
             return;
         }
         m_Panel = panelObj.GetComponent<UI_FadeInOut_Update>();

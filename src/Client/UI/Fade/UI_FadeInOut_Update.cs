@@ -67,6 +67,6 @@ public sealed class UI_FadeInOut_Update : Behaviour
     public void CloseUI()
     {
         m_TimerMgr.Clear();
-        UiPanels.ClosePanel(SceneObject);
+        UiPanels.ClosePanel(SceneObject, keepAsset: false);
     }
 }

@@ -1,91 +1,48 @@
+using AssetBundles;
 using OvixEngine;
 
 namespace ClientFramework;
 
 /// <summary>
-/// Creates and closes the framework's own panels under the UI root. Built-in panels are made at once from the
-/// built-in resources; game-data panels arrive through <see cref="GameDataSource"/> (the panel manager's asynchronous
-/// load once it is wired; until then the built-in template of that name, one frame later). One panel per path: a
-/// second request while one is open is refused and logged. Main thread only.
+/// How the framework's own panels are made and closed: through the panel manager, under "GUIRoot". Built-in panels
+/// are made at once from the built-in resources; game-data panels load from the bundles. Without a bundle module
+/// (no game data yet, or a test) a game-data panel falls back to the built-in template of its name, one frame later,
+/// so that it still arrives asynchronously. Main thread only.
 /// </summary>
 public static class UiPanels
 {
-    private static readonly Dictionary<string, SceneObject> s_open = new(StringComparer.Ordinal);
+    public const string BuiltinFolder = "UIPrefab/";
 
-    /// <summary>Loads a game-data panel template by name and calls back with it (null when it cannot be had).</summary>
-    public static Action<string, Action<ObjectTemplate?>> GameDataSource { get; set; } = LoadBuiltinNextFrame;
+    /// <summary>Loads a game-data panel by path and calls back with it; the panel manager's asynchronous load, or the fallback.</summary>
+    public static Action<string, Action<SceneObject>> GameDataSource { get; set; } = DefaultGameDataSource;
 
-    public static readonly Action<string, Action<ObjectTemplate?>> DefaultGameDataSource = LoadBuiltinNextFrame;
+    public static void DefaultGameDataSource(string path, Action<SceneObject> onCreated)
+    {
+        if (AssetBundleModule.GetInst() is not null) PanelManager.CreatePanel(path, onCreated, false);
+        else BuiltinNextFrame(path, onCreated);
+    }
 
-    /// <summary>Makes the panel of that path under "GUIRoot" and calls back with it; built-in panels call back before returning.</summary>
+    /// <summary>The built-in template of the panel's name, one frame later.</summary>
+    public static void BuiltinNextFrame(string path, Action<SceneObject> onCreated)
+    {
+        var local = path.Contains('/') ? path : BuiltinFolder + path;
+        if (UIManager.GetInst() is { } host) host.StartRoutine(NextFrame(() => PanelManager.CreatePanel(local, onCreated, true)));
+        else PanelManager.CreatePanel(local, onCreated, true);
+    }
+
+    /// <summary>Makes the panel of that path and calls back with it; built-in panels call back before returning.</summary>
     public static void CreatePanel(string path, Action<SceneObject> onCreated, bool builtin)
     {
-        if (IsOpen(path))
-        {
-            EngineLog.Error("[UiPanels] a panel of " + path + " is already open");
-            return;
-        }
-        if (builtin)
-        {
-            Place(path, BuiltinResources.LoadTemplate(path), onCreated);
-            return;
-        }
-        GameDataSource(path, template => Place(path, template, onCreated));
+        if (builtin) PanelManager.CreatePanel(path, onCreated, true);
+        else GameDataSource(path, onCreated);
     }
 
-    public static bool IsOpen(string path) => s_open.TryGetValue(path, out var panel) && EngineObject.IsAlive(panel);
-
-    public static SceneObject? OpenPanel(string path) => IsOpen(path) ? s_open[path] : null;
-
-    /// <summary>Unregisters and destroys a panel made here.</summary>
-    public static void ClosePanel(SceneObject? panel)
-    {
-        if (panel is null) return;
-        foreach (var (path, open) in s_open)
-            if (ReferenceEquals(open, panel))
-            {
-                s_open.Remove(path);
-                break;
-            }
-        EngineObject.Destroy(panel);
-    }
-
-    private static void Place(string path, ObjectTemplate? template, Action<SceneObject> onCreated)
-    {
-        if (template is null)
-        {
-            EngineLog.Error("[UiPanels] no panel template " + path);
-            return;
-        }
-        if (IsOpen(path))
-        {
-            EngineLog.Error("[UiPanels] a panel of " + path + " is already open");
-            return;
-        }
-        UIManager.GetInst();
-        var panel = EngineObject.Instantiate(template, UIManager.GUIRoot, false);
-        panel.Name = template.Name;
-        s_open[path] = panel;
-        onCreated(panel);
-    }
-
-    private static void LoadBuiltinNextFrame(string name, Action<ObjectTemplate?> done)
-    {
-        var path = name.Contains('/') ? name : "UIPrefab/" + name;
-        var host = UIManager.GetInst();
-        if (host is null)
-        {
-            done(BuiltinResources.LoadTemplate(path));
-            return;
-        }
-        host.StartRoutine(NextFrame(() => done(BuiltinResources.LoadTemplate(path))));
-    }
+    /// <summary>Unregisters and destroys a panel; <paramref name="keepAsset"/> keeps its template's bundle loaded.</summary>
+    public static void ClosePanel(SceneObject? panel, bool keepAsset = true) => PanelManager.ClosePanelUI(panel, keepAsset);
 
     private static System.Collections.IEnumerator NextFrame(Action action)
     {
         yield return null;
         action();
     }
-
-    internal static void ResetForTests() => s_open.Clear();
 }

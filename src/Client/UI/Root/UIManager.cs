@@ -36,7 +36,7 @@ public sealed class UIManager : Behaviour
     private static EventSystem? s_eventSystem;
     private static SceneObject? s_guiRoot;
 
-    private readonly UIBundleConfigTables configTables = new(name => ResourceManagerConfig.ReadBytes(name));
+    private readonly UiAssetConfiguration configTables = new(name => ResourceManagerConfig.ReadBytes(name));
 
     public static Camera? UICamera => IsAlive(s_uiCamera) ? s_uiCamera : null;
     public static SceneObject? UICanvasObj => IsAlive(s_canvasObj) ? s_canvasObj : null;
@@ -47,6 +47,9 @@ public sealed class UIManager : Behaviour
     /// <summary>Global shader values the characters' shaders read; kept here until a shader-globals table exists.</summary>
     public static Matrix4x4 PerspCamProj { get; private set; }
     public static Vector3 GlobalCharLight { get; private set; }
+
+    // The script bridge's long-click bindings use the framework's trigger once the framework is in use.
+    static UIManager() => Client.Lua.LuaControls.LongPress = LongPressControl.Of;
 
     public static UIManager? GetInst()
     {
@@ -233,6 +236,9 @@ public sealed class UIManager : Behaviour
     public UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id) => configTables.GetUIConfig(type, id);
 
     public UIABConfigClass? GetUIConfig(string assetName) => configTables.GetUIConfig(assetName);
+
+    /// <summary>The UI root's entry of a type and id, for the bundle module's sprite loader (none without a root).</summary>
+    public static UIABConfigClass? GetUIConfigOfRoot(UIConfigTypeEnum type, int id) => GetInst()?.GetUIConfig(type, id);
 
     public string GetUIConfigName(UIConfigTypeEnum type, int id) => configTables.GetUIConfigName(type, id);
 

@@ -65,7 +65,7 @@ public sealed class UI_Waiting_Panel_Manager
         if (!ReferenceEquals(s_instance, this))
         {
             // The manager was closed while its panel loaded: the late panel has no owner.
-            UiPanels.ClosePanel(created);
+            UiPanels.ClosePanel(created, keepAsset: false);
             return;
         }
         loaded = true;
@@ -164,7 +164,7 @@ public sealed class UI_Waiting_Panel_Manager
     public void ClosedUI()
     {
         _netConnectingState = NetConnectingState.HIDE;
-        if (EngineObject.IsAlive(panel)) UiPanels.ClosePanel(panel);
+        if (EngineObject.IsAlive(panel)) UiPanels.ClosePanel(panel, keepAsset: false);
         panel = null;
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }

@@ -1,0 +1,103 @@
+-- The first game screen: the own player's synced data (name, level, coins, energy, VIP level, guild), a button
+-- whose server call comes back as a coin change, and a logout back to the launcher.
+-- The panel object "UI_Lobby_Panel" carries a LuaBehaviour, so the table of that name gets its life cycle.
+
+Lobby = Lobby or {}
+UI_Lobby_Panel = UI_Lobby_Panel or {}
+
+Lobby.PANEL = "UI_Lobby_Panel"
+-- What the collect button asks the server; it answers with a change of Player.VALUE_COINS.
+Lobby.COLLECT_COMMAND = "collect"
+
+local rows = {
+  { text = "text_level", key = Player.VALUE_LEVEL },
+  { text = "text_coins", key = Player.VALUE_COINS },
+  { text = "text_energy", key = Player.VALUE_ENERGY },
+  { text = "text_vip", key = Player.VALUE_VIP_LEVEL },
+}
+
+function Lobby.Open()
+  if Lobby.go ~= nil then
+    Lobby.Refresh()
+    return
+  end
+  Debug.Log("[Lobby] opening")
+  ClientFramework.PanelManager.CreatePanel(Lobby.PANEL, UI_Lobby_Panel.OnCreated, UI_Lobby_Panel)
+end
+
+local function find(path, typeName)
+  return ClientFramework.UITools.GetComponentByFindChild(Lobby.go.Transform, path, typeName)
+end
+
+local function child(path)
+  return ClientFramework.UITools.GetObjByFindChild(Lobby.go.Transform, path)
+end
+
+function UI_Lobby_Panel.Awake(go)
+  Lobby.go = go
+  Lobby.texts = {
+    name = find("header/text_name", "Text"),
+    guild = find("node_info/text_guild_row/text_guild", "Text"),
+    notice = find("node_info/text_notice", "Text"),
+  }
+  for _, row in ipairs(rows) do
+    Lobby.texts[row.text] = find("node_info/" .. row.text .. "_row/" .. row.text, "Text")
+  end
+  local behaviour = find("", "LuaBehaviour")
+  behaviour:AddClick(child("btn_collect"), Lobby.OnCollect)
+  behaviour:AddClick(child("btn_logout"), Lobby.OnLogout)
+  Player.valueChanged:Add(Lobby.OnValueChanged)
+end
+
+function UI_Lobby_Panel.OnCreated(self, go)
+  Lobby.Refresh()
+  Debug.Log("[Lobby] shown for " .. Lobby.Shown("name"))
+end
+
+function UI_Lobby_Panel.OnDestroy()
+  Player.valueChanged:Remove(Lobby.OnValueChanged)
+  Lobby.go = nil
+  Lobby.texts = nil
+end
+
+local function set(name, value)
+  local text = Lobby.texts and Lobby.texts[name]
+  if text ~= nil then text.Value = value end
+end
+
+-- What a text of the panel shows, for tests and logs.
+function Lobby.Shown(name)
+  local text = Lobby.texts and Lobby.texts[name]
+  if text == nil then return "" end
+  return text.Value
+end
+
+function Lobby.Refresh()
+  if Lobby.go == nil then return end
+  local me = Player.me
+  set("name", me ~= nil and tostring(me.NickName) or "-")
+  for _, row in ipairs(rows) do set(row.text, tostring(Player.Value(row.key))) end
+  set("guild", Player.GuildName() or "no guild")
+end
+
+function Lobby.OnValueChanged(key, delta, source)
+  Lobby.Refresh()
+  if key == Player.VALUE_COINS and delta > 0 then
+    set("notice", "+" .. tostring(delta) .. " coins")
+    Debug.Log("[Lobby] coins now " .. Lobby.Shown("text_coins"))
+  end
+end
+
+function Lobby.ShowNotice(text)
+  set("notice", text)
+end
+
+function Lobby.OnCollect()
+  Rpc.Call(Lobby.COLLECT_COMMAND)
+end
+
+function Lobby.OnLogout()
+  Debug.Log("[Lobby] logout")
+  local manager = ClientFramework.LuaHelper.GetLoginManager()
+  if manager ~= nil then manager:Logout() end
+end

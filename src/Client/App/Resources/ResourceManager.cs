@@ -1,0 +1,164 @@
+using AssetBundles;
+using Client.Assets;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The one entry for object templates, pools, actors, configuration files and built-in resources by name. Counts the
+/// requests per template so that its pool is cleared with its last user, gives every asynchronous load a callback id
+/// that can be cancelled, and brings the bundle layer up once at start-up. All bundle work is the bundle module's.
+/// The tables are process-wide; only the two load flags belong to the instance. Main thread only.
+/// </summary>
+public sealed partial class ResourceManager : Behaviour
+{
+    public const string HostName = "_ResourceManager";
+    private const string PanelMarker = "_Panel";
+
+    private static Dictionary<string, PreloadInfo> m_kPreloadDict = new(StringComparer.Ordinal);
+    private static Dictionary<int, Action<object?>?> m_kCallbackDict = new();
+    private static int m_iCallbackCounter;
+    private static ResourceManager? instance;
+
+    // Callbacks of load requests made while the first one runs; all are called when it completes.
+    private readonly List<Action?> waitingForLoad = new();
+
+    public bool ResourceLoadOk { get; set; }
+    public bool ResourceLoading { get; set; }
+
+    /// <summary>
+    /// The instance. The first one made, whether by the facade's registration or here, is the only one, so both reach
+    /// the same flags.
+    /// </summary>
+    public static ResourceManager GetInst(SceneObject? parent = null)
+    {
+        if (IsAlive(instance)) return instance;
+        var registered = AppFacade.Instance.GetManager<ResourceManager>("ResourceManager");
+        if (IsAlive(registered)) return instance = registered;
+        instance = MyComponentCtrl.Attach<ResourceManager>(HostName, false, parent, true, true);
+        return instance;
+    }
+
+    protected override void Awake()
+    {
+        if (!IsAlive(instance)) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Brings the bundle layer up once and calls back when it is ready; later calls are answered at once.</summary>
+    public void LoadResource(Action? onLoaded)
+    {
+        EngineLog.Info("[ResMgr] Init ab system.");
+        if (ResourceLoadOk)
+        {
+            onLoaded?.Invoke();
+            return;
+        }
+        if (ResourceLoading)
+        {
+            // A second caller would otherwise never hear back.
+            waitingForLoad.Add(onLoaded);
+            return;
+        }
+        ResourceLoading = true;
+        waitingForLoad.Clear();
+        waitingForLoad.Add(onLoaded);
+        BundleLoadManager.GetInst().ABLoadMgrInit(OnBundleLayerReady);
+    }
+
+    private void OnBundleLayerReady()
+    {
+        ResourceLoadOk = true;
+        ResourceLoading = false;
+        UIManager.GetInst()?.LoadUIConfig();
+        var callbacks = waitingForLoad.ToArray();
+        waitingForLoad.Clear();
+        foreach (var callback in callbacks)
+        {
+            try
+            {
+                callback?.Invoke();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Forgets every id and count; loads in flight give their bundle holders back when they complete.</summary>
+    public static void Reset()
+    {
+        m_iCallbackCounter = 0;
+        m_kCallbackDict = new Dictionary<int, Action<object?>?>();
+        m_kPreloadDict = new Dictionary<string, PreloadInfo>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Cancels a pending load's callback; an id that is not pending is ignored.</summary>
+    public static void CloseCallBack(int id) => m_kCallbackDict.Remove(id);
+
+    /// <summary>True, with the callback kept until the loads settle, while a bundle or asset load is pending.</summary>
+    public static bool CheckAndListenLoadFinish(Action callback) => AssetBundleModule.GetInst()?.CheckAndListenLoadFinish(callback) ?? false;
+
+    /// <summary>One line per counted template name.</summary>
+    public void Print()
+    {
+        foreach (var name in m_kPreloadDict.Keys)
+            EngineLog.Info("[m_kPreloadDict]" + name);
+    }
+
+    public static void PreloadLog()
+    {
+    }
+
+    /// <summary>Drops the instance and every table, as a fresh process has them.</summary>
+    internal static void ForgetForTests()
+    {
+        instance = null;
+        loader = null;
+        Reset();
+    }
+
+    /// <summary>The counted request of a name, for tests and diagnostics.</summary>
+    public static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
+
+    public static bool IsCallbackPending(int id) => m_kCallbackDict.ContainsKey(id);
+
+    private static int RegisterLoadCallback(Action<object?>? callback)
+    {
+        m_iCallbackCounter++;
+        m_kCallbackDict[m_iCallbackCounter] = callback;
+        return m_iCallbackCounter;
+    }
+
+    private static void DispatchLoadCallback(int id, string name, object? loaded)
+    {
+        if (m_kCallbackDict.Remove(id, out var callback))
+        {
+            callback?.Invoke(loaded);
+            return;
+        }
+        AssetBundleModule.GetInst()?.ReleaseResource(name, "", true);
+    }
+
+    private static void RunScriptChunk(string chunk) => RunScriptChunkOnHost(chunk);
+
+    /// <summary>Runs a script chunk on the Lua host registered in the facade; nothing while none runs.</summary>
+    internal static void RunScriptChunkOnHost(string chunk)
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        if (!IsAlive(lua)) return;
+        try
+        {
+            lua.DoString(chunk);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+}

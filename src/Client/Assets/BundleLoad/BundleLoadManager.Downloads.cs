@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Globalization;
+using AssetBundles;
+using OvixEngine;
+
+namespace ClientFramework;
+
+public sealed partial class BundleLoadManager
+{
+    private static readonly Dictionary<string, bool> patchDone = new(StringComparer.Ordinal);
+    private static readonly List<PatchDownload> downloads = new();
+    private static int patchTotal;
+    private static int finishedPatchCount;
+
+    private readonly Dictionary<string, float> downloadEndTimes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> partialBytes = new(StringComparer.Ordinal);
+    private float lastReportTime;
+    private long finishedBytes;
+    private long timedBytes;
+    private float timedSeconds;
+    private float speedEstimate = -1;
+    private long shownBytes;
+    private long deltaBytes;
+    private bool reporting;
+
+    /// <summary>The patch bundles of the current download; none before one starts.</summary>
+    public static string[]? PatchABPaths { get; private set; }
+
+    /// <summary>The download progress the update panel's bar shows, 0 to 1.</summary>
+    public static float LoadedProcess { get; private set; }
+
+    /// <summary>Downloads in flight, for tests and diagnostics.</summary>
+    public static IReadOnlyList<PatchDownload> Downloads => downloads;
+
+    public static int PatchTotal => patchTotal;
+
+    public static int FinishedPatchCount => finishedPatchCount;
+
+    public float SpeedEstimate => speedEstimate;
+
+    /// <summary>Remembers when a bundle's downloaded bytes were saved, for the speed.</summary>
+    public void SetABNameAndDownLoadTime(string bundleName, float time) => downloadEndTimes[bundleName] = time;
+
+    public void ResetDownload()
+    {
+        lastReportTime = 0;
+        finishedBytes = timedBytes = shownBytes = deltaBytes = 0;
+        timedSeconds = 0;
+        speedEstimate = -1;
+        partialBytes.Clear();
+        ResetSharedDownloadState();
+    }
+
+    private static void ResetSharedDownloadState()
+    {
+        LoadedProcess = 0;
+        downloads.Clear();
+        patchTotal = 0;
+        finishedPatchCount = 0;
+        patchDone.Clear();
+        PatchABPaths = null;
+    }
+
+    private IEnumerator DownloadPatches()
+    {
+        ResetDownload();
+        var update = Updates();
+        var paths = update?.PatchABFileDiffList.ToArray() ?? Array.Empty<string>();
+        PatchABPaths = paths;
+        foreach (var name in paths)
+        {
+            patchDone[name] = false;
+            patchTotal++;
+        }
+        var module = AssetBundleModule.GetInst();
+        foreach (var name in paths)
+        {
+            module?.DownLoadAssetBundle(name, null);
+            downloads.Add(new PatchDownload(name, false, Now()));
+            while (downloads.Count >= m_MaxDownloadNum) yield return null;
+            if ((Updates()?.IsResetting ?? false) || PatchABPaths == null) yield break;
+        }
+    }
+
+    private enum PatchState { Running, Done, Unknown }
+
+    private static PatchState CheckPatch(string name)
+    {
+        if (name.Length == 0) return PatchState.Done;
+        if (!patchDone.TryGetValue(name, out var done))
+        {
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "CheckNeedDownLoadPatchAB Error: {0} is not exist!", name));
+            return PatchState.Unknown;
+        }
+        if (done) return PatchState.Done;
+        if (AssetBundleModule.GetInst() is { } module && !module.IsInDownLoadList(name)) return PatchState.Running;
+        patchDone[name] = true;
+        finishedPatchCount++;
+        DebugLog.FileLog(FLTEnum.SysLog, ">>>CheckNeedLoadOtherAB {0} Loaded finished!", name);
+        return PatchState.Done;
+    }
+
+    /// <summary>True once the patch bundle has left the bundle module's download queue.</summary>
+    public static bool IsPatchDone(string name) => CheckPatch(name) == PatchState.Done;
+
+    protected override void LateUpdate() => UpdateDownloadProgress();
+
+    private void UpdateDownloadProgress()
+    {
+        var update = Updates();
+        if (update != null && update.IsResetting) return;
+        var now = Now();
+        var elapsed = now - lastReportTime;
+        var tick = elapsed > 1f;
+        if (tick) lastReportTime = now;
+
+        long runningBytes = 0;
+        if (downloads.Count > 0)
+        {
+            reporting = true;
+            for (var i = 0; i < downloads.Count;)
+            {
+                var record = downloads[i];
+                var name = record.ABName;
+                var size = update?.GetServerABFileSize(name) ?? 0;
+                var state = CheckPatch(name);
+                if (state == PatchState.Unknown)
+                {
+                    // Nothing would ever finish it: it must not hold a download slot.
+                    downloads.RemoveAt(i);
+                    continue;
+                }
+                if (state == PatchState.Running)
+                {
+                    var got = (long)(AssetBundleModule.GetDownLoadFileInfo(name) * size);
+                    runningBytes += got;
+                    deltaBytes += got - partialBytes.GetValueOrDefault(name);
+                    partialBytes[name] = got;
+                    i++;
+                    continue;
+                }
+                update?.AddToFileTxtVerify(name);
+                finishedBytes += size;
+                if (!partialBytes.Remove(name) && downloadEndTimes.TryGetValue(name, out var endTime))
+                {
+                    timedBytes += size;
+                    timedSeconds += endTime - record.StartTime;
+                    if (timedSeconds > 0) speedEstimate = m_MaxDownloadNum * timedBytes / timedSeconds;
+                    DebugLog.FileLog(FLTEnum.SysLog, "downloaded_speed:{0},downloaded_size:{1:0.00},downloaded_time:{2}:{3}==={4}",
+                        speedEstimate, timedBytes, timedSeconds, endTime, record.StartTime);
+                }
+                downloads.RemoveAt(i);
+            }
+        }
+
+        if (!((reporting && tick && LoadedProcess >= 0) || deltaBytes < 0)) return;
+
+        if (deltaBytes < 0) deltaBytes = 0;
+        var speed = elapsed > 0 ? (deltaBytes + timedBytes) / elapsed : 0f;
+        DebugLog.FileLog(FLTEnum.SysLog, "allSpeed:{0},downloaded_size:{1},downloading_size:{2}", speed, timedBytes, deltaBytes);
+        var speedText = SpeedText(speed);
+
+        var total = update?.NeedDownLoadAllSize ?? 0;
+        var done = finishedBytes + runningBytes;
+        if (done > shownBytes && done <= total) shownBytes = done;
+        // Nothing to download is all downloaded.
+        LoadedProcess = total > 0 ? (float)shownBytes / total : 1f;
+        var sizeText = SizeText(shownBytes, total);
+        update?.SetUIText(string.Format(CultureInfo.InvariantCulture, Text(UpdatingTextId), sizeText), speedText, "");
+        if (downloads.Count == 0 || LoadedProcess >= 1)
+        {
+            reporting = false;
+            update?.SetUIText(Text(LoadingTextId), "", "");
+        }
+        timedBytes = 0;
+        timedSeconds = 0;
+        deltaBytes = 0;
+    }
+
+    /// <summary>"x.xx M/s" above 1048576 bytes a second, "x.xx K/s" above 1024, else "x B/s".</summary>
+    public static string SpeedText(float bytesPerSecond)
+    {
+        if (bytesPerSecond > 1048576) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} M/s", bytesPerSecond / 1048576);
+        if (bytesPerSecond > 1024) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} K/s", bytesPerSecond / 1024);
+        return string.Format(CultureInfo.InvariantCulture, "{0:0} B/s", bytesPerSecond);
+    }
+
+    /// <summary>"x.xxM/y.yyM".</summary>
+    public static string SizeText(long shown, long total) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0.00}M/{1:0.00}M", shown / 1048576f, total / 1048576f);
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using OvixEngine;
+using OvixEngine.SceneManagement;
+
+namespace ClientFramework;
+
+public enum DisplayLoadingType
+{
+    Scene = 0,
+    Fade = 1,
+}
+
+/// <summary>
+/// Covers one scene switch: either an empty "Loading" scene with the loading panel on top, or a fade of the screen.
+/// The loading panel outlives one switch in a shared field, so a second cover does not open a second panel.
+/// </summary>
+public sealed class LoadingManager
+{
+    public const string LoadingSceneName = "Loading";
+    public const string LoadingPanelPath = "UI_Loading_Panel";
+
+    public static SceneObject? LoadingPanel { get; private set; }
+
+    public DisplayLoadingType LoadingType { get; set; } = DisplayLoadingType.Scene;
+
+    public float FadeDuration { get; set; } = 0.5f;
+
+    /// <summary>Ends when the cover is up.</summary>
+    public IEnumerator Start()
+    {
+        switch (LoadingType)
+        {
+            case DisplayLoadingType.Scene:
+                EmptyScenes.MakeActive(LoadingSceneName);
+                UI_MessageBox_Manager.GetInst().CloseUI();
+                if (LoadingPanel != null) yield break;
+                var opened = false;
+                PanelManager.CreatePanel(LoadingPanelPath, panel =>
+                {
+                    LoadingPanel = panel;
+                    opened = true;
+                }, false);
+                while (!opened) yield return null;
+                break;
+            case DisplayLoadingType.Fade:
+                if (UI_FadeInOut_Manager.IsExist()) UI_FadeInOut_Manager.GetInst().CloseUI();
+                var faded = false;
+                UI_FadeInOut_Manager.GetInst().FadeIn(FadeDuration, null, () => faded = true);
+                while (!faded) yield return null;
+                break;
+        }
+    }
+
+    /// <summary>Ends when the cover is gone.</summary>
+    public IEnumerator Complete()
+    {
+        switch (LoadingType)
+        {
+            case DisplayLoadingType.Scene:
+                SceneManager.UnloadScene(LoadingSceneName);
+                if (LoadingPanel != null)
+                {
+                    PanelManager.ClosePanelUI(LoadingPanel);
+                    LoadingPanel = null;
+                }
+                UIManager.GetInst()?.Reset();
+                break;
+            case DisplayLoadingType.Fade:
+                var faded = false;
+                UI_FadeInOut_Manager.GetInst().FadeOut(FadeDuration, null, () => faded = true);
+                while (!faded) yield return null;
+                UI_FadeInOut_Manager.GetInst().CloseUI();
+                break;
+        }
+    }
+
+    /// <summary>Closes an open loading panel; the scene and a running fade are left.</summary>
+    public static void Abort()
+    {
+        if (LoadingPanel == null) return;
+        PanelManager.ClosePanelUI(LoadingPanel);
+        LoadingPanel = null;
+    }
+
+    internal static void ForgetForTests() => LoadingPanel = null;
+}
+
+/// <summary>Empty scenes made by name, for the loading cover and the scheduler's temporary scene.</summary>
+internal static class EmptyScenes
+{
+    /// <summary>The loaded scene of that name, made empty when none is loaded.</summary>
+    public static Scene? GetOrCreate(string name)
+    {
+        if (SceneManager.GetSceneByName(name) is { } loaded) return loaded;
+        if (!SceneManager.CanLoad(name)) SceneManager.RegisterScene(name, _ => { });
+        return SceneManager.LoadScene(name, LoadSceneMode.Additive);
+    }
+
+    public static bool MakeActive(string name) => GetOrCreate(name) is { } scene && SceneManager.SetActiveScene(scene);
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Globalization;
+using AssetBundles;
+using LuaInterface;
+using OvixEngine;
+using EngineScenes = OvixEngine.SceneManagement.SceneManager;
+
+namespace ClientFramework;
+
+public sealed partial class SceneSchedulerCore
+{
+    private IEnumerator DoGoto(int alias)
+    {
+        DecideCollection();
+        if (!ResolveScenes(alias, out var fromScene, out var toScene))
+        {
+            yield return null;
+            GCFlag = false;
+            yield break;
+        }
+
+        m_bIsBusy = true;
+        currentSet = CollectLoadSet(fromScene, toScene);
+        var isSceneCached = currentSet.IsLoaded;
+        var isContributorCached = checkLoading == null || AskCheck();
+        var loadingMgr = new LoadingManager
+        {
+            LoadingType = isSceneCached && isContributorCached ? DisplayLoadingType.Fade : DisplayLoadingType.Scene,
+            FadeDuration = FadeDuration,
+        };
+        checkProgress = 0;
+        checkPolls = 0;
+        InLoading = true;
+
+        var needLoading = NeedLoading;
+        if (isSceneCached && !KeepLoading) needLoading = false;
+        if (IsLoadingAB()) needLoading = true;
+        if (needLoading) yield return loadingMgr.Start();
+        while (IsLoadingAB()) yield return null;
+
+        currentSet.SetVisible(false);
+        if (!(isSceneCached && isContributorCached)) yield return currentSet.LoadScene();
+        Call(onScenesLoaded, "onScenesLoaded");
+
+        var module = AssetBundleModule.GetInst();
+        if (GCFlag && module != null)
+        {
+            module.ReleaseDependenceOnChangeScene();
+            module.CheckDelayRemoveAB();
+        }
+
+        if (!isContributorCached)
+        {
+            while (true)
+            {
+                if (PollContributor()) break;
+                yield return null;
+            }
+        }
+
+        if (SceneSchedulerNative.nextGotoGC)
+        {
+            yield return null;
+            SceneSchedulerNative.nextGotoGC = false;
+        }
+        while (IsLoadingAB()) yield return null;
+
+        if (GCFlag) CollectMemory();
+
+        if (IsLoadingAB() && !needLoading)
+        {
+            needLoading = true;
+            yield return loadingMgr.Start();
+        }
+        while (IsLoadingAB())
+        {
+            AdvanceCheckProgress();
+            yield return null;
+        }
+
+        SwitchVisibleScenes(currentSet, toScene);
+        if (needLoading) owner.StartRoutine(loadingMgr.Complete());
+
+        InLoading = false;
+        GCFlag = false;
+        Call(onGotoDone, "onGotoDone");
+        m_bIsBusy = false;
+        currentAlias = alias;
+        ReleaseHandles();
+    }
+
+    private void DecideCollection()
+    {
+        GCFlag = false;
+        switch (SceneSchedulerNative.gcMode)
+        {
+            case SceneSchedulerGCMode.ALWAYS:
+                GCFlag = ForceGC || SceneSchedulerNative.nextGotoGC;
+                break;
+            case SceneSchedulerGCMode.ON_CHANGE_SCENE:
+                GCFlag = SceneSchedulerNative.nextGotoGC;
+                break;
+            case SceneSchedulerGCMode.TIME_INTERVAL:
+                var now = SceneSchedulerNative.RealTime();
+                if (SceneSchedulerNative.nextGotoGC && now > SceneSchedulerNative.lastGCTime + IntervalGCSeconds)
+                {
+                    EngineLog.Info("[SceneSchedulerGCMode.TIME_INTERVAL GC]" + SceneSchedulerNative.lastGCTime.ToString(CultureInfo.InvariantCulture)
+                        + "," + now.ToString(CultureInfo.InvariantCulture));
+                    GCFlag = true;
+                    SceneSchedulerNative.lastGCTime = now;
+                }
+                break;
+        }
+    }
+
+    private bool ResolveScenes(int alias, out SceneGroup fromScene, out SceneGroup toScene)
+    {
+        fromScene = SceneGroup.EMPTY;
+        if (!groups.TryGetValue(alias, out toScene!))
+        {
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] to-scene({0}) is undefined", alias));
+            return false;
+        }
+        if (currentAlias != 0 && !groups.TryGetValue(currentAlias, out fromScene!))
+        {
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] from-scene({0}) is undefined", currentAlias));
+            return false;
+        }
+        return true;
+    }
+
+    private SceneGroup CollectLoadSet(SceneGroup fromScene, SceneGroup toScene)
+    {
+        var set = new SceneGroup();
+        foreach (var s in fromScene.Scenes) set.Add(s);
+        foreach (var s in toScene.Scenes) set.Add(s);
+        foreach (var group in groups.Values)
+            if (group.NeedPreload && !ReferenceEquals(group, fromScene) && !ReferenceEquals(group, toScene))
+                foreach (var s in group.Scenes) set.Add(s);
+        return set;
+    }
+
+    private void SwitchVisibleScenes(SceneGroup set, SceneGroup target)
+    {
+        target.Intersection(set).Difference(set).SetVisible(false);
+        target.SetVisible(true);
+        if (target.MainScene is { } main && EngineScenes.GetSceneByName(main.SceneName) is { } scene)
+            EngineScenes.SetActiveScene(scene);
+        else
+            EngineLog.Warning("[SceneLoad] the place has no loaded main scene; the active scene stays");
+        if (tempSceneActive)
+        {
+            if (EngineScenes.GetSceneByName(TempSceneName) != null) EngineScenes.UnloadScene(TempSceneName);
+            tempSceneActive = false;
+        }
+    }
+
+    private bool PollContributor()
+    {
+        AdvanceCheckProgress();
+        return checkLoading == null || AskCheck();
+    }
+
+    private void AdvanceCheckProgress()
+    {
+        checkPolls++;
+        checkProgress = 1f - 30f / (checkPolls + 30f);
+    }
+
+    /// <summary>The check function's answer; a failing check counts as ready so the transition can finish.</summary>
+    private bool AskCheck()
+    {
+        if (checkLoading == null) return true;
+        try
+        {
+            var result = checkLoading.Call("");
+            return result.Length > 0 && result[0] is true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("[SceneLoad] checkLoading failed: " + e.Message);
+            return true;
+        }
+    }
+
+    private static void Call(LuaFunction? function, string what)
+    {
+        if (function == null) return;
+        try
+        {
+            function.Call();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("[SceneLoad] " + what + " failed: " + e.Message);
+        }
+    }
+
+    private static void CollectMemory()
+    {
+        EngineLog.Info("[Goto]gc start");
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        if (EngineObject.IsAlive(lua))
+        {
+            try
+            {
+                lua.LuaGC();
+            }
+            catch (Exception e) when (e is InvalidOperationException or LuaException)
+            {
+                EngineLog.Warning("[Goto]script collection skipped: " + e.Message);
+            }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        ResourceManager.PreloadLog();
+        EngineLog.Info("[Goto]gcc end");
+    }
+}

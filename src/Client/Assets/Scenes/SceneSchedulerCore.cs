@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Globalization;
+using AssetBundles;
+using LuaInterface;
+using OvixEngine;
+using EngineScenes = OvixEngine.SceneManagement.SceneManager;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The scheduler's state and transitions: places (groups of scenes) by alias, one record per scene name, and one
+/// transition at a time. Every routine runs on the manager component, so stopping its routines stops them all.
+/// </summary>
+public sealed partial class SceneSchedulerCore
+{
+    public const string TempSceneName = "_TEMPSCENE_";
+    private const float IntervalGCSeconds = 600f;
+
+    private static bool tempSceneActive;
+
+    private readonly SceneSchedulerNative owner;
+    private readonly Dictionary<int, SceneGroup> groups = new(6);
+    private readonly OrderedDictionary<string, SceneLoader> loaders = new(StringComparer.Ordinal);
+    private int currentAlias;
+    private bool m_bIsBusy;
+    private SceneGroup currentSet = SceneGroup.EMPTY;
+    private LuaFunction? onScenesLoaded;
+    private LuaFunction? onGotoDone;
+    private LuaFunction? checkLoading;
+    private float checkProgress;
+    private float checkWeight;
+    private int checkPolls;
+
+    public SceneSchedulerCore(SceneSchedulerNative owner) => this.owner = owner;
+
+    public float FadeDuration { get; set; } = 0.5f;
+    public bool NeedLoading { get; set; } = true;
+    public bool KeepLoading { get; set; }
+    public bool ForceGC { get; set; }
+    public bool InLoading { get; private set; }
+    public bool GCFlag { get; private set; }
+    public bool IsBusy => m_bIsBusy;
+    public int CurrentAlias => currentAlias;
+
+    public float LoadProgress => currentSet.LoadProgress * (1 - checkWeight) + checkWeight * checkProgress;
+
+    public SceneGroup? GetGroup(int alias) => groups.GetValueOrDefault(alias);
+
+    public void AddScene(int alias, string sceneName)
+    {
+        if (alias == 0 || string.IsNullOrEmpty(sceneName))
+        {
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture,
+                "[SceneLoad] Invalid argument to add scene. alias={0}, sceneName={1}", alias, sceneName));
+            return;
+        }
+        if (!groups.TryGetValue(alias, out var group)) groups[alias] = group = new SceneGroup();
+        if (!loaders.TryGetValue(sceneName, out var loader)) loaders[sceneName] = loader = new SceneLoader(sceneName);
+        group.Add(loader);
+    }
+
+    public void SetMainScene(int alias, string sceneName)
+    {
+        if (!groups.TryGetValue(alias, out var group)) return;
+        var scene = group.Scenes.FirstOrDefault(s => s.SceneName == sceneName);
+        if (scene != null) group.MainScene = scene;
+    }
+
+    public void SetPreloadScene(int alias)
+    {
+        if (groups.TryGetValue(alias, out var group)) group.NeedPreload = true;
+    }
+
+    public void RegisterLuaCallback(LuaFunction? scenesLoaded, LuaFunction? gotoDone)
+    {
+        Release(ref onScenesLoaded);
+        Release(ref onGotoDone);
+        onScenesLoaded = scenesLoaded;
+        onGotoDone = gotoDone;
+    }
+
+    public void RegisterLuaCheckLoading(LuaFunction? check, float weight)
+    {
+        Release(ref checkLoading);
+        checkLoading = check;
+        checkWeight = weight;
+    }
+
+    public void Goto(int alias, LuaFunction? scenesLoaded, LuaFunction? gotoDone, LuaFunction? check, float weight)
+    {
+        if (m_bIsBusy)
+        {
+            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SceneLoad] Scene({0}) is loading... you can NOT go to the specified scene({1})", currentAlias, alias));
+            // The running transition keeps its own callbacks; these are not wanted by anyone.
+            scenesLoaded?.Dispose();
+            gotoDone?.Dispose();
+            check?.Dispose();
+            return;
+        }
+        RegisterLuaCallback(scenesLoaded, gotoDone);
+        RegisterLuaCheckLoading(check, weight);
+        if (alias == currentAlias)
+        {
+            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] Scene({0}) is the current scene.", alias));
+            return;
+        }
+        owner.StartRoutine(DoGoto(alias));
+    }
+
+    public bool Find(string path, out SceneObject? found)
+    {
+        foreach (var loader in loaders.Values)
+            if (loader.Find(path, out found)) return true;
+        found = SceneObject.Find(path);
+        return found != null;
+    }
+
+    /// <summary>Unloads everything, stops a running transition and forgets every place.</summary>
+    public void ClearScene()
+    {
+        tempSceneActive = true;
+        var temp = EmptyScenes.GetOrCreate(TempSceneName);
+        if (temp == null || (!ReferenceEquals(EngineScenes.GetActiveScene(), temp) && !EngineScenes.SetActiveScene(temp)))
+            EngineLog.Error("Fail to create temp scene");
+        foreach (var loader in loaders.Values) loader.UnloadScene();
+        owner.StopAllRoutines();
+        LoadingManager.Abort();
+        loaders.Clear();
+        groups.Clear();
+        currentAlias = 0;
+        m_bIsBusy = false;
+        // A stopped transition would otherwise report loading for ever and keep its handles.
+        InLoading = false;
+        GCFlag = false;
+        currentSet = SceneGroup.EMPTY;
+        ReleaseHandles();
+    }
+
+    public void ClearScene(int alias)
+    {
+        if (groups.TryGetValue(alias, out var group)) group.UnloadScene();
+    }
+
+    private static void Release(ref LuaFunction? handle)
+    {
+        handle?.Dispose();
+        handle = null;
+    }
+
+    private void ReleaseHandles()
+    {
+        Release(ref onScenesLoaded);
+        Release(ref onGotoDone);
+        Release(ref checkLoading);
+    }
+
+    internal static bool TempSceneActive => tempSceneActive;
+
+    private static bool IsLoadingAB() => AssetBundleModule.GetInst()?.IsLoadingAB() ?? false;
+}

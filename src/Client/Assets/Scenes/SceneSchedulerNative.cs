@@ -1,0 +1,93 @@
+using Client.Assets;
+using LuaInterface;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// Moves the game between places: groups of scenes the scripts define by alias, loaded additively, kept loaded but
+/// hidden when left, with a loading cover, memory collection and a combined progress. The manager registered as
+/// "SceneScheduler"; its <see cref="SceneSchedulerCore"/> does the work. Main thread only.
+/// </summary>
+public sealed class SceneSchedulerNative : Manager
+{
+    internal static SceneSchedulerGCMode gcMode = SceneSchedulerGCMode.ALWAYS;
+    internal static float lastGCTime;
+    internal static bool nextGotoGC;
+
+    public static SceneSchedulerNative? Instance { get; private set; }
+
+    /// <summary>Real seconds since start-up, as the collection interval reads it.</summary>
+    public static Func<float> RealTime { get; set; } = () => AssetsEnvironment.RealTime();
+
+    /// <summary>The device's memory level as a number (0 low, 1 medium, 2 high).</summary>
+    public static Func<int> MemoryLevel { get; set; } = () => (int)DeviceTool.MemoryLevel;
+
+    private SceneSchedulerCore? core;
+
+    internal SceneSchedulerCore Core => core ??= new SceneSchedulerCore(this);
+
+    public static SceneSchedulerGCMode GCMode => gcMode;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        gcMode = MemoryLevel() switch
+        {
+            1 => SceneSchedulerGCMode.ON_CHANGE_SCENE,
+            2 => SceneSchedulerGCMode.TIME_INTERVAL,
+            _ => SceneSchedulerGCMode.ALWAYS,
+        };
+        lastGCTime = RealTime();
+        AssetsEnvironment.IsGCInThisLoading = IsGCInThisLoading;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    internal static void ForgetForTests()
+    {
+        Instance = null;
+        nextGotoGC = false;
+        gcMode = SceneSchedulerGCMode.ALWAYS;
+    }
+
+    private static SceneSchedulerCore Scheduler => (Instance ?? throw new InvalidOperationException("no scene scheduler")).Core;
+
+    public static void AddScene(int alias, string sceneName) => Scheduler.AddScene(alias, sceneName);
+
+    public static void SetMainScene(int alias, string sceneName) => Scheduler.SetMainScene(alias, sceneName);
+
+    public static void SetPreloadScene(int alias) => Scheduler.SetPreloadScene(alias);
+
+    public static void Goto(int alias, LuaFunction? onScenesLoaded, LuaFunction? onGotoDone, LuaFunction? checkLoading, float checkWeight) =>
+        Scheduler.Goto(alias, onScenesLoaded, onGotoDone, checkLoading, checkWeight);
+
+    public static void ClearScene() => Scheduler.ClearScene();
+
+    public static void ClearScene(int alias) => Scheduler.ClearScene(alias);
+
+    public static SceneObject? Find(string path) => Scheduler.Find(path, out var found) ? found : null;
+
+    public static float GetLoadProgress() => Scheduler.LoadProgress;
+
+    public static bool IsBusy() => Scheduler.IsBusy;
+
+    public static void SetFadeDuration(float duration) => Scheduler.FadeDuration = duration;
+
+    public static void SetNeedLoading(bool needLoading, bool keepLoading)
+    {
+        Scheduler.NeedLoading = needLoading;
+        Scheduler.KeepLoading = keepLoading;
+    }
+
+    public static void SetForceGC(bool force) => Scheduler.ForceGC = force;
+
+    public static void NextGotoGC() => nextGotoGC = true;
+
+    public static bool IsInLoading() => IsAlive(Instance) && Instance.Core.InLoading;
+
+    public static bool IsGCInThisLoading() => IsAlive(Instance) && Instance.Core.GCFlag;
+}

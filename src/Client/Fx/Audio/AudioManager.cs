@@ -1,0 +1,312 @@
+using System.Globalization;
+using System.Numerics;
+using Client.Config;
+using GameBase;
+using OvixEngine;
+using OvixEngine.Assets;
+using OvixEngine.Audio;
+using OvixEngine.SceneManagement;
+using OvixEngine.Tweening;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The one place that makes sound: one music track at a time with fades and lowering, any number of effects, pooled
+/// sources, three volumes and the process's single listener. Registered as "AudioMgr"; inert until a script calls
+/// <see cref="Init"/>. Every play that ends up playing nothing returns its source to the pool and returns none.
+/// Main thread only.
+/// </summary>
+public partial class AudioManager : Manager
+{
+    /// <summary>Seconds of silence between two plays of a repeated sound, and after the last one before release.</summary>
+    public const float RepeatGap = 0.15f;
+
+    private readonly TimerMgr timerMgr = new();
+    private Dictionary<int, AudioConfig> configs = new();
+    private readonly Dictionary<AudioSource, SourceInfo> playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<SourceInfo> pool = new();
+    private readonly Dictionary<string, AudioClip> seClips = new(StringComparer.Ordinal);
+    private Transform? sourceRoot;
+    private bool inited;
+
+    public float BgmVolume { get; private set; }
+
+    public float SEVolume { get; private set; }
+
+    /// <summary>The volume of skill clips started from now on.</summary>
+    public float SkillVolume { get; set; }
+
+    /// <summary>Sources taken from the pool now.</summary>
+    public int PlayingCount => playing.Count;
+
+    /// <summary>Idle sources in the pool.</summary>
+    public int PoolCount => pool.Count;
+
+    public bool IsInited => inited;
+
+    /// <summary>
+    /// Loads the audio table, makes the source root and the listener, starts listening to scene loads, and points the
+    /// script bridge's click sounds here.
+    /// </summary>
+    public void Init()
+    {
+        configs = LoadTable();
+        if (!IsAlive(sourceRoot))
+        {
+            var root = new SceneObject("AudioSource");
+            root.Transform.SetParent(Transform, false);
+            sourceRoot = root.Transform;
+        }
+        CreateListener();
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        AudioHooks.Install();
+        inited = true;
+    }
+
+    /// <summary>Back to the uninitialised state: no table, every taken source stopped, no cached effect clips.</summary>
+    public void Clear()
+    {
+        inited = false;
+        configs = new Dictionary<int, AudioConfig>();
+        var sources = playing.Keys.ToArray();
+        for (int i = sources.Length - 1; i >= 0; i--) Stop(sources[i]);
+        seClips.Clear();
+    }
+
+    /// <summary>The audio table entry of an id, or none.</summary>
+    public AudioConfig? GetConfig(int id) => configs.GetValueOrDefault(id);
+
+    /// <summary>Plays a table id as music or effect; none before <see cref="Init"/>, for an unknown id, or when nothing plays.</summary>
+    public AudioHandle? Play(SoundType type, int id)
+    {
+        if (!inited) return null;
+        if (!configs.TryGetValue(id, out var config) || config.GetPlayInfo() is not { } unit)
+        {
+            EngineLog.Warning("Can't play audio for id=" + id.ToString(CultureInfo.InvariantCulture));
+            AudioServices.LogScriptTrace();
+            return null;
+        }
+        var info = TakeSource();
+        info.Id = id;
+        info.Clip = unit;
+        info.Type = type;
+        return PlayInfo(info, config.BgmCtrl) ? new AudioHandle(info) : null;
+    }
+
+    /// <summary>Plays a table id at a world position; 3D out to <paramref name="maxDistance"/> when it is above 0.</summary>
+    public AudioHandle? Play(SoundType type, int id, Vector3 position, float maxDistance)
+    {
+        var handle = Play(type, id);
+        if (handle is null) return null;
+        handle.Source.Transform.Position = position;
+        SetSpatial(handle.Source, maxDistance);
+        return handle;
+    }
+
+    /// <summary>Plays a clip handed in (skill sounds and voices); a skill clip plays at <see cref="SkillVolume"/>.</summary>
+    public AudioHandle? Play(SoundType type, AudioClip? clip, Vector3 position, bool loop, AudioConfig.VolumeCtrl? ctrl)
+    {
+        var info = TakeSource();
+        info.Type = type;
+        info.Id = 0;
+        info.Clip = new AudioConfig.ClipUnit { PlayTimes = loop ? 0 : 1, Volume = type == SoundType.Skill ? SkillVolume : 1f };
+        info.Source.Clip = clip;
+        info.Source.Transform.Position = position;
+        return PlayInfo(info, ctrl) ? new AudioHandle(info) : null;
+    }
+
+    /// <summary>Stops the play and returns its source to the pool; a handle of an ended play does nothing.</summary>
+    public void Stop(AudioHandle? handle)
+    {
+        if (handle is { IsCurrent: true }) Stop(handle.Source);
+    }
+
+    /// <summary>Stops the current music, and a track still loading.</summary>
+    public void StopBGM()
+    {
+        Stop(bgmSource);
+        if (pendingBgm is { } loading) Stop(loading.Source);
+    }
+
+    public void SetBgmVolume(float v)
+    {
+        BgmVolume = v;
+        if (bgmSource is null || !playing.TryGetValue(bgmSource, out var music)) return;
+        AudioListener.Volume = 1f;
+        KillFades(bgmSource);
+        bgmSource.Volume = music.Clip.Volume * v;
+    }
+
+    public void SetSEVolume(float v)
+    {
+        SEVolume = v;
+        foreach (var (source, info) in playing)
+            if (!ReferenceEquals(source, bgmSource)) source.Volume = info.Clip.Volume * v;
+    }
+
+    protected override void Update()
+    {
+        timerMgr.OnUpdate(Time.UnscaledDeltaTime);
+        ClearSceneListeners();
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        base.OnDestroy();
+    }
+
+    private Dictionary<int, AudioConfig> LoadTable()
+    {
+        var table = new Dictionary<int, AudioConfig>();
+        var bytes = AudioServices.ConfigBytes(AudioServices.ConfigName);
+        if (bytes is null)
+        {
+            EngineLog.Warning("[AudioManager] no audio table " + AudioServices.ConfigName);
+            return table;
+        }
+        try
+        {
+            foreach (var row in JsonManager.ParseConfigRows(bytes))
+            {
+                try
+                {
+                    var config = new AudioConfig();
+                    config.ParseConfig(row);
+                    table[row.GetInt("id")] = config;
+                }
+                catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException)
+                {
+                    EngineLog.Warning("[AudioManager] skipped an audio table row: " + ex.Message);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or InvalidCastException)
+        {
+            EngineLog.Error("[AudioManager] audio table unreadable: " + ex.Message);
+        }
+        return table;
+    }
+
+    private SourceInfo TakeSource()
+    {
+        SourceInfo info;
+        if (pool.Count == 0)
+        {
+            var obj = new SceneObject("");
+            obj.Transform.SetParent(sourceRoot ?? Transform, false);
+            info = new SourceInfo(obj.AddComponent<AudioSource>());
+        }
+        else
+        {
+            info = pool.Dequeue();
+        }
+        var source = info.Source;
+        source.Pitch = 1f;
+        source.Transform.LocalPosition = Vector3.Zero;
+        SetSpatial(source, -1f);
+        source.Loop = false;
+        info.Generation++;
+        info.Taken = true;
+        playing[source] = info;
+        return info;
+    }
+
+    private static void SetSpatial(AudioSource source, float maxDistance)
+    {
+        if (maxDistance > 0f)
+        {
+            source.MinDistance = 0f;
+            source.MaxDistance = maxDistance;
+            source.SpatialBlend = 1f;
+            source.RolloffMode = AudioRolloffMode.Linear;
+        }
+        else
+        {
+            source.MinDistance = 1f;
+            source.MaxDistance = 500f;
+            source.SpatialBlend = 0f;
+            source.RolloffMode = AudioRolloffMode.Logarithmic;
+        }
+    }
+
+    /// <summary>Starts a taken source; false (the source back in the pool) when it plays nothing.</summary>
+    private bool PlayInfo(SourceInfo info, AudioConfig.VolumeCtrl? ctrl)
+    {
+        if (info.Clip.PlayTimes < 1) info.Source.Loop = true;
+        if (info.Type == SoundType.BGM) return PlayBGM(info);
+        if (info.Type == SoundType.SE) info.Source.Clip = GetSEClip(info.Clip.ClipPath);
+        info.Source.Volume = SEVolume * info.Clip.Volume;
+        if (info.Source.Clip is null)
+        {
+            ReleaseSource(info.Source);
+            return false;
+        }
+        DuckBGM(ctrl);
+        return StartPlay(info.Source, info.Clip.PlayTimes);
+    }
+
+    private AudioClip? GetSEClip(string path)
+    {
+        if (seClips.TryGetValue(path, out var cached)) return cached;
+        var clip = AudioServices.LoadSE(path);
+        if (clip is not null) seClips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>Plays the source's clip <paramref name="times"/> times, <see cref="RepeatGap"/> apart, then releases it.</summary>
+    private bool StartPlay(AudioSource source, int times)
+    {
+        if (!playing.TryGetValue(source, out var info)) return false;
+        if (source.IsPlaying) return true;
+        if (source.Clip is null)
+        {
+            Stop(source);
+            return false;
+        }
+        source.Play();
+        int generation = info.Generation;
+        info.Timer = timerMgr.Wait(AudioClipLength.Of(source.Clip) + RepeatGap, () =>
+        {
+            if (info.Generation != generation || !info.Taken) return;
+            info.Timer = null;
+            int left = times - 1;
+            if (left == 0) Stop(source);
+            else if (left > 0) StartPlay(source, left);
+        });
+        return true;
+    }
+
+    private void Stop(AudioSource? source)
+    {
+        if (source is null) return;
+        source.Stop();
+        ReleaseSource(source);
+    }
+
+    private void ReleaseSource(AudioSource source)
+    {
+        if (!playing.TryGetValue(source, out var info)) return;
+        info.Timer?.Stop();
+        info.Timer = null;
+        KillFades(source);
+        if (ReferenceEquals(source, bgmSource))
+        {
+            bgmSource = null;
+            AudioServices.ReleaseBGM(info.Clip.ClipPath);
+        }
+        if (ReferenceEquals(info, pendingBgm)) pendingBgm = null;
+        source.Stop();
+        source.Clip = null;
+        info.Taken = false;
+        playing.Remove(source);
+        pool.Enqueue(info);
+    }
+
+    private void KillFades(AudioSource source)
+    {
+        if (bgmTween is { } t && ReferenceEquals(t.Target, source)) bgmTween = null;
+        Tweens.Kill(source);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace TulkGame.Network;
+
+/// <summary>
+/// Downloads one file at a time over a queue of base URLs: five attempts per base URL, begun 0, 1, 2, 4 and 8
+/// seconds after the previous failure, a request that makes no progress for 10 seconds is given up, and a base URL
+/// that used its five attempts moves to the back of the queue. Main thread; the request itself runs in the transport.
+/// </summary>
+public sealed class HttpDownloader
+{
+    public const float StallLimitSeconds = 10f;
+    public const string TimeoutError = "HttpDownloader timeout";
+
+    /// <summary>Milliseconds of the wall clock used for the retry pauses; tests replace it.</summary>
+    public static Func<ulong> TickClock { get; set; } = NetDebugUtil.GetTickCount;
+
+    /// <summary>Seconds of the frame just run, for the stall check; tests replace it.</summary>
+    public static Func<float> FrameSeconds { get; set; } = () => OvixEngine.Time.UnscaledDeltaTime;
+
+    /// <summary>Where requests go; the shared HTTP client unless a test installs its own.</summary>
+    public static IHttpTransport DefaultTransport { get; set; } = HttpClientTransport.Shared;
+
+    public readonly ulong[] RetryDelaySeconds = { 0, 1, 2, 4, 8 };
+
+    private readonly IHttpTransport transport;
+    private readonly Func<float> frameSeconds;
+
+    /// <param name="frameSeconds">The time between two resumptions; the frame time unless the routine runs off the frame loop.</param>
+    public HttpDownloader(string[] urls, IHttpTransport? transport = null, Func<float>? frameSeconds = null)
+    {
+        ArgumentNullException.ThrowIfNull(urls);
+        UrlQueue = new Queue<string>(urls);
+        this.transport = transport ?? DefaultTransport;
+        this.frameSeconds = frameSeconds ?? (() => FrameSeconds());
+    }
+
+    public byte[]? bytes { get; private set; }
+
+    public string? error { get; private set; }
+
+    public bool isDone { get; private set; }
+
+    public float progress { get; private set; }
+
+    public Queue<string> UrlQueue { get; }
+
+    public int RetryCount { get; private set; }
+
+    public ulong AttemptStartTick { get; private set; }
+
+    public float StallTime { get; private set; }
+
+    public bool IsTimeout { get; private set; }
+
+    /// <summary>The request URL of the attempt under way or last made.</summary>
+    public string RequestUrl { get; private set; } = "";
+
+    public IEnumerator Download(string file)
+    {
+        var triedUrls = 0;
+        if (UrlQueue.Count == 0)
+        {
+            error = "no base URL";
+            isDone = true;
+            yield break;
+        }
+        Prepare(file);
+        while (true)
+        {
+            var delay = RetryDelaySeconds[Math.Min(RetryCount, RetryDelaySeconds.Length - 1)];
+            RetryCount++;
+            AttemptStartTick = TickClock();
+            while (TickClock() < AttemptStartTick + delay * 1000)
+                yield return null;
+
+            error = "";
+            isDone = false;
+            bytes = null;
+            progress = 0;
+            StallTime = 0;
+            IsTimeout = false;
+            var request = transport.Get(RequestUrl);
+            long seen = 0;
+            try
+            {
+                while (!request.IsDone)
+                {
+                    yield return null;
+                    if (request.IsDone)
+                        break;
+                    var got = request.Received;
+                    if (got > seen || request.Progress > progress)
+                    {
+                        seen = Math.Max(seen, got);
+                        progress = Math.Max(progress, request.Progress);
+                        StallTime = 0;
+                    }
+                    else
+                    {
+                        StallTime += frameSeconds();
+                    }
+                    if (StallTime > StallLimitSeconds)
+                    {
+                        IsTimeout = true;
+                        break;
+                    }
+                }
+                if (IsTimeout)
+                {
+                    error = TimeoutError;
+                }
+                else if (request.Error.Length == 0)
+                {
+                    bytes = request.Bytes ?? Array.Empty<byte>();
+                    progress = 1;
+                    isDone = true;
+                }
+                else
+                {
+                    error = request.Error;
+                }
+                if (!string.IsNullOrEmpty(error))
+                    DebugLog.LogWarningFormat("{0}", "[HttpDownloader]" + RequestUrl + ",error:" + error + ",retry:" + RetryCount);
+            }
+            finally
+            {
+                if (!request.IsDone)
+                    request.Abort();
+                request.Dispose();
+            }
+
+            if (string.IsNullOrEmpty(error))
+                yield break;
+            if (RetryCount < RetryDelaySeconds.Length)
+                continue;
+            UrlQueue.Enqueue(UrlQueue.Dequeue());
+            triedUrls++;
+            if (triedUrls >= UrlQueue.Count)
+            {
+                isDone = true;
+                yield break;
+            }
+            Prepare(file);
+        }
+    }
+
+    private void Prepare(string file)
+    {
+        RetryCount = 0;
+        RequestUrl = UrlQueue.Peek() + file;
+    }
+}

@@ -1,0 +1,26 @@
+namespace TulkGame.Network;
+
+/// <summary>One GET request in flight, polled once per frame from the main thread.</summary>
+public interface IHttpRequest : IDisposable
+{
+    bool IsDone { get; }
+
+    /// <summary>0 to 1; grows with every received block (also when the server gives no length).</summary>
+    float Progress { get; }
+
+    /// <summary>Bytes received so far; a stall is a frame in which this did not grow.</summary>
+    long Received { get; }
+
+    /// <summary>Empty after success.</summary>
+    string Error { get; }
+
+    byte[]? Bytes { get; }
+
+    void Abort();
+}
+
+/// <summary>Starts requests; tests give their own to script failures without a network.</summary>
+public interface IHttpTransport
+{
+    IHttpRequest Get(string url);
+}

@@ -1,0 +1,27 @@
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.SceneManagement;
+
+namespace Client.Launch;
+
+/// <summary>
+/// The launcher scene "Scenes_Launcher": the logo manager and the inactive "ResourceUpdate" object that it switches
+/// on. The desktop program registers it and loads it first.
+/// </summary>
+public static class LauncherScene
+{
+    public const string Name = "Scenes_Launcher";
+
+    public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
+
+    /// <summary>Builds the scene's objects in the active scene; returns the logo manager.</summary>
+    public static LogoManager Build()
+    {
+        var update = new SceneObject(ResourceUpdateModule.ObjectName);
+        update.SetActive(false);
+        update.AddComponent<ResourceUpdateModule>();
+        var logo = new SceneObject("LogoManager").AddComponent<LogoManager>();
+        logo.m_ResourceUpdate = update;
+        return logo;
+    }
+}

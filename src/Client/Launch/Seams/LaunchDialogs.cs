@@ -1,0 +1,73 @@
+namespace Client.Launch;
+
+/// <summary>One box the launch opened.</summary>
+public sealed record LaunchBox(string Kind, string Title, string Text, Action? Ok, Action? Cancel);
+
+/// <summary>
+/// Boxes kept in a list instead of drawn, each logged when it opens, so that tests can read and press them. Main thread.
+/// </summary>
+public sealed class LaunchDialogs : ILaunchDialogs
+{
+    private readonly List<LaunchBox> open = new();
+
+    public IReadOnlyList<LaunchBox> Open => open;
+
+    public LaunchBox? Top => open.Count > 0 ? open[^1] : null;
+
+    public (NoticeInfoType Type, string Title, string Text, Action Press)? Notice { get; private set; }
+
+    /// <summary>Counts every box ever opened, for the tests.</summary>
+    public int OpenedCount { get; private set; }
+
+    public event Action? Changed;
+
+    public void ShowOk(string title, string text, Action ok) => Push(new LaunchBox("ok", title, text, ok, null));
+
+    public void ShowOkCancel(string title, string text, Action ok, Action cancel) => Push(new LaunchBox("okcancel", title, text, ok, cancel));
+
+    public void ShowTips(string text) => Push(new LaunchBox("tips", "", text, CloseUI, null));
+
+    public void ShowNotice(NoticeInfoType type, string title, string text, string button, Action press)
+    {
+        Notice = (type, title, text, press);
+        OpenedCount++;
+        LaunchLog.Info("[MessageBox]notice " + type + ": " + text);
+        Changed?.Invoke();
+    }
+
+    public void CloseNotice()
+    {
+        Notice = null;
+        Changed?.Invoke();
+    }
+
+    public void CloseUI()
+    {
+        if (open.Count > 0)
+            open.RemoveAt(open.Count - 1);
+        Changed?.Invoke();
+    }
+
+    public void ClearAll()
+    {
+        open.Clear();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Presses the OK button of the box on top; false when none is open.</summary>
+    public bool PressOk()
+    {
+        if (Top is not { Ok: { } ok })
+            return false;
+        ok();
+        return true;
+    }
+
+    private void Push(LaunchBox box)
+    {
+        open.Add(box);
+        OpenedCount++;
+        LaunchLog.Info("[MessageBox]" + box.Kind + ": " + box.Text);
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,450 @@
+using System.Collections;
+using Client.Assets;
+using Client.Config;
+using Client.Launch;
+using OvixEngine;
+using NetClient = TulkGame.Network.Client;
+
+namespace ClientFramework;
+
+public sealed partial class ResourceUpdateModule
+{
+    public const string FileListName = "FileList.json";
+    public const string FileListMD5Name = "FileList.json.md5";
+    public const string FileListVerifyName = "FileList_verify.json";
+    public const int AutoFileListRetries = 5;
+
+    public static readonly Dictionary<string, AssetBundleMD5> ServerABFileList = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, AssetBundleMD5> DPathABFileList = new(StringComparer.Ordinal);
+
+    private readonly List<string> loadFromSPath = new();
+    private readonly HashSet<string> loadFromSPathSet = new(StringComparer.Ordinal);
+    private readonly List<string> loadFromDPath = new();
+    private readonly HashSet<string> loadFromDPathSet = new(StringComparer.Ordinal);
+    private readonly List<string> needUpdate = new();
+    private readonly HashSet<string> needUpdateSet = new(StringComparer.Ordinal);
+
+    public List<string> LoadFromSPathABFileList => loadFromSPath;
+    public List<string> LoadFromDPathABFileList => loadFromDPath;
+    public List<string> NeedUpdateABFileList => needUpdate;
+    public List<string> PatchABFileDiffList { get; } = new();
+    public List<string> ServerABNameList { get; private set; } = new();
+
+    public bool IsFileListMd5Ok { get; private set; }
+    public bool DownloadFileTxtOk { get; private set; }
+    public bool IsFileListMD5Downloaded { get; private set; }
+    public int CheckFileTxtRetryCount { get; private set; }
+
+    /// <summary>Bytes of the patch; 64-bit, a patch can pass 2 GiB.</summary>
+    public long NeedDownLoadAllSize { get; private set; }
+
+    public bool IsContinueDownloadABFile { get; set; }
+
+    public static string FilesTextNamePath => Platform + "/" + FileListName;
+    public static string FilesTextMD5NamePath => Platform + "/" + FileListMD5Name;
+    public static string FilesTextVerifyNamePath => Platform + "/" + FileListVerifyName;
+
+    public void TryDownloadFileTxt(bool resetCount)
+    {
+        DownloadFileTxtOk = false;
+        IsFileListMD5Downloaded = false;
+        IsFileListMd5Ok = false;
+        if (resetCount)
+            CheckFileTxtRetryCount = 0;
+        StartRoutine(DoDownloadFileTxt());
+    }
+
+    public void TryCheckFileTxt(bool retry)
+    {
+        var list = DPath_Url + FilesTextNamePath;
+        var digest = DPath_Url + FilesTextMD5NamePath;
+        if (File.Exists(list) && File.Exists(digest))
+        {
+            var line = FirstLine(ReadAllTextOrEmpty(digest));
+            if (line.Length > 0)
+            {
+                var calc = Util.md5file(list, out _);
+                DebugLog.LogFormat("ReadAndCheckFileListMD5: File=[{0}], Calc=[{1}]", line, calc);
+                if (string.Equals(line, calc, StringComparison.OrdinalIgnoreCase))
+                    IsFileListMd5Ok = true;
+            }
+        }
+        if (IsFileListMd5Ok || !retry)
+            return;
+        var before = CheckFileTxtRetryCount++;
+        if (before < AutoFileListRetries)
+        {
+            DownloadFileTxtOk = IsFileListMD5Downloaded = IsFileListMd5Ok = false;
+            StartRoutine(DoDownloadFileTxt());
+            return;
+        }
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "CheckFileTxtMD5Ok");
+        LaunchSeams.Dialogs.ShowOk("", text, RetryDownloadFileTxt);
+    }
+
+    private void RetryDownloadFileTxt()
+    {
+        DownloadFileTxtOk = IsFileListMD5Downloaded = IsFileListMd5Ok = false;
+        CheckFileTxtRetryCount = 0;
+        StartRoutine(DoDownloadFileTxt());
+        LaunchSeams.Dialogs.CloseUI();
+    }
+
+    public bool ExistsDPathFileList() => File.Exists(DPath_Url + FilesTextNamePath);
+
+    private IEnumerator DoDownloadFileTxt()
+    {
+        DebugLog.LogFormat("DoDownloadFileTxt>>>,url:{0}", Url);
+        if (string.IsNullOrEmpty(Url))
+        {
+            DebugLog.LogErrorFormat("{0}", "DoDownloadFileTxt Error: url is null");
+            yield break;
+        }
+        Downloader = new TulkGame.Network.HttpDownloader(new[] { Url });
+        yield return DownloadAndWriteToFile("/" + FilesTextMD5NamePath, bytes =>
+        {
+            SaveBytesToFile(FileListMD5Name, bytes);
+            IsFileListMD5Downloaded = true;
+        });
+        while (!IsFileListMD5Downloaded)
+            yield return null;
+        TryCheckFileTxt(false);
+        if (IsFileListMd5Ok)
+        {
+            DebugLog.LogFormat("{0}", "TryCheckFileTxt Ok ,need not download filelist");
+            LoadServerFileList();
+            yield break;
+        }
+        DebugLog.LogFormat("{0}", "TryCheckFileTxt fail ,need download filelist");
+        yield return DownloadAndWriteToFile("/" + FilesTextNamePath, bytes =>
+        {
+            SaveBytesToFile(FileListName, bytes);
+            LoadServerFileList();
+        });
+        while (!DownloadFileTxtOk)
+            yield return null;
+        yield return null;
+        TryCheckFileTxt(true);
+    }
+
+    /// <summary>Replaces the server list with the stored "FileList.json" when it reads and every name is safe.</summary>
+    private void LoadServerFileList()
+    {
+        var text = ReadAllTextOrEmpty(DPath_Url + FilesTextNamePath);
+        if (text.Length > 0 && FileListJson.Parse(text, DPath_Url_WithPlatformName) is { } list)
+            Replace(ServerABFileList, list);
+        else if (text.Length > 0)
+        {
+            // A refused list must fail its check too (its digest may match), or the update would run with no list.
+            IsFileListMd5Ok = false;
+            File.Delete(DPath_Url + FilesTextNamePath);
+        }
+        DownloadFileTxtOk = true;
+    }
+
+    public void ReadFileListJsonVerify()
+    {
+        DPathABFileList.Clear();
+        SPathABFileList.Clear();
+        var path = SPath_Url + FilesTextNamePath;
+        var enciphered = NetClient.CheckFileIsEncryptor();
+        if (enciphered)
+        {
+            path = SPath_Url + Platform + "/" + NetClient.GetEncryptorFileListName();
+            DebugLog.LogFormat("{0}", "加密后FileList.json的文件路径:" + path);
+        }
+        var text = ReadAllTextOrEmpty(path);
+        if (enciphered && text.Length > 0)
+            text = NetClient.DecryptorByString(text.Trim());
+        if (text.Length > 0 && FileListJson.Parse(text, DPath_Url_WithPlatformName) is { } packaged)
+            Replace(SPathABFileList, packaged);
+        var verify = ReadAllTextOrEmpty(DPath_Url + FilesTextVerifyNamePath);
+        if (verify.Length > 0 && FileListJson.Parse(verify, DPath_Url_WithPlatformName) is { } stored)
+            Replace(DPathABFileList, stored);
+    }
+
+    public List<string> GetServerABNameList()
+    {
+        var names = ServerABFileList.Keys.ToList();
+        var module = AssetBundles.AssetBundleModule.GetInst();
+        module?.GetLanguageGameSetting();
+        var language = module?.LanguageVariantName ?? AssetsEnvironment.LanguageVariant();
+        var config = module?.ConfigVariantName ?? AssetsEnvironment.ConfigType();
+        for (var i = names.Count - 1; i >= 0; i--)
+        {
+            var ext = GetFileExtension(names[i]);
+            if (ext == OvixEngine.Assets.BundleFormat.Extension)
+                continue;
+            if ((language.Length > 0 && ext.Contains(language, StringComparison.Ordinal)) || (config.Length > 0 && ext.Contains(config, StringComparison.Ordinal)))
+                continue;
+            names.RemoveAt(i);
+        }
+        return names;
+    }
+
+    public void CheckLocalPathABFileList()
+    {
+        loadFromSPath.Clear();
+        loadFromSPathSet.Clear();
+        loadFromDPath.Clear();
+        loadFromDPathSet.Clear();
+        needUpdate.Clear();
+        needUpdateSet.Clear();
+        if (IsMiniClient || ClientVersionType != ClientVersionNewType.SPathNew)
+            AddDPath(Platform);
+        else
+            AddSPath(Platform);
+        ServerABNameList = GetServerABNameList();
+        var suffix = "." + LanguageMgr.Instance.Variant;
+        int added = 0, updated = 0;
+        foreach (var name in ServerABNameList)
+        {
+            if (SPathABFileList.ContainsKey(name) && (ClientVersionType == ClientVersionNewType.SPathNew || CheckABFileExistAndMD5(name, false)))
+            {
+                AddSPath(name);
+            }
+            else if (DPathABFileList.ContainsKey(name))
+            {
+                if (CheckABFileExistAndMD5(name, true))
+                {
+                    AddDPath(name);
+                }
+                else
+                {
+                    AddToDownloadABList(name);
+                    updated++;
+                }
+            }
+            else if (!ReviewMode)
+            {
+                if (ClientVersionType != ClientVersionNewType.SPathNew || name.EndsWith(suffix, StringComparison.Ordinal))
+                {
+                    AddToDownloadABList(name);
+                    added++;
+                }
+                else
+                {
+                    DebugLog.LogErrorFormat("SPathNew : CheckLocalPathABFileList==>[{0}] can't find in SPath.", name);
+                }
+            }
+        }
+        DebugLog.LogFormat("=================CheckLocalPathABFileList OK: Count[SPath:{0},DPath:{1},addNum:{2},updateNum:{3},all:{4}]=================",
+            loadFromSPath.Count, loadFromDPath.Count, added, updated, ServerABNameList.Count);
+    }
+
+    private void AddDPath(string name)
+    {
+        if (loadFromDPathSet.Add(name))
+            loadFromDPath.Add(name);
+    }
+
+    private void AddSPath(string name)
+    {
+        if (loadFromSPathSet.Add(name))
+            loadFromSPath.Add(name);
+    }
+
+    public static bool CheckABFileExistAndMD5(string name, bool writable)
+    {
+        var v2 = (WebConfig.IsLoaded && WebConfig.Instance.download_ab_v2 == 1)
+            || File.Exists(Path.Combine(AssetsEnvironment.PersistentDataPath, "ab.tmp"));
+        return (v2 ? CheckABFileMD5StateV2(name, writable) : CheckABFileMD5State(name, writable)) == ABFileMD5State.ExistAndMD5Same;
+    }
+
+    public static ABFileMD5State CheckABFileMD5State(string name, bool writable)
+    {
+        string local;
+        if (!writable)
+        {
+            if (!SPathABFileList.TryGetValue(name, out var packaged))
+                return ABFileMD5State.FileNotExist;
+            local = packaged.MD5;
+        }
+        else if (DPathABFileList.TryGetValue(name, out var stored))
+        {
+            local = stored.MD5;
+        }
+        else
+        {
+            var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+            if (!File.Exists(path))
+                return ABFileMD5State.FileNotExist;
+            local = Util.md5file(path, out _);
+        }
+        if (!ServerABFileList.TryGetValue(name, out var server))
+            return ABFileMD5State.MD5NotExit;
+        return server.MD5 == local ? ABFileMD5State.ExistAndMD5Same : ABFileMD5State.ExistAndMD5Diff;
+    }
+
+    public static ABFileMD5State CheckABFileMD5StateV2(string name, bool writable)
+    {
+        AssetBundleMD5 local;
+        if (!writable)
+        {
+            if (!SPathABFileList.TryGetValue(name, out var packaged))
+                return ABFileMD5State.FileNotExist;
+            local = packaged;
+        }
+        else if (!DPathABFileList.TryGetValue(name, out var stored))
+        {
+            DebugLog.LogErrorFormat("{0}", "[CheckABFileMD5StateV2]state error");
+            local = new AssetBundleMD5 { name = name };
+        }
+        else
+        {
+            local = stored;
+        }
+        if (!ServerABFileList.TryGetValue(name, out var server))
+            return ABFileMD5State.MD5NotExit;
+        var assetsSame = server.assetsMD5 == local.assetsMD5;
+        var fileSame = server.MD5 == local.MD5;
+        if (!assetsSame || !fileSame)
+        {
+            DebugLog.LogFormat("[CheckABFileMD5StateV2]file:{0} ,ServerAssetsMD5:{1} ,ClientAssetsMD5:{2}, {3}", name, server.assetsMD5, local.assetsMD5, assetsSame);
+            DebugLog.LogFormat("[CheckABFileMD5StateV2]file:{0} ,ServerMD5:{1} ,ClientMD5:{2}, {3}", name, server.MD5, local.MD5, fileSame);
+            DebugLog.LogFormat("[CheckABFileMD5StateV2]size:{0}M", server.size / 1024.0 / 1024.0);
+        }
+        return assetsSame ? ABFileMD5State.ExistAndMD5Same : ABFileMD5State.ExistAndMD5Diff;
+    }
+
+    public void AddToDownloadABList(string name)
+    {
+        if (needUpdateSet.Add(name))
+            needUpdate.Add(name);
+    }
+
+    public static string GetFileExtension(string name)
+    {
+        var dot = name.LastIndexOf('.');
+        return dot >= 0 ? name[dot..] : "";
+    }
+
+    public void CheckPatchABFileDiff()
+    {
+        IsResetting = false;
+        if (AssetBundles.AssetBundleModule.GetInst()?.AssetBundleManifestObject == null)
+        {
+            DebugLog.LogErrorFormat("{0}", "AssetBundles.AssetBundleManager.AssetBundleManifestObject == null");
+            return;
+        }
+        if (!IsFileListMd5Ok)
+        {
+            DebugLog.LogErrorFormat("{0}", "CheckFileTxtMD5Ok == false, Error!");
+            return;
+        }
+        PatchABFileDiffList.Clear();
+        NeedDownLoadAllSize = 0;
+        IsContinueDownloadABFile = false;
+        CheckLocalABFileDiff();
+        var megabytes = (float)(NeedDownLoadAllSize / 1024.0 / 1024.0);
+        if (megabytes < 1.0f)
+        {
+            IsContinueDownloadABFile = true;
+            return;
+        }
+        if (NoticeConfig.Instance.CheckNoticeExist(NoticeInfoType.UpdateNotice))
+        {
+            var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StringConst.GetText(202) ?? "{0}", megabytes);
+            NoticeConfig.Instance.ShowNoticeUI(NoticeInfoType.UpdateNotice, _ => OnUpdateNoticeConfirmed(), text,
+                megabytes.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
+            return;
+        }
+        OnUpdateNoticeConfirmed();
+    }
+
+    private void CheckLocalABFileDiff()
+    {
+        var server = ClientVersionType is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath;
+        var local = ClientVersionType == ClientVersionNewType.ServerNew_SPath ? SPathABFileList : DPathABFileList;
+        if (!server && needUpdate.Count == 0)
+        {
+            DebugLog.LogErrorFormat("CheckLocalABFileDiff Error: ClientVersionType=[{0}]", ClientVersionType);
+            return;
+        }
+        int added = 0, updated = 0;
+        foreach (var name in needUpdate)
+        {
+            PatchABFileDiffList.Add(name);
+            if (ServerABFileList.TryGetValue(name, out var record) || ServerABFileList.TryGetValue("\"" + name + "\"", out record))
+                NeedDownLoadAllSize += record.size;
+            else
+                DebugLog.LogErrorFormat("m_ABFileList_Server Dic Error:[{0}] can't find", name);
+            if (local.ContainsKey(name))
+                updated++;
+            else
+                added++;
+        }
+        DebugLog.LogFormat("----------------------CheckPatchABFileDiff List:addNum[{0}],updateNum[{1}]----------------------", added, updated);
+    }
+
+    private void OnUpdateNoticeConfirmed()
+    {
+        IsContinueDownloadABFile = true;
+        if (Panel is { } panel)
+        {
+            panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
+            panel.SetText(StringConst.GetText(201) ?? "", "", "");
+            panel.SetProcessBarShow(true, true);
+        }
+    }
+
+    public void SetPatchFileListToDPath()
+    {
+        if (PatchABFileDiffList.Count == 0)
+            return;
+        foreach (var name in PatchABFileDiffList)
+            AddDPath(name);
+        PatchABFileDiffList.Clear();
+    }
+
+    /// <summary>Records a stored bundle in the verify list and rewrites the list in one piece.</summary>
+    public void AddToFileTxtVerify(string name) => AddToFileTxtVerify(new[] { name });
+
+    /// <summary>Records several stored bundles, then writes the verify list once.</summary>
+    public void AddToFileTxtVerify(IReadOnlyList<string> names, IReadOnlyDictionary<string, (string Md5, long Size)>? measured = null)
+    {
+        var changed = false;
+        foreach (var name in names)
+        {
+            var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+            if (!File.Exists(path))
+            {
+                DebugLog.LogErrorFormat("AddToFileTxtVerify check file can't  find {0}", path);
+                continue;
+            }
+            var (md5, size) = measured != null && measured.TryGetValue(name, out var m) ? m : (Util.md5file(path, out var length), length);
+            if (!DPathABFileList.TryGetValue(name, out var record))
+                DPathABFileList[name] = record = new AssetBundleMD5 { name = name };
+            record.size = size;
+            record.MD5 = md5;
+            record.assetsMD5 = ServerABFileList.TryGetValue(name, out var server) ? server.assetsMD5 : "";
+            changed = true;
+        }
+        if (changed)
+            SafeFile.WriteAllText(DPath_Url + FilesTextVerifyNamePath, FileListJson.Write(DPathABFileList));
+    }
+
+    public void CopyFilsTextToFilesTextVerity(bool force, bool fromPackage)
+    {
+        var target = DPath_Url + FilesTextVerifyNamePath;
+        if (!force && File.Exists(target))
+            return;
+        var source = (fromPackage ? SPath_Url : DPath_Url) + FilesTextNamePath;
+        if (File.Exists(source))
+            SafeFile.Copy(source, target);
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(new[] { '\r', '\n' });
+        return (end >= 0 ? text[..end] : text).Trim();
+    }
+
+    private static void Replace(Dictionary<string, AssetBundleMD5> target, Dictionary<string, AssetBundleMD5> source)
+    {
+        target.Clear();
+        foreach (var (k, v) in source)
+            target[k] = v;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace ClientFramework;
+
+/// <summary>Keeps its rectangle at the aspect of <see cref="StandSize"/>, driven by its width or its height, each time it is enabled.</summary>
+public sealed class RectFixedScale : Behaviour
+{
+    public Vector2 StandSize;
+    public bool BaseOnWidth = true;
+
+    private RectTransform? rect;
+
+    protected override void Awake() => rect = Transform as RectTransform;
+
+    protected override void OnEnable()
+    {
+        if (rect == null) return;
+        // A zero ratio would make an infinite or empty rectangle: such a component leaves its rectangle alone.
+        if (StandSize.X == 0 || StandSize.Y == 0) return;
+        var size = rect.Rect.Size;
+        if (BaseOnWidth) rect.SetSizeWithCurrentAnchors(Axis.Vertical, size.X * StandSize.Y / StandSize.X);
+        else rect.SetSizeWithCurrentAnchors(Axis.Horizontal, size.Y * StandSize.X / StandSize.Y);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>Keeps a UI element over a point of the 3D scene: where the main camera sees its target, plus an offset.</summary>
+public sealed class UI_WorldText_Update : Behaviour
+{
+    public SceneObject? target;
+    public Vector3 offset;
+
+    private Camera? uiCamera;
+
+    protected override void Start() => uiCamera = SceneObject.Find(UIManager.CameraName)?.GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        if (target == null || uiCamera == null || Camera.Main is not { } main) return;
+        var screen = main.WorldToScreenPoint(target.Transform.Position);
+        Transform.Position = uiCamera.ScreenToWorldPoint(screen) + offset;
+    }
+}

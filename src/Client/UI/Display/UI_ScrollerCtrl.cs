@@ -1,0 +1,78 @@
+using System.Numerics;
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace ClientFramework;
+
+/// <summary>Arrow buttons beside a scroll view: a click slides the content by a fixed offset; each arrow shows only while there is more content its way.</summary>
+public sealed class UI_ScrollerCtrl : Behaviour
+{
+    private const float MoveSeconds = 0.5f;
+
+    public Button? button_L;
+    public Button? button_R;
+    public Button? button_U;
+    public Button? button_D;
+    public SceneObject? obj_Content;
+    public float move_offset = 200f;
+
+    private Scrollbar? m_HorizontalBar;
+    private Scrollbar? m_VerticalBar;
+    private Vector3 moveFrom;
+    private Vector3 moveTo;
+    private float moveElapsed = -1;
+
+    public bool IsMoving => moveElapsed >= 0;
+
+    protected override void Start()
+    {
+        var scroll = GetComponent<ScrollRect>();
+        m_HorizontalBar = scroll?.HorizontalScrollbar;
+        m_VerticalBar = scroll?.VerticalScrollbar;
+        if (m_HorizontalBar != null && m_HorizontalBar.Size < 0.98f) m_HorizontalBar.OnValueChanged.AddListener(OnHorizontalValueChanged);
+        if (m_VerticalBar != null && m_VerticalBar.Size < 0.99f) m_VerticalBar.OnValueChanged.AddListener(OnVerticalValueChanged);
+        button_L?.OnClick.AddListener(() => MoveContent(1));
+        button_R?.OnClick.AddListener(() => MoveContent(2));
+        button_U?.OnClick.AddListener(() => MoveContent(3));
+        button_D?.OnClick.AddListener(() => MoveContent(4));
+    }
+
+    public void MoveContent(int direction)
+    {
+        if (obj_Content == null) return;
+        var p = obj_Content.Transform.LocalPosition;
+        Vector3? target = direction switch
+        {
+            1 => p + new Vector3(move_offset, 0, 0),
+            2 => p - new Vector3(move_offset, 0, 0),
+            3 => p - new Vector3(0, move_offset, 0),
+            4 => p + new Vector3(0, move_offset, 0),
+            _ => null,
+        };
+        if (target is not { } to) return;
+        moveFrom = p;
+        moveTo = to;
+        moveElapsed = 0;
+    }
+
+    protected override void Update()
+    {
+        if (moveElapsed < 0 || obj_Content == null) return;
+        moveElapsed += Time.DeltaTime;
+        var t = Math.Clamp(moveElapsed / MoveSeconds, 0, 1);
+        obj_Content.Transform.LocalPosition = Vector3.Lerp(moveFrom, moveTo, t);
+        if (t >= 1) moveElapsed = -1;
+    }
+
+    public void OnHorizontalValueChanged(float v)
+    {
+        button_R?.SceneObject.SetActive(v < 1);
+        button_L?.SceneObject.SetActive(v > 0);
+    }
+
+    public void OnVerticalValueChanged(float v)
+    {
+        button_U?.SceneObject.SetActive(v < 1);
+        button_D?.SceneObject.SetActive(v > 0);
+    }
+}

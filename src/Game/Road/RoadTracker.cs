@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.SceneManagement;
+
+namespace Game.Road;
+
+/// <summary>
+/// Watches the engine log, the client's debug log and the active scene, and keeps the furthest point of the road
+/// reached, or the point where the road waits for a subsystem that is not built. Lines may come from any thread;
+/// they are read on the main thread in <see cref="Poll"/>.
+/// </summary>
+public sealed class RoadTracker : IDisposable
+{
+    private readonly ConcurrentQueue<string> lines = new();
+    private readonly IDisposable engineListener;
+    private readonly Action<DebugLog.LogType, string> debugListener;
+    private readonly Queue<string> recent = new();
+
+    public RoadTracker()
+    {
+        engineListener = EngineLog.Listen(e => lines.Enqueue(e.Message));
+        debugListener = (_, line) => lines.Enqueue(line);
+        DebugLog.LineLogged += debugListener;
+    }
+
+    public RoadPoint Furthest { get; private set; }
+
+    /// <summary>Why the road can go no further, once a dead end was met.</summary>
+    public string? DeadEnd { get; private set; }
+
+    /// <summary>The last lines seen, for a report when the road stalls.</summary>
+    public IReadOnlyCollection<string> Recent => recent;
+
+    /// <summary>True when <paramref name="goal"/> was reached or the road ended before it at a logged point.</summary>
+    public bool Finished(RoadPoint goal) => Furthest >= goal || DeadEnd != null;
+
+    public void Poll()
+    {
+        if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene) Reach(RoadPoint.Launcher);
+        while (lines.TryDequeue(out var line))
+        {
+            recent.Enqueue(line);
+            if (recent.Count > 30) recent.Dequeue();
+            foreach (var (point, text) in RoadSignals.Reached)
+            {
+                if (line.Contains(text, StringComparison.Ordinal)) Reach(point);
+            }
+            foreach (var (text, point, missing) in RoadSignals.DeadEnds)
+            {
+                if (DeadEnd == null && line.Contains(text, StringComparison.Ordinal))
+                {
+                    Reach(point);
+                    DeadEnd = $"the road ends at {point.Describe()}: {missing}";
+                    EngineLog.Info("[Road] " + DeadEnd);
+                }
+            }
+        }
+    }
+
+    private void Reach(RoadPoint point)
+    {
+        if (point <= Furthest) return;
+        Furthest = point;
+        EngineLog.Info("[Road] reached " + point.Describe());
+    }
+
+    public void Dispose()
+    {
+        engineListener.Dispose();
+        DebugLog.LineLogged -= debugListener;
+    }
+}

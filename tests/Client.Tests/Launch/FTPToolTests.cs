@@ -1,0 +1,186 @@
+using Client.Launch;
+using OvixEngine;
+
+namespace Client.Tests.Launch;
+
+/// <summary>The log upload on a fake SFTP client: account, allow-list, host key, the two write modes and quiet failures.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class FTPToolTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+    private readonly SftpClientFactory savedFactory = FTPTool.ClientFactory;
+    private readonly Dictionary<string, byte[]> remote = new(StringComparer.Ordinal);
+    private readonly List<(string Host, string User, string Password, string Key, TimeSpan? Timeout)> made = new();
+    private Func<string, string, Exception?> refuse = (_, _) => null;
+
+    public FTPToolTests()
+    {
+        FTPTool.AllowedHosts.Clear();
+        FTPTool.AllowedHosts["upload.test"] = "SHA256:abc";
+        FTPTool.SetUsrPwd("usr", "s3cretPwd");
+        FTPTool.ClientFactory = (h, p, u, pw, key, t) =>
+        {
+            made.Add((h, u, pw, key, t));
+            return new FakeSftp(remote, () => refuse(u, pw));
+        };
+    }
+
+    public void Dispose()
+    {
+        FTPTool.ClientFactory = savedFactory;
+        FTPTool.AllowedHosts.Clear();
+        FTPTool.SetUsrPwd("", "");
+        host.Dispose();
+    }
+
+    private void WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!condition() && DateTime.UtcNow < until)
+            Thread.Sleep(5);
+    }
+
+    [Fact]
+    public void AsyncUploadReplacesTheWholeRemoteFileWithinTheConnectTimeout()
+    {
+        remote["/logs/a.txt"] = "a much longer old text"u8.ToArray();
+        var finished = new List<bool>();
+        void OnFinished(string _, bool ok) { lock (finished) finished.Add(ok); }
+        FTPTool.UploadFinished += OnFinished;
+        try
+        {
+            FTPTool.UploadStr("upload.test", "/logs/a.txt", "");
+            WaitFor(() => finished.Count > 0);
+        }
+        finally
+        {
+            FTPTool.UploadFinished -= OnFinished;
+        }
+        Assert.Equal(new[] { true }, finished);
+        Assert.Empty(remote["/logs/a.txt"]);
+        Assert.Equal(("upload.test", "usr", "s3cretPwd", "SHA256:abc", (TimeSpan?)FTPTool.AsyncConnectTimeout), made.Single());
+    }
+
+    [Fact]
+    public void PlainUploadWritesFromTheStartWithoutShortening()
+    {
+        remote["/logs/b.txt"] = "0123456789"u8.ToArray();
+        FTPTool.Upload("upload.test", "/logs/b.txt", "ab"u8.ToArray());
+        Assert.Equal("ab23456789"u8.ToArray(), remote["/logs/b.txt"]);
+        Assert.Null(made.Single().Timeout);
+    }
+
+    [Fact]
+    public void AHostOffTheListIsNeverContactedAndAFailureNeverShowsTheAccount()
+    {
+        FTPTool.Upload("elsewhere.test", "/x", new byte[1]);
+        Assert.Empty(made);
+        refuse = (u, pw) => new InvalidOperationException("login refused for " + u + " with " + pw);
+        FTPTool.Upload("upload.test", "/x", new byte[1]);
+        Assert.False(remote.ContainsKey("/x"));
+        var errors = host.EngineLines.Where(l => l.StartsWith("[FTPTool]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, l => Assert.DoesNotContain("s3cretPwd", l));
+        Assert.All(errors, l => Assert.DoesNotContain("usr", l));
+    }
+
+    [Fact]
+    public void SettingTheSameAccountChangesNothingAndANewPasswordReplacesIt()
+    {
+        FTPTool.SetUsrPwd("usr", "s3cretPwd");
+        FTPTool.Upload("upload.test", "/1", new byte[1]);
+        FTPTool.SetUsrPwd("usr", "other");
+        FTPTool.Upload("upload.test", "/2", new byte[1]);
+        Assert.Equal(new[] { "s3cretPwd", "other" }, made.Select(m => m.Password));
+    }
+
+    [Theory]
+    [InlineData("SHA256:abcd==", "abcd")]
+    [InlineData(" abcd ", "abcd")]
+    public void FingerprintsCompareWithoutPrefixOrPadding(string given, string expected) =>
+        Assert.Equal(expected, SshNetSftpClient.Normalise(given));
+
+    [Fact]
+    public void DownloadRefusesAddressesOffTheList()
+    {
+        FTPTool.Download("http://elsewhere.test/x");
+        FTPTool.Download("file:///etc/passwd");
+        Assert.Equal(2, host.EngineLines.Count(l => l.StartsWith("[FTPTool]", StringComparison.Ordinal)));
+    }
+
+    private sealed class FakeSftp : ISftpClient
+    {
+        private readonly Dictionary<string, byte[]> files;
+        private readonly Func<Exception?> refusal;
+
+        public FakeSftp(Dictionary<string, byte[]> files, Func<Exception?> refusal)
+        {
+            this.files = files;
+            this.refusal = refusal;
+        }
+
+        public void Connect()
+        {
+            if (refusal() is { } e)
+                throw e;
+        }
+
+        public Task UploadReplaceAsync(byte[] bytes, string remotePath) => Task.Run(() =>
+        {
+            lock (files)
+                files[remotePath] = bytes.ToArray();
+        });
+
+        public void WriteFromStart(byte[] bytes, string remotePath)
+        {
+            lock (files)
+            {
+                var old = files.GetValueOrDefault(remotePath) ?? Array.Empty<byte>();
+                var result = old.Length > bytes.Length ? old.ToArray() : new byte[bytes.Length];
+                bytes.CopyTo(result, 0);
+                files[remotePath] = result;
+            }
+        }
+
+        public void Disconnect()
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+}
+
+/// <summary>The SSH.NET client against a port where nothing listens.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class FTPToolUnreachableTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+    private readonly int savedPort = FTPTool.Port;
+
+    public void Dispose()
+    {
+        FTPTool.Port = savedPort;
+        FTPTool.AllowedHosts.Clear();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void AnUnreachableHostReturnsQuicklyWithOneLoggedFailure()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        FTPTool.Port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        FTPTool.AllowedHosts["127.0.0.1"] = "SHA256:unused";
+        FTPTool.SetUsrPwd("usr", "pw123456789");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        FTPTool.UploadAsync("127.0.0.1", "/x", new byte[] { 1 });
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(6));
+        var errors = host.EngineLines.Where(l => l.StartsWith("[FTPTool]", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+        Assert.DoesNotContain("pw123456789", errors[0]);
+        FTPTool.SetUsrPwd("", "");
+    }
+}

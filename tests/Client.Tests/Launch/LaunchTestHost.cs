@@ -1,0 +1,84 @@
+using Client.Launch;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+
+namespace Client.Tests.Launch;
+
+/// <summary>A headless engine with fresh launch state, a temporary data and package folder, and both logs captured.</summary>
+public sealed class LaunchTestHost : IDisposable
+{
+    private readonly IDisposable engineListener;
+    private readonly Action<DebugLog.LogType, string> sink;
+
+    public LaunchTestHost(float frameTime = 0.1f)
+    {
+        Root = Directory.CreateTempSubdirectory("ovix-launch-").FullName;
+        Directory.CreateDirectory(PackageFolder);
+        LaunchState.ResetForTests();
+        DebugLog.ConsoleSink = (_, _) => { };
+        Host = new HeadlessHost(new HostOptions
+        {
+            FrameTime = frameTime, LogToConsole = false, LogToFile = false, DataDirectory = Path.Combine(Root, "data"), PackageDataDirectory = PackageFolder,
+        });
+        Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
+        Client.Assets.AssetsEnvironment.PersistentDataPath = Host.DataPath;
+        engineListener = EngineLog.Listen(e => { lock (EngineLines) EngineLines.Add(e.Message); });
+        sink = (_, line) => { lock (Lines) Lines.Add(line); };
+        DebugLog.LineLogged += sink;
+    }
+
+    public string Root { get; }
+
+    public string PackageFolder => Path.Combine(Root, "package");
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Lines of the client log.</summary>
+    public List<string> Lines { get; } = new();
+
+    public List<string> EngineLines { get; } = new();
+
+    public LaunchDialogs Dialogs => (LaunchDialogs)LaunchSeams.Dialogs;
+
+    public void WritePackageFile(string name, string text)
+    {
+        var path = Path.Combine(PackageFolder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Drives a routine frame by frame until it ends; false when it still runs after the frames.</summary>
+    public bool Run(System.Collections.IEnumerator routine, int frames = 1000)
+    {
+        var done = false;
+        var holder = new SceneObject("routine-holder").AddComponent<RoutineHolder>();
+        holder.StartRoutine(Wrap(routine, () => done = true));
+        return Host.StepUntil(() => done, frames);
+    }
+
+    private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator inner, Action done)
+    {
+        yield return inner;
+        done();
+    }
+
+    public void Dispose()
+    {
+        DebugLog.LineLogged -= sink;
+        engineListener.Dispose();
+        Host.Dispose();
+        LaunchState.ResetForTests();
+        try
+        {
+            Directory.Delete(Root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class RoutineHolder : Behaviour
+    {
+    }
+}

@@ -1,0 +1,312 @@
+using System.IO.Compression;
+using System.Text;
+using Client.Assets;
+using Client.Launch;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Assets;
+
+namespace Client.Tests.Launch;
+
+/// <summary>The resource update module's sorting, patch, verify list, stores, unpacking and paths, on a module that never started.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class ResourceUpdateModuleTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+    private readonly ResourceUpdateModule module;
+
+    public ResourceUpdateModuleTests()
+    {
+        module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        AssetsEnvironment.MainBundleManifest = () => AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>());
+        AssetBundles.AssetBundleModule.Initialize();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static AssetBundleMD5 Rec(string name, string md5, long size = 10, string assets = "a") => new() { name = name, size = size, MD5 = md5, assetsMD5 = assets };
+
+    private static void Server(params AssetBundleMD5[] records)
+    {
+        ResourceUpdateModule.ServerABFileList.Clear();
+        foreach (var r in records)
+            ResourceUpdateModule.ServerABFileList[r.name] = r;
+    }
+
+    [Fact]
+    public void UnderPackageDataPackagedBundlesStayAndOnlyLanguageBundlesAreFetched()
+    {
+        module.ClientVersionType = ClientVersionNewType.SPathNew;
+        var suffix = "." + Client.Config.LanguageMgr.Instance.Variant;
+        Server(Rec("ui.ovix3d", "new"), Rec("extra.ovix3d", "x"), Rec("text.ovix3d" + suffix, "t"));
+        ResourceUpdateModule.SPathABFileList["ui.ovix3d"] = Rec("ui.ovix3d", "old");
+        module.CheckLocalPathABFileList();
+        Assert.Contains("ui.ovix3d", module.LoadFromSPathABFileList);
+        Assert.DoesNotContain("extra.ovix3d", module.NeedUpdateABFileList);
+        Assert.Contains(host.Lines, l => l == "SPathNew : CheckLocalPathABFileList==>[extra.ovix3d] can't find in SPath.");
+        if (suffix.Length > 1)
+            Assert.Contains("text.ovix3d" + suffix, module.NeedUpdateABFileList);
+        Assert.Equal(ResourceUpdateModule.SPath_Url, module.GetDataReadPath("ui.ovix3d"));
+    }
+
+    [Fact]
+    public void UnderServerDataStoredBundlesAreKeptWhenTheirDigestMatchesAndFetchedOtherwise()
+    {
+        module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        Server(Rec("same.ovix3d", "s"), Rec("changed.ovix3d", "new"), Rec("fresh.ovix3d", "f"), Rec("Android", "m"));
+        ResourceUpdateModule.DPathABFileList["same.ovix3d"] = Rec("same.ovix3d", "s");
+        ResourceUpdateModule.DPathABFileList["changed.ovix3d"] = Rec("changed.ovix3d", "old");
+        module.CheckLocalPathABFileList();
+        Assert.Equal(new[] { "Android", "same.ovix3d" }, module.LoadFromDPathABFileList);
+        Assert.Equal(new[] { "changed.ovix3d", "fresh.ovix3d" }, module.NeedUpdateABFileList.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(ResourceUpdateModule.DPath_Url, module.GetDataReadPath("same.ovix3d"));
+        Assert.Equal(ResourceUpdateModule.SPath_Url, module.GetDataReadPath("unknown.ovix3d"));
+        Assert.Equal(ResourceUpdateModule.DPath_Url, module.GetDataReadPath("Android"));
+    }
+
+    [Fact]
+    public void InReviewModeNothingUnrecordedIsFetched()
+    {
+        ResourceUpdateModule.ReviewMode = true;
+        module.ClientVersionType = ClientVersionNewType.ServerNew_SPath;
+        Server(Rec("fresh.ovix3d", "f"));
+        module.CheckLocalPathABFileList();
+        Assert.Empty(module.NeedUpdateABFileList);
+    }
+
+    [Fact]
+    public void TheAssetDigestCheckKeepsARebuiltBundleWithUnchangedAssetsAndLogsWhy()
+    {
+        File.WriteAllText(Path.Combine(AssetsEnvironment.PersistentDataPath, "ab.tmp"), "");
+        Server(Rec("ui.ovix3d", "file2", assets: "same"));
+        ResourceUpdateModule.DPathABFileList["ui.ovix3d"] = Rec("ui.ovix3d", "file1", assets: "same");
+        Assert.True(ResourceUpdateModule.CheckABFileExistAndMD5("ui.ovix3d", true));
+        Assert.Equal(3, host.Lines.Count(l => l.StartsWith("[CheckABFileMD5StateV2]", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AddingTheSameDownloadTwiceKeepsOneEntry()
+    {
+        module.AddToDownloadABList("a.ovix3d");
+        module.AddToDownloadABList("a.ovix3d");
+        Assert.Single(module.NeedUpdateABFileList);
+    }
+
+    [Theory]
+    [InlineData(1048575L, false, true)]
+    [InlineData(1048576L, true, false)]
+    [InlineData(1048576L, false, true)]
+    public void APatchOfOneMebibyteOrMoreWaitsForTheUpdateNotice(long size, bool notice, bool continues)
+    {
+        if (notice)
+            Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes("[{\"type\":2,\"show\":1,\"content\":\"{0:0.00}MB\"}]")));
+        SetFileListOk();
+        module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        Server(Rec("big.ovix3d", "b", size));
+        module.AddToDownloadABList("big.ovix3d");
+        module.CheckPatchABFileDiff();
+        Assert.Equal(size, module.NeedDownLoadAllSize);
+        Assert.Equal(continues, module.IsContinueDownloadABFile);
+        Assert.Equal(notice, host.Dialogs.Notice != null);
+        if (notice)
+        {
+            host.Dialogs.Notice!.Value.Press();
+            Assert.True(module.IsContinueDownloadABFile);
+        }
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("  \r\n  \n")]
+    [InlineData("")]
+    public void TheDigestFileMatchesWhateverWhiteSpaceFollowsTheDigest(string tail)
+    {
+        var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + "FileList.json", "{}");
+        File.WriteAllText(folder + "FileList.json.md5", "99914b932bd37a50b983c5e7c90ae93b" + tail);
+        module.TryCheckFileTxt(false);
+        Assert.True(module.IsFileListMd5Ok);
+    }
+
+    [Fact]
+    public void StoringRefusesNamesOutsideTheDataFolderAndLeavesNoTemporaryFile()
+    {
+        ResourceUpdateModule.SaveBytesToFile("sub/ok.ovix3d", new byte[4097]);
+        var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Assert.Equal(4097, new FileInfo(folder + "sub/ok.ovix3d").Length);
+        Assert.Throws<IOException>(() => ResourceUpdateModule.SaveBytesToFile("../../escape.ovix3d", new byte[1]));
+        Assert.Empty(Directory.GetFiles(folder, "*" + SafeFile.TempSuffix, SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void TheVerifyListRecordsTheStoredFileWithTheServersAssetDigestAndSurvivesARead()
+    {
+        Server(Rec("ui.ovix3d", "ignored", assets: "server-assets"));
+        ResourceUpdateModule.SaveBytesToFile("ui.ovix3d", Encoding.UTF8.GetBytes("bundle"));
+        module.AddToFileTxtVerify("ui.ovix3d");
+        module.AddToFileTxtVerify("missing.ovix3d");
+        Assert.Contains(host.Lines, l => l.StartsWith("AddToFileTxtVerify check file can't  find ", StringComparison.Ordinal));
+        module.ReadFileListJsonVerify();
+        var record = ResourceUpdateModule.DPathABFileList["ui.ovix3d"];
+        Assert.Equal(6, record.size);
+        Assert.Equal(ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("bundle")), record.MD5);
+        Assert.Equal("server-assets", record.assetsMD5);
+    }
+
+    [Fact]
+    public void FirstRunUnpackingSkipsClimbingEntriesShowsPercentagesAndDoesNotRunTwice()
+    {
+        var platform = Path.Combine(host.PackageFolder, AssetsEnvironment.PlatformName);
+        Directory.CreateDirectory(platform);
+        using (var zip = ZipFile.Open(Path.Combine(platform, "data0.zip"), ZipArchiveMode.Create))
+        {
+            foreach (var name in new[] { "a.ovix3d", "dir\\b.ovix3d", "../../evil.ovix3d", "c.ovix3d" })
+            {
+                using var s = zip.CreateEntry(name).Open();
+                s.Write(Encoding.UTF8.GetBytes(name));
+            }
+        }
+        File.WriteAllText(Path.Combine(platform, "zipinfo.txt"), "4\n0\ndata0.zip\n");
+        var panel = LaunchPanels.CreateUpdatePanel()!;
+        module.UpdatePanel = panel;
+        host.Host.Step();
+        module.UnzipEntriesPerFrame = 2;
+        var texts = new List<string>();
+        Assert.True(host.Run(Track(module.UnZipABFilesToDPath(""), panel, texts)));
+        var target = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Assert.Equal("dir\\b.ovix3d", File.ReadAllText(target + "dir/b.ovix3d"));
+        Assert.False(File.Exists(Path.Combine(ResourceUpdateModule.DPath_Url, "..", "evil.ovix3d")));
+        Assert.Contains("50.00%", texts);
+        Assert.Contains("100.00%", texts);
+        Assert.True(File.Exists(target + ResourceUpdateModule.UnzipDoneMarker));
+        File.Delete(target + "a.ovix3d");
+        Assert.True(host.Run(module.UnZipABFilesToDPath("")));
+        Assert.False(File.Exists(target + "a.ovix3d"));
+    }
+
+    [Fact]
+    public void AMissingZipStopsTheUnpackingWithTheReinstallBox()
+    {
+        var platform = Path.Combine(host.PackageFolder, AssetsEnvironment.PlatformName);
+        Directory.CreateDirectory(platform);
+        File.WriteAllText(Path.Combine(platform, "zipinfo.txt"), "3\n0\nnone.zip\n");
+        Assert.True(host.Run(module.UnZipABFilesToDPath("")));
+        Assert.Equal(Client.Config.StringConst.GetText(208), host.Dialogs.Top?.Text);
+    }
+
+    [Fact]
+    public void ChangingToTheServerTypeMovesOnlyTheLocalTypes()
+    {
+        foreach (var (from, to) in new[]
+                 {
+                     (ClientVersionNewType.None, ClientVersionNewType.None), (ClientVersionNewType.SPathNew, ClientVersionNewType.ServerNew_SPath),
+                     (ClientVersionNewType.DPathNew, ClientVersionNewType.ServerNew_DPath), (ClientVersionNewType.ServerNew_DPath, ClientVersionNewType.ServerNew_DPath),
+                 })
+        {
+            module.ClientVersionType = from;
+            module.ChangeClientVersion2ServerNew();
+            Assert.Equal(to, module.ClientVersionType);
+        }
+    }
+
+    [Fact]
+    public void AFetchedVersionFileWaitsUntilAFetchedManifestWasStored()
+    {
+        var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + "client.jsonNew", "[[\"version\"],[\"2.0.0\"]]");
+        ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
+        Assert.True(File.Exists(folder + "client.jsonNew"));
+        ResourceUpdateModule.HasNewManifestCache = true;
+        ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
+        Assert.False(File.Exists(folder + "client.jsonNew"));
+        Assert.Equal((true, "2.0.0"), module.LoadVersionFileFromCacheJsonFile());
+    }
+
+    [Fact]
+    public void AnOnDemandBundleThatDoesNotMatchTheServerListIsNotStoredAndARetryFetchesItAgain()
+    {
+        var saved = TulkGame.Network.HttpDownloader.DefaultTransport;
+        var transport = new FakeTransport { Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered")) };
+        TulkGame.Network.HttpDownloader.DefaultTransport = transport;
+        try
+        {
+            Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
+            var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
+            Assert.True(host.Host.StepUntil(task.IsDone, 50));
+            Assert.False(task.OnFinish());
+            Assert.True(task.VerifyFailed);
+            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+            transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
+            task.Retry();
+            Assert.True(host.Host.StepUntil(task.IsDone, 50));
+            Assert.True(task.OnFinish());
+            Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+            Assert.Equal(2, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            TulkGame.Network.HttpDownloader.DefaultTransport = saved;
+        }
+    }
+
+    private void SetFileListOk()
+    {
+        var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + "FileList.json", "{}");
+        File.WriteAllText(folder + "FileList.json.md5", "99914b932bd37a50b983c5e7c90ae93b");
+        module.TryCheckFileTxt(false);
+        Assert.True(module.IsFileListMd5Ok);
+    }
+
+    private static System.Collections.IEnumerator Track(System.Collections.IEnumerator inner, UI_ResUpdate_Panel_Update panel, List<string> texts)
+    {
+        while (inner.MoveNext())
+        {
+            texts.Add(panel.Text_LoadingFileName!.Value);
+            yield return inner.Current;
+        }
+        texts.Add(panel.Text_LoadingFileName!.Value);
+    }
+}
+
+/// <summary>The new-installation check on packages with and without a digest file.</summary>
+[Collection(LaunchTestCollection.Name)]
+public sealed class NewSetupCheckTests : IDisposable
+{
+    private readonly LaunchTestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private bool StartOnce()
+    {
+        var module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        host.Host.Step();
+        var isNew = module.IsNewSetup;
+        module.ReleaseModule();
+        EngineObject.Destroy(module.SceneObject);
+        host.Host.Step();
+        return isNew;
+    }
+
+    [Fact]
+    public void APackageWithoutADigestFileIsNewOnlyOnItsFirstStart()
+    {
+        Assert.True(StartOnce());
+        Assert.False(StartOnce());
+        Assert.Single(host.Lines, l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AChangedPackageDigestMeansANewInstallation()
+    {
+        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "aaaa");
+        Assert.True(StartOnce());
+        Assert.False(StartOnce());
+        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "bbbb");
+        Assert.True(StartOnce());
+        Assert.Equal(2, host.Lines.Count(l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal)));
+    }
+}

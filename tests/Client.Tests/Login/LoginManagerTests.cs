@@ -1,0 +1,99 @@
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+
+namespace Client.Tests.Login;
+
+[Collection(LoginSingletons.Name)]
+public sealed class LoginManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly List<(string Function, object?[] Args)> scripts = new();
+    private readonly List<string> boxes = new();
+    private readonly List<int> sceneNumbers = new();
+    private readonly string versionBefore = TulkGame.Network.Client.Version;
+
+    public LoginManagerTests()
+    {
+        LoginNeighbours.CallScript = (module, func, args) => scripts.Add((module + "." + func, args));
+        LoginNeighbours.ShowBox = (text, _, _) => boxes.Add(text);
+        LoginNeighbours.HintText = (id, _) => "HINT " + id;
+        LoginNeighbours.SetCrashSceneNumber = sceneNumbers.Add;
+    }
+
+    public void Dispose()
+    {
+        TulkGame.Network.Client.Version = versionBefore;
+        LoginNeighbours.Reset();
+        host.Dispose();
+    }
+
+    private LoginManager Start()
+    {
+        var manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
+        host.Step();
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(5, 9)]
+    [InlineData(6, 40)]
+    [InlineData(0, 38)]
+    [InlineData(7, 38)]
+    [InlineData(-1, 38)]
+    public void The_verify_box_shows_the_text_of_its_code(int code, int text)
+    {
+        Start().ShowVerifyErrorMessageBox((LoginManager.ErrorCodeVerify)code);
+        Assert.Equal(new[] { "HINT " + text }, boxes);
+    }
+
+    [Fact]
+    public void Dialogs_show_their_texts()
+    {
+        var manager = Start();
+        manager.SwitchAccount();
+        manager.SwitchAccount(99);
+        manager.RealSwitchAccount();
+        manager.ExitGame();
+        manager.ForceLogOut();
+        Assert.Equal(new[] { "HINT 12", "HINT 99", "HINT 53", "HINT 13", "HINT 45" }, boxes);
+    }
+
+    [Theory]
+    [InlineData(new object[] { }, null)]
+    [InlineData(new object[] { "one" }, "one")]
+    [InlineData(new object[] { "one", "two" }, null)]
+    public void A_login_event_passes_its_single_argument_only(object[] args, object? third)
+    {
+        LoginManager.CallLuaFunction("Named", args);
+        var call = Assert.Single(scripts);
+        Assert.Equal("EventManager.OnGlobalEvent", call.Function);
+        Assert.Equal(new[] { "OnCallUILoginFunction", "Named", third }, call.Args);
+    }
+
+    [Theory]
+    [InlineData("1.0.0.37", 37)]
+    [InlineData("1.0.0.0", null)]
+    [InlineData("1.0.0.x", null)]
+    public void The_last_version_part_becomes_the_crash_reporter_scene_number(string version, int? number)
+    {
+        TulkGame.Network.Client.Version = version;
+        var lines = new List<string>();
+        using (EngineLog.Listen(e => lines.Add(e.Message))) Start();
+        Assert.Equal(number is null ? Array.Empty<int>() : new[] { number.Value }, sceneNumbers);
+        Assert.Equal(version.EndsWith('x'), lines.Any(l => l.StartsWith("get last version number failed:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Queue_and_ready_before_the_game_entry_make_its_process()
+    {
+        var manager = Start();
+        manager.QueueToEnterGame(4);
+        Assert.Equal(TulkGame.Network.ProcessGameEnter.EnterState.QUEUE, manager.GameEnter!.state);
+        manager.ReadyToEnterGame();
+        Assert.Equal(TulkGame.Network.ProcessGameEnter.EnterState.READY, manager.GameEnter.state);
+        Assert.False(manager.IsInGame());
+    }
+}

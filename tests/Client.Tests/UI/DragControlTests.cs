@@ -1,0 +1,85 @@
+using System.Numerics;
+using Client.Tests.App;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.EventSystems;
+using OvixEngine.UI;
+
+namespace Client.Tests.UI;
+
+[Collection(AppGlobalState.Name)]
+public sealed class DragControlTests : IDisposable
+{
+    private readonly UiTestHost ui = new();
+    private readonly Func<Camera, Vector2, float, int, Transform?> savedCast = UIDragCtrl.SweepCast;
+    private readonly UIDragCtrl drag;
+    private readonly List<string> calls = new();
+    private readonly Transform a = new SceneObject("A").Transform;
+    private readonly Transform b = new SceneObject("B").Transform;
+
+    public DragControlTests()
+    {
+        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<GraphicRaycaster>();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        new SceneObject("Main Camera", typeof(Camera)) { Tag = Camera.MainCameraTag };
+        var item = new SceneObject("Item", typeof(RectTransform));
+        item.Transform.SetParent(canvasObj.Transform, false);
+        ((RectTransform)item.Transform).SizeDelta = new Vector2(100, 100);
+        item.AddComponent<Image>();
+        item.AddComponent<PointerTrigger>().OnClick.AddListener(() => calls.Add("click"));
+        item.SetActive(false);
+        drag = item.AddComponent<UIDragCtrl>();
+        drag.Viewport = (RectTransform)canvasObj.Transform;
+        drag.FstParam = "card";
+        drag.OnDragBegin = p => calls.Add("begin " + p);
+        drag.OnDragEnd = p => calls.Add("end " + p);
+        drag.OnSweepObject = (p, t) => calls.Add("sweep " + (t?.SceneObject.Name ?? "none"));
+        item.SetActive(true);
+        Canvas.ForceUpdateCanvases();
+        // Left of x 800 lies A, right of 1000 lies B, between them nothing.
+        UIDragCtrl.SweepCast = (_, screen, _, _) => screen.X < 800 ? a : screen.X > 1000 ? b : null;
+    }
+
+    public void Dispose()
+    {
+        UIDragCtrl.SweepCast = savedCast;
+        ui.Dispose();
+    }
+
+    private void DragAlong(params float[] xs)
+    {
+        var input = ui.Host.Input;
+        input.SetMousePosition(new Vector2(667, 375));
+        input.SetMouseButton(0, true);
+        ui.Step();
+        foreach (var x in xs)
+        {
+            input.SetMousePosition(new Vector2(x, 375));
+            ui.Step();
+        }
+        input.SetMouseButton(0, false);
+        ui.Step();
+    }
+
+    [Fact]
+    public void The_rectangle_follows_and_each_change_of_object_is_reported_once()
+    {
+        DragAlong(700, 720, 740, 1100, 1120, 900);
+        Assert.Equal(new[] { "begin card", "sweep A", "sweep B", "sweep none", "end card" }, calls);
+        // The drag begins at the first move (700): the rectangle moves by the offset from there.
+        Assert.Equal(900 - 700, ((RectTransform)drag.Transform).AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void Releasing_over_an_object_reports_no_none_and_the_next_drag_sees_it_again()
+    {
+        DragAlong(700, 720);
+        DragAlong(700);
+        Assert.Equal(new[] { "begin card", "sweep A", "end card", "begin card", "sweep A", "end card" }, calls);
+        Assert.DoesNotContain("click", calls);
+    }
+}

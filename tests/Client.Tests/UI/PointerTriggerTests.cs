@@ -1,0 +1,218 @@
+using System.Numerics;
+using Client.Tests.App;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.EventSystems;
+using OvixEngine.UI;
+
+namespace Client.Tests.UI;
+
+[Collection(AppGlobalState.Name)]
+public sealed class PointerTriggerTests : IDisposable
+{
+    private readonly UiTestHost ui = new();
+    private readonly RectTransform canvas;
+    private readonly List<string> order = new();
+
+    public PointerTriggerTests()
+    {
+        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<GraphicRaycaster>();
+        canvas = (RectTransform)canvasObj.Transform;
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        Canvas.ForceUpdateCanvases();
+    }
+
+    public void Dispose() => ui.Dispose();
+
+    private static readonly Vector2 Centre = new(667, 375);
+    private static readonly Vector2 Outside = new(50, 50);
+
+    private SceneObject AddBox(string name, Vector2 size)
+    {
+        var obj = new SceneObject(name, typeof(RectTransform));
+        obj.Transform.SetParent(canvas, false);
+        ((RectTransform)obj.Transform).SizeDelta = size;
+        obj.AddComponent<Image>();
+        return obj;
+    }
+
+    private LongPressEventTrigger AddTrigger(SceneObject obj, bool repeat = false)
+    {
+        var t = obj.AddComponent<LongPressEventTrigger>();
+        t.IsRepeat = repeat;
+        t.OnDown.AddListener(() => order.Add("OnDown"));
+        t.OnPress.AddListener(() => order.Add("OnPress"));
+        t.OnUp.AddListener(() => order.Add("OnUp"));
+        t.OnLongPress.AddListener(() => order.Add("OnLongPress@" + ui.Host.FrameCount));
+        return t;
+    }
+
+    private void Press(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Host.Input.SetMouseButton(0, true); ui.Step(); }
+    private void Release(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Host.Input.SetMouseButton(0, false); ui.Step(); }
+    private void MoveTo(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Step(); }
+
+    [Fact]
+    public void A_tap_gives_down_press_up()
+    {
+        AddTrigger(AddBox("Box", new Vector2(200, 200)));
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+    }
+
+    [Fact]
+    public void A_hold_fires_one_long_press_after_the_delay_and_no_press()
+    {
+        AddTrigger(AddBox("Box", new Vector2(200, 200)));
+        Press(Centre);
+        // The press frame counts: 1 s of 0.1 s frames has passed at the tenth update.
+        var down = ui.Host.FrameCount;
+        ui.Step(15);
+        Release(Centre);
+        Assert.Equal(new[] { "OnDown", "OnLongPress@" + (down + 9), "OnUp" }, order);
+    }
+
+    [Fact]
+    public void A_repeating_hold_repeats_after_each_interval()
+    {
+        var t = AddTrigger(AddBox("Box", new Vector2(200, 200)), repeat: true);
+        t.TimeInterval = 0.25f;
+        // 17 updates of 0.1 s: the first long press at the tenth, then every third.
+        Press(Centre);
+        ui.Step(15);
+        Release(Centre);
+        Assert.Equal("OnDown", order[0]);
+        Assert.Equal("OnUp", order[^1]);
+        var longs = order.Count(o => o.StartsWith("OnLongPress", StringComparison.Ordinal));
+        Assert.Equal(3, longs);
+        Assert.DoesNotContain("OnPress", order);
+    }
+
+    [Fact]
+    public void Leaving_the_object_resets_silently_and_the_release_gives_only_up()
+    {
+        AddTrigger(AddBox("Box", new Vector2(200, 200)));
+        Press(Centre);
+        MoveTo(Outside);
+        ui.Step(15);
+        Release(Outside);
+        Assert.Equal(new[] { "OnDown", "OnUp" }, order);
+    }
+
+    [Fact]
+    public void With_time_stopped_the_long_press_never_fires()
+    {
+        AddTrigger(AddBox("Box", new Vector2(200, 200)));
+        Time.TimeScale = 0;
+        try
+        {
+            Press(Centre);
+            ui.Step(30);
+            Release(Centre);
+        }
+        finally { Time.TimeScale = 1; }
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+    }
+
+    [Fact]
+    public void Pointer_trigger_and_ui_event_answer_clicks_and_drags()
+    {
+        var box = AddBox("Box", new Vector2(400, 400));
+        var trigger = box.AddComponent<PointerTrigger>();
+        trigger.OnClick.AddListener(() => order.Add("click"));
+        var ev = box.AddComponent<UIEvent>();
+        ev.OnEvent = () => order.Add("event");
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { "click" }, order);
+        ev.SetListenType(1);
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { "click", "click", "event" }, order);
+        order.Clear();
+        ev.SetListenType(2);
+        Press(Centre);
+        MoveTo(Centre + new Vector2(40, 0));
+        MoveTo(Centre + new Vector2(80, 0));
+        Release(Centre + new Vector2(80, 0));
+        Assert.Contains("event", order);
+        order.Clear();
+        ev.SetListenType(7);
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { "click" }, order);
+    }
+
+    [Fact]
+    public void Forwarded_long_presses_count_real_time()
+    {
+        var target = AddBox("Target", new Vector2(100, 100));
+        AddTrigger(target);
+        var mask = AddBox("Mask", new Vector2(1334, 750));
+        var forward = mask.AddComponent<EventForward>();
+        forward.Target = target;
+        forward.EventType = EventForward.ForwardType.LongPress;
+        var successes = 0;
+        forward.SuccessAction = () => successes++;
+        double now = 0;
+        ui.Host.RealClock = () => now;
+
+        Press(Centre);
+        now += 0.2;
+        Release(Centre);
+        Assert.Equal(new[] { "OnDown" }, order);
+        Assert.Equal(0, successes);
+
+        order.Clear();
+        Press(Centre);
+        now += 0.5;
+        Release(Centre);
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+        Assert.Equal(1, successes);
+    }
+
+    [Fact]
+    public void Forwarded_clicks_reach_the_target_only_and_report_success()
+    {
+        var target = AddBox("Target", new Vector2(100, 100));
+        target.AddComponent<PointerTrigger>().OnClick.AddListener(() => order.Add("target"));
+        var mask = AddBox("Mask", new Vector2(1334, 750));
+        var forward = mask.AddComponent<EventForward>();
+        var successes = 0;
+        forward.SuccessAction = () => successes++;
+        ui.Step(5);
+        Press(Centre);
+        Release(Centre);
+        Assert.Empty(order);
+
+        forward.Target = target;
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { "target" }, order);
+        Assert.Equal(1, successes);
+
+        forward.EventType = EventForward.ForwardType.LongClick;
+        ui.Step(5);
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(1, successes);
+    }
+
+    [Fact]
+    public void A_passed_click_reaches_what_lies_below_and_is_marked()
+    {
+        var below = AddBox("Below", new Vector2(300, 300));
+        var seen = new List<bool>();
+        below.AddComponent<PointerTrigger>().OnClick.AddListener(() => seen.Add(UITools.IsPassedEvent));
+        var top = AddBox("Top", new Vector2(300, 300));
+        top.AddComponent<EventPass>();
+        Press(Centre);
+        Release(Centre);
+        Assert.Equal(new[] { true }, seen);
+        Assert.False(UITools.IsPassedEvent);
+    }
+}

@@ -1,0 +1,147 @@
+using Client.Tests.App;
+using ClientFramework;
+using OvixEngine;
+
+namespace Client.Tests.UI;
+
+/// <summary>A particle stand-in that counts its plays and stops.</summary>
+public sealed class CountingParticle : Behaviour, IEffectPlayback
+{
+    public int Plays;
+    public int Stops;
+    public void Play(bool withChildren) => Plays++;
+    public void Stop(bool withChildren) => Stops++;
+}
+
+public sealed class SortedStub : Behaviour, ISortingLayerRenderer
+{
+    public string SortingLayerName { get; set; } = "Default";
+    public int SortingOrder { get; set; }
+}
+
+[Collection(AppGlobalState.Name)]
+public sealed class UiEffectsTests : IDisposable
+{
+    private readonly UiTestHost ui = new();
+    private readonly ObjectTemplate effect;
+
+    public UiEffectsTests()
+    {
+        ComponentRegistry.Register<CountingParticle>();
+        effect = ObjectTemplate.Parse("""{ "name": "Spark", "children": [ { "name": "Core", "components": [ { "type": "CountingParticle" } ] } ] }""");
+    }
+
+    public void Dispose() => ui.Dispose();
+
+    private static CountingParticle Particle(SceneObject? copy) => copy!.GetComponentInChildren<CountingParticle>(true)!;
+
+    [Fact]
+    public void No_parents_means_one_copy_under_its_own_object()
+    {
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var a = obj.AddComponent<UIEffAttacher>();
+        a._prefab = effect;
+        obj.SetActive(true);
+        Assert.Single(a.Copies);
+        Assert.Equal("Spark", a.Copies[0]!.Name);
+        Assert.Same(obj.Transform, a.Copies[0]!.Transform.Parent);
+        a.Play(0);
+        Assert.Equal(1, Particle(a.Copies[0]).Plays);
+    }
+
+    [Fact]
+    public void A_missing_parent_leaves_a_gap_that_play_and_stop_pass_over()
+    {
+        var pa = new SceneObject("A");
+        var pb = new SceneObject("B");
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var a = obj.AddComponent<UIEffAttacher>();
+        a._prefab = effect;
+        a.EffectParents = [pa, null, pb];
+        obj.SetActive(true);
+        a.Play(1);
+        a.Stop(1);
+        a.PlayAll();
+        Assert.Null(a.Copies[1]);
+        Assert.Equal(1, Particle(a.Copies[0]).Plays);
+        Assert.Equal(1, Particle(a.Copies[2]).Plays);
+        a.Play(7);
+    }
+
+    [Fact]
+    public void Object_mode_restarts_an_active_copy_and_a_delayed_play_comes_after_half_a_second()
+    {
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var a = obj.AddComponent<UIEffAttacher>();
+        a._prefab = effect;
+        a.GameObjectCtrl = true;
+        obj.SetActive(true);
+        var copy = a.Copies[0]!;
+        var restarts = 0;
+        copy.AddComponent<EnableCounter>().Enabled_ = () => restarts++;
+        a.Play(0);
+        Assert.Equal(1, restarts);
+        Assert.True(copy.ActiveSelf);
+        a.Stop(0);
+        Assert.False(copy.ActiveSelf);
+        a.FrcePlay();
+        a.FrcePlay();
+        ui.Step(4);
+        Assert.False(copy.ActiveSelf);
+        ui.Step(2);
+        Assert.Equal(3, restarts);
+    }
+
+    [Fact]
+    public void A_lazy_node_makes_its_copies_on_first_play_and_clear_destroys_them()
+    {
+        var parent = new SceneObject("P");
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var m = obj.AddComponent<UIMultiEffAttacher>();
+        var lazy = new UIMultiEffAttacher.Node { _prefab = effect, InitOnAwake = false, EffectParents = [parent] };
+        var eager = new UIMultiEffAttacher.Node { _prefab = effect, _beginStop = true, EffectParents = [parent, parent] };
+        m.Nodes = [lazy, eager];
+        obj.SetActive(true);
+        Assert.Equal(0, lazy.CopyCount);
+        Assert.Equal(2, eager.CopyCount);
+        Assert.All(eager.Copies, c => Assert.Equal(1, Particle(c).Stops));
+        m.PlayAll(false, 0);
+        Assert.Equal(0, lazy.CopyCount);
+        m.PlayAll(true, 0);
+        Assert.Equal(1, lazy.CopyCount);
+        Assert.Equal(1, Particle(lazy.Copies[0]).Plays);
+        eager.Refill();
+        Assert.Equal(2, eager.CopyCount);
+        var copies = eager.Copies.ToArray();
+        eager.Clear();
+        ui.Step();
+        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+        m.Play(true, 1, 0);
+        Assert.Equal(0, eager.CopyCount);
+        m.PlayAll(true, 2);
+    }
+
+    [Fact]
+    public void The_layer_helper_sorts_its_renderer_and_skips_objects_without_one()
+    {
+        var obj = new SceneObject("R");
+        var stub = obj.AddComponent<SortedStub>();
+        obj.AddComponent<UISetRendererLayerHelper>();
+        var bare = new SceneObject("Bare").AddComponent<UISetRendererLayerHelper>();
+        ui.Step();
+        Assert.Equal("TopLayer", stub.SortingLayerName);
+        Assert.Equal(4, stub.SortingOrder);
+        bare.SetRenderer("UI", 2);
+        Assert.Null(bare.Render);
+    }
+}
+
+public sealed class EnableCounter : Behaviour
+{
+    public Action? Enabled_;
+    protected override void OnEnable() => Enabled_?.Invoke();
+}

@@ -1,0 +1,17 @@
+using ClientFramework;
+
+namespace DevServer.Tests.Http;
+
+/// <summary>The app core's process-wide state started fresh for a client start, with the console quiet.</summary>
+internal static class AppStateReset
+{
+    public static void Reset()
+    {
+        AppFacade.ResetForTests();
+        GameManager.ResetStaticsForTests();
+        MyComponentCtrl.ForgetAllForTests();
+        DebugConfig.ResetForTests();
+        ResourceManager.Reset();
+        DebugLog.ConsoleSink = (_, _) => { };
+    }
+}

@@ -1,0 +1,150 @@
+using Client.Launch;
+using ClientFramework;
+using DevServer.Http;
+using OvixEngine;
+using OvixEngine.Hosting;
+using PackData;
+
+namespace DevServer.Tests.Http;
+
+/// <summary>
+/// A packed game-data tree served on loopback with its launch files, a client package folder pointing at it, and a
+/// persistent data folder that survives between client starts. <see cref="Start"/> runs one client start headless.
+/// </summary>
+internal sealed class LaunchRig : IAsyncDisposable
+{
+    private readonly GameDataFixture data = new();
+
+    private LaunchRig(LaunchOptions launch) => Launch = launch;
+
+    public LaunchOptions Launch { get; private set; }
+
+    public PatchFileServer Server { get; private set; } = null!;
+
+    public string PackageFolder => Path.Combine(data.Root, "package");
+
+    public string DataFolder => Path.Combine(data.Root, "persistent");
+
+    public GameDataFixture Data => data;
+
+    public static async Task<LaunchRig> CreateAsync(string version = "1.0.1", LaunchOptions? launch = null)
+    {
+        var rig = new LaunchRig(launch ?? new LaunchOptions());
+        rig.data.Write("client.json", "[[\"version\"],[\"" + version + "\"]]");
+        rig.Pack();
+        rig.Server = await PatchFileServer.StartAsync(rig.data.Output, 0, rig.Launch.Group);
+        PackData.PackageFolder.Write(rig.PackageFolder, rig.data.Output, "Android",
+            new PackageOptions { FileServerUrl = rig.Server.BaseUrl + "/", Version = "1.0.0" }, rig.Launch, version);
+        return rig;
+    }
+
+    /// <summary>Packs the game data again in place (a newer server), with the same launch options unless given.</summary>
+    public void Pack(LaunchOptions? launch = null)
+    {
+        Launch = launch ?? Launch;
+        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, Launch = Launch });
+    }
+
+    /// <summary>Bundle requests (paths under the platform folder that are no file list), with their counts.</summary>
+    public Dictionary<string, int> BundleRequests() =>
+        Server.Requests.Where(r => r.Key.StartsWith("/Android/", StringComparison.Ordinal) && !r.Key.Contains("FileList", StringComparison.Ordinal))
+            .ToDictionary(r => r.Key, r => r.Value);
+
+    /// <summary>One client start, stepped until <paramref name="until"/> holds or the time runs out.</summary>
+    public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30)
+    {
+        LaunchState.ResetForTests();
+        AppStateReset.Reset();
+        var run = new ClientRun(new HeadlessHost(new HostOptions
+        {
+            FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
+        }));
+        Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
+        Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
+        var loginAsked = false;
+        LaunchSeams.ShowLoginPanel = () => { loginAsked = true; run.Lines.Add("<login panel asked>"); };
+        run.LoginAsked = () => loginAsked;
+        run.Logo = LauncherScene.Build();
+        until ??= r => r.LoginAsked();
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!until(run) && DateTime.UtcNow < deadline)
+        {
+            run.Host.Step();
+            run.Observe();
+            Thread.Sleep(1);
+        }
+        return run;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        LaunchState.ResetForTests();
+        data.Dispose();
+    }
+}
+
+/// <summary>One headless client start and what it logged.</summary>
+internal sealed class ClientRun : IDisposable
+{
+    private readonly Action<DebugLog.LogType, string> sink;
+
+    public ClientRun(HeadlessHost host)
+    {
+        Host = host;
+        sink = (_, line) => { lock (Lines) Lines.Add(line); };
+        DebugLog.LineLogged += sink;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public List<string> Lines { get; } = new();
+
+    public Func<bool> LoginAsked { get; set; } = () => false;
+
+    /// <summary>The panel's (state, description, second line) after each frame, when they changed.</summary>
+    public List<(UIResUpdateStateEnum State, string Describe, string Speed)> PanelTexts { get; } = new();
+
+    public void Observe()
+    {
+        if (Panel is not { } p)
+            return;
+        var entry = (p.State, p.Text_LoadingDescribe?.Value ?? "", p.Text_LoadingSpeed?.Value ?? "");
+        if (PanelTexts.Count == 0 || PanelTexts[^1] != entry)
+            PanelTexts.Add(entry);
+    }
+
+    public LogoManager? Logo { get; set; }
+
+    public LaunchDialogs Dialogs => (LaunchDialogs)LaunchSeams.Dialogs;
+
+    public ResourceUpdateModule? Module => ResourceUpdateModule.GetInst();
+
+    public UI_ResUpdate_Panel_Update? Panel => Module?.UpdatePanel;
+
+    public int IndexOf(string text, int from = 0)
+    {
+        lock (Lines)
+        {
+            for (var i = from; i < Lines.Count; i++)
+            {
+                if (Lines[i].Contains(text, StringComparison.Ordinal))
+                    return i;
+            }
+        }
+        return -1;
+    }
+
+    public List<string> StateChanges()
+    {
+        lock (Lines)
+            return Lines.Where(l => l.Contains("ResUpdate ChangeState:", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("ChangeState:", StringComparison.Ordinal) + 12)..].Trim()).ToList();
+    }
+
+    public void Dispose()
+    {
+        DebugLog.LineLogged -= sink;
+        Host.Quit();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The game program in its own process, as "./run" starts it against the server: its package folder, a data folder
+/// the test keeps, and every output line collected. Disposing kills a run still going.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly Process process;
+    private readonly List<string> lines = new();
+
+    private GameRun(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Starts the game headless on the road; <paramref name="extra"/> goes after the usual switches.</summary>
+    public static GameRun Headless(RoadServer server, string dataFolder, int timeoutSeconds = 90, params string[] extra) =>
+        Start(server, dataFolder, ["--headless", "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
+
+    public static GameRun Start(RoadServer server, string dataFolder, IEnumerable<string> switches, bool underVirtualDisplay = false)
+    {
+        var args = new List<string> { Repository.GameDll, "--package", server.PackageFolder, "--data", dataFolder };
+        args.AddRange(switches);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var start = underVirtualDisplay && string.IsNullOrEmpty(display)
+            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
+            : new ProcessStartInfo("dotnet", args);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToList(); }
+    }
+
+    public string Output => string.Join("\n", Lines);
+
+    /// <summary>The last lines, for failure messages.</summary>
+    public string Tail => string.Join("\n", Lines.TakeLast(40));
+
+    public int IndexOf(string text) => Lines.ToList().FindIndex(l => l.Contains(text, StringComparison.Ordinal));
+
+    public async Task<int> ExitAsync(TimeSpan limit)
+    {
+        using var timeout = new CancellationTokenSource(limit);
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            Kill();
+            Assert.Fail($"the game did not end in {limit.TotalSeconds} s:\n{Tail}");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until a line contains the text; false when the process ended or the time ran out first.</summary>
+    public async Task<bool> WaitForLineAsync(string text, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (IndexOf(text) >= 0) return true;
+            if (process.HasExited) return IndexOf(text) >= 0;
+            await Task.Delay(20);
+        }
+        return false;
+    }
+
+    /// <summary>Ends the process at once, as a crash or a killed window would.</summary>
+    public void Kill()
+    {
+        if (process.HasExited) return;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (lines) lines.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+    }
+}

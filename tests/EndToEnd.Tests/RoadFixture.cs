@@ -1,0 +1,33 @@
+namespace EndToEnd.Tests;
+
+/// <summary>One development server for a test, and data folders under its temporary root.</summary>
+public abstract class RoadFixture : IAsyncLifetime
+{
+    internal RoadServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await RoadServer.StartAsync();
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+
+    internal DataFolder NewDataFolder() => new(Server.Root);
+
+    /// <summary>The points the run passed, in the order its log shows them.</summary>
+    internal static List<string> PointsPassed(GameRun run) =>
+        run.Lines.Where(l => l.Contains("[Road] reached ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("[Road] reached ", StringComparison.Ordinal) + 15)..]).ToList();
+
+    /// <summary>A run that ended well: at the lobby, or at the logged end of the road built so far.</summary>
+    internal static void AssertRoadEnded(GameRun run, int exitCode)
+    {
+        Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
+        Assert.True(run.IndexOf("road: the lobby is reached") >= 0 || run.IndexOf("(the furthest point built so far)") >= 0, run.Tail);
+        var passed = PointsPassed(run);
+        Assert.Equal(["the launcher", "the update panel", "the login panel"], passed.Take(3));
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RoadCollection
+{
+    public const string Name = "the road against the development server";
+}
