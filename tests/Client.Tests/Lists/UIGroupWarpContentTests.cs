@@ -163,5 +163,6 @@ public sealed class UIGroupWarpContentTests : IDisposable
         fx.Step();
         Assert.False(pools.CheckPoolExist("Header"));
         Assert.False(pools.CheckPoolExist("Item"));
+        Assert.DoesNotContain(fx.App.EngineLines, l => l.Contains("UnSpawn", StringComparison.Ordinal));
     }
 }

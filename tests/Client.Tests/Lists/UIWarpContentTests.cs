@@ -252,6 +252,40 @@ public sealed class UIWarpContentTests : IDisposable
     }
 
     [Fact]
+    public void A_script_drives_the_list_and_its_fill_callback_gets_the_table_first()
+    {
+        using var lua = new LuaInterface.LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        var list = List(UIWarpContent.Arrangement.Vertical);
+        lua["list"] = list;
+        lua.DoString(@"
+            owner = { filled = {} }
+            function owner.fill(self, item, index) self.filled[#self.filled + 1] = item.Name .. '=' .. index end
+            list:AddInitFunction(owner)
+            list.onInitializeItemLua = owner.fill
+            list.viewCount = 3
+            list:Init(40)");
+        Assert.Equal("Item0=0,Item1=1,Item2=2", lua.DoString("return table.concat(owner.filled, ',')")[0]);
+        Assert.Equal(40.0, lua.DoString("return list.dataCount")[0]);
+        Assert.Equal(0.0, lua.DoString("return list.GetCurrentScrollPerLineIndex")[0]);
+    }
+
+    [Fact]
+    public void Destroying_the_list_clears_its_own_pool_quietly()
+    {
+        var list = List(UIWarpContent.Arrangement.Vertical);
+        list.Init(10);
+        fx.Step();
+        string name = list.poolName!;
+        var pools = (GameBase.PoolModule)fx.GameManager.GetGameModule("PoolModule");
+        Assert.True(pools.CheckPoolExist(name));
+        EngineObject.Destroy(list.SceneObject);
+        fx.Step(2);
+        Assert.False(pools.CheckPoolExist(name));
+        Assert.DoesNotContain(fx.App.EngineLines, l => l.Contains("UnSpawn", StringComparison.Ordinal) || l.Contains("Release error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_reference_logs_the_setup_error_and_leaves_the_list_empty()
     {
         var list = List(UIWarpContent.Arrangement.Vertical);
