@@ -39,6 +39,23 @@ public sealed class ReScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_script_installs_its_functions_through_the_handler_types()
+    {
+        using var lua = new LuaInterface.LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        var (scroll, _) = fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
+        lua["scroll"] = scroll;
+        lua.DoString(@"
+            seen = {}
+            scroll.OnPointerUp = ReScrollRect.OnScrollEndDrag(function() seen[#seen + 1] = 'up' end)
+            scroll.OnExitWithParam = ReScrollRect.OnScrollExitWithParam(function(e) seen[#seen + 1] = 'exit' end)");
+        var data = new PointerEventData(null) { Button = InputButton.Left };
+        scroll.OnEndDrag(data);
+        scroll.OnPointerExit(data);
+        Assert.Equal("up,exit", lua.DoString("return table.concat(seen, ',')")[0]);
+    }
+
+    [Fact]
     public void Without_handlers_it_drags_like_the_toolkits_scroll_rect()
     {
         var (scroll, content) = fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
