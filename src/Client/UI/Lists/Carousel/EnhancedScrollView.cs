@@ -14,15 +14,14 @@ namespace Client.UI.Lists;
 /// </summary>
 public sealed class EnhancedScrollView : Behaviour
 {
-    public delegate void CenterCallback(SceneObject? center, bool arrived, int index);
-    public delegate void ClickCallback(SceneObject center);
-
     public float dragOffset = 3;
     public List<ScrollViewItem> scrollViewItems = new();
     public float playTime = 0.3f;
     public int centerIndex = -1;
-    public CenterCallback? CenterFunc;
-    public ClickCallback? ClickFunc;
+    /// <summary>The centre report: centre object, arrived flag, centre index.</summary>
+    public Action<SceneObject?, bool, int>? CenterFunc;
+    /// <summary>Called with the centre object when the player taps it.</summary>
+    public Action<SceneObject>? ClickFunc;
 
     private bool canSlide;
     private bool isSliding;
