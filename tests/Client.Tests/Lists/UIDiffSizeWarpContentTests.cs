@@ -175,6 +175,22 @@ public sealed class UIDiffSizeWarpContentTests : IDisposable
         Assert.Equal(50 + 40, list._Content!.AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(-210f, 1)]
+    [InlineData(-150f, 0)]
+    [InlineData(-180f, -1)]
+    public void A_click_finds_the_entry_under_the_pointer_and_a_gap_finds_none(float below, int clicked)
+    {
+        list.spacing = new Vector2(0, 10);
+        Fill(5, _ => 50);
+        fx.Step();
+        var corners = ((RectTransform)scroll.Transform).GetWorldCorners();
+        var content = list._Content!;
+        var pointer = new Vector2(corners[1].X + content.Rect.Width / 2, corners[1].Y + below);
+        list.OnPointerClick(new PointerEventData(null) { Position = pointer + content.AnchoredPosition });
+        Assert.Equal(clicked < 0 ? Array.Empty<int>() : new[] { clicked }, list.Clicks);
+    }
+
     [Fact]
     public void Clearing_gives_every_object_back_and_leaves_an_empty_list()
     {

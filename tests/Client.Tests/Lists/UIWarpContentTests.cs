@@ -216,6 +216,29 @@ public sealed class UIWarpContentTests : IDisposable
     }
 
     [Fact]
+    public void Bringing_an_index_into_view_ends_its_window_at_the_viewports_end()
+    {
+        var list = List(UIWarpContent.Arrangement.Vertical, cell: 100);
+        list.Init(50);
+        list.SetItemInView(10);
+        Assert.Equal(800 + 500 - 400, list.content!.AnchoredPosition.Y);
+        Assert.Equal(9, list.GetCurrentScrollPerLineIndex);
+        list.SetItemInView(1);
+        Assert.Equal(900, list.content.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void A_horizontal_aim_with_nothing_hidden_stays_at_the_start()
+    {
+        var list = List(UIWarpContent.Arrangement.Horizontal, cell: 100);
+        list.visibleCount = 4;
+        list.Init(4);
+        fx.Step();
+        list.AimAtFirstPos(3);
+        Assert.Equal(0, list.content!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void The_stop_report_comes_once_per_press_in_the_first_still_late_step_after_release()
     {
         var list = List(UIWarpContent.Arrangement.Vertical);
