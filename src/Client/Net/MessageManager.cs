@@ -19,13 +19,21 @@ public sealed class MessageManager : GameModule
         () => new PacketHandlerLoginRolesRep(),
         () => new PacketHandlerTokenLoginRep(),
         () => new PacketHandlerLogoutNtf(),
+        () => new PacketHandlerServerTimeSync(),
         () => new PacketHandlerGameReadyNtf(),
         () => new PacketHandlerQueueInfoSync(),
         () => new PacketHandlerListRoleRep(),
         () => new PacketHandlerCreateRoleRep(),
         () => new PacketHandlerRemoveRoleRep(),
         () => new PacketHandlerEnterRoleRep(),
+        () => new PacketHandlerScriptCallNtf(),
         () => new PacketHandlerClientPingRep(),
+        () => new PacketHandlerPlayerBaseInfoSync(),
+        () => new PacketHandlerPlayerValuesSync(),
+        () => new PacketHandlerPlayerVarsSync(),
+        () => new PacketHandlerGuildBaseInfoSync(),
+        () => new PacketHandlerGuildValuesSync(),
+        () => new PacketHandlerGuildVarsSync(),
     };
 
     public static MessageManager Instance => s_instance ??= new MessageManager();

@@ -1,3 +1,4 @@
+using DevServer.Game.Data;
 using Packet;
 using static DevServer.Game.DevLoginService;
 
@@ -109,14 +110,8 @@ public static class DevGameService
                 connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep { errcode = (EnterRoleRep.ErrorCode)(refuse ?? (int)EnterRoleRep.ErrorCode.PARAM_ERROR) });
                 return;
             }
+            DevRoleData.PushOnEnter(connection, role);
             connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep());
-            connection.Send((ushort)ID.PLAYER_BASEINFO_SYNC, new PlayerBaseInfoSync
-            {
-                id = role.Id, role = (uint)Math.Max(role.Profession, 0), nickname = role.Nickname, createtime = role.CreateTime,
-            });
-            var values = new PlayerValuesSync { source = -1 };
-            values.values.Add(new PlayerValuesSync.Value { key = 1, value = 1 });
-            connection.Send((ushort)ID.PLAYER_VALUES_SYNC, values);
         });
 
         server.Handle((ushort)ID.LOGOUT_REQ, (connection, _) =>

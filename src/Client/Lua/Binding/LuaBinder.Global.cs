@@ -16,7 +16,13 @@ public static partial class LuaBinder
             typeof(LanguageMgr),
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
-        t.Type(typeof(UITools));
+        t.Types(typeof(UITools));
+        t.Type(typeof(LuaPlayer), configure: r => r.Only(
+            "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
+            "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
+        t.Type(typeof(LuaGuild), configure: r => r.Only(
+            "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
+            "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
@@ -48,6 +54,7 @@ public static partial class LuaBinder
             typeof(RoleController),
             typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
             typeof(DebugConfig),
             typeof(VoiceType),

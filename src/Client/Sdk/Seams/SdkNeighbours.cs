@@ -52,10 +52,10 @@ public static class SdkNeighbours
     /// <summary>Puts every entry back to its default.</summary>
     internal static void UseDefaults()
     {
-        PlayerId = () => 0;
-        PlayerNickName = () => "";
-        PlayerValue = _ => 0;
-        GuildName = () => null;
+        PlayerId = () => Player.Self.Id;
+        PlayerNickName = () => Player.Self.NickName ?? "";
+        PlayerValue = key => Player.Self.GetValues().GetValue(key);
+        GuildName = () => Player.Self.GetLua().GetMyGuild()?.Name;
         ServerSeconds = () => ServerTime.GetCurTime() / 1000;
         HasServerProductConfig = () => false;
         ProductId = localId => localId;

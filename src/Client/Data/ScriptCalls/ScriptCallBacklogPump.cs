@@ -1,0 +1,28 @@
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>
+/// Lives while script calls wait for the scripts: each frame it hands them over once the scripts run, then
+/// removes its object. Kept across scene loads. Main thread only.
+/// </summary>
+internal sealed class ScriptCallBacklogPump : Behaviour
+{
+    private static ScriptCallBacklogPump? s_current;
+
+    public static void Ensure()
+    {
+        if (IsAlive(s_current)) return;
+        var host = new SceneObject("ScriptCallBacklog");
+        DontDestroyOnLoad(host);
+        s_current = host.AddComponent<ScriptCallBacklogPump>();
+    }
+
+    protected override void Update()
+    {
+        ScriptCallBacklog.DeliverPending();
+        if (ScriptCallBacklog.PendingCount > 0) return;
+        s_current = null;
+        Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,21 @@
+using OvixEngine;
+using OvixEngine.Sdk;
+
+namespace ClientFramework;
+
+/// <summary>
+/// The crash reporter's user id. The desktop reporter writes it as a "user" line of its report file while it
+/// runs; the last id set is kept for the reports of this run. Main thread only.
+/// </summary>
+public static class CrashReporterUser
+{
+    public static string? UserId { get; private set; }
+
+    public static void SetUserId(string userId)
+    {
+        UserId = userId;
+        if (LocalCrashReporter.IsStarted) LocalEventLog.Append(LocalEventLog.CrashFile, "user", ("id", userId));
+    }
+
+    internal static void ResetForTests() => UserId = null;
+}

@@ -1,0 +1,111 @@
+using Client.Tests.Lua;
+using ClientFramework;
+using OvixEngine;
+using Packet;
+using TulkGame.Network;
+
+namespace Client.Tests.Data;
+
+/// <summary>
+/// A fresh player and guild, the data handlers registered, the login manager's notices recorded, and (when
+/// asked) the Lua host started with a script that records every call the records make into it, in order.
+/// </summary>
+public sealed class DataFixture : IDisposable
+{
+    /// <summary>Each recorded call is "name|arg|arg…", every argument through Lua's tostring.</summary>
+    private const string RecordingScript = @"
+        calls = {}
+        local function rec(name, ...)
+            local parts = { name }
+            for i = 1, select('#', ...) do parts[#parts + 1] = tostring((select(i, ...))) end
+            calls[#calls + 1] = table.concat(parts, '|')
+        end
+        local function me(p) return p == ClientFramework.LuaHelper.GetMe() and 'me' or 'other' end
+        local function guild(g) return g == ClientFramework.LuaHelper.GetMyGuild() and 'guild' or 'other' end
+        Player = {
+            OnValueChange = function(p, k, d, s) rec('Player.OnValueChange', me(p), k, d, s) end,
+            OnLogin = function(p) rec('Player.OnLogin', me(p)) end,
+            OnLogout = function(p) rec('Player.OnLogout', me(p)) end,
+            OnRelease = function(p) rec('Player.OnRelease', me(p), p.Id, p.NickName) end,
+        }
+        Guild = {
+            OnValueChange = function(g, k, d, s) rec('Guild.OnValueChange', guild(g), k, d, s) end,
+            OnRelease = function(g) rec('Guild.OnRelease', guild(g)) end,
+        }
+        Rpc = {
+            OnCallScript = function(b)
+                local bytes = {}
+                for i = 1, #b do bytes[i] = string.format('%02X', b:byte(i)) end
+                rec('Rpc.OnCallScript', #b, table.concat(bytes))
+            end,
+        }";
+
+    private readonly LuaHostFixture lua = new();
+
+    public DataFixture(bool scripts = true)
+    {
+        ResetState();
+        LoginNotices.OnLogout = reason => Notices.Add("OnLogout " + reason);
+        LoginNotices.QueueToEnterGame = count => Notices.Add("QueueToEnterGame " + count);
+        LoginNotices.ReadyToEnterGame = () => Notices.Add("ReadyToEnterGame");
+        MessageManager.Instance.OnStart();
+        if (scripts) StartScripts();
+    }
+
+    public LuaHostFixture Lua => lua;
+
+    public List<string> Notices { get; } = new();
+
+    public List<string> EngineLines => lua.EngineLines;
+
+    /// <summary>The engine lines written since the fixture was made (the Lua start's lines excluded).</summary>
+    public List<string> Lines => lua.EngineLines.Skip(linesAtStart).ToList();
+
+    private int linesAtStart;
+
+    public void StartScripts()
+    {
+        lua.Lua.InitStart();
+        lua.Lua.DoString(RecordingScript);
+        linesAtStart = lua.EngineLines.Count;
+    }
+
+    /// <summary>The calls the scripts received, in order.</summary>
+    public IReadOnlyList<string> Calls
+    {
+        get
+        {
+            if (lua.Lua.State is null) return Array.Empty<string>();
+            var count = Convert.ToInt32(lua.Eval("#calls"));
+            return Enumerable.Range(1, count).Select(i => (string)lua.Eval($"calls[{i}]")!).ToArray();
+        }
+    }
+
+    public void Clear()
+    {
+        Notices.Clear();
+        linesAtStart = lua.EngineLines.Count;
+        if (lua.Lua.State is not null) lua.Lua.DoString("calls = {}");
+    }
+
+    /// <summary>Hands a message to the handler table as the network layer would.</summary>
+    public void Receive<T>(ID id, T message) => Receive(id, ProtoSerializer.Serialize(message)!);
+
+    public void Receive(ID id, byte[] body) => PacketHandlerFactory.Process((ushort)id, body);
+
+    public void Dispose()
+    {
+        lua.Dispose();
+        ResetState();
+    }
+
+    private static void ResetState()
+    {
+        Player.ResetForTests();
+        SDKManager.ResetForTests();
+        LoginNotices.UseDefaults();
+        ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
+        ServerTime.Reset();
+        CrashReporterUser.ResetForTests();
+    }
+}
