@@ -122,6 +122,26 @@ public sealed class UIRuntimeAtlasTests : IDisposable
     }
 
     [Fact]
+    public void An_atlas_made_on_waking_can_move_its_own_panels_sprites_at_once()
+    {
+        var panel = ListFixture.AddRect(fx.Root, "Prefab", new Vector2(200, 200));
+        panel.SceneObject.SetActive(false);
+        var image = ListFixture.AddRect(panel, "Icon", new Vector2(16, 16)).SceneObject.AddComponent<Image>();
+        image.Sprite = Square("icon", 16);
+        var atlas = panel.SceneObject.AddComponent<UIRuntimeAtlas>();
+        atlas.Size = (128, 128);
+        atlas.InitOnAwake = true;
+        atlas.ReplacePrefabSprites = true;
+        var display = ListFixture.AddRect(fx.Root, "Display", new Vector2(128, 128)).SceneObject.AddComponent<RawImage>();
+        atlas.DisplayAtlas = display;
+        panel.SceneObject.SetActive(true);
+        Assert.Same(atlas.Atlas!.GetSprite("icon"), image.Sprite);
+        Assert.Same(atlas.Atlas.RT, display.Texture);
+        Assert.Equal("RuntimeAtlasRT", display.Texture!.Name);
+        Assert.Equal("RuntimeAtlas", image.Sprite!.Texture!.Name);
+    }
+
+    [Fact]
     public void The_hook_goes_to_the_atlas_enabled_last_and_stays_when_an_earlier_one_is_disabled()
     {
         var first = MakeAtlas("First", hook: true);
