@@ -65,12 +65,7 @@ public static class LaunchSeams
         AppFacade.Instance.GetManager<GameManager>("GameManager") is { } gm && EngineObject.IsAlive(gm) ? gm.Reset() : Empty();
 
     /// <summary>Clears the resource manager's loaded and loading flags before a new load.</summary>
-    public static Action ClearResourceLoadFlags { get; set; } = () =>
-    {
-        var resources = ResourceManager.GetInst();
-        resources.ResourceLoadOk = false;
-        resources.ResourceLoading = false;
-    };
+    public static Action ClearResourceLoadFlags { get; set; } = ResourceManager.ClearLoadFlags;
 
     /// <summary>Resets the bundle loader's download, the bundle module and the connection, as before a fresh connect.</summary>
     public static Action ResetLoaders { get; set; } = () =>

@@ -23,14 +23,21 @@ public static partial class LuaBinder
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
-            typeof(UI_Waiting_Panel_Manager),
+            typeof(UI_Waiting_Panel_Manager));
+        BindWarpContentTypes(t);
+        t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        BindScrollRectType(t);
+        BindCarouselTypes(t);
+        BindSlideType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -55,7 +62,9 @@ public static partial class LuaBinder
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
-            typeof(ResClientConfig),
+            typeof(ResClientConfig));
+        BindUIRuntimeAtlasType(t);
+        t.Types(
             typeof(View),
             typeof(Base),
             typeof(Manager),
