@@ -17,6 +17,7 @@ public static partial class LuaBinder
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
