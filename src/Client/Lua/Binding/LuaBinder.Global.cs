@@ -52,8 +52,9 @@ public static partial class LuaBinder
             typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(RoleController));
+        BindMaterialTypes(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
