@@ -17,6 +17,7 @@ public static partial class LuaBinder
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
@@ -51,8 +52,9 @@ public static partial class LuaBinder
             typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(RoleController));
+        BindMaterialTypes(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
