@@ -54,5 +54,6 @@ public sealed class AppHost : IDisposable
         // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
         UIManager.ResetStaticsForTests();
         ActiveScene.Override = null;
+        TulkGame.Network.Net.ForgetInstance();
     }
 }

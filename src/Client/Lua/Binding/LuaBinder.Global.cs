@@ -17,20 +17,28 @@ public static partial class LuaBinder
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
-            typeof(UI_Waiting_Panel_Manager),
+            typeof(UI_Waiting_Panel_Manager));
+        BindWarpContentTypes(t);
+        t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        BindScrollRectType(t);
+        BindCarouselTypes(t);
+        BindSlideType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -44,8 +52,9 @@ public static partial class LuaBinder
             typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(RoleController));
+        BindMaterialTypes(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
@@ -55,7 +64,9 @@ public static partial class LuaBinder
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
-            typeof(ResClientConfig),
+            typeof(ResClientConfig));
+        BindUIRuntimeAtlasType(t);
+        t.Types(
             typeof(View),
             typeof(Base),
             typeof(Manager),
