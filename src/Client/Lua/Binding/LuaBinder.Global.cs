@@ -12,9 +12,8 @@ public static partial class LuaBinder
     /// <summary>The client's own types of the global module, in the table's order.</summary>
     private static void BindGlobalModule(BindingTable t)
     {
-        t.Types(
-            typeof(LanguageMgr),
-            typeof(CameraModule));
+        t.Types(typeof(LanguageMgr));
+        BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(typeof(UITools));
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
