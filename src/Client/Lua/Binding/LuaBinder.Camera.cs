@@ -10,4 +10,11 @@ public static partial class LuaBinder
             "OnStart", "GetCamera", "ActiveCamera", "PostProcessSwitch", "OnLateUpdate", "GetFinalRot", "SaveFov",
             "LoadFov", "CreateBlackCamera", "ShowBlackCamera", "Enable", "IsPostProcessOn", "ParentPos", "ParentScale",
             "ParentRot", "Pos", "ParentPosOffset", "Rot", "RotOffset", "Fov", "FovOffset", "New"));
+
+    /// <summary>The follow camera's settings; the component shows scripts only its flag and its configuration.</summary>
+    private static void BindHeadLookConfigTypes(BindingTable t)
+    {
+        t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
+        t.Types(typeof(HeadLookCameraConfig));
+    }
 }

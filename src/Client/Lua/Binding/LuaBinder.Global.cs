@@ -54,6 +54,7 @@ public static partial class LuaBinder
             typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
+        BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
             typeof(VoiceType),
