@@ -21,4 +21,7 @@ public sealed class RayHitComparer : IComparer<RayHit>
 public static class SceneRaycast
 {
     public static Func<Ray, float, IReadOnlyList<RayHit>> All { get; set; } = (_, _) => Array.Empty<RayHit>();
+
+    /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
+    public static Func<Vector3, Vector3, int, RayHit?> Line { get; set; } = (_, _, _) => null;
 }
