@@ -12,9 +12,8 @@ public static partial class LuaBinder
     /// <summary>The client's own types of the global module, in the table's order.</summary>
     private static void BindGlobalModule(BindingTable t)
     {
-        t.Types(
-            typeof(LanguageMgr),
-            typeof(CameraModule));
+        t.Types(typeof(LanguageMgr));
+        BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
@@ -57,6 +56,7 @@ public static partial class LuaBinder
         t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
+        BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
             typeof(VoiceType),
