@@ -15,4 +15,12 @@ public static partial class LuaBinder
         t.Types(typeof(MatExcept));
         t.Type(typeof(MaterialHolder), configure: r => r.Only("SetRenderMat", "Render", "Mats", "New"));
     }
+
+    /// <summary>After the friend chat tools: the highlighted object is the scripts' to keep.</summary>
+    private static void BindHighLightHelperType(BindingTable t) =>
+        t.Type(typeof(HighLightHelper), configure: r => r.Only("highlight_obj"));
+
+    /// <summary>After the element sides: scripts only name the touch blocker.</summary>
+    private static void BindNoDrawBlockType(BindingTable t) =>
+        t.Type(typeof(NoDrawBlock), configure: r => r.Only());
 }

@@ -33,6 +33,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
@@ -48,8 +49,9 @@ public static partial class LuaBinder
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(typeof(LoginManager));
+        BindNoDrawBlockType(t);
         t.Types(
-            typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
             typeof(RoleController));
