@@ -23,4 +23,12 @@ public static partial class LuaBinder
     /// <summary>After the element sides: scripts only name the touch blocker.</summary>
     private static void BindNoDrawBlockType(BindingTable t) =>
         t.Type(typeof(NoDrawBlock), configure: r => r.Only());
+
+    /// <summary>The card row, before the UI tools.</summary>
+    private static void BindCardRowType(BindingTable t) =>
+        t.Type(typeof(SmoothTranslateSortObj), configure: r => r.Only("SmoothTranslateSort"));
+
+    /// <summary>After the slide types.</summary>
+    private static void BindSortingLayerControllerType(BindingTable t) =>
+        t.Type(typeof(SortingLayerController), configure: r => r.Only("SetLayerSelf"));
 }

@@ -16,6 +16,7 @@ public static partial class LuaBinder
             typeof(LanguageMgr),
             typeof(CameraModule));
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCardRowType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
@@ -40,6 +41,7 @@ public static partial class LuaBinder
         BindScrollRectType(t);
         BindCarouselTypes(t);
         BindSlideType(t);
+        BindSortingLayerControllerType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
