@@ -31,4 +31,12 @@ public static partial class LuaBinder
     /// <summary>After the slide types.</summary>
     private static void BindSortingLayerControllerType(BindingTable t) =>
         t.Type(typeof(SortingLayerController), configure: r => r.Only("SetLayerSelf"));
+
+    /// <summary>After the device tool, which drives it.</summary>
+    private static void BindDynamicResolutionType(BindingTable t) =>
+        t.Type(typeof(DynamicResolution), configure: r => r.Only(
+            "SetMaxSize", "SceneChange", "Stop", "Destroy", "Inst", "resized", "ScaleRatio",
+            "EnableText", "DisableResolutionChangesAndEvaluation", "StartingRatioOverride", "StaticResolution", "BasedOnSceneAvg",
+            "InvokeRecursively", "OnlyOnSceneChange", "InferiorFpsLimit", "SuperiorFpsLimit", "PrintLog", "RegimePeriod",
+            "AvgFpsStartPeriod", "fpsMeasurePeriod"));
 }

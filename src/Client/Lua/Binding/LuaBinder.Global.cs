@@ -53,8 +53,9 @@ public static partial class LuaBinder
         t.StaticLibrary(typeof(TulkGame.Network.Client));
         t.Types(typeof(LoginManager));
         BindNoDrawBlockType(t);
+        t.Types(typeof(DeviceTool));
+        BindDynamicResolutionType(t);
         t.Types(
-            typeof(DeviceTool),
             typeof(DESHelper),
             typeof(RoleController));
         BindMaterialTypes(t);
