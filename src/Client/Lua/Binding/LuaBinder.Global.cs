@@ -15,6 +15,7 @@ public static partial class LuaBinder
         t.Types(typeof(LanguageMgr));
         BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCardRowType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
@@ -32,12 +33,14 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
         BindCarouselTypes(t);
         BindSlideType(t);
+        BindSortingLayerControllerType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -47,9 +50,11 @@ public static partial class LuaBinder
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(typeof(LoginManager));
+        BindNoDrawBlockType(t);
+        t.Types(typeof(DeviceTool));
+        BindDynamicResolutionType(t);
         t.Types(
-            typeof(LoginManager),
-            typeof(DeviceTool),
             typeof(DESHelper),
             typeof(RoleController));
         BindMaterialTypes(t);
