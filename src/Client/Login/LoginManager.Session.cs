@@ -73,7 +73,9 @@ public sealed partial class LoginManager
         Net.Instance.Close();
         Player.Self.OnLogout();
         Player.Self.Release();
-        ResourceManager.Reset();
+        var resources = ResourceManager.GetInst();
+        resources.ResourceLoadOk = false;
+        resources.ResourceLoading = false;
         StartRoutine(ReturnRoutine());
         UI_MessageBox_Manager.ClearAll();
     }

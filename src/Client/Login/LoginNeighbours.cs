@@ -29,6 +29,9 @@ public static class LoginNeighbours
     /// <summary>Hands the crash reporter its scene number.</summary>
     public static Action<int> SetCrashSceneNumber { get; set; } = _ => { };
 
+    /// <summary>The click sound of the server list (sound effect 201).</summary>
+    public static Action PlayClickSound { get; set; } = () => { };
+
     /// <summary>Quits the application.</summary>
     public static Action QuitApplication { get; set; } = OvixEngine.Application.Quit;
 
@@ -58,6 +61,7 @@ public static class LoginNeighbours
         CloseLogoPanel = DefaultCloseLogoPanel;
         SetCrashSceneNumber = _ => { };
         QuitApplication = OvixEngine.Application.Quit;
+        PlayClickSound = () => { };
         CallScript = (module, func, args) => Util.CallMethod(module, func, args);
         ShowBox = ShowMessageBox;
         HintText = DefaultHint;

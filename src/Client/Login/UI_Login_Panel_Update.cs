@@ -26,6 +26,11 @@ public sealed class UI_Login_Panel_Update : Behaviour
     public InputField? InputField_Password;
     public SceneObject? Button_Sdk_Login;
 
+    // Optional buttons of the template, wired here so the panel also works without a script screen.
+    public Button? Button_Login;
+    public Button? Button_EnterGame;
+    public Button? Button_Notice;
+
     private static bool m_SdkLoginFailed;
     private readonly TimerMgr m_TimerMgr = new();
     private GameBase.Timer? m_SdkWaitTimer;
@@ -40,7 +45,34 @@ public sealed class UI_Login_Panel_Update : Behaviour
     private static LoginManager Manager =>
         LoginManager.Instance ?? throw new InvalidOperationException("the login manager has not started");
 
-    protected override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start()
+    {
+        Button_Login?.OnClick.AddListener(OnLoginButtonClick);
+        Button_EnterGame?.OnClick.AddListener(EnterSelectedServer);
+        Button_Notice?.OnClick.AddListener(() => ShowLoginNoticeUI("", force: true));
+        StartRoutine(StartRoutineSteps());
+    }
+
+    /// <summary>
+    /// Makes the server the chosen one: its id, zone and game servers from the server list. False for an id
+    /// the list does not hold.
+    /// </summary>
+    public bool SelectServer(int id)
+    {
+        if (ServerListConfig.Instance.GetServerConfig(id) is not { } server) return false;
+        InitServerID = id;
+        TulkGame.Network.Client.Zone = id;
+        TulkGame.Network.Client.ZoneName = server.name;
+        TulkGame.Network.Client.GameUrls = new List<string>(server.urls);
+        return true;
+    }
+
+    /// <summary>The enter button: the entry last clicked in the server list, else the one already chosen.</summary>
+    private void EnterSelectedServer()
+    {
+        if (UIServerItem.serverItemId != 0) SelectServer(UIServerItem.serverItemId);
+        OnEnterGameButtonClick();
+    }
 
     private IEnumerator StartRoutineSteps()
     {

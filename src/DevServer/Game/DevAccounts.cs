@@ -80,7 +80,8 @@ public sealed class DevAccounts
     public LoginOutcome Login(string name, string password, out ulong accountId)
     {
         accountId = 0;
-        if (string.IsNullOrWhiteSpace(name) || name.Length > 64 || password.Length > 128) return LoginOutcome.BadInput;
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 64 || password.Length > 128 || name.StartsWith("guest:", StringComparison.Ordinal))
+            return LoginOutcome.BadInput;
         lock (_lock)
         {
             if (!_accounts.TryGetValue(name, out var account))
@@ -92,6 +93,29 @@ public sealed class DevAccounts
             }
             else if (!CryptographicOperations.FixedTimeEquals(account.Hash, Hash(password, account.Salt)))
                 return LoginOutcome.WrongPassword;
+            accountId = account.Id;
+            return LoginOutcome.Ok;
+        }
+    }
+
+    /// <summary>
+    /// An account SDK's guest: known by the SDK's user id alone (the desktop guest SDK has no server to check
+    /// its session with), made at its first login.
+    /// </summary>
+    public LoginOutcome LoginGuest(string userId, out ulong accountId)
+    {
+        accountId = 0;
+        if (string.IsNullOrWhiteSpace(userId) || userId.Length > 64) return LoginOutcome.BadInput;
+        var name = "guest:" + userId;
+        lock (_lock)
+        {
+            if (!_accounts.TryGetValue(name, out var account))
+            {
+                account = new Account(_nextAccount++, name, [], []);
+                _accounts.Add(name, account);
+                Persist();
+            }
+            else if (account.Hash.Length != 0) return LoginOutcome.WrongPassword;
             accountId = account.Id;
             return LoginOutcome.Ok;
         }

@@ -18,7 +18,11 @@ public static class DevLoginService
                 connection.Send((ushort)ID.LOGIN_REP, reply);
                 return;
             }
-            switch (accounts.Login(request.account, request.password, out var accountId))
+            var sdkUser = request.account == SdkAccount ? SdkUserId(request.password) : null;
+            var outcome = sdkUser is not null
+                ? accounts.LoginGuest(sdkUser, out var accountId)
+                : accounts.Login(request.account, request.password, out accountId);
+            switch (outcome)
             {
                 case DevAccounts.LoginOutcome.Ok:
                     reply.token = accounts.IssueToken(accountId, request.account, request.platform);
@@ -51,6 +55,24 @@ public static class DevLoginService
                     });
             connection.Send((ushort)ID.LOGINROLES_REP, reply);
         });
+    }
+
+    /// <summary>The account name the client sends with an account SDK's login information as the password.</summary>
+    public const string SdkAccount = "undefined";
+
+    /// <summary>The user id ("id") in an account SDK's login information (a JSON object), or none.</summary>
+    internal static string? SdkUserId(string info)
+    {
+        try
+        {
+            return Newtonsoft.Json.Linq.JToken.Parse(info) is Newtonsoft.Json.Linq.JObject o && o["id"] is { Type: Newtonsoft.Json.Linq.JTokenType.String } id
+                ? id.ToString()
+                : null;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     internal static T? Decode<T>(GameServer server, PacketData packet) where T : class

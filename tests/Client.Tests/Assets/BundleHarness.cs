@@ -16,11 +16,14 @@ internal sealed class BundleHarness : IDisposable
     private readonly Dictionary<string, (string Variant, string[] Deps)> plan = new(StringComparer.Ordinal);
     private double clock;
 
-    public BundleHarness()
+    public BundleHarness(int screenWidth = 1334, int screenHeight = 750)
     {
         Root = Directory.CreateTempSubdirectory("ovix-bundles-").FullName.Replace('\\', '/') + "/";
         Directory.CreateDirectory(Folder);
-        Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions
+        {
+            LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, PackageDataDirectory = Root,
+        });
         Host.RealClock = () => clock;
         AssetsEnvironment.StreamingAssetsPath = Root;
         AssetsEnvironment.DataReadPath = _ => Root;

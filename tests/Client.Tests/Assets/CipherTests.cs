@@ -46,10 +46,12 @@ public sealed class CipherTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_key_raises()
+    public void A_wrong_key_never_gives_back_the_text()
     {
         var cipher = DESHelper.Encryptor("secret payload", DESHelper.GetEncryptorKey(), DESHelper.GetEncryptorIV());
-        Assert.ThrowsAny<CryptographicException>(() => DESHelper.Decryptor(cipher));
+        // A wrong key fails the padding check almost always; when the garbage happens to look padded it still differs.
+        try { Assert.NotEqual("secret payload", DESHelper.Decryptor(cipher)); }
+        catch (CryptographicException) { }
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public sealed class PackedGameData : IDisposable
         AssetsEnvironment.MainBundleManifest = () =>
             BundleLoadTask.LoadAssetbundleSync(Root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
         BundleLoadManager.ForgetForTests();
+        BundleUpdateModule.Current = () => null;
     }
 
     public string Folder { get; }
@@ -38,7 +39,9 @@ public sealed class PackedGameData : IDisposable
         AssetsEnvironment.ClientConfig = new ResClientConfig();
         BundleLoadTask.ClearStoredNames();
         BundleLoadManager.ForgetForTests();
-        BundleUpdateModule.Current = () => null;
+        BundleUpdateModule.Current = LaunchUpdateModule.Running;
+        // The load's completion makes the UI root; its camera must not outlive this host.
+        UIManager.ResetStaticsForTests();
         Directory.Delete(Folder, true);
     }
 }

@@ -14,6 +14,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     private PatchFileServer server = null!;
     private DownloadManager downloads = null!;
     private readonly List<string> received = new();
+    private readonly Func<ulong> savedClock = TulkGame.Network.HttpDownloader.TickClock;
+    private ulong fakeTicks;
 
     public async Task InitializeAsync()
     {
@@ -21,6 +23,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         await System.IO.File.WriteAllTextAsync(Path.Combine(root, File), "你好, player");
         server = await PatchFileServer.StartAsync(root);
         ui = new UiTestHost();
+        // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
+        TulkGame.Network.HttpDownloader.TickClock = () => fakeTicks += 10_000;
         UI_Waiting_Panel_Manager.GetInstance();
         ui.Step();
         downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
@@ -28,6 +32,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        TulkGame.Network.HttpDownloader.TickClock = savedClock;
         ui.Dispose();
         await server.DisposeAsync();
         try { Directory.Delete(root, true); } catch (IOException) { }
@@ -52,6 +57,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     [Fact]
     public void Fetches_the_text_with_the_waiting_panel_up_and_numbers_downloads()
     {
+        // The fixture was built after an await: make its world the current one for this test.
+        ui.Host.MakeCurrent();
         var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
         Assert.Equal(1, id);
         Assert.Equal(1, Waiting.NormalCount);
@@ -67,14 +74,18 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     [Fact]
     public void A_failed_download_asks_and_retries_until_it_arrives()
     {
+        // The fixture was built after an await: make its world the current one for this test.
+        ui.Host.MakeCurrent();
         server.Fail("/" + File, 503);
         downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
         StepUntil(() => Box != null);
         Assert.Contains(ui.EngineLines, l => l.StartsWith("[DownloadManager]", StringComparison.Ordinal));
         Assert.True(Box!.btn_cancel!.ActiveSelf);
 
+        // One round is the downloader's five attempts.
+        Assert.Equal(5, server.RequestCount("/" + File));
         Box.OnClick(Box.btn_ok!);
-        StepUntil(() => server.RequestCount("/" + File) == 2 && Box != null);
+        StepUntil(() => server.RequestCount("/" + File) == 10 && Box != null);
         Assert.Empty(received);
         Assert.Equal(1, Waiting.NormalCount);
 
@@ -88,6 +99,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     [Fact]
     public void Giving_up_drops_the_callback_and_hides_the_panel()
     {
+        // The fixture was built after an await: make its world the current one for this test.
+        ui.Host.MakeCurrent();
         server.Fail("/" + File, 404);
         var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
         StepUntil(() => Box != null);
@@ -96,13 +109,15 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         Assert.False(downloads.HasCallback(id));
         Assert.Equal(0, Waiting.NormalCount);
         Assert.False(Waiting.Panel!.ActiveSelf);
-        Assert.Equal(1, server.RequestCount("/" + File));
+        Assert.Equal(5, server.RequestCount("/" + File));
         Assert.Empty(received);
     }
 
     [Fact]
     public void A_closed_callback_is_not_called_but_the_panel_still_goes()
     {
+        // The fixture was built after an await: make its world the current one for this test.
+        ui.Host.MakeCurrent();
         var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
         downloads.CloseCallBack(id);
         downloads.CloseCallBack(99);
@@ -115,9 +130,11 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     [Fact]
     public void Only_http_addresses_are_fetched()
     {
+        // The fixture was built after an await: make its world the current one for this test.
+        ui.Host.MakeCurrent();
         downloads.HttpDownload("file:///etc", "passwd", received.Add, 1);
         StepUntil(() => Box != null);
-        Assert.Contains(ui.EngineLines, l => l.Contains("not an http or https address"));
+        Assert.True(ui.EngineLines.Any(l => l.Contains("not an http or https address")), string.Join(" | ", ui.EngineLines));
         Assert.Empty(received);
     }
 }

@@ -175,6 +175,16 @@ public sealed class UIToolsTests : IDisposable
         finally { Directory.Delete(folder, true); }
     }
 
+    [Fact]
+    public void A_screen_capture_goes_to_the_data_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "uifw-shot");
+        var path = UITools.CaptureScreen(new Rect(0, 0, 100, 100), folder);
+        Assert.Equal(Path.Combine(folder, "ScreenShot.png"), path);
+        ui.Step();
+        Assert.Contains(ui.EngineLines, l => l.Contains(path, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("https://example.org/fan", true)]
     [InlineData("http://example.org/a b", true)]

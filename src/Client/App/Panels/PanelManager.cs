@@ -46,9 +46,9 @@ public sealed class PanelManager : Behaviour
     public static Camera? UICamera => UIManager.UICamera;
 
     /// <summary>The open panel of a path, or none.</summary>
-    public static SceneObject? GetPanel(string path) => m_kPanelDict.TryGetValue(path, out var panel) && IsAlive(panel) ? panel : null;
+    internal static SceneObject? GetPanel(string path) => m_kPanelDict.TryGetValue(path, out var panel) && IsAlive(panel) ? panel : null;
 
-    public static int OpenPanelCount => m_kPanelDict.Count;
+    internal static int OpenPanelCount => m_kPanelDict.Count;
 
     /// <summary>Creates the panel of the path and calls back with it; local panels are created inside the call.</summary>
     public static void CreatePanel(string path, Action<SceneObject>? callback, bool fromLocal)
@@ -154,7 +154,7 @@ public sealed class PanelManager : Behaviour
     }
 
     /// <summary>Half the width beyond 2:1, in units of a canvas 750 high; 0 on screens of 2:1 or narrower.</summary>
-    public static float WideScreenInset(int width, int height)
+    internal static float WideScreenInset(int width, int height)
     {
         if (height <= 0 || (float)width / height <= 2.0f) return 0f;
         return (width - 2 * height) * 0.5f * CanvasHeight / height;

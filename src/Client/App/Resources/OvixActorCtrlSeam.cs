@@ -15,5 +15,6 @@ public class OvixActorCtrl : PoolCtrl
     {
         FormationId = formationId;
         ForceId = forceId;
+        Initialize(true);
     }
 }

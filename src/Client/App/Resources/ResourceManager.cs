@@ -90,6 +90,14 @@ public sealed partial class ResourceManager : Behaviour
         }
     }
 
+    /// <summary>Sets both load flags back, so that the next <see cref="LoadResource"/> brings the bundles up again.</summary>
+    public static void ClearLoadFlags()
+    {
+        var resources = GetInst();
+        resources.ResourceLoadOk = false;
+        resources.ResourceLoading = false;
+    }
+
     /// <summary>Forgets every id and count; loads in flight give their bundle holders back when they complete.</summary>
     public static void Reset()
     {
@@ -124,9 +132,9 @@ public sealed partial class ResourceManager : Behaviour
     }
 
     /// <summary>The counted request of a name, for tests and diagnostics.</summary>
-    public static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
+    internal static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
 
-    public static bool IsCallbackPending(int id) => m_kCallbackDict.ContainsKey(id);
+    internal static bool IsCallbackPending(int id) => m_kCallbackDict.ContainsKey(id);
 
     private static int RegisterLoadCallback(Action<object?>? callback)
     {
@@ -145,7 +153,7 @@ public sealed partial class ResourceManager : Behaviour
         AssetBundleModule.GetInst()?.ReleaseResource(name, "", true);
     }
 
-    private static void RunScriptChunk(string chunk) => RunScriptChunkOnHost(chunk);
+    private static void RunScriptChunk(string chunk) => AssetsEnvironment.RunScriptChunk(chunk);
 
     /// <summary>Runs a script chunk on the Lua host registered in the facade; nothing while none runs.</summary>
     internal static void RunScriptChunkOnHost(string chunk)

@@ -30,13 +30,13 @@ public sealed partial class BundleLoadManager
     public static float LoadedProcess { get; private set; }
 
     /// <summary>Downloads in flight, for tests and diagnostics.</summary>
-    public static IReadOnlyList<PatchDownload> Downloads => downloads;
+    internal static IReadOnlyList<PatchDownload> Downloads => downloads;
 
-    public static int PatchTotal => patchTotal;
+    internal static int PatchTotal => patchTotal;
 
-    public static int FinishedPatchCount => finishedPatchCount;
+    internal static int FinishedPatchCount => finishedPatchCount;
 
-    public float SpeedEstimate => speedEstimate;
+    internal float SpeedEstimate => speedEstimate;
 
     /// <summary>Remembers when a bundle's downloaded bytes were saved, for the speed.</summary>
     public void SetABNameAndDownLoadTime(string bundleName, float time) => downloadEndTimes[bundleName] = time;
@@ -178,7 +178,7 @@ public sealed partial class BundleLoadManager
     }
 
     /// <summary>"x.xx M/s" above 1048576 bytes a second, "x.xx K/s" above 1024, else "x B/s".</summary>
-    public static string SpeedText(float bytesPerSecond)
+    internal static string SpeedText(float bytesPerSecond)
     {
         if (bytesPerSecond > 1048576) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} M/s", bytesPerSecond / 1048576);
         if (bytesPerSecond > 1024) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} K/s", bytesPerSecond / 1024);
@@ -186,6 +186,6 @@ public sealed partial class BundleLoadManager
     }
 
     /// <summary>"x.xxM/y.yyM".</summary>
-    public static string SizeText(long shown, long total) =>
+    internal static string SizeText(long shown, long total) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0.00}M/{1:0.00}M", shown / 1048576f, total / 1048576f);
 }

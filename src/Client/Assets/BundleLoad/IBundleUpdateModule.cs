@@ -61,5 +61,5 @@ public static class BundleUpdateModule
     public const int ResUpdatingState = 5;
     public const int LoadResourceState = 8;
 
-    public static Func<IBundleUpdateModule?> Current { get; set; } = () => null;
+    public static Func<IBundleUpdateModule?> Current { get; set; } = LaunchUpdateModule.Running;
 }

@@ -18,16 +18,16 @@ public sealed class SceneSchedulerNative : Manager
     public static SceneSchedulerNative? Instance { get; private set; }
 
     /// <summary>Real seconds since start-up, as the collection interval reads it.</summary>
-    public static Func<float> RealTime { get; set; } = () => AssetsEnvironment.RealTime();
+    internal static Func<float> RealTime { get; set; } = () => AssetsEnvironment.RealTime();
 
     /// <summary>The device's memory level as a number (0 low, 1 medium, 2 high).</summary>
-    public static Func<int> MemoryLevel { get; set; } = () => (int)DeviceTool.MemoryLevel;
+    internal static Func<int> MemoryLevel { get; set; } = () => (int)DeviceTool.MemoryLevel;
 
     private SceneSchedulerCore? core;
 
     internal SceneSchedulerCore Core => core ??= new SceneSchedulerCore(this);
 
-    public static SceneSchedulerGCMode GCMode => gcMode;
+    internal static SceneSchedulerGCMode GCMode => gcMode;
 
     protected override void Awake()
     {

@@ -47,7 +47,9 @@ public static partial class LuaBinder
         t.Begin(nameof(LoginRecord));
         t.Type(typeof(LoginRecord.Data));
         t.End();
-        // RuntimeAtlas.Atlas, PackageCustomSystem.PackageCustomCfgMgr and the nested delegate
-        // constructors of the lists and the battle engine follow here once their types exist.
+        BindRuntimeAtlasModule(t);
+        // PackageCustomSystem.PackageCustomCfgMgr and the battle engine's delegate constructors go here once their
+        // types exist, before the lists' delegate constructors.
+        BindListDelegateModules(t);
     }
 }

@@ -12,25 +12,35 @@ public static partial class LuaBinder
     /// <summary>The client's own types of the global module, in the table's order.</summary>
     private static void BindGlobalModule(BindingTable t)
     {
-        t.Types(
-            typeof(LanguageMgr),
-            typeof(CameraModule));
+        t.Types(typeof(LanguageMgr));
+        BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCardRowType(t);
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindListLayoutTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
-            typeof(UI_Waiting_Panel_Manager),
+            typeof(UI_Waiting_Panel_Manager));
+        BindWarpContentTypes(t);
+        t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindHighLightHelperType(t);
+        BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
+        BindScrollRectType(t);
+        BindCarouselTypes(t);
+        BindSlideType(t);
+        BindSortingLayerControllerType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -40,14 +50,18 @@ public static partial class LuaBinder
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(typeof(LoginManager));
+        BindNoDrawBlockType(t);
+        t.Types(typeof(DeviceTool));
+        BindDynamicResolutionType(t);
         t.Types(
-            typeof(LoginManager),
-            typeof(DeviceTool),
             typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(RoleController));
+        BindMaterialTypes(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
+        BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
             typeof(VoiceType),
@@ -55,7 +69,9 @@ public static partial class LuaBinder
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
-            typeof(ResClientConfig),
+            typeof(ResClientConfig));
+        BindUIRuntimeAtlasType(t);
+        t.Types(
             typeof(View),
             typeof(Base),
             typeof(Manager),

@@ -1,3 +1,5 @@
+using GameBase;
+using Timer = GameBase.Timer;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -13,7 +15,7 @@ public sealed class UIReplaceDisplayItem : Behaviour
     {
         public readonly SceneObject ItemGo = itemGo;
         public float StartTime;
-        public int Timer;
+        public Timer? Timer;
     }
 
     public int MaxCount;
@@ -26,7 +28,8 @@ public sealed class UIReplaceDisplayItem : Behaviour
     private readonly List<DisplayItem> _showingItems = new();
     private readonly Queue<DisplayItem> _idleItems = new();
     private int _pendingCount;
-    private readonly ItemTimers _timerMgr = new();
+    private readonly TimerMgr _timerMgr = new();
+    private Timer.EventHandlerPara? _hideHandler;
 
     public int PendingCount => _pendingCount;
     public IReadOnlyList<DisplayItem> ShowingItems => _showingItems;
@@ -44,7 +47,7 @@ public sealed class UIReplaceDisplayItem : Behaviour
         if (Acquire() is not { } item) return;
         _pendingCount--;
         OnShowNext?.Invoke(item.ItemGo);
-        item.Timer = _timerMgr.Wait(RemainSeconds, item.ItemGo, ForceHide);
+        item.Timer = _timerMgr.Wait(RemainSeconds, item.ItemGo, _hideHandler ??= para => ForceHide(para as SceneObject));
     }
 
     public void ForceHide(SceneObject? obj)
@@ -99,57 +102,11 @@ public sealed class UIReplaceDisplayItem : Behaviour
         _showingItems.RemoveAt(i);
         item.ItemGo.SetActive(false);
         _idleItems.Enqueue(item);
-        if (item.Timer != 0)
+        if (item.Timer is not null)
         {
-            _timerMgr.Stop(item.Timer);
-            item.Timer = 0;
+            item.Timer.Stop();
+            item.Timer = null;
         }
         OnHide?.Invoke(item.ItemGo);
-    }
-
-    /// <summary>One-shot timers with a parameter, counted in this component's frame step (the timer manager's Wait form).</summary>
-    private sealed class ItemTimers
-    {
-        private sealed record Entry(int Id, float Delay, SceneObject Parameter, Action<SceneObject> Handler)
-        {
-            public float Counted;
-            public bool Running = true;
-        }
-
-        private readonly List<Entry> entries = new();
-        private int nextId;
-
-        public int Wait(float delay, SceneObject parameter, Action<SceneObject> handler)
-        {
-            var e = new Entry(++nextId, delay, parameter, handler);
-            entries.Add(e);
-            return e.Id;
-        }
-
-        public void Stop(int id)
-        {
-            foreach (var e in entries)
-                if (e.Id == id) e.Running = false;
-        }
-
-        public void OnUpdate(float elapsed)
-        {
-            for (var i = 0; i < entries.Count; i++)
-            {
-                var e = entries[i];
-                if (!e.Running)
-                {
-                    entries.RemoveAt(i--);
-                    continue;
-                }
-                if (e.Counted + 0.00001f >= e.Delay)
-                {
-                    e.Running = false;
-                    entries.RemoveAt(i--);
-                    e.Handler(e.Parameter);
-                }
-                else e.Counted += elapsed;
-            }
-        }
     }
 }

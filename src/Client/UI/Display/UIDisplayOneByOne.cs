@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using GameBase;
+using Timer = GameBase.Timer;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -21,10 +22,8 @@ public sealed class UIDisplayOneByOne : Behaviour
     private float _prevShowTime;
     private int _queueCount;
     private SceneObject? _prev;
-    private int _prevTimer;
-    private readonly FadeWaits _timerMgr = new();
-    private readonly Dictionary<int, bool> liveTimers = new();
-    private int nextTimer;
+    private Timer? _prevTimer;
+    private readonly TimerMgr _timerMgr = new();
 
     public SceneObject? Current => IsAlive(_prev) ? _prev : null;
     public int QueueCount => _queueCount;
@@ -76,24 +75,14 @@ public sealed class UIDisplayOneByOne : Behaviour
         var show = OnShowItem ?? throw new InvalidOperationException("UIDisplayOneByOne on " + SceneObject.Name + " has no OnShowItem");
         show(item);
         _prevShowTime = Time.GameTime;
-        if (AutoRecycleTime > 0)
-        {
-            var id = ++nextTimer;
-            liveTimers[id] = true;
-            _prevTimer = id;
-            _timerMgr.Add(AutoRecycleTime, () =>
-            {
-                if (liveTimers.Remove(id, out var live) && live) Recycle(item);
-            });
-        }
+        if (AutoRecycleTime > 0) _prevTimer = _timerMgr.Wait(AutoRecycleTime, item, para => Recycle(para as SceneObject));
         StartRoutine(After(MiniInterval));
     }
 
     private void StopPrevTimer()
     {
-        if (_prevTimer == 0) return;
-        liveTimers[_prevTimer] = false;
-        _prevTimer = 0;
+        _prevTimer?.Stop();
+        _prevTimer = null;
     }
 
     private IEnumerator After(float seconds)

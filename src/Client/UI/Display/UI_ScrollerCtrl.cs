@@ -1,6 +1,7 @@
 using System.Numerics;
 using OvixEngine;
 using OvixEngine.UI;
+using rAzedi;
 
 namespace ClientFramework;
 
@@ -18,11 +19,6 @@ public sealed class UI_ScrollerCtrl : Behaviour
 
     private Scrollbar? m_HorizontalBar;
     private Scrollbar? m_VerticalBar;
-    private Vector3 moveFrom;
-    private Vector3 moveTo;
-    private float moveElapsed = -1;
-
-    public bool IsMoving => moveElapsed >= 0;
 
     protected override void Start()
     {
@@ -50,18 +46,7 @@ public sealed class UI_ScrollerCtrl : Behaviour
             _ => null,
         };
         if (target is not { } to) return;
-        moveFrom = p;
-        moveTo = to;
-        moveElapsed = 0;
-    }
-
-    protected override void Update()
-    {
-        if (moveElapsed < 0 || obj_Content == null) return;
-        moveElapsed += Time.DeltaTime;
-        var t = Math.Clamp(moveElapsed / MoveSeconds, 0, 1);
-        obj_Content.Transform.LocalPosition = Vector3.Lerp(moveFrom, moveTo, t);
-        if (t >= 1) moveElapsed = -1;
+        uTweenLocalPosition.Begin(obj_Content, p, to, MoveSeconds, 0);
     }
 
     public void OnHorizontalValueChanged(float v)

@@ -1,12 +1,14 @@
+using GameBase;
 using LuaInterface;
 using OvixEngine;
 using OvixEngine.UI;
+using rAzedi;
 
 namespace ClientFramework;
 
 /// <summary>
 /// The fade panel: tweens a full-screen black image between clear and opaque, catches touches while the colour
-/// moves, and calls the fade's callbacks after its duration on its own waits, advanced by the scaled frame time.
+/// moves, and calls the fade's callbacks after its duration on its own timer manager, advanced by the scaled frame time.
 /// </summary>
 public sealed class UI_FadeInOut_Update : Behaviour
 {
@@ -15,54 +17,32 @@ public sealed class UI_FadeInOut_Update : Behaviour
 
     public Image? m_Image_Black;
 
-    private readonly FadeWaits m_TimerMgr = new();
-    private Color from;
-    private Color to;
-    private float tweenDuration;
-    private float tweenElapsed;
-    private bool tweening;
+    private readonly TimerMgr m_TimerMgr = new();
 
-    public bool IsFading => tweening;
+    public int PendingCallbacks => m_TimerMgr.Count;
 
     public void FadeIn(float duration, LuaFunction? function, Action? action) => Fade(Clear, Black, duration, function, action);
 
     public void FadeOut(float duration, LuaFunction? function, Action? action) => Fade(Black, Clear, duration, function, action);
 
-    private void Fade(Color start, Color end, float duration, LuaFunction? function, Action? action)
+    private void Fade(Color from, Color to, float duration, LuaFunction? function, Action? action)
     {
         if (m_Image_Black == null) return;
-        from = start;
-        to = end;
-        tweenDuration = duration;
-        tweenElapsed = 0;
-        m_Image_Black.Color = duration > 0 ? start : end;
-        tweening = duration > 0;
-        m_Image_Black.RaycastTarget = tweening;
-        m_TimerMgr.Add(duration, () =>
+        var image = m_Image_Black;
+        var tween = uTweenColor.Begin(image.SceneObject, from, to, duration, 0);
+        image.RaycastTarget = true;
+        tween.SetActionOnFinished(() =>
+        {
+            if (IsAlive(image)) image.RaycastTarget = false;
+        });
+        m_TimerMgr.Wait(duration, () =>
         {
             if (function is { IsAlive: true }) function.Call();
             action?.Invoke();
         });
     }
 
-    protected override void Update()
-    {
-        var dt = Time.DeltaTime;
-        StepTween(dt);
-        m_TimerMgr.OnUpdate(dt);
-    }
-
-    private void StepTween(float dt)
-    {
-        if (!tweening || m_Image_Black == null) return;
-        tweenElapsed += dt;
-        var t = Math.Clamp(tweenElapsed / tweenDuration, 0, 1);
-        m_Image_Black.Color = new Color(
-            from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
-        if (t < 1) return;
-        tweening = false;
-        m_Image_Black.RaycastTarget = false;
-    }
+    protected override void Update() => m_TimerMgr.OnUpdate(Time.DeltaTime);
 
     public void CloseUI()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using OvixEngine;
 using OvixEngine.Gestures;
 using OvixEngine.UI;
+using rAzedi;
 
 namespace ClientFramework;
 
@@ -35,7 +36,6 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     private Vector3 m_MoveDir;
     private float m_Power;
     private PanRecognizer? m_PanRecognizer;
-    private readonly UiAlphaFades fades = new();
 
     /// <summary>The touch box that moves with the base: its centre and size (there is no UI collider to carry it).</summary>
     public Vector3 TouchBoxCenter { get; private set; }
@@ -68,8 +68,6 @@ public sealed class UI_Joystick_Ctrl : Behaviour
 
     protected override void OnDisable() => RemovePanRecognizer();
 
-    protected override void Update() => fades.Step(Time.DeltaTime);
-
     private void InitImages()
     {
         if (Image_Bg != null)
@@ -82,8 +80,10 @@ public sealed class UI_Joystick_Ctrl : Behaviour
         if (Image_Point != null) m_PointRect = Image_Point.Transform as RectTransform;
     }
 
-    private void FadeImage(Graphic? image, float from, float to, float duration) =>
-        fades.Begin(image, from, to, duration == 0 ? 0.001f : duration);
+    private static void FadeImage(Graphic? image, float from, float to, float duration)
+    {
+        if (image != null) uTweenAlpha.Begin(image.SceneObject, from, to, duration == 0 ? 0.001f : duration, 0);
+    }
 
     private void AddPanRecognizer()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Client.Config;
 using OvixEngine;
+using TulkGame.Network;
 
 namespace ClientFramework;
 
@@ -15,11 +16,8 @@ public class DownloadManager : Manager
     private readonly Dictionary<int, Action<string>?> callbacks = new();
     private int lastId;
 
-    /// <summary>
-    /// Fetches one file from a base address: the bytes, or the error. The one-file HTTP downloader of the launch
-    /// subsystem is meant here; until it lands, a plain HTTP GET.
-    /// </summary>
-    public static Func<string, string, Task<byte[]>> Fetch { get; set; } = HttpFetch.GetAsync;
+    /// <summary>The transport of the downloads; the downloader's default unless set.</summary>
+    public static IHttpTransport? Transport { get; set; }
 
     public bool HasCallback(int id) => callbacks.ContainsKey(id);
 
@@ -38,16 +36,20 @@ public class DownloadManager : Manager
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NORMALWAITTING);
         while (true)
         {
-            var task = Fetch(domain, file);
-            yield return new WaitUntil(() => task.IsCompleted);
-            if (task.IsCompletedSuccessfully)
+            string error;
+            if (IsWebAddress(domain))
             {
-                var text = Encoding.UTF8.GetString(task.Result);
-                if (callbacks.Remove(id, out var callback)) callback?.Invoke(text);
-                UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING);
-                yield break;
+                var downloader = new HttpDownloader([BaseOf(domain, file)], Transport);
+                yield return downloader.Download(file);
+                error = downloader.error ?? "";
+                if (error.Length == 0 && downloader.bytes is { } bytes)
+                {
+                    Deliver(id, bytes);
+                    yield break;
+                }
             }
-            EngineLog.Error("[DownloadManager]" + ErrorOf(task));
+            else error = "not an http or https address: " + domain;
+            EngineLog.Error("[DownloadManager]" + error);
             bool retry = false, giveUp = false;
             var box = UI_MessageBox_Manager.GetInst();
             box.ShowMessageBox_OKCancel("", LanguageService.Instance.GetFromFile(TextType.HINT, hint) ?? "",
@@ -73,6 +75,17 @@ public class DownloadManager : Manager
         }
     }
 
-    private static string ErrorOf(Task task) =>
-        task.Exception?.GetBaseException().Message ?? (task.IsCanceled ? "the download was cancelled" : "the download failed");
+    private void Deliver(int id, byte[] bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        if (callbacks.Remove(id, out var callback)) callback?.Invoke(text);
+        UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING);
+    }
+
+    // The downloader puts the file right after the base: a base without its last "/" would run into the file name.
+    private static string BaseOf(string domain, string file) => domain.EndsWith('/') || file.StartsWith('/') ? domain : domain + "/";
+
+    // Scripts name the server: only web addresses are fetched.
+    private static bool IsWebAddress(string domain) =>
+        Uri.TryCreate(domain, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

@@ -38,9 +38,14 @@ public sealed class UIManager : Behaviour
 
     private readonly UiAssetConfiguration configTables = new(name => ResourceManagerConfig.ReadBytes(name));
 
-    public static Camera? UICamera => IsAlive(s_uiCamera) ? s_uiCamera : null;
-    public static SceneObject? UICanvasObj => IsAlive(s_canvasObj) ? s_canvasObj : null;
-    public static EventSystem? UIEventSystem => IsAlive(s_eventSystem) ? s_eventSystem : null;
+    public static Camera? UICamera => OfThisWorld() && IsAlive(s_uiCamera) ? s_uiCamera : null;
+    public static SceneObject? UICanvasObj => OfThisWorld() ? s_canvasObj : null;
+    public static EventSystem? UIEventSystem => OfThisWorld() && IsAlive(s_eventSystem) ? s_eventSystem : null;
+
+    // The root survives scene loads in the persistent scene of its world; a root of another world (a host that has
+    // gone) is not this world's root.
+    private static bool OfThisWorld() =>
+        IsAlive(s_canvasObj) && ReferenceEquals(s_canvasObj.Scene, OvixEngine.SceneManagement.SceneManager.PersistentScene);
     public static float ScreenWidthScale { get; private set; }
     public static float ScreenHeightScale { get; private set; }
 
@@ -48,11 +53,9 @@ public sealed class UIManager : Behaviour
     public static Matrix4x4 PerspCamProj { get; private set; }
     public static Vector3 GlobalCharLight { get; private set; }
 
-    // The script bridge's long-click bindings use the framework's trigger once the framework is in use.
-    static UIManager() => Client.Lua.LuaControls.LongPress = LongPressControl.Of;
-
     public static UIManager? GetInst()
     {
+        if (s_canvasObj is not null && !OfThisWorld()) ResetStaticsForTests();
         if (IsAlive(s_instance)) return s_instance;
         s_instance = null;
         var canvasObj = SceneObject.Find(CanvasName);
@@ -159,7 +162,20 @@ public sealed class UIManager : Behaviour
     public static int DragThresholdFor(float dpi) => (int)dpi * 5 / 210;
 
     /// <summary>The panel root's transform, or null before the root exists.</summary>
-    public static RectTransform? GUIRoot => IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
+    public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
+
+    // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
+    // comes up: sprite entries, the retry box, and the long-press trigger of long-click bindings.
+    protected override void Awake()
+    {
+        AssetsEnvironment.GetUIConfig = GetUIConfigOfRoot;
+        AssetsEnvironment.ShowRetryBox = (text, ok) => UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", text, ok, "", "", false, true, true);
+        AssetsEnvironment.CloseRetryBox = () =>
+        {
+            if (UI_MessageBox_Manager.HasInstance) UI_MessageBox_Manager.GetInst().CloseUI();
+        };
+        Client.Lua.LuaControls.LongPress = LongPressControl.Of;
+    }
 
     protected override void Start() => ComputeScreenScales();
 
@@ -247,7 +263,7 @@ public sealed class UIManager : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    /// <summary>Forgets every static reference (each test builds its own world).</summary>
+    /// <summary>Forgets every static reference (when the world changed, and for tests).</summary>
     internal static void ResetStaticsForTests()
     {
         s_instance = null;

@@ -25,11 +25,17 @@ public sealed class LoginRoadTests
         world.StepUntil(() => world.Manager.GameEnter?.state == ProcessGameEnter.EnterState.QUEUE, "the queue");
         Assert.Equal(2, world.Manager.GameEnter!.WaitNum);
         var queueStart = world.Clock.NowMs;
+        world.StepUntil(() => LoginQueueNotice.Instance.Panel is not null, "the queue panel", msPerFrame: 0);
+        var queuePanel = LoginQueueNotice.Instance.Panel!;
+        Assert.Equal("HINT 39:2", queuePanel.Content);
+        world.StepUntil(() => queuePanel.Content == "HINT 39:1", "the refreshed position", msPerFrame: 50);
 
         world.StepUntil(() => world.EnterCalls.Any(), "the empty role list", msPerFrame: 50);
         Assert.Equal(new[] { false }, world.EnterCalls);
         Assert.Contains("游戏排队开始", world.Lines);
         Assert.Contains("游戏排队结束", world.Lines);
+        world.StepFor(100);
+        Assert.False(OvixEngine.EngineObject.IsAlive(queuePanel));
         Assert.True(world.Clock.NowMs - queueStart > 2 * ProcessGameEnter.QUEUE_INFO_INTERVAL);
         Assert.NotNull(LoginRecord.GetRecord(LoginRecord.LastUserACCID, 1));
 

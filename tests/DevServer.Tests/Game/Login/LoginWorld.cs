@@ -45,6 +45,11 @@ internal sealed class LoginWorld : IAsyncDisposable
         LoginNeighbours.ShowBox = (text, ok, cancel) => Boxes.Add((text, ok, cancel));
         LoginNeighbours.CloseBox = () => { };
         LoginNeighbours.HintText = (id, args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
+        ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
+        UiPanels.GameDataSource = (name, done) =>
+        {
+            if (LoginTemplate(name) is { } template) done(EngineObject.Instantiate(template));
+        };
         TulkGame.Network.Client.LoginUrls = [Servers.LoginUrl];
         TulkGame.Network.Client.GameUrls = [Servers.GameUrl];
         TulkGame.Network.Client.Zone = 1;
@@ -105,8 +110,18 @@ internal sealed class LoginWorld : IAsyncDisposable
         Assert.Empty(Boxes);
     }
 
+    /// <summary>A login panel template of the sample game data; none for other panels.</summary>
+    private static ObjectTemplate? LoginTemplate(string name)
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(dir, "gamedata"))) dir = Path.GetDirectoryName(dir)!;
+        var file = Path.Combine(dir, "gamedata", "templates", "ui_login", name + ".json");
+        return File.Exists(file) ? ObjectTemplate.Parse(File.ReadAllText(file), name) : null;
+    }
+
     public async ValueTask DisposeAsync()
     {
+        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         Net.Close();
         LoginNeighbours.Reset();
         await Servers.DisposeAsync();
@@ -114,5 +129,9 @@ internal sealed class LoginWorld : IAsyncDisposable
         Host.Dispose();
         Net.ForgetInstance();
         Player.Self.Release();
+        UIManager.ResetStaticsForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        UI_Waiting_Panel_Manager.ResetForTests();
+        PanelManager.ForgetForTests();
     }
 }

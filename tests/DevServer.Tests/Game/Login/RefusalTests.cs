@@ -135,4 +135,41 @@ public sealed class RefusalTests
         Assert.Equal(LoginManager.ErrorCode.ERROR_UNKNOWN, world.Manager.LastError);
         Assert.Null(world.Manager.RoleList);
     }
+
+    [Theory]
+    [InlineData(CreateRoleRep.ErrorCode.PARAM_ERROR, "创建角色失败，参数错误", 42)]
+    [InlineData(CreateRoleRep.ErrorCode.UNKNOWN_ERROR, "创建角色失败，未知错误", 43)]
+    [InlineData(CreateRoleRep.ErrorCode.SUCCESS, "创建角色失败，未知错误", 43)]
+    public async Task A_failed_role_creation_or_one_without_a_role_id_shows_its_box_and_releases_the_wait(
+        CreateRoleRep.ErrorCode code, string line, int text)
+    {
+        await using var world = new LoginWorld();
+        world.LoginAccount();
+        world.Manager.GameLogin();
+        world.StepUntil(() => world.EnterCalls.Any(), "the empty role list");
+        world.Servers.Faults.Refuse(ID.CREATEROLE_REQ, (int)code);
+        RoleController.Instance.CreateRole("Nobody", 1);
+        world.StepUntil(() => world.Boxes.Count > 0, "the box");
+        Assert.Equal("HINT " + text, world.Boxes[0].Text);
+        Assert.Contains(line, world.Lines);
+        Assert.DoesNotContain(world.Lines, l => l.StartsWith("登陆角色", StringComparison.Ordinal));
+        Assert.Equal(0, UI_Waiting_Panel_Manager.GetInstance().NetCount);
+        Assert.False(RoleController.Instance.AwaitsReply);
+    }
+
+    [Fact]
+    public async Task A_refused_role_entry_shows_text_38_and_releases_the_wait()
+    {
+        await using var world = new LoginWorld();
+        Assert.Equal(DevAccounts.LoginOutcome.Ok, world.Servers.Accounts.Login("hal", "pw", out var id));
+        world.Servers.Accounts.CreateRole(id, 1, "Hal", 1);
+        world.Servers.Faults.Refuse(ID.ENTERROLE_REQ, (int)EnterRoleRep.ErrorCode.UNKNOWN_ERROR);
+        world.LoginAccount("hal", "pw");
+        world.Manager.GameLogin();
+        world.StepUntil(() => world.Boxes.Count > 0, "the box");
+        Assert.Equal("HINT 38", world.Boxes[0].Text);
+        Assert.Contains("进入游戏失败，未知错误", world.Lines);
+        Assert.Empty(world.EnterCalls);
+        Assert.Equal(0, UI_Waiting_Panel_Manager.GetInstance().NetCount);
+    }
 }

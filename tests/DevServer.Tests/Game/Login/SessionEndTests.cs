@@ -122,12 +122,15 @@ public sealed class SessionEndTests
         try
         {
             await EnterAsync(world);
+            ResourceManager.GetInst().ResourceLoadOk = true;
             world.Manager.Logout();
             world.Manager.Logout();
             world.StepFor(200);
             Assert.Equal(1, loads);
             Assert.Equal(1, world.Manager.ReturnsStarted);
             Assert.Equal(2, world.Manager.LogoutCalls);
+            Assert.False(ResourceManager.GetInst().ResourceLoadOk);
+            Assert.False(world.Net.Connected);
         }
         finally
         {

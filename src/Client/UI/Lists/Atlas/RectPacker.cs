@@ -1,0 +1,125 @@
+namespace RuntimeAtlas;
+
+/// <summary>
+/// Places rectangles into a fixed area without overlap, keeping a list of free rectangles that may overlap one
+/// another. A rectangle goes into the free rectangle with the smallest x that holds it (an exact fit ends the search
+/// early); one that finds no room is dropped silently. Placements persist across packs until <see cref="Reset"/>.
+/// Main thread only: the scratch list of new pieces is shared by all packers.
+/// </summary>
+public class RectPacker
+{
+    public int Width;
+    public int Height;
+    public int Padding;
+
+    private RectInt m_kSentinel;
+    private readonly List<(int Width, int Height, int Id)> m_kPending = new();
+    private readonly List<RectInt> m_kPlaced = new(16);
+    private readonly List<int> m_kPlacedIds = new(16);
+    private readonly List<RectInt> m_kFreeRects = new();
+
+    /// <summary>Pieces made by one placement; empty between operations.</summary>
+    private static readonly List<RectInt> NewFreeRects = new();
+
+    public RectPacker(int width, int height, int padding) => Reset(width, height, padding);
+
+    /// <summary>Free rectangles in list order, for inspection.</summary>
+    public IReadOnlyList<RectInt> FreeRects => m_kFreeRects;
+
+    public void Reset(int width, int height, int padding)
+    {
+        Width = width;
+        Height = height;
+        Padding = padding;
+        m_kSentinel = new RectInt(width + 1, height + 1, 0, 0);
+        m_kPending.Clear();
+        m_kPlaced.Clear();
+        m_kPlacedIds.Clear();
+        m_kFreeRects.Clear();
+        m_kFreeRects.Add(new RectInt(0, 0, width, height));
+        NewFreeRects.Clear();
+    }
+
+    public virtual RectInt GetRect(int index) => m_kPlaced[index];
+
+    public virtual int GetRectId(int index) => m_kPlacedIds[index];
+
+    public virtual void AddRect(int width, int height, int id) => m_kPending.Add((width, height, id));
+
+    public virtual int RectCount => m_kPlaced.Count;
+
+    /// <summary>Places every pending rectangle; with <paramref name="sort"/> the widest go first.</summary>
+    public virtual void Pack(bool sort)
+    {
+        if (sort) m_kPending.Sort((a, b) => a.Width.CompareTo(b.Width));
+        while (m_kPending.Count > 0)
+        {
+            var (w, h, id) = ListUtil.Pop(m_kPending);
+            int i = FindFreeRect(w, h);
+            if (i == -1) continue;
+            RectInt free = m_kFreeRects[i];
+            var placed = new RectInt(free.x, free.y, w, h);
+            m_kPlaced.Add(placed);
+            m_kPlacedIds.Add(id);
+            SplitFreeRects(placed);
+            while (NewFreeRects.Count > 0) m_kFreeRects.Add(ListUtil.Pop(NewFreeRects));
+        }
+    }
+
+    private int FindFreeRect(int w, int h)
+    {
+        RectInt best = m_kSentinel;
+        int result = -1;
+        for (int i = m_kFreeRects.Count - 1; i >= 0; i--)
+        {
+            RectInt f = m_kFreeRects[i];
+            if (f.x >= best.x || f.width < w + Padding || f.height < h + Padding) continue;
+            if (f.width == w + Padding && f.height >= f.width && f.xMax < Width) return i;
+            if (f.height == h + Padding && f.width >= f.height) return i;
+            best = f;
+            result = i;
+        }
+        return result;
+    }
+
+    private void SplitFreeRects(RectInt r)
+    {
+        var p = new RectInt(r.x, r.y, r.width + Padding, r.height + Padding);
+        for (int i = m_kFreeRects.Count - 1; i >= 0; i--)
+        {
+            RectInt f = m_kFreeRects[i];
+            if (r.x < f.xMax && f.x <= r.xMax + Padding && r.y < f.yMax && f.y <= r.yMax + Padding)
+            {
+                SplitFreeRect(p, f);
+                ListUtil.QuickRemoveAt(m_kFreeRects, i);
+            }
+        }
+        PruneContained(NewFreeRects);
+    }
+
+    private static void SplitFreeRect(RectInt p, RectInt f)
+    {
+        if (f.xMax - p.xMax >= 1) NewFreeRects.Add(new RectInt(p.xMax, f.y, f.xMax - p.xMax, f.height));
+        if (p.x - f.x >= 1) NewFreeRects.Add(new RectInt(f.x, f.y, p.x - f.x, f.height));
+        if (p.y - f.y >= 1) NewFreeRects.Add(new RectInt(f.x, f.y, f.width, p.y - f.y));
+        if (f.yMax - p.yMax >= 1) NewFreeRects.Add(new RectInt(f.x, p.yMax, f.width, f.yMax - p.yMax));
+    }
+
+    private static void PruneContained(List<RectInt> list)
+    {
+        for (int a = list.Count - 1; a >= 0; a--)
+        {
+            RectInt ra = list[a];
+            for (int b = list.Count - 1; b >= 0; b--)
+            {
+                if (b == a) continue;
+                RectInt rb = list[b];
+                if (ra.xMin >= rb.xMin && ra.xMax <= rb.xMax && ra.yMin >= rb.yMin && ra.yMax <= rb.yMax)
+                {
+                    ListUtil.QuickRemoveAt(list, a);
+                    break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.UI;
+using RuntimeAtlas;
+
+namespace Client.UI.Lists;
+
+/// <summary>
+/// Owns one runtime atlas and moves UI images onto it: all images under an object or under chosen collections at
+/// once, or, while it is the hook atlas, every configured sprite the UI framework sets by (type, id). Main thread only.
+/// </summary>
+public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
+{
+    public const int KeyTypeFactor = 10000000;
+    private const string MaterialPath = "Material/AtlasMat.json";
+
+    public (int x, int y) Size = (1024, 1024);
+    public TextureFormat Format = TextureFormat.RGBA32;
+    public bool InitOnAwake;
+    public bool ReplacePrefabSprites;
+    public bool IncludeInactive = true;
+    public bool HookOnEnable;
+    public RawImage? DisplayAtlas;
+    public string[] ExceptNames = [];
+    public UISpriteCollection?[] Collections = [];
+
+    private Atlas? m_kAtlas;
+    private readonly Dictionary<Sprite, string> m_kSpriteNames = new(32, ReferenceEqualityComparer.Instance);
+
+    /// <summary>The atlas name of each (type, id) key, shared by every instance for the whole run.</summary>
+    internal static readonly Dictionary<int, string> KeyNames = new(32);
+
+    /// <summary>Whether the UI configuration knows a sprite (type, id); tests replace it.</summary>
+    internal static Func<int, int, bool> HasUIConfig { get; set; } = (type, id) => UIManager.GetInst()?.GetUIConfig(type, id) is not null;
+
+    public Atlas? Atlas => m_kAtlas;
+
+    bool ISpriteHook.IsHookAlive => IsAlive(this);
+
+    public void Init()
+    {
+        if (m_kAtlas is not null) return;
+        m_kAtlas = new Atlas(Size.x, Size.y, 1, Format) { Mat = LoadMaterial() };
+        if (ReplacePrefabSprites) ReplaceAllImage(SceneObject);
+    }
+
+    /// <summary>Moves the sprites of the images under <paramref name="root"/> (or of the collections) onto the atlas.</summary>
+    public void ReplaceAllImage(SceneObject? root)
+    {
+        if (root == null || m_kAtlas is null) return;
+        var arrays = GatherImages(root);
+        foreach (var images in arrays)
+        {
+            for (int i = images.Length - 1; i >= 0; i--)
+            {
+                Sprite? sprite = images[i]?.Sprite;
+                if (sprite is null || Array.IndexOf(ExceptNames, sprite.Name) >= 0)
+                {
+                    images[i] = null;
+                    continue;
+                }
+                if (!m_kSpriteNames.ContainsKey(sprite) && m_kAtlas.AddSprite(sprite)) m_kSpriteNames[sprite] = sprite.Name;
+            }
+        }
+        m_kAtlas.Build();
+        foreach (var images in arrays)
+        {
+            foreach (var image in images)
+            {
+                if (image is null || image.Sprite is not { } current) continue;
+                string name = m_kSpriteNames.TryGetValue(current, out var recorded) ? recorded : current.Name;
+                image.Sprite = m_kAtlas.GetSprite(name);
+            }
+        }
+    }
+
+    /// <summary>Sets the configured sprite (type, id) from the atlas, loading and adding it on a miss.</summary>
+    public void SetSprite(Image? image, int type, int id)
+    {
+        if (!HasUIConfig(type, id)) return;
+        int key = type * KeyTypeFactor + id;
+        if (!KeyNames.TryGetValue(key, out var name))
+        {
+            name = key.ToString(CultureInfo.InvariantCulture);
+            KeyNames[key] = name;
+        }
+        // Without an atlas yet the sprite is still shown, loaded as usual.
+        if (m_kAtlas is null)
+        {
+            UITools.SetImageSpriteWithCallback(image, type, id, null);
+            return;
+        }
+        if (m_kAtlas.GetSprite(name) is { } cached && image != null)
+        {
+            image.Sprite = cached;
+            return;
+        }
+        UITools.SetImageSpriteWithCallback(image, type, id, () => OnSpriteLoaded(image!, key, name));
+    }
+
+    private void OnSpriteLoaded(Image image, int key, string name)
+    {
+        if (m_kAtlas is null || image.Sprite is not { } loaded) return;
+        if (!m_kSpriteNames.TryGetValue(loaded, out var recorded))
+        {
+            if (m_kAtlas.AddSprite(loaded, name)) m_kAtlas.Build();
+            m_kSpriteNames[loaded] = name;
+        }
+        else if (recorded != name)
+        {
+            name = recorded;
+            KeyNames[key] = name;
+        }
+        if (m_kAtlas.GetSprite(name) is { } atlasSprite) image.Sprite = atlasSprite;
+    }
+
+    protected override void Awake()
+    {
+        if (InitOnAwake) Init();
+    }
+
+    protected override void OnEnable()
+    {
+        if (HookOnEnable) UITools.HookAtlas = this;
+        if (DisplayAtlas != null && m_kAtlas is not null) DisplayAtlas.Texture = m_kAtlas.RT;
+    }
+
+    protected override void OnDisable()
+    {
+        if (HookOnEnable && ReferenceEquals(UITools.HookAtlas, this)) UITools.HookAtlas = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(UITools.HookAtlas, this)) UITools.HookAtlas = null;
+        m_kAtlas?.Destroy();
+        m_kAtlas = null;
+    }
+
+    private List<Image?[]> GatherImages(SceneObject root)
+    {
+        var arrays = new List<Image?[]>();
+        if (Collections.Length == 0)
+        {
+            arrays.Add(root.GetComponentsInChildren<Image>(IncludeInactive));
+            return arrays;
+        }
+        foreach (var collection in Collections)
+            if (collection != null) arrays.Add(collection.Images);
+        return arrays;
+    }
+
+    private static UiMaterial LoadMaterial() =>
+        (ClientFramework.BuiltinResources.Exists(MaterialPath) ? ClientFramework.BuiltinResources.LoadMaterial(MaterialPath) : null) ?? new UiMaterial("AtlasMat");
+}

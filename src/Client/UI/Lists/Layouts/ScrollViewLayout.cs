@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using LuaInterface;
+using OvixEngine;
+using OvixEngine.EventSystems;
+using OvixEngine.UI;
+
+namespace Client.UI.Lists;
+
+/// <summary>
+/// Builds a script's list in a scroll rect from a template and, once the player lets go and the content has nearly
+/// stopped, glides the content so that the child nearest the anchor object lines up with it, then tells the script.
+/// Main thread only.
+/// </summary>
+public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public enum LerpType { Horizontal = 0, Vertical = 1, Grid = 2 }
+
+    private const float MovingLimit = 0.5f;
+    private const float RestSpeed = 0.5f;
+    private const float RepositionDelay = 0.05f;
+
+    public SceneObject? itemPrefab;
+    public Transform? LayoutParent;
+    public ScrollRect? scroll;
+    public SceneObject? anchorObject;
+    public bool CanLerp;
+    public LerpType lerpType = LerpType.Grid;
+    public int anchorIndex;
+    public int currentSelectIndex;
+    public LuaFunction? startDragFunc;
+    public LuaFunction? onDraggingFunc;
+
+    private int targetIndex;
+    private Vector3 curContentPos;
+    private Vector3 lastContentPos;
+    private Vector3 contentMoveDelta;
+    private bool isPressed;
+    private bool isReleased;
+    private LuaFunction? refreshFunc;
+
+    /// <summary>The layout is still to snap the content.</summary>
+    public bool IsWaitingToSnap => isReleased;
+
+    public void Create(LuaFunction? fn)
+    {
+        if (itemPrefab == null) return;
+        var item = MakeCopy(itemPrefab);
+        item.Transform.LocalScale = Vector3.One;
+        item.Transform.SetAsLastSibling();
+        item.Transform.LocalPosition = Vector3.Zero;
+        ScriptCallback.Call(fn, null, item);
+    }
+
+    public void CreateWithGameobject(SceneObject? template, LuaFunction? fn)
+    {
+        if (template == null) return;
+        var item = MakeCopy(template);
+        item.Transform.SetAsFirstSibling();
+        item.Transform.LocalScale = Vector3.One;
+        item.Transform.LocalPosition = Vector3.Zero;
+        ScriptCallback.Call(fn, null, item);
+        StartRoutine(Reposition());
+    }
+
+    private SceneObject MakeCopy(SceneObject template)
+    {
+        var item = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        item.Transform.SetParent(LayoutParent, true);
+        return item;
+    }
+
+    public void SetRefreshFunc(LuaFunction? fn) => refreshFunc = fn;
+
+    /// <summary>Lines content child <paramref name="index"/> up with the anchor at once.</summary>
+    public void LerpToIndex(int index)
+    {
+        targetIndex = index;
+        var content = scroll != null ? scroll.Content : null;
+        if (content == null || anchorObject == null || index < 0 || index >= content.ChildCount) return;
+        Vector3 o = anchorObject.Transform.Position - content.GetChild(index).Position;
+        if (lerpType == LerpType.Horizontal) o.Y = 0;
+        Vector3 p = content.Position + o;
+        content.Position = p with { Z = 0 };
+    }
+
+    public int getClosestIndex()
+    {
+        var content = scroll != null ? scroll.Content : null;
+        if (content == null || anchorObject == null) return -1;
+        return ListSupport.NearestChild(content, anchorObject.Transform.Position, out _);
+    }
+
+    public IEnumerator Reposition()
+    {
+        yield return new WaitForSeconds(RepositionDelay);
+        if (scroll != null) scroll.VerticalNormalizedPosition = 1;
+        LerpToIndex(targetIndex);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        isPressed = true;
+        isReleased = false;
+        ScriptCallback.Call(startDragFunc, null);
+    }
+
+    public void OnDrag(PointerEventData eventData) { }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        isPressed = false;
+        isReleased = true;
+    }
+
+    protected override void Start()
+    {
+        if (scroll?.Content is { } content) curContentPos = lastContentPos = content.Position;
+        isPressed = false;
+        isReleased = true;
+        if (scroll != null) scroll.VerticalNormalizedPosition = 1;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!CanLerp || scroll?.Content is not { } content) return;
+        curContentPos = content.Position;
+        contentMoveDelta = curContentPos - lastContentPos;
+        if (!isPressed && isReleased)
+        {
+            Vector3 anchor = anchorObject != null ? anchorObject.Transform.Position : Vector3.Zero;
+            anchorIndex = ListSupport.NearestChild(content, anchor, out var offset);
+            if (contentMoveDelta.Length() < MovingLimit) SnapStep(content, offset);
+        }
+        lastContentPos = curContentPos;
+    }
+
+    private void SnapStep(Transform content, Vector3 offset)
+    {
+        float dt = Time.DeltaTime;
+        float speed = dt > 0
+            ? ListSupport.SnapStep(content, offset, lerpType != LerpType.Vertical, lerpType != LerpType.Horizontal, 2 * dt, dt)
+            : 0;
+        if (speed < RestSpeed)
+        {
+            scroll!.Inertia = true;
+            isReleased = false;
+            ScriptCallback.Call(refreshFunc, null);
+        }
+        else scroll!.Inertia = false;
+    }
+}

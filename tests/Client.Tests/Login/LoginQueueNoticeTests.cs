@@ -1,0 +1,68 @@
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+
+namespace Client.Tests.Login;
+
+[Collection(LoginSingletons.Name)]
+public sealed class LoginQueueNoticeTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly List<Action> pending = new();
+    private readonly List<SceneObject> created = new();
+
+    public LoginQueueNoticeTests()
+    {
+        // Panels arrive when the test says, as a bundle load would deliver them later.
+        UiPanels.GameDataSource = (name, done) => pending.Add(() =>
+        {
+            var panel = new SceneObject(name);
+            created.Add(panel);
+            done(panel);
+        });
+    }
+
+    public void Dispose()
+    {
+        LoginQueueNotice.Instance.CloseNoticeUI();
+        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
+        host.Dispose();
+        LoginSingletons.ResetUi();
+    }
+
+    private void Deliver()
+    {
+        foreach (var d in pending.ToArray()) d();
+        pending.Clear();
+    }
+
+    [Fact]
+    public void A_panel_closed_while_it_is_being_created_does_not_stay_open()
+    {
+        var notice = LoginQueueNotice.Instance;
+        notice.ShowLoginQueueUI("one", null);
+        notice.CloseNoticeUI();
+        Deliver();
+        host.Step();
+        Assert.Null(notice.Panel);
+        Assert.False(EngineObject.IsAlive(Assert.Single(created)));
+    }
+
+    [Fact]
+    public void Texts_given_while_creating_are_shown_and_a_second_show_reuses_the_panel()
+    {
+        var notice = LoginQueueNotice.Instance;
+        notice.UpdateContent("ignored");
+        notice.ShowLoginQueueUI("one", null);
+        notice.ShowLoginQueueUI("two", null);
+        notice.UpdateContent("three");
+        Deliver();
+        Assert.True(EngineObject.IsAlive(Assert.Single(created)));
+        var panel = notice.Panel!;
+        Assert.Equal("three", panel.Content);
+        notice.ShowLoginQueueUI("four", null);
+        Assert.Same(panel, notice.Panel);
+        Assert.Equal("four", panel.Content);
+        Assert.Empty(pending);
+    }
+}

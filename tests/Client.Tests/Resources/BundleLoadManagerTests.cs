@@ -1,0 +1,144 @@
+using Client.Assets;
+using Client.Tests.App;
+using ClientFramework;
+
+namespace Client.Tests.Resources;
+
+/// <summary>The bundle bring-up over the packed sample data: patch downloads, their progress on the update panel, the preload.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class BundleLoadManagerTests : IDisposable
+{
+    private const long Mib = 1048576;
+    private readonly ResourceRig rig = new();
+    private readonly PackedGameData data = new();
+    private readonly HeldDownloads downloads = new();
+    private readonly string version = TulkGame.Network.Client.Version;
+    private float clock;
+
+    public BundleLoadManagerTests()
+    {
+        AssetsEnvironment.DownloadTaskFactory = downloads.Create;
+        AssetsEnvironment.RealTime = () => clock;
+    }
+
+    public void Dispose()
+    {
+        AssetsEnvironment.DownloadTaskFactory = null;
+        TulkGame.Network.Client.Version = version;
+        data.Dispose();
+        rig.Dispose();
+    }
+
+    [Fact]
+    public void Twelve_patches_download_ten_at_a_time_with_size_and_speed_then_preload_and_call_back_once()
+    {
+        var update = new FakeUpdateModule(12, Mib);
+        BundleUpdateModule.Current = () => update;
+        var resources = ResourceManager.GetInst();
+        var calls = 0;
+        resources.LoadResource(() => calls++);
+        rig.Step(5);
+        Assert.Equal(10, downloads.Order.Count);
+        Assert.Equal(10, BundleLoadManager.Downloads.Count);
+        Assert.Equal(BundleUpdateModule.ResUpdatingState, update.States[0]);
+
+        var first = downloads.Started[update.Patches[0]];
+        clock = 2f;
+        first.Progress = 4096f / Mib;
+        rig.Step();
+        Assert.Equal(("", "2.00 K/s", ""), update.Texts[^1] with { Item1 = "" });
+        Assert.Contains("0.00M/12.00M", update.Texts[^1].Item1);
+        clock = 6f;
+        first.Progress = 8192f / Mib;
+        rig.Step();
+        Assert.Equal("1024 B/s", update.Texts[^1].Item2);
+
+        rig.Step(3);
+        Assert.Equal(10, downloads.Order.Count);
+        first.Done = true;
+        rig.Step();
+        Assert.Equal(10, downloads.Order.Count);
+        rig.Step();
+        Assert.Equal(11, downloads.Order.Count);
+        Assert.Equal(update.Patches[10], downloads.Order[10]);
+
+        var shown = new List<float>();
+        for (var i = 1; i < 11; i++)
+        {
+            clock += 1.5f;
+            downloads.Started[update.Patches[i]].Done = true;
+            rig.Step(2);
+            shown.Add(BundleLoadManager.LoadedProcess);
+        }
+        Assert.Equal(0, calls);
+        downloads.Started[update.Patches[11]].Done = true;
+        Assert.True(rig.Bundles.Host.StepUntil(() => calls > 0, 60));
+        Assert.Equal(12, downloads.Order.Count);
+        Assert.Equal(shown.OrderBy(p => p), shown);
+        Assert.All(shown, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(update.Patches, update.Verified);
+        Assert.True(update.PatchListStored);
+        Assert.Equal(BundleUpdateModule.LoadResourceState, update.States[^1]);
+        Assert.True(resources.ResourceLoadOk);
+        Assert.True(BundleLoadManager.IsBundleInitOk);
+        Assert.Equal("1.2.3", TulkGame.Network.Client.Version);
+        rig.Step(3);
+        Assert.Equal(1, calls);
+        Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
+    }
+
+    [Fact]
+    public void Nothing_to_download_in_bytes_shows_the_bar_full_instead_of_no_number()
+    {
+        var update = new FakeUpdateModule(1, 0) { Total = 0 };
+        BundleUpdateModule.Current = () => update;
+        ResourceManager.GetInst().LoadResource(null);
+        rig.Step(4);
+        clock = 2f;
+        rig.Step();
+        Assert.Equal(1f, BundleLoadManager.LoadedProcess);
+        Assert.Equal("0.00M/0.00M", update.Texts.First(t => t.Item2.Length > 0).Item1[^12..^1].Trim('(', ' '));
+    }
+
+    [Fact]
+    public void A_reset_of_the_update_during_the_download_never_calls_back()
+    {
+        var update = new FakeUpdateModule(3, Mib);
+        BundleUpdateModule.Current = () => update;
+        var called = false;
+        ResourceManager.GetInst().LoadResource(() => called = true);
+        rig.Step(4);
+        update.IsResetting = true;
+        foreach (var task in downloads.Started.Values) task.Done = true;
+        rig.Step(10);
+        Assert.False(called);
+        Assert.False(BundleLoadManager.IsBundleInitOk);
+    }
+
+    [Theory]
+    [InlineData(1024f, "1024 B/s")]
+    [InlineData(1025f, "1.00 K/s")]
+    [InlineData(2048f, "2.00 K/s")]
+    [InlineData(1048576f, "1024.00 K/s")]
+    [InlineData(3145728f, "3.00 M/s")]
+    public void Speed_changes_unit_strictly_above_a_kilobyte_and_a_megabyte(float speed, string text) =>
+        Assert.Equal(text, BundleLoadManager.SpeedText(speed));
+
+    [Theory]
+    [InlineData("assets/ui/UI_Logo_Panel.ovix3d", "UI_Logo_Panel")]
+    [InlineData("UIPrefab/UI_Logo_Panel", "UI_Logo_Panel")]
+    [InlineData("plain", "plain")]
+    public void A_bundle_path_shortens_to_its_last_segment_without_the_bundle_extension(string path, string expected) =>
+        Assert.Equal(expected, BundleLoadManager.FullABNameToShortABName(path));
+
+    [Fact]
+    public void The_shared_read_buffer_holds_a_whole_file_and_answers_none_at_the_end()
+    {
+        using var source = new MemoryStream(new byte[] { 1, 2, 3 });
+        var read = CacheStream.Read(source);
+        Assert.Equal(new byte[] { 1, 2, 3 }, read!.ToArray());
+        Assert.Null(CacheStream.Read(source));
+        Assert.Null(CacheStream.Read(new MemoryStream()));
+        CacheStream.Clear();
+    }
+}

@@ -1,0 +1,100 @@
+using Client.App;
+using Client.Assets;
+using Client.Launch;
+using Client.Tests.App;
+using ClientFramework;
+using DevServer.Http;
+
+namespace Client.Tests.Resources;
+
+/// <summary>The patch download against the development server on loopback, with the launch's bundle download task.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class DevServerPatchTests : IAsyncDisposable
+{
+    private readonly ResourceRig rig = new();
+    private readonly PackedGameData data = new();
+    private readonly string served = Directory.CreateTempSubdirectory("ovix-served-").FullName;
+    private readonly string persistent = Directory.CreateTempSubdirectory("ovix-persistent-").FullName;
+    private readonly string version = TulkGame.Network.Client.Version;
+
+    public async ValueTask DisposeAsync()
+    {
+        AssetsEnvironment.DownloadTaskFactory = null;
+        AppFolders.Override(null, null);
+        TulkGame.Network.Client.Version = version;
+        data.Dispose();
+        rig.Dispose();
+        await Task.Yield();
+        Directory.Delete(served, true);
+        Directory.Delete(persistent, true);
+    }
+
+    [Fact]
+    public async Task Twelve_newer_bundles_download_at_most_ten_at_a_time_and_the_caller_hears_once_after_the_preload()
+    {
+        AppFolders.Override(persistent, null);
+        var update = new FakeUpdateModule(12, 4096);
+        Directory.CreateDirectory(Path.Combine(served, "Android"));
+        foreach (var name in update.Patches)
+            File.WriteAllBytes(Path.Combine(served, "Android", name), new byte[4096]);
+        await using var server = await PatchFileServer.StartAsync(served, 0);
+        foreach (var name in update.Patches)
+            server.Misbehave("/Android/" + name, new HttpFault { Stall = TimeSpan.FromMilliseconds(800), Times = 1 });
+        var url = server.BaseUrl + "/";
+        BundleUpdateModule.Current = () => new ServedUpdate(update, url);
+        AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        AssetsEnvironment.RealTime = () => (float)watch.Elapsed.TotalSeconds;
+        var calls = 0;
+        ResourceManager.GetInst().LoadResource(() => calls++);
+        var most = 0;
+        var heldAtTen = false;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (calls == 0 && DateTime.UtcNow < deadline)
+        {
+            rig.Step();
+            var inFlight = BundleLoadManager.Downloads.Count;
+            most = Math.Max(most, inFlight);
+            heldAtTen |= inFlight == 10 && server.RequestCount("/Android/" + update.Patches[10]) == 0;
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(1, calls);
+        Assert.Equal(10, most);
+        Assert.True(heldAtTen, "ten in flight before the eleventh was asked for");
+        foreach (var name in update.Patches)
+        {
+            Assert.Equal(1, server.RequestCount("/Android/" + name));
+            Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformName + "/" + name), name);
+        }
+        Assert.Equal(update.Patches, update.Verified.Order(StringComparer.Ordinal));
+        Assert.Contains(update.Texts, t => t.Item1.Contains("M/0.05M", StringComparison.Ordinal) && t.Item2.EndsWith("/s", StringComparison.Ordinal));
+        Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
+    }
+
+    /// <summary>The fake update module, fetching from the served folder.</summary>
+    private sealed class ServedUpdate(FakeUpdateModule inner, string url) : IBundleUpdateModule
+    {
+        public bool IsMiniClient { get => inner.IsMiniClient; set => inner.IsMiniClient = value; }
+        public string Url => url;
+        public bool IsServerNewer => inner.IsServerNewer;
+        public bool ExistsDPathFileList => inner.ExistsDPathFileList;
+        public void TryDownloadFileTxt(bool force) => inner.TryDownloadFileTxt(force);
+        public bool IsFileListMd5Ok => inner.IsFileListMd5Ok;
+        public void CheckLocalPathABFileList() => inner.CheckLocalPathABFileList();
+        public IReadOnlyCollection<string> NeedUpdateABFileList => inner.NeedUpdateABFileList;
+        public void ChangeUIState(int state) => inner.ChangeUIState(state);
+        public void CheckPatchABFileDiff() => inner.CheckPatchABFileDiff();
+        public bool IsContinueDownloadABFile => inner.IsContinueDownloadABFile;
+        public bool IsResetting => inner.IsResetting;
+        public IReadOnlyList<string> PatchABFileDiffList => inner.PatchABFileDiffList;
+        public long GetServerABFileSize(string name) => inner.GetServerABFileSize(name);
+        public void AddToFileTxtVerify(string name) => inner.AddToFileTxtVerify(name);
+        public long NeedDownLoadAllSize => inner.NeedDownLoadAllSize;
+        public void SetUIText(string first, string second, string third) => inner.SetUIText(first, second, third);
+        public void SetPatchFileListToDPath() => inner.SetPatchFileListToDPath();
+        public void RefreshDPathManifestFileAndClientJson() => inner.RefreshDPathManifestFileAndClientJson();
+        public (bool Found, string Version) LoadVersionFileFromCacheJsonFile() => inner.LoadVersionFileFromCacheJsonFile();
+    }
+}

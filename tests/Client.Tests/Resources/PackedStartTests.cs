@@ -1,0 +1,61 @@
+using Client.Config;
+using Client.Lua;
+using Client.Tests.App;
+using ClientFramework;
+using OvixEngine;
+
+namespace Client.Tests.Resources;
+
+/// <summary>The game manager's start over the packed sample data: resources first, then the scripts from the bundles.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class PackedStartTests : IDisposable
+{
+    private readonly AppHost app = new();
+    private readonly PackedGameData data = new();
+
+    public void Dispose()
+    {
+        data.Dispose();
+        app.Dispose();
+    }
+
+    [Fact]
+    public void The_scripts_start_from_the_packed_bundles_one_frame_after_the_resource_load()
+    {
+        LuaFileSource.UseBundles();
+        var uiTables = new List<string>();
+        var readTables = ResourceManagerConfig.Reader;
+        ResourceManagerConfig.Reader = name =>
+        {
+            uiTables.Add(name);
+            return readTables(name);
+        };
+        try
+        {
+            new SceneObject(Facade.ManagerHostName);
+            var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+            AppFacade.Instance.AddManager<ResourceManager>("ResourceManager");
+            var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
+            gm.Init();
+            var resources = ResourceManager.GetInst();
+            Assert.Same(AppFacade.Instance.GetManager<ResourceManager>("ResourceManager"), resources);
+            Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 60));
+            Assert.Equal(new[] { "client/ABFileConfigHead", "client/ABFileConfigIcon", "client/ABFileConfigSkill", "client/ABFileConfigUI", "client/ABFileConfigReview" },
+                uiTables);
+            Assert.DoesNotContain("[Main] scripts started", app.EngineLines);
+
+            app.Host.Step();
+            Assert.True(GameManager.initialize);
+            Assert.Contains("[Main] scripts started", app.EngineLines);
+            Assert.Contains("[Game] OnInitOK", app.EngineLines);
+            Assert.NotNull(ConfigBytes.Source.LoadMultiVersionConfigBytes("normal/BadWords"));
+            Assert.NotNull(ConfigBytes.Source.LoadMultiLngConfigBytes("string/StringConfig_Hint"));
+            Assert.True(WordFilterMgr.Instance.IsLoaded);
+            lua.Close();
+        }
+        finally
+        {
+            ResourceManagerConfig.Reader = readTables;
+        }
+    }
+}
