@@ -1,6 +1,6 @@
 -- The scripts' side of the login road. The login flow reports its steps as the global event
--- "OnCallUILoginFunction" with a step name. On "ShowLoginUI" the scripts open the login panel (its component is the
--- client's UI_Login_Panel_Update); after "AccountLoginOk" they offer the zone, whose enter button goes to the game.
+-- "OnCallUILoginFunction" with a step name. On "ShowLoginUI" the scripts open the login panel (the client's
+-- UI_Login_Panel_Update wires its fields, buttons and server list) and give the session the login servers.
 
 LoginFlow = LoginFlow or {}
 UI_Login_Panel = UI_Login_Panel or {}
@@ -12,16 +12,12 @@ LoginFlow.ZONE = 1
 local steps = {}
 
 function steps.ShowLoginUI()
-  if LoginFlow.go ~= nil then
-    LoginFlow.ShowAccount()
-    return
-  end
+  if LoginFlow.go ~= nil then return end
   ClientFramework.PanelManager.CreatePanel(LoginFlow.PANEL, UI_Login_Panel.OnCreated, UI_Login_Panel)
 end
 
 function steps.AccountLoginOk()
   Debug.Log("[Login] account accepted")
-  LoginFlow.ShowZones()
 end
 
 function steps.LoginRolesSyncError()
@@ -43,23 +39,13 @@ local function find(path, typeName)
   return UITools.GetComponentByFindChild(LoginFlow.go.Transform, path, typeName)
 end
 
-local function child(path)
-  return UITools.GetObjByFindChild(LoginFlow.go.Transform, path)
-end
-
 function UI_Login_Panel.Awake(go)
   LoginFlow.go = go
   LoginFlow.panel = find("", "UI_Login_Panel_Update")
-  local behaviour = find("", "LuaBehaviour")
-  behaviour:AddClick(child("node_account/btn_login"), LoginFlow.OnLogin)
-  behaviour:AddClick(child("node_server/btn_enter"), LoginFlow.OnEnter)
-  local version = find("text_version", "Text")
-  if version ~= nil then version.Value = "v" .. tostring(Client.Version) end
 end
 
 function UI_Login_Panel.OnCreated(self, go)
   LoginFlow.UseServerList()
-  LoginFlow.ShowAccount()
   Debug.Log("[Login] login panel shown")
 end
 
@@ -68,39 +54,13 @@ function UI_Login_Panel.OnDestroy()
   LoginFlow.panel = nil
 end
 
--- The login and game servers the session processes connect to, from the server list of the launch.
+-- The login servers the session processes connect to, from the server list of the launch, and the first zone as
+-- the one chosen until the player picks another.
 function LoginFlow.UseServerList()
-  local list = ServerListConfig.Instance
-  Client.LoginUrls = list:GetLoginUrls()
-  local zone = list:GetServerConfig(LoginFlow.ZONE)
-  if zone == nil then
+  Client.LoginUrls = ServerListConfig.Instance:GetLoginUrls()
+  if LoginFlow.panel ~= nil and not LoginFlow.panel:SelectServer(LoginFlow.ZONE) then
     Debug.LogWarning("[Login] the server list has no zone " .. LoginFlow.ZONE)
-    return
   end
-  Client.GameUrls = zone.urls
-end
-
-function LoginFlow.ShowAccount()
-  child("node_account"):SetActive(true)
-  child("node_server"):SetActive(false)
-end
-
-function LoginFlow.ShowZones()
-  if LoginFlow.go == nil then return end
-  Client.Zone = LoginFlow.ZONE
-  LoginFlow.panel.InitServerID = LoginFlow.ZONE
-  local name = find("node_server/text_server/text_server_name", "Text")
-  if name ~= nil then name.Value = ClientFramework.LuaHelper.GetServerNameByID(LoginFlow.ZONE) end
-  child("node_account"):SetActive(false)
-  child("node_server"):SetActive(true)
-end
-
-function LoginFlow.OnLogin()
-  LoginFlow.panel:OnLoginButtonClick()
-end
-
-function LoginFlow.OnEnter()
-  LoginFlow.panel:OnEnterGameButtonClick()
 end
 
 -- The name a new role gets: the account's, as the sample game has no naming screen.
