@@ -110,7 +110,7 @@ public static class DevGameService
                 connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep { errcode = (EnterRoleRep.ErrorCode)(refuse ?? (int)EnterRoleRep.ErrorCode.PARAM_ERROR) });
                 return;
             }
-            DevRoleData.PushOnEnter(connection, role);
+            DevRoleData.PushOnEnter(connection, role, Data.DevScriptCommands.GoldOf(accounts, connection.Session.AccountId));
             connection.Send((ushort)ID.ENTERROLE_REP, new EnterRoleRep());
         });
 
@@ -123,7 +123,7 @@ public static class DevGameService
         // The scripts' channel carries what the scripts agree on; the development server hands it back.
         server.Handle((ushort)ID.SCRIPTCALL_NTF, (connection, packet) =>
         {
-            if (Decode<ScriptCallNtf>(server, packet) is { } call && !Data.DevScriptCommands.Answer(connection, call.buff ?? []))
+            if (Decode<ScriptCallNtf>(server, packet) is { } call && !Data.DevScriptCommands.Answer(accounts, connection, call.buff ?? []))
                 connection.Send((ushort)ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = call.buff });
         });
     }

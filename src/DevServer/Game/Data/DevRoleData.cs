@@ -12,10 +12,10 @@ public static class DevRoleData
     internal const uint GoldKey = 2;
     internal const long StartGold = 1000;
 
-    public static void PushOnEnter(GameConnection connection, DevAccounts.RoleRecord role)
+    public static void PushOnEnter(GameConnection connection, DevAccounts.RoleRecord role, long gold = StartGold)
     {
         DevDataPushes.PlayerBaseInfo(connection, role.Id, (uint)Math.Max(role.Profession, 0), role.Nickname,
             createTime: role.CreateTime);
-        DevDataPushes.PlayerValues(connection, -1, (LevelKey, 1), (DiamondKey, 100), (GoldKey, DevScriptCommands.GoldOf(connection.Session.AccountId)));
+        DevDataPushes.PlayerValues(connection, -1, (LevelKey, 1), (DiamondKey, 100), (GoldKey, gold));
     }
 }

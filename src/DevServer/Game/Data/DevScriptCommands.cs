@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace DevServer.Game.Data;
@@ -12,18 +13,21 @@ public static class DevScriptCommands
     public const string Collect = "collect";
     public const long CollectGold = 50;
 
-    private static readonly ConcurrentDictionary<ulong, long> Gold = new();
+    // Gold per account, kept with the account store of one server.
+    private static readonly ConditionalWeakTable<DevAccounts, ConcurrentDictionary<ulong, long>> Gold = new();
 
     /// <summary>Answers one script call of the session's account; true when it was a command of the sample game.</summary>
-    public static bool Answer(GameConnection connection, byte[] buffer)
+    public static bool Answer(DevAccounts accounts, GameConnection connection, byte[] buffer)
     {
         if (Encoding.UTF8.GetString(buffer).Trim() != Collect)
             return false;
-        var gold = Gold.AddOrUpdate(connection.Session.AccountId, DevRoleData.StartGold + CollectGold, (_, g) => g + CollectGold);
+        var gold = Gold.GetOrCreateValue(accounts)
+            .AddOrUpdate(connection.Session.AccountId, DevRoleData.StartGold + CollectGold, (_, g) => g + CollectGold);
         DevDataPushes.PlayerValues(connection, 0, (DevRoleData.GoldKey, gold));
         return true;
     }
 
-    /// <summary>Gold the role has; a role that collected nothing has what it entered with.</summary>
-    public static long GoldOf(ulong accountId) => Gold.GetValueOrDefault(accountId, DevRoleData.StartGold);
+    /// <summary>Gold the account's role has; a role that collected nothing has what it entered with.</summary>
+    public static long GoldOf(DevAccounts accounts, ulong accountId) =>
+        Gold.TryGetValue(accounts, out var gold) ? gold.GetValueOrDefault(accountId, DevRoleData.StartGold) : DevRoleData.StartGold;
 }
