@@ -115,7 +115,7 @@ public sealed class DropMidGameTests : RoadFixture
         Assert.True(relogin > run.IndexOf("[Rpc] sent collect"), "no relogin after the drop:\n" + run.Tail);
         Assert.Single(run.Lines, l => l.Contains("[Lobby] gold now", StringComparison.Ordinal));
         Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
-        Assert.Equal(DevServer.Game.Data.DevScriptCommands.CollectGold + 1000, DevServer.Game.Data.DevScriptCommands.GoldOf(session.AccountId));
+        Assert.Equal(DevServer.Game.Data.DevScriptCommands.CollectGold + 1000, DevServer.Game.Data.DevScriptCommands.GoldOf(Server.Games.Accounts, session.AccountId));
         Assert.Equal("the launcher after the lobby", PointsPassed(run)[^1]);
     }
 }
