@@ -32,7 +32,9 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindChatToolsType(t);
         BindDiffSizeAndPagingTypes(t);
+        BindCaretRecorderType(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
@@ -51,13 +53,17 @@ public static partial class LuaBinder
             typeof(LoginManager),
             typeof(DeviceTool),
             typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(RoleController));
+        BindShrinkTextType(t);
+        BindImageTextType(t);
+        t.Type(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
             typeof(DebugConfig),
-            typeof(VoiceType),
+            typeof(VoiceType));
+        BindCharLimitType(t);
+        t.Types(
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),

@@ -1,0 +1,35 @@
+using Client.Lua;
+using LuaInterface;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    // The text widgets stand at several places of the global module's order; each group is called at its place.
+
+    /// <summary>Global module, after the language service.</summary>
+    private static void BindChatToolsType(BindingTable t) =>
+        t.Type(typeof(FriendChatTools), configure: r => r.Only(
+            "IsEditor", "GetChatFileName", "GetListFileName", "GetGmFilePath", "DeleteFolderByName", "GetAllChatFolder",
+            "ReadChatHistory", "WriteChatHistory", "DeleteAllChilds"));
+
+    /// <summary>Global module, after the paging tool.</summary>
+    private static void BindCaretRecorderType(BindingTable t) =>
+        t.Type(typeof(CaretPosRecorder), configure: r => r.Only("GetEmojiString", "caretPosition"));
+
+    /// <summary>Global module, after the role controller.</summary>
+    private static void BindShrinkTextType(BindingTable t) =>
+        t.Type(typeof(ShrinkText), configure: r => r.Only("VisibleLines"));
+
+    /// <summary>Global module, after the map camera.</summary>
+    private static void BindImageTextType(BindingTable t) =>
+        t.Type(typeof(UIImageText), configure: r => r.Only("SetValue", "SetSprite", "RawImg"));
+
+    /// <summary>Global module, after the voice type.</summary>
+    private static void BindCharLimitType(BindingTable t) =>
+        t.Type(typeof(UICharLimit), configure: r => r.Only("SetCharLimit", "CharLimit").Function("OnEnable", (s, L) =>
+        {
+            LuaValues.CheckSelf<UICharLimit>(s, L, 1).AttachToInput();
+            return 0;
+        }));
+}
