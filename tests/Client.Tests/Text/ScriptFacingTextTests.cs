@@ -57,6 +57,12 @@ public sealed class ScriptFacingTextTests : IDisposable
         shrink.Value = "ab";
         _ = shrink.Mesh;
         Assert.Equal(1.0, Run("local s = ... return s.VisibleLines", shrink));
+        var emoji = fx.Add("Emoji", new Vector2(200, 40)).AddComponent<EmojiText>();
+        Run("local e = ... e.IsHandleHref = true e.HrefClickAction = function(n) end", emoji);
+        emoji.Value = "ab";
+        Assert.True(emoji.IsHandleHref);
+        Assert.NotNull(emoji.HrefClickAction);
+        Assert.Equal((double)emoji.PreferredWidth, Run("local e = ... return e.preferredWidth", emoji));
         Assert.Equal(true, Run("return FriendChatTools.ReadChatHistory ~= nil and FriendChatTools.IsEditor == false"));
     }
 }

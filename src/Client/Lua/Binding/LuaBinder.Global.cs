@@ -58,6 +58,7 @@ public static partial class LuaBinder
         BindImageTextType(t);
         t.Type(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        BindEmojiTextType(t);
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         t.Types(
             typeof(DebugConfig),

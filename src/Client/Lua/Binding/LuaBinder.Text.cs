@@ -25,6 +25,18 @@ public static partial class LuaBinder
     private static void BindImageTextType(BindingTable t) =>
         t.Type(typeof(UIImageText), configure: r => r.Only("SetValue", "SetSprite", "RawImg"));
 
+    /// <summary>Global module, after the delayed script function.</summary>
+    private static void BindEmojiTextType(BindingTable t) =>
+        t.Type(typeof(EmojiText), configure: r => r.Only("HrefClickAction", "IsHandleHref")
+            .Variable("preferredWidth", (s, L) => Push(s, L, LuaValues.CheckSelf<EmojiText>(s, L, 1).PreferredWidth))
+            .Variable("preferredHeight", (s, L) => Push(s, L, LuaValues.CheckSelf<EmojiText>(s, L, 1).PreferredHeight)));
+
+    private static int Push(LuaState s, nint L, object value)
+    {
+        LuaValues.Push(s, L, value);
+        return 1;
+    }
+
     /// <summary>Global module, after the voice type.</summary>
     private static void BindCharLimitType(BindingTable t) =>
         t.Type(typeof(UICharLimit), configure: r => r.Only("SetCharLimit", "CharLimit").Function("OnEnable", (s, L) =>
