@@ -63,6 +63,11 @@ public sealed class ScriptFacingTextTests : IDisposable
         Assert.True(emoji.IsHandleHref);
         Assert.NotNull(emoji.HrefClickAction);
         Assert.Equal((double)emoji.PreferredWidth, Run("local e = ... return e.preferredWidth", emoji));
+        var notice = fx.Add("Notice", new Vector2(200, 40)).AddComponent<TextPic>();
+        notice.Value = "ab";
+        Run("local n = ... n.luaFunction = function() end n:SetVerticesDirty()", notice);
+        Assert.NotNull(notice.luaFunction);
+        Assert.Equal((double)notice.PreferredHeight, Run("local n = ... return n.preferredHeight", notice));
         Assert.Equal(true, Run("return FriendChatTools.ReadChatHistory ~= nil and FriendChatTools.IsEditor == false"));
     }
 }

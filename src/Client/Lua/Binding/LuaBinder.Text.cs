@@ -7,6 +7,12 @@ public static partial class LuaBinder
 {
     // The text widgets stand at several places of the global module's order; each group is called at its place.
 
+    /// <summary>Global module, after the list layout.</summary>
+    private static void BindTextPicType(BindingTable t) =>
+        t.Type(typeof(TextPic), configure: r => r.Only("SetVerticesDirty", "OnPointerClick", "onHrefClick", "luaFunction")
+            .Variable("preferredWidth", (s, L) => Push(s, L, LuaValues.CheckSelf<TextPic>(s, L, 1).PreferredWidth))
+            .Variable("preferredHeight", (s, L) => Push(s, L, LuaValues.CheckSelf<TextPic>(s, L, 1).PreferredHeight)));
+
     /// <summary>Global module, after the language service.</summary>
     private static void BindChatToolsType(BindingTable t) =>
         t.Type(typeof(FriendChatTools), configure: r => r.Only(
