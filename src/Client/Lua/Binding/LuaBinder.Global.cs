@@ -12,11 +12,12 @@ public static partial class LuaBinder
     /// <summary>The client's own types of the global module, in the table's order.</summary>
     private static void BindGlobalModule(BindingTable t)
     {
-        t.Types(
-            typeof(LanguageMgr),
-            typeof(CameraModule));
+        t.Types(typeof(LanguageMgr));
+        BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCardRowType(t);
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
@@ -34,6 +35,7 @@ public static partial class LuaBinder
             typeof(TextType),
             typeof(LanguageService));
         BindChatToolsType(t);
+        BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
         BindCaretRecorderType(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
@@ -41,6 +43,7 @@ public static partial class LuaBinder
         BindScrollRectType(t);
         BindCarouselTypes(t);
         BindSlideType(t);
+        BindSortingLayerControllerType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -50,17 +53,21 @@ public static partial class LuaBinder
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(typeof(LoginManager));
+        BindNoDrawBlockType(t);
+        t.Types(typeof(DeviceTool));
+        BindDynamicResolutionType(t);
         t.Types(
-            typeof(LoginManager),
-            typeof(DeviceTool),
             typeof(DESHelper),
             typeof(RoleController));
         BindShrinkTextType(t);
         BindImageTextType(t);
-        t.Type(typeof(PoolRootType));
+        BindMaterialTypes(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         BindEmojiTextType(t);
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
+        BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
             typeof(VoiceType));
