@@ -102,4 +102,49 @@ public sealed class ReInputFieldTests : IDisposable
         Assert.Equal(3, field.CaretPosition);
         Assert.False(field.HasSelection);
     }
+
+    [Fact]
+    public void Copy_cut_and_paste_work_on_exactly_the_selection()
+    {
+        Edit("ab[e1]cd", 0);
+        field.SelectionAnchorPosition = 2;
+        field.SelectionFocusPosition = 6;
+        Key(KeyCode.C, ctrl: true);
+        Assert.Equal("[e1]", Clipboard.Text);
+        Key(KeyCode.X, ctrl: true);
+        Assert.Equal("abcd", field.Value);
+        Assert.Equal(2, field.CaretPosition);
+        Key(KeyCode.V, ctrl: true);
+        Key(KeyCode.V, ctrl: true);
+        Assert.Equal("ab[e1][e1]cd", field.Value);
+    }
+
+    [Fact]
+    public void A_password_copies_nothing_and_a_read_only_field_copies_but_keeps_its_text()
+    {
+        Edit("secret", 0);
+        field.SelectionFocusPosition = 3;
+        field.ContentType = InputField.ContentKind.Password;
+        Key(KeyCode.C, ctrl: true);
+        Assert.Equal("", Clipboard.Text);
+        field.ContentType = InputField.ContentKind.Standard;
+        field.ReadOnly = true;
+        field.SelectionAnchorPosition = 0;
+        field.SelectionFocusPosition = 3;
+        Key(KeyCode.X, ctrl: true);
+        Assert.Equal("sec", Clipboard.Text);
+        Assert.Equal("secret", field.Value);
+    }
+
+    [Theory]
+    [InlineData(InputField.LineKind.SingleLine, '\r', "ab")]
+    [InlineData(InputField.LineKind.SingleLine, '\t', "ab")]
+    [InlineData(InputField.LineKind.MultiLineNewline, '\r', "a\nb")]
+    public void Typed_returns_and_tabs_follow_the_line_type(InputField.LineKind lines, char typed, string expected)
+    {
+        field.LineType = lines;
+        Edit("ab", 1);
+        field.Press(new KeyPress(KeyCode.None, typed, false, false, false));
+        Assert.Equal(expected, field.Value);
+    }
 }

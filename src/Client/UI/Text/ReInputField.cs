@@ -1,16 +1,33 @@
 using OvixEngine;
+using OvixEngine.EventSystems;
 using OvixEngine.UI;
 
 namespace ClientFramework;
 
 /// <summary>
-/// The input field for texts with emoji tags: deleting backwards removes a whole tag at once, and Control with
-/// the arrow keys moves by words (separated by space, full stop and comma). Everything else is the base field's.
+/// The input field for texts with emoji tags: deleting backwards removes a whole tag at once, Control with the
+/// arrow keys moves by words (separated by space, full stop and comma), Control with C, X and V copies, cuts and
+/// pastes, and a single line drops typed tabs and returns. Everything else is the base field's.
 /// Main thread only.
 /// </summary>
 public class ReInputField : InputField
 {
     private static readonly char[] s_WordSeparators = { ' ', '.', ',' };
+    private static readonly KeyCode[] s_ClipboardKeys = { KeyCode.C, KeyCode.V, KeyCode.X };
+
+    /// <summary>Copy, paste and cut with Control alone, then the base field's keys and typing.</summary>
+    public override void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (IsFocused && ControlOnly())
+            foreach (var key in s_ClipboardKeys)
+                if (Input.GetKeyDown(key)) KeyPressed(new KeyPress(key, '\0', false, true, false));
+        base.OnUpdateSelected(eventData);
+    }
+
+    private static bool ControlOnly() =>
+        (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))
+        && !(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))
+        && !(Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt));
 
     protected override EditState KeyPressed(KeyPress press)
     {
@@ -25,9 +42,33 @@ public class ReInputField : InputField
             case KeyCode.RightArrow when press.Control && (press.Shift || !HasSelection):
                 MoveFocus(NextWordStart(), press.Shift);
                 return EditState.Continue;
+            case KeyCode.C when IsControlOnly(press):
+                Clipboard.Text = SelectedForClipboard();
+                return EditState.Continue;
+            case KeyCode.X when IsControlOnly(press):
+                Clipboard.Text = SelectedForClipboard();
+                // The base removes the selection unless the field is read-only, and reports the change.
+                if (HasSelection) return base.KeyPressed(press with { Key = KeyCode.Backspace, Control = false });
+                return EditState.Continue;
+            case KeyCode.V when IsControlOnly(press):
+                Append(Clipboard.Text);
+                return EditState.Continue;
+            case KeyCode.None when !MultiLine && press.Character is '\t' or '\n' or '\r':
+                return EditState.Continue;
+            case KeyCode.None when MultiLine && press.Character is '\r' or (char)3:
+                return base.KeyPressed(press with { Character = '\n' });
             default:
                 return base.KeyPressed(press);
         }
+    }
+
+    private static bool IsControlOnly(KeyPress press) => press.Control && !press.Shift && !press.Alt;
+
+    private string SelectedForClipboard()
+    {
+        if (ContentType == ContentKind.Password || !HasSelection) return "";
+        int lo = Math.Min(SelectionAnchorPosition, SelectionFocusPosition);
+        return Value.Substring(lo, Math.Abs(SelectionFocusPosition - SelectionAnchorPosition));
     }
 
     /// <summary>One key press as the selected-update handler hands it over.</summary>
