@@ -147,4 +147,27 @@ public sealed class ReInputFieldTests : IDisposable
         field.Press(new KeyPress(KeyCode.None, typed, false, false, false));
         Assert.Equal(expected, field.Value);
     }
+
+    [Theory]
+    [InlineData(4, KeyCode.UpArrow, 1)]
+    [InlineData(1, KeyCode.UpArrow, 0)]
+    [InlineData(1, KeyCode.DownArrow, 4)]
+    [InlineData(4, KeyCode.DownArrow, 5)]
+    public void Up_and_down_keep_the_column_in_a_multi_line_field(int caret, KeyCode key, int expected)
+    {
+        field.LineType = InputField.LineKind.MultiLineNewline;
+        Edit("ab\nab", caret);
+        Key(key);
+        Assert.Equal(expected, field.CaretPosition);
+    }
+
+    [Fact]
+    public void Up_and_down_go_to_the_ends_of_a_single_line()
+    {
+        Edit("abc", 1);
+        Key(KeyCode.DownArrow);
+        Assert.Equal(3, field.CaretPosition);
+        Key(KeyCode.UpArrow);
+        Assert.Equal(0, field.CaretPosition);
+    }
 }

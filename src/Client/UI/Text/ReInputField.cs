@@ -42,6 +42,12 @@ public class ReInputField : InputField
             case KeyCode.RightArrow when press.Control && (press.Shift || !HasSelection):
                 MoveFocus(NextWordStart(), press.Shift);
                 return EditState.Continue;
+            case KeyCode.UpArrow when MultiLine:
+                MoveLine(press.Shift, up: true);
+                return EditState.Continue;
+            case KeyCode.DownArrow when MultiLine:
+                MoveLine(press.Shift, up: false);
+                return EditState.Continue;
             case KeyCode.C when IsControlOnly(press):
                 Clipboard.Text = SelectedForClipboard();
                 return EditState.Continue;
@@ -99,6 +105,51 @@ public class ReInputField : InputField
     {
         if (extend) SelectionFocusPosition = target;
         else CaretPosition = target;
+    }
+
+    private void MoveLine(bool shift, bool up)
+    {
+        if (HasSelection && !shift)
+        {
+            int edge = up ? Math.Min(SelectionAnchorPosition, SelectionFocusPosition) : Math.Max(SelectionAnchorPosition, SelectionFocusPosition);
+            CaretPosition = edge;
+        }
+        var layout = TextComponent?.Layout;
+        int target = layout is null ? (up ? 0 : Value.Length) : up ? LineUpPosition(layout, SelectionFocusPosition) : LineDownPosition(layout, SelectionFocusPosition);
+        MoveFocus(target, shift);
+    }
+
+    private static int LineOf(TextLayout layout, int pos)
+    {
+        for (int n = 0; n < layout.Lines.Count - 1; n++)
+            if (layout.Lines[n + 1].FirstCharacter > pos) return n;
+        return Math.Max(0, layout.Lines.Count - 1);
+    }
+
+    private static float CaretX(TextLayout layout, int index) => layout.Characters[index].Quad.XMin;
+
+    private static int LineUpPosition(TextLayout layout, int pos)
+    {
+        if (pos >= layout.VisibleCharacterCount) return 0;
+        int n = LineOf(layout, pos);
+        if (n == 0) return 0;
+        float x = CaretX(layout, pos);
+        int lineStart = layout.Lines[n].FirstCharacter;
+        for (int i = layout.Lines[n - 1].FirstCharacter; i < lineStart - 1; i++)
+            if (CaretX(layout, i) >= x) return i;
+        return lineStart - 1;
+    }
+
+    private int LineDownPosition(TextLayout layout, int pos)
+    {
+        if (pos >= layout.VisibleCharacterCount) return Value.Length;
+        int n = LineOf(layout, pos) + 1;
+        if (n >= layout.Lines.Count) return Value.Length;
+        int end = n + 1 < layout.Lines.Count ? layout.Lines[n + 1].FirstCharacter : layout.VisibleCharacterCount;
+        float x = CaretX(layout, pos);
+        for (int i = layout.Lines[n].FirstCharacter; i < end; i++)
+            if (CaretX(layout, i) >= x) return i;
+        return end;
     }
 
     private int PreviousWordStart()
