@@ -136,4 +136,20 @@ public sealed class EmojiTextTests : IDisposable
         Assert.Equal("one\ntwo</a> <a href=has space>no</a>", t.ShownText);
         Assert.Single(t.HrefSpans);
     }
+
+    [Fact]
+    public void A_tag_whose_end_wraps_stays_on_the_first_line_and_the_next_line_starts_with_what_follows()
+    {
+        var probe = Make<Text>("aaaa[b");
+        var t = Make<EmojiText>("aaaa[b1]cc", width: probe.PreferredWidth + 0.5f);
+        var layout = TextGenerator.Generate(t.Value, t.Settings(t.RectTransform!.Rect.Size));
+        Assert.Equal(2, layout.Lines.Count);
+        var quads = Quads(t);
+        Assert.Equal(4 + 1 + 2, quads.Count);
+        var picture = quads[4];
+        Assert.Equal(quads[3][2].Position.X, picture[0].Position.X, 3);
+        Assert.Equal(quads[0][3].Position.Y, picture[0].Position.Y, 3);
+        Assert.Equal(quads[0][0].Position.X, quads[5][0].Position.X, 3);
+        Assert.True(quads[5][3].Position.Y < picture[0].Position.Y);
+    }
 }

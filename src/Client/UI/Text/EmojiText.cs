@@ -105,7 +105,7 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
                 c2.Position.X += grow;
                 c1.Position.X += grow;
                 float shift;
-                if (c3.Position.Y < lineBottom)
+                if (Below(c3.Position.Y, lineBottom))
                 {
                     lineBottom = c0.Position.Y;
                     shift = nextLineShift;
@@ -119,7 +119,7 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
                 {
                     int at = i + 4 * n;
                     if (at + 3 >= count) continue;
-                    if (v[at].Position.Y >= c0.Position.Y)
+                    if (!Below(v[at].Position.Y, c0.Position.Y))
                     {
                         newLineShift = shift + (v[at + 1].Position.X - c2.Position.X);
                         break;
@@ -142,7 +142,7 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
 
             int slot = i % 4;
             float glyphShift;
-            if (slot == 0 && v[i].Position.Y < lineBottom && i + 3 < count)
+            if (slot == 0 && Below(v[i].Position.Y, lineBottom) && i + 3 < count)
             {
                 lineBottom = v[i + 3].Position.Y;
                 glyphShift = nextLineShift;
@@ -158,6 +158,9 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
             i++;
         }
     }
+
+    // Lines touch (a line's top is the previous line's bottom), so a top at a bottom already lies below it.
+    private static bool Below(float top, float bottom) => top < bottom + 0.01f;
 
     private static UIVertex Picture(UIVertex corner, float shift, float scale, Vector2 cell)
     {
