@@ -16,5 +16,16 @@ public sealed class Shader
         return shader;
     }
 
+    /// <summary>Switches a keyword on for every material's shader at once.</summary>
+    public static void EnableKeyword(string keyword) => CurrentKeywords.Add(keyword);
+
+    public static void DisableKeyword(string keyword) => CurrentKeywords.Remove(keyword);
+
+    public static bool IsKeywordEnabled(string keyword) => CurrentKeywords.Contains(keyword);
+
+    private static HashSet<string> CurrentKeywords => s_keywords.GetOrCreateValue(EngineWorld.Current);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineWorld, HashSet<string>> s_keywords = new();
+
     public override string ToString() => Name;
 }
