@@ -53,6 +53,10 @@ public static partial class Program
             var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, options.Group, stop);
             services.Add(http);
             output.WriteLine("patch files: " + http.BaseUrl + " serving " + http.Root);
+            var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
+            services.Add(game);
+            output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);
+            ServerListAddresses.Point(http.Root, options.Group, game.LoginUrl, game.GameUrl);
             if (options.PackageFolder != null)
             {
                 PackData.PackageFolder.Write(options.PackageFolder, http.Root, "Android",
@@ -60,9 +64,6 @@ public static partial class Program
                     options.Launch, PackData.LaunchFiles.GameDataVersion(options.GameDataFolder ?? ServeOptions.FindGameData() ?? "", "1.0.0"));
                 output.WriteLine("package folder: " + Path.GetFullPath(options.PackageFolder));
             }
-            var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
-            services.Add(game);
-            output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);
             var starters = new List<Func<ServeOptions, CancellationToken, Task<IAsyncDisposable>>>();
             AddServices(starters);
             foreach (var start in starters)

@@ -143,6 +143,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             instance = null;
             RemoveHooks();
+            // Released once the game is entered: the bundles it placed in the data folder are still read from there.
+            AssetsEnvironment.DataReadPath = GetDataReadPath;
         }
         if (SceneObject.Find(ObjectName) is { } obj)
             Destroy(obj);

@@ -26,6 +26,7 @@ public static partial class LuaBinder
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
         BindTextPicType(t);
+        BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
