@@ -39,4 +39,8 @@ public static partial class LuaBinder
             "EnableText", "DisableResolutionChangesAndEvaluation", "StartingRatioOverride", "StaticResolution", "BasedOnSceneAvg",
             "InvokeRecursively", "OnlyOnSceneChange", "InferiorFpsLimit", "SuperiorFpsLimit", "PrintLog", "RegimePeriod",
             "AvgFpsStartPeriod", "fpsMeasurePeriod"));
+
+    /// <summary>After the list layouts: scripts only name the effect mask.</summary>
+    private static void BindEffectMaskType(BindingTable t) =>
+        t.Type(typeof(EffectMask), configure: r => r.Only());
 }

@@ -25,6 +25,8 @@ public static partial class LuaBinder
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
+        BindTextPicType(t);
+        BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -33,8 +35,10 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindChatToolsType(t);
         BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
+        BindCaretRecorderType(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
@@ -57,14 +61,19 @@ public static partial class LuaBinder
         t.Types(
             typeof(DESHelper),
             typeof(RoleController));
+        BindShrinkTextType(t);
+        BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        BindEmojiTextType(t);
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
-            typeof(VoiceType),
+            typeof(VoiceType));
+        BindCharLimitType(t);
+        t.Types(
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),

@@ -17,6 +17,8 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats;
     private readonly Dictionary<string, Vector4> _vectors;
     private readonly Dictionary<string, Texture2D?> _textures;
+    private readonly Dictionary<string, Matrix4x4> _matrices;
+    private readonly Dictionary<string, Pixmap?> _images;
 
     public Material(string name, string shader = "Standard")
     {
@@ -25,6 +27,8 @@ public sealed class Material
         _floats = new(StringComparer.Ordinal);
         _vectors = new(StringComparer.Ordinal);
         _textures = new(StringComparer.Ordinal);
+        _matrices = new(StringComparer.Ordinal);
+        _images = new(StringComparer.Ordinal);
     }
 
     /// <summary>A copy with the same shader and parameter values.</summary>
@@ -36,6 +40,8 @@ public sealed class Material
         _floats = new(source._floats, StringComparer.Ordinal);
         _vectors = new(source._vectors, StringComparer.Ordinal);
         _textures = new(source._textures, StringComparer.Ordinal);
+        _matrices = new(source._matrices, StringComparer.Ordinal);
+        _images = new(source._images, StringComparer.Ordinal);
     }
 
     public string Name { get; set; }
@@ -56,7 +62,8 @@ public sealed class Material
         set => SetTexture(MainTextureProperty, value);
     }
 
-    public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasProperty(string name) =>
+        _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name) || _matrices.ContainsKey(name) || _images.ContainsKey(name);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -70,6 +77,13 @@ public sealed class Material
 
     public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
+
+    public void SetMatrix(string name, Matrix4x4 value) => _matrices[name] = value;
+    public Matrix4x4 GetMatrix(string name) => _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
+
+    /// <summary>An image made while rendering (a render target or a capture), as opposed to a texture asset.</summary>
+    public void SetImage(string name, Pixmap? image) => _images[name] = image;
+    public Pixmap? GetImage(string name) => _images.GetValueOrDefault(name);
 
     public override string ToString() => Name;
 }

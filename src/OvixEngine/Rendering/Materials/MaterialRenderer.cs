@@ -10,6 +10,7 @@ public abstract class MaterialRenderer : Renderer
 {
     private readonly DecodedTexture _texture = new();
     private Material[] _materials = [];
+    private bool _ownsFirst;
 
     /// <summary>Shared, not copied, by clones.</summary>
     public Mesh? Mesh { get; set; }
@@ -17,17 +18,43 @@ public abstract class MaterialRenderer : Renderer
     public Material[] SharedMaterials
     {
         get => (Material[])_materials.Clone();
-        set => _materials = value is null ? [] : (Material[])value.Clone();
+        set
+        {
+            _materials = value is null ? [] : (Material[])value.Clone();
+            _ownsFirst = false;
+        }
     }
 
     /// <summary>The first material; setting it replaces the whole list with that one.</summary>
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => _materials = value is null ? [] : [value];
+        set
+        {
+            _materials = value is null ? [] : [value];
+            _ownsFirst = false;
+        }
     }
 
     public int MaterialCount => _materials.Length;
+
+    /// <summary>
+    /// This renderer's own first material: on first use the shared one is replaced by a copy, so changing its
+    /// parameters affects no other renderer. None when the renderer has no material.
+    /// </summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_materials.Length == 0) return null;
+            if (!_ownsFirst)
+            {
+                _materials[0] = new Material(_materials[0]);
+                _ownsFirst = true;
+            }
+            return _materials[0];
+        }
+    }
 
     public string SortingLayerName { get; set; } = SortingLayers.DefaultName;
     public int SortingOrder { get; set; }
