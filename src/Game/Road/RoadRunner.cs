@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Game.Road;
+
+/// <summary>Plays the road frame by frame with the scripted player until its goal, its logged end or the time limit.</summary>
+internal static class RoadRunner
+{
+    /// <summary>Frames after a point is reached before its screenshot, so its panel has laid out and drawn.</summary>
+    private const int SettleFrames = 20;
+
+    /// <summary>
+    /// Steps until the goal (the lobby, or the launcher again after it) is reached or the road ends at a point that
+    /// waits for an unbuilt subsystem (both 0),
+    /// or fails after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled.
+    /// </summary>
+    public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
+    {
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
+        var goal = options.PlayLobby || options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
+        var clock = Stopwatch.StartNew();
+        var shotAt = new Dictionary<RoadPoint, int>();
+        var frame = 0;
+        var seen = RoadPoint.None;
+        while (!quit())
+        {
+            step();
+            frame++;
+            road.Poll();
+            player.Act(road);
+            if (road.Furthest != seen)
+            {
+                seen = road.Furthest;
+                shotAt[seen] = frame + SettleFrames;
+            }
+            if (shoot != null)
+            {
+                foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
+            }
+            var pendingShots = shoot != null && shotAt.Values.Any(at => at > frame);
+            if (road.Finished(goal) && !pendingShots) break;
+            if (clock.Elapsed.TotalSeconds > options.RoadSeconds)
+            {
+                Console.Error.WriteLine($"road: stalled after {options.RoadSeconds} s at {road.Furthest.Describe()}; last lines:");
+                foreach (var line in road.Recent) Console.Error.WriteLine("  " + line);
+                return 1;
+            }
+        }
+        if (road.Furthest >= goal)
+        {
+            Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
+            return 0;
+        }
+        if (road.DeadEnd is { } end)
+        {
+            Console.WriteLine("road: " + end + " (the furthest point built so far)");
+            return 0;
+        }
+        Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");
+        return 1;
+    }
+}
