@@ -9,7 +9,19 @@ public static class CameraRendering
 {
     public static Action<Camera> RenderOnce { get; set; } = ClearTarget;
 
-    public static void Render(Camera camera) => RenderOnce(camera);
+    /// <summary>The camera being drawn now, or none between cameras.</summary>
+    public static Camera? Current { get; private set; }
+
+    /// <summary>Draw back faces instead of front faces, for views through a mirror.</summary>
+    public static bool InvertCulling { get; set; }
+
+    public static void Render(Camera camera)
+    {
+        var outer = Current;
+        Current = camera;
+        try { RenderOnce(camera); }
+        finally { Current = outer; }
+    }
 
     /// <summary>Copies a rectangle of <paramref name="source"/> to (x, y) of <paramref name="destination"/>, clipped to both.</summary>
     public static void ReadPixels(Pixmap source, PixelRect rect, Pixmap destination, int x, int y)
