@@ -240,6 +240,10 @@ public sealed class GameManagerTests : IDisposable
         gm.Init();
         Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
         int before = app.PlaceholderCalls.Count;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var cameraModule = (CameraModule)gm.GetGameModule("CameraModule");
+        cameraModule.GetCamera();
+        cameraModule.ActiveCamera(false);
         LanguageService language = LanguageService.Instance;
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
@@ -255,9 +259,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(routine.IsDone);
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
-        Assert.Equal(
-            new[] { "CameraModule.ResetModule" },
-            app.PlaceholderCalls.Skip(before));
+        Assert.Empty(app.PlaceholderCalls.Skip(before));
+        // The reset forgot the hidden camera's saved mask, so showing it has nothing to give back.
+        cameraModule.ActiveCamera(true);
+        Assert.Equal(0, camera.CullingMask);
         Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);
         Assert.NotSame(language, LanguageService.Instance);

@@ -12,9 +12,8 @@ public static partial class LuaBinder
     /// <summary>The client's own types of the global module, in the table's order.</summary>
     private static void BindGlobalModule(BindingTable t)
     {
-        t.Types(
-            typeof(LanguageMgr),
-            typeof(CameraModule));
+        t.Types(typeof(LanguageMgr));
+        BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         BindCardRowType(t);
         t.Types(typeof(UITools));
@@ -26,6 +25,7 @@ public static partial class LuaBinder
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
+        BindTextPicType(t);
         BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
@@ -35,8 +35,10 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindChatToolsType(t);
         BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
+        BindCaretRecorderType(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
@@ -60,13 +62,19 @@ public static partial class LuaBinder
         t.Types(
             typeof(DESHelper),
             typeof(RoleController));
+        BindShrinkTextType(t);
+        BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        BindEmojiTextType(t);
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
+        BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
-            typeof(VoiceType),
+            typeof(VoiceType));
+        BindCharLimitType(t);
+        t.Types(
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),

@@ -1,0 +1,7 @@
+namespace ClientFramework;
+
+public enum TouchMode
+{
+    None = 0,
+    Rotate = 1,
+}

@@ -1,0 +1,20 @@
+using Client.Lua;
+
+namespace ClientFramework;
+
+public static partial class LuaBinder
+{
+    /// <summary>The camera module with the members scripts may touch; the animation slot stays the client's own.</summary>
+    private static void BindCameraModuleType(BindingTable t) =>
+        t.Type(typeof(CameraModule), configure: r => r.Only(
+            "OnStart", "GetCamera", "ActiveCamera", "PostProcessSwitch", "OnLateUpdate", "GetFinalRot", "SaveFov",
+            "LoadFov", "CreateBlackCamera", "ShowBlackCamera", "Enable", "IsPostProcessOn", "ParentPos", "ParentScale",
+            "ParentRot", "Pos", "ParentPosOffset", "Rot", "RotOffset", "Fov", "FovOffset", "New"));
+
+    /// <summary>The follow camera's settings; the component shows scripts only its flag and its configuration.</summary>
+    private static void BindHeadLookConfigTypes(BindingTable t)
+    {
+        t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
+        t.Types(typeof(HeadLookCameraConfig));
+    }
+}
