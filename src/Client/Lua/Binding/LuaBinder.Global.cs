@@ -63,6 +63,7 @@ public static partial class LuaBinder
             typeof(DESHelper),
             typeof(RoleController));
         BindShrinkTextType(t);
+        BindShadowTypes(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));

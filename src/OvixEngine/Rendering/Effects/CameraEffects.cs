@@ -24,6 +24,7 @@ public static class CameraEffects
         public System.Numerics.Matrix4x4? WorldToCamera;
         public System.Numerics.Matrix4x4? Projection;
         public System.Numerics.Matrix4x4? Culling;
+        public float? Aspect;
     }
 
     private static readonly ConditionalWeakTable<Camera, State> s_states = new();
@@ -67,6 +68,11 @@ public static class CameraEffects
         s_states.TryGetValue(camera, out var s) && s.Culling is { } m ? m : camera.GetWorldToCameraMatrix() * camera.GetProjectionMatrix();
 
     public static void SetCullingMatrix(this Camera camera, System.Numerics.Matrix4x4 matrix) => s_states.GetOrCreateValue(camera).Culling = matrix;
+
+    /// <summary>Width over height the camera projects with: one set explicitly, or its viewport's.</summary>
+    public static float GetAspect(this Camera camera) => s_states.TryGetValue(camera, out var s) && s.Aspect is { } a ? a : camera.Aspect;
+
+    public static void SetAspect(this Camera camera, float aspect) => s_states.GetOrCreateValue(camera).Aspect = aspect;
 
     /// <summary>Sets the viewport to a rectangle in pixels of the camera's target or the screen.</summary>
     public static void SetPixelRect(this Camera camera, PixelRect rect)
