@@ -43,4 +43,17 @@ public static partial class LuaBinder
     /// <summary>After the list layouts: scripts only name the effect mask.</summary>
     private static void BindEffectMaskType(BindingTable t) =>
         t.Type(typeof(EffectMask), configure: r => r.Only());
+
+    /// <summary>After the touch helpers for scripts.</summary>
+    private static void BindBlurShotType(BindingTable t) =>
+        t.Type(typeof(BlurShotManager), configure: r => r.Only("Lua_Snapshot", "Lua_Mount", "Lua_Remove"));
+
+    /// <summary>After the display list helpers.</summary>
+    private static void BindShadowTypes(BindingTable t)
+    {
+        t.Type(typeof(ShadowProjector), configure: r => r.Only("TextureWidth", "TextureHeight", "ShadowFactor", "BulerWidth"));
+        t.Type(typeof(ShadowProjectorModule), configure: r => r.Only(
+            "GetInstance", "SetProperty", "SetLightObject", "_SetLightObject", "AddShadowCasterList", "SetShadowCasterList",
+            "RemoveAllShadowCasterList", "SetTexturePropertyDirty"));
+    }
 }

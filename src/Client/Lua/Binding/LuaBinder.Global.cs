@@ -50,6 +50,7 @@ public static partial class LuaBinder
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        BindBlurShotType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
@@ -62,6 +63,7 @@ public static partial class LuaBinder
             typeof(DESHelper),
             typeof(RoleController));
         BindShrinkTextType(t);
+        BindShadowTypes(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));

@@ -21,6 +21,10 @@ public static class CameraEffects
         public DepthTextureMode DepthTextureMode;
         public Shader? ReplacementShader;
         public string ReplacementTag = "";
+        public System.Numerics.Matrix4x4? WorldToCamera;
+        public System.Numerics.Matrix4x4? Projection;
+        public System.Numerics.Matrix4x4? Culling;
+        public float? Aspect;
     }
 
     private static readonly ConditionalWeakTable<Camera, State> s_states = new();
@@ -47,6 +51,28 @@ public static class CameraEffects
         s.ReplacementShader = null;
         s.ReplacementTag = "";
     }
+
+    /// <summary>The view matrix the camera renders with: one set explicitly, or the one its transform gives.</summary>
+    public static System.Numerics.Matrix4x4 GetWorldToCameraMatrix(this Camera camera) =>
+        s_states.TryGetValue(camera, out var s) && s.WorldToCamera is { } m ? m : camera.WorldToCameraMatrix;
+
+    public static void SetWorldToCameraMatrix(this Camera camera, System.Numerics.Matrix4x4 matrix) => s_states.GetOrCreateValue(camera).WorldToCamera = matrix;
+
+    public static System.Numerics.Matrix4x4 GetProjectionMatrix(this Camera camera) =>
+        s_states.TryGetValue(camera, out var s) && s.Projection is { } m ? m : camera.ProjectionMatrix;
+
+    public static void SetProjectionMatrix(this Camera camera, System.Numerics.Matrix4x4 matrix) => s_states.GetOrCreateValue(camera).Projection = matrix;
+
+    /// <summary>The matrix renderers are culled with; projection × view unless set.</summary>
+    public static System.Numerics.Matrix4x4 GetCullingMatrix(this Camera camera) =>
+        s_states.TryGetValue(camera, out var s) && s.Culling is { } m ? m : camera.GetWorldToCameraMatrix() * camera.GetProjectionMatrix();
+
+    public static void SetCullingMatrix(this Camera camera, System.Numerics.Matrix4x4 matrix) => s_states.GetOrCreateValue(camera).Culling = matrix;
+
+    /// <summary>Width over height the camera projects with: one set explicitly, or its viewport's.</summary>
+    public static float GetAspect(this Camera camera) => s_states.TryGetValue(camera, out var s) && s.Aspect is { } a ? a : camera.Aspect;
+
+    public static void SetAspect(this Camera camera, float aspect) => s_states.GetOrCreateValue(camera).Aspect = aspect;
 
     /// <summary>Sets the viewport to a rectangle in pixels of the camera's target or the screen.</summary>
     public static void SetPixelRect(this Camera camera, PixelRect rect)

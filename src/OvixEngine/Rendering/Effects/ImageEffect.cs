@@ -39,6 +39,14 @@ public abstract class ImageEffect : Behaviour
 /// <summary>Copies between images on the CPU, sampling the nearest pixel when the sizes differ.</summary>
 public static class ImageBlit
 {
+    /// <summary>
+    /// Draws an image into another through a pass of a material's shader. The window's device may install the real
+    /// drawing; without shaders the image is copied as it is.
+    /// </summary>
+    public static Action<Pixmap, Pixmap, Material?, int> DrawPass { get; set; } = (source, destination, _, _) => Copy(source, destination);
+
+    public static void Draw(Pixmap source, Pixmap destination, Material? material, int pass) => DrawPass(source, destination, material, pass);
+
     public static void Copy(Pixmap source, Pixmap destination)
     {
         if (ReferenceEquals(source, destination) || source.Width == 0 || source.Height == 0) return;

@@ -56,6 +56,25 @@ public abstract class MaterialRenderer : Renderer
         }
     }
 
+    /// <summary>The world box around the mesh; a point at the object's position without one.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var matrix = Transform.LocalToWorldMatrix;
+            if (Mesh is not { Vertices.Length: > 0 } mesh) return new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
+            var min = new System.Numerics.Vector3(float.MaxValue);
+            var max = new System.Numerics.Vector3(float.MinValue);
+            foreach (var v in mesh.Vertices)
+            {
+                var p = System.Numerics.Vector3.Transform(v, matrix);
+                min = System.Numerics.Vector3.Min(min, p);
+                max = System.Numerics.Vector3.Max(max, p);
+            }
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
+
     public string SortingLayerName { get; set; } = SortingLayers.DefaultName;
     public int SortingOrder { get; set; }
 

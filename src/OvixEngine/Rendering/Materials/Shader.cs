@@ -16,6 +16,9 @@ public sealed class Shader
         return shader;
     }
 
+    /// <summary>The highest level of detail any shader may use; effects that need more stay off.</summary>
+    public static int GlobalMaximumLOD { get; set; } = int.MaxValue;
+
     /// <summary>Switches a keyword on for every material's shader at once.</summary>
     public static void EnableKeyword(string keyword) => CurrentKeywords.Add(keyword);
 
