@@ -18,7 +18,7 @@ public sealed class RayHitComparer : IComparer<RayHit>
 /// Casts a ray against the scene's colliders, returning every hit up to a distance. The engine has no
 /// physics of its own yet, so the scene layer that has colliders supplies the cast; without one nothing is hit.
 /// </summary>
-public static class SceneRaycast
+public static class PhysicsCast
 {
     public static Func<Ray, float, IReadOnlyList<RayHit>> All { get; set; } = (_, _) => Array.Empty<RayHit>();
 

@@ -17,4 +17,11 @@ public static partial class LuaBinder
         t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
         t.Types(typeof(HeadLookCameraConfig));
     }
+
+    private static void BindLerpMoveCameraType(BindingTable t) => t.Types(typeof(LerpMoveCamera));
+
+    private static void BindMapCameraType(BindingTable t) =>
+        t.Type(typeof(MapCameraCtrl), configure: r => r.Only(
+            "New", "Begin", "End", "CameraFollowTarget", "ChangeCameraDistance", "MoveCameraOffset", "InitSceneBound",
+            "OnTapAction", "OnPanAction", "PlayerLookPoint", "HeadLook"));
 }

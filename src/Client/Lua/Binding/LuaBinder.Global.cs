@@ -49,9 +49,11 @@ public static partial class LuaBinder
         t.Types(
             typeof(LoginManager),
             typeof(DeviceTool),
-            typeof(DESHelper),
-            typeof(RoleController),
-            typeof(PoolRootType));
+            typeof(DESHelper));
+        BindLerpMoveCameraType(t);
+        t.Types(typeof(RoleController));
+        BindMapCameraType(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         BindHeadLookConfigTypes(t);
