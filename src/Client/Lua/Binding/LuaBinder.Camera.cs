@@ -24,4 +24,7 @@ public static partial class LuaBinder
         t.Type(typeof(MapCameraCtrl), configure: r => r.Only(
             "New", "Begin", "End", "CameraFollowTarget", "ChangeCameraDistance", "MoveCameraOffset", "InitSceneBound",
             "OnTapAction", "OnPanAction", "PlayerLookPoint", "HeadLook"));
+
+    private static void BindCameraPreviewType(BindingTable t) =>
+        t.Type(typeof(CameraPreview), configure: r => r.Only("SetCamera", "ObjectCamera"));
 }

@@ -23,6 +23,7 @@ public static partial class LuaBinder
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
+        BindCameraPreviewType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
