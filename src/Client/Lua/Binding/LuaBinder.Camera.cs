@@ -11,11 +11,14 @@ public static partial class LuaBinder
             "LoadFov", "CreateBlackCamera", "ShowBlackCamera", "Enable", "IsPostProcessOn", "ParentPos", "ParentScale",
             "ParentRot", "Pos", "ParentPosOffset", "Rot", "RotOffset", "Fov", "FovOffset", "New"));
 
-    /// <summary>The follow camera's settings; the component shows scripts only its flag and its configuration.</summary>
+    /// <summary>The follow camera's settings (the component shows only its flag and configuration) and the render-texture cameras.</summary>
     private static void BindHeadLookConfigTypes(BindingTable t)
     {
         t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
         t.Types(typeof(HeadLookCameraConfig));
+        t.Type(typeof(RTCameraCtrl), configure: r => r.Only(
+            "AddRTCamrea", "GetRTCamrea", "GetRTCamreaObj", "SetRTCameraTexture", "HideRTCameraObj", "DeleteRTCameraObj",
+            "rt_texture_format", "OneOffset", "antiAliasing", "texture_depth", "Name"));
     }
 
     private static void BindLerpMoveCameraType(BindingTable t) => t.Types(typeof(LerpMoveCamera));
