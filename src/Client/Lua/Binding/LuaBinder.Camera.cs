@@ -30,4 +30,6 @@ public static partial class LuaBinder
 
     private static void BindCameraPreviewType(BindingTable t) =>
         t.Type(typeof(CameraPreview), configure: r => r.Only("SetCamera", "ObjectCamera"));
+
+    private static void BindDragObjectType(BindingTable t) => t.Types(typeof(rAzedi.MyDragObject));
 }
