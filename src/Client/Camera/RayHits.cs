@@ -22,6 +22,18 @@ public static class PhysicsCast
 {
     public static Func<Ray, float, IReadOnlyList<RayHit>> All { get; set; } = (_, _) => Array.Empty<RayHit>();
 
+    /// <summary>The nearest hit whose collider is on a layer of the mask, up to a distance.</summary>
+    public static RayHit? First(Ray ray, float reach, int layerMask)
+    {
+        RayHit? best = null;
+        foreach (RayHit hit in All(ray, reach))
+        {
+            if (hit.Collider is not { } c || (layerMask & (1 << c.Layer)) == 0) continue;
+            if (best is null || RayHitComparer.Comparer.Compare(hit, best.Value) < 0) best = hit;
+        }
+        return best;
+    }
+
     /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
     public static Func<Vector3, Vector3, int, RayHit?> Line { get; set; } = (_, _, _) => null;
 }

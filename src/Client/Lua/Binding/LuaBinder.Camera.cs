@@ -32,4 +32,11 @@ public static partial class LuaBinder
         t.Type(typeof(CameraPreview), configure: r => r.Only("SetCamera", "ObjectCamera"));
 
     private static void BindDragObjectType(BindingTable t) => t.Types(typeof(rAzedi.MyDragObject));
+
+    private static void BindModelTouchTypes(BindingTable t)
+    {
+        t.Type(typeof(VorletTapController), configure: r => r.Only(
+            "layer", "tapGameObject", "penetrateOGUI", "AddClickEvent", "ClearClickEvent"));
+        t.Type(typeof(VorletRotateController), configure: r => r.Only("rotateGameObject", "RTTextureObj", "CanUICamera"));
+    }
 }

@@ -43,6 +43,7 @@ public static partial class LuaBinder
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        BindModelTouchTypes(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
