@@ -6,7 +6,8 @@ namespace DevServer;
 /// <summary>
 /// The development server. Verbs:
 ///   serve [--data &lt;packed folder&gt; | --gamedata &lt;gamedata folder&gt;] [--http-port N] [--login-port N] [--game-port N]
-///         [--url-file &lt;path&gt;] [--group dev] [--package-out &lt;client package folder&gt;] [--package-version 1.0.0]
+///         [--url-file &lt;path&gt;] [--group dev] [--package-out &lt;client package folder&gt;] [--package-version 0.9.0]
+///         [--version-min V] [--version-max V] [--config-type main|review…] [--close-server]
 ///   pack &lt;gamedata folder&gt; &lt;output folder&gt; [packer options]
 /// "serve" (also the default with no verb) packs the repository's gamedata/ into a temporary folder unless a packed
 /// tree is given, starts every service on loopback and runs until Ctrl+C or SIGTERM: the patch file server, the
@@ -20,7 +21,7 @@ public static partial class Program
             return PackData.Program.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] != "serve" && !args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--login-port N] [--game-port N] [--url-file <path>] | pack <gamedata> <out>");
+            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--login-port N] [--game-port N] [--url-file <path>] [--group dev] [--package-out <folder>] [--package-version V] [--version-min V] [--version-max V] [--config-type T] [--close-server] | pack <gamedata> <out>");
             return 2;
         }
         var options = ServeOptions.Parse(args.Length > 0 && args[0] == "serve" ? args[1..] : args, Console.Error);
@@ -52,16 +53,17 @@ public static partial class Program
             var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, options.Group, stop);
             services.Add(http);
             output.WriteLine("patch files: " + http.BaseUrl + " serving " + http.Root);
+            var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
+            services.Add(game);
+            output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);
+            ServerListAddresses.Point(http.Root, options.Group, game.LoginUrl, game.GameUrl);
             if (options.PackageFolder != null)
             {
                 PackData.PackageFolder.Write(options.PackageFolder, http.Root, "Android",
                     new PackData.PackageOptions { FileServerUrl = http.BaseUrl + "/", Version = options.PackageVersion },
-                    new PackData.LaunchOptions { Group = options.Group }, options.PackageVersion);
+                    options.Launch, PackData.LaunchFiles.GameDataVersion(options.GameDataFolder ?? ServeOptions.FindGameData() ?? "", "1.0.0"));
                 output.WriteLine("package folder: " + Path.GetFullPath(options.PackageFolder));
             }
-            var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
-            services.Add(game);
-            output.WriteLine("login server: " + game.LoginUrl + ", game server: " + game.GameUrl);
             var starters = new List<Func<ServeOptions, CancellationToken, Task<IAsyncDisposable>>>();
             AddServices(starters);
             foreach (var start in starters)

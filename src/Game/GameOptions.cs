@@ -27,6 +27,15 @@ public sealed record GameOptions
     /// <summary>In the window: save "&lt;point&gt;.png" here at each point of the road, and stop once it ends.</summary>
     public string? ShotsDirectory { get; init; }
 
+    /// <summary>The account the scripted player of an automatic road logs in with.</summary>
+    public string Account { get; init; } = "road-player";
+
+    /// <summary>The automatic road also presses the lobby's collect button and logs out, ending back at the launcher.</summary>
+    public bool PlayLobby { get; init; }
+
+    /// <summary>The automatic road waits in the lobby until something sends the player back to the launcher.</summary>
+    public bool StayInLobby { get; init; }
+
     /// <summary>Headless without a frame count plays the road until the lobby (or the end of the built road).</summary>
     public bool PlaysRoad => Headless && Frames == 0;
 
@@ -48,6 +57,9 @@ public sealed record GameOptions
                 case "--screenshot": o = o with { Screenshot = Next() ?? "" }; break;
                 case "--scene": o = o with { Scene = Next() ?? "" }; break;
                 case "--data": o = o with { DataDirectory = Next() ?? "" }; break;
+                case "--play-lobby": o = o with { PlayLobby = true }; break;
+                case "--stay-in-lobby": o = o with { StayInLobby = true }; break;
+                case "--account": o = o with { Account = Next() ?? "" }; break;
                 case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
                 case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;
                 case "--timeout":
@@ -57,8 +69,8 @@ public sealed record GameOptions
                     break;
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "")
-            return (null, "--screenshot, --shots, --scene, --data and --package need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package and --account need a value");
         return (o, null);
     }
 }

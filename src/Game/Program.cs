@@ -18,6 +18,9 @@ public static class Program
             return 2;
         }
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
+        // Templates from the downloaded bundles name the client's components.
+        ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
+        ClientWiring.Apply();
         var boots = BootScenes.Discover();
         if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
         var hostOptions = new HostOptions
@@ -44,7 +47,17 @@ public static class Program
         if (!Boot(options.Scene, boots)) return 1;
         if (options.PlaysRoad)
         {
-            var result = PlayRoad(options, road, () => { host.Step(); Thread.Sleep(1); }, () => host.QuitRequested, null);
+            // Against a real server the game's clock must follow the wall clock, or its time-outs would fire early.
+            var wall = Stopwatch.StartNew();
+            var last = 0.0;
+            void StepInRealTime()
+            {
+                Thread.Sleep(2);
+                var now = wall.Elapsed.TotalSeconds;
+                host.Step((float)Math.Min(now - last, 0.1));
+                last = now;
+            }
+            var result = PlayRoad(options, road, StepInRealTime, () => host.QuitRequested, null);
             host.Run(0);
             return result;
         }
@@ -92,6 +105,8 @@ public static class Program
     /// </summary>
     private static int PlayRoad(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
+        var goal = options.PlayLobby || options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -101,6 +116,7 @@ public static class Program
             step();
             frame++;
             road.Poll();
+            player.Act(road);
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;
@@ -111,7 +127,7 @@ public static class Program
                 foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
             }
             var pendingShots = shoot != null && shotAt.Values.Any(at => at > frame);
-            if (road.Finished(RoadPoint.Lobby) && !pendingShots) break;
+            if (road.Finished(goal) && !pendingShots) break;
             if (clock.Elapsed.TotalSeconds > options.RoadSeconds)
             {
                 Console.Error.WriteLine($"road: stalled after {options.RoadSeconds} s at {road.Furthest.Describe()}; last lines:");
@@ -119,9 +135,9 @@ public static class Program
                 return 1;
             }
         }
-        if (road.Furthest >= RoadPoint.Lobby)
+        if (road.Furthest >= goal)
         {
-            Console.WriteLine("road: the lobby is reached");
+            Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
             return 0;
         }
         if (road.DeadEnd is { } end)

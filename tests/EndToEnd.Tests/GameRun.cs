@@ -22,9 +22,12 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>Starts the game headless on the road; <paramref name="extra"/> goes after the usual switches.</summary>
     public static GameRun Headless(RoadServer server, string dataFolder, int timeoutSeconds = 90, params string[] extra) =>
-        Start(server, dataFolder, ["--headless", "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
+        Start(server, dataFolder, ["--headless", "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra],
+            environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = server.Password });
 
-    public static GameRun Start(RoadServer server, string dataFolder, IEnumerable<string> switches, bool underVirtualDisplay = false)
+    /// <param name="environment">Variables set for the game (the scripted player's password, say).</param>
+    public static GameRun Start(RoadServer server, string dataFolder, IEnumerable<string> switches, bool underVirtualDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var args = new List<string> { Repository.GameDll, "--package", server.PackageFolder, "--data", dataFolder };
         args.AddRange(switches);
@@ -35,6 +38,7 @@ internal sealed class GameRun : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 

@@ -16,13 +16,12 @@ public abstract class RoadFixture : IAsyncLifetime
         run.Lines.Where(l => l.Contains("[Road] reached ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("[Road] reached ", StringComparison.Ordinal) + 15)..]).ToList();
 
-    /// <summary>A run that ended well: at the lobby, or at the logged end of the road built so far.</summary>
+    /// <summary>A run that walked from the launcher through the update and the login to the lobby.</summary>
     internal static void AssertRoadEnded(GameRun run, int exitCode)
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
-        Assert.True(run.IndexOf("road: the lobby is reached") >= 0 || run.IndexOf("(the furthest point built so far)") >= 0, run.Tail);
-        var passed = PointsPassed(run);
-        Assert.Equal(["the launcher", "the update panel", "the login panel"], passed.Take(3));
+        Assert.True(run.IndexOf("road: the lobby is reached") >= 0, run.Tail);
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby"], PointsPassed(run));
     }
 }
 

@@ -28,6 +28,9 @@ internal sealed class RoadServer : IAsyncDisposable
 
     public List<string> Log { get; } = new();
 
+    /// <summary>The scripted player's password on this server: the account is made at its first login.</summary>
+    public string Password { get; } = "road-" + Guid.NewGuid().ToString("N");
+
     public static async Task<RoadServer> StartAsync()
     {
         var server = new RoadServer(Directory.CreateTempSubdirectory("ovix-road-").FullName);
@@ -35,6 +38,7 @@ internal sealed class RoadServer : IAsyncDisposable
         GameDataPacker.Pack(new PackOptions { SourceFolder = Repository.GameData, OutputFolder = server.Served, Launch = launch });
         server.Files = await PatchFileServer.StartAsync(server.Served, 0, Group);
         server.Games = DevGameServers.Start(new DevServerOptions { Log = line => { lock (server.Log) server.Log.Add(line); } });
+        ServerListAddresses.Point(server.Served, Group, server.Games.LoginUrl, server.Games.GameUrl);
         PackData.PackageFolder.Write(server.PackageFolder, server.Served, Platform,
             new PackageOptions { FileServerUrl = server.Files.BaseUrl + "/", Version = "1.0.0" }, launch,
             LaunchFiles.GameDataVersion(Repository.GameData, "1.0.0"));

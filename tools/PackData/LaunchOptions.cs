@@ -13,7 +13,7 @@ public sealed class LaunchOptions
     public int Channel { get; init; } = 280000;
 
     /// <summary>Lowest client version served; none: the same as the highest.</summary>
-    public string? VersionMin { get; init; } = "1.0.0";
+    public string? VersionMin { get; init; } = "0.0.0";
 
     /// <summary>Highest client version served; none: the packed game data's version.</summary>
     public string? VersionMax { get; init; }

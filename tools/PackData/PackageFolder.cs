@@ -15,7 +15,7 @@ public sealed class PackageOptions
     public required string FileServerUrl { get; init; }
 
     /// <summary>The version of the package's own data; below the server's, so a first start fetches the patch.</summary>
-    public string Version { get; init; } = "1.0.0";
+    public string Version { get; init; } = "0.9.0";
 
     public int SdkId { get; init; } = 1;
 

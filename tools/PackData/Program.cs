@@ -2,7 +2,9 @@ namespace PackData;
 
 /// <summary>
 /// pack &lt;gamedata folder&gt; &lt;output folder&gt; [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names]
-/// (the last two for a copy packed into an application package; the served tree is stored plain).
+/// (the last two for a copy packed into an application package; the served tree is stored plain)
+/// [--group dev] [--package-out &lt;folder&gt; --file-server &lt;url&gt; [--package-version 0.9.0] [--first-run-zip &lt;bundle&gt;]...]
+/// (the launch files beside the platform folder, and a client package folder pointing at the file server).
 /// </summary>
 public static class Program
 {
@@ -16,6 +18,9 @@ public static class Program
         var lua64 = true;
         var xorKey = 0;
         var storedNames = false;
+        string group = "dev", packageVersion = "0.9.0";
+        string? packageOut = null, fileServer = null;
+        var firstRun = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,6 +29,11 @@ public static class Program
                 case "--version" when i + 1 < args.Length: version = args[++i]; break;
                 case "--no-64": lua64 = false; break;
                 case "--stored-names": storedNames = true; break;
+                case "--group" when i + 1 < args.Length: group = args[++i]; break;
+                case "--package-out" when i + 1 < args.Length: packageOut = args[++i]; break;
+                case "--file-server" when i + 1 < args.Length: fileServer = args[++i]; break;
+                case "--package-version" when i + 1 < args.Length: packageVersion = args[++i]; break;
+                case "--first-run-zip" when i + 1 < args.Length: firstRun.Add(args[++i]); break;
                 case "--xor-key" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out xorKey))
                     {
@@ -41,16 +51,27 @@ public static class Program
                     break;
             }
         }
-        if (positional.Count != 2)
+        if (positional.Count != 2 || (packageOut != null && fileServer == null))
         {
-            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names]");
+            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--xor-key N] [--stored-names] [--group dev] [--package-out <folder> --file-server <url> [--package-version 0.9.0] [--first-run-zip <bundle>]...]");
             return 2;
         }
         try
         {
             var result = GameDataPacker.Pack(
-                new PackOptions { SourceFolder = positional[0], OutputFolder = positional[1], Platform = platform, Version = version, Lua64 = lua64, XorKey = xorKey, StoredNames = storedNames },
+                new PackOptions
+                {
+                    SourceFolder = positional[0], OutputFolder = positional[1], Platform = platform, Version = version, Lua64 = lua64, XorKey = xorKey,
+                    StoredNames = storedNames, Launch = new LaunchOptions { Group = group },
+                },
                 output.WriteLine);
+            if (packageOut != null)
+            {
+                PackageFolder.Write(packageOut, positional[1], platform,
+                    new PackageOptions { FileServerUrl = fileServer!, Version = packageVersion, FirstRunZipBundles = firstRun },
+                    new LaunchOptions { Group = group }, LaunchFiles.GameDataVersion(positional[0], version));
+                output.WriteLine("package folder " + packageOut);
+            }
             foreach (var s in result.Skipped)
                 output.WriteLine("skipped " + s);
             output.WriteLine("packed into " + result.PlatformFolder);

@@ -4,9 +4,9 @@
 Player = Player or {}
 
 -- Value keys the server and the scripts agree on.
+Player.VALUE_DIAMONDS = 1
+Player.VALUE_GOLD = 2
 Player.VALUE_LEVEL = 5
-Player.VALUE_COINS = 9
-Player.VALUE_ENERGY = 10
 Player.VALUE_VIP_LEVEL = 17
 
 -- Fired with (key, delta, source) after each synced value change of the own player.
@@ -32,15 +32,22 @@ function Player.OnRelease(me)
 end
 
 -- A synced value of the own player; 0 before login, as the store reads an absent key.
+function Player.Me()
+  if Player.me == nil then Player.me = ClientFramework.LuaHelper.GetMe() end
+  return Player.me
+end
+
 function Player.Value(key)
-  if Player.me == nil then return 0 end
-  return tonumber(Player.me:GetValue(key)) or 0
+  local me = Player.Me()
+  if me == nil then return 0 end
+  return tonumber(me:GetValue(key)) or 0
 end
 
 -- The own player's guild name, or nil without a guild.
 function Player.GuildName()
-  if Player.me == nil or Player.me.GuildId == nil or tonumber(Player.me.GuildId) == 0 then return nil end
-  local guild = Player.me:GetMyGuild()
+  local me = Player.Me()
+  if me == nil or me.GuildId == nil or tonumber(me.GuildId) == 0 then return nil end
+  local guild = me:GetMyGuild()
   if guild == nil then return nil end
   return guild.Name
 end

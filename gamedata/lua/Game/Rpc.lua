@@ -5,11 +5,12 @@ Rpc = Rpc or {}
 
 -- Asks the server to run a command for the own player; the answer comes back as synced value changes.
 function Rpc.Call(command)
-  if Player.me == nil then
+  local me = Player.Me()
+  if me == nil then
     Debug.LogWarning("[Rpc] no player to call the server for: " .. command)
     return false
   end
-  Player.me:CallServerScript(command)
+  me:CallServerScript(command)
   Debug.Log("[Rpc] sent " .. command)
   return true
 end

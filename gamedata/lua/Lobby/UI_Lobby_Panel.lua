@@ -6,13 +6,13 @@ Lobby = Lobby or {}
 UI_Lobby_Panel = UI_Lobby_Panel or {}
 
 Lobby.PANEL = "UI_Lobby_Panel"
--- What the collect button asks the server; it answers with a change of Player.VALUE_COINS.
+-- What the collect button asks the server; it answers with a change of Player.VALUE_GOLD.
 Lobby.COLLECT_COMMAND = "collect"
 
 local rows = {
   { text = "text_level", key = Player.VALUE_LEVEL },
-  { text = "text_coins", key = Player.VALUE_COINS },
-  { text = "text_energy", key = Player.VALUE_ENERGY },
+  { text = "text_gold", key = Player.VALUE_GOLD },
+  { text = "text_diamonds", key = Player.VALUE_DIAMONDS },
   { text = "text_vip", key = Player.VALUE_VIP_LEVEL },
 }
 
@@ -26,11 +26,11 @@ function Lobby.Open()
 end
 
 local function find(path, typeName)
-  return ClientFramework.UITools.GetComponentByFindChild(Lobby.go.Transform, path, typeName)
+  return UITools.GetComponentByFindChild(Lobby.go.Transform, path, typeName)
 end
 
 local function child(path)
-  return ClientFramework.UITools.GetObjByFindChild(Lobby.go.Transform, path)
+  return UITools.GetObjByFindChild(Lobby.go.Transform, path)
 end
 
 function UI_Lobby_Panel.Awake(go)
@@ -74,7 +74,7 @@ end
 
 function Lobby.Refresh()
   if Lobby.go == nil then return end
-  local me = Player.me
+  local me = Player.Me()
   set("name", me ~= nil and tostring(me.NickName) or "-")
   for _, row in ipairs(rows) do set(row.text, tostring(Player.Value(row.key))) end
   set("guild", Player.GuildName() or "no guild")
@@ -82,9 +82,9 @@ end
 
 function Lobby.OnValueChanged(key, delta, source)
   Lobby.Refresh()
-  if key == Player.VALUE_COINS and delta > 0 then
-    set("notice", "+" .. tostring(delta) .. " coins")
-    Debug.Log("[Lobby] coins now " .. Lobby.Shown("text_coins"))
+  if key == Player.VALUE_GOLD and delta > 0 then
+    set("notice", "+" .. tostring(delta) .. " gold")
+    Debug.Log("[Lobby] gold now " .. Lobby.Shown("text_gold"))
   end
 end
 

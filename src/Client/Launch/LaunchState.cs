@@ -17,6 +17,8 @@ internal static class LaunchState
         PatchRoad.Transport = null;
         ResourceUpdateModule.ResetStaticsForTests();
         LaunchSeams.Dialogs = new LaunchDialogs();
+        LaunchSeams.UseBundleLoader = true;
+        BundleUpdateModule.Current = () => null;
         ProductConfig.hasSeverConfig = false;
         TulkGame.Network.Client.DropCachedConfig();
         Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();

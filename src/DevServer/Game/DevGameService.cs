@@ -123,7 +123,7 @@ public static class DevGameService
         // The scripts' channel carries what the scripts agree on; the development server hands it back.
         server.Handle((ushort)ID.SCRIPTCALL_NTF, (connection, packet) =>
         {
-            if (Decode<ScriptCallNtf>(server, packet) is { } call)
+            if (Decode<ScriptCallNtf>(server, packet) is { } call && !Data.DevScriptCommands.Answer(connection, call.buff ?? []))
                 connection.Send((ushort)ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = call.buff });
         });
     }

@@ -118,7 +118,10 @@ public sealed class GameServer : IAsyncDisposable
         {
             var now = Environment.TickCount64;
             _sessions.RemoveAll(s => s.DroppedAt is { } at && now - at > (long)_options.SessionGrace.TotalMilliseconds);
-            var existing = key is null ? null : _sessions.FirstOrDefault(s => s.Key == key && s.Connection is null);
+            // A first login is a new client: it starts afresh, and the session it replaces can no longer be resumed.
+            var fresh = IsFirstLogin(first);
+            if (fresh && key is not null) _sessions.RemoveAll(s => s.Key == key && s.Connection is null);
+            var existing = key is null || fresh ? null : _sessions.FirstOrDefault(s => s.Key == key && s.Connection is null);
             resumed = existing is not null;
             var session = existing ?? connection.Session;
             session.Key ??= key;
@@ -155,6 +158,9 @@ public sealed class GameServer : IAsyncDisposable
         lock (_handlers) _handlers.TryGetValue(packet._head._id, out handler);
         handler?.Invoke(connection, packet);
     }
+
+    private static bool IsFirstLogin(PacketData first) =>
+        first._head._id == (ushort)ID.TOKEN_LOGIN_REQ && ProtoSerializer.Deserialize<TokenLoginReq>(first._body) is { isfirst: true };
 
     private static string? DefaultSessionKey(PacketData first)
     {

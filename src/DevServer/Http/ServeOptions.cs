@@ -31,7 +31,10 @@ public sealed class ServeOptions
     public string? PackageFolder { get; init; }
 
     /// <summary>The version of the package's own data; below the served one, so a fresh start downloads the patch.</summary>
-    public string PackageVersion { get; init; } = "1.0.0";
+    public string PackageVersion { get; init; } = "0.9.0";
+
+    /// <summary>The server group's launch files as packed (version range, notices, configuration type).</summary>
+    public PackData.LaunchOptions Launch { get; init; } = new();
 
     /// <summary>Other options, left for the services that understand them.</summary>
     public IReadOnlyList<string> Rest { get; init; } = Array.Empty<string>();
@@ -39,9 +42,11 @@ public sealed class ServeOptions
     public static ServeOptions? Parse(string[] args, TextWriter error)
     {
         string? data = null, gamedata = null, urlFile = null, packageFolder = null;
-        string group = "dev", packageVersion = "1.0.0";
+        string group = "dev", packageVersion = "0.9.0";
         int port = 0, loginPort = 0, gamePort = 0;
         var rest = new List<string>();
+        string? versionMin = null, versionMax = null, configType = null;
+        var closeServer = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -52,6 +57,10 @@ public sealed class ServeOptions
                 case "--group" when i + 1 < args.Length: group = args[++i]; break;
                 case "--package-out" when i + 1 < args.Length: packageFolder = args[++i]; break;
                 case "--package-version" when i + 1 < args.Length: packageVersion = args[++i]; break;
+                case "--version-min" when i + 1 < args.Length: versionMin = args[++i]; break;
+                case "--version-max" when i + 1 < args.Length: versionMax = args[++i]; break;
+                case "--config-type" when i + 1 < args.Length: configType = args[++i]; break;
+                case "--close-server": closeServer = true; break;
                 case "--http-port" or "--login-port" or "--game-port" when i + 1 < args.Length:
                     var flag = args[i];
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value > 65535)
@@ -73,6 +82,11 @@ public sealed class ServeOptions
         {
             DataFolder = data, GameDataFolder = gamedata, HttpPort = port, LoginPort = loginPort, GamePort = gamePort, UrlFile = urlFile, Rest = rest,
             Group = group, PackageFolder = packageFolder, PackageVersion = packageVersion,
+            Launch = new PackData.LaunchOptions
+            {
+                Group = group, VersionMin = versionMin ?? new PackData.LaunchOptions().VersionMin, VersionMax = versionMax,
+                ConfigType = configType ?? "main", CloseServerNotice = closeServer,
+            },
         };
     }
 
@@ -86,7 +100,7 @@ public sealed class ServeOptions
         var source = GameDataFolder ?? FindGameData()
             ?? throw new DirectoryNotFoundException("no gamedata/ folder found; give --gamedata <folder> or --data <packed folder>");
         progress.WriteLine("packing " + Path.GetFullPath(source));
-        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch, Launch = new PackData.LaunchOptions { Group = Group } }, progress.WriteLine);
+        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch, Launch = Launch }, progress.WriteLine);
         return scratch;
     }
 

@@ -8,6 +8,12 @@ public enum RoadPoint
     UpdatePanel,
     LoginPanel,
     Lobby,
+
+    /// <summary>The lobby's server call came back as a change of gold that the panel shows.</summary>
+    GoldCollected,
+
+    /// <summary>A logout (the lobby's, or the server's notice) brought the player back to the launcher.</summary>
+    BackAtLauncher,
 }
 
 public static class RoadPointNames
@@ -18,6 +24,8 @@ public static class RoadPointNames
         RoadPoint.UpdatePanel => "the update panel",
         RoadPoint.LoginPanel => "the login panel",
         RoadPoint.Lobby => "the lobby",
+        RoadPoint.GoldCollected => "the collected gold",
+        RoadPoint.BackAtLauncher => "the launcher after the lobby",
         _ => "the start",
     };
 }

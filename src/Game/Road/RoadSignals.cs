@@ -14,7 +14,11 @@ public static class RoadSignals
         (RoadPoint.UpdatePanel, "ResUpdate ChangeState:"),
         (RoadPoint.LoginPanel, "[Login] login panel shown"),
         (RoadPoint.Lobby, "[Lobby] shown"),
+        (RoadPoint.GoldCollected, "[Lobby] gold now"),
     ];
+
+    /// <summary>The scripts' line once the login server accepted the account.</summary>
+    public const string AccountAccepted = "[Login] account accepted";
 
     /// <summary>A placeholder asked for this call means the road can go no further than the point; the text names what is missing.</summary>
     public static readonly (string Line, RoadPoint Point, string Missing)[] DeadEnds =

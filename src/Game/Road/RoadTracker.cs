@@ -26,6 +26,9 @@ public sealed class RoadTracker : IDisposable
 
     public RoadPoint Furthest { get; private set; }
 
+    /// <summary>The login server accepted the account (the zone may be chosen).</summary>
+    public bool AccountAccepted { get; private set; }
+
     /// <summary>Why the road can go no further, once a dead end was met.</summary>
     public string? DeadEnd { get; private set; }
 
@@ -37,11 +40,13 @@ public sealed class RoadTracker : IDisposable
 
     public void Poll()
     {
-        if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene) Reach(RoadPoint.Launcher);
+        if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene)
+            Reach(Furthest >= RoadPoint.Lobby ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
         while (lines.TryDequeue(out var line))
         {
             recent.Enqueue(line);
             if (recent.Count > 30) recent.Dequeue();
+            if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (line.Contains(text, StringComparison.Ordinal)) Reach(point);

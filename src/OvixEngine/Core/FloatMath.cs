@@ -66,6 +66,26 @@ public static class FloatMath
         return output;
     }
 
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> on positions: it never passes the target.</summary>
+    public static System.Numerics.Vector3 SmoothDamp(System.Numerics.Vector3 current, System.Numerics.Vector3 target,
+        ref System.Numerics.Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (System.Numerics.Vector3.Dot(target - current, output - target) > 0)
+        {
+            output = target;
+            velocity = System.Numerics.Vector3.Zero;
+        }
+        return output;
+    }
+
     /// <summary><see cref="SmoothDamp"/> for angles in degrees, the shorter way round.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float maxSpeed = float.PositiveInfinity, float deltaTime = -1f) =>
         SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, maxSpeed, deltaTime);

@@ -51,6 +51,8 @@ public sealed class AppHost : IDisposable
         PanelManager.ForgetForTests();
         SceneSchedulerNative.ForgetForTests();
         LoadingManager.ForgetForTests();
+        // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
+        UIManager.ResetStaticsForTests();
         ActiveScene.Override = null;
         TulkGame.Network.Net.ForgetInstance();
     }

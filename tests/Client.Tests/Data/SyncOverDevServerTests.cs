@@ -23,7 +23,8 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
     private TulkGame.Network.Net net = null!;
     private GameConnection server = null!;
 
-    public async Task InitializeAsync()
+    // No awaits here: the Lua state must stay on the thread that made it, and an await may resume elsewhere.
+    public Task InitializeAsync()
     {
         servers = DevGameServers.Start(new DevServerOptions { Net = Keyed, Log = _ => { } });
         // An earlier test's net may still be the known instance; this test's own must be the one scripts use.
@@ -33,15 +34,16 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
         var opening = net.StartRoutine(net.Open(new List<string> { servers.GameUrl }));
         StepUntil(() => opening.IsDone, "the connection");
         Assert.True(net.Connected);
-        server = await servers.Game.NextConnectionAsync(RealLimit);
+        server = servers.Game.NextConnectionAsync(RealLimit).GetAwaiter().GetResult();
         f.Clear();
+        return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
         net.Close();
-        await servers.DisposeAsync();
         f.Dispose();
+        await servers.DisposeAsync();
     }
 
     [Fact]

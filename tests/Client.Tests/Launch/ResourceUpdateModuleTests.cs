@@ -243,11 +243,35 @@ public sealed class ResourceUpdateModuleTests : IDisposable
             Assert.True(host.Host.StepUntil(task.IsDone, 50));
             Assert.True(task.OnFinish());
             Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-            Assert.Equal(2, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+            Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
         }
         finally
         {
             TulkGame.Network.HttpDownloader.DefaultTransport = saved;
+        }
+    }
+
+    [Fact]
+    public void TheCacheDialogFromTheLoginPanelDeletesAtOnceAndGoesBackToTheUpdateCheck()
+    {
+        var jumped = 0;
+        var saved = LaunchSeams.JumpToCheckUpdate;
+        LaunchSeams.JumpToCheckUpdate = () => jumped++;
+        try
+        {
+            ResourceUpdateModule.SaveBytesToFile("old.ovix3d", new byte[] { 1 });
+            ResourceUpdateModule.DPathABFileList["old.ovix3d"] = Rec("old.ovix3d", "x");
+            module.DeleteLocalCacheDialog(true);
+            Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+            host.Dialogs.PressOk();
+            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+            Assert.Empty(ResourceUpdateModule.DPathABFileList);
+            Assert.Equal(1, jumped);
+            Assert.Null(host.Dialogs.Top);
+        }
+        finally
+        {
+            LaunchSeams.JumpToCheckUpdate = saved;
         }
     }
 

@@ -48,6 +48,7 @@ public sealed class LoginPanelTests : IDisposable
         TulkGame.Network.Net.Instance.Close();
         listener.Dispose();
         host.Dispose();
+        LoginSingletons.ResetUi();
     }
 
     [Fact]

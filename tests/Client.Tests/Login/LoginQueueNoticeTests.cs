@@ -27,6 +27,7 @@ public sealed class LoginQueueNoticeTests : IDisposable
         LoginQueueNotice.Instance.CloseNoticeUI();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         host.Dispose();
+        LoginSingletons.ResetUi();
     }
 
     private void Deliver()

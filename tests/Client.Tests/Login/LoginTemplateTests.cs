@@ -12,7 +12,11 @@ public sealed class LoginTemplateTests : IDisposable
 
     public LoginTemplateTests() => ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        LoginSingletons.ResetUi();
+    }
 
     private static ObjectTemplate Template(string name)
     {

@@ -12,6 +12,10 @@ internal static class AppStateReset
         MyComponentCtrl.ForgetAllForTests();
         DebugConfig.ResetForTests();
         ResourceManager.Reset();
+        BundleLoadManager.ForgetForTests();
+        var resources = ResourceManager.GetInst();
+        resources.ResourceLoadOk = false;
+        resources.ResourceLoading = false;
         DebugLog.ConsoleSink = (_, _) => { };
     }
 }

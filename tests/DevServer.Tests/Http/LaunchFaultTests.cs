@@ -48,14 +48,16 @@ public sealed class LaunchFaultTests
         Assert.DoesNotContain(rig.BundleRequests().Keys, k => k.EndsWith(".ovix3d", StringComparison.Ordinal) && k != "/Android/lua_config_client.ovix3d");
     }
 
-    [Fact]
-    public async Task StatusCodesShortBodiesAndWrongDigestsAreRetriedUntilThePatchIsWhole()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task StatusCodesShortBodiesAndWrongDigestsAreRetriedUntilThePatchIsWhole(bool bundleLoader)
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
         rig.Server.Misbehave("/package.json", new HttpFault { Status = 503, Times = 1 });
         rig.Server.Misbehave("/Android/lua_config.ovix3d", new HttpFault { WrongBytes = true, Times = 1 });
         rig.Server.Misbehave("/Android/lua_64.ovix3d", new HttpFault { ShortBodyBytes = 10, Times = 1 });
-        using var run = rig.Start(seconds: 40);
+        using var run = rig.Start(seconds: 40, bundleLoader: bundleLoader);
         Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
         Assert.Contains(run.Lines, l => l.StartsWith("[HttpDownloader]", StringComparison.Ordinal) && l.Contains("/package.json?v=", StringComparison.Ordinal) && l.Contains("503", StringComparison.Ordinal));
         Assert.Contains(run.Lines, l => l.Contains("lua_config.ovix3d failed its check", StringComparison.Ordinal));

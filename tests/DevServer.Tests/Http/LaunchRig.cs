@@ -51,9 +51,10 @@ internal sealed class LaunchRig : IAsyncDisposable
             .ToDictionary(r => r.Key, r => r.Value);
 
     /// <summary>One client start, stepped until <paramref name="until"/> holds or the time runs out.</summary>
-    public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30)
+    public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30, bool bundleLoader = true)
     {
         LaunchState.ResetForTests();
+        LaunchSeams.UseBundleLoader = bundleLoader;
         AppStateReset.Reset();
         var run = new ClientRun(new HeadlessHost(new HostOptions
         {

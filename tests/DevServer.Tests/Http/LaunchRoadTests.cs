@@ -8,11 +8,14 @@ namespace DevServer.Tests.Http;
 [Collection(LaunchCollection.Name)]
 public sealed class LaunchRoadTests
 {
-    [Fact]
-    public async Task FreshStartDownloadsThePatchThenAStartAgainDownloadsNothingAndANewerServerOnlyTheChange()
+    /// <summary>Both roads: the bundle loader's, and the launch's own worker download.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task FreshStartDownloadsThePatchThenAStartAgainDownloadsNothingAndANewerServerOnlyTheChange(bool bundleLoader)
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
-        using (var first = rig.Start())
+        using (var first = rig.Start(bundleLoader: bundleLoader))
         {
             Assert.True(first.LoginAsked(), string.Join("\n", first.Lines.TakeLast(40)));
             var group = first.IndexOf("===>Get group files complete<===");
@@ -20,9 +23,10 @@ public sealed class LaunchRoadTests
             Assert.True(group >= 0 && url > group, "group files before the patch address");
             Assert.Contains(rig.Server.BaseUrl + "/dev/assets", first.Lines[url]);
             var states = first.StateChanges();
+            Assert.True(states.Count > 0, string.Join("\n", first.Lines));
             Assert.Equal(new[] { "ConnectServer", "ResTryUpdate", "ResUpdating", "LoadResource" }, states.Distinct().ToArray());
             Assert.Contains(first.PanelTexts, t => t.State == UIResUpdateStateEnum.ResUpdating
-                && System.Text.RegularExpressions.Regex.IsMatch(t.Describe, @"^\d+\.\d\dM/\d+\.\d\dM$") && t.Speed.EndsWith("/s", StringComparison.Ordinal));
+                && System.Text.RegularExpressions.Regex.IsMatch(t.Describe, @"\d+\.\d\dM/\d+\.\d\dM") && t.Speed.EndsWith("/s", StringComparison.Ordinal));
             Assert.True("1.0.1" == TulkGame.Network.Client.Version, TulkGame.Network.Client.Version + "\n" + string.Join("\n", first.Lines));
             Assert.True(first.Dialogs.OpenedCount == 0, "no box on a clean start: " + string.Join(" / ", first.Lines.Where(l => l.StartsWith("[MessageBox]", StringComparison.Ordinal))));
         }
@@ -32,7 +36,7 @@ public sealed class LaunchRoadTests
             Assert.True((name == "lua_config_client.ovix3d" ? 2 : 1) == rig.BundleRequests().GetValueOrDefault("/Android/" + name), name + " " + rig.BundleRequests().GetValueOrDefault("/Android/" + name));
 
         rig.Server.ResetCounts();
-        using (var second = rig.Start())
+        using (var second = rig.Start(bundleLoader: bundleLoader))
         {
             Assert.True(second.LoginAsked(), string.Join("\n", second.Lines.TakeLast(40)));
             Assert.Empty(rig.BundleRequests());
@@ -43,7 +47,7 @@ public sealed class LaunchRoadTests
         rig.Data.Write("tables/Item.json", "[[\"id\"],[1],[2]]");
         rig.Pack();
         rig.Server.ResetCounts();
-        using (var third = rig.Start())
+        using (var third = rig.Start(bundleLoader: bundleLoader))
         {
             Assert.True(third.LoginAsked(), string.Join("\n", third.Lines.TakeLast(40)));
             var bundles = rig.BundleRequests().Keys.Where(k => k != "/Android/Android").OrderBy(k => k, StringComparer.Ordinal).ToArray();

@@ -28,7 +28,7 @@ public sealed class HttpClientTransport : IHttpTransport
 
     public IHttpRequest Get(string url) => new Request(client, url);
 
-    private sealed class Request : IHttpRequest
+    private sealed class Request : IAwaitableHttpRequest
     {
         private readonly CancellationTokenSource cancel = new();
         private long received;
@@ -37,7 +37,9 @@ public sealed class HttpClientTransport : IHttpTransport
         private volatile string error = "";
         private byte[]? bytes;
 
-        public Request(HttpClient client, string url) => _ = Task.Run(() => RunAsync(client, url));
+        public Request(HttpClient client, string url) => Completion = Task.Run(() => RunAsync(client, url));
+
+        public Task Completion { get; }
 
         public bool IsDone => done;
 

@@ -53,6 +53,9 @@ public sealed class HttpDownloader
 
     public bool IsTimeout { get; private set; }
 
+    /// <summary>The request of the attempt under way; none between attempts.</summary>
+    public IHttpRequest? CurrentRequest { get; private set; }
+
     /// <summary>The request URL of the attempt under way or last made.</summary>
     public string RequestUrl { get; private set; } = "";
 
@@ -81,6 +84,7 @@ public sealed class HttpDownloader
             StallTime = 0;
             IsTimeout = false;
             var request = transport.Get(RequestUrl);
+            CurrentRequest = request;
             long seen = 0;
             try
             {
@@ -128,6 +132,7 @@ public sealed class HttpDownloader
                 if (!request.IsDone)
                     request.Abort();
                 request.Dispose();
+                CurrentRequest = null;
             }
 
             if (string.IsNullOrEmpty(error))

@@ -19,6 +19,12 @@ public interface IHttpRequest : IDisposable
     void Abort();
 }
 
+/// <summary>A request whose end can be awaited, for callers off the frame loop.</summary>
+public interface IAwaitableHttpRequest : IHttpRequest
+{
+    Task Completion { get; }
+}
+
 /// <summary>Starts requests; tests give their own to script failures without a network.</summary>
 public interface IHttpTransport
 {

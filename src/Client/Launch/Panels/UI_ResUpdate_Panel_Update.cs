@@ -42,7 +42,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     public int ButtonType => buttonType;
 
     /// <summary>The loader's download progress read at every late refresh while files download.</summary>
-    public static Func<float> LoaderProgress { get; set; } = () => PatchRoad.LoadedProcess;
+    public static Func<float> LoaderProgress { get; set; } = () => LaunchSeams.LoadedProcess;
 
     protected override void Awake()
     {

@@ -65,6 +65,9 @@ public sealed class LaunchDialogs : ILaunchDialogs
 
     private void Push(LaunchBox box)
     {
+        // One box per text, as the message box keeps unique boxes: a caller that asks every frame opens it once.
+        if (open.Any(b => b.Kind == box.Kind && b.Text == box.Text))
+            return;
         open.Add(box);
         OpenedCount++;
         LaunchLog.Info("[MessageBox]" + box.Kind + ": " + box.Text);

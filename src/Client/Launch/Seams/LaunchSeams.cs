@@ -6,8 +6,7 @@ namespace Client.Launch;
 
 /// <summary>
 /// The neighbours the launch calls, each replaceable by tests: the message box (UI framework), the resource load that
-/// runs the patch (a stand-in until the bundle loader drives it), the login panel (a stand-in until the login flow
-/// lands), the platform's review answer (SDK) and the browser.
+/// runs the patch (bundle loader), the login panel (login flow), the platform's review answer (SDK) and the browser.
 /// </summary>
 public static class LaunchSeams
 {
@@ -19,11 +18,32 @@ public static class LaunchSeams
     /// its own patch road first and then asks the resource manager.
     /// </summary>
     public static Action<ResourceUpdateModule, Action> LoadResources { get; set; } = (module, done) =>
+    {
+        if (UseBundleLoader)
+        {
+            BundleUpdateModule.Current = () => ResourceUpdateModule.GetInst();
+            ResourceManager.GetInst().LoadResource(done);
+            return;
+        }
         module.StartRoutine(PatchRoad.Run(module, () => ResourceManager.GetInst().LoadResource(done)));
+    };
+
+    /// <summary>The bundle loader runs the patch (true), or the launch's own road with its worker download does.</summary>
+    public static bool UseBundleLoader { get; set; } = true;
 
     public static Func<bool> LoginManagerExists { get; set; } = () => LoginManager.Instance != null;
 
-    public static Action ShowLoginPanel { get; set; } = () => PlaceholderLog.Asked(nameof(LoginManager), "ShowLoginPanel");
+    /// <summary>
+    /// The login manager shows its panel once the login scene is loaded; without that scene the road can go no further,
+    /// which the placeholder line says.
+    /// </summary>
+    public static Action ShowLoginPanel { get; set; } = () =>
+    {
+        if (LoginManager.Instance is { } login && OvixEngine.SceneManagement.SceneManager.GetSceneByName(LoginSceneName) != null)
+            login.ShowLoginPanel();
+        else
+            PlaceholderLog.Asked(nameof(LoginManager), "ShowLoginPanel");
+    };
 
     public static Action JumpToCheckUpdate { get; set; } = () => LoginManager.Instance?.JumpToCheckUpdate();
 
@@ -51,6 +71,7 @@ public static class LaunchSeams
     public static Action ResetLoaders { get; set; } = () =>
     {
         PatchRoad.ResetDownload();
+        BundleLoadManager.GetInst().ResetDownload();
         AssetBundles.AssetBundleModule.GetInst()?.AssetBundleModuleReset();
         if (SceneObject.FindObjectOfType<TulkGame.Network.Net>(includeInactive: true) is { } net)
             net.Close();
@@ -58,7 +79,16 @@ public static class LaunchSeams
     };
 
     /// <summary>Tells the bundle loader when a bundle's bytes were stored, for its speed.</summary>
-    public static Action<string, float> RecordDownloadTime { get; set; } = PatchRoad.SetABNameAndDownLoadTime;
+    public static Action<string, float> RecordDownloadTime { get; set; } = (name, seconds) =>
+    {
+        if (UseBundleLoader)
+            BundleLoadManager.GetInst().SetABNameAndDownLoadTime(name, seconds);
+        else
+            PatchRoad.SetABNameAndDownLoadTime(name, seconds);
+    };
+
+    /// <summary>The patch download progress the update panel follows.</summary>
+    public static float LoadedProcess => UseBundleLoader ? BundleLoadManager.LoadedProcess : PatchRoad.LoadedProcess;
 
     public static Action InitSdk { get; set; } = () => SDKManager.Instance.Init();
 

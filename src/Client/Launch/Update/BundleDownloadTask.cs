@@ -30,7 +30,35 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public HttpDownloader? Downloader { get; private set; }
 
-    public bool IsDone() => Downloader?.isDone ?? false;
+    public const int VerifyAttempts = 3;
+
+    private bool checkedDownload;
+    private int verifyFailures;
+
+    /// <summary>
+    /// Done once the download ended and its bytes were checked against the server's file list; a mismatch is fetched
+    /// again by itself a few times before the task reports the failure.
+    /// </summary>
+    public bool IsDone()
+    {
+        if (Downloader is not { isDone: true } downloader)
+            return false;
+        if (checkedDownload)
+            return true;
+        checkedDownload = true;
+        if (string.IsNullOrEmpty(downloader.error) && ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record)
+            && !Matches(downloader.bytes ?? Array.Empty<byte>(), record))
+        {
+            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} failed its check against the server's file list", name);
+            if (++verifyFailures < VerifyAttempts)
+            {
+                Start();
+                return false;
+            }
+            VerifyFailed = true;
+        }
+        return true;
+    }
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
@@ -41,13 +69,9 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     {
         if (Downloader == null || !string.IsNullOrEmpty(Downloader.error))
             return false;
-        var bytes = Downloader.bytes ?? Array.Empty<byte>();
-        if (ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record) && !Matches(bytes, record))
-        {
-            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} does not match the server's file list", name);
-            VerifyFailed = true;
+        if (!IsDone() || VerifyFailed)
             return false;
-        }
+        var bytes = Downloader.bytes ?? Array.Empty<byte>();
         if (name == ResourceUpdateModule.PlatformNameOrDefault)
         {
             var stored = ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes);
@@ -73,6 +97,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         if (VerifyFailed || (Downloader != null && !string.IsNullOrEmpty(Downloader.error)))
         {
             VerifyFailed = false;
+            verifyFailures = 0;
             Start();
         }
     }
@@ -85,6 +110,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     private void Start()
     {
+        checkedDownload = false;
         Downloader = new HttpDownloader(new[] { BaseUrl });
         if (owner != null && owner)
             owner.StartRoutine(Downloader.Download(name));

@@ -160,7 +160,11 @@ public sealed class PatchDownload : IDisposable
             Interlocked.Exchange(ref slotBytes[slot], (long)(downloader.progress * file.size));
             if (stop.IsCancellationRequested)
                 return new Result(file, "stopped", false, null);
-            await Task.Delay(1).ConfigureAwait(false);
+            // Wake at the request's end, or often enough to follow its progress and its stall limit.
+            if (downloader.CurrentRequest is IAwaitableHttpRequest { IsDone: false } request)
+                await Task.WhenAny(request.Completion, Task.Delay(50, stop.Token)).ConfigureAwait(false);
+            else
+                await Task.Delay(1).ConfigureAwait(false);
         }
         Interlocked.Exchange(ref slotBytes[slot], 0);
         if (!string.IsNullOrEmpty(downloader.error))

@@ -110,6 +110,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
         InstallHooks();
+        if (LaunchSettings.CrashReporterAppId.Length > 0)
+            OvixEngine.Sdk.LocalCrashReporter.Start(LaunchSettings.CrashReporterAppId);
         LaunchSeams.InitSdk();
     }
 
@@ -141,8 +143,10 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             instance = null;
             RemoveHooks();
+            // Released once the game is entered: the bundles it placed in the data folder are still read from there.
+            AssetsEnvironment.DataReadPath = GetDataReadPath;
         }
-        if (SceneObject.Find(ObjectName) is { } obj && obj != SceneObject)
+        if (SceneObject.Find(ObjectName) is { } obj)
             Destroy(obj);
     }
 
@@ -483,6 +487,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
+        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchSeams.Dialogs.ShowOk("", text, retry);
+        AssetsEnvironment.CloseRetryBox = () => LaunchSeams.Dialogs.CloseUI();
         SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
         SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
         SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();

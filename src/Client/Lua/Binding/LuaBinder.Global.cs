@@ -15,7 +15,9 @@ public static partial class LuaBinder
         t.Types(typeof(LanguageMgr));
         BindCameraModuleType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCardRowType(t);
         t.Types(typeof(UITools));
+        BindHexagramMeshType(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
@@ -24,6 +26,7 @@ public static partial class LuaBinder
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
         BindCameraPreviewType(t);
+        BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -32,12 +35,14 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
         BindCarouselTypes(t);
         BindSlideType(t);
+        BindSortingLayerControllerType(t);
         t.Types(typeof(FileCacheManager));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
@@ -48,13 +53,16 @@ public static partial class LuaBinder
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
+        t.Types(typeof(LoginManager));
+        BindNoDrawBlockType(t);
+        t.Types(typeof(DeviceTool));
+        BindDynamicResolutionType(t);
         t.Types(
-            typeof(LoginManager),
-            typeof(DeviceTool),
             typeof(DESHelper));
         BindLerpMoveCameraType(t);
         t.Types(typeof(RoleController));
         BindMapCameraType(t);
+        BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));

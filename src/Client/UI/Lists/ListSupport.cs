@@ -56,7 +56,7 @@ internal static class ListSupport
         if (!alongY) offset.Y = 0;
         Vector3 p = content.Position;
         Vector3 velocity = Vector3.Zero;
-        content.Position = SmoothDamp.Step(p, p + offset, ref velocity, smoothTime, dt);
+        content.Position = FloatMath.SmoothDamp(p, p + offset, ref velocity, smoothTime, dt);
         return velocity.Length();
     }
 

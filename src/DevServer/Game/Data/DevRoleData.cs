@@ -10,11 +10,12 @@ public static class DevRoleData
     internal const uint LevelKey = 5;
     internal const uint DiamondKey = 1;
     internal const uint GoldKey = 2;
+    internal const long StartGold = 1000;
 
     public static void PushOnEnter(GameConnection connection, DevAccounts.RoleRecord role)
     {
         DevDataPushes.PlayerBaseInfo(connection, role.Id, (uint)Math.Max(role.Profession, 0), role.Nickname,
             createTime: role.CreateTime);
-        DevDataPushes.PlayerValues(connection, -1, (LevelKey, 1), (DiamondKey, 100), (GoldKey, 1000));
+        DevDataPushes.PlayerValues(connection, -1, (LevelKey, 1), (DiamondKey, 100), (GoldKey, DevScriptCommands.GoldOf(connection.Session.AccountId)));
     }
 }

@@ -22,6 +22,7 @@ public abstract class Graphic : UIBehaviour
     private readonly UiMesh _mesh = new();
     private readonly VertexHelper _helper = new();
     private Routine? _fade;
+    private Action? _dirtyVertices;
 
     public Color Color { get => _color; set { if (_color == value) return; _color = value; SetVerticesDirty(); } }
 
@@ -59,7 +60,16 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
-    public virtual void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty()
+    {
+        _verticesDirty = true;
+        _dirtyVertices?.Invoke();
+    }
+
+    /// <summary>Called each time the vertices are marked dirty (text, colour or size changed).</summary>
+    public void RegisterDirtyVerticesCallback(Action callback) => _dirtyVertices += callback;
+
+    public void UnregisterDirtyVerticesCallback(Action callback) => _dirtyVertices -= callback;
 
     public void SetLayoutDirty()
     {

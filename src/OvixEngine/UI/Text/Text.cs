@@ -88,9 +88,11 @@ public class Text : MaskableGraphic, ILayoutElement
     /// bottom left: laid-out characters (white space included) get their cells, markup, the second half of a
     /// surrogate pair and truncated characters get empty quads. So vertex 4 × i belongs to string index i.
     /// </summary>
-    protected override void OnPopulateMesh(VertexHelper helper)
+    protected override void OnPopulateMesh(VertexHelper helper) => PopulateQuads(helper, Layout);
+
+    /// <summary>The quads of <see cref="OnPopulateMesh"/> for a layout of this text made by the caller.</summary>
+    protected void PopulateQuads(VertexHelper helper, TextLayout layout)
     {
-        var layout = Layout;
         var length = _text.Length;
         var cells = new (Rect Quad, TextCharacter Character)?[length];
         for (var k = 0; k < layout.VisibleCharacterCount; k++)

@@ -129,5 +129,9 @@ internal sealed class LoginWorld : IAsyncDisposable
         Host.Dispose();
         Net.ForgetInstance();
         Player.Self.Release();
+        UIManager.ResetStaticsForTests();
+        UI_MessageBox_Manager.ResetForTests();
+        UI_Waiting_Panel_Manager.ResetForTests();
+        PanelManager.ForgetForTests();
     }
 }

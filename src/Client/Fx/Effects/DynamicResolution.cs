@@ -1,0 +1,222 @@
+using System.Globalization;
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace ClientFramework;
+
+/// <summary>
+/// Measures the frame rate and lowers the render size in steps when the game runs slowly, raising it again when it
+/// runs fast, between the maximum the device tool sets and <see cref="ScaleRatio"/> of it. By default a decision
+/// made during a scene is applied at the next scene change, so the picture never changes size mid-scene.
+/// </summary>
+public class DynamicResolution : Behaviour
+{
+    public const string display =
+        "{0} FPS - {8} Avg FPS\nResolution at next refresh: {1}x{2}\nOriginal resolution: {3}x{4}\nCurrent res and modifier: {5}x{6} * {7}";
+
+    private const float FirstLowering = 0.82f;
+    private const float Lowering = 0.92f;
+    private const float Raising = 1.1f;
+
+    /// <summary>Where applied sizes go; tests replace it.</summary>
+    internal static Action<int, int> ApplySize = DeviceTool.SetResolution;
+
+    public static int originalwidth, originalheight;
+    public static int currentwidth, currentheight;
+    public static int minimalwidth, minimalheight;
+    public static float ScaleRatio = 0.69f;
+    public static int lastSceneAvgFps;
+
+    public bool EnableText;
+    public bool DisableResolutionChangesAndEvaluation;
+    public float StartingRatioOverride = 1f;
+    public bool StaticResolution;
+    public bool BasedOnSceneAvg = true;
+    public int InvokeRecursively = 1;
+    public bool OnlyOnSceneChange = true;
+    public int InferiorFpsLimit = 29;
+    public int SuperiorFpsLimit = 49;
+    public bool PrintLog;
+    public float RegimePeriod = 2f;
+    public float AvgFpsStartPeriod = 2f;
+    public float fpsMeasurePeriod = 0.5f;
+
+    private bool startAvg;
+    private int fpsAccumulator;
+    private float fpsNextPeriod;
+    private int currentFps;
+    private int avgFpsAccumulator;
+    private int currentAvgFps;
+    private float timeSinceLevelLoad;
+    private int recursively;
+    private bool stopCompute;
+    private float ratio = 1f;
+    private Text? text;
+    /// <summary>Seconds until the scheduled evaluation, or negative when none is scheduled.</summary>
+    private float evaluationIn = -1f;
+
+    public static DynamicResolution? Inst { get; private set; }
+
+    /// <summary>True once a size has been applied or an evaluation has run.</summary>
+    public static bool resized { get; private set; }
+
+    public static void SetMaxSize(int width, int height)
+    {
+        originalwidth = currentwidth = width;
+        originalheight = currentheight = height;
+        minimalwidth = (int)(ScaleRatio * width);
+        minimalheight = (int)(ScaleRatio * height);
+        resized = false;
+    }
+
+    internal static void ResetForTests()
+    {
+        originalwidth = originalheight = currentwidth = currentheight = minimalwidth = minimalheight = 0;
+        ScaleRatio = 0.69f;
+        lastSceneAvgFps = 0;
+        resized = false;
+        Inst = null;
+        ApplySize = DeviceTool.SetResolution;
+    }
+
+    /// <summary>Restarts the measurement for a new scene, applies the size decided before, and schedules the evaluation.</summary>
+    public void SceneChange()
+    {
+        fpsAccumulator = currentFps = avgFpsAccumulator = currentAvgFps = 0;
+        startAvg = false;
+        timeSinceLevelLoad = 0f;
+        recursively = InvokeRecursively;
+        ratio = resized ? 1f : StartingRatioOverride;
+        fpsNextPeriod = Time.RealtimeSinceStartup + fpsMeasurePeriod;
+        if (ratio != 1f) Resize((int)(ratio * currentwidth), (int)(ratio * currentheight));
+        else if (resized && OnlyOnSceneChange)
+        {
+            Resize(currentwidth, currentheight);
+            lastSceneAvgFps = 0;
+        }
+        if (!StaticResolution && (recursively == -1 || recursively > 0))
+            evaluationIn = RegimePeriod;
+        stopCompute = false;
+    }
+
+    /// <summary>Stops measuring and cancels the scheduled evaluation until the next scene change.</summary>
+    public void Stop()
+    {
+        stopCompute = true;
+        evaluationIn = -1f;
+    }
+
+    public void Destroy()
+    {
+        Inst = null;
+        EngineObject.Destroy(Transform.Parent is { } p ? p.SceneObject : SceneObject);
+    }
+
+    protected override void Awake()
+    {
+        Inst = this;
+        DontDestroyOnLoad(Transform.Parent is { } p ? p.SceneObject : SceneObject);
+    }
+
+    protected override void Start()
+    {
+        SceneObject.SetActive(!DisableResolutionChangesAndEvaluation);
+        text = GetComponent<Text>();
+        RefreshOverlay();
+        SceneChange();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    protected override void Update()
+    {
+        if (!stopCompute) Measure();
+        if (evaluationIn < 0f) return;
+        evaluationIn -= Time.DeltaTime;
+        if (evaluationIn <= 0f)
+        {
+            evaluationIn = -1f;
+            refreshResolution();
+        }
+    }
+
+    private static void Resize(int width, int height)
+    {
+        ApplySize(width, height);
+        resized = true;
+    }
+
+    private void Measure()
+    {
+        fpsAccumulator++;
+        avgFpsAccumulator++;
+        timeSinceLevelLoad += Time.UnscaledDeltaTime;
+        if (Time.RealtimeSinceStartup <= fpsNextPeriod) return;
+        var previous = currentFps;
+        currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
+        if (currentFps < previous) startAvg = true;
+        fpsAccumulator = 0;
+        fpsNextPeriod += fpsMeasurePeriod;
+        if (BasedOnSceneAvg)
+        {
+            if (startAvg && timeSinceLevelLoad > AvgFpsStartPeriod)
+                currentAvgFps = lastSceneAvgFps = (int)(avgFpsAccumulator / timeSinceLevelLoad);
+            else
+            {
+                avgFpsAccumulator = (int)(timeSinceLevelLoad * currentFps);
+                currentAvgFps = currentFps;
+            }
+        }
+        RefreshOverlay();
+    }
+
+    private void refreshResolution()
+    {
+        var fps = !BasedOnSceneAvg ? currentFps : lastSceneAvgFps >= 1 ? lastSceneAvgFps : currentAvgFps;
+        var changed = false;
+        if (fps > 0 && fps < InferiorFpsLimit && minimalheight < currentheight)
+        {
+            var k = resized ? Lowering : FirstLowering;
+            currentheight = Math.Max((int)(k * currentheight), minimalheight);
+            currentwidth = Math.Max((int)(k * currentwidth), minimalwidth);
+            if (!OnlyOnSceneChange) Resize(currentwidth, currentheight);
+            changed = true;
+        }
+        else if (resized && fps >= SuperiorFpsLimit && currentheight < originalheight)
+        {
+            currentheight = Math.Min((int)(currentheight * Raising), originalheight);
+            currentwidth = Math.Min((int)(currentwidth * Raising), originalwidth);
+            if (!OnlyOnSceneChange) Resize(currentwidth, currentheight);
+            changed = true;
+        }
+        resized = true;
+        if (changed && recursively > 0) recursively--;
+        if (recursively == -1 || recursively >= 1) evaluationIn = RegimePeriod;
+    }
+
+    /// <summary>The diagnostic text as it would show now.</summary>
+    public string OverlayText()
+    {
+        var s = string.Format(CultureInfo.InvariantCulture, display, currentFps, currentwidth, currentheight, originalwidth, originalheight,
+            Screen.Width, Screen.Height, ratio, currentAvgFps);
+        s += "\nMode: " + (OnlyOnSceneChange ? "only at scene change" : "can change during scene") + " ";
+        s += recursively == -1 ? "recursively" : recursively.ToString(CultureInfo.InvariantCulture) + " times\n      ";
+        if (BasedOnSceneAvg) s += "based on scene average";
+        return s;
+    }
+
+    private void RefreshOverlay()
+    {
+        if (!EnableText)
+        {
+            if (text is not null) text.Value = "";
+            return;
+        }
+        var s = OverlayText();
+        if (text is not null) text.Value = s;
+        if (PrintLog) EngineLog.Info(s);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+using ClientFramework;
+using OvixEngine;
+
+namespace Game.Road;
+
+/// <summary>
+/// Plays the person at the login panel for a headless road: types the account and a password into the panel and
+/// presses its buttons, as a player would. The password comes from $OVIX_PASSWORD or is made fresh for the run, so it
+/// never stands on a command line.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    private readonly string account;
+    private readonly string password;
+    private readonly bool playLobby, stayInLobby;
+    private bool loggedIn, entered, collected;
+    private readonly System.Diagnostics.Stopwatch sincePress = new();
+
+    /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
+    /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
+    public ScriptedPlayer(string account, string? password, bool playLobby, bool stayInLobby)
+    {
+        this.playLobby = playLobby;
+        this.stayInLobby = stayInLobby;
+        this.account = account;
+        this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
+    }
+
+    /// <summary>The password typed in (tests look for it in the logs).</summary>
+    public string Password => password;
+
+    /// <summary>Once per frame: acts on what the road shows.</summary>
+    public void Act(RoadTracker road)
+    {
+        if (road.Furthest >= RoadPoint.Lobby)
+        {
+            if (playLobby) PlayLobby(road);
+            else if (stayInLobby) AnswerBoxes(road);
+            return;
+        }
+        if (road.Furthest < RoadPoint.LoginPanel) return;
+        var panel = SceneObject.FindObjectOfType<UI_Login_Panel_Update>();
+        if (panel == null) return;
+        if (!loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
+        {
+            loggedIn = true;
+            accountField.Value = account;
+            passwordField.Value = password;
+            EngineLog.Info("[Road] the scripted player logs in as " + account);
+            panel.OnLoginButtonClick();
+        }
+        else if (loggedIn && !entered && road.AccountAccepted)
+        {
+            entered = true;
+            EngineLog.Info("[Road] the scripted player enters the server");
+            panel.OnEnterGameButtonClick();
+        }
+    }
+
+    /// <summary>Seconds between presses, longer than the buttons' shared click cool-down; a press lost to it is repeated.</summary>
+    private const double PressSeconds = 1.0;
+
+    private void PlayLobby(RoadTracker road)
+    {
+        if (!sincePress.IsRunning) sincePress.Start();
+        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (!collected && Press("btn_collect"))
+        {
+            collected = true;
+            EngineLog.Info("[Road] the scripted player collects gold");
+        }
+        else if (collected && road.Furthest >= RoadPoint.GoldCollected && Press("btn_logout"))
+            EngineLog.Info("[Road] the scripted player logs out");
+        sincePress.Restart();
+    }
+
+    private void AnswerBoxes(RoadTracker road)
+    {
+        if (!sincePress.IsRunning) sincePress.Start();
+        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (SceneObject.FindObjectOfType<UI_MessageBox_Update>() is { btn_ok: { } ok } && ok.ActiveInHierarchy
+            && ok.GetComponent<OvixEngine.UI.Button>() is { } button)
+        {
+            EngineLog.Info("[Road] the scripted player answers the box");
+            button.OnClick.Invoke();
+        }
+        sincePress.Restart();
+    }
+
+    private static bool Press(string button)
+    {
+        if (SceneObject.Find("UI_Lobby_Panel")?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
+        found.OnClick.Invoke();
+        return true;
+    }
+}

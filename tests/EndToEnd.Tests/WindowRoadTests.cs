@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The road in a real window (under the virtual display of ./test): a screenshot at the update panel, the login panel
+/// and the lobby, each checked to show something. The shots are kept in artifacts/road-shots/ for CI.
+/// </summary>
+[Collection(RoadCollection.Name)]
+public sealed class WindowRoadTests : RoadFixture
+{
+    public static readonly string[] Shots = ["UpdatePanel", "LoginPanel", "Lobby"];
+
+    [Fact]
+    public async Task The_window_walks_the_road_and_each_point_shows_a_screen_that_is_not_blank()
+    {
+        var shots = Path.Combine(Server.Root, "shots");
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "90"], underVirtualDisplay: true,
+            environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(150)) == 0, run.Tail);
+        Assert.True(run.IndexOf("road: the lobby is reached") >= 0, run.Tail);
+
+        var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "road-shots")).FullName;
+        foreach (var name in Shots)
+        {
+            var path = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(path), "no screenshot of " + name);
+            File.Copy(path, Path.Combine(kept, name + ".png"), overwrite: true);
+            Assert.True(DistinctColours(path) >= 4, name + " is blank");
+        }
+    }
+
+    /// <summary>Distinct colours on a coarse grid of the image.</summary>
+    private static int DistinctColours(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((1334, 750), (image.Width, image.Height));
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 15)
+            {
+                for (var x = 0; x < image.Width; x += 15)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
