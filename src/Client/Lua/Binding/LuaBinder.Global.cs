@@ -26,6 +26,7 @@ public static partial class LuaBinder
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
         BindCameraPreviewType(t);
+        BindTextPicType(t);
         BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
@@ -35,8 +36,10 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindChatToolsType(t);
         BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
+        BindCaretRecorderType(t);
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
@@ -61,15 +64,20 @@ public static partial class LuaBinder
             typeof(DESHelper));
         BindLerpMoveCameraType(t);
         t.Types(typeof(RoleController));
+        BindShrinkTextType(t);
         BindMapCameraType(t);
+        BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
+        BindEmojiTextType(t);
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         BindHeadLookConfigTypes(t);
         t.Types(
             typeof(DebugConfig),
-            typeof(VoiceType),
+            typeof(VoiceType));
+        BindCharLimitType(t);
+        t.Types(
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),

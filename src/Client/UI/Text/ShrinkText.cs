@@ -20,7 +20,7 @@ public class ShrinkText : Text
     protected override void OnPopulateMesh(VertexHelper helper)
     {
         var layout = PopulateShrunk();
-        PopulateQuads(helper, layout);
+        PopulateQuads(helper, layout, Value.Length);
         LastLayout = layout;
         VisibleLines = layout.VisibleLineCount;
     }

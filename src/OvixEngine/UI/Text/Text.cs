@@ -88,12 +88,11 @@ public class Text : MaskableGraphic, ILayoutElement
     /// bottom left: laid-out characters (white space included) get their cells, markup, the second half of a
     /// surrogate pair and truncated characters get empty quads. So vertex 4 × i belongs to string index i.
     /// </summary>
-    protected override void OnPopulateMesh(VertexHelper helper) => PopulateQuads(helper, Layout);
+    protected override void OnPopulateMesh(VertexHelper helper) => PopulateQuads(helper, Layout, _text.Length);
 
-    /// <summary>The quads of <see cref="OnPopulateMesh"/> for a layout of this text made by the caller.</summary>
-    protected void PopulateQuads(VertexHelper helper, TextLayout layout)
+    /// <summary>The quads of <see cref="OnPopulateMesh"/> for a layout, made by the caller, of a string of <paramref name="length"/> units.</summary>
+    protected void PopulateQuads(VertexHelper helper, TextLayout layout, int length)
     {
-        var length = _text.Length;
         var cells = new (Rect Quad, TextCharacter Character)?[length];
         for (var k = 0; k < layout.VisibleCharacterCount; k++)
         {
