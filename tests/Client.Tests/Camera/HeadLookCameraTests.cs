@@ -10,7 +10,7 @@ namespace Client.Tests.Cameras;
 internal sealed class FollowFixture : IDisposable
 {
     private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
-    private readonly Func<Ray, float, IReadOnlyList<RayHit>> cast = SceneRaycast.All;
+    private readonly Func<Ray, float, IReadOnlyList<RayHit>> cast = PhysicsCast.All;
 
     public FollowFixture()
     {
@@ -39,7 +39,7 @@ internal sealed class FollowFixture : IDisposable
     public void Dispose()
     {
         CameraRigLookup.Find = lookup;
-        SceneRaycast.All = cast;
+        PhysicsCast.All = cast;
         HeadLookCamera.Patch_DistancePect = 0f;
         Rig.Dispose();
     }
@@ -139,7 +139,7 @@ public sealed class HeadLookCameraTests
         f.Module.Rot = Rotations.FromEuler(0f, 45f, 0f);
         Quaternion before = f.Module.Rot;
         var blockPoint = new Vector3(0, 1, -2);
-        SceneRaycast.All = (_, _) =>
+        PhysicsCast.All = (_, _) =>
         [
             new RayHit(new Vector3(0, 5, -9), 9f, null, HeadLookCamera.BlockerTag),
             new RayHit(new Vector3(0, 0.5f, -1), 1f, null, "Untagged"),

@@ -10,7 +10,7 @@ namespace Client.Tests.Cameras;
 public sealed class TouchCameraTests : IDisposable
 {
     private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
-    private readonly Func<Vector3, Vector3, int, RayHit?> line = SceneRaycast.Line;
+    private readonly Func<Vector3, Vector3, int, RayHit?> line = PhysicsCast.Line;
     private readonly CameraRigFixture rig = new(withParent: false);
     private readonly TouchCamera touch;
 
@@ -27,7 +27,7 @@ public sealed class TouchCameraTests : IDisposable
     public void Dispose()
     {
         CameraRigLookup.Find = lookup;
-        SceneRaycast.Line = line;
+        PhysicsCast.Line = line;
         rig.Dispose();
     }
 
@@ -78,7 +78,7 @@ public sealed class TouchCameraTests : IDisposable
     public void An_obstacle_stops_the_camera_at_its_surface_on_the_centre_side()
     {
         var surface = new Vector3(0, 1, -5);
-        SceneRaycast.Line = (_, _, mask) => new RayHit(surface, 5f, null, "Untagged");
+        PhysicsCast.Line = (_, _, mask) => new RayHit(surface, 5f, null, "Untagged");
         touch.Active(true);
         Frames([new Vector2(0, 0)], [new Vector2(0, 0)]);
         Assert.Equal(surface, rig.Module.Pos);

@@ -112,7 +112,7 @@ public sealed partial class HeadLookCamera
     {
         m_Ray = new Ray(targetPos, -m_cameraLookPos);
         float reach = Vector3.Distance(targetPos, m_cameraDesPos);
-        RayHit[] hits = SceneRaycast.All(m_Ray, reach).ToArray();
+        RayHit[] hits = PhysicsCast.All(m_Ray, reach).ToArray();
         Array.Sort(hits, RayHitComparer.Comparer);
         m_isBlock = false;
         m_blockPos = m_cameraDesPos;

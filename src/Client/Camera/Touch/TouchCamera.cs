@@ -125,7 +125,7 @@ public sealed class TouchCamera : Behaviour
         Vector3 wanted = from + Vector3.Transform(new Vector3(0, 0, -distance), rotation);
         module.Rot = rotation;
         if (obstacleMask == -1) obstacleMask = 1 << (LayerMask.NameToLayer("SceneObstacle") & 31);
-        if (SceneRaycast.Line(from, wanted, obstacleMask) is { } hit)
+        if (PhysicsCast.Line(from, wanted, obstacleMask) is { } hit)
         {
             if (zoomed)
             {

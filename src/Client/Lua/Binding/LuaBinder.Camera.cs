@@ -11,10 +11,32 @@ public static partial class LuaBinder
             "LoadFov", "CreateBlackCamera", "ShowBlackCamera", "Enable", "IsPostProcessOn", "ParentPos", "ParentScale",
             "ParentRot", "Pos", "ParentPosOffset", "Rot", "RotOffset", "Fov", "FovOffset", "New"));
 
-    /// <summary>The follow camera's settings; the component shows scripts only its flag and its configuration.</summary>
+    /// <summary>The follow camera's settings (the component shows only its flag and configuration) and the render-texture cameras.</summary>
     private static void BindHeadLookConfigTypes(BindingTable t)
     {
         t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
         t.Types(typeof(HeadLookCameraConfig));
+        t.Type(typeof(RTCameraCtrl), configure: r => r.Only(
+            "AddRTCamrea", "GetRTCamrea", "GetRTCamreaObj", "SetRTCameraTexture", "HideRTCameraObj", "DeleteRTCameraObj",
+            "rt_texture_format", "OneOffset", "antiAliasing", "texture_depth", "Name"));
+    }
+
+    private static void BindLerpMoveCameraType(BindingTable t) => t.Types(typeof(LerpMoveCamera));
+
+    private static void BindMapCameraType(BindingTable t) =>
+        t.Type(typeof(MapCameraCtrl), configure: r => r.Only(
+            "New", "Begin", "End", "CameraFollowTarget", "ChangeCameraDistance", "MoveCameraOffset", "InitSceneBound",
+            "OnTapAction", "OnPanAction", "PlayerLookPoint", "HeadLook"));
+
+    private static void BindCameraPreviewType(BindingTable t) =>
+        t.Type(typeof(CameraPreview), configure: r => r.Only("SetCamera", "ObjectCamera"));
+
+    private static void BindDragObjectType(BindingTable t) => t.Types(typeof(rAzedi.MyDragObject));
+
+    private static void BindModelTouchTypes(BindingTable t)
+    {
+        t.Type(typeof(VorletTapController), configure: r => r.Only(
+            "layer", "tapGameObject", "penetrateOGUI", "AddClickEvent", "ClearClickEvent"));
+        t.Type(typeof(VorletRotateController), configure: r => r.Only("rotateGameObject", "RTTextureObj", "CanUICamera"));
     }
 }

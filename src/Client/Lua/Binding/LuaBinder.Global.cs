@@ -25,6 +25,7 @@ public static partial class LuaBinder
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
+        BindCameraPreviewType(t);
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Types(
@@ -50,6 +51,7 @@ public static partial class LuaBinder
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        BindModelTouchTypes(t);
         BindBlurShotType(t);
         t.Types(
             typeof(DMProfiler),
@@ -60,10 +62,12 @@ public static partial class LuaBinder
         t.Types(typeof(DeviceTool));
         BindDynamicResolutionType(t);
         t.Types(
-            typeof(DESHelper),
-            typeof(RoleController));
+            typeof(DESHelper));
+        BindLerpMoveCameraType(t);
+        t.Types(typeof(RoleController));
         BindShrinkTextType(t);
         BindShadowTypes(t);
+        BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
         t.Types(typeof(PoolRootType));

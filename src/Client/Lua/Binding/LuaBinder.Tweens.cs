@@ -11,6 +11,7 @@ public static partial class LuaBinder
     private static void BindTweenModule(BindingTable t)
     {
         t.Begin("rAzedi");
+        BindDragObjectType(t);
         t.Types(
             typeof(uTweenFloat),
             typeof(uTweenText),

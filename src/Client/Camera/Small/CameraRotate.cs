@@ -1,0 +1,24 @@
+using System.Numerics;
+using OvixEngine;
+
+namespace ClientFramework;
+
+/// <summary>Turns its camera slowly around a target while looking at it.</summary>
+public sealed class CameraRotate : Behaviour
+{
+    public Transform? target;
+    public float speedMod = 0.1f;
+    private Vector3 lastTargetPos;
+
+    protected override void Update() => Turn(Time.DeltaTime);
+
+    internal void Turn(float dt)
+    {
+        if (!EngineObject.IsAlive(target)) return;
+        lastTargetPos = target.Position;
+        Transform.LookAt(lastTargetPos, Vector3.UnitY);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * 20f * speedMod * MathF.PI / 180f);
+        Transform.Position = lastTargetPos + Vector3.Transform(Transform.Position - lastTargetPos, turn);
+        Transform.Rotation = turn * Transform.Rotation;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Client.Tests.Timers;
+using ClientFramework;
+using GameBase;
+using OvixEngine;
+
+namespace Client.Tests.Cameras;
+
+[Collection(CameraRigState.Name)]
+public sealed class ModelTouchTests : IDisposable
+{
+    private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
+    private readonly Func<Ray, float, IReadOnlyList<RayHit>> cast = PhysicsCast.All;
+    private readonly CameraRigFixture rig = new(withParent: false);
+    private readonly SceneObject model = new("Model");
+    private readonly SceneObject body = new("Body");
+
+    public ModelTouchTests()
+    {
+        CameraRigLookup.Find = () => rig.Module;
+        body.Transform.SetParent(model.Transform, false);
+    }
+
+    public void Dispose()
+    {
+        CameraRigLookup.Find = lookup;
+        PhysicsCast.All = cast;
+        rig.Dispose();
+    }
+
+    private void Hit(SceneObject? collider) =>
+        PhysicsCast.All = (_, _) => collider is null ? [] : [new RayHit(Vector3.Zero, 1f, collider, "")];
+
+    [Fact]
+    public void A_tap_counts_only_on_a_direct_child_of_the_model_and_not_over_the_ui_unless_allowed()
+    {
+        var tap = new SceneObject("Tap").AddComponent<VorletTapController>();
+        tap.tapGameObject = model;
+        tap.layer = LayerMask.Everything;
+        var tapped = new List<SceneObject>();
+        tap.AddClickEvent(o => tapped.Add(o));
+
+        Hit(model);
+        tap.OnTap(false, Vector2.Zero);
+        Assert.Empty(tapped);
+        Hit(body);
+        tap.OnTap(true, Vector2.Zero);
+        Assert.Empty(tapped);
+        tap.OnTap(false, Vector2.Zero);
+        tap.penetrateOGUI = true;
+        tap.OnTap(true, Vector2.Zero);
+        Assert.Equal([model, model], tapped);
+        tap.ClearClickEvent();
+        tap.OnTap(false, Vector2.Zero);
+        Assert.Equal(2, tapped.Count);
+    }
+
+    [Fact]
+    public void A_pan_turns_the_model_only_when_the_touch_began_on_it()
+    {
+        var rotate = new SceneObject("Rotate").AddComponent<VorletRotateController>();
+        rotate.rotateGameObject = model;
+        Hit(null);
+        rotate.OnTouchEntered(Vector2.Zero);
+        rotate.OnPan(false, new Vector2(100, 0));
+        Assert.Equal(Quaternion.Identity, model.Transform.Rotation);
+
+        Hit(body);
+        rotate.OnTouchEntered(Vector2.Zero);
+        rotate.OnPan(true, new Vector2(100, 0));
+        Assert.Equal(Quaternion.Identity, model.Transform.Rotation);
+        rotate.OnPan(false, new Vector2(100, 0));
+        CameraRigFixture.Near(Rotations.FromEuler(0f, -40f, 0f), model.Transform.Rotation);
+    }
+}
