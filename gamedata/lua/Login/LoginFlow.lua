@@ -13,6 +13,12 @@ local steps = {}
 
 function steps.ShowLoginUI()
   if LoginFlow.go ~= nil then return end
+  -- The login screen's music; a missing sound must not keep the player from logging in.
+  local ok, err = pcall(function()
+    Audio.Start()
+    Audio.PlayLoginMusic()
+  end)
+  if not ok then Debug.LogWarning("login music: " .. tostring(err)) end
   ClientFramework.PanelManager.CreatePanel(LoginFlow.PANEL, UI_Login_Panel.OnCreated, UI_Login_Panel)
 end
 
