@@ -20,7 +20,7 @@ public static class CameraMath
     }
 
     /// <summary>Forward along the direction, up as near the world up as the direction allows.</summary>
-    public static Quaternion Look(Vector3 direction) => Rotations.LookRotation(direction, Vector3.UnitY);
+    public static Quaternion Look(Vector3 direction) => Rotations.LookRotation(direction, WorldAxes.Up);
 
     /// <summary>Spherical blend of two points seen from the origin: direction and length blend separately.</summary>
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
@@ -39,7 +39,7 @@ public static class CameraMath
             if (axis.LengthSquared() < 1e-12f)
             {
                 // Opposite directions: turn about any axis square to them.
-                axis = Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+                axis = Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : WorldAxes.Up);
             }
             axis = Vector3.Normalize(axis);
             direction = da * MathF.Cos(angle * t) + axis * MathF.Sin(angle * t);

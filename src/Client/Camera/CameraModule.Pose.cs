@@ -93,7 +93,7 @@ public sealed partial class CameraModule
     /// <summary>The driven camera's right axis (the world's without a camera), for the shake timer.</summary>
     public Vector3 CameraRight => GetCamera() is { } c ? c.Transform.Right : Vector3.UnitX;
 
-    public Vector3 CameraUp => GetCamera() is { } c ? c.Transform.Up : Vector3.UnitY;
+    public Vector3 CameraUp => GetCamera() is { } c ? c.Transform.Up : WorldAxes.Up;
 
     public float CameraFieldOfView => GetCamera() is { } c ? c.FieldOfView : m_Fov + m_FovOffset;
 

@@ -12,7 +12,7 @@ public static class Rotations
 
     /// <summary>Rotation from Euler degrees: roll about Z first, then pitch about X, then yaw about Y.</summary>
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad)
+        Quaternion.CreateFromAxisAngle(WorldAxes.Up, degrees.Y * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad)
         * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
 
@@ -48,7 +48,7 @@ public static class Rotations
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f)
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? WorldAxes.Up : Vector3.UnitX, f);
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(
@@ -59,7 +59,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, WorldAxes.Up);
 
     private static float Wrap(float degrees)
     {

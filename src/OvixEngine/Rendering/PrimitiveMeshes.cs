@@ -16,8 +16,8 @@ internal static class PrimitiveMeshes
         s_shapes[(int)PrimitiveShape.Cube] = Cube();
         s_shapes[(int)PrimitiveShape.Sphere] = Sphere(12, 20);
         s_shapes[(int)PrimitiveShape.Cylinder] = Cylinder(24);
-        s_shapes[(int)PrimitiveShape.Plane] = Quad(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        s_shapes[(int)PrimitiveShape.Quad] = Quad(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        s_shapes[(int)PrimitiveShape.Plane] = Quad(WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ);
+        s_shapes[(int)PrimitiveShape.Quad] = Quad(-Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up);
     }
 
     /// <summary>Three positions (and normals) per triangle.</summary>
@@ -36,9 +36,9 @@ internal static class PrimitiveMeshes
         var n = new List<Vector3>();
         foreach (var (normal, u, v) in new[]
         {
-            (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+            (Vector3.UnitX, WorldAxes.Up, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, WorldAxes.Up),
+            (WorldAxes.Up, Vector3.UnitZ, Vector3.UnitX), (-WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, WorldAxes.Up), (-Vector3.UnitZ, WorldAxes.Up, Vector3.UnitX),
         })
         {
             var c = normal * 0.5f;
@@ -79,7 +79,7 @@ internal static class PrimitiveMeshes
             p.AddRange([a, b, c, a, c, d]);
             n.AddRange([na, nb, nb, na, nb, na]);
             p.AddRange([new Vector3(0, 0.5f, 0), d, c, new Vector3(0, -0.5f, 0), b, a]);
-            n.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
+            n.AddRange([WorldAxes.Up, WorldAxes.Up, WorldAxes.Up, -WorldAxes.Up, -WorldAxes.Up, -WorldAxes.Up]);
         }
         return (p.ToArray(), n.ToArray());
     }

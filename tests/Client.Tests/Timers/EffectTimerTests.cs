@@ -19,7 +19,7 @@ public sealed class FakeCameraRig : ICameraRig
     public float FovOffset { get; set; }
     public Vector3 ParentPosOffset { get; set; }
     public Vector3 CameraRight { get; set; } = Vector3.UnitX;
-    public Vector3 CameraUp { get; set; } = Vector3.UnitY;
+    public Vector3 CameraUp { get; set; } = WorldAxes.Up;
     public float CameraFieldOfView => Fov + FovOffset;
     public void SaveFov() => saved = CameraFieldOfView;
     public float LoadFov() => saved;

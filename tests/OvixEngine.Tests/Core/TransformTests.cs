@@ -18,7 +18,7 @@ public class TransformTests
     {
         var q = Rotations.FromEuler(x, y, z);
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
-        Near(new Vector3(ux, uy, uz), Vector3.Transform(Vector3.UnitY, q));
+        Near(new Vector3(ux, uy, uz), Vector3.Transform(WorldAxes.Up, q));
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class TransformTests
 
         child.LookAt(new Vector3(12, 0, 10));
         Near(Vector3.UnitZ, child.Forward);
-        Near(Vector3.UnitY, child.Up);
+        Near(WorldAxes.Up, child.Up);
     }
 
     [Fact]

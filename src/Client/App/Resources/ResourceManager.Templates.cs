@@ -126,5 +126,5 @@ public sealed partial class ResourceManager
         _ => PoolRootType.OTHER,
     };
 
-    private static Quaternion Facing(float faceX, float faceZ) => Rotations.LookRotation(new Vector3(faceX, 0, faceZ), Vector3.UnitY);
+    private static Quaternion Facing(float faceX, float faceZ) => Rotations.LookRotation(new Vector3(faceX, 0, faceZ), WorldAxes.Up);
 }

@@ -51,7 +51,7 @@ public sealed class MyDragObject : Behaviour, IBeginDragHandler, IDragHandler, I
         }
         if (DistanceFunc is not null)
         {
-            Rect.LocalPosition += Vector3.UnitY;
+            Rect.LocalPosition += WorldAxes.Up;
             currPos = Rect.LocalPosition;
         }
         Vector3 p = Rect.LocalPosition;

@@ -16,8 +16,8 @@ public sealed class CameraRotate : Behaviour
     {
         if (!EngineObject.IsAlive(target)) return;
         lastTargetPos = target.Position;
-        Transform.LookAt(lastTargetPos, Vector3.UnitY);
-        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * 20f * speedMod * MathF.PI / 180f);
+        Transform.LookAt(lastTargetPos, WorldAxes.Up);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, dt * 20f * speedMod * MathF.PI / 180f);
         Transform.Position = lastTargetPos + Vector3.Transform(Transform.Position - lastTargetPos, turn);
         Transform.Rotation = turn * Transform.Rotation;
     }

@@ -21,6 +21,6 @@ public sealed class LookAtCamera : Behaviour
         lastCamera = module?.GetCamera() ?? Camera.Main;
         if (!EngineObject.IsAlive(lastCamera) || self is null) return;
         Vector3 towards = lastCamera.Transform.Position - self.Position;
-        if (towards.LengthSquared() > 0f) self.Rotation = Rotations.LookRotation(towards, Vector3.UnitY);
+        if (towards.LengthSquared() > 0f) self.Rotation = Rotations.LookRotation(towards, WorldAxes.Up);
     }
 }

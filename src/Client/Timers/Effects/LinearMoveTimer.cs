@@ -67,7 +67,7 @@ public sealed class LinearMoveTimer : Timer
         }
         Transform mover = m_mover.Transform;
         if (m_followTarget) RefreshTargetPos();
-        if (m_lookAt) mover.LookAt(m_targetPos, Vector3.UnitY);
+        if (m_lookAt) mover.LookAt(m_targetPos, WorldAxes.Up);
         if (t >= d)
         {
             mover.Position = m_targetPos;

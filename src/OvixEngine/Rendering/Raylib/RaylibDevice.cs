@@ -53,7 +53,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
             Raylib.EndScissorMode();
         }
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D
         {
             Position = Mirror(view.Position),

@@ -33,7 +33,7 @@ public sealed class MirrorTests : IDisposable
     private (Mirror Mirror, Material Material) Floor(string name)
     {
         var go = new SceneObject(name);
-        go.Transform.Forward = Vector3.UnitY;
+        go.Transform.Forward = WorldAxes.Up;
         var material = new Material("Floor");
         go.AddComponent<MaterialMeshRenderer>().SharedMaterial = material;
         var mirror = go.AddComponent<Mirror>();
