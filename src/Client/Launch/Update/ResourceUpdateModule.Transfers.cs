@@ -189,17 +189,7 @@ public sealed partial class ResourceUpdateModule
         var filePart = name[(slash + 1)..];
         if (filePart.Length == 0)
             return;
-        var destination = target + name;
-        var temp = destination + SafeFile.TempSuffix;
-        using (var input = entry.Open())
-        using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        {
-            // Read until the entry ends: a short read from the deflate stream is not the end.
-            int n;
-            while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-                output.Write(buffer, 0, n);
-        }
-        File.Move(temp, destination, overwrite: true);
+        ZipHelper.WriteEntry(entry, target + name, buffer);
     }
 
     public void DeleteLocalCacheDialog(bool fromLoginPanel)

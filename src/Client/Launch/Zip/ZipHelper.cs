@@ -49,15 +49,7 @@ public static class ZipHelper
                 var destination = target + folderPart + filePart;
                 if (File.Exists(destination) && !overwrite)
                     continue;
-                var temp = destination + SafeFile.TempSuffix;
-                using (var input = entry.Open())
-                using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
-                {
-                    int n;
-                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-                        output.Write(buffer, 0, n);
-                }
-                File.Move(temp, destination, overwrite: true);
+                WriteEntry(entry, destination, buffer);
             }
         }
     }
@@ -257,4 +249,19 @@ public static class ZipHelper
         >= 9 => CompressionLevel.SmallestSize,
         _ => CompressionLevel.Optimal,
     };
+
+    /// <summary>Writes one entry through a temporary file renamed into place, reading until the entry ends.</summary>
+    internal static void WriteEntry(System.IO.Compression.ZipArchiveEntry entry, string destination, byte[] buffer)
+    {
+        var temp = destination + SafeFile.TempSuffix;
+        using (var input = entry.Open())
+        using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        {
+            // A short read from the deflate stream is not the end.
+            int n;
+            while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                output.Write(buffer, 0, n);
+        }
+        File.Move(temp, destination, overwrite: true);
+    }
 }
