@@ -1,3 +1,4 @@
+using OvixEngine;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using Client.Assets;

@@ -1,3 +1,4 @@
+using OvixEngine;
 using System.Collections;
 using System.Globalization;
 using Client.Config;

@@ -63,9 +63,7 @@ public sealed class DevAccounts
     {
         if (_file is null) return;
         var stored = new Stored(_accounts.Values.ToList(), _roles.Select(r => new StoredRole(r.Account, r.Role)).ToList(), _nextAccount, _nextRole);
-        var temp = _file + ".tmp";
-        File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(stored));
-        File.Move(temp, _file, overwrite: true);
+        OvixEngine.SafeFile.WriteAllText(_file, System.Text.Json.JsonSerializer.Serialize(stored));
     }
 
     /// <summary>The number of the token field that only this server knows.</summary>

@@ -25,9 +25,7 @@ public static class BundleFileCache
         if (File.Exists(path))
             return path;
         Directory.CreateDirectory(dir);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        SafeFile.WriteAllBytes(path, bytes);
         return path;
     }
 

@@ -68,10 +68,7 @@ internal sealed class SettingsStore
             };
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            File.WriteAllText(temp, root.ToString(Formatting.Indented));
-            File.Move(temp, _path, overwrite: true);
+            SafeFile.WriteAllText(_path, root.ToString(Formatting.Indented));
             _dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using OvixEngine;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Security.Cryptography;

@@ -1,4 +1,4 @@
-namespace Client.Launch;
+namespace OvixEngine;
 
 /// <summary>
 /// Writes a file whole or not at all: the bytes go to a temporary file in the same folder (same file system), which is
