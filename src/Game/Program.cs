@@ -20,7 +20,6 @@ public static class Program
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
         // Templates from the downloaded bundles name the client's components.
         ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
-        ClientWiring.Apply();
         var boots = BootScenes.Discover();
         if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
         var hostOptions = new HostOptions
@@ -113,8 +112,10 @@ public static class Program
         public void Dispose() => undo();
     }
 
+    /// <summary>Builds the client on the host's world, then registers the boot scenes and loads the first.</summary>
     private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
     {
+        Client.ClientComposition.Build();
         foreach (var boot in boots)
         {
             try { boot.Register(); }

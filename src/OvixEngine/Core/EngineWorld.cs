@@ -46,6 +46,9 @@ internal sealed class EngineWorld : IDisposable
     public readonly ClipboardAccess ClipboardAccess = new();
     public BuiltinResourceCache Resources { get; private set; } = null!;
 
+    /// <summary>The values of <see cref="WorldLocal{T}"/> slots, keyed by slot. Main thread only.</summary>
+    internal readonly Dictionary<object, object> Locals = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Loaded on first use from the persistent folder.</summary>
     public SettingsStore Settings => _settings ??= new SettingsStore(App.PersistentDataPath);
 
@@ -57,7 +60,13 @@ internal sealed class EngineWorld : IDisposable
     /// <summary>Makes this world current on this thread for the length of a frame, whatever the flow.</summary>
     public SteppingScope EnterStep() => new(this);
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        foreach (var value in Locals.Values.ToList())
+            if (value is IDisposable disposable) disposable.Dispose();
+        Locals.Clear();
+        Log.Dispose();
+    }
 
     internal readonly struct SteppingScope : IDisposable
     {

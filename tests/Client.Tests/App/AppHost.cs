@@ -42,7 +42,6 @@ public sealed class AppHost : IDisposable
 
     private static void ResetAppState()
     {
-        AppFacade.ResetForTests();
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
         SDKManager.ResetForTests();

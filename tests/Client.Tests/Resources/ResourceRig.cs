@@ -61,7 +61,6 @@ internal sealed class ResourceRig : IDisposable
 
     private static void Forget()
     {
-        AppFacade.ResetForTests();
         MyComponentCtrl.ForgetAllForTests();
         ResourceManager.ForgetForTests();
         BundleLoadManager.ForgetForTests();

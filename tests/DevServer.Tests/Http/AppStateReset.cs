@@ -7,7 +7,6 @@ internal static class AppStateReset
 {
     public static void Reset()
     {
-        AppFacade.ResetForTests();
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
         DebugConfig.ResetForTests();

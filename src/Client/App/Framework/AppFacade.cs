@@ -5,11 +5,10 @@ namespace ClientFramework;
 /// <summary>The one facade of the client. Creating it registers the start-up command. Main thread only.</summary>
 public class AppFacade : Facade
 {
-    private static AppFacade? instance;
-
     protected AppFacade() { }
 
-    public static AppFacade Instance => instance ??= new AppFacade();
+    /// <summary>The current client world's facade.</summary>
+    public static AppFacade Instance => ClientWorld.Current.State<Slot>().Facade ??= new AppFacade();
 
     protected override void InitializeFacade()
     {
@@ -24,11 +23,8 @@ public class AppFacade : Facade
         RemoveMultiCommand(NotiConst.START_UP);
     }
 
-    /// <summary>Forgets the facade, its managers and the controller's tables; for tests.</summary>
-    internal static void ResetForTests()
+    internal sealed class Slot
     {
-        instance = null;
-        ClearForTests();
-        Controller.ResetForTests();
+        public AppFacade? Facade;
     }
 }

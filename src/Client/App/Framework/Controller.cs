@@ -1,40 +1,21 @@
 namespace Client.App;
 
 /// <summary>
-/// The process-wide table of commands by message name and of views listening for names. Its tables
+/// The client world's table of commands by message name and of views listening for names. Its tables
 /// are guarded by its own lock, held only while they are read or changed; commands and views run
 /// after it is released, so they may register and remove freely.
 /// </summary>
 public class Controller : IController
 {
-    private static readonly object InstanceLock = new();
-    private static volatile Controller? instance;
-
     private readonly object gate = new();
     private readonly Dictionary<string, Type> commandMap = new(StringComparer.Ordinal);
     private readonly Dictionary<IView, List<string>> viewCommandMap = new();
     // The view table keeps registration order for dispatch.
     private readonly List<IView> viewOrder = new();
 
-    internal Controller() { }
+    public Controller() { }
 
-    /// <summary>Drops the singleton with its tables; for tests that start the app over.</summary>
-    internal static void ResetForTests()
-    {
-        lock (InstanceLock) instance = null;
-    }
-
-    public static IController Instance
-    {
-        get
-        {
-            if (instance == null)
-            {
-                lock (InstanceLock) instance ??= new Controller();
-            }
-            return instance;
-        }
-    }
+    public static IController Instance => ClientWorld.Current.State<Controller>();
 
     public virtual void RegisterCommand(string commandName, Type commandType)
     {

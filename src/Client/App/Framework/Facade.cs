@@ -4,15 +4,21 @@ using OvixEngine;
 namespace ClientFramework;
 
 /// <summary>
-/// The registry of managers (by name, shared by every facade) and the front of the command
-/// controller. Main thread only: the manager table takes no lock.
+/// The registry of managers (by name, shared by every facade of one client world) and the front of the
+/// command controller. Main thread only: the manager table takes no lock.
 /// </summary>
 public class Facade
 {
     public const string ManagerHostName = "GameManager";
 
-    private static SceneObject? managerHost;
-    private static readonly Dictionary<string, object> managers = new(StringComparer.Ordinal);
+    /// <summary>The world's manager table and the host it last found.</summary>
+    internal sealed class ManagerTable
+    {
+        public SceneObject? Host;
+        public readonly Dictionary<string, object> Managers = new(StringComparer.Ordinal);
+    }
+
+    private static ManagerTable Table => ClientWorld.Current.State<ManagerTable>();
 
     protected IController? controller;
 
@@ -23,8 +29,9 @@ public class Facade
     {
         get
         {
-            if (!EngineObject.IsAlive(managerHost)) managerHost = SceneObject.Find(ManagerHostName);
-            return managerHost;
+            var table = Table;
+            if (!EngineObject.IsAlive(table.Host)) table.Host = SceneObject.Find(ManagerHostName);
+            return table.Host;
         }
     }
 
@@ -52,7 +59,7 @@ public class Facade
     public void SendMessageCommand(string message, object? body = null) => Commands.ExecuteCommand(new Message(message, body));
 
     /// <summary>Registers an object; a name already taken keeps its first registration.</summary>
-    public void AddManager(string typeName, object obj) => managers.TryAdd(typeName, obj);
+    public void AddManager(string typeName, object obj) => Table.Managers.TryAdd(typeName, obj);
 
     /// <summary>
     /// The manager registered under the name; otherwise a live component of the type found in the loaded
@@ -61,6 +68,7 @@ public class Facade
     /// </summary>
     public T AddManager<T>(string typeName) where T : Component, new()
     {
+        var managers = Table.Managers;
         if (managers.TryGetValue(typeName, out object? registered)) return (T)registered;
         SceneObject host = ManagerHost ?? throw new InvalidOperationException(
             "AddManager<" + typeof(T).Name + ">(\"" + typeName + "\") needs a scene object named \"" + ManagerHostName + "\"");
@@ -73,19 +81,13 @@ public class Facade
 
     /// <summary>The manager registered under the name, or null; another type raises <see cref="InvalidCastException"/>.</summary>
     public T? GetManager<T>(string typeName) where T : class =>
-        managers.TryGetValue(typeName, out object? registered) ? (T)registered : null;
+        Table.Managers.TryGetValue(typeName, out object? registered) ? (T)registered : null;
 
     /// <summary>Forgets the name; a component registered under it is destroyed at the end of the frame.</summary>
     public void RemoveManager(string typeName)
     {
-        if (!managers.Remove(typeName, out object? registered)) return;
+        if (!Table.Managers.Remove(typeName, out object? registered)) return;
         if (registered is Component component) EngineObject.Destroy(component);
     }
 
-    /// <summary>Empties the manager table and forgets the host; for tests that start the app over.</summary>
-    internal static void ClearForTests()
-    {
-        managers.Clear();
-        managerHost = null;
-    }
 }
