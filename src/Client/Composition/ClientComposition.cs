@@ -80,10 +80,20 @@ public static class ClientComposition
 
     private static void WireSdk(ClientWorld world)
     {
+        // The SDK talks to this client's own desktop stand-in and reads the player, the launch's shop and the screen.
+        world.Wire<OvixEngine.Sdk.ISdkActivity>(new OvixEngine.Sdk.GuestAccountSdk());
+        world.Wire<ClientFramework.ISdkPlayer>(new PlayerForSdk());
+        world.Wire<ClientFramework.ISdkShop>(new LaunchConfigForSdk());
+        world.Wire<ClientFramework.IDeviceGraphics>(new GraphicsForDeviceTool());
     }
 
     private static void WireFx(ClientWorld world)
     {
+        // Sound reads the configuration files and bundles; effects read resources and size the screen through the device tool.
+        world.Wire<ClientFramework.IAudioAssets>(new BundleAudioAssets());
+        world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
+        world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
+        world.Wire<ClientFramework.IEffectResources>(new EffectResources());
     }
 }
 

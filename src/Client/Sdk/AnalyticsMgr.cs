@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using OvixEngine;
 using OvixEngine.Sdk;
@@ -17,7 +18,13 @@ public sealed class AnalyticsMgr : Behaviour
     public const int EVENT_REWARD = 10003;
     public const int EVENT_CHARGE_SUCCESS = 10004;
 
-    private static LocalAnalytics.Account? account;
+    /// <summary>The analytics account of one client world.</summary>
+    internal sealed class AccountSlot
+    {
+        public LocalAnalytics.Account? Account;
+    }
+
+    private static AccountSlot Slot => ClientWorld.Current.State<AccountSlot>();
 
     public enum MissionState { Begin = 0, Complete = 1, Failed = 2 }
 
@@ -25,14 +32,14 @@ public sealed class AnalyticsMgr : Behaviour
 
     public static void SetAccount(string accountId, string accountName, string gameServer)
     {
-        account = LocalAnalytics.SetAccount(accountId);
+        var account = Slot.Account = LocalAnalytics.SetAccount(accountId);
         account.SetAccountName(accountName);
         account.SetGameServer(gameServer);
     }
 
     public static void SetLevel(int level)
     {
-        if (account is null)
+        if (Slot.Account is not { } account)
         {
             EngineLog.Warning("[AnalyticsMgr] SetLevel before SetAccount: no account to give the level");
             return;

@@ -17,6 +17,7 @@ public sealed class AppHost : IDisposable
     {
         ResetAppState();
         Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
+        ClientComposition.Build();
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
@@ -44,7 +45,6 @@ public sealed class AppHost : IDisposable
     {
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
-        SDKManager.ResetForTests();
         ResourceManager.ForgetForTests();
         BundleLoadManager.ForgetForTests();
         PanelManager.ForgetForTests();

@@ -102,7 +102,6 @@ public sealed class DataFixture : IDisposable
     private static void ResetState()
     {
         Player.ResetForTests();
-        SDKManager.ResetForTests();
         LoginNotices.UseDefaults();
         ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
         ServerTime.Reset();

@@ -131,13 +131,13 @@ public sealed class PlayerRecordTests : IDisposable
     [Fact]
     public void The_sdk_bridge_reads_the_player_and_the_guild_name_by_default()
     {
-        SdkNeighbours.UseDefaults();
+        var sdk = Client.App.ClientWorld.Current.Neighbour<ISdkPlayer>();
         (Player.Self.Id, Player.Self.NickName) = (5, null);
         Player.Self.GetValues().OnValuesSync(Sync.PlayerValues(-1, (17, 3)));
         Guild.Self.name = "Owls";
-        Assert.Equal((5ul, "", 3L, (string?)null), (SdkNeighbours.PlayerId(), SdkNeighbours.PlayerNickName(), SdkNeighbours.PlayerValue(17), SdkNeighbours.GuildName()));
+        Assert.Equal((5ul, "", 3L, (string?)null), (sdk.Id, sdk.NickName, sdk.Value(17), sdk.GuildName));
         Player.Self.GetLua().SetGuildId(8);
-        Assert.Equal("Owls", SdkNeighbours.GuildName());
+        Assert.Equal("Owls", sdk.GuildName);
     }
 
     private static void Fill(Player player)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Client.App;
 using Client.Lua;
 using Client.Tests.App;
 using ClientFramework;
@@ -45,17 +46,9 @@ public sealed class AudioFixture : IDisposable
         app = shared ?? new AppHost(0.01f);
         AudioDevice.Use(Backend);
         TweenDefaults.Apply();
-        AudioServices.ConfigBytes = name => name == AudioServices.ConfigName ? Encoding.UTF8.GetBytes(Table) : null;
-        AudioServices.LoadSE = name => EffectClips.GetValueOrDefault(name);
-        AudioServices.LoadBGM = (path, answer) =>
-        {
-            BgmLoads.Add(path);
-            if (HoldMusicLoads) heldLoads.Add((path, answer));
-            else answer(MusicClips.GetValueOrDefault(path));
-        };
-        AudioServices.ReleaseBGM = Released.Add;
-        AudioServices.IsReviewMode = () => ReviewMode;
-        AudioServices.LogScriptTrace = () => Traces++;
+        var neighbours = new Neighbours(this);
+        ClientWorld.Current.Wire<IAudioAssets>(neighbours);
+        ClientWorld.Current.Wire<IAudioContext>(neighbours);
         if (ownsApp) new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Manager.Init();
@@ -91,7 +84,13 @@ public sealed class AudioFixture : IDisposable
 
     public bool ReviewMode { get; set; }
 
+    /// <summary>When set, the configuration files come from here instead of the fixture's table.</summary>
+    public Func<string, byte[]?>? TableBytes { get; set; }
+
     public int Traces { get; private set; }
+
+    /// <summary>When set, the script stack goes here instead of being counted.</summary>
+    public Action? TraceScripts { get; set; }
 
     /// <summary>The backend's "play &lt;clip&gt;" lines so far.</summary>
     public List<string> Plays => Backend.Calls.Where(c => c.StartsWith("play ", StringComparison.Ordinal)).ToList();
@@ -107,6 +106,32 @@ public sealed class AudioFixture : IDisposable
 
     /// <summary>Steps frames of 0.01 s for about <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Host.Run((int)MathF.Round(seconds * 100f));
+
+    /// <summary>The table, clips, review mode and script stack of this fixture.</summary>
+    private sealed class Neighbours(AudioFixture f) : IAudioAssets, IAudioContext
+    {
+        public byte[]? ConfigBytes(string name) =>
+            f.TableBytes is { } table ? table(name) : name == AudioManager.ConfigName ? Encoding.UTF8.GetBytes(Table) : null;
+
+        public void LoadBGM(string path, Action<AudioClip?> loaded)
+        {
+            f.BgmLoads.Add(path);
+            if (f.HoldMusicLoads) f.heldLoads.Add((path, loaded));
+            else loaded(f.MusicClips.GetValueOrDefault(path));
+        }
+
+        public AudioClip? LoadSE(string name) => f.EffectClips.GetValueOrDefault(name);
+
+        public void ReleaseBGM(string path) => f.Released.Add(path);
+
+        public bool IsReviewMode => f.ReviewMode;
+
+        public void LogScriptTrace()
+        {
+            if (f.TraceScripts is { } trace) trace();
+            else f.Traces++;
+        }
+    }
 
     public static AudioClip Wav(string name, float seconds)
     {
@@ -129,8 +154,6 @@ public sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        AudioServices.Reset();
-        AudioManager.ResetStaticsForTests();
         LuaControls.Reset();
         if (ownsApp) app.Dispose();
     }

@@ -144,7 +144,7 @@ public sealed class AudioManagerPlayTests : IDisposable
     [Fact]
     public void A_later_row_of_an_id_replaces_the_earlier_and_a_bad_row_is_skipped_with_a_warning()
     {
-        ClientFramework.AudioServices.ConfigBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
+        f.TableBytes = _ => System.Text.Encoding.UTF8.GetBytes("""
             [["id", "ctrl_bgm", "content"],
              [5, 100, [{ "path": "click", "times": 1, "volume": 10 }]],
              [6, "loud", [{ "path": "click", "times": 1, "volume": 100 }]],

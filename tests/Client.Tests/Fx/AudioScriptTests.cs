@@ -18,7 +18,7 @@ public sealed class AudioScriptTests : IDisposable
         f = new AudioFixture(lua.App);
         f.Manager.Clear();
         Client.Config.ScriptTrace.ChunkRunner = lua.Lua.DoString;
-        ClientFramework.AudioServices.LogScriptTrace = Client.Config.ScriptTrace.LogTraceback;
+        f.TraceScripts = Client.Config.ScriptTrace.LogTraceback;
     }
 
     public void Dispose()
@@ -51,7 +51,7 @@ public sealed class AudioScriptTests : IDisposable
     [Fact]
     public void The_sample_scripts_start_the_audio_and_the_login_music_from_the_sample_table()
     {
-        ClientFramework.AudioServices.ConfigBytes = _ => File.ReadAllBytes(Path.Combine(SampleData.Root, "tables", "client", "AudioConfig.json"));
+        f.TableBytes = _ => File.ReadAllBytes(Path.Combine(SampleData.Root, "tables", "client", "AudioConfig.json"));
         lua.State.DoString("require('Audio') Audio.Start() Audio.PlayLoginMusic() Audio.PressButtonSound()");
         Assert.Equal(["play Login", "play click"], f.Plays);
         Assert.Equal((1f, 1f, 1f), (f.Manager.BgmVolume, f.Manager.SEVolume, f.Manager.SkillVolume));

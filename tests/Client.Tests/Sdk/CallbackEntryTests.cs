@@ -186,7 +186,7 @@ public sealed class CallbackEntryTests : IDisposable
         Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("NotifySomething"));
 
         var intruder = new RecordingActivity();
-        OvixEngine.Sdk.SdkPlatform.Install(intruder);
+        sdk.World.Wire<OvixEngine.Sdk.ISdkActivity>(intruder);
         intruder.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"evil\",\"session_id\":\"x\"}");
         sdk.Host.Run(2);
         Assert.Null(SDKManager.loginSDKCBInfo);

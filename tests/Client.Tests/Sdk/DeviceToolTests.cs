@@ -44,11 +44,9 @@ public sealed class DeviceToolTests : IDisposable
     public void Resolution_levels_keep_the_screen_shape_and_never_exceed_it(int w, int h, int level, int expectedW, int expectedH)
     {
         sdk.Host.SetScreenSize(w, h);
-        var max = (0, 0);
-        SdkNeighbours.SetDynamicResolutionMaxSize = (mw, mh) => max = (mw, mh);
         DeviceTool.ResolutionLevel(level);
         Assert.Contains("Resolution:" + expectedW + "," + expectedH, sdk.Lines);
-        Assert.Equal((expectedW, expectedH), max);
+        Assert.Equal((expectedW, expectedH), sdk.Graphics.MaxSize);
     }
 
     [Fact]
@@ -149,10 +147,8 @@ public sealed class DeviceToolTests : IDisposable
     [Fact]
     public void Post_processing_goes_to_the_camera_module()
     {
-        bool? asked = null;
-        SdkNeighbours.CameraPostProcess = on => asked = on;
         DeviceTool.PostProcessSwitch(true);
-        Assert.True(asked);
+        Assert.True(sdk.Graphics.PostProcess);
         Assert.Contains("[PostProcessSwitch]True", sdk.Lines);
     }
 

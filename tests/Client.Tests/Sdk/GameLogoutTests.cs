@@ -1,7 +1,6 @@
 using ClientFramework;
 using Client.Tests.App;
 using OvixEngine;
-using OvixEngine.Sdk;
 
 namespace Client.Tests.Sdk;
 
@@ -11,18 +10,7 @@ public sealed class GameLogoutTests : IDisposable
 {
     private readonly AppHost app = new();
 
-    public GameLogoutTests()
-    {
-        TulkSDKMgr.ResetForTests();
-        SdkPlatform.Install(new GuestAccountSdk());
-    }
-
-    public void Dispose()
-    {
-        app.Dispose();
-        TulkSDKMgr.ResetForTests();
-        SdkPlatform.Install(null);
-    }
+    public void Dispose() => app.Dispose();
 
     [Fact]
     public void A_logout_answered_by_the_sdk_logs_the_game_out_and_resets_the_login()

@@ -72,8 +72,7 @@ public sealed class GuestAccountSdkTests : IDisposable
 
         var path = Path.Combine(sdk.Host.DataPath, "sdk-guest-id");
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-        SdkPlatform.Install(new GuestAccountSdk());
-        TulkSDKMgr.ResetForTests();
+        sdk.SwapActivity(new GuestAccountSdk());
         Assert.Equal((string)first["id"]!, (string)JObject.Parse(LogIn())["id"]!);
     }
 

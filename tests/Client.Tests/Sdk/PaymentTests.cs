@@ -13,8 +13,8 @@ public sealed class PaymentTests : IDisposable
 
     public PaymentTests()
     {
-        SdkNeighbours.PlayerValue = key => key switch { 1 => 50, 17 => 3, _ => 0 };
-        SdkNeighbours.PayCallbackUrl = () => "http://127.0.0.1/pay";
+        (sdk.Player.Values[1], sdk.Player.Values[17]) = (50, 3);
+        sdk.Shop.PayCallbackUrl = "http://127.0.0.1/pay";
         TulkGame.Network.Client.Zone = 9;
         TulkGame.Network.Client.ZoneName = "Z";
         SDKManager.roleAttribute = new SDKManager.RoleAttribute(7, 12, "Hero", "1000", "");
@@ -127,8 +127,8 @@ public sealed class PaymentTests : IDisposable
     [Fact]
     public void A_server_product_table_gives_the_product_id_and_id_is_not_read()
     {
-        SdkNeighbours.HasServerProductConfig = () => true;
-        SdkNeighbours.ProductId = local => "prod-" + local;
+        sdk.Shop.HasServerProductConfig = true;
+        sdk.Shop.Products = local => "prod-" + local;
         sdk.Manager.PayItem(Request().Replace("\"id\":\"P1\",", ""), results.Add);
         Assert.Equal(("prod-L1", "L1"), ((string)Sent()["item_id"]!, (string)Sent()["item_local_id"]!));
     }
@@ -136,17 +136,9 @@ public sealed class PaymentTests : IDisposable
     [Fact]
     public void An_activity_error_clears_the_open_payment_and_answers_1()
     {
-        OvixEngine.Sdk.SdkPlatform.Install(new ThrowingActivity());
-        TulkSDKMgr.ResetForTests();
+        sdk.Activity.Failure = new MissingMethodException("PayItem");
         Assert.Throws<MissingMethodException>(() => sdk.Manager.PayItem(Request(), results.Add));
         Assert.Equal([1], results);
         Assert.Null(SDKManager.payCallback);
-    }
-
-    private sealed class ThrowingActivity : OvixEngine.Sdk.ISdkActivity
-    {
-        public void Call(string method, params object?[] args) => throw new MissingMethodException(method);
-        public string CallText(string method) => "";
-        public void Pump(OvixEngine.Sdk.ISdkCallbackReceiver receiver) { }
     }
 }

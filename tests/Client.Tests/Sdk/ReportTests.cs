@@ -9,19 +9,17 @@ namespace Client.Tests.Sdk;
 public sealed class ReportTests : IDisposable
 {
     private readonly SdkHost sdk = new();
-    private readonly Dictionary<uint, long> values = new();
 
     public ReportTests()
     {
-        SdkNeighbours.PlayerId = () => 42;
-        SdkNeighbours.PlayerNickName = () => "Nick";
-        SdkNeighbours.PlayerValue = key => values.GetValueOrDefault(key);
-        SdkNeighbours.ServerSeconds = () => 5000;
+        (sdk.Player.Id, sdk.Player.NickName, sdk.Player.ServerSeconds) = (42, "Nick", 5000);
         NetClient.Zone = 3;
         NetClient.ZoneName = "Zone 3";
     }
 
     public void Dispose() => sdk.Dispose();
+
+    private Dictionary<uint, long> values => sdk.Player.Values;
 
     private JObject LastReport() => JObject.Parse(sdk.Activity.LastRecord("SubmitGameData"));
 
@@ -45,7 +43,7 @@ public sealed class ReportTests : IDisposable
     public void Role_login_takes_the_player_and_the_creation_time_and_the_accepted_account()
     {
         values[5] = 12;
-        SdkNeighbours.GuildName = () => "Guild";
+        sdk.Player.GuildName = "Guild";
         sdk.Manager.OnPlyerLogin(777);
         Assert.Empty(sdk.Activity.Calls);
         sdk.Manager.OnSDKLoginGame("u1", "name", "tok");

@@ -1,3 +1,4 @@
+using Client.App;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
@@ -6,31 +7,40 @@ using OvixEngine.Sdk;
 namespace Client.Tests.Sdk;
 
 /// <summary>
-/// A headless engine with the SDK's class-wide state started fresh, the engine log captured, and either a
-/// recording activity (the default) or the desktop guest-account stand-in behind the bridge.
+/// A client world of its own for the SDK: the engine log captured, fakes for the player, the shop tables and the
+/// screen, and either a recording activity (the default) or the desktop guest-account stand-in behind the bridge.
 /// </summary>
 public sealed class SdkHost : IDisposable
 {
+    private readonly ClientTestWorld world;
     private readonly IDisposable listener;
 
     public SdkHost(bool standIn = false, int screenWidth = 1334, int screenHeight = 750)
     {
-        ResetSdkState();
-        Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        ResetSharedState();
+        StandIn = standIn ? new GuestAccountSdk() : null;
+        world = new ClientTestWorld(o => o
+                .Use<ISdkActivity>(StandIn ?? (ISdkActivity)Activity)
+                .Use<ISdkPlayer>(Player)
+                .Use<ISdkShop>(Shop)
+                .Use<IDeviceGraphics>(Graphics),
+            new HostOptions { LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         listener = EngineLog.Listen(e => Log.Add(e));
-        if (standIn)
-        {
-            StandIn = new GuestAccountSdk();
-            SdkPlatform.Install(StandIn);
-        }
-        else SdkPlatform.Install(Activity);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => world.Host;
+
+    public ClientWorld World => world.World;
 
     public RecordingActivity Activity { get; } = new();
 
     public GuestAccountSdk? StandIn { get; }
+
+    public FakePlayer Player { get; } = new();
+
+    public FakeShop Shop { get; } = new();
+
+    public RecordingGraphics Graphics { get; } = new();
 
     public List<LogEntry> Log { get; } = new();
 
@@ -41,24 +51,56 @@ public sealed class SdkHost : IDisposable
     /// <summary>The SDK's receiver, made as the game makes it.</summary>
     public SDKManager Manager => SDKManager.Instance;
 
+    /// <summary>Puts another activity behind the bridge, as a restart of the platform's activity would; the record numbering starts again.</summary>
+    public void SwapActivity(ISdkActivity activity)
+    {
+        World.Wire(activity);
+        World.SetState(new TulkSDKMgr.BridgeState { Inst = World.PeekState<TulkSDKMgr.BridgeState>()?.Inst });
+    }
+
     public void Dispose()
     {
         listener.Dispose();
-        Host.Dispose();
-        ResetSdkState();
+        world.Dispose();
+        ResetSharedState();
     }
 
-    private static void ResetSdkState()
+    // What the reports and payments read that is still kept by the process.
+    private static void ResetSharedState()
     {
-        SDKManager.ResetForTests();
-        TulkSDKMgr.ResetForTests();
-        SdkNeighbours.UseDefaults();
-        DeviceTool.ResetForTests();
         DebugConfig.ResetForTests();
-        SdkPlatform.Install(null);
         TulkGame.Network.Client.Zone = 0;
         TulkGame.Network.Client.ZoneName = null;
     }
+}
+
+/// <summary>The player the reports read: nobody signed in until a test says otherwise.</summary>
+public sealed class FakePlayer : ISdkPlayer
+{
+    public Dictionary<uint, long> Values { get; } = new();
+    public ulong Id { get; set; }
+    public string NickName { get; set; } = "";
+    public string? GuildName { get; set; }
+    public ulong ServerSeconds { get; set; }
+    public long Value(uint key) => Values.GetValueOrDefault(key);
+}
+
+/// <summary>The launch's shop tables: none read, no callback address, until a test says otherwise.</summary>
+public sealed class FakeShop : ISdkShop
+{
+    public bool HasServerProductConfig { get; set; }
+    public Func<string, string> Products { get; set; } = localId => localId;
+    public string? PayCallbackUrl { get; set; }
+    public string ProductId(string localId) => Products(localId);
+}
+
+/// <summary>The screen the device tool drives, recorded.</summary>
+public sealed class RecordingGraphics : IDeviceGraphics
+{
+    public (int Width, int Height)? MaxSize { get; private set; }
+    public bool? PostProcess { get; private set; }
+    public void SetDynamicResolutionMaxSize(int width, int height) => MaxSize = (width, height);
+    public void SetPostProcess(bool on) => PostProcess = on;
 }
 
 /// <summary>An activity that records each request and delivers the callbacks a test queues at the next pump.</summary>
@@ -77,7 +119,14 @@ public sealed class RecordingActivity : ISdkActivity
     /// <summary>The text argument of the last call of <paramref name="method"/>.</summary>
     public string LastRecord(string method) => (string)Calls.Last(c => c.Method == method).Args[0]!;
 
-    public void Call(string method, params object?[] args) => Calls.Add((method, args));
+    /// <summary>When set, every request raises it after being recorded.</summary>
+    public Exception? Failure { get; set; }
+
+    public void Call(string method, params object?[] args)
+    {
+        Calls.Add((method, args));
+        if (Failure is { } failure) throw failure;
+    }
 
     public string CallText(string method) => method switch
     {

@@ -9,13 +9,7 @@ public sealed class TulkSdkLayerTests : IDisposable
 {
     private readonly SdkHost sdk = new();
 
-    public TulkSdkLayerTests() => TulkSDK.ResetForTests();
-
-    public void Dispose()
-    {
-        TulkSDK.ResetForTests();
-        sdk.Dispose();
-    }
+    public void Dispose() => sdk.Dispose();
 
     [Fact]
     public void InitSDK_without_a_listener_only_logs()

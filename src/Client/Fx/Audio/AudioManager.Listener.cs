@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Audio;
 using OvixEngine.Rendering;
@@ -8,15 +9,23 @@ namespace ClientFramework;
 
 public partial class AudioManager
 {
-    private static AudioListener? listener;
+    /// <summary>The listener of one client world and who places it.</summary>
+    internal sealed class ListenerSlot
+    {
+        public AudioListener? Listener;
+        public bool CameraModuleMode = true;
+    }
+
     private Scene? loadedScene;
     private bool sceneLoadedPending;
 
-    /// <summary>True: the camera module places the listener; false: the scene's player movement does.</summary>
-    public static bool CameraModuleMode = true;
+    private static ListenerSlot Slot => ClientWorld.Current.State<ListenerSlot>();
 
-    /// <summary>The one listener of the process, made by <see cref="Init"/>.</summary>
-    public static AudioListener? Listener => EngineObject.IsAlive(listener) ? listener : null;
+    /// <summary>True: the camera module places the listener; false: the scene's player movement does.</summary>
+    public static bool CameraModuleMode { get => Slot.CameraModuleMode; set => Slot.CameraModuleMode = value; }
+
+    /// <summary>The one listener of the client, made by <see cref="Init"/>.</summary>
+    public static AudioListener? Listener => Slot.Listener is { } l && EngineObject.IsAlive(l) ? l : null;
 
     public static void SetAudioListenerPos(Vector3 p)
     {
@@ -28,19 +37,12 @@ public partial class AudioManager
         if (CameraModuleMode && Listener is { } l) l.Transform.Position = p;
     }
 
-    /// <summary>Forgets the class-wide listener and mode; for tests that start a fresh process state.</summary>
-    public static void ResetStaticsForTests()
-    {
-        listener = null;
-        CameraModuleMode = true;
-    }
-
     private void CreateListener()
     {
         if (Listener is not null) return;
         var obj = new SceneObject("AudioListener");
         obj.Transform.SetParent(Transform, false);
-        listener = obj.AddComponent<AudioListener>();
+        Slot.Listener = obj.AddComponent<AudioListener>();
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -54,10 +56,11 @@ public partial class AudioManager
     {
         if (!sceneLoadedPending || loadedScene is not { IsLoaded: true } scene) return;
         sceneLoadedPending = false;
+        var ours = Slot.Listener;
         foreach (var root in scene.GetRootObjects())
             foreach (var l in root.GetComponentsInChildren<AudioListener>())
-                if (l.Enabled && !ReferenceEquals(l, listener)) l.Enabled = false;
-        if (Camera.Main is { } camera && camera.GetComponent<AudioListener>() is { Enabled: true } own && !ReferenceEquals(own, listener))
+                if (l.Enabled && !ReferenceEquals(l, ours)) l.Enabled = false;
+        if (Camera.Main is { } camera && camera.GetComponent<AudioListener>() is { Enabled: true } own && !ReferenceEquals(own, ours))
             own.Enabled = false;
     }
 }

@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine.Assets;
 using OvixEngine.Audio;
 using OvixEngine.Tweening;
@@ -54,7 +55,7 @@ public partial class AudioManager
     /// </summary>
     private bool PlayBGM(SourceInfo info)
     {
-        if (AudioServices.IsReviewMode())
+        if (ClientWorld.Current.Neighbour<IAudioContext>().IsReviewMode)
         {
             ReleaseSource(info.Source);
             return false;
@@ -70,7 +71,7 @@ public partial class AudioManager
         pendingBgm = info;
         int generation = info.Generation;
         string path = info.Clip.ClipPath;
-        AudioServices.LoadBGM(path, clip => OnBgmLoaded(info, generation, path, clip));
+        AudioAssets.LoadBGM(path, clip => OnBgmLoaded(info, generation, path, clip));
         // A load that answered at once may already have released the source.
         return info.Taken && info.Generation == generation;
     }
@@ -82,7 +83,7 @@ public partial class AudioManager
         {
             // A newer request or a stop came first: drop this load's hold, unless the music now playing shares its bundle.
             if (clip is not null && !(bgmSource is not null && playing.TryGetValue(bgmSource, out var now) && now.Clip.ClipPath == path))
-                AudioServices.ReleaseBGM(path);
+                AudioAssets.ReleaseBGM(path);
             return;
         }
         pendingBgm = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.App;
 using Client.Config;
 using GameBase;
 using OvixEngine;
@@ -12,7 +13,7 @@ namespace ClientFramework;
 
 /// <summary>
 /// The one place that makes sound: one music track at a time with fades and lowering, any number of effects, pooled
-/// sources, three volumes and the process's single listener. Registered as "AudioMgr"; inert until a script calls
+/// sources, three volumes and the client's single listener. Registered as "AudioMgr"; inert until a script calls
 /// <see cref="Init"/>. Every play that ends up playing nothing returns its source to the pool and returns none.
 /// Main thread only.
 /// </summary>
@@ -20,6 +21,9 @@ public partial class AudioManager : Manager
 {
     /// <summary>Seconds of silence between two plays of a repeated sound, and after the last one before release.</summary>
     public const float RepeatGap = 0.15f;
+
+    /// <summary>The audio table's configuration file.</summary>
+    public const string ConfigName = "client/AudioConfig";
 
     private readonly TimerMgr timerMgr = new();
     private Dictionary<int, AudioConfig> configs = new();
@@ -84,7 +88,7 @@ public partial class AudioManager : Manager
         if (!configs.TryGetValue(id, out var config) || config.GetPlayInfo() is not { } unit)
         {
             EngineLog.Warning("Can't play audio for id=" + id.ToString(CultureInfo.InvariantCulture));
-            AudioServices.LogScriptTrace();
+            ClientWorld.Current.Neighbour<IAudioContext>().LogScriptTrace();
             return null;
         }
         var info = TakeSource();
@@ -157,13 +161,15 @@ public partial class AudioManager : Manager
         base.OnDestroy();
     }
 
+    private static IAudioAssets AudioAssets => ClientWorld.Current.Neighbour<IAudioAssets>();
+
     private Dictionary<int, AudioConfig> LoadTable()
     {
         var table = new Dictionary<int, AudioConfig>();
-        var bytes = AudioServices.ConfigBytes(AudioServices.ConfigName);
+        var bytes = AudioAssets.ConfigBytes(ConfigName);
         if (bytes is null)
         {
-            EngineLog.Warning("[AudioManager] no audio table " + AudioServices.ConfigName);
+            EngineLog.Warning("[AudioManager] no audio table " + ConfigName);
             return table;
         }
         try
@@ -250,7 +256,7 @@ public partial class AudioManager : Manager
     private AudioClip? GetSEClip(string path)
     {
         if (seClips.TryGetValue(path, out var cached)) return cached;
-        var clip = AudioServices.LoadSE(path);
+        var clip = AudioAssets.LoadSE(path);
         if (clip is not null) seClips[path] = clip;
         return clip;
     }
@@ -294,7 +300,7 @@ public partial class AudioManager : Manager
         if (ReferenceEquals(source, bgmSource))
         {
             bgmSource = null;
-            AudioServices.ReleaseBGM(info.Clip.ClipPath);
+            AudioAssets.ReleaseBGM(info.Clip.ClipPath);
         }
         if (ReferenceEquals(info, pendingBgm)) pendingBgm = null;
         source.Stop();

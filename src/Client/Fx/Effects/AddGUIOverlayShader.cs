@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -9,7 +10,11 @@ public class AddGUIOverlayShader : Behaviour
     public const string MaterialPath = "Material/MatOverlay";
     public const string GrayMarker = "DefaultGray";
 
-    private static UiMaterial? s_overlay;
+    /// <summary>The overlay material of one client world.</summary>
+    internal sealed class Slot
+    {
+        public UiMaterial? Overlay;
+    }
 
     /// <summary>Graphics drawn grey keep their grey material.</summary>
     public bool NoChangeGray;
@@ -19,16 +24,15 @@ public class AddGUIOverlayShader : Behaviour
     {
         get
         {
-            if (s_overlay is null)
+            var slot = ClientWorld.Current.State<Slot>();
+            if (slot.Overlay is null)
             {
-                s_overlay = BuiltinResources.LoadMaterial(MaterialPath);
-                if (s_overlay is null) EngineLog.Error("!!!AddGUIOverlayShader Error: Shader(UI/Overlay) not find!!!");
+                slot.Overlay = BuiltinResources.LoadMaterial(MaterialPath);
+                if (slot.Overlay is null) EngineLog.Error("!!!AddGUIOverlayShader Error: Shader(UI/Overlay) not find!!!");
             }
-            return s_overlay;
+            return slot.Overlay;
         }
     }
-
-    internal static void ResetForTests() => s_overlay = null;
 
     protected override void Awake() => _ = MatOverlay;
 

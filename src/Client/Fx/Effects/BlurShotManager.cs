@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Rendering;
 using OvixEngine.UI;
@@ -25,11 +26,14 @@ public class BlurShotManager
         public int BlurIterations;
     }
 
-    private static BlurShotManager? instance;
-    private static ObjectTemplate? shotTemplate;
+    /// <summary>The manager of one client world and the shot template it loaded.</summary>
+    internal sealed class Slot
+    {
+        public BlurShotManager? Instance;
+        public ObjectTemplate? ShotTemplate;
+    }
 
-    /// <summary>Where the shot template comes from; tests replace it.</summary>
-    internal static Func<ObjectTemplate?> LoadShotTemplate = () => ResourceManager.LoadFromLocalRes<ObjectTemplate>(ShotTemplatePath);
+    private static Slot S => ClientWorld.Current.State<Slot>();
 
     public BlurOptions options = BlurOptions.Default;
     private Shader? blurShader;
@@ -37,17 +41,10 @@ public class BlurShotManager
     private Pixmap? shotTexture;
     private SceneObject? mountedShot;
 
-    public static BlurShotManager Instance => instance ??= new BlurShotManager();
+    public static BlurShotManager Instance => S.Instance ??= new BlurShotManager();
 
     /// <summary>The blurred shot, or none.</summary>
     public Pixmap? Shot => shotTexture;
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        shotTemplate = null;
-        LoadShotTemplate = () => ResourceManager.LoadFromLocalRes<ObjectTemplate>(ShotTemplatePath);
-    }
 
     public static void Lua_Snapshot(int downSampleNum, float blurSpreadSize, int blurIterations) =>
         Instance.Snapshot(new BlurOptions { DownSampleNum = downSampleNum, BlurSpreadSize = blurSpreadSize, BlurIterations = blurIterations });
@@ -74,7 +71,8 @@ public class BlurShotManager
         if (parent is null || shotTexture is null) return;
         foreach (var child in parent.Transform.Children)
             if (child.SceneObject.Name == ShotName) return;
-        shotTemplate ??= LoadShotTemplate();
+        var slot = S;
+        var shotTemplate = slot.ShotTemplate ??= ClientWorld.Current.Neighbour<IEffectResources>().LocalTemplate(ShotTemplatePath);
         if (shotTemplate is null)
         {
             EngineLog.Error("no blur shot template " + ShotTemplatePath);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -18,14 +19,29 @@ public class DynamicResolution : Behaviour
     private const float Lowering = 0.92f;
     private const float Raising = 1.1f;
 
-    /// <summary>Where applied sizes go; tests replace it.</summary>
-    internal static Action<int, int> ApplySize = DeviceTool.SetResolution;
+    /// <summary>The sizes and the live component of one client world.</summary>
+    internal sealed class Sizes
+    {
+        public int OriginalWidth, OriginalHeight;
+        public int CurrentWidth, CurrentHeight;
+        public int MinimalWidth, MinimalHeight;
+        public float ScaleRatio = 0.69f;
+        public int LastSceneAvgFps;
+        public DynamicResolution? Inst;
+        public bool Resized;
+    }
 
-    public static int originalwidth, originalheight;
-    public static int currentwidth, currentheight;
-    public static int minimalwidth, minimalheight;
-    public static float ScaleRatio = 0.69f;
-    public static int lastSceneAvgFps;
+    private static Sizes S => ClientWorld.Current.State<Sizes>();
+
+    // Scripts read and write these by name.
+    public static int originalwidth { get => S.OriginalWidth; set => S.OriginalWidth = value; }
+    public static int originalheight { get => S.OriginalHeight; set => S.OriginalHeight = value; }
+    public static int currentwidth { get => S.CurrentWidth; set => S.CurrentWidth = value; }
+    public static int currentheight { get => S.CurrentHeight; set => S.CurrentHeight = value; }
+    public static int minimalwidth { get => S.MinimalWidth; set => S.MinimalWidth = value; }
+    public static int minimalheight { get => S.MinimalHeight; set => S.MinimalHeight = value; }
+    public static float ScaleRatio { get => S.ScaleRatio; set => S.ScaleRatio = value; }
+    public static int lastSceneAvgFps { get => S.LastSceneAvgFps; set => S.LastSceneAvgFps = value; }
 
     public bool EnableText;
     public bool DisableResolutionChangesAndEvaluation;
@@ -55,10 +71,10 @@ public class DynamicResolution : Behaviour
     /// <summary>Seconds until the scheduled evaluation, or negative when none is scheduled.</summary>
     private float evaluationIn = -1f;
 
-    public static DynamicResolution? Inst { get; private set; }
+    public static DynamicResolution? Inst { get => S.Inst; private set => S.Inst = value; }
 
     /// <summary>True once a size has been applied or an evaluation has run.</summary>
-    public static bool resized { get; private set; }
+    public static bool resized { get => S.Resized; private set => S.Resized = value; }
 
     public static void SetMaxSize(int width, int height)
     {
@@ -67,16 +83,6 @@ public class DynamicResolution : Behaviour
         minimalwidth = (int)(ScaleRatio * width);
         minimalheight = (int)(ScaleRatio * height);
         resized = false;
-    }
-
-    internal static void ResetForTests()
-    {
-        originalwidth = originalheight = currentwidth = currentheight = minimalwidth = minimalheight = 0;
-        ScaleRatio = 0.69f;
-        lastSceneAvgFps = 0;
-        resized = false;
-        Inst = null;
-        ApplySize = DeviceTool.SetResolution;
     }
 
     /// <summary>Restarts the measurement for a new scene, applies the size decided before, and schedules the evaluation.</summary>
@@ -145,7 +151,7 @@ public class DynamicResolution : Behaviour
 
     private static void Resize(int width, int height)
     {
-        ApplySize(width, height);
+        ClientWorld.Current.Neighbour<IRenderSize>().Apply(width, height);
         resized = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Rendering;
 
@@ -14,7 +15,11 @@ public class Mirror : Behaviour
     public const string ReflectionTextureProperty = "_ReflectionTex";
     public const int MinimumShaderLod = 200;
 
-    private static bool s_Rendering;
+    /// <summary>Set while a reflection renders in the client world, so that no mirror renders inside another.</summary>
+    internal sealed class RenderGuard
+    {
+        public bool Rendering;
+    }
 
     public int textureSize = 256;
     public float clipPlaneOffset = 0.07f;
@@ -29,8 +34,9 @@ public class Mirror : Behaviour
     {
         if (Shader.GlobalMaximumLOD < MinimumShaderLod || !Enabled) return;
         if (GetComponent<MaterialRenderer>() is not { Enabled: true, SharedMaterial: { } material } || CameraRendering.Current is not { } view) return;
-        if (s_Rendering) return;
-        s_Rendering = true;
+        var guard = ClientWorld.Current.State<RenderGuard>();
+        if (guard.Rendering) return;
+        guard.Rendering = true;
         try
         {
             var reflection = PrepareReflection(view);
@@ -58,7 +64,7 @@ public class Mirror : Behaviour
             }
             material.SetImage(ReflectionTextureProperty, m_ReflectTexture);
         }
-        finally { s_Rendering = false; }
+        finally { guard.Rendering = false; }
     }
 
     /// <summary>The reflection of points through the plane (a, b, c, d), for row vectors.</summary>

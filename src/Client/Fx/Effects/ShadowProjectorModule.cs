@@ -1,4 +1,5 @@
 using Assets.Script.Utils;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Rendering;
 
@@ -6,7 +7,7 @@ namespace ClientFramework;
 
 /// <summary>
 /// Real-time shadows for a few chosen characters: a light camera renders the casters into a small texture that a
-/// projector throws onto the receiving layers. One live instance, kept across scenes.
+/// projector throws onto the receiving layers. One live instance per client, kept across scenes.
 /// </summary>
 public class ShadowProjectorModule : Behaviour
 {
@@ -16,8 +17,25 @@ public class ShadowProjectorModule : Behaviour
     public const string BlobShadowName = "Shadow";
     public const string ShadowTextureProperty = "_ShadowTex";
 
-    public static ShadowProjectorModule? s_Instance;
-    public static string LightObjectName = "Directional_cha";
+    /// <summary>The live module of one client world.</summary>
+    internal sealed class Slot
+    {
+        public ShadowProjectorModule? Instance;
+        public string LightObjectName = "Directional_cha";
+    }
+
+    public static ShadowProjectorModule? s_Instance
+    {
+        get => ClientWorld.Current.State<Slot>().Instance;
+        set => ClientWorld.Current.State<Slot>().Instance = value;
+    }
+
+    /// <summary>The scene object whose rotation the shadow light takes.</summary>
+    public static string LightObjectName
+    {
+        get => ClientWorld.Current.State<Slot>().LightObjectName;
+        set => ClientWorld.Current.State<Slot>().LightObjectName = value;
+    }
 
     public ShadowProjector? m_nowConfig;
     public SceneObject? m_LightObject;
@@ -40,7 +58,7 @@ public class ShadowProjectorModule : Behaviour
 
     public static ShadowProjectorModule GetInstance()
     {
-        if (s_Instance is not null && !s_Instance.IsDestroyed) return s_Instance;
+        if (s_Instance is { IsDestroyed: false } live) return live;
         if (SceneObject.Find(ManagerObjectName)?.GetComponent<ShadowProjectorModule>() is { } placed) return s_Instance = placed;
         var module = MyComponentCtrl.Attach<ShadowProjectorModule>("ShadowProjectorModule", true, null, true, true);
         s_Instance = module;
@@ -81,8 +99,8 @@ public class ShadowProjectorModule : Behaviour
     /// <summary>The third argument is not read.</summary>
     public static bool AddShadowCasterList(SceneObject? obj, bool hideBlobShadow, bool flag)
     {
-        if (s_Instance is null || s_Instance.IsDestroyed) return false;
-        s_Instance.SetShadowCasterList(obj, hideBlobShadow);
+        if (s_Instance is not { IsDestroyed: false } module) return false;
+        module.SetShadowCasterList(obj, hideBlobShadow);
         return true;
     }
 
@@ -131,11 +149,11 @@ public class ShadowProjectorModule : Behaviour
 
     public static void RemoveAllShadowCasterList()
     {
-        if (s_Instance is null || s_Instance.IsDestroyed) return;
-        s_Instance.RemoveShadowCasterList();
-        foreach (var t in s_Instance.m_ShadowObjList)
+        if (s_Instance is not { IsDestroyed: false } module) return;
+        module.RemoveShadowCasterList();
+        foreach (var t in module.m_ShadowObjList)
             if (!t.SceneObject.IsDestroyed) t.SceneObject.SetActive(true);
-        s_Instance.m_ShadowObjList.Clear();
+        module.m_ShadowObjList.Clear();
     }
 
     public void SetTexturePropertyDirty() => m_TextureDirty = true;

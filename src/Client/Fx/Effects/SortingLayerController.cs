@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using OvixEngine;
 using OvixEngine.EventSystems;
@@ -29,10 +30,17 @@ public class SortingLayerController : Behaviour
         public int layerOrder;
     }
 
-    /// <summary>Where the panel table's bytes come from; tests replace it.</summary>
-    internal static Func<string, byte[]?> ConfigBytes = ResourceManager.LoadMultiVersionConfigBytes;
+    /// <summary>The panel table of one client world, read by the first panel-level controller.</summary>
+    internal sealed class PanelTable
+    {
+        public ConfigTable? Config;
+    }
 
-    public static ConfigTable? panelConfig;
+    public static ConfigTable? panelConfig
+    {
+        get => ClientWorld.Current.State<PanelTable>().Config;
+        set => ClientWorld.Current.State<PanelTable>().Config = value;
+    }
 
     public LayerSettingType layerSettingType = LayerSettingType.Normal;
     public bool autoSetting = true;
@@ -52,16 +60,11 @@ public class SortingLayerController : Behaviour
         ApplyLayer();
     }
 
-    internal static void ResetForTests()
-    {
-        panelConfig = null;
-        ConfigBytes = ResourceManager.LoadMultiVersionConfigBytes;
-    }
-
     protected override void Start()
     {
         // Only the panel-level kinds load the table; inherited ones rely on one of those having done it.
-        if (panelConfig is null && !IsInherit && ConfigBytes(PanelConfigName) is { Length: > 0 } bytes)
+        if (panelConfig is null && !IsInherit
+            && ClientWorld.Current.Neighbour<IEffectResources>().MultiVersionConfigBytes(PanelConfigName) is { Length: > 0 } bytes)
             panelConfig = JsonManager.Parse2Table(bytes);
         if (autoSetting) ApplyLayer();
     }

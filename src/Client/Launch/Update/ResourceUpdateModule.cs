@@ -489,9 +489,6 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
         AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchSeams.Dialogs.ShowOk("", text, retry);
         AssetsEnvironment.CloseRetryBox = () => LaunchSeams.Dialogs.CloseUI();
-        SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
-        SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
-        SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();
     }
 
     private static void RemoveHooks()

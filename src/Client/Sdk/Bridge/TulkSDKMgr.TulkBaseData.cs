@@ -7,21 +7,23 @@ public sealed partial class TulkSDKMgr
 {
     /// <summary>
     /// One flat request or callback record: members in the order first added, written as compact JSON. Each
-    /// record made takes the next "data_ins_key" of the process. Main thread only.
+    /// record made takes the next "data_ins_key" of its client world. Main thread only.
     /// </summary>
     public sealed class TulkBaseData
     {
         public const string DataInsKey = "data_ins_key";
 
-        public static int dataInsCount;
+        /// <summary>The number the next record of the world takes.</summary>
+        public static int dataInsCount { get => S.DataInsCount; set => S.DataInsCount = value; }
 
         private OrderedDictionary<string, object?>? map;
 
         public TulkBaseData()
         {
             map = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-            map[DataInsKey] = dataInsCount.ToString(CultureInfo.InvariantCulture);
-            dataInsCount++;
+            var state = S;
+            map[DataInsKey] = state.DataInsCount.ToString(CultureInfo.InvariantCulture);
+            state.DataInsCount++;
         }
 
         public OrderedDictionary<string, object?>? attMap => map;

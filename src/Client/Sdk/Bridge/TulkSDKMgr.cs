@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using OvixEngine.Sdk;
 
@@ -7,19 +8,26 @@ namespace ClientFramework;
 /// <summary>
 /// The client's one channel to the account and payment SDK: requests go to the platform's activity by method
 /// name with the JSON text of a record; the answers come back later through <see cref="SDKEventController"/>.
-/// Errors of the activity reach the caller. Main thread only.
+/// Each client world talks to the activity wired in it. Errors of the activity reach the caller. Main thread only.
 /// </summary>
 public sealed partial class TulkSDKMgr
 {
     public const string PLAYER_CLASS_NAME = "ovix.engine.PlayerActivity";
 
-    private static TulkSDKMgr? inst;
-    private static ISdkActivity? activity;
+    /// <summary>The bridge of one client world: the instance, its activity and the record numbering.</summary>
+    internal sealed class BridgeState
+    {
+        public TulkSDKMgr? Inst;
+        public ISdkActivity? Activity;
+        public int DataInsCount;
+    }
 
-    public static TulkSDKMgr Inst => inst ??= new TulkSDKMgr();
+    private static BridgeState S => ClientWorld.Current.State<BridgeState>();
 
-    /// <summary>The activity, read once and kept for the process.</summary>
-    private static ISdkActivity GetActivity() => activity ??= SdkPlatform.CurrentActivity;
+    public static TulkSDKMgr Inst => S.Inst ??= new TulkSDKMgr();
+
+    /// <summary>The world's activity, read once from its wiring and kept.</summary>
+    private static ISdkActivity GetActivity() => S.Activity ??= ClientWorld.Current.Neighbour<ISdkActivity>();
 
     internal static ISdkActivity Activity => GetActivity();
 
@@ -73,12 +81,5 @@ public sealed partial class TulkSDKMgr
         var data = new TulkBaseData();
         data.SetData(AttrName.DATA_TYPE, dataType);
         UploadGameInfo(data);
-    }
-
-    /// <summary>Forgets the activity and the record numbering; tests only.</summary>
-    internal static void ResetForTests()
-    {
-        activity = null;
-        TulkBaseData.dataInsCount = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Sdk;
 
@@ -13,17 +14,24 @@ public enum AntiAliasingLevel { Low = 0, Medium = 1, High = 2 }
 /// <summary>
 /// What the client knows of the device (screen, memory, model) and the graphics quality it applies: render
 /// resolution, shader detail, anti-aliasing, texture size, graphics tier, frame rate, detail bias and
-/// post-processing. Each operation logs the value then in force. Class-wide state, main thread only.
+/// post-processing. Each operation logs the value then in force. The choice is the client world's; main thread only.
 /// </summary>
 public sealed class DeviceTool
 {
     private static readonly int[] resolutionWidths = [1040, 1334, 1920, 1920];
     private static readonly int[] resolutionHeights = [585, 750, 1080, 1080];
-    private static Resolution? rawResolution;
-    private static int currentWidth;
-    private static int currentHeight;
-    private static ShaderLodLevel shaderLodLevel = ShaderLodLevel.Low;
-    private static AntiAliasingLevel aaLevel = AntiAliasingLevel.Low;
+
+    /// <summary>The quality chosen in one client world.</summary>
+    internal sealed class Choice
+    {
+        public Resolution? RawResolution;
+        public int CurrentWidth;
+        public int CurrentHeight;
+        public ShaderLodLevel ShaderLod = ShaderLodLevel.Low;
+        public AntiAliasingLevel AntiAliasing = AntiAliasingLevel.Low;
+    }
+
+    private static Choice S => ClientWorld.Current.State<Choice>();
 
     public static Resolution RelResolution => new(Screen.Width, Screen.Height);
 
@@ -31,9 +39,10 @@ public sealed class DeviceTool
     {
         get
         {
-            if (rawResolution is { } raw) return raw;
+            var state = S;
+            if (state.RawResolution is { } raw) return raw;
             var now = RelResolution;
-            rawResolution = now;
+            state.RawResolution = now;
             EngineLog.Info("RawResolution:" + Vector(now.Width, now.Height));
             return now;
         }
@@ -75,9 +84,9 @@ public sealed class DeviceTool
 
     public static string iOSGeneration => "Unknown";
 
-    public static int eAALevel => (int)aaLevel;
+    public static int eAALevel => (int)S.AntiAliasing;
 
-    public static ShaderLodLevel CurrentShaderLodLevel => shaderLodLevel;
+    public static ShaderLodLevel CurrentShaderLodLevel => S.ShaderLod;
 
     /// <summary>Applies a whole quality level, 1 (best) to 4 (lightest); others are clamped with a warning.</summary>
     public static void ApplyGraphicLevel(int graphicLevel)
@@ -108,13 +117,15 @@ public sealed class DeviceTool
             th = h;
         }
         SetResolution((int)MathF.Ceiling(tw), (int)MathF.Ceiling(th));
-        SdkNeighbours.SetDynamicResolutionMaxSize(currentWidth, currentHeight);
+        var chosen = S;
+        ClientWorld.Current.Neighbour<IDeviceGraphics>().SetDynamicResolutionMaxSize(chosen.CurrentWidth, chosen.CurrentHeight);
     }
 
     public static void SetResolution(int width, int height)
     {
-        currentWidth = width;
-        currentHeight = height;
+        var state = S;
+        state.CurrentWidth = width;
+        state.CurrentHeight = height;
         EngineLog.Info("Resolution:" + width.ToString(CultureInfo.InvariantCulture) + "," + height.ToString(CultureInfo.InvariantCulture));
         KeepResolution();
     }
@@ -122,20 +133,22 @@ public sealed class DeviceTool
     /// <summary>Puts the chosen render size back when the screen shows another one in both dimensions.</summary>
     public static void KeepResolution()
     {
-        if (currentWidth < 1 || currentHeight < 1) return;
+        var state = S;
+        int width = state.CurrentWidth, height = state.CurrentHeight;
+        if (width < 1 || height < 1) return;
         var now = RelResolution;
-        if (now.Width == currentWidth || now.Height == currentHeight) return;
-        EngineLog.Info("ResolutionScale:" + Vector(currentWidth, currentHeight));
-        DeviceQuality.SetResolution(currentWidth, currentHeight, fullScreen: true);
+        if (now.Width == width || now.Height == height) return;
+        EngineLog.Info("ResolutionScale:" + Vector(width, height));
+        DeviceQuality.SetResolution(width, height, fullScreen: true);
     }
 
     public static void SetShaderLodLevel(int lod)
     {
         switch (lod)
         {
-            case 100: DeviceQuality.GlobalMaximumLod = 100; shaderLodLevel = ShaderLodLevel.Low; break;
-            case 200: DeviceQuality.GlobalMaximumLod = 200; shaderLodLevel = ShaderLodLevel.Medium; break;
-            case 300 or 400: DeviceQuality.GlobalMaximumLod = 300; shaderLodLevel = ShaderLodLevel.High; break;
+            case 100: DeviceQuality.GlobalMaximumLod = 100; S.ShaderLod = ShaderLodLevel.Low; break;
+            case 200: DeviceQuality.GlobalMaximumLod = 200; S.ShaderLod = ShaderLodLevel.Medium; break;
+            case 300 or 400: DeviceQuality.GlobalMaximumLod = 300; S.ShaderLod = ShaderLodLevel.High; break;
         }
         EngineLog.Info("[SetShaderLodLevel]" + DeviceQuality.GlobalMaximumLod.ToString(CultureInfo.InvariantCulture));
     }
@@ -151,7 +164,7 @@ public sealed class DeviceTool
         };
         if (chosen is { } aa)
         {
-            aaLevel = aa;
+            S.AntiAliasing = aa;
             DeviceQuality.AntiAliasing = 0;
         }
         EngineLog.Info("[SetAntiAliasing]" + DeviceQuality.AntiAliasing.ToString(CultureInfo.InvariantCulture));
@@ -159,7 +172,7 @@ public sealed class DeviceTool
 
     public static void EnableAntiAliasing(bool on)
     {
-        if (aaLevel == AntiAliasingLevel.High) DeviceQuality.AntiAliasing = on ? 2 : 0;
+        if (S.AntiAliasing == AntiAliasingLevel.High) DeviceQuality.AntiAliasing = on ? 2 : 0;
         EngineLog.Info("[EnableAntiAliasing]" + DeviceQuality.AntiAliasing.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -183,7 +196,7 @@ public sealed class DeviceTool
 
     public static void PostProcessSwitch(bool on)
     {
-        SdkNeighbours.CameraPostProcess(on);
+        ClientWorld.Current.Neighbour<IDeviceGraphics>().SetPostProcess(on);
         EngineLog.Info("[PostProcessSwitch]" + (on ? "True" : "False"));
     }
 
@@ -210,12 +223,4 @@ public sealed class DeviceTool
     // A two-component vector as the engine writes one: "(1334.0, 751.0)".
     private static string Vector(float x, float y) =>
         "(" + x.ToString("F1", CultureInfo.InvariantCulture) + ", " + y.ToString("F1", CultureInfo.InvariantCulture) + ")";
-
-    internal static void ResetForTests()
-    {
-        rawResolution = null;
-        currentWidth = currentHeight = 0;
-        shaderLodLevel = ShaderLodLevel.Low;
-        aaLevel = AntiAliasingLevel.Low;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using LuaInterface;
 using Newtonsoft.Json;
@@ -18,13 +19,13 @@ public sealed partial class SDKManager
     /// The result function of the payment that was sent and has not been answered. Set only when the request
     /// really goes to the SDK and cleared when its result is delivered, so each result reaches its own payment once.
     /// </summary>
-    public static Action<int>? payCallback;
+    public static Action<int>? payCallback { get => S.PayCallback; set => S.PayCallback = value; }
 
     /// <summary>A script's payment: <paramref name="onResult"/> is called with 0, 1 or 2.</summary>
     public void Pay(string request, LuaFunction? onResult) => PayItem(request, onResult);
 
     public void PayItem(string request, LuaFunction? onResult) =>
-        PayItem(request, onResult is null ? null : code => SdkNeighbours.CallScriptResult(onResult, code));
+        PayItem(request, onResult is null ? null : code => onResult.Call(code));
 
     /// <summary>
     /// Fills the payment record from the request and sends it. A request that cannot be sent (unreadable, a
@@ -92,11 +93,13 @@ public sealed partial class SDKManager
         AddZone(data);
         data.SetData(A.USER_ID, userAttribute?.userId ?? "");
         AddRole(data);
-        data.SetData(A.SAVED_BALANCE, Decimal(SdkNeighbours.PlayerValue(SavedBalanceKey)));
+        var player = ClientWorld.Current.Neighbour<ISdkPlayer>();
+        data.SetData(A.SAVED_BALANCE, Decimal(player.Value(SavedBalanceKey)));
         if (payType == TulkSDKMgr.EXTRA || payType == TulkSDKMgr.EXTRA2) return true;
 
         var localId = Member(request, "item_local_id");
-        var productId = SdkNeighbours.HasServerProductConfig() ? SdkNeighbours.ProductId(localId) : Member(request, "id");
+        var shop = ClientWorld.Current.Neighbour<ISdkShop>();
+        var productId = shop.HasServerProductConfig ? shop.ProductId(localId) : Member(request, "id");
         data.SetData(A.ITEM_ID, productId);
         data.SetData(A.ITEM_LOCAL_ID, localId);
         var debug = DebugConfig.Instance;
@@ -116,9 +119,9 @@ public sealed partial class SDKManager
         data.SetData(A.COIN_NUM, count);
         var name = Member(request, "name");
         data.SetData(A.ITEM_NAME, type == 1 ? countText + name : name);
-        data.SetData(A.VIP_LEVEL, Decimal(SdkNeighbours.PlayerValue(VipLevelKey)));
+        data.SetData(A.VIP_LEVEL, Decimal(player.Value(VipLevelKey)));
         data.SetData(A.BILL_NUMBER, Member(request, "cp_order"));
-        data.SetData(A.CP_CALLBACK_URL, SdkNeighbours.PayCallbackUrl() ?? "");
+        data.SetData(A.CP_CALLBACK_URL, shop.PayCallbackUrl ?? "");
         data.SetData(A.GIFT_ID, "");
         return true;
     }

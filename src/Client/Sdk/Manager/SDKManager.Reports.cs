@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 using NetClient = TulkGame.Network.Client;
 using A = ClientFramework.TulkSDKMgr.AttrName;
@@ -11,6 +12,8 @@ public sealed partial class SDKManager
     private const uint RoleLevelKey = 5;
     private const uint RolePowerKey = 6;
     private const uint VipLevelKey = 17;
+
+    private static ISdkPlayer PlayerFacts => ClientWorld.Current.Neighbour<ISdkPlayer>();
 
     /// <summary>The base-information sync gave the role's creation time; nothing is sent.</summary>
     public void OnPlyerLogin(ulong createTime)
@@ -28,8 +31,8 @@ public sealed partial class SDKManager
 
     public void OnRoleLogin()
     {
-        roleAttribute = new RoleAttribute(SdkNeighbours.PlayerId(), SdkNeighbours.PlayerValue(RoleLevelKey),
-            SdkNeighbours.PlayerNickName(), roleAttribute?.roleCT, "");
+        var player = PlayerFacts;
+        roleAttribute = new RoleAttribute(player.Id, player.Value(RoleLevelKey), player.NickName, roleAttribute?.roleCT, "");
         Upload(UploadType.EnterGame, "");
         EngineLog.Info("OnRoleLogin-->" + roleAttribute);
     }
@@ -38,10 +41,10 @@ public sealed partial class SDKManager
     public void OnValueChanged(uint key, long change, int source)
     {
         if (key != RoleLevelKey || change < 1) return;
-        var level = SdkNeighbours.PlayerValue(RoleLevelKey);
+        var player = PlayerFacts;
+        var level = player.Value(RoleLevelKey);
         if (level - change < 1) return;
-        roleAttribute = new RoleAttribute(SdkNeighbours.PlayerId(), level, SdkNeighbours.PlayerNickName(),
-            roleAttribute?.roleCT, Decimal(SdkNeighbours.ServerSeconds()));
+        roleAttribute = new RoleAttribute(player.Id, level, player.NickName, roleAttribute?.roleCT, Decimal(player.ServerSeconds));
         Upload(UploadType.RoleLevelUp, "");
     }
 
@@ -67,10 +70,11 @@ public sealed partial class SDKManager
         AddRole(data);
         data.SetData(A.ROLE_LEVELUP_TIME, roleAttribute?.roleLUT ?? "");
         data.SetData(A.ROLE_CREATE_TIME, roleAttribute?.roleCT ?? "");
-        data.SetData(A.ROLE_POWER, Decimal(SdkNeighbours.PlayerValue(RolePowerKey)));
-        data.SetData(A.VIP_LEVEL, Decimal(SdkNeighbours.PlayerValue(VipLevelKey)));
-        data.SetData(A.PARTY_NAME, SdkNeighbours.GuildName() ?? "");
-        data.SetData(A.SAVED_BALANCE, Decimal(SdkNeighbours.PlayerValue(SavedBalanceKey)));
+        var player = PlayerFacts;
+        data.SetData(A.ROLE_POWER, Decimal(player.Value(RolePowerKey)));
+        data.SetData(A.VIP_LEVEL, Decimal(player.Value(VipLevelKey)));
+        data.SetData(A.PARTY_NAME, player.GuildName ?? "");
+        data.SetData(A.SAVED_BALANCE, Decimal(player.Value(SavedBalanceKey)));
         TulkSDKMgr.Inst.UploadGameInfo(data);
     }
 

@@ -1,64 +1,85 @@
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
 
 /// <summary>
 /// The game's side of the account and payment SDK: decides when to call the bridge and keeps the login state
-/// that the login flow, the game manager and the launch read. All state is class-wide. Main thread only.
+/// that the login flow, the game manager and the launch read. The state is the client world's; the class-wide
+/// names forward to it. Main thread only.
 /// </summary>
 public sealed partial class SDKManager
 {
-    private static SDKManager? instance;
-    private static readonly object instanceLock = new();
-    private static SceneObject? receiverObject;
-    private static int channelId = -1;
-    private static string? channelName;
-    private static TulkSDKMgr.TulkBaseData? platformConfig;
+    /// <summary>The SDK's login, account and payment state of one client world.</summary>
+    internal sealed class SdkState
+    {
+        public readonly object InstanceLock = new();
+        public SDKManager? Instance;
+        public SceneObject? ReceiverObject;
+        public int ChannelId = -1;
+        public string? ChannelName;
+        public TulkSDKMgr.TulkBaseData? PlatformConfig;
+        public bool SupportThirdPay, SupportWebActivity;
+        public bool HasCallSDKLogin;
+        public string? LoginSDKCBInfo;
+        public Action? LoginCallback;
+        public bool IsInitRetry, IsInitSucc, HasLogout, IsLogoutSucc, IsSwitchAcc;
+        public bool IsShouldRelogin, HasReceiveRelogin, LogoutDoNotNeedRep, HasCallInitialize;
+        public UserAttribute? UserAttribute;
+        public RoleAttribute? RoleAttribute;
+        public Action? LoginFailedListener;
+        public Action<int>? PayCallback;
+        public bool IsReview, ReceivedCheckReview;
+    }
 
-    public static bool hasCallSDKLogin;
-    public static string? loginSDKCBInfo;
-    public static Action? _loginCallback;
-    public static bool isInitRetry;
-    public static bool isInitSucc;
-    public static bool hasLogout;
-    public static bool isLogoutSucc;
-    public static bool isSwitchAcc;
-    public static bool isShouldRelogin;
-    public static bool hasReceiveRelogin;
-    public static bool logoutDoNotNeedRep;
-    public static bool hasCallInitialize;
-    public static UserAttribute? userAttribute;
-    public static RoleAttribute? roleAttribute;
-    public static Action? loginFailedListener;
+    private static SdkState S => ClientWorld.Current.State<SdkState>();
 
-    /// <summary>The single instance; its first use makes the persistent receiver object "sdk_receiver".</summary>
+    // Scripts and the login flow read and write these by name.
+    public static bool hasCallSDKLogin { get => S.HasCallSDKLogin; set => S.HasCallSDKLogin = value; }
+    public static string? loginSDKCBInfo { get => S.LoginSDKCBInfo; set => S.LoginSDKCBInfo = value; }
+    public static Action? _loginCallback { get => S.LoginCallback; set => S.LoginCallback = value; }
+    public static bool isInitRetry { get => S.IsInitRetry; set => S.IsInitRetry = value; }
+    public static bool isInitSucc { get => S.IsInitSucc; set => S.IsInitSucc = value; }
+    public static bool hasLogout { get => S.HasLogout; set => S.HasLogout = value; }
+    public static bool isLogoutSucc { get => S.IsLogoutSucc; set => S.IsLogoutSucc = value; }
+    public static bool isSwitchAcc { get => S.IsSwitchAcc; set => S.IsSwitchAcc = value; }
+    public static bool isShouldRelogin { get => S.IsShouldRelogin; set => S.IsShouldRelogin = value; }
+    public static bool hasReceiveRelogin { get => S.HasReceiveRelogin; set => S.HasReceiveRelogin = value; }
+    public static bool logoutDoNotNeedRep { get => S.LogoutDoNotNeedRep; set => S.LogoutDoNotNeedRep = value; }
+    public static bool hasCallInitialize { get => S.HasCallInitialize; set => S.HasCallInitialize = value; }
+    public static UserAttribute? userAttribute { get => S.UserAttribute; set => S.UserAttribute = value; }
+    public static RoleAttribute? roleAttribute { get => S.RoleAttribute; set => S.RoleAttribute = value; }
+    public static Action? loginFailedListener { get => S.LoginFailedListener; set => S.LoginFailedListener = value; }
+
+    /// <summary>The world's instance; its first use makes the persistent receiver object "sdk_receiver".</summary>
     public static SDKManager Instance
     {
         get
         {
-            lock (instanceLock)
+            var state = S;
+            lock (state.InstanceLock)
             {
-                if (instance is null || !EngineObject.IsAlive(receiverObject))
+                if (state.Instance is null || !EngineObject.IsAlive(state.ReceiverObject))
                 {
                     var receiver = new SceneObject(TulkSDKMgr.SDK_RECEIVER);
                     receiver.AddComponent<SDKEventController>();
                     EngineObject.DontDestroyOnLoad(receiver);
-                    receiverObject = receiver;
-                    platformConfig ??= new TulkSDKMgr.TulkBaseData();
-                    instance ??= new SDKManager();
+                    state.ReceiverObject = receiver;
+                    state.PlatformConfig ??= new TulkSDKMgr.TulkBaseData();
+                    state.Instance ??= new SDKManager();
                 }
-                return instance;
+                return state.Instance;
             }
         }
     }
 
-    public static int ChannelId => channelId == -1 ? 0 : channelId;
+    public static int ChannelId => S.ChannelId == -1 ? 0 : S.ChannelId;
 
-    public static string ChannelName => channelName ??= "vemra";
+    public static string ChannelName => S.ChannelName ??= "vemra";
 
-    public static bool SupportThirdPay { get; set; }
+    public static bool SupportThirdPay { get => S.SupportThirdPay; set => S.SupportThirdPay = value; }
 
-    public static bool SupportWebActivity { get; set; }
+    public static bool SupportWebActivity { get => S.SupportWebActivity; set => S.SupportWebActivity = value; }
 
     public static int GetGroupChannel() => ChannelId + 280000;
 
@@ -172,29 +193,9 @@ public sealed partial class SDKManager
     /// <summary>The SDK's answer to the store-review question.</summary>
     public static class ThirdReviewMode
     {
-        public static bool isReview;
-        public static bool receivedCheckReview;
+        public static bool isReview { get => S.IsReview; set => S.IsReview = value; }
+        public static bool receivedCheckReview { get => S.ReceivedCheckReview; set => S.ReceivedCheckReview = value; }
 
         public static bool needCheckReview => false;
-    }
-
-    /// <summary>Puts every class-wide member back to its first value; tests only.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        receiverObject = null;
-        channelId = -1;
-        channelName = null;
-        platformConfig = null;
-        SupportThirdPay = SupportWebActivity = false;
-        hasCallSDKLogin = isInitRetry = isInitSucc = hasLogout = isLogoutSucc = isSwitchAcc = false;
-        isShouldRelogin = hasReceiveRelogin = logoutDoNotNeedRep = hasCallInitialize = false;
-        loginSDKCBInfo = null;
-        _loginCallback = null;
-        userAttribute = null;
-        roleAttribute = null;
-        loginFailedListener = null;
-        payCallback = null;
-        ThirdReviewMode.isReview = ThirdReviewMode.receivedCheckReview = false;
     }
 }

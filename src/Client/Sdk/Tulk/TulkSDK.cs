@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 
 namespace tulksdk;
@@ -8,31 +9,40 @@ namespace tulksdk;
 /// </summary>
 public sealed class TulkSDK
 {
-    private static TulkSDK? inst;
-    private static readonly object listenerLock = new();
-    private static SceneObject? listenerObject;
-    private static TulkData? platformConfig;
+    /// <summary>The client layer of one client world.</summary>
+    internal sealed class LayerState
+    {
+        public readonly object ListenerLock = new();
+        public TulkSDK? Inst;
+        public TulkSDKImpl? Impl;
+        public SceneObject? ListenerObject;
+        public TulkData? PlatformConfig;
+    }
 
-    public static TulkSDK Inst => inst ??= new TulkSDK();
+    internal static LayerState S => ClientWorld.Current.State<LayerState>();
+
+    public static TulkSDK Inst => S.Inst ??= new TulkSDK();
 
     /// <summary>Makes the listener object with a component of <paramref name="listenerType"/>; a second call changes nothing.</summary>
     public void SetListener(Type listenerType)
     {
-        lock (listenerLock)
+        var state = S;
+        lock (state.ListenerLock)
         {
-            if (EngineObject.IsAlive(listenerObject)) return;
+            if (EngineObject.IsAlive(state.ListenerObject)) return;
             if (!typeof(TulkSDKListener).IsAssignableFrom(listenerType) || listenerType.IsAbstract)
                 throw new ArgumentException(listenerType + " is not a concrete TulkSDKListener", nameof(listenerType));
             var obj = new SceneObject(Constant.EVENT_HANDLER_NAME);
             obj.AddComponent(listenerType);
             EngineObject.DontDestroyOnLoad(obj);
-            listenerObject = obj;
+            state.ListenerObject = obj;
         }
     }
 
     public void InitSDK()
     {
-        if (!EngineObject.IsAlive(listenerObject) || listenerObject!.GetComponent<TulkSDKListener>() is null)
+        var listener = S.ListenerObject;
+        if (!EngineObject.IsAlive(listener) || listener!.GetComponent<TulkSDKListener>() is null)
         {
             EngineLog.Error("You haven't set TulkSDKListener !!!");
             return;
@@ -58,28 +68,21 @@ public sealed class TulkSDK
     {
         get
         {
-            if (platformConfig is null)
+            var state = S;
+            if (state.PlatformConfig is null)
             {
-                platformConfig = new TulkData();
-                platformConfig.StringToData(TulkSDKImpl.Inst.GetPlatformConfig());
+                state.PlatformConfig = new TulkData();
+                state.PlatformConfig.StringToData(TulkSDKImpl.Inst.GetPlatformConfig());
             }
-            return platformConfig;
+            return state.PlatformConfig;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        listenerObject = null;
-        platformConfig = null;
     }
 }
 
 /// <summary>The platform implementation behind <see cref="TulkSDK"/>: this client ships the no-op one.</summary>
 public sealed class TulkSDKImpl
 {
-    private static TulkSDKImpl? inst;
-
-    public static TulkSDKImpl Inst => inst ??= new TulkSDKImpl();
+    public static TulkSDKImpl Inst => TulkSDK.S.Impl ??= new TulkSDKImpl();
 
     public void Init() { }
     public void Login() { }

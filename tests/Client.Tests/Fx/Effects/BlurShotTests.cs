@@ -24,8 +24,7 @@ public sealed class BlurShotRig : IDisposable
     public BlurShotRig(int width, int height)
     {
         Ui = new UiTestHost(width, height);
-        BlurShotManager.ResetForTests();
-        BlurShotManager.LoadShotTemplate = () => ObjectTemplate.TryParse(Template, "test");
+        Client.App.ClientWorld.Current.Wire<IEffectResources>(new ShotTemplate());
         ImageBlit.DrawPass = (s, d, m, pass) =>
         {
             Passes.Add((pass, m!.GetFloat(BlurShotManager.SpreadProperty)));
@@ -38,8 +37,16 @@ public sealed class BlurShotRig : IDisposable
     public void Dispose()
     {
         ImageBlit.DrawPass = savedPass;
-        BlurShotManager.ResetForTests();
         Ui.Dispose();
+    }
+
+    /// <summary>The shot template, and no tables.</summary>
+    private sealed class ShotTemplate : IEffectResources
+    {
+        public byte[]? MultiVersionConfigBytes(string name) => null;
+
+        public ObjectTemplate? LocalTemplate(string path) =>
+            path == BlurShotManager.ShotTemplatePath ? ObjectTemplate.TryParse(Template, "test") : null;
     }
 
     public static SceneObject Panel()

@@ -9,38 +9,38 @@ namespace Client.Tests.Fx.Effects;
 public sealed class DynamicResolutionTests : IDisposable
 {
     private readonly List<(int W, int H)> applied = new();
-    private HeadlessHost? host;
-    private DynamicResolution? dr;
+    private readonly ClientTestWorld world;
 
-    public DynamicResolutionTests()
+    public DynamicResolutionTests() =>
+        world = new ClientTestWorld(o => o.Use<IRenderSize>(new Recorder(applied)), new HostOptions { LogToConsole = false, LogToFile = false });
+
+    public void Dispose() => world.Dispose();
+
+    private HeadlessHost Host => world.Host;
+
+    /// <summary>The sizes the component applies, in order.</summary>
+    private sealed class Recorder(List<(int W, int H)> applied) : IRenderSize
     {
-        DynamicResolution.ResetForTests();
-        DynamicResolution.ApplySize = (w, h) => applied.Add((w, h));
+        public void Apply(int width, int height) => applied.Add((width, height));
     }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        DynamicResolution.ResetForTests();
-    }
-
-    /// <summary>A world stepping at <paramref name="fps"/> frames per second with a started component.</summary>
+    /// <summary>The world stepping at <paramref name="fps"/> frames per second with a started component.</summary>
     private DynamicResolution Start(int fps, Action<DynamicResolution>? setUp = null)
     {
-        host = new HeadlessHost(new HostOptions { FrameTime = 1f / fps, LogToConsole = false, LogToFile = false });
+        Host.FrameTime = 1f / fps;
         var go = new SceneObject("Resolution");
         go.SetActive(false);
-        dr = go.AddComponent<DynamicResolution>();
+        var dr = go.AddComponent<DynamicResolution>();
         setUp?.Invoke(dr);
         go.SetActive(true);
-        host.Step();
+        Host.Step();
         return dr;
     }
 
     private void Run(float seconds)
     {
-        var frames = (int)MathF.Ceiling(seconds / host!.FrameTime);
-        for (var i = 0; i < frames; i++) host.Step();
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameTime);
+        for (var i = 0; i < frames; i++) Host.Step();
     }
 
     private static (int, int) Decision => (DynamicResolution.currentwidth, DynamicResolution.currentheight);

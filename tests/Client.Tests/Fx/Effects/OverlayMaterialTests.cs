@@ -11,13 +11,7 @@ public sealed class OverlayMaterialTests : IDisposable
 {
     private readonly UiTestHost ui = new();
 
-    public OverlayMaterialTests() => AddGUIOverlayShader.ResetForTests();
-
-    public void Dispose()
-    {
-        AddGUIOverlayShader.ResetForTests();
-        ui.Dispose();
-    }
+    public void Dispose() => ui.Dispose();
 
     private static T Child<T>(SceneObject parent, string name) where T : Graphic, new()
     {

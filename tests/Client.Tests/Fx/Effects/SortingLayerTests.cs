@@ -24,8 +24,7 @@ public sealed class SortingLayerTests : IDisposable
 
     public SortingLayerTests()
     {
-        SortingLayerController.ResetForTests();
-        SortingLayerController.ConfigBytes = name => name == SortingLayerController.PanelConfigName ? Encoding.UTF8.GetBytes(PanelTable) : null;
+        Client.App.ClientWorld.Current.Wire<IEffectResources>(new PanelTables());
         root = Node("Root", null).AddComponent<Canvas>();
         root.SceneObject.AddComponent<CanvasScaler>();
         panel = Node("Panel", root.SceneObject).AddComponent<Canvas>();
@@ -36,8 +35,16 @@ public sealed class SortingLayerTests : IDisposable
 
     public void Dispose()
     {
-        SortingLayerController.ResetForTests();
         ui.Dispose();
+    }
+
+    /// <summary>The panel table, and no templates.</summary>
+    private sealed class PanelTables : IEffectResources
+    {
+        public byte[]? MultiVersionConfigBytes(string name) =>
+            name == SortingLayerController.PanelConfigName ? Encoding.UTF8.GetBytes(PanelTable) : null;
+
+        public ObjectTemplate? LocalTemplate(string path) => null;
     }
 
     private static SceneObject Node(string name, SceneObject? parent)

@@ -1,26 +1,11 @@
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Sdk;
 
 namespace DevServer.Tests.Game.Login;
 
 [Collection(LoginCollection.Name)]
-public sealed class SdkLoginTests : IDisposable
+public sealed class SdkLoginTests
 {
-    public SdkLoginTests()
-    {
-        TulkSDKMgr.ResetForTests();
-        SDKManager.ResetForTests();
-        SdkPlatform.Install(new GuestAccountSdk());
-    }
-
-    public void Dispose()
-    {
-        TulkSDKMgr.ResetForTests();
-        SDKManager.ResetForTests();
-        SdkPlatform.Install(null);
-    }
-
     [Fact]
     public async Task The_sdk_login_information_becomes_the_account_login_and_is_never_logged()
     {
