@@ -1,12 +1,10 @@
 using ClientFramework;
-using Client.Tests.App;
 using Newtonsoft.Json.Linq;
 using OvixEngine;
 using OvixEngine.Sdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly SdkHost sdk = new();

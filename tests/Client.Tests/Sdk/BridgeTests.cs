@@ -1,9 +1,7 @@
 using ClientFramework;
-using Client.Tests.App;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class BridgeTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -1,10 +1,8 @@
 using ClientFramework;
-using Client.Tests.App;
 using OvixEngine;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class CallbackEntryTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using ClientFramework;
-using Client.Tests.App;
 using Newtonsoft.Json.Linq;
 using OvixEngine;
 using OvixEngine.Rendering;
@@ -10,7 +9,6 @@ using OvixEngine.Sdk;
 namespace Client.Tests.Sdk;
 
 /// <summary>The desktop guest-account stand-in behind the real bridge and manager.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class GuestAccountSdkTests : IDisposable
 {
     private readonly SdkHost sdk = new(standIn: true);

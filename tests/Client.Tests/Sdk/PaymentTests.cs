@@ -13,6 +13,7 @@ public sealed class PaymentTests : IDisposable
 
     public PaymentTests()
     {
+        SdkHost.ResetSharedState();
         (sdk.Player.Values[1], sdk.Player.Values[17]) = (50, 3);
         sdk.Shop.PayCallbackUrl = "http://127.0.0.1/pay";
         TulkGame.Network.Client.Zone = 9;
@@ -21,7 +22,11 @@ public sealed class PaymentTests : IDisposable
         SDKManager.userAttribute = new SDKManager.UserAttribute("u1", "name", "tok");
     }
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose()
+    {
+        sdk.Dispose();
+        SdkHost.ResetSharedState();
+    }
 
     private static string Request(string type = "1", string count = "60", string amount = "6", string payType = "1") =>
         "{\"pay_type\":\"" + payType + "\",\"item_local_id\":\"L1\",\"id\":\"P1\",\"amount\":" + amount + ",\"desc\":\"d\",\"ratio\":\"10\"," +

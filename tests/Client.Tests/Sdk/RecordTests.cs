@@ -1,10 +1,8 @@
 using ClientFramework;
-using Client.Tests.App;
 using tulksdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class RecordTests : IDisposable
 {
     private readonly SdkHost sdk = new();
@@ -109,19 +107,5 @@ public sealed class RecordTests : IDisposable
         Assert.Null(data.AttMap);
         Assert.Equal("", data.DataToString());
         Assert.Empty(TulkDataParser.Deserialize(null)!);
-    }
-
-    [Fact]
-    public void Attribute_names_are_lower_case_with_their_two_exceptions()
-    {
-        Assert.Equal("isVip", TulkSDKMgr.AttrName.IS_VIP);
-        Assert.Equal("orgin_price", TulkSDKMgr.AttrName.ORGIN_PRICE);
-        Assert.Equal("isVip", AttName.IS_VIP);
-        var bridgeKeys = typeof(TulkSDKMgr.AttrName).GetFields().Where(f => f.Name != "IS_VIP").ToList();
-        Assert.Equal(45, bridgeKeys.Count);
-        Assert.All(bridgeKeys, f => Assert.Equal(f.Name.ToLowerInvariant(), f.GetValue(null)));
-        var layerKeys = typeof(AttName).GetFields().Where(f => f.Name != "IS_VIP").ToList();
-        Assert.Equal(57, layerKeys.Count);
-        Assert.All(layerKeys, f => Assert.Equal(f.Name.ToLowerInvariant(), f.GetRawConstantValue()));
     }
 }

@@ -12,12 +12,17 @@ public sealed class ReportTests : IDisposable
 
     public ReportTests()
     {
+        SdkHost.ResetSharedState();
         (sdk.Player.Id, sdk.Player.NickName, sdk.Player.ServerSeconds) = (42, "Nick", 5000);
         NetClient.Zone = 3;
         NetClient.ZoneName = "Zone 3";
     }
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose()
+    {
+        sdk.Dispose();
+        SdkHost.ResetSharedState();
+    }
 
     private Dictionary<uint, long> values => sdk.Player.Values;
 

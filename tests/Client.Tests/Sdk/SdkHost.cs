@@ -17,7 +17,6 @@ public sealed class SdkHost : IDisposable
 
     public SdkHost(bool standIn = false, int screenWidth = 1334, int screenHeight = 750)
     {
-        ResetSharedState();
         StandIn = standIn ? new GuestAccountSdk() : null;
         world = new ClientTestWorld(o => o
                 .Use<ISdkActivity>(StandIn ?? (ISdkActivity)Activity)
@@ -62,11 +61,10 @@ public sealed class SdkHost : IDisposable
     {
         listener.Dispose();
         world.Dispose();
-        ResetSharedState();
     }
 
-    // What the reports and payments read that is still kept by the process.
-    private static void ResetSharedState()
+    /// <summary>Puts back what the reports and payments read that the process still keeps (the zone, the debug switches).</summary>
+    public static void ResetSharedState()
     {
         DebugConfig.ResetForTests();
         TulkGame.Network.Client.Zone = 0;

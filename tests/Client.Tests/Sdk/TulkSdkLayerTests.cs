@@ -1,10 +1,8 @@
-using Client.Tests.App;
 using OvixEngine;
 using tulksdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class TulkSdkLayerTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -1,11 +1,9 @@
-using Client.Tests.App;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DynamicResolutionTests : IDisposable
 {
     private readonly List<(int W, int H)> applied = new();

@@ -1,0 +1,53 @@
+using Client.Tests.App;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Rendering;
+
+namespace Client.Tests.Sdk;
+
+/// <summary>The device tool's choices reach the real dynamic resolution and camera module of a built client.</summary>
+[Collection(AppGlobalState.Name)]
+public sealed class DeviceGraphicsTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void A_resolution_level_bounds_the_dynamic_resolution_whose_sizes_go_back_to_the_screen()
+    {
+        app.Host.SetScreenSize(1920, 1080);
+        DeviceTool.ResolutionLevel(2);
+        Assert.Equal((1334, 751, 920, 518), (DynamicResolution.originalwidth, DynamicResolution.originalheight,
+            DynamicResolution.minimalwidth, DynamicResolution.minimalheight));
+
+        var go = new SceneObject("Resolution");
+        go.SetActive(false);
+        go.AddComponent<DynamicResolution>().StartingRatioOverride = 0.5f;
+        go.SetActive(true);
+        app.Host.Step();
+        Assert.Contains("Resolution:667,375", app.EngineLines);
+        Assert.True(DynamicResolution.resized);
+    }
+
+    [Fact]
+    public void Post_processing_switches_the_main_cameras_effects_through_the_camera_module()
+    {
+        DeviceTool.PostProcessSwitch(true);
+        Assert.Contains("[PostProcessSwitch]True", app.EngineLines);
+
+        new SceneObject(Facade.ManagerHostName);
+        var manager = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        var bloom = camera.AddComponent<BloomEffect>();
+        var layer = camera.AddComponent<PostProcessLayer>();
+        var module = (CameraModule)manager.GetGameModule("CameraModule");
+        module.GetCamera();
+
+        DeviceTool.PostProcessSwitch(false);
+        Assert.False(module.IsPostProcessOn || bloom.Enabled || layer.Enabled);
+        DeviceTool.PostProcessSwitch(true);
+        Assert.True(module.IsPostProcessOn && bloom.Enabled && layer.Enabled);
+    }
+}
