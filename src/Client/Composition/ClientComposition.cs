@@ -50,10 +50,16 @@ public static class ClientComposition
 
     private static void WireLua(ClientWorld world)
     {
+        // Scripts come from the script bundles; the bridge's controls are the UI toolkit's, its sounds the audio manager's.
+        world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
+        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
     }
 
     private static void WireTimers(ClientWorld world)
     {
+        // The tweens convert through the engine's and the UI root's cameras; the camera timers drive the registered camera module.
+        world.Wire<Client.Timers.ITweenScreen>(new EngineTweenScreen());
+        world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
     }
 
     private static void WireUi(ClientWorld world)
@@ -76,6 +82,10 @@ public static class ClientComposition
 
     private static void WireCamera(ClientWorld world)
     {
+        // Casts hit nothing until the engine has physics; the tilt reads a still device; preview cameras load resource templates.
+        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
+        world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
+        world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
     }
 
     private static void WireSdk(ClientWorld world)

@@ -13,14 +13,17 @@ public sealed class AppHost : IDisposable
     private readonly IDisposable listener;
     private readonly TempAppFolders folders = new();
 
-    public AppHost(float frameTime = 0.1f)
+    public AppHost(float frameTime = 0.1f, Action<Client.ClientWorldOverrides>? configure = null)
     {
         ResetAppState();
         Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
+        World = Client.ClientComposition.Build(configure);
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
     public HeadlessHost Host { get; }
+
+    public Client.App.ClientWorld World { get; }
 
     public List<string> EngineLines { get; } = new();
 

@@ -131,7 +131,6 @@ public sealed class AudioFixture : IDisposable
     {
         AudioServices.Reset();
         AudioManager.ResetStaticsForTests();
-        LuaControls.Reset();
         if (ownsApp) app.Dispose();
     }
 }

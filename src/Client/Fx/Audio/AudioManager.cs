@@ -60,7 +60,6 @@ public partial class AudioManager : Manager
         CreateListener();
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
-        AudioHooks.Install();
         inited = true;
     }
 

@@ -20,12 +20,11 @@ public sealed class LuaLoader : ScriptReader
     {
         Instance = this;
         beZip = true;
-        is64 = IntPtr.Size == 8;
         AssetsEnvironment.Is64BitScripts = () => is64;
     }
 
     /// <summary>True in a 64-bit process; its scripts lie in the "_64" script bundles.</summary>
-    public static bool is64 { get; private set; } = IntPtr.Size == 8;
+    public static bool is64 => IntPtr.Size == 8;
 
     /// <summary>The script's bytes, or null when the bundles hold none; a server-side name raises.</summary>
     public override byte[]? ReadFile(string fileName)
