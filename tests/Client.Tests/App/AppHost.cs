@@ -6,7 +6,8 @@ namespace Client.Tests.App;
 
 /// <summary>
 /// A headless engine with the app core's process-wide state (facade, managers, game-manager switches,
-/// component hosts) started fresh, and the engine log captured in order.
+/// component hosts) started fresh, a client world built on it by the composition root (with a test's fakes),
+/// and the engine log captured in order.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
