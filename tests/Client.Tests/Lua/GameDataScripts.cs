@@ -59,7 +59,6 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
     {
         ScriptTrace.ChunkRunner = null;
         AssetsEnvironment.RunScriptChunk = _ => { };
-        AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
         ScriptReader.Instance = new ScriptReader();
         LuaLog.Sink = luaSink;
     }
