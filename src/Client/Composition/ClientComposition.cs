@@ -50,14 +50,14 @@ public static class ClientComposition
 
     private static void WireLua(ClientWorld world)
     {
-        // Scripts come from the script bundles; the bridge's controls are the UI toolkit's, its sounds the audio manager's.
+        // Scripts from the script bundles; the bridge's controls from the UI toolkit, its sounds from the audio manager.
         world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
         world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
     }
 
     private static void WireTimers(ClientWorld world)
     {
-        // The tweens convert through the engine's and the UI root's cameras; the camera timers drive the registered camera module.
+        // Tweens convert through the main and UI cameras; camera timers drive the registered camera module.
         world.Wire<Client.Timers.ITweenScreen>(new EngineTweenScreen());
         world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
     }
@@ -82,7 +82,7 @@ public static class ClientComposition
 
     private static void WireCamera(ClientWorld world)
     {
-        // Casts hit nothing until the engine has physics; the tilt reads a still device; preview cameras load resource templates.
+        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
         world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
         world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
