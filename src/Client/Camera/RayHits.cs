@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -15,12 +16,32 @@ public sealed class RayHitComparer : IComparer<RayHit>
 }
 
 /// <summary>
-/// Casts a ray against the scene's colliders, returning every hit up to a distance. The engine has no
-/// physics of its own yet, so the scene layer that has colliders supplies the cast; without one nothing is hit.
+/// The scene's colliders as the cameras, the scripts' taps and the lists ask about them. The engine has no physics
+/// of its own, so the client world holds one implementer for every caster; a physical world replaces it whole.
 /// </summary>
+public interface ISceneQuery
+{
+    /// <summary>Every hit of the ray up to a distance, in no particular order.</summary>
+    IReadOnlyList<RayHit> RayAll(Ray ray, float reach);
+
+    /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
+    RayHit? Linecast(Vector3 start, Vector3 end, int layerMask);
+}
+
+/// <summary>The scene while there is no physical world: every ray and line passes through and hits nothing.</summary>
+public sealed class NoPhysicalWorld : ISceneQuery
+{
+    public IReadOnlyList<RayHit> RayAll(Ray ray, float reach) => Array.Empty<RayHit>();
+
+    public RayHit? Linecast(Vector3 start, Vector3 end, int layerMask) => null;
+}
+
+/// <summary>The casts of the current client world's scene query, and the nearest-hit picks built on them.</summary>
 public static class PhysicsCast
 {
-    public static Func<Ray, float, IReadOnlyList<RayHit>> All { get; set; } = (_, _) => Array.Empty<RayHit>();
+    private static ISceneQuery Scene => ClientWorld.Current.Neighbour<ISceneQuery>();
+
+    public static IReadOnlyList<RayHit> All(Ray ray, float reach) => Scene.RayAll(ray, reach);
 
     /// <summary>The nearest hit whose collider is on a layer of the mask, up to a distance.</summary>
     public static RayHit? First(Ray ray, float reach, int layerMask)
@@ -34,6 +55,9 @@ public static class PhysicsCast
         return best;
     }
 
+    /// <summary>The object whose collider the ray hits first, at any distance and on any layer (a script's tap).</summary>
+    public static SceneObject? FirstObject(Ray ray) => First(ray, float.PositiveInfinity, LayerMask.Everything)?.Collider;
+
     /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
-    public static Func<Vector3, Vector3, int, RayHit?> Line { get; set; } = (_, _, _) => null;
+    public static RayHit? Line(Vector3 start, Vector3 end, int layerMask) => Scene.Linecast(start, end, layerMask);
 }

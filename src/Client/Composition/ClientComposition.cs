@@ -50,10 +50,16 @@ public static class ClientComposition
 
     private static void WireLua(ClientWorld world)
     {
+        // Scripts from the script bundles; the bridge's controls from the UI toolkit, its sounds from the audio manager.
+        world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
+        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
     }
 
     private static void WireTimers(ClientWorld world)
     {
+        // Tweens convert through the main and UI cameras; camera timers drive the registered camera module.
+        world.Wire<Client.Timers.ITweenScreen>(new EngineTweenScreen());
+        world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
     }
 
     private static void WireUi(ClientWorld world)
@@ -76,6 +82,10 @@ public static class ClientComposition
 
     private static void WireCamera(ClientWorld world)
     {
+        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
+        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
+        world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
+        world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
     }
 
     private static void WireSdk(ClientWorld world)

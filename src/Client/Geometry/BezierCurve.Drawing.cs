@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 
 namespace Client.Geometry;
@@ -18,14 +19,24 @@ public sealed partial class BezierCurve
     /// <summary>Scale of the overlay drawing.</summary>
     public float FrustrumSizeSlider = 0.5f;
 
-    /// <summary>Sphere size at each point, shared by all curves.</summary>
-    public static float SplinePointSize { get; set; } = 0.021f;
+    /// <summary>Sphere size at each point, shared by all curves of a client.</summary>
+    public static float SplinePointSize { get => Overlay.SplinePointSize; set => Overlay.SplinePointSize = value; }
 
-    /// <summary>Frustum depth factor, shared by all curves.</summary>
-    public static float FrustrumSize { get; set; } = 0.3f;
+    /// <summary>Frustum depth factor, shared by all curves of a client.</summary>
+    public static float FrustrumSize { get => Overlay.FrustrumSize; set => Overlay.FrustrumSize = value; }
 
-    /// <summary>Corner marker size, shared by all curves.</summary>
-    public static float CornerSize { get; set; } = 0.01f;
+    /// <summary>Corner marker size, shared by all curves of a client.</summary>
+    public static float CornerSize { get => Overlay.CornerSize; set => Overlay.CornerSize = value; }
+
+    private static OverlaySizes Overlay => ClientWorld.Current.State<OverlaySizes>();
+
+    /// <summary>The editing overlay's sizes, one set per client world.</summary>
+    private sealed class OverlaySizes
+    {
+        public float SplinePointSize = 0.021f;
+        public float FrustrumSize = 0.3f;
+        public float CornerSize = 0.01f;
+    }
 
     /// <summary>The editing overlay: the segments in <see cref="drawColor"/>, then the frustum preview. Plays no part in the game.</summary>
     public void DrawOverlay(ICurveDrawing drawing)

@@ -6,22 +6,25 @@ namespace Client.Tests.App;
 
 /// <summary>
 /// A headless engine with the app core's process-wide state (facade, managers, game-manager switches,
-/// component hosts) started fresh, and the engine log captured in order.
+/// component hosts) started fresh, a client world built on it by the composition root (with a test's fakes),
+/// and the engine log captured in order.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
     private readonly IDisposable listener;
     private readonly TempAppFolders folders = new();
 
-    public AppHost(float frameTime = 0.1f)
+    public AppHost(float frameTime = 0.1f, Action<Client.ClientWorldOverrides>? configure = null)
     {
         ResetAppState();
         Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
-        ClientComposition.Build();
+        World = Client.ClientComposition.Build(configure);
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
     public HeadlessHost Host { get; }
+
+    public Client.App.ClientWorld World { get; }
 
     public List<string> EngineLines { get; } = new();
 

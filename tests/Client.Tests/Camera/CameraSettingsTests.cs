@@ -5,18 +5,13 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Cameras;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DeviceAccelerationState
+public sealed class CameraSettingsTests
 {
-    public const string Name = "Device acceleration";
-}
-
-[Collection(DeviceAccelerationState.Name)]
-public sealed class CameraSettingsTests : IDisposable
-{
-    private readonly Func<Vector3> before = DeviceAcceleration.Source;
-
-    public void Dispose() => DeviceAcceleration.Source = before;
+    /// <summary>A device whose acceleration the test sets.</summary>
+    private sealed class TiltedDevice : IDeviceMotion
+    {
+        public Vector3 Acceleration { get; set; }
+    }
 
     [Theory]
     [InlineData(1334, 750, 60f, 60f)]
@@ -51,16 +46,15 @@ public sealed class CameraSettingsTests : IDisposable
     [Fact]
     public void A_sudden_tilt_swings_toward_the_target_and_settles_as_the_baseline_follows()
     {
-        using var host = new HeadlessHost();
-        host.FrameTime = 0.1f;
+        var device = new TiltedDevice();
+        using var world = new ClientTestWorld(o => o.Use<IDeviceMotion>(device));
+        world.Host.FrameTime = 0.1f;
         var camera = new SceneObject("Cam").AddComponent<Camera>();
         camera.SceneObject.AddComponent<GravityCameraCfg>();
-        var acceleration = Vector3.Zero;
-        DeviceAcceleration.Source = () => acceleration;
         var tilt = new GravityCameraTilt();
         tilt.OnCameraChange(camera);
-        host.Step();
-        acceleration = new Vector3(0, 0.2f, 0);
+        world.Step();
+        device.Acceleration = new Vector3(0, 0.2f, 0);
         tilt.OnLateUpdate();
         // From its all-zero start the first blend lands on the target: a 1 degree pitch (5 x 0.2).
         Assert.Equal(1f, Rotations.ToEuler(tilt.GetGravityRotate()).X, 0.01f);
@@ -71,7 +65,7 @@ public sealed class CameraSettingsTests : IDisposable
     [Fact]
     public void Without_tilt_settings_the_rotation_is_identity()
     {
-        using var host = new HeadlessHost();
+        using var world = new ClientTestWorld();
         var camera = new SceneObject("Cam").AddComponent<Camera>();
         var tilt = new GravityCameraTilt();
         tilt.OnCameraChange(camera);

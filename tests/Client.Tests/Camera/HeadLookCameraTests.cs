@@ -9,13 +9,9 @@ namespace Client.Tests.Cameras;
 /// <summary>The follow camera beside its player configuration, the module it drives, and a player node at the origin.</summary>
 internal sealed class FollowFixture : IDisposable
 {
-    private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
-    private readonly Func<Ray, float, IReadOnlyList<RayHit>> cast = PhysicsCast.All;
-
     public FollowFixture()
     {
         Rig = new CameraRigFixture(withParent: false);
-        CameraRigLookup.Find = () => Rig.Module;
         HeadLookCamera.Patch_DistancePect = 0f;
         var holder = new SceneObject("Follow");
         Config = holder.AddComponent<HeadLookCameraConfigObj>();
@@ -38,14 +34,10 @@ internal sealed class FollowFixture : IDisposable
 
     public void Dispose()
     {
-        CameraRigLookup.Find = lookup;
-        PhysicsCast.All = cast;
-        HeadLookCamera.Patch_DistancePect = 0f;
         Rig.Dispose();
     }
 }
 
-[Collection(CameraRigState.Name)]
 public sealed class HeadLookCameraTests
 {
     [Fact]
@@ -139,7 +131,7 @@ public sealed class HeadLookCameraTests
         f.Module.Rot = Rotations.FromEuler(0f, 45f, 0f);
         Quaternion before = f.Module.Rot;
         var blockPoint = new Vector3(0, 1, -2);
-        PhysicsCast.All = (_, _) =>
+        f.Rig.Scene.All = (_, _) =>
         [
             new RayHit(new Vector3(0, 5, -9), 9f, null, HeadLookCamera.BlockerTag),
             new RayHit(new Vector3(0, 0.5f, -1), 1f, null, "Untagged"),
@@ -194,7 +186,6 @@ public sealed class HeadLookCameraTests
     }
 }
 
-[Collection(CameraRigState.Name)]
 public sealed class HeadLookCurveFormulaTests
 {
     private static readonly Vector3[] Line = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(3, 0, 0), new(4, 0, 0), new(5, 0, 0), new(6, 0, 0)];

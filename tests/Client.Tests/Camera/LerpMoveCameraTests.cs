@@ -6,24 +6,20 @@ using OvixEngine;
 
 namespace Client.Tests.Cameras;
 
-[Collection(CameraRigState.Name)]
 public sealed class LerpMoveCameraTests : IDisposable
 {
-    private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
     private readonly CameraRigFixture rig = new(withParent: false);
     private readonly LerpMoveCamera lerp;
     private int finished;
 
     public LerpMoveCameraTests()
     {
-        CameraRigLookup.Find = () => rig.Module;
         lerp = new SceneObject("Lerp").AddComponent<LerpMoveCamera>();
         lerp.OnMoveFinished = () => finished++;
     }
 
     public void Dispose()
     {
-        CameraRigLookup.Find = lookup;
         rig.Dispose();
     }
 

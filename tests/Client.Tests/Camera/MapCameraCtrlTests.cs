@@ -6,7 +6,6 @@ using OvixEngine.Gestures;
 
 namespace Client.Tests.Cameras;
 
-[Collection(CameraRigState.Name)]
 public sealed class MapCameraCtrlTests : IDisposable
 {
     private readonly FollowFixture f = new();
@@ -85,7 +84,7 @@ public sealed class MapCameraCtrlTests : IDisposable
 
         var house = new SceneObject("House") { Layer = 9 };
         var tree = new SceneObject("Tree") { Layer = 10 };
-        PhysicsCast.All = (_, reach) =>
+        f.Rig.Scene.All = (_, reach) =>
             reach == MapCameraCtrl.TapReach ? [new RayHit(Vector3.Zero, 2f, house, ""), new RayHit(Vector3.Zero, 1f, tree, "")] : [];
         map.EventLayer = 1 << 9;
         map.OnTap(false, Vector2.Zero);

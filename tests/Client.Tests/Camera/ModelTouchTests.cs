@@ -6,30 +6,24 @@ using OvixEngine;
 
 namespace Client.Tests.Cameras;
 
-[Collection(CameraRigState.Name)]
 public sealed class ModelTouchTests : IDisposable
 {
-    private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
-    private readonly Func<Ray, float, IReadOnlyList<RayHit>> cast = PhysicsCast.All;
     private readonly CameraRigFixture rig = new(withParent: false);
     private readonly SceneObject model = new("Model");
     private readonly SceneObject body = new("Body");
 
     public ModelTouchTests()
     {
-        CameraRigLookup.Find = () => rig.Module;
         body.Transform.SetParent(model.Transform, false);
     }
 
     public void Dispose()
     {
-        CameraRigLookup.Find = lookup;
-        PhysicsCast.All = cast;
         rig.Dispose();
     }
 
     private void Hit(SceneObject? collider) =>
-        PhysicsCast.All = (_, _) => collider is null ? [] : [new RayHit(Vector3.Zero, 1f, collider, "")];
+        rig.Scene.All = (_, _) => collider is null ? [] : [new RayHit(Vector3.Zero, 1f, collider, "")];
 
     [Fact]
     public void A_tap_counts_only_on_a_direct_child_of_the_model_and_not_over_the_ui_unless_allowed()

@@ -6,33 +6,27 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Cameras;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RTCameraState
-{
-    public const string Name = "Render-texture cameras";
-}
-
-[Collection(RTCameraState.Name)]
 public sealed class RTCameraCtrlTests : IDisposable
 {
     private readonly ObjectTemplate Template;
-
-    private readonly HeadlessHost host = new();
-    private readonly Func<string, ObjectTemplate?> loader = RTCameraCtrl.TemplateLoader;
+    private readonly Templates templates = new();
+    private readonly ClientTestWorld world;
 
     public RTCameraCtrlTests()
     {
         ComponentRegistry.RegisterAssembly(typeof(BloomEffect).Assembly);
         Template = ObjectTemplate.Parse("""{ "name": "RTCamera", "components": [ { "type": "Camera" }, { "type": "BloomEffect" } ] }""");
-        RTCameraCtrl.Clear();
-        RTCameraCtrl.TemplateLoader = name => name == RTCameraCtrl.Name ? Template : null;
+        templates.Load = name => name == RTCameraCtrl.Name ? Template : null;
+        world = new ClientTestWorld(o => o.Use<ITemplateSource>(templates));
     }
 
-    public void Dispose()
+    public void Dispose() => world.Dispose();
+
+    private sealed class Templates : ITemplateSource
     {
-        RTCameraCtrl.Clear();
-        RTCameraCtrl.TemplateLoader = loader;
-        host.Dispose();
+        public Func<string, ObjectTemplate?> Load { get; set; } = _ => null;
+
+        ObjectTemplate? ITemplateSource.Load(string name) => Load(name);
     }
 
     private static float X(int id) => RTCameraCtrl.GetRTCamreaObj(id)!.Transform.LocalPosition.X;
@@ -84,7 +78,7 @@ public sealed class RTCameraCtrlTests : IDisposable
     [Fact]
     public void Without_a_template_nothing_is_added_the_error_is_logged_and_the_slot_stays_advanced()
     {
-        RTCameraCtrl.TemplateLoader = _ => null;
+        templates.Load = _ => null;
         var lines = new List<string>();
         using (DebugLogCapture.Start(lines)) Assert.Null(RTCameraCtrl.GetRTCamrea(5));
         Assert.Contains(lines, l => l.Contains("GetRTCamrea Error:5"));

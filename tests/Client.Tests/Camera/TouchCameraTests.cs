@@ -6,17 +6,13 @@ using OvixEngine;
 
 namespace Client.Tests.Cameras;
 
-[Collection(CameraRigState.Name)]
 public sealed class TouchCameraTests : IDisposable
 {
-    private readonly Func<ICameraRig?> lookup = CameraRigLookup.Find;
-    private readonly Func<Vector3, Vector3, int, RayHit?> line = PhysicsCast.Line;
     private readonly CameraRigFixture rig = new(withParent: false);
     private readonly TouchCamera touch;
 
     public TouchCameraTests()
     {
-        CameraRigLookup.Find = () => rig.Module;
         var tactics = new SceneObject("Node5_BattleTactics");
         tactics.Transform.SetParent(rig.Root.Transform, false);
         rig.Module.Pos = new Vector3(0, 0, -30);
@@ -26,8 +22,6 @@ public sealed class TouchCameraTests : IDisposable
 
     public void Dispose()
     {
-        CameraRigLookup.Find = lookup;
-        PhysicsCast.Line = line;
         rig.Dispose();
     }
 
@@ -78,7 +72,7 @@ public sealed class TouchCameraTests : IDisposable
     public void An_obstacle_stops_the_camera_at_its_surface_on_the_centre_side()
     {
         var surface = new Vector3(0, 1, -5);
-        PhysicsCast.Line = (_, _, mask) => new RayHit(surface, 5f, null, "Untagged");
+        rig.Scene.Line = (_, _, mask) => new RayHit(surface, 5f, null, "Untagged");
         touch.Active(true);
         Frames([new Vector2(0, 0)], [new Vector2(0, 0)]);
         Assert.Equal(surface, rig.Module.Pos);

@@ -154,7 +154,6 @@ public sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        LuaControls.Reset();
         if (ownsApp) app.Dispose();
     }
 }

@@ -38,11 +38,7 @@ public sealed class EnhancedScrollViewTests : IDisposable
         DelayLuaFun.ClearTime();
     }
 
-    public void Dispose()
-    {
-        SceneRayCast.Reset();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private Vector3 PositionOf(int i) => carousel.scrollViewItems[i].Transform.Position;
 
@@ -96,11 +92,14 @@ public sealed class EnhancedScrollViewTests : IDisposable
     {
         carousel.InitScroll(Names, 0);
         var hits = new List<Ray>();
-        SceneRayCast.First = ray =>
+        Client.App.ClientWorld.Current.Wire<ISceneQuery>(new Client.Tests.Cameras.FakeScene
         {
-            hits.Add(ray);
-            return carousel.scrollViewItems[0].SceneObject;
-        };
+            All = (ray, _) =>
+            {
+                hits.Add(ray);
+                return [new RayHit(Vector3.Zero, 0f, carousel.scrollViewItems[0].SceneObject, "")];
+            },
+        });
         // Past the debounce of the clock's start.
         fx.Step(20);
         Tap();

@@ -24,8 +24,8 @@ public sealed class BridgeFixture : IDisposable
 
     public BridgeFixture()
     {
-        Host = new LuaHostFixture();
         Controls = new FakeControls();
+        Host = new LuaHostFixture(configure: o => o.Use<Client.Lua.ILuaControls>(Controls));
         Host.Lua.InitStart();
         for (int i = 0; i < 4; i++) Host.Host.Step(0.25f);
         Host.Lua.DoString(Recorder);

@@ -51,8 +51,8 @@ public sealed class FakeLongPress : ILongPressControl
     }
 }
 
-/// <summary>Buttons, toggles, sliders, long-press triggers and sound ids of scene objects, plugged into the bridge.</summary>
-public sealed class FakeControls
+/// <summary>Buttons, toggles, sliders, long-press triggers and sound ids of scene objects, wired into the bridge.</summary>
+public sealed class FakeControls : ILuaControls
 {
     public Dictionary<SceneObject, FakeEvent> Buttons { get; } = new();
     public Dictionary<SceneObject, FakeEvent<bool>> Toggles { get; } = new();
@@ -61,19 +61,21 @@ public sealed class FakeControls
     public Dictionary<SceneObject, int> Sounds { get; } = new();
     public List<int> Played { get; } = new();
 
-    public FakeControls()
+    public IControlEvent? ButtonClick(SceneObject go) => Buttons.GetValueOrDefault(go);
+
+    public IControlEvent<bool>? ToggleChange(SceneObject go) => Toggles.GetValueOrDefault(go);
+
+    public IControlEvent<float>? SliderChange(SceneObject go) => Sliders.GetValueOrDefault(go);
+
+    public ILongPressControl? LongPress(SceneObject go, bool add)
     {
-        LuaControls.ButtonClick = go => Buttons.GetValueOrDefault(go);
-        LuaControls.ToggleChange = go => Toggles.GetValueOrDefault(go);
-        LuaControls.SliderChange = go => Sliders.GetValueOrDefault(go);
-        LuaControls.LongPress = (go, create) =>
-        {
-            if (!Triggers.TryGetValue(go, out FakeLongPress? trigger) && create) Triggers[go] = trigger = new FakeLongPress();
-            return trigger;
-        };
-        LuaControls.SoundId = go => Sounds.TryGetValue(go, out int id) ? id : null;
-        LuaControls.PlaySound = Played.Add;
+        if (!Triggers.TryGetValue(go, out FakeLongPress? trigger) && add) Triggers[go] = trigger = new FakeLongPress();
+        return trigger;
     }
+
+    public int? SoundId(SceneObject go) => Sounds.TryGetValue(go, out int id) ? id : null;
+
+    public void PlaySound(int id) => Played.Add(id);
 
     public SceneObject Button(string name, Transform parent)
     {

@@ -10,32 +10,32 @@ namespace Client.Tests.Lua;
 [Collection(AppGlobalState.Name)]
 public sealed class FennikForLuaTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
-    private readonly SceneObject target = new("Chest");
+    private readonly LuaHostFixture f;
+    private readonly SceneObject target;
     private readonly List<Ray> rays = new();
 
     public FennikForLuaTests()
     {
+        var scene = new Client.Tests.Cameras.FakeScene
+        {
+            All = (ray, _) =>
+            {
+                rays.Add(ray);
+                return Hit is null ? [] : [new RayHit(Vector3.Zero, 0f, Hit, "")];
+            },
+        };
+        f = new LuaHostFixture(configure: o => o.Use<ISceneQuery>(scene));
+        target = new SceneObject("Chest");
         f.Lua.InitStart();
         f.Lua.DoString("hits = {} function onTap(go) hits[#hits + 1] = go.Name end");
         var camera = new SceneObject("SceneCamera");
         camera.AddComponent<Camera>();
         f.State["sceneCamera"] = camera;
-        SceneRayCast.First = ray =>
-        {
-            rays.Add(ray);
-            return Hit;
-        };
     }
 
     private SceneObject? Hit { get; set; }
 
-    public void Dispose()
-    {
-        FennikForLua.ResetForTests();
-        SceneRayCast.Reset();
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     private void Tap(float x, float y)
     {

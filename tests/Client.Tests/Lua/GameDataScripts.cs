@@ -6,14 +6,20 @@ using LuaInterface;
 namespace Client.Tests.Lua;
 
 /// <summary>
-/// Points the Lua host's script reads at gamedata/lua (with overrides by name) and records every read in order.
-/// Disposing puts the host's process-wide hooks back.
+/// The Lua host's scripts from gamedata/lua (with overrides by name), every read recorded in order. Made plainly,
+/// it becomes the script source of the current client world. Disposing puts the host's process-wide hooks back.
 /// </summary>
-public sealed class GameDataScripts : IDisposable
+public sealed class GameDataScripts : IScriptSource, IDisposable
 {
     private readonly Action<LuaLogLevel, string> luaSink = LuaLog.Sink;
 
-    public GameDataScripts() => LuaFileSource.Reader = Read;
+    public GameDataScripts() : this(wire: true) { }
+
+    /// <param name="wire">False for a source passed in when a world is built.</param>
+    public GameDataScripts(bool wire)
+    {
+        if (wire) Client.App.ClientWorld.Current.Wire<IScriptSource>(this);
+    }
 
     public List<string> Reads { get; } = new();
     public Dictionary<string, string> Overrides { get; } = new(StringComparer.Ordinal);
@@ -30,7 +36,7 @@ public sealed class GameDataScripts : IDisposable
         "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Base/Game_C", "Base/EventManager",
     };
 
-    private byte[]? Read(string name)
+    public byte[]? Read(string name)
     {
         Reads.Add(name);
         if (Overrides.TryGetValue(name, out string? text)) return System.Text.Encoding.UTF8.GetBytes(text);
@@ -51,10 +57,8 @@ public sealed class GameDataScripts : IDisposable
 
     public void Dispose()
     {
-        LuaFileSource.UseBundles();
         ScriptTrace.ChunkRunner = null;
         AssetsEnvironment.RunScriptChunk = _ => { };
-        AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
         ScriptReader.Instance = new ScriptReader();
         LuaLog.Sink = luaSink;
     }

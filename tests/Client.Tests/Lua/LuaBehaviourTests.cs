@@ -263,9 +263,9 @@ public sealed class LuaBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void The_ui_toolkits_button_toggle_and_slider_reach_the_bridge()
+    public void The_ui_toolkits_button_toggle_slider_and_long_press_trigger_reach_the_bridge()
     {
-        Client.Lua.LuaControls.Reset();
+        f.Host.World.Wire<Client.Lua.ILuaControls>(new Client.UiLuaControls());
         var button = new SceneObject("button").AddComponent<OvixEngine.UI.Button>();
         var toggle = new SceneObject("toggle").AddComponent<OvixEngine.UI.Toggle>();
         var slider = new SceneObject("slider").AddComponent<OvixEngine.UI.Slider>();
@@ -281,6 +281,12 @@ public sealed class LuaBehaviourTests : IDisposable
 
         f.Run("panel:RemoveClick(button)");
         Assert.Equal(0, button.OnClick.ListenerCount);
+
+        // A long-click binding gives a plain object the toolkit's trigger, set to the binding's delay.
+        var held = new SceneObject("held");
+        f.Host.State["held"] = held;
+        f.Run("panel:AddLongClick(held, 0.5, rec)");
+        Assert.Equal(0.5f, held.GetComponent<LongPressEventTrigger>()!.TimeDelay);
     }
 
     [Fact]

@@ -7,25 +7,29 @@ using OvixEngine;
 namespace Client.Tests.Lua;
 
 /// <summary>
-/// The app core started fresh on a headless host, a "GameManager" object carrying the Lua manager, and the
-/// scripts read from gamedata/lua (with overrides by name).
+/// The app core started fresh on a headless host and a client world, a "GameManager" object carrying the Lua
+/// manager, and the scripts read from gamedata/lua (with overrides by name); a test may pass more fakes.
 /// </summary>
 public sealed class LuaHostFixture : IDisposable
 {
     private readonly AppHost app;
-    private readonly GameDataScripts scripts = new();
+    private readonly GameDataScripts scripts;
 
-    public LuaHostFixture(float frameTime = 0.1f)
+    public LuaHostFixture(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        app = new AppHost(frameTime);
-        DelayLuaFun.ResetForTests();
-        LuaControls.Reset();
+        scripts = new GameDataScripts(wire: false);
+        app = new AppHost(frameTime, o =>
+        {
+            o.Use<IScriptSource>(scripts);
+            configure?.Invoke(o);
+        });
         new SceneObject(Facade.ManagerHostName);
         Lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
     }
 
     public LuaManager Lua { get; }
     public AppHost App => app;
+    public Client.App.ClientWorld World => app.World;
     public OvixEngine.Hosting.HeadlessHost Host => app.Host;
     public List<string> Reads => scripts.Reads;
     public Dictionary<string, string> Overrides => scripts.Overrides;
@@ -39,8 +43,6 @@ public sealed class LuaHostFixture : IDisposable
     {
         Lua.Close();
         scripts.Dispose();
-        LuaControls.Reset();
-        DelayLuaFun.ResetForTests();
         app.Dispose();
     }
 }

@@ -22,7 +22,6 @@ public sealed class PackedStartTests : IDisposable
     [Fact]
     public void The_scripts_start_from_the_packed_bundles_one_frame_after_the_resource_load()
     {
-        LuaFileSource.UseBundles();
         var uiTables = new List<string>();
         var readTables = ResourceManagerConfig.Reader;
         ResourceManagerConfig.Reader = name =>

@@ -2,13 +2,14 @@ using System.Numerics;
 using GameBase;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.Rendering;
 
 namespace Client.Tests.Timers;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CameraRigState
+/// <summary>A camera rig source that answers what the test currently holds.</summary>
+public sealed class RigSource(Func<ICameraRig?> find) : ICameraRigSource
 {
-    public const string Name = "Camera rig lookup";
+    public ICameraRig? Find() => find();
 }
 
 /// <summary>The camera module as the camera timers see it.</summary>
@@ -25,17 +26,21 @@ public sealed class FakeCameraRig : ICameraRig
     public float LoadFov() => saved;
 }
 
-[Collection(CameraRigState.Name)]
 public sealed class CameraTimerTests : IDisposable
 {
     private readonly FakeCameraRig rig = new();
     private readonly TimerMgr mgr = new();
 
-    private readonly Func<ICameraRig?> before = CameraRigLookup.Find;
+    private readonly ClientTestWorld world;
+    private ICameraRig? current;
 
-    public CameraTimerTests() => CameraRigLookup.Find = () => rig;
+    public CameraTimerTests()
+    {
+        current = rig;
+        world = new ClientTestWorld(o => o.Use<ICameraRigSource>(new RigSource(() => current)));
+    }
 
-    public void Dispose() => CameraRigLookup.Find = before;
+    public void Dispose() => world.Dispose();
 
     private List<float> RecordFov(int steps, float dt = 0.25f)
     {
@@ -108,12 +113,11 @@ public sealed class CameraTimerTests : IDisposable
     [Fact]
     public void With_the_camera_module_a_side_shake_moves_along_the_main_camera_right_and_the_fov_reaches_the_camera()
     {
-        using var host = new HeadlessHost();
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
         var module = new ClientFramework.CameraModule();
-        CameraRigLookup.Find = () => module;
+        current = module;
         mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.LeftAndRight, 1f, 1f, 0f));
         mgr.AddTimer(new CameraScaleTimer(0f, 30f, 0f));
         mgr.OnUpdate(0.2f);
@@ -220,6 +224,25 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
         Assert.Equal([0f, 0f, 0.25f, 0.5f, 0.75f, 1f], material.Floats["_Alpha"]);
         Assert.Equal(Vector4.One, material.Vectors["_Tint"][^1]);
         Assert.Equal(0, mgr.Count);
+    }
+
+    [Fact]
+    public void A_material_timer_changes_the_renderer_own_copy_and_leaves_the_shared_material()
+    {
+        var shared = new Material("fx");
+        var first = new SceneObject("fx").AddComponent<MaterialMeshRenderer>();
+        var second = new SceneObject("other").AddComponent<MaterialMeshRenderer>();
+        first.SharedMaterial = shared;
+        second.SharedMaterial = shared;
+        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Alpha", 0f, 1f));
+        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Tint", Vector4.Zero, Vector4.One));
+        // The first update sets the start twice (begin and step); the second is a quarter of the way.
+        mgr.OnUpdate(0.25f);
+        mgr.OnUpdate(0.25f);
+        Assert.Equal(0.25f, first.Material!.GetFloat("_Alpha"));
+        Assert.Equal(new Vector4(0.25f), first.Material.GetVector("_Tint"));
+        Assert.Equal(0f, shared.GetFloat("_Alpha"));
+        Assert.Same(shared, second.SharedMaterial);
     }
 
     public sealed class FakeMaterial : Component, IMaterialProperties

@@ -4,19 +4,13 @@ using OvixEngine;
 
 namespace Client.Tests.Timers;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ScriptTimerCallback
-{
-    public const string Name = "Script timer callback";
-}
-
 /// <summary>
 /// The two script-timer modules driven as the game manager drives them: an unscaled and a scaled 1/60 s clock,
-/// the unscaled one first, and one process-wide callback.
+/// the unscaled one first, and the client world's one callback.
 /// </summary>
-[Collection(ScriptTimerCallback.Name)]
 public sealed class ScriptTimerTests : IDisposable
 {
+    private readonly ClientTestWorld world = new();
     private readonly NormalScriptTimer normal = new();
     private readonly ScalableScriptTimer scalable = new();
     private readonly FixedStepClock unscaledClock = new();
@@ -26,7 +20,7 @@ public sealed class ScriptTimerTests : IDisposable
 
     public ScriptTimerTests() => ScriptTimer.RegisterOnTimeCallback((p, s) => reports.Add((p, s, frame)));
 
-    public void Dispose() => ScriptTimer.ResetCallbackForTests();
+    public void Dispose() => world.Dispose();
 
     private const float Tick = 0.016666668f;
 

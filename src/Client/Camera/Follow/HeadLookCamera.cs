@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using Client.Geometry;
 using OvixEngine;
 using OvixEngine.Tweening;
@@ -13,8 +14,6 @@ namespace ClientFramework;
 public sealed partial class HeadLookCamera : Behaviour
 {
     public const string BlockerTag = "Block_01";
-
-    private static float m_DistancePect;
 
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
@@ -49,7 +48,11 @@ public sealed partial class HeadLookCamera : Behaviour
     private bool m_trySetStartAniOffset;
 
     /// <summary>The zoom percentage shared by every follow camera; it survives scene changes.</summary>
-    public static float Patch_DistancePect { get => m_DistancePect; set => m_DistancePect = value; }
+    public static float Patch_DistancePect { get => Zoom.DistancePect; set => Zoom.DistancePect = value; }
+
+    private static float m_DistancePect { get => Zoom.DistancePect; set => Zoom.DistancePect = value; }
+
+    private static SharedZoom Zoom => ClientWorld.Current.State<SharedZoom>();
 
     public void ResetDistancePect() => m_DistancePect = m_DistancePect_Init;
 
@@ -137,4 +140,10 @@ public sealed partial class HeadLookCamera : Behaviour
         }
         module.Enable = !on;
     }
+}
+
+/// <summary>The follow cameras' one zoom percentage in a client world.</summary>
+internal sealed class SharedZoom
+{
+    public float DistancePect;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -12,43 +13,42 @@ public static class RTCameraCtrl
     public const string Name = "RTCamera";
     public const string RootName = "RTCameraRoot";
 
-    public static int OneOffset = 10;
-    public static int antiAliasing = 1;
-    public static int texture_depth = 16;
-    private static int texture_format;
-    private static SceneObject? RTCameraRootObj;
-    private static readonly Dictionary<int, RTCameraInfo> RTCameraInfos = new();
-    private static int RTCameraSlotCount;
+    /// <summary>Units between neighbouring cameras along the row.</summary>
+    public static int OneOffset { get => Cameras.OneOffset; set => Cameras.OneOffset = value; }
 
-    /// <summary>Where the camera template comes from; the resource manager's loader unless a test replaces it.</summary>
-    internal static Func<string, ObjectTemplate?> TemplateLoader { get; set; } = ResourceManager.LoadPrefabSync;
+    public static int antiAliasing { get => Cameras.AntiAliasing; set => Cameras.AntiAliasing = value; }
+
+    public static int texture_depth { get => Cameras.TextureDepth; set => Cameras.TextureDepth = value; }
 
     /// <summary>The colour format owners give their render textures (0: 32-bit ARGB).</summary>
-    public static int rt_texture_format { get => texture_format; set => texture_format = value; }
+    public static int rt_texture_format { get => Cameras.TextureFormat; set => Cameras.TextureFormat = value; }
 
-    internal static int SlotCount => RTCameraSlotCount;
+    internal static int SlotCount => Cameras.SlotCount;
+
+    private static Rig Cameras => ClientWorld.Current.State<Rig>();
 
     public static void AddRTCamrea(int id, bool enableBloom)
     {
-        if (RTCameraInfos.ContainsKey(id)) return;
-        int slot = ++RTCameraSlotCount;
-        if (!EngineObject.IsAlive(RTCameraRootObj))
+        Rig rig = Cameras;
+        if (rig.Infos.ContainsKey(id)) return;
+        int slot = ++rig.SlotCount;
+        if (!EngineObject.IsAlive(rig.Root))
         {
-            RTCameraRootObj = new SceneObject(RootName);
-            EngineObject.DontDestroyOnLoad(RTCameraRootObj);
+            rig.Root = new SceneObject(RootName);
+            EngineObject.DontDestroyOnLoad(rig.Root);
         }
-        ObjectTemplate? template = TemplateLoader(Name);
+        ObjectTemplate? template = ClientWorld.Current.Neighbour<ITemplateSource>().Load(Name);
         if (template is null)
         {
             DebugLog.LogErrorFormat("[RTCameraCtrl]the camera template {0} cannot be loaded", Name);
             return;
         }
-        SceneObject instance = EngineObject.Instantiate(template, RTCameraRootObj.Transform, false);
+        SceneObject instance = EngineObject.Instantiate(template, rig.Root.Transform, false);
         instance.Name = Name;
         instance.Transform.LocalPosition = new Vector3(slot * OneOffset, -200f, 0f);
         Camera camera = instance.GetComponent<Camera>() ?? instance.AddComponent<Camera>();
         if (enableBloom && instance.GetComponent<BloomEffect>() is { } bloom) bloom.Enabled = true;
-        RTCameraInfos[id] = new RTCameraInfo(id, instance, camera);
+        rig.Infos[id] = new RTCameraInfo(id, instance, camera);
     }
 
     public static Camera? GetRTCamrea(int id) => Get(id, "GetRTCamrea Error:{0}")?.RTCamera;
@@ -66,28 +66,33 @@ public static class RTCameraCtrl
 
     public static void HideRTCameraObj(int id)
     {
-        if (RTCameraInfos.TryGetValue(id, out RTCameraInfo? info) && EngineObject.IsAlive(info.RTCameraObj)) info.RTCameraObj.SetActive(false);
+        if (Cameras.Infos.TryGetValue(id, out RTCameraInfo? info) && EngineObject.IsAlive(info.RTCameraObj)) info.RTCameraObj.SetActive(false);
     }
 
     public static void DeleteRTCameraObj(int id)
     {
-        if (RTCameraInfos.Remove(id, out RTCameraInfo? info)) EngineObject.Destroy(info.RTCameraObj);
-        if (RTCameraInfos.Count == 0) RTCameraSlotCount = 0;
+        Rig rig = Cameras;
+        if (rig.Infos.Remove(id, out RTCameraInfo? info)) EngineObject.Destroy(info.RTCameraObj);
+        if (rig.Infos.Count == 0) rig.SlotCount = 0;
     }
 
     private static RTCameraInfo? Get(int id, string error)
     {
-        if (!RTCameraInfos.ContainsKey(id)) AddRTCamrea(id, true);
-        if (RTCameraInfos.TryGetValue(id, out RTCameraInfo? info)) return info;
+        if (!Cameras.Infos.ContainsKey(id)) AddRTCamrea(id, true);
+        if (Cameras.Infos.TryGetValue(id, out RTCameraInfo? info)) return info;
         DebugLog.LogErrorFormat(error, id);
         return null;
     }
 
-    /// <summary>Forgets every camera, for a fresh world.</summary>
-    internal static void Clear()
+    /// <summary>The world's render-texture cameras, their root and the row's settings.</summary>
+    internal sealed class Rig
     {
-        RTCameraInfos.Clear();
-        RTCameraSlotCount = 0;
-        RTCameraRootObj = null;
+        public int OneOffset = 10;
+        public int AntiAliasing = 1;
+        public int TextureDepth = 16;
+        public int TextureFormat;
+        public SceneObject? Root;
+        public readonly Dictionary<int, RTCameraInfo> Infos = new();
+        public int SlotCount;
     }
 }

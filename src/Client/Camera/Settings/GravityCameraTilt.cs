@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -17,7 +18,7 @@ public sealed class GravityCameraTilt
     public void OnCameraChange(Camera camera)
     {
         m_TiltCfg = camera.SceneObject.GetComponent<GravityCameraCfg>();
-        Vector3 a = DeviceAcceleration.Current;
+        Vector3 a = ClientWorld.Current.Neighbour<IDeviceMotion>().Acceleration;
         m_BaseAccelX = a.X;
         m_BaseAccelY = a.Y;
     }
@@ -25,7 +26,7 @@ public sealed class GravityCameraTilt
     public void OnLateUpdate()
     {
         if (!EngineObject.IsAlive(m_TiltCfg)) return;
-        Vector3 a = DeviceAcceleration.Current;
+        Vector3 a = ClientWorld.Current.Neighbour<IDeviceMotion>().Acceleration;
         float f = m_TiltCfg.SmoothRotateSpeed * Time.DeltaTime;
         float bx = m_BaseAccelX, by = m_BaseAccelY;
         m_BaseAccelX = FloatMath.Lerp(bx, a.X, f);

@@ -64,7 +64,6 @@ public partial class AudioManager : Manager
         CreateListener();
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
-        AudioHooks.Install();
         inited = true;
     }
 

@@ -1,3 +1,4 @@
+using Client.App;
 using LuaInterface;
 using OvixEngine;
 
@@ -5,15 +6,14 @@ namespace ClientFramework;
 
 /// <summary>
 /// A script function for a UI handler that drops calls coming too soon after the previous one. Clicks share one
-/// process-wide cool-down of <see cref="Interval"/> seconds of game time; toggles keep one per wrapper. Wrappers
+/// cool-down per client world, of <see cref="Interval"/> seconds of game time; toggles keep one per wrapper. Wrappers
 /// are pooled; a wrapper owns its function and releases it when it goes back. Main thread only.
 /// </summary>
 public sealed class DelayLuaFun
 {
     public static readonly float Interval = 0.2f;
 
-    private static float lastInvokeTime;
-    private static readonly Stack<DelayLuaFun> pool = new();
+    private static Shared World => ClientWorld.Current.State<Shared>();
 
     private float lastToggleTime;
 
@@ -27,16 +27,20 @@ public sealed class DelayLuaFun
     internal int Generation { get; private set; }
 
     /// <summary>Starts the shared cool-down now.</summary>
-    public static void SetNow() => lastInvokeTime = Time.GameTime;
+    public static void SetNow() => World.LastInvokeTime = Time.GameTime;
 
     /// <summary>Ends the shared cool-down.</summary>
-    public static void ClearTime() => lastInvokeTime = 0f;
+    public static void ClearTime() => World.LastInvokeTime = 0f;
 
     /// <summary>True while the shared cool-down runs.</summary>
-    public static bool IsInCountDown() => Time.GameTime - lastInvokeTime < Interval;
+    public static bool IsInCountDown() => Time.GameTime - World.LastInvokeTime < Interval;
 
     /// <summary>A wrapper from the pool, or a new one.</summary>
-    public static DelayLuaFun Get() => pool.Count > 0 ? pool.Pop() : new DelayLuaFun();
+    public static DelayLuaFun Get()
+    {
+        Stack<DelayLuaFun> pool = World.Pool;
+        return pool.Count > 0 ? pool.Pop() : new DelayLuaFun();
+    }
 
     public bool CanInvoke() => !EnableDelay || !IsInCountDown();
 
@@ -62,6 +66,7 @@ public sealed class DelayLuaFun
     /// <summary>Back to the pool: the function is released and the delay switched on again.</summary>
     public void Release()
     {
+        Stack<DelayLuaFun> pool = World.Pool;
         if (pool.Count > 0 && ReferenceEquals(pool.Peek(), this))
             EngineLog.Error("Internal error. Trying to destroy object that is already released to pool.");
         ResetOnRelease(this);
@@ -79,10 +84,10 @@ public sealed class DelayLuaFun
         wrapper.Generation++;
     }
 
-    /// <summary>Empties the pool and the shared cool-down; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>The click cool-down and the wrapper pool of one client world.</summary>
+    private sealed class Shared
     {
-        pool.Clear();
-        lastInvokeTime = 0f;
+        public float LastInvokeTime;
+        public readonly Stack<DelayLuaFun> Pool = new();
     }
 }

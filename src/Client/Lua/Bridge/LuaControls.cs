@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 
 namespace Client.Lua;
@@ -29,38 +30,44 @@ public interface ILongPressControl
 }
 
 /// <summary>
-/// How the script bridge finds the controls of an object and plays their press sound: the UI toolkit's button, toggle
-/// and slider. The long-press trigger, the sound component and the audio manager fill in their entries when they
-/// exist; until then no object has a trigger or a sound of its own, and nothing plays. Main thread only.
+/// How the script bridge finds the controls of an object and plays their press sound: the UI toolkit's button,
+/// toggle, slider and long-press trigger, the object's sound component and the audio manager.
 /// </summary>
-public static class LuaControls
+public interface ILuaControls
 {
     /// <summary>The click event of the object's button, or none.</summary>
-    public static Func<SceneObject, IControlEvent?> ButtonClick { get; set; } = UiControlEvents.ButtonClick;
+    IControlEvent? ButtonClick(SceneObject go);
 
     /// <summary>The value event of the object's toggle, or none.</summary>
-    public static Func<SceneObject, IControlEvent<bool>?> ToggleChange { get; set; } = UiControlEvents.ToggleChange;
+    IControlEvent<bool>? ToggleChange(SceneObject go);
 
     /// <summary>The value event of the object's slider, or none.</summary>
-    public static Func<SceneObject, IControlEvent<float>?> SliderChange { get; set; } = UiControlEvents.SliderChange;
+    IControlEvent<float>? SliderChange(SceneObject go);
 
-    /// <summary>The object's long-press trigger; with the flag set, one is added when there is none.</summary>
-    public static Func<SceneObject, bool, ILongPressControl?> LongPress { get; set; } = (_, _) => null;
+    /// <summary>The object's long-press trigger; with <paramref name="add"/> set, one is added when there is none.</summary>
+    ILongPressControl? LongPress(SceneObject go, bool add);
 
     /// <summary>The sound id of the object's own sound component, or none.</summary>
-    public static Func<SceneObject, int?> SoundId { get; set; } = _ => null;
+    int? SoundId(SceneObject go);
 
-    /// <summary>Plays a sound effect by id through the audio manager.</summary>
-    public static Action<int> PlaySound { get; set; } = _ => { };
+    /// <summary>Plays a sound effect by id; nothing plays while there is no audio manager.</summary>
+    void PlaySound(int id);
+}
 
-    /// <summary>Back to the UI toolkit's controls, no trigger and no sound; for tests.</summary>
-    public static void Reset()
-    {
-        ButtonClick = UiControlEvents.ButtonClick;
-        ToggleChange = UiControlEvents.ToggleChange;
-        SliderChange = UiControlEvents.SliderChange;
-        LongPress = (_, _) => null;
-        SoundId = _ => null;
-        PlaySound = _ => { };
-    }
+/// <summary>The current client world's controls, as the bridge's behaviours call them. Main thread only.</summary>
+public static class LuaControls
+{
+    private static ILuaControls Controls => ClientWorld.Current.Neighbour<ILuaControls>();
+
+    public static IControlEvent? ButtonClick(SceneObject go) => Controls.ButtonClick(go);
+
+    public static IControlEvent<bool>? ToggleChange(SceneObject go) => Controls.ToggleChange(go);
+
+    public static IControlEvent<float>? SliderChange(SceneObject go) => Controls.SliderChange(go);
+
+    public static ILongPressControl? LongPress(SceneObject go, bool add) => Controls.LongPress(go, add);
+
+    public static int? SoundId(SceneObject go) => Controls.SoundId(go);
+
+    public static void PlaySound(int id) => Controls.PlaySound(id);
 }

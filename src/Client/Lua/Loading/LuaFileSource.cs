@@ -1,17 +1,22 @@
+using Client.App;
+
 namespace Client.Lua;
 
-/// <summary>
-/// Where the loader in bundle mode takes a script's bytes: the bundle module's script lookup (the script bundles
-/// must be preloaded). Tests and tools may point it elsewhere. Main thread only.
-/// </summary>
+/// <summary>Where the loader in bundle mode takes a script's bytes.</summary>
+public interface IScriptSource
+{
+    /// <summary>The script's bytes, or null when the source holds none.</summary>
+    byte[]? Read(string name);
+}
+
+/// <summary>The bundle module's script lookup (the script bundles must be preloaded).</summary>
+public sealed class BundleScripts : IScriptSource
+{
+    public byte[]? Read(string name) => ClientFramework.ResourceManager.LoadLuaFile(name);
+}
+
+/// <summary>The current client world's script source. Main thread only.</summary>
 public static class LuaFileSource
 {
-    private static readonly Func<string, byte[]?> FromBundles = ClientFramework.ResourceManager.LoadLuaFile;
-
-    public static Func<string, byte[]?> Reader { get; set; } = FromBundles;
-
-    public static byte[]? Read(string name) => Reader(name);
-
-    /// <summary>Back to the script bundles.</summary>
-    public static void UseBundles() => Reader = FromBundles;
+    public static byte[]? Read(string name) => ClientWorld.Current.Neighbour<IScriptSource>().Read(name);
 }

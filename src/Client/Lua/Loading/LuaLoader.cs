@@ -1,12 +1,13 @@
-using Client.Assets;
 using Client.Lua;
 using LuaInterface;
 
 namespace ClientFramework;
 
 /// <summary>
-/// The process-wide script reader of the host: it refuses the names of scripts that are not for the client and
-/// reads every other script from the script bundles. Each new loader replaces the previous one. Main thread only.
+/// The binding layer's script reader while a host runs: it refuses the names of scripts that are not for the client
+/// and reads every other script from the current client world's script source (the script bundles). Each new loader
+/// replaces the previous one; bundle mode reads nothing of its own, so the hosts of two worlds can share it. Main
+/// thread only.
 /// </summary>
 public sealed class LuaLoader : ScriptReader
 {
@@ -15,17 +16,15 @@ public sealed class LuaLoader : ScriptReader
     // Bundles a reader may search by name; bundle mode reads through the bundle module instead.
     private readonly Dictionary<string, OvixEngine.Assets.AssetBundle> searchBundles = new(StringComparer.Ordinal);
 
-    /// <summary>Makes this loader the process-wide reader, in bundle mode.</summary>
+    /// <summary>Makes this loader the binding layer's reader, in bundle mode.</summary>
     public LuaLoader()
     {
         Instance = this;
         beZip = true;
-        is64 = IntPtr.Size == 8;
-        AssetsEnvironment.Is64BitScripts = () => is64;
     }
 
     /// <summary>True in a 64-bit process; its scripts lie in the "_64" script bundles.</summary>
-    public static bool is64 { get; private set; } = IntPtr.Size == 8;
+    public static bool is64 => IntPtr.Size == 8;
 
     /// <summary>The script's bytes, or null when the bundles hold none; a server-side name raises.</summary>
     public override byte[]? ReadFile(string fileName)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using ClientFramework;
 
 namespace GameBase;
@@ -32,17 +33,27 @@ public interface ICameraRig
     float CameraFieldOfView { get; }
 }
 
-/// <summary>Finds the camera module through the game manager; tests replace the lookup.</summary>
-public static class CameraRigLookup
+/// <summary>Where the camera timers find the camera module of the running client.</summary>
+public interface ICameraRigSource
 {
-    public static Func<ICameraRig?> Find { get; set; } = FromGameManager;
+    ICameraRig? Find();
+}
 
-    private static ICameraRig? FromGameManager()
+/// <summary>The game module "CameraModule" of the registered game manager, when both exist.</summary>
+public sealed class RegisteredCameraModule : ICameraRigSource
+{
+    public ICameraRig? Find()
     {
         GameManager? manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
         if (!OvixEngine.EngineObject.IsAlive(manager)) return null;
         return manager.GameModuleNames.Contains("CameraModule") ? manager.GetGameModule("CameraModule") as ICameraRig : null;
     }
+}
+
+/// <summary>The camera module through the current client world's source.</summary>
+public static class CameraRigLookup
+{
+    public static ICameraRig? Find() => ClientWorld.Current.Neighbour<ICameraRigSource>().Find();
 
     /// <summary>The module, or none with an error line: the camera timers then change nothing.</summary>
     internal static ICameraRig? FindOrReport(string who)

@@ -11,10 +11,21 @@ public interface IMaterialProperties
     void SetVector(string name, Vector4 value);
 }
 
-/// <summary>Finds the material of an object's renderer; the rendering layer plugs its renderer in here.</summary>
+/// <summary>
+/// Finds the material the timer changes: the object's renderer's own material instance (so no other renderer
+/// sharing the material changes), else a component that offers the properties itself.
+/// </summary>
 public static class MaterialTargets
 {
-    public static Func<SceneObject, IMaterialProperties?> Find { get; set; } = o => o.GetComponent<IMaterialProperties>();
+    public static IMaterialProperties? Find(SceneObject o) =>
+        o.GetComponent<MaterialRenderer>() is { Material: { } own } ? new RendererMaterial(own) : o.GetComponent<IMaterialProperties>();
+
+    private sealed class RendererMaterial(OvixEngine.Rendering.Material material) : IMaterialProperties
+    {
+        public void SetFloat(string name, float value) => material.SetFloat(name, value);
+
+        public void SetVector(string name, Vector4 value) => material.SetVector(name, value);
+    }
 }
 
 /// <summary>Changes one float or four-component property of an object's material linearly; the last value stays.</summary>

@@ -1,16 +1,16 @@
+using Client.App;
+
 namespace ClientFramework;
 
 /// <summary>
 /// A game module that counts logic frames, one every <see cref="INTERVAL"/> ticks of its clock, and reports
-/// each registered time point (a logic-frame number) once, through the one process-wide callback, when its
+/// each registered time point (a logic-frame number) once, through the client world's one callback, when its
 /// logic frame reaches the point. Main thread only.
 /// </summary>
 public abstract class ScriptTimer : GameModule
 {
     /// <summary>Clock ticks per logic frame.</summary>
     public static readonly ulong INTERVAL = 3;
-
-    private static Action<double, bool>? OnTimeCallback;
 
     private readonly HashSet<ulong> TimePoints = new();
 
@@ -26,7 +26,9 @@ public abstract class ScriptTimer : GameModule
     public int PendingCount => TimePoints.Count;
 
     /// <summary>Stores the callback that receives (time point, is-scalable); the Lua host passes a script function here.</summary>
-    public static void RegisterOnTimeCallback(Action<double, bool>? callback) => OnTimeCallback = callback;
+    public static void RegisterOnTimeCallback(Action<double, bool>? callback) => ClientWorld.Current.State<Receiver>().Callback = callback;
+
+    private static Action<double, bool>? OnTimeCallback => ClientWorld.Current.State<Receiver>().Callback;
 
     /// <summary>Adds the point (once) and returns it.</summary>
     public ulong Register(ulong point)
@@ -99,5 +101,9 @@ public abstract class ScriptTimer : GameModule
         return false;
     }
 
-    internal static void ResetCallbackForTests() => OnTimeCallback = null;
+    /// <summary>The one receiver of reached points, shared by both script clocks of a world.</summary>
+    private sealed class Receiver
+    {
+        public Action<double, bool>? Callback;
+    }
 }

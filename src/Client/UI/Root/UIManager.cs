@@ -165,7 +165,7 @@ public sealed class UIManager : Behaviour
     public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
 
     // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
-    // comes up: sprite entries, the retry box, and the long-press trigger of long-click bindings.
+    // comes up: sprite entries and the retry box.
     protected override void Awake()
     {
         AssetsEnvironment.GetUIConfig = GetUIConfigOfRoot;
@@ -174,7 +174,6 @@ public sealed class UIManager : Behaviour
         {
             if (UI_MessageBox_Manager.HasInstance) UI_MessageBox_Manager.GetInst().CloseUI();
         };
-        Client.Lua.LuaControls.LongPress = LongPressControl.Of;
     }
 
     protected override void Start() => ComputeScreenScales();

@@ -6,25 +6,21 @@ using rAzedi;
 
 namespace Client.Tests.Timers.Tween;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class UiScreenState
-{
-    public const string Name = "UI screen scale and cameras";
-}
-
-[Collection(UiScreenState.Name)]
 public sealed class PathTweenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
-    private readonly SceneObject obj = new("mover");
+    private readonly FakeTweenScreen screen = new();
+    private readonly ClientTestWorld world;
+    private readonly SceneObject obj;
 
-    private readonly Func<float> scaleBefore = UiTargets.ScreenWidthScale;
-
-    public void Dispose()
+    public PathTweenTests()
     {
-        UiTargets.ScreenWidthScale = scaleBefore;
-        host.Dispose();
+        world = new ClientTestWorld(o => o.Use<ITweenScreen>(screen), new HostOptions { FrameTime = 0.25f, LogToConsole = false, LogToFile = false });
+        obj = new SceneObject("mover");
     }
+
+    private HeadlessHost host => world.Host;
+
+    public void Dispose() => world.Dispose();
 
     public static TheoryData<Vector3[], float, Vector3> CurvePoints => new()
     {
@@ -67,7 +63,7 @@ public sealed class PathTweenTests : IDisposable
     [Fact]
     public void In_ui_mode_the_points_are_screen_units_and_the_element_jumps_to_the_first()
     {
-        UiTargets.ScreenWidthScale = () => 2f;
+        screen.Scale = () => 2f;
         FakeRect rect = obj.AddComponent<FakeRect>();
         uTweenBezier bezier = uTweenBezier.Begin(obj, true, 1f, 0f);
         bezier.SetPath(new Vector3(200, 100, 0), new Vector3(300, 300, 0), new Vector3(400, 100, 0));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Timers;
+using Client;
 using OvixEngine;
 using OvixEngine.Hosting;
 using rAzedi;
@@ -22,22 +23,43 @@ public sealed class FakeScreenCamera(Vector3 position) : IScreenCamera
         Position + new Vector3((screen.X - Centre.X) / 10f, (screen.Y - Centre.Y) / 10f, screen.Z);
 }
 
-[Collection(UiScreenState.Name)]
+/// <summary>The tweens' screen with cameras and scale a test may replace; by default the engine's and the UI root's.</summary>
+public sealed class FakeTweenScreen : ITweenScreen
+{
+    private readonly ITweenScreen real = new EngineTweenScreen();
+
+    public FakeTweenScreen()
+    {
+        Main = () => real.MainCamera;
+        Ui = () => real.UiCamera;
+        Scale = () => real.WidthScale;
+    }
+
+    public Func<IScreenCamera?> Main { get; set; }
+    public Func<IScreenCamera?> Ui { get; set; }
+    public Func<float> Scale { get; set; }
+
+    public IScreenCamera? MainCamera => Main();
+    public IScreenCamera? UiCamera => Ui();
+    public float WidthScale => Scale();
+}
+
 public sealed class TranslateTweenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
-    private readonly SceneObject mover = new("icon");
-    private readonly SceneObject start = new("start");
-    private readonly SceneObject end = new("end");
+    private readonly FakeTweenScreen screen = new();
+    private readonly ClientTestWorld world;
+    private readonly SceneObject mover, start, end;
 
-    private readonly Func<IScreenCamera?> mainBefore = TweenCameras.Main, uiBefore = TweenCameras.Ui;
-
-    public void Dispose()
+    public TranslateTweenTests()
     {
-        TweenCameras.Main = mainBefore;
-        TweenCameras.Ui = uiBefore;
-        host.Dispose();
+        world = new ClientTestWorld(o => o.Use<ITweenScreen>(screen), new HostOptions { FrameTime = 0.25f, LogToConsole = false, LogToFile = false });
+        mover = new SceneObject("icon");
+        start = new SceneObject("start");
+        end = new SceneObject("end");
     }
+
+    private HeadlessHost host => world.Host;
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void A_homing_move_keeps_its_start_and_ends_where_the_end_object_is_at_the_last_frame()
@@ -57,8 +79,8 @@ public sealed class TranslateTweenTests : IDisposable
     [Fact]
     public void The_screen_point_move_flies_to_where_the_point_above_the_end_object_shows_on_the_ui_layer()
     {
-        TweenCameras.Main = () => new FakeScreenCamera(new Vector3(0, 1, -10));
-        TweenCameras.Ui = () => new FakeScreenCamera(new Vector3(1000, 1000, 0));
+        screen.Main = () => new FakeScreenCamera(new Vector3(0, 1, -10));
+        screen.Ui = () => new FakeScreenCamera(new Vector3(1000, 1000, 0));
         end.Transform.Position = Vector3.Zero; // one unit above it is the centre of the screen, 10 in front
         uTweenGameObjectTranslatePosToScreen.Begin(mover, start, end, 0f, 0f);
         Assert.Equal(new Vector3(1000, 1000, 10), mover.Transform.Position);
@@ -69,7 +91,7 @@ public sealed class TranslateTweenTests : IDisposable
     [InlineData(typeof(uTweenGameObject))]
     public void Both_screen_point_members_follow_moving_ends_and_overshoot_with_back_easing(Type kind)
     {
-        TweenCameras.Main = () => new FakeScreenCamera(new Vector3(0, 0, -10));
+        screen.Main = () => new FakeScreenCamera(new Vector3(0, 0, -10));
         start.Transform.Position = new Vector3(0, 0, 10);
         end.Transform.Position = new Vector3(10, -1, 0);
         uTweener tween = kind == typeof(uTweenGameObject)
@@ -90,7 +112,7 @@ public sealed class TranslateTweenTests : IDisposable
     [Fact]
     public void By_default_the_destination_comes_from_the_scene_main_camera()
     {
-        TweenCameras.Ui = () => null;
+        screen.Ui = () => null;
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(0, 1, -10);

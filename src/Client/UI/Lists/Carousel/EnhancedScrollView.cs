@@ -182,7 +182,7 @@ public sealed class EnhancedScrollView : Behaviour
         if (tapRecognizer is null || tapRecognizer.TouchBeganOverUi || isPanning) return;
         var camera = Camera.Main;
         if (camera == null) return;
-        var hit = SceneRayCast.First(camera.ScreenPointToRay(tapRecognizer.TouchLocation));
+        var hit = PhysicsCast.FirstObject(camera.ScreenPointToRay(tapRecognizer.TouchLocation));
         if (hit == null || (!collidersShown && scrollViewItems.Any(i => i.SceneObject == hit))) return;
         var center = GetCenterObj();
         if (center == null) return;

@@ -4,7 +4,7 @@ using OvixEngine.UI;
 
 namespace Client.Timers;
 
-// The engine's UI types seen through the timers' small interfaces.
+// The engine's UI types and cameras seen through the timers' small interfaces.
 
 internal sealed class CanvasGroupAlpha(CanvasGroup group) : IAlphaGroup
 {

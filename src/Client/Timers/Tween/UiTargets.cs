@@ -53,35 +53,11 @@ public interface IRectPlacement
 /// </summary>
 public static class UiTargets
 {
-    public static Func<SceneObject, IAlphaGroup?> CanvasGroup { get; set; } =
-        o => o.GetComponent<CanvasGroup>() is { } g ? new CanvasGroupAlpha(g) : o.GetComponent<IAlphaGroup>();
+    public static IAlphaGroup? CanvasGroup(SceneObject o) =>
+        o.GetComponent<CanvasGroup>() is { } g ? new CanvasGroupAlpha(g) : o.GetComponent<IAlphaGroup>();
 
     /// <summary>The graphics of the object, or of the object and its children (inactive ones included).</summary>
-    public static Func<SceneObject, bool, IColorGraphic[]> Graphics { get; set; } = FindGraphics;
-
-    public static Func<SceneObject, ITextElement?> Text { get; set; } =
-        o => o.GetComponent<Text>() is { } t ? new TextValue(t) : o.GetComponent<ITextElement>();
-
-    public static Func<SceneObject, IScrollbarSize?> Scrollbar { get; set; } =
-        o => o.GetComponent<Scrollbar>() is { } b ? new ScrollbarSize(b) : o.GetComponent<IScrollbarSize>();
-
-    public static Func<SceneObject, ISliderValue?> Slider { get; set; } =
-        o => o.GetComponent<Slider>() is { } s ? new SliderValue(s) : o.GetComponent<ISliderValue>();
-
-    public static Func<SceneObject, IFillImage?> Image { get; set; } =
-        o => o.GetComponent<Image>() is { } i ? new ImageFill(i) : o.GetComponent<IFillImage>();
-
-    public static Func<SceneObject, ILayoutSizes?> LayoutElement { get; set; } =
-        o => o.GetComponent<LayoutElement>() is { } e ? new LayoutSizes(e) : o.GetComponent<ILayoutSizes>();
-
-    /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); 1 until the root has set it.</summary>
-    public static Func<float> ScreenWidthScale { get; set; } = static () => ClientFramework.UIManager.ScreenWidthScale is > 0f and var s ? s : 1f;
-
-    /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
-    public static Func<SceneObject, IRectPlacement?> RectTransform { get; set; } =
-        o => o.Transform is RectTransform r ? new RectPlacement(r) : o.GetComponent<IRectPlacement>();
-
-    private static IColorGraphic[] FindGraphics(SceneObject o, bool children)
+    public static IColorGraphic[] Graphics(SceneObject o, bool children)
     {
         var found = new List<IColorGraphic>();
         foreach (Graphic g in children ? o.GetComponentsInChildren<Graphic>(true) : o.GetComponents<Graphic>())
@@ -89,4 +65,26 @@ public static class UiTargets
         found.AddRange(children ? o.GetComponentsInChildren<IColorGraphic>(true) : o.GetComponents<IColorGraphic>());
         return found.ToArray();
     }
+
+    public static ITextElement? Text(SceneObject o) =>
+        o.GetComponent<Text>() is { } t ? new TextValue(t) : o.GetComponent<ITextElement>();
+
+    public static IScrollbarSize? Scrollbar(SceneObject o) =>
+        o.GetComponent<Scrollbar>() is { } b ? new ScrollbarSize(b) : o.GetComponent<IScrollbarSize>();
+
+    public static ISliderValue? Slider(SceneObject o) =>
+        o.GetComponent<Slider>() is { } s ? new SliderValue(s) : o.GetComponent<ISliderValue>();
+
+    public static IFillImage? Image(SceneObject o) =>
+        o.GetComponent<Image>() is { } i ? new ImageFill(i) : o.GetComponent<IFillImage>();
+
+    public static ILayoutSizes? LayoutElement(SceneObject o) =>
+        o.GetComponent<LayoutElement>() is { } e ? new LayoutSizes(e) : o.GetComponent<ILayoutSizes>();
+
+    /// <summary>The UI root's screen width scale (screen width over the canvas's reference width); 1 until the root has set it.</summary>
+    public static float ScreenWidthScale() => TweenCameras.Screen.WidthScale;
+
+    /// <summary>The object's UI rectangle transform, or none for a plain transform.</summary>
+    public static IRectPlacement? RectTransform(SceneObject o) =>
+        o.Transform is RectTransform r ? new RectPlacement(r) : o.GetComponent<IRectPlacement>();
 }
