@@ -90,10 +90,16 @@ public sealed class LaunchTestHost : IDisposable
         }
     }
 
-    /// <summary>What the launch's neighbours still keep process-wide: the bundle loader's update module, the cached client settings and the resource record.</summary>
+    /// <summary>
+    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
+    /// hooks an update module installs, the cached client settings and the resource record.
+    /// </summary>
     private static void ResetNeighbourStatics()
     {
         BundleUpdateModule.Current = () => null;
+        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
+        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
+        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
         TulkGame.Network.Client.DropCachedConfig();
         Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
     }

@@ -82,3 +82,18 @@ public sealed class LogoTests : IDisposable
         Assert.Equal("line one\nline two", panel.m_TextInfoB!.Value);
     }
 }
+
+/// <summary>The logo manager in a client composed as the game composes it.</summary>
+public sealed class LogoDeviceTests
+{
+    [Fact]
+    public void TheSavedGraphicLevelReachesTheDeviceTool()
+    {
+        using var host = new LaunchTestHost();
+        PlayerPrefsX.Set(LogoManager.GameSettingKey, "{\"GraphicLevel\":4}");
+        LauncherScene.Build();
+        host.Host.Step();
+        Assert.Contains("ResolutionLevel:1", host.EngineLines);
+        Assert.Contains(host.EngineLines, l => l.StartsWith("Resolution:", StringComparison.Ordinal));
+    }
+}

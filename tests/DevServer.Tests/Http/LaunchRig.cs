@@ -91,10 +91,16 @@ internal sealed class LaunchRig : IAsyncDisposable
         data.Dispose();
     }
 
-    /// <summary>What the launch's neighbours still keep process-wide: the bundle loader's update module, the cached client settings and the resource record.</summary>
+    /// <summary>
+    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
+    /// hooks an update module installs, the cached client settings and the resource record.
+    /// </summary>
     private static void ResetNeighbourStatics()
     {
         BundleUpdateModule.Current = () => null;
+        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
+        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
+        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
         TulkGame.Network.Client.DropCachedConfig();
         Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
     }
