@@ -68,8 +68,16 @@ public static class ClientComposition
 
     private static void WireLaunch(ClientWorld world)
     {
-        // The update panel's last step shows the login panel.
-        Client.Launch.LaunchSeams.ShowLoginPanel = () => ClientFramework.LoginManager.Instance?.ShowLoginPanel();
+        // The launch's boxes, login flow, SDK, resource load, running game, device, clocks, downloads and log uploads.
+        world.Wire<Client.Launch.ILaunchDialogs>(new Client.Launch.MessageBoxDialogs());
+        world.Wire<Client.Launch.ILoginFlow>(new LaunchLoginFlow());
+        world.Wire<Client.Launch.ILaunchSdk>(new LaunchSdk());
+        world.Wire<Client.Launch.IResourceLoading>(new LaunchResourceLoading());
+        world.Wire<Client.Launch.IRunningGame>(new LaunchRunningGame());
+        world.Wire<Client.Launch.ILaunchDevice>(new LaunchDevice());
+        world.Wire<Client.Launch.ILaunchClock>(new Client.Launch.SystemLaunchClock());
+        world.Wire<TulkGame.Network.IHttpTransport>(TulkGame.Network.HttpClientTransport.Shared);
+        world.Wire<Client.Launch.ISftpConnector>(new Client.Launch.SshNetConnector());
     }
 
     private static void WireLogin(ClientWorld world)

@@ -27,18 +27,14 @@ public sealed class LaunchManager
     public const string WebConfigFile = "web_config.json";
     public const string CloseServerBypassFile = "dm.tmp";
 
-    private static LaunchManager? instance;
-
     private string dataPath = "";
     private GroupConfig.Group? locatedGroup;
     private HttpDownloader? downloader;
     private bool readLocalServerJson;
     private byte[]? localFileBytes;
 
-    public static LaunchManager Instance => instance ??= new LaunchManager();
-
-    /// <summary>The local clock of the cache-busting stamp; tests replace it.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    /// <summary>The current client's launch manager.</summary>
+    public static LaunchManager Instance => LaunchWorld.State.Manager ??= new LaunchManager();
 
     public bool IsGetGroupOk { get; private set; }
 
@@ -55,9 +51,6 @@ public sealed class LaunchManager
     public string DebugFilePath => dataPath + RequireGroup() + "/" + DebugFile;
 
     public string PackageConfigFilePath => dataPath + PackageConfigFile;
-
-    /// <summary>Forgets the launch state (tests, and a full restart).</summary>
-    internal static void Forget() => instance = null;
 
     public IEnumerator Connect()
     {
@@ -119,7 +112,7 @@ public sealed class LaunchManager
             if (locatedGroup == null)
                 yield break;
         }
-        if (LaunchSeams.NeedCheckReview())
+        if (LaunchWorld.Sdk.NeedCheckReview)
         {
             DebugLog.LogFormat("{0}", "开始下载：GloablVarsConfig.json");
             yield return DownloadAndWriteToFile(GlobalVarsFile, false);
@@ -129,9 +122,9 @@ public sealed class LaunchManager
                 DebugLog.LogErrorFormat("{0}", "Failed to load GlobalConfig config!");
                 yield break;
             }
-            while (!LaunchSeams.ReceivedCheckReview())
+            while (!LaunchWorld.Sdk.ReceivedCheckReview)
                 yield return null;
-            if (LaunchSeams.IsReview())
+            if (LaunchWorld.Sdk.IsReview)
             {
                 var (canSwitch, name) = GlobalVarsConfig.instance.CanSwitchReview(NetClient.Channel);
                 if (canSwitch && !string.IsNullOrEmpty(name))
@@ -148,10 +141,10 @@ public sealed class LaunchManager
         {
             // Without the server list there is no version range and no patch address: a failed connect, with the retry box.
             var retry = false;
-            LaunchSeams.Dialogs.ShowOk("", StringConst.GetText(103) ?? "", () =>
+            LaunchWorld.Dialogs.ShowOk("", StringConst.GetText(103) ?? "", () =>
             {
                 retry = true;
-                LaunchSeams.Dialogs.CloseUI();
+                LaunchWorld.Dialogs.CloseUI();
             });
             while (!retry)
                 yield return null;
@@ -233,10 +226,10 @@ public sealed class LaunchManager
         IsGetGroupOk = false;
         // The box offers a retry: the group files are fetched again when the player presses it.
         var retry = false;
-        LaunchSeams.Dialogs.ShowOk("", text, () =>
+        LaunchWorld.Dialogs.ShowOk("", text, () =>
         {
             retry = true;
-            LaunchSeams.Dialogs.CloseUI();
+            LaunchWorld.Dialogs.CloseUI();
         });
         while (!retry)
             yield return null;
@@ -261,7 +254,7 @@ public sealed class LaunchManager
         while (true)
         {
             var retry = false;
-            yield return downloader!.Download(file + "?v=" + Stamp(Now()));
+            yield return downloader!.Download(file + "?v=" + Stamp(LaunchWorld.Clock.Now));
             if (string.IsNullOrEmpty(downloader.error))
                 break;
             string text;
@@ -275,10 +268,10 @@ public sealed class LaunchManager
                 DebugLog.LogWarningFormat("{0}", "[DownloadAGetDownloadBytesndWriteToFile]" + downloader.error);
                 text = StringConst.GetText(103) ?? "";
             }
-            LaunchSeams.Dialogs.ShowOk("", text, () =>
+            LaunchWorld.Dialogs.ShowOk("", text, () =>
             {
                 retry = true;
-                LaunchSeams.Dialogs.CloseUI();
+                LaunchWorld.Dialogs.CloseUI();
             });
             while (!retry)
                 yield return null;
@@ -352,13 +345,13 @@ public sealed class LaunchManager
 
     private IEnumerator CheckNetState()
     {
-        while (!LaunchSeams.NetworkReachable())
+        while (!LaunchWorld.Device.NetworkReachable)
         {
             var retry = false;
-            LaunchSeams.Dialogs.ShowOk("", StringConst.GetText(102) ?? "", () =>
+            LaunchWorld.Dialogs.ShowOk("", StringConst.GetText(102) ?? "", () =>
             {
                 retry = true;
-                LaunchSeams.Dialogs.CloseUI();
+                LaunchWorld.Dialogs.CloseUI();
             });
             while (!retry)
                 yield return null;
@@ -405,7 +398,7 @@ public sealed class LaunchManager
             NoticeConfig.Instance.ShowNoticeUI(NoticeInfoType.ForceUpdateNotice, _ =>
             {
                 if (!string.IsNullOrEmpty(url))
-                    LaunchSeams.OpenUrl(url);
+                    LaunchWorld.Device.OpenUrl(url);
             }, "", url, false);
         }
         while (module == null || !module.isDown)

@@ -12,6 +12,9 @@ public static class LauncherScene
 {
     public const string Name = "Scenes_Launcher";
 
+    /// <summary>The scene the update module loads at the road's end, where the login manager lives.</summary>
+    public const string LoginSceneName = "Scenes_Login";
+
     public static void Register() => SceneManager.RegisterScene(Name, _ => Build());
 
     /// <summary>Builds the scene's objects in the active scene; returns the logo manager.</summary>

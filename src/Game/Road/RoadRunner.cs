@@ -2,16 +2,15 @@ using System.Diagnostics;
 
 namespace Game.Road;
 
-/// <summary>Plays the road frame by frame with the scripted player until its goal, its logged end or the time limit.</summary>
+/// <summary>Plays the road frame by frame with the scripted player until its goal or the time limit.</summary>
 internal static class RoadRunner
 {
     /// <summary>Frames after a point is reached before its screenshot, so its panel has laid out and drawn.</summary>
     private const int SettleFrames = 20;
 
     /// <summary>
-    /// Steps until the goal (the lobby, or the launcher again after it) is reached or the road ends at a point that
-    /// waits for an unbuilt subsystem (both 0),
-    /// or fails after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled.
+    /// Steps until the goal (the lobby, or the launcher again after it) is reached (0), or fails after the time
+    /// allowed (1). <paramref name="shoot"/> is given each point reached once it settled.
     /// </summary>
     public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
@@ -48,11 +47,6 @@ internal static class RoadRunner
         if (road.Furthest >= goal)
         {
             Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
-            return 0;
-        }
-        if (road.DeadEnd is { } end)
-        {
-            Console.WriteLine("road: " + end + " (the furthest point built so far)");
             return 0;
         }
         Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");

@@ -1,9 +1,6 @@
 namespace Game.Road;
 
-/// <summary>
-/// What the log shows when the road passes a point, and where it stops because the subsystem that carries it on
-/// is still a placeholder. The lines come from the launch module, the login flow and the game's scripts.
-/// </summary>
+/// <summary>What the log shows when the road passes a point. The lines come from the launch, the login flow and the game's scripts.</summary>
 public static class RoadSignals
 {
     public const string LauncherScene = "Scenes_Launcher";
@@ -19,10 +16,4 @@ public static class RoadSignals
 
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";
-
-    /// <summary>A placeholder asked for this call means the road can go no further than the point; the text names what is missing.</summary>
-    public static readonly (string Line, RoadPoint Point, string Missing)[] DeadEnds =
-    [
-        ("[placeholder] LoginManager.ShowLoginPanel", RoadPoint.LoginPanel, "the login flow is not built yet"),
-    ];
 }

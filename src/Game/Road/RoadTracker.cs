@@ -7,7 +7,7 @@ namespace Game.Road;
 
 /// <summary>
 /// Watches the engine log, the client's debug log and the active scene, and keeps the furthest point of the road
-/// reached, or the point where the road waits for a subsystem that is not built. Lines may come from any thread;
+/// reached. Lines may come from any thread;
 /// they are read on the main thread in <see cref="Poll"/>.
 /// </summary>
 public sealed class RoadTracker : IDisposable
@@ -29,14 +29,11 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The login server accepted the account (the zone may be chosen).</summary>
     public bool AccountAccepted { get; private set; }
 
-    /// <summary>Why the road can go no further, once a dead end was met.</summary>
-    public string? DeadEnd { get; private set; }
-
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => recent;
 
-    /// <summary>True when <paramref name="goal"/> was reached or the road ended before it at a logged point.</summary>
-    public bool Finished(RoadPoint goal) => Furthest >= goal || DeadEnd != null;
+    /// <summary>True when <paramref name="goal"/> was reached.</summary>
+    public bool Finished(RoadPoint goal) => Furthest >= goal;
 
     public void Poll()
     {
@@ -50,15 +47,6 @@ public sealed class RoadTracker : IDisposable
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (line.Contains(text, StringComparison.Ordinal)) Reach(point);
-            }
-            foreach (var (text, point, missing) in RoadSignals.DeadEnds)
-            {
-                if (DeadEnd == null && line.Contains(text, StringComparison.Ordinal))
-                {
-                    Reach(point);
-                    DeadEnd = $"the road ends at {point.Describe()}: {missing}";
-                    EngineLog.Info("[Road] " + DeadEnd);
-                }
             }
         }
     }

@@ -25,6 +25,7 @@ internal sealed class BundleHarness : IDisposable
             LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, PackageDataDirectory = Root,
         });
         Host.RealClock = () => clock;
+        Client.ClientComposition.Build();
         AssetsEnvironment.StreamingAssetsPath = Root;
         AssetsEnvironment.DataReadPath = _ => Root;
         AssetsEnvironment.PlatformName = "Android";

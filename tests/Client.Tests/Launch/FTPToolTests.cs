@@ -4,33 +4,29 @@ using OvixEngine;
 namespace Client.Tests.Launch;
 
 /// <summary>The log upload on a fake SFTP client: account, allow-list, host key, the two write modes and quiet failures.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class FTPToolTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
-    private readonly SftpClientFactory savedFactory = FTPTool.ClientFactory;
+    private readonly LaunchTestHost host;
     private readonly Dictionary<string, byte[]> remote = new(StringComparer.Ordinal);
     private readonly List<(string Host, string User, string Password, string Key, TimeSpan? Timeout)> made = new();
     private Func<string, string, Exception?> refuse = (_, _) => null;
 
     public FTPToolTests()
     {
-        FTPTool.AllowedHosts.Clear();
+        host = new LaunchTestHost(configure: o => o.Use<ISftpConnector>(new Connector(this)));
         FTPTool.AllowedHosts["upload.test"] = "SHA256:abc";
         FTPTool.SetUsrPwd("usr", "s3cretPwd");
-        FTPTool.ClientFactory = (h, p, u, pw, key, t) =>
-        {
-            made.Add((h, u, pw, key, t));
-            return new FakeSftp(remote, () => refuse(u, pw));
-        };
     }
 
-    public void Dispose()
+    public void Dispose() => host.Dispose();
+
+    private sealed class Connector(FTPToolTests test) : ISftpConnector
     {
-        FTPTool.ClientFactory = savedFactory;
-        FTPTool.AllowedHosts.Clear();
-        FTPTool.SetUsrPwd("", "");
-        host.Dispose();
+        public ISftpClient Open(string h, int port, string u, string pw, string key, TimeSpan? t)
+        {
+            test.made.Add((h, u, pw, key, t));
+            return new FakeSftp(test.remote, () => test.refuse(u, pw));
+        }
     }
 
     private void WaitFor(Func<bool> condition)
@@ -153,18 +149,11 @@ public sealed class FTPToolTests : IDisposable
 }
 
 /// <summary>The SSH.NET client against a port where nothing listens.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class FTPToolUnreachableTests : IDisposable
 {
     private readonly LaunchTestHost host = new();
-    private readonly int savedPort = FTPTool.Port;
 
-    public void Dispose()
-    {
-        FTPTool.Port = savedPort;
-        FTPTool.AllowedHosts.Clear();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void AnUnreachableHostReturnsQuicklyWithOneLoggedFailure()
@@ -181,6 +170,5 @@ public sealed class FTPToolUnreachableTests : IDisposable
         var errors = host.EngineLines.Where(l => l.StartsWith("[FTPTool]", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
         Assert.DoesNotContain("pw123456789", errors[0]);
-        FTPTool.SetUsrPwd("", "");
     }
 }

@@ -1,28 +1,23 @@
+using Client.Launch;
 using TulkGame.Network;
 
 namespace Client.Tests.Launch;
 
 /// <summary>Attempts, pauses, fail-over and the stall limit of the one-file downloader, on a scripted transport and clock.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class HttpDownloaderTests : IDisposable
 {
-    private ulong now = 1_000_000;
-    private readonly Func<ulong> savedClock = HttpDownloader.TickClock;
-    private readonly Func<float> savedFrame = HttpDownloader.FrameSeconds;
+    private readonly FakeLaunchClock clock = new();
     private readonly FakeTransport transport = new();
+    private readonly ClientTestWorld world;
 
     public HttpDownloaderTests()
     {
-        HttpDownloader.TickClock = () => now;
-        HttpDownloader.FrameSeconds = () => 0.5f;
+        transport.Tick = () => clock.TickMs;
+        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock));
         DebugLog.ConsoleSink = (_, _) => { };
     }
 
-    public void Dispose()
-    {
-        HttpDownloader.TickClock = savedClock;
-        HttpDownloader.FrameSeconds = savedFrame;
-    }
+    public void Dispose() => world.Dispose();
 
     /// <summary>Runs the routine, each frame advancing the clock by half a second; returns the frames run.</summary>
     private int Drive(System.Collections.IEnumerator routine, int maxFrames = 10_000)
@@ -31,7 +26,7 @@ public sealed class HttpDownloaderTests : IDisposable
         while (routine.MoveNext() && frames < maxFrames)
         {
             frames++;
-            now += 500;
+            clock.TickMs += 500;
         }
         return frames;
     }
@@ -105,10 +100,13 @@ internal sealed class FakeTransport : IHttpTransport
 
     public List<(string Url, ulong Tick, FakeRequest Request)> Started { get; } = new();
 
+    /// <summary>The clock each start is stamped with.</summary>
+    public Func<ulong> Tick { get; set; } = () => 0;
+
     public IHttpRequest Get(string url)
     {
         var r = Answer(url);
-        Started.Add((url, HttpDownloader.TickClock(), r));
+        Started.Add((url, Tick(), r));
         return r;
     }
 }
@@ -156,10 +154,4 @@ internal sealed class FakeRequest : IHttpRequest
     public void Dispose()
     {
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LaunchTestCollection
-{
-    public const string Name = "launch state";
 }

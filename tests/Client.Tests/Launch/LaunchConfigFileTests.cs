@@ -4,16 +4,18 @@ using Client.Launch;
 namespace Client.Tests.Launch;
 
 /// <summary>package.json, package_config.json, the product file, web_config.json and notice.json.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class LaunchConfigFileTests : IDisposable
 {
+    private readonly LaunchDialogs dialogs = new();
+    private readonly ClientTestWorld world;
+
     public LaunchConfigFileTests()
     {
-        LaunchState.ResetForTests();
+        world = new ClientTestWorld(o => o.Use<ILaunchDialogs>(dialogs));
         DebugLog.ConsoleSink = (_, _) => { };
     }
 
-    public void Dispose() => LaunchState.ResetForTests();
+    public void Dispose() => world.Dispose();
 
     private static byte[] B(string json) => Encoding.UTF8.GetBytes(json);
 
@@ -94,7 +96,6 @@ public sealed class LaunchConfigFileTests : IDisposable
         Assert.False(notices.CheckNoticeExist(NoticeInfoType.Num));
         var pressed = 0;
         notices.ShowNoticeUI(NoticeInfoType.ForceUpdateNotice, _ => pressed++, "", "http://x", false);
-        var dialogs = (LaunchDialogs)LaunchSeams.Dialogs;
         Assert.Equal("new client", dialogs.Notice?.Text);
         dialogs.Notice!.Value.Press();
         Assert.Equal(1, pressed);

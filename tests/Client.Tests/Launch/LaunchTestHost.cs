@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Launch;
 using ClientFramework;
 using OvixEngine;
@@ -5,21 +6,29 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Launch;
 
-/// <summary>A headless engine with fresh launch state, a temporary data and package folder, and both logs captured.</summary>
+/// <summary>
+/// A headless engine with a client world of its own (boxes kept in a list), a temporary data and package folder, and
+/// both logs captured; a test passes fakes for the neighbours it watches.
+/// </summary>
 public sealed class LaunchTestHost : IDisposable
 {
     private readonly IDisposable engineListener;
     private readonly Action<DebugLog.LogType, string> sink;
 
-    public LaunchTestHost(float frameTime = 0.1f)
+    public LaunchTestHost(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
         Root = Directory.CreateTempSubdirectory("ovix-launch-").FullName;
         Directory.CreateDirectory(PackageFolder);
-        LaunchState.ResetForTests();
+        ResetNeighbourStatics();
         DebugLog.ConsoleSink = (_, _) => { };
         Host = new HeadlessHost(new HostOptions
         {
             FrameTime = frameTime, LogToConsole = false, LogToFile = false, DataDirectory = Path.Combine(Root, "data"), PackageDataDirectory = PackageFolder,
+        });
+        World = ClientComposition.Build(o =>
+        {
+            o.Use<ILaunchDialogs>(new LaunchDialogs());
+            configure?.Invoke(o);
         });
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = Host.DataPath;
@@ -34,12 +43,14 @@ public sealed class LaunchTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public ClientWorld World { get; }
+
     /// <summary>Lines of the client log.</summary>
     public List<string> Lines { get; } = new();
 
     public List<string> EngineLines { get; } = new();
 
-    public LaunchDialogs Dialogs => (LaunchDialogs)LaunchSeams.Dialogs;
+    public LaunchDialogs Dialogs => (LaunchDialogs)World.Neighbour<ILaunchDialogs>();
 
     public void WritePackageFile(string name, string text)
     {
@@ -67,8 +78,9 @@ public sealed class LaunchTestHost : IDisposable
     {
         DebugLog.LineLogged -= sink;
         engineListener.Dispose();
+        World.Dispose();
         Host.Dispose();
-        LaunchState.ResetForTests();
+        ResetNeighbourStatics();
         try
         {
             Directory.Delete(Root, true);
@@ -76,6 +88,20 @@ public sealed class LaunchTestHost : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>
+    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
+    /// hooks an update module installs, the cached client settings and the resource record.
+    /// </summary>
+    private static void ResetNeighbourStatics()
+    {
+        BundleUpdateModule.Current = () => null;
+        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
+        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
+        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
+        TulkGame.Network.Client.DropCachedConfig();
+        Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
     }
 
     private sealed class RoutineHolder : Behaviour

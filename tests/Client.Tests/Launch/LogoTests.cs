@@ -7,19 +7,25 @@ using OvixEngine;
 namespace Client.Tests.Launch;
 
 /// <summary>The logo manager's saved settings and the splash layouts.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class LogoTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
-    private readonly Action<int> savedLevel = LogoManager.ResolutionLevel;
+    private readonly LaunchTestHost host;
     private readonly List<int> levels = new();
 
-    public LogoTests() => LogoManager.ResolutionLevel = levels.Add;
+    public LogoTests() => host = new LaunchTestHost(configure: o => o.Use<ILaunchDevice>(new Device(levels)));
 
-    public void Dispose()
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Records the resolution levels asked for.</summary>
+    private sealed class Device(List<int> levels) : ILaunchDevice
     {
-        LogoManager.ResolutionLevel = savedLevel;
-        host.Dispose();
+        public bool NetworkReachable => true;
+
+        public void KeepScreenOn() { }
+
+        public void OpenUrl(string url) { }
+
+        public void ResolutionLevel(int level) => levels.Add(level);
     }
 
     [Theory]
@@ -39,7 +45,8 @@ public sealed class LogoTests : IDisposable
         var logo = LauncherScene.Build();
         host.Host.Step();
         Assert.Empty(levels);
-        Assert.NotNull(UI_Logo_Panel.GetInst());
+        // The panel counts as shown from its first frame.
+        Assert.True(host.Host.StepUntil(() => UI_Logo_Panel.GetInst() != null, 5));
         Assert.True(host.Host.StepUntil(() => logo.m_ResourceUpdate!.ActiveSelf, 5));
         UI_Logo_Panel.GetInst()!.CloseUI();
         host.Host.Step();
@@ -73,5 +80,20 @@ public sealed class LogoTests : IDisposable
         var panel = LaunchPanels.CreateLogoPanel()!;
         host.Host.Step();
         Assert.Equal("line one\nline two", panel.m_TextInfoB!.Value);
+    }
+}
+
+/// <summary>The logo manager in a client composed as the game composes it.</summary>
+public sealed class LogoDeviceTests
+{
+    [Fact]
+    public void TheSavedGraphicLevelReachesTheDeviceTool()
+    {
+        using var host = new LaunchTestHost();
+        PlayerPrefsX.Set(LogoManager.GameSettingKey, "{\"GraphicLevel\":4}");
+        LauncherScene.Build();
+        host.Host.Step();
+        Assert.Contains("ResolutionLevel:1", host.EngineLines);
+        Assert.Contains(host.EngineLines, l => l.StartsWith("Resolution:", StringComparison.Ordinal));
     }
 }

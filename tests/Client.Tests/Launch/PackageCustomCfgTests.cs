@@ -1,20 +1,22 @@
 using Client.Assets;
+using Client.Launch;
 using PackageCustomSystem;
 using Tulk.Login;
 
 namespace Client.Tests.Launch;
 
 /// <summary>The package's own settings files and what they change in the client configuration.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class PackageCustomCfgTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-pkg-").FullName;
     private readonly Func<string> savedFolder = BundleConfigLoader.PackageFolder;
-    private readonly Func<DateTime> savedNow = PackageCustomCfgMgr.Now;
+    private readonly FakeLaunchClock clock = new();
+    private readonly ClientTestWorld world;
 
     public PackageCustomCfgTests()
     {
-        Client.Launch.LaunchState.ResetForTests();
+        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock));
+        AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
         DebugLog.ConsoleSink = (_, _) => { };
         BundleConfigLoader.PackageFolder = () => folder;
     }
@@ -22,8 +24,8 @@ public sealed class PackageCustomCfgTests : IDisposable
     public void Dispose()
     {
         BundleConfigLoader.PackageFolder = savedFolder;
-        PackageCustomCfgMgr.Now = savedNow;
-        Client.Launch.LaunchState.ResetForTests();
+        AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
+        world.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -61,7 +63,7 @@ public sealed class PackageCustomCfgTests : IDisposable
     [InlineData(1, "", false)]
     public void PackagedLaunchFilesAreReadOnlyUntilTheLimitTime(int flag, string limit, bool expected)
     {
-        PackageCustomCfgMgr.Now = () => new DateTime(2026, 12, 30, 10, 0, 0);
+        clock.Now = new DateTime(2026, 12, 30, 10, 0, 0);
         Write("PkgCustomCfg.json", "{\"isReadLocalServerJson\":" + flag + ",\"ReadLocalServerJsonLimitTime\":\"" + limit + "\"}");
         Assert.Equal(expected, PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson());
     }

@@ -9,14 +9,16 @@ using OvixEngine.Assets;
 namespace Client.Tests.Launch;
 
 /// <summary>The resource update module's sorting, patch, verify list, stores, unpacking and paths, on a module that never started.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class ResourceUpdateModuleTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
+    private readonly FakeTransport transport = new();
+    private readonly Login login = new();
+    private readonly LaunchTestHost host;
     private readonly ResourceUpdateModule module;
 
     public ResourceUpdateModuleTests()
     {
+        host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(transport).Use<ILoginFlow>(login));
         module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
         AssetsEnvironment.MainBundleManifest = () => AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>());
         AssetBundles.AssetBundleModule.Initialize();
@@ -227,52 +229,73 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     [Fact]
     public void AnOnDemandBundleThatDoesNotMatchTheServerListIsNotStoredAndARetryFetchesItAgain()
     {
-        var saved = TulkGame.Network.HttpDownloader.DefaultTransport;
-        var transport = new FakeTransport { Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered")) };
-        TulkGame.Network.HttpDownloader.DefaultTransport = transport;
-        try
-        {
-            Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
-            var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
-            Assert.True(host.Host.StepUntil(task.IsDone, 50));
-            Assert.False(task.OnFinish());
-            Assert.True(task.VerifyFailed);
-            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-            transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
-            task.Retry();
-            Assert.True(host.Host.StepUntil(task.IsDone, 50));
-            Assert.True(task.OnFinish());
-            Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-            Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            TulkGame.Network.HttpDownloader.DefaultTransport = saved;
-        }
+        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered"));
+        Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
+        var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
+        Assert.True(host.Host.StepUntil(task.IsDone, 50));
+        Assert.False(task.OnFinish());
+        Assert.True(task.VerifyFailed);
+        Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
+        task.Retry();
+        Assert.True(host.Host.StepUntil(task.IsDone, 50));
+        Assert.True(task.OnFinish());
+        Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
+        Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("tampered", true)]
+    [InlineData("genuine", false)]
+    public void AskingWhetherABundleDownloadIsDoneNeitherChecksNorFetchesAgain(string served, bool mismatch)
+    {
+        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes(served));
+        Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
+        var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
+        int Fetches() => transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal));
+        int Checks() => host.Lines.Count(l => l.Contains("ui.ovix3d failed its check", StringComparison.Ordinal));
+        for (var i = 0; i < 20; i++)
+            Assert.False(task.IsDone());
+        Assert.Equal(1, Fetches());
+        // The frames alone drive the downloads and their checks; nobody asks meanwhile.
+        for (var i = 0; i < 30; i++)
+            host.Host.Step();
+        var expected = mismatch ? BundleDownloadTask.VerifyAttempts : 1;
+        Assert.Equal(expected, Fetches());
+        Assert.Equal(mismatch ? expected : 0, Checks());
+        for (var i = 0; i < 20; i++)
+            Assert.True(task.IsDone());
+        for (var i = 0; i < 5; i++)
+            host.Host.Step();
+        Assert.Equal(expected, Fetches());
+        Assert.Equal(mismatch ? expected : 0, Checks());
+        Assert.Equal(mismatch, task.VerifyFailed);
     }
 
     [Fact]
     public void TheCacheDialogFromTheLoginPanelDeletesAtOnceAndGoesBackToTheUpdateCheck()
     {
-        var jumped = 0;
-        var saved = LaunchSeams.JumpToCheckUpdate;
-        LaunchSeams.JumpToCheckUpdate = () => jumped++;
-        try
-        {
-            ResourceUpdateModule.SaveBytesToFile("old.ovix3d", new byte[] { 1 });
-            ResourceUpdateModule.DPathABFileList["old.ovix3d"] = Rec("old.ovix3d", "x");
-            module.DeleteLocalCacheDialog(true);
-            Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
-            host.Dialogs.PressOk();
-            Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
-            Assert.Empty(ResourceUpdateModule.DPathABFileList);
-            Assert.Equal(1, jumped);
-            Assert.Null(host.Dialogs.Top);
-        }
-        finally
-        {
-            LaunchSeams.JumpToCheckUpdate = saved;
-        }
+        ResourceUpdateModule.SaveBytesToFile("old.ovix3d", new byte[] { 1 });
+        ResourceUpdateModule.DPathABFileList["old.ovix3d"] = Rec("old.ovix3d", "x");
+        module.DeleteLocalCacheDialog(true);
+        Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+        host.Dialogs.PressOk();
+        Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
+        Assert.Empty(ResourceUpdateModule.DPathABFileList);
+        Assert.Equal(1, login.Jumped);
+        Assert.Null(host.Dialogs.Top);
+    }
+
+    /// <summary>A login flow that counts the jumps back to the update check.</summary>
+    private sealed class Login : ILoginFlow
+    {
+        public int Jumped { get; private set; }
+
+        public bool Exists => false;
+
+        public void ShowLoginPanel() { }
+
+        public void JumpToCheckUpdate() => Jumped++;
     }
 
     private void SetFileListOk()
@@ -297,7 +320,6 @@ public sealed class ResourceUpdateModuleTests : IDisposable
 }
 
 /// <summary>The new-installation check on packages with and without a digest file.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class NewSetupCheckTests : IDisposable
 {
     private readonly LaunchTestHost host = new();

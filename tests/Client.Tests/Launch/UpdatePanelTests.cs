@@ -4,14 +4,16 @@ using ClientFramework;
 namespace Client.Tests.Launch;
 
 /// <summary>What the update panel shows in each state and where its texts go.</summary>
-[Collection(LaunchTestCollection.Name)]
 public sealed class UpdatePanelTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
+    private readonly LaunchTestHost host;
+    private readonly Loading loading = new();
+    private readonly List<string> opened = new();
     private readonly UI_ResUpdate_Panel_Update panel;
 
     public UpdatePanelTests()
     {
+        host = new LaunchTestHost(configure: o => o.Use<IResourceLoading>(loading).Use<ILaunchDevice>(new Device(opened)));
         panel = LaunchPanels.CreateUpdatePanel()!;
         host.Host.Step();
     }
@@ -56,23 +58,15 @@ public sealed class UpdatePanelTests : IDisposable
     [Fact]
     public void WhileDownloadingTheBarFollowsTheLoaderAtEveryLateRefresh()
     {
-        var saved = UI_ResUpdate_Panel_Update.LoaderProgress;
-        UI_ResUpdate_Panel_Update.LoaderProgress = () => 0.25f;
-        try
-        {
-            panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
-            panel.SetProcessBar(0.9f);
-            host.Host.Step();
-            Assert.Equal(0.25f, panel.Slider_ProcessBar!.Value);
-            panel.ChangeState(UIResUpdateStateEnum.LoadResource);
-            panel.SetProcessBar(0.9f);
-            host.Host.Step();
-            Assert.Equal(0.9f, panel.Slider_ProcessBar.Value);
-        }
-        finally
-        {
-            UI_ResUpdate_Panel_Update.LoaderProgress = saved;
-        }
+        loading.LoadedProcess = 0.25f;
+        panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
+        panel.SetProcessBar(0.9f);
+        host.Host.Step();
+        Assert.Equal(0.25f, panel.Slider_ProcessBar!.Value);
+        panel.ChangeState(UIResUpdateStateEnum.LoadResource);
+        panel.SetProcessBar(0.9f);
+        host.Host.Step();
+        Assert.Equal(0.9f, panel.Slider_ProcessBar.Value);
     }
 
     [Fact]
@@ -84,18 +78,8 @@ public sealed class UpdatePanelTests : IDisposable
         Assert.Equal(new[] { "", "https://example.invalid/other" }, panel.JumpUrls);
         panel.SetShowJumpButton(true);
         Assert.All(panel.Button_Jump, b => Assert.True(b.SceneObject.ActiveSelf));
-        var opened = new List<string>();
-        var savedOpen = LaunchSeams.OpenUrl;
-        LaunchSeams.OpenUrl = opened.Add;
-        try
-        {
-            panel.OnClick(panel.Button_Jump[0].SceneObject);
-            panel.OnClick(panel.Button_Jump[1].SceneObject);
-        }
-        finally
-        {
-            LaunchSeams.OpenUrl = savedOpen;
-        }
+        panel.OnClick(panel.Button_Jump[0].SceneObject);
+        panel.OnClick(panel.Button_Jump[1].SceneObject);
         Assert.Equal(new[] { "https://example.invalid/other" }, opened);
     }
 
@@ -105,7 +89,7 @@ public sealed class UpdatePanelTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("; rm -rf /", false)]
-    public void OnlyWebAddressesMayBeOpened(string url, bool allowed) => Assert.Equal(allowed, LaunchSeams.IsWebAddress(url));
+    public void OnlyWebAddressesMayBeOpened(string url, bool allowed) => Assert.Equal(allowed, Browser.IsWebAddress(url));
 
     [Fact]
     public void TheClearCacheButtonAsksFirst()
@@ -116,5 +100,31 @@ public sealed class UpdatePanelTests : IDisposable
         Assert.Equal(Client.Config.StringConst.GetText(110), host.Dialogs.Top?.Text);
         host.Dialogs.Top!.Cancel!();
         Assert.Null(host.Dialogs.Top);
+    }
+
+    /// <summary>A resource load that only reports the progress a test sets.</summary>
+    private sealed class Loading : IResourceLoading
+    {
+        public float LoadedProcess { get; set; }
+
+        public void Load(ResourceUpdateModule module, Action done) { }
+
+        public void ClearLoadFlags() { }
+
+        public void ResetLoaders() { }
+
+        public void RecordDownloadTime(string name, float seconds) { }
+    }
+
+    /// <summary>Records the addresses opened.</summary>
+    private sealed class Device(List<string> opened) : ILaunchDevice
+    {
+        public bool NetworkReachable => true;
+
+        public void KeepScreenOn() { }
+
+        public void OpenUrl(string url) => opened.Add(url);
+
+        public void ResolutionLevel(int level) { }
     }
 }

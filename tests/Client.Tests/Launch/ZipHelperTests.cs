@@ -123,20 +123,18 @@ public sealed class ZipHelperTests : IDisposable
     [InlineData("更新资源文件 ünïcode")]
     public void CipherRoundTripsAnyText(string text)
     {
+        using var world = new ClientTestWorld();
         ZipHelper.CipherKey = Convert.ToBase64String(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
         ZipHelper.CipherIV = Convert.ToBase64String(new byte[18]);
-        try
-        {
-            Assert.Equal(text, ZipHelper.DecryptString(ZipHelper.EncryptString(text)));
-        }
-        finally
-        {
-            ZipHelper.CipherKey = ZipHelper.CipherIV = "";
-        }
+        Assert.Equal(text, ZipHelper.DecryptString(ZipHelper.EncryptString(text)));
     }
 
     [Fact]
-    public void CipherWithoutConfiguredKeyRefuses() => Assert.Throws<InvalidOperationException>(() => ZipHelper.EncryptString("x"));
+    public void CipherWithoutConfiguredKeyRefuses()
+    {
+        using var world = new ClientTestWorld();
+        Assert.Throws<InvalidOperationException>(() => ZipHelper.EncryptString("x"));
+    }
 
     [Theory]
     [InlineData("ui_main.ovix3d", true)]

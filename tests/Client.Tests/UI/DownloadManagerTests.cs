@@ -14,8 +14,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     private PatchFileServer server = null!;
     private DownloadManager downloads = null!;
     private readonly List<string> received = new();
-    private readonly Func<ulong> savedClock = TulkGame.Network.HttpDownloader.TickClock;
-    private ulong fakeTicks;
+    private Client.App.ClientWorld world = null!;
 
     public async Task InitializeAsync()
     {
@@ -24,7 +23,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         server = await PatchFileServer.StartAsync(root);
         ui = new UiTestHost();
         // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
-        TulkGame.Network.HttpDownloader.TickClock = () => fakeTicks += 10_000;
+        world = ClientComposition.Build(o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
         UI_Waiting_Panel_Manager.GetInstance();
         ui.Step();
         downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
@@ -32,7 +31,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        TulkGame.Network.HttpDownloader.TickClock = savedClock;
+        world.Dispose();
         ui.Dispose();
         await server.DisposeAsync();
         try { Directory.Delete(root, true); } catch (IOException) { }
@@ -136,5 +135,16 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         StepUntil(() => Box != null);
         Assert.True(ui.EngineLines.Any(l => l.Contains("not an http or https address")), string.Join(" | ", ui.EngineLines));
         Assert.Empty(received);
+    }
+
+    private sealed class LeapingClock : Client.Launch.ILaunchClock
+    {
+        private ulong ticks;
+
+        public DateTime Now => DateTime.Now;
+
+        public ulong TickMs => ticks += 10_000;
+
+        public float FrameSeconds => OvixEngine.Time.UnscaledDeltaTime;
     }
 }

@@ -48,16 +48,14 @@ public sealed class LaunchFaultTests
         Assert.DoesNotContain(rig.BundleRequests().Keys, k => k.EndsWith(".ovix3d", StringComparison.Ordinal) && k != "/Android/lua_config_client.ovix3d");
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task StatusCodesShortBodiesAndWrongDigestsAreRetriedUntilThePatchIsWhole(bool bundleLoader)
+    [Fact]
+    public async Task StatusCodesShortBodiesAndWrongDigestsAreRetriedUntilThePatchIsWhole()
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
         rig.Server.Misbehave("/package.json", new HttpFault { Status = 503, Times = 1 });
         rig.Server.Misbehave("/Android/lua_config.ovix3d", new HttpFault { WrongBytes = true, Times = 1 });
         rig.Server.Misbehave("/Android/lua_64.ovix3d", new HttpFault { ShortBodyBytes = 10, Times = 1 });
-        using var run = rig.Start(seconds: 40, bundleLoader: bundleLoader);
+        using var run = rig.Start(seconds: 40);
         Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
         Assert.Contains(run.Lines, l => l.StartsWith("[HttpDownloader]", StringComparison.Ordinal) && l.Contains("/package.json?v=", StringComparison.Ordinal) && l.Contains("503", StringComparison.Ordinal));
         Assert.Contains(run.Lines, l => l.Contains("lua_config.ovix3d failed its check", StringComparison.Ordinal));
@@ -73,18 +71,21 @@ public sealed class LaunchFaultTests
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
         rig.Server.Misbehave("/group.json", new HttpFault { Stall = TimeSpan.FromSeconds(30), Times = 1 });
-        var saved = HttpDownloader.FrameSeconds;
-        HttpDownloader.FrameSeconds = () => 1f;
-        try
-        {
-            using var run = rig.Start(seconds: 40);
-            Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
-            Assert.Contains(run.Lines, l => l.Contains("/group.json?v=", StringComparison.Ordinal) && l.Contains(",error:HttpDownloader timeout,retry:1", StringComparison.Ordinal));
-        }
-        finally
-        {
-            HttpDownloader.FrameSeconds = saved;
-        }
+        // Each frame counts as a second for the stall limit.
+        using var run = rig.Start(seconds: 40, configure: o => o.Use<ILaunchClock>(new SecondFrames()));
+        Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
+        Assert.Contains(run.Lines, l => l.Contains("/group.json?v=", StringComparison.Ordinal) && l.Contains(",error:HttpDownloader timeout,retry:1", StringComparison.Ordinal));
+    }
+
+    private sealed class SecondFrames : ILaunchClock
+    {
+        private readonly SystemLaunchClock real = new();
+
+        public DateTime Now => real.Now;
+
+        public ulong TickMs => real.TickMs;
+
+        public float FrameSeconds => 1f;
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Client;
+using Client.App;
 using Client.Launch;
 using ClientFramework;
 using DevServer.Http;
@@ -51,20 +53,25 @@ internal sealed class LaunchRig : IAsyncDisposable
             .ToDictionary(r => r.Key, r => r.Value);
 
     /// <summary>One client start, stepped until <paramref name="until"/> holds or the time runs out.</summary>
-    public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30, bool bundleLoader = true)
+    public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30, Action<ClientWorldOverrides>? configure = null)
     {
-        LaunchState.ResetForTests();
-        LaunchSeams.UseBundleLoader = bundleLoader;
+        ResetNeighbourStatics();
         AppStateReset.Reset();
-        var run = new ClientRun(new HeadlessHost(new HostOptions
+        var host = new HeadlessHost(new HostOptions
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
-        }));
+        });
+        var login = new Login();
+        var world = ClientComposition.Build(o =>
+        {
+            o.Use<ILaunchDialogs>(new LaunchDialogs()).Use<ILoginFlow>(login);
+            configure?.Invoke(o);
+        });
+        var run = new ClientRun(host, world);
+        login.Asked = () => run.Lines.Add("<login panel asked>");
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
-        var loginAsked = false;
-        LaunchSeams.ShowLoginPanel = () => { loginAsked = true; run.Lines.Add("<login panel asked>"); };
-        run.LoginAsked = () => loginAsked;
+        run.LoginAsked = () => login.WasAsked;
         run.Logo = LauncherScene.Build();
         until ??= r => r.LoginAsked();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
@@ -80,8 +87,40 @@ internal sealed class LaunchRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        LaunchState.ResetForTests();
+        ResetNeighbourStatics();
         data.Dispose();
+    }
+
+    /// <summary>
+    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
+    /// hooks an update module installs, the cached client settings and the resource record.
+    /// </summary>
+    private static void ResetNeighbourStatics()
+    {
+        BundleUpdateModule.Current = () => null;
+        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
+        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
+        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
+        TulkGame.Network.Client.DropCachedConfig();
+        Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
+    }
+
+    /// <summary>The login flow at the end of the road: the real login manager's presence, the panel only recorded.</summary>
+    private sealed class Login : ILoginFlow
+    {
+        public Action Asked { get; set; } = () => { };
+
+        public bool WasAsked { get; private set; }
+
+        public bool Exists => LoginManager.Instance != null;
+
+        public void ShowLoginPanel()
+        {
+            WasAsked = true;
+            Asked();
+        }
+
+        public void JumpToCheckUpdate() { }
     }
 }
 
@@ -90,14 +129,17 @@ internal sealed class ClientRun : IDisposable
 {
     private readonly Action<DebugLog.LogType, string> sink;
 
-    public ClientRun(HeadlessHost host)
+    public ClientRun(HeadlessHost host, ClientWorld world)
     {
         Host = host;
+        World = world;
         sink = (_, line) => { lock (Lines) Lines.Add(line); };
         DebugLog.LineLogged += sink;
     }
 
     public HeadlessHost Host { get; }
+
+    public ClientWorld World { get; }
 
     public List<string> Lines { get; } = new();
 
@@ -117,7 +159,7 @@ internal sealed class ClientRun : IDisposable
 
     public LogoManager? Logo { get; set; }
 
-    public LaunchDialogs Dialogs => (LaunchDialogs)LaunchSeams.Dialogs;
+    public LaunchDialogs Dialogs => (LaunchDialogs)World.Neighbour<ILaunchDialogs>();
 
     public ResourceUpdateModule? Module => ResourceUpdateModule.GetInst();
 
@@ -146,6 +188,7 @@ internal sealed class ClientRun : IDisposable
     {
         DebugLog.LineLogged -= sink;
         Host.Quit();
+        World.Dispose();
         Host.Dispose();
     }
 }

@@ -8,14 +8,11 @@ namespace DevServer.Tests.Http;
 [Collection(LaunchCollection.Name)]
 public sealed class LaunchRoadTests
 {
-    /// <summary>Both roads: the bundle loader's, and the launch's own worker download.</summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task FreshStartDownloadsThePatchThenAStartAgainDownloadsNothingAndANewerServerOnlyTheChange(bool bundleLoader)
+    [Fact]
+    public async Task FreshStartDownloadsThePatchThenAStartAgainDownloadsNothingAndANewerServerOnlyTheChange()
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
-        using (var first = rig.Start(bundleLoader: bundleLoader))
+        using (var first = rig.Start())
         {
             Assert.True(first.LoginAsked(), string.Join("\n", first.Lines.TakeLast(40)));
             var group = first.IndexOf("===>Get group files complete<===");
@@ -36,7 +33,7 @@ public sealed class LaunchRoadTests
             Assert.True((name == "lua_config_client.ovix3d" ? 2 : 1) == rig.BundleRequests().GetValueOrDefault("/Android/" + name), name + " " + rig.BundleRequests().GetValueOrDefault("/Android/" + name));
 
         rig.Server.ResetCounts();
-        using (var second = rig.Start(bundleLoader: bundleLoader))
+        using (var second = rig.Start())
         {
             Assert.True(second.LoginAsked(), string.Join("\n", second.Lines.TakeLast(40)));
             Assert.Empty(rig.BundleRequests());
@@ -47,7 +44,7 @@ public sealed class LaunchRoadTests
         rig.Data.Write("tables/Item.json", "[[\"id\"],[1],[2]]");
         rig.Pack();
         rig.Server.ResetCounts();
-        using (var third = rig.Start(bundleLoader: bundleLoader))
+        using (var third = rig.Start())
         {
             Assert.True(third.LoginAsked(), string.Join("\n", third.Lines.TakeLast(40)));
             var bundles = rig.BundleRequests().Keys.Where(k => k != "/Android/Android").OrderBy(k => k, StringComparer.Ordinal).ToArray();

@@ -17,22 +17,20 @@ public sealed class EnhancedPackageConfig : JsonConfigBase
         public bool HasPackage(string package) => packages.Contains(package);
     }
 
-    private static EnhancedPackageConfig? instance;
-
-    public static EnhancedPackageConfig Instance => instance ??= new EnhancedPackageConfig();
+    public static EnhancedPackageConfig Instance => LaunchWorld.State.EnhancedPackage ??= new EnhancedPackageConfig();
 
     public List<ProductUrlGroup> productUrlGroups = new();
 
     public string ConfigStr { get; private set; } = "";
 
-    /// <summary>The application identifier the lookups use; the app constants' unless a test sets it.</summary>
-    public static Func<string> PackageName { get; set; } = () => LaunchSettings.ApplicationIdentifier;
+    /// <summary>The application identifier the lookups use.</summary>
+    public static string PackageName => LaunchSettings.ApplicationIdentifier;
 
     public bool Load(byte[] bytes) => Load<JToken>(bytes);
 
     public ProductUrlGroup? FindProductPackage()
     {
-        foreach (var candidate in PackageCandidates.Of(PackageName()))
+        foreach (var candidate in PackageCandidates.Of(PackageName))
         {
             foreach (var g in productUrlGroups)
             {

@@ -13,11 +13,7 @@ public sealed class NoticeConfig : JsonConfigBase
 {
     public const string SeenVersionKey = "NoticeVersion";
 
-    private static NoticeConfig? instance;
-
-    public static NoticeConfig Instance => instance ??= new NoticeConfig();
-
-    internal static void Forget() => instance = null;
+    public static NoticeConfig Instance => LaunchWorld.State.Notices ??= new NoticeConfig();
 
     private readonly Dictionary<NoticeInfoType, NoticeInfo> notices = new();
 
@@ -51,13 +47,13 @@ public sealed class NoticeConfig : JsonConfigBase
         void Press() => action?.Invoke(null);
         Shown = (type, Press);
         LaunchLog.Info("[Notice]show " + type + ": " + title);
-        LaunchSeams.Dialogs.ShowNotice(type, title, body, button, Press);
+        LaunchWorld.Dialogs.ShowNotice(type, title, body, button, Press);
     }
 
     public void CloseNoticeUI()
     {
         Shown = null;
-        LaunchSeams.Dialogs.CloseNotice();
+        LaunchWorld.Dialogs.CloseNotice();
     }
 
     public void ClearNoticeVersion() => PlayerPrefsX.DeleteKey(SeenVersionKey);

@@ -5,11 +5,14 @@ namespace Client.Launch;
 /// <summary>The product file: local item ids to the platform's product ids.</summary>
 public sealed class ProductConfig : JsonConfigBase
 {
-    private static ProductConfig? instance;
+    public static ProductConfig Instance => LaunchWorld.State.Product ??= new ProductConfig();
 
-    public static ProductConfig Instance => instance ??= new ProductConfig();
-
-    public static bool hasSeverConfig;
+    /// <summary>True once a product file was read from the server (the scripts and the SDK read it).</summary>
+    public static bool hasSeverConfig
+    {
+        get => LaunchWorld.State.HasServerProductConfig;
+        set => LaunchWorld.State.HasServerProductConfig = value;
+    }
 
     public Dictionary<string, string> productIds = new(StringComparer.Ordinal);
 

@@ -23,10 +23,12 @@ public sealed class WebConfig : JsonConfigBase
         public string pay_callback_url;
     }
 
-    private static WebConfig? single;
-
     /// <summary>Not set or read by the client; visible to the scripts.</summary>
-    public static string? jsonFile;
+    public static string? jsonFile
+    {
+        get => LaunchWorld.State.WebJsonFile;
+        set => LaunchWorld.State.WebJsonFile = value;
+    }
 
     public string? battle_error_upload_ip;
     public string? battle_replay_ip;
@@ -43,19 +45,18 @@ public sealed class WebConfig : JsonConfigBase
     {
         get
         {
-            if (single == null)
+            var state = LaunchWorld.State;
+            if (state.Web == null)
             {
                 LaunchLog.Warning("[WebConfig]not initialize");
-                single = new WebConfig();
+                state.Web = new WebConfig();
             }
-            return single;
+            return state.Web;
         }
     }
 
     /// <summary>Whether a web configuration was loaded (no warning, no default made).</summary>
-    public static bool IsLoaded => single != null;
-
-    internal static void Forget() => single = null;
+    public static bool IsLoaded => LaunchWorld.State.Web != null;
 
     public bool Load(byte[] bytes) => Load<WebConfig>(bytes);
 
@@ -89,7 +90,7 @@ public sealed class WebConfig : JsonConfigBase
             throw new FormatException("web_config.json is not a JSON object");
         loaded.config_type ??= "main";
         loaded.res_update_config ??= new ResUpdateConfig();
-        single = loaded;
+        LaunchWorld.State.Web = loaded;
         if (loaded.languages != null)
             LanguageMgr.Instance.SetSupport(loaded.languages.ToArray(), false);
         var r = loaded.res_update_config;

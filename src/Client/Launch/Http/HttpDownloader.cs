@@ -1,4 +1,6 @@
 using System.Collections;
+using Client.App;
+using Client.Launch;
 
 namespace TulkGame.Network;
 
@@ -12,27 +14,19 @@ public sealed class HttpDownloader
     public const float StallLimitSeconds = 10f;
     public const string TimeoutError = "HttpDownloader timeout";
 
-    /// <summary>Milliseconds of the wall clock used for the retry pauses; tests replace it.</summary>
-    public static Func<ulong> TickClock { get; set; } = NetDebugUtil.GetTickCount;
-
-    /// <summary>Seconds of the frame just run, for the stall check; tests replace it.</summary>
-    public static Func<float> FrameSeconds { get; set; } = () => OvixEngine.Time.UnscaledDeltaTime;
-
-    /// <summary>Where requests go; the shared HTTP client unless a test installs its own.</summary>
-    public static IHttpTransport DefaultTransport { get; set; } = HttpClientTransport.Shared;
-
     public readonly ulong[] RetryDelaySeconds = { 0, 1, 2, 4, 8 };
 
     private readonly IHttpTransport transport;
-    private readonly Func<float> frameSeconds;
+    private readonly ILaunchClock clock;
 
-    /// <param name="frameSeconds">The time between two resumptions; the frame time unless the routine runs off the frame loop.</param>
-    public HttpDownloader(string[] urls, IHttpTransport? transport = null, Func<float>? frameSeconds = null)
+    /// <param name="transport">Where requests go; the client's transport when none is given.</param>
+    public HttpDownloader(string[] urls, IHttpTransport? transport = null)
     {
         ArgumentNullException.ThrowIfNull(urls);
         UrlQueue = new Queue<string>(urls);
-        this.transport = transport ?? DefaultTransport;
-        this.frameSeconds = frameSeconds ?? (() => FrameSeconds());
+        var world = ClientWorld.Current;
+        this.transport = transport ?? world.Neighbour<IHttpTransport>();
+        clock = world.Neighbour<ILaunchClock>();
     }
 
     public byte[]? bytes { get; private set; }
@@ -73,8 +67,8 @@ public sealed class HttpDownloader
         {
             var delay = RetryDelaySeconds[Math.Min(RetryCount, RetryDelaySeconds.Length - 1)];
             RetryCount++;
-            AttemptStartTick = TickClock();
-            while (TickClock() < AttemptStartTick + delay * 1000)
+            AttemptStartTick = clock.TickMs;
+            while (clock.TickMs < AttemptStartTick + delay * 1000)
                 yield return null;
 
             error = "";
@@ -102,7 +96,7 @@ public sealed class HttpDownloader
                     }
                     else
                     {
-                        StallTime += frameSeconds();
+                        StallTime += clock.FrameSeconds;
                     }
                     if (StallTime > StallLimitSeconds)
                     {

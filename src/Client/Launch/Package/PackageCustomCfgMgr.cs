@@ -15,8 +15,6 @@ namespace PackageCustomSystem;
 /// </summary>
 public sealed class PackageCustomCfgMgr
 {
-    private static PackageCustomCfgMgr? m_ConfigMgr;
-
     public string ageTipsInfo = "";
 
     public PkgCustomCfg CustomCfg { get; private set; } = new();
@@ -25,25 +23,20 @@ public sealed class PackageCustomCfgMgr
     {
     }
 
-    /// <summary>The local clock for the packaged-zip time limit; tests replace it.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     private static ResClientConfig Info => AssetsEnvironment.ClientConfig;
 
     public static PackageCustomCfgMgr GetInst()
     {
-        if (m_ConfigMgr != null)
-            return m_ConfigMgr;
-        m_ConfigMgr = new PackageCustomCfgMgr();
+        var state = Client.Launch.LaunchWorld.State;
+        if (state.PackageSettings != null)
+            return state.PackageSettings;
+        var made = state.PackageSettings = new PackageCustomCfgMgr();
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
-        m_ConfigMgr.LoadConfig();
+        made.LoadConfig();
         ReadExtraJson();
-        return m_ConfigMgr;
+        return made;
     }
-
-    /// <summary>Forgets the settings so that the next <see cref="GetInst"/> reads the files again (tests).</summary>
-    internal static void Forget() => m_ConfigMgr = null;
 
     public string SplashCopyRight => CustomCfg.splashCopyRight ?? "";
     public string ReviewLoadingImgName => CustomCfg.reviewLoadingImg ?? "";
@@ -165,7 +158,7 @@ public sealed class PackageCustomCfgMgr
             return false;
         if (!DateTime.TryParse(CustomCfg.ReadLocalServerJsonLimitTime, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var limit))
             return false;
-        return Now() <= limit;
+        return Client.Launch.LaunchWorld.Clock.Now <= limit;
     }
 
     public bool SetImageOverrideSprite(Image image, string path)

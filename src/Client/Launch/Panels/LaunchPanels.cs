@@ -14,7 +14,7 @@ public static class LaunchPanels
 {
     public const string RootName = "GUIRoot";
 
-    private static readonly Dictionary<string, SceneObject> Open = new(StringComparer.Ordinal);
+    private static Dictionary<string, SceneObject> Open => LaunchWorld.State.OpenPanels;
 
     public static UI_ResUpdate_Panel_Update? CreateUpdatePanel()
     {
@@ -85,8 +85,6 @@ public static class LaunchPanels
         }
         EngineObject.Destroy(panel);
     }
-
-    internal static void Forget() => Open.Clear();
 
     public static bool IsOpen(string path) => Open.TryGetValue(path, out var obj) && obj;
 

@@ -15,15 +15,8 @@ public sealed class LogoManager : Behaviour
 {
     public const string GameSettingKey = "GameSetting";
 
-    private static bool isFirstStart = true;
-
     public SceneObject? m_ResourceUpdate;
     public UI_Logo_Panel? logoPanel;
-
-    /// <summary>Applies a resolution level 1 to 5 (the device tool's).</summary>
-    public static Action<int> ResolutionLevel { get; set; } = level => DebugLog.LogFormat("ResolutionLevel:{0}", level);
-
-    internal static void ResetFirstStart() => isFirstStart = true;
 
     protected override void Start()
     {
@@ -34,7 +27,7 @@ public sealed class LogoManager : Behaviour
         if (exists)
             ApplySavedSettings();
         ShowLogo();
-        isFirstStart = false;
+        LaunchWorld.State.LogoFirstStart = false;
     }
 
     protected override void OnDestroy()
@@ -56,7 +49,7 @@ public sealed class LogoManager : Behaviour
             if (setting["LanguageType"]?.Value<string>() is { } language)
                 LanguageMgr.Instance.SetSavedLanguage(language);
             DebugLog.LogFormat("{0}", "===> LogoManager start lv: " + level);
-            ResolutionLevel(5 - level);
+            LaunchWorld.Device.ResolutionLevel(5 - level);
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or ArgumentException)
         {
@@ -66,7 +59,7 @@ public sealed class LogoManager : Behaviour
 
     private void ShowLogo()
     {
-        if (isFirstStart)
+        if (LaunchWorld.State.LogoFirstStart)
         {
             logoPanel = LaunchPanels.CreateLogoPanel();
             StartRoutine(ActivateResourceUpdate());

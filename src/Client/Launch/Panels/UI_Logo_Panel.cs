@@ -12,15 +12,13 @@ public sealed class UI_Logo_Panel : Behaviour
 {
     public const string TemplatePath = "UIPrefab/UI_Logo_Panel";
 
-    private static UI_Logo_Panel? live;
-
     public Image? m_imgBg;
     public SceneObject? m_NodeType1;
     public SceneObject? m_NodeType2;
     public Text? m_TextInfoB;
     public SceneObject? wait_Text;
 
-    public static UI_Logo_Panel? GetInst() => live != null && live ? live : null;
+    public static UI_Logo_Panel? GetInst() => LaunchWorld.State.LogoPanel is { } live && live ? live : null;
 
     public void CloseUI() => LaunchPanels.Close(SceneObject);
 
@@ -42,7 +40,7 @@ public sealed class UI_Logo_Panel : Behaviour
 
     protected override void Start()
     {
-        live = this;
+        LaunchWorld.State.LogoPanel = this;
         var type = NetClient.LogoType;
         HideAllNodes();
         switch (type)
@@ -71,8 +69,8 @@ public sealed class UI_Logo_Panel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(live, this))
-            live = null;
+        if (ReferenceEquals(LaunchWorld.State.LogoPanel, this))
+            LaunchWorld.State.LogoPanel = null;
     }
 
     private void HideAllNodes()

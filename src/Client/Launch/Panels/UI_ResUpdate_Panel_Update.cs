@@ -41,9 +41,6 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     public int ButtonType => buttonType;
 
-    /// <summary>The loader's download progress read at every late refresh while files download.</summary>
-    public static Func<float> LoaderProgress { get; set; } = () => LaunchSeams.LoadedProcess;
-
     protected override void Awake()
     {
         if (Text_ResetCache != null)
@@ -78,7 +75,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     protected override void LateUpdate()
     {
         if (State == UIResUpdateStateEnum.ResUpdating && Slider_ProcessBar != null)
-            Slider_ProcessBar.Value = Math.Clamp(LoaderProgress(), 0f, 1f);
+            Slider_ProcessBar.Value = Math.Clamp(LaunchWorld.Resources.LoadedProcess, 0f, 1f);
     }
 
     public void OnClick(SceneObject pressed)
@@ -93,7 +90,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         for (var i = 0; i < 2; i++)
         {
             if (pressed == Button_Jump[i].SceneObject && !string.IsNullOrEmpty(jumpUrls[i]))
-                LaunchSeams.OpenUrl(jumpUrls[i]);
+                LaunchWorld.Device.OpenUrl(jumpUrls[i]);
         }
     }
 
@@ -242,9 +239,9 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     private IEnumerator ShowLogin()
     {
-        while (!LaunchSeams.LoginManagerExists())
+        while (!LaunchWorld.Login.Exists)
             yield return null;
-        LaunchSeams.ShowLoginPanel();
+        LaunchWorld.Login.ShowLoginPanel();
         SetText(StringConst.GetText(205) ?? "", "", "");
     }
 

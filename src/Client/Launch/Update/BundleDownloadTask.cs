@@ -1,3 +1,4 @@
+using System.Collections;
 using AssetBundles;
 using ClientFramework;
 using TulkGame.Network;
@@ -5,14 +6,17 @@ using TulkGame.Network;
 namespace Client.Launch;
 
 /// <summary>
-/// One remote bundle the bundle module needs: downloads it at creation on the module's component, stores it in the
-/// writable folder when finished and hands a fetched manifest bundle back to the module for loading. Main thread.
+/// One remote bundle the bundle module needs: downloads it at creation on the module's component, checks it against
+/// the server's file list (fetching a mismatch again a few times), stores it in the writable folder when finished and
+/// hands a fetched manifest bundle back to the module for loading. Main thread.
 /// </summary>
 public sealed class BundleDownloadTask : IBundleDownloadTask
 {
     private readonly AssetBundleModule owner;
     private DownloadCallBack? OnDownloaded;
     private AssetBundleLoadCallBack? OnLoaded;
+    private int fetch;
+    private bool finished;
 
     public BundleDownloadTask(string name, DownloadCallBack? continuation, AssetBundleLoadCallBack? callback, AssetBundleModule owner)
     {
@@ -32,33 +36,8 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public const int VerifyAttempts = 3;
 
-    private bool checkedDownload;
-    private int verifyFailures;
-
-    /// <summary>
-    /// Done once the download ended and its bytes were checked against the server's file list; a mismatch is fetched
-    /// again by itself a few times before the task reports the failure.
-    /// </summary>
-    public bool IsDone()
-    {
-        if (Downloader is not { isDone: true } downloader)
-            return false;
-        if (checkedDownload)
-            return true;
-        checkedDownload = true;
-        if (string.IsNullOrEmpty(downloader.error) && ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record)
-            && !Matches(downloader.bytes ?? Array.Empty<byte>(), record))
-        {
-            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} failed its check against the server's file list", name);
-            if (++verifyFailures < VerifyAttempts)
-            {
-                Start();
-                return false;
-            }
-            VerifyFailed = true;
-        }
-        return true;
-    }
+    /// <summary>Done once the download ended and its bytes were checked; asking changes nothing.</summary>
+    public bool IsDone() => finished;
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
@@ -67,9 +46,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public bool OnFinish()
     {
-        if (Downloader == null || !string.IsNullOrEmpty(Downloader.error))
-            return false;
-        if (!IsDone() || VerifyFailed)
+        if (!finished || VerifyFailed || Downloader == null || !string.IsNullOrEmpty(Downloader.error))
             return false;
         var bytes = Downloader.bytes ?? Array.Empty<byte>();
         if (name == ResourceUpdateModule.PlatformNameOrDefault)
@@ -95,24 +72,47 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     public void Retry()
     {
         if (VerifyFailed || (Downloader != null && !string.IsNullOrEmpty(Downloader.error)))
-        {
-            VerifyFailed = false;
-            verifyFailures = 0;
             Start();
-        }
     }
 
-    private static bool Matches(byte[] bytes, Client.Assets.AssetBundleMD5 record) =>
-        bytes.LongLength == record.size
-        && string.Equals(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), record.MD5, StringComparison.OrdinalIgnoreCase);
-
-    public void Clear() => Downloader = null;
+    public void Clear()
+    {
+        fetch++;
+        Downloader = null;
+    }
 
     private void Start()
     {
-        checkedDownload = false;
+        finished = false;
+        VerifyFailed = false;
+        var run = ++fetch;
+        // Without a live module nothing drives the download, and the task never finishes.
         Downloader = new HttpDownloader(new[] { BaseUrl });
         if (owner != null && owner)
-            owner.StartRoutine(Downloader.Download(name));
+            owner.StartRoutine(Fetch(run, Downloader));
+    }
+
+    /// <summary>Downloads and checks; a mismatch is fetched again until <see cref="VerifyAttempts"/> downloads failed it.</summary>
+    private IEnumerator Fetch(int run, HttpDownloader downloader)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            yield return downloader.Download(name);
+            if (run != fetch)
+                yield break;
+            if (!string.IsNullOrEmpty(downloader.error) || !ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record))
+                break;
+            var mismatch = BundleCheck.Mismatch(downloader.bytes ?? Array.Empty<byte>(), record);
+            if (mismatch == null)
+                break;
+            DebugLog.LogErrorFormat("[BundleDownloadTask]{0} failed its check against the server's file list: {1}", name, mismatch);
+            if (attempt >= VerifyAttempts)
+            {
+                VerifyFailed = true;
+                break;
+            }
+            downloader = Downloader = new HttpDownloader(new[] { BaseUrl });
+        }
+        finished = true;
     }
 }

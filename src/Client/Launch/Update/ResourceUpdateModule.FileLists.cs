@@ -14,9 +14,9 @@ public sealed partial class ResourceUpdateModule
     public const string FileListVerifyName = "FileList_verify.json";
     public const int AutoFileListRetries = 5;
 
-    public static readonly Dictionary<string, AssetBundleMD5> ServerABFileList = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, AssetBundleMD5> SPathABFileList = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, AssetBundleMD5> DPathABFileList = new(StringComparer.Ordinal);
+    public static Dictionary<string, AssetBundleMD5> ServerABFileList => LaunchWorld.State.ServerABFileList;
+    public static Dictionary<string, AssetBundleMD5> SPathABFileList => LaunchWorld.State.SPathABFileList;
+    public static Dictionary<string, AssetBundleMD5> DPathABFileList => LaunchWorld.State.DPathABFileList;
 
     private readonly List<string> loadFromSPath = new();
     private readonly HashSet<string> loadFromSPathSet = new(StringComparer.Ordinal);
@@ -80,7 +80,7 @@ public sealed partial class ResourceUpdateModule
             return;
         }
         var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "CheckFileTxtMD5Ok");
-        LaunchSeams.Dialogs.ShowOk("", text, RetryDownloadFileTxt);
+        LaunchWorld.Dialogs.ShowOk("", text, RetryDownloadFileTxt);
     }
 
     private void RetryDownloadFileTxt()
@@ -88,7 +88,7 @@ public sealed partial class ResourceUpdateModule
         DownloadFileTxtOk = IsFileListMD5Downloaded = IsFileListMd5Ok = false;
         CheckFileTxtRetryCount = 0;
         StartRoutine(DoDownloadFileTxt());
-        LaunchSeams.Dialogs.CloseUI();
+        LaunchWorld.Dialogs.CloseUI();
     }
 
     public bool ExistsDPathFileList() => File.Exists(DPath_Url + FilesTextNamePath);

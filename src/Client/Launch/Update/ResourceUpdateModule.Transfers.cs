@@ -33,10 +33,10 @@ public sealed partial class ResourceUpdateModule
             DebugLog.LogWarningFormat("[DownloadAndWriteToFile]{0},{1}", path, downloader.error);
             var retry = false;
             var text = string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", path);
-            LaunchSeams.Dialogs.ShowOk("", text, () =>
+            LaunchWorld.Dialogs.ShowOk("", text, () =>
             {
                 retry = true;
-                LaunchSeams.Dialogs.CloseUI();
+                LaunchWorld.Dialogs.CloseUI();
             });
             while (!retry)
                 yield return null;
@@ -49,7 +49,7 @@ public sealed partial class ResourceUpdateModule
     /// </summary>
     public static void SaveBytesToFile(string name, byte[] bytes)
     {
-        LaunchSeams.RecordDownloadTime(name, AssetsEnvironment.RealTime());
+        LaunchWorld.Resources.RecordDownloadTime(name, AssetsEnvironment.RealTime());
         if (!PathGuard.IsSafeBundleName(DPath_Url_WithPlatformName, name))
             throw new IOException("refused to store a file outside the data folder: " + name);
         SafeFile.WriteAllBytes(DPath_Url_WithPlatformName + "/" + name, bytes);
@@ -71,9 +71,9 @@ public sealed partial class ResourceUpdateModule
         {
             // A version bundle that does not open would leave the launch waiting for ever: ask the player instead.
             DebugLog.LogErrorFormat("{0}", "[ResUpdate]the downloaded version bundle does not load");
-            LaunchSeams.Dialogs.ShowOk("", string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", m_sClientVersionABName), () =>
+            LaunchWorld.Dialogs.ShowOk("", string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", m_sClientVersionABName), () =>
             {
-                LaunchSeams.Dialogs.CloseUI();
+                LaunchWorld.Dialogs.CloseUI();
                 TryDownloadClientVersionFile();
             });
             return;
@@ -154,7 +154,7 @@ public sealed partial class ResourceUpdateModule
             if (!PathGuard.IsInside(root, zipName) || !File.Exists(source))
             {
                 SetUIText("", "", "");
-                LaunchSeams.Dialogs.ShowOk("", StringConst.GetText(208) ?? "", () => { });
+                LaunchWorld.Dialogs.ShowOk("", StringConst.GetText(208) ?? "", () => { });
                 yield break;
             }
             using var archive = new ZipArchive(File.OpenRead(source), ZipArchiveMode.Read);
@@ -195,51 +195,51 @@ public sealed partial class ResourceUpdateModule
     public void DeleteLocalCacheDialog(bool fromLoginPanel)
     {
         IsShowDeleteLocalCacheDialog = true;
-        LaunchSeams.Dialogs.ShowOkCancel("", StringConst.GetText(110) ?? "", () =>
+        LaunchWorld.Dialogs.ShowOkCancel("", StringConst.GetText(110) ?? "", () =>
         {
-            LaunchSeams.Dialogs.CloseUI();
+            LaunchWorld.Dialogs.CloseUI();
             DPathABFileList.Clear();
-            if (fromLoginPanel || LaunchSeams.GameManagerExists())
+            if (fromLoginPanel || LaunchWorld.Game.Exists)
             {
                 DeleteLocalCache();
-                LaunchSeams.JumpToCheckUpdate();
+                LaunchWorld.Login.JumpToCheckUpdate();
             }
             else
             {
                 IsResetting = true;
                 IsContinueDownloadABFile = false;
                 StopAllRoutines();
-                LaunchSeams.Dialogs.ClearAll();
+                LaunchWorld.Dialogs.ClearAll();
                 var reset = StartRoutine(Reset());
                 StartRoutine(AfterReset(reset));
             }
             GC.Collect();
-        }, () => LaunchSeams.Dialogs.CloseUI());
+        }, () => LaunchWorld.Dialogs.CloseUI());
     }
 
     private static IEnumerator AfterReset(Routine reset)
     {
         yield return reset;
         DeleteLocalCache();
-        if (LaunchSeams.LoginManagerExists())
-            LaunchSeams.JumpToCheckUpdate();
+        if (LaunchWorld.Login.Exists)
+            LaunchWorld.Login.JumpToCheckUpdate();
     }
 
     public IEnumerator Reset()
     {
-        if (!LaunchSeams.GameManagerExists())
+        if (!LaunchWorld.Game.Exists)
         {
             while (AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() == true)
                 yield return null;
         }
-        if (LaunchSeams.GameManagerExists())
+        if (LaunchWorld.Game.Exists)
         {
-            yield return LaunchSeams.ResetGame();
+            yield return LaunchWorld.Game.Reset();
             Panel?.StartConnectServer();
             yield break;
         }
-        LaunchSeams.ClearResourceLoadFlags();
-        LaunchSeams.ResetLoaders();
+        LaunchWorld.Resources.ClearLoadFlags();
+        LaunchWorld.Resources.ResetLoaders();
         SetUIText(StringConst.GetText(104) ?? "", "", "");
         Panel?.StartConnectServer();
     }

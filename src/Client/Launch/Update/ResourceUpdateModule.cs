@@ -24,13 +24,35 @@ public sealed partial class ResourceUpdateModule : Behaviour
     public const string NewSetupCheckKey = "NewSetupCheckStringKeyStr";
     public const string VersionCodeKey = "VersionCodeOrBuildNumber";
 
-    private static ResourceUpdateModule? instance;
+    public static string PlatformName
+    {
+        get => LaunchWorld.State.PlatformName;
+        private set => LaunchWorld.State.PlatformName = value;
+    }
 
-    public static string PlatformName { get; private set; } = "";
-    public static bool ReviewMode;
-    public static bool IsFirstShowLogin = true;
-    public static bool HasNewManifestCache;
-    public static int UnzippedEntryCount;
+    public static bool ReviewMode
+    {
+        get => LaunchWorld.State.ReviewMode;
+        set => LaunchWorld.State.ReviewMode = value;
+    }
+
+    public static bool IsFirstShowLogin
+    {
+        get => LaunchWorld.State.IsFirstShowLogin;
+        set => LaunchWorld.State.IsFirstShowLogin = value;
+    }
+
+    public static bool HasNewManifestCache
+    {
+        get => LaunchWorld.State.HasNewManifestCache;
+        set => LaunchWorld.State.HasNewManifestCache = value;
+    }
+
+    public static int UnzippedEntryCount
+    {
+        get => LaunchWorld.State.UnzippedEntryCount;
+        set => LaunchWorld.State.UnzippedEntryCount = value;
+    }
 
     private ClientVersionNewType clientVersionType;
 
@@ -46,19 +68,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
     public bool isDown { get; private set; }
     public string NowVersionCodeOrBuildNumber => "";
 
-    internal static void ResetStaticsForTests()
-    {
-        ReviewMode = false;
-        IsFirstShowLogin = true;
-        HasNewManifestCache = false;
-        UnzippedEntryCount = 0;
-        ServerABFileList.Clear();
-        SPathABFileList.Clear();
-        DPathABFileList.Clear();
-        PlatformName = "";
-    }
-
-    public static ResourceUpdateModule? GetInst() => instance != null && instance ? instance : null;
+    public static ResourceUpdateModule? GetInst() => LaunchWorld.State.UpdateModule is { } module && module ? module : null;
 
     public static string SPath_Url => AssetsEnvironment.StreamingAssetsPath.TrimEnd('/') + "/";
 
@@ -105,19 +115,19 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        LaunchWorld.State.UpdateModule = this;
         PlatformName = AssetsEnvironment.PlatformName;
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
         InstallHooks();
         if (LaunchSettings.CrashReporterAppId.Length > 0)
             OvixEngine.Sdk.LocalCrashReporter.Start(LaunchSettings.CrashReporterAppId);
-        LaunchSeams.InitSdk();
+        LaunchWorld.Sdk.Init();
     }
 
     protected override void Start()
     {
-        LaunchSeams.KeepScreenOn();
+        LaunchWorld.Device.KeepScreenOn();
         if (CheckNewSetup())
             DeleteLocalCache();
         ReadLocalVersinFile();
@@ -139,9 +149,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(LaunchWorld.State.UpdateModule, this))
         {
-            instance = null;
+            LaunchWorld.State.UpdateModule = null;
             RemoveHooks();
             // Released once the game is entered: the bundles it placed in the data folder are still read from there.
             AssetsEnvironment.DataReadPath = GetDataReadPath;
@@ -335,7 +345,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     public void ReDownload()
     {
-        LaunchSeams.ClearResourceLoadFlags();
+        LaunchWorld.Resources.ClearLoadFlags();
         if (Panel is { } panel)
         {
             StopAllRoutines();
@@ -355,7 +365,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
     public void StartCheckABFile()
     {
         isDown = false;
-        LaunchSeams.LoadResources(this, () => isDown = true);
+        LaunchWorld.Resources.Load(this, () => isDown = true);
     }
 
     private UI_ResUpdate_Panel_Update? Panel => UpdatePanel != null && UpdatePanel ? UpdatePanel : null;
@@ -396,7 +406,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
         var (packageFound, packageVersion) = LoadVersionFileFromABFile(true);
         if (!packageFound)
         {
-            LaunchSeams.Dialogs.ShowTips("<color=red>SPath lua_config_client.ovix3d can't find</color>");
+            LaunchWorld.Dialogs.ShowTips("<color=red>SPath lua_config_client.ovix3d can't find</color>");
             return;
         }
         var (cacheFound, cacheVersion) = LoadVersionFileFromCacheJsonFile();
@@ -448,17 +458,17 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     private IEnumerator ShowLogin()
     {
-        if (OvixEngine.SceneManagement.SceneManager.CanLoad(LaunchSeams.LoginSceneName))
+        if (OvixEngine.SceneManagement.SceneManager.CanLoad(LauncherScene.LoginSceneName))
         {
             if (IsFirstShowLogin)
             {
                 IsFirstShowLogin = false;
-                var load = OvixEngine.SceneManagement.SceneManager.LoadSceneAsync(LaunchSeams.LoginSceneName);
+                var load = OvixEngine.SceneManagement.SceneManager.LoadSceneAsync(LauncherScene.LoginSceneName);
                 yield return load;
             }
             else
             {
-                OvixEngine.SceneManagement.SceneManager.LoadScene(LaunchSeams.LoginSceneName);
+                OvixEngine.SceneManagement.SceneManager.LoadScene(LauncherScene.LoginSceneName);
             }
         }
         else
@@ -487,8 +497,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
         AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
         AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
         AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
-        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchSeams.Dialogs.ShowOk("", text, retry);
-        AssetsEnvironment.CloseRetryBox = () => LaunchSeams.Dialogs.CloseUI();
+        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchWorld.Dialogs.ShowOk("", text, retry);
+        AssetsEnvironment.CloseRetryBox = () => LaunchWorld.Dialogs.CloseUI();
     }
 
     private static void RemoveHooks()

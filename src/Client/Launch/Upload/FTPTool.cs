@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Client.App;
 using OvixEngine;
 
 namespace Client.Launch;
@@ -11,31 +12,48 @@ namespace Client.Launch;
 /// </summary>
 public sealed class FTPTool
 {
-    private static readonly object Gate = new();
-    private static (string User, string Password) account = ("", "");
+    /// <summary>The web fetch of <see cref="Download"/>, shared like the downloads' HTTP client.</summary>
+    private static readonly HttpMessageHandler DownloadHandler = new SocketsHttpHandler();
+
+    /// <summary>The current client's account, port, allowed hosts and listeners; a worker reads the one its upload began with.</summary>
+    private static State Current => ClientWorld.Current.State<State>();
 
     /// <summary>The SSH port; the protocol's standard port unless a deployment or test sets another.</summary>
-    public static int Port { get; set; } = 22;
+    public static int Port
+    {
+        get => Current.Port;
+        set => Current.Port = value;
+    }
 
     /// <summary>The hosts uploads may go to, each with the SHA-256 fingerprint of its host key.</summary>
-    public static Dictionary<string, string> AllowedHosts { get; } = new(StringComparer.OrdinalIgnoreCase);
-
-    public static SftpClientFactory ClientFactory { get; set; } = (h, p, u, pw, key, t) => new SshNetSftpClient(h, p, u, pw, key, t);
-
-    /// <summary>The web fetch of <see cref="Download"/>; tests replace it.</summary>
-    public static HttpMessageHandler DownloadHandler { get; set; } = new SocketsHttpHandler();
+    public static Dictionary<string, string> AllowedHosts => Current.AllowedHosts;
 
     /// <summary>Raised when an asynchronous upload has ended (true: written), on the SFTP worker thread.</summary>
-    public static event Action<string, bool>? UploadFinished;
+    public static event Action<string, bool>? UploadFinished
+    {
+        add
+        {
+            var state = Current;
+            lock (state.Gate)
+                state.UploadFinished += value;
+        }
+        remove
+        {
+            var state = Current;
+            lock (state.Gate)
+                state.UploadFinished -= value;
+        }
+    }
 
     public static readonly TimeSpan AsyncConnectTimeout = TimeSpan.FromSeconds(4);
 
     public static void SetUsrPwd(string user, string password)
     {
-        lock (Gate)
+        var state = Current;
+        lock (state.Gate)
         {
-            if (account.User != user || account.Password != password)
-                account = (user ?? "", password ?? "");
+            if (state.Account.User != user || state.Account.Password != password)
+                state.Account = (user ?? "", password ?? "");
         }
     }
 
@@ -43,12 +61,21 @@ public sealed class FTPTool
 
     public static void UploadAsync(string host, string path, byte[] bytes)
     {
-        var (user, password) = Account();
+        var state = Current;
+        var connector = ClientWorld.Current.Neighbour<ISftpConnector>();
+        var (user, password) = Account(state);
         ISftpClient? client = null;
+        void Finished(bool ok)
+        {
+            Action<string, bool>? listeners;
+            lock (state.Gate)
+                listeners = state.UploadFinished;
+            listeners?.Invoke(path, ok);
+        }
         try
         {
-            var key = HostKey(host);
-            client = ClientFactory(host, Port, user, password, key, AsyncConnectTimeout);
+            var key = HostKey(state, host);
+            client = connector.Open(host, state.Port, user, password, key, AsyncConnectTimeout);
             client.Connect();
             var started = client.UploadReplaceAsync(bytes, path);
             var owned = client;
@@ -59,46 +86,47 @@ public sealed class FTPTool
                 {
                     if (t.IsFaulted)
                         throw t.Exception!.GetBaseException();
-                    UploadFinished?.Invoke(path, true);
+                    Finished(true);
                 }
                 catch (Exception e)
                 {
-                    LogFailure("upload to " + host + ":" + path, e);
-                    UploadFinished?.Invoke(path, false);
+                    LogFailure(state, "upload to " + host + ":" + path, e);
+                    Finished(false);
                 }
                 finally
                 {
-                    Close(owned);
+                    Close(state, owned);
                 }
             }, TaskScheduler.Default);
         }
         catch (Exception e)
         {
-            LogFailure("upload to " + host + ":" + path, e);
+            LogFailure(state, "upload to " + host + ":" + path, e);
             if (client != null)
-                Close(client);
-            UploadFinished?.Invoke(path, false);
+                Close(state, client);
+            Finished(false);
         }
     }
 
     public static void Upload(string host, string path, byte[] bytes)
     {
-        var (user, password) = Account();
+        var state = Current;
+        var (user, password) = Account(state);
         ISftpClient? client = null;
         try
         {
-            client = ClientFactory(host, Port, user, password, HostKey(host), null);
+            client = ClientWorld.Current.Neighbour<ISftpConnector>().Open(host, state.Port, user, password, HostKey(state, host), null);
             client.Connect();
             client.WriteFromStart(bytes, path);
         }
         catch (Exception e)
         {
-            LogFailure("upload to " + host + ":" + path, e);
+            LogFailure(state, "upload to " + host + ":" + path, e);
         }
         finally
         {
             if (client != null)
-                Close(client);
+                Close(state, client);
         }
     }
 
@@ -110,12 +138,13 @@ public sealed class FTPTool
             EngineLog.Error("[FTPTool]refused address " + address);
             return;
         }
-        if (!AllowedHosts.ContainsKey(uri.Host))
+        var state = Current;
+        if (!state.AllowedHosts.ContainsKey(uri.Host))
         {
             EngineLog.Error("[FTPTool]host not allowed: " + uri.Host);
             return;
         }
-        var (user, password) = Account();
+        var (user, password) = Account(state);
         try
         {
             using var http = new HttpClient(DownloadHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(10) };
@@ -128,24 +157,24 @@ public sealed class FTPTool
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            LogFailure("download of " + uri.GetLeftPart(UriPartial.Path), e);
+            LogFailure(state, "download of " + uri.GetLeftPart(UriPartial.Path), e);
         }
     }
 
-    private static (string User, string Password) Account()
+    private static (string User, string Password) Account(State state)
     {
-        lock (Gate)
-            return account;
+        lock (state.Gate)
+            return state.Account;
     }
 
-    private static string HostKey(string host)
+    private static string HostKey(State state, string host)
     {
-        if (!AllowedHosts.TryGetValue(host, out var key) || string.IsNullOrWhiteSpace(key))
+        if (!state.AllowedHosts.TryGetValue(host, out var key) || string.IsNullOrWhiteSpace(key))
             throw new InvalidOperationException("host not allowed for uploads: " + host);
         return key;
     }
 
-    private static void Close(ISftpClient client)
+    private static void Close(State state, ISftpClient client)
     {
         try
         {
@@ -153,7 +182,7 @@ public sealed class FTPTool
         }
         catch (Exception e)
         {
-            LogFailure("disconnect", e);
+            LogFailure(state, "disconnect", e);
         }
         finally
         {
@@ -162,14 +191,23 @@ public sealed class FTPTool
     }
 
     /// <summary>Logs the failure's type and message only: a stack or inner text could carry the account.</summary>
-    private static void LogFailure(string what, Exception e)
+    private static void LogFailure(State state, string what, Exception e)
     {
-        var (user, password) = Account();
+        var (user, password) = Account(state);
         var message = e.GetType().Name + ": " + e.Message;
         if (password.Length > 0)
             message = message.Replace(password, "***", StringComparison.Ordinal);
         if (user.Length > 0)
             message = message.Replace(user, "***", StringComparison.Ordinal);
         EngineLog.Error("[FTPTool]" + what + " failed: " + message);
+    }
+
+    internal sealed class State
+    {
+        public readonly object Gate = new();
+        public (string User, string Password) Account = ("", "");
+        public int Port = 22;
+        public readonly Dictionary<string, string> AllowedHosts = new(StringComparer.OrdinalIgnoreCase);
+        public Action<string, bool>? UploadFinished;
     }
 }

@@ -15,5 +15,9 @@ public interface ISftpClient : IDisposable
     void Disconnect();
 }
 
-/// <summary>Makes a client for a host, port, account, pinned host key and connection time-out (none: the client's default).</summary>
-public delegate ISftpClient SftpClientFactory(string host, int port, string user, string password, string hostKeySha256, TimeSpan? timeout);
+/// <summary>Where the log upload's SFTP clients come from: SSH.NET in the game, a fake in tests.</summary>
+public interface ISftpConnector
+{
+    /// <summary>A client for a host, port, account, pinned host key and connection time-out (none: the client's default).</summary>
+    ISftpClient Open(string host, int port, string user, string password, string hostKeySha256, TimeSpan? timeout);
+}

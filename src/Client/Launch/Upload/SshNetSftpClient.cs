@@ -49,3 +49,10 @@ public sealed class SshNetSftpClient : ISftpClient
         return f.TrimEnd('=');
     }
 }
+
+/// <summary>Opens SSH.NET clients.</summary>
+public sealed class SshNetConnector : ISftpConnector
+{
+    public ISftpClient Open(string host, int port, string user, string password, string hostKeySha256, TimeSpan? timeout) =>
+        new SshNetSftpClient(host, port, user, password, hostKeySha256, timeout);
+}

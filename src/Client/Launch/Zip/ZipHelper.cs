@@ -18,11 +18,19 @@ public static class ZipHelper
     public const string ServerJsonZipName = "serverjson.zip";
     private const int UnzipBufferSize = 2048;
 
-    /// <summary>The cipher's key: Base64 of 8 bytes. A deployment setting with no built-in value.</summary>
-    public static string CipherKey { get; set; } = "";
+    /// <summary>The cipher's key: Base64 of 8 bytes. A deployment setting of the client, with no built-in value.</summary>
+    public static string CipherKey
+    {
+        get => LaunchSettings.CipherKey;
+        set => LaunchSettings.CipherKey = value;
+    }
 
-    /// <summary>The cipher's vector: Base64 text whose first 8 decoded bytes are used. A deployment setting.</summary>
-    public static string CipherIV { get; set; } = "";
+    /// <summary>The cipher's vector: Base64 text whose first 8 decoded bytes are used. A deployment setting of the client.</summary>
+    public static string CipherIV
+    {
+        get => LaunchSettings.CipherIV;
+        set => LaunchSettings.CipherIV = value;
+    }
 
     public static void UnZip(string archivePath, string targetFolder, bool overwrite) =>
         UnZip(File.OpenRead(archivePath), targetFolder, overwrite);
