@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App;
 using Client.Config;
 using Client.Launch;
 using GameBase;
@@ -31,7 +32,11 @@ public sealed class UI_Login_Panel_Update : Behaviour
     public Button? Button_EnterGame;
     public Button? Button_Notice;
 
-    private static bool m_SdkLoginFailed;
+    /// <summary>Whether the last SDK login of this client failed; it outlives a panel.</summary>
+    private sealed class SdkLoginOutcome
+    {
+        public bool Failed;
+    }
     private readonly TimerMgr m_TimerMgr = new();
     private GameBase.Timer? m_SdkWaitTimer;
     private int sdkReloginCount;
@@ -41,6 +46,12 @@ public sealed class UI_Login_Panel_Update : Behaviour
     public int InitServerID { get; set; }
 
     internal int SdkReloginCount => sdkReloginCount;
+
+    private static bool m_SdkLoginFailed
+    {
+        get => ClientWorld.Current.State<SdkLoginOutcome>().Failed;
+        set => ClientWorld.Current.State<SdkLoginOutcome>().Failed = value;
+    }
 
     private static LoginManager Manager =>
         LoginManager.Instance ?? throw new InvalidOperationException("the login manager has not started");

@@ -104,8 +104,6 @@ public sealed class DataFixture : IDisposable
         Player.ResetForTests();
         SDKManager.ResetForTests();
         LoginNotices.UseDefaults();
-        ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
-        ServerTime.Reset();
         CrashReporterUser.ResetForTests();
     }
 }

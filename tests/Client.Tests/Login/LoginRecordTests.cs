@@ -1,28 +1,24 @@
 using Client.Config;
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
 public sealed class LoginRecordTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly ClientTestWorld world = new();
     private readonly List<string> lines = new();
     private readonly IDisposable listener;
 
     public LoginRecordTests()
     {
         listener = EngineLog.Listen(e => lines.Add(e.Message));
-        LoginRecord.ResetRecord();
     }
 
     public void Dispose()
     {
-        LoginRecord.ResetRecord();
         listener.Dispose();
-        host.Dispose();
+        world.Dispose();
     }
 
     private static string Stored => PlayerPrefsX.GetString("LoginRecord", "");
@@ -109,13 +105,10 @@ public sealed class LoginRecordTests : IDisposable
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LoginSingletons
+/// <summary>The UI's process-wide state that panels and the waiting panel leave behind.</summary>
+internal static class LoginUi
 {
-    public const string Name = "login singletons";
-
-    /// <summary>The UI's process-wide state that panels and the waiting panel leave behind.</summary>
-    public static void ResetUi()
+    public static void Reset()
     {
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
