@@ -5,6 +5,7 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
+[Collection(LoginUi.Name)]
 public sealed class LoginPanelTests : IDisposable
 {
     private readonly LoginFakes fakes = new();

@@ -3,6 +3,7 @@ using OvixEngine;
 
 namespace Client.Tests.Login;
 
+[Collection(LoginUi.Name)]
 public sealed class LoginQueueNoticeTests : IDisposable
 {
     private readonly ClientTestWorld world = new();

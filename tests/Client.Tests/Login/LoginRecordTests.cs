@@ -104,16 +104,3 @@ public sealed class LoginRecordTests : IDisposable
         Assert.Equal("[LoginRecord]Data: zone[1],level[3],id[0],nickname[a],timestamp[0],accid[]", target.ToString());
     }
 }
-
-/// <summary>The UI's process-wide state that panels and the waiting panel leave behind.</summary>
-internal static class LoginUi
-{
-    public static void Reset()
-    {
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
-    }
-}

@@ -4,6 +4,7 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
+[Collection(LoginUi.Name)]
 public sealed class LoginTemplateTests : IDisposable
 {
     private readonly ClientTestWorld world = new();
