@@ -13,10 +13,16 @@ namespace TulkGame.Network;
 /// </summary>
 public sealed partial class Net : Behaviour
 {
-    /// <summary>The client world's known net component.</summary>
-    private sealed class Known
+    /// <summary>The client world's known net component; its connection ends with the world.</summary>
+    private sealed class Known : IDisposable
     {
         public Net? Instance;
+
+        public void Dispose()
+        {
+            if (IsAlive(Instance)) Instance.Close();
+            Instance = null;
+        }
     }
 
     private readonly Queue<PacketData> _retransQueue = new();
