@@ -32,23 +32,6 @@ public class ClientSettingsTests
             TulkGame.Network.Client.BaseChannel, TulkGame.Network.Client.ChannelToGetGoodsId));
     }
 
-    [Fact]
-    public void The_logo_text_is_the_package_copyright_line()
-    {
-        using var world = new ClientTestWorld();
-        var package = PackageCustomSystem.PackageCustomCfgMgr.GetInst().CustomCfg;
-        var before = package.splashCopyRight;
-        try
-        {
-            package.splashCopyRight = "© Ovix";
-            Assert.Equal("© Ovix", TulkGame.Network.Client.LogoText);
-        }
-        finally
-        {
-            package.splashCopyRight = before;
-        }
-    }
-
     [Theory]
     [InlineData("k", "iv", "des", true, true)]
     [InlineData("", "iv", "des", false, false)]
@@ -72,5 +55,27 @@ public class ClientSettingsTests
         Assert.Same(first, TulkGame.Network.Client.ResourceClientInfo);
         TulkGame.Network.Client.DropCachedConfig();
         Assert.NotSame(first, TulkGame.Network.Client.ResourceClientInfo);
+    }
+}
+
+/// <summary>The package customisation's settings are shared by the process, and reading them sets the log switches.</summary>
+[Collection(Client.Tests.App.AppGlobalState.Name)]
+public class LogoTextTests
+{
+    [Fact]
+    public void The_logo_text_is_the_package_copyright_line()
+    {
+        using var world = new ClientTestWorld();
+        var package = PackageCustomSystem.PackageCustomCfgMgr.GetInst().CustomCfg;
+        var before = package.splashCopyRight;
+        try
+        {
+            package.splashCopyRight = "© Ovix";
+            Assert.Equal("© Ovix", TulkGame.Network.Client.LogoText);
+        }
+        finally
+        {
+            package.splashCopyRight = before;
+        }
     }
 }
