@@ -37,6 +37,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
     {
         public bool Failed;
     }
+
     private readonly TimerMgr m_TimerMgr = new();
     private GameBase.Timer? m_SdkWaitTimer;
     private int sdkReloginCount;
@@ -47,7 +48,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     internal int SdkReloginCount => sdkReloginCount;
 
-    private static bool m_SdkLoginFailed
+    private static bool SdkLoginFailed
     {
         get => ClientWorld.Current.State<SdkLoginOutcome>().Failed;
         set => ClientWorld.Current.State<SdkLoginOutcome>().Failed = value;
@@ -103,7 +104,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
     private IEnumerator ResumeSteps()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        if (Login_State == (int)LoginState.SDKLOGIN && SDKManager.loginSDKCBInfo is null && !m_SdkLoginFailed)
+        if (Login_State == (int)LoginState.SDKLOGIN && SDKManager.loginSDKCBInfo is null && !SdkLoginFailed)
             SDKLogin(ContinueSDKLogin, isRetry: false);
     }
 
@@ -199,7 +200,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
                 EndSDKWait();
             });
         }
-        m_SdkLoginFailed = false;
+        SdkLoginFailed = false;
         SetEventDelay();
         Login_State = (int)LoginState.SDKLOGIN;
         Button_Sdk_Login?.SetActive(false);
@@ -207,7 +208,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
         SDKManager.Instance.SetLoginFailedListener(() =>
         {
             EndSDKWait();
-            m_SdkLoginFailed = true;
+            SdkLoginFailed = true;
             Login_State = (int)LoginState.SDKLOGIN;
             LoginManager.CallLuaFunction("UpdateLoginUI", Login_State);
             Button_Sdk_Login?.SetActive(true);

@@ -11,7 +11,7 @@ using TulkGame.Network;
 
 namespace DevServer.Tests.Game.Login;
 
-/// <summary>The login tests share the client's singletons (net, login manager, handler registry).</summary>
+/// <summary>The login tests share the UI's panel managers and the player, which the process holds once.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LoginCollection
 {
