@@ -55,7 +55,7 @@ public sealed class SessionTests : RoadFixture
         Assert.True(match.Success, line);
         var sign = typeof(DevAccounts).GetMethod("Sign", BindingFlags.NonPublic | BindingFlags.Instance)
             ?? throw new MissingMethodException("DevAccounts.Sign");
-        foreach (var platform in new[] { 0, 1, 280000, TulkGame.Network.Client.SDKChannel }.Distinct())
+        foreach (var platform in new[] { 0, 1, 280000, ClientFramework.SDKManager.ChannelId }.Distinct())
         {
             var token = new Token
             {

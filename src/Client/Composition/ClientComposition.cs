@@ -46,6 +46,9 @@ public static class ClientComposition
 
     private static void WireNet(ClientWorld world)
     {
+        // The connection settings report the SDK's channels and the package's copyright line.
+        world.Wire<TulkGame.Network.ISdkChannels>(new SdkManagerChannels());
+        world.Wire<TulkGame.Network.IPackageCopyright>(new PackageCustomCopyright());
     }
 
     private static void WireLua(ClientWorld world)
@@ -82,6 +85,11 @@ public static class ClientComposition
 
     private static void WireLogin(ClientWorld world)
     {
+        // The login road meets the launcher, the message boxes, the scripts and the device.
+        world.Wire<ClientFramework.ILoginLaunch>(new LaunchForLogin());
+        world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
+        world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
+        world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
     }
 
     private static void WireData(ClientWorld world)

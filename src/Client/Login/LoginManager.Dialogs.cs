@@ -19,7 +19,7 @@ public sealed partial class LoginManager
     public void ExitGame() => LoginNeighbours.ShowBox(LoginNeighbours.Hint(13), () =>
     {
         LoginNeighbours.CloseBox();
-        LoginNeighbours.QuitApplication();
+        LoginNeighbours.Device.QuitApplication();
     }, LoginNeighbours.CloseBox);
 
     public void ForceLogOut() => LoginNeighbours.ShowBox(LoginNeighbours.Hint(45), () =>

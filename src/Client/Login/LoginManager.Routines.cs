@@ -23,7 +23,7 @@ public sealed partial class LoginManager
     private IEnumerator CheckGameManagerIsInitOk()
     {
         while (!GameManager.initialize) yield return null;
-        LoginNeighbours.CloseLogoPanel();
+        LoginNeighbours.Launch.CloseLogoPanel();
         CallLuaFunction("ShowLoginUI");
     }
 
@@ -33,14 +33,14 @@ public sealed partial class LoginManager
     {
         if (m_rechecking) yield break;
         m_rechecking = true;
-        if (LoginNeighbours.RecheckResources() is { } recheck) yield return recheck;
+        if (LoginNeighbours.Launch.RecheckResources() is { } recheck) yield return recheck;
         m_rechecking = false;
-        if (LoginNeighbours.IsRecheckOk())
+        if (LoginNeighbours.Launch.IsRecheckOk)
         {
             continuation();
             yield break;
         }
-        LoginNeighbours.ReleaseUpdateModule();
+        LoginNeighbours.Launch.ReleaseUpdateModule();
         Logout();
     }
 

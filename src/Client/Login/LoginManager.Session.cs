@@ -45,7 +45,7 @@ public sealed partial class LoginManager
     {
         LogoutCalls++;
         CloseLogin();
-        LoginNeighbours.CloseNoticeUI();
+        LoginNeighbours.Launch.CloseNoticeUI();
         SendLogoutReq();
         CloseAutoReloginWait();
         CloseGameEnter();

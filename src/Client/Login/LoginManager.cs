@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using OvixEngine;
 using OvixEngine.SceneManagement;
@@ -34,7 +35,12 @@ public sealed partial class LoginManager : Manager
     public Action<bool>? LoginRolesSyncHandler;
     public Action<bool>? GameVerifiedHandler;
 
-    private static LoginManager? instance;
+    /// <summary>The client world's started manager.</summary>
+    private sealed class Started
+    {
+        public LoginManager? Instance;
+    }
+
     private bool m_loginUIInited;
     private Token? m_token;
     private List<LoginRolesRep.Role>? m_roleList;
@@ -45,7 +51,8 @@ public sealed partial class LoginManager : Manager
     private bool m_returningToLauncher;
 
     /// <summary>The started manager; null before start-up.</summary>
-    public static LoginManager? Instance => IsAlive(instance) ? instance : null;
+    public static LoginManager? Instance =>
+        ClientWorld.Current.PeekState<Started>()?.Instance is { } started && IsAlive(started) ? started : null;
 
     public string Account { get; set; } = "";
 
@@ -77,18 +84,18 @@ public sealed partial class LoginManager : Manager
     internal int LogoutCalls { get; private set; }
     internal int JumpCalls { get; private set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => ClientWorld.Current.State<Started>().Instance = this;
 
     protected override void Start()
     {
-        instance = this;
+        ClientWorld.Current.State<Started>().Instance = this;
         DontDestroyOnLoad(SceneObject);
         var version = TulkGame.Network.Client.Version ?? "";
         var last = version[(version.LastIndexOf('.') + 1)..];
         try
         {
             var number = int.Parse(last, NumberStyles.Integer, CultureInfo.InvariantCulture);
-            if (number >= 1) LoginNeighbours.SetCrashSceneNumber(number);
+            if (number >= 1) LoginNeighbours.Device.SetCrashSceneNumber(number);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
@@ -105,7 +112,8 @@ public sealed partial class LoginManager : Manager
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ClientWorld.Exists && ClientWorld.Current.PeekState<Started>() is { } started && ReferenceEquals(started.Instance, this))
+            started.Instance = null;
     }
 
     public void SetLoginUIInited() => m_loginUIInited = true;
@@ -123,7 +131,7 @@ public sealed partial class LoginManager : Manager
     {
         args ??= [];
         DebugLog.LogFormat("CallLuaFunction > {0},{1}", name, args.Length);
-        LoginNeighbours.CallScript("EventManager", "OnGlobalEvent",
+        LoginNeighbours.Scripts.CallScript("EventManager", "OnGlobalEvent",
             ["OnCallUILoginFunction", name, args.Length == 1 ? args[0] : null]);
     }
 

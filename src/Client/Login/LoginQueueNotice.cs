@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -11,14 +12,14 @@ public sealed class LoginQueueNotice
 {
     public const string PanelPath = "UI_LoginQueue_Panel";
 
-    private static LoginQueueNotice? s_instance;
     private UI_LoginQueue_Panel_Update? m_Panel;
     private bool creating;
     private string pendingText = "";
     private Action<SceneObject>? pendingButton;
     private bool closeWhenCreated;
 
-    public static LoginQueueNotice Instance => s_instance ??= new LoginQueueNotice();
+    /// <summary>The client world's queue notice.</summary>
+    public static LoginQueueNotice Instance => ClientWorld.Current.State<LoginQueueNotice>();
 
     public UI_LoginQueue_Panel_Update? Panel => EngineObject.IsAlive(m_Panel) ? m_Panel : null;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -9,7 +10,7 @@ namespace ClientFramework;
 /// <summary>
 /// The zones the player entered on this device, one record per zone, and the last account id that logged
 /// in, kept in the stored settings. Stored text that does not read is logged, treated as empty and
-/// overwritten at the next save. Main thread.
+/// overwritten at the next save. The loaded records belong to the client world. Main thread.
 /// </summary>
 public static class LoginRecord
 {
@@ -38,13 +39,25 @@ public static class LoginRecord
 
     public static readonly string LastUserACCIDKey = "LastUserACCID";
 
-    private static List<Data>? m_data_list;
-    private static string m_sLastUserACCID = "";
-    private static string m_PlayerPrefsKey = "";
+    /// <summary>One client's loaded records and the keys it read last.</summary>
+    private sealed class Loaded
+    {
+        public List<Data>? DataList;
+        public string LastUserACCID = "";
+        public string PlayerPrefsKey = "";
+    }
 
-    public static string PlayerPrefsKey => m_PlayerPrefsKey = "LoginRecord";
+    private static Loaded S => ClientWorld.Current.State<Loaded>();
 
-    public static string LastUserACCID => m_sLastUserACCID = PlayerPrefsX.GetString(LastUserACCIDKey, "0");
+    private static List<Data>? Records
+    {
+        get => S.DataList;
+        set => S.DataList = value;
+    }
+
+    public static string PlayerPrefsKey => S.PlayerPrefsKey = "LoginRecord";
+
+    public static string LastUserACCID => S.LastUserACCID = PlayerPrefsX.GetString(LastUserACCIDKey, "0");
 
     public static void SaveLastUserACCID(ulong accid) =>
         PlayerPrefsX.SetString(LastUserACCIDKey, accid.ToString(CultureInfo.InvariantCulture));
@@ -53,11 +66,11 @@ public static class LoginRecord
 
     public static List<Data> GetAllRecord(bool bExcludeSameZone)
     {
-        if (m_data_list is null) Load(bExcludeSameZone);
-        return m_data_list!;
+        if (Records is null) Load(bExcludeSameZone);
+        return Records!;
     }
 
-    public static void Load(bool bExcludeSameZone) => LoadFromLocal(ref m_data_list, bExcludeSameZone);
+    public static void Load(bool bExcludeSameZone) => LoadFromLocal(ref S.DataList, bExcludeSameZone);
 
     public static void LoadFromLocal(ref List<Data>? list, bool bExcludeSameZone)
     {
@@ -89,7 +102,7 @@ public static class LoginRecord
             }
             list.Add(record);
         }
-        if (dropped && ReferenceEquals(list, m_data_list)) Save();
+        if (dropped && ReferenceEquals(list, Records)) Save();
         else if (dropped) PlayerPrefsX.SetString(PlayerPrefsKey, JsonManager.Serialize(list));
     }
 
@@ -112,19 +125,19 @@ public static class LoginRecord
         LoadFromServer(ref list);
         if (bIsSaveToLocal)
         {
-            m_data_list = list;
+            Records = list;
             Save();
         }
         return list!;
     }
 
-    public static void Save() => PlayerPrefsX.SetString(PlayerPrefsKey, JsonManager.Serialize(m_data_list ?? new List<Data>()));
+    public static void Save() => PlayerPrefsX.SetString(PlayerPrefsKey, JsonManager.Serialize(Records ?? new List<Data>()));
 
     /// <summary>The record of that account on that zone; another account's record of the zone is not it.</summary>
     public static Data? GetRecord(string accid, int zone)
     {
-        if (m_data_list is null) Load(true);
-        return m_data_list!.FirstOrDefault(r => r.zone == zone && (r.accid ?? "") == (accid ?? ""));
+        if (Records is null) Load(true);
+        return Records!.FirstOrDefault(r => r.zone == zone && (r.accid ?? "") == (accid ?? ""));
     }
 
     public static void AddRecord(int zone)
@@ -136,10 +149,10 @@ public static class LoginRecord
             UpdateInfo(record.zone, record.level, record.id, record.nickname, GetLocalTimeStamp(), record.accid);
             return;
         }
-        var existing = m_data_list!.FirstOrDefault(r => r.zone == zone);
+        var existing = Records!.FirstOrDefault(r => r.zone == zone);
         // One record per zone: the zone now belongs to the account that entered it.
-        if (existing is not null) m_data_list!.Remove(existing);
-        m_data_list!.Add(new Data { accid = accid, zone = zone, level = 1 });
+        if (existing is not null) Records!.Remove(existing);
+        Records!.Add(new Data { accid = accid, zone = zone, level = 1 });
         Save();
     }
 
@@ -148,8 +161,8 @@ public static class LoginRecord
 
     public static void UpdateInfo(int zone, int level, ulong id, string? nick, ulong timestamp, string? accid)
     {
-        if (m_data_list is null) Load(true);
-        var record = m_data_list!.FirstOrDefault(r => r.zone == zone);
+        if (Records is null) Load(true);
+        var record = Records!.FirstOrDefault(r => r.zone == zone);
         if (record is null)
         {
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture,
@@ -166,14 +179,14 @@ public static class LoginRecord
 
     public static void ResetRecord()
     {
-        m_data_list?.Clear();
-        m_data_list = null;
+        Records?.Clear();
+        Records = null;
     }
 
     public static void PrintData()
     {
         EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]----------------{0}--------------------------", PlayerPrefsKey));
-        foreach (var record in m_data_list ?? new List<Data>()) EngineLog.Info("[LoginRecord]>>" + record);
+        foreach (var record in Records ?? new List<Data>()) EngineLog.Info("[LoginRecord]>>" + record);
         EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "[LoginRecord]================{0}==========================", PlayerPrefsKey));
     }
 

@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -5,16 +6,20 @@ namespace ClientFramework;
 /// <summary>Shows the login scene's normal objects, or those of the review build in review mode.</summary>
 public sealed class LoginSceneCtrl : Behaviour
 {
-    private static LoginSceneCtrl? instance;
+    private sealed class Awoken
+    {
+        public LoginSceneCtrl? Instance;
+    }
 
     public SceneObject?[] m_ShowObject = [];
     public SceneObject?[] m_ShowObject2 = [];
 
-    public static LoginSceneCtrl? GetInst() => IsAlive(instance) ? instance : null;
+    public static LoginSceneCtrl? GetInst() =>
+        ClientWorld.Current.PeekState<Awoken>()?.Instance is { } awoken && IsAlive(awoken) ? awoken : null;
 
     protected override void Awake()
     {
-        instance = this;
+        ClientWorld.Current.State<Awoken>().Instance = this;
         DebugLog.LogFormat("LoginSceneCtrl Awake");
         var review = ResourceUpdateModule.ReviewMode;
         foreach (var o in m_ShowObject) o?.SetActive(!review);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using OvixEngine;
 using Packet;
@@ -15,11 +16,11 @@ public sealed class RoleController : GameModule
 {
     public const ulong ReplyTimeoutMs = 30000;
 
-    private static RoleController? instance;
     private List<ListRoleRep.RoleInfo>? m_roleInfoList;
     private ulong? replyDeadline;
 
-    public static RoleController Instance => instance ??= new RoleController();
+    /// <summary>The client world's role controller.</summary>
+    public static RoleController Instance => ClientWorld.Current.State<RoleController>();
 
     public IReadOnlyList<ListRoleRep.RoleInfo>? RoleInfoList => m_roleInfoList;
 
@@ -67,8 +68,8 @@ public sealed class RoleController : GameModule
             LoginManager.Instance?.ShowVerifyErrorMessageBox(LoginManager.ErrorCodeVerify.VERIFY_ERROR_GAME_OVERLOAD);
             return;
         }
-        LoginNeighbours.ReleaseUpdateModule();
-        LoginNeighbours.CallScript("EnterGame", "Enter", [false]);
+        LoginNeighbours.Launch.ReleaseUpdateModule();
+        LoginNeighbours.Scripts.CallScript("EnterGame", "Enter", [false]);
     }
 
     public void OnCreateRoleResponse(ulong roleid)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App;
 using Client.Config;
 using Client.Launch;
 using GameBase;
@@ -31,7 +32,12 @@ public sealed class UI_Login_Panel_Update : Behaviour
     public Button? Button_EnterGame;
     public Button? Button_Notice;
 
-    private static bool m_SdkLoginFailed;
+    /// <summary>Whether the last SDK login of this client failed; it outlives a panel.</summary>
+    private sealed class SdkLoginOutcome
+    {
+        public bool Failed;
+    }
+
     private readonly TimerMgr m_TimerMgr = new();
     private GameBase.Timer? m_SdkWaitTimer;
     private int sdkReloginCount;
@@ -41,6 +47,12 @@ public sealed class UI_Login_Panel_Update : Behaviour
     public int InitServerID { get; set; }
 
     internal int SdkReloginCount => sdkReloginCount;
+
+    private static bool SdkLoginFailed
+    {
+        get => ClientWorld.Current.State<SdkLoginOutcome>().Failed;
+        set => ClientWorld.Current.State<SdkLoginOutcome>().Failed = value;
+    }
 
     private static LoginManager Manager =>
         LoginManager.Instance ?? throw new InvalidOperationException("the login manager has not started");
@@ -92,7 +104,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
     private IEnumerator ResumeSteps()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        if (Login_State == (int)LoginState.SDKLOGIN && SDKManager.loginSDKCBInfo is null && !m_SdkLoginFailed)
+        if (Login_State == (int)LoginState.SDKLOGIN && SDKManager.loginSDKCBInfo is null && !SdkLoginFailed)
             SDKLogin(ContinueSDKLogin, isRetry: false);
     }
 
@@ -188,7 +200,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
                 EndSDKWait();
             });
         }
-        m_SdkLoginFailed = false;
+        SdkLoginFailed = false;
         SetEventDelay();
         Login_State = (int)LoginState.SDKLOGIN;
         Button_Sdk_Login?.SetActive(false);
@@ -196,7 +208,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
         SDKManager.Instance.SetLoginFailedListener(() =>
         {
             EndSDKWait();
-            m_SdkLoginFailed = true;
+            SdkLoginFailed = true;
             Login_State = (int)LoginState.SDKLOGIN;
             LoginManager.CallLuaFunction("UpdateLoginUI", Login_State);
             Button_Sdk_Login?.SetActive(true);

@@ -1,52 +1,70 @@
 using System.Text;
-using Client.Net.Seams;
+using Client.App;
+using Client.Assets;
+using Client.Assets.Files;
 
 namespace TulkGame.Network;
 
 /// <summary>
 /// The client's connection and build settings for the whole run: version, channels, zone, the login
 /// and game server lists, and accessors into the resource configuration. Visible to the scripts,
-/// which set the zone and the server lists. Main thread.
+/// which set the zone and the server lists. One set per client world. Main thread.
 /// </summary>
 public static class Client
 {
-    private static ClientResourceConfig? s_resClientConfig;
-    private static ClientResourceConfig? s_clientConfig;
+    /// <summary>The settings of one client.</summary>
+    internal sealed class State
+    {
+        public string Version = "1.0.0.1";
+        public int GroupSuffix;
+        public int ChannelToLocateGroup;
+        public int Zone;
+        public string? ZoneName;
+        public int LoadingGroupID = 1;
+        public List<string>? LoginUrls;
+        public List<string>? GameUrls;
+        public ClientResourceConfig? ResClientConfig;
+        public ClientResourceConfig? ClientConfig;
+    }
 
-    public static string Version { get; set; } = "1.0.0.1";
-    public static int groupSuffix = 0;
-    public static int ChannelToLocateGroup { get; set; }
-    public static int Zone { get; set; }
-    public static string? ZoneName { get; set; }
-    public static int LoadingGroupID { get; set; } = 1;
-    public static List<string>? LoginUrls { get; set; }
-    public static List<string>? GameUrls { get; set; }
+    private static State S => ClientWorld.Current.State<State>();
 
-    public static int Channel => ClientSeams.GroupChannel();
+    public static string Version { get => S.Version; set => S.Version = value; }
+    public static int groupSuffix { get => S.GroupSuffix; set => S.GroupSuffix = value; }
+    public static int ChannelToLocateGroup { get => S.ChannelToLocateGroup; set => S.ChannelToLocateGroup = value; }
+    public static int Zone { get => S.Zone; set => S.Zone = value; }
+    public static string? ZoneName { get => S.ZoneName; set => S.ZoneName = value; }
+    public static int LoadingGroupID { get => S.LoadingGroupID; set => S.LoadingGroupID = value; }
+    public static List<string>? LoginUrls { get => S.LoginUrls; set => S.LoginUrls = value; }
+    public static List<string>? GameUrls { get => S.GameUrls; set => S.GameUrls = value; }
+
+    public static int Channel => Channels.GroupChannel;
     public static int ChannelToGetGoodsId => Channel + groupSuffix * 100;
-    public static int BaseChannel => ClientSeams.BaseChannel();
-    public static int SDKChannel => ClientSeams.SdkChannelId();
+    public static int BaseChannel => Channels.BaseChannel;
+    public static int SDKChannel => Channels.SdkChannelId;
 
     public static ClientResourceConfig? ResourceClientInfo
     {
         get
         {
-            if (s_resClientConfig is null)
+            var state = S;
+            if (state.ResClientConfig is null)
             {
                 DebugLog.LogFormat("[ResClientConfig]_resClientConfig init");
-                s_resClientConfig = ClientSeams.LoadClientConfig();
+                state.ResClientConfig = LoadConfig();
             }
-            return s_resClientConfig;
+            return state.ResClientConfig;
         }
     }
 
-    public static ClientResourceConfig? Client_Config => s_clientConfig ??= ClientSeams.LoadClientConfig();
+    public static ClientResourceConfig? Client_Config => S.ClientConfig ??= LoadConfig();
 
     public static string FileServerUrl => ResourceClientInfo?.FileServerUrl ?? "";
     public static string AnalyticsAppID => ResourceClientInfo?.AnalyticsAppID ?? "";
     public static int sdkid => ResourceClientInfo?.Sdkid ?? 0;
     public static int LogoType => ResourceClientInfo?.splashType ?? 0;
-    public static string LogoText => ClientSeams.SplashCopyRight() is { Length: > 0 } text ? text : "";
+    public static string LogoText =>
+        ClientWorld.Current.Neighbour<IPackageCopyright>().SplashCopyRight is { Length: > 0 } text ? text : "";
 
     public static void SetClientVersion(string sVersion) => Version = sVersion;
 
@@ -67,13 +85,21 @@ public static class Client
     public static string DecryptorByBytes(byte[] bytes) => DecryptorByString(Encoding.UTF8.GetString(bytes));
 
     public static string DecryptorByString(string content) =>
-        ClientSeams.DesDecryptor(content, GetFileDESKey(), GetFileDESIV());
+        DESHelper.Decryptor(content, GetFileDESKey(), GetFileDESIV());
 
     public static string Tostring() =>
         $"Client(Version={Version}, FileServerUrl={FileServerUrl}, AnalyticsAppID={AnalyticsAppID}, sdkid={sdkid}, LoadingGroupID={LoadingGroupID})";
 
     private static ClientResourceConfig Config => Client_Config ?? new ClientResourceConfig();
 
-    /// <summary>Forgets the cached records (the engine destroyed them, or a test starts afresh).</summary>
-    internal static void DropCachedConfig() => s_resClientConfig = s_clientConfig = null;
+    private static ISdkChannels Channels => ClientWorld.Current.Neighbour<ISdkChannels>();
+
+    private static ClientResourceConfig LoadConfig() => new(AssetsEnvironment.ClientConfig);
+
+    /// <summary>Forgets the cached records (the engine destroyed them).</summary>
+    internal static void DropCachedConfig()
+    {
+        var state = S;
+        state.ResClientConfig = state.ClientConfig = null;
+    }
 }

@@ -1,14 +1,12 @@
-using Client.Net.Seams;
+using Client.App;
 
 namespace TulkGame.Network;
 
 /// <summary>
-/// The game module that wires received messages to their handlers. Main thread.
+/// The game module that wires received messages to their handlers; one per client world. Main thread.
 /// </summary>
 public sealed class MessageManager : GameModule
 {
-    private static MessageManager? s_instance;
-
     /// <summary>
     /// The handlers in the order they are made; each registers itself under its id. The login flow
     /// and the synced data add theirs here as they are built.
@@ -36,7 +34,7 @@ public sealed class MessageManager : GameModule
         () => new PacketHandlerGuildVarsSync(),
     };
 
-    public static MessageManager Instance => s_instance ??= new MessageManager();
+    public static MessageManager Instance => ClientWorld.Current.State<MessageManager>();
 
     public override void OnStart()
     {

@@ -23,6 +23,7 @@ public sealed partial class Net
     {
         var client = _tcpClient;
         if (client is null) return;
+        client.FlushLines();
         while (client.DequeuePacket() is { } bytes)
         {
             _heartBeat?.OnRecvPacket();
@@ -34,6 +35,7 @@ public sealed partial class Net
             DispatchPacket(new PacketData(bytes));
             if (!ReferenceEquals(client, _tcpClient)) return;
         }
+        client.FlushLines();
         CheckDisconnect();
     }
 

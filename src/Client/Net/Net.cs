@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 
 namespace TulkGame.Network;
@@ -12,7 +13,17 @@ namespace TulkGame.Network;
 /// </summary>
 public sealed partial class Net : Behaviour
 {
-    private static Net? s_instance;
+    /// <summary>The client world's known net component; its connection ends with the world.</summary>
+    private sealed class Known : IDisposable
+    {
+        public Net? Instance;
+
+        public void Dispose()
+        {
+            if (IsAlive(Instance)) Instance.Close();
+            Instance = null;
+        }
+    }
 
     private readonly Queue<PacketData> _retransQueue = new();
     private readonly ZlibCodec _measureCodec = new();
@@ -33,18 +44,16 @@ public sealed partial class Net : Behaviour
     {
         get
         {
-            if (IsAlive(s_instance)) return s_instance;
-            s_instance = SceneObject.FindObjectOfType<Net>(includeInactive: true);
-            if (IsAlive(s_instance)) return s_instance;
+            var known = ClientWorld.Current.State<Known>();
+            if (IsAlive(known.Instance)) return known.Instance;
+            known.Instance = SceneObject.FindObjectOfType<Net>(includeInactive: true);
+            if (IsAlive(known.Instance)) return known.Instance;
             var host = new SceneObject("Net");
             DontDestroyOnLoad(host);
-            s_instance = host.AddComponent<Net>();
-            return s_instance;
+            known.Instance = host.AddComponent<Net>();
+            return known.Instance;
         }
     }
-
-    /// <summary>Forgets the known instance, so the next <see cref="Instance"/> looks again.</summary>
-    internal static void ForgetInstance() => s_instance = null;
 
     /// <summary>Frame limits and the cipher key; set before connecting. The key is taken at every connect.</summary>
     internal NetSettings Settings
@@ -158,6 +167,7 @@ public sealed partial class Net : Behaviour
     {
         if (_tcpClient is null) return;
         _tcpClient.Close();
+        _tcpClient.FlushLines();
         _tcpClient = null;
         CloseHeartBeat();
         _retransQueue.Clear();
@@ -171,7 +181,8 @@ public sealed partial class Net : Behaviour
     protected override void OnDestroy()
     {
         Close();
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ClientWorld.Exists && ClientWorld.Current.PeekState<Known>() is { } known && ReferenceEquals(known.Instance, this))
+            known.Instance = null;
     }
 
     private void SendBytes(PacketData packet)

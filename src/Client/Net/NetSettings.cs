@@ -10,7 +10,7 @@ public sealed class NetSettings
     /// <summary>The key both peers use unless configured otherwise.</summary>
     private static readonly byte[] s_defaultKey = "Ovix#Net"u8.ToArray();
 
-    public static NetSettings Default { get; set; } = FromEnvironment();
+    public static NetSettings Default { get; } = FromEnvironment();
 
     private byte[] _cipherKey = (byte[])s_defaultKey.Clone();
 

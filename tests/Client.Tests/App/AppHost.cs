@@ -56,6 +56,5 @@ public sealed class AppHost : IDisposable
         // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
         UIManager.ResetStaticsForTests();
         ActiveScene.Override = null;
-        TulkGame.Network.Net.ForgetInstance();
     }
 }

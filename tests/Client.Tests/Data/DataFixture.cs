@@ -103,8 +103,6 @@ public sealed class DataFixture : IDisposable
     {
         Player.ResetForTests();
         LoginNotices.UseDefaults();
-        ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
-        ServerTime.Reset();
         CrashReporterUser.ResetForTests();
     }
 }

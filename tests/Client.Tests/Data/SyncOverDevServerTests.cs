@@ -27,8 +27,6 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
     public Task InitializeAsync()
     {
         servers = DevGameServers.Start(new DevServerOptions { Net = Keyed, Log = _ => { } });
-        // An earlier test's net may still be the known instance; this test's own must be the one scripts use.
-        TulkGame.Network.Net.ForgetInstance();
         net = new SceneObject("Net").AddComponent<TulkGame.Network.Net>();
         net.Settings = Keyed;
         var opening = net.StartRoutine(net.Open(new List<string> { servers.GameUrl }));

@@ -78,6 +78,7 @@ public sealed class LaunchConfigFileTests : IDisposable
     public void PayCallbackPrefersTheBaseChannelAndNeedsTheSdkId()
     {
         // The desktop channels: base 0, channel 280000; SDK id 0.
+        using var world = new ClientTestWorld();
         Assert.True(new WebConfig().Load(B("{\"channels\":[{\"sdk_id\":0,\"channel_id\":280000,\"pay_callback_url\":\"http://ch\"},{\"sdk_id\":0,\"channel_id\":0,\"pay_callback_url\":\"http://base\"},{\"sdk_id\":5,\"channel_id\":0,\"pay_callback_url\":\"http://other-sdk\"}]}")));
         Assert.Equal("http://base", WebConfig.Instance.GetPayCallbackUrl());
         Assert.True(new WebConfig().Load(B("{\"channels\":[{\"sdk_id\":0,\"channel_id\":280000,\"pay_callback_url\":\"http://ch\"}]}")));

@@ -1,37 +1,21 @@
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
 public sealed class LoginManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly List<(string Function, object?[] Args)> scripts = new();
-    private readonly List<string> boxes = new();
-    private readonly List<int> sceneNumbers = new();
-    private readonly string versionBefore = TulkGame.Network.Client.Version;
+    private readonly LoginFakes fakes = new();
+    private readonly ClientTestWorld world;
 
-    public LoginManagerTests()
-    {
-        LoginNeighbours.CallScript = (module, func, args) => scripts.Add((module + "." + func, args));
-        LoginNeighbours.ShowBox = (text, _, _) => boxes.Add(text);
-        LoginNeighbours.HintText = (id, _) => "HINT " + id;
-        LoginNeighbours.SetCrashSceneNumber = sceneNumbers.Add;
-    }
+    public LoginManagerTests() => world = new ClientTestWorld(fakes.Wire);
 
-    public void Dispose()
-    {
-        TulkGame.Network.Client.Version = versionBefore;
-        LoginNeighbours.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private LoginManager Start()
     {
         var manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
-        host.Step();
+        world.Step();
         return manager;
     }
 
@@ -46,7 +30,7 @@ public sealed class LoginManagerTests : IDisposable
     public void The_verify_box_shows_the_text_of_its_code(int code, int text)
     {
         Start().ShowVerifyErrorMessageBox((LoginManager.ErrorCodeVerify)code);
-        Assert.Equal(new[] { "HINT " + text }, boxes);
+        Assert.Equal(new[] { "HINT " + text }, fakes.BoxTexts);
     }
 
     [Fact]
@@ -58,7 +42,7 @@ public sealed class LoginManagerTests : IDisposable
         manager.RealSwitchAccount();
         manager.ExitGame();
         manager.ForceLogOut();
-        Assert.Equal(new[] { "HINT 12", "HINT 99", "HINT 53", "HINT 13", "HINT 45" }, boxes);
+        Assert.Equal(new[] { "HINT 12", "HINT 99", "HINT 53", "HINT 13", "HINT 45" }, fakes.BoxTexts);
     }
 
     [Theory]
@@ -68,7 +52,7 @@ public sealed class LoginManagerTests : IDisposable
     public void A_login_event_passes_its_single_argument_only(object[] args, object? third)
     {
         LoginManager.CallLuaFunction("Named", args);
-        var call = Assert.Single(scripts);
+        var call = Assert.Single(fakes.Scripts);
         Assert.Equal("EventManager.OnGlobalEvent", call.Function);
         Assert.Equal(new[] { "OnCallUILoginFunction", "Named", third }, call.Args);
     }
@@ -82,7 +66,7 @@ public sealed class LoginManagerTests : IDisposable
         TulkGame.Network.Client.Version = version;
         var lines = new List<string>();
         using (EngineLog.Listen(e => lines.Add(e.Message))) Start();
-        Assert.Equal(number is null ? Array.Empty<int>() : new[] { number.Value }, sceneNumbers);
+        Assert.Equal(number is null ? Array.Empty<int>() : new[] { number.Value }, fakes.SceneNumbers);
         Assert.Equal(version.EndsWith('x'), lines.Any(l => l.StartsWith("get last version number failed:", StringComparison.Ordinal)));
     }
 
@@ -95,5 +79,21 @@ public sealed class LoginManagerTests : IDisposable
         manager.ReadyToEnterGame();
         Assert.Equal(TulkGame.Network.ProcessGameEnter.EnterState.READY, manager.GameEnter.state);
         Assert.False(manager.IsInGame());
+    }
+
+    [Fact]
+    public void Two_client_worlds_each_have_their_own_login_manager_roles_and_records()
+    {
+        var manager = Start();
+        var roles = RoleController.Instance;
+        TulkGame.Network.Client.Version = "1.0.0.5";
+        using var other = new ClientTestWorld(new LoginFakes().Wire);
+        Assert.Null(LoginManager.Instance);
+        Assert.NotSame(roles, RoleController.Instance);
+        Assert.Equal("1.0.0.1", TulkGame.Network.Client.Version);
+        world.Host.MakeCurrent();
+        Assert.Same(manager, LoginManager.Instance);
+        Assert.Same(roles, RoleController.Instance);
+        Assert.Equal("1.0.0.5", TulkGame.Network.Client.Version);
     }
 }

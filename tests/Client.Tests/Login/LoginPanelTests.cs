@@ -1,16 +1,15 @@
 using Client.Config;
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
+[Collection(LoginUi.Name)]
 public sealed class LoginPanelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly List<string> boxes = new();
+    private readonly LoginFakes fakes = new();
+    private readonly ClientTestWorld world;
     private readonly List<string> lines = new();
     private readonly IDisposable listener;
     private readonly LoginManager manager;
@@ -18,12 +17,8 @@ public sealed class LoginPanelTests : IDisposable
 
     public LoginPanelTests()
     {
+        world = new ClientTestWorld(fakes.Wire);
         listener = EngineLog.Listen(e => lines.Add(e.Message));
-        LoginNeighbours.ShowBox = (text, _, _) => boxes.Add(text);
-        LoginNeighbours.HintText = (id, _) => "HINT " + id;
-        LoginNeighbours.CallScript = (_, _, _) => { };
-        LoginNeighbours.RecheckResources = () => null;
-        LoginNeighbours.IsRecheckOk = () => true;
         manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         var root = new SceneObject("UI_Login_Panel");
         panel = root.AddComponent<UI_Login_Panel_Update>();
@@ -31,7 +26,7 @@ public sealed class LoginPanelTests : IDisposable
         panel.InputField_Password = Child("Password", root).AddComponent<InputField>();
         TulkGame.Network.Client.LoginUrls = [];
         TulkGame.Network.Client.GameUrls = [];
-        host.Step();
+        world.Step();
     }
 
     private static SceneObject Child(string name, SceneObject parent)
@@ -43,12 +38,11 @@ public sealed class LoginPanelTests : IDisposable
 
     public void Dispose()
     {
-        LoginNeighbours.Reset();
         ServerListConfig.Instance._serverlist = new ServerListConfig.ServerList();
         TulkGame.Network.Net.Instance.Close();
         listener.Dispose();
-        host.Dispose();
-        LoginSingletons.ResetUi();
+        world.Dispose();
+        LoginUi.Reset();
     }
 
     [Fact]
@@ -77,7 +71,7 @@ public sealed class LoginPanelTests : IDisposable
         panel.InputField_Account!.Value = account;
         panel.InputField_Password!.Value = password;
         panel.OnLoginButtonClick();
-        Assert.Single(boxes);
+        Assert.Single(fakes.Boxes);
         Assert.DoesNotContain("账号登录开始", lines);
     }
 
@@ -92,7 +86,7 @@ public sealed class LoginPanelTests : IDisposable
         };
         panel.InitServerID = 3;
         panel.OnEnterGameButtonClick();
-        Assert.Equal(refused, boxes.Contains("HINT 32"));
+        Assert.Equal(refused, fakes.BoxTexts.Contains("HINT 32"));
         Assert.Equal(!refused, lines.Contains("游戏登录开始"));
     }
 
@@ -124,24 +118,14 @@ public sealed class LoginPanelTests : IDisposable
     }
 }
 
-[Collection(LoginSingletons.Name)]
 public sealed class ServerListWidgetTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private int clicks;
+    private readonly LoginFakes fakes = new();
+    private readonly ClientTestWorld world;
 
-    public ServerListWidgetTests()
-    {
-        LoginNeighbours.PlayClickSound = () => clicks++;
-        UILoginServerOption.serverOptionId = 0;
-        UIServerItem.serverItemId = 0;
-    }
+    public ServerListWidgetTests() => world = new ClientTestWorld(fakes.Wire);
 
-    public void Dispose()
-    {
-        LoginNeighbours.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData("12", true, 12, 1)]
@@ -155,7 +139,7 @@ public sealed class ServerListWidgetTests : IDisposable
         var toggle = entry.AddComponent<Toggle>();
         toggle.IsOn = on;
         entry.AddComponent<UILoginServerOption>().OnServerOptionToggleClick();
-        Assert.Equal((id, sounds), (UILoginServerOption.serverOptionId, clicks));
+        Assert.Equal((id, sounds), (UILoginServerOption.serverOptionId, fakes.Clicks));
     }
 
     [Fact]

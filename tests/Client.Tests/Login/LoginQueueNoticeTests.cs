@@ -1,13 +1,12 @@
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
+[Collection(LoginUi.Name)]
 public sealed class LoginQueueNoticeTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly ClientTestWorld world = new();
     private readonly List<Action> pending = new();
     private readonly List<SceneObject> created = new();
 
@@ -26,8 +25,8 @@ public sealed class LoginQueueNoticeTests : IDisposable
     {
         LoginQueueNotice.Instance.CloseNoticeUI();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
-        host.Dispose();
-        LoginSingletons.ResetUi();
+        world.Dispose();
+        LoginUi.Reset();
     }
 
     private void Deliver()
@@ -43,7 +42,7 @@ public sealed class LoginQueueNoticeTests : IDisposable
         notice.ShowLoginQueueUI("one", null);
         notice.CloseNoticeUI();
         Deliver();
-        host.Step();
+        world.Step();
         Assert.Null(notice.Panel);
         Assert.False(EngineObject.IsAlive(Assert.Single(created)));
     }

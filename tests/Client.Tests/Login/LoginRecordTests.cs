@@ -1,28 +1,24 @@
 using Client.Config;
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
 public sealed class LoginRecordTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly ClientTestWorld world = new();
     private readonly List<string> lines = new();
     private readonly IDisposable listener;
 
     public LoginRecordTests()
     {
         listener = EngineLog.Listen(e => lines.Add(e.Message));
-        LoginRecord.ResetRecord();
     }
 
     public void Dispose()
     {
-        LoginRecord.ResetRecord();
         listener.Dispose();
-        host.Dispose();
+        world.Dispose();
     }
 
     private static string Stored => PlayerPrefsX.GetString("LoginRecord", "");
@@ -106,21 +102,5 @@ public sealed class LoginRecordTests : IDisposable
         var target = new LoginRecord.Data { zone = 1 };
         target.SetData(new LoginRecord.Data { zone = 2, level = 3, nickname = "a" });
         Assert.Equal("[LoginRecord]Data: zone[1],level[3],id[0],nickname[a],timestamp[0],accid[]", target.ToString());
-    }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LoginSingletons
-{
-    public const string Name = "login singletons";
-
-    /// <summary>The UI's process-wide state that panels and the waiting panel leave behind.</summary>
-    public static void ResetUi()
-    {
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
     }
 }

@@ -1,21 +1,20 @@
 using ClientFramework;
 using OvixEngine;
-using OvixEngine.Hosting;
 using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginSingletons.Name)]
+[Collection(LoginUi.Name)]
 public sealed class LoginTemplateTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly ClientTestWorld world = new();
 
     public LoginTemplateTests() => ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
 
     public void Dispose()
     {
-        host.Dispose();
-        LoginSingletons.ResetUi();
+        world.Dispose();
+        LoginUi.Reset();
     }
 
     private static ObjectTemplate Template(string name)

@@ -9,12 +9,7 @@ public sealed class LuaHelperTests : IDisposable
 {
     private readonly LuaHostFixture f = new();
 
-    public void Dispose()
-    {
-        ServerTime.DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
-        ServerTime.Reset();
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Theory]
     [InlineData(1999, 1ul)]

@@ -6,7 +6,6 @@ using TcpClient = TulkGame.Network.TcpClient;
 namespace Client.Tests.Net;
 
 /// <summary>The connector's attempts and the heartbeat's timing, on a hand-moved clock and without a server.</summary>
-[Collection(HandlerRegistry.Name)]
 public class ConnectorAndHeartBeatTests : IDisposable
 {
     private readonly NetWorld _world = new();

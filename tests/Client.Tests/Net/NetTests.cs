@@ -4,7 +4,6 @@ using TulkGame.Network;
 namespace Client.Tests.Net;
 
 /// <summary>The net's counters, kept packets and dispatch, fed through a TCP client that has no socket.</summary>
-[Collection(HandlerRegistry.Name)]
 public class NetTests : IDisposable
 {
     private readonly NetWorld _world = new();
@@ -228,14 +227,12 @@ public class NetTests : IDisposable
     }
 }
 
-[Collection(HandlerRegistry.Name)]
 public class NetInstanceTests
 {
     [Fact]
     public void Instance_is_found_or_made_once_kept_across_scenes_and_closed_with_its_object()
     {
         using var world = new NetWorld();
-        TulkGame.Network.Net.ForgetInstance();
         var net = TulkGame.Network.Net.Instance;
         Assert.Equal("Net", net.SceneObject.Name);
         Assert.True(net.SceneObject.IsPersistent);
@@ -247,6 +244,24 @@ public class NetInstanceTests
 
         var found = new OvixEngine.SceneObject("Other").AddComponent<TulkGame.Network.Net>();
         Assert.Same(found, TulkGame.Network.Net.Instance);
-        TulkGame.Network.Net.ForgetInstance();
+    }
+
+    [Fact]
+    public void Two_client_worlds_each_have_their_own_net_handlers_and_settings()
+    {
+        using var first = new NetWorld();
+        var firstNet = TulkGame.Network.Net.Instance;
+        var firstHandler = new PacketHandlerClientPingRep();
+        TulkGame.Network.Client.Zone = 1;
+        using var second = new NetWorld();
+        Assert.NotSame(firstNet, TulkGame.Network.Net.Instance);
+        Assert.Null(PacketHandlerFactory.Find((ushort)ID.CLIENT_PING));
+        Assert.Equal(0, TulkGame.Network.Client.Zone);
+        TulkGame.Network.Client.Zone = 2;
+
+        first.Host.MakeCurrent();
+        Assert.Same(firstNet, TulkGame.Network.Net.Instance);
+        Assert.Same(firstHandler, PacketHandlerFactory.Find((ushort)ID.CLIENT_PING));
+        Assert.Equal(1, TulkGame.Network.Client.Zone);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Client.App;
 using OvixEngine;
 using OvixEngine.Hosting;
 using TulkGame.Network;
@@ -6,8 +7,8 @@ using TulkGame.Network;
 namespace Client.Tests.Net;
 
 /// <summary>
-/// A headless engine world of its own for one test, with its engine-log lines captured (the receive
-/// thread's lines included), a hand-moved network clock, and a net component on a scene object.
+/// A headless engine world and a client world of its own for one test, with its engine-log lines captured (the
+/// receive thread's lines included), a hand-moved network clock, and a net component on a scene object.
 /// </summary>
 internal sealed class NetWorld : IDisposable
 {
@@ -15,13 +16,16 @@ internal sealed class NetWorld : IDisposable
     private readonly IDisposable _listener;
     private TulkGame.Network.Net? _net;
 
-    public NetWorld()
+    public NetWorld(Action<ClientWorldOverrides>? configure = null)
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        World = ClientComposition.Build(configure);
         _listener = EngineLog.Listen(_entries.Enqueue);
     }
 
     public HeadlessHost Host { get; }
+
+    public ClientWorld World { get; }
 
     public ManualClock Clock { get; } = new();
 
@@ -46,6 +50,7 @@ internal sealed class NetWorld : IDisposable
     public void Dispose()
     {
         _listener.Dispose();
+        World.Dispose();
         Host.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using TulkGame.Network;
 
 namespace Client.Tests.Net;
 
-[Collection(HandlerRegistry.Name)]
 public class RegistryTests
 {
     private sealed class Recorder(ushort id) : PacketHandler(id)
@@ -21,13 +20,13 @@ public class RegistryTests
     [Fact]
     public void A_later_handler_for_an_id_replaces_the_earlier_one()
     {
+        using var world = new NetWorld();
         var first = new Recorder(3900);
         var second = new Recorder(3900);
         PacketHandlerFactory.Process(3900, Array.Empty<byte>());
         Assert.Empty(first.Bodies);
         Assert.Empty(Assert.Single(second.Bodies));
         Assert.Same(second, PacketHandlerFactory.Find(3900));
-        PacketHandlerFactory.Unregister(3900);
     }
 
     [Fact]
@@ -47,21 +46,14 @@ public class RegistryTests
         PacketHandlerFactory.Process(3901, new byte[] { 0x08 });
         Assert.Equal(new[] { 5 }, handler.Seen);
         Assert.Equal(1, world.Count("Protobuf deserialize error "));
-        PacketHandlerFactory.Unregister(3901);
     }
 
     [Fact]
     public void The_message_manager_registers_the_ping_answer()
     {
+        using var world = new NetWorld();
         MessageManager.Instance.OnStart();
         Assert.IsType<PacketHandlerClientPingRep>(PacketHandlerFactory.Find((ushort)ID.CLIENT_PING));
         PacketHandlerFactory.Process((ushort)ID.CLIENT_PING, Array.Empty<byte>());
     }
-}
-
-/// <summary>Tests that register handlers or dispatch through the process-wide registry run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class HandlerRegistry
-{
-    public const string Name = "handler registry";
 }

@@ -52,29 +52,20 @@ public class TraceAndTimeTests
     {
         var utc = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         var local = new DateTime(2026, 1, 2, 11, 4, 5, DateTimeKind.Local);
-        var saved = ServerTime.DeviceNow;
+        using var world = new NetWorld();
         ServerTime.DeviceNow = () => (utc, local);
-        try
-        {
-            ServerTime.Reset();
-            var device = (ulong)new DateTimeOffset(utc).ToUnixTimeMilliseconds();
-            Assert.Equal(device, ServerTime.GetCurTime());
-            Assert.Equal(device + 8 * 3600_000UL, ServerTime.GetCurLocalTime());
+        var device = (ulong)new DateTimeOffset(utc).ToUnixTimeMilliseconds();
+        Assert.Equal(device, ServerTime.GetCurTime());
+        Assert.Equal(device + 8 * 3600_000UL, ServerTime.GetCurLocalTime());
 
-            ServerTime.Init(device + 90000.7, device + 8 * 3600_000 - 1000);
-            Assert.Equal(90000, ServerTime.Offset);
-            Assert.Equal(device + 90000, ServerTime.GetCurTime());
-            Assert.Equal(device + 8 * 3600_000UL - 1000, ServerTime.GetCurLocalTime());
+        ServerTime.Init(device + 90000.7, device + 8 * 3600_000 - 1000);
+        Assert.Equal(90000, ServerTime.Offset);
+        Assert.Equal(device + 90000, ServerTime.GetCurTime());
+        Assert.Equal(device + 8 * 3600_000UL - 1000, ServerTime.GetCurLocalTime());
 
-            ServerTime.Init(device - 5000, 0);
-            Assert.Equal(-5000, ServerTime.Offset);
-            Assert.Equal(device - 5000, ServerTime.GetCurTime());
-        }
-        finally
-        {
-            ServerTime.DeviceNow = saved;
-            ServerTime.Reset();
-        }
+        ServerTime.Init(device - 5000, 0);
+        Assert.Equal(-5000, ServerTime.Offset);
+        Assert.Equal(device - 5000, ServerTime.GetCurTime());
     }
 
     [Theory]

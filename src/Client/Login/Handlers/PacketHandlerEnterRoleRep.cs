@@ -13,8 +13,8 @@ public sealed class PacketHandlerEnterRoleRep() : PacketHandler<EnterRoleRep>((u
         if (message.errcode == EnterRoleRep.ErrorCode.SUCCESS)
         {
             EngineLog.Info("进入游戏成功");
-            LoginNeighbours.ReleaseUpdateModule();
-            LoginNeighbours.CallScript("EnterGame", "Enter", [true]);
+            LoginNeighbours.Launch.ReleaseUpdateModule();
+            LoginNeighbours.Scripts.CallScript("EnterGame", "Enter", [true]);
             Player.Self.OnLogin();
             SDKManager.Instance.OnRoleLogin();
             return;

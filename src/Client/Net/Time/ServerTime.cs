@@ -1,33 +1,54 @@
+using Client.App;
+
 namespace TulkGame.Network;
 
 /// <summary>
-/// The server's clock as the device clock plus offsets set by the server's time message.
+/// The server's clock as the device clock plus offsets set by the server's time message; one per client world.
 /// Main thread.
 /// </summary>
 public static class ServerTime
 {
     private static readonly DateTime s_epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-    private static long s_offset;
-    private static long s_localOffset;
 
-    /// <summary>Device time source; tests replace it. Returns (UTC now, local wall-clock now).</summary>
-    internal static Func<(DateTime Utc, DateTime Local)> DeviceNow { get; set; } = () => (DateTime.UtcNow, DateTime.Now);
+    /// <summary>The offsets of one client and the device clock it reads.</summary>
+    internal sealed class State
+    {
+        public long Offset;
+        public long LocalOffset;
+        public Func<(DateTime Utc, DateTime Local)> DeviceNow = () => (DateTime.UtcNow, DateTime.Now);
+    }
+
+    private static State Current => ClientWorld.Current.State<State>();
+
+    /// <summary>Device time source of this client; tests replace it. Returns (UTC now, local wall-clock now).</summary>
+    internal static Func<(DateTime Utc, DateTime Local)> DeviceNow
+    {
+        get => Current.DeviceNow;
+        set => Current.DeviceNow = value;
+    }
 
     /// <summary>Both arguments are milliseconds since 1970-01-01: server UTC and server local wall-clock time.</summary>
     public static void Init(double time, double local_time)
     {
-        var (utc, local) = DeviceNow();
-        s_offset = (long)(time - MillisSinceEpoch(utc));
-        s_localOffset = (long)(local_time - MillisSinceEpoch(local));
+        var state = Current;
+        var (utc, local) = state.DeviceNow();
+        state.Offset = (long)(time - MillisSinceEpoch(utc));
+        state.LocalOffset = (long)(local_time - MillisSinceEpoch(local));
     }
 
-    public static ulong GetCurTime() => (ulong)(MillisSinceEpoch(DeviceNow().Utc) + s_offset);
+    public static ulong GetCurTime()
+    {
+        var state = Current;
+        return (ulong)(MillisSinceEpoch(state.DeviceNow().Utc) + state.Offset);
+    }
 
-    public static ulong GetCurLocalTime() => (ulong)(MillisSinceEpoch(DeviceNow().Local) + s_localOffset);
+    public static ulong GetCurLocalTime()
+    {
+        var state = Current;
+        return (ulong)(MillisSinceEpoch(state.DeviceNow().Local) + state.LocalOffset);
+    }
 
-    internal static long Offset => s_offset;
-
-    internal static void Reset() => s_offset = s_localOffset = 0;
+    internal static long Offset => Current.Offset;
 
     /// <summary>Fractional milliseconds of a reading since 1970-01-01 00:00 on the reading's own calendar.</summary>
     private static double MillisSinceEpoch(DateTime reading) =>

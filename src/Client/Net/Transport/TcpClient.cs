@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using OvixEngine;
 
 namespace TulkGame.Network;
 
@@ -8,7 +10,9 @@ namespace TulkGame.Network;
 /// receive thread that reads, deciphers and inflates frames and queues packets for the main thread.
 /// Threads: the main thread calls ConnectAsync, Send, DequeuePacket, SetKey and Close; a pool thread
 /// finishes connects; the receive thread only reads and queues. Any read, inflate or decipher failure
-/// closes the connection, so the receive stream never runs out of step.
+/// closes the connection, so the receive stream never runs out of step. The other threads touch only this
+/// connection's own queues, and their log lines wait for the main thread (<see cref="FlushLines"/>), so they reach
+/// the world the connection belongs to whatever flow started the thread.
 /// </summary>
 public sealed class TcpClient
 {
@@ -24,6 +28,7 @@ public sealed class TcpClient
     private readonly ReceiveQueue _recvQueue;
     private readonly ZlibCodec _sendCodec = new();
     private readonly object _lock = new();
+    private readonly ConcurrentQueue<(LogLevel Level, string Text, Exception? Error)> _threadLines = new();
     private Socket? _socket;
     private SendPump? _pump;
     private Thread? _recvThread;
@@ -129,7 +134,7 @@ public sealed class TcpClient
         }
         catch (Exception e)
         {
-            if (generation == Volatile.Read(ref _generation)) NetLog.LogException(e);
+            if (generation == Volatile.Read(ref _generation)) ThreadLog(LogLevel.Exception, e.Message, e);
         }
     }
 
@@ -160,7 +165,7 @@ public sealed class TcpClient
     private void OnSendFailed(Socket socket, Exception e)
     {
         if (!ReferenceEquals(socket, _socket)) return;
-        NetLog.LogError(e.Message);
+        ThreadLog(LogLevel.Error, e.Message, null);
         CloseSocket(socket);
     }
 
@@ -237,7 +242,7 @@ public sealed class TcpClient
                 if (n == 0)
                 {
                     if (Stopped()) break;
-                    NetLog.Log(decoder.InsideFrame ? "Close Socket (peer closed inside a frame)" : "Close Socket");
+                    ThreadLog(LogLevel.Info, decoder.InsideFrame ? "Close Socket (peer closed inside a frame)" : "Close Socket", null);
                     break;
                 }
                 var data = buffer.AsSpan(0, n);
@@ -251,11 +256,28 @@ public sealed class TcpClient
         }
         catch (Exception e)
         {
-            NetLog.LogException(e);
+            ThreadLog(LogLevel.Exception, e.Message, e);
         }
         finally
         {
             CloseSocket(socket);
         }
     }
+
+    /// <summary>Writes the lines the other threads left, in their order. Main thread.</summary>
+    public void FlushLines()
+    {
+        while (_threadLines.TryDequeue(out var line))
+        {
+            switch (line.Level)
+            {
+                case LogLevel.Exception: NetLog.LogException(line.Error!); break;
+                case LogLevel.Error: NetLog.LogError(line.Text); break;
+                case LogLevel.Warning: NetLog.LogWarning(line.Text); break;
+                default: NetLog.Log(line.Text); break;
+            }
+        }
+    }
+
+    private void ThreadLog(LogLevel level, string text, Exception? error) => _threadLines.Enqueue((level, text, error));
 }

@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Client;
+using Client.App;
 using ClientFramework;
 using DevServer.Game;
 using OvixEngine;
@@ -8,7 +11,7 @@ using TulkGame.Network;
 
 namespace DevServer.Tests.Game.Login;
 
-/// <summary>The login tests share the client's singletons (net, login manager, handler registry).</summary>
+/// <summary>The login tests share the UI's panel managers and the player, which the process holds once.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LoginCollection
 {
@@ -30,22 +33,14 @@ internal sealed class LoginWorld : IAsyncDisposable
     public LoginWorld(DevServerOptions? options = null)
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
-        Client.ClientComposition.Build();
+        var fakes = new Fakes(this);
+        World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes));
         _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         Servers = DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
-        Net.ForgetInstance();
         Net = TulkGame.Network.Net.Instance;
         Net.Clock = Clock;
         Manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         MessageManager.Instance.OnStart();
-        LoginNeighbours.Reset();
-        // The launcher's recheck asks the patch server; these worlds have none, so the data counts as current.
-        LoginNeighbours.RecheckResources = () => null;
-        LoginNeighbours.IsRecheckOk = () => true;
-        LoginNeighbours.CallScript = (module, func, args) => Scripts.Add((module + "." + func, args));
-        LoginNeighbours.ShowBox = (text, ok, cancel) => Boxes.Add((text, ok, cancel));
-        LoginNeighbours.CloseBox = () => { };
-        LoginNeighbours.HintText = (id, args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
         ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
         UiPanels.GameDataSource = (name, done) =>
         {
@@ -58,6 +53,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     }
 
     public HeadlessHost Host { get; }
+    public ClientWorld World { get; }
     public ManualClock Clock { get; } = new();
     public TulkGame.Network.Net Net { get; }
     public LoginManager Manager { get; }
@@ -124,15 +120,33 @@ internal sealed class LoginWorld : IAsyncDisposable
     {
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         Net.Close();
-        LoginNeighbours.Reset();
         await Servers.DisposeAsync();
         _listener.Dispose();
+        World.Dispose();
         Host.Dispose();
-        Net.ForgetInstance();
         Player.Self.Release();
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
         PanelManager.ForgetForTests();
+    }
+
+    /// <summary>
+    /// The launcher's recheck asks the patch server; these worlds have none, so the data counts as current. Script
+    /// calls and boxes are captured; the start-up panels close for real.
+    /// </summary>
+    private sealed class Fakes(LoginWorld world) : ILoginLaunch, ILoginDialogs, ILoginScripts
+    {
+        private readonly LaunchForLogin _launch = new();
+
+        public IEnumerator? RecheckResources() => null;
+        public bool IsRecheckOk => true;
+        public void ReleaseUpdateModule() => _launch.ReleaseUpdateModule();
+        public void CloseNoticeUI() => _launch.CloseNoticeUI();
+        public void CloseLogoPanel() => _launch.CloseLogoPanel();
+        public void ShowBox(string text, Action ok, Action? cancel) => world.Boxes.Add((text, ok, cancel));
+        public void CloseBox() { }
+        public string HintText(int id, object?[] args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
+        public void CallScript(string module, string function, object?[] args) => world.Scripts.Add((module + "." + function, args));
     }
 }

@@ -1,7 +1,7 @@
 using Client.Assets;
 using Client.Assets.Files;
 
-namespace Client.Net.Seams;
+namespace TulkGame.Network;
 
 /// <summary>
 /// The connection settings' view of the client's resource configuration record (<see cref="ResClientConfig"/>):
@@ -34,18 +34,4 @@ public sealed class ClientResourceConfig
     public bool IncludeAssetBundle { get => Record.IncludeAssetBundle; set => Record.IncludeAssetBundle = value; }
     public string SplashBgAtlas { get => Record.SplashBgAtlas; set => Record.SplashBgAtlas = value; }
     public int SplashBgSpriteIndex { get => Record.SplashBgSpriteIndex; set => Record.SplashBgSpriteIndex = value; }
-}
-
-/// <summary>
-/// The neighbours the connection settings call: the client configuration record (the asset layer's), the SDK
-/// bridge's channels (stand-ins until the SDK lands), the package's copyright text and the file cipher.
-/// </summary>
-public static class ClientSeams
-{
-    public static Func<ClientResourceConfig?> LoadClientConfig { get; set; } = () => new ClientResourceConfig(AssetsEnvironment.ClientConfig);
-    public static Func<int> SdkChannelId { get; set; } = () => 0;
-    public static Func<int> GroupChannel { get; set; } = () => SdkChannelId() + 280000;
-    public static Func<int> BaseChannel { get; set; } = () => 0;
-    public static Func<string?> SplashCopyRight { get; set; } = () => PackageCustomSystem.PackageCustomCfgMgr.GetInst().SplashCopyRight;
-    public static Func<string, string, string, string> DesDecryptor { get; set; } = DESHelper.Decryptor;
 }
