@@ -55,11 +55,14 @@ internal sealed class LaunchRig : IAsyncDisposable
     {
         LaunchState.ResetForTests();
         LaunchSeams.UseBundleLoader = bundleLoader;
-        AppStateReset.Reset();
+        // A fresh engine world and a client composed on it: nothing of an earlier start carries over.
         var run = new ClientRun(new HeadlessHost(new HostOptions
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
         }));
+        run.World = Client.ClientComposition.Build();
+        AppStateReset.Reset();
+        DebugLog.ConsoleSink = (_, _) => { };
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
         var loginAsked = false;
@@ -98,6 +101,8 @@ internal sealed class ClientRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public Client.App.ClientWorld? World { get; set; }
 
     public List<string> Lines { get; } = new();
 
@@ -146,6 +151,7 @@ internal sealed class ClientRun : IDisposable
     {
         DebugLog.LineLogged -= sink;
         Host.Quit();
+        World?.Dispose();
         Host.Dispose();
     }
 }
