@@ -3,7 +3,6 @@ using DevServer.Http;
 namespace EndToEnd.Tests;
 
 /// <summary>The client killed while it downloads the patch, at points drawn from a fixed seed, then started again.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class InterruptedPatchTests : RoadFixture
 {
     private const string VersionBundle = "lua_config_client.ovix3d";

@@ -6,7 +6,6 @@ namespace EndToEnd.Tests;
 /// The road in a real window (under the virtual display of ./test): a screenshot at the update panel, the login panel
 /// and the lobby, each checked to show something. The shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
-[Collection(RoadCollection.Name)]
 public sealed class WindowRoadTests : RoadFixture
 {
     public static readonly string[] Shots = ["UpdatePanel", "LoginPanel", "Lobby"];
