@@ -8,7 +8,7 @@ using TulkGame.Network;
 
 namespace DevServer.Tests.Game.Login;
 
-/// <summary>The login tests share the client's singletons (net, login manager, handler registry).</summary>
+/// <summary>The login tests share the client's singletons that still live outside the client world (net, login hooks).</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LoginCollection
 {
@@ -30,6 +30,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     public LoginWorld(DevServerOptions? options = null)
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        World = Client.ClientComposition.Build();
         _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         Servers = DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
         Net.ForgetInstance();
@@ -57,6 +58,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     }
 
     public HeadlessHost Host { get; }
+    public Client.App.ClientWorld World { get; }
     public ManualClock Clock { get; } = new();
     public TulkGame.Network.Net Net { get; }
     public LoginManager Manager { get; }
@@ -126,6 +128,7 @@ internal sealed class LoginWorld : IAsyncDisposable
         LoginNeighbours.Reset();
         await Servers.DisposeAsync();
         _listener.Dispose();
+        World.Dispose();
         Host.Dispose();
         Net.ForgetInstance();
         Player.Self.Release();
