@@ -8,8 +8,12 @@ using TulkGame.Network;
 
 namespace DevServer.Tests.Game.Login;
 
-/// <summary>The login tests share the client's singletons that still live outside the client world (net, login hooks).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The login tests share the client's singletons that still live outside the client world (net, login hooks), so
+/// they run one at a time; the server-only tests run beside them, and the launch tests, which share the same client
+/// state, run alone after both.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class LoginCollection
 {
     public const string Name = "login flow";
