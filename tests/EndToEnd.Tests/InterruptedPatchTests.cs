@@ -3,16 +3,17 @@ using DevServer.Http;
 namespace EndToEnd.Tests;
 
 /// <summary>The client killed while it downloads the patch, at points drawn from a fixed seed, then started again.</summary>
-[Collection(RoadCollection.Name)]
-public sealed class InterruptedPatchTests : RoadFixture
+public abstract class InterruptedPatchTests : RoadFixture
 {
     private const string VersionBundle = "lua_config_client.ovix3d";
 
-    [Theory]
-    [InlineData(11)]
-    [InlineData(29)]
-    public async Task After_each_kill_the_data_folder_holds_only_good_bundles_and_a_stored_bundle_is_never_fetched_again(int seed)
+    /// <summary>The seed the kill points are drawn from.</summary>
+    protected abstract int Seed { get; }
+
+    [Fact]
+    public async Task After_each_kill_the_data_folder_holds_only_good_bundles_and_a_stored_bundle_is_never_fetched_again()
     {
+        var seed = Seed;
         var served = Server.ServedBundles();
         var names = served.Keys.Order(StringComparer.Ordinal).ToList();
         // Each bundle takes its own time to arrive, so a kill finds some stored, some in flight and some waiting.
@@ -66,4 +67,15 @@ public sealed class InterruptedPatchTests : RoadFixture
             Assert.False(storedBefore.Contains(name), $"{name} was stored before this start and fetched again");
         }
     }
+}
+
+// Each seed is a class of its own, so that the two kill sequences, each against its own server, run side by side.
+public sealed class InterruptedPatchAtSeed11Tests : InterruptedPatchTests
+{
+    protected override int Seed => 11;
+}
+
+public sealed class InterruptedPatchAtSeed29Tests : InterruptedPatchTests
+{
+    protected override int Seed => 29;
 }

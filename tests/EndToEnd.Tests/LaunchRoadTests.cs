@@ -1,7 +1,6 @@
 namespace EndToEnd.Tests;
 
 /// <summary>The game started on a fresh machine against the development server, through the update to the login.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class LaunchRoadTests : RoadFixture
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
@@ -62,7 +61,6 @@ public sealed class LaunchRoadTests : RoadFixture
 }
 
 /// <summary>A file list whose names climb out of the data folder, or name a place of their own.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class HostileFileListTests : RoadFixture
 {
     [Fact]

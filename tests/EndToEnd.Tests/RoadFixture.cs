@@ -24,9 +24,3 @@ public abstract class RoadFixture : IAsyncLifetime
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby"], PointsPassed(run));
     }
 }
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RoadCollection
-{
-    public const string Name = "the road against the development server";
-}

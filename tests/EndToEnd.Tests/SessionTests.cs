@@ -7,7 +7,6 @@ using Packet;
 namespace EndToEnd.Tests;
 
 /// <summary>A whole session: launch, login, a new role, the lobby's server call, the logout back to the launcher.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class SessionTests : RoadFixture
 {
     [Fact]
@@ -70,7 +69,6 @@ public sealed class SessionTests : RoadFixture
 }
 
 /// <summary>The server sends the player away in the middle of the game.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class KickOutTests : RoadFixture
 {
     [Fact]
@@ -92,7 +90,6 @@ public sealed class KickOutTests : RoadFixture
 }
 
 /// <summary>The game server's connection drops while a request of the lobby is on its way.</summary>
-[Collection(RoadCollection.Name)]
 public sealed class DropMidGameTests : RoadFixture
 {
     [Fact]

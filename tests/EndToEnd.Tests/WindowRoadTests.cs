@@ -1,4 +1,4 @@
-using Raylib_cs;
+using OvixEngine.Rendering;
 
 namespace EndToEnd.Tests;
 
@@ -6,7 +6,6 @@ namespace EndToEnd.Tests;
 /// The road in a real window (under the virtual display of ./test): a screenshot at the update panel, the login panel
 /// and the lobby, each checked to show something. The shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
-[Collection(RoadCollection.Name)]
 public sealed class WindowRoadTests : RoadFixture
 {
     public static readonly string[] Shots = ["UpdatePanel", "LoginPanel", "Lobby"];
@@ -34,24 +33,17 @@ public sealed class WindowRoadTests : RoadFixture
     /// <summary>Distinct colours on a coarse grid of the image.</summary>
     private static int DistinctColours(string path)
     {
-        var image = Raylib.LoadImage(path);
-        try
+        var image = Pixmap.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidDataException(path + " does not decode");
+        Assert.Equal((1334, 750), (image.Width, image.Height));
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 15)
         {
-            Assert.Equal((1334, 750), (image.Width, image.Height));
-            var seen = new HashSet<(byte, byte, byte)>();
-            for (var y = 0; y < image.Height; y += 15)
+            for (var x = 0; x < image.Width; x += 15)
             {
-                for (var x = 0; x < image.Width; x += 15)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R, c.G, c.B));
-                }
+                var (r, g, b, _) = image.GetPixel(x, y);
+                seen.Add((r, g, b));
             }
-            return seen.Count;
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return seen.Count;
     }
 }

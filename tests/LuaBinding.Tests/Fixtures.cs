@@ -2,23 +2,17 @@ using LuaInterface;
 
 namespace LuaBinding.Tests;
 
-/// <summary>A state with the log captured; disposed with the test.</summary>
+/// <summary>A state with its own log and script reader, so tests side by side share neither; disposed with the test.</summary>
 public class StateFixture : IDisposable
 {
-    public readonly LuaState Lua = new();
+    public readonly LuaState Lua = new() { Reader = new ScriptReader() };
     public readonly List<string> Log = [];
-    readonly Action<LuaLogLevel, string> oldSink = LuaLog.Sink;
 
-    public StateFixture() => LuaLog.Sink = (level, text) => Log.Add($"{level}: {text}");
+    public StateFixture() => Lua.LogSink = (level, text) => Log.Add($"{level}: {text}");
 
     public object? Eval(string expression) => Lua.DoString("return " + expression).FirstOrDefault();
 
-    public virtual void Dispose()
-    {
-        Lua.Dispose();
-        LuaLog.Sink = oldSink;
-        ScriptReader.Instance = new ScriptReader();
-    }
+    public virtual void Dispose() => Lua.Dispose();
 }
 
 /// <summary>Types scripts see in the tests.</summary>

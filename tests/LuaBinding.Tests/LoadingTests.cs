@@ -20,7 +20,7 @@ public class LoadingTests : StateFixture
 {
     readonly MemoryReader reader = new() { beZip = true };
 
-    public LoadingTests() => ScriptReader.Instance = reader;
+    public LoadingTests() => Lua.Reader = reader;
 
     [Fact]
     public void DoFile_reads_through_the_reader_and_names_the_chunk()
@@ -99,7 +99,7 @@ public class LoadingTests : StateFixture
             File.WriteAllText(Path.Combine(dir.FullName, "m.lua"), "return 'from disk'");
             var files = new ScriptReader();
             files.AddSearchPath(dir.FullName);
-            ScriptReader.Instance = files;
+            Lua.Reader = files;
             Assert.Equal("from disk", Lua.Require("m")[0]);
         }
         finally { dir.Delete(true); }

@@ -59,7 +59,11 @@ internal static unsafe class EntryPoints
         }
         catch (Exception ex)
         {
-            try { LuaLog.LogError("__gc: " + ex.Message); }
+            try
+            {
+                var h = (ObjectHeader*)lua_touserdata(L, 1);
+                LuaLog.Write(h != null && h->Magic == ObjectHeader.Tag ? LuaStateFromHeader(h) : null, LuaLogLevel.Error, "__gc: " + ex.Message);
+            }
             catch { } // a failing log sink must not take the process down from a finalizer
         }
         return 0;
@@ -72,7 +76,7 @@ internal static unsafe class EntryPoints
     {
         try
         {
-            LuaLog.Log(LuaStrings.ToString(L, 1) ?? "");
+            LuaLog.Write(LuaState.FromUpvalue(L), LuaLogLevel.Info, LuaStrings.ToString(L, 1) ?? "");
             return 0;
         }
         catch (Exception ex) { return Fail(L, ex); }
@@ -86,7 +90,7 @@ internal static unsafe class EntryPoints
         {
             var name = LuaStrings.ToString(L, 1) ?? throw new LuaException("script name expected");
             var chunk = LuaStrings.ToString(L, 2) ?? "@" + name;
-            var code = ScriptReader.Instance.ReadFile(name);
+            var code = LuaState.FromUpvalue(L).ScriptReader.ReadFile(name);
             if (code == null) { lua_pushboolean(L, 0); return 1; }
             var chunkName = System.Text.Encoding.UTF8.GetBytes(chunk + "\0");
             int rc;
@@ -107,7 +111,7 @@ internal static unsafe class EntryPoints
     {
         try
         {
-            LuaStrings.Push(L, ScriptReader.Instance.FindFileError(LuaStrings.ToString(L, 1) ?? ""));
+            LuaStrings.Push(L, LuaState.FromUpvalue(L).ScriptReader.FindFileError(LuaStrings.ToString(L, 1) ?? ""));
             return 1;
         }
         catch (Exception ex) { return Fail(L, ex); }

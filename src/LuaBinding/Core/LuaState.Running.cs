@@ -79,13 +79,13 @@ public sealed unsafe partial class LuaState
         RunChunk(Encoding.UTF8.GetBytes(chunk), chunkName ?? DefaultChunkName);
 
     /// <summary>
-    /// Runs a script read through <see cref="ScriptReader.Instance"/> under the chunk name "@" + name. A script the
+    /// Runs a script read through the state's <see cref="ScriptReader"/> under the chunk name "@" + name. A script the
     /// reader does not have raises "cannot open {name}: No such file or directory" with the places it looked.
     /// </summary>
     public object?[] DoFile(string fileName)
     {
         CheckUsable();
-        var reader = ScriptReader.Instance;
+        var reader = ScriptReader;
         var code = reader.ReadFile(fileName)
             ?? throw new LuaException($"cannot open {fileName}: No such file or directory" + reader.FindFileError(fileName));
         return RunChunk(code, "@" + fileName);
@@ -164,8 +164,8 @@ public sealed unsafe partial class LuaState
 
     public int GetTop() => lua_gettop(Handle);
 
-    /// <summary>Adds an absolute search path to the process-wide script reader; a relative one raises "{path} is not a full path".</summary>
-    public void AddSearchPath(string fullPath) => ScriptReader.Instance.AddSearchPath(fullPath);
+    /// <summary>Adds an absolute search path to the state's script reader; a relative one raises "{path} is not a full path".</summary>
+    public void AddSearchPath(string fullPath) => ScriptReader.AddSearchPath(fullPath);
 
     /// <summary>Sets the stack top (0 empties the stack).</summary>
     public void SetTop(int top)

@@ -39,6 +39,15 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The binding's start script, read through the script reader by <see cref="Start"/>; null runs none.</summary>
     public string? StartScript { get; set; } = "Binding/Start";
 
+    /// <summary>Where this state's lines go (print, coroutine errors); none writes to the current world's <see cref="LuaLog.Sink"/>.</summary>
+    public Action<LuaLogLevel, string>? LogSink { get; set; }
+
+    /// <summary>This state's own script reader; none reads through the current world's <see cref="LuaInterface.ScriptReader.Instance"/>.</summary>
+    public ScriptReader? Reader { get; set; }
+
+    /// <summary>The reader the state's scripts are read through now.</summary>
+    internal ScriptReader ScriptReader => Reader ?? ScriptReader.Instance;
+
     /// <summary>True from <see cref="Start"/> until <see cref="Dispose"/>.</summary>
     public bool IsStarted => started && !disposed;
 

@@ -9,9 +9,6 @@ namespace LuaInterface;
 /// </summary>
 public sealed class ObjectRegistry
 {
-    /// <summary>Tells whether an engine object was destroyed; set by whoever knows (the engine layer).</summary>
-    public static Func<object, bool>? IsDestroyed { get; set; } = static o => o is OvixEngine.EngineObject { IsDestroyed: true };
-
     object?[] items = new object?[256];
     readonly Stack<int> free = new();
     int next = 1; // slot 0 stays empty so that a zeroed userdata never names an object
@@ -65,13 +62,11 @@ public sealed class ObjectRegistry
     /// </summary>
     public int PurgeDestroyed()
     {
-        var test = IsDestroyed;
-        if (test == null) return 0;
         int n = 0;
         for (int i = 1; i < next && i < items.Length; i++)
         {
             var o = items[i];
-            if (o == null || !test(o)) continue;
+            if (o is not OvixEngine.EngineObject { IsDestroyed: true }) continue;
             slotOf.Remove(o, out _);
             items[i] = null;
             live--;

@@ -1,19 +1,20 @@
 namespace LuaInterface;
 
 /// <summary>
-/// The process-wide script reader: every script the binding runs (DoFile, require, the scripts' dofile and
-/// loadfile, the start script) is read through <see cref="Instance"/>. The base reads loose files through its
-/// absolute search paths; hosts derive from it to read from their own storage (bundle mode).
+/// The script reader of the current world: every script the binding runs (DoFile, require, the scripts' dofile and
+/// loadfile, the start script) is read through <see cref="Instance"/> unless the state has its own
+/// <see cref="LuaState.Reader"/>. The base reads loose files through its absolute search paths; hosts derive from it
+/// to read from their own storage (bundle mode).
 /// </summary>
 public class ScriptReader
 {
-    static ScriptReader? instance;
+    static readonly OvixEngine.WorldLocal<ScriptReader> s_instance = new(() => new ScriptReader());
 
-    /// <summary>The reader in use; a plain file reader until a host installs its own.</summary>
+    /// <summary>The current world's reader; a plain file reader until a host installs its own.</summary>
     public static ScriptReader Instance
     {
-        get => instance ??= new ScriptReader();
-        set => instance = value;
+        get => s_instance.Value!;
+        set => s_instance.Value = value;
     }
 
     readonly List<string> searchPaths = [];

@@ -68,7 +68,7 @@ public static unsafe class LuaRoutines
             var L = s.Handle;
             var message = LuaState.ErrorText(w.Thread, -1);
             fixed (byte* m = System.Text.Encoding.UTF8.GetBytes(message + "\0")) luaL_traceback(L, w.Thread, m, 0);
-            LuaLog.LogError(LuaStrings.ToString(L, -1) ?? message);
+            LuaLog.Write(s, LuaLogLevel.Error, LuaStrings.ToString(L, -1) ?? message);
             lua_pop(L, 1);
             lua_settop(w.Thread, 0);
         }

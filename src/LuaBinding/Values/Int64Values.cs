@@ -19,7 +19,7 @@ internal static unsafe class Int64Values
 
     public static void Calibrate(LuaState s)
     {
-        if (calibrated) return;
+        if (Volatile.Read(ref calibrated)) return;
         lock (gate)
         {
             if (calibrated) return;
@@ -44,13 +44,13 @@ internal static unsafe class Int64Values
                 foreach (int offset in new[] { 6, 2 })
                     if (*(ushort*)(a - offset) == i64 && *(ushort*)(b - offset) == u64)
                     {
-                        ctypeOffset = offset;
                         int64Id = i64;
                         uint64Id = u64;
+                        Volatile.Write(ref ctypeOffset, offset);
                         break;
                     }
             lua_settop(L, 0);
-            calibrated = true;
+            Volatile.Write(ref calibrated, true);
         }
     }
 

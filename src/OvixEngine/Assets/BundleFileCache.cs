@@ -13,8 +13,11 @@ public static class BundleFileCache
     private static readonly ConditionalWeakTable<Texture2D, UiTexture> UiTextures = new();
     private static readonly ConditionalWeakTable<Font, UI.Font> UiFonts = new();
 
-    /// <summary>Where extracted files go; a folder of their own under the temporary folder unless set.</summary>
-    public static string Folder { get; set; } = Path.Combine(Path.GetTempPath(), "ovix-bundle-cache");
+    private static readonly string s_defaultFolder = Path.Combine(Path.GetTempPath(), "ovix-bundle-cache");
+    private static readonly WorldLocal<StrongBox<string>> s_folder = new(() => new(s_defaultFolder));
+
+    /// <summary>Where the current world's extracted files go; a folder of their own under the temporary folder unless set.</summary>
+    public static string Folder { get => s_folder.Value!.Value!; set => s_folder.Value!.Value = value; }
 
     /// <summary>The path of a file holding <paramref name="bytes"/>, named <paramref name="fileName"/>.</summary>
     public static string Extract(byte[] bytes, string fileName)

@@ -86,29 +86,36 @@ internal sealed class Box<T>
 
 /// <summary>
 /// Completes pending bundle operations. The host calls <see cref="Pump"/> once per frame before the update step;
-/// tests driving their own frames call it the same way. Each thread keeps its own queue: an operation is finished by
-/// the pump of the thread that made it (the main thread), so hosts running side by side never finish each other's work.
+/// tests driving their own frames call it the same way. Each world keeps its own queue: an operation is finished by
+/// the pump of the world that made it, so hosts running side by side never finish each other's work.
 /// </summary>
 public static class BundleOperations
 {
-    [ThreadStatic] private static List<BundleAsyncOperation>? pending;
+    private sealed class Queue
+    {
+        public readonly List<BundleAsyncOperation> Pending = new();
+        public TimeSpan FinishWait = TimeSpan.FromSeconds(5);
+    }
+
+    private static readonly WorldLocal<Queue> s_queue = new(() => new Queue());
 
     /// <summary>How long one pump waits for an operation whose work has not yet ended before leaving it to the next frame.</summary>
-    public static TimeSpan FinishWait { get; set; } = TimeSpan.FromSeconds(5);
+    public static TimeSpan FinishWait { get => s_queue.Value!.FinishWait; set => s_queue.Value!.FinishWait = value; }
 
-    public static int PendingCount => pending?.Count ?? 0;
+    public static int PendingCount => s_queue.Peek?.Pending.Count ?? 0;
 
-    internal static void Add(BundleAsyncOperation op) => (pending ??= new()).Add(op);
+    internal static void Add(BundleAsyncOperation op) => s_queue.Value!.Pending.Add(op);
 
     /// <summary>Main thread. Operations made while the pump runs wait for the next one.</summary>
     public static void Pump()
     {
-        if (pending == null || pending.Count == 0)
+        if (s_queue.Peek is not { } queue || queue.Pending.Count == 0)
             return;
+        var pending = queue.Pending;
         var batch = pending.ToArray();
         foreach (var op in batch)
         {
-            if (op.TryFinish(FinishWait))
+            if (op.TryFinish(queue.FinishWait))
                 pending.Remove(op);
         }
     }

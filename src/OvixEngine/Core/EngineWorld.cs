@@ -46,7 +46,7 @@ internal sealed class EngineWorld : IDisposable
     public readonly ClipboardAccess ClipboardAccess = new();
     public BuiltinResourceCache Resources { get; private set; } = null!;
 
-    /// <summary>The values of <see cref="WorldLocal{T}"/> slots, keyed by slot. Main thread only.</summary>
+    /// <summary>The values of <see cref="WorldLocal{T}"/> slots, keyed by slot; locked on itself.</summary>
     internal readonly Dictionary<object, object> Locals = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Loaded on first use from the persistent folder.</summary>
@@ -62,9 +62,11 @@ internal sealed class EngineWorld : IDisposable
 
     public void Dispose()
     {
-        foreach (var value in Locals.Values.ToList())
+        List<object> values;
+        lock (Locals) values = Locals.Values.ToList();
+        foreach (var value in values)
             if (value is IDisposable disposable) disposable.Dispose();
-        Locals.Clear();
+        lock (Locals) Locals.Clear();
         Log.Dispose();
     }
 

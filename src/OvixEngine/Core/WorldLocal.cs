@@ -3,7 +3,8 @@ namespace OvixEngine;
 /// <summary>
 /// A value kept per engine world, the way a thread-local is kept per thread: the layers above the engine hold
 /// their running state here, so two games in one process (or two tests running side by side) never share it.
-/// The value lives as long as its world; a disposable value is disposed with the world.
+/// The value lives as long as its world; a disposable value is disposed with the world. Safe from any thread: a
+/// worker reads the value of the world whose flow started it.
 /// </summary>
 public sealed class WorldLocal<T> where T : class
 {
@@ -18,20 +19,33 @@ public sealed class WorldLocal<T> where T : class
         get
         {
             var locals = EngineWorld.Current.Locals;
-            if (locals.TryGetValue(this, out var value)) return (T)value;
-            if (_create is null) return null;
-            var made = _create();
-            locals[this] = made;
-            return made;
+            lock (locals)
+            {
+                if (locals.TryGetValue(this, out var value)) return (T)value;
+                if (_create is null) return null;
+                var made = _create();
+                locals[this] = made;
+                return made;
+            }
         }
         set
         {
             var locals = EngineWorld.Current.Locals;
-            if (value is null) locals.Remove(this);
-            else locals[this] = value;
+            lock (locals)
+            {
+                if (value is null) locals.Remove(this);
+                else locals[this] = value;
+            }
         }
     }
 
     /// <summary>The current world's value if it was made or set, without making it.</summary>
-    public T? Peek => EngineWorld.Current.Locals.TryGetValue(this, out var value) ? (T)value : null;
+    public T? Peek
+    {
+        get
+        {
+            var locals = EngineWorld.Current.Locals;
+            lock (locals) return locals.TryGetValue(this, out var value) ? (T)value : null;
+        }
+    }
 }

@@ -108,6 +108,9 @@ public sealed class WindowHost : IDisposable
         return captured ?? throw new InvalidOperationException("no frame was drawn (the window is closing)");
     }
 
+    /// <summary>Resizes the window as a user dragging its border would; the screen size follows on the next frames.</summary>
+    internal void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
+
     /// <summary>Writes a PNG of the next frame.</summary>
     public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
 

@@ -21,6 +21,9 @@ public sealed class InputState
     private readonly List<Touch> _touches = new(1);
     private Vector2 _lastMouse;
 
+    /// <summary>Recorded for scripts; the mouse stands in for a single touch either way.</summary>
+    public bool MultiTouchEnabled { get; set; }
+
     // Raw state, written by the host.
 
     /// <summary>Mouse position in pixels, origin bottom left.</summary>

@@ -21,6 +21,8 @@ internal sealed class AppState
     public bool HasQuit { get; set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool RunInBackground { get; set; } = true;
+    public string GraphicsDeviceName { get; set; } = "none";
+    public bool ProfilingEnabled { get; set; }
 
     public Action? Quitting;
     public Action<bool>? PauseChanged;

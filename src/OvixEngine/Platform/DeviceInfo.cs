@@ -4,7 +4,7 @@ using System.Text;
 
 namespace OvixEngine;
 
-/// <summary>Facts about the machine, read from the operating system once. Thread-safe.</summary>
+/// <summary>Facts about the machine, read from the operating system once (the graphics device is the world's). Thread-safe.</summary>
 public static class DeviceInfo
 {
     private static readonly Lazy<string> s_deviceId = new(ReadDeviceId);
@@ -25,8 +25,8 @@ public static class DeviceInfo
     /// <summary>Physical memory in megabytes.</summary>
     public static int SystemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    /// <summary>Set by the window host once a graphics context exists; "none" without a window.</summary>
-    public static string GraphicsDeviceName { get; internal set; } = "none";
+    /// <summary>Set by the window host once its graphics context exists; "none" in a world without a window.</summary>
+    public static string GraphicsDeviceName { get => EngineWorld.Current.App.GraphicsDeviceName; internal set => EngineWorld.Current.App.GraphicsDeviceName = value; }
 
     private static string ReadDeviceId()
     {
@@ -45,7 +45,7 @@ public static class DeviceInfo
 /// <summary>Memory figures for on-screen statistics. Collecting them is always on; the switch is only recorded.</summary>
 public static class MemoryStats
 {
-    public static bool ProfilingEnabled { get; set; }
+    public static bool ProfilingEnabled { get => EngineWorld.Current.App.ProfilingEnabled; set => EngineWorld.Current.App.ProfilingEnabled = value; }
 
     /// <summary>Bytes in use by managed objects.</summary>
     public static long AllocatedBytes => GC.GetTotalMemory(false);

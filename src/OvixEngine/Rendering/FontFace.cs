@@ -22,13 +22,15 @@ public sealed class FontFace : IDisposable
     private static readonly object s_defaultGate = new();
     private static FontFace? s_default;
     private static bool s_defaultMissing;
-    private readonly FontFile _file;
+    private readonly UI.FontFile _file;
+    private readonly byte[] _faceBytes;
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
 
-    private FontFace(string name, FontFile file)
+    private FontFace(string name, UI.FontFile file)
     {
         Name = name;
         _file = file;
+        _faceBytes = file.ToSingleFaceFile();
     }
 
     public string Name { get; }
@@ -63,16 +65,22 @@ public sealed class FontFace : IDisposable
     /// <summary>The face of a font loaded from a bundle; null with one log line when it is not a font.</summary>
     public static FontFace? FromAsset(Assets.Font font) => FromBytes(font.FileBytes, font.Name);
 
-    /// <summary>A face from TTF, OTF or TTC bytes; null with one log line when they are not a font.</summary>
+    /// <summary>
+    /// A face from TTF, OTF or TTC bytes (a collection's first face), read by the same reader as the text layout;
+    /// null with one log line when they are not a font.
+    /// </summary>
     public static FontFace? FromBytes(byte[] data, string name)
     {
-        try { return new FontFace(name, FontFile.Read(data, name)); }
-        catch (InvalidDataException ex)
+        try { return new FontFace(name, UI.FontFile.Parse(data)); }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or IndexOutOfRangeException)
         {
-            EngineLog.Error(ex.Message);
+            EngineLog.Error(ex is InvalidDataException ? $"font {name}: {ex.Message}" : $"font {name}: a truncated or damaged font file");
             return null;
         }
     }
+
+    /// <summary>The face of a font the text layout already read.</summary>
+    internal static FontFace FromFile(UI.FontFile file, string name) => new(name, file);
 
     /// <summary>Distance from the line top to the baseline at a pixel size.</summary>
     public float Ascent(int pixelSize) => _file.Ascender * Scale(pixelSize);
@@ -90,7 +98,7 @@ public sealed class FontFace : IDisposable
         lock (_atlases)
         {
             if (!_atlases.TryGetValue(pixelSize, out var atlas))
-                _atlases[pixelSize] = atlas = new GlyphAtlas(_file.FaceBytes, pixelSize, $"{Name}@{pixelSize}");
+                _atlases[pixelSize] = atlas = new GlyphAtlas(_faceBytes, pixelSize, $"{Name}@{pixelSize}");
             return atlas.Get(codepoint);
         }
     }

@@ -2,7 +2,10 @@ using ClientFramework;
 
 namespace DevServer.Tests.Http;
 
-/// <summary>The app core's process-wide state started fresh for a client start, with the console quiet.</summary>
+/// <summary>
+/// The client state that still lives outside the client world, started fresh for a client start. Each start already
+/// gets its own engine world and composed client; this goes once the last of these lives in the world.
+/// </summary>
 internal static class AppStateReset
 {
     public static void Reset()
@@ -15,6 +18,5 @@ internal static class AppStateReset
         var resources = ResourceManager.GetInst();
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;
-        DebugLog.ConsoleSink = (_, _) => { };
     }
 }

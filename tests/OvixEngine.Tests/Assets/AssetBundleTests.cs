@@ -1,11 +1,14 @@
 using System.IO.Compression;
 using System.Text;
 using OvixEngine.Assets;
+using OvixEngine.Hosting;
 
 namespace OvixEngine.Tests.Assets;
 
+/// <summary>Each test owns a world, so the diagnostics it listens to and the operations it pumps are its own.</summary>
 public sealed class AssetBundleTests : IDisposable
 {
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
     private readonly List<string> errors = new();
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-bundle-").FullName;
 
@@ -14,6 +17,7 @@ public sealed class AssetBundleTests : IDisposable
     public void Dispose()
     {
         BundleDiagnostics.Error -= OnError;
+        host.Dispose();
         Directory.Delete(folder, true);
     }
 

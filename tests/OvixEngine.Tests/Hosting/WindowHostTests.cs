@@ -88,7 +88,7 @@ public class WindowHostTests(ITestOutputHelper output)
 
             var resized = new List<(int, int)>();
             Screen.Resized += (w, h) => resized.Add((w, h));
-            Raylib_cs.Raylib.SetWindowSize(400, 300);
+            host.ResizeWindow(400, 300);
             Assert.True(Enumerable.Range(0, 20).Any(_ => { host.Step(); return Screen.Width == 400; }), "a resize reaches the screen size");
             Assert.Equal([(400, 300)], resized);
             Assert.Equal((400, 300), (host.CaptureFrame().Width, Screen.Height));

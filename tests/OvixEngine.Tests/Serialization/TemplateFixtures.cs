@@ -18,7 +18,10 @@ public sealed class Sample : Behaviour
     [SerializeField] private string _secret = "";
     [DoNotSerialize] public int Cache;
     public OvixEngine.Assets.TextAsset? Note;
-    public static List<string>? Woken;
+    private static readonly WorldLocal<List<string>> s_woken = new();
+
+    /// <summary>Wake-ups in the current world, for the test that watches them.</summary>
+    public static List<string>? Woken { get => s_woken.Value; set => s_woken.Value = value; }
 
     public string Secret { get => _secret; }
     public void SetSecret(string s) => _secret = s;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace OvixEngine.Sdk;
 
 /// <summary>
@@ -19,9 +17,9 @@ public static class DeviceQuality
         public (int Width, int Height, bool FullScreen)? RequestedResolution;
     }
 
-    private static readonly ConditionalWeakTable<object, State> states = new();
+    private static readonly WorldLocal<State> s_states = new(() => new State());
 
-    private static State Current => states.GetValue(EngineWorld.Current, _ => new State());
+    private static State Current => s_states.Value!;
 
     public static int GlobalMaximumLod { get => Current.GlobalMaximumLod; set => Current.GlobalMaximumLod = value; }
 
@@ -42,14 +40,22 @@ public static class DeviceQuality
     public static void SetResolution(int width, int height, bool fullScreen) => Current.RequestedResolution = (width, height, fullScreen);
 }
 
-/// <summary>Facts of the machine the desktop build runs on.</summary>
+/// <summary>Facts of the machine the desktop build runs on, as the current world reads them.</summary>
 public static class SystemFacts
 {
-    /// <summary>Physical memory in megabytes (from /proc/meminfo; 0 when unknown). Tests replace it.</summary>
-    public static Func<int> MemoryMegabytes { get; set; } = ReadMemory;
+    private sealed class Readers
+    {
+        public Func<int> MemoryMegabytes = ReadMemory;
+        public Func<int?> AndroidApiLevel = () => null;
+    }
 
-    /// <summary>The Android API level; null on a desktop. Tests replace it.</summary>
-    public static Func<int?> AndroidApiLevel { get; set; } = () => null;
+    private static readonly WorldLocal<Readers> s_readers = new(() => new Readers());
+
+    /// <summary>Physical memory in megabytes (from /proc/meminfo; 0 when unknown). A test's world replaces it.</summary>
+    public static Func<int> MemoryMegabytes { get => s_readers.Value!.MemoryMegabytes; set => s_readers.Value!.MemoryMegabytes = value; }
+
+    /// <summary>The Android API level; null on a desktop. A test's world replaces it.</summary>
+    public static Func<int?> AndroidApiLevel { get => s_readers.Value!.AndroidApiLevel; set => s_readers.Value!.AndroidApiLevel = value; }
 
     public static string DeviceModel => Environment.MachineName is { Length: > 0 } name ? "Desktop (" + name + ")" : "Desktop";
 

@@ -22,16 +22,21 @@ public interface ISdkCallbackReceiver
     void Deliver(string method, string record);
 }
 
-/// <summary>The activity this process talks to: the desktop guest-account stand-in unless one was installed.</summary>
+/// <summary>The activity the current world talks to: the desktop guest-account stand-in unless one was installed.</summary>
 public static class SdkPlatform
 {
-    private static ISdkActivity? activity;
+    private sealed class Slot
+    {
+        public ISdkActivity? Activity;
+    }
 
-    public static ISdkActivity CurrentActivity => activity ??= new GuestAccountSdk();
+    private static readonly WorldLocal<Slot> s_slot = new(() => new Slot());
+
+    public static ISdkActivity CurrentActivity => s_slot.Value!.Activity ??= new GuestAccountSdk();
 
     /// <summary>
     /// Installs another activity (a test's recorder) before the game first uses the SDK; the bridge reads the
     /// activity once and keeps it, so a later install does not reach it. Null goes back to the stand-in.
     /// </summary>
-    public static void Install(ISdkActivity? replacement) => activity = replacement;
+    public static void Install(ISdkActivity? replacement) => s_slot.Value!.Activity = replacement;
 }

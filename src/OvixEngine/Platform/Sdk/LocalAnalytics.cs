@@ -58,16 +58,24 @@ public static class LocalAnalytics
 /// </summary>
 public static class LocalCrashReporter
 {
-    private static IDisposable? listener;
-    private static bool reporting;
+    private sealed class State
+    {
+        public IDisposable? Listener;
+        public bool Reporting;
+    }
 
-    public static bool IsStarted => listener is not null;
+    private static readonly WorldLocal<State> s_state = new(() => new State());
+
+    private static State Current => s_state.Value!;
+
+    public static bool IsStarted => Current.Listener is not null;
 
     public static void Start(string appId)
     {
-        if (listener is not null) return;
+        var state = Current;
+        if (state.Listener is not null) return;
         LocalEventLog.Append(LocalEventLog.CrashFile, "start", ("app_id", appId));
-        listener = EngineLog.Listen(entry =>
+        state.Listener = EngineLog.Listen(entry =>
         {
             if (entry.Level is LogLevel.Error or LogLevel.Exception) Report(entry.Level.ToString(), entry.Message);
         });
@@ -76,15 +84,17 @@ public static class LocalCrashReporter
     public static void Report(string kind, string message)
     {
         // A report that cannot be written logs an error, which must not come back here.
-        if (reporting) return;
-        reporting = true;
+        var state = Current;
+        if (state.Reporting) return;
+        state.Reporting = true;
         try { LocalEventLog.Append(LocalEventLog.CrashFile, "report", ("kind", kind), ("message", message)); }
-        finally { reporting = false; }
+        finally { state.Reporting = false; }
     }
 
     public static void Stop()
     {
-        listener?.Dispose();
-        listener = null;
+        var state = Current;
+        state.Listener?.Dispose();
+        state.Listener = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -15,8 +16,10 @@ public static class LocalEventLog
     public const string CrashFile = "crash.jsonl";
     public const string GameDataFile = "game-data.jsonl";
 
-    /// <summary>Clock of the records' "time" member; tests replace it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    private static readonly WorldLocal<StrongBox<Func<DateTime>>> s_clock = new(() => new(() => DateTime.UtcNow));
+
+    /// <summary>Clock of the records' "time" member in the current world; a test's world replaces it.</summary>
+    public static Func<DateTime> UtcNow { get => s_clock.Value!.Value!; set => s_clock.Value!.Value = value; }
 
     public static string PathOf(string file) => Path.Combine(Application.PersistentDataPath, FolderName, file);
 

@@ -3,24 +3,25 @@ namespace OvixEngine.Rendering;
 /// <summary>
 /// Draws a single camera at once, outside the frame, into its target texture, and reads pixels back from a render
 /// target. The window's device may install the real drawing; the default only clears the target to the camera's
-/// background colour, which is what a headless world can show.
+/// background colour, which is what a headless world can show. Each world draws its own way.
 /// </summary>
 public static class CameraRendering
 {
-    public static Action<Camera> RenderOnce { get; set; } = ClearTarget;
+    public static Action<Camera> RenderOnce { get => DrawingState.Current.RenderOnce; set => DrawingState.Current.RenderOnce = value; }
 
     /// <summary>The camera being drawn now, or none between cameras.</summary>
-    public static Camera? Current { get; private set; }
+    public static Camera? Current => DrawingState.Current.Camera;
 
     /// <summary>Draw back faces instead of front faces, for views through a mirror.</summary>
-    public static bool InvertCulling { get; set; }
+    public static bool InvertCulling { get => DrawingState.Current.InvertCulling; set => DrawingState.Current.InvertCulling = value; }
 
     public static void Render(Camera camera)
     {
-        var outer = Current;
-        Current = camera;
-        try { RenderOnce(camera); }
-        finally { Current = outer; }
+        var state = DrawingState.Current;
+        var outer = state.Camera;
+        state.Camera = camera;
+        try { state.RenderOnce(camera); }
+        finally { state.Camera = outer; }
     }
 
     /// <summary>Copies a rectangle of <paramref name="source"/> to (x, y) of <paramref name="destination"/>, clipped to both.</summary>
@@ -39,7 +40,7 @@ public static class CameraRendering
         }
     }
 
-    private static void ClearTarget(Camera camera)
+    internal static void ClearTarget(Camera camera)
     {
         if (camera.TargetTexture is not { } target || camera.ClearFlags != CameraClearFlags.SolidColor) return;
         var c = camera.BackgroundColor;

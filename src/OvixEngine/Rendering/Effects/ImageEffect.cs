@@ -1,11 +1,11 @@
 namespace OvixEngine.Rendering;
 
-/// <summary>What the graphics device can do for full-screen effects; a device without a feature turns the effect off.</summary>
+/// <summary>What the world's graphics device can do for full-screen effects; a device without a feature turns the effect off.</summary>
 public static class GraphicsCapabilities
 {
-    public static bool SupportsImageEffects { get; set; } = true;
-    public static bool SupportsRenderTextures { get; set; } = true;
-    public static bool SupportsDepthRenderTextures { get; set; } = true;
+    public static bool SupportsImageEffects { get => DrawingState.Current.SupportsImageEffects; set => DrawingState.Current.SupportsImageEffects = value; }
+    public static bool SupportsRenderTextures { get => DrawingState.Current.SupportsRenderTextures; set => DrawingState.Current.SupportsRenderTextures = value; }
+    public static bool SupportsDepthRenderTextures { get => DrawingState.Current.SupportsDepthRenderTextures; set => DrawingState.Current.SupportsDepthRenderTextures = value; }
 }
 
 /// <summary>
@@ -41,11 +41,11 @@ public static class ImageBlit
 {
     /// <summary>
     /// Draws an image into another through a pass of a material's shader. The window's device may install the real
-    /// drawing; without shaders the image is copied as it is.
+    /// drawing for its world; without shaders the image is copied as it is.
     /// </summary>
-    public static Action<Pixmap, Pixmap, Material?, int> DrawPass { get; set; } = (source, destination, _, _) => Copy(source, destination);
+    public static Action<Pixmap, Pixmap, Material?, int> DrawPass { get => DrawingState.Current.DrawPass; set => DrawingState.Current.DrawPass = value; }
 
-    public static void Draw(Pixmap source, Pixmap destination, Material? material, int pass) => DrawPass(source, destination, material, pass);
+    public static void Draw(Pixmap source, Pixmap destination, Material? material, int pass) => DrawingState.Current.DrawPass(source, destination, material, pass);
 
     public static void Copy(Pixmap source, Pixmap destination)
     {

@@ -3,7 +3,7 @@ namespace OvixEngine.Rendering;
 /// <summary>A shader named as the materials and effects refer to it.</summary>
 public sealed class Shader
 {
-    private static readonly Dictionary<string, Shader> s_known = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Shader> s_known = new(StringComparer.Ordinal);
 
     public Shader(string name) => Name = name;
 
@@ -12,12 +12,11 @@ public sealed class Shader
     /// <summary>The one shader of that name.</summary>
     public static Shader Find(string name)
     {
-        if (!s_known.TryGetValue(name, out var shader)) s_known[name] = shader = new Shader(name);
-        return shader;
+        return s_known.GetOrAdd(name, static n => new Shader(n));
     }
 
-    /// <summary>The highest level of detail any shader may use; effects that need more stay off.</summary>
-    public static int GlobalMaximumLOD { get; set; } = int.MaxValue;
+    /// <summary>The highest level of detail any shader of the world may use; effects that need more stay off.</summary>
+    public static int GlobalMaximumLOD { get => DrawingState.Current.GlobalMaximumLod; set => DrawingState.Current.GlobalMaximumLod = value; }
 
     /// <summary>Switches a keyword on for every material's shader at once.</summary>
     public static void EnableKeyword(string keyword) => CurrentKeywords.Add(keyword);

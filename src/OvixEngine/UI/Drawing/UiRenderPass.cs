@@ -170,7 +170,7 @@ internal sealed class UiRenderPass : IRenderPass
     private FontFace? FaceFor(Font font)
     {
         if (_faces.TryGetValue(font, out var face)) return face;
-        face = font.File is { } file ? FontFace.FromBytes(file.ToSingleFaceFile(), font.Name) : null;
+        face = font.File is { } file ? FontFace.FromFile(file, font.Name) : null;
         if (face is null) UiPlaceholders.ReportOnce("face:" + font.Path, $"font \"{font.Path}\" cannot be rasterised; its texts draw placeholder boxes");
         _faces[font] = face;
         return face;

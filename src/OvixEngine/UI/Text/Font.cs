@@ -3,7 +3,7 @@ namespace OvixEngine.UI;
 /// <summary>
 /// A TTF/TTC font face used by texts, with fallback faces for characters it lacks (the default font falls back to
 /// a CJK face). A font whose file cannot be read becomes a placeholder: fixed metrics, drawn as boxes, logged once.
-/// Main thread only.
+/// A face is loaded once per file and shared by every world in the process; it does not change once loaded.
 /// </summary>
 public sealed class Font
 {
@@ -14,7 +14,7 @@ public sealed class Font
     private static readonly object s_lock = new();
     private static Font? s_default;
     private readonly FontFile? _file;
-    private readonly List<Font> _fallbacks = new();
+    private Font[] _fallbacks = [];
 
     private Font(string name, string path, int faceIndex, FontFile? file)
     {
@@ -71,7 +71,9 @@ public sealed class Font
 
     public void AddFallback(Font font)
     {
-        if (!ReferenceEquals(font, this) && !_fallbacks.Contains(font)) _fallbacks.Add(font);
+        // Faces are shared by every world in the process: readers see the old list or the new one, never a half-made one.
+        lock (this)
+            if (!ReferenceEquals(font, this) && !_fallbacks.Contains(font)) _fallbacks = [.. _fallbacks, font];
     }
 
     public bool HasCharacter(int codepoint) => _file?.HasGlyph(codepoint) ?? false;

@@ -11,8 +11,8 @@ using TulkGame.Network;
 
 namespace DevServer.Tests.Game.Login;
 
-/// <summary>The login tests share the UI's panel managers and the player, which the process holds once.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The login tests run one at a time; the server-only tests run beside them.</summary>
+[CollectionDefinition(Name)]
 public sealed class LoginCollection
 {
     public const string Name = "login flow";
