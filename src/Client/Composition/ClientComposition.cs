@@ -34,6 +34,11 @@ public static class ClientComposition
 
     private static void WireApp(ClientWorld world)
     {
+        // The game manager registers the modules of the folders above; the logger and its files exist before any
+        // thread (the network's receive thread logs too) can ask for them.
+        world.Wire<ClientFramework.IGameModules>(new GameModules());
+        world.SetState(new DebugLog.LogState());
+        world.SetState(new FileLogDebug());
     }
 
     private static void WireConfig(ClientWorld world)

@@ -106,7 +106,6 @@ public class UtilValueTests
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class UtilLocalizedTimeTests : IDisposable
 {
     public void Dispose() => Client.Config.LanguageService.StaticClear();

@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.Data;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DailyFlagTests : IDisposable
 {
     private readonly DataFixture f = new();

@@ -3,7 +3,6 @@ using ClientFramework;
 
 namespace Client.Tests.Data;
 
-[Collection(AppGlobalState.Name)]
 public sealed class PlayerRecordTests : IDisposable
 {
     private readonly DataFixture f = new();

@@ -7,7 +7,6 @@ using TulkGame.Network;
 namespace Client.Tests.Data;
 
 /// <summary>The time, queue, ready, logout, script-call and ping handlers, and the handler table they join.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class SessionHandlerTests : IDisposable
 {
     private static readonly DateTime DeviceUtc = new(2026, 1, 2, 3, 4, 5, 250);

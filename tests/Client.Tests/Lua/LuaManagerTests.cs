@@ -6,7 +6,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class LuaManagerTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

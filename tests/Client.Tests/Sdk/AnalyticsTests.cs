@@ -6,7 +6,6 @@ using OvixEngine.Sdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -3,7 +3,6 @@ using Client.Tests.App;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class BridgeTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -10,7 +10,6 @@ using OvixEngine.Sdk;
 namespace Client.Tests.Sdk;
 
 /// <summary>The desktop guest-account stand-in behind the real bridge and manager.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class GuestAccountSdkTests : IDisposable
 {
     private readonly SdkHost sdk = new(standIn: true);

@@ -4,7 +4,6 @@ using tulksdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class RecordTests : IDisposable
 {
     private readonly SdkHost sdk = new();

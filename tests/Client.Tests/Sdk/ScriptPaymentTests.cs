@@ -5,7 +5,6 @@ using LuaInterface;
 namespace Client.Tests.Sdk;
 
 /// <summary>A payment asked by a script, with its result function in a real Lua state.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class ScriptPaymentTests : IDisposable
 {
     private readonly SdkHost sdk = new();

@@ -54,7 +54,6 @@ public sealed class SdkHost : IDisposable
         TulkSDKMgr.ResetForTests();
         SdkNeighbours.UseDefaults();
         DeviceTool.ResetForTests();
-        DebugConfig.ResetForTests();
         SdkPlatform.Install(null);
         TulkGame.Network.Client.Zone = 0;
         TulkGame.Network.Client.ZoneName = null;

@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class SdkManagerTests : IDisposable
 {
     private readonly SdkHost sdk = new();

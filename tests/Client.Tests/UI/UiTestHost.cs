@@ -63,7 +63,6 @@ public sealed class UiTestHost : IDisposable
         UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
         UITools.ResetForTests();
         TabNavigator.ResetForTests();
-        MyComponentCtrl.ForgetAllForTests();
         ResourceManagerConfig.Reader = _ => null;
     }
 }

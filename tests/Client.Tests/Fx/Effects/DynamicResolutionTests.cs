@@ -5,7 +5,6 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DynamicResolutionTests : IDisposable
 {
     private readonly List<(int W, int H)> applied = new();
