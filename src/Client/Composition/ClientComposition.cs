@@ -43,6 +43,12 @@ public static class ClientComposition
 
     private static void WireConfig(ClientWorld world)
     {
+        // Tables and texts come from the loaded resources, the package files' cipher from the connection settings,
+        // and a failed lookup's script stack from the Lua host; the JSON serializer exists before any worker reads.
+        world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
+        world.Wire<Tulk.Login.IPackageFileCipher>(new Tulk.Login.ClientFileCipher());
+        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
+        world.SetState(new Client.Config.JsonManager.Shared());
     }
 
     private static void WireAssets(ClientWorld world)

@@ -70,7 +70,6 @@ public class GroupConfigTests
     }
 }
 
-[Collection(ConfigSingletons.Name)]
 public class GlobalVarsConfigTests
 {
     private static bool Load(string json) => GlobalVarsConfig.instance.Load<Dictionary<string, object?>>(Encoding.UTF8.GetBytes(json));

@@ -3,7 +3,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class ServerListConfigTests : IDisposable
 {
     private const string SharedLogins = """

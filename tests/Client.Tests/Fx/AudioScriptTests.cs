@@ -16,7 +16,6 @@ public sealed class AudioScriptTests : IDisposable
         lua.Host.Run(4);
         f = new AudioFixture(lua.App);
         f.Manager.Clear();
-        Client.Config.ScriptTrace.ChunkRunner = lua.Lua.DoString;
         ClientFramework.AudioServices.LogScriptTrace = Client.Config.ScriptTrace.LogTraceback;
     }
 

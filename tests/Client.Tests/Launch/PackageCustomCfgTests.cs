@@ -9,19 +9,20 @@ namespace Client.Tests.Launch;
 public sealed class PackageCustomCfgTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-pkg-").FullName;
-    private readonly Func<string> savedFolder = BundleConfigLoader.PackageFolder;
+    private readonly OvixEngine.Hosting.HeadlessHost host;
     private readonly Func<DateTime> savedNow = PackageCustomCfgMgr.Now;
 
     public PackageCustomCfgTests()
     {
         Client.Launch.LaunchState.ResetForTests();
         DebugLog.ConsoleSink = (_, _) => { };
-        BundleConfigLoader.PackageFolder = () => folder;
+        host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { PackageDataDirectory = folder, LogToConsole = false, LogToFile = false });
+        Client.ClientComposition.Build();
     }
 
     public void Dispose()
     {
-        BundleConfigLoader.PackageFolder = savedFolder;
+        host.Dispose();
         PackageCustomCfgMgr.Now = savedNow;
         Client.Launch.LaunchState.ResetForTests();
         Directory.Delete(folder, true);

@@ -10,6 +10,7 @@ namespace Client.Tests.Login;
 public sealed class LoginPanelTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly Client.App.ClientWorld world = Client.ClientComposition.Build();
     private readonly List<string> boxes = new();
     private readonly List<string> lines = new();
     private readonly IDisposable listener;
@@ -128,6 +129,7 @@ public sealed class LoginPanelTests : IDisposable
 public sealed class ServerListWidgetTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly Client.App.ClientWorld world = Client.ClientComposition.Build();
     private int clicks;
 
     public ServerListWidgetTests()

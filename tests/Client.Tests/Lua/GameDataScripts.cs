@@ -52,7 +52,6 @@ public sealed class GameDataScripts : IDisposable
     public void Dispose()
     {
         LuaFileSource.UseBundles();
-        ScriptTrace.ChunkRunner = null;
         AssetsEnvironment.RunScriptChunk = _ => { };
         AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
         ScriptReader.Instance = new ScriptReader();
