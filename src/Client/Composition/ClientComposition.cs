@@ -83,6 +83,8 @@ public static class ClientComposition
 
     private static void WireData(ClientWorld world)
     {
+        // The session notices (logout, queue, ready) go to the login flow.
+        world.Wire<ClientFramework.ILoginNotices>(new LoginManagerNotices());
     }
 
     private static void WireCamera(ClientWorld world)

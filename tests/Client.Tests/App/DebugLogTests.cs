@@ -18,7 +18,7 @@ public sealed class LogCapture : IDisposable
 
     public TempAppFolders Folders { get; }
 
-    public ManualClock Clock { get; } = new(new DateTime(2026, 1, 1, 12, 0, 0));
+    public FakeWallClock Clock { get; } = new(new DateTime(2026, 1, 1, 12, 0, 0));
 
     public List<(DebugLog.LogType Type, string Text)> Console { get; } = new();
     public List<(DebugLog.LogType Type, string Text)> Lines { get; } = new();

@@ -8,7 +8,7 @@ namespace Client.Tests.App;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly ManualClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+    private readonly FakeWallClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
     private readonly AppHost app;
 
     public GameManagerTests() => app = new AppHost(configure: o => o.UseState(new Client.App.AppClock(clock)));

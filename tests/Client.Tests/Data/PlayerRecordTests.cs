@@ -12,7 +12,6 @@ public sealed class PlayerRecordTests : IDisposable
     [Fact]
     public void Self_is_one_record_whose_wrapper_holds_the_guild_wrapper()
     {
-        Player.ResetForTests();
         var player = Player.Self;
         Assert.Same(player, Player.Self);
         Assert.Same(player.GetLua(), LuaHelper.GetMe());

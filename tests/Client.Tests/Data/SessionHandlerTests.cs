@@ -94,11 +94,7 @@ public sealed class SessionHandlerTests : IDisposable
         LogoutNtf.Reason? reason, string line, LogoutNtf.Reason handed)
     {
         var linesWhenHanded = new List<string>();
-        LoginNotices.OnLogout = r =>
-        {
-            linesWhenHanded.AddRange(f.Lines);
-            f.Notices.Add("OnLogout " + r);
-        };
+        f.LoginNotices.WhenLoggedOut = _ => linesWhenHanded.AddRange(f.Lines);
         f.Receive(ID.LOGOUT_NTF, reason is { } r ? new LogoutNtf { reason = r } : new LogoutNtf());
         Assert.Equal(new[] { line }, linesWhenHanded);
         Assert.Equal(new[] { "OnLogout " + handed }, f.Notices);

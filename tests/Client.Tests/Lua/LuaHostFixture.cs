@@ -15,9 +15,9 @@ public sealed class LuaHostFixture : IDisposable
     private readonly AppHost app;
     private readonly GameDataScripts scripts = new();
 
-    public LuaHostFixture(float frameTime = 0.1f)
+    public LuaHostFixture(float frameTime = 0.1f, Action<Client.ClientWorldOverrides>? configure = null)
     {
-        app = new AppHost(frameTime);
+        app = new AppHost(frameTime, configure);
         DelayLuaFun.ResetForTests();
         LuaControls.Reset();
         new SceneObject(Facade.ManagerHostName);

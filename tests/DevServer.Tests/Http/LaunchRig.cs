@@ -93,6 +93,7 @@ internal sealed class ClientRun : IDisposable
     public ClientRun(HeadlessHost host)
     {
         Host = host;
+        Client.ClientComposition.Build();
         sink = (_, line) => { lock (Lines) Lines.Add(line); };
         DebugLog.LineLogged += sink;
     }

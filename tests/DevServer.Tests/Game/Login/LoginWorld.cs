@@ -30,6 +30,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     public LoginWorld(DevServerOptions? options = null)
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        Client.ClientComposition.Build();
         _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         Servers = DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
         Net.ForgetInstance();
