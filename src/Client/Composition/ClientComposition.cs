@@ -46,7 +46,7 @@ public static class ClientComposition
         // Tables and texts come from the loaded resources, the package files' cipher from the connection settings,
         // and a failed lookup's script stack from the Lua host; the JSON serializer exists before any worker reads.
         world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
-        world.Wire<Tulk.Login.IPackageFileCipher>(new Tulk.Login.ClientFileCipher());
+        world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
         world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
         world.SetState(new Client.Config.JsonManager.Shared());
     }
