@@ -4,7 +4,7 @@ using OvixEngine;
 namespace Client.Config;
 
 /// <summary>
-/// Where this subsystem writes its log lines (table errors, load failures, lookups that miss): the engine's
+/// Where the configuration readers write their log lines (table errors, load failures, lookups that miss): the engine's
 /// log, which is a sink of its own, separate from <see cref="DebugLog"/>. Main thread only.
 /// </summary>
 public static class ConfigLog
