@@ -2,7 +2,7 @@ using ClientFramework;
 
 namespace DevServer.Tests.Http;
 
-/// <summary>The app core's process-wide state started fresh for a client start, with the console quiet.</summary>
+/// <summary>The app core's process-wide state started fresh for a client start.</summary>
 internal static class AppStateReset
 {
     public static void Reset()
@@ -12,6 +12,5 @@ internal static class AppStateReset
         var resources = ResourceManager.GetInst();
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;
-        DebugLog.ConsoleSink = (_, _) => { };
     }
 }

@@ -93,7 +93,7 @@ internal sealed class ClientRun : IDisposable
     public ClientRun(HeadlessHost host)
     {
         Host = host;
-        Client.ClientComposition.Build();
+        Client.ClientComposition.Build(o => o.UseState(new DebugLog.LogState((_, _) => { })));
         sink = (_, line) => { lock (Lines) Lines.Add(line); };
         DebugLog.LineLogged += sink;
     }
