@@ -34,21 +34,21 @@ public static class ClientComposition
 
     private static void WireApp(ClientWorld world)
     {
-        // The game manager registers the modules of the folders above; the logger and its files exist before any
-        // thread (the network's receive thread logs too) can ask for them.
+        // The game manager's modules from the folders above; clock, logger and log files first, as other threads log.
         world.Wire<ClientFramework.IGameModules>(new GameModules());
+        world.SetState(new AppClock());
         world.SetState(new DebugLog.LogState());
         world.SetState(new FileLogDebug());
     }
 
     private static void WireConfig(ClientWorld world)
     {
-        // Tables and texts come from the loaded resources, the package files' cipher from the connection settings,
-        // and a failed lookup's script stack from the Lua host; the JSON serializer exists before any worker reads.
+        // Tables from the resources, the cipher from connection settings, script stacks from Lua; shared parts first.
         world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
         world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
         world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
         world.SetState(new Client.Config.JsonManager.Shared());
+        world.SetState(new Client.Config.ConfigLog.State());
     }
 
     private static void WireAssets(ClientWorld world)

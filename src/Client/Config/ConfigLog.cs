@@ -36,7 +36,7 @@ public static class ConfigLog
         Listeners.LineLogged?.Invoke(DebugLog.LogType.Error, text);
     }
 
-    private sealed class State
+    internal sealed class State
     {
         public Action<DebugLog.LogType, string>? LineLogged;
     }
