@@ -33,7 +33,14 @@ public partial class DebugLog
     private static LogState State => ClientWorld.Current.State<LogState>();
 
     public static bool IsEnabled => State.Enabled;
-    public static string OutStr { get { lock (State.Gate) return State.Buffer.ToString(); } }
+    public static string OutStr
+    {
+        get
+        {
+            var log = State;
+            lock (log.Gate) return log.Buffer.ToString();
+        }
+    }
     public static int MaxLineCount => State.MaxLineCount;
 
     public static void SetMaxLineCount(int count) => State.MaxLineCount = count;
@@ -106,37 +113,39 @@ public partial class DebugLog
     /// <summary>The core of every line: buffer, console, then the SysLog file.</summary>
     public static void LogOut(string text, LogType type)
     {
-        if (!State.Enabled) return;
+        var log = State;
+        if (!log.Enabled) return;
         Init();
         int slot = (int)type;
-        if (slot < 0 || slot >= State.ShowByType.Length || !State.ShowByType[slot]) return;
+        if (slot < 0 || slot >= log.ShowByType.Length || !log.ShowByType[slot]) return;
         string sysLine;
-        lock (State.Gate)
+        lock (log.Gate)
         {
-            ClearStrLocked();
-            State.Buffer.Append("<=========").Append(State.LineCount.ToString(CultureInfo.InvariantCulture))
+            ClearStrLocked(log);
+            log.Buffer.Append("<=========").Append(log.LineCount.ToString(CultureInfo.InvariantCulture))
                 .Append("=========>\n").Append(text).Append('\n');
-            State.LineCount++;
-            string consoleText = State.UseColorMode ? AddColorRichText(text, State.Colors[slot]) : text;
-            Guard(() => State.ConsoleSink(type, consoleText));
+            log.LineCount++;
+            string consoleText = log.UseColorMode ? AddColorRichText(text, log.Colors[slot]) : text;
+            Guard(() => log.ConsoleSink(type, consoleText));
             sysLine = string.Format(CultureInfo.InvariantCulture, SysLogLineFormat, type.ToString(), text,
                 GetNowTimeFromStart());
             FileLogDebug.WriteLogFile(FLTEnum.SysLog, sysLine);
         }
-        var handlers = State.LineLogged;
+        var handlers = log.LineLogged;
         if (handlers != null) Guard(() => handlers(type, text));
     }
 
     public static void ClearStr()
     {
-        lock (State.Gate) ClearStrLocked();
+        var log = State;
+        lock (log.Gate) ClearStrLocked(log);
     }
 
-    private static void ClearStrLocked()
+    private static void ClearStrLocked(LogState log)
     {
-        if (State.LineCount <= State.MaxLineCount) return;
-        State.Buffer.Clear();
-        State.LineCount = 0;
+        if (log.LineCount <= log.MaxLineCount) return;
+        log.Buffer.Clear();
+        log.LineCount = 0;
     }
 
     private static void Emit(LogType type, string format, object?[]? args)
@@ -148,9 +157,10 @@ public partial class DebugLog
 
     private static void EmitInColor(LogType type, ColorEnum color, string format, object?[]? args)
     {
-        State.Colors[(int)type] = color;
+        var colors = State.Colors;
+        colors[(int)type] = color;
         try { Emit(type, format, args); }
-        finally { State.Colors[(int)type] = LogColorOrigin[(int)type]; }
+        finally { colors[(int)type] = LogColorOrigin[(int)type]; }
     }
 
     private static void Guard(Action action)
