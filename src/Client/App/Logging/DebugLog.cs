@@ -33,6 +33,7 @@ public partial class DebugLog
     private static LogState State => ClientWorld.Current.State<LogState>();
 
     public static bool IsEnabled => State.Enabled;
+
     public static string OutStr
     {
         get
@@ -41,6 +42,7 @@ public partial class DebugLog
             lock (log.Gate) return log.Buffer.ToString();
         }
     }
+
     public static int MaxLineCount => State.MaxLineCount;
 
     public static void SetMaxLineCount(int count) => State.MaxLineCount = count;
