@@ -42,6 +42,8 @@ public static class Program
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        // The client is built before the road tracker listens to its log.
+        Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
         if (options.PlaysRoad)
@@ -69,6 +71,8 @@ public static class Program
     {
         using var host = new WindowHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
+        // The client is built before the road tracker listens to its log.
+        Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
         if (options.ShotsDirectory is { } shots)
@@ -112,10 +116,9 @@ public static class Program
         public void Dispose() => undo();
     }
 
-    /// <summary>Builds the client on the host's world, then registers the boot scenes and loads the first.</summary>
+    /// <summary>Registers the boot scenes and loads the first, on the client built on the host's world.</summary>
     private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
     {
-        Client.ClientComposition.Build();
         foreach (var boot in boots)
         {
             try { boot.Register(); }

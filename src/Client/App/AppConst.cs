@@ -44,16 +44,34 @@ public static class AppConst
     public const int Offline = 2;
 
     /// <summary>Read by the scene scheduler when it loads and unloads scenes.</summary>
-    public static bool SceneBundleMode = true;
+    public static bool SceneBundleMode
+    {
+        get => Values.SceneBundleMode;
+        set => Values.SceneBundleMode = value;
+    }
 
     public static readonly string PkgCustomCfgFileName = "PkgCustomCfg.json";
     public static readonly string FileServerUrlFileName = "FileServerUrl.json";
     public static readonly string SdkIdFileName = "SdkId.json";
 
     // Written and read by scripts.
-    public static string UserId = string.Empty;
-    public static int SocketPort = 0;
-    public static string SocketAddress = string.Empty;
+    public static string UserId
+    {
+        get => Values.UserId;
+        set => Values.UserId = value;
+    }
+
+    public static int SocketPort
+    {
+        get => Values.SocketPort;
+        set => Values.SocketPort = value;
+    }
+
+    public static string SocketAddress
+    {
+        get => Values.SocketAddress;
+        set => Values.SocketAddress = value;
+    }
 
     /// <summary>The application's data folder followed by "/ClientFramework".</summary>
     public static string FrameworkRoot => AppFolders.DataPath + "/ClientFramework";
@@ -64,10 +82,21 @@ public static class AppConst
     /// </summary>
     public static string PlatformFolderName
     {
-        get => platformFolderName;
-        set => platformFolderName = string.IsNullOrWhiteSpace(value) ? DefaultPlatformFolderName : value;
+        get => Values.PlatformFolderName;
+        set => Values.PlatformFolderName = string.IsNullOrWhiteSpace(value) ? DefaultPlatformFolderName : value;
     }
 
     public const string DefaultPlatformFolderName = "Android";
-    private static string platformFolderName = DefaultPlatformFolderName;
+
+    private static State Values => Client.App.ClientWorld.Current.State<State>();
+
+    /// <summary>The values one running client sets at run time.</summary>
+    internal sealed class State
+    {
+        public bool SceneBundleMode = true;
+        public string UserId = string.Empty;
+        public int SocketPort;
+        public string SocketAddress = string.Empty;
+        public string PlatformFolderName = DefaultPlatformFolderName;
+    }
 }

@@ -10,10 +10,7 @@ public static class CommandLineReader
     private const char CustomArgsSeparator = '+';
     private const char KeyValueSeparator = '=';
 
-    /// <summary>Where the arguments come from; tests replace it.</summary>
-    internal static Func<string[]> ArgumentSource { get; set; } = Environment.GetCommandLineArgs;
-
-    public static string[] GetCommandLineArgs() => ArgumentSource();
+    public static string[] GetCommandLineArgs() => ClientWorld.Current.State<CommandLine>().Arguments;
 
     public static string GetCommandLine()
     {
@@ -69,4 +66,16 @@ public static class CommandLineReader
                 argumentName + "] in the command line [" + commandLine + "], use defaultVal:[" + defaultValue + "]");
         return defaultValue;
     }
+}
+
+/// <summary>The command line one running client reads: the process's, or the one its world was built with.</summary>
+public sealed class CommandLine
+{
+    private readonly string[]? given;
+
+    public CommandLine() { }
+
+    public CommandLine(params string[] arguments) => given = arguments;
+
+    public string[] Arguments => given ?? Environment.GetCommandLineArgs();
 }

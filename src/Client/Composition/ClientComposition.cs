@@ -34,10 +34,21 @@ public static class ClientComposition
 
     private static void WireApp(ClientWorld world)
     {
+        // The game manager's modules from the folders above; clock, logger and log files first, as other threads log.
+        world.Wire<ClientFramework.IGameModules>(new GameModules());
+        world.SetState(new AppClock());
+        world.SetState(new DebugLog.LogState());
+        world.SetState(new FileLogDebug());
     }
 
     private static void WireConfig(ClientWorld world)
     {
+        // Tables from the resources, the cipher from connection settings, script stacks from Lua; shared parts first.
+        world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
+        world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
+        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
+        world.SetState(new Client.Config.JsonManager.Shared());
+        world.SetState(new Client.Config.ConfigLog.State());
     }
 
     private static void WireAssets(ClientWorld world)
@@ -94,6 +105,8 @@ public static class ClientComposition
 
     private static void WireData(ClientWorld world)
     {
+        // The session notices (logout, queue, ready) go to the login flow.
+        world.Wire<ClientFramework.ILoginNotices>(new LoginManagerNotices());
     }
 
     private static void WireCamera(ClientWorld world)

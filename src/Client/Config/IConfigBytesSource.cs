@@ -1,9 +1,11 @@
+using Client.App;
+
 namespace Client.Config;
 
 /// <summary>
 /// Where the configuration readers get the bytes of the game-data text asset "Config/" + name + ".json".
-/// The resource manager supplies it (language files come from the current
-/// language variant); until then, and in tests, a folder can stand in.
+/// The resource manager supplies it (language files come from the current language variant); a test can
+/// build its world with a folder standing in.
 /// </summary>
 public interface IConfigBytesSource
 {
@@ -14,15 +16,13 @@ public interface IConfigBytesSource
     byte[]? LoadMultiVersionConfigBytes(string name);
 }
 
-/// <summary>The source that the language texts and the word filter read.</summary>
+/// <summary>The source that the language texts and the word filter read: the one wired in the current client.</summary>
 public static class ConfigBytes
 {
-    private static IConfigBytesSource source = new ClientFramework.ResourceConfigBytes();
-
     public static IConfigBytesSource Source
     {
-        get => source;
-        set => source = value ?? throw new ArgumentNullException(nameof(value));
+        get => ClientWorld.Current.Neighbour<IConfigBytesSource>();
+        set => ClientWorld.Current.Wire(value ?? throw new ArgumentNullException(nameof(value)));
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Client.App;
 using Newtonsoft.Json;
 
 namespace Client.Config;
@@ -12,7 +13,6 @@ public static class JsonManager
 {
     public const string NullDocumentError = "Json.Deserialize出错，得到null，请检查配置格式！！";
 
-    private static JsonSerializer? serializer;
     // One table shared by every row sequence of the main thread; a thread of its own (a test runner's)
     // gets its own table rather than refilling the main thread's.
     [ThreadStatic]
@@ -22,11 +22,17 @@ public static class JsonManager
 
     /// <summary>The shared serializer. Strings stay strings (no date guessing), and text after the
     /// document is an error rather than silently ignored.</summary>
-    public static JsonSerializer Serializer => serializer ??= JsonSerializer.Create(new JsonSerializerSettings
+    public static JsonSerializer Serializer => ClientWorld.Current.State<Shared>().Serializer;
+
+    // One serializer per running client, so a change one client makes to it never reaches another.
+    internal sealed class Shared
     {
-        DateParseHandling = DateParseHandling.None,
-        CheckAdditionalContent = true,
-    });
+        public readonly JsonSerializer Serializer = JsonSerializer.Create(new JsonSerializerSettings
+        {
+            DateParseHandling = DateParseHandling.None,
+            CheckAdditionalContent = true,
+        });
+    }
 
     /// <summary>
     /// Reads UTF-8 bytes (a byte-order mark selects and skips its encoding) into <typeparamref name="T"/>.

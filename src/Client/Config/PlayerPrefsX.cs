@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 
 namespace Client.Config;
@@ -9,9 +10,6 @@ namespace Client.Config;
 /// </summary>
 public static class PlayerPrefsX
 {
-    /// <summary>The clock behind the day-change stamps; tests replace it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     public static void SetInt(string key, int value) => StoredSettings.SetInt(key, value);
     public static int GetInt(string key, int defaultValue) => StoredSettings.GetInt(key, defaultValue);
     public static void SetString(string key, string value) => StoredSettings.SetString(key, value);
@@ -50,5 +48,5 @@ public static class PlayerPrefsX
         return stored.Date.AddDays(1) < LocalNow();
     }
 
-    private static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+    private static DateTime LocalNow() => AppClock.LocalNow;
 }

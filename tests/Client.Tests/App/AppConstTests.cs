@@ -36,21 +36,15 @@ public class AppConstTests
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class AppFolderTests : IDisposable
 {
     private readonly AppHost app = new();
 
-    public void Dispose()
-    {
-        AppConst.PlatformFolderName = AppConst.DefaultPlatformFolderName;
-        app.Dispose();
-    }
+    public void Dispose() => app.Dispose();
 
     [Fact]
     public void Folders_follow_the_engine_host_unless_overridden()
     {
-        AppFolders.Override(null, null);
         Assert.Equal(app.Host.DataPath.TrimEnd('/') + "/vorlprj/", Util.DataPath);
         Assert.Equal(OvixEngine.Application.PackageDataPath.TrimEnd('/') + "/ClientFramework", AppConst.FrameworkRoot);
         Assert.DoesNotContain("c:", Util.DataPath, StringComparison.OrdinalIgnoreCase);

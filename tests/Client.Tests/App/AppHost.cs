@@ -1,3 +1,4 @@
+using Client.App;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
@@ -5,26 +6,25 @@ using OvixEngine.Hosting;
 namespace Client.Tests.App;
 
 /// <summary>
-/// A headless engine with the app core's process-wide state (facade, managers, game-manager switches,
-/// component hosts) started fresh, a client world built on it by the composition root (with a test's fakes),
-/// and the engine log captured in order.
+/// A headless engine in temporary folders with one client built on it the way the game builds it, and the
+/// engine log captured in order. A test passes fakes for the neighbours it wants to watch.
 /// </summary>
 public sealed class AppHost : IDisposable
 {
     private readonly IDisposable listener;
-    private readonly TempAppFolders folders = new();
+    private readonly TempAppFolders folders;
 
-    public AppHost(float frameTime = 0.1f, Action<Client.ClientWorldOverrides>? configure = null)
+    public AppHost(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        ResetAppState();
-        Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
-        World = Client.ClientComposition.Build(configure);
+        // The resource manager is still held by its own folder across hosts.
+        ResourceManager.ForgetForTests();
+        folders = new TempAppFolders(frameTime, configure);
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => folders.Host;
 
-    public Client.App.ClientWorld World { get; }
+    public ClientWorld World => folders.World;
 
     public List<string> EngineLines { get; } = new();
 
@@ -38,23 +38,6 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         listener.Dispose();
-        Host.Dispose();
-        ResetAppState();
-        FileLogDebug.SetIsEditorState(false, false);
         folders.Dispose();
-    }
-
-    private static void ResetAppState()
-    {
-        GameManager.ResetStaticsForTests();
-        MyComponentCtrl.ForgetAllForTests();
-        ResourceManager.ForgetForTests();
-        BundleLoadManager.ForgetForTests();
-        PanelManager.ForgetForTests();
-        SceneSchedulerNative.ForgetForTests();
-        LoadingManager.ForgetForTests();
-        // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
-        UIManager.ResetStaticsForTests();
-        ActiveScene.Override = null;
     }
 }

@@ -2,12 +2,13 @@ using Client.App;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class CommandLineReaderTests : IDisposable
 {
-    public void Dispose() => CommandLineReader.ArgumentSource = Environment.GetCommandLineArgs;
+    private ClientTestWorld? world;
 
-    private static void Given(params string[] args) => CommandLineReader.ArgumentSource = () => args;
+    public void Dispose() => world?.Dispose();
+
+    private void Given(params string[] args) => world = new ClientTestWorld(o => o.UseState(new CommandLine(args)));
 
     public static TheoryData<string[], string> Parsed => new()
     {

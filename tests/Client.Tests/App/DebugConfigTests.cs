@@ -2,16 +2,11 @@ using System.Text;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DebugConfigTests : IDisposable
 {
-    public DebugConfigTests() => DebugConfig.ResetForTests();
+    private readonly ClientTestWorld world = new();
 
-    public void Dispose()
-    {
-        DebugConfig.ResetForTests();
-        DebugConfig.ServerSwitchesAllowed = () => false;
-    }
+    public void Dispose() => world.Dispose();
 
     private static bool Load(string json) => DebugConfig.Instance.Load(Encoding.UTF8.GetBytes(json));
 
@@ -57,7 +52,7 @@ public sealed class DebugConfigTests : IDisposable
     [InlineData(true, true)]
     public void Server_gm_and_payment_switches_need_the_local_setting(bool allowed, bool expected)
     {
-        DebugConfig.ServerSwitchesAllowed = () => allowed;
+        if (allowed) OvixEngine.StoredSettings.SetInt(DebugConfig.AllowServerSwitchesKey, 1);
         Assert.True(Load("{\"gm_view_flag\":true,\"pay_debug_flag\":true,\"log_view_flag\":true}"));
         Assert.Equal(expected, DebugConfig.Instance.gm_view_flag);
         Assert.Equal(expected, DebugConfig.Instance.pay_debug_flag);
@@ -65,16 +60,11 @@ public sealed class DebugConfigTests : IDisposable
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class DebugConfigSettingTests : IDisposable
 {
     private readonly AppHost app = new();
 
-    public void Dispose()
-    {
-        DebugConfig.ResetForTests();
-        app.Dispose();
-    }
+    public void Dispose() => app.Dispose();
 
     [Theory]
     [InlineData(null, false)]
@@ -83,7 +73,6 @@ public sealed class DebugConfigSettingTests : IDisposable
     public void The_stored_setting_decides_whether_server_switches_act(int? stored, bool expected)
     {
         if (stored is int value) OvixEngine.StoredSettings.SetInt(DebugConfig.AllowServerSwitchesKey, value);
-        DebugConfig.ResetForTests();
         Assert.True(DebugConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("{\"gm_view_flag\":true,\"pay_debug_flag\":true}")));
         Assert.Equal(expected, DebugConfig.Instance.gm_view_flag);
         Assert.Equal(expected, DebugConfig.Instance.pay_debug_flag);

@@ -1,41 +1,31 @@
+using Client.App;
+
 namespace Client.Tests.App;
 
 /// <summary>
-/// Captures what the logger sends to the console and to test listeners on this test's thread (tests of
-/// other areas log in parallel), and restores the logger afterwards.
+/// A client in temporary folders whose logger sends its console lines here, with its listeners' lines and a
+/// clock set by hand.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly int threadId = Environment.CurrentManagedThreadId;
+    public LogCapture()
+    {
+        Folders = new TempAppFolders(configure: o => o
+            .UseState(new DebugLog.LogState((t, s) => Console.Add((t, s))))
+            .UseState(new AppClock(Clock)));
+        DebugLog.LineLogged += (type, text) => Lines.Add((type, text));
+    }
+
+    public TempAppFolders Folders { get; }
+
+    public FakeWallClock Clock { get; } = new(new DateTime(2026, 1, 1, 12, 0, 0));
 
     public List<(DebugLog.LogType Type, string Text)> Console { get; } = new();
     public List<(DebugLog.LogType Type, string Text)> Lines { get; } = new();
 
-    public LogCapture()
-    {
-        DebugLog.RestoreDefaults();
-        DebugLog.ConsoleSink = (t, s) =>
-        {
-            if (Environment.CurrentManagedThreadId == threadId) Console.Add((t, s));
-        };
-        DebugLog.LineLogged += OnLine;
-    }
-
-    private void OnLine(DebugLog.LogType type, string text)
-    {
-        if (Environment.CurrentManagedThreadId == threadId) Lines.Add((type, text));
-    }
-
-    public void Dispose()
-    {
-        DebugLog.LineLogged -= OnLine;
-        DebugLog.RestoreDefaults();
-        FileLogDebug.SetIsEditorState(false, false);
-        FileLogDebug.CloseAll();
-    }
+    public void Dispose() => Folders.Dispose();
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class DebugLogTests : IDisposable
 {
     private readonly LogCapture capture = new();
@@ -69,7 +59,7 @@ public sealed class DebugLogTests : IDisposable
     [Fact]
     public void Switched_off_logger_does_not_format_but_file_log_still_writes()
     {
-        using var folders = new TempAppFolders();
+        var folders = capture.Folders;
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.SetEnableState(false, false);
         DebugLog.Log("{broken", 1);
@@ -136,17 +126,13 @@ public sealed class DebugLogTests : IDisposable
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class FileLogDebugTests : IDisposable
 {
     private readonly LogCapture capture = new();
-    private readonly TempAppFolders folders = new();
 
-    public void Dispose()
-    {
-        capture.Dispose();
-        folders.Dispose();
-    }
+    private TempAppFolders folders => capture.Folders;
+
+    public void Dispose() => capture.Dispose();
 
     private string LogFile(string name) => Path.Combine(folders.Persistent, "log", name);
 
@@ -154,11 +140,10 @@ public sealed class FileLogDebugTests : IDisposable
     public void SysLog_lines_carry_type_and_milliseconds()
     {
         FileLogDebug.SetIsEditorState(false, true);
-        var start = new DateTime(2026, 1, 1, 12, 0, 0);
-        DebugLog.SetStartTime(start);
-        DebugLog.Clock = () => start.AddMilliseconds(1500.5);
+        DebugLog.Init();
+        capture.Clock.Advance(TimeSpan.FromMilliseconds(1500.5));
         DebugLog.LogW("no bundle");
-        DebugLog.Clock = () => start.AddMilliseconds(2000);
+        capture.Clock.Advance(TimeSpan.FromMilliseconds(499.5));
         DebugLog.Log("ends\n");
         DebugLog.LogE("中文 {0}", 3);
         FileLogDebug.CloseAll();
@@ -212,17 +197,11 @@ public sealed class FileLogDebugTests : IDisposable
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class DebugLogComponentTests : IDisposable
 {
     private readonly LogCapture capture = new();
-    private readonly AppHost app = new();
 
-    public void Dispose()
-    {
-        app.Dispose();
-        capture.Dispose();
-    }
+    public void Dispose() => capture.Dispose();
 
     [Fact]
     public void Waking_initialises_and_the_switch_shows_the_buffer_while_logging_is_on()
@@ -233,15 +212,15 @@ public sealed class DebugLogComponentTests : IDisposable
         Assert.Empty(capture.Lines);
 
         logger.SetShowMsgOnScreen(true);
-        app.Host.Step();
+        capture.Folders.Host.Step();
         Assert.True(DebugLog.IsShowMessage);
 
         logger.SetShowMsgOnScreen(false);
         DebugLog.SetEnableState(false, false);
-        app.Host.Step();
+        capture.Folders.Host.Step();
         Assert.True(DebugLog.IsShowMessage);
         DebugLog.SetEnableState(true, false);
-        app.Host.Step();
+        capture.Folders.Host.Step();
         Assert.False(DebugLog.IsShowMessage);
     }
 }

@@ -6,10 +6,12 @@ using OvixEngine;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly FakeWallClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+    private readonly AppHost app;
+
+    public GameManagerTests() => app = new AppHost(configure: o => o.UseState(new Client.App.AppClock(clock)));
 
     public void Dispose() => app.Dispose();
 
@@ -151,27 +153,19 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("Scenes_Launcher", 3600.0, false)]
     public void Resume_after_a_long_pause_outside_the_launcher_returns_to_the_update_check(string scene, double seconds, bool jumps)
     {
-        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        GameManager.Clock = () => now;
-        ActiveScene.Override = () => scene;
+        OvixEngine.SceneManagement.SceneManager.RegisterScene(scene, _ => { });
+        OvixEngine.SceneManagement.SceneManager.LoadScene(scene);
         app.AddGameManager();
         AppFacade.Instance.AddManager<LoginManager>("LoginManager");
 
         app.Host.Pause(true);
-        now = now.AddSeconds(seconds);
+        clock.Advance(TimeSpan.FromSeconds(seconds));
         app.Host.Pause(false);
 
         Assert.Equal(jumps ? 1 : 0, LoginManager.Instance!.JumpCalls);
         Assert.Equal(jumps, app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
         Assert.Contains("==========> OnApplicationPause True", app.EngineLines);
         Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, app.EngineLines);
-    }
-
-    [Fact]
-    public void Active_scene_probe_names_the_engine_scene_and_leaves_nothing_behind()
-    {
-        Assert.Equal("Empty", ActiveScene.Name());
-        Assert.Null(SceneObject.Find("~ActiveSceneProbe"));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using OvixEngine;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class MyComponentCtrlTests : IDisposable
 {
     private readonly AppHost app = new();

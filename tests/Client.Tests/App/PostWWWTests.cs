@@ -5,7 +5,6 @@ using Client.App;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class PostWWWTests : IDisposable
 {
     private readonly AppHost app = new();

@@ -2,7 +2,6 @@ using Client.App;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ProfilingTests : IDisposable
 {
     private readonly LogCapture capture = new();

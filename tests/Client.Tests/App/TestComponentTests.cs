@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class TestComponentTests : IDisposable
 {
     private readonly AppHost app = new();

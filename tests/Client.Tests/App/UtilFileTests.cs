@@ -2,7 +2,6 @@ using ClientFramework;
 
 namespace Client.Tests.App;
 
-[Collection(AppGlobalState.Name)]
 public sealed class UtilFileTests : IDisposable
 {
     private readonly TempAppFolders folders = new();

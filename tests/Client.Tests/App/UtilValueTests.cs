@@ -106,10 +106,11 @@ public class UtilValueTests
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class UtilLocalizedTimeTests : IDisposable
 {
-    public void Dispose() => Client.Config.LanguageService.StaticClear();
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(90061, "01天01小时")]
@@ -117,7 +118,6 @@ public sealed class UtilLocalizedTimeTests : IDisposable
     [InlineData(59, "59秒")]
     public void Localized_units_are_the_interface_texts(int seconds, string expected)
     {
-        Client.Config.LanguageService.StaticClear();
         Client.Config.LanguageService.Instance.StringsByFile[Client.Config.TextType.INTERFACE] =
             new Dictionary<int, string?> { [19] = "天", [18] = "小时", [17] = "分", [16] = "秒" };
         Assert.Equal(expected, Util.ConvertSecondToString(seconds, true));

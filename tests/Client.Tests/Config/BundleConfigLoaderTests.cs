@@ -1,31 +1,42 @@
 using System.Text;
 using Client.Config;
 using Newtonsoft.Json.Linq;
+using OvixEngine.Hosting;
 using Tulk.Login;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class BundleConfigLoaderTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "pkgcfg-" + Guid.NewGuid().ToString("N"));
     private readonly string package;
-    private readonly Func<string> folderBefore = BundleConfigLoader.PackageFolder;
-    private readonly IPackageFileCipher? cipherBefore = BundleConfigLoader.Cipher;
+    private ClientTestWorld world;
 
     public BundleConfigLoaderTests()
     {
         package = Path.Combine(root, "package");
         Directory.CreateDirectory(package);
         File.WriteAllText(Path.Combine(root, "outside.json"), "{\"secret\":1}");
-        BundleConfigLoader.PackageFolder = () => package;
+        world = Start(null);
     }
 
     public void Dispose()
     {
-        BundleConfigLoader.PackageFolder = folderBefore;
-        BundleConfigLoader.Cipher = cipherBefore;
+        world.Dispose();
         Directory.Delete(root, recursive: true);
+    }
+
+    /// <summary>A client whose package folder is the test's, with its own cipher or the real one.</summary>
+    private ClientTestWorld Start(IPackageFileCipher? cipher) =>
+        new(o =>
+        {
+            if (cipher is not null) o.Use(cipher);
+        }, new HostOptions { PackageDataDirectory = package, LogToConsole = false, LogToFile = false });
+
+    private void UseCipher(IPackageFileCipher cipher)
+    {
+        world.Dispose();
+        world = Start(cipher);
     }
 
     /// <summary>Base64 of the plain text stands in for the real cipher.</summary>
@@ -42,7 +53,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     [Fact]
     public void A_plain_file_is_read_and_parsed_and_only_its_name_and_size_are_logged()
     {
-        BundleConfigLoader.Cipher = null;
+        UseCipher(new Base64Cipher { Configured = false });
         File.WriteAllText(Path.Combine(package, "extra.json"), "\uFEFF{\"token\":\"s3cret\"}");
         using var log = new LogCapture();
 
@@ -59,7 +70,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     [InlineData("PkgCustomCfg.json", "e_pkg.bytes", "加密后的PkgCustomCfg.json文件路径:")]
     public void The_two_enciphered_files_are_read_under_their_shipped_names_and_deciphered(string name, string shipped, string pathLine)
     {
-        BundleConfigLoader.Cipher = new Base64Cipher();
+        UseCipher(new Base64Cipher());
         File.WriteAllText(Path.Combine(package, shipped), Base64Cipher.Encrypt("{\"key\":\"hidden-value\"}") + "\n");
         using var log = new LogCapture();
 
@@ -73,13 +84,13 @@ public sealed class BundleConfigLoaderTests : IDisposable
     [Fact]
     public void The_default_cipher_is_the_connection_settings()
     {
-        Assert.IsType<ClientFileCipher>(cipherBefore);
+        Assert.IsType<ClientFileCipher>(BundleConfigLoader.Cipher);
     }
 
     [Fact]
     public void Without_a_configured_key_no_file_is_deciphered()
     {
-        BundleConfigLoader.Cipher = new Base64Cipher { Configured = false };
+        UseCipher(new Base64Cipher { Configured = false });
         File.WriteAllText(Path.Combine(package, "extra.json"), "[1]");
 
         Assert.Equal([1L], BundleConfigLoader.LoadBundleConfig<List<object>>("extra.json")!);

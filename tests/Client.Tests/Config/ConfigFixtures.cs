@@ -3,13 +3,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-/// <summary>Tests that touch the configuration singletons and the shared table source run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ConfigSingletons
-{
-    public const string Name = "Config singletons";
-}
-
 /// <summary>Tables by name, standing in for the game data's "Config/" text assets.</summary>
 internal sealed class MemoryConfigBytes : IConfigBytesSource
 {
@@ -33,16 +26,19 @@ internal sealed class MemoryConfigBytes : IConfigBytesSource
         return tables.TryGetValue(name, out var bytes) ? bytes : null;
     }
 
-    /// <summary>Installs the source for the length of a test.</summary>
-    public IDisposable Install()
-    {
-        var before = ConfigBytes.Source;
-        ConfigBytes.Source = this;
-        return new Restore(() => ConfigBytes.Source = before);
-    }
+    /// <summary>A client whose tables and texts come from here, for the length of a test.</summary>
+    public ClientTestWorld Install(Action<ClientWorldOverrides>? more = null) =>
+        new(o =>
+        {
+            o.Use<IConfigBytesSource>(this);
+            more?.Invoke(o);
+        });
+}
 
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+/// <summary>Records the script chunks a client asks to run.</summary>
+internal sealed class RecordedChunks : IScriptChunks
+{
+    public List<string> Chunks { get; } = [];
+
+    public void Run(string chunk) => Chunks.Add(chunk);
 }

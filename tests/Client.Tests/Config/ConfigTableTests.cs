@@ -3,8 +3,13 @@ using Newtonsoft.Json.Linq;
 
 namespace Client.Tests.Config;
 
-public class ConfigTableTests
+public sealed class ConfigTableTests : IDisposable
 {
+    // A client of its own: the log lines and documents read here are this test's alone.
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private static ConfigTable Table(string json) =>
         JsonManager.Parse2Table(json) ?? throw new InvalidOperationException("fixture did not parse");
 

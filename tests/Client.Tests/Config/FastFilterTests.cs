@@ -2,8 +2,13 @@ using Tesmo.Util;
 
 namespace Client.Tests.Config;
 
-public class FastFilterTests
+public sealed class FastFilterTests : IDisposable
 {
+    // A client of its own: the log lines and documents read here are this test's alone.
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private static FastFilter With(params string[] words)
     {
         var filter = new FastFilter();

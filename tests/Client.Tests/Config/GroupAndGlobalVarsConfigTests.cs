@@ -3,8 +3,13 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-public class GroupConfigTests
+public sealed class GroupConfigTests : IDisposable
 {
+    // A client of its own: the log lines and documents read here are this test's alone.
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private const string TwoGroups = """
         [
           {"id":1,"name":"first","version":"1.3.0","group":"g1","channels":[{"id":10,"urls":["http://a"]},{"id":10,"urls":["http://b"]}]},
@@ -70,9 +75,13 @@ public class GroupConfigTests
     }
 }
 
-[Collection(ConfigSingletons.Name)]
-public class GlobalVarsConfigTests
+public sealed class GlobalVarsConfigTests : IDisposable
 {
+    // A client of its own: the log lines and documents read here are this test's alone.
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private static bool Load(string json) => GlobalVarsConfig.instance.Load<Dictionary<string, object?>>(Encoding.UTF8.GetBytes(json));
 
     [Fact]

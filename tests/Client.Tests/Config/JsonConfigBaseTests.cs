@@ -3,8 +3,13 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-public class JsonConfigBaseTests
+public sealed class JsonConfigBaseTests : IDisposable
 {
+    // A client of its own: the log lines and documents read here are this test's alone.
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     private sealed class Recorder : JsonConfigBase
     {
         public object? Parsed;

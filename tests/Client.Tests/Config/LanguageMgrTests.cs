@@ -4,31 +4,21 @@ using EngineLanguage = OvixEngine.SystemLanguage;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class LanguageMgrTests : IDisposable
 {
-    private readonly Func<SystemLanguage> systemBefore = LanguagePlatform.SystemLanguage;
-    private readonly Func<IReadOnlyList<string>?> listBefore = LanguagePlatform.ResourceLanguages;
+    private readonly ClientTestWorld world = new();
     private SystemLanguage device = SystemLanguage.Unknown;
 
-    public LanguageMgrTests()
-    {
-        LanguagePlatform.SystemLanguage = () => device;
-        LanguageMgr.Reset();
-    }
+    public void Dispose() => world.Dispose();
 
-    public void Dispose()
+    /// <summary>The client's language manager as made on a device of that language by a build shipping the list.</summary>
+    private LanguageMgr Start(SystemLanguage language, params string[]? resourceList)
     {
-        LanguagePlatform.SystemLanguage = systemBefore;
-        LanguagePlatform.ResourceLanguages = listBefore;
-        LanguageMgr.Reset();
-    }
-
-    private LanguageMgr Start(SystemLanguage deviceLanguage, params string[]? resourceList)
-    {
-        device = deviceLanguage;
-        LanguagePlatform.ResourceLanguages = () => resourceList;
-        return LanguageMgr.Instance;
+        device = language;
+        var made = new LanguageMgr(resourceList, () => device);
+        world.World.SetState(new LanguageMgr.Slot { Languages = made });
+        Assert.Same(made, LanguageMgr.Instance);
+        return made;
     }
 
     [Fact]
@@ -158,8 +148,7 @@ public sealed class LanguageMgrTests : IDisposable
     [InlineData(EngineLanguage.German, SystemLanguage.Unknown)]
     public void The_device_language_comes_from_the_engine(EngineLanguage engine, SystemLanguage expected)
     {
-        LanguagePlatform.SystemLanguage = systemBefore;
-        using var host = new HeadlessHost(new HostOptions { Language = engine, LogToConsole = false, LogToFile = false });
+        using var engineWorld = new ClientTestWorld(options: new HostOptions { Language = engine, LogToConsole = false, LogToFile = false });
 
         Assert.Equal(expected, LanguagePlatform.SystemLanguage());
     }

@@ -4,26 +4,17 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class LanguageServiceTests : IDisposable
 {
     private readonly MemoryConfigBytes data = new MemoryConfigBytes()
         .With("string/StringConfig_Hint", """[["id","string"],[1,"确定"],[2,"{0}/{1}"],[3,"{0:0.00}MB"],[4,42]]""")
         .With("string/StringConfig_Interface", """[["string","id"],["OK",101]]""");
-    private readonly IDisposable installed;
+    private readonly RecordedChunks chunks = new();
+    private readonly ClientTestWorld installed;
 
-    public LanguageServiceTests()
-    {
-        installed = data.Install();
-        LanguageService.StaticClear();
-    }
+    public LanguageServiceTests() => installed = data.Install(o => o.Use<IScriptChunks>(chunks));
 
-    public void Dispose()
-    {
-        LanguageService.StaticClear();
-        ScriptTrace.ChunkRunner = null;
-        installed.Dispose();
-    }
+    public void Dispose() => installed.Dispose();
 
     [Fact]
     public void The_instance_loads_every_file_in_order_and_answers_texts_by_kind_and_number()
@@ -45,8 +36,6 @@ public sealed class LanguageServiceTests : IDisposable
     [Fact]
     public void A_kind_without_texts_warns_naming_it_runs_the_script_traceback_and_answers_ERROR_TEXT()
     {
-        var chunks = new List<string>();
-        ScriptTrace.ChunkRunner = chunks.Add;
         var service = LanguageService.Instance;
         using var log = new LogCapture();
 
@@ -54,7 +43,7 @@ public sealed class LanguageServiceTests : IDisposable
         Assert.Equal("ERROR_TEXT", service.GetFromFile(TextType.HINT, 999999));
 
         Assert.Equal(["Localization Type Not Found : DESC", "HINT Localization ID Not Found : 999999"], log.Warnings);
-        Assert.Equal(["Debug.LogWarning(debug.traceback())", "Debug.LogWarning(debug.traceback())"], chunks);
+        Assert.Equal(["Debug.LogWarning(debug.traceback())", "Debug.LogWarning(debug.traceback())"], chunks.Chunks);
     }
 
     [Fact]
@@ -156,7 +145,7 @@ public sealed class LanguageServiceTests : IDisposable
     [InlineData(-1, TextType.HINT, "unchanged")]
     public void LanguageText_fills_its_label_when_the_object_starts(int id, TextType type, string expected)
     {
-        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        var host = installed.Host;
         var item = new SceneObject("Label");
         var label = item.AddComponent<Label>();
         var component = item.AddComponent<LanguageText>();

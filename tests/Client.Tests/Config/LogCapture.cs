@@ -3,12 +3,10 @@ using Client.Config;
 namespace Client.Tests.Config;
 
 /// <summary>
-/// Collects the lines that the engine-log bridge and <see cref="DebugLog"/> write on the current thread,
-/// so that tests of other areas running in parallel cannot leak lines in.
+/// Collects the lines that the configuration log and <see cref="DebugLog"/> of the current client write.
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly int threadId = Environment.CurrentManagedThreadId;
     private readonly List<(DebugLog.LogType Type, string Text)> lines = [];
 
     public LogCapture()
@@ -33,9 +31,5 @@ internal sealed class LogCapture : IDisposable
         DebugLog.LineLogged -= OnLine;
     }
 
-    private void OnLine(DebugLog.LogType type, string text)
-    {
-        if (Environment.CurrentManagedThreadId == threadId)
-            lines.Add((type, text));
-    }
+    private void OnLine(DebugLog.LogType type, string text) => lines.Add((type, text));
 }

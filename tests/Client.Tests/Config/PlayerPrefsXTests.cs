@@ -4,17 +4,14 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class PlayerPrefsXTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly TimeProvider clockBefore = PlayerPrefsX.Clock;
+    private readonly UtcClock clock = new() { Now = new DateTimeOffset(2026, 3, 4, 22, 30, 0, TimeSpan.Zero) };
+    private readonly ClientTestWorld world;
 
-    public void Dispose()
-    {
-        PlayerPrefsX.Clock = clockBefore;
-        host.Dispose();
-    }
+    public PlayerPrefsXTests() => world = new ClientTestWorld(o => o.UseState(new Client.App.AppClock(clock)));
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>A clock set by hand, in a time zone without daylight saving.</summary>
     private sealed class UtcClock : TimeProvider
@@ -69,8 +66,6 @@ public sealed class PlayerPrefsXTests : IDisposable
     [Fact]
     public void ChecIsNewDayByKey_turns_true_only_after_the_next_local_midnight()
     {
-        var clock = new UtcClock { Now = new DateTimeOffset(2026, 3, 4, 22, 30, 0, TimeSpan.Zero) };
-        PlayerPrefsX.Clock = clock;
 
         Assert.True(PlayerPrefsX.ChecIsNewDayByKey("stamp"));
         PlayerPrefsX.SaveNowTickByKey("stamp");

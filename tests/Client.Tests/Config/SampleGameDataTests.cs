@@ -3,19 +3,20 @@ using Client.Config;
 namespace Client.Tests.Config;
 
 /// <summary>The sample game's tables and texts in gamedata/ load cleanly and hold what the client asks for.</summary>
-[Collection(ConfigSingletons.Name)]
 public sealed class SampleGameDataTests : IDisposable
 {
     private static readonly int[] LoginHints = [1, 9, 10, 11, 12, 13, 15, 32, 38, 39, 40, 42, 43, 45, 53];
     private static readonly int[] InterfaceTexts = [16, 17, 18, 19, 1021, 1024];
 
-    private readonly IConfigBytesSource before = ConfigBytes.Source;
+    private ClientTestWorld world = new();
 
-    public void Dispose()
+    public void Dispose() => world.Dispose();
+
+    /// <summary>A new client reading the sample game data in the given text variant.</summary>
+    private void ReadGameData(string root, string variant)
     {
-        ConfigBytes.Source = before;
-        LanguageService.StaticClear();
-        WordFilterMgr.Reset();
+        world.Dispose();
+        world = new ClientTestWorld(o => o.Use<IConfigBytesSource>(new GameDataFolderConfigBytes(root, () => variant)));
     }
 
     private static string GameData()
@@ -34,8 +35,7 @@ public sealed class SampleGameDataTests : IDisposable
     [InlineData("en", "In the queue: 3 players ahead of you.")]
     public void Every_text_file_of_a_variant_loads_without_an_error_and_holds_the_login_texts(string variant, string queueText)
     {
-        ConfigBytes.Source = new GameDataFolderConfigBytes(GameData(), () => variant);
-        LanguageService.StaticClear();
+        ReadGameData(GameData(), variant);
         using var log = new LogCapture();
 
         var service = LanguageService.Instance;
@@ -55,8 +55,7 @@ public sealed class SampleGameDataTests : IDisposable
         var numbers = new Dictionary<string, Dictionary<TextType, int[]>>();
         foreach (var variant in new[] { "cn", "en" })
         {
-            ConfigBytes.Source = new GameDataFolderConfigBytes(root, () => variant);
-            LanguageService.StaticClear();
+            ReadGameData(root, variant);
             numbers[variant] = LanguageService.Instance.StringsByFile.ToDictionary(f => f.Key, f => f.Value.Keys.Order().ToArray());
         }
 
@@ -73,8 +72,7 @@ public sealed class SampleGameDataTests : IDisposable
     [InlineData("名字!", false)]
     public void The_word_and_range_tables_check_names(string name, bool valid)
     {
-        ConfigBytes.Source = new GameDataFolderConfigBytes(GameData(), () => "cn");
-        WordFilterMgr.Reset();
+        ReadGameData(GameData(), "cn");
         using var log = new LogCapture();
 
         Assert.True(WordFilterMgr.Instance.Initialize());

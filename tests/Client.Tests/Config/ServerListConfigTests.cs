@@ -3,7 +3,6 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class ServerListConfigTests : IDisposable
 {
     private const string SharedLogins = """
@@ -21,7 +20,9 @@ public sealed class ServerListConfigTests : IDisposable
 
     private static ServerListConfig Config => ServerListConfig.Instance;
 
-    public void Dispose() => Config.Clear();
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     private static bool Load(string json) => Config.Load<Dictionary<string, object?>>(Encoding.UTF8.GetBytes(json));
 

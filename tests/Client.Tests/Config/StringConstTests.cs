@@ -2,12 +2,13 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class StringConstTests : IDisposable
 {
     private static readonly int[] Numbers = [101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 201, 202, 203, 204, 205, 206, 207, 208, 209, 210, 301, 302, 303, 304];
 
-    public void Dispose() => LanguageMgr.Reset();
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Every_variant_holds_the_same_24_numbers()
@@ -33,7 +34,6 @@ public sealed class StringConstTests : IDisposable
     [Fact]
     public void GetText_follows_the_current_language()
     {
-        LanguageMgr.Reset();
         LanguageMgr.Instance.SetSavedLanguage("Thai");
         Assert.Equal("ยืนยัน", StringConst.GetText(106));
         Assert.Null(StringConst.GetText(999));

@@ -2,26 +2,17 @@ using Client.Config;
 
 namespace Client.Tests.Config;
 
-[Collection(ConfigSingletons.Name)]
 public sealed class WordFilterMgrTests : IDisposable
 {
     private const string Words = """[["id","string"],[1,"ab"],[2,"abc"],[3,""],[4,null],[5,"坏"]]""";
     private const string Ranges = """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"],[4,"z",""]]""";
 
     private readonly MemoryConfigBytes data = new();
-    private readonly IDisposable installed;
+    private readonly ClientTestWorld installed;
 
-    public WordFilterMgrTests()
-    {
-        installed = data.Install();
-        WordFilterMgr.Reset();
-    }
+    public WordFilterMgrTests() => installed = data.Install();
 
-    public void Dispose()
-    {
-        WordFilterMgr.Reset();
-        installed.Dispose();
-    }
+    public void Dispose() => installed.Dispose();
 
     private static WordFilterMgr Filter => WordFilterMgr.Instance;
 
@@ -109,8 +100,8 @@ public sealed class WordFilterMgrTests : IDisposable
         data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
         Assert.True(Filter.Initialize());
         var reload = new MemoryConfigBytes().With("normal/BadWords", Words);
-        using (reload.Install())
-            Assert.False(Filter.Initialize());
+        installed.World.Wire<IConfigBytesSource>(reload);
+        Assert.False(Filter.Initialize());
 
         Assert.False(Filter.HasNontext("abc"));
         Assert.True(Filter.HasNontext("ABC"));

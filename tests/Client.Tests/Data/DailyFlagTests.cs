@@ -4,19 +4,10 @@ using OvixEngine;
 
 namespace Client.Tests.Data;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DailyFlagTests : IDisposable
 {
     private readonly DataFixture f = new();
-    private DateTime now = new(2024, 3, 5, 9, 30, 0);
-
-    public DailyFlagTests() => DailyFlag.LocalNow = () => now;
-
-    public void Dispose()
-    {
-        DailyFlag.LocalNow = () => DateTime.Now;
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Fact]
     public void A_flag_set_today_holds_until_local_midnight_and_keys_are_independent()
@@ -25,9 +16,9 @@ public sealed class DailyFlagTests : IDisposable
         DailyFlag.SetFlag("a");
         Assert.True(DailyFlag.HasFlag("a"));
         Assert.False(DailyFlag.HasFlag("b"));
-        now = new DateTime(2024, 3, 5, 23, 59, 59);
+        f.Clock.Set(new DateTime(2024, 3, 5, 23, 59, 59));
         Assert.True(DailyFlag.HasFlag("a"));
-        now = new DateTime(2024, 3, 6, 0, 0, 0);
+        f.Clock.Set(new DateTime(2024, 3, 6, 0, 0, 0));
         Assert.False(DailyFlag.HasFlag("a"));
     }
 
@@ -62,14 +53,14 @@ public sealed class DailyFlagTests : IDisposable
     [InlineData(23, 59, 58, 999, 1ul)]
     public void Seconds_until_midnight_drop_the_fraction(int h, int m, int s, int ms, ulong seconds)
     {
-        now = new DateTime(2024, 3, 5, h, m, s, ms);
+        f.Clock.Set(new DateTime(2024, 3, 5, h, m, s, ms));
         Assert.Equal(seconds, DailyFlag.ZeroClickRemained);
     }
 
     [Fact]
     public void Scripts_use_the_flags_through_the_library()
     {
-        now = new DateTime(2024, 3, 5, 12, 0, 0);
+        f.Clock.Set(new DateTime(2024, 3, 5, 12, 0, 0));
         f.Lua.Lua.DoString(@"before = DailyFlag.HasFlag('quest')
             DailyFlag.SetFlag('quest')
             after = DailyFlag.HasFlag('quest')

@@ -1,3 +1,5 @@
+using Client.App;
+using Client.Tests.App;
 using Client.Tests.Lua;
 using ClientFramework;
 using OvixEngine;
@@ -7,8 +9,9 @@ using TulkGame.Network;
 namespace Client.Tests.Data;
 
 /// <summary>
-/// A fresh player and guild, the data handlers registered, the login manager's notices recorded, and (when
-/// asked) the Lua host started with a script that records every call the records make into it, in order.
+/// A client with a fresh player and guild, the data handlers registered, the login manager's notices recorded, a
+/// wall clock set by hand, and (when asked) the Lua host started with a script that records every call the records
+/// make into it, in order.
 /// </summary>
 public sealed class DataFixture : IDisposable
 {
@@ -40,14 +43,13 @@ public sealed class DataFixture : IDisposable
             end,
         }";
 
-    private readonly LuaHostFixture lua = new();
+    private readonly LuaHostFixture lua;
 
     public DataFixture(bool scripts = true)
     {
         ResetState();
-        LoginNotices.OnLogout = reason => Notices.Add("OnLogout " + reason);
-        LoginNotices.QueueToEnterGame = count => Notices.Add("QueueToEnterGame " + count);
-        LoginNotices.ReadyToEnterGame = () => Notices.Add("ReadyToEnterGame");
+        LoginNotices = new RecordedNotices(Notices);
+        lua = new LuaHostFixture(configure: o => o.Use<ILoginNotices>(LoginNotices).UseState(new AppClock(Clock)));
         MessageManager.Instance.OnStart();
         if (scripts) StartScripts();
     }
@@ -55,6 +57,11 @@ public sealed class DataFixture : IDisposable
     public LuaHostFixture Lua => lua;
 
     public List<string> Notices { get; } = new();
+
+    /// <summary>The login flow as the handlers see it; a test may run something when a logout is handed over.</summary>
+    public RecordedNotices LoginNotices { get; }
+
+    public FakeWallClock Clock { get; } = new(new DateTime(2024, 3, 5, 9, 30, 0));
 
     public List<string> EngineLines => lua.EngineLines;
 
@@ -101,8 +108,22 @@ public sealed class DataFixture : IDisposable
 
     private static void ResetState()
     {
-        Player.ResetForTests();
-        LoginNotices.UseDefaults();
-        CrashReporterUser.ResetForTests();
     }
+}
+
+/// <summary>Records the session notices the handlers hand to the login flow.</summary>
+public sealed class RecordedNotices(List<string> notices) : ILoginNotices
+{
+    /// <summary>Runs as a logout is handed over, before it is recorded.</summary>
+    public Action<LogoutNtf.Reason>? WhenLoggedOut { get; set; }
+
+    public void OnLogout(LogoutNtf.Reason reason)
+    {
+        WhenLoggedOut?.Invoke(reason);
+        notices.Add("OnLogout " + reason);
+    }
+
+    public void QueueToEnterGame(int waitNum) => notices.Add("QueueToEnterGame " + waitNum);
+
+    public void ReadyToEnterGame() => notices.Add("ReadyToEnterGame");
 }

@@ -3,7 +3,6 @@ using ClientFramework;
 
 namespace Client.Tests.Data;
 
-[Collection(AppGlobalState.Name)]
 public sealed class PlayerRecordTests : IDisposable
 {
     private readonly DataFixture f = new();
@@ -13,7 +12,6 @@ public sealed class PlayerRecordTests : IDisposable
     [Fact]
     public void Self_is_one_record_whose_wrapper_holds_the_guild_wrapper()
     {
-        Player.ResetForTests();
         var player = Player.Self;
         Assert.Same(player, Player.Self);
         Assert.Same(player.GetLua(), LuaHelper.GetMe());

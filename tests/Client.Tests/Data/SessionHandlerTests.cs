@@ -7,7 +7,6 @@ using TulkGame.Network;
 namespace Client.Tests.Data;
 
 /// <summary>The time, queue, ready, logout, script-call and ping handlers, and the handler table they join.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class SessionHandlerTests : IDisposable
 {
     private static readonly DateTime DeviceUtc = new(2026, 1, 2, 3, 4, 5, 250);
@@ -95,11 +94,7 @@ public sealed class SessionHandlerTests : IDisposable
         LogoutNtf.Reason? reason, string line, LogoutNtf.Reason handed)
     {
         var linesWhenHanded = new List<string>();
-        LoginNotices.OnLogout = r =>
-        {
-            linesWhenHanded.AddRange(f.Lines);
-            f.Notices.Add("OnLogout " + r);
-        };
+        f.LoginNotices.WhenLoggedOut = _ => linesWhenHanded.AddRange(f.Lines);
         f.Receive(ID.LOGOUT_NTF, reason is { } r ? new LogoutNtf { reason = r } : new LogoutNtf());
         Assert.Equal(new[] { line }, linesWhenHanded);
         Assert.Equal(new[] { "OnLogout " + handed }, f.Notices);

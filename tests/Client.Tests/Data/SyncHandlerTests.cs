@@ -6,7 +6,6 @@ using TulkGame.Network;
 namespace Client.Tests.Data;
 
 /// <summary>The player and guild sync handlers, each with its table of messages and what they leave behind.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class SyncHandlerTests : IDisposable
 {
     private readonly DataFixture f = new();

@@ -12,7 +12,6 @@ namespace Client.Tests.Data;
 /// The client with its scripts running, connected with a key of its own to the development game server, which
 /// pushes the player's and the guild's data, the time and script calls.
 /// </summary>
-[Collection(AppGlobalState.Name)]
 public sealed class SyncOverDevServerTests : IAsyncLifetime
 {
     private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(10);

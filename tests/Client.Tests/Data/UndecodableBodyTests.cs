@@ -9,7 +9,6 @@ namespace Client.Tests.Data;
 /// A body that does not decode, for every id these handlers take: the serializer's line and nothing else. The
 /// ready notice, which reads nothing of its body, is the one that still goes on.
 /// </summary>
-[Collection(AppGlobalState.Name)]
 public sealed class UndecodableBodyTests : IDisposable
 {
     private readonly DataFixture f = new();

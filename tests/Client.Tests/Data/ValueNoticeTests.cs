@@ -4,7 +4,6 @@ using ClientFramework;
 namespace Client.Tests.Data;
 
 /// <summary>The player's and the guild's value stores: what is stored and which change notices the scripts get.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class ValueNoticeTests : IDisposable
 {
     private readonly DataFixture f = new();

@@ -5,7 +5,6 @@ using OvixEngine.Assets;
 
 namespace Client.Tests.Fx;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AudioCtrlTests : IDisposable
 {
     private readonly AudioFixture f = new();

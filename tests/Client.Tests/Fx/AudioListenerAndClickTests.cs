@@ -10,7 +10,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Fx;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AudioListenerAndClickTests : IDisposable
 {
     private readonly AudioFixture f = new();

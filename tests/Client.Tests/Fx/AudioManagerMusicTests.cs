@@ -3,7 +3,6 @@ using ClientFramework;
 
 namespace Client.Tests.Fx;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AudioManagerMusicTests : IDisposable
 {
     private readonly AudioFixture f = new();

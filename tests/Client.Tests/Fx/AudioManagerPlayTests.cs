@@ -5,7 +5,6 @@ using OvixEngine.Audio;
 
 namespace Client.Tests.Fx;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AudioManagerPlayTests : IDisposable
 {
     private readonly AudioFixture f = new();

@@ -5,7 +5,6 @@ using ClientFramework;
 namespace Client.Tests.Fx;
 
 /// <summary>The audio manager as the game's scripts reach it, with the sample scripts of gamedata/lua.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class AudioScriptTests : IDisposable
 {
     private readonly LuaHostFixture lua = new();
@@ -17,7 +16,6 @@ public sealed class AudioScriptTests : IDisposable
         lua.Host.Run(4);
         f = new AudioFixture(lua.App);
         f.Manager.Clear();
-        Client.Config.ScriptTrace.ChunkRunner = lua.Lua.DoString;
         f.TraceScripts = Client.Config.ScriptTrace.LogTraceback;
     }
 

@@ -27,7 +27,7 @@ public sealed class LaunchTestHost : IDisposable
         });
         World = ClientComposition.Build(o =>
         {
-            o.Use<ILaunchDialogs>(new LaunchDialogs());
+            o.Use<ILaunchDialogs>(new LaunchDialogs()).UseState(new DebugLog.LogState((_, _) => { }));
             configure?.Invoke(o);
         });
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";

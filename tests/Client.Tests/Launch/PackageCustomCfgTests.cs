@@ -9,21 +9,18 @@ namespace Client.Tests.Launch;
 public sealed class PackageCustomCfgTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-pkg-").FullName;
-    private readonly Func<string> savedFolder = BundleConfigLoader.PackageFolder;
     private readonly FakeLaunchClock clock = new();
     private readonly ClientTestWorld world;
 
     public PackageCustomCfgTests()
     {
-        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock));
+        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock).UseState(new DebugLog.LogState((_, _) => { })),
+            new OvixEngine.Hosting.HostOptions { PackageDataDirectory = folder, LogToConsole = false, LogToFile = false });
         AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
-        DebugLog.ConsoleSink = (_, _) => { };
-        BundleConfigLoader.PackageFolder = () => folder;
     }
 
     public void Dispose()
     {
-        BundleConfigLoader.PackageFolder = savedFolder;
         AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
         world.Dispose();
         Directory.Delete(folder, true);

@@ -7,7 +7,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Lists;
 
-[Collection(AppGlobalState.Name)]
 public sealed class EnhancedScrollView2DTests : IDisposable
 {
     private readonly ListFixture fx = new();

@@ -7,7 +7,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lists;
 
-[Collection(AppGlobalState.Name)]
 public sealed class EnhancedScrollViewTests : IDisposable
 {
     private static readonly string[] Names = ["Page0", "Page1", "Page2", "Page3"];

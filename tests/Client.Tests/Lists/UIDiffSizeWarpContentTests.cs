@@ -9,7 +9,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Lists;
 
-[Collection(AppGlobalState.Name)]
 public sealed class UIDiffSizeWarpContentTests : IDisposable
 {
     private sealed class ProgressList : UIDiffSizeWarpContent

@@ -6,7 +6,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Lists;
 
-[Collection(AppGlobalState.Name)]
 public sealed class UIGroupWarpContentTests : IDisposable
 {
     private readonly ListFixture fx = new();

@@ -6,7 +6,6 @@ using OvixEngine.EventSystems;
 
 namespace Client.Tests.Lists;
 
-[Collection(AppGlobalState.Name)]
 public sealed class UIRingWrapContentTests : IDisposable
 {
     private readonly ListFixture fx = new();

@@ -7,7 +7,6 @@ using OvixEngine.Sdk;
 namespace Client.Tests.Login;
 
 /// <summary>The device side of the login as the game wires it: the crash report's scene line and the list's click.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class LoginDeviceTests
 {
     [Fact]

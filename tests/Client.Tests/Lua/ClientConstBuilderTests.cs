@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ClientConstBuilderTests : IDisposable
 {
     private readonly AppHost app = new();

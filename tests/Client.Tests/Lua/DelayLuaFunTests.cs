@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DelayLuaFunTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

@@ -7,7 +7,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class FennikForLuaTests : IDisposable
 {
     private readonly LuaHostFixture f;

@@ -57,7 +57,6 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
 
     public void Dispose()
     {
-        ScriptTrace.ChunkRunner = null;
         AssetsEnvironment.RunScriptChunk = _ => { };
         ScriptReader.Instance = new ScriptReader();
         LuaLog.Sink = luaSink;

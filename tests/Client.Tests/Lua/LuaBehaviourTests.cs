@@ -5,7 +5,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class LuaBehaviourTests : IDisposable
 {
     private readonly BridgeFixture f = new();

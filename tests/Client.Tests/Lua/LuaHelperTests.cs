@@ -4,7 +4,6 @@ using TulkGame.Network;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class LuaHelperTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

@@ -6,7 +6,6 @@ using OvixEngine;
 namespace Client.Tests.Lua;
 
 /// <summary>Each client world starts its own Lua host, which reads the scripts of its own world.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class LuaHostPerWorldTests
 {
     private sealed class OneClient : IDisposable

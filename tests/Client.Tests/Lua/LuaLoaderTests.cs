@@ -4,7 +4,6 @@ using LuaInterface;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class LuaLoaderTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

@@ -6,7 +6,6 @@ using OvixEngine;
 
 namespace Client.Tests.Lua;
 
-[Collection(AppGlobalState.Name)]
 public sealed class LuaManagerTests : IDisposable
 {
     private readonly LuaHostFixture f = new();
@@ -27,7 +26,6 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Equal(true, f.Eval("select(2, require('cjson.safe').decode('{')) ~= nil"));
         Assert.Equal(true, f.Eval("lpeg ~= nil and bit.band(6, 3) == 2 and require('socket.core') ~= nil"));
         Assert.Same(f.Lua.Loader, ScriptReader.Instance);
-        Assert.NotNull(ScriptTrace.ChunkRunner);
     }
 
     [Fact]

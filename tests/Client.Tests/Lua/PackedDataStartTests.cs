@@ -11,7 +11,6 @@ using AssetBundleModule = AssetBundles.AssetBundleModule;
 namespace Client.Tests.Lua;
 
 /// <summary>The sample game's scripts, packed by the packer and preloaded by the bundle module, start the host.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class PackedDataStartTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

@@ -6,7 +6,6 @@ using OvixEngine;
 namespace Client.Tests.Lua;
 
 /// <summary>The binding layer's start script of the sample game: Debug, events and value types as scripts use them.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class StartScriptTests : IDisposable
 {
     private readonly LuaHostFixture f = new();

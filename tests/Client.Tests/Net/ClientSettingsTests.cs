@@ -59,7 +59,6 @@ public class ClientSettingsTests
 }
 
 /// <summary>The package customisation's settings are shared by the process, and reading them sets the log switches.</summary>
-[Collection(Client.Tests.App.AppGlobalState.Name)]
 public class LogoTextTests
 {
     [Fact]

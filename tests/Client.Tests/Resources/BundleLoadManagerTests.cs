@@ -5,7 +5,6 @@ using ClientFramework;
 namespace Client.Tests.Resources;
 
 /// <summary>The bundle bring-up over the packed sample data: patch downloads, their progress on the update panel, the preload.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class BundleLoadManagerTests : IDisposable
 {
     private const long Mib = 1048576;

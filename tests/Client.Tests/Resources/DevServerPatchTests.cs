@@ -8,7 +8,6 @@ using DevServer.Http;
 namespace Client.Tests.Resources;
 
 /// <summary>The patch download against the development server on loopback, with the launch's bundle download task.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class DevServerPatchTests : IAsyncDisposable
 {
     private readonly ResourceRig rig = new();

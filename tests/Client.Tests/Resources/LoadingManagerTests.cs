@@ -6,7 +6,6 @@ using OvixEngine.SceneManagement;
 namespace Client.Tests.Resources;
 
 /// <summary>The two covers of a scene switch and the abort.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class LoadingManagerTests : IDisposable
 {
     private readonly ResourceRig rig = new();

@@ -7,7 +7,6 @@ using OvixEngine;
 namespace Client.Tests.Resources;
 
 /// <summary>The game manager's start over the packed sample data: resources first, then the scripts from the bundles.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class PackedStartTests : IDisposable
 {
     private readonly AppHost app = new();

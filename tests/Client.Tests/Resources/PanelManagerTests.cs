@@ -7,7 +7,6 @@ using OvixEngine.UI;
 namespace Client.Tests.Resources;
 
 /// <summary>Panels by path under the UI root: placement, wide-screen fitting, script behaviour, refusals and closing.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class PanelManagerTests : IDisposable
 {
     private const string LogoPanel = """

@@ -6,7 +6,6 @@ using OvixEngine;
 namespace Client.Tests.Resources;
 
 /// <summary>Callback ids, counting and releases, pools, and the configuration and built-in reads of the resource manager.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class ResourceManagerTests : IDisposable
 {
     private readonly ResourceRig rig = new();

@@ -61,7 +61,6 @@ internal sealed class ResourceRig : IDisposable
 
     private static void Forget()
     {
-        MyComponentCtrl.ForgetAllForTests();
         ResourceManager.ForgetForTests();
         BundleLoadManager.ForgetForTests();
         PanelManager.ForgetForTests();

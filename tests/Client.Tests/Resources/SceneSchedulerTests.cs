@@ -7,7 +7,6 @@ using OvixEngine.SceneManagement;
 namespace Client.Tests.Resources;
 
 /// <summary>Places defined by a script, transitions with their cover, kept places, refusals and clearing.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class SceneSchedulerTests : IDisposable
 {
     private readonly ResourceRig rig = new();

@@ -6,7 +6,6 @@ using OvixEngine;
 namespace Client.Tests.Resources;
 
 /// <summary>The resource and panel managers as scripts reach them through the bound-type table.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class ScriptFacingResourceTests : IDisposable
 {
     private readonly ResourceRig rig = new();

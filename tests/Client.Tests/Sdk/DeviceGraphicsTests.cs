@@ -6,7 +6,6 @@ using OvixEngine.Rendering;
 namespace Client.Tests.Sdk;
 
 /// <summary>The device tool's choices reach the real dynamic resolution and camera module of a built client.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class DeviceGraphicsTests : IDisposable
 {
     private readonly AppHost app = new();

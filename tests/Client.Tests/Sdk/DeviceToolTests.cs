@@ -5,7 +5,6 @@ using OvixEngine.Sdk;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DeviceToolTests : IDisposable
 {
     private readonly SdkHost sdk = new(screenWidth: 1920, screenHeight: 1080);

@@ -5,7 +5,6 @@ using OvixEngine;
 namespace Client.Tests.Sdk;
 
 /// <summary>An SDK logout through the stand-in becomes a logout of the game in the game manager's frame.</summary>
-[Collection(AppGlobalState.Name)]
 public sealed class GameLogoutTests : IDisposable
 {
     private readonly AppHost app = new();

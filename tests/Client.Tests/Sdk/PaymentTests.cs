@@ -5,7 +5,6 @@ using OvixEngine;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class PaymentTests : IDisposable
 {
     private readonly SdkHost sdk = new();
@@ -123,7 +122,7 @@ public sealed class PaymentTests : IDisposable
     [InlineData(false, "6")]
     public void The_debug_price_applies_only_where_this_device_allows_server_switches(bool allowed, string expected)
     {
-        DebugConfig.ServerSwitchesAllowed = () => allowed;
+        if (allowed) OvixEngine.StoredSettings.SetInt(DebugConfig.AllowServerSwitchesKey, 1);
         Assert.True(DebugConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("{\"pay_debug_flag\":true,\"pay_debug_flag_value\":\"1\"}")));
         sdk.Manager.PayItem(Request(amount: "6"), results.Add);
         Assert.Equal(expected, (string)Sent()["real_price"]!);

@@ -5,7 +5,6 @@ using NetClient = TulkGame.Network.Client;
 
 namespace Client.Tests.Sdk;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ReportTests : IDisposable
 {
     private readonly SdkHost sdk = new();

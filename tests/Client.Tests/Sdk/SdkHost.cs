@@ -66,7 +66,6 @@ public sealed class SdkHost : IDisposable
     /// <summary>Puts back what the reports and payments read that the process still keeps (the zone, the debug switches).</summary>
     public static void ResetSharedState()
     {
-        DebugConfig.ResetForTests();
         TulkGame.Network.Client.Zone = 0;
         TulkGame.Network.Client.ZoneName = null;
     }

@@ -6,7 +6,7 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class EmojiConfigUtilsTests : IDisposable
 {
-    private readonly IConfigBytesSource saved = ConfigBytes.Source;
+    private readonly ClientTestWorld world = new();
     private readonly FakeSource source = new();
 
     public EmojiConfigUtilsTests()
@@ -17,8 +17,8 @@ public sealed class EmojiConfigUtilsTests : IDisposable
 
     public void Dispose()
     {
-        ConfigBytes.Source = saved;
         EmojiConfigUtils.Clear();
+        world.Dispose();
     }
 
     private sealed class FakeSource : IConfigBytesSource

@@ -6,7 +6,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class CustomGraphicsTests : IDisposable
 {
     private readonly UiTestHost ui = new();

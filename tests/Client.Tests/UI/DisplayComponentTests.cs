@@ -6,7 +6,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DisplayComponentTests : IDisposable
 {
     private readonly UiTestHost ui = new(frameTime: 0.1f);

@@ -5,7 +5,6 @@ using OvixEngine;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class DownloadManagerTests : IAsyncLifetime
 {
     private const string File = "notes/hello.txt";

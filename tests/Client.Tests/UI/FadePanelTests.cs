@@ -4,7 +4,6 @@ using OvixEngine;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class FadePanelTests : IDisposable
 {
     private readonly UiTestHost ui = new(frameTime: 0.05f);

@@ -6,7 +6,6 @@ using OvixEngine.Gestures;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class InputManagerTests : IDisposable
 {
     private readonly UiTestHost ui = new();

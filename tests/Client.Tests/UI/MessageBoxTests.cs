@@ -5,7 +5,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class MessageBoxTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -7,7 +7,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class PointerTriggerTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -7,7 +7,6 @@ using static ClientFramework.UIScreenAdapter;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ScreenAdaptationTests : IDisposable
 {
     private readonly UiTestHost ui = new();

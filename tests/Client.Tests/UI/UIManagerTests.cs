@@ -10,7 +10,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
-[Collection(AppGlobalState.Name)]
 public sealed class UIManagerTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -19,7 +19,6 @@ public sealed class SortedStub : Behaviour, ISortingLayerRenderer
     public int SortingOrder { get; set; }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class UiEffectsTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -20,6 +20,7 @@ public sealed class UiTestHost : IDisposable
     {
         ResetStatics();
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, FrameTime = frameTime, LogToConsole = false, LogToFile = false });
+        Client.ClientComposition.Build();
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         UiScripts.RunChunk = Chunks.Add;
         Client.Assets.AssetsEnvironment.RunScriptChunk = Chunks.Add;
@@ -63,7 +64,6 @@ public sealed class UiTestHost : IDisposable
         UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
         UITools.ResetForTests();
         TabNavigator.ResetForTests();
-        MyComponentCtrl.ForgetAllForTests();
         ResourceManagerConfig.Reader = _ => null;
     }
 }

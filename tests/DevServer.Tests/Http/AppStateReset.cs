@@ -10,9 +10,6 @@ internal static class AppStateReset
 {
     public static void Reset()
     {
-        GameManager.ResetStaticsForTests();
-        MyComponentCtrl.ForgetAllForTests();
-        DebugConfig.ResetForTests();
         ResourceManager.Reset();
         BundleLoadManager.ForgetForTests();
         var resources = ResourceManager.GetInst();

@@ -64,7 +64,7 @@ internal sealed class LaunchRig : IAsyncDisposable
         var login = new Login();
         var world = ClientComposition.Build(o =>
         {
-            o.Use<ILaunchDialogs>(new LaunchDialogs()).Use<ILoginFlow>(login);
+            o.Use<ILaunchDialogs>(new LaunchDialogs()).Use<ILoginFlow>(login).UseState(new DebugLog.LogState((_, _) => { }));
             configure?.Invoke(o);
         });
         var run = new ClientRun(host, world);

@@ -16,19 +16,27 @@ public sealed partial class GameManager : Manager
     public const double ResumeCheckUpdateSeconds = 600;
 
     /// <summary>The scripts have been started; cleared by the reset routine.</summary>
-    public static bool initialize;
+    public static bool initialize
+    {
+        get => Switches.Initialized;
+        set => Switches.Initialized = value;
+    }
 
     /// <summary>Seen by the scripts only.</summary>
-    public static float LoicFrameTime = 0.05f;
+    public static float LoicFrameTime
+    {
+        get => Switches.LogicFrameTime;
+        set => Switches.LogicFrameTime = value;
+    }
 
     /// <summary>The tick length of both fixed-step clocks.</summary>
-    public static float ExecuteFrameTime = 0.016666668f;
+    public static float ExecuteFrameTime
+    {
+        get => Switches.ExecuteFrameTime;
+        set => Switches.ExecuteFrameTime = value;
+    }
 
-    private static bool isPaused;
-    private static float timeScale = 1f;
-
-    /// <summary>Wall clock of the pause rule; tests replace it.</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+    private static State Switches => ClientWorld.Current.State<State>();
 
     private readonly GameModuleSet modules = new();
     private readonly FixedStepClock unscaledClock = new();
@@ -39,7 +47,7 @@ public sealed partial class GameManager : Manager
 
     public GameManager()
     {
-        pauseTime = Clock();
+        pauseTime = AppClock.UtcNow;
         unscaledTick = m => m.OnUnscaledFixedUpdate(tick);
         scaledTick = m => m.OnScaledFixedUpdate(tick);
         update = m => m.OnUpdate();
@@ -66,17 +74,17 @@ public sealed partial class GameManager : Manager
     /// <summary>Stores the scale and sets the engine's; 0 stops the scaled clock.</summary>
     public void SetTimeScale(float scale)
     {
-        timeScale = scale;
+        Switches.TimeScale = scale;
         Time.TimeScale = scale;
     }
 
     /// <summary>The scale last set here, not the engine's current value.</summary>
-    public float GetTimeScale() => timeScale;
+    public float GetTimeScale() => Switches.TimeScale;
 
     protected override void Awake()
     {
         EngineLogWriter.Log("===========> GameManager Awake");
-        foreach (var (name, create) in GameModuleCatalog.Modules()) modules.Register(name, create());
+        foreach (var (name, create) in ClientWorld.Current.Neighbour<IGameModules>().Modules()) modules.Register(name, create());
     }
 
     protected override void Start()
@@ -110,7 +118,7 @@ public sealed partial class GameManager : Manager
     // A logout reported during a pause is acted on in the first frame after resuming.
     private static void CheckSdkLogout()
     {
-        if (isPaused) return;
+        if (Switches.Paused) return;
         if (SDKManager.isLogoutSucc)
         {
             SDKManager.Instance.Initialize();
@@ -126,15 +134,15 @@ public sealed partial class GameManager : Manager
     protected override void OnApplicationPause(bool paused)
     {
         EngineLogWriter.Log("==========> OnApplicationPause " + (paused ? "True" : "False"));
-        isPaused = paused;
+        Switches.Paused = paused;
         if (paused)
         {
-            pauseTime = Clock();
+            pauseTime = AppClock.UtcNow;
             return;
         }
         DeviceTool.KeepResolution();
-        double delta = (Clock() - pauseTime).TotalSeconds;
-        string scene = ActiveScene.Name();
+        double delta = (AppClock.UtcNow - pauseTime).TotalSeconds;
+        string scene = OvixEngine.SceneManagement.SceneManager.GetActiveScene().Name;
         if (scene != LauncherSceneName && delta >= ResumeCheckUpdateSeconds)
         {
             LoginManager.Instance?.JumpToCheckUpdate();
@@ -152,14 +160,13 @@ public sealed partial class GameManager : Manager
         EngineLogWriter.Log("~GameManager was destroyed");
     }
 
-    /// <summary>Puts the process-wide switches back; for tests.</summary>
-    internal static void ResetStaticsForTests()
+    /// <summary>The game manager's switches in one running client.</summary>
+    internal sealed class State
     {
-        initialize = false;
-        isPaused = false;
-        timeScale = 1f;
-        LoicFrameTime = 0.05f;
-        ExecuteFrameTime = 0.016666668f;
-        Clock = () => DateTime.UtcNow;
+        public bool Initialized;
+        public bool Paused;
+        public float TimeScale = 1f;
+        public float LogicFrameTime = 0.05f;
+        public float ExecuteFrameTime = 0.016666668f;
     }
 }

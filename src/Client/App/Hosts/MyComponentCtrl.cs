@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -8,7 +9,8 @@ namespace ClientFramework;
 /// </summary>
 public class MyComponentCtrl : Behaviour
 {
-    private static readonly Dictionary<string, SceneObject> m_kObjDict = new(StringComparer.Ordinal);
+    // The hosts this client made, by the name each was asked for.
+    private static Dictionary<string, SceneObject> m_kObjDict => ClientWorld.Current.State<Hosts>().ByName;
 
     /// <summary>
     /// The T on the host: with <paramref name="find"/>, the object named <paramref name="name"/> (made, and
@@ -52,5 +54,8 @@ public class MyComponentCtrl : Behaviour
     /// <summary>The host recorded under the name, or null.</summary>
     internal static SceneObject? RecordedHost(string name) => m_kObjDict.GetValueOrDefault(name);
 
-    internal static void ForgetAllForTests() => m_kObjDict.Clear();
+    internal sealed class Hosts
+    {
+        public readonly Dictionary<string, SceneObject> ByName = new(StringComparer.Ordinal);
+    }
 }

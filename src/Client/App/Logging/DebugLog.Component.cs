@@ -6,11 +6,10 @@ using OvixEngine;
 /// </summary>
 public partial class DebugLog : Behaviour
 {
-    private static bool isShowMessage;
     private bool isShowMessageOnScreen;
 
     /// <summary>Whether a drawing logger component currently shows the buffer.</summary>
-    public static bool IsShowMessage => isShowMessage;
+    public static bool IsShowMessage => State.ShowMessage;
 
     public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;
 
@@ -19,6 +18,7 @@ public partial class DebugLog : Behaviour
     // Each drawn frame mirrors this component's switch; the UI layer draws the buffer while it is set.
     protected override void LateUpdate()
     {
-        if (m_bIsEnable) isShowMessage = isShowMessageOnScreen;
+        var log = State;
+        if (log.Enabled) log.ShowMessage = isShowMessageOnScreen;
     }
 }

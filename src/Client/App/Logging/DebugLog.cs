@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Client.App;
 
 /// <summary>
 /// The client's logging entry points: plain, warning and error lines, each with a format string.
@@ -14,63 +15,76 @@ public partial class DebugLog
     private const string SysLogLineFormat = "[{0}:{2}]{1}";
     private static readonly ColorEnum[] LogColorOrigin = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
 
-    private static readonly object Gate = new();
-    private static readonly bool[] CheckShowByLogType = new bool[(int)LogType.Num];
-    private static readonly ColorEnum[] LogColor = (ColorEnum[])LogColorOrigin.Clone();
-    private static readonly StringBuilder outStr = new();
-    private static int lineCount;
-    private static int m_maxLineCount = 10;
-    private static bool m_bIsInit;
-    private static bool m_bIsEnable = true;
-    private static bool UseColorMode;
-    private static DateTime m_StartTime = DateTime.Now;
+    /// <summary>Receives every emitted line of the current client (after the switch and the type filter).</summary>
+    public static event Action<LogType, string>? LineLogged
+    {
+        add { lock (State.Gate) State.LineLogged += value; }
+        remove { lock (State.Gate) State.LineLogged -= value; }
+    }
 
-    /// <summary>Receives every emitted line (after the switch and the type filter); tests attach here.</summary>
-    public static event Action<LogType, string>? LineLogged;
+    /// <summary>Where the current client's console lines go; a test silences or records them.</summary>
+    internal static Action<LogType, string> ConsoleSink
+    {
+        get => State.ConsoleSink;
+        set => State.ConsoleSink = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    /// <summary>Clock of the time stamps; tests replace it.</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    // The current client's logger; the composition root makes it before any other thread can log.
+    private static LogState State => ClientWorld.Current.State<LogState>();
 
-    /// <summary>Where console lines go; tests replace it. Errors and warnings go to the error stream.</summary>
-    internal static Action<LogType, string> ConsoleSink { get; set; } = WriteConsole;
+    public static bool IsEnabled => State.Enabled;
 
-    public static bool IsEnabled => m_bIsEnable;
-    public static string OutStr { get { lock (Gate) return outStr.ToString(); } }
-    public static int MaxLineCount => m_maxLineCount;
+    public static string OutStr
+    {
+        get
+        {
+            var log = State;
+            lock (log.Gate) return log.Buffer.ToString();
+        }
+    }
 
-    public static void SetMaxLineCount(int count) => m_maxLineCount = count;
+    public static int MaxLineCount => State.MaxLineCount;
+
+    public static void SetMaxLineCount(int count) => State.MaxLineCount = count;
 
     public static void SetEnableState(bool isEnable, bool isUseColorMode)
     {
-        m_bIsEnable = isEnable;
-        UseColorMode = isUseColorMode;
+        State.Enabled = isEnable;
+        State.UseColorMode = isUseColorMode;
     }
 
     public static void SetLogTypeColor(LogType type, ColorEnum color)
     {
         if (type < LogType.Normal || type > LogType.Error) return;
-        LogColor[(int)type] = color;
+        State.Colors[(int)type] = color;
     }
 
     public static void SetShowType(LogType type, bool isShow)
     {
         if (type < LogType.Normal || type > LogType.Error) return;
-        CheckShowByLogType[(int)type] = isShow;
+        State.ShowByType[(int)type] = isShow;
     }
 
-    /// <summary>Runs once: shows every line type. The first logged line triggers it.</summary>
+    /// <summary>Runs once: shows every line type and starts the clock. The first logged line triggers it.</summary>
     public static void Init()
     {
-        lock (Gate)
+        var log = State;
+        lock (log.Gate)
         {
-            if (m_bIsInit) return;
-            for (int i = 0; i < CheckShowByLogType.Length; i++) CheckShowByLogType[i] = true;
-            m_bIsInit = true;
+            if (log.Initialized) return;
+            for (int i = 0; i < log.ShowByType.Length; i++) log.ShowByType[i] = true;
+            log.StartTime ??= AppClock.LocalNow;
+            log.Initialized = true;
         }
     }
 
     /// <summary>Milliseconds since the logger was first used.</summary>
-    public static double GetNowTimeFromStart() => (Clock() - m_StartTime).TotalMilliseconds;
+    public static double GetNowTimeFromStart()
+    {
+        var log = State;
+        DateTime now = AppClock.LocalNow;
+        return (now - (log.StartTime ??= now)).TotalMilliseconds;
+    }
 
     public static void Log(string format, params object?[] args) => Emit(LogType.Normal, format, args);
     public static void LogW(string format, params object?[] args) => Emit(LogType.Warning, format, args);
@@ -101,57 +115,54 @@ public partial class DebugLog
     /// <summary>The core of every line: buffer, console, then the SysLog file.</summary>
     public static void LogOut(string text, LogType type)
     {
-        if (!m_bIsEnable) return;
+        var log = State;
+        if (!log.Enabled) return;
         Init();
         int slot = (int)type;
-        if (slot < 0 || slot >= CheckShowByLogType.Length || !CheckShowByLogType[slot]) return;
+        if (slot < 0 || slot >= log.ShowByType.Length || !log.ShowByType[slot]) return;
         string sysLine;
-        lock (Gate)
+        lock (log.Gate)
         {
-            ClearStrLocked();
-            outStr.Append("<=========").Append(lineCount.ToString(CultureInfo.InvariantCulture))
+            ClearStrLocked(log);
+            log.Buffer.Append("<=========").Append(log.LineCount.ToString(CultureInfo.InvariantCulture))
                 .Append("=========>\n").Append(text).Append('\n');
-            lineCount++;
-            string consoleText = UseColorMode ? AddColorRichText(text, LogColor[slot]) : text;
-            Guard(() => ConsoleSink(type, consoleText));
+            log.LineCount++;
+            string consoleText = log.UseColorMode ? AddColorRichText(text, log.Colors[slot]) : text;
+            Guard(() => log.ConsoleSink(type, consoleText));
             sysLine = string.Format(CultureInfo.InvariantCulture, SysLogLineFormat, type.ToString(), text,
                 GetNowTimeFromStart());
             FileLogDebug.WriteLogFile(FLTEnum.SysLog, sysLine);
         }
-        var handlers = LineLogged;
+        var handlers = log.LineLogged;
         if (handlers != null) Guard(() => handlers(type, text));
     }
 
     public static void ClearStr()
     {
-        lock (Gate) ClearStrLocked();
+        var log = State;
+        lock (log.Gate) ClearStrLocked(log);
     }
 
-    private static void ClearStrLocked()
+    private static void ClearStrLocked(LogState log)
     {
-        if (lineCount <= m_maxLineCount) return;
-        outStr.Clear();
-        lineCount = 0;
+        if (log.LineCount <= log.MaxLineCount) return;
+        log.Buffer.Clear();
+        log.LineCount = 0;
     }
 
     private static void Emit(LogType type, string format, object?[]? args)
     {
         // Formatting is skipped while logging is off, so a bad format costs nothing then.
-        if (!m_bIsEnable) return;
+        if (!State.Enabled) return;
         LogOut(LogFormatting.Format(format, args), type);
     }
 
     private static void EmitInColor(LogType type, ColorEnum color, string format, object?[]? args)
     {
-        LogColor[(int)type] = color;
+        var colors = State.Colors;
+        colors[(int)type] = color;
         try { Emit(type, format, args); }
-        finally { LogColor[(int)type] = LogColorOrigin[(int)type]; }
-    }
-
-    private static void WriteConsole(LogType type, string text)
-    {
-        if (type == LogType.Normal) Console.Out.WriteLine(text);
-        else Console.Error.WriteLine(text);
+        finally { colors[(int)type] = LogColorOrigin[(int)type]; }
     }
 
     private static void Guard(Action action)
@@ -160,24 +171,33 @@ public partial class DebugLog
         catch (Exception) { /* a failing sink must not break the caller's work */ }
     }
 
-    /// <summary>Puts the logger back to its first-use state; for tests that change the switches.</summary>
-    internal static void RestoreDefaults()
+    /// <summary>The logger of one running client: its switches, colours, on-screen buffer and listeners.</summary>
+    public sealed class LogState
     {
-        lock (Gate)
+        internal readonly object Gate = new();
+        internal readonly bool[] ShowByType = new bool[(int)LogType.Num];
+        internal readonly ColorEnum[] Colors = (ColorEnum[])LogColorOrigin.Clone();
+        internal readonly StringBuilder Buffer = new();
+        internal int LineCount;
+        internal int MaxLineCount = 10;
+        internal bool Initialized;
+        internal bool Enabled = true;
+        internal bool UseColorMode;
+        internal bool ShowMessage;
+        internal DateTime? StartTime;
+        internal Action<LogType, string>? LineLogged;
+
+        public LogState() : this(WriteConsole) { }
+
+        /// <param name="consoleSink">Where console lines go (errors and warnings to the error stream by default).</param>
+        public LogState(Action<LogType, string> consoleSink) => ConsoleSink = consoleSink;
+
+        internal Action<LogType, string> ConsoleSink;
+
+        private static void WriteConsole(LogType type, string text)
         {
-            Array.Clear(CheckShowByLogType);
-            LogColorOrigin.CopyTo(LogColor, 0);
-            outStr.Clear();
-            lineCount = 0;
-            m_maxLineCount = 10;
-            m_bIsInit = false;
-            m_bIsEnable = true;
-            UseColorMode = false;
-            Clock = () => DateTime.Now;
-            ConsoleSink = WriteConsole;
-            m_StartTime = Clock();
+            if (type == LogType.Normal) Console.Out.WriteLine(text);
+            else Console.Error.WriteLine(text);
         }
     }
-
-    internal static void SetStartTime(DateTime start) => m_StartTime = start;
 }

@@ -1,51 +1,57 @@
 using System.Globalization;
 using System.Text;
+using Client.App;
 
 /// <summary>
 /// The log files, one per <see cref="FLTEnum"/>, opened on first write and flushed after every line.
 /// Build-log mode writes to &lt;persistent&gt;/log/NAME.log and keeps the previous run's file as
 /// NAME.prev.log; editor-log mode writes beside the data folder and keeps a time-stamped copy.
-/// Never throws: a file that cannot be opened is reported once on the error stream and skipped.
+/// Never throws: a file that cannot be opened is reported once on the error stream and skipped. Each running
+/// client has its own files and modes; they close with its world.
 /// </summary>
-public sealed class FileLogDebug
+public sealed class FileLogDebug : IDisposable
 {
-    private static readonly object Gate = new();
-    private static FileLogDebug? _fileLogDebug;
-    private static Dictionary<FLTEnum, FileStream?>? fsDic;
-    private static bool m_bIsEditorLog;
-    private static bool m_bIsBuildLog;
+    private readonly object gate = new();
+    private readonly Dictionary<FLTEnum, FileStream?> fsDic = new();
+    private bool m_bIsEditorLog;
+    private bool m_bIsBuildLog;
 
-    private FileLogDebug()
-    {
-        fsDic = new Dictionary<FLTEnum, FileStream?>();
-    }
+    public FileLogDebug() { }
 
-    public static bool IsEditorLog => m_bIsEditorLog;
-    public static bool IsBuildLog => m_bIsBuildLog;
+    public static bool IsEditorLog => GetInstance().m_bIsEditorLog;
+    public static bool IsBuildLog => GetInstance().m_bIsBuildLog;
 
-    public static FileLogDebug GetInstance()
-    {
-        lock (Gate) return _fileLogDebug ??= new FileLogDebug();
-    }
+    /// <summary>The current client's log files.</summary>
+    public static FileLogDebug GetInstance() => ClientWorld.Current.State<FileLogDebug>();
 
     public static void SetIsEditorState(bool bIsEditor, bool isBuildLog)
     {
-        m_bIsEditorLog = bIsEditor;
-        m_bIsBuildLog = isBuildLog;
+        var files = GetInstance();
+        files.m_bIsEditorLog = bIsEditor;
+        files.m_bIsBuildLog = isBuildLog;
     }
 
     public static void WriteLog(FLTEnum type, string format, params object?[] args) =>
         WriteLogFile(type, LogFormatting.Format(format, args));
 
-    public static void WriteLogFile(FLTEnum type, string value)
+    public static void WriteLogFile(FLTEnum type, string value) => GetInstance().Write(type, value);
+
+    /// <summary>The path a type's file goes to in the current mode, or null when files are off.</summary>
+    public static string? LogFilePath(FLTEnum type) => GetInstance().PathOf(type);
+
+    /// <summary>Opens a type's file for this run, keeping what the last run wrote; null when files are off or it fails.</summary>
+    public static FileStream? OpenLogFile(FLTEnum type) => GetInstance().Open(type);
+
+    /// <summary>Closes every open log file; the next line opens it again (keeping this run's file as the previous one).</summary>
+    public static void CloseAll() => GetInstance().Dispose();
+
+    private void Write(FLTEnum type, string value)
     {
-        GetInstance();
-        lock (Gate)
+        lock (gate)
         {
-            if (fsDic == null) return;
             if (!fsDic.TryGetValue(type, out var stream))
             {
-                stream = OpenLogFile(type);
+                stream = Open(type);
                 fsDic[type] = stream;
             }
             if (stream == null) return;
@@ -65,15 +71,13 @@ public sealed class FileLogDebug
         }
     }
 
-    /// <summary>The path a type's file goes to in the current mode, or null when files are off.</summary>
-    public static string? LogFilePath(FLTEnum type)
+    private string? PathOf(FLTEnum type)
     {
         string? folder = LogFolder();
         return folder == null ? null : folder + "/" + type + ".log";
     }
 
-    /// <summary>Opens a type's file for this run, keeping what the last run wrote; null when files are off or it fails.</summary>
-    public static FileStream? OpenLogFile(FLTEnum type)
+    private FileStream? Open(FLTEnum type)
     {
         string? folder = LogFolder();
         if (folder == null) return null;
@@ -99,18 +103,17 @@ public sealed class FileLogDebug
         }
     }
 
-    /// <summary>Closes every open log file; the next line opens it again (keeping this run's file as the previous one).</summary>
-    public static void CloseAll()
+    /// <summary>Closes every open log file; a later line opens its file again.</summary>
+    public void Dispose()
     {
-        lock (Gate)
+        lock (gate)
         {
-            if (fsDic == null) return;
             foreach (var stream in fsDic.Values) stream?.Dispose();
             fsDic.Clear();
         }
     }
 
-    private static string? LogFolder()
+    private string? LogFolder()
     {
         if (m_bIsBuildLog) return AppFolders.PersistentDataPath + "/log";
         if (m_bIsEditorLog) return AppFolders.DataPath + "/../log";

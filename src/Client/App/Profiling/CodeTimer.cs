@@ -19,7 +19,13 @@ public static class CodeTimer
         void Action();
     }
 
-    private static readonly List<Stopwatch> running = new();
+    // The running stopwatches of the current client.
+    private static List<Stopwatch> running => ClientWorld.Current.State<Stopwatches>().Running;
+
+    private sealed class Stopwatches
+    {
+        public readonly List<Stopwatch> Running = new();
+    }
 
     static CodeTimer()
     {

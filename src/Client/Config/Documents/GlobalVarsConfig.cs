@@ -1,8 +1,10 @@
+using Client.App;
+
 namespace Client.Config;
 
 /// <summary>
 /// The global-variable document. Only its "review" entry is read: it can send review builds of some
-/// channels to another group folder. One instance, created on first use. Main thread only.
+/// channels to another group folder. One instance per running client, created on first use. Main thread only.
 /// </summary>
 public sealed class GlobalVarsConfig : JsonConfigBase
 {
@@ -56,9 +58,7 @@ public sealed class GlobalVarsConfig : JsonConfigBase
         }
     }
 
-    private static GlobalVarsConfig? single;
-
-    public static GlobalVarsConfig instance => single ??= new GlobalVarsConfig();
+    public static GlobalVarsConfig instance => ClientWorld.Current.State<Slot>().Config ??= new GlobalVarsConfig();
 
     /// <summary>The whole parsed document.</summary>
     public Dictionary<string, object?>? allVars;
@@ -72,6 +72,11 @@ public sealed class GlobalVarsConfig : JsonConfigBase
     /// review entry.</summary>
     public (bool CanSwitch, string? SwitchName) CanSwitchReview(int channel) =>
         review is null ? (false, null) : (review.CanSwitch(channel), review.switch_name);
+
+    private sealed class Slot
+    {
+        public GlobalVarsConfig? Config;
+    }
 
     protected override void _Parse<T>(T? value) where T : default
     {

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Client.App;
 
 namespace Client.Config;
 
 /// <summary>
 /// The server list: accepted client versions, the patch address, the login servers and the zones. A list
 /// without a top-level "logins" is in origin login mode, where every zone carries its own login servers.
-/// One instance, created on first use. Main thread only.
+/// One instance per running client, created on first use. Main thread only.
 /// </summary>
 public sealed class ServerListConfig : JsonConfigBase
 {
@@ -38,9 +39,12 @@ public sealed class ServerListConfig : JsonConfigBase
         public List<Game> games = [];
     }
 
-    private static ServerListConfig? single;
+    public static ServerListConfig Instance => ClientWorld.Current.State<Slot>().Config ??= new ServerListConfig();
 
-    public static ServerListConfig Instance => single ??= new ServerListConfig();
+    private sealed class Slot
+    {
+        public ServerListConfig? Config;
+    }
 
     public ServerList? _serverlist = new();
 

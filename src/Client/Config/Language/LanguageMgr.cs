@@ -1,10 +1,12 @@
+using Client.App;
+
 namespace Client.Config;
 
 /// <summary>
 /// The display languages: the built-in six, the list this build and server support, and the current one
 /// (the player's saved choice, else the device's language when supported, else the first supported).
 /// Answers the current language's data variant code ("cn", "tw", "en", "th", "vi"). One instance, created
-/// on first use. Main thread only.
+/// on first use in each running client. Main thread only.
 /// </summary>
 public sealed class LanguageMgr
 {
@@ -26,8 +28,6 @@ public sealed class LanguageMgr
         public string VariantName => Variant;
     }
 
-    private static LanguageMgr? single;
-
     public readonly Config[] allConfigs =
     [
         new(SystemLanguage.Chinese, "中文", "cn"),
@@ -38,15 +38,20 @@ public sealed class LanguageMgr
         new(SystemLanguage.Vietnamese, "Tiếng Việt", "vi"),
     ];
 
+    private readonly Func<SystemLanguage> deviceLanguage;
     private Config? currentConfig;
 
-    private LanguageMgr()
+    private LanguageMgr() : this(null) { }
+
+    /// <param name="resourceLanguages">The languages the build ships; without a list only Chinese.</param>
+    /// <param name="deviceLanguage">The device's language; by default the engine's.</param>
+    internal LanguageMgr(IReadOnlyList<string>? resourceLanguages, Func<SystemLanguage>? deviceLanguage = null)
     {
-        var names = LanguagePlatform.ResourceLanguages();
-        SetSupport(names is { Count: > 0 } ? names : ["Chinese"], true);
+        this.deviceLanguage = deviceLanguage ?? LanguagePlatform.SystemLanguage;
+        SetSupport(resourceLanguages is { Count: > 0 } ? resourceLanguages : ["Chinese"], true);
     }
 
-    public static LanguageMgr Instance => single ??= new LanguageMgr();
+    public static LanguageMgr Instance => ClientWorld.Current.State<Slot>().Languages ??= new LanguageMgr();
 
     /// <summary>The supported languages in the order given; an entry is null when its name matched no
     /// built-in language.</summary>
@@ -59,9 +64,6 @@ public sealed class LanguageMgr
     public string NormalVariant => Current.Variant;
 
     internal Config Current => currentConfig ?? allConfigs[0];
-
-    /// <summary>Forgets the instance; the next use builds a new one. For tests and a full restart.</summary>
-    internal static void Reset() => single = null;
 
     /// <summary>
     /// Narrows the languages to <paramref name="names"/> and picks the current one: the device's language
@@ -80,7 +82,7 @@ public sealed class LanguageMgr
                 ConfigLog.Error("【Language】配置了不支持的语言：" + names[i]);
         }
         SupportList = list;
-        var system = IsSupport(LanguagePlatform.SystemLanguage());
+        var system = IsSupport(deviceLanguage());
         if (system < 0 && !force)
             return;
         if (currentConfig is not null && IsSupport(currentConfig.Language) >= 0)
@@ -139,4 +141,9 @@ public sealed class LanguageMgr
     }
 
     private Config? FindConfig(string name) => Array.Find(allConfigs, c => c.LanguageName == name);
+
+    internal sealed class Slot
+    {
+        public LanguageMgr? Languages;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 
 namespace Client.Config;
 
@@ -6,7 +7,8 @@ namespace Client.Config;
 /// Localised texts by kind and number, optionally filled with "{0}"-style parameters in the invariant
 /// culture. All files load when the instance is made and again on every change of
 /// <see cref="Language"/>; which language they hold is decided by the game data's language variant.
-/// A missing text answers "ERROR_TEXT" with a warning. One instance, created on first use. Main thread only.
+/// A missing text answers "ERROR_TEXT" with a warning. One instance per running client, created on first use.
+/// Main thread only.
 /// </summary>
 public sealed class LanguageService
 {
@@ -28,18 +30,23 @@ public sealed class LanguageService
         (TextType.REVIEW, "StringConfig_Review"),
     ];
 
-    private static LanguageService? single;
     private string language = "";
 
     private LanguageService() => Language = Default;
 
-    public static LanguageService Instance => single ??= new LanguageService();
+    public static LanguageService Instance => Current.Service ??= new LanguageService();
 
     /// <summary>The known language names.</summary>
     public static IReadOnlyList<string> Languages { get; } = ["Chinese"];
 
-    /// <summary>The default language name: the first known one, then the last one set.</summary>
-    public static string Default { get; private set; } = "Chinese";
+    /// <summary>The default language name: the first known one, then the last one set (kept across a clear).</summary>
+    public static string Default
+    {
+        get => Current.Default;
+        private set => Current.Default = value;
+    }
+
+    private static Slot Current => ClientWorld.Current.State<Slot>();
 
     public Dictionary<TextType, Dictionary<int, string?>> StringsByFile { get; private set; } = [];
 
@@ -60,7 +67,8 @@ public sealed class LanguageService
     /// <summary>The file read for a kind; null for kinds without one.</summary>
     public static string? FileOf(TextType type) => Array.Find(Files, f => f.Type == type).File;
 
-    public static void StaticClear() => single = null;
+    /// <summary>Drops the texts; the next use loads them again in the default language.</summary>
+    public static void StaticClear() => Current.Service = null;
 
     public void Clear() => StaticClear();
 
@@ -144,5 +152,11 @@ public sealed class LanguageService
                 ConfigLog.Error("[ReadTextAsset]" + path + " format error,id:" + ConfigValue.Show(row["id"]));
             }
         }
+    }
+
+    internal sealed class Slot
+    {
+        public LanguageService? Service;
+        public string Default = "Chinese";
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Client.App;
 using Client.Config;
 using ClientFramework;
 
@@ -14,11 +15,8 @@ public static class BundleConfigLoader
 {
     public const string ExtraFileName = "extra.json";
 
-    /// <summary>The client configuration's file cipher; none: no file is enciphered.</summary>
-    public static IPackageFileCipher? Cipher { get; set; } = new ClientFileCipher();
-
-    /// <summary>The package's own file folder; by default the engine's package data folder.</summary>
-    public static Func<string> PackageFolder { get; set; } = () => OvixEngine.Application.PackageDataPath;
+    /// <summary>The running client's file cipher (the client configuration's file key and IV).</summary>
+    public static IPackageFileCipher Cipher => ClientWorld.Current.Neighbour<IPackageFileCipher>();
 
     /// <summary>
     /// The file parsed into <typeparamref name="T"/>. A name outside the package folder or a failed read
@@ -27,10 +25,11 @@ public static class BundleConfigLoader
     public static T? LoadBundleConfig<T>(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
-        var folder = Path.GetFullPath(PackageFolder());
+        var folder = Path.GetFullPath(OvixEngine.Application.PackageDataPath);
         var shipped = fileName;
         var enciphered = false;
-        if (Cipher is { } cipher && cipher.CheckFileIsEncryptor())
+        var cipher = Cipher;
+        if (cipher.CheckFileIsEncryptor())
         {
             if (fileName == ExtraFileName)
             {
@@ -59,7 +58,7 @@ public static class BundleConfigLoader
         }
         var text = ReadText(bytes);
         if (enciphered)
-            text = Cipher!.Decrypt(text.Trim());
+            text = cipher.Decrypt(text.Trim());
         ConfigLog.Info("加载包体配置成功，路径：" + path + "，字节数：" + bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return JsonManager.Deserialize<T>(text);
     }

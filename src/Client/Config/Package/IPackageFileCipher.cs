@@ -3,7 +3,7 @@ namespace Tulk.Login;
 /// <summary>
 /// The client configuration's cipher for the two enciphered package files: whether a file key and IV are
 /// configured, the names the enciphered files are shipped under, and the deciphering of their Base64
-/// text. The connection settings supply it; no key is held here.
+/// text. The connection settings supply it (wired by the composition root); no key is held here.
 /// </summary>
 public interface IPackageFileCipher
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Tesmo.Util;
 
 namespace Client.Config;
@@ -7,7 +8,8 @@ namespace Client.Config;
 /// The sensitive-word filter the scripts ask: does a text hold a forbidden word, the text with its words
 /// masked, and does a name hold a character outside the allowed ranges. Both lists load from game-data
 /// tables each time the Lua host starts. Until a list is loaded nothing is forbidden and every character
-/// is allowed (with one warning), so text passes through unchanged rather than failing. Main thread only.
+/// is allowed (with one warning), so text passes through unchanged rather than failing. One filter per running
+/// client. Main thread only.
 /// </summary>
 public sealed class WordFilterMgr
 {
@@ -16,8 +18,6 @@ public sealed class WordFilterMgr
         public uint from;
         public uint to;
     }
-
-    private static WordFilterMgr? single;
 
     public readonly string m_badWordsConfig = "normal/BadWords";
     public readonly string m_codeRangesConfig = "normal/CodeRanges";
@@ -30,7 +30,7 @@ public sealed class WordFilterMgr
     {
     }
 
-    public static WordFilterMgr Instance => single ??= new WordFilterMgr();
+    public static WordFilterMgr Instance => ClientWorld.Current.State<Slot>().Filter ??= new WordFilterMgr();
 
     public bool IsLoaded => m_filter is not null;
 
@@ -116,8 +116,6 @@ public sealed class WordFilterMgr
     /// <summary>A name is valid when every character is allowed and then no forbidden word is in it.</summary>
     public bool IsValidName(string name) => !HasNontext(name) && !HasFilterWord(name);
 
-    internal static void Reset() => single = null;
-
     private FastFilter? Words()
     {
         if (m_filter is null)
@@ -138,6 +136,11 @@ public sealed class WordFilterMgr
         var bytes = ConfigBytes.Source.LoadMultiVersionConfigBytes(table)
             ?? throw new FileNotFoundException("missing table " + table);
         return JsonManager.ParseConfigRows(bytes);
+    }
+
+    private sealed class Slot
+    {
+        public WordFilterMgr? Filter;
     }
 
     /// <summary>A cell as unsigned 32-bit hexadecimal text, "0x" allowed; an absent or empty cell is 0.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -13,10 +14,19 @@ public static class DailyFlag
     private const string DateFormat = "yyyy-MM-dd";
 
     /// <summary>Not read by the client; the scripts may use it as they like.</summary>
-    public static DateTime BeginTime = new(1970, 1, 1, 0, 0, 0);
+    public static DateTime BeginTime
+    {
+        get => ClientWorld.Current.State<Slot>().BeginTime;
+        set => ClientWorld.Current.State<Slot>().BeginTime = value;
+    }
 
-    /// <summary>The device's local wall clock; tests replace it.</summary>
-    internal static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    // The running client's local wall clock.
+    private static DateTime LocalNow() => AppClock.LocalNow;
+
+    private sealed class Slot
+    {
+        public DateTime BeginTime = new(1970, 1, 1, 0, 0, 0);
+    }
 
     /// <summary>Whether the flag was set on today's date (the whole date: a year-old flag does not count).</summary>
     public static bool HasFlag(string key)

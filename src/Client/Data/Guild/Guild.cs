@@ -1,13 +1,13 @@
+using Client.App;
+
 namespace ClientFramework;
 
 /// <summary>
 /// The guild of the current player as the server last pushed it, with its synced value and variable stores and
-/// its script wrapper. One record for the process, created on first use and never replaced. Main thread only.
+/// its script wrapper. One record per running client, created on first use and never replaced. Main thread only.
 /// </summary>
 public sealed class Guild
 {
-    private static Guild? s_self;
-
     private readonly LuaGuild _lua_guild;
     private readonly GuildValues _guild_values;
     private readonly GuildVars _guild_vars;
@@ -20,7 +20,7 @@ public sealed class Guild
         Init();
     }
 
-    public static Guild Self => s_self ??= new Guild();
+    public static Guild Self => ClientWorld.Current.State<Slot>().Guild ??= new Guild();
 
     public ulong id { get; set; }
     public string? name { get; set; }
@@ -58,5 +58,8 @@ public sealed class Guild
         Init();
     }
 
-    internal static void ResetForTests() => s_self = null;
+    private sealed class Slot
+    {
+        public Guild? Guild;
+    }
 }

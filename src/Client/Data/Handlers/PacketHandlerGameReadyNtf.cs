@@ -1,3 +1,4 @@
+using Client.App;
 using ClientFramework;
 using Packet;
 
@@ -12,6 +13,6 @@ public sealed class PacketHandlerGameReadyNtf() : PacketHandler((ushort)ID.GAMER
     public override void OnMessage(byte[] body)
     {
         ProtoSerializer.Deserialize<GameReadyNtf>(body);
-        LoginNotices.ReadyToEnterGame();
+        ClientWorld.Current.Neighbour<ILoginNotices>().ReadyToEnterGame();
     }
 }

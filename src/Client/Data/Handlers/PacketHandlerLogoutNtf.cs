@@ -1,3 +1,4 @@
+using Client.App;
 using ClientFramework;
 using OvixEngine;
 using Packet;
@@ -10,7 +11,7 @@ public sealed class PacketHandlerLogoutNtf() : PacketHandler<LogoutNtf>((ushort)
     protected override void OnPacket(LogoutNtf message)
     {
         EngineLog.Info(LogLine(message.reason));
-        LoginNotices.OnLogout(message.reason);
+        ClientWorld.Current.Neighbour<ILoginNotices>().OnLogout(message.reason);
     }
 
     internal static string LogLine(LogoutNtf.Reason reason) => reason switch

@@ -1,16 +1,15 @@
 using System.Globalization;
+using Client.App;
 using LuaInterface;
 
 namespace ClientFramework;
 
 /// <summary>
 /// The current player: the role's base fields, the synced value and variable stores, and the script wrapper.
-/// One record for the process, created on first use and never replaced. Main thread only.
+/// One record per running client, created on first use and never replaced. Main thread only.
 /// </summary>
 public sealed class Player
 {
-    private static Player? s_self;
-
     private readonly LuaPlayer _lua_player;
     private readonly PlayerValues _player_values;
     private readonly PlayerVars _player_vars;
@@ -24,7 +23,7 @@ public sealed class Player
         Init();
     }
 
-    public static Player Self => s_self ??= new Player();
+    public static Player Self => ClientWorld.Current.State<Slot>().Player ??= new Player();
 
     public ulong Id { get; set; }
     public uint Role { get; set; }
@@ -76,11 +75,8 @@ public sealed class Player
     /// <summary>Hands the server's bytes to Rpc.OnCallScript; kept for later while the scripts are not running.</summary>
     public void OnRemoteScriptCall(LuaByteBuffer buffer) => ScriptCallBacklog.Deliver(buffer);
 
-    /// <summary>Tests only: the next access builds a new player (and guild) record.</summary>
-    internal static void ResetForTests()
+    private sealed class Slot
     {
-        s_self = null;
-        Guild.ResetForTests();
-        ScriptCallBacklog.Clear();
+        public Player? Player;
     }
 }

@@ -1,3 +1,4 @@
+using Client.App;
 using LuaInterface;
 using OvixEngine;
 
@@ -12,7 +13,8 @@ public static class ScriptCallBacklog
 {
     internal const int Capacity = 256;
 
-    private static readonly Queue<byte[]> s_pending = new();
+    // The calls this client keeps until its scripts run.
+    private static Queue<byte[]> s_pending => ClientWorld.Current.State<Pending>().Calls;
 
     internal static int PendingCount => s_pending.Count;
 
@@ -34,7 +36,6 @@ public static class ScriptCallBacklog
         while (s_pending.Count > 0 && ScriptsRunning()) Call(s_pending.Dequeue());
     }
 
-    internal static void Clear() => s_pending.Clear();
 
     private static void Keep(byte[] bytes)
     {
@@ -49,6 +50,19 @@ public static class ScriptCallBacklog
     }
 
     private static void Call(byte[] bytes) => Util.CallMethod("Rpc", "OnCallScript", new object?[] { bytes });
+
+    private sealed class Pending
+    {
+        public readonly Queue<byte[]> Calls = new();
+        public ScriptCallBacklogPump? Pump;
+    }
+
+    /// <summary>The pump that hands this client's kept calls over, while there is one.</summary>
+    internal static ScriptCallBacklogPump? Pump
+    {
+        get => ClientWorld.Current.State<Pending>().Pump;
+        set => ClientWorld.Current.State<Pending>().Pump = value;
+    }
 
     private static bool ScriptsRunning()
     {

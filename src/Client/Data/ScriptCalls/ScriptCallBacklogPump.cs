@@ -8,21 +8,19 @@ namespace ClientFramework;
 /// </summary>
 internal sealed class ScriptCallBacklogPump : Behaviour
 {
-    private static ScriptCallBacklogPump? s_current;
-
     public static void Ensure()
     {
-        if (IsAlive(s_current)) return;
+        if (IsAlive(ScriptCallBacklog.Pump)) return;
         var host = new SceneObject("ScriptCallBacklog");
         DontDestroyOnLoad(host);
-        s_current = host.AddComponent<ScriptCallBacklogPump>();
+        ScriptCallBacklog.Pump = host.AddComponent<ScriptCallBacklogPump>();
     }
 
     protected override void Update()
     {
         ScriptCallBacklog.DeliverPending();
         if (ScriptCallBacklog.PendingCount > 0) return;
-        s_current = null;
+        ScriptCallBacklog.Pump = null;
         Destroy(SceneObject);
     }
 }

@@ -61,7 +61,6 @@ public class LuaManager : Manager
         luaState.Start();
         RunStartScripts(luaState);
         AttachFrameForwarder(luaState);
-        ScriptTrace.ChunkRunner = DoString;
         AssetsEnvironment.RunScriptChunk = DoString;
     }
 

@@ -5,7 +5,6 @@ using OvixEngine;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class AreaEffectTests : IDisposable
 {
     private readonly UiTestHost ui = new();

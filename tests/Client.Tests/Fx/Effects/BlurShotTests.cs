@@ -57,7 +57,6 @@ public sealed class BlurShotRig : IDisposable
     }
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class BlurShotTests : IDisposable
 {
     private readonly BlurShotRig rig = new(1920, 1080);
@@ -106,7 +105,6 @@ public sealed class BlurShotTests : IDisposable
 
 }
 
-[Collection(AppGlobalState.Name)]
 public sealed class BlurShotWideScreenTests : IDisposable
 {
     private readonly BlurShotRig rig = new(2400, 1080);

@@ -8,7 +8,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class EffectMaskTests : IDisposable
 {
     private readonly UiTestHost ui = new();

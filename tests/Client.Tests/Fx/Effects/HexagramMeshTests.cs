@@ -7,7 +7,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class HexagramMeshTests : IDisposable
 {
     private readonly UiTestHost ui = new();

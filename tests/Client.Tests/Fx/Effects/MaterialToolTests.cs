@@ -6,7 +6,6 @@ using OvixEngine.Rendering;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class MaterialToolTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -6,7 +6,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class OverlayMaterialTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -7,7 +7,6 @@ using OvixEngine.Rendering;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ScreenSwitchTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -8,7 +8,6 @@ using OvixEngine.Rendering;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class ShadowProjectorTests : IDisposable
 {
     private readonly UiTestHost ui = new();

@@ -8,7 +8,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class SmallRenderComponentTests : IDisposable
 {
     private static readonly Vector4 Start = new(0.1f, 0.1f, 0.1f, 1f);

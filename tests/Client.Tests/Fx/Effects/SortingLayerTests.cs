@@ -11,7 +11,6 @@ using rAzedi;
 
 namespace Client.Tests.Fx.Effects;
 
-[Collection(AppGlobalState.Name)]
 public sealed class SortingLayerTests : IDisposable
 {
     private const string PanelTable = """

@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 using OvixEngine.Sdk;
 
@@ -5,17 +6,20 @@ namespace ClientFramework;
 
 /// <summary>
 /// The crash reporter's user id. The desktop reporter writes it as a "user" line of its report file while it
-/// runs; the last id set is kept for the reports of this run. Main thread only.
+/// runs; the last id set is kept for the reports of this run of the client. Main thread only.
 /// </summary>
 public static class CrashReporterUser
 {
-    public static string? UserId { get; private set; }
+    public static string? UserId => ClientWorld.Current.PeekState<Slot>()?.UserId;
 
     public static void SetUserId(string userId)
     {
-        UserId = userId;
+        ClientWorld.Current.State<Slot>().UserId = userId;
         if (LocalCrashReporter.IsStarted) LocalEventLog.Append(LocalEventLog.CrashFile, "user", ("id", userId));
     }
 
-    internal static void ResetForTests() => UserId = null;
+    private sealed class Slot
+    {
+        public string? UserId;
+    }
 }

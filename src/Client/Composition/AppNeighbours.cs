@@ -1,12 +1,11 @@
-namespace ClientFramework;
+using ClientFramework;
 
-/// <summary>
-/// The game manager's modules, in registration order. Each subsystem puts its real module here
-/// when it lands.
-/// </summary>
-internal static class GameModuleCatalog
+namespace Client;
+
+/// <summary>The game manager's modules, from the folders that build them.</summary>
+internal sealed class GameModules : IGameModules
 {
-    public static (string Name, Func<GameModule> Create)[] Modules() =>
+    public IReadOnlyList<(string Name, Func<GameModule> Create)> Modules() =>
     [
         ("PoolModule", () => new GameBase.PoolModule()),
         ("MessageManager", () => TulkGame.Network.MessageManager.Instance),

@@ -1,6 +1,0 @@
-namespace ClientFramework;
-
-/// <summary>Placeholder of the cinematic timeline module.</summary>
-public sealed class TimelineModule : GameModule
-{
-}
