@@ -58,6 +58,15 @@ public static class ClientComposition
 
     private static void WireUi(ClientWorld world)
     {
+        // The UI framework reaches the script host, the bundles' sprites and configuration, the camera module and the OS.
+        world.Wire<ClientFramework.IUiScriptHost>(new LuaUiScripts());
+        world.Wire<ClientFramework.IUiConfigReader>(new ClientFramework.ResourceManagerConfigReader());
+        world.Wire<ClientFramework.IUiConfigLookup>(new ClientFramework.UiRootConfigLookup());
+        world.Wire<ClientFramework.ISpriteSource>(new BundleSprites());
+        world.Wire<ClientFramework.IGameDataPanels>(new ClientFramework.BundleOrBuiltinPanels());
+        world.Wire<ClientFramework.IDragSceneCamera>(new CameraModuleDragCamera());
+        world.Wire<ClientFramework.IDragSweep>(new NoPhysicalWorldSweep());
+        world.Wire<ClientFramework.IProcessStarter>(new ClientFramework.SystemProcessStarter());
     }
 
     private static void WireLaunch(ClientWorld world)

@@ -13,12 +13,15 @@ public sealed class AppHost : IDisposable
     private readonly IDisposable listener;
     private readonly TempAppFolders folders = new();
 
-    public AppHost(float frameTime = 0.1f)
+    public AppHost(float frameTime = 0.1f, Action<Client.ClientWorldOverrides>? configure = null)
     {
         ResetAppState();
         Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
+        World = Client.ClientComposition.Build(configure);
     }
+
+    public Client.App.ClientWorld World { get; }
 
     public HeadlessHost Host { get; }
 
@@ -34,6 +37,7 @@ public sealed class AppHost : IDisposable
     public void Dispose()
     {
         listener.Dispose();
+        World.Dispose();
         Host.Dispose();
         ResetAppState();
         FileLogDebug.SetIsEditorState(false, false);
@@ -50,8 +54,6 @@ public sealed class AppHost : IDisposable
         PanelManager.ForgetForTests();
         SceneSchedulerNative.ForgetForTests();
         LoadingManager.ForgetForTests();
-        // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
-        UIManager.ResetStaticsForTests();
         ActiveScene.Override = null;
         TulkGame.Network.Net.ForgetInstance();
     }

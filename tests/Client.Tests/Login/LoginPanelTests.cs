@@ -18,6 +18,7 @@ public sealed class LoginPanelTests : IDisposable
 
     public LoginPanelTests()
     {
+        Client.ClientComposition.Build();
         listener = EngineLog.Listen(e => lines.Add(e.Message));
         LoginNeighbours.ShowBox = (text, _, _) => boxes.Add(text);
         LoginNeighbours.HintText = (id, _) => "HINT " + id;

@@ -14,18 +14,17 @@ public sealed class LoginQueueNoticeTests : IDisposable
     public LoginQueueNoticeTests()
     {
         // Panels arrive when the test says, as a bundle load would deliver them later.
-        UiPanels.GameDataSource = (name, done) => pending.Add(() =>
+        Client.ClientComposition.Build(o => o.Use<IGameDataPanels>(new Client.Tests.UI.GameDataPanels((name, done) => pending.Add(() =>
         {
             var panel = new SceneObject(name);
             created.Add(panel);
             done(panel);
-        });
+        }))));
     }
 
     public void Dispose()
     {
         LoginQueueNotice.Instance.CloseNoticeUI();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         host.Dispose();
         LoginSingletons.ResetUi();
     }

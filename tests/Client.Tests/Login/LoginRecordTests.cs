@@ -117,10 +117,6 @@ public sealed class LoginSingletons
     /// <summary>The UI's process-wide state that panels and the waiting panel leave behind.</summary>
     public static void ResetUi()
     {
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
         PanelManager.ForgetForTests();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
     }
 }

@@ -24,13 +24,7 @@ public sealed class PackedStartTests : IDisposable
     {
         LuaFileSource.UseBundles();
         var uiTables = new List<string>();
-        var readTables = ResourceManagerConfig.Reader;
-        ResourceManagerConfig.Reader = name =>
-        {
-            uiTables.Add(name);
-            return readTables(name);
-        };
-        try
+        app.World.Wire<IUiConfigReader>(new WatchedReader(uiTables));
         {
             new SceneObject(Facade.ManagerHostName);
             var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -53,9 +47,16 @@ public sealed class PackedStartTests : IDisposable
             Assert.True(WordFilterMgr.Instance.IsLoaded);
             lua.Close();
         }
-        finally
+    }
+
+    private sealed class WatchedReader(List<string> names) : IUiConfigReader
+    {
+        private readonly ResourceManagerConfigReader real = new();
+
+        public byte[]? Read(string name)
         {
-            ResourceManagerConfig.Reader = readTables;
+            names.Add(name);
+            return real.Read(name);
         }
     }
 }

@@ -11,7 +11,6 @@ namespace Client.Tests.UI;
 public sealed class DragControlTests : IDisposable
 {
     private readonly UiTestHost ui = new();
-    private readonly Func<Camera, Vector2, float, int, Transform?> savedCast = UIDragCtrl.SweepCast;
     private readonly UIDragCtrl drag;
     private readonly List<string> calls = new();
     private readonly Transform a = new SceneObject("A").Transform;
@@ -41,12 +40,11 @@ public sealed class DragControlTests : IDisposable
         item.SetActive(true);
         Canvas.ForceUpdateCanvases();
         // Left of x 800 lies A, right of 1000 lies B, between them nothing.
-        UIDragCtrl.SweepCast = (_, screen, _, _) => screen.X < 800 ? a : screen.X > 1000 ? b : null;
+        ui.World.Wire<IDragSweep>(new Sweep(screen => screen.X < 800 ? a : screen.X > 1000 ? b : null));
     }
 
     public void Dispose()
     {
-        UIDragCtrl.SweepCast = savedCast;
         ui.Dispose();
     }
 
@@ -82,4 +80,10 @@ public sealed class DragControlTests : IDisposable
         Assert.Equal(new[] { "begin card", "sweep A", "end card", "begin card", "sweep A", "end card" }, calls);
         Assert.DoesNotContain("click", calls);
     }
+}
+
+/// <summary>A sweep that hits by screen point alone.</summary>
+internal sealed class Sweep(Func<Vector2, Transform?> hit) : IDragSweep
+{
+    public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) => hit(screenPoint);
 }

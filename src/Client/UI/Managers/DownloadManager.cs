@@ -16,8 +16,8 @@ public class DownloadManager : Manager
     private readonly Dictionary<int, Action<string>?> callbacks = new();
     private int lastId;
 
-    /// <summary>The transport of the downloads; the downloader's default unless set.</summary>
-    public static IHttpTransport? Transport { get; set; }
+    /// <summary>The transport of this manager's downloads; the downloader's default unless set.</summary>
+    public IHttpTransport? Transport { get; set; }
 
     public bool HasCallback(int id) => callbacks.ContainsKey(id);
 

@@ -46,10 +46,7 @@ internal sealed class LoginWorld : IAsyncDisposable
         LoginNeighbours.CloseBox = () => { };
         LoginNeighbours.HintText = (id, args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
         ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
-        UiPanels.GameDataSource = (name, done) =>
-        {
-            if (LoginTemplate(name) is { } template) done(EngineObject.Instantiate(template));
-        };
+        Client.ClientComposition.Build(o => o.Use<IGameDataPanels>(new SampleLoginPanels()));
         TulkGame.Network.Client.LoginUrls = [Servers.LoginUrl];
         TulkGame.Network.Client.GameUrls = [Servers.GameUrl];
         TulkGame.Network.Client.Zone = 1;
@@ -121,7 +118,6 @@ internal sealed class LoginWorld : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         Net.Close();
         LoginNeighbours.Reset();
         await Servers.DisposeAsync();
@@ -129,9 +125,15 @@ internal sealed class LoginWorld : IAsyncDisposable
         Host.Dispose();
         Net.ForgetInstance();
         Player.Self.Release();
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
         PanelManager.ForgetForTests();
+    }
+
+    /// <summary>The login panels of the sample game data; other panels never arrive.</summary>
+    private sealed class SampleLoginPanels : IGameDataPanels
+    {
+        public void Load(string path, Action<SceneObject> onCreated)
+        {
+            if (LoginTemplate(path) is { } template) onCreated(EngineObject.Instantiate(template));
+        }
     }
 }
