@@ -6,6 +6,7 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class EmojiConfigUtilsTests : IDisposable
 {
+    private readonly ClientTestWorld world = new();
     private readonly IConfigBytesSource saved = ConfigBytes.Source;
     private readonly FakeSource source = new();
 
@@ -18,7 +19,7 @@ public sealed class EmojiConfigUtilsTests : IDisposable
     public void Dispose()
     {
         ConfigBytes.Source = saved;
-        EmojiConfigUtils.Clear();
+        world.Dispose();
     }
 
     private sealed class FakeSource : IConfigBytesSource

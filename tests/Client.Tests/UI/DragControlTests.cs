@@ -87,3 +87,23 @@ internal sealed class Sweep(Func<Vector2, Transform?> hit) : IDragSweep
 {
     public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) => hit(screenPoint);
 }
+
+[Collection(AppGlobalState.Name)]
+public sealed class DragSceneCameraTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void A_client_drags_through_the_camera_modules_camera_once_a_game_manager_runs_it()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var source = app.World.Neighbour<IDragSceneCamera>();
+        Assert.Null(source.Camera);
+        var gm = app.AddGameManager();
+        AppFacade.Instance.AddManager("GameManager", gm);
+        Assert.Same(camera, source.Camera);
+        Assert.Same(camera, ((CameraModule)gm.GetGameModule("CameraModule")).GetCamera());
+    }
+}

@@ -141,6 +141,7 @@ public sealed class UiEffectsTests : IDisposable
 }
 
 /// <summary>The attachers and the layer helper over the engine's own particle systems and material renderers.</summary>
+[Collection(AppGlobalState.Name)]
 public sealed class EngineEffectTests : IDisposable
 {
     private readonly UiTestHost ui = new();
