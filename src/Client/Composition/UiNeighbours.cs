@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Numerics;
 using AssetBundles;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.UI;
+using TulkGame.Network;
 
 namespace Client;
 
@@ -41,4 +43,15 @@ internal sealed class CameraModuleDragCamera : IDragSceneCamera
 public sealed class NoPhysicalWorldSweep : IDragSweep
 {
     public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) => null;
+}
+
+/// <summary>The script downloads over the game's HTTP downloader.</summary>
+internal sealed class HttpFileFetch : IFileFetch
+{
+    public IEnumerator Fetch(string baseAddress, string file, Action<byte[]?, string> finished)
+    {
+        var downloader = new HttpDownloader([baseAddress]);
+        yield return downloader.Download(file);
+        finished(downloader.bytes, downloader.error ?? "");
+    }
 }
