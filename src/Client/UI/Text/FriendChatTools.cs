@@ -18,10 +18,10 @@ public class FriendChatTools : Behaviour
     private static readonly Encoding TextEncoding = new UTF8Encoding(false);
 
     /// <summary>True in the desktop editor, false on devices.</summary>
-    public static bool IsEditor => ClientWorld.Current.State<Desk>().IsEditor ?? Application.Platform == RuntimePlatform.LinuxEditor;
+    public static bool IsEditor => ClientWorld.Current.State<EditorSetting>().IsEditor ?? Application.Platform == RuntimePlatform.LinuxEditor;
 
     /// <summary>Where this client takes itself to run; unset follows the engine's platform.</summary>
-    public sealed class Desk
+    public sealed class EditorSetting
     {
         public bool? IsEditor;
     }
