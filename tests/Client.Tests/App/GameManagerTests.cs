@@ -241,6 +241,8 @@ public sealed class GameManagerTests : IDisposable
         LanguageService language = LanguageService.Instance;
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
+        // Bundle loads the start left running finish first, so the frames counted are the reset's alone.
+        Assert.True(app.Host.StepUntil(() => AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() != true, 30));
         var owner = new SceneObject("Login").AddComponent<RoutineOwner>();
         var routine = owner.StartRoutine(gm.Reset());
         var frames = 0;

@@ -3,8 +3,13 @@ using RuntimeAtlas;
 
 namespace Client.Tests.Lists;
 
-public sealed class AtlasTests
+// The pages' starting capacity is the client's setting, so each test owns a client.
+public sealed class AtlasTests : IDisposable
 {
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
     /// <summary>A texture of one colour per quadrant row band: top half red, bottom half blue (rows from the top).</summary>
     private static UiTexture TwoBands(string name, int w, int h)
     {

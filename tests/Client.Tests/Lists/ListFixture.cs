@@ -13,9 +13,9 @@ namespace Client.Tests.Lists;
 /// </summary>
 public sealed class ListFixture : IDisposable
 {
-    public ListFixture()
+    public ListFixture(Action<Client.ClientWorldOverrides>? configure = null)
     {
-        App = new AppHost(1 / 60f);
+        App = new AppHost(1 / 60f, configure);
         GameManager = App.AddGameManager();
         AppFacade.Instance.AddManager("GameManager", GameManager);
         CanvasObject = new SceneObject("Canvas", typeof(RectTransform));

@@ -9,29 +9,22 @@ namespace Client.Tests.Lists;
 
 public sealed class UIRuntimeAtlasTests : IDisposable
 {
-    private readonly ListFixture fx = new();
-    private readonly Action<int, int, Action<Sprite?>, bool> loader = UITools.SpriteLoader;
+    private readonly ListFixture fx;
     private readonly List<(int Type, int Id)> loads = new();
 
     public UIRuntimeAtlasTests()
     {
-        UIRuntimeAtlas.HasUIConfig = (type, _) => type != 9;
-        UIRuntimeAtlas.KeyNames.Clear();
-        UITools.SpriteLoader = (type, id, done, _) =>
+        // Every sprite type but 9 is configured; a load arrives at once.
+        var rows = new Client.Tests.UI.ConfigRows(byTypeAndId: (type, id) => type != 9 ? new Client.Assets.UIConfig.UIABConfigClass(id, "icons", "s" + id) : null);
+        var sprites = new Client.Tests.UI.RecordedSprites((type, id, done, _) =>
         {
             loads.Add((type, id));
             done(Square("loaded_" + type + "_" + id, 16));
-        };
+        });
+        fx = new ListFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
     }
 
-    public void Dispose()
-    {
-        UITools.SpriteLoader = loader;
-        UITools.HookAtlas = null;
-        UIRuntimeAtlas.HasUIConfig = (type, id) => UIManager.GetInst()?.GetUIConfig(type, id) is not null;
-        UIRuntimeAtlas.KeyNames.Clear();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private static Sprite Square(string name, int size) =>
         new(name, UiTexture.FromPixels(name, size, size, Enumerable.Repeat((byte)200, size * size * 4).ToArray()));

@@ -6,25 +6,24 @@ namespace Client.Tests.Login;
 [Collection(LoginUi.Name)]
 public sealed class LoginQueueNoticeTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld world;
     private readonly List<Action> pending = new();
     private readonly List<SceneObject> created = new();
 
     public LoginQueueNoticeTests()
     {
         // Panels arrive when the test says, as a bundle load would deliver them later.
-        UiPanels.GameDataSource = (name, done) => pending.Add(() =>
+        world = new ClientTestWorld(o => o.Use<IGameDataPanels>(new Client.Tests.UI.GameDataPanels((name, done) => pending.Add(() =>
         {
             var panel = new SceneObject(name);
             created.Add(panel);
             done(panel);
-        });
+        }))));
     }
 
     public void Dispose()
     {
         LoginQueueNotice.Instance.CloseNoticeUI();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         world.Dispose();
         LoginUi.Reset();
     }

@@ -62,7 +62,7 @@ public sealed class LoadingManagerTests : IDisposable
     [Fact]
     public void The_fade_cover_darkens_then_brightens_and_closes_the_fade_panel()
     {
-        UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
+        rig.World.Wire<IGameDataPanels>(new BuiltinPanels());
         var cover = new LoadingManager { LoadingType = DisplayLoadingType.Fade, FadeDuration = 0.1f };
         Run(cover.Start());
         Assert.True(UI_FadeInOut_Manager.IsExist());

@@ -40,8 +40,6 @@ public sealed class PackedGameData : IDisposable
         BundleLoadTask.ClearStoredNames();
         BundleLoadManager.ForgetForTests();
         BundleUpdateModule.Current = LaunchUpdateModule.Running;
-        // The load's completion makes the UI root; its camera must not outlive this host.
-        UIManager.ResetStaticsForTests();
         Directory.Delete(Folder, true);
     }
 }

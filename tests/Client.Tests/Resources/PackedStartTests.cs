@@ -22,13 +22,7 @@ public sealed class PackedStartTests : IDisposable
     public void The_scripts_start_from_the_packed_bundles_one_frame_after_the_resource_load()
     {
         var uiTables = new List<string>();
-        var readTables = ResourceManagerConfig.Reader;
-        ResourceManagerConfig.Reader = name =>
-        {
-            uiTables.Add(name);
-            return readTables(name);
-        };
-        try
+        app.World.Wire<IUiConfigReader>(new WatchedReader(uiTables));
         {
             new SceneObject(Facade.ManagerHostName);
             var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -51,9 +45,16 @@ public sealed class PackedStartTests : IDisposable
             Assert.True(WordFilterMgr.Instance.IsLoaded);
             lua.Close();
         }
-        finally
+    }
+
+    private sealed class WatchedReader(List<string> names) : IUiConfigReader
+    {
+        private readonly ResourceManagerConfigReader real = new();
+
+        public byte[]? Read(string name)
         {
-            ResourceManagerConfig.Reader = readTables;
+            names.Add(name);
+            return real.Read(name);
         }
     }
 }

@@ -17,11 +17,13 @@ internal sealed class ResourceRig : IDisposable
     {
         Forget();
         Bundles = new BundleHarness(screenWidth, screenHeight);
+        World = ClientComposition.Build();
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         DebugLog.LineLogged += OnClientLine;
     }
 
     public BundleHarness Bundles { get; }
+    public ClientWorld World { get; }
     public List<string> EngineLines { get; } = new();
     public List<string> ClientLines { get; } = new();
 
@@ -49,6 +51,7 @@ internal sealed class ResourceRig : IDisposable
     {
         DebugLog.LineLogged -= OnClientLine;
         listener.Dispose();
+        World.Dispose();
         Bundles.Dispose();
         Forget();
         BundleUpdateModule.Current = LaunchUpdateModule.Running;
@@ -69,10 +72,6 @@ internal sealed class ResourceRig : IDisposable
         BundleUpdateModule.Current = () => null;
         // Pools of a finished test hold objects of its host.
         Client.Assets.AssetsEnvironment.Pools().GetPools().Clear();
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_FadeInOut_Manager.ResetForTests();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
     }
 
     /// <summary>Writes a template into the package's built-in resources folder.</summary>

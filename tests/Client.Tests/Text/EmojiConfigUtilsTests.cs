@@ -17,7 +17,6 @@ public sealed class EmojiConfigUtilsTests : IDisposable
 
     public void Dispose()
     {
-        EmojiConfigUtils.Clear();
         world.Dispose();
     }
 

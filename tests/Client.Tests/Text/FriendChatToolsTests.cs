@@ -21,7 +21,6 @@ public sealed class FriendChatToolsTests : IDisposable
     public void Dispose()
     {
         AppFolders.Override(null, null);
-        FriendChatTools.EditorForTests = null;
         fx.Dispose();
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
@@ -43,7 +42,7 @@ public sealed class FriendChatToolsTests : IDisposable
     public void The_gm_file_lies_in_the_persistent_folder_on_a_device_and_in_the_data_folder_in_the_editor()
     {
         Assert.Equal(P + "/gm/Config/gm.json", FriendChatTools.GetGmFilePath("gm.json"));
-        FriendChatTools.EditorForTests = true;
+        fx.App.World.State<FriendChatTools.EditorSetting>().IsEditor = true;
         var path = FriendChatTools.GetGmFilePath("gm.json");
         Assert.Equal(Path.Combine(root, "data") + "/ClientFramework/Config//client/gm.json", path);
         Assert.True(File.Exists(path));

@@ -9,15 +9,19 @@ namespace Client.Tests.TextWidgets;
 /// <summary>The text widgets as scripts reach them through the bound-type table.</summary>
 public sealed class ScriptFacingTextTests : IDisposable
 {
-    private readonly TextFixture fx = new();
+    private readonly List<int> requests = new();
+    private readonly TextFixture fx;
     private readonly LuaState lua = new();
 
-    public ScriptFacingTextTests() => LuaBinder.Bind(lua);
+    public ScriptFacingTextTests()
+    {
+        fx = new TextFixture(o => o.Use<ISpriteSource>(new Client.Tests.UI.RecordedSprites((_, id, _, _) => requests.Add(id))));
+        LuaBinder.Bind(lua);
+    }
 
     public void Dispose()
     {
         lua.Dispose();
-        UITools.ResetForTests();
         fx.Dispose();
     }
 
@@ -45,8 +49,6 @@ public sealed class ScriptFacingTextTests : IDisposable
     [Fact]
     public void Scripts_use_the_image_digits_the_shrinking_text_and_the_chat_tools()
     {
-        var requests = new List<int>();
-        UITools.SpriteLoader = (_, id, _, _) => requests.Add(id);
         var digits = fx.Add("Digits", new Vector2(0, 20)).AddComponent<UIImageText>();
         digits.RawImg = fx.Add("Num", new Vector2(10, 10), digits.Transform).AddComponent<Image>();
         Run("local d = ... d:SetValue('42') d:SetValue(7)", digits);

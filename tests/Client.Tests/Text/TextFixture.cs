@@ -9,9 +9,9 @@ namespace Client.Tests.TextWidgets;
 /// <summary>A headless engine with one overlay canvas; frames are 1/60 second.</summary>
 public sealed class TextFixture : IDisposable
 {
-    public TextFixture()
+    public TextFixture(Action<Client.ClientWorldOverrides>? configure = null)
     {
-        App = new AppHost(1 / 60f);
+        App = new AppHost(1 / 60f, configure);
         CanvasObject = new SceneObject("Canvas", typeof(RectTransform));
         CanvasObject.AddComponent<Canvas>();
     }

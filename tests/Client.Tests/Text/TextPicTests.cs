@@ -9,33 +9,27 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class TextPicTests : IDisposable
 {
-    private readonly TextFixture fx = new();
+    private readonly TextFixture fx;
     private readonly List<(int Type, int Id)> loads = new();
-    private readonly Func<string, UIABConfigClass?> savedLookup = TextPic.ConfigByName;
 
     public TextPicTests()
     {
-        UITools.ResetForTests();
         // Rows exist for "star" (id 7) and "coin" (id 8); sprites arrive at once under their asset names.
-        TextPic.ConfigByName = name => name switch
+        var rows = new Client.Tests.UI.ConfigRows(byName: name => name switch
         {
             "star" => new UIABConfigClass(7, "icons", "star"),
             "coin" => new UIABConfigClass(8, "icons", "coin"),
             _ => null,
-        };
-        UITools.SpriteLoader = (type, id, done, _) =>
+        });
+        var sprites = new Client.Tests.UI.RecordedSprites((type, id, done, _) =>
         {
             loads.Add((type, id));
             done(new Sprite(id == 7 ? "star" : "coin", UiTexture.FromPixels("t", 2, 2, new byte[16])));
-        };
+        });
+        fx = new TextFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
     }
 
-    public void Dispose()
-    {
-        TextPic.ConfigByName = savedLookup;
-        UITools.ResetForTests();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private TextPic Make(string value)
     {

@@ -9,19 +9,18 @@ namespace Client.Tests.TextWidgets;
 public sealed class UIImageTextTests : IDisposable
 {
     private const int ZeroId = 100;
-    private readonly TextFixture fx = new();
+    private readonly TextFixture fx;
     private readonly List<(int Type, int Id)> requests = new();
     private readonly UIImageText digits;
 
     public UIImageTextTests()
     {
-        UITools.ResetForTests();
         // Sprite id n arrives at once, n - 90 pixels wide, so every glyph's width tells which sprite it holds.
-        UITools.SpriteLoader = (type, id, done, _) =>
+        fx = new TextFixture(o => o.Use<ISpriteSource>(new Client.Tests.UI.RecordedSprites((type, id, done, _) =>
         {
             requests.Add((type, id));
             done(new Sprite("s" + id, UiTexture.FromPixels("t" + id, id - 90, 8, new byte[(id - 90) * 8 * 4])));
-        };
+        })));
         // As in a scene: the template is set before the component wakes.
         var obj = fx.Add("Digits", new Vector2(0, 20));
         obj.SetActive(false);
@@ -32,11 +31,7 @@ public sealed class UIImageTextTests : IDisposable
         obj.SetActive(true);
     }
 
-    public void Dispose()
-    {
-        UITools.ResetForTests();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private float Width => ((RectTransform)digits.Transform).Rect.Width;
 

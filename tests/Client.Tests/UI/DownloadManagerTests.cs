@@ -13,16 +13,14 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     private PatchFileServer server = null!;
     private DownloadManager downloads = null!;
     private readonly List<string> received = new();
-    private Client.App.ClientWorld world = null!;
 
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Path.Combine(root, "notes"));
         await System.IO.File.WriteAllTextAsync(Path.Combine(root, File), "你好, player");
         server = await PatchFileServer.StartAsync(root);
-        ui = new UiTestHost();
         // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
-        world = ClientComposition.Build(o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
+        ui = new UiTestHost(configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
         UI_Waiting_Panel_Manager.GetInstance();
         ui.Step();
         downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
@@ -30,7 +28,6 @@ public sealed class DownloadManagerTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        world.Dispose();
         ui.Dispose();
         await server.DisposeAsync();
         try { Directory.Delete(root, true); } catch (IOException) { }

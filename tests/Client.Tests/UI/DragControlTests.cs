@@ -10,7 +10,6 @@ namespace Client.Tests.UI;
 public sealed class DragControlTests : IDisposable
 {
     private readonly UiTestHost ui = new();
-    private readonly Func<Camera, Vector2, float, int, Transform?> savedCast = UIDragCtrl.SweepCast;
     private readonly UIDragCtrl drag;
     private readonly List<string> calls = new();
     private readonly Transform a = new SceneObject("A").Transform;
@@ -40,12 +39,11 @@ public sealed class DragControlTests : IDisposable
         item.SetActive(true);
         Canvas.ForceUpdateCanvases();
         // Left of x 800 lies A, right of 1000 lies B, between them nothing.
-        UIDragCtrl.SweepCast = (_, screen, _, _) => screen.X < 800 ? a : screen.X > 1000 ? b : null;
+        ui.World.Wire<IDragSweep>(new Sweep(screen => screen.X < 800 ? a : screen.X > 1000 ? b : null));
     }
 
     public void Dispose()
     {
-        UIDragCtrl.SweepCast = savedCast;
         ui.Dispose();
     }
 
@@ -80,5 +78,30 @@ public sealed class DragControlTests : IDisposable
         DragAlong(700);
         Assert.Equal(new[] { "begin card", "sweep A", "end card", "begin card", "sweep A", "end card" }, calls);
         Assert.DoesNotContain("click", calls);
+    }
+}
+
+/// <summary>A sweep that hits by screen point alone.</summary>
+internal sealed class Sweep(Func<Vector2, Transform?> hit) : IDragSweep
+{
+    public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) => hit(screenPoint);
+}
+
+public sealed class DragSceneCameraTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void A_client_drags_through_the_camera_modules_camera_once_a_game_manager_runs_it()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var source = app.World.Neighbour<IDragSceneCamera>();
+        Assert.Null(source.Camera);
+        var gm = app.AddGameManager();
+        AppFacade.Instance.AddManager("GameManager", gm);
+        Assert.Same(camera, source.Camera);
+        Assert.Same(camera, ((CameraModule)gm.GetGameModule("CameraModule")).GetCamera());
     }
 }

@@ -156,7 +156,7 @@ public sealed class UIManagerTests : IDisposable
             ["client/ABFileConfigSkill"] = """[["id","ab_name","asset_name"],[7,"skill","s7"]]""",
             ["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"],[1,"ui","again"]]""",
         };
-        ResourceManagerConfig.Reader = name => tables.TryGetValue(name, out var t) ? Encoding.UTF8.GetBytes(t) : null;
+        ui.World.Wire<IUiConfigReader>(new ConfigurationTexts(tables));
         var manager = UIManager.GetInst()!;
         manager.LoadUIConfig();
 

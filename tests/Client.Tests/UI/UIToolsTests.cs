@@ -8,17 +8,12 @@ namespace Client.Tests.UI;
 
 public sealed class UIToolsTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost ui;
     private readonly List<(int Type, int Id, Action<Sprite?> Done)> loads = new();
-    private readonly Action<int, int, Action<Sprite?>, bool> savedLoader = UITools.SpriteLoader;
 
-    public UIToolsTests() => UITools.SpriteLoader = (type, id, done, _) => loads.Add((type, id, done));
+    public UIToolsTests() => ui = new UiTestHost(configure: o => o.Use<ISpriteSource>(new RecordedSprites((type, id, done, _) => loads.Add((type, id, done)))));
 
-    public void Dispose()
-    {
-        UITools.SpriteLoader = savedLoader;
-        ui.Dispose();
-    }
+    public void Dispose() => ui.Dispose();
 
     private static Sprite NewSprite(string name) => new(name, null);
 
@@ -193,17 +188,18 @@ public sealed class UIToolsTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_are_opened_and_as_one_argument(string url, bool opened)
     {
-        var started = new List<ProcessStartInfo>();
-        var saved = UrlOpener.Start;
-        UrlOpener.Start = started.Add;
-        try
-        {
-            Assert.Equal(opened, UrlOpener.Open(url));
-        }
-        finally { UrlOpener.Start = saved; }
+        var started = new StartedProcesses();
+        ui.World.Wire<IProcessStarter>(started);
+        Assert.Equal(opened, UrlOpener.Open(url));
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (!opened) return;
         Assert.False(started[0].UseShellExecute);
         Assert.Single(started[0].ArgumentList);
     }
+}
+
+/// <summary>Programs asked to start, recorded instead of started.</summary>
+internal sealed class StartedProcesses : List<ProcessStartInfo>, IProcessStarter
+{
+    public void Start(ProcessStartInfo info) => Add(info);
 }

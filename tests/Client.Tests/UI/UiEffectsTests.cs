@@ -139,6 +139,98 @@ public sealed class UiEffectsTests : IDisposable
     }
 }
 
+/// <summary>The attachers and the layer helper over the engine's own particle systems and material renderers.</summary>
+public sealed class EngineEffectTests : IDisposable
+{
+    private readonly UiTestHost ui = new();
+
+    // A spark with a particle system on its core and another below it, inactive, as effect templates often are.
+    private static readonly ObjectTemplate Spark = ObjectTemplate.Parse("""
+        { "name": "Spark", "children": [ { "name": "Core", "components": [ { "type": "ParticleSystem" } ],
+          "children": [ { "name": "Trail", "active": false, "components": [ { "type": "ParticleSystem" } ] } ] } ] }
+        """);
+
+    public void Dispose() => ui.Dispose();
+
+    private static ParticleSystem[] Systems(SceneObject copy) => copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    [Fact]
+    public void The_single_attacher_plays_and_stops_the_engine_particle_systems_of_each_copy()
+    {
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var a = obj.AddComponent<UIEffAttacher>();
+        a._prefab = Spark;
+        a.EffectParents = [new SceneObject("A"), new SceneObject("B")];
+        obj.SetActive(true);
+        Assert.Equal(2, Systems(a.Copies[0]!).Length);
+        Assert.All(a.Copies, c => Assert.All(Systems(c!), s => Assert.False(s.IsPlaying)));
+
+        a.Play(1);
+        Assert.All(Systems(a.Copies[1]!), s => Assert.True(s.IsPlaying));
+        Assert.All(Systems(a.Copies[0]!), s => Assert.False(s.IsPlaying));
+        a.PlayAll();
+        a.Stop(0);
+        Assert.All(Systems(a.Copies[0]!), s => Assert.False(s.IsPlaying));
+        Assert.All(Systems(a.Copies[1]!), s => Assert.True(s.IsPlaying));
+        a.StopAll();
+        Assert.All(a.Copies, c => Assert.All(Systems(c!), s => Assert.False(s.IsPlaying)));
+    }
+
+    [Fact]
+    public void The_multi_attacher_stops_engine_particles_at_the_start_and_plays_them_by_copy()
+    {
+        var parent = new SceneObject("P");
+        var obj = new SceneObject("Owner");
+        obj.SetActive(false);
+        var m = obj.AddComponent<UIMultiEffAttacher>();
+        var node = new UIMultiEffAttacher.Node { _prefab = Spark, _beginStop = true, EffectParents = [parent, parent] };
+        m.Nodes = [node];
+        obj.SetActive(true);
+        var copies = node.Copies;
+        foreach (var system in copies.SelectMany(Systems)) system.Play();
+        node.StopAll();
+        Assert.All(copies.SelectMany(Systems), s => Assert.False(s.IsPlaying));
+        m.Play(true, 0, 1);
+        Assert.All(Systems(copies[1]), s => Assert.True(s.IsPlaying));
+        Assert.All(Systems(copies[0]), s => Assert.False(s.IsPlaying));
+        m.PlayAll(false, 0);
+        Assert.All(copies.SelectMany(Systems), s => Assert.False(s.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData(typeof(MaterialMeshRenderer))]
+    [InlineData(typeof(ParticleSystemRenderer))]
+    [InlineData(typeof(TrailRenderer))]
+    public void The_layer_helper_puts_an_engine_material_renderer_into_its_layer(Type rendererType)
+    {
+        var obj = new SceneObject("Glow");
+        var renderer = (MaterialRenderer)obj.AddComponent(rendererType);
+        var helper = obj.AddComponent<UISetRendererLayerHelper>();
+        Assert.Equal(OvixEngine.Rendering.SortingLayers.DefaultName, renderer.SortingLayerName);
+        ui.Step();
+        Assert.Equal("TopLayer", renderer.SortingLayerName);
+        Assert.Equal(4, renderer.SortingOrder);
+        helper.SetRenderer("UI", 2);
+        Assert.Equal("UI", renderer.SortingLayerName);
+        Assert.Equal(2, renderer.SortingOrder);
+        Assert.Equal("UI", helper.Render!.SortingLayerName);
+    }
+
+    [Fact]
+    public void A_helper_left_unset_keeps_the_renderers_layer()
+    {
+        var obj = new SceneObject("Glow");
+        obj.SetActive(false);
+        var renderer = obj.AddComponent<ParticleSystemRenderer>();
+        obj.AddComponent<UISetRendererLayerHelper>().isAutoSetting = false;
+        obj.SetActive(true);
+        ui.Step();
+        Assert.Equal(OvixEngine.Rendering.SortingLayers.DefaultName, renderer.SortingLayerName);
+        Assert.Equal(0, renderer.SortingOrder);
+    }
+}
+
 public sealed class EnableCounter : Behaviour
 {
     public Action? Enabled_;

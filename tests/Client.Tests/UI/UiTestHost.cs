@@ -1,4 +1,5 @@
-using Client.Tests.App;
+using Client;
+using Client.App;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
@@ -6,28 +7,32 @@ using OvixEngine.Hosting;
 namespace Client.Tests.UI;
 
 /// <summary>
-/// A headless world for the UI framework: every UI singleton starts afresh, the scripts' global events and chunks
-/// are recorded, and the engine log is captured. Frames are 0.1 s unless said otherwise.
+/// A headless engine with a client built on it for the UI framework: the scripts' global events and chunks are
+/// recorded, game-data panels come from the built-in templates, there is no configuration to read, and the engine
+/// log is captured. Frames are 0.1 s unless said otherwise. A test passes further fakes when the world is built.
 /// </summary>
 public sealed class UiTestHost : IDisposable
 {
     private readonly IDisposable listener;
-    private readonly Action<string> savedChunk = UiScripts.RunChunk;
-    private readonly Action<string, object?[]> savedEvent = UiScripts.GlobalEvent;
     private readonly Action<string> savedAssetsChunk = Client.Assets.AssetsEnvironment.RunScriptChunk;
 
-    public UiTestHost(int width = 1334, int height = 750, float frameTime = 0.1f)
+    public UiTestHost(int width = 1334, int height = 750, float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        ResetStatics();
+        PanelManager.ForgetForTests();
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, FrameTime = frameTime, LogToConsole = false, LogToFile = false });
-        Client.ClientComposition.Build();
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
-        UiScripts.RunChunk = Chunks.Add;
         Client.Assets.AssetsEnvironment.RunScriptChunk = Chunks.Add;
-        UiScripts.GlobalEvent = (name, args) => Events.Add((name, args, Host.FrameCount));
+        World = ClientComposition.Build(o =>
+        {
+            o.Use<IUiScriptHost>(new RecordingScripts(this));
+            o.Use<IGameDataPanels>(new BuiltinPanels());
+            o.Use<IUiConfigReader>(new NoConfiguration());
+            configure?.Invoke(o);
+        });
     }
 
     public HeadlessHost Host { get; }
+    public ClientWorld World { get; }
     public List<string> EngineLines { get; } = new();
     public List<string> Chunks { get; } = new();
     public List<(string Name, object?[] Args, int Frame)> Events { get; } = new();
@@ -44,28 +49,48 @@ public sealed class UiTestHost : IDisposable
     public void Dispose()
     {
         listener.Dispose();
+        World.Dispose();
         Host.Dispose();
-        UiScripts.RunChunk = savedChunk;
-        UiScripts.GlobalEvent = savedEvent;
         Client.Assets.AssetsEnvironment.RunScriptChunk = savedAssetsChunk;
-        ResetStatics();
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
-        ResourceManagerConfig.Reader = ResourceManager.LoadConfigBytes;
+        PanelManager.ForgetForTests();
     }
 
-    private static void ResetStatics()
+    private sealed class RecordingScripts(UiTestHost ui) : IUiScriptHost
     {
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
-        UI_FadeInOut_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
-        // Framework tests take game-data panels from the built-in templates, whatever bundle module another test left.
-        UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
-        UITools.ResetForTests();
-        TabNavigator.ResetForTests();
-        ResourceManagerConfig.Reader = _ => null;
+        public void RunChunk(string chunk) => ui.Chunks.Add(chunk);
+
+        public void RaiseGlobalEvent(string name, object?[] args) => ui.Events.Add((name, args, ui.Host.FrameCount));
     }
 }
 
-/// <summary>UI tests share the framework's singletons with the app tests, so they run in the same serial collection.</summary>
+/// <summary>A client with no configuration files.</summary>
+public sealed class NoConfiguration : IUiConfigReader
+{
+    public byte[]? Read(string name) => null;
+}
+
+/// <summary>Configuration files given by name, as texts.</summary>
+public sealed class ConfigurationTexts(IReadOnlyDictionary<string, string> tables) : IUiConfigReader
+{
+    public byte[]? Read(string name) => tables.TryGetValue(name, out var text) ? System.Text.Encoding.UTF8.GetBytes(text) : null;
+}
+
+/// <summary>Sprite loads recorded as they are asked, for the test to answer.</summary>
+public sealed class RecordedSprites(Action<int, int, Action<OvixEngine.UI.Sprite?>, bool> load) : ISpriteSource
+{
+    public void LoadSprite(int type, int id, Action<OvixEngine.UI.Sprite?> done, bool unload) => load(type, id, done, unload);
+}
+
+/// <summary>Sprite rows looked up through the test's functions.</summary>
+public sealed class ConfigRows(Func<string, Client.Assets.UIConfig.UIABConfigClass?>? byName = null, Func<int, int, Client.Assets.UIConfig.UIABConfigClass?>? byTypeAndId = null) : IUiConfigLookup
+{
+    public Client.Assets.UIConfig.UIABConfigClass? ByName(string assetName) => byName?.Invoke(assetName);
+
+    public Client.Assets.UIConfig.UIABConfigClass? ByTypeAndId(int type, int id) => byTypeAndId?.Invoke(type, id);
+}
+
+/// <summary>Game-data panels made by the test's function.</summary>
+public sealed class GameDataPanels(Action<string, Action<SceneObject>> load) : IGameDataPanels
+{
+    public void Load(string path, Action<SceneObject> onCreated) => load(path, onCreated);
+}

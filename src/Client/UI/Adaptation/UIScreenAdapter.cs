@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -78,14 +79,19 @@ public sealed class UIScreenAdapter : Behaviour
         return null;
     }
 
-    private static List<AnchorData>? s_anchorList;
+    // The list is handed out and may be changed by its readers, so each client keeps its own.
+    private sealed class AnchorSlot
+    {
+        public List<AnchorData>? Anchors;
+    }
 
     public static List<AnchorData> GetAnchorList()
     {
-        if (s_anchorList is not null) return s_anchorList;
+        var slot = ClientWorld.Current.State<AnchorSlot>();
+        if (slot.Anchors is not null) return slot.Anchors;
         UIAnchorType[] right = [UIAnchorType.TopLeft, UIAnchorType.Left, UIAnchorType.BottomLeft];
         UIAnchorType[] left = [UIAnchorType.TopRight, UIAnchorType.Right, UIAnchorType.BottomRight];
-        return s_anchorList =
+        return slot.Anchors =
         [
             new(UIAnchorType.TopRight, right, NoHorizontalOverflow),
             new(UIAnchorType.Right, right, NoHorizontalOverflow),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Client.App;
 using Newtonsoft.Json.Linq;
 using OvixEngine;
 using OvixEngine.UI;
@@ -10,14 +11,21 @@ namespace ClientFramework;
 /// The UI's built-in resources, present before any game data: panel templates ("UIPrefab/…") and UI materials
 /// ("Material/…"). A template in the engine's built-in resources (the package's "resources" folder) wins; otherwise
 /// the JSON files under src/Client/UI/Builtin serve, embedded in the assembly as "builtin/&lt;path&gt;.json".
-/// Templates are parsed once and kept. Main thread only.
+/// Templates are parsed once per client and kept. Main thread only.
 /// </summary>
 public static class BuiltinResources
 {
     private const string Prefix = "builtin/";
     private static readonly Assembly s_assembly = typeof(BuiltinResources).Assembly;
-    private static readonly Dictionary<string, ObjectTemplate?> s_templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, UiMaterial?> s_materials = new(StringComparer.Ordinal);
+
+    // What each client has parsed (materials are the client's own to change).
+    private sealed class Parsed
+    {
+        public readonly Dictionary<string, ObjectTemplate?> Templates = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, UiMaterial?> Materials = new(StringComparer.Ordinal);
+    }
+
+    private static Parsed Own => ClientWorld.Current.State<Parsed>();
 
     static BuiltinResources() => ComponentRegistry.RegisterAssembly(s_assembly);
 
@@ -27,18 +35,20 @@ public static class BuiltinResources
     /// <summary>The built-in template at that path; null (logged) when there is none or it does not parse.</summary>
     public static ObjectTemplate? LoadTemplate(string path)
     {
-        if (s_templates.TryGetValue(path, out var cached)) return cached;
-        if (OvixEngine.BuiltinResources.Load<ObjectTemplate>(path) is { } packaged) return s_templates[path] = packaged;
+        var templates = Own.Templates;
+        if (templates.TryGetValue(path, out var cached)) return cached;
+        if (OvixEngine.BuiltinResources.Load<ObjectTemplate>(path) is { } packaged) return templates[path] = packaged;
         var text = ReadText(path);
         var template = text is null ? null : ObjectTemplate.TryParse(text, Prefix + path);
-        s_templates[path] = template;
+        templates[path] = template;
         return template;
     }
 
     /// <summary>The built-in material at that path: <c>{"name": "...", "tint": [r, g, b, a]}</c>; null when there is none.</summary>
     public static UiMaterial? LoadMaterial(string path)
     {
-        if (s_materials.TryGetValue(path, out var cached)) return cached;
+        var materials = Own.Materials;
+        if (materials.TryGetValue(path, out var cached)) return cached;
         UiMaterial? material = null;
         if (ReadText(path) is { } text)
         {
@@ -56,7 +66,7 @@ public static class BuiltinResources
                 EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "built-in material {0} does not parse: {1}", path, ex.Message));
             }
         }
-        s_materials[path] = material;
+        materials[path] = material;
         return material;
     }
 

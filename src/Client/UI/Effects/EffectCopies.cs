@@ -15,7 +15,7 @@ internal static class EffectCopies
             copy.Transform.LocalPosition = position;
             copy.Transform.LocalScale = scale;
         }
-        return (copy, copy.GetComponentInChildren<IEffectPlayback>(includeInactive: true));
+        return (copy, ParticlePlayback.Find(copy));
     }
 
     public static void Play(SceneObject? copy, IEffectPlayback? particle, bool objectCtrl)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.EventSystems;
 using OvixEngine.UI;
@@ -26,21 +27,13 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private Vector2 beginPointerPos;
     private WeakReference<Transform>? sweptObject;
 
-    /// <summary>
-    /// Casts the sweep ray: (camera, screen point, distance, layer mask) to the transform hit nearest, or none. The
-    /// scene's physics is meant here; the engine has no physics scene yet, so nothing is hit until one is wired.
-    /// </summary>
-    public static Func<Camera, Vector2, float, int, Transform?> SweepCast { get; set; } = (_, _, _, _) => null;
-
     /// <summary>The camera of the camera module, when one runs; the main camera otherwise.</summary>
-    public static Func<Camera?> CameraModuleCamera { get; set; } = () => null;
-
     public Camera? SceneCamera
     {
         get
         {
             if (IsAlive(cachedSceneCamera)) return cachedSceneCamera;
-            cachedSceneCamera = CameraModuleCamera();
+            cachedSceneCamera = ClientWorld.Current.Neighbour<IDragSceneCamera>().Camera;
             if (!IsAlive(cachedSceneCamera)) cachedSceneCamera = Camera.Main;
             return cachedSceneCamera;
         }
@@ -72,7 +65,7 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         if (selfRect != null) selfRect.AnchoredPosition = BeginPosition + (point - beginPointerPos);
         if (SceneCamera is not { } camera) return;
-        var hit = SweepCast(camera, eventData.Position, SweepDistance, SweepLayer);
+        var hit = ClientWorld.Current.Neighbour<IDragSweep>().Cast(camera, eventData.Position, SweepDistance, SweepLayer);
         var current = Swept;
         if (hit != null)
         {
@@ -92,4 +85,19 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
         OnDragEnd?.Invoke(FstParam);
         sweptObject = null;
     }
+}
+
+/// <summary>
+/// Casts the drag's sweep ray from a screen point through the scene camera up to a distance, against the layers of
+/// the mask, to the transform hit nearest, or none.
+/// </summary>
+public interface IDragSweep
+{
+    Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask);
+}
+
+/// <summary>The camera a drag sweeps through: the camera module's, or none (the main camera is taken then).</summary>
+public interface IDragSceneCamera
+{
+    Camera? Camera { get; }
 }

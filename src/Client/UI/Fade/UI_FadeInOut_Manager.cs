@@ -1,3 +1,4 @@
+using Client.App;
 using LuaInterface;
 using OvixEngine;
 
@@ -11,7 +12,12 @@ public sealed class UI_FadeInOut_Manager
 {
     public const string PanelPath = "UI_FadeInOut_Panel";
 
-    private static UI_FadeInOut_Manager? s_instance;
+    private sealed class Slot
+    {
+        public UI_FadeInOut_Manager? Instance;
+    }
+
+    private static Slot Own => ClientWorld.Current.State<Slot>();
 
     private UI_FadeInOut_Update? m_Panel;
     private float m_FadeInTime = -1;
@@ -21,14 +27,15 @@ public sealed class UI_FadeInOut_Manager
 
     private UI_FadeInOut_Manager() { }
 
-    public static bool IsExist() => s_instance is not null;
+    public static bool IsExist() => Own.Instance is not null;
 
     public static UI_FadeInOut_Manager GetInst()
     {
-        if (s_instance is not null) return s_instance;
-        s_instance = new UI_FadeInOut_Manager();
-        UiPanels.CreatePanel(PanelPath, s_instance.OnPanelCreated, builtin: false);
-        return s_instance;
+        var own = Own;
+        if (own.Instance is not null) return own.Instance;
+        var made = own.Instance = new UI_FadeInOut_Manager();
+        UiPanels.CreatePanel(PanelPath, made.OnPanelCreated, builtin: false);
+        return made;
     }
 
     public UI_FadeInOut_Update? Panel => EngineObject.IsAlive(m_Panel) ? m_Panel : null;
@@ -38,7 +45,7 @@ public sealed class UI_FadeInOut_Manager
 
     private void OnPanelCreated(SceneObject panelObj)
     {
-        if (!ReferenceEquals(s_instance, this))
+        if (!ReferenceEquals(Own.Instance, this))
         {
             // Arrived after its manager closed: nobody would close it, so it goes at once.
             UiPanels.ClosePanel(panelObj, keepAsset: false);
@@ -87,8 +94,6 @@ public sealed class UI_FadeInOut_Manager
         m_Action = null;
         if (Panel is { } panel) panel.CloseUI();
         m_Panel = null;
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
-
-    internal static void ResetForTests() => s_instance = null;
 }

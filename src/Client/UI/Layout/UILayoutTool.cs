@@ -6,7 +6,9 @@ namespace ClientFramework;
 /// <summary>Rectangle arithmetic shared by the layout components: relative bounds, filling a parent, placement to anchors.</summary>
 public static class UILayoutTool
 {
-    private static readonly Vector3[] s_corners = new Vector3[4];
+    [ThreadStatic] private static Vector3[]? s_cornerScratch;
+
+    private static Vector3[] Corners => s_cornerScratch ??= new Vector3[4];
 
     /// <summary>The target's bounding rectangle in <paramref name="relativeTo"/>'s local space; empty with no target.</summary>
     public static Rect CalculateRelativeRect(RectTransform relativeTo, RectTransform? target)
@@ -14,9 +16,9 @@ public static class UILayoutTool
         if (target == null) return new Rect(0, 0, 0, 0);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        target.GetWorldCorners(s_corners);
+        target.GetWorldCorners(Corners);
         var toLocal = relativeTo.WorldToLocalMatrix;
-        foreach (var c in s_corners)
+        foreach (var c in Corners)
         {
             var p = Vector3.Transform(c, toLocal);
             min = Vector3.Min(min, p);

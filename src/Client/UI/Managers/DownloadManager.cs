@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text;
+using Client.App;
 using Client.Config;
 using OvixEngine;
-using TulkGame.Network;
 
 namespace ClientFramework;
 
@@ -15,9 +15,6 @@ public class DownloadManager : Manager
 {
     private readonly Dictionary<int, Action<string>?> callbacks = new();
     private int lastId;
-
-    /// <summary>The transport of the downloads; the downloader's default unless set.</summary>
-    public static IHttpTransport? Transport { get; set; }
 
     public bool HasCallback(int id) => callbacks.ContainsKey(id);
 
@@ -33,16 +30,17 @@ public class DownloadManager : Manager
 
     private IEnumerator DownloadAsync(string domain, string file, int id, int hint)
     {
+        var fetch = ClientWorld.Current.Neighbour<IFileFetch>();
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NORMALWAITTING);
         while (true)
         {
             string error;
             if (IsWebAddress(domain))
             {
-                var downloader = new HttpDownloader([BaseOf(domain, file)], Transport);
-                yield return downloader.Download(file);
-                error = downloader.error ?? "";
-                if (error.Length == 0 && downloader.bytes is { } bytes)
+                byte[]? fetched = null;
+                error = "";
+                yield return fetch.Fetch(BaseOf(domain, file), file, (bytes, failure) => (fetched, error) = (bytes, failure));
+                if (error.Length == 0 && fetched is { } bytes)
                 {
                     Deliver(id, bytes);
                     yield break;
@@ -88,4 +86,11 @@ public class DownloadManager : Manager
     // Scripts name the server: only web addresses are fetched.
     private static bool IsWebAddress(string domain) =>
         Uri.TryCreate(domain, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+}
+
+/// <summary>Fetches one file under a base address, retrying the way the game's downloads do.</summary>
+public interface IFileFetch
+{
+    /// <summary>A routine that ends after calling <paramref name="finished"/> with the bytes (or none) and the error text ("" when none).</summary>
+    IEnumerator Fetch(string baseAddress, string file, Action<byte[]?, string> finished);
 }

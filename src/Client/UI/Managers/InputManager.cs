@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine.Gestures;
 
 namespace ClientFramework;
@@ -15,9 +16,19 @@ public class InputManager : Manager
         void OnGesturePanComplete(PanRecognizer recognizer);
     }
 
-    public static float TapMaxDuration = 0.5f;
-    public static float TapMaxDeltaMovement = 5f;
-    public static float PanMinDistance = 0.5f;
+    /// <summary>The recognizers' limits, one set per client (the scripts may tune them).</summary>
+    public sealed class Tunables
+    {
+        public float TapMaxDuration = 0.5f;
+        public float TapMaxDeltaMovement = 5f;
+        public float PanMinDistance = 0.5f;
+    }
+
+    private static Tunables Tuned => ClientWorld.Current.State<Tunables>();
+
+    public static float TapMaxDuration { get => Tuned.TapMaxDuration; set => Tuned.TapMaxDuration = value; }
+    public static float TapMaxDeltaMovement { get => Tuned.TapMaxDeltaMovement; set => Tuned.TapMaxDeltaMovement = value; }
+    public static float PanMinDistance { get => Tuned.PanMinDistance; set => Tuned.PanMinDistance = value; }
 
     private TapRecognizer? tap;
     private PanRecognizer? pan;

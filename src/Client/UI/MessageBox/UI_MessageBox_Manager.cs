@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Config;
 using OvixEngine;
 
@@ -14,8 +15,14 @@ public sealed class UI_MessageBox_Manager
     private const int OkTextId = 106;
     private const int CancelTextId = 107;
 
-    private static UI_MessageBox_Manager? s_instance;
-    private static readonly Stack<UI_MessageBox_Info> s_waiting = new();
+    // The box of this client and the boxes kept behind it.
+    private sealed class Slot
+    {
+        public UI_MessageBox_Manager? Instance;
+        public readonly Stack<UI_MessageBox_Info> Waiting = new();
+    }
+
+    private static Slot Own => ClientWorld.Current.State<Slot>();
 
     private UI_MessageBox_Update? currentPanel;
     private UI_MessageBox_Info currentInfo = new();
@@ -23,15 +30,15 @@ public sealed class UI_MessageBox_Manager
     /// <summary>Content texts of the unique requests displayed or waiting (compared as texts, so no two differ by a hash).</summary>
     public readonly List<string> UID_List = new();
 
-    public static bool HasInstance => s_instance is not null;
+    public static bool HasInstance => Own.Instance is not null;
 
-    public static int WaitingCount => s_waiting.Count;
+    public static int WaitingCount => Own.Waiting.Count;
 
     public UI_MessageBox_Update? CurrentPanel => EngineObject.IsAlive(currentPanel) ? currentPanel : null;
 
     public UI_MessageBox_Info CurrentInfo => currentInfo;
 
-    public static UI_MessageBox_Manager GetInst(SceneObject? obj = null) => s_instance ??= new UI_MessageBox_Manager();
+    public static UI_MessageBox_Manager GetInst(SceneObject? obj = null) => Own.Instance ??= new UI_MessageBox_Manager();
 
     public void ShowMessageBox_OK(string title, string content, Action? okFunc, string okBtnText, string cancelBtnText,
         bool isShowOkBtnIcon, bool needUnique, bool keepPrevious) =>
@@ -60,7 +67,7 @@ public sealed class UI_MessageBox_Manager
 
     public void CloseUI()
     {
-        var waiting = s_waiting.Count;
+        var waiting = Own.Waiting.Count;
         if (CurrentPanel is { } panel)
         {
             panel.CloseUI();
@@ -69,17 +76,18 @@ public sealed class UI_MessageBox_Manager
         }
         if (waiting > 0)
         {
-            Show(s_waiting.Pop(), keepPrevious: false);
+            Show(Own.Waiting.Pop(), keepPrevious: false);
             return;
         }
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
 
     public static void ClearAll()
     {
-        if (s_instance?.CurrentPanel is { } panel) panel.CloseUI();
-        s_instance = null;
-        s_waiting.Clear();
+        var own = Own;
+        if (own.Instance?.CurrentPanel is { } panel) panel.CloseUI();
+        own.Instance = null;
+        own.Waiting.Clear();
     }
 
     private static Action Wrap(Action? callback) => () => callback?.Invoke();
@@ -88,7 +96,7 @@ public sealed class UI_MessageBox_Manager
     {
         if (CurrentPanel is { } displayed)
         {
-            if (keepPrevious) s_waiting.Push(currentInfo);
+            if (keepPrevious) Own.Waiting.Push(currentInfo);
             displayed.CloseUI();
             currentPanel = null;
         }
@@ -119,9 +127,4 @@ public sealed class UI_MessageBox_Manager
         panel.SetOkBtnIconShowState(info.IsShowOkBtnIcon);
     }
 
-    internal static void ResetForTests()
-    {
-        s_instance = null;
-        s_waiting.Clear();
-    }
 }

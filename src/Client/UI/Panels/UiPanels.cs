@@ -1,4 +1,5 @@
 using AssetBundles;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -12,9 +13,6 @@ namespace ClientFramework;
 public static class UiPanels
 {
     public const string BuiltinFolder = "UIPrefab/";
-
-    /// <summary>Loads a game-data panel by path and calls back with it; the panel manager's asynchronous load, or the fallback.</summary>
-    public static Action<string, Action<SceneObject>> GameDataSource { get; set; } = DefaultGameDataSource;
 
     public static void DefaultGameDataSource(string path, Action<SceneObject> onCreated)
     {
@@ -34,7 +32,7 @@ public static class UiPanels
     public static void CreatePanel(string path, Action<SceneObject> onCreated, bool builtin)
     {
         if (builtin) PanelManager.CreatePanel(path, onCreated, true);
-        else GameDataSource(path, onCreated);
+        else ClientWorld.Current.Neighbour<IGameDataPanels>().Load(path, onCreated);
     }
 
     /// <summary>Unregisters and destroys a panel; <paramref name="keepAsset"/> keeps its template's bundle loaded.</summary>
@@ -45,4 +43,22 @@ public static class UiPanels
         yield return null;
         action();
     }
+}
+
+/// <summary>Loads a game-data panel by path and calls back with it, asynchronously.</summary>
+public interface IGameDataPanels
+{
+    void Load(string path, Action<SceneObject> onCreated);
+}
+
+/// <summary>The panel manager's load from the bundles, or the built-in template one frame later while there are none.</summary>
+public sealed class BundleOrBuiltinPanels : IGameDataPanels
+{
+    public void Load(string path, Action<SceneObject> onCreated) => UiPanels.DefaultGameDataSource(path, onCreated);
+}
+
+/// <summary>Always the built-in template of the panel's name, one frame later (a client without game data).</summary>
+public sealed class BuiltinPanels : IGameDataPanels
+{
+    public void Load(string path, Action<SceneObject> onCreated) => UiPanels.BuiltinNextFrame(path, onCreated);
 }

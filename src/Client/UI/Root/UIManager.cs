@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using Client.Assets;
 using Client.Assets.UIConfig;
 using OvixEngine;
@@ -28,65 +29,74 @@ public sealed class UIManager : Behaviour
     private const int UILayer = 5;
     private const float ReferencePixelsPerUnit = 100f;
 
-    private static UIManager? s_instance;
-    private static Canvas? s_canvas;
-    private static CanvasScaler? s_scaler;
-    private static SceneObject? s_canvasObj;
-    private static Camera? s_uiCamera;
-    private static EventSystem? s_eventSystem;
-    private static SceneObject? s_guiRoot;
+    // The root of one client: what it found or built, and the screen scales and shader values it worked out.
+    private sealed class Root
+    {
+        public UIManager? Instance;
+        public Canvas? Canvas;
+        public CanvasScaler? Scaler;
+        public SceneObject? CanvasObj;
+        public Camera? UiCamera;
+        public EventSystem? EventSystem;
+        public SceneObject? GuiRoot;
+        public float ScreenWidthScale;
+        public float ScreenHeightScale;
+        public Matrix4x4 PerspCamProj;
+        public Vector3 GlobalCharLight;
+    }
+
+    private static Root Own => ClientWorld.Current.State<Root>();
 
     private readonly UiAssetConfiguration configTables = new(name => ResourceManagerConfig.ReadBytes(name));
 
-    public static Camera? UICamera => OfThisWorld() && IsAlive(s_uiCamera) ? s_uiCamera : null;
-    public static SceneObject? UICanvasObj => OfThisWorld() ? s_canvasObj : null;
-    public static EventSystem? UIEventSystem => OfThisWorld() && IsAlive(s_eventSystem) ? s_eventSystem : null;
+    public static Camera? UICamera => OfThisWorld() && IsAlive(Own.UiCamera) ? Own.UiCamera : null;
+    public static SceneObject? UICanvasObj => OfThisWorld() ? Own.CanvasObj : null;
+    public static EventSystem? UIEventSystem => OfThisWorld() && IsAlive(Own.EventSystem) ? Own.EventSystem : null;
 
-    // The root survives scene loads in the persistent scene of its world; a root of another world (a host that has
-    // gone) is not this world's root.
+    // The root survives scene loads in the persistent scene; a canvas that left it (or was destroyed) is not the root.
     private static bool OfThisWorld() =>
-        IsAlive(s_canvasObj) && ReferenceEquals(s_canvasObj.Scene, OvixEngine.SceneManagement.SceneManager.PersistentScene);
-    public static float ScreenWidthScale { get; private set; }
-    public static float ScreenHeightScale { get; private set; }
+        IsAlive(Own.CanvasObj) && ReferenceEquals(Own.CanvasObj!.Scene, OvixEngine.SceneManagement.SceneManager.PersistentScene);
+    public static float ScreenWidthScale { get => Own.ScreenWidthScale; private set => Own.ScreenWidthScale = value; }
+    public static float ScreenHeightScale { get => Own.ScreenHeightScale; private set => Own.ScreenHeightScale = value; }
 
     /// <summary>Global shader values the characters' shaders read; kept here until a shader-globals table exists.</summary>
-    public static Matrix4x4 PerspCamProj { get; private set; }
-    public static Vector3 GlobalCharLight { get; private set; }
+    public static Matrix4x4 PerspCamProj { get => Own.PerspCamProj; private set => Own.PerspCamProj = value; }
+    public static Vector3 GlobalCharLight { get => Own.GlobalCharLight; private set => Own.GlobalCharLight = value; }
 
     public static UIManager? GetInst()
     {
-        if (s_canvasObj is not null && !OfThisWorld()) ResetStaticsForTests();
-        if (IsAlive(s_instance)) return s_instance;
-        s_instance = null;
+        if (Own.CanvasObj is not null && !OfThisWorld()) Forget();
+        if (IsAlive(Own.Instance)) return Own.Instance;
+        Own.Instance = null;
         var canvasObj = SceneObject.Find(CanvasName);
         if (canvasObj != null) AdoptSceneRoot(canvasObj);
         else BuildRoot();
-        if (!IsAlive(s_canvasObj)) return s_instance;
-        if (SceneObject.FindObjectOfType<EventSystem>() == null) s_eventSystem = CreateEventSystem(s_canvasObj);
-        DontDestroyOnLoad(s_canvasObj);
-        return s_instance;
+        if (!IsAlive(Own.CanvasObj)) return Own.Instance;
+        if (SceneObject.FindObjectOfType<EventSystem>() == null) Own.EventSystem = CreateEventSystem(Own.CanvasObj);
+        DontDestroyOnLoad(Own.CanvasObj);
+        return Own.Instance;
     }
 
     private static void AdoptSceneRoot(SceneObject canvasObj)
     {
-        s_canvasObj = canvasObj;
+        Own.CanvasObj = canvasObj;
         var root = SceneObject.FindWithTag(RootTag);
         if (root == null) DebugLog.LogErrorFormat("Can't find GUIRoot!!!");
         else AttachTo(root);
-        if (!IsAlive(s_uiCamera))
+        if (!IsAlive(Own.UiCamera))
         {
             var camObj = SceneObject.FindWithTag(CameraTag) ?? SceneObject.Find(CameraName);
             if (camObj == null) DebugLog.LogErrorFormat("Can't find UICamera");
             else
             {
                 camObj.Tag = CameraTag;
-                s_uiCamera = camObj.GetComponent<Camera>();
+                Own.UiCamera = camObj.GetComponent<Camera>();
             }
         }
-        if (!IsAlive(s_canvas))
+        if (!IsAlive(Own.Canvas))
         {
-            s_canvas = canvasObj.GetComponent<Canvas>();
-            if (s_canvas == null) DebugLog.LogErrorFormat("UICanvas <Canvas> is not exist!!!");
+            Own.Canvas = canvasObj.GetComponent<Canvas>();
+            if (Own.Canvas == null) DebugLog.LogErrorFormat("UICanvas <Canvas> is not exist!!!");
         }
     }
 
@@ -104,9 +114,9 @@ public sealed class UIManager : Behaviour
         scaler.MatchWidthOrHeight = 1;
         scaler.ReferencePixelsPerUnit = ReferencePixelsPerUnit;
         canvasObj.AddComponent<GraphicRaycaster>();
-        s_canvasObj = canvasObj;
-        s_canvas = canvas;
-        s_scaler = scaler;
+        Own.CanvasObj = canvasObj;
+        Own.Canvas = canvas;
+        Own.Scaler = scaler;
 
         var camObj = new SceneObject(CameraName) { Layer = UILayer, Tag = CameraTag };
         camObj.Transform.SetParent(canvasObj.Transform, false);
@@ -118,7 +128,7 @@ public sealed class UIManager : Behaviour
         cam.Orthographic = true;
         cam.OrthographicSize = 375f / scaler.ReferencePixelsPerUnit;
         cam.Depth = 10;
-        s_uiCamera = cam;
+        Own.UiCamera = cam;
         canvas.WorldCamera = new UiCameraView(cam);
 
         var safeObj = new SceneObject(SafeCameraName);
@@ -143,8 +153,8 @@ public sealed class UIManager : Behaviour
 
     private static void AttachTo(SceneObject root)
     {
-        s_guiRoot = root;
-        s_instance = MyComponentCtrl.Attach<UIManager>("_UIManager", false, root, true, false);
+        Own.GuiRoot = root;
+        Own.Instance = MyComponentCtrl.Attach<UIManager>("_UIManager", false, root, true, false);
         root.Transform.LocalPosition = Vector3.Zero;
     }
 
@@ -162,7 +172,7 @@ public sealed class UIManager : Behaviour
     public static int DragThresholdFor(float dpi) => (int)dpi * 5 / 210;
 
     /// <summary>The panel root's transform, or null before the root exists.</summary>
-    public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
+    public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(Own.GuiRoot) ? Own.GuiRoot.Transform as RectTransform : null;
 
     // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
     // comes up: sprite entries and the retry box.
@@ -182,15 +192,15 @@ public sealed class UIManager : Behaviour
     {
         var parent = Transform.Parent;
         if (parent == null) return;
-        s_canvas = parent.SceneObject.GetComponentInChildren<Canvas>();
-        s_scaler = parent.SceneObject.GetComponentInChildren<CanvasScaler>();
-        if (s_scaler == null) return;
-        var reference = s_scaler.ReferenceResolution;
+        Own.Canvas = parent.SceneObject.GetComponentInChildren<Canvas>();
+        Own.Scaler = parent.SceneObject.GetComponentInChildren<CanvasScaler>();
+        if (Own.Scaler == null) return;
+        var reference = Own.Scaler.ReferenceResolution;
         if (!(reference.X > 0 && reference.Y > 0)) return;
         var (width, height, match) = ScalesFor(Screen.Width, Screen.Height, reference);
         ScreenWidthScale = width;
         ScreenHeightScale = height;
-        s_scaler.MatchWidthOrHeight = match;
+        Own.Scaler.MatchWidthOrHeight = match;
     }
 
     /// <summary>
@@ -229,15 +239,15 @@ public sealed class UIManager : Behaviour
         if (fov > 0 && fov < 180)
             PerspCamProj = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, cam.Aspect, near, far);
         GlobalCharLight = Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(-147.02f, 13.7f, 0));
-        var ppu = IsAlive(s_scaler) ? s_scaler.ReferencePixelsPerUnit : ReferencePixelsPerUnit;
+        var ppu = IsAlive(Own.Scaler) ? Own.Scaler.ReferencePixelsPerUnit : ReferencePixelsPerUnit;
         cam.OrthographicSize = 375f / ppu;
     }
 
     /// <summary>Forgets the instance and the camera and finds them again (after a scene load).</summary>
     public void Reset()
     {
-        s_instance = null;
-        s_uiCamera = null;
+        Own.Instance = null;
+        Own.UiCamera = null;
         GetInst();
         ResetUICameraOrthographicSize();
     }
@@ -259,20 +269,9 @@ public sealed class UIManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
 
-    /// <summary>Forgets every static reference (when the world changed, and for tests).</summary>
-    internal static void ResetStaticsForTests()
-    {
-        s_instance = null;
-        s_canvas = null;
-        s_scaler = null;
-        s_canvasObj = null;
-        s_uiCamera = null;
-        s_eventSystem = null;
-        s_guiRoot = null;
-        ScreenWidthScale = 0;
-        ScreenHeightScale = 0;
-    }
+    // The canvas went: the root is found or built again from nothing.
+    private static void Forget() => ClientWorld.Current.SetState(new Root());
 }

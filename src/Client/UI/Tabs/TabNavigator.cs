@@ -1,10 +1,11 @@
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
 namespace ClientFramework;
 
 /// <summary>
-/// A row of tab buttons. The selected tab is one for the whole process: selecting a tab deselects whichever tab
+/// A row of tab buttons. The selected tab is one for the whole client: selecting a tab deselects whichever tab
 /// was selected before, in any row.
 /// </summary>
 public sealed class TabNavigator : Behaviour
@@ -12,13 +13,18 @@ public sealed class TabNavigator : Behaviour
     public Selectable[] _Selectable = [];
     public SceneObject? FirstSelect;
 
-    private static SceneObject? s_CurSelect;
+    private sealed class Slot
+    {
+        public SceneObject? CurSelect;
+    }
 
-    public static SceneObject? CurrentSelect => EngineObject.IsAlive(s_CurSelect) ? s_CurSelect : null;
+    private static Slot Own => ClientWorld.Current.State<Slot>();
+
+    public static SceneObject? CurrentSelect => EngineObject.IsAlive(Own.CurSelect) ? Own.CurSelect : null;
 
     protected override void Awake()
     {
-        s_CurSelect = FirstSelect;
+        Own.CurSelect = FirstSelect;
         FirstSelect?.GetComponent<TabItem>()?.BeSelect();
         for (var i = 0; i < _Selectable.Length; i++)
             if (_Selectable[i]?.GetComponent<TabItem>() is { } item) item.index = i;
@@ -26,9 +32,10 @@ public sealed class TabNavigator : Behaviour
 
     public static void SetSelect(SceneObject tab)
     {
-        if (ReferenceEquals(tab, s_CurSelect)) return;
-        DeSelectObject(s_CurSelect);
-        s_CurSelect = tab;
+        var own = Own;
+        if (ReferenceEquals(tab, own.CurSelect)) return;
+        DeSelectObject(own.CurSelect);
+        own.CurSelect = tab;
         tab.GetComponent<TabItem>()?.BeSelect();
     }
 
@@ -36,6 +43,4 @@ public sealed class TabNavigator : Behaviour
     {
         if (EngineObject.IsAlive(tab)) tab.GetComponent<TabItem>()?.DeSelect();
     }
-
-    internal static void ResetForTests() => s_CurSelect = null;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Config;
 using Newtonsoft.Json.Linq;
 
@@ -25,7 +26,13 @@ public static class EmojiConfigUtils
 {
     public const string ConfigName = "ui/UIEmojiConfig";
 
-    private static Dictionary<string, EmojiInfo>? s_EmojiIndex;
+    // Each client reads its own table (the files it reads may differ).
+    private sealed class Slot
+    {
+        public Dictionary<string, EmojiInfo>? Index;
+    }
+
+    private static Slot Own => ClientWorld.Current.State<Slot>();
 
     /// <summary>
     /// The table. It is stored before the file is read, so a file that fails part way leaves what was read before
@@ -35,8 +42,9 @@ public static class EmojiConfigUtils
     {
         get
         {
-            if (s_EmojiIndex != null) return s_EmojiIndex;
-            var index = s_EmojiIndex = new Dictionary<string, EmojiInfo>(StringComparer.Ordinal);
+            var own = Own;
+            if (own.Index != null) return own.Index;
+            var index = own.Index = new Dictionary<string, EmojiInfo>(StringComparer.Ordinal);
             var bytes = ConfigBytes.Source.LoadMultiVersionConfigBytes(ConfigName);
             if (bytes is not { Length: > 0 }) return index;
             if (JsonManager.Deserialize<JToken>(bytes) is not JArray rows) return index;
@@ -50,7 +58,7 @@ public static class EmojiConfigUtils
         }
     }
 
-    public static void Clear() => s_EmojiIndex = null;
+    public static void Clear() => Own.Index = null;
 
     private static string Text(JObject fields, string name)
     {

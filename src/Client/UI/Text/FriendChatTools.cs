@@ -1,4 +1,5 @@
 using System.Text;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -17,9 +18,13 @@ public class FriendChatTools : Behaviour
     private static readonly Encoding TextEncoding = new UTF8Encoding(false);
 
     /// <summary>True in the desktop editor, false on devices.</summary>
-    public static bool IsEditor => EditorForTests ?? Application.Platform == RuntimePlatform.LinuxEditor;
+    public static bool IsEditor => ClientWorld.Current.State<EditorSetting>().IsEditor ?? Application.Platform == RuntimePlatform.LinuxEditor;
 
-    internal static bool? EditorForTests;
+    /// <summary>Where this client takes itself to run; unset follows the engine's platform.</summary>
+    public sealed class EditorSetting
+    {
+        public bool? IsEditor;
+    }
 
     private static string ChatRoot => AppFolders.PersistentDataPath + ChatCacheFolder;
 

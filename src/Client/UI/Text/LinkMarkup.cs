@@ -10,30 +10,32 @@ namespace ClientFramework;
 /// </summary>
 internal static class LinkMarkup
 {
-    private static readonly StringBuilder s_ShownTextBuilder = new();
+    [ThreadStatic] private static StringBuilder? s_builder;
+
+    private static StringBuilder ShownTextBuilder => s_builder ??= new StringBuilder();
     private static readonly Regex s_LinkPattern = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
     /// <summary>The text without link markup (link texts kept); <paramref name="spans"/> gets the links in order.</summary>
     public static string BuildShownText(string text, List<HrefSpan> spans)
     {
-        s_ShownTextBuilder.Clear();
+        ShownTextBuilder.Clear();
         spans.Clear();
         int read = 0;
         foreach (Match match in s_LinkPattern.Matches(text))
         {
-            s_ShownTextBuilder.Append(text, read, match.Index - read);
+            ShownTextBuilder.Append(text, read, match.Index - read);
             var label = match.Groups[2];
             spans.Add(new HrefSpan
             {
-                startIndex = 4 * s_ShownTextBuilder.Length,
-                endIndex = 4 * (s_ShownTextBuilder.Length + label.Length) - 1,
+                startIndex = 4 * ShownTextBuilder.Length,
+                endIndex = 4 * (ShownTextBuilder.Length + label.Length) - 1,
                 name = match.Groups[1].Value,
             });
-            s_ShownTextBuilder.Append(label.Value);
+            ShownTextBuilder.Append(label.Value);
             read = match.Index + match.Length;
         }
-        s_ShownTextBuilder.Append(text, read, text.Length - read);
-        return string.Intern(s_ShownTextBuilder.ToString());
+        ShownTextBuilder.Append(text, read, text.Length - read);
+        return string.Intern(ShownTextBuilder.ToString());
     }
 
     /// <summary>Each span's boxes over the built vertices: a new box wherever the link goes back left (a new line).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Client.App;
 using Client.Assets.UIConfig;
 using LuaInterface;
 using OvixEngine;
@@ -22,9 +23,6 @@ public class TextPic : Text, IPointerClickHandler
 
     private static readonly Regex s_QuadPattern =
         new("<quad name=(.+?) size=(\\d*\\.?\\d+%?) width=(\\d*\\.?\\d+%?) />", RegexOptions.Singleline | RegexOptions.CultureInvariant);
-
-    /// <summary>The sprite row of an asset name; the UI root's by-name index.</summary>
-    internal static Func<string, UIABConfigClass?> ConfigByName { get; set; } = name => UIManager.GetInst()?.GetUIConfig(name);
 
     private readonly List<Image> m_QuadImages = new();
     private readonly List<int> m_QuadVertexIndices = new();
@@ -86,7 +84,7 @@ public class TextPic : Text, IPointerClickHandler
 
     private static void RequestSprite(Image picture, string name)
     {
-        if (ConfigByName(name) is not { } row) return;
+        if (ClientWorld.Current.Neighbour<IUiConfigLookup>().ByName(name) is not { } row) return;
         UITools.LoadSpriteAsync((int)UIConfigTypeEnum.Icon, row.ID, sprite =>
         {
             if (EngineObject.IsAlive(picture)) picture.Sprite = sprite;

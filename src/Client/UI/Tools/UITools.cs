@@ -1,4 +1,4 @@
-using AssetBundles;
+using Client.App;
 using OvixEngine;
 using OvixEngine.UI;
 
@@ -24,29 +24,36 @@ public static partial class UITools
         public int id = id;
     }
 
+    // What the tools remember for one client: the pending loads, the atlas hook, the gray materials.
+    private sealed class Slot
+    {
+        public readonly Dictionary<int, ImageData> PendingImageLoads = new();
+        public readonly Dictionary<(int Button, int State), ImageData> PendingButtonLoads = new();
+        public readonly List<string> UsedSpriteNames = new();
+        public bool IsPassedEvent;
+        public ISpriteHook? HookAtlas;
+        public UiMaterial? DefaultGrayMaterial;
+        public UiMaterial? CustomGrayMaterial;
+    }
+
+    private static Slot Own => ClientWorld.Current.State<Slot>();
+
     /// <summary>The latest sprite asked for each image, by instance id.</summary>
-    internal static readonly Dictionary<int, ImageData> PendingImageLoads = new();
+    internal static Dictionary<int, ImageData> PendingImageLoads => Own.PendingImageLoads;
 
     /// <summary>The latest sprite asked for each button slot, by (button instance id, state): no two slots share a key.</summary>
-    internal static readonly Dictionary<(int Button, int State), ImageData> PendingButtonLoads = new();
+    internal static Dictionary<(int Button, int State), ImageData> PendingButtonLoads => Own.PendingButtonLoads;
 
-    internal static readonly List<string> UsedSpriteNames = new();
+    internal static List<string> UsedSpriteNames => Own.UsedSpriteNames;
 
     /// <summary>True only while a passed-through click is delivered to the object below.</summary>
-    public static bool IsPassedEvent;
+    public static bool IsPassedEvent { get => Own.IsPassedEvent; set => Own.IsPassedEvent = value; }
 
     /// <summary>The runtime atlas that takes configured sprite requests over, or none.</summary>
-    public static ISpriteHook? HookAtlas;
+    public static ISpriteHook? HookAtlas { get => Own.HookAtlas; set => Own.HookAtlas = value; }
 
-    private static UiMaterial? DefaultGrayMaterial;
-    private static UiMaterial? CustomGrayMaterial;
-
-    /// <summary>Loads a configured sprite asynchronously: (type, id, completion, unload flag). The bundle module's loader.</summary>
-    public static Action<int, int, Action<Sprite?>, bool> SpriteLoader { get; set; } = (type, id, done, unload) =>
-    {
-        if (AssetBundleModule.GetInst() is { } module) module.LoadSprite(type, id, done, unload);
-        else EngineLog.Error("[UITools] no bundle module to load sprite " + type + "/" + id);
-    };
+    private static void SpriteLoader(int type, int id, Action<Sprite?> done, bool unload) =>
+        ClientWorld.Current.Neighbour<ISpriteSource>().LoadSprite(type, id, done, unload);
 
     public static void SetImageSprite(Image? image, int type, int id)
     {
@@ -146,9 +153,9 @@ public static partial class UITools
             image.Material = null;
             return false;
         }
-        DefaultGrayMaterial ??= BuiltinResources.LoadMaterial("Material/DefaultGray");
-        if (DefaultGrayMaterial is null) return false;
-        image.Material = DefaultGrayMaterial;
+        var material = Own.DefaultGrayMaterial ??= BuiltinResources.LoadMaterial("Material/DefaultGray");
+        if (material is null) return false;
+        image.Material = material;
         return true;
     }
 
@@ -160,9 +167,9 @@ public static partial class UITools
             image.Material = null;
             return false;
         }
-        CustomGrayMaterial ??= BuiltinResources.LoadMaterial(materialPath);
-        if (CustomGrayMaterial is null) return false;
-        image.Material = CustomGrayMaterial;
+        var custom = Own.CustomGrayMaterial ??= BuiltinResources.LoadMaterial(materialPath);
+        if (custom is null) return false;
+        image.Material = custom;
         return true;
     }
 
@@ -185,9 +192,9 @@ public static partial class UITools
             graphic.Material = null;
             return false;
         }
-        DefaultGrayMaterial ??= BuiltinResources.LoadMaterial("Material/DefaultGray");
-        if (DefaultGrayMaterial is null) return false;
-        graphic.Material = DefaultGrayMaterial;
+        var material = Own.DefaultGrayMaterial ??= BuiltinResources.LoadMaterial("Material/DefaultGray");
+        if (material is null) return false;
+        graphic.Material = material;
         return true;
     }
 
@@ -282,17 +289,12 @@ public static partial class UITools
         EngineLog.Error(message);
         UiScripts.RunChunk(UiScripts.TracebackError);
     }
+}
 
-    internal static void ResetForTests()
-    {
-        PendingImageLoads.Clear();
-        PendingButtonLoads.Clear();
-        UsedSpriteNames.Clear();
-        IsPassedEvent = false;
-        HookAtlas = null;
-        DefaultGrayMaterial = null;
-        CustomGrayMaterial = null;
-    }
+/// <summary>Loads a configured sprite (type, id) asynchronously and calls back with it (null when it failed).</summary>
+public interface ISpriteSource
+{
+    void LoadSprite(int type, int id, Action<Sprite?> done, bool unload);
 }
 
 /// <summary>What the UI tools need of a runtime atlas that takes sprite requests over.</summary>

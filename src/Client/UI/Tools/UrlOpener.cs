@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -9,12 +10,6 @@ namespace ClientFramework;
 /// </summary>
 public static class UrlOpener
 {
-    /// <summary>Starts the opener; replaced in tests.</summary>
-    public static Action<ProcessStartInfo> Start { get; set; } = info =>
-    {
-        using var process = Process.Start(info);
-    };
-
     public static bool IsOpenable(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
@@ -33,7 +28,7 @@ public static class UrlOpener
         info.ArgumentList.Add(new Uri(url!).AbsoluteUri);
         try
         {
-            Start(info);
+            ClientWorld.Current.Neighbour<IProcessStarter>().Start(info);
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or FileNotFoundException)
@@ -41,5 +36,20 @@ public static class UrlOpener
             EngineLog.Error("[UrlOpener] the system opener could not start: " + ex.Message);
             return false;
         }
+    }
+}
+
+/// <summary>Starts an outside program.</summary>
+public interface IProcessStarter
+{
+    void Start(ProcessStartInfo info);
+}
+
+/// <summary>Starts the program through the operating system, without waiting for it.</summary>
+public sealed class SystemProcessStarter : IProcessStarter
+{
+    public void Start(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
     }
 }

@@ -1,3 +1,4 @@
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -21,7 +22,12 @@ public sealed class UI_Waiting_Panel_Manager
         CLOSED = 3,
     }
 
-    private static UI_Waiting_Panel_Manager? s_instance;
+    private sealed class Slot
+    {
+        public UI_Waiting_Panel_Manager? Instance;
+    }
+
+    private static Slot Own => ClientWorld.Current.State<Slot>();
 
     public NetConnectingState _netConnectingState = NetConnectingState.NONE;
 
@@ -39,13 +45,14 @@ public sealed class UI_Waiting_Panel_Manager
 
     public static UI_Waiting_Panel_Manager GetInstance()
     {
-        if (s_instance is not null) return s_instance;
-        s_instance = new UI_Waiting_Panel_Manager();
-        s_instance.Load();
-        return s_instance;
+        var own = Own;
+        if (own.Instance is not null) return own.Instance;
+        var made = own.Instance = new UI_Waiting_Panel_Manager();
+        made.Load();
+        return made;
     }
 
-    public static bool HasInstance => s_instance is not null;
+    public static bool HasInstance => Own.Instance is not null;
 
     public bool IsLoaded => loaded;
     public int NormalCount => normalCount;
@@ -62,7 +69,7 @@ public sealed class UI_Waiting_Panel_Manager
 
     private void OnPanelLoaded(SceneObject created)
     {
-        if (!ReferenceEquals(s_instance, this))
+        if (!ReferenceEquals(Own.Instance, this))
         {
             // The manager was closed while its panel loaded: the late panel has no owner.
             UiPanels.ClosePanel(created, keepAsset: false);
@@ -166,7 +173,7 @@ public sealed class UI_Waiting_Panel_Manager
         _netConnectingState = NetConnectingState.HIDE;
         if (EngineObject.IsAlive(panel)) UiPanels.ClosePanel(panel, keepAsset: false);
         panel = null;
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
 
     private void ShowPanel(float delay, bool hideText)
@@ -186,6 +193,4 @@ public sealed class UI_Waiting_Panel_Manager
         recoverButton.SetActive(false);
         background.SetActive(false);
     }
-
-    internal static void ResetForTests() => s_instance = null;
 }

@@ -34,7 +34,8 @@ internal sealed class LoginWorld : IAsyncDisposable
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var fakes = new Fakes(this);
-        World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes));
+        World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes)
+            .Use<IGameDataPanels>(new SampleLoginPanels()));
         _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         Servers = DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
         Net = TulkGame.Network.Net.Instance;
@@ -42,10 +43,6 @@ internal sealed class LoginWorld : IAsyncDisposable
         Manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         MessageManager.Instance.OnStart();
         ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
-        UiPanels.GameDataSource = (name, done) =>
-        {
-            if (LoginTemplate(name) is { } template) done(EngineObject.Instantiate(template));
-        };
         TulkGame.Network.Client.LoginUrls = [Servers.LoginUrl];
         TulkGame.Network.Client.GameUrls = [Servers.GameUrl];
         TulkGame.Network.Client.Zone = 1;
@@ -118,16 +115,12 @@ internal sealed class LoginWorld : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         Net.Close();
         await Servers.DisposeAsync();
         _listener.Dispose();
         World.Dispose();
         Host.Dispose();
         Player.Self.Release();
-        UIManager.ResetStaticsForTests();
-        UI_MessageBox_Manager.ResetForTests();
-        UI_Waiting_Panel_Manager.ResetForTests();
         PanelManager.ForgetForTests();
     }
 
@@ -148,5 +141,14 @@ internal sealed class LoginWorld : IAsyncDisposable
         public void CloseBox() { }
         public string HintText(int id, object?[] args) => args.Length == 0 ? "HINT " + id : "HINT " + id + ":" + string.Join(",", args);
         public void CallScript(string module, string function, object?[] args) => world.Scripts.Add((module + "." + function, args));
+    }
+
+    /// <summary>The login panels of the sample game data; other panels never arrive.</summary>
+    private sealed class SampleLoginPanels : IGameDataPanels
+    {
+        public void Load(string path, Action<SceneObject> onCreated)
+        {
+            if (LoginTemplate(path) is { } template) onCreated(EngineObject.Instantiate(template));
+        }
     }
 }

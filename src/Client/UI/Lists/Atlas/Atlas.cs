@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine.UI;
 
 namespace RuntimeAtlas;
@@ -11,7 +12,17 @@ namespace RuntimeAtlas;
 /// </summary>
 public class Atlas
 {
-    public static int Capacity = 16;
+    /// <summary>The starting room of each page's tables, one setting per client.</summary>
+    public static int Capacity
+    {
+        get => ClientWorld.Current.State<Setting>().Capacity;
+        set => ClientWorld.Current.State<Setting>().Capacity = value;
+    }
+
+    private sealed class Setting
+    {
+        public int Capacity = 16;
+    }
 
     private static readonly Color ClearColor = new(0, 0, 0, 0);
 

@@ -19,7 +19,10 @@ public class RectPacker
     private readonly List<RectInt> m_kFreeRects = new();
 
     /// <summary>Pieces made by one placement; empty between operations.</summary>
-    private static readonly List<RectInt> NewFreeRects = new();
+    // Scratch for one placement; each thread keeps its own.
+    [ThreadStatic] private static List<RectInt>? s_newFreeRects;
+
+    private static List<RectInt> NewFreeRects => s_newFreeRects ??= new List<RectInt>();
 
     public RectPacker(int width, int height, int padding) => Reset(width, height, padding);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.UI;
@@ -28,11 +29,13 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
     private Atlas? m_kAtlas;
     private readonly Dictionary<Sprite, string> m_kSpriteNames = new(32, ReferenceEqualityComparer.Instance);
 
-    /// <summary>The atlas name of each (type, id) key, shared by every instance for the whole run.</summary>
-    internal static readonly Dictionary<int, string> KeyNames = new(32);
+    /// <summary>The atlas name of each (type, id) key, shared by every instance of the client.</summary>
+    internal static Dictionary<int, string> KeyNames => ClientWorld.Current.State<KeyNameTable>().Names;
 
-    /// <summary>Whether the UI configuration knows a sprite (type, id); tests replace it.</summary>
-    internal static Func<int, int, bool> HasUIConfig { get; set; } = (type, id) => UIManager.GetInst()?.GetUIConfig(type, id) is not null;
+    internal sealed class KeyNameTable
+    {
+        public readonly Dictionary<int, string> Names = new(32);
+    }
 
     public Atlas? Atlas => m_kAtlas;
 
@@ -78,7 +81,7 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
     /// <summary>Sets the configured sprite (type, id) from the atlas, loading and adding it on a miss.</summary>
     public void SetSprite(Image? image, int type, int id)
     {
-        if (!HasUIConfig(type, id)) return;
+        if (ClientWorld.Current.Neighbour<IUiConfigLookup>().ByTypeAndId(type, id) is null) return;
         int key = type * KeyTypeFactor + id;
         if (!KeyNames.TryGetValue(key, out var name))
         {
