@@ -29,15 +29,22 @@ internal sealed class LoginWorld : IAsyncDisposable
 
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly IDisposable _listener;
+    private readonly bool _ownsServers;
 
-    public LoginWorld(DevServerOptions? options = null)
+    public LoginWorld(DevServerOptions? options = null) : this(null, options)
+    {
+    }
+
+    /// <param name="servers">Servers another client already talks to; this client then leaves them running.</param>
+    public LoginWorld(DevGameServers? servers, DevServerOptions? options = null)
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var fakes = new Fakes(this);
         World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes)
             .Use<IGameDataPanels>(new SampleLoginPanels()));
         _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
-        Servers = DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
+        _ownsServers = servers is null;
+        Servers = servers ?? DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
         Net = TulkGame.Network.Net.Instance;
         Net.Clock = Clock;
         Manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
@@ -67,8 +74,12 @@ internal sealed class LoginWorld : IAsyncDisposable
     public IEnumerable<bool> EnterCalls =>
         Scripts.Where(s => s.Function == "EnterGame.Enter").Select(s => (bool)s.Args[0]!);
 
+    /// <summary>Makes this client the current one of the calling flow (for a test that drives two).</summary>
+    public void MakeCurrent() => Host.MakeCurrent();
+
     public void StepUntil(Func<bool> condition, string what, ulong msPerFrame = 20)
     {
+        MakeCurrent();
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
@@ -84,6 +95,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     /// <summary>Steps for a while of network time, letting answers arrive.</summary>
     public void StepFor(ulong ms, ulong msPerFrame = 20)
     {
+        MakeCurrent();
         for (ulong t = 0; t < ms; t += msPerFrame)
         {
             Clock.Advance(msPerFrame);
@@ -97,6 +109,7 @@ internal sealed class LoginWorld : IAsyncDisposable
     /// <summary>Account login to "AccountLoginOk".</summary>
     public void LoginAccount(string account = "alice", string password = "secret")
     {
+        MakeCurrent();
         Manager.Account = account;
         Manager.Password = password;
         Manager.AccountLogin();
@@ -115,8 +128,9 @@ internal sealed class LoginWorld : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        MakeCurrent();
         Net.Close();
-        await Servers.DisposeAsync();
+        if (_ownsServers) await Servers.DisposeAsync();
         _listener.Dispose();
         World.Dispose();
         Host.Dispose();
