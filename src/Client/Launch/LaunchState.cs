@@ -18,7 +18,6 @@ internal static class LaunchState
         ResourceUpdateModule.ResetStaticsForTests();
         LaunchSeams.Dialogs = new LaunchDialogs();
         LaunchSeams.UseBundleLoader = true;
-        BundleUpdateModule.Current = () => null;
         ProductConfig.hasSeverConfig = false;
         TulkGame.Network.Client.DropCachedConfig();
         Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();

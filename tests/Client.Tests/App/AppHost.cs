@@ -17,6 +17,7 @@ public sealed class AppHost : IDisposable
     {
         ResetAppState();
         Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, LogToConsole = false, LogToFile = false });
+        Client.ClientComposition.Build();
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
@@ -45,11 +46,6 @@ public sealed class AppHost : IDisposable
         GameManager.ResetStaticsForTests();
         MyComponentCtrl.ForgetAllForTests();
         SDKManager.ResetForTests();
-        ResourceManager.ForgetForTests();
-        BundleLoadManager.ForgetForTests();
-        PanelManager.ForgetForTests();
-        SceneSchedulerNative.ForgetForTests();
-        LoadingManager.ForgetForTests();
         // A logout goes back to the launcher scene, whose UI root leaves its camera behind.
         UIManager.ResetStaticsForTests();
         ActiveScene.Override = null;

@@ -21,6 +21,7 @@ public sealed class LaunchTestHost : IDisposable
         {
             FrameTime = frameTime, LogToConsole = false, LogToFile = false, DataDirectory = Path.Combine(Root, "data"), PackageDataDirectory = PackageFolder,
         });
+        Client.ClientComposition.Build();
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = Host.DataPath;
         engineListener = EngineLog.Listen(e => { lock (EngineLines) EngineLines.Add(e.Message); });

@@ -18,7 +18,9 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     public ResourceUpdateModuleTests()
     {
         module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
-        AssetsEnvironment.MainBundleManifest = () => AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>());
+        var world = Client.App.ClientWorld.Current;
+        world.Wire<IBundleSource>(new Client.Tests.Assets.FixedManifestSource(world.Neighbour<IBundleSource>(),
+            AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>())));
         AssetBundles.AssetBundleModule.Initialize();
     }
 

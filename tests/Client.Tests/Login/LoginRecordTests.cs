@@ -120,7 +120,6 @@ public sealed class LoginSingletons
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
     }
 }

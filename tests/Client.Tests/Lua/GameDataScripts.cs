@@ -53,8 +53,6 @@ public sealed class GameDataScripts : IDisposable
     {
         LuaFileSource.UseBundles();
         ScriptTrace.ChunkRunner = null;
-        AssetsEnvironment.RunScriptChunk = _ => { };
-        AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
         ScriptReader.Instance = new ScriptReader();
         LuaLog.Sink = luaSink;
     }

@@ -6,8 +6,8 @@ using OvixEngine;
 namespace Client.Tests.Resources;
 
 /// <summary>
-/// A bundle harness (headless host and a folder of test bundles) with the resource, panel, bundle-load and scene
-/// managers forgotten before and after, and the engine log and the client log captured in order.
+/// A bundle harness (a client world on a headless host and a folder of test bundles), the UI singletons forgotten
+/// before and after, and the engine log and the client log captured in order.
 /// </summary>
 internal sealed class ResourceRig : IDisposable
 {
@@ -51,7 +51,6 @@ internal sealed class ResourceRig : IDisposable
         listener.Dispose();
         Bundles.Dispose();
         Forget();
-        BundleUpdateModule.Current = LaunchUpdateModule.Running;
     }
 
     private void OnClientLine(DebugLog.LogType type, string text)
@@ -62,14 +61,6 @@ internal sealed class ResourceRig : IDisposable
     private static void Forget()
     {
         MyComponentCtrl.ForgetAllForTests();
-        ResourceManager.ForgetForTests();
-        BundleLoadManager.ForgetForTests();
-        PanelManager.ForgetForTests();
-        SceneSchedulerNative.ForgetForTests();
-        LoadingManager.ForgetForTests();
-        BundleUpdateModule.Current = () => null;
-        // Pools of a finished test hold objects of its host.
-        Client.Assets.AssetsEnvironment.Pools().GetPools().Clear();
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_FadeInOut_Manager.ResetForTests();

@@ -23,7 +23,6 @@ public sealed class SceneSchedulerTests : IDisposable
             new SceneObject("DungeonRoot");
             new SceneObject("GameManager");
         });
-        SceneSchedulerNative.MemoryLevel = () => 0;
         new SceneObject("Scheduler").AddComponent<SceneSchedulerNative>();
         LuaBinder.Bind(lua);
         lua.DoString("""
@@ -41,7 +40,6 @@ public sealed class SceneSchedulerTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        SceneSchedulerNative.MemoryLevel = () => (int)DeviceTool.MemoryLevel;
         rig.Dispose();
     }
 
@@ -199,11 +197,11 @@ public sealed class SceneSchedulerTests : IDisposable
         lua.DoString("go(1)");
         while (SceneSchedulerNative.IsBusy())
         {
-            seen |= Client.Assets.AssetsEnvironment.IsGCInThisLoading();
+            seen |= SceneSchedulerNative.IsGCInThisLoading();
             rig.Step();
         }
         Assert.True(seen);
-        Assert.False(Client.Assets.AssetsEnvironment.IsGCInThisLoading());
+        Assert.False(SceneSchedulerNative.IsGCInThisLoading());
         Assert.Single(rig.EngineLines, "[Goto]gc start");
         Assert.Single(rig.EngineLines, "[Goto]gcc end");
 

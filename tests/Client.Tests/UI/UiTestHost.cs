@@ -14,15 +14,14 @@ public sealed class UiTestHost : IDisposable
     private readonly IDisposable listener;
     private readonly Action<string> savedChunk = UiScripts.RunChunk;
     private readonly Action<string, object?[]> savedEvent = UiScripts.GlobalEvent;
-    private readonly Action<string> savedAssetsChunk = Client.Assets.AssetsEnvironment.RunScriptChunk;
 
     public UiTestHost(int width = 1334, int height = 750, float frameTime = 0.1f)
     {
         ResetStatics();
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, FrameTime = frameTime, LogToConsole = false, LogToFile = false });
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
+        Client.ClientComposition.Build(o => o.Use<Client.Assets.IAssetsScriptHost>(new Client.Tests.Assets.RecordingScriptHost(Chunks)));
         UiScripts.RunChunk = Chunks.Add;
-        Client.Assets.AssetsEnvironment.RunScriptChunk = Chunks.Add;
         UiScripts.GlobalEvent = (name, args) => Events.Add((name, args, Host.FrameCount));
     }
 
@@ -46,7 +45,6 @@ public sealed class UiTestHost : IDisposable
         Host.Dispose();
         UiScripts.RunChunk = savedChunk;
         UiScripts.GlobalEvent = savedEvent;
-        Client.Assets.AssetsEnvironment.RunScriptChunk = savedAssetsChunk;
         ResetStatics();
         UiPanels.GameDataSource = UiPanels.DefaultGameDataSource;
         ResourceManagerConfig.Reader = ResourceManager.LoadConfigBytes;
@@ -58,7 +56,6 @@ public sealed class UiTestHost : IDisposable
         UI_MessageBox_Manager.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
         UI_FadeInOut_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
         // Framework tests take game-data panels from the built-in templates, whatever bundle module another test left.
         UiPanels.GameDataSource = UiPanels.BuiltinNextFrame;
         UITools.ResetForTests();

@@ -11,7 +11,6 @@ internal static class AppStateReset
         MyComponentCtrl.ForgetAllForTests();
         DebugConfig.ResetForTests();
         ResourceManager.Reset();
-        BundleLoadManager.ForgetForTests();
         var resources = ResourceManager.GetInst();
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;

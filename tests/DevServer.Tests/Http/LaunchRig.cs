@@ -60,6 +60,7 @@ internal sealed class LaunchRig : IAsyncDisposable
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
         }));
+        Client.ClientComposition.Build();
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
         var loginAsked = false;

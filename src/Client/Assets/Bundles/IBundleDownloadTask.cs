@@ -27,7 +27,3 @@ public interface IBundleDownloadTask
 
     void AddCallBack(AssetBundleLoadCallBack? callback);
 }
-
-/// <summary>Makes a download task that fetches <c>url</c>, continues with <c>continuation</c> and then calls <c>callback</c>.</summary>
-public delegate IBundleDownloadTask BundleDownloadTaskFactory(string name, string url, DownloadCallBack continuation,
-    AssetBundleLoadCallBack? callback, AssetBundleModule owner);

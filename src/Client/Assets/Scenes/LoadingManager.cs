@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App;
 using OvixEngine;
 using OvixEngine.SceneManagement;
 
@@ -12,14 +13,18 @@ public enum DisplayLoadingType
 
 /// <summary>
 /// Covers one scene switch: either an empty "Loading" scene with the loading panel on top, or a fade of the screen.
-/// The loading panel outlives one switch in a shared field, so a second cover does not open a second panel.
+/// The loading panel outlives one switch in the client world, so a second cover does not open a second panel.
 /// </summary>
 public sealed class LoadingManager
 {
     public const string LoadingSceneName = "Loading";
     public const string LoadingPanelPath = "UI_Loading_Panel";
 
-    public static SceneObject? LoadingPanel { get; private set; }
+    public static SceneObject? LoadingPanel
+    {
+        get => ClientWorld.Current.State<Slot>().Panel;
+        private set => ClientWorld.Current.State<Slot>().Panel = value;
+    }
 
     public DisplayLoadingType LoadingType { get; set; } = DisplayLoadingType.Scene;
 
@@ -82,7 +87,10 @@ public sealed class LoadingManager
         LoadingPanel = null;
     }
 
-    internal static void ForgetForTests() => LoadingPanel = null;
+    internal sealed class Slot
+    {
+        public SceneObject? Panel;
+    }
 }
 
 /// <summary>Empty scenes made by name, for the loading cover and the scheduler's temporary scene.</summary>

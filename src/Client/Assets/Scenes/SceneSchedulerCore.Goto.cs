@@ -101,7 +101,7 @@ public sealed partial class SceneSchedulerCore
                 GCFlag = SceneSchedulerNative.nextGotoGC;
                 break;
             case SceneSchedulerGCMode.TIME_INTERVAL:
-                var now = SceneSchedulerNative.RealTime();
+                var now = Time.RealtimeSinceStartup;
                 if (SceneSchedulerNative.nextGotoGC && now > SceneSchedulerNative.lastGCTime + IntervalGCSeconds)
                 {
                     EngineLog.Info("[SceneSchedulerGCMode.TIME_INTERVAL GC]" + SceneSchedulerNative.lastGCTime.ToString(CultureInfo.InvariantCulture)

@@ -21,7 +21,6 @@ public static class LaunchSeams
     {
         if (UseBundleLoader)
         {
-            BundleUpdateModule.Current = () => ResourceUpdateModule.GetInst();
             ResourceManager.GetInst().LoadResource(done);
             return;
         }

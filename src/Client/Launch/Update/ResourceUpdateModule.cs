@@ -142,9 +142,6 @@ public sealed partial class ResourceUpdateModule : Behaviour
         if (ReferenceEquals(instance, this))
         {
             instance = null;
-            RemoveHooks();
-            // Released once the game is entered: the bundles it placed in the data folder are still read from there.
-            AssetsEnvironment.DataReadPath = GetDataReadPath;
         }
         if (SceneObject.Find(ObjectName) is { } obj)
             Destroy(obj);
@@ -482,22 +479,8 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     private void InstallHooks()
     {
-        AssetsEnvironment.DataReadPath = GetDataReadPath;
-        AssetsEnvironment.MainBundleManifest = GetMainBundleManifest;
-        AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
-        AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
-        AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
-        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchSeams.Dialogs.ShowOk("", text, retry);
-        AssetsEnvironment.CloseRetryBox = () => LaunchSeams.Dialogs.CloseUI();
         SdkNeighbours.HasServerProductConfig = () => ProductConfig.hasSeverConfig;
         SdkNeighbours.ProductId = id => ProductConfig.Instance.GetProductId(id);
         SdkNeighbours.PayCallbackUrl = () => WebConfig.Instance.GetPayCallbackUrl();
-    }
-
-    private static void RemoveHooks()
-    {
-        AssetsEnvironment.DataReadPath = _ => AssetsEnvironment.StreamingAssetsPath;
-        AssetsEnvironment.MainBundleManifest = null;
-        AssetsEnvironment.DownloadTaskFactory = null;
     }
 }

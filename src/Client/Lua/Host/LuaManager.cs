@@ -62,7 +62,6 @@ public class LuaManager : Manager
         RunStartScripts(luaState);
         AttachFrameForwarder(luaState);
         ScriptTrace.ChunkRunner = DoString;
-        AssetsEnvironment.RunScriptChunk = DoString;
     }
 
     private void RunStartScripts(LuaState state)

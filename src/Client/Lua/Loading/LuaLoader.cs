@@ -21,7 +21,6 @@ public sealed class LuaLoader : ScriptReader
         Instance = this;
         beZip = true;
         is64 = IntPtr.Size == 8;
-        AssetsEnvironment.Is64BitScripts = () => is64;
     }
 
     /// <summary>True in a 64-bit process; its scripts lie in the "_64" script bundles.</summary>

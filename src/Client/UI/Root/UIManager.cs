@@ -164,16 +164,9 @@ public sealed class UIManager : Behaviour
     /// <summary>The panel root's transform, or null before the root exists.</summary>
     public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(s_guiRoot) ? s_guiRoot.Transform as RectTransform : null;
 
-    // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
-    // comes up: sprite entries, the retry box, and the long-press trigger of long-click bindings.
+    // The UI root fills in the long-press trigger of long-click bindings when it comes up.
     protected override void Awake()
     {
-        AssetsEnvironment.GetUIConfig = GetUIConfigOfRoot;
-        AssetsEnvironment.ShowRetryBox = (text, ok) => UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", text, ok, "", "", false, true, true);
-        AssetsEnvironment.CloseRetryBox = () =>
-        {
-            if (UI_MessageBox_Manager.HasInstance) UI_MessageBox_Manager.GetInst().CloseUI();
-        };
         Client.Lua.LuaControls.LongPress = LongPressControl.Of;
     }
 

@@ -132,6 +132,5 @@ internal sealed class LoginWorld : IAsyncDisposable
         UIManager.ResetStaticsForTests();
         UI_MessageBox_Manager.ResetForTests();
         UI_Waiting_Panel_Manager.ResetForTests();
-        PanelManager.ForgetForTests();
     }
 }
