@@ -65,8 +65,8 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
 {
     public void RunChunk(string chunk)
     {
-        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
-        if (lua == null || !lua) return;
+        var lua = Registered();
+        if (lua == null) return;
         try
         {
             lua.DoString(chunk);
@@ -77,11 +77,36 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
         }
     }
 
+    public void CollectGarbage() => Registered()?.LuaGC();
+
     public bool Is64BitScripts => LuaLoader.is64;
+
+    private static LuaManager? Registered()
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        return lua != null && lua ? lua : null;
+    }
 }
 
 /// <summary>The device tool's memory rating.</summary>
 internal sealed class DeviceToolMemory : IDeviceMemory
 {
     public int MemoryLevel => (int)DeviceTool.MemoryLevel;
+}
+
+/// <summary>The loading cover's UI: the UI framework's message box, fade panel and panel root.</summary>
+internal sealed class UiSceneCover : ISceneCoverUi
+{
+    public void CloseMessageBox() => UI_MessageBox_Manager.GetInst().CloseUI();
+
+    public void CloseFade()
+    {
+        if (UI_FadeInOut_Manager.IsExist()) UI_FadeInOut_Manager.GetInst().CloseUI();
+    }
+
+    public void FadeIn(float duration, Action done) => UI_FadeInOut_Manager.GetInst().FadeIn(duration, null, done);
+
+    public void FadeOut(float duration, Action done) => UI_FadeInOut_Manager.GetInst().FadeOut(duration, null, done);
+
+    public void ResetRoot() => UIManager.GetInst()?.Reset();
 }

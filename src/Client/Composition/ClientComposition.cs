@@ -43,12 +43,13 @@ public static class ClientComposition
     private static void WireAssets(ClientWorld world)
     {
         // The bundles read where the launch's update module says, by the web config's and language's variants, and ask
-        // the UI root, the script host and the device tool for sprites, retry boxes, tracebacks and memory.
+        // the UI, the script host and the device tool for sprites, retry boxes, the loading cover, tracebacks and memory.
         world.Wire<Client.Assets.IBundleSource>(new LaunchBundleSource());
         world.Wire<Client.Assets.IBundleVariants>(new ConfiguredBundleVariants());
         world.Wire<Client.Assets.IAssetsUi>(new UiRootForAssets());
         world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
         world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
+        world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
     }
 
     private static void WireNet(ClientWorld world)

@@ -74,7 +74,11 @@ public sealed class RecordingScriptHost(List<string>? chunks = null) : IAssetsSc
 
     public bool Is64BitScripts { get; set; } = Environment.Is64BitProcess;
 
+    public int Collections { get; private set; }
+
     public void RunChunk(string chunk) => Chunks.Add(chunk);
+
+    public void CollectGarbage() => Collections++;
 }
 
 public sealed class FixedDeviceMemory : IDeviceMemory

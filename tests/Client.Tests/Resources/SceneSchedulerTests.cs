@@ -204,6 +204,7 @@ public sealed class SceneSchedulerTests : IDisposable
         Assert.False(SceneSchedulerNative.IsGCInThisLoading());
         Assert.Single(rig.EngineLines, "[Goto]gc start");
         Assert.Single(rig.EngineLines, "[Goto]gcc end");
+        Assert.Equal(1, rig.Bundles.Fakes.Script.Collections);
 
         SceneSchedulerNative.SetForceGC(false);
         Go("go(2)");

@@ -152,6 +152,7 @@ public sealed class PackedDataLoadTests : IDisposable
         public string LanguageVariant => "en";
         public bool Is64BitScripts => true;
         public void RunChunk(string chunk) { }
+        public void CollectGarbage() { }
         public Client.Assets.UIConfig.UIABConfigClass? GetUIConfig(Client.Assets.UIConfig.UIConfigTypeEnum type, int id) => Entries(type, id);
         public void ShowRetryBox(string text, Action retry) { }
         public void CloseRetryBox() { }

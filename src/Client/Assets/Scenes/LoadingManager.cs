@@ -30,6 +30,8 @@ public sealed class LoadingManager
 
     public float FadeDuration { get; set; } = 0.5f;
 
+    private static ISceneCoverUi Ui => ClientWorld.Current.Neighbour<ISceneCoverUi>();
+
     /// <summary>Ends when the cover is up.</summary>
     public IEnumerator Start()
     {
@@ -37,7 +39,7 @@ public sealed class LoadingManager
         {
             case DisplayLoadingType.Scene:
                 EmptyScenes.MakeActive(LoadingSceneName);
-                UI_MessageBox_Manager.GetInst().CloseUI();
+                Ui.CloseMessageBox();
                 if (LoadingPanel != null) yield break;
                 var opened = false;
                 PanelManager.CreatePanel(LoadingPanelPath, panel =>
@@ -48,9 +50,9 @@ public sealed class LoadingManager
                 while (!opened) yield return null;
                 break;
             case DisplayLoadingType.Fade:
-                if (UI_FadeInOut_Manager.IsExist()) UI_FadeInOut_Manager.GetInst().CloseUI();
+                Ui.CloseFade();
                 var faded = false;
-                UI_FadeInOut_Manager.GetInst().FadeIn(FadeDuration, null, () => faded = true);
+                Ui.FadeIn(FadeDuration, () => faded = true);
                 while (!faded) yield return null;
                 break;
         }
@@ -68,13 +70,13 @@ public sealed class LoadingManager
                     PanelManager.ClosePanelUI(LoadingPanel);
                     LoadingPanel = null;
                 }
-                UIManager.GetInst()?.Reset();
+                Ui.ResetRoot();
                 break;
             case DisplayLoadingType.Fade:
                 var faded = false;
-                UI_FadeInOut_Manager.GetInst().FadeOut(FadeDuration, null, () => faded = true);
+                Ui.FadeOut(FadeDuration, () => faded = true);
                 while (!faded) yield return null;
-                UI_FadeInOut_Manager.GetInst().CloseUI();
+                Ui.CloseFade();
                 break;
         }
     }
