@@ -110,3 +110,26 @@ internal sealed class UiSceneCover : ISceneCoverUi
 
     public void ResetRoot() => UIManager.GetInst()?.Reset();
 }
+
+/// <summary>The panel manager's UI root and script bridge: the UI root's tagged panel parent and camera, the Lua behaviour.</summary>
+internal sealed class UiPanelHost : IPanelHost
+{
+    public Transform? FindPanelParent()
+    {
+        UIManager.GetInst();
+        return SceneObject.FindWithTag(UIManager.RootTag)?.Transform;
+    }
+
+    public Camera? UICamera => UIManager.UICamera;
+
+    public void AttachScript(SceneObject panel)
+    {
+        if (panel.GetComponent<LuaBehaviour>() == null) panel.AddComponent<LuaBehaviour>();
+    }
+}
+
+/// <summary>The UI root reads its sprite tables once the bundles are up.</summary>
+internal sealed class UiRootReadsConfig : IBundlesReadyListener
+{
+    public void OnBundlesReady() => UIManager.GetInst()?.LoadUIConfig();
+}

@@ -50,6 +50,9 @@ public static class ClientComposition
         world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
         world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
         world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
+        // Panels hang under the UI root with a script behaviour; the UI root reads its sprite tables once bundles are up.
+        world.Wire<ClientFramework.IPanelHost>(new UiPanelHost());
+        world.Wire<ClientFramework.IBundlesReadyListener>(new UiRootReadsConfig());
     }
 
     private static void WireNet(ClientWorld world)

@@ -45,7 +45,9 @@ public sealed class PanelManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public static Camera? UICamera => UIManager.UICamera;
+    public static Camera? UICamera => Host.UICamera;
+
+    private static IPanelHost Host => ClientWorld.Current.Neighbour<IPanelHost>();
 
     /// <summary>The open panel of a path, or none.</summary>
     internal static SceneObject? GetPanel(string path) => m_kPanelDict.TryGetValue(path, out var panel) && IsAlive(panel) ? panel : null;
@@ -151,7 +153,7 @@ public sealed class PanelManager : Behaviour
             rect.SizeDelta = Vector2.Zero;
             FitWideScreen(copy, rect);
         }
-        if (copy.GetComponent<LuaBehaviour>() == null) copy.AddComponent<LuaBehaviour>();
+        Host.AttachScript(copy);
         callback?.Invoke(copy);
     }
 
@@ -195,9 +197,7 @@ public sealed class PanelManager : Behaviour
         if (m_kPanelParent == null || !IsAlive(m_kPanelParent.SceneObject))
         {
             m_kPanelParent = null;
-            UIManager.GetInst();
-            var root = SceneObject.FindWithTag(UIManager.RootTag);
-            if (root != null) m_kPanelParent = root.Transform;
+            m_kPanelParent = Host.FindPanelParent();
         }
         return m_kPanelParent;
     }

@@ -76,7 +76,7 @@ public sealed partial class ResourceManager : Behaviour
     {
         ResourceLoadOk = true;
         ResourceLoading = false;
-        UIManager.GetInst()?.LoadUIConfig();
+        ClientWorld.Current.Neighbour<IBundlesReadyListener>().OnBundlesReady();
         var callbacks = waitingForLoad.ToArray();
         waitingForLoad.Clear();
         foreach (var callback in callbacks)
