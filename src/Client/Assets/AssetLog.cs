@@ -1,7 +1,7 @@
 namespace Client.Assets;
 
 /// <summary>
-/// The sink of the bundle, file and pool code: the engine log, as the error lines of these subsystems have always gone.
+/// The sink of the bundle, file and pool code: the engine log, where the error lines of this code have always gone.
 /// <see cref="Line"/> lets tests read exactly what this folder wrote in their client world.
 /// </summary>
 internal static class AssetLog

@@ -42,15 +42,13 @@ public static class ClientComposition
 
     private static void WireAssets(ClientWorld world)
     {
-        // The bundles read where the launch's update module says, by the web config's and language's variants, and ask
-        // the UI, the script host and the device tool for sprites, retry boxes, the loading cover, tracebacks and memory.
+        // Bundles, scenes and panels meet the launch's update module, the variants, the UI, the scripts and the device.
         world.Wire<Client.Assets.IBundleSource>(new LaunchBundleSource());
         world.Wire<Client.Assets.IBundleVariants>(new ConfiguredBundleVariants());
         world.Wire<Client.Assets.IAssetsUi>(new UiRootForAssets());
         world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
         world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
         world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
-        // Panels hang under the UI root with a script behaviour; the UI root reads its sprite tables once bundles are up.
         world.Wire<ClientFramework.IPanelHost>(new UiPanelHost());
         world.Wire<ClientFramework.IBundlesReadyListener>(new UiRootReadsConfig());
     }

@@ -1,7 +1,7 @@
 namespace AssetBundles;
 
 /// <summary>
-/// What the bundle module needs of one bundle download (the update subsystem's task). The module polls it once per
+/// What the bundle module needs of one bundle download (the launch's download task). The module polls it once per
 /// frame on the main thread.
 /// </summary>
 public interface IBundleDownloadTask
