@@ -1,4 +1,5 @@
 using Client.Assets;
+using ClientFramework;
 using OvixEngine;
 using OvixEngine.Assets;
 
@@ -115,7 +116,7 @@ public sealed class LoadedAB
         {
             module.RemoveAssetBundle(name);
         }
-        else if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !ClientFramework.SceneSchedulerNative.IsGCInThisLoading())
+        else if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !SceneSchedulerNative.IsGCInThisLoading())
         {
             DelayRemoveTime = Time.RealtimeSinceStartup + AssetBundleModule.DelayRemoveTime;
             module.DelayRemoveAssetBundle(this);

@@ -43,7 +43,6 @@ public sealed class SceneSchedulerNative : Manager
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-
     private static SceneSchedulerCore Scheduler => (Instance ?? throw new InvalidOperationException("no scene scheduler")).Core;
 
     public static void AddScene(int alias, string sceneName) => Scheduler.AddScene(alias, sceneName);
