@@ -1,5 +1,6 @@
 using System.Numerics;
 using AssetBundles;
+using Client.App;
 using Client.Assets.Files;
 using Client.Assets.UIConfig;
 using GameBase;
@@ -9,111 +10,72 @@ using OvixEngine.Assets;
 namespace Client.Assets;
 
 /// <summary>
-/// What the bundle, file and pool code needs from its neighbours (clock, data folders, client configuration, update
-/// module, scene scheduler, script host, UI root, battle engine). Each neighbour fills its entry when it starts; the
-/// defaults let the subsystem run alone, as the tests run it. Main thread.
+/// What the bundle, file and pool code reads around it, in the current client world: its settings (client
+/// configuration, data folders, platform), the neighbours it asks (update module, UI root, script host, device), and
+/// the engine's own answers (clock, instantiation, the battle roots). Main thread.
 /// </summary>
 public static class AssetsEnvironment
 {
-    /// <summary>Real seconds since start-up.</summary>
-    public static Func<float> RealTime { get; set; } = () => Time.RealtimeSinceStartup;
+    private static Settings S => ClientWorld.Current.State<Settings>();
 
-    /// <summary>Game (scaled) seconds, for the pools.</summary>
-    public static Func<float> GameTime { get; set; } = () => Time.GameTime;
+    private static ClientWorld World => ClientWorld.Current;
 
-    /// <summary>True while a scene switch that collects garbage is under way (the scene scheduler).</summary>
-    public static Func<bool> IsGCInThisLoading { get; set; } = () => false;
+    /// <summary>Real seconds since start-up, the engine's clock.</summary>
+    public static float RealTime() => Time.RealtimeSinceStartup;
 
-    /// <summary>Runs a script chunk such as the traceback line; does nothing while no script host runs.</summary>
-    public static Action<string> RunScriptChunk { get; set; } = ClientFramework.ResourceManager.RunScriptChunkOnHost;
-
-    public static ResClientConfig ClientConfig { get; set; } = new();
+    public static ResClientConfig ClientConfig { get => S.ClientConfig; set => S.ClientConfig = value; }
 
     /// <summary>The packaged read-only data folder, with a trailing "/"; the engine's package folder unless set.</summary>
     public static string StreamingAssetsPath
     {
-        get => streamingAssetsPath ?? Application.PackageDataPath.Replace('\\', '/').TrimEnd('/') + "/";
-        set => streamingAssetsPath = value;
+        get => S.StreamingAssetsPath ?? Application.PackageDataPath.Replace('\\', '/').TrimEnd('/') + "/";
+        set => S.StreamingAssetsPath = value;
     }
 
     /// <summary>The writable persistent data folder; the engine's unless set.</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ?? Application.PersistentDataPath;
-        set => persistentDataPath = value;
+        get => S.PersistentDataPath ?? Application.PersistentDataPath;
+        set => S.PersistentDataPath = value;
     }
 
-    /// <summary>The folder a bundle is read from, as the update module decides; the packaged folder until it says otherwise.</summary>
-    public static Func<string, string> DataReadPath { get; set; } = _ => StreamingAssetsPath;
+    public static string PlatformName { get => S.PlatformName; set => S.PlatformName = value; }
 
-    public static string PlatformName { get; set; } = AssetBundles.Utility.GetPlatformName() ?? "Android";
+    /// <summary>The folder a bundle is read from, as the update module decides.</summary>
+    public static string DataReadPath(string bundleName) => World.Neighbour<IBundleSource>().DataReadPath(bundleName);
 
-    /// <summary>The update module's manifest choice; none while no update module exists.</summary>
-    public static Func<AssetBundleManifest?>? MainBundleManifest { get; set; }
+    /// <summary>The update module's manifest choice; none while it chose none.</summary>
+    public static AssetBundleManifest? MainBundleManifest() => World.Neighbour<IBundleSource>().MainBundleManifest();
 
-    /// <summary>The web configuration's config type.</summary>
-    public static Func<string> ConfigType { get; set; } = () => "";
+    public static string ConfigType() => World.Neighbour<IBundleVariants>().ConfigType;
 
-    /// <summary>The language manager's bundle variant.</summary>
-    public static Func<string> LanguageVariant { get; set; } = () => "";
+    public static string LanguageVariant() => World.Neighbour<IBundleVariants>().LanguageVariant;
 
     /// <summary>The device's memory level is High (more than 2048 megabytes, and not rated low-end).</summary>
-    public static Func<bool> IsHighMemoryDevice { get; set; } = () => false;
+    public static bool IsHighMemoryDevice() => World.Neighbour<IDeviceMemory>().MemoryLevel == 2;
 
-    /// <summary>The script loader reports a 64-bit build, whose scripts lie in the "_64" bundles.</summary>
-    public static Func<bool> Is64BitScripts { get; set; } = () => Environment.Is64BitProcess;
+    public static bool Is64BitScripts() => World.Neighbour<IAssetsScriptHost>().Is64BitScripts;
 
-    /// <summary>Makes the download task of one bundle (the update subsystem); none: downloads are refused with a log line.</summary>
-    public static BundleDownloadTaskFactory? DownloadTaskFactory { get; set; }
+    /// <summary>Runs a script chunk such as the traceback line; nothing while no script host runs.</summary>
+    public static void RunScriptChunk(string chunk) => World.Neighbour<IAssetsScriptHost>().RunChunk(chunk);
 
-    /// <summary>Asks the message box for the OK-only retry box with the text; repeated every frame while downloads failed.</summary>
-    public static Action<string, Action> ShowRetryBox { get; set; } = (_, _) => { };
+    public static void ShowRetryBox(string text, Action retry) => World.Neighbour<IAssetsUi>().ShowRetryBox(text, retry);
 
-    public static Action CloseRetryBox { get; set; } = () => { };
+    public static void CloseRetryBox() => World.Neighbour<IAssetsUi>().CloseRetryBox();
+
+    /// <summary>The UI root's bundle configuration entry of a type and id.</summary>
+    public static UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id) => World.Neighbour<IAssetsUi>().GetUIConfig(type, id);
 
     /// <summary>A text of the string constants by id.</summary>
-    public static Func<int, string> StringConst { get; set; } = id => id == AssetBundleModule.RetryTextId ? "不能更新资源,是否重试?" : "";
+    public static string StringConst(int id) => Client.Config.StringConst.GetText(id) ?? "";
 
-    /// <summary>The UI root's bundle configuration entry of a type and id (it logs why when there is none).</summary>
-    public static Func<UIConfigTypeEnum, int, UIABConfigClass?> GetUIConfig { get; set; } = (_, _) => null;
+    /// <summary>The battle engine's "ActorRoot" and "SkillRoot" objects, made and kept across scenes when missing.</summary>
+    public static SceneObject ActorRoot() => FindOrCreatePersistent("ActorRoot");
 
-    /// <summary>The battle engine's "ActorRoot" and "SkillRoot" objects.</summary>
-    public static Func<SceneObject> ActorRoot { get; set; } = () => FindOrCreatePersistent("ActorRoot");
+    public static SceneObject SkillRoot() => FindOrCreatePersistent("SkillRoot");
 
-    public static Func<SceneObject> SkillRoot { get; set; } = () => FindOrCreatePersistent("SkillRoot");
-
-    /// <summary>True while the battle is paused.</summary>
-    public static Func<bool> IsBattlePaused { get; set; } = () => false;
-
-    /// <summary>The game manager's pool module (a module of its own while no game manager runs).</summary>
-    public static Func<PoolModule> Pools { get; set; } = GameManagerPools;
-
-    /// <summary>Preloads the timeline of a new pooled instance that has a timeline controller.</summary>
-    public static Action<SceneObject> PreloadTimeline { get; set; } = _ => { };
-
-    /// <summary>
-    /// Instantiates an object template (an <see cref="ObjectTemplate"/> from the bundles, or a live object used as one)
-    /// at a world placement, under a parent when given; none for anything else.
-    /// </summary>
-    public static Func<object, Vector3, Quaternion, Transform?, SceneObject?> Instantiate { get; set; } = (template, position, rotation, parent) =>
-        template switch
-        {
-            ObjectTemplate t => EngineObject.Instantiate(t, position, rotation, parent),
-            SceneObject o when o => EngineObject.Instantiate(o, position, rotation, parent),
-            _ => null,
-        };
-
-    /// <summary>A template that can still be instantiated: an object template, or a live object that was not destroyed.</summary>
-    public static bool IsTemplate(object? template) => template is ObjectTemplate || (template is SceneObject o && o);
-
-    public const string TracebackWarning = "Debug.LogWarning(debug.traceback())";
-    public const string TracebackError = "Debug.LogError(debug.traceback())";
-
-    private static PoolModule? defaultPools;
-    private static string? streamingAssetsPath;
-    private static string? persistentDataPath;
-
-    private static PoolModule GameManagerPools()
+    /// <summary>The game manager's pool module, or one of this world's own while no game manager runs.</summary>
+    public static PoolModule Pools()
     {
         var gm = ClientFramework.AppFacade.Instance.GetManager<ClientFramework.GameManager>("GameManager");
         if (gm != null && gm)
@@ -127,8 +89,26 @@ public static class AssetsEnvironment
             {
             }
         }
-        return defaultPools ??= new PoolModule();
+        return S.OwnPools ??= new PoolModule();
     }
+
+    /// <summary>
+    /// Instantiates an object template (an <see cref="ObjectTemplate"/> from the bundles, or a live object used as one)
+    /// at a world placement, under a parent when given; none for anything else.
+    /// </summary>
+    public static SceneObject? Instantiate(object template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        template switch
+        {
+            ObjectTemplate t => EngineObject.Instantiate(t, position, rotation, parent),
+            SceneObject o when o => EngineObject.Instantiate(o, position, rotation, parent),
+            _ => null,
+        };
+
+    /// <summary>A template that can still be instantiated: an object template, or a live object that was not destroyed.</summary>
+    public static bool IsTemplate(object? template) => template is ObjectTemplate || (template is SceneObject o && o);
+
+    public const string TracebackWarning = "Debug.LogWarning(debug.traceback())";
+    public const string TracebackError = "Debug.LogError(debug.traceback())";
 
     private static SceneObject FindOrCreatePersistent(string name)
     {
@@ -138,5 +118,15 @@ public static class AssetsEnvironment
         var created = new SceneObject(name);
         EngineObject.DontDestroyOnLoad(created);
         return created;
+    }
+
+    /// <summary>The folder's settings in one client world.</summary>
+    internal sealed class Settings
+    {
+        public ResClientConfig ClientConfig = new();
+        public string? StreamingAssetsPath;
+        public string? PersistentDataPath;
+        public string PlatformName = AssetBundles.Utility.GetPlatformName() ?? "Android";
+        public PoolModule? OwnPools;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Client.App;
 
 namespace Client.Assets;
 
@@ -10,12 +11,9 @@ namespace Client.Assets;
 public sealed class FileCacheManager
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static FileCacheManager? instance;
 
-    public static FileCacheManager Instance => instance ??= new FileCacheManager();
-
-    /// <summary>The base folder; the persistent data folder unless a test points it elsewhere.</summary>
-    public static Func<string> BasePath { get; set; } = () => AssetsEnvironment.PersistentDataPath;
+    /// <summary>The current client world's store.</summary>
+    public static FileCacheManager Instance => ClientWorld.Current.State<Slot>().Store ??= new FileCacheManager();
 
     public static FileCacheManager New() => new();
 
@@ -59,7 +57,7 @@ public sealed class FileCacheManager
             File.Delete(path);
     }
 
-    private static string BaseFolder() => Path.GetFullPath(BasePath()).TrimEnd('/', '\\');
+    private static string BaseFolder() => Path.GetFullPath(AssetsEnvironment.PersistentDataPath).TrimEnd('/', '\\');
 
     /// <summary>A script-given relative path under the base folder, or an error.</summary>
     private static string Confined(string relative)
@@ -79,5 +77,10 @@ public sealed class FileCacheManager
         if (full != root && !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException("file cache paths stay inside the cache folder: " + given);
         return full;
+    }
+
+    internal sealed class Slot
+    {
+        public FileCacheManager? Store;
     }
 }

@@ -12,7 +12,7 @@ namespace Client.Assets;
 public static class StreamingAssetsLoader
 {
     /// <summary>How long a packaged read over HTTP may block the caller.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan RequestTimeout { get; } = TimeSpan.FromSeconds(30);
 
     private static readonly Lazy<HttpClient> Http = new(() => new HttpClient());
 

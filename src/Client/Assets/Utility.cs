@@ -18,9 +18,9 @@ public static class Utility
 
     /// <summary>
     /// The platform the client stands for. The desktop build plays the Android client, so its data keeps the
-    /// Android layout; a setting, so other layouts can be tried.
+    /// Android layout.
     /// </summary>
-    public static BundlePlatform RunningPlatform { get; set; } = BundlePlatform.Android;
+    public static BundlePlatform RunningPlatform => BundlePlatform.Android;
 
     public static string? GetPlatformName() => GetPlatformFolderName(RunningPlatform);
 

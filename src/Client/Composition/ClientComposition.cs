@@ -9,8 +9,12 @@ namespace Client;
 /// </summary>
 public static class ClientComposition
 {
+    /// <exception cref="InvalidOperationException">A client was already built on the current engine world.</exception>
     public static ClientWorld Build(Action<ClientWorldOverrides>? configure = null)
     {
+        // A second build would silently drop the first one's neighbours and state, and with them a test's fakes.
+        if (ClientWorld.Exists && ClientWorld.Current.IsComposed)
+            throw new InvalidOperationException("a client is already built on this engine world: start a new host for another");
         var world = new ClientWorld();
         WireApp(world);
         WireConfig(world);
@@ -53,6 +57,15 @@ public static class ClientComposition
 
     private static void WireAssets(ClientWorld world)
     {
+        // Bundles, scenes and panels meet the launch's update module, the variants, the UI, the scripts and the device.
+        world.Wire<Client.Assets.IBundleSource>(new LaunchBundleSource());
+        world.Wire<Client.Assets.IBundleVariants>(new ConfiguredBundleVariants());
+        world.Wire<Client.Assets.IAssetsUi>(new UiRootForAssets());
+        world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
+        world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
+        world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
+        world.Wire<ClientFramework.IPanelHost>(new UiPanelHost());
+        world.Wire<ClientFramework.IBundlesReadyListener>(new UiRootReadsConfig());
     }
 
     private static void WireNet(ClientWorld world)

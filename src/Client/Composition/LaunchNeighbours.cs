@@ -32,7 +32,6 @@ internal sealed class LaunchResourceLoading : IResourceLoading
 {
     public void Load(ResourceUpdateModule module, Action done)
     {
-        BundleUpdateModule.Current = () => ResourceUpdateModule.GetInst();
         ResourceManager.GetInst().LoadResource(done);
     }
 

@@ -16,8 +16,6 @@ public sealed class AppHost : IDisposable
 
     public AppHost(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        // The resource manager is still held by its own folder across hosts.
-        ResourceManager.ForgetForTests();
         folders = new TempAppFolders(frameTime, configure);
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }

@@ -2,7 +2,7 @@ using Client.Assets;
 
 namespace Client.Tests.Assets;
 
-/// <summary>Collects what the asset subsystem logs while a test runs. Tests using it share one collection, so they never overlap.</summary>
+/// <summary>Collects what the bundle, file and pool code logs in the current client world while a test runs; make the world first.</summary>
 internal sealed class AssetLogCapture : IDisposable
 {
     private readonly List<(AssetLog.Level Level, string Text)> lines = new();
@@ -32,9 +32,4 @@ internal sealed class AssetLogCapture : IDisposable
         lock (lines)
             lines.Add((level, text));
     }
-}
-
-[CollectionDefinition("Assets", DisableParallelization = true)]
-public sealed class AssetsCollection
-{
 }

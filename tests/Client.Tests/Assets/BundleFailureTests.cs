@@ -7,11 +7,10 @@ using OvixEngine.Assets;
 namespace Client.Tests.Assets;
 
 /// <summary>Bad bundles fail their own requests cleanly and disturb nothing else.</summary>
-[Collection("Assets")]
 public sealed class BundleFailureTests : IDisposable
 {
-    private readonly AssetLogCapture log = new();
     private readonly BundleHarness h = new();
+    private readonly AssetLogCapture log = new();
 
     public BundleFailureTests()
     {
@@ -139,7 +138,7 @@ public sealed class BundleFailureTests : IDisposable
         File.Copy(h.Folder + "other.ovix3d", downloaded + "Android/other.ovix3d");
         File.Delete(h.Folder + "other.ovix3d");
         Client.Assets.AssetsEnvironment.ClientConfig = new ResClientConfig { XORKey = 0x15A };
-        Client.Assets.AssetsEnvironment.DataReadPath = name => name == "other.ovix3d" ? downloaded : h.Root;
+        h.Fakes.Source.ReadPath = name => name == "other.ovix3d" ? downloaded : h.Root;
         try
         {
             var m = h.Start();

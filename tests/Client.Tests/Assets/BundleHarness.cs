@@ -1,48 +1,42 @@
 using AssetBundles;
 using Client.Assets;
 using Client.Assets.Files;
-using OvixEngine;
 using OvixEngine.Assets;
 using OvixEngine.Hosting;
 
 namespace Client.Tests.Assets;
 
 /// <summary>
-/// A headless host, a packaged folder of bundles written for the test, and the bundle module pointed at them.
-/// Restores the subsystem's environment when disposed.
+/// A client world on a headless host, a packaged folder of bundles written for the test, and the bundle module pointed
+/// at them; the bundle code's neighbours are fakes the test can set.
 /// </summary>
 internal sealed class BundleHarness : IDisposable
 {
     private readonly Dictionary<string, (string Variant, string[] Deps)> plan = new(StringComparer.Ordinal);
     private double clock;
 
-    public BundleHarness(int screenWidth = 1334, int screenHeight = 750)
+    public BundleHarness(int screenWidth = 1334, int screenHeight = 750, Action<ClientWorldOverrides>? configure = null)
     {
         Root = Directory.CreateTempSubdirectory("ovix-bundles-").FullName.Replace('\\', '/') + "/";
         Directory.CreateDirectory(Folder);
-        Host = new HeadlessHost(new HostOptions
+        World = new AssetsTestWorld(Root, new HostOptions
         {
             LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, PackageDataDirectory = Root,
-        });
+        }, configure);
+        Fakes.Source.Manifest = () => Manifest;
         Host.RealClock = () => clock;
-        Client.ClientComposition.Build();
         AssetsEnvironment.StreamingAssetsPath = Root;
-        AssetsEnvironment.DataReadPath = _ => Root;
         AssetsEnvironment.PlatformName = "Android";
         AssetsEnvironment.ClientConfig = new ResClientConfig();
-        AssetsEnvironment.RealTime = () => (float)clock;
-        AssetsEnvironment.IsGCInThisLoading = () => false;
-        AssetsEnvironment.RunScriptChunk = chunk => Chunks.Add(chunk);
-        AssetsEnvironment.MainBundleManifest = () => Manifest;
-        AssetsEnvironment.DownloadTaskFactory = null;
-        BundleLoadTask.ClearStoredNames();
     }
 
-    public HeadlessHost Host { get; }
+    public AssetsTestWorld World { get; }
+    public HeadlessHost Host => World.Host;
+    public AssetNeighbourFakes Fakes => World.Fakes;
     public string Root { get; }
     public string Folder => Root + "Android/";
     public AssetBundleManifest? Manifest { get; private set; }
-    public List<string> Chunks { get; } = new();
+    public List<string> Chunks => Fakes.Script.Chunks;
     public AssetBundleModule Module => AssetBundleModule.GetInst()!;
 
     /// <summary>Advances the real-time clock the delayed removals read.</summary>
@@ -76,23 +70,14 @@ internal sealed class BundleHarness : IDisposable
         return Module;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Host.Step();
-    }
+    public void Step(int frames = 1) => World.Step(frames);
 
     public LoadedAB? Record(string baseName) => Module.GetLoadedAssetBundle(Full(baseName), "");
 
     public void Dispose()
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        AssetsEnvironment.MainBundleManifest = null;
-        AssetsEnvironment.RunScriptChunk = _ => { };
-        AssetsEnvironment.RealTime = () => Time.RealtimeSinceStartup;
-        AssetsEnvironment.ClientConfig = new ResClientConfig();
-        BundleLoadTask.ClearStoredNames();
-        Host.Dispose();
+        World.Dispose();
         Directory.Delete(Root, true);
     }
 }

@@ -4,12 +4,11 @@ using Client.Assets;
 namespace Client.Tests.Assets;
 
 /// <summary>Holder counts of loaded records and what happens when the last holder goes.</summary>
-[Collection("Assets")]
 public sealed class BundleHolderTests : IDisposable
 {
     private const string Root = AssetBundleModule.RootReference;
-    private readonly AssetLogCapture log = new();
     private readonly BundleHarness h = new();
+    private readonly AssetLogCapture log = new();
 
     public BundleHolderTests()
     {
@@ -20,11 +19,13 @@ public sealed class BundleHolderTests : IDisposable
 
     public void Dispose()
     {
-        h.Dispose();
-        AssetsEnvironment.IsGCInThisLoading = () => false;
-        AssetsEnvironment.IsHighMemoryDevice = () => false;
         log.Dispose();
+        h.Dispose();
     }
+
+    /// <summary>A scene scheduler in the middle of a switch that collects garbage.</summary>
+    private static void CollectingSceneSwitch() =>
+        new OvixEngine.SceneObject("Scheduler").AddComponent<ClientFramework.SceneSchedulerNative>().Core.GCFlag = true;
 
     private LoadedAB Open(string name, LoadedABType type, string holder = "first")
     {
@@ -165,12 +166,12 @@ public sealed class BundleHolderTests : IDisposable
     public void During_a_collecting_scene_switch_the_immediate_mode_removes_inside_the_call_and_the_delay_mode_still_waits()
     {
         h.Start();
-        AssetsEnvironment.IsGCInThisLoading = () => true;
+        CollectingSceneSwitch();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
         Assert.False(Registered("c"));
 
-        AssetsEnvironment.IsHighMemoryDevice = () => true;
+        h.Fakes.Memory.MemoryLevel = 2;
         h.Start();
         Assert.Equal(AssetBundleReleaseMode.DELAY, AssetBundleModule.ReleaseMode);
         c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
@@ -186,7 +187,7 @@ public sealed class BundleHolderTests : IDisposable
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
         c.AddDependenciesBy("again");
-        AssetsEnvironment.IsGCInThisLoading = () => true;
+        CollectingSceneSwitch();
         c.RemoveDependenciesBy("again");
         Assert.Equal(0, c.DelayRemoveTime);
         h.Module.CheckDelayRemoveAB();

@@ -8,25 +8,20 @@ using OvixEngine.Assets;
 namespace Client.Tests.Assets;
 
 /// <summary>Start-up, preloads, downloads and the typed loaders of the bundle module.</summary>
-[Collection("Assets")]
 public sealed class BundleLoaderTests : IDisposable
 {
-    private readonly AssetLogCapture log = new();
     private readonly BundleHarness h = new();
+    private readonly AssetLogCapture log = new();
 
     public void Dispose()
     {
-        h.Dispose();
-        AssetsEnvironment.LanguageVariant = () => "";
-        AssetsEnvironment.Is64BitScripts = () => Environment.Is64BitProcess;
-        AssetsEnvironment.GetUIConfig = (_, _) => null;
-        AssetsEnvironment.ShowRetryBox = (_, _) => { };
         log.Dispose();
+        h.Dispose();
     }
 
     private void GameBundles()
     {
-        AssetsEnvironment.LanguageVariant = () => "en";
+        h.Fakes.Variants.LanguageVariant = "en";
         h.Bundle("lua_64", texts: new[] { "Main.lua.bytes", "/x.lua.bytes" });
         h.Bundle("lua", texts: new[] { "Main.lua.bytes" });
         h.Bundle("lua_base_64", texts: new[] { "Game_C.lua.bytes" });
@@ -52,7 +47,7 @@ public sealed class BundleLoaderTests : IDisposable
     public void The_start_preload_opens_scripts_configuration_shaders_and_sounds_with_the_language_variant()
     {
         GameBundles();
-        AssetsEnvironment.LanguageVariant = () => "en";
+        h.Fakes.Variants.LanguageVariant = "en";
         var m = h.Start();
         Preload(m);
         var loaded = AssetBundleModule.LoadedBundleNames.ToHashSet();
@@ -86,7 +81,7 @@ public sealed class BundleLoaderTests : IDisposable
     public void Scripts_come_from_the_script_bundle_of_their_folder(bool is64, string path, string expected)
     {
         GameBundles();
-        AssetsEnvironment.Is64BitScripts = () => is64;
+        h.Fakes.Script.Is64BitScripts = is64;
         var m = h.Start();
         Preload(m);
         Assert.Equal(expected, Encoding.UTF8.GetString(m.LoadLua(path) ?? Array.Empty<byte>()));
@@ -170,7 +165,7 @@ public sealed class BundleLoaderTests : IDisposable
             .Add("sheet", AssetTypeNames.Texture2D, png)
             .Add("h1", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[0,0,2,2]}"))
             .Add("h2", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[2,0,2,2]}")));
-        AssetsEnvironment.GetUIConfig = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
+        h.Fakes.Ui.Entries = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
         var m = h.Start();
         OvixEngine.UI.Sprite? first = null, second = null;
         m.LoadSprite(0, 1, s => first = s, true);
@@ -192,8 +187,8 @@ public sealed class BundleLoaderTests : IDisposable
     {
         h.Bundle("c");
         var fake = new FakeDownloads(h);
-        AssetsEnvironment.DownloadTaskFactory = fake.Create;
-        AssetsEnvironment.MainBundleManifest = () => null;
+        h.Fakes.Source.Downloads = fake.Create;
+        h.Fakes.Source.Manifest = () => null;
         AssetBundleModule.SetSourceAssetBundleURL("http://127.0.0.1:1/assets");
         var manifestBytes = BundleWriter.ManifestBundle("Android", AssetBundleManifest.Build(new[] { ("c.ovix3d", "", (IReadOnlyList<string>)Array.Empty<string>()) }));
         File.WriteAllBytes(h.Folder + "Android", manifestBytes);
@@ -207,11 +202,13 @@ public sealed class BundleLoaderTests : IDisposable
         fake.FailNext = true;
         h.Step();
         Assert.True(m.IsDownloadFailed);
-        var boxes = new List<string>();
-        AssetsEnvironment.ShowRetryBox = (text, retry) => boxes.Add(text);
+        Assert.Empty(h.Fakes.Ui.RetryBoxes);
         h.Step(2);
-        Assert.Equal(new[] { "不能更新资源,是否重试?", "不能更新资源,是否重试?" }, boxes);
+        var retryText = Client.Config.StringConst.GetText(AssetBundleModule.RetryTextId);
+        Assert.False(string.IsNullOrEmpty(retryText));
+        Assert.Equal(new[] { retryText, retryText }, h.Fakes.Ui.RetryBoxes);
         m.RetryDownloads();
+        Assert.Equal(1, h.Fakes.Ui.Closed);
         h.Step(3);
         Assert.True(m.IsInDownLoadList("Android"));
         Assert.Equal(new[] { "c.ovix3d" }, m.AssetBundleManifestObject?.GetAllAssetBundles());

@@ -2,11 +2,10 @@ using AssetBundles;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class BundleNameTests : IDisposable
 {
-    private readonly AssetLogCapture log = new();
     private readonly BundleHarness h = new();
+    private readonly AssetLogCapture log = new();
 
     public BundleNameTests()
     {

@@ -3,11 +3,10 @@ using OvixEngine.Assets;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class BundleRegistryTests : IDisposable
 {
-    private readonly AssetLogCapture log = new();
     private readonly BundleHarness h = new();
+    private readonly AssetLogCapture log = new();
 
     public void Dispose()
     {

@@ -3,15 +3,16 @@ using Client.Assets.Files;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class CipherTests : IDisposable
 {
+    private readonly AssetsTestWorld world = new();
     private readonly AssetLogCapture log = new();
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-cipher-").FullName;
 
     public void Dispose()
     {
         log.Dispose();
+        world.Dispose();
         Directory.Delete(folder, true);
     }
 

@@ -2,17 +2,17 @@ using Client.Assets;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class FileCacheTests : IDisposable
 {
+    private readonly AssetsTestWorld world = new();
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-cache-").FullName;
     private readonly FileCacheManager cache = FileCacheManager.New();
 
-    public FileCacheTests() => FileCacheManager.BasePath = () => folder;
+    public FileCacheTests() => AssetsEnvironment.PersistentDataPath = folder;
 
     public void Dispose()
     {
-        FileCacheManager.BasePath = () => AssetsEnvironment.PersistentDataPath;
+        world.Dispose();
         Directory.Delete(folder, true);
     }
 

@@ -10,21 +10,19 @@ using OvixEngine.Hosting;
 namespace Client.Tests.Assets;
 
 /// <summary>Packaged-file reads, the platform folder, the package image loader and the asset holder.</summary>
-[Collection("Assets")]
 public sealed class PackagedFileTests : IDisposable
 {
+    private readonly AssetsTestWorld world = new();
     private readonly AssetLogCapture log = new();
     private readonly string folder = Directory.CreateTempSubdirectory("ovix-package-").FullName + "/";
-    private readonly string oldStreaming = AssetsEnvironment.StreamingAssetsPath;
 
     public PackagedFileTests() => AssetsEnvironment.StreamingAssetsPath = folder;
 
     public void Dispose()
     {
-        AssetsEnvironment.StreamingAssetsPath = oldStreaming;
-        AssetsEnvironment.ClientConfig = new ResClientConfig();
-        Directory.Delete(folder, true);
         log.Dispose();
+        world.Dispose();
+        Directory.Delete(folder, true);
     }
 
     [Theory]
@@ -103,7 +101,6 @@ public sealed class PackagedFileTests : IDisposable
     [Fact]
     public void The_asset_holder_makes_one_instance_with_the_template_local_placement()
     {
-        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var template = new SceneObject("Card");
         template.Transform.LocalPosition = new Vector3(1, 2, 3);
         var holderObject = new SceneObject("Holder");
@@ -120,7 +117,6 @@ public sealed class PackagedFileTests : IDisposable
     [Fact]
     public void Filling_the_parent_stretches_the_instance_over_its_parent_rectangle()
     {
-        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var engineErrors = new List<string>();
         using var listen = EngineLog.Listen(e => engineErrors.Add(e.Message));
         var holderObject = new SceneObject("Holder", typeof(OvixEngine.UI.RectTransform));

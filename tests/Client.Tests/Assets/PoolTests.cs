@@ -8,18 +8,19 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class PoolTests : IDisposable
 {
+    private readonly AssetsTestWorld world = new();
     private readonly AssetLogCapture log = new();
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly List<string> chunks = new();
     private readonly SceneObject template;
     private readonly SceneObject root = new("Root");
 
+    private HeadlessHost host => world.Host;
+
+    private List<string> chunks => world.Fakes.Script.Chunks;
+
     public PoolTests()
     {
-        AssetsEnvironment.RunScriptChunk = chunks.Add;
         template = new SceneObject("Bolt");
         new SceneObject("Spark").Transform.SetParent(template.Transform, false);
         template.Transform.GetChild(0).SceneObject.SetActive(false);
@@ -27,10 +28,8 @@ public sealed class PoolTests : IDisposable
 
     public void Dispose()
     {
-        AssetsEnvironment.RunScriptChunk = _ => { };
-        AssetsEnvironment.IsBattlePaused = () => false;
-        host.Dispose();
         log.Dispose();
+        world.Dispose();
     }
 
     [Fact]
@@ -183,11 +182,11 @@ public sealed class PoolTests : IDisposable
         var ctrl = obj.GetComponent<PoolCtrl>()!;
         ctrl.Initialize(true);
         ctrl.Release(1.5f);
-        var paused = true;
-        AssetsEnvironment.IsBattlePaused = () => paused;
+        var pause = world.World.State<BattlePause>();
+        pause.IsPaused = true;
         Steps(8);
         Assert.Equal(1.5f, ctrl.RemainingLifeTime);
-        paused = false;
+        pause.IsPaused = false;
         Steps(5);
         Assert.True(obj.ActiveSelf);
         Steps(1);

@@ -5,7 +5,6 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class PrefabHelperTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });

@@ -3,11 +3,10 @@ using Client.Assets.UIConfig;
 
 namespace Client.Tests.Assets;
 
-[Collection("Assets")]
 public sealed class UIBundleConfigTests : IDisposable
 {
+    private readonly AssetsTestWorld world = new();
     private readonly AssetLogCapture log = new();
-    private readonly List<string> chunks = new();
     private readonly Dictionary<string, string> files = new()
     {
         ["client/ABFileConfigHead"] = "[[\"id\",\"ab_name\",\"asset_name\"],[1,\"UI_Head\",\"h1\"],[2,\"UI_Head\",\"shared\"]]",
@@ -17,12 +16,12 @@ public sealed class UIBundleConfigTests : IDisposable
         ["client/ABFileConfigReview"] = "[[\"id\",\"ab_name\",\"asset_name\"],[1,\"UI_Review\",\"r1\"]]",
     };
 
-    public UIBundleConfigTests() => Client.Assets.AssetsEnvironment.RunScriptChunk = chunks.Add;
+    private List<string> chunks => world.Fakes.Script.Chunks;
 
     public void Dispose()
     {
-        Client.Assets.AssetsEnvironment.RunScriptChunk = _ => { };
         log.Dispose();
+        world.Dispose();
     }
 
     private UIBundleConfigTables Load()

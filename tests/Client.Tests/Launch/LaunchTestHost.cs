@@ -19,7 +19,6 @@ public sealed class LaunchTestHost : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("ovix-launch-").FullName;
         Directory.CreateDirectory(PackageFolder);
-        ResetNeighbourStatics();
         DebugLog.ConsoleSink = (_, _) => { };
         Host = new HeadlessHost(new HostOptions
         {
@@ -80,7 +79,6 @@ public sealed class LaunchTestHost : IDisposable
         engineListener.Dispose();
         World.Dispose();
         Host.Dispose();
-        ResetNeighbourStatics();
         try
         {
             Directory.Delete(Root, true);
@@ -90,19 +88,6 @@ public sealed class LaunchTestHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
-    /// hooks an update module installs, the cached client settings and the resource record.
-    /// </summary>
-    private static void ResetNeighbourStatics()
-    {
-        BundleUpdateModule.Current = () => null;
-        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
-        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
-        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
-        TulkGame.Network.Client.DropCachedConfig();
-        Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
-    }
 
     private sealed class RoutineHolder : Behaviour
     {

@@ -20,7 +20,9 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     {
         host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(transport).Use<ILoginFlow>(login));
         module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
-        AssetsEnvironment.MainBundleManifest = () => AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>());
+        var world = Client.App.ClientWorld.Current;
+        world.Wire<IBundleSource>(new Client.Tests.Assets.FixedManifestSource(world.Neighbour<IBundleSource>(),
+            AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>())));
         AssetBundles.AssetBundleModule.Initialize();
     }
 

@@ -5,7 +5,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginUi.Name)]
 public sealed class LoginPanelTests : IDisposable
 {
     private readonly LoginFakes fakes = new();
@@ -42,7 +41,6 @@ public sealed class LoginPanelTests : IDisposable
         TulkGame.Network.Net.Instance.Close();
         listener.Dispose();
         world.Dispose();
-        LoginUi.Reset();
     }
 
     [Fact]

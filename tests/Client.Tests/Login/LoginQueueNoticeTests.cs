@@ -3,7 +3,6 @@ using OvixEngine;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginUi.Name)]
 public sealed class LoginQueueNoticeTests : IDisposable
 {
     private readonly ClientTestWorld world;
@@ -25,7 +24,6 @@ public sealed class LoginQueueNoticeTests : IDisposable
     {
         LoginQueueNotice.Instance.CloseNoticeUI();
         world.Dispose();
-        LoginUi.Reset();
     }
 
     private void Deliver()

@@ -4,7 +4,6 @@ using OvixEngine.UI;
 
 namespace Client.Tests.Login;
 
-[Collection(LoginUi.Name)]
 public sealed class LoginTemplateTests : IDisposable
 {
     private readonly ClientTestWorld world = new();
@@ -14,7 +13,6 @@ public sealed class LoginTemplateTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        LoginUi.Reset();
     }
 
     private static ObjectTemplate Template(string name)

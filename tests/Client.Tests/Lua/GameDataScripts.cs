@@ -57,7 +57,6 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
 
     public void Dispose()
     {
-        AssetsEnvironment.RunScriptChunk = _ => { };
         ScriptReader.Instance = new ScriptReader();
         LuaLog.Sink = luaSink;
     }

@@ -21,10 +21,12 @@ public sealed class PackedDataStartTests : IDisposable
         GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = output });
         string root = output.Replace('\\', '/') + "/";
         AssetsEnvironment.StreamingAssetsPath = root;
-        AssetsEnvironment.DataReadPath = _ => root;
         AssetsEnvironment.PlatformName = "Android";
-        AssetsEnvironment.MainBundleManifest = () =>
-            BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
+        Client.App.ClientWorld.Current.Wire<IBundleSource>(new Client.Tests.Assets.FolderBundleSource(root)
+        {
+            Manifest = () =>
+                BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName),
+        });
         AssetBundleModule.Initialize();
         AssetBundleModule module = AssetBundleModule.GetInst()!;
         module.AssetBundleModuleFinish();
@@ -38,9 +40,6 @@ public sealed class PackedDataStartTests : IDisposable
     {
         f.Lua.Close();
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        AssetsEnvironment.MainBundleManifest = null;
-        AssetsEnvironment.ClientConfig = new ResClientConfig();
-        BundleLoadTask.ClearStoredNames();
         f.Dispose();
         Directory.Delete(output, true);
     }

@@ -1,4 +1,3 @@
-using Client.Assets;
 using Client.Tests.App;
 using ClientFramework;
 
@@ -16,13 +15,12 @@ public sealed class BundleLoadManagerTests : IDisposable
 
     public BundleLoadManagerTests()
     {
-        AssetsEnvironment.DownloadTaskFactory = downloads.Create;
-        AssetsEnvironment.RealTime = () => clock;
+        data.Source.Downloads = downloads.Create;
+        rig.Bundles.Host.RealClock = () => clock;
     }
 
     public void Dispose()
     {
-        AssetsEnvironment.DownloadTaskFactory = null;
         TulkGame.Network.Client.Version = version;
         data.Dispose();
         rig.Dispose();
@@ -32,7 +30,7 @@ public sealed class BundleLoadManagerTests : IDisposable
     public void Twelve_patches_download_ten_at_a_time_with_size_and_speed_then_preload_and_call_back_once()
     {
         var update = new FakeUpdateModule(12, Mib);
-        BundleUpdateModule.Current = () => update;
+        data.Source.Update = update;
         var resources = ResourceManager.GetInst();
         var calls = 0;
         resources.LoadResource(() => calls++);
@@ -90,7 +88,7 @@ public sealed class BundleLoadManagerTests : IDisposable
     public void Nothing_to_download_in_bytes_shows_the_bar_full_instead_of_no_number()
     {
         var update = new FakeUpdateModule(1, 0) { Total = 0 };
-        BundleUpdateModule.Current = () => update;
+        data.Source.Update = update;
         ResourceManager.GetInst().LoadResource(null);
         rig.Step(4);
         clock = 2f;
@@ -103,7 +101,7 @@ public sealed class BundleLoadManagerTests : IDisposable
     public void A_reset_of_the_update_during_the_download_never_calls_back()
     {
         var update = new FakeUpdateModule(3, Mib);
-        BundleUpdateModule.Current = () => update;
+        data.Source.Update = update;
         var called = false;
         ResourceManager.GetInst().LoadResource(() => called = true);
         rig.Step(4);

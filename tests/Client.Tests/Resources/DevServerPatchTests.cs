@@ -18,7 +18,6 @@ public sealed class DevServerPatchTests : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        AssetsEnvironment.DownloadTaskFactory = null;
         AppFolders.Override(null, null);
         TulkGame.Network.Client.Version = version;
         data.Dispose();
@@ -40,11 +39,11 @@ public sealed class DevServerPatchTests : IAsyncDisposable
         foreach (var name in update.Patches)
             server.Misbehave("/Android/" + name, new HttpFault { Stall = TimeSpan.FromMilliseconds(800), Times = 1 });
         var url = server.BaseUrl + "/";
-        BundleUpdateModule.Current = () => new ServedUpdate(update, url);
-        AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
+        data.Source.Update = new ServedUpdate(update, url);
+        data.Source.Downloads = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        AssetsEnvironment.RealTime = () => (float)watch.Elapsed.TotalSeconds;
+        rig.Bundles.Host.RealClock = () => watch.Elapsed.TotalSeconds;
         var calls = 0;
         ResourceManager.GetInst().LoadResource(() => calls++);
         var most = 0;

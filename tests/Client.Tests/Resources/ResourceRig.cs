@@ -6,8 +6,8 @@ using OvixEngine;
 namespace Client.Tests.Resources;
 
 /// <summary>
-/// A bundle harness (headless host and a folder of test bundles) with the resource, panel, bundle-load and scene
-/// managers forgotten before and after, and the engine log and the client log captured in order.
+/// A bundle harness (a client world on a headless host and a folder of test bundles), with the engine log and the
+/// client log captured in order.
 /// </summary>
 internal sealed class ResourceRig : IDisposable
 {
@@ -15,9 +15,8 @@ internal sealed class ResourceRig : IDisposable
 
     public ResourceRig(int screenWidth = 1334, int screenHeight = 750)
     {
-        Forget();
         Bundles = new BundleHarness(screenWidth, screenHeight);
-        World = ClientComposition.Build();
+        World = Bundles.World.World;
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         DebugLog.LineLogged += OnClientLine;
     }
@@ -53,25 +52,11 @@ internal sealed class ResourceRig : IDisposable
         listener.Dispose();
         World.Dispose();
         Bundles.Dispose();
-        Forget();
-        BundleUpdateModule.Current = LaunchUpdateModule.Running;
     }
 
     private void OnClientLine(DebugLog.LogType type, string text)
     {
         lock (ClientLines) ClientLines.Add(text);
-    }
-
-    private static void Forget()
-    {
-        ResourceManager.ForgetForTests();
-        BundleLoadManager.ForgetForTests();
-        PanelManager.ForgetForTests();
-        SceneSchedulerNative.ForgetForTests();
-        LoadingManager.ForgetForTests();
-        BundleUpdateModule.Current = () => null;
-        // Pools of a finished test hold objects of its host.
-        Client.Assets.AssetsEnvironment.Pools().GetPools().Clear();
     }
 
     /// <summary>Writes a template into the package's built-in resources folder.</summary>

@@ -22,7 +22,6 @@ public sealed class SceneSchedulerTests : IDisposable
             new SceneObject("DungeonRoot");
             new SceneObject("GameManager");
         });
-        SceneSchedulerNative.MemoryLevel = () => 0;
         new SceneObject("Scheduler").AddComponent<SceneSchedulerNative>();
         LuaBinder.Bind(lua);
         lua.DoString("""
@@ -40,7 +39,6 @@ public sealed class SceneSchedulerTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        SceneSchedulerNative.MemoryLevel = () => (int)DeviceTool.MemoryLevel;
         rig.Dispose();
     }
 
@@ -198,13 +196,14 @@ public sealed class SceneSchedulerTests : IDisposable
         lua.DoString("go(1)");
         while (SceneSchedulerNative.IsBusy())
         {
-            seen |= Client.Assets.AssetsEnvironment.IsGCInThisLoading();
+            seen |= SceneSchedulerNative.IsGCInThisLoading();
             rig.Step();
         }
         Assert.True(seen);
-        Assert.False(Client.Assets.AssetsEnvironment.IsGCInThisLoading());
+        Assert.False(SceneSchedulerNative.IsGCInThisLoading());
         Assert.Single(rig.EngineLines, "[Goto]gc start");
         Assert.Single(rig.EngineLines, "[Goto]gcc end");
+        Assert.Equal(1, rig.Bundles.Fakes.Script.Collections);
 
         SceneSchedulerNative.SetForceGC(false);
         Go("go(2)");

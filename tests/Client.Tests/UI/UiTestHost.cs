@@ -14,19 +14,17 @@ namespace Client.Tests.UI;
 public sealed class UiTestHost : IDisposable
 {
     private readonly IDisposable listener;
-    private readonly Action<string> savedAssetsChunk = Client.Assets.AssetsEnvironment.RunScriptChunk;
 
     public UiTestHost(int width = 1334, int height = 750, float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        PanelManager.ForgetForTests();
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, FrameTime = frameTime, LogToConsole = false, LogToFile = false });
         listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
-        Client.Assets.AssetsEnvironment.RunScriptChunk = Chunks.Add;
         World = ClientComposition.Build(o =>
         {
             o.Use<IUiScriptHost>(new RecordingScripts(this));
             o.Use<IGameDataPanels>(new BuiltinPanels());
             o.Use<IUiConfigReader>(new NoConfiguration());
+            o.Use<Client.Assets.IAssetsScriptHost>(new Client.Tests.Assets.RecordingScriptHost(Chunks));
             configure?.Invoke(o);
         });
     }
@@ -51,8 +49,6 @@ public sealed class UiTestHost : IDisposable
         listener.Dispose();
         World.Dispose();
         Host.Dispose();
-        Client.Assets.AssetsEnvironment.RunScriptChunk = savedAssetsChunk;
-        PanelManager.ForgetForTests();
     }
 
     private sealed class RecordingScripts(UiTestHost ui) : IUiScriptHost

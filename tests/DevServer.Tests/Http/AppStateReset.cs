@@ -11,7 +11,6 @@ internal static class AppStateReset
     public static void Reset()
     {
         ResourceManager.Reset();
-        BundleLoadManager.ForgetForTests();
         var resources = ResourceManager.GetInst();
         resources.ResourceLoadOk = false;
         resources.ResourceLoading = false;

@@ -55,7 +55,6 @@ internal sealed class LaunchRig : IAsyncDisposable
     /// <summary>One client start, stepped until <paramref name="until"/> holds or the time runs out.</summary>
     public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30, Action<ClientWorldOverrides>? configure = null)
     {
-        ResetNeighbourStatics();
         AppStateReset.Reset();
         var host = new HeadlessHost(new HostOptions
         {
@@ -87,23 +86,9 @@ internal sealed class LaunchRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        ResetNeighbourStatics();
         data.Dispose();
     }
 
-    /// <summary>
-    /// What the launch's neighbours still keep process-wide: the bundle loader's update module, the bundle module's
-    /// hooks an update module installs, the cached client settings and the resource record.
-    /// </summary>
-    private static void ResetNeighbourStatics()
-    {
-        BundleUpdateModule.Current = () => null;
-        Client.Assets.AssetsEnvironment.DownloadTaskFactory = null;
-        Client.Assets.AssetsEnvironment.MainBundleManifest = null;
-        Client.Assets.AssetsEnvironment.DataReadPath = _ => Client.Assets.AssetsEnvironment.StreamingAssetsPath;
-        TulkGame.Network.Client.DropCachedConfig();
-        Client.Assets.AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
-    }
 
     /// <summary>The login flow at the end of the road: the real login manager's presence, the panel only recorded.</summary>
     private sealed class Login : ILoginFlow

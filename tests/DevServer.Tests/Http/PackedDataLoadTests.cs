@@ -16,27 +16,21 @@ public sealed class PackedDataLoadTests : IDisposable
 {
     private readonly GameDataFixture data = new();
     private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly PackedFolder packed;
 
     public PackedDataLoadTests()
     {
         GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output });
-        var root = data.Output.Replace('\\', '/') + "/";
-        AssetsEnvironment.StreamingAssetsPath = root;
-        AssetsEnvironment.DataReadPath = _ => root;
+        packed = new PackedFolder(data.Output.Replace('\\', '/') + "/");
+        Client.ClientComposition.Build(o => o.Use<IBundleSource>(packed).Use<IBundleVariants>(packed).Use<IAssetsScriptHost>(packed)
+            .Use<IAssetsUi>(packed).Use<IDeviceMemory>(packed));
+        AssetsEnvironment.StreamingAssetsPath = packed.Root;
         AssetsEnvironment.PlatformName = "Android";
-        AssetsEnvironment.LanguageVariant = () => "en";
-        AssetsEnvironment.Is64BitScripts = () => true;
-        AssetsEnvironment.MainBundleManifest = () =>
-            BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
     }
 
     public void Dispose()
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        AssetsEnvironment.MainBundleManifest = null;
-        AssetsEnvironment.GetUIConfig = (_, _) => null;
-        AssetsEnvironment.ClientConfig = new ResClientConfig();
-        BundleLoadTask.ClearStoredNames();
         host.Dispose();
         data.Dispose();
     }
@@ -95,7 +89,7 @@ public sealed class PackedDataLoadTests : IDisposable
 
         var tables = new Client.Assets.UIConfig.UIBundleConfigTables(name => m.LoadConfigBytes(name, ".json"));
         tables.LoadUIConfig();
-        AssetsEnvironment.GetUIConfig = tables.GetUIConfig;
+        packed.Entries = tables.GetUIConfig;
         OvixEngine.UI.Sprite? head = null;
         m.LoadSprite(0, 1, s => head = s, true);
         Assert.True(host.StepUntil(() => head != null, 10));
@@ -141,5 +135,27 @@ public sealed class PackedDataLoadTests : IDisposable
         {
             Directory.Delete(download, true);
         }
+    }
+
+    /// <summary>The packed folder as the bundle code's whole neighbourhood: English, 64-bit scripts, sprite entries from a table.</summary>
+    private sealed class PackedFolder(string root) : IBundleSource, IBundleVariants, IAssetsScriptHost, IAssetsUi, IDeviceMemory
+    {
+        public string Root => root;
+        public Func<Client.Assets.UIConfig.UIConfigTypeEnum, int, Client.Assets.UIConfig.UIABConfigClass?> Entries { get; set; } = (_, _) => null;
+        public ClientFramework.IBundleUpdateModule? RunningUpdate => null;
+        public string DataReadPath(string bundleName) => root;
+        public AssetBundleManifest? MainBundleManifest() =>
+            BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
+        public IBundleDownloadTask? CreateDownloadTask(string name, string url, DownloadCallBack continuation,
+            AssetBundleLoadCallBack? callback, AssetBundleModule owner) => null;
+        public string ConfigType => "";
+        public string LanguageVariant => "en";
+        public bool Is64BitScripts => true;
+        public void RunChunk(string chunk) { }
+        public void CollectGarbage() { }
+        public Client.Assets.UIConfig.UIABConfigClass? GetUIConfig(Client.Assets.UIConfig.UIConfigTypeEnum type, int id) => Entries(type, id);
+        public void ShowRetryBox(string text, Action retry) { }
+        public void CloseRetryBox() { }
+        public int MemoryLevel => 0;
     }
 }

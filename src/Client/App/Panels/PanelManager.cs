@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 using OvixEngine.EventSystems;
 using OvixEngine.UI;
@@ -8,7 +9,7 @@ namespace ClientFramework;
 /// <summary>
 /// Makes one copy of a panel template per path under the UI root, fits it to screens wider than 2:1, gives it its
 /// script behaviour and remembers it by path until it is closed. Templates come from the bundles through the resource
-/// manager or from the resources packed with the application. The tables are process-wide. Main thread only.
+/// manager or from the resources packed with the application. The tables belong to the client world. Main thread only.
 /// </summary>
 public sealed class PanelManager : Behaviour
 {
@@ -17,10 +18,11 @@ public sealed class PanelManager : Behaviour
     private const float CanvasHeight = 750f;
     private const float CanvasWidth = 1500f;
 
-    private static PanelManager? instance;
-    private static Transform? m_kPanelParent;
-    private static readonly Dictionary<string, SceneObject> m_kPanelDict = new(StringComparer.Ordinal);
-    private static readonly Dictionary<SceneObject, string> m_kPanelPathDict = new();
+    private static Shared S => ClientWorld.Current.State<Shared>();
+    private static PanelManager? instance { get => S.Instance; set => S.Instance = value; }
+    private static Transform? m_kPanelParent { get => S.PanelParent; set => S.PanelParent = value; }
+    private static Dictionary<string, SceneObject> m_kPanelDict => S.PanelDict;
+    private static Dictionary<SceneObject, string> m_kPanelPathDict => S.PanelPathDict;
 
     /// <summary>The instance; the facade's registration and this reach the same one.</summary>
     public static PanelManager GetInst(SceneObject? parent = null)
@@ -43,7 +45,9 @@ public sealed class PanelManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    public static Camera? UICamera => UIManager.UICamera;
+    public static Camera? UICamera => Host.UICamera;
+
+    private static IPanelHost Host => ClientWorld.Current.Neighbour<IPanelHost>();
 
     /// <summary>The open panel of a path, or none.</summary>
     internal static SceneObject? GetPanel(string path) => m_kPanelDict.TryGetValue(path, out var panel) && IsAlive(panel) ? panel : null;
@@ -149,7 +153,7 @@ public sealed class PanelManager : Behaviour
             rect.SizeDelta = Vector2.Zero;
             FitWideScreen(copy, rect);
         }
-        if (copy.GetComponent<LuaBehaviour>() == null) copy.AddComponent<LuaBehaviour>();
+        Host.AttachScript(copy);
         callback?.Invoke(copy);
     }
 
@@ -193,18 +197,17 @@ public sealed class PanelManager : Behaviour
         if (m_kPanelParent == null || !IsAlive(m_kPanelParent.SceneObject))
         {
             m_kPanelParent = null;
-            UIManager.GetInst();
-            var root = SceneObject.FindWithTag(UIManager.RootTag);
-            if (root != null) m_kPanelParent = root.Transform;
+            m_kPanelParent = Host.FindPanelParent();
         }
         return m_kPanelParent;
     }
 
-    internal static void ForgetForTests()
+    /// <summary>The manager and its open panels in one client world.</summary>
+    internal sealed class Shared
     {
-        m_kPanelDict.Clear();
-        m_kPanelPathDict.Clear();
-        m_kPanelParent = null;
-        instance = null;
+        public PanelManager? Instance;
+        public Transform? PanelParent;
+        public readonly Dictionary<string, SceneObject> PanelDict = new(StringComparer.Ordinal);
+        public readonly Dictionary<SceneObject, string> PanelPathDict = new();
     }
 }

@@ -7,7 +7,7 @@ namespace ClientFramework;
 public sealed partial class ResourceManager
 {
     private const string JsonExtension = ".json";
-    private static ConfigFileLoader? loader;
+    private static ConfigFileLoader? loader { get => S.Loader; set => S.Loader = value; }
 
     /// <summary>Reads "Config/" files out of the configuration bundles; the variant choice is the bundle module's.</summary>
     public sealed class ConfigFileLoader

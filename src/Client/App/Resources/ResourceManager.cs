@@ -1,4 +1,5 @@
 using AssetBundles;
+using Client.App;
 using Client.Assets;
 using OvixEngine;
 
@@ -8,17 +9,18 @@ namespace ClientFramework;
 /// The one entry for object templates, pools, actors, configuration files and built-in resources by name. Counts the
 /// requests per template so that its pool is cleared with its last user, gives every asynchronous load a callback id
 /// that can be cancelled, and brings the bundle layer up once at start-up. All bundle work is the bundle module's.
-/// The tables are process-wide; only the two load flags belong to the instance. Main thread only.
+/// The tables belong to the client world; only the two load flags belong to the instance. Main thread only.
 /// </summary>
 public sealed partial class ResourceManager : Behaviour
 {
     public const string HostName = "_ResourceManager";
     private const string PanelMarker = "_Panel";
 
-    private static Dictionary<string, PreloadInfo> m_kPreloadDict = new(StringComparer.Ordinal);
-    private static Dictionary<int, Action<object?>?> m_kCallbackDict = new();
-    private static int m_iCallbackCounter;
-    private static ResourceManager? instance;
+    private static Shared S => ClientWorld.Current.State<Shared>();
+    private static Dictionary<string, PreloadInfo> m_kPreloadDict { get => S.PreloadDict; set => S.PreloadDict = value; }
+    private static Dictionary<int, Action<object?>?> m_kCallbackDict { get => S.CallbackDict; set => S.CallbackDict = value; }
+    private static int m_iCallbackCounter { get => S.CallbackCounter; set => S.CallbackCounter = value; }
+    private static ResourceManager? instance { get => S.Instance; set => S.Instance = value; }
 
     // Callbacks of load requests made while the first one runs; all are called when it completes.
     private readonly List<Action?> waitingForLoad = new();
@@ -74,7 +76,7 @@ public sealed partial class ResourceManager : Behaviour
     {
         ResourceLoadOk = true;
         ResourceLoading = false;
-        UIManager.GetInst()?.LoadUIConfig();
+        ClientWorld.Current.Neighbour<IBundlesReadyListener>().OnBundlesReady();
         var callbacks = waitingForLoad.ToArray();
         waitingForLoad.Clear();
         foreach (var callback in callbacks)
@@ -123,13 +125,6 @@ public sealed partial class ResourceManager : Behaviour
     {
     }
 
-    /// <summary>Drops the instance and every table, as a fresh process has them.</summary>
-    internal static void ForgetForTests()
-    {
-        instance = null;
-        loader = null;
-        Reset();
-    }
 
     /// <summary>The counted request of a name, for tests and diagnostics.</summary>
     internal static PreloadInfo? GetPreloadInfo(string name) => m_kPreloadDict.TryGetValue(name, out var info) ? info : null;
@@ -155,18 +150,13 @@ public sealed partial class ResourceManager : Behaviour
 
     private static void RunScriptChunk(string chunk) => AssetsEnvironment.RunScriptChunk(chunk);
 
-    /// <summary>Runs a script chunk on the Lua host registered in the facade; nothing while none runs.</summary>
-    internal static void RunScriptChunkOnHost(string chunk)
+    /// <summary>The manager and its tables in one client world.</summary>
+    internal sealed class Shared
     {
-        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
-        if (!IsAlive(lua)) return;
-        try
-        {
-            lua.DoString(chunk);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-        }
+        public ResourceManager? Instance;
+        public ConfigFileLoader? Loader;
+        public Dictionary<string, PreloadInfo> PreloadDict = new(StringComparer.Ordinal);
+        public Dictionary<int, Action<object?>?> CallbackDict = new();
+        public int CallbackCounter;
     }
 }

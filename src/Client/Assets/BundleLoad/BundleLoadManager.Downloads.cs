@@ -7,10 +7,10 @@ namespace ClientFramework;
 
 public sealed partial class BundleLoadManager
 {
-    private static readonly Dictionary<string, bool> patchDone = new(StringComparer.Ordinal);
-    private static readonly List<PatchDownload> downloads = new();
-    private static int patchTotal;
-    private static int finishedPatchCount;
+    private static Dictionary<string, bool> patchDone => S.PatchDone;
+    private static List<PatchDownload> downloads => S.Downloads;
+    private static int patchTotal { get => S.PatchTotal; set => S.PatchTotal = value; }
+    private static int finishedPatchCount { get => S.FinishedPatchCount; set => S.FinishedPatchCount = value; }
 
     private readonly Dictionary<string, float> downloadEndTimes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> partialBytes = new(StringComparer.Ordinal);
@@ -24,10 +24,10 @@ public sealed partial class BundleLoadManager
     private bool reporting;
 
     /// <summary>The patch bundles of the current download; none before one starts.</summary>
-    public static string[]? PatchABPaths { get; private set; }
+    public static string[]? PatchABPaths { get => S.PatchABPaths; private set => S.PatchABPaths = value; }
 
     /// <summary>The download progress the update panel's bar shows, 0 to 1.</summary>
-    public static float LoadedProcess { get; private set; }
+    public static float LoadedProcess { get => S.LoadedProcess; private set => S.LoadedProcess = value; }
 
     /// <summary>Downloads in flight, for tests and diagnostics.</summary>
     internal static IReadOnlyList<PatchDownload> Downloads => downloads;

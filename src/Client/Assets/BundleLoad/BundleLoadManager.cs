@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AssetBundles;
+using Client.App;
 using Client.Assets;
 using OvixEngine;
 
@@ -19,11 +20,13 @@ public sealed partial class BundleLoadManager : Behaviour
     public const int UpdatingTextId = 202;
     public const int LoadingTextId = 205;
 
-    private static BundleLoadManager? instance;
-
     public int m_MaxDownloadNum = 10;
 
-    public static bool IsBundleInitOk { get; private set; }
+    private static Shared S => ClientWorld.Current.State<Shared>();
+
+    private static BundleLoadManager? instance { get => S.Instance; set => S.Instance = value; }
+
+    public static bool IsBundleInitOk { get => S.IsBundleInitOk; private set => S.IsBundleInitOk = value; }
 
     /// <summary>The instance; the first one made, by the facade or here, is the only one.</summary>
     public static BundleLoadManager GetInst(SceneObject? host = null)
@@ -47,9 +50,9 @@ public sealed partial class BundleLoadManager : Behaviour
     /// <summary>Starts the bring-up; the callback runs once the bundles are ready (not at all when the update resets).</summary>
     public void ABLoadMgrInit(Action? onInitOk) => StartRoutine(Initialize(onInitOk));
 
-    private static IBundleUpdateModule? Updates() => BundleUpdateModule.Current();
+    private static IBundleUpdateModule? Updates() => ClientWorld.Current.Neighbour<IBundleSource>().RunningUpdate;
 
-    private static float Now() => AssetsEnvironment.RealTime();
+    private static float Now() => Time.RealtimeSinceStartup;
 
     private IEnumerator Initialize(Action? onInitOk)
     {
@@ -166,10 +169,16 @@ public sealed partial class BundleLoadManager : Behaviour
         return path[(slash + 1)..dot];
     }
 
-    internal static void ForgetForTests()
+    /// <summary>The manager and the patch download of one client world.</summary>
+    internal sealed class Shared
     {
-        instance = null;
-        IsBundleInitOk = false;
-        ResetSharedDownloadState();
+        public BundleLoadManager? Instance;
+        public bool IsBundleInitOk;
+        public readonly Dictionary<string, bool> PatchDone = new(StringComparer.Ordinal);
+        public readonly List<PatchDownload> Downloads = new();
+        public int PatchTotal;
+        public int FinishedPatchCount;
+        public string[]? PatchABPaths;
+        public float LoadedProcess;
     }
 }

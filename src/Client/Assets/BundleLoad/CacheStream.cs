@@ -1,15 +1,18 @@
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
 
-/// <summary>One reused in-memory buffer through which whole files are read for their digests. Main thread only.</summary>
+/// <summary>One reused in-memory buffer per client world through which whole files are read for their digests. Main thread only.</summary>
 public static class CacheStream
 {
     public const int BufferBytes = 1048576;
 
-    private static MemoryStream? cachedStream;
+    private static Slot S => ClientWorld.Current.State<Slot>();
 
-    public static bool IsBusy { get; private set; }
+    private static MemoryStream? cachedStream { get => S.Stream; set => S.Stream = value; }
+
+    public static bool IsBusy { get => S.IsBusy; private set => S.IsBusy = value; }
 
     /// <summary>The shared stream; a reuse while a copy runs is logged and gets the same stream.</summary>
     public static MemoryStream Stream
@@ -53,5 +56,11 @@ public static class CacheStream
     {
         cachedStream?.Dispose();
         cachedStream = null;
+    }
+
+    internal sealed class Slot
+    {
+        public MemoryStream? Stream;
+        public bool IsBusy;
     }
 }

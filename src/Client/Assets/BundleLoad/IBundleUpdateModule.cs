@@ -2,8 +2,8 @@ namespace ClientFramework;
 
 /// <summary>
 /// What the bundle load manager asks of the resource update module while it brings the bundles up: file lists, the
-/// patch difference, the sizes to download and the update panel. The launch subsystem's update module answers it;
-/// <see cref="BundleUpdateModule.Current"/> is none while there is no update module.
+/// patch difference, the sizes to download and the update panel. The launch's resource update module answers it;
+/// <see cref="Client.Assets.IBundleSource.RunningUpdate"/> is none while there is no update module.
 /// </summary>
 public interface IBundleUpdateModule
 {
@@ -55,11 +55,9 @@ public interface IBundleUpdateModule
     (bool Found, string Version) LoadVersionFileFromCacheJsonFile();
 }
 
-/// <summary>The update module in use, set by the launch when it makes one.</summary>
+/// <summary>The update panel states the bundle load manager moves the update module to.</summary>
 public static class BundleUpdateModule
 {
     public const int ResUpdatingState = 5;
     public const int LoadResourceState = 8;
-
-    public static Func<IBundleUpdateModule?> Current { get; set; } = LaunchUpdateModule.Running;
 }

@@ -1,14 +1,15 @@
+using Client.App;
 using Client.Assets;
 
 namespace AssetBundles;
 
 public sealed partial class AssetBundleModule
 {
-    private static readonly List<string> FinishedDownloads = new();
+    private static List<string> FinishedDownloads => S.FinishedDownloads;
     private bool DownloadFailed;
 
     /// <summary>The address bundles are fetched from: the source, the platform folder and "/".</summary>
-    public static string BaseDownloadingURL { get; private set; } = "";
+    public static string BaseDownloadingURL { get => S.BaseDownloadingURL; private set => S.BaseDownloadingURL = value; }
 
     /// <summary>Text 108 of the string constants: "the resources cannot be updated, try again?".</summary>
     public const int RetryTextId = 108;
@@ -30,13 +31,13 @@ public sealed partial class AssetBundleModule
             running.AddCallBack(callback);
             return;
         }
-        var factory = AssetsEnvironment.DownloadTaskFactory;
-        if (factory == null)
+        var task = ClientWorld.Current.Neighbour<IBundleSource>().CreateDownloadTask(name, BaseDownloadingURL + name, LoadAssetBundle, callback, this);
+        if (task == null)
         {
             AssetLog.Error("[DownLoadAssetBundle]no download service for " + name);
             return;
         }
-        DownloadingTasks[name] = factory(name, BaseDownloadingURL + name, LoadAssetBundle, callback, this);
+        DownloadingTasks[name] = task;
     }
 
     public static float GetDownLoadFileInfo(string name) =>

@@ -76,11 +76,9 @@ public sealed partial class AssetBundleModule
     public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, object? template)
     {
         var root = rootType == PoolRootType.ACTOR ? AssetsEnvironment.ActorRoot() : AssetsEnvironment.SkillRoot();
-        return AssetsEnvironment.Pools().CreatePool(name, null, 1, false, root, PreloadTimelineOnInstance);
+        // The engine has no timeline controller, so a new instance has no timeline to preload.
+        return AssetsEnvironment.Pools().CreatePool(name, null, 1, false, root, null);
     }
-
-    /// <summary>A new pooled instance with a timeline controller preloads its timeline.</summary>
-    public static void PreloadTimelineOnInstance(SceneObject instance) => AssetsEnvironment.PreloadTimeline(instance);
 
     /// <summary>Each piece of background music is a bundle of its own name holding an asset of that name.</summary>
     public void LoadBGM(string name, Action<AudioClip?>? callback)

@@ -1,4 +1,5 @@
 using Client.Assets;
+using OvixEngine;
 
 namespace AssetBundles;
 
@@ -29,7 +30,7 @@ public sealed partial class AssetBundleModule
     /// <summary>Removes every due entry that still has no holders; due entries that regained one just leave the list.</summary>
     public void CheckDelayRemoveAB()
     {
-        var now = AssetsEnvironment.RealTime();
+        var now = Time.RealtimeSinceStartup;
         for (var i = DelayRemoveList.Count - 1; i >= 0; i--)
         {
             if (i >= DelayRemoveList.Count)

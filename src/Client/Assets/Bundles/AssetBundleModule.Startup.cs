@@ -24,7 +24,7 @@ public sealed partial class AssetBundleModule
         }
         var module = instance!;
         module.AssetBundleModuleReset();
-        if (AssetsEnvironment.MainBundleManifest is { } fromUpdate && fromUpdate() is { } manifest)
+        if (AssetsEnvironment.MainBundleManifest() is { } manifest)
             module.SetManifest(manifest);
 
         var configType = AssetsEnvironment.ConfigType();

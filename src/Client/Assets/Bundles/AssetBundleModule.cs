@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Assets;
 using OvixEngine;
 using OvixEngine.Assets;
@@ -16,17 +17,17 @@ public sealed partial class AssetBundleModule : Behaviour
     public const float DelayRemoveTime = 15.0f;
     public const string ObjectName = "AssetBundleModule";
 
-    private static readonly Dictionary<string, string> FileNameCache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, IBundleDownloadTask> DownloadingTasks = new(StringComparer.Ordinal);
-    // Ordered tables: the frame steps walk them in request order, whatever was removed before.
-    private static readonly OrderedDictionary<string, BundleLoadTask> LoadingTasks = new(StringComparer.Ordinal);
-    private static readonly OrderedDictionary<string, AssetLoad> AssetLoads = new(StringComparer.Ordinal);
-    private static readonly OrderedDictionary<string, LoadedAB> LoadedBundles = new(StringComparer.Ordinal);
-    private static readonly List<LoadedAB> DelayRemoveList = new();
-    private static readonly List<string> ScratchNames = new();
-    private static AssetBundleModule? instance;
+    private static Shared S => ClientWorld.Current.State<Shared>();
+    private static Dictionary<string, string> FileNameCache => S.FileNameCache;
+    private static Dictionary<string, IBundleDownloadTask> DownloadingTasks => S.DownloadingTasks;
+    private static OrderedDictionary<string, BundleLoadTask> LoadingTasks => S.LoadingTasks;
+    private static OrderedDictionary<string, AssetLoad> AssetLoads => S.AssetLoads;
+    private static OrderedDictionary<string, LoadedAB> LoadedBundles => S.LoadedBundles;
+    private static List<LoadedAB> DelayRemoveList => S.DelayRemoveList;
+    private static List<string> ScratchNames => S.ScratchNames;
+    private static AssetBundleModule? instance { get => S.Instance; set => S.Instance = value; }
 
-    public static AssetBundleReleaseMode ReleaseMode { get; private set; } = AssetBundleReleaseMode.IMMEDIATELY;
+    public static AssetBundleReleaseMode ReleaseMode { get => S.ReleaseMode; private set => S.ReleaseMode = value; }
 
     private readonly string[] ActiveVariants = { "", "", "", "" };
     private string[]? BundlesWithVariant;
@@ -129,4 +130,22 @@ public sealed partial class AssetBundleModule : Behaviour
     public static int LoadingTaskCount => LoadingTasks.Count;
 
     public static IReadOnlyList<LoadedAB> DelayedRemovals => DelayRemoveList;
+
+    /// <summary>The module and its tables in one client world.</summary>
+    internal sealed class Shared
+    {
+        public AssetBundleModule? Instance;
+        public AssetBundleReleaseMode ReleaseMode = AssetBundleReleaseMode.IMMEDIATELY;
+        public string BaseDownloadingURL = "";
+        public readonly Dictionary<string, string> FileNameCache = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, IBundleDownloadTask> DownloadingTasks = new(StringComparer.Ordinal);
+        // Ordered tables: the frame steps walk them in request order, whatever was removed before.
+        public readonly OrderedDictionary<string, BundleLoadTask> LoadingTasks = new(StringComparer.Ordinal);
+        public readonly OrderedDictionary<string, AssetLoad> AssetLoads = new(StringComparer.Ordinal);
+        public readonly OrderedDictionary<string, LoadedAB> LoadedBundles = new(StringComparer.Ordinal);
+        public readonly List<LoadedAB> DelayRemoveList = new();
+        public readonly List<string> ScratchNames = new();
+        public readonly List<string> FinishedDownloads = new();
+        public readonly Dictionary<string, string> StoredNames = new(StringComparer.Ordinal);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Client.App;
 using Client.Assets;
 using Newtonsoft.Json;
 using OvixEngine.Assets;
@@ -12,8 +13,9 @@ namespace AssetBundles;
 /// </summary>
 public sealed class BundleLoadTask
 {
-    private static readonly StringBuilder PathBuilder = new();
-    private static readonly Dictionary<string, string> StoredNames = new(StringComparer.Ordinal);
+    [ThreadStatic] private static StringBuilder? pathBuilder;
+    private static StringBuilder PathBuilder => pathBuilder ??= new StringBuilder();
+    private static Dictionary<string, string> StoredNames => ClientWorld.Current.State<AssetBundleModule.Shared>().StoredNames;
 
     public readonly string name;
     private readonly AssetBundleCreateRequest? Request;

@@ -1,7 +1,7 @@
 namespace AssetBundles;
 
 /// <summary>
-/// What the bundle module needs of one bundle download (the update subsystem's task). The module polls it once per
+/// What the bundle module needs of one bundle download (the launch's download task). The module polls it once per
 /// frame on the main thread.
 /// </summary>
 public interface IBundleDownloadTask
@@ -27,7 +27,3 @@ public interface IBundleDownloadTask
 
     void AddCallBack(AssetBundleLoadCallBack? callback);
 }
-
-/// <summary>Makes a download task that fetches <c>url</c>, continues with <c>continuation</c> and then calls <c>callback</c>.</summary>
-public delegate IBundleDownloadTask BundleDownloadTaskFactory(string name, string url, DownloadCallBack continuation,
-    AssetBundleLoadCallBack? callback, AssetBundleModule owner);

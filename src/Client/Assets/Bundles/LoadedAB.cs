@@ -1,4 +1,6 @@
 using Client.Assets;
+using ClientFramework;
+using OvixEngine;
 using OvixEngine.Assets;
 
 namespace AssetBundles;
@@ -114,9 +116,9 @@ public sealed class LoadedAB
         {
             module.RemoveAssetBundle(name);
         }
-        else if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !AssetsEnvironment.IsGCInThisLoading())
+        else if (AssetBundleModule.ReleaseMode == AssetBundleReleaseMode.DELAY || !SceneSchedulerNative.IsGCInThisLoading())
         {
-            DelayRemoveTime = AssetsEnvironment.RealTime() + AssetBundleModule.DelayRemoveTime;
+            DelayRemoveTime = Time.RealtimeSinceStartup + AssetBundleModule.DelayRemoveTime;
             module.DelayRemoveAssetBundle(this);
         }
         else if (module.CheckInDelayRemoveList(this))

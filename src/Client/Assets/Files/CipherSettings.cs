@@ -9,8 +9,8 @@ public static class CipherSettings
     private const string ShippedKey = "b3ZpeC1kZWZhdWx0LXRleHQta2V5LTI0";
     private const string ShippedIV = "b3ZpeC1pdjg=";
 
-    public static string DefaultKey { get; set; } = FromEnvironment("OVIX_DES_KEY", ShippedKey);
-    public static string DefaultIV { get; set; } = FromEnvironment("OVIX_DES_IV", ShippedIV);
+    public static string DefaultKey { get; } = FromEnvironment("OVIX_DES_KEY", ShippedKey);
+    public static string DefaultIV { get; } = FromEnvironment("OVIX_DES_IV", ShippedIV);
 
     private static string FromEnvironment(string name, string fallback)
     {

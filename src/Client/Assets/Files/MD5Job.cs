@@ -57,7 +57,7 @@ public struct MD5Job
     }
 
     /// <summary>
-    /// The same digest, read through one shared whole-file buffer that grows and is kept (main thread only).
+    /// The same digest, read through one whole-file buffer per thread that grows and is kept.
     /// The file is read until the buffer holds all of it, or the read fails: a short read raises instead of
     /// digesting part of a file.
     /// </summary>
@@ -71,13 +71,14 @@ public struct MD5Job
             return ToText(MD5.HashData(ReadOnlySpan<byte>.Empty));
         if (length > Array.MaxLength)
             throw new IOException($"file too large for the shared buffer: {path} ({length} bytes)");
-        if (sharedBuffer.Length < length)
-            sharedBuffer = new byte[Math.Max(length, Math.Min((long)sharedBuffer.Length * 2, Array.MaxLength))];
-        s.ReadExactly(sharedBuffer, 0, (int)length);
-        return ToText(MD5.HashData(sharedBuffer.AsSpan(0, (int)length)));
+        var buffer = sharedBuffer ??= Array.Empty<byte>();
+        if (buffer.Length < length)
+            sharedBuffer = buffer = new byte[Math.Max(length, Math.Min((long)buffer.Length * 2, Array.MaxLength))];
+        s.ReadExactly(buffer, 0, (int)length);
+        return ToText(MD5.HashData(buffer.AsSpan(0, (int)length)));
     }
 
-    private static byte[] sharedBuffer = Array.Empty<byte>();
+    [ThreadStatic] private static byte[]? sharedBuffer;
 
     /// <summary>The digest of the UTF-8 bytes of the text, no byte-order mark.</summary>
     public static string Md5Sum(string text) => ToText(MD5.HashData(Encoding.UTF8.GetBytes(text)));

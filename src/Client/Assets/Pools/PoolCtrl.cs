@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using Client.Assets;
 using OvixEngine;
 
@@ -37,7 +38,7 @@ public class PoolCtrl : Behaviour
     /// <summary>Counts the life time down by one step of game time; at expiry resets the placement and releases.</summary>
     public virtual bool TickAutoRelease(float deltaTime)
     {
-        if (AssetsEnvironment.IsBattlePaused() && PauseWithBattle)
+        if (ClientWorld.Current.State<BattlePause>().IsPaused && PauseWithBattle)
             return false;
         if (LifeTime <= 0)
             return true;

@@ -12,7 +12,7 @@ namespace GameBase;
 public sealed class PoolModule : GameModule
 {
     public const string ModuleName = "PoolModule";
-    public static string PoolOwnerTag = "_Pool";
+    public static readonly string PoolOwnerTag = "_Pool";
 
     private SceneObject? PoolRootObject;
     private readonly Dictionary<string, GameObjectPool> Pools = new(StringComparer.Ordinal);
@@ -47,7 +47,7 @@ public sealed class PoolModule : GameModule
             pool = new GameObjectPool(key, template, initialCount, initFunc, activateChildren, parent, loaded);
             Pools[key] = pool;
         }
-        pool.LastUseTime = AssetsEnvironment.GameTime();
+        pool.LastUseTime = Time.GameTime;
         return pool;
     }
 
@@ -118,7 +118,7 @@ public sealed class PoolModule : GameModule
     {
         if (!GCPoolActive || Pools.Count <= GCAbove)
             return;
-        var now = AssetsEnvironment.GameTime();
+        var now = Time.GameTime;
         if (now - LastGCTime < GCInterval)
             return;
         LastGCTime = now;
@@ -128,7 +128,7 @@ public sealed class PoolModule : GameModule
     private void CollectIdlePools(float idleSeconds)
     {
         ExpiredKeys.Clear();
-        var now = AssetsEnvironment.GameTime();
+        var now = Time.GameTime;
         foreach (var (key, pool) in Pools)
         {
             if (Pools.Count - ExpiredKeys.Count <= GCAbove)

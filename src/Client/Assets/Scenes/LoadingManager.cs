@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App;
 using OvixEngine;
 using OvixEngine.SceneManagement;
 
@@ -12,18 +13,24 @@ public enum DisplayLoadingType
 
 /// <summary>
 /// Covers one scene switch: either an empty "Loading" scene with the loading panel on top, or a fade of the screen.
-/// The loading panel outlives one switch in a shared field, so a second cover does not open a second panel.
+/// The loading panel outlives one switch in the client world, so a second cover does not open a second panel.
 /// </summary>
 public sealed class LoadingManager
 {
     public const string LoadingSceneName = "Loading";
     public const string LoadingPanelPath = "UI_Loading_Panel";
 
-    public static SceneObject? LoadingPanel { get; private set; }
+    public static SceneObject? LoadingPanel
+    {
+        get => ClientWorld.Current.State<Slot>().Panel;
+        private set => ClientWorld.Current.State<Slot>().Panel = value;
+    }
 
     public DisplayLoadingType LoadingType { get; set; } = DisplayLoadingType.Scene;
 
     public float FadeDuration { get; set; } = 0.5f;
+
+    private static ISceneCoverUi Ui => ClientWorld.Current.Neighbour<ISceneCoverUi>();
 
     /// <summary>Ends when the cover is up.</summary>
     public IEnumerator Start()
@@ -32,7 +39,7 @@ public sealed class LoadingManager
         {
             case DisplayLoadingType.Scene:
                 EmptyScenes.MakeActive(LoadingSceneName);
-                UI_MessageBox_Manager.GetInst().CloseUI();
+                Ui.CloseMessageBox();
                 if (LoadingPanel != null) yield break;
                 var opened = false;
                 PanelManager.CreatePanel(LoadingPanelPath, panel =>
@@ -43,9 +50,9 @@ public sealed class LoadingManager
                 while (!opened) yield return null;
                 break;
             case DisplayLoadingType.Fade:
-                if (UI_FadeInOut_Manager.IsExist()) UI_FadeInOut_Manager.GetInst().CloseUI();
+                Ui.CloseFade();
                 var faded = false;
-                UI_FadeInOut_Manager.GetInst().FadeIn(FadeDuration, null, () => faded = true);
+                Ui.FadeIn(FadeDuration, () => faded = true);
                 while (!faded) yield return null;
                 break;
         }
@@ -63,13 +70,13 @@ public sealed class LoadingManager
                     PanelManager.ClosePanelUI(LoadingPanel);
                     LoadingPanel = null;
                 }
-                UIManager.GetInst()?.Reset();
+                Ui.ResetRoot();
                 break;
             case DisplayLoadingType.Fade:
                 var faded = false;
-                UI_FadeInOut_Manager.GetInst().FadeOut(FadeDuration, null, () => faded = true);
+                Ui.FadeOut(FadeDuration, () => faded = true);
                 while (!faded) yield return null;
-                UI_FadeInOut_Manager.GetInst().CloseUI();
+                Ui.CloseFade();
                 break;
         }
     }
@@ -82,7 +89,10 @@ public sealed class LoadingManager
         LoadingPanel = null;
     }
 
-    internal static void ForgetForTests() => LoadingPanel = null;
+    internal sealed class Slot
+    {
+        public SceneObject? Panel;
+    }
 }
 
 /// <summary>Empty scenes made by name, for the loading cover and the scheduler's temporary scene.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using AssetBundles;
+using Client.App;
+using Client.Assets;
 using LuaInterface;
 using OvixEngine;
 using EngineScenes = OvixEngine.SceneManagement.SceneManager;
@@ -101,7 +103,7 @@ public sealed partial class SceneSchedulerCore
                 GCFlag = SceneSchedulerNative.nextGotoGC;
                 break;
             case SceneSchedulerGCMode.TIME_INTERVAL:
-                var now = SceneSchedulerNative.RealTime();
+                var now = Time.RealtimeSinceStartup;
                 if (SceneSchedulerNative.nextGotoGC && now > SceneSchedulerNative.lastGCTime + IntervalGCSeconds)
                 {
                     EngineLog.Info("[SceneSchedulerGCMode.TIME_INTERVAL GC]" + SceneSchedulerNative.lastGCTime.ToString(CultureInfo.InvariantCulture)
@@ -199,17 +201,13 @@ public sealed partial class SceneSchedulerCore
     private static void CollectMemory()
     {
         EngineLog.Info("[Goto]gc start");
-        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
-        if (EngineObject.IsAlive(lua))
+        try
         {
-            try
-            {
-                lua.LuaGC();
-            }
-            catch (Exception e) when (e is InvalidOperationException or LuaException)
-            {
-                EngineLog.Warning("[Goto]script collection skipped: " + e.Message);
-            }
+            ClientWorld.Current.Neighbour<IAssetsScriptHost>().CollectGarbage();
+        }
+        catch (Exception e) when (e is InvalidOperationException or LuaException)
+        {
+            EngineLog.Warning("[Goto]script collection skipped: " + e.Message);
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

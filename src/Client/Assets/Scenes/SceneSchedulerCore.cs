@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using AssetBundles;
+using Client.App;
 using LuaInterface;
 using OvixEngine;
 using EngineScenes = OvixEngine.SceneManagement.SceneManager;
@@ -16,7 +17,11 @@ public sealed partial class SceneSchedulerCore
     public const string TempSceneName = "_TEMPSCENE_";
     private const float IntervalGCSeconds = 600f;
 
-    private static bool tempSceneActive;
+    private static bool tempSceneActive
+    {
+        get => ClientWorld.Current.State<SceneSchedulerNative.Shared>().TempSceneActive;
+        set => ClientWorld.Current.State<SceneSchedulerNative.Shared>().TempSceneActive = value;
+    }
 
     private readonly SceneSchedulerNative owner;
     private readonly Dictionary<int, SceneGroup> groups = new(6);
@@ -38,7 +43,7 @@ public sealed partial class SceneSchedulerCore
     public bool KeepLoading { get; set; }
     public bool ForceGC { get; set; }
     public bool InLoading { get; private set; }
-    public bool GCFlag { get; private set; }
+    public bool GCFlag { get; internal set; }
     public bool IsBusy => m_bIsBusy;
     public int CurrentAlias => currentAlias;
 

@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Assets;
 using LuaInterface;
 using OvixEngine;
@@ -11,17 +12,13 @@ namespace ClientFramework;
 /// </summary>
 public sealed class SceneSchedulerNative : Manager
 {
-    internal static SceneSchedulerGCMode gcMode = SceneSchedulerGCMode.ALWAYS;
-    internal static float lastGCTime;
-    internal static bool nextGotoGC;
+    private static Shared S => ClientWorld.Current.State<Shared>();
 
-    public static SceneSchedulerNative? Instance { get; private set; }
+    internal static SceneSchedulerGCMode gcMode { get => S.GCMode; set => S.GCMode = value; }
+    internal static float lastGCTime { get => S.LastGCTime; set => S.LastGCTime = value; }
+    internal static bool nextGotoGC { get => S.NextGotoGC; set => S.NextGotoGC = value; }
 
-    /// <summary>Real seconds since start-up, as the collection interval reads it.</summary>
-    internal static Func<float> RealTime { get; set; } = () => AssetsEnvironment.RealTime();
-
-    /// <summary>The device's memory level as a number (0 low, 1 medium, 2 high).</summary>
-    internal static Func<int> MemoryLevel { get; set; } = () => (int)DeviceTool.MemoryLevel;
+    public static SceneSchedulerNative? Instance { get => S.Instance; private set => S.Instance = value; }
 
     private SceneSchedulerCore? core;
 
@@ -32,26 +29,18 @@ public sealed class SceneSchedulerNative : Manager
     protected override void Awake()
     {
         Instance = this;
-        gcMode = MemoryLevel() switch
+        gcMode = ClientWorld.Current.Neighbour<IDeviceMemory>().MemoryLevel switch
         {
             1 => SceneSchedulerGCMode.ON_CHANGE_SCENE,
             2 => SceneSchedulerGCMode.TIME_INTERVAL,
             _ => SceneSchedulerGCMode.ALWAYS,
         };
-        lastGCTime = RealTime();
-        AssetsEnvironment.IsGCInThisLoading = IsGCInThisLoading;
+        lastGCTime = Time.RealtimeSinceStartup;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    internal static void ForgetForTests()
-    {
-        Instance = null;
-        nextGotoGC = false;
-        gcMode = SceneSchedulerGCMode.ALWAYS;
     }
 
     private static SceneSchedulerCore Scheduler => (Instance ?? throw new InvalidOperationException("no scene scheduler")).Core;
@@ -90,4 +79,14 @@ public sealed class SceneSchedulerNative : Manager
     public static bool IsInLoading() => IsAlive(Instance) && Instance.Core.InLoading;
 
     public static bool IsGCInThisLoading() => IsAlive(Instance) && Instance.Core.GCFlag;
+
+    /// <summary>The scheduler and its collection rule in one client world.</summary>
+    internal sealed class Shared
+    {
+        public SceneSchedulerNative? Instance;
+        public SceneSchedulerGCMode GCMode = SceneSchedulerGCMode.ALWAYS;
+        public float LastGCTime;
+        public bool NextGotoGC;
+        public bool TempSceneActive;
+    }
 }

@@ -119,7 +119,6 @@ public sealed partial class ResourceUpdateModule : Behaviour
         PlatformName = AssetsEnvironment.PlatformName;
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
-        InstallHooks();
         if (LaunchSettings.CrashReporterAppId.Length > 0)
             OvixEngine.Sdk.LocalCrashReporter.Start(LaunchSettings.CrashReporterAppId);
         LaunchWorld.Sdk.Init();
@@ -152,9 +151,6 @@ public sealed partial class ResourceUpdateModule : Behaviour
         if (ReferenceEquals(LaunchWorld.State.UpdateModule, this))
         {
             LaunchWorld.State.UpdateModule = null;
-            RemoveHooks();
-            // Released once the game is entered: the bundles it placed in the data folder are still read from there.
-            AssetsEnvironment.DataReadPath = GetDataReadPath;
         }
         if (SceneObject.Find(ObjectName) is { } obj)
             Destroy(obj);
@@ -488,23 +484,5 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             return "";
         }
-    }
-
-    private void InstallHooks()
-    {
-        AssetsEnvironment.DataReadPath = GetDataReadPath;
-        AssetsEnvironment.MainBundleManifest = GetMainBundleManifest;
-        AssetsEnvironment.DownloadTaskFactory = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
-        AssetsEnvironment.ConfigType = () => WebConfig.IsLoaded ? WebConfig.Instance.config_type : "main";
-        AssetsEnvironment.LanguageVariant = () => LanguageMgr.Instance.Variant;
-        AssetsEnvironment.ShowRetryBox = (text, retry) => LaunchWorld.Dialogs.ShowOk("", text, retry);
-        AssetsEnvironment.CloseRetryBox = () => LaunchWorld.Dialogs.CloseUI();
-    }
-
-    private static void RemoveHooks()
-    {
-        AssetsEnvironment.DataReadPath = _ => AssetsEnvironment.StreamingAssetsPath;
-        AssetsEnvironment.MainBundleManifest = null;
-        AssetsEnvironment.DownloadTaskFactory = null;
     }
 }

@@ -61,7 +61,6 @@ public class LuaManager : Manager
         luaState.Start();
         RunStartScripts(luaState);
         AttachFrameForwarder(luaState);
-        AssetsEnvironment.RunScriptChunk = DoString;
     }
 
     private void RunStartScripts(LuaState state)

@@ -174,18 +174,6 @@ public sealed class UIManager : Behaviour
     /// <summary>The panel root's transform, or null before the root exists.</summary>
     public static RectTransform? GUIRoot => OfThisWorld() && IsAlive(Own.GuiRoot) ? Own.GuiRoot.Transform as RectTransform : null;
 
-    // Like the other neighbours, the UI root fills in what the bundle code and the script bridge ask of it when it
-    // comes up: sprite entries and the retry box.
-    protected override void Awake()
-    {
-        AssetsEnvironment.GetUIConfig = GetUIConfigOfRoot;
-        AssetsEnvironment.ShowRetryBox = (text, ok) => UI_MessageBox_Manager.GetInst().ShowMessageBox_OK("", text, ok, "", "", false, true, true);
-        AssetsEnvironment.CloseRetryBox = () =>
-        {
-            if (UI_MessageBox_Manager.HasInstance) UI_MessageBox_Manager.GetInst().CloseUI();
-        };
-    }
-
     protected override void Start() => ComputeScreenScales();
 
     private void ComputeScreenScales()

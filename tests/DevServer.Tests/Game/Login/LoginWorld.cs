@@ -135,7 +135,6 @@ internal sealed class LoginWorld : IAsyncDisposable
         World.Dispose();
         Host.Dispose();
         Player.Self.Release();
-        PanelManager.ForgetForTests();
     }
 
     /// <summary>

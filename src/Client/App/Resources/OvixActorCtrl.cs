@@ -3,8 +3,7 @@ using GameBase;
 namespace ClientFramework;
 
 /// <summary>
-/// Stand-in for the battle actor until the battle presentation lands: only what the resource manager's actor creation
-/// calls. The battle's own <c>OvixActorCtrl</c> replaces this file (the duplicate type name points here).
+/// The battle actor as the resource manager's actor creation knows it: a pooled object with its formation and force.
 /// </summary>
 public class OvixActorCtrl : PoolCtrl
 {

@@ -1,0 +1,8 @@
+namespace Client.Assets;
+
+/// <summary>The device's memory rating, which decides how eagerly bundles and scenes give memory back.</summary>
+public interface IDeviceMemory
+{
+    /// <summary>0 low, 1 medium, 2 high (more than 2048 megabytes and not rated low-end), 3 very high.</summary>
+    int MemoryLevel { get; }
+}
