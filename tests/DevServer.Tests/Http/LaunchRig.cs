@@ -55,7 +55,6 @@ internal sealed class LaunchRig : IAsyncDisposable
     /// <summary>One client start, stepped until <paramref name="until"/> holds or the time runs out.</summary>
     public ClientRun Start(Func<ClientRun, bool>? until = null, double seconds = 30, Action<ClientWorldOverrides>? configure = null)
     {
-        AppStateReset.Reset();
         var host = new HeadlessHost(new HostOptions
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,

@@ -54,7 +54,8 @@ public sealed class LaunchRoadTests
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The launch tests run one after another (they pack and serve sizeable trees); other tests run beside them.</summary>
+[CollectionDefinition(Name)]
 public sealed class LaunchCollection
 {
     public const string Name = "launch against the development server";
