@@ -22,13 +22,13 @@ public static class ClientComposition
         WireNet(world);
         WireLua(world);
         WireTimers(world);
+        WireCamera(world);
+        WireFx(world);
+        WireSdk(world);
         WireUi(world);
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
-        WireCamera(world);
-        WireSdk(world);
-        WireFx(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -89,6 +89,32 @@ public static class ClientComposition
         world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
     }
 
+    private static void WireCamera(ClientWorld world)
+    {
+        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
+        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
+        world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
+        world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
+    }
+
+    private static void WireFx(ClientWorld world)
+    {
+        // Sound reads the configuration files and bundles; effects read resources and size the screen through the device tool.
+        world.Wire<ClientFramework.IAudioAssets>(new BundleAudioAssets());
+        world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
+        world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
+        world.Wire<ClientFramework.IEffectResources>(new EffectResources());
+    }
+
+    private static void WireSdk(ClientWorld world)
+    {
+        // The SDK talks to this client's own desktop stand-in and reads the player, the launch's shop and the screen.
+        world.Wire<OvixEngine.Sdk.ISdkActivity>(new OvixEngine.Sdk.GuestAccountSdk());
+        world.Wire<ClientFramework.ISdkPlayer>(new PlayerForSdk());
+        world.Wire<ClientFramework.ISdkShop>(new LaunchConfigForSdk());
+        world.Wire<ClientFramework.IDeviceGraphics>(new GraphicsForDeviceTool());
+    }
+
     private static void WireUi(ClientWorld world)
     {
         // The UI framework reaches the script host, the bundles' sprites and configuration, the camera module, HTTP and the OS.
@@ -130,32 +156,6 @@ public static class ClientComposition
     {
         // The session notices (logout, queue, ready) go to the login flow.
         world.Wire<ClientFramework.ILoginNotices>(new LoginManagerNotices());
-    }
-
-    private static void WireCamera(ClientWorld world)
-    {
-        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
-        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
-        world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
-        world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
-    }
-
-    private static void WireSdk(ClientWorld world)
-    {
-        // The SDK talks to this client's own desktop stand-in and reads the player, the launch's shop and the screen.
-        world.Wire<OvixEngine.Sdk.ISdkActivity>(new OvixEngine.Sdk.GuestAccountSdk());
-        world.Wire<ClientFramework.ISdkPlayer>(new PlayerForSdk());
-        world.Wire<ClientFramework.ISdkShop>(new LaunchConfigForSdk());
-        world.Wire<ClientFramework.IDeviceGraphics>(new GraphicsForDeviceTool());
-    }
-
-    private static void WireFx(ClientWorld world)
-    {
-        // Sound reads the configuration files and bundles; effects read resources and size the screen through the device tool.
-        world.Wire<ClientFramework.IAudioAssets>(new BundleAudioAssets());
-        world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
-        world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
-        world.Wire<ClientFramework.IEffectResources>(new EffectResources());
     }
 }
 
