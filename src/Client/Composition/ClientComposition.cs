@@ -98,8 +98,8 @@ public static class ClientComposition
 
     private static void WireCamera(ClientWorld world)
     {
-        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
-        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
+        // Casts go to the engine's physics scene; the tilt reads a still device; previews load resource templates.
+        world.Wire<ClientFramework.ISceneQuery>(new EnginePhysicsScene());
         world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
     }
