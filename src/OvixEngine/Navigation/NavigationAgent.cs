@@ -13,6 +13,9 @@ public enum ObstacleAvoidanceQuality { None, Low, Medium, Good, High }
 /// </summary>
 public sealed class NavigationAgent : Behaviour
 {
+    /// <summary>How much float noise the arrival test forgives.</summary>
+    private const float ArrivalSlack = 1e-3f;
+
     private readonly NavigationPath _path = new();
     private int _corner;
     private float _speedNow;
@@ -125,7 +128,7 @@ public sealed class NavigationAgent : Behaviour
             return;
         }
         var remaining = RemainingDistance;
-        if (remaining <= MathF.Max(StoppingDistance, 1e-4f))
+        if (remaining <= StoppingDistance + ArrivalSlack)
         {
             Velocity = Vector3.Zero;
             _speedNow = 0;
@@ -171,7 +174,7 @@ public sealed class NavigationAgent : Behaviour
             var turn = AngularSpeed * dt;
             Transform.Rotation = angle <= turn || angle < 1e-3f ? want : Quaternion.Slerp(current, want, turn / angle);
         }
-        if (RemainingDistance <= MathF.Max(StoppingDistance, 1e-4f) && !_arrivedReported)
+        if (RemainingDistance <= StoppingDistance + ArrivalSlack && !_arrivedReported)
         {
             _arrivedReported = true;
             Velocity = Vector3.Zero;
