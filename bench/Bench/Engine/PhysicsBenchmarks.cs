@@ -8,7 +8,7 @@ namespace Bench.Engine;
 /// <summary>
 /// 1,000 all-hit ray casts into a town-like scene of 2,000 colliders (boxes, spheres and capsules over a 400 × 400
 /// ground, rays cast down from above like taps), through the broad phase against a loop that tests every collider
-/// and sorts the hits. The ratio column is the broad phase's cost over the loop's; the target is at most 0.1 (10×).
+/// with the same shape test and sorts the hits. The ratio column is the broad phase's cost over the loop's; the target is at most 0.1 (10×).
 /// Quick run: dotnet run -c Release --project bench/Bench -- --filter '*PhysicsBenchmarks*' --job short
 /// </summary>
 [MemoryDiagnoser]
@@ -60,8 +60,12 @@ public class PhysicsBenchmarks
         foreach (var ray in _rays)
         {
             hits.Clear();
+            // The same shape test and filters the scene runs on each candidate, on every collider.
             foreach (var c in _colliders)
-                if (c.Raycast(ray, out var hit, 1000)) hits.Add(hit);
+            {
+                if ((LayerMask.Everything & (1 << c.SceneObject.Layer)) == 0) continue;
+                if (OvixEngine.Geometry.Ray(c.Shape, ray.Origin, ray.Direction, 1000, out var t, out var n)) hits.Add(new RaycastHit(ray.GetPoint(t), n, t, c));
+            }
             hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
             total += hits.Count;
         }
