@@ -1,6 +1,7 @@
 using System.Numerics;
 using OvixEngine.Hosting;
 using OvixEngine.Navigation;
+using OvixEngine.SceneManagement;
 
 namespace OvixEngine.Tests.Walking;
 
@@ -54,6 +55,26 @@ public class NavigationTests
         var again = new NavigationPath();
         NavigationSurface.FindPath(new Vector3(-6, 0, 0.5f), new Vector3(6, 0, 0.5f), NavigationSurface.AllAreas, again);
         Assert.Equal(path.Corners, again.Corners);
+    }
+
+    [Fact]
+    public void The_surface_is_baked_again_after_a_scene_load_and_on_request_but_not_when_a_collider_merely_appears()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.RegisterScene("Field", _ =>
+        {
+            var ground = new SceneObject("Field");
+            ground.AddComponent<PlaneCollider>();
+        });
+        Assert.Equal(0, NavigationSurface.PieceCount);
+        SceneManager.LoadScene("Field");
+        Assert.True(NavigationSurface.IsOnSurface(new Vector3(4, 0, 4)));
+        Assert.Equal(1, NavigationSurface.PieceCount);
+        Wall("Rock", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        Assert.True(NavigationSurface.IsOnSurface(Vector3.Zero));
+        NavigationSurface.Bake();
+        Assert.False(NavigationSurface.IsOnSurface(Vector3.Zero));
+        Assert.True(NavigationSurface.PieceCount > 1);
     }
 
     [Fact]
