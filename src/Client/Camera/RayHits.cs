@@ -16,8 +16,8 @@ public sealed class RayHitComparer : IComparer<RayHit>
 }
 
 /// <summary>
-/// The scene's colliders as the cameras, the scripts' taps and the lists ask about them. The engine has no physics
-/// of its own, so the client world holds one implementer for every caster; a physical world replaces it whole.
+/// The scene's colliders as the cameras, the scripts' taps and the lists ask about them; the client world holds one
+/// implementer for every caster (the engine's physics scene, or a test's hand-made answers).
 /// </summary>
 public interface ISceneQuery
 {
@@ -26,14 +26,6 @@ public interface ISceneQuery
 
     /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
     RayHit? Linecast(Vector3 start, Vector3 end, int layerMask);
-}
-
-/// <summary>The scene while there is no physical world: every ray and line passes through and hits nothing.</summary>
-public sealed class NoPhysicalWorld : ISceneQuery
-{
-    public IReadOnlyList<RayHit> RayAll(Ray ray, float reach) => Array.Empty<RayHit>();
-
-    public RayHit? Linecast(Vector3 start, Vector3 end, int layerMask) => null;
 }
 
 /// <summary>The casts of the current client world's scene query, and the nearest-hit picks built on them.</summary>

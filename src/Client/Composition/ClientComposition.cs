@@ -91,8 +91,8 @@ public static class ClientComposition
 
     private static void WireCamera(ClientWorld world)
     {
-        // Casts hit nothing until there is physics; the tilt reads a still device; previews load resource templates.
-        world.Wire<ClientFramework.ISceneQuery>(new ClientFramework.NoPhysicalWorld());
+        // Casts go to the engine's physics scene; the tilt reads a still device; previews load resource templates.
+        world.Wire<ClientFramework.ISceneQuery>(new EnginePhysicsScene());
         world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
     }
@@ -124,7 +124,7 @@ public static class ClientComposition
         world.Wire<ClientFramework.ISpriteSource>(new BundleSprites());
         world.Wire<ClientFramework.IGameDataPanels>(new ClientFramework.BundleOrBuiltinPanels());
         world.Wire<ClientFramework.IDragSceneCamera>(new CameraModuleDragCamera());
-        world.Wire<ClientFramework.IDragSweep>(new NoPhysicalWorldSweep());
+        world.Wire<ClientFramework.IDragSweep>(new PhysicsSceneSweep());
         world.Wire<ClientFramework.IProcessStarter>(new ClientFramework.SystemProcessStarter());
         world.Wire<ClientFramework.IFileFetch>(new HttpFileFetch());
     }

@@ -36,13 +36,11 @@ internal sealed class CameraModuleDragCamera : IDragSceneCamera
     public Camera? Camera => CameraModule.Find()?.GetCamera();
 }
 
-/// <summary>
-/// The sweep of a client with no physical world: the engine has no colliders to hit, so a drag sweeps over nothing.
-/// A physics layer replaces this one wiring.
-/// </summary>
-public sealed class NoPhysicalWorldSweep : IDragSweep
+/// <summary>The drag's sweep: the nearest collider of the mask under the pointer, in the engine's physics scene.</summary>
+public sealed class PhysicsSceneSweep : IDragSweep
 {
-    public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) => null;
+    public Transform? Cast(Camera camera, Vector2 screenPoint, float distance, int layerMask) =>
+        Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit, distance, layerMask) ? hit.Transform : null;
 }
 
 /// <summary>The script downloads over the game's HTTP downloader.</summary>

@@ -101,9 +101,13 @@ public partial class Transform : Component
         OnTransformChanged();
     }
 
+    /// <summary>Raised when this transform or an ancestor moves, turns or rescales (colliders follow it).</summary>
+    internal Action? Moved;
+
     private static void MarkChanged(Transform t)
     {
         t.HasChanged = true;
+        t.Moved?.Invoke();
         foreach (var child in t._children) MarkChanged(child);
     }
 

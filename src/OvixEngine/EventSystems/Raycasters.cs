@@ -119,22 +119,25 @@ public sealed class GraphicRaycaster : BaseRaycaster
 }
 
 /// <summary>
-/// Ray casts the 3D scene for the event system through a camera. The physics layer supplies the cast as a
-/// function (screen point to hits sorted near to far); without one it finds nothing.
+/// Ray casts the 3D scene's colliders for the event system through a camera, on the layers of its event mask,
+/// nearest first.
 /// </summary>
 public sealed class PhysicsRaycaster : BaseRaycaster
 {
     public IUiCamera? Camera { get; set; }
 
-    /// <summary>Objects hit along the camera ray through a screen point, with their distances.</summary>
-    public Func<IUiCamera, Vector2, IEnumerable<(SceneObject Hit, float Distance, Vector3 Point)>>? Cast { get; set; }
+    /// <summary>The layers whose colliders take pointer events.</summary>
+    public int EventMask { get; set; } = LayerMask.Everything;
+
+    /// <summary>How far along the camera ray colliders are found.</summary>
+    public float MaxDistance { get; set; } = float.PositiveInfinity;
 
     public override IUiCamera? EventCamera => Camera;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
-        if (Camera is null || Cast is null) return;
-        foreach (var (hit, distance, point) in Cast(Camera, eventData.Position))
-            results.Add(new RaycastResult { SceneObject = hit, Module = this, Distance = distance, WorldPosition = point, ScreenPosition = eventData.Position });
+        if (Camera is null) return;
+        foreach (var hit in Physics.ScreenRaycastAll(Camera, eventData.Position, MaxDistance, EventMask))
+            results.Add(new RaycastResult { SceneObject = hit.SceneObject, Module = this, Distance = hit.Distance, WorldPosition = hit.Point, ScreenPosition = eventData.Position });
     }
 }

@@ -25,7 +25,11 @@ internal static class FrameLoop
         for (var step = 0; step < maxSteps && clock.TryTakeFixedStep(); step++)
         {
             clock.InFixedStep = true;
-            try { behaviours.FixedUpdates.Run<FixedUpdateCall>(); }
+            try
+            {
+                behaviours.FixedUpdates.Run<FixedUpdateCall>();
+                world.Hooks.RunAfterFixedStep();
+            }
             finally { clock.InFixedStep = false; }
             world.Routines.RunFixedPhase();
         }

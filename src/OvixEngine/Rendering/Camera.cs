@@ -134,7 +134,9 @@ public readonly struct Ray
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
-        Direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitZ;
+        // A non-finite direction stays non-finite, so casts along it can refuse it.
+        var length = direction.LengthSquared();
+        Direction = length > 0 || !float.IsFinite(length) ? Vector3.Normalize(direction) : Vector3.UnitZ;
     }
 
     public Vector3 Origin { get; }

@@ -22,15 +22,20 @@ public sealed class FakeScene : ISceneQuery
 
 /// <summary>
 /// A headless world with a main camera under a camera node under a rig root, and a module that has captured it;
-/// the client world finds that module as its camera rig and casts into <see cref="Scene"/>.
+/// the client world finds that module as its camera rig and casts into <see cref="Scene"/>, or into the engine's
+/// physics scene when it is built physical.
 /// </summary>
 internal sealed class CameraRigFixture : IDisposable
 {
-    public CameraRigFixture(bool withParent = true, bool capture = true)
+    public CameraRigFixture(bool withParent = true, bool capture = true, bool physical = false)
     {
         Host = new HeadlessHost();
         Host.FrameTime = 0.1f;
-        World = ClientComposition.Build(o => o.Use<ICameraRigSource>(new RigSource(() => Module)).Use<ISceneQuery>(Scene));
+        World = ClientComposition.Build(o =>
+        {
+            o.Use<ICameraRigSource>(new RigSource(() => Module));
+            if (!physical) o.Use<ISceneQuery>(Scene);
+        });
         Root = new SceneObject("BattleCamera");
         Node = new SceneObject("CameraNode");
         Node.Transform.SetParent(Root.Transform, false);

@@ -9,9 +9,9 @@ namespace Client.Tests.Cameras;
 /// <summary>The follow camera beside its player configuration, the module it drives, and a player node at the origin.</summary>
 internal sealed class FollowFixture : IDisposable
 {
-    public FollowFixture()
+    public FollowFixture(bool physical = false)
     {
-        Rig = new CameraRigFixture(withParent: false);
+        Rig = new CameraRigFixture(withParent: false, physical: physical);
         HeadLookCamera.Patch_DistancePect = 0f;
         var holder = new SceneObject("Follow");
         Config = holder.AddComponent<HeadLookCameraConfigObj>();

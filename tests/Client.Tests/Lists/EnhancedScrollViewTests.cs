@@ -112,6 +112,26 @@ public sealed class EnhancedScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void Taps_hit_the_items_colliders_and_only_the_centre_item_reports()
+    {
+        carousel.InitScroll(Names, 0);
+        foreach (var item in carousel.scrollViewItems) item.SceneObject.AddComponent<SphereCollider>().Radius = 1f;
+        var side = Camera.Main!.WorldToScreenPoint(PositionOf(1));
+        fx.Step(20);
+        Tap();
+        Assert.Equal(new[] { "Page0" }, clicks);
+        fx.Step(30);
+        Tap(new Vector2(side.X, side.Y));
+        fx.Step(30);
+        Tap(new Vector2(40, 40));
+        Assert.Single(clicks);
+        carousel.HideColliders();
+        fx.Step(30);
+        Tap();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void A_pan_straight_up_slides_left()
     {
         carousel.InitScroll(Names, 0);
@@ -131,10 +151,10 @@ public sealed class EnhancedScrollViewTests : IDisposable
         Assert.Equal("Page1", reports[^1].Name);
     }
 
-    private void Tap()
+    private void Tap(Vector2? at = null)
     {
         var input = fx.Host.Input;
-        input.SetMousePosition(new Vector2(667, 375));
+        input.SetMousePosition(at ?? new Vector2(667, 375));
         input.SetMouseButton(0, true);
         fx.Step();
         input.SetMouseButton(0, false);

@@ -110,3 +110,37 @@ public sealed class FennikForLuaTests : IDisposable
         Assert.Empty(rays);
     }
 }
+
+/// <summary>Scripts' scene taps through the world's own scene query: real colliders, nearest first.</summary>
+public sealed class FennikForLuaColliderTests : IDisposable
+{
+    private readonly LuaHostFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_tap_reaches_the_nearest_collider_under_it_and_empty_space_calls_nothing()
+    {
+        f.Lua.InitStart();
+        f.Lua.DoString("hits = {} function onTap(go) hits[#hits + 1] = go.Name end");
+        var camera = new SceneObject("SceneCamera").AddComponent<Camera>();
+        f.State["sceneCamera"] = camera.SceneObject;
+        foreach (var (name, z) in new[] { ("Far", 12f), ("Chest", 6f) })
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.Position = new Vector3(0, 0, z);
+            obj.AddComponent<BoxCollider>();
+        }
+        f.Lua.DoString("FennikForLua.SetMainCamera(sceneCamera) FennikForLua.AddClick('chest', onTap)");
+        var on = camera.WorldToScreenPoint(new Vector3(0, 0, 6));
+        foreach (var at in new[] { new Vector2(on.X, on.Y), new Vector2(on.X + 200, on.Y) })
+        {
+            f.Host.Input.SetMousePosition(at);
+            f.Host.Input.SetMouseButton(0, true);
+            f.Host.Step();
+            f.Host.Input.SetMouseButton(0, false);
+            f.Host.Step();
+        }
+        Assert.Equal(new[] { "Chest" }, ((LuaTable)f.State["hits"]!).ToArray().Cast<string>());
+    }
+}

@@ -105,3 +105,28 @@ public sealed class DragSceneCameraTests : IDisposable
         Assert.Same(camera, ((CameraModule)gm.GetGameModule("CameraModule")).GetCamera());
     }
 }
+
+/// <summary>The sweep the game wires: a ray from the camera through the pointer into the physics scene.</summary>
+public sealed class PhysicsSceneSweepTests : IDisposable
+{
+    private readonly ClientTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    // A box 10 units ahead, on layer 3, straight under the middle of the screen.
+    [InlineData(667f, 375f, 1 << 3, 1000f, "Box")]
+    [InlineData(667f, 375f, 1 << 4, 1000f, null)]
+    [InlineData(667f, 375f, 1 << 3, 5f, null)]
+    [InlineData(10f, 10f, 1 << 3, 1000f, null)]
+    public void The_nearest_collider_of_the_mask_within_reach_is_swept(float x, float y, int mask, float distance, string? expected)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var box = new SceneObject("Box") { Layer = 3 };
+        box.Transform.Position = new Vector3(0, 0, 10);
+        box.AddComponent<BoxCollider>();
+        world.Step();
+        var hit = new PhysicsSceneSweep().Cast(camera, new Vector2(x, y), distance, mask);
+        Assert.Equal(expected, hit?.SceneObject.Name);
+    }
+}

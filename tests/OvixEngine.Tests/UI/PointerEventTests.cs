@@ -161,13 +161,18 @@ public class PointerEventTests
     {
         using var ui = new UiFixture();
         ui.Add<Image>("Ui", new Vector2(100, 100), Vector2.Zero);
-        var far = new SceneObject("Far");
+        var far = new SceneObject("Far") { Layer = 9 };
+        far.Transform.Position = new Vector3(0, 0, 9);
+        far.AddComponent<BoxCollider>();
         var near = new SceneObject("Near");
+        near.Transform.Position = new Vector3(0, 0, 2);
+        near.AddComponent<SphereCollider>();
         var caster = new SceneObject("Main Camera").AddComponent<PhysicsRaycaster>();
         caster.Camera = new OrthoTestCamera(caster.Transform, 5, 1334, 750);
-        caster.Cast = (_, _) => [(far, 9f, Vector3.Zero), (near, 2f, Vector3.Zero)];
         ui.Host.Step();
         Assert.Equal(["Ui", "Near", "Far"], ui.EventSystem.RaycastAll(ui.Screen(0, 0)).Select(r => r.SceneObject!.Name));
+        caster.EventMask = ~(1 << 9);
+        Assert.Equal(["Ui", "Near"], ui.EventSystem.RaycastAll(ui.Screen(0, 0)).Select(r => r.SceneObject!.Name));
     }
 
     [Fact]
