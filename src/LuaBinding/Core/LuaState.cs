@@ -197,8 +197,9 @@ public sealed unsafe partial class LuaState : IDisposable
         if (L != 0)
         {
             Handle = 0;
+            // Forgotten before the close: once freed, the address can at once belong to a state another thread opens.
+            s_byMainThread.TryRemove(new KeyValuePair<nint, LuaState>(L, this));
             lua_close(L);
-            s_byMainThread.TryRemove(L, out _);
         }
         Objects.Clear();
         releasedRefs.Clear();

@@ -20,7 +20,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         await System.IO.File.WriteAllTextAsync(Path.Combine(root, File), "你好, player");
         server = await PatchFileServer.StartAsync(root);
         // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
-        ui = new UiTestHost(configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
+        // Short frames keep its stall limit, counted in frame time, far from a loopback answer slowed by a busy machine.
+        ui = new UiTestHost(frameTime: 0.001f, configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
         UI_Waiting_Panel_Manager.GetInstance();
         ui.Step();
         downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
