@@ -58,7 +58,10 @@ public static class AssetsEnvironment
     public static Func<string> LanguageVariant { get; set; } = () => "";
 
     /// <summary>The device's memory level is High (more than 2048 megabytes, and not rated low-end).</summary>
-    public static Func<bool> IsHighMemoryDevice { get; set; } = () => false;
+    public static Func<bool> IsHighMemoryDevice { get; set; } = DeviceHasHighMemory;
+
+    /// <summary>The device tool's memory level of this machine is High.</summary>
+    public static bool DeviceHasHighMemory() => ClientFramework.DeviceTool.MemoryLevel == ClientFramework.DeviceLevel.High;
 
     /// <summary>The script loader reports a 64-bit build, whose scripts lie in the "_64" bundles.</summary>
     public static Func<bool> Is64BitScripts { get; set; } = () => Environment.Is64BitProcess;

@@ -32,6 +32,8 @@ internal sealed class BundleHarness : IDisposable
         AssetsEnvironment.ClientConfig = new ResClientConfig();
         AssetsEnvironment.RealTime = () => (float)clock;
         AssetsEnvironment.IsGCInThisLoading = () => false;
+        // Releases happen at once unless a test asks for a roomy device.
+        AssetsEnvironment.IsHighMemoryDevice = () => false;
         AssetsEnvironment.RunScriptChunk = chunk => Chunks.Add(chunk);
         AssetsEnvironment.MainBundleManifest = () => Manifest;
         AssetsEnvironment.DownloadTaskFactory = null;
