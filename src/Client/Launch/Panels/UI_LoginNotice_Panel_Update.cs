@@ -118,6 +118,9 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     private void ShowParagraph(SceneObject item, int index)
     {
         if (index < 0 || index >= m_Paragraphs.Length) return;
+        // The item takes the height its paragraph was measured at, so that every line of it can be clicked.
+        if (item.Transform is RectTransform rect && m_ContentWarp != null)
+            rect.SizeDelta = rect.SizeDelta with { Y = m_ContentWarp.GetItemSize(index).Y };
         var text = item.GetComponentInChildren<TextPic>(includeInactive: true) ?? item.GetComponentInChildren<Text>(includeInactive: true);
         if (text == null) return;
         text.Value = m_Paragraphs[index];
