@@ -98,6 +98,21 @@ public sealed class NoticeConfigTests : IDisposable
     }
 
     [Fact]
+    public void The_in_game_notice_shows_the_login_notice_even_when_today_s_showing_was_used()
+    {
+        SeenVersion("1.0.0");
+        ShownDaysAgo(0);
+        Assert.True(Load(Versioned("1.0.0")));
+        Show();
+        Assert.Equal(0, ShownCount);
+
+        ClientFramework.LuaHelper.OpenNoticeInGame("Close");
+        Assert.Equal(1, ShownCount);
+        Assert.Equal("Close", host.Dialogs.NoticeShown!.Button);
+        Assert.Equal("", host.Dialogs.NoticeShown.Link);
+    }
+
+    [Fact]
     public void Clearing_the_versions_makes_a_seen_version_fresh_at_the_next_parse()
     {
         SeenVersion("3.0.0");
