@@ -37,7 +37,15 @@ public static class NoticePanels
         s.Creating = true;
         // Before the game data is there, the close-server and force-update notices use the built-in panel.
         if (notice.Builtin)
+        {
             UiPanels.CreatePanel(NoticeConfig.BuiltinPanelPath, OnCreated, builtin: true);
+            // A built-in panel is made inside the call: still creating means its template was refused (logged).
+            if (s.Creating)
+            {
+                s.Creating = false;
+                s.Pending = null;
+            }
+        }
         else
             UiPanels.CreatePanel(NoticeConfig.PanelPath, OnCreated, builtin: false);
     }
