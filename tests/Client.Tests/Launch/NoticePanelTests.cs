@@ -131,6 +131,29 @@ public sealed class NoticePanelTests : IDisposable
         Assert.Equal(["https://go.example"], opened);
     }
 
+    [Fact]
+    public void The_close_server_notice_comes_up_at_once_in_the_built_in_panel_and_its_button_calls_back()
+    {
+        Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes(
+            "[{\"type\":1,\"show\":1,\"title\":\"Maintenance\",\"content\":\"Closed for now.\",\"btntext\":\"Retry\"}]")));
+        var retried = 0;
+        NoticeConfig.Instance.ShowNoticeUI(NoticeInfoType.CloseServerNotice, _ =>
+        {
+            retried++;
+            NoticeConfig.Instance.CloseNoticeUI();
+        }, "", "", false);
+
+        var panel = NoticePanels.Panel;
+        Assert.NotNull(panel);
+        Assert.Equal(NoticeConfig.BuiltinPanelPath[(NoticeConfig.BuiltinPanelPath.LastIndexOf('/') + 1)..], panel!.SceneObject.Name);
+        Assert.Null(panel.m_ContentWarp);
+        Assert.Equal(("Maintenance", "Closed for now.", "Retry"), (panel.m_TextTitle!.Value, panel.m_TextContent!.Value, panel.m_TextBtn!.Value));
+        host.Host.Step(3);
+        ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
+        Assert.Equal(1, retried);
+        Assert.Null(NoticePanels.Panel);
+    }
+
     /// <summary>Records the addresses opened.</summary>
     private sealed class Device(List<string> opened) : ILaunchDevice
     {

@@ -61,6 +61,10 @@ public sealed class LuaHelperTests : IDisposable
         Assert.Contains("设置重连静默模式True", f.EngineLines);
 
         f.Lua.InitStart();
+        Assert.True(Client.Launch.NoticeConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("[{\"type\":3,\"show\":1,\"title\":\"In game\"}]")));
+        f.Lua.DoString("ClientFramework.LuaHelper.OpenNoticeInGame('Close')");
+        Assert.Equal((Client.Launch.NoticeInfoType.LoginNotice, "In game", "Close"),
+            (Client.Launch.NoticeConfig.Instance.Shown?.Type, Client.Launch.NoticeConfig.Instance.Shown?.Title, Client.Launch.NoticeConfig.Instance.Shown?.Button));
         Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.OpenNoticeInGame ~= nil and ClientFramework.LuaHelper.PayItem ~= nil"
             + " and ClientFramework.LuaHelper.OnBuyPrivilege ~= nil and ClientFramework.LuaHelper.GetPlatform() == " + SDKManager.GetGroupChannel()));
     }
