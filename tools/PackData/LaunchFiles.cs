@@ -93,11 +93,20 @@ public static class LaunchFiles
         return list;
     }
 
+    /// <summary>The login notice: two paragraphs, the second with a link.</summary>
+    public const string LoginNoticeContent =
+        "Welcome to the development server. Every account starts in the lobby with a handful of gold.\n|"
+        + "Collect more there, or read what changed on <a href=https://example.org/notes><color=#5FB4FF>the release notes</color></a>.\n|";
+
     private static JArray Notices(LaunchOptions o)
     {
         var notices = new JArray(
             new JObject { ["type"] = 4, ["show"] = 1, ["title"] = "Update", ["content"] = "A new client is out.", ["btntext"] = "UPDATE", ["stringconst"] = 0 },
-            new JObject { ["type"] = 3, ["show"] = 1, ["title"] = "Welcome", ["content"] = "Welcome to the development server.", ["btntext"] = "OK" });
+            new JObject
+            {
+                ["type"] = 3, ["show"] = 1, ["skip"] = 1, ["title"] = "Welcome",
+                ["content"] = LoginNoticeContent, ["btntext"] = "OK",
+            });
         if (o.CloseServerNotice)
             notices.Add(new JObject { ["type"] = 1, ["show"] = 1, ["title"] = "Maintenance", ["content"] = "The servers are closed for maintenance.", ["btntext"] = "Retry" });
         if (o.UpdateNotice)

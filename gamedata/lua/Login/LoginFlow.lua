@@ -22,6 +22,13 @@ function steps.ShowLoginUI()
   ClientFramework.PanelManager.CreatePanel(LoginFlow.PANEL, UI_Login_Panel.OnCreated, UI_Login_Panel)
 end
 
+-- After an account SDK login: the login notice, when the notice file offers one (once a day unless its version rose).
+function steps.CheckOpenNotice()
+  if LoginFlow.panel ~= nil and LoginFlow.panel:CheckLoginNoticeExist() then
+    LoginFlow.panel:ShowLoginNoticeUI("", false)
+  end
+end
+
 function steps.AccountLoginOk()
   Debug.Log("[Login] account accepted")
 end

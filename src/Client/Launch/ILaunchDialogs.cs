@@ -1,7 +1,8 @@
 namespace Client.Launch;
 
 /// <summary>
-/// The message boxes and notices the launch opens: the UI framework's message box (<see cref="MessageBoxDialogs"/>), or
+/// The message boxes and notices the launch opens: the UI framework's message box and the notice panel
+/// (<see cref="MessageBoxDialogs"/>), or
 /// <see cref="LaunchDialogs"/> in tests.
 /// </summary>
 public interface ILaunchDialogs
@@ -14,8 +15,10 @@ public interface ILaunchDialogs
     /// <summary>A tips box that closes when its background is pressed.</summary>
     void ShowTips(string text);
 
-    void ShowNotice(NoticeInfoType type, string title, string text, string button, Action press);
+    /// <summary>Shows the notice in the open notice panel, or in a new one.</summary>
+    void ShowNotice(NoticeView notice);
 
+    /// <summary>Closes the notice panel, if it is open (or forgets one still being made).</summary>
     void CloseNotice();
 
     /// <summary>Closes the message box on top.</summary>

@@ -36,6 +36,20 @@ public sealed class BundleHolderTests : IDisposable
 
     private bool Registered(string name) => AssetBundleModule.LoadedBundleNames.Contains(BundleHarness.Full(name));
 
+    // The bundle module asks the device tool: only a High memory level delays releases.
+    [Theory]
+    [InlineData(2048, null, AssetBundleReleaseMode.IMMEDIATELY)]
+    [InlineData(2049, null, AssetBundleReleaseMode.DELAY)]
+    [InlineData(8192, 19, AssetBundleReleaseMode.IMMEDIATELY)]
+    public void The_release_mode_follows_the_device_memory_level(int megabytes, int? apiLevel, AssetBundleReleaseMode mode)
+    {
+        OvixEngine.Sdk.SystemFacts.MemoryMegabytes = () => megabytes;
+        OvixEngine.Sdk.SystemFacts.AndroidApiLevel = () => apiLevel;
+        h.World.World.Wire<IDeviceMemory>(new Client.DeviceToolMemory());
+        h.Start();
+        Assert.Equal(mode, AssetBundleModule.ReleaseMode);
+    }
+
     [Fact]
     public void Root_references_count_once_each_and_other_holders_once_per_entry()
     {

@@ -32,6 +32,35 @@ public sealed class CipherTests : IDisposable
         Assert.Equal(text, DESHelper.Decryptor(cipher, key, iv));
     }
 
+    // 16 bytes are the two-key form (K1 K2 K1), 24 the three-key form; anything else is refused by the cipher.
+    [Theory]
+    [InlineData(16, true)]
+    [InlineData(24, true)]
+    [InlineData(8, false)]
+    [InlineData(32, false)]
+    public void Text_cipher_takes_two_and_three_part_keys_and_refuses_other_lengths(int keyBytes, bool accepted)
+    {
+        var raw = Enumerable.Range(1, keyBytes).Select(i => (byte)(i * 37)).ToArray();
+        var key = Convert.ToBase64String(raw);
+        var iv = Convert.ToBase64String(new byte[] { 9, 8, 7, 6, 5, 4, 3, 2 });
+        if (!accepted)
+        {
+            var error = Assert.Throws<CryptographicException>(() => DESHelper.Encryptor("text", key, iv));
+            Assert.Contains("16 or 24 bytes, not " + keyBytes, error.Message, StringComparison.Ordinal);
+            Assert.Throws<CryptographicException>(() => DESHelper.Decryptor(DESHelper.Encryptor("text"), key, iv));
+            return;
+        }
+        var cipher = DESHelper.Encryptor("two-key text 配置", key, iv);
+        Assert.Equal("two-key text 配置", DESHelper.Decryptor(cipher, key, iv));
+
+        // The platform's own three-key cipher with K1 K2 K1 gives the same bytes, so either party may hold either form.
+        var full = keyBytes == 16 ? raw.Concat(raw.Take(8)).ToArray() : raw;
+        using var des = TripleDES.Create();
+        des.Key = full;
+        var expected = des.EncryptCbc(System.Text.Encoding.UTF8.GetBytes("two-key text 配置"), Convert.FromBase64String(iv), PaddingMode.PKCS7);
+        Assert.Equal(Convert.ToBase64String(expected), cipher);
+    }
+
     [Fact]
     public void An_empty_text_enciphers_to_twelve_base64_characters()
     {

@@ -56,7 +56,7 @@ internal static class VoronoiChecks
 
         foreach (CircleEvent v in generator.GetAllCircleEvents().Where(v => v.GetCenterLeafNode() != null))
         {
-            VectorNode[] three = [v.L().GetNode(), v.C().GetNode(), v.R().GetNode()];
+            VectorNode[] three = [v.L()!.GetNode(), v.C()!.GetNode(), v.R()!.GetNode()];
             foreach (VectorNode s in three)
             {
                 double d = Distance(v, s);

@@ -53,6 +53,43 @@ public class VoronoiEventTests
         Assert.Null(v.halfEdge);
     }
 
+    public static TheoryData<string, bool> EventsByConstructor => new()
+    {
+        { "position", false },
+        { "items", true },
+        { "leaves", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventsByConstructor))]
+    public void Items_of_a_vertex_are_there_only_when_it_was_made_from_arcs(string made, bool hasItems)
+    {
+        CircleEvent e = made switch
+        {
+            "position" => new CircleEvent(1f, 2f),
+            "items" => Circle(0, 0, 3, 9, 9, 3),
+            _ => new CircleEvent(new LeafNode(new TreeItem(new VectorNode(0, 0))), new LeafNode(new TreeItem(new VectorNode(3, 9))),
+                new LeafNode(new TreeItem(new VectorNode(9, 3)))),
+        };
+
+        Assert.Equal(hasItems, e.L() != null);
+        Assert.Equal(hasItems, e.C() != null);
+        Assert.Equal(hasItems, e.R() != null);
+        if (hasItems)
+        {
+            Assert.True(e.CalculateCircle());
+            Assert.Equal(5.3033009, e.GetR(), 3);
+        }
+        else
+        {
+            // Without arcs there is no circle to find: a clear refusal, never a wrong circle.
+            var error = Assert.Throws<InvalidOperationException>(() => e.CalculateCircle());
+            Assert.Contains("position", error.Message, StringComparison.Ordinal);
+            Assert.Throws<InvalidOperationException>(() => CircleEvent.DoBreakpointsConverge(e));
+            Assert.Equal((1f, 2f), (e.X(), e.Y()));
+        }
+    }
+
     [Fact]
     public void Site_event_reports_its_site()
     {
@@ -125,9 +162,9 @@ public class VoronoiEventTests
         var later = new HalfEdge(items[1].GetNode());
         items[1].SetHalfEdge(later);
 
-        Assert.NotSame(items[1], e.C());
-        Assert.Same(items[1].GetNode(), e.C().GetNode());
-        Assert.Null(e.C().GetHalfEdge());
+        Assert.NotSame(items[1], e.C()!);
+        Assert.Same(items[1].GetNode(), e.C()!.GetNode());
+        Assert.Null(e.C()!.GetHalfEdge());
         Assert.Same(leaves[1], e.GetCenterLeafNode());
         Assert.Equal(3.75f, e.X(), 4);
     }

@@ -55,6 +55,12 @@ public sealed class LuaBinderTests : IDisposable
         string[] missing = ExpectedBoundTypes.Named.Select(r => r.Path).Where(p => !registered.Contains(p)).ToArray();
         output.WriteLine($"{bound.Count} registrations; {missing.Length} named ones still missing:");
         output.WriteLine(string.Join(", ", missing));
+
+        // Only types the client does not have yet may be missing; the battle actor is still a stand-in.
+        var clientTypes = typeof(LuaHelper).Assembly.GetTypes().Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
+        clientTypes.Remove("OvixActorCtrl");
+        string[] built = missing.Where(p => clientTypes.Contains(p.Split('.', '_')[^1])).ToArray();
+        Assert.True(built.Length == 0, "built types left out of the table: " + string.Join(", ", built));
     }
 
     [Fact]

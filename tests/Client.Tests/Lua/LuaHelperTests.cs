@@ -49,6 +49,26 @@ public sealed class LuaHelperTests : IDisposable
     }
 
     [Fact]
+    public void The_platform_and_panel_helpers_forward_to_their_owners_and_scripts_reach_them()
+    {
+        Assert.Equal(SDKManager.GetGroupChannel(), LuaHelper.GetPlatform());
+        Assert.Equal(TulkSDKMgr.Inst.channelId(), LuaHelper.GetChannelID());
+        Assert.Equal(Client.Launch.EnhancedPackageConfig.Instance.ConfigStr, LuaHelper.GetServerPackageConfigContent());
+        Assert.Same(PanelManager.GetInst(), LuaHelper.GetPanelManager());
+
+        LuaHelper.SetReconnectSilentModel(true);
+        Assert.Contains("设置重连静默模式True", f.EngineLines);
+
+        f.Lua.InitStart();
+        Assert.True(Client.Launch.NoticeConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("[{\"type\":3,\"show\":1,\"title\":\"In game\"}]")));
+        f.Lua.DoString("ClientFramework.LuaHelper.OpenNoticeInGame('Close')");
+        Assert.Equal((Client.Launch.NoticeInfoType.LoginNotice, "In game", "Close"),
+            (Client.Launch.NoticeConfig.Instance.Shown?.Type, Client.Launch.NoticeConfig.Instance.Shown?.Title, Client.Launch.NoticeConfig.Instance.Shown?.Button));
+        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.OpenNoticeInGame ~= nil and ClientFramework.LuaHelper.PayItem ~= nil"
+            + " and ClientFramework.LuaHelper.OnBuyPrivilege ~= nil and ClientFramework.LuaHelper.GetPlatform() == " + SDKManager.GetGroupChannel()));
+    }
+
+    [Fact]
     public void Calls_into_scripts_pass_their_value_and_skip_a_missing_function()
     {
         f.Lua.InitStart();

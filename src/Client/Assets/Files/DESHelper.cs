@@ -74,8 +74,26 @@ public sealed class DESHelper
     private static TripleDES Create(string key)
     {
         var des = TripleDES.Create();
-        des.Key = Convert.FromBase64String(key);
+        des.Key = ThreePartKey(Convert.FromBase64String(key));
         return des;
+    }
+
+    /// <summary>
+    /// A 16-byte key is the two-key form: its first part serves again as the third. The platform's cipher on this
+    /// system refuses 16 bytes, so it gets the same key written out in 24. Other lengths are refused as a cipher
+    /// failure, the way the file readers expect one.
+    /// </summary>
+    internal static byte[] ThreePartKey(byte[] key)
+    {
+        if (key.Length == 24)
+            return key;
+        if (key.Length != 16)
+            throw new CryptographicException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "The text cipher's key must be 16 or 24 bytes, not {0}.", key.Length));
+        var full = new byte[24];
+        key.CopyTo(full, 0);
+        Array.Copy(key, 0, full, 16, 8);
+        return full;
     }
 
     private static void TransformFile(string sourcePath, string targetPath, Func<string, string> transform, string missing, bool timed)

@@ -54,9 +54,10 @@ public sealed class CircleEvent : IEvent
 
     public float GetR() => radius;
 
-    public TreeItem L() => leftItem ?? throw PositionOnly();
-    public TreeItem C() => centerItem ?? throw PositionOnly();
-    public TreeItem R() => rightItem ?? throw PositionOnly();
+    /// <summary>The left entry; none for a vertex made from a position.</summary>
+    public TreeItem? L() => leftItem;
+    public TreeItem? C() => centerItem;
+    public TreeItem? R() => rightItem;
 
     public LeafNode? GetLeftLeafNode() => leftLeaf;
     public LeafNode? GetCenterLeafNode() => centerLeaf;
@@ -68,7 +69,7 @@ public sealed class CircleEvent : IEvent
     /// </summary>
     public bool CalculateCircle()
     {
-        VectorNode l = L().GetNode(), c = C().GetNode(), r = R().GetNode();
+        (VectorNode l, VectorNode c, VectorNode r) = Sites(this);
         if (c.x == r.x && c.x == l.x)
             return false;
 
@@ -96,7 +97,7 @@ public sealed class CircleEvent : IEvent
     {
         double theta = angle * 3.141592653589793 / 180;
         double cs = Math.Cos(theta), sn = Math.Sin(theta);
-        VectorNode l = L().GetNode(), c = C().GetNode(), r = R().GetNode();
+        (VectorNode l, VectorNode c, VectorNode r) = Sites(this);
         (float lx, float ly) = Turn(l.x, l.y);
         (float cx, float cy) = Turn(c.x, c.y);
         (float rx, float ry) = Turn(r.x, r.y);
@@ -116,7 +117,7 @@ public sealed class CircleEvent : IEvent
     /// </summary>
     public static bool DoBreakpointsConverge(CircleEvent e)
     {
-        VectorNode l = e.L().GetNode(), c = e.C().GetNode(), r = e.R().GetNode();
+        (VectorNode l, VectorNode c, VectorNode r) = Sites(e);
         return (l.y - c.y) * (r.x - c.x) <= (l.x - c.x) * (r.y - c.y);
     }
 
@@ -137,6 +138,12 @@ public sealed class CircleEvent : IEvent
         double dx = lx - px, dy = ly - py;
         return (px, py, Math.Sqrt(dx * dx + dy * dy));
     }
+
+    // The circle needs the three arcs; a position-only vertex has none.
+    private static (VectorNode, VectorNode, VectorNode) Sites(CircleEvent e) =>
+        e.leftItem is { } l && e.centerItem is { } c && e.rightItem is { } r
+            ? (l.GetNode(), c.GetNode(), r.GetNode())
+            : throw PositionOnly();
 
     private static InvalidOperationException PositionOnly() =>
         new("This vertex was made from a position and has no arcs.");

@@ -134,11 +134,14 @@ public sealed class VoronoiGenerator
 
     private void HandleCircleEvent(CircleEvent ev)
     {
-        VectorNode leftSite = ev.L().GetNode(), rightSite = ev.R().GetNode();
-        HalfEdge hl = RequireHalfEdge(ev.L());
+        TreeItem left = ev.L() ?? throw new InvalidOperationException("A queued circle event has no arcs.");
+        TreeItem center = ev.C() ?? throw new InvalidOperationException("A queued circle event has no arcs.");
+        TreeItem right = ev.R() ?? throw new InvalidOperationException("A queued circle event has no arcs.");
+        VectorNode leftSite = left.GetNode(), rightSite = right.GetNode();
+        HalfEdge hl = RequireHalfEdge(left);
         if (hl.GetFace() == leftSite)
             hl = hl.Twin()!;
-        HalfEdge hc = RequireHalfEdge(ev.C());
+        HalfEdge hc = RequireHalfEdge(center);
         if (hc.GetFace() == rightSite)
             hc = hc.Twin()!;
 

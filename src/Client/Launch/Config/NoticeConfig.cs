@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Config;
 using Newtonsoft.Json.Linq;
 using OvixEngine;
@@ -5,79 +6,208 @@ using OvixEngine;
 namespace Client.Launch;
 
 /// <summary>
-/// The notices of "notice.json" by type, as far as the launch needs them: whether one is switched on, showing the
-/// close-server, update and force-update notices, and forgetting the seen versions. The login flow's notice board
-/// builds on the same file.
+/// The notices of "notice.json" by type: which are offered, whether one is due (once a day, or again when its version
+/// rose), and showing one in the notice panel or as a message box. Also the remembered versions on the device.
+/// One per client world. Main thread.
 /// </summary>
 public sealed class NoticeConfig : JsonConfigBase
 {
-    public const string SeenVersionKey = "NoticeVersion";
+    /// <summary>The device setting with the highest version shown per type: [{"type": n, "version": "a.b.c"}].</summary>
+    public const string SeenVersionKey = "NoticePrefsKey";
+
+    /// <summary>The device setting with when a once-a-day notice was last shown.</summary>
+    public const string m_DayTickKey = "LoginNoticeDataTimeTick";
+
+    /// <summary>The built-in panel (close-server and force-update notices, shown before any game data).</summary>
+    public const string BuiltinPanelPath = "UIPrefab/UI_ServerNotice_Panel";
+
+    /// <summary>The game data's panel (the other notices).</summary>
+    public const string PanelPath = "UI_ServerNotice2_Panel";
 
     public static NoticeConfig Instance => LaunchWorld.State.Notices ??= new NoticeConfig();
 
-    private readonly Dictionary<NoticeInfoType, NoticeInfo> notices = new();
+    private readonly Dictionary<NoticeInfoType, NoticeInfo> m_Notices = new();
+    private bool[] m_ShowFlags = new bool[(int)NoticeInfoType.Num];
+    private readonly Dictionary<NoticeInfoType, string> s_SeenVersions = new();
 
-    /// <summary>The notice being shown, with its button's action; none when no notice is up.</summary>
-    public (NoticeInfoType Type, Action Press)? Shown { get; private set; }
+    /// <summary>The notice last handed to the panel or box, until it is closed.</summary>
+    public NoticeView? Shown { get; private set; }
 
     public bool Load(byte[] bytes) => Load<JToken>(bytes);
 
+    public void Clear() => m_Notices.Clear();
+
+    /// <summary>A notice of type 1 to 4 that some entry of the file offers ("show" 1).</summary>
     public bool CheckNoticeExist(NoticeInfoType type) =>
-        type is > NoticeInfoType.None and < NoticeInfoType.Num && notices.ContainsKey(type);
+        type is > NoticeInfoType.None and < NoticeInfoType.Num && m_ShowFlags[(int)type];
 
-    public NoticeInfo? Get(NoticeInfoType type) => notices.GetValueOrDefault(type);
+    /// <summary>The first notice of the type in the file, offered or not.</summary>
+    public NoticeInfo? Get(NoticeInfoType type) => m_Notices.GetValueOrDefault(type);
 
-    /// <summary>Shows the notice as a one-button box whose button calls the action (with no panel object here).</summary>
-    public void ShowNoticeUI(NoticeInfoType type, Action<SceneObject?>? action, string text, string url, bool force)
+    /// <summary>The highest version shown of the type, as remembered.</summary>
+    public string? SeenVersion(NoticeInfoType type) => s_SeenVersions.GetValueOrDefault(type);
+
+    /// <summary>
+    /// Shows the file's notice of the type: in the panel, or as a one-button message box when it says so. A once-a-day
+    /// notice is skipped when it was shown today and its version has not risen, unless <paramref name="force"/>.
+    /// </summary>
+    public void ShowNoticeUI(NoticeInfoType type, Action<SceneObject?>? onButton, string buttonText, string link, bool force)
     {
-        if (!notices.TryGetValue(type, out var notice))
+        if (!m_Notices.TryGetValue(type, out var notice))
         {
-            LaunchLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ShowNoticeUI Error: can't find _eNoticeType[{0}]", (int)type));
+            LaunchLog.Error(string.Format(CultureInfo.InvariantCulture, "ShowNoticeUI Error: can't find _eNoticeType[{0}]", type));
             return;
         }
-        var useOwn = notice.GetInt(NoticeInfoValueEnum.stringconst) != 0;
-        var body = notice.GetString(NoticeInfoValueEnum.content);
-        if (!useOwn && type == NoticeInfoType.ForceUpdateNotice)
-            body = string.Format(System.Globalization.CultureInfo.InvariantCulture, StringConst.GetText(303) ?? "{0}", TulkGame.Network.Client.Version,
-                ServerListConfig.Instance.GetServerMinVersoin(), ServerListConfig.Instance.GetServerMaxVersoin());
-        else if (type == NoticeInfoType.UpdateNotice && body.Contains('{'))
-            body = SafeFormat(body, url);
-        var title = !useOwn && type == NoticeInfoType.ForceUpdateNotice ? StringConst.GetText(302) ?? "" : notice.GetString(NoticeInfoValueEnum.title);
-        var button = text.Length > 0 ? text : notice.GetString(NoticeInfoValueEnum.btntext);
-        void Press() => action?.Invoke(null);
-        Shown = (type, Press);
-        LaunchLog.Info("[Notice]show " + type + ": " + title);
-        LaunchWorld.Dialogs.ShowNotice(type, title, body, button, Press);
+        if (notice.GetInt(NoticeInfoValueEnum.onceoneday) == 1 && !IsDue(type, notice, force))
+            return;
+
+        if (notice.GetInt(NoticeInfoValueEnum.messagebox) == 1)
+        {
+            var format = notice.GetInt(NoticeInfoValueEnum.stringconst) != 0
+                ? notice.GetString(NoticeInfoValueEnum.content)
+                : StringConst.GetText(301) ?? "{0}";
+            var text = double.TryParse(link, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
+                ? SafeFormat(format, number)
+                : SafeFormat(format, link);
+            Shown = new NoticeView(type, "", text, "", "", false, onButton, false);
+            LaunchLog.Info("[Notice]show " + type + " as a box");
+            LaunchWorld.Dialogs.ShowOk("", text, () =>
+            {
+                onButton?.Invoke(null);
+                LaunchWorld.Dialogs.CloseUI();
+            });
+            return;
+        }
+        var view = ViewOf(type, notice, onButton, buttonText, link);
+        Shown = view;
+        LaunchLog.Info("[Notice]show " + type + ": " + view.Title);
+        LaunchWorld.Dialogs.ShowNotice(view);
     }
 
+    /// <summary>Shows the panel with the given texts (the built-in panel when none is open).</summary>
+    public void ShowNoticeUICustom(string title, string content, string buttonText, string link, Action<SceneObject?>? onButton, bool skip)
+    {
+        var view = new NoticeView(NoticeInfoType.None, title, content, buttonText, link, skip, onButton, true);
+        Shown = view;
+        LaunchWorld.Dialogs.ShowNotice(view);
+    }
+
+    /// <summary>Closes the panel this opened, if it is still open.</summary>
     public void CloseNoticeUI()
     {
         Shown = null;
         LaunchWorld.Dialogs.CloseNotice();
     }
 
+    /// <summary>Forgets the versions shown, so that every versioned notice is fresh at the next parse.</summary>
     public void ClearNoticeVersion() => PlayerPrefsX.DeleteKey(SeenVersionKey);
+
+    /// <summary>What the panel shows for a notice of the file: its own texts, or the built-in force-update texts.</summary>
+    public static NoticeView ViewOf(NoticeInfoType type, NoticeInfo notice, Action<SceneObject?>? onButton, string buttonText, string link)
+    {
+        var title = notice.GetString(NoticeInfoValueEnum.title);
+        var content = notice.GetString(NoticeInfoValueEnum.content);
+        if (string.IsNullOrEmpty(buttonText)) buttonText = notice.GetString(NoticeInfoValueEnum.btntext);
+        if (string.IsNullOrEmpty(link)) link = notice.GetString(NoticeInfoValueEnum.url);
+        var skip = notice.GetInt(NoticeInfoValueEnum.skip) != 0;
+        if (notice.GetInt(NoticeInfoValueEnum.stringconst) == 0 && type == NoticeInfoType.ForceUpdateNotice)
+        {
+            title = StringConst.GetText(302) ?? "";
+            content = SafeFormat(StringConst.GetText(303) ?? "{0}", TulkGame.Network.Client.Version,
+                ServerListConfig.Instance.GetServerMinVersoin(), ServerListConfig.Instance.GetServerMaxVersoin());
+            buttonText = StringConst.GetText(304) ?? "";
+        }
+        var builtin = type is NoticeInfoType.CloseServerNotice or NoticeInfoType.ForceUpdateNotice;
+        return new NoticeView(type, title, content, buttonText, link, skip, onButton, builtin);
+    }
 
     protected override void _Parse<T>(T? value) where T : default
     {
+        m_Notices.Clear();
+        LoadSeenVersions();
+        if (value is null)
+        {
+            LaunchLog.Error("Notice Parse Error:base node is not list");
+            return;
+        }
         if (value is not JArray array)
             throw new FormatException("notice.json is not a JSON array");
-        notices.Clear();
+        m_ShowFlags = new bool[(int)NoticeInfoType.Num];
         foreach (var element in array)
         {
-            var info = new NoticeInfo(element as JObject);
-            if (info.GetInt(NoticeInfoValueEnum.show) != 1)
+            if (element.Type == JTokenType.Null)
                 continue;
-            notices[(NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type)] = info;
+            if (element is not JObject entry)
+                throw new FormatException("a notice of notice.json is not an object");
+            var info = new NoticeInfo(entry);
+            var show = info.GetInt(NoticeInfoValueEnum.show);
+            var type = (NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type);
+            if (!m_Notices.TryAdd(type, info))
+                LaunchLog.Error(string.Format(CultureInfo.InvariantCulture, "ShowNoticeUI Error: Notice Type [{0}] is exist!", type));
+            if (show == 1 && type is > NoticeInfoType.None and < NoticeInfoType.Num)
+                m_ShowFlags[(int)type] = true;
         }
     }
 
-    private static string SafeFormat(string format, string value)
+    // Once a day, or again whenever the version rose; "0.0.0" counts as new every time.
+    private bool IsDue(NoticeInfoType type, NoticeInfo notice, bool force)
+    {
+        var version = notice.GetString(NoticeInfoValueEnum.noticeversion);
+        var fresh = true;
+        if (version.Length > 0)
+        {
+            if (s_SeenVersions.TryGetValue(type, out var seen)
+                && ClientFramework.Util.VersionCompare(seen, version, 3) >= 0
+                && ClientFramework.Util.VersionCompare(version, "0.0.0", 3) != 0)
+                fresh = false;
+            else
+                RecordVersion(type, version);
+        }
+        if (force)
+            return true;
+        if (!(version.Length > 0 && fresh) && !PlayerPrefsX.ChecIsNewDayByKey(m_DayTickKey))
+            return false;
+        PlayerPrefsX.SaveNowTickByKey(m_DayTickKey);
+        return true;
+    }
+
+    private void RecordVersion(NoticeInfoType type, string version)
+    {
+        s_SeenVersions[type] = version;
+        var list = new JArray(s_SeenVersions.Select(p => new JObject { ["type"] = (int)p.Key, ["version"] = p.Value }));
+        PlayerPrefsX.SetString(SeenVersionKey, list.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    private void LoadSeenVersions()
+    {
+        s_SeenVersions.Clear();
+        if (!PlayerPrefsX.HasKey(SeenVersionKey))
+            return;
+        // A setting that is not the expected list is left alone and read as empty.
+        JToken? stored;
+        try
+        {
+            stored = JsonManager.Deserialize<JToken>(PlayerPrefsX.GetString(SeenVersionKey, ""));
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            LaunchLog.Warning("[Notice]the remembered notice versions are unreadable: " + e.Message);
+            return;
+        }
+        if (stored is not JArray seen)
+            return;
+        foreach (var item in seen.OfType<JObject>())
+        {
+            var info = new NoticeInfo(item);
+            s_SeenVersions[(NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type)] = item["version"]?.ToString() ?? "";
+        }
+    }
+
+    private static string SafeFormat(string format, params object?[] values)
     {
         try
         {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
-                double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : value);
+            return string.Format(CultureInfo.InvariantCulture, format, values);
         }
         catch (FormatException)
         {
@@ -85,3 +215,11 @@ public sealed class NoticeConfig : JsonConfigBase
         }
     }
 }
+
+/// <summary>
+/// One notice as the panel shows it: the texts, the button's link, whether the button also closes the panel, the
+/// button's handler (given the button's object, or none from a message box) and which panel template serves it.
+/// </summary>
+public sealed record NoticeView(
+    NoticeInfoType Type, string Title, string Content, string Button, string Link, bool Skip,
+    Action<SceneObject?>? OnButton, bool Builtin);

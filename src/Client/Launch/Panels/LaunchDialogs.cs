@@ -14,7 +14,14 @@ public sealed class LaunchDialogs : ILaunchDialogs
 
     public LaunchBox? Top => open.Count > 0 ? open[^1] : null;
 
+    /// <summary>The notice up, with a press of its button as the panel does it (no link is opened here).</summary>
     public (NoticeInfoType Type, string Title, string Text, Action Press)? Notice { get; private set; }
+
+    /// <summary>The whole notice up, or none.</summary>
+    public NoticeView? NoticeShown { get; private set; }
+
+    /// <summary>The links the notice button would have opened.</summary>
+    public List<string> OpenedLinks { get; } = new();
 
     /// <summary>Counts every box ever opened, for the tests.</summary>
     public int OpenedCount { get; private set; }
@@ -27,16 +34,30 @@ public sealed class LaunchDialogs : ILaunchDialogs
 
     public void ShowTips(string text) => Push(new LaunchBox("tips", "", text, CloseUI, null));
 
-    public void ShowNotice(NoticeInfoType type, string title, string text, string button, Action press)
+    public void ShowNotice(NoticeView notice)
     {
-        Notice = (type, title, text, press);
+        NoticeShown = notice;
+        Notice = (notice.Type, notice.Title, notice.Content, () => Press(notice));
         OpenedCount++;
-        LaunchLog.Info("[MessageBox]notice " + type + ": " + text);
+        LaunchLog.Info("[MessageBox]notice " + notice.Type + ": " + notice.Content);
         Changed?.Invoke();
+    }
+
+    private void Press(NoticeView notice)
+    {
+        if (notice.OnButton is { } handler)
+        {
+            handler(null);
+            if (notice.Skip) CloseNotice();
+            return;
+        }
+        if (notice.Skip) CloseNotice();
+        if (Browser.IsWebAddress(notice.Link)) OpenedLinks.Add(notice.Link);
     }
 
     public void CloseNotice()
     {
+        NoticeShown = null;
         Notice = null;
         Changed?.Invoke();
     }

@@ -2,7 +2,7 @@ using ClientFramework;
 
 namespace Client.Launch;
 
-/// <summary>The launch's boxes on the UI framework's message box; notices appear as a one-button box.</summary>
+/// <summary>The launch's boxes on the UI framework's message box; notices in the notice panel.</summary>
 public sealed class MessageBoxDialogs : ILaunchDialogs
 {
     private static UI_MessageBox_Manager Box => UI_MessageBox_Manager.GetInst();
@@ -25,13 +25,13 @@ public sealed class MessageBoxDialogs : ILaunchDialogs
         Box.ShowMessageBox_Tips(text, () => UI_MessageBox_Manager.GetInst().CloseUI());
     }
 
-    public void ShowNotice(NoticeInfoType type, string title, string text, string button, Action press)
+    public void ShowNotice(NoticeView notice)
     {
-        LaunchLog.Info("[MessageBox]notice " + type + ": " + text);
-        Box.ShowMessageBox_OK(title, text, press, button, "", false, true, true);
+        LaunchLog.Info("[MessageBox]notice " + notice.Type + ": " + notice.Title);
+        NoticePanels.Show(notice);
     }
 
-    public void CloseNotice() => CloseUI();
+    public void CloseNotice() => NoticePanels.Close();
 
     public void CloseUI()
     {

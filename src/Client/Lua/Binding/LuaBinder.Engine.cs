@@ -66,7 +66,10 @@ public static partial class LuaBinder
             typeof(ToggleGroup),
             typeof(Slider),
             typeof(Scrollbar),
-            typeof(ScrollRect),
+            typeof(ScrollRect));
+        // The client's own mask stands in the engine's UI module, as its 17th registration.
+        t.Type(typeof(HollowOutMask));
+        t.Types(
             typeof(InputField),
             typeof(Dropdown),
             typeof(Mask),

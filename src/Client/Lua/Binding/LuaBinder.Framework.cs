@@ -48,8 +48,10 @@ public static partial class LuaBinder
         t.Type(typeof(LoginRecord.Data));
         t.End();
         BindRuntimeAtlasModule(t);
-        // PackageCustomSystem.PackageCustomCfgMgr and the battle engine's delegate constructors go here once their
-        // types exist, before the lists' delegate constructors.
+        t.Begin(nameof(PackageCustomSystem));
+        t.Type(typeof(PackageCustomSystem.PackageCustomCfgMgr));
+        t.End();
+        // The battle engine's delegate constructors go here once their types exist, before the lists' ones.
         BindListDelegateModules(t);
     }
 }

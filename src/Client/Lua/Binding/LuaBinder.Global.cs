@@ -25,13 +25,17 @@ public static partial class LuaBinder
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
         BindListLayoutTypes(t);
+        t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
+        t.Types(typeof(PointerTrigger));
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
-            typeof(UI_Waiting_Panel_Manager));
+            typeof(FloatType),
+            typeof(UI_Waiting_Panel_Manager),
+            typeof(UI_MessageInfo_Update));
         BindWarpContentTypes(t);
         t.Types(
             typeof(TextType),
@@ -43,10 +47,15 @@ public static partial class LuaBinder
         t.Type(typeof(CountDownTimer), configure: r => r.Only(
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
+        t.Types(typeof(PrefabHelper));
         BindCarouselTypes(t);
+        t.Types(typeof(UIScreenAdapter));
         BindSlideType(t);
         BindSortingLayerControllerType(t);
-        t.Types(typeof(FileCacheManager));
+        t.Types(
+            typeof(FileCacheManager),
+            typeof(DropDownHelper),
+            typeof(AnimationCurveHelper));
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
@@ -66,13 +75,20 @@ public static partial class LuaBinder
         BindLerpMoveCameraType(t);
         t.Types(typeof(RoleController));
         BindShrinkTextType(t);
+        t.Types(
+            typeof(UIIsleCtrl),
+            typeof(UIReplaceDisplayItem),
+            typeof(UIDisplayOneByOne));
         BindShadowTypes(t);
         BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
-        t.Types(typeof(PoolRootType));
+        t.Types(
+            typeof(DeviceLevel),
+            typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         BindEmojiTextType(t);
+        t.Types(typeof(Client.Launch.FTPTool));
         t.StaticLibrary(typeof(DailyFlag), r => r.Only("HasFlag", "SetFlag", "BeginTime", "ZeroClickRemained"));
         BindHeadLookConfigTypes(t);
         t.Types(
@@ -80,11 +96,16 @@ public static partial class LuaBinder
             typeof(VoiceType));
         BindCharLimitType(t);
         t.Types(
+            typeof(UIDragCtrl),
+            typeof(UIEffAttacher),
+            typeof(UIMultiEffAttacher),
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord),
-            typeof(ResClientConfig));
+            typeof(ResClientConfig),
+            typeof(Client.Launch.WebConfig),
+            typeof(UIEvent));
         BindUIRuntimeAtlasType(t);
         t.Types(
             typeof(View),

@@ -40,10 +40,12 @@ public static partial class LuaBinder
             typeof(Action<float, float>),
             typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>),
             typeof(Action<Client.Config.ServerListConfig.ServerList.Game>),
-            typeof(Comparison<Client.Config.ServerListConfig.ServerList.Game>),
-            typeof(Predicate<LoginRecord.Data>),
-            typeof(Action<LoginRecord.Data>),
-            typeof(Comparison<LoginRecord.Data>),
+            typeof(Comparison<Client.Config.ServerListConfig.ServerList.Game>));
+        // The account record stands in the global module, so its generic names carry no namespace.
+        t.Delegate(typeof(Predicate<LoginRecord.Data>), "Predicate_LoginRecord_Data");
+        t.Delegate(typeof(Action<LoginRecord.Data>), "Action_LoginRecord_Data");
+        t.Delegate(typeof(Comparison<LoginRecord.Data>), "Comparison_LoginRecord_Data");
+        t.Delegates(
             typeof(Predicate<string>),
             typeof(Comparison<string>),
             typeof(Action<SceneObject, int>));
@@ -51,9 +53,9 @@ public static partial class LuaBinder
         t.Begin("Generic");
         t.Types(
             typeof(List<int>),
-            typeof(List<Client.Config.ServerListConfig.ServerList.Game>),
-            typeof(List<LoginRecord.Data>),
-            typeof(List<string>));
+            typeof(List<Client.Config.ServerListConfig.ServerList.Game>));
+        t.Type(typeof(List<LoginRecord.Data>), "List_LoginRecord_Data");
+        t.Types(typeof(List<string>));
         t.End();
         t.End();
         t.End();

@@ -27,7 +27,10 @@ public static partial class LuaBinder
         BindFrameworkModule(table);
         BindGameBaseModule(table);
         BindTweenModule(table);
-        // Modules of the tween library and the joystick, and UIMultiEffAttacher, go here once their types exist.
+        // Modules of the tween library and the joystick go here once their types exist.
+        table.Begin(nameof(UIMultiEffAttacher));
+        table.Type(typeof(UIMultiEffAttacher.Node));
+        table.End();
         BindNestedTypeModules(table);
         table.End();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;

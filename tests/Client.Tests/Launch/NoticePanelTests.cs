@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Text;
+using Client.Launch;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.UI;
+
+namespace Client.Tests.Launch;
+
+/// <summary>
+/// The game data's notice panel, made from its template in gamedata/, pressed with the pointer: its paragraphs, its
+/// link (web addresses only) and its button.
+/// </summary>
+public sealed class NoticePanelTests : IDisposable
+{
+    private readonly List<string> opened = new();
+    private readonly LaunchTestHost host;
+
+    public NoticePanelTests()
+    {
+        host = new LaunchTestHost(0.02f, o => o.Use<ILaunchDialogs>(new MessageBoxDialogs()).Use<ILaunchDevice>(new Device(opened))
+            .Use<IGameDataPanels>(new BuiltinPanels()));
+        // Without bundles the panel comes from the package's resources: the template exactly as gamedata/ holds it.
+        host.WritePackageFile("resources/UIPrefab/" + NoticeConfig.PanelPath + ".json",
+            File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.GameDataRoot(), "templates", "ui_login", NoticeConfig.PanelPath + ".json")));
+        UIManager.GetInst();
+        // The paragraph list takes its items from the game manager's pools, as in the game.
+        new SceneObject(Facade.ManagerHostName);
+        AppFacade.Instance.AddManager<GameManager>("GameManager");
+    }
+
+    public void Dispose()
+    {
+        NoticePanels.Close();
+        host.Dispose();
+    }
+
+    private const string TwoParagraphs =
+        "The first paragraph.\n|The second one, with <a href=https://example.org/notes>a link</a> and "
+        + "<a href=file:///etc/passwd>a local file</a>.\n|\n|";
+
+    private UI_LoginNotice_Panel_Update ShowLoginNotice(string content, int skip = 1, string url = "")
+    {
+        var json = "[{\"type\":3,\"show\":1,\"skip\":" + skip + ",\"title\":\"Welcome\",\"btntext\":\"OK\",\"url\":\"" + url
+            + "\",\"content\":" + Newtonsoft.Json.JsonConvert.ToString(content) + "}]";
+        Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes(json)));
+        LuaHelper.OpenNoticeInGame("Close");
+        Assert.True(host.Host.StepUntil(() => NoticePanels.Panel != null, 30), "the panel was not made: " + string.Join("\n", host.EngineLines.TakeLast(8)));
+        host.Host.Step(3);
+        return NoticePanels.Panel!;
+    }
+
+    private void ClickAt(Vector2 screen)
+    {
+        host.Host.Input.SetMousePosition(screen);
+        host.Host.Step();
+        host.Host.Input.SetMouseButton(0, true);
+        host.Host.Step();
+        host.Host.Input.SetMouseButton(0, false);
+        host.Host.Step();
+    }
+
+    private static Vector2 Screen(RectTransform rt, Vector2 local) =>
+        RectTransformUtility.WorldToScreenPoint(rt.SceneObject.GetComponentInParent<Canvas>()?.EventCamera, rt.TransformPoint(new Vector3(local, 0)));
+
+    private static Vector2 Centre(SceneObject obj)
+    {
+        var rt = (RectTransform)obj.Transform;
+        return Screen(rt, rt.Rect.Center);
+    }
+
+    [Fact]
+    public void The_content_becomes_one_list_item_per_paragraph_and_empty_pieces_give_none()
+    {
+        var panel = ShowLoginNotice(TwoParagraphs);
+
+        Assert.Equal(["The first paragraph.", "The second one, with <a href=https://example.org/notes>a link</a> and <a href=file:///etc/passwd>a local file</a>."],
+            panel.Paragraphs);
+        Assert.Equal("Welcome", panel.m_TextTitle!.Value);
+        Assert.Equal("Close", panel.m_TextBtn!.Value);
+        Assert.False(panel.m_TextContent!.SceneObject.ActiveSelf);
+        var content = panel.m_ContentWarp!._Content!;
+        var shown = content.SceneObject.GetComponentsInChildren<TextPic>().Select(t => t.Value).ToArray();
+        Assert.Equal(panel.Paragraphs, shown);
+    }
+
+    [Fact]
+    public void Clicking_a_link_opens_web_addresses_only()
+    {
+        var panel = ShowLoginNotice(TwoParagraphs);
+        var second = panel.m_ContentWarp!._Content!.SceneObject.GetComponentsInChildren<TextPic>().Single(t => t.Value.Contains("link", StringComparison.Ordinal));
+        var rt = (RectTransform)second.Transform;
+        _ = second.Mesh;
+        foreach (var span in second.HrefSpans)
+            ClickAt(Screen(rt, span.boxes[0].Center));
+
+        Assert.Equal(["https://example.org/notes"], opened);
+        Assert.Contains(host.Lines, l => l.Contains("not a web address, left closed: file:///etc/passwd", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_button_runs_the_handler_and_closes_a_skipping_notice_without_opening_its_address()
+    {
+        var panel = ShowLoginNotice("Just one paragraph.", skip: 1, url: "https://never.example");
+        ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
+
+        Assert.Null(NoticePanels.Panel);
+        Assert.Empty(opened);
+    }
+
+    [Fact]
+    public void Without_a_handler_the_button_closes_a_skipping_panel_and_opens_its_address()
+    {
+        var view = new NoticeView(NoticeInfoType.None, "Custom", "Body", "Go", "https://go.example", true, null, false);
+        LaunchWorld.Dialogs.ShowNotice(view);
+        Assert.True(host.Host.StepUntil(() => NoticePanels.Panel != null, 30));
+        host.Host.Step(3);
+        var panel = NoticePanels.Panel!;
+        // Shown again while open: the same panel takes the new texts.
+        NoticeConfig.Instance.ShowNoticeUICustom("Again", "Body", "Go", "https://go.example", null, true);
+        Assert.Same(panel, NoticePanels.Panel);
+        Assert.Equal("Again", panel.m_TextTitle!.Value);
+
+        ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
+        Assert.Null(NoticePanels.Panel);
+        Assert.Equal(["https://go.example"], opened);
+    }
+
+    [Fact]
+    public void The_close_server_notice_comes_up_at_once_in_the_built_in_panel_and_its_button_calls_back()
+    {
+        Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes(
+            "[{\"type\":1,\"show\":1,\"title\":\"Maintenance\",\"content\":\"Closed for now.\",\"btntext\":\"Retry\"}]")));
+        var retried = 0;
+        NoticeConfig.Instance.ShowNoticeUI(NoticeInfoType.CloseServerNotice, _ =>
+        {
+            retried++;
+            NoticeConfig.Instance.CloseNoticeUI();
+        }, "", "", false);
+
+        var panel = NoticePanels.Panel;
+        Assert.NotNull(panel);
+        Assert.Equal(NoticeConfig.BuiltinPanelPath[(NoticeConfig.BuiltinPanelPath.LastIndexOf('/') + 1)..], panel!.SceneObject.Name);
+        Assert.Null(panel.m_ContentWarp);
+        Assert.Equal(("Maintenance", "Closed for now.", "Retry"), (panel.m_TextTitle!.Value, panel.m_TextContent!.Value, panel.m_TextBtn!.Value));
+        host.Host.Step(3);
+        ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
+        Assert.Equal(1, retried);
+        Assert.Null(NoticePanels.Panel);
+    }
+
+    /// <summary>Records the addresses opened.</summary>
+    private sealed class Device(List<string> opened) : ILaunchDevice
+    {
+        public bool NetworkReachable => true;
+
+        public void KeepScreenOn() { }
+
+        public void OpenUrl(string url) => opened.Add(url);
+
+        public void ResolutionLevel(int level) { }
+    }
+}
