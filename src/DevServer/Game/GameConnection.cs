@@ -47,6 +47,9 @@ public sealed class GameConnection
     /// <summary>Milliseconds (<see cref="Environment.TickCount64"/>) when bytes last came from the client.</summary>
     internal long LastHeard => Interlocked.Read(ref _lastHeard);
 
+    /// <summary>Bytes of client packets kept for <see cref="NextPacketAsync"/> now.</summary>
+    internal long KeptBytes => _received.Bytes;
+
     /// <summary>This connection carried on a session that an earlier connection had left.</summary>
     public bool Resumed => _resumed;
 
