@@ -8,7 +8,7 @@ public sealed class LuaLimits
 {
     public static LuaLimits Default { get; } = new();
 
-    /// <summary>Bytes the state may hold; an allocation past it fails with "not enough memory" in the script.</summary>
+    /// <summary>Bytes the state may hold; an allocation past it fails with "not enough memory" in the script. 0 sets no bound.</summary>
     public long MaxMemoryBytes { get; init; } = 1L << 30;
 
     /// <summary>Coroutines resumed inside one another; each level costs C stack, so the bound stays far below it.</summary>

@@ -77,7 +77,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var L = LuaLibrary.Handle != 0 ? luaL_newstate() : 0;
         if (L == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         Handle = L;
-        memoryCap = MemoryCap.Install(L, limits.MaxMemoryBytes);
+        memoryCap = limits.MaxMemoryBytes > 0 ? MemoryCap.Install(L, limits.MaxMemoryBytes) : null;
         ownerThread = Environment.CurrentManagedThreadId;
         lock (s_gate)
         {
