@@ -184,7 +184,7 @@ public sealed class GameConnection
         }
         catch (Exception e)
         {
-            _server.Log($"rejected connection from {Remote}: {e.GetType().Name}: {e.Message}");
+            _server.Log($"closing connection from {Remote}: {e.GetType().Name}: {e.Message}");
         }
         finally
         {

@@ -42,7 +42,8 @@ internal sealed class ReceivedStore(long maxBytes, Action<string> onFirstDrop)
                 return;
             }
         }
-        waiter.TrySetResult(packet);
+        // A reader that timed out meanwhile does not take it: keep it for the next.
+        if (!waiter.TrySetResult(packet)) Add(packet);
     }
 
     /// <summary>The oldest kept packet, or the next to arrive.</summary>
