@@ -37,8 +37,9 @@ public class ValueTests : StateFixture
     public void Int64_values_are_read_from_their_payload_and_other_cdata_are_not_taken_for_them()
     {
         Assert.True(Int64Values.ReadsDirectly);
-        Assert.Null(Eval("require('ffi').new('double[1]')"));
-        Assert.Equal(-5L, Eval("require('ffi').new('int64_t', -5)"));
+        // Scripts have no ffi; the literals still make cdata (an imaginary number is a complex one).
+        Assert.Null(Eval("2i"));
+        Assert.Equal(-5L, Eval("-5LL"));
     }
 
     [Fact]

@@ -31,11 +31,17 @@ public sealed class NetSettings
     /// <summary>Received packets held for the main thread before the receive thread waits.</summary>
     public int MaxQueuedPackets { get; init; } = 16384;
 
+    /// <summary>
+    /// Bytes of received packets held for the main thread before the receive thread waits. A slow frame then
+    /// slows the socket instead of filling memory; one packet always passes, whatever its size.
+    /// </summary>
+    public long MaxQueuedBytes { get; init; } = 32L << 20;
+
     /// <summary>How long <c>Close</c> waits for the receive thread after shutting the socket.</summary>
     public TimeSpan CloseJoinTimeout { get; init; } = TimeSpan.FromSeconds(1);
 
     public override string ToString() =>
-        $"NetSettings(MaxInflatedBody={MaxInflatedBody}, MaxQueuedPackets={MaxQueuedPackets}, key=<hidden>)";
+        $"NetSettings(MaxInflatedBody={MaxInflatedBody}, MaxQueuedPackets={MaxQueuedPackets}, MaxQueuedBytes={MaxQueuedBytes}, key=<hidden>)";
 
     internal static NetSettings FromEnvironment()
     {

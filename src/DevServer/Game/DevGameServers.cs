@@ -58,6 +58,7 @@ public sealed class DevGameServers : IAsyncDisposable
         Port = port,
         Net = options.Net,
         SessionGrace = options.SessionGrace,
+        IdleTimeout = options.IdleTimeout,
         Log = line => options.Log(prefix + line),
     };
 }

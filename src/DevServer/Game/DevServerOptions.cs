@@ -25,5 +25,8 @@ public sealed class DevServerOptions
 
     public TimeSpan SessionGrace { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>Connections that send nothing for this long are closed (see <see cref="GameServerOptions.IdleTimeout"/>).</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(2);
+
     public Action<string> Log { get; init; } = line => Console.WriteLine(line);
 }

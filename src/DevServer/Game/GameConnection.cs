@@ -18,12 +18,13 @@ public sealed class GameConnection
     private readonly FrameDecoder _decoder;
     private readonly object _sendLock = new();
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Channel<PacketData> _received = Channel.CreateUnbounded<PacketData>();
+    private readonly ReceivedStore _received;
     private readonly CancellationTokenSource _closed = new();
     private TaskCompletionSource _resume = NewGate(open: true);
     private bool _sawFirst;
     private bool _resumed;
     private int _dropped;
+    private long _lastHeard = Environment.TickCount64;
 
     internal GameConnection(GameServer server, Socket socket, GameSession session)
     {
@@ -31,12 +32,23 @@ public sealed class GameConnection
         _socket = socket;
         Session = session;
         _decoder = new FrameDecoder(server.Options.Net.MaxInflatedBody);
+        _received = new ReceivedStore(server.Options.ReceivedStoreBytes, line => server.Log($"connection {session.Number}: {line}"));
+        Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         var key = server.Options.Net.CipherKey;
         _sendRc4.SetKey(key);
         _recvRc4.SetKey(key);
     }
 
     public GameSession Session { get; private set; }
+
+    /// <summary>The client's address and port, for the log.</summary>
+    public string Remote { get; }
+
+    /// <summary>Milliseconds (<see cref="Environment.TickCount64"/>) when bytes last came from the client.</summary>
+    internal long LastHeard => Interlocked.Read(ref _lastHeard);
+
+    /// <summary>Bytes of client packets kept for <see cref="NextPacketAsync"/> now.</summary>
+    internal long KeptBytes => _received.Bytes;
 
     /// <summary>This connection carried on a session that an earlier connection had left.</summary>
     public bool Resumed => _resumed;
@@ -97,7 +109,7 @@ public sealed class GameConnection
         if (Interlocked.Exchange(ref _dropped, 1) == 1) return;
         _closed.Cancel();
         _outgoing.Writer.TryComplete();
-        _received.Writer.TryComplete();
+        _received.Complete();
         try { _socket.Shutdown(SocketShutdown.Both); }
         catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         _socket.Dispose();
@@ -111,7 +123,7 @@ public sealed class GameConnection
         using var cts = new CancellationTokenSource(timeout);
         while (true)
         {
-            var packet = await _received.Reader.ReadAsync(cts.Token).ConfigureAwait(false);
+            var packet = await _received.TakeAsync(cts.Token).ConfigureAwait(false);
             if (match is null || match(packet)) return packet;
         }
     }
@@ -154,6 +166,7 @@ public sealed class GameConnection
             {
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
+                Interlocked.Exchange(ref _lastHeard, Environment.TickCount64);
                 // A stall holds what arrived, so nothing is answered until it ends; a drop loses it.
                 await _resume.Task.ConfigureAwait(false);
                 if (_closed.IsCancellationRequested) break;
@@ -167,7 +180,11 @@ public sealed class GameConnection
         }
         catch (InvalidDataException e)
         {
-            _server.Log("closing a connection whose frames do not decode: " + e.Message);
+            _server.Log($"rejected connection from {Remote}: its frames do not decode: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            _server.Log($"closing connection from {Remote}: {e.GetType().Name}: {e.Message}");
         }
         finally
         {
@@ -185,7 +202,7 @@ public sealed class GameConnection
         var packet = new PacketData(bytes);
         if (!TakeSequence(packet)) return;
         PacketsReceived++;
-        _received.Writer.TryWrite(packet);
+        _received.Add(packet);
         _server.Dispatch(this, packet);
     }
 

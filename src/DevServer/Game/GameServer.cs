@@ -23,6 +23,7 @@ public sealed class GameServer : IAsyncDisposable
     private readonly Channel<GameConnection> _accepted = Channel.CreateUnbounded<GameConnection>();
     private readonly object _lock = new();
     private Task? _acceptLoop;
+    private Task? _idleLoop;
     private int _sessionNumbers;
 
     public GameServer(GameServerOptions? options = null)
@@ -53,6 +54,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         _listener.Start();
         _acceptLoop = AcceptLoopAsync();
+        _idleLoop = IdleLoopAsync();
         _options.Log($"listening on {Url}");
         return this;
     }
@@ -79,6 +81,7 @@ public sealed class GameServer : IAsyncDisposable
         lock (_lock) open = _connections.ToArray();
         foreach (var c in open) c.Drop();
         if (_acceptLoop is not null) await _acceptLoop.ConfigureAwait(false);
+        if (_idleLoop is not null) await _idleLoop.ConfigureAwait(false);
         foreach (var c in open) await c.Served.ConfigureAwait(false);
         _stop.Dispose();
     }
@@ -105,6 +108,34 @@ public sealed class GameServer : IAsyncDisposable
             }
             connection.Begin();
             _accepted.Writer.TryWrite(connection);
+        }
+    }
+
+    /// <summary>Closes connections that sent nothing for <see cref="GameServerOptions.IdleTimeout"/>.</summary>
+    private async Task IdleLoopAsync()
+    {
+        var limit = (long)_options.IdleTimeout.TotalMilliseconds;
+        if (limit <= 0) return;
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(limit / 4, 10, 1000));
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                await Task.Delay(period, _stop.Token).ConfigureAwait(false);
+                GameConnection[] open;
+                lock (_lock) open = _connections.ToArray();
+                var now = Environment.TickCount64;
+                foreach (var c in open)
+                {
+                    var quiet = now - c.LastHeard;
+                    if (quiet <= limit) continue;
+                    _options.Log($"closing connection from {c.Remote}: idle for {quiet} ms, over the limit of {limit} ms");
+                    c.Drop();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 

@@ -15,6 +15,15 @@ public sealed class GameServerOptions
     /// <summary>How long a dropped connection's session waits for the client to come back.</summary>
     public TimeSpan SessionGrace { get; init; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// Bytes of client packets each connection keeps for <see cref="GameConnection.NextPacketAsync"/>; past it the
+    /// oldest go. 0 keeps none (a reader already waiting still gets the next packet).
+    /// </summary>
+    public long ReceivedStoreBytes { get; init; } = 4L << 20;
+
+    /// <summary>A connection that sends nothing for this long is closed. The client pings every ten seconds.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(2);
+
     /// <summary>Where the server writes its lines; never the cipher key or message bodies.</summary>
     public Action<string> Log { get; init; } = line => Console.WriteLine("[game] " + line);
 }

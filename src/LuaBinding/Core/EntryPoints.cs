@@ -17,6 +17,14 @@ internal static unsafe class EntryPoints
     {
         lua_settop(L, 0);
         lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
+        var root = ex;
+        while (root is TargetInvocationException { InnerException: { } inner }) root = inner;
+        if (root is LuaCallDepthException)
+        {
+            // The one value every level passes on as it is.
+            LuaStrings.RawGetField(L, LUA_REGISTRYINDEX, LuaState.CallDepthKey);
+            return 2;
+        }
         string text;
         try { text = Describe(ex, member); }
         catch { text = ex.GetType().FullName ?? "error in C#"; }
@@ -101,6 +109,34 @@ internal static unsafe class EntryPoints
             lua_pushnil(L);
             lua_insert(L, -2);
             return 2;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>exit(code): the scripts' os.exit, which quits the application the way the application quits.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Exit(nint L)
+    {
+        try
+        {
+            var state = LuaState.FromUpvalue(L);
+            var code = lua_type(L, 1) == LUA_TNUMBER ? (int)lua_tonumber(L, 1) : lua_toboolean(L, 1) == 0 && lua_type(L, 1) == LUA_TBOOLEAN ? 1 : 0;
+            LuaLog.Write(state, LuaLogLevel.Warning, $"os.exit({code}) from a script: the application quits after this frame");
+            if (state.ExitHandler is { } exit) exit(code);
+            else OvixEngine.Application.Quit();
+            return 0;
+        }
+        catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>warn(text): a warning line of the state's log.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Warn(nint L)
+    {
+        try
+        {
+            LuaLog.Write(LuaState.FromUpvalue(L), LuaLogLevel.Warning, LuaStrings.ToString(L, 1) ?? "");
+            return 0;
         }
         catch (Exception ex) { return Fail(L, ex); }
     }

@@ -36,6 +36,12 @@ public sealed unsafe partial class LuaState
         SetEntry("wait", &Routines.LuaRoutines.Wait);
         SetEntry("stopco", &Routines.LuaRoutines.StopCoroutine);
         SetEntry("wrapco", &Routines.LuaRoutines.Wrap);
+        SetEntry("exit", &EntryPoints.Exit);
+        SetEntry("warn", &EntryPoints.Warn);
+        SetNumber("maxresume", Limits.MaxResumeDepth);
+        SetNumber("maxtostring", Limits.MaxToStringDepth);
+        LuaStrings.Push(L, new LuaCallDepthException(Limits.MaxCallDepth).Message);
+        LuaStrings.RawSetField(L, -2, "calldepthmessage");
         int nativeIndex = lua_gettop(L);
 
         var code = ReadResource("binding.lua");
@@ -55,6 +61,8 @@ public sealed unsafe partial class LuaState
         Int64Ref = RefField(L, "int64");
         UInt64Ref = RefField(L, "uint64");
         WrapRef = RefField(L, "wrap");
+        LuaStrings.RawGetField(L, -1, "calldepth");
+        LuaStrings.RawSetField(L, LUA_REGISTRYINDEX, CallDepthKey);
         lua_settop(L, 0);
 
         // slot -> userdata, weak valued: pushing a live object again gives back the same userdata
@@ -64,6 +72,12 @@ public sealed unsafe partial class LuaState
         LuaStrings.RawSetField(L, -2, "__mode");
         lua_setmetatable(L, -2);
         ObjectsRef = luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    void SetNumber(string name, double value)
+    {
+        lua_pushnumber(Handle, value);
+        LuaStrings.RawSetField(Handle, -2, name);
     }
 
     static int RefField(nint L, string name)

@@ -18,6 +18,7 @@ public sealed unsafe partial class LuaState
     internal void PCall(nint L, int nargs, int nresults)
     {
         int func = lua_gettop(L) - nargs;
+        CheckCallDepth(L, func - 1);
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
         EnterCall();
@@ -25,9 +26,9 @@ public sealed unsafe partial class LuaState
         if (LeaveCall()) throw ClosedDuringCall();
         if (rc != 0)
         {
-            var message = ErrorText(L, -1);
+            var error = CallError(L, -1);
             lua_settop(L, func - 1);
-            throw new LuaException(message);
+            throw error;
         }
         lua_remove(L, func);
     }
@@ -231,9 +232,9 @@ public sealed unsafe partial class LuaState
     internal void ThrowCallError()
     {
         var L = Handle;
-        var message = ErrorText(L, -1);
+        var error = CallError(L, -1);
         lua_settop(L, -3);
-        throw new LuaException(message);
+        throw error;
     }
 
     /// <summary>Runs a chunk with the value at <paramref name="argument"/> as its one argument; no results.</summary>

@@ -51,15 +51,33 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>True from <see cref="Start"/> until <see cref="Dispose"/>.</summary>
     public bool IsStarted => started && !disposed;
 
+    /// <summary>The bounds this state puts on its scripts.</summary>
+    public LuaLimits Limits { get; }
+
+    /// <summary>What <c>os.exit</c> does; none asks the application to quit after the frame (<see cref="OvixEngine.Application.Quit"/>).</summary>
+    public Action<int>? ExitHandler { get; set; }
+
+    readonly MemoryCap* memoryCap;
+    bool memoryCapReported, callDepthReported;
+
+    /// <summary>Bytes the state holds now, as its memory bound counts them.</summary>
+    public long MemoryUsed => memoryCap == null ? 0 : memoryCap->Used;
+
     /// <summary>
-    /// Creates the native state, opens the standard libraries (with bit, jit and ffi), installs the binding layer
-    /// and registers its base types. Throws <see cref="LuaLibraryMissingException"/> when LuaJIT is missing.
+    /// Creates the native state with the default <see cref="LuaLimits"/>, opens the standard libraries (with bit and
+    /// jit; ffi only for the binding's own use), installs the binding layer and registers its base types. Throws
+    /// <see cref="LuaLibraryMissingException"/> when LuaJIT is missing.
     /// </summary>
-    public LuaState()
+    public LuaState() : this(LuaLimits.Default) { }
+
+    /// <summary>As <see cref="LuaState()"/>, with the given bounds.</summary>
+    public LuaState(LuaLimits limits)
     {
+        Limits = limits ?? throw new ArgumentNullException(nameof(limits));
         var L = LuaLibrary.Handle != 0 ? luaL_newstate() : 0;
         if (L == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         Handle = L;
+        memoryCap = limits.MaxMemoryBytes > 0 ? MemoryCap.Install(L, limits.MaxMemoryBytes) : null;
         ownerThread = Environment.CurrentManagedThreadId;
         lock (s_gate)
         {
@@ -191,6 +209,58 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal static LuaException ClosedDuringCall() => new("the Lua state was closed during the call");
 
+    /// <summary>
+    /// Refuses a call into Lua nested deeper than <see cref="LuaLimits.MaxCallDepth"/>; pops what the caller pushed
+    /// (everything above <paramref name="top"/>). The error crosses back as one value, so no level re-wraps it.
+    /// </summary>
+    internal void CheckCallDepth(nint L, int top)
+    {
+        if (callDepth < Limits.MaxCallDepth) return;
+        lua_settop(L, top);
+        var error = new LuaCallDepthException(Limits.MaxCallDepth);
+        if (!callDepthReported)
+        {
+            callDepthReported = true;
+            LuaLog.Write(this, LuaLogLevel.Warning, error.Message);
+        }
+        throw error;
+    }
+
+    /// <summary>The error of a failed call: the one depth error as it is, otherwise the message with its traceback.</summary>
+    internal LuaException CallError(nint L, int index)
+    {
+        if (lua_type(L, index) == LUA_TTABLE)
+        {
+            LuaStrings.RawGetField(L, LUA_REGISTRYINDEX, CallDepthKey);
+            bool depth = lua_rawequal(L, index < 0 ? index - 1 : index, -1) != 0;
+            lua_pop(L, 1);
+            if (depth) return new LuaCallDepthException(Limits.MaxCallDepth);
+        }
+        var message = ErrorText(L, index);
+        if (memoryCap != null && memoryCap->Refused != refusedSeen)
+        {
+            refusedSeen = memoryCap->Refused;
+            if (!memoryCapReported)
+            {
+                memoryCapReported = true;
+                LuaLog.Write(this, LuaLogLevel.Warning, $"a script reached the Lua memory bound of {Limits.MaxMemoryBytes} bytes");
+            }
+            // LuaJIT has no emergency collection: the garbage the failed script left goes now, protected, so the
+            // next call finds its memory back instead of failing too.
+            if (callDepth == 0)
+            {
+                PushBindingFunction(L, "collect");
+                if (lua_pcall(L, 0, 0, 0) != 0) lua_pop(L, 1);
+            }
+        }
+        return new LuaException(message);
+    }
+
+    long refusedSeen;
+
+    /// <summary>Registry key of the one error value that stands for <see cref="LuaCallDepthException"/>.</summary>
+    internal const string CallDepthKey = "binding.calldepth";
+
     void CloseNative()
     {
         var L = Handle;
@@ -200,6 +270,7 @@ public sealed unsafe partial class LuaState : IDisposable
             // Forgotten before the close: once freed, the address can at once belong to a state another thread opens.
             s_byMainThread.TryRemove(new KeyValuePair<nint, LuaState>(L, this));
             lua_close(L);
+            MemoryCap.Remove(memoryCap);
         }
         Objects.Clear();
         releasedRefs.Clear();

@@ -41,6 +41,7 @@ public sealed unsafe class LuaFunction : LuaRef
         var s = State;
         var L = s.Handle;
         if (!IsAlive) CheckAlive();
+        s.CheckCallDepth(L, lua_gettop(L));
         lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
         lua_pushnumber(L, a);

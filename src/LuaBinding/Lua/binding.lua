@@ -3,12 +3,82 @@
 -- classes, 64-bit integer values and the reader-backed print, loadfile, dofile and require.
 local native = ...
 local E = native.E
-local error, rawget, rawset, type, select, tostring, setmetatable = error, rawget, rawset, type, select, tostring, setmetatable
+local error, rawget, rawset, type, select, setmetatable = error, rawget, rawset, type, select, setmetatable
 local concat = table.concat
 local ffi = require("ffi")
 local int64_t, uint64_t = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
+-- Scripts are downloaded data, and the FFI reads and writes any address: only the binding keeps it (the upvalue
+-- below also keeps it alive, which its types need), and scripts have no way to load it.
+package.loaded.ffi, package.preload.ffi = nil, nil
 
 local B = {}
+
+-- Limits ----------------------------------------------------------------------------------------------------
+
+local pcall, rawequal = pcall, rawequal
+local noted = {}
+local function limit(kind, text)
+  if not noted[kind] then
+    noted[kind] = true
+    native.warn(text)
+  end
+  return text
+end
+
+-- An __tostring that turns its own value into text would recurse for ever: nesting is bounded.
+local rawtostring, dgetmetatable, maxtostring = tostring, debug.getmetatable, native.maxtostring
+local tsdepth = 0
+local function tsdone(ok, ...)
+  tsdepth = tsdepth - 1
+  if not ok then error((...), 0) end
+  return ...
+end
+tostring = function(v)
+  local mt = dgetmetatable(v)
+  if mt == nil or rawget(mt, "__tostring") == nil then return rawtostring(v) end
+  if tsdepth >= maxtostring then
+    error(limit("tostring", "tostring nested deeper than " .. maxtostring .. " levels"), 2)
+  end
+  tsdepth = tsdepth + 1
+  return tsdone(pcall(rawtostring, v))
+end
+
+-- Each nested resume holds C stack: past the bound a resume fails as a dead coroutine would.
+local coresume, cocreate, maxresume = coroutine.resume, coroutine.create, native.maxresume
+local codepth = 0
+local function resumed(...)
+  codepth = codepth - 1
+  return ...
+end
+coroutine.resume = function(co, ...)
+  if type(co) ~= "thread" then return coresume(co, ...) end
+  if codepth >= maxresume then
+    return false, limit("resume", "coroutine.resume nested deeper than " .. maxresume .. " levels")
+  end
+  codepth = codepth + 1
+  return resumed(coresume(co, ...))
+end
+local resume = coroutine.resume
+local function wrapped(ok, ...)
+  if ok then return ... end
+  error((...), 0)
+end
+coroutine.wrap = function(f)
+  local co = cocreate(f)
+  return function(...) return wrapped(resume(co, ...)) end
+end
+
+-- The application quits the way it always does (its quit callbacks, its saved settings), never at once.
+os.exit = function(code)
+  native.exit(code)
+  error("os.exit: the application quits after this frame", 2)
+end
+
+-- The one error of calls between C# and Lua nested too deep; every level passes it on unchanged.
+local calldepthmessage = native.calldepthmessage
+B.calldepth = setmetatable({}, { __tostring = function() return calldepthmessage end, __metatable = false })
+local calldepth = B.calldepth
+local tostring = tostring
 
 -- Wrappers ---------------------------------------------------------------------------------------------
 
@@ -189,9 +259,25 @@ end
 
 -- Helpers called under lua_pcall by C# --------------------------------------------------------------------
 
+-- Any error value becomes text, whatever its __tostring does; the call-depth error passes as it is.
+local converting = false
+local function errortext(m)
+  local t = type(m)
+  if t == "string" then return m end
+  if t == "number" then return rawtostring(m) end
+  if converting then return t .. " error object" end
+  converting = true
+  local ok, s = pcall(tostring, m)
+  converting = false
+  if ok and type(s) == "string" then return s end
+  if type(s) == "string" then return t .. " error object (its text failed: " .. s:sub(1, 200) .. ")" end
+  return t .. " error object"
+end
+B.errortext = errortext
+
 function B.traceback(m)
-  if type(m) ~= "string" then m = tostring(m) end
-  return debug.traceback(m, 2)
+  if rawequal(m, calldepth) then return m end
+  return debug.traceback(errortext(m), 2)
 end
 
 function B.getpath(name)
@@ -216,6 +302,9 @@ function B.setpath(name, value)
   end
   t[last] = value
 end
+
+local collectgarbage = collectgarbage
+function B.collect() collectgarbage("collect") end
 
 function B.index(t, k) return t[k] end
 function B.newindex(t, k, v) t[k] = v end

@@ -56,10 +56,13 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, nint> lua_newthread;
     public static readonly delegate* unmanaged<nint, nint, nint> lua_atpanic;
 
+    // Calls that may grow a Lua stack (every push does when the stack is full) may reach the state's allocator,
+    // which is managed code (the memory bound), so they keep their GC transition; the rest may skip it.
+
     // lua.h: basic stack manipulation
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int> lua_gettop;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushvalue;
+    public static readonly delegate* unmanaged<nint, int, void> lua_settop;
+    public static readonly delegate* unmanaged<nint, int, void> lua_pushvalue;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_remove;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_insert;
     public static readonly delegate* unmanaged<nint, int, void> lua_replace;
@@ -80,31 +83,31 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nint> lua_tointeger;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int> lua_toboolean;
     public static readonly delegate* unmanaged<nint, int, nuint*, byte*> lua_tolstring;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nuint> lua_objlen;
+    public static readonly delegate* unmanaged<nint, int, nuint> lua_objlen;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nint> lua_tocfunction;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void*> lua_touserdata;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nint> lua_tothread;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void*> lua_topointer;
 
     // lua.h: push functions
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, void> lua_pushnil;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, double, void> lua_pushnumber;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, nint, void> lua_pushinteger;
+    public static readonly delegate* unmanaged<nint, void> lua_pushnil;
+    public static readonly delegate* unmanaged<nint, double, void> lua_pushnumber;
+    public static readonly delegate* unmanaged<nint, nint, void> lua_pushinteger;
     public static readonly delegate* unmanaged<nint, byte*, nuint, void> lua_pushlstring;
     public static readonly delegate* unmanaged<nint, byte*, void> lua_pushstring;
     public static readonly delegate* unmanaged<nint, nint, int, void> lua_pushcclosure;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushboolean;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, void*, void> lua_pushlightuserdata;
+    public static readonly delegate* unmanaged<nint, int, void> lua_pushboolean;
+    public static readonly delegate* unmanaged<nint, void*, void> lua_pushlightuserdata;
     public static readonly delegate* unmanaged<nint, int> lua_pushthread;
 
     // lua.h: get functions
     public static readonly delegate* unmanaged<nint, int, void> lua_gettable;
     public static readonly delegate* unmanaged<nint, int, byte*, void> lua_getfield;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_rawget;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawgeti;
+    public static readonly delegate* unmanaged<nint, int, void> lua_rawget;
+    public static readonly delegate* unmanaged<nint, int, int, void> lua_rawgeti;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_createtable;
     public static readonly delegate* unmanaged<nint, nuint, void*> lua_newuserdata;
-    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int> lua_getmetatable;
+    public static readonly delegate* unmanaged<nint, int, int> lua_getmetatable;
     public static readonly delegate* unmanaged<nint, int, void> lua_getfenv;
 
     // lua.h: set functions
@@ -128,6 +131,8 @@ public static unsafe class LuaNative
     // lua.h: garbage collection and miscellaneous
     public static readonly delegate* unmanaged<nint, int, int, int> lua_gc;
     public static readonly delegate* unmanaged<nint, int> lua_error;
+    public static readonly delegate* unmanaged<nint, void**, void*> lua_getallocf;
+    public static readonly delegate* unmanaged<nint, void*, void*, void> lua_setallocf;
     public static readonly delegate* unmanaged<nint, int, int> lua_next;
     public static readonly delegate* unmanaged<nint, int, void> lua_concat;
 
@@ -160,8 +165,8 @@ public static unsafe class LuaNative
         lua_newthread = (delegate* unmanaged<nint, nint>)S(nameof(lua_newthread));
         lua_atpanic = (delegate* unmanaged<nint, nint, nint>)S(nameof(lua_atpanic));
         lua_gettop = (delegate* unmanaged[SuppressGCTransition]<nint, int>)S(nameof(lua_gettop));
-        lua_settop = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
-        lua_pushvalue = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushvalue));
+        lua_settop = (delegate* unmanaged<nint, int, void>)S(nameof(lua_settop));
+        lua_pushvalue = (delegate* unmanaged<nint, int, void>)S(nameof(lua_pushvalue));
         lua_remove = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_remove));
         lua_insert = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_insert));
         lua_replace = (delegate* unmanaged<nint, int, void>)S(nameof(lua_replace));
@@ -180,27 +185,27 @@ public static unsafe class LuaNative
         lua_tointeger = (delegate* unmanaged[SuppressGCTransition]<nint, int, nint>)S(nameof(lua_tointeger));
         lua_toboolean = (delegate* unmanaged[SuppressGCTransition]<nint, int, int>)S(nameof(lua_toboolean));
         lua_tolstring = (delegate* unmanaged<nint, int, nuint*, byte*>)S(nameof(lua_tolstring));
-        lua_objlen = (delegate* unmanaged[SuppressGCTransition]<nint, int, nuint>)S(nameof(lua_objlen));
+        lua_objlen = (delegate* unmanaged<nint, int, nuint>)S(nameof(lua_objlen));
         lua_tocfunction = (delegate* unmanaged[SuppressGCTransition]<nint, int, nint>)S(nameof(lua_tocfunction));
         lua_touserdata = (delegate* unmanaged[SuppressGCTransition]<nint, int, void*>)S(nameof(lua_touserdata));
         lua_tothread = (delegate* unmanaged[SuppressGCTransition]<nint, int, nint>)S(nameof(lua_tothread));
         lua_topointer = (delegate* unmanaged[SuppressGCTransition]<nint, int, void*>)S(nameof(lua_topointer));
-        lua_pushnil = (delegate* unmanaged[SuppressGCTransition]<nint, void>)S(nameof(lua_pushnil));
-        lua_pushnumber = (delegate* unmanaged[SuppressGCTransition]<nint, double, void>)S(nameof(lua_pushnumber));
-        lua_pushinteger = (delegate* unmanaged[SuppressGCTransition]<nint, nint, void>)S(nameof(lua_pushinteger));
+        lua_pushnil = (delegate* unmanaged<nint, void>)S(nameof(lua_pushnil));
+        lua_pushnumber = (delegate* unmanaged<nint, double, void>)S(nameof(lua_pushnumber));
+        lua_pushinteger = (delegate* unmanaged<nint, nint, void>)S(nameof(lua_pushinteger));
         lua_pushlstring = (delegate* unmanaged<nint, byte*, nuint, void>)S(nameof(lua_pushlstring));
         lua_pushstring = (delegate* unmanaged<nint, byte*, void>)S(nameof(lua_pushstring));
         lua_pushcclosure = (delegate* unmanaged<nint, nint, int, void>)S(nameof(lua_pushcclosure));
-        lua_pushboolean = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushboolean));
-        lua_pushlightuserdata = (delegate* unmanaged[SuppressGCTransition]<nint, void*, void>)S(nameof(lua_pushlightuserdata));
+        lua_pushboolean = (delegate* unmanaged<nint, int, void>)S(nameof(lua_pushboolean));
+        lua_pushlightuserdata = (delegate* unmanaged<nint, void*, void>)S(nameof(lua_pushlightuserdata));
         lua_pushthread = (delegate* unmanaged<nint, int>)S(nameof(lua_pushthread));
         lua_gettable = (delegate* unmanaged<nint, int, void>)S(nameof(lua_gettable));
         lua_getfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_getfield));
-        lua_rawget = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_rawget));
-        lua_rawgeti = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawgeti));
+        lua_rawget = (delegate* unmanaged<nint, int, void>)S(nameof(lua_rawget));
+        lua_rawgeti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_createtable = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_createtable));
         lua_newuserdata = (delegate* unmanaged<nint, nuint, void*>)S(nameof(lua_newuserdata));
-        lua_getmetatable = (delegate* unmanaged[SuppressGCTransition]<nint, int, int>)S(nameof(lua_getmetatable));
+        lua_getmetatable = (delegate* unmanaged<nint, int, int>)S(nameof(lua_getmetatable));
         lua_getfenv = (delegate* unmanaged<nint, int, void>)S(nameof(lua_getfenv));
         lua_settable = (delegate* unmanaged<nint, int, void>)S(nameof(lua_settable));
         lua_setfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_setfield));
@@ -216,6 +221,8 @@ public static unsafe class LuaNative
         lua_status = (delegate* unmanaged[SuppressGCTransition]<nint, int>)S(nameof(lua_status));
         lua_gc = (delegate* unmanaged<nint, int, int, int>)S(nameof(lua_gc));
         lua_error = (delegate* unmanaged<nint, int>)S(nameof(lua_error));
+        lua_getallocf = (delegate* unmanaged<nint, void**, void*>)S(nameof(lua_getallocf));
+        lua_setallocf = (delegate* unmanaged<nint, void*, void*, void>)S(nameof(lua_setallocf));
         lua_next = (delegate* unmanaged<nint, int, int>)S(nameof(lua_next));
         lua_concat = (delegate* unmanaged<nint, int, void>)S(nameof(lua_concat));
         luaL_openlibs = (delegate* unmanaged<nint, void>)S(nameof(luaL_openlibs));

@@ -26,7 +26,15 @@ public sealed class HttpClientTransport : IHttpTransport
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public IHttpRequest Get(string url) => new Request(client, url);
+    /// <summary>Largest body of a request made without a limit of its own (the launch files); 64 MiB.</summary>
+    public long MaxBodyBytes { get; init; } = 64L << 20;
+
+    /// <summary>Where bodies are staged while they arrive; each request has its own file, gone once the request ends.</summary>
+    public string StagingFolder { get; init; } = Path.Combine(Path.GetTempPath(), "ovix-http");
+
+    public IHttpRequest Get(string url) => Get(url, MaxBodyBytes);
+
+    public IHttpRequest Get(string url, long maxBytes) => new Request(client, url, maxBytes <= 0 ? MaxBodyBytes : maxBytes, StagingFolder);
 
     private sealed class Request : IAwaitableHttpRequest
     {
@@ -37,7 +45,15 @@ public sealed class HttpClientTransport : IHttpTransport
         private volatile string error = "";
         private byte[]? bytes;
 
-        public Request(HttpClient client, string url) => Completion = Task.Run(() => RunAsync(client, url));
+        private readonly long limit;
+        private readonly string staging;
+
+        public Request(HttpClient client, string url, long limit, string staging)
+        {
+            this.limit = limit;
+            this.staging = staging;
+            Completion = Task.Run(() => RunAsync(client, url));
+        }
 
         public Task Completion { get; }
 
@@ -72,6 +88,7 @@ public sealed class HttpClientTransport : IHttpTransport
 
         private async Task RunAsync(HttpClient client, string url)
         {
+            string? staged = null;
             try
             {
                 using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
@@ -81,33 +98,61 @@ public sealed class HttpClientTransport : IHttpTransport
                     return;
                 }
                 var declared = response.Content.Headers.ContentLength;
-                Interlocked.Exchange(ref length, declared ?? -1);
-                await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-                var buffer = new MemoryStream(declared is > 0 and < int.MaxValue ? (int)declared : 16384);
-                var block = new byte[81920];
-                int n;
-                while ((n = await stream.ReadAsync(block, cancel.Token).ConfigureAwait(false)) > 0)
+                // A declared length is a claim, not a size to allocate: past the limit the body is never read.
+                if (declared > limit)
                 {
-                    buffer.Write(block, 0, n);
-                    Interlocked.Add(ref received, n);
-                }
-                if (declared is { } want && buffer.Length != want)
-                {
-                    error = "short body: " + buffer.Length + " of " + want + " bytes";
+                    error = "declared length " + declared + " exceeds the limit of " + limit + " bytes";
                     return;
                 }
-                bytes = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+                Interlocked.Exchange(ref length, declared ?? -1);
+                var most = declared ?? limit;
+                Directory.CreateDirectory(staging);
+                staged = Path.Combine(staging, Guid.NewGuid().ToString("N") + ".part");
+                long total = 0;
+                await using (var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false))
+                await using (var file = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+                {
+                    var block = new byte[81920];
+                    int n;
+                    while ((n = await stream.ReadAsync(block, cancel.Token).ConfigureAwait(false)) > 0)
+                    {
+                        total += n;
+                        if (total > most)
+                        {
+                            error = declared is { } want
+                                ? "body longer than its declared " + want + " bytes"
+                                : "body exceeds the limit of " + limit + " bytes";
+                            return;
+                        }
+                        await file.WriteAsync(block.AsMemory(0, n), cancel.Token).ConfigureAwait(false);
+                        Interlocked.Add(ref received, n);
+                    }
+                }
+                if (declared is { } expected && total != expected)
+                {
+                    error = "short body: " + total + " of " + expected + " bytes";
+                    return;
+                }
+                bytes = await File.ReadAllBytesAsync(staged, cancel.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
                 error = "aborted";
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or ObjectDisposedException)
+            catch (Exception e)
             {
-                error = e.Message;
+                // Whatever went wrong (the network, the staging disk, memory) is a failed download, never an empty success.
+                error = e is HttpRequestException or IOException ? e.Message : e.GetType().Name + ": " + e.Message;
+                if (error.Length == 0) error = e.GetType().Name;
             }
             finally
             {
+                if (error.Length > 0) bytes = null;
+                if (staged is not null)
+                {
+                    try { File.Delete(staged); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
                 done = true;
             }
         }

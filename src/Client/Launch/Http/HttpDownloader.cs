@@ -29,6 +29,9 @@ public sealed class HttpDownloader
         clock = world.Neighbour<ILaunchClock>();
     }
 
+    /// <summary>Largest body a download may have (a bundle's size in the file list); 0 leaves the transport's own limit.</summary>
+    public long MaxBytes { get; set; }
+
     public byte[]? bytes { get; private set; }
 
     public string? error { get; private set; }
@@ -77,7 +80,7 @@ public sealed class HttpDownloader
             progress = 0;
             StallTime = 0;
             IsTimeout = false;
-            var request = transport.Get(RequestUrl);
+            var request = MaxBytes > 0 ? transport.Get(RequestUrl, MaxBytes) : transport.Get(RequestUrl);
             CurrentRequest = request;
             long seen = 0;
             try

@@ -29,4 +29,10 @@ public interface IAwaitableHttpRequest : IHttpRequest
 public interface IHttpTransport
 {
     IHttpRequest Get(string url);
+
+    /// <summary>
+    /// A request whose body may not exceed <paramref name="maxBytes"/> (a bundle's size in the file list): a longer
+    /// body, or a declared length past it, fails the request. Transports without limits take the plain request.
+    /// </summary>
+    IHttpRequest Get(string url, long maxBytes) => Get(url);
 }

@@ -87,10 +87,16 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         VerifyFailed = false;
         var run = ++fetch;
         // Without a live module nothing drives the download, and the task never finishes.
-        Downloader = new HttpDownloader(new[] { BaseUrl });
+        Downloader = NewDownloader();
         if (owner != null && owner)
             owner.StartRoutine(Fetch(run, Downloader));
     }
+
+    /// <summary>A downloader for this bundle: no body past the size the server's file list gives it.</summary>
+    private HttpDownloader NewDownloader() => new(new[] { BaseUrl })
+    {
+        MaxBytes = ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record) && record.size > 0 ? record.size : 0,
+    };
 
     /// <summary>Downloads and checks; a mismatch is fetched again until <see cref="VerifyAttempts"/> downloads failed it.</summary>
     private IEnumerator Fetch(int run, HttpDownloader downloader)
@@ -111,7 +117,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
                 VerifyFailed = true;
                 break;
             }
-            downloader = Downloader = new HttpDownloader(new[] { BaseUrl });
+            downloader = Downloader = NewDownloader();
         }
         finished = true;
     }

@@ -34,6 +34,12 @@ public class LuaManager : Manager
     private LuaFrameForwarder? frameForwarder;
     private LuaTable? profilerTable;
 
+    /// <summary>
+    /// The bounds of the state <see cref="InitStart"/> builds: its memory (1 GiB unless set), coroutine resume and
+    /// C#↔Lua call nesting, error text. Scripts are downloaded data; past a bound they get a Lua error.
+    /// </summary>
+    public LuaLimits Limits { get; set; } = LuaLimits.Default;
+
     /// <summary>The running state, or null while idle.</summary>
     internal LuaState? State => luaState;
 
@@ -49,7 +55,8 @@ public class LuaManager : Manager
         if (luaState != null) Close();
         LuaHostLog.Install();
         scriptLoader = new LuaLoader();
-        luaState = new LuaState();
+        // A script's os.exit quits the way the application always quits: quit callbacks, then settings saved.
+        luaState = new LuaState(Limits) { ExitHandler = _ => Application.Quit() };
         foreach (string module in CModules) luaState.OpenModule(module);
         luaState.OpenModule("cjson");
         luaState.OpenModule("cjson.safe");

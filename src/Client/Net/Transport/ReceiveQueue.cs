@@ -2,16 +2,36 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// The packets handed from the receive thread to the main thread, first in first out, under its own lock.
-/// Bounded: when full, the receive thread waits (TCP then holds the peer back) until the main thread
-/// takes packets or the connection stops.
+/// Bounded in packets and in bytes: when either is full, the receive thread waits (TCP then holds the peer back)
+/// until the main thread takes packets or the connection stops. An empty queue always takes one packet, so a
+/// packet larger than the byte bound still passes, one at a time.
 /// </summary>
-internal sealed class ReceiveQueue(int capacity)
+internal sealed class ReceiveQueue
 {
     private readonly Queue<byte[]> _queue = new();
+    private readonly int _capacity;
+    private readonly long _maxBytes;
+    private readonly Action<string>? _onFirstFull;
+    private long _bytes;
+    private bool _reported;
+
+    /// <param name="onFirstFull">Told once, the first time a bound holds the reader back, with the figure.</param>
+    public ReceiveQueue(int capacity, long maxBytes = long.MaxValue, Action<string>? onFirstFull = null)
+    {
+        _capacity = Math.Max(1, capacity);
+        _maxBytes = Math.Max(1, maxBytes);
+        _onFirstFull = onFirstFull;
+    }
 
     public int Count
     {
         get { lock (_queue) return _queue.Count; }
+    }
+
+    /// <summary>Bytes of packet held now.</summary>
+    public long Bytes
+    {
+        get { lock (_queue) return _bytes; }
     }
 
     /// <summary>Receive thread. Returns false when <paramref name="stopped"/> turned true while waiting for room.</summary>
@@ -19,15 +39,26 @@ internal sealed class ReceiveQueue(int capacity)
     {
         lock (_queue)
         {
-            while (_queue.Count >= capacity)
+            while (IsFull(packet.Length))
             {
+                if (!_reported)
+                {
+                    _reported = true;
+                    _onFirstFull?.Invoke(_queue.Count >= _capacity
+                        ? $"receive queue full at {_capacity} packets; reading waits for the main thread"
+                        : $"receive queue full at {_maxBytes} bytes ({_queue.Count} packets, {_bytes} bytes held); reading waits for the main thread");
+                }
                 if (stopped()) return false;
                 Monitor.Wait(_queue, 50);
             }
             _queue.Enqueue(packet);
+            _bytes += packet.Length;
             return true;
         }
     }
+
+    private bool IsFull(int incoming) =>
+        _queue.Count > 0 && (_queue.Count >= _capacity || _bytes + incoming > _maxBytes);
 
     /// <summary>Main thread.</summary>
     public byte[]? Dequeue()
@@ -35,7 +66,8 @@ internal sealed class ReceiveQueue(int capacity)
         lock (_queue)
         {
             if (!_queue.TryDequeue(out var packet)) return null;
-            if (_queue.Count == capacity - 1) Monitor.PulseAll(_queue);
+            _bytes -= packet.Length;
+            Monitor.PulseAll(_queue);
             return packet;
         }
     }

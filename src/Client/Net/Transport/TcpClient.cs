@@ -44,7 +44,8 @@ public sealed class TcpClient
         _port = port;
         _zip = zip;
         _settings = settings;
-        _recvQueue = new ReceiveQueue(settings.MaxQueuedPackets);
+        _recvQueue = new ReceiveQueue(settings.MaxQueuedPackets, settings.MaxQueuedBytes,
+            text => ThreadLog(LogLevel.Warning, text, null));
     }
 
     public string Host => _host;
@@ -64,6 +65,8 @@ public sealed class TcpClient
     }
 
     internal int QueuedCount => _recvQueue.Count;
+
+    internal long QueuedBytes => _recvQueue.Bytes;
 
     /// <summary>
     /// Starts connecting afresh (any earlier socket and thread are gone first). Returns the pending connect,

@@ -32,15 +32,17 @@ public sealed class ZlibCodec
 
     /// <summary>
     /// Inflates one whole zlib stream into a new array. A stream that is corrupt, cut short (its checksum
-    /// does not match) or inflates past <paramref name="maxLength"/> bytes raises <see cref="InvalidDataException"/>.
+    /// does not match), asks for a preset dictionary or inflates past <paramref name="maxLength"/> bytes raises
+    /// <see cref="InvalidDataException"/>, and nothing else.
     /// </summary>
     public byte[] Inflate(byte[] source, int offset, int count, int maxLength)
     {
         if (count < 6) throw new InvalidDataException("zlib body too short");
         var length = 0;
-        using (var input = new MemoryStream(source, offset, count, writable: false))
-        using (var z = new ZLibStream(input, CompressionMode.Decompress))
+        try
         {
+            using var input = new MemoryStream(source, offset, count, writable: false);
+            using var z = new ZLibStream(input, CompressionMode.Decompress);
             while (true)
             {
                 if (length == _inflated.Length)
@@ -52,6 +54,11 @@ public sealed class ZlibCodec
                 if (n == 0) break;
                 length += n;
             }
+        }
+        catch (IOException e)
+        {
+            // The inflater's own failures (a preset dictionary, a broken stream) are one more malformed body.
+            throw new InvalidDataException("zlib body does not inflate: " + e.Message, e);
         }
         if (length > maxLength)
             throw new InvalidDataException($"inflated body exceeds the limit of {maxLength} bytes");
