@@ -8,12 +8,12 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private readonly Process process;
-    private readonly List<string> lines = new();
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
 
     private GameRun(Process process)
     {
-        this.process = process;
+        this._process = process;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -44,7 +44,7 @@ internal sealed class GameRun : IDisposable
 
     public IReadOnlyList<string> Lines
     {
-        get { lock (lines) return lines.ToList(); }
+        get { lock (_lines) return _lines.ToList(); }
     }
 
     public string Output => string.Join("\n", Lines);
@@ -57,14 +57,14 @@ internal sealed class GameRun : IDisposable
     public async Task<int> ExitAsync(TimeSpan limit)
     {
         using var timeout = new CancellationTokenSource(limit);
-        try { await process.WaitForExitAsync(timeout.Token); }
+        try { await _process.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
         {
             Kill();
             Assert.Fail($"the game did not end in {limit.TotalSeconds} s:\n{Tail}");
         }
-        process.WaitForExit();
-        return process.ExitCode;
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     /// <summary>Waits until a line contains the text; false when the process ended or the time ran out first.</summary>
@@ -74,7 +74,7 @@ internal sealed class GameRun : IDisposable
         while (clock.Elapsed < limit)
         {
             if (IndexOf(text) >= 0) return true;
-            if (process.HasExited) return IndexOf(text) >= 0;
+            if (_process.HasExited) return IndexOf(text) >= 0;
             await Task.Delay(20);
         }
         return false;
@@ -83,20 +83,20 @@ internal sealed class GameRun : IDisposable
     /// <summary>Ends the process at once, as a crash or a killed window would.</summary>
     public void Kill()
     {
-        if (process.HasExited) return;
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
+        if (_process.HasExited) return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
     }
 
     private void Add(string? line)
     {
         if (line == null) return;
-        lock (lines) lines.Add(line);
+        lock (_lines) _lines.Add(line);
     }
 
     public void Dispose()
     {
         Kill();
-        process.Dispose();
+        _process.Dispose();
     }
 }

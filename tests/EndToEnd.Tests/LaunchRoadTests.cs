@@ -3,7 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The game started on a fresh machine against the development server, through the update to the login.</summary>
 public sealed class LaunchRoadTests : RoadFixture
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan s_runLimit = TimeSpan.FromSeconds(120);
     private const string TextsBundle = "lua_config_string.ovix3d.";
 
     [Fact]
@@ -12,7 +12,7 @@ public sealed class LaunchRoadTests : RoadFixture
         using var data = NewDataFolder();
         using (var first = GameRun.Headless(Server, data.Root))
         {
-            AssertRoadEnded(first, await first.ExitAsync(RunLimit));
+            AssertRoadEnded(first, await first.ExitAsync(s_runLimit));
             var served = Server.ServedBundles();
             var stored = BundleFolder.Stored(data.Bundles!, served);
             // Of the language variants only the player's language is fetched.
@@ -29,7 +29,7 @@ public sealed class LaunchRoadTests : RoadFixture
 
         Server.Files.ResetCounts();
         using var second = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(second, await second.ExitAsync(RunLimit));
+        AssertRoadEnded(second, await second.ExitAsync(s_runLimit));
         Assert.Empty(Server.BundleRequests());
     }
 
@@ -40,7 +40,7 @@ public sealed class LaunchRoadTests : RoadFixture
         Server.Files.Misbehave("/" + RoadServer.Platform + "/" + name, new DevServer.Http.HttpFault { WrongBytes = true, Times = 1 });
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(RunLimit));
+        AssertRoadEnded(run, await run.ExitAsync(s_runLimit));
         Assert.Equal(2, Server.BundleRequests()[name]);
         Assert.True(run.IndexOf(name + " failed its check") >= 0, run.Tail);
         Assert.True(BundleFolder.Stored(data.Bundles!, Server.ServedBundles())[name]);
@@ -53,7 +53,7 @@ public sealed class LaunchRoadTests : RoadFixture
         Server.Files.Misbehave("/" + RoadServer.Platform + "/" + name, new DevServer.Http.HttpFault { WrongBytes = true });
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 15);
-        Assert.Equal(1, await run.ExitAsync(RunLimit));
+        Assert.Equal(1, await run.ExitAsync(s_runLimit));
         Assert.DoesNotContain("the login panel", PointsPassed(run));
         Assert.True(run.IndexOf("road: stalled") >= 0, run.Tail);
         Assert.False(BundleFolder.Stored(data.Bundles!, Server.ServedBundles()).ContainsKey(name), "the corrupt bundle was installed");

@@ -18,14 +18,14 @@ sealed class MemoryReader : ScriptReader
 
 public class LoadingTests : StateFixture
 {
-    readonly MemoryReader reader = new() { beZip = true };
+    readonly MemoryReader _reader = new() { beZip = true };
 
-    public LoadingTests() => Lua.Reader = reader;
+    public LoadingTests() => Lua.Reader = _reader;
 
     [Fact]
     public void DoFile_reads_through_the_reader_and_names_the_chunk()
     {
-        reader.Files["Main.lua"] = "x = 1 + 1 return debug.getinfo(1, 'S').source";
+        _reader.Files["Main.lua"] = "x = 1 + 1 return debug.getinfo(1, 'S').source";
         Assert.Equal("@Main.lua", Lua.DoFile("Main.lua")[0]);
         Assert.Equal(2.0, Lua["x"]);
     }
@@ -40,11 +40,11 @@ public class LoadingTests : StateFixture
     [Fact]
     public void Require_turns_dots_into_slashes_and_caches_the_module()
     {
-        reader.Files["a/b/c"] = "count = (count or 0) + 1 return { name = ... }";
+        _reader.Files["a/b/c"] = "count = (count or 0) + 1 return { name = ... }";
         Assert.Equal("a.b.c", Eval("require('a.b.c').name"));
         Lua.Require("a.b.c");
         Assert.Equal(1.0, Lua["count"]);
-        Assert.Contains("a/b/c", reader.Reads);
+        Assert.Contains("a/b/c", _reader.Reads);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class LoadingTests : StateFixture
     [Fact]
     public void Scripts_dofile_and_loadfile_use_the_reader_and_print_goes_to_the_log()
     {
-        reader.Files["lib"] = "return 40 + 2";
+        _reader.Files["lib"] = "return 40 + 2";
         Assert.Equal(42.0, Eval("dofile('lib')"));
         Assert.Equal(42.0, Eval("loadfile('lib')()"));
         Assert.Equal(false, Eval("(loadfile('missing')) ~= nil"));
@@ -72,7 +72,7 @@ public class LoadingTests : StateFixture
     [Fact]
     public void A_syntax_error_names_the_chunk()
     {
-        reader.Files["bad"] = "x = = 1";
+        _reader.Files["bad"] = "x = = 1";
         Assert.Contains("bad:1:", Assert.Throws<LuaException>(() => Lua.DoFile("bad")).Message);
         Assert.Contains("mychunk", Assert.Throws<LuaException>(() => Lua.DoString("(", "=mychunk")).Message);
     }

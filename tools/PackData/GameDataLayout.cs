@@ -11,19 +11,19 @@ namespace PackData;
 /// </summary>
 internal sealed class GameDataLayout
 {
-    private static readonly string[] ServerScriptEndings = { "_GS", "_GC", "_LS", "_C2S", "_S" };
+    private static readonly string[] s_serverScriptEndings = { "_GS", "_GC", "_LS", "_C2S", "_S" };
 
-    private readonly PackOptions options;
-    private readonly SortedDictionary<string, PlannedBundle> bundles = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, string> templateDict = new(StringComparer.Ordinal);
+    private readonly PackOptions _options;
+    private readonly SortedDictionary<string, PlannedBundle> _bundles = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> _templateDict = new(StringComparer.Ordinal);
 
-    public GameDataLayout(PackOptions options) => this.options = options;
+    public GameDataLayout(PackOptions options) => this._options = options;
 
     public List<string> Skipped { get; } = new();
 
     public IReadOnlyCollection<PlannedBundle> Plan()
     {
-        var root = options.SourceFolder;
+        var root = _options.SourceFolder;
         if (!Directory.Exists(root))
             throw new PackException("no game data folder: " + root);
         PackScripts(Path.Combine(root, "lua"));
@@ -38,7 +38,7 @@ internal sealed class GameDataLayout
         Bundle("se", "");
         PackVersionAndTemplateDict(root);
         ApplyDependencies(Path.Combine(root, "bundles.json"));
-        return bundles.Values;
+        return _bundles.Values;
     }
 
     private void PackScripts(string folder)
@@ -47,14 +47,14 @@ internal sealed class GameDataLayout
         {
             var fileName = rel[(rel.LastIndexOf('/') + 1)..];
             var stem = Path.GetFileNameWithoutExtension(fileName);
-            if (ServerScriptEndings.Any(e => stem.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
+            if (s_serverScriptEndings.Any(e => stem.EndsWith(e, StringComparison.OrdinalIgnoreCase)))
             {
                 Skipped.Add("lua/" + rel + " (server script)");
                 continue;
             }
             var dir = rel.Contains('/') ? rel[..rel.LastIndexOf('/')] : "";
             var baseName = dir.Length == 0 ? "Lua" : "Lua_" + dir.Replace('/', '_');
-            if (options.Lua64)
+            if (_options.Lua64)
                 baseName += "_64";
             Bundle(baseName, "").Add(fileName + ".bytes", AssetTypeNames.TextAsset, Read(folder, rel), "lua/" + rel);
         }
@@ -98,7 +98,7 @@ internal sealed class GameDataLayout
             }
             var assetName = onlyExtension != null ? fileName[..^onlyExtension.Length] : Path.GetFileNameWithoutExtension(fileName);
             bundle.Add(assetName, typeName, Read(folder, rel), Path.GetFileName(folder) + "/" + rel);
-            if (registerTemplates && !templateDict.TryAdd(assetName.ToLowerInvariant(), BaseName(bundle.Name)))
+            if (registerTemplates && !_templateDict.TryAdd(assetName.ToLowerInvariant(), BaseName(bundle.Name)))
                 throw new PackException($"templates/{rel}: template name '{assetName}' is used twice");
         }
     }
@@ -174,7 +174,7 @@ internal sealed class GameDataLayout
 
     private void PackVersionAndTemplateDict(string root)
     {
-        var version = options.Version;
+        var version = _options.Version;
         var clientJson = Path.Combine(root, "client.json");
         var text = File.Exists(clientJson)
             ? File.ReadAllText(clientJson)
@@ -182,7 +182,7 @@ internal sealed class GameDataLayout
         var client = Bundle("Lua_Config_client", "");
         client.Add("client.json.bytes", AssetTypeNames.TextAsset, Encoding.UTF8.GetBytes(text), "client.json");
         client.Add("PrefabDict.json.bytes", AssetTypeNames.TextAsset,
-            Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(templateDict, Formatting.Indented)), "templates/");
+            Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(_templateDict, Formatting.Indented)), "templates/");
     }
 
     private void ApplyDependencies(string path)
@@ -193,11 +193,11 @@ internal sealed class GameDataLayout
             ?? throw new PackException(path + ": empty");
         foreach (var (name, deps) in map)
         {
-            if (!bundles.TryGetValue(name, out var b))
+            if (!_bundles.TryGetValue(name, out var b))
                 throw new PackException($"bundles.json: no bundle '{name}'");
             foreach (var d in deps)
             {
-                if (!bundles.ContainsKey(d))
+                if (!_bundles.ContainsKey(d))
                     throw new PackException($"bundles.json: '{name}' depends on the missing bundle '{d}'");
                 b.Dependencies.Add(d);
             }
@@ -218,8 +218,8 @@ internal sealed class GameDataLayout
     private PlannedBundle Bundle(string baseName, string variant, bool streamedScene = false)
     {
         var name = baseName.ToLowerInvariant() + BundleFormat.Extension + (variant.Length > 0 ? "." + variant : "");
-        if (!bundles.TryGetValue(name, out var b))
-            bundles.Add(name, b = new PlannedBundle(name, variant, streamedScene));
+        if (!_bundles.TryGetValue(name, out var b))
+            _bundles.Add(name, b = new PlannedBundle(name, variant, streamedScene));
         else if (b.StreamedScene != streamedScene)
             throw new PackException($"bundle {name} would mix scenes and other assets");
         return b;

@@ -14,7 +14,7 @@ namespace PackData;
 /// </summary>
 public static class SoundSynth
 {
-    private static readonly string[] NoteNames = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B" };
+    private static readonly string[] s_noteNames = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B" };
 
     public static byte[] Render(string recipe, string source)
     {
@@ -81,7 +81,7 @@ public static class SoundSynth
         if (float.TryParse(pitch, NumberStyles.Float, CultureInfo.InvariantCulture, out var hz)) return hz;
         int split = pitch.Length - 1;
         while (split > 0 && (char.IsDigit(pitch[split]) || pitch[split] == '-')) split--;
-        int note = Array.IndexOf(NoteNames, pitch[..(split + 1)].ToUpperInvariant());
+        int note = Array.IndexOf(s_noteNames, pitch[..(split + 1)].ToUpperInvariant());
         if (note < 0 || !int.TryParse(pitch[(split + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var octave))
             throw new PackException($"{source}: unknown pitch '{pitch}'");
         int midi = (octave + 1) * 12 + note;

@@ -11,13 +11,13 @@ namespace Bench.Assets;
 [MemoryDiagnoser]
 public class DigestBenchmarks
 {
-    private string folder = "";
-    private string[] files = Array.Empty<string>();
+    private string _folder = "";
+    private string[] _files = Array.Empty<string>();
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Directory.CreateTempSubdirectory("ovix-bench-md5-").FullName;
+        _folder = Directory.CreateTempSubdirectory("ovix-bench-md5-").FullName;
         var rnd = new Random(11);
         var list = new List<string>();
         var large = new byte[1 << 20];
@@ -32,27 +32,27 @@ public class DigestBenchmarks
             rnd.NextBytes(small);
             list.Add(Write($"piece_{i:D3}.ovix3d", small));
         }
-        files = list.ToArray();
+        _files = list.ToArray();
     }
 
     private string Write(string name, byte[] bytes)
     {
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(_folder, name);
         File.WriteAllBytes(path, bytes);
         return path;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, true);
+    public void Cleanup() => Directory.Delete(_folder, true);
 
     [Benchmark]
-    public int DigestJob() => MD5Job.RunMD5Job(files).Length;
+    public int DigestJob() => MD5Job.RunMD5Job(_files).Length;
 
     [Benchmark(Baseline = true)]
     public int Md5sum()
     {
         var psi = new ProcessStartInfo("md5sum") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var f in files)
+        foreach (var f in _files)
             psi.ArgumentList.Add(f);
         using var p = Process.Start(psi)!;
         var lines = 0;

@@ -10,7 +10,7 @@ namespace Bench.Geometry;
 [MemoryDiagnoser]
 public class VoronoiBenchmarks
 {
-    private VoronoiGenerator generator = null!;
+    private VoronoiGenerator _generator = null!;
 
     [Params(12, 100)]
     public int Sites { get; set; }
@@ -22,14 +22,14 @@ public class VoronoiBenchmarks
         var sites = new List<VectorNode>();
         while (sites.Count < Sites)
             sites.Add(new VectorNode((float)(random.NextDouble() * 91 - 45.5), (float)(random.NextDouble() * 91 - 45.5)));
-        generator = new VoronoiGenerator(sites);
-        generator.CreateDiagram();
+        _generator = new VoronoiGenerator(sites);
+        _generator.CreateDiagram();
     }
 
     [Benchmark]
     public int Rebuild()
     {
-        generator.Rebuild();
-        return generator.GetAllCircleEvents().Count;
+        _generator.Rebuild();
+        return _generator.GetAllCircleEvents().Count;
     }
 }

@@ -11,23 +11,23 @@ namespace Bench.Lists;
 [MemoryDiagnoser]
 public class AtlasBenchmarks
 {
-    private (int W, int H)[] sizes = null!;
-    private Sprite[] sprites = null!;
+    private (int W, int H)[] _sizes = null!;
+    private Sprite[] _sprites = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         var random = new Random(11);
-        sizes = Enumerable.Range(0, 400).Select(_ => (random.Next(16, 96), random.Next(16, 96))).ToArray();
+        _sizes = Enumerable.Range(0, 400).Select(_ => (random.Next(16, 96), random.Next(16, 96))).ToArray();
         var texture = UiTexture.FromPixels("icons", 64, 64, new byte[64 * 64 * 4]);
-        sprites = Enumerable.Range(0, 100).Select(i => new Sprite("icon" + i, texture)).ToArray();
+        _sprites = Enumerable.Range(0, 100).Select(i => new Sprite("icon" + i, texture)).ToArray();
     }
 
     [Benchmark]
     public int PackMixedSizes()
     {
         var packer = new RectPacker(1024, 1024, 1);
-        for (int i = 0; i < sizes.Length; i++) packer.AddRect(sizes[i].W, sizes[i].H, i);
+        for (int i = 0; i < _sizes.Length; i++) packer.AddRect(_sizes[i].W, _sizes[i].H, i);
         packer.Pack(true);
         return packer.RectCount;
     }
@@ -36,7 +36,7 @@ public class AtlasBenchmarks
     public int BuildHundredIcons()
     {
         var atlas = new Atlas(1024, 1024, 1, TextureFormat.RGBA32);
-        foreach (var sprite in sprites) atlas.AddSprite(sprite);
+        foreach (var sprite in _sprites) atlas.AddSprite(sprite);
         atlas.Build();
         return atlas.Packer.RectCount;
     }

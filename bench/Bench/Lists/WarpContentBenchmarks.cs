@@ -16,14 +16,14 @@ namespace Bench.Lists;
 [MemoryDiagnoser]
 public class WarpContentBenchmarks
 {
-    private HeadlessHost? host;
-    private UIWarpContent list = null!;
-    private float y;
+    private HeadlessHost? _host;
+    private UIWarpContent _list = null!;
+    private float _y;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1 / 60f });
+        _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1 / 60f });
         var manager = new SceneObject(Facade.ManagerHostName).AddComponent<GameManager>();
         AppFacade.Instance.AddManager("GameManager", manager);
         var canvas = new SceneObject("Canvas", typeof(RectTransform));
@@ -39,29 +39,29 @@ public class WarpContentBenchmarks
         scroll.Content = (RectTransform)content.Transform;
         var template = new SceneObject("Row", typeof(RectTransform));
         template.SetActive(false);
-        list = view.AddComponent<UIWarpContent>();
-        list.scrollRect = scroll;
-        list.content = scroll.Content;
-        list.goItemPrefab = template;
-        list.arrangement = UIWarpContent.Arrangement.Vertical;
-        list.cellHeight = 100;
-        list.viewCount = 8;
-        list.onInitializeItem = (item, index) => item.Layer = index & 7;
-        list.Init(1000);
-        host.Step();
+        _list = view.AddComponent<UIWarpContent>();
+        _list.scrollRect = scroll;
+        _list.content = scroll.Content;
+        _list.goItemPrefab = template;
+        _list.arrangement = UIWarpContent.Arrangement.Vertical;
+        _list.cellHeight = 100;
+        _list.viewCount = 8;
+        _list.onInitializeItem = (item, index) => item.Layer = index & 7;
+        _list.Init(1000);
+        _host.Step();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => _host?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void StillFrame() => host!.Step();
+    public void StillFrame() => _host!.Step();
 
     [Benchmark]
     public void FrameScrolledOneLine()
     {
-        y = y >= 90000 ? 0 : y + 100;
-        list.ContentPosY(y);
-        host!.Step();
+        _y = _y >= 90000 ? 0 : _y + 100;
+        _list.ContentPosY(_y);
+        _host!.Step();
     }
 }

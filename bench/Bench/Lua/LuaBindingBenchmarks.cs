@@ -30,63 +30,63 @@ public unsafe class LuaBindingBenchmarks
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
-    nint raw;
-    LuaState ours = null!;
-    LuaFunction oursAdd = null!, oursCall = null!, oursProperty = null!, oursCreate = null!;
-    NLua.Lua nlua = null!;
-    NLua.LuaFunction nluaAdd = null!, nluaCall = null!, nluaProperty = null!, nluaCreate = null!;
-    int rawCall, rawProperty, rawCreate;
+    nint _raw;
+    LuaState _ours = null!;
+    LuaFunction _oursAdd = null!, _oursCall = null!, _oursProperty = null!, _oursCreate = null!;
+    NLua.Lua _nlua = null!;
+    NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaProperty = null!, _nluaCreate = null!;
+    int _rawCall, _rawProperty, _rawCreate;
 
     [GlobalSetup]
     public void Setup()
     {
         NLuaPreload.Run();
-        raw = RawFloor.Create();
-        RawFloor.Run(raw, "function add(a, b) return a + b end");
-        rawCall = RawRef("return function() " + CallLoop + " end");
-        rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
-        rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
+        _raw = RawFloor.Create();
+        RawFloor.Run(_raw, "function add(a, b) return a + b end");
+        _rawCall = RawRef("return function() " + CallLoop + " end");
+        _rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
+        _rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
 
-        ours = new LuaState();
-        ours.BeginModule(null);
-        ours.RegisterClass(typeof(BenchTarget));
-        ours.EndModule();
-        ours["obj"] = new BenchTarget();
-        ours.DoString("function add(a, b) return a + b end");
-        oursAdd = ours.GetFunction("add")!;
-        oursCall = (LuaFunction)ours.DoString("return function() " + CallLoop + " end")[0]!;
-        oursProperty = (LuaFunction)ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
-        oursCreate = (LuaFunction)ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
+        _ours = new LuaState();
+        _ours.BeginModule(null);
+        _ours.RegisterClass(typeof(BenchTarget));
+        _ours.EndModule();
+        _ours["obj"] = new BenchTarget();
+        _ours.DoString("function add(a, b) return a + b end");
+        _oursAdd = _ours.GetFunction("add")!;
+        _oursCall = (LuaFunction)_ours.DoString("return function() " + CallLoop + " end")[0]!;
+        _oursProperty = (LuaFunction)_ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
+        _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
 
-        nlua = new NLua.Lua();
-        nlua.LoadCLRPackage();
-        nlua["obj"] = new BenchTarget();
-        nlua.DoString("import('Bench', 'Bench.Lua') function add(a, b) return a + b end");
-        nluaAdd = nlua.GetFunction("add");
-        nluaCall = (NLua.LuaFunction)nlua.DoString("return function() " + CallLoop + " end")[0];
-        nluaProperty = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
-        nluaCreate = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
+        _nlua = new NLua.Lua();
+        _nlua.LoadCLRPackage();
+        _nlua["obj"] = new BenchTarget();
+        _nlua.DoString("import('Bench', 'Bench.Lua') function add(a, b) return a + b end");
+        _nluaAdd = _nlua.GetFunction("add");
+        _nluaCall = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop + " end")[0];
+        _nluaProperty = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
+        _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
     }
 
     int RawRef(string code)
     {
-        RawFloor.Run(raw, "__f = (function() " + code + " end)()");
-        fixed (byte* g = "__f\0"u8) lua_getfield(raw, LUA_GLOBALSINDEX, g);
-        return luaL_ref(raw, LUA_REGISTRYINDEX);
+        RawFloor.Run(_raw, "__f = (function() " + code + " end)()");
+        fixed (byte* g = "__f\0"u8) lua_getfield(_raw, LUA_GLOBALSINDEX, g);
+        return luaL_ref(_raw, LUA_REGISTRYINDEX);
     }
 
     void RawRun(int reference)
     {
-        lua_rawgeti(raw, LUA_REGISTRYINDEX, reference);
-        if (lua_pcall(raw, 0, 0, 0) != 0) throw new InvalidOperationException("raw loop failed");
+        lua_rawgeti(_raw, LUA_REGISTRYINDEX, reference);
+        if (lua_pcall(_raw, 0, 0, 0) != 0) throw new InvalidOperationException("raw loop failed");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        ours.Dispose();
-        nlua.Dispose();
-        lua_close(raw);
+        _ours.Dispose();
+        _nlua.Dispose();
+        lua_close(_raw);
     }
 
     // (1) C# calls a Lua function with two numbers and one result
@@ -95,7 +95,7 @@ public unsafe class LuaBindingBenchmarks
     public double Floor_CallLua()
     {
         double s = 0;
-        var L = raw;
+        var L = _raw;
         fixed (byte* name = "add\0"u8)
             for (int i = 0; i < N; i++)
             {
@@ -113,7 +113,7 @@ public unsafe class LuaBindingBenchmarks
     public double Ours_CallLua()
     {
         double s = 0;
-        var f = oursAdd;
+        var f = _oursAdd;
         for (int i = 0; i < N; i++) s += f.Invoke(i, 1);
         return s;
     }
@@ -122,40 +122,40 @@ public unsafe class LuaBindingBenchmarks
     public double NLua_CallLua()
     {
         double s = 0;
-        for (int i = 0; i < N; i++) s += Convert.ToDouble(nluaAdd.Call(i, 1)[0], System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < N; i++) s += Convert.ToDouble(_nluaAdd.Call(i, 1)[0], System.Globalization.CultureInfo.InvariantCulture);
         return s;
     }
 
     // (2) Lua calls a C# instance method with two numbers
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
-    public void Floor_CallMethod() => RawRun(rawCall);
+    public void Floor_CallMethod() => RawRun(_rawCall);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
-    public void Ours_CallMethod() => oursCall.Invoke();
+    public void Ours_CallMethod() => _oursCall.Invoke();
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
-    public void NLua_CallMethod() => nluaCall.Call();
+    public void NLua_CallMethod() => _nluaCall.Call();
 
     // (3) Lua reads a C# property
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
-    public void Floor_ReadProperty() => RawRun(rawProperty);
+    public void Floor_ReadProperty() => RawRun(_rawProperty);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
-    public void Ours_ReadProperty() => oursProperty.Invoke();
+    public void Ours_ReadProperty() => _oursProperty.Invoke();
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
-    public void NLua_ReadProperty() => nluaProperty.Call();
+    public void NLua_ReadProperty() => _nluaProperty.Call();
 
     // (4) Lua creates and drops a C# object (the collector's work included)
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
-    public void Floor_CreateObject() => RawRun(rawCreate);
+    public void Floor_CreateObject() => RawRun(_rawCreate);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
-    public void Ours_CreateObject() => oursCreate.Invoke();
+    public void Ours_CreateObject() => _oursCreate.Invoke();
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
-    public void NLua_CreateObject() => nluaCreate.Call();
+    public void NLua_CreateObject() => _nluaCreate.Call();
 }

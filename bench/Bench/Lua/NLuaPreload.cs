@@ -14,12 +14,12 @@ internal static class NLuaPreload
     [DllImport("libc")]
     static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string file, int mode);
 
-    static bool done;
+    static bool s_done;
 
     public static void Run()
     {
-        if (done) return;
-        done = true;
+        if (s_done) return;
+        s_done = true;
         var path = Directory.EnumerateFiles(AppContext.BaseDirectory, "liblua54.so", SearchOption.AllDirectories)
             .FirstOrDefault(p => p.Contains(RuntimeInformation.RuntimeIdentifier, StringComparison.Ordinal))
             ?? Directory.EnumerateFiles(AppContext.BaseDirectory, "liblua54.so", SearchOption.AllDirectories).FirstOrDefault();

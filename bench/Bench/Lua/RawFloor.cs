@@ -10,9 +10,9 @@ namespace Bench.Lua;
 /// </summary>
 public static unsafe class RawFloor
 {
-    static object?[] objects = new object?[1 << 16];
-    static readonly Stack<int> free = new();
-    static int next = 1;
+    static object?[] s_objects = new object?[1 << 16];
+    static readonly Stack<int> s_free = new();
+    static int s_next = 1;
 
     public static nint Create()
     {
@@ -47,8 +47,8 @@ public static unsafe class RawFloor
 
     static void PushObject(nint L, object o, byte* metatable)
     {
-        int slot = free.Count > 0 ? free.Pop() : next++;
-        objects[slot] = o;
+        int slot = s_free.Count > 0 ? s_free.Pop() : s_next++;
+        s_objects[slot] = o;
         *(int*)lua_newuserdata(L, 4) = slot;
         lua_getfield(L, LUA_REGISTRYINDEX, metatable);
         lua_setmetatable(L, -2);
@@ -57,7 +57,7 @@ public static unsafe class RawFloor
     [UnmanagedCallersOnly]
     static int Add(nint L)
     {
-        var o = (BenchTarget)objects[*(int*)lua_touserdata(L, 1)]!;
+        var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
         lua_pushnumber(L, o.Add(lua_tonumber(L, 2), lua_tonumber(L, 3)));
         return 1;
     }
@@ -65,7 +65,7 @@ public static unsafe class RawFloor
     [UnmanagedCallersOnly]
     static int Index(nint L)
     {
-        var o = (BenchTarget)objects[*(int*)lua_touserdata(L, 1)]!;
+        var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
         nuint len;
         var key = lua_tolstring(L, 2, &len);
         if (len == 5 && key[0] == (byte)'V') lua_pushnumber(L, o.Value);
@@ -84,8 +84,8 @@ public static unsafe class RawFloor
     static int Gc(nint L)
     {
         int slot = *(int*)lua_touserdata(L, 1);
-        objects[slot] = null;
-        free.Push(slot);
+        s_objects[slot] = null;
+        s_free.Push(slot);
         return 0;
     }
 

@@ -7,7 +7,7 @@ namespace Bench.Lua;
 [Config(typeof(LuaBenchConfig))]
 public class RegistrationBenchmarks
 {
-    static readonly Type[] classes =
+    static readonly Type[] s_classes =
     [
         typeof(OvixEngine.SceneObject), typeof(OvixEngine.Transform), typeof(OvixEngine.Component), typeof(OvixEngine.Behaviour),
         typeof(OvixEngine.AsyncOperation), typeof(OvixEngine.WaitForSeconds), typeof(List<int>), typeof(List<string>),
@@ -19,7 +19,7 @@ public class RegistrationBenchmarks
     {
         using var state = new LuaState();
         state.BeginModule(null);
-        foreach (var t in classes) state.RegisterClass(t, t.BaseType);
+        foreach (var t in s_classes) state.RegisterClass(t, t.BaseType);
         state.RegisterStaticLibrary(typeof(Math));
         state.RegisterEnum(typeof(DayOfWeek));
         state.BeginModule("System");

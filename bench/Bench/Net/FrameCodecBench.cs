@@ -13,7 +13,7 @@ namespace Bench.Net;
 [MemoryDiagnoser]
 public class FrameCodecBench
 {
-    private static readonly byte[] Key = NetSettings.Default.CipherKey;
+    private static readonly byte[] s_key = NetSettings.Default.CipherKey;
     private object[] _messages = [];
     private Func<ReadOnlyMemory<byte>, object?>[] _decoders = [];
 
@@ -31,8 +31,8 @@ public class FrameCodecBench
     {
         _messages = NetMessageMix.Create();
         _decoders = _messages.Select(m => Decoder(m.GetType())).ToArray();
-        _send.SetKey(Key);
-        _recv.SetKey(Key);
+        _send.SetKey(s_key);
+        _recv.SetKey(s_key);
         _decoder = new FrameDecoder(1 << 20);
     }
 

@@ -12,9 +12,9 @@ namespace Bench.Timers;
 [MemoryDiagnoser]
 public class TimerBenchmarks
 {
-    private TimerMgr timers = null!;
-    private HeadlessHost host = null!;
-    private float sink;
+    private TimerMgr _timers = null!;
+    private HeadlessHost _host = null!;
+    private float _sink;
 
     [Params(10, 200)]
     public int Count { get; set; }
@@ -22,31 +22,31 @@ public class TimerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.016666668f, LogToConsole = false, LogToFile = false });
-        timers = new TimerMgr();
+        _host = new HeadlessHost(new HostOptions { FrameTime = 0.016666668f, LogToConsole = false, LogToFile = false });
+        _timers = new TimerMgr();
         for (int i = 0; i < Count; i++)
         {
-            if (i % 2 == 0) timers.Wait(0f, -1f, () => sink += 1f);
-            else timers.Wait(0f, -1f, 0.05f, () => sink += 2f);
+            if (i % 2 == 0) _timers.Wait(0f, -1f, () => _sink += 1f);
+            else _timers.Wait(0f, -1f, 0.05f, () => _sink += 2f);
         }
         for (int i = 0; i < Count; i++)
-            Tweens.To(() => sink, v => sink = v, 1f, 1e6f);
+            Tweens.To(() => _sink, v => _sink = v, 1f, 1e6f);
     }
 
     [Benchmark]
     public float TimerPass()
     {
-        timers.OnUpdate(0.016666668f);
-        return sink;
+        _timers.OnUpdate(0.016666668f);
+        return _sink;
     }
 
     [Benchmark]
     public float TweenFrame()
     {
-        host.Step();
-        return sink;
+        _host.Step();
+        return _sink;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => _host.Dispose();
 }

@@ -71,11 +71,11 @@ public static class CommandLineReader
 /// <summary>The command line one running client reads: the process's, or the one its world was built with.</summary>
 public sealed class CommandLine
 {
-    private readonly string[]? given;
+    private readonly string[]? _given;
 
     public CommandLine() { }
 
-    public CommandLine(params string[] arguments) => given = arguments;
+    public CommandLine(params string[] arguments) => _given = arguments;
 
-    public string[] Arguments => given ?? Environment.GetCommandLineArgs();
+    public string[] Arguments => _given ?? Environment.GetCommandLineArgs();
 }

@@ -10,7 +10,7 @@ namespace Client.Assets;
 /// </summary>
 public sealed class FileCacheManager
 {
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The current client world's store.</summary>
     public static FileCacheManager Instance => ClientWorld.Current.State<Slot>().Store ??= new FileCacheManager();
@@ -29,10 +29,10 @@ public sealed class FileCacheManager
     }
 
     /// <summary>Replaces the whole file with the text.</summary>
-    public void WriteContent(string path, string text) => File.WriteAllText(ConfinedPath(path), text, Utf8);
+    public void WriteContent(string path, string text) => File.WriteAllText(ConfinedPath(path), text, s_utf8);
 
     /// <summary>The file's text. Line breaks are kept, so what was written comes back as it was.</summary>
-    public string GetContent(string path) => File.ReadAllText(ConfinedPath(path), Utf8);
+    public string GetContent(string path) => File.ReadAllText(ConfinedPath(path), s_utf8);
 
     /// <summary>Names of the direct subfolders of base/folder, or none when it does not exist.</summary>
     public string[]? GetChildFolders(string folder)

@@ -22,19 +22,19 @@ public sealed class PrefabHelper : Behaviour
 
     public bool hasGrid;
 
-    private object? SelfTable;
-    private int ItemArg;
-    private GridLayoutGroup? grid;
+    private object? _selfTable;
+    private int _itemArg;
+    private GridLayoutGroup? _grid;
 
     /// <summary>The container's grid layout, looked up on first use and kept once found.</summary>
-    public GridLayoutGroup? Grid => grid ? grid : grid = GetComponent<GridLayoutGroup>();
+    public GridLayoutGroup? Grid => _grid ? _grid : _grid = GetComponent<GridLayoutGroup>();
 
-    public void SetSelf(object? self) => SelfTable = self;
+    public void SetSelf(object? self) => _selfTable = self;
 
     /// <summary>Makes exactly <paramref name="count"/> items visible, in order, and calls the item function for each.</summary>
     public void CheckAndCreateObjs(int count, int extra)
     {
-        ItemArg = extra;
+        _itemArg = extra;
         if (hasGrid && Grid is { } g && Transform is RectTransform rect)
         {
             var size = rect.SizeDelta;
@@ -99,5 +99,5 @@ public sealed class PrefabHelper : Behaviour
         return copy;
     }
 
-    private void Call(SceneObject item, int index) => onInitializeItemLua?.Invoke(SelfTable, item, index, ItemArg);
+    private void Call(SceneObject item, int index) => onInitializeItemLua?.Invoke(_selfTable, item, index, _itemArg);
 }

@@ -14,7 +14,7 @@ public static class StreamingAssetsLoader
     /// <summary>How long a packaged read over HTTP may block the caller.</summary>
     public static TimeSpan RequestTimeout { get; } = TimeSpan.FromSeconds(30);
 
-    private static readonly Lazy<HttpClient> Http = new(() => new HttpClient());
+    private static readonly Lazy<HttpClient> s_http = new(() => new HttpClient());
 
     public static string StreamingAssetPath => AssetsEnvironment.StreamingAssetsPath;
 
@@ -25,7 +25,7 @@ public static class StreamingAssetsLoader
         {
             if (path.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || path.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
             {
-                var get = Http.Value.GetByteArrayAsync(path);
+                var get = s_http.Value.GetByteArrayAsync(path);
                 if (!get.Wait(RequestTimeout))
                     throw new TimeoutException("no answer within " + RequestTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
                 return get.Result;

@@ -11,12 +11,12 @@ public sealed partial class CameraModule
         get
         {
             CheckCameraChange();
-            return ParentNode is { } p ? p.TransformPoint(m_CameraLocalPos) : m_CameraLocalPos;
+            return ParentNode is { } p ? p.TransformPoint(_cameraLocalPos) : _cameraLocalPos;
         }
         set
         {
             CheckCameraChange();
-            m_CameraLocalPos = ParentNode is { } p ? p.InverseTransformPoint(value) : value;
+            _cameraLocalPos = ParentNode is { } p ? p.InverseTransformPoint(value) : value;
         }
     }
 
@@ -25,12 +25,12 @@ public sealed partial class CameraModule
         get
         {
             CheckCameraChange();
-            return ParentNode is { } p ? p.Rotation * m_CameraLocalRot : m_CameraLocalRot;
+            return ParentNode is { } p ? p.Rotation * _cameraLocalRot : _cameraLocalRot;
         }
         set
         {
             CheckCameraChange();
-            m_CameraLocalRot = ParentNode is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+            _cameraLocalRot = ParentNode is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
         }
     }
 
@@ -42,14 +42,14 @@ public sealed partial class CameraModule
             CheckCameraChange();
             Camera camera = RequireCamera(nameof(ParentPos));
             if (camera.Transform.Parent is not { } parent) return Vector3.Zero;
-            return parent.Parent is { } grand ? grand.TransformPoint(m_ParentLocalPos) : m_ParentLocalPos;
+            return parent.Parent is { } grand ? grand.TransformPoint(_parentLocalPos) : _parentLocalPos;
         }
         set
         {
             CheckCameraChange();
             Camera camera = RequireCamera(nameof(ParentPos));
             if (camera.Transform.Parent is not { } parent) return;
-            m_ParentLocalPos = parent.Parent is { } grand ? grand.InverseTransformPoint(value) : value;
+            _parentLocalPos = parent.Parent is { } grand ? grand.InverseTransformPoint(value) : value;
         }
     }
 
@@ -59,12 +59,12 @@ public sealed partial class CameraModule
         get
         {
             CheckCameraChange();
-            return RequireCamera(nameof(ParentRot)).Transform.Parent is not null ? m_ParentLocalRot : Quaternion.Identity;
+            return RequireCamera(nameof(ParentRot)).Transform.Parent is not null ? _parentLocalRot : Quaternion.Identity;
         }
         set
         {
             CheckCameraChange();
-            m_ParentLocalRot = value;
+            _parentLocalRot = value;
         }
     }
 
@@ -82,22 +82,22 @@ public sealed partial class CameraModule
         }
     }
 
-    public Vector3 ParentPosOffset { get => m_ParentPosOffset; set => m_ParentPosOffset = value; }
+    public Vector3 ParentPosOffset { get => _parentPosOffset; set => _parentPosOffset = value; }
 
-    public Quaternion RotOffset { get => m_RotOffset; set => m_RotOffset = value; }
+    public Quaternion RotOffset { get => _rotOffset; set => _rotOffset = value; }
 
-    public float Fov { get => m_Fov; set => m_Fov = value; }
+    public float Fov { get => _fov; set => _fov = value; }
 
-    public float FovOffset { get => m_FovOffset; set => m_FovOffset = value; }
+    public float FovOffset { get => _fovOffset; set => _fovOffset = value; }
 
     /// <summary>The driven camera's right axis (the world's without a camera), for the shake timer.</summary>
     public Vector3 CameraRight => GetCamera() is { } c ? c.Transform.Right : Vector3.UnitX;
 
     public Vector3 CameraUp => GetCamera() is { } c ? c.Transform.Up : WorldAxes.Up;
 
-    public float CameraFieldOfView => GetCamera() is { } c ? c.FieldOfView : m_Fov + m_FovOffset;
+    public float CameraFieldOfView => GetCamera() is { } c ? c.FieldOfView : _fov + _fovOffset;
 
-    private Transform? ParentNode => Alive(m_MainCamera)?.Transform.Parent;
+    private Transform? ParentNode => Alive(_mainCamera)?.Transform.Parent;
 
     private Transform RequireParent(string what) =>
         RequireCamera(what).Transform.Parent ?? throw new InvalidOperationException($"[CameraModule]{what} needs the camera's parent node");

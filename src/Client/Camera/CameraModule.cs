@@ -19,22 +19,22 @@ public sealed partial class CameraModule : GameModule, ICameraRig
     /// <summary>Whether the camera's bloom and post-processing are on, applied by <see cref="PostProcessSwitch"/>.</summary>
     public bool IsPostProcessOn;
 
-    private Camera? m_MainCamera;
-    private SubCamera? m_BlackCamera;
-    private readonly GravityCameraTilt m_GravityTilt = new();
-    private readonly CameraFovAdjuster m_FovAdjuster = new();
-    private int m_CameraAnimId;
-    private Action? m_CameraAnimStop;
-    private int m_MaskCache;
-    private Vector3 m_ParentLocalPos;
-    private Quaternion m_ParentLocalRot = Quaternion.Identity;
-    private Vector3 m_CameraLocalPos;
-    private Vector3 m_ParentPosOffset;
-    private Quaternion m_CameraLocalRot = Quaternion.Identity;
-    private Quaternion m_RotOffset = Quaternion.Identity;
-    private float m_Fov;
-    private float m_FovOffset;
-    private float m_SavedFov;
+    private Camera? _mainCamera;
+    private SubCamera? _blackCamera;
+    private readonly GravityCameraTilt _gravityTilt = new();
+    private readonly CameraFovAdjuster _fovAdjuster = new();
+    private int _cameraAnimId;
+    private Action? _cameraAnimStop;
+    private int _maskCache;
+    private Vector3 _parentLocalPos;
+    private Quaternion _parentLocalRot = Quaternion.Identity;
+    private Vector3 _cameraLocalPos;
+    private Vector3 _parentPosOffset;
+    private Quaternion _cameraLocalRot = Quaternion.Identity;
+    private Quaternion _rotOffset = Quaternion.Identity;
+    private float _fov;
+    private float _fovOffset;
+    private float _savedFov;
 
     /// <summary>The registered module, or none before the game manager has made it.</summary>
     public static CameraModule? Find() => CameraRigLookup.Find() as CameraModule;
@@ -42,70 +42,70 @@ public sealed partial class CameraModule : GameModule, ICameraRig
     public Camera? GetCamera()
     {
         CheckCameraChange();
-        return Alive(m_MainCamera);
+        return Alive(_mainCamera);
     }
 
     public override void OnStart()
     {
-        Camera? camera = Alive(m_MainCamera);
+        Camera? camera = Alive(_mainCamera);
         if (camera is null) return;
         camera.SceneObject.GetComponent<ResetCameraTransform>()?.Save();
-        m_Fov = camera.FieldOfView;
-        m_CameraLocalPos = camera.Transform.LocalPosition;
-        m_CameraLocalRot = camera.Transform.LocalRotation;
+        _fov = camera.FieldOfView;
+        _cameraLocalPos = camera.Transform.LocalPosition;
+        _cameraLocalRot = camera.Transform.LocalRotation;
         if (camera.Transform.Parent is { } parent)
         {
-            m_ParentLocalPos = parent.LocalPosition;
-            m_ParentLocalRot = parent.LocalRotation;
+            _parentLocalPos = parent.LocalPosition;
+            _parentLocalRot = parent.LocalRotation;
         }
-        m_ParentPosOffset = Vector3.Zero;
-        m_RotOffset = Quaternion.Identity;
-        m_FovOffset = 0f;
+        _parentPosOffset = Vector3.Zero;
+        _rotOffset = Quaternion.Identity;
+        _fovOffset = 0f;
     }
 
     public override void OnLateUpdate()
     {
         if (Camera.Main is null) return;
         if (CheckCameraChange()) return;
-        Camera? camera = Alive(m_MainCamera);
+        Camera? camera = Alive(_mainCamera);
         if (camera is null) return;
         if (camera.Transform.Parent is { } parent)
         {
-            parent.LocalPosition = m_ParentLocalPos + m_ParentPosOffset;
-            parent.LocalRotation = m_ParentLocalRot;
+            parent.LocalPosition = _parentLocalPos + _parentPosOffset;
+            parent.LocalRotation = _parentLocalRot;
         }
-        m_GravityTilt.OnLateUpdate();
+        _gravityTilt.OnLateUpdate();
         if (!Enable) return;
-        camera.Transform.LocalPosition = m_CameraLocalPos;
+        camera.Transform.LocalPosition = _cameraLocalPos;
         camera.Transform.LocalRotation = GetFinalRot();
-        camera.FieldOfView = m_Fov + m_FovOffset;
-        AudioManager.SetAudioListenerPosCameraModule(m_CameraLocalPos);
+        camera.FieldOfView = _fov + _fovOffset;
+        AudioManager.SetAudioListenerPosCameraModule(_cameraLocalPos);
     }
 
     /// <summary>The local rotation the late update gives the camera.</summary>
-    public Quaternion GetFinalRot() => m_CameraLocalRot * m_RotOffset * m_GravityTilt.GetGravityRotate();
+    public Quaternion GetFinalRot() => _cameraLocalRot * _rotOffset * _gravityTilt.GetGravityRotate();
 
     /// <summary>Hides the camera by emptying its culling mask, or gives it its saved mask back.</summary>
     public void ActiveCamera(bool active)
     {
-        Camera? camera = Alive(m_MainCamera);
+        Camera? camera = Alive(_mainCamera);
         if (camera is null) return;
         if (!active)
         {
-            if (m_MaskCache != 0) DebugLog.LogErrorFormat("[ActiveCamera]MaskCache not zero");
-            m_MaskCache = camera.CullingMask;
+            if (_maskCache != 0) DebugLog.LogErrorFormat("[ActiveCamera]MaskCache not zero");
+            _maskCache = camera.CullingMask;
             camera.CullingMask = 0;
         }
-        else if (m_MaskCache != 0)
+        else if (_maskCache != 0)
         {
-            camera.CullingMask = m_MaskCache;
-            m_MaskCache = 0;
+            camera.CullingMask = _maskCache;
+            _maskCache = 0;
         }
     }
 
     public void PostProcessSwitch()
     {
-        Camera? camera = Alive(m_MainCamera);
+        Camera? camera = Alive(_mainCamera);
         if (camera is null) return;
         if (camera.SceneObject.GetComponent<BloomEffect>() is { } bloom) bloom.Enabled = IsPostProcessOn;
         if (camera.SceneObject.GetComponent<PostProcessLayer>() is { } layer) layer.Enabled = IsPostProcessOn;
@@ -115,60 +115,60 @@ public sealed partial class CameraModule : GameModule, ICameraRig
     public void SaveFov()
     {
         CheckCameraChange();
-        m_SavedFov = RequireCamera(nameof(SaveFov)).FieldOfView;
+        _savedFov = RequireCamera(nameof(SaveFov)).FieldOfView;
     }
 
-    public float LoadFov() => m_SavedFov;
+    public float LoadFov() => _savedFov;
 
     public void CreateBlackCamera()
     {
         CheckCameraChange();
-        if (EngineObject.IsAlive(m_BlackCamera)) return;
-        m_BlackCamera = SubCamera.CreateSubCamera(BlackCameraPath, null);
+        if (EngineObject.IsAlive(_blackCamera)) return;
+        _blackCamera = SubCamera.CreateSubCamera(BlackCameraPath, null);
     }
 
     public void ShowBlackCamera(bool show)
     {
-        if (EngineObject.IsAlive(m_BlackCamera)) m_BlackCamera.ShowSubCamera(show);
+        if (EngineObject.IsAlive(_blackCamera)) _blackCamera.ShowSubCamera(show);
     }
 
     /// <summary>Registers the one running camera animation; a running one is first ended through its own stop callback.</summary>
     public void StartCameraAnim(int id, Action onStop)
     {
-        if (m_CameraAnimId != 0) m_CameraAnimStop?.Invoke();
-        m_CameraAnimId = id;
-        m_CameraAnimStop = onStop;
+        if (_cameraAnimId != 0) _cameraAnimStop?.Invoke();
+        _cameraAnimId = id;
+        _cameraAnimStop = onStop;
     }
 
     public void StopCameraAnim(int id)
     {
-        if (id != m_CameraAnimId) return;
-        m_CameraAnimStop?.Invoke();
-        m_CameraAnimId = 0;
-        m_CameraAnimStop = null;
+        if (id != _cameraAnimId) return;
+        _cameraAnimStop?.Invoke();
+        _cameraAnimId = 0;
+        _cameraAnimStop = null;
     }
 
     /// <summary>Forgets a saved culling mask, on the way back to login.</summary>
-    public void ResetModule() => m_MaskCache = 0;
+    public void ResetModule() => _maskCache = 0;
 
     public override string ToString() => nameof(CameraModule);
 
     private bool CheckCameraChange()
     {
         Camera? current = Camera.Main;
-        Camera? known = Alive(m_MainCamera);
+        Camera? known = Alive(_mainCamera);
         if (known == current) return false;
         if (known is not null)
         {
             known.SceneObject.GetComponent<ResetCameraTransform>()?.Reset();
             ActiveCamera(true);
         }
-        else m_MaskCache = 0;
-        m_MainCamera = current;
+        else _maskCache = 0;
+        _mainCamera = current;
         if (current is not null)
         {
-            m_GravityTilt.OnCameraChange(current);
-            m_FovAdjuster.OnCameraChange(current);
+            _gravityTilt.OnCameraChange(current);
+            _fovAdjuster.OnCameraChange(current);
         }
         PostProcessSwitch();
         OnStart();
@@ -178,5 +178,5 @@ public sealed partial class CameraModule : GameModule, ICameraRig
     private static Camera? Alive(Camera? camera) => EngineObject.IsAlive(camera) ? camera : null;
 
     private Camera RequireCamera(string what) =>
-        Alive(m_MainCamera) ?? throw new InvalidOperationException($"[CameraModule]{what} needs a main camera");
+        Alive(_mainCamera) ?? throw new InvalidOperationException($"[CameraModule]{what} needs a main camera");
 }

@@ -10,15 +10,15 @@ namespace ClientFramework;
 /// </summary>
 public sealed class SubCamera : Behaviour
 {
-    private CameraModule? m_CameraModule;
-    private Camera? m_LastMainCamera;
-    private Camera? m_SubCam;
-    private SceneObject? m_Node;
-    private List<string> m_Layers = new() { "Character", "EffectSkill", "Bubble3DUI", "ShadowCaster" };
+    private CameraModule? _cameraModule;
+    private Camera? _lastMainCamera;
+    private Camera? _subCam;
+    private SceneObject? _node;
+    private List<string> _layers = new() { "Character", "EffectSkill", "Bubble3DUI", "ShadowCaster" };
 
-    public Camera? Sub_Camera => m_SubCam;
+    public Camera? Sub_Camera => _subCam;
 
-    public IReadOnlyList<string> Layers => m_Layers;
+    public IReadOnlyList<string> Layers => _layers;
 
     /// <summary>Finds the active node by name or path, or makes one named so, and sets it up hidden.</summary>
     public static SubCamera CreateSubCamera(string nameOrPath, List<string>? layers)
@@ -31,19 +31,19 @@ public sealed class SubCamera : Behaviour
 
     private void Setup(SceneObject node, List<string>? layers)
     {
-        if (layers is { Count: > 0 }) m_Layers = new List<string>(layers);
-        m_Node = node;
-        m_SubCam = node.GetComponent<Camera>() ?? node.AddComponent<Camera>();
+        if (layers is { Count: > 0 }) _layers = new List<string>(layers);
+        _node = node;
+        _subCam = node.GetComponent<Camera>() ?? node.AddComponent<Camera>();
         Camera? main = LastMainCamera;
         if (EngineObject.IsAlive(main))
         {
-            CopySettings(main, m_SubCam);
-            m_SubCam.Depth = main.Depth + 1f;
+            CopySettings(main, _subCam);
+            _subCam.Depth = main.Depth + 1f;
             node.Transform.SetParent(main.Transform, true);
             node.Transform.LocalPosition = Vector3.Zero;
         }
-        m_SubCam.CullingMask = 0;
-        m_SubCam.ClearFlags = CameraClearFlags.Depth;
+        _subCam.CullingMask = 0;
+        _subCam.ClearFlags = CameraClearFlags.Depth;
         node.SetActive(false);
     }
 
@@ -64,17 +64,17 @@ public sealed class SubCamera : Behaviour
 
     public void ShowSubCamera(bool show)
     {
-        if (!EngineObject.IsAlive(m_SubCam) || !EngineObject.IsAlive(m_Node)) return;
-        m_Node.SetActive(show);
-        m_SubCam.CullingMask = 0;
+        if (!EngineObject.IsAlive(_subCam) || !EngineObject.IsAlive(_node)) return;
+        _node.SetActive(show);
+        _subCam.CullingMask = 0;
         Camera? main = Camera.Main;
-        foreach (string name in m_Layers)
+        foreach (string name in _layers)
         {
             int bit = 1 << (((LayerMask.NameToLayer(name) % 32) + 32) % 32);
             if (show)
             {
                 if (main is not null) main.CullingMask &= ~bit;
-                m_SubCam.CullingMask |= bit;
+                _subCam.CullingMask |= bit;
             }
             else if (main is not null) main.CullingMask |= bit;
         }
@@ -82,7 +82,7 @@ public sealed class SubCamera : Behaviour
 
     public void SetSubCameraClearFlags(CameraClearFlags flags)
     {
-        if (EngineObject.IsAlive(m_SubCam)) m_SubCam.ClearFlags = flags;
+        if (EngineObject.IsAlive(_subCam)) _subCam.ClearFlags = flags;
     }
 
     /// <summary>The main camera, kept until it is gone.</summary>
@@ -90,20 +90,20 @@ public sealed class SubCamera : Behaviour
     {
         get
         {
-            if (EngineObject.IsAlive(m_LastMainCamera)) return m_LastMainCamera;
-            m_CameraModule ??= CameraModule.Find();
-            m_LastMainCamera = m_CameraModule is not null ? m_CameraModule.GetCamera() : Camera.Main;
-            return m_LastMainCamera;
+            if (EngineObject.IsAlive(_lastMainCamera)) return _lastMainCamera;
+            _cameraModule ??= CameraModule.Find();
+            _lastMainCamera = _cameraModule is not null ? _cameraModule.GetCamera() : Camera.Main;
+            return _lastMainCamera;
         }
     }
 
     public void SetMainCameraPos(Vector3 position)
     {
         Camera? camera;
-        if (m_CameraModule is not null)
+        if (_cameraModule is not null)
         {
-            m_CameraModule.Pos = position;
-            camera = m_CameraModule.GetCamera();
+            _cameraModule.Pos = position;
+            camera = _cameraModule.GetCamera();
         }
         else camera = LastMainCamera;
         if (EngineObject.IsAlive(camera)) camera.Transform.Position = position;
@@ -111,10 +111,10 @@ public sealed class SubCamera : Behaviour
 
     public void SetMainCameraRot(Vector3 euler)
     {
-        if (m_CameraModule is not null)
+        if (_cameraModule is not null)
         {
-            m_CameraModule.Rot = Rotations.FromEuler(euler);
-            if (m_CameraModule.GetCamera() is { } c) c.Transform.Rotation = m_CameraModule.Rot;
+            _cameraModule.Rot = Rotations.FromEuler(euler);
+            if (_cameraModule.GetCamera() is { } c) c.Transform.Rotation = _cameraModule.Rot;
         }
         else if (LastMainCamera is { } c) c.Transform.Rotation = Rotations.FromEuler(euler);
     }

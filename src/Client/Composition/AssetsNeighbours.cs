@@ -16,12 +16,12 @@ namespace Client;
 /// </summary>
 internal sealed class LaunchBundleSource : IBundleSource
 {
-    private ResourceUpdateModule? lastRunning;
+    private ResourceUpdateModule? _lastRunning;
 
     public IBundleUpdateModule? RunningUpdate => Running();
 
     public string DataReadPath(string bundleName) =>
-        (Running() ?? lastRunning)?.GetDataReadPath(bundleName) ?? AssetsEnvironment.StreamingAssetsPath;
+        (Running() ?? _lastRunning)?.GetDataReadPath(bundleName) ?? AssetsEnvironment.StreamingAssetsPath;
 
     public AssetBundleManifest? MainBundleManifest() => Running()?.GetMainBundleManifest();
 
@@ -32,7 +32,7 @@ internal sealed class LaunchBundleSource : IBundleSource
     private ResourceUpdateModule? Running()
     {
         var running = ResourceUpdateModule.GetInst();
-        if (running != null) lastRunning = running;
+        if (running != null) _lastRunning = running;
         return running;
     }
 }

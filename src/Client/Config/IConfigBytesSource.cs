@@ -36,25 +36,25 @@ public sealed class GameDataFolderConfigBytes : IConfigBytesSource
 {
     private const string TextsPrefix = "string/";
 
-    private readonly string tables;
-    private readonly string texts;
-    private readonly Func<string> variant;
+    private readonly string _tables;
+    private readonly string _texts;
+    private readonly Func<string> _variant;
 
     /// <param name="root">The game-data source folder.</param>
     /// <param name="variant">The language variant to read texts of; by default the current one.</param>
     public GameDataFolderConfigBytes(string root, Func<string>? variant = null)
     {
-        tables = Path.GetFullPath(Path.Combine(root, "tables"));
-        texts = Path.GetFullPath(Path.Combine(root, "texts"));
-        this.variant = variant ?? (() => LanguageMgr.Instance.Variant);
+        _tables = Path.GetFullPath(Path.Combine(root, "tables"));
+        _texts = Path.GetFullPath(Path.Combine(root, "texts"));
+        this._variant = variant ?? (() => LanguageMgr.Instance.Variant);
     }
 
     public byte[]? LoadMultiLngConfigBytes(string name) =>
         name.StartsWith(TextsPrefix, StringComparison.Ordinal)
-            ? Read(Path.Combine(texts, variant()), name[TextsPrefix.Length..])
-            : Read(tables, name);
+            ? Read(Path.Combine(_texts, _variant()), name[TextsPrefix.Length..])
+            : Read(_tables, name);
 
-    public byte[]? LoadMultiVersionConfigBytes(string name) => Read(tables, name);
+    public byte[]? LoadMultiVersionConfigBytes(string name) => Read(_tables, name);
 
     private static byte[]? Read(string folder, string name)
     {

@@ -16,9 +16,9 @@ public static class JsonManager
     // One table shared by every row sequence of the main thread; a thread of its own (a test runner's)
     // gets its own table rather than refilling the main thread's.
     [ThreadStatic]
-    private static ConfigTable? rowTable;
+    private static ConfigTable? s_rowTable;
 
-    private static ConfigTable RowTable => rowTable ??= new ConfigTable();
+    private static ConfigTable RowTable => s_rowTable ??= new ConfigTable();
 
     /// <summary>The shared serializer. Strings stay strings (no date guessing), and text after the
     /// document is an error rather than silently ignored.</summary>

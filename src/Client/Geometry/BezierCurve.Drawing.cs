@@ -6,9 +6,9 @@ namespace Client.Geometry;
 
 public sealed partial class BezierCurve
 {
-    private static readonly Vector4 FrustumColour = new(1f, 0.92156863f, 0.015686275f, 0.5f);
-    private static readonly Vector4 CornerColour = new(1f, 0f, 0f, 1f);
-    private static readonly Vector4 PointColour = new(1f, 1f, 1f, 1f);
+    private static readonly Vector4 s_frustumColour = new(1f, 0.92156863f, 0.015686275f, 0.5f);
+    private static readonly Vector4 s_cornerColour = new(1f, 0f, 0f, 1f);
+    private static readonly Vector4 s_pointColour = new(1f, 1f, 1f, 1f);
 
     /// <summary>Colour (RGBA) of the segments in the editing overlay.</summary>
     public Vector4 drawColor = new(1f, 1f, 1f, 1f);
@@ -43,12 +43,12 @@ public sealed partial class BezierCurve
     {
         ArgumentNullException.ThrowIfNull(drawing);
         drawing.Color = drawColor;
-        if (points.Length <= 1)
+        if (_points.Length <= 1)
             return;
-        for (int i = 1; i < points.Length; i++)
-            DrawCurve(drawing, points[i - 1], points[i], resolution);
+        for (int i = 1; i < _points.Length; i++)
+            DrawCurve(drawing, _points[i - 1], _points[i], resolution);
         if (_close)
-            DrawCurve(drawing, points[^1], points[0], resolution);
+            DrawCurve(drawing, _points[^1], _points[0], resolution);
         DrawSplineFrustrum(drawing);
     }
 
@@ -71,13 +71,13 @@ public sealed partial class BezierCurve
     public void DrawSplineFrustrum(ICurveDrawing drawing)
     {
         ArgumentNullException.ThrowIfNull(drawing);
-        if (points.Length == 0)
+        if (_points.Length == 0)
             return;
         float s = FrustrumSizeSlider * 10f;
         // Half-width and depth of a 50° wide view.
         float w = s * FrustrumSize * 0.42261827f;
         float d = s * FrustrumSize * 0.90630776f;
-        foreach (BezierPoint point in points)
+        foreach (BezierPoint point in _points)
         {
             Quaternion rotation = Rotations.FromEuler(point.direction);
             Vector3 at = point.position;
@@ -91,15 +91,15 @@ public sealed partial class BezierCurve
                     at + Vector3.Transform(new Vector3(w, -h, d), rotation),
                     at + Vector3.Transform(new Vector3(-w, -h, d), rotation),
                 ];
-                drawing.Color = FrustumColour;
+                drawing.Color = s_frustumColour;
                 foreach (Vector3 corner in corners)
                     drawing.DrawLine(at, corner);
                 for (int i = 0; i < corners.Length; i++)
                     drawing.DrawLine(corners[i], corners[(i + 1) % corners.Length]);
-                drawing.Color = CornerColour;
+                drawing.Color = s_cornerColour;
                 drawing.DrawSphere(corners[0], s * CornerSize);
             }
-            drawing.Color = PointColour;
+            drawing.Color = s_pointColour;
             drawing.DrawSphere(at, s * SplinePointSize);
         }
     }

@@ -17,7 +17,7 @@ public sealed partial class BezierCurve : Behaviour
 
     private bool _close;
     private float _length;
-    private BezierPoint[] points = [];
+    private BezierPoint[] _points = [];
 
     /// <summary>True while the cached length is stale.</summary>
     public bool dirty { get; set; }
@@ -35,13 +35,13 @@ public sealed partial class BezierCurve : Behaviour
         }
     }
 
-    public int pointCount => points.Length;
+    public int pointCount => _points.Length;
 
     /// <summary>The point at <paramref name="index"/>, or null outside the chain.</summary>
-    public BezierPoint? this[int index] => index >= 0 && index < points.Length ? points[index] : null;
+    public BezierPoint? this[int index] => index >= 0 && index < _points.Length ? _points[index] : null;
 
     /// <summary>The last point, or null for an empty curve.</summary>
-    public BezierPoint? lastPt => points.Length > 0 ? points[^1] : null;
+    public BezierPoint? lastPt => _points.Length > 0 ? _points[^1] : null;
 
     /// <summary>Total length, measured again only after a change.</summary>
     public float length
@@ -51,10 +51,10 @@ public sealed partial class BezierCurve : Behaviour
             if (!dirty)
                 return _length;
             float sum = 0f;
-            for (int i = 1; i < points.Length; i++)
-                sum += ApproximateLength(points[i - 1], points[i], resolution);
-            if (_close && points.Length > 0)
-                sum += ApproximateLength(points[^1], points[0], resolution);
+            for (int i = 1; i < _points.Length; i++)
+                sum += ApproximateLength(_points[i - 1], _points[i], resolution);
+            if (_close && _points.Length > 0)
+                sum += ApproximateLength(_points[^1], _points[0], resolution);
             _length = sum;
             dirty = false;
             return _length;
@@ -70,17 +70,17 @@ public sealed partial class BezierCurve : Behaviour
     /// <summary>Index of the first entry equal to <paramref name="point"/> under the engine's object equality, or −1.</summary>
     public int GetPointIndex(BezierPoint? point)
     {
-        for (int i = 0; i < points.Length; i++)
-            if (points[i] == point)
+        for (int i = 0; i < _points.Length; i++)
+            if (_points[i] == point)
                 return i;
         return -1;
     }
 
     /// <summary>The curve's own array; every change replaces it.</summary>
-    public BezierPoint[] GetPoints() => points;
+    public BezierPoint[] GetPoints() => _points;
 
     /// <summary>A copy of the chain.</summary>
-    public BezierPoint[] GetAnchorPoints() => (BezierPoint[])points.Clone();
+    public BezierPoint[] GetAnchorPoints() => (BezierPoint[])_points.Clone();
 
     public void SetDirty() => dirty = true;
 
@@ -88,7 +88,7 @@ public sealed partial class BezierCurve : Behaviour
     public void AddPoint(BezierPoint point)
     {
         ArgumentNullException.ThrowIfNull(point);
-        points = [.. points, point];
+        _points = [.. _points, point];
         dirty = true;
     }
 
@@ -97,7 +97,7 @@ public sealed partial class BezierCurve : Behaviour
     {
         int index = GetPointIndex(point);
         if (index >= 0)
-            points = [.. points[..index], .. points[(index + 1)..]];
+            _points = [.. _points[..index], .. _points[(index + 1)..]];
         dirty = true;
     }
 
@@ -140,7 +140,7 @@ public sealed partial class BezierCurve : Behaviour
     /// </summary>
     public void ClearPoint()
     {
-        foreach (BezierPoint point in points)
+        foreach (BezierPoint point in _points)
         {
             if (!EngineObject.IsAlive(point))
                 continue;
@@ -149,7 +149,7 @@ public sealed partial class BezierCurve : Behaviour
             else
                 DestroyImmediate(point.SceneObject);
         }
-        points = [];
+        _points = [];
         // An empty chain has no length; the cached one would be stale.
         dirty = true;
     }
@@ -161,33 +161,33 @@ public sealed partial class BezierCurve : Behaviour
     /// <exception cref="InvalidOperationException">The curve has no points.</exception>
     public Vector3 GetPointAt(float t, out Vector3 direction)
     {
-        if (points.Length == 0)
+        if (_points.Length == 0)
             throw new InvalidOperationException("The curve has no points.");
         direction = Vector3.Zero;
         if (t <= 0f)
-            return Anchor(points[0], out direction);
+            return Anchor(_points[0], out direction);
         if (t >= 1f)
-            return Anchor(points[^1], out direction);
+            return Anchor(_points[^1], out direction);
 
         float total = length;
         if (!(total > 0f) || !float.IsFinite(total))
             return GetPointBySegmentCount(t, out direction);
 
         float b = 0f;
-        for (int i = 0; i < points.Length - 1; i++)
+        for (int i = 0; i < _points.Length - 1; i++)
         {
-            float c = ApproximateLength(points[i], points[i + 1], resolution) / total;
+            float c = ApproximateLength(_points[i], _points[i + 1], resolution) / total;
             if (t < b + c)
-                return GetPoint(points[i], points[i + 1], (t - b) / c, out direction);
+                return GetPoint(_points[i], _points[i + 1], (t - b) / c, out direction);
             b += c;
         }
-        if (_close && points.Length > 1)
+        if (_close && _points.Length > 1)
         {
-            float c = ApproximateLength(points[^1], points[0], resolution) / total;
-            return GetPoint(points[^1], points[0], c > 0f ? (t - b) / c : 1f, out direction);
+            float c = ApproximateLength(_points[^1], _points[0], resolution) / total;
+            return GetPoint(_points[^1], _points[0], c > 0f ? (t - b) / c : 1f, out direction);
         }
         // The shares, summed in float, fell just short of t: that is the end of the path.
-        return Anchor(points[^1], out direction);
+        return Anchor(_points[^1], out direction);
     }
 
     protected override void Awake() => dirty = true;
@@ -201,11 +201,11 @@ public sealed partial class BezierCurve : Behaviour
     // A path of no measurable length shares t evenly among its segments, so the directions still blend.
     private Vector3 GetPointBySegmentCount(float t, out Vector3 direction)
     {
-        int segments = points.Length - 1 + (_close && points.Length > 1 ? 1 : 0);
+        int segments = _points.Length - 1 + (_close && _points.Length > 1 ? 1 : 0);
         if (segments == 0)
-            return Anchor(points[0], out direction);
+            return Anchor(_points[0], out direction);
         float scaled = t * segments;
         int index = Math.Min((int)scaled, segments - 1);
-        return GetPoint(points[index], points[(index + 1) % points.Length], scaled - index, out direction);
+        return GetPoint(_points[index], _points[(index + 1) % _points.Length], scaled - index, out direction);
     }
 }

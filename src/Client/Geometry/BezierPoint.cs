@@ -26,7 +26,7 @@ public sealed class BezierPoint : Behaviour
     private Vector3 _direction;
     private Vector3 _handle1;
     private Vector3 _handle2;
-    private Vector3 lastPosition;
+    private Vector3 _lastPosition;
 
     /// <summary>
     /// The curve whose list holds this point. Setting it takes the point off its current curve and appends it to
@@ -102,10 +102,10 @@ public sealed class BezierPoint : Behaviour
         if (!EngineObject.IsAlive(_curve) || _curve.dirty)
             return;
         Vector3 now = Transform.Position;
-        if (!Same(now, lastPosition))
+        if (!Same(now, _lastPosition))
         {
             _curve.SetDirty();
-            lastPosition = now;
+            _lastPosition = now;
         }
     }
 

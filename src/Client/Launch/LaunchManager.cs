@@ -27,11 +27,11 @@ public sealed class LaunchManager
     public const string WebConfigFile = "web_config.json";
     public const string CloseServerBypassFile = "dm.tmp";
 
-    private string dataPath = "";
-    private GroupConfig.Group? locatedGroup;
-    private HttpDownloader? downloader;
-    private bool readLocalServerJson;
-    private byte[]? localFileBytes;
+    private string _dataPath = "";
+    private GroupConfig.Group? _locatedGroup;
+    private HttpDownloader? _downloader;
+    private bool _readLocalServerJson;
+    private byte[]? _localFileBytes;
 
     /// <summary>The current client's launch manager.</summary>
     public static LaunchManager Instance => LaunchWorld.State.Manager ??= new LaunchManager();
@@ -42,27 +42,27 @@ public sealed class LaunchManager
 
     public bool IsRecheckOk { get; private set; }
 
-    public GroupConfig.Group? LocatedGroup => locatedGroup;
+    public GroupConfig.Group? LocatedGroup => _locatedGroup;
 
-    public HttpDownloader? Downloader => downloader;
+    public HttpDownloader? Downloader => _downloader;
 
-    public string WebConfigFilePath => dataPath + RequireGroup() + "/" + WebConfigFile;
+    public string WebConfigFilePath => _dataPath + RequireGroup() + "/" + WebConfigFile;
 
-    public string DebugFilePath => dataPath + RequireGroup() + "/" + DebugFile;
+    public string DebugFilePath => _dataPath + RequireGroup() + "/" + DebugFile;
 
-    public string PackageConfigFilePath => dataPath + PackageConfigFile;
+    public string PackageConfigFilePath => _dataPath + PackageConfigFile;
 
     public IEnumerator Connect()
     {
         // A new connect starts from "not located", so a failure below is never read as the last run's success.
         IsGetGroupOk = false;
-        dataPath = Util.DataPath;
+        _dataPath = Util.DataPath;
         var urls = NetClient.FileServerUrl.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        downloader = new HttpDownloader(urls.Length > 0 ? urls : new[] { NetClient.FileServerUrl });
+        _downloader = new HttpDownloader(urls.Length > 0 ? urls : new[] { NetClient.FileServerUrl });
         yield return CheckNetState();
 
-        readLocalServerJson = PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson();
-        DebugLog.LogFormat("isReadLocalSJson :{0}", readLocalServerJson);
+        _readLocalServerJson = PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson();
+        DebugLog.LogFormat("isReadLocalSJson :{0}", _readLocalServerJson);
         yield return DownloadAndWriteToFile(PackageFile, false);
         var (ok, bytes) = GetDownloadBytes();
         var packages = new PackageConfig();
@@ -105,11 +105,11 @@ public sealed class LaunchManager
             yield break;
         }
         DebugLog.LogFormat("FindGroup:Url[{0}],Version[{1}],Channel[{2}]", NetClient.FileServerUrl, NetClient.Version, NetClient.ChannelToLocateGroup);
-        locatedGroup = groups.FindGroup(NetClient.Version, NetClient.ChannelToLocateGroup);
-        if (locatedGroup == null)
+        _locatedGroup = groups.FindGroup(NetClient.Version, NetClient.ChannelToLocateGroup);
+        if (_locatedGroup == null)
         {
             yield return GroupLookupFailed();
-            if (locatedGroup == null)
+            if (_locatedGroup == null)
                 yield break;
         }
         if (LaunchWorld.Sdk.NeedCheckReview)
@@ -129,7 +129,7 @@ public sealed class LaunchManager
                 var (canSwitch, name) = GlobalVarsConfig.instance.CanSwitchReview(NetClient.Channel);
                 if (canSwitch && !string.IsNullOrEmpty(name))
                 {
-                    locatedGroup.group = name;
+                    _locatedGroup.group = name;
                     DebugLog.LogFormat("{0}", "匹配到过审切换：" + name);
                 }
             }
@@ -164,7 +164,7 @@ public sealed class LaunchManager
         var list = ServerListConfig.Instance;
         DebugLog.LogFormat("ClientVer({0})[{1}],ServerMinVer[{2}],ServerMaxVer[{3}],FileServerUrl[{4}]",
             module?.ClientVersionType ?? ClientVersionNewType.None, NetClient.Version, list.GetServerMinVersoin(), list.GetServerMaxVersoin(), NetClient.FileServerUrl);
-        var group = locatedGroup?.group ?? "";
+        var group = _locatedGroup?.group ?? "";
         if (ResourceUpdateModule.ReviewMode)
         {
             yield return DownloadPatchFiles(group, false);
@@ -186,7 +186,7 @@ public sealed class LaunchManager
         }
         IsShowCloseServerNotice = false;
         var url = "";
-        if (locatedGroup != null && locatedGroup.channels.TryGetValue(NetClient.ChannelToLocateGroup, out var channel) && channel.urls.Count > 0)
+        if (_locatedGroup != null && _locatedGroup.channels.TryGetValue(NetClient.ChannelToLocateGroup, out var channel) && channel.urls.Count > 0)
             url = channel.urls[0];
         yield return DownloadTotalBinary(url);
     }
@@ -217,7 +217,7 @@ public sealed class LaunchManager
     public static string Stamp(DateTime now) => now.ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
 
     private string RequireGroup() =>
-        locatedGroup?.group ?? throw new InvalidOperationException("启动文件未加载，当前可能是测试环境。");
+        _locatedGroup?.group ?? throw new InvalidOperationException("启动文件未加载，当前可能是测试环境。");
 
     private IEnumerator GroupLookupFailed()
     {
@@ -242,10 +242,10 @@ public sealed class LaunchManager
 
     private IEnumerator Fetch(string file, bool needToFile, bool product)
     {
-        if (readLocalServerJson)
+        if (_readLocalServerJson)
         {
             var (ok, bytes) = ZipHelper.UnZipToBytesFromLocalServerJsonZipFile(file);
-            localFileBytes = ok ? bytes : null;
+            _localFileBytes = ok ? bytes : null;
             if (!ok)
                 DebugLog.LogErrorFormat("UnZipToBufferFromStreamingAssets Error:{0}", file);
             yield return null;
@@ -254,18 +254,18 @@ public sealed class LaunchManager
         while (true)
         {
             var retry = false;
-            yield return downloader!.Download(file + "?v=" + Stamp(LaunchWorld.Clock.Now));
-            if (string.IsNullOrEmpty(downloader.error))
+            yield return _downloader!.Download(file + "?v=" + Stamp(LaunchWorld.Clock.Now));
+            if (string.IsNullOrEmpty(_downloader.error))
                 break;
             string text;
             if (product)
             {
-                DebugLog.LogErrorFormat("{0}", "[DownloadProductConfigAndWriteToFile]" + downloader.error);
+                DebugLog.LogErrorFormat("{0}", "[DownloadProductConfigAndWriteToFile]" + _downloader.error);
                 text = string.Format(CultureInfo.InvariantCulture, StringConst.GetText(105) ?? "{0}", "ProductConfig");
             }
             else
             {
-                DebugLog.LogWarningFormat("{0}", "[DownloadAGetDownloadBytesndWriteToFile]" + downloader.error);
+                DebugLog.LogWarningFormat("{0}", "[DownloadAGetDownloadBytesndWriteToFile]" + _downloader.error);
                 text = StringConst.GetText(103) ?? "";
             }
             LaunchWorld.Dialogs.ShowOk("", text, () =>
@@ -277,19 +277,19 @@ public sealed class LaunchManager
                 yield return null;
         }
         if (needToFile)
-            WriteBytesToFile(dataPath + (product ? ProductConfigFile : file), downloader.bytes ?? Array.Empty<byte>());
+            WriteBytesToFile(_dataPath + (product ? ProductConfigFile : file), _downloader.bytes ?? Array.Empty<byte>());
     }
 
     private (bool Ok, byte[]? Bytes) GetDownloadBytes()
     {
-        if (readLocalServerJson)
-            return (localFileBytes != null, localFileBytes);
-        return string.IsNullOrEmpty(downloader?.error) ? (true, downloader?.bytes) : (false, null);
+        if (_readLocalServerJson)
+            return (_localFileBytes != null, _localFileBytes);
+        return string.IsNullOrEmpty(_downloader?.error) ? (true, _downloader?.bytes) : (false, null);
     }
 
     private IEnumerator DownloadAndLoadServerList(Action<bool> loaded)
     {
-        yield return DownloadAndWriteToFile(locatedGroup?.group + "/" + ServerListFile, false);
+        yield return DownloadAndWriteToFile(_locatedGroup?.group + "/" + ServerListFile, false);
         var (ok, bytes) = GetDownloadBytes();
         var result = ok && ServerListConfig.Instance.Load<Dictionary<string, object?>>(bytes!);
         if (!result)
@@ -299,7 +299,7 @@ public sealed class LaunchManager
 
     private IEnumerator DownloadAndLoadNoticeFile()
     {
-        yield return DownloadAndWriteToFile(locatedGroup?.group + "/" + NoticeFile, false);
+        yield return DownloadAndWriteToFile(_locatedGroup?.group + "/" + NoticeFile, false);
         var (ok, bytes) = GetDownloadBytes();
         if (!ok || !NoticeConfig.Instance.Load(bytes!))
             DebugLog.LogErrorFormat("{0}", "Failed to load server notice list config!");
@@ -307,7 +307,7 @@ public sealed class LaunchManager
 
     private IEnumerator DownloadAndLoadDebugFile()
     {
-        yield return DownloadAndWriteToFile(locatedGroup?.group + "/" + DebugFile, false);
+        yield return DownloadAndWriteToFile(_locatedGroup?.group + "/" + DebugFile, false);
         var (ok, bytes) = GetDownloadBytes();
         if (!ok || !DebugConfig.Instance.Load(bytes!))
             DebugLog.LogErrorFormat("{0}", "Failed to load server debug config!");
@@ -315,7 +315,7 @@ public sealed class LaunchManager
 
     private IEnumerator DownloadAndLoadWebconfig()
     {
-        yield return DownloadAndWriteToFile(locatedGroup?.group + "/" + WebConfigFile, false);
+        yield return DownloadAndWriteToFile(_locatedGroup?.group + "/" + WebConfigFile, false);
         var (ok, bytes) = GetDownloadBytes();
         if (!ok || !new WebConfig().Load(bytes!))
             DebugLog.LogErrorFormat("{0}", "Failed to load server web config (web_config.json)!");

@@ -14,11 +14,11 @@ public sealed partial class LoginManager
     }, keep: false);
 
     public void LoginRolesReq() =>
-        Net.Instance.Send((ushort)ID.LOGINROLES_REQ, new LoginRolesReq { token = m_token }, keep: false);
+        Net.Instance.Send((ushort)ID.LOGINROLES_REQ, new LoginRolesReq { token = _token }, keep: false);
 
     public void GameVerifyReq(bool isFirst) => Net.Instance.Send((ushort)ID.TOKEN_LOGIN_REQ, new TokenLoginReq
     {
-        token = m_token,
+        token = _token,
         isfirst = isFirst,
         zone = TulkGame.Network.Client.Zone,
     }, keep: false);
@@ -28,20 +28,20 @@ public sealed partial class LoginManager
     /// <summary>The grant of a login reply (none on a refusal); a success is stored as the last account.</summary>
     public void OnLoginVerifyRep(bool ok, Token? token)
     {
-        m_token = token;
+        _token = token;
         if (token is not null && ok) LoginRecord.SaveLastUserACCID(token.accid);
         LoginVerifiedHandler?.Invoke(ok);
     }
 
     public void OnLoginRolesRep(bool ok, List<LoginRolesRep.Role>? roles)
     {
-        if (ok) m_roleList = roles;
+        if (ok) _roleList = roles;
         LoginRolesSyncHandler?.Invoke(ok);
     }
 
     public void OnGameVerifyRep(bool ok) => GameVerifiedHandler?.Invoke(ok);
 
-    public void QueueToEnterGame(int waitNum) => (m_gameEnter ??= new ProcessGameEnter()).Queue(waitNum);
+    public void QueueToEnterGame(int waitNum) => (_gameEnter ??= new ProcessGameEnter()).Queue(waitNum);
 
-    public void ReadyToEnterGame() => (m_gameEnter ??= new ProcessGameEnter()).Ready();
+    public void ReadyToEnterGame() => (_gameEnter ??= new ProcessGameEnter()).Ready();
 }

@@ -31,10 +31,10 @@ public sealed partial class LoginManager
 
     private IEnumerator RecheckResourcesRoutine(Action continuation)
     {
-        if (m_rechecking) yield break;
-        m_rechecking = true;
+        if (_rechecking) yield break;
+        _rechecking = true;
         if (LoginNeighbours.Launch.RecheckResources() is { } recheck) yield return recheck;
-        m_rechecking = false;
+        _rechecking = false;
         if (LoginNeighbours.Launch.IsRecheckOk)
         {
             continuation();
@@ -211,15 +211,15 @@ public sealed partial class LoginManager
 
     private void StartAutoReloginWait()
     {
-        m_autoReloginWait?.Close();
-        m_autoReloginWait = new ProcessAutoReloginWait();
-        StartRoutine(m_autoReloginWait.Start());
+        _autoReloginWait?.Close();
+        _autoReloginWait = new ProcessAutoReloginWait();
+        StartRoutine(_autoReloginWait.Start());
     }
 
     private void StartGameEnter()
     {
-        m_gameEnter ??= new ProcessGameEnter();
-        m_gameEnter.Wait();
-        StartRoutine(m_gameEnter.Start());
+        _gameEnter ??= new ProcessGameEnter();
+        _gameEnter.Wait();
+        StartRoutine(_gameEnter.Start());
     }
 }

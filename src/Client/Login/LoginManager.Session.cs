@@ -62,9 +62,9 @@ public sealed partial class LoginManager
 
     private void ReturnToLauncher()
     {
-        if (m_returningToLauncher) return;
-        m_loginUIInited = false;
-        m_returningToLauncher = true;
+        if (_returningToLauncher) return;
+        _loginUIInited = false;
+        _returningToLauncher = true;
         ReturnsStarted++;
         if (UI_Waiting_Panel_Manager.HasInstance) UI_Waiting_Panel_Manager.GetInstance().ClosedUI();
         CloseLogin();
@@ -87,18 +87,18 @@ public sealed partial class LoginManager
         var game = facade.GetManager<GameManager>("GameManager");
         if (IsAlive(game)) yield return game.Reset();
         SceneManager.LoadScene(LauncherScene);
-        m_returningToLauncher = false;
+        _returningToLauncher = false;
     }
 
     private void CloseAutoReloginWait()
     {
-        m_autoReloginWait?.Close();
-        m_autoReloginWait = null;
+        _autoReloginWait?.Close();
+        _autoReloginWait = null;
     }
 
     private void CloseGameEnter()
     {
-        m_gameEnter?.Close();
-        m_gameEnter = null;
+        _gameEnter?.Close();
+        _gameEnter = null;
     }
 }

@@ -41,14 +41,14 @@ public sealed partial class LoginManager : Manager
         public LoginManager? Instance;
     }
 
-    private bool m_loginUIInited;
-    private Token? m_token;
-    private List<LoginRolesRep.Role>? m_roleList;
-    private ProcessAutoReloginWait? m_autoReloginWait;
-    private ProcessGameEnter? m_gameEnter;
-    private Behaviour? m_loginPanel;
-    private bool m_rechecking;
-    private bool m_returningToLauncher;
+    private bool _loginUIInited;
+    private Token? _token;
+    private List<LoginRolesRep.Role>? _roleList;
+    private ProcessAutoReloginWait? _autoReloginWait;
+    private ProcessGameEnter? _gameEnter;
+    private Behaviour? _loginPanel;
+    private bool _rechecking;
+    private bool _returningToLauncher;
 
     /// <summary>The started manager; null before start-up.</summary>
     public static LoginManager? Instance =>
@@ -59,9 +59,9 @@ public sealed partial class LoginManager : Manager
     /// <summary>Sent in the login request only; never stored or logged.</summary>
     public string Password { get; set; } = "";
 
-    public ulong Accid => m_token?.accid ?? 0;
+    public ulong Accid => _token?.accid ?? 0;
 
-    public List<LoginRolesRep.Role>? RoleList => m_roleList;
+    public List<LoginRolesRep.Role>? RoleList => _roleList;
 
     public bool NeedUpdateRoleListFromServer { get; set; }
 
@@ -73,9 +73,9 @@ public sealed partial class LoginManager : Manager
 
     public ErrorCodeVerify errorcode_verify { get; set; }
 
-    internal Token? CurrentToken => m_token;
-    internal ProcessGameEnter? GameEnter => m_gameEnter;
-    internal ProcessAutoReloginWait? AutoReloginWait => m_autoReloginWait;
+    internal Token? CurrentToken => _token;
+    internal ProcessGameEnter? GameEnter => _gameEnter;
+    internal ProcessAutoReloginWait? AutoReloginWait => _autoReloginWait;
 
     /// <summary>How many returns to the launcher have started (one per return, however many calls asked).</summary>
     internal int ReturnsStarted { get; private set; }
@@ -105,7 +105,7 @@ public sealed partial class LoginManager : Manager
 
     protected override void Update()
     {
-        if (!m_loginUIInited || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!_loginUIInited || !Input.GetKeyDown(KeyCode.Escape)) return;
         if (SceneManager.GetSceneByName("Loading") is not null) return;
         SDKManager.Instance.ExitGame();
     }
@@ -116,9 +116,9 @@ public sealed partial class LoginManager : Manager
             started.Instance = null;
     }
 
-    public void SetLoginUIInited() => m_loginUIInited = true;
+    public void SetLoginUIInited() => _loginUIInited = true;
 
-    public bool IsInGame() => m_loginUIInited && SceneManager.GetSceneByName(LoginScene) is null;
+    public bool IsInGame() => _loginUIInited && SceneManager.GetSceneByName(LoginScene) is null;
 
     public void TestClientException()
     {
@@ -137,10 +137,10 @@ public sealed partial class LoginManager : Manager
 
     public void CloseLogin()
     {
-        if (!IsAlive(m_loginPanel)) return;
-        UiPanels.ClosePanel(m_loginPanel.SceneObject);
-        m_loginPanel = null;
+        if (!IsAlive(_loginPanel)) return;
+        UiPanels.ClosePanel(_loginPanel.SceneObject);
+        _loginPanel = null;
     }
 
-    internal void SetLoginPanel(Behaviour? panel) => m_loginPanel = panel;
+    internal void SetLoginPanel(Behaviour? panel) => _loginPanel = panel;
 }

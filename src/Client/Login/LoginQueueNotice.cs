@@ -12,16 +12,16 @@ public sealed class LoginQueueNotice
 {
     public const string PanelPath = "UI_LoginQueue_Panel";
 
-    private UI_LoginQueue_Panel_Update? m_Panel;
-    private bool creating;
-    private string pendingText = "";
-    private Action<SceneObject>? pendingButton;
-    private bool closeWhenCreated;
+    private UI_LoginQueue_Panel_Update? _panel;
+    private bool _creating;
+    private string _pendingText = "";
+    private Action<SceneObject>? _pendingButton;
+    private bool _closeWhenCreated;
 
     /// <summary>The client world's queue notice.</summary>
     public static LoginQueueNotice Instance => ClientWorld.Current.State<LoginQueueNotice>();
 
-    public UI_LoginQueue_Panel_Update? Panel => EngineObject.IsAlive(m_Panel) ? m_Panel : null;
+    public UI_LoginQueue_Panel_Update? Panel => EngineObject.IsAlive(_panel) ? _panel : null;
 
     public void ShowLoginQueueUI(string text, Action<SceneObject>? onButton)
     {
@@ -30,38 +30,38 @@ public sealed class LoginQueueNotice
             panel.ShowContent(text, onButton);
             return;
         }
-        pendingText = text;
-        pendingButton = onButton;
-        closeWhenCreated = false;
-        if (creating) return;
-        creating = true;
+        _pendingText = text;
+        _pendingButton = onButton;
+        _closeWhenCreated = false;
+        if (_creating) return;
+        _creating = true;
         UiPanels.CreatePanel(PanelPath, OnCreated, builtin: false);
     }
 
     public void UpdateContent(string text)
     {
         if (Panel is { } panel) panel.UpdateContent(text);
-        else if (creating) pendingText = text;
+        else if (_creating) _pendingText = text;
     }
 
     public void CloseNoticeUI()
     {
         if (Panel is { } panel) panel.CloseUI();
-        else if (creating) closeWhenCreated = true;
-        m_Panel = null;
+        else if (_creating) _closeWhenCreated = true;
+        _panel = null;
     }
 
     private void OnCreated(SceneObject created)
     {
-        creating = false;
-        if (closeWhenCreated)
+        _creating = false;
+        if (_closeWhenCreated)
         {
-            closeWhenCreated = false;
+            _closeWhenCreated = false;
             UiPanels.ClosePanel(created);
             return;
         }
-        m_Panel = created.GetComponent<UI_LoginQueue_Panel_Update>() ?? created.AddComponent<UI_LoginQueue_Panel_Update>();
-        m_Panel.ShowContent(pendingText, pendingButton);
+        _panel = created.GetComponent<UI_LoginQueue_Panel_Update>() ?? created.AddComponent<UI_LoginQueue_Panel_Update>();
+        _panel.ShowContent(_pendingText, _pendingButton);
     }
 }
 

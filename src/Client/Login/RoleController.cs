@@ -16,15 +16,15 @@ public sealed class RoleController : GameModule
 {
     public const ulong ReplyTimeoutMs = 30000;
 
-    private List<ListRoleRep.RoleInfo>? m_roleInfoList;
-    private ulong? replyDeadline;
+    private List<ListRoleRep.RoleInfo>? _roleInfoList;
+    private ulong? _replyDeadline;
 
     /// <summary>The client world's role controller.</summary>
     public static RoleController Instance => ClientWorld.Current.State<RoleController>();
 
-    public IReadOnlyList<ListRoleRep.RoleInfo>? RoleInfoList => m_roleInfoList;
+    public IReadOnlyList<ListRoleRep.RoleInfo>? RoleInfoList => _roleInfoList;
 
-    internal bool AwaitsReply => replyDeadline is not null;
+    internal bool AwaitsReply => _replyDeadline is not null;
 
     public void ListRole()
     {
@@ -55,8 +55,8 @@ public sealed class RoleController : GameModule
 
     public void OnListRoleResponse(List<ListRoleRep.RoleInfo> list)
     {
-        replyDeadline = null;
-        m_roleInfoList = list;
+        _replyDeadline = null;
+        _roleInfoList = list;
         if (list.Count > 0)
         {
             EnterRole(list[0].id);
@@ -74,23 +74,23 @@ public sealed class RoleController : GameModule
 
     public void OnCreateRoleResponse(ulong roleid)
     {
-        replyDeadline = null;
+        _replyDeadline = null;
         EnterRole(roleid);
     }
 
     public void OnRemoveRoleResponse(ulong roleid)
     {
-        var index = m_roleInfoList?.FindIndex(r => r.id == roleid) ?? -1;
-        if (index >= 0) m_roleInfoList!.RemoveAt(index);
+        var index = _roleInfoList?.FindIndex(r => r.id == roleid) ?? -1;
+        if (index >= 0) _roleInfoList!.RemoveAt(index);
     }
 
     /// <summary>A role reply came, whatever its outcome: the time limit stops.</summary>
-    internal void OnReplyArrived() => replyDeadline = null;
+    internal void OnReplyArrived() => _replyDeadline = null;
 
     public override void OnUpdate()
     {
-        if (replyDeadline is not { } deadline || deadline >= Net.Instance.Clock.NowMs) return;
-        replyDeadline = null;
+        if (_replyDeadline is not { } deadline || deadline >= Net.Instance.Clock.NowMs) return;
+        _replyDeadline = null;
         EngineLog.Error("no answer to the role request in time");
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
         LoginManager.Instance?.ShowVerifyErrorMessageBox(LoginManager.ErrorCodeVerify.VERIFY_ERROR_NONE);
@@ -98,7 +98,7 @@ public sealed class RoleController : GameModule
 
     private void Send<T>(ID id, T message)
     {
-        replyDeadline = Net.Instance.Clock.NowMs + ReplyTimeoutMs;
+        _replyDeadline = Net.Instance.Clock.NowMs + ReplyTimeoutMs;
         Net.Instance.Send((ushort)id, message, keep: true);
     }
 }

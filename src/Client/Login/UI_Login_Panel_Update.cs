@@ -38,15 +38,15 @@ public sealed class UI_Login_Panel_Update : Behaviour
         public bool Failed;
     }
 
-    private readonly TimerMgr m_TimerMgr = new();
-    private GameBase.Timer? m_SdkWaitTimer;
-    private int sdkReloginCount;
+    private readonly TimerMgr _timerMgr = new();
+    private GameBase.Timer? _sdkWaitTimer;
+    private int _sdkReloginCount;
 
     public int Login_State { get; set; }
 
     public int InitServerID { get; set; }
 
-    internal int SdkReloginCount => sdkReloginCount;
+    internal int SdkReloginCount => _sdkReloginCount;
 
     private static bool SdkLoginFailed
     {
@@ -94,7 +94,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
         if (Manager.IsOriginLoginMode) BeginSDKLogin();
     }
 
-    protected override void Update() => m_TimerMgr.OnUpdate(Time.DeltaTime);
+    protected override void Update() => _timerMgr.OnUpdate(Time.DeltaTime);
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -157,7 +157,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     public void LoginWithOldMode()
     {
-        sdkReloginCount = 0;
+        _sdkReloginCount = 0;
         SDKLoginGame();
     }
 
@@ -169,7 +169,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     public void CloseUI()
     {
-        m_TimerMgr.Clear();
+        _timerMgr.Clear();
         UiPanels.ClosePanel(SceneObject);
     }
 
@@ -190,11 +190,11 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     private void SDKLogin(Action? followUp, bool isRetry)
     {
-        if (sdkReloginCount == 0)
+        if (_sdkReloginCount == 0)
         {
             UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NETCONNECTING);
-            m_TimerMgr.Clear(m_SdkWaitTimer);
-            m_SdkWaitTimer = m_TimerMgr.Wait(SdkWaitSeconds, () =>
+            _timerMgr.Clear(_sdkWaitTimer);
+            _sdkWaitTimer = _timerMgr.Wait(SdkWaitSeconds, () =>
             {
                 EngineLog.Info("SDKLogin回调关闭。");
                 EndSDKWait();
@@ -225,7 +225,7 @@ public sealed class UI_Login_Panel_Update : Behaviour
     private void SetEventDelay()
     {
         UI_Waiting_Panel_Manager.GetInstance().ShowUI(FloatType.NORMALWAITTING);
-        m_TimerMgr.Wait(0.5f, () => UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING));
+        _timerMgr.Wait(0.5f, () => UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING));
     }
 
     private void SDKLoginGame()
@@ -239,20 +239,20 @@ public sealed class UI_Login_Panel_Update : Behaviour
             EndSDKWait();
             var manager = Manager;
             manager.Account = "undefined";
-            sdkReloginCount = 0;
+            _sdkReloginCount = 0;
             manager.Password = info;
             LoginManager.CallLuaFunction("SetLoginParams");
             if (manager.IsOriginLoginMode) manager.OriginLogin();
             else manager.AccountLogin();
             return;
         }
-        sdkReloginCount++;
+        _sdkReloginCount++;
         SDKLogin(RetrySDKLoginGame, isRetry: true);
     }
 
     private void RetrySDKLoginGame()
     {
-        if (sdkReloginCount <= MaxSdkRelogins)
+        if (_sdkReloginCount <= MaxSdkRelogins)
         {
             SDKLoginGame();
             return;
@@ -268,10 +268,10 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     private void EndSDKWait()
     {
-        if (m_SdkWaitTimer is not null)
+        if (_sdkWaitTimer is not null)
         {
-            m_TimerMgr.Clear(m_SdkWaitTimer);
-            m_SdkWaitTimer = null;
+            _timerMgr.Clear(_sdkWaitTimer);
+            _sdkWaitTimer = null;
         }
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NETCONNECTING);
     }

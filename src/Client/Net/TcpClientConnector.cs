@@ -10,7 +10,7 @@ public sealed class TcpClientConnector
 {
     public const ulong CONNECT_TIMEOUT = 2000;
 
-    private static readonly ulong[] _retryDelays = { 0, 1, 2, 4, 8 };
+    private static readonly ulong[] s_retryDelays = { 0, 1, 2, 4, 8 };
 
     private readonly TcpClient _tcpClient;
     private readonly IMonotonicClock _clock;
@@ -35,9 +35,9 @@ public sealed class TcpClientConnector
     /// <summary>The attempts routine; run it to its end, then read <see cref="Connected"/>.</summary>
     public IEnumerator<object?> Connect()
     {
-        while (_attempt < _retryDelays.Length)
+        while (_attempt < s_retryDelays.Length)
         {
-            var delay = _retryDelays[_attempt] * 1000;
+            var delay = s_retryDelays[_attempt] * 1000;
             _attempt++;
             _startTime = _clock.NowMs;
             while (_clock.NowMs < _startTime + delay) yield return null;

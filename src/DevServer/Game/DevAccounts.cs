@@ -22,7 +22,7 @@ public sealed class DevAccounts
     private string? _file;
 
     private const int HashIterations = 20_000;
-    private static readonly TimeSpan TokenLife = TimeSpan.FromHours(24);
+    private static readonly TimeSpan s_tokenLife = TimeSpan.FromHours(24);
 
     private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
     private readonly Dictionary<string, Account> _accounts = new(StringComparer.Ordinal);
@@ -126,7 +126,7 @@ public sealed class DevAccounts
             accid = accountId,
             accname = accountName,
             platform = platform,
-            expirytime = (ulong)(Now() + TokenLife).ToUnixTimeMilliseconds(),
+            expirytime = (ulong)(Now() + s_tokenLife).ToUnixTimeMilliseconds(),
         };
         token.signature = Sign(token);
         if (TokenExtra is { } extra) ProtoBuf.Extensible.AppendValue(token, TokenExtraField, extra);

@@ -18,13 +18,13 @@ namespace DevServer.Http;
 /// </summary>
 public sealed class PatchFileServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
-    private readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, HttpFault> faults = new(StringComparer.Ordinal);
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, HttpFault> _faults = new(StringComparer.Ordinal);
 
     private PatchFileServer(WebApplication app, string root, string baseUrl)
     {
-        this.app = app;
+        this._app = app;
         Root = root;
         BaseUrl = baseUrl;
     }
@@ -62,7 +62,7 @@ public sealed class PatchFileServer : IAsyncDisposable
                 path = path[(assets.Length - 1)..];
                 ctx.Request.Path = path;
             }
-            self!.requests.AddOrUpdate(path, 1, (_, n) => n + 1);
+            self!._requests.AddOrUpdate(path, 1, (_, n) => n + 1);
             if (self.TakeFault(path) is { } fault)
             {
                 await FaultyAnswer.WriteAsync(ctx, fault, Path.Combine(self.Root, path.TrimStart('/'))).ConfigureAwait(false);
@@ -84,34 +84,34 @@ public sealed class PatchFileServer : IAsyncDisposable
     }
 
     /// <summary>How many requests reached a path such as "/Android/FileList.json".</summary>
-    public int RequestCount(string path) => requests.TryGetValue(path, out var n) ? n : 0;
+    public int RequestCount(string path) => _requests.TryGetValue(path, out var n) ? n : 0;
 
     /// <summary>Answers the path with the status code until <see cref="Heal"/>.</summary>
-    public void Fail(string path, int statusCode) => faults[path] = HttpFault.StatusCode(statusCode);
+    public void Fail(string path, int statusCode) => _faults[path] = HttpFault.StatusCode(statusCode);
 
     /// <summary>Misbehaves on the path as the fault says, until <see cref="Heal"/> or its count runs out.</summary>
-    public void Misbehave(string path, HttpFault fault) => faults[path] = fault;
+    public void Misbehave(string path, HttpFault fault) => _faults[path] = fault;
 
-    public void Heal(string path) => faults.TryRemove(path, out _);
+    public void Heal(string path) => _faults.TryRemove(path, out _);
 
     /// <summary>Every request path seen, with its count.</summary>
-    public IReadOnlyDictionary<string, int> Requests => new Dictionary<string, int>(requests, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, int> Requests => new Dictionary<string, int>(_requests, StringComparer.Ordinal);
 
     /// <summary>Forgets the request counts.</summary>
-    public void ResetCounts() => requests.Clear();
+    public void ResetCounts() => _requests.Clear();
 
     private HttpFault? TakeFault(string path)
     {
-        while (faults.TryGetValue(path, out var fault))
+        while (_faults.TryGetValue(path, out var fault))
         {
             if (fault.Times is not { } times)
                 return fault;
             if (times <= 0)
             {
-                faults.TryRemove(path, out _);
+                _faults.TryRemove(path, out _);
                 return null;
             }
-            if (faults.TryUpdate(path, fault with { Times = times - 1 }, fault))
+            if (_faults.TryUpdate(path, fault with { Times = times - 1 }, fault))
                 return fault;
         }
         return null;
@@ -119,7 +119,7 @@ public sealed class PatchFileServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -12,16 +12,16 @@ namespace Game.Road;
 /// </summary>
 public sealed class RoadTracker : IDisposable
 {
-    private readonly ConcurrentQueue<string> lines = new();
-    private readonly IDisposable engineListener;
-    private readonly Action<DebugLog.LogType, string> debugListener;
-    private readonly Queue<string> recent = new();
+    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly IDisposable _engineListener;
+    private readonly Action<DebugLog.LogType, string> _debugListener;
+    private readonly Queue<string> _recent = new();
 
     public RoadTracker()
     {
-        engineListener = EngineLog.Listen(e => lines.Enqueue(e.Message));
-        debugListener = (_, line) => lines.Enqueue(line);
-        DebugLog.LineLogged += debugListener;
+        _engineListener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
+        _debugListener = (_, line) => _lines.Enqueue(line);
+        DebugLog.LineLogged += _debugListener;
     }
 
     public RoadPoint Furthest { get; private set; }
@@ -30,7 +30,7 @@ public sealed class RoadTracker : IDisposable
     public bool AccountAccepted { get; private set; }
 
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
-    public IReadOnlyCollection<string> Recent => recent;
+    public IReadOnlyCollection<string> Recent => _recent;
 
     /// <summary>True when <paramref name="goal"/> was reached.</summary>
     public bool Finished(RoadPoint goal) => Furthest >= goal;
@@ -39,10 +39,10 @@ public sealed class RoadTracker : IDisposable
     {
         if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene)
             Reach(Furthest >= RoadPoint.Lobby ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
-        while (lines.TryDequeue(out var line))
+        while (_lines.TryDequeue(out var line))
         {
-            recent.Enqueue(line);
-            if (recent.Count > 30) recent.Dequeue();
+            _recent.Enqueue(line);
+            if (_recent.Count > 30) _recent.Dequeue();
             if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
             foreach (var (point, text) in RoadSignals.Reached)
             {
@@ -60,7 +60,7 @@ public sealed class RoadTracker : IDisposable
 
     public void Dispose()
     {
-        engineListener.Dispose();
-        DebugLog.LineLogged -= debugListener;
+        _engineListener.Dispose();
+        DebugLog.LineLogged -= _debugListener;
     }
 }

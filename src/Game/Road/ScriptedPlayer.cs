@@ -11,48 +11,48 @@ namespace Game.Road;
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    private readonly string account;
-    private readonly string password;
-    private readonly bool playLobby, stayInLobby;
-    private bool loggedIn, entered, collected;
-    private readonly System.Diagnostics.Stopwatch sincePress = new();
+    private readonly string _account;
+    private readonly string _password;
+    private readonly bool _playLobby, _stayInLobby;
+    private bool _loggedIn, _entered, _collected;
+    private readonly System.Diagnostics.Stopwatch _sincePress = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
     /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
     public ScriptedPlayer(string account, string? password, bool playLobby, bool stayInLobby)
     {
-        this.playLobby = playLobby;
-        this.stayInLobby = stayInLobby;
-        this.account = account;
-        this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
+        this._playLobby = playLobby;
+        this._stayInLobby = stayInLobby;
+        this._account = account;
+        this._password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
     }
 
     /// <summary>The password typed in (tests look for it in the logs).</summary>
-    public string Password => password;
+    public string Password => _password;
 
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
         if (road.Furthest >= RoadPoint.Lobby)
         {
-            if (playLobby) PlayLobby(road);
-            else if (stayInLobby) AnswerBoxes(road);
+            if (_playLobby) PlayLobby(road);
+            else if (_stayInLobby) AnswerBoxes(road);
             return;
         }
         if (road.Furthest < RoadPoint.LoginPanel) return;
         var panel = SceneObject.FindObjectOfType<UI_Login_Panel_Update>();
         if (panel == null) return;
-        if (!loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
+        if (!_loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
         {
-            loggedIn = true;
-            accountField.Value = account;
-            passwordField.Value = password;
-            EngineLog.Info("[Road] the scripted player logs in as " + account);
+            _loggedIn = true;
+            accountField.Value = _account;
+            passwordField.Value = _password;
+            EngineLog.Info("[Road] the scripted player logs in as " + _account);
             panel.OnLoginButtonClick();
         }
-        else if (loggedIn && !entered && road.AccountAccepted)
+        else if (_loggedIn && !_entered && road.AccountAccepted)
         {
-            entered = true;
+            _entered = true;
             EngineLog.Info("[Road] the scripted player enters the server");
             panel.OnEnterGameButtonClick();
         }
@@ -63,29 +63,29 @@ public sealed class ScriptedPlayer
 
     private void PlayLobby(RoadTracker road)
     {
-        if (!sincePress.IsRunning) sincePress.Start();
-        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
-        if (!collected && Press("btn_collect"))
+        if (!_sincePress.IsRunning) _sincePress.Start();
+        if (_sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (!_collected && Press("btn_collect"))
         {
-            collected = true;
+            _collected = true;
             EngineLog.Info("[Road] the scripted player collects gold");
         }
-        else if (collected && road.Furthest >= RoadPoint.GoldCollected && Press("btn_logout"))
+        else if (_collected && road.Furthest >= RoadPoint.GoldCollected && Press("btn_logout"))
             EngineLog.Info("[Road] the scripted player logs out");
-        sincePress.Restart();
+        _sincePress.Restart();
     }
 
     private void AnswerBoxes(RoadTracker road)
     {
-        if (!sincePress.IsRunning) sincePress.Start();
-        if (sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
+        if (!_sincePress.IsRunning) _sincePress.Start();
+        if (_sincePress.Elapsed.TotalSeconds < PressSeconds || road.Furthest >= RoadPoint.BackAtLauncher) return;
         if (SceneObject.FindObjectOfType<UI_MessageBox_Update>() is { btn_ok: { } ok } && ok.ActiveInHierarchy
             && ok.GetComponent<OvixEngine.UI.Button>() is { } button)
         {
             EngineLog.Info("[Road] the scripted player answers the box");
             button.OnClick.Invoke();
         }
-        sincePress.Restart();
+        _sincePress.Restart();
     }
 
     private static bool Press(string button)

@@ -14,74 +14,74 @@ namespace LuaInterface;
 /// </summary>
 public sealed class LuaFrameForwarder : Behaviour
 {
-    static readonly string[] beatNames = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
-    LuaState? state;
-    LuaTable? update, lateUpdate, fixedUpdate;
-    bool started;
+    static readonly string[] s_beatNames = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
+    LuaState? _state;
+    LuaTable? _update, _lateUpdate, _fixedUpdate;
+    bool _started;
 
     /// <summary>The state the beats are sent to; null while detached.</summary>
-    public LuaState? State => state;
+    public LuaState? State => _state;
 
     /// <summary>Hands the forwarder its state; on a started forwarder the beat tables are fetched now.</summary>
     public void Attach(LuaState luaState)
     {
         ArgumentNullException.ThrowIfNull(luaState);
         Detach();
-        state = luaState;
-        if (started) FetchBeats();
+        _state = luaState;
+        if (_started) FetchBeats();
     }
 
     /// <summary>Releases the three beat handles and drops the state.</summary>
     public void Detach()
     {
-        update?.Dispose();
-        lateUpdate?.Dispose();
-        fixedUpdate?.Dispose();
-        update = lateUpdate = fixedUpdate = null;
-        state = null;
+        _update?.Dispose();
+        _lateUpdate?.Dispose();
+        _fixedUpdate?.Dispose();
+        _update = _lateUpdate = _fixedUpdate = null;
+        _state = null;
     }
 
     protected override void Start()
     {
-        started = true;
-        if (state != null) FetchBeats();
+        _started = true;
+        if (_state != null) FetchBeats();
     }
 
     void FetchBeats()
     {
-        var s = state!;
+        var s = _state!;
         var tables = new LuaTable?[3];
-        for (int i = 0; i < beatNames.Length; i++)
+        for (int i = 0; i < s_beatNames.Length; i++)
         {
-            tables[i] = s.GetTable(beatNames[i]);
+            tables[i] = s.GetTable(s_beatNames[i]);
             if (tables[i] is null)
             {
                 foreach (var t in tables) t?.Dispose();
                 Detach();
                 Destroy(this);
-                throw new LuaException($"Lua table {beatNames[i]} not exists");
+                throw new LuaException($"Lua table {s_beatNames[i]} not exists");
             }
         }
-        (update, lateUpdate, fixedUpdate) = (tables[0], tables[1], tables[2]);
+        (_update, _lateUpdate, _fixedUpdate) = (tables[0], tables[1], tables[2]);
     }
 
-    bool Ready => state is { IsDisposed: false } && update is not null;
+    bool Ready => _state is { IsDisposed: false } && _update is not null;
 
     protected override void Update()
     {
         if (!Ready) return;
-        try { update!.CallSelf([Time.DeltaTime, Time.UnscaledDeltaTime]); }
-        finally { state!.Collect(); }
+        try { _update!.CallSelf([Time.DeltaTime, Time.UnscaledDeltaTime]); }
+        finally { _state!.Collect(); }
     }
 
     protected override void LateUpdate()
     {
-        if (Ready) lateUpdate!.CallSelf([]);
+        if (Ready) _lateUpdate!.CallSelf([]);
     }
 
     protected override void FixedUpdate()
     {
-        if (Ready) fixedUpdate!.CallSelf([Time.FixedDeltaTime]);
+        if (Ready) _fixedUpdate!.CallSelf([Time.FixedDeltaTime]);
     }
 
     protected override void OnDestroy() => Detach();

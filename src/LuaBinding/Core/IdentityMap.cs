@@ -8,79 +8,79 @@ namespace LuaInterface;
 /// </summary>
 internal sealed class IdentityMap
 {
-    object?[] keys = new object?[256];
-    int[] values = new int[256];
-    int count;
+    object?[] _keys = new object?[256];
+    int[] _values = new int[256];
+    int _count;
 
-    public int Count => count;
+    public int Count => _count;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int Home(object key) => RuntimeHelpers.GetHashCode(key) * -1640531535 >>> 8 & (keys.Length - 1);
+    int Home(object key) => RuntimeHelpers.GetHashCode(key) * -1640531535 >>> 8 & (_keys.Length - 1);
 
     public bool TryGetValue(object key, out int value)
     {
-        int mask = keys.Length - 1;
+        int mask = _keys.Length - 1;
         for (int i = Home(key); ; i = (i + 1) & mask)
         {
-            var k = keys[i];
+            var k = _keys[i];
             if (k == null) { value = 0; return false; }
-            if (ReferenceEquals(k, key)) { value = values[i]; return true; }
+            if (ReferenceEquals(k, key)) { value = _values[i]; return true; }
         }
     }
 
     public void Set(object key, int value)
     {
-        if ((count + 1) * 2 > keys.Length) Grow();
-        int mask = keys.Length - 1;
+        if ((_count + 1) * 2 > _keys.Length) Grow();
+        int mask = _keys.Length - 1;
         for (int i = Home(key); ; i = (i + 1) & mask)
         {
-            var k = keys[i];
-            if (k == null) { keys[i] = key; values[i] = value; count++; return; }
-            if (ReferenceEquals(k, key)) { values[i] = value; return; }
+            var k = _keys[i];
+            if (k == null) { _keys[i] = key; _values[i] = value; _count++; return; }
+            if (ReferenceEquals(k, key)) { _values[i] = value; return; }
         }
     }
 
     public bool Remove(object key, out int value)
     {
-        int mask = keys.Length - 1;
+        int mask = _keys.Length - 1;
         int i = Home(key);
         for (; ; i = (i + 1) & mask)
         {
-            var k = keys[i];
+            var k = _keys[i];
             if (k == null) { value = 0; return false; }
             if (ReferenceEquals(k, key)) break;
         }
-        value = values[i];
+        value = _values[i];
         // shift later entries of the same run back so that lookups never stop early
-        for (int j = (i + 1) & mask; keys[j] is { } kj; j = (j + 1) & mask)
+        for (int j = (i + 1) & mask; _keys[j] is { } kj; j = (j + 1) & mask)
         {
             int home = Home(kj);
             bool movable = i <= j ? home <= i || home > j : home <= i && home > j;
             if (!movable) continue;
-            keys[i] = kj;
-            values[i] = values[j];
+            _keys[i] = kj;
+            _values[i] = _values[j];
             i = j;
         }
-        keys[i] = null;
-        values[i] = 0;
-        count--;
+        _keys[i] = null;
+        _values[i] = 0;
+        _count--;
         return true;
     }
 
     public void Clear()
     {
-        Array.Clear(keys);
-        Array.Clear(values);
-        count = 0;
+        Array.Clear(_keys);
+        Array.Clear(_values);
+        _count = 0;
     }
 
     void Grow()
     {
-        var oldKeys = keys;
-        var oldValues = values;
-        keys = new object?[oldKeys.Length * 2];
-        values = new int[oldKeys.Length * 2];
-        count = 0;
+        var oldKeys = _keys;
+        var oldValues = _values;
+        _keys = new object?[oldKeys.Length * 2];
+        _values = new int[oldKeys.Length * 2];
+        _count = 0;
         for (int i = 0; i < oldKeys.Length; i++)
             if (oldKeys[i] is { } k) Set(k, oldValues[i]);
     }

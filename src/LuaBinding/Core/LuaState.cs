@@ -21,14 +21,14 @@ public sealed unsafe partial class LuaState : IDisposable
     internal static readonly nint ErrorTag = (nint)NativeMemoryHolder.Tag;
 
     internal readonly int Id;
-    readonly int ownerThread;
-    readonly ConcurrentQueue<int> releasedRefs = new();
+    readonly int _ownerThread;
+    readonly ConcurrentQueue<int> _releasedRefs = new();
     internal readonly ObjectRegistry Objects = new();
     internal readonly Dictionary<Type, int> ValueMetaRefs = [];
     internal OvixEngine.Behaviour? RoutineRunner;
     internal readonly Dictionary<nint, Routines.Waiting> Waits = [];
     internal int BindingRef, TracebackRef, ObjectsRef, GetPathRef, SetPathRef, Int64Ref, UInt64Ref, WrapRef;
-    bool disposed, started;
+    bool _disposed, _started;
 
     /// <summary>The native lua_State*, for code that works with <see cref="LuaNative"/> directly. Zero once disposed.</summary>
     public nint Handle { get; private set; }
@@ -49,7 +49,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal ScriptReader ScriptReader => Reader ?? ScriptReader.Instance;
 
     /// <summary>True from <see cref="Start"/> until <see cref="Dispose"/>.</summary>
-    public bool IsStarted => started && !disposed;
+    public bool IsStarted => _started && !_disposed;
 
     /// <summary>The bounds this state puts on its scripts.</summary>
     public LuaLimits Limits { get; }
@@ -57,11 +57,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>What <c>os.exit</c> does; none asks the application to quit after the frame (<see cref="OvixEngine.Application.Quit"/>).</summary>
     public Action<int>? ExitHandler { get; set; }
 
-    readonly MemoryCap* memoryCap;
-    bool memoryCapReported, callDepthReported;
+    readonly MemoryCap* _memoryCap;
+    bool _memoryCapReported, _callDepthReported;
 
     /// <summary>Bytes the state holds now, as its memory bound counts them.</summary>
-    public long MemoryUsed => memoryCap == null ? 0 : memoryCap->Used;
+    public long MemoryUsed => _memoryCap == null ? 0 : _memoryCap->Used;
 
     /// <summary>
     /// Creates the native state with the default <see cref="LuaLimits"/>, opens the standard libraries (with bit and
@@ -77,8 +77,8 @@ public sealed unsafe partial class LuaState : IDisposable
         var L = LuaLibrary.Handle != 0 ? luaL_newstate() : 0;
         if (L == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         Handle = L;
-        memoryCap = limits.MaxMemoryBytes > 0 ? MemoryCap.Install(L, limits.MaxMemoryBytes) : null;
-        ownerThread = Environment.CurrentManagedThreadId;
+        _memoryCap = limits.MaxMemoryBytes > 0 ? MemoryCap.Install(L, limits.MaxMemoryBytes) : null;
+        _ownerThread = Environment.CurrentManagedThreadId;
         lock (s_gate)
         {
             int id = Array.IndexOf(s_states, null, 1);
@@ -125,11 +125,11 @@ public sealed unsafe partial class LuaState : IDisposable
     internal static LuaState FromMainThread(nint L) =>
         s_byMainThread.TryGetValue(L, out var s) ? s : throw new LuaException("not a state of the binding layer");
 
-    internal bool OnOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
+    internal bool OnOwnerThread => Environment.CurrentManagedThreadId == _ownerThread;
 
     internal void CheckUsable()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (!OnOwnerThread) throw new InvalidOperationException("a Lua state is used only on the thread that created it");
     }
 
@@ -143,27 +143,27 @@ public sealed unsafe partial class LuaState : IDisposable
         CheckUsable();
         if (StartScript is { } script) DoFile(script);
         LuaValueTypes.BindMetatables(this);
-        started = true;
+        _started = true;
     }
 
     /// <summary>Frees the registry references released since the last call (handles disposed on other threads).</summary>
     public void Collect()
     {
-        if (disposed) return;
+        if (_disposed) return;
         var L = Handle;
-        while (releasedRefs.TryDequeue(out var r)) luaL_unref(L, LUA_REGISTRYINDEX, r);
+        while (_releasedRefs.TryDequeue(out var r)) luaL_unref(L, LUA_REGISTRYINDEX, r);
     }
 
     /// <summary>Gives back a registry reference now on the owner thread, or at the next <see cref="Collect"/>.</summary>
     internal void ReleaseRef(int reference)
     {
-        if (disposed || reference <= 0) return;
+        if (_disposed || reference <= 0) return;
         if (OnOwnerThread) luaL_unref(Handle, LUA_REGISTRYINDEX, reference);
-        else releasedRefs.Enqueue(reference);
+        else _releasedRefs.Enqueue(reference);
     }
 
     /// <summary>How many references wait for <see cref="Collect"/>.</summary>
-    public int PendingReleases => releasedRefs.Count;
+    public int PendingReleases => _releasedRefs.Count;
 
     /// <summary>Runs the garbage collector with an option (LUA_GCCOLLECT = 2, ...) and its data; returns lua_gc's result.</summary>
     public int LuaGC(int what = LUA_GCCOLLECT, int data = 0)
@@ -186,23 +186,23 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </remarks>
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
-        if (callDepth > 0) { closePending = true; return; }
+        if (_disposed) return;
+        _disposed = true;
+        if (_callDepth > 0) { _closePending = true; return; }
         CloseNative();
     }
 
-    int callDepth;
-    bool closePending;
+    int _callDepth;
+    bool _closePending;
 
     /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#.</summary>
-    internal void EnterCall() => callDepth++;
+    internal void EnterCall() => _callDepth++;
 
     /// <summary>Ends a call into Lua; true when the state was disposed meanwhile and is now closed (do not touch L).</summary>
     internal bool LeaveCall()
     {
-        if (--callDepth > 0 || !closePending) return false;
-        closePending = false;
+        if (--_callDepth > 0 || !_closePending) return false;
+        _closePending = false;
         CloseNative();
         return true;
     }
@@ -215,12 +215,12 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     internal void CheckCallDepth(nint L, int top)
     {
-        if (callDepth < Limits.MaxCallDepth) return;
+        if (_callDepth < Limits.MaxCallDepth) return;
         lua_settop(L, top);
         var error = new LuaCallDepthException(Limits.MaxCallDepth);
-        if (!callDepthReported)
+        if (!_callDepthReported)
         {
-            callDepthReported = true;
+            _callDepthReported = true;
             LuaLog.Write(this, LuaLogLevel.Warning, error.Message);
         }
         throw error;
@@ -237,17 +237,17 @@ public sealed unsafe partial class LuaState : IDisposable
             if (depth) return new LuaCallDepthException(Limits.MaxCallDepth);
         }
         var message = ErrorText(L, index);
-        if (memoryCap != null && memoryCap->Refused != refusedSeen)
+        if (_memoryCap != null && _memoryCap->Refused != _refusedSeen)
         {
-            refusedSeen = memoryCap->Refused;
-            if (!memoryCapReported)
+            _refusedSeen = _memoryCap->Refused;
+            if (!_memoryCapReported)
             {
-                memoryCapReported = true;
+                _memoryCapReported = true;
                 LuaLog.Write(this, LuaLogLevel.Warning, $"a script reached the Lua memory bound of {Limits.MaxMemoryBytes} bytes");
             }
             // LuaJIT has no emergency collection: the garbage the failed script left goes now, protected, so the
             // next call finds its memory back instead of failing too.
-            if (callDepth == 0)
+            if (_callDepth == 0)
             {
                 PushBindingFunction(L, "collect");
                 if (lua_pcall(L, 0, 0, 0) != 0) lua_pop(L, 1);
@@ -256,7 +256,7 @@ public sealed unsafe partial class LuaState : IDisposable
         return new LuaException(message);
     }
 
-    long refusedSeen;
+    long _refusedSeen;
 
     /// <summary>Registry key of the one error value that stands for <see cref="LuaCallDepthException"/>.</summary>
     internal const string CallDepthKey = "binding.calldepth";
@@ -270,15 +270,15 @@ public sealed unsafe partial class LuaState : IDisposable
             // Forgotten before the close: once freed, the address can at once belong to a state another thread opens.
             s_byMainThread.TryRemove(new KeyValuePair<nint, LuaState>(L, this));
             lua_close(L);
-            MemoryCap.Remove(memoryCap);
+            MemoryCap.Remove(_memoryCap);
         }
         Objects.Clear();
-        releasedRefs.Clear();
+        _releasedRefs.Clear();
         Waits.Clear();
         lock (s_gate) s_states[Id] = null;
     }
 
-    internal bool IsDisposed => disposed;
+    internal bool IsDisposed => _disposed;
 }
 
 /// <summary>A process-lifetime native byte whose address tags error results; it never collides with a Lua value.</summary>

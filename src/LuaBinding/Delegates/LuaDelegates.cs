@@ -54,13 +54,13 @@ public sealed unsafe class LuaDelegateTarget : IDisposable
 /// </summary>
 public static class LuaDelegates
 {
-    static readonly ConcurrentDictionary<Type, DynamicMethod> bodies = new();
-    static readonly MethodInfo call = typeof(LuaDelegateTarget).GetMethod(nameof(LuaDelegateTarget.Call))!;
-    static readonly MethodInfo typeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
+    static readonly ConcurrentDictionary<Type, DynamicMethod> s_bodies = new();
+    static readonly MethodInfo s_call = typeof(LuaDelegateTarget).GetMethod(nameof(LuaDelegateTarget.Call))!;
+    static readonly MethodInfo s_typeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
 
     /// <summary>A delegate of <paramref name="delegateType"/> that calls <paramref name="function"/> (with <paramref name="self"/> first when given).</summary>
     public static Delegate Create(Type delegateType, LuaFunction function, LuaTable? self = null) =>
-        bodies.GetOrAdd(delegateType, Emit).CreateDelegate(delegateType, new LuaDelegateTarget(function, self));
+        s_bodies.GetOrAdd(delegateType, Emit).CreateDelegate(delegateType, new LuaDelegateTarget(function, self));
 
     public static T Create<T>(LuaFunction function, LuaTable? self = null) where T : Delegate => (T)Create(typeof(T), function, self);
 
@@ -91,8 +91,8 @@ public static class LuaDelegates
             il.Emit(OpCodes.Stelem_Ref);
         }
         il.Emit(OpCodes.Ldtoken, invoke.ReturnType);
-        il.Emit(OpCodes.Call, typeFromHandle);
-        il.Emit(OpCodes.Callvirt, call);
+        il.Emit(OpCodes.Call, s_typeFromHandle);
+        il.Emit(OpCodes.Callvirt, s_call);
         if (invoke.ReturnType == typeof(void)) il.Emit(OpCodes.Pop);
         else if (invoke.ReturnType.IsValueType) il.Emit(OpCodes.Unbox_Any, invoke.ReturnType);
         else il.Emit(OpCodes.Castclass, invoke.ReturnType);

@@ -11,22 +11,22 @@ namespace LuaInterface;
 /// </summary>
 public abstract unsafe class LuaRef : IDisposable
 {
-    int reference;
+    int _reference;
 
     protected LuaRef(LuaState state, int reference)
     {
         State = state;
-        this.reference = reference;
+        this._reference = reference;
     }
 
     /// <summary>The state the value lives in.</summary>
     public LuaState State { get; }
 
     /// <summary>The registry reference; 0 once released.</summary>
-    public int Reference => State.IsDisposed ? 0 : reference;
+    public int Reference => State.IsDisposed ? 0 : _reference;
 
     /// <summary>False once released or once the state is disposed.</summary>
-    public bool IsAlive => reference > 0 && !State.IsDisposed;
+    public bool IsAlive => _reference > 0 && !State.IsDisposed;
 
     internal bool IsAliveIn(LuaState s) => ReferenceEquals(s, State) && IsAlive;
 
@@ -37,7 +37,7 @@ public abstract unsafe class LuaRef : IDisposable
     {
         if (!IsAlive) { lua_pushnil(L); return; }
         if (!ReferenceEquals(s, State)) throw new LuaException("a handle of one Lua state was passed to another");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _reference);
     }
 
     internal void CheckAlive()
@@ -49,7 +49,7 @@ public abstract unsafe class LuaRef : IDisposable
     /// <summary>Releases the reference; any thread, any number of times.</summary>
     public void Dispose()
     {
-        int r = Interlocked.Exchange(ref reference, 0);
+        int r = Interlocked.Exchange(ref _reference, 0);
         if (r > 0) State.ReleaseRef(r);
     }
 
@@ -65,13 +65,13 @@ public abstract unsafe class LuaRef : IDisposable
     /// <summary>Same Lua value (raw equality); a released handle equals null.</summary>
     public override bool Equals(object? obj) => obj is LuaRef other ? this == other : obj is null && !IsAlive;
 
-    public override int GetHashCode() => reference;
+    public override int GetHashCode() => _reference;
 
     unsafe bool RawEquals(LuaRef other)
     {
         var L = State.Handle;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, other.reference);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _reference);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, other._reference);
         bool same = lua_rawequal(L, -1, -2) != 0;
         lua_pop(L, 2);
         return same;

@@ -17,12 +17,12 @@ public class ScriptReader
         set => s_instance.Value = value;
     }
 
-    readonly List<string> searchPaths = [];
+    readonly List<string> _searchPaths = [];
 
     /// <summary>Bundle mode: scripts come from the host's storage, not from the search paths.</summary>
     public bool beZip { get; set; }
 
-    public IReadOnlyList<string> SearchPaths => searchPaths;
+    public IReadOnlyList<string> SearchPaths => _searchPaths;
 
     /// <summary>Adds an absolute directory pattern ("/data/lua/?.lua"); a plain directory gets "/?.lua".</summary>
     public void AddSearchPath(string path)
@@ -30,10 +30,10 @@ public class ScriptReader
         if (!Path.IsPathRooted(path)) throw new LuaException(path + " is not a full path");
         path = path.Replace('\\', '/');
         if (!path.Contains('?')) path = path.TrimEnd('/') + "/?.lua";
-        if (!searchPaths.Contains(path)) searchPaths.Add(path);
+        if (!_searchPaths.Contains(path)) _searchPaths.Add(path);
     }
 
-    public bool RemoveSearchPath(string path) => searchPaths.Remove(path);
+    public bool RemoveSearchPath(string path) => _searchPaths.Remove(path);
 
     /// <summary>The bytes of the named script, or null when there is none.</summary>
     public virtual byte[]? ReadFile(string fileName)
@@ -47,7 +47,7 @@ public class ScriptReader
     {
         if (Path.IsPathRooted(fileName)) return File.Exists(fileName) ? fileName : null;
         var stem = fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName[..^4] : fileName;
-        foreach (var pattern in searchPaths)
+        foreach (var pattern in _searchPaths)
         {
             var candidate = pattern.Replace("?", stem);
             if (File.Exists(candidate)) return candidate;
@@ -61,7 +61,7 @@ public class ScriptReader
         if (Path.IsPathRooted(fileName)) return $"\n\tno file '{fileName}'";
         var stem = fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName[..^4] : fileName;
         if (beZip) return $"\n\tno file '{stem}.lua' in the script bundles";
-        if (searchPaths.Count == 0) return $"\n\tno file '{stem}.lua' (no search path)";
-        return string.Concat(searchPaths.Select(p => $"\n\tno file '{p.Replace("?", stem)}'"));
+        if (_searchPaths.Count == 0) return $"\n\tno file '{stem}.lua' (no search path)";
+        return string.Concat(_searchPaths.Select(p => $"\n\tno file '{p.Replace("?", stem)}'"));
     }
 }

@@ -13,7 +13,7 @@ namespace LuaInterface;
 /// </summary>
 public static unsafe class LuaModules
 {
-    static readonly Dictionary<string, (string File, string Symbol, string Package)> system = new()
+    static readonly Dictionary<string, (string File, string Symbol, string Package)> s_system = new()
     {
         ["lpeg"] = ("lpeg.so", "luaopen_lpeg", "lua-lpeg"),
         ["cjson"] = ("cjson.so", "luaopen_cjson", "lua-cjson"),
@@ -22,40 +22,40 @@ public static unsafe class LuaModules
         ["mime.core"] = ("mime/core.so", "luaopen_mime_core", "lua-socket"),
     };
 
-    static readonly Dictionary<string, nint> managed = new()
+    static readonly Dictionary<string, nint> s_managed = new()
     {
         ["pb"] = (nint)(delegate* unmanaged<nint, int>)&Modules.ProtobufModule.OpenPb,
         ["protobuf.c"] = (nint)(delegate* unmanaged<nint, int>)&Modules.ProtobufModule.OpenPbc,
         ["struct"] = (nint)(delegate* unmanaged<nint, int>)&Modules.StructModule.Open,
     };
 
-    static readonly Dictionary<string, nint> libraries = [];
+    static readonly Dictionary<string, nint> s_libraries = [];
 
     /// <summary>Every require name <see cref="Opener"/> knows.</summary>
-    public static IEnumerable<string> Names => system.Keys.Concat(managed.Keys).Concat(["bit", "ffi", "jit"]);
+    public static IEnumerable<string> Names => s_system.Keys.Concat(s_managed.Keys).Concat(["bit", "ffi", "jit"]);
 
     /// <summary>The lua_CFunction that opens the module (luaopen_*), for <see cref="LuaState.OpenLibrary"/>.</summary>
     public static nint Opener(string requireName)
     {
-        if (managed.TryGetValue(requireName, out var own)) return own;
+        if (s_managed.TryGetValue(requireName, out var own)) return own;
         switch (requireName)
         {
             case "bit": return luaopen_bit;
             case "ffi": return luaopen_ffi;
             case "jit": return luaopen_jit;
         }
-        if (!system.TryGetValue(requireName, out var m)) throw new ArgumentException("unknown C module " + requireName, nameof(requireName));
+        if (!s_system.TryGetValue(requireName, out var m)) throw new ArgumentException("unknown C module " + requireName, nameof(requireName));
         _ = LuaLibrary.Handle; // LuaJIT first, globally, so the module's lua_* symbols resolve
         nint lib;
-        lock (libraries)
+        lock (s_libraries)
         {
             var path = Path.Combine(LuaLibrary.CModuleDirectory, m.File);
-            if (!libraries.TryGetValue(path, out lib))
+            if (!s_libraries.TryGetValue(path, out lib))
             {
                 if (!File.Exists(path))
                     throw new LuaLibraryMissingException($"Cannot find {path}. Install the Debian package {m.Package}: apt-get install {m.Package}");
                 lib = LuaLibrary.OpenGlobal(path, m.Package);
-                libraries[path] = lib;
+                s_libraries[path] = lib;
             }
         }
         var symbol = LuaLibrary.Symbol(lib, m.Symbol);

@@ -16,16 +16,16 @@ internal static unsafe class StructModule
 {
     ref struct Format(ReadOnlySpan<byte> text)
     {
-        readonly ReadOnlySpan<byte> text = text;
-        int pos;
+        readonly ReadOnlySpan<byte> _text = text;
+        int _pos;
         public bool Little = true;
         public int MaxAlign = 1;
 
         public bool Next(out char letter, out int size)
         {
-            while (pos < text.Length)
+            while (_pos < _text.Length)
             {
-                char c = (char)text[pos++];
+                char c = (char)_text[_pos++];
                 switch (c)
                 {
                     case ' ': continue;
@@ -54,9 +54,9 @@ internal static unsafe class StructModule
 
         int Number(int fallback)
         {
-            if (pos >= text.Length || !char.IsAsciiDigit((char)text[pos])) return fallback;
+            if (_pos >= _text.Length || !char.IsAsciiDigit((char)_text[_pos])) return fallback;
             int n = 0;
-            while (pos < text.Length && char.IsAsciiDigit((char)text[pos])) n = n * 10 + (text[pos++] - '0');
+            while (_pos < _text.Length && char.IsAsciiDigit((char)_text[_pos])) n = n * 10 + (_text[_pos++] - '0');
             return n;
         }
 
@@ -193,8 +193,8 @@ internal static unsafe class StructModule
         return 1;
     };
 
-    static readonly (string, LuaGlue)[] functions = [("pack", Pack), ("unpack", Unpack), ("size", Size)];
+    static readonly (string, LuaGlue)[] s_functions = [("pack", Pack), ("unpack", Unpack), ("size", Size)];
 
     [UnmanagedCallersOnly]
-    internal static int Open(nint L) => ProtobufModule.Open(L, "struct", functions, null);
+    internal static int Open(nint L) => ProtobufModule.Open(L, "struct", s_functions, null);
 }

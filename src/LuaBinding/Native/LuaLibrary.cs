@@ -14,8 +14,8 @@ public static class LuaLibrary
     const int RTLD_NOW = 2;
     const int RTLD_GLOBAL = 0x100;
 
-    static readonly object gate = new();
-    static nint handle;
+    static readonly object s_gate = new();
+    static nint s_handle;
 
     [DllImport("libc", EntryPoint = "dlopen")]
     static extern nint dlopen([MarshalAs(UnmanagedType.LPUTF8Str)] string? file, int mode);
@@ -31,11 +31,11 @@ public static class LuaLibrary
     {
         get
         {
-            if (handle != 0) return handle;
-            lock (gate)
+            if (s_handle != 0) return s_handle;
+            lock (s_gate)
             {
-                if (handle == 0) handle = OpenGlobal(SoName, Package);
-                return handle;
+                if (s_handle == 0) s_handle = OpenGlobal(SoName, Package);
+                return s_handle;
             }
         }
     }
@@ -68,8 +68,8 @@ public static class LuaLibrary
     }
 
     /// <summary>The system's directory of Lua 5.1 C modules, such as /usr/lib/x86_64-linux-gnu/lua/5.1.</summary>
-    public static string CModuleDirectory => cmoduleDir ??= FindCModuleDirectory();
-    static string? cmoduleDir;
+    public static string CModuleDirectory => s_cmoduleDir ??= FindCModuleDirectory();
+    static string? s_cmoduleDir;
 
     static string FindCModuleDirectory()
     {

@@ -10,7 +10,7 @@ namespace LuaInterface;
 /// </summary>
 internal sealed class ClassInfo
 {
-    static readonly ConcurrentDictionary<(Type, Type?), ClassInfo> cache = new();
+    static readonly ConcurrentDictionary<(Type, Type?), ClassInfo> s_cache = new();
 
     public readonly Type Type;
     public readonly Dictionary<string, List<MethodInfo>> Methods = new(StringComparer.Ordinal);
@@ -19,7 +19,7 @@ internal sealed class ClassInfo
     public readonly List<ConstructorInfo> Constructors = [];
     public PropertyInfo? Indexer;
 
-    public static ClassInfo For(Type type, Type? stopAt) => cache.GetOrAdd((type, stopAt), k => new ClassInfo(k.Item1, k.Item2));
+    public static ClassInfo For(Type type, Type? stopAt) => s_cache.GetOrAdd((type, stopAt), k => new ClassInfo(k.Item1, k.Item2));
 
     ClassInfo(Type type, Type? stopAt)
     {

@@ -15,23 +15,23 @@ internal sealed class ClassEntry(int id, Type type, Type? baseType, string fullN
 /// <summary>The registered types of one state and the lookup of the metatable for any runtime type.</summary>
 internal sealed class ClassRegistry
 {
-    readonly List<ClassEntry?> byId = [null];
-    readonly Dictionary<Type, ClassEntry> byType = [];
-    readonly Dictionary<Type, int> metaCache = [];
+    readonly List<ClassEntry?> _byId = [null];
+    readonly Dictionary<Type, ClassEntry> _byType = [];
+    readonly Dictionary<Type, int> _metaCache = [];
 
-    public int NextId => byId.Count;
+    public int NextId => _byId.Count;
 
     public void Add(ClassEntry entry)
     {
-        byId.Add(entry);
-        byType[entry.Type] = entry;
-        metaCache.Clear();
-        lastType = null;
+        _byId.Add(entry);
+        _byType[entry.Type] = entry;
+        _metaCache.Clear();
+        _lastType = null;
     }
 
-    public ClassEntry? ById(int id) => (uint)id < (uint)byId.Count ? byId[id] : null;
+    public ClassEntry? ById(int id) => (uint)id < (uint)_byId.Count ? _byId[id] : null;
 
-    public ClassEntry? Find(Type type) => byType.GetValueOrDefault(type);
+    public ClassEntry? Find(Type type) => _byType.GetValueOrDefault(type);
 
     /// <summary>
     /// The nearest registered class of a runtime type: itself, else its closest registered ancestor; when that is
@@ -41,23 +41,23 @@ internal sealed class ClassRegistry
     {
         ClassEntry? found = null;
         for (var t = type; t != null && found == null; t = t.BaseType)
-            byType.TryGetValue(t, out found);
+            _byType.TryGetValue(t, out found);
         if (type == null || (found != null && found.Type != typeof(object))) return found;
         foreach (var i in type.GetInterfaces())
-            if (byType.TryGetValue(i, out var e)) return e;
-        return found ?? byType.GetValueOrDefault(typeof(object));
+            if (_byType.TryGetValue(i, out var e)) return e;
+        return found ?? _byType.GetValueOrDefault(typeof(object));
     }
 
-    Type? lastType;
-    int lastRef;
+    Type? _lastType;
+    int _lastRef;
 
     public int MetaRefFor(Type runtimeType)
     {
-        if (ReferenceEquals(runtimeType, lastType)) return lastRef;
-        if (metaCache.TryGetValue(runtimeType, out var r)) { (lastType, lastRef) = (runtimeType, r); return r; }
+        if (ReferenceEquals(runtimeType, _lastType)) return _lastRef;
+        if (_metaCache.TryGetValue(runtimeType, out var r)) { (_lastType, _lastRef) = (runtimeType, r); return r; }
         var entry = Nearest(runtimeType) ?? throw new LuaException($"no registered class for {runtimeType.FullName}");
-        metaCache[runtimeType] = entry.MetaRef;
-        (lastType, lastRef) = (runtimeType, entry.MetaRef);
+        _metaCache[runtimeType] = entry.MetaRef;
+        (_lastType, _lastRef) = (runtimeType, entry.MetaRef);
         return entry.MetaRef;
     }
 

@@ -11,10 +11,10 @@ namespace LuaInterface;
 /// </summary>
 internal static unsafe class GlueCompiler
 {
-    static readonly ParameterExpression S = Expression.Parameter(typeof(LuaState), "s");
-    static readonly ParameterExpression L = Expression.Parameter(typeof(nint), "L");
-    static readonly MethodInfo isNoneOrNil = typeof(GlueCompiler).GetMethod(nameof(IsNoneOrNil), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo readRest = typeof(GlueCompiler).GetMethod(nameof(ReadRest), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly ParameterExpression s_s = Expression.Parameter(typeof(LuaState), "s");
+    static readonly ParameterExpression s_l = Expression.Parameter(typeof(nint), "L");
+    static readonly MethodInfo s_isNoneOrNil = typeof(GlueCompiler).GetMethod(nameof(IsNoneOrNil), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo s_readRest = typeof(GlueCompiler).GetMethod(nameof(ReadRest), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     static MethodInfo V(string name) => typeof(LuaValues).GetMethod(name, BindingFlags.Public | BindingFlags.Static)!;
 
@@ -56,7 +56,7 @@ internal static unsafe class GlueCompiler
             _ when type.IsValueType => V(nameof(LuaValues.CheckValue)).MakeGenericMethod(type),
             _ => V(nameof(LuaValues.CheckObject)).MakeGenericMethod(type),
         };
-        Expression call = Expression.Call(m, S, L, index);
+        Expression call = Expression.Call(m, s_s, s_l, index);
         return call.Type == type ? call : Expression.Convert(call, type);
     }
 
@@ -68,19 +68,19 @@ internal static unsafe class GlueCompiler
         {
             case TypeCode.Double: case TypeCode.Single: case TypeCode.Int32: case TypeCode.UInt32:
             case TypeCode.Int16: case TypeCode.UInt16: case TypeCode.Byte: case TypeCode.SByte: case TypeCode.Char:
-                if (!type.IsEnum) return Expression.Call(V(nameof(LuaValues.PushNumber)), S, L, Expression.Convert(value, typeof(double)));
+                if (!type.IsEnum) return Expression.Call(V(nameof(LuaValues.PushNumber)), s_s, s_l, Expression.Convert(value, typeof(double)));
                 break;
-            case TypeCode.Int64 when !type.IsEnum: return Expression.Call(V(nameof(LuaValues.PushInt64)), S, L, value);
-            case TypeCode.UInt64 when !type.IsEnum: return Expression.Call(V(nameof(LuaValues.PushUInt64)), S, L, value);
-            case TypeCode.Boolean: return Expression.Call(V(nameof(LuaValues.PushBoolean)), S, L, value);
-            case TypeCode.String: return Expression.Call(V(nameof(LuaValues.PushString)), S, L, value);
+            case TypeCode.Int64 when !type.IsEnum: return Expression.Call(V(nameof(LuaValues.PushInt64)), s_s, s_l, value);
+            case TypeCode.UInt64 when !type.IsEnum: return Expression.Call(V(nameof(LuaValues.PushUInt64)), s_s, s_l, value);
+            case TypeCode.Boolean: return Expression.Call(V(nameof(LuaValues.PushBoolean)), s_s, s_l, value);
+            case TypeCode.String: return Expression.Call(V(nameof(LuaValues.PushString)), s_s, s_l, value);
         }
-        if (type == typeof(byte[])) return Expression.Call(V(nameof(LuaValues.PushBytes)), S, L, value);
-        return Expression.Call(V(nameof(LuaValues.Push)), S, L, Expression.Convert(value, typeof(object)));
+        if (type == typeof(byte[])) return Expression.Call(V(nameof(LuaValues.PushBytes)), s_s, s_l, value);
+        return Expression.Call(V(nameof(LuaValues.Push)), s_s, s_l, Expression.Convert(value, typeof(object)));
     }
 
-    static readonly MethodInfo selfObject = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfObject), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo selfError = typeof(LuaValues).GetMethod(nameof(LuaValues.ReceiverError), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo s_selfObject = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfObject), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo s_selfError = typeof(LuaValues).GetMethod(nameof(LuaValues.ReceiverError), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>
     /// The receiver at stack slot 1: a cast the JIT does inline (no shared generic code), an extra destroyed test
@@ -88,18 +88,18 @@ internal static unsafe class GlueCompiler
     /// </summary>
     static Expression Self(Type type)
     {
-        if (type.IsValueType) return Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), S, L, Expression.Constant(1));
+        if (type.IsValueType) return Expression.Call(V(nameof(LuaValues.CheckSelfValue)).MakeGenericMethod(type), s_s, s_l, Expression.Constant(1));
         var self = Expression.Variable(type, "self");
         Expression bad = Expression.Equal(self, Expression.Constant(null, type));
         if (typeof(OvixEngine.EngineObject).IsAssignableFrom(type))
             bad = Expression.OrElse(bad, Expression.Property(Expression.Convert(self, typeof(OvixEngine.EngineObject)), nameof(OvixEngine.EngineObject.IsDestroyed)));
         return Expression.Block(type, [self],
-            Expression.Assign(self, Expression.TypeAs(Expression.Call(selfObject, S, L), type)),
-            Expression.IfThen(bad, Expression.Throw(Expression.Call(selfError, S, L, Expression.Constant(type)))),
+            Expression.Assign(self, Expression.TypeAs(Expression.Call(s_selfObject, s_s, s_l), type)),
+            Expression.IfThen(bad, Expression.Throw(Expression.Call(s_selfError, s_s, s_l, Expression.Constant(type)))),
             self);
     }
 
-    static LuaGlue Compile(Expression body) => Expression.Lambda<LuaGlue>(body, S, L).Compile();
+    static LuaGlue Compile(Expression body) => Expression.Lambda<LuaGlue>(body, s_s, s_l).Compile();
 
     /// <summary>How many Lua arguments a method takes (out parameters take none): (required, max; max -1 = any).</summary>
     internal static (int Min, int Max) Arity(MethodBase m)
@@ -151,13 +151,13 @@ internal static unsafe class GlueCompiler
             }
             if (p.GetCustomAttribute<ParamArrayAttribute>() != null)
             {
-                args.Add(Expression.Call(readRest.MakeGenericMethod(type.GetElementType()!), S, L, Expression.Constant(index)));
+                args.Add(Expression.Call(s_readRest.MakeGenericMethod(type.GetElementType()!), s_s, s_l, Expression.Constant(index)));
                 continue;
             }
             var idx = Expression.Constant(index++);
             Expression read = Read(type, idx);
             if (p.IsOptional)
-                read = Expression.Condition(Expression.Call(isNoneOrNil, L, idx), DefaultOf(p, type), read);
+                read = Expression.Condition(Expression.Call(s_isNoneOrNil, s_l, idx), DefaultOf(p, type), read);
             args.Add(read);
         }
         int results = 0;
@@ -172,7 +172,7 @@ internal static unsafe class GlueCompiler
         {
             var pushNew = ctor.DeclaringType!.IsValueType
                 ? Push(call)
-                : Expression.Call(V(nameof(LuaValues.PushNewObject)), S, L, call);
+                : Expression.Call(V(nameof(LuaValues.PushNewObject)), s_s, s_l, call);
             body.Add(pushNew);
             results = 1;
         }
@@ -239,13 +239,13 @@ internal static unsafe class GlueCompiler
         var copy = Expression.Variable(owner, "copy");
         var selfSlot = typeof(LuaValues).GetMethod(nameof(LuaValues.SelfSlot), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner);
         var replace = typeof(LuaValues).GetMethod(nameof(LuaValues.ReplaceSelf), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var getBox = Expression.Call(selfObject, S, L);
+        var getBox = Expression.Call(s_selfObject, s_s, s_l);
         Expression target = member is PropertyInfo p ? Expression.Property(copy, p) : Expression.Field(copy, (FieldInfo)member);
         return Compile(Expression.Block([slot, copy],
-            Expression.Assign(slot, Expression.Call(selfSlot, S, L)),
+            Expression.Assign(slot, Expression.Call(selfSlot, s_s, s_l)),
             Expression.Assign(copy, Expression.Convert(getBox, owner)),
             Expression.Assign(target, Read(type, Expression.Constant(2))),
-            Expression.Call(replace, S, slot, Expression.Convert(copy, typeof(object))),
+            Expression.Call(replace, s_s, slot, Expression.Convert(copy, typeof(object))),
             Expression.Constant(0)));
     }
 

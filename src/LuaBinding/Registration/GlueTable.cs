@@ -10,32 +10,32 @@ public delegate int LuaGlue(LuaState state, nint L);
 /// </summary>
 internal static class GlueTable
 {
-    static LuaGlue[] glues = new LuaGlue[1024];
-    static string[] names = new string[1024];
-    static int count = 1;
-    static readonly object gate = new();
-    static readonly Dictionary<object, int> byKey = [];
+    static LuaGlue[] s_glues = new LuaGlue[1024];
+    static string[] s_names = new string[1024];
+    static int s_count = 1;
+    static readonly object s_gate = new();
+    static readonly Dictionary<object, int> s_byKey = [];
 
-    public static LuaGlue Get(int id) => glues[id];
+    public static LuaGlue Get(int id) => s_glues[id];
 
-    public static string? NameOf(int id) => (uint)id < (uint)count ? names[id] : null;
+    public static string? NameOf(int id) => (uint)id < (uint)s_count ? s_names[id] : null;
 
     /// <summary>Adds glue under a name used in error messages; the same key gives the same id.</summary>
     public static int Add(object? key, string name, Func<LuaGlue> build, bool lazy = true)
     {
-        lock (gate)
+        lock (s_gate)
         {
-            if (key != null && byKey.TryGetValue(key, out var known)) return known;
-            int id = count;
-            if (id == glues.Length)
+            if (key != null && s_byKey.TryGetValue(key, out var known)) return known;
+            int id = s_count;
+            if (id == s_glues.Length)
             {
-                Array.Resize(ref glues, id * 2);
-                Array.Resize(ref names, id * 2);
+                Array.Resize(ref s_glues, id * 2);
+                Array.Resize(ref s_names, id * 2);
             }
-            names[id] = name;
-            glues[id] = lazy ? Lazy(id, build) : build();
-            count = id + 1;
-            if (key != null) byKey[key] = id;
+            s_names[id] = name;
+            s_glues[id] = lazy ? Lazy(id, build) : build();
+            s_count = id + 1;
+            if (key != null) s_byKey[key] = id;
             return id;
         }
     }
@@ -43,10 +43,10 @@ internal static class GlueTable
     static LuaGlue Lazy(int id, Func<LuaGlue> build) => (s, L) =>
     {
         LuaGlue real;
-        lock (gate)
+        lock (s_gate)
         {
             real = build();
-            glues[id] = real;
+            s_glues[id] = real;
         }
         return real(s, L);
     };

@@ -36,11 +36,11 @@ namespace LuaInterface;
 public sealed unsafe partial class LuaState
 {
     internal readonly ClassRegistry Classes = new();
-    readonly List<string> modulePath = [];
-    readonly Stopwatch registrationClock = new();
+    readonly List<string> _modulePath = [];
+    readonly Stopwatch _registrationClock = new();
 
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
-    public TimeSpan RegistrationTime => registrationClock.Elapsed;
+    public TimeSpan RegistrationTime => _registrationClock.Elapsed;
 
     /// <summary>
     /// Begins a module: null (or "") is the global table; a name opens that field of the current module, creating
@@ -65,31 +65,31 @@ public sealed unsafe partial class LuaState
             }
             lua_remove(L, -2);
         }
-        moduleRefs.Push(luaL_ref(L, LUA_REGISTRYINDEX));
-        modulePath.Add(name ?? "");
+        _moduleRefs.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+        _modulePath.Add(name ?? "");
     }
 
     /// <summary>Ends the module begun last.</summary>
     public void EndModule()
     {
         CheckUsable();
-        if (moduleRefs.Count == 0) throw new InvalidOperationException("EndModule without BeginModule");
-        luaL_unref(Handle, LUA_REGISTRYINDEX, moduleRefs.Pop());
-        modulePath.RemoveAt(modulePath.Count - 1);
+        if (_moduleRefs.Count == 0) throw new InvalidOperationException("EndModule without BeginModule");
+        luaL_unref(Handle, LUA_REGISTRYINDEX, _moduleRefs.Pop());
+        _modulePath.RemoveAt(_modulePath.Count - 1);
     }
 
-    readonly Stack<int> moduleRefs = new();
+    readonly Stack<int> _moduleRefs = new();
 
     /// <summary>Pushes the current module table (the globals when no module is open).</summary>
     void PushCurrentModule()
     {
-        if (moduleRefs.Count == 0) lua_pushvalue(Handle, LUA_GLOBALSINDEX);
-        else lua_rawgeti(Handle, LUA_REGISTRYINDEX, moduleRefs.Peek());
+        if (_moduleRefs.Count == 0) lua_pushvalue(Handle, LUA_GLOBALSINDEX);
+        else lua_rawgeti(Handle, LUA_REGISTRYINDEX, _moduleRefs.Peek());
     }
 
     string QualifiedName(string name)
     {
-        var parts = modulePath.Where(p => p.Length > 0).Append(name);
+        var parts = _modulePath.Where(p => p.Length > 0).Append(name);
         return string.Join(".", parts);
     }
 
@@ -147,7 +147,7 @@ public sealed unsafe partial class LuaState
     void RegisterFunction(string name, LuaGlue glue, object? key)
     {
         CheckUsable();
-        registrationClock.Start();
+        _registrationClock.Start();
         try
         {
             var L = Handle;
@@ -158,7 +158,7 @@ public sealed unsafe partial class LuaState
             LuaStrings.RawSetField(L, -2, name);
             lua_settop(L, top);
         }
-        finally { registrationClock.Stop(); }
+        finally { _registrationClock.Stop(); }
     }
 
     /// <summary>
@@ -194,7 +194,7 @@ public sealed unsafe partial class LuaState
     {
         CheckUsable();
         if (type.ContainsGenericParameters) throw new ArgumentException($"register a constructed generic type, not {type}", nameof(type));
-        registrationClock.Start();
+        _registrationClock.Start();
         var L = Handle;
         int top = lua_gettop(L);
         try
@@ -215,8 +215,8 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            SetSharedMeta(mt, "__eq", ref eqRef, SharedGlue.Equal, 2);
-            SetSharedMeta(mt, "__tostring", ref tostringRef, SharedGlue.Text, 1);
+            SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
+            SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
 
             lua_pushvalue(L, methods);
@@ -242,11 +242,11 @@ public sealed unsafe partial class LuaState
         finally
         {
             lua_settop(L, top);
-            registrationClock.Stop();
+            _registrationClock.Stop();
         }
     }
 
-    int eqRef, tostringRef;
+    int _eqRef, _tostringRef;
 
     /// <summary>
     /// One wrapped function shared by every metatable: Lua compares two userdata with __eq only when both carry

@@ -6,7 +6,7 @@ namespace LuaInterface;
 /// <summary>Adds the members of one class registration to its Lua class record (see binding.lua).</summary>
 internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullName, int cls, int methods, ClassRegistration options)
 {
-    readonly nint L = state.Handle;
+    readonly nint _l = state.Handle;
 
     public void AddReflected(ClassInfo info, bool staticOnly)
     {
@@ -38,13 +38,13 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
             int get = ix.GetMethod is { IsPublic: true } ? GlueTable.Add(Key("ixget", ix), fullName + ".this[]", () => GlueCompiler.Indexer(ix, false)) : 0;
             int set = ix.SetMethod is { IsPublic: true } && !type.IsValueType ? GlueTable.Add(Key("ixset", ix), fullName + ".this[]", () => GlueCompiler.Indexer(ix, true)) : 0;
             state.PushBindingFunction("setindexer");
-            lua_pushvalue(L, cls);
+            lua_pushvalue(_l, cls);
             PushRaw(get);
             PushRaw(set);
             var keyType = ix.GetIndexParameters()[0].ParameterType;
-            if (keyType == typeof(string)) LuaStrings.Push(L, "string");
-            else if (keyType.IsPrimitive || keyType.IsEnum) LuaStrings.Push(L, "number");
-            else lua_pushnil(L);
+            if (keyType == typeof(string)) LuaStrings.Push(_l, "string");
+            else if (keyType.IsPrimitive || keyType.IsEnum) LuaStrings.Push(_l, "number");
+            else lua_pushnil(_l);
             state.PCall(4, 0);
         }
         if (!type.IsAbstract && options.Wants("New")) AddConstructors(info);
@@ -101,8 +101,8 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
         var s = state;
         foreach (var value in Enum.GetValues(type))
         {
-            LuaValues.PushObject(s, L, value);
-            LuaStrings.RawSetField(L, methods, Enum.GetName(type, value)!);
+            LuaValues.PushObject(s, _l, value);
+            LuaStrings.RawSetField(_l, methods, Enum.GetName(type, value)!);
         }
         AddMethod("ToInt", SharedGlue.EnumToInt, 1, 1);
         var t = type;
@@ -128,11 +128,11 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
     void AddMethod(string name, int glueId, int nargs, int nresults)
     {
         state.PushBindingFunction("addmethod");
-        lua_pushvalue(L, cls);
-        LuaStrings.Push(L, name);
+        lua_pushvalue(_l, cls);
+        LuaStrings.Push(_l, name);
         state.PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushnumber(L, nargs);
-        lua_pushnumber(L, nresults);
+        lua_pushnumber(_l, nargs);
+        lua_pushnumber(_l, nresults);
         state.PCall(5, 0);
     }
 
@@ -152,15 +152,15 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
             (false, false) => "setters",
             (false, true) => "ssetters",
         };
-        LuaStrings.RawGetField(L, cls, table);
+        LuaStrings.RawGetField(_l, cls, table);
         state.PushEntry(&EntryPoints.Invoke, glueId);
-        LuaStrings.RawSetField(L, -2, name);
-        lua_pop(L, 1);
+        LuaStrings.RawSetField(_l, -2, name);
+        lua_pop(_l, 1);
     }
 
     void PushRaw(int glueId)
     {
-        if (glueId == 0) lua_pushnil(L);
+        if (glueId == 0) lua_pushnil(_l);
         else state.PushEntry(&EntryPoints.Invoke, glueId);
     }
 }

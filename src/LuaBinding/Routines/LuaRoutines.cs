@@ -125,34 +125,34 @@ internal sealed class Waiting(LuaState state, nint thread, int reference)
 /// <summary>A Lua coroutine stepped as a C# routine: each MoveNext resumes it; what it yields becomes Current.</summary>
 public sealed unsafe class LuaCoroutineEnumerator : IEnumerator, IDisposable
 {
-    readonly LuaState state;
-    readonly nint thread;
-    int reference;
+    readonly LuaState _state;
+    readonly nint _thread;
+    int _reference;
 
     internal LuaCoroutineEnumerator(LuaState state, nint thread, int reference)
     {
-        this.state = state;
-        this.thread = thread;
-        this.reference = reference;
+        this._state = state;
+        this._thread = thread;
+        this._reference = reference;
     }
 
     public object? Current { get; private set; }
 
     public bool MoveNext()
     {
-        if (reference == 0 || state.IsDisposed) return false;
-        state.EnterCall();
-        int status = lua_resume(thread, 0);
-        if (state.LeaveCall()) return false;
+        if (_reference == 0 || _state.IsDisposed) return false;
+        _state.EnterCall();
+        int status = lua_resume(_thread, 0);
+        if (_state.LeaveCall()) return false;
         if (status == LUA_YIELD)
         {
-            Current = lua_gettop(thread) > 0 ? LuaValues.ToObject(state, thread, -1) : null;
-            lua_settop(thread, 0);
+            Current = lua_gettop(_thread) > 0 ? LuaValues.ToObject(_state, _thread, -1) : null;
+            lua_settop(_thread, 0);
             return true;
         }
         Current = null;
         if (status == 0) { Dispose(); return false; }
-        var message = LuaState.ErrorText(thread, -1);
+        var message = LuaState.ErrorText(_thread, -1);
         Dispose();
         throw new LuaException(message);
     }
@@ -161,8 +161,8 @@ public sealed unsafe class LuaCoroutineEnumerator : IEnumerator, IDisposable
 
     public void Dispose()
     {
-        int r = reference;
-        reference = 0;
-        if (r != 0) state.ReleaseRef(r);
+        int r = _reference;
+        _reference = 0;
+        if (r != 0) _state.ReleaseRef(r);
     }
 }

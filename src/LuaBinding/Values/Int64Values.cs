@@ -9,20 +9,20 @@ namespace LuaInterface;
 /// </summary>
 internal static unsafe class Int64Values
 {
-    static int ctypeOffset;          // bytes before the payload; 0 = not calibrated, use the Lua path
-    static ushort int64Id, uint64Id;
-    static bool calibrated;
-    static readonly object gate = new();
+    static int s_ctypeOffset;          // bytes before the payload; 0 = not calibrated, use the Lua path
+    static ushort s_int64Id, s_uint64Id;
+    static bool s_calibrated;
+    static readonly object s_gate = new();
 
     /// <summary>True when reads go straight to the payload (the start-up check found the ctype id).</summary>
-    public static bool ReadsDirectly => ctypeOffset != 0;
+    public static bool ReadsDirectly => s_ctypeOffset != 0;
 
     public static void Calibrate(LuaState s)
     {
-        if (Volatile.Read(ref calibrated)) return;
-        lock (gate)
+        if (Volatile.Read(ref s_calibrated)) return;
+        lock (s_gate)
         {
-            if (calibrated) return;
+            if (s_calibrated) return;
             var L = s.Handle;
             const string probe = "local ffi = require('ffi') return tonumber(ffi.typeof('int64_t')), tonumber(ffi.typeof('uint64_t')), ffi.new('int64_t', -2), ffi.new('uint64_t', 7)";
             var code = System.Text.Encoding.UTF8.GetBytes(probe);
@@ -32,7 +32,7 @@ internal static unsafe class Int64Values
                 if (luaL_loadbuffer(L, p, (nuint)code.Length, n) != 0 || lua_pcall(L, 0, 4, 0) != 0)
                 {
                     lua_settop(L, 0);
-                    calibrated = true;
+                    s_calibrated = true;
                     return;
                 }
             }
@@ -44,13 +44,13 @@ internal static unsafe class Int64Values
                 foreach (int offset in new[] { 6, 2 })
                     if (*(ushort*)(a - offset) == i64 && *(ushort*)(b - offset) == u64)
                     {
-                        int64Id = i64;
-                        uint64Id = u64;
-                        Volatile.Write(ref ctypeOffset, offset);
+                        s_int64Id = i64;
+                        s_uint64Id = u64;
+                        Volatile.Write(ref s_ctypeOffset, offset);
                         break;
                     }
             lua_settop(L, 0);
-            Volatile.Write(ref calibrated, true);
+            Volatile.Write(ref s_calibrated, true);
         }
     }
 
@@ -59,12 +59,12 @@ internal static unsafe class Int64Values
     {
         bits = 0; signed = true;
         if (lua_type(L, index) != LUA_TCDATA) return false;
-        if (ctypeOffset != 0)
+        if (s_ctypeOffset != 0)
         {
             var p = (byte*)lua_topointer(L, index);
-            ushort id = *(ushort*)(p - ctypeOffset);
-            if (id == int64Id) { bits = *(ulong*)p; return true; }
-            if (id == uint64Id) { bits = *(ulong*)p; signed = false; return true; }
+            ushort id = *(ushort*)(p - s_ctypeOffset);
+            if (id == s_int64Id) { bits = *(ulong*)p; return true; }
+            if (id == s_uint64Id) { bits = *(ulong*)p; signed = false; return true; }
             return false;
         }
         return ReadThroughLua(s, L, index, out bits, out signed);

@@ -8,7 +8,7 @@ namespace LuaInterface;
 /// </summary>
 public static class LuaNames
 {
-    static readonly Dictionary<Type, string> keywords = new()
+    static readonly Dictionary<Type, string> s_keywords = new()
     {
         [typeof(int)] = "int", [typeof(uint)] = "uint", [typeof(long)] = "long", [typeof(ulong)] = "ulong",
         [typeof(short)] = "short", [typeof(ushort)] = "ushort", [typeof(byte)] = "byte", [typeof(sbyte)] = "sbyte",
@@ -19,7 +19,7 @@ public static class LuaNames
     /// <summary>The name a type is registered under in its module ("LuaManager", "List_string", "Action_int").</summary>
     public static string Of(Type type)
     {
-        if (keywords.TryGetValue(type, out var k)) return k;
+        if (s_keywords.TryGetValue(type, out var k)) return k;
         if (type.IsArray) return Of(type.GetElementType()!) + "[]";
         if (!type.IsGenericType) return type.Name;
         var name = type.Name;
@@ -31,7 +31,7 @@ public static class LuaNames
     /// <summary>A type argument's part of a generic instance name: its full name with "." and "+" as "_".</summary>
     public static string ArgumentName(Type type)
     {
-        if (keywords.TryGetValue(type, out var k)) return k;
+        if (s_keywords.TryGetValue(type, out var k)) return k;
         if (type.IsGenericType) return Of(type);
         return (type.FullName ?? type.Name).Replace('.', '_').Replace('+', '_');
     }

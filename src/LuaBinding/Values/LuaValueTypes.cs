@@ -21,8 +21,8 @@ public static unsafe class LuaValueTypes
         public readonly Func<object, float[]> Split = split;
     }
 
-    static readonly Dictionary<Type, Kind> kinds = [];
-    static readonly List<Kind> ordered = [];
+    static readonly Dictionary<Type, Kind> s_kinds = [];
+    static readonly List<Kind> s_ordered = [];
 
     static LuaValueTypes()
     {
@@ -38,20 +38,20 @@ public static unsafe class LuaValueTypes
     /// </summary>
     public static void Register<T>(string global, string[] fields, Func<float[], T> make, Func<T, float[]> split) where T : struct
     {
-        lock (kinds)
+        lock (s_kinds)
         {
             var kind = new Kind(typeof(T), global, fields, f => make(f), o => split((T)o));
-            if (kinds.TryAdd(typeof(T), kind)) ordered.Add(kind);
+            if (s_kinds.TryAdd(typeof(T), kind)) s_ordered.Add(kind);
         }
     }
 
-    public static bool IsValueType(Type t) => kinds.ContainsKey(t);
+    public static bool IsValueType(Type t) => s_kinds.ContainsKey(t);
 
     /// <summary>Takes the start script's global tables as the metatables of pushed values.</summary>
     internal static void BindMetatables(LuaState s)
     {
         var L = s.Handle;
-        foreach (var kind in ordered)
+        foreach (var kind in s_ordered)
         {
             if (s.ValueMetaRefs.TryGetValue(kind.Type, out var old)) luaL_unref(L, LUA_REGISTRYINDEX, old);
             s.ValueMetaRefs.Remove(kind.Type);
@@ -63,7 +63,7 @@ public static unsafe class LuaValueTypes
 
     internal static bool TryPush(LuaState s, nint L, object v)
     {
-        if (!kinds.TryGetValue(v.GetType(), out var kind)) return false;
+        if (!s_kinds.TryGetValue(v.GetType(), out var kind)) return false;
         var values = kind.Split(v);
         lua_createtable(L, 0, values.Length);
         for (int i = 0; i < values.Length; i++)
@@ -92,7 +92,7 @@ public static unsafe class LuaValueTypes
                 lua_rawgeti(L, LUA_REGISTRYINDEX, meta);
                 bool same = lua_rawequal(L, -1, -2) != 0;
                 lua_pop(L, 1);
-                if (same) return TryReadAs(L, index, kinds[type], out value);
+                if (same) return TryReadAs(L, index, s_kinds[type], out value);
             }
             return false;
         }
@@ -103,7 +103,7 @@ public static unsafe class LuaValueTypes
     internal static bool TryReadAs(LuaState s, nint L, int index, Type type, out object? value)
     {
         value = null;
-        return lua_type(L, index) == LUA_TTABLE && kinds.TryGetValue(type, out var kind) && TryReadAs(L, index, kind, out value);
+        return lua_type(L, index) == LUA_TTABLE && s_kinds.TryGetValue(type, out var kind) && TryReadAs(L, index, kind, out value);
     }
 
     static bool TryReadAs(nint L, int index, Kind kind, out object? value)

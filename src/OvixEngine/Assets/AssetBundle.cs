@@ -12,28 +12,28 @@ namespace OvixEngine.Assets;
 /// </summary>
 public sealed class AssetBundle
 {
-    private readonly object gate = new();
-    private readonly BundleManifestData manifest;
-    private readonly ZipArchive archive;
-    private readonly Dictionary<int, object?> decoded = new();
-    private bool unloaded;
+    private readonly object _gate = new();
+    private readonly BundleManifestData _manifest;
+    private readonly ZipArchive _archive;
+    private readonly Dictionary<int, object?> _decoded = new();
+    private bool _unloaded;
 
     private AssetBundle(ZipArchive archive, BundleManifestData manifest, string source)
     {
-        this.archive = archive;
-        this.manifest = manifest;
+        this._archive = archive;
+        this._manifest = manifest;
         Source = source;
     }
 
     /// <summary>The bundle's registered name, with its variant suffix when it has one.</summary>
-    public string Name => manifest.Name;
-    public string Variant => manifest.Variant;
-    public bool IsStreamedSceneAssetBundle => manifest.StreamedScene;
-    public IReadOnlyList<string> Dependencies => manifest.Dependencies;
+    public string Name => _manifest.Name;
+    public string Variant => _manifest.Variant;
+    public bool IsStreamedSceneAssetBundle => _manifest.StreamedScene;
+    public IReadOnlyList<string> Dependencies => _manifest.Dependencies;
 
     /// <summary>The file path or "memory" the bundle was opened from, for messages.</summary>
     public string Source { get; }
-    public bool IsUnloaded => unloaded;
+    public bool IsUnloaded => _unloaded;
 
     public static AssetBundle? LoadFromFile(string path) => TryOpen(() => File.ReadAllBytes(path), path);
 
@@ -47,7 +47,7 @@ public sealed class AssetBundle
 
     public bool Contains(string assetName) => IndexOf(assetName, null) >= 0;
 
-    public string[] GetAllAssetNames() => manifest.Assets.Select(a => a.Name).ToArray();
+    public string[] GetAllAssetNames() => _manifest.Assets.Select(a => a.Name).ToArray();
 
     /// <summary>The first asset of the name; with a type, the first of the name whose type fits.</summary>
     public object? LoadAsset(string assetName, Type? type = null)
@@ -65,12 +65,12 @@ public sealed class AssetBundle
     public NamedAsset[] LoadAllNamedAssets(Type? type = null)
     {
         var result = new List<NamedAsset>();
-        for (var i = 0; i < manifest.Assets.Count; i++)
+        for (var i = 0; i < _manifest.Assets.Count; i++)
         {
-            if (!TypeFits(manifest.Assets[i].Type, type))
+            if (!TypeFits(_manifest.Assets[i].Type, type))
                 continue;
             if (Fits(Decoded(i), type) is { } obj)
-                result.Add(new NamedAsset(manifest.Assets[i].Name, obj));
+                result.Add(new NamedAsset(_manifest.Assets[i].Name, obj));
         }
         return result.ToArray();
     }
@@ -81,41 +81,41 @@ public sealed class AssetBundle
         {
             var index = IndexOf(assetName, type);
             return index >= 0 && Fits(Decoded(index), type) is { } o
-                ? new[] { new NamedAsset(manifest.Assets[index].Name, o) }
+                ? new[] { new NamedAsset(_manifest.Assets[index].Name, o) }
                 : Array.Empty<NamedAsset>();
         });
 
     public AssetBundleRequest LoadAllAssetsAsync(Type? type = null) =>
         new(() =>
         {
-            for (var i = 0; i < manifest.Assets.Count; i++)
+            for (var i = 0; i < _manifest.Assets.Count; i++)
             {
-                if (TypeFits(manifest.Assets[i].Type, type))
+                if (TypeFits(_manifest.Assets[i].Type, type))
                     Prefetch(i);
             }
         }, () => LoadAllNamedAssets(type));
 
     private void Prefetch(int index)
     {
-        if (index >= 0 && AssetDecoders.DecodesOffMainThread(manifest.Assets[index].Type))
+        if (index >= 0 && AssetDecoders.DecodesOffMainThread(_manifest.Assets[index].Type))
             Decoded(index);
     }
 
     /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> the decoded assets are released too.</summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (unloaded)
+            if (_unloaded)
                 return;
-            unloaded = true;
+            _unloaded = true;
             if (unloadAllLoadedObjects)
             {
-                foreach (var obj in decoded.Values)
+                foreach (var obj in _decoded.Values)
                     (obj as IDisposable)?.Dispose();
             }
-            decoded.Clear();
-            archive.Dispose();
+            _decoded.Clear();
+            _archive.Dispose();
         }
     }
 
@@ -123,9 +123,9 @@ public sealed class AssetBundle
 
     private int IndexOf(string assetName, Type? type)
     {
-        for (var i = 0; i < manifest.Assets.Count; i++)
+        for (var i = 0; i < _manifest.Assets.Count; i++)
         {
-            var a = manifest.Assets[i];
+            var a = _manifest.Assets[i];
             if (string.Equals(a.Name, assetName, StringComparison.OrdinalIgnoreCase) && TypeFits(a.Type, type))
                 return i;
         }
@@ -145,16 +145,16 @@ public sealed class AssetBundle
 
     private object? Decoded(int index)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (unloaded)
+            if (_unloaded)
             {
                 BundleDiagnostics.ReportError($"[AssetBundle] {Name}: load from an unloaded bundle");
                 return null;
             }
-            if (decoded.TryGetValue(index, out var cached))
+            if (_decoded.TryGetValue(index, out var cached))
                 return cached;
-            var a = manifest.Assets[index];
+            var a = _manifest.Assets[index];
             object? obj;
             try
             {
@@ -165,7 +165,7 @@ public sealed class AssetBundle
                 BundleDiagnostics.ReportError($"[AssetBundle] {Name}: asset '{a.Name}' does not load: {e.Message}");
                 obj = null;
             }
-            decoded[index] = obj;
+            _decoded[index] = obj;
             return obj;
         }
     }
@@ -173,15 +173,15 @@ public sealed class AssetBundle
     /// <summary>The raw bytes of an entry of this bundle; decoders use it to reach companion entries.</summary>
     public byte[]? ReadEntry(string entryName)
     {
-        lock (gate)
+        lock (_gate)
         {
-            return unloaded || archive.GetEntry(entryName) == null ? null : ReadEntryLocked(entryName);
+            return _unloaded || _archive.GetEntry(entryName) == null ? null : ReadEntryLocked(entryName);
         }
     }
 
     private byte[] ReadEntryLocked(string entryName)
     {
-        var entry = archive.GetEntry(entryName) ?? throw new InvalidDataException("missing entry " + entryName);
+        var entry = _archive.GetEntry(entryName) ?? throw new InvalidDataException("missing entry " + entryName);
         using var s = entry.Open();
         var bytes = new byte[entry.Length];
         s.ReadExactly(bytes);

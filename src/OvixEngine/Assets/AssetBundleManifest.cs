@@ -9,33 +9,33 @@ namespace OvixEngine.Assets;
 /// </summary>
 public sealed class AssetBundleManifest
 {
-    private readonly List<ManifestBundleData> bundles;
-    private readonly Dictionary<string, ManifestBundleData> byName;
+    private readonly List<ManifestBundleData> _bundles;
+    private readonly Dictionary<string, ManifestBundleData> _byName;
 
     public AssetBundleManifest(IEnumerable<ManifestBundleData> bundles)
     {
-        this.bundles = bundles.ToList();
-        byName = new Dictionary<string, ManifestBundleData>(StringComparer.Ordinal);
-        foreach (var b in this.bundles)
+        this._bundles = bundles.ToList();
+        _byName = new Dictionary<string, ManifestBundleData>(StringComparer.Ordinal);
+        foreach (var b in this._bundles)
         {
-            if (!byName.TryAdd(b.Name, b))
+            if (!_byName.TryAdd(b.Name, b))
                 throw new InvalidDataException("bundle listed twice in the manifest: " + b.Name);
         }
     }
 
-    public string[] GetAllAssetBundles() => bundles.Select(b => b.Name).ToArray();
+    public string[] GetAllAssetBundles() => _bundles.Select(b => b.Name).ToArray();
 
     public string[] GetAllAssetBundlesWithVariant() =>
-        bundles.Where(b => b.Variant.Length > 0).Select(b => b.Name).ToArray();
+        _bundles.Where(b => b.Variant.Length > 0).Select(b => b.Name).ToArray();
 
     /// <summary>Direct dependencies in stored order; an empty array for a bundle the manifest does not know.</summary>
     public string[] GetDirectDependencies(string bundleName) =>
-        byName.TryGetValue(bundleName, out var b) ? b.Dependencies.ToArray() : Array.Empty<string>();
+        _byName.TryGetValue(bundleName, out var b) ? b.Dependencies.ToArray() : Array.Empty<string>();
 
     public string[] GetAllDependencies(string bundleName) =>
-        byName.TryGetValue(bundleName, out var b) ? b.AllDependencies.ToArray() : Array.Empty<string>();
+        _byName.TryGetValue(bundleName, out var b) ? b.AllDependencies.ToArray() : Array.Empty<string>();
 
-    public string ToJson() => JsonConvert.SerializeObject(new ManifestFile { Bundles = bundles }, Formatting.Indented);
+    public string ToJson() => JsonConvert.SerializeObject(new ManifestFile { Bundles = _bundles }, Formatting.Indented);
 
     public static AssetBundleManifest FromJson(string json)
     {

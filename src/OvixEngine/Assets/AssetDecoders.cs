@@ -15,7 +15,7 @@ public static class AssetDecoders
 {
     private sealed record Decoder(Type ClrType, Func<StoredAsset, object?> Decode, bool MainThreadOnly);
 
-    private static readonly ConcurrentDictionary<string, Decoder> Decoders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Decoder> s_decoders = new(StringComparer.Ordinal);
 
     static AssetDecoders()
     {
@@ -34,19 +34,19 @@ public static class AssetDecoders
     /// scene objects, say) runs on the main thread even for asynchronous loads, when the request completes.
     /// </summary>
     public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode, bool mainThreadOnly = false) =>
-        Decoders[typeName] = new Decoder(clrType, decode, mainThreadOnly);
+        s_decoders[typeName] = new Decoder(clrType, decode, mainThreadOnly);
 
     /// <summary>True when the type's decoder may run on a worker thread.</summary>
-    internal static bool DecodesOffMainThread(string typeName) => Decoders.TryGetValue(typeName, out var d) && !d.MainThreadOnly;
+    internal static bool DecodesOffMainThread(string typeName) => s_decoders.TryGetValue(typeName, out var d) && !d.MainThreadOnly;
 
-    public static bool IsRegistered(string typeName) => Decoders.ContainsKey(typeName);
+    public static bool IsRegistered(string typeName) => s_decoders.ContainsKey(typeName);
 
     /// <summary>The engine type that a stored type name loads as, or none when nothing decodes it.</summary>
-    public static Type? ClrTypeOf(string typeName) => Decoders.TryGetValue(typeName, out var d) ? d.ClrType : null;
+    public static Type? ClrTypeOf(string typeName) => s_decoders.TryGetValue(typeName, out var d) ? d.ClrType : null;
 
     internal static object? Decode(StoredAsset asset)
     {
-        if (!Decoders.TryGetValue(asset.TypeName, out var d))
+        if (!s_decoders.TryGetValue(asset.TypeName, out var d))
             throw new InvalidDataException($"no loader for asset type '{asset.TypeName}'");
         return d.Decode(asset);
     }

@@ -10,8 +10,8 @@ namespace OvixEngine.Assets;
 /// </summary>
 public static class BundleFileCache
 {
-    private static readonly ConditionalWeakTable<Texture2D, UiTexture> UiTextures = new();
-    private static readonly ConditionalWeakTable<Font, UI.Font> UiFonts = new();
+    private static readonly ConditionalWeakTable<Texture2D, UiTexture> s_uiTextures = new();
+    private static readonly ConditionalWeakTable<Font, UI.Font> s_uiFonts = new();
 
     private static readonly string s_defaultFolder = Path.Combine(Path.GetTempPath(), "ovix-bundle-cache");
     private static readonly WorldLocal<StrongBox<string>> s_folder = new(() => new(s_defaultFolder));
@@ -34,9 +34,9 @@ public static class BundleFileCache
 
     /// <summary>The UI's texture of a bundle image, made once per image.</summary>
     public static UiTexture UiTextureOf(Texture2D texture) =>
-        UiTextures.GetValue(texture, t => UiTexture.FromFile(Extract(t.EncodedBytes, t.Name + ".png")));
+        s_uiTextures.GetValue(texture, t => UiTexture.FromFile(Extract(t.EncodedBytes, t.Name + ".png")));
 
     /// <summary>The UI's font of a bundle font, made once per font. Main thread.</summary>
     public static UI.Font UiFontOf(Font font) =>
-        UiFonts.GetValue(font, f => UI.Font.Load(Extract(f.FileBytes, f.Name + ".ttf")));
+        s_uiFonts.GetValue(font, f => UI.Font.Load(Extract(f.FileBytes, f.Name + ".ttf")));
 }

@@ -7,30 +7,30 @@ namespace OvixEngine.Assets;
 /// </summary>
 public abstract class BundleAsyncOperation
 {
-    private readonly Task work;
-    private volatile bool done;
+    private readonly Task _work;
+    private volatile bool _done;
 
     protected BundleAsyncOperation(Func<Task> start)
     {
-        work = start();
+        _work = start();
         BundleOperations.Add(this);
     }
 
-    public bool IsDone => done;
+    public bool IsDone => _done;
 
     /// <summary>0 until the operation is done, then 1.</summary>
-    public float Progress => done ? 1f : 0f;
+    public float Progress => _done ? 1f : 0f;
 
     /// <summary>Raised once on the main thread when the operation is done.</summary>
     public event Action<BundleAsyncOperation>? Completed;
 
     internal bool TryFinish(TimeSpan wait)
     {
-        if (!work.IsCompleted && !work.Wait(wait))
+        if (!_work.IsCompleted && !_work.Wait(wait))
             return false;
-        if (work.IsFaulted)
-            BundleDiagnostics.ReportError("[AssetBundle] asynchronous load failed: " + work.Exception?.GetBaseException().Message);
-        done = true;
+        if (_work.IsFaulted)
+            BundleDiagnostics.ReportError("[AssetBundle] asynchronous load failed: " + _work.Exception?.GetBaseException().Message);
+        _done = true;
         Completed?.Invoke(this);
         return true;
     }
@@ -39,7 +39,7 @@ public abstract class BundleAsyncOperation
 /// <summary>The asynchronous opening of a bundle; <see cref="AssetBundle"/> is none when the file did not open.</summary>
 public sealed class AssetBundleCreateRequest : BundleAsyncOperation
 {
-    private AssetBundle? result;
+    private AssetBundle? _result;
 
     internal AssetBundleCreateRequest(Func<AssetBundle?> open)
         : this(new Box<AssetBundle?>(), open)
@@ -49,10 +49,10 @@ public sealed class AssetBundleCreateRequest : BundleAsyncOperation
     private AssetBundleCreateRequest(Box<AssetBundle?> box, Func<AssetBundle?> open)
         : base(() => Task.Run(() => box.Value = open()))
     {
-        Completed += _ => result = box.Value;
+        Completed += _ => _result = box.Value;
     }
 
-    public AssetBundle? AssetBundle => IsDone ? result : null;
+    public AssetBundle? AssetBundle => IsDone ? _result : null;
 }
 
 /// <summary>A loaded asset with the name it is stored under.</summary>
@@ -61,22 +61,22 @@ public readonly record struct NamedAsset(string Name, object Asset);
 /// <summary>The asynchronous load of one asset or of all assets of a bundle.</summary>
 public sealed class AssetBundleRequest : BundleAsyncOperation
 {
-    private NamedAsset[] results = Array.Empty<NamedAsset>();
+    private NamedAsset[] _results = Array.Empty<NamedAsset>();
 
     /// <summary><paramref name="prefetch"/> decodes on a worker thread; <paramref name="collect"/> gathers on the main thread.</summary>
     internal AssetBundleRequest(Action prefetch, Func<NamedAsset[]> collect)
         : base(() => Task.Run(prefetch))
     {
-        Completed += _ => results = collect();
+        Completed += _ => _results = collect();
     }
 
     /// <summary>The first loaded object, or none.</summary>
-    public object? Asset => IsDone && results.Length > 0 ? results[0].Asset : null;
+    public object? Asset => IsDone && _results.Length > 0 ? _results[0].Asset : null;
 
-    public object[] AllAssets => IsDone ? results.Select(r => r.Asset).ToArray() : Array.Empty<object>();
+    public object[] AllAssets => IsDone ? _results.Select(r => r.Asset).ToArray() : Array.Empty<object>();
 
     /// <summary>Every loaded object with its stored name.</summary>
-    public NamedAsset[] AllNamedAssets => IsDone ? results : Array.Empty<NamedAsset>();
+    public NamedAsset[] AllNamedAssets => IsDone ? _results : Array.Empty<NamedAsset>();
 }
 
 internal sealed class Box<T>

@@ -11,7 +11,7 @@ internal sealed class EngineWorld : IDisposable
 {
     private static readonly AsyncLocal<EngineWorld?> s_current = new();
     private static readonly Lazy<EngineWorld> s_default = new(() => new EngineWorld(null));
-    [ThreadStatic] private static EngineWorld? t_stepping;
+    [ThreadStatic] private static EngineWorld? s_stepping;
 
     private SettingsStore? _settings;
 
@@ -26,7 +26,7 @@ internal sealed class EngineWorld : IDisposable
         Resources = new BuiltinResourceCache(() => App.PackageDataPath);
     }
 
-    public static EngineWorld Current => t_stepping ?? s_current.Value ?? s_default.Value;
+    public static EngineWorld Current => s_stepping ?? s_current.Value ?? s_default.Value;
 
     public readonly FrameClock Clock;
     public readonly BehaviourRegistry Behaviours = new();
@@ -75,9 +75,9 @@ internal sealed class EngineWorld : IDisposable
         private readonly EngineWorld? _previous;
         public SteppingScope(EngineWorld world)
         {
-            _previous = t_stepping;
-            t_stepping = world;
+            _previous = s_stepping;
+            s_stepping = world;
         }
-        public void Dispose() => t_stepping = _previous;
+        public void Dispose() => s_stepping = _previous;
     }
 }

@@ -8,7 +8,7 @@ internal sealed class TweenRunner : Behaviour
 {
     public const string ObjectName = "[Tweens]";
 
-    [ThreadStatic] private static TweenRunner? t_cached;
+    [ThreadStatic] private static TweenRunner? s_cached;
 
     private readonly List<Tween> _tweens = new();
     private bool _running;
@@ -23,9 +23,9 @@ internal sealed class TweenRunner : Behaviour
         get
         {
             var world = EngineWorld.Current;
-            if (IsAlive(t_cached) && t_cached.SceneObject.World == world) return t_cached;
-            t_cached = Find(world) ?? Create();
-            return t_cached;
+            if (IsAlive(s_cached) && s_cached.SceneObject.World == world) return s_cached;
+            s_cached = Find(world) ?? Create();
+            return s_cached;
         }
     }
 

@@ -38,14 +38,14 @@ public class AppConstTests
 
 public sealed class AppFolderTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void Folders_follow_the_engine_host_unless_overridden()
     {
-        Assert.Equal(app.Host.DataPath.TrimEnd('/') + "/vorlprj/", Util.DataPath);
+        Assert.Equal(_app.Host.DataPath.TrimEnd('/') + "/vorlprj/", Util.DataPath);
         Assert.Equal(OvixEngine.Application.PackageDataPath.TrimEnd('/') + "/ClientFramework", AppConst.FrameworkRoot);
         Assert.DoesNotContain("c:", Util.DataPath, StringComparison.OrdinalIgnoreCase);
     }

@@ -11,18 +11,18 @@ namespace Client.Tests.App;
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    private readonly IDisposable listener;
-    private readonly TempAppFolders folders;
+    private readonly IDisposable _listener;
+    private readonly TempAppFolders _folders;
 
     public AppHost(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        folders = new TempAppFolders(frameTime, configure);
-        listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
+        _folders = new TempAppFolders(frameTime, configure);
+        _listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
     }
 
-    public HeadlessHost Host => folders.Host;
+    public HeadlessHost Host => _folders.Host;
 
-    public ClientWorld World => folders.World;
+    public ClientWorld World => _folders.World;
 
     public List<string> EngineLines { get; } = new();
 
@@ -35,7 +35,7 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
-        listener.Dispose();
-        folders.Dispose();
+        _listener.Dispose();
+        _folders.Dispose();
     }
 }

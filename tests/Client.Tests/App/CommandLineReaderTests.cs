@@ -4,11 +4,11 @@ namespace Client.Tests.App;
 
 public sealed class CommandLineReaderTests : IDisposable
 {
-    private ClientTestWorld? world;
+    private ClientTestWorld? _world;
 
-    public void Dispose() => world?.Dispose();
+    public void Dispose() => _world?.Dispose();
 
-    private void Given(params string[] args) => world = new ClientTestWorld(o => o.UseState(new CommandLine(args)));
+    private void Given(params string[] args) => _world = new ClientTestWorld(o => o.UseState(new CommandLine(args)));
 
     public static TheoryData<string[], string> Parsed => new()
     {

@@ -4,9 +4,9 @@ namespace Client.Tests.App;
 
 public sealed class DebugConfigTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static bool Load(string json) => DebugConfig.Instance.Load(Encoding.UTF8.GetBytes(json));
 
@@ -62,9 +62,9 @@ public sealed class DebugConfigTests : IDisposable
 
 public sealed class DebugConfigSettingTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(null, false)]

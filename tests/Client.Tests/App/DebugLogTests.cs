@@ -28,9 +28,9 @@ public sealed class LogCapture : IDisposable
 
 public sealed class DebugLogTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly LogCapture _capture = new();
 
-    public void Dispose() => capture.Dispose();
+    public void Dispose() => _capture.Dispose();
 
     [Fact]
     public void Buffer_numbers_entries_and_clears_after_the_limit()
@@ -47,25 +47,25 @@ public sealed class DebugLogTests : IDisposable
     {
         DebugLog.SetShowType(DebugLog.LogType.Warning, false);
         DebugLog.LogW("first");
-        Assert.Equal(new[] { (DebugLog.LogType.Warning, "first") }, capture.Lines);
+        Assert.Equal(new[] { (DebugLog.LogType.Warning, "first") }, _capture.Lines);
         DebugLog.SetShowType(DebugLog.LogType.Warning, false);
         DebugLog.LogW("hidden");
         DebugLog.LogE("shown");
-        Assert.Equal(2, capture.Lines.Count);
+        Assert.Equal(2, _capture.Lines.Count);
         Assert.DoesNotContain("hidden", DebugLog.OutStr);
-        Assert.DoesNotContain(capture.Console, c => c.Text == "hidden");
+        Assert.DoesNotContain(_capture.Console, c => c.Text == "hidden");
     }
 
     [Fact]
     public void Switched_off_logger_does_not_format_but_file_log_still_writes()
     {
-        var folders = capture.Folders;
+        var folders = _capture.Folders;
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.SetEnableState(false, false);
         DebugLog.Log("{broken", 1);
         DebugLog.FileLog(FLTEnum.NetLog, "net {0}", 7);
-        Assert.Empty(capture.Lines);
-        Assert.Empty(capture.Console);
+        Assert.Empty(_capture.Lines);
+        Assert.Empty(_capture.Console);
         FileLogDebug.CloseAll();
         Assert.Equal("net 7\n", File.ReadAllText(Path.Combine(folders.Persistent, "log", "NetLog.log")));
     }
@@ -80,15 +80,15 @@ public sealed class DebugLogTests : IDisposable
         DebugLog.SetLogTypeColor(DebugLog.LogType.Num, ColorEnum.green);
         DebugLog.LogW("w");
         Assert.Equal(new[] { "<color=red>alert 1</color>", "<color=silver>calm</color>", "<color=blue>w</color>" },
-            capture.Console.Select(c => c.Text));
-        Assert.Equal("alert 1", capture.Lines[0].Text);
+            _capture.Console.Select(c => c.Text));
+        Assert.Equal("alert 1", _capture.Lines[0].Text);
     }
 
     [Fact]
     public void Without_colour_mode_the_console_gets_the_bare_text()
     {
         DebugLog.LogErrorFormat(ColorEnum.green, "bare");
-        Assert.Equal((DebugLog.LogType.Error, "bare"), capture.Console.Single());
+        Assert.Equal((DebugLog.LogType.Error, "bare"), _capture.Console.Single());
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class DebugLogTests : IDisposable
         {
             DebugLog.ConsoleSink = (_, _) => throw new IOException("console gone");
             DebugLog.LogE("{0} and {1}", "only one");
-            Assert.StartsWith("{0} and {1}", capture.Lines.Single().Text);
+            Assert.StartsWith("{0} and {1}", _capture.Lines.Single().Text);
         }
         finally { DebugLog.LineLogged -= Throwing; }
 
@@ -128,11 +128,11 @@ public sealed class DebugLogTests : IDisposable
 
 public sealed class FileLogDebugTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly LogCapture _capture = new();
 
-    private TempAppFolders folders => capture.Folders;
+    private TempAppFolders folders => _capture.Folders;
 
-    public void Dispose() => capture.Dispose();
+    public void Dispose() => _capture.Dispose();
 
     private string LogFile(string name) => Path.Combine(folders.Persistent, "log", name);
 
@@ -141,9 +141,9 @@ public sealed class FileLogDebugTests : IDisposable
     {
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.Init();
-        capture.Clock.Advance(TimeSpan.FromMilliseconds(1500.5));
+        _capture.Clock.Advance(TimeSpan.FromMilliseconds(1500.5));
         DebugLog.LogW("no bundle");
-        capture.Clock.Advance(TimeSpan.FromMilliseconds(499.5));
+        _capture.Clock.Advance(TimeSpan.FromMilliseconds(499.5));
         DebugLog.Log("ends\n");
         DebugLog.LogE("中文 {0}", 3);
         FileLogDebug.CloseAll();
@@ -183,7 +183,7 @@ public sealed class FileLogDebugTests : IDisposable
         FileLogDebug.SetIsEditorState(false, false);
         DebugLog.Log("console only");
         Assert.False(Directory.Exists(Path.Combine(folders.Persistent, "log")));
-        Assert.Single(capture.Lines);
+        Assert.Single(_capture.Lines);
     }
 
     [Fact]
@@ -193,15 +193,15 @@ public sealed class FileLogDebugTests : IDisposable
         FileLogDebug.SetIsEditorState(false, true);
         DebugLog.LogE("still logged");
         DebugLog.LogE("and again");
-        Assert.Equal(2, capture.Lines.Count);
+        Assert.Equal(2, _capture.Lines.Count);
     }
 }
 
 public sealed class DebugLogComponentTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly LogCapture _capture = new();
 
-    public void Dispose() => capture.Dispose();
+    public void Dispose() => _capture.Dispose();
 
     [Fact]
     public void Waking_initialises_and_the_switch_shows_the_buffer_while_logging_is_on()
@@ -209,18 +209,18 @@ public sealed class DebugLogComponentTests : IDisposable
         var logger = new OvixEngine.SceneObject("Log").AddComponent<DebugLog>();
         DebugLog.SetShowType(DebugLog.LogType.Warning, false);
         DebugLog.LogW("hidden");
-        Assert.Empty(capture.Lines);
+        Assert.Empty(_capture.Lines);
 
         logger.SetShowMsgOnScreen(true);
-        capture.Folders.Host.Step();
+        _capture.Folders.Host.Step();
         Assert.True(DebugLog.IsShowMessage);
 
         logger.SetShowMsgOnScreen(false);
         DebugLog.SetEnableState(false, false);
-        capture.Folders.Host.Step();
+        _capture.Folders.Host.Step();
         Assert.True(DebugLog.IsShowMessage);
         DebugLog.SetEnableState(true, false);
-        capture.Folders.Host.Step();
+        _capture.Folders.Host.Step();
         Assert.False(DebugLog.IsShowMessage);
     }
 }

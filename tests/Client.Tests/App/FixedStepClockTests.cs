@@ -54,13 +54,13 @@ public class GameModuleSetTests
 {
     private sealed class Recorder : GameModule
     {
-        private readonly string name;
-        private readonly List<string> log;
+        private readonly string _name;
+        private readonly List<string> _log;
         public bool Throw;
-        public Recorder(string name, List<string> log) { this.name = name; this.log = log; }
+        public Recorder(string name, List<string> log) { this._name = name; this._log = log; }
         public override void OnUpdate()
         {
-            log.Add(name);
+            _log.Add(_name);
             if (Throw) throw new InvalidOperationException("boom");
         }
     }

@@ -8,36 +8,36 @@ namespace Client.Tests.App;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly FakeWallClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-    private readonly AppHost app;
+    private readonly FakeWallClock _clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+    private readonly AppHost _app;
 
-    public GameManagerTests() => app = new AppHost(configure: o => o.UseState(new Client.App.AppClock(clock)));
+    public GameManagerTests() => _app = new AppHost(configure: o => o.UseState(new Client.App.AppClock(_clock)));
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private sealed class Recorder : GameModule
     {
-        private readonly string name;
-        private readonly List<string> log;
+        private readonly string _name;
+        private readonly List<string> _log;
 
         public Recorder(string name, List<string> log)
         {
-            this.name = name;
-            this.log = log;
+            this._name = name;
+            this._log = log;
         }
 
         public Action? Throw;
 
-        public override void OnUnscaledFixedUpdate(ulong frame) => log.Add(name + ".U" + frame);
-        public override void OnScaledFixedUpdate(ulong frame) => log.Add(name + ".S" + frame);
+        public override void OnUnscaledFixedUpdate(ulong frame) => _log.Add(_name + ".U" + frame);
+        public override void OnScaledFixedUpdate(ulong frame) => _log.Add(_name + ".S" + frame);
         public override void OnUpdate()
         {
             Throw?.Invoke();
-            log.Add(name + ".Update");
+            _log.Add(_name + ".Update");
         }
-        public override void OnLateUpdate() => log.Add(name + ".Late");
-        public override void OnStart() => log.Add(name + ".Start");
-        public override void Close() => log.Add(name + ".Close");
+        public override void OnLateUpdate() => _log.Add(_name + ".Late");
+        public override void OnStart() => _log.Add(_name + ".Start");
+        public override void Close() => _log.Add(_name + ".Close");
     }
 
     /// <summary>Runs a routine on a component of its own, as the login flow does with the reset.</summary>
@@ -48,7 +48,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Registers_the_seven_modules_in_order()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         Assert.Equal(
             new[] { "PoolModule", "MessageManager", "RoleController", "CameraModule", "TimelineModule", "ScalableScriptTimer", "NormalScriptTimer" },
             gm.GameModuleNames);
@@ -56,17 +56,17 @@ public sealed class GameManagerTests : IDisposable
         Assert.Same(RoleController.Instance, gm.GetGameModule("RoleController"));
         Assert.IsType<NormalScriptTimer>(gm.GetGameModule("NormalScriptTimer"));
         Assert.Throws<KeyNotFoundException>(() => gm.GetGameModule("NoSuchModule"));
-        Assert.Contains("===========> GameManager Awake", app.EngineLines);
+        Assert.Contains("===========> GameManager Awake", _app.EngineLines);
     }
 
     [Fact]
     public void A_tenth_of_a_second_delivers_six_ticks_to_every_module_before_the_next_then_update()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         var log = new List<string>();
         gm.RegisterGameModule("A", new Recorder("A", log));
         gm.RegisterGameModule("B", new Recorder("B", log));
-        app.Host.Step(0.1f);
+        _app.Host.Step(0.1f);
 
         var expected = new List<string> { "A.Start", "B.Start" };
         for (int i = 1; i <= 6; i++) expected.AddRange(new[] { "A.U" + i, "B.U" + i });
@@ -81,21 +81,21 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void A_twentieth_of_a_second_gives_two_ticks_and_the_float_remainder_carries()
     {
-        var gm = app.AddGameManager();
-        app.Host.Step(0.05f);
+        var gm = _app.AddGameManager();
+        _app.Host.Step(0.05f);
         // Two ticks: no logic frame yet (one every three ticks).
         Assert.Equal(0, gm.GetLogicFrame());
         // The carried 0.016666664 s is just under one tick; a little more completes the third.
-        app.Host.Step(0.0000001f);
+        _app.Host.Step(0.0000001f);
         Assert.Equal(1, gm.GetLogicFrame());
     }
 
     [Fact]
     public void Time_scale_zero_stops_only_the_scaled_clock()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         gm.SetTimeScale(0f);
-        app.Host.Step(0.1f);
+        _app.Host.Step(0.1f);
         Assert.Equal(0f, gm.GetTimeScale());
         Assert.Equal(0f, Time.TimeScale);
         // Six unscaled ticks, one logic frame every three.
@@ -103,7 +103,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(0, gm.GetBattleLogicFrame());
 
         gm.SetTimeScale(0.5f);
-        app.Host.Step(0.1f);
+        _app.Host.Step(0.1f);
         Assert.Equal(4, gm.GetLogicFrame());
         // 0.05 scaled seconds hold two float32 ticks, not three: still no logic frame.
         Assert.Equal(0, gm.GetBattleLogicFrame());
@@ -112,7 +112,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void A_throwing_module_is_logged_and_the_others_still_run()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         var log = new List<string>();
         var errors = new List<string>();
         DebugLog.LineLogged += OnLine;
@@ -120,7 +120,7 @@ public sealed class GameManagerTests : IDisposable
         {
             gm.RegisterGameModule("A", new Recorder("A", log) { Throw = () => throw new InvalidOperationException("boom") });
             gm.RegisterGameModule("B", new Recorder("B", log));
-            app.Host.Step(0.01f);
+            _app.Host.Step(0.01f);
         }
         finally
         {
@@ -139,11 +139,11 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Quit_closes_every_module_in_order()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         var log = new List<string>();
         gm.RegisterGameModule("A", new Recorder("A", log));
         gm.RegisterGameModule("B", new Recorder("B", log));
-        app.Host.Quit();
+        _app.Host.Quit();
         Assert.Equal(new[] { "A.Close", "B.Close" }, log);
     }
 
@@ -155,17 +155,17 @@ public sealed class GameManagerTests : IDisposable
     {
         OvixEngine.SceneManagement.SceneManager.RegisterScene(scene, _ => { });
         OvixEngine.SceneManagement.SceneManager.LoadScene(scene);
-        app.AddGameManager();
+        _app.AddGameManager();
         AppFacade.Instance.AddManager<LoginManager>("LoginManager");
 
-        app.Host.Pause(true);
-        clock.Advance(TimeSpan.FromSeconds(seconds));
-        app.Host.Pause(false);
+        _app.Host.Pause(true);
+        _clock.Advance(TimeSpan.FromSeconds(seconds));
+        _app.Host.Pause(false);
 
         Assert.Equal(jumps ? 1 : 0, LoginManager.Instance!.JumpCalls);
-        Assert.Equal(jumps, app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
-        Assert.Contains("==========> OnApplicationPause True", app.EngineLines);
-        Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, app.EngineLines);
+        Assert.Equal(jumps, _app.EngineLines.Contains("==========> LoginManager.Instance.JumpToCheckUpdate()"));
+        Assert.Contains("==========> OnApplicationPause True", _app.EngineLines);
+        Assert.Contains("==========> delta " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", scene.name " + scene, _app.EngineLines);
     }
 
     [Fact]
@@ -173,20 +173,20 @@ public sealed class GameManagerTests : IDisposable
     {
         new SceneObject(Facade.ManagerHostName);
         AppFacade.Instance.AddManager<LoginManager>("LoginManager");
-        app.AddGameManager();
-        app.Host.Pause(true);
+        _app.AddGameManager();
+        _app.Host.Pause(true);
         SDKManager.isLogoutSucc = true;
-        app.Host.Step();
+        _app.Host.Step();
         Assert.Equal(0, LoginManager.Instance!.LogoutCalls);
 
-        app.Host.Pause(false);
-        app.Host.Step();
+        _app.Host.Pause(false);
+        _app.Host.Step();
         Assert.False(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasCallInitialize);
         Assert.Equal(1, LoginManager.Instance!.LogoutCalls);
 
         SDKManager.isSwitchAcc = true;
-        app.Host.Step();
+        _app.Host.Step();
         Assert.False(SDKManager.isSwitchAcc);
         Assert.Equal(2, LoginManager.Instance!.LogoutCalls);
     }
@@ -207,17 +207,17 @@ public sealed class GameManagerTests : IDisposable
         Assert.Null(lua.State);
 
         var resources = ResourceManager.GetInst();
-        Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
+        Assert.True(_app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
         Assert.False(GameManager.initialize);
-        app.Host.Step();
+        _app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.Equal(Client.Tests.Lua.GameDataScripts.StartReads, scripts.Reads);
-        Assert.Contains("[Game] OnInitOK", app.EngineLines);
+        Assert.Contains("[Game] OnInitOK", _app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // The component start with resources already loaded does not start them again.
-        app.Host.Step();
+        _app.Host.Step();
         gm.StartScripts();
         Assert.Single(scripts.Reads, "Main.lua");
         lua.Close();
@@ -232,8 +232,8 @@ public sealed class GameManagerTests : IDisposable
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
-        Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
-        int before = app.PlaceholderCalls.Count;
+        Assert.True(_app.Host.StepUntil(() => GameManager.initialize, 30));
+        int before = _app.PlaceholderCalls.Count;
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var cameraModule = (CameraModule)gm.GetGameModule("CameraModule");
         cameraModule.GetCamera();
@@ -242,24 +242,24 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // Bundle loads the start left running finish first, so the frames counted are the reset's alone.
-        Assert.True(app.Host.StepUntil(() => AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() != true, 30));
+        Assert.True(_app.Host.StepUntil(() => AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() != true, 30));
         var owner = new SceneObject("Login").AddComponent<RoutineOwner>();
         var routine = owner.StartRoutine(gm.Reset());
         var frames = 0;
         while (!routine.IsDone && frames < 10)
         {
-            app.Host.Step();
+            _app.Host.Step();
             frames++;
         }
 
         Assert.True(routine.IsDone);
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
-        Assert.Empty(app.PlaceholderCalls.Skip(before));
+        Assert.Empty(_app.PlaceholderCalls.Skip(before));
         // The reset forgot the hidden camera's saved mask, so showing it has nothing to give back.
         cameraModule.ActiveCamera(true);
         Assert.Equal(0, camera.CullingMask);
-        Assert.Contains("[Game] Clear", app.EngineLines);
+        Assert.Contains("[Game] Clear", _app.EngineLines);
         Assert.Null(lua.State);
         Assert.NotSame(language, LanguageService.Instance);
         Assert.False(WordFilterMgr.Instance.IsLoaded);
@@ -268,11 +268,11 @@ public sealed class GameManagerTests : IDisposable
         var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
         ScriptTimer.RegisterOnTimeCallback((point, _) => reached.Add(point));
         timer.Register((ulong)timer.GetLogicFrame() + 100);
-        app.Host.Step();
+        _app.Host.Step();
         Assert.Empty(reached);
 
         gm.Init();
-        app.Host.Step();
+        _app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.NotNull(lua.State);
         lua.Close();
@@ -281,7 +281,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Script_timer_calls_back_when_its_frame_reaches_a_point_and_reset_drops_points()
     {
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         var reached = new List<(double, bool)>();
         var normal = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
         var scalable = (ScalableScriptTimer)gm.GetGameModule("ScalableScriptTimer");
@@ -290,12 +290,12 @@ public sealed class GameManagerTests : IDisposable
         scalable.Register(5);
         scalable.Register(50);
         // A logic frame is three ticks of 1/60 s: 0.3 s reach frame 5 but not 50.
-        for (int i = 0; i < 3; i++) app.Host.Step(0.1f);
+        for (int i = 0; i < 3; i++) _app.Host.Step(0.1f);
         Assert.Equal(new[] { (4.0, false), (5.0, true) }, reached);
 
         scalable.Reset();
         gm.SetTimeScale(1f);
-        for (int i = 0; i < 10; i++) app.Host.Step(0.1f);
+        for (int i = 0; i < 10; i++) _app.Host.Step(0.1f);
         Assert.Equal(2, reached.Count);
     }
 
@@ -308,16 +308,16 @@ public sealed class GameManagerTests : IDisposable
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         lua.InitStart();
         EngineObject.Destroy(gm);
-        app.Host.Step();
+        _app.Host.Step();
         Assert.Null(lua.State);
-        Assert.Contains("~GameManager was destroyed", app.EngineLines);
+        Assert.Contains("~GameManager was destroyed", _app.EngineLines);
     }
 
     [Fact]
     public void Test_game_component_registers_and_inits_the_game_manager_without_start_up()
     {
         new SceneObject(Facade.ManagerHostName).AddComponent<TestGame>();
-        app.Host.Step();
+        _app.Host.Step();
         var gm = AppFacade.Instance.GetManager<GameManager>("GameManager");
         Assert.NotNull(gm);
         Assert.True(gm!.SceneObject.IsPersistent);

@@ -5,9 +5,9 @@ namespace Client.Tests.App;
 
 public sealed class MyComponentCtrlTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private sealed class Hosted : Behaviour
     {
@@ -65,13 +65,13 @@ public sealed class MyComponentCtrlTests : IDisposable
         var c = MyComponentCtrl.Attach<Hosted>("C", false).SceneObject;
 
         MyComponentCtrl.DestoryObj("A");
-        app.Host.Step();
+        _app.Host.Step();
         Assert.True(a.IsDestroyed);
         Assert.Null(MyComponentCtrl.RecordedHost("A"));
 
         EngineObject.DestroyImmediate(b);
         MyComponentCtrl.DestoryAllObj();
-        app.Host.Step();
+        _app.Host.Step();
         Assert.True(c.IsDestroyed);
         Assert.Null(MyComponentCtrl.RecordedHost("C"));
     }

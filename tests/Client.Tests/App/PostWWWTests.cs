@@ -7,23 +7,23 @@ namespace Client.Tests.App;
 
 public sealed class PostWWWTests : IDisposable
 {
-    private readonly AppHost app = new();
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly AppHost _app = new();
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
 
-    public PostWWWTests() => listener.Start();
+    public PostWWWTests() => _listener.Start();
 
     public void Dispose()
     {
-        listener.Stop();
-        app.Dispose();
+        _listener.Stop();
+        _app.Dispose();
     }
 
-    private string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/post";
+    private string Url => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port + "/post";
 
     /// <summary>Answers one request with the status and body, and hands back what the client sent.</summary>
     private async Task<string> AnswerOnce(string status, string body)
     {
-        using TcpClient client = await listener.AcceptTcpClientAsync();
+        using TcpClient client = await _listener.AcceptTcpClientAsync();
         NetworkStream stream = client.GetStream();
         var received = new StringBuilder();
         var buffer = new byte[4096];
@@ -54,7 +54,7 @@ public sealed class PostWWWTests : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (done == null && DateTime.UtcNow < deadline)
         {
-            app.Host.Step();
+            _app.Host.Step();
             Thread.Sleep(1);
         }
         return done ?? throw new TimeoutException("the post did not finish");
@@ -90,7 +90,7 @@ public sealed class PostWWWTests : IDisposable
     [Fact]
     public void A_refused_connection_finishes_with_an_error()
     {
-        listener.Stop();
+        _listener.Stop();
         PostWWWRequest result = Run(new());
         Assert.True(result.isDone);
         Assert.NotEqual(string.Empty, result.error);

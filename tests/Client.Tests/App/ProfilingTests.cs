@@ -4,9 +4,9 @@ namespace Client.Tests.App;
 
 public sealed class ProfilingTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly LogCapture _capture = new();
 
-    public void Dispose() => capture.Dispose();
+    public void Dispose() => _capture.Dispose();
 
     [Theory]
     [InlineData(0)]
@@ -17,7 +17,7 @@ public sealed class ProfilingTests : IDisposable
         CodeTimer.Time("sum", iterations, () => runs++);
         Assert.Equal(iterations, runs);
 
-        var texts = capture.Lines.Select(l => l.Text).ToList();
+        var texts = _capture.Lines.Select(l => l.Text).ToList();
         Assert.Equal("sum", texts[0]);
         Assert.StartsWith("\tTime Elapsed:\t\t", texts[1]);
         Assert.StartsWith("\tTime Elapsed (one time):", texts[2]);
@@ -38,7 +38,7 @@ public sealed class ProfilingTests : IDisposable
     {
         CodeTimer.Time("", 5, () => { });
         CodeTimer.Time("none", 5, (CodeTimer.ActionDelegate?)null);
-        Assert.Empty(capture.Lines);
+        Assert.Empty(_capture.Lines);
     }
 
     [Fact]

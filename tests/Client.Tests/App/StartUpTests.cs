@@ -6,9 +6,9 @@ namespace Client.Tests.App;
 
 public sealed class StartUpTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     public static TheoryData<string, Type> Managers => new()
     {
@@ -25,12 +25,12 @@ public sealed class StartUpTests : IDisposable
         { "DownloadManager", typeof(DownloadManager) },
     };
 
-    private static readonly string[] WakeLines =
+    private static readonly string[] s_wakeLines =
     {
         "===========> GameManager Awake",
     };
 
-    private List<string> Wakes() => app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();
+    private List<string> Wakes() => _app.EngineLines.Where(l => l.EndsWith("Awake", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void Launch_call_starts_up_once_and_managers_wake_in_order_on_the_host()
@@ -38,10 +38,10 @@ public sealed class StartUpTests : IDisposable
         Assert.True(AppFacade.Instance.HasCommand(NotiConst.START_UP));
         Main.CreateGameManagerObj();
         Assert.Empty(Wakes());
-        app.Host.Step();
+        _app.Host.Step();
 
         Assert.False(AppFacade.Instance.HasCommand(NotiConst.START_UP));
-        Assert.Equal(WakeLines, Wakes());
+        Assert.Equal(s_wakeLines, Wakes());
         SceneObject host = Facade.ManagerHost!;
         foreach (var row in Managers)
         {
@@ -53,9 +53,9 @@ public sealed class StartUpTests : IDisposable
         int components = host.GetComponents<Component>().Length;
         AppFacade.Instance.StartUp();
         Main.CreateGameManagerObj();
-        app.Host.Step();
+        _app.Host.Step();
         Assert.Equal(components, host.GetComponents<Component>().Length);
-        Assert.Equal(WakeLines, Wakes());
+        Assert.Equal(s_wakeLines, Wakes());
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class StartUpTests : IDisposable
         var generator = new SceneObject("GlobalGenerator");
         new SceneObject(Facade.ManagerHostName);
         Main.CreateGameManagerObj();
-        Assert.Equal(WakeLines, Wakes());
+        Assert.Equal(s_wakeLines, Wakes());
         var view = generator.GetComponent<AppView>();
         Assert.NotNull(view);
 
@@ -95,7 +95,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Same(placed, AppFacade.Instance.GetManager<LuaManager>("LuaManager"));
         Assert.Null(host.Transform.Parent);
         Assert.Single(host.GetComponents<LuaManager>());
-        Assert.DoesNotContain(app.EngineLines, l => l.StartsWith("cannot parent", StringComparison.Ordinal));
+        Assert.DoesNotContain(_app.EngineLines, l => l.StartsWith("cannot parent", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class StartUpTests : IDisposable
         AppFacade.Instance.RemoveManager("AudioMgr");
         AppFacade.Instance.RemoveManager("never registered");
         Assert.Null(AppFacade.Instance.GetManager<AudioManager>("AudioMgr"));
-        app.Host.Step();
+        _app.Host.Step();
         Assert.True(first.IsDestroyed);
 
         var second = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
@@ -158,9 +158,9 @@ public sealed class StartUpTests : IDisposable
         lazy.skillObj = skill;
         lazy.gameManager = manager;
 
-        app.Host.Run(19);
+        _app.Host.Run(19);
         Assert.False(skill.ActiveSelf);
-        app.Host.Run(3);
+        _app.Host.Run(3);
         Assert.True(skill.ActiveSelf);
         Assert.True(manager.ActiveSelf);
     }

@@ -6,9 +6,9 @@ namespace Client.Tests.App;
 
 public sealed class TestComponentTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     [Theory]
     [InlineData(2, 2)]
@@ -18,7 +18,7 @@ public sealed class TestComponentTests : IDisposable
     {
         var script = new SceneObject("Demo").AddComponent<TestScript>();
         script.max = max;
-        app.Host.Step();
+        _app.Host.Step();
 
         Assert.Equal(expected, script.nodes.Count);
         Assert.Equal((12f, 58f), (script.nodes[0].x, script.nodes[0].y));
@@ -36,14 +36,14 @@ public sealed class TestComponentTests : IDisposable
         for (int i = 0; i < movers.Length; i++) movers[i].Transform.Position = new Vector3(i * 10, i * 7 - 5, 0);
         var script = new SceneObject("Demo").AddComponent<TestScript2>();
         script.movingObjects = movers;
-        app.Host.Step();
-        app.Host.Step();
+        _app.Host.Step();
+        _app.Host.Step();
 
         Assert.Equal(3, script.nodes.Count);
         Assert.Equal(3, script.splines.Count);
         for (int i = 0; i < movers.Length; i++)
             Assert.Equal(new Vector2(movers[i].Transform.Position.X, movers[i].Transform.Position.Y), script.nodes[i].point);
-        Assert.DoesNotContain(app.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.DoesNotContain(_app.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
         Assert.Contains(movers, m => m.Transform.Position.Z == 0 && m.Transform.Position != new Vector3(0, -5, 0));
     }
 }

@@ -4,14 +4,14 @@ namespace Client.Tests.App;
 
 public sealed class UtilFileTests : IDisposable
 {
-    private readonly TempAppFolders folders = new();
+    private readonly TempAppFolders _folders = new();
 
-    public void Dispose() => folders.Dispose();
+    public void Dispose() => _folders.Dispose();
 
     [Fact]
     public void Data_path_is_the_lower_case_app_folder_under_persistent()
     {
-        Assert.Equal(folders.Persistent + "/vorlprj/", Util.DataPath);
+        Assert.Equal(_folders.Persistent + "/vorlprj/", Util.DataPath);
     }
 
     [Fact]
@@ -38,13 +38,13 @@ public sealed class UtilFileTests : IDisposable
     [Fact]
     public void File_helpers_refuse_paths_outside_the_data_folder()
     {
-        string outside = Path.Combine(folders.Root, "secret.txt");
+        string outside = Path.Combine(_folders.Root, "secret.txt");
         File.WriteAllText(outside, "secret");
         Assert.Throws<UnauthorizedAccessException>(() => Util.GetFileText(outside));
         Assert.Throws<UnauthorizedAccessException>(() => Util.md5file(outside, out _));
         Assert.Throws<UnauthorizedAccessException>(() => Util.GetFileText(Util.DataPath + "../secret.txt"));
-        Assert.Throws<UnauthorizedAccessException>(() => Util.CheckAndDeleteAllFilesInDir(folders.Root));
-        Assert.Throws<UnauthorizedAccessException>(() => Util.GetFileText(folders.Persistent + "/vorlprj-other/x"));
+        Assert.Throws<UnauthorizedAccessException>(() => Util.CheckAndDeleteAllFilesInDir(_folders.Root));
+        Assert.Throws<UnauthorizedAccessException>(() => Util.GetFileText(_folders.Persistent + "/vorlprj-other/x"));
         Assert.True(File.Exists(outside));
     }
 

@@ -6,9 +6,9 @@ namespace Client.Tests.App;
 
 public sealed class UtilSceneObjectTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private sealed class Switchable : Behaviour
     {
@@ -61,7 +61,7 @@ public sealed class UtilSceneObjectTests : IDisposable
         Assert.All(new[] { root, a, b, leaf }, o => Assert.Equal(5, o.Layer));
 
         Util.ClearChild(root.Transform);
-        app.Host.Step();
+        _app.Host.Step();
         Assert.Equal(0, root.Transform.ChildCount);
         Util.ClearChild(null);
     }
@@ -106,6 +106,6 @@ public sealed class UtilSceneObjectTests : IDisposable
         UtilityHelp.SetChildrenActive(root, false);
         Assert.False(a.ActiveSelf);
         UtilityHelp.ForeachChildDo(null, o => seen.Add(o.Name));
-        Assert.Contains("ForeachChildDo", app.EngineLines);
+        Assert.Contains("ForeachChildDo", _app.EngineLines);
     }
 }

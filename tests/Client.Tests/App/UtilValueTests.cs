@@ -108,9 +108,9 @@ public class UtilValueTests
 
 public sealed class UtilLocalizedTimeTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(90061, "01天01小时")]

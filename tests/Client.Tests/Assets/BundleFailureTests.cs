@@ -9,21 +9,21 @@ namespace Client.Tests.Assets;
 /// <summary>Bad bundles fail their own requests cleanly and disturb nothing else.</summary>
 public sealed class BundleFailureTests : IDisposable
 {
-    private readonly BundleHarness h = new();
-    private readonly AssetLogCapture log = new();
+    private readonly BundleHarness _h = new();
+    private readonly AssetLogCapture _log = new();
 
     public BundleFailureTests()
     {
-        h.Bundle("c", texts: new[] { "c1" });
-        h.Bundle("b", deps: new[] { "c" });
-        h.Bundle("a", deps: new[] { "b" });
-        h.Bundle("other", texts: new[] { "o1" });
+        _h.Bundle("c", texts: new[] { "c1" });
+        _h.Bundle("b", deps: new[] { "c" });
+        _h.Bundle("a", deps: new[] { "b" });
+        _h.Bundle("other", texts: new[] { "o1" });
     }
 
     public void Dispose()
     {
-        h.Dispose();
-        log.Dispose();
+        _h.Dispose();
+        _log.Dispose();
     }
 
     public static TheoryData<string, Action<string>> BadFiles => new()
@@ -45,38 +45,38 @@ public sealed class BundleFailureTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_middle_bundle_that_does_not_open_fails_its_dependants_and_gives_back_its_holds(string what, Action<string> spoil)
     {
-        File.Delete(h.Folder + "b.ovix3d");
-        spoil(h.Folder + "b.ovix3d");
-        var m = h.Start();
+        File.Delete(_h.Folder + "b.ovix3d");
+        spoil(_h.Folder + "b.ovix3d");
+        var m = _h.Start();
         var answers = new List<object?>();
         var otherAnswer = (object?)null;
         m.LoadAssetBundleAsync("a.ovix3d", "x", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
         m.LoadAssetBundleAsync("other.ovix3d", "o1", LoadedABType.UNLOAD_BY_DEPENDENCES, a => otherAnswer = a);
-        h.Step(3);
+        _h.Step(3);
 
         Assert.Equal(new object?[] { null }, answers);
         Assert.Equal(0, AssetBundleModule.LoadingTaskCount);
         Assert.DoesNotContain("a.ovix3d", AssetBundleModule.LoadedBundleNames);
         Assert.DoesNotContain("b.ovix3d", AssetBundleModule.LoadedBundleNames);
         // c opened fine, but the hold b took on it is given back: c waits for removal.
-        var c = h.Record("c")!;
+        var c = _h.Record("c")!;
         Assert.True(c.IsNoDependenciesBy());
         Assert.Contains(c, AssetBundleModule.DelayedRemovals);
         Assert.Equal("other:o1", (otherAnswer as TextAsset)?.Text);
         Assert.False(m.IsLoadingAB());
-        Assert.Contains(log.Errors, e => e.StartsWith("[UpdateAssetBundleLoad]load failed:b.ovix3d", StringComparison.Ordinal));
-        Assert.Contains(log.Errors, e => e.StartsWith("[UpdateAssetBundleLoad]load failed:a.ovix3d", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.StartsWith("[UpdateAssetBundleLoad]load failed:b.ovix3d", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.StartsWith("[UpdateAssetBundleLoad]load failed:a.ovix3d", StringComparison.Ordinal));
         Assert.True(what.Length > 0);
     }
 
     [Fact]
     public void A_dependency_the_manifest_names_but_the_folder_lacks_fails_the_dependant()
     {
-        var m = h.Start(("lonely", new[] { "ghost" }));
-        h.Bundle("lonely", deps: new[] { "ghost" });
+        var m = _h.Start(("lonely", new[] { "ghost" }));
+        _h.Bundle("lonely", deps: new[] { "ghost" });
         var answered = false;
         m.LoadAssetBundleAsync("lonely.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, a => answered = a == null);
-        h.Step(2);
+        _h.Step(2);
         Assert.True(answered);
         Assert.Empty(AssetBundleModule.LoadedBundleNames);
     }
@@ -84,25 +84,25 @@ public sealed class BundleFailureTests : IDisposable
     [Fact]
     public void A_file_holding_another_bundle_fails_its_request_instead_of_leaving_dependants_waiting()
     {
-        File.Copy(h.Folder + "other.ovix3d", h.Folder + "c.ovix3d", overwrite: true);
-        var m = h.Start();
+        File.Copy(_h.Folder + "other.ovix3d", _h.Folder + "c.ovix3d", overwrite: true);
+        var m = _h.Start();
         var answers = new List<object?>();
         m.LoadAssetBundleAsync("b.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
-        h.Step(2);
+        _h.Step(2);
         Assert.Equal(new object?[] { null }, answers);
         Assert.Empty(AssetBundleModule.LoadedBundleNames);
         Assert.False(m.IsLoadingAB());
-        Assert.Contains("[UpdateAssetBundleLoad]load failed:c.ovix3d,the file holds the bundle other.ovix3d", log.Errors);
+        Assert.Contains("[UpdateAssetBundleLoad]load failed:c.ovix3d,the file holds the bundle other.ovix3d", _log.Errors);
     }
 
     [Fact]
     public void An_asset_of_the_wrong_type_answers_none()
     {
-        var m = h.Start();
+        var m = _h.Start();
         var answers = new List<object?>();
         m.LoadAssetBundleAsync("c.ovix3d", "c1", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add, "", typeof(AudioClip));
         m.LoadAssetBundleAsync("c.ovix3d", "nothing", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
-        h.Step(2);
+        _h.Step(2);
         Assert.Equal(new object?[] { null, null }, answers);
         Assert.Contains("c.ovix3d", AssetBundleModule.LoadedBundleNames);
     }
@@ -110,44 +110,44 @@ public sealed class BundleFailureTests : IDisposable
     [Fact]
     public void A_stored_name_missing_from_the_table_fails_only_that_task()
     {
-        File.WriteAllText(h.Folder + "ABDESNameDict.json", "{\"c.ovix3d\":\"stored_c\"}");
-        File.Move(h.Folder + "c.ovix3d", h.Folder + "stored_c");
-        h.Bundle("solo");
+        File.WriteAllText(_h.Folder + "ABDESNameDict.json", "{\"c.ovix3d\":\"stored_c\"}");
+        File.Move(_h.Folder + "c.ovix3d", _h.Folder + "stored_c");
+        _h.Bundle("solo");
         AssetBundles.BundleLoadTask.ClearStoredNames();
         Client.Assets.AssetsEnvironment.ClientConfig = new ResClientConfig { DESKey = "8bytekey" };
-        var m = h.Start();
+        var m = _h.Start();
         object? c1 = null;
         var soloAnswered = false;
         m.LoadAssetBundleAsync("c.ovix3d", "c1", LoadedABType.UNLOAD_BY_DEPENDENCES, a => c1 = a);
         m.LoadAssetBundleAsync("solo.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, a => soloAnswered = true);
-        h.Step(2);
+        _h.Step(2);
         Assert.Equal("c:c1", (c1 as TextAsset)?.Text);
         Assert.True(soloAnswered);
         Assert.DoesNotContain("solo.ovix3d", AssetBundleModule.LoadedBundleNames);
-        Assert.Contains(log.Errors, e => e.Contains("no stored name for solo.ovix3d", StringComparison.Ordinal));
+        Assert.Contains(_log.Errors, e => e.Contains("no stored name for solo.ovix3d", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Packaged_bundles_are_un_xored_and_downloaded_ones_are_read_plain()
     {
-        var bytes = File.ReadAllBytes(h.Folder + "c.ovix3d");
+        var bytes = File.ReadAllBytes(_h.Folder + "c.ovix3d");
         XORFileStream.XOR(bytes, 0x15A);
-        File.WriteAllBytes(h.Folder + "c.ovix3d", bytes);
+        File.WriteAllBytes(_h.Folder + "c.ovix3d", bytes);
         var downloaded = Directory.CreateTempSubdirectory("ovix-dpath-").FullName + "/";
         Directory.CreateDirectory(downloaded + "Android");
-        File.Copy(h.Folder + "other.ovix3d", downloaded + "Android/other.ovix3d");
-        File.Delete(h.Folder + "other.ovix3d");
+        File.Copy(_h.Folder + "other.ovix3d", downloaded + "Android/other.ovix3d");
+        File.Delete(_h.Folder + "other.ovix3d");
         Client.Assets.AssetsEnvironment.ClientConfig = new ResClientConfig { XORKey = 0x15A };
-        h.Fakes.Source.ReadPath = name => name == "other.ovix3d" ? downloaded : h.Root;
+        _h.Fakes.Source.ReadPath = name => name == "other.ovix3d" ? downloaded : _h.Root;
         try
         {
-            var m = h.Start();
+            var m = _h.Start();
             var answers = new List<string?>();
             m.LoadAssetBundleAsync("c.ovix3d", "c1", LoadedABType.UNLOAD_BY_DEPENDENCES, a => answers.Add((a as TextAsset)?.Text));
             m.LoadAssetBundleAsync("other.ovix3d", "o1", LoadedABType.UNLOAD_BY_DEPENDENCES, a => answers.Add((a as TextAsset)?.Text));
-            h.Step(2);
+            _h.Step(2);
             Assert.Equal(new[] { "c:c1", "other:o1" }, answers);
-            Assert.Empty(log.Errors);
+            Assert.Empty(_log.Errors);
         }
         finally
         {

@@ -12,8 +12,8 @@ namespace Client.Tests.Assets;
 /// </summary>
 internal sealed class BundleHarness : IDisposable
 {
-    private readonly Dictionary<string, (string Variant, string[] Deps)> plan = new(StringComparer.Ordinal);
-    private double clock;
+    private readonly Dictionary<string, (string Variant, string[] Deps)> _plan = new(StringComparer.Ordinal);
+    private double _clock;
 
     public BundleHarness(int screenWidth = 1334, int screenHeight = 750, Action<ClientWorldOverrides>? configure = null)
     {
@@ -24,7 +24,7 @@ internal sealed class BundleHarness : IDisposable
             LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, PackageDataDirectory = Root,
         }, configure);
         Fakes.Source.Manifest = () => Manifest;
-        Host.RealClock = () => clock;
+        Host.RealClock = () => _clock;
         AssetsEnvironment.StreamingAssetsPath = Root;
         AssetsEnvironment.PlatformName = "Android";
         AssetsEnvironment.ClientConfig = new ResClientConfig();
@@ -40,7 +40,7 @@ internal sealed class BundleHarness : IDisposable
     public AssetBundleModule Module => AssetBundleModule.GetInst()!;
 
     /// <summary>Advances the real-time clock the delayed removals read.</summary>
-    public void Advance(double seconds) => clock += seconds;
+    public void Advance(double seconds) => _clock += seconds;
 
     /// <summary>Writes a bundle "&lt;name&gt;.ovix3d" with text assets "&lt;asset&gt;" = "&lt;name&gt;:&lt;asset&gt;".</summary>
     public string Bundle(string baseName, string[]? deps = null, string[]? texts = null, string variant = "", bool scene = false,
@@ -52,7 +52,7 @@ internal sealed class BundleHarness : IDisposable
             writer.AddText(t, baseName + ":" + t);
         more?.Invoke(writer);
         File.WriteAllBytes(Folder + name, writer.ToBytes());
-        plan[name] = (variant, (deps ?? Array.Empty<string>()).Select(Full).ToArray());
+        _plan[name] = (variant, (deps ?? Array.Empty<string>()).Select(Full).ToArray());
         return name;
     }
 
@@ -61,7 +61,7 @@ internal sealed class BundleHarness : IDisposable
     /// <summary>Builds the manifest from the bundles written so far (or listed only) and starts the module with it.</summary>
     public AssetBundleModule Start(params (string Name, string[] Deps)[] listedOnly)
     {
-        var entries = plan.Select(p => (p.Key, p.Value.Variant, (IReadOnlyList<string>)p.Value.Deps)).ToList();
+        var entries = _plan.Select(p => (p.Key, p.Value.Variant, (IReadOnlyList<string>)p.Value.Deps)).ToList();
         foreach (var (n, d) in listedOnly)
             entries.Add((Full(n), "", d.Select(Full).ToList()));
         Manifest = AssetBundleManifest.Build(entries);

@@ -7,20 +7,20 @@ namespace Client.Tests.Assets;
 public sealed class BundleHolderTests : IDisposable
 {
     private const string Root = AssetBundleModule.RootReference;
-    private readonly BundleHarness h = new();
-    private readonly AssetLogCapture log = new();
+    private readonly BundleHarness _h = new();
+    private readonly AssetLogCapture _log = new();
 
     public BundleHolderTests()
     {
-        h.Bundle("c");
-        h.Bundle("b", deps: new[] { "c" });
-        h.Bundle("s", scene: true);
+        _h.Bundle("c");
+        _h.Bundle("b", deps: new[] { "c" });
+        _h.Bundle("s", scene: true);
     }
 
     public void Dispose()
     {
-        log.Dispose();
-        h.Dispose();
+        _log.Dispose();
+        _h.Dispose();
     }
 
     /// <summary>A scene scheduler in the middle of a switch that collects garbage.</summary>
@@ -29,9 +29,9 @@ public sealed class BundleHolderTests : IDisposable
 
     private LoadedAB Open(string name, LoadedABType type, string holder = "first")
     {
-        h.Module.LoadAssetBundle(BundleHarness.Full(name), holder, type, null);
-        h.Step();
-        return h.Record(name)!;
+        _h.Module.LoadAssetBundle(BundleHarness.Full(name), holder, type, null);
+        _h.Step();
+        return _h.Record(name)!;
     }
 
     private bool Registered(string name) => AssetBundleModule.LoadedBundleNames.Contains(BundleHarness.Full(name));
@@ -45,15 +45,15 @@ public sealed class BundleHolderTests : IDisposable
     {
         OvixEngine.Sdk.SystemFacts.MemoryMegabytes = () => megabytes;
         OvixEngine.Sdk.SystemFacts.AndroidApiLevel = () => apiLevel;
-        h.World.World.Wire<IDeviceMemory>(new Client.DeviceToolMemory());
-        h.Start();
+        _h.World.World.Wire<IDeviceMemory>(new Client.DeviceToolMemory());
+        _h.Start();
         Assert.Equal(mode, AssetBundleModule.ReleaseMode);
     }
 
     [Fact]
     public void Root_references_count_once_each_and_other_holders_once_per_entry()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, Root);
         c.AddDependenciesBy(Root);
         c.AddDependenciesBy("b.ovix3d");
@@ -69,18 +69,18 @@ public sealed class BundleHolderTests : IDisposable
         c.RemoveDependenciesBy("b.ovix3d");
         Assert.True(c.IsNoDependenciesBy());
         Assert.Equal(new[] { c }, AssetBundleModule.DelayedRemovals);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void A_root_release_at_count_zero_logs_and_changes_nothing()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "other");
         c.RemoveDependenciesBy(Root);
         Assert.Equal(0, c.RootReferenceCount);
         Assert.Equal(new[] { "other" }, c.Holders);
-        Assert.Single(log.Errors);
+        Assert.Single(_log.Errors);
         c.AddDependenciesBy(Root);
         Assert.Equal(1, c.RootReferenceCount);
         Assert.Empty(AssetBundleModule.DelayedRemovals);
@@ -89,89 +89,89 @@ public sealed class BundleHolderTests : IDisposable
     [Fact]
     public void A_spurious_release_stops_after_its_log_line()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
         Assert.Equal(new[] { c }, AssetBundleModule.DelayedRemovals);
         var due = c.DelayRemoveTime;
-        h.Advance(5);
+        _h.Advance(5);
         c.RemoveDependenciesBy("stranger");
-        Assert.Equal(new[] { "[RemoveDependecciesBy]no this dependencies by, bundle:c.ovix3d, dependencies by:stranger" }, log.Errors);
+        Assert.Equal(new[] { "[RemoveDependecciesBy]no this dependencies by, bundle:c.ovix3d, dependencies by:stranger" }, _log.Errors);
         Assert.Equal(due, c.DelayRemoveTime);
     }
 
     [Fact]
     public void An_empty_holder_name_is_refused_with_a_log_line()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.AddDependenciesBy("");
         Assert.Equal(new[] { "owner" }, c.Holders);
-        Assert.Equal(new[] { "[AddDependenciesBy]_sDependenciesBy is empty:c.ovix3d" }, log.Errors);
+        Assert.Equal(new[] { "[AddDependenciesBy]_sDependenciesBy is empty:c.ovix3d" }, _log.Errors);
     }
 
     [Fact]
     public void Release_root_on_change_scene_ignores_root_releases_until_the_scene_change_takes_it()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, "owner");
         Assert.Equal(new[] { "owner", Root }, c.Holders);
         c.RemoveDependenciesBy(Root);
         c.RemoveDependenciesBy(Root);
         Assert.Equal(new[] { "owner", Root }, c.Holders);
 
-        h.Module.ReleaseDependenceOnChangeScene();
+        _h.Module.ReleaseDependenceOnChangeScene();
         Assert.Equal(LoadedABType.UNLOAD_BY_DEPENDENCES, c.Type);
         Assert.Equal(new[] { "owner" }, c.Holders);
         c.RemoveDependenciesBy("owner");
         Assert.Equal(new[] { c }, AssetBundleModule.DelayedRemovals);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Remove_root_reference_on_another_type_logs_and_still_makes_the_record_counted()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, Root);
         c.RemoveRootReference();
-        Assert.Equal(new[] { "[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:c.ovix3d" }, log.Errors);
+        Assert.Equal(new[] { "[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:c.ovix3d" }, _log.Errors);
         Assert.True(c.IsNoDependenciesBy());
     }
 
     [Fact]
     public void Without_holders_a_bundle_waits_on_the_delay_list_for_its_delay_then_unloads()
     {
-        h.Start();
+        _h.Start();
         var b = Open("b", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
-        var c = h.Record("c")!;
-        h.Advance(100);
+        var c = _h.Record("c")!;
+        _h.Advance(100);
         b.RemoveDependenciesBy("owner");
         Assert.Equal(100 + AssetBundleModule.DelayRemoveTime, b.DelayRemoveTime);
-        Assert.True(h.Module.CheckInDelayRemoveList(b));
+        Assert.True(_h.Module.CheckInDelayRemoveList(b));
 
-        h.Advance(14.9);
-        h.Module.CheckDelayRemoveAB();
+        _h.Advance(14.9);
+        _h.Module.CheckDelayRemoveAB();
         Assert.True(Registered("b"));
-        h.Advance(0.2);
-        h.Module.CheckDelayRemoveAB();
+        _h.Advance(0.2);
+        _h.Module.CheckDelayRemoveAB();
         Assert.False(Registered("b"));
         Assert.True(b.Bundle!.IsUnloaded);
         // b's hold on c went with it, so c now waits in turn.
         Assert.Equal(new[] { c }, AssetBundleModule.DelayedRemovals);
-        h.Advance(15);
-        h.Module.CheckDelayRemoveAB();
+        _h.Advance(15);
+        _h.Module.CheckDelayRemoveAB();
         Assert.Empty(AssetBundleModule.LoadedBundleNames);
     }
 
     [Fact]
     public void A_due_entry_that_regained_a_holder_stays_registered_and_leaves_the_list()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
-        h.Module.LoadAssetBundle("c.ovix3d", "again", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Advance(20);
-        h.Module.CheckDelayRemoveAB();
+        _h.Module.LoadAssetBundle("c.ovix3d", "again", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
+        _h.Advance(20);
+        _h.Module.CheckDelayRemoveAB();
         Assert.True(Registered("c"));
         Assert.Empty(AssetBundleModule.DelayedRemovals);
     }
@@ -179,14 +179,14 @@ public sealed class BundleHolderTests : IDisposable
     [Fact]
     public void During_a_collecting_scene_switch_the_immediate_mode_removes_inside_the_call_and_the_delay_mode_still_waits()
     {
-        h.Start();
+        _h.Start();
         CollectingSceneSwitch();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
         Assert.False(Registered("c"));
 
-        h.Fakes.Memory.MemoryLevel = 2;
-        h.Start();
+        _h.Fakes.Memory.MemoryLevel = 2;
+        _h.Start();
         Assert.Equal(AssetBundleReleaseMode.DELAY, AssetBundleModule.ReleaseMode);
         c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
@@ -197,21 +197,21 @@ public sealed class BundleHolderTests : IDisposable
     [Fact]
     public void A_record_already_waiting_falls_due_at_once_when_released_during_a_collecting_switch()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         c.RemoveDependenciesBy("owner");
         c.AddDependenciesBy("again");
         CollectingSceneSwitch();
         c.RemoveDependenciesBy("again");
         Assert.Equal(0, c.DelayRemoveTime);
-        h.Module.CheckDelayRemoveAB();
+        _h.Module.CheckDelayRemoveAB();
         Assert.False(Registered("c"));
     }
 
     [Fact]
     public void A_scene_bundle_losing_its_last_holder_is_removed_at_once()
     {
-        h.Start();
+        _h.Start();
         var s = Open("s", LoadedABType.UNLOAD_BY_DEPENDENCES, "owner");
         s.RemoveDependenciesBy("owner");
         Assert.False(Registered("s"));
@@ -221,24 +221,24 @@ public sealed class BundleHolderTests : IDisposable
     [Fact]
     public void Release_resource_drops_one_holder_by_bundle_name_or_by_template_and_logs_an_unknown_template()
     {
-        h.Start();
+        _h.Start();
         var c = Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES, "pool");
         c.AddDependenciesBy(Root);
-        h.Module.ReleaseResource("C", "", false);
+        _h.Module.ReleaseResource("C", "", false);
         Assert.Equal(new[] { "pool" }, c.Holders);
-        h.Module.ReleaseResource("missing", "pool", true);
-        Assert.Equal(new[] { "[LoadPrefabAsync]no this prefab:missing" }, log.Errors);
-        h.Module.ReleaseResource("never_loaded", "pool", false);
-        Assert.Single(log.Errors);
+        _h.Module.ReleaseResource("missing", "pool", true);
+        Assert.Equal(new[] { "[LoadPrefabAsync]no this prefab:missing" }, _log.Errors);
+        _h.Module.ReleaseResource("never_loaded", "pool", false);
+        Assert.Single(_log.Errors);
     }
 
     [Fact]
     public void Removing_a_bundle_that_is_not_registered_logs_and_changes_nothing()
     {
-        h.Start();
+        _h.Start();
         Open("c", LoadedABType.UNLOAD_BY_DEPENDENCES);
-        h.Module.RemoveAssetBundle("zzz.ovix3d");
-        Assert.Equal(new[] { "[RemoveAssetBundleBundle]no this loaded bundle:zzz.ovix3d" }, log.Errors);
+        _h.Module.RemoveAssetBundle("zzz.ovix3d");
+        Assert.Equal(new[] { "[RemoveAssetBundleBundle]no this loaded bundle:zzz.ovix3d" }, _log.Errors);
         Assert.True(Registered("c"));
     }
 }

@@ -10,45 +10,45 @@ namespace Client.Tests.Assets;
 /// <summary>Start-up, preloads, downloads and the typed loaders of the bundle module.</summary>
 public sealed class BundleLoaderTests : IDisposable
 {
-    private readonly BundleHarness h = new();
-    private readonly AssetLogCapture log = new();
+    private readonly BundleHarness _h = new();
+    private readonly AssetLogCapture _log = new();
 
     public void Dispose()
     {
-        log.Dispose();
-        h.Dispose();
+        _log.Dispose();
+        _h.Dispose();
     }
 
     private void GameBundles()
     {
-        h.Fakes.Variants.LanguageVariant = "en";
-        h.Bundle("lua_64", texts: new[] { "Main.lua.bytes", "/x.lua.bytes" });
-        h.Bundle("lua", texts: new[] { "Main.lua.bytes" });
-        h.Bundle("lua_base_64", texts: new[] { "Game_C.lua.bytes" });
-        h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"mainpanel\":\"ui_main.ovix3d\"}"));
-        h.Bundle("lua_config_normal");
-        h.Bundle("lua_config_proto");
-        h.Bundle("lua_config_ui");
-        h.Bundle("lua_config_string", variant: "en", texts: new[] { "ui.json.bytes" });
-        h.Bundle("lua_config_string", variant: "zh", texts: new[] { "ui.json.bytes" });
-        h.Bundle("shader");
-        h.Bundle("se", more: w => w.Add("click", AssetTypeNames.AudioClip, Encoding.ASCII.GetBytes("RIFF....WAVE")));
-        h.Bundle("ui_main", texts: new[] { "mainpanel" });
+        _h.Fakes.Variants.LanguageVariant = "en";
+        _h.Bundle("lua_64", texts: new[] { "Main.lua.bytes", "/x.lua.bytes" });
+        _h.Bundle("lua", texts: new[] { "Main.lua.bytes" });
+        _h.Bundle("lua_base_64", texts: new[] { "Game_C.lua.bytes" });
+        _h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"mainpanel\":\"ui_main.ovix3d\"}"));
+        _h.Bundle("lua_config_normal");
+        _h.Bundle("lua_config_proto");
+        _h.Bundle("lua_config_ui");
+        _h.Bundle("lua_config_string", variant: "en", texts: new[] { "ui.json.bytes" });
+        _h.Bundle("lua_config_string", variant: "zh", texts: new[] { "ui.json.bytes" });
+        _h.Bundle("shader");
+        _h.Bundle("se", more: w => w.Add("click", AssetTypeNames.AudioClip, Encoding.ASCII.GetBytes("RIFF....WAVE")));
+        _h.Bundle("ui_main", texts: new[] { "mainpanel" });
     }
 
     private void Preload(AssetBundleModule m)
     {
         var done = false;
         m.StartRoutine(m.PreloadOnStart(() => done = true));
-        Assert.True(h.Host.StepUntil(() => done, 20));
+        Assert.True(_h.Host.StepUntil(() => done, 20));
     }
 
     [Fact]
     public void The_start_preload_opens_scripts_configuration_shaders_and_sounds_with_the_language_variant()
     {
         GameBundles();
-        h.Fakes.Variants.LanguageVariant = "en";
-        var m = h.Start();
+        _h.Fakes.Variants.LanguageVariant = "en";
+        var m = _h.Start();
         Preload(m);
         var loaded = AssetBundleModule.LoadedBundleNames.ToHashSet();
         foreach (var name in new[] { "lua_64.ovix3d", "lua.ovix3d", "lua_base_64.ovix3d", "lua_config_client.ovix3d", "lua_config_normal.ovix3d",
@@ -59,14 +59,14 @@ public sealed class BundleLoaderTests : IDisposable
         Assert.Equal("en", m.LanguageVariantName);
         Assert.Equal("ui_main.ovix3d", m.Templates["mainpanel"]);
         Assert.All(loaded, n => Assert.Equal(LoadedABType.RESIDENT, m.GetLoadedAssetBundle(n, "")!.Type));
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Preloading_scripts_with_no_script_bundle_calls_back_at_once()
     {
-        h.Bundle("shader");
-        var m = h.Start();
+        _h.Bundle("shader");
+        var m = _h.Start();
         var done = false;
         m.StartRoutine(m.PreloadLua(() => done = true));
         Assert.True(done);
@@ -81,8 +81,8 @@ public sealed class BundleLoaderTests : IDisposable
     public void Scripts_come_from_the_script_bundle_of_their_folder(bool is64, string path, string expected)
     {
         GameBundles();
-        h.Fakes.Script.Is64BitScripts = is64;
-        var m = h.Start();
+        _h.Fakes.Script.Is64BitScripts = is64;
+        var m = _h.Start();
         Preload(m);
         Assert.Equal(expected, Encoding.UTF8.GetString(m.LoadLua(path) ?? Array.Empty<byte>()));
     }
@@ -91,31 +91,31 @@ public sealed class BundleLoaderTests : IDisposable
     public void Configuration_texts_come_from_the_configuration_bundles_and_a_missing_one_gives_none()
     {
         GameBundles();
-        var m = h.Start();
+        var m = _h.Start();
         Preload(m);
         Assert.Equal("{\"mainpanel\":\"ui_main.ovix3d\"}", m.LoadConfigString("client/PrefabDict", ".json"));
         Assert.Null(m.LoadConfigBytes("client/Nothing", ".json"));
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
         Assert.Null(m.LoadConfigString("elsewhere/Thing", ".json"));
-        Assert.Contains("[LoadAssetBundleSync]must preload before use this method:lua_config_elsewhere.ovix3d,Thing.json.bytes", log.Errors);
+        Assert.Contains("[LoadAssetBundleSync]must preload before use this method:lua_config_elsewhere.ovix3d,Thing.json.bytes", _log.Errors);
     }
 
     [Fact]
     public void Templates_are_found_through_the_dictionary_and_an_unknown_one_never_calls_back()
     {
         GameBundles();
-        var m = h.Start();
+        var m = _h.Start();
         Preload(m);
         var called = false;
         m.LoadPrefabAsync("Nope", _ => called = true);
-        Assert.Contains("[LoadPrefabAsync]no this prefab:nope", log.Errors);
-        Assert.Contains("Debug.LogWarning(debug.traceback())", h.Chunks);
-        h.Step(2);
+        Assert.Contains("[LoadPrefabAsync]no this prefab:nope", _log.Errors);
+        Assert.Contains("Debug.LogWarning(debug.traceback())", _h.Chunks);
+        _h.Step(2);
         Assert.False(called);
         Assert.Null(m.LoadPrefabSync("nope"));
         // A text asset is no object template: none, and the holder stays.
         m.LoadAssetBundleAsync("ui_main.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Step();
+        _h.Step();
         Assert.Null(m.LoadPrefabSync("MainPanel", "_Pool"));
         Assert.Contains("_Pool", m.GetLoadedAssetBundle("ui_main.ovix3d", "")!.Holders);
     }
@@ -123,14 +123,14 @@ public sealed class BundleLoaderTests : IDisposable
     [Fact]
     public void A_pool_without_a_template_loads_it_under_the_pool_tag_and_gives_the_hold_back_when_cleared()
     {
-        h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"panel\":\"ui_main.ovix3d\"}"));
-        h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{ \"name\": \"Panel\", \"position\": [1, 0, 0] }"u8.ToArray()));
-        var m = h.Start();
+        _h.Bundle("lua_config_client", more: w => w.AddText("PrefabDict.json.bytes", "{\"panel\":\"ui_main.ovix3d\"}"));
+        _h.Bundle("ui_main", more: w => w.Add("Panel", AssetTypeNames.GameObject, "{ \"name\": \"Panel\", \"position\": [1, 0, 0] }"u8.ToArray()));
+        var m = _h.Start();
         m.LoadAssetBundleAsync("lua_config_client.ovix3d", "", LoadedABType.RESIDENT, null);
         m.LoadAssetBundleAsync("ui_main.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Step();
+        _h.Step();
         m.LoadTemplateDict();
-        var record = h.Record("ui_main")!;
+        var record = _h.Record("ui_main")!;
 
         var pools = new GameBase.PoolModule();
         var pool = pools.CreatePool("Panel", null, 1, false, null, null)!;
@@ -144,14 +144,14 @@ public sealed class BundleLoaderTests : IDisposable
 
         var preloaded = m.PreloadPrefabSync("Panel", GameBase.PoolRootType.ACTOR, null)!;
         Assert.Equal("ActorRoot", preloaded.GetAllObjects()[0].Transform.Parent?.SceneObject.Name);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Sound_effects_come_from_the_resident_se_bundle()
     {
         GameBundles();
-        var m = h.Start();
+        var m = _h.Start();
         Preload(m);
         Assert.Equal("wav", m.LoadSE("click")?.Format);
         Assert.Null(m.LoadSE("missing"));
@@ -161,37 +161,37 @@ public sealed class BundleLoaderTests : IDisposable
     public void A_sprite_by_configuration_id_loads_every_sprite_of_its_bundle_and_later_ones_answer_inside_the_call()
     {
         var png = new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 2 };
-        h.Bundle("ui_head", more: w => w
+        _h.Bundle("ui_head", more: w => w
             .Add("sheet", AssetTypeNames.Texture2D, png)
             .Add("h1", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[0,0,2,2]}"))
             .Add("h2", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[2,0,2,2]}")));
-        h.Fakes.Ui.Entries = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
-        var m = h.Start();
+        _h.Fakes.Ui.Entries = (type, id) => type == UIConfigTypeEnum.Head ? new UIABConfigClass(id, "UI_Head", "h" + id) : null;
+        var m = _h.Start();
         OvixEngine.UI.Sprite? first = null, second = null;
         m.LoadSprite(0, 1, s => first = s, true);
-        h.Step(2);
+        _h.Step(2);
         Assert.Equal("h1", first?.Name);
         Assert.Equal(4, first!.Texture!.Width);
         Assert.False(first.IsMissing);
-        Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, h.Record("ui_head")!.Type);
+        Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, _h.Record("ui_head")!.Type);
         m.LoadSprite(0, 2, s => second = s, true);
         Assert.Equal(new OvixEngine.UI.Rect(2, 0, 2, 2), second?.Rect);
         Assert.Same(first.Texture, second!.Texture);
 
         m.LoadSprite(1, 9, _ => throw new InvalidOperationException("no entry: no call"), true);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Without_a_manifest_start_up_downloads_the_manifest_bundle_once_and_takes_its_manifest()
     {
-        h.Bundle("c");
-        var fake = new FakeDownloads(h);
-        h.Fakes.Source.Downloads = fake.Create;
-        h.Fakes.Source.Manifest = () => null;
+        _h.Bundle("c");
+        var fake = new FakeDownloads(_h);
+        _h.Fakes.Source.Downloads = fake.Create;
+        _h.Fakes.Source.Manifest = () => null;
         AssetBundleModule.SetSourceAssetBundleURL("http://127.0.0.1:1/assets");
         var manifestBytes = BundleWriter.ManifestBundle("Android", AssetBundleManifest.Build(new[] { ("c.ovix3d", "", (IReadOnlyList<string>)Array.Empty<string>()) }));
-        File.WriteAllBytes(h.Folder + "Android", manifestBytes);
+        File.WriteAllBytes(_h.Folder + "Android", manifestBytes);
         AssetBundleModule.Initialize();
         var m = AssetBundleModule.GetInst()!;
         m.DownLoadAssetBundle("Android", null);
@@ -200,16 +200,16 @@ public sealed class BundleLoaderTests : IDisposable
         Assert.True(m.IsInDownLoadList("never"));
 
         fake.FailNext = true;
-        h.Step();
+        _h.Step();
         Assert.True(m.IsDownloadFailed);
-        Assert.Empty(h.Fakes.Ui.RetryBoxes);
-        h.Step(2);
+        Assert.Empty(_h.Fakes.Ui.RetryBoxes);
+        _h.Step(2);
         var retryText = Client.Config.StringConst.GetText(AssetBundleModule.RetryTextId);
         Assert.False(string.IsNullOrEmpty(retryText));
-        Assert.Equal(new[] { retryText, retryText }, h.Fakes.Ui.RetryBoxes);
+        Assert.Equal(new[] { retryText, retryText }, _h.Fakes.Ui.RetryBoxes);
         m.RetryDownloads();
-        Assert.Equal(1, h.Fakes.Ui.Closed);
-        h.Step(3);
+        Assert.Equal(1, _h.Fakes.Ui.Closed);
+        _h.Step(3);
         Assert.True(m.IsInDownLoadList("Android"));
         Assert.Equal(new[] { "c.ovix3d" }, m.AssetBundleManifestObject?.GetAllAssetBundles());
     }
@@ -217,9 +217,9 @@ public sealed class BundleLoaderTests : IDisposable
     /// <summary>Download tasks that "download" at once and then hand the manifest bundle to the module, as the update task does.</summary>
     private sealed class FakeDownloads
     {
-        private readonly BundleHarness h;
+        private readonly BundleHarness _h;
 
-        public FakeDownloads(BundleHarness h) => this.h = h;
+        public FakeDownloads(BundleHarness h) => this._h = h;
 
         public List<string> Urls { get; } = new();
         public bool FailNext { get; set; }
@@ -232,7 +232,7 @@ public sealed class BundleLoaderTests : IDisposable
 
         private sealed class Task(FakeDownloads owner, string name, DownloadCallBack continuation, AssetBundleLoadCallBack? callback) : IBundleDownloadTask
         {
-            private AssetBundleLoadCallBack? callbacks = callback;
+            private AssetBundleLoadCallBack? _callbacks = callback;
 
             string IBundleDownloadTask.name => name;
             public bool IsDone() => true;
@@ -243,13 +243,13 @@ public sealed class BundleLoaderTests : IDisposable
                     owner.FailNext = false;
                     return false;
                 }
-                continuation(name, "", LoadedABType.RESIDENT, callbacks);
+                continuation(name, "", LoadedABType.RESIDENT, _callbacks);
                 return true;
             }
             public void Retry() { }
             public float GetProgress() => 1f;
             public void Clear() { }
-            public void AddCallBack(AssetBundleLoadCallBack? more) => callbacks += more;
+            public void AddCallBack(AssetBundleLoadCallBack? more) => _callbacks += more;
         }
     }
 }

@@ -4,21 +4,21 @@ namespace Client.Tests.Assets;
 
 public sealed class BundleNameTests : IDisposable
 {
-    private readonly BundleHarness h = new();
-    private readonly AssetLogCapture log = new();
+    private readonly BundleHarness _h = new();
+    private readonly AssetLogCapture _log = new();
 
     public BundleNameTests()
     {
-        h.Bundle("ui", variant: "hd");
-        h.Bundle("ui", variant: "review");
-        h.Bundle("ui", variant: "en");
-        h.Bundle("plain");
+        _h.Bundle("ui", variant: "hd");
+        _h.Bundle("ui", variant: "review");
+        _h.Bundle("ui", variant: "en");
+        _h.Bundle("plain");
     }
 
     public void Dispose()
     {
-        h.Dispose();
-        log.Dispose();
+        _h.Dispose();
+        _log.Dispose();
     }
 
     [Theory]
@@ -31,13 +31,13 @@ public sealed class BundleNameTests : IDisposable
     public void The_best_active_variant_wins_and_no_match_takes_the_first_with_a_log_line(
         string config, string language, string reviewUi, string reviewArt, string expected, bool ambiguous)
     {
-        var m = h.Start();
+        var m = _h.Start();
         m.ConfigVariantName = config;
         m.LanguageVariantName = language;
         m.ReviewUIVariantName = reviewUi;
         m.ReviewArtVariantName = reviewArt;
         Assert.Equal(expected, m.RemapVariantName("UI.ovix3d"));
-        Assert.Equal(ambiguous ? new[] { "[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: " + expected } : Array.Empty<string>(), log.Errors);
+        Assert.Equal(ambiguous ? new[] { "[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: " + expected } : Array.Empty<string>(), _log.Errors);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class BundleNameTests : IDisposable
     [InlineData("", "")]
     public void Names_without_candidates_come_back_lower_cased(string name, string expected)
     {
-        var m = h.Start();
+        var m = _h.Start();
         m.ConfigVariantName = "hd";
         Assert.Equal(expected, m.RemapVariantName(name));
     }
@@ -55,14 +55,14 @@ public sealed class BundleNameTests : IDisposable
     [Fact]
     public void A_chosen_variant_is_remembered_and_a_reset_forgets_it()
     {
-        var m = h.Start();
+        var m = _h.Start();
         m.LanguageVariantName = "en";
         Assert.Equal("ui.ovix3d.en", m.RemapVariantName("ui.ovix3d"));
         m.LanguageVariantName = "";
         m.ConfigVariantName = "hd";
         Assert.Equal("ui.ovix3d.en", m.RemapVariantName("ui.ovix3d"));
         m.AssetBundleModuleReset();
-        m.SetManifest(h.Manifest);
+        m.SetManifest(_h.Manifest);
         m.ConfigVariantName = "hd";
         Assert.Equal("ui.ovix3d.hd", m.RemapVariantName("ui.ovix3d"));
     }

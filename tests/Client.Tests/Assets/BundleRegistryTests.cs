@@ -5,21 +5,21 @@ namespace Client.Tests.Assets;
 
 public sealed class BundleRegistryTests : IDisposable
 {
-    private readonly BundleHarness h = new();
-    private readonly AssetLogCapture log = new();
+    private readonly BundleHarness _h = new();
+    private readonly AssetLogCapture _log = new();
 
     public void Dispose()
     {
-        h.Dispose();
-        log.Dispose();
+        _h.Dispose();
+        _log.Dispose();
     }
 
     private AssetBundleModule Chain()
     {
-        h.Bundle("c", texts: new[] { "c1" });
-        h.Bundle("b", deps: new[] { "c" }, texts: new[] { "b1" });
-        h.Bundle("a", deps: new[] { "b" }, texts: new[] { "a1" });
-        return h.Start();
+        _h.Bundle("c", texts: new[] { "c1" });
+        _h.Bundle("b", deps: new[] { "c" }, texts: new[] { "b1" });
+        _h.Bundle("a", deps: new[] { "b" }, texts: new[] { "a1" });
+        return _h.Start();
     }
 
     [Fact]
@@ -32,30 +32,30 @@ public sealed class BundleRegistryTests : IDisposable
         Assert.Empty(AssetBundleModule.LoadedBundleNames);
         Assert.True(m.IsLoadingAB());
 
-        h.Step();
+        _h.Step();
         Assert.Equal(new[] { "c.ovix3d", "b.ovix3d", "a.ovix3d" }, AssetBundleModule.LoadedBundleNames);
-        Assert.Equal(new[] { "b.ovix3d" }, h.Record("c")!.Holders);
-        Assert.Equal(new[] { "a.ovix3d" }, h.Record("b")!.Holders);
-        Assert.Equal(new[] { AssetBundleModule.RootReference }, h.Record("a")!.Holders);
+        Assert.Equal(new[] { "b.ovix3d" }, _h.Record("c")!.Holders);
+        Assert.Equal(new[] { "a.ovix3d" }, _h.Record("b")!.Holders);
+        Assert.Equal(new[] { AssetBundleModule.RootReference }, _h.Record("a")!.Holders);
 
-        h.Step();
+        _h.Step();
         Assert.Equal("a:a1", (answer as TextAsset)?.Text);
         Assert.False(m.IsLoadingAB());
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void A_bundle_whose_dependency_is_still_opening_waits_for_it()
     {
-        h.Bundle("c");
-        h.Bundle("b", deps: new[] { "c" });
-        var m = h.Start();
+        _h.Bundle("c");
+        _h.Bundle("b", deps: new[] { "c" });
+        var m = _h.Start();
         m.LoadAssetBundle("b.ovix3d", "x", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
         // c's task is dropped before its file is looked at, so b's ready file must wait a frame for c's own request.
         AssetBundleModule.GetInst()!.LoadAssetBundle("c.ovix3d", "y", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Step();
+        _h.Step();
         Assert.Equal(new[] { "c.ovix3d", "b.ovix3d" }, AssetBundleModule.LoadedBundleNames);
-        Assert.Equal(new[] { "b.ovix3d", "y" }, h.Record("c")!.Holders);
+        Assert.Equal(new[] { "b.ovix3d", "y" }, _h.Record("c")!.Holders);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class BundleRegistryTests : IDisposable
         m.LoadAssetBundleAsync("a.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => calls.Add("first"), "owner1");
         m.LoadAssetBundleAsync("a.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => calls.Add("second"), "owner2");
         Assert.Equal(3, AssetBundleModule.LoadingTaskCount);
-        h.Step();
+        _h.Step();
         Assert.Equal(new[] { "first", "second" }, calls);
-        Assert.Equal(new[] { "owner1", "owner2" }, h.Record("a")!.Holders);
+        Assert.Equal(new[] { "owner1", "owner2" }, _h.Record("a")!.Holders);
 
         m.LoadAssetBundleAsync("a.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => calls.Add("third"), "owner3");
         Assert.Equal("third", calls[^1]);
@@ -81,9 +81,9 @@ public sealed class BundleRegistryTests : IDisposable
         var answers = new List<object?>();
         m.LoadAssetBundleAsync("c.ovix3d", "c1", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
         m.LoadAssetBundleAsync("c.ovix3d", "C1", LoadedABType.UNLOAD_BY_DEPENDENCES, answers.Add);
-        h.Step();
+        _h.Step();
         Assert.Empty(answers);
-        h.Step();
+        _h.Step();
         Assert.Equal(2, answers.Count);
         Assert.Same(answers[0], answers[1]);
 
@@ -98,21 +98,21 @@ public sealed class BundleRegistryTests : IDisposable
     {
         var m = Chain();
         m.LoadAssetBundleAsync("c.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Step();
+        _h.Step();
         m.LoadAssetBundle("c.ovix3d", "x", LoadedABType.RESIDENT, null);
-        Assert.Equal(LoadedABType.UNLOAD_BY_DEPENDENCES, h.Record("c")!.Type);
+        Assert.Equal(LoadedABType.UNLOAD_BY_DEPENDENCES, _h.Record("c")!.Type);
         m.LoadAssetBundle("c.ovix3d", "y", LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, null);
-        Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, h.Record("c")!.Type);
+        Assert.Equal(LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE, _h.Record("c")!.Type);
     }
 
     [Fact]
     public void A_resident_bundle_has_every_asset_loaded_when_it_opens_and_ignores_holders()
     {
-        h.Bundle("r", texts: new[] { "x", "y" });
-        var m = h.Start();
+        _h.Bundle("r", texts: new[] { "x", "y" });
+        var m = _h.Start();
         m.LoadAssetBundleAsync("r.ovix3d", "", LoadedABType.RESIDENT, null);
-        h.Step();
-        var r = h.Record("r")!;
+        _h.Step();
+        var r = _h.Record("r")!;
         Assert.Empty(r.Holders);
         r.Bundle!.Unload(false);
         // Served from the cache, since the engine bundle can no longer load anything.
@@ -120,7 +120,7 @@ public sealed class BundleRegistryTests : IDisposable
         r.RemoveDependenciesBy(AssetBundleModule.RootReference);
         r.RemoveDependenciesBy("nobody");
         Assert.Contains("r.ovix3d", AssetBundleModule.LoadedBundleNames);
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
@@ -128,12 +128,12 @@ public sealed class BundleRegistryTests : IDisposable
     {
         var m = Chain();
         Assert.Null(m.LoadAssetBundleSync("a.ovix3d", "a1", ""));
-        Assert.Equal(new[] { "[LoadAssetBundleSync]must preload before use this method:a.ovix3d,a1" }, log.Errors);
-        Assert.Equal(new[] { "Debug.LogWarning(debug.traceback())" }, h.Chunks);
+        Assert.Equal(new[] { "[LoadAssetBundleSync]must preload before use this method:a.ovix3d,a1" }, _log.Errors);
+        Assert.Equal(new[] { "Debug.LogWarning(debug.traceback())" }, _h.Chunks);
         m.IsResetting = true;
         Assert.Null(m.LoadAssetBundleSync("a.ovix3d", "a1", ""));
-        Assert.Single(log.Errors);
-        Assert.Equal(2, h.Chunks.Count);
+        Assert.Single(_log.Errors);
+        Assert.Equal(2, _h.Chunks.Count);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class BundleRegistryTests : IDisposable
     {
         var m = Chain();
         m.LoadAssetBundleAsync("a.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, null);
-        h.Step();
+        _h.Step();
         Assert.Equal("a:a1", (m.LoadAssetBundleSync("a.ovix3d", "a1", "") as TextAsset)?.Text);
         m.RemoveAssetBundle("c.ovix3d");
         Assert.Null(m.GetLoadedAssetBundle("a.ovix3d", ""));
@@ -156,11 +156,11 @@ public sealed class BundleRegistryTests : IDisposable
         var finished = 0;
         m.LoadAssetBundleAsync("a.ovix3d", "a1", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => { });
         Assert.True(m.CheckAndListenLoadFinish(() => finished++));
-        h.Step();
+        _h.Step();
         Assert.Equal(0, finished);
-        h.Step();
+        _h.Step();
         Assert.Equal(1, finished);
-        h.Step(2);
+        _h.Step(2);
         Assert.Equal(1, finished);
     }
 
@@ -171,7 +171,7 @@ public sealed class BundleRegistryTests : IDisposable
         var called = false;
         m.LoadAssetBundleAsync("a.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => called = true);
         m.AssetBundleModuleReset();
-        h.Step(3);
+        _h.Step(3);
         Assert.False(called);
         Assert.Empty(AssetBundleModule.LoadedBundleNames);
         Assert.True(m.IsResetting);
@@ -186,9 +186,9 @@ public sealed class BundleRegistryTests : IDisposable
         var later = false;
         m.LoadAssetBundleAsync("c.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => throw new InvalidOperationException("boom"));
         m.LoadAssetBundleAsync("b.ovix3d", "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ => later = true);
-        h.Step();
+        _h.Step();
         Assert.True(later);
-        Assert.Contains("[UpdateAssetBundleLoad] asset:AssetBundleModule,error:boom", log.Errors);
+        Assert.Contains("[UpdateAssetBundleLoad] asset:AssetBundleModule,error:boom", _log.Errors);
         Assert.Contains("c.ovix3d", AssetBundleModule.LoadedBundleNames);
     }
 }

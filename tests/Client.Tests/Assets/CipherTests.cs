@@ -5,15 +5,15 @@ namespace Client.Tests.Assets;
 
 public sealed class CipherTests : IDisposable
 {
-    private readonly AssetsTestWorld world = new();
-    private readonly AssetLogCapture log = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-cipher-").FullName;
+    private readonly AssetsTestWorld _world = new();
+    private readonly AssetLogCapture _log = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-cipher-").FullName;
 
     public void Dispose()
     {
-        log.Dispose();
-        world.Dispose();
-        Directory.Delete(folder, true);
+        _log.Dispose();
+        _world.Dispose();
+        Directory.Delete(_folder, true);
     }
 
     [Theory]
@@ -110,22 +110,22 @@ public sealed class CipherTests : IDisposable
     [Fact]
     public void File_transforms_round_trip_and_a_missing_source_logs_and_writes_nothing()
     {
-        var plain = Path.Combine(folder, "extra.json");
-        var cipher = Path.Combine(folder, "extra.bin");
-        var back = Path.Combine(folder, "extra.back");
+        var plain = Path.Combine(_folder, "extra.json");
+        var cipher = Path.Combine(_folder, "extra.bin");
+        var back = Path.Combine(_folder, "extra.back");
         File.WriteAllText(plain, "{\"a\":1}");
         var key = DESHelper.GetEncryptorKey();
         var iv = DESHelper.GetEncryptorIV();
         DESHelper.EncryptorFile(plain, cipher, key, iv);
         DESHelper.DecryptorFile(cipher, back, key, iv);
         Assert.Equal("{\"a\":1}", File.ReadAllText(back));
-        Assert.Contains(log.All, l => l.StartsWith("解密文件耗时:"));
-        Assert.DoesNotContain(log.All, l => l.Contains(key) || l.Contains(iv));
+        Assert.Contains(_log.All, l => l.StartsWith("解密文件耗时:"));
+        Assert.DoesNotContain(_log.All, l => l.Contains(key) || l.Contains(iv));
 
-        var missing = Path.Combine(folder, "none");
-        DESHelper.DecryptorFile(missing, Path.Combine(folder, "out"), key, iv);
-        Assert.Equal("解密的文件不存在：" + missing, log.Errors.Single());
-        Assert.False(File.Exists(Path.Combine(folder, "out")));
+        var missing = Path.Combine(_folder, "none");
+        DESHelper.DecryptorFile(missing, Path.Combine(_folder, "out"), key, iv);
+        Assert.Equal("解密的文件不存在：" + missing, _log.Errors.Single());
+        Assert.False(File.Exists(Path.Combine(_folder, "out")));
     }
 
     [Theory]
@@ -145,7 +145,7 @@ public sealed class CipherTests : IDisposable
     [Fact]
     public void Xor_stream_transforms_only_the_bytes_it_delivered_and_seeks()
     {
-        var path = Path.Combine(folder, "b.ovix3d");
+        var path = Path.Combine(_folder, "b.ovix3d");
         var data = Enumerable.Range(0, 64).Select(i => (byte)(i * 3)).ToArray();
         var stored = (byte[])data.Clone();
         XORFileStream.XOR(stored, 0x33);

@@ -6,9 +6,9 @@ namespace Client.Tests.Assets;
 
 public sealed class DigestTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-md5-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-md5-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => Directory.Delete(_folder, true);
 
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
@@ -34,13 +34,13 @@ public sealed class DigestTests : IDisposable
         var paths = new List<string>();
         for (var i = 0; i < 23; i++)
         {
-            var p = Path.Combine(folder, $"f{i}.ovix3d");
+            var p = Path.Combine(_folder, $"f{i}.ovix3d");
             var bytes = new byte[i == 3 ? 0 : rnd.Next(1, 3_000_000)];
             rnd.NextBytes(bytes);
             File.WriteAllBytes(p, bytes);
             paths.Add(p);
         }
-        paths.Insert(11, Path.Combine(folder, "missing.ovix3d"));
+        paths.Insert(11, Path.Combine(_folder, "missing.ovix3d"));
         var result = MD5Job.RunMD5Job(paths.ToArray());
         Assert.Equal(paths.Count, result.Length);
         Assert.Equal("", result[11]);
@@ -65,7 +65,7 @@ public sealed class DigestTests : IDisposable
         var parts = new[] { "a", "b", "c", "d" };
         Assert.Equal(MD5Job.Md5Sum("bc"), AssetBundleMD5.GenerateSrcAssetsMD5(parts, 1, 2));
         Assert.Equal(MD5Job.Md5Sum(""), AssetBundleMD5.GenerateSrcAssetsMD5(parts, 1, 0));
-        Assert.Equal(0, AssetBundleMD5.GetFileSize(Path.Combine(folder, "none")));
+        Assert.Equal(0, AssetBundleMD5.GetFileSize(Path.Combine(_folder, "none")));
     }
 
     internal static string[] RunMd5sum(IEnumerable<string> files)

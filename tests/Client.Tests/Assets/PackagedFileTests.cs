@@ -12,17 +12,17 @@ namespace Client.Tests.Assets;
 /// <summary>Packaged-file reads, the platform folder, the package image loader and the asset holder.</summary>
 public sealed class PackagedFileTests : IDisposable
 {
-    private readonly AssetsTestWorld world = new();
-    private readonly AssetLogCapture log = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-package-").FullName + "/";
+    private readonly AssetsTestWorld _world = new();
+    private readonly AssetLogCapture _log = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-package-").FullName + "/";
 
-    public PackagedFileTests() => AssetsEnvironment.StreamingAssetsPath = folder;
+    public PackagedFileTests() => AssetsEnvironment.StreamingAssetsPath = _folder;
 
     public void Dispose()
     {
-        log.Dispose();
-        world.Dispose();
-        Directory.Delete(folder, true);
+        _log.Dispose();
+        _world.Dispose();
+        Directory.Delete(_folder, true);
     }
 
     [Theory]
@@ -40,19 +40,19 @@ public sealed class PackagedFileTests : IDisposable
     [Fact]
     public void Packaged_text_reads_plain_or_deciphered_and_a_missing_file_logs_then_raises()
     {
-        File.WriteAllText(folder + "plain.json", "{\"a\":1}");
+        File.WriteAllText(_folder + "plain.json", "{\"a\":1}");
         var key = DESHelper.GetEncryptorKey();
         var iv = DESHelper.GetEncryptorIV();
-        File.WriteAllText(folder + "secret", DESHelper.Encryptor("{\"b\":2}", key, iv));
+        File.WriteAllText(_folder + "secret", DESHelper.Encryptor("{\"b\":2}", key, iv));
         AssetsEnvironment.ClientConfig = new ResClientConfig { FileDESEncryptorKey = key, FileDESEncryptorIV = iv };
 
-        Assert.Equal("{\"a\":1}", StreamingAssetsLoader.LoadString(folder + "plain.json", false));
-        Assert.Equal("{\"a\":1}", StreamingAssetsLoader.LoadString("file://" + folder + "plain.json", false));
-        Assert.Equal("{\"b\":2}", StreamingAssetsLoader.LoadString(folder + "secret", true));
-        Assert.Throws<IOException>(() => StreamingAssetsLoader.LoadString(folder + "none", false));
-        Assert.Single(log.Errors);
-        Assert.StartsWith("[StreamingAssetsLoader] WebRequest加载文件失败：", log.Errors[0]);
-        Assert.DoesNotContain(key, string.Join("\n", log.All));
+        Assert.Equal("{\"a\":1}", StreamingAssetsLoader.LoadString(_folder + "plain.json", false));
+        Assert.Equal("{\"a\":1}", StreamingAssetsLoader.LoadString("file://" + _folder + "plain.json", false));
+        Assert.Equal("{\"b\":2}", StreamingAssetsLoader.LoadString(_folder + "secret", true));
+        Assert.Throws<IOException>(() => StreamingAssetsLoader.LoadString(_folder + "none", false));
+        Assert.Single(_log.Errors);
+        Assert.StartsWith("[StreamingAssetsLoader] WebRequest加载文件失败：", _log.Errors[0]);
+        Assert.DoesNotContain(key, string.Join("\n", _log.All));
     }
 
     [Fact]
@@ -60,25 +60,25 @@ public sealed class PackagedFileTests : IDisposable
     {
         var bytes = new BundleWriter("x.ovix3d").AddText("t", "text").ToBytes();
         XORFileStream.XOR(bytes, 77);
-        File.WriteAllBytes(folder + "x.ovix3d", bytes);
-        var bundle = StreamingAssetsLoader.LoadXORBundleSync(folder + "x.ovix3d", 77)!;
+        File.WriteAllBytes(_folder + "x.ovix3d", bytes);
+        var bundle = StreamingAssetsLoader.LoadXORBundleSync(_folder + "x.ovix3d", 77)!;
         Assert.Equal("text", bundle.LoadAsset<TextAsset>("t")!.Text);
-        Assert.Null(StreamingAssetsLoader.LoadXORBundleSync(folder + "x.ovix3d", 78));
+        Assert.Null(StreamingAssetsLoader.LoadXORBundleSync(_folder + "x.ovix3d", 78));
     }
 
     [Fact]
     public void The_synchronous_bundle_open_finds_packaged_bundles_under_their_stored_names()
     {
-        Directory.CreateDirectory(folder + "Android");
-        File.WriteAllBytes(folder + "Android/9f3a", new BundleWriter("lua_config_client.ovix3d").AddText("client.json.bytes", "[]").ToBytes());
-        File.WriteAllText(folder + "Android/ABDESNameDict.json", "{\"lua_config_client.ovix3d\":\"9f3a\"}");
+        Directory.CreateDirectory(_folder + "Android");
+        File.WriteAllBytes(_folder + "Android/9f3a", new BundleWriter("lua_config_client.ovix3d").AddText("client.json.bytes", "[]").ToBytes());
+        File.WriteAllText(_folder + "Android/ABDESNameDict.json", "{\"lua_config_client.ovix3d\":\"9f3a\"}");
         AssetsEnvironment.ClientConfig = new ResClientConfig { DESKey = "abcdefgh" };
         BundleLoadTask.ClearStoredNames();
         try
         {
-            var bundle = BundleLoadTask.LoadAssetbundleSync(folder + "Android/", "lua_config_client.ovix3d");
+            var bundle = BundleLoadTask.LoadAssetbundleSync(_folder + "Android/", "lua_config_client.ovix3d");
             Assert.Equal("lua_config_client.ovix3d", bundle?.Name);
-            Assert.Null(BundleLoadTask.LoadAssetbundleSync(folder + "Android/", "unknown.ovix3d"));
+            Assert.Null(BundleLoadTask.LoadAssetbundleSync(_folder + "Android/", "unknown.ovix3d"));
         }
         finally
         {
@@ -90,12 +90,12 @@ public sealed class PackagedFileTests : IDisposable
     public void A_package_image_loads_into_a_texture_of_its_size_or_raises()
     {
         var png = new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 64 };
-        File.WriteAllBytes(folder + "splash.png", png);
+        File.WriteAllBytes(_folder + "splash.png", png);
         var texture = BundleTextureLoader.LoadBundleTexture("splash.png");
         Assert.Equal((256, 64), (texture.Width, texture.Height));
-        Assert.Contains("加载包体图片成功，路径：" + folder + "splash.png", log.All);
+        Assert.Contains("加载包体图片成功，路径：" + _folder + "splash.png", _log.All);
         var e = Assert.Throws<IOException>(() => BundleTextureLoader.LoadBundleTexture("missing.png"));
-        Assert.StartsWith("加载包体图片失败，路径：" + folder + "missing.png，错误：", e.Message);
+        Assert.StartsWith("加载包体图片失败，路径：" + _folder + "missing.png，错误：", e.Message);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class PackagedFileTests : IDisposable
         ((OvixEngine.UI.RectTransform)holderObject.Transform).SizeDelta = new Vector2(300, 200);
         var holder = holderObject.AddComponent<AssetHolder>();
         holder.FillRectParent();
-        Assert.Equal(new[] { "[AssetHolder] GameObject还没实例化。" }, log.Errors);
+        Assert.Equal(new[] { "[AssetHolder] GameObject还没实例化。" }, _log.Errors);
 
         holder.Asset = new SceneObject("Plain");
         holder.GetGameObject();

@@ -10,33 +10,33 @@ namespace Client.Tests.Assets;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly AssetsTestWorld world = new();
-    private readonly AssetLogCapture log = new();
-    private readonly SceneObject template;
-    private readonly SceneObject root = new("Root");
+    private readonly AssetsTestWorld _world = new();
+    private readonly AssetLogCapture _log = new();
+    private readonly SceneObject _template;
+    private readonly SceneObject _root = new("Root");
 
-    private HeadlessHost host => world.Host;
+    private HeadlessHost host => _world.Host;
 
-    private List<string> chunks => world.Fakes.Script.Chunks;
+    private List<string> chunks => _world.Fakes.Script.Chunks;
 
     public PoolTests()
     {
-        template = new SceneObject("Bolt");
-        new SceneObject("Spark").Transform.SetParent(template.Transform, false);
-        template.Transform.GetChild(0).SceneObject.SetActive(false);
+        _template = new SceneObject("Bolt");
+        new SceneObject("Spark").Transform.SetParent(_template.Transform, false);
+        _template.Transform.GetChild(0).SceneObject.SetActive(false);
     }
 
     public void Dispose()
     {
-        log.Dispose();
-        world.Dispose();
+        _log.Dispose();
+        _world.Dispose();
     }
 
     [Fact]
     public void Asking_twice_for_a_key_gives_the_same_pool_and_the_second_arguments_have_no_effect()
     {
         var module = new PoolModule();
-        var first = module.CreatePool("bolt", template, 2, false, root, null)!;
+        var first = module.CreatePool("bolt", _template, 2, false, _root, null)!;
         host.Step();
         var inits = 0;
         var second = module.CreatePool("bolt", null, 5, true, null, _ => inits++);
@@ -45,20 +45,20 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(Time.GameTime, first.LastUseTime);
         Assert.Equal(2, first.GetAllCount());
         Assert.Equal(0, inits);
-        Assert.NotSame(first, module.CreatePool("Bolt", template, 0, false, root, null));
+        Assert.NotSame(first, module.CreatePool("Bolt", _template, 0, false, _root, null));
     }
 
     [Fact]
     public void A_pool_made_with_three_holds_three_deactivated_instances_under_its_root()
     {
         var made = new List<SceneObject>();
-        var pool = new GameObjectPool("bolt", template, 3, made.Add, false, root, false);
+        var pool = new GameObjectPool("bolt", _template, 3, made.Add, false, _root, false);
         Assert.Equal((3, 3, 0), (pool.GetAllCount(), pool.GetAvailableCount(), pool.GetActiveCount()));
         Assert.Equal(pool.GetAllObjects(), made);
         Assert.All(made, o =>
         {
             Assert.False(o.ActiveSelf);
-            Assert.Same(root.Transform, o.Transform.Parent);
+            Assert.Same(_root.Transform, o.Transform.Parent);
             Assert.Equal("Bolt", o.Name);
         });
     }
@@ -66,7 +66,7 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void Spawn_reuses_the_oldest_available_instance_and_makes_new_ones_only_when_none_is_left()
     {
-        var pool = new GameObjectPool("bolt", template, 2, null, true, root, false);
+        var pool = new GameObjectPool("bolt", _template, 2, null, true, _root, false);
         var oldest = pool.GetUnspawnObjects().Peek();
         var a = pool.Spawn(new Vector3(1, 2, 3), Quaternion.Identity)!;
         Assert.Same(oldest, a);
@@ -76,7 +76,7 @@ public sealed class PoolTests : IDisposable
         pool.Spawn(Vector3.Zero, Quaternion.Identity);
         var c = pool.Spawn(new Vector3(5, 0, 0), Quaternion.Identity)!;
         Assert.Equal(3, pool.GetAllCount());
-        Assert.Same(root.Transform, c.Transform.Parent);
+        Assert.Same(_root.Transform, c.Transform.Parent);
         Assert.Equal(new Vector3(5, 0, 0), c.Transform.Position);
         Assert.Equal(3, pool.GetActiveCount());
     }
@@ -84,11 +84,11 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void A_double_return_logs_runs_the_script_stack_and_returns_false()
     {
-        var pool = new GameObjectPool("bolt", template, 0, null, false, root, false);
+        var pool = new GameObjectPool("bolt", _template, 0, null, false, _root, false);
         var obj = pool.Spawn(Vector3.Zero, Quaternion.Identity)!;
         Assert.True(pool.UnSpawn(obj));
         Assert.False(pool.UnSpawn(obj));
-        Assert.Equal(new[] { "Object has UnSpawn!Bolt" }, log.Errors);
+        Assert.Equal(new[] { "Object has UnSpawn!Bolt" }, _log.Errors);
         Assert.Equal(new[] { "Debug.LogError(debug.traceback())" }, chunks);
         Assert.Single(pool.GetUnspawnObjects());
     }
@@ -96,28 +96,28 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void A_pool_refuses_an_object_it_did_not_make()
     {
-        var pool = new GameObjectPool("bolt", template, 0, null, false, root, false);
-        var other = new GameObjectPool("other", template, 0, null, false, root, false);
+        var pool = new GameObjectPool("bolt", _template, 0, null, false, _root, false);
+        var other = new GameObjectPool("other", _template, 0, null, false, _root, false);
         var stranger = other.Spawn(Vector3.Zero, Quaternion.Identity)!;
         Assert.False(pool.UnSpawn(stranger));
         Assert.Empty(pool.GetUnspawnObjects());
         Assert.True(stranger.ActiveSelf);
-        Assert.Single(log.Errors);
+        Assert.Single(_log.Errors);
     }
 
     [Fact]
     public void Return_all_leaves_available_objects_alone_and_prepopulate_tops_up()
     {
-        var pool = new GameObjectPool("bolt", template, 3, null, false, root, false);
+        var pool = new GameObjectPool("bolt", _template, 3, null, false, _root, false);
         pool.PrePopulate(2);
         Assert.Equal(3, pool.GetAllCount());
         var a = pool.Spawn(Vector3.Zero, Quaternion.Identity)!;
         pool.UnSpawnAll();
         Assert.Equal((3, 3), (pool.GetAllCount(), pool.GetAvailableCount()));
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
         Assert.False(a.ActiveSelf);
 
-        var empty = new GameObjectPool("e", template, 0, null, false, root, false);
+        var empty = new GameObjectPool("e", _template, 0, null, false, _root, false);
         empty.PrePopulate(2);
         Assert.Equal((2, 2), (empty.GetAllCount(), empty.GetAvailableCount()));
 
@@ -131,12 +131,12 @@ public sealed class PoolTests : IDisposable
     public void Clearing_destroys_every_instance_but_keeps_the_template()
     {
         var module = new PoolModule();
-        var pool = module.CreatePool("bolt", template, 2, false, root, null)!;
+        var pool = module.CreatePool("bolt", _template, 2, false, _root, null)!;
         var made = pool.GetAllObjects().ToList();
         module.Clear(true, "bolt");
         Assert.False(module.CheckPoolExist("bolt"));
         Assert.All(made, o => Assert.True(o.IsDestroyed));
-        Assert.Same(template, pool.Prefab);
+        Assert.Same(_template, pool.Prefab);
         module.Clear(true, "none");
     }
 
@@ -148,7 +148,7 @@ public sealed class PoolTests : IDisposable
     {
         var module = new PoolModule();
         for (var i = 0; i < pools; i++)
-            module.CreatePool("p" + i, template, 1, false, root, null);
+            module.CreatePool("p" + i, _template, 1, false, _root, null);
         if (busyIndex > 0)
             module.GetPools()["p" + busyIndex].Spawn(Vector3.Zero, Quaternion.Identity);
         host.Step();
@@ -163,7 +163,7 @@ public sealed class PoolTests : IDisposable
     {
         var module = new PoolModule();
         for (var i = 0; i < 8; i++)
-            module.CreatePool("p" + i, template, 0, false, root, null);
+            module.CreatePool("p" + i, _template, 0, false, _root, null);
         for (var i = 0; i < 130; i++)
             host.Step(0.25f);
         module.OnUpdate();
@@ -177,12 +177,12 @@ public sealed class PoolTests : IDisposable
     public void A_life_time_releases_after_that_much_game_time_and_not_while_the_battle_is_paused()
     {
         var module = new PoolModule();
-        var obj = module.CreateObject("bolt", template, false, new Vector3(4, 4, 4), Quaternion.Identity, root)!;
+        var obj = module.CreateObject("bolt", _template, false, new Vector3(4, 4, 4), Quaternion.Identity, _root)!;
         obj.Transform.LocalScale = new Vector3(3, 3, 3);
         var ctrl = obj.GetComponent<PoolCtrl>()!;
         ctrl.Initialize(true);
         ctrl.Release(1.5f);
-        var pause = world.World.State<BattlePause>();
+        var pause = _world.World.State<BattlePause>();
         pause.IsPaused = true;
         Steps(8);
         Assert.Equal(1.5f, ctrl.RemainingLifeTime);
@@ -197,7 +197,7 @@ public sealed class PoolTests : IDisposable
         Assert.False(ctrl.IsInitialized());
 
         ctrl.Release();
-        Assert.Equal(new[] { "Release error!Bolt" }, log.Errors);
+        Assert.Equal(new[] { "Release error!Bolt" }, _log.Errors);
     }
 
     private void Steps(int quarterSeconds)
@@ -210,12 +210,12 @@ public sealed class PoolTests : IDisposable
     public void Create_object_uses_the_pool_root_and_release_zero_returns_at_once()
     {
         var module = new PoolModule();
-        var obj = module.CreateObject("bolt", template, false, Vector3.Zero, Quaternion.Identity, null)!;
+        var obj = module.CreateObject("bolt", _template, false, Vector3.Zero, Quaternion.Identity, null)!;
         Assert.Equal("PoolRoot", obj.Transform.Parent?.SceneObject.Name);
         obj.GetComponent<PoolCtrl>()!.Release(0);
         Assert.False(obj.ActiveSelf);
         Assert.Null(module.CreateObject("nothing", null, false, Vector3.Zero, Quaternion.Identity, null));
-        Assert.Contains("ResourceManager.Load:null == kPrefab : [nothing]", log.Errors);
-        Assert.Contains("CreatePool null : nothing", log.Errors);
+        Assert.Contains("ResourceManager.Load:null == kPrefab : [nothing]", _log.Errors);
+        Assert.Contains("CreatePool null : nothing", _log.Errors);
     }
 }

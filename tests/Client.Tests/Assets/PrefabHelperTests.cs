@@ -7,59 +7,59 @@ namespace Client.Tests.Assets;
 
 public sealed class PrefabHelperTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly SceneObject container = new("List", typeof(OvixEngine.UI.RectTransform));
-    private readonly PrefabHelper helper;
-    private readonly List<(object? Self, string Item, int Index, int Extra)> calls = new();
+    private readonly HeadlessHost _host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly SceneObject _container = new("List", typeof(OvixEngine.UI.RectTransform));
+    private readonly PrefabHelper _helper;
+    private readonly List<(object? Self, string Item, int Index, int Extra)> _calls = new();
 
     public PrefabHelperTests()
     {
-        helper = container.AddComponent<PrefabHelper>();
-        helper.prefabObj = new SceneObject("Item");
+        _helper = _container.AddComponent<PrefabHelper>();
+        _helper.prefabObj = new SceneObject("Item");
         for (var i = 0; i < 2; i++)
-            new SceneObject("Existing" + i).Transform.SetParent(container.Transform, false);
-        helper.onInitializeItemLua = (self, item, index, extra) => calls.Add((self, item.Name, index, extra));
+            new SceneObject("Existing" + i).Transform.SetParent(_container.Transform, false);
+        _helper.onInitializeItemLua = (self, item, index, extra) => _calls.Add((self, item.Name, index, extra));
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private bool[] Active() => container.Transform.Children.Select(c => c.SceneObject.ActiveSelf).ToArray();
+    private bool[] Active() => _container.Transform.Children.Select(c => c.SceneObject.ActiveSelf).ToArray();
 
     [Fact]
     public void Too_few_children_are_topped_up_with_copies_named_after_their_sibling_index()
     {
-        helper.CheckAndCreateObjs(5, 7);
-        Assert.Equal(new[] { "Existing0", "Existing1", "Item2", "Item3", "Item4" }, container.Transform.Children.Select(c => c.SceneObject.Name));
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, calls.Select(c => c.Index));
-        Assert.All(calls, c => Assert.Equal(7, c.Extra));
-        Assert.Equal(Vector3.One, container.Transform.GetChild(3).LocalScale);
+        _helper.CheckAndCreateObjs(5, 7);
+        Assert.Equal(new[] { "Existing0", "Existing1", "Item2", "Item3", "Item4" }, _container.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _calls.Select(c => c.Index));
+        Assert.All(_calls, c => Assert.Equal(7, c.Extra));
+        Assert.Equal(Vector3.One, _container.Transform.GetChild(3).LocalScale);
 
-        calls.Clear();
-        helper.CheckAndCreateObjs(3, 1);
+        _calls.Clear();
+        _helper.CheckAndCreateObjs(3, 1);
         Assert.Equal(new[] { true, true, true, false, false }, Active());
-        Assert.Equal(3, calls.Count);
+        Assert.Equal(3, _calls.Count);
 
-        calls.Clear();
-        helper.CheckAndCreateObjs(5, 1);
-        Assert.Equal(5, container.Transform.ChildCount);
+        _calls.Clear();
+        _helper.CheckAndCreateObjs(5, 1);
+        Assert.Equal(5, _container.Transform.ChildCount);
         Assert.All(Active(), Assert.True);
 
-        calls.Clear();
-        helper.CheckAndCreateObjs(0, 1);
+        _calls.Clear();
+        _helper.CheckAndCreateObjs(0, 1);
         Assert.All(Active(), Assert.False);
-        Assert.Empty(calls);
+        Assert.Empty(_calls);
     }
 
     [Fact]
     public void The_item_function_gets_the_self_table_and_update_reuses_the_last_extra_value()
     {
         var self = new object();
-        helper.SetSelf(self);
-        helper.CheckAndCreateObjs(2, 42);
-        calls.Clear();
-        helper.UpdateItem(1);
-        helper.UpdateItem(9);
-        Assert.Equal(new (object?, string, int, int)[] { (self, "Existing1", 1, 42) }, calls);
+        _helper.SetSelf(self);
+        _helper.CheckAndCreateObjs(2, 42);
+        _calls.Clear();
+        _helper.UpdateItem(1);
+        _helper.UpdateItem(9);
+        Assert.Equal(new (object?, string, int, int)[] { (self, "Existing1", 1, 42) }, _calls);
     }
 
     [Theory]
@@ -68,25 +68,25 @@ public sealed class PrefabHelperTests : IDisposable
     [InlineData(5f, 4f, 100f, 50f)]
     public void A_grid_sizes_the_container_as_one_column_or_one_row(float spacingX, float spacingY, float width, float height)
     {
-        var rect = (OvixEngine.UI.RectTransform)container.Transform;
+        var rect = (OvixEngine.UI.RectTransform)_container.Transform;
         rect.SizeDelta = new Vector2(100, 50);
-        var grid = container.AddComponent<OvixEngine.UI.GridLayoutGroup>();
+        var grid = _container.AddComponent<OvixEngine.UI.GridLayoutGroup>();
         grid.CellSize = new Vector2(30, 30);
         grid.Spacing = new Vector2(spacingX, spacingY);
-        helper.hasGrid = true;
-        helper.CheckAndCreateObjs(4, 0);
+        _helper.hasGrid = true;
+        _helper.CheckAndCreateObjs(4, 0);
         Assert.Equal(new Vector2(width, height), rect.SizeDelta);
-        Assert.Same(grid, helper.Grid);
+        Assert.Same(grid, _helper.Grid);
     }
 
     [Fact]
     public void Reset_puts_the_first_items_back_at_the_origin_with_scale_one()
     {
-        var child = container.Transform.GetChild(0);
+        var child = _container.Transform.GetChild(0);
         child.LocalPosition = new Vector3(3, 3, 3);
         child.LocalScale = new Vector3(2, 2, 2);
-        helper.ResetObjPos(1);
+        _helper.ResetObjPos(1);
         Assert.Equal((Vector3.Zero, Vector3.One), (child.LocalPosition, child.LocalScale));
-        helper.ResetObjPos(10);
+        _helper.ResetObjPos(10);
     }
 }

@@ -5,9 +5,9 @@ namespace Client.Tests.Assets;
 
 public sealed class UIBundleConfigTests : IDisposable
 {
-    private readonly AssetsTestWorld world = new();
-    private readonly AssetLogCapture log = new();
-    private readonly Dictionary<string, string> files = new()
+    private readonly AssetsTestWorld _world = new();
+    private readonly AssetLogCapture _log = new();
+    private readonly Dictionary<string, string> _files = new()
     {
         ["client/ABFileConfigHead"] = "[[\"id\",\"ab_name\",\"asset_name\"],[1,\"UI_Head\",\"h1\"],[2,\"UI_Head\",\"shared\"]]",
         ["client/ABFileConfigIcon"] = "[[\"asset_name\",\"id\",\"ab_name\"],[\"i1\",1,\"UI_Icon\"],[\"shared\",7,\"UI_Icon\"]]",
@@ -16,17 +16,17 @@ public sealed class UIBundleConfigTests : IDisposable
         ["client/ABFileConfigReview"] = "[[\"id\",\"ab_name\",\"asset_name\"],[1,\"UI_Review\",\"r1\"]]",
     };
 
-    private List<string> chunks => world.Fakes.Script.Chunks;
+    private List<string> chunks => _world.Fakes.Script.Chunks;
 
     public void Dispose()
     {
-        log.Dispose();
-        world.Dispose();
+        _log.Dispose();
+        _world.Dispose();
     }
 
     private UIBundleConfigTables Load()
     {
-        var tables = new UIBundleConfigTables(name => files.TryGetValue(name, out var t) ? Encoding.UTF8.GetBytes(t) : null);
+        var tables = new UIBundleConfigTables(name => _files.TryGetValue(name, out var t) ? Encoding.UTF8.GetBytes(t) : null);
         tables.LoadUIConfig();
         return tables;
     }
@@ -39,7 +39,7 @@ public sealed class UIBundleConfigTests : IDisposable
         Assert.Equal("UI_Head", t.GetUIConfig(UIConfigTypeEnum.Head, 1)?.ABName);
         Assert.Equal(2, t.GetUIConfig("shared")?.ID);
         Assert.Null(t.GetUIConfig("none"));
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Theory]
@@ -50,18 +50,18 @@ public sealed class UIBundleConfigTests : IDisposable
         var t = Load();
         Assert.Null(t.GetUIConfig(type, id));
         Assert.Equal("", t.GetUIConfigName(type, id));
-        Assert.Equal(new[] { error, error }, log.Errors);
+        Assert.Equal(new[] { error, error }, _log.Errors);
         Assert.Equal(2, chunks.Count);
     }
 
     [Fact]
     public void A_missing_table_leaves_its_slot_empty_and_the_others_still_answer()
     {
-        files.Remove("client/ABFileConfigSkill");
+        _files.Remove("client/ABFileConfigSkill");
         var t = Load();
-        Assert.Equal(new[] { "LoadUIConfigByName error,[client/ABFileConfigSkill] Can't find !" }, log.Errors);
+        Assert.Equal(new[] { "LoadUIConfigByName error,[client/ABFileConfigSkill] Can't find !" }, _log.Errors);
         Assert.Null(t.GetUIConfig(UIConfigTypeEnum.Skill, 1));
-        Assert.Equal("【Sprite表】没找到`ABFileConfigSkill`的整个配置[出错位置，看下条Warning的堆栈]", log.Errors[^1]);
+        Assert.Equal("【Sprite表】没找到`ABFileConfigSkill`的整个配置[出错位置，看下条Warning的堆栈]", _log.Errors[^1]);
         Assert.Equal("r1", t.GetUIConfig(UIConfigTypeEnum.Review, 1)?.AssetName);
     }
 
@@ -71,8 +71,8 @@ public sealed class UIBundleConfigTests : IDisposable
     [InlineData("[[\"id\"],[1]]")]
     public void A_table_that_does_not_parse_logs_and_stops_the_load(string text)
     {
-        files["client/ABFileConfigIcon"] = text;
+        _files["client/ABFileConfigIcon"] = text;
         Assert.ThrowsAny<Exception>(() => Load());
-        Assert.Equal(new[] { "解析client/ABFileConfigIcon出错" }, log.Errors);
+        Assert.Equal(new[] { "解析client/ABFileConfigIcon出错" }, _log.Errors);
     }
 }

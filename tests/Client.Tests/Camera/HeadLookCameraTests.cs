@@ -188,7 +188,7 @@ public sealed class HeadLookCameraTests
 
 public sealed class HeadLookCurveFormulaTests
 {
-    private static readonly Vector3[] Line = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(3, 0, 0), new(4, 0, 0), new(5, 0, 0), new(6, 0, 0)];
+    private static readonly Vector3[] s_line = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0), new(3, 0, 0), new(4, 0, 0), new(5, 0, 0), new(6, 0, 0)];
 
     [Theory]
     [InlineData(-1f, 0f)]
@@ -199,7 +199,7 @@ public sealed class HeadLookCurveFormulaTests
     {
         using var host = new OvixEngine.Hosting.HeadlessHost();
         var cam = new SceneObject("C").AddComponent<HeadLookCamera>();
-        Assert.Equal(x, cam.getPoint(Line, t).X, 0.0001f);
+        Assert.Equal(x, cam.getPoint(s_line, t).X, 0.0001f);
     }
 
     [Fact]

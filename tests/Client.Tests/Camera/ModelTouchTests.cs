@@ -8,42 +8,42 @@ namespace Client.Tests.Cameras;
 
 public sealed class ModelTouchTests : IDisposable
 {
-    private readonly CameraRigFixture rig = new(withParent: false);
-    private readonly SceneObject model = new("Model");
-    private readonly SceneObject body = new("Body");
+    private readonly CameraRigFixture _rig = new(withParent: false);
+    private readonly SceneObject _model = new("Model");
+    private readonly SceneObject _body = new("Body");
 
     public ModelTouchTests()
     {
-        body.Transform.SetParent(model.Transform, false);
+        _body.Transform.SetParent(_model.Transform, false);
     }
 
     public void Dispose()
     {
-        rig.Dispose();
+        _rig.Dispose();
     }
 
     private void Hit(SceneObject? collider) =>
-        rig.Scene.All = (_, _) => collider is null ? [] : [new RayHit(Vector3.Zero, 1f, collider, "")];
+        _rig.Scene.All = (_, _) => collider is null ? [] : [new RayHit(Vector3.Zero, 1f, collider, "")];
 
     [Fact]
     public void A_tap_counts_only_on_a_direct_child_of_the_model_and_not_over_the_ui_unless_allowed()
     {
         var tap = new SceneObject("Tap").AddComponent<VorletTapController>();
-        tap.tapGameObject = model;
+        tap.tapGameObject = _model;
         tap.layer = LayerMask.Everything;
         var tapped = new List<SceneObject>();
         tap.AddClickEvent(o => tapped.Add(o));
 
-        Hit(model);
+        Hit(_model);
         tap.OnTap(false, Vector2.Zero);
         Assert.Empty(tapped);
-        Hit(body);
+        Hit(_body);
         tap.OnTap(true, Vector2.Zero);
         Assert.Empty(tapped);
         tap.OnTap(false, Vector2.Zero);
         tap.penetrateOGUI = true;
         tap.OnTap(true, Vector2.Zero);
-        Assert.Equal([model, model], tapped);
+        Assert.Equal([_model, _model], tapped);
         tap.ClearClickEvent();
         tap.OnTap(false, Vector2.Zero);
         Assert.Equal(2, tapped.Count);
@@ -53,17 +53,17 @@ public sealed class ModelTouchTests : IDisposable
     public void A_pan_turns_the_model_only_when_the_touch_began_on_it()
     {
         var rotate = new SceneObject("Rotate").AddComponent<VorletRotateController>();
-        rotate.rotateGameObject = model;
+        rotate.rotateGameObject = _model;
         Hit(null);
         rotate.OnTouchEntered(Vector2.Zero);
         rotate.OnPan(false, new Vector2(100, 0));
-        Assert.Equal(Quaternion.Identity, model.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, _model.Transform.Rotation);
 
-        Hit(body);
+        Hit(_body);
         rotate.OnTouchEntered(Vector2.Zero);
         rotate.OnPan(true, new Vector2(100, 0));
-        Assert.Equal(Quaternion.Identity, model.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, _model.Transform.Rotation);
         rotate.OnPan(false, new Vector2(100, 0));
-        CameraRigFixture.Near(Rotations.FromEuler(0f, -40f, 0f), model.Transform.Rotation);
+        CameraRigFixture.Near(Rotations.FromEuler(0f, -40f, 0f), _model.Transform.Rotation);
     }
 }

@@ -8,19 +8,19 @@ namespace Client.Tests.Cameras;
 
 public sealed class RTCameraCtrlTests : IDisposable
 {
-    private readonly ObjectTemplate Template;
-    private readonly Templates templates = new();
-    private readonly ClientTestWorld world;
+    private readonly ObjectTemplate _template;
+    private readonly Templates _templates = new();
+    private readonly ClientTestWorld _world;
 
     public RTCameraCtrlTests()
     {
         ComponentRegistry.RegisterAssembly(typeof(BloomEffect).Assembly);
-        Template = ObjectTemplate.Parse("""{ "name": "RTCamera", "components": [ { "type": "Camera" }, { "type": "BloomEffect" } ] }""");
-        templates.Load = name => name == RTCameraCtrl.Name ? Template : null;
-        world = new ClientTestWorld(o => o.Use<ITemplateSource>(templates));
+        _template = ObjectTemplate.Parse("""{ "name": "RTCamera", "components": [ { "type": "Camera" }, { "type": "BloomEffect" } ] }""");
+        _templates.Load = name => name == RTCameraCtrl.Name ? _template : null;
+        _world = new ClientTestWorld(o => o.Use<ITemplateSource>(_templates));
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private sealed class Templates : ITemplateSource
     {
@@ -78,7 +78,7 @@ public sealed class RTCameraCtrlTests : IDisposable
     [Fact]
     public void Without_a_template_nothing_is_added_the_error_is_logged_and_the_slot_stays_advanced()
     {
-        templates.Load = _ => null;
+        _templates.Load = _ => null;
         var lines = new List<string>();
         using (DebugLogCapture.Start(lines)) Assert.Null(RTCameraCtrl.GetRTCamrea(5));
         Assert.Contains(lines, l => l.Contains("GetRTCamrea Error:5"));

@@ -8,22 +8,22 @@ namespace Client.Tests.Config;
 
 public sealed class BundleConfigLoaderTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "pkgcfg-" + Guid.NewGuid().ToString("N"));
-    private readonly string package;
-    private ClientTestWorld world;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "pkgcfg-" + Guid.NewGuid().ToString("N"));
+    private readonly string _package;
+    private ClientTestWorld _world;
 
     public BundleConfigLoaderTests()
     {
-        package = Path.Combine(root, "package");
-        Directory.CreateDirectory(package);
-        File.WriteAllText(Path.Combine(root, "outside.json"), "{\"secret\":1}");
-        world = Start(null);
+        _package = Path.Combine(_root, "package");
+        Directory.CreateDirectory(_package);
+        File.WriteAllText(Path.Combine(_root, "outside.json"), "{\"secret\":1}");
+        _world = Start(null);
     }
 
     public void Dispose()
     {
-        world.Dispose();
-        Directory.Delete(root, recursive: true);
+        _world.Dispose();
+        Directory.Delete(_root, recursive: true);
     }
 
     /// <summary>A client whose package folder is the test's, with its own cipher or the real one.</summary>
@@ -31,12 +31,12 @@ public sealed class BundleConfigLoaderTests : IDisposable
         new(o =>
         {
             if (cipher is not null) o.Use(cipher);
-        }, new HostOptions { PackageDataDirectory = package, LogToConsole = false, LogToFile = false });
+        }, new HostOptions { PackageDataDirectory = _package, LogToConsole = false, LogToFile = false });
 
     private void UseCipher(IPackageFileCipher cipher)
     {
-        world.Dispose();
-        world = Start(cipher);
+        _world.Dispose();
+        _world = Start(cipher);
     }
 
     /// <summary>Base64 of the plain text stands in for the real cipher.</summary>
@@ -54,14 +54,14 @@ public sealed class BundleConfigLoaderTests : IDisposable
     public void A_plain_file_is_read_and_parsed_and_only_its_name_and_size_are_logged()
     {
         UseCipher(new Base64Cipher { Configured = false });
-        File.WriteAllText(Path.Combine(package, "extra.json"), "\uFEFF{\"token\":\"s3cret\"}");
+        File.WriteAllText(Path.Combine(_package, "extra.json"), "\uFEFF{\"token\":\"s3cret\"}");
         using var log = new LogCapture();
 
         var value = BundleConfigLoader.LoadBundleConfig<JObject>("extra.json")!;
 
         Assert.Equal("s3cret", (string?)value["token"]);
         var line = Assert.Single(log.Lines).Text;
-        Assert.StartsWith("加载包体配置成功，路径：" + Path.Combine(package, "extra.json"), line);
+        Assert.StartsWith("加载包体配置成功，路径：" + Path.Combine(_package, "extra.json"), line);
         Assert.DoesNotContain("s3cret", line);
     }
 
@@ -71,13 +71,13 @@ public sealed class BundleConfigLoaderTests : IDisposable
     public void The_two_enciphered_files_are_read_under_their_shipped_names_and_deciphered(string name, string shipped, string pathLine)
     {
         UseCipher(new Base64Cipher());
-        File.WriteAllText(Path.Combine(package, shipped), Base64Cipher.Encrypt("{\"key\":\"hidden-value\"}") + "\n");
+        File.WriteAllText(Path.Combine(_package, shipped), Base64Cipher.Encrypt("{\"key\":\"hidden-value\"}") + "\n");
         using var log = new LogCapture();
 
         var value = BundleConfigLoader.LoadBundleConfig<Dictionary<string, object?>>(name)!;
 
         Assert.Equal("hidden-value", value["key"]);
-        Assert.True(log.Has(pathLine + Path.Combine(package, shipped)));
+        Assert.True(log.Has(pathLine + Path.Combine(_package, shipped)));
         Assert.All(log.Lines, l => Assert.DoesNotContain("hidden-value", l.Text));
     }
 
@@ -91,7 +91,7 @@ public sealed class BundleConfigLoaderTests : IDisposable
     public void Without_a_configured_key_no_file_is_deciphered()
     {
         UseCipher(new Base64Cipher { Configured = false });
-        File.WriteAllText(Path.Combine(package, "extra.json"), "[1]");
+        File.WriteAllText(Path.Combine(_package, "extra.json"), "[1]");
 
         Assert.Equal([1L], BundleConfigLoader.LoadBundleConfig<List<object>>("extra.json")!);
     }
@@ -110,9 +110,9 @@ public sealed class BundleConfigLoaderTests : IDisposable
     public void A_missing_file_raises_with_its_path_and_a_broken_one_raises_the_parse_error()
     {
         var missing = Assert.Throws<IOException>(() => BundleConfigLoader.LoadBundleConfig<JObject>("none.json"));
-        Assert.Contains(Path.Combine(package, "none.json"), missing.Message);
+        Assert.Contains(Path.Combine(_package, "none.json"), missing.Message);
 
-        File.WriteAllText(Path.Combine(package, "broken.json"), "{\"a\":");
+        File.WriteAllText(Path.Combine(_package, "broken.json"), "{\"a\":");
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => BundleConfigLoader.LoadBundleConfig<JObject>("broken.json"));
     }
 }

@@ -6,13 +6,13 @@ namespace Client.Tests.Config;
 /// <summary>Tables by name, standing in for the game data's "Config/" text assets.</summary>
 internal sealed class MemoryConfigBytes : IConfigBytesSource
 {
-    private readonly Dictionary<string, byte[]> tables = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _tables = new(StringComparer.Ordinal);
 
     public List<string> Asked { get; } = [];
 
     public MemoryConfigBytes With(string name, string json)
     {
-        tables[name] = Encoding.UTF8.GetBytes(json);
+        _tables[name] = Encoding.UTF8.GetBytes(json);
         return this;
     }
 
@@ -23,7 +23,7 @@ internal sealed class MemoryConfigBytes : IConfigBytesSource
     private byte[]? Load(string name)
     {
         Asked.Add(name);
-        return tables.TryGetValue(name, out var bytes) ? bytes : null;
+        return _tables.TryGetValue(name, out var bytes) ? bytes : null;
     }
 
     /// <summary>A client whose tables and texts come from here, for the length of a test.</summary>

@@ -6,9 +6,9 @@ namespace Client.Tests.Config;
 public sealed class ConfigTableTests : IDisposable
 {
     // A client of its own: the log lines and documents read here are this test's alone.
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static ConfigTable Table(string json) =>
         JsonManager.Parse2Table(json) ?? throw new InvalidOperationException("fixture did not parse");

@@ -5,9 +5,9 @@ namespace Client.Tests.Config;
 public sealed class FastFilterTests : IDisposable
 {
     // A client of its own: the log lines and documents read here are this test's alone.
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static FastFilter With(params string[] words)
     {

@@ -6,9 +6,9 @@ namespace Client.Tests.Config;
 public sealed class GroupConfigTests : IDisposable
 {
     // A client of its own: the log lines and documents read here are this test's alone.
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private const string TwoGroups = """
         [
@@ -78,9 +78,9 @@ public sealed class GroupConfigTests : IDisposable
 public sealed class GlobalVarsConfigTests : IDisposable
 {
     // A client of its own: the log lines and documents read here are this test's alone.
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static bool Load(string json) => GlobalVarsConfig.instance.Load<Dictionary<string, object?>>(Encoding.UTF8.GetBytes(json));
 

@@ -7,9 +7,9 @@ namespace Client.Tests.Config;
 public sealed class JsonManagerTests : IDisposable
 {
     // A client of its own: the log lines and documents read here are this test's alone.
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Deserialize_of_null_logs_the_null_error_and_of_a_broken_document_raises()

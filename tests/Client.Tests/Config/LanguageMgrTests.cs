@@ -6,17 +6,17 @@ namespace Client.Tests.Config;
 
 public sealed class LanguageMgrTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
-    private SystemLanguage device = SystemLanguage.Unknown;
+    private readonly ClientTestWorld _world = new();
+    private SystemLanguage _device = SystemLanguage.Unknown;
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>The client's language manager as made on a device of that language by a build shipping the list.</summary>
     private LanguageMgr Start(SystemLanguage language, params string[]? resourceList)
     {
-        device = language;
-        var made = new LanguageMgr(resourceList, () => device);
-        world.World.SetState(new LanguageMgr.Slot { Languages = made });
+        _device = language;
+        var made = new LanguageMgr(resourceList, () => _device);
+        _world.World.SetState(new LanguageMgr.Slot { Languages = made });
         Assert.Same(made, LanguageMgr.Instance);
         return made;
     }
@@ -63,7 +63,7 @@ public sealed class LanguageMgrTests : IDisposable
         languages.SetSupport(["Vietnamese"], false);
         Assert.Equal("English", languages.LanguageName);
 
-        device = SystemLanguage.Vietnamese;
+        _device = SystemLanguage.Vietnamese;
         languages.SetSupport(["Vietnamese"], false);
         Assert.Equal("Vietnamese", languages.LanguageName);
         Assert.Equal("vi", languages.Variant);
@@ -73,7 +73,7 @@ public sealed class LanguageMgrTests : IDisposable
     public void A_current_language_still_supported_is_kept()
     {
         var languages = Start(SystemLanguage.Unknown, "English", "Thai");
-        device = SystemLanguage.Thai;
+        _device = SystemLanguage.Thai;
 
         languages.SetSupport(["Thai", "English"], true);
 

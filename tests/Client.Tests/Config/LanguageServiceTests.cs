@@ -6,15 +6,15 @@ namespace Client.Tests.Config;
 
 public sealed class LanguageServiceTests : IDisposable
 {
-    private readonly MemoryConfigBytes data = new MemoryConfigBytes()
+    private readonly MemoryConfigBytes _data = new MemoryConfigBytes()
         .With("string/StringConfig_Hint", """[["id","string"],[1,"确定"],[2,"{0}/{1}"],[3,"{0:0.00}MB"],[4,42]]""")
         .With("string/StringConfig_Interface", """[["string","id"],["OK",101]]""");
-    private readonly RecordedChunks chunks = new();
-    private readonly ClientTestWorld installed;
+    private readonly RecordedChunks _chunks = new();
+    private readonly ClientTestWorld _installed;
 
-    public LanguageServiceTests() => installed = data.Install(o => o.Use<IScriptChunks>(chunks));
+    public LanguageServiceTests() => _installed = _data.Install(o => o.Use<IScriptChunks>(_chunks));
 
-    public void Dispose() => installed.Dispose();
+    public void Dispose() => _installed.Dispose();
 
     [Fact]
     public void The_instance_loads_every_file_in_order_and_answers_texts_by_kind_and_number()
@@ -25,7 +25,7 @@ public sealed class LanguageServiceTests : IDisposable
 
         Assert.Equal(
             ["Hint", "Interface", "Dialogue", "Task", "Item", "Unit", "Skill", "Activity", "Name", "CAMPAIGN", "Review"],
-            data.Asked.Select(name => name["string/StringConfig_".Length..]));
+            _data.Asked.Select(name => name["string/StringConfig_".Length..]));
         Assert.Equal("确定", service.GetFromFile(TextType.HINT, 1));
         Assert.Equal("OK", service.GetFromFile(TextType.INTERFACE, 101, "fallback"));
         Assert.True(log.Has("Localization Files Not Found :string/StringConfig_Dialogue"));
@@ -43,7 +43,7 @@ public sealed class LanguageServiceTests : IDisposable
         Assert.Equal("ERROR_TEXT", service.GetFromFile(TextType.HINT, 999999));
 
         Assert.Equal(["Localization Type Not Found : DESC", "HINT Localization ID Not Found : 999999"], log.Warnings);
-        Assert.Equal(["Debug.LogWarning(debug.traceback())", "Debug.LogWarning(debug.traceback())"], chunks.Chunks);
+        Assert.Equal(["Debug.LogWarning(debug.traceback())", "Debug.LogWarning(debug.traceback())"], _chunks.Chunks);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LanguageServiceTests : IDisposable
     [Fact]
     public void A_repeated_number_keeps_the_first_text_logs_the_row_and_reads_on()
     {
-        data.With("string/StringConfig_Hint", """[["id","string"],[5,"first"],[5,"second"],[6,"after"]]""");
+        _data.With("string/StringConfig_Hint", """[["id","string"],[5,"first"],[5,"second"],[6,"after"]]""");
         using var log = new LogCapture();
 
         var service = LanguageService.Instance;
@@ -99,7 +99,7 @@ public sealed class LanguageServiceTests : IDisposable
     [Fact]
     public void A_malformed_file_is_logged_and_the_other_files_still_load()
     {
-        data.With("string/StringConfig_Hint", """[["id","string"],[1,"a"]""");
+        _data.With("string/StringConfig_Hint", """[["id","string"],[1,"a"]""");
         using var log = new LogCapture();
 
         var service = LanguageService.Instance;
@@ -113,15 +113,15 @@ public sealed class LanguageServiceTests : IDisposable
     public void Setting_an_unknown_language_logs_it_and_still_reloads_the_same_files()
     {
         var service = LanguageService.Instance;
-        data.Asked.Clear();
-        data.With("string/StringConfig_Hint", """[["id","string"],[1,"reloaded"]]""");
+        _data.Asked.Clear();
+        _data.With("string/StringConfig_Hint", """[["id","string"],[1,"reloaded"]]""");
         using var log = new LogCapture();
 
         service.Language = "English";
 
         Assert.True(log.Has("Invalid Language English"));
         Assert.Equal("English", LanguageService.Default);
-        Assert.Equal(11, data.Asked.Count);
+        Assert.Equal(11, _data.Asked.Count);
         Assert.Equal("reloaded", service.GetFromFile(TextType.HINT, 1));
         service.Language = "Chinese";
     }
@@ -145,7 +145,7 @@ public sealed class LanguageServiceTests : IDisposable
     [InlineData(-1, TextType.HINT, "unchanged")]
     public void LanguageText_fills_its_label_when_the_object_starts(int id, TextType type, string expected)
     {
-        var host = installed.Host;
+        var host = _installed.Host;
         var item = new SceneObject("Label");
         var label = item.AddComponent<Label>();
         var component = item.AddComponent<LanguageText>();

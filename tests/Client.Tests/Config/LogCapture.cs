@@ -7,7 +7,7 @@ namespace Client.Tests.Config;
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly List<(DebugLog.LogType Type, string Text)> lines = [];
+    private readonly List<(DebugLog.LogType Type, string Text)> _lines = [];
 
     public LogCapture()
     {
@@ -15,15 +15,15 @@ internal sealed class LogCapture : IDisposable
         DebugLog.LineLogged += OnLine;
     }
 
-    public IReadOnlyList<(DebugLog.LogType Type, string Text)> Lines => lines;
+    public IReadOnlyList<(DebugLog.LogType Type, string Text)> Lines => _lines;
 
-    public IEnumerable<string> Errors => lines.Where(l => l.Type == DebugLog.LogType.Error).Select(l => l.Text);
+    public IEnumerable<string> Errors => _lines.Where(l => l.Type == DebugLog.LogType.Error).Select(l => l.Text);
 
-    public IEnumerable<string> Warnings => lines.Where(l => l.Type == DebugLog.LogType.Warning).Select(l => l.Text);
+    public IEnumerable<string> Warnings => _lines.Where(l => l.Type == DebugLog.LogType.Warning).Select(l => l.Text);
 
-    public bool Has(string text) => lines.Any(l => l.Text == text);
+    public bool Has(string text) => _lines.Any(l => l.Text == text);
 
-    public bool HasStart(string prefix) => lines.Any(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
+    public bool HasStart(string prefix) => _lines.Any(l => l.Text.StartsWith(prefix, StringComparison.Ordinal));
 
     public void Dispose()
     {
@@ -31,5 +31,5 @@ internal sealed class LogCapture : IDisposable
         DebugLog.LineLogged -= OnLine;
     }
 
-    private void OnLine(DebugLog.LogType type, string text) => lines.Add((type, text));
+    private void OnLine(DebugLog.LogType type, string text) => _lines.Add((type, text));
 }

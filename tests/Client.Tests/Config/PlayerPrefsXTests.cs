@@ -6,12 +6,12 @@ namespace Client.Tests.Config;
 
 public sealed class PlayerPrefsXTests : IDisposable
 {
-    private readonly UtcClock clock = new() { Now = new DateTimeOffset(2026, 3, 4, 22, 30, 0, TimeSpan.Zero) };
-    private readonly ClientTestWorld world;
+    private readonly UtcClock _clock = new() { Now = new DateTimeOffset(2026, 3, 4, 22, 30, 0, TimeSpan.Zero) };
+    private readonly ClientTestWorld _world;
 
-    public PlayerPrefsXTests() => world = new ClientTestWorld(o => o.UseState(new Client.App.AppClock(clock)));
+    public PlayerPrefsXTests() => _world = new ClientTestWorld(o => o.UseState(new Client.App.AppClock(_clock)));
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A clock set by hand, in a time zone without daylight saving.</summary>
     private sealed class UtcClock : TimeProvider
@@ -71,9 +71,9 @@ public sealed class PlayerPrefsXTests : IDisposable
         PlayerPrefsX.SaveNowTickByKey("stamp");
         Assert.False(PlayerPrefsX.ChecIsNewDayByKey("stamp"));
 
-        clock.Now = new DateTimeOffset(2026, 3, 5, 0, 0, 0, TimeSpan.Zero);
+        _clock.Now = new DateTimeOffset(2026, 3, 5, 0, 0, 0, TimeSpan.Zero);
         Assert.False(PlayerPrefsX.ChecIsNewDayByKey("stamp")); // exactly midnight
-        clock.Now = clock.Now.AddTicks(1);
+        _clock.Now = _clock.Now.AddTicks(1);
         Assert.True(PlayerPrefsX.ChecIsNewDayByKey("stamp"));
     }
 

@@ -5,18 +5,18 @@ namespace Client.Tests.Config;
 /// <summary>The sample game's tables and texts in gamedata/ load cleanly and hold what the client asks for.</summary>
 public sealed class SampleGameDataTests : IDisposable
 {
-    private static readonly int[] LoginHints = [1, 9, 10, 11, 12, 13, 15, 32, 38, 39, 40, 42, 43, 45, 53];
-    private static readonly int[] InterfaceTexts = [16, 17, 18, 19, 1021, 1024];
+    private static readonly int[] s_loginHints = [1, 9, 10, 11, 12, 13, 15, 32, 38, 39, 40, 42, 43, 45, 53];
+    private static readonly int[] s_interfaceTexts = [16, 17, 18, 19, 1021, 1024];
 
-    private ClientTestWorld world = new();
+    private ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A new client reading the sample game data in the given text variant.</summary>
     private void ReadGameData(string root, string variant)
     {
-        world.Dispose();
-        world = new ClientTestWorld(o => o.Use<IConfigBytesSource>(new GameDataFolderConfigBytes(root, () => variant)));
+        _world.Dispose();
+        _world = new ClientTestWorld(o => o.Use<IConfigBytesSource>(new GameDataFolderConfigBytes(root, () => variant)));
     }
 
     private static string GameData()
@@ -42,8 +42,8 @@ public sealed class SampleGameDataTests : IDisposable
 
         Assert.Empty(log.Errors);
         Assert.Equal(11, service.StringsByFile.Count);
-        Assert.All(LoginHints, id => Assert.NotEqual("ERROR_TEXT", service.GetFromFile(TextType.HINT, id)));
-        Assert.All(InterfaceTexts, id => Assert.NotEqual("ERROR_TEXT", service.GetFromFile(TextType.INTERFACE, id)));
+        Assert.All(s_loginHints, id => Assert.NotEqual("ERROR_TEXT", service.GetFromFile(TextType.HINT, id)));
+        Assert.All(s_interfaceTexts, id => Assert.NotEqual("ERROR_TEXT", service.GetFromFile(TextType.INTERFACE, id)));
         Assert.Equal(queueText, service.GetFromFileWithParam(TextType.HINT, 39, 3));
         Assert.Empty(log.Warnings);
     }

@@ -20,9 +20,9 @@ public sealed class ServerListConfigTests : IDisposable
 
     private static ServerListConfig Config => ServerListConfig.Instance;
 
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static bool Load(string json) => Config.Load<Dictionary<string, object?>>(Encoding.UTF8.GetBytes(json));
 

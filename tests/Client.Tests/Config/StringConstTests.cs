@@ -4,18 +4,18 @@ namespace Client.Tests.Config;
 
 public sealed class StringConstTests : IDisposable
 {
-    private static readonly int[] Numbers = [101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 201, 202, 203, 204, 205, 206, 207, 208, 209, 210, 301, 302, 303, 304];
+    private static readonly int[] s_numbers = [101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 201, 202, 203, 204, 205, 206, 207, 208, 209, 210, 301, 302, 303, 304];
 
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Every_variant_holds_the_same_24_numbers()
     {
         Assert.Equal(["cn", "tw", "en", "th", "vi"], StringConst.LanguageDict.Keys);
         foreach (var texts in StringConst.LanguageDict.Values)
-            Assert.Equal(Numbers, texts.Keys.Order());
+            Assert.Equal(s_numbers, texts.Keys.Order());
     }
 
     [Theory]

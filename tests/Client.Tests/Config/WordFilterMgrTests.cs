@@ -7,23 +7,23 @@ public sealed class WordFilterMgrTests : IDisposable
     private const string Words = """[["id","string"],[1,"ab"],[2,"abc"],[3,""],[4,null],[5,"坏"]]""";
     private const string Ranges = """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"],[4,"z",""]]""";
 
-    private readonly MemoryConfigBytes data = new();
-    private readonly ClientTestWorld installed;
+    private readonly MemoryConfigBytes _data = new();
+    private readonly ClientTestWorld _installed;
 
-    public WordFilterMgrTests() => installed = data.Install();
+    public WordFilterMgrTests() => _installed = _data.Install();
 
-    public void Dispose() => installed.Dispose();
+    public void Dispose() => _installed.Dispose();
 
     private static WordFilterMgr Filter => WordFilterMgr.Instance;
 
     [Fact]
     public void Initialize_loads_both_tables_by_name()
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"]]""");
 
         Assert.True(Filter.Initialize());
 
-        Assert.Equal(["normal/BadWords", "normal/CodeRanges"], data.Asked);
+        Assert.Equal(["normal/BadWords", "normal/CodeRanges"], _data.Asked);
         Assert.Equal("**cd*", Filter.Filter("abcd坏", '*'));
         Assert.True(Filter.HasFilterWord("xx坏"));
         Assert.False(Filter.HasFilterWord("xyz"));
@@ -38,7 +38,7 @@ public sealed class WordFilterMgrTests : IDisposable
     [InlineData("a😀", true)]     // each surrogate is tested on its own
     public void HasNontext_tests_every_code_unit_against_the_ranges(string text, bool expected)
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"0x30","0x39"],[2,"61","7A"],[3,"4E00","9FA5"]]""");
         Assert.True(Filter.Initialize());
 
         Assert.Equal(expected, Filter.HasNontext(text));
@@ -51,7 +51,7 @@ public sealed class WordFilterMgrTests : IDisposable
     [InlineData("xabx", false)]   // a forbidden word
     public void IsValidName_needs_allowed_characters_and_no_forbidden_word(string name, bool expected)
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
         Assert.True(Filter.Initialize());
 
         Assert.Equal(expected, Filter.IsValidName(name));
@@ -60,7 +60,7 @@ public sealed class WordFilterMgrTests : IDisposable
     [Fact]
     public void A_range_with_from_above_to_allows_nothing_and_an_empty_cell_counts_as_zero()
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"7A","61"],[2,"","0"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"7A","61"],[2,"","0"]]""");
         Assert.True(Filter.Initialize());
 
         Assert.True(Filter.HasNontext("m"));
@@ -70,12 +70,12 @@ public sealed class WordFilterMgrTests : IDisposable
     [Fact]
     public void A_missing_word_table_fails_without_reading_the_range_table()
     {
-        data.With("normal/CodeRanges", Ranges);
+        _data.With("normal/CodeRanges", Ranges);
         using var log = new LogCapture();
 
         Assert.False(Filter.Initialize());
 
-        Assert.Equal(["normal/BadWords"], data.Asked);
+        Assert.Equal(["normal/BadWords"], _data.Asked);
         Assert.NotEmpty(log.Errors);
         Assert.True(Filter.IsLoaded);
         Assert.Equal("ab", Filter.Filter("ab", '*'));
@@ -84,7 +84,7 @@ public sealed class WordFilterMgrTests : IDisposable
     [Fact]
     public void A_bad_range_row_is_logged_and_skipped_and_Initialize_reports_it()
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"zz","7A"],[2,"61","7A"],[3,"0","100000000"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"zz","7A"],[2,"61","7A"],[3,"0","100000000"]]""");
         using var log = new LogCapture();
 
         Assert.False(Filter.Initialize());
@@ -97,10 +97,10 @@ public sealed class WordFilterMgrTests : IDisposable
     [Fact]
     public void A_missing_range_table_keeps_the_earlier_ranges()
     {
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
         Assert.True(Filter.Initialize());
         var reload = new MemoryConfigBytes().With("normal/BadWords", Words);
-        installed.World.Wire<IConfigBytesSource>(reload);
+        _installed.World.Wire<IConfigBytesSource>(reload);
         Assert.False(Filter.Initialize());
 
         Assert.False(Filter.HasNontext("abc"));
@@ -118,7 +118,7 @@ public sealed class WordFilterMgrTests : IDisposable
         Assert.True(Filter.IsValidName("abc"));
         Assert.Single(log.Warnings);
 
-        data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
+        _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
         Assert.True(Filter.Initialize());
         Filter.Release();
 
@@ -130,7 +130,7 @@ public sealed class WordFilterMgrTests : IDisposable
     [Fact]
     public void A_table_without_an_id_column_adds_nothing_and_still_succeeds()
     {
-        data.With("normal/BadWords", """[["string"],["ab"]]""").With("normal/CodeRanges", Ranges.Replace("[4,\"z\",\"\"]", "[4,\"0\",\"0\"]"));
+        _data.With("normal/BadWords", """[["string"],["ab"]]""").With("normal/CodeRanges", Ranges.Replace("[4,\"z\",\"\"]", "[4,\"0\",\"0\"]"));
 
         Assert.True(Filter.Initialize());
         Assert.False(Filter.HasFilterWord("ab"));

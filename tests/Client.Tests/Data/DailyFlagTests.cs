@@ -6,8 +6,8 @@ namespace Client.Tests.Data;
 
 public sealed class DailyFlagTests : IDisposable
 {
-    private readonly DataFixture f = new();
-    public void Dispose() => f.Dispose();
+    private readonly DataFixture _f = new();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_flag_set_today_holds_until_local_midnight_and_keys_are_independent()
@@ -16,9 +16,9 @@ public sealed class DailyFlagTests : IDisposable
         DailyFlag.SetFlag("a");
         Assert.True(DailyFlag.HasFlag("a"));
         Assert.False(DailyFlag.HasFlag("b"));
-        f.Clock.Set(new DateTime(2024, 3, 5, 23, 59, 59));
+        _f.Clock.Set(new DateTime(2024, 3, 5, 23, 59, 59));
         Assert.True(DailyFlag.HasFlag("a"));
-        f.Clock.Set(new DateTime(2024, 3, 6, 0, 0, 0));
+        _f.Clock.Set(new DateTime(2024, 3, 6, 0, 0, 0));
         Assert.False(DailyFlag.HasFlag("a"));
     }
 
@@ -53,21 +53,21 @@ public sealed class DailyFlagTests : IDisposable
     [InlineData(23, 59, 58, 999, 1ul)]
     public void Seconds_until_midnight_drop_the_fraction(int h, int m, int s, int ms, ulong seconds)
     {
-        f.Clock.Set(new DateTime(2024, 3, 5, h, m, s, ms));
+        _f.Clock.Set(new DateTime(2024, 3, 5, h, m, s, ms));
         Assert.Equal(seconds, DailyFlag.ZeroClickRemained);
     }
 
     [Fact]
     public void Scripts_use_the_flags_through_the_library()
     {
-        f.Clock.Set(new DateTime(2024, 3, 5, 12, 0, 0));
-        f.Lua.Lua.DoString(@"before = DailyFlag.HasFlag('quest')
+        _f.Clock.Set(new DateTime(2024, 3, 5, 12, 0, 0));
+        _f.Lua.Lua.DoString(@"before = DailyFlag.HasFlag('quest')
             DailyFlag.SetFlag('quest')
             after = DailyFlag.HasFlag('quest')
             left = DailyFlag.ZeroClickRemained
             kind = type(left)");
         Assert.Equal((false, true, 43200.0, "number"),
-            ((bool)f.Lua.Eval("before")!, (bool)f.Lua.Eval("after")!, (double)f.Lua.Eval("left")!, (string)f.Lua.Eval("kind")!));
+            ((bool)_f.Lua.Eval("before")!, (bool)_f.Lua.Eval("after")!, (double)_f.Lua.Eval("left")!, (string)_f.Lua.Eval("kind")!));
         Assert.Equal(new DateTime(1970, 1, 1), DailyFlag.BeginTime);
     }
 }

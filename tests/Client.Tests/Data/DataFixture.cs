@@ -43,18 +43,18 @@ public sealed class DataFixture : IDisposable
             end,
         }";
 
-    private readonly LuaHostFixture lua;
+    private readonly LuaHostFixture _lua;
 
     public DataFixture(bool scripts = true)
     {
         ResetState();
         LoginNotices = new RecordedNotices(Notices);
-        lua = new LuaHostFixture(configure: o => o.Use<ILoginNotices>(LoginNotices).UseState(new AppClock(Clock)));
+        _lua = new LuaHostFixture(configure: o => o.Use<ILoginNotices>(LoginNotices).UseState(new AppClock(Clock)));
         MessageManager.Instance.OnStart();
         if (scripts) StartScripts();
     }
 
-    public LuaHostFixture Lua => lua;
+    public LuaHostFixture Lua => _lua;
 
     public List<string> Notices { get; } = new();
 
@@ -63,18 +63,18 @@ public sealed class DataFixture : IDisposable
 
     public FakeWallClock Clock { get; } = new(new DateTime(2024, 3, 5, 9, 30, 0));
 
-    public List<string> EngineLines => lua.EngineLines;
+    public List<string> EngineLines => _lua.EngineLines;
 
     /// <summary>The engine lines written since the fixture was made (the Lua start's lines excluded).</summary>
-    public List<string> Lines => lua.EngineLines.Skip(linesAtStart).ToList();
+    public List<string> Lines => _lua.EngineLines.Skip(_linesAtStart).ToList();
 
-    private int linesAtStart;
+    private int _linesAtStart;
 
     public void StartScripts()
     {
-        lua.Lua.InitStart();
-        lua.Lua.DoString(RecordingScript);
-        linesAtStart = lua.EngineLines.Count;
+        _lua.Lua.InitStart();
+        _lua.Lua.DoString(RecordingScript);
+        _linesAtStart = _lua.EngineLines.Count;
     }
 
     /// <summary>The calls the scripts received, in order.</summary>
@@ -82,17 +82,17 @@ public sealed class DataFixture : IDisposable
     {
         get
         {
-            if (lua.Lua.State is null) return Array.Empty<string>();
-            var count = Convert.ToInt32(lua.Eval("#calls"));
-            return Enumerable.Range(1, count).Select(i => (string)lua.Eval($"calls[{i}]")!).ToArray();
+            if (_lua.Lua.State is null) return Array.Empty<string>();
+            var count = Convert.ToInt32(_lua.Eval("#calls"));
+            return Enumerable.Range(1, count).Select(i => (string)_lua.Eval($"calls[{i}]")!).ToArray();
         }
     }
 
     public void Clear()
     {
         Notices.Clear();
-        linesAtStart = lua.EngineLines.Count;
-        if (lua.Lua.State is not null) lua.Lua.DoString("calls = {}");
+        _linesAtStart = _lua.EngineLines.Count;
+        if (_lua.Lua.State is not null) _lua.Lua.DoString("calls = {}");
     }
 
     /// <summary>Hands a message to the handler table as the network layer would.</summary>
@@ -102,7 +102,7 @@ public sealed class DataFixture : IDisposable
 
     public void Dispose()
     {
-        lua.Dispose();
+        _lua.Dispose();
         ResetState();
     }
 

@@ -9,11 +9,11 @@ namespace Client.Tests.Data;
 /// <summary>The session notices reach the running client's login manager, as the composition root joins them.</summary>
 public sealed class LoginNoticesTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
     public LoginNoticesTests() => MessageManager.Instance.OnStart();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     private static void Receive<T>(ID id, T message) => PacketHandlerFactory.Process((ushort)id, ProtoSerializer.Serialize(message)!);
 

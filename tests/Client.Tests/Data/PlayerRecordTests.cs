@@ -5,9 +5,9 @@ namespace Client.Tests.Data;
 
 public sealed class PlayerRecordTests : IDisposable
 {
-    private readonly DataFixture f = new();
+    private readonly DataFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Self_is_one_record_whose_wrapper_holds_the_guild_wrapper()
@@ -66,7 +66,7 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal((7ul, 5L), (player.Id, player.GetValues().GetValue(9)));
         player.Release();
 
-        Assert.Equal(new[] { "Player.OnLogout|me", "Player.OnRelease|me|7|Mira" }, f.Calls);
+        Assert.Equal(new[] { "Player.OnLogout|me", "Player.OnRelease|me|7|Mira" }, _f.Calls);
         Assert.Equal((0ul, 0u, (string?)null, (string?)null, 0ul, 0ul),
             (player.Id, player.Role, player.NickName, player.AutoGraph, player.GuildId, player.Accid));
         Assert.Equal(0, player.GetValues().GetValue(9));
@@ -82,7 +82,7 @@ public sealed class PlayerRecordTests : IDisposable
     {
         (Player.Self.Id, Player.Self.NickName) = (7, nickname);
         Player.Self.OnLogin();
-        Assert.Equal(new[] { "Player.OnLogin|me" }, f.Calls);
+        Assert.Equal(new[] { "Player.OnLogin|me" }, _f.Calls);
         Assert.Equal(userId, CrashReporterUser.UserId);
     }
 
@@ -91,11 +91,11 @@ public sealed class PlayerRecordTests : IDisposable
     {
         (Player.Self.Id, Player.Self.Role, Player.Self.NickName) = (1ul << 60, 4, "Mira");
         Player.Self.GetVars().OnSync((1ul << 32) + 2, 9);
-        f.Lua.Lua.DoString(@"local me = ClientFramework.LuaHelper.GetMe()
+        _f.Lua.Lua.DoString(@"local me = ClientFramework.LuaHelper.GetMe()
             got = table.concat({ tostring(me.Id), me.Role, me.NickName, tostring(me:GetVar(1, 2)), tostring(me:GetValue(3)),
                 tostring(me:GetMyGuild()) }, ',')
             me:SetRole(6) me:SetNickName('Kit') me:SetAutoGraph('hi')");
-        Assert.Equal("1152921504606846976ULL,4,Mira,9,0,nil", f.Lua.Eval("got"));
+        Assert.Equal("1152921504606846976ULL,4,Mira,9,0,nil", _f.Lua.Eval("got"));
         Assert.Equal((6u, "Kit", "hi"), (Player.Self.Role, Player.Self.NickName, Player.Self.AutoGraph));
     }
 
@@ -109,21 +109,21 @@ public sealed class PlayerRecordTests : IDisposable
         guild.GetVars().OnSync(9, 1);
         guild.GetValues().OnValuesSync(Sync.GuildValues(-1, (9, 4)));
 
-        f.Lua.Lua.DoString(@"local g = ClientFramework.LuaHelper.GetMe():GetMyGuild()
+        _f.Lua.Lua.DoString(@"local g = ClientFramework.LuaHelper.GetMe():GetMyGuild()
             got = table.concat({ g.Id, g.Name, g.GetDeclaration, g:GetJionLvlLimit(), g:GetValue(9), g:GetVar(0, 9) }, ',')
             g:SetName('Larks') g:SetDeclaration('x') g:SetJoinLvlLimit(20)
             ClientFramework.LuaHelper.GetMe():SetGuildId(0)
             none = ClientFramework.LuaHelper.GetMe():GetMyGuild() == nil");
-        Assert.Equal("5,Owls,d,10,4,1", f.Lua.Eval("got"));
-        Assert.Equal(true, f.Lua.Eval("none"));
+        Assert.Equal("5,Owls,d,10,4,1", _f.Lua.Eval("got"));
+        Assert.Equal(true, _f.Lua.Eval("none"));
         Assert.Equal((0L, 0L), (guild.GetValues().GetValue(9), guild.GetVars().GetVar(0, 9)));
         Assert.Equal((5ul, "Larks", "x", 20, 1, 2, 3), (guild.id, guild.name, guild.declaration, guild.joinlimit, guild.needapprove, guild.flag, guild.level));
-        Assert.Empty(f.Calls);
+        Assert.Empty(_f.Calls);
     }
 
     [Fact]
     public void The_guild_wrapper_keeps_its_clear_away_from_the_scripts() =>
-        Assert.Equal(true, f.Lua.Eval(
+        Assert.Equal(true, _f.Lua.Eval(
             "not pcall(function() return ClientFramework.LuaHelper.GetMyGuild().Clear end) and not pcall(function() return ClientFramework.LuaHelper.GetMe().Accid end)"));
 
     [Fact]

@@ -9,20 +9,20 @@ namespace Client.Tests.Data;
 /// <summary>The time, queue, ready, logout, script-call and ping handlers, and the handler table they join.</summary>
 public sealed class SessionHandlerTests : IDisposable
 {
-    private static readonly DateTime DeviceUtc = new(2026, 1, 2, 3, 4, 5, 250);
-    private static readonly TimeSpan DeviceZone = TimeSpan.FromHours(2);
+    private static readonly DateTime s_deviceUtc = new(2026, 1, 2, 3, 4, 5, 250);
+    private static readonly TimeSpan s_deviceZone = TimeSpan.FromHours(2);
     private const long T = 1_800_000_000_000;
     private const long Hour = 3_600_000;
 
-    private readonly DataFixture f = new();
+    private readonly DataFixture _f = new();
 
     public SessionHandlerTests()
     {
-        ServerTime.DeviceNow = () => (DeviceUtc, DeviceUtc + DeviceZone);
-        f.Clear();
+        ServerTime.DeviceNow = () => (s_deviceUtc, s_deviceUtc + s_deviceZone);
+        _f.Clear();
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     public static TheoryData<long, long, ulong, ulong> TimeSyncs => new()
     {
@@ -36,27 +36,27 @@ public sealed class SessionHandlerTests : IDisposable
         { -5, T, DeviceMillis, DeviceMillis + 2 * Hour },
     };
 
-    private static ulong DeviceMillis => (ulong)(DeviceUtc - DateTime.UnixEpoch).TotalMilliseconds;
+    private static ulong DeviceMillis => (ulong)(s_deviceUtc - DateTime.UnixEpoch).TotalMilliseconds;
 
     [Theory]
     [MemberData(nameof(TimeSyncs))]
     public void A_time_sync_sets_the_server_clock_and_one_without_a_positive_time_is_ignored(
         long time, long localTime, ulong now, ulong localNow)
     {
-        f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = time, local_time = localTime });
+        _f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = time, local_time = localTime });
         Assert.Equal((now, localNow), (ServerTime.GetCurTime(), ServerTime.GetCurLocalTime()));
         Assert.Equal(now / 1000, LuaHelper.GetCurTime());
-        Assert.Equal(time > 0 ? 0 : 1, f.Lines.Count(l => l.StartsWith("Server time sync without a time ignored", StringComparison.Ordinal)));
+        Assert.Equal(time > 0 ? 0 : 1, _f.Lines.Count(l => l.StartsWith("Server time sync without a time ignored", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void The_server_clock_runs_on_with_the_device_after_a_sync_and_the_last_sync_wins()
     {
-        f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = T, local_time = T });
-        ServerTime.DeviceNow = () => (DeviceUtc.AddSeconds(3), DeviceUtc.AddSeconds(3) + DeviceZone);
+        _f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = T, local_time = T });
+        ServerTime.DeviceNow = () => (s_deviceUtc.AddSeconds(3), s_deviceUtc.AddSeconds(3) + s_deviceZone);
         Assert.Equal((ulong)T + 3000, ServerTime.GetCurTime());
-        Assert.Equal((ulong)(T + 3000) / 1000, Convert.ToUInt64(f.Lua.Eval("ClientFramework.LuaHelper.GetCurTime()")));
-        f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = T - 2000, local_time = T - 2000 });
+        Assert.Equal((ulong)(T + 3000) / 1000, Convert.ToUInt64(_f.Lua.Eval("ClientFramework.LuaHelper.GetCurTime()")));
+        _f.Receive(ID.SERVERTIME_SYNC, new ServerTimeSync { time = T - 2000, local_time = T - 2000 });
         Assert.Equal((ulong)T - 2000, ServerTime.GetCurTime());
     }
 
@@ -66,9 +66,9 @@ public sealed class SessionHandlerTests : IDisposable
     [InlineData(-3)]
     public void A_queue_count_goes_to_the_login_manager_as_it_came(int count)
     {
-        f.Receive(ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = count });
-        Assert.Equal(new[] { "QueueToEnterGame " + count }, f.Notices);
-        Assert.Empty(f.Lines);
+        _f.Receive(ID.QUEUEINFO_SYNC, new QueueInfoSync { waitnum = count });
+        Assert.Equal(new[] { "QueueToEnterGame " + count }, _f.Notices);
+        Assert.Empty(_f.Lines);
     }
 
     [Theory]
@@ -77,10 +77,10 @@ public sealed class SessionHandlerTests : IDisposable
     [InlineData("08", 1)]
     public void A_ready_notice_reaches_the_login_manager_whatever_its_body(string hex, int serializerLines)
     {
-        f.Receive(ID.GAMEREADY_NTF, Convert.FromHexString(hex));
-        Assert.Equal(new[] { "ReadyToEnterGame" }, f.Notices);
-        Assert.Equal(serializerLines, f.Lines.Count);
-        Assert.All(f.Lines, l => Assert.StartsWith("Protobuf deserialize error ", l));
+        _f.Receive(ID.GAMEREADY_NTF, Convert.FromHexString(hex));
+        Assert.Equal(new[] { "ReadyToEnterGame" }, _f.Notices);
+        Assert.Equal(serializerLines, _f.Lines.Count);
+        Assert.All(_f.Lines, l => Assert.StartsWith("Protobuf deserialize error ", l));
     }
 
     [Theory]
@@ -94,11 +94,11 @@ public sealed class SessionHandlerTests : IDisposable
         LogoutNtf.Reason? reason, string line, LogoutNtf.Reason handed)
     {
         var linesWhenHanded = new List<string>();
-        f.LoginNotices.WhenLoggedOut = _ => linesWhenHanded.AddRange(f.Lines);
-        f.Receive(ID.LOGOUT_NTF, reason is { } r ? new LogoutNtf { reason = r } : new LogoutNtf());
+        _f.LoginNotices.WhenLoggedOut = _ => linesWhenHanded.AddRange(_f.Lines);
+        _f.Receive(ID.LOGOUT_NTF, reason is { } r ? new LogoutNtf { reason = r } : new LogoutNtf());
         Assert.Equal(new[] { line }, linesWhenHanded);
-        Assert.Equal(new[] { "OnLogout " + handed }, f.Notices);
-        Assert.Equal(new[] { line }, f.Lines);
+        Assert.Equal(new[] { "OnLogout " + handed }, _f.Notices);
+        Assert.Equal(new[] { line }, _f.Lines);
     }
 
     public static TheoryData<string?, string[]> ScriptCalls => new()
@@ -113,72 +113,72 @@ public sealed class SessionHandlerTests : IDisposable
     [MemberData(nameof(ScriptCalls))]
     public void A_script_call_hands_exactly_the_servers_bytes_to_the_scripts(string? hex, string[] calls)
     {
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = hex is null ? null : Convert.FromHexString(hex) });
-        Assert.Equal(calls, f.Calls);
-        Assert.Empty(f.Lines);
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = hex is null ? null : Convert.FromHexString(hex) });
+        Assert.Equal(calls, _f.Calls);
+        Assert.Empty(_f.Lines);
     }
 
     [Fact]
     public void Script_calls_keep_their_order_with_the_syncs_between_them()
     {
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
-        f.Receive(ID.PLAYER_VALUES_SYNC, Sync.PlayerValues(0, (9, 1)));
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 3 } });
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
+        _f.Receive(ID.PLAYER_VALUES_SYNC, Sync.PlayerValues(0, (9, 1)));
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 3 } });
         Assert.Equal(new[]
         {
             "Rpc.OnCallScript|1|01", "Player.OnValueChange|me|9|1|0", "Rpc.OnCallScript|1|02", "Rpc.OnCallScript|1|03",
-        }, f.Calls);
+        }, _f.Calls);
     }
 
     [Fact]
     public void A_script_error_is_logged_once_and_the_next_call_runs_as_usual()
     {
-        f.Lua.Lua.DoString("local rec = Rpc.OnCallScript Rpc.OnCallScript = function(b) if b == 'x' then error('bad call') end rec(b) end");
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = "x"u8.ToArray() });
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = "y"u8.ToArray() });
-        Assert.Equal(new[] { "Rpc.OnCallScript|1|79" }, f.Calls);
-        Assert.Single(f.Lines, l => l.Contains("bad call", StringComparison.Ordinal));
+        _f.Lua.Lua.DoString("local rec = Rpc.OnCallScript Rpc.OnCallScript = function(b) if b == 'x' then error('bad call') end rec(b) end");
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = "x"u8.ToArray() });
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = "y"u8.ToArray() });
+        Assert.Equal(new[] { "Rpc.OnCallScript|1|79" }, _f.Calls);
+        Assert.Single(_f.Lines, l => l.Contains("bad call", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Script_calls_before_the_scripts_run_are_kept_and_delivered_first_once_they_run()
     {
-        f.Lua.Lua.Close();
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
+        _f.Lua.Lua.Close();
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
         Assert.Equal(2, ScriptCallBacklog.PendingCount);
-        Assert.Contains("Script call kept until the scripts run", f.Lines);
+        Assert.Contains("Script call kept until the scripts run", _f.Lines);
 
-        f.Lua.Host.Step();
+        _f.Lua.Host.Step();
         Assert.Equal(2, ScriptCallBacklog.PendingCount);
 
-        f.StartScripts();
-        f.Lua.Host.Step();
-        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02" }, f.Calls);
+        _f.StartScripts();
+        _f.Lua.Host.Step();
+        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02" }, _f.Calls);
         Assert.Null(SceneObject.Find("ScriptCallBacklog"));
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 3 } });
-        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02", "Rpc.OnCallScript|1|03" }, f.Calls);
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 3 } });
+        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02", "Rpc.OnCallScript|1|03" }, _f.Calls);
         Assert.Equal(0, ScriptCallBacklog.PendingCount);
     }
 
     [Fact]
     public void A_kept_call_also_goes_out_ahead_of_the_next_one_when_nobody_delivered_it()
     {
-        f.Lua.Lua.Close();
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
-        f.StartScripts();
-        f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
-        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02" }, f.Calls);
+        _f.Lua.Lua.Close();
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
+        _f.StartScripts();
+        _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 2 } });
+        Assert.Equal(new[] { "Rpc.OnCallScript|1|01", "Rpc.OnCallScript|1|02" }, _f.Calls);
     }
 
     [Fact]
     public void The_backlog_is_bounded_and_says_so_when_it_drops()
     {
-        f.Lua.Lua.Close();
-        for (int i = 0; i < ScriptCallBacklog.Capacity + 2; i++) f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
+        _f.Lua.Lua.Close();
+        for (int i = 0; i < ScriptCallBacklog.Capacity + 2; i++) _f.Receive(ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[] { 1 } });
         Assert.Equal(ScriptCallBacklog.Capacity, ScriptCallBacklog.PendingCount);
-        Assert.Equal(2, f.Lines.Count(l => l.StartsWith("Script call dropped before the scripts run", StringComparison.Ordinal)));
+        Assert.Equal(2, _f.Lines.Count(l => l.StartsWith("Script call dropped before the scripts run", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -186,9 +186,9 @@ public sealed class SessionHandlerTests : IDisposable
     [InlineData("FFFF")]
     public void A_ping_reply_changes_nothing_and_is_not_logged(string hex)
     {
-        f.Receive(ID.CLIENT_PING, Convert.FromHexString(hex));
-        Assert.Empty(f.Lines);
-        Assert.Empty(f.Notices);
+        _f.Receive(ID.CLIENT_PING, Convert.FromHexString(hex));
+        Assert.Empty(_f.Lines);
+        Assert.Empty(_f.Notices);
     }
 
     public static TheoryData<ID, Type> HandlerTable => new()

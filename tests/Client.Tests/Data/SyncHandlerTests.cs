@@ -8,9 +8,9 @@ namespace Client.Tests.Data;
 /// <summary>The player and guild sync handlers, each with its table of messages and what they leave behind.</summary>
 public sealed class SyncHandlerTests : IDisposable
 {
-    private readonly DataFixture f = new();
+    private readonly DataFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     public static TheoryData<PlayerBaseInfoSync, string> PlayerBaseInfos => new()
     {
@@ -28,12 +28,12 @@ public sealed class SyncHandlerTests : IDisposable
     {
         var player = Player.Self;
         (player.Id, player.NickName, player.GuildId, player.Accid) = (1, "old", 44, 55);
-        f.Receive(ID.PLAYER_BASEINFO_SYNC, message);
+        _f.Receive(ID.PLAYER_BASEINFO_SYNC, message);
         Assert.Equal((message.id, message.role, message.nickname, message.autograph, 44ul, 55ul),
             (player.Id, player.Role, player.NickName, player.AutoGraph, player.GuildId, player.Accid));
-        Assert.Equal(new[] { line }, f.Lines);
+        Assert.Equal(new[] { line }, _f.Lines);
         Assert.Equal(message.createtime.ToString(System.Globalization.CultureInfo.InvariantCulture), SDKManager.roleAttribute?.roleCT);
-        Assert.Empty(f.Calls);
+        Assert.Empty(_f.Calls);
     }
 
     public static TheoryData<GuildBaseInfoSync, string> GuildBaseInfos => new()
@@ -54,26 +54,26 @@ public sealed class SyncHandlerTests : IDisposable
         (guild.id, guild.name, guild.declaration, guild.joinlimit, guild.needapprove, guild.flag) = (9, "x", "y", 5, 5, 5);
         guild.GetVars().OnSync(1, 2);
         guild.GetValues().OnValuesSync(Sync.GuildValues(-1, (1, 3)));
-        f.Receive(ID.GUILD_BASEINFO_SYNC, message);
+        _f.Receive(ID.GUILD_BASEINFO_SYNC, message);
         Assert.Equal((message.id, message.name, message.declaration, message.joinlimit, message.needapprove, message.flag, 0),
             (guild.id, guild.name, guild.declaration, guild.joinlimit, guild.needapprove, guild.flag, guild.level));
         Assert.Equal((2L, 3L), (guild.GetVars().GetVar(0, 1), guild.GetValues().GetValue(1)));
-        Assert.Equal(new[] { line }, f.Lines);
-        Assert.Empty(f.Calls);
+        Assert.Equal(new[] { line }, _f.Lines);
+        Assert.Empty(_f.Calls);
     }
 
     [Fact]
     public void Value_syncs_reach_their_stores_through_the_handler_table()
     {
-        f.Receive(ID.PLAYER_VALUES_SYNC, Sync.PlayerValues(0, (9, 5), (9, 8)));
-        f.Receive(ID.GUILD_VALUES_SYNC, Sync.GuildValues(1, (2, 10), (2, 4)));
-        f.Receive(ID.PLAYER_VALUES_SYNC, Array.Empty<byte>());
+        _f.Receive(ID.PLAYER_VALUES_SYNC, Sync.PlayerValues(0, (9, 5), (9, 8)));
+        _f.Receive(ID.GUILD_VALUES_SYNC, Sync.GuildValues(1, (2, 10), (2, 4)));
+        _f.Receive(ID.PLAYER_VALUES_SYNC, Array.Empty<byte>());
         Assert.Equal(new[]
         {
             "Player.OnValueChange|me|9|5|0", "Player.OnValueChange|me|9|3|0",
             "Guild.OnValueChange|guild|2|10|1", "Guild.OnValueChange|guild|2|-6|1",
-        }, f.Calls);
-        Assert.Empty(f.Lines);
+        }, _f.Calls);
+        Assert.Empty(_f.Lines);
     }
 
     public static TheoryData<string, (ulong, long)[], uint, uint, long> VarSyncs => new()
@@ -89,20 +89,20 @@ public sealed class SyncHandlerTests : IDisposable
     [MemberData(nameof(VarSyncs))]
     public void Variable_syncs_store_in_list_order_silently(string owner, (ulong, long)[] vars, uint high, uint low, long read)
     {
-        if (owner == "Player") f.Receive(ID.PLAYER_VARS_SYNC, Sync.PlayerVars(vars));
-        else f.Receive(ID.GUILD_VARS_SYNC, Sync.GuildVars(vars));
+        if (owner == "Player") _f.Receive(ID.PLAYER_VARS_SYNC, Sync.PlayerVars(vars));
+        else _f.Receive(ID.GUILD_VARS_SYNC, Sync.GuildVars(vars));
         long got = owner == "Player" ? Player.Self.GetVars().GetVar(high, low) : Guild.Self.GetVars().GetVar(high, low);
         Assert.Equal(read, got);
-        Assert.Empty(f.Calls);
-        Assert.Empty(f.Lines);
+        Assert.Empty(_f.Calls);
+        Assert.Empty(_f.Lines);
     }
 
     [Fact]
     public void Syncs_that_arrive_before_the_scripts_run_still_fill_the_records()
     {
-        f.Lua.Lua.Close();
-        f.Receive(ID.GUILD_VALUES_SYNC, Sync.GuildValues(0, (1, 5)));
-        f.Receive(ID.PLAYER_VARS_SYNC, Sync.PlayerVars((7, 7)));
+        _f.Lua.Lua.Close();
+        _f.Receive(ID.GUILD_VALUES_SYNC, Sync.GuildValues(0, (1, 5)));
+        _f.Receive(ID.PLAYER_VARS_SYNC, Sync.PlayerVars((7, 7)));
         Assert.Equal((5L, 7L), (Guild.Self.GetValues().GetValue(1), Player.Self.GetVars().GetVar(0, 7)));
     }
 }

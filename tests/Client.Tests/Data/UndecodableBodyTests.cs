@@ -11,9 +11,9 @@ namespace Client.Tests.Data;
 /// </summary>
 public sealed class UndecodableBodyTests : IDisposable
 {
-    private readonly DataFixture f = new();
+    private readonly DataFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     public static TheoryData<ID, string, string[]> Bodies => new()
     {
@@ -44,12 +44,12 @@ public sealed class UndecodableBodyTests : IDisposable
         ServerTime.DeviceNow = () => (DateTime.UnixEpoch.AddDays(1), DateTime.UnixEpoch.AddDays(1));
         ulong clock = ServerTime.GetCurTime();
 
-        f.Receive(id, Convert.FromHexString(hex));
+        _f.Receive(id, Convert.FromHexString(hex));
 
-        var line = Assert.Single(f.Lines);
+        var line = Assert.Single(_f.Lines);
         Assert.StartsWith("Protobuf deserialize error ", line);
-        Assert.Equal(notices, f.Notices);
-        Assert.Empty(f.Calls);
+        Assert.Equal(notices, _f.Notices);
+        Assert.Empty(_f.Calls);
         Assert.Equal((5ul, "Mira", 6ul, "Owls"), (player.Id, player.NickName, Guild.Self.id, Guild.Self.name));
         Assert.Equal(clock, ServerTime.GetCurTime());
         Assert.Null(SDKManager.roleAttribute);

@@ -6,9 +6,9 @@ namespace Client.Tests.Data;
 /// <summary>The player's and the guild's value stores: what is stored and which change notices the scripts get.</summary>
 public sealed class ValueNoticeTests : IDisposable
 {
-    private readonly DataFixture f = new();
+    private readonly DataFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     public static TheoryData<string, long?, (uint, long)[], int, string[], long> Cases => new()
     {
@@ -38,10 +38,10 @@ public sealed class ValueNoticeTests : IDisposable
         string owner, long? before, (uint, long)[] entries, int source, string[] notices, long after)
     {
         if (before is { } stored) Sync(owner, -1, (9, stored));
-        f.Clear();
+        _f.Clear();
         Sync(owner, source, entries);
         string prefix = owner + ".OnValueChange|" + (owner == "Player" ? "me" : "guild") + "|";
-        Assert.Equal(notices.Select(n => prefix + n), f.Calls);
+        Assert.Equal(notices.Select(n => prefix + n), _f.Calls);
         Assert.Equal(after, Read(owner, 9));
     }
 
@@ -61,21 +61,21 @@ public sealed class ValueNoticeTests : IDisposable
     [Fact]
     public void A_script_error_in_a_notice_is_logged_and_the_rest_of_the_sync_goes_on()
     {
-        f.Lua.Lua.DoString("local rec = Player.OnValueChange Player.OnValueChange = function(p, k, d, s) if k == 1 then error('boom') end rec(p, k, d, s) end");
+        _f.Lua.Lua.DoString("local rec = Player.OnValueChange Player.OnValueChange = function(p, k, d, s) if k == 1 then error('boom') end rec(p, k, d, s) end");
         Sync("Player", 0, (1, 1), (2, 2));
-        Assert.Equal(new[] { "Player.OnValueChange|me|2|2|0" }, f.Calls);
-        Assert.Single(f.Lines, l => l.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Player.OnValueChange|me|2|2|0" }, _f.Calls);
+        Assert.Single(_f.Lines, l => l.Contains("boom", StringComparison.Ordinal));
         Assert.Equal(1, Read("Player", 1));
     }
 
     [Fact]
     public void Without_running_scripts_the_values_are_still_stored()
     {
-        f.Lua.Lua.Close();
+        _f.Lua.Lua.Close();
         Sync("Guild", 0, (9, 5));
         Sync("Player", 0, (9, 6));
         Assert.Equal((5L, 6L), (Read("Guild", 9), Read("Player", 9)));
-        Assert.Empty(f.Lines);
+        Assert.Empty(_f.Lines);
     }
 
     private static void Sync(string owner, int source, params (uint, long)[] entries)

@@ -7,9 +7,9 @@ namespace Client.Tests.Fx;
 
 public sealed class AudioCtrlTests : IDisposable
 {
-    private readonly AudioFixture f = new();
+    private readonly AudioFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     private static AudioCtrl Actor(params string?[] names)
     {
@@ -37,24 +37,24 @@ public sealed class AudioCtrlTests : IDisposable
     {
         var ctrl = Actor(null, "vo_a_die", "VO_A_DIE", "vo_a_skill_01");
         Assert.Equal(new Dictionary<VoiceType, string> { [VoiceType.Die] = "vo_a_die", [VoiceType.Skill1] = "vo_a_skill_01" }, Map(ctrl));
-        Assert.Contains(f.EngineLines, l => l.Contains("VO_A_DIE", StringComparison.Ordinal) && l.Contains("Die", StringComparison.Ordinal));
+        Assert.Contains(_f.EngineLines, l => l.Contains("VO_A_DIE", StringComparison.Ordinal) && l.Contains("Die", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_voice_plays_as_a_skill_sound_and_a_missing_one_warns_unless_quiet()
     {
-        f.Manager.SkillVolume = 0.6f;
+        _f.Manager.SkillVolume = 0.6f;
         var ctrl = Actor("vo_a_die");
         var handle = ctrl.Play(VoiceType.Die)!;
         Assert.Equal(0.6f, handle.Source.Volume);
-        Assert.Equal(["play vo_a_die"], f.Plays);
+        Assert.Equal(["play vo_a_die"], _f.Plays);
 
         Assert.Null(ctrl.Play(VoiceType.Skill3));
-        Assert.Contains("找不到声音内容：Skill3", f.EngineLines);
-        int lines = f.EngineLines.Count;
+        Assert.Contains("找不到声音内容：Skill3", _f.EngineLines);
+        int lines = _f.EngineLines.Count;
         Assert.Null(ctrl.GetClip(VoiceType.Skill4, true));
         Assert.Null(ctrl.GetClip(VoiceType.None, false));
-        Assert.Equal(lines, f.EngineLines.Count);
+        Assert.Equal(lines, _f.EngineLines.Count);
     }
 
     [Fact]

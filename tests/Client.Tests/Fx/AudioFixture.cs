@@ -33,23 +33,23 @@ public sealed class AudioFixture : IDisposable
         ]
         """;
 
-    private readonly AppHost app;
-    private readonly bool ownsApp;
-    private readonly List<(string Path, Action<AudioClip?> Answer)> heldLoads = new();
+    private readonly AppHost _app;
+    private readonly bool _ownsApp;
+    private readonly List<(string Path, Action<AudioClip?> Answer)> _heldLoads = new();
 
     public AudioFixture() : this(null) { }
 
     /// <summary>On an app (and its "GameManager" object) that another fixture owns, or a new one.</summary>
     public AudioFixture(AppHost? shared)
     {
-        ownsApp = shared is null;
-        app = shared ?? new AppHost(0.01f);
+        _ownsApp = shared is null;
+        _app = shared ?? new AppHost(0.01f);
         AudioDevice.Use(Backend);
         TweenDefaults.Apply();
         var neighbours = new Neighbours(this);
         ClientWorld.Current.Wire<IAudioAssets>(neighbours);
         ClientWorld.Current.Wire<IAudioContext>(neighbours);
-        if (ownsApp) new SceneObject(Facade.ManagerHostName);
+        if (_ownsApp) new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Manager.Init();
         Manager.SetBgmVolume(1f);
@@ -60,9 +60,9 @@ public sealed class AudioFixture : IDisposable
 
     public AudioManager Manager { get; }
 
-    public HeadlessHost Host => app.Host;
+    public HeadlessHost Host => _app.Host;
 
-    public List<string> EngineLines => app.EngineLines;
+    public List<string> EngineLines => _app.EngineLines;
 
     public Dictionary<string, AudioClip> EffectClips { get; } = new()
     {
@@ -98,9 +98,9 @@ public sealed class AudioFixture : IDisposable
     /// <summary>Answers the held music load of a path with its clip (or none).</summary>
     public void Answer(string path, bool withClip = true)
     {
-        int i = heldLoads.FindIndex(l => l.Path == path);
-        var (p, answer) = heldLoads[i];
-        heldLoads.RemoveAt(i);
+        int i = _heldLoads.FindIndex(l => l.Path == path);
+        var (p, answer) = _heldLoads[i];
+        _heldLoads.RemoveAt(i);
         answer(withClip ? MusicClips[p] : null);
     }
 
@@ -116,7 +116,7 @@ public sealed class AudioFixture : IDisposable
         public void LoadBGM(string path, Action<AudioClip?> loaded)
         {
             f.BgmLoads.Add(path);
-            if (f.HoldMusicLoads) f.heldLoads.Add((path, loaded));
+            if (f.HoldMusicLoads) f._heldLoads.Add((path, loaded));
             else loaded(f.MusicClips.GetValueOrDefault(path));
         }
 
@@ -154,6 +154,6 @@ public sealed class AudioFixture : IDisposable
 
     public void Dispose()
     {
-        if (ownsApp) app.Dispose();
+        if (_ownsApp) _app.Dispose();
     }
 }

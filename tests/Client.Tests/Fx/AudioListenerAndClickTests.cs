@@ -12,9 +12,9 @@ namespace Client.Tests.Fx;
 
 public sealed class AudioListenerAndClickTests : IDisposable
 {
-    private readonly AudioFixture f = new();
+    private readonly AudioFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void After_a_scene_load_its_listeners_and_the_main_camera_listener_are_disabled_the_next_frame()
@@ -32,7 +32,7 @@ public sealed class AudioListenerAndClickTests : IDisposable
         });
         SceneManager.LoadScene("Loud", LoadSceneMode.Additive);
         Assert.True(inScene!.Enabled && onCamera!.Enabled);
-        f.Host.Step();
+        _f.Host.Step();
         Assert.False(inScene.Enabled);
         Assert.False(onCamera!.Enabled);
         Assert.True(AudioManager.Listener!.Enabled);
@@ -51,9 +51,9 @@ public sealed class AudioListenerAndClickTests : IDisposable
         AudioManager.SetAudioListenerPos(new Vector3(4, 0, 0));
         Assert.Equal(new Vector3(4, 0, 0), ear.Position);
 
-        f.Manager.Init();
+        _f.Manager.Init();
         Assert.Same(ear, AudioManager.Listener!.Transform);
-        Assert.Single(f.Manager.SceneObject.GetComponentsInChildren<AudioListener>());
+        Assert.Single(_f.Manager.SceneObject.GetComponentsInChildren<AudioListener>());
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class AudioListenerAndClickTests : IDisposable
 
         LuaControls.PlaySound(LuaControls.SoundId(plain) ?? 201);
         LuaControls.PlaySound(LuaControls.SoundId(own) ?? 201);
-        Assert.Equal(["play click", "play reward"], f.Plays);
+        Assert.Equal(["play click", "play reward"], _f.Plays);
     }
 
     [Fact]
@@ -79,11 +79,11 @@ public sealed class AudioListenerAndClickTests : IDisposable
         var toggleObject = new SceneObject("toggle");
         var toggle = toggleObject.AddComponent<Toggle>();
         toggleObject.AddComponent<PlaySoundID>().soundID = 202;
-        f.Host.Step();
+        _f.Host.Step();
 
         click.OnClick.Invoke();
         toggle.IsOn = !toggle.IsOn;
         toggle.IsOn = !toggle.IsOn;
-        Assert.Equal(["play click", "play reward", "play reward"], f.Plays);
+        Assert.Equal(["play click", "play reward", "play reward"], _f.Plays);
     }
 }

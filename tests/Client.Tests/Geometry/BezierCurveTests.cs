@@ -7,7 +7,7 @@ namespace Client.Tests.Geometry;
 
 public class BezierCurveTests
 {
-    private static readonly Vector3 A = new(0, 0, 0), B = new(10, 0, 0), C = new(10, 0, 10);
+    private static readonly Vector3 s_a = new(0, 0, 0), s_b = new(10, 0, 0), s_c = new(10, 0, 10);
 
     [Fact]
     public void AddPointAt_makes_numbered_children_and_the_names_restart_after_ClearPoint()
@@ -44,7 +44,7 @@ public class BezierCurveTests
     public void ClearPoint_destroys_the_point_objects_at_the_end_of_the_frame()
     {
         using var f = new CurveFixture();
-        BezierPoint[] added = f.Add(A, B);
+        BezierPoint[] added = f.Add(s_a, s_b);
 
         f.Curve.ClearPoint();
         Assert.All(added, p => Assert.True(EngineObject.IsAlive(p.SceneObject)));
@@ -69,7 +69,7 @@ public class BezierCurveTests
     public void Setting_a_handle_follows_the_handle_style(BezierPoint.HandleStyle style, bool first, Vector3 other, BezierPoint.HandleStyle after)
     {
         using var f = new CurveFixture();
-        BezierPoint p = f.Add(A)[0];
+        BezierPoint p = f.Add(s_a)[0];
         p.handleStyle = BezierPoint.HandleStyle.Broken;
         p.handle1 = p.handle2 = new Vector3(7, 7, 7);
         p.handleStyle = style;
@@ -88,7 +88,7 @@ public class BezierCurveTests
     public void Only_real_changes_of_a_point_mark_the_curve_dirty()
     {
         using var f = new CurveFixture();
-        BezierPoint p = f.Add(A, B)[1];
+        BezierPoint p = f.Add(s_a, s_b)[1];
         p.handle1 = new Vector3(1, 2, 3);
         p.direction = new Vector3(10, 20, 0);
         _ = f.Curve.length;
@@ -104,7 +104,7 @@ public class BezierCurveTests
 
     public static TheoryData<string, Action<CurveFixture>> ChainChanges => new()
     {
-        { "AddPointAt", fx => fx.Curve.AddPointAt(C, false) },
+        { "AddPointAt", fx => fx.Curve.AddPointAt(s_c, false) },
         { "AddPoint", fx => fx.Curve.AddPoint(new SceneObject("extra").AddComponent<BezierPoint>()) },
         { "RemovePoint", fx => fx.Curve.RemovePoint(fx.Curve.lastPt) },
         { "close", fx => fx.Curve.close = true },
@@ -116,7 +116,7 @@ public class BezierCurveTests
     public void A_change_of_the_chain_is_measured_on_the_next_length_read(string what, Action<CurveFixture> change)
     {
         using var f = new CurveFixture();
-        f.Add(A, B, C);
+        f.Add(s_a, s_b, s_c);
         float before = f.Curve.length;
         Assert.Equal(20f, before, 3);
         f.Curve.AddPointAt(new Vector3(0, 0, 10), false);
@@ -134,7 +134,7 @@ public class BezierCurveTests
     public void A_moved_point_marks_its_clean_curve_dirty_in_its_next_frame()
     {
         using var f = new CurveFixture();
-        BezierPoint[] p = f.Add(A, B);
+        BezierPoint[] p = f.Add(s_a, s_b);
         f.Host.Step();
         Assert.Equal(10f, f.Curve.length, 3);
 
@@ -150,7 +150,7 @@ public class BezierCurveTests
     public void A_straight_two_point_curve_blends_position_and_direction()
     {
         using var f = new CurveFixture();
-        BezierPoint[] p = f.Add(A, B);
+        BezierPoint[] p = f.Add(s_a, s_b);
         p[0].direction = new Vector3(0, 0, 0);
         p[1].direction = new Vector3(30, 90, 0);
 
@@ -169,7 +169,7 @@ public class BezierCurveTests
     public void Ends_of_the_range_give_the_end_points_open_or_closed(bool closed, float t, int index)
     {
         using var f = new CurveFixture();
-        BezierPoint[] p = f.Add(A, B, C);
+        BezierPoint[] p = f.Add(s_a, s_b, s_c);
         for (int i = 0; i < p.Length; i++)
             p[i].direction = new Vector3(0, 10 * i, 0);
         f.Curve.close = closed;
@@ -184,7 +184,7 @@ public class BezierCurveTests
     public void A_closed_curve_spends_the_rest_of_the_range_on_the_closing_segment()
     {
         using var f = new CurveFixture();
-        f.Add(A, B, C);
+        f.Add(s_a, s_b, s_c);
         f.Curve.close = true;
         float total = f.Curve.length;
         Assert.Equal(20f + MathF.Sqrt(200f), total, 3);
@@ -192,7 +192,7 @@ public class BezierCurveTests
         // Halfway along the closing segment from C back to A.
         float t = (20f + MathF.Sqrt(200f) / 2f) / total;
         VectorAssert.Near(new Vector3(5, 0, 5), f.Curve.GetPointAt(t, out _), 1e-3f);
-        VectorAssert.Near(A, f.Curve.GetPointAt(0.99999f, out _), 1e-3f);
+        VectorAssert.Near(s_a, f.Curve.GetPointAt(0.99999f, out _), 1e-3f);
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public class BezierCurveTests
     {
         using var f = new CurveFixture();
         Assert.Null(f.Curve.lastPt);
-        BezierPoint[] p = f.Add(A, B);
+        BezierPoint[] p = f.Add(s_a, s_b);
 
         Assert.Null(f.Curve[-1]);
         Assert.Null(f.Curve[2]);
@@ -246,9 +246,9 @@ public class BezierCurveTests
         Assert.Same(p[1], second);
         Assert.Same(p[1], f.Curve.lastPt);
 
-        f.Curve.ModifyPoint(-1, C, C, C, false);
-        f.Curve.ModifyPoint(2, C, C, C, false);
-        Assert.Equal([A, B], f.Curve.GetPoints().Select(x => x.position));
+        f.Curve.ModifyPoint(-1, s_c, s_c, s_c, false);
+        f.Curve.ModifyPoint(2, s_c, s_c, s_c, false);
+        Assert.Equal([s_a, s_b], f.Curve.GetPoints().Select(x => x.position));
         Assert.All(f.Curve.GetPoints(), x => Assert.Equal(Vector3.Zero, x.handle1));
     }
 
@@ -256,11 +256,11 @@ public class BezierCurveTests
     public void ModifyPoint_moves_then_sets_handle1_then_handle2()
     {
         using var f = new CurveFixture();
-        BezierPoint p = f.Add(A, B)[1];
+        BezierPoint p = f.Add(s_a, s_b)[1];
 
-        f.Curve.ModifyPoint(1, C, new Vector3(1, 0, 0), new Vector3(0, 2, 0), false);
+        f.Curve.ModifyPoint(1, s_c, new Vector3(1, 0, 0), new Vector3(0, 2, 0), false);
 
-        Assert.Equal(C, p.position);
+        Assert.Equal(s_c, p.position);
         // Connected: the second handle wins and the first becomes its negation.
         Assert.Equal(new Vector3(0, -2, 0), p.handle1);
         Assert.Equal(new Vector3(0, 2, 0), p.handle2);
@@ -270,7 +270,7 @@ public class BezierCurveTests
     public void Moving_a_point_to_another_curve_takes_it_off_the_first()
     {
         using var f = new CurveFixture();
-        BezierPoint p = f.Add(A, B)[0];
+        BezierPoint p = f.Add(s_a, s_b)[0];
         var other = new SceneObject("Other").AddComponent<BezierCurve>();
 
         p.curve = other;
@@ -287,7 +287,7 @@ public class BezierCurveTests
     public void A_missing_segment_end_is_logged_and_refused()
     {
         using var f = new CurveFixture();
-        BezierPoint[] p = f.Add(A, B);
+        BezierPoint[] p = f.Add(s_a, s_b);
         EngineObject.DestroyImmediate(p[1].SceneObject);
         using var log = new LogCapture();
 
@@ -312,10 +312,10 @@ public class BezierCurveTests
     public void A_one_point_curve_gives_that_point(float t)
     {
         using var f = new CurveFixture();
-        BezierPoint p = f.Add(B)[0];
+        BezierPoint p = f.Add(s_b)[0];
         p.direction = new Vector3(0, 45, 0);
 
-        Assert.Equal(B, f.Curve.GetPointAt(t, out Vector3 direction));
+        Assert.Equal(s_b, f.Curve.GetPointAt(t, out Vector3 direction));
         Assert.Equal(p.direction, direction);
     }
 
@@ -323,13 +323,13 @@ public class BezierCurveTests
     public void A_curve_of_no_length_shares_the_range_among_its_segments()
     {
         using var f = new CurveFixture();
-        BezierPoint[] p = f.Add(B, B, B);
+        BezierPoint[] p = f.Add(s_b, s_b, s_b);
         p[1].direction = new Vector3(0, 40, 0);
         p[2].direction = new Vector3(0, 80, 0);
 
         Vector3 at = f.Curve.GetPointAt(0.75f, out Vector3 direction);
 
-        Assert.Equal(B, at);
+        Assert.Equal(s_b, at);
         VectorAssert.Near(new Vector3(0, 60, 0), direction);
     }
 
@@ -337,7 +337,7 @@ public class BezierCurveTests
     public void The_overlay_draws_each_segment_and_a_frustum_per_point()
     {
         using var f = new CurveFixture();
-        f.Add(A, B);
+        f.Add(s_a, s_b);
         f.Curve.resolution = 4;
         f.Curve.drawColor = new Vector4(1, 0, 0, 1);
         var drawing = new RecordingDrawing();
@@ -346,7 +346,7 @@ public class BezierCurveTests
 
         Assert.Equal(4, drawing.Lines.Count(l => l.Colour == new Vector4(1, 0, 0, 1)));
         Assert.Equal(2 * 8, drawing.Lines.Count(l => l.Colour.W == 0.5f));
-        Assert.Equal(B, drawing.Lines[3].To);
+        Assert.Equal(s_b, drawing.Lines[3].To);
         Assert.Equal(4, drawing.Spheres.Count);
         Assert.Equal(5f * 0.021f, drawing.Spheres[1].Radius, 5);
     }

@@ -5,7 +5,7 @@ namespace Client.Tests.Geometry;
 
 public class BezierFormulaTests
 {
-    private static readonly Vector3 P0 = new(0, 0, 0), P1 = new(1, 4, 0), P2 = new(5, 4, 2), P3 = new(6, 0, 1);
+    private static readonly Vector3 s_p0 = new(0, 0, 0), s_p1 = new(1, 4, 0), s_p2 = new(5, 4, 2), s_p3 = new(6, 0, 1);
 
     [Theory]
     [InlineData(1, 3, 3)]
@@ -34,18 +34,18 @@ public class BezierFormulaTests
     [InlineData(1f)]
     public void The_general_form_matches_the_cubic_and_the_quadratic(float t)
     {
-        VectorAssert.Near(BezierCurve.GetCubicCurvePoint(P0, P1, P2, P3, t), BezierCurve.GetPoint(t, P0, P1, P2, P3));
-        VectorAssert.Near(BezierCurve.GetQuadraticCurvePoint(P0, P1, P2, t), BezierCurve.GetPoint(t, P0, P1, P2));
-        VectorAssert.Near(BezierCurve.GetLinearPoint(P0, P1, t), BezierCurve.GetPoint(t, P0, P1));
+        VectorAssert.Near(BezierCurve.GetCubicCurvePoint(s_p0, s_p1, s_p2, s_p3, t), BezierCurve.GetPoint(t, s_p0, s_p1, s_p2, s_p3));
+        VectorAssert.Near(BezierCurve.GetQuadraticCurvePoint(s_p0, s_p1, s_p2, t), BezierCurve.GetPoint(t, s_p0, s_p1, s_p2));
+        VectorAssert.Near(BezierCurve.GetLinearPoint(s_p0, s_p1, t), BezierCurve.GetPoint(t, s_p0, s_p1));
     }
 
     [Fact]
     public void Basis_functions_give_their_known_values()
     {
-        Assert.Equal((P0 + 3 * P1 + 3 * P2 + P3) / 8, BezierCurve.GetCubicCurvePoint(P0, P1, P2, P3, 0.5f));
-        Assert.Equal((P0 + 2 * P1 + P2) / 4, BezierCurve.GetQuadraticCurvePoint(P0, P1, P2, 0.5f));
-        Assert.Equal(P1, BezierCurve.GetCatmullRomCurvePoint(P0, P1, P2, P3, 0f));
-        Assert.Equal(P2, BezierCurve.GetCatmullRomCurvePoint(P0, P1, P2, P3, 1f));
+        Assert.Equal((s_p0 + 3 * s_p1 + 3 * s_p2 + s_p3) / 8, BezierCurve.GetCubicCurvePoint(s_p0, s_p1, s_p2, s_p3, 0.5f));
+        Assert.Equal((s_p0 + 2 * s_p1 + s_p2) / 4, BezierCurve.GetQuadraticCurvePoint(s_p0, s_p1, s_p2, 0.5f));
+        Assert.Equal(s_p1, BezierCurve.GetCatmullRomCurvePoint(s_p0, s_p1, s_p2, s_p3, 0f));
+        Assert.Equal(s_p2, BezierCurve.GetCatmullRomCurvePoint(s_p0, s_p1, s_p2, s_p3, 1f));
         Assert.Equal(Vector3.Zero, BezierCurve.GetPoint(0.5f));
         Assert.Equal(new Vector3(7, 7, 7), BezierCurve.GetPoint(0.5f, new Vector3(7, 7, 7)));
     }
@@ -53,11 +53,11 @@ public class BezierFormulaTests
     [Fact]
     public void Bezier_forms_clamp_t_and_the_straight_and_spline_forms_do_not()
     {
-        Assert.Equal(P3, BezierCurve.GetCubicCurvePoint(P0, P1, P2, P3, 1.5f));
-        Assert.Equal(P0, BezierCurve.GetQuadraticCurvePoint(P0, P1, P2, -1f));
-        Assert.Equal(P1, BezierCurve.GetPoint(2f, P0, P1));
-        Assert.Equal(2 * P1 - P0, BezierCurve.GetLinearPoint(P0, P1, 2f));
-        Assert.NotEqual(P2, BezierCurve.GetCatmullRomCurvePoint(P0, P1, P2, P3, 1.5f));
+        Assert.Equal(s_p3, BezierCurve.GetCubicCurvePoint(s_p0, s_p1, s_p2, s_p3, 1.5f));
+        Assert.Equal(s_p0, BezierCurve.GetQuadraticCurvePoint(s_p0, s_p1, s_p2, -1f));
+        Assert.Equal(s_p1, BezierCurve.GetPoint(2f, s_p0, s_p1));
+        Assert.Equal(2 * s_p1 - s_p0, BezierCurve.GetLinearPoint(s_p0, s_p1, 2f));
+        Assert.NotEqual(s_p2, BezierCurve.GetCatmullRomCurvePoint(s_p0, s_p1, s_p2, s_p3, 1.5f));
     }
 
     [Fact]

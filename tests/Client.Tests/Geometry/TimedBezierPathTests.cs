@@ -5,11 +5,11 @@ namespace Client.Tests.Geometry;
 
 public class TimedBezierPathTests
 {
-    private static readonly Vector3 P0 = new(0, 0, 0), P1 = new(1, 4, 0), P2 = new(5, 4, 2), P3 = new(6, 0, 1);
+    private static readonly Vector3 s_p0 = new(0, 0, 0), s_p1 = new(1, 4, 0), s_p2 = new(5, 4, 2), s_p3 = new(6, 0, 1);
 
     private static SplineVector V(Vector3 v) => new MySplineVector(v);
 
-    private static BezierCurveC Cubic(float totalTime, Action? onComplete = null) => new(V(P0), V(P1), V(P2), V(P3), totalTime, onComplete);
+    private static BezierCurveC Cubic(float totalTime, Action? onComplete = null) => new(V(s_p0), V(s_p1), V(s_p2), V(s_p3), totalTime, onComplete);
 
     private static BezierCurveC CubicAlongX() => new(V(new(0, 0, 0)), V(new(1, 0, 0)), V(new(2, 0, 0)), V(new(3, 0, 0)), 1f, null);
 
@@ -22,11 +22,11 @@ public class TimedBezierPathTests
         int completed = 0;
         BezierCurveC path = Cubic(2f, () => completed++);
 
-        Assert.Equal((P0 + 3 * P1 + 3 * P2 + P3) / 8, path.UpdateBezierPath(1f));
-        Assert.Equal(P3, path.UpdateBezierPath(1f));
+        Assert.Equal((s_p0 + 3 * s_p1 + 3 * s_p2 + s_p3) / 8, path.UpdateBezierPath(1f));
+        Assert.Equal(s_p3, path.UpdateBezierPath(1f));
         Assert.Equal(0, completed);
-        Assert.Equal(P3, path.UpdateBezierPath(1f));
-        Assert.Equal(P3, path.UpdateBezierPath(1f));
+        Assert.Equal(s_p3, path.UpdateBezierPath(1f));
+        Assert.Equal(s_p3, path.UpdateBezierPath(1f));
         Assert.Equal(1, completed);
         Assert.True(path.GetTime() > 1f);
         Assert.Equal(path.GetTime(), path.GetNormalizedTime());
@@ -36,10 +36,10 @@ public class TimedBezierPathTests
     public void Quadratic_walk_completes_once_and_equals_its_bernstein_form()
     {
         int completed = 0;
-        var path = new BezierCurveQ(V(P0), V(P1), V(P2), 4f, () => completed++);
+        var path = new BezierCurveQ(V(s_p0), V(s_p1), V(s_p2), 4f, () => completed++);
 
-        Assert.Equal(0.5625f * P0 + 0.375f * P1 + 0.0625f * P2, path.UpdateBezierPath(1f));
-        Assert.Equal(P2, path.UpdateBezierPath(5f));
+        Assert.Equal(0.5625f * s_p0 + 0.375f * s_p1 + 0.0625f * s_p2, path.UpdateBezierPath(1f));
+        Assert.Equal(s_p2, path.UpdateBezierPath(5f));
         path.UpdateBezierPath(1f);
         Assert.Equal(1, completed);
         Assert.Equal(1.75f, path.GetNormalizedTime());
@@ -53,7 +53,7 @@ public class TimedBezierPathTests
     public void A_duration_that_is_not_positive_is_refused(float totalTime)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Cubic(totalTime));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new BezierCurveQ(V(P0), V(P1), V(P2), totalTime, null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new BezierCurveQ(V(s_p0), V(s_p1), V(s_p2), totalTime, null));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class TimedBezierPathTests
     [Fact]
     public void Null_control_points_are_refused()
     {
-        Assert.Throws<ArgumentNullException>(() => new BezierCurveC(V(P0), null!, V(P2), V(P3), 1f, null));
+        Assert.Throws<ArgumentNullException>(() => new BezierCurveC(V(s_p0), null!, V(s_p2), V(s_p3), 1f, null));
         Assert.Throws<ArgumentNullException>(() => Cubic(1f).ResetFinalPoint(null!));
     }
 }

@@ -6,16 +6,17 @@ using TulkGame.Network;
 namespace Client.Tests.Launch;
 
 /// <summary>The HTTP transport against a server that lies about lengths, never ends or cuts off: each is a failure, none allocates its claim.</summary>
+[Collection(ProcessAllocations.Name)]
 public sealed class HostileHttpServerTests : IDisposable
 {
-    private readonly string staging = Path.Combine(Path.GetTempPath(), "ovix-http-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _staging = Path.Combine(Path.GetTempPath(), "ovix-http-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
+        if (Directory.Exists(_staging)) Directory.Delete(_staging, recursive: true);
     }
 
-    private HttpClientTransport Transport(long maxBody = 64L << 20) => new() { MaxBodyBytes = maxBody, StagingFolder = staging };
+    private HttpClientTransport Transport(long maxBody = 64L << 20) => new() { MaxBodyBytes = maxBody, StagingFolder = _staging };
 
     /// <summary>Answers one request with <paramref name="head"/> and then <paramref name="body"/> (written until the client leaves when it never ends).</summary>
     private static (string Url, Task Served) Serve(string head, Func<Stream, Task> body)
@@ -29,8 +30,9 @@ public sealed class HostileHttpServerTests : IDisposable
             {
                 using var socket = await listener.AcceptSocketAsync();
                 await using var stream = new NetworkStream(socket, ownsSocket: false);
+                // Only the start of the request matters: the answer is the same whatever was asked.
                 var request = new byte[4096];
-                await stream.ReadAsync(request);
+                _ = await stream.ReadAsync(request);
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head + "\r\n"));
                 try { await body(stream); }
                 catch (IOException) { } // the client gave up, as it should
@@ -81,7 +83,7 @@ public sealed class HostileHttpServerTests : IDisposable
         if (expected.Length > 0) Assert.Equal(expected, request.Error);
         Assert.Null(request.Bytes);
         Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, 32L << 20);
-        Assert.Empty(Directory.Exists(staging) ? Directory.GetFiles(staging) : []);
+        Assert.Empty(Directory.Exists(_staging) ? Directory.GetFiles(_staging) : []);
         await served.WaitAsync(TimeSpan.FromSeconds(20));
     }
 
@@ -93,15 +95,15 @@ public sealed class HostileHttpServerTests : IDisposable
         using var request = await RunAsync(Transport().Get(url, payload.Length));
         Assert.Equal("", request.Error);
         Assert.Equal(payload, request.Bytes);
-        Assert.Empty(Directory.GetFiles(staging));
+        Assert.Empty(Directory.GetFiles(_staging));
         await served;
     }
 
     [Fact]
     public async Task A_staging_failure_is_a_failed_download_not_an_empty_success()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(staging)!);
-        await File.WriteAllTextAsync(staging, "a file where the staging folder should be");
+        Directory.CreateDirectory(Path.GetDirectoryName(_staging)!);
+        await File.WriteAllTextAsync(_staging, "a file where the staging folder should be");
         var (url, served) = Serve("HTTP/1.1 200 OK\r\nContent-Length: 10\r\n", s => s.WriteAsync(new byte[10]).AsTask());
         try
         {
@@ -111,8 +113,15 @@ public sealed class HostileHttpServerTests : IDisposable
         }
         finally
         {
-            File.Delete(staging);
+            File.Delete(_staging);
         }
         await served.WaitAsync(TimeSpan.FromSeconds(20)).ContinueWith(_ => { });
     }
+}
+
+/// <summary>Tests that bound what the whole process allocates meanwhile run alone, when no other test allocates.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessAllocations
+{
+    public const string Name = "process allocations";
 }

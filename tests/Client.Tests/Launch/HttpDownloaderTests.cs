@@ -6,18 +6,18 @@ namespace Client.Tests.Launch;
 /// <summary>Attempts, pauses, fail-over and the stall limit of the one-file downloader, on a scripted transport and clock.</summary>
 public sealed class HttpDownloaderTests : IDisposable
 {
-    private readonly FakeLaunchClock clock = new();
-    private readonly FakeTransport transport = new();
-    private readonly ClientTestWorld world;
+    private readonly FakeLaunchClock _clock = new();
+    private readonly FakeTransport _transport = new();
+    private readonly ClientTestWorld _world;
 
     public HttpDownloaderTests()
     {
-        transport.Tick = () => clock.TickMs;
-        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock));
+        _transport.Tick = () => _clock.TickMs;
+        _world = new ClientTestWorld(o => o.Use<ILaunchClock>(_clock));
         DebugLog.ConsoleSink = (_, _) => { };
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Runs the routine, each frame advancing the clock by half a second; returns the frames run.</summary>
     private int Drive(System.Collections.IEnumerator routine, int maxFrames = 10_000)
@@ -26,7 +26,7 @@ public sealed class HttpDownloaderTests : IDisposable
         while (routine.MoveNext() && frames < maxFrames)
         {
             frames++;
-            clock.TickMs += 500;
+            _clock.TickMs += 500;
         }
         return frames;
     }
@@ -34,16 +34,16 @@ public sealed class HttpDownloaderTests : IDisposable
     [Fact]
     public void AFailingBaseUrlGetsFiveAttemptsPausedZeroOneTwoFourEightSecondsThenTheNextUrl()
     {
-        transport.Answer = url => url.StartsWith("http://a/", StringComparison.Ordinal) ? FakeRequest.Fail("HTTP/1.1 500 Internal Server Error") : FakeRequest.Ok(new byte[] { 1, 2, 3 });
-        var downloader = new HttpDownloader(new[] { "http://a/", "http://b/" }, transport);
+        _transport.Answer = url => url.StartsWith("http://a/", StringComparison.Ordinal) ? FakeRequest.Fail("HTTP/1.1 500 Internal Server Error") : FakeRequest.Ok(new byte[] { 1, 2, 3 });
+        var downloader = new HttpDownloader(new[] { "http://a/", "http://b/" }, _transport);
         Drive(downloader.Download("f.json"));
 
-        var aStarts = transport.Started.Where(s => s.Url == "http://a/f.json").Select(s => s.Tick).ToList();
+        var aStarts = _transport.Started.Where(s => s.Url == "http://a/f.json").Select(s => s.Tick).ToList();
         Assert.Equal(5, aStarts.Count);
         var pauses = aStarts.Zip(aStarts.Skip(1), (x, y) => (y - x) / 1000.0).ToArray();
         // Each failed attempt takes one frame (0.5 s) before the pause starts.
         Assert.Equal(new[] { 1.5, 2.5, 4.5, 8.5 }, pauses);
-        Assert.Equal("http://b/f.json", transport.Started[^1].Url);
+        Assert.Equal("http://b/f.json", _transport.Started[^1].Url);
         Assert.True(string.IsNullOrEmpty(downloader.error));
         Assert.Equal(new byte[] { 1, 2, 3 }, downloader.bytes);
         Assert.Equal("http://b/", downloader.UrlQueue.Peek());
@@ -52,10 +52,10 @@ public sealed class HttpDownloaderTests : IDisposable
     [Fact]
     public void EveryUrlFailingEndsDoneWithTheLastErrorAndTheQueueTurned()
     {
-        transport.Answer = _ => FakeRequest.Fail("HTTP/1.1 404 Not Found");
-        var downloader = new HttpDownloader(new[] { "http://a/", "http://b/" }, transport);
+        _transport.Answer = _ => FakeRequest.Fail("HTTP/1.1 404 Not Found");
+        var downloader = new HttpDownloader(new[] { "http://a/", "http://b/" }, _transport);
         Drive(downloader.Download("x"));
-        Assert.Equal(10, transport.Started.Count);
+        Assert.Equal(10, _transport.Started.Count);
         Assert.True(downloader.isDone);
         Assert.Equal("HTTP/1.1 404 Not Found", downloader.error);
         Assert.Equal("http://a/", downloader.UrlQueue.Peek());
@@ -65,8 +65,8 @@ public sealed class HttpDownloaderTests : IDisposable
     public void ARequestWithoutProgressForMoreThanTenSecondsTimesOutAndIsRetried()
     {
         var stalled = 0;
-        transport.Answer = _ => stalled++ == 0 ? FakeRequest.Stalled() : FakeRequest.Ok(new byte[] { 9 });
-        var downloader = new HttpDownloader(new[] { "http://a/" }, transport);
+        _transport.Answer = _ => stalled++ == 0 ? FakeRequest.Stalled() : FakeRequest.Ok(new byte[] { 9 });
+        var downloader = new HttpDownloader(new[] { "http://a/" }, _transport);
         var lines = new List<string>();
         void Sink(DebugLog.LogType _, string l) => lines.Add(l);
         DebugLog.LineLogged += Sink;
@@ -78,7 +78,7 @@ public sealed class HttpDownloaderTests : IDisposable
         {
             DebugLog.LineLogged -= Sink;
         }
-        Assert.True(transport.Started[0].Request.Aborted);
+        Assert.True(_transport.Started[0].Request.Aborted);
         Assert.Contains(lines, l => l == "[HttpDownloader]http://a/big,error:HttpDownloader timeout,retry:1");
         Assert.Equal(new byte[] { 9 }, downloader.bytes);
     }
@@ -86,10 +86,10 @@ public sealed class HttpDownloaderTests : IDisposable
     [Fact]
     public void ProgressResetsTheStallClock()
     {
-        transport.Answer = _ => FakeRequest.Trickle(30);
-        var downloader = new HttpDownloader(new[] { "http://a/" }, transport);
+        _transport.Answer = _ => FakeRequest.Trickle(30);
+        var downloader = new HttpDownloader(new[] { "http://a/" }, _transport);
         Drive(downloader.Download("slow"));
-        Assert.Single(transport.Started);
+        Assert.Single(_transport.Started);
         Assert.True(string.IsNullOrEmpty(downloader.error));
     }
 }
@@ -114,18 +114,18 @@ internal sealed class FakeTransport : IHttpTransport
 /// <summary>A request that finishes after a set number of polls, optionally growing a little at each.</summary>
 internal sealed class FakeRequest : IHttpRequest
 {
-    private int polls;
-    private readonly int donePolls;
-    private readonly bool grows;
-    private readonly string error;
-    private readonly byte[]? body;
+    private int _polls;
+    private readonly int _donePolls;
+    private readonly bool _grows;
+    private readonly string _error;
+    private readonly byte[]? _body;
 
     private FakeRequest(int donePolls, bool grows, string error, byte[]? body)
     {
-        this.donePolls = donePolls;
-        this.grows = grows;
-        this.error = error;
-        this.body = body;
+        this._donePolls = donePolls;
+        this._grows = grows;
+        this._error = error;
+        this._body = body;
     }
 
     public static FakeRequest Ok(byte[] body) => new(1, false, "", body);
@@ -139,15 +139,15 @@ internal sealed class FakeRequest : IHttpRequest
 
     public bool Aborted { get; private set; }
 
-    public bool IsDone => Aborted || ++polls > donePolls;
+    public bool IsDone => Aborted || ++_polls > _donePolls;
 
     public float Progress => 0;
 
-    public long Received => grows ? polls : 0;
+    public long Received => _grows ? _polls : 0;
 
-    public string Error => Aborted ? "aborted" : error;
+    public string Error => Aborted ? "aborted" : _error;
 
-    public byte[]? Bytes => body;
+    public byte[]? Bytes => _body;
 
     public void Abort() => Aborted = true;
 

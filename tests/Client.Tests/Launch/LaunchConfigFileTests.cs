@@ -6,16 +6,16 @@ namespace Client.Tests.Launch;
 /// <summary>package.json, package_config.json, the product file, web_config.json and notice.json.</summary>
 public sealed class LaunchConfigFileTests : IDisposable
 {
-    private readonly LaunchDialogs dialogs = new();
-    private readonly ClientTestWorld world;
+    private readonly LaunchDialogs _dialogs = new();
+    private readonly ClientTestWorld _world;
 
     public LaunchConfigFileTests()
     {
-        world = new ClientTestWorld(o => o.Use<ILaunchDialogs>(dialogs));
+        _world = new ClientTestWorld(o => o.Use<ILaunchDialogs>(_dialogs));
         DebugLog.ConsoleSink = (_, _) => { };
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private static byte[] B(string json) => Encoding.UTF8.GetBytes(json);
 
@@ -97,8 +97,8 @@ public sealed class LaunchConfigFileTests : IDisposable
         Assert.False(notices.CheckNoticeExist(NoticeInfoType.Num));
         var pressed = 0;
         notices.ShowNoticeUI(NoticeInfoType.ForceUpdateNotice, _ => pressed++, "", "http://x", false);
-        Assert.Equal("new client", dialogs.Notice?.Text);
-        dialogs.Notice!.Value.Press();
+        Assert.Equal("new client", _dialogs.Notice?.Text);
+        _dialogs.Notice!.Value.Press();
         Assert.Equal(1, pressed);
         Assert.False(notices.Load(B("[{\"type\":\"x\",\"show\":1}]")));
     }

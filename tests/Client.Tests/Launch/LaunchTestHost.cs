@@ -12,8 +12,8 @@ namespace Client.Tests.Launch;
 /// </summary>
 public sealed class LaunchTestHost : IDisposable
 {
-    private readonly IDisposable engineListener;
-    private readonly Action<DebugLog.LogType, string> sink;
+    private readonly IDisposable _engineListener;
+    private readonly Action<DebugLog.LogType, string> _sink;
 
     public LaunchTestHost(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
@@ -31,9 +31,9 @@ public sealed class LaunchTestHost : IDisposable
         });
         Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
         Client.Assets.AssetsEnvironment.PersistentDataPath = Host.DataPath;
-        engineListener = EngineLog.Listen(e => { lock (EngineLines) EngineLines.Add(e.Message); });
-        sink = (_, line) => { lock (Lines) Lines.Add(line); };
-        DebugLog.LineLogged += sink;
+        _engineListener = EngineLog.Listen(e => { lock (EngineLines) EngineLines.Add(e.Message); });
+        _sink = (_, line) => { lock (Lines) Lines.Add(line); };
+        DebugLog.LineLogged += _sink;
     }
 
     public string Root { get; }
@@ -75,8 +75,8 @@ public sealed class LaunchTestHost : IDisposable
 
     public void Dispose()
     {
-        DebugLog.LineLogged -= sink;
-        engineListener.Dispose();
+        DebugLog.LineLogged -= _sink;
+        _engineListener.Dispose();
         World.Dispose();
         Host.Dispose();
         try

@@ -9,12 +9,12 @@ namespace Client.Tests.Launch;
 /// <summary>The logo manager's saved settings and the splash layouts.</summary>
 public sealed class LogoTests : IDisposable
 {
-    private readonly LaunchTestHost host;
-    private readonly List<int> levels = new();
+    private readonly LaunchTestHost _host;
+    private readonly List<int> _levels = new();
 
-    public LogoTests() => host = new LaunchTestHost(configure: o => o.Use<ILaunchDevice>(new Device(levels)));
+    public LogoTests() => _host = new LaunchTestHost(configure: o => o.Use<ILaunchDevice>(new Device(_levels)));
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Records the resolution levels asked for.</summary>
     private sealed class Device(List<int> levels) : ILaunchDevice
@@ -35,23 +35,23 @@ public sealed class LogoTests : IDisposable
     {
         PlayerPrefsX.Set(LogoManager.GameSettingKey, setting);
         LauncherScene.Build();
-        host.Host.Step();
-        Assert.Equal(new[] { level }, levels);
+        _host.Host.Step();
+        Assert.Equal(new[] { level }, _levels);
     }
 
     [Fact]
     public void WithoutASavedSettingNothingIsAppliedAndTheLogoShowsOncePerProcess()
     {
         var logo = LauncherScene.Build();
-        host.Host.Step();
-        Assert.Empty(levels);
+        _host.Host.Step();
+        Assert.Empty(_levels);
         // The panel counts as shown from its first frame.
-        Assert.True(host.Host.StepUntil(() => UI_Logo_Panel.GetInst() != null, 5));
-        Assert.True(host.Host.StepUntil(() => logo.m_ResourceUpdate!.ActiveSelf, 5));
+        Assert.True(_host.Host.StepUntil(() => UI_Logo_Panel.GetInst() != null, 5));
+        Assert.True(_host.Host.StepUntil(() => logo.m_ResourceUpdate!.ActiveSelf, 5));
         UI_Logo_Panel.GetInst()!.CloseUI();
-        host.Host.Step();
+        _host.Host.Step();
         var again = LauncherScene.Build();
-        host.Host.Step();
+        _host.Host.Step();
         Assert.Null(UI_Logo_Panel.GetInst());
         Assert.True(again.m_ResourceUpdate!.ActiveSelf);
     }
@@ -66,7 +66,7 @@ public sealed class LogoTests : IDisposable
     {
         AssetsEnvironment.ClientConfig.splashType = type;
         var panel = LaunchPanels.CreateLogoPanel()!;
-        host.Host.Step();
+        _host.Host.Step();
         Assert.Equal(node1, panel.m_NodeType1!.ActiveSelf);
         Assert.Equal(node2, panel.m_NodeType2!.ActiveSelf);
         Assert.Equal(info, panel.m_TextInfoB!.SceneObject.ActiveSelf);
@@ -76,9 +76,9 @@ public sealed class LogoTests : IDisposable
     [Fact]
     public void TheCopyrightTextBreaksLinesAtBackslashN()
     {
-        host.WritePackageFile("PkgCustomCfg.json", "{\"splashCopyRight\":\"line one\\\\nline two\"}");
+        _host.WritePackageFile("PkgCustomCfg.json", "{\"splashCopyRight\":\"line one\\\\nline two\"}");
         var panel = LaunchPanels.CreateLogoPanel()!;
-        host.Host.Step();
+        _host.Host.Step();
         Assert.Equal("line one\nline two", panel.m_TextInfoB!.Value);
     }
 }

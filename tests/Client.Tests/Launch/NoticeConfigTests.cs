@@ -8,15 +8,15 @@ namespace Client.Tests.Launch;
 /// <summary>Parsing notice.json, the once-a-day and version rules, and the box and panel forms of a notice.</summary>
 public sealed class NoticeConfigTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
+    private readonly LaunchTestHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static NoticeConfig Notices => NoticeConfig.Instance;
 
     private static bool Load(string json) => Notices.Load(Encoding.UTF8.GetBytes(json));
 
-    private int ShownCount => host.Dialogs.OpenedCount;
+    private int ShownCount => _host.Dialogs.OpenedCount;
 
     // Each row: the file, then what the login notice reads: its content (null: none filed), whether it is offered,
     // and whether the load succeeds.
@@ -39,9 +39,9 @@ public sealed class NoticeConfigTests : IDisposable
     public void A_second_notice_of_a_type_is_refused_with_an_error_naming_the_type()
     {
         Assert.True(Load("[{\"type\":3,\"content\":\"a\"},{\"type\":3,\"content\":\"b\"}]"));
-        Assert.Contains(host.Lines, l => l.Contains("ShowNoticeUI Error: Notice Type [LoginNotice] is exist!", StringComparison.Ordinal));
+        Assert.Contains(_host.Lines, l => l.Contains("ShowNoticeUI Error: Notice Type [LoginNotice] is exist!", StringComparison.Ordinal));
         Notices.ShowNoticeUI(NoticeInfoType.UpdateNotice, _ => Assert.Fail("never called"), "", "", false);
-        Assert.Contains(host.Lines, l => l.Contains("ShowNoticeUI Error: can't find _eNoticeType[UpdateNotice]", StringComparison.Ordinal));
+        Assert.Contains(_host.Lines, l => l.Contains("ShowNoticeUI Error: can't find _eNoticeType[UpdateNotice]", StringComparison.Ordinal));
         Assert.Equal(0, ShownCount);
     }
 
@@ -108,8 +108,8 @@ public sealed class NoticeConfigTests : IDisposable
 
         ClientFramework.LuaHelper.OpenNoticeInGame("Close");
         Assert.Equal(1, ShownCount);
-        Assert.Equal("Close", host.Dialogs.NoticeShown!.Button);
-        Assert.Equal("", host.Dialogs.NoticeShown.Link);
+        Assert.Equal("Close", _host.Dialogs.NoticeShown!.Button);
+        Assert.Equal("", _host.Dialogs.NoticeShown.Link);
     }
 
     [Fact]
@@ -134,13 +134,13 @@ public sealed class NoticeConfigTests : IDisposable
         var confirmed = 0;
         Notices.ShowNoticeUI(NoticeInfoType.UpdateNotice, _ => confirmed++, "", "12.345", false);
 
-        var box = Assert.Single(host.Dialogs.Open);
+        var box = Assert.Single(_host.Dialogs.Open);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, StringConst.GetText(301)!, 12.345), box.Text);
         Assert.Contains("12.35", box.Text, StringComparison.Ordinal);
-        Assert.Null(host.Dialogs.Notice);
-        Assert.True(host.Dialogs.PressOk());
+        Assert.Null(_host.Dialogs.Notice);
+        Assert.True(_host.Dialogs.PressOk());
         Assert.Equal(1, confirmed);
-        Assert.Empty(host.Dialogs.Open);
+        Assert.Empty(_host.Dialogs.Open);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class NoticeConfigTests : IDisposable
         Assert.True(Load("[{\"type\":4,\"show\":1,\"title\":\"mine\",\"content\":\"mine\",\"btntext\":\"mine\",\"url\":\"https://get.example\"}]"));
         Notices.ShowNoticeUI(NoticeInfoType.ForceUpdateNotice, null, "", "", false);
 
-        var shown = host.Dialogs.NoticeShown!;
+        var shown = _host.Dialogs.NoticeShown!;
         Assert.Equal(StringConst.GetText(302), shown.Title);
         Assert.StartsWith(StringConst.GetText(303)![..8], shown.Content, StringComparison.Ordinal);
         Assert.Contains(TulkGame.Network.Client.Version, shown.Content, StringComparison.Ordinal);
@@ -164,11 +164,11 @@ public sealed class NoticeConfigTests : IDisposable
         Assert.True(Load("[{\"type\":3,\"show\":1,\"skip\":1,\"title\":\"t\",\"content\":\"c\",\"url\":\"https://news.example\"}]"));
         var pressed = 0;
         Notices.ShowNoticeUI(NoticeInfoType.LoginNotice, _ => pressed++, "", "", false);
-        Assert.False(host.Dialogs.NoticeShown!.Builtin);
+        Assert.False(_host.Dialogs.NoticeShown!.Builtin);
 
-        host.Dialogs.Notice!.Value.Press();
+        _host.Dialogs.Notice!.Value.Press();
         Assert.Equal(1, pressed);
-        Assert.Null(host.Dialogs.Notice);
-        Assert.Empty(host.Dialogs.OpenedLinks);
+        Assert.Null(_host.Dialogs.Notice);
+        Assert.Empty(_host.Dialogs.OpenedLinks);
     }
 }

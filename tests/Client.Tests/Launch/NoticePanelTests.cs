@@ -13,15 +13,15 @@ namespace Client.Tests.Launch;
 /// </summary>
 public sealed class NoticePanelTests : IDisposable
 {
-    private readonly List<string> opened = new();
-    private readonly LaunchTestHost host;
+    private readonly List<string> _opened = new();
+    private readonly LaunchTestHost _host;
 
     public NoticePanelTests()
     {
-        host = new LaunchTestHost(0.02f, o => o.Use<ILaunchDialogs>(new MessageBoxDialogs()).Use<ILaunchDevice>(new Device(opened))
+        _host = new LaunchTestHost(0.02f, o => o.Use<ILaunchDialogs>(new MessageBoxDialogs()).Use<ILaunchDevice>(new Device(_opened))
             .Use<IGameDataPanels>(new BuiltinPanels()));
         // Without bundles the panel comes from the package's resources: the template exactly as gamedata/ holds it.
-        host.WritePackageFile("resources/UIPrefab/" + NoticeConfig.PanelPath + ".json",
+        _host.WritePackageFile("resources/UIPrefab/" + NoticeConfig.PanelPath + ".json",
             File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.GameDataRoot(), "templates", "ui_login", NoticeConfig.PanelPath + ".json")));
         UIManager.GetInst();
         // The paragraph list takes its items from the game manager's pools, as in the game.
@@ -32,7 +32,7 @@ public sealed class NoticePanelTests : IDisposable
     public void Dispose()
     {
         NoticePanels.Close();
-        host.Dispose();
+        _host.Dispose();
     }
 
     private const string TwoParagraphs =
@@ -45,19 +45,19 @@ public sealed class NoticePanelTests : IDisposable
             + "\",\"content\":" + Newtonsoft.Json.JsonConvert.ToString(content) + "}]";
         Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes(json)));
         LuaHelper.OpenNoticeInGame("Close");
-        Assert.True(host.Host.StepUntil(() => NoticePanels.Panel != null, 30), "the panel was not made: " + string.Join("\n", host.EngineLines.TakeLast(8)));
-        host.Host.Step(3);
+        Assert.True(_host.Host.StepUntil(() => NoticePanels.Panel != null, 30), "the panel was not made: " + string.Join("\n", _host.EngineLines.TakeLast(8)));
+        _host.Host.Step(3);
         return NoticePanels.Panel!;
     }
 
     private void ClickAt(Vector2 screen)
     {
-        host.Host.Input.SetMousePosition(screen);
-        host.Host.Step();
-        host.Host.Input.SetMouseButton(0, true);
-        host.Host.Step();
-        host.Host.Input.SetMouseButton(0, false);
-        host.Host.Step();
+        _host.Host.Input.SetMousePosition(screen);
+        _host.Host.Step();
+        _host.Host.Input.SetMouseButton(0, true);
+        _host.Host.Step();
+        _host.Host.Input.SetMouseButton(0, false);
+        _host.Host.Step();
     }
 
     private static Vector2 Screen(RectTransform rt, Vector2 local) =>
@@ -94,8 +94,8 @@ public sealed class NoticePanelTests : IDisposable
         foreach (var span in second.HrefSpans)
             ClickAt(Screen(rt, span.boxes[0].Center));
 
-        Assert.Equal(["https://example.org/notes"], opened);
-        Assert.Contains(host.Lines, l => l.Contains("not a web address, left closed: file:///etc/passwd", StringComparison.Ordinal));
+        Assert.Equal(["https://example.org/notes"], _opened);
+        Assert.Contains(_host.Lines, l => l.Contains("not a web address, left closed: file:///etc/passwd", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class NoticePanelTests : IDisposable
         ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
 
         Assert.Null(NoticePanels.Panel);
-        Assert.Empty(opened);
+        Assert.Empty(_opened);
     }
 
     [Fact]
@@ -113,8 +113,8 @@ public sealed class NoticePanelTests : IDisposable
     {
         var view = new NoticeView(NoticeInfoType.None, "Custom", "Body", "Go", "https://go.example", true, null, false);
         LaunchWorld.Dialogs.ShowNotice(view);
-        Assert.True(host.Host.StepUntil(() => NoticePanels.Panel != null, 30));
-        host.Host.Step(3);
+        Assert.True(_host.Host.StepUntil(() => NoticePanels.Panel != null, 30));
+        _host.Host.Step(3);
         var panel = NoticePanels.Panel!;
         // Shown again while open: the same panel takes the new texts.
         NoticeConfig.Instance.ShowNoticeUICustom("Again", "Body", "Go", "https://go.example", null, true);
@@ -123,7 +123,7 @@ public sealed class NoticePanelTests : IDisposable
 
         ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
         Assert.Null(NoticePanels.Panel);
-        Assert.Equal(["https://go.example"], opened);
+        Assert.Equal(["https://go.example"], _opened);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class NoticePanelTests : IDisposable
         Assert.Equal(NoticeConfig.BuiltinPanelPath[(NoticeConfig.BuiltinPanelPath.LastIndexOf('/') + 1)..], panel!.SceneObject.Name);
         Assert.Null(panel.m_ContentWarp);
         Assert.Equal(("Maintenance", "Closed for now.", "Retry"), (panel.m_TextTitle!.Value, panel.m_TextContent!.Value, panel.m_TextBtn!.Value));
-        host.Host.Step(3);
+        _host.Host.Step(3);
         ClickAt(Centre(panel.m_ButtonGoto!.SceneObject));
         Assert.Equal(1, retried);
         Assert.Null(NoticePanels.Panel);

@@ -8,25 +8,25 @@ namespace Client.Tests.Launch;
 /// <summary>The package's own settings files and what they change in the client configuration.</summary>
 public sealed class PackageCustomCfgTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-pkg-").FullName;
-    private readonly FakeLaunchClock clock = new();
-    private readonly ClientTestWorld world;
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-pkg-").FullName;
+    private readonly FakeLaunchClock _clock = new();
+    private readonly ClientTestWorld _world;
 
     public PackageCustomCfgTests()
     {
-        world = new ClientTestWorld(o => o.Use<ILaunchClock>(clock).UseState(new DebugLog.LogState((_, _) => { })),
-            new OvixEngine.Hosting.HostOptions { PackageDataDirectory = folder, LogToConsole = false, LogToFile = false });
+        _world = new ClientTestWorld(o => o.Use<ILaunchClock>(_clock).UseState(new DebugLog.LogState((_, _) => { })),
+            new OvixEngine.Hosting.HostOptions { PackageDataDirectory = _folder, LogToConsole = false, LogToFile = false });
         AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
     }
 
     public void Dispose()
     {
         AssetsEnvironment.ClientConfig = new Client.Assets.Files.ResClientConfig();
-        world.Dispose();
-        Directory.Delete(folder, true);
+        _world.Dispose();
+        Directory.Delete(_folder, true);
     }
 
-    private void Write(string name, string text) => File.WriteAllText(Path.Combine(folder, name), text);
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);
 
     [Fact]
     public void ExtraFileWinsWithATrimmedHttpAddressAndABadSdkIdIsZero()
@@ -60,7 +60,7 @@ public sealed class PackageCustomCfgTests : IDisposable
     [InlineData(1, "", false)]
     public void PackagedLaunchFilesAreReadOnlyUntilTheLimitTime(int flag, string limit, bool expected)
     {
-        clock.Now = new DateTime(2026, 12, 30, 10, 0, 0);
+        _clock.Now = new DateTime(2026, 12, 30, 10, 0, 0);
         Write("PkgCustomCfg.json", "{\"isReadLocalServerJson\":" + flag + ",\"ReadLocalServerJsonLimitTime\":\"" + limit + "\"}");
         Assert.Equal(expected, PackageCustomCfgMgr.GetInst().CheckIsReadLoadServerJson());
     }

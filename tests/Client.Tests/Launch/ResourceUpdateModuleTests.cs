@@ -11,22 +11,22 @@ namespace Client.Tests.Launch;
 /// <summary>The resource update module's sorting, patch, verify list, stores, unpacking and paths, on a module that never started.</summary>
 public sealed class ResourceUpdateModuleTests : IDisposable
 {
-    private readonly FakeTransport transport = new();
-    private readonly Login login = new();
-    private readonly LaunchTestHost host;
-    private readonly ResourceUpdateModule module;
+    private readonly FakeTransport _transport = new();
+    private readonly Login _login = new();
+    private readonly LaunchTestHost _host;
+    private readonly ResourceUpdateModule _module;
 
     public ResourceUpdateModuleTests()
     {
-        host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(transport).Use<ILoginFlow>(login));
-        module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
+        _host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(_transport).Use<ILoginFlow>(_login));
+        _module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
         var world = Client.App.ClientWorld.Current;
         world.Wire<IBundleSource>(new Client.Tests.Assets.FixedManifestSource(world.Neighbour<IBundleSource>(),
             AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>())));
         AssetBundles.AssetBundleModule.Initialize();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static AssetBundleMD5 Rec(string name, string md5, long size = 10, string assets = "a") => new() { name = name, size = size, MD5 = md5, assetsMD5 = assets };
 
@@ -40,42 +40,42 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     [Fact]
     public void UnderPackageDataPackagedBundlesStayAndOnlyLanguageBundlesAreFetched()
     {
-        module.ClientVersionType = ClientVersionNewType.SPathNew;
+        _module.ClientVersionType = ClientVersionNewType.SPathNew;
         var suffix = "." + Client.Config.LanguageMgr.Instance.Variant;
         Server(Rec("ui.ovix3d", "new"), Rec("extra.ovix3d", "x"), Rec("text.ovix3d" + suffix, "t"));
         ResourceUpdateModule.SPathABFileList["ui.ovix3d"] = Rec("ui.ovix3d", "old");
-        module.CheckLocalPathABFileList();
-        Assert.Contains("ui.ovix3d", module.LoadFromSPathABFileList);
-        Assert.DoesNotContain("extra.ovix3d", module.NeedUpdateABFileList);
-        Assert.Contains(host.Lines, l => l == "SPathNew : CheckLocalPathABFileList==>[extra.ovix3d] can't find in SPath.");
+        _module.CheckLocalPathABFileList();
+        Assert.Contains("ui.ovix3d", _module.LoadFromSPathABFileList);
+        Assert.DoesNotContain("extra.ovix3d", _module.NeedUpdateABFileList);
+        Assert.Contains(_host.Lines, l => l == "SPathNew : CheckLocalPathABFileList==>[extra.ovix3d] can't find in SPath.");
         if (suffix.Length > 1)
-            Assert.Contains("text.ovix3d" + suffix, module.NeedUpdateABFileList);
-        Assert.Equal(ResourceUpdateModule.SPath_Url, module.GetDataReadPath("ui.ovix3d"));
+            Assert.Contains("text.ovix3d" + suffix, _module.NeedUpdateABFileList);
+        Assert.Equal(ResourceUpdateModule.SPath_Url, _module.GetDataReadPath("ui.ovix3d"));
     }
 
     [Fact]
     public void UnderServerDataStoredBundlesAreKeptWhenTheirDigestMatchesAndFetchedOtherwise()
     {
-        module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        _module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
         Server(Rec("same.ovix3d", "s"), Rec("changed.ovix3d", "new"), Rec("fresh.ovix3d", "f"), Rec("Android", "m"));
         ResourceUpdateModule.DPathABFileList["same.ovix3d"] = Rec("same.ovix3d", "s");
         ResourceUpdateModule.DPathABFileList["changed.ovix3d"] = Rec("changed.ovix3d", "old");
-        module.CheckLocalPathABFileList();
-        Assert.Equal(new[] { "Android", "same.ovix3d" }, module.LoadFromDPathABFileList);
-        Assert.Equal(new[] { "changed.ovix3d", "fresh.ovix3d" }, module.NeedUpdateABFileList.OrderBy(n => n, StringComparer.Ordinal));
-        Assert.Equal(ResourceUpdateModule.DPath_Url, module.GetDataReadPath("same.ovix3d"));
-        Assert.Equal(ResourceUpdateModule.SPath_Url, module.GetDataReadPath("unknown.ovix3d"));
-        Assert.Equal(ResourceUpdateModule.DPath_Url, module.GetDataReadPath("Android"));
+        _module.CheckLocalPathABFileList();
+        Assert.Equal(new[] { "Android", "same.ovix3d" }, _module.LoadFromDPathABFileList);
+        Assert.Equal(new[] { "changed.ovix3d", "fresh.ovix3d" }, _module.NeedUpdateABFileList.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(ResourceUpdateModule.DPath_Url, _module.GetDataReadPath("same.ovix3d"));
+        Assert.Equal(ResourceUpdateModule.SPath_Url, _module.GetDataReadPath("unknown.ovix3d"));
+        Assert.Equal(ResourceUpdateModule.DPath_Url, _module.GetDataReadPath("Android"));
     }
 
     [Fact]
     public void InReviewModeNothingUnrecordedIsFetched()
     {
         ResourceUpdateModule.ReviewMode = true;
-        module.ClientVersionType = ClientVersionNewType.ServerNew_SPath;
+        _module.ClientVersionType = ClientVersionNewType.ServerNew_SPath;
         Server(Rec("fresh.ovix3d", "f"));
-        module.CheckLocalPathABFileList();
-        Assert.Empty(module.NeedUpdateABFileList);
+        _module.CheckLocalPathABFileList();
+        Assert.Empty(_module.NeedUpdateABFileList);
     }
 
     [Fact]
@@ -85,15 +85,15 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Server(Rec("ui.ovix3d", "file2", assets: "same"));
         ResourceUpdateModule.DPathABFileList["ui.ovix3d"] = Rec("ui.ovix3d", "file1", assets: "same");
         Assert.True(ResourceUpdateModule.CheckABFileExistAndMD5("ui.ovix3d", true));
-        Assert.Equal(3, host.Lines.Count(l => l.StartsWith("[CheckABFileMD5StateV2]", StringComparison.Ordinal)));
+        Assert.Equal(3, _host.Lines.Count(l => l.StartsWith("[CheckABFileMD5StateV2]", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void AddingTheSameDownloadTwiceKeepsOneEntry()
     {
-        module.AddToDownloadABList("a.ovix3d");
-        module.AddToDownloadABList("a.ovix3d");
-        Assert.Single(module.NeedUpdateABFileList);
+        _module.AddToDownloadABList("a.ovix3d");
+        _module.AddToDownloadABList("a.ovix3d");
+        Assert.Single(_module.NeedUpdateABFileList);
     }
 
     [Theory]
@@ -105,17 +105,17 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         if (notice)
             Assert.True(NoticeConfig.Instance.Load(Encoding.UTF8.GetBytes("[{\"type\":2,\"show\":1,\"content\":\"{0:0.00}MB\"}]")));
         SetFileListOk();
-        module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        _module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
         Server(Rec("big.ovix3d", "b", size));
-        module.AddToDownloadABList("big.ovix3d");
-        module.CheckPatchABFileDiff();
-        Assert.Equal(size, module.NeedDownLoadAllSize);
-        Assert.Equal(continues, module.IsContinueDownloadABFile);
-        Assert.Equal(notice, host.Dialogs.Notice != null);
+        _module.AddToDownloadABList("big.ovix3d");
+        _module.CheckPatchABFileDiff();
+        Assert.Equal(size, _module.NeedDownLoadAllSize);
+        Assert.Equal(continues, _module.IsContinueDownloadABFile);
+        Assert.Equal(notice, _host.Dialogs.Notice != null);
         if (notice)
         {
-            host.Dialogs.Notice!.Value.Press();
-            Assert.True(module.IsContinueDownloadABFile);
+            _host.Dialogs.Notice!.Value.Press();
+            Assert.True(_module.IsContinueDownloadABFile);
         }
     }
 
@@ -129,8 +129,8 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(folder + "FileList.json", "{}");
         File.WriteAllText(folder + "FileList.json.md5", "99914b932bd37a50b983c5e7c90ae93b" + tail);
-        module.TryCheckFileTxt(false);
-        Assert.True(module.IsFileListMd5Ok);
+        _module.TryCheckFileTxt(false);
+        Assert.True(_module.IsFileListMd5Ok);
     }
 
     [Fact]
@@ -148,10 +148,10 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     {
         Server(Rec("ui.ovix3d", "ignored", assets: "server-assets"));
         ResourceUpdateModule.SaveBytesToFile("ui.ovix3d", Encoding.UTF8.GetBytes("bundle"));
-        module.AddToFileTxtVerify("ui.ovix3d");
-        module.AddToFileTxtVerify("missing.ovix3d");
-        Assert.Contains(host.Lines, l => l.StartsWith("AddToFileTxtVerify check file can't  find ", StringComparison.Ordinal));
-        module.ReadFileListJsonVerify();
+        _module.AddToFileTxtVerify("ui.ovix3d");
+        _module.AddToFileTxtVerify("missing.ovix3d");
+        Assert.Contains(_host.Lines, l => l.StartsWith("AddToFileTxtVerify check file can't  find ", StringComparison.Ordinal));
+        _module.ReadFileListJsonVerify();
         var record = ResourceUpdateModule.DPathABFileList["ui.ovix3d"];
         Assert.Equal(6, record.size);
         Assert.Equal(ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("bundle")), record.MD5);
@@ -161,7 +161,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     [Fact]
     public void FirstRunUnpackingSkipsClimbingEntriesShowsPercentagesAndDoesNotRunTwice()
     {
-        var platform = Path.Combine(host.PackageFolder, AssetsEnvironment.PlatformName);
+        var platform = Path.Combine(_host.PackageFolder, AssetsEnvironment.PlatformName);
         Directory.CreateDirectory(platform);
         using (var zip = ZipFile.Open(Path.Combine(platform, "data0.zip"), ZipArchiveMode.Create))
         {
@@ -173,11 +173,11 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         }
         File.WriteAllText(Path.Combine(platform, "zipinfo.txt"), "4\n0\ndata0.zip\n");
         var panel = LaunchPanels.CreateUpdatePanel()!;
-        module.UpdatePanel = panel;
-        host.Host.Step();
-        module.UnzipEntriesPerFrame = 2;
+        _module.UpdatePanel = panel;
+        _host.Host.Step();
+        _module.UnzipEntriesPerFrame = 2;
         var texts = new List<string>();
-        Assert.True(host.Run(Track(module.UnZipABFilesToDPath(""), panel, texts)));
+        Assert.True(_host.Run(Track(_module.UnZipABFilesToDPath(""), panel, texts)));
         var target = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
         Assert.Equal("dir\\b.ovix3d", File.ReadAllText(target + "dir/b.ovix3d"));
         Assert.False(File.Exists(Path.Combine(ResourceUpdateModule.DPath_Url, "..", "evil.ovix3d")));
@@ -185,18 +185,18 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Assert.Contains("100.00%", texts);
         Assert.True(File.Exists(target + ResourceUpdateModule.UnzipDoneMarker));
         File.Delete(target + "a.ovix3d");
-        Assert.True(host.Run(module.UnZipABFilesToDPath("")));
+        Assert.True(_host.Run(_module.UnZipABFilesToDPath("")));
         Assert.False(File.Exists(target + "a.ovix3d"));
     }
 
     [Fact]
     public void AMissingZipStopsTheUnpackingWithTheReinstallBox()
     {
-        var platform = Path.Combine(host.PackageFolder, AssetsEnvironment.PlatformName);
+        var platform = Path.Combine(_host.PackageFolder, AssetsEnvironment.PlatformName);
         Directory.CreateDirectory(platform);
         File.WriteAllText(Path.Combine(platform, "zipinfo.txt"), "3\n0\nnone.zip\n");
-        Assert.True(host.Run(module.UnZipABFilesToDPath("")));
-        Assert.Equal(Client.Config.StringConst.GetText(208), host.Dialogs.Top?.Text);
+        Assert.True(_host.Run(_module.UnZipABFilesToDPath("")));
+        Assert.Equal(Client.Config.StringConst.GetText(208), _host.Dialogs.Top?.Text);
     }
 
     [Fact]
@@ -208,9 +208,9 @@ public sealed class ResourceUpdateModuleTests : IDisposable
                      (ClientVersionNewType.DPathNew, ClientVersionNewType.ServerNew_DPath), (ClientVersionNewType.ServerNew_DPath, ClientVersionNewType.ServerNew_DPath),
                  })
         {
-            module.ClientVersionType = from;
-            module.ChangeClientVersion2ServerNew();
-            Assert.Equal(to, module.ClientVersionType);
+            _module.ClientVersionType = from;
+            _module.ChangeClientVersion2ServerNew();
+            Assert.Equal(to, _module.ClientVersionType);
         }
     }
 
@@ -225,25 +225,25 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         ResourceUpdateModule.HasNewManifestCache = true;
         ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
         Assert.False(File.Exists(folder + "client.jsonNew"));
-        Assert.Equal((true, "2.0.0"), module.LoadVersionFileFromCacheJsonFile());
+        Assert.Equal((true, "2.0.0"), _module.LoadVersionFileFromCacheJsonFile());
     }
 
     [Fact]
     public void AnOnDemandBundleThatDoesNotMatchTheServerListIsNotStoredAndARetryFetchesItAgain()
     {
-        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered"));
+        _transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("tampered"));
         Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
         var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
-        Assert.True(host.Host.StepUntil(task.IsDone, 50));
+        Assert.True(_host.Host.StepUntil(task.IsDone, 50));
         Assert.False(task.OnFinish());
         Assert.True(task.VerifyFailed);
         Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
+        _transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes("genuine"));
         task.Retry();
-        Assert.True(host.Host.StepUntil(task.IsDone, 50));
+        Assert.True(_host.Host.StepUntil(task.IsDone, 50));
         Assert.True(task.OnFinish());
         Assert.Equal("genuine", File.ReadAllText(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "ui.ovix3d"));
-        Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
+        Assert.Equal(BundleDownloadTask.VerifyAttempts + 1, _transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -251,24 +251,24 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     [InlineData("genuine", false)]
     public void AskingWhetherABundleDownloadIsDoneNeitherChecksNorFetchesAgain(string served, bool mismatch)
     {
-        transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes(served));
+        _transport.Answer = _ => FakeRequest.Ok(Encoding.UTF8.GetBytes(served));
         Server(Rec("ui.ovix3d", ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("genuine")), 7));
         var task = new BundleDownloadTask("ui.ovix3d", null, null, AssetBundles.AssetBundleModule.GetInst()!);
-        int Fetches() => transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal));
-        int Checks() => host.Lines.Count(l => l.Contains("ui.ovix3d failed its check", StringComparison.Ordinal));
+        int Fetches() => _transport.Started.Count(s => s.Url.EndsWith("ui.ovix3d", StringComparison.Ordinal));
+        int Checks() => _host.Lines.Count(l => l.Contains("ui.ovix3d failed its check", StringComparison.Ordinal));
         for (var i = 0; i < 20; i++)
             Assert.False(task.IsDone());
         Assert.Equal(1, Fetches());
         // The frames alone drive the downloads and their checks; nobody asks meanwhile.
         for (var i = 0; i < 30; i++)
-            host.Host.Step();
+            _host.Host.Step();
         var expected = mismatch ? BundleDownloadTask.VerifyAttempts : 1;
         Assert.Equal(expected, Fetches());
         Assert.Equal(mismatch ? expected : 0, Checks());
         for (var i = 0; i < 20; i++)
             Assert.True(task.IsDone());
         for (var i = 0; i < 5; i++)
-            host.Host.Step();
+            _host.Host.Step();
         Assert.Equal(expected, Fetches());
         Assert.Equal(mismatch ? expected : 0, Checks());
         Assert.Equal(mismatch, task.VerifyFailed);
@@ -279,13 +279,13 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     {
         ResourceUpdateModule.SaveBytesToFile("old.ovix3d", new byte[] { 1 });
         ResourceUpdateModule.DPathABFileList["old.ovix3d"] = Rec("old.ovix3d", "x");
-        module.DeleteLocalCacheDialog(true);
+        _module.DeleteLocalCacheDialog(true);
         Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
-        host.Dialogs.PressOk();
+        _host.Dialogs.PressOk();
         Assert.False(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant + "old.ovix3d"));
         Assert.Empty(ResourceUpdateModule.DPathABFileList);
-        Assert.Equal(1, login.Jumped);
-        Assert.Null(host.Dialogs.Top);
+        Assert.Equal(1, _login.Jumped);
+        Assert.Null(_host.Dialogs.Top);
     }
 
     /// <summary>A login flow that counts the jumps back to the update check.</summary>
@@ -306,8 +306,8 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(folder + "FileList.json", "{}");
         File.WriteAllText(folder + "FileList.json.md5", "99914b932bd37a50b983c5e7c90ae93b");
-        module.TryCheckFileTxt(false);
-        Assert.True(module.IsFileListMd5Ok);
+        _module.TryCheckFileTxt(false);
+        Assert.True(_module.IsFileListMd5Ok);
     }
 
     private static System.Collections.IEnumerator Track(System.Collections.IEnumerator inner, UI_ResUpdate_Panel_Update panel, List<string> texts)
@@ -324,18 +324,18 @@ public sealed class ResourceUpdateModuleTests : IDisposable
 /// <summary>The new-installation check on packages with and without a digest file.</summary>
 public sealed class NewSetupCheckTests : IDisposable
 {
-    private readonly LaunchTestHost host = new();
+    private readonly LaunchTestHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private bool StartOnce()
     {
         var module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
-        host.Host.Step();
+        _host.Host.Step();
         var isNew = module.IsNewSetup;
         module.ReleaseModule();
         EngineObject.Destroy(module.SceneObject);
-        host.Host.Step();
+        _host.Host.Step();
         return isNew;
     }
 
@@ -344,17 +344,17 @@ public sealed class NewSetupCheckTests : IDisposable
     {
         Assert.True(StartOnce());
         Assert.False(StartOnce());
-        Assert.Single(host.Lines, l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal));
+        Assert.Single(_host.Lines, l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AChangedPackageDigestMeansANewInstallation()
     {
-        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "aaaa");
+        _host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "aaaa");
         Assert.True(StartOnce());
         Assert.False(StartOnce());
-        host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "bbbb");
+        _host.WritePackageFile(AssetsEnvironment.PlatformName + "/FileList.json.md5", "bbbb");
         Assert.True(StartOnce());
-        Assert.Equal(2, host.Lines.Count(l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal)));
+        Assert.Equal(2, _host.Lines.Count(l => l.StartsWith("DeleteLocalCache:", StringComparison.Ordinal)));
     }
 }

@@ -6,19 +6,19 @@ namespace Client.Tests.Launch;
 /// <summary>What the update panel shows in each state and where its texts go.</summary>
 public sealed class UpdatePanelTests : IDisposable
 {
-    private readonly LaunchTestHost host;
-    private readonly Loading loading = new();
-    private readonly List<string> opened = new();
-    private readonly UI_ResUpdate_Panel_Update panel;
+    private readonly LaunchTestHost _host;
+    private readonly Loading _loading = new();
+    private readonly List<string> _opened = new();
+    private readonly UI_ResUpdate_Panel_Update _panel;
 
     public UpdatePanelTests()
     {
-        host = new LaunchTestHost(configure: o => o.Use<IResourceLoading>(loading).Use<ILaunchDevice>(new Device(opened)));
-        panel = LaunchPanels.CreateUpdatePanel()!;
-        host.Host.Step();
+        _host = new LaunchTestHost(configure: o => o.Use<IResourceLoading>(_loading).Use<ILaunchDevice>(new Device(_opened)));
+        _panel = LaunchPanels.CreateUpdatePanel()!;
+        _host.Host.Step();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(UIResUpdateStateEnum.None, false, false, false, false)]
@@ -32,13 +32,13 @@ public sealed class UpdatePanelTests : IDisposable
     [InlineData(UIResUpdateStateEnum.LoadResource, true, false, false, false)]
     public void EachStateShowsItsElements(UIResUpdateStateEnum state, bool describe, bool speed, bool bar, bool file)
     {
-        panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
-        panel.ChangeState(state);
-        Assert.Equal(describe, panel.Text_LoadingDescribe!.SceneObject.ActiveSelf);
-        Assert.Equal(speed, panel.Text_LoadingSpeed!.SceneObject.ActiveSelf);
-        Assert.Equal(bar, panel.m_ObjProcessBar!.ActiveSelf);
-        Assert.Equal(file, panel.Text_LoadingFileName!.SceneObject.ActiveSelf);
-        Assert.Contains("ResUpdate ChangeState:" + state, host.Lines);
+        _panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
+        _panel.ChangeState(state);
+        Assert.Equal(describe, _panel.Text_LoadingDescribe!.SceneObject.ActiveSelf);
+        Assert.Equal(speed, _panel.Text_LoadingSpeed!.SceneObject.ActiveSelf);
+        Assert.Equal(bar, _panel.m_ObjProcessBar!.ActiveSelf);
+        Assert.Equal(file, _panel.Text_LoadingFileName!.SceneObject.ActiveSelf);
+        Assert.Contains("ResUpdate ChangeState:" + state, _host.Lines);
     }
 
     [Theory]
@@ -48,39 +48,39 @@ public sealed class UpdatePanelTests : IDisposable
     [InlineData(UIResUpdateStateEnum.ForceUpdate, "", "", "")]
     public void TextsGoWhereTheStateWantsThem(UIResUpdateStateEnum state, string describe, string speed, string file)
     {
-        panel.ChangeState(state);
-        panel.SetText("one", "two", "three");
-        Assert.Equal(describe, panel.Text_LoadingDescribe!.Value);
-        Assert.Equal(speed, panel.Text_LoadingSpeed!.Value);
-        Assert.Equal(file, panel.Text_LoadingFileName!.Value);
+        _panel.ChangeState(state);
+        _panel.SetText("one", "two", "three");
+        Assert.Equal(describe, _panel.Text_LoadingDescribe!.Value);
+        Assert.Equal(speed, _panel.Text_LoadingSpeed!.Value);
+        Assert.Equal(file, _panel.Text_LoadingFileName!.Value);
     }
 
     [Fact]
     public void WhileDownloadingTheBarFollowsTheLoaderAtEveryLateRefresh()
     {
-        loading.LoadedProcess = 0.25f;
-        panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
-        panel.SetProcessBar(0.9f);
-        host.Host.Step();
-        Assert.Equal(0.25f, panel.Slider_ProcessBar!.Value);
-        panel.ChangeState(UIResUpdateStateEnum.LoadResource);
-        panel.SetProcessBar(0.9f);
-        host.Host.Step();
-        Assert.Equal(0.9f, panel.Slider_ProcessBar.Value);
+        _loading.LoadedProcess = 0.25f;
+        _panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
+        _panel.SetProcessBar(0.9f);
+        _host.Host.Step();
+        Assert.Equal(0.25f, _panel.Slider_ProcessBar!.Value);
+        _panel.ChangeState(UIResUpdateStateEnum.LoadResource);
+        _panel.SetProcessBar(0.9f);
+        _host.Host.Step();
+        Assert.Equal(0.9f, _panel.Slider_ProcessBar.Value);
     }
 
     [Fact]
     public void LinkButtonsNeedAButtonTypeAndEmptyAddressesKeepTheDefaults()
     {
-        panel.SetShowJumpButton(true);
-        Assert.All(panel.Button_Jump, b => Assert.False(b.SceneObject.ActiveSelf));
-        panel.SetLoadingImageState(1, "", "https://example.invalid/other", 0);
-        Assert.Equal(new[] { "", "https://example.invalid/other" }, panel.JumpUrls);
-        panel.SetShowJumpButton(true);
-        Assert.All(panel.Button_Jump, b => Assert.True(b.SceneObject.ActiveSelf));
-        panel.OnClick(panel.Button_Jump[0].SceneObject);
-        panel.OnClick(panel.Button_Jump[1].SceneObject);
-        Assert.Equal(new[] { "https://example.invalid/other" }, opened);
+        _panel.SetShowJumpButton(true);
+        Assert.All(_panel.Button_Jump, b => Assert.False(b.SceneObject.ActiveSelf));
+        _panel.SetLoadingImageState(1, "", "https://example.invalid/other", 0);
+        Assert.Equal(new[] { "", "https://example.invalid/other" }, _panel.JumpUrls);
+        _panel.SetShowJumpButton(true);
+        Assert.All(_panel.Button_Jump, b => Assert.True(b.SceneObject.ActiveSelf));
+        _panel.OnClick(_panel.Button_Jump[0].SceneObject);
+        _panel.OnClick(_panel.Button_Jump[1].SceneObject);
+        Assert.Equal(new[] { "https://example.invalid/other" }, _opened);
     }
 
     [Theory]
@@ -95,11 +95,11 @@ public sealed class UpdatePanelTests : IDisposable
     public void TheClearCacheButtonAsksFirst()
     {
         var module = new OvixEngine.SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
-        panel.OnClick(panel.Button_ResetCache!.SceneObject);
+        _panel.OnClick(_panel.Button_ResetCache!.SceneObject);
         Assert.True(module.IsShowDeleteLocalCacheDialog);
-        Assert.Equal(Client.Config.StringConst.GetText(110), host.Dialogs.Top?.Text);
-        host.Dialogs.Top!.Cancel!();
-        Assert.Null(host.Dialogs.Top);
+        Assert.Equal(Client.Config.StringConst.GetText(110), _host.Dialogs.Top?.Text);
+        _host.Dialogs.Top!.Cancel!();
+        Assert.Null(_host.Dialogs.Top);
     }
 
     /// <summary>A resource load that only reports the progress a test sets.</summary>

@@ -7,9 +7,9 @@ namespace Client.Tests.Launch;
 /// <summary>Unpacking, picking one entry, packing, the digest and the text cipher.</summary>
 public sealed class ZipHelperTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("ovix-zip-").FullName;
+    private readonly string _root = Directory.CreateTempSubdirectory("ovix-zip-").FullName;
 
-    public void Dispose() => Directory.Delete(root, true);
+    public void Dispose() => Directory.Delete(_root, true);
 
     private static MemoryStream Zip(params (string Name, string? Text)[] entries)
     {
@@ -33,11 +33,11 @@ public sealed class ZipHelperTests : IDisposable
     [Fact]
     public void UnzipMakesBackslashFoldersAndSkipsEntriesThatClimbOutWithoutMakingTheirFolders()
     {
-        var target = Path.Combine(root, "t");
+        var target = Path.Combine(_root, "t");
         ZipHelper.UnZip(Zip(("a\\b\\c.txt", "deep"), ("../../evil/x.txt", "no"), ("/abs.txt", "no"), ("only/", null)), target, true);
         Assert.Equal("deep", File.ReadAllText(Path.Combine(target, "a", "b", "c.txt")));
         Assert.True(Directory.Exists(Path.Combine(target, "only")));
-        Assert.False(Directory.Exists(Path.Combine(root, "evil")));
+        Assert.False(Directory.Exists(Path.Combine(_root, "evil")));
         Assert.False(File.Exists("/abs.txt") && File.ReadAllText("/abs.txt") == "no");
     }
 
@@ -46,7 +46,7 @@ public sealed class ZipHelperTests : IDisposable
     [InlineData(true, "new")]
     public void OverwriteFlagDecidesWhetherAnExistingFileIsReplaced(bool overwrite, string expected)
     {
-        var target = Path.Combine(root, "o");
+        var target = Path.Combine(_root, "o");
         Directory.CreateDirectory(target);
         File.WriteAllText(Path.Combine(target, "f.txt"), "old");
         ZipHelper.UnZip(Zip(("f.txt", "new")), target, overwrite);
@@ -79,11 +79,11 @@ public sealed class ZipHelperTests : IDisposable
     [InlineData(0x35)]
     public void ZipFilesXorsWithTheLowByteOfTheKeyAndReportsEachFile(int key)
     {
-        var files = new[] { "a.bin", "b.bin", "c.bin" }.Select(n => Path.Combine(root, n)).ToList();
+        var files = new[] { "a.bin", "b.bin", "c.bin" }.Select(n => Path.Combine(_root, n)).ToList();
         foreach (var f in files)
             File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
         var progress = new List<int>();
-        var archive = Path.Combine(root, "out.zip");
+        var archive = Path.Combine(_root, "out.zip");
         ZipHelper.ZipFiles(files, archive, progress.Add, key, 5);
         Assert.Equal(new[] { 1, 2, 3 }, progress);
         var (ok, bytes) = ZipHelper.UnZipToBufferFromFile(archive, "b.bin");
@@ -95,21 +95,21 @@ public sealed class ZipHelperTests : IDisposable
     [Fact]
     public void FolderPackingUsesBackslashLevelsThatUnpackIntoFolders()
     {
-        var source = Path.Combine(root, "src");
+        var source = Path.Combine(_root, "src");
         Directory.CreateDirectory(Path.Combine(source, "sub"));
         File.WriteAllText(Path.Combine(source, "sub", "in.txt"), "inner");
-        var archive = Path.Combine(root, "dir.zip");
+        var archive = Path.Combine(_root, "dir.zip");
         ZipHelper.ZipFileDirectory(source, archive, 6);
         using (var zip = ZipFile.OpenRead(archive))
             Assert.Equal("sub\\in.txt", zip.Entries.Single().FullName);
-        ZipHelper.UnZip(archive, Path.Combine(root, "back"), true);
-        Assert.Equal("inner", File.ReadAllText(Path.Combine(root, "back", "sub", "in.txt")));
+        ZipHelper.UnZip(archive, Path.Combine(_root, "back"), true);
+        Assert.Equal("inner", File.ReadAllText(Path.Combine(_root, "back", "sub", "in.txt")));
     }
 
     [Fact]
     public void MissingSourceFileNamesItInTheError()
     {
-        var e = Assert.Throws<FileNotFoundException>(() => ZipHelper.ZipFile(Path.Combine(root, "none"), Path.Combine(root, "z.zip")));
+        var e = Assert.Throws<FileNotFoundException>(() => ZipHelper.ZipFile(Path.Combine(_root, "none"), Path.Combine(_root, "z.zip")));
         Assert.StartsWith("指定要压缩的文件: ", e.Message);
     }
 
@@ -147,14 +147,14 @@ public sealed class ZipHelperTests : IDisposable
     [InlineData("", false)]
     [InlineData("a//b", false)]
     public void BundleNamesFromServerListsMustStayInsideTheDataFolder(string name, bool safe) =>
-        Assert.Equal(safe, PathGuard.IsSafeBundleName(root, name));
+        Assert.Equal(safe, PathGuard.IsSafeBundleName(_root, name));
 
     [Fact]
     public void AFileListWithOneUnsafeNameIsRefusedWhole()
     {
         var text = "{\"ok.ovix3d\":{\"name\":\"ok.ovix3d\",\"size\":1,\"assetsMD5\":\"a\",\"MD5\":\"b\"},\"../x\":{\"name\":\"../x\",\"size\":1,\"assetsMD5\":\"a\",\"MD5\":\"b\"}}";
-        Assert.Null(FileListJson.Parse(text, root));
-        var good = FileListJson.Parse("{\"ok.ovix3d\":{\"name\":\"ok.ovix3d\",\"size\":5000000000,\"assetsMD5\":\"a\",\"MD5\":\"b\"}}", root);
+        Assert.Null(FileListJson.Parse(text, _root));
+        var good = FileListJson.Parse("{\"ok.ovix3d\":{\"name\":\"ok.ovix3d\",\"size\":5000000000,\"assetsMD5\":\"a\",\"MD5\":\"b\"}}", _root);
         Assert.Equal(5_000_000_000L, good!["ok.ovix3d"].size);
     }
 }

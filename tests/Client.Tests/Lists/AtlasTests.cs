@@ -6,9 +6,9 @@ namespace Client.Tests.Lists;
 // The pages' starting capacity is the client's setting, so each test owns a client.
 public sealed class AtlasTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A texture of one colour per quadrant row band: top half red, bottom half blue (rows from the top).</summary>
     private static UiTexture TwoBands(string name, int w, int h)

@@ -9,89 +9,89 @@ namespace Client.Tests.Lists;
 
 public sealed class EnhancedScrollView2DTests : IDisposable
 {
-    private readonly ListFixture fx = new();
-    private readonly LuaState lua = new();
-    private readonly EnhancedScrollView2D view;
-    private readonly ReScrollRect scroll;
+    private readonly ListFixture _fx = new();
+    private readonly LuaState _lua = new();
+    private readonly EnhancedScrollView2D _view;
+    private readonly ReScrollRect _scroll;
 
     public EnhancedScrollView2DTests()
     {
-        (scroll, _) = fx.ScrollView<ReScrollRect>(new Vector2(300, 700), new Vector2(300, 700), "Swipe");
-        var holder = ListFixture.AddRect(fx.Root, "Carousel", new Vector2(300, 700));
+        (_scroll, _) = _fx.ScrollView<ReScrollRect>(new Vector2(300, 700), new Vector2(300, 700), "Swipe");
+        var holder = ListFixture.AddRect(_fx.Root, "Carousel", new Vector2(300, 700));
         holder.SceneObject.SetActive(false);
         for (int j = 0; j < 7; j++)
         {
             var child = ListFixture.AddRect(holder, "Card" + j, new Vector2(100, 100));
             child.AnchoredPosition = new Vector2(0, j * 100);
         }
-        view = holder.SceneObject.AddComponent<EnhancedScrollView2D>();
-        view.scrollRect = scroll;
+        _view = holder.SceneObject.AddComponent<EnhancedScrollView2D>();
+        _view.scrollRect = _scroll;
         holder.SceneObject.SetActive(true);
-        lua.DoString("inits = {} selects = {} " +
+        _lua.DoString("inits = {} selects = {} " +
                      "function init(o, e) inits[#inits + 1] = e end " +
                      "function selected(o, e, arrived) selects[#selects + 1] = e .. (arrived and '!' or '?') end");
-        view.onInitializeItemLua = (LuaFunction)lua["init"]!;
-        view.onItemSelectedLua = (LuaFunction)lua["selected"]!;
+        _view.onInitializeItemLua = (LuaFunction)_lua["init"]!;
+        _view.onItemSelectedLua = (LuaFunction)_lua["selected"]!;
     }
 
     public void Dispose()
     {
-        lua.Dispose();
-        fx.Dispose();
+        _lua.Dispose();
+        _fx.Dispose();
     }
 
-    private string Inits => (string)lua.DoString("return table.concat(inits, ',')")[0]!;
-    private string Selects => (string)lua.DoString("return table.concat(selects, ',')")[0]!;
+    private string Inits => (string)_lua.DoString("return table.concat(inits, ',')")[0]!;
+    private string Selects => (string)_lua.DoString("return table.concat(selects, ',')")[0]!;
 
-    private void Settle() => fx.Step(60);
+    private void Settle() => _fx.Step(60);
 
     [Fact]
     public void Setting_up_shows_entries_0_to_4_in_the_slots_and_hides_the_two_spares()
     {
-        view.InitItems(3);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, view.ShownEntries);
+        _view.InitItems(3);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _view.ShownEntries);
         Assert.Equal("4,3,2,1,0", Inits);
         Assert.Equal("0!", Selects);
-        Assert.False(view.Transform.GetChild(0).SceneObject.ActiveSelf);
-        Assert.False(view.Transform.GetChild(6).SceneObject.ActiveSelf);
+        Assert.False(_view.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(_view.Transform.GetChild(6).SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void Steps_move_the_entries_one_slot_and_skip_slots_beyond_the_data_by_themselves()
     {
-        view.InitItems(3);
-        view.OnButtonClicked(1);
-        Assert.True(view.GetMoveFlag());
+        _view.InitItems(3);
+        _view.OnButtonClicked(1);
+        Assert.True(_view.GetMoveFlag());
         Settle();
-        Assert.Equal(new[] { 1, 2, 3, 4, 0 }, view.ShownEntries);
-        var slot0 = (RectTransform)view.ViewItems[0].mine!.Transform;
+        Assert.Equal(new[] { 1, 2, 3, 4, 0 }, _view.ShownEntries);
+        var slot0 = (RectTransform)_view.ViewItems[0].mine!.Transform;
         Assert.Equal(new Vector2(0, 500), slot0.AnchoredPosition);
-        view.OnButtonClicked(1);
+        _view.OnButtonClicked(1);
         Settle();
-        view.OnButtonClicked(1);
+        _view.OnButtonClicked(1);
         Settle();
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, view.ShownEntries);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _view.ShownEntries);
         // Backwards, slot 0 gets 4 and then 3, both beyond the data: two more steps follow by themselves.
-        view.OnButtonClicked(2);
+        _view.OnButtonClicked(2);
         Settle();
-        Assert.Equal(new[] { 2, 3, 4, 0, 1 }, view.ShownEntries);
+        Assert.Equal(new[] { 2, 3, 4, 0, 1 }, _view.ShownEntries);
     }
 
     [Fact]
     public void A_click_three_slots_past_the_selected_one_runs_three_faster_steps_and_one_arrival()
     {
-        view.InitItems(8);
-        lua.DoString("selects = {}");
-        string name = view.ViewItems[3].mine!.Name;
-        view.OnItemClicked(name);
+        _view.InitItems(8);
+        _lua.DoString("selects = {}");
+        string name = _view.ViewItems[3].mine!.Name;
+        _view.OnItemClicked(name);
         int frames = 0;
-        while (view.GetMoveFlag() || frames == 0)
+        while (_view.GetMoveFlag() || frames == 0)
         {
-            fx.Step();
+            _fx.Step();
             if (++frames > 200) break;
         }
         Settle();
-        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, view.ShownEntries);
+        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, _view.ShownEntries);
         Assert.Equal("0?,1?,2?,3!", Selects);
         Assert.InRange(frames, 3 * 9, 3 * 12);
     }
@@ -99,13 +99,13 @@ public sealed class EnhancedScrollView2DTests : IDisposable
     [Fact]
     public void With_the_filter_a_click_before_the_selected_slot_does_nothing()
     {
-        view.selectIndex = 2;
-        view.shouldFilter = true;
-        view.InitItems(8);
-        view.OnItemClicked(view.ViewItems[0].mine!.Name);
-        Assert.False(view.GetMoveFlag());
-        view.OnItemClicked(view.ViewItems[2].mine!.Name);
-        Assert.False(view.GetMoveFlag());
+        _view.selectIndex = 2;
+        _view.shouldFilter = true;
+        _view.InitItems(8);
+        _view.OnItemClicked(_view.ViewItems[0].mine!.Name);
+        Assert.False(_view.GetMoveFlag());
+        _view.OnItemClicked(_view.ViewItems[2].mine!.Name);
+        Assert.False(_view.GetMoveFlag());
     }
 
     [Theory]
@@ -113,26 +113,26 @@ public sealed class EnhancedScrollView2DTests : IDisposable
     [InlineData(10.5f, true)]
     public void A_swipe_steps_only_beyond_ten_pixels(float distance, bool steps)
     {
-        view.InitItems(8);
-        fx.Host.Input.SetMousePosition(new Vector2(600, 300));
-        fx.Step();
-        scroll.OnPointerDown!();
-        fx.Host.Input.SetMousePosition(new Vector2(600, 300 + distance));
-        fx.Step();
-        scroll.OnPointerUp!();
-        Assert.Equal(steps, view.GetMoveFlag());
+        _view.InitItems(8);
+        _fx.Host.Input.SetMousePosition(new Vector2(600, 300));
+        _fx.Step();
+        _scroll.OnPointerDown!();
+        _fx.Host.Input.SetMousePosition(new Vector2(600, 300 + distance));
+        _fx.Step();
+        _scroll.OnPointerUp!();
+        Assert.Equal(steps, _view.GetMoveFlag());
     }
 
     [Fact]
     public void A_swipe_from_the_screen_origin_does_nothing()
     {
-        view.InitItems(8);
-        fx.Host.Input.SetMousePosition(Vector2.Zero);
-        fx.Step();
-        scroll.OnPointerDown!();
-        fx.Host.Input.SetMousePosition(new Vector2(0, 200));
-        fx.Step();
-        scroll.OnPointerUp!();
-        Assert.False(view.GetMoveFlag());
+        _view.InitItems(8);
+        _fx.Host.Input.SetMousePosition(Vector2.Zero);
+        _fx.Step();
+        _scroll.OnPointerDown!();
+        _fx.Host.Input.SetMousePosition(new Vector2(0, 200));
+        _fx.Step();
+        _scroll.OnPointerUp!();
+        Assert.False(_view.GetMoveFlag());
     }
 }

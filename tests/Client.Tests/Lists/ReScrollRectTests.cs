@@ -8,16 +8,16 @@ namespace Client.Tests.Lists;
 
 public sealed class ReScrollRectTests : IDisposable
 {
-    private readonly ListFixture fx = new();
+    private readonly ListFixture _fx = new();
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     [Fact]
     public void Each_drag_event_moves_the_content_first_then_runs_the_plain_handler_and_then_the_one_with_the_pointer()
     {
-        var (scroll, content) = fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
+        var (scroll, content) = _fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
         scroll.Horizontal = false;
-        fx.Step(2);
+        _fx.Step(2);
         var seen = new List<string>();
         scroll.OnPointerDown = () => seen.Add("down");
         scroll.OnPointerDownWithParam = e => seen.Add("down+" + e.Position.Y);
@@ -42,7 +42,7 @@ public sealed class ReScrollRectTests : IDisposable
     {
         using var lua = new LuaInterface.LuaState();
         ClientFramework.LuaBinder.Bind(lua);
-        var (scroll, _) = fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
+        var (scroll, _) = _fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
         lua["scroll"] = scroll;
         lua.DoString(@"
             seen = {}
@@ -57,8 +57,8 @@ public sealed class ReScrollRectTests : IDisposable
     [Fact]
     public void Without_handlers_it_drags_like_the_toolkits_scroll_rect()
     {
-        var (scroll, content) = fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
-        fx.Step(2);
+        var (scroll, content) = _fx.ScrollView<ReScrollRect>(new Vector2(300, 300), new Vector2(300, 1000));
+        _fx.Step(2);
         var data = new PointerEventData(null) { Position = new Vector2(667, 375), Button = InputButton.Left };
         scroll.OnBeginDrag(data);
         data.Position += new Vector2(0, 80);

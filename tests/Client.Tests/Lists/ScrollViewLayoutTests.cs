@@ -9,34 +9,34 @@ namespace Client.Tests.Lists;
 
 public sealed class ScrollViewLayoutTests : IDisposable
 {
-    private readonly ListFixture fx = new();
-    private readonly LuaState lua = new();
-    private readonly ScrollRect scroll;
-    private readonly RectTransform content;
-    private readonly SceneObject anchor;
+    private readonly ListFixture _fx = new();
+    private readonly LuaState _lua = new();
+    private readonly ScrollRect _scroll;
+    private readonly RectTransform _content;
+    private readonly SceneObject _anchor;
 
     public ScrollViewLayoutTests()
     {
-        (scroll, content) = fx.ScrollView<ScrollRect>(new Vector2(400, 400), new Vector2(400, 2000));
-        scroll.Movement = ScrollRect.MovementType.Unrestricted;
-        anchor = new SceneObject("Anchor");
-        lua.DoString("refreshed = 0 function refresh() refreshed = refreshed + 1 end");
+        (_scroll, _content) = _fx.ScrollView<ScrollRect>(new Vector2(400, 400), new Vector2(400, 2000));
+        _scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        _anchor = new SceneObject("Anchor");
+        _lua.DoString("refreshed = 0 function refresh() refreshed = refreshed + 1 end");
     }
 
     public void Dispose()
     {
-        lua.Dispose();
-        fx.Dispose();
+        _lua.Dispose();
+        _fx.Dispose();
     }
 
     private ScrollViewLayout Layout(ScrollViewLayout.LerpType type)
     {
-        var layout = scroll.SceneObject.AddComponent<ScrollViewLayout>();
-        layout.scroll = scroll;
-        layout.anchorObject = anchor;
+        var layout = _scroll.SceneObject.AddComponent<ScrollViewLayout>();
+        layout.scroll = _scroll;
+        layout.anchorObject = _anchor;
         layout.lerpType = type;
         layout.CanLerp = true;
-        layout.SetRefreshFunc((LuaFunction)lua["refresh"]!);
+        layout.SetRefreshFunc((LuaFunction)_lua["refresh"]!);
         return layout;
     }
 
@@ -50,7 +50,7 @@ public sealed class ScrollViewLayoutTests : IDisposable
 
     private Transform Child(Vector3 world)
     {
-        var child = ListFixture.AddRect(content, "Child" + content.ChildCount, new Vector2(50, 50));
+        var child = ListFixture.AddRect(_content, "Child" + _content.ChildCount, new Vector2(50, 50));
         child.Position = world;
         return child;
     }
@@ -58,11 +58,11 @@ public sealed class ScrollViewLayoutTests : IDisposable
     [Fact]
     public void A_content_without_children_snaps_at_once_and_tells_the_script()
     {
-        content.Transform.DestroyChildren();
+        _content.Transform.DestroyChildren();
         var layout = Layout(ScrollViewLayout.LerpType.Grid);
-        fx.Step(2);
+        _fx.Step(2);
         Assert.Equal(-1, layout.anchorIndex);
-        Assert.Equal(1.0, lua["refreshed"]);
+        Assert.Equal(1.0, _lua["refreshed"]);
         Assert.False(layout.IsWaitingToSnap);
     }
 
@@ -70,35 +70,35 @@ public sealed class ScrollViewLayoutTests : IDisposable
     public void A_vertical_snap_moves_only_along_y_until_the_nearest_child_meets_the_anchor()
     {
         var layout = Layout(ScrollViewLayout.LerpType.Vertical);
-        fx.Step();
-        anchor.Transform.Position = content.Position + new Vector3(0, -300, 0);
-        Child(anchor.Transform.Position + new Vector3(40, 100, 0));
-        Child(anchor.Transform.Position + new Vector3(0, 400, 0));
+        _fx.Step();
+        _anchor.Transform.Position = _content.Position + new Vector3(0, -300, 0);
+        Child(_anchor.Transform.Position + new Vector3(40, 100, 0));
+        Child(_anchor.Transform.Position + new Vector3(0, 400, 0));
         DragAndLetGo(layout);
-        float x = content.Position.X;
-        fx.Step(200);
+        float x = _content.Position.X;
+        _fx.Step(200);
         Assert.Equal(0, layout.anchorIndex);
-        Assert.Equal(x, content.Position.X, 3);
-        Assert.Equal(anchor.Transform.Position.Y, content.GetChild(0).Position.Y, 0);
+        Assert.Equal(x, _content.Position.X, 3);
+        Assert.Equal(_anchor.Transform.Position.Y, _content.GetChild(0).Position.Y, 0);
         // Once for the empty content at start, once for this snap.
-        Assert.Equal(2.0, lua["refreshed"]);
-        Assert.True(scroll.Inertia);
+        Assert.Equal(2.0, _lua["refreshed"]);
+        Assert.True(_scroll.Inertia);
     }
 
     [Fact]
     public void A_snap_from_far_steps_only_in_frames_after_the_content_slowed_down()
     {
         var layout = Layout(ScrollViewLayout.LerpType.Vertical);
-        fx.Step();
-        anchor.Transform.Position = content.Position;
-        Child(content.Position + new Vector3(0, 200, 0));
+        _fx.Step();
+        _anchor.Transform.Position = _content.Position;
+        Child(_content.Position + new Vector3(0, 200, 0));
         DragAndLetGo(layout);
         var moved = new List<bool>();
         for (int i = 0; i < 6; i++)
         {
-            float before = content.Position.Y;
-            fx.Step();
-            moved.Add(content.Position.Y != before);
+            float before = _content.Position.Y;
+            _fx.Step();
+            moved.Add(_content.Position.Y != before);
         }
         Assert.Equal(new[] { true, false, true, false, true, false }, moved);
     }
@@ -108,10 +108,10 @@ public sealed class ScrollViewLayoutTests : IDisposable
     {
         var layout = Layout(ScrollViewLayout.LerpType.Vertical);
         var child = Child(new Vector3(30, 70, 0));
-        anchor.Transform.Position = new Vector3(10, 20, 0);
+        _anchor.Transform.Position = new Vector3(10, 20, 0);
         layout.LerpToIndex(0);
         Assert.Equal(new Vector3(10, 20, child.Position.Z), child.Position);
-        Assert.Equal(0, content.Position.Z);
+        Assert.Equal(0, _content.Position.Z);
         Assert.Equal(0, layout.getClosestIndex());
     }
 
@@ -128,9 +128,9 @@ public sealed class ScrollViewLayoutTests : IDisposable
         child.Transform.SetParent(row.Transform, false);
         child.Transform.Position = new Vector3(distance, 5, 3);
         bottom.content = row;
-        bottom.anchorObject = anchor;
-        anchor.Transform.Position = new Vector3(0, 2, 3);
-        fx.Step();
+        bottom.anchorObject = _anchor;
+        _anchor.Transform.Position = new Vector3(0, 2, 3);
+        _fx.Step();
         Assert.Equal(scale, child.Transform.LocalScale.X, 4);
         Assert.Equal(2 - drop, child.Transform.Position.Y, 4);
         Assert.Equal(3, child.Transform.Position.Z, 4);

@@ -9,8 +9,8 @@ namespace Client.Tests.Lists;
 
 public sealed class UIRuntimeAtlasTests : IDisposable
 {
-    private readonly ListFixture fx;
-    private readonly List<(int Type, int Id)> loads = new();
+    private readonly ListFixture _fx;
+    private readonly List<(int Type, int Id)> _loads = new();
 
     public UIRuntimeAtlasTests()
     {
@@ -18,20 +18,20 @@ public sealed class UIRuntimeAtlasTests : IDisposable
         var rows = new Client.Tests.UI.ConfigRows(byTypeAndId: (type, id) => type != 9 ? new Client.Assets.UIConfig.UIABConfigClass(id, "icons", "s" + id) : null);
         var sprites = new Client.Tests.UI.RecordedSprites((type, id, done, _) =>
         {
-            loads.Add((type, id));
+            _loads.Add((type, id));
             done(Square("loaded_" + type + "_" + id, 16));
         });
-        fx = new ListFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
+        _fx = new ListFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private static Sprite Square(string name, int size) =>
         new(name, UiTexture.FromPixels(name, size, size, Enumerable.Repeat((byte)200, size * size * 4).ToArray()));
 
     private UIRuntimeAtlas MakeAtlas(string name = "Panel", bool hook = false)
     {
-        var panel = ListFixture.AddRect(fx.Root, name, new Vector2(400, 400));
+        var panel = ListFixture.AddRect(_fx.Root, name, new Vector2(400, 400));
         panel.SceneObject.SetActive(false);
         var atlas = panel.SceneObject.AddComponent<UIRuntimeAtlas>();
         atlas.Size = (256, 256);
@@ -60,7 +60,7 @@ public sealed class UIRuntimeAtlasTests : IDisposable
 
         var other = AddImage(atlas, "Other", null);
         atlas.SetSprite(other, 3, 12);
-        Assert.Single(loads);
+        Assert.Single(_loads);
         Assert.Same(image.Sprite, other.Sprite);
     }
 
@@ -72,7 +72,7 @@ public sealed class UIRuntimeAtlasTests : IDisposable
         var image = AddImage(atlas, "Icon", own);
         atlas.SetSprite(image, 9, 1);
         Assert.Same(own, image.Sprite);
-        Assert.Empty(loads);
+        Assert.Empty(_loads);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class UIRuntimeAtlasTests : IDisposable
     [Fact]
     public void An_atlas_made_on_waking_can_move_its_own_panels_sprites_at_once()
     {
-        var panel = ListFixture.AddRect(fx.Root, "Prefab", new Vector2(200, 200));
+        var panel = ListFixture.AddRect(_fx.Root, "Prefab", new Vector2(200, 200));
         panel.SceneObject.SetActive(false);
         var image = ListFixture.AddRect(panel, "Icon", new Vector2(16, 16)).SceneObject.AddComponent<Image>();
         image.Sprite = Square("icon", 16);
@@ -124,7 +124,7 @@ public sealed class UIRuntimeAtlasTests : IDisposable
         atlas.Size = (128, 128);
         atlas.InitOnAwake = true;
         atlas.ReplacePrefabSprites = true;
-        var display = ListFixture.AddRect(fx.Root, "Display", new Vector2(128, 128)).SceneObject.AddComponent<RawImage>();
+        var display = ListFixture.AddRect(_fx.Root, "Display", new Vector2(128, 128)).SceneObject.AddComponent<RawImage>();
         atlas.DisplayAtlas = display;
         panel.SceneObject.SetActive(true);
         Assert.Same(atlas.Atlas!.GetSprite("icon"), image.Sprite);

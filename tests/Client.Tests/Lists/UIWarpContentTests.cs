@@ -8,15 +8,15 @@ namespace Client.Tests.Lists;
 
 public sealed class UIWarpContentTests : IDisposable
 {
-    private readonly ListFixture fx = new();
-    private readonly List<(string Name, int Index)> fills = new();
+    private readonly ListFixture _fx = new();
+    private readonly List<(string Name, int Index)> _fills = new();
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private UIWarpContent List(UIWarpContent.Arrangement arrangement, int perLine = 1, float cell = 100, float space = 0, int viewCount = 5,
         Vector2? viewSize = null)
     {
-        var (scroll, content) = fx.ScrollView<ScrollRect>(viewSize ?? new Vector2(400, 400), new Vector2(400, 0));
+        var (scroll, content) = _fx.ScrollView<ScrollRect>(viewSize ?? new Vector2(400, 400), new Vector2(400, 0));
         scroll.Horizontal = arrangement == UIWarpContent.Arrangement.Horizontal;
         scroll.Vertical = arrangement == UIWarpContent.Arrangement.Vertical;
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
@@ -24,13 +24,13 @@ public sealed class UIWarpContentTests : IDisposable
         var list = scroll.SceneObject.AddComponent<UIWarpContent>();
         list.scrollRect = scroll;
         list.content = content;
-        list.goItemPrefab = fx.Template("Item", new Vector2(cell, cell));
+        list.goItemPrefab = _fx.Template("Item", new Vector2(cell, cell));
         list.arrangement = arrangement;
         list.maxPerLine = perLine;
         list.cellWidth = list.cellHeight = cell;
         list.cellWidthSpace = list.cellHeightSpace = space;
         list.viewCount = viewCount;
-        list.onInitializeItem = (item, index) => fills.Add((item.Name, index));
+        list.onInitializeItem = (item, index) => _fills.Add((item.Name, index));
         scroll.SceneObject.SetActive(true);
         return list;
     }
@@ -45,7 +45,7 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Vertical, viewCount: 6);
         list.Init(1000);
-        fx.Step();
+        _fx.Step();
         Assert.Equal(Enumerable.Range(0, 6), LiveIndices(list));
         Assert.Equal(100000, list.content!.SizeDelta.Y);
 
@@ -53,7 +53,7 @@ public sealed class UIWarpContentTests : IDisposable
         for (float y = 0; y <= 100000 - 400; y += 37)
         {
             list.ContentPosY(y);
-            fx.Step();
+            _fx.Step();
             int first = (int)(y / 100);
             Assert.Equal(Enumerable.Range(first, Math.Min(6, 1000 - first)), LiveIndices(list));
             foreach (var record in list.itemDataList.Where(r => r.ItemPoolCtrl != null))
@@ -65,8 +65,8 @@ public sealed class UIWarpContentTests : IDisposable
             seen.UnionWith(LiveIndices(list));
         }
         Assert.Equal(1000, seen.Count);
-        Assert.All(fills, f => Assert.Equal("Item" + f.Index, f.Name));
-        Assert.Equal(Enumerable.Range(0, 1000), fills.Select(f => f.Index).Distinct().OrderBy(i => i));
+        Assert.All(_fills, f => Assert.Equal("Item" + f.Index, f.Name));
+        Assert.Equal(Enumerable.Range(0, 1000), _fills.Select(f => f.Index).Distinct().OrderBy(i => i));
         // The window plus the pool's advance copies: never one object per record.
         Assert.InRange(ObjectsUnder(list), 6, 7);
     }
@@ -79,9 +79,9 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Vertical, cell: 180, space: 20);
         list.Init(50);
-        fx.Step();
+        _fx.Step();
         list.ContentPosY(y);
-        fx.Step();
+        _fx.Step();
         Assert.Equal(first, list.GetCurrentScrollPerLineIndex);
         Assert.Equal(Enumerable.Range(first * 1, 5), LiveIndices(list));
     }
@@ -93,9 +93,9 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Horizontal, cell: 200);
         list.Init(50);
-        fx.Step();
+        _fx.Step();
         list.content!.AnchoredPosition = new Vector2(x, 0);
-        fx.Step();
+        _fx.Step();
         Assert.Equal(first, list.GetCurrentScrollPerLineIndex);
     }
 
@@ -126,21 +126,21 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Vertical);
         list.Init(3);
-        fx.Step();
+        _fx.Step();
         list.AddItem(4);
         list.DelItem(3);
         Assert.Equal(3, list.dataCount);
         list.AddItem(3);
         Assert.Equal(4, list.dataCount);
         Assert.Equal(new[] { 0, 1, 2, 3 }, list.itemDataList.Select(r => r.Index));
-        fx.Step();
-        fills.Clear();
+        _fx.Step();
+        _fills.Clear();
 
         list.DelItem(0);
         Assert.Equal(new[] { 0, 1, 2 }, LiveIndices(list));
-        Assert.Empty(fills);
-        fx.Step();
-        Assert.Equal(new[] { 0, 1, 2 }, fills.Select(f => f.Index));
+        Assert.Empty(_fills);
+        _fx.Step();
+        Assert.Equal(new[] { 0, 1, 2 }, _fills.Select(f => f.Index));
     }
 
     [Fact]
@@ -148,17 +148,17 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Vertical);
         list.Init(20);
-        fx.Step();
-        fills.Clear();
+        _fx.Step();
+        _fills.Clear();
         list.UpdateItem(15);
-        fx.Step();
-        Assert.Empty(fills);
+        _fx.Step();
+        Assert.Empty(_fills);
 
         list.UpdateItem(2);
         list.Refresh();
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, fills.Select(f => f.Index));
-        fx.Step();
-        Assert.Equal(10, fills.Count);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, _fills.Select(f => f.Index));
+        _fx.Step();
+        Assert.Equal(10, _fills.Count);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public sealed class UIWarpContentTests : IDisposable
         var list = List(UIWarpContent.Arrangement.Horizontal, cell: 100);
         list.visibleCount = 4;
         list.Init(4);
-        fx.Step();
+        _fx.Step();
         list.AimAtFirstPos(3);
         Assert.Equal(0, list.content!.AnchoredPosition.X, 3);
     }
@@ -245,15 +245,15 @@ public sealed class UIWarpContentTests : IDisposable
         list.onBeginDrag = () => events.Add("begin");
         list.onStop = () => events.Add("stop");
         list.Init(20);
-        fx.Step();
-        fx.Host.Input.SetMouseButton(0, true);
-        fx.Step(3);
+        _fx.Step();
+        _fx.Host.Input.SetMouseButton(0, true);
+        _fx.Step(3);
         Assert.Equal(new[] { "begin" }, events);
-        fx.Host.Input.SetMouseButton(0, false);
+        _fx.Host.Input.SetMouseButton(0, false);
         list.ContentPosY(120);
-        fx.Step();
+        _fx.Step();
         Assert.Equal(new[] { "begin" }, events);
-        fx.Step(3);
+        _fx.Step(3);
         Assert.Equal(new[] { "begin", "stop" }, events);
     }
 
@@ -264,10 +264,10 @@ public sealed class UIWarpContentTests : IDisposable
         list.CanLerp = true;
         list.lerpType = UIWarpContent.LerpType.Vertical;
         list.Init(20);
-        fx.Step();
+        _fx.Step();
         list.snapAnchorPos = list.content!.GetChild(0).Position + new Vector3(7, 30, 0);
         Vector3 start = list.content.Position;
-        fx.Step(60);
+        _fx.Step(60);
         Assert.Equal(start.X, list.content.Position.X, 3);
         Assert.Equal(start.Y + 30, list.content.Position.Y, 1);
         Assert.True(list.scrollRect!.Inertia);
@@ -297,14 +297,14 @@ public sealed class UIWarpContentTests : IDisposable
     {
         var list = List(UIWarpContent.Arrangement.Vertical);
         list.Init(10);
-        fx.Step();
+        _fx.Step();
         string name = list.poolName!;
-        var pools = (GameBase.PoolModule)fx.GameManager.GetGameModule("PoolModule");
+        var pools = (GameBase.PoolModule)_fx.GameManager.GetGameModule("PoolModule");
         Assert.True(pools.CheckPoolExist(name));
         EngineObject.Destroy(list.SceneObject);
-        fx.Step(2);
+        _fx.Step(2);
         Assert.False(pools.CheckPoolExist(name));
-        Assert.DoesNotContain(fx.App.EngineLines, l => l.Contains("UnSpawn", StringComparison.Ordinal) || l.Contains("Release error", StringComparison.Ordinal));
+        Assert.DoesNotContain(_fx.App.EngineLines, l => l.Contains("UnSpawn", StringComparison.Ordinal) || l.Contains("Release error", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -313,7 +313,7 @@ public sealed class UIWarpContentTests : IDisposable
         var list = List(UIWarpContent.Arrangement.Vertical);
         list.goItemPrefab = null;
         list.Init(5);
-        Assert.Contains(fx.App.EngineLines, l => l.StartsWith("异常:请检测<List>对象上UIWarpContent对应ScrollRect、Content、GoItemPrefab 是否存在值....", StringComparison.Ordinal));
+        Assert.Contains(_fx.App.EngineLines, l => l.StartsWith("异常:请检测<List>对象上UIWarpContent对应ScrollRect、Content、GoItemPrefab 是否存在值....", StringComparison.Ordinal));
         Assert.Empty(list.itemDataList);
     }
 

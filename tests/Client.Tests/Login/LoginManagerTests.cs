@@ -5,17 +5,17 @@ namespace Client.Tests.Login;
 
 public sealed class LoginManagerTests : IDisposable
 {
-    private readonly LoginFakes fakes = new();
-    private readonly ClientTestWorld world;
+    private readonly LoginFakes _fakes = new();
+    private readonly ClientTestWorld _world;
 
-    public LoginManagerTests() => world = new ClientTestWorld(fakes.Wire);
+    public LoginManagerTests() => _world = new ClientTestWorld(_fakes.Wire);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private LoginManager Start()
     {
         var manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
-        world.Step();
+        _world.Step();
         return manager;
     }
 
@@ -30,7 +30,7 @@ public sealed class LoginManagerTests : IDisposable
     public void The_verify_box_shows_the_text_of_its_code(int code, int text)
     {
         Start().ShowVerifyErrorMessageBox((LoginManager.ErrorCodeVerify)code);
-        Assert.Equal(new[] { "HINT " + text }, fakes.BoxTexts);
+        Assert.Equal(new[] { "HINT " + text }, _fakes.BoxTexts);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class LoginManagerTests : IDisposable
         manager.RealSwitchAccount();
         manager.ExitGame();
         manager.ForceLogOut();
-        Assert.Equal(new[] { "HINT 12", "HINT 99", "HINT 53", "HINT 13", "HINT 45" }, fakes.BoxTexts);
+        Assert.Equal(new[] { "HINT 12", "HINT 99", "HINT 53", "HINT 13", "HINT 45" }, _fakes.BoxTexts);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class LoginManagerTests : IDisposable
     public void A_login_event_passes_its_single_argument_only(object[] args, object? third)
     {
         LoginManager.CallLuaFunction("Named", args);
-        var call = Assert.Single(fakes.Scripts);
+        var call = Assert.Single(_fakes.Scripts);
         Assert.Equal("EventManager.OnGlobalEvent", call.Function);
         Assert.Equal(new[] { "OnCallUILoginFunction", "Named", third }, call.Args);
     }
@@ -66,7 +66,7 @@ public sealed class LoginManagerTests : IDisposable
         TulkGame.Network.Client.Version = version;
         var lines = new List<string>();
         using (EngineLog.Listen(e => lines.Add(e.Message))) Start();
-        Assert.Equal(number is null ? Array.Empty<int>() : new[] { number.Value }, fakes.SceneNumbers);
+        Assert.Equal(number is null ? Array.Empty<int>() : new[] { number.Value }, _fakes.SceneNumbers);
         Assert.Equal(version.EndsWith('x'), lines.Any(l => l.StartsWith("get last version number failed:", StringComparison.Ordinal)));
     }
 
@@ -91,7 +91,7 @@ public sealed class LoginManagerTests : IDisposable
         Assert.Null(LoginManager.Instance);
         Assert.NotSame(roles, RoleController.Instance);
         Assert.Equal("1.0.0.1", TulkGame.Network.Client.Version);
-        world.Host.MakeCurrent();
+        _world.Host.MakeCurrent();
         Assert.Same(manager, LoginManager.Instance);
         Assert.Same(roles, RoleController.Instance);
         Assert.Equal("1.0.0.5", TulkGame.Network.Client.Version);

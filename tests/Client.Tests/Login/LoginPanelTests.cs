@@ -7,25 +7,25 @@ namespace Client.Tests.Login;
 
 public sealed class LoginPanelTests : IDisposable
 {
-    private readonly LoginFakes fakes = new();
-    private readonly ClientTestWorld world;
-    private readonly List<string> lines = new();
-    private readonly IDisposable listener;
-    private readonly LoginManager manager;
-    private readonly UI_Login_Panel_Update panel;
+    private readonly LoginFakes _fakes = new();
+    private readonly ClientTestWorld _world;
+    private readonly List<string> _lines = new();
+    private readonly IDisposable _listener;
+    private readonly LoginManager _manager;
+    private readonly UI_Login_Panel_Update _panel;
 
     public LoginPanelTests()
     {
-        world = new ClientTestWorld(fakes.Wire);
-        listener = EngineLog.Listen(e => lines.Add(e.Message));
-        manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
+        _world = new ClientTestWorld(_fakes.Wire);
+        _listener = EngineLog.Listen(e => _lines.Add(e.Message));
+        _manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         var root = new SceneObject("UI_Login_Panel");
-        panel = root.AddComponent<UI_Login_Panel_Update>();
-        panel.InputField_Account = Child("Account", root).AddComponent<InputField>();
-        panel.InputField_Password = Child("Password", root).AddComponent<InputField>();
+        _panel = root.AddComponent<UI_Login_Panel_Update>();
+        _panel.InputField_Account = Child("Account", root).AddComponent<InputField>();
+        _panel.InputField_Password = Child("Password", root).AddComponent<InputField>();
         TulkGame.Network.Client.LoginUrls = [];
         TulkGame.Network.Client.GameUrls = [];
-        world.Step();
+        _world.Step();
     }
 
     private static SceneObject Child(string name, SceneObject parent)
@@ -39,26 +39,26 @@ public sealed class LoginPanelTests : IDisposable
     {
         ServerListConfig.Instance._serverlist = new ServerListConfig.ServerList();
         TulkGame.Network.Net.Instance.Close();
-        listener.Dispose();
-        world.Dispose();
+        _listener.Dispose();
+        _world.Dispose();
     }
 
     [Fact]
     public void The_account_login_keeps_the_account_and_the_remember_flag_but_never_the_password()
     {
         PlayerPrefsX.SetString("Password", "left-by-an-old-build");
-        manager.NeedUpdateRoleListFromServer = true;
-        panel.InputField_Account!.Value = "alice";
-        panel.InputField_Password!.Value = "hunter2";
-        panel.OnLoginButtonClick();
+        _manager.NeedUpdateRoleListFromServer = true;
+        _panel.InputField_Account!.Value = "alice";
+        _panel.InputField_Password!.Value = "hunter2";
+        _panel.OnLoginButtonClick();
 
         Assert.Equal("alice", PlayerPrefsX.GetString("Account", ""));
         Assert.Equal(1, PlayerPrefsX.GetInt("IsRemberPassword", 0));
         Assert.False(PlayerPrefsX.HasKey("Password"));
-        Assert.False(manager.NeedUpdateRoleListFromServer);
-        Assert.Equal(("alice", "hunter2"), (manager.Account, manager.Password));
-        Assert.Contains("账号登录开始", lines);
-        Assert.DoesNotContain(lines, l => l.Contains("hunter2", StringComparison.Ordinal));
+        Assert.False(_manager.NeedUpdateRoleListFromServer);
+        Assert.Equal(("alice", "hunter2"), (_manager.Account, _manager.Password));
+        Assert.Contains("账号登录开始", _lines);
+        Assert.DoesNotContain(_lines, l => l.Contains("hunter2", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -66,11 +66,11 @@ public sealed class LoginPanelTests : IDisposable
     [InlineData("alice", "")]
     public void A_missing_account_or_password_shows_its_box_and_sends_nothing(string account, string password)
     {
-        panel.InputField_Account!.Value = account;
-        panel.InputField_Password!.Value = password;
-        panel.OnLoginButtonClick();
-        Assert.Single(fakes.Boxes);
-        Assert.DoesNotContain("账号登录开始", lines);
+        _panel.InputField_Account!.Value = account;
+        _panel.InputField_Password!.Value = password;
+        _panel.OnLoginButtonClick();
+        Assert.Single(_fakes.Boxes);
+        Assert.DoesNotContain("账号登录开始", _lines);
     }
 
     [Theory]
@@ -82,10 +82,10 @@ public sealed class LoginPanelTests : IDisposable
         {
             games = [new ServerListConfig.ServerList.Game { id = 3, state = (int)state }],
         };
-        panel.InitServerID = 3;
-        panel.OnEnterGameButtonClick();
-        Assert.Equal(refused, fakes.BoxTexts.Contains("HINT 32"));
-        Assert.Equal(!refused, lines.Contains("游戏登录开始"));
+        _panel.InitServerID = 3;
+        _panel.OnEnterGameButtonClick();
+        Assert.Equal(refused, _fakes.BoxTexts.Contains("HINT 32"));
+        Assert.Equal(!refused, _lines.Contains("游戏登录开始"));
     }
 
     [Theory]
@@ -118,12 +118,12 @@ public sealed class LoginPanelTests : IDisposable
 
 public sealed class ServerListWidgetTests : IDisposable
 {
-    private readonly LoginFakes fakes = new();
-    private readonly ClientTestWorld world;
+    private readonly LoginFakes _fakes = new();
+    private readonly ClientTestWorld _world;
 
-    public ServerListWidgetTests() => world = new ClientTestWorld(fakes.Wire);
+    public ServerListWidgetTests() => _world = new ClientTestWorld(_fakes.Wire);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData("12", true, 12, 1)]
@@ -137,7 +137,7 @@ public sealed class ServerListWidgetTests : IDisposable
         var toggle = entry.AddComponent<Toggle>();
         toggle.IsOn = on;
         entry.AddComponent<UILoginServerOption>().OnServerOptionToggleClick();
-        Assert.Equal((id, sounds), (UILoginServerOption.serverOptionId, fakes.Clicks));
+        Assert.Equal((id, sounds), (UILoginServerOption.serverOptionId, _fakes.Clicks));
     }
 
     [Fact]

@@ -5,17 +5,17 @@ namespace Client.Tests.Login;
 
 public sealed class LoginQueueNoticeTests : IDisposable
 {
-    private readonly ClientTestWorld world;
-    private readonly List<Action> pending = new();
-    private readonly List<SceneObject> created = new();
+    private readonly ClientTestWorld _world;
+    private readonly List<Action> _pending = new();
+    private readonly List<SceneObject> _created = new();
 
     public LoginQueueNoticeTests()
     {
         // Panels arrive when the test says, as a bundle load would deliver them later.
-        world = new ClientTestWorld(o => o.Use<IGameDataPanels>(new Client.Tests.UI.GameDataPanels((name, done) => pending.Add(() =>
+        _world = new ClientTestWorld(o => o.Use<IGameDataPanels>(new Client.Tests.UI.GameDataPanels((name, done) => _pending.Add(() =>
         {
             var panel = new SceneObject(name);
-            created.Add(panel);
+            _created.Add(panel);
             done(panel);
         }))));
     }
@@ -23,13 +23,13 @@ public sealed class LoginQueueNoticeTests : IDisposable
     public void Dispose()
     {
         LoginQueueNotice.Instance.CloseNoticeUI();
-        world.Dispose();
+        _world.Dispose();
     }
 
     private void Deliver()
     {
-        foreach (var d in pending.ToArray()) d();
-        pending.Clear();
+        foreach (var d in _pending.ToArray()) d();
+        _pending.Clear();
     }
 
     [Fact]
@@ -39,9 +39,9 @@ public sealed class LoginQueueNoticeTests : IDisposable
         notice.ShowLoginQueueUI("one", null);
         notice.CloseNoticeUI();
         Deliver();
-        world.Step();
+        _world.Step();
         Assert.Null(notice.Panel);
-        Assert.False(EngineObject.IsAlive(Assert.Single(created)));
+        Assert.False(EngineObject.IsAlive(Assert.Single(_created)));
     }
 
     [Fact]
@@ -53,12 +53,12 @@ public sealed class LoginQueueNoticeTests : IDisposable
         notice.ShowLoginQueueUI("two", null);
         notice.UpdateContent("three");
         Deliver();
-        Assert.True(EngineObject.IsAlive(Assert.Single(created)));
+        Assert.True(EngineObject.IsAlive(Assert.Single(_created)));
         var panel = notice.Panel!;
         Assert.Equal("three", panel.Content);
         notice.ShowLoginQueueUI("four", null);
         Assert.Same(panel, notice.Panel);
         Assert.Equal("four", panel.Content);
-        Assert.Empty(pending);
+        Assert.Empty(_pending);
     }
 }

@@ -6,19 +6,19 @@ namespace Client.Tests.Login;
 
 public sealed class LoginRecordTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
-    private readonly List<string> lines = new();
-    private readonly IDisposable listener;
+    private readonly ClientTestWorld _world = new();
+    private readonly List<string> _lines = new();
+    private readonly IDisposable _listener;
 
     public LoginRecordTests()
     {
-        listener = EngineLog.Listen(e => lines.Add(e.Message));
+        _listener = EngineLog.Listen(e => _lines.Add(e.Message));
     }
 
     public void Dispose()
     {
-        listener.Dispose();
-        world.Dispose();
+        _listener.Dispose();
+        _world.Dispose();
     }
 
     private static string Stored => PlayerPrefsX.GetString("LoginRecord", "");
@@ -76,7 +76,7 @@ public sealed class LoginRecordTests : IDisposable
     {
         PlayerPrefsX.SetString("LoginRecord", text);
         Assert.Empty(LoginRecord.GetAllRecord(true));
-        Assert.Contains(lines, l => l.StartsWith("[LoginRecord]", StringComparison.Ordinal));
+        Assert.Contains(_lines, l => l.StartsWith("[LoginRecord]", StringComparison.Ordinal));
         LoginRecord.SaveLastUserACCID(3);
         LoginRecord.AddRecord(2);
         Assert.Single(Newtonsoft.Json.Linq.JArray.Parse(Stored));
@@ -97,7 +97,7 @@ public sealed class LoginRecordTests : IDisposable
     public void Update_of_a_zone_without_a_record_logs_and_stores_nothing()
     {
         LoginRecord.UpdateInfo(9, 1, 1, "x");
-        Assert.Contains("[LoginRecord]UpdateInfo Error: can't find record -> zone[9],accid[0]", lines);
+        Assert.Contains("[LoginRecord]UpdateInfo Error: can't find record -> zone[9],accid[0]", _lines);
         Assert.False(PlayerPrefsX.HasKey("LoginRecord"));
         var target = new LoginRecord.Data { zone = 1 };
         target.SetData(new LoginRecord.Data { zone = 2, level = 3, nickname = "a" });

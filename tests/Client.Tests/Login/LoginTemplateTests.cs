@@ -6,13 +6,13 @@ namespace Client.Tests.Login;
 
 public sealed class LoginTemplateTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
     public LoginTemplateTests() => ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
 
     public void Dispose()
     {
-        world.Dispose();
+        _world.Dispose();
     }
 
     private static ObjectTemplate Template(string name)

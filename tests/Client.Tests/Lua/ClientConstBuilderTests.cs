@@ -6,12 +6,12 @@ namespace Client.Tests.Lua;
 
 public sealed class ClientConstBuilderTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
     public void Dispose()
     {
         DebugConfig.Instance.gm_view_flag = false;
-        app.Dispose();
+        _app.Dispose();
     }
 
     private static string[] Expected(bool gm) =>
@@ -32,6 +32,6 @@ public sealed class ClientConstBuilderTests : IDisposable
         DebugConfig.Instance.gm_view_flag = gm;
         string text = ClientConstBuilder.SetClientConst().ToString();
         Assert.Equal(Expected(gm), text.Split('\n'));
-        Assert.Contains("Current Version: VERSION_2_0_6_OR_NEWER", app.EngineLines);
+        Assert.Contains("Current Version: VERSION_2_0_6_OR_NEWER", _app.EngineLines);
     }
 }

@@ -6,30 +6,30 @@ namespace Client.Tests.Lua;
 
 public sealed class DelayLuaFunTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
+    private readonly LuaHostFixture _f = new();
 
     public DelayLuaFunTests()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString("calls = 0 function count() calls = calls + 1 end");
+        _f.Lua.InitStart();
+        _f.Lua.DoString("calls = 0 function count() calls = calls + 1 end");
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     private DelayLuaFun Wrapper(bool enableDelay = true)
     {
         DelayLuaFun wrapper = DelayLuaFun.Get();
-        wrapper.Func = f.State.GetFunction("count");
+        wrapper.Func = _f.State.GetFunction("count");
         wrapper.EnableDelay = enableDelay;
         return wrapper;
     }
 
-    private double Calls() => (double)f.Eval("calls")!;
+    private double Calls() => (double)_f.Eval("calls")!;
 
     /// <summary>Steps of 0.1 s (as a float frame time) from game time 0.</summary>
     private void Tenths(int n)
     {
-        for (int i = 0; i < n; i++) f.Host.Step(0.1f);
+        for (int i = 0; i < n; i++) _f.Host.Step(0.1f);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class DelayLuaFunTests : IDisposable
         Assert.True(wrapper.EnableDelay);
 
         wrapper.Release();
-        Assert.Contains("Internal error. Trying to destroy object that is already released to pool.", f.EngineLines);
+        Assert.Contains("Internal error. Trying to destroy object that is already released to pool.", _f.EngineLines);
         Assert.Same(wrapper, DelayLuaFun.Get());
     }
 }

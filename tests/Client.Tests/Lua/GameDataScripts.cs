@@ -11,7 +11,7 @@ namespace Client.Tests.Lua;
 /// </summary>
 public sealed class GameDataScripts : IScriptSource, IDisposable
 {
-    private readonly Action<LuaLogLevel, string> luaSink = LuaLog.Sink;
+    private readonly Action<LuaLogLevel, string> _luaSink = LuaLog.Sink;
 
     public GameDataScripts() : this(wire: true) { }
 
@@ -58,6 +58,6 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
     public void Dispose()
     {
         ScriptReader.Instance = new ScriptReader();
-        LuaLog.Sink = luaSink;
+        LuaLog.Sink = _luaSink;
     }
 }

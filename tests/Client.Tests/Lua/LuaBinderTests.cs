@@ -8,26 +8,26 @@ namespace Client.Tests.Lua;
 
 public sealed class LuaBinderTests : IDisposable
 {
-    private readonly ITestOutputHelper output;
-    private readonly LuaState lua = new();
-    private readonly List<string> log = new();
-    private readonly Action<LuaLogLevel, string> sink = LuaLog.Sink;
-    private readonly IReadOnlyList<BoundEntry> bound;
+    private readonly ITestOutputHelper _output;
+    private readonly LuaState _lua = new();
+    private readonly List<string> _log = new();
+    private readonly Action<LuaLogLevel, string> _sink = LuaLog.Sink;
+    private readonly IReadOnlyList<BoundEntry> _bound;
 
     public LuaBinderTests(ITestOutputHelper output)
     {
-        this.output = output;
-        LuaLog.Sink = (_, text) => log.Add(text);
-        bound = LuaBinder.BindAndList(lua);
+        this._output = output;
+        LuaLog.Sink = (_, text) => _log.Add(text);
+        _bound = LuaBinder.BindAndList(_lua);
     }
 
     public void Dispose()
     {
-        lua.Dispose();
-        LuaLog.Sink = sink;
+        _lua.Dispose();
+        LuaLog.Sink = _sink;
     }
 
-    private object? Eval(string expression) => lua.DoString("return " + expression).FirstOrDefault();
+    private object? Eval(string expression) => _lua.DoString("return " + expression).FirstOrDefault();
 
     [Fact]
     public void Every_registration_stands_in_the_table_in_its_order_and_the_rest_is_listed_as_missing()
@@ -35,7 +35,7 @@ public sealed class LuaBinderTests : IDisposable
         var named = ExpectedBoundTypes.Named.Select((row, i) => (row.Path, row.Kind, Index: i)).ToDictionary(r => r.Path);
         int last = -1;
         var counted = ExpectedBoundTypes.Counted.ToDictionary(c => c.Prefix, _ => 0);
-        foreach (BoundEntry entry in bound)
+        foreach (BoundEntry entry in _bound)
         {
             if (named.TryGetValue(entry.Path, out var row))
             {
@@ -51,10 +51,10 @@ public sealed class LuaBinderTests : IDisposable
         foreach (var (prefix, count) in ExpectedBoundTypes.Counted)
             Assert.True(counted[prefix] <= count, $"{counted[prefix]} unnamed registrations under {prefix}, the table has {count}");
 
-        var registered = bound.Select(b => b.Path).ToHashSet();
+        var registered = _bound.Select(b => b.Path).ToHashSet();
         string[] missing = ExpectedBoundTypes.Named.Select(r => r.Path).Where(p => !registered.Contains(p)).ToArray();
-        output.WriteLine($"{bound.Count} registrations; {missing.Length} named ones still missing:");
-        output.WriteLine(string.Join(", ", missing));
+        _output.WriteLine($"{_bound.Count} registrations; {missing.Length} named ones still missing:");
+        _output.WriteLine(string.Join(", ", missing));
 
         // Only types the client does not have yet may be missing; the battle actor is still a stand-in.
         var clientTypes = typeof(LuaHelper).Assembly.GetTypes().Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
@@ -74,7 +74,7 @@ public sealed class LuaBinderTests : IDisposable
         Assert.Null(Eval("ClientFramework.LuaHelper.LuaTraceback"));
         Assert.Equal(true, Eval("DelayLuaFun.SetNow ~= nil and DelayLuaFun.IsInCountDown() ~= nil and DelayLuaFun.Get == nil"));
         Assert.Equal(true, Eval("tostring(DelayLuaFun.New()) ~= nil and FennikForLua.AddClick ~= nil"));
-        Assert.Contains(log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+        Assert.Contains(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -90,13 +90,13 @@ public sealed class LuaBinderTests : IDisposable
     public void A_delegate_constructor_calls_its_function_alone_or_as_a_method_of_its_table()
     {
         var obj = new SceneObject("pooled");
-        lua.DoString(@"
+        _lua.DoString(@"
             seen = {}
             plain = GameBase.PoolCtrl.ReleaseFunc(function(o) seen[#seen + 1] = o.Name return true end)
             owner = { tag = 'owner' }
             method = GameBase.PoolCtrl.ReleaseFunc(function(self, o) seen[#seen + 1] = self.tag return false end, owner)");
-        var plain = (GameBase.PoolCtrl.ReleaseFunc)lua["plain"]!;
-        var method = (GameBase.PoolCtrl.ReleaseFunc)lua["method"]!;
+        var plain = (GameBase.PoolCtrl.ReleaseFunc)_lua["plain"]!;
+        var method = (GameBase.PoolCtrl.ReleaseFunc)_lua["method"]!;
 
         Assert.True(plain(obj));
         Assert.False(method(obj));
@@ -108,8 +108,8 @@ public sealed class LuaBinderTests : IDisposable
     [InlineData("GameBase.PoolCtrl.ReleaseFunc(function() end, 'not a table')", "bad argument #2")]
     public void A_delegate_constructor_with_wrong_arguments_raises_and_makes_nothing(string call, string message)
     {
-        var e = Assert.Throws<LuaException>(() => lua.DoString("made = " + call));
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("made = " + call));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
-        Assert.Null(lua["made"]);
+        Assert.Null(_lua["made"]);
     }
 }

@@ -6,9 +6,9 @@ namespace Client.Tests.Lua;
 
 public sealed class LuaHelperTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
+    private readonly LuaHostFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(1999, 1ul)]
@@ -29,23 +29,23 @@ public sealed class LuaHelperTests : IDisposable
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         var reached = new List<(double, bool)>();
         LuaHelper.RegesiterTimerCallBack((point, flag) => reached.Add((point, flag)));
-        f.Host.Step();
+        _f.Host.Step();
         double now = gm.GetLogicFrame();
 
         Assert.Equal(now, LuaHelper.RegisterNormalTimePoint(0));
         Assert.Equal(now + 3, LuaHelper.RegisterNormalTimePoint(3));
-        for (int i = 0; i < 10; i++) f.Host.Step();
+        for (int i = 0; i < 10; i++) _f.Host.Step();
         Assert.Contains((now + 3, false), reached);
     }
 
     [Fact]
     public void Scripts_reach_the_managers_through_the_helper()
     {
-        f.Lua.InitStart();
-        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.GetLuaManager() == ClientFramework.LuaHelper.GetLuaManager()"));
-        Assert.Same(f.Lua, f.Eval("ClientFramework.LuaHelper.GetLuaManager()"));
-        Assert.Null(f.Eval("ClientFramework.LuaHelper.GetGameManager()"));
-        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.IsReviewMode() == false and ClientFramework.LuaHelper.IsSupporThirdPay() == false"));
+        _f.Lua.InitStart();
+        Assert.Equal(true, _f.Eval("ClientFramework.LuaHelper.GetLuaManager() == ClientFramework.LuaHelper.GetLuaManager()"));
+        Assert.Same(_f.Lua, _f.Eval("ClientFramework.LuaHelper.GetLuaManager()"));
+        Assert.Null(_f.Eval("ClientFramework.LuaHelper.GetGameManager()"));
+        Assert.Equal(true, _f.Eval("ClientFramework.LuaHelper.IsReviewMode() == false and ClientFramework.LuaHelper.IsSupporThirdPay() == false"));
     }
 
     [Fact]
@@ -57,27 +57,27 @@ public sealed class LuaHelperTests : IDisposable
         Assert.Same(PanelManager.GetInst(), LuaHelper.GetPanelManager());
 
         LuaHelper.SetReconnectSilentModel(true);
-        Assert.Contains("设置重连静默模式True", f.EngineLines);
+        Assert.Contains("设置重连静默模式True", _f.EngineLines);
 
-        f.Lua.InitStart();
+        _f.Lua.InitStart();
         Assert.True(Client.Launch.NoticeConfig.Instance.Load(System.Text.Encoding.UTF8.GetBytes("[{\"type\":3,\"show\":1,\"title\":\"In game\"}]")));
-        f.Lua.DoString("ClientFramework.LuaHelper.OpenNoticeInGame('Close')");
+        _f.Lua.DoString("ClientFramework.LuaHelper.OpenNoticeInGame('Close')");
         Assert.Equal((Client.Launch.NoticeInfoType.LoginNotice, "In game", "Close"),
             (Client.Launch.NoticeConfig.Instance.Shown?.Type, Client.Launch.NoticeConfig.Instance.Shown?.Title, Client.Launch.NoticeConfig.Instance.Shown?.Button));
-        Assert.Equal(true, f.Eval("ClientFramework.LuaHelper.OpenNoticeInGame ~= nil and ClientFramework.LuaHelper.PayItem ~= nil"
+        Assert.Equal(true, _f.Eval("ClientFramework.LuaHelper.OpenNoticeInGame ~= nil and ClientFramework.LuaHelper.PayItem ~= nil"
             + " and ClientFramework.LuaHelper.OnBuyPrivilege ~= nil and ClientFramework.LuaHelper.GetPlatform() == " + SDKManager.GetGroupChannel()));
     }
 
     [Fact]
     public void Calls_into_scripts_pass_their_value_and_skip_a_missing_function()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString(@"got = {}
+        _f.Lua.InitStart();
+        _f.Lua.DoString(@"got = {}
             ClientFramework.LuaHelper.OnCallLuaFunc('abc', function(b) got[#got + 1] = b end)
             ClientFramework.LuaHelper.OnJsonCallFunc('{""a"":1}', function(t) got[#got + 1] = t end)
             ClientFramework.LuaHelper.OnJsonCallFunc('x', nil)");
-        Assert.Equal("abc|{\"a\":1}", f.Eval("table.concat(got, '|')"));
-        Assert.Contains("OnCallLuaFunc length:>>3", f.EngineLines);
+        Assert.Equal("abc|{\"a\":1}", _f.Eval("table.concat(got, '|')"));
+        Assert.Contains("OnCallLuaFunc length:>>3", _f.EngineLines);
     }
 
     [Theory]

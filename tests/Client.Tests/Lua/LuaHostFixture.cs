@@ -12,15 +12,15 @@ namespace Client.Tests.Lua;
 /// </summary>
 public sealed class LuaHostFixture : IDisposable
 {
-    private readonly AppHost app;
-    private readonly GameDataScripts scripts;
+    private readonly AppHost _app;
+    private readonly GameDataScripts _scripts;
 
     public LuaHostFixture(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        scripts = new GameDataScripts(wire: false);
-        app = new AppHost(frameTime, o =>
+        _scripts = new GameDataScripts(wire: false);
+        _app = new AppHost(frameTime, o =>
         {
-            o.Use<IScriptSource>(scripts);
+            o.Use<IScriptSource>(_scripts);
             configure?.Invoke(o);
         });
         new SceneObject(Facade.ManagerHostName);
@@ -28,13 +28,13 @@ public sealed class LuaHostFixture : IDisposable
     }
 
     public LuaManager Lua { get; }
-    public AppHost App => app;
-    public Client.App.ClientWorld World => app.World;
-    public OvixEngine.Hosting.HeadlessHost Host => app.Host;
-    public List<string> Reads => scripts.Reads;
-    public Dictionary<string, string> Overrides => scripts.Overrides;
-    public GameDataScripts Scripts => scripts;
-    public List<string> EngineLines => app.EngineLines;
+    public AppHost App => _app;
+    public Client.App.ClientWorld World => _app.World;
+    public OvixEngine.Hosting.HeadlessHost Host => _app.Host;
+    public List<string> Reads => _scripts.Reads;
+    public Dictionary<string, string> Overrides => _scripts.Overrides;
+    public GameDataScripts Scripts => _scripts;
+    public List<string> EngineLines => _app.EngineLines;
     public LuaState State => Lua.State ?? throw new InvalidOperationException("the host is not started");
 
     public object? Eval(string expression) => State.DoString("return " + expression).FirstOrDefault();
@@ -42,7 +42,7 @@ public sealed class LuaHostFixture : IDisposable
     public void Dispose()
     {
         Lua.Close();
-        scripts.Dispose();
-        app.Dispose();
+        _scripts.Dispose();
+        _app.Dispose();
     }
 }

@@ -6,9 +6,9 @@ namespace Client.Tests.Lua;
 
 public sealed class LuaLoaderTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
+    private readonly LuaHostFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData("Shop_GS", true)]
@@ -27,7 +27,7 @@ public sealed class LuaLoaderTests : IDisposable
             Assert.Equal("can't read " + name + ": invalid client file", Assert.Throws<LuaException>(() => loader.ReadFile(name)).Message);
         else
             loader.ReadFile(name);
-        Assert.Equal(refused ? 0 : 1, f.Reads.Count);
+        Assert.Equal(refused ? 0 : 1, _f.Reads.Count);
     }
 
     [Fact]
@@ -44,20 +44,20 @@ public sealed class LuaLoaderTests : IDisposable
     [Fact]
     public void A_required_module_reaches_the_loader_with_slashes_and_a_refused_one_fails_the_require()
     {
-        f.Overrides["a/b/c"] = "return { name = 'abc' }";
-        f.Lua.InitStart();
-        Assert.Equal("abc", f.Eval("require('a.b.c').name"));
-        Assert.Contains("a/b/c", f.Reads);
+        _f.Overrides["a/b/c"] = "return { name = 'abc' }";
+        _f.Lua.InitStart();
+        Assert.Equal("abc", _f.Eval("require('a.b.c').name"));
+        Assert.Contains("a/b/c", _f.Reads);
 
-        var e = Assert.Throws<LuaException>(() => f.Lua.DoString("require('Shop_GS')"));
+        var e = Assert.Throws<LuaException>(() => _f.Lua.DoString("require('Shop_GS')"));
         Assert.Contains("can't read Shop_GS: invalid client file", e.Message, StringComparison.Ordinal);
-        Assert.Throws<LuaException>(() => f.Lua.Require("Nowhere.Module"));
+        Assert.Throws<LuaException>(() => _f.Lua.Require("Nowhere.Module"));
     }
 
     [Fact]
     public void The_search_path_is_the_data_folders_lua_directory()
     {
-        f.Lua.InitStart();
-        Assert.Equal(new[] { Util.DataPath.Replace('\\', '/') + "lua/?.lua" }, f.Lua.Loader!.SearchPaths);
+        _f.Lua.InitStart();
+        Assert.Equal(new[] { Util.DataPath.Replace('\\', '/') + "lua/?.lua" }, _f.Lua.Loader!.SearchPaths);
     }
 }

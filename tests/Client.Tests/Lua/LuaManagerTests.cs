@@ -8,101 +8,101 @@ namespace Client.Tests.Lua;
 
 public sealed class LuaManagerTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
+    private readonly LuaHostFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Start_runs_the_start_scripts_in_order_and_leaves_json_and_an_empty_stack()
     {
-        f.Lua.InitStart();
+        _f.Lua.InitStart();
 
-        Assert.Equal(new[] { "Binding/Start", "Main.lua" }, f.Reads.Take(2));
-        Assert.Contains("[Main] scripts started", f.EngineLines);
-        Assert.Equal(true, f.Eval("MODULE_GAMECLIENT"));
-        Assert.Equal(false, f.Eval("GM_GAMECLIENT"));
-        Assert.Equal(0, f.State.GetTop());
-        Assert.Equal("[1,2]", f.Eval("require('cjson').encode({1, 2})"));
-        Assert.Equal(true, f.Eval("select(2, require('cjson.safe').decode('{')) ~= nil"));
-        Assert.Equal(true, f.Eval("lpeg ~= nil and bit.band(6, 3) == 2 and require('socket.core') ~= nil"));
-        Assert.Same(f.Lua.Loader, ScriptReader.Instance);
+        Assert.Equal(new[] { "Binding/Start", "Main.lua" }, _f.Reads.Take(2));
+        Assert.Contains("[Main] scripts started", _f.EngineLines);
+        Assert.Equal(true, _f.Eval("MODULE_GAMECLIENT"));
+        Assert.Equal(false, _f.Eval("GM_GAMECLIENT"));
+        Assert.Equal(0, _f.State.GetTop());
+        Assert.Equal("[1,2]", _f.Eval("require('cjson').encode({1, 2})"));
+        Assert.Equal(true, _f.Eval("select(2, require('cjson.safe').decode('{')) ~= nil"));
+        Assert.Equal(true, _f.Eval("lpeg ~= nil and bit.band(6, 3) == 2 and require('socket.core') ~= nil"));
+        Assert.Same(_f.Lua.Loader, ScriptReader.Instance);
     }
 
     [Fact]
     public void Do_string_and_call_function_do_nothing_without_a_state()
     {
-        f.Lua.DoString("error('never runs')");
-        Assert.Null(f.Lua.CallFunction("Main"));
+        _f.Lua.DoString("error('never runs')");
+        Assert.Null(_f.Lua.CallFunction("Main"));
 
-        f.Lua.InitStart();
-        f.Lua.Close();
-        f.Lua.Close();
-        f.Lua.DoString("error('never runs')");
-        Assert.Null(f.Lua.CallFunction("Main"));
-        Assert.Null(f.Lua.State);
-        Assert.Throws<LuaException>(() => f.Lua.DoFile("Main.lua"));
-        Assert.Throws<LuaException>(() => f.Lua.LuaGC());
+        _f.Lua.InitStart();
+        _f.Lua.Close();
+        _f.Lua.Close();
+        _f.Lua.DoString("error('never runs')");
+        Assert.Null(_f.Lua.CallFunction("Main"));
+        Assert.Null(_f.Lua.State);
+        Assert.Throws<LuaException>(() => _f.Lua.DoFile("Main.lua"));
+        Assert.Throws<LuaException>(() => _f.Lua.LuaGC());
     }
 
     [Fact]
     public void Call_function_returns_results_and_swallows_missing_names_and_script_errors()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString("T = { Add = function(a, b) return a + b end, Fail = function() error('boom in script') end }");
-        int before = f.EngineLines.Count;
+        _f.Lua.InitStart();
+        _f.Lua.DoString("T = { Add = function(a, b) return a + b end, Fail = function() error('boom in script') end }");
+        int before = _f.EngineLines.Count;
 
-        Assert.Equal(new object[] { 5.0 }, f.Lua.CallFunction("T.Add", 2, 3));
-        Assert.Null(f.Lua.CallFunction("T.Missing"));
-        Assert.Null(f.Lua.CallFunction("Nowhere.Missing"));
-        Assert.Null(f.Lua.CallFunction("ClientFramework.LuaHelper.GetLuaManager.Missing"));
-        f.State["manager"] = f.Lua;
-        Assert.Throws<LuaException>(() => f.Eval("manager.NoSuchMember"));
-        Assert.Null(f.Lua.CallFunction("manager.NoSuchMember"));
-        Assert.Equal(before, f.EngineLines.Count);
+        Assert.Equal(new object[] { 5.0 }, _f.Lua.CallFunction("T.Add", 2, 3));
+        Assert.Null(_f.Lua.CallFunction("T.Missing"));
+        Assert.Null(_f.Lua.CallFunction("Nowhere.Missing"));
+        Assert.Null(_f.Lua.CallFunction("ClientFramework.LuaHelper.GetLuaManager.Missing"));
+        _f.State["manager"] = _f.Lua;
+        Assert.Throws<LuaException>(() => _f.Eval("manager.NoSuchMember"));
+        Assert.Null(_f.Lua.CallFunction("manager.NoSuchMember"));
+        Assert.Equal(before, _f.EngineLines.Count);
 
-        Assert.Null(f.Lua.CallFunction("T.Fail"));
-        Assert.Single(f.EngineLines.Skip(before), l => l.Contains("boom in script", StringComparison.Ordinal));
+        Assert.Null(_f.Lua.CallFunction("T.Fail"));
+        Assert.Single(_f.EngineLines.Skip(before), l => l.Contains("boom in script", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Util_call_method_reaches_a_function_of_a_global_table()
     {
-        f.Lua.InitStart();
-        f.Lua.DoFile("Base/Game_C");
+        _f.Lua.InitStart();
+        _f.Lua.DoFile("Base/Game_C");
         Util.CallMethod("Game", "OnInitOK");
-        Assert.Equal(true, f.Eval("Game.ready"));
+        Assert.Equal(true, _f.Eval("Game.ready"));
     }
 
     [Fact]
     public void A_start_after_close_has_a_fresh_state_and_the_beats_reach_it()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString("leftover = 1; beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
-        f.Host.Step();
-        f.Host.Step();
-        Assert.Equal(2.0, f.Eval("beats"));
+        _f.Lua.InitStart();
+        _f.Lua.DoString("leftover = 1; beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal(2.0, _f.Eval("beats"));
 
-        f.Lua.Close();
-        f.Host.Step();
-        f.Lua.InitStart();
-        Assert.Null(f.Eval("leftover"));
-        f.Lua.DoString("beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
-        f.Host.Step();
-        f.Host.Step();
-        f.Host.Step();
-        Assert.Equal(3.0, f.Eval("beats"));
-        Assert.Single(f.Lua.SceneObject.GetComponents<LuaFrameForwarder>());
+        _f.Lua.Close();
+        _f.Host.Step();
+        _f.Lua.InitStart();
+        Assert.Null(_f.Eval("leftover"));
+        _f.Lua.DoString("beats = 0; UpdateBeat:Add(function() beats = beats + 1 end)");
+        _f.Host.Step();
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal(3.0, _f.Eval("beats"));
+        Assert.Single(_f.Lua.SceneObject.GetComponents<LuaFrameForwarder>());
     }
 
     [Fact]
     public void An_error_inside_a_beat_is_logged_and_the_next_frame_calls_again()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString("calls = 0; UpdateBeat:Add(function() calls = calls + 1; error('beat broke') end)");
-        f.Host.Step();
-        f.Host.Step();
-        Assert.Equal(2.0, f.Eval("calls"));
-        Assert.Equal(2, f.EngineLines.Count(l => l.Contains("beat broke", StringComparison.Ordinal)));
+        _f.Lua.InitStart();
+        _f.Lua.DoString("calls = 0; UpdateBeat:Add(function() calls = calls + 1; error('beat broke') end)");
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal(2.0, _f.Eval("calls"));
+        Assert.Equal(2, _f.EngineLines.Count(l => l.Contains("beat broke", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string, string> BrokenStarts => new()
@@ -117,13 +117,13 @@ public sealed class LuaManagerTests : IDisposable
     [MemberData(nameof(BrokenStarts))]
     public void A_failing_start_raises_the_lua_message_and_runs_no_later_step(string script, string text, string message)
     {
-        f.Overrides[script] = text;
-        var e = Assert.Throws<LuaException>(() => f.Lua.InitStart());
+        _f.Overrides[script] = text;
+        var e = Assert.Throws<LuaException>(() => _f.Lua.InitStart());
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain("PreLoad", f.Reads);
-        Assert.Null(f.Lua.SceneObject.GetComponent<LuaFrameForwarder>());
-        f.Lua.Close();
-        Assert.Null(f.Lua.State);
+        Assert.DoesNotContain("PreLoad", _f.Reads);
+        Assert.Null(_f.Lua.SceneObject.GetComponent<LuaFrameForwarder>());
+        _f.Lua.Close();
+        Assert.Null(_f.Lua.State);
     }
 
     [Fact]
@@ -131,79 +131,79 @@ public sealed class LuaManagerTests : IDisposable
     {
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.StartScripts();
-        Assert.Equal(GameDataScripts.StartReads, f.Reads);
+        Assert.Equal(GameDataScripts.StartReads, _f.Reads);
         Assert.True(GameManager.initialize);
-        Assert.Equal(true, f.Eval("Game.ready and EventManager ~= nil"));
+        Assert.Equal(true, _f.Eval("Game.ready and EventManager ~= nil"));
 
-        f.Lua.Close();
+        _f.Lua.Close();
         GameManager.initialize = false;
-        f.Reads.Clear();
-        f.Overrides["Main.lua"] = "function Main() error('no start today') end";
+        _f.Reads.Clear();
+        _f.Overrides["Main.lua"] = "function Main() error('no start today') end";
         Assert.Throws<LuaException>(() => gm.StartScripts());
         Assert.False(GameManager.initialize);
-        Assert.Null(f.Lua.State);
-        Assert.DoesNotContain("PreLoad", f.Reads);
+        Assert.Null(_f.Lua.State);
+        Assert.DoesNotContain("PreLoad", _f.Reads);
     }
 
     [Fact]
     public void The_profiler_attaches_once_and_again_after_a_detach()
     {
-        f.Lua.InitStart();
-        f.Lua.DetachProfiler();
-        f.Lua.AttachProfiler();
-        f.Lua.AttachProfiler();
-        Assert.Single(f.Reads, "OvixEngine/Profiler");
-        f.Lua.DoString("for i = 1, 3 do tostring(i) end");
-        f.Lua.DetachProfiler();
-        Assert.Contains(f.EngineLines, l => l.StartsWith("[Profiler]", StringComparison.Ordinal));
+        _f.Lua.InitStart();
+        _f.Lua.DetachProfiler();
+        _f.Lua.AttachProfiler();
+        _f.Lua.AttachProfiler();
+        Assert.Single(_f.Reads, "OvixEngine/Profiler");
+        _f.Lua.DoString("for i = 1, 3 do tostring(i) end");
+        _f.Lua.DetachProfiler();
+        Assert.Contains(_f.EngineLines, l => l.StartsWith("[Profiler]", StringComparison.Ordinal));
 
-        f.Lua.AttachProfiler();
-        Assert.Equal(true, f.Eval("debug.gethook() ~= nil"));
-        f.Lua.DetachProfiler();
+        _f.Lua.AttachProfiler();
+        Assert.Equal(true, _f.Eval("debug.gethook() ~= nil"));
+        _f.Lua.DetachProfiler();
     }
 
     [Fact]
     public void The_traceback_chunk_logs_the_script_stack_through_do_string()
     {
-        f.Lua.InitStart();
+        _f.Lua.InitStart();
         ScriptTrace.LogTraceback();
         LuaHelper.LuaTraceback();
-        Assert.Contains(f.EngineLines, l => l.StartsWith("stack traceback:", StringComparison.Ordinal));
+        Assert.Contains(_f.EngineLines, l => l.StartsWith("stack traceback:", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_script_cannot_close_the_state_it_runs_in()
     {
-        f.Lua.InitStart();
-        var e = Assert.Throws<LuaException>(() => f.Lua.DoString("ClientFramework.LuaHelper.GetLuaManager():Close()"));
+        _f.Lua.InitStart();
+        var e = Assert.Throws<LuaException>(() => _f.Lua.DoString("ClientFramework.LuaHelper.GetLuaManager():Close()"));
         Assert.Contains("cannot be closed while a script runs", e.Message, StringComparison.Ordinal);
-        Assert.Equal(2.0, f.Eval("1 + 1"));
+        Assert.Equal(2.0, _f.Eval("1 + 1"));
     }
 
     [Fact]
     public void A_second_start_closes_the_state_it_finds_open()
     {
-        f.Lua.InitStart();
-        LuaState first = f.State;
-        f.Lua.DoString("leftover = true");
-        f.Lua.InitStart();
+        _f.Lua.InitStart();
+        LuaState first = _f.State;
+        _f.Lua.DoString("leftover = true");
+        _f.Lua.InitStart();
         Assert.Equal(0, first.Handle);
-        Assert.Null(f.Eval("leftover"));
+        Assert.Null(_f.Eval("leftover"));
     }
 
     [Fact]
     public void Script_routines_run_on_the_manager_and_end_with_its_state()
     {
-        f.Lua.InitStart();
-        f.Lua.DoString("steps = 0 coroutine.wrap(function() WaitForSeconds(0.15) steps = steps + 1 WaitForSeconds(0.15) steps = steps + 1 end)()");
-        f.Host.Step();
-        f.Host.Step();
-        Assert.Equal(1.0, f.Eval("steps"));
+        _f.Lua.InitStart();
+        _f.Lua.DoString("steps = 0 coroutine.wrap(function() WaitForSeconds(0.15) steps = steps + 1 WaitForSeconds(0.15) steps = steps + 1 end)()");
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal(1.0, _f.Eval("steps"));
 
-        f.Lua.Close();
-        f.Host.Step();
-        f.Host.Step();
-        f.Host.Step();
-        Assert.DoesNotContain(f.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
+        _f.Lua.Close();
+        _f.Host.Step();
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.DoesNotContain(_f.EngineLines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 }

@@ -13,13 +13,13 @@ namespace Client.Tests.Lua;
 /// <summary>The sample game's scripts, packed by the packer and preloaded by the bundle module, start the host.</summary>
 public sealed class PackedDataStartTests : IDisposable
 {
-    private readonly LuaHostFixture f = new();
-    private readonly string output = Directory.CreateTempSubdirectory("ovix-packed-lua-").FullName;
+    private readonly LuaHostFixture _f = new();
+    private readonly string _output = Directory.CreateTempSubdirectory("ovix-packed-lua-").FullName;
 
     public PackedDataStartTests()
     {
-        GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = output });
-        string root = output.Replace('\\', '/') + "/";
+        GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = _output });
+        string root = _output.Replace('\\', '/') + "/";
         AssetsEnvironment.StreamingAssetsPath = root;
         AssetsEnvironment.PlatformName = "Android";
         Client.App.ClientWorld.Current.Wire<IBundleSource>(new Client.Tests.Assets.FolderBundleSource(root)
@@ -32,16 +32,16 @@ public sealed class PackedDataStartTests : IDisposable
         module.AssetBundleModuleFinish();
         bool done = false;
         module.StartRoutine(module.PreloadOnStart(() => done = true));
-        Assert.True(f.Host.StepUntil(() => done, 30));
-        f.Scripts.Source = name => AssetBundleModule.GetInst()?.LoadLua(name);
+        Assert.True(_f.Host.StepUntil(() => done, 30));
+        _f.Scripts.Source = name => AssetBundleModule.GetInst()?.LoadLua(name);
     }
 
     public void Dispose()
     {
-        f.Lua.Close();
+        _f.Lua.Close();
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        f.Dispose();
-        Directory.Delete(output, true);
+        _f.Dispose();
+        Directory.Delete(_output, true);
     }
 
     [Fact]
@@ -50,30 +50,30 @@ public sealed class PackedDataStartTests : IDisposable
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.StartScripts();
 
-        Assert.Equal(GameDataScripts.StartReads, f.Reads);
-        int main = f.EngineLines.IndexOf("[Main] scripts started");
-        Assert.True(main >= 0 && main < f.EngineLines.IndexOf("[Game] OnInitOK"));
-        Assert.Equal(true, f.Eval("MODULE_GAMECLIENT and VERSION_2_0_7_OR_NEWER and VERSION_1_0_7_OR_NEWER == nil"));
-        Assert.Equal(0, f.State.GetTop());
-        Assert.Equal(true, f.Eval("require('cjson') ~= nil and require('cjson.safe') ~= nil"));
+        Assert.Equal(GameDataScripts.StartReads, _f.Reads);
+        int main = _f.EngineLines.IndexOf("[Main] scripts started");
+        Assert.True(main >= 0 && main < _f.EngineLines.IndexOf("[Game] OnInitOK"));
+        Assert.Equal(true, _f.Eval("MODULE_GAMECLIENT and VERSION_2_0_7_OR_NEWER and VERSION_1_0_7_OR_NEWER == nil"));
+        Assert.Equal(0, _f.State.GetTop());
+        Assert.Equal(true, _f.Eval("require('cjson') ~= nil and require('cjson.safe') ~= nil"));
 
-        f.Lua.DoString("frames = 0; UpdateBeat:Add(function() frames = frames + 1 end)");
-        f.Host.Step();
-        f.Host.Step();
-        f.Host.Step();
-        Assert.Equal(3.0, f.Eval("frames"));
+        _f.Lua.DoString("frames = 0; UpdateBeat:Add(function() frames = frames + 1 end)");
+        _f.Host.Step();
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal(3.0, _f.Eval("frames"));
     }
 
     [Fact]
     public void A_64_bit_process_reads_its_scripts_from_the_64_bit_bundles()
     {
-        f.Lua.InitStart();
+        _f.Lua.InitStart();
         Assert.True(LuaLoader.is64);
         LoadedAB bundle = AssetBundleModule.GetInst()!.GetLoadedAssetBundle("lua_base_64.ovix3d", "")!;
         Assert.NotNull(bundle.GetAsset("EventManager.lua.bytes", null) as TextAsset);
 
-        f.Lua.DoFile("Base/EventManager");
-        Assert.Equal(true, f.Eval("EventManager.Dispatch ~= nil"));
+        _f.Lua.DoFile("Base/EventManager");
+        Assert.Equal(true, _f.Eval("EventManager.Dispatch ~= nil"));
     }
 
     [Theory]
@@ -81,8 +81,8 @@ public sealed class PackedDataStartTests : IDisposable
     [InlineData("Base/Missing", "cannot open Base/Missing: No such file or directory\n\tno file 'Base/Missing.lua' in the script bundles")]
     public void Do_file_of_a_refused_or_missing_script_raises_with_the_reason(string name, string message)
     {
-        f.Lua.InitStart();
-        var e = Assert.Throws<LuaException>(() => f.Lua.DoFile(name));
+        _f.Lua.InitStart();
+        var e = Assert.Throws<LuaException>(() => _f.Lua.DoFile(name));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
     }
 }

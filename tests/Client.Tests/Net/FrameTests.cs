@@ -6,7 +6,7 @@ namespace Client.Tests.Net;
 
 public class FrameTests
 {
-    private static readonly byte[] Key = "Ovix#Net"u8.ToArray();
+    private static readonly byte[] s_key = "Ovix#Net"u8.ToArray();
 
     private static byte[] Packet(int length, int seed = 1)
     {
@@ -56,8 +56,8 @@ public class FrameTests
         var packet = new PacketData(new PacketHead(101, 7, 3), Packet(bodyLength));
         var apart = new RC4();
         var joined = new RC4();
-        apart.SetKey(Key);
-        joined.SetKey(Key);
+        apart.SetKey(s_key);
+        joined.SetKey(s_key);
         Assert.Equal(FrameCodec.BuildFrame(packet.ToArray(), zip: true, joined, new ZlibCodec()),
             FrameCodec.BuildFrame(packet._head, packet._body, zip: true, apart, new ZlibCodec()));
     }
@@ -67,12 +67,12 @@ public class FrameTests
     {
         var codec = new ZlibCodec();
         var send = new RC4();
-        send.SetKey(Key);
+        send.SetKey(s_key);
         var first = FrameCodec.BuildFrame(Packet(10, 1), zip: true, send, codec);
         var second = FrameCodec.BuildFrame(Packet(200, 2), zip: true, send, codec);
 
         var reference = new RC4();
-        reference.SetKey(Key);
+        reference.SetKey(s_key);
         var wire = first.Concat(second).ToArray();
         reference.Crypt(wire, 0, wire.Length);
         Assert.Equal(10u, BinaryPrimitives.ReadUInt32LittleEndian(wire));
@@ -84,13 +84,13 @@ public class FrameTests
     {
         var codec = new ZlibCodec();
         var send = new RC4();
-        send.SetKey(Key);
+        send.SetKey(s_key);
         Assert.Throws<PacketTooLargeException>(() => FrameCodec.BuildFrame(Packet(70000), zip: true, send, codec));
         Assert.Throws<PacketTooLargeException>(() => FrameCodec.BuildFrame(Packet(65536), zip: false, send, codec));
 
         var after = FrameCodec.BuildFrame(Packet(4), zip: true, send, codec);
         var fresh = new RC4();
-        fresh.SetKey(Key);
+        fresh.SetKey(s_key);
         Assert.Equal(after, FrameCodec.BuildFrame(Packet(4), zip: true, fresh, codec));
         // Compressible bodies over 64 KiB fit once deflated.
         Assert.NotNull(FrameCodec.BuildFrame(new byte[200_000], zip: true, null, codec));

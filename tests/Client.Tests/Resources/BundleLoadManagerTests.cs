@@ -7,70 +7,70 @@ namespace Client.Tests.Resources;
 public sealed class BundleLoadManagerTests : IDisposable
 {
     private const long Mib = 1048576;
-    private readonly ResourceRig rig = new();
-    private readonly PackedGameData data = new();
-    private readonly HeldDownloads downloads = new();
-    private readonly string version = TulkGame.Network.Client.Version;
-    private float clock;
+    private readonly ResourceRig _rig = new();
+    private readonly PackedGameData _data = new();
+    private readonly HeldDownloads _downloads = new();
+    private readonly string _version = TulkGame.Network.Client.Version;
+    private float _clock;
 
     public BundleLoadManagerTests()
     {
-        data.Source.Downloads = downloads.Create;
-        rig.Bundles.Host.RealClock = () => clock;
+        _data.Source.Downloads = _downloads.Create;
+        _rig.Bundles.Host.RealClock = () => _clock;
     }
 
     public void Dispose()
     {
-        TulkGame.Network.Client.Version = version;
-        data.Dispose();
-        rig.Dispose();
+        TulkGame.Network.Client.Version = _version;
+        _data.Dispose();
+        _rig.Dispose();
     }
 
     [Fact]
     public void Twelve_patches_download_ten_at_a_time_with_size_and_speed_then_preload_and_call_back_once()
     {
         var update = new FakeUpdateModule(12, Mib);
-        data.Source.Update = update;
+        _data.Source.Update = update;
         var resources = ResourceManager.GetInst();
         var calls = 0;
         resources.LoadResource(() => calls++);
-        rig.Step(5);
-        Assert.Equal(10, downloads.Order.Count);
+        _rig.Step(5);
+        Assert.Equal(10, _downloads.Order.Count);
         Assert.Equal(10, BundleLoadManager.Downloads.Count);
         Assert.Equal(BundleUpdateModule.ResUpdatingState, update.States[0]);
 
-        var first = downloads.Started[update.Patches[0]];
-        clock = 2f;
+        var first = _downloads.Started[update.Patches[0]];
+        _clock = 2f;
         first.Progress = 4096f / Mib;
-        rig.Step();
+        _rig.Step();
         Assert.Equal(("", "2.00 K/s", ""), update.Texts[^1] with { Item1 = "" });
         Assert.Contains("0.00M/12.00M", update.Texts[^1].Item1);
-        clock = 6f;
+        _clock = 6f;
         first.Progress = 8192f / Mib;
-        rig.Step();
+        _rig.Step();
         Assert.Equal("1024 B/s", update.Texts[^1].Item2);
 
-        rig.Step(3);
-        Assert.Equal(10, downloads.Order.Count);
+        _rig.Step(3);
+        Assert.Equal(10, _downloads.Order.Count);
         first.Done = true;
-        rig.Step();
-        Assert.Equal(10, downloads.Order.Count);
-        rig.Step();
-        Assert.Equal(11, downloads.Order.Count);
-        Assert.Equal(update.Patches[10], downloads.Order[10]);
+        _rig.Step();
+        Assert.Equal(10, _downloads.Order.Count);
+        _rig.Step();
+        Assert.Equal(11, _downloads.Order.Count);
+        Assert.Equal(update.Patches[10], _downloads.Order[10]);
 
         var shown = new List<float>();
         for (var i = 1; i < 11; i++)
         {
-            clock += 1.5f;
-            downloads.Started[update.Patches[i]].Done = true;
-            rig.Step(2);
+            _clock += 1.5f;
+            _downloads.Started[update.Patches[i]].Done = true;
+            _rig.Step(2);
             shown.Add(BundleLoadManager.LoadedProcess);
         }
         Assert.Equal(0, calls);
-        downloads.Started[update.Patches[11]].Done = true;
-        Assert.True(rig.Bundles.Host.StepUntil(() => calls > 0, 60));
-        Assert.Equal(12, downloads.Order.Count);
+        _downloads.Started[update.Patches[11]].Done = true;
+        Assert.True(_rig.Bundles.Host.StepUntil(() => calls > 0, 60));
+        Assert.Equal(12, _downloads.Order.Count);
         Assert.Equal(shown.OrderBy(p => p), shown);
         Assert.All(shown, p => Assert.InRange(p, 0f, 1f));
         Assert.Equal(update.Patches, update.Verified);
@@ -79,20 +79,20 @@ public sealed class BundleLoadManagerTests : IDisposable
         Assert.True(resources.ResourceLoadOk);
         Assert.True(BundleLoadManager.IsBundleInitOk);
         Assert.Equal("1.2.3", TulkGame.Network.Client.Version);
-        rig.Step(3);
+        _rig.Step(3);
         Assert.Equal(1, calls);
-        Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
+        Assert.Single(_rig.ClientLines, "[BundleLoad]Initialize finish.");
     }
 
     [Fact]
     public void Nothing_to_download_in_bytes_shows_the_bar_full_instead_of_no_number()
     {
         var update = new FakeUpdateModule(1, 0) { Total = 0 };
-        data.Source.Update = update;
+        _data.Source.Update = update;
         ResourceManager.GetInst().LoadResource(null);
-        rig.Step(4);
-        clock = 2f;
-        rig.Step();
+        _rig.Step(4);
+        _clock = 2f;
+        _rig.Step();
         Assert.Equal(1f, BundleLoadManager.LoadedProcess);
         Assert.Equal("0.00M/0.00M", update.Texts.First(t => t.Item2.Length > 0).Item1[^12..^1].Trim('(', ' '));
     }
@@ -101,13 +101,13 @@ public sealed class BundleLoadManagerTests : IDisposable
     public void A_reset_of_the_update_during_the_download_never_calls_back()
     {
         var update = new FakeUpdateModule(3, Mib);
-        data.Source.Update = update;
+        _data.Source.Update = update;
         var called = false;
         ResourceManager.GetInst().LoadResource(() => called = true);
-        rig.Step(4);
+        _rig.Step(4);
         update.IsResetting = true;
-        foreach (var task in downloads.Started.Values) task.Done = true;
-        rig.Step(10);
+        foreach (var task in _downloads.Started.Values) task.Done = true;
+        _rig.Step(10);
         Assert.False(called);
         Assert.False(BundleLoadManager.IsBundleInitOk);
     }

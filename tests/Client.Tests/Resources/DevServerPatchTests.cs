@@ -10,40 +10,40 @@ namespace Client.Tests.Resources;
 /// <summary>The patch download against the development server on loopback, with the launch's bundle download task.</summary>
 public sealed class DevServerPatchTests : IAsyncDisposable
 {
-    private readonly ResourceRig rig = new();
-    private readonly PackedGameData data = new();
-    private readonly string served = Directory.CreateTempSubdirectory("ovix-served-").FullName;
-    private readonly string persistent = Directory.CreateTempSubdirectory("ovix-persistent-").FullName;
-    private readonly string version = TulkGame.Network.Client.Version;
+    private readonly ResourceRig _rig = new();
+    private readonly PackedGameData _data = new();
+    private readonly string _served = Directory.CreateTempSubdirectory("ovix-served-").FullName;
+    private readonly string _persistent = Directory.CreateTempSubdirectory("ovix-persistent-").FullName;
+    private readonly string _version = TulkGame.Network.Client.Version;
 
     public async ValueTask DisposeAsync()
     {
         AppFolders.Override(null, null);
-        TulkGame.Network.Client.Version = version;
-        data.Dispose();
-        rig.Dispose();
+        TulkGame.Network.Client.Version = _version;
+        _data.Dispose();
+        _rig.Dispose();
         await Task.Yield();
-        Directory.Delete(served, true);
-        Directory.Delete(persistent, true);
+        Directory.Delete(_served, true);
+        Directory.Delete(_persistent, true);
     }
 
     [Fact]
     public async Task Twelve_newer_bundles_download_at_most_ten_at_a_time_and_the_caller_hears_once_after_the_preload()
     {
-        AppFolders.Override(persistent, null);
+        AppFolders.Override(_persistent, null);
         var update = new FakeUpdateModule(12, 4096);
-        Directory.CreateDirectory(Path.Combine(served, "Android"));
+        Directory.CreateDirectory(Path.Combine(_served, "Android"));
         foreach (var name in update.Patches)
-            File.WriteAllBytes(Path.Combine(served, "Android", name), new byte[4096]);
-        await using var server = await PatchFileServer.StartAsync(served, 0);
+            File.WriteAllBytes(Path.Combine(_served, "Android", name), new byte[4096]);
+        await using var server = await PatchFileServer.StartAsync(_served, 0);
         foreach (var name in update.Patches)
             server.Misbehave("/Android/" + name, new HttpFault { Stall = TimeSpan.FromMilliseconds(800), Times = 1 });
         var url = server.BaseUrl + "/";
-        data.Source.Update = new ServedUpdate(update, url);
-        data.Source.Downloads = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
+        _data.Source.Update = new ServedUpdate(update, url);
+        _data.Source.Downloads = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        rig.Bundles.Host.RealClock = () => watch.Elapsed.TotalSeconds;
+        _rig.Bundles.Host.RealClock = () => watch.Elapsed.TotalSeconds;
         var calls = 0;
         ResourceManager.GetInst().LoadResource(() => calls++);
         var most = 0;
@@ -51,7 +51,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (calls == 0 && DateTime.UtcNow < deadline)
         {
-            rig.Step();
+            _rig.Step();
             var inFlight = BundleLoadManager.Downloads.Count;
             most = Math.Max(most, inFlight);
             heldAtTen |= inFlight == 10 && server.RequestCount("/Android/" + update.Patches[10]) == 0;
@@ -68,7 +68,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
         }
         Assert.Equal(update.Patches, update.Verified.Order(StringComparer.Ordinal));
         Assert.Contains(update.Texts, t => t.Item1.Contains("M/0.05M", StringComparison.Ordinal) && t.Item2.EndsWith("/s", StringComparison.Ordinal));
-        Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
+        Assert.Single(_rig.ClientLines, "[BundleLoad]Initialize finish.");
     }
 
     /// <summary>The fake update module, fetching from the served folder.</summary>

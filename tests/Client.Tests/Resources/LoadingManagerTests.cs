@@ -8,21 +8,21 @@ namespace Client.Tests.Resources;
 /// <summary>The two covers of a scene switch and the abort.</summary>
 public sealed class LoadingManagerTests : IDisposable
 {
-    private readonly ResourceRig rig = new();
-    private readonly Routines runner;
+    private readonly ResourceRig _rig = new();
+    private readonly Routines _runner;
 
     public LoadingManagerTests()
     {
-        rig.StartWithTemplates(LoadingManager.LoadingPanelPath);
-        runner = new SceneObject("Runner").AddComponent<Routines>();
+        _rig.StartWithTemplates(LoadingManager.LoadingPanelPath);
+        _runner = new SceneObject("Runner").AddComponent<Routines>();
     }
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     private void Run(System.Collections.IEnumerator steps)
     {
-        var routine = runner.StartRoutine(steps);
-        Assert.True(rig.Bundles.Host.StepUntil(() => routine.IsDone, 200));
+        var routine = _runner.StartRoutine(steps);
+        Assert.True(_rig.Bundles.Host.StepUntil(() => routine.IsDone, 200));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.Same(panel, LoadingManager.LoadingPanel);
 
         Run(cover.Complete());
-        rig.Step();
+        _rig.Step();
         Assert.Null(LoadingManager.LoadingPanel);
         Assert.False(EngineObject.IsAlive(panel));
         Assert.Null(SceneManager.GetSceneByName(LoadingManager.LoadingSceneName));
@@ -62,7 +62,7 @@ public sealed class LoadingManagerTests : IDisposable
     [Fact]
     public void The_fade_cover_darkens_then_brightens_and_closes_the_fade_panel()
     {
-        rig.World.Wire<IGameDataPanels>(new BuiltinPanels());
+        _rig.World.Wire<IGameDataPanels>(new BuiltinPanels());
         var cover = new LoadingManager { LoadingType = DisplayLoadingType.Fade, FadeDuration = 0.1f };
         Run(cover.Start());
         Assert.True(UI_FadeInOut_Manager.IsExist());

@@ -16,7 +16,7 @@ namespace Client.Tests.Resources;
 /// </summary>
 public sealed class PackedGameData : IDisposable
 {
-    private readonly IBundleSource? previous;
+    private readonly IBundleSource? _previous;
 
     public PackedGameData()
     {
@@ -30,7 +30,7 @@ public sealed class PackedGameData : IDisposable
             Manifest = () =>
                 BundleLoadTask.LoadAssetbundleSync(Root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName),
         };
-        previous = ClientWorld.Current.FindNeighbour<IBundleSource>();
+        _previous = ClientWorld.Current.FindNeighbour<IBundleSource>();
         ClientWorld.Current.Wire<IBundleSource>(Source);
     }
 
@@ -43,7 +43,7 @@ public sealed class PackedGameData : IDisposable
     public void Dispose()
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        if (previous != null) ClientWorld.Current.Wire(previous);
+        if (_previous != null) ClientWorld.Current.Wire(_previous);
         Directory.Delete(Folder, true);
     }
 }

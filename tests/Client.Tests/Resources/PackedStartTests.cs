@@ -9,20 +9,20 @@ namespace Client.Tests.Resources;
 /// <summary>The game manager's start over the packed sample data: resources first, then the scripts from the bundles.</summary>
 public sealed class PackedStartTests : IDisposable
 {
-    private readonly AppHost app = new();
-    private readonly PackedGameData data = new();
+    private readonly AppHost _app = new();
+    private readonly PackedGameData _data = new();
 
     public void Dispose()
     {
-        data.Dispose();
-        app.Dispose();
+        _data.Dispose();
+        _app.Dispose();
     }
 
     [Fact]
     public void The_scripts_start_from_the_packed_bundles_one_frame_after_the_resource_load()
     {
         var uiTables = new List<string>();
-        app.World.Wire<IUiConfigReader>(new WatchedReader(uiTables));
+        _app.World.Wire<IUiConfigReader>(new WatchedReader(uiTables));
         {
             new SceneObject(Facade.ManagerHostName);
             var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
@@ -31,15 +31,15 @@ public sealed class PackedStartTests : IDisposable
             gm.Init();
             var resources = ResourceManager.GetInst();
             Assert.Same(AppFacade.Instance.GetManager<ResourceManager>("ResourceManager"), resources);
-            Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 60));
+            Assert.True(_app.Host.StepUntil(() => resources.ResourceLoadOk, 60));
             Assert.Equal(new[] { "client/ABFileConfigHead", "client/ABFileConfigIcon", "client/ABFileConfigSkill", "client/ABFileConfigUI", "client/ABFileConfigReview" },
                 uiTables);
-            Assert.DoesNotContain("[Main] scripts started", app.EngineLines);
+            Assert.DoesNotContain("[Main] scripts started", _app.EngineLines);
 
-            app.Host.Step();
+            _app.Host.Step();
             Assert.True(GameManager.initialize);
-            Assert.Contains("[Main] scripts started", app.EngineLines);
-            Assert.Contains("[Game] OnInitOK", app.EngineLines);
+            Assert.Contains("[Main] scripts started", _app.EngineLines);
+            Assert.Contains("[Game] OnInitOK", _app.EngineLines);
             Assert.NotNull(ConfigBytes.Source.LoadMultiVersionConfigBytes("normal/BadWords"));
             Assert.NotNull(ConfigBytes.Source.LoadMultiLngConfigBytes("string/StringConfig_Hint"));
             Assert.True(WordFilterMgr.Instance.IsLoaded);
@@ -49,12 +49,12 @@ public sealed class PackedStartTests : IDisposable
 
     private sealed class WatchedReader(List<string> names) : IUiConfigReader
     {
-        private readonly ResourceManagerConfigReader real = new();
+        private readonly ResourceManagerConfigReader _real = new();
 
         public byte[]? Read(string name)
         {
             names.Add(name);
-            return real.Read(name);
+            return _real.Read(name);
         }
     }
 }

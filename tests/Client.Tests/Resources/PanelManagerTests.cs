@@ -18,14 +18,14 @@ public sealed class PanelManagerTests : IDisposable
             { "name": "Still", "components": [ { "type": "RectTransform", "SizeDelta": [0, 0] }, { "type": "AutoAdjustAllScreen", "Align": "NONE" } ] } ] }
         """;
 
-    private ResourceRig rig = null!;
+    private ResourceRig _rig = null!;
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     private SceneObject CreateLogo(int width, int height)
     {
-        rig = new ResourceRig(width, height);
-        rig.BuiltinTemplate("UIPrefab/UI_Wide_Panel", LogoPanel);
+        _rig = new ResourceRig(width, height);
+        _rig.BuiltinTemplate("UIPrefab/UI_Wide_Panel", LogoPanel);
         SceneObject? created = null;
         PanelManager.CreatePanel("UIPrefab/UI_Wide_Panel", p => created = p, true);
         return Assert.IsType<SceneObject>(created);
@@ -40,7 +40,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_logo_panel_on_a_wide_screen_sits_under_the_root_at_the_inset_with_its_script_behaviour()
     {
-        rig = new ResourceRig(2400, 1080);
+        _rig = new ResourceRig(2400, 1080);
         SceneObject? panel = null;
         PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", p => panel = p, true);
         Assert.NotNull(panel);
@@ -55,7 +55,7 @@ public sealed class PanelManagerTests : IDisposable
         Assert.Equal(1500f, ((RectTransform)panel.Transform).SizeDelta.X, 3);
 
         PanelManager.CreatePanel("UIPrefab/UI_Logo_Panel", _ => throw new InvalidOperationException("no second panel"), true);
-        Assert.Contains("UI_Logo_Panel panel has existed that can NOT create again", rig.EngineLines);
+        Assert.Contains("UI_Logo_Panel panel has existed that can NOT create again", _rig.EngineLines);
         Assert.Same(panel, PanelManager.GetPanel("UIPrefab/UI_Logo_Panel"));
         Assert.Equal(1, PanelManager.OpenPanelCount);
     }
@@ -85,9 +85,9 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_missing_local_template_is_logged_and_calls_nothing()
     {
-        rig = new ResourceRig();
+        _rig = new ResourceRig();
         PanelManager.CreatePanel("UIPrefab/UI_None", _ => throw new InvalidOperationException("no call"), true);
-        Assert.Contains("PanelManager::LoadPrefab::InvalidPrefab, path=UIPrefab/UI_None, local=True", rig.EngineLines);
+        Assert.Contains("PanelManager::LoadPrefab::InvalidPrefab, path=UIPrefab/UI_None, local=True", _rig.EngineLines);
     }
 
     [Theory]
@@ -95,50 +95,50 @@ public sealed class PanelManagerTests : IDisposable
     [InlineData(true, 1)]
     public void Closing_a_bundle_panel_releases_its_template_unless_asked_to_keep_it(bool keep, int holdersLeft)
     {
-        rig = new ResourceRig();
-        rig.StartWithTemplates("UI_Shop_Panel");
+        _rig = new ResourceRig();
+        _rig.StartWithTemplates("UI_Shop_Panel");
         SceneObject? panel = null;
         PanelManager.CreatePanel("UI_Shop_Panel", p => panel = p, false);
-        rig.Step(3);
+        _rig.Step(3);
         Assert.NotNull(panel);
-        var record = rig.Bundles.Record("ui_main")!;
+        var record = _rig.Bundles.Record("ui_main")!;
         Assert.Equal(1, record.RootReferenceCount);
 
         PanelManager.ClosePanelUI(panel, keep);
-        rig.Step();
+        _rig.Step();
         Assert.False(EngineObject.IsAlive(panel));
         Assert.Null(PanelManager.GetPanel("UI_Shop_Panel"));
-        Assert.Equal(holdersLeft, rig.Bundles.Record("ui_main")?.RootReferenceCount ?? 0);
+        Assert.Equal(holdersLeft, _rig.Bundles.Record("ui_main")?.RootReferenceCount ?? 0);
     }
 
     [Fact]
     public void Two_quick_creates_of_one_bundle_panel_make_one_panel_and_keep_one_bundle_holder()
     {
-        rig = new ResourceRig();
-        rig.StartWithTemplates("UI_Shop_Panel");
+        _rig = new ResourceRig();
+        _rig.StartWithTemplates("UI_Shop_Panel");
         var created = new List<SceneObject>();
         PanelManager.CreatePanel("UI_Shop_Panel", created.Add, false);
         PanelManager.CreatePanel("UI_Shop_Panel", created.Add, false);
-        rig.Step(3);
+        _rig.Step(3);
         Assert.Single(created);
-        Assert.Equal(1, rig.Bundles.Record("ui_main")!.RootReferenceCount);
+        Assert.Equal(1, _rig.Bundles.Record("ui_main")!.RootReferenceCount);
     }
 
     [Fact]
     public void Clear_destroys_every_panel_without_releasing_and_an_unregistered_object_is_only_destroyed()
     {
-        rig = new ResourceRig();
-        rig.StartWithTemplates("UI_Shop_Panel");
+        _rig = new ResourceRig();
+        _rig.StartWithTemplates("UI_Shop_Panel");
         SceneObject? panel = null;
         PanelManager.CreatePanel("UI_Shop_Panel", p => panel = p, false);
-        rig.Step(3);
+        _rig.Step(3);
         var stranger = new SceneObject("Stranger");
         PanelManager.ClosePanelUI(stranger);
         PanelManager.Clear();
-        rig.Step();
+        _rig.Step();
         Assert.False(EngineObject.IsAlive(panel));
         Assert.False(EngineObject.IsAlive(stranger));
         Assert.Equal(0, PanelManager.OpenPanelCount);
-        Assert.Equal(1, rig.Bundles.Record("ui_main")!.RootReferenceCount);
+        Assert.Equal(1, _rig.Bundles.Record("ui_main")!.RootReferenceCount);
     }
 }

@@ -11,13 +11,13 @@ namespace Client.Tests.Resources;
 /// </summary>
 internal sealed class ResourceRig : IDisposable
 {
-    private readonly IDisposable listener;
+    private readonly IDisposable _listener;
 
     public ResourceRig(int screenWidth = 1334, int screenHeight = 750)
     {
         Bundles = new BundleHarness(screenWidth, screenHeight);
         World = Bundles.World.World;
-        listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
+        _listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         DebugLog.LineLogged += OnClientLine;
     }
 
@@ -49,7 +49,7 @@ internal sealed class ResourceRig : IDisposable
     public void Dispose()
     {
         DebugLog.LineLogged -= OnClientLine;
-        listener.Dispose();
+        _listener.Dispose();
         World.Dispose();
         Bundles.Dispose();
     }

@@ -9,12 +9,12 @@ namespace Client.Tests.Resources;
 /// <summary>Places defined by a script, transitions with their cover, kept places, refusals and clearing.</summary>
 public sealed class SceneSchedulerTests : IDisposable
 {
-    private readonly ResourceRig rig = new();
-    private readonly LuaState lua = new();
+    private readonly ResourceRig _rig = new();
+    private readonly LuaState _lua = new();
 
     public SceneSchedulerTests()
     {
-        rig.StartWithTemplates(LoadingManager.LoadingPanelPath);
+        _rig.StartWithTemplates(LoadingManager.LoadingPanelPath);
         SceneManager.RegisterScene("Town", _ => new SceneObject("Gate").Transform.SetParent(new SceneObject("TownRoot").Transform));
         SceneManager.RegisterScene("TownSky", _ => new SceneObject("Sky"));
         SceneManager.RegisterScene("Dungeon", _ =>
@@ -23,8 +23,8 @@ public sealed class SceneSchedulerTests : IDisposable
             new SceneObject("GameManager");
         });
         new SceneObject("Scheduler").AddComponent<SceneSchedulerNative>();
-        LuaBinder.Bind(lua);
-        lua.DoString("""
+        LuaBinder.Bind(_lua);
+        _lua.DoString("""
             local S = SceneSchedulerNative
             S.AddScene(1, 'Town'); S.AddScene(1, 'TownSky'); S.SetMainScene(1, 'Town')
             S.AddScene(2, 'Dungeon'); S.SetMainScene(2, 'Dungeon')
@@ -38,17 +38,17 @@ public sealed class SceneSchedulerTests : IDisposable
 
     public void Dispose()
     {
-        lua.Dispose();
-        rig.Dispose();
+        _lua.Dispose();
+        _rig.Dispose();
     }
 
-    private object?[] Calls() => ((LuaTable)lua.DoString("return calls")[0]!).ToArray();
+    private object?[] Calls() => ((LuaTable)_lua.DoString("return calls")[0]!).ToArray();
 
     private void Go(string call)
     {
-        lua.DoString(call);
-        Assert.True(rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
-        rig.Step();
+        _lua.DoString(call);
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        _rig.Step();
     }
 
     private static bool Shown(string root) => SceneSchedulerNative.Find(root)?.ActiveSelf == true;
@@ -57,15 +57,15 @@ public sealed class SceneSchedulerTests : IDisposable
     public void A_first_transition_covers_with_the_loading_scene_and_panel_then_shows_the_main_scene()
     {
         Assert.Equal(1f, SceneSchedulerNative.GetLoadProgress());
-        lua.DoString("go(1)");
+        _lua.DoString("go(1)");
         Assert.True(SceneSchedulerNative.IsBusy());
         Assert.True(SceneSchedulerNative.IsInLoading());
-        rig.Step(2);
+        _rig.Step(2);
         Assert.Equal(LoadingManager.LoadingSceneName, SceneManager.GetActiveScene().Name);
         var panel = PanelManager.GetPanel(LoadingManager.LoadingPanelPath);
         Assert.Equal("UI_Loading_Panel", panel?.Name);
 
-        Assert.True(rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
         Assert.Equal(new object?[] { "loaded", "done" }, Calls());
         Assert.Equal("Town", SceneManager.GetActiveScene().Name);
         Assert.True(Shown("TownRoot") && Shown("Sky"));
@@ -73,7 +73,7 @@ public sealed class SceneSchedulerTests : IDisposable
         Assert.NotNull(SceneSchedulerNative.Find("TownRoot/Gate"));
         Assert.False(SceneSchedulerNative.IsInLoading());
         Assert.Equal(1f, SceneSchedulerNative.GetLoadProgress());
-        rig.Step();
+        _rig.Step();
         Assert.Null(SceneManager.GetSceneByName(LoadingManager.LoadingSceneName));
         Assert.False(EngineObject.IsAlive(panel));
     }
@@ -89,12 +89,12 @@ public sealed class SceneSchedulerTests : IDisposable
         // The scene's own copy of a persistent root is dropped.
         Assert.DoesNotContain(SceneManager.GetSceneByName("Dungeon")!.GetRootObjects(), o => o.Name == "GameManager");
 
-        lua.DoString("go(1, 'back')");
+        _lua.DoString("go(1, 'back')");
         var covered = false;
         for (var i = 0; i < 200 && SceneSchedulerNative.IsBusy(); i++)
         {
             covered |= SceneManager.GetSceneByName(LoadingManager.LoadingSceneName) != null || LoadingManager.LoadingPanel != null;
-            rig.Step();
+            _rig.Step();
         }
         Assert.False(SceneSchedulerNative.IsBusy());
         Assert.False(covered);
@@ -109,20 +109,20 @@ public sealed class SceneSchedulerTests : IDisposable
     {
         Go("go(1)");
         var before = Calls().Length;
-        lua.DoString("go(1, 'again')");
+        _lua.DoString("go(1, 'again')");
         Assert.False(SceneSchedulerNative.IsBusy());
-        Assert.Contains("[SceneLoad] Scene(1) is the current scene.", rig.EngineLines);
-        rig.Step(3);
+        Assert.Contains("[SceneLoad] Scene(1) is the current scene.", _rig.EngineLines);
+        _rig.Step(3);
         Assert.Equal(before, Calls().Length);
     }
 
     [Fact]
     public void A_request_while_busy_is_refused_and_the_running_transition_keeps_its_own_callbacks()
     {
-        lua.DoString("go(1)");
-        lua.DoString("go(2, 'other')");
-        Assert.Contains("[SceneLoad] Scene(0) is loading... you can NOT go to the specified scene(2)", rig.EngineLines);
-        Assert.True(rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        _lua.DoString("go(1)");
+        _lua.DoString("go(2, 'other')");
+        Assert.Contains("[SceneLoad] Scene(0) is loading... you can NOT go to the specified scene(2)", _rig.EngineLines);
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
         Assert.Equal(new object?[] { "loaded", "done" }, Calls());
         Assert.Equal("Town", SceneManager.GetActiveScene().Name);
     }
@@ -130,10 +130,10 @@ public sealed class SceneSchedulerTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_transition_still_finishes()
     {
-        lua.DoString("SceneSchedulerNative.Goto(2, function() error('broken place') end, note('done'), nil, 0)");
-        Assert.True(rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        _lua.DoString("SceneSchedulerNative.Goto(2, function() error('broken place') end, note('done'), nil, 0)");
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
         Assert.Equal(new object?[] { "done" }, Calls());
-        Assert.Contains(rig.EngineLines, l => l.Contains("onScenesLoaded failed") && l.Contains("broken place"));
+        Assert.Contains(_rig.EngineLines, l => l.Contains("onScenesLoaded failed") && l.Contains("broken place"));
         Assert.Equal("Dungeon", SceneManager.GetActiveScene().Name);
     }
 
@@ -147,30 +147,30 @@ public sealed class SceneSchedulerTests : IDisposable
     [Fact]
     public void A_check_function_that_is_not_ready_holds_the_transition_until_it_answers_true()
     {
-        lua.DoString("ready = false; go(2, '', function() return ready end, 0.5)");
-        rig.Step(30);
+        _lua.DoString("ready = false; go(2, '', function() return ready end, 0.5)");
+        _rig.Step(30);
         Assert.True(SceneSchedulerNative.IsBusy());
         Assert.Equal(new object?[] { "loaded" }, Calls());
-        lua.DoString("ready = true");
-        Assert.True(rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        _lua.DoString("ready = true");
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
         Assert.Equal("done", Calls()[^1]);
     }
 
     [Fact]
     public void Clearing_during_a_transition_frees_the_scheduler_and_closes_the_cover()
     {
-        lua.DoString("go(1)");
-        rig.Step(2);
+        _lua.DoString("go(1)");
+        _rig.Step(2);
         Assert.NotNull(LoadingManager.LoadingPanel);
         SceneSchedulerNative.ClearScene();
         Assert.False(SceneSchedulerNative.IsBusy());
         Assert.False(SceneSchedulerNative.IsInLoading());
         Assert.Null(LoadingManager.LoadingPanel);
         Assert.Equal(SceneSchedulerCore.TempSceneName, SceneManager.GetActiveScene().Name);
-        rig.Step(5);
+        _rig.Step(5);
         Assert.Empty(Calls());
 
-        lua.DoString("SceneSchedulerNative.AddScene(3, 'Town'); SceneSchedulerNative.SetMainScene(3, 'Town')");
+        _lua.DoString("SceneSchedulerNative.AddScene(3, 'Town'); SceneSchedulerNative.SetMainScene(3, 'Town')");
         Go("go(3)");
         Assert.True(Shown("TownRoot"));
         Assert.Null(SceneManager.GetSceneByName(SceneSchedulerCore.TempSceneName));
@@ -182,7 +182,7 @@ public sealed class SceneSchedulerTests : IDisposable
         Go("go(1)");
         Go("go(2)");
         SceneSchedulerNative.ClearScene(1);
-        rig.Step();
+        _rig.Step();
         Assert.Null(SceneSchedulerNative.Find("TownRoot"));
         Go("go(1)");
         Assert.True(Shown("TownRoot"));
@@ -193,21 +193,21 @@ public sealed class SceneSchedulerTests : IDisposable
     {
         SceneSchedulerNative.SetForceGC(true);
         var seen = false;
-        lua.DoString("go(1)");
+        _lua.DoString("go(1)");
         while (SceneSchedulerNative.IsBusy())
         {
             seen |= SceneSchedulerNative.IsGCInThisLoading();
-            rig.Step();
+            _rig.Step();
         }
         Assert.True(seen);
         Assert.False(SceneSchedulerNative.IsGCInThisLoading());
-        Assert.Single(rig.EngineLines, "[Goto]gc start");
-        Assert.Single(rig.EngineLines, "[Goto]gcc end");
-        Assert.Equal(1, rig.Bundles.Fakes.Script.Collections);
+        Assert.Single(_rig.EngineLines, "[Goto]gc start");
+        Assert.Single(_rig.EngineLines, "[Goto]gcc end");
+        Assert.Equal(1, _rig.Bundles.Fakes.Script.Collections);
 
         SceneSchedulerNative.SetForceGC(false);
         Go("go(2)");
-        Assert.Single(rig.EngineLines, "[Goto]gc start");
+        Assert.Single(_rig.EngineLines, "[Goto]gc start");
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class SceneSchedulerTests : IDisposable
     {
         SceneSchedulerNative.AddScene(0, "Town");
         SceneSchedulerNative.AddScene(4, "");
-        Assert.Contains("[SceneLoad] Invalid argument to add scene. alias=0, sceneName=Town", rig.EngineLines);
-        Assert.Contains("[SceneLoad] Invalid argument to add scene. alias=4, sceneName=", rig.EngineLines);
+        Assert.Contains("[SceneLoad] Invalid argument to add scene. alias=0, sceneName=Town", _rig.EngineLines);
+        Assert.Contains("[SceneLoad] Invalid argument to add scene. alias=4, sceneName=", _rig.EngineLines);
     }
 }

@@ -7,9 +7,9 @@ namespace Client.Tests.Sdk;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     private static List<JObject> Records()
     {
@@ -28,7 +28,7 @@ public sealed class AnalyticsTests : IDisposable
         AnalyticsMgr.SetEvent("10001", payload);
         var record = Only();
         Assert.Equal(("use", "Potion", count), ((string)record["event"]!, (string)record["item"]!, (int)record["count"]!));
-        Assert.Equal(logLines, sdk.Log.Count(e => e.Level == LogLevel.Info && e.Message.StartsWith("获取物品使用数量失败,Exception:", StringComparison.Ordinal)));
+        Assert.Equal(logLines, _sdk.Log.Count(e => e.Level == LogLevel.Info && e.Message.StartsWith("获取物品使用数量失败,Exception:", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         AnalyticsMgr.SetEvent("10001", "null");
         Assert.Empty(Records());
-        Assert.Contains("自定义打点事件10001数据源异常", sdk.Errors);
+        Assert.Contains("自定义打点事件10001数据源异常", _sdk.Errors);
         Assert.Throws<KeyNotFoundException>(() => AnalyticsMgr.SetEvent("10004", "{}"));
         Assert.Empty(Records());
     }
@@ -86,6 +86,6 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["start", "account", "account_name", "game_server", "level", "mission_begin", "mission_completed", "mission_failed", "charge_request"],
             Records().Select(r => (string)r["event"]!));
         Assert.Equal("vemra", (string)Records()[0]["channel"]!);
-        Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("SetLevel before SetAccount"));
+        Assert.Contains(_sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("SetLevel before SetAccount"));
     }
 }

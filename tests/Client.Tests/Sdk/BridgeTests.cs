@@ -4,9 +4,9 @@ namespace Client.Tests.Sdk;
 
 public sealed class BridgeTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     public static TheoryData<string, Action<TulkSDKMgr>, object?[]> Requests() => new()
     {
@@ -28,7 +28,7 @@ public sealed class BridgeTests : IDisposable
     public void Each_request_calls_its_activity_method_with_its_arguments(string method, Action<TulkSDKMgr> request, object?[] args)
     {
         request(TulkSDKMgr.Inst);
-        var call = Assert.Single(sdk.Activity.Calls);
+        var call = Assert.Single(_sdk.Activity.Calls);
         Assert.Equal(method, call.Method);
         Assert.Equal(args, call.Args);
     }
@@ -46,7 +46,7 @@ public sealed class BridgeTests : IDisposable
     {
         TulkSDKMgr.Inst.LogEvents("10004", "{\"price\":6,\"item_name\":\"Gem\",\"game_order_id\":\"A1\"}");
         Assert.Equal("{\"data_ins_key\":\"0\",\"data_type\":\"5\",\"real_price\":\"6\",\"item_name\":\"Gem\",\"bill_number\":\"A1\"}",
-            sdk.Activity.LastRecord("SubmitGameData"));
+            _sdk.Activity.LastRecord("SubmitGameData"));
     }
 
     [Theory]
@@ -56,13 +56,13 @@ public sealed class BridgeTests : IDisposable
     public void Other_events_or_a_charge_without_price_send_nothing(string eventId, string json)
     {
         TulkSDKMgr.Inst.LogEvents(eventId, json);
-        Assert.Empty(sdk.Activity.Calls);
+        Assert.Empty(_sdk.Activity.Calls);
     }
 
     [Fact]
     public void A_charge_with_price_but_no_order_raises_and_sends_nothing()
     {
         Assert.Throws<KeyNotFoundException>(() => TulkSDKMgr.Inst.LogEvents("10004", "{\"price\":6,\"item_name\":\"Gem\"}"));
-        Assert.Empty(sdk.Activity.Calls);
+        Assert.Empty(_sdk.Activity.Calls);
     }
 }

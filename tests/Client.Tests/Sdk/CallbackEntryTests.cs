@@ -5,17 +5,17 @@ namespace Client.Tests.Sdk;
 
 public sealed class CallbackEntryTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
-    private readonly SDKManager manager;
+    private readonly SdkHost _sdk = new();
+    private readonly SDKManager _manager;
 
-    public CallbackEntryTests() => manager = sdk.Manager;
+    public CallbackEntryTests() => _manager = _sdk.Manager;
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     private void Deliver(string method, string record)
     {
-        sdk.Activity.Answer(method, record);
-        sdk.Host.Step();
+        _sdk.Activity.Answer(method, record);
+        _sdk.Host.Step();
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class CallbackEntryTests : IDisposable
     {
         var runs = 0;
         SDKManager.isInitSucc = true;
-        manager.Login(() => runs++);
+        _manager.Login(() => runs++);
         Deliver("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u1\",\"session_id\":\"s1\"}");
         Assert.Equal("{\"id\":\"u1\",\"token\":\"s1\",\"data\":\"ch1\",\"version\":\"v9\"}", SDKManager.loginSDKCBInfo);
         Assert.Equal(1, runs);
@@ -38,9 +38,9 @@ public sealed class CallbackEntryTests : IDisposable
     {
         Deliver("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u1\",\"session_id\":\"secret-token\"}");
         Deliver("NotifyLogin", "{\"result_code\":100,\"session_id\":\"secret-token\"");
-        var line = Assert.Single(sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->eventType:Login", StringComparison.Ordinal) && l.Contains("u1"));
+        var line = Assert.Single(_sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->eventType:Login", StringComparison.Ordinal) && l.Contains("u1"));
         Assert.Equal("OnTulkSDKEvent--->eventType:LogineventStr:{\"result_code\":100,\"user_id\":\"u1\"}", line);
-        Assert.DoesNotContain(sdk.Lines, l => l.Contains("secret-token"));
+        Assert.DoesNotContain(_sdk.Lines, l => l.Contains("secret-token"));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class CallbackEntryTests : IDisposable
     {
         var failures = 0;
         SDKManager.loginSDKCBInfo = "kept";
-        manager.SetLoginFailedListener(() => failures++);
+        _manager.SetLoginFailedListener(() => failures++);
         Deliver("NotifyLogin", "{\"result_code\":202}");
         Deliver("NotifyLogin", "{\"result_code\":202}");
         Assert.Equal(1, failures);
@@ -60,13 +60,13 @@ public sealed class CallbackEntryTests : IDisposable
     {
         Deliver("NotifyInitFinish", "{\"result_code\":100}");
         Assert.True(SDKManager.isInitSucc);
-        Assert.Empty(sdk.Activity.Calls);
+        Assert.Empty(_sdk.Activity.Calls);
 
         SDKManager.isInitSucc = false;
-        manager.Login(null);
-        Assert.Equal(["InitSDK"], sdk.Activity.Methods);
+        _manager.Login(null);
+        Assert.Equal(["InitSDK"], _sdk.Activity.Methods);
         Deliver("NotifyInitFinish", "{\"result_code\":100}");
-        Assert.Equal(["InitSDK", "Login"], sdk.Activity.Methods);
+        Assert.Equal(["InitSDK", "Login"], _sdk.Activity.Methods);
         Assert.False(SDKManager.isInitRetry);
     }
 
@@ -74,12 +74,12 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_failed_init_retry_runs_the_failure_listener()
     {
         var failures = 0;
-        manager.SetLoginFailedListener(() => failures++);
-        manager.Login(() => { });
+        _manager.SetLoginFailedListener(() => failures++);
+        _manager.Login(() => { });
         Deliver("NotifyInitFinish", "{\"result_code\":101}");
         Assert.Equal(1, failures);
         Assert.False(SDKManager.isInitSucc);
-        Assert.Equal(["InitSDK"], sdk.Activity.Methods);
+        Assert.Equal(["InitSDK"], _sdk.Activity.Methods);
     }
 
     [Theory]
@@ -95,27 +95,27 @@ public sealed class CallbackEntryTests : IDisposable
         Deliver("NotifyPayResult", "{\"result_code\":" + code + "}");
         Assert.Equal([expected], results);
         Assert.Null(SDKManager.payCallback);
-        Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("no payment waiting"));
+        Assert.Contains(_sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("no payment waiting"));
     }
 
     [Fact]
     public void Logout_reports_its_result_unless_it_was_asked_silently()
     {
         SDKManager.loginSDKCBInfo = "x";
-        manager.Logout();
+        _manager.Logout();
         Deliver("NotifyLogout", "{\"result_code\":100}");
         Assert.True(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasLogout);
         Assert.Null(SDKManager.loginSDKCBInfo);
 
         SDKManager.isLogoutSucc = false;
-        manager.LogoutDoNotNeedRep();
+        _manager.LogoutDoNotNeedRep();
         Deliver("NotifyLogout", "{\"result_code\":100}");
         Assert.False(SDKManager.isLogoutSucc);
         Assert.True(SDKManager.hasCallInitialize);
         Assert.False(SDKManager.logoutDoNotNeedRep);
 
-        manager.Logout();
+        _manager.Logout();
         Deliver("NotifyLogout", "{\"result_code\":-100}");
         Assert.False(SDKManager.isLogoutSucc);
     }
@@ -155,7 +155,7 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_record_without_a_readable_result_code_is_logged_and_dropped(string record)
     {
         var runs = 0;
-        manager.Login(() => runs++);
+        _manager.Login(() => runs++);
         SDKManager.payCallback = _ => runs++;
         foreach (var method in new[] { "NotifyLogin", "NotifyPayResult", "NotifyRelogin", "NotifyLogout", "NotifyInitFinish" })
             Deliver(method, record);
@@ -163,7 +163,7 @@ public sealed class CallbackEntryTests : IDisposable
         Assert.Null(SDKManager.loginSDKCBInfo);
         Assert.False(SDKManager.isInitSucc || SDKManager.isSwitchAcc || SDKManager.hasReceiveRelogin || SDKManager.hasLogout);
         Assert.NotNull(SDKManager.payCallback);
-        Assert.Equal(5, sdk.Errors.Count(e => e.Contains("without a readable result_code")));
+        Assert.Equal(5, _sdk.Errors.Count(e => e.Contains("without a readable result_code")));
     }
 
     [Theory]
@@ -172,21 +172,21 @@ public sealed class CallbackEntryTests : IDisposable
     public void Vip_and_exit_callbacks_only_log(string method)
     {
         Deliver(method, "{\"result_code\":100}");
-        Assert.Single(sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->", StringComparison.Ordinal));
+        Assert.Single(_sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->", StringComparison.Ordinal));
         Assert.False(SDKManager.isInitSucc);
-        Assert.Empty(sdk.Activity.Calls);
+        Assert.Empty(_sdk.Activity.Calls);
     }
 
     [Fact]
     public void Only_the_bridge_activity_delivers_and_unknown_messages_are_warned()
     {
         Deliver("NotifySomething", "{\"result_code\":100}");
-        Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("NotifySomething"));
+        Assert.Contains(_sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("NotifySomething"));
 
         var intruder = new RecordingActivity();
-        sdk.World.Wire<OvixEngine.Sdk.ISdkActivity>(intruder);
+        _sdk.World.Wire<OvixEngine.Sdk.ISdkActivity>(intruder);
         intruder.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"evil\",\"session_id\":\"x\"}");
-        sdk.Host.Run(2);
+        _sdk.Host.Run(2);
         Assert.Null(SDKManager.loginSDKCBInfo);
     }
 }

@@ -7,15 +7,15 @@ namespace Client.Tests.Sdk;
 
 public sealed class DeviceToolTests : IDisposable
 {
-    private readonly SdkHost sdk = new(screenWidth: 1920, screenHeight: 1080);
-    private readonly Func<int> memory = SystemFacts.MemoryMegabytes;
-    private readonly Func<int?> api = SystemFacts.AndroidApiLevel;
+    private readonly SdkHost _sdk = new(screenWidth: 1920, screenHeight: 1080);
+    private readonly Func<int> _memory = SystemFacts.MemoryMegabytes;
+    private readonly Func<int?> _api = SystemFacts.AndroidApiLevel;
 
     public void Dispose()
     {
-        SystemFacts.MemoryMegabytes = memory;
-        SystemFacts.AndroidApiLevel = api;
-        sdk.Dispose();
+        SystemFacts.MemoryMegabytes = _memory;
+        SystemFacts.AndroidApiLevel = _api;
+        _sdk.Dispose();
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public sealed class DeviceToolTests : IDisposable
         SystemFacts.MemoryMegabytes = () => megabytes;
         SystemFacts.AndroidApiLevel = () => apiLevel;
         Assert.Equal(expected, DeviceTool.MemoryLevel);
-        Assert.Contains("[DeviceTool]DeviceLevel:" + expected + ", memory:" + megabytes, sdk.Lines);
+        Assert.Contains("[DeviceTool]DeviceLevel:" + expected + ", memory:" + megabytes, _sdk.Lines);
     }
 
     [Theory]
@@ -42,17 +42,17 @@ public sealed class DeviceToolTests : IDisposable
     [InlineData(1920, 1080, 4, 1920, 1080)]
     public void Resolution_levels_keep_the_screen_shape_and_never_exceed_it(int w, int h, int level, int expectedW, int expectedH)
     {
-        sdk.Host.SetScreenSize(w, h);
+        _sdk.Host.SetScreenSize(w, h);
         DeviceTool.ResolutionLevel(level);
-        Assert.Contains("Resolution:" + expectedW + "," + expectedH, sdk.Lines);
-        Assert.Equal((expectedW, expectedH), sdk.Graphics.MaxSize);
+        Assert.Contains("Resolution:" + expectedW + "," + expectedH, _sdk.Lines);
+        Assert.Equal((expectedW, expectedH), _sdk.Graphics.MaxSize);
     }
 
     [Fact]
     public void Level_2_on_a_full_hd_screen_logs_the_level_then_the_size_and_asks_for_it()
     {
         DeviceTool.ResolutionLevel(2);
-        var lines = sdk.Lines.ToList();
+        var lines = _sdk.Lines.ToList();
         Assert.True(lines.IndexOf("ResolutionLevel:2") < lines.IndexOf("Resolution:1334,751"));
         Assert.Contains("RawResolution:(1920.0, 1080.0)", lines);
         Assert.Equal((1334, 751, true), DeviceQuality.RequestedResolution);
@@ -64,15 +64,15 @@ public sealed class DeviceToolTests : IDisposable
     public void A_level_outside_1_to_4_is_clamped_with_a_warning(int level, int used)
     {
         DeviceTool.ResolutionLevel(level);
-        Assert.Contains("ResolutionLevel:" + used, sdk.Lines);
-        Assert.Contains(sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("outside 1-4"));
+        Assert.Contains("ResolutionLevel:" + used, _sdk.Lines);
+        Assert.Contains(_sdk.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("outside 1-4"));
     }
 
     [Fact]
     public void The_raw_resolution_is_the_first_one_read()
     {
         Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
-        sdk.Host.SetScreenSize(800, 600);
+        _sdk.Host.SetScreenSize(800, 600);
         Assert.Equal(new Resolution(1920, 1080), DeviceTool.RawResolution);
         Assert.Equal(new Resolution(800, 600), DeviceTool.RelResolution);
     }
@@ -83,14 +83,14 @@ public sealed class DeviceToolTests : IDisposable
         DeviceTool.KeepResolution();
         Assert.Null(DeviceQuality.RequestedResolution);
 
-        sdk.Host.SetScreenSize(1334, 1080);
+        _sdk.Host.SetScreenSize(1334, 1080);
         DeviceTool.SetResolution(1334, 751);
         Assert.Null(DeviceQuality.RequestedResolution);
 
-        sdk.Host.SetScreenSize(1920, 1080);
+        _sdk.Host.SetScreenSize(1920, 1080);
         DeviceTool.KeepResolution();
         Assert.Equal((1334, 751, true), DeviceQuality.RequestedResolution);
-        Assert.Contains("ResolutionScale:(1334.0, 751.0)", sdk.Lines);
+        Assert.Contains("ResolutionScale:(1334.0, 751.0)", _sdk.Lines);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class DeviceToolTests : IDisposable
         DeviceTool.SetShaderLodLevel(200);
         DeviceTool.SetShaderLodLevel(250);
         Assert.Equal(200, DeviceQuality.GlobalMaximumLod);
-        Assert.Equal(2, sdk.Lines.Count(l => l == "[SetShaderLodLevel]200"));
+        Assert.Equal(2, _sdk.Lines.Count(l => l == "[SetShaderLodLevel]200"));
 
         DeviceTool.SetAntiAliasing(2);
         DeviceTool.EnableAntiAliasing(true);
@@ -128,7 +128,7 @@ public sealed class DeviceToolTests : IDisposable
     {
         DeviceTool.ApplyFPSLevel(level);
         Assert.Equal(rate, Application.TargetFrameRate);
-        Assert.Contains("[ApplyFPSLevel] level: " + level + ", frameRate: " + rate, sdk.Lines);
+        Assert.Contains("[ApplyFPSLevel] level: " + level + ", frameRate: " + rate, _sdk.Lines);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public sealed class DeviceToolTests : IDisposable
     {
         SystemFacts.MemoryMegabytes = () => 4096;
         DeviceTool.ApplyGraphicLevel(graphicLevel);
-        Assert.Contains("Resolution:" + w + "," + h, sdk.Lines);
+        Assert.Contains("Resolution:" + w + "," + h, _sdk.Lines);
         Assert.Equal((lod, aa, mip, tier, 0), (DeviceQuality.GlobalMaximumLod, DeviceTool.eAALevel, DeviceQuality.MipmapLimit, DeviceQuality.GraphicsTier, DeviceQuality.AntiAliasing));
     }
 
@@ -147,8 +147,8 @@ public sealed class DeviceToolTests : IDisposable
     public void Post_processing_goes_to_the_camera_module()
     {
         DeviceTool.PostProcessSwitch(true);
-        Assert.True(sdk.Graphics.PostProcess);
-        Assert.Contains("[PostProcessSwitch]True", sdk.Lines);
+        Assert.True(_sdk.Graphics.PostProcess);
+        Assert.Contains("[PostProcessSwitch]True", _sdk.Lines);
     }
 
     [Fact]

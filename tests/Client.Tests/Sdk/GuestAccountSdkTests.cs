@@ -11,12 +11,12 @@ namespace Client.Tests.Sdk;
 /// <summary>The desktop guest-account stand-in behind the real bridge and manager.</summary>
 public sealed class GuestAccountSdkTests : IDisposable
 {
-    private readonly SdkHost sdk = new(standIn: true);
-    private readonly List<int> results = new();
+    private readonly SdkHost _sdk = new(standIn: true);
+    private readonly List<int> _results = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
-    private GuestAccountSdk StandIn => sdk.StandIn!;
+    private GuestAccountSdk StandIn => _sdk.StandIn!;
 
     private static string PayRequest => "{\"pay_type\":\"1\",\"item_local_id\":\"L1\",\"id\":\"P1\",\"amount\":6,\"desc\":\"d\",\"ratio\":\"10\"," +
         "\"type\":\"1\",\"count\":\"60\",\"name\":\"Gems\",\"cp_order\":\"O1\"}";
@@ -24,8 +24,8 @@ public sealed class GuestAccountSdkTests : IDisposable
     private string LogIn()
     {
         var runs = 0;
-        sdk.Manager.Login(() => runs++);
-        sdk.Host.Run(3);
+        _sdk.Manager.Login(() => runs++);
+        _sdk.Host.Run(3);
         Assert.Equal(1, runs);
         return SDKManager.loginSDKCBInfo!;
     }
@@ -36,26 +36,26 @@ public sealed class GuestAccountSdkTests : IDisposable
         StoredSettings.SetString(StandInSettings.ChannelKey, "ch-test");
         StoredSettings.SetString(StandInSettings.VersionKey, "v-test");
         var runs = 0;
-        sdk.Manager.Login(() => runs++);
+        _sdk.Manager.Login(() => runs++);
         Assert.Equal(0, runs);
         Assert.Null(SDKManager.loginSDKCBInfo);
 
-        sdk.Host.Step();
+        _sdk.Host.Step();
         Assert.True(SDKManager.isInitSucc);
         Assert.Equal(0, runs);
-        sdk.Host.Step();
+        _sdk.Host.Step();
         Assert.Equal(1, runs);
-        sdk.Host.Run(3);
+        _sdk.Host.Run(3);
         Assert.Equal(1, runs);
 
-        var events = sdk.Lines.Where(l => l.StartsWith("OnTulkSDKEvent", StringComparison.Ordinal) || l.StartsWith("Login--->", StringComparison.Ordinal)).ToList();
+        var events = _sdk.Lines.Where(l => l.StartsWith("OnTulkSDKEvent", StringComparison.Ordinal) || l.StartsWith("Login--->", StringComparison.Ordinal)).ToList();
         Assert.Equal(["Login--->False,False", "OnTulkSDKEvent--->eventType:IniteventStr:{\"result_code\":\"100\"}", "Login--->True,True"], events.Take(3));
         Assert.StartsWith("OnTulkSDKEvent--->eventType:LogineventStr:{\"result_code\":\"100\"", events[3]);
 
-        var guest = File.ReadAllText(Path.Combine(sdk.Host.DataPath, "sdk-guest-id"));
+        var guest = File.ReadAllText(Path.Combine(_sdk.Host.DataPath, "sdk-guest-id"));
         Assert.Matches("^\\{\"id\":\"" + guest + "\",\"token\":\"[0-9a-f]{64}\",\"data\":\"ch-test\",\"version\":\"v-test\"\\}$", SDKManager.loginSDKCBInfo!);
         var token = (string)JObject.Parse(SDKManager.loginSDKCBInfo!)["token"]!;
-        Assert.DoesNotContain(sdk.Lines, l => l.Contains(token));
+        Assert.DoesNotContain(_sdk.Lines, l => l.Contains(token));
         Assert.True(GuestCredentials.TryRead(SDKManager.loginSDKCBInfo, out var account));
         Assert.Equal(guest, account);
     }
@@ -68,32 +68,32 @@ public sealed class GuestAccountSdkTests : IDisposable
         Assert.Equal((string)first["id"]!, (string)second["id"]!);
         Assert.NotEqual((string)first["token"]!, (string)second["token"]!);
 
-        var path = Path.Combine(sdk.Host.DataPath, "sdk-guest-id");
+        var path = Path.Combine(_sdk.Host.DataPath, "sdk-guest-id");
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-        sdk.SwapActivity(new GuestAccountSdk());
+        _sdk.SwapActivity(new GuestAccountSdk());
         Assert.Equal((string)first["id"]!, (string)JObject.Parse(LogIn())["id"]!);
     }
 
     [Fact]
     public void An_unreadable_guest_file_is_kept_aside_and_a_new_guest_made()
     {
-        var path = Path.Combine(sdk.Host.DataPath, "sdk-guest-id");
+        var path = Path.Combine(_sdk.Host.DataPath, "sdk-guest-id");
         File.WriteAllText(path, "not an id");
         var id = (string)JObject.Parse(LogIn())["id"]!;
         Assert.True(GuestCredentials.IsGuestId(id));
         Assert.Equal("not an id", File.ReadAllText(path + ".corrupt"));
-        Assert.Contains(sdk.Errors, e => e.Contains("not readable"));
+        Assert.Contains(_sdk.Errors, e => e.Contains("not readable"));
     }
 
     [Fact]
     public void An_answer_never_arrives_in_the_frame_of_its_request()
     {
         var receiver = new Receiver();
-        _ = sdk.Manager;
+        _ = _sdk.Manager;
         StandIn.Call("InitSDK");
         StandIn.Pump(receiver);
         Assert.Empty(receiver.Messages);
-        sdk.Host.Step();
+        _sdk.Host.Step();
         Assert.True(SDKManager.isInitSucc);
     }
 
@@ -105,10 +105,10 @@ public sealed class GuestAccountSdkTests : IDisposable
     {
         StoredSettings.SetString(StandInSettings.PayAnswerKey, answer);
         LogIn();
-        sdk.Manager.PayItem(PayRequest, results.Add);
+        _sdk.Manager.PayItem(PayRequest, _results.Add);
         Assert.Equal("Simulated payment", StandIn.OpenDialog);
-        sdk.Host.Run(3);
-        Assert.Equal([expected], results);
+        _sdk.Host.Run(3);
+        Assert.Equal([expected], _results);
         Assert.Null(StandIn.OpenDialog);
         Assert.Null(SDKManager.payCallback);
     }
@@ -116,28 +116,28 @@ public sealed class GuestAccountSdkTests : IDisposable
     [Fact]
     public void A_payment_before_login_fails()
     {
-        sdk.Manager.PayItem(PayRequest, results.Add);
-        sdk.Host.Run(2);
-        Assert.Equal([1], results);
+        _sdk.Manager.PayItem(PayRequest, _results.Add);
+        _sdk.Host.Run(2);
+        Assert.Equal([1], _results);
     }
 
     [Fact]
     public void A_drawn_dialog_waits_for_the_player_and_answers_with_the_key_pressed()
     {
         var surface = new RecordingSurface();
-        sdk.Host.Renderer = new PassRenderer(surface);
+        _sdk.Host.Renderer = new PassRenderer(surface);
         LogIn();
-        sdk.Manager.PayItem(PayRequest, results.Add);
-        sdk.Host.Run(5);
-        Assert.Empty(results);
+        _sdk.Manager.PayItem(PayRequest, _results.Add);
+        _sdk.Host.Run(5);
+        Assert.Empty(_results);
         Assert.Equal("Simulated payment", StandIn.OpenDialog);
         Assert.True(surface.Quads >= 4);
 
-        sdk.Host.Input.SetKey(KeyCode.Return, true);
-        sdk.Host.Step();
-        sdk.Host.Input.SetKey(KeyCode.Return, false);
-        sdk.Host.Step();
-        Assert.Equal([0], results);
+        _sdk.Host.Input.SetKey(KeyCode.Return, true);
+        _sdk.Host.Step();
+        _sdk.Host.Input.SetKey(KeyCode.Return, false);
+        _sdk.Host.Step();
+        Assert.Equal([0], _results);
         Assert.DoesNotContain(RenderPipeline.Passes, p => p.Order == int.MaxValue);
     }
 
@@ -147,18 +147,18 @@ public sealed class GuestAccountSdkTests : IDisposable
     public void Exit_asks_and_quits_only_when_confirmed(string answer, bool quits)
     {
         StoredSettings.SetString(StandInSettings.ExitAnswerKey, answer);
-        sdk.Manager.ExitGame();
+        _sdk.Manager.ExitGame();
         Assert.Equal("Quit the game?", StandIn.OpenDialog);
-        sdk.Host.Run(3);
-        Assert.Equal(quits, sdk.Host.QuitRequested);
-        Assert.Contains(sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->eventType:ExitGame", StringComparison.Ordinal) && l.Contains(quits ? "401" : "402"));
+        _sdk.Host.Run(3);
+        Assert.Equal(quits, _sdk.Host.QuitRequested);
+        Assert.Contains(_sdk.Lines, l => l.StartsWith("OnTulkSDKEvent--->eventType:ExitGame", StringComparison.Ordinal) && l.Contains(quits ? "401" : "402"));
     }
 
     [Fact]
     public void Game_reports_are_recorded_locally_without_the_token()
     {
         SDKManager.userAttribute = new SDKManager.UserAttribute("u", "n", "the-token");
-        sdk.Manager.Upload(SDKManager.UploadType.EnterGame, "");
+        _sdk.Manager.Upload(SDKManager.UploadType.EnterGame, "");
         var line = Assert.Single(File.ReadAllLines(LocalEventLog.PathOf(LocalEventLog.GameDataFile)));
         Assert.Equal("1", (string)JObject.Parse(line)["data_type"]!);
         Assert.DoesNotContain("the-token", line);
@@ -169,7 +169,7 @@ public sealed class GuestAccountSdkTests : IDisposable
     {
         var info = LogIn();
         TulkSDKMgr.Inst.SwitchAccount();
-        sdk.Host.Run(2);
+        _sdk.Host.Run(2);
         Assert.Equal(info, SDKManager.loginSDKCBInfo);
         Assert.False(SDKManager.isSwitchAcc);
         Assert.Throws<MissingMethodException>(() => StandIn.Call("Teleport"));
@@ -224,7 +224,7 @@ public sealed class GuestAccountSdkTests : IDisposable
 public sealed class GuestCredentialsTests
 {
     private const string Id = "guest-0123456789abcdef0123456789abcdef";
-    private static readonly string Token = new('a', 64);
+    private static readonly string s_token = new('a', 64);
 
     [Theory]
     [InlineData("{\"id\":\"" + Id + "\",\"token\":\"TOKEN\",\"data\":\"c\",\"version\":\"v\"}", true)]
@@ -237,7 +237,7 @@ public sealed class GuestCredentialsTests
     [InlineData("", false)]
     public void Only_well_formed_guest_login_information_is_read(string text, bool accepted)
     {
-        Assert.Equal(accepted, GuestCredentials.TryRead(text.Replace("TOKEN", Token), out var id));
+        Assert.Equal(accepted, GuestCredentials.TryRead(text.Replace("TOKEN", s_token), out var id));
         Assert.Equal(accepted ? Id : "", id);
     }
 

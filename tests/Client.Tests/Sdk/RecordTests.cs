@@ -5,9 +5,9 @@ namespace Client.Tests.Sdk;
 
 public sealed class RecordTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     [Fact]
     public void Records_are_numbered_in_order_and_a_parsed_record_keeps_only_what_it_read()

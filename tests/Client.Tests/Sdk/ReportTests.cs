@@ -7,25 +7,25 @@ namespace Client.Tests.Sdk;
 
 public sealed class ReportTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
     public ReportTests()
     {
         SdkHost.ResetSharedState();
-        (sdk.Player.Id, sdk.Player.NickName, sdk.Player.ServerSeconds) = (42, "Nick", 5000);
+        (_sdk.Player.Id, _sdk.Player.NickName, _sdk.Player.ServerSeconds) = (42, "Nick", 5000);
         NetClient.Zone = 3;
         NetClient.ZoneName = "Zone 3";
     }
 
     public void Dispose()
     {
-        sdk.Dispose();
+        _sdk.Dispose();
         SdkHost.ResetSharedState();
     }
 
-    private Dictionary<uint, long> values => sdk.Player.Values;
+    private Dictionary<uint, long> values => _sdk.Player.Values;
 
-    private JObject LastReport() => JObject.Parse(sdk.Activity.LastRecord("SubmitGameData"));
+    private JObject LastReport() => JObject.Parse(_sdk.Activity.LastRecord("SubmitGameData"));
 
     // Record 0 is the manager's own platform record.
     [Fact]
@@ -34,24 +34,24 @@ public sealed class ReportTests : IDisposable
         values[6] = 900;
         values[17] = 2;
         values[1] = 60;
-        sdk.Manager.OnRoleCreate(7, "n", 1000);
+        _sdk.Manager.OnRoleCreate(7, "n", 1000);
         Assert.Equal(
             "{\"data_ins_key\":\"1\",\"data_type\":\"2\",\"user_id\":\"\",\"user_name\":\"\",\"session_id\":\"\",\"server_id\":\"3\"," +
             "\"server_name\":\"Zone 3\",\"role_id\":\"7\",\"role_name\":\"n\",\"role_level\":\"1\",\"role_levelup_time\":\"\"," +
             "\"role_create_time\":\"1000\",\"role_power\":\"900\",\"vip_level\":\"2\",\"party_name\":\"\",\"saved_balance\":\"60\"}",
-            sdk.Activity.LastRecord("SubmitGameData"));
-        Assert.Contains("OnRoleCreate-->roleId:7roleLevel:1roleName:nroleCT:1000roleLUT:", sdk.Lines);
+            _sdk.Activity.LastRecord("SubmitGameData"));
+        Assert.Contains("OnRoleCreate-->roleId:7roleLevel:1roleName:nroleCT:1000roleLUT:", _sdk.Lines);
     }
 
     [Fact]
     public void Role_login_takes_the_player_and_the_creation_time_and_the_accepted_account()
     {
         values[5] = 12;
-        sdk.Player.GuildName = "Guild";
-        sdk.Manager.OnPlyerLogin(777);
-        Assert.Empty(sdk.Activity.Calls);
-        sdk.Manager.OnSDKLoginGame("u1", "name", "tok");
-        sdk.Manager.OnRoleLogin();
+        _sdk.Player.GuildName = "Guild";
+        _sdk.Manager.OnPlyerLogin(777);
+        Assert.Empty(_sdk.Activity.Calls);
+        _sdk.Manager.OnSDKLoginGame("u1", "name", "tok");
+        _sdk.Manager.OnRoleLogin();
         var report = LastReport();
         Assert.Equal(("1", "42", "Nick", "12", "777", "Guild"),
             ((string)report["data_type"]!, (string)report["role_id"]!, (string)report["role_name"]!, (string)report["role_level"]!,
@@ -67,9 +67,9 @@ public sealed class ReportTests : IDisposable
     public void Only_a_real_rise_of_the_role_level_is_reported(uint key, long change, long newLevel, bool reported)
     {
         values[5] = newLevel;
-        sdk.Manager.OnPlyerLogin(1);
-        sdk.Manager.OnValueChanged(key, change, 0);
-        Assert.Equal(reported, sdk.Activity.Calls.Count == 1);
+        _sdk.Manager.OnPlyerLogin(1);
+        _sdk.Manager.OnValueChanged(key, change, 0);
+        Assert.Equal(reported, _sdk.Activity.Calls.Count == 1);
         if (!reported) return;
         var report = LastReport();
         Assert.Equal(("3", "13", "5000", "1"), ((string)report["data_type"]!, (string)report["role_level"]!,
@@ -79,14 +79,14 @@ public sealed class ReportTests : IDisposable
     [Fact]
     public void Tutorial_and_pay_success_need_a_role_and_pay_success_carries_the_bill_first()
     {
-        sdk.Manager.OnTutorialComplete();
-        sdk.Manager.OnPaySuccess("B1");
-        Assert.Empty(sdk.Activity.Calls);
+        _sdk.Manager.OnTutorialComplete();
+        _sdk.Manager.OnPaySuccess("B1");
+        Assert.Empty(_sdk.Activity.Calls);
 
-        sdk.Manager.OnPlyerLogin(1);
-        sdk.Manager.OnTutorialComplete();
+        _sdk.Manager.OnPlyerLogin(1);
+        _sdk.Manager.OnTutorialComplete();
         Assert.Equal("6", (string)LastReport()["data_type"]!);
-        sdk.Manager.OnPaySuccess("B1");
+        _sdk.Manager.OnPaySuccess("B1");
         Assert.Equal(["data_ins_key", "bill_number", "data_type"], LastReport().Properties().Take(3).Select(p => p.Name));
         Assert.Equal(("B1", "7"), ((string)LastReport()["bill_number"]!, (string)LastReport()["data_type"]!));
     }
@@ -99,7 +99,7 @@ public sealed class ReportTests : IDisposable
     [InlineData(SDKManager.UploadType.BuyPrivilege, "9")]
     public void Every_report_kind_has_its_data_type(SDKManager.UploadType kind, string dataType)
     {
-        sdk.Manager.Upload(kind, "");
+        _sdk.Manager.Upload(kind, "");
         Assert.Equal(dataType, (string)LastReport()["data_type"]!);
         Assert.Null(LastReport()["bill_number"]);
     }

@@ -12,24 +12,24 @@ namespace Client.Tests.Sdk;
 /// </summary>
 public sealed class SdkHost : IDisposable
 {
-    private readonly ClientTestWorld world;
-    private readonly IDisposable listener;
+    private readonly ClientTestWorld _world;
+    private readonly IDisposable _listener;
 
     public SdkHost(bool standIn = false, int screenWidth = 1334, int screenHeight = 750)
     {
         StandIn = standIn ? new GuestAccountSdk() : null;
-        world = new ClientTestWorld(o => o
+        _world = new ClientTestWorld(o => o
                 .Use<ISdkActivity>(StandIn ?? (ISdkActivity)Activity)
                 .Use<ISdkPlayer>(Player)
                 .Use<ISdkShop>(Shop)
                 .Use<IDeviceGraphics>(Graphics),
             new HostOptions { LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
-        listener = EngineLog.Listen(e => Log.Add(e));
+        _listener = EngineLog.Listen(e => Log.Add(e));
     }
 
-    public HeadlessHost Host => world.Host;
+    public HeadlessHost Host => _world.Host;
 
-    public ClientWorld World => world.World;
+    public ClientWorld World => _world.World;
 
     public RecordingActivity Activity { get; } = new();
 
@@ -59,8 +59,8 @@ public sealed class SdkHost : IDisposable
 
     public void Dispose()
     {
-        listener.Dispose();
-        world.Dispose();
+        _listener.Dispose();
+        _world.Dispose();
     }
 
     /// <summary>Puts back what the reports and payments read that the process still keeps (the zone, the debug switches).</summary>
@@ -103,7 +103,7 @@ public sealed class RecordingGraphics : IDeviceGraphics
 /// <summary>An activity that records each request and delivers the callbacks a test queues at the next pump.</summary>
 public sealed class RecordingActivity : ISdkActivity
 {
-    private readonly Queue<(string Method, string Record)> queued = new();
+    private readonly Queue<(string Method, string Record)> _queued = new();
 
     public List<(string Method, object?[] Args)> Calls { get; } = new();
 
@@ -134,8 +134,8 @@ public sealed class RecordingActivity : ISdkActivity
 
     public void Pump(ISdkCallbackReceiver receiver)
     {
-        while (queued.TryDequeue(out var next)) receiver.Deliver(next.Method, next.Record);
+        while (_queued.TryDequeue(out var next)) receiver.Deliver(next.Method, next.Record);
     }
 
-    public void Answer(string method, string record) => queued.Enqueue((method, record));
+    public void Answer(string method, string record) => _queued.Enqueue((method, record));
 }

@@ -5,9 +5,9 @@ namespace Client.Tests.Sdk;
 
 public sealed class SdkManagerTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     [Fact]
     public void The_first_use_makes_one_persistent_receiver()
@@ -33,14 +33,14 @@ public sealed class SdkManagerTests : IDisposable
     {
         var ran = new List<string>();
         SDKManager.isInitSucc = true;
-        sdk.Manager.Login(() => ran.Add("first"));
-        sdk.Manager.Login(() => ran.Add("second"));
-        sdk.Manager.Login(null);
-        Assert.Equal(["Login", "Login", "Login"], sdk.Activity.Methods);
+        _sdk.Manager.Login(() => ran.Add("first"));
+        _sdk.Manager.Login(() => ran.Add("second"));
+        _sdk.Manager.Login(null);
+        Assert.Equal(["Login", "Login", "Login"], _sdk.Activity.Methods);
         Assert.Equal(["Login--->False,True", "Login--->False,True", "Login--->True,True"],
-            sdk.Lines.Where(l => l.StartsWith("Login--->", StringComparison.Ordinal)));
-        sdk.Activity.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u\",\"session_id\":\"t\"}");
-        sdk.Host.Step();
+            _sdk.Lines.Where(l => l.StartsWith("Login--->", StringComparison.Ordinal)));
+        _sdk.Activity.Answer("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u\",\"session_id\":\"t\"}");
+        _sdk.Host.Step();
         Assert.Equal(["second"], ran);
     }
 
@@ -48,7 +48,7 @@ public sealed class SdkManagerTests : IDisposable
     public void Login_null_before_any_login_keeps_no_action()
     {
         SDKManager.isInitSucc = true;
-        sdk.Manager.Login(null);
+        _sdk.Manager.Login(null);
         Assert.Null(SDKManager._loginCallback);
     }
 
@@ -68,7 +68,7 @@ public sealed class SdkManagerTests : IDisposable
         SDKManager.loginSDKCBInfo = "x";
         SDKManager._loginCallback = () => { };
 
-        sdk.Manager.Initialize();
+        _sdk.Manager.Initialize();
 
         Assert.False(SDKManager.hasCallSDKLogin || SDKManager.isLogoutSucc || SDKManager.isSwitchAcc || SDKManager.hasReceiveRelogin);
         Assert.Null(SDKManager.loginSDKCBInfo);
@@ -86,7 +86,7 @@ public sealed class SdkManagerTests : IDisposable
     {
         SDKManager.hasCallSDKLogin = SDKManager.hasReceiveRelogin = true;
         SDKManager.loginSDKCBInfo = "x";
-        sdk.Manager.OnSDKLoginGame("1", "n", "t");
+        _sdk.Manager.OnSDKLoginGame("1", "n", "t");
         Assert.Equal(("1", "n", "t"), (SDKManager.userAttribute!.userId, SDKManager.userAttribute.userName, SDKManager.userAttribute.userToken));
         Assert.False(SDKManager.hasCallSDKLogin || SDKManager.hasReceiveRelogin);
         Assert.Null(SDKManager.loginSDKCBInfo);
@@ -95,8 +95,8 @@ public sealed class SdkManagerTests : IDisposable
     [Fact]
     public void Exit_logs_and_asks_the_sdk()
     {
-        sdk.Manager.ExitGame();
-        Assert.Contains("ExitGame--->", sdk.Lines);
-        Assert.Equal(["ExitGame"], sdk.Activity.Methods);
+        _sdk.Manager.ExitGame();
+        Assert.Contains("ExitGame--->", _sdk.Lines);
+        Assert.Equal(["ExitGame"], _sdk.Activity.Methods);
     }
 }

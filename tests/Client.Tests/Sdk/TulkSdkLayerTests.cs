@@ -5,16 +5,16 @@ namespace Client.Tests.Sdk;
 
 public sealed class TulkSdkLayerTests : IDisposable
 {
-    private readonly SdkHost sdk = new();
+    private readonly SdkHost _sdk = new();
 
-    public void Dispose() => sdk.Dispose();
+    public void Dispose() => _sdk.Dispose();
 
     [Fact]
     public void InitSDK_without_a_listener_only_logs()
     {
         TulkSDK.Inst.InitSDK();
         TulkSDK.Inst.InitSDK();
-        Assert.Equal(2, sdk.Errors.Count(e => e == "You haven't set TulkSDKListener !!!"));
+        Assert.Equal(2, _sdk.Errors.Count(e => e == "You haven't set TulkSDKListener !!!"));
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class TulkSdkLayerTests : IDisposable
         Assert.Equal(Constant.EVENT_HANDLER_NAME, handler.SceneObject.Name);
         Assert.True(handler.SceneObject.IsPersistent);
         TulkSDK.Inst.InitSDK();
-        Assert.DoesNotContain("You haven't set TulkSDKListener !!!", sdk.Errors);
+        Assert.DoesNotContain("You haven't set TulkSDKListener !!!", _sdk.Errors);
     }
 
     [Theory]

@@ -8,15 +8,15 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class CaretPosRecorderTests : IDisposable
 {
-    private readonly LuaHostFixture lua = new(1 / 60f);
-    private readonly InputField field;
-    private readonly CaretPosRecorder recorder;
+    private readonly LuaHostFixture _lua = new(1 / 60f);
+    private readonly InputField _field;
+    private readonly CaretPosRecorder _recorder;
 
     public CaretPosRecorderTests()
     {
-        lua.Lua.InitStart();
+        _lua.Lua.InitStart();
         // The game's filter: drops every "#".
-        lua.Lua.DoString("Str = Str or {} function Str.DeleteInvalidChar(s) filtered = (filtered or 0) + 1 return (string.gsub(s, '#', '')) end");
+        _lua.Lua.DoString("Str = Str or {} function Str.DeleteInvalidChar(s) filtered = (filtered or 0) + 1 return (string.gsub(s, '#', '')) end");
         var canvas = new SceneObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         var obj = new SceneObject("Input", typeof(RectTransform));
@@ -24,20 +24,20 @@ public sealed class CaretPosRecorderTests : IDisposable
         ((RectTransform)obj.Transform).SizeDelta = new Vector2(300, 40);
         var label = new SceneObject("Text", typeof(RectTransform));
         label.Transform.SetParent(obj.Transform, false);
-        field = obj.AddComponent<InputField>();
-        field.TextComponent = label.AddComponent<Text>();
-        recorder = obj.AddComponent<CaretPosRecorder>();
-        lua.Host.Step();
+        _field = obj.AddComponent<InputField>();
+        _field.TextComponent = label.AddComponent<Text>();
+        _recorder = obj.AddComponent<CaretPosRecorder>();
+        _lua.Host.Step();
     }
 
-    public void Dispose() => lua.Dispose();
+    public void Dispose() => _lua.Dispose();
 
     private void Focus(string text, int caret)
     {
-        field.SetTextWithoutNotify(text);
-        field.ActivateInputField();
-        field.CaretPosition = caret;
-        lua.Host.Step();
+        _field.SetTextWithoutNotify(text);
+        _field.ActivateInputField();
+        _field.CaretPosition = caret;
+        _lua.Host.Step();
     }
 
     [Theory]
@@ -51,35 +51,35 @@ public sealed class CaretPosRecorderTests : IDisposable
     public void A_caret_inside_a_tag_snaps_to_its_nearer_edge(string text, int caret, int expected)
     {
         Focus(text, caret);
-        Assert.Equal(expected, field.CaretPosition);
-        Assert.Equal(expected, recorder.caretPosition);
-        Assert.False(field.HasSelection);
+        Assert.Equal(expected, _field.CaretPosition);
+        Assert.Equal(expected, _recorder.caretPosition);
+        Assert.False(_field.HasSelection);
     }
 
     [Fact]
     public void The_recorded_caret_survives_the_loss_of_focus_and_moves_past_text_added_meanwhile()
     {
         Focus("abc", 1);
-        field.DeactivateInputField();
-        lua.Host.Step();
-        Assert.Equal(1, recorder.caretPosition);
-        field.Value = recorder.GetEmojiString(field.Value, "[e1]");
-        Assert.Equal("a[e1]bc", field.Value);
-        lua.Host.Step();
-        Assert.Equal(5, recorder.caretPosition);
-        Assert.Equal(5, field.CaretPosition);
-        lua.Host.Step();
-        Assert.Equal(5, recorder.caretPosition);
+        _field.DeactivateInputField();
+        _lua.Host.Step();
+        Assert.Equal(1, _recorder.caretPosition);
+        _field.Value = _recorder.GetEmojiString(_field.Value, "[e1]");
+        Assert.Equal("a[e1]bc", _field.Value);
+        _lua.Host.Step();
+        Assert.Equal(5, _recorder.caretPosition);
+        Assert.Equal(5, _field.CaretPosition);
+        _lua.Host.Step();
+        Assert.Equal(5, _recorder.caretPosition);
     }
 
     [Fact]
     public void An_emptied_text_resets_the_caret()
     {
         Focus("abc", 2);
-        field.DeactivateInputField();
-        field.Value = "";
-        lua.Host.Step();
-        Assert.Equal(0, recorder.caretPosition);
+        _field.DeactivateInputField();
+        _field.Value = "";
+        _lua.Host.Step();
+        Assert.Equal(0, _recorder.caretPosition);
     }
 
     [Theory]
@@ -89,31 +89,31 @@ public sealed class CaretPosRecorderTests : IDisposable
     [InlineData("abc", "[e1]", 9, "abc[e1]")]
     public void GetEmojiString_inserts_at_the_recorded_caret(string text, string emoji, int caret, string expected)
     {
-        recorder.caretPosition = caret;
-        Assert.Equal(expected, recorder.GetEmojiString(text, emoji));
+        _recorder.caretPosition = caret;
+        Assert.Equal(expected, _recorder.GetEmojiString(text, emoji));
     }
 
     [Fact]
     public void Every_change_passes_the_scripts_filter_and_its_result_is_checked_once_more()
     {
-        field.Value = "a#b";
-        Assert.Equal("ab", field.Value);
-        Assert.Equal(2.0, lua.Eval("filtered"));
+        _field.Value = "a#b";
+        Assert.Equal("ab", _field.Value);
+        Assert.Equal(2.0, _lua.Eval("filtered"));
     }
 
     [Fact]
     public void A_filter_that_never_settles_does_not_recurse_for_ever()
     {
-        lua.Lua.DoString("function Str.DeleteInvalidChar(s) return s .. '!' end");
-        field.Value = "a";
-        Assert.Equal("a!!", field.Value);
+        _lua.Lua.DoString("function Str.DeleteInvalidChar(s) return s .. '!' end");
+        _field.Value = "a";
+        Assert.Equal("a!!", _field.Value);
     }
 
     [Fact]
     public void Without_a_filter_result_the_text_stays()
     {
-        lua.Lua.DoString("function Str.DeleteInvalidChar(s) return nil end");
-        field.Value = "a#";
-        Assert.Equal("a#", field.Value);
+        _lua.Lua.DoString("function Str.DeleteInvalidChar(s) return nil end");
+        _field.Value = "a#";
+        Assert.Equal("a#", _field.Value);
     }
 }

@@ -9,8 +9,8 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class EmojiTextTests : IDisposable
 {
-    private readonly TextFixture fx = new();
-    private readonly IConfigBytesSource saved = ConfigBytes.Source;
+    private readonly TextFixture _fx = new();
+    private readonly IConfigBytesSource _saved = ConfigBytes.Source;
 
     private sealed class Table : IConfigBytesSource
     {
@@ -27,14 +27,14 @@ public sealed class EmojiTextTests : IDisposable
 
     public void Dispose()
     {
-        ConfigBytes.Source = saved;
+        ConfigBytes.Source = _saved;
         EmojiConfigUtils.Clear();
-        fx.Dispose();
+        _fx.Dispose();
     }
 
     private T Make<T>(string value, float width = 400, bool rich = true) where T : Text, new()
     {
-        var t = fx.Add("Label", new Vector2(width, 200)).AddComponent<T>();
+        var t = _fx.Add("Label", new Vector2(width, 200)).AddComponent<T>();
         t.FontSize = 20;
         t.SupportRichText = rich;
         t.Value = value;

@@ -6,23 +6,23 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class FriendChatToolsTests : IDisposable
 {
-    private readonly TextFixture fx = new();
-    private readonly string root = Path.Combine(Path.GetTempPath(), "chat-" + Guid.NewGuid().ToString("N"));
+    private readonly TextFixture _fx = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "chat-" + Guid.NewGuid().ToString("N"));
 
     public FriendChatToolsTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "persistent"));
-        Directory.CreateDirectory(Path.Combine(root, "data"));
-        AppFolders.Override(Path.Combine(root, "persistent"), Path.Combine(root, "data"));
+        Directory.CreateDirectory(Path.Combine(_root, "persistent"));
+        Directory.CreateDirectory(Path.Combine(_root, "data"));
+        AppFolders.Override(Path.Combine(_root, "persistent"), Path.Combine(_root, "data"));
     }
 
-    private string P => Path.Combine(root, "persistent");
+    private string P => Path.Combine(_root, "persistent");
 
     public void Dispose()
     {
         AppFolders.Override(null, null);
-        fx.Dispose();
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        _fx.Dispose();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
     [Fact]
@@ -42,9 +42,9 @@ public sealed class FriendChatToolsTests : IDisposable
     public void The_gm_file_lies_in_the_persistent_folder_on_a_device_and_in_the_data_folder_in_the_editor()
     {
         Assert.Equal(P + "/gm/Config/gm.json", FriendChatTools.GetGmFilePath("gm.json"));
-        fx.App.World.State<FriendChatTools.EditorSetting>().IsEditor = true;
+        _fx.App.World.State<FriendChatTools.EditorSetting>().IsEditor = true;
         var path = FriendChatTools.GetGmFilePath("gm.json");
-        Assert.Equal(Path.Combine(root, "data") + "/ClientFramework/Config//client/gm.json", path);
+        Assert.Equal(Path.Combine(_root, "data") + "/ClientFramework/Config//client/gm.json", path);
         Assert.True(File.Exists(path));
     }
 
@@ -109,12 +109,12 @@ public sealed class FriendChatToolsTests : IDisposable
     [Fact]
     public void DeleteAllChilds_destroys_every_direct_child()
     {
-        var parent = fx.Add("Dots", new Vector2(10, 10));
-        var a = fx.Add("a", Vector2.Zero, parent.Transform);
-        var b = fx.Add("b", Vector2.Zero, parent.Transform);
-        fx.Add("grand", Vector2.Zero, a.Transform);
+        var parent = _fx.Add("Dots", new Vector2(10, 10));
+        var a = _fx.Add("a", Vector2.Zero, parent.Transform);
+        var b = _fx.Add("b", Vector2.Zero, parent.Transform);
+        _fx.Add("grand", Vector2.Zero, a.Transform);
         FriendChatTools.DeleteAllChilds(parent);
-        fx.Step();
+        _fx.Step();
         Assert.False(EngineObject.IsAlive(a));
         Assert.False(EngineObject.IsAlive(b));
         Assert.Equal(0, parent.Transform.ChildCount);

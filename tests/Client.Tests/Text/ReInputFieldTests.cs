@@ -8,29 +8,29 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class ReInputFieldTests : IDisposable
 {
-    private readonly TextFixture fx = new();
-    private readonly ReInputField field;
-    private readonly List<string> changes = new();
+    private readonly TextFixture _fx = new();
+    private readonly ReInputField _field;
+    private readonly List<string> _changes = new();
 
     public ReInputFieldTests()
     {
-        var obj = fx.Add("Input", new Vector2(300, 40));
-        var label = fx.Add("Text", new Vector2(300, 40), obj.Transform);
-        field = obj.AddComponent<ReInputField>();
-        field.TextComponent = label.AddComponent<Text>();
-        field.OnValueChanged.AddListener(changes.Add);
+        var obj = _fx.Add("Input", new Vector2(300, 40));
+        var label = _fx.Add("Text", new Vector2(300, 40), obj.Transform);
+        _field = obj.AddComponent<ReInputField>();
+        _field.TextComponent = label.AddComponent<Text>();
+        _field.OnValueChanged.AddListener(_changes.Add);
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private void Edit(string text, int caret)
     {
-        field.SetTextWithoutNotify(text);
-        field.ActivateInputField();
-        field.CaretPosition = caret;
+        _field.SetTextWithoutNotify(text);
+        _field.ActivateInputField();
+        _field.CaretPosition = caret;
     }
 
-    private void Key(KeyCode key, bool ctrl = false, bool shift = false) => field.Press(new KeyPress(key, '\0', shift, ctrl, false));
+    private void Key(KeyCode key, bool ctrl = false, bool shift = false) => _field.Press(new KeyPress(key, '\0', shift, ctrl, false));
 
     [Theory]
     [InlineData("x[ab]y", 5, "xy", 1)]
@@ -45,36 +45,36 @@ public sealed class ReInputFieldTests : IDisposable
     {
         Edit(text, caret);
         Key(KeyCode.Backspace);
-        Assert.Equal(expected, field.Value);
-        Assert.Equal(caretAfter, field.CaretPosition);
-        Assert.Equal(new[] { expected }, changes);
+        Assert.Equal(expected, _field.Value);
+        Assert.Equal(caretAfter, _field.CaretPosition);
+        Assert.Equal(new[] { expected }, _changes);
     }
 
     [Fact]
     public void A_selection_is_removed_exactly_and_delete_removes_one_character_even_inside_a_tag()
     {
         Edit("x[ab]y", 0);
-        field.SelectionAnchorPosition = 1;
-        field.SelectionFocusPosition = 3;
+        _field.SelectionAnchorPosition = 1;
+        _field.SelectionFocusPosition = 3;
         Key(KeyCode.Backspace);
-        Assert.Equal("xb]y", field.Value);
-        field.CaretPosition = 1;
+        Assert.Equal("xb]y", _field.Value);
+        _field.CaretPosition = 1;
         Key(KeyCode.Delete);
-        Assert.Equal("x]y", field.Value);
-        field.CaretPosition = 3;
+        Assert.Equal("x]y", _field.Value);
+        _field.CaretPosition = 3;
         Key(KeyCode.Delete);
-        Assert.Equal("x]y", field.Value);
+        Assert.Equal("x]y", _field.Value);
     }
 
     [Fact]
     public void A_read_only_field_keeps_its_text()
     {
         Edit("x[ab]", 5);
-        field.ReadOnly = true;
+        _field.ReadOnly = true;
         Key(KeyCode.Backspace);
         Key(KeyCode.Delete);
-        Assert.Equal("x[ab]", field.Value);
-        Assert.Empty(changes);
+        Assert.Equal("x[ab]", _field.Value);
+        Assert.Empty(_changes);
     }
 
     [Theory]
@@ -87,8 +87,8 @@ public sealed class ReInputFieldTests : IDisposable
     {
         Edit(text, caret);
         Key(key, ctrl: true);
-        Assert.Equal(expected, field.CaretPosition);
-        Assert.False(field.HasSelection);
+        Assert.Equal(expected, _field.CaretPosition);
+        Assert.False(_field.HasSelection);
     }
 
     [Fact]
@@ -96,44 +96,44 @@ public sealed class ReInputFieldTests : IDisposable
     {
         Edit("ab cd", 0);
         Key(KeyCode.RightArrow, ctrl: true, shift: true);
-        Assert.Equal(0, field.SelectionAnchorPosition);
-        Assert.Equal(3, field.SelectionFocusPosition);
+        Assert.Equal(0, _field.SelectionAnchorPosition);
+        Assert.Equal(3, _field.SelectionFocusPosition);
         Key(KeyCode.RightArrow, ctrl: true);
-        Assert.Equal(3, field.CaretPosition);
-        Assert.False(field.HasSelection);
+        Assert.Equal(3, _field.CaretPosition);
+        Assert.False(_field.HasSelection);
     }
 
     [Fact]
     public void Copy_cut_and_paste_work_on_exactly_the_selection()
     {
         Edit("ab[e1]cd", 0);
-        field.SelectionAnchorPosition = 2;
-        field.SelectionFocusPosition = 6;
+        _field.SelectionAnchorPosition = 2;
+        _field.SelectionFocusPosition = 6;
         Key(KeyCode.C, ctrl: true);
         Assert.Equal("[e1]", Clipboard.Text);
         Key(KeyCode.X, ctrl: true);
-        Assert.Equal("abcd", field.Value);
-        Assert.Equal(2, field.CaretPosition);
+        Assert.Equal("abcd", _field.Value);
+        Assert.Equal(2, _field.CaretPosition);
         Key(KeyCode.V, ctrl: true);
         Key(KeyCode.V, ctrl: true);
-        Assert.Equal("ab[e1][e1]cd", field.Value);
+        Assert.Equal("ab[e1][e1]cd", _field.Value);
     }
 
     [Fact]
     public void A_password_copies_nothing_and_a_read_only_field_copies_but_keeps_its_text()
     {
         Edit("secret", 0);
-        field.SelectionFocusPosition = 3;
-        field.ContentType = InputField.ContentKind.Password;
+        _field.SelectionFocusPosition = 3;
+        _field.ContentType = InputField.ContentKind.Password;
         Key(KeyCode.C, ctrl: true);
         Assert.Equal("", Clipboard.Text);
-        field.ContentType = InputField.ContentKind.Standard;
-        field.ReadOnly = true;
-        field.SelectionAnchorPosition = 0;
-        field.SelectionFocusPosition = 3;
+        _field.ContentType = InputField.ContentKind.Standard;
+        _field.ReadOnly = true;
+        _field.SelectionAnchorPosition = 0;
+        _field.SelectionFocusPosition = 3;
         Key(KeyCode.X, ctrl: true);
         Assert.Equal("sec", Clipboard.Text);
-        Assert.Equal("secret", field.Value);
+        Assert.Equal("secret", _field.Value);
     }
 
     [Theory]
@@ -142,10 +142,10 @@ public sealed class ReInputFieldTests : IDisposable
     [InlineData(InputField.LineKind.MultiLineNewline, '\r', "a\nb")]
     public void Typed_returns_and_tabs_follow_the_line_type(InputField.LineKind lines, char typed, string expected)
     {
-        field.LineType = lines;
+        _field.LineType = lines;
         Edit("ab", 1);
-        field.Press(new KeyPress(KeyCode.None, typed, false, false, false));
-        Assert.Equal(expected, field.Value);
+        _field.Press(new KeyPress(KeyCode.None, typed, false, false, false));
+        Assert.Equal(expected, _field.Value);
     }
 
     [Theory]
@@ -155,10 +155,10 @@ public sealed class ReInputFieldTests : IDisposable
     [InlineData(4, KeyCode.DownArrow, 5)]
     public void Up_and_down_keep_the_column_in_a_multi_line_field(int caret, KeyCode key, int expected)
     {
-        field.LineType = InputField.LineKind.MultiLineNewline;
+        _field.LineType = InputField.LineKind.MultiLineNewline;
         Edit("ab\nab", caret);
         Key(key);
-        Assert.Equal(expected, field.CaretPosition);
+        Assert.Equal(expected, _field.CaretPosition);
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public sealed class ReInputFieldTests : IDisposable
     {
         Edit("abc", 1);
         Key(KeyCode.DownArrow);
-        Assert.Equal(3, field.CaretPosition);
+        Assert.Equal(3, _field.CaretPosition);
         Key(KeyCode.UpArrow);
-        Assert.Equal(0, field.CaretPosition);
+        Assert.Equal(0, _field.CaretPosition);
     }
 }

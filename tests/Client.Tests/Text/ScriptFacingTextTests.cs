@@ -9,31 +9,31 @@ namespace Client.Tests.TextWidgets;
 /// <summary>The text widgets as scripts reach them through the bound-type table.</summary>
 public sealed class ScriptFacingTextTests : IDisposable
 {
-    private readonly List<int> requests = new();
-    private readonly TextFixture fx;
-    private readonly LuaState lua = new();
+    private readonly List<int> _requests = new();
+    private readonly TextFixture _fx;
+    private readonly LuaState _lua = new();
 
     public ScriptFacingTextTests()
     {
-        fx = new TextFixture(o => o.Use<ISpriteSource>(new Client.Tests.UI.RecordedSprites((_, id, _, _) => requests.Add(id))));
-        LuaBinder.Bind(lua);
+        _fx = new TextFixture(o => o.Use<ISpriteSource>(new Client.Tests.UI.RecordedSprites((_, id, _, _) => _requests.Add(id))));
+        LuaBinder.Bind(_lua);
     }
 
     public void Dispose()
     {
-        lua.Dispose();
-        fx.Dispose();
+        _lua.Dispose();
+        _fx.Dispose();
     }
 
     private object? Run(string body, params object?[] args) =>
-        ((LuaFunction)lua.DoString("return function(...) " + body + " end")[0]!).Call(args).FirstOrDefault();
+        ((LuaFunction)_lua.DoString("return function(...) " + body + " end")[0]!).Call(args).FirstOrDefault();
 
     [Fact]
     public void Scripts_use_the_caret_recorder_and_the_character_limit()
     {
-        var obj = fx.Add("Input", new Vector2(200, 30));
+        var obj = _fx.Add("Input", new Vector2(200, 30));
         var field = obj.AddComponent<InputField>();
-        field.TextComponent = fx.Add("Text", new Vector2(200, 30), obj.Transform).AddComponent<Text>();
+        field.TextComponent = _fx.Add("Text", new Vector2(200, 30), obj.Transform).AddComponent<Text>();
         var recorder = obj.AddComponent<CaretPosRecorder>();
         var limit = obj.AddComponent<UICharLimit>();
         limit._input = field;
@@ -49,23 +49,23 @@ public sealed class ScriptFacingTextTests : IDisposable
     [Fact]
     public void Scripts_use_the_image_digits_the_shrinking_text_and_the_chat_tools()
     {
-        var digits = fx.Add("Digits", new Vector2(0, 20)).AddComponent<UIImageText>();
-        digits.RawImg = fx.Add("Num", new Vector2(10, 10), digits.Transform).AddComponent<Image>();
+        var digits = _fx.Add("Digits", new Vector2(0, 20)).AddComponent<UIImageText>();
+        digits.RawImg = _fx.Add("Num", new Vector2(10, 10), digits.Transform).AddComponent<Image>();
         Run("local d = ... d:SetValue('42') d:SetValue(7)", digits);
-        Assert.Equal(new[] { 4, 2, 7 }, requests);
+        Assert.Equal(new[] { 4, 2, 7 }, _requests);
         Assert.Equal(true, Run("local d = ... return d.RawImg ~= nil", digits));
 
-        var shrink = fx.Add("Label", new Vector2(200, 40)).AddComponent<ShrinkText>();
+        var shrink = _fx.Add("Label", new Vector2(200, 40)).AddComponent<ShrinkText>();
         shrink.Value = "ab";
         _ = shrink.Mesh;
         Assert.Equal(1.0, Run("local s = ... return s.VisibleLines", shrink));
-        var emoji = fx.Add("Emoji", new Vector2(200, 40)).AddComponent<EmojiText>();
+        var emoji = _fx.Add("Emoji", new Vector2(200, 40)).AddComponent<EmojiText>();
         Run("local e = ... e.IsHandleHref = true e.HrefClickAction = function(n) end", emoji);
         emoji.Value = "ab";
         Assert.True(emoji.IsHandleHref);
         Assert.NotNull(emoji.HrefClickAction);
         Assert.Equal((double)emoji.PreferredWidth, Run("local e = ... return e.preferredWidth", emoji));
-        var notice = fx.Add("Notice", new Vector2(200, 40)).AddComponent<TextPic>();
+        var notice = _fx.Add("Notice", new Vector2(200, 40)).AddComponent<TextPic>();
         notice.Value = "ab";
         Run("local n = ... n.luaFunction = function() end n:SetVerticesDirty()", notice);
         Assert.NotNull(notice.luaFunction);

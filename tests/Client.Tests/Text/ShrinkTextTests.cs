@@ -6,13 +6,13 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class ShrinkTextTests : IDisposable
 {
-    private readonly TextFixture fx = new();
+    private readonly TextFixture _fx = new();
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private ShrinkText Make(string text, Vector2 size, bool bestFit, int min = 10, int max = 40)
     {
-        var t = fx.Add("Label", size).AddComponent<ShrinkText>();
+        var t = _fx.Add("Label", size).AddComponent<ShrinkText>();
         t.FontSize = 20;
         t.ResizeTextMinSize = min;
         t.ResizeTextMaxSize = max;

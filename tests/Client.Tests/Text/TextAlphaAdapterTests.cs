@@ -6,19 +6,19 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class TextAlphaAdapterTests : IDisposable
 {
-    private readonly TextFixture fx = new();
+    private readonly TextFixture _fx = new();
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private (Text Text, TextAlphaAdapter Adapter) Make(string value, float alpha, bool rich = true)
     {
-        var obj = fx.Add("Label", new Vector2(200, 40));
+        var obj = _fx.Add("Label", new Vector2(200, 40));
         var text = obj.AddComponent<Text>();
         text.SupportRichText = rich;
         text.Color = new Color(1, 1, 1, alpha);
         text.Value = value;
         var adapter = obj.AddComponent<TextAlphaAdapter>();
-        fx.Step();
+        _fx.Step();
         return (text, adapter);
     }
 

@@ -9,8 +9,8 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class TextPicTests : IDisposable
 {
-    private readonly TextFixture fx;
-    private readonly List<(int Type, int Id)> loads = new();
+    private readonly TextFixture _fx;
+    private readonly List<(int Type, int Id)> _loads = new();
 
     public TextPicTests()
     {
@@ -23,17 +23,17 @@ public sealed class TextPicTests : IDisposable
         });
         var sprites = new Client.Tests.UI.RecordedSprites((type, id, done, _) =>
         {
-            loads.Add((type, id));
+            _loads.Add((type, id));
             done(new Sprite(id == 7 ? "star" : "coin", UiTexture.FromPixels("t", 2, 2, new byte[16])));
         });
-        fx = new TextFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
+        _fx = new TextFixture(o => o.Use<IUiConfigLookup>(rows).Use<ISpriteSource>(sprites));
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private TextPic Make(string value)
     {
-        var t = fx.Add("Notice", new Vector2(400, 200)).AddComponent<TextPic>();
+        var t = _fx.Add("Notice", new Vector2(400, 200)).AddComponent<TextPic>();
         t.FontSize = 20;
         t.Value = value;
         return t;
@@ -45,9 +45,9 @@ public sealed class TextPicTests : IDisposable
     public void A_text_without_markup_draws_as_a_plain_text_and_leaves_image_children_alone()
     {
         var t = Make("x");
-        var child = fx.Add("Child", new Vector2(5, 5), t.Transform).AddComponent<Image>();
+        var child = _fx.Add("Child", new Vector2(5, 5), t.Transform).AddComponent<Image>();
         t.Value = "just text";
-        var plain = fx.Add("Plain", new Vector2(400, 200)).AddComponent<Text>();
+        var plain = _fx.Add("Plain", new Vector2(400, 200)).AddComponent<Text>();
         plain.FontSize = 20;
         plain.Value = "just text";
         Assert.Equal(plain.Mesh.Vertices.Select(v => v.Position), t.Mesh.Vertices.Select(v => v.Position));
@@ -59,7 +59,7 @@ public sealed class TextPicTests : IDisposable
     public void Three_quads_use_the_existing_child_then_new_images_placed_over_hidden_placeholders()
     {
         var t = Make("x");
-        var child = fx.Add("Child", new Vector2(5, 5), t.Transform).AddComponent<Image>();
+        var child = _fx.Add("Child", new Vector2(5, 5), t.Transform).AddComponent<Image>();
         t.Value = "a" + Quad("star") + "b" + Quad(" coin ", "50%") + Quad("nothing");
         Assert.Equal(3, t.QuadImages.Count);
         Assert.Same(child, t.QuadImages[0]);
@@ -83,15 +83,15 @@ public sealed class TextPicTests : IDisposable
     public void Removing_a_quad_disables_its_picture_and_bringing_it_back_loads_nothing_new()
     {
         var t = Make(Quad("star") + Quad("coin"));
-        Assert.Equal(2, loads.Count);
+        Assert.Equal(2, _loads.Count);
         t.Value = Quad("star");
         Assert.True(t.QuadImages[0].Enabled);
         Assert.False(t.QuadImages[1].Enabled);
         t.Value = Quad("star") + Quad("coin");
         Assert.True(t.QuadImages[1].Enabled);
-        Assert.Equal(2, loads.Count);
+        Assert.Equal(2, _loads.Count);
         t.Value = Quad(" star") + Quad("coin");
-        Assert.Equal(3, loads.Count);
+        Assert.Equal(3, _loads.Count);
     }
 
     [Fact]

@@ -7,23 +7,23 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class UICharLimitTests : IDisposable
 {
-    private readonly TextFixture fx = new();
-    private readonly InputField field;
-    private readonly SceneObject obj;
+    private readonly TextFixture _fx = new();
+    private readonly InputField _field;
+    private readonly SceneObject _obj;
 
     public UICharLimitTests()
     {
-        obj = fx.Add("Input", new Vector2(300, 40));
-        var label = fx.Add("Text", new Vector2(300, 40), obj.Transform);
-        field = obj.AddComponent<InputField>();
-        field.TextComponent = label.AddComponent<Text>();
+        _obj = _fx.Add("Input", new Vector2(300, 40));
+        var label = _fx.Add("Text", new Vector2(300, 40), _obj.Transform);
+        _field = _obj.AddComponent<InputField>();
+        _field.TextComponent = label.AddComponent<Text>();
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose() => _fx.Dispose();
 
     private UICharLimit Limit(int limit)
     {
-        var c = obj.AddComponent<UICharLimit>();
+        var c = _obj.AddComponent<UICharLimit>();
         c.Reset();
         c.CharLimit = limit;
         c.AttachToInput();
@@ -32,10 +32,10 @@ public sealed class UICharLimitTests : IDisposable
 
     private string EndEdit(string text)
     {
-        field.ActivateInputField();
-        field.Value = text;
-        field.DeactivateInputField();
-        return field.Value;
+        _field.ActivateInputField();
+        _field.Value = text;
+        _field.DeactivateInputField();
+        return _field.Value;
     }
 
     [Theory]
@@ -54,19 +54,19 @@ public sealed class UICharLimitTests : IDisposable
     [Fact]
     public void An_enable_step_without_a_field_adds_nothing_and_a_later_one_adds_the_listener_once()
     {
-        int before = field.OnEndEdit.ListenerCount;
-        var c = obj.AddComponent<UICharLimit>();
+        int before = _field.OnEndEdit.ListenerCount;
+        var c = _obj.AddComponent<UICharLimit>();
         Assert.False(c.ListenerAdded);
-        Assert.Equal(before, field.OnEndEdit.ListenerCount);
+        Assert.Equal(before, _field.OnEndEdit.ListenerCount);
         c.CharLimit = 2;
-        c._input = field;
+        c._input = _field;
         c.AttachToInput();
         c.Enabled = false;
         c.Enabled = true;
         c.AttachToInput();
-        Assert.Equal(before + 1, field.OnEndEdit.ListenerCount);
+        Assert.Equal(before + 1, _field.OnEndEdit.ListenerCount);
         int changes = 0;
-        field.OnValueChanged.AddListener(_ => changes++);
+        _field.OnValueChanged.AddListener(_ => changes++);
         Assert.Equal("ab", EndEdit("abcd"));
         Assert.Equal(2, changes);
     }
@@ -85,10 +85,10 @@ public sealed class UICharLimitTests : IDisposable
     [InlineData(10, 20, 20)]
     public void SetCharLimit_only_raises_the_fields_own_limit(int fieldLimit, int limit, int expected)
     {
-        field.CharacterLimit = fieldLimit;
+        _field.CharacterLimit = fieldLimit;
         var c = Limit(0);
         c.SetCharLimit(limit);
         Assert.Equal(limit, c.CharLimit);
-        Assert.Equal(expected, field.CharacterLimit);
+        Assert.Equal(expected, _field.CharacterLimit);
     }
 }

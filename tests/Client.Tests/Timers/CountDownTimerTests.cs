@@ -25,37 +25,37 @@ public sealed class CountDownTimerTests : IDisposable
         self = { name = 'self' }
         """;
 
-    private readonly HeadlessHost host = new();
-    private readonly LuaState lua = new();
-    private readonly CountDownTimer timer;
-    private readonly FakeText text;
-    private readonly LuaFunction finished, progress;
-    private ulong serverMs = 1_700_000_000_000UL;
+    private readonly HeadlessHost _host = new();
+    private readonly LuaState _lua = new();
+    private readonly CountDownTimer _timer;
+    private readonly FakeText _text;
+    private readonly LuaFunction _finished, _progress;
+    private ulong _serverMs = 1_700_000_000_000UL;
 
     public CountDownTimerTests()
     {
-        lua.DoString(Recorder);
-        finished = lua.GetFunction("finished")!;
-        progress = lua.GetFunction("progress")!;
+        _lua.DoString(Recorder);
+        _finished = _lua.GetFunction("finished")!;
+        _progress = _lua.GetFunction("progress")!;
         var obj = new SceneObject("countdown");
-        text = obj.AddComponent<FakeText>();
-        timer = obj.AddComponent<CountDownTimer>();
-        timer.ServerMillis = () => serverMs;
-        timer.InterfaceText = id => id switch { 16 => "秒", 17 => "分", 18 => "时", 19 => "天", _ => "?" };
-        timer.OnTimerFinished = finished;
-        timer.OnTimerProgressUpdated = progress;
+        _text = obj.AddComponent<FakeText>();
+        _timer = obj.AddComponent<CountDownTimer>();
+        _timer.ServerMillis = () => _serverMs;
+        _timer.InterfaceText = id => id switch { 16 => "秒", 17 => "分", 18 => "时", 19 => "天", _ => "?" };
+        _timer.OnTimerFinished = _finished;
+        _timer.OnTimerProgressUpdated = _progress;
     }
 
     public void Dispose()
     {
-        lua.Dispose();
-        host.Dispose();
+        _lua.Dispose();
+        _host.Dispose();
     }
 
     /// <summary>The calls the script functions received: name and arguments.</summary>
     private List<string[]> Calls(string name)
     {
-        string all = (string)lua.DoString("return table.concat(log, '\\n')")[0]!;
+        string all = (string)_lua.DoString("return table.concat(log, '\\n')")[0]!;
         return all.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).Where(p => p[0] == name)
             .Select(p => p[1..]).ToList();
     }
@@ -89,8 +89,8 @@ public sealed class CountDownTimerTests : IDisposable
     [MemberData(nameof(Separated))]
     public void Each_format_without_unit_words(CountDownTimer.TimerFormat format, int seconds, string expected)
     {
-        timer.timeFormat = format;
-        Assert.Equal(expected, timer.FormatTime(seconds));
+        _timer.timeFormat = format;
+        Assert.Equal(expected, _timer.FormatTime(seconds));
     }
 
     public static TheoryData<CountDownTimer.TimerFormat, int, string> Worded => new()
@@ -104,21 +104,21 @@ public sealed class CountDownTimerTests : IDisposable
     [MemberData(nameof(Worded))]
     public void Formats_with_unit_words(CountDownTimer.TimerFormat format, int seconds, string expected)
     {
-        timer.isChinese = true;
-        timer.timeFormat = format;
-        Assert.Equal(expected, timer.FormatTime(seconds));
+        _timer.isChinese = true;
+        _timer.timeFormat = format;
+        Assert.Equal(expected, _timer.FormatTime(seconds));
     }
 
     [Fact]
     public void A_countdown_follows_the_server_clock_reports_progress_about_ten_times_a_second_and_finishes_once()
     {
-        timer.timeFormat = CountDownTimer.TimerFormat.SecondHour;
-        timer.StartTimer(2, 7);
-        Assert.Equal("0:00:02", text.Text);
+        _timer.timeFormat = CountDownTimer.TimerFormat.SecondHour;
+        _timer.StartTimer(2, 7);
+        Assert.Equal("0:00:02", _text.Text);
         for (int frame = 0; frame < 40; frame++)
         {
-            serverMs += 60;
-            host.Step(0.06f);
+            _serverMs += 60;
+            _host.Step(0.06f);
         }
         // 60 ms frames: a report each time more than 100 ms have passed since the last.
         Assert.Equal([["7.0000"]], Calls("finished"));
@@ -129,61 +129,61 @@ public sealed class CountDownTimerTests : IDisposable
         Assert.Equal(1f, values[^1]);
         float[] running = values[..^1];
         Assert.True(running.Zip(running.Skip(1)).All(p => p.First < p.Second));
-        Assert.Equal("0:00:00", text.Text);
-        Assert.Equal(["0:00:02", "0:00:01", "0:00:00", "0:00:00"], text.Written);
-        Assert.Equal(0, timer.GetSavedTime());
-        Assert.False(timer.IsCounting);
+        Assert.Equal("0:00:00", _text.Text);
+        Assert.Equal(["0:00:02", "0:00:01", "0:00:00", "0:00:00"], _text.Written);
+        Assert.Equal(0, _timer.GetSavedTime());
+        Assert.False(_timer.IsCounting);
     }
 
     [Fact]
     public void A_countdown_of_zero_finishes_at_its_first_update_with_progress_one()
     {
-        timer.SetSelf(lua.GetTable("self"));
-        timer.StartTimer(0, 3);
-        serverMs += 500;
-        host.Step(0.5f);
+        _timer.SetSelf(_lua.GetTable("self"));
+        _timer.StartTimer(0, 3);
+        _serverMs += 500;
+        _host.Step(0.5f);
         Assert.Equal([["self", "3.0000"]], Calls("finished"));
         Assert.NotEmpty(Calls("progress"));
         Assert.All(Calls("progress"), c => Assert.Equal(["self", "1.0000"], c));
-        Assert.Equal(1f, timer.Progress);
+        Assert.Equal(1f, _timer.Progress);
     }
 
     [Fact]
     public void A_countdown_that_ran_out_while_disabled_finishes_at_the_next_update()
     {
-        timer.StartTimer(5, 1);
-        host.Step(0.02f);
-        timer.Enabled = false;
-        serverMs += 60_000;
-        host.Step(0.02f);
+        _timer.StartTimer(5, 1);
+        _host.Step(0.02f);
+        _timer.Enabled = false;
+        _serverMs += 60_000;
+        _host.Step(0.02f);
         Assert.Empty(Calls("finished"));
-        timer.Enabled = true;
-        host.Step(0.02f);
+        _timer.Enabled = true;
+        _host.Step(0.02f);
         Assert.Single(Calls("finished"));
     }
 
     [Fact]
     public void SetTime_and_PauseTimer_stop_counting()
     {
-        timer.StartTimer(10, 1);
-        timer.PauseTimer();
-        serverMs += 20_000;
-        host.Step(0.02f);
+        _timer.StartTimer(10, 1);
+        _timer.PauseTimer();
+        _serverMs += 20_000;
+        _host.Step(0.02f);
         Assert.Empty(Calls("finished"));
-        timer.SetTime(42);
-        Assert.Equal(42, timer.GetSavedTime());
-        Assert.Equal("0:00:42", text.Text);
-        host.Step(0.02f);
+        _timer.SetTime(42);
+        Assert.Equal(42, _timer.GetSavedTime());
+        Assert.Equal("0:00:42", _text.Text);
+        _host.Step(0.02f);
         Assert.Empty(Calls("finished"));
     }
 
     [Fact]
     public void Released_handles_are_not_called()
     {
-        finished.Dispose();
-        progress.Dispose();
-        timer.StartTimer(0, 1);
-        host.Step(0.2f);
+        _finished.Dispose();
+        _progress.Dispose();
+        _timer.StartTimer(0, 1);
+        _host.Step(0.2f);
         Assert.Empty(Calls("finished"));
         Assert.Empty(Calls("progress"));
     }

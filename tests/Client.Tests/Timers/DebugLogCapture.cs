@@ -3,11 +3,11 @@ namespace Client.Tests.Timers;
 /// <summary>Collects the client log's lines while alive (lines of tests running at the same time may appear too).</summary>
 internal sealed class DebugLogCapture : IDisposable
 {
-    private readonly List<string> lines;
+    private readonly List<string> _lines;
 
     private DebugLogCapture(List<string> lines)
     {
-        this.lines = lines;
+        this._lines = lines;
         DebugLog.LineLogged += OnLine;
     }
 
@@ -15,7 +15,7 @@ internal sealed class DebugLogCapture : IDisposable
 
     private void OnLine(DebugLog.LogType type, string line)
     {
-        lock (lines) lines.Add(line);
+        lock (_lines) _lines.Add(line);
     }
 
     public void Dispose() => DebugLog.LineLogged -= OnLine;

@@ -15,40 +15,40 @@ public sealed class RigSource(Func<ICameraRig?> find) : ICameraRigSource
 /// <summary>The camera module as the camera timers see it.</summary>
 public sealed class FakeCameraRig : ICameraRig
 {
-    private float saved;
+    private float _saved;
     public float Fov { get; set; } = 60f;
     public float FovOffset { get; set; }
     public Vector3 ParentPosOffset { get; set; }
     public Vector3 CameraRight { get; set; } = Vector3.UnitX;
     public Vector3 CameraUp { get; set; } = WorldAxes.Up;
     public float CameraFieldOfView => Fov + FovOffset;
-    public void SaveFov() => saved = CameraFieldOfView;
-    public float LoadFov() => saved;
+    public void SaveFov() => _saved = CameraFieldOfView;
+    public float LoadFov() => _saved;
 }
 
 public sealed class CameraTimerTests : IDisposable
 {
-    private readonly FakeCameraRig rig = new();
-    private readonly TimerMgr mgr = new();
+    private readonly FakeCameraRig _rig = new();
+    private readonly TimerMgr _mgr = new();
 
-    private readonly ClientTestWorld world;
-    private ICameraRig? current;
+    private readonly ClientTestWorld _world;
+    private ICameraRig? _current;
 
     public CameraTimerTests()
     {
-        current = rig;
-        world = new ClientTestWorld(o => o.Use<ICameraRigSource>(new RigSource(() => current)));
+        _current = _rig;
+        _world = new ClientTestWorld(o => o.Use<ICameraRigSource>(new RigSource(() => _current)));
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private List<float> RecordFov(int steps, float dt = 0.25f)
     {
         var values = new List<float>();
         for (int i = 0; i < steps; i++)
         {
-            mgr.OnUpdate(dt);
-            values.Add(rig.Fov);
+            _mgr.OnUpdate(dt);
+            values.Add(_rig.Fov);
         }
         return values;
     }
@@ -59,10 +59,10 @@ public sealed class CameraTimerTests : IDisposable
         var scale = new CameraScaleTimer(0f, 40f, 1f);
         int ends = 0;
         scale.EventEnd += () => ends++;
-        mgr.AddTimer(scale);
+        _mgr.AddTimer(scale);
         Assert.Equal([60f, 55f, 50f, 45f, 40f, 40f], RecordFov(6));
         Assert.Equal(1, ends);
-        Assert.Equal(0, mgr.Count);
+        Assert.Equal(0, _mgr.Count);
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class CameraTimerTests : IDisposable
     {
         var there = new CameraScaleTimer(0f, 30f, 1f);
         var back = new CameraScaleTimer(1f, 0f);
-        mgr.AddTimer(there);
-        mgr.AddTimer(back);
+        _mgr.AddTimer(there);
+        _mgr.AddTimer(back);
         List<float> fov = RecordFov(6);
         Assert.Equal([60f, 52.5f, 45f, 37.5f], fov.Take(4));
         Assert.Equal(60f, fov[4]); // the delayed one writes its start (read before anything changed) at once
@@ -82,21 +82,21 @@ public sealed class CameraTimerTests : IDisposable
     public void A_shake_with_falling_amplitude_goes_flat_after_one_second_and_clears_the_offset_when_cleared()
     {
         var shake = new CameraShakeTimer(0f, 2f, eShakeType.UpAndDown, 1f, 1.3f, -1f);
-        mgr.AddTimer(shake);
+        _mgr.AddTimer(shake);
         var offsets = new List<float>();
         for (int i = 0; i < 20; i++)
         {
-            mgr.OnUpdate(0.1f);
-            offsets.Add(rig.ParentPosOffset.Y);
+            _mgr.OnUpdate(0.1f);
+            offsets.Add(_rig.ParentPosOffset.Y);
         }
         Assert.Contains(offsets.Take(9), o => MathF.Abs(o) > 0.01f);
         Assert.All(offsets.Skip(10), o => Assert.Equal(0f, o));
         Assert.Equal(0f, shake.Amplitude);
-        rig.ParentPosOffset = Vector3.One;
+        _rig.ParentPosOffset = Vector3.One;
         var another = new CameraShakeTimer(5f, 1f, eShakeType.LeftAndRight, 1f, 1f, 0f);
-        mgr.AddTimer(another);
-        mgr.Clear(1f);
-        Assert.Equal(Vector3.Zero, rig.ParentPosOffset);
+        _mgr.AddTimer(another);
+        _mgr.Clear(1f);
+        Assert.Equal(Vector3.Zero, _rig.ParentPosOffset);
     }
 
     [Theory]
@@ -105,8 +105,8 @@ public sealed class CameraTimerTests : IDisposable
     public void A_shake_amplitude_changes_at_its_rate_and_is_clamped_at_zero(float amplitude, float acceleration, float expected)
     {
         var shake = new CameraShakeTimer(0f, 2f, eShakeType.LeftAndRight, amplitude, 1f, acceleration);
-        mgr.AddTimer(shake);
-        for (int i = 0; i < 20; i++) mgr.OnUpdate(0.1f);
+        _mgr.AddTimer(shake);
+        for (int i = 0; i < 20; i++) _mgr.OnUpdate(0.1f);
         Assert.Equal(expected, shake.Amplitude, 0.01f);
     }
 
@@ -117,11 +117,11 @@ public sealed class CameraTimerTests : IDisposable
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
         var module = new ClientFramework.CameraModule();
-        current = module;
-        mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.LeftAndRight, 1f, 1f, 0f));
-        mgr.AddTimer(new CameraScaleTimer(0f, 30f, 0f));
-        mgr.OnUpdate(0.2f);
-        mgr.OnUpdate(0.2f);
+        _current = module;
+        _mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.LeftAndRight, 1f, 1f, 0f));
+        _mgr.AddTimer(new CameraScaleTimer(0f, 30f, 0f));
+        _mgr.OnUpdate(0.2f);
+        _mgr.OnUpdate(0.2f);
         Vector3 offset = module.ParentPosOffset;
         Assert.True(offset.Length() > 0.1f);
         Assert.Equal(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(offset), cameraObject.Transform.Right)), 0.001f);
@@ -133,12 +133,12 @@ public sealed class CameraTimerTests : IDisposable
     [Fact]
     public void A_zoom_shake_offsets_the_field_of_view_by_a_fraction_of_itself()
     {
-        mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.ZoomInAndOut, 0.1f, 2f, 0f));
+        _mgr.AddTimer(new CameraShakeTimer(0f, 1f, eShakeType.ZoomInAndOut, 0.1f, 2f, 0f));
         float largest = 0f;
         for (int i = 0; i < 10; i++)
         {
-            mgr.OnUpdate(0.05f);
-            largest = MathF.Max(largest, MathF.Abs(rig.FovOffset));
+            _mgr.OnUpdate(0.05f);
+            largest = MathF.Max(largest, MathF.Abs(_rig.FovOffset));
         }
         Assert.InRange(largest, 5f, 7f);
     }
@@ -146,20 +146,20 @@ public sealed class CameraTimerTests : IDisposable
 
 public sealed class MoveAndMaterialTimerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly TimerMgr mgr = new();
+    private readonly HeadlessHost _host = new();
+    private readonly TimerMgr _mgr = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_linear_move_covers_a_quarter_per_step_after_a_first_step_that_stays()
     {
         var mover = new SceneObject("mover");
-        mgr.AddTimer(new LinearMoveTimer(0f, 1f, 1f, mover, null, new Vector3(100f, 0f, 0f), 0f, false, false, false));
+        _mgr.AddTimer(new LinearMoveTimer(0f, 1f, 1f, mover, null, new Vector3(100f, 0f, 0f), 0f, false, false, false));
         var xs = new List<float>();
         for (int i = 0; i < 5; i++)
         {
-            mgr.OnUpdate(0.25f);
+            _mgr.OnUpdate(0.25f);
             xs.Add(mover.Transform.Position.X);
         }
         Assert.Equal([0f, 25f, 50f, 75f, 100f], xs.Select(x => MathF.Round(x, 3)));
@@ -169,11 +169,11 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
     public void An_eased_move_starts_slowly_and_still_arrives()
     {
         var mover = new SceneObject("mover");
-        mgr.AddTimer(new LinearMoveTimer(0f, 1f, 1f, mover, null, new Vector3(100f, 0f, 0f), 2f, false, false, false));
+        _mgr.AddTimer(new LinearMoveTimer(0f, 1f, 1f, mover, null, new Vector3(100f, 0f, 0f), 2f, false, false, false));
         var xs = new List<float>();
         for (int i = 0; i < 5; i++)
         {
-            mgr.OnUpdate(0.25f);
+            _mgr.OnUpdate(0.25f);
             xs.Add(mover.Transform.Position.X);
         }
         Assert.Equal(0f, xs[0]);
@@ -190,8 +190,8 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
         target.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         target.Transform.Position = new Vector3(10f, 0f, 0f);
         target.Transform.LocalRotation = Rotations.FromEuler(0f, 90f, 0f);
-        mgr.AddTimer(new LinearMoveTimer(0f, 1f, 0f, mover, target, new Vector3(2f, 0f, 0f), 0f, false, false, true));
-        mgr.OnUpdate(0.1f);
+        _mgr.AddTimer(new LinearMoveTimer(0f, 1f, 0f, mover, target, new Vector3(2f, 0f, 0f), 0f, false, false, true));
+        _mgr.OnUpdate(0.1f);
         Vector3 p = mover.Transform.Position;
         Assert.Equal(2f, Vector3.Distance(p, target.Transform.Position), 0.001f);
         Vector3 along = Vector3.Normalize(p - target.Transform.Position);
@@ -205,11 +205,11 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
         var target = new SceneObject("target");
         target.Transform.Position = new Vector3(50f, 0f, 0f);
         var move = new LinearMoveTimer(0f, 2f, 1f, mover, target, new Vector3(0f, 5f, 0f), 0f, true, true, false);
-        mgr.AddTimer(move);
-        mgr.OnUpdate(0.25f);
+        _mgr.AddTimer(move);
+        _mgr.OnUpdate(0.25f);
         Assert.Equal(new Vector3(50f, 5f, 0f), move.TargetPos);
         EngineObject.DestroyImmediate(target);
-        mgr.OnUpdate(0.25f);
+        _mgr.OnUpdate(0.25f);
         Assert.Equal(new Vector3(0f, 5f, 0f), move.TargetPos);
     }
 
@@ -218,12 +218,12 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
     {
         var obj = new SceneObject("fx");
         var material = obj.AddComponent<FakeMaterial>();
-        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, obj, "_Alpha", 0f, 1f));
-        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, obj, "_Tint", Vector4.Zero, Vector4.One));
-        for (int i = 0; i < 8; i++) mgr.OnUpdate(0.25f);
+        _mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, obj, "_Alpha", 0f, 1f));
+        _mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, obj, "_Tint", Vector4.Zero, Vector4.One));
+        for (int i = 0; i < 8; i++) _mgr.OnUpdate(0.25f);
         Assert.Equal([0f, 0f, 0.25f, 0.5f, 0.75f, 1f], material.Floats["_Alpha"]);
         Assert.Equal(Vector4.One, material.Vectors["_Tint"][^1]);
-        Assert.Equal(0, mgr.Count);
+        Assert.Equal(0, _mgr.Count);
     }
 
     [Fact]
@@ -234,11 +234,11 @@ public sealed class MoveAndMaterialTimerTests : IDisposable
         var second = new SceneObject("other").AddComponent<MaterialMeshRenderer>();
         first.SharedMaterial = shared;
         second.SharedMaterial = shared;
-        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Alpha", 0f, 1f));
-        mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Tint", Vector4.Zero, Vector4.One));
+        _mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Alpha", 0f, 1f));
+        _mgr.AddTimer(new MaterialTimer(0f, 1f, 1f, first.SceneObject, "_Tint", Vector4.Zero, Vector4.One));
         // The first update sets the start twice (begin and step); the second is a quarter of the way.
-        mgr.OnUpdate(0.25f);
-        mgr.OnUpdate(0.25f);
+        _mgr.OnUpdate(0.25f);
+        _mgr.OnUpdate(0.25f);
         Assert.Equal(0.25f, first.Material!.GetFloat("_Alpha"));
         Assert.Equal(new Vector4(0.25f), first.Material.GetVector("_Tint"));
         Assert.Equal(0f, shared.GetFloat("_Alpha"));

@@ -8,21 +8,21 @@ namespace Client.Tests.Timers;
 /// <summary>The timers and tweens as scripts reach them through the bound-type table.</summary>
 public sealed class ScriptFacingTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
-    private readonly LuaState lua = new();
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.25f });
+    private readonly LuaState _lua = new();
 
-    public ScriptFacingTests() => LuaBinder.Bind(lua);
+    public ScriptFacingTests() => LuaBinder.Bind(_lua);
 
     public void Dispose()
     {
-        lua.Dispose();
-        host.Dispose();
+        _lua.Dispose();
+        _host.Dispose();
     }
 
-    private object? Eval(string expression) => lua.DoString("return " + expression).FirstOrDefault();
+    private object? Eval(string expression) => _lua.DoString("return " + expression).FirstOrDefault();
 
     private void Run(string body, params object?[] args) =>
-        ((LuaFunction)lua.DoString("return function(...) " + body + " end")[0]!).Call(args);
+        ((LuaFunction)_lua.DoString("return function(...) " + body + " end")[0]!).Call(args);
 
     [Fact]
     public void A_script_sets_the_countdown_handlers_and_hears_the_finish()
@@ -36,7 +36,7 @@ public sealed class ScriptFacingTests : IDisposable
             timer.OnTimerFinished = function(p) done[#done + 1] = p end
             timer:StartTimer(0, 5)
             """, timer);
-        host.Step();
+        _host.Step();
         Assert.Equal(5.0, Eval("done[1]"));
         Assert.Equal(0.0, Eval("#done - 1"));
     }
@@ -56,7 +56,7 @@ public sealed class ScriptFacingTests : IDisposable
             """, delay, obj);
         Assert.Equal(10.0, Eval("tweenValue"));
         Assert.Equal(28.0, Eval("back"));
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(1.0, Eval("calls"));
     }
 }

@@ -10,17 +10,17 @@ namespace Client.Tests.Timers;
 /// </summary>
 public sealed class ScriptTimerTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
-    private readonly NormalScriptTimer normal = new();
-    private readonly ScalableScriptTimer scalable = new();
-    private readonly FixedStepClock unscaledClock = new();
-    private readonly FixedStepClock scaledClock = new();
-    private readonly List<(double Point, bool Scalable, int Frame)> reports = new();
-    private int frame;
+    private readonly ClientTestWorld _world = new();
+    private readonly NormalScriptTimer _normal = new();
+    private readonly ScalableScriptTimer _scalable = new();
+    private readonly FixedStepClock _unscaledClock = new();
+    private readonly FixedStepClock _scaledClock = new();
+    private readonly List<(double Point, bool Scalable, int Frame)> _reports = new();
+    private int _frame;
 
-    public ScriptTimerTests() => ScriptTimer.RegisterOnTimeCallback((p, s) => reports.Add((p, s, frame)));
+    public ScriptTimerTests() => ScriptTimer.RegisterOnTimeCallback((p, s) => _reports.Add((p, s, _frame)));
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private const float Tick = 0.016666668f;
 
@@ -29,9 +29,9 @@ public sealed class ScriptTimerTests : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            frame++;
-            unscaledClock.Advance(dt, Tick, normal.OnUnscaledFixedUpdate);
-            scaledClock.Advance(dt * timeScale, Tick, scalable.OnScaledFixedUpdate);
+            _frame++;
+            _unscaledClock.Advance(dt, Tick, _normal.OnUnscaledFixedUpdate);
+            _scaledClock.Advance(dt * timeScale, Tick, _scalable.OnScaledFixedUpdate);
         }
     }
 
@@ -39,9 +39,9 @@ public sealed class ScriptTimerTests : IDisposable
     public void A_logic_frame_is_counted_every_three_ticks()
     {
         Frames(60); // one second
-        Assert.Equal(20, normal.GetLogicFrame());
-        Assert.Equal(20, scalable.GetBattleLogicFrame());
-        Assert.Equal(60UL, normal.LastTick);
+        Assert.Equal(20, _normal.GetLogicFrame());
+        Assert.Equal(20, _scalable.GetBattleLogicFrame());
+        Assert.Equal(60UL, _normal.LastTick);
     }
 
     [Theory]
@@ -52,11 +52,11 @@ public sealed class ScriptTimerTests : IDisposable
     public void A_point_is_reported_when_its_module_reaches_it(int offset, int framesLater)
     {
         Frames(15);
-        double point = normal.RegisterAfter(offset);
+        double point = _normal.RegisterAfter(offset);
         Assert.Equal(5 + offset, point);
-        int before = frame;
+        int before = _frame;
         Frames(30);
-        var r = Assert.Single(reports);
+        var r = Assert.Single(_reports);
         Assert.Equal((double)(5 + offset), r.Point);
         Assert.False(r.Scalable);
         Assert.Equal(before + 3 * framesLater, r.Frame);
@@ -68,53 +68,53 @@ public sealed class ScriptTimerTests : IDisposable
         var lines = new List<string>();
         using var capture = DebugLogCapture.Start(lines);
         Frames(6);
-        double point = scalable.RegisterAfter(-5);
+        double point = _scalable.RegisterAfter(-5);
         Assert.Equal((double)unchecked((ulong)-3L), point);
-        Assert.Equal(0, scalable.PendingCount);
+        Assert.Equal(0, _scalable.PendingCount);
         Frames(50);
-        Assert.Empty(reports);
+        Assert.Empty(_reports);
         Assert.Contains(lines, l => l.Contains("negative"));
     }
 
     [Fact]
     public void With_time_scale_zero_scalable_points_wait_and_normal_points_keep_coming()
     {
-        scalable.Register(3);
-        normal.Register(3);
+        _scalable.Register(3);
+        _normal.Register(3);
         Frames(30, timeScale: 0f);
-        Assert.Equal([(3d, false)], reports.Select(r => (r.Point, r.Scalable)));
-        Assert.Equal(1, scalable.PendingCount);
+        Assert.Equal([(3d, false)], _reports.Select(r => (r.Point, r.Scalable)));
+        Assert.Equal(1, _scalable.PendingCount);
         Frames(9, timeScale: 1f);
-        Assert.Equal([(3d, false), (3d, true)], reports.Select(r => (r.Point, r.Scalable)));
+        Assert.Equal([(3d, false), (3d, true)], _reports.Select(r => (r.Point, r.Scalable)));
     }
 
     [Fact]
     public void At_double_speed_the_scalable_module_counts_twice_as_many_frames()
     {
         Frames(60, timeScale: 2f);
-        Assert.Equal(20, normal.GetLogicFrame());
-        Assert.Equal(40, scalable.GetBattleLogicFrame());
+        Assert.Equal(20, _normal.GetLogicFrame());
+        Assert.Equal(40, _scalable.GetBattleLogicFrame());
     }
 
     [Fact]
     public void Registering_a_point_twice_reports_it_once_and_each_module_reports_its_own()
     {
-        normal.Register(2);
-        normal.Register(2);
-        scalable.Register(2);
+        _normal.Register(2);
+        _normal.Register(2);
+        _scalable.Register(2);
         Frames(15);
-        Assert.Equal([(2d, false), (2d, true)], reports.Select(r => (r.Point, r.Scalable)));
+        Assert.Equal([(2d, false), (2d, true)], _reports.Select(r => (r.Point, r.Scalable)));
     }
 
     [Fact]
     public void A_stall_counts_every_logic_frame_in_order_reporting_the_due_points_of_each()
     {
         var framesAtReport = new List<int>();
-        ScriptTimer.RegisterOnTimeCallback((p, _) => framesAtReport.Add(normal.GetLogicFrame()));
-        normal.Register(2);
-        normal.Register(7);
+        ScriptTimer.RegisterOnTimeCallback((p, _) => framesAtReport.Add(_normal.GetLogicFrame()));
+        _normal.Register(2);
+        _normal.Register(7);
         Frames(1, dt: 0.51f); // thirty ticks in one frame
-        Assert.Equal(10, normal.GetLogicFrame());
+        Assert.Equal(10, _normal.GetLogicFrame());
         Assert.Equal([2, 7], framesAtReport);
     }
 
@@ -125,9 +125,9 @@ public sealed class ScriptTimerTests : IDisposable
         ScriptTimer.RegisterOnTimeCallback((p, _) =>
         {
             seen.Add(p);
-            if (seen.Count == 1) normal.RegisterAfter(0);
+            if (seen.Count == 1) _normal.RegisterAfter(0);
         });
-        normal.Register(1);
+        _normal.Register(1);
         Frames(3);
         Assert.Equal([1d, 1d], seen);
     }
@@ -136,11 +136,11 @@ public sealed class ScriptTimerTests : IDisposable
     public void Reset_forgets_pending_points_and_keeps_the_counters()
     {
         Frames(9);
-        normal.RegisterAfter(2);
-        normal.Reset();
+        _normal.RegisterAfter(2);
+        _normal.Reset();
         Frames(30);
-        Assert.Empty(reports);
-        Assert.Equal(13, normal.GetLogicFrame());
+        Assert.Empty(_reports);
+        Assert.Equal(13, _normal.GetLogicFrame());
     }
 
     [Fact]
@@ -151,11 +151,11 @@ public sealed class ScriptTimerTests : IDisposable
         {
             if (++calls == 1) throw new InvalidOperationException("script error");
         });
-        normal.Register(1);
+        _normal.Register(1);
         Assert.Throws<InvalidOperationException>(() => Frames(3));
-        Assert.Equal(1, normal.PendingCount);
+        Assert.Equal(1, _normal.PendingCount);
         Frames(3);
-        Assert.Equal(0, normal.PendingCount);
+        Assert.Equal(0, _normal.PendingCount);
         Assert.Equal(2, calls);
     }
 
@@ -163,11 +163,11 @@ public sealed class ScriptTimerTests : IDisposable
     public void Points_wait_while_no_callback_is_registered()
     {
         ScriptTimer.RegisterOnTimeCallback(null);
-        normal.Register(1);
+        _normal.Register(1);
         Frames(9);
-        Assert.Equal(1, normal.PendingCount);
-        ScriptTimer.RegisterOnTimeCallback((p, s) => reports.Add((p, s, frame)));
+        Assert.Equal(1, _normal.PendingCount);
+        ScriptTimer.RegisterOnTimeCallback((p, s) => _reports.Add((p, s, _frame)));
         Frames(3);
-        Assert.Single(reports);
+        Assert.Single(_reports);
     }
 }

@@ -9,14 +9,14 @@ namespace Client.Tests.Timers;
 public sealed class FakeText : Component, ITextElement
 {
     public readonly List<string> Written = new();
-    private string text = "";
+    private string _text = "";
 
     public string Text
     {
-        get => text;
+        get => _text;
         set
         {
-            text = value;
+            _text = value;
             Written.Add(value);
         }
     }

@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class BuiltinResourcesTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     [Theory]
     [InlineData("UIPrefab/UI_MessageBox_Local", "UI_MessageBox_Update")]
@@ -25,10 +25,10 @@ public sealed class BuiltinResourcesTests : IDisposable
         Assert.True(BuiltinResources.Exists(path));
         var template = BuiltinResources.LoadTemplate(path)!;
         var panel = EngineObject.Instantiate(template, UIManager.GUIRoot);
-        ui.Step();
+        _ui.Step();
         // The launch panels may warn about package art that a desktop build lacks; nothing may be broken.
-        Assert.True(!ui.EngineLines.Any(l => l.Contains("does not parse", StringComparison.Ordinal)), string.Join("\n", ui.EngineLines));
-        Assert.DoesNotContain(ui.EngineLines, l => l.Contains("unknown component", StringComparison.Ordinal) || l.Contains("has no member", StringComparison.Ordinal)
+        Assert.True(!_ui.EngineLines.Any(l => l.Contains("does not parse", StringComparison.Ordinal)), string.Join("\n", _ui.EngineLines));
+        Assert.DoesNotContain(_ui.EngineLines, l => l.Contains("unknown component", StringComparison.Ordinal) || l.Contains("has no member", StringComparison.Ordinal)
             || l.Contains("cannot", StringComparison.Ordinal) || l.Contains("does not parse", StringComparison.Ordinal) || l.Contains("no object at", StringComparison.Ordinal));
         if (component is not null) Assert.NotNull(panel.GetComponent(ComponentRegistry.Resolve(component)!));
         Assert.Equal(path[(path.IndexOf('/') + 1)..], panel.Name);
@@ -52,17 +52,17 @@ public sealed class BuiltinResourcesTests : IDisposable
         Assert.Equal("DefaultGray", BuiltinResources.LoadMaterial("Material/DefaultGray")!.Name);
         Assert.NotNull(BuiltinResources.LoadMaterial("Material/MatOverlay"));
         Assert.Null(BuiltinResources.LoadTemplate("UIPrefab/Nope"));
-        Assert.Contains("no built-in resource UIPrefab/Nope", ui.EngineLines);
+        Assert.Contains("no built-in resource UIPrefab/Nope", _ui.EngineLines);
     }
 
     [Fact]
     public void The_gallery_page_builds_and_plays_without_errors()
     {
         UiGalleryScene.Build(autoPlay: true);
-        for (var i = 0; i < 900; i++) ui.Host.Step(1 / 60f);
-        Assert.True(!ui.EngineLines.Any(l => l.Contains("does not parse", StringComparison.Ordinal)), string.Join("\n", ui.EngineLines));
-        Assert.DoesNotContain(ui.EngineLines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+        for (var i = 0; i < 900; i++) _ui.Host.Step(1 / 60f);
+        Assert.True(!_ui.EngineLines.Any(l => l.Contains("does not parse", StringComparison.Ordinal)), string.Join("\n", _ui.EngineLines));
+        Assert.DoesNotContain(_ui.EngineLines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("exception", StringComparison.OrdinalIgnoreCase));
         Assert.NotNull(SceneObject.Find("Gallery"));
-        Assert.Contains(true, ui.WaitingVisibility);
+        Assert.Contains(true, _ui.WaitingVisibility);
     }
 }

@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class ContentSizingTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static (RectTransform Own, Text Text) Holder(string value)
     {
@@ -33,14 +33,14 @@ public sealed class ContentSizingTests : IDisposable
         s.depency = text;
         s.padding = new Vector2(20, 10);
         own.SceneObject.SetActive(true);
-        ui.Step();
+        _ui.Step();
         var preferred = new Vector2(text.PreferredWidth, text.PreferredHeight);
         Assert.True(preferred.X > 0);
         Assert.Equal(preferred + new Vector2(20, 10), own.SizeDelta);
         Assert.True(text.ResizeTextForBestFit);
 
         text.Value = "Hello there, a longer line";
-        ui.Step();
+        _ui.Step();
         Assert.Equal(text.PreferredWidth + 20, own.SizeDelta.X, 2);
     }
 
@@ -53,7 +53,7 @@ public sealed class ContentSizingTests : IDisposable
         s.padding = new Vector2(20, 10);
         s.size_max = new Vector2(80, 0);
         own.SceneObject.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(80, own.SizeDelta.X);
         Assert.Equal(60, text.RectTransform!.SizeDelta.X);
 
@@ -63,7 +63,7 @@ public sealed class ContentSizingTests : IDisposable
         m.padding = new Vector2(20, 10);
         m.size_min = new Vector2(400, 0);
         own2.SceneObject.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(400, own2.SizeDelta.X);
         Assert.Equal(text2.PreferredWidth, text2.RectTransform!.SizeDelta.X, 2);
     }
@@ -76,7 +76,7 @@ public sealed class ContentSizingTests : IDisposable
         var r = own.SceneObject.AddComponent<ResetWidth>();
         r.m_Offset = 10;
         own.SceneObject.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(new Vector2(160, 70), own.SizeDelta);
     }
 

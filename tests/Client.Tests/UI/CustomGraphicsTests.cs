@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class CustomGraphicsTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static UICircleImage Circle(Vector2 size, float fill = 1, bool filled = true, int segments = 20, float thickness = 5, Vector2? pivot = null)
     {

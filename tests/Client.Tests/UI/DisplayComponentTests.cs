@@ -8,24 +8,24 @@ namespace Client.Tests.UI;
 
 public sealed class DisplayComponentTests : IDisposable
 {
-    private readonly UiTestHost ui = new(frameTime: 0.1f);
+    private readonly UiTestHost _ui = new(frameTime: 0.1f);
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
-    private static readonly ObjectTemplate Item = ObjectTemplate.Parse("""{ "name": "Item", "components": [ { "type": "RectTransform" } ] }""");
+    private static readonly ObjectTemplate s_item = ObjectTemplate.Parse("""{ "name": "Item", "components": [ { "type": "RectTransform" } ] }""");
 
     private (UIDisplayOneByOne Display, List<(int Frame, int Id)> Shown) OneByOne(float interval, float recycle)
     {
         var obj = new SceneObject("Display", typeof(RectTransform));
         obj.SetActive(false);
         var d = obj.AddComponent<UIDisplayOneByOne>();
-        d.Prefab = Item;
+        d.Prefab = s_item;
         d.MiniInterval = interval;
         d.AutoRecycleTime = recycle;
         var shown = new List<(int, int)>();
-        d.OnShowItem = o => shown.Add((ui.Host.FrameCount, o.InstanceId));
+        d.OnShowItem = o => shown.Add((_ui.Host.FrameCount, o.InstanceId));
         obj.SetActive(true);
-        ui.Step(20);
+        _ui.Step(20);
         return (d, shown);
     }
 
@@ -37,14 +37,14 @@ public sealed class DisplayComponentTests : IDisposable
         d.ShowOne();
         d.ShowOne();
         Assert.Single(shown);
-        ui.Step(11);
+        _ui.Step(11);
         Assert.Equal(2, shown.Count);
         Assert.Single(d.GetComponentsInChildren<RectTransform>().Where(r => r.SceneObject.Name.StartsWith("Item", StringComparison.Ordinal)));
-        ui.Step(11);
+        _ui.Step(11);
         Assert.Equal(3, shown.Count);
         Assert.InRange(shown[1].Frame - shown[0].Frame, 10, 11);
         Assert.InRange(shown[2].Frame - shown[1].Frame, 10, 11);
-        ui.Step(30);
+        _ui.Step(30);
         Assert.Equal(3, shown.Count);
         Assert.NotNull(d.Current);
     }
@@ -55,13 +55,13 @@ public sealed class DisplayComponentTests : IDisposable
         var (d, shown) = OneByOne(1, 2);
         d.ShowOne();
         var first = d.Current!;
-        ui.Step(15);
+        _ui.Step(15);
         d.ShowOne();
         var second = d.Current!;
         Assert.Equal(2, shown.Count);
-        ui.Step(10);
+        _ui.Step(10);
         Assert.Same(second, d.Current);
-        ui.Step(12);
+        _ui.Step(12);
         Assert.Null(d.Current);
         Assert.False(second.ActiveSelf);
         Assert.NotNull(first);
@@ -84,7 +84,7 @@ public sealed class DisplayComponentTests : IDisposable
         ctrl.button_R = Arrow("R");
         ctrl.obj_Content = content;
         view.SetActive(true);
-        ui.Step();
+        _ui.Step();
         bar.Value = 0.5f;
         bar.Value = 0;
         Assert.False(ctrl.button_L.SceneObject.ActiveSelf);
@@ -93,7 +93,7 @@ public sealed class DisplayComponentTests : IDisposable
         Assert.True(ctrl.button_L.SceneObject.ActiveSelf);
         Assert.False(ctrl.button_R.SceneObject.ActiveSelf);
         ctrl.button_R.OnClick.Invoke();
-        ui.Step(6);
+        _ui.Step(6);
         Assert.Equal(-200, content.Transform.LocalPosition.X, 2);
     }
 
@@ -108,7 +108,7 @@ public sealed class DisplayComponentTests : IDisposable
         c.BottomImage = bottom;
         c.TopMarkImage = mark;
         slot.SetActive(true);
-        ui.Step();
+        _ui.Step();
         var content = new SceneObject("Icon", typeof(RectTransform));
         c.setContent(content);
         c.setContent(content);
@@ -126,8 +126,8 @@ public sealed class DisplayComponentTests : IDisposable
         var parent = new SceneObject("Pointers");
         var isle = new SceneObject("Isle").AddComponent<UIIsleCtrl>();
         isle._pointerParent = parent;
-        isle._pointerPrefab = Item;
-        ui.Step();
+        isle._pointerPrefab = s_item;
+        _ui.Step();
         var markers = new[] { isle.GetPointer(), isle.GetPointer(), isle.GetPointer() };
         Assert.All(markers, m => Assert.NotNull(m));
         Assert.Equal(3, markers.Distinct().Count());

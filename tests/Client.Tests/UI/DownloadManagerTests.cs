@@ -8,30 +8,30 @@ namespace Client.Tests.UI;
 public sealed class DownloadManagerTests : IAsyncLifetime
 {
     private const string File = "notes/hello.txt";
-    private readonly string root = Path.Combine(Path.GetTempPath(), "uifw-dl-" + Guid.NewGuid().ToString("N"));
-    private UiTestHost ui = null!;
-    private PatchFileServer server = null!;
-    private DownloadManager downloads = null!;
-    private readonly List<string> received = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "uifw-dl-" + Guid.NewGuid().ToString("N"));
+    private UiTestHost _ui = null!;
+    private PatchFileServer _server = null!;
+    private DownloadManager _downloads = null!;
+    private readonly List<string> _received = new();
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(Path.Combine(root, "notes"));
-        await System.IO.File.WriteAllTextAsync(Path.Combine(root, File), "你好, player");
-        server = await PatchFileServer.StartAsync(root);
+        Directory.CreateDirectory(Path.Combine(_root, "notes"));
+        await System.IO.File.WriteAllTextAsync(Path.Combine(_root, File), "你好, player");
+        _server = await PatchFileServer.StartAsync(_root);
         // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
         // Short frames keep its stall limit, counted in frame time, far from a loopback answer slowed by a busy machine.
-        ui = new UiTestHost(frameTime: 0.001f, configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
+        _ui = new UiTestHost(frameTime: 0.001f, configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
         UI_Waiting_Panel_Manager.GetInstance();
-        ui.Step();
-        downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
+        _ui.Step();
+        _downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
     }
 
     public async Task DisposeAsync()
     {
-        ui.Dispose();
-        await server.DisposeAsync();
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        _ui.Dispose();
+        await _server.DisposeAsync();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
     private static UI_Waiting_Panel_Manager Waiting => UI_Waiting_Panel_Manager.GetInstance();
@@ -43,7 +43,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out");
-            ui.Step();
+            _ui.Step();
             Thread.Sleep(5);
         }
     }
@@ -54,40 +54,40 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     public void Fetches_the_text_with_the_waiting_panel_up_and_numbers_downloads()
     {
         // The fixture was built after an await: make its world the current one for this test.
-        ui.Host.MakeCurrent();
-        var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
+        _ui.Host.MakeCurrent();
+        var id = _downloads.HttpDownload(_server.BaseUrl, File, _received.Add, 1);
         Assert.Equal(1, id);
         Assert.Equal(1, Waiting.NormalCount);
         Assert.True(Waiting.Panel!.ActiveSelf);
-        StepUntil(() => received.Count == 1);
-        Assert.Equal("你好, player", received[0]);
+        StepUntil(() => _received.Count == 1);
+        Assert.Equal("你好, player", _received[0]);
         Assert.Equal(0, Waiting.NormalCount);
         Assert.False(Waiting.Panel.ActiveSelf);
-        Assert.False(downloads.HasCallback(id));
-        Assert.Equal(2, downloads.HttpDownload(server.BaseUrl, File, null, 1));
+        Assert.False(_downloads.HasCallback(id));
+        Assert.Equal(2, _downloads.HttpDownload(_server.BaseUrl, File, null, 1));
     }
 
     [Fact]
     public void A_failed_download_asks_and_retries_until_it_arrives()
     {
         // The fixture was built after an await: make its world the current one for this test.
-        ui.Host.MakeCurrent();
-        server.Fail("/" + File, 503);
-        downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
+        _ui.Host.MakeCurrent();
+        _server.Fail("/" + File, 503);
+        _downloads.HttpDownload(_server.BaseUrl, File, _received.Add, 1);
         StepUntil(() => Box != null);
-        Assert.Contains(ui.EngineLines, l => l.StartsWith("[DownloadManager]", StringComparison.Ordinal));
+        Assert.Contains(_ui.EngineLines, l => l.StartsWith("[DownloadManager]", StringComparison.Ordinal));
         Assert.True(Box!.btn_cancel!.ActiveSelf);
 
         // One round is the downloader's five attempts.
-        Assert.Equal(5, server.RequestCount("/" + File));
+        Assert.Equal(5, _server.RequestCount("/" + File));
         Box.OnClick(Box.btn_ok!);
-        StepUntil(() => server.RequestCount("/" + File) == 10 && Box != null);
-        Assert.Empty(received);
+        StepUntil(() => _server.RequestCount("/" + File) == 10 && Box != null);
+        Assert.Empty(_received);
         Assert.Equal(1, Waiting.NormalCount);
 
-        server.Heal("/" + File);
+        _server.Heal("/" + File);
         Box!.OnClick(Box.btn_ok!);
-        StepUntil(() => received.Count == 1);
+        StepUntil(() => _received.Count == 1);
         Assert.Null(Box);
         Assert.Equal(0, Waiting.NormalCount);
     }
@@ -96,30 +96,30 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     public void Giving_up_drops_the_callback_and_hides_the_panel()
     {
         // The fixture was built after an await: make its world the current one for this test.
-        ui.Host.MakeCurrent();
-        server.Fail("/" + File, 404);
-        var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
+        _ui.Host.MakeCurrent();
+        _server.Fail("/" + File, 404);
+        var id = _downloads.HttpDownload(_server.BaseUrl, File, _received.Add, 1);
         StepUntil(() => Box != null);
         Box!.OnClick(Box.btn_cancel!);
-        ui.Step(3);
-        Assert.False(downloads.HasCallback(id));
+        _ui.Step(3);
+        Assert.False(_downloads.HasCallback(id));
         Assert.Equal(0, Waiting.NormalCount);
         Assert.False(Waiting.Panel!.ActiveSelf);
-        Assert.Equal(5, server.RequestCount("/" + File));
-        Assert.Empty(received);
+        Assert.Equal(5, _server.RequestCount("/" + File));
+        Assert.Empty(_received);
     }
 
     [Fact]
     public void A_closed_callback_is_not_called_but_the_panel_still_goes()
     {
         // The fixture was built after an await: make its world the current one for this test.
-        ui.Host.MakeCurrent();
-        var id = downloads.HttpDownload(server.BaseUrl, File, received.Add, 1);
-        downloads.CloseCallBack(id);
-        downloads.CloseCallBack(99);
+        _ui.Host.MakeCurrent();
+        var id = _downloads.HttpDownload(_server.BaseUrl, File, _received.Add, 1);
+        _downloads.CloseCallBack(id);
+        _downloads.CloseCallBack(99);
         StepUntil(() => Waiting.NormalCount == 0);
-        ui.Step(2);
-        Assert.Empty(received);
+        _ui.Step(2);
+        Assert.Empty(_received);
         Assert.False(Waiting.Panel!.ActiveSelf);
     }
 
@@ -127,20 +127,20 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     public void Only_http_addresses_are_fetched()
     {
         // The fixture was built after an await: make its world the current one for this test.
-        ui.Host.MakeCurrent();
-        downloads.HttpDownload("file:///etc", "passwd", received.Add, 1);
+        _ui.Host.MakeCurrent();
+        _downloads.HttpDownload("file:///etc", "passwd", _received.Add, 1);
         StepUntil(() => Box != null);
-        Assert.True(ui.EngineLines.Any(l => l.Contains("not an http or https address")), string.Join(" | ", ui.EngineLines));
-        Assert.Empty(received);
+        Assert.True(_ui.EngineLines.Any(l => l.Contains("not an http or https address")), string.Join(" | ", _ui.EngineLines));
+        Assert.Empty(_received);
     }
 
     private sealed class LeapingClock : Client.Launch.ILaunchClock
     {
-        private ulong ticks;
+        private ulong _ticks;
 
         public DateTime Now => DateTime.Now;
 
-        public ulong TickMs => ticks += 10_000;
+        public ulong TickMs => _ticks += 10_000;
 
         public float FrameSeconds => OvixEngine.Time.UnscaledDeltaTime;
     }

@@ -9,11 +9,11 @@ namespace Client.Tests.UI;
 
 public sealed class DragControlTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly UIDragCtrl drag;
-    private readonly List<string> calls = new();
-    private readonly Transform a = new SceneObject("A").Transform;
-    private readonly Transform b = new SceneObject("B").Transform;
+    private readonly UiTestHost _ui = new();
+    private readonly UIDragCtrl _drag;
+    private readonly List<string> _calls = new();
+    private readonly Transform _a = new SceneObject("A").Transform;
+    private readonly Transform _b = new SceneObject("B").Transform;
 
     public DragControlTests()
     {
@@ -28,47 +28,47 @@ public sealed class DragControlTests : IDisposable
         item.Transform.SetParent(canvasObj.Transform, false);
         ((RectTransform)item.Transform).SizeDelta = new Vector2(100, 100);
         item.AddComponent<Image>();
-        item.AddComponent<PointerTrigger>().OnClick.AddListener(() => calls.Add("click"));
+        item.AddComponent<PointerTrigger>().OnClick.AddListener(() => _calls.Add("click"));
         item.SetActive(false);
-        drag = item.AddComponent<UIDragCtrl>();
-        drag.Viewport = (RectTransform)canvasObj.Transform;
-        drag.FstParam = "card";
-        drag.OnDragBegin = p => calls.Add("begin " + p);
-        drag.OnDragEnd = p => calls.Add("end " + p);
-        drag.OnSweepObject = (p, t) => calls.Add("sweep " + (t?.SceneObject.Name ?? "none"));
+        _drag = item.AddComponent<UIDragCtrl>();
+        _drag.Viewport = (RectTransform)canvasObj.Transform;
+        _drag.FstParam = "card";
+        _drag.OnDragBegin = p => _calls.Add("begin " + p);
+        _drag.OnDragEnd = p => _calls.Add("end " + p);
+        _drag.OnSweepObject = (p, t) => _calls.Add("sweep " + (t?.SceneObject.Name ?? "none"));
         item.SetActive(true);
         Canvas.ForceUpdateCanvases();
         // Left of x 800 lies A, right of 1000 lies B, between them nothing.
-        ui.World.Wire<IDragSweep>(new Sweep(screen => screen.X < 800 ? a : screen.X > 1000 ? b : null));
+        _ui.World.Wire<IDragSweep>(new Sweep(screen => screen.X < 800 ? _a : screen.X > 1000 ? _b : null));
     }
 
     public void Dispose()
     {
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     private void DragAlong(params float[] xs)
     {
-        var input = ui.Host.Input;
+        var input = _ui.Host.Input;
         input.SetMousePosition(new Vector2(667, 375));
         input.SetMouseButton(0, true);
-        ui.Step();
+        _ui.Step();
         foreach (var x in xs)
         {
             input.SetMousePosition(new Vector2(x, 375));
-            ui.Step();
+            _ui.Step();
         }
         input.SetMouseButton(0, false);
-        ui.Step();
+        _ui.Step();
     }
 
     [Fact]
     public void The_rectangle_follows_and_each_change_of_object_is_reported_once()
     {
         DragAlong(700, 720, 740, 1100, 1120, 900);
-        Assert.Equal(new[] { "begin card", "sweep A", "sweep B", "sweep none", "end card" }, calls);
+        Assert.Equal(new[] { "begin card", "sweep A", "sweep B", "sweep none", "end card" }, _calls);
         // The drag begins at the first move (700): the rectangle moves by the offset from there.
-        Assert.Equal(900 - 700, ((RectTransform)drag.Transform).AnchoredPosition.X, 1);
+        Assert.Equal(900 - 700, ((RectTransform)_drag.Transform).AnchoredPosition.X, 1);
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public sealed class DragControlTests : IDisposable
     {
         DragAlong(700, 720);
         DragAlong(700);
-        Assert.Equal(new[] { "begin card", "sweep A", "end card", "begin card", "sweep A", "end card" }, calls);
-        Assert.DoesNotContain("click", calls);
+        Assert.Equal(new[] { "begin card", "sweep A", "end card", "begin card", "sweep A", "end card" }, _calls);
+        Assert.DoesNotContain("click", _calls);
     }
 }
 
@@ -89,17 +89,17 @@ internal sealed class Sweep(Func<Vector2, Transform?> hit) : IDragSweep
 
 public sealed class DragSceneCameraTests : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost _app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void A_client_drags_through_the_camera_modules_camera_once_a_game_manager_runs_it()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var source = app.World.Neighbour<IDragSceneCamera>();
+        var source = _app.World.Neighbour<IDragSceneCamera>();
         Assert.Null(source.Camera);
-        var gm = app.AddGameManager();
+        var gm = _app.AddGameManager();
         AppFacade.Instance.AddManager("GameManager", gm);
         Assert.Same(camera, source.Camera);
         Assert.Same(camera, ((CameraModule)gm.GetGameModule("CameraModule")).GetCamera());
@@ -109,9 +109,9 @@ public sealed class DragSceneCameraTests : IDisposable
 /// <summary>The sweep the game wires: a ray from the camera through the pointer into the physics scene.</summary>
 public sealed class PhysicsSceneSweepTests : IDisposable
 {
-    private readonly ClientTestWorld world = new();
+    private readonly ClientTestWorld _world = new();
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     // A box 10 units ahead, on layer 3, straight under the middle of the screen.
@@ -125,7 +125,7 @@ public sealed class PhysicsSceneSweepTests : IDisposable
         var box = new SceneObject("Box") { Layer = 3 };
         box.Transform.Position = new Vector3(0, 0, 10);
         box.AddComponent<BoxCollider>();
-        world.Step();
+        _world.Step();
         var hit = new PhysicsSceneSweep().Cast(camera, new Vector2(x, y), distance, mask);
         Assert.Equal(expected, hit?.SceneObject.Name);
     }

@@ -6,12 +6,12 @@ namespace Client.Tests.UI;
 
 public sealed class FadePanelTests : IDisposable
 {
-    private readonly UiTestHost ui = new(frameTime: 0.05f);
-    private readonly List<(string Name, int Frame)> calls = new();
+    private readonly UiTestHost _ui = new(frameTime: 0.05f);
+    private readonly List<(string Name, int Frame)> _calls = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
-    private Action Note(string name) => () => calls.Add((name, ui.Host.FrameCount));
+    private Action Note(string name) => () => _calls.Add((name, _ui.Host.FrameCount));
 
     private static float Alpha => UI_FadeInOut_Manager.GetInst().Panel!.m_Image_Black!.Color.A;
 
@@ -23,15 +23,15 @@ public sealed class FadePanelTests : IDisposable
         Assert.Null(fade.Panel);
         Assert.Equal(0.5f, fade.RecordedFadeInTime);
 
-        ui.Step();
+        _ui.Step();
         Assert.NotNull(fade.Panel);
-        var arrived = ui.Host.FrameCount;
+        var arrived = _ui.Host.FrameCount;
         Assert.Equal(-1, fade.RecordedFadeInTime);
         Assert.True(fade.Panel!.m_Image_Black!.RaycastTarget);
 
-        ui.Step(40);
-        Assert.Single(calls);
-        var frames = calls[0].Frame - arrived;
+        _ui.Step(40);
+        Assert.Single(_calls);
+        var frames = _calls[0].Frame - arrived;
         Assert.InRange(frames, 10, 11);
         Assert.Equal(1, Alpha);
         Assert.False(fade.Panel.m_Image_Black.RaycastTarget);
@@ -42,10 +42,10 @@ public sealed class FadePanelTests : IDisposable
     {
         var fade = UI_FadeInOut_Manager.GetInst();
         fade.FadeOut(0.3f, null, Note("out"));
-        ui.Step();
+        _ui.Step();
         Assert.Equal(1, Alpha, 1);
-        ui.Step(10);
-        Assert.Single(calls);
+        _ui.Step(10);
+        Assert.Single(_calls);
         Assert.Equal(0, Alpha);
     }
 
@@ -55,8 +55,8 @@ public sealed class FadePanelTests : IDisposable
         var fade = UI_FadeInOut_Manager.GetInst();
         fade.FadeIn(0.2f, null, Note("first"));
         fade.FadeOut(0.2f, null, Note("second"));
-        ui.Step(10);
-        Assert.Equal(new[] { "second" }, calls.Select(c => c.Name));
+        _ui.Step(10);
+        Assert.Equal(new[] { "second" }, _calls.Select(c => c.Name));
         Assert.Equal(1, Alpha);
         Assert.Equal(0.2f, fade.RecordedFadeOutTime);
     }
@@ -65,13 +65,13 @@ public sealed class FadePanelTests : IDisposable
     public void Closing_during_a_fade_calls_nothing_and_a_new_manager_starts_afresh()
     {
         var fade = UI_FadeInOut_Manager.GetInst();
-        ui.Step();
+        _ui.Step();
         fade.FadeIn(0.5f, null, Note("in"));
-        ui.Step(3);
+        _ui.Step(3);
         var panel = fade.Panel!.SceneObject;
         fade.CloseUI();
-        ui.Step(20);
-        Assert.Empty(calls);
+        _ui.Step(20);
+        Assert.Empty(_calls);
         Assert.True(panel.IsDestroyed);
         Assert.False(UI_FadeInOut_Manager.IsExist());
         Assert.NotSame(fade, UI_FadeInOut_Manager.GetInst());
@@ -82,11 +82,11 @@ public sealed class FadePanelTests : IDisposable
     public void A_zero_fade_calls_back_at_the_next_panel_step()
     {
         var fade = UI_FadeInOut_Manager.GetInst();
-        ui.Step();
+        _ui.Step();
         fade.FadeOut(0, null, Note("now"));
-        Assert.Empty(calls);
-        ui.Step();
-        Assert.Single(calls);
+        Assert.Empty(_calls);
+        _ui.Step();
+        Assert.Single(_calls);
     }
 
     [Fact]
@@ -95,8 +95,8 @@ public sealed class FadePanelTests : IDisposable
         var fade = UI_FadeInOut_Manager.GetInst();
         fade.FadeIn(0.1f, null, Note("late"));
         fade.CloseUI();
-        ui.Step(5);
-        Assert.Empty(calls);
+        _ui.Step(5);
+        Assert.Empty(_calls);
         Assert.Empty(SceneObject.FindObjectsOfType<UI_FadeInOut_Update>(includeInactive: true).Where(p => !p.IsDestroyed));
     }
 }

@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class InputManagerTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private sealed class Receiver : InputManager.IInputReceiver
     {
@@ -47,18 +47,18 @@ public sealed class InputManagerTests : IDisposable
         input.RemoveReceiver(new Receiver());
         Assert.Single(input.Receivers);
 
-        ui.Host.Input.SetMousePosition(new Vector2(400, 300));
-        ui.Host.Input.SetMouseButton(0, true);
-        ui.Step();
-        ui.Host.Input.SetMouseButton(0, false);
-        ui.Step();
+        _ui.Host.Input.SetMousePosition(new Vector2(400, 300));
+        _ui.Host.Input.SetMouseButton(0, true);
+        _ui.Step();
+        _ui.Host.Input.SetMouseButton(0, false);
+        _ui.Step();
         Assert.Equal(new[] { "tap" }, receiver.Calls);
 
         input.RemoveReceiver(receiver);
-        ui.Host.Input.SetMouseButton(0, true);
-        ui.Step();
-        ui.Host.Input.SetMouseButton(0, false);
-        ui.Step();
+        _ui.Host.Input.SetMouseButton(0, true);
+        _ui.Step();
+        _ui.Host.Input.SetMouseButton(0, false);
+        _ui.Step();
         Assert.Equal(new[] { "tap" }, receiver.Calls);
     }
 
@@ -74,11 +74,11 @@ public sealed class InputManagerTests : IDisposable
         Assert.DoesNotContain(oldTap!, GestureKit.Recognizers);
         Assert.Contains(input.TapRecognizer!, GestureKit.Recognizers);
 
-        ui.Host.Input.SetMousePosition(new Vector2(400, 300));
-        ui.Host.Input.SetMouseButton(0, true);
-        ui.Step();
-        ui.Host.Input.SetMouseButton(0, false);
-        ui.Step();
+        _ui.Host.Input.SetMousePosition(new Vector2(400, 300));
+        _ui.Host.Input.SetMouseButton(0, true);
+        _ui.Step();
+        _ui.Host.Input.SetMouseButton(0, false);
+        _ui.Step();
         Assert.Equal(new[] { "tap" }, receiver.Calls);
     }
 }

@@ -9,10 +9,10 @@ namespace Client.Tests.UI;
 
 public sealed class JoystickTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly UI_Joystick_Ctrl stick;
-    private readonly List<(Vector3 Dir, float Power)> moves = new();
-    private static readonly Vector2 Centre = new(667, 375);
+    private readonly UiTestHost _ui = new();
+    private readonly UI_Joystick_Ctrl _stick;
+    private readonly List<(Vector3 Dir, float Power)> _moves = new();
+    private static readonly Vector2 s_centre = new(667, 375);
 
     public JoystickTests()
     {
@@ -22,14 +22,14 @@ public sealed class JoystickTests : IDisposable
         var fg = Rect("Image_Fg", bg.Transform, new Vector2(80, 80)).SceneObject.AddComponent<Image>();
         var point = Rect("Image_Point", bg.Transform, new Vector2(10, 20)).SceneObject.AddComponent<Image>();
         area.SceneObject.SetActive(false);
-        stick = area.SceneObject.AddComponent<UI_Joystick_Ctrl>();
-        stick.SetImage(bg, fg, point);
-        stick.OnJoystickMoveFunc = (d, p) => moves.Add((d, p));
+        _stick = area.SceneObject.AddComponent<UI_Joystick_Ctrl>();
+        _stick.SetImage(bg, fg, point);
+        _stick.OnJoystickMoveFunc = (d, p) => _moves.Add((d, p));
         area.SceneObject.SetActive(true);
-        ui.Step();
+        _ui.Step();
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static RectTransform Rect(string name, Transform parent, Vector2 size)
     {
@@ -40,20 +40,20 @@ public sealed class JoystickTests : IDisposable
         return r;
     }
 
-    private Vector3 BaseAt => stick.Image_Bg!.Transform.LocalPosition;
-    private Vector3 ThumbAt => stick.Image_Fg!.Transform.LocalPosition;
+    private Vector3 BaseAt => _stick.Image_Bg!.Transform.LocalPosition;
+    private Vector3 ThumbAt => _stick.Image_Fg!.Transform.LocalPosition;
 
     [Fact]
     public void Follow_mode_drags_the_base_after_a_finger_beyond_the_radius()
     {
-        stick.m_eMode = JoystickModeEnum.JME_Follow;
-        stick.UpdateStick(Centre + new Vector2(200, 0));
+        _stick.m_eMode = JoystickModeEnum.JME_Follow;
+        _stick.UpdateStick(s_centre + new Vector2(200, 0));
         Assert.Equal(120, BaseAt.X, 2);
         Assert.Equal(80, ThumbAt.X, 2);
-        Assert.Equal(100, stick.Power, 2);
-        Assert.Equal(new Vector3(1, 0, 0), stick.Direction);
-        Assert.False(stick.Image_Point!.SceneObject.ActiveSelf);
-        Assert.Equal(120, stick.TouchBoxCenter.X, 2);
+        Assert.Equal(100, _stick.Power, 2);
+        Assert.Equal(new Vector3(1, 0, 0), _stick.Direction);
+        Assert.False(_stick.Image_Point!.SceneObject.ActiveSelf);
+        Assert.Equal(120, _stick.TouchBoxCenter.X, 2);
     }
 
     [Theory]
@@ -61,65 +61,65 @@ public sealed class JoystickTests : IDisposable
     [InlineData(JoystickModeEnum.JME_Free)]
     public void Other_modes_keep_the_base_and_stop_the_thumb_at_the_radius(JoystickModeEnum mode)
     {
-        stick.m_eMode = mode;
-        stick.UpdateStick(Centre + new Vector2(120, 160));
+        _stick.m_eMode = mode;
+        _stick.UpdateStick(s_centre + new Vector2(120, 160));
         Assert.Equal(Vector3.Zero, BaseAt);
         Assert.Equal(80, new Vector2(ThumbAt.X, ThumbAt.Y).Length(), 2);
-        Assert.Equal(100, stick.Power, 2);
-        Assert.Equal(0.6f, stick.Direction.X, 3);
-        Assert.Equal(0.8f, stick.Direction.Z, 3);
-        Assert.Equal(0, stick.Direction.Y);
-        Assert.True(stick.Image_Point!.SceneObject.ActiveSelf);
-        Assert.Equal(80, ((RectTransform)stick.Image_Point.Transform).Rect.Width, 2);
+        Assert.Equal(100, _stick.Power, 2);
+        Assert.Equal(0.6f, _stick.Direction.X, 3);
+        Assert.Equal(0.8f, _stick.Direction.Z, 3);
+        Assert.Equal(0, _stick.Direction.Y);
+        Assert.True(_stick.Image_Point!.SceneObject.ActiveSelf);
+        Assert.Equal(80, ((RectTransform)_stick.Image_Point.Transform).Rect.Width, 2);
     }
 
     [Fact]
     public void A_finger_on_the_centre_gives_zero_never_nan()
     {
-        stick.UpdateStick(Centre);
-        Assert.Equal(Vector3.Zero, stick.Direction);
-        Assert.Equal(0, stick.Power);
-        Assert.False(float.IsNaN(moves[^1].Dir.X));
-        Assert.False(stick.Image_Point!.SceneObject.ActiveSelf);
+        _stick.UpdateStick(s_centre);
+        Assert.Equal(Vector3.Zero, _stick.Direction);
+        Assert.Equal(0, _stick.Power);
+        Assert.False(float.IsNaN(_moves[^1].Dir.X));
+        Assert.False(_stick.Image_Point!.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void A_pan_moves_the_base_under_the_finger_and_the_release_clears_the_direction()
     {
-        stick.m_eMode = JoystickModeEnum.JME_Free;
-        var start = Centre + new Vector2(-150, -50);
-        ui.Host.Input.SetMousePosition(start);
-        ui.Host.Input.SetMouseButton(0, true);
-        ui.Step();
+        _stick.m_eMode = JoystickModeEnum.JME_Free;
+        var start = s_centre + new Vector2(-150, -50);
+        _ui.Host.Input.SetMousePosition(start);
+        _ui.Host.Input.SetMouseButton(0, true);
+        _ui.Step();
         for (var i = 1; i <= 4; i++)
         {
-            ui.Host.Input.SetMousePosition(start + new Vector2(10 * i, 10 * i));
-            ui.Step();
+            _ui.Host.Input.SetMousePosition(start + new Vector2(10 * i, 10 * i));
+            _ui.Step();
         }
-        Assert.True(stick.IsTouching);
+        Assert.True(_stick.IsTouching);
         Assert.NotEqual(Vector3.Zero, BaseAt);
-        Assert.NotEmpty(moves);
-        var power = stick.Power;
+        Assert.NotEmpty(_moves);
+        var power = _stick.Power;
         Assert.True(power > 0);
-        ui.Host.Input.SetMouseButton(0, false);
-        ui.Step();
-        Assert.False(stick.IsTouching);
-        Assert.Equal(Vector3.Zero, stick.Direction);
+        _ui.Host.Input.SetMouseButton(0, false);
+        _ui.Step();
+        Assert.False(_stick.IsTouching);
+        Assert.Equal(Vector3.Zero, _stick.Direction);
         Assert.Equal(Vector3.Zero, ThumbAt);
-        Assert.Equal(power, stick.Power);
-        ui.Step(6);
-        Assert.Equal(0, stick.Image_Bg!.Color.A, 3);
+        Assert.Equal(power, _stick.Power);
+        _ui.Step(6);
+        Assert.Equal(0, _stick.Image_Bg!.Color.A, 3);
     }
 
     [Fact]
     public void The_recognizer_is_installed_only_while_the_component_is_on()
     {
-        var recognizer = stick.Recognizer!;
+        var recognizer = _stick.Recognizer!;
         Assert.Contains(recognizer, GestureKit.Recognizers);
-        stick.Enabled = false;
+        _stick.Enabled = false;
         Assert.DoesNotContain(recognizer, GestureKit.Recognizers);
-        stick.Enabled = true;
-        Assert.NotSame(recognizer, stick.Recognizer);
-        Assert.Contains(stick.Recognizer!, GestureKit.Recognizers);
+        _stick.Enabled = true;
+        Assert.NotSame(recognizer, _stick.Recognizer);
+        Assert.Contains(_stick.Recognizer!, GestureKit.Recognizers);
     }
 }

@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class LayoutToolTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static RectTransform Rect(string name, Transform? parent, Vector2 size, Vector2 position = default)
     {
@@ -86,7 +86,7 @@ public sealed class LayoutToolTests : IDisposable
         var view = rect.SceneObject.AddComponent<AutoLayoutGridView>();
         view.col = 4;
         view.row = 2;
-        ui.Step();
+        _ui.Step();
         Assert.Equal(new Vector2(100, 50), grid.CellSize);
     }
 }

@@ -7,10 +7,10 @@ namespace Client.Tests.UI;
 
 public sealed class MessageBoxTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly List<string> pressed = new();
+    private readonly UiTestHost _ui = new();
+    private readonly List<string> _pressed = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static UI_MessageBox_Manager Box => UI_MessageBox_Manager.GetInst();
 
@@ -18,7 +18,7 @@ public sealed class MessageBoxTests : IDisposable
         SceneObject.FindObjectsOfType<UI_MessageBox_Update>().Select(b => b.SceneObject).Where(o => !o.IsDestroyed).ToArray();
 
     private void ShowOk(string text, bool unique = true, bool keep = true) =>
-        Box.ShowMessageBox_OK("", text, () => pressed.Add(text), "", "", false, unique, keep);
+        Box.ShowMessageBox_OK("", text, () => _pressed.Add(text), "", "", false, unique, keep);
 
     private static string Content() => Box.CurrentPanel!.text_content!.Value;
 
@@ -27,20 +27,20 @@ public sealed class MessageBoxTests : IDisposable
     {
         ShowOk("A");
         ShowOk("B");
-        ui.Step();
+        _ui.Step();
         Assert.Single(OpenBoxes());
         Assert.Equal("B", Content());
         Assert.Equal(1, UI_MessageBox_Manager.WaitingCount);
 
         Box.CloseUI();
-        ui.Step();
+        _ui.Step();
         Assert.Single(OpenBoxes());
         Assert.Equal("A", Content());
         Box.CurrentPanel!.OnClick(Box.CurrentPanel.btn_ok!);
-        Assert.Equal(new[] { "A" }, pressed);
+        Assert.Equal(new[] { "A" }, _pressed);
 
         Box.CloseUI();
-        ui.Step();
+        _ui.Step();
         Assert.Empty(OpenBoxes());
         Assert.False(UI_MessageBox_Manager.HasInstance);
     }
@@ -64,7 +64,7 @@ public sealed class MessageBoxTests : IDisposable
         ShowOk("A");
         Box.CloseUI();
         ShowOk("A");
-        ui.Step();
+        _ui.Step();
         Assert.Single(OpenBoxes());
         Assert.Equal("A", Content());
     }
@@ -96,13 +96,13 @@ public sealed class MessageBoxTests : IDisposable
     [Fact]
     public void Buttons_only_call_their_callbacks_and_a_missing_one_does_nothing()
     {
-        Box.ShowMessageBox_OKCancel("Title", "Ask", null, () => pressed.Add("cancel"), null, null, true, "", "", false, true, true);
+        Box.ShowMessageBox_OKCancel("Title", "Ask", null, () => _pressed.Add("cancel"), null, null, true, "", "", false, true, true);
         var panel = Box.CurrentPanel!;
         panel.OnClick(panel.btn_ok!);
-        Assert.Empty(pressed);
+        Assert.Empty(_pressed);
         Assert.False(panel.IsDestroyed);
         panel.btn_cancel!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(new[] { "cancel" }, pressed);
+        Assert.Equal(new[] { "cancel" }, _pressed);
         Assert.True(panel.btn_cancel.ActiveSelf);
         Assert.True(panel.text_title_obj!.ActiveSelf);
         Assert.Equal("Title", panel.text_title!.Value);
@@ -132,14 +132,14 @@ public sealed class MessageBoxTests : IDisposable
     [Fact]
     public void Tips_show_only_the_message_and_the_background_answers()
     {
-        Box.ShowMessageBox_Tips("Tip", () => pressed.Add("bg"));
+        Box.ShowMessageBox_Tips("Tip", () => _pressed.Add("bg"));
         var panel = Box.CurrentPanel!;
         Assert.False(panel.btn_ok!.ActiveSelf);
         Assert.False(panel.btn_cancel!.ActiveSelf);
         Assert.True(panel.btn_bg!.ActiveSelf);
         panel.OnClick(panel.btn_bg);
-        Assert.Equal(new[] { "bg" }, pressed);
-        Box.ShowMessageBox_Tips("Tip", () => pressed.Add("second"));
+        Assert.Equal(new[] { "bg" }, _pressed);
+        Box.ShowMessageBox_Tips("Tip", () => _pressed.Add("second"));
         Assert.Same(panel, Box.CurrentPanel);
     }
 
@@ -149,7 +149,7 @@ public sealed class MessageBoxTests : IDisposable
         ShowOk("A");
         ShowOk("B");
         UI_MessageBox_Manager.ClearAll();
-        ui.Step();
+        _ui.Step();
         Assert.Empty(OpenBoxes());
         Assert.Equal(0, UI_MessageBox_Manager.WaitingCount);
         ShowOk("A");
@@ -169,14 +169,14 @@ public sealed class MessageBoxTests : IDisposable
         info.CompleteAction = () => done++;
         info.SetMessageInfoText("Got it");
         Assert.Equal("Got it", info.m_Text!.Value);
-        ui.Step(5);
+        _ui.Step(5);
         Assert.True(info.m_ani!.IsPlaying);
         Assert.Equal(0, done);
-        ui.Step(14);
+        _ui.Step(14);
         Assert.Equal(1, done);
         if (complete == CompleteEventTypeEnum.Destory) Assert.True(message.IsDestroyed);
         else Assert.False(message.ActiveSelf);
-        ui.Step(3);
+        _ui.Step(3);
         Assert.Equal(1, done);
     }
 }

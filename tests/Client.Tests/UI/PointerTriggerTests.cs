@@ -9,31 +9,31 @@ namespace Client.Tests.UI;
 
 public sealed class PointerTriggerTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly RectTransform canvas;
-    private readonly List<string> order = new();
+    private readonly UiTestHost _ui = new();
+    private readonly RectTransform _canvas;
+    private readonly List<string> _order = new();
 
     public PointerTriggerTests()
     {
         var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<GraphicRaycaster>();
-        canvas = (RectTransform)canvasObj.Transform;
+        _canvas = (RectTransform)canvasObj.Transform;
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         Canvas.ForceUpdateCanvases();
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
-    private static readonly Vector2 Centre = new(667, 375);
-    private static readonly Vector2 Outside = new(50, 50);
+    private static readonly Vector2 s_centre = new(667, 375);
+    private static readonly Vector2 s_outside = new(50, 50);
 
     private SceneObject AddBox(string name, Vector2 size)
     {
         var obj = new SceneObject(name, typeof(RectTransform));
-        obj.Transform.SetParent(canvas, false);
+        obj.Transform.SetParent(_canvas, false);
         ((RectTransform)obj.Transform).SizeDelta = size;
         obj.AddComponent<Image>();
         return obj;
@@ -43,36 +43,36 @@ public sealed class PointerTriggerTests : IDisposable
     {
         var t = obj.AddComponent<LongPressEventTrigger>();
         t.IsRepeat = repeat;
-        t.OnDown.AddListener(() => order.Add("OnDown"));
-        t.OnPress.AddListener(() => order.Add("OnPress"));
-        t.OnUp.AddListener(() => order.Add("OnUp"));
-        t.OnLongPress.AddListener(() => order.Add("OnLongPress@" + ui.Host.FrameCount));
+        t.OnDown.AddListener(() => _order.Add("OnDown"));
+        t.OnPress.AddListener(() => _order.Add("OnPress"));
+        t.OnUp.AddListener(() => _order.Add("OnUp"));
+        t.OnLongPress.AddListener(() => _order.Add("OnLongPress@" + _ui.Host.FrameCount));
         return t;
     }
 
-    private void Press(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Host.Input.SetMouseButton(0, true); ui.Step(); }
-    private void Release(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Host.Input.SetMouseButton(0, false); ui.Step(); }
-    private void MoveTo(Vector2 at) { ui.Host.Input.SetMousePosition(at); ui.Step(); }
+    private void Press(Vector2 at) { _ui.Host.Input.SetMousePosition(at); _ui.Host.Input.SetMouseButton(0, true); _ui.Step(); }
+    private void Release(Vector2 at) { _ui.Host.Input.SetMousePosition(at); _ui.Host.Input.SetMouseButton(0, false); _ui.Step(); }
+    private void MoveTo(Vector2 at) { _ui.Host.Input.SetMousePosition(at); _ui.Step(); }
 
     [Fact]
     public void A_tap_gives_down_press_up()
     {
         AddTrigger(AddBox("Box", new Vector2(200, 200)));
-        Press(Centre);
-        Release(Centre);
-        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, _order);
     }
 
     [Fact]
     public void A_hold_fires_one_long_press_after_the_delay_and_no_press()
     {
         AddTrigger(AddBox("Box", new Vector2(200, 200)));
-        Press(Centre);
+        Press(s_centre);
         // The press frame counts: 1 s of 0.1 s frames has passed at the tenth update.
-        var down = ui.Host.FrameCount;
-        ui.Step(15);
-        Release(Centre);
-        Assert.Equal(new[] { "OnDown", "OnLongPress@" + (down + 9), "OnUp" }, order);
+        var down = _ui.Host.FrameCount;
+        _ui.Step(15);
+        Release(s_centre);
+        Assert.Equal(new[] { "OnDown", "OnLongPress@" + (down + 9), "OnUp" }, _order);
     }
 
     [Fact]
@@ -81,25 +81,25 @@ public sealed class PointerTriggerTests : IDisposable
         var t = AddTrigger(AddBox("Box", new Vector2(200, 200)), repeat: true);
         t.TimeInterval = 0.25f;
         // 17 updates of 0.1 s: the first long press at the tenth, then every third.
-        Press(Centre);
-        ui.Step(15);
-        Release(Centre);
-        Assert.Equal("OnDown", order[0]);
-        Assert.Equal("OnUp", order[^1]);
-        var longs = order.Count(o => o.StartsWith("OnLongPress", StringComparison.Ordinal));
+        Press(s_centre);
+        _ui.Step(15);
+        Release(s_centre);
+        Assert.Equal("OnDown", _order[0]);
+        Assert.Equal("OnUp", _order[^1]);
+        var longs = _order.Count(o => o.StartsWith("OnLongPress", StringComparison.Ordinal));
         Assert.Equal(3, longs);
-        Assert.DoesNotContain("OnPress", order);
+        Assert.DoesNotContain("OnPress", _order);
     }
 
     [Fact]
     public void Leaving_the_object_resets_silently_and_the_release_gives_only_up()
     {
         AddTrigger(AddBox("Box", new Vector2(200, 200)));
-        Press(Centre);
-        MoveTo(Outside);
-        ui.Step(15);
-        Release(Outside);
-        Assert.Equal(new[] { "OnDown", "OnUp" }, order);
+        Press(s_centre);
+        MoveTo(s_outside);
+        _ui.Step(15);
+        Release(s_outside);
+        Assert.Equal(new[] { "OnDown", "OnUp" }, _order);
     }
 
     [Fact]
@@ -109,12 +109,12 @@ public sealed class PointerTriggerTests : IDisposable
         Time.TimeScale = 0;
         try
         {
-            Press(Centre);
-            ui.Step(30);
-            Release(Centre);
+            Press(s_centre);
+            _ui.Step(30);
+            Release(s_centre);
         }
         finally { Time.TimeScale = 1; }
-        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, _order);
     }
 
     [Fact]
@@ -122,28 +122,28 @@ public sealed class PointerTriggerTests : IDisposable
     {
         var box = AddBox("Box", new Vector2(400, 400));
         var trigger = box.AddComponent<PointerTrigger>();
-        trigger.OnClick.AddListener(() => order.Add("click"));
+        trigger.OnClick.AddListener(() => _order.Add("click"));
         var ev = box.AddComponent<UIEvent>();
-        ev.OnEvent = () => order.Add("event");
-        Press(Centre);
-        Release(Centre);
-        Assert.Equal(new[] { "click" }, order);
+        ev.OnEvent = () => _order.Add("event");
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Equal(new[] { "click" }, _order);
         ev.SetListenType(1);
-        Press(Centre);
-        Release(Centre);
-        Assert.Equal(new[] { "click", "click", "event" }, order);
-        order.Clear();
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Equal(new[] { "click", "click", "event" }, _order);
+        _order.Clear();
         ev.SetListenType(2);
-        Press(Centre);
-        MoveTo(Centre + new Vector2(40, 0));
-        MoveTo(Centre + new Vector2(80, 0));
-        Release(Centre + new Vector2(80, 0));
-        Assert.Contains("event", order);
-        order.Clear();
+        Press(s_centre);
+        MoveTo(s_centre + new Vector2(40, 0));
+        MoveTo(s_centre + new Vector2(80, 0));
+        Release(s_centre + new Vector2(80, 0));
+        Assert.Contains("event", _order);
+        _order.Clear();
         ev.SetListenType(7);
-        Press(Centre);
-        Release(Centre);
-        Assert.Equal(new[] { "click" }, order);
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Equal(new[] { "click" }, _order);
     }
 
     [Fact]
@@ -158,19 +158,19 @@ public sealed class PointerTriggerTests : IDisposable
         var successes = 0;
         forward.SuccessAction = () => successes++;
         double now = 0;
-        ui.Host.RealClock = () => now;
+        _ui.Host.RealClock = () => now;
 
-        Press(Centre);
+        Press(s_centre);
         now += 0.2;
-        Release(Centre);
-        Assert.Equal(new[] { "OnDown" }, order);
+        Release(s_centre);
+        Assert.Equal(new[] { "OnDown" }, _order);
         Assert.Equal(0, successes);
 
-        order.Clear();
-        Press(Centre);
+        _order.Clear();
+        Press(s_centre);
         now += 0.5;
-        Release(Centre);
-        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, order);
+        Release(s_centre);
+        Assert.Equal(new[] { "OnDown", "OnPress", "OnUp" }, _order);
         Assert.Equal(1, successes);
     }
 
@@ -178,26 +178,26 @@ public sealed class PointerTriggerTests : IDisposable
     public void Forwarded_clicks_reach_the_target_only_and_report_success()
     {
         var target = AddBox("Target", new Vector2(100, 100));
-        target.AddComponent<PointerTrigger>().OnClick.AddListener(() => order.Add("target"));
+        target.AddComponent<PointerTrigger>().OnClick.AddListener(() => _order.Add("target"));
         var mask = AddBox("Mask", new Vector2(1334, 750));
         var forward = mask.AddComponent<EventForward>();
         var successes = 0;
         forward.SuccessAction = () => successes++;
-        ui.Step(5);
-        Press(Centre);
-        Release(Centre);
-        Assert.Empty(order);
+        _ui.Step(5);
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Empty(_order);
 
         forward.Target = target;
-        Press(Centre);
-        Release(Centre);
-        Assert.Equal(new[] { "target" }, order);
+        Press(s_centre);
+        Release(s_centre);
+        Assert.Equal(new[] { "target" }, _order);
         Assert.Equal(1, successes);
 
         forward.EventType = EventForward.ForwardType.LongClick;
-        ui.Step(5);
-        Press(Centre);
-        Release(Centre);
+        _ui.Step(5);
+        Press(s_centre);
+        Release(s_centre);
         Assert.Equal(1, successes);
     }
 
@@ -209,8 +209,8 @@ public sealed class PointerTriggerTests : IDisposable
         below.AddComponent<PointerTrigger>().OnClick.AddListener(() => seen.Add(UITools.IsPassedEvent));
         var top = AddBox("Top", new Vector2(300, 300));
         top.AddComponent<EventPass>();
-        Press(Centre);
-        Release(Centre);
+        Press(s_centre);
+        Release(s_centre);
         Assert.Equal(new[] { true }, seen);
         Assert.False(UITools.IsPassedEvent);
     }

@@ -9,16 +9,16 @@ namespace Client.Tests.UI;
 
 public sealed class ScreenAdaptationTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
-    private static readonly Rect Screen1334 = new(-667, -375, 1334, 750);
+    private static readonly Rect s_screen1334 = new(-667, -375, 1334, 750);
 
     [Fact]
     public void A_target_in_the_middle_takes_the_panel_on_its_right_top_aligned()
     {
-        var placed = Place(Screen1334, (Vector2.Zero, new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
+        var placed = Place(s_screen1334, (Vector2.Zero, new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
         // The panel's top-left corner on the target's top-right corner.
         Assert.Equal(new Vector2(150, -60), placed);
     }
@@ -26,24 +26,24 @@ public sealed class ScreenAdaptationTests : IDisposable
     [Fact]
     public void A_target_at_the_right_edge_takes_the_panel_on_its_left()
     {
-        var placed = Place(Screen1334, (new Vector2(600, 0), new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
+        var placed = Place(s_screen1334, (new Vector2(600, 0), new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
         Assert.Equal(new Vector2(450, -60), placed);
     }
 
     [Fact]
     public void A_side_panel_whose_top_leaves_the_screen_is_shifted_down()
     {
-        var placed = Place(Screen1334, (new Vector2(0, 360), new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
+        var placed = Place(s_screen1334, (new Vector2(0, 360), new Vector2(50, 20)), (Vector2.Zero, new Vector2(100, 80)));
         Assert.Equal(new Vector2(150, 375 - 80), placed);
     }
 
     [Fact]
     public void A_panel_wider_than_the_screen_goes_above_shifted_back_and_one_that_fits_nowhere_stays()
     {
-        var above = Place(Screen1334, (new Vector2(0, -200), new Vector2(50, 20)), (Vector2.Zero, new Vector2(700, 80)));
+        var above = Place(s_screen1334, (new Vector2(0, -200), new Vector2(50, 20)), (Vector2.Zero, new Vector2(700, 80)));
         // The left overflow is tested first: the band moves right by it.
         Assert.Equal(new Vector2(33, -100), above);
-        Assert.Null(Place(Screen1334, (Vector2.Zero, new Vector2(50, 20)), (Vector2.Zero, new Vector2(700, 400))));
+        Assert.Null(Place(s_screen1334, (Vector2.Zero, new Vector2(50, 20)), (Vector2.Zero, new Vector2(700, 400))));
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class ScreenAdaptationTests : IDisposable
     public void Adapt_screen_moves_a_panel_under_the_canvas_root()
     {
         UIManager.GetInst();
-        ui.Step();
+        _ui.Step();
         var root = UIManager.GUIRoot!;
         RectTransform Add(string name, Vector2 size, Vector2 pos)
         {
@@ -185,6 +185,6 @@ public sealed class ScreenAdaptationTests : IDisposable
         obj.AddComponent<UpdateMatchWidthOrHeight>();
         wide.Step();
         Assert.Equal(match, scaler.MatchWidthOrHeight);
-        ui.Host.MakeCurrent();
+        _ui.Host.MakeCurrent();
     }
 }

@@ -8,10 +8,10 @@ namespace Client.Tests.UI;
 
 public sealed class SmallComponentTests : IDisposable
 {
-    private readonly UiTestHost ui = new(frameTime: 0.25f);
-    private readonly List<string> log = new();
+    private readonly UiTestHost _ui = new(frameTime: 0.25f);
+    private readonly List<string> _log = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private UIReplaceDisplayItem Display(int max, float remain, float min)
     {
@@ -21,8 +21,8 @@ public sealed class SmallComponentTests : IDisposable
         d.RemainSeconds = remain;
         d.MinSeconds = min;
         d.Prefab = ObjectTemplate.Parse("""{ "name": "Item", "components": [ { "type": "RectTransform" } ] }""");
-        d.OnShowNext = o => log.Add("show " + o.InstanceId);
-        d.OnHide = o => log.Add("hide " + o.InstanceId);
+        d.OnShowNext = o => _log.Add("show " + o.InstanceId);
+        d.OnHide = o => _log.Add("hide " + o.InstanceId);
         return d;
     }
 
@@ -36,13 +36,13 @@ public sealed class SmallComponentTests : IDisposable
         Assert.Equal(2, d.ShowingItems.Count);
         Assert.Equal(1, d.PendingCount);
         var first = d.ShowingItems[0].ItemGo.InstanceId;
-        ui.Step(3);
+        _ui.Step(3);
         Assert.Equal(1, d.PendingCount);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(0, d.PendingCount);
-        Assert.Equal(new[] { "hide " + first, "show " + first }, log.Skip(2));
+        Assert.Equal(new[] { "hide " + first, "show " + first }, _log.Skip(2));
         Assert.Same(d.ShowingItems[1].ItemGo, d.ShowingItems.Select(i => i.ItemGo).First(o => o.InstanceId == first));
-        ui.Step(20);
+        _ui.Step(20);
         Assert.Empty(d.ShowingItems);
         Assert.Equal(2, d.GetComponentsInChildren<RectTransform>(includeInactive: true).Length - 1);
     }
@@ -81,10 +81,10 @@ public sealed class SmallComponentTests : IDisposable
         adjust.horObjs = [new AdjustRotateUIObj.UIRotateObj { uiRt = childRect }];
         own.SetActive(true);
         ownRect.SizeDelta = new Vector2(150, 50);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(60, childRect.SizeDelta.Y, 3);
         ownRect.SizeDelta = new Vector2(300, 50);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(80, childRect.SizeDelta.Y, 3);
     }
 
@@ -94,7 +94,7 @@ public sealed class SmallComponentTests : IDisposable
         var a = new SceneObject("A");
         var holder = new SceneObject("Holder").AddComponent<DisableGo>();
         holder.GameObjectList = [a];
-        ui.Step();
+        _ui.Step();
         Assert.False(a.ActiveSelf);
     }
 
@@ -108,7 +108,7 @@ public sealed class SmallComponentTests : IDisposable
         timer.LeftTime = 125.2f;
         timer.AutoStart = true;
         obj.SetActive(true);
-        ui.Host.Step(0.004f);
+        _ui.Host.Step(0.004f);
         Assert.Equal("02 : 05", text.Value);
         Assert.Equal("00 : 09", UITimer.Format(9.5f));
         Assert.Equal("100 : 00", UITimer.Format(6000));
@@ -127,7 +127,7 @@ public sealed class SmallComponentTests : IDisposable
         check.Button_Close = button.AddComponent<Button>();
         check.Text_Desc = new SceneObject("Desc", typeof(RectTransform)).AddComponent<Text>();
         UIManager.ResetUICameraOrthographicSize();
-        ui.Step();
+        _ui.Step();
         Assert.StartsWith("name[Button_Close]\np[", check.Text_Desc.Value);
         Assert.EndsWith("size[3.75]", check.Text_Desc.Value);
     }

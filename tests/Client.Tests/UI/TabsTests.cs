@@ -8,9 +8,9 @@ namespace Client.Tests.UI;
 
 public sealed class TabsTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static (TabNavigator Nav, TabItem[] Tabs) Row(string name, int count)
     {
@@ -76,7 +76,7 @@ public sealed class TabsTests : IDisposable
         var d = obj.AddComponent<Dropdown>();
         d.AddOptions(existing);
         var helper = obj.AddComponent<DropDownHelper>();
-        ui.Step();
+        _ui.Step();
         return helper;
     }
 

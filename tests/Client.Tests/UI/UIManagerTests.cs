@@ -12,9 +12,9 @@ namespace Client.Tests.UI;
 
 public sealed class UIManagerTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     [Fact]
     public void First_call_builds_the_canvas_cameras_root_and_event_system_once()
@@ -119,7 +119,7 @@ public sealed class UIManagerTests : IDisposable
     {
         UIManager.GetInst();
         Assert.Equal(0, UIManager.ScreenWidthScale);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(1, UIManager.ScreenWidthScale, 4);
         Assert.Equal(1, UIManager.ScreenHeightScale, 4);
     }
@@ -156,22 +156,22 @@ public sealed class UIManagerTests : IDisposable
             ["client/ABFileConfigSkill"] = """[["id","ab_name","asset_name"],[7,"skill","s7"]]""",
             ["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"],[1,"ui","again"]]""",
         };
-        ui.World.Wire<IUiConfigReader>(new ConfigurationTexts(tables));
+        _ui.World.Wire<IUiConfigReader>(new ConfigurationTexts(tables));
         var manager = UIManager.GetInst()!;
         manager.LoadUIConfig();
 
         Assert.Equal("s7", manager.GetUIConfig((int)UIConfigTypeEnum.Skill, 7)!.AssetName);
         Assert.Equal("head", manager.GetUIConfig("shared")!.ABName);
         // A repeated id is logged and the first row kept; the table still serves.
-        Assert.Contains(ui.EngineLines, l => l.Contains("client/ABFileConfigUI: id 1 is listed twice"));
+        Assert.Contains(_ui.EngineLines, l => l.Contains("client/ABFileConfigUI: id 1 is listed twice"));
         Assert.Equal("shared", manager.GetUIConfig(UIConfigTypeEnum.UIOther, 1)!.AssetName);
         Assert.Null(manager.GetUIConfig("again"));
         Assert.Null(manager.GetUIConfig(UIConfigTypeEnum.Icon, 1));
-        Assert.Contains(ui.EngineLines, l => l.Contains("没找到`ABFileConfigIcon`"));
+        Assert.Contains(_ui.EngineLines, l => l.Contains("没找到`ABFileConfigIcon`"));
         Assert.Equal("", manager.GetUIConfigName(UIConfigTypeEnum.Head, 99));
         Assert.Null(manager.GetUIConfig(5, 1));
-        Assert.Contains(ui.EngineLines, l => l.Contains("传入了非法类型：`Num`"));
-        Assert.Contains(UiScripts.TracebackWarning, ui.Chunks);
+        Assert.Contains(_ui.EngineLines, l => l.Contains("传入了非法类型：`Num`"));
+        Assert.Contains(UiScripts.TracebackWarning, _ui.Chunks);
     }
 
     [Fact]

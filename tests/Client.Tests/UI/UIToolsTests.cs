@@ -8,12 +8,12 @@ namespace Client.Tests.UI;
 
 public sealed class UIToolsTests : IDisposable
 {
-    private readonly UiTestHost ui;
-    private readonly List<(int Type, int Id, Action<Sprite?> Done)> loads = new();
+    private readonly UiTestHost _ui;
+    private readonly List<(int Type, int Id, Action<Sprite?> Done)> _loads = new();
 
-    public UIToolsTests() => ui = new UiTestHost(configure: o => o.Use<ISpriteSource>(new RecordedSprites((type, id, done, _) => loads.Add((type, id, done)))));
+    public UIToolsTests() => _ui = new UiTestHost(configure: o => o.Use<ISpriteSource>(new RecordedSprites((type, id, done, _) => _loads.Add((type, id, done)))));
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static Sprite NewSprite(string name) => new(name, null);
 
@@ -26,8 +26,8 @@ public sealed class UIToolsTests : IDisposable
         var calls = new List<string>();
         UITools.SetImageSpriteWithCallback(image, 1, 10, () => calls.Add("A"));
         UITools.SetImageSpriteWithCallback(image, 1, 20, () => calls.Add("B"));
-        loads[1].Done(NewSprite("b"));
-        loads[0].Done(NewSprite("a"));
+        _loads[1].Done(NewSprite("b"));
+        _loads[0].Done(NewSprite("a"));
         Assert.Equal("b", image.Sprite!.Name);
         Assert.Equal(new[] { "B" }, calls);
     }
@@ -38,10 +38,10 @@ public sealed class UIToolsTests : IDisposable
         var image = NewImage();
         var called = 0;
         UITools.SetImageSpriteWithCallback(image, 1, 10, () => called++);
-        loads[0].Done(null);
+        _loads[0].Done(null);
         Assert.Null(image.Sprite);
         UITools.SetImageSprite(image, 1, 11);
-        loads[1].Done(NewSprite("c"));
+        _loads[1].Done(NewSprite("c"));
         Assert.Equal("c", image.Sprite!.Name);
         Assert.Equal(0, called);
     }
@@ -50,9 +50,9 @@ public sealed class UIToolsTests : IDisposable
     public void A_missing_image_is_reported_with_the_script_stack()
     {
         UITools.SetImageSprite(null, 1, 1);
-        Assert.Contains("ChangeImageSprite error: image is null", ui.EngineLines);
-        Assert.Contains(UiScripts.TracebackError, ui.Chunks);
-        Assert.Empty(loads);
+        Assert.Contains("ChangeImageSprite error: image is null", _ui.EngineLines);
+        Assert.Contains(UiScripts.TracebackError, _ui.Chunks);
+        Assert.Empty(_loads);
     }
 
     private sealed class Hook : ISpriteHook
@@ -71,7 +71,7 @@ public sealed class UIToolsTests : IDisposable
         Assert.Equal(1, hook.Calls);
         hook.IsHookAlive = false;
         UITools.SetImageSprite(NewImage(), 1, 1);
-        Assert.Single(loads);
+        Assert.Single(_loads);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class UIToolsTests : IDisposable
         b1.Transition = Selectable.TransitionKind.SpriteSwap;
         UITools.SetButtonSpriteState(first, 1, 5, (int)UITools.ButtonSpriteState.Pressed);
         UITools.SetButtonSpriteState(first, 1, 6, (int)UITools.ButtonSpriteState.Disabled);
-        loads[0].Done(NewSprite("pressed"));
-        loads[1].Done(NewSprite("disabled"));
+        _loads[0].Done(NewSprite("pressed"));
+        _loads[1].Done(NewSprite("disabled"));
         Assert.Equal("pressed", b1.SpriteState.PressedSprite!.Name);
         Assert.Equal("disabled", b1.SpriteState.DisabledSprite!.Name);
 
@@ -92,8 +92,8 @@ public sealed class UIToolsTests : IDisposable
         tinted.AddComponent<Image>();
         tinted.AddComponent<Button>();
         UITools.SetButtonSpriteState(tinted, 1, 5, 0);
-        Assert.Contains("SetButtonSpriteState error: button component is null or transition error", ui.EngineLines);
-        Assert.Equal(2, loads.Count);
+        Assert.Contains("SetButtonSpriteState error: button component is null or transition error", _ui.EngineLines);
+        Assert.Equal(2, _loads.Count);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class UIToolsTests : IDisposable
         try
         {
             UITools.OutputUsedSprites(folder);
-            Assert.Contains(ui.EngineLines, l => l.StartsWith("OutputUsedSprites " + Path.Combine(folder, "usedSprites.html"), StringComparison.Ordinal));
+            Assert.Contains(_ui.EngineLines, l => l.StartsWith("OutputUsedSprites " + Path.Combine(folder, "usedSprites.html"), StringComparison.Ordinal));
             var path = Path.Combine(folder, "usedSprites.html");
             File.WriteAllText(path, "icon_a<br>");
             UITools.UsedSpriteNames.AddRange(["icon_a", "icon_b"]);
@@ -175,8 +175,8 @@ public sealed class UIToolsTests : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "uifw-shot");
         var path = UITools.CaptureScreen(new Rect(0, 0, 100, 100), folder);
         Assert.Equal(Path.Combine(folder, "ScreenShot.png"), path);
-        ui.Step();
-        Assert.Contains(ui.EngineLines, l => l.Contains(path, StringComparison.Ordinal));
+        _ui.Step();
+        Assert.Contains(_ui.EngineLines, l => l.Contains(path, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -189,7 +189,7 @@ public sealed class UIToolsTests : IDisposable
     public void Only_web_addresses_are_opened_and_as_one_argument(string url, bool opened)
     {
         var started = new StartedProcesses();
-        ui.World.Wire<IProcessStarter>(started);
+        _ui.World.Wire<IProcessStarter>(started);
         Assert.Equal(opened, UrlOpener.Open(url));
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (!opened) return;

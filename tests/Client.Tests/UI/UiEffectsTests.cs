@@ -21,16 +21,16 @@ public sealed class SortedStub : Behaviour, ISortingLayerRenderer
 
 public sealed class UiEffectsTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly ObjectTemplate effect;
+    private readonly UiTestHost _ui = new();
+    private readonly ObjectTemplate _effect;
 
     public UiEffectsTests()
     {
         ComponentRegistry.Register<CountingParticle>();
-        effect = ObjectTemplate.Parse("""{ "name": "Spark", "children": [ { "name": "Core", "components": [ { "type": "CountingParticle" } ] } ] }""");
+        _effect = ObjectTemplate.Parse("""{ "name": "Spark", "children": [ { "name": "Core", "components": [ { "type": "CountingParticle" } ] } ] }""");
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static CountingParticle Particle(SceneObject? copy) => copy!.GetComponentInChildren<CountingParticle>(true)!;
 
@@ -40,7 +40,7 @@ public sealed class UiEffectsTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var a = obj.AddComponent<UIEffAttacher>();
-        a._prefab = effect;
+        a._prefab = _effect;
         obj.SetActive(true);
         Assert.Single(a.Copies);
         Assert.Equal("Spark", a.Copies[0]!.Name);
@@ -57,7 +57,7 @@ public sealed class UiEffectsTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var a = obj.AddComponent<UIEffAttacher>();
-        a._prefab = effect;
+        a._prefab = _effect;
         a.EffectParents = [pa, null, pb];
         obj.SetActive(true);
         a.Play(1);
@@ -75,7 +75,7 @@ public sealed class UiEffectsTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var a = obj.AddComponent<UIEffAttacher>();
-        a._prefab = effect;
+        a._prefab = _effect;
         a.GameObjectCtrl = true;
         obj.SetActive(true);
         var copy = a.Copies[0]!;
@@ -88,9 +88,9 @@ public sealed class UiEffectsTests : IDisposable
         Assert.False(copy.ActiveSelf);
         a.FrcePlay();
         a.FrcePlay();
-        ui.Step(4);
+        _ui.Step(4);
         Assert.False(copy.ActiveSelf);
-        ui.Step(2);
+        _ui.Step(2);
         Assert.Equal(3, restarts);
     }
 
@@ -101,8 +101,8 @@ public sealed class UiEffectsTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var m = obj.AddComponent<UIMultiEffAttacher>();
-        var lazy = new UIMultiEffAttacher.Node { _prefab = effect, InitOnAwake = false, EffectParents = [parent] };
-        var eager = new UIMultiEffAttacher.Node { _prefab = effect, _beginStop = true, EffectParents = [parent, parent] };
+        var lazy = new UIMultiEffAttacher.Node { _prefab = _effect, InitOnAwake = false, EffectParents = [parent] };
+        var eager = new UIMultiEffAttacher.Node { _prefab = _effect, _beginStop = true, EffectParents = [parent, parent] };
         m.Nodes = [lazy, eager];
         obj.SetActive(true);
         Assert.Equal(0, lazy.CopyCount);
@@ -117,7 +117,7 @@ public sealed class UiEffectsTests : IDisposable
         Assert.Equal(2, eager.CopyCount);
         var copies = eager.Copies.ToArray();
         eager.Clear();
-        ui.Step();
+        _ui.Step();
         Assert.All(copies, c => Assert.True(c.IsDestroyed));
         m.Play(true, 1, 0);
         Assert.Equal(0, eager.CopyCount);
@@ -131,7 +131,7 @@ public sealed class UiEffectsTests : IDisposable
         var stub = obj.AddComponent<SortedStub>();
         obj.AddComponent<UISetRendererLayerHelper>();
         var bare = new SceneObject("Bare").AddComponent<UISetRendererLayerHelper>();
-        ui.Step();
+        _ui.Step();
         Assert.Equal("TopLayer", stub.SortingLayerName);
         Assert.Equal(4, stub.SortingOrder);
         bare.SetRenderer("UI", 2);
@@ -142,15 +142,15 @@ public sealed class UiEffectsTests : IDisposable
 /// <summary>The attachers and the layer helper over the engine's own particle systems and material renderers.</summary>
 public sealed class EngineEffectTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
     // A spark with a particle system on its core and another below it, inactive, as effect templates often are.
-    private static readonly ObjectTemplate Spark = ObjectTemplate.Parse("""
+    private static readonly ObjectTemplate s_spark = ObjectTemplate.Parse("""
         { "name": "Spark", "children": [ { "name": "Core", "components": [ { "type": "ParticleSystem" } ],
           "children": [ { "name": "Trail", "active": false, "components": [ { "type": "ParticleSystem" } ] } ] } ] }
         """);
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static ParticleSystem[] Systems(SceneObject copy) => copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
@@ -160,7 +160,7 @@ public sealed class EngineEffectTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var a = obj.AddComponent<UIEffAttacher>();
-        a._prefab = Spark;
+        a._prefab = s_spark;
         a.EffectParents = [new SceneObject("A"), new SceneObject("B")];
         obj.SetActive(true);
         Assert.Equal(2, Systems(a.Copies[0]!).Length);
@@ -184,7 +184,7 @@ public sealed class EngineEffectTests : IDisposable
         var obj = new SceneObject("Owner");
         obj.SetActive(false);
         var m = obj.AddComponent<UIMultiEffAttacher>();
-        var node = new UIMultiEffAttacher.Node { _prefab = Spark, _beginStop = true, EffectParents = [parent, parent] };
+        var node = new UIMultiEffAttacher.Node { _prefab = s_spark, _beginStop = true, EffectParents = [parent, parent] };
         m.Nodes = [node];
         obj.SetActive(true);
         var copies = node.Copies;
@@ -208,7 +208,7 @@ public sealed class EngineEffectTests : IDisposable
         var renderer = (MaterialRenderer)obj.AddComponent(rendererType);
         var helper = obj.AddComponent<UISetRendererLayerHelper>();
         Assert.Equal(OvixEngine.Rendering.SortingLayers.DefaultName, renderer.SortingLayerName);
-        ui.Step();
+        _ui.Step();
         Assert.Equal("TopLayer", renderer.SortingLayerName);
         Assert.Equal(4, renderer.SortingOrder);
         helper.SetRenderer("UI", 2);
@@ -225,7 +225,7 @@ public sealed class EngineEffectTests : IDisposable
         var renderer = obj.AddComponent<ParticleSystemRenderer>();
         obj.AddComponent<UISetRendererLayerHelper>().isAutoSetting = false;
         obj.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(OvixEngine.Rendering.SortingLayers.DefaultName, renderer.SortingLayerName);
         Assert.Equal(0, renderer.SortingOrder);
     }

@@ -13,12 +13,12 @@ namespace Client.Tests.UI;
 /// </summary>
 public sealed class UiTestHost : IDisposable
 {
-    private readonly IDisposable listener;
+    private readonly IDisposable _listener;
 
     public UiTestHost(int width = 1334, int height = 750, float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, FrameTime = frameTime, LogToConsole = false, LogToFile = false });
-        listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
+        _listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         World = ClientComposition.Build(o =>
         {
             o.Use<IUiScriptHost>(new RecordingScripts(this));
@@ -46,7 +46,7 @@ public sealed class UiTestHost : IDisposable
 
     public void Dispose()
     {
-        listener.Dispose();
+        _listener.Dispose();
         World.Dispose();
         Host.Dispose();
     }

@@ -42,7 +42,7 @@ public class DevDataPushTests
         { "ready", ID.GAMEREADY_NTF, "" },
     };
 
-    private static readonly Dictionary<string, Action<GameConnection>> PushByName = new()
+    private static readonly Dictionary<string, Action<GameConnection>> s_pushByName = new()
     {
         ["player base"] = c => DevDataPushes.PlayerBaseInfo(c, 77, 2, "Mira", "hi", 1700000000),
         ["player values"] = c => DevDataPushes.PlayerValues(c, -1, (9, 5), (9, -8)),
@@ -63,7 +63,7 @@ public class DevDataPushTests
     {
         await using var h = new NetHarness(new GameServerOptions { Log = _ => { } });
         var connection = await h.ConnectAsync();
-        PushByName[push](connection);
+        s_pushByName[push](connection);
         h.Drain(1);
         var (gotId, body, _, _) = Assert.Single(h.Received);
         Assert.Equal(id, (ID)gotId);

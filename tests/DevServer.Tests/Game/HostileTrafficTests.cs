@@ -11,7 +11,7 @@ namespace DevServer.Tests.Game;
 /// <summary>A hostile peer on either side of the loopback: memory stays bounded in bytes and every rejection says why.</summary>
 public class HostileTrafficTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(10);
 
     /// <summary>A zlib stream that asks for a preset dictionary: the inflater's own exception, not a checksum failure.</summary>
     internal static byte[] PresetDictionaryBody() => [0x78, 0xBB, 0, 0, 0, 1, 0x4B, 0x04, 0x00, 0, 0, 0, 0];
@@ -49,7 +49,7 @@ public class HostileTrafficTests
             server.Send((ushort)ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = Filled((1 << 20) - 64, (byte)i) });
         var client = h.Net.CurrentClient!;
         var watch = Stopwatch.StartNew();
-        while (client.QueuedBytes < bound - (2 << 20) && watch.Elapsed < Limit) Thread.Sleep(5);
+        while (client.QueuedBytes < bound - (2 << 20) && watch.Elapsed < s_limit) Thread.Sleep(5);
         await Task.Delay(200);
         Assert.InRange(client.QueuedBytes, bound - (2 << 20), bound);
         Assert.InRange(client.QueuedCount, 6, 8);
@@ -97,10 +97,10 @@ public class HostileTrafficTests
         for (var i = 0; i < 100; i++)
             h.Net.Send((ushort)ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = Filled(4000, (byte)i) }, keep: false);
         var watch = Stopwatch.StartNew();
-        while (connection.PacketsReceived < 100 && watch.Elapsed < Limit) await Task.Delay(5);
+        while (connection.PacketsReceived < 100 && watch.Elapsed < s_limit) await Task.Delay(5);
         Assert.Equal(100, connection.PacketsReceived);
         Assert.InRange(connection.KeptBytes, bound - 8000, bound);
-        var oldest = await connection.NextPacketAsync(Limit);
+        var oldest = await connection.NextPacketAsync(s_limit);
         Assert.True(ProtoSerializer.Deserialize<ScriptCallNtf>(oldest._body)!.buff![0] > 80);
         Assert.Single(lines, l => l.EndsWith($"received-packet store full at {bound} bytes; the oldest packets are dropped", StringComparison.Ordinal));
     }
@@ -124,13 +124,13 @@ public class HostileTrafficTests
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync("127.0.0.1", server.Port);
-        await server.NextConnectionAsync(Limit);
+        await server.NextConnectionAsync(s_limit);
         return socket;
     }
 
     private static async Task AssertClosedAsync(Socket socket)
     {
-        using var cts = new CancellationTokenSource(Limit);
+        using var cts = new CancellationTokenSource(s_limit);
         var buffer = new byte[256];
         try
         {

@@ -13,7 +13,7 @@ namespace DevServer.Tests.Game;
 /// </summary>
 internal sealed class NetHarness : IAsyncDisposable
 {
-    private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_realLimit = TimeSpan.FromSeconds(10);
 
     private readonly ConcurrentQueue<(ulong At, LogEntry Entry)> _log = new();
     private readonly IDisposable _listener;
@@ -56,7 +56,7 @@ internal sealed class NetHarness : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > RealLimit) throw new TimeoutException("timed out waiting for " + what);
+            if (watch.Elapsed > s_realLimit) throw new TimeoutException("timed out waiting for " + what);
             Clock.Advance(msPerFrame);
             Host.Step();
             Thread.Sleep(1);
@@ -84,7 +84,7 @@ internal sealed class NetHarness : IAsyncDisposable
     {
         Run(Net.Open(new List<string> { Server.Url }));
         Assert.True(Net.Connected);
-        Connection = await Server.NextConnectionAsync(RealLimit);
+        Connection = await Server.NextConnectionAsync(s_realLimit);
         return Connection;
     }
 

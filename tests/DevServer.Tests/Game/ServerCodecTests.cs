@@ -9,7 +9,7 @@ namespace DevServer.Tests.Game;
 /// <summary>The server's wire bytes, read and written with a plain socket and a separate cipher.</summary>
 public class ServerCodecTests : IAsyncLifetime
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(10);
     private readonly byte[] _key = NetSettings.Default.CipherKey;
     private GameServer _server = null!;
     private Socket _socket = null!;
@@ -22,7 +22,7 @@ public class ServerCodecTests : IAsyncLifetime
         _server = new GameServer(new GameServerOptions { Log = _ => { } }).Start();
         _socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await _socket.ConnectAsync("127.0.0.1", _server.Port);
-        _connection = await _server.NextConnectionAsync(Limit);
+        _connection = await _server.NextConnectionAsync(s_limit);
         _read = new ReferenceRc4(_key);
         _write = new ReferenceRc4(_key);
     }
@@ -36,7 +36,7 @@ public class ServerCodecTests : IAsyncLifetime
     private async Task<byte[]> ReadAsync(int count)
     {
         var buffer = new byte[count];
-        using var cts = new CancellationTokenSource(Limit);
+        using var cts = new CancellationTokenSource(s_limit);
         for (var got = 0; got < count;)
         {
             var n = await _socket.ReceiveAsync(buffer.AsMemory(got), SocketFlags.None, cts.Token);
@@ -78,7 +78,7 @@ public class ServerCodecTests : IAsyncLifetime
     public async Task A_client_frame_is_read_and_a_ping_answered_with_the_taken_number()
     {
         await WriteAsync("0D000000" + "090001000000" + "0A036162631001");
-        var packet = await _connection.NextPacketAsync(Limit);
+        var packet = await _connection.NextPacketAsync(s_limit);
         Assert.Equal((9, 1, 0), (packet._head._id, packet._head._seq, packet._head._ack));
         Assert.Equal("abc", ProtoSerializer.Deserialize<CreateRoleReq>(packet._body)!.nickname);
 
@@ -93,8 +93,8 @@ public class ServerCodecTests : IAsyncLifetime
         await WriteAsync("06000000" + "070001000000");
         await WriteAsync("06000000" + "070001000000");
         await WriteAsync("06000000" + "070002000000");
-        var first = await _connection.NextPacketAsync(Limit);
-        var second = await _connection.NextPacketAsync(Limit);
+        var first = await _connection.NextPacketAsync(s_limit);
+        var second = await _connection.NextPacketAsync(s_limit);
         Assert.Equal((1, 2), (first._head._seq, second._head._seq));
         Assert.Equal(1, _connection.Session.DuplicatesDropped);
     }
@@ -110,7 +110,7 @@ public class ServerCodecTests : IAsyncLifetime
 
     private async Task<bool> ReceiveEndAsync()
     {
-        using var cts = new CancellationTokenSource(Limit);
+        using var cts = new CancellationTokenSource(s_limit);
         var buffer = new byte[64];
         while (true)
         {

@@ -9,7 +9,7 @@ namespace DevServer.Tests.Game;
 /// <summary>The client's net against the development server: acks, heartbeat, loss, dispatch and relogin.</summary>
 public class SessionTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(10);
 
     [Fact]
     public async Task Kept_packets_leave_the_queue_once_an_ack_covers_them()
@@ -19,13 +19,13 @@ public class SessionTests(ITestOutputHelper output)
         for (var i = 0; i < 3; i++) h.Net.Send((ushort)ID.LISTROLE_REQ, new ListRoleReq(), keep: true);
         h.Net.Send((ushort)ID.LOGOUT_REQ, new LogoutReq(), keep: false);
         Assert.Equal(3, h.Net.RetransQueue.Count);
-        await server.NextPacketAsync(Limit, p => p._head._seq == 2);
+        await server.NextPacketAsync(s_limit, p => p._head._seq == 2);
 
         server.SendPacket(new PacketHead((ushort)ID.LISTROLE_REP, 1, 2), Array.Empty<byte>());
         h.Drain(1);
         Assert.Equal(new ushort[] { 3 }, h.Net.RetransQueue.Select(p => p._head._seq));
 
-        await server.NextPacketAsync(Limit, p => p._head._seq == 4);
+        await server.NextPacketAsync(s_limit, p => p._head._seq == 4);
         server.Send((ushort)ID.LISTROLE_REP, new ListRoleRep());
         h.Drain(2);
         Assert.Empty(h.Net.RetransQueue);
@@ -41,7 +41,7 @@ public class SessionTests(ITestOutputHelper output)
         h.Step(1, msPerFrame: 10000);
         Assert.Equal(0, server.PacketsReceived);
         h.Step(1, msPerFrame: 1);
-        var ping = await server.NextPacketAsync(Limit);
+        var ping = await server.NextPacketAsync(s_limit);
         Assert.Equal((ushort)ID.CLIENT_PING, ping._head._id);
         Assert.Empty(ping._body);
         Assert.Equal(HeartBeatState.PING_REPLY_WAIT, h.Net.HeartBeat!.State);
@@ -82,9 +82,9 @@ public class SessionTests(ITestOutputHelper output)
         var server = await h.ConnectAsync();
         h.Net.StartHeartBeat();
         h.Net.Send((ushort)ID.LISTROLE_REQ, new ListRoleReq(), keep: true);
-        await server.NextPacketAsync(Limit);
+        await server.NextPacketAsync(s_limit);
         h.Step(1, msPerFrame: 10001);
-        await server.NextPacketAsync(Limit, p => p._head._id == (ushort)ID.CLIENT_PING);
+        await server.NextPacketAsync(s_limit, p => p._head._id == (ushort)ID.CLIENT_PING);
         server.Stall(true);
 
         server.Send(4242, new ListRoleRep());
@@ -102,7 +102,7 @@ public class SessionTests(ITestOutputHelper output)
         for (var i = 0; i < 200; i++) server.Send((ushort)ID.SCRIPTCALL_NTF, new ScriptCallNtf { buff = new byte[i] });
         var client = h.Net.CurrentClient!;
         var watch = Stopwatch.StartNew();
-        while (client.QueuedCount < 200 && watch.Elapsed < Limit) Thread.Sleep(1);
+        while (client.QueuedCount < 200 && watch.Elapsed < s_limit) Thread.Sleep(1);
         h.Step();
         Assert.Equal(200, h.Received.Count);
         Assert.Single(h.Received.Select(r => r.Frame).Distinct());
@@ -218,11 +218,11 @@ public class SessionTests(ITestOutputHelper output)
         h.Net.ResetSeqAndWaitRestore();
         h.Run(h.Net.Connect());
         Assert.True(h.Net.Connected);
-        var second = await h.Server.NextConnectionAsync(Limit);
+        var second = await h.Server.NextConnectionAsync(s_limit);
         h.Net.SetUseReverifyingSeq(true);
         h.Net.Send((ushort)ID.TOKEN_LOGIN_REQ, new TokenLoginReq { token = token }, keep: false);
         h.Net.SetUseReverifyingSeq(false);
-        var reverify = await second.NextPacketAsync(Limit);
+        var reverify = await second.NextPacketAsync(s_limit);
         Assert.Equal(1, reverify._head._seq);
         h.Drain(2);
         Assert.True(second.Resumed);
@@ -230,8 +230,8 @@ public class SessionTests(ITestOutputHelper output)
         Assert.Equal(1, h.Net.SendSeq);
 
         h.Net.RetransCmd();
-        var a = await second.NextPacketAsync(Limit);
-        var b = await second.NextPacketAsync(Limit);
+        var a = await second.NextPacketAsync(s_limit);
+        var b = await second.NextPacketAsync(s_limit);
         Assert.Equal((2, 3), (a._head._seq, b._head._seq));
         Assert.Equal(new[] { "a", "b" }, new[] { a, b }.Select(p => ProtoSerializer.Deserialize<CreateRoleReq>(p._body)!.nickname));
         second.Send((ushort)ID.CREATEROLE_REP, new CreateRoleRep());
@@ -249,15 +249,15 @@ public class SessionTests(ITestOutputHelper output)
         var login = new TokenLoginReq { token = new Token { accid = 9 } };
         var first = await h.ConnectAsync();
         h.Net.Send((ushort)ID.TOKEN_LOGIN_REQ, login, keep: false);
-        await first.NextPacketAsync(Limit);
+        await first.NextPacketAsync(s_limit);
         first.Drop();
         h.StepUntil(() => h.Disconnects.Count == 1, what: "the loss");
         await Task.Delay(20);
 
         h.Run(h.Net.Connect());
-        var second = await h.Server.NextConnectionAsync(Limit);
+        var second = await h.Server.NextConnectionAsync(s_limit);
         h.Net.Send((ushort)ID.TOKEN_LOGIN_REQ, login, keep: false);
-        await second.NextPacketAsync(Limit);
+        await second.NextPacketAsync(s_limit);
         Assert.Equal(resumes, second.Resumed);
         Assert.Equal(resumes, ReferenceEquals(first.Session, second.Session));
     }

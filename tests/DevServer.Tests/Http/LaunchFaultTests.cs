@@ -79,11 +79,11 @@ public sealed class LaunchFaultTests
 
     private sealed class SecondFrames : ILaunchClock
     {
-        private readonly SystemLaunchClock real = new();
+        private readonly SystemLaunchClock _real = new();
 
-        public DateTime Now => real.Now;
+        public DateTime Now => _real.Now;
 
-        public ulong TickMs => real.TickMs;
+        public ulong TickMs => _real.TickMs;
 
         public float FrameSeconds => 1f;
     }

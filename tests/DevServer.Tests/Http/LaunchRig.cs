@@ -15,7 +15,7 @@ namespace DevServer.Tests.Http;
 /// </summary>
 internal sealed class LaunchRig : IAsyncDisposable
 {
-    private readonly GameDataFixture data = new();
+    private readonly GameDataFixture _data = new();
 
     private LaunchRig(LaunchOptions launch) => Launch = launch;
 
@@ -23,19 +23,19 @@ internal sealed class LaunchRig : IAsyncDisposable
 
     public PatchFileServer Server { get; private set; } = null!;
 
-    public string PackageFolder => Path.Combine(data.Root, "package");
+    public string PackageFolder => Path.Combine(_data.Root, "package");
 
-    public string DataFolder => Path.Combine(data.Root, "persistent");
+    public string DataFolder => Path.Combine(_data.Root, "persistent");
 
-    public GameDataFixture Data => data;
+    public GameDataFixture Data => _data;
 
     public static async Task<LaunchRig> CreateAsync(string version = "1.0.1", LaunchOptions? launch = null)
     {
         var rig = new LaunchRig(launch ?? new LaunchOptions());
-        rig.data.Write("client.json", "[[\"version\"],[\"" + version + "\"]]");
+        rig._data.Write("client.json", "[[\"version\"],[\"" + version + "\"]]");
         rig.Pack();
-        rig.Server = await PatchFileServer.StartAsync(rig.data.Output, 0, rig.Launch.Group);
-        PackData.PackageFolder.Write(rig.PackageFolder, rig.data.Output, "Android",
+        rig.Server = await PatchFileServer.StartAsync(rig._data.Output, 0, rig.Launch.Group);
+        PackData.PackageFolder.Write(rig.PackageFolder, rig._data.Output, "Android",
             new PackageOptions { FileServerUrl = rig.Server.BaseUrl + "/", Version = "1.0.0" }, rig.Launch, version);
         return rig;
     }
@@ -44,7 +44,7 @@ internal sealed class LaunchRig : IAsyncDisposable
     public void Pack(LaunchOptions? launch = null)
     {
         Launch = launch ?? Launch;
-        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, Launch = Launch });
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, Launch = Launch });
     }
 
     /// <summary>Bundle requests (paths under the platform folder that are no file list), with their counts.</summary>
@@ -85,7 +85,7 @@ internal sealed class LaunchRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        data.Dispose();
+        _data.Dispose();
     }
 
 
@@ -111,14 +111,14 @@ internal sealed class LaunchRig : IAsyncDisposable
 /// <summary>One headless client start and what it logged.</summary>
 internal sealed class ClientRun : IDisposable
 {
-    private readonly Action<DebugLog.LogType, string> sink;
+    private readonly Action<DebugLog.LogType, string> _sink;
 
     public ClientRun(HeadlessHost host, ClientWorld world)
     {
         Host = host;
         World = world;
-        sink = (_, line) => { lock (Lines) Lines.Add(line); };
-        DebugLog.LineLogged += sink;
+        _sink = (_, line) => { lock (Lines) Lines.Add(line); };
+        DebugLog.LineLogged += _sink;
     }
 
     public HeadlessHost Host { get; }
@@ -170,7 +170,7 @@ internal sealed class ClientRun : IDisposable
 
     public void Dispose()
     {
-        DebugLog.LineLogged -= sink;
+        DebugLog.LineLogged -= _sink;
         Host.Quit();
         World.Dispose();
         Host.Dispose();

@@ -14,35 +14,35 @@ namespace DevServer.Tests.Http;
 [Collection("PackAndServe")]
 public sealed class PackedDataLoadTests : IDisposable
 {
-    private readonly GameDataFixture data = new();
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly PackedFolder packed;
+    private readonly GameDataFixture _data = new();
+    private readonly HeadlessHost _host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly PackedFolder _packed;
 
     public PackedDataLoadTests()
     {
-        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output });
-        packed = new PackedFolder(data.Output.Replace('\\', '/') + "/");
-        Client.ClientComposition.Build(o => o.Use<IBundleSource>(packed).Use<IBundleVariants>(packed).Use<IAssetsScriptHost>(packed)
-            .Use<IAssetsUi>(packed).Use<IDeviceMemory>(packed));
-        AssetsEnvironment.StreamingAssetsPath = packed.Root;
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output });
+        _packed = new PackedFolder(_data.Output.Replace('\\', '/') + "/");
+        Client.ClientComposition.Build(o => o.Use<IBundleSource>(_packed).Use<IBundleVariants>(_packed).Use<IAssetsScriptHost>(_packed)
+            .Use<IAssetsUi>(_packed).Use<IDeviceMemory>(_packed));
+        AssetsEnvironment.StreamingAssetsPath = _packed.Root;
         AssetsEnvironment.PlatformName = "Android";
     }
 
     public void Dispose()
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        host.Dispose();
-        data.Dispose();
+        _host.Dispose();
+        _data.Dispose();
     }
 
     [Fact]
     public void A_packaged_copy_with_the_byte_transform_and_stored_names_reads_back_with_the_matching_settings()
     {
-        var served = File.ReadAllBytes(Path.Combine(data.Platform, "FileList.json"));
-        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, XorKey = 91, StoredNames = true });
-        Assert.Equal(served, File.ReadAllBytes(Path.Combine(data.Platform, "FileList.json")));
-        Assert.False(File.Exists(Path.Combine(data.Platform, "lua_64.ovix3d")));
-        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(data.Platform, GameDataPacker.StoredName("lua_64.ovix3d"))));
+        var served = File.ReadAllBytes(Path.Combine(_data.Platform, "FileList.json"));
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, XorKey = 91, StoredNames = true });
+        Assert.Equal(served, File.ReadAllBytes(Path.Combine(_data.Platform, "FileList.json")));
+        Assert.False(File.Exists(Path.Combine(_data.Platform, "lua_64.ovix3d")));
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_data.Platform, GameDataPacker.StoredName("lua_64.ovix3d"))));
 
         AssetsEnvironment.ClientConfig = new ResClientConfig { XORKey = 91, DESKey = "abcdefgh" };
         BundleLoadTask.ClearStoredNames();
@@ -59,7 +59,7 @@ public sealed class PackedDataLoadTests : IDisposable
         m.AssetBundleModuleFinish();
         var done = false;
         m.StartRoutine(m.PreloadOnStart(() => done = true));
-        Assert.True(host.StepUntil(() => done, 30));
+        Assert.True(_host.StepUntil(() => done, 30));
     }
 
     [Fact]
@@ -79,26 +79,26 @@ public sealed class PackedDataLoadTests : IDisposable
 
         OvixEngine.ObjectTemplate? panel = null;
         m.LoadPrefabAsync("MainPanel", t => panel = t);
-        Assert.True(host.StepUntil(() => panel != null, 10));
+        Assert.True(_host.StepUntil(() => panel != null, 10));
         Assert.Equal("MainPanel", OvixEngine.EngineObject.Instantiate(panel!).Name);
 
         var sceneReady = false;
         m.LoadSceneAsync("Scenes_Town", () => sceneReady = true);
-        Assert.True(host.StepUntil(() => sceneReady, 10));
+        Assert.True(_host.StepUntil(() => sceneReady, 10));
         Assert.True(m.GetLoadedAssetBundle("scenes_town.ovix3d", "")!.Bundle!.IsStreamedSceneAssetBundle);
 
         var tables = new Client.Assets.UIConfig.UIBundleConfigTables(name => m.LoadConfigBytes(name, ".json"));
         tables.LoadUIConfig();
-        packed.Entries = tables.GetUIConfig;
+        _packed.Entries = tables.GetUIConfig;
         OvixEngine.UI.Sprite? head = null;
         m.LoadSprite(0, 1, s => head = s, true);
-        Assert.True(host.StepUntil(() => head != null, 10));
+        Assert.True(_host.StepUntil(() => head != null, 10));
         Assert.Equal((2, 3), (head!.Texture!.Width, head.Texture.Height));
         Assert.False(head.IsMissing);
 
         AudioClip? music = null;
         m.LoadBGM("Town", c => music = c);
-        Assert.True(host.StepUntil(() => music != null, 10));
+        Assert.True(_host.StepUntil(() => music != null, 10));
         var version = m.GetLoadedAssetBundle("lua_config_client.ovix3d", "")!.GetAsset("client.json.bytes", null) as TextAsset;
         Assert.Equal("[[\"version\"],[\"1.0.0\"]]", version?.Text);
     }
@@ -106,7 +106,7 @@ public sealed class PackedDataLoadTests : IDisposable
     [Fact]
     public async Task Every_file_fetched_from_the_server_matches_its_file_list_entry()
     {
-        await using var server = await PatchFileServer.StartAsync(data.Output);
+        await using var server = await PatchFileServer.StartAsync(_data.Output);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var download = Directory.CreateTempSubdirectory("ovix-fetch-").FullName;
         try

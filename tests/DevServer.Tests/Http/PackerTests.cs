@@ -10,21 +10,21 @@ namespace DevServer.Tests.Http;
 [Collection("PackAndServe")]
 public sealed class PackerTests : IDisposable
 {
-    private readonly GameDataFixture data = new();
+    private readonly GameDataFixture _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     private PackResult Pack(string? output = null) =>
-        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = output ?? data.Output });
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = output ?? _data.Output });
 
     private Dictionary<string, AssetBundleMD5> FileList() =>
-        JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(Path.Combine(data.Platform, "FileList.json")))!;
+        JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(Path.Combine(_data.Platform, "FileList.json")))!;
 
     [Fact]
     public void Packs_each_folder_into_the_bundles_the_client_asks_for()
     {
         var result = Pack();
-        var names = Directory.GetFiles(data.Platform).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        var names = Directory.GetFiles(_data.Platform).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(new[]
         {
             "Android", "FileList.json", "FileList.json.md5",
@@ -55,19 +55,19 @@ public sealed class PackerTests : IDisposable
     public void File_list_passes_the_digest_check_and_md5sum_agrees_with_every_entry()
     {
         Pack();
-        var listPath = Path.Combine(data.Platform, "FileList.json");
-        var md5Line = File.ReadAllLines(Path.Combine(data.Platform, "FileList.json.md5"))[0].TrimEnd();
+        var listPath = Path.Combine(_data.Platform, "FileList.json");
+        var md5Line = File.ReadAllLines(Path.Combine(_data.Platform, "FileList.json.md5"))[0].TrimEnd();
         Assert.Equal(md5Line, MD5Job.GenerateFileMD5(listPath));
         Assert.Equal(md5Line, MD5Job.GenerateFileMD5Cached(listPath));
 
         var list = FileList();
         Assert.Equal(13, list.Count);
-        var sums = Md5sum(list.Keys.Select(k => Path.Combine(data.Platform, k)));
+        var sums = Md5sum(list.Keys.Select(k => Path.Combine(_data.Platform, k)));
         foreach (var (key, entry) in list)
         {
             Assert.Equal(key, entry.name);
-            Assert.Equal(new FileInfo(Path.Combine(data.Platform, key)).Length, entry.size);
-            Assert.Equal(sums[Path.Combine(data.Platform, key)], entry.MD5);
+            Assert.Equal(new FileInfo(Path.Combine(_data.Platform, key)).Length, entry.size);
+            Assert.Equal(sums[Path.Combine(_data.Platform, key)], entry.MD5);
             Assert.Matches("^[0-9a-f]{32}$", entry.assetsMD5);
         }
         Assert.Contains("\"name\"", File.ReadAllText(listPath));
@@ -77,13 +77,13 @@ public sealed class PackerTests : IDisposable
     public void The_same_input_gives_the_same_bytes_and_asset_digests_ignore_the_container()
     {
         Pack();
-        var second = Path.Combine(data.Root, "out2");
+        var second = Path.Combine(_data.Root, "out2");
         Pack(second);
-        foreach (var f in Directory.GetFiles(data.Platform))
+        foreach (var f in Directory.GetFiles(_data.Platform))
             Assert.True(File.ReadAllBytes(f).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second, "Android", Path.GetFileName(f)))), f);
 
         var before = FileList();
-        data.Write("lua/Main.lua", "print('changed')");
+        _data.Write("lua/Main.lua", "print('changed')");
         Pack();
         var after = FileList();
         Assert.NotEqual(before["lua_64.ovix3d"].assetsMD5, after["lua_64.ovix3d"].assetsMD5);
@@ -99,7 +99,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("templates/Loose.json", "{}", "templates/<bundle>/")]
     public void Bad_game_data_stops_with_a_message_naming_the_fault(string rel, string text, string expected)
     {
-        data.Write(rel, text);
+        _data.Write(rel, text);
         var e = Assert.ThrowsAny<Exception>(() => Pack());
         Assert.IsType<PackException>(e);
         Assert.Contains(expected, e.Message);
@@ -110,14 +110,14 @@ public sealed class PackerTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(0, PackData.Program.Run(new[] { data.Source, data.Output }, output, error));
+        Assert.Equal(0, PackData.Program.Run(new[] { _data.Source, _data.Output }, output, error));
         Assert.Contains("packed into", output.ToString());
-        Assert.Equal(1, PackData.Program.Run(new[] { Path.Combine(data.Root, "none"), data.Output }, output, error));
+        Assert.Equal(1, PackData.Program.Run(new[] { Path.Combine(_data.Root, "none"), _data.Output }, output, error));
         Assert.Contains("no game data folder", error.ToString());
         Assert.Equal(2, PackData.Program.Run(new[] { "--bogus" }, output, error));
     }
 
-    private AssetBundle Open(string name) => AssetBundle.LoadFromFile(Path.Combine(data.Platform, name))!;
+    private AssetBundle Open(string name) => AssetBundle.LoadFromFile(Path.Combine(_data.Platform, name))!;
 
     private static Dictionary<string, string> Md5sum(IEnumerable<string> files)
     {

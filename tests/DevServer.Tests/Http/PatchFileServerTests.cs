@@ -7,21 +7,21 @@ namespace DevServer.Tests.Http;
 [Collection("PackAndServe")]
 public sealed class PatchFileServerTests : IAsyncLifetime
 {
-    private readonly GameDataFixture data = new();
-    private PatchFileServer server = null!;
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly GameDataFixture _data = new();
+    private PatchFileServer _server = null!;
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     public async Task InitializeAsync()
     {
-        GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output });
-        server = await PatchFileServer.StartAsync(data.Output);
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output });
+        _server = await PatchFileServer.StartAsync(_data.Output);
     }
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
-        await server.DisposeAsync();
-        data.Dispose();
+        _http.Dispose();
+        await _server.DisposeAsync();
+        _data.Dispose();
     }
 
     [Theory]
@@ -32,46 +32,46 @@ public sealed class PatchFileServerTests : IAsyncLifetime
     [InlineData("/Android/lua_config_string.ovix3d.en")]
     public async Task Serves_every_packed_file_byte_for_byte_on_loopback(string path)
     {
-        Assert.StartsWith("http://127.0.0.1:", server.BaseUrl);
-        var bytes = await http.GetByteArrayAsync(server.BaseUrl + path);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(data.Output, path.TrimStart('/'))), bytes);
-        Assert.Equal(1, server.RequestCount(path));
+        Assert.StartsWith("http://127.0.0.1:", _server.BaseUrl);
+        var bytes = await _http.GetByteArrayAsync(_server.BaseUrl + path);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_data.Output, path.TrimStart('/'))), bytes);
+        Assert.Equal(1, _server.RequestCount(path));
     }
 
     [Fact]
     public async Task Unknown_paths_give_404_and_injected_failures_last_until_healed()
     {
-        var missing = await http.GetAsync(server.BaseUrl + "/Android/none.ovix3d");
+        var missing = await _http.GetAsync(_server.BaseUrl + "/Android/none.ovix3d");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
-        var escape = await http.GetAsync(server.BaseUrl + "/../gamedata/bundles.json");
+        var escape = await _http.GetAsync(_server.BaseUrl + "/../gamedata/bundles.json");
         Assert.Equal(HttpStatusCode.NotFound, escape.StatusCode);
 
-        server.Fail("/Android/FileList.json", 503);
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync(server.BaseUrl + "/Android/FileList.json")).StatusCode);
-        server.Heal("/Android/FileList.json");
-        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(server.BaseUrl + "/Android/FileList.json")).StatusCode);
-        Assert.Equal(2, server.RequestCount("/Android/FileList.json"));
+        _server.Fail("/Android/FileList.json", 503);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await _http.GetAsync(_server.BaseUrl + "/Android/FileList.json")).StatusCode);
+        _server.Heal("/Android/FileList.json");
+        Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(_server.BaseUrl + "/Android/FileList.json")).StatusCode);
+        Assert.Equal(2, _server.RequestCount("/Android/FileList.json"));
     }
 
     [Fact]
     public async Task A_missing_folder_is_refused()
     {
-        await Assert.ThrowsAsync<DirectoryNotFoundException>(() => PatchFileServer.StartAsync(Path.Combine(data.Root, "none")));
+        await Assert.ThrowsAsync<DirectoryNotFoundException>(() => PatchFileServer.StartAsync(Path.Combine(_data.Root, "none")));
     }
 }
 
 [Collection("PackAndServe")]
 public sealed class ServeCommandTests : IDisposable
 {
-    private readonly GameDataFixture data = new();
+    private readonly GameDataFixture _data = new();
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public async Task Serve_packs_the_game_data_serves_it_and_cleans_up_on_stop()
     {
-        var urlFile = Path.Combine(data.Root, "url.txt");
-        var options = ServeOptions.Parse(new[] { "--gamedata", data.Source, "--url-file", urlFile }, TextWriter.Null)!;
+        var urlFile = Path.Combine(_data.Root, "url.txt");
+        var options = ServeOptions.Parse(new[] { "--gamedata", _data.Source, "--url-file", urlFile }, TextWriter.Null)!;
         using var stop = new CancellationTokenSource();
         var output = new StringWriter();
         var run = DevServer.Program.ServeAsync(options, TextWriter.Synchronized(output), TextWriter.Null, stop.Token);
@@ -109,7 +109,7 @@ public sealed class ServeCommandTests : IDisposable
     [Fact]
     public async Task A_missing_game_data_folder_fails_with_exit_code_one()
     {
-        var options = ServeOptions.Parse(new[] { "--gamedata", Path.Combine(data.Root, "none") }, TextWriter.Null)!;
+        var options = ServeOptions.Parse(new[] { "--gamedata", Path.Combine(_data.Root, "none") }, TextWriter.Null)!;
         var error = new StringWriter();
         Assert.Equal(1, await DevServer.Program.ServeAsync(options, TextWriter.Null, error, CancellationToken.None));
         Assert.Contains("no game data folder", error.ToString());

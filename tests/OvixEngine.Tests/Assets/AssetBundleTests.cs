@@ -8,23 +8,23 @@ namespace OvixEngine.Tests.Assets;
 /// <summary>Each test owns a world, so the diagnostics it listens to and the operations it pumps are its own.</summary>
 public sealed class AssetBundleTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false });
-    private readonly List<string> errors = new();
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-bundle-").FullName;
+    private readonly HeadlessHost _host = new(new HostOptions { LogToConsole = false, LogToFile = false });
+    private readonly List<string> _errors = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-bundle-").FullName;
 
     public AssetBundleTests() => BundleDiagnostics.Error += OnError;
 
     public void Dispose()
     {
         BundleDiagnostics.Error -= OnError;
-        host.Dispose();
-        Directory.Delete(folder, true);
+        _host.Dispose();
+        Directory.Delete(_folder, true);
     }
 
     private void OnError(string line)
     {
-        lock (errors)
-            errors.Add(line);
+        lock (_errors)
+            _errors.Add(line);
     }
 
     private static byte[] Sample() =>
@@ -54,10 +54,10 @@ public sealed class AssetBundleTests : IDisposable
     {
         var b = AssetBundle.LoadFromMemory(Sample())!;
         Assert.Null(b.LoadAsset("Main.lua.bytes", typeof(AssetBundleManifest)));
-        Assert.Empty(errors);
+        Assert.Empty(_errors);
         Assert.Null(b.LoadAsset("Odd"));
-        Assert.Single(errors);
-        Assert.Contains("NoSuchType", errors[0]);
+        Assert.Single(_errors);
+        Assert.Contains("NoSuchType", _errors[0]);
         Assert.Equal(2, b.LoadAllAssets().Length);
         Assert.Equal(2, b.LoadAllAssets(typeof(TextAsset)).Length);
         Assert.Empty(b.LoadAllAssets(typeof(AssetBundleManifest)));
@@ -93,21 +93,21 @@ public sealed class AssetBundleTests : IDisposable
     public void A_bad_file_gives_none_and_one_line(string why, byte[] bytes)
     {
         Assert.Null(AssetBundle.LoadFromMemory(bytes));
-        Assert.True(errors.Count == 1, why);
-        Assert.StartsWith("[AssetBundle] cannot open memory", errors[0]);
+        Assert.True(_errors.Count == 1, why);
+        Assert.StartsWith("[AssetBundle] cannot open memory", _errors[0]);
     }
 
     [Fact]
     public void A_missing_file_gives_none_and_one_line()
     {
-        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(folder, "none.ovix3d")));
-        Assert.Single(errors);
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_folder, "none.ovix3d")));
+        Assert.Single(_errors);
     }
 
     [Fact]
     public void Asynchronous_open_and_loads_finish_at_the_next_pump()
     {
-        var path = Path.Combine(folder, "ui_main.ovix3d");
+        var path = Path.Combine(_folder, "ui_main.ovix3d");
         File.WriteAllBytes(path, Sample());
         var open = AssetBundle.LoadFromFileAsync(path);
         Assert.False(open.IsDone);
@@ -139,17 +139,17 @@ public sealed class AssetBundleTests : IDisposable
         BundleOperations.Pump();
         Assert.True(open.IsDone);
         Assert.Null(open.AssetBundle);
-        Assert.Single(errors);
+        Assert.Single(_errors);
     }
 
-    private static readonly byte[] PngHeader =
+    private static readonly byte[] s_pngHeader =
         { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 8, 0, 0, 0, 4 };
 
     [Fact]
     public void Images_sprites_clips_and_fonts_load_as_their_engine_types_with_their_names()
     {
         var b = AssetBundle.LoadFromMemory(new BundleWriter("ui_head.ovix3d")
-            .Add("sheet", AssetTypeNames.Texture2D, PngHeader)
+            .Add("sheet", AssetTypeNames.Texture2D, s_pngHeader)
             .Add("h1", AssetTypeNames.Sprite, Encoding.UTF8.GetBytes("{\"texture\":\"sheet\",\"rect\":[0,0,4,4],\"pivot\":[0,1],\"border\":[1,1,1,1]}"))
             .Add("click", AssetTypeNames.AudioClip, Encoding.ASCII.GetBytes("OggS...."))
             .Add("main", AssetTypeNames.Font, new byte[] { 0, 1, 0, 0 })
@@ -166,7 +166,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal("ogg", b.LoadAsset<AudioClip>("click")!.Format);
         Assert.Equal(4, b.LoadAsset<OvixEngine.Assets.Font>("main")!.FileBytes.Length);
         Assert.Null(b.LoadAsset("broken"));
-        Assert.Single(errors);
+        Assert.Single(_errors);
 
         var sprites = b.LoadAllAssetsAsync(typeof(OvixEngine.UI.Sprite));
         BundleOperations.Pump();

@@ -6,12 +6,12 @@ namespace OvixEngine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.1f, LogToConsole = false, LogToFile = false });
-    private readonly SilentAudioBackend backend = new() { Record = true };
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.1f, LogToConsole = false, LogToFile = false });
+    private readonly SilentAudioBackend _backend = new() { Record = true };
 
-    public AudioSourceTests() => AudioDevice.Use(backend);
+    public AudioSourceTests() => AudioDevice.Use(_backend);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static AudioSource Source(float seconds, string name = "clip")
     {
@@ -20,7 +20,7 @@ public sealed class AudioSourceTests : IDisposable
         return source;
     }
 
-    private List<string> Plays() => backend.Calls.Where(c => c.StartsWith("play", StringComparison.Ordinal)).ToList();
+    private List<string> Plays() => _backend.Calls.Where(c => c.StartsWith("play", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void A_clip_plays_for_its_length_of_frame_time_and_a_loop_starts_again()
@@ -30,12 +30,12 @@ public sealed class AudioSourceTests : IDisposable
         loop.Loop = true;
         once.Play();
         loop.Play();
-        host.Run(2);
+        _host.Run(2);
         Assert.True(once.IsPlaying);
-        host.Run(1);
+        _host.Run(1);
         Assert.False(once.IsPlaying);
         Assert.True(loop.IsPlaying);
-        host.Run(5);
+        _host.Run(5);
         Assert.True(loop.IsPlaying);
         // A loop starts again in the frame that finds it ended: every third 0.1 s frame for a 0.25 s clip.
         Assert.Equal(["play once", "play loop", "play loop", "play loop"], Plays());
@@ -47,9 +47,9 @@ public sealed class AudioSourceTests : IDisposable
         var fast = Source(0.4f);
         fast.Pitch = 2f;
         fast.Play();
-        host.Run(2);
+        _host.Run(2);
         Assert.False(fast.IsPlaying);
-        Assert.Contains("pitch clip 2", backend.Calls);
+        Assert.Contains("pitch clip 2", _backend.Calls);
     }
 
     [Fact]
@@ -60,17 +60,17 @@ public sealed class AudioSourceTests : IDisposable
         var c = Source(5f, "c");
         var d = Source(5f, "d");
         foreach (var s in new[] { a, b, c, d }) s.Play();
-        Assert.Equal(4, backend.VoiceCount);
+        Assert.Equal(4, _backend.VoiceCount);
 
         a.Stop();
         b.Enabled = false;
         EngineObject.Destroy(c.SceneObject);
         d.Clip = TestClips.Wav("e", 1f);
-        host.Step();
+        _host.Step();
 
         Assert.All(new[] { a, b, d }, s => Assert.False(s.IsPlaying));
-        Assert.Equal(["stop a", "stop b", "stop d", "stop c"], backend.Calls.Where(l => l.StartsWith("stop", StringComparison.Ordinal)));
-        Assert.Equal(2, backend.VoiceCount);
+        Assert.Equal(["stop a", "stop b", "stop d", "stop c"], _backend.Calls.Where(l => l.StartsWith("stop", StringComparison.Ordinal)));
+        Assert.Equal(2, _backend.VoiceCount);
         b.Play();
         Assert.False(b.IsPlaying);
     }
@@ -81,7 +81,7 @@ public sealed class AudioSourceTests : IDisposable
         var none = new SceneObject("s").AddComponent<AudioSource>();
         none.Play();
         Assert.False(none.IsPlaying);
-        Assert.Empty(backend.Calls);
+        Assert.Empty(_backend.Calls);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class AudioSourceTests : IDisposable
         near.Volume = 0.8f;
         AudioListener.Volume = 0.5f;
         near.Play();
-        Assert.Contains("volume flat 0.4", backend.Calls);
+        Assert.Contains("volume flat 0.4", _backend.Calls);
 
         var far = Source(5f, "far");
         far.SpatialBlend = 1f;
@@ -101,11 +101,11 @@ public sealed class AudioSourceTests : IDisposable
         far.RolloffMode = AudioRolloffMode.Linear;
         far.Transform.Position = new Vector3(0, 0, 15);
         far.Play();
-        Assert.Contains("volume far 0.25", backend.Calls);
+        Assert.Contains("volume far 0.25", _backend.Calls);
 
         far.Transform.Position = new Vector3(0, 0, 40);
-        host.Step();
-        Assert.Contains("volume far 0", backend.Calls);
+        _host.Step();
+        Assert.Contains("volume far 0", _backend.Calls);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class AudioSourceTests : IDisposable
         s.Play();
         var next = new SilentAudioBackend { Record = true };
         AudioDevice.Use(next);
-        Assert.Equal(0, backend.VoiceCount);
+        Assert.Equal(0, _backend.VoiceCount);
         Assert.False(s.IsPlaying);
         s.Play();
         Assert.Equal(["play clip"], next.Calls.Where(c => c.StartsWith("play", StringComparison.Ordinal)));

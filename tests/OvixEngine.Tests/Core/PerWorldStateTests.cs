@@ -9,9 +9,9 @@ namespace OvixEngine.Tests.Core;
 public class PerWorldStateTests
 {
     /// <summary>Each case: a name, what it changes in a world, and whether a world shows that change.</summary>
-    public static TheoryData<string> Cases => new(Switches.Keys);
+    public static TheoryData<string> Cases => new(s_switches.Keys);
 
-    private static readonly Dictionary<string, (Action Change, Func<bool> Changed)> Switches = new()
+    private static readonly Dictionary<string, (Action Change, Func<bool> Changed)> s_switches = new()
     {
         ["record clock"] = (() => LocalEventLog.UtcNow = () => new DateTime(2001, 1, 1), () => LocalEventLog.UtcNow().Year == 2001),
         ["memory reader"] = (() => SystemFacts.MemoryMegabytes = () => 7, () => SystemFacts.MemoryMegabytes() == 7),
@@ -23,11 +23,11 @@ public class PerWorldStateTests
         ["shader level of detail"] = (() => Shader.GlobalMaximumLOD = 100, () => Shader.GlobalMaximumLOD == 100),
         ["culling flip"] = (() => CameraRendering.InvertCulling = true, () => CameraRendering.InvertCulling),
         ["depth textures"] = (() => GraphicsCapabilities.SupportsDepthRenderTextures = false, () => !GraphicsCapabilities.SupportsDepthRenderTextures),
-        ["sdk activity"] = (() => SdkPlatform.Install(Installed), () => ReferenceEquals(SdkPlatform.CurrentActivity, Installed)),
+        ["sdk activity"] = (() => SdkPlatform.Install(s_installed), () => ReferenceEquals(SdkPlatform.CurrentActivity, s_installed)),
         ["sorting layer"] = (() => SortingLayers.Define("WorldOnlyLayer"), () => SortingLayers.GetLayerValueFromName("WorldOnlyLayer") > 0),
     };
 
-    private static readonly GuestAccountSdk Installed = new();
+    private static readonly GuestAccountSdk s_installed = new();
 
     private static HeadlessHost NewHost() => new(new HostOptions { LogToConsole = false, LogToFile = false });
 
@@ -35,7 +35,7 @@ public class PerWorldStateTests
     [MemberData(nameof(Cases))]
     public void A_change_in_one_world_is_not_seen_in_the_next(string name)
     {
-        var (change, changed) = Switches[name];
+        var (change, changed) = s_switches[name];
         using (NewHost())
         {
             change();

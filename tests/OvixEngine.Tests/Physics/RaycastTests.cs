@@ -30,7 +30,7 @@ public class RaycastTests
         return obj.AddComponent<T>();
     }
 
-    private static readonly Ray Forward = new(Vector3.Zero, Vector3.UnitZ);
+    private static readonly Ray s_forward = new(Vector3.Zero, Vector3.UnitZ);
 
     public static TheoryData<int, TriggerInteraction, float, string> AllHitCases => new()
     {
@@ -49,7 +49,7 @@ public class RaycastTests
     {
         using var host = new HeadlessHost();
         BuildRow();
-        var hits = Physics.RaycastAll(Forward, reach, mask, triggers);
+        var hits = Physics.RaycastAll(s_forward, reach, mask, triggers);
         Assert.Equal(expected, string.Join(" ", hits.Select(h => $"{h.SceneObject.Name}@{h.Distance:0.###}")));
     }
 
@@ -84,19 +84,19 @@ public class RaycastTests
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
         var box = child.AddComponent<BoxCollider>();
         // Parent scale 2: the child sits at z 12 with a half size of 1.
-        Assert.Equal(11f, Physics.RaycastAll(Forward).Single().Distance, 3);
+        Assert.Equal(11f, Physics.RaycastAll(s_forward).Single().Distance, 3);
         child.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
-        Assert.Equal(12f - MathF.Sqrt(2), Physics.RaycastAll(Forward).Single().Distance, 3);
+        Assert.Equal(12f - MathF.Sqrt(2), Physics.RaycastAll(s_forward).Single().Distance, 3);
         parent.Transform.Position = new Vector3(5, 0, 10);
-        Assert.Empty(Physics.RaycastAll(Forward));
+        Assert.Empty(Physics.RaycastAll(s_forward));
         parent.Transform.Position = new Vector3(0, 0, 10);
         box.Size = new Vector3(3, 1, 3);
-        Assert.Equal(12f - 3f * MathF.Sqrt(2), Physics.RaycastAll(Forward).Single().Distance, 3);
+        Assert.Equal(12f - 3f * MathF.Sqrt(2), Physics.RaycastAll(s_forward).Single().Distance, 3);
         box.Enabled = false;
-        Assert.Empty(Physics.RaycastAll(Forward));
+        Assert.Empty(Physics.RaycastAll(s_forward));
         box.Enabled = true;
         child.SetActive(false);
-        Assert.Empty(Physics.RaycastAll(Forward));
+        Assert.Empty(Physics.RaycastAll(s_forward));
     }
 
     [Fact]
@@ -160,16 +160,16 @@ public class RaycastTests
         Place<BoxCollider>("Flat", 5).Size = new Vector3(1, 0, 1);
         Place<SphereCollider>("Lost", 8).Transform.Position = new Vector3(float.NaN, 0, 8);
         Place<BoxCollider>("Good", 12);
-        Assert.Equal(["Good"], Physics.RaycastAll(Forward).Select(h => h.SceneObject.Name));
-        Assert.Equal(["Good"], Physics.RaycastAll(Forward).Select(h => h.SceneObject.Name));
+        Assert.Equal(["Good"], Physics.RaycastAll(s_forward).Select(h => h.SceneObject.Name));
+        Assert.Equal(["Good"], Physics.RaycastAll(s_forward).Select(h => h.SceneObject.Name));
         Assert.Equal(2, warnings.Count);
         Assert.Contains("/Flat", warnings[0]);
 
         Assert.Empty(Physics.RaycastAll(new Ray(Vector3.Zero, new Vector3(float.NaN, 0, 1))));
         Assert.Empty(Physics.RaycastAll(new Ray(Vector3.Zero, new Vector3(float.PositiveInfinity, 0, 1))));
         Assert.Empty(Physics.RaycastAll(new Ray(new Vector3(float.NaN, 0, 0), Vector3.UnitZ)));
-        Assert.Empty(Physics.RaycastAll(Forward, float.NaN));
-        Assert.False(Physics.SphereCast(Forward, float.NaN, out _));
+        Assert.Empty(Physics.RaycastAll(s_forward, float.NaN));
+        Assert.False(Physics.SphereCast(s_forward, float.NaN, out _));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace OvixEngine.Tests.Rendering;
 public class ImageDecodeTests
 {
     /// <summary>A 3×2 RGBA PNG: top row red, green, blue; bottom row half-clear white, black, clear.</summary>
-    private static readonly byte[][] Rows =
+    private static readonly byte[][] s_rows =
     [
         [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255],
         [255, 255, 255, 128, 0, 0, 0, 255, 10, 20, 30, 0],
@@ -64,9 +64,9 @@ public class ImageDecodeTests
     public void A_png_decodes_to_its_pixels_with_the_top_row_first()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
-        var image = Pixmap.Decode(Png(6, 4, Rows), "swatch.png")!;
+        var image = Pixmap.Decode(Png(6, 4, s_rows), "swatch.png")!;
         Assert.Equal((3, 2), (image.Width, image.Height));
-        Assert.Equal(Rows.SelectMany(r => r).ToArray(), image.Pixels);
+        Assert.Equal(s_rows.SelectMany(r => r).ToArray(), image.Pixels);
         // Counted from the bottom left, (0, 0) is the half-clear white of the bottom row.
         Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)128), image.GetPixel(0, 0));
         Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), image.GetPixel(2, 1));

@@ -7,9 +7,9 @@ namespace OvixEngine.Tests.Tween;
 /// <summary>The tween library driven by a headless host in frames of 0.25 s.</summary>
 public sealed class TweenLibraryTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.25f });
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_value_tween_starts_at_the_next_update_reads_its_start_after_the_delay_and_completes_once()
@@ -19,12 +19,12 @@ public sealed class TweenLibraryTests : IDisposable
         var tween = Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.25f)
             .OnComplete(() => completes++).OnKill(() => kills++);
         v = 2f; // read when the delay has passed, not at creation
-        host.Step(); // the runner's first update ends the delay: the start is read and applied
+        _host.Step(); // the runner's first update ends the delay: the start is read and applied
         Assert.Equal(2f, v);
         var seen = new List<float>();
         for (int i = 0; i < 6; i++)
         {
-            host.Step();
+            _host.Step();
             seen.Add(v);
         }
         Assert.Equal([4f, 6f, 8f, 10f, 10f, 10f], seen);
@@ -42,7 +42,7 @@ public sealed class TweenLibraryTests : IDisposable
         Tweens.To(() => a, x => a = x, 1f, 1f);
         Tweens.Settings.DefaultEase = Ease.Linear;
         Tweens.To(() => b, x => b = x, 1f, 1f);
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(EaseFunctions.OutQuad(0.75f), a, 0.0001f);
         Assert.Equal(0.75f, b, 0.0001f);
     }
@@ -54,7 +54,7 @@ public sealed class TweenLibraryTests : IDisposable
         Tweens.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
         Tweens.To(() => real, x => real = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         Time.TimeScale = 0f;
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(0f, scaled);
         Assert.Equal(0.75f, real, 0.0001f);
     }
@@ -72,13 +72,13 @@ public sealed class TweenLibraryTests : IDisposable
             .Append(Tweens.To(() => c, x => c = x, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => order.Add("c")));
         seq.OnComplete(() => order.Add("sequence"));
         Assert.Equal(1.25f, seq.Length);
-        host.Step(); // first update at 0.25
+        _host.Step(); // first update at 0.25
         Assert.Equal((0.5f, 0.5f, 0f), (a, b, c));
-        host.Step();
+        _host.Step();
         Assert.Equal((1f, 1f, 0f), (a, b, c));
-        host.Step(); // 0.75: inside the interval
+        _host.Step(); // 0.75: inside the interval
         Assert.Equal(0f, c);
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(1f, c);
         Assert.Equal(["middle:1", "c", "sequence"], order);
         Assert.Equal(0, Tweens.PlayingCount);
@@ -99,9 +99,9 @@ public sealed class TweenLibraryTests : IDisposable
         int calls = 0;
         Tweens.DelayedCall(0.5f, () => calls++);
         Time.TimeScale = 0f;
-        host.Step();
+        _host.Step();
         Assert.Equal(0, calls);
-        host.Run(4);
+        _host.Run(4);
         Assert.Equal(1, calls);
     }
 
@@ -113,11 +113,11 @@ public sealed class TweenLibraryTests : IDisposable
         obj.Transform.TweenPosition(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
         obj.Transform.TweenScale(new Vector3(3, 3, 3), 1f).SetEase(Ease.Linear);
         other.Transform.TweenLocalPosition(new Vector3(0, 8, 0), 10f);
-        host.Run(2);
+        _host.Run(2);
         Assert.True(Tweens.IsTweening(obj.Transform));
         Assert.Equal(2, Tweens.Kill(obj.Transform));
         Vector3 stoppedAt = obj.Transform.Position;
-        host.Run(4);
+        _host.Run(4);
         Assert.Equal(stoppedAt, obj.Transform.Position);
         Assert.Equal(1, Tweens.Kill(other.Transform, complete: true));
         Assert.Equal(new Vector3(0, 8, 0), other.Transform.LocalPosition);
@@ -130,7 +130,7 @@ public sealed class TweenLibraryTests : IDisposable
         var obj = new SceneObject("turned");
         Quaternion end = Rotations.FromEuler(0f, 90f, 0f);
         obj.Transform.TweenRotation(end, 0.5f);
-        host.Run(4);
+        _host.Run(4);
         Assert.True(Quaternion.Dot(end, obj.Transform.Rotation) > 0.9999f);
     }
 
@@ -150,9 +150,9 @@ public sealed class TweenLibraryTests : IDisposable
         var log = new List<LogEntry>();
         using (EngineLog.Listen(log.Add))
         {
-            host.Step();
+            _host.Step();
             EngineObject.DestroyImmediate(obj);
-            host.Run(5);
+            _host.Run(5);
         }
         Assert.Equal(0, completes);
         Assert.Equal(1, failures);
@@ -166,11 +166,11 @@ public sealed class TweenLibraryTests : IDisposable
         float v = 0f, w = 0f;
         var paused = Tweens.To(() => v, x => v = x, 1f, 0.25f).Paused();
         Tweens.To(() => w, x => w = x, 5f, 0f);
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(0f, v);
         Assert.Equal(5f, w);
         paused.Play();
-        host.Run(2);
+        _host.Run(2);
         Assert.Equal(1f, v);
     }
 
@@ -182,7 +182,7 @@ public sealed class TweenLibraryTests : IDisposable
         Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear);
         var log = new List<LogEntry>();
         using (EngineLog.Listen(log.Add))
-            host.Run(3);
+            _host.Run(3);
         Assert.Contains(log, e => e.Level == LogLevel.Exception && e.Message.Contains("handler broke"));
         Assert.Equal(1f, v);
     }
@@ -193,7 +193,7 @@ public sealed class TweenLibraryTests : IDisposable
         float v = 0f;
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 1f));
         Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(curve);
-        host.Run(2);
+        _host.Run(2);
         Assert.Equal(curve.Evaluate(0.5f), v, 0.0001f);
         Assert.Equal(0.5f, curve.Evaluate(0.5f), 0.0001f);
         Assert.Equal(0.15625f, curve.Evaluate(0.25f), 0.0001f); // flat ends: a smooth step

@@ -5,7 +5,7 @@ namespace ClientFramework;
 /// <summary>The status view: keeps the text of the last update message it heard.</summary>
 public class AppView : View
 {
-    private static readonly string[] Messages =
+    private static readonly string[] s_messages =
     {
         NotiConst.UPDATE_MESSAGE, NotiConst.UPDATE_EXTRACT, NotiConst.UPDATE_DOWNLOAD, NotiConst.UPDATE_PROGRESS,
     };
@@ -15,14 +15,14 @@ public class AppView : View
     protected override void Awake()
     {
         // Removing first makes a second wake listen once.
-        var list = new List<string>(Messages);
+        var list = new List<string>(s_messages);
         RemoveViewMessages(this, list);
         RegisterViewMessages(this, list);
     }
 
     public override void OnMessage(IMessage message)
     {
-        if (Array.IndexOf(Messages, message.Name) < 0) return;
+        if (Array.IndexOf(s_messages, message.Name) < 0) return;
         statusText = message.Body?.ToString() ?? string.Empty;
     }
 }

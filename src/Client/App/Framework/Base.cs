@@ -6,18 +6,18 @@ namespace ClientFramework;
 /// <summary>Base of the framework's components: cached handles to the facade and the Lua host.</summary>
 public class Base : Behaviour
 {
-    private AppFacade? m_Facade;
-    private LuaManager? m_LuaMgr;
+    private AppFacade? _facade;
+    private LuaManager? _luaMgr;
 
-    protected AppFacade facade => m_Facade ??= AppFacade.Instance;
+    protected AppFacade facade => _facade ??= AppFacade.Instance;
 
     /// <summary>The Lua host registered as "LuaManager"; looked up again once the cached one is gone.</summary>
     protected LuaManager? CachedLuaManager
     {
         get
         {
-            if (!IsAlive(m_LuaMgr)) m_LuaMgr = facade.GetManager<LuaManager>("LuaManager");
-            return m_LuaMgr;
+            if (!IsAlive(_luaMgr)) _luaMgr = facade.GetManager<LuaManager>("LuaManager");
+            return _luaMgr;
         }
     }
 

@@ -7,11 +7,11 @@ namespace Client.App;
 /// </summary>
 public class Controller : IController
 {
-    private readonly object gate = new();
-    private readonly Dictionary<string, Type> commandMap = new(StringComparer.Ordinal);
-    private readonly Dictionary<IView, List<string>> viewCommandMap = new();
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Type> _commandMap = new(StringComparer.Ordinal);
+    private readonly Dictionary<IView, List<string>> _viewCommandMap = new();
     // The view table keeps registration order for dispatch.
-    private readonly List<IView> viewOrder = new();
+    private readonly List<IView> _viewOrder = new();
 
     public Controller() { }
 
@@ -19,18 +19,18 @@ public class Controller : IController
 
     public virtual void RegisterCommand(string commandName, Type commandType)
     {
-        lock (gate) commandMap[commandName] = commandType;
+        lock (_gate) _commandMap[commandName] = commandType;
     }
 
     public virtual void RegisterViewCommand(IView view, string[] commandNames)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!viewCommandMap.TryGetValue(view, out var names))
+            if (!_viewCommandMap.TryGetValue(view, out var names))
             {
                 names = new List<string>();
-                viewCommandMap[view] = names;
-                viewOrder.Add(view);
+                _viewCommandMap[view] = names;
+                _viewOrder.Add(view);
             }
             foreach (string name in commandNames)
                 if (!names.Contains(name)) names.Add(name);
@@ -41,12 +41,12 @@ public class Controller : IController
     {
         Type? commandType = null;
         var views = new List<IView>();
-        lock (gate)
+        lock (_gate)
         {
             string name = message.Name;
-            if (!commandMap.TryGetValue(name, out commandType))
-                foreach (IView view in viewOrder)
-                    if (viewCommandMap[view].Contains(name)) views.Add(view);
+            if (!_commandMap.TryGetValue(name, out commandType))
+                foreach (IView view in _viewOrder)
+                    if (_viewCommandMap[view].Contains(name)) views.Add(view);
         }
         if (commandType != null && Activator.CreateInstance(commandType) is ICommand command) command.Execute(message);
         foreach (IView view in views) view.OnMessage(message);
@@ -54,20 +54,20 @@ public class Controller : IController
 
     public virtual void RemoveCommand(string commandName)
     {
-        lock (gate) commandMap.Remove(commandName);
+        lock (_gate) _commandMap.Remove(commandName);
     }
 
     public virtual void RemoveViewCommand(IView view, string[] commandNames)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!viewCommandMap.TryGetValue(view, out var names)) return;
+            if (!_viewCommandMap.TryGetValue(view, out var names)) return;
             foreach (string name in commandNames) names.Remove(name);
         }
     }
 
     public virtual bool HasCommand(string commandName)
     {
-        lock (gate) return commandMap.ContainsKey(commandName);
+        lock (_gate) return _commandMap.ContainsKey(commandName);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameManager
     /// </summary>
     public IEnumerator Reset()
     {
-        if (modules.TryGet("CameraModule", out GameModule? camera) && camera is CameraModule cameraModule)
+        if (_modules.TryGet("CameraModule", out GameModule? camera) && camera is CameraModule cameraModule)
             cameraModule.ResetModule();
 
         while (AssetBundleModule.GetInst()?.IsLoadingAB() == true) yield return null;

@@ -38,34 +38,34 @@ public sealed partial class GameManager : Manager
 
     private static State Switches => ClientWorld.Current.State<State>();
 
-    private readonly GameModuleSet modules = new();
-    private readonly FixedStepClock unscaledClock = new();
-    private readonly FixedStepClock scaledClock = new();
-    private readonly Action<GameModule> unscaledTick, scaledTick, update, lateUpdate, start, close;
-    private DateTime pauseTime;
-    private ulong tick;
+    private readonly GameModuleSet _modules = new();
+    private readonly FixedStepClock _unscaledClock = new();
+    private readonly FixedStepClock _scaledClock = new();
+    private readonly Action<GameModule> _unscaledTick, _scaledTick, _update, _lateUpdate, _start, _close;
+    private DateTime _pauseTime;
+    private ulong _tick;
 
     public GameManager()
     {
-        pauseTime = AppClock.UtcNow;
-        unscaledTick = m => m.OnUnscaledFixedUpdate(tick);
-        scaledTick = m => m.OnScaledFixedUpdate(tick);
-        update = m => m.OnUpdate();
-        lateUpdate = m => m.OnLateUpdate();
-        start = m => m.OnStart();
-        close = m => m.Close();
+        _pauseTime = AppClock.UtcNow;
+        _unscaledTick = m => m.OnUnscaledFixedUpdate(_tick);
+        _scaledTick = m => m.OnScaledFixedUpdate(_tick);
+        _update = m => m.OnUpdate();
+        _lateUpdate = m => m.OnLateUpdate();
+        _start = m => m.OnStart();
+        _close = m => m.Close();
     }
 
     public static void FakeCall() { }
 
     /// <summary>The module registered under the name; an unknown name raises <see cref="KeyNotFoundException"/>.</summary>
-    public GameModule GetGameModule(string name) => modules.Get(name);
+    public GameModule GetGameModule(string name) => _modules.Get(name);
 
     /// <summary>Registers a module after the built-in ones; a name already present gets the new module.</summary>
-    internal void RegisterGameModule(string name, GameModule module) => modules.Register(name, module);
+    internal void RegisterGameModule(string name, GameModule module) => _modules.Register(name, module);
 
     /// <summary>The module names in registration order.</summary>
-    internal IEnumerable<string> GameModuleNames => modules.Names;
+    internal IEnumerable<string> GameModuleNames => _modules.Names;
 
     public int GetLogicFrame() => ((NormalScriptTimer)GetGameModule("NormalScriptTimer")).GetLogicFrame();
 
@@ -84,35 +84,35 @@ public sealed partial class GameManager : Manager
     protected override void Awake()
     {
         EngineLogWriter.Log("===========> GameManager Awake");
-        foreach (var (name, create) in ClientWorld.Current.Neighbour<IGameModules>().Modules()) modules.Register(name, create());
+        foreach (var (name, create) in ClientWorld.Current.Neighbour<IGameModules>().Modules()) _modules.Register(name, create());
     }
 
     protected override void Start()
     {
         if (ResourceManager.GetInst().ResourceLoadOk) StartScripts();
-        modules.ForEach(nameof(GameModule.OnStart), start);
+        _modules.ForEach(nameof(GameModule.OnStart), _start);
     }
 
     protected override void Update()
     {
-        unscaledClock.Advance(Time.UnscaledDeltaTime, ExecuteFrameTime, RunUnscaledTick);
-        scaledClock.Advance(Time.DeltaTime, ExecuteFrameTime, RunScaledTick);
-        modules.ForEach(nameof(GameModule.OnUpdate), update);
+        _unscaledClock.Advance(Time.UnscaledDeltaTime, ExecuteFrameTime, RunUnscaledTick);
+        _scaledClock.Advance(Time.DeltaTime, ExecuteFrameTime, RunScaledTick);
+        _modules.ForEach(nameof(GameModule.OnUpdate), _update);
         CheckSdkLogout();
     }
 
-    protected override void LateUpdate() => modules.ForEach(nameof(GameModule.OnLateUpdate), lateUpdate);
+    protected override void LateUpdate() => _modules.ForEach(nameof(GameModule.OnLateUpdate), _lateUpdate);
 
     private void RunUnscaledTick(ulong frame)
     {
-        tick = frame;
-        modules.ForEach(nameof(GameModule.OnUnscaledFixedUpdate), unscaledTick);
+        _tick = frame;
+        _modules.ForEach(nameof(GameModule.OnUnscaledFixedUpdate), _unscaledTick);
     }
 
     private void RunScaledTick(ulong frame)
     {
-        tick = frame;
-        modules.ForEach(nameof(GameModule.OnScaledFixedUpdate), scaledTick);
+        _tick = frame;
+        _modules.ForEach(nameof(GameModule.OnScaledFixedUpdate), _scaledTick);
     }
 
     // A logout reported during a pause is acted on in the first frame after resuming.
@@ -137,11 +137,11 @@ public sealed partial class GameManager : Manager
         Switches.Paused = paused;
         if (paused)
         {
-            pauseTime = AppClock.UtcNow;
+            _pauseTime = AppClock.UtcNow;
             return;
         }
         DeviceTool.KeepResolution();
-        double delta = (AppClock.UtcNow - pauseTime).TotalSeconds;
+        double delta = (AppClock.UtcNow - _pauseTime).TotalSeconds;
         string scene = OvixEngine.SceneManagement.SceneManager.GetActiveScene().Name;
         if (scene != LauncherSceneName && delta >= ResumeCheckUpdateSeconds)
         {
@@ -151,7 +151,7 @@ public sealed partial class GameManager : Manager
         EngineLogWriter.Log("==========> delta " + delta.ToString(CultureInfo.InvariantCulture) + ", scene.name " + scene);
     }
 
-    protected override void OnApplicationQuit() => modules.ForEach(nameof(GameModule.Close), close);
+    protected override void OnApplicationQuit() => _modules.ForEach(nameof(GameModule.Close), _close);
 
     protected override void OnDestroy()
     {

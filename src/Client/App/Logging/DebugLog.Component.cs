@@ -6,12 +6,12 @@ using OvixEngine;
 /// </summary>
 public partial class DebugLog : Behaviour
 {
-    private bool isShowMessageOnScreen;
+    private bool _isShowMessageOnScreen;
 
     /// <summary>Whether a drawing logger component currently shows the buffer.</summary>
     public static bool IsShowMessage => State.ShowMessage;
 
-    public void SetShowMsgOnScreen(bool isShow) => isShowMessageOnScreen = isShow;
+    public void SetShowMsgOnScreen(bool isShow) => _isShowMessageOnScreen = isShow;
 
     protected override void Awake() => Init();
 
@@ -19,6 +19,6 @@ public partial class DebugLog : Behaviour
     protected override void LateUpdate()
     {
         var log = State;
-        if (log.Enabled) log.ShowMessage = isShowMessageOnScreen;
+        if (log.Enabled) log.ShowMessage = _isShowMessageOnScreen;
     }
 }

@@ -13,7 +13,7 @@ public partial class DebugLog
     public enum LogType { Normal = 0, Warning = 1, Error = 2, Num = 3 }
 
     private const string SysLogLineFormat = "[{0}:{2}]{1}";
-    private static readonly ColorEnum[] LogColorOrigin = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
+    private static readonly ColorEnum[] s_logColorOrigin = { ColorEnum.silver, ColorEnum.yellow, ColorEnum.red };
 
     /// <summary>Receives every emitted line of the current client (after the switch and the type filter).</summary>
     public static event Action<LogType, string>? LineLogged
@@ -162,7 +162,7 @@ public partial class DebugLog
         var colors = State.Colors;
         colors[(int)type] = color;
         try { Emit(type, format, args); }
-        finally { colors[(int)type] = LogColorOrigin[(int)type]; }
+        finally { colors[(int)type] = s_logColorOrigin[(int)type]; }
     }
 
     private static void Guard(Action action)
@@ -176,7 +176,7 @@ public partial class DebugLog
     {
         internal readonly object Gate = new();
         internal readonly bool[] ShowByType = new bool[(int)LogType.Num];
-        internal readonly ColorEnum[] Colors = (ColorEnum[])LogColorOrigin.Clone();
+        internal readonly ColorEnum[] Colors = (ColorEnum[])s_logColorOrigin.Clone();
         internal readonly StringBuilder Buffer = new();
         internal int LineCount;
         internal int MaxLineCount = 10;

@@ -11,15 +11,15 @@ using Client.App;
 /// </summary>
 public sealed class FileLogDebug : IDisposable
 {
-    private readonly object gate = new();
-    private readonly Dictionary<FLTEnum, FileStream?> fsDic = new();
-    private bool m_bIsEditorLog;
-    private bool m_bIsBuildLog;
+    private readonly object _gate = new();
+    private readonly Dictionary<FLTEnum, FileStream?> _fsDic = new();
+    private bool _bIsEditorLog;
+    private bool _bIsBuildLog;
 
     public FileLogDebug() { }
 
-    public static bool IsEditorLog => GetInstance().m_bIsEditorLog;
-    public static bool IsBuildLog => GetInstance().m_bIsBuildLog;
+    public static bool IsEditorLog => GetInstance()._bIsEditorLog;
+    public static bool IsBuildLog => GetInstance()._bIsBuildLog;
 
     /// <summary>The current client's log files.</summary>
     public static FileLogDebug GetInstance() => ClientWorld.Current.State<FileLogDebug>();
@@ -27,8 +27,8 @@ public sealed class FileLogDebug : IDisposable
     public static void SetIsEditorState(bool bIsEditor, bool isBuildLog)
     {
         var files = GetInstance();
-        files.m_bIsEditorLog = bIsEditor;
-        files.m_bIsBuildLog = isBuildLog;
+        files._bIsEditorLog = bIsEditor;
+        files._bIsBuildLog = isBuildLog;
     }
 
     public static void WriteLog(FLTEnum type, string format, params object?[] args) =>
@@ -47,12 +47,12 @@ public sealed class FileLogDebug : IDisposable
 
     private void Write(FLTEnum type, string value)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!fsDic.TryGetValue(type, out var stream))
+            if (!_fsDic.TryGetValue(type, out var stream))
             {
                 stream = Open(type);
-                fsDic[type] = stream;
+                _fsDic[type] = stream;
             }
             if (stream == null) return;
             if (!value.EndsWith('\n')) value += "\n";
@@ -66,7 +66,7 @@ public sealed class FileLogDebug : IDisposable
             {
                 Report("write", type, e);
                 stream.Dispose();
-                fsDic[type] = null;
+                _fsDic[type] = null;
             }
         }
     }
@@ -88,7 +88,7 @@ public sealed class FileLogDebug : IDisposable
             Directory.CreateDirectory(folder);
             if (File.Exists(file))
             {
-                if (m_bIsBuildLog)
+                if (_bIsBuildLog)
                     File.Move(file, folder + "/" + name + ".prev.log", overwrite: true);
                 else
                     File.Copy(file, folder + "/" + name + "_" +
@@ -106,17 +106,17 @@ public sealed class FileLogDebug : IDisposable
     /// <summary>Closes every open log file; a later line opens its file again.</summary>
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
-            foreach (var stream in fsDic.Values) stream?.Dispose();
-            fsDic.Clear();
+            foreach (var stream in _fsDic.Values) stream?.Dispose();
+            _fsDic.Clear();
         }
     }
 
     private string? LogFolder()
     {
-        if (m_bIsBuildLog) return AppFolders.PersistentDataPath + "/log";
-        if (m_bIsEditorLog) return AppFolders.DataPath + "/../log";
+        if (_bIsBuildLog) return AppFolders.PersistentDataPath + "/log";
+        if (_bIsEditorLog) return AppFolders.DataPath + "/../log";
         return null;
     }
 

@@ -9,8 +9,8 @@ namespace Client.App;
 public sealed class DMProfiler : Behaviour
 {
     private const float BytesToMiB = 1f / (1 << 20);
-    private int frames;
-    private float accumulated;
+    private int _frames;
+    private float _accumulated;
 
     public float RefreshInterval = 1f;
 
@@ -34,12 +34,12 @@ public sealed class DMProfiler : Behaviour
             RefreshAction?.Invoke();
             return;
         }
-        frames++;
-        accumulated += dt;
-        if (accumulated < RefreshInterval) return;
-        FPS = frames / accumulated;
-        frames = 0;
-        accumulated -= RefreshInterval;
+        _frames++;
+        _accumulated += dt;
+        if (_accumulated < RefreshInterval) return;
+        FPS = _frames / _accumulated;
+        _frames = 0;
+        _accumulated -= RefreshInterval;
         RefreshAction?.Invoke();
     }
 }

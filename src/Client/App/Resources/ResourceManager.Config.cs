@@ -12,7 +12,7 @@ public sealed partial class ResourceManager
     /// <summary>Reads "Config/" files out of the configuration bundles; the variant choice is the bundle module's.</summary>
     public sealed class ConfigFileLoader
     {
-        private readonly List<string> configPaths = new();
+        private readonly List<string> _configPaths = new();
 
         public ConfigFileLoader() => RefreshConfigPath();
 
@@ -37,7 +37,7 @@ public sealed partial class ResourceManager
             return text;
         }
 
-        internal int PathCount => configPaths.Count;
+        internal int PathCount => _configPaths.Count;
     }
 
     private static ConfigFileLoader GetConfigFileLoader() => loader ??= new ConfigFileLoader();

@@ -23,7 +23,7 @@ public sealed partial class ResourceManager : Behaviour
     private static ResourceManager? instance { get => S.Instance; set => S.Instance = value; }
 
     // Callbacks of load requests made while the first one runs; all are called when it completes.
-    private readonly List<Action?> waitingForLoad = new();
+    private readonly List<Action?> _waitingForLoad = new();
 
     public bool ResourceLoadOk { get; set; }
     public bool ResourceLoading { get; set; }
@@ -63,12 +63,12 @@ public sealed partial class ResourceManager : Behaviour
         if (ResourceLoading)
         {
             // A second caller would otherwise never hear back.
-            waitingForLoad.Add(onLoaded);
+            _waitingForLoad.Add(onLoaded);
             return;
         }
         ResourceLoading = true;
-        waitingForLoad.Clear();
-        waitingForLoad.Add(onLoaded);
+        _waitingForLoad.Clear();
+        _waitingForLoad.Add(onLoaded);
         BundleLoadManager.GetInst().ABLoadMgrInit(OnBundleLayerReady);
     }
 
@@ -77,8 +77,8 @@ public sealed partial class ResourceManager : Behaviour
         ResourceLoadOk = true;
         ResourceLoading = false;
         ClientWorld.Current.Neighbour<IBundlesReadyListener>().OnBundlesReady();
-        var callbacks = waitingForLoad.ToArray();
-        waitingForLoad.Clear();
+        var callbacks = _waitingForLoad.ToArray();
+        _waitingForLoad.Clear();
         foreach (var callback in callbacks)
         {
             try

@@ -10,13 +10,13 @@ namespace Client.App;
 /// </summary>
 public sealed class StringJoiner
 {
-    private readonly StringBuilder builder = new();
+    private readonly StringBuilder _builder = new();
 
     public StringJoiner() { }
 
-    private StringJoiner(string text) => builder.Append(text);
+    private StringJoiner(string text) => _builder.Append(text);
 
-    public int Length => builder.Length;
+    public int Length => _builder.Length;
 
     public static implicit operator StringJoiner(string text) => new(text);
 
@@ -24,41 +24,41 @@ public sealed class StringJoiner
 
     public static StringJoiner operator +(StringJoiner joiner, string text)
     {
-        joiner.builder.Append(text);
+        joiner._builder.Append(text);
         return joiner;
     }
 
     public static StringJoiner operator +(StringJoiner joiner, object value)
     {
-        joiner.builder.Append(Convert.ToString(value, CultureInfo.InvariantCulture));
+        joiner._builder.Append(Convert.ToString(value, CultureInfo.InvariantCulture));
         return joiner;
     }
 
-    public override string ToString() => string.Intern(builder.ToString());
+    public override string ToString() => string.Intern(_builder.ToString());
 
-    public StringJoiner ToLower() => new(string.Intern(builder.ToString().ToLowerInvariant()));
+    public StringJoiner ToLower() => new(string.Intern(_builder.ToString().ToLowerInvariant()));
 
     public StringJoiner Replace(string oldValue, string newValue)
     {
-        builder.Replace(oldValue, newValue);
+        _builder.Replace(oldValue, newValue);
         return this;
     }
 
     public StringJoiner Replace(string oldValue, string newValue, int startIndex, int count)
     {
-        builder.Replace(oldValue, newValue, startIndex, count);
+        _builder.Replace(oldValue, newValue, startIndex, count);
         return this;
     }
 
     public StringJoiner Replace(char oldChar, char newChar)
     {
-        builder.Replace(oldChar, newChar);
+        _builder.Replace(oldChar, newChar);
         return this;
     }
 
     public StringJoiner Replace(char oldChar, char newChar, int startIndex, int count)
     {
-        builder.Replace(oldChar, newChar, startIndex, count);
+        _builder.Replace(oldChar, newChar, startIndex, count);
         return this;
     }
 }

@@ -5,7 +5,7 @@ namespace ClientFramework;
 
 public static partial class Util
 {
-    private static readonly Random random = new();
+    private static readonly Random s_random = new();
 
     /// <summary>Any internet reachability at all.</summary>
     public static bool NetAvailable => Application.InternetReachability != NetworkReachability.NotReachable;
@@ -20,8 +20,8 @@ public static partial class Util
     public static int CheckRuntimeFile() => 0;
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public static float Random(float min, float max) => min + (max - min) * random.NextSingle();
+    public static float Random(float min, float max) => min + (max - min) * s_random.NextSingle();
 
     /// <summary>An integer from <paramref name="min"/> included to <paramref name="max"/> excluded.</summary>
-    public static int Random(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Random(int min, int max) => max <= min ? min : s_random.Next(min, max);
 }

@@ -20,7 +20,7 @@ public static partial class UtilityHelp
 {
     public delegate void OnPostWWWFinish(PostWWWRequest request);
 
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     /// <summary>
     /// A routine that posts the values as a form and waits, a frame at a time, for the answer. It logs the
@@ -30,7 +30,7 @@ public static partial class UtilityHelp
     {
         var request = new PostWWWRequest(url);
         var fields = postData.Select(p => new KeyValuePair<string, string>(p.Key, Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? ""));
-        Task<HttpResponseMessage> sending = Http.PostAsync(url, new FormUrlEncodedContent(fields));
+        Task<HttpResponseMessage> sending = s_http.PostAsync(url, new FormUrlEncodedContent(fields));
         yield return new WaitUntil(() => sending.IsCompleted);
 
         Task<string>? reading = null;

@@ -12,16 +12,16 @@ public sealed partial class BundleLoadManager
     private static int patchTotal { get => S.PatchTotal; set => S.PatchTotal = value; }
     private static int finishedPatchCount { get => S.FinishedPatchCount; set => S.FinishedPatchCount = value; }
 
-    private readonly Dictionary<string, float> downloadEndTimes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, long> partialBytes = new(StringComparer.Ordinal);
-    private float lastReportTime;
-    private long finishedBytes;
-    private long timedBytes;
-    private float timedSeconds;
-    private float speedEstimate = -1;
-    private long shownBytes;
-    private long deltaBytes;
-    private bool reporting;
+    private readonly Dictionary<string, float> _downloadEndTimes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _partialBytes = new(StringComparer.Ordinal);
+    private float _lastReportTime;
+    private long _finishedBytes;
+    private long _timedBytes;
+    private float _timedSeconds;
+    private float _speedEstimate = -1;
+    private long _shownBytes;
+    private long _deltaBytes;
+    private bool _reporting;
 
     /// <summary>The patch bundles of the current download; none before one starts.</summary>
     public static string[]? PatchABPaths { get => S.PatchABPaths; private set => S.PatchABPaths = value; }
@@ -36,18 +36,18 @@ public sealed partial class BundleLoadManager
 
     internal static int FinishedPatchCount => finishedPatchCount;
 
-    internal float SpeedEstimate => speedEstimate;
+    internal float SpeedEstimate => _speedEstimate;
 
     /// <summary>Remembers when a bundle's downloaded bytes were saved, for the speed.</summary>
-    public void SetABNameAndDownLoadTime(string bundleName, float time) => downloadEndTimes[bundleName] = time;
+    public void SetABNameAndDownLoadTime(string bundleName, float time) => _downloadEndTimes[bundleName] = time;
 
     public void ResetDownload()
     {
-        lastReportTime = 0;
-        finishedBytes = timedBytes = shownBytes = deltaBytes = 0;
-        timedSeconds = 0;
-        speedEstimate = -1;
-        partialBytes.Clear();
+        _lastReportTime = 0;
+        _finishedBytes = _timedBytes = _shownBytes = _deltaBytes = 0;
+        _timedSeconds = 0;
+        _speedEstimate = -1;
+        _partialBytes.Clear();
         ResetSharedDownloadState();
     }
 
@@ -110,14 +110,14 @@ public sealed partial class BundleLoadManager
         var update = Updates();
         if (update != null && update.IsResetting) return;
         var now = Now();
-        var elapsed = now - lastReportTime;
+        var elapsed = now - _lastReportTime;
         var tick = elapsed > 1f;
-        if (tick) lastReportTime = now;
+        if (tick) _lastReportTime = now;
 
         long runningBytes = 0;
         if (downloads.Count > 0)
         {
-            reporting = true;
+            _reporting = true;
             for (var i = 0; i < downloads.Count;)
             {
                 var record = downloads[i];
@@ -134,47 +134,47 @@ public sealed partial class BundleLoadManager
                 {
                     var got = (long)(AssetBundleModule.GetDownLoadFileInfo(name) * size);
                     runningBytes += got;
-                    deltaBytes += got - partialBytes.GetValueOrDefault(name);
-                    partialBytes[name] = got;
+                    _deltaBytes += got - _partialBytes.GetValueOrDefault(name);
+                    _partialBytes[name] = got;
                     i++;
                     continue;
                 }
                 update?.AddToFileTxtVerify(name);
-                finishedBytes += size;
-                if (!partialBytes.Remove(name) && downloadEndTimes.TryGetValue(name, out var endTime))
+                _finishedBytes += size;
+                if (!_partialBytes.Remove(name) && _downloadEndTimes.TryGetValue(name, out var endTime))
                 {
-                    timedBytes += size;
-                    timedSeconds += endTime - record.StartTime;
-                    if (timedSeconds > 0) speedEstimate = m_MaxDownloadNum * timedBytes / timedSeconds;
+                    _timedBytes += size;
+                    _timedSeconds += endTime - record.StartTime;
+                    if (_timedSeconds > 0) _speedEstimate = m_MaxDownloadNum * _timedBytes / _timedSeconds;
                     DebugLog.FileLog(FLTEnum.SysLog, "downloaded_speed:{0},downloaded_size:{1:0.00},downloaded_time:{2}:{3}==={4}",
-                        speedEstimate, timedBytes, timedSeconds, endTime, record.StartTime);
+                        _speedEstimate, _timedBytes, _timedSeconds, endTime, record.StartTime);
                 }
                 downloads.RemoveAt(i);
             }
         }
 
-        if (!((reporting && tick && LoadedProcess >= 0) || deltaBytes < 0)) return;
+        if (!((_reporting && tick && LoadedProcess >= 0) || _deltaBytes < 0)) return;
 
-        if (deltaBytes < 0) deltaBytes = 0;
-        var speed = elapsed > 0 ? (deltaBytes + timedBytes) / elapsed : 0f;
-        DebugLog.FileLog(FLTEnum.SysLog, "allSpeed:{0},downloaded_size:{1},downloading_size:{2}", speed, timedBytes, deltaBytes);
+        if (_deltaBytes < 0) _deltaBytes = 0;
+        var speed = elapsed > 0 ? (_deltaBytes + _timedBytes) / elapsed : 0f;
+        DebugLog.FileLog(FLTEnum.SysLog, "allSpeed:{0},downloaded_size:{1},downloading_size:{2}", speed, _timedBytes, _deltaBytes);
         var speedText = SpeedText(speed);
 
         var total = update?.NeedDownLoadAllSize ?? 0;
-        var done = finishedBytes + runningBytes;
-        if (done > shownBytes && done <= total) shownBytes = done;
+        var done = _finishedBytes + runningBytes;
+        if (done > _shownBytes && done <= total) _shownBytes = done;
         // Nothing to download is all downloaded.
-        LoadedProcess = total > 0 ? (float)shownBytes / total : 1f;
-        var sizeText = SizeText(shownBytes, total);
+        LoadedProcess = total > 0 ? (float)_shownBytes / total : 1f;
+        var sizeText = SizeText(_shownBytes, total);
         update?.SetUIText(string.Format(CultureInfo.InvariantCulture, Text(UpdatingTextId), sizeText), speedText, "");
         if (downloads.Count == 0 || LoadedProcess >= 1)
         {
-            reporting = false;
+            _reporting = false;
             update?.SetUIText(Text(LoadingTextId), "", "");
         }
-        timedBytes = 0;
-        timedSeconds = 0;
-        deltaBytes = 0;
+        _timedBytes = 0;
+        _timedSeconds = 0;
+        _deltaBytes = 0;
     }
 
     /// <summary>"x.xx M/s" above 1048576 bytes a second, "x.xx K/s" above 1024, else "x B/s".</summary>

@@ -6,7 +6,7 @@ namespace AssetBundles;
 public sealed partial class AssetBundleModule
 {
     private static List<string> FinishedDownloads => S.FinishedDownloads;
-    private bool DownloadFailed;
+    private bool _downloadFailed;
 
     /// <summary>The address bundles are fetched from: the source, the platform folder and "/".</summary>
     public static string BaseDownloadingURL { get => S.BaseDownloadingURL; private set => S.BaseDownloadingURL = value; }
@@ -46,13 +46,13 @@ public sealed partial class AssetBundleModule
     /// <summary>True when no download of <paramref name="name"/> is in the table: the "finished" answer.</summary>
     public bool IsInDownLoadList(string name) => !DownloadingTasks.ContainsKey(name);
 
-    public bool IsDownloadFailed => DownloadFailed;
+    public bool IsDownloadFailed => _downloadFailed;
 
     private void UpdateDownloads()
     {
         if (DownloadingTasks.Count == 0)
             return;
-        if (DownloadFailed)
+        if (_downloadFailed)
         {
             AssetsEnvironment.ShowRetryBox(AssetsEnvironment.StringConst(RetryTextId), RetryDownloads);
             return;
@@ -67,13 +67,13 @@ public sealed partial class AssetBundleModule
                 if (task.OnFinish())
                     FinishedDownloads.Add(name);
                 else
-                    DownloadFailed = true;
+                    _downloadFailed = true;
             }
             catch (Exception e)
             {
                 AssetLog.Error(e.Message);
                 AssetLog.Error(e.StackTrace ?? "");
-                DownloadFailed = true;
+                _downloadFailed = true;
             }
         }
         foreach (var name in FinishedDownloads)
@@ -83,7 +83,7 @@ public sealed partial class AssetBundleModule
     public void RetryDownloads()
     {
         AssetsEnvironment.CloseRetryBox();
-        DownloadFailed = false;
+        _downloadFailed = false;
         foreach (var task in DownloadingTasks.Values.ToArray())
             task.Retry();
     }

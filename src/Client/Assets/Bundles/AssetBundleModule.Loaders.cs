@@ -51,7 +51,7 @@ public sealed partial class AssetBundleModule
     public void LoadPrefabAsync(string name, Action<ObjectTemplate?>? callback, string dependBy = "")
     {
         name = name.ToLowerInvariant();
-        if (!TemplateDict.TryGetValue(name, out var bundle))
+        if (!_templateDict.TryGetValue(name, out var bundle))
         {
             AssetLog.Error("[LoadPrefabAsync]no this prefab:" + name);
             AssetsEnvironment.RunScriptChunk(AssetsEnvironment.TracebackWarning);
@@ -64,7 +64,7 @@ public sealed partial class AssetBundleModule
     public ObjectTemplate? LoadPrefabSync(string name, string dependBy = "")
     {
         name = name.ToLowerInvariant();
-        if (!TemplateDict.TryGetValue(name, out var bundle))
+        if (!_templateDict.TryGetValue(name, out var bundle))
         {
             AssetLog.Error("[LoadPrefabAsync]no this prefab:" + name);
             return null;

@@ -239,16 +239,16 @@ public sealed partial class AssetBundleModule
     {
         if (!IsLoadingAB())
             return false;
-        LoadFinishListener = listener;
+        _loadFinishListener = listener;
         return true;
     }
 
     private void NotifyLoadFinished()
     {
-        if (LoadFinishListener == null || IsLoadingAB())
+        if (_loadFinishListener == null || IsLoadingAB())
             return;
-        var listener = LoadFinishListener;
+        var listener = _loadFinishListener;
         listener();
-        LoadFinishListener = null;
+        _loadFinishListener = null;
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class AssetBundleModule
         if (isTemplate)
         {
             var lower = name.ToLowerInvariant();
-            if (!TemplateDict.TryGetValue(lower, out var found))
+            if (!_templateDict.TryGetValue(lower, out var found))
             {
                 AssetLog.Error("[LoadPrefabAsync]no this prefab:" + lower);
                 return;
@@ -95,12 +95,12 @@ public sealed partial class AssetBundleModule
         }
         DelayRemoveList.Clear();
         AssetLoads.Clear();
-        for (var i = 0; i < ActiveVariants.Length; i++)
-            ActiveVariants[i] = "";
-        BundlesWithVariant = null;
-        RemapCache.Clear();
-        DownloadFailed = false;
-        LoadFinishListener = null;
+        for (var i = 0; i < _activeVariants.Length; i++)
+            _activeVariants[i] = "";
+        _bundlesWithVariant = null;
+        _remapCache.Clear();
+        _downloadFailed = false;
+        _loadFinishListener = null;
     }
 
     public void AssetBundleModuleFinish() => IsResetting = false;

@@ -7,7 +7,7 @@ namespace AssetBundles;
 
 public sealed partial class AssetBundleModule
 {
-    private static readonly string[] ConfigBundles = { "lua_config_client", "lua_config_normal", "lua_config_proto", "lua_config_ui" };
+    private static readonly string[] s_configBundles = { "lua_config_client", "lua_config_normal", "lua_config_proto", "lua_config_ui" };
 
     /// <summary>
     /// Creates the module once (on its persistent object), resets it, takes the manifest and the variants, picks the
@@ -84,7 +84,7 @@ public sealed partial class AssetBundleModule
     /// <summary>The configuration bundles one after another, the template dictionary and language, then the texts.</summary>
     public IEnumerator PreloadConfig(Action? callback)
     {
-        foreach (var baseName in ConfigBundles)
+        foreach (var baseName in s_configBundles)
         {
             var done = false;
             LoadResident(GetABFileName(baseName, baseName, BundleFormat.Extension), () => done = true);
@@ -111,14 +111,14 @@ public sealed partial class AssetBundleModule
     public void LoadTemplateDict()
     {
         var text = LoadConfigString("client/PrefabDict", ".json");
-        TemplateDict.Clear();
+        _templateDict.Clear();
         if (string.IsNullOrEmpty(text))
             return;
         try
         {
             var dict = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(text);
             foreach (var (k, v) in dict ?? new Dictionary<string, string>())
-                TemplateDict[k] = v;
+                _templateDict[k] = v;
         }
         catch (Newtonsoft.Json.JsonException e)
         {
@@ -127,7 +127,7 @@ public sealed partial class AssetBundleModule
     }
 
     /// <summary>The template dictionary, read-only, for the resource manager and tests.</summary>
-    public IReadOnlyDictionary<string, string> Templates => TemplateDict;
+    public IReadOnlyDictionary<string, string> Templates => _templateDict;
 
     private void LoadResident(string bundleName, Action? done) =>
         LoadAssetBundleAsync(bundleName, "", LoadedABType.RESIDENT, done == null ? null : _ => done(), "", null, true);

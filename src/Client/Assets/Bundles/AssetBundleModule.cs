@@ -29,11 +29,11 @@ public sealed partial class AssetBundleModule : Behaviour
 
     public static AssetBundleReleaseMode ReleaseMode { get => S.ReleaseMode; private set => S.ReleaseMode = value; }
 
-    private readonly string[] ActiveVariants = { "", "", "", "" };
-    private string[]? BundlesWithVariant;
-    private readonly Dictionary<string, string> RemapCache = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> TemplateDict = new(StringComparer.Ordinal);
-    private Action? LoadFinishListener;
+    private readonly string[] _activeVariants = { "", "", "", "" };
+    private string[]? _bundlesWithVariant;
+    private readonly Dictionary<string, string> _remapCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _templateDict = new(StringComparer.Ordinal);
+    private Action? _loadFinishListener;
 
     public bool IsResetting;
 
@@ -42,16 +42,16 @@ public sealed partial class AssetBundleModule : Behaviour
 
     public AssetBundleManifest? AssetBundleManifestObject { get; private set; }
 
-    public string ConfigVariantName { get => ActiveVariants[0]; set => ActiveVariants[0] = value ?? ""; }
-    public string LanguageVariantName { get => ActiveVariants[1]; set => ActiveVariants[1] = value ?? ""; }
-    public string ReviewUIVariantName { get => ActiveVariants[2]; set => ActiveVariants[2] = (value ?? "").ToLowerInvariant(); }
-    public string ReviewArtVariantName { get => ActiveVariants[3]; set => ActiveVariants[3] = (value ?? "").ToLowerInvariant(); }
+    public string ConfigVariantName { get => _activeVariants[0]; set => _activeVariants[0] = value ?? ""; }
+    public string LanguageVariantName { get => _activeVariants[1]; set => _activeVariants[1] = value ?? ""; }
+    public string ReviewUIVariantName { get => _activeVariants[2]; set => _activeVariants[2] = (value ?? "").ToLowerInvariant(); }
+    public string ReviewArtVariantName { get => _activeVariants[3]; set => _activeVariants[3] = (value ?? "").ToLowerInvariant(); }
 
     /// <summary>Sets the manifest in use and takes its list of variant bundles.</summary>
     public void SetManifest(AssetBundleManifest? manifest)
     {
         AssetBundleManifestObject = manifest;
-        BundlesWithVariant = manifest?.GetAllAssetBundlesWithVariant();
+        _bundlesWithVariant = manifest?.GetAllAssetBundlesWithVariant();
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public sealed partial class AssetBundleModule : Behaviour
     /// <summary>The bundle name to load for <paramref name="name"/>: its best variant by the active variants, or the name lower-cased.</summary>
     public string RemapVariantName(string name)
     {
-        if (RemapCache.TryGetValue(name, out var cached))
+        if (_remapCache.TryGetValue(name, out var cached))
             return cached;
         var lower = name.ToLowerInvariant();
         string baseName;
@@ -81,16 +81,16 @@ public sealed partial class AssetBundleModule : Behaviour
         }
         var bestRank = int.MaxValue;
         string? best = null;
-        foreach (var candidate in BundlesWithVariant ?? Array.Empty<string>())
+        foreach (var candidate in _bundlesWithVariant ?? Array.Empty<string>())
         {
             var dot = candidate.LastIndexOf('.');
             if (dot != baseName.Length || !candidate.StartsWith(baseName, StringComparison.Ordinal))
                 continue;
             var suffix = candidate[(dot + 1)..];
             var rank = int.MaxValue - 1;
-            for (var k = 0; k < ActiveVariants.Length; k++)
+            for (var k = 0; k < _activeVariants.Length; k++)
             {
-                if (ActiveVariants[k].Length > 0 && ActiveVariants[k] == suffix)
+                if (_activeVariants[k].Length > 0 && _activeVariants[k] == suffix)
                 {
                     rank = k;
                     break;
@@ -106,7 +106,7 @@ public sealed partial class AssetBundleModule : Behaviour
             AssetLog.Error("[RemapVariantName]Ambigious asset bundle variant chosen because there was no matching active variant: " + best);
         if (best == null)
             return lower;
-        RemapCache[name] = best;
+        _remapCache[name] = best;
         return best;
     }
 

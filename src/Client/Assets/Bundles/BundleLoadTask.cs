@@ -13,40 +13,40 @@ namespace AssetBundles;
 /// </summary>
 public sealed class BundleLoadTask
 {
-    [ThreadStatic] private static StringBuilder? pathBuilder;
-    private static StringBuilder PathBuilder => pathBuilder ??= new StringBuilder();
+    [ThreadStatic] private static StringBuilder? s_pathBuilder;
+    private static StringBuilder PathBuilder => s_pathBuilder ??= new StringBuilder();
     private static Dictionary<string, string> StoredNames => ClientWorld.Current.State<AssetBundleModule.Shared>().StoredNames;
 
     public readonly string name;
-    private readonly AssetBundleCreateRequest? Request;
-    private readonly string DependenciesBy;
-    private readonly List<string> Dependeccies = new();
-    private AssetBundleLoadCallBack? CallBack;
-    private readonly LoadedABType LoadType;
+    private readonly AssetBundleCreateRequest? _request;
+    private readonly string _dependenciesBy;
+    private readonly List<string> _dependeccies = new();
+    private AssetBundleLoadCallBack? _callBack;
+    private readonly LoadedABType _loadType;
 
     public BundleLoadTask(string bundleName, string dependBy, LoadedABType type, AssetBundleLoadCallBack? callback)
     {
         name = bundleName;
-        DependenciesBy = dependBy;
-        LoadType = type;
-        CallBack = callback;
+        _dependenciesBy = dependBy;
+        _loadType = type;
+        _callBack = callback;
         var platform = AssetsEnvironment.PlatformName;
         var baseFolder = AssetsEnvironment.DataReadPath(bundleName) + platform + "/";
         try
         {
-            Request = OpenAsync(baseFolder, bundleName);
+            _request = OpenAsync(baseFolder, bundleName);
         }
         catch (Exception e) when (e is KeyNotFoundException or IOException or JsonException or FormatException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
         {
             AssetLog.Error("[AssetBundleLoad]cannot open " + bundleName + ": " + e.Message);
-            Request = null;
+            _request = null;
         }
 
         var module = AssetBundleModule.GetInst();
         if (module?.AssetBundleManifestObject is { } manifest)
         {
             foreach (var dep in manifest.GetDirectDependencies(bundleName))
-                Dependeccies.Add(module.RemapVariantName(dep));
+                _dependeccies.Add(module.RemapVariantName(dep));
         }
         else if (bundleName != platform && bundleName != platform + "New")
         {
@@ -55,33 +55,33 @@ public sealed class BundleLoadTask
     }
 
     /// <summary>The remapped direct dependencies, in manifest order.</summary>
-    public IReadOnlyList<string> Dependencies => Dependeccies;
+    public IReadOnlyList<string> Dependencies => _dependeccies;
 
-    public string Holder => DependenciesBy;
+    public string Holder => _dependenciesBy;
 
-    public void AddCallBack(AssetBundleLoadCallBack? callback) => CallBack += callback;
+    public void AddCallBack(AssetBundleLoadCallBack? callback) => _callBack += callback;
 
     /// <summary>True once the engine request completed, or at once for a task that could not start.</summary>
-    public bool IsDone() => Request == null || Request.IsDone;
+    public bool IsDone() => _request == null || _request.IsDone;
 
     /// <summary>The name the opened bundle reports; none until it opened.</summary>
-    public string? OpenedName => IsDone() ? Request?.AssetBundle?.Name : null;
+    public string? OpenedName => IsDone() ? _request?.AssetBundle?.Name : null;
 
     /// <summary>True when done without a bundle: the file did not open.</summary>
-    public bool IsFailed() => IsDone() && Request?.AssetBundle == null;
+    public bool IsFailed() => IsDone() && _request?.AssetBundle == null;
 
     /// <summary>Builds the record (none when the bundle did not open) and hands back the callback chain.</summary>
     public AssetBundleLoadCallBack? OnFinish(out LoadedAB? record)
     {
         record = null;
-        if (Request?.AssetBundle is { } bundle)
+        if (_request?.AssetBundle is { } bundle)
         {
-            record = new LoadedAB(bundle, DependenciesBy, LoadType);
-            if (LoadType == LoadedABType.RESIDENT)
+            record = new LoadedAB(bundle, _dependenciesBy, _loadType);
+            if (_loadType == LoadedABType.RESIDENT)
                 record.LoadAllAssets();
         }
-        var chain = CallBack;
-        CallBack = null;
+        var chain = _callBack;
+        _callBack = null;
         return chain;
     }
 

@@ -15,9 +15,9 @@ public sealed class LoadedAB
     /// <summary>The name the bundle reports; the registry key.</summary>
     public readonly string name;
 
-    private readonly Dictionary<string, object> AssetCache = new(StringComparer.Ordinal);
-    private readonly List<string> DependenciesBy = new();
-    private int RootRefCount;
+    private readonly Dictionary<string, object> _assetCache = new(StringComparer.Ordinal);
+    private readonly List<string> _dependenciesBy = new();
+    private int _rootRefCount;
 
     public LoadedABType Type;
     public AssetBundle? Bundle;
@@ -39,11 +39,11 @@ public sealed class LoadedAB
     }
 
     /// <summary>The holders, one entry per reference; the root holder at most once.</summary>
-    public IReadOnlyList<string> Holders => DependenciesBy;
+    public IReadOnlyList<string> Holders => _dependenciesBy;
 
-    public int RootReferenceCount => RootRefCount;
+    public int RootReferenceCount => _rootRefCount;
 
-    public bool IsNoDependenciesBy() => DependenciesBy.Count == 0;
+    public bool IsNoDependenciesBy() => _dependenciesBy.Count == 0;
 
     public void AddDependenciesBy(string dependBy)
     {
@@ -51,10 +51,10 @@ public sealed class LoadedAB
             return;
         if (dependBy == AssetBundleModule.RootReference)
         {
-            if (!DependenciesBy.Contains(AssetBundleModule.RootReference))
-                DependenciesBy.Add(AssetBundleModule.RootReference);
+            if (!_dependenciesBy.Contains(AssetBundleModule.RootReference))
+                _dependenciesBy.Add(AssetBundleModule.RootReference);
             if (Type != LoadedABType.RELEASE_ROOT_ON_CHANGE_SCENE)
-                RootRefCount++;
+                _rootRefCount++;
             return;
         }
         if (dependBy.Length == 0)
@@ -62,7 +62,7 @@ public sealed class LoadedAB
             AssetLog.Error("[AddDependenciesBy]_sDependenciesBy is empty:" + name);
             return;
         }
-        DependenciesBy.Add(dependBy);
+        _dependenciesBy.Add(dependBy);
     }
 
     public void RemoveDependenciesBy(string dependBy)
@@ -75,22 +75,22 @@ public sealed class LoadedAB
                 return;
             // A release with no root reference left is a caller's fault: it must not take the count below 0,
             // nor drop the entry that a later reference would need.
-            if (RootRefCount <= 0 || !DependenciesBy.Contains(AssetBundleModule.RootReference))
+            if (_rootRefCount <= 0 || !_dependenciesBy.Contains(AssetBundleModule.RootReference))
             {
                 AssetLog.Error("[RemoveDependecciesBy]no root reference left, bundle:" + name);
                 return;
             }
-            if (--RootRefCount > 0)
+            if (--_rootRefCount > 0)
                 return;
-            DependenciesBy.Remove(AssetBundleModule.RootReference);
+            _dependenciesBy.Remove(AssetBundleModule.RootReference);
         }
-        else if (!DependenciesBy.Remove(dependBy))
+        else if (!_dependenciesBy.Remove(dependBy))
         {
             // A release of a holder that is not there changes nothing, so it cannot unload a bundle others hold.
             AssetLog.Error("[RemoveDependecciesBy]no this dependencies by, bundle:" + name + ", dependencies by:" + dependBy);
             return;
         }
-        if (DependenciesBy.Count > 0)
+        if (_dependenciesBy.Count > 0)
             return;
         OnLastHolderGone();
     }
@@ -102,8 +102,8 @@ public sealed class LoadedAB
             AssetLog.Error("[RemoveRootReference]this LoadedAB is not RELEASE_ROOT_ON_CHANGE_SCENE type,name:" + name);
         Type = LoadedABType.UNLOAD_BY_DEPENDENCES;
         // The root holder of such a record was never counted; count it once so the release below takes it.
-        if (DependenciesBy.Contains(AssetBundleModule.RootReference) && RootRefCount <= 0)
-            RootRefCount = 1;
+        if (_dependenciesBy.Contains(AssetBundleModule.RootReference) && _rootRefCount <= 0)
+            _rootRefCount = 1;
         RemoveDependenciesBy(AssetBundleModule.RootReference);
     }
 
@@ -135,7 +135,7 @@ public sealed class LoadedAB
     public object? GetAsset(string assetName, Type? assetType)
     {
         var key = assetName.ToLowerInvariant();
-        if (AssetCache.TryGetValue(key, out var cached))
+        if (_assetCache.TryGetValue(key, out var cached))
             return cached;
         if (Bundle == null || !Bundle.Contains(assetName))
             return null;
@@ -152,7 +152,7 @@ public sealed class LoadedAB
     public AssetLoad? GetAssetAsync(string assetName, AssetLoadCallBack? callback, Type? assetType)
     {
         var key = assetName.ToLowerInvariant();
-        if (AssetCache.TryGetValue(key, out var cached))
+        if (_assetCache.TryGetValue(key, out var cached))
         {
             callback?.Invoke(cached);
             return null;
@@ -166,7 +166,7 @@ public sealed class LoadedAB
         {
             foreach (var a in assets)
                 CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
-            chain?.Invoke(AssetCache.GetValueOrDefault(key));
+            chain?.Invoke(_assetCache.GetValueOrDefault(key));
         }
         return assetType == typeof(OvixEngine.UI.Sprite)
             ? new AssetLoad(Bundle, assetType, callback, CacheStep)
@@ -181,7 +181,7 @@ public sealed class LoadedAB
             CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
     }
 
-    public void CacheAsset(string key, object asset) => AssetCache.TryAdd(key, asset);
+    public void CacheAsset(string key, object asset) => _assetCache.TryAdd(key, asset);
 
     /// <summary>Drops this bundle's holds on its direct dependencies (unless skipped), empties the record and unloads the bundle.</summary>
     public void Unload(bool skipDependencies)
@@ -195,9 +195,9 @@ public sealed class LoadedAB
                 module.GetLoadedAssetBundle(deps[i], "")?.RemoveDependenciesBy(name);
             }
         }
-        AssetCache.Clear();
-        DependenciesBy.Clear();
-        RootRefCount = 0;
+        _assetCache.Clear();
+        _dependenciesBy.Clear();
+        _rootRefCount = 0;
         Bundle?.Unload(UnloadMode);
     }
 }

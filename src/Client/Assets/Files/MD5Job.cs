@@ -71,14 +71,14 @@ public struct MD5Job
             return ToText(MD5.HashData(ReadOnlySpan<byte>.Empty));
         if (length > Array.MaxLength)
             throw new IOException($"file too large for the shared buffer: {path} ({length} bytes)");
-        var buffer = sharedBuffer ??= Array.Empty<byte>();
+        var buffer = s_sharedBuffer ??= Array.Empty<byte>();
         if (buffer.Length < length)
-            sharedBuffer = buffer = new byte[Math.Max(length, Math.Min((long)buffer.Length * 2, Array.MaxLength))];
+            s_sharedBuffer = buffer = new byte[Math.Max(length, Math.Min((long)buffer.Length * 2, Array.MaxLength))];
         s.ReadExactly(buffer, 0, (int)length);
         return ToText(MD5.HashData(buffer.AsSpan(0, (int)length)));
     }
 
-    [ThreadStatic] private static byte[]? sharedBuffer;
+    [ThreadStatic] private static byte[]? s_sharedBuffer;
 
     /// <summary>The digest of the UTF-8 bytes of the text, no byte-order mark.</summary>
     public static string Md5Sum(string text) => ToText(MD5.HashData(Encoding.UTF8.GetBytes(text)));

@@ -6,42 +6,42 @@ namespace Client.Assets.Files;
 /// </summary>
 public sealed class XORFileStream : Stream
 {
-    private readonly FileStream file;
-    private readonly byte key;
+    private readonly FileStream _file;
+    private readonly byte _key;
 
     public XORFileStream(string path, int key)
     {
-        file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        this.key = (byte)(key & 0xFF);
+        _file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        this._key = (byte)(key & 0xFF);
     }
 
     public override bool CanRead => true;
-    public override bool CanSeek => file.CanSeek;
+    public override bool CanSeek => _file.CanSeek;
     public override bool CanWrite => false;
-    public override long Length => file.Length;
+    public override long Length => _file.Length;
 
     public override long Position
     {
-        get => file.Position;
-        set => file.Position = value;
+        get => _file.Position;
+        set => _file.Position = value;
     }
 
     /// <summary>Transforms exactly the bytes this read delivered; the rest of the buffer is untouched.</summary>
     public override int Read(byte[] buffer, int offset, int count)
     {
-        var n = file.Read(buffer, offset, count);
-        Apply(buffer.AsSpan(offset, n), key);
+        var n = _file.Read(buffer, offset, count);
+        Apply(buffer.AsSpan(offset, n), _key);
         return n;
     }
 
     public override int Read(Span<byte> buffer)
     {
-        var n = file.Read(buffer);
-        Apply(buffer[..n], key);
+        var n = _file.Read(buffer);
+        Apply(buffer[..n], _key);
         return n;
     }
 
-    public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+    public override long Seek(long offset, SeekOrigin origin) => _file.Seek(offset, origin);
     public override void Flush() { }
     public override void SetLength(long value) => throw new NotSupportedException();
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
@@ -49,7 +49,7 @@ public sealed class XORFileStream : Stream
     protected override void Dispose(bool disposing)
     {
         if (disposing)
-            file.Dispose();
+            _file.Dispose();
         base.Dispose(disposing);
     }
 

@@ -6,21 +6,21 @@ namespace GameBase;
 
 /// <summary>
 /// A pool of deactivated instances of one object template: a first-in first-out queue of available instances and
-/// the list of every instance it made. Instances it holds stay deactivated under <see cref="Root"/>. Main thread only.
+/// the list of every instance it made. Instances it holds stay deactivated under <see cref="_root"/>. Main thread only.
 /// </summary>
 public sealed class GameObjectPool
 {
     public delegate void InitializeFunc(SceneObject instance);
     public delegate void Excute(SceneObject instance);
 
-    private readonly string name;
+    private readonly string _name;
     public int RefCount;
-    private object? prefab;
-    private readonly Queue<SceneObject> AvailableObjects = new();
-    private readonly List<SceneObject> AllObjects = new();
-    private readonly InitializeFunc? InitFunc;
-    private readonly bool ActivateChildren;
-    private readonly Transform? Root;
+    private object? _prefab;
+    private readonly Queue<SceneObject> _availableObjects = new();
+    private readonly List<SceneObject> _allObjects = new();
+    private readonly InitializeFunc? _initFunc;
+    private readonly bool _activateChildren;
+    private readonly Transform? _root;
     public float LastUseTime;
     public bool IsCreateFromAB;
 
@@ -28,39 +28,39 @@ public sealed class GameObjectPool
     public GameObjectPool(string key, object? template, int initialCount, InitializeFunc? initFunc, bool activateChildren,
         SceneObject? parent, bool createdFromBundles)
     {
-        name = key;
-        prefab = template;
-        InitFunc = initFunc;
-        ActivateChildren = activateChildren;
-        Root = parent?.Transform;
+        _name = key;
+        _prefab = template;
+        _initFunc = initFunc;
+        _activateChildren = activateChildren;
+        _root = parent?.Transform;
         IsCreateFromAB = createdFromBundles;
         for (var i = 0; i < initialCount; i++)
         {
-            var copy = Make(Vector3.Zero, Quaternion.Identity, Root);
+            var copy = Make(Vector3.Zero, Quaternion.Identity, _root);
             if (copy == null)
             {
                 AssetLog.Info("GameObjectPool null == kObject");
                 continue;
             }
-            AllObjects.Add(copy);
-            InitFunc?.Invoke(copy);
-            AvailableObjects.Enqueue(copy);
+            _allObjects.Add(copy);
+            _initFunc?.Invoke(copy);
+            _availableObjects.Enqueue(copy);
             copy.SetActive(false);
         }
     }
 
-    public string Name => name;
+    public string Name => _name;
 
     /// <summary>What new instances are copied from: an <see cref="ObjectTemplate"/>, or a live object copied as one.</summary>
-    public object? Prefab { get => prefab; set => prefab = value; }
+    public object? Prefab { get => _prefab; set => _prefab = value; }
 
     /// <summary>The oldest available instance, placed and activated, or a new one; none when no instance can be made.</summary>
     public SceneObject? Spawn(Vector3 position, Quaternion rotation)
     {
         SceneObject? obj;
-        if (AvailableObjects.Count > 0)
+        if (_availableObjects.Count > 0)
         {
-            obj = AvailableObjects.Dequeue();
+            obj = _availableObjects.Dequeue();
             if (obj)
                 obj!.Transform.SetPositionAndRotation(position, rotation);
         }
@@ -69,12 +69,12 @@ public sealed class GameObjectPool
             obj = Make(position, rotation, null);
             if (obj == null)
             {
-                AssetLog.Error("Spawnnull == kObject AvailableObjects.Count:" + AvailableObjects.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                AssetLog.Error("Spawnnull == kObject AvailableObjects.Count:" + _availableObjects.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 return null;
             }
-            obj.Transform.SetParent(Root, true);
-            AllObjects.Add(obj);
-            InitFunc?.Invoke(obj);
+            obj.Transform.SetParent(_root, true);
+            _allObjects.Add(obj);
+            _initFunc?.Invoke(obj);
         }
         if (!obj)
             return null;
@@ -85,32 +85,32 @@ public sealed class GameObjectPool
     /// <summary>Takes an instance back: false (with the error and the script stack) when it is already available or not this pool's.</summary>
     public bool UnSpawn(SceneObject obj)
     {
-        if (AvailableObjects.Contains(obj))
+        if (_availableObjects.Contains(obj))
         {
             AssetLog.Error("Object has UnSpawn!" + obj.Name);
             AssetsEnvironment.RunScriptChunk(AssetsEnvironment.TracebackError);
             return false;
         }
         // Taking in another pool's object would let two pools hand out and destroy the same instance.
-        if (!AllObjects.Contains(obj))
+        if (!_allObjects.Contains(obj))
         {
-            AssetLog.Error("[UnSpawn]object not made by pool " + name + ":" + obj.Name);
+            AssetLog.Error("[UnSpawn]object not made by pool " + _name + ":" + obj.Name);
             AssetsEnvironment.RunScriptChunk(AssetsEnvironment.TracebackError);
             return false;
         }
-        AvailableObjects.Enqueue(obj);
-        obj.Transform.SetParent(Root, true);
+        _availableObjects.Enqueue(obj);
+        obj.Transform.SetParent(_root, true);
         obj.SetActive(false);
         return true;
     }
 
     public void UnSpawnAll()
     {
-        foreach (var obj in AllObjects.ToArray())
+        foreach (var obj in _allObjects.ToArray())
         {
             if (!obj)
             {
-                AssetLog.Error("[UnSpawnAll]error:" + name);
+                AssetLog.Error("[UnSpawnAll]error:" + _name);
                 continue;
             }
             if (obj.ActiveSelf)
@@ -121,8 +121,8 @@ public sealed class GameObjectPool
     /// <summary>Destroys every instance (at once, or at the end of the frame); the template and settings stay.</summary>
     public void ClearAll(bool immediate)
     {
-        AvailableObjects.Clear();
-        foreach (var obj in AllObjects)
+        _availableObjects.Clear();
+        foreach (var obj in _allObjects)
         {
             if (!obj)
                 continue;
@@ -131,7 +131,7 @@ public sealed class GameObjectPool
             else
                 EngineObject.Destroy(obj);
         }
-        AllObjects.Clear();
+        _allObjects.Clear();
     }
 
     /// <summary>Makes sure at least <paramref name="count"/> instances are available.</summary>
@@ -154,26 +154,26 @@ public sealed class GameObjectPool
     {
         if (action == null)
             return;
-        foreach (var obj in AllObjects.ToArray())
+        foreach (var obj in _allObjects.ToArray())
         {
             if (!onlyActive || (obj && obj.ActiveInHierarchy))
                 action(obj);
         }
     }
 
-    public int GetActiveCount() => AllObjects.Count - AvailableObjects.Count;
-    public int GetAvailableCount() => AvailableObjects.Count;
-    public int GetAllCount() => AllObjects.Count;
-    public List<SceneObject> GetAllObjects() => AllObjects;
-    public Queue<SceneObject> GetUnspawnObjects() => AvailableObjects;
+    public int GetActiveCount() => _allObjects.Count - _availableObjects.Count;
+    public int GetAvailableCount() => _availableObjects.Count;
+    public int GetAllCount() => _allObjects.Count;
+    public List<SceneObject> GetAllObjects() => _allObjects;
+    public Queue<SceneObject> GetUnspawnObjects() => _availableObjects;
 
     private SceneObject? Make(Vector3 position, Quaternion rotation, Transform? parent) =>
-        AssetsEnvironment.IsTemplate(prefab) ? AssetsEnvironment.Instantiate(prefab!, position, rotation, parent) : null;
+        AssetsEnvironment.IsTemplate(_prefab) ? AssetsEnvironment.Instantiate(_prefab!, position, rotation, parent) : null;
 
     private void SetObjectActive(SceneObject obj, bool active)
     {
         obj.SetActive(active);
-        if (active && ActivateChildren)
+        if (active && _activateChildren)
             ActivateDescendants(obj.Transform);
     }
 

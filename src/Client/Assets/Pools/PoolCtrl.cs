@@ -13,39 +13,39 @@ public class PoolCtrl : Behaviour
 {
     public delegate bool ReleaseFunc(SceneObject obj);
 
-    private ReleaseFunc? m_kReleaseFunc;
-    private bool Initialized;
-    private float LifeTime;
-    private bool PauseWithBattle = true;
+    private ReleaseFunc? _kReleaseFunc;
+    private bool _initialized;
+    private float _lifeTime;
+    private bool _pauseWithBattle = true;
 
-    public void SetReleaseFunc(ReleaseFunc? release) => m_kReleaseFunc = release;
+    public void SetReleaseFunc(ReleaseFunc? release) => _kReleaseFunc = release;
 
     /// <summary>Arms the component; call after every spawn, once the release function is set.</summary>
     public virtual void Initialize(bool pauseWithBattle)
     {
-        LifeTime = 0;
-        Initialized = true;
-        PauseWithBattle = pauseWithBattle;
+        _lifeTime = 0;
+        _initialized = true;
+        _pauseWithBattle = pauseWithBattle;
     }
 
-    public bool IsInitialized() => Initialized;
+    public bool IsInitialized() => _initialized;
 
     /// <summary>Seconds left before the automatic release; 0: none.</summary>
-    public float RemainingLifeTime => LifeTime;
+    public float RemainingLifeTime => _lifeTime;
 
     protected override void Update() => TickAutoRelease(Time.DeltaTime);
 
     /// <summary>Counts the life time down by one step of game time; at expiry resets the placement and releases.</summary>
     public virtual bool TickAutoRelease(float deltaTime)
     {
-        if (ClientWorld.Current.State<BattlePause>().IsPaused && PauseWithBattle)
+        if (ClientWorld.Current.State<BattlePause>().IsPaused && _pauseWithBattle)
             return false;
-        if (LifeTime <= 0)
+        if (_lifeTime <= 0)
             return true;
-        LifeTime -= deltaTime;
-        if (LifeTime > 0)
+        _lifeTime -= deltaTime;
+        if (_lifeTime > 0)
             return true;
-        LifeTime = 0;
+        _lifeTime = 0;
         Transform.Position = Vector3.Zero;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = Vector3.One;
@@ -55,25 +55,25 @@ public class PoolCtrl : Behaviour
 
     public virtual void Release()
     {
-        LifeTime = 0;
-        if (!Initialized)
+        _lifeTime = 0;
+        if (!_initialized)
         {
             AssetLog.Error("Release error!" + SceneObject.Name);
             return;
         }
-        Initialized = false;
-        if (m_kReleaseFunc == null)
+        _initialized = false;
+        if (_kReleaseFunc == null)
         {
             AssetLog.Error("m_kReleaseFunc == null");
             return;
         }
-        m_kReleaseFunc(SceneObject);
+        _kReleaseFunc(SceneObject);
     }
 
     /// <summary>Releases after <paramref name="delay"/> seconds of game time; 0 releases now.</summary>
     public virtual void Release(float delay)
     {
-        LifeTime = delay;
+        _lifeTime = delay;
         if (delay == 0)
             Release();
     }

@@ -14,21 +14,21 @@ public sealed class PoolModule : GameModule
     public const string ModuleName = "PoolModule";
     public static readonly string PoolOwnerTag = "_Pool";
 
-    private SceneObject? PoolRootObject;
-    private readonly Dictionary<string, GameObjectPool> Pools = new(StringComparer.Ordinal);
+    private SceneObject? _poolRootObject;
+    private readonly Dictionary<string, GameObjectPool> _pools = new(StringComparer.Ordinal);
     public bool GCPoolActive;
     public bool GCImmediately = true;
     public int GCAbove = 5;
     public float GCInterval = 30;
     public float GCTime = 30;
-    private float LastGCTime;
-    private readonly List<string> ExpiredKeys = new();
+    private float _lastGCTime;
+    private readonly List<string> _expiredKeys = new();
 
     /// <summary>The pool of the key, made when missing; none when no template can be had for a new key.</summary>
     public GameObjectPool? CreatePool(string key, object? template, int initialCount, bool activateChildren, SceneObject? parent,
         GameObjectPool.InitializeFunc? initFunc)
     {
-        if (Pools.TryGetValue(key, out var pool))
+        if (_pools.TryGetValue(key, out var pool))
         {
             if (!AssetsEnvironment.IsTemplate(pool.Prefab))
                 pool.Prefab = AssetsEnvironment.IsTemplate(template) ? template : LoadTemplate(key);
@@ -45,7 +45,7 @@ public sealed class PoolModule : GameModule
                 loaded = true;
             }
             pool = new GameObjectPool(key, template, initialCount, initFunc, activateChildren, parent, loaded);
-            Pools[key] = pool;
+            _pools[key] = pool;
         }
         pool.LastUseTime = Time.GameTime;
         return pool;
@@ -56,9 +56,9 @@ public sealed class PoolModule : GameModule
     {
         if (parent == null)
         {
-            if (!PoolRootObject)
-                PoolRootObject = SceneObject.Find("PoolRoot") ?? new SceneObject("PoolRoot");
-            parent = PoolRootObject;
+            if (!_poolRootObject)
+                _poolRootObject = SceneObject.Find("PoolRoot") ?? new SceneObject("PoolRoot");
+            parent = _poolRootObject;
         }
         var pool = CreatePool(key, template, 0, activateChildren, parent, null);
         if (pool == null)
@@ -78,23 +78,23 @@ public sealed class PoolModule : GameModule
         return obj;
     }
 
-    public bool CheckPoolExist(string key) => Pools.ContainsKey(key);
+    public bool CheckPoolExist(string key) => _pools.ContainsKey(key);
 
     public void Clear(bool immediate)
     {
-        foreach (var key in Pools.Keys.ToArray())
+        foreach (var key in _pools.Keys.ToArray())
         {
-            var pool = Pools[key];
+            var pool = _pools[key];
             pool.ClearAll(immediate);
             if (pool.IsCreateFromAB)
                 AssetBundleModule.GetInst()?.ReleaseResource(key, PoolOwnerTag, true);
         }
-        Pools.Clear();
+        _pools.Clear();
     }
 
     public void Clear(bool immediate, string key)
     {
-        if (!Pools.Remove(key, out var pool))
+        if (!_pools.Remove(key, out var pool))
             return;
         pool.ClearAll(immediate);
         if (pool.IsCreateFromAB)
@@ -104,11 +104,11 @@ public sealed class PoolModule : GameModule
     /// <summary>Returns every spawned object of every pool; the pools stay.</summary>
     public void Release()
     {
-        foreach (var pool in Pools.Values.ToArray())
+        foreach (var pool in _pools.Values.ToArray())
             pool.UnSpawnAll();
     }
 
-    public Dictionary<string, GameObjectPool> GetPools() => Pools;
+    public Dictionary<string, GameObjectPool> GetPools() => _pools;
 
     /// <summary>One collection pass with no idle time: every pool with nothing out goes, until <see cref="GCAbove"/> are left.</summary>
     public void GCNow() => CollectIdlePools(0);
@@ -116,35 +116,35 @@ public sealed class PoolModule : GameModule
     /// <summary>The per-frame hook: the periodic collection, when switched on.</summary>
     public override void OnUpdate()
     {
-        if (!GCPoolActive || Pools.Count <= GCAbove)
+        if (!GCPoolActive || _pools.Count <= GCAbove)
             return;
         var now = Time.GameTime;
-        if (now - LastGCTime < GCInterval)
+        if (now - _lastGCTime < GCInterval)
             return;
-        LastGCTime = now;
+        _lastGCTime = now;
         CollectIdlePools(GCTime);
     }
 
     private void CollectIdlePools(float idleSeconds)
     {
-        ExpiredKeys.Clear();
+        _expiredKeys.Clear();
         var now = Time.GameTime;
-        foreach (var (key, pool) in Pools)
+        foreach (var (key, pool) in _pools)
         {
-            if (Pools.Count - ExpiredKeys.Count <= GCAbove)
+            if (_pools.Count - _expiredKeys.Count <= GCAbove)
                 break;
             if (pool.GetActiveCount() != 0)
                 continue;
             if (now - pool.LastUseTime > idleSeconds)
             {
-                ExpiredKeys.Add(key);
+                _expiredKeys.Add(key);
                 pool.ClearAll(GCImmediately);
             }
         }
-        foreach (var key in ExpiredKeys)
+        foreach (var key in _expiredKeys)
         {
-            var fromBundles = Pools[key].IsCreateFromAB;
-            Pools.Remove(key);
+            var fromBundles = _pools[key].IsCreateFromAB;
+            _pools.Remove(key);
             if (fromBundles)
                 AssetBundleModule.GetInst()?.ReleaseResource(key, PoolOwnerTag, true);
         }

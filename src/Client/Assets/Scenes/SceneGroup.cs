@@ -7,38 +7,38 @@ public sealed class SceneGroup
 {
     public static readonly SceneGroup EMPTY = new();
 
-    private readonly List<SceneLoader> scenes = new();
+    private readonly List<SceneLoader> _scenes = new();
 
-    public IReadOnlyList<SceneLoader> Scenes => scenes;
+    public IReadOnlyList<SceneLoader> Scenes => _scenes;
 
     public SceneLoader? MainScene { get; set; }
 
     public bool NeedPreload { get; set; }
 
-    public bool IsLoaded => scenes.All(s => s.IsLoaded);
+    public bool IsLoaded => _scenes.All(s => s.IsLoaded);
 
-    public float LoadProgress => scenes.Count == 0 ? 1f : scenes.Sum(s => s.LoadProgress) / scenes.Count;
+    public float LoadProgress => _scenes.Count == 0 ? 1f : _scenes.Sum(s => s.LoadProgress) / _scenes.Count;
 
-    public bool Contains(SceneLoader scene) => scenes.Contains(scene);
+    public bool Contains(SceneLoader scene) => _scenes.Contains(scene);
 
     public void Add(SceneLoader scene)
     {
-        if (!scenes.Contains(scene)) scenes.Add(scene);
+        if (!_scenes.Contains(scene)) _scenes.Add(scene);
     }
 
     /// <summary>The scenes of <paramref name="other"/>, then those of this group not yet in, added to <paramref name="into"/>.</summary>
     public SceneGroup Union(SceneGroup other, SceneGroup? into = null)
     {
         into ??= new SceneGroup();
-        foreach (var s in other.scenes) into.Add(s);
-        foreach (var s in scenes) into.Add(s);
+        foreach (var s in other._scenes) into.Add(s);
+        foreach (var s in _scenes) into.Add(s);
         return into;
     }
 
     public SceneGroup Intersection(SceneGroup other)
     {
         var result = new SceneGroup();
-        foreach (var s in scenes)
+        foreach (var s in _scenes)
             if (other.Contains(s)) result.Add(s);
         return result;
     }
@@ -47,9 +47,9 @@ public sealed class SceneGroup
     public SceneGroup Difference(SceneGroup other)
     {
         var result = new SceneGroup();
-        foreach (var s in scenes)
+        foreach (var s in _scenes)
             if (!other.Contains(s)) result.Add(s);
-        foreach (var s in other.scenes)
+        foreach (var s in other._scenes)
             if (!Contains(s)) result.Add(s);
         return result;
     }
@@ -57,7 +57,7 @@ public sealed class SceneGroup
     /// <summary>Loads the scenes not yet loaded, one at a time in order.</summary>
     public IEnumerator LoadScene()
     {
-        foreach (var scene in scenes.ToArray())
+        foreach (var scene in _scenes.ToArray())
         {
             if (scene.IsLoaded) continue;
             yield return scene.LoadScene();
@@ -66,11 +66,11 @@ public sealed class SceneGroup
 
     public void UnloadScene()
     {
-        foreach (var scene in scenes) scene.UnloadScene();
+        foreach (var scene in _scenes) scene.UnloadScene();
     }
 
     public void SetVisible(bool visible)
     {
-        foreach (var scene in scenes) scene.SetVisible(visible);
+        foreach (var scene in _scenes) scene.SetVisible(visible);
     }
 }

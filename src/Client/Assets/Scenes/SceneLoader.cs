@@ -10,10 +10,10 @@ namespace ClientFramework;
 /// <summary>One engine scene the scheduler loads, shows, hides and unloads; shared by every group naming it.</summary>
 public sealed class SceneLoader
 {
-    private static readonly string[] DuplicateRoots = { "UICanvas", "GameManager" };
+    private static readonly string[] s_duplicateRoots = { "UICanvas", "GameManager" };
 
-    private SceneObject[]? rootObjects;
-    private bool fromBundle;
+    private SceneObject[]? _rootObjects;
+    private bool _fromBundle;
 
     public SceneLoader(string sceneName) => SceneName = sceneName;
 
@@ -29,15 +29,15 @@ public sealed class SceneLoader
         IsLoaded = false;
         LoadProgress = 0;
         // A record loaded again reads the new scene's roots.
-        rootObjects = null;
+        _rootObjects = null;
         if (AppConst.SceneBundleMode && !EngineScenes.CanLoad(SceneName))
         {
-            fromBundle = false;
+            _fromBundle = false;
             var module = AssetBundleModule.GetInst();
             if (module != null)
             {
-                module.LoadSceneAsync(SceneName, () => fromBundle = true);
-                while (!fromBundle) yield return null;
+                module.LoadSceneAsync(SceneName, () => _fromBundle = true);
+                while (!_fromBundle) yield return null;
             }
         }
         var loadOp = EngineScenes.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
@@ -55,8 +55,8 @@ public sealed class SceneLoader
     {
         IsLoaded = false;
         LoadProgress = 0;
-        rootObjects = null;
-        if (AppConst.SceneBundleMode && fromBundle)
+        _rootObjects = null;
+        if (AppConst.SceneBundleMode && _fromBundle)
             AssetBundleModule.GetInst()?.ReleaseResource(SceneName, "", false);
         if (EngineScenes.GetSceneByName(SceneName) != null) EngineScenes.UnloadScene(SceneName);
     }
@@ -96,9 +96,9 @@ public sealed class SceneLoader
 
     private SceneObject[] RootObjects()
     {
-        if (rootObjects == null && EngineScenes.GetSceneByName(SceneName) is { } scene)
-            rootObjects = scene.GetRootObjects();
-        return rootObjects ?? Array.Empty<SceneObject>();
+        if (_rootObjects == null && EngineScenes.GetSceneByName(SceneName) is { } scene)
+            _rootObjects = scene.GetRootObjects();
+        return _rootObjects ?? Array.Empty<SceneObject>();
     }
 
     private void DestroyDuplicateRoots()
@@ -106,8 +106,8 @@ public sealed class SceneLoader
         if (EngineScenes.GetSceneByName(SceneName) is not { } scene) return;
         var roots = scene.GetRootObjects();
         for (var i = roots.Length - 1; i >= 0; i--)
-            if (Array.IndexOf(DuplicateRoots, roots[i].Name) >= 0)
+            if (Array.IndexOf(s_duplicateRoots, roots[i].Name) >= 0)
                 EngineObject.Destroy(roots[i]);
-        rootObjects = null;
+        _rootObjects = null;
     }
 }

@@ -21,17 +21,17 @@ public sealed partial class SceneSchedulerCore
             yield break;
         }
 
-        m_bIsBusy = true;
-        currentSet = CollectLoadSet(fromScene, toScene);
-        var isSceneCached = currentSet.IsLoaded;
-        var isContributorCached = checkLoading == null || AskCheck();
+        _bIsBusy = true;
+        _currentSet = CollectLoadSet(fromScene, toScene);
+        var isSceneCached = _currentSet.IsLoaded;
+        var isContributorCached = _checkLoading == null || AskCheck();
         var loadingMgr = new LoadingManager
         {
             LoadingType = isSceneCached && isContributorCached ? DisplayLoadingType.Fade : DisplayLoadingType.Scene,
             FadeDuration = FadeDuration,
         };
-        checkProgress = 0;
-        checkPolls = 0;
+        _checkProgress = 0;
+        _checkPolls = 0;
         InLoading = true;
 
         var needLoading = NeedLoading;
@@ -40,9 +40,9 @@ public sealed partial class SceneSchedulerCore
         if (needLoading) yield return loadingMgr.Start();
         while (IsLoadingAB()) yield return null;
 
-        currentSet.SetVisible(false);
-        if (!(isSceneCached && isContributorCached)) yield return currentSet.LoadScene();
-        Call(onScenesLoaded, "onScenesLoaded");
+        _currentSet.SetVisible(false);
+        if (!(isSceneCached && isContributorCached)) yield return _currentSet.LoadScene();
+        Call(_onScenesLoaded, "onScenesLoaded");
 
         var module = AssetBundleModule.GetInst();
         if (GCFlag && module != null)
@@ -80,14 +80,14 @@ public sealed partial class SceneSchedulerCore
             yield return null;
         }
 
-        SwitchVisibleScenes(currentSet, toScene);
-        if (needLoading) owner.StartRoutine(loadingMgr.Complete());
+        SwitchVisibleScenes(_currentSet, toScene);
+        if (needLoading) _owner.StartRoutine(loadingMgr.Complete());
 
         InLoading = false;
         GCFlag = false;
-        Call(onGotoDone, "onGotoDone");
-        m_bIsBusy = false;
-        currentAlias = alias;
+        Call(_onGotoDone, "onGotoDone");
+        _bIsBusy = false;
+        _currentAlias = alias;
         ReleaseHandles();
     }
 
@@ -118,14 +118,14 @@ public sealed partial class SceneSchedulerCore
     private bool ResolveScenes(int alias, out SceneGroup fromScene, out SceneGroup toScene)
     {
         fromScene = SceneGroup.EMPTY;
-        if (!groups.TryGetValue(alias, out toScene!))
+        if (!_groups.TryGetValue(alias, out toScene!))
         {
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] to-scene({0}) is undefined", alias));
             return false;
         }
-        if (currentAlias != 0 && !groups.TryGetValue(currentAlias, out fromScene!))
+        if (_currentAlias != 0 && !_groups.TryGetValue(_currentAlias, out fromScene!))
         {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] from-scene({0}) is undefined", currentAlias));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] from-scene({0}) is undefined", _currentAlias));
             return false;
         }
         return true;
@@ -136,7 +136,7 @@ public sealed partial class SceneSchedulerCore
         var set = new SceneGroup();
         foreach (var s in fromScene.Scenes) set.Add(s);
         foreach (var s in toScene.Scenes) set.Add(s);
-        foreach (var group in groups.Values)
+        foreach (var group in _groups.Values)
             if (group.NeedPreload && !ReferenceEquals(group, fromScene) && !ReferenceEquals(group, toScene))
                 foreach (var s in group.Scenes) set.Add(s);
         return set;
@@ -160,22 +160,22 @@ public sealed partial class SceneSchedulerCore
     private bool PollContributor()
     {
         AdvanceCheckProgress();
-        return checkLoading == null || AskCheck();
+        return _checkLoading == null || AskCheck();
     }
 
     private void AdvanceCheckProgress()
     {
-        checkPolls++;
-        checkProgress = 1f - 30f / (checkPolls + 30f);
+        _checkPolls++;
+        _checkProgress = 1f - 30f / (_checkPolls + 30f);
     }
 
     /// <summary>The check function's answer; a failing check counts as ready so the transition can finish.</summary>
     private bool AskCheck()
     {
-        if (checkLoading == null) return true;
+        if (_checkLoading == null) return true;
         try
         {
-            var result = checkLoading.Call("");
+            var result = _checkLoading.Call("");
             return result.Length > 0 && result[0] is true;
         }
         catch (Exception e)

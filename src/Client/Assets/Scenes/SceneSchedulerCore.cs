@@ -23,20 +23,20 @@ public sealed partial class SceneSchedulerCore
         set => ClientWorld.Current.State<SceneSchedulerNative.Shared>().TempSceneActive = value;
     }
 
-    private readonly SceneSchedulerNative owner;
-    private readonly Dictionary<int, SceneGroup> groups = new(6);
-    private readonly OrderedDictionary<string, SceneLoader> loaders = new(StringComparer.Ordinal);
-    private int currentAlias;
-    private bool m_bIsBusy;
-    private SceneGroup currentSet = SceneGroup.EMPTY;
-    private LuaFunction? onScenesLoaded;
-    private LuaFunction? onGotoDone;
-    private LuaFunction? checkLoading;
-    private float checkProgress;
-    private float checkWeight;
-    private int checkPolls;
+    private readonly SceneSchedulerNative _owner;
+    private readonly Dictionary<int, SceneGroup> _groups = new(6);
+    private readonly OrderedDictionary<string, SceneLoader> _loaders = new(StringComparer.Ordinal);
+    private int _currentAlias;
+    private bool _bIsBusy;
+    private SceneGroup _currentSet = SceneGroup.EMPTY;
+    private LuaFunction? _onScenesLoaded;
+    private LuaFunction? _onGotoDone;
+    private LuaFunction? _checkLoading;
+    private float _checkProgress;
+    private float _checkWeight;
+    private int _checkPolls;
 
-    public SceneSchedulerCore(SceneSchedulerNative owner) => this.owner = owner;
+    public SceneSchedulerCore(SceneSchedulerNative owner) => this._owner = owner;
 
     public float FadeDuration { get; set; } = 0.5f;
     public bool NeedLoading { get; set; } = true;
@@ -44,12 +44,12 @@ public sealed partial class SceneSchedulerCore
     public bool ForceGC { get; set; }
     public bool InLoading { get; private set; }
     public bool GCFlag { get; internal set; }
-    public bool IsBusy => m_bIsBusy;
-    public int CurrentAlias => currentAlias;
+    public bool IsBusy => _bIsBusy;
+    public int CurrentAlias => _currentAlias;
 
-    public float LoadProgress => currentSet.LoadProgress * (1 - checkWeight) + checkWeight * checkProgress;
+    public float LoadProgress => _currentSet.LoadProgress * (1 - _checkWeight) + _checkWeight * _checkProgress;
 
-    public SceneGroup? GetGroup(int alias) => groups.GetValueOrDefault(alias);
+    public SceneGroup? GetGroup(int alias) => _groups.GetValueOrDefault(alias);
 
     public void AddScene(int alias, string sceneName)
     {
@@ -59,44 +59,44 @@ public sealed partial class SceneSchedulerCore
                 "[SceneLoad] Invalid argument to add scene. alias={0}, sceneName={1}", alias, sceneName));
             return;
         }
-        if (!groups.TryGetValue(alias, out var group)) groups[alias] = group = new SceneGroup();
-        if (!loaders.TryGetValue(sceneName, out var loader)) loaders[sceneName] = loader = new SceneLoader(sceneName);
+        if (!_groups.TryGetValue(alias, out var group)) _groups[alias] = group = new SceneGroup();
+        if (!_loaders.TryGetValue(sceneName, out var loader)) _loaders[sceneName] = loader = new SceneLoader(sceneName);
         group.Add(loader);
     }
 
     public void SetMainScene(int alias, string sceneName)
     {
-        if (!groups.TryGetValue(alias, out var group)) return;
+        if (!_groups.TryGetValue(alias, out var group)) return;
         var scene = group.Scenes.FirstOrDefault(s => s.SceneName == sceneName);
         if (scene != null) group.MainScene = scene;
     }
 
     public void SetPreloadScene(int alias)
     {
-        if (groups.TryGetValue(alias, out var group)) group.NeedPreload = true;
+        if (_groups.TryGetValue(alias, out var group)) group.NeedPreload = true;
     }
 
     public void RegisterLuaCallback(LuaFunction? scenesLoaded, LuaFunction? gotoDone)
     {
-        Release(ref onScenesLoaded);
-        Release(ref onGotoDone);
-        onScenesLoaded = scenesLoaded;
-        onGotoDone = gotoDone;
+        Release(ref _onScenesLoaded);
+        Release(ref _onGotoDone);
+        _onScenesLoaded = scenesLoaded;
+        _onGotoDone = gotoDone;
     }
 
     public void RegisterLuaCheckLoading(LuaFunction? check, float weight)
     {
-        Release(ref checkLoading);
-        checkLoading = check;
-        checkWeight = weight;
+        Release(ref _checkLoading);
+        _checkLoading = check;
+        _checkWeight = weight;
     }
 
     public void Goto(int alias, LuaFunction? scenesLoaded, LuaFunction? gotoDone, LuaFunction? check, float weight)
     {
-        if (m_bIsBusy)
+        if (_bIsBusy)
         {
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
-                "[SceneLoad] Scene({0}) is loading... you can NOT go to the specified scene({1})", currentAlias, alias));
+                "[SceneLoad] Scene({0}) is loading... you can NOT go to the specified scene({1})", _currentAlias, alias));
             // The running transition keeps its own callbacks; these are not wanted by anyone.
             scenesLoaded?.Dispose();
             gotoDone?.Dispose();
@@ -105,17 +105,17 @@ public sealed partial class SceneSchedulerCore
         }
         RegisterLuaCallback(scenesLoaded, gotoDone);
         RegisterLuaCheckLoading(check, weight);
-        if (alias == currentAlias)
+        if (alias == _currentAlias)
         {
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "[SceneLoad] Scene({0}) is the current scene.", alias));
             return;
         }
-        owner.StartRoutine(DoGoto(alias));
+        _owner.StartRoutine(DoGoto(alias));
     }
 
     public bool Find(string path, out SceneObject? found)
     {
-        foreach (var loader in loaders.Values)
+        foreach (var loader in _loaders.Values)
             if (loader.Find(path, out found)) return true;
         found = SceneObject.Find(path);
         return found != null;
@@ -128,23 +128,23 @@ public sealed partial class SceneSchedulerCore
         var temp = EmptyScenes.GetOrCreate(TempSceneName);
         if (temp == null || (!ReferenceEquals(EngineScenes.GetActiveScene(), temp) && !EngineScenes.SetActiveScene(temp)))
             EngineLog.Error("Fail to create temp scene");
-        foreach (var loader in loaders.Values) loader.UnloadScene();
-        owner.StopAllRoutines();
+        foreach (var loader in _loaders.Values) loader.UnloadScene();
+        _owner.StopAllRoutines();
         LoadingManager.Abort();
-        loaders.Clear();
-        groups.Clear();
-        currentAlias = 0;
-        m_bIsBusy = false;
+        _loaders.Clear();
+        _groups.Clear();
+        _currentAlias = 0;
+        _bIsBusy = false;
         // A stopped transition would otherwise report loading for ever and keep its handles.
         InLoading = false;
         GCFlag = false;
-        currentSet = SceneGroup.EMPTY;
+        _currentSet = SceneGroup.EMPTY;
         ReleaseHandles();
     }
 
     public void ClearScene(int alias)
     {
-        if (groups.TryGetValue(alias, out var group)) group.UnloadScene();
+        if (_groups.TryGetValue(alias, out var group)) group.UnloadScene();
     }
 
     private static void Release(ref LuaFunction? handle)
@@ -155,9 +155,9 @@ public sealed partial class SceneSchedulerCore
 
     private void ReleaseHandles()
     {
-        Release(ref onScenesLoaded);
-        Release(ref onGotoDone);
-        Release(ref checkLoading);
+        Release(ref _onScenesLoaded);
+        Release(ref _onGotoDone);
+        Release(ref _checkLoading);
     }
 
     internal static bool TempSceneActive => tempSceneActive;

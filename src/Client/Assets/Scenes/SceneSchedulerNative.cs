@@ -20,9 +20,9 @@ public sealed class SceneSchedulerNative : Manager
 
     public static SceneSchedulerNative? Instance { get => S.Instance; private set => S.Instance = value; }
 
-    private SceneSchedulerCore? core;
+    private SceneSchedulerCore? _core;
 
-    internal SceneSchedulerCore Core => core ??= new SceneSchedulerCore(this);
+    internal SceneSchedulerCore Core => _core ??= new SceneSchedulerCore(this);
 
     internal static SceneSchedulerGCMode GCMode => gcMode;
 

@@ -16,27 +16,27 @@ public sealed class UIBundleConfigTables
         "client/ABFileConfigHead", "client/ABFileConfigIcon", "client/ABFileConfigSkill", "client/ABFileConfigUI", "client/ABFileConfigReview",
     };
 
-    private readonly Func<string, byte[]?> readTable;
-    private List<Dictionary<int, UIABConfigClass>?>? slots;
-    private readonly Dictionary<string, UIABConfigClass> byAssetName = new(StringComparer.Ordinal);
+    private readonly Func<string, byte[]?> _readTable;
+    private List<Dictionary<int, UIABConfigClass>?>? _slots;
+    private readonly Dictionary<string, UIABConfigClass> _byAssetName = new(StringComparer.Ordinal);
 
     /// <param name="readTable">The bytes of a configuration file by name (the resource manager's configuration read, ".json").</param>
-    public UIBundleConfigTables(Func<string, byte[]?> readTable) => this.readTable = readTable;
+    public UIBundleConfigTables(Func<string, byte[]?> readTable) => this._readTable = readTable;
 
     /// <summary>Clears both lookups and loads the five tables in order; a table that does not parse stops the load with its error.</summary>
     public void LoadUIConfig()
     {
         Clear();
-        slots = new List<Dictionary<int, UIABConfigClass>?>();
+        _slots = new List<Dictionary<int, UIABConfigClass>?>();
         foreach (var name in TableNames)
-            slots.Add(LoadTable(name));
+            _slots.Add(LoadTable(name));
     }
 
     private Dictionary<int, UIABConfigClass>? LoadTable(string name)
     {
         try
         {
-            var bytes = readTable(name);
+            var bytes = _readTable(name);
             if (bytes == null || bytes.Length == 0)
             {
                 AssetLog.Error(string.Format(CultureInfo.InvariantCulture, "LoadUIConfigByName error,[{0}] Can't find !", name));
@@ -53,7 +53,7 @@ public sealed class UIBundleConfigTables
                 var entry = new UIABConfigClass((int)row[idCol], (string?)row[abCol] ?? "", (string?)row[assetCol] ?? "");
                 if (!table.TryAdd(entry.ID, entry))
                     throw new InvalidDataException("id " + entry.ID.ToString(CultureInfo.InvariantCulture) + " is listed twice");
-                byAssetName.TryAdd(entry.AssetName, entry);
+                _byAssetName.TryAdd(entry.AssetName, entry);
             }
             return table;
         }
@@ -66,14 +66,14 @@ public sealed class UIBundleConfigTables
 
     public UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id)
     {
-        if (slots == null)
+        if (_slots == null)
             return null;
         var index = (int)type;
         if (index > 4)
             AssetLog.Error(string.Format(CultureInfo.InvariantCulture, "【Sprite表】传入了非法类型：`{0}`[出错位置，看下条Warning的堆栈]", type));
-        else if (index >= 0 && index < slots.Count)
+        else if (index >= 0 && index < _slots.Count)
         {
-            var table = slots[index];
+            var table = _slots[index];
             if (table == null)
                 AssetLog.Error(string.Format(CultureInfo.InvariantCulture, "【Sprite表】没找到`ABFileConfig{0}`的整个配置[出错位置，看下条Warning的堆栈]", type));
             else if (!table.TryGetValue(id, out var entry))
@@ -82,18 +82,18 @@ public sealed class UIBundleConfigTables
                 return entry;
         }
         else
-            AssetLog.Error(string.Format(CultureInfo.InvariantCulture, "GetUIConfig error: type [{0}] < configDicList.Count[{1}]", type, slots.Count));
+            AssetLog.Error(string.Format(CultureInfo.InvariantCulture, "GetUIConfig error: type [{0}] < configDicList.Count[{1}]", type, _slots.Count));
         AssetsEnvironment.RunScriptChunk(AssetsEnvironment.TracebackWarning);
         return null;
     }
 
-    public UIABConfigClass? GetUIConfig(string assetName) => byAssetName.GetValueOrDefault(assetName);
+    public UIABConfigClass? GetUIConfig(string assetName) => _byAssetName.GetValueOrDefault(assetName);
 
     public string GetUIConfigName(UIConfigTypeEnum type, int id) => GetUIConfig(type, id)?.AssetName ?? "";
 
     public void Clear()
     {
-        slots = null;
-        byAssetName.Clear();
+        _slots = null;
+        _byAssetName.Clear();
     }
 }

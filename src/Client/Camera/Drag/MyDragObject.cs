@@ -28,16 +28,16 @@ public sealed class MyDragObject : Behaviour, IBeginDragHandler, IDragHandler, I
     public bool isTrigger;
     public Action<Vector3>? DragUpFunc;
 
-    private Transform? rect;
-    private Vector3 startPos;
+    private Transform? _rect;
+    private Vector3 _startPos;
 
-    private Transform Rect => rect ??= Transform;
+    private Transform Rect => _rect ??= Transform;
 
     protected override void OnEnable() => isTrigger = false;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        startPos = Rect.LocalPosition;
+        _startPos = Rect.LocalPosition;
         StartDragFunc?.Invoke(StartFuncParam1);
     }
 
@@ -68,12 +68,12 @@ public sealed class MyDragObject : Behaviour, IBeginDragHandler, IDragHandler, I
         if (DragUpFunc is not null)
         {
             DragUpFunc(currPos);
-            if (DragUpFunc is not null) Rect.LocalPosition = startPos;
+            if (DragUpFunc is not null) Rect.LocalPosition = _startPos;
         }
         if (DistanceFunc is not null)
         {
             DistanceFunc(currPos, DistanceFuncParam1, DistanceFuncParam2);
-            if (DistanceFunc is not null) Rect.LocalPosition = startPos;
+            if (DistanceFunc is not null) Rect.LocalPosition = _startPos;
         }
     }
 

@@ -11,33 +11,33 @@ public sealed partial class HeadLookCamera
     {
         CameraModule? module = Module;
         if (!(dt > 0f) || m_Target is null || !EngineObject.IsAlive(m_Target) || module is null) return;
-        if (!(module.Enable || force) || m_NowTargetConfig is null || m_NowConfig is null) return;
-        HeadLookCameraConfig T = m_NowTargetConfig, W = m_NowConfig;
+        if (!(module.Enable || force) || _nowTargetConfig is null || _nowConfig is null) return;
+        HeadLookCameraConfig T = _nowTargetConfig, W = _nowConfig;
 
-        if (m_tryPlayerChangePFConfig || m_ChangeCameraImmediately)
+        if (_tryPlayerChangePFConfig || _changeCameraImmediately)
         {
-            m_tryPlayerChangePFConfig = false;
+            _tryPlayerChangePFConfig = false;
             TakeNumbers(T, W);
         }
-        m_speedOffset = T.m_ChangeSpeed;
-        float k = m_speedOffset * dt;
+        _speedOffset = T.m_ChangeSpeed;
+        float k = _speedOffset * dt;
         BlendNumbers(T, W, k);
 
-        m_cameraDesPos = Vector3.Zero;
+        _cameraDesPos = Vector3.Zero;
         Vector3 targetPos = m_Target.Position;
-        m_node0 = targetPos + W.m_CameraLookOffset;
+        _node0 = targetPos + W.m_CameraLookOffset;
         Vector3 desired;
-        if (m_isPlayerConfig)
+        if (_isPlayerConfig)
         {
             if (!PlayerDesired(module, T, W, k, out desired)) return;
         }
         else desired = PointDesired(T, targetPos, k);
 
-        m_cameraDesPos = desired;
-        m_last_CameraDesPos = desired;
-        m_cameraLookPos = m_node0 - desired;
+        _cameraDesPos = desired;
+        _last_CameraDesPos = desired;
+        _cameraLookPos = _node0 - desired;
         if (IsUseCameraBlock) TestBlockers(module, targetPos, W, dt);
-        if (m_cameraDesPos.Y < targetPos.Y) m_cameraDesPos.Y = targetPos.Y;
+        if (_cameraDesPos.Y < targetPos.Y) _cameraDesPos.Y = targetPos.Y;
         Apply(module, W, k, dt);
     }
 
@@ -71,88 +71,88 @@ public sealed partial class HeadLookCamera
         HeadLookCameraConfigObj config = m_ConfigPlayerObj
             ?? throw new InvalidOperationException("[HeadLookCamera]player mode needs a HeadLookCameraConfigObj beside the follow camera");
         Transform root = config.CurveRootObj.Transform;
-        root.Position = m_node0;
+        root.Position = _node0;
         root.Rotation = Rotations.FromEuler(W.m_PitchAngle, W.m_YawAngle, 0f);
         config.LerpToNewCurve(T.CurvePoints, k);
         if (m_DistancePect < T.m_DistancePectMin) m_DistancePect = FloatMath.Lerp(m_DistancePect, T.m_DistancePectMin, k);
-        m_NowDistancePect = m_DistancePect;
+        _nowDistancePect = m_DistancePect;
         W.m_DistancePect = m_DistancePect;
 
-        m_now_cameraDesPos = Vector3.Zero;
-        m_now_cameraDesDir = Vector3.Zero;
+        _now_cameraDesPos = Vector3.Zero;
+        _now_cameraDesDir = Vector3.Zero;
         if (EngineObject.IsAlive(config.m_Curve) && config.m_Curve.pointCount > 0)
-            m_now_cameraDesPos = config.m_Curve.GetPointAt(m_NowDistancePect / 100f, out m_now_cameraDesDir);
-        if (m_now_cameraDesPos.Y < m_node0.Y) m_now_cameraDesPos.Y = m_node0.Y;
+            _now_cameraDesPos = config.m_Curve.GetPointAt(_nowDistancePect / 100f, out _now_cameraDesDir);
+        if (_now_cameraDesPos.Y < _node0.Y) _now_cameraDesPos.Y = _node0.Y;
 
-        if (m_ChangeCameraImmediately)
+        if (_changeCameraImmediately)
         {
-            module.Pos = m_now_cameraDesPos;
-            module.Rot = CameraMath.Look(m_node0 - m_now_cameraDesPos);
-            m_change_offset = Vector3.Zero;
-            m_ChangeCameraImmediately = false;
-            m_startAni_StartPos = m_now_cameraDesPos;
-            desired = m_now_cameraDesPos;
+            module.Pos = _now_cameraDesPos;
+            module.Rot = CameraMath.Look(_node0 - _now_cameraDesPos);
+            _change_offset = Vector3.Zero;
+            _changeCameraImmediately = false;
+            _startAni_StartPos = _now_cameraDesPos;
+            desired = _now_cameraDesPos;
             return false;
         }
-        m_change_offset = CameraMath.Lerp(m_change_offset, Vector3.Zero, k);
-        desired = m_now_cameraDesPos + m_change_offset;
+        _change_offset = CameraMath.Lerp(_change_offset, Vector3.Zero, k);
+        desired = _now_cameraDesPos + _change_offset;
         return true;
     }
 
     private Vector3 PointDesired(HeadLookCameraConfig T, Vector3 targetPos, float k)
     {
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, Rotations.FromEuler(T.m_PitchAngle, T.m_YawAngle, 0f));
-        m_now_cameraDesPos = targetPos + back * T.m_Distance * T.m_DistancePect / 100f;
-        if (m_change_offset == Vector3.Zero) m_change_offset = m_now_cameraDesPos - m_last_CameraDesPos;
-        return CameraMath.Lerp(m_last_CameraDesPos, m_now_cameraDesPos, k);
+        _now_cameraDesPos = targetPos + back * T.m_Distance * T.m_DistancePect / 100f;
+        if (_change_offset == Vector3.Zero) _change_offset = _now_cameraDesPos - _last_CameraDesPos;
+        return CameraMath.Lerp(_last_CameraDesPos, _now_cameraDesPos, k);
     }
 
     // Only colliders tagged as blockers pin the camera, the nearest one winning.
     private void TestBlockers(CameraModule module, Vector3 targetPos, HeadLookCameraConfig W, float dt)
     {
-        m_Ray = new Ray(targetPos, -m_cameraLookPos);
-        float reach = Vector3.Distance(targetPos, m_cameraDesPos);
-        RayHit[] hits = PhysicsCast.All(m_Ray, reach).ToArray();
+        _ray = new Ray(targetPos, -_cameraLookPos);
+        float reach = Vector3.Distance(targetPos, _cameraDesPos);
+        RayHit[] hits = PhysicsCast.All(_ray, reach).ToArray();
         Array.Sort(hits, RayHitComparer.Comparer);
-        m_isBlock = false;
-        m_blockPos = m_cameraDesPos;
+        _isBlock = false;
+        _blockPos = _cameraDesPos;
         foreach (RayHit hit in hits)
         {
             if (hit.Tag != BlockerTag) continue;
-            m_blockPos = hit.Point;
-            m_isBlock = true;
+            _blockPos = hit.Point;
+            _isBlock = true;
             break;
         }
         LastCameraNoBlockPos = module.Pos;
-        if (m_isBlock)
+        if (_isBlock)
         {
-            m_IsBlockCamera = true;
-            m_cameraDesPos = m_blockPos;
-            m_cameraLookPos = m_node0 - m_blockPos;
+            _isBlockCamera = true;
+            _cameraDesPos = _blockPos;
+            _cameraLookPos = _node0 - _blockPos;
         }
         else
         {
-            m_cameraDesPos = CameraMath.Lerp(module.Pos, m_cameraDesPos, W.m_CameraSpeed * dt);
-            m_IsBlockCamera = false;
+            _cameraDesPos = CameraMath.Lerp(module.Pos, _cameraDesPos, W.m_CameraSpeed * dt);
+            _isBlockCamera = false;
         }
     }
 
     private void Apply(CameraModule module, HeadLookCameraConfig W, float k, float dt)
     {
-        if (m_trySetStartAniOffset)
+        if (_trySetStartAniOffset)
         {
-            m_startAni_PosOffset = m_startAni_StartPos - m_cameraDesPos;
-            m_trySetStartAniOffset = false;
-            m_tempCameraChangeSpeed = 1f;
-            m_isLeaveHomeCameraAni = true;
-            Tweens.To(() => m_tempCameraChangeSpeed, v => m_tempCameraChangeSpeed = v, 10f, 1f)
-                .OnComplete(() => m_isLeaveHomeCameraAni = false);
+            _startAni_PosOffset = _startAni_StartPos - _cameraDesPos;
+            _trySetStartAniOffset = false;
+            _tempCameraChangeSpeed = 1f;
+            _isLeaveHomeCameraAni = true;
+            Tweens.To(() => _tempCameraChangeSpeed, v => _tempCameraChangeSpeed = v, 10f, 1f)
+                .OnComplete(() => _isLeaveHomeCameraAni = false);
         }
-        if (!m_isLeaveHomeCameraAni) m_tempCameraChangeSpeed = W.m_CameraSpeed;
-        m_startAni_PosOffset = CameraMath.Lerp(m_startAni_PosOffset, Vector3.Zero, k);
-        module.Pos = CameraMath.Lerp(module.Pos, m_cameraDesPos + m_startAni_PosOffset, m_tempCameraChangeSpeed * dt);
+        if (!_isLeaveHomeCameraAni) _tempCameraChangeSpeed = W.m_CameraSpeed;
+        _startAni_PosOffset = CameraMath.Lerp(_startAni_PosOffset, Vector3.Zero, k);
+        module.Pos = CameraMath.Lerp(module.Pos, _cameraDesPos + _startAni_PosOffset, _tempCameraChangeSpeed * dt);
         module.Fov = W.m_CameraFOV;
-        if (m_isBlock && IsUseCameraBlock) return;
-        module.Rot = CameraMath.Lerp(module.Rot, CameraMath.Look(m_cameraLookPos), m_tempCameraChangeSpeed * dt);
+        if (_isBlock && IsUseCameraBlock) return;
+        module.Rot = CameraMath.Lerp(module.Rot, CameraMath.Look(_cameraLookPos), _tempCameraChangeSpeed * dt);
     }
 }

@@ -17,35 +17,35 @@ public sealed partial class HeadLookCamera : Behaviour
 
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
-    private float m_NowDistancePect;
+    private float _nowDistancePect;
     public float m_ZoomScale = 0.02f;
     public HeadLookCameraConfigObj? m_ConfigPlayerObj;
-    private CameraModule? m_kCameraModule;
-    private HeadLookCameraConfig? m_NowTargetConfig;
-    private HeadLookCameraConfig? m_NowConfig;
-    private bool m_isPlayerConfig = true;
-    private bool m_tryPlayerChangePFConfig = true;
-    private HeadLookCameraType m_LastConfigType = HeadLookCameraType.None;
-    private bool m_ChangeCameraImmediately;
-    private bool m_IsBlockCamera;
+    private CameraModule? _kCameraModule;
+    private HeadLookCameraConfig? _nowTargetConfig;
+    private HeadLookCameraConfig? _nowConfig;
+    private bool _isPlayerConfig = true;
+    private bool _tryPlayerChangePFConfig = true;
+    private HeadLookCameraType _lastConfigType = HeadLookCameraType.None;
+    private bool _changeCameraImmediately;
+    private bool _isBlockCamera;
     public Vector3 LastCameraNoBlockPos;
-    private Vector3 m_last_CameraDesPos;
-    private Vector3 m_change_offset;
-    private float m_tempCameraChangeSpeed;
-    private bool m_isLeaveHomeCameraAni = true;
-    private Ray m_Ray;
-    private Vector3 m_cameraDesPos;
-    private Vector3 m_node0;
-    private Vector3 m_now_cameraDesPos;
-    private Vector3 m_now_cameraDesDir;
-    private Vector3 m_cameraLookPos;
-    private float m_speedOffset;
-    private bool m_isBlock;
-    private Vector3 m_blockPos;
+    private Vector3 _last_CameraDesPos;
+    private Vector3 _change_offset;
+    private float _tempCameraChangeSpeed;
+    private bool _isLeaveHomeCameraAni = true;
+    private Ray _ray;
+    private Vector3 _cameraDesPos;
+    private Vector3 _node0;
+    private Vector3 _now_cameraDesPos;
+    private Vector3 _now_cameraDesDir;
+    private Vector3 _cameraLookPos;
+    private float _speedOffset;
+    private bool _isBlock;
+    private Vector3 _blockPos;
     public bool IsUseCameraBlock;
-    private Vector3 m_startAni_PosOffset;
-    private Vector3 m_startAni_StartPos;
-    private bool m_trySetStartAniOffset;
+    private Vector3 _startAni_PosOffset;
+    private Vector3 _startAni_StartPos;
+    private bool _trySetStartAniOffset;
 
     /// <summary>The zoom percentage shared by every follow camera; it survives scene changes.</summary>
     public static float Patch_DistancePect { get => Zoom.DistancePect; set => Zoom.DistancePect = value; }
@@ -56,17 +56,17 @@ public sealed partial class HeadLookCamera : Behaviour
 
     public void ResetDistancePect() => m_DistancePect = m_DistancePect_Init;
 
-    public HeadLookCameraConfig? NowConfig => m_NowConfig;
+    public HeadLookCameraConfig? NowConfig => _nowConfig;
 
-    public bool ChangeCameraImmediately { get => m_ChangeCameraImmediately; set => m_ChangeCameraImmediately = value; }
+    public bool ChangeCameraImmediately { get => _changeCameraImmediately; set => _changeCameraImmediately = value; }
 
-    public float tempCameraChangeSpeed { get => m_tempCameraChangeSpeed; set => m_tempCameraChangeSpeed = value; }
+    public float tempCameraChangeSpeed { get => _tempCameraChangeSpeed; set => _tempCameraChangeSpeed = value; }
 
     /// <summary>Whether a blocker pinned the camera in the last follow step.</summary>
-    public bool IsBlockCamera => m_IsBlockCamera;
+    public bool IsBlockCamera => _isBlockCamera;
 
     /// <summary>The offset between the point and player cameras that is fading away.</summary>
-    public Vector3 ChangeOffset => m_change_offset;
+    public Vector3 ChangeOffset => _change_offset;
 
     protected override void Awake()
     {
@@ -82,7 +82,7 @@ public sealed partial class HeadLookCamera : Behaviour
         if (m_ConfigPlayerObj is not null) m_ConfigPlayerObj.HasCurve = true;
     }
 
-    private CameraModule? Module => m_kCameraModule ??= CameraModule.Find();
+    private CameraModule? Module => _kCameraModule ??= CameraModule.Find();
 
     /// <summary>Chooses what to follow: no configuration or an area's means player mode, any other a point.</summary>
     public void SetTarget(Transform? target, HeadLookCameraConfig? config, bool inArea)
@@ -90,27 +90,27 @@ public sealed partial class HeadLookCamera : Behaviour
         m_Target = target;
         if (config is null || inArea)
         {
-            if (m_LastConfigType == HeadLookCameraType.Point) m_tryPlayerChangePFConfig = true;
-            if (config is not null && inArea) m_LastConfigType = HeadLookCameraType.Area;
+            if (_lastConfigType == HeadLookCameraType.Point) _tryPlayerChangePFConfig = true;
+            if (config is not null && inArea) _lastConfigType = HeadLookCameraType.Area;
             else
             {
                 if (m_ConfigPlayerObj is null) TakePlayerConfigObj();
                 if (m_ConfigPlayerObj is null)
                     throw new InvalidOperationException("[HeadLookCamera]player mode needs a HeadLookCameraConfigObj beside the follow camera");
                 config = m_ConfigPlayerObj.m_Config;
-                m_LastConfigType = HeadLookCameraType.Player;
+                _lastConfigType = HeadLookCameraType.Player;
             }
-            m_NowTargetConfig = config;
-            m_isPlayerConfig = true;
+            _nowTargetConfig = config;
+            _isPlayerConfig = true;
         }
         else
         {
-            m_NowTargetConfig = config;
-            m_isPlayerConfig = false;
-            m_change_offset = Vector3.Zero;
-            m_LastConfigType = HeadLookCameraType.Point;
+            _nowTargetConfig = config;
+            _isPlayerConfig = false;
+            _change_offset = Vector3.Zero;
+            _lastConfigType = HeadLookCameraType.Point;
         }
-        m_NowConfig ??= new HeadLookCameraConfig(m_NowTargetConfig);
+        _nowConfig ??= new HeadLookCameraConfig(_nowTargetConfig);
     }
 
     /// <summary>Changes the shared zoom by the input, never above 100 nor below the target configuration's floor.</summary>
@@ -118,8 +118,8 @@ public sealed partial class HeadLookCamera : Behaviour
     {
         m_DistancePect += m_ZoomScale * offset;
         if (m_DistancePect > 100f) m_DistancePect = 100f;
-        else if (m_NowTargetConfig is not null && m_DistancePect < m_NowTargetConfig.m_DistancePectMin)
-            m_DistancePect = m_NowTargetConfig.m_DistancePectMin;
+        else if (_nowTargetConfig is not null && m_DistancePect < _nowTargetConfig.m_DistancePectMin)
+            m_DistancePect = _nowTargetConfig.m_DistancePectMin;
     }
 
     /// <summary>Gives the camera to a camera animation (on) or takes it back from where the animation left it.</summary>
@@ -129,12 +129,12 @@ public sealed partial class HeadLookCamera : Behaviour
         if (module is null) return;
         if (!on && !module.Enable && module.GetCamera() is { } camera)
         {
-            m_trySetStartAniOffset = true;
+            _trySetStartAniOffset = true;
             if (force) FollowTarget(Time.DeltaTime, true);
             else
             {
-                m_startAni_StartPos = camera.Transform.Position;
-                module.Pos = m_startAni_StartPos;
+                _startAni_StartPos = camera.Transform.Position;
+                module.Pos = _startAni_StartPos;
                 module.Rot = camera.Transform.Rotation;
             }
         }

@@ -15,8 +15,8 @@ public sealed class HeadLookCameraConfigObj : Behaviour
     public bool m_IsSetConfigToTarget = true;
     public HeadLookCameraConfig m_Config = new();
     public BezierCurve? m_Curve;
-    private SceneObject? m_CurveRootObj;
-    private AudioHandle? m_SoundPlayObj;
+    private SceneObject? _curveRootObj;
+    private AudioHandle? _soundPlayObj;
 
     /// <summary>Array entries per curve point: a local position, then its first handle; further entries are skipped.</summary>
     public int CurveToConfigPetPtVNum = 2;
@@ -28,7 +28,7 @@ public sealed class HeadLookCameraConfigObj : Behaviour
     {
         get
         {
-            if (EngineObject.IsAlive(m_CurveRootObj)) return m_CurveRootObj;
+            if (EngineObject.IsAlive(_curveRootObj)) return _curveRootObj;
             Transform? root = Transform.Find(CurveRootName);
             if (root is null)
             {
@@ -39,8 +39,8 @@ public sealed class HeadLookCameraConfigObj : Behaviour
                 root.LocalScale = Vector3.One;
             }
             root.SetAsFirstSibling();
-            m_CurveRootObj = root.SceneObject;
-            return m_CurveRootObj;
+            _curveRootObj = root.SceneObject;
+            return _curveRootObj;
         }
     }
 
@@ -53,9 +53,9 @@ public sealed class HeadLookCameraConfigObj : Behaviour
             if (!value)
             {
                 if (Transform.Find(CurveRootName) is { } root) DestroyImmediate(root.SceneObject);
-                else if (EngineObject.IsAlive(m_CurveRootObj)) DestroyImmediate(m_CurveRootObj);
+                else if (EngineObject.IsAlive(_curveRootObj)) DestroyImmediate(_curveRootObj);
                 m_Curve = null;
-                m_CurveRootObj = null;
+                _curveRootObj = null;
                 return;
             }
             if (EngineObject.IsAlive(m_Curve)) return;
@@ -88,16 +88,16 @@ public sealed class HeadLookCameraConfigObj : Behaviour
 
     public void PlaySound()
     {
-        if (m_Config.m_AudioID <= 0 || m_SoundPlayObj is not null) return;
+        if (m_Config.m_AudioID <= 0 || _soundPlayObj is not null) return;
         AudioManager? audio = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
-        m_SoundPlayObj = audio?.Play(SoundType.SE, m_Config.m_AudioID, Transform.Position, m_Config.m_MaxDis);
+        _soundPlayObj = audio?.Play(SoundType.SE, m_Config.m_AudioID, Transform.Position, m_Config.m_MaxDis);
     }
 
     public void StopSound()
     {
-        if (m_SoundPlayObj is null) return;
-        AppFacade.Instance.GetManager<AudioManager>("AudioMgr")?.Stop(m_SoundPlayObj);
-        m_SoundPlayObj = null;
+        if (_soundPlayObj is null) return;
+        AppFacade.Instance.GetManager<AudioManager>("AudioMgr")?.Stop(_soundPlayObj);
+        _soundPlayObj = null;
     }
 
     /// <summary>Replaces the curve's points by the array's groups.</summary>

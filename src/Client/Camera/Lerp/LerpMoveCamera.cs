@@ -10,41 +10,41 @@ namespace ClientFramework;
 /// </summary>
 public sealed class LerpMoveCamera : Behaviour
 {
-    private float m_fSpeed = 0.01f;
-    private float m_fFinishEpsilon = 0.005f;
-    private float m_fSpeedUpEpsilon = 0.1f;
+    private float _fSpeed = 0.01f;
+    private float _fFinishEpsilon = 0.005f;
+    private float _fSpeedUpEpsilon = 0.1f;
     public Action? OnMoveFinished;
     public Action<Vector3>? OnPanFinished;
 
-    private readonly PanRecognizer panRecognizer = new(0.5f) { MinimumNumberOfTouches = 1, MaximumNumberOfTouches = 2 };
-    private CameraModule? cameraModule;
-    private bool moving;
-    private Vector3 wantedPos;
-    private Quaternion wantedRot = Quaternion.Identity;
-    private float factor;
+    private readonly PanRecognizer _panRecognizer = new(0.5f) { MinimumNumberOfTouches = 1, MaximumNumberOfTouches = 2 };
+    private CameraModule? _cameraModule;
+    private bool _moving;
+    private Vector3 _wantedPos;
+    private Quaternion _wantedRot = Quaternion.Identity;
+    private float _factor;
 
-    internal bool IsMoving => moving;
+    internal bool IsMoving => _moving;
 
-    internal float Factor => factor;
+    internal float Factor => _factor;
 
     protected override void Awake()
     {
         // Without a game manager there is no module and the component stays inert.
-        cameraModule = CameraModule.Find();
-        if (cameraModule is null) return;
-        panRecognizer.Completed += r => OnPanEnd(r.TouchBeganOverUi, r.StartTouchLocation, r.TouchLocation);
+        _cameraModule = CameraModule.Find();
+        if (_cameraModule is null) return;
+        _panRecognizer.Completed += r => OnPanEnd(r.TouchBeganOverUi, r.StartTouchLocation, r.TouchLocation);
     }
 
-    protected override void OnEnable() => GestureKit.AddRecognizer(panRecognizer);
+    protected override void OnEnable() => GestureKit.AddRecognizer(_panRecognizer);
 
-    protected override void OnDisable() => GestureKit.RemoveRecognizer(panRecognizer);
+    protected override void OnDisable() => GestureKit.RemoveRecognizer(_panRecognizer);
 
     public void MoveTo(Vector3 position, Quaternion rotation)
     {
-        wantedPos = position;
-        wantedRot = rotation;
-        factor = m_fSpeed;
-        moving = true;
+        _wantedPos = position;
+        _wantedRot = rotation;
+        _factor = _fSpeed;
+        _moving = true;
     }
 
     public void MoveTo(Transform? node)
@@ -55,19 +55,19 @@ public sealed class LerpMoveCamera : Behaviour
     /// <summary>Puts the camera at the node at once and ends any glide.</summary>
     public void SetTarget(Transform? node)
     {
-        if (!EngineObject.IsAlive(node) || cameraModule is null) return;
-        cameraModule.Pos = node.Position;
-        cameraModule.Rot = node.Rotation;
-        moving = false;
+        if (!EngineObject.IsAlive(node) || _cameraModule is null) return;
+        _cameraModule.Pos = node.Position;
+        _cameraModule.Rot = node.Rotation;
+        _moving = false;
     }
 
-    public void StopMove() => moving = false;
+    public void StopMove() => _moving = false;
 
     public bool EnableCameraModule
     {
         set
         {
-            if (cameraModule is not null) cameraModule.Enable = value;
+            if (_cameraModule is not null) _cameraModule.Enable = value;
         }
     }
 
@@ -75,17 +75,17 @@ public sealed class LerpMoveCamera : Behaviour
 
     internal void Glide(float dt)
     {
-        if (!moving || cameraModule is null) return;
-        Vector3 pos = CameraMath.Slerp(cameraModule.Pos, wantedPos, factor);
-        cameraModule.Pos = pos;
-        cameraModule.Rot = CameraMath.Slerp(cameraModule.Rot, wantedRot, factor);
-        Vector3 gap = Vector3.Abs(pos - wantedPos);
-        if (gap.X <= m_fFinishEpsilon && gap.Y <= m_fFinishEpsilon && gap.Z <= m_fFinishEpsilon)
+        if (!_moving || _cameraModule is null) return;
+        Vector3 pos = CameraMath.Slerp(_cameraModule.Pos, _wantedPos, _factor);
+        _cameraModule.Pos = pos;
+        _cameraModule.Rot = CameraMath.Slerp(_cameraModule.Rot, _wantedRot, _factor);
+        Vector3 gap = Vector3.Abs(pos - _wantedPos);
+        if (gap.X <= _fFinishEpsilon && gap.Y <= _fFinishEpsilon && gap.Z <= _fFinishEpsilon)
         {
-            moving = false;
+            _moving = false;
             OnMoveFinished?.Invoke();
         }
-        else if (gap.X <= m_fSpeedUpEpsilon && gap.Y <= m_fSpeedUpEpsilon && gap.Z <= m_fSpeedUpEpsilon) factor += dt;
+        else if (gap.X <= _fSpeedUpEpsilon && gap.Y <= _fSpeedUpEpsilon && gap.Z <= _fSpeedUpEpsilon) _factor += dt;
     }
 
     internal void OnPanEnd(bool overUi, Vector2 start, Vector2 end)

@@ -15,25 +15,25 @@ public sealed class VorletRotateController : Behaviour
     public SceneObject? rotateGameObject;
     public SceneObject? RTTextureObj;
     public bool CanUICamera;
-    private bool RotateAllowed;
-    private AnyTouchRecognizer? anyTouch;
-    private PanRecognizer? pan;
+    private bool _rotateAllowed;
+    private AnyTouchRecognizer? _anyTouch;
+    private PanRecognizer? _pan;
 
     protected override void OnEnable()
     {
-        anyTouch = new AnyTouchRecognizer(new OvixEngine.UI.Rect(0, 0, Screen.Width, Screen.Height));
-        anyTouch.Entered += r => OnTouchEntered(r.TouchLocation);
-        anyTouch.Exited += _ => RotateAllowed = false;
-        GestureKit.AddRecognizer(anyTouch);
-        pan = new PanRecognizer(0.5f);
-        pan.Recognized += r => OnPan(r.TouchBeganOverUi, ((PanRecognizer)r).DeltaTranslation);
-        GestureKit.AddRecognizer(pan);
+        _anyTouch = new AnyTouchRecognizer(new OvixEngine.UI.Rect(0, 0, Screen.Width, Screen.Height));
+        _anyTouch.Entered += r => OnTouchEntered(r.TouchLocation);
+        _anyTouch.Exited += _ => _rotateAllowed = false;
+        GestureKit.AddRecognizer(_anyTouch);
+        _pan = new PanRecognizer(0.5f);
+        _pan.Recognized += r => OnPan(r.TouchBeganOverUi, ((PanRecognizer)r).DeltaTranslation);
+        GestureKit.AddRecognizer(_pan);
     }
 
     protected override void OnDisable()
     {
-        GestureKit.RemoveRecognizer(anyTouch);
-        GestureKit.RemoveRecognizer(pan);
+        GestureKit.RemoveRecognizer(_anyTouch);
+        GestureKit.RemoveRecognizer(_pan);
     }
 
     internal void OnTouchEntered(Vector2 location)
@@ -42,17 +42,17 @@ public sealed class VorletRotateController : Behaviour
         (bool hit, SceneObject? parent) = HitParent(main, location);
         if (hit)
         {
-            if (parent is not null && parent == rotateGameObject) RotateAllowed = true;
+            if (parent is not null && parent == rotateGameObject) _rotateAllowed = true;
             return;
         }
         if (!CanUICamera || UIManager.UICamera is not { } ui) return;
         (bool uiHit, SceneObject? uiParent) = HitParent(ui, location);
-        if (uiHit && uiParent is not null && (uiParent == rotateGameObject || uiParent == RTTextureObj)) RotateAllowed = true;
+        if (uiHit && uiParent is not null && (uiParent == rotateGameObject || uiParent == RTTextureObj)) _rotateAllowed = true;
     }
 
     internal void OnPan(bool overUi, Vector2 delta)
     {
-        if (overUi || !RotateAllowed || !EngineObject.IsAlive(rotateGameObject)) return;
+        if (overUi || !_rotateAllowed || !EngineObject.IsAlive(rotateGameObject)) return;
         rotateGameObject.Transform.Rotate(new Vector3(0f, delta.X * DegreesPerPixel, 0f));
     }
 

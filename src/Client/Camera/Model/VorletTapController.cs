@@ -12,20 +12,20 @@ public sealed class VorletTapController : Behaviour
     public SceneObject? tapGameObject;
     public bool penetrateOGUI;
     public Action<SceneObject>? ClickCallback;
-    private Camera? tapCamera;
-    private readonly TapRecognizer tapRecognizer = new();
+    private Camera? _tapCamera;
+    private readonly TapRecognizer _tapRecognizer = new();
 
-    protected override void Awake() => tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.StartTouchLocation);
+    protected override void Awake() => _tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.StartTouchLocation);
 
-    protected override void OnEnable() => GestureKit.AddRecognizer(tapRecognizer);
+    protected override void OnEnable() => GestureKit.AddRecognizer(_tapRecognizer);
 
-    protected override void OnDisable() => GestureKit.RemoveRecognizer(tapRecognizer);
+    protected override void OnDisable() => GestureKit.RemoveRecognizer(_tapRecognizer);
 
     public void AddClickEvent(Action<SceneObject>? callback) => ClickCallback = callback;
 
     public void ClearClickEvent() => ClickCallback = null;
 
-    private Camera? TapCamera => EngineObject.IsAlive(tapCamera) ? tapCamera : tapCamera = CameraModule.Find()?.GetCamera();
+    private Camera? TapCamera => EngineObject.IsAlive(_tapCamera) ? _tapCamera : _tapCamera = CameraModule.Find()?.GetCamera();
 
     internal void OnTap(bool overUi, System.Numerics.Vector2 start)
     {

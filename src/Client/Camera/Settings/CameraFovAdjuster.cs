@@ -7,7 +7,7 @@ public sealed class CameraFovAdjuster
 {
     private const float Deg2Rad = 0.017453292f;
     private const float Rad2Deg = 57.29578f;
-    private float m_LastRatio = 1f;
+    private float _lastRatio = 1f;
 
     public void OnCameraChange(Camera? camera)
     {
@@ -30,7 +30,7 @@ public sealed class CameraFovAdjuster
         float design = width / height;
         float screen = (float)Screen.Width / Screen.Height;
         if (screen < 1f) screen = 1f / screen;
-        if (design > screen) m_LastRatio = design / screen;
-        return m_LastRatio;
+        if (design > screen) _lastRatio = design / screen;
+        return _lastRatio;
     }
 }

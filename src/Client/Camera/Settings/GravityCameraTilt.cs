@@ -10,33 +10,33 @@ namespace ClientFramework;
 /// </summary>
 public sealed class GravityCameraTilt
 {
-    private GravityCameraCfg? m_TiltCfg;
-    private Quaternion m_TiltRot = new(0f, 0f, 0f, 0f);
-    private float m_BaseAccelX;
-    private float m_BaseAccelY;
+    private GravityCameraCfg? _tiltCfg;
+    private Quaternion _tiltRot = new(0f, 0f, 0f, 0f);
+    private float _baseAccelX;
+    private float _baseAccelY;
 
     public void OnCameraChange(Camera camera)
     {
-        m_TiltCfg = camera.SceneObject.GetComponent<GravityCameraCfg>();
+        _tiltCfg = camera.SceneObject.GetComponent<GravityCameraCfg>();
         Vector3 a = ClientWorld.Current.Neighbour<IDeviceMotion>().Acceleration;
-        m_BaseAccelX = a.X;
-        m_BaseAccelY = a.Y;
+        _baseAccelX = a.X;
+        _baseAccelY = a.Y;
     }
 
     public void OnLateUpdate()
     {
-        if (!EngineObject.IsAlive(m_TiltCfg)) return;
+        if (!EngineObject.IsAlive(_tiltCfg)) return;
         Vector3 a = ClientWorld.Current.Neighbour<IDeviceMotion>().Acceleration;
-        float f = m_TiltCfg.SmoothRotateSpeed * Time.DeltaTime;
-        float bx = m_BaseAccelX, by = m_BaseAccelY;
-        m_BaseAccelX = FloatMath.Lerp(bx, a.X, f);
-        m_BaseAccelY = FloatMath.Lerp(by, a.Y, f);
-        Quaternion target = Rotations.FromEuler((a.Y - by) * m_TiltCfg.XSpeed, -(a.X - bx) * m_TiltCfg.YSpeed, 0f);
-        m_TiltRot = BlendFromStart(m_TiltRot, target, f);
+        float f = _tiltCfg.SmoothRotateSpeed * Time.DeltaTime;
+        float bx = _baseAccelX, by = _baseAccelY;
+        _baseAccelX = FloatMath.Lerp(bx, a.X, f);
+        _baseAccelY = FloatMath.Lerp(by, a.Y, f);
+        Quaternion target = Rotations.FromEuler((a.Y - by) * _tiltCfg.XSpeed, -(a.X - bx) * _tiltCfg.YSpeed, 0f);
+        _tiltRot = BlendFromStart(_tiltRot, target, f);
     }
 
     /// <summary>The smoothed tilt while the camera has tilt settings, identity otherwise.</summary>
-    public Quaternion GetGravityRotate() => EngineObject.IsAlive(m_TiltCfg) ? m_TiltRot : Quaternion.Identity;
+    public Quaternion GetGravityRotate() => EngineObject.IsAlive(_tiltCfg) ? _tiltRot : Quaternion.Identity;
 
     // From the all-zero start the blend yields the target itself, whatever the factor.
     private static Quaternion BlendFromStart(Quaternion from, Quaternion to, float f)

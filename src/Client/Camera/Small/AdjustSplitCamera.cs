@@ -14,13 +14,13 @@ public sealed class AdjustSplitCamera : Behaviour
 
     public float DefaultWidth = 1334f;
     public float DefaultHeight = 750f;
-    private bool adjusted;
+    private bool _adjusted;
 
     protected override void Awake() => Adjust();
 
     internal void Adjust()
     {
-        if (adjusted) return;
+        if (_adjusted) return;
         Camera? camera = SceneObject.GetComponent<Camera>();
         if (!EngineObject.IsAlive(camera)) return;
         float design = DefaultWidth / DefaultHeight;
@@ -35,6 +35,6 @@ public sealed class AdjustSplitCamera : Behaviour
             float x = (1f - design / screen) * 0.5f + design * r.X / screen;
             camera.Rect = new Vector4(x, r.Y, width, r.W);
         }
-        adjusted = true;
+        _adjusted = true;
     }
 }

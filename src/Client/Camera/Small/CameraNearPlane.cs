@@ -9,7 +9,7 @@ public sealed class CameraNearPlane
     public Plane NearPlane;
     public Vector3 Center;
     public Vector3 Forward;
-    private Ray ray;
+    private Ray _ray;
 
     public CameraNearPlane() { }
 
@@ -21,19 +21,19 @@ public sealed class CameraNearPlane
         Forward = camera.Transform.Forward;
         Center = camera.Transform.Position + Forward * camera.NearClipPlane;
         NearPlane = new Plane(Forward, -Vector3.Dot(Forward, Center));
-        ray = new Ray(Vector3.Zero, Forward);
+        _ray = new Ray(Vector3.Zero, Forward);
     }
 
     /// <summary>Moves a point on the camera's side of the plane along the view onto it; false for any other point.</summary>
     public bool ProjectPoint(Vector3 point, out Vector3 result)
     {
         result = Vector3.Zero;
-        ray = new Ray(point, Forward);
-        float facing = Vector3.Dot(NearPlane.Normal, ray.Direction);
+        _ray = new Ray(point, Forward);
+        float facing = Vector3.Dot(NearPlane.Normal, _ray.Direction);
         if (MathF.Abs(facing) < 1e-6f) return false;
         float distance = -(Vector3.Dot(NearPlane.Normal, point) + NearPlane.D) / facing;
         if (!(distance > 0f)) return false;
-        result = ray.GetPoint(distance);
+        result = _ray.GetPoint(distance);
         return true;
     }
 }

@@ -10,15 +10,15 @@ public sealed class CameraPreview : Behaviour
     public const int Height = 1080;
 
     public Camera? ObjectCamera;
-    private Pixmap? texture;
+    private Pixmap? _texture;
 
     /// <summary>The texture the camera renders into, made when the component starts.</summary>
-    public Pixmap? Texture => texture;
+    public Pixmap? Texture => _texture;
 
     protected override void Start()
     {
-        texture = Pixmap.CreateRenderTarget(Width, Height, "CameraPreview");
-        texture.Filter = FilterMode.Point;
+        _texture = Pixmap.CreateRenderTarget(Width, Height, "CameraPreview");
+        _texture.Filter = FilterMode.Point;
         if (EngineObject.IsAlive(ObjectCamera)) Show(ObjectCamera);
     }
 
@@ -32,6 +32,6 @@ public sealed class CameraPreview : Behaviour
     // The UI toolkit cannot draw a render target on a raw image yet, so the raw image is left as it is.
     private void Show(Camera camera)
     {
-        if (texture is not null) camera.TargetTexture = texture;
+        if (_texture is not null) camera.TargetTexture = _texture;
     }
 }

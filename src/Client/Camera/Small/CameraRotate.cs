@@ -8,17 +8,17 @@ public sealed class CameraRotate : Behaviour
 {
     public Transform? target;
     public float speedMod = 0.1f;
-    private Vector3 lastTargetPos;
+    private Vector3 _lastTargetPos;
 
     protected override void Update() => Turn(Time.DeltaTime);
 
     internal void Turn(float dt)
     {
         if (!EngineObject.IsAlive(target)) return;
-        lastTargetPos = target.Position;
-        Transform.LookAt(lastTargetPos, WorldAxes.Up);
+        _lastTargetPos = target.Position;
+        Transform.LookAt(_lastTargetPos, WorldAxes.Up);
         Quaternion turn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, dt * 20f * speedMod * MathF.PI / 180f);
-        Transform.Position = lastTargetPos + Vector3.Transform(Transform.Position - lastTargetPos, turn);
+        Transform.Position = _lastTargetPos + Vector3.Transform(Transform.Position - _lastTargetPos, turn);
         Transform.Rotation = turn * Transform.Rotation;
     }
 }

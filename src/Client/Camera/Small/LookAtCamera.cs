@@ -6,21 +6,21 @@ namespace ClientFramework;
 /// <summary>Keeps its object facing the game camera.</summary>
 public sealed class LookAtCamera : Behaviour
 {
-    private Transform? self;
-    private CameraModule? module;
-    private Camera? lastCamera;
+    private Transform? _self;
+    private CameraModule? _module;
+    private Camera? _lastCamera;
 
-    protected override void Awake() => self = Transform;
+    protected override void Awake() => _self = Transform;
 
-    protected override void OnEnable() => module = CameraModule.Find();
+    protected override void OnEnable() => _module = CameraModule.Find();
 
     protected override void LateUpdate() => Face();
 
     internal void Face()
     {
-        lastCamera = module?.GetCamera() ?? Camera.Main;
-        if (!EngineObject.IsAlive(lastCamera) || self is null) return;
-        Vector3 towards = lastCamera.Transform.Position - self.Position;
-        if (towards.LengthSquared() > 0f) self.Rotation = Rotations.LookRotation(towards, WorldAxes.Up);
+        _lastCamera = _module?.GetCamera() ?? Camera.Main;
+        if (!EngineObject.IsAlive(_lastCamera) || _self is null) return;
+        Vector3 towards = _lastCamera.Transform.Position - _self.Position;
+        if (towards.LengthSquared() > 0f) _self.Rotation = Rotations.LookRotation(towards, WorldAxes.Up);
     }
 }

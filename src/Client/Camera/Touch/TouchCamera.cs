@@ -18,47 +18,47 @@ public sealed class TouchCamera : Behaviour
     public float DistanceMin = 8f;
     public float DistanceMax = 20f;
 
-    private bool active;
-    private SceneObject? centre;
-    private CameraModule? module;
-    private float distance = 10f;
-    private float yaw;
-    private float pitch;
-    private readonly Vector2?[] lastTouch = new Vector2?[2];
-    private float lastSpan;
-    private TouchMode mode = TouchMode.None;
-    private bool zoomed;
-    private int obstacleMask = -1;
+    private bool _active;
+    private SceneObject? _centre;
+    private CameraModule? _module;
+    private float _distance = 10f;
+    private float _yaw;
+    private float _pitch;
+    private readonly Vector2?[] _lastTouch = new Vector2?[2];
+    private float _lastSpan;
+    private TouchMode _mode = TouchMode.None;
+    private bool _zoomed;
+    private int _obstacleMask = -1;
 
-    public bool IsActive => active;
+    public bool IsActive => _active;
 
-    public float Distance => distance;
+    public float Distance => _distance;
 
-    public float Yaw => yaw;
+    public float Yaw => _yaw;
 
-    public float Pitch => pitch;
+    public float Pitch => _pitch;
 
     public void Active(bool on)
     {
-        active = on;
-        if (!EngineObject.IsAlive(centre))
+        _active = on;
+        if (!EngineObject.IsAlive(_centre))
         {
-            centre = SceneObject.Find(CentrePath);
-            if (centre is null) DebugLog.LogErrorFormat("[TouchCamera]no this node:BattleCamera\\Node5_BattleTactics");
+            _centre = SceneObject.Find(CentrePath);
+            if (_centre is null) DebugLog.LogErrorFormat("[TouchCamera]no this node:BattleCamera\\Node5_BattleTactics");
         }
-        module ??= CameraModule.Find();
-        if (!on || centre is null || module is null) return;
-        lastTouch[0] = lastTouch[1] = null;
-        mode = TouchMode.None;
-        distance = FloatMath.Clamp(Vector3.Distance(module.Pos, centre.Transform.Position), DistanceMin, DistanceMax);
-        Vector3 euler = Rotations.ToEuler(module.Rot);
-        yaw = euler.Y;
-        pitch = FloatMath.Clamp(euler.X, RotateYMin, RotateYMax);
+        _module ??= CameraModule.Find();
+        if (!on || _centre is null || _module is null) return;
+        _lastTouch[0] = _lastTouch[1] = null;
+        _mode = TouchMode.None;
+        _distance = FloatMath.Clamp(Vector3.Distance(_module.Pos, _centre.Transform.Position), DistanceMin, DistanceMax);
+        Vector3 euler = Rotations.ToEuler(_module.Rot);
+        _yaw = euler.Y;
+        _pitch = FloatMath.Clamp(euler.X, RotateYMin, RotateYMax);
     }
 
     protected override void Update()
     {
-        if (!active) return;
+        if (!_active) return;
         IReadOnlyList<Touch> touches = Input.Touches;
         var points = new Vector2[Math.Min(touches.Count, 2)];
         for (int i = 0; i < points.Length; i++) points[i] = touches[i].Position;
@@ -68,72 +68,72 @@ public sealed class TouchCamera : Behaviour
     /// <summary>One frame of touches (screen positions of the first two fingers).</summary>
     public void ProcessTouches(IReadOnlyList<Vector2> touches)
     {
-        if (!active) return;
+        if (!_active) return;
         if (touches.Count == 0)
         {
-            lastTouch[0] = lastTouch[1] = null;
-            mode = TouchMode.None;
+            _lastTouch[0] = _lastTouch[1] = null;
+            _mode = TouchMode.None;
         }
         else if (touches.Count == 1)
         {
-            if (lastTouch[0] is null || lastTouch[1] is not null)
+            if (_lastTouch[0] is null || _lastTouch[1] is not null)
             {
-                lastTouch[0] = touches[0];
-                lastTouch[1] = null;
-                mode = TouchMode.Rotate;
+                _lastTouch[0] = touches[0];
+                _lastTouch[1] = null;
+                _mode = TouchMode.Rotate;
                 return;
             }
-            if (mode == TouchMode.Rotate) Orbit(touches[0] - lastTouch[0]!.Value);
-            lastTouch[0] = touches[0];
+            if (_mode == TouchMode.Rotate) Orbit(touches[0] - _lastTouch[0]!.Value);
+            _lastTouch[0] = touches[0];
         }
         else
         {
-            if (lastTouch[1] is null)
+            if (_lastTouch[1] is null)
             {
-                lastTouch[0] = touches[0];
-                lastTouch[1] = touches[1];
-                lastSpan = Vector2.Distance(touches[0], touches[1]);
+                _lastTouch[0] = touches[0];
+                _lastTouch[1] = touches[1];
+                _lastSpan = Vector2.Distance(touches[0], touches[1]);
                 return;
             }
             float span = Vector2.Distance(touches[0], touches[1]);
-            Zoom((span - lastSpan) * MobileZoomSeepd);
-            lastTouch[0] = touches[0];
-            lastTouch[1] = touches[1];
-            lastSpan = span;
+            Zoom((span - _lastSpan) * MobileZoomSeepd);
+            _lastTouch[0] = touches[0];
+            _lastTouch[1] = touches[1];
+            _lastSpan = span;
         }
     }
 
     private void Orbit(Vector2 delta)
     {
-        yaw += delta.X * RotateSpeed;
-        pitch = FloatMath.Clamp(pitch - delta.Y * RotateSpeed, RotateYMin, RotateYMax);
+        _yaw += delta.X * RotateSpeed;
+        _pitch = FloatMath.Clamp(_pitch - delta.Y * RotateSpeed, RotateYMin, RotateYMax);
         Place();
     }
 
     private void Zoom(float amount)
     {
-        distance = FloatMath.Clamp(distance - amount, DistanceMin, DistanceMax);
+        _distance = FloatMath.Clamp(_distance - amount, DistanceMin, DistanceMax);
         Place();
-        zoomed = true;
+        _zoomed = true;
     }
 
     private void Place()
     {
-        if (centre is null || !EngineObject.IsAlive(centre) || module is null) return;
-        Quaternion rotation = Rotations.FromEuler(pitch, yaw, 0f);
-        Vector3 from = centre.Transform.Position;
-        Vector3 wanted = from + Vector3.Transform(new Vector3(0, 0, -distance), rotation);
-        module.Rot = rotation;
-        if (obstacleMask == -1) obstacleMask = 1 << (LayerMask.NameToLayer("SceneObstacle") & 31);
-        if (PhysicsCast.Line(from, wanted, obstacleMask) is { } hit)
+        if (_centre is null || !EngineObject.IsAlive(_centre) || _module is null) return;
+        Quaternion rotation = Rotations.FromEuler(_pitch, _yaw, 0f);
+        Vector3 from = _centre.Transform.Position;
+        Vector3 wanted = from + Vector3.Transform(new Vector3(0, 0, -_distance), rotation);
+        _module.Rot = rotation;
+        if (_obstacleMask == -1) _obstacleMask = 1 << (LayerMask.NameToLayer("SceneObstacle") & 31);
+        if (PhysicsCast.Line(from, wanted, _obstacleMask) is { } hit)
         {
-            if (zoomed)
+            if (_zoomed)
             {
-                distance = FloatMath.Clamp(Vector3.Distance(module.Pos, from), DistanceMin, DistanceMax);
-                zoomed = false;
+                _distance = FloatMath.Clamp(Vector3.Distance(_module.Pos, from), DistanceMin, DistanceMax);
+                _zoomed = false;
             }
-            module.Pos = hit.Point;
+            _module.Pos = hit.Point;
         }
-        else module.Pos = wanted;
+        else _module.Pos = wanted;
     }
 }

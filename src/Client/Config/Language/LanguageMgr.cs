@@ -38,8 +38,8 @@ public sealed class LanguageMgr
         new(SystemLanguage.Vietnamese, "Tiếng Việt", "vi"),
     ];
 
-    private readonly Func<SystemLanguage> deviceLanguage;
-    private Config? currentConfig;
+    private readonly Func<SystemLanguage> _deviceLanguage;
+    private Config? _currentConfig;
 
     private LanguageMgr() : this(null) { }
 
@@ -47,7 +47,7 @@ public sealed class LanguageMgr
     /// <param name="deviceLanguage">The device's language; by default the engine's.</param>
     internal LanguageMgr(IReadOnlyList<string>? resourceLanguages, Func<SystemLanguage>? deviceLanguage = null)
     {
-        this.deviceLanguage = deviceLanguage ?? LanguagePlatform.SystemLanguage;
+        this._deviceLanguage = deviceLanguage ?? LanguagePlatform.SystemLanguage;
         SetSupport(resourceLanguages is { Count: > 0 } ? resourceLanguages : ["Chinese"], true);
     }
 
@@ -63,7 +63,7 @@ public sealed class LanguageMgr
 
     public string NormalVariant => Current.Variant;
 
-    internal Config Current => currentConfig ?? allConfigs[0];
+    internal Config Current => _currentConfig ?? allConfigs[0];
 
     /// <summary>
     /// Narrows the languages to <paramref name="names"/> and picks the current one: the device's language
@@ -82,13 +82,13 @@ public sealed class LanguageMgr
                 ConfigLog.Error("【Language】配置了不支持的语言：" + names[i]);
         }
         SupportList = list;
-        var system = IsSupport(deviceLanguage());
+        var system = IsSupport(_deviceLanguage());
         if (system < 0 && !force)
             return;
-        if (currentConfig is not null && IsSupport(currentConfig.Language) >= 0)
+        if (_currentConfig is not null && IsSupport(_currentConfig.Language) >= 0)
             return;
         var chosen = list[system < 0 ? 0 : system] ?? allConfigs[0];
-        currentConfig = chosen;
+        _currentConfig = chosen;
         LanguageName = chosen.LanguageName;
     }
 
@@ -103,7 +103,7 @@ public sealed class LanguageMgr
             ConfigLog.Error("找不到有效的语言配置：" + name);
             return;
         }
-        currentConfig = config;
+        _currentConfig = config;
         LanguageName = name;
     }
 

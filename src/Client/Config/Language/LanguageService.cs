@@ -15,7 +15,7 @@ public sealed class LanguageService
     public const string ErrorText = "ERROR_TEXT";
 
     /// <summary>Kinds with a file, in load order.</summary>
-    private static readonly (TextType Type, string File)[] Files =
+    private static readonly (TextType Type, string File)[] s_files =
     [
         (TextType.HINT, "StringConfig_Hint"),
         (TextType.INTERFACE, "StringConfig_Interface"),
@@ -30,7 +30,7 @@ public sealed class LanguageService
         (TextType.REVIEW, "StringConfig_Review"),
     ];
 
-    private string language = "";
+    private string _language = "";
 
     private LanguageService() => Language = Default;
 
@@ -53,19 +53,19 @@ public sealed class LanguageService
     /// <summary>The current language name; setting it reloads every file.</summary>
     public string Language
     {
-        get => language;
+        get => _language;
         set
         {
             if (!Languages.Contains(value))
                 ConfigLog.Error("Invalid Language " + value);
             Default = value;
-            language = value;
+            _language = value;
             LoadAll();
         }
     }
 
     /// <summary>The file read for a kind; null for kinds without one.</summary>
-    public static string? FileOf(TextType type) => Array.Find(Files, f => f.Type == type).File;
+    public static string? FileOf(TextType type) => Array.Find(s_files, f => f.Type == type).File;
 
     /// <summary>Drops the texts; the next use loads them again in the default language.</summary>
     public static void StaticClear() => Current.Service = null;
@@ -108,7 +108,7 @@ public sealed class LanguageService
     private void LoadAll()
     {
         StringsByFile = [];
-        foreach (var (type, file) in Files)
+        foreach (var (type, file) in s_files)
             LoadFile(type, file);
     }
 

@@ -9,20 +9,20 @@ namespace Client.Config;
 /// </summary>
 public sealed class ConfigRow
 {
-    private readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _values = new(StringComparer.Ordinal);
 
     /// <summary>Column title to cell value, in the table's column order.</summary>
-    public IReadOnlyDictionary<string, object?> Values => values;
+    public IReadOnlyDictionary<string, object?> Values => _values;
 
     /// <summary>Adds a column; a title already present raises.</summary>
-    public void Add(string title, object? value) => values.Add(title, value);
+    public void Add(string title, object? value) => _values.Add(title, value);
 
-    public bool Contains(string title) => values.ContainsKey(title);
+    public bool Contains(string title) => _values.ContainsKey(title);
 
-    public void Clear() => values.Clear();
+    public void Clear() => _values.Clear();
 
     /// <summary>The raw cell, or null when the column is absent or the cell is null. Never logs.</summary>
-    public object? this[string title] => values.TryGetValue(title, out var value) ? value : null;
+    public object? this[string title] => _values.TryGetValue(title, out var value) ? value : null;
 
     /// <summary>
     /// The cell as <typeparamref name="T"/>; null when absent or null. A cell of another type logs

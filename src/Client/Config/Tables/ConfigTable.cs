@@ -11,23 +11,23 @@ public sealed class ConfigTable
 {
     public const string IdKey = "id";
 
-    private List<List<object?>>? rows;
-    private List<object?> titles = [];
-    private int idColumn;
+    private List<List<object?>>? _rows;
+    private List<object?> _titles = [];
+    private int _idColumn;
 
     /// <summary>The whole file, title row first; null until data is set. The table holds the caller's list.</summary>
-    public IReadOnlyList<List<object?>>? Rows => rows;
+    public IReadOnlyList<List<object?>>? Rows => _rows;
 
-    public IReadOnlyList<object?> Titles => titles;
+    public IReadOnlyList<object?> Titles => _titles;
 
-    public int IdColumn => idColumn;
+    public int IdColumn => _idColumn;
 
     /// <summary>The one row object that <see cref="UseRow"/>, <see cref="UseRowByIndex"/> and
     /// <see cref="Iterate"/> refill and hand out.</summary>
     public ConfigRow SharedRow { get; } = new();
 
     /// <summary>Number of data rows; 0 while no data is set.</summary>
-    public int Count => rows is null ? 0 : rows.Count - 1;
+    public int Count => _rows is null ? 0 : _rows.Count - 1;
 
     /// <summary>
     /// Takes the rows (title row first), reports rows whose width differs from the title row, and finds
@@ -39,20 +39,20 @@ public sealed class ConfigTable
         ArgumentNullException.ThrowIfNull(newRows);
         if (newRows.Count == 0)
             throw new ArgumentException("a table needs a title row", nameof(newRows));
-        rows = newRows;
-        titles = newRows[0] ?? throw new ArgumentException("the title row is null", nameof(newRows));
+        _rows = newRows;
+        _titles = newRows[0] ?? throw new ArgumentException("the title row is null", nameof(newRows));
         for (var position = 1; position < newRows.Count; position++)
         {
             var width = newRows[position]?.Count ?? 0;
-            if (width != titles.Count)
+            if (width != _titles.Count)
                 ConfigLog.Error(string.Format(CultureInfo.InvariantCulture,
-                    "表格第{0}行数据出错，标题数：{1}，列数：{2}", position, titles.Count, width));
+                    "表格第{0}行数据出错，标题数：{1}，列数：{2}", position, _titles.Count, width));
         }
         var found = -1;
-        for (var column = 0; column < titles.Count; column++)
+        for (var column = 0; column < _titles.Count; column++)
         {
-            if (titles[column] is not string title)
-                throw new FormatException($"title {column} is not text: {ConfigValue.Show(titles[column])}");
+            if (_titles[column] is not string title)
+                throw new FormatException($"title {column} is not text: {ConfigValue.Show(_titles[column])}");
             if (found < 0 && title == IdKey)
                 found = column;
         }
@@ -61,7 +61,7 @@ public sealed class ConfigTable
             ConfigLog.Error("数据表中没有id列！！");
             return false;
         }
-        idColumn = found;
+        _idColumn = found;
         return true;
     }
 
@@ -91,9 +91,9 @@ public sealed class ConfigTable
     public Dictionary<string, object?> GetRowByIndex(int index)
     {
         var row = DataRow(index);
-        var map = new Dictionary<string, object?>(titles.Count, StringComparer.Ordinal);
-        for (var column = 0; column < titles.Count; column++)
-            map.Add((string)titles[column]!, row[column]);
+        var map = new Dictionary<string, object?>(_titles.Count, StringComparer.Ordinal);
+        for (var column = 0; column < _titles.Count; column++)
+            map.Add((string)_titles[column]!, row[column]);
         return map;
     }
 
@@ -109,17 +109,17 @@ public sealed class ConfigTable
     {
         var row = DataRow(index);
         SharedRow.Clear();
-        for (var column = 0; column < titles.Count; column++)
-            SharedRow.Add((string)titles[column]!, row[column]);
+        for (var column = 0; column < _titles.Count; column++)
+            SharedRow.Add((string)_titles[column]!, row[column]);
         return SharedRow;
     }
 
     /// <summary>The id of the data row at <paramref name="index"/>; 0 outside the data rows.</summary>
     public int GetId(int index)
     {
-        if (rows is null || index + 1 < 1 || index + 1 >= rows.Count)
+        if (_rows is null || index + 1 < 1 || index + 1 >= _rows.Count)
             return 0;
-        return ConfigValue.ToInt32(rows[index + 1][idColumn]);
+        return ConfigValue.ToInt32(_rows[index + 1][_idColumn]);
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public sealed class ConfigTable
         var count = Count;
         for (var index = 0; index < count; index++)
         {
-            if ((rows![index + 1]?.Count ?? 0) < titles.Count)
+            if ((_rows![index + 1]?.Count ?? 0) < _titles.Count)
                 continue;
             yield return UseRowByIndex(index);
         }
@@ -140,24 +140,24 @@ public sealed class ConfigTable
 
     private List<object?> DataRow(int index)
     {
-        if (rows is null || index < 0 || index >= Count)
+        if (_rows is null || index < 0 || index >= Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"the table has {Count} data rows");
-        var row = rows[index + 1] ?? throw new FormatException($"data row {index} is null");
-        if (row.Count < titles.Count)
+        var row = _rows[index + 1] ?? throw new FormatException($"data row {index} is null");
+        if (row.Count < _titles.Count)
             throw new FormatException(string.Format(CultureInfo.InvariantCulture,
-                "data row {0} has {1} cells for {2} titles", index, row.Count, titles.Count));
+                "data row {0} has {1} cells for {2} titles", index, row.Count, _titles.Count));
         return row;
     }
 
     private bool TryReadId(int position, out int id)
     {
         id = 0;
-        var row = rows![position];
+        var row = _rows![position];
         try
         {
-            if (row is null || idColumn >= row.Count)
+            if (row is null || _idColumn >= row.Count)
                 throw new FormatException("the row has no id cell");
-            id = ConfigValue.ToInt32(row[idColumn]);
+            id = ConfigValue.ToInt32(row[_idColumn]);
             return true;
         }
         catch (Exception error) when (error is FormatException or OverflowException or InvalidCastException)

@@ -11,13 +11,13 @@ public sealed class FastFilter
     public const int CharCount = 65536;
     public const int MaxKeyLength = 16;
 
-    private readonly HashStringSet m_hashSet = new();
-    private readonly ushort[] m_fastCheck = new ushort[CharCount];
-    private readonly ushort[] m_startLength = new ushort[CharCount];
-    private readonly ushort[] m_endLength = new ushort[CharCount];
-    private int maxWordLength;
+    private readonly HashStringSet _hashSet = new();
+    private readonly ushort[] _fastCheck = new ushort[CharCount];
+    private readonly ushort[] _startLength = new ushort[CharCount];
+    private readonly ushort[] _endLength = new ushort[CharCount];
+    private int _maxWordLength;
 
-    public int MaxWordLength => maxWordLength;
+    public int MaxWordLength => _maxWordLength;
 
     /// <summary>Adds a word; empty words are ignored, longer than 16 units refused with an error line.</summary>
     public void AddKey(string? word)
@@ -29,13 +29,13 @@ public sealed class FastFilter
             DebugLog.LogE("参数最大" + MaxKeyLength + "个字符");
             return;
         }
-        maxWordLength = Math.Max(maxWordLength, word.Length);
+        _maxWordLength = Math.Max(_maxWordLength, word.Length);
         for (var k = 0; k < word.Length; k++)
-            m_fastCheck[word[k]] |= (ushort)(1 << k);
+            _fastCheck[word[k]] |= (ushort)(1 << k);
         var lengthBit = (ushort)(1 << (word.Length - 1));
-        m_startLength[word[0]] |= lengthBit;
-        m_endLength[word[^1]] |= lengthBit;
-        m_hashSet.Add(word);
+        _startLength[word[0]] |= lengthBit;
+        _endLength[word[^1]] |= lengthBit;
+        _hashSet.Add(word);
     }
 
     public bool HasBadWord(string text) => NextMatch(text, 0, out _) >= 0;
@@ -80,7 +80,7 @@ public sealed class FastFilter
         var i = from;
         while (i < n)
         {
-            var end = Math.Min(i + maxWordLength, n);
+            var end = Math.Min(i + _maxWordLength, n);
             var first = text[i];
             var next = i + 1;
             for (var len = 1; i + len - 1 < end; len++)
@@ -88,13 +88,13 @@ public sealed class FastFilter
                 var j = i + len - 1;
                 var c = text[j];
                 var bit = 1 << (len - 1);
-                if ((m_fastCheck[c] & bit) == 0)
+                if ((_fastCheck[c] & bit) == 0)
                 {
                     if (len >= 2)
                         next = j;
                     break;
                 }
-                if ((m_endLength[c] & bit) != 0 && (m_startLength[first] & bit) != 0 && m_hashSet.Contains(text, i, len))
+                if ((_endLength[c] & bit) != 0 && (_startLength[first] & bit) != 0 && _hashSet.Contains(text, i, len))
                 {
                     matchLength = len;
                     return i;

@@ -7,14 +7,14 @@ namespace Tesmo.Util;
 /// </summary>
 public sealed class HashFilter
 {
-    private readonly HashStringSet m_keys = new();
-    private int m_maxLen;
+    private readonly HashStringSet _keys = new();
+    private int _maxLen;
 
     public void AddKey(string? key)
     {
-        if (string.IsNullOrEmpty(key) || !m_keys.Add(key))
+        if (string.IsNullOrEmpty(key) || !_keys.Add(key))
             return;
-        m_maxLen = Math.Max(m_maxLen, key.Length);
+        _maxLen = Math.Max(_maxLen, key.Length);
     }
 
     public bool HasBadWord(string text) => Hits(text, text.Length).Any();
@@ -31,12 +31,12 @@ public sealed class HashFilter
     public string Replace(string text, char c)
     {
         var current = text;
-        var lengths = Math.Min(m_maxLen, text.Length);
+        var lengths = Math.Min(_maxLen, text.Length);
         for (var len = 1; len <= lengths; len++)
         {
             for (var start = 0; start <= current.Length - len; start++)
             {
-                if (!m_keys.Contains(current, start, len))
+                if (!_keys.Contains(current, start, len))
                     continue;
                 current = current.Replace(current.Substring(start, len), new string(c, len), StringComparison.Ordinal);
                 start += len - 1;
@@ -51,7 +51,7 @@ public sealed class HashFilter
         {
             for (var start = 0; start <= text.Length - len; start++)
             {
-                if (m_keys.Contains(text, start, len))
+                if (_keys.Contains(text, start, len))
                     yield return (start, len);
             }
         }

@@ -13,13 +13,13 @@ public sealed class HashStringSet
         public int next;
     }
 
-    private int[] m_buckets = [];
-    private Slot[] m_slots = [];
-    private int m_count;
-    private int m_freeList = -1;
-    private int m_lastIndex;
+    private int[] _buckets = [];
+    private Slot[] _slots = [];
+    private int _count;
+    private int _freeList = -1;
+    private int _lastIndex;
 
-    public int Count => m_count;
+    public int Count => _count;
 
     /// <summary>h = h * 31 + unit over the code units, wrapping, with the sign bit cleared.</summary>
     public static int Hash(string text, int offset, int length)
@@ -34,33 +34,33 @@ public sealed class HashStringSet
     public bool Add(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (m_buckets.Length == 0)
+        if (_buckets.Length == 0)
             Allocate(HashHelpers.GetPrime(0));
         var hash = Hash(value, 0, value.Length);
-        var bucket = hash % m_buckets.Length;
-        for (var i = m_buckets[bucket] - 1; i >= 0; i = m_slots[i].next)
+        var bucket = hash % _buckets.Length;
+        for (var i = _buckets[bucket] - 1; i >= 0; i = _slots[i].next)
         {
-            if (m_slots[i].hashCode == hash && m_slots[i].value == value)
+            if (_slots[i].hashCode == hash && _slots[i].value == value)
                 return false;
         }
         int index;
-        if (m_freeList >= 0)
+        if (_freeList >= 0)
         {
-            index = m_freeList;
-            m_freeList = m_slots[index].next;
+            index = _freeList;
+            _freeList = _slots[index].next;
         }
         else
         {
-            if (m_lastIndex == m_slots.Length)
+            if (_lastIndex == _slots.Length)
             {
                 Grow();
-                bucket = hash % m_buckets.Length;
+                bucket = hash % _buckets.Length;
             }
-            index = m_lastIndex++;
+            index = _lastIndex++;
         }
-        m_slots[index] = new Slot { hashCode = hash, value = value, next = m_buckets[bucket] - 1 };
-        m_buckets[bucket] = index + 1;
-        m_count++;
+        _slots[index] = new Slot { hashCode = hash, value = value, next = _buckets[bucket] - 1 };
+        _buckets[bucket] = index + 1;
+        _count++;
         return true;
     }
 
@@ -68,12 +68,12 @@ public sealed class HashStringSet
     /// <paramref name="offset"/> form a held text; no substring is made.</summary>
     public bool Contains(string text, int offset, int len)
     {
-        if (m_buckets.Length == 0)
+        if (_buckets.Length == 0)
             return false;
         var hash = Hash(text, offset, len);
-        for (var i = m_buckets[hash % m_buckets.Length] - 1; i >= 0; i = m_slots[i].next)
+        for (var i = _buckets[hash % _buckets.Length] - 1; i >= 0; i = _slots[i].next)
         {
-            var slot = m_slots[i];
+            var slot = _slots[i];
             if (slot.hashCode == hash && slot.value!.Length == len && string.CompareOrdinal(slot.value, 0, text, offset, len) == 0)
                 return true;
         }
@@ -82,12 +82,12 @@ public sealed class HashStringSet
 
     public bool Contains(string item)
     {
-        if (m_buckets.Length == 0)
+        if (_buckets.Length == 0)
             return false;
         var hash = Hash(item, 0, item.Length);
-        for (var i = m_buckets[hash % m_buckets.Length] - 1; i >= 0; i = m_slots[i].next)
+        for (var i = _buckets[hash % _buckets.Length] - 1; i >= 0; i = _slots[i].next)
         {
-            if (m_slots[i].hashCode == hash && m_slots[i].value == item)
+            if (_slots[i].hashCode == hash && _slots[i].value == item)
                 return true;
         }
         return false;
@@ -95,29 +95,29 @@ public sealed class HashStringSet
 
     public bool Remove(string item)
     {
-        if (m_buckets.Length == 0)
+        if (_buckets.Length == 0)
             return false;
         var hash = Hash(item, 0, item.Length);
-        var bucket = hash % m_buckets.Length;
+        var bucket = hash % _buckets.Length;
         var previous = -1;
-        for (var i = m_buckets[bucket] - 1; i >= 0; previous = i, i = m_slots[i].next)
+        for (var i = _buckets[bucket] - 1; i >= 0; previous = i, i = _slots[i].next)
         {
-            if (m_slots[i].hashCode != hash || m_slots[i].value != item)
+            if (_slots[i].hashCode != hash || _slots[i].value != item)
                 continue;
             if (previous < 0)
-                m_buckets[bucket] = m_slots[i].next + 1;
+                _buckets[bucket] = _slots[i].next + 1;
             else
-                m_slots[previous].next = m_slots[i].next;
-            m_slots[i] = new Slot { hashCode = -1, value = null, next = m_freeList };
-            m_count--;
-            if (m_count == 0)
+                _slots[previous].next = _slots[i].next;
+            _slots[i] = new Slot { hashCode = -1, value = null, next = _freeList };
+            _count--;
+            if (_count == 0)
             {
-                m_lastIndex = 0;
-                m_freeList = -1;
+                _lastIndex = 0;
+                _freeList = -1;
             }
             else
             {
-                m_freeList = i;
+                _freeList = i;
             }
             return true;
         }
@@ -126,34 +126,34 @@ public sealed class HashStringSet
 
     public void Clear()
     {
-        if (m_lastIndex <= 0)
+        if (_lastIndex <= 0)
             return;
-        Array.Clear(m_slots, 0, m_lastIndex);
-        Array.Clear(m_buckets);
-        m_lastIndex = 0;
-        m_count = 0;
-        m_freeList = -1;
+        Array.Clear(_slots, 0, _lastIndex);
+        Array.Clear(_buckets);
+        _lastIndex = 0;
+        _count = 0;
+        _freeList = -1;
     }
 
     private void Allocate(int size)
     {
-        m_buckets = new int[size];
-        m_slots = new Slot[size];
+        _buckets = new int[size];
+        _slots = new Slot[size];
     }
 
     private void Grow()
     {
-        var size = m_count * 2 < 0 ? HashHelpers.GetPrime(m_count) : HashHelpers.GetPrime(m_count * 2);
+        var size = _count * 2 < 0 ? HashHelpers.GetPrime(_count) : HashHelpers.GetPrime(_count * 2);
         var slots = new Slot[size];
-        Array.Copy(m_slots, slots, m_lastIndex);
+        Array.Copy(_slots, slots, _lastIndex);
         var buckets = new int[size];
-        for (var i = 0; i < m_lastIndex; i++)
+        for (var i = 0; i < _lastIndex; i++)
         {
             var bucket = slots[i].hashCode % size;
             slots[i].next = buckets[bucket] - 1;
             buckets[bucket] = i + 1;
         }
-        m_slots = slots;
-        m_buckets = buckets;
+        _slots = slots;
+        _buckets = buckets;
     }
 }

@@ -22,9 +22,9 @@ public sealed class WordFilterMgr
     public readonly string m_badWordsConfig = "normal/BadWords";
     public readonly string m_codeRangesConfig = "normal/CodeRanges";
 
-    private FastFilter? m_filter;
-    private List<CodeRange>? m_codeRanges;
-    private bool warnedUnloaded;
+    private FastFilter? _filter;
+    private List<CodeRange>? _codeRanges;
+    private bool _warnedUnloaded;
 
     private WordFilterMgr()
     {
@@ -32,7 +32,7 @@ public sealed class WordFilterMgr
 
     public static WordFilterMgr Instance => ClientWorld.Current.State<Slot>().Filter ??= new WordFilterMgr();
 
-    public bool IsLoaded => m_filter is not null;
+    public bool IsLoaded => _filter is not null;
 
     /// <summary>
     /// Loads the word table, then the range table. A table that cannot be read ends loading with an error
@@ -42,12 +42,12 @@ public sealed class WordFilterMgr
     /// </summary>
     public bool Initialize()
     {
-        m_filter = new FastFilter();
-        warnedUnloaded = false;
+        _filter = new FastFilter();
+        _warnedUnloaded = false;
         try
         {
             foreach (var row in Rows(m_badWordsConfig))
-                m_filter.AddKey(row.Get<string>("string"));
+                _filter.AddKey(row.Get<string>("string"));
         }
         catch (Exception error)
         {
@@ -70,7 +70,7 @@ public sealed class WordFilterMgr
                     complete = false;
                 }
             }
-            m_codeRanges = ranges;
+            _codeRanges = ranges;
         }
         catch (Exception error)
         {
@@ -81,7 +81,7 @@ public sealed class WordFilterMgr
     }
 
     /// <summary>Drops the word set; the range list stays until the next <see cref="Initialize"/>.</summary>
-    public void Release() => m_filter = null;
+    public void Release() => _filter = null;
 
     public string Filter(string text, char maskChar) => Words()?.Replace(text, maskChar) ?? text;
 
@@ -90,7 +90,7 @@ public sealed class WordFilterMgr
     /// <summary>True when some code unit of the text lies in no allowed range; false for an empty text.</summary>
     public bool HasNontext(string text)
     {
-        var ranges = m_codeRanges;
+        var ranges = _codeRanges;
         if (ranges is null)
         {
             WarnUnloaded();
@@ -118,16 +118,16 @@ public sealed class WordFilterMgr
 
     private FastFilter? Words()
     {
-        if (m_filter is null)
+        if (_filter is null)
             WarnUnloaded();
-        return m_filter;
+        return _filter;
     }
 
     private void WarnUnloaded()
     {
-        if (warnedUnloaded)
+        if (_warnedUnloaded)
             return;
-        warnedUnloaded = true;
+        _warnedUnloaded = true;
         ConfigLog.Warning("[WordFilter]word lists not loaded; text is not filtered");
     }
 

@@ -5,31 +5,31 @@ namespace ClientFramework;
 /// <summary>The scripts' view of the player's guild; forwards to the record. Main thread only.</summary>
 public sealed class LuaGuild
 {
-    private readonly Guild guild;
+    private readonly Guild _guild;
 
-    public LuaGuild(Guild guild) => this.guild = guild;
+    public LuaGuild(Guild guild) => this._guild = guild;
 
-    public ulong Id => guild.id;
-    public string? Name => guild.name;
+    public ulong Id => _guild.id;
+    public string? Name => _guild.name;
 
     // A read-only variable under a getter's name: that is the name the scripts use.
-    public string? GetDeclaration => guild.declaration;
+    public string? GetDeclaration => _guild.declaration;
 
-    public void SetName(string? name) => guild.name = name;
+    public void SetName(string? name) => _guild.name = name;
 
-    public void SetDeclaration(string? text) => guild.declaration = text;
+    public void SetDeclaration(string? text) => _guild.declaration = text;
 
-    public void SetJoinLvlLimit(int limit) => guild.joinlimit = limit;
+    public void SetJoinLvlLimit(int limit) => _guild.joinlimit = limit;
 
-    public int GetJionLvlLimit() => guild.joinlimit;
+    public int GetJionLvlLimit() => _guild.joinlimit;
 
-    public long GetValue(uint key) => guild.GetValues().GetValue(key);
+    public long GetValue(uint key) => _guild.GetValues().GetValue(key);
 
-    public long GetVar(uint high, uint low) => guild.GetVars().GetVar(high, low);
+    public long GetVar(uint high, uint low) => _guild.GetVars().GetVar(high, low);
 
     /// <summary>Client code only: empties the guild's stores.</summary>
-    public void Clear() => guild.Init();
+    public void Clear() => _guild.Init();
 
     public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "LuaGuild(id:{0} name:{1})", guild.id, guild.name);
+        string.Format(CultureInfo.InvariantCulture, "LuaGuild(id:{0} name:{1})", _guild.id, _guild.name);
 }

@@ -29,14 +29,14 @@ public sealed class AudioConfig
         public float CtrlTime;
     }
 
-    private readonly List<ClipUnit> clipUnits = new();
+    private readonly List<ClipUnit> _clipUnits = new();
 
     public int Priority;
     public float FadeinTime;
     public float FadeoutTime;
     public VolumeCtrl BgmCtrl = new();
 
-    public IReadOnlyList<ClipUnit> ClipUnits => clipUnits;
+    public IReadOnlyList<ClipUnit> ClipUnits => _clipUnits;
 
     /// <summary>Fills the entry from a table row; a missing integer reads as 0, a missing "content" as no clips.</summary>
     public bool ParseConfig(ConfigRow row)
@@ -51,7 +51,7 @@ public sealed class AudioConfig
             foreach (var item in content)
             {
                 if (item is not JObject unit) continue;
-                clipUnits.Add(new ClipUnit
+                _clipUnits.Add(new ClipUnit
                 {
                     ClipPath = (string?)unit["path"] ?? "",
                     PlayTimes = ReadInt(unit["times"]),
@@ -63,11 +63,11 @@ public sealed class AudioConfig
     }
 
     /// <summary>A clip unit picked uniformly at random; none when the entry has none.</summary>
-    public ClipUnit? GetPlayInfo() => clipUnits.Count switch
+    public ClipUnit? GetPlayInfo() => _clipUnits.Count switch
     {
         0 => null,
-        1 => clipUnits[0],
-        _ => clipUnits[EngineRandom.Range(0, clipUnits.Count)],
+        1 => _clipUnits[0],
+        _ => _clipUnits[EngineRandom.Range(0, _clipUnits.Count)],
     };
 
     private static int ReadInt(JToken? token) => token is JValue v ? ConfigValue.ToInt32(v.Value) : 0;

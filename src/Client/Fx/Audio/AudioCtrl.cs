@@ -23,10 +23,10 @@ public class AudioCtrl : Behaviour
     /// <summary>The model's clips, set with the model.</summary>
     public AudioClip?[] Clips = [];
 
-    private readonly Dictionary<VoiceType, AudioClip> voiceClips = new();
-    private AudioManager? audioMgr;
+    private readonly Dictionary<VoiceType, AudioClip> _voiceClips = new();
+    private AudioManager? _audioMgr;
 
-    public IReadOnlyDictionary<VoiceType, AudioClip> VoiceClips => voiceClips;
+    public IReadOnlyDictionary<VoiceType, AudioClip> VoiceClips => _voiceClips;
 
     /// <summary>
     /// Maps the clips to voice types. The first named clip fixes the base name; a clip that maps to a type already
@@ -34,8 +34,8 @@ public class AudioCtrl : Behaviour
     /// </summary>
     public void InitAudio()
     {
-        audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
-        voiceClips.Clear();
+        _audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
+        _voiceClips.Clear();
         string? baseName = null;
         foreach (var clip in Clips)
         {
@@ -46,8 +46,8 @@ public class AudioCtrl : Behaviour
             {
                 if (name != AudioPrefix + baseName + VoiceSubfix[i]) continue;
                 var type = (VoiceType)i;
-                if (!voiceClips.TryAdd(type, clip))
-                    EngineLog.Warning($"[AudioCtrl] {clip.Name}: voice {type} already has {voiceClips[type].Name}; skipped");
+                if (!_voiceClips.TryAdd(type, clip))
+                    EngineLog.Warning($"[AudioCtrl] {clip.Name}: voice {type} already has {_voiceClips[type].Name}; skipped");
                 break;
             }
         }
@@ -57,7 +57,7 @@ public class AudioCtrl : Behaviour
     public AudioClip? GetClip(VoiceType type, bool quiet)
     {
         if (type == VoiceType.None) return null;
-        if (voiceClips.TryGetValue(type, out var clip)) return clip;
+        if (_voiceClips.TryGetValue(type, out var clip)) return clip;
         if (!quiet) EngineLog.Warning("找不到声音内容：" + type);
         return null;
     }
@@ -68,8 +68,8 @@ public class AudioCtrl : Behaviour
     {
         var clip = GetClip(type, quiet);
         if (clip is null) return null;
-        if (!IsAlive(audioMgr)) audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
-        return audioMgr?.Play(SoundType.Skill, clip, position, loop, ctrl);
+        if (!IsAlive(_audioMgr)) _audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
+        return _audioMgr?.Play(SoundType.Skill, clip, position, loop, ctrl);
     }
 
     private static string BaseName(string lowerName)

@@ -16,8 +16,8 @@ public partial class AudioManager
         public bool CameraModuleMode = true;
     }
 
-    private Scene? loadedScene;
-    private bool sceneLoadedPending;
+    private Scene? _loadedScene;
+    private bool _sceneLoadedPending;
 
     private static ListenerSlot Slot => ClientWorld.Current.State<ListenerSlot>();
 
@@ -47,15 +47,15 @@ public partial class AudioManager
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        loadedScene = scene;
-        sceneLoadedPending = true;
+        _loadedScene = scene;
+        _sceneLoadedPending = true;
     }
 
     /// <summary>Silences the listeners a loaded scene brings (its objects' and the main camera's), so that ours alone hears.</summary>
     private void ClearSceneListeners()
     {
-        if (!sceneLoadedPending || loadedScene is not { IsLoaded: true } scene) return;
-        sceneLoadedPending = false;
+        if (!_sceneLoadedPending || _loadedScene is not { IsLoaded: true } scene) return;
+        _sceneLoadedPending = false;
         var ours = Slot.Listener;
         foreach (var root in scene.GetRootObjects())
             foreach (var l in root.GetComponentsInChildren<AudioListener>())

@@ -10,13 +10,13 @@ public partial class AudioManager
     /// <summary>Seconds of the fade-in that starts every new music track.</summary>
     public const float MusicStartFade = 1f;
 
-    private AudioSource? bgmSource;
-    private SourceInfo? pendingBgm;
-    private Tween? bgmTween;
-    private GameBase.Timer? restoreTimer;
+    private AudioSource? _bgmSource;
+    private SourceInfo? _pendingBgm;
+    private Tween? _bgmTween;
+    private GameBase.Timer? _restoreTimer;
 
     /// <summary>The source of the current music, or none (also while a track is still loading).</summary>
-    public AudioSource? BgmSource => bgmSource;
+    public AudioSource? BgmSource => _bgmSource;
 
     /// <summary>
     /// Fades the current music to <paramref name="rate"/> of its full volume over its fade-in (or fade-out) time;
@@ -24,27 +24,27 @@ public partial class AudioManager
     /// </summary>
     public void FadeBGMTo(float rate, bool fadeIn, Action? onFinish)
     {
-        if (bgmSource is null || !playing.TryGetValue(bgmSource, out var music) || !configs.TryGetValue(music.Id, out var config))
+        if (_bgmSource is null || !_playing.TryGetValue(_bgmSource, out var music) || !_configs.TryGetValue(music.Id, out var config))
         {
             onFinish?.Invoke();
             return;
         }
         float duration = fadeIn ? config.FadeinTime : config.FadeoutTime;
-        KillFades(bgmSource);
+        KillFades(_bgmSource);
         float target = music.Clip.Volume * rate * BgmVolume;
         if (duration <= 0f)
         {
-            bgmSource.Volume = target;
+            _bgmSource.Volume = target;
             onFinish?.Invoke();
             return;
         }
-        var source = bgmSource;
-        bgmTween = Tweens.To(() => source.Volume, v => source.Volume = v, target, duration)
+        var source = _bgmSource;
+        _bgmTween = Tweens.To(() => source.Volume, v => source.Volume = v, target, duration)
             .SetTarget(source)
             .SetUpdate(true)
             .OnComplete(() =>
             {
-                bgmTween = null;
+                _bgmTween = null;
                 onFinish?.Invoke();
             });
     }
@@ -60,7 +60,7 @@ public partial class AudioManager
             ReleaseSource(info.Source);
             return false;
         }
-        var current = bgmSource is not null && playing.TryGetValue(bgmSource, out var playingMusic) ? playingMusic : pendingBgm;
+        var current = _bgmSource is not null && _playing.TryGetValue(_bgmSource, out var playingMusic) ? playingMusic : _pendingBgm;
         if (current is not null && current.Id == info.Id)
         {
             info.Type = SoundType.SE;
@@ -68,7 +68,7 @@ public partial class AudioManager
             return false;
         }
         StopBGM();
-        pendingBgm = info;
+        _pendingBgm = info;
         int generation = info.Generation;
         string path = info.Clip.ClipPath;
         AudioAssets.LoadBGM(path, clip => OnBgmLoaded(info, generation, path, clip));
@@ -78,26 +78,26 @@ public partial class AudioManager
 
     private void OnBgmLoaded(SourceInfo info, int generation, string path, AudioClip? clip)
     {
-        bool wanted = info.Taken && info.Generation == generation && ReferenceEquals(pendingBgm, info);
+        bool wanted = info.Taken && info.Generation == generation && ReferenceEquals(_pendingBgm, info);
         if (!wanted)
         {
             // A newer request or a stop came first: drop this load's hold, unless the music now playing shares its bundle.
-            if (clip is not null && !(bgmSource is not null && playing.TryGetValue(bgmSource, out var now) && now.Clip.ClipPath == path))
+            if (clip is not null && !(_bgmSource is not null && _playing.TryGetValue(_bgmSource, out var now) && now.Clip.ClipPath == path))
                 AudioAssets.ReleaseBGM(path);
             return;
         }
-        pendingBgm = null;
+        _pendingBgm = null;
         if (clip is null)
         {
             ReleaseSource(info.Source);
             return;
         }
         StopBGM();
-        bgmSource = info.Source;
-        bgmSource.Clip = clip;
-        bgmSource.Volume = 0f;
-        if (!StartPlay(bgmSource, info.Clip.PlayTimes)) return;
-        var source = bgmSource;
+        _bgmSource = info.Source;
+        _bgmSource.Clip = clip;
+        _bgmSource.Volume = 0f;
+        if (!StartPlay(_bgmSource, info.Clip.PlayTimes)) return;
+        var source = _bgmSource;
         Tweens.To(() => source.Volume, v => source.Volume = v, info.Clip.Volume * BgmVolume, MusicStartFade)
             .SetTarget(source)
             .SetUpdate(true);
@@ -107,11 +107,11 @@ public partial class AudioManager
     private void DuckBGM(AudioConfig.VolumeCtrl? ctrl)
     {
         if (ctrl is null || ctrl.VolumeRate >= 1f) return;
-        restoreTimer?.Stop();
+        _restoreTimer?.Stop();
         FadeBGMTo(ctrl.VolumeRate, false, null);
-        restoreTimer = timerMgr.Wait(ctrl.CtrlTime, () =>
+        _restoreTimer = _timerMgr.Wait(ctrl.CtrlTime, () =>
         {
-            restoreTimer = null;
+            _restoreTimer = null;
             FadeBGMTo(1f, true, null);
         });
     }

@@ -25,13 +25,13 @@ public partial class AudioManager : Manager
     /// <summary>The audio table's configuration file.</summary>
     public const string ConfigName = "client/AudioConfig";
 
-    private readonly TimerMgr timerMgr = new();
-    private Dictionary<int, AudioConfig> configs = new();
-    private readonly Dictionary<AudioSource, SourceInfo> playing = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<SourceInfo> pool = new();
-    private readonly Dictionary<string, AudioClip> seClips = new(StringComparer.Ordinal);
-    private Transform? sourceRoot;
-    private bool inited;
+    private readonly TimerMgr _timerMgr = new();
+    private Dictionary<int, AudioConfig> _configs = new();
+    private readonly Dictionary<AudioSource, SourceInfo> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<SourceInfo> _pool = new();
+    private readonly Dictionary<string, AudioClip> _seClips = new(StringComparer.Ordinal);
+    private Transform? _sourceRoot;
+    private bool _inited;
 
     public float BgmVolume { get; private set; }
 
@@ -41,12 +41,12 @@ public partial class AudioManager : Manager
     public float SkillVolume { get; set; }
 
     /// <summary>Sources taken from the pool now.</summary>
-    public int PlayingCount => playing.Count;
+    public int PlayingCount => _playing.Count;
 
     /// <summary>Idle sources in the pool.</summary>
-    public int PoolCount => pool.Count;
+    public int PoolCount => _pool.Count;
 
-    public bool IsInited => inited;
+    public bool IsInited => _inited;
 
     /// <summary>
     /// Loads the audio table, makes the source root and the listener, starts listening to scene loads, and points the
@@ -54,37 +54,37 @@ public partial class AudioManager : Manager
     /// </summary>
     public void Init()
     {
-        configs = LoadTable();
-        if (!IsAlive(sourceRoot))
+        _configs = LoadTable();
+        if (!IsAlive(_sourceRoot))
         {
             var root = new SceneObject("AudioSource");
             root.Transform.SetParent(Transform, false);
-            sourceRoot = root.Transform;
+            _sourceRoot = root.Transform;
         }
         CreateListener();
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
-        inited = true;
+        _inited = true;
     }
 
     /// <summary>Back to the uninitialised state: no table, every taken source stopped, no cached effect clips.</summary>
     public void Clear()
     {
-        inited = false;
-        configs = new Dictionary<int, AudioConfig>();
-        var sources = playing.Keys.ToArray();
+        _inited = false;
+        _configs = new Dictionary<int, AudioConfig>();
+        var sources = _playing.Keys.ToArray();
         for (int i = sources.Length - 1; i >= 0; i--) Stop(sources[i]);
-        seClips.Clear();
+        _seClips.Clear();
     }
 
     /// <summary>The audio table entry of an id, or none.</summary>
-    public AudioConfig? GetConfig(int id) => configs.GetValueOrDefault(id);
+    public AudioConfig? GetConfig(int id) => _configs.GetValueOrDefault(id);
 
     /// <summary>Plays a table id as music or effect; none before <see cref="Init"/>, for an unknown id, or when nothing plays.</summary>
     public AudioHandle? Play(SoundType type, int id)
     {
-        if (!inited) return null;
-        if (!configs.TryGetValue(id, out var config) || config.GetPlayInfo() is not { } unit)
+        if (!_inited) return null;
+        if (!_configs.TryGetValue(id, out var config) || config.GetPlayInfo() is not { } unit)
         {
             EngineLog.Warning("Can't play audio for id=" + id.ToString(CultureInfo.InvariantCulture));
             ClientWorld.Current.Neighbour<IAudioContext>().LogScriptTrace();
@@ -128,29 +128,29 @@ public partial class AudioManager : Manager
     /// <summary>Stops the current music, and a track still loading.</summary>
     public void StopBGM()
     {
-        Stop(bgmSource);
-        if (pendingBgm is { } loading) Stop(loading.Source);
+        Stop(_bgmSource);
+        if (_pendingBgm is { } loading) Stop(loading.Source);
     }
 
     public void SetBgmVolume(float v)
     {
         BgmVolume = v;
-        if (bgmSource is null || !playing.TryGetValue(bgmSource, out var music)) return;
+        if (_bgmSource is null || !_playing.TryGetValue(_bgmSource, out var music)) return;
         AudioListener.Volume = 1f;
-        KillFades(bgmSource);
-        bgmSource.Volume = music.Clip.Volume * v;
+        KillFades(_bgmSource);
+        _bgmSource.Volume = music.Clip.Volume * v;
     }
 
     public void SetSEVolume(float v)
     {
         SEVolume = v;
-        foreach (var (source, info) in playing)
-            if (!ReferenceEquals(source, bgmSource)) source.Volume = info.Clip.Volume * v;
+        foreach (var (source, info) in _playing)
+            if (!ReferenceEquals(source, _bgmSource)) source.Volume = info.Clip.Volume * v;
     }
 
     protected override void Update()
     {
-        timerMgr.OnUpdate(Time.UnscaledDeltaTime);
+        _timerMgr.OnUpdate(Time.UnscaledDeltaTime);
         ClearSceneListeners();
     }
 
@@ -197,15 +197,15 @@ public partial class AudioManager : Manager
     private SourceInfo TakeSource()
     {
         SourceInfo info;
-        if (pool.Count == 0)
+        if (_pool.Count == 0)
         {
             var obj = new SceneObject("");
-            obj.Transform.SetParent(sourceRoot ?? Transform, false);
+            obj.Transform.SetParent(_sourceRoot ?? Transform, false);
             info = new SourceInfo(obj.AddComponent<AudioSource>());
         }
         else
         {
-            info = pool.Dequeue();
+            info = _pool.Dequeue();
         }
         var source = info.Source;
         source.Pitch = 1f;
@@ -214,7 +214,7 @@ public partial class AudioManager : Manager
         source.Loop = false;
         info.Generation++;
         info.Taken = true;
-        playing[source] = info;
+        _playing[source] = info;
         return info;
     }
 
@@ -254,16 +254,16 @@ public partial class AudioManager : Manager
 
     private AudioClip? GetSEClip(string path)
     {
-        if (seClips.TryGetValue(path, out var cached)) return cached;
+        if (_seClips.TryGetValue(path, out var cached)) return cached;
         var clip = AudioAssets.LoadSE(path);
-        if (clip is not null) seClips[path] = clip;
+        if (clip is not null) _seClips[path] = clip;
         return clip;
     }
 
     /// <summary>Plays the source's clip <paramref name="times"/> times, <see cref="RepeatGap"/> apart, then releases it.</summary>
     private bool StartPlay(AudioSource source, int times)
     {
-        if (!playing.TryGetValue(source, out var info)) return false;
+        if (!_playing.TryGetValue(source, out var info)) return false;
         if (source.IsPlaying) return true;
         if (source.Clip is null)
         {
@@ -272,7 +272,7 @@ public partial class AudioManager : Manager
         }
         source.Play();
         int generation = info.Generation;
-        info.Timer = timerMgr.Wait(AudioClipLength.Of(source.Clip) + RepeatGap, () =>
+        info.Timer = _timerMgr.Wait(AudioClipLength.Of(source.Clip) + RepeatGap, () =>
         {
             if (info.Generation != generation || !info.Taken) return;
             info.Timer = null;
@@ -292,26 +292,26 @@ public partial class AudioManager : Manager
 
     private void ReleaseSource(AudioSource source)
     {
-        if (!playing.TryGetValue(source, out var info)) return;
+        if (!_playing.TryGetValue(source, out var info)) return;
         info.Timer?.Stop();
         info.Timer = null;
         KillFades(source);
-        if (ReferenceEquals(source, bgmSource))
+        if (ReferenceEquals(source, _bgmSource))
         {
-            bgmSource = null;
+            _bgmSource = null;
             AudioAssets.ReleaseBGM(info.Clip.ClipPath);
         }
-        if (ReferenceEquals(info, pendingBgm)) pendingBgm = null;
+        if (ReferenceEquals(info, _pendingBgm)) _pendingBgm = null;
         source.Stop();
         source.Clip = null;
         info.Taken = false;
-        playing.Remove(source);
-        pool.Enqueue(info);
+        _playing.Remove(source);
+        _pool.Enqueue(info);
     }
 
     private void KillFades(AudioSource source)
     {
-        if (bgmTween is { } t && ReferenceEquals(t.Target, source)) bgmTween = null;
+        if (_bgmTween is { } t && ReferenceEquals(t.Target, source)) _bgmTween = null;
         Tweens.Kill(source);
     }
 }

@@ -32,27 +32,27 @@ public sealed class SourceInfo
 /// </summary>
 public sealed class AudioHandle
 {
-    private readonly SourceInfo info;
+    private readonly SourceInfo _info;
 
     internal AudioHandle(SourceInfo info)
     {
-        this.info = info;
+        this._info = info;
         Generation = info.Generation;
     }
 
     public int Generation { get; }
 
     /// <summary>The engine source; after the play ended it may already play something else.</summary>
-    public AudioSource Source => info.Source;
+    public AudioSource Source => _info.Source;
 
     /// <summary>This play still holds its source.</summary>
-    public bool IsCurrent => info.Taken && info.Generation == Generation;
+    public bool IsCurrent => _info.Taken && _info.Generation == Generation;
 
-    internal SourceInfo Info => info;
+    internal SourceInfo Info => _info;
 
     /// <summary>Sets the pitch while this play is current (the timeline follows the game's time scale this way).</summary>
     public void SetPitch(float pitch)
     {
-        if (IsCurrent) info.Source.Pitch = pitch;
+        if (IsCurrent) _info.Source.Pitch = pitch;
     }
 }

@@ -36,15 +36,15 @@ public class BlurShotManager
     private static Slot S => ClientWorld.Current.State<Slot>();
 
     public BlurOptions options = BlurOptions.Default;
-    private Shader? blurShader;
-    private Material? blurMaterial;
-    private Pixmap? shotTexture;
-    private SceneObject? mountedShot;
+    private Shader? _blurShader;
+    private Material? _blurMaterial;
+    private Pixmap? _shotTexture;
+    private SceneObject? _mountedShot;
 
     public static BlurShotManager Instance => S.Instance ??= new BlurShotManager();
 
     /// <summary>The blurred shot, or none.</summary>
-    public Pixmap? Shot => shotTexture;
+    public Pixmap? Shot => _shotTexture;
 
     public static void Lua_Snapshot(int downSampleNum, float blurSpreadSize, int blurIterations) =>
         Instance.Snapshot(new BlurOptions { DownSampleNum = downSampleNum, BlurSpreadSize = blurSpreadSize, BlurIterations = blurIterations });
@@ -61,14 +61,14 @@ public class BlurShotManager
     public void Snapshot(BlurOptions blur)
     {
         options = blur;
-        shotTexture?.Dispose();
-        shotTexture = Capture();
-        Blur(shotTexture);
+        _shotTexture?.Dispose();
+        _shotTexture = Capture();
+        Blur(_shotTexture);
     }
 
     public void Mount(SceneObject? parent, float z)
     {
-        if (parent is null || shotTexture is null) return;
+        if (parent is null || _shotTexture is null) return;
         foreach (var child in parent.Transform.Children)
             if (child.SceneObject.Name == ShotName) return;
         var slot = S;
@@ -82,7 +82,7 @@ public class BlurShotManager
         shot.Name = ShotName;
         shot.Transform.SetAsFirstSibling();
         shot.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        mountedShot = shot;
+        _mountedShot = shot;
         if (shot.GetComponent<RectTransform>() is { } rt)
         {
             rt.SizeDelta = Vector2.Zero;
@@ -95,21 +95,21 @@ public class BlurShotManager
             }
         }
         if (shot.GetComponent<RawImage>() is { } image)
-            image.Texture = UiTexture.FromPixels("BlurShot", shotTexture.Width, shotTexture.Height, (byte[])shotTexture.Pixels.Clone());
+            image.Texture = UiTexture.FromPixels("BlurShot", _shotTexture.Width, _shotTexture.Height, (byte[])_shotTexture.Pixels.Clone());
     }
 
     /// <summary>Frees the shot and destroys the object mounted last; the flag has no effect.</summary>
     public void Remove(bool flag)
     {
-        if (shotTexture is not null)
+        if (_shotTexture is not null)
         {
-            shotTexture.Dispose();
-            shotTexture = null;
+            _shotTexture.Dispose();
+            _shotTexture = null;
         }
-        if (mountedShot is not null)
+        if (_mountedShot is not null)
         {
-            if (!mountedShot.IsDestroyed) EngineObject.Destroy(mountedShot);
-            mountedShot = null;
+            if (!_mountedShot.IsDestroyed) EngineObject.Destroy(_mountedShot);
+            _mountedShot = null;
         }
     }
 
@@ -130,21 +130,21 @@ public class BlurShotManager
 
     private void Blur(Pixmap shot)
     {
-        blurShader ??= Shader.Find(ShaderName);
-        blurMaterial ??= new Material("RapidBlur", blurShader.Name);
+        _blurShader ??= Shader.Find(ShaderName);
+        _blurMaterial ??= new Material("RapidBlur", _blurShader.Name);
         var f = 1f / (1 << options.DownSampleNum);
         var spread = options.BlurSpreadSize * f;
-        blurMaterial.SetFloat(SpreadProperty, spread);
+        _blurMaterial.SetFloat(SpreadProperty, spread);
         var a = Temporary(shot);
-        ImageBlit.Draw(shot, a, blurMaterial, 0);
+        ImageBlit.Draw(shot, a, _blurMaterial, 0);
         for (var i = 0; i < options.BlurIterations; i++)
         {
-            blurMaterial.SetFloat(SpreadProperty, spread + i);
+            _blurMaterial.SetFloat(SpreadProperty, spread + i);
             var b = Temporary(shot);
-            ImageBlit.Draw(a, b, blurMaterial, 1);
+            ImageBlit.Draw(a, b, _blurMaterial, 1);
             a.Dispose();
             a = Temporary(shot);
-            ImageBlit.Draw(b, a, blurMaterial, 2);
+            ImageBlit.Draw(b, a, _blurMaterial, 2);
             b.Dispose();
         }
         ImageBlit.Copy(a, shot);

@@ -57,19 +57,19 @@ public class DynamicResolution : Behaviour
     public float AvgFpsStartPeriod = 2f;
     public float fpsMeasurePeriod = 0.5f;
 
-    private bool startAvg;
-    private int fpsAccumulator;
-    private float fpsNextPeriod;
-    private int currentFps;
-    private int avgFpsAccumulator;
-    private int currentAvgFps;
-    private float timeSinceLevelLoad;
-    private int recursively;
-    private bool stopCompute;
-    private float ratio = 1f;
-    private Text? text;
+    private bool _startAvg;
+    private int _fpsAccumulator;
+    private float _fpsNextPeriod;
+    private int _currentFps;
+    private int _avgFpsAccumulator;
+    private int _currentAvgFps;
+    private float _timeSinceLevelLoad;
+    private int _recursively;
+    private bool _stopCompute;
+    private float _ratio = 1f;
+    private Text? _text;
     /// <summary>Seconds until the scheduled evaluation, or negative when none is scheduled.</summary>
-    private float evaluationIn = -1f;
+    private float _evaluationIn = -1f;
 
     public static DynamicResolution? Inst { get => S.Inst; private set => S.Inst = value; }
 
@@ -88,28 +88,28 @@ public class DynamicResolution : Behaviour
     /// <summary>Restarts the measurement for a new scene, applies the size decided before, and schedules the evaluation.</summary>
     public void SceneChange()
     {
-        fpsAccumulator = currentFps = avgFpsAccumulator = currentAvgFps = 0;
-        startAvg = false;
-        timeSinceLevelLoad = 0f;
-        recursively = InvokeRecursively;
-        ratio = resized ? 1f : StartingRatioOverride;
-        fpsNextPeriod = Time.RealtimeSinceStartup + fpsMeasurePeriod;
-        if (ratio != 1f) Resize((int)(ratio * currentwidth), (int)(ratio * currentheight));
+        _fpsAccumulator = _currentFps = _avgFpsAccumulator = _currentAvgFps = 0;
+        _startAvg = false;
+        _timeSinceLevelLoad = 0f;
+        _recursively = InvokeRecursively;
+        _ratio = resized ? 1f : StartingRatioOverride;
+        _fpsNextPeriod = Time.RealtimeSinceStartup + fpsMeasurePeriod;
+        if (_ratio != 1f) Resize((int)(_ratio * currentwidth), (int)(_ratio * currentheight));
         else if (resized && OnlyOnSceneChange)
         {
             Resize(currentwidth, currentheight);
             lastSceneAvgFps = 0;
         }
-        if (!StaticResolution && (recursively == -1 || recursively > 0))
-            evaluationIn = RegimePeriod;
-        stopCompute = false;
+        if (!StaticResolution && (_recursively == -1 || _recursively > 0))
+            _evaluationIn = RegimePeriod;
+        _stopCompute = false;
     }
 
     /// <summary>Stops measuring and cancels the scheduled evaluation until the next scene change.</summary>
     public void Stop()
     {
-        stopCompute = true;
-        evaluationIn = -1f;
+        _stopCompute = true;
+        _evaluationIn = -1f;
     }
 
     public void Destroy()
@@ -127,7 +127,7 @@ public class DynamicResolution : Behaviour
     protected override void Start()
     {
         SceneObject.SetActive(!DisableResolutionChangesAndEvaluation);
-        text = GetComponent<Text>();
+        _text = GetComponent<Text>();
         RefreshOverlay();
         SceneChange();
     }
@@ -139,12 +139,12 @@ public class DynamicResolution : Behaviour
 
     protected override void Update()
     {
-        if (!stopCompute) Measure();
-        if (evaluationIn < 0f) return;
-        evaluationIn -= Time.DeltaTime;
-        if (evaluationIn <= 0f)
+        if (!_stopCompute) Measure();
+        if (_evaluationIn < 0f) return;
+        _evaluationIn -= Time.DeltaTime;
+        if (_evaluationIn <= 0f)
         {
-            evaluationIn = -1f;
+            _evaluationIn = -1f;
             refreshResolution();
         }
     }
@@ -157,23 +157,23 @@ public class DynamicResolution : Behaviour
 
     private void Measure()
     {
-        fpsAccumulator++;
-        avgFpsAccumulator++;
-        timeSinceLevelLoad += Time.UnscaledDeltaTime;
-        if (Time.RealtimeSinceStartup <= fpsNextPeriod) return;
-        var previous = currentFps;
-        currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
-        if (currentFps < previous) startAvg = true;
-        fpsAccumulator = 0;
-        fpsNextPeriod += fpsMeasurePeriod;
+        _fpsAccumulator++;
+        _avgFpsAccumulator++;
+        _timeSinceLevelLoad += Time.UnscaledDeltaTime;
+        if (Time.RealtimeSinceStartup <= _fpsNextPeriod) return;
+        var previous = _currentFps;
+        _currentFps = (int)(_fpsAccumulator / fpsMeasurePeriod);
+        if (_currentFps < previous) _startAvg = true;
+        _fpsAccumulator = 0;
+        _fpsNextPeriod += fpsMeasurePeriod;
         if (BasedOnSceneAvg)
         {
-            if (startAvg && timeSinceLevelLoad > AvgFpsStartPeriod)
-                currentAvgFps = lastSceneAvgFps = (int)(avgFpsAccumulator / timeSinceLevelLoad);
+            if (_startAvg && _timeSinceLevelLoad > AvgFpsStartPeriod)
+                _currentAvgFps = lastSceneAvgFps = (int)(_avgFpsAccumulator / _timeSinceLevelLoad);
             else
             {
-                avgFpsAccumulator = (int)(timeSinceLevelLoad * currentFps);
-                currentAvgFps = currentFps;
+                _avgFpsAccumulator = (int)(_timeSinceLevelLoad * _currentFps);
+                _currentAvgFps = _currentFps;
             }
         }
         RefreshOverlay();
@@ -181,7 +181,7 @@ public class DynamicResolution : Behaviour
 
     private void refreshResolution()
     {
-        var fps = !BasedOnSceneAvg ? currentFps : lastSceneAvgFps >= 1 ? lastSceneAvgFps : currentAvgFps;
+        var fps = !BasedOnSceneAvg ? _currentFps : lastSceneAvgFps >= 1 ? lastSceneAvgFps : _currentAvgFps;
         var changed = false;
         if (fps > 0 && fps < InferiorFpsLimit && minimalheight < currentheight)
         {
@@ -199,17 +199,17 @@ public class DynamicResolution : Behaviour
             changed = true;
         }
         resized = true;
-        if (changed && recursively > 0) recursively--;
-        if (recursively == -1 || recursively >= 1) evaluationIn = RegimePeriod;
+        if (changed && _recursively > 0) _recursively--;
+        if (_recursively == -1 || _recursively >= 1) _evaluationIn = RegimePeriod;
     }
 
     /// <summary>The diagnostic text as it would show now.</summary>
     public string OverlayText()
     {
-        var s = string.Format(CultureInfo.InvariantCulture, display, currentFps, currentwidth, currentheight, originalwidth, originalheight,
-            Screen.Width, Screen.Height, ratio, currentAvgFps);
+        var s = string.Format(CultureInfo.InvariantCulture, display, _currentFps, currentwidth, currentheight, originalwidth, originalheight,
+            Screen.Width, Screen.Height, _ratio, _currentAvgFps);
         s += "\nMode: " + (OnlyOnSceneChange ? "only at scene change" : "can change during scene") + " ";
-        s += recursively == -1 ? "recursively" : recursively.ToString(CultureInfo.InvariantCulture) + " times\n      ";
+        s += _recursively == -1 ? "recursively" : _recursively.ToString(CultureInfo.InvariantCulture) + " times\n      ";
         if (BasedOnSceneAvg) s += "based on scene average";
         return s;
     }
@@ -218,11 +218,11 @@ public class DynamicResolution : Behaviour
     {
         if (!EnableText)
         {
-            if (text is not null) text.Value = "";
+            if (_text is not null) _text.Value = "";
             return;
         }
         var s = OverlayText();
-        if (text is not null) text.Value = s;
+        if (_text is not null) _text.Value = s;
         if (PrintLog) EngineLog.Info(s);
     }
 }

@@ -14,7 +14,7 @@ public class HexagramMesh : Image
     public const int CornerCount = 4;
 
     /// <summary>Slots in the order their vertices are emitted, so the fan runs clockwise from the lower left.</summary>
-    private static readonly int[] EmitOrder = [0, 5, 4, 3, 2, 1];
+    private static readonly int[] s_emitOrder = [0, 5, 4, 3, 2, 1];
 
     /// <summary>Diameter of the full hexagon's circumscribed circle, in UI units.</summary>
     public float m_Size = 245f;
@@ -63,7 +63,7 @@ public class HexagramMesh : Image
         ComputePoints();
         var (r, g, b, a) = Color.ToBytes();
         var color = Color.FromBytes(r, g, b, a);
-        foreach (var slot in EmitOrder)
+        foreach (var slot in s_emitOrder)
         {
             var uv = m_UvNorm[slot];
             helper.AddVert(m_Positions[slot], color, new Vector2(origin.X + uvWidth * uv.X, origin.Y + uvHeight * uv.Y));

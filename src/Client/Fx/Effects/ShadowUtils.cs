@@ -7,17 +7,17 @@ namespace Assets.Script.Utils;
 /// <summary>Fits an orthographic light camera around a box.</summary>
 public static class ShadowUtils
 {
-    private static readonly Vector3[] s_Corners = new Vector3[8];
+    private static readonly Vector3[] s_corners = new Vector3[8];
 
     /// <summary>Places the camera at the box's centre, backs it off to see all of it, and sizes it to just enclose it.</summary>
     public static void SetLightCamera(Bounds bounds, Camera camera)
     {
         var t = camera.Transform;
         t.Position = bounds.Center;
-        bounds.Corners().CopyTo(s_Corners, 0);
+        bounds.Corners().CopyTo(s_corners, 0);
         Matrix4x4.Invert(t.LocalToWorldMatrix, out var toLocal);
         float maxX = 0, maxY = 0, minZ = float.MaxValue, maxZ = float.MinValue;
-        foreach (var corner in s_Corners)
+        foreach (var corner in s_corners)
         {
             var p = Vector3.Transform(corner, toLocal);
             maxX = MathF.Max(maxX, MathF.Abs(p.X));

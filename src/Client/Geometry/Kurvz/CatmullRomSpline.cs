@@ -14,11 +14,11 @@ public sealed class CatmullRomSpline
     // Floor of the rate of change in the speed step, so coinciding points give a large but finite step.
     private const float MinimumRate = 1e-5f;
 
-    private readonly List<SplineVector> controlPoints;
-    private readonly Action? onComplete;
-    private float segmentTime;
-    private bool reachedEnd;
-    private SplineVector point0, point1, point2, point3;
+    private readonly List<SplineVector> _controlPoints;
+    private readonly Action? _onComplete;
+    private float _segmentTime;
+    private bool _reachedEnd;
+    private SplineVector _point0, _point1, _point2, _point3;
 
     /// <summary>Copies <paramref name="controlPoints"/>; the caller's list is never changed.</summary>
     /// <exception cref="ArgumentException">The list is null or holds fewer than 4 points.</exception>
@@ -29,23 +29,23 @@ public sealed class CatmullRomSpline
             throw new ArgumentException("Null or not enough control points.");
         if (copy.Contains(null!))
             throw new ArgumentException("A control point is null.");
-        this.controlPoints = copy;
-        this.onComplete = onComplete;
-        (point0, point1, point2, point3) = (copy[0], copy[1], copy[2], copy[3]);
+        this._controlPoints = copy;
+        this._onComplete = onComplete;
+        (_point0, _point1, _point2, _point3) = (copy[0], copy[1], copy[2], copy[3]);
     }
 
     /// <summary>Parameter within the current segment, from 0 to 1.</summary>
-    internal float SegmentTime => segmentTime;
+    internal float SegmentTime => _segmentTime;
 
-    internal int RemainingPoints => controlPoints.Count;
+    internal int RemainingPoints => _controlPoints.Count;
 
-    public bool DidReachEndOfCurve() => reachedEnd;
+    public bool DidReachEndOfCurve() => _reachedEnd;
 
     /// <summary>Appends a control point. After the end it is kept but never walked.</summary>
     public void AddVector(SplineVector vector)
     {
         ArgumentNullException.ThrowIfNull(vector);
-        controlPoints.Add(vector);
+        _controlPoints.Add(vector);
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public sealed class CatmullRomSpline
     {
         float m = GetTangentAtCurrentTime().Length();
         if (!float.IsFinite(m))
-            return controlPoints[^2].Position();
+            return _controlPoints[^2].Position();
         // The tangent is twice the rate of change, hence the doubled speed.
         return UpdateCurve((speed + speed) / MathF.Max(m, MinimumRate) * deltaTime);
     }
@@ -67,42 +67,42 @@ public sealed class CatmullRomSpline
     /// </summary>
     public Vector3 UpdateCurve(float step)
     {
-        if (reachedEnd)
-            return controlPoints[1].Position();
+        if (_reachedEnd)
+            return _controlPoints[1].Position();
 
-        segmentTime += step;
-        if (segmentTime > 1f)
+        _segmentTime += step;
+        if (_segmentTime > 1f)
         {
-            segmentTime = 0f;
-            controlPoints.RemoveAt(0);
-            if (controlPoints.Count < 4)
+            _segmentTime = 0f;
+            _controlPoints.RemoveAt(0);
+            if (_controlPoints.Count < 4)
             {
-                reachedEnd = true;
-                onComplete?.Invoke();
-                return controlPoints[1].Position();
+                _reachedEnd = true;
+                _onComplete?.Invoke();
+                return _controlPoints[1].Position();
             }
-            (point0, point1, point2, point3) = (controlPoints[0], controlPoints[1], controlPoints[2], controlPoints[3]);
+            (_point0, _point1, _point2, _point3) = (_controlPoints[0], _controlPoints[1], _controlPoints[2], _controlPoints[3]);
         }
-        return CurveMath.CatmullRom(point0.Position(), point1.Position(), point2.Position(), point3.Position(), segmentTime);
+        return CurveMath.CatmullRom(_point0.Position(), _point1.Position(), _point2.Position(), _point3.Position(), _segmentTime);
     }
 
     /// <summary>Twice the rate of change of the position at the current parameter; zero once fewer than 4 points remain.</summary>
     public Vector3 GetTangentAtCurrentTime()
     {
-        if (controlPoints.Count < 4)
+        if (_controlPoints.Count < 4)
             return Vector3.Zero;
         (Vector3 l0, Vector3 l1, Vector3 l2, Vector3 l3) = Window();
-        float s = segmentTime;
+        float s = _segmentTime;
         return (l2 - l0) + 2f * (2f * l0 - 5f * l1 + 4f * l2 - l3) * s + 3f * (-l0 + 3f * l1 - 3f * l2 + l3) * (s * s);
     }
 
     /// <summary>Rate of change of <see cref="GetTangentAtCurrentTime"/>.</summary>
     public Vector3 Get2ndDerivativeAtCurrentTime()
     {
-        if (controlPoints.Count < 4)
+        if (_controlPoints.Count < 4)
             return Vector3.Zero;
         (Vector3 l0, Vector3 l1, Vector3 l2, Vector3 l3) = Window();
-        return 2f * (2f * l0 - 5f * l1 + 4f * l2 - l3) + 6f * (-l0 + 3f * l1 - 3f * l2 + l3) * segmentTime;
+        return 2f * (2f * l0 - 5f * l1 + 4f * l2 - l3) + 6f * (-l0 + 3f * l1 - 3f * l2 + l3) * _segmentTime;
     }
 
     /// <summary>Tangent × second derivative, not normalised.</summary>
@@ -125,5 +125,5 @@ public sealed class CatmullRomSpline
     }
 
     private (Vector3, Vector3, Vector3, Vector3) Window() =>
-        (controlPoints[0].Position(), controlPoints[1].Position(), controlPoints[2].Position(), controlPoints[3].Position());
+        (_controlPoints[0].Position(), _controlPoints[1].Position(), _controlPoints[2].Position(), _controlPoints[3].Position());
 }

@@ -11,11 +11,11 @@ public interface SplineVector
 /// <summary>A control point at a fixed position.</summary>
 public sealed class MySplineVector : SplineVector
 {
-    private readonly Vector3 storedPosition;
+    private readonly Vector3 _storedPosition;
 
-    public MySplineVector(Vector3 position) => storedPosition = position;
+    public MySplineVector(Vector3 position) => _storedPosition = position;
 
     public MySplineVector(float x, float y, float z) : this(new Vector3(x, y, z)) { }
 
-    public Vector3 Position() => storedPosition;
+    public Vector3 Position() => _storedPosition;
 }

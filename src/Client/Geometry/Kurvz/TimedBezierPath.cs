@@ -13,22 +13,22 @@ public abstract class TimedBezierPath
     // Floor of the rate of change in the speed step, so coinciding control points give a large but finite step.
     private const float MinimumRate = 1e-5f;
 
-    private readonly Action? onComplete;
-    private float currentTime;
-    private readonly float totalTime;
-    private bool completed;
+    private readonly Action? _onComplete;
+    private float _currentTime;
+    private readonly float _totalTime;
+    private bool _completed;
 
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="totalTime"/> is not a positive finite number.</exception>
     protected TimedBezierPath(float totalTime, Action? onComplete)
     {
         if (!(totalTime > 0f) || !float.IsFinite(totalTime))
             throw new ArgumentOutOfRangeException(nameof(totalTime), totalTime, "The duration of a path must be a positive number of seconds.");
-        this.totalTime = totalTime;
-        this.onComplete = onComplete;
+        this._totalTime = totalTime;
+        this._onComplete = onComplete;
     }
 
     /// <summary>Time walked so far; a negative step walks back.</summary>
-    internal float CurrentTime => currentTime;
+    internal float CurrentTime => _currentTime;
 
     /// <summary>
     /// Adds <paramref name="deltaTime"/> to the time walked and returns the position there. Past the end it returns
@@ -36,17 +36,17 @@ public abstract class TimedBezierPath
     /// </summary>
     public Vector3 UpdateBezierPath(float deltaTime)
     {
-        currentTime += deltaTime;
-        if (currentTime > totalTime)
+        _currentTime += deltaTime;
+        if (_currentTime > _totalTime)
         {
-            if (!completed)
+            if (!_completed)
             {
-                completed = true;
-                onComplete?.Invoke();
+                _completed = true;
+                _onComplete?.Invoke();
             }
             return EndPoint();
         }
-        float u = currentTime / totalTime;
+        float u = _currentTime / _totalTime;
         return PointAt(u, 1f - u);
     }
 
@@ -59,7 +59,7 @@ public abstract class TimedBezierPath
         float rate = GetSpeed();
         if (!float.IsFinite(rate))
             return UpdateBezierPath(0f);
-        return UpdateBezierPath(totalTime * deltaTime * speed / MathF.Max(rate, MinimumRate));
+        return UpdateBezierPath(_totalTime * deltaTime * speed / MathF.Max(rate, MinimumRate));
     }
 
     /// <summary>Length of the rate of change of position per unit of normalised time; 1 outside the walk.</summary>
@@ -67,7 +67,7 @@ public abstract class TimedBezierPath
     {
         if (!InRange)
             return 1f;
-        float u = currentTime / totalTime;
+        float u = _currentTime / _totalTime;
         return DerivativeAt(u, 1f - u).Length();
     }
 
@@ -76,16 +76,16 @@ public abstract class TimedBezierPath
     {
         if (!InRange)
             return Vector3.Zero;
-        float u = currentTime / totalTime;
+        float u = _currentTime / _totalTime;
         return CurveMath.SafeNormalize(DerivativeAt(u, 1f - u));
     }
 
     /// <summary>Time walked over the duration; above 1 past the end.</summary>
-    public float GetNormalizedTime() => currentTime / totalTime;
+    public float GetNormalizedTime() => _currentTime / _totalTime;
 
-    private protected bool InRange => currentTime >= 0f && currentTime <= totalTime;
+    private protected bool InRange => _currentTime >= 0f && _currentTime <= _totalTime;
 
-    private protected float U => currentTime / totalTime;
+    private protected float U => _currentTime / _totalTime;
 
     /// <summary>The curve point at parameter u, with v = 1 − u; u is not clamped.</summary>
     private protected abstract Vector3 PointAt(float u, float v);

@@ -3,24 +3,24 @@ namespace VoronoiJx;
 /// <summary>The meeting point of two neighbouring arcs, which traces a diagram edge as the sweep moves.</summary>
 public sealed class Breakpoint
 {
-    private readonly TreeItem leftListEvent;
-    private readonly TreeItem rightListEvent;
-    private float x;
-    private float y;
+    private readonly TreeItem _leftListEvent;
+    private readonly TreeItem _rightListEvent;
+    private float _x;
+    private float _y;
 
     public Breakpoint(TreeItem left, TreeItem right)
     {
-        leftListEvent = left;
-        rightListEvent = right;
+        _leftListEvent = left;
+        _rightListEvent = right;
     }
 
-    public float getX() => x;
-    public void setX(float v) => x = v;
-    public float getY() => y;
-    public void setY(float v) => y = v;
+    public float getX() => _x;
+    public void setX(float v) => _x = v;
+    public float getY() => _y;
+    public void setY(float v) => _y = v;
 
-    public TreeItem getLeftListEvent() => leftListEvent;
-    public TreeItem getRightListEvent() => rightListEvent;
+    public TreeItem getLeftListEvent() => _leftListEvent;
+    public TreeItem getRightListEvent() => _rightListEvent;
 
     /// <summary>
     /// Intersects the two arcs' parabolas for the sweep line at <paramref name="sweepY"/>. The root taken depends
@@ -33,7 +33,7 @@ public sealed class Breakpoint
     /// </remarks>
     public bool CalculateBreakpoint(float sweepY)
     {
-        VectorNode left = leftListEvent.GetNode(), right = rightListEvent.GetNode();
+        VectorNode left = _leftListEvent.GetNode(), right = _rightListEvent.GetNode();
         double x1 = left.x, y1 = left.y, x2 = right.x, y2 = right.y, l = sweepY;
 
         double a1 = 0.5 / (y1 - l);
@@ -55,8 +55,8 @@ public sealed class Breakpoint
             nx = (Math.Sqrt(d) - b) / (a + a);
         }
 
-        x = (float)nx;
-        y = (float)(((nx - x1) * (nx - x1) + y1 * y1 - l * l) * (1.0 / ((y1 - l) + (y1 - l))));
+        _x = (float)nx;
+        _y = (float)(((nx - x1) * (nx - x1) + y1 * y1 - l * l) * (1.0 / ((y1 - l) + (y1 - l))));
         return true;
     }
 }

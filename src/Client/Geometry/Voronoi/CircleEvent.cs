@@ -12,56 +12,56 @@ public sealed class CircleEvent : IEvent
     // The float 11.3, widened: the turn that moves near-equal coordinates apart.
     private const double RotationDegrees = 11.300000190734863;
 
-    private readonly TreeItem? leftItem, centerItem, rightItem;
-    private readonly LeafNode? leftLeaf, centerLeaf, rightLeaf;
-    private float radius;
-    private float x;
-    private float y;
+    private readonly TreeItem? _leftItem, _centerItem, _rightItem;
+    private readonly LeafNode? _leftLeaf, _centerLeaf, _rightLeaf;
+    private float _radius;
+    private float _x;
+    private float _y;
 
     /// <summary>From three beach-line leaves; the items are copied so later changes to the arcs do not reach the event.</summary>
     public CircleEvent(LeafNode left, LeafNode center, LeafNode right)
         : this(left.GetListItem().Copy(), center.GetListItem().Copy(), right.GetListItem().Copy())
     {
-        leftLeaf = left;
-        centerLeaf = center;
-        rightLeaf = right;
+        _leftLeaf = left;
+        _centerLeaf = center;
+        _rightLeaf = right;
     }
 
     /// <summary>From three entries, kept as passed.</summary>
     public CircleEvent(TreeItem left, TreeItem center, TreeItem right)
     {
-        leftItem = left;
-        centerItem = center;
-        rightItem = right;
+        _leftItem = left;
+        _centerItem = center;
+        _rightItem = right;
         CalculateCircle();
     }
 
     /// <summary>A position only: an end point of an open edge, or the vertex above level sites.</summary>
     public CircleEvent(float x, float y)
     {
-        this.x = x;
-        this.y = y;
+        this._x = x;
+        this._y = y;
     }
 
     /// <summary>Set when the event is processed: the vanishing arc's half-edge on its edge with the right neighbour.</summary>
     public HalfEdge? halfEdge { get; set; }
 
-    public float X() => x;
+    public float X() => _x;
 
-    public float Y() => y;
+    public float Y() => _y;
 
-    public float GetDistanceToLine() => y - radius;
+    public float GetDistanceToLine() => _y - _radius;
 
-    public float GetR() => radius;
+    public float GetR() => _radius;
 
     /// <summary>The left entry; none for a vertex made from a position.</summary>
-    public TreeItem? L() => leftItem;
-    public TreeItem? C() => centerItem;
-    public TreeItem? R() => rightItem;
+    public TreeItem? L() => _leftItem;
+    public TreeItem? C() => _centerItem;
+    public TreeItem? R() => _rightItem;
 
-    public LeafNode? GetLeftLeafNode() => leftLeaf;
-    public LeafNode? GetCenterLeafNode() => centerLeaf;
-    public LeafNode? GetRightLeafNode() => rightLeaf;
+    public LeafNode? GetLeftLeafNode() => _leftLeaf;
+    public LeafNode? GetCenterLeafNode() => _centerLeaf;
+    public LeafNode? GetRightLeafNode() => _rightLeaf;
 
     /// <summary>
     /// Computes the circle through the three sites. False for three sites on one vertical line or with equal
@@ -83,9 +83,9 @@ public sealed class CircleEvent : IEvent
             return RotateAndCalculateCircle(RotationDegrees);
 
         (double cx, double cy, double cr) = Circumcircle(l.x, l.y, c.x, c.y, r.x, r.y);
-        radius = (float)cr;
-        x = (float)cx;
-        y = (float)cy;
+        _radius = (float)cr;
+        _x = (float)cx;
+        _y = (float)cy;
         return true;
     }
 
@@ -103,9 +103,9 @@ public sealed class CircleEvent : IEvent
         (float rx, float ry) = Turn(r.x, r.y);
 
         (double tx, double ty, double tr) = Circumcircle(lx, ly, cx, cy, rx, ry);
-        radius = (float)tr;
-        x = (float)(cs * tx + sn * ty);
-        y = (float)(cs * ty - sn * tx);
+        _radius = (float)tr;
+        _x = (float)(cs * tx + sn * ty);
+        _y = (float)(cs * ty - sn * tx);
         return true;
 
         (float, float) Turn(float px, float py) => ((float)(cs * px - sn * py), (float)(sn * px + cs * py));
@@ -121,7 +121,7 @@ public sealed class CircleEvent : IEvent
         return (l.y - c.y) * (r.x - c.x) <= (l.x - c.x) * (r.y - c.y);
     }
 
-    public override string ToString() => FormattableString.Invariant($"({x}, {y}) r={radius}");
+    public override string ToString() => FormattableString.Invariant($"({_x}, {_y}) r={_radius}");
 
     private static bool Near(float difference) => Math.Abs(difference) < NearCoordinateBound;
 
@@ -141,7 +141,7 @@ public sealed class CircleEvent : IEvent
 
     // The circle needs the three arcs; a position-only vertex has none.
     private static (VectorNode, VectorNode, VectorNode) Sites(CircleEvent e) =>
-        e.leftItem is { } l && e.centerItem is { } c && e.rightItem is { } r
+        e._leftItem is { } l && e._centerItem is { } c && e._rightItem is { } r
             ? (l.GetNode(), c.GetNode(), r.GetNode())
             : throw PositionOnly();
 

@@ -18,37 +18,37 @@ internal sealed class EventQueue
         }
     }
 
-    private readonly SortedSet<Entry> entries;
-    private readonly Dictionary<IEvent, Entry> byEvent = new(ReferenceEqualityComparer.Instance);
-    private long nextSequence;
+    private readonly SortedSet<Entry> _entries;
+    private readonly Dictionary<IEvent, Entry> _byEvent = new(ReferenceEqualityComparer.Instance);
+    private long _nextSequence;
 
-    public EventQueue(FloatComparer comparer) => entries = new SortedSet<Entry>(new EntryComparer(comparer));
+    public EventQueue(FloatComparer comparer) => _entries = new SortedSet<Entry>(new EntryComparer(comparer));
 
-    public int Count => entries.Count;
+    public int Count => _entries.Count;
 
     /// <summary>Queues <paramref name="e"/> under its own key. Queuing the same object twice is a caller bug.</summary>
     public void Add(IEvent e)
     {
-        if (byEvent.ContainsKey(e))
+        if (_byEvent.ContainsKey(e))
             throw new InvalidOperationException("The event is already queued.");
-        var entry = new Entry(new FloatPair(e), nextSequence++, e);
-        entries.Add(entry);
-        byEvent.Add(e, entry);
+        var entry = new Entry(new FloatPair(e), _nextSequence++, e);
+        _entries.Add(entry);
+        _byEvent.Add(e, entry);
     }
 
     /// <summary>Takes out the next event: largest key y, then smallest key x, then earliest added.</summary>
     public IEvent TakeFirst()
     {
-        Entry first = entries.Min;
-        entries.Remove(first);
-        byEvent.Remove(first.Event);
+        Entry first = _entries.Min;
+        _entries.Remove(first);
+        _byEvent.Remove(first.Event);
         return first.Event;
     }
 
     /// <summary>Removes <paramref name="e"/>, found by identity; nothing happens when it is not queued.</summary>
     public void Remove(IEvent e)
     {
-        if (byEvent.Remove(e, out Entry entry))
-            entries.Remove(entry);
+        if (_byEvent.Remove(e, out Entry entry))
+            _entries.Remove(entry);
     }
 }

@@ -11,22 +11,22 @@ public sealed class EventTree
     private const float LevelEdgeRise = 9000000f;
     private const float DescentOffset = 0.0001f;
 
-    private readonly List<HalfEdge> halfEdges = new();
-    private double maxY;
-    private TreeNode? root;
+    private readonly List<HalfEdge> _halfEdges = new();
+    private double _maxY;
+    private TreeNode? _root;
 
     /// <summary>Every half-edge made by this tree, twins together, in order of creation.</summary>
-    internal IReadOnlyList<HalfEdge> HalfEdges => halfEdges;
+    internal IReadOnlyList<HalfEdge> HalfEdges => _halfEdges;
 
     public void SetRoot(TreeNode? n)
     {
-        root = n;
+        _root = n;
         n?.SetParent(null);
     }
 
-    public TreeNode? GetRoot() => root;
+    public TreeNode? GetRoot() => _root;
 
-    public void setMaxY(double v) => maxY = v;
+    public void setMaxY(double v) => _maxY = v;
 
     public TreeNode? GetNext(TreeNode node)
     {
@@ -80,7 +80,7 @@ public sealed class EventTree
     public TreeNode? GetClosest(VoronoiGenerator generator, TreeNode start, SiteEvent site)
     {
         float sx = site.X(), sy = site.Y();
-        if (sy == maxY)
+        if (sy == _maxY)
         {
             PlaceLevelSite(generator, site.V());
             return null;
@@ -252,7 +252,7 @@ public sealed class EventTree
         var d = new TreeItem(site);
         var e = new LeafNode(d);
 
-        LeafNode f = root as LeafNode ?? GetNextLeafOrSelf(root!);
+        LeafNode f = _root as LeafNode ?? GetNextLeafOrSelf(_root!);
         while (GetNextLeaf(f) is { } further)
             f = further;
 
@@ -266,7 +266,7 @@ public sealed class EventTree
         var o = new Breakpoint(f.GetListItem(), d);
         var r = new BreakpointNode(o);
         f.SetBreakpointNode(r);
-        if (f == root)
+        if (f == _root)
         {
             f.SetParent(r);
             SetRoot(r);
@@ -292,8 +292,8 @@ public sealed class EventTree
     private (HalfEdge, HalfEdge) MakeTwins(VectorNode a, VectorNode b)
     {
         (HalfEdge first, HalfEdge second) = HalfEdge.MakeTwins(a, b);
-        halfEdges.Add(first);
-        halfEdges.Add(second);
+        _halfEdges.Add(first);
+        _halfEdges.Add(second);
         return (first, second);
     }
 

@@ -3,28 +3,28 @@ namespace VoronoiJx;
 /// <summary>An arc of the beach line.</summary>
 public sealed class LeafNode : TreeNode
 {
-    private readonly TreeItem listItem;
-    private CircleEvent? disappearEvent;
-    private TreeNode? parent;
-    private BreakpointNode? breakpointNode;
+    private readonly TreeItem _listItem;
+    private CircleEvent? _disappearEvent;
+    private TreeNode? _parent;
+    private BreakpointNode? _breakpointNode;
 
-    public LeafNode(TreeItem listItem) => this.listItem = listItem;
+    public LeafNode(TreeItem listItem) => this._listItem = listItem;
 
-    public TreeItem GetListItem() => listItem;
+    public TreeItem GetListItem() => _listItem;
 
     /// <summary>The queued circle event in which this arc vanishes, or null.</summary>
-    public CircleEvent? GetDisappearEvent() => disappearEvent;
+    public CircleEvent? GetDisappearEvent() => _disappearEvent;
 
-    public void SetDisappearEvent(CircleEvent? e) => disappearEvent = e;
+    public void SetDisappearEvent(CircleEvent? e) => _disappearEvent = e;
 
     /// <summary>The breakpoint between this arc and the next one to the right; null for the rightmost arc.</summary>
-    public BreakpointNode? GetBreakpointNode() => breakpointNode;
+    public BreakpointNode? GetBreakpointNode() => _breakpointNode;
 
-    public void SetBreakpointNode(BreakpointNode? n) => breakpointNode = n;
+    public void SetBreakpointNode(BreakpointNode? n) => _breakpointNode = n;
 
-    public float GetX() => listItem.GetNode().x;
+    public float GetX() => _listItem.GetNode().x;
 
-    public float GetY() => listItem.GetNode().y;
+    public float GetY() => _listItem.GetNode().y;
 
     public TreeNode? LChild() => null;
 
@@ -34,9 +34,9 @@ public sealed class LeafNode : TreeNode
 
     public TreeNode? RChild() => null;
 
-    public TreeNode? Parent() => parent;
+    public TreeNode? Parent() => _parent;
 
-    public void SetParent(TreeNode? n) => parent = n;
+    public void SetParent(TreeNode? n) => _parent = n;
 
     public void CalculatePosition(float sweepY) { }
 }

@@ -3,15 +3,15 @@ namespace VoronoiJx;
 /// <summary>The arrival of a site under the sweep line.</summary>
 public sealed class SiteEvent : IEvent
 {
-    private readonly VectorNode node;
+    private readonly VectorNode _node;
 
-    public SiteEvent(VectorNode node) => this.node = node;
+    public SiteEvent(VectorNode node) => this._node = node;
 
-    public float X() => node.x;
+    public float X() => _node.x;
 
-    public float Y() => node.y;
+    public float Y() => _node.y;
 
-    public float GetDistanceToLine() => node.y;
+    public float GetDistanceToLine() => _node.y;
 
-    public VectorNode V() => node;
+    public VectorNode V() => _node;
 }

@@ -12,11 +12,11 @@ public sealed class VoronoiGenerator
     // Distance along a sloped open edge at which its end point is put.
     private const float OpenEdgeReach = 10000f;
 
-    private readonly List<VectorNode> nodes;
-    private readonly List<CircleEvent> circleEvents = new();
-    private EventQueue events;
-    private float openEdgeLength;
-    private EventTree eventTree;
+    private readonly List<VectorNode> _nodes;
+    private readonly List<CircleEvent> _circleEvents = new();
+    private EventQueue _events;
+    private float _openEdgeLength;
+    private EventTree _eventTree;
 
     /// <summary>
     /// Keeps <paramref name="sites"/> by reference and queues one site event per site. The sites are expected
@@ -26,34 +26,34 @@ public sealed class VoronoiGenerator
     public VoronoiGenerator(List<VectorNode> sites)
     {
         ArgumentNullException.ThrowIfNull(sites);
-        openEdgeLength = DefaultOpenEdgeLength;
-        eventTree = new EventTree();
-        nodes = sites;
-        events = new EventQueue(new FloatComparer());
+        _openEdgeLength = DefaultOpenEdgeLength;
+        _eventTree = new EventTree();
+        _nodes = sites;
+        _events = new EventQueue(new FloatComparer());
         RelistNodes();
-        foreach (VectorNode site in nodes)
-            events.Add(new SiteEvent(site));
+        foreach (VectorNode site in _nodes)
+            _events.Add(new SiteEvent(site));
     }
 
     /// <summary>The tree of the current run; the half-edges it made are in <see cref="EventTree.HalfEdges"/>.</summary>
-    internal EventTree Tree => eventTree;
+    internal EventTree Tree => _eventTree;
 
     /// <summary>Runs the sweep and completes the open edges. With no sites it does nothing.</summary>
     public void CreateDiagram()
     {
-        while (events.Count > 0)
+        while (_events.Count > 0)
         {
-            IEvent next = events.TakeFirst();
-            if (eventTree.GetRoot() == null)
+            IEvent next = _events.TakeFirst();
+            if (_eventTree.GetRoot() == null)
             {
                 VectorNode first = ((SiteEvent)next).V();
-                eventTree.SetRoot(new LeafNode(new TreeItem(first)));
-                eventTree.setMaxY(first.y);
+                _eventTree.SetRoot(new LeafNode(new TreeItem(first)));
+                _eventTree.setMaxY(first.y);
             }
             else if (next is CircleEvent circle)
             {
                 HandleCircleEvent(circle);
-                circleEvents.Add(circle);
+                _circleEvents.Add(circle);
             }
             else
             {
@@ -71,34 +71,34 @@ public sealed class VoronoiGenerator
     public void Rebuild()
     {
         RelistNodes();
-        events = new EventQueue(new FloatComparer());
-        eventTree = new EventTree();
-        circleEvents.Clear();
-        foreach (VectorNode site in nodes)
+        _events = new EventQueue(new FloatComparer());
+        _eventTree = new EventTree();
+        _circleEvents.Clear();
+        foreach (VectorNode site in _nodes)
         {
             site.halfEdge = null;
-            events.Add(new SiteEvent(site));
+            _events.Add(new SiteEvent(site));
         }
         CreateDiagram();
     }
 
-    public List<VectorNode> GetNodes() => nodes;
+    public List<VectorNode> GetNodes() => _nodes;
 
     /// <summary>
     /// Every vertex in order of creation: processed circle events, the upper ends of level sites' edges, and
     /// the end points of open edges.
     /// </summary>
-    public List<CircleEvent> GetAllCircleEvents() => circleEvents;
+    public List<CircleEvent> GetAllCircleEvents() => _circleEvents;
 
     /// <summary>Sets how far below the sweep's end a vertical open edge reaches; the sign is ignored.</summary>
-    public void SetOpenEdgeLength(float v) => openEdgeLength = Math.Abs(v);
+    public void SetOpenEdgeLength(float v) => _openEdgeLength = Math.Abs(v);
 
     // Checks the sites before anything changes. Two sites at one place have no edge between them, so
     // they are refused here rather than halfway through the sweep.
     private void RelistNodes()
     {
         var seen = new HashSet<(float, float)>();
-        foreach (VectorNode? site in nodes)
+        foreach (VectorNode? site in _nodes)
         {
             if (site == null)
                 throw new ArgumentException("The site list holds a null site.");
@@ -113,23 +113,23 @@ public sealed class VoronoiGenerator
 
     private void HandleSiteEvent(SiteEvent site)
     {
-        TreeNode? n = eventTree.GetClosest(this, eventTree.GetRoot()!, site);
+        TreeNode? n = _eventTree.GetClosest(this, _eventTree.GetRoot()!, site);
         if (n == null)
             return;
 
         // A site exactly under a breakpoint splits the arc on its left at its right end; the zero-width piece
         // left there vanishes at once in a circle event whose centre is that breakpoint.
-        LeafNode leaf = n as LeafNode ?? eventTree.GetPreviousLeaf(n)
+        LeafNode leaf = n as LeafNode ?? _eventTree.GetPreviousLeaf(n)
             ?? throw new InvalidOperationException("A breakpoint has no arc on its left.");
 
         if (leaf.GetDisappearEvent() is { } pending)
         {
-            events.Remove(pending);
+            _events.Remove(pending);
             leaf.SetDisappearEvent(null);
         }
 
-        foreach (CircleEvent circle in eventTree.InsertNewSiteEvent(leaf, new TreeItem(site.V())))
-            events.Add(circle);
+        foreach (CircleEvent circle in _eventTree.InsertNewSiteEvent(leaf, new TreeItem(site.V())))
+            _events.Add(circle);
     }
 
     private void HandleCircleEvent(CircleEvent ev)
@@ -150,22 +150,22 @@ public sealed class VoronoiGenerator
         ev.halfEdge = hc;
 
         LeafNode centre = ev.GetCenterLeafNode() ?? throw new InvalidOperationException("A queued circle event has no arcs.");
-        LeafNode? prev = eventTree.GetPreviousLeaf(centre);
-        LeafNode? next = eventTree.GetNextLeaf(centre);
+        LeafNode? prev = _eventTree.GetPreviousLeaf(centre);
+        LeafNode? next = _eventTree.GetNextLeaf(centre);
         if (prev == null || next == null)
             throw new InvalidOperationException("A vanishing arc lacks a neighbour.");
         CancelPending(prev);
         CancelPending(next);
 
-        foreach (CircleEvent circle in eventTree.RemoveNode(ev, prev, centre, next))
-            events.Add(circle);
+        foreach (CircleEvent circle in _eventTree.RemoveNode(ev, prev, centre, next))
+            _events.Add(circle);
     }
 
     private void CancelPending(LeafNode leaf)
     {
         if (leaf.GetDisappearEvent() is { } pending)
         {
-            events.Remove(pending);
+            _events.Remove(pending);
             leaf.SetDisappearEvent(null);
         }
     }
@@ -175,7 +175,7 @@ public sealed class VoronoiGenerator
 
     private void FinishEdges()
     {
-        if (eventTree.GetRoot() is not { } root)
+        if (_eventTree.GetRoot() is not { } root)
             return;
         // Pre-order: a breakpoint is placed before the leaves below it read it.
         var pending = new Stack<TreeNode>();
@@ -195,7 +195,7 @@ public sealed class VoronoiGenerator
     {
         if (node is BreakpointNode inner)
         {
-            inner.GetBreakpoint().CalculateBreakpoint(openEdgeLength);
+            inner.GetBreakpoint().CalculateBreakpoint(_openEdgeLength);
             return;
         }
         if (node is not LeafNode { } leaf || leaf.GetBreakpointNode() is not { } bpNode)
@@ -230,12 +230,12 @@ public sealed class VoronoiGenerator
         }
         else
         {
-            end = new CircleEvent(mx, -openEdgeLength);
+            end = new CircleEvent(mx, -_openEdgeLength);
             if (he.GetTarget() != null)
                 twin.SetTarget(end);
             else
                 he.SetTarget(end);
         }
-        circleEvents.Add(end);
+        _circleEvents.Add(end);
     }
 }

@@ -26,26 +26,26 @@ public sealed class NoticeConfig : JsonConfigBase
 
     public static NoticeConfig Instance => LaunchWorld.State.Notices ??= new NoticeConfig();
 
-    private readonly Dictionary<NoticeInfoType, NoticeInfo> m_Notices = new();
-    private bool[] m_ShowFlags = new bool[(int)NoticeInfoType.Num];
-    private readonly Dictionary<NoticeInfoType, string> s_SeenVersions = new();
+    private readonly Dictionary<NoticeInfoType, NoticeInfo> _notices = new();
+    private bool[] _showFlags = new bool[(int)NoticeInfoType.Num];
+    private readonly Dictionary<NoticeInfoType, string> _seenVersions = new();
 
     /// <summary>The notice last handed to the panel or box, until it is closed.</summary>
     public NoticeView? Shown { get; private set; }
 
     public bool Load(byte[] bytes) => Load<JToken>(bytes);
 
-    public void Clear() => m_Notices.Clear();
+    public void Clear() => _notices.Clear();
 
     /// <summary>A notice of type 1 to 4 that some entry of the file offers ("show" 1).</summary>
     public bool CheckNoticeExist(NoticeInfoType type) =>
-        type is > NoticeInfoType.None and < NoticeInfoType.Num && m_ShowFlags[(int)type];
+        type is > NoticeInfoType.None and < NoticeInfoType.Num && _showFlags[(int)type];
 
     /// <summary>The first notice of the type in the file, offered or not.</summary>
-    public NoticeInfo? Get(NoticeInfoType type) => m_Notices.GetValueOrDefault(type);
+    public NoticeInfo? Get(NoticeInfoType type) => _notices.GetValueOrDefault(type);
 
     /// <summary>The highest version shown of the type, as remembered.</summary>
-    public string? SeenVersion(NoticeInfoType type) => s_SeenVersions.GetValueOrDefault(type);
+    public string? SeenVersion(NoticeInfoType type) => _seenVersions.GetValueOrDefault(type);
 
     /// <summary>
     /// Shows the file's notice of the type: in the panel, or as a one-button message box when it says so. A once-a-day
@@ -53,7 +53,7 @@ public sealed class NoticeConfig : JsonConfigBase
     /// </summary>
     public void ShowNoticeUI(NoticeInfoType type, Action<SceneObject?>? onButton, string buttonText, string link, bool force)
     {
-        if (!m_Notices.TryGetValue(type, out var notice))
+        if (!_notices.TryGetValue(type, out var notice))
         {
             LaunchLog.Error(string.Format(CultureInfo.InvariantCulture, "ShowNoticeUI Error: can't find _eNoticeType[{0}]", type));
             return;
@@ -123,7 +123,7 @@ public sealed class NoticeConfig : JsonConfigBase
 
     protected override void _Parse<T>(T? value) where T : default
     {
-        m_Notices.Clear();
+        _notices.Clear();
         LoadSeenVersions();
         if (value is null)
         {
@@ -132,7 +132,7 @@ public sealed class NoticeConfig : JsonConfigBase
         }
         if (value is not JArray array)
             throw new FormatException("notice.json is not a JSON array");
-        m_ShowFlags = new bool[(int)NoticeInfoType.Num];
+        _showFlags = new bool[(int)NoticeInfoType.Num];
         foreach (var element in array)
         {
             if (element.Type == JTokenType.Null)
@@ -142,10 +142,10 @@ public sealed class NoticeConfig : JsonConfigBase
             var info = new NoticeInfo(entry);
             var show = info.GetInt(NoticeInfoValueEnum.show);
             var type = (NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type);
-            if (!m_Notices.TryAdd(type, info))
+            if (!_notices.TryAdd(type, info))
                 LaunchLog.Error(string.Format(CultureInfo.InvariantCulture, "ShowNoticeUI Error: Notice Type [{0}] is exist!", type));
             if (show == 1 && type is > NoticeInfoType.None and < NoticeInfoType.Num)
-                m_ShowFlags[(int)type] = true;
+                _showFlags[(int)type] = true;
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class NoticeConfig : JsonConfigBase
         var fresh = true;
         if (version.Length > 0)
         {
-            if (s_SeenVersions.TryGetValue(type, out var seen)
+            if (_seenVersions.TryGetValue(type, out var seen)
                 && ClientFramework.Util.VersionCompare(seen, version, 3) >= 0
                 && ClientFramework.Util.VersionCompare(version, "0.0.0", 3) != 0)
                 fresh = false;
@@ -173,14 +173,14 @@ public sealed class NoticeConfig : JsonConfigBase
 
     private void RecordVersion(NoticeInfoType type, string version)
     {
-        s_SeenVersions[type] = version;
-        var list = new JArray(s_SeenVersions.Select(p => new JObject { ["type"] = (int)p.Key, ["version"] = p.Value }));
+        _seenVersions[type] = version;
+        var list = new JArray(_seenVersions.Select(p => new JObject { ["type"] = (int)p.Key, ["version"] = p.Value }));
         PlayerPrefsX.SetString(SeenVersionKey, list.ToString(Newtonsoft.Json.Formatting.None));
     }
 
     private void LoadSeenVersions()
     {
-        s_SeenVersions.Clear();
+        _seenVersions.Clear();
         if (!PlayerPrefsX.HasKey(SeenVersionKey))
             return;
         // A setting that is not the expected list is left alone and read as empty.
@@ -199,7 +199,7 @@ public sealed class NoticeConfig : JsonConfigBase
         foreach (var item in seen.OfType<JObject>())
         {
             var info = new NoticeInfo(item);
-            s_SeenVersions[(NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type)] = item["version"]?.ToString() ?? "";
+            _seenVersions[(NoticeInfoType)info.GetInt(NoticeInfoValueEnum.type)] = item["version"]?.ToString() ?? "";
         }
     }
 

@@ -23,13 +23,13 @@ public enum NoticeInfoValueEnum
 /// <summary>A read-only view of one notice object of "notice.json".</summary>
 public sealed class NoticeInfo
 {
-    private readonly JObject? values;
+    private readonly JObject? _values;
 
-    public NoticeInfo(JObject? values) => this.values = values;
+    public NoticeInfo(JObject? values) => this._values = values;
 
     public int GetInt(NoticeInfoValueEnum key)
     {
-        var v = values?[key.ToString()];
+        var v = _values?[key.ToString()];
         return v?.Type switch
         {
             null or JTokenType.Null => 0,
@@ -43,14 +43,14 @@ public sealed class NoticeInfo
 
     public string GetString(NoticeInfoValueEnum key)
     {
-        if (values == null)
+        if (_values == null)
             return "";
         if (key is NoticeInfoValueEnum.title or NoticeInfoValueEnum.content or NoticeInfoValueEnum.btntext
-            && values["multilingual"] is { } multi
+            && _values["multilingual"] is { } multi
             && AsObject(multi)?[LanguageMgr.Instance.LanguageName] is { } entry
             && AsObject(entry)?[key.ToString()] is { } localised)
             return TextOf(localised);
-        return values[key.ToString()] is { } plain ? TextOf(plain) : "";
+        return _values[key.ToString()] is { } plain ? TextOf(plain) : "";
     }
 
     private static JObject? AsObject(JToken token) =>

@@ -39,7 +39,7 @@ public sealed class WebConfig : JsonConfigBase
     public int download_ab_v2;
 
     [JsonIgnore]
-    private string? cachedPayCallbackUrl;
+    private string? _cachedPayCallbackUrl;
 
     public static WebConfig Instance
     {
@@ -62,8 +62,8 @@ public sealed class WebConfig : JsonConfigBase
 
     public string? GetPayCallbackUrl()
     {
-        if (cachedPayCallbackUrl != null)
-            return cachedPayCallbackUrl;
+        if (_cachedPayCallbackUrl != null)
+            return _cachedPayCallbackUrl;
         if (channels == null)
             return null;
         var ids = new[] { NetClient.BaseChannel, NetClient.Channel };
@@ -75,13 +75,13 @@ public sealed class WebConfig : JsonConfigBase
             {
                 if (c.channel_id != ids[i] || c.sdk_id != NetClient.sdkid)
                     continue;
-                cachedPayCallbackUrl = c.pay_callback_url;
-                if (!string.IsNullOrEmpty(cachedPayCallbackUrl))
-                    return cachedPayCallbackUrl;
+                _cachedPayCallbackUrl = c.pay_callback_url;
+                if (!string.IsNullOrEmpty(_cachedPayCallbackUrl))
+                    return _cachedPayCallbackUrl;
                 break;
             }
         }
-        return string.IsNullOrEmpty(cachedPayCallbackUrl) ? null : cachedPayCallbackUrl;
+        return string.IsNullOrEmpty(_cachedPayCallbackUrl) ? null : _cachedPayCallbackUrl;
     }
 
     protected override void _Parse<T>(T? value) where T : default

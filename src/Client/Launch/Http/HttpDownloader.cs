@@ -16,8 +16,8 @@ public sealed class HttpDownloader
 
     public readonly ulong[] RetryDelaySeconds = { 0, 1, 2, 4, 8 };
 
-    private readonly IHttpTransport transport;
-    private readonly ILaunchClock clock;
+    private readonly IHttpTransport _transport;
+    private readonly ILaunchClock _clock;
 
     /// <param name="transport">Where requests go; the client's transport when none is given.</param>
     public HttpDownloader(string[] urls, IHttpTransport? transport = null)
@@ -25,8 +25,8 @@ public sealed class HttpDownloader
         ArgumentNullException.ThrowIfNull(urls);
         UrlQueue = new Queue<string>(urls);
         var world = ClientWorld.Current;
-        this.transport = transport ?? world.Neighbour<IHttpTransport>();
-        clock = world.Neighbour<ILaunchClock>();
+        this._transport = transport ?? world.Neighbour<IHttpTransport>();
+        _clock = world.Neighbour<ILaunchClock>();
     }
 
     /// <summary>Largest body a download may have (a bundle's size in the file list); 0 leaves the transport's own limit.</summary>
@@ -70,8 +70,8 @@ public sealed class HttpDownloader
         {
             var delay = RetryDelaySeconds[Math.Min(RetryCount, RetryDelaySeconds.Length - 1)];
             RetryCount++;
-            AttemptStartTick = clock.TickMs;
-            while (clock.TickMs < AttemptStartTick + delay * 1000)
+            AttemptStartTick = _clock.TickMs;
+            while (_clock.TickMs < AttemptStartTick + delay * 1000)
                 yield return null;
 
             error = "";
@@ -80,7 +80,7 @@ public sealed class HttpDownloader
             progress = 0;
             StallTime = 0;
             IsTimeout = false;
-            var request = MaxBytes > 0 ? transport.Get(RequestUrl, MaxBytes) : transport.Get(RequestUrl);
+            var request = MaxBytes > 0 ? _transport.Get(RequestUrl, MaxBytes) : _transport.Get(RequestUrl);
             CurrentRequest = request;
             long seen = 0;
             try
@@ -99,7 +99,7 @@ public sealed class HttpDownloader
                     }
                     else
                     {
-                        StallTime += clock.FrameSeconds;
+                        StallTime += _clock.FrameSeconds;
                     }
                     if (StallTime > StallLimitSeconds)
                     {

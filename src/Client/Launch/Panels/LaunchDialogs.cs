@@ -8,11 +8,11 @@ public sealed record LaunchBox(string Kind, string Title, string Text, Action? O
 /// </summary>
 public sealed class LaunchDialogs : ILaunchDialogs
 {
-    private readonly List<LaunchBox> open = new();
+    private readonly List<LaunchBox> _open = new();
 
-    public IReadOnlyList<LaunchBox> Open => open;
+    public IReadOnlyList<LaunchBox> Open => _open;
 
-    public LaunchBox? Top => open.Count > 0 ? open[^1] : null;
+    public LaunchBox? Top => _open.Count > 0 ? _open[^1] : null;
 
     /// <summary>The notice up, with a press of its button as the panel does it (no link is opened here).</summary>
     public (NoticeInfoType Type, string Title, string Text, Action Press)? Notice { get; private set; }
@@ -64,14 +64,14 @@ public sealed class LaunchDialogs : ILaunchDialogs
 
     public void CloseUI()
     {
-        if (open.Count > 0)
-            open.RemoveAt(open.Count - 1);
+        if (_open.Count > 0)
+            _open.RemoveAt(_open.Count - 1);
         Changed?.Invoke();
     }
 
     public void ClearAll()
     {
-        open.Clear();
+        _open.Clear();
         Changed?.Invoke();
     }
 
@@ -87,9 +87,9 @@ public sealed class LaunchDialogs : ILaunchDialogs
     private void Push(LaunchBox box)
     {
         // One box per text, as the message box keeps unique boxes: a caller that asks every frame opens it once.
-        if (open.Any(b => b.Kind == box.Kind && b.Text == box.Text))
+        if (_open.Any(b => b.Kind == box.Kind && b.Text == box.Text))
             return;
-        open.Add(box);
+        _open.Add(box);
         OpenedCount++;
         LaunchLog.Info("[MessageBox]" + box.Kind + ": " + box.Text);
         Changed?.Invoke();

@@ -22,19 +22,19 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     public Button? m_ButtonGoto;
     public UIDiffSizeWarpContent? m_ContentWarp;
 
-    private string m_Link = "";
-    private bool m_Skip;
-    private NoticeInfoType m_NoticeType;
-    private string[] m_Paragraphs = [];
-    private Action<SceneObject?>? m_OnButton;
+    private string _link = "";
+    private bool _skip;
+    private NoticeInfoType _noticeType;
+    private string[] _paragraphs = [];
+    private Action<SceneObject?>? _onButton;
 
-    public NoticeInfoType NoticeType => m_NoticeType;
+    public NoticeInfoType NoticeType => _noticeType;
 
-    public string Link => m_Link;
+    public string Link => _link;
 
-    public bool Skip => m_Skip;
+    public bool Skip => _skip;
 
-    public IReadOnlyList<string> Paragraphs => m_Paragraphs;
+    public IReadOnlyList<string> Paragraphs => _paragraphs;
 
     protected override void Awake()
     {
@@ -54,19 +54,19 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     }
 
     public void ShowByCustom(string title, string content, string buttonText, string link, Action<SceneObject?>? onButton, bool skip) =>
-        Show(new NoticeView(m_NoticeType, title, content, buttonText, link, skip, onButton, false));
+        Show(new NoticeView(_noticeType, title, content, buttonText, link, skip, onButton, false));
 
     /// <summary>Shows one notice; the panel is reused for the next one while it is open.</summary>
     internal void Show(NoticeView notice)
     {
-        m_NoticeType = notice.Type;
+        _noticeType = notice.Type;
         ShowContent(notice.Content ?? "");
-        m_Skip = notice.Skip;
+        _skip = notice.Skip;
         if (m_TextTitle != null) m_TextTitle.Value = notice.Title ?? "";
         if (m_TextBtn != null) m_TextBtn.Value = notice.Button ?? "";
         m_ButtonGoto?.SceneObject.SetActive(!string.IsNullOrEmpty(notice.Button));
-        m_Link = notice.Link ?? "";
-        m_OnButton = notice.OnButton;
+        _link = notice.Link ?? "";
+        _onButton = notice.OnButton;
         BindButton();
     }
 
@@ -80,21 +80,21 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
     /// <summary>The button as a press sees it: the handler (then a close when it skips), or a close and the link.</summary>
     internal void Press()
     {
-        if (m_OnButton is { } handler)
+        if (_onButton is { } handler)
         {
             handler(m_ButtonGoto?.SceneObject);
-            if (m_Skip) CloseUI();
+            if (_skip) CloseUI();
             return;
         }
-        if (m_Skip) CloseUI();
-        if (m_Link.Length > 0) OpenLink(m_Link);
+        if (_skip) CloseUI();
+        if (_link.Length > 0) OpenLink(_link);
     }
 
     private void ShowContent(string content)
     {
         if (m_ContentWarp == null)
         {
-            m_Paragraphs = [];
+            _paragraphs = [];
             if (m_TextContent != null)
             {
                 m_TextContent.SceneObject.SetActive(true);
@@ -102,28 +102,28 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
             }
             return;
         }
-        m_Paragraphs = content.Split(ParagraphSeparator, StringSplitOptions.RemoveEmptyEntries);
+        _paragraphs = content.Split(ParagraphSeparator, StringSplitOptions.RemoveEmptyEntries);
         m_ContentWarp.ClearItems();
         if (m_TextContent == null) return;
         // The content text measures each paragraph at its own width, then stays hidden.
         m_TextContent.SceneObject.SetActive(false);
         var width = m_TextContent.RectTransform?.Rect.Width ?? 0f;
-        for (int i = 0; i < m_Paragraphs.Length; i++)
+        for (int i = 0; i < _paragraphs.Length; i++)
         {
-            m_TextContent.Value = m_Paragraphs[i];
+            m_TextContent.Value = _paragraphs[i];
             m_ContentWarp.AddItem(i, new Vector2(width, m_TextContent.PreferredHeight));
         }
     }
 
     private void ShowParagraph(SceneObject item, int index)
     {
-        if (index < 0 || index >= m_Paragraphs.Length) return;
+        if (index < 0 || index >= _paragraphs.Length) return;
         // The item takes the height its paragraph was measured at, so that every line of it can be clicked.
         if (item.Transform is RectTransform rect && m_ContentWarp != null)
             rect.SizeDelta = rect.SizeDelta with { Y = m_ContentWarp.GetItemSize(index).Y };
         var text = item.GetComponentInChildren<TextPic>(includeInactive: true) ?? item.GetComponentInChildren<Text>(includeInactive: true);
         if (text == null) return;
-        text.Value = m_Paragraphs[index];
+        text.Value = _paragraphs[index];
         if (text is TextPic links)
         {
             links.onHrefClick.RemoveListener(OpenLink);

@@ -29,17 +29,17 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     public List<Button> Button_Jump = new();
     public List<Text> Text_Jump = new();
 
-    private readonly List<string> jumpUrls = new(LaunchSettings.UpdatePanelLinks.Take(2));
-    private readonly int[] jumpTextIds = { 209, 210 };
-    private int buttonType;
-    private float tweenFrom, tweenTo, tweenDuration, tweenElapsed;
-    private bool tweenRunning;
+    private readonly List<string> _jumpUrls = new(LaunchSettings.UpdatePanelLinks.Take(2));
+    private readonly int[] _jumpTextIds = { 209, 210 };
+    private int _buttonType;
+    private float _tweenFrom, _tweenTo, _tweenDuration, _tweenElapsed;
+    private bool _tweenRunning;
 
     public UIResUpdateStateEnum State { get; private set; } = UIResUpdateStateEnum.None;
 
-    public IReadOnlyList<string> JumpUrls => jumpUrls;
+    public IReadOnlyList<string> JumpUrls => _jumpUrls;
 
-    public int ButtonType => buttonType;
+    public int ButtonType => _buttonType;
 
     protected override void Awake()
     {
@@ -63,13 +63,13 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     protected override void Update()
     {
-        if (!tweenRunning || Slider_ProcessBar == null)
+        if (!_tweenRunning || Slider_ProcessBar == null)
             return;
-        tweenElapsed += Time.UnscaledDeltaTime;
-        var t = tweenDuration <= 0 ? 1f : Math.Min(1f, tweenElapsed / tweenDuration);
-        Slider_ProcessBar.Value = tweenFrom + (tweenTo - tweenFrom) * t;
+        _tweenElapsed += Time.UnscaledDeltaTime;
+        var t = _tweenDuration <= 0 ? 1f : Math.Min(1f, _tweenElapsed / _tweenDuration);
+        Slider_ProcessBar.Value = _tweenFrom + (_tweenTo - _tweenFrom) * t;
         if (t >= 1f)
-            tweenRunning = false;
+            _tweenRunning = false;
     }
 
     protected override void LateUpdate()
@@ -85,12 +85,12 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
             ResourceUpdateModule.GetInst()?.DeleteLocalCacheDialog(false);
             return;
         }
-        if (Button_Jump.Count != 2 || jumpUrls.Count != 2)
+        if (Button_Jump.Count != 2 || _jumpUrls.Count != 2)
             return;
         for (var i = 0; i < 2; i++)
         {
-            if (pressed == Button_Jump[i].SceneObject && !string.IsNullOrEmpty(jumpUrls[i]))
-                LaunchWorld.Device.OpenUrl(jumpUrls[i]);
+            if (pressed == Button_Jump[i].SceneObject && !string.IsNullOrEmpty(_jumpUrls[i]))
+                LaunchWorld.Device.OpenUrl(_jumpUrls[i]);
         }
     }
 
@@ -152,18 +152,18 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     public void SetLoadingImageState(int type, string url1, string url2, int unused)
     {
-        buttonType = type;
-        if (jumpUrls.Count != 2)
+        _buttonType = type;
+        if (_jumpUrls.Count != 2)
             return;
         if (!string.IsNullOrEmpty(url1))
-            jumpUrls[0] = url1;
+            _jumpUrls[0] = url1;
         if (!string.IsNullOrEmpty(url2))
-            jumpUrls[1] = url2;
+            _jumpUrls[1] = url2;
     }
 
     public void SetShowJumpButton(bool show)
     {
-        if (buttonType == 0)
+        if (_buttonType == 0)
             return;
         foreach (var b in Button_Jump)
             b.SceneObject.SetActive(show);
@@ -204,8 +204,8 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
             foreach (var root in m_RootObjs)
                 root.SetActive(true);
         }
-        for (var i = 0; i < Text_Jump.Count && i < jumpTextIds.Length; i++)
-            Text_Jump[i].Value = StringConst.GetText(jumpTextIds[i]) ?? "";
+        for (var i = 0; i < Text_Jump.Count && i < _jumpTextIds.Length; i++)
+            Text_Jump[i].Value = StringConst.GetText(_jumpTextIds[i]) ?? "";
         var module = ResourceUpdateModule.GetInst();
         if (module?.IsMiniClient == true)
             SetShowJumpButton(true);
@@ -225,7 +225,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         SetProcessBar(0);
         StartTween(0f, 0.9f, 1f);
         yield return LaunchManager.Instance.Connect();
-        while (tweenRunning)
+        while (_tweenRunning)
             yield return null;
         StartTween(Slider_ProcessBar?.Value ?? 0.9f, 1f, 0.1f);
     }
@@ -247,11 +247,11 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     private void StartTween(float from, float to, float duration)
     {
-        tweenFrom = from;
-        tweenTo = to;
-        tweenDuration = duration;
-        tweenElapsed = 0;
-        tweenRunning = true;
+        _tweenFrom = from;
+        _tweenTo = to;
+        _tweenDuration = duration;
+        _tweenElapsed = 0;
+        _tweenRunning = true;
         if (Slider_ProcessBar != null)
             Slider_ProcessBar.Value = from;
     }

@@ -12,18 +12,18 @@ namespace Client.Launch;
 /// </summary>
 public sealed class BundleDownloadTask : IBundleDownloadTask
 {
-    private readonly AssetBundleModule owner;
-    private DownloadCallBack? OnDownloaded;
-    private AssetBundleLoadCallBack? OnLoaded;
-    private int fetch;
-    private bool finished;
+    private readonly AssetBundleModule _owner;
+    private DownloadCallBack? _onDownloaded;
+    private AssetBundleLoadCallBack? _onLoaded;
+    private int _fetch;
+    private bool _finished;
 
     public BundleDownloadTask(string name, DownloadCallBack? continuation, AssetBundleLoadCallBack? callback, AssetBundleModule owner)
     {
         this.name = name;
-        this.owner = owner;
-        OnDownloaded = continuation;
-        OnLoaded = callback;
+        this._owner = owner;
+        _onDownloaded = continuation;
+        _onLoaded = callback;
         BaseUrl = AssetBundleModule.BaseDownloadingURL;
         Start();
     }
@@ -37,7 +37,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     public const int VerifyAttempts = 3;
 
     /// <summary>Done once the download ended and its bytes were checked; asking changes nothing.</summary>
-    public bool IsDone() => finished;
+    public bool IsDone() => _finished;
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
@@ -46,27 +46,27 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public bool OnFinish()
     {
-        if (!finished || VerifyFailed || Downloader == null || !string.IsNullOrEmpty(Downloader.error))
+        if (!_finished || VerifyFailed || Downloader == null || !string.IsNullOrEmpty(Downloader.error))
             return false;
         var bytes = Downloader.bytes ?? Array.Empty<byte>();
         if (name == ResourceUpdateModule.PlatformNameOrDefault)
         {
             var stored = ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes);
-            OnDownloaded?.Invoke(stored, "", LoadedABType.RESIDENT, OnLoaded);
+            _onDownloaded?.Invoke(stored, "", LoadedABType.RESIDENT, _onLoaded);
             return true;
         }
         ResourceUpdateModule.SaveBytesToFile(name, bytes);
         return true;
     }
 
-    public void AddCallBack(AssetBundleLoadCallBack? callback) => OnLoaded += callback;
+    public void AddCallBack(AssetBundleLoadCallBack? callback) => _onLoaded += callback;
 
     public void AddCallBack(DownloadCallBack? download, AssetBundleLoadCallBack? callback)
     {
         if (download != null)
-            OnDownloaded += download;
+            _onDownloaded += download;
         if (callback != null)
-            OnLoaded += callback;
+            _onLoaded += callback;
     }
 
     public void Retry()
@@ -77,19 +77,19 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public void Clear()
     {
-        fetch++;
+        _fetch++;
         Downloader = null;
     }
 
     private void Start()
     {
-        finished = false;
+        _finished = false;
         VerifyFailed = false;
-        var run = ++fetch;
+        var run = ++_fetch;
         // Without a live module nothing drives the download, and the task never finishes.
         Downloader = NewDownloader();
-        if (owner != null && owner)
-            owner.StartRoutine(Fetch(run, Downloader));
+        if (_owner != null && _owner)
+            _owner.StartRoutine(Fetch(run, Downloader));
     }
 
     /// <summary>A downloader for this bundle: no body past the size the server's file list gives it.</summary>
@@ -104,7 +104,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         for (var attempt = 1; ; attempt++)
         {
             yield return downloader.Download(name);
-            if (run != fetch)
+            if (run != _fetch)
                 yield break;
             if (!string.IsNullOrEmpty(downloader.error) || !ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record))
                 break;
@@ -119,6 +119,6 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
             }
             downloader = Downloader = NewDownloader();
         }
-        finished = true;
+        _finished = true;
     }
 }

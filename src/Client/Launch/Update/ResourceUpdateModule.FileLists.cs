@@ -18,16 +18,16 @@ public sealed partial class ResourceUpdateModule
     public static Dictionary<string, AssetBundleMD5> SPathABFileList => LaunchWorld.State.SPathABFileList;
     public static Dictionary<string, AssetBundleMD5> DPathABFileList => LaunchWorld.State.DPathABFileList;
 
-    private readonly List<string> loadFromSPath = new();
-    private readonly HashSet<string> loadFromSPathSet = new(StringComparer.Ordinal);
-    private readonly List<string> loadFromDPath = new();
-    private readonly HashSet<string> loadFromDPathSet = new(StringComparer.Ordinal);
-    private readonly List<string> needUpdate = new();
-    private readonly HashSet<string> needUpdateSet = new(StringComparer.Ordinal);
+    private readonly List<string> _loadFromSPath = new();
+    private readonly HashSet<string> _loadFromSPathSet = new(StringComparer.Ordinal);
+    private readonly List<string> _loadFromDPath = new();
+    private readonly HashSet<string> _loadFromDPathSet = new(StringComparer.Ordinal);
+    private readonly List<string> _needUpdate = new();
+    private readonly HashSet<string> _needUpdateSet = new(StringComparer.Ordinal);
 
-    public List<string> LoadFromSPathABFileList => loadFromSPath;
-    public List<string> LoadFromDPathABFileList => loadFromDPath;
-    public List<string> NeedUpdateABFileList => needUpdate;
+    public List<string> LoadFromSPathABFileList => _loadFromSPath;
+    public List<string> LoadFromDPathABFileList => _loadFromDPath;
+    public List<string> NeedUpdateABFileList => _needUpdate;
     public List<string> PatchABFileDiffList { get; } = new();
     public List<string> ServerABNameList { get; private set; } = new();
 
@@ -185,12 +185,12 @@ public sealed partial class ResourceUpdateModule
 
     public void CheckLocalPathABFileList()
     {
-        loadFromSPath.Clear();
-        loadFromSPathSet.Clear();
-        loadFromDPath.Clear();
-        loadFromDPathSet.Clear();
-        needUpdate.Clear();
-        needUpdateSet.Clear();
+        _loadFromSPath.Clear();
+        _loadFromSPathSet.Clear();
+        _loadFromDPath.Clear();
+        _loadFromDPathSet.Clear();
+        _needUpdate.Clear();
+        _needUpdateSet.Clear();
         if (IsMiniClient || ClientVersionType != ClientVersionNewType.SPathNew)
             AddDPath(Platform);
         else
@@ -230,19 +230,19 @@ public sealed partial class ResourceUpdateModule
             }
         }
         DebugLog.LogFormat("=================CheckLocalPathABFileList OK: Count[SPath:{0},DPath:{1},addNum:{2},updateNum:{3},all:{4}]=================",
-            loadFromSPath.Count, loadFromDPath.Count, added, updated, ServerABNameList.Count);
+            _loadFromSPath.Count, _loadFromDPath.Count, added, updated, ServerABNameList.Count);
     }
 
     private void AddDPath(string name)
     {
-        if (loadFromDPathSet.Add(name))
-            loadFromDPath.Add(name);
+        if (_loadFromDPathSet.Add(name))
+            _loadFromDPath.Add(name);
     }
 
     private void AddSPath(string name)
     {
-        if (loadFromSPathSet.Add(name))
-            loadFromSPath.Add(name);
+        if (_loadFromSPathSet.Add(name))
+            _loadFromSPath.Add(name);
     }
 
     public static bool CheckABFileExistAndMD5(string name, bool writable)
@@ -310,8 +310,8 @@ public sealed partial class ResourceUpdateModule
 
     public void AddToDownloadABList(string name)
     {
-        if (needUpdateSet.Add(name))
-            needUpdate.Add(name);
+        if (_needUpdateSet.Add(name))
+            _needUpdate.Add(name);
     }
 
     public static string GetFileExtension(string name)
@@ -357,13 +357,13 @@ public sealed partial class ResourceUpdateModule
     {
         var server = ClientVersionType is ClientVersionNewType.ServerNew_SPath or ClientVersionNewType.ServerNew_DPath;
         var local = ClientVersionType == ClientVersionNewType.ServerNew_SPath ? SPathABFileList : DPathABFileList;
-        if (!server && needUpdate.Count == 0)
+        if (!server && _needUpdate.Count == 0)
         {
             DebugLog.LogErrorFormat("CheckLocalABFileDiff Error: ClientVersionType=[{0}]", ClientVersionType);
             return;
         }
         int added = 0, updated = 0;
-        foreach (var name in needUpdate)
+        foreach (var name in _needUpdate)
         {
             PatchABFileDiffList.Add(name);
             if (ServerABFileList.TryGetValue(name, out var record) || ServerABFileList.TryGetValue("\"" + name + "\"", out record))

@@ -54,7 +54,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
         set => LaunchWorld.State.UnzippedEntryCount = value;
     }
 
-    private ClientVersionNewType clientVersionType;
+    private ClientVersionNewType _clientVersionType;
 
     public UI_ResUpdate_Panel_Update? UpdatePanel { get; internal set; }
     public string Url { get; set; } = "";
@@ -88,10 +88,10 @@ public sealed partial class ResourceUpdateModule : Behaviour
 
     public ClientVersionNewType ClientVersionType
     {
-        get => clientVersionType;
+        get => _clientVersionType;
         set
         {
-            clientVersionType = value;
+            _clientVersionType = value;
             DebugLog.LogFormat("[ResourceUpdate] ClientVersionType ==> {0}", value);
         }
     }
@@ -235,14 +235,14 @@ public sealed partial class ResourceUpdateModule : Behaviour
             DebugLog.LogErrorFormat("{0}", "[AssetBundleLoad]not load manifest:" + name);
             return "";
         }
-        if (loadFromSPathSet.Contains(name) || !loadFromDPathSet.Contains(name))
+        if (_loadFromSPathSet.Contains(name) || !_loadFromDPathSet.Contains(name))
             return SPath_Url;
         return DPath_Url;
     }
 
-    public bool CheckCanLoadFromSPath(string name) => loadFromSPathSet.Contains(name);
+    public bool CheckCanLoadFromSPath(string name) => _loadFromSPathSet.Contains(name);
 
-    public bool CheckCanLoadFromDPath(string name) => loadFromDPathSet.Contains(name);
+    public bool CheckCanLoadFromDPath(string name) => _loadFromDPathSet.Contains(name);
 
     public AssetBundleManifest? GetMainBundleManifest()
     {

@@ -13,7 +13,7 @@ namespace Client.Launch;
 public sealed class FTPTool
 {
     /// <summary>The web fetch of <see cref="Download"/>, shared like the downloads' HTTP client.</summary>
-    private static readonly HttpMessageHandler DownloadHandler = new SocketsHttpHandler();
+    private static readonly HttpMessageHandler s_downloadHandler = new SocketsHttpHandler();
 
     /// <summary>The current client's account, port, allowed hosts and listeners; a worker reads the one its upload began with.</summary>
     private static State Current => ClientWorld.Current.State<State>();
@@ -147,7 +147,7 @@ public sealed class FTPTool
         var (user, password) = Account(state);
         try
         {
-            using var http = new HttpClient(DownloadHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(10) };
+            using var http = new HttpClient(s_downloadHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(10) };
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             request.Headers.Authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(user + ":" + password)));
             using var response = http.Send(request);

@@ -15,13 +15,13 @@ public sealed class ProcessGameEnter
 
     public enum EnterState { NONE = 0, WAIT = 1, QUEUE = 2, READY = 3, CANCEL = 4 }
 
-    private ulong lastQueueInfoTick;
-    private ulong lastTextTick;
-    private int waitNum;
+    private ulong _lastQueueInfoTick;
+    private ulong _lastTextTick;
+    private int _waitNum;
 
     public EnterState state { get; private set; }
 
-    public int WaitNum => waitNum;
+    public int WaitNum => _waitNum;
 
     public void Wait()
     {
@@ -30,7 +30,7 @@ public sealed class ProcessGameEnter
 
     public void Queue(int num)
     {
-        waitNum = num;
+        _waitNum = num;
         if (state is EnterState.NONE or EnterState.WAIT) state = EnterState.QUEUE;
     }
 
@@ -79,7 +79,7 @@ public sealed class ProcessGameEnter
         NetLog.Log("游戏排队开始");
         var queue = LoginQueueNotice.Instance;
         queue.ShowLoginQueueUI(QueueText(), OnCancel);
-        lastQueueInfoTick = lastTextTick = Now;
+        _lastQueueInfoTick = _lastTextTick = Now;
         while (true)
         {
             if (state != EnterState.QUEUE)
@@ -88,21 +88,21 @@ public sealed class ProcessGameEnter
                 NetLog.Log("游戏排队结束");
                 yield break;
             }
-            if (lastTextTick + QUEUE_TEXT_INTERVAL < Now)
+            if (_lastTextTick + QUEUE_TEXT_INTERVAL < Now)
             {
                 queue.UpdateContent(QueueText());
-                lastTextTick = Now;
+                _lastTextTick = Now;
             }
-            if (lastQueueInfoTick + QUEUE_INFO_INTERVAL < Now)
+            if (_lastQueueInfoTick + QUEUE_INFO_INTERVAL < Now)
             {
                 Net.Instance.Send((ushort)Packet.ID.QUEUEINFO_REQ, new Packet.QueueInfoReq(), keep: true);
-                lastQueueInfoTick = Now;
+                _lastQueueInfoTick = Now;
             }
             yield return null;
         }
     }
 
-    private string QueueText() => LoginNeighbours.Hint(39, waitNum);
+    private string QueueText() => LoginNeighbours.Hint(39, _waitNum);
 
     private void OnCancel(OvixEngine.SceneObject button)
     {

@@ -14,7 +14,7 @@ public sealed class ProcessGameReverify : RequestProcess
 
     public enum VerifyState { NONE = 0, VERIFIED_SUCCESS = 1, VERIFIED_FAILED = 2 }
 
-    private static readonly ProcessLines Lines = new("游戏服务器重新连接中...", "游戏服务器重新连接失败", "游戏服务器重新连接成功",
+    private static readonly ProcessLines s_lines = new("游戏服务器重新连接中...", "游戏服务器重新连接失败", "游戏服务器重新连接成功",
         "游戏服务器重新验证中...", "游戏服务器重新验证成功", "游戏服务器重新验证失败", "游戏服务器重新验证超时", "游戏服务器重新验证断开");
 
     public ErrorCode errorcode => (ErrorCode)code;
@@ -32,17 +32,17 @@ public sealed class ProcessGameReverify : RequestProcess
         manager.GameVerifiedHandler += onResult;
         try
         {
-            NetLog.Log(Lines.Connecting);
+            NetLog.Log(s_lines.Connecting);
             net.ResetSeqAndWaitRestore();
             yield return net.Connect();
             if (!net.Connected)
             {
                 code = Network;
-                NetLog.Log(Lines.ConnectFailed);
+                NetLog.Log(s_lines.ConnectFailed);
                 yield break;
             }
-            NetLog.Log(Lines.Connected);
-            NetLog.Log(Lines.Requesting);
+            NetLog.Log(s_lines.Connected);
+            NetLog.Log(s_lines.Requesting);
             net.SetUseReverifyingSeq(true);
             try
             {
@@ -53,7 +53,7 @@ public sealed class ProcessGameReverify : RequestProcess
                 net.SetUseReverifyingSeq(false);
             }
             startTick = Now;
-            yield return WaitForAnswer(Lines, onTimeout: net.Disconnect);
+            yield return WaitForAnswer(s_lines, onTimeout: net.Disconnect);
         }
         finally
         {

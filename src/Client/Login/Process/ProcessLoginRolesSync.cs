@@ -11,7 +11,7 @@ public sealed class ProcessLoginRolesSync : RequestProcess
 
     public enum SyncState { NONE = 0, SYNC_SUCCESS = 1, SYNC_FAILED = 2 }
 
-    private static readonly ProcessLines Lines = new("登录角色同步服务器连接中...", "登录角色同步服务器连接失败",
+    private static readonly ProcessLines s_lines = new("登录角色同步服务器连接中...", "登录角色同步服务器连接失败",
         "登录角色同步服务器连接成功", "登录角色同步服务器同步中...", "登录角色同步服务器同步成功", "登录角色同步服务器同步失败",
         "登录角色同步服务器同步超时", "登录角色同步服务器同步断开");
 
@@ -22,7 +22,7 @@ public sealed class ProcessLoginRolesSync : RequestProcess
     private protected override ulong WaitTimeout => WAIT_TIMEOUT;
 
     public IEnumerator<object?> Start() => ConnectAndRequest(
-        Net.Open(new List<string>(Client.LoginUrls ?? [])), Lines,
+        Net.Open(new List<string>(Client.LoginUrls ?? [])), s_lines,
         (m, h) => { m.LoginRolesSyncHandler += h; return () => m.LoginRolesSyncHandler -= h; },
         m => m.LoginRolesReq());
 }

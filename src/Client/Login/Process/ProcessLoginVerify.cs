@@ -11,7 +11,7 @@ public sealed class ProcessLoginVerify : RequestProcess
 
     public enum VerifyState { NONE = 0, VERIFIED_SUCCESS = 1, VERIFIED_FAILED = 2 }
 
-    private static readonly ProcessLines Lines = new("登录服务器连接中...", "登录服务器连接失败", "登录服务器连接成功",
+    private static readonly ProcessLines s_lines = new("登录服务器连接中...", "登录服务器连接失败", "登录服务器连接成功",
         "登录服务器验证中...", "登录服务器验证成功", "登录服务器验证失败", "登录服务器验证超时", "登录服务器验证断开");
 
     public ErrorCode errorcode => (ErrorCode)code;
@@ -21,7 +21,7 @@ public sealed class ProcessLoginVerify : RequestProcess
     private protected override ulong WaitTimeout => WAIT_TIMEOUT;
 
     public IEnumerator<object?> Start() => ConnectAndRequest(
-        Net.Open(new List<string>(Client.LoginUrls ?? [])), Lines,
+        Net.Open(new List<string>(Client.LoginUrls ?? [])), s_lines,
         (m, h) => { m.LoginVerifiedHandler += h; return () => m.LoginVerifiedHandler -= h; },
         m => m.LoginVerifyReq());
 }

@@ -9,24 +9,24 @@ namespace Client.Lua;
 /// </summary>
 internal sealed class BindingTable
 {
-    private readonly LuaState state;
-    private readonly List<string> modules = new();
+    private readonly LuaState _state;
+    private readonly List<string> _modules = new();
 
-    public BindingTable(LuaState state) => this.state = state;
+    public BindingTable(LuaState state) => this._state = state;
 
     public List<BoundEntry> Entries { get; } = new();
 
     /// <summary>Begins a module; null is the global module.</summary>
     public void Begin(string? name)
     {
-        state.BeginModule(name);
-        modules.Add(name ?? "");
+        _state.BeginModule(name);
+        _modules.Add(name ?? "");
     }
 
     public void End()
     {
-        state.EndModule();
-        modules.RemoveAt(modules.Count - 1);
+        _state.EndModule();
+        _modules.RemoveAt(_modules.Count - 1);
     }
 
     /// <summary>Registers a type under its script name, or <paramref name="name"/>.</summary>
@@ -36,12 +36,12 @@ internal sealed class BindingTable
         BoundKind kind;
         if (type.IsEnum)
         {
-            state.RegisterEnum(type, name);
+            _state.RegisterEnum(type, name);
             kind = BoundKind.Enum;
         }
         else
         {
-            state.RegisterClass(type, null, name, configure);
+            _state.RegisterClass(type, null, name, configure);
             kind = BoundKind.Class;
         }
         Entries.Add(new BoundEntry(Path(name), kind));
@@ -51,7 +51,7 @@ internal sealed class BindingTable
     public void StaticLibrary(Type type, Action<ClassRegistration>? configure = null)
     {
         string name = ScriptNames.Name(type);
-        state.RegisterStaticLibrary(type, name, configure);
+        _state.RegisterStaticLibrary(type, name, configure);
         Entries.Add(new BoundEntry(Path(name), BoundKind.StaticLibrary));
     }
 
@@ -64,7 +64,7 @@ internal sealed class BindingTable
     public void Delegate(Type delegateType, string? name = null)
     {
         name ??= ScriptNames.Name(delegateType);
-        state.RegisterDelegate(delegateType, name);
+        _state.RegisterDelegate(delegateType, name);
         Entries.Add(new BoundEntry(Path(name), BoundKind.Delegate));
     }
 
@@ -73,5 +73,5 @@ internal sealed class BindingTable
         foreach (Type type in delegateTypes) Delegate(type);
     }
 
-    private string Path(string name) => string.Join(".", modules.Where(m => m.Length > 0).Append(name));
+    private string Path(string name) => string.Join(".", _modules.Where(m => m.Length > 0).Append(name));
 }

@@ -10,7 +10,7 @@ namespace Client.Lua;
 public static class ScriptNames
 {
     /// <summary>C# namespaces that are also script modules.</summary>
-    private static readonly HashSet<string> ScriptModules = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_scriptModules = new(StringComparer.Ordinal)
     {
         "ClientFramework", "GameBase", "rAzedi", "RuntimeAtlas", "PackageCustomSystem", "System",
         "System.Collections.Generic", "OvixEngine", "OvixEngine.UI", "OvixEngine.SceneManagement", "OvixEngine.Events",
@@ -23,7 +23,7 @@ public static class ScriptNames
         string own = Name(type);
         if (type.DeclaringType != null && !type.IsGenericType) return FullName(type.DeclaringType) + "." + own;
         string? ns = type.Namespace;
-        return ns != null && ScriptModules.Contains(ns) ? ns + "." + own : own;
+        return ns != null && s_scriptModules.Contains(ns) ? ns + "." + own : own;
     }
 
     /// <summary>The name a type is registered under in its module.</summary>

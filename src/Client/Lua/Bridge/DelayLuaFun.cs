@@ -15,7 +15,7 @@ public sealed class DelayLuaFun
 
     private static Shared World => ClientWorld.Current.State<Shared>();
 
-    private float lastToggleTime;
+    private float _lastToggleTime;
 
     /// <summary>The function to call; owned by the wrapper.</summary>
     public LuaFunction? Func { get; set; }
@@ -52,14 +52,14 @@ public sealed class DelayLuaFun
         SetNow();
     }
 
-    public bool CanInvokeToggle() => !EnableDelay || Time.GameTime - lastToggleTime > Interval;
+    public bool CanInvokeToggle() => !EnableDelay || Time.GameTime - _lastToggleTime > Interval;
 
     /// <summary>Calls the function unless this wrapper's own cool-down drops it; true when it called.</summary>
     public bool InvokeToggle(params object?[] args)
     {
         if (!CanInvokeToggle()) return false;
         Func?.Call(args);
-        lastToggleTime = Time.GameTime;
+        _lastToggleTime = Time.GameTime;
         return true;
     }
 

@@ -86,10 +86,10 @@ public partial class LuaBehaviour
             return;
         }
         RemoveValueChange(go);
-        valueChangeFuncs[go] = luafunc;
+        _valueChangeFuncs[go] = luafunc;
         LuaControls.SliderChange(go)?.AddListener(value =>
         {
-            if (!valueChangeFuncs.TryGetValue(go, out LuaFunction? current) || !ReferenceEquals(current, luafunc)) return;
+            if (!_valueChangeFuncs.TryGetValue(go, out LuaFunction? current) || !ReferenceEquals(current, luafunc)) return;
             PlayClickSound(go);
             luafunc!.Call(go, (double)value);
             RaiseAfterTrigger(go);

@@ -55,9 +55,9 @@ public partial class LuaBehaviour
             return;
         }
         RemoveClick(go);
-        Keep(longPressFuncs, go, form.Long);
-        Keep(upFuncs, go, form.Up);
-        Keep(downFuncs, go, form.Down);
+        Keep(_longPressFuncs, go, form.Long);
+        Keep(_upFuncs, go, form.Up);
+        Keep(_downFuncs, go, form.Down);
         KeepTables(go, form.Data);
         object?[] args = form.Data is null ? new object?[] { go } : new object?[] { go, form.Data };
 

@@ -13,13 +13,13 @@ namespace ClientFramework;
 /// </summary>
 public partial class LuaBehaviour : View
 {
-    private readonly Dictionary<SceneObject, DelayLuaFun> clickFuns = new();
-    private readonly Dictionary<SceneObject, LuaFunction?> longPressFuncs = new();
-    private readonly Dictionary<SceneObject, LuaFunction?> upFuncs = new();
-    private readonly Dictionary<SceneObject, LuaFunction?> downFuncs = new();
-    private readonly Dictionary<SceneObject, LuaFunction?> valueChangeFuncs = new();
+    private readonly Dictionary<SceneObject, DelayLuaFun> _clickFuns = new();
+    private readonly Dictionary<SceneObject, LuaFunction?> _longPressFuncs = new();
+    private readonly Dictionary<SceneObject, LuaFunction?> _upFuncs = new();
+    private readonly Dictionary<SceneObject, LuaFunction?> _downFuncs = new();
+    private readonly Dictionary<SceneObject, LuaFunction?> _valueChangeFuncs = new();
     // The self and data tables a binding's listeners hold, released with the binding.
-    private readonly Dictionary<SceneObject, List<LuaTable>> boundTables = new();
+    private readonly Dictionary<SceneObject, List<LuaTable>> _boundTables = new();
 
     /// <summary>Raised after every handled event with the object that raised it.</summary>
     public Action<SceneObject>? AfterTrigger { get; set; }
@@ -64,7 +64,7 @@ public partial class LuaBehaviour : View
         DelayLuaFun delayed = DelayLuaFun.Get();
         delayed.Func = func;
         delayed.EnableDelay = enableDelay;
-        clickFuns[go] = delayed;
+        _clickFuns[go] = delayed;
         return delayed;
     }
 
@@ -73,7 +73,7 @@ public partial class LuaBehaviour : View
         foreach (LuaTable? table in tables)
         {
             if (table is null) continue;
-            if (!boundTables.TryGetValue(go, out List<LuaTable>? kept)) boundTables[go] = kept = new List<LuaTable>();
+            if (!_boundTables.TryGetValue(go, out List<LuaTable>? kept)) _boundTables[go] = kept = new List<LuaTable>();
             kept.Add(table);
         }
     }
@@ -83,11 +83,11 @@ public partial class LuaBehaviour : View
     {
         if (!IsAlive(go)) return;
         RemoveClickListeners(go);
-        Release(longPressFuncs, go);
-        Release(upFuncs, go);
-        Release(downFuncs, go);
-        if (clickFuns.Remove(go, out DelayLuaFun? delayed)) delayed.Release();
-        if (boundTables.Remove(go, out List<LuaTable>? tables)) tables.ForEach(t => t.Dispose());
+        Release(_longPressFuncs, go);
+        Release(_upFuncs, go);
+        Release(_downFuncs, go);
+        if (_clickFuns.Remove(go, out DelayLuaFun? delayed)) delayed.Release();
+        if (_boundTables.Remove(go, out List<LuaTable>? tables)) tables.ForEach(t => t.Dispose());
     }
 
     /// <summary>Removes the slider binding of the object.</summary>
@@ -95,28 +95,28 @@ public partial class LuaBehaviour : View
     {
         if (!IsAlive(go)) return;
         LuaControls.SliderChange(go)?.RemoveAllListeners();
-        Release(valueChangeFuncs, go);
+        Release(_valueChangeFuncs, go);
     }
 
     /// <summary>Releases every binding, and removes the listeners they installed on the controls.</summary>
     public void ClearClick()
     {
-        foreach (SceneObject go in clickFuns.Keys.Concat(longPressFuncs.Keys).Concat(upFuncs.Keys).Concat(downFuncs.Keys).Distinct().ToList())
+        foreach (SceneObject go in _clickFuns.Keys.Concat(_longPressFuncs.Keys).Concat(_upFuncs.Keys).Concat(_downFuncs.Keys).Distinct().ToList())
         {
             if (IsAlive(go)) RemoveClickListeners(go);
         }
-        foreach (SceneObject go in valueChangeFuncs.Keys.ToList())
+        foreach (SceneObject go in _valueChangeFuncs.Keys.ToList())
         {
             if (IsAlive(go)) LuaControls.SliderChange(go)?.RemoveAllListeners();
         }
-        foreach (DelayLuaFun delayed in clickFuns.Values) delayed.Release();
-        clickFuns.Clear();
-        ReleaseAll(longPressFuncs);
-        ReleaseAll(upFuncs);
-        ReleaseAll(downFuncs);
-        ReleaseAll(valueChangeFuncs);
-        foreach (List<LuaTable> tables in boundTables.Values) tables.ForEach(t => t.Dispose());
-        boundTables.Clear();
+        foreach (DelayLuaFun delayed in _clickFuns.Values) delayed.Release();
+        _clickFuns.Clear();
+        ReleaseAll(_longPressFuncs);
+        ReleaseAll(_upFuncs);
+        ReleaseAll(_downFuncs);
+        ReleaseAll(_valueChangeFuncs);
+        foreach (List<LuaTable> tables in _boundTables.Values) tables.ForEach(t => t.Dispose());
+        _boundTables.Clear();
     }
 
     private static void RemoveClickListeners(SceneObject go)

@@ -6,7 +6,7 @@ namespace ClientFramework;
 /// <summary>The chunk of global flags the host runs before "Main.lua".</summary>
 public static class ClientConstBuilder
 {
-    private static readonly string[] Versions =
+    private static readonly string[] s_versions =
     {
         "1_0_0", "1_0_1", "1_0_2", "1_0_3", "1_0_4", "1_0_5", "1_0_6",
         "2_0_2", "2_0_3", "2_0_4", "2_0_5", "2_0_6", "2_0_7",
@@ -23,7 +23,7 @@ public static class ClientConstBuilder
         Line(text, DebugConfig.Instance.gm_view_flag ? "GM_GAMECLIENT = true" : "GM_GAMECLIENT = false");
         Line(text, "GAMECLIENT_WINDOWS = false");
         Line(text, "GAMECLIENT_SDKMODE = true");
-        foreach (string version in Versions) Line(text, "VERSION_" + version + "_OR_NEWER = true");
+        foreach (string version in s_versions) Line(text, "VERSION_" + version + "_OR_NEWER = true");
         EngineLog.Info("Current Version: VERSION_2_0_6_OR_NEWER");
         return text;
     }

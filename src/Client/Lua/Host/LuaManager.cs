@@ -29,10 +29,10 @@ public class LuaManager : Manager
             (OvixEngine.UI.Color c) => [c.R, c.G, c.B, c.A]);
     }
 
-    private LuaState? luaState;
-    private LuaLoader? scriptLoader;
-    private LuaFrameForwarder? frameForwarder;
-    private LuaTable? profilerTable;
+    private LuaState? _luaState;
+    private LuaLoader? _scriptLoader;
+    private LuaFrameForwarder? _frameForwarder;
+    private LuaTable? _profilerTable;
 
     /// <summary>
     /// The bounds of the state <see cref="InitStart"/> builds: its memory (1 GiB unless set), coroutine resume and
@@ -41,9 +41,9 @@ public class LuaManager : Manager
     public LuaLimits Limits { get; set; } = LuaLimits.Default;
 
     /// <summary>The running state, or null while idle.</summary>
-    internal LuaState? State => luaState;
+    internal LuaState? State => _luaState;
 
-    internal LuaLoader? Loader => scriptLoader;
+    internal LuaLoader? Loader => _scriptLoader;
 
     /// <summary>
     /// Builds and starts the state. A failing step raises to the caller and the later steps do not run; what was
@@ -52,22 +52,22 @@ public class LuaManager : Manager
     public void InitStart()
     {
         // A start after a failed game script step finds the previous state still open; it must not leak.
-        if (luaState != null) Close();
+        if (_luaState != null) Close();
         LuaHostLog.Install();
-        scriptLoader = new LuaLoader();
+        _scriptLoader = new LuaLoader();
         // A script's os.exit quits the way the application always quits: quit callbacks, then settings saved.
-        luaState = new LuaState(Limits) { ExitHandler = _ => Application.Quit() };
-        foreach (string module in CModules) luaState.OpenModule(module);
-        luaState.OpenModule("cjson");
-        luaState.OpenModule("cjson.safe");
-        luaState.SetTop(0);
-        LuaBinder.Bind(luaState);
+        _luaState = new LuaState(Limits) { ExitHandler = _ => Application.Quit() };
+        foreach (string module in CModules) _luaState.OpenModule(module);
+        _luaState.OpenModule("cjson");
+        _luaState.OpenModule("cjson.safe");
+        _luaState.SetTop(0);
+        LuaBinder.Bind(_luaState);
         // Delegate factories are compiled per delegate type on first use; nothing to prepare here.
-        LuaRoutines.Register(luaState, this);
-        scriptLoader.AddSearchPath(Util.DataPath + "lua");
-        luaState.Start();
-        RunStartScripts(luaState);
-        AttachFrameForwarder(luaState);
+        LuaRoutines.Register(_luaState, this);
+        _scriptLoader.AddSearchPath(Util.DataPath + "lua");
+        _luaState.Start();
+        RunStartScripts(_luaState);
+        AttachFrameForwarder(_luaState);
     }
 
     private void RunStartScripts(LuaState state)
@@ -83,7 +83,7 @@ public class LuaManager : Manager
     {
         LuaFrameForwarder? forwarder = SceneObject.GetComponent<LuaFrameForwarder>();
         if (!IsAlive(forwarder)) forwarder = SceneObject.AddComponent<LuaFrameForwarder>();
-        frameForwarder = forwarder;
+        _frameForwarder = forwarder;
         forwarder.Attach(state);
     }
 
@@ -93,8 +93,8 @@ public class LuaManager : Manager
     /// <summary>Runs Lua source under the default chunk name; does nothing while there is no state.</summary>
     public void DoString(string chunk)
     {
-        if (luaState == null) return;
-        luaState.DoString(chunk);
+        if (_luaState == null) return;
+        _luaState.DoString(chunk);
     }
 
     /// <summary>The scripts' require of a module ("a.b" reads "a/b").</summary>
@@ -106,11 +106,11 @@ public class LuaManager : Manager
     /// </summary>
     public object[]? CallFunction(string funcName, params object?[] args)
     {
-        if (luaState == null) return null;
+        if (_luaState == null) return null;
         LuaFunction? found;
         try
         {
-            found = luaState.GetFunction(funcName);
+            found = _luaState.GetFunction(funcName);
         }
         catch (LuaException)
         {
@@ -138,25 +138,25 @@ public class LuaManager : Manager
     public void AttachProfiler()
     {
         LuaState state = RequireState();
-        if (profilerTable != null) return;
+        if (_profilerTable != null) return;
         object? module = state.Require(ProfilerModule).FirstOrDefault();
         if (module is not LuaTable table) throw new LuaException(ProfilerModule + " did not return a table");
-        profilerTable = table;
+        _profilerTable = table;
         table.Call("start", table);
     }
 
     /// <summary>Stops and releases the profiler; does nothing when it is not attached.</summary>
     public void DetachProfiler()
     {
-        if (profilerTable == null) return;
+        if (_profilerTable == null) return;
         try
         {
-            profilerTable.Call("stop", profilerTable);
+            _profilerTable.Call("stop", _profilerTable);
         }
         finally
         {
-            profilerTable.Dispose();
-            profilerTable = null;
+            _profilerTable.Dispose();
+            _profilerTable = null;
         }
     }
 
@@ -166,24 +166,24 @@ public class LuaManager : Manager
     /// </summary>
     public void Close()
     {
-        if (luaState != null && luaState.GetTop() != 0)
+        if (_luaState != null && _luaState.GetTop() != 0)
             throw new LuaException("the Lua state cannot be closed while a script runs");
-        if (frameForwarder != null)
+        if (_frameForwarder != null)
         {
-            if (IsAlive(frameForwarder)) frameForwarder.Detach();
-            frameForwarder = null;
+            if (IsAlive(_frameForwarder)) _frameForwarder.Detach();
+            _frameForwarder = null;
         }
-        if (luaState != null)
+        if (_luaState != null)
         {
             // Routines of the scripts resume on this component; none may outlive their state.
             StopAllRoutines();
-            luaState.Dispose();
-            luaState = null;
+            _luaState.Dispose();
+            _luaState = null;
         }
-        scriptLoader = null;
+        _scriptLoader = null;
     }
 
     protected override void OnDestroy() => Close();
 
-    private LuaState RequireState() => luaState ?? throw new LuaException("the Lua state is not started");
+    private LuaState RequireState() => _luaState ?? throw new LuaException("the Lua state is not started");
 }

@@ -11,10 +11,10 @@ namespace ClientFramework;
 /// </summary>
 public sealed class LuaLoader : ScriptReader
 {
-    private static readonly string[] RefusedEndings = { "_GS", "_GC", "_LS", "_C2S", "_S" };
+    private static readonly string[] s_refusedEndings = { "_GS", "_GC", "_LS", "_C2S", "_S" };
 
     // Bundles a reader may search by name; bundle mode reads through the bundle module instead.
-    private readonly Dictionary<string, OvixEngine.Assets.AssetBundle> searchBundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OvixEngine.Assets.AssetBundle> _searchBundles = new(StringComparer.Ordinal);
 
     /// <summary>Makes this loader the binding layer's reader, in bundle mode.</summary>
     public LuaLoader()
@@ -35,7 +35,7 @@ public sealed class LuaLoader : ScriptReader
 
     /// <summary>The name as it arrives ends in a server-side suffix ("Foo_S" does, "Foo_S.lua" does not).</summary>
     public static bool IsRefused(string fileName) =>
-        RefusedEndings.Any(e => fileName.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+        s_refusedEndings.Any(e => fileName.EndsWith(e, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
     /// Loads the bundle file <see cref="Util.DataPath"/> + the name in lower case, when it exists, as a search
@@ -49,6 +49,6 @@ public sealed class LuaLoader : ScriptReader
         if (bundle == null) return;
         string key = name.ToLowerInvariant().Replace("lua/", "", StringComparison.Ordinal)
             .Replace(OvixEngine.Assets.BundleFormat.Extension, "", StringComparison.Ordinal);
-        searchBundles[key] = bundle;
+        _searchBundles[key] = bundle;
     }
 }

@@ -8,11 +8,11 @@ namespace TulkGame.Network;
 /// </summary>
 public static class ProtoSerializer
 {
-    [ThreadStatic] private static MemoryStream? t_stream;
+    [ThreadStatic] private static MemoryStream? s_stream;
 
     public static byte[]? Serialize<T>(T message)
     {
-        var stream = t_stream ??= new MemoryStream(256);
+        var stream = s_stream ??= new MemoryStream(256);
         try
         {
             stream.SetLength(0);
@@ -26,7 +26,7 @@ public static class ProtoSerializer
         }
         finally
         {
-            if (stream.Capacity > 64 * 1024) t_stream = null;
+            if (stream.Capacity > 64 * 1024) s_stream = null;
         }
     }
 

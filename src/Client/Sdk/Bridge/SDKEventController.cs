@@ -11,7 +11,7 @@ namespace ClientFramework;
 public sealed class SDKEventController : Behaviour
 {
     // The SDK's callback messages by method name.
-    private static readonly Dictionary<string, TulkSDKMgr.TulkEventType> Messages = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, TulkSDKMgr.TulkEventType> s_messages = new(StringComparer.Ordinal)
     {
         ["NotifyInitFinish"] = TulkSDKMgr.TulkEventType.Init,
         ["NotifyLogin"] = TulkSDKMgr.TulkEventType.Login,
@@ -24,15 +24,15 @@ public sealed class SDKEventController : Behaviour
     };
 
     // Kept private so that nothing but the activity, given it in Pump, can hand in a callback.
-    private readonly Receiver receiver = new();
+    private readonly Receiver _receiver = new();
 
-    protected override void Update() => TulkSDKMgr.Activity.Pump(receiver);
+    protected override void Update() => TulkSDKMgr.Activity.Pump(_receiver);
 
     private sealed class Receiver : ISdkCallbackReceiver
     {
         public void Deliver(string method, string record)
         {
-            if (Messages.TryGetValue(method, out var type)) TulkSDKMgr.Inst.OnTulkSDKEvent(type, record);
+            if (s_messages.TryGetValue(method, out var type)) TulkSDKMgr.Inst.OnTulkSDKEvent(type, record);
             else EngineLog.Warning("[SDKEventController] no handler for the SDK message " + method);
         }
     }

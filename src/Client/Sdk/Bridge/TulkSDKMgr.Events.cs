@@ -8,7 +8,7 @@ namespace ClientFramework;
 public sealed partial class TulkSDKMgr
 {
     // Members that carry the login token: never written to a log.
-    private static readonly string[] SecretMembers = ["session_id", "access_token"];
+    private static readonly string[] s_secretMembers = ["session_id", "access_token"];
 
     /// <summary>
     /// The callback entry: decides success from the record's result code and turns it into the game-side SDK
@@ -108,7 +108,7 @@ public sealed partial class TulkSDKMgr
         try
         {
             if (JToken.Parse(evtStr) is not JObject record) return evtStr.Length <= 64 ? evtStr : "(" + evtStr.Length + " characters)";
-            foreach (var name in SecretMembers) record.Remove(name);
+            foreach (var name in s_secretMembers) record.Remove(name);
             return record.ToString(Formatting.None);
         }
         catch (JsonException)

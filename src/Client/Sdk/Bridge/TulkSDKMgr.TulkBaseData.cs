@@ -16,19 +16,19 @@ public sealed partial class TulkSDKMgr
         /// <summary>The number the next record of the world takes.</summary>
         public static int dataInsCount { get => S.DataInsCount; set => S.DataInsCount = value; }
 
-        private OrderedDictionary<string, object?>? map;
+        private OrderedDictionary<string, object?>? _map;
 
         public TulkBaseData()
         {
-            map = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            _map = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
             var state = S;
-            map[DataInsKey] = state.DataInsCount.ToString(CultureInfo.InvariantCulture);
+            _map[DataInsKey] = state.DataInsCount.ToString(CultureInfo.InvariantCulture);
             state.DataInsCount++;
         }
 
-        public OrderedDictionary<string, object?>? attMap => map;
+        public OrderedDictionary<string, object?>? attMap => _map;
 
-        private OrderedDictionary<string, object?> Map => map ??= new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+        private OrderedDictionary<string, object?> Map => _map ??= new OrderedDictionary<string, object?>(StringComparer.Ordinal);
 
         public void SetData(string key, string? value) => Map[key] = value;
 
@@ -46,7 +46,7 @@ public sealed partial class TulkSDKMgr
         public void StringToData(string? text)
         {
             Map.Clear();
-            map = JsonManager.Deserialize<OrderedDictionary<string, object?>>(string.IsNullOrEmpty(text) ? "{}" : text);
+            _map = JsonManager.Deserialize<OrderedDictionary<string, object?>>(string.IsNullOrEmpty(text) ? "{}" : text);
         }
 
         public string DataToString() => JsonManager.Serialize(Map);

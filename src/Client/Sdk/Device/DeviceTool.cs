@@ -18,8 +18,8 @@ public enum AntiAliasingLevel { Low = 0, Medium = 1, High = 2 }
 /// </summary>
 public sealed class DeviceTool
 {
-    private static readonly int[] resolutionWidths = [1040, 1334, 1920, 1920];
-    private static readonly int[] resolutionHeights = [585, 750, 1080, 1080];
+    private static readonly int[] s_resolutionWidths = [1040, 1334, 1920, 1920];
+    private static readonly int[] s_resolutionHeights = [585, 750, 1080, 1080];
 
     /// <summary>The quality chosen in one client world.</summary>
     internal sealed class Choice
@@ -107,7 +107,7 @@ public sealed class DeviceTool
         EngineLog.Info("ResolutionLevel:" + level.ToString(CultureInfo.InvariantCulture));
         var raw = RawResolution;
         float w = raw.Width, h = raw.Height;
-        float tw = resolutionWidths[level - 1], th = resolutionHeights[level - 1];
+        float tw = s_resolutionWidths[level - 1], th = s_resolutionHeights[level - 1];
         float a = w / h, t = tw / th;
         if (t < a) tw = a * th;
         else if (t > a) th = tw / a;

@@ -7,11 +7,11 @@ namespace tulksdk;
 /// <summary>The client layer's flat record: members in the order first added, compact JSON on the wire.</summary>
 public sealed class TulkData
 {
-    private OrderedDictionary<string, object?>? map = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, object?>? _map = new(StringComparer.Ordinal);
 
-    public OrderedDictionary<string, object?>? AttMap => map;
+    public OrderedDictionary<string, object?>? AttMap => _map;
 
-    private OrderedDictionary<string, object?> Map => map ??= new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+    private OrderedDictionary<string, object?> Map => _map ??= new OrderedDictionary<string, object?>(StringComparer.Ordinal);
 
     public void SetData(string key, string? value) => Map[key] = value ?? "";
 
@@ -34,22 +34,22 @@ public sealed class TulkData
     public void StringToData(string? text)
     {
         Map.Clear();
-        map = TulkDataParser.Deserialize(text);
+        _map = TulkDataParser.Deserialize(text);
     }
 
-    public string DataToString() => TulkDataParser.Serialize(map);
+    public string DataToString() => TulkDataParser.Serialize(_map);
 }
 
 /// <summary>JSON text to and from the client layer's maps.</summary>
 public static class TulkDataParser
 {
-    private static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
+    private static readonly JsonSerializerSettings s_settings = new() { DateParseHandling = DateParseHandling.None };
 
     /// <summary>A new map for null or empty text; null when the text is not a JSON object.</summary>
     public static OrderedDictionary<string, object?>? Deserialize(string? text)
     {
         if (string.IsNullOrEmpty(text)) return new OrderedDictionary<string, object?>(StringComparer.Ordinal);
-        try { return JsonConvert.DeserializeObject<OrderedDictionary<string, object?>>(text, Settings); }
+        try { return JsonConvert.DeserializeObject<OrderedDictionary<string, object?>>(text, s_settings); }
         catch (JsonException) { return null; }
     }
 

@@ -36,7 +36,7 @@ public sealed partial class CountDownTimer
         int s = seconds;
         int days = s / 86400, hours = s % 86400 / 3600, totalHours = s / 3600;
         int minutes = s % 3600 / 60, totalMinutes = s / 60, secs = s % 60;
-        var b = textBuilder.Clear();
+        var b = _textBuilder.Clear();
         switch (timeFormat)
         {
             case TimerFormat.Second:
@@ -98,9 +98,9 @@ public sealed partial class CountDownTimer
     /// <summary>The value with a leading "0" when it is 9 or less.</summary>
     public StringBuilder PadTwo(int value)
     {
-        padBuilder.Clear();
-        if (value <= 9) padBuilder.Append('0');
-        return padBuilder.Append(value.ToString(CultureInfo.InvariantCulture));
+        _padBuilder.Clear();
+        if (value <= 9) _padBuilder.Append('0');
+        return _padBuilder.Append(value.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Interface text n of the language texts; tests replace it.</summary>

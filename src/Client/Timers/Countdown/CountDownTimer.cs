@@ -24,83 +24,83 @@ public sealed partial class CountDownTimer : Behaviour
     /// <summary>Called with (self, progress) or (progress), progress running from 0 to 1.</summary>
     public LuaFunction? OnTimerProgressUpdated;
 
-    private int finishParam;
-    private int totalSeconds;
-    private ulong endTime;
-    private int savedTime;
-    private bool isCounting;
-    private ITextElement? label;
-    private bool reportedMissingLabel;
-    private LuaTable? selfTable;
-    private float progress;
-    private ulong lastShownTime;
-    private ulong lastProgressTick;
-    private readonly StringBuilder textBuilder = new();
-    private readonly StringBuilder padBuilder = new();
+    private int _finishParam;
+    private int _totalSeconds;
+    private ulong _endTime;
+    private int _savedTime;
+    private bool _isCounting;
+    private ITextElement? _label;
+    private bool _reportedMissingLabel;
+    private LuaTable? _selfTable;
+    private float _progress;
+    private ulong _lastShownTime;
+    private ulong _lastProgressTick;
+    private readonly StringBuilder _textBuilder = new();
+    private readonly StringBuilder _padBuilder = new();
 
     /// <summary>The server clock in milliseconds; tests replace it.</summary>
     internal Func<ulong> ServerMillis { get; set; } = ServerTime.GetCurTime;
 
-    internal bool IsCounting => isCounting;
+    internal bool IsCounting => _isCounting;
 
-    internal float Progress => progress;
+    internal float Progress => _progress;
 
     private ulong ServerSeconds => ServerMillis() / 1000;
 
     public void StartTimer(int seconds, int param)
     {
-        savedTime = totalSeconds = seconds;
-        finishParam = param;
+        _savedTime = _totalSeconds = seconds;
+        _finishParam = param;
         Show(FormatTime(seconds));
-        lastShownTime = ServerSeconds;
-        lastProgressTick = ServerMillis();
-        endTime = lastShownTime + unchecked((ulong)(long)seconds);
-        isCounting = true;
+        _lastShownTime = ServerSeconds;
+        _lastProgressTick = ServerMillis();
+        _endTime = _lastShownTime + unchecked((ulong)(long)seconds);
+        _isCounting = true;
     }
 
     /// <summary>Shows a count without counting; a running countdown stops.</summary>
     public void SetTime(int seconds)
     {
-        savedTime = seconds;
+        _savedTime = seconds;
         Show(FormatTime(seconds));
-        isCounting = false;
+        _isCounting = false;
     }
 
     /// <summary>Stops counting; there is no resume, a new <see cref="StartTimer"/> starts afresh.</summary>
-    public void PauseTimer() => isCounting = false;
+    public void PauseTimer() => _isCounting = false;
 
-    public int GetSavedTime() => savedTime;
+    public int GetSavedTime() => _savedTime;
 
-    public void SetSelf(LuaTable? table) => selfTable = table;
+    public void SetSelf(LuaTable? table) => _selfTable = table;
 
-    public ITextElement? GetLabel() => label ??= UiTargets.Text(SceneObject);
+    public ITextElement? GetLabel() => _label ??= UiTargets.Text(SceneObject);
 
     protected override void Update()
     {
-        if (!isCounting) return;
+        if (!_isCounting) return;
         ulong now = ServerSeconds;
-        savedTime = unchecked((int)(endTime - now));
+        _savedTime = unchecked((int)(_endTime - now));
         ulong nowMs = ServerMillis();
-        if ((long)(nowMs - lastProgressTick) / 1000f > ProgressIntervalSeconds)
+        if ((long)(nowMs - _lastProgressTick) / 1000f > ProgressIntervalSeconds)
         {
-            lastProgressTick = nowMs;
-            long remainingMs = unchecked((long)(endTime * 1000) - (long)nowMs);
+            _lastProgressTick = nowMs;
+            long remainingMs = unchecked((long)(_endTime * 1000) - (long)nowMs);
             // A countdown of no length is already complete; its progress must not divide by zero.
-            progress = totalSeconds > 0 ? 1f - remainingMs / 1000f / totalSeconds : 1f;
-            ReportProgress(progress);
+            _progress = _totalSeconds > 0 ? 1f - remainingMs / 1000f / _totalSeconds : 1f;
+            ReportProgress(_progress);
         }
-        if (now != lastShownTime)
+        if (now != _lastShownTime)
         {
-            lastShownTime = now;
-            Show(FormatTime(savedTime));
+            _lastShownTime = now;
+            Show(FormatTime(_savedTime));
         }
-        if (savedTime <= 0)
+        if (_savedTime <= 0)
         {
-            savedTime = 0;
+            _savedTime = 0;
             Show(FormatTime(0));
-            isCounting = false;
-            Report(OnTimerFinished, finishParam);
-            progress = 1f;
+            _isCounting = false;
+            Report(OnTimerFinished, _finishParam);
+            _progress = 1f;
             ReportProgress(1f);
         }
     }
@@ -111,7 +111,7 @@ public sealed partial class CountDownTimer : Behaviour
     private void Report(LuaFunction? function, object value)
     {
         if (function is null || !function.IsAlive) return;
-        if (selfTable is not null && selfTable.IsAlive) function.Call(selfTable, value);
+        if (_selfTable is not null && _selfTable.IsAlive) function.Call(_selfTable, value);
         else function.Call(value);
     }
 
@@ -124,8 +124,8 @@ public sealed partial class CountDownTimer : Behaviour
             target.Text = text;
             return;
         }
-        if (reportedMissingLabel) return;
-        reportedMissingLabel = true;
+        if (_reportedMissingLabel) return;
+        _reportedMissingLabel = true;
         DebugLog.LogErrorFormat("[CountDownTimer]no text widget on {0}", SceneObject.Path);
     }
 }

@@ -9,29 +9,29 @@ using Timer = GameBase.Timer;
 /// </summary>
 public sealed class DelayTimeRemove : Behaviour
 {
-    private readonly TimerMgr timerMgr = new();
-    private Dictionary<int, Timer>? timersById;
+    private readonly TimerMgr _timerMgr = new();
+    private Dictionary<int, Timer>? _timersById;
 
     /// <summary>The callback most recently scheduled; the component never calls it itself.</summary>
     public Action? Func;
 
-    internal TimerMgr Timers => timerMgr;
+    internal TimerMgr Timers => _timerMgr;
 
     public void SetDelayCallBack(float delay, Action? callback) => NewTimer(delay, callback);
 
     public void SetDelayCallBackById(float delay, Action? callback, int id)
     {
-        timersById ??= new Dictionary<int, Timer>();
-        if (timersById.TryGetValue(id, out Timer? pending)) timerMgr.Clear(pending);
-        timersById[id] = NewTimer(delay, callback);
+        _timersById ??= new Dictionary<int, Timer>();
+        if (_timersById.TryGetValue(id, out Timer? pending)) _timerMgr.Clear(pending);
+        _timersById[id] = NewTimer(delay, callback);
     }
 
-    protected override void Update() => timerMgr.OnUpdate(Time.DeltaTime);
+    protected override void Update() => _timerMgr.OnUpdate(Time.DeltaTime);
 
     // A request without a callback just counts its delay.
     private Timer NewTimer(float delay, Action? callback)
     {
         Func = callback;
-        return timerMgr.Wait(delay, () => callback?.Invoke());
+        return _timerMgr.Wait(delay, () => callback?.Invoke());
     }
 }

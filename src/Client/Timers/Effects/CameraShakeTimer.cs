@@ -17,26 +17,26 @@ public sealed class CameraShakeTimer : Timer
 {
     private const float TwoPi = 6.2831855f;
 
-    private float m_time;
-    private readonly float m_duration;
-    private readonly eShakeType m_shakeType;
-    private float m_amplitude;
-    private readonly float m_frequency;
-    private readonly float m_acceleration;
-    private readonly bool m_amplitudePositive;
+    private float _time;
+    private readonly float _duration;
+    private readonly eShakeType _shakeType;
+    private float _amplitude;
+    private readonly float _frequency;
+    private readonly float _acceleration;
+    private readonly bool _amplitudePositive;
 
     public CameraShakeTimer(float triggerTime, float duration, eShakeType shakeType, float amplitude, float frequency, float acceleration)
         : base(triggerTime, duration)
     {
-        m_duration = duration;
-        m_shakeType = shakeType;
-        m_amplitude = amplitude;
-        m_frequency = frequency;
-        m_acceleration = acceleration;
-        m_amplitudePositive = !(amplitude < 0f);
+        _duration = duration;
+        _shakeType = shakeType;
+        _amplitude = amplitude;
+        _frequency = frequency;
+        _acceleration = acceleration;
+        _amplitudePositive = !(amplitude < 0f);
     }
 
-    internal float Amplitude => m_amplitude;
+    internal float Amplitude => _amplitude;
 
     /// <summary>Puts the parent offset back to zero; the field-of-view offset stays. It does not stop the base timer.</summary>
     public override void Stop()
@@ -47,17 +47,17 @@ public sealed class CameraShakeTimer : Timer
     protected override void OnStep(float step)
     {
         float s = 0f;
-        if (m_time < m_duration)
+        if (_time < _duration)
         {
-            s = MathF.Sin(m_time * (m_frequency * TwoPi));
-            m_amplitude += m_acceleration * step;
-            if ((m_amplitudePositive && m_amplitude <= 0f) || (!m_amplitudePositive && m_amplitude >= 0f)) m_amplitude = 0f;
-            s *= m_amplitude;
+            s = MathF.Sin(_time * (_frequency * TwoPi));
+            _amplitude += _acceleration * step;
+            if ((_amplitudePositive && _amplitude <= 0f) || (!_amplitudePositive && _amplitude >= 0f)) _amplitude = 0f;
+            s *= _amplitude;
         }
-        m_time += step;
+        _time += step;
         ICameraRig? rig = CameraRigLookup.FindOrReport(nameof(CameraShakeTimer));
         if (rig is null) return;
-        switch (m_shakeType)
+        switch (_shakeType)
         {
             case eShakeType.LeftAndRight:
                 rig.ParentPosOffset = rig.CameraRight * s;

@@ -11,66 +11,66 @@ public sealed class LinearMoveTimer : Timer
 {
     private const float Epsilon = 0.0001f;
 
-    private readonly float m_duration;
-    private float m_elapsed;
-    private readonly SceneObject? m_mover;
-    private readonly SceneObject? m_target;
-    private readonly Vector3 m_offset;
-    private Vector3 m_targetPos;
-    private readonly float m_power;
-    private readonly bool m_lookAt;
-    private readonly bool m_followTarget;
-    private readonly bool m_localOffset;
+    private readonly float _duration;
+    private float _elapsed;
+    private readonly SceneObject? _mover;
+    private readonly SceneObject? _target;
+    private readonly Vector3 _offset;
+    private Vector3 _targetPos;
+    private readonly float _power;
+    private readonly bool _lookAt;
+    private readonly bool _followTarget;
+    private readonly bool _localOffset;
 
     public LinearMoveTimer(float triggerTime, float holdTime, float duration, SceneObject? mover, SceneObject? target, Vector3 offset,
         float power, bool lookAt, bool followTarget, bool localOffset)
         : base(triggerTime, holdTime)
     {
-        m_duration = duration;
-        m_mover = mover;
-        m_target = target;
-        m_offset = offset;
-        m_power = power;
-        m_lookAt = lookAt;
-        m_followTarget = followTarget;
-        m_localOffset = localOffset;
+        _duration = duration;
+        _mover = mover;
+        _target = target;
+        _offset = offset;
+        _power = power;
+        _lookAt = lookAt;
+        _followTarget = followTarget;
+        _localOffset = localOffset;
         // The target's transform applies its scale again; divide it out so the offset stays in world units.
         if (localOffset && EngineObject.IsAlive(target) && offset != Vector3.Zero)
-            m_offset = offset / target.Transform.LossyScale;
+            _offset = offset / target.Transform.LossyScale;
     }
 
-    public Vector3 TargetPos => m_targetPos;
+    public Vector3 TargetPos => _targetPos;
 
     /// <summary>The target point: from the target object when it is alive, else the offset as a world point.</summary>
     public void RefreshTargetPos()
     {
-        if (EngineObject.IsAlive(m_target))
-            m_targetPos = m_localOffset ? m_target.Transform.TransformPoint(m_offset) : m_target.Transform.Position + m_offset;
+        if (EngineObject.IsAlive(_target))
+            _targetPos = _localOffset ? _target.Transform.TransformPoint(_offset) : _target.Transform.Position + _offset;
         else
-            m_targetPos = m_offset;
+            _targetPos = _offset;
     }
 
     // A fixed target point is taken when the move begins, after the delay.
     protected override void OnBegin()
     {
-        if (!m_followTarget) RefreshTargetPos();
+        if (!_followTarget) RefreshTargetPos();
     }
 
     protected override void OnStep(float step)
     {
-        float t = m_elapsed, d = m_duration, p = m_power;
+        float t = _elapsed, d = _duration, p = _power;
         // A destroyed mover has nothing left to move.
-        if (!EngineObject.IsAlive(m_mover))
+        if (!EngineObject.IsAlive(_mover))
         {
-            m_elapsed += step;
+            _elapsed += step;
             return;
         }
-        Transform mover = m_mover.Transform;
-        if (m_followTarget) RefreshTargetPos();
-        if (m_lookAt) mover.LookAt(m_targetPos, WorldAxes.Up);
+        Transform mover = _mover.Transform;
+        if (_followTarget) RefreshTargetPos();
+        if (_lookAt) mover.LookAt(_targetPos, WorldAxes.Up);
         if (t >= d)
         {
-            mover.Position = m_targetPos;
+            mover.Position = _targetPos;
         }
         else if (t > Epsilon && d - t + step > Epsilon)
         {
@@ -82,8 +82,8 @@ public sealed class LinearMoveTimer : Timer
                 if (prev > Epsilon) prev = d * MathF.Pow(prev, p);
             }
             float f = Math.Clamp((cur - prev) / (d - t + step), 0f, 1f);
-            mover.Position = Vector3.Lerp(mover.Position, m_targetPos, f);
+            mover.Position = Vector3.Lerp(mover.Position, _targetPos, f);
         }
-        m_elapsed += step;
+        _elapsed += step;
     }
 }

@@ -31,34 +31,34 @@ public static class MaterialTargets
 /// <summary>Changes one float or four-component property of an object's material linearly; the last value stays.</summary>
 public sealed class MaterialTimer : Timer
 {
-    private readonly float m_duration;
-    private float m_elapsed;
-    private readonly SceneObject? m_object;
-    private readonly string m_propertyName = "";
-    private readonly float m_fromValue, m_toValue;
-    private readonly Vector4 m_fromVector, m_toVector;
-    private readonly bool m_isFloat;
+    private readonly float _duration;
+    private float _elapsed;
+    private readonly SceneObject? _object;
+    private readonly string _propertyName = "";
+    private readonly float _fromValue, _toValue;
+    private readonly Vector4 _fromVector, _toVector;
+    private readonly bool _isFloat;
 
     public MaterialTimer(float triggerTime, float holdTime, float duration, SceneObject? obj, string propertyName, float from, float to)
         : base(triggerTime, holdTime)
     {
-        m_duration = duration;
-        m_object = obj;
-        m_propertyName = propertyName ?? "";
-        m_fromValue = from;
-        m_toValue = to;
-        m_isFloat = true;
+        _duration = duration;
+        _object = obj;
+        _propertyName = propertyName ?? "";
+        _fromValue = from;
+        _toValue = to;
+        _isFloat = true;
     }
 
     public MaterialTimer(float triggerTime, float holdTime, float duration, SceneObject? obj, string propertyName, Vector4 from, Vector4 to)
         : base(triggerTime, holdTime)
     {
-        m_duration = duration;
-        m_object = obj;
-        m_propertyName = propertyName ?? "";
-        m_fromVector = from;
-        m_toVector = to;
-        m_isFloat = false;
+        _duration = duration;
+        _object = obj;
+        _propertyName = propertyName ?? "";
+        _fromVector = from;
+        _toVector = to;
+        _isFloat = false;
     }
 
     protected override void OnBegin() => Apply(0f);
@@ -66,15 +66,15 @@ public sealed class MaterialTimer : Timer
     protected override void OnStep(float step)
     {
         // A change of no length is at its end at once.
-        float k = m_duration > 0f ? Math.Clamp(m_elapsed / m_duration, 0f, 1f) : 1f;
+        float k = _duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f;
         Apply(k);
-        m_elapsed += step;
+        _elapsed += step;
     }
 
     private void Apply(float k)
     {
-        if (!EngineObject.IsAlive(m_object) || MaterialTargets.Find(m_object) is not { } material) return;
-        if (m_isFloat) material.SetFloat(m_propertyName, m_fromValue + k * (m_toValue - m_fromValue));
-        else material.SetVector(m_propertyName, m_fromVector + k * (m_toVector - m_fromVector));
+        if (!EngineObject.IsAlive(_object) || MaterialTargets.Find(_object) is not { } material) return;
+        if (_isFloat) material.SetFloat(_propertyName, _fromValue + k * (_toValue - _fromValue));
+        else material.SetVector(_propertyName, _fromVector + k * (_toVector - _fromVector));
     }
 }

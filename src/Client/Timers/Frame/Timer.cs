@@ -17,15 +17,15 @@ public class Timer
     private const float IntervalEpsilon = 0.0001f;
     private const double TriggerEpsilon = 0.00001;
 
-    private bool Running;
-    private float TriggerElapsed;
-    private float TriggerTime;
-    private float HoldTime;
-    private float HoldElapsed;
-    private float Interval;
-    private float IntervalElapsed;
-    private bool Started;
-    private bool Ended;
+    private bool _running;
+    private float _triggerElapsed;
+    private float _triggerTime;
+    private float _holdTime;
+    private float _holdElapsed;
+    private float _interval;
+    private float _intervalElapsed;
+    private bool _started;
+    private bool _ended;
 
     /// <summary>Run once, on the first step.</summary>
     public EventHandler? EventInit;
@@ -47,51 +47,51 @@ public class Timer
     /// <summary>An interval of 0.0001 or less means one step per advance.</summary>
     public Timer(float triggerTime, float holdTime, float interval)
     {
-        Running = true;
-        TriggerTime = triggerTime;
-        HoldTime = holdTime;
-        Interval = interval;
-        IntervalElapsed = interval;
+        _running = true;
+        _triggerTime = triggerTime;
+        _holdTime = holdTime;
+        _interval = interval;
+        _intervalElapsed = interval;
     }
 
-    internal bool HasStarted => Started;
+    internal bool HasStarted => _started;
 
-    internal bool HasEnded => Ended;
+    internal bool HasEnded => _ended;
 
     /// <summary>Back to waiting with all counters cleared; handlers stay. It is not added to any manager.</summary>
     public void Restart(float triggerTime, float holdTime, float interval)
     {
-        TriggerTime = triggerTime;
-        HoldTime = holdTime;
-        Interval = interval;
-        TriggerElapsed = 0f;
-        HoldElapsed = 0f;
-        IntervalElapsed = interval;
-        Started = false;
-        Ended = false;
-        Running = true;
+        _triggerTime = triggerTime;
+        _holdTime = holdTime;
+        _interval = interval;
+        _triggerElapsed = 0f;
+        _holdElapsed = 0f;
+        _intervalElapsed = interval;
+        _started = false;
+        _ended = false;
+        _running = true;
     }
 
     public void ResetTriggerTime(float t)
     {
-        TriggerTime = t;
-        TriggerElapsed = 0f;
+        _triggerTime = t;
+        _triggerElapsed = 0f;
     }
 
     public void ResetHoldTime(float t)
     {
-        HoldTime = t;
-        HoldElapsed = 0f;
+        _holdTime = t;
+        _holdElapsed = 0f;
     }
 
-    public float GetTriggerTime() => TriggerTime;
+    public float GetTriggerTime() => _triggerTime;
 
     /// <summary>Delay still to wait; negative once it has passed.</summary>
-    public float GetTriggerReleaseTime() => TriggerTime - TriggerElapsed;
+    public float GetTriggerReleaseTime() => _triggerTime - _triggerElapsed;
 
-    public float GetHoldReleaseTime() => HoldTime - HoldElapsed;
+    public float GetHoldReleaseTime() => _holdTime - _holdElapsed;
 
-    public bool IsFinish() => !Running;
+    public bool IsFinish() => !_running;
 
     /// <summary>The step hook, with the step's time in seconds.</summary>
     protected virtual void OnStep(float step) { }
@@ -100,7 +100,7 @@ public class Timer
     /// No further steps. Stopped from inside one of its own steps, the timer runs its end events in that step;
     /// stopped from outside, it ends silently.
     /// </summary>
-    public virtual void Stop() => Running = false;
+    public virtual void Stop() => _running = false;
 
     /// <summary>The start hook, once before the first step hook.</summary>
     protected virtual void OnBegin() { }
@@ -111,50 +111,50 @@ public class Timer
     /// <summary>Advances by <paramref name="dt"/> seconds; comparisons use the values from before the advance.</summary>
     public void Update(float dt)
     {
-        if (!Running) return;
-        if (TriggerElapsed + TriggerEpsilon >= TriggerTime)
+        if (!_running) return;
+        if (_triggerElapsed + TriggerEpsilon >= _triggerTime)
         {
-            if (HoldTime + HoldEpsilon >= 0f)
+            if (_holdTime + HoldEpsilon >= 0f)
             {
-                if (HoldTime <= HoldElapsed + HoldEpsilon)
+                if (_holdTime <= _holdElapsed + HoldEpsilon)
                 {
-                    Running = false;
-                    IntervalElapsed -= HoldElapsed - HoldTime;
+                    _running = false;
+                    _intervalElapsed -= _holdElapsed - _holdTime;
                 }
-                HoldElapsed += dt;
+                _holdElapsed += dt;
             }
-            if (Interval > IntervalEpsilon)
+            if (_interval > IntervalEpsilon)
             {
-                while (Interval <= IntervalElapsed + IntervalEpsilon)
+                while (_interval <= _intervalElapsed + IntervalEpsilon)
                 {
-                    IntervalElapsed -= Interval;
-                    Do(Interval);
+                    _intervalElapsed -= _interval;
+                    Do(_interval);
                 }
-                IntervalElapsed += dt;
+                _intervalElapsed += dt;
             }
             else
             {
                 Do(dt);
             }
         }
-        TriggerElapsed += dt;
+        _triggerElapsed += dt;
     }
 
     /// <summary>One step: start events the first time, the step hook and handlers, then the end events once stopped.</summary>
     public void Do(float step)
     {
-        if (!Started)
+        if (!_started)
         {
-            Started = true;
+            _started = true;
             OnBegin();
             EventInit?.Invoke();
         }
         OnStep(step);
         EventUpdate?.Invoke();
         EventUpdatePara?.Invoke(ParaObject);
-        if (!Ended && !Running)
+        if (!_ended && !_running)
         {
-            Ended = true;
+            _ended = true;
             OnFinish();
             EventEnd?.Invoke();
         }

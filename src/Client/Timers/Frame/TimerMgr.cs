@@ -14,30 +14,30 @@ public sealed class TimerMgr
 
     private static readonly ForeachFunc s_executeNow = static t => t.Do(9999f);
 
-    private readonly List<Timer?> Timers = new();
+    private readonly List<Timer?> _timers = new();
 
     // Position of the entry being visited by a pass, or −1 outside a pass; removals before it move it back.
-    private int passCursor = -1;
+    private int _passCursor = -1;
 
-    public int Count => Timers.Count;
+    public int Count => _timers.Count;
 
     /// <summary>One pass: advances every running timer and drops the ones found stopped.</summary>
     public void OnUpdate(float dt)
     {
-        int outer = passCursor;
+        int outer = _passCursor;
         try
         {
-            for (passCursor = 0; passCursor < Timers.Count; passCursor++)
+            for (_passCursor = 0; _passCursor < _timers.Count; _passCursor++)
             {
-                Timer? timer = Timers[passCursor];
+                Timer? timer = _timers[_passCursor];
                 if (timer is null)
                 {
                     EngineLog.Error("Update kTimer == null");
                 }
                 else if (timer.IsFinish())
                 {
-                    Timers.RemoveAt(passCursor);
-                    passCursor--;
+                    _timers.RemoveAt(_passCursor);
+                    _passCursor--;
                 }
                 else
                 {
@@ -47,34 +47,34 @@ public sealed class TimerMgr
         }
         finally
         {
-            passCursor = outer;
+            _passCursor = outer;
         }
     }
 
     /// <summary>Appends the timer; none is ignored, and a timer added twice is advanced twice per pass.</summary>
     public void AddTimer(Timer? t)
     {
-        if (t is not null) Timers.Add(t);
+        if (t is not null) _timers.Add(t);
     }
 
     /// <summary>Removes the first entry that is <paramref name="t"/>, without stopping it or running events.</summary>
     public void Clear(Timer? t)
     {
         if (t is null) return;
-        int index = Timers.IndexOf(t);
+        int index = _timers.IndexOf(t);
         if (index >= 0) RemoveAt(index);
     }
 
     /// <summary>Stops (through the virtual <see cref="Timer.Stop"/>) and removes every timer with at least this much delay left.</summary>
     public void Clear(float minRemaining)
     {
-        for (int i = Timers.Count - 1; i >= 0; i--)
+        for (int i = _timers.Count - 1; i >= 0; i--)
         {
-            if (i >= Timers.Count) continue;
-            Timer? timer = Timers[i];
+            if (i >= _timers.Count) continue;
+            Timer? timer = _timers[i];
             if (timer is null || timer.GetTriggerReleaseTime() < minRemaining) continue;
             timer.Stop();
-            int index = Timers.IndexOf(timer);
+            int index = _timers.IndexOf(timer);
             if (index >= 0) RemoveAt(index);
         }
     }
@@ -82,16 +82,16 @@ public sealed class TimerMgr
     /// <summary>Empties the list; no stop, no events.</summary>
     public void Clear()
     {
-        Timers.Clear();
-        if (passCursor >= 0) passCursor = -1;
+        _timers.Clear();
+        if (_passCursor >= 0) _passCursor = -1;
     }
 
     public void Foreach(ForeachFunc? f)
     {
         if (f is null) return;
-        for (int i = 0; i < Timers.Count; i++)
+        for (int i = 0; i < _timers.Count; i++)
         {
-            Timer? timer = Timers[i];
+            Timer? timer = _timers[i];
             if (timer is not null) f(timer);
         }
     }
@@ -131,7 +131,7 @@ public sealed class TimerMgr
 
     private void RemoveAt(int index)
     {
-        Timers.RemoveAt(index);
-        if (index <= passCursor) passCursor--;
+        _timers.RemoveAt(index);
+        if (index <= _passCursor) _passCursor--;
     }
 }

@@ -12,7 +12,7 @@ public abstract class ScriptTimer : GameModule
     /// <summary>Clock ticks per logic frame.</summary>
     public static readonly ulong INTERVAL = 3;
 
-    private readonly HashSet<ulong> TimePoints = new();
+    private readonly HashSet<ulong> _timePoints = new();
 
     protected ScriptTimer(bool isScalable) => IsScalable = isScalable;
 
@@ -23,7 +23,7 @@ public abstract class ScriptTimer : GameModule
 
     public int LogicFrame { get; private set; }
 
-    public int PendingCount => TimePoints.Count;
+    public int PendingCount => _timePoints.Count;
 
     /// <summary>Stores the callback that receives (time point, is-scalable); the Lua host passes a script function here.</summary>
     public static void RegisterOnTimeCallback(Action<double, bool>? callback) => ClientWorld.Current.State<Receiver>().Callback = callback;
@@ -33,7 +33,7 @@ public abstract class ScriptTimer : GameModule
     /// <summary>Adds the point (once) and returns it.</summary>
     public ulong Register(ulong point)
     {
-        TimePoints.Add(point);
+        _timePoints.Add(point);
         return point;
     }
 
@@ -54,7 +54,7 @@ public abstract class ScriptTimer : GameModule
     }
 
     /// <summary>Forgets every pending point; the logic frame, the last tick and the callback stay.</summary>
-    public void Reset() => TimePoints.Clear();
+    public void Reset() => _timePoints.Clear();
 
     /// <summary>
     /// Reports and removes every point at or before <paramref name="frame"/>. A point whose callback throws stays
@@ -65,14 +65,14 @@ public abstract class ScriptTimer : GameModule
         while (OnTimeCallback is { } callback && TryFindDue(frame, out ulong point))
         {
             // Taken out before the call, so that the callback may register the same point again.
-            TimePoints.Remove(point);
+            _timePoints.Remove(point);
             try
             {
                 callback(point, IsScalable);
             }
             catch
             {
-                TimePoints.Add(point);
+                _timePoints.Add(point);
                 throw;
             }
         }
@@ -89,7 +89,7 @@ public abstract class ScriptTimer : GameModule
 
     private bool TryFindDue(ulong frame, out ulong point)
     {
-        foreach (ulong p in TimePoints)
+        foreach (ulong p in _timePoints)
         {
             if (p <= frame)
             {

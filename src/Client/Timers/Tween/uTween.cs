@@ -5,13 +5,13 @@ public abstract class uTween<T> : uTweener
 {
     public T from = default!;
     public T to = default!;
-    private T storedValue = default!;
+    private T _storedValue = default!;
 
     /// <summary>Plain storage here; members that animate a target read and write the target instead.</summary>
     public virtual T value
     {
-        get => storedValue;
-        set => storedValue = value;
+        get => _storedValue;
+        set => _storedValue = value;
     }
 
     public override void SetStartToCurrentValue() => from = value;

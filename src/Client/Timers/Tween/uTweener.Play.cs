@@ -12,7 +12,7 @@ public abstract partial class uTweener
     public void Play(bool forward)
     {
         float speed = MathF.Abs(amountPerDelta);
-        rate = forward ? speed : -speed;
+        _rate = forward ? speed : -speed;
         Enabled = true;
         Step();
     }
@@ -26,15 +26,15 @@ public abstract partial class uTweener
     /// <summary>Back to the start of the direction of play; the delay is waited again at the next step.</summary>
     public void ResetToBeginning()
     {
-        started = false;
-        factor = amountPerDelta < 0f ? 1f : 0f;
-        Sample(factor, false);
+        _started = false;
+        _factor = amountPerDelta < 0f ? 1f : 0f;
+        Sample(_factor, false);
     }
 
     /// <summary>At factor 0 plays forward, otherwise reverses the direction; enables without a step.</summary>
     public void Toggle()
     {
-        rate = factor > 0f ? -amountPerDelta : MathF.Abs(amountPerDelta);
+        _rate = _factor > 0f ? -amountPerDelta : MathF.Abs(amountPerDelta);
         Enabled = true;
     }
 
@@ -67,10 +67,10 @@ public abstract partial class uTweener
                 return null;
             }
         }
-        comp.started = false;
+        comp._started = false;
         comp.duration = duration;
-        comp.factor = 0f;
-        comp.rate = MathF.Abs(comp.amountPerDelta);
+        comp._factor = 0f;
+        comp._rate = MathF.Abs(comp.amountPerDelta);
         comp.style = Style.Once;
         comp.animationCurve = AnimationCurve.Linear();
         comp.eventReceiver = null;

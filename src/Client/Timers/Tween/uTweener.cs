@@ -43,37 +43,37 @@ public abstract partial class uTweener : Behaviour
     public string? callWhenFinished;
     public Action? onActionWhenFinished;
 
-    private bool started;
-    private float startTime;
-    private float rateDuration;
-    private float rate = 1000f;
-    private float factor;
+    private bool _started;
+    private float _startTime;
+    private float _rateDuration;
+    private float _rate = 1000f;
+    private float _factor;
 
     /// <summary>The signed speed of the factor per second, refreshed for the current duration.</summary>
     public float amountPerDelta
     {
         get
         {
-            if (rateDuration != duration)
+            if (_rateDuration != duration)
             {
-                rateDuration = duration;
+                _rateDuration = duration;
                 float speed = MathF.Abs(duration > 0f ? 1f / duration : 1000f);
-                rate = rate >= 0f ? speed : -speed;
+                _rate = _rate >= 0f ? speed : -speed;
             }
-            return rate;
+            return _rate;
         }
     }
 
     /// <summary>Writing stores the value clamped to 0..1 and samples nothing.</summary>
     public float tweenFactor
     {
-        get => factor;
-        set => factor = Math.Clamp(value, 0f, 1f);
+        get => _factor;
+        set => _factor = Math.Clamp(value, 0f, 1f);
     }
 
     public Direction direction => amountPerDelta < 0f ? Direction.Reverse : Direction.Forward;
 
-    internal bool IsStarted => started;
+    internal bool IsStarted => _started;
 
     /// <summary>Turns the eased factor into the member's value and applies it.</summary>
     protected abstract void UpdateValue(float factor, bool isFinished);
@@ -106,48 +106,48 @@ public abstract partial class uTweener : Behaviour
 
     protected override void Update() => Step();
 
-    protected override void OnDisable() => started = false;
+    protected override void OnDisable() => _started = false;
 
     /// <summary>One frame of the run; also run by the start hook and by every play.</summary>
     protected void Step()
     {
         float dt = ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         float time = ignoreTimeScale ? Time.UnscaledTime : Time.GameTime;
-        if (!started)
+        if (!_started)
         {
-            started = true;
-            startTime = time + delay;
+            _started = true;
+            _startTime = time + delay;
         }
-        if (time < startTime) return;
-        factor += amountPerDelta * dt;
+        if (time < _startTime) return;
+        _factor += amountPerDelta * dt;
         if (style == Style.Loop)
         {
-            if (factor > 1f) factor -= MathF.Floor(factor);
+            if (_factor > 1f) _factor -= MathF.Floor(_factor);
         }
         else if (style == Style.PingPong)
         {
-            if (factor > 1f)
+            if (_factor > 1f)
             {
-                factor = 1f - (factor - MathF.Floor(factor));
-                rate = -rate;
+                _factor = 1f - (_factor - MathF.Floor(_factor));
+                _rate = -_rate;
             }
-            else if (factor < 0f)
+            else if (_factor < 0f)
             {
-                factor = -factor;
-                factor -= MathF.Floor(factor);
-                rate = -rate;
+                _factor = -_factor;
+                _factor -= MathF.Floor(_factor);
+                _rate = -_rate;
             }
         }
-        if (style == Style.Once && (duration == 0f || factor > 1f || factor < 0f))
+        if (style == Style.Once && (duration == 0f || _factor > 1f || _factor < 0f))
         {
-            factor = Math.Clamp(factor, 0f, 1f);
-            Sample(factor, true);
+            _factor = Math.Clamp(_factor, 0f, 1f);
+            Sample(_factor, true);
             Enabled = false;
             if (current != this) RunEndHandlers();
         }
         else
         {
-            Sample(factor, false);
+            Sample(_factor, false);
         }
     }
 

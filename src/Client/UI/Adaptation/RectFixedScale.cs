@@ -10,17 +10,17 @@ public sealed class RectFixedScale : Behaviour
     public Vector2 StandSize;
     public bool BaseOnWidth = true;
 
-    private RectTransform? rect;
+    private RectTransform? _rect;
 
-    protected override void Awake() => rect = Transform as RectTransform;
+    protected override void Awake() => _rect = Transform as RectTransform;
 
     protected override void OnEnable()
     {
-        if (rect == null) return;
+        if (_rect == null) return;
         // A zero ratio would make an infinite or empty rectangle: such a component leaves its rectangle alone.
         if (StandSize.X == 0 || StandSize.Y == 0) return;
-        var size = rect.Rect.Size;
-        if (BaseOnWidth) rect.SetSizeWithCurrentAnchors(Axis.Vertical, size.X * StandSize.Y / StandSize.X);
-        else rect.SetSizeWithCurrentAnchors(Axis.Horizontal, size.Y * StandSize.X / StandSize.Y);
+        var size = _rect.Rect.Size;
+        if (BaseOnWidth) _rect.SetSizeWithCurrentAnchors(Axis.Vertical, size.X * StandSize.Y / StandSize.X);
+        else _rect.SetSizeWithCurrentAnchors(Axis.Horizontal, size.Y * StandSize.X / StandSize.Y);
     }
 }

@@ -32,19 +32,18 @@ public sealed class UIScreenAdapter : Behaviour
         public readonly VecAdapter adapter = adapter;
     }
 
-    private Transform? canvasRoot;
-    private Rect screenRect;
-    private List<AnchorData>? anchorList;
+    private Transform? _canvasRoot;
+    private Rect _screenRect;
 
     public void AdaptScreen(SceneObject target) => AdaptToTarget(target.Transform, GetScreenRect());
 
     public Rect GetScreenRect()
     {
-        if (screenRect != default) return screenRect;
+        if (_screenRect != default) return _screenRect;
         var scaler = SceneObject.GetComponentInParent<CanvasScaler>() ?? throw new InvalidOperationException("no canvas scaler above " + SceneObject.Path);
-        canvasRoot = scaler.Transform;
-        screenRect = ScreenRectFor(Screen.Width, Screen.Height, scaler.ReferenceResolution, scaler.MatchWidthOrHeight);
-        return screenRect;
+        _canvasRoot = scaler.Transform;
+        _screenRect = ScreenRectFor(Screen.Width, Screen.Height, scaler.ReferenceResolution, scaler.MatchWidthOrHeight);
+        return _screenRect;
     }
 
     /// <summary>The screen in canvas units, centred on the canvas origin.</summary>
@@ -56,13 +55,13 @@ public sealed class UIScreenAdapter : Behaviour
 
     internal void AdaptToTarget(Transform target, Rect screen)
     {
-        if (canvasRoot == null)
+        if (_canvasRoot == null)
         {
             EngineLog.Error("root is null");
             return;
         }
-        var t = RelativeBounds.Of(canvasRoot, target);
-        var p = RelativeBounds.Of(canvasRoot, Transform);
+        var t = RelativeBounds.Of(_canvasRoot, target);
+        var p = RelativeBounds.Of(_canvasRoot, Transform);
         if (Place(screen, t, p) is { } position && Transform is RectTransform rect) rect.AnchoredPosition = position;
     }
 

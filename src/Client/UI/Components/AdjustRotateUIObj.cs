@@ -17,21 +17,21 @@ public sealed class AdjustRotateUIObj : Behaviour
     public List<UIRotateObj>? horObjs;
     public List<UIRotateObj>? verObjs;
 
-    private RectTransform? ownRect;
+    private RectTransform? _ownRect;
 
     protected override void Awake()
     {
-        ownRect = Transform as RectTransform;
-        if (ownRect == null) return;
-        lastSize = ownRect.SizeDelta;
+        _ownRect = Transform as RectTransform;
+        if (_ownRect == null) return;
+        lastSize = _ownRect.SizeDelta;
         foreach (var o in (horObjs ?? []).Concat(verObjs ?? []))
             if (o.uiRt != null) o.initSize = o.uiRt.SizeDelta;
     }
 
     protected override void Update()
     {
-        if (ownRect == null) return;
-        var own = ownRect.SizeDelta;
+        if (_ownRect == null) return;
+        var own = _ownRect.SizeDelta;
         // A recorded size of 0 gives no finite ratio: that axis waits for a non-zero size.
         if (own.X != lastSize.X && horObjs is not null && lastSize.X != 0)
         {

@@ -9,14 +9,14 @@ public sealed class UI_WorldText_Update : Behaviour
     public SceneObject? target;
     public Vector3 offset;
 
-    private Camera? uiCamera;
+    private Camera? _uiCamera;
 
-    protected override void Start() => uiCamera = SceneObject.Find(UIManager.CameraName)?.GetComponent<Camera>();
+    protected override void Start() => _uiCamera = SceneObject.Find(UIManager.CameraName)?.GetComponent<Camera>();
 
     protected override void LateUpdate()
     {
-        if (target == null || uiCamera == null || Camera.Main is not { } main) return;
+        if (target == null || _uiCamera == null || Camera.Main is not { } main) return;
         var screen = main.WorldToScreenPoint(target.Transform.Position);
-        Transform.Position = uiCamera.ScreenToWorldPoint(screen) + offset;
+        Transform.Position = _uiCamera.ScreenToWorldPoint(screen) + offset;
     }
 }

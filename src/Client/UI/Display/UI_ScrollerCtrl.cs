@@ -17,16 +17,16 @@ public sealed class UI_ScrollerCtrl : Behaviour
     public SceneObject? obj_Content;
     public float move_offset = 200f;
 
-    private Scrollbar? m_HorizontalBar;
-    private Scrollbar? m_VerticalBar;
+    private Scrollbar? _horizontalBar;
+    private Scrollbar? _verticalBar;
 
     protected override void Start()
     {
         var scroll = GetComponent<ScrollRect>();
-        m_HorizontalBar = scroll?.HorizontalScrollbar;
-        m_VerticalBar = scroll?.VerticalScrollbar;
-        if (m_HorizontalBar != null && m_HorizontalBar.Size < 0.98f) m_HorizontalBar.OnValueChanged.AddListener(OnHorizontalValueChanged);
-        if (m_VerticalBar != null && m_VerticalBar.Size < 0.99f) m_VerticalBar.OnValueChanged.AddListener(OnVerticalValueChanged);
+        _horizontalBar = scroll?.HorizontalScrollbar;
+        _verticalBar = scroll?.VerticalScrollbar;
+        if (_horizontalBar != null && _horizontalBar.Size < 0.98f) _horizontalBar.OnValueChanged.AddListener(OnHorizontalValueChanged);
+        if (_verticalBar != null && _verticalBar.Size < 0.99f) _verticalBar.OnValueChanged.AddListener(OnVerticalValueChanged);
         button_L?.OnClick.AddListener(() => MoveContent(1));
         button_R?.OnClick.AddListener(() => MoveContent(2));
         button_U?.OnClick.AddListener(() => MoveContent(3));

@@ -22,21 +22,21 @@ public sealed class EventForward : Behaviour, IPointerDownHandler, IPointerUpHan
     public ForwardType EventType = ForwardType.Click;
     public float PressTime = 0.35f;
 
-    private float pressStartTime;
+    private float _pressStartTime;
 
     private LongPressEventTrigger? TargetTrigger => Target == null ? null : Target.GetComponent<LongPressEventTrigger>();
 
     public void OnPointerDown(PointerEventData eventData)
     {
         if (EventType != ForwardType.LongPress || TargetTrigger is not { } trigger) return;
-        pressStartTime = Time.RealtimeSinceStartup;
+        _pressStartTime = Time.RealtimeSinceStartup;
         trigger.OnPointerDown(eventData);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (EventType != ForwardType.LongPress || TargetTrigger is not { } trigger) return;
-        if (Time.RealtimeSinceStartup - pressStartTime >= PressTime)
+        if (Time.RealtimeSinceStartup - _pressStartTime >= PressTime)
         {
             trigger.OnPointerUp(eventData);
             SuccessAction?.Invoke();

@@ -7,20 +7,20 @@ namespace ClientFramework;
 /// <summary>The long-press trigger as the script bridge drives it (its long-click bindings).</summary>
 public sealed class LongPressControl : ILongPressControl
 {
-    private readonly LongPressEventTrigger trigger;
+    private readonly LongPressEventTrigger _trigger;
 
     public LongPressControl(LongPressEventTrigger trigger)
     {
-        this.trigger = trigger;
+        this._trigger = trigger;
         LongPress = new Listeners(trigger.OnLongPress);
         Down = new Listeners(trigger.OnDown);
         Press = new Listeners(trigger.OnPress);
         Up = new Listeners(trigger.OnUp);
     }
 
-    public float TimeDelay { get => trigger.TimeDelay; set => trigger.TimeDelay = value; }
-    public float TimeInterval { get => trigger.TimeInterval; set => trigger.TimeInterval = value; }
-    public bool IsRepeat { get => trigger.IsRepeat; set => trigger.IsRepeat = value; }
+    public float TimeDelay { get => _trigger.TimeDelay; set => _trigger.TimeDelay = value; }
+    public float TimeInterval { get => _trigger.TimeInterval; set => _trigger.TimeInterval = value; }
+    public bool IsRepeat { get => _trigger.IsRepeat; set => _trigger.IsRepeat = value; }
     public IControlEvent LongPress { get; }
     public IControlEvent Down { get; }
     public IControlEvent Press { get; }

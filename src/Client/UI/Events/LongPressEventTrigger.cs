@@ -19,37 +19,37 @@ public sealed class LongPressEventTrigger : Behaviour, IPointerDownHandler, IPoi
     public UiEvent OnUp { get; } = new();
     public UiEvent OnDown { get; } = new();
 
-    private bool isPointerDown;
-    private float lastLongPressTime;
-    private float delayLeft;
+    private bool _isPointerDown;
+    private float _lastLongPressTime;
+    private float _delayLeft;
 
-    public bool IsPointerDown => isPointerDown;
+    public bool IsPointerDown => _isPointerDown;
 
-    protected override void Start() => delayLeft = TimeDelay;
+    protected override void Start() => _delayLeft = TimeDelay;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        isPointerDown = true;
-        lastLongPressTime = 0;
-        delayLeft = TimeDelay;
+        _isPointerDown = true;
+        _lastLongPressTime = 0;
+        _delayLeft = TimeDelay;
         OnDown.Invoke();
     }
 
     protected override void Update()
     {
-        if (!isPointerDown) return;
-        delayLeft -= Time.DeltaTime;
-        if (delayLeft > 0) return;
+        if (!_isPointerDown) return;
+        _delayLeft -= Time.DeltaTime;
+        if (_delayLeft > 0) return;
         var now = Time.GameTime;
-        var fire = IsRepeat ? now - lastLongPressTime > TimeInterval : lastLongPressTime == 0;
+        var fire = IsRepeat ? now - _lastLongPressTime > TimeInterval : _lastLongPressTime == 0;
         if (!fire) return;
         OnLongPress.Invoke();
-        lastLongPressTime = now;
+        _lastLongPressTime = now;
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (isPointerDown && !IsRepeat && lastLongPressTime == 0 && !eventData.Dragging) OnPress.Invoke();
+        if (_isPointerDown && !IsRepeat && _lastLongPressTime == 0 && !eventData.Dragging) OnPress.Invoke();
         OnUp.Invoke();
         Reset();
     }
@@ -58,8 +58,8 @@ public sealed class LongPressEventTrigger : Behaviour, IPointerDownHandler, IPoi
 
     private void Reset()
     {
-        isPointerDown = false;
-        lastLongPressTime = 0;
-        delayLeft = TimeDelay;
+        _isPointerDown = false;
+        _lastLongPressTime = 0;
+        _delayLeft = TimeDelay;
     }
 }

@@ -22,28 +22,28 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Action<object?>? OnDragBegin;
     public Vector2 BeginPosition;
 
-    private RectTransform? selfRect;
-    private Camera? cachedSceneCamera;
-    private Vector2 beginPointerPos;
-    private WeakReference<Transform>? sweptObject;
+    private RectTransform? _selfRect;
+    private Camera? _cachedSceneCamera;
+    private Vector2 _beginPointerPos;
+    private WeakReference<Transform>? _sweptObject;
 
     /// <summary>The camera of the camera module, when one runs; the main camera otherwise.</summary>
     public Camera? SceneCamera
     {
         get
         {
-            if (IsAlive(cachedSceneCamera)) return cachedSceneCamera;
-            cachedSceneCamera = ClientWorld.Current.Neighbour<IDragSceneCamera>().Camera;
-            if (!IsAlive(cachedSceneCamera)) cachedSceneCamera = Camera.Main;
-            return cachedSceneCamera;
+            if (IsAlive(_cachedSceneCamera)) return _cachedSceneCamera;
+            _cachedSceneCamera = ClientWorld.Current.Neighbour<IDragSceneCamera>().Camera;
+            if (!IsAlive(_cachedSceneCamera)) _cachedSceneCamera = Camera.Main;
+            return _cachedSceneCamera;
         }
     }
 
-    private Transform? Swept => sweptObject is not null && sweptObject.TryGetTarget(out var t) && IsAlive(t) ? t : null;
+    private Transform? Swept => _sweptObject is not null && _sweptObject.TryGetTarget(out var t) && IsAlive(t) ? t : null;
 
     protected override void Awake()
     {
-        selfRect = Transform as RectTransform;
+        _selfRect = Transform as RectTransform;
         if (Viewport == null) Viewport = UIManager.UICanvasObj?.Transform as RectTransform;
     }
 
@@ -53,9 +53,9 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (Viewport != null)
         {
             RectTransformUtility.ScreenPointToLocalPointInRectangle(Viewport, eventData.Position, eventData.PressEventCamera, out var local);
-            beginPointerPos = local;
+            _beginPointerPos = local;
         }
-        if (selfRect != null) BeginPosition = selfRect.AnchoredPosition;
+        if (_selfRect != null) BeginPosition = _selfRect.AnchoredPosition;
         OnDragBegin?.Invoke(FstParam);
     }
 
@@ -63,19 +63,19 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (Viewport == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(Viewport, eventData.Position, eventData.PressEventCamera, out var point))
             return;
-        if (selfRect != null) selfRect.AnchoredPosition = BeginPosition + (point - beginPointerPos);
+        if (_selfRect != null) _selfRect.AnchoredPosition = BeginPosition + (point - _beginPointerPos);
         if (SceneCamera is not { } camera) return;
         var hit = ClientWorld.Current.Neighbour<IDragSweep>().Cast(camera, eventData.Position, SweepDistance, SweepLayer);
         var current = Swept;
         if (hit != null)
         {
             if (ReferenceEquals(hit, current)) return;
-            sweptObject = new WeakReference<Transform>(hit);
+            _sweptObject = new WeakReference<Transform>(hit);
         }
         else
         {
             if (current == null) return;
-            sweptObject = null;
+            _sweptObject = null;
         }
         OnSweepObject?.Invoke(FstParam, Swept);
     }
@@ -83,7 +83,7 @@ public sealed class UIDragCtrl : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnEndDrag(PointerEventData eventData)
     {
         OnDragEnd?.Invoke(FstParam);
-        sweptObject = null;
+        _sweptObject = null;
     }
 }
 

@@ -19,11 +19,11 @@ public sealed class UI_FadeInOut_Manager
 
     private static Slot Own => ClientWorld.Current.State<Slot>();
 
-    private UI_FadeInOut_Update? m_Panel;
-    private float m_FadeInTime = -1;
-    private float m_FadeOutTime = -1;
-    private LuaFunction? m_LuaFunc;
-    private Action? m_Action;
+    private UI_FadeInOut_Update? _panel;
+    private float _fadeInTime = -1;
+    private float _fadeOutTime = -1;
+    private LuaFunction? _luaFunc;
+    private Action? _action;
 
     private UI_FadeInOut_Manager() { }
 
@@ -38,10 +38,10 @@ public sealed class UI_FadeInOut_Manager
         return made;
     }
 
-    public UI_FadeInOut_Update? Panel => EngineObject.IsAlive(m_Panel) ? m_Panel : null;
+    public UI_FadeInOut_Update? Panel => EngineObject.IsAlive(_panel) ? _panel : null;
 
-    public float RecordedFadeInTime => m_FadeInTime;
-    public float RecordedFadeOutTime => m_FadeOutTime;
+    public float RecordedFadeInTime => _fadeInTime;
+    public float RecordedFadeOutTime => _fadeOutTime;
 
     private void OnPanelCreated(SceneObject panelObj)
     {
@@ -51,9 +51,9 @@ public sealed class UI_FadeInOut_Manager
             UiPanels.ClosePanel(panelObj, keepAsset: false);
             return;
         }
-        m_Panel = panelObj.GetComponent<UI_FadeInOut_Update>();
-        if (m_FadeInTime >= 0) FadeIn(m_FadeInTime, m_LuaFunc, m_Action);
-        else if (m_FadeOutTime >= 0) FadeOut(m_FadeOutTime, m_LuaFunc, m_Action);
+        _panel = panelObj.GetComponent<UI_FadeInOut_Update>();
+        if (_fadeInTime >= 0) FadeIn(_fadeInTime, _luaFunc, _action);
+        else if (_fadeOutTime >= 0) FadeOut(_fadeOutTime, _luaFunc, _action);
     }
 
     public void FadeIn(float duration, LuaFunction? function, Action? action)
@@ -61,10 +61,10 @@ public sealed class UI_FadeInOut_Manager
         if (Panel is { } panel)
         {
             panel.FadeIn(duration, function, action);
-            m_FadeInTime = -1;
+            _fadeInTime = -1;
             return;
         }
-        m_FadeInTime = duration;
+        _fadeInTime = duration;
         Record(function, action);
     }
 
@@ -73,27 +73,27 @@ public sealed class UI_FadeInOut_Manager
         if (Panel is { } panel)
         {
             panel.FadeOut(duration, function, action);
-            m_FadeOutTime = -1;
+            _fadeOutTime = -1;
             return;
         }
-        m_FadeOutTime = duration;
+        _fadeOutTime = duration;
         Record(function, action);
     }
 
     private void Record(LuaFunction? function, Action? action)
     {
-        if (m_LuaFunc is not null && !ReferenceEquals(m_LuaFunc, function)) m_LuaFunc.Dispose();
-        m_LuaFunc = function;
-        m_Action = action;
+        if (_luaFunc is not null && !ReferenceEquals(_luaFunc, function)) _luaFunc.Dispose();
+        _luaFunc = function;
+        _action = action;
     }
 
     public void CloseUI()
     {
-        m_LuaFunc?.Dispose();
-        m_LuaFunc = null;
-        m_Action = null;
+        _luaFunc?.Dispose();
+        _luaFunc = null;
+        _action = null;
         if (Panel is { } panel) panel.CloseUI();
-        m_Panel = null;
+        _panel = null;
         if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
 }

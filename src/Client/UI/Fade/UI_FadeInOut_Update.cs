@@ -12,18 +12,18 @@ namespace ClientFramework;
 /// </summary>
 public sealed class UI_FadeInOut_Update : Behaviour
 {
-    private static readonly Color Clear = new(0, 0, 0, 0);
-    private static readonly Color Black = new(0, 0, 0, 1);
+    private static readonly Color s_clear = new(0, 0, 0, 0);
+    private static readonly Color s_black = new(0, 0, 0, 1);
 
     public Image? m_Image_Black;
 
-    private readonly TimerMgr m_TimerMgr = new();
+    private readonly TimerMgr _timerMgr = new();
 
-    public int PendingCallbacks => m_TimerMgr.Count;
+    public int PendingCallbacks => _timerMgr.Count;
 
-    public void FadeIn(float duration, LuaFunction? function, Action? action) => Fade(Clear, Black, duration, function, action);
+    public void FadeIn(float duration, LuaFunction? function, Action? action) => Fade(s_clear, s_black, duration, function, action);
 
-    public void FadeOut(float duration, LuaFunction? function, Action? action) => Fade(Black, Clear, duration, function, action);
+    public void FadeOut(float duration, LuaFunction? function, Action? action) => Fade(s_black, s_clear, duration, function, action);
 
     private void Fade(Color from, Color to, float duration, LuaFunction? function, Action? action)
     {
@@ -35,18 +35,18 @@ public sealed class UI_FadeInOut_Update : Behaviour
         {
             if (IsAlive(image)) image.RaycastTarget = false;
         });
-        m_TimerMgr.Wait(duration, () =>
+        _timerMgr.Wait(duration, () =>
         {
             if (function is { IsAlive: true }) function.Call();
             action?.Invoke();
         });
     }
 
-    protected override void Update() => m_TimerMgr.OnUpdate(Time.DeltaTime);
+    protected override void Update() => _timerMgr.OnUpdate(Time.DeltaTime);
 
     public void CloseUI()
     {
-        m_TimerMgr.Clear();
+        _timerMgr.Clear();
         UiPanels.ClosePanel(SceneObject, keepAsset: false);
     }
 }

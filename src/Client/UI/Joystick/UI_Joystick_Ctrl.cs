@@ -28,23 +28,23 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     public Graphic? Image_Point;
     public float m_Radium = 80f;
 
-    private Camera? m_UICamera;
-    private Transform? m_BgTrans;
-    private Transform? m_FgTrans;
-    private RectTransform? m_PointRect;
-    private bool m_IsTouching;
-    private Vector3 m_MoveDir;
-    private float m_Power;
-    private PanRecognizer? m_PanRecognizer;
+    private Camera? _uICamera;
+    private Transform? _bgTrans;
+    private Transform? _fgTrans;
+    private RectTransform? _pointRect;
+    private bool _isTouching;
+    private Vector3 _moveDir;
+    private float _power;
+    private PanRecognizer? _panRecognizer;
 
     /// <summary>The touch box that moves with the base: its centre and size (there is no UI collider to carry it).</summary>
     public Vector3 TouchBoxCenter { get; private set; }
     public Vector3 TouchBoxSize { get; private set; }
 
-    public Vector3 Direction => m_MoveDir;
-    public float Power => m_Power;
-    public bool IsTouching => m_IsTouching;
-    public PanRecognizer? Recognizer => m_PanRecognizer;
+    public Vector3 Direction => _moveDir;
+    public float Power => _power;
+    public bool IsTouching => _isTouching;
+    public PanRecognizer? Recognizer => _panRecognizer;
 
     public void SetImage(Graphic? bg, Graphic? fg, Graphic? point)
     {
@@ -61,7 +61,7 @@ public sealed class UI_Joystick_Ctrl : Behaviour
         FadeImage(Image_Fg, 0, 0, m_HideTime);
         Image_Point?.SceneObject.SetActive(false);
         UIManager.GetInst();
-        m_UICamera = UIManager.UICamera;
+        _uICamera = UIManager.UICamera;
     }
 
     protected override void OnEnable() => AddPanRecognizer();
@@ -72,12 +72,12 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     {
         if (Image_Bg != null)
         {
-            m_BgTrans = Image_Bg.Transform;
+            _bgTrans = Image_Bg.Transform;
             var parentRect = (Image_Bg.Transform.Parent as RectTransform)?.Rect.Size ?? Vector2.Zero;
             TouchBoxSize = new Vector3(parentRect, 0);
         }
-        if (Image_Fg != null) m_FgTrans = Image_Fg.Transform;
-        if (Image_Point != null) m_PointRect = Image_Point.Transform as RectTransform;
+        if (Image_Fg != null) _fgTrans = Image_Fg.Transform;
+        if (Image_Point != null) _pointRect = Image_Point.Transform as RectTransform;
     }
 
     private static void FadeImage(Graphic? image, float from, float to, float duration)
@@ -87,36 +87,36 @@ public sealed class UI_Joystick_Ctrl : Behaviour
 
     private void AddPanRecognizer()
     {
-        if (m_PanRecognizer is not null) return;
-        m_PanRecognizer = new PanRecognizer(0.1f) { TreatStationaryAsMovement = true };
-        m_PanRecognizer.Recognized += OnPanRecognized;
-        m_PanRecognizer.Completed += OnPanComplete;
-        m_PanRecognizer.MaximumNumberOfTouches = 2;
-        GestureKit.AddRecognizer(m_PanRecognizer);
+        if (_panRecognizer is not null) return;
+        _panRecognizer = new PanRecognizer(0.1f) { TreatStationaryAsMovement = true };
+        _panRecognizer.Recognized += OnPanRecognized;
+        _panRecognizer.Completed += OnPanComplete;
+        _panRecognizer.MaximumNumberOfTouches = 2;
+        GestureKit.AddRecognizer(_panRecognizer);
     }
 
     private void RemovePanRecognizer()
     {
-        if (m_PanRecognizer is null) return;
-        GestureKit.RemoveRecognizer(m_PanRecognizer);
-        m_PanRecognizer = null;
+        if (_panRecognizer is null) return;
+        GestureKit.RemoveRecognizer(_panRecognizer);
+        _panRecognizer = null;
     }
 
     private void OnPanRecognized(GestureRecognizer recognizer)
     {
-        if (!m_IsTouching)
+        if (!_isTouching)
         {
-            if (m_eMode != JoystickModeEnum.JME_Fix && m_BgTrans != null)
+            if (m_eMode != JoystickModeEnum.JME_Fix && _bgTrans != null)
             {
                 var world = ScreenToWorld(recognizer.TouchLocation);
-                var local = m_BgTrans.InverseTransformPoint(world);
+                var local = _bgTrans.InverseTransformPoint(world);
                 var offset = new Vector3(local.X, local.Y, 0);
                 MoveBase(offset);
             }
             FadeImage(Image_Bg, 0.15f, 1, m_HideTime);
             FadeImage(Image_Fg, 0.15f, 1, m_HideTime);
             FadeImage(Image_Point, 0.15f, 1, m_HideTime);
-            m_IsTouching = true;
+            _isTouching = true;
         }
         UpdateStick(Input.MousePosition);
     }
@@ -124,8 +124,8 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     /// <summary>Moves the thumb towards a screen point and reports the direction and power.</summary>
     public void UpdateStick(Vector2 screen)
     {
-        if (m_BgTrans == null) return;
-        var local = m_BgTrans.InverseTransformPoint(ScreenToWorld(screen));
+        if (_bgTrans == null) return;
+        var local = _bgTrans.InverseTransformPoint(ScreenToWorld(screen));
         var v = new Vector2(local.X, local.Y);
         var length = v.Length();
         if (length > m_Radium)
@@ -137,14 +137,14 @@ public sealed class UI_Joystick_Ctrl : Behaviour
             }
             v = m_Radium > 0 ? v * (m_Radium / length) : Vector2.Zero;
         }
-        if (m_FgTrans != null) m_FgTrans.LocalPosition = new Vector3(v, 0);
+        if (_fgTrans != null) _fgTrans.LocalPosition = new Vector3(v, 0);
         var thumb = v.Length();
         if (v.X == 0 || v.Y == 0) Image_Point?.SceneObject.SetActive(false);
-        else if (m_PointRect != null)
+        else if (_pointRect != null)
         {
-            m_PointRect.SetSizeWithCurrentAnchors(Axis.Horizontal, thumb);
-            m_PointRect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (MathF.Atan2(v.Y, v.X) * 180 / MathF.PI - 180) * MathF.PI / 180);
-            if (!m_PointRect.SceneObject.ActiveSelf) m_PointRect.SceneObject.SetActive(true);
+            _pointRect.SetSizeWithCurrentAnchors(Axis.Horizontal, thumb);
+            _pointRect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (MathF.Atan2(v.Y, v.X) * 180 / MathF.PI - 180) * MathF.PI / 180);
+            if (!_pointRect.SceneObject.ActiveSelf) _pointRect.SceneObject.SetActive(true);
         }
         NotifyMove(v, thumb);
     }
@@ -153,17 +153,17 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     {
         // A centred thumb has no direction: zero, never the NaN of normalising a zero vector.
         var n = v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
-        m_MoveDir = new Vector3(n.X, m_MoveDir.Y, n.Y);
-        m_Power = m_Radium > 0 ? length * 100 / m_Radium : 0;
-        OnJoystickMoveFunc?.Invoke(m_MoveDir, m_Power);
+        _moveDir = new Vector3(n.X, _moveDir.Y, n.Y);
+        _power = m_Radium > 0 ? length * 100 / m_Radium : 0;
+        OnJoystickMoveFunc?.Invoke(_moveDir, _power);
     }
 
     private void OnPanComplete(GestureRecognizer recognizer)
     {
-        if (!m_IsTouching) return;
-        m_IsTouching = false;
-        if (m_FgTrans != null) m_FgTrans.LocalPosition = Vector3.Zero;
-        m_MoveDir = Vector3.Zero;
+        if (!_isTouching) return;
+        _isTouching = false;
+        if (_fgTrans != null) _fgTrans.LocalPosition = Vector3.Zero;
+        _moveDir = Vector3.Zero;
         FadeImage(Image_Bg, 0.15f, 0, m_HideTime);
         FadeImage(Image_Fg, 0.15f, 0, m_HideTime);
         Image_Point?.SceneObject.SetActive(false);
@@ -171,15 +171,15 @@ public sealed class UI_Joystick_Ctrl : Behaviour
 
     private void MoveBase(Vector3 offset)
     {
-        if (m_BgTrans == null) return;
-        m_BgTrans.LocalPosition += offset;
+        if (_bgTrans == null) return;
+        _bgTrans.LocalPosition += offset;
         TouchBoxCenter += offset;
     }
 
     private Vector3 ScreenToWorld(Vector2 screen)
     {
-        if (m_UICamera == null) return new Vector3(screen, 0);
-        var w = m_UICamera.ScreenToWorldPoint(new Vector3(screen, 0));
+        if (_uICamera == null) return new Vector3(screen, 0);
+        var w = _uICamera.ScreenToWorldPoint(new Vector3(screen, 0));
         return new Vector3(w.X, w.Y, 0);
     }
 }

@@ -12,15 +12,15 @@ public sealed class ResetWidth : Behaviour
     public bool m_SetHeight;
     public bool m_IsMutil;
 
-    private RectTransform? own;
-    private Text? firstText;
-    private Text[] texts = [];
+    private RectTransform? _own;
+    private Text? _firstText;
+    private Text[] _texts = [];
 
     protected override void Start()
     {
-        own = Transform as RectTransform;
-        firstText = SceneObject.GetComponentInChildren<Text>();
-        texts = m_IsMutil ? SceneObject.GetComponentsInChildren<Text>() : firstText is null ? [] : [firstText];
+        _own = Transform as RectTransform;
+        _firstText = SceneObject.GetComponentInChildren<Text>();
+        _texts = m_IsMutil ? SceneObject.GetComponentsInChildren<Text>() : _firstText is null ? [] : [_firstText];
         UpdateSize();
     }
 
@@ -28,9 +28,9 @@ public sealed class ResetWidth : Behaviour
 
     public void UpdateSize()
     {
-        if (own == null || firstText == null || firstText.RectTransform is not { } textRect) return;
-        if (!m_IsMutil) own.SizeDelta = new Vector2(textRect.SizeDelta.X + m_Offset, textRect.SizeDelta.Y + m_High);
-        else if (m_SetHeight) own.SizeDelta = textRect.SizeDelta;
-        else own.SizeDelta = new Vector2(firstText.PreferredWidth + m_Offset, m_High);
+        if (_own == null || _firstText == null || _firstText.RectTransform is not { } textRect) return;
+        if (!m_IsMutil) _own.SizeDelta = new Vector2(textRect.SizeDelta.X + m_Offset, textRect.SizeDelta.Y + m_High);
+        else if (m_SetHeight) _own.SizeDelta = textRect.SizeDelta;
+        else _own.SizeDelta = new Vector2(_firstText.PreferredWidth + m_Offset, m_High);
     }
 }

@@ -17,10 +17,10 @@ public sealed class SizeDepency : Behaviour
     public Vector2 size_min;
     public Vector2 size_max;
 
-    private RectTransform? own;
-    private (string Text, int FontSize, float Width) seen;
+    private RectTransform? _own;
+    private (string Text, int FontSize, float Width) _seen;
 
-    protected override void Awake() => own = Transform as RectTransform;
+    protected override void Awake() => _own = Transform as RectTransform;
 
     protected override void Start()
     {
@@ -38,27 +38,27 @@ public sealed class SizeDepency : Behaviour
 
     protected override void LateUpdate()
     {
-        if (depency != null && Seen(depency) != seen) Match();
+        if (depency != null && Seen(depency) != _seen) Match();
     }
 
     private static (string, int, float) Seen(Text text) => (text.Value, text.FontSize, text.RectTransform?.SizeDelta.X ?? 0);
 
     public void Match()
     {
-        if (depency == null || own == null || depency.RectTransform is not { } textRect) return;
+        if (depency == null || _own == null || depency.RectTransform is not { } textRect) return;
         var preferred = new Vector2(depency.PreferredWidth, depency.PreferredHeight);
         textRect.SizeDelta = preferred;
-        var size = own.SizeDelta;
+        var size = _own.SizeDelta;
         if (padding.X != 0) size.X = preferred.X + padding.X;
         if (padding.Y != 0) size.Y = preferred.Y + padding.Y;
-        own.SizeDelta = size;
+        _own.SizeDelta = size;
         ClampSize(textRect);
-        seen = Seen(depency);
+        _seen = Seen(depency);
     }
 
     private void ClampSize(RectTransform textRect)
     {
-        var (w, h) = (own!.SizeDelta.X, own.SizeDelta.Y);
+        var (w, h) = (_own!.SizeDelta.X, _own.SizeDelta.Y);
         var capped = false;
         if (w < size_min.X && size_min.X != 0) w = size_min.X;
         if (size_max.X != 0 && w > size_max.X)
@@ -77,6 +77,6 @@ public sealed class SizeDepency : Behaviour
             var t = textRect.SizeDelta;
             textRect.SizeDelta = new Vector2(padding.X != 0 ? w - padding.X : t.X, padding.Y != 0 ? h - padding.Y : t.Y);
         }
-        own.SizeDelta = new Vector2(w, h);
+        _own.SizeDelta = new Vector2(w, h);
     }
 }

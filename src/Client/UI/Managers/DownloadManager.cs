@@ -13,20 +13,20 @@ namespace ClientFramework;
 /// </summary>
 public class DownloadManager : Manager
 {
-    private readonly Dictionary<int, Action<string>?> callbacks = new();
-    private int lastId;
+    private readonly Dictionary<int, Action<string>?> _callbacks = new();
+    private int _lastId;
 
-    public bool HasCallback(int id) => callbacks.ContainsKey(id);
+    public bool HasCallback(int id) => _callbacks.ContainsKey(id);
 
     public int HttpDownload(string domain, string file, Action<string>? callback, int hint)
     {
-        var id = ++lastId;
-        callbacks[id] = callback;
+        var id = ++_lastId;
+        _callbacks[id] = callback;
         StartRoutine(DownloadAsync(domain, file, id, hint));
         return id;
     }
 
-    public void CloseCallBack(int id) => callbacks.Remove(id);
+    public void CloseCallBack(int id) => _callbacks.Remove(id);
 
     private IEnumerator DownloadAsync(string domain, string file, int id, int hint)
     {
@@ -76,7 +76,7 @@ public class DownloadManager : Manager
     private void Deliver(int id, byte[] bytes)
     {
         var text = Encoding.UTF8.GetString(bytes);
-        if (callbacks.Remove(id, out var callback)) callback?.Invoke(text);
+        if (_callbacks.Remove(id, out var callback)) callback?.Invoke(text);
         UI_Waiting_Panel_Manager.GetInstance().HideUI(FloatType.NORMALWAITTING);
     }
 

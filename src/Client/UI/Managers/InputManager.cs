@@ -30,38 +30,38 @@ public class InputManager : Manager
     public static float TapMaxDeltaMovement { get => Tuned.TapMaxDeltaMovement; set => Tuned.TapMaxDeltaMovement = value; }
     public static float PanMinDistance { get => Tuned.PanMinDistance; set => Tuned.PanMinDistance = value; }
 
-    private TapRecognizer? tap;
-    private PanRecognizer? pan;
-    private bool enableTap;
-    private bool enablePan;
-    private readonly List<IInputReceiver> receivers = new();
-    private readonly Dictionary<IInputReceiver, Handlers> handlers = new();
+    private TapRecognizer? _tap;
+    private PanRecognizer? _pan;
+    private bool _enableTap;
+    private bool _enablePan;
+    private readonly List<IInputReceiver> _receivers = new();
+    private readonly Dictionary<IInputReceiver, Handlers> _handlers = new();
 
     private sealed record Handlers(Action<GestureRecognizer> Tap, Action<GestureRecognizer> Pan, Action<GestureRecognizer> PanComplete);
 
-    public TapRecognizer? TapRecognizer => tap;
-    public PanRecognizer? PanRecognizer => pan;
-    public IReadOnlyList<IInputReceiver> Receivers => receivers;
+    public TapRecognizer? TapRecognizer => _tap;
+    public PanRecognizer? PanRecognizer => _pan;
+    public IReadOnlyList<IInputReceiver> Receivers => _receivers;
 
     public bool EnableTap
     {
-        get => enableTap;
+        get => _enableTap;
         set
         {
-            if (value == enableTap) return;
-            enableTap = value;
-            Install(tap, value);
+            if (value == _enableTap) return;
+            _enableTap = value;
+            Install(_tap, value);
         }
     }
 
     public bool EnablePan
     {
-        get => enablePan;
+        get => _enablePan;
         set
         {
-            if (value == enablePan) return;
-            enablePan = value;
-            Install(pan, value);
+            if (value == _enablePan) return;
+            _enablePan = value;
+            Install(_pan, value);
         }
     }
 
@@ -74,55 +74,55 @@ public class InputManager : Manager
 
     public void AddReceiver(IInputReceiver receiver)
     {
-        if (receivers.Contains(receiver)) return;
-        receivers.Add(receiver);
+        if (_receivers.Contains(receiver)) return;
+        _receivers.Add(receiver);
         var h = new Handlers(r => receiver.OnGestureTap((TapRecognizer)r), r => receiver.OnGesturePan((PanRecognizer)r),
             r => receiver.OnGesturePanComplete((PanRecognizer)r));
-        handlers[receiver] = h;
+        _handlers[receiver] = h;
         Subscribe(h);
     }
 
     public void RemoveReceiver(IInputReceiver receiver)
     {
-        if (!receivers.Remove(receiver)) return;
-        if (handlers.Remove(receiver, out var h)) Unsubscribe(h);
+        if (!_receivers.Remove(receiver)) return;
+        if (_handlers.Remove(receiver, out var h)) Unsubscribe(h);
     }
 
     public void ResetInputManager()
     {
-        if (tap is not null) GestureKit.RemoveRecognizer(tap);
-        if (pan is not null) GestureKit.RemoveRecognizer(pan);
-        tap = new TapRecognizer(TapMaxDuration, TapMaxDeltaMovement);
-        pan = new PanRecognizer(PanMinDistance);
-        foreach (var h in handlers.Values) Subscribe(h);
+        if (_tap is not null) GestureKit.RemoveRecognizer(_tap);
+        if (_pan is not null) GestureKit.RemoveRecognizer(_pan);
+        _tap = new TapRecognizer(TapMaxDuration, TapMaxDeltaMovement);
+        _pan = new PanRecognizer(PanMinDistance);
+        foreach (var h in _handlers.Values) Subscribe(h);
         // The flags describe the kit: a fresh recognizer is installed only when its flag is switched on again.
-        if (enableTap) GestureKit.AddRecognizer(tap);
-        if (enablePan) GestureKit.AddRecognizer(pan);
+        if (_enableTap) GestureKit.AddRecognizer(_tap);
+        if (_enablePan) GestureKit.AddRecognizer(_pan);
     }
 
     protected override void OnDestroy()
     {
-        if (tap is not null) GestureKit.RemoveRecognizer(tap);
-        if (pan is not null) GestureKit.RemoveRecognizer(pan);
+        if (_tap is not null) GestureKit.RemoveRecognizer(_tap);
+        if (_pan is not null) GestureKit.RemoveRecognizer(_pan);
     }
 
     private void Subscribe(Handlers h)
     {
-        if (tap is not null) tap.Recognized += h.Tap;
-        if (pan is not null)
+        if (_tap is not null) _tap.Recognized += h.Tap;
+        if (_pan is not null)
         {
-            pan.Recognized += h.Pan;
-            pan.Completed += h.PanComplete;
+            _pan.Recognized += h.Pan;
+            _pan.Completed += h.PanComplete;
         }
     }
 
     private void Unsubscribe(Handlers h)
     {
-        if (tap is not null) tap.Recognized -= h.Tap;
-        if (pan is not null)
+        if (_tap is not null) _tap.Recognized -= h.Tap;
+        if (_pan is not null)
         {
-            pan.Recognized -= h.Pan;
-            pan.Completed -= h.PanComplete;
+            _pan.Recognized -= h.Pan;
+            _pan.Completed -= h.PanComplete;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class HollowOutMask : MaskableGraphic, ICanvasRaycastFilter
     public Vector2 holeMin;
     public Vector2 holeMax;
 
-    private (Vector3 Position, Vector3 Scale, Rect Rect) seen;
+    private (Vector3 Position, Vector3 Scale, Rect Rect) _seen;
 
     /// <summary>True after something asked for a rebuild and before the next one (for the follow's economy).</summary>
     public bool IsDirty { get; private set; }
@@ -39,7 +39,7 @@ public sealed class HollowOutMask : MaskableGraphic, ICanvasRaycastFilter
             MarkDirty();
             return;
         }
-        seen = Snapshot(m_Target);
+        _seen = Snapshot(m_Target);
         var p = new Vector2(m_Target.LocalPosition.X, m_Target.LocalPosition.Y);
         var r = m_Target.Rect;
         SetHole(p + new Vector2(r.X, r.Y), p + new Vector2(r.X + r.Width, r.Y + r.Height));
@@ -62,7 +62,7 @@ public sealed class HollowOutMask : MaskableGraphic, ICanvasRaycastFilter
     protected override void Update()
     {
         if (!m_bAutoRefresh || m_Target == null) return;
-        if (Snapshot(m_Target) != seen) RefreshHole();
+        if (Snapshot(m_Target) != _seen) RefreshHole();
     }
 
     private static (Vector3, Vector3, Rect) Snapshot(RectTransform t) => (t.LocalPosition, t.LocalScale, t.Rect);

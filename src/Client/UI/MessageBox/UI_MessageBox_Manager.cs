@@ -24,8 +24,8 @@ public sealed class UI_MessageBox_Manager
 
     private static Slot Own => ClientWorld.Current.State<Slot>();
 
-    private UI_MessageBox_Update? currentPanel;
-    private UI_MessageBox_Info currentInfo = new();
+    private UI_MessageBox_Update? _currentPanel;
+    private UI_MessageBox_Info _currentInfo = new();
 
     /// <summary>Content texts of the unique requests displayed or waiting (compared as texts, so no two differ by a hash).</summary>
     public readonly List<string> UID_List = new();
@@ -34,9 +34,9 @@ public sealed class UI_MessageBox_Manager
 
     public static int WaitingCount => Own.Waiting.Count;
 
-    public UI_MessageBox_Update? CurrentPanel => EngineObject.IsAlive(currentPanel) ? currentPanel : null;
+    public UI_MessageBox_Update? CurrentPanel => EngineObject.IsAlive(_currentPanel) ? _currentPanel : null;
 
-    public UI_MessageBox_Info CurrentInfo => currentInfo;
+    public UI_MessageBox_Info CurrentInfo => _currentInfo;
 
     public static UI_MessageBox_Manager GetInst(SceneObject? obj = null) => Own.Instance ??= new UI_MessageBox_Manager();
 
@@ -71,8 +71,8 @@ public sealed class UI_MessageBox_Manager
         if (CurrentPanel is { } panel)
         {
             panel.CloseUI();
-            currentPanel = null;
-            if (currentInfo.NeedUnique) UID_List.Remove(currentInfo.ContentText);
+            _currentPanel = null;
+            if (_currentInfo.NeedUnique) UID_List.Remove(_currentInfo.ContentText);
         }
         if (waiting > 0)
         {
@@ -96,11 +96,11 @@ public sealed class UI_MessageBox_Manager
     {
         if (CurrentPanel is { } displayed)
         {
-            if (keepPrevious) Own.Waiting.Push(currentInfo);
+            if (keepPrevious) Own.Waiting.Push(_currentInfo);
             displayed.CloseUI();
-            currentPanel = null;
+            _currentPanel = null;
         }
-        currentInfo = info;
+        _currentInfo = info;
         UiPanels.CreatePanel(PanelPath, OnPanelCreated, builtin: true);
     }
 
@@ -113,8 +113,8 @@ public sealed class UI_MessageBox_Manager
             UiPanels.ClosePanel(panelObj);
             return;
         }
-        currentPanel = panel;
-        var info = currentInfo;
+        _currentPanel = panel;
+        var info = _currentInfo;
         panel.SetTitleText(info.TitleText);
         panel.SetContentText(info.ContentText);
         panel.SetButtonOkFunc(info.OkFunc);

@@ -19,10 +19,10 @@ public sealed class UI_MessageBox_Update : Behaviour
     public Text? text_title;
     public Text? text_content;
 
-    private Action? okFunc;
-    private Action? cancelFunc;
-    private Action? closeFunc;
-    private Action? bgFunc;
+    private Action? _okFunc;
+    private Action? _cancelFunc;
+    private Action? _closeFunc;
+    private Action? _bgFunc;
 
     protected override void Awake()
     {
@@ -40,10 +40,10 @@ public sealed class UI_MessageBox_Update : Behaviour
     /// <summary>Calls the callback of the pressed button, when it has one.</summary>
     public void OnClick(SceneObject pressed)
     {
-        if (ReferenceEquals(pressed, btn_ok)) okFunc?.Invoke();
-        else if (ReferenceEquals(pressed, btn_cancel)) cancelFunc?.Invoke();
-        else if (ReferenceEquals(pressed, btn_close)) closeFunc?.Invoke();
-        else if (ReferenceEquals(pressed, btn_bg)) bgFunc?.Invoke();
+        if (ReferenceEquals(pressed, btn_ok)) _okFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_cancel)) _cancelFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_close)) _closeFunc?.Invoke();
+        else if (ReferenceEquals(pressed, btn_bg)) _bgFunc?.Invoke();
     }
 
     public void SetTitleText(string text)
@@ -67,10 +67,10 @@ public sealed class UI_MessageBox_Update : Behaviour
         if (text_btn_cancel != null) text_btn_cancel.Value = text;
     }
 
-    public void SetButtonOkFunc(Action? f) => okFunc = f;
-    public void SetButtonCancelFunc(Action? f) => cancelFunc = f;
-    public void SetButtonCloseFunc(Action? f) => closeFunc = f;
-    public void SetButtonBGFunc(Action? f) => bgFunc = f;
+    public void SetButtonOkFunc(Action? f) => _okFunc = f;
+    public void SetButtonCancelFunc(Action? f) => _cancelFunc = f;
+    public void SetButtonCloseFunc(Action? f) => _closeFunc = f;
+    public void SetButtonBGFunc(Action? f) => _bgFunc = f;
 
     public void SetBtnShowState(bool showOk, bool showCancel, bool showBg)
     {

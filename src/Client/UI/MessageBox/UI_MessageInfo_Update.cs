@@ -20,7 +20,7 @@ public sealed class UI_MessageInfo_Update : Behaviour
     public Button? m_Button;
     public CompleteEventTypeEnum m_CompleteType;
 
-    private LuaFunction? completeFunc;
+    private LuaFunction? _completeFunc;
 
     /// <summary>A completion for framework callers that hold no script function.</summary>
     public Action? CompleteAction;
@@ -45,7 +45,7 @@ public sealed class UI_MessageInfo_Update : Behaviour
     /// <summary>Accepted for the scripts; the message's button has no action of its own.</summary>
     public void SetMessageButton(int id, LuaFunction? function) { }
 
-    public void SetCompleteFunc(LuaFunction? function) => completeFunc = function;
+    public void SetCompleteFunc(LuaFunction? function) => _completeFunc = function;
 
     protected override void Update()
     {
@@ -59,7 +59,7 @@ public sealed class UI_MessageInfo_Update : Behaviour
             case CompleteEventTypeEnum.Destory: Destroy(SceneObject); break;
             case CompleteEventTypeEnum.Hide: SceneObject.SetActive(false); break;
         }
-        if (completeFunc is { IsAlive: true }) completeFunc.Call();
+        if (_completeFunc is { IsAlive: true }) _completeFunc.Call();
         CompleteAction?.Invoke();
     }
 

@@ -13,41 +13,41 @@ public sealed class UiClipPlayer : Behaviour
     public float Length = 1.5f;
     public float Rise = 60f;
 
-    private float elapsed;
-    private bool playing;
-    private Vector3 start;
+    private float _elapsed;
+    private bool _playing;
+    private Vector3 _start;
 
-    public bool IsPlaying => playing;
+    public bool IsPlaying => _playing;
 
     public void Rewind()
     {
-        elapsed = 0;
-        playing = false;
+        _elapsed = 0;
+        _playing = false;
         Apply(0);
     }
 
     public void Play()
     {
-        start = Transform.LocalPosition;
-        elapsed = 0;
-        playing = true;
+        _start = Transform.LocalPosition;
+        _elapsed = 0;
+        _playing = true;
         Apply(0);
     }
 
     protected override void Update()
     {
-        if (!playing) return;
-        elapsed += Time.DeltaTime;
-        var t = Length > 0 ? Math.Clamp(elapsed / Length, 0, 1) : 1;
+        if (!_playing) return;
+        _elapsed += Time.DeltaTime;
+        var t = Length > 0 ? Math.Clamp(_elapsed / Length, 0, 1) : 1;
         Apply(t);
-        if (t >= 1) playing = false;
+        if (t >= 1) _playing = false;
     }
 
     private void Apply(float t)
     {
         var pop = MathF.Min(1, t * 8);
         Transform.LocalScale = new Vector3(0.6f + 0.4f * pop);
-        if (playing) Transform.LocalPosition = start + new Vector3(0, Rise * t, 0);
+        if (_playing) Transform.LocalPosition = _start + new Vector3(0, Rise * t, 0);
         if (GetComponent<CanvasGroup>() is { } group) group.Alpha = t < 0.7f ? 1 : 1 - (t - 0.7f) / 0.3f;
     }
 }

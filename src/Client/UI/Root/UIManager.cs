@@ -47,7 +47,7 @@ public sealed class UIManager : Behaviour
 
     private static Root Own => ClientWorld.Current.State<Root>();
 
-    private readonly UiAssetConfiguration configTables = new(name => ResourceManagerConfig.ReadBytes(name));
+    private readonly UiAssetConfiguration _configTables = new(name => ResourceManagerConfig.ReadBytes(name));
 
     public static Camera? UICamera => OfThisWorld() && IsAlive(Own.UiCamera) ? Own.UiCamera : null;
     public static SceneObject? UICanvasObj => OfThisWorld() ? Own.CanvasObj : null;
@@ -240,20 +240,20 @@ public sealed class UIManager : Behaviour
         ResetUICameraOrthographicSize();
     }
 
-    public void LoadUIConfig() => configTables.LoadUIConfig();
+    public void LoadUIConfig() => _configTables.LoadUIConfig();
 
-    public void Clear() => configTables.Clear();
+    public void Clear() => _configTables.Clear();
 
     public UIABConfigClass? GetUIConfig(int type, int id) => GetUIConfig((UIConfigTypeEnum)type, id);
 
-    public UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id) => configTables.GetUIConfig(type, id);
+    public UIABConfigClass? GetUIConfig(UIConfigTypeEnum type, int id) => _configTables.GetUIConfig(type, id);
 
-    public UIABConfigClass? GetUIConfig(string assetName) => configTables.GetUIConfig(assetName);
+    public UIABConfigClass? GetUIConfig(string assetName) => _configTables.GetUIConfig(assetName);
 
     /// <summary>The UI root's entry of a type and id, for the bundle module's sprite loader (none without a root).</summary>
     public static UIABConfigClass? GetUIConfigOfRoot(UIConfigTypeEnum type, int id) => GetInst()?.GetUIConfig(type, id);
 
-    public string GetUIConfigName(UIConfigTypeEnum type, int id) => configTables.GetUIConfigName(type, id);
+    public string GetUIConfigName(UIConfigTypeEnum type, int id) => _configTables.GetUIConfigName(type, id);
 
     protected override void OnDestroy()
     {

@@ -16,24 +16,24 @@ public sealed class UiAssetConfiguration
 {
     public static readonly IReadOnlyList<string> TableNames = UIBundleConfigTables.TableNames;
 
-    private readonly Func<string, byte[]?> readTable;
-    private readonly List<Dictionary<int, UIABConfigClass>?> slots = new();
-    private readonly Dictionary<string, UIABConfigClass> byAssetName = new(StringComparer.Ordinal);
+    private readonly Func<string, byte[]?> _readTable;
+    private readonly List<Dictionary<int, UIABConfigClass>?> _slots = new();
+    private readonly Dictionary<string, UIABConfigClass> _byAssetName = new(StringComparer.Ordinal);
 
-    public UiAssetConfiguration(Func<string, byte[]?> readTable) => this.readTable = readTable;
+    public UiAssetConfiguration(Func<string, byte[]?> readTable) => this._readTable = readTable;
 
-    public int LoadedCount => slots.Count;
+    public int LoadedCount => _slots.Count;
 
     /// <summary>Empties both lookups, then reads the five tables in order; a table that does not parse stops the load with its error.</summary>
     public void LoadUIConfig()
     {
         Clear();
-        foreach (var name in TableNames) slots.Add(LoadUIConfigByName(name));
+        foreach (var name in TableNames) _slots.Add(LoadUIConfigByName(name));
     }
 
     private Dictionary<int, UIABConfigClass>? LoadUIConfigByName(string name)
     {
-        var bytes = readTable(name);
+        var bytes = _readTable(name);
         if (bytes is not { Length: > 0 })
         {
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "LoadUIConfigByName error,[{0}] Can't find !", name));
@@ -54,7 +54,7 @@ public sealed class UiAssetConfiguration
                     EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "{0}: id {1} is listed twice; the first row is kept", name, entry.ID));
                     continue;
                 }
-                byAssetName.TryAdd(entry.AssetName, entry);
+                _byAssetName.TryAdd(entry.AssetName, entry);
             }
             return table;
         }
@@ -71,9 +71,9 @@ public sealed class UiAssetConfiguration
         string message;
         if (index is < 0 or > 4)
             message = string.Format(CultureInfo.InvariantCulture, "【Sprite表】传入了非法类型：`{0}`[出错位置，看下条Warning的堆栈]", type);
-        else if (index >= slots.Count)
-            message = string.Format(CultureInfo.InvariantCulture, "GetUIConfig error: type [{0}] < configDicList.Count[{1}]", type, slots.Count);
-        else if (slots[index] is not { } table)
+        else if (index >= _slots.Count)
+            message = string.Format(CultureInfo.InvariantCulture, "GetUIConfig error: type [{0}] < configDicList.Count[{1}]", type, _slots.Count);
+        else if (_slots[index] is not { } table)
             message = string.Format(CultureInfo.InvariantCulture, "【Sprite表】没找到`ABFileConfig{0}`的整个配置[出错位置，看下条Warning的堆栈]", type);
         else if (table.TryGetValue(id, out var entry))
             return entry;
@@ -84,13 +84,13 @@ public sealed class UiAssetConfiguration
         return null;
     }
 
-    public UIABConfigClass? GetUIConfig(string assetName) => byAssetName.GetValueOrDefault(assetName);
+    public UIABConfigClass? GetUIConfig(string assetName) => _byAssetName.GetValueOrDefault(assetName);
 
     public string GetUIConfigName(UIConfigTypeEnum type, int id) => GetUIConfig(type, id)?.AssetName ?? "";
 
     public void Clear()
     {
-        slots.Clear();
-        byAssetName.Clear();
+        _slots.Clear();
+        _byAssetName.Clear();
     }
 }

@@ -7,15 +7,15 @@ namespace ClientFramework;
 /// <summary>For the scripts: fills the dropdown beside it, sets and reads its value, and reports changes to a script function.</summary>
 public sealed class DropDownHelper : Behaviour
 {
-    private readonly List<string> m_PendingOptions = new();
-    private Dropdown? m_CachedDropdown;
+    private readonly List<string> _pendingOptions = new();
+    private Dropdown? _cachedDropdown;
 
     public LuaFunction? OnOptionsChanged;
 
     /// <summary>A change listener for framework callers that hold no script function.</summary>
     public Action<int>? OnOptionsChangedAction;
 
-    private Dropdown? Control => m_CachedDropdown ??= GetComponent<Dropdown>();
+    private Dropdown? Control => _cachedDropdown ??= GetComponent<Dropdown>();
 
     protected override void Start() => Control?.OnValueChanged.AddListener(OnDropdownValueChanged);
 
@@ -27,9 +27,9 @@ public sealed class DropDownHelper : Behaviour
 
     public void AddOption(string text, bool clear, bool apply)
     {
-        if (clear && m_PendingOptions.Count > 0) m_PendingOptions.Clear();
-        m_PendingOptions.Add(text);
-        if (apply) Control?.AddOptions(m_PendingOptions);
+        if (clear && _pendingOptions.Count > 0) _pendingOptions.Clear();
+        _pendingOptions.Add(text);
+        if (apply) Control?.AddOptions(_pendingOptions);
     }
 
     public void SetValue(int index)

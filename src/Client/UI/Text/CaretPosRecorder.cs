@@ -16,12 +16,12 @@ public class CaretPosRecorder : Behaviour
 
     public int caretPosition;
 
-    private InputField? m_Input;
-    private int m_Length;
-    private int m_FocusedLength;
-    private int m_FilterDepth;
+    private InputField? _input;
+    private int _length;
+    private int _focusedLength;
+    private int _filterDepth;
 
-    private InputField? Input => m_Input ??= GetComponent<InputField>();
+    private InputField? Input => _input ??= GetComponent<InputField>();
 
     protected override void Start() => Input?.OnValueChanged.AddListener(OnTextChanged);
 
@@ -30,25 +30,25 @@ public class CaretPosRecorder : Behaviour
         var field = Input;
         if (field == null) return;
         var text = field.Value;
-        m_Length = text.Length;
-        if (m_Length == 0)
+        _length = text.Length;
+        if (_length == 0)
         {
             caretPosition = 0;
-            m_FocusedLength = 0;
+            _focusedLength = 0;
         }
         if (field.IsFocused)
         {
-            m_FocusedLength = m_Length;
+            _focusedLength = _length;
             caretPosition = field.CaretPosition;
             if (EmojiTags.FindTagAroundCaret(caretPosition, text) is (int close, int open))
                 field.CaretPosition = close <= open ? caretPosition + close + 1 : caretPosition - 1 - open;
             caretPosition = field.CaretPosition;
         }
-        if (m_FocusedLength < m_Length)
+        if (_focusedLength < _length)
         {
-            caretPosition += m_Length - m_FocusedLength;
+            caretPosition += _length - _focusedLength;
             field.CaretPosition = caretPosition;
-            m_FocusedLength = m_Length;
+            _focusedLength = _length;
         }
     }
 
@@ -62,17 +62,17 @@ public class CaretPosRecorder : Behaviour
 
     private void OnTextChanged(string value)
     {
-        if (m_FilterDepth >= MaxFilterDepth) return;
+        if (_filterDepth >= MaxFilterDepth) return;
         var result = Util.CallMethod("Str", "DeleteInvalidChar", value);
         if (result is not { Length: > 0 } || result[0] is null || Input == null) return;
-        m_FilterDepth++;
+        _filterDepth++;
         try
         {
             Input.Value = Convert.ToString(result[0], System.Globalization.CultureInfo.InvariantCulture) ?? "";
         }
         finally
         {
-            m_FilterDepth--;
+            _filterDepth--;
         }
     }
 }

@@ -16,25 +16,25 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
 {
     // One sixty-fourth of the cell on each side keeps neighbouring cells from bleeding in.
     private const float CellBorder = 0.03125f * 0.5f;
-    private static readonly Regex s_TagPattern = new("\\[[a-z0-9A-Z]+\\]", RegexOptions.CultureInvariant);
+    private static readonly Regex s_tagPattern = new("\\[[a-z0-9A-Z]+\\]", RegexOptions.CultureInvariant);
 
     public LuaFunction? HrefClickAction;
     public bool IsHandleHref;
 
-    private string? m_ShownText;
-    private readonly List<HrefSpan> m_HrefSpans = new();
-    private readonly VertexHelper m_Generated = new();
-    private readonly UIVertex[] m_QuadVerts = new UIVertex[4];
+    private string? _shownText;
+    private readonly List<HrefSpan> _hrefSpans = new();
+    private readonly VertexHelper _generated = new();
+    private readonly UIVertex[] _quadVerts = new UIVertex[4];
 
-    internal IReadOnlyList<HrefSpan> HrefSpans => m_HrefSpans;
+    internal IReadOnlyList<HrefSpan> HrefSpans => _hrefSpans;
 
     /// <summary>The text laid out and drawn: without link markup while links are handled.</summary>
-    internal string ShownText => m_ShownText ??= BuildShownText();
+    internal string ShownText => _shownText ??= BuildShownText();
 
     public override void SetVerticesDirty()
     {
         base.SetVerticesDirty();
-        m_ShownText = BuildShownText();
+        _shownText = BuildShownText();
     }
 
     public override float PreferredWidth =>
@@ -55,20 +55,20 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
     /// <summary>A click at a point of the text's local space: the first link holding it calls the script function.</summary>
     internal void ClickAt(Vector2 local)
     {
-        if (LinkMarkup.Hit(m_HrefSpans, local) is { } span) HrefClickAction?.Call(span.name);
+        if (LinkMarkup.Hit(_hrefSpans, local) is { } span) HrefClickAction?.Call(span.name);
     }
 
-    private string BuildShownText() => IsHandleHref ? LinkMarkup.BuildShownText(Value, m_HrefSpans) : Value;
+    private string BuildShownText() => IsHandleHref ? LinkMarkup.BuildShownText(Value, _hrefSpans) : Value;
 
     protected override void OnPopulateMesh(VertexHelper helper)
     {
         var shown = ShownText;
         var emoji = FindEmoji(shown);
-        m_Generated.Clear();
-        PopulateQuads(m_Generated, TextGenerator.Generate(shown, Settings(EnsureRect().Rect.Size)), shown.Length);
-        var vertices = m_Generated.GetVertices();
+        _generated.Clear();
+        PopulateQuads(_generated, TextGenerator.Generate(shown, Settings(EnsureRect().Rect.Size)), shown.Length);
+        var vertices = _generated.GetVertices();
         BuildMesh(helper, vertices, emoji, 1f / PixelsPerUnit);
-        if (IsHandleHref) LinkMarkup.BuildBoxes(m_HrefSpans, helper.GetVertices());
+        if (IsHandleHref) LinkMarkup.BuildBoxes(_hrefSpans, helper.GetVertices());
     }
 
     private Dictionary<int, EmojiInfo> FindEmoji(string shown)
@@ -76,7 +76,7 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
         var index = EmojiConfigUtils.EmojiIndex;
         var found = new Dictionary<int, EmojiInfo>();
         if (!SupportRichText) return found;
-        foreach (Match match in s_TagPattern.Matches(shown))
+        foreach (Match match in s_tagPattern.Matches(shown))
         {
             if (!index.TryGetValue(match.Value, out var info)) continue;
             info.len = match.Length;
@@ -130,11 +130,11 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
                 if (firstWrapped >= 0 && after < count) nextLineShift = v[after].Position.X - v[firstWrapped].Position.X;
 
                 float p = info.size * CellBorder;
-                m_QuadVerts[0] = Picture(c0, shift, scale, new Vector2(info.x + p, info.y + p));
-                m_QuadVerts[1] = Picture(c1, shift, scale, new Vector2(info.x - p + info.size, info.y + p));
-                m_QuadVerts[2] = Picture(c2, shift, scale, new Vector2(info.x - p + info.size, info.y - p + info.size));
-                m_QuadVerts[3] = Picture(c3, shift, scale, new Vector2(info.x + p, info.y - p + info.size));
-                helper.AddUIVertexQuad(m_QuadVerts);
+                _quadVerts[0] = Picture(c0, shift, scale, new Vector2(info.x + p, info.y + p));
+                _quadVerts[1] = Picture(c1, shift, scale, new Vector2(info.x - p + info.size, info.y + p));
+                _quadVerts[2] = Picture(c2, shift, scale, new Vector2(info.x - p + info.size, info.y - p + info.size));
+                _quadVerts[3] = Picture(c3, shift, scale, new Vector2(info.x + p, info.y - p + info.size));
+                helper.AddUIVertexQuad(_quadVerts);
                 lineShift = newLineShift;
                 i = after;
                 continue;
@@ -152,8 +152,8 @@ public class EmojiText : Text, IPointerClickHandler, ICanvasRaycastFilter
             var vertex = v[i];
             vertex.Position.X -= glyphShift;
             vertex.Position *= scale;
-            m_QuadVerts[slot] = vertex;
-            if (slot == 3) helper.AddUIVertexQuad(m_QuadVerts);
+            _quadVerts[slot] = vertex;
+            if (slot == 3) helper.AddUIVertexQuad(_quadVerts);
             lineShift = glyphShift;
             i++;
         }

@@ -15,7 +15,7 @@ public class FriendChatTools : Behaviour
     private const string ListFileName = "listcache.txt";
 
     // One encoding both ways, with no byte-order mark on write.
-    private static readonly Encoding TextEncoding = new UTF8Encoding(false);
+    private static readonly Encoding s_textEncoding = new UTF8Encoding(false);
 
     /// <summary>True in the desktop editor, false on devices.</summary>
     public static bool IsEditor => ClientWorld.Current.State<EditorSetting>().IsEditor ?? Application.Platform == RuntimePlatform.LinuxEditor;
@@ -77,7 +77,7 @@ public class FriendChatTools : Behaviour
     /// <summary>The file's lines joined with nothing between them.</summary>
     public static string ReadChatHistory(string path)
     {
-        using var reader = new StreamReader(path, TextEncoding);
+        using var reader = new StreamReader(path, s_textEncoding);
         var text = new StringBuilder();
         while (reader.ReadLine() is { } line) text.Append(line);
         return text.ToString();
@@ -85,7 +85,7 @@ public class FriendChatTools : Behaviour
 
     public static void WriteChatHistory(string path, string text)
     {
-        using var writer = new StreamWriter(path, append: false, TextEncoding);
+        using var writer = new StreamWriter(path, append: false, s_textEncoding);
         writer.Write(text);
         writer.Flush();
     }

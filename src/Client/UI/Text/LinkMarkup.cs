@@ -13,7 +13,7 @@ internal static class LinkMarkup
     [ThreadStatic] private static StringBuilder? s_builder;
 
     private static StringBuilder ShownTextBuilder => s_builder ??= new StringBuilder();
-    private static readonly Regex s_LinkPattern = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    private static readonly Regex s_linkPattern = new("<a href=([^>\\n\\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
     /// <summary>The text without link markup (link texts kept); <paramref name="spans"/> gets the links in order.</summary>
     public static string BuildShownText(string text, List<HrefSpan> spans)
@@ -21,7 +21,7 @@ internal static class LinkMarkup
         ShownTextBuilder.Clear();
         spans.Clear();
         int read = 0;
-        foreach (Match match in s_LinkPattern.Matches(text))
+        foreach (Match match in s_linkPattern.Matches(text))
         {
             ShownTextBuilder.Append(text, read, match.Index - read);
             var label = match.Groups[2];

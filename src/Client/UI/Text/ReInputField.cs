@@ -12,14 +12,14 @@ namespace ClientFramework;
 /// </summary>
 public class ReInputField : InputField
 {
-    private static readonly char[] s_WordSeparators = { ' ', '.', ',' };
-    private static readonly KeyCode[] s_ClipboardKeys = { KeyCode.C, KeyCode.V, KeyCode.X };
+    private static readonly char[] s_wordSeparators = { ' ', '.', ',' };
+    private static readonly KeyCode[] s_clipboardKeys = { KeyCode.C, KeyCode.V, KeyCode.X };
 
     /// <summary>Copy, paste and cut with Control alone, then the base field's keys and typing.</summary>
     public override void OnUpdateSelected(BaseEventData eventData)
     {
         if (IsFocused && ControlOnly())
-            foreach (var key in s_ClipboardKeys)
+            foreach (var key in s_clipboardKeys)
                 if (Input.GetKeyDown(key)) KeyPressed(new KeyPress(key, '\0', false, true, false));
         base.OnUpdateSelected(eventData);
     }
@@ -156,7 +156,7 @@ public class ReInputField : InputField
     {
         int focus = SelectionFocusPosition;
         if (focus - 2 < 0) return 0;
-        int at = Value.LastIndexOfAny(s_WordSeparators, focus - 2);
+        int at = Value.LastIndexOfAny(s_wordSeparators, focus - 2);
         return at < 0 ? 0 : at + 1;
     }
 
@@ -165,7 +165,7 @@ public class ReInputField : InputField
         var text = Value;
         int focus = SelectionFocusPosition;
         if (focus + 1 >= text.Length) return text.Length;
-        int at = text.IndexOfAny(s_WordSeparators, focus + 1);
+        int at = text.IndexOfAny(s_wordSeparators, focus + 1);
         return at < 0 ? text.Length : at + 1;
     }
 }

@@ -12,35 +12,35 @@ namespace ClientFramework;
 /// </summary>
 public class TextAlphaAdapter : Behaviour
 {
-    private Text? m_TargetText;
-    private Regex? m_ColorTagPattern;
+    private Text? _targetText;
+    private Regex? _colorTagPattern;
 
     protected override void Start()
     {
-        m_TargetText = GetComponent<Text>();
-        if (m_TargetText == null || !m_TargetText.SupportRichText) return;
-        m_ColorTagPattern = new Regex("(color=#[a-f0-9]{6,8})", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
-        m_TargetText.RegisterDirtyVerticesCallback(ApplyAlphaToColorTags);
+        _targetText = GetComponent<Text>();
+        if (_targetText == null || !_targetText.SupportRichText) return;
+        _colorTagPattern = new Regex("(color=#[a-f0-9]{6,8})", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        _targetText.RegisterDirtyVerticesCallback(ApplyAlphaToColorTags);
     }
 
     protected override void OnEnable()
     {
-        if (m_ColorTagPattern != null) ApplyAlphaToColorTags();
+        if (_colorTagPattern != null) ApplyAlphaToColorTags();
     }
 
     private void ApplyAlphaToColorTags()
     {
-        if (m_TargetText == null || m_ColorTagPattern == null) return;
-        var value = m_TargetText.Value;
-        if (!m_ColorTagPattern.IsMatch(value)) return;
-        m_TargetText.UnregisterDirtyVerticesCallback(ApplyAlphaToColorTags);
+        if (_targetText == null || _colorTagPattern == null) return;
+        var value = _targetText.Value;
+        if (!_colorTagPattern.IsMatch(value)) return;
+        _targetText.UnregisterDirtyVerticesCallback(ApplyAlphaToColorTags);
         try
         {
-            m_TargetText.Value = m_ColorTagPattern.Replace(value, m => WithAlpha(m.Value, m_TargetText.Color.A));
+            _targetText.Value = _colorTagPattern.Replace(value, m => WithAlpha(m.Value, _targetText.Color.A));
         }
         finally
         {
-            m_TargetText.RegisterDirtyVerticesCallback(ApplyAlphaToColorTags);
+            _targetText.RegisterDirtyVerticesCallback(ApplyAlphaToColorTags);
         }
     }
 

@@ -21,23 +21,23 @@ public class TextPic : Text, IPointerClickHandler
     /// <summary>A click event with the link target.</summary>
     public sealed class HrefClickEvent : UiEvent<string> { }
 
-    private static readonly Regex s_QuadPattern =
+    private static readonly Regex s_quadPattern =
         new("<quad name=(.+?) size=(\\d*\\.?\\d+%?) width=(\\d*\\.?\\d+%?) />", RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
-    private readonly List<Image> m_QuadImages = new();
-    private readonly List<int> m_QuadVertexIndices = new();
-    private string? m_ShownText;
-    private readonly List<HrefSpan> m_HrefSpans = new();
-    private HrefClickEvent m_OnHrefClick = new();
-    private LuaFunction? m_luaFunction;
+    private readonly List<Image> _quadImages = new();
+    private readonly List<int> _quadVertexIndices = new();
+    private string? _shownText;
+    private readonly List<HrefSpan> _hrefSpans = new();
+    private HrefClickEvent _onHrefClick = new();
+    private LuaFunction? _luaFunction;
 
-    public HrefClickEvent onHrefClick { get => m_OnHrefClick; set => m_OnHrefClick = value ?? new HrefClickEvent(); }
+    public HrefClickEvent onHrefClick { get => _onHrefClick; set => _onHrefClick = value ?? new HrefClickEvent(); }
 
-    public LuaFunction? luaFunction { get => m_luaFunction; set => m_luaFunction = value; }
+    public LuaFunction? luaFunction { get => _luaFunction; set => _luaFunction = value; }
 
-    internal IReadOnlyList<Image> QuadImages => m_QuadImages;
-    internal IReadOnlyList<HrefSpan> HrefSpans => m_HrefSpans;
-    internal string ShownText => m_ShownText ??= LinkMarkup.BuildShownText(Value, m_HrefSpans);
+    internal IReadOnlyList<Image> QuadImages => _quadImages;
+    internal IReadOnlyList<HrefSpan> HrefSpans => _hrefSpans;
+    internal string ShownText => _shownText ??= LinkMarkup.BuildShownText(Value, _hrefSpans);
 
     public override void SetVerticesDirty()
     {
@@ -53,23 +53,23 @@ public class TextPic : Text, IPointerClickHandler
 
     private void UpdateQuadImage()
     {
-        m_ShownText = LinkMarkup.BuildShownText(Value, m_HrefSpans);
-        m_QuadVertexIndices.Clear();
-        foreach (Match match in s_QuadPattern.Matches(m_ShownText))
+        _shownText = LinkMarkup.BuildShownText(Value, _hrefSpans);
+        _quadVertexIndices.Clear();
+        foreach (Match match in s_quadPattern.Matches(_shownText))
         {
-            m_QuadVertexIndices.Add(4 * match.Index + 3);
-            m_QuadImages.RemoveAll(image => !EngineObject.IsAlive(image));
-            if (m_QuadImages.Count == 0) m_QuadImages.AddRange(GetComponentsInChildren<Image>());
-            if (m_QuadImages.Count < m_QuadVertexIndices.Count) m_QuadImages.Add(NewImage());
-            var picture = m_QuadImages[m_QuadVertexIndices.Count - 1];
+            _quadVertexIndices.Add(4 * match.Index + 3);
+            _quadImages.RemoveAll(image => !EngineObject.IsAlive(image));
+            if (_quadImages.Count == 0) _quadImages.AddRange(GetComponentsInChildren<Image>());
+            if (_quadImages.Count < _quadVertexIndices.Count) _quadImages.Add(NewImage());
+            var picture = _quadImages[_quadVertexIndices.Count - 1];
             var name = match.Groups[1].Value;
             if (picture.Sprite == null || picture.Sprite.Name != name) RequestSprite(picture, name.Trim());
             var size = float.TryParse(match.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) ? parsed : FontSize;
             picture.RectTransform!.SizeDelta = new Vector2(size, size);
             picture.Enabled = true;
         }
-        for (int k = m_QuadVertexIndices.Count; k < m_QuadImages.Count; k++)
-            if (EngineObject.IsAlive(m_QuadImages[k])) m_QuadImages[k].Enabled = false;
+        for (int k = _quadVertexIndices.Count; k < _quadImages.Count; k++)
+            if (EngineObject.IsAlive(_quadImages[k])) _quadImages[k].Enabled = false;
     }
 
     private Image NewImage()
@@ -95,10 +95,10 @@ public class TextPic : Text, IPointerClickHandler
     {
         var shown = ShownText;
         PopulateQuads(helper, TextGenerator.Generate(shown, Settings(EnsureRect().Rect.Size)), shown.Length);
-        for (int k = 0; k < m_QuadVertexIndices.Count && k < m_QuadImages.Count; k++)
+        for (int k = 0; k < _quadVertexIndices.Count && k < _quadImages.Count; k++)
         {
-            int v = m_QuadVertexIndices[k];
-            var picture = m_QuadImages[k];
+            int v = _quadVertexIndices[k];
+            var picture = _quadImages[k];
             if (!EngineObject.IsAlive(picture) || v >= helper.CurrentVertCount) continue;
             var rt = picture.RectTransform!;
             float w = rt.SizeDelta.X;
@@ -112,8 +112,8 @@ public class TextPic : Text, IPointerClickHandler
                 helper.SetVertex(j, vertex);
             }
         }
-        m_QuadVertexIndices.Clear();
-        LinkMarkup.BuildBoxes(m_HrefSpans, helper.GetVertices());
+        _quadVertexIndices.Clear();
+        LinkMarkup.BuildBoxes(_hrefSpans, helper.GetVertices());
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -126,10 +126,10 @@ public class TextPic : Text, IPointerClickHandler
 
     internal void ClickAt(Vector2 local, Vector3 world)
     {
-        if (LinkMarkup.Hit(m_HrefSpans, local) is not { } span) return;
-        m_OnHrefClick.Invoke(span.name);
-        if (m_luaFunction == null) return;
+        if (LinkMarkup.Hit(_hrefSpans, local) is not { } span) return;
+        _onHrefClick.Invoke(span.name);
+        if (_luaFunction == null) return;
         var box = span.boxes.First(b => local.X >= b.XMin && local.X < b.XMax && local.Y >= b.YMin && local.Y < b.YMax);
-        m_luaFunction.Call(span.name, box.Center, world, EnsureRect().Rect.Center);
+        _luaFunction.Call(span.name, box.Center, world, EnsureRect().Rect.Center);
     }
 }

@@ -20,23 +20,23 @@ public class UIAutoScrollText : Behaviour
     public SceneObject? gonePoint;
     public List<string> tempText = new();
 
-    private int m_NextIndex;
-    private readonly TimerMgr m_Timers = new();
-    private SceneObject? m_CurrentLine;
+    private int _nextIndex;
+    private readonly TimerMgr _timers = new();
+    private SceneObject? _currentLine;
 
-    internal SceneObject? CurrentLine => m_CurrentLine;
+    internal SceneObject? CurrentLine => _currentLine;
 
-    protected override void Start() => m_Timers.Wait(Interval, -1f, Interval, ShowNextText);
+    protected override void Start() => _timers.Wait(Interval, -1f, Interval, ShowNextText);
 
-    protected override void Update() => m_Timers.OnUpdate(Time.UnscaledDeltaTime);
+    protected override void Update() => _timers.OnUpdate(Time.UnscaledDeltaTime);
 
     private void ShowNextText()
     {
         if (tempText.Count == 0) return;
-        if (m_NextIndex >= tempText.Count) m_NextIndex = 0;
-        AddText(tempText[m_NextIndex]);
-        m_NextIndex++;
-        if (m_NextIndex >= tempText.Count) m_NextIndex = 0;
+        if (_nextIndex >= tempText.Count) _nextIndex = 0;
+        AddText(tempText[_nextIndex]);
+        _nextIndex++;
+        if (_nextIndex >= tempText.Count) _nextIndex = 0;
     }
 
     public void AddText(string text)
@@ -54,15 +54,15 @@ public class UIAutoScrollText : Behaviour
 
     private void AutoScroll(SceneObject line)
     {
-        if (m_CurrentLine != null)
+        if (_currentLine != null)
         {
-            var outgoing = m_CurrentLine;
+            var outgoing = _currentLine;
             var target = gonePoint != null ? gonePoint.Transform.Position : outgoing.Transform.Position;
             var slideOut = uTweenWorldPosition.Begin(outgoing, outgoing.Transform.Position, target, SlideSeconds, 0f);
             slideOut.SetOnFinished(new TweenEvent(() => Destroy(outgoing)));
         }
         var rest = chatText!.Transform.Position;
         var slideIn = uTweenWorldPosition.Begin(line, line.Transform.Position, rest, SlideSeconds, 0f);
-        slideIn.SetOnFinished(new TweenEvent(() => m_CurrentLine = line));
+        slideIn.SetOnFinished(new TweenEvent(() => _currentLine = line));
     }
 }

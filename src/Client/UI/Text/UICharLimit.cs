@@ -14,21 +14,21 @@ public class UICharLimit : Behaviour
 
     public InputField? _input;
 
-    private bool m_ListenerAdded;
-    private Action<string>? m_OnEndEdit;
+    private bool _listenerAdded;
+    private Action<string>? _onEndEdit;
 
-    internal bool ListenerAdded => m_ListenerAdded;
+    internal bool ListenerAdded => _listenerAdded;
 
-    protected override void Awake() => m_OnEndEdit = TrimToLimit;
+    protected override void Awake() => _onEndEdit = TrimToLimit;
 
     protected override void OnEnable() => AttachToInput();
 
     /// <summary>The enable step: adds the trimming to the field's end of editing, once. Scripts call it as "OnEnable".</summary>
     public void AttachToInput()
     {
-        if (m_ListenerAdded || _input == null) return;
-        m_ListenerAdded = true;
-        _input.OnEndEdit.AddListener(m_OnEndEdit ??= TrimToLimit);
+        if (_listenerAdded || _input == null) return;
+        _listenerAdded = true;
+        _input.OnEndEdit.AddListener(_onEndEdit ??= TrimToLimit);
     }
 
     /// <summary>Takes the input field on the same object, when there is one.</summary>

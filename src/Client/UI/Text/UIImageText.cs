@@ -22,10 +22,10 @@ public class UIImageText : Behaviour
     public UIConfigTypeEnum _atlasType = UIConfigTypeEnum.UIOther;
     public float _spacing;
 
-    private readonly List<Image> m_Glyphs = new();
-    private RectTransform? m_Rect;
+    private readonly List<Image> _glyphs = new();
+    private RectTransform? _rect;
 
-    internal IReadOnlyList<Image> Glyphs => m_Glyphs;
+    internal IReadOnlyList<Image> Glyphs => _glyphs;
 
     protected override void Awake() => SetUp();
 
@@ -47,23 +47,23 @@ public class UIImageText : Behaviour
     {
         value ??= "";
         SetUp();
-        var count = Math.Max(value.Length, m_Glyphs.Count);
+        var count = Math.Max(value.Length, _glyphs.Count);
         var x = 0f;
         for (var k = 0; k < count; k++)
         {
             if (k >= value.Length)
             {
-                m_Glyphs[k].SceneObject.SetActive(false);
+                _glyphs[k].SceneObject.SetActive(false);
                 continue;
             }
-            var glyph = k < m_Glyphs.Count ? m_Glyphs[k] : AddGlyph();
+            var glyph = k < _glyphs.Count ? _glyphs[k] : AddGlyph();
             glyph.SceneObject.SetActive(true);
             UITools.SetImageSprite(glyph, (int)_atlasType, _zeroSpriteId + (value[k] - Zero));
             var width = glyph.PreferredWidth;
             glyph.RectTransform!.SetInsetAndSizeFromParentEdge(Edge.Left, x, width);
             x += width + _spacing;
         }
-        m_Rect?.SetSizeWithCurrentAnchors(Axis.Horizontal, x - _spacing);
+        _rect?.SetSizeWithCurrentAnchors(Axis.Horizontal, x - _spacing);
     }
 
     public void SetSprite(int spriteId)
@@ -74,16 +74,16 @@ public class UIImageText : Behaviour
 
     private void SetUp()
     {
-        if (m_Rect != null) return;
-        if (RawImg != null) m_Glyphs.Add(RawImg);
-        m_Rect = Transform as RectTransform;
+        if (_rect != null) return;
+        if (RawImg != null) _glyphs.Add(RawImg);
+        _rect = Transform as RectTransform;
     }
 
     private Image AddGlyph()
     {
         if (RawImg == null) throw new InvalidOperationException(SceneObject.Path + ": UIImageText has no template glyph (RawImg)");
         var copy = Instantiate(RawImg, Transform, worldPositionStays: false);
-        m_Glyphs.Add(copy);
+        _glyphs.Add(copy);
         return copy;
     }
 }

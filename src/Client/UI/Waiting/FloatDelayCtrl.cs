@@ -11,23 +11,23 @@ public sealed class FloatDelayCtrl : Behaviour
     public ObjectTemplate? effect;
     public Vector3 effectPos;
 
-    private SceneObject? effectInstance;
-    private SceneObject? background;
-    private SceneObject? recoverButton;
-    private SceneObject? text;
-    private SceneObject? effectNode;
+    private SceneObject? _effectInstance;
+    private SceneObject? _background;
+    private SceneObject? _recoverButton;
+    private SceneObject? _text;
+    private SceneObject? _effectNode;
 
     protected override void Awake()
     {
-        background = Transform.Find("Image_BG")?.SceneObject;
-        recoverButton = Transform.Find("Button_Recover")?.SceneObject;
-        text = background?.Transform.Find("Image/Text")?.SceneObject;
-        effectNode = Transform.Find("Image_BG/Image/Node_Effect")?.SceneObject;
-        if (effectInstance != null || effect == null || background == null) return;
-        effectInstance = Instantiate(effect, background.Transform, false);
-        effectInstance.Name = effect.Name;
-        effectInstance.Transform.LocalPosition = effectPos;
-        effectInstance.SetActive(true);
+        _background = Transform.Find("Image_BG")?.SceneObject;
+        _recoverButton = Transform.Find("Button_Recover")?.SceneObject;
+        _text = _background?.Transform.Find("Image/Text")?.SceneObject;
+        _effectNode = Transform.Find("Image_BG/Image/Node_Effect")?.SceneObject;
+        if (_effectInstance != null || effect == null || _background == null) return;
+        _effectInstance = Instantiate(effect, _background.Transform, false);
+        _effectInstance.Name = effect.Name;
+        _effectInstance.Transform.LocalPosition = effectPos;
+        _effectInstance.SetActive(true);
     }
 
     public void StartTimeCounter(float delayTime, bool isHideText) => StartRoutine(TimeDelay(delayTime, isHideText));
@@ -37,18 +37,18 @@ public sealed class FloatDelayCtrl : Behaviour
         yield return new WaitForSeconds(delayTime);
         UiScripts.RaiseGlobalEvent(UI_Waiting_Panel_Manager.VisibleEvent, true);
         SceneObject.SetActive(true);
-        background?.SetActive(true);
-        recoverButton?.SetActive(true);
-        text?.SetActive(!isHideText);
-        effectNode?.SetActive(!isHideText);
+        _background?.SetActive(true);
+        _recoverButton?.SetActive(true);
+        _text?.SetActive(!isHideText);
+        _effectNode?.SetActive(!isHideText);
     }
 
     protected override void OnDestroy()
     {
-        effectInstance = null;
-        background = null;
-        recoverButton = null;
-        text = null;
-        effectNode = null;
+        _effectInstance = null;
+        _background = null;
+        _recoverButton = null;
+        _text = null;
+        _effectNode = null;
     }
 }

@@ -31,15 +31,15 @@ public sealed class UI_Waiting_Panel_Manager
 
     public NetConnectingState _netConnectingState = NetConnectingState.NONE;
 
-    private SceneObject? panel;
-    private SceneObject? background;
-    private SceneObject? recoverButton;
-    private int normalCount;
-    private int netCount;
-    private bool loaded;
-    private bool silent;
-    private bool forceSilent;
-    private readonly float defaultDelay = 0.5f;
+    private SceneObject? _panel;
+    private SceneObject? _background;
+    private SceneObject? _recoverButton;
+    private int _normalCount;
+    private int _netCount;
+    private bool _loaded;
+    private bool _silent;
+    private bool _forceSilent;
+    private readonly float _defaultDelay = 0.5f;
 
     private UI_Waiting_Panel_Manager() { }
 
@@ -54,16 +54,16 @@ public sealed class UI_Waiting_Panel_Manager
 
     public static bool HasInstance => Own.Instance is not null;
 
-    public bool IsLoaded => loaded;
-    public int NormalCount => normalCount;
-    public int NetCount => netCount;
-    public bool IsSilent => silent;
-    public bool IsForceSilent => forceSilent;
-    public SceneObject? Panel => EngineObject.IsAlive(panel) ? panel : null;
+    public bool IsLoaded => _loaded;
+    public int NormalCount => _normalCount;
+    public int NetCount => _netCount;
+    public bool IsSilent => _silent;
+    public bool IsForceSilent => _forceSilent;
+    public SceneObject? Panel => EngineObject.IsAlive(_panel) ? _panel : null;
 
     private void Load()
     {
-        loaded = false;
+        _loaded = false;
         UiPanels.CreatePanel(PanelPath, OnPanelLoaded, builtin: false);
     }
 
@@ -75,34 +75,34 @@ public sealed class UI_Waiting_Panel_Manager
             UiPanels.ClosePanel(created, keepAsset: false);
             return;
         }
-        loaded = true;
-        panel = created;
-        background = created.Transform.Find("Image_BG")?.SceneObject;
-        recoverButton = created.Transform.Find("Button_Recover")?.SceneObject;
-        panel.SetActive(false);
-        background?.SetActive(false);
-        recoverButton?.SetActive(false);
+        _loaded = true;
+        _panel = created;
+        _background = created.Transform.Find("Image_BG")?.SceneObject;
+        _recoverButton = created.Transform.Find("Button_Recover")?.SceneObject;
+        _panel.SetActive(false);
+        _background?.SetActive(false);
+        _recoverButton?.SetActive(false);
     }
 
     public void ShowUI(FloatType type)
     {
-        if (!loaded) return;
-        ShowUI(type, defaultDelay);
+        if (!_loaded) return;
+        ShowUI(type, _defaultDelay);
     }
 
     public void ShowUI(FloatType type, float delay)
     {
-        if (!loaded) return;
-        recoverButton?.SetActive(true);
+        if (!_loaded) return;
+        _recoverButton?.SetActive(true);
         switch (type)
         {
             case FloatType.NORMALWAITTING:
-                normalCount++;
-                if (normalCount >= 1 && !silent && !forceSilent && netCount <= 0) ShowPanel(delay, hideText: true);
+                _normalCount++;
+                if (_normalCount >= 1 && !_silent && !_forceSilent && _netCount <= 0) ShowPanel(delay, hideText: true);
                 break;
             case FloatType.NETCONNECTING:
-                netCount++;
-                if (netCount >= 1 && !silent && !forceSilent) ShowPanel(delay, hideText: false);
+                _netCount++;
+                if (_netCount >= 1 && !_silent && !_forceSilent) ShowPanel(delay, hideText: false);
                 break;
         }
     }
@@ -112,20 +112,20 @@ public sealed class UI_Waiting_Panel_Manager
         switch (type)
         {
             case FloatType.NORMALWAITTING:
-                normalCount--;
-                if (normalCount <= 0 && netCount <= 0)
+                _normalCount--;
+                if (_normalCount <= 0 && _netCount <= 0)
                 {
                     HidePanel();
-                    normalCount = 0;
+                    _normalCount = 0;
                 }
                 break;
             case FloatType.NETCONNECTING:
-                netCount--;
-                if (netCount <= 0)
+                _netCount--;
+                if (_netCount <= 0)
                 {
-                    if (normalCount >= 1) ShowPanel(defaultDelay, hideText: true);
+                    if (_normalCount >= 1) ShowPanel(_defaultDelay, hideText: true);
                     else HidePanel();
-                    netCount = 0;
+                    _netCount = 0;
                 }
                 break;
         }
@@ -133,64 +133,64 @@ public sealed class UI_Waiting_Panel_Manager
 
     public void SetSilentMode(bool on)
     {
-        if (!loaded || on == silent) return;
-        silent = on;
-        if (netCount <= 0) return;
+        if (!_loaded || on == _silent) return;
+        _silent = on;
+        if (_netCount <= 0) return;
         if (on) HidePanel();
-        else ShowPanel(defaultDelay, hideText: false);
+        else ShowPanel(_defaultDelay, hideText: false);
     }
 
     public void SetForceSilentMode(bool on)
     {
-        if (on == forceSilent) return;
-        forceSilent = on;
+        if (on == _forceSilent) return;
+        _forceSilent = on;
         if (on) HidePanel();
-        else if (loaded) ShowPanel(defaultDelay, hideText: false);
+        else if (_loaded) ShowPanel(_defaultDelay, hideText: false);
     }
 
     public void ClearState()
     {
-        normalCount = 0;
-        netCount = 0;
+        _normalCount = 0;
+        _netCount = 0;
     }
 
     public void CheckAndHideFloatUI()
     {
-        if (normalCount <= 0 && netCount <= 0) return;
+        if (_normalCount <= 0 && _netCount <= 0) return;
         HidePanel();
         ClearState();
     }
 
     public void ShowImageBG()
     {
-        if (!loaded) return;
-        panel?.SetActive(true);
-        recoverButton?.SetActive(true);
+        if (!_loaded) return;
+        _panel?.SetActive(true);
+        _recoverButton?.SetActive(true);
     }
 
     public void ClosedUI()
     {
         _netConnectingState = NetConnectingState.HIDE;
-        if (EngineObject.IsAlive(panel)) UiPanels.ClosePanel(panel, keepAsset: false);
-        panel = null;
+        if (EngineObject.IsAlive(_panel)) UiPanels.ClosePanel(_panel, keepAsset: false);
+        _panel = null;
         if (ReferenceEquals(Own.Instance, this)) Own.Instance = null;
     }
 
     private void ShowPanel(float delay, bool hideText)
     {
-        if (!EngineObject.IsAlive(panel)) return;
-        panel.SetActive(true);
-        panel.GetComponent<FloatDelayCtrl>()?.StartTimeCounter(delay, hideText);
+        if (!EngineObject.IsAlive(_panel)) return;
+        _panel.SetActive(true);
+        _panel.GetComponent<FloatDelayCtrl>()?.StartTimeCounter(delay, hideText);
         _netConnectingState = NetConnectingState.SHOW;
     }
 
     private void HidePanel()
     {
-        if (!EngineObject.IsAlive(panel) || !EngineObject.IsAlive(background) || !EngineObject.IsAlive(recoverButton)) return;
+        if (!EngineObject.IsAlive(_panel) || !EngineObject.IsAlive(_background) || !EngineObject.IsAlive(_recoverButton)) return;
         UiScripts.RaiseGlobalEvent(VisibleEvent, false);
         _netConnectingState = NetConnectingState.HIDE;
-        panel.SetActive(false);
-        recoverButton.SetActive(false);
-        background.SetActive(false);
+        _panel.SetActive(false);
+        _recoverButton.SetActive(false);
+        _background.SetActive(false);
     }
 }

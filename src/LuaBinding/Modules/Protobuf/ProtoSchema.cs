@@ -42,24 +42,24 @@ internal sealed class ProtoEnum(string fullName, string name)
 /// </summary>
 internal sealed class ProtoSchema
 {
-    readonly Dictionary<string, ProtoMessage> messages = new(StringComparer.Ordinal);
-    readonly Dictionary<string, ProtoEnum> enums = new(StringComparer.Ordinal);
-    readonly List<ProtoField> unresolved = [];
+    readonly Dictionary<string, ProtoMessage> _messages = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ProtoEnum> _enums = new(StringComparer.Ordinal);
+    readonly List<ProtoField> _unresolved = [];
 
-    public IEnumerable<ProtoMessage> Messages => messages.Values;
-    public IEnumerable<ProtoEnum> Enums => enums.Values;
+    public IEnumerable<ProtoMessage> Messages => _messages.Values;
+    public IEnumerable<ProtoEnum> Enums => _enums.Values;
 
     public void Clear()
     {
-        messages.Clear();
-        enums.Clear();
-        unresolved.Clear();
+        _messages.Clear();
+        _enums.Clear();
+        _unresolved.Clear();
     }
 
     static string Key(string name) => name.StartsWith('.') ? name : "." + name;
 
-    public ProtoMessage? FindMessage(string name) => messages.GetValueOrDefault(Key(name));
-    public ProtoEnum? FindEnum(string name) => enums.GetValueOrDefault(Key(name));
+    public ProtoMessage? FindMessage(string name) => _messages.GetValueOrDefault(Key(name));
+    public ProtoEnum? FindEnum(string name) => _enums.GetValueOrDefault(Key(name));
 
     public ProtoMessage Message(string name) => FindMessage(name) ?? throw new LuaException($"type '{name}' does not exist");
 
@@ -130,7 +130,7 @@ internal sealed class ProtoSchema
             message.Fields.Add(pf);
             message.ByNumber[pf.Number] = pf;
         }
-        messages[full] = message;
+        _messages[full] = message;
         foreach (var e in nestedEnums) LoadEnum(e, full);
         foreach (var m in nested) LoadMessage(m, full, proto3);
     }
@@ -156,7 +156,7 @@ internal sealed class ProtoSchema
                 default: r.Skip(wire); break;
             }
         }
-        if (f.TypeName != null) unresolved.Add(f);
+        if (f.TypeName != null) _unresolved.Add(f);
         return f;
     }
 
@@ -216,16 +216,16 @@ internal sealed class ProtoSchema
             e.ByName[vn] = number;
             e.ByNumber.TryAdd(number, vn);
         }
-        enums[e.FullName] = e;
+        _enums[e.FullName] = e;
     }
 
     void Resolve()
     {
-        foreach (var f in unresolved)
+        foreach (var f in _unresolved)
         {
-            if (f.Type == 14 || (f.Type == 0 && enums.ContainsKey(f.TypeName!))) { f.Type = 14; f.Enum = enums.GetValueOrDefault(Key(f.TypeName!)); }
-            else { f.Message = messages.GetValueOrDefault(Key(f.TypeName!)); if (f.Type == 0) f.Type = 11; }
+            if (f.Type == 14 || (f.Type == 0 && _enums.ContainsKey(f.TypeName!))) { f.Type = 14; f.Enum = _enums.GetValueOrDefault(Key(f.TypeName!)); }
+            else { f.Message = _messages.GetValueOrDefault(Key(f.TypeName!)); if (f.Type == 0) f.Type = 11; }
         }
-        unresolved.RemoveAll(f => f.Message != null || f.Enum != null);
+        _unresolved.RemoveAll(f => f.Message != null || f.Enum != null);
     }
 }

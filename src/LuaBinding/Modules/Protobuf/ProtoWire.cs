@@ -3,18 +3,18 @@ namespace LuaInterface.Modules;
 /// <summary>Reads the protocol-buffer wire format from a span; malformed input raises <see cref="LuaException"/>.</summary>
 internal ref struct ProtoReader(ReadOnlySpan<byte> data)
 {
-    readonly ReadOnlySpan<byte> data = data;
-    int pos;
+    readonly ReadOnlySpan<byte> _data = data;
+    int _pos;
 
-    public readonly bool AtEnd => pos >= data.Length;
+    public readonly bool AtEnd => _pos >= _data.Length;
 
     public ulong Varint()
     {
         ulong v = 0;
         for (int shift = 0; shift < 64; shift += 7)
         {
-            if (pos >= data.Length) throw new LuaException("truncated protobuf data");
-            byte b = data[pos++];
+            if (_pos >= _data.Length) throw new LuaException("truncated protobuf data");
+            byte b = _data[_pos++];
             v |= (ulong)(b & 0x7f) << shift;
             if (b < 0x80) return v;
         }
@@ -33,9 +33,9 @@ internal ref struct ProtoReader(ReadOnlySpan<byte> data)
 
     ReadOnlySpan<byte> Take(int n)
     {
-        if (n < 0 || pos + n > data.Length) throw new LuaException("truncated protobuf data");
-        var s = data.Slice(pos, n);
-        pos += n;
+        if (n < 0 || _pos + n > _data.Length) throw new LuaException("truncated protobuf data");
+        var s = _data.Slice(_pos, n);
+        _pos += n;
         return s;
     }
 
@@ -61,21 +61,21 @@ internal ref struct ProtoReader(ReadOnlySpan<byte> data)
 /// <summary>Writes the protocol-buffer wire format into a growable buffer.</summary>
 internal sealed class ProtoWriter
 {
-    byte[] buffer = new byte[256];
+    byte[] _buffer = new byte[256];
     public int Length { get; private set; }
 
-    public ReadOnlySpan<byte> Span => buffer.AsSpan(0, Length);
+    public ReadOnlySpan<byte> Span => _buffer.AsSpan(0, Length);
 
     void Ensure(int n)
     {
-        if (Length + n > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + n));
+        if (Length + n > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, Length + n));
     }
 
     public void Varint(ulong v)
     {
         Ensure(10);
-        while (v >= 0x80) { buffer[Length++] = (byte)(v | 0x80); v >>= 7; }
-        buffer[Length++] = (byte)v;
+        while (v >= 0x80) { _buffer[Length++] = (byte)(v | 0x80); v >>= 7; }
+        _buffer[Length++] = (byte)v;
     }
 
     public void Tag(int field, int wire) => Varint((ulong)((uint)field << 3 | (uint)wire));
@@ -83,14 +83,14 @@ internal sealed class ProtoWriter
     public void Fixed32(uint v)
     {
         Ensure(4);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(Length), v);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(Length), v);
         Length += 4;
     }
 
     public void Fixed64(ulong v)
     {
         Ensure(8);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(Length), v);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(_buffer.AsSpan(Length), v);
         Length += 8;
     }
 
@@ -98,7 +98,7 @@ internal sealed class ProtoWriter
     {
         Varint((ulong)b.Length);
         Ensure(b.Length);
-        b.CopyTo(buffer.AsSpan(Length));
+        b.CopyTo(_buffer.AsSpan(Length));
         Length += b.Length;
     }
 
@@ -114,8 +114,8 @@ internal sealed class ProtoWriter
         while (v >= 0x80) { len[n++] = (byte)(v | 0x80); v >>= 7; }
         len[n++] = (byte)v;
         Ensure(n);
-        Array.Copy(buffer, start, buffer, start + n, size);
-        len[..n].CopyTo(buffer.AsSpan(start));
+        Array.Copy(_buffer, start, _buffer, start + n, size);
+        len[..n].CopyTo(_buffer.AsSpan(start));
         Length += n;
     }
 }

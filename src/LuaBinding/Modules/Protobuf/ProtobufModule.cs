@@ -53,7 +53,7 @@ internal static unsafe class ProtobufModule
         return 3;
     }
 
-    static readonly (string, LuaGlue)[] pbFunctions =
+    static readonly (string, LuaGlue)[] s_pbFunctions =
     [
         ("load", Load("pb")),
         ("encode", Encode("pb")),
@@ -98,7 +98,7 @@ function pb.types()
   end
 end";
 
-    static readonly (string, LuaGlue)[] pbcFunctions =
+    static readonly (string, LuaGlue)[] s_pbcFunctions =
     [
         ("register", Load("protobuf.c")),
         ("encode", Encode("protobuf.c")),
@@ -106,10 +106,10 @@ end";
     ];
 
     [UnmanagedCallersOnly]
-    internal static int OpenPb(nint L) => Open(L, "pb", pbFunctions, PbEpilogue);
+    internal static int OpenPb(nint L) => Open(L, "pb", s_pbFunctions, PbEpilogue);
 
     [UnmanagedCallersOnly]
-    internal static int OpenPbc(nint L) => Open(L, "protobuf.c", pbcFunctions, null);
+    internal static int OpenPbc(nint L) => Open(L, "protobuf.c", s_pbcFunctions, null);
 
     internal static int Open(nint L, string name, (string, LuaGlue)[] functions, string? epilogue)
     {

@@ -12,19 +12,19 @@ namespace OvixEngine.Sdk;
 /// </summary>
 public sealed class GuestAccountSdk : ISdkActivity
 {
-    private readonly Queue<(int Frame, string Method, string Record)> pending = new();
-    private readonly ConfirmDialog dialog = new();
-    private readonly Dictionary<string, Action<object?[]>> requests;
-    private string? sessionToken;
-    private bool quitAfterExit;
+    private readonly Queue<(int Frame, string Method, string Record)> _pending = new();
+    private readonly ConfirmDialog _dialog = new();
+    private readonly Dictionary<string, Action<object?[]>> _requests;
+    private string? _sessionToken;
+    private bool _quitAfterExit;
 
     public GuestAccountSdk()
     {
-        requests = new(StringComparer.Ordinal)
+        _requests = new(StringComparer.Ordinal)
         {
             ["InitSDK"] = _ => Answer("NotifyInitFinish", SdkCodes.Success),
             ["Login"] = _ => LogIn(),
-            ["Logout"] = _ => { sessionToken = null; Answer("NotifyLogout", SdkCodes.Success); },
+            ["Logout"] = _ => { _sessionToken = null; Answer("NotifyLogout", SdkCodes.Success); },
             // One guest per device: there is no other account to switch to.
             ["SwitchAccount"] = _ => Answer("NotifyRelogin", SdkCodes.SwitchFailure),
             ["PayItem"] = args => Pay(TextArgument(args, 0)),
@@ -41,11 +41,11 @@ public sealed class GuestAccountSdk : ISdkActivity
     public string? SignedInGuest { get; private set; }
 
     /// <summary>The title of the question on screen, or null.</summary>
-    public string? OpenDialog => dialog.OpenTitle;
+    public string? OpenDialog => _dialog.OpenTitle;
 
     public void Call(string method, params object?[] args)
     {
-        if (!requests.TryGetValue(method, out var request))
+        if (!_requests.TryGetValue(method, out var request))
             throw new MissingMethodException($"the SDK activity has no method \"{method}\"");
         request(args);
     }
@@ -60,14 +60,14 @@ public sealed class GuestAccountSdk : ISdkActivity
     public void Pump(ISdkCallbackReceiver receiver)
     {
         var frame = Time.FrameCount;
-        while (pending.TryPeek(out var next) && next.Frame < frame)
+        while (_pending.TryPeek(out var next) && next.Frame < frame)
         {
-            pending.Dequeue();
+            _pending.Dequeue();
             receiver.Deliver(next.Method, next.Record);
         }
-        if (quitAfterExit && pending.Count == 0)
+        if (_quitAfterExit && _pending.Count == 0)
         {
-            quitAfterExit = false;
+            _quitAfterExit = false;
             Application.Quit();
         }
     }
@@ -75,9 +75,9 @@ public sealed class GuestAccountSdk : ISdkActivity
     private void LogIn()
     {
         var id = GuestIdentity.LoadOrCreate(Application.PersistentDataPath);
-        sessionToken = GuestCredentials.NewSessionToken();
+        _sessionToken = GuestCredentials.NewSessionToken();
         SignedInGuest = id;
-        Answer("NotifyLogin", SdkCodes.Success, ("user_id", id), ("user_name", "Guest"), ("session_id", sessionToken));
+        Answer("NotifyLogin", SdkCodes.Success, ("user_id", id), ("user_name", "Guest"), ("session_id", _sessionToken));
     }
 
     private void Pay(string record)
@@ -88,12 +88,12 @@ public sealed class GuestAccountSdk : ISdkActivity
             Answer("NotifyPayResult", SdkCodes.PayFailure, ("result_msg", problem));
             return;
         }
-        if (sessionToken is null)
+        if (_sessionToken is null)
         {
             Answer("NotifyPayResult", SdkCodes.PayFailure, ("result_msg", "not logged in"));
             return;
         }
-        dialog.Ask(new ConfirmDialog.Question(
+        _dialog.Ask(new ConfirmDialog.Question(
             "Simulated payment",
             payment.Describe(),
             "Pay (simulated)",
@@ -107,13 +107,13 @@ public sealed class GuestAccountSdk : ISdkActivity
             }));
     }
 
-    private void AskExit() => dialog.Ask(new ConfirmDialog.Question(
+    private void AskExit() => _dialog.Ask(new ConfirmDialog.Question(
         "Quit the game?", "", "Quit", "Cancel",
         () => StandInSettings.ExitWithoutWindow,
         quit =>
         {
             Answer("NotifyExitGame", quit ? SdkCodes.ExitConfirm : SdkCodes.ExitCancel);
-            quitAfterExit |= quit;
+            _quitAfterExit |= quit;
         }));
 
     private void CallAnyFunction(string name)
@@ -140,7 +140,7 @@ public sealed class GuestAccountSdk : ISdkActivity
     {
         var record = new JObject { ["result_code"] = code.ToString(CultureInfo.InvariantCulture) };
         foreach (var (key, value) in members) record[key] = value ?? "";
-        pending.Enqueue((Time.FrameCount, method, record.ToString(Formatting.None)));
+        _pending.Enqueue((Time.FrameCount, method, record.ToString(Formatting.None)));
     }
 
     private static string TextArgument(object?[] args, int index) =>

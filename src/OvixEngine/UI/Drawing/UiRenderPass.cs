@@ -13,7 +13,7 @@ internal sealed class UiRenderPass : IRenderPass
     /// <summary>Before the built-in screen labels.</summary>
     public const int PassOrder = 5_000;
 
-    private static readonly Vector4 PlaceholderOutline = new(0.16f, 0f, 0.16f, 1f);
+    private static readonly Vector4 s_placeholderOutline = new(0.16f, 0f, 0.16f, 1f);
     private readonly Dictionary<UiTexture, Pixmap?> _pixmaps = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Font, FontFace?> _faces = new(ReferenceEqualityComparer.Instance);
     private DrawVertex[] _vertices = new DrawVertex[256];
@@ -129,15 +129,15 @@ internal sealed class UiRenderPass : IRenderPass
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var v in vertices) { min = Vector2.Min(min, v.Position); max = Vector2.Max(max, v.Position); }
-        Outline(surface, min, max - min, 2, PlaceholderOutline);
+        Outline(surface, min, max - min, 2, s_placeholderOutline);
         // Two diagonals from thin quads along the box.
         var size = max - min;
         var steps = (int)Math.Clamp(MathF.Max(size.X, size.Y) / 2, 1, 512);
         for (var i = 0; i <= steps; i++)
         {
             var t = i / (float)steps;
-            surface.DrawQuad(null, new Vector2(min.X + size.X * t - 1, min.Y + size.Y * t - 1), new Vector2(2), new Vector4(0, 0, 1, 1), PlaceholderOutline);
-            surface.DrawQuad(null, new Vector2(min.X + size.X * t - 1, max.Y - size.Y * t - 1), new Vector2(2), new Vector4(0, 0, 1, 1), PlaceholderOutline);
+            surface.DrawQuad(null, new Vector2(min.X + size.X * t - 1, min.Y + size.Y * t - 1), new Vector2(2), new Vector4(0, 0, 1, 1), s_placeholderOutline);
+            surface.DrawQuad(null, new Vector2(min.X + size.X * t - 1, max.Y - size.Y * t - 1), new Vector2(2), new Vector4(0, 0, 1, 1), s_placeholderOutline);
         }
     }
 

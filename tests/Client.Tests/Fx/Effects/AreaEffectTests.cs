@@ -7,9 +7,9 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class AreaEffectTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static (AreaEffectConfigObj Owner, AreaEffectConfig Config, Animator Animator) Area()
     {
@@ -41,10 +41,10 @@ public sealed class AreaEffectTests : IDisposable
         Assert.False(animator.GetBool("Start"));
         Assert.True(animator.GetBool("Stop"));
         animator.Play("Ending");
-        ui.Step(3);
+        _ui.Step(3);
         Assert.True(animator.GetBool("Stop"));
         animator.Play("Default");
-        ui.Step();
+        _ui.Step();
         Assert.False(animator.GetBool("Stop"));
     }
 
@@ -60,7 +60,7 @@ public sealed class AreaEffectTests : IDisposable
         config.m_StopParam = "";
         animator.SetBool("Stop", true);
         animator.Play("Default");
-        ui.Step();
+        _ui.Step();
         Assert.True(animator.GetBool("Stop"));
 
         var bare = owner.m_Configs[0]!;

@@ -16,7 +16,7 @@ public sealed class BlurShotRig : IDisposable
           {"type": "RawImage"}]}
         """;
 
-    private readonly Action<Pixmap, Pixmap, Material?, int> savedPass = ImageBlit.DrawPass;
+    private readonly Action<Pixmap, Pixmap, Material?, int> _savedPass = ImageBlit.DrawPass;
 
     public UiTestHost Ui { get; }
     public List<(int Pass, float Spread)> Passes { get; } = new();
@@ -36,7 +36,7 @@ public sealed class BlurShotRig : IDisposable
 
     public void Dispose()
     {
-        ImageBlit.DrawPass = savedPass;
+        ImageBlit.DrawPass = _savedPass;
         Ui.Dispose();
     }
 
@@ -59,11 +59,11 @@ public sealed class BlurShotRig : IDisposable
 
 public sealed class BlurShotTests : IDisposable
 {
-    private readonly BlurShotRig rig = new(1920, 1080);
+    private readonly BlurShotRig _rig = new(1920, 1080);
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
-    private List<(int Pass, float Spread)> passes => rig.Passes;
+    private List<(int Pass, float Spread)> passes => _rig.Passes;
 
     private static SceneObject Panel() => BlurShotRig.Panel();
 
@@ -97,7 +97,7 @@ public sealed class BlurShotTests : IDisposable
 
         var held = BlurShotManager.Instance.Shot!;
         BlurShotManager.Lua_Remove();
-        rig.Ui.Step();
+        _rig.Ui.Step();
         Assert.True(held.IsDisposed);
         Assert.Null(BlurShotManager.Instance.Shot);
         Assert.Single(panel.Transform.Children);
@@ -107,9 +107,9 @@ public sealed class BlurShotTests : IDisposable
 
 public sealed class BlurShotWideScreenTests : IDisposable
 {
-    private readonly BlurShotRig rig = new(2400, 1080);
+    private readonly BlurShotRig _rig = new(2400, 1080);
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void A_very_wide_screen_widens_the_shot_on_both_sides()

@@ -6,15 +6,15 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class DynamicResolutionTests : IDisposable
 {
-    private readonly List<(int W, int H)> applied = new();
-    private readonly ClientTestWorld world;
+    private readonly List<(int W, int H)> _applied = new();
+    private readonly ClientTestWorld _world;
 
     public DynamicResolutionTests() =>
-        world = new ClientTestWorld(o => o.Use<IRenderSize>(new Recorder(applied)), new HostOptions { LogToConsole = false, LogToFile = false });
+        _world = new ClientTestWorld(o => o.Use<IRenderSize>(new Recorder(_applied)), new HostOptions { LogToConsole = false, LogToFile = false });
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
-    private HeadlessHost Host => world.Host;
+    private HeadlessHost Host => _world.Host;
 
     /// <summary>The sizes the component applies, in order.</summary>
     private sealed class Recorder(List<(int W, int H)> applied) : IRenderSize
@@ -51,12 +51,12 @@ public sealed class DynamicResolutionTests : IDisposable
         Assert.Same(d, DynamicResolution.Inst);
         Run(3f);
         Assert.Equal((1574, 885), Decision);
-        Assert.Empty(applied);
+        Assert.Empty(_applied);
         Run(5f);
         Assert.Equal((1574, 885), Decision);
 
         d.SceneChange();
-        Assert.Equal(new[] { (1574, 885) }, applied);
+        Assert.Equal(new[] { (1574, 885) }, _applied);
         Run(3f);
         Assert.Equal((1448, 814), Decision);
         for (var i = 0; i < 4; i++)
@@ -89,7 +89,7 @@ public sealed class DynamicResolutionTests : IDisposable
         Start(20);
         Run(5f);
         Assert.Equal((0, 0), Decision);
-        Assert.Empty(applied);
+        Assert.Empty(_applied);
         Assert.True(DynamicResolution.resized);
     }
 
@@ -103,7 +103,7 @@ public sealed class DynamicResolutionTests : IDisposable
             c.InvokeRecursively = -1;
         });
         Run(4.5f);
-        Assert.Equal(new[] { (1574, 885), (1448, 814) }, applied);
+        Assert.Equal(new[] { (1574, 885), (1448, 814) }, _applied);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class DynamicResolutionTests : IDisposable
     {
         DynamicResolution.SetMaxSize(1000, 500);
         var d = Start(20, c => c.StartingRatioOverride = 0.5f);
-        Assert.Equal(new[] { (500, 250) }, applied);
+        Assert.Equal(new[] { (500, 250) }, _applied);
         d.Stop();
         Run(5f);
         Assert.Equal((1000, 500), Decision);

@@ -10,16 +10,16 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class EffectMaskTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly SceneObject canvas;
+    private readonly UiTestHost _ui = new();
+    private readonly SceneObject _canvas;
 
     public EffectMaskTests()
     {
-        canvas = Node("Canvas", null, 1000, 1000);
-        canvas.AddComponent<Canvas>();
+        _canvas = Node("Canvas", null, 1000, 1000);
+        _canvas.AddComponent<Canvas>();
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static SceneObject Node(string name, SceneObject? parent, float width, float height, Vector2 position = default)
     {
@@ -64,25 +64,25 @@ public sealed class EffectMaskTests : IDisposable
     [Fact]
     public void Without_a_clipping_mask_particles_always_pass_and_clipping_is_off()
     {
-        var (mask, graphic, particles, materials) = Effect(canvas, 100);
-        ui.Step();
+        var (mask, graphic, particles, materials) = Effect(_canvas, 100);
+        _ui.Step();
         Assert.True(mask.m_Applied);
         Assert.All(materials, m => Assert.Equal(8f, m.GetFloat(EffectMask.StencilCompProperty)));
         Assert.All(materials, m => Assert.Equal(2f, m.GetFloat(EffectMask.StencilProperty)));
         Assert.Null(graphic.GetRectClipping());
         Assert.Equal(Vector3.One, particles.Transform.LocalScale);
-        Assert.Null(canvas.GetComponent<Image>());
+        Assert.Null(_canvas.GetComponent<Image>());
     }
 
     [Fact]
     public void Nested_masks_clip_to_their_intersection_and_the_outermost_carries_the_stencil_image()
     {
-        var outer = Node("Outer", canvas, 400, 400);
+        var outer = Node("Outer", _canvas, 400, 400);
         outer.AddComponent<RectMask2D>();
         var innerMask = Node("InnerMask", outer, 400, 400, new Vector2(100, 100));
         innerMask.AddComponent<RectMask2D>();
         var (mask, graphic, _, materials) = Effect(innerMask, 100);
-        ui.Step();
+        _ui.Step();
 
         Assert.Same(outer, mask.m_MaskObject);
         Assert.Equal(new Rect(-100, -100, 300, 300), graphic.GetRectClipping());
@@ -96,8 +96,8 @@ public sealed class EffectMaskTests : IDisposable
     [Fact]
     public void Icon_mode_scales_each_particle_object_once_and_disabling_undoes_it()
     {
-        var (mask, _, particles, _) = Effect(canvas, 200);
-        ui.Step(3);
+        var (mask, _, particles, _) = Effect(_canvas, 200);
+        _ui.Step(3);
         Assert.Equal(new Vector3(2f), particles.Transform.LocalScale);
         Assert.Equal(new Vector3(2f), particles.Transform.GetChild(0).LocalScale);
         Assert.Equal(2, mask.m_ScaledObjects.Count);
@@ -108,14 +108,14 @@ public sealed class EffectMaskTests : IDisposable
     [Fact]
     public void The_set_up_waits_for_the_nearest_animator_to_finish_its_state()
     {
-        var holder = Node("Anim", canvas, 100, 100);
+        var holder = Node("Anim", _canvas, 100, 100);
         var animator = holder.AddComponent<Animator>();
         animator.Play("Open", 0, 0.5f);
         var (mask, _, _, materials) = Effect(holder, 100);
-        ui.Step(2);
+        _ui.Step(2);
         Assert.False(mask.m_Applied);
         Assert.Equal(0f, materials[0].GetFloat(EffectMask.StencilCompProperty));
-        ui.Step(5);
+        _ui.Step(5);
         Assert.True(mask.m_Applied);
         Assert.Equal(8f, materials[0].GetFloat(EffectMask.StencilCompProperty));
     }

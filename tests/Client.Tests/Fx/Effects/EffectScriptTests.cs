@@ -5,11 +5,11 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class EffectScriptTests : IDisposable
 {
-    private readonly LuaState lua = new();
+    private readonly LuaState _lua = new();
 
-    public EffectScriptTests() => LuaBinder.Bind(lua);
+    public EffectScriptTests() => LuaBinder.Bind(_lua);
 
-    public void Dispose() => lua.Dispose();
+    public void Dispose() => _lua.Dispose();
 
     [Theory]
     [InlineData("HexagramMesh ~= nil")]
@@ -17,5 +17,5 @@ public sealed class EffectScriptTests : IDisposable
     [InlineData("MatExcept ~= nil and MaterialHolder ~= nil")]
     [InlineData("NoDrawBlock ~= nil and HighLightHelper ~= nil")]
     public void Scripts_reach_the_effect_types(string expression) =>
-        Assert.Equal(true, lua.DoString("return " + expression).FirstOrDefault());
+        Assert.Equal(true, _lua.DoString("return " + expression).FirstOrDefault());
 }

@@ -9,9 +9,9 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class HexagramMeshTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static HexagramMesh NewMesh(Sprite? sprite = null)
     {
@@ -107,7 +107,7 @@ public sealed class HexagramMeshTests : IDisposable
         hex.Draw([0f, 0f, 0f]);
         hex.Draw(null);
         Assert.All(hex.m_Values, v => Assert.Equal(1f, v));
-        Assert.Equal(2, ui.EngineLines.Count(l => l.Contains("HexagramMesh.Draw")));
+        Assert.Equal(2, _ui.EngineLines.Count(l => l.Contains("HexagramMesh.Draw")));
     }
 
     [Fact]

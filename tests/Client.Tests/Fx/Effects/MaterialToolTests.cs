@@ -8,13 +8,13 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class MaterialToolTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly Material body = new("Body");
-    private readonly Material outline = new("Outline");
+    private readonly UiTestHost _ui = new();
+    private readonly Material _body = new("Body");
+    private readonly Material _outline = new("Outline");
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
-    /// <summary>A model with <paramref name="count"/> skinned parts, each drawn with <see cref="body"/>.</summary>
+    /// <summary>A model with <paramref name="count"/> skinned parts, each drawn with <see cref="_body"/>.</summary>
     private (SceneObject Root, SkinnedMeshRenderer[] Parts) Model(int count)
     {
         var root = new SceneObject("Model");
@@ -24,7 +24,7 @@ public sealed class MaterialToolTests : IDisposable
             var part = new SceneObject("Part" + i);
             part.Transform.SetParent(root.Transform, false);
             parts[i] = part.AddComponent<SkinnedMeshRenderer>();
-            parts[i].SharedMaterials = [body];
+            parts[i].SharedMaterials = [_body];
         }
         return (root, parts);
     }
@@ -35,10 +35,10 @@ public sealed class MaterialToolTests : IDisposable
     public void Adding_twice_appends_twice_and_one_removal_takes_both_out()
     {
         var (root, parts) = Model(2);
-        MaterialTool.AddMaterial(root, outline);
-        MaterialTool.AddMaterial(root, outline);
+        MaterialTool.AddMaterial(root, _outline);
+        MaterialTool.AddMaterial(root, _outline);
         Assert.All(parts, p => Assert.Equal("Body,Outline,Outline", Names(p)));
-        MaterialTool.RemoveMaterial(root, outline);
+        MaterialTool.RemoveMaterial(root, _outline);
         Assert.All(parts, p => Assert.Equal("Body", Names(p)));
     }
 
@@ -47,7 +47,7 @@ public sealed class MaterialToolTests : IDisposable
     {
         var (root, parts) = Model(5);
         parts[2].SceneObject.AddComponent<MatExcept>();
-        MaterialTool.AddMaterial(root, outline, typeof(MatExcept));
+        MaterialTool.AddMaterial(root, _outline, typeof(MatExcept));
         Assert.Equal(new[] { "Body,Outline", "Body,Outline", "Body", "Body", "Body" }, parts.Select(Names));
     }
 
@@ -59,19 +59,19 @@ public sealed class MaterialToolTests : IDisposable
         var plain = new SceneObject("Plain");
         plain.Transform.SetParent(root.Transform, false);
         var mesh = plain.AddComponent<MaterialMeshRenderer>();
-        mesh.SharedMaterials = [body];
+        mesh.SharedMaterials = [_body];
         var before = parts[1].SharedMaterials;
 
         MaterialTool.AddMaterial(root, null);
-        MaterialTool.AddMaterial(null, outline);
-        MaterialTool.RemoveMaterial(root, outline);
+        MaterialTool.AddMaterial(null, _outline);
+        MaterialTool.RemoveMaterial(root, _outline);
         Assert.Equal(before, parts[1].SharedMaterials);
 
-        MaterialTool.AddMaterial(root, outline);
+        MaterialTool.AddMaterial(root, _outline);
         Assert.Equal("", Names(parts[0]));
         Assert.Equal("Body,Outline", Names(parts[1]));
         Assert.Equal("Body", Names(mesh));
-        MaterialTool.RemoveMaterial(root, body);
+        MaterialTool.RemoveMaterial(root, _body);
         Assert.Equal("Body", Names(mesh));
         Assert.Equal("Outline", Names(parts[1]));
     }

@@ -9,24 +9,24 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class MirrorTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly Action<Camera> savedRender = CameraRendering.RenderOnce;
-    private readonly List<Camera> rendered = new();
-    private readonly List<Mirror> mirrors = new();
+    private readonly UiTestHost _ui = new();
+    private readonly Action<Camera> _savedRender = CameraRendering.RenderOnce;
+    private readonly List<Camera> _rendered = new();
+    private readonly List<Mirror> _mirrors = new();
 
     /// <summary>Every render draws the mirrors, as the frame would before drawing their surfaces.</summary>
     public MirrorTests() => CameraRendering.RenderOnce = c =>
     {
-        rendered.Add(c);
-        foreach (var m in mirrors) m.OnWillRenderObject();
+        _rendered.Add(c);
+        foreach (var m in _mirrors) m.OnWillRenderObject();
     };
 
     public void Dispose()
     {
-        CameraRendering.RenderOnce = savedRender;
+        CameraRendering.RenderOnce = _savedRender;
         Shader.GlobalMaximumLOD = int.MaxValue;
         CameraRendering.InvertCulling = false;
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     private (Mirror Mirror, Material Material) Floor(string name)
@@ -36,7 +36,7 @@ public sealed class MirrorTests : IDisposable
         var material = new Material("Floor");
         go.AddComponent<MaterialMeshRenderer>().SharedMaterial = material;
         var mirror = go.AddComponent<Mirror>();
-        mirrors.Add(mirror);
+        _mirrors.Add(mirror);
         return (mirror, material);
     }
 
@@ -68,7 +68,7 @@ public sealed class MirrorTests : IDisposable
         Assert.Same(mirror.m_ReflectTexture, material.GetImage(Mirror.ReflectionTextureProperty));
         Assert.Same(mirror.m_ReflectTexture, reflectA.TargetTexture);
         Assert.Equal((256, 256), (mirror.m_ReflectTexture!.Width, mirror.m_ReflectTexture.Height));
-        Assert.Equal(new[] { a, reflectA, b, mirror.m_ReflectCameras[b] }, rendered);
+        Assert.Equal(new[] { a, reflectA, b, mirror.m_ReflectCameras[b] }, _rendered);
         Assert.Equal(a.Transform.Position, reflectA.Transform.Position);
         Assert.False(CameraRendering.InvertCulling);
 
@@ -83,7 +83,7 @@ public sealed class MirrorTests : IDisposable
         Assert.NotEqual(Vector3.Transform(point, a.GetWorldToCameraMatrix()).Y, seen.Y, 3);
 
         mirror.Enabled = false;
-        ui.Step();
+        _ui.Step();
         Assert.Empty(mirror.m_ReflectCameras);
         Assert.Null(mirror.m_ReflectTexture);
         Assert.True(reflectA.IsDestroyed);
@@ -96,17 +96,17 @@ public sealed class MirrorTests : IDisposable
         var (second, secondMaterial) = Floor("Second");
         var viewer = Viewer("V", new Vector3(0, 3, 0));
         CameraRendering.Render(viewer);
-        Assert.Equal(3, rendered.Count);
+        Assert.Equal(3, _rendered.Count);
         Assert.Single(first.m_ReflectCameras);
         Assert.Single(second.m_ReflectCameras);
 
         var (low, lowMaterial) = Floor("Low");
-        mirrors.Clear();
-        mirrors.Add(low);
+        _mirrors.Clear();
+        _mirrors.Add(low);
         Shader.GlobalMaximumLOD = 199;
-        rendered.Clear();
+        _rendered.Clear();
         CameraRendering.Render(viewer);
-        Assert.Single(rendered);
+        Assert.Single(_rendered);
         Assert.Null(lowMaterial.GetImage(Mirror.ReflectionTextureProperty));
         Assert.NotNull(secondMaterial.GetImage(Mirror.ReflectionTextureProperty));
     }

@@ -8,9 +8,9 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class OverlayMaterialTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static T Child<T>(SceneObject parent, string name) where T : Graphic, new()
     {
@@ -34,7 +34,7 @@ public sealed class OverlayMaterialTests : IDisposable
         hidden.SceneObject.SetActive(false);
         branch.AddComponent<AddGUIOverlayShader>().NoChangeGray = noChangeGray;
         branch.SetActive(true);
-        ui.Step();
+        _ui.Step();
 
         var overlay = AddGUIOverlayShader.MatOverlay;
         Assert.Equal("MatOverlay", overlay!.Name);
@@ -42,7 +42,7 @@ public sealed class OverlayMaterialTests : IDisposable
         Assert.Equal(noChangeGray ? "DefaultGrayUI" : "MatOverlay", grey.Material!.Name);
 
         var late = Child<Image>(branch, "Late");
-        ui.Step();
+        _ui.Step();
         Assert.Null(late.Material);
     }
 }

@@ -9,13 +9,13 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class ScreenSwitchTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
-    private readonly Action<Camera> savedRender = CameraRendering.RenderOnce;
+    private readonly UiTestHost _ui = new();
+    private readonly Action<Camera> _savedRender = CameraRendering.RenderOnce;
 
     public void Dispose()
     {
-        CameraRendering.RenderOnce = savedRender;
-        ui.Dispose();
+        CameraRendering.RenderOnce = _savedRender;
+        _ui.Dispose();
     }
 
     private static Camera NewCamera(string name, Vector4 background)
@@ -40,7 +40,7 @@ public sealed class ScreenSwitchTests : IDisposable
         CameraRendering.RenderOnce = c =>
         {
             rendered.Add((c, c.TargetTexture));
-            savedRender(c);
+            _savedRender(c);
         };
         var picture = capturer.CaptureScreenshot(new PixelRect(0, 0, 4, 2), 4, 2);
         Assert.Equal(new[] { first, second }, rendered.Select(r => r.Item1));
@@ -75,7 +75,7 @@ public sealed class ScreenSwitchTests : IDisposable
     public void The_module_sets_up_nothing_without_a_ui_camera()
     {
         var module = new SceneObject("Switch").AddComponent<ScreenSwitchModule>();
-        ui.Step();
+        _ui.Step();
         Assert.NotNull(module.m_ScreenSwitchBase);
         Assert.Null(module.m_ScreenSwitchBase!.watchCamera);
         Assert.Empty(module.m_ScreenSwitchBase.m_CamToRenderList);

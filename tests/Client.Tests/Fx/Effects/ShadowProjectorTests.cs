@@ -10,14 +10,14 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class ShadowProjectorTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
     public ShadowProjectorTests() => ShadowProjectorModule.s_Instance = null;
 
     public void Dispose()
     {
         ShadowProjectorModule.s_Instance = null;
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     private static SceneObject Model(string name)
@@ -44,7 +44,7 @@ public sealed class ShadowProjectorTests : IDisposable
     {
         var module = ShadowProjectorModule.GetInstance();
         module.m_Projector!.Material = new Material("ShadowProjector");
-        ui.Step();
+        _ui.Step();
         Assert.False(module.m_ShadowCamera!.Enabled);
         Assert.False(module.m_Projector.Enabled);
 
@@ -54,7 +54,7 @@ public sealed class ShadowProjectorTests : IDisposable
         Assert.Single(module.m_shadowCasterList);
         Assert.Equal(LayerMask.NameToLayer("ShadowCaster"), player.Transform.GetChild(0).SceneObject.Layer);
         Assert.False(player.Transform.GetChild(1).SceneObject.ActiveSelf);
-        ui.Step();
+        _ui.Step();
 
         var texture = module.m_ShadowTexture!;
         Assert.Equal((256, 256), (texture.Width, texture.Height));

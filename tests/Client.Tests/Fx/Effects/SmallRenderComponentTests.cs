@@ -10,12 +10,12 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class SmallRenderComponentTests : IDisposable
 {
-    private static readonly Vector4 Start = new(0.1f, 0.1f, 0.1f, 1f);
-    private readonly UiTestHost ui = new();
+    private static readonly Vector4 s_start = new(0.1f, 0.1f, 0.1f, 1f);
+    private readonly UiTestHost _ui = new();
 
-    public SmallRenderComponentTests() => RenderSettings.AmbientLight = Start;
+    public SmallRenderComponentTests() => RenderSettings.AmbientLight = s_start;
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose() => _ui.Dispose();
 
     private static EnvLightingUpdater Updater(Vector4 color, bool reset)
     {
@@ -32,14 +32,14 @@ public sealed class SmallRenderComponentTests : IDisposable
     {
         var red = new Vector4(1, 0, 0, 1);
         var u = Updater(red, reset);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(red, RenderSettings.AmbientLight);
-        Assert.Equal(Start, u.m_SavedAmbient);
+        Assert.Equal(s_start, u.m_SavedAmbient);
         RenderSettings.AmbientLight = Vector4.Zero;
-        ui.Step();
+        _ui.Step();
         Assert.Equal(red, RenderSettings.AmbientLight);
         u.Enabled = false;
-        Assert.Equal(reset ? Start : red, RenderSettings.AmbientLight);
+        Assert.Equal(reset ? s_start : red, RenderSettings.AmbientLight);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class SmallRenderComponentTests : IDisposable
     {
         Updater(new Vector4(1, 0, 0, 1), false);
         var second = Updater(new Vector4(0, 1, 0, 1), false);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(second.AmbientColor, RenderSettings.AmbientLight);
     }
 
@@ -84,7 +84,7 @@ public sealed class SmallRenderComponentTests : IDisposable
         var depth = go.AddComponent<RenderDepthCamera>();
         depth.replaceShader = new Shader("Hidden/Depth");
         go.SetActive(true);
-        ui.Step();
+        _ui.Step();
 
         Assert.Equal(DepthTextureMode.Depth, camera.GetDepthTextureMode());
         Assert.Equal(new PixelRect(0, 0, 1334 / 4, 750 / 4), camera.PixelRect);

@@ -17,24 +17,24 @@ public sealed class SortingLayerTests : IDisposable
         [["id", "layer_name", "layer_order"], [7, "Top", 300]]
         """;
 
-    private readonly UiTestHost ui = new();
-    private readonly Canvas root;
-    private readonly Canvas panel;
+    private readonly UiTestHost _ui = new();
+    private readonly Canvas _root;
+    private readonly Canvas _panel;
 
     public SortingLayerTests()
     {
         Client.App.ClientWorld.Current.Wire<IEffectResources>(new PanelTables());
-        root = Node("Root", null).AddComponent<Canvas>();
-        root.SceneObject.AddComponent<CanvasScaler>();
-        panel = Node("Panel", root.SceneObject).AddComponent<Canvas>();
-        panel.OverrideSorting = true;
-        panel.SortingOrder = 200;
-        panel.SetSortingLayerName("UI");
+        _root = Node("Root", null).AddComponent<Canvas>();
+        _root.SceneObject.AddComponent<CanvasScaler>();
+        _panel = Node("Panel", _root.SceneObject).AddComponent<Canvas>();
+        _panel.OverrideSorting = true;
+        _panel.SortingOrder = 200;
+        _panel.SetSortingLayerName("UI");
     }
 
     public void Dispose()
     {
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     /// <summary>The panel table, and no templates.</summary>
@@ -75,22 +75,22 @@ public sealed class SortingLayerTests : IDisposable
     [Fact]
     public void A_normal_element_gets_its_own_sorted_canvas_above_the_panel_and_keeps_receiving_clicks()
     {
-        var c = Controller(panel.SceneObject, SortingLayerController.LayerSettingType.Normal, offset: 5);
-        ui.Step();
+        var c = Controller(_panel.SceneObject, SortingLayerController.LayerSettingType.Normal, offset: 5);
+        _ui.Step();
         var canvas = c.GetComponent<Canvas>()!;
         Assert.True(canvas.OverrideSorting);
         Assert.Equal(("UI", 205), (canvas.GetSortingLayerName(), canvas.SortingOrder));
         Assert.NotNull(c.GetComponent<GraphicRaycaster>());
 
         var nested = Controller(c.SceneObject, SortingLayerController.LayerSettingType.Normal, offset: 1);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(201, nested.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]
     public void Effects_take_the_layer_and_only_an_explicit_reapply_picks_up_new_ones()
     {
-        var holder = Node("Holder", panel.SceneObject);
+        var holder = Node("Holder", _panel.SceneObject);
         holder.SetActive(false);
         var first = Particles(holder);
         var c = holder.AddComponent<SortingLayerController>();
@@ -99,13 +99,13 @@ public sealed class SortingLayerTests : IDisposable
         var trail = Node("Trail", holder).AddComponent<TrailRenderer>();
         trail.SceneObject.SetActive(false);
         holder.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(("UI", 205), (first.SortingLayerName, first.SortingOrder));
         Assert.Equal(("UI", 205), (trail.SortingLayerName, trail.SortingOrder));
         Assert.Null(holder.GetComponent<Canvas>());
 
         var later = Particles(holder);
-        panel.SortingOrder = 100;
+        _panel.SortingOrder = 100;
         c.SetLayerSelf();
         Assert.Equal(105, later.SortingOrder);
         Assert.Equal(105, first.SortingOrder);
@@ -114,7 +114,7 @@ public sealed class SortingLayerTests : IDisposable
     [Fact]
     public void An_inherited_effect_takes_the_nearest_ancestor_canvas_not_its_own()
     {
-        var mid = Node("Mid", panel.SceneObject);
+        var mid = Node("Mid", _panel.SceneObject);
         var midCanvas = mid.AddComponent<Canvas>();
         midCanvas.SortingOrder = 50;
         mid.AddComponent<SortingLayerController>().autoSetting = false;
@@ -124,20 +124,20 @@ public sealed class SortingLayerTests : IDisposable
         var fx = Particles(holder);
         holder.AddComponent<SortingLayerController>().layerSettingType = SortingLayerController.LayerSettingType.InheritEffect;
         holder.SetActive(true);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(50, fx.SortingOrder);
     }
 
     [Fact]
     public void A_fixed_panel_id_reads_the_table_that_a_panel_level_controller_loaded()
     {
-        var inherited = Controller(panel.SceneObject, SortingLayerController.LayerSettingType.InheritNormal, panelId: 7);
-        ui.Step();
-        Assert.Contains(ui.EngineLines, l => l == "7节点未找到！！！");
+        var inherited = Controller(_panel.SceneObject, SortingLayerController.LayerSettingType.InheritNormal, panelId: 7);
+        _ui.Step();
+        Assert.Contains(_ui.EngineLines, l => l == "7节点未找到！！！");
         Assert.Null(inherited.GetComponent<Canvas>());
 
-        var normal = Controller(panel.SceneObject, SortingLayerController.LayerSettingType.Normal, offset: 2, panelId: 7);
-        ui.Step();
+        var normal = Controller(_panel.SceneObject, SortingLayerController.LayerSettingType.Normal, offset: 2, panelId: 7);
+        _ui.Step();
         Assert.Equal(("Top", 302), (normal.GetComponent<Canvas>()!.GetSortingLayerName(), normal.GetComponent<Canvas>()!.SortingOrder));
         inherited.SetLayerSelf();
         Assert.Equal(300, inherited.GetComponent<Canvas>()!.SortingOrder);
@@ -150,17 +150,17 @@ public sealed class SortingLayerTests : IDisposable
         var c = Controller(lone, SortingLayerController.LayerSettingType.Effect);
         var fx = Particles(c.SceneObject);
         c.SetLayerSelf();
-        Assert.Contains(ui.EngineLines, l => l == "Lone/Element父节点未获取到Canvas组件！！！");
+        Assert.Contains(_ui.EngineLines, l => l == "Lone/Element父节点未获取到Canvas组件！！！");
         Assert.Equal(SortingLayers.DefaultName, fx.SortingLayerName);
     }
 
     [Fact]
     public void A_card_row_lays_out_its_active_children_at_the_pitch_at_once_or_sliding()
     {
-        var row = Node("Row", root.SceneObject).AddComponent<SmoothTranslateSortObj>();
+        var row = Node("Row", _root.SceneObject).AddComponent<SmoothTranslateSortObj>();
         var cards = Enumerable.Range(0, 4).Select(i => Node("Card" + i, row.SceneObject)).ToArray();
         cards[1].SetActive(false);
-        ui.Step();
+        _ui.Step();
         row.SmoothTranslateSort(true);
         Assert.Equal(new[] { -640f, 0f, -492f, -344f }, cards.Select(c => c.Transform.LocalPosition.X));
 
@@ -169,7 +169,7 @@ public sealed class SortingLayerTests : IDisposable
         Assert.Equal(-640f, cards[0].Transform.LocalPosition.X);
         Assert.NotNull(cards[3].GetComponent<uTweenLocalPosition>());
         Assert.Null(cards[0].GetComponent<uTweenLocalPosition>());
-        ui.Step(5);
+        _ui.Step(5);
         Assert.Equal(new Vector3(-196f, 0, 0), cards[3].Transform.LocalPosition);
     }
 }

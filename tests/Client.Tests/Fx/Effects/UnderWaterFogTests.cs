@@ -9,12 +9,12 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class UnderWaterFogTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
     public void Dispose()
     {
         GraphicsCapabilities.SupportsDepthRenderTextures = true;
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     private static (Camera Camera, UnderWaterFog Fog, FogControl Control) Rig(float cameraY)
@@ -36,7 +36,7 @@ public sealed class UnderWaterFogTests : IDisposable
         var (camera, fog, _) = Rig(1f);
         Assert.Equal(0f, fog.fogColor.W);
         fog.Enabled = false;
-        ui.Step();
+        _ui.Step();
         Assert.True(fog.Enabled);
         Assert.Equal(1f, fog.fogColor.W);
         Assert.Equal(DepthTextureMode.Depth, camera.GetDepthTextureMode());
@@ -46,10 +46,10 @@ public sealed class UnderWaterFogTests : IDisposable
     public void Above_the_surface_the_fog_fades_out_and_turns_off_in_the_same_frame()
     {
         var (camera, fog, _) = Rig(0f);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(1f, fog.fogColor.W);
         camera.Transform.Position = new Vector3(0, 5, 0);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(0f, fog.fogColor.W);
         Assert.False(fog.Enabled);
     }

@@ -9,12 +9,12 @@ namespace Client.Tests.Fx.Effects;
 
 public sealed class WaterTests : IDisposable
 {
-    private readonly UiTestHost ui = new();
+    private readonly UiTestHost _ui = new();
 
     public void Dispose()
     {
         GraphicsCapabilities.SupportsDepthRenderTextures = true;
-        ui.Dispose();
+        _ui.Dispose();
     }
 
     /// <summary>Two triangles sharing an edge, with points at whole wave lengths from the origin along x.</summary>
@@ -37,7 +37,7 @@ public sealed class WaterTests : IDisposable
     public void The_split_mesh_keeps_its_corners_and_moves_only_in_height_in_rings()
     {
         var (_, mesh) = Surface();
-        ui.Step();
+        _ui.Step();
         Assert.Equal(Enumerable.Range(0, 6), mesh.Triangles);
         Assert.Equal(6, mesh.UV!.Length);
         Assert.Equal(new Vector2(1, 1), mesh.UV[4]);
@@ -45,7 +45,7 @@ public sealed class WaterTests : IDisposable
         float[] zs = [2, 2, 3, 2, 2, 3];
         for (var frame = 0; frame < 3; frame++)
         {
-            ui.Step();
+            _ui.Step();
             var v = mesh.Vertices;
             Assert.Equal(xs, v.Select(p => p.X));
             Assert.Equal(zs, v.Select(p => p.Z));
@@ -66,7 +66,7 @@ public sealed class WaterTests : IDisposable
         water.edgeBlend = edgeBlend;
         GraphicsCapabilities.SupportsDepthRenderTextures = depthTextures;
         Shader.EnableKeyword(Water.EdgeBlendKeyword);
-        ui.Step();
+        _ui.Step();
         Assert.Equal(on, Shader.IsKeywordEnabled(Water.EdgeBlendKeyword));
         Assert.Equal(edgeBlend && depthTextures, water.edgeBlend);
         Assert.Equal(DepthTextureMode.Depth, Camera.Main!.GetDepthTextureMode());

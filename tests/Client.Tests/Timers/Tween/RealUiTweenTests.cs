@@ -10,32 +10,32 @@ namespace Client.Tests.Timers.Tween;
 /// <summary>The tweens on the engine's own UI elements under a canvas, and the button scale under real pointer input.</summary>
 public sealed class RealUiTweenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false, LogToFile = false });
-    private readonly SceneObject canvas;
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.25f, ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false, LogToFile = false });
+    private readonly SceneObject _canvas;
 
     public RealUiTweenTests()
     {
-        canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
+        _canvas = new SceneObject("Canvas", typeof(RectTransform));
+        _canvas.AddComponent<Canvas>();
+        _canvas.AddComponent<GraphicRaycaster>();
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private SceneObject Element(string name, Vector2 size)
     {
         var obj = new SceneObject(name, typeof(RectTransform));
-        obj.Transform.SetParent(canvas.Transform, false);
+        obj.Transform.SetParent(_canvas.Transform, false);
         ((RectTransform)obj.Transform).SizeDelta = size;
         return obj;
     }
 
     private sealed record Kind(Action<SceneObject> Prepare, Func<SceneObject, uTweener> Begin, Func<SceneObject, float> Read);
 
-    private static readonly Dictionary<string, Kind> Kinds = new()
+    private static readonly Dictionary<string, Kind> s_kinds = new()
     {
         ["canvas group alpha"] = new(o => { o.AddComponent<Image>(); o.AddComponent<CanvasGroup>(); },
             o => uTweenAlpha.Begin(o, 0f, 1f, 1f, 0f), o => o.GetComponent<CanvasGroup>()!.Alpha),
@@ -57,19 +57,19 @@ public sealed class RealUiTweenTests : IDisposable
             o => uTweenRect.Begin(o, Vector2.Zero, Vector2.One, 1f, 0f), o => ((RectTransform)o.Transform).SizeDelta.X),
     };
 
-    public static TheoryData<string> KindNames => new(Kinds.Keys);
+    public static TheoryData<string> KindNames => new(s_kinds.Keys);
 
     [Theory]
     [MemberData(nameof(KindNames))]
     public void Each_ui_member_drives_the_engine_element(string kind)
     {
-        Kind k = Kinds[kind];
+        Kind k = s_kinds[kind];
         SceneObject obj = Element(kind, new Vector2(100, 40));
         k.Prepare(obj);
         k.Begin(obj);
-        host.Step();
+        _host.Step();
         Assert.Equal(0.5f, k.Read(obj), 0.01f);
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(1f, k.Read(obj), 0.01f);
     }
 
@@ -89,19 +89,19 @@ public sealed class RealUiTweenTests : IDisposable
         SceneObject button = Element("button", new Vector2(200, 100));
         button.AddComponent<Image>();
         uButtonScale scaler = button.AddComponent<uButtonScale>();
-        host.Input.SetMousePosition(new Vector2(10, 10));
-        host.Step();
-        host.Input.SetMousePosition(new Vector2(400, 300)); // the centre of the screen, over the button
-        host.Run(3);
+        _host.Input.SetMousePosition(new Vector2(10, 10));
+        _host.Step();
+        _host.Input.SetMousePosition(new Vector2(400, 300)); // the centre of the screen, over the button
+        _host.Run(3);
         Assert.Equal(1.1f, button.Transform.LocalScale.X, 0.001f);
-        host.Input.SetMouseButton(0, true);
-        host.Run(3);
+        _host.Input.SetMouseButton(0, true);
+        _host.Run(3);
         Assert.Equal(1.05f, button.Transform.LocalScale.X, 0.001f);
-        host.Input.SetMouseButton(0, false);
-        host.Run(3);
+        _host.Input.SetMouseButton(0, false);
+        _host.Run(3);
         Assert.Equal(1f, button.Transform.LocalScale.X, 0.001f);
-        host.Input.SetMousePosition(new Vector2(10, 10));
-        host.Run(3);
+        _host.Input.SetMousePosition(new Vector2(10, 10));
+        _host.Run(3);
         Assert.Equal(1f, button.Transform.LocalScale.X, 0.001f);
     }
 }

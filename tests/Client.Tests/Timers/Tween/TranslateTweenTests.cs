@@ -26,13 +26,13 @@ public sealed class FakeScreenCamera(Vector3 position) : IScreenCamera
 /// <summary>The tweens' screen with cameras and scale a test may replace; by default the engine's and the UI root's.</summary>
 public sealed class FakeTweenScreen : ITweenScreen
 {
-    private readonly ITweenScreen real = new EngineTweenScreen();
+    private readonly ITweenScreen _real = new EngineTweenScreen();
 
     public FakeTweenScreen()
     {
-        Main = () => real.MainCamera;
-        Ui = () => real.UiCamera;
-        Scale = () => real.WidthScale;
+        Main = () => _real.MainCamera;
+        Ui = () => _real.UiCamera;
+        Scale = () => _real.WidthScale;
     }
 
     public Func<IScreenCamera?> Main { get; set; }
@@ -46,44 +46,44 @@ public sealed class FakeTweenScreen : ITweenScreen
 
 public sealed class TranslateTweenTests : IDisposable
 {
-    private readonly FakeTweenScreen screen = new();
-    private readonly ClientTestWorld world;
-    private readonly SceneObject mover, start, end;
+    private readonly FakeTweenScreen _screen = new();
+    private readonly ClientTestWorld _world;
+    private readonly SceneObject _mover, _start, _end;
 
     public TranslateTweenTests()
     {
-        world = new ClientTestWorld(o => o.Use<ITweenScreen>(screen), new HostOptions { FrameTime = 0.25f, LogToConsole = false, LogToFile = false });
-        mover = new SceneObject("icon");
-        start = new SceneObject("start");
-        end = new SceneObject("end");
+        _world = new ClientTestWorld(o => o.Use<ITweenScreen>(_screen), new HostOptions { FrameTime = 0.25f, LogToConsole = false, LogToFile = false });
+        _mover = new SceneObject("icon");
+        _start = new SceneObject("start");
+        _end = new SceneObject("end");
     }
 
-    private HeadlessHost host => world.Host;
-    public void Dispose() => world.Dispose();
+    private HeadlessHost host => _world.Host;
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void A_homing_move_keeps_its_start_and_ends_where_the_end_object_is_at_the_last_frame()
     {
-        start.Transform.Position = new Vector3(0, 0, 0);
-        end.Transform.Position = new Vector3(10, 0, 0);
-        uTweenGameObjectTranslate.Begin(mover, start, end, 1f, 0f);
-        Assert.Equal(Vector3.Zero, mover.Transform.Position);
-        start.Transform.Position = new Vector3(-50, 0, 0);
+        _start.Transform.Position = new Vector3(0, 0, 0);
+        _end.Transform.Position = new Vector3(10, 0, 0);
+        uTweenGameObjectTranslate.Begin(_mover, _start, _end, 1f, 0f);
+        Assert.Equal(Vector3.Zero, _mover.Transform.Position);
+        _start.Transform.Position = new Vector3(-50, 0, 0);
         host.Step();
-        Assert.Equal(new Vector3(5, 0, 0), mover.Transform.Position);
-        end.Transform.Position = new Vector3(20, 4, 0);
+        Assert.Equal(new Vector3(5, 0, 0), _mover.Transform.Position);
+        _end.Transform.Position = new Vector3(20, 4, 0);
         host.Run(3);
-        Assert.Equal(new Vector3(20, 4, 0), mover.Transform.Position);
+        Assert.Equal(new Vector3(20, 4, 0), _mover.Transform.Position);
     }
 
     [Fact]
     public void The_screen_point_move_flies_to_where_the_point_above_the_end_object_shows_on_the_ui_layer()
     {
-        screen.Main = () => new FakeScreenCamera(new Vector3(0, 1, -10));
-        screen.Ui = () => new FakeScreenCamera(new Vector3(1000, 1000, 0));
-        end.Transform.Position = Vector3.Zero; // one unit above it is the centre of the screen, 10 in front
-        uTweenGameObjectTranslatePosToScreen.Begin(mover, start, end, 0f, 0f);
-        Assert.Equal(new Vector3(1000, 1000, 10), mover.Transform.Position);
+        _screen.Main = () => new FakeScreenCamera(new Vector3(0, 1, -10));
+        _screen.Ui = () => new FakeScreenCamera(new Vector3(1000, 1000, 0));
+        _end.Transform.Position = Vector3.Zero; // one unit above it is the centre of the screen, 10 in front
+        uTweenGameObjectTranslatePosToScreen.Begin(_mover, _start, _end, 0f, 0f);
+        Assert.Equal(new Vector3(1000, 1000, 10), _mover.Transform.Position);
     }
 
     [Theory]
@@ -91,34 +91,34 @@ public sealed class TranslateTweenTests : IDisposable
     [InlineData(typeof(uTweenGameObject))]
     public void Both_screen_point_members_follow_moving_ends_and_overshoot_with_back_easing(Type kind)
     {
-        screen.Main = () => new FakeScreenCamera(new Vector3(0, 0, -10));
-        start.Transform.Position = new Vector3(0, 0, 10);
-        end.Transform.Position = new Vector3(10, -1, 0);
+        _screen.Main = () => new FakeScreenCamera(new Vector3(0, 0, -10));
+        _start.Transform.Position = new Vector3(0, 0, 10);
+        _end.Transform.Position = new Vector3(10, -1, 0);
         uTweener tween = kind == typeof(uTweenGameObject)
-            ? uTweenGameObject.Begin(mover, start, end, 1f, 0f)
-            : uTweenGameObjectTranslatePosToScreen.Begin(mover, start, end, 1f, 0f);
+            ? uTweenGameObject.Begin(_mover, _start, _end, 1f, 0f)
+            : uTweenGameObjectTranslatePosToScreen.Begin(_mover, _start, _end, 1f, 0f);
         tween.method = EaseType.easeOutBack;
         Vector3 destination = new(740, 360, 10); // no UI camera: the screen point itself
         var xs = new List<float>();
         for (int i = 0; i < 5; i++)
         {
             host.Step();
-            xs.Add(mover.Transform.Position.X);
+            xs.Add(_mover.Transform.Position.X);
         }
         Assert.Contains(xs, x => x > destination.X);
-        Assert.Equal(destination, mover.Transform.Position);
+        Assert.Equal(destination, _mover.Transform.Position);
     }
 
     [Fact]
     public void By_default_the_destination_comes_from_the_scene_main_camera()
     {
-        screen.Ui = () => null;
+        _screen.Ui = () => null;
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(0, 1, -10);
-        end.Transform.Position = Vector3.Zero;
-        uTweenGameObjectTranslatePosToScreen.Begin(mover, start, end, 0f, 0f);
-        Vector3 p = mover.Transform.Position;
+        _end.Transform.Position = Vector3.Zero;
+        uTweenGameObjectTranslatePosToScreen.Begin(_mover, _start, _end, 0f, 0f);
+        Vector3 p = _mover.Transform.Position;
         Vector3 expected = cameraObject.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(0, 1, 0));
         Assert.Equal(expected, p);
         Assert.Equal(10f, p.Z, 0.01f);

@@ -25,14 +25,14 @@ public sealed class EndListener : Behaviour
 /// <summary>The tween base in frames of 0.25 s; a new component steps in its start hook and its update of the same frame.</summary>
 public sealed class TweenerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
-    private readonly SceneObject obj = new("tweened");
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.25f });
+    private readonly SceneObject _obj = new("tweened");
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private ProbeTween Probe(float duration = 1f, Style style = Style.Once)
     {
-        ProbeTween t = uTweener.Begin<ProbeTween>(obj, duration)!;
+        ProbeTween t = uTweener.Begin<ProbeTween>(_obj, duration)!;
         t.style = style;
         return t;
     }
@@ -44,10 +44,10 @@ public sealed class TweenerTests : IDisposable
         var order = new List<string>();
         t.AddOnFinished(() => order.Add("finished:" + (uTweener.current == t)));
         t.SetActionOnFinished(() => order.Add("action"));
-        EndListener listener = obj.AddComponent<EndListener>();
-        t.eventReceiver = obj;
+        EndListener listener = _obj.AddComponent<EndListener>();
+        t.eventReceiver = _obj;
         t.callWhenFinished = nameof(EndListener.OnTweenDone);
-        host.Run(8);
+        _host.Run(8);
         Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f], t.Samples.Select(s => s.Factor));
         Assert.Equal([false, false, false, false, true], t.Samples.Select(s => s.Finished));
         Assert.Equal(["finished:True", "action"], order);
@@ -65,7 +65,7 @@ public sealed class TweenerTests : IDisposable
         t.onActionWhenFinished += () => second++;
         var errors = new List<LogEntry>();
         using (EngineLog.Listen(e => errors.Add(e)))
-            host.Run(3);
+            _host.Run(3);
         Assert.Equal(1, second);
         Assert.Contains(errors, e => e.Level == LogLevel.Exception && e.Message.Contains("first fails"));
     }
@@ -77,7 +77,7 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(1000f, t.amountPerDelta);
         int done = 0;
         t.SetActionOnFinished(() => done++);
-        host.Step();
+        _host.Step();
         Assert.Equal([(1f, true)], t.Samples);
         Assert.Equal(1, done);
     }
@@ -87,16 +87,16 @@ public sealed class TweenerTests : IDisposable
     {
         ProbeTween t = Probe();
         t.delay = 0.5f;
-        host.Run(2);
+        _host.Run(2);
         Assert.Empty(t.Samples);
-        host.Step();
+        _host.Step();
         Assert.NotEmpty(t.Samples);
 
         ProbeTween scaled = uTweener.Begin<ProbeTween>(new SceneObject("scaled"), 1f)!;
         scaled.ignoreTimeScale = false;
         scaled.delay = 2f;
         Time.TimeScale = 0f;
-        host.Run(40);
+        _host.Run(40);
         Assert.Empty(scaled.Samples);
     }
 
@@ -106,9 +106,9 @@ public sealed class TweenerTests : IDisposable
     public void Loop_and_pingpong_wrap_past_the_end(Style style, float over, float expected, int sign)
     {
         ProbeTween t = Probe(style: style);
-        host.Step();
+        _host.Step();
         t.tweenFactor = 1f;
-        host.Step(over - 1f);
+        _host.Step(over - 1f);
         Assert.Equal(expected, t.tweenFactor, 0.0001f);
         Assert.Equal(sign, Math.Sign(t.amountPerDelta));
     }
@@ -117,17 +117,17 @@ public sealed class TweenerTests : IDisposable
     public void Pingpong_wraps_below_zero_forwards_and_a_reversed_loop_keeps_falling_without_wrapping()
     {
         ProbeTween ping = Probe(style: Style.PingPong);
-        host.Step();
+        _host.Step();
         ping.PlayReverse();
         ping.tweenFactor = 0f;
-        host.Step(0.25f);
+        _host.Step(0.25f);
         Assert.Equal(0.25f, ping.tweenFactor, 0.0001f);
         Assert.Equal(Direction.Forward, ping.direction);
 
         ProbeTween loop = uTweener.Begin<ProbeTween>(new SceneObject("loop"), 1f)!;
         loop.style = Style.Loop;
         loop.PlayReverse();
-        host.Run(6);
+        _host.Run(6);
         Assert.True(loop.tweenFactor < -1f);
         Assert.All(loop.Samples, s => Assert.Equal(0f, s.Factor));
     }
@@ -209,7 +209,7 @@ public sealed class TweenerTests : IDisposable
             second.PlayForward();
             seen.Add(uTweener.current);
         });
-        host.Run(3);
+        _host.Run(3);
         Assert.Equal(new uTweener?[] { first, second, first }, seen);
         Assert.Null(uTweener.current);
     }
@@ -219,10 +219,10 @@ public sealed class TweenerTests : IDisposable
     {
         ProbeTween grouped = Probe();
         grouped.tweenGroup = 3;
-        ProbeTween added = uTweener.Begin<ProbeTween>(obj, 1f)!;
+        ProbeTween added = uTweener.Begin<ProbeTween>(_obj, 1f)!;
         Assert.NotSame(grouped, added);
-        Assert.Same(added, uTweener.Begin<ProbeTween>(obj, 2f));
-        Assert.Equal(2, obj.GetComponents<ProbeTween>().Length);
+        Assert.Same(added, uTweener.Begin<ProbeTween>(_obj, 2f));
+        Assert.Equal(2, _obj.GetComponents<ProbeTween>().Length);
         Assert.Equal(2f, added.duration);
     }
 
@@ -230,14 +230,14 @@ public sealed class TweenerTests : IDisposable
     public void Disabling_and_enabling_waits_the_delay_again_from_the_current_factor()
     {
         ProbeTween t = Probe();
-        host.Step();
+        _host.Step();
         float at = t.tweenFactor;
         t.delay = 0.5f;
         t.Enabled = false;
         t.Enabled = true;
-        host.Run(2);
+        _host.Run(2);
         Assert.Equal(at, t.tweenFactor);
-        host.Step();
+        _host.Step();
         Assert.Equal(at + 0.25f, t.tweenFactor);
     }
 

@@ -10,27 +10,27 @@ namespace Client.Tests.Timers.Tween;
 /// <summary>Every value member, started with its Begin over 1 s in frames of 0.25 s, read halfway and at the end.</summary>
 public sealed class ValueTweenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { FrameTime = 0.25f });
-    private readonly SceneObject parent = new("parent");
-    private readonly SceneObject obj = new("tweened");
+    private readonly HeadlessHost _host = new(new HostOptions { FrameTime = 0.25f });
+    private readonly SceneObject _parent = new("parent");
+    private readonly SceneObject _obj = new("tweened");
 
     public ValueTweenTests()
     {
-        parent.Transform.Position = new Vector3(100f, 0f, 0f);
-        obj.Transform.SetParent(parent.Transform);
-        obj.Transform.LocalPosition = Vector3.Zero;
+        _parent.Transform.Position = new Vector3(100f, 0f, 0f);
+        _obj.Transform.SetParent(_parent.Transform);
+        _obj.Transform.LocalPosition = Vector3.Zero;
         foreach (Type t in new[] { typeof(FakeGraphic), typeof(FakeScrollbar), typeof(FakeRect), typeof(FakeSlider), typeof(FakeText), typeof(FakeImage), typeof(FakeLayoutElement) })
-            obj.AddComponent(t);
+            _obj.AddComponent(t);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Starts the member over a duration (from 0 to 10 in the units of its reader) and reads its property.</summary>
     private sealed record Kind(Func<SceneObject, float, uTweener> Begin, Func<SceneObject, float> Read);
 
     private static T C<T>(SceneObject o) where T : class => o.GetComponent<T>()!;
 
-    private static readonly Dictionary<string, Kind> Kinds = new()
+    private static readonly Dictionary<string, Kind> s_kinds = new()
     {
         ["float"] = new((o, d) => uTweenFloat.Begin(o, 0f, 10f, d, 0f), o => C<uTweenFloat>(o).value),
         ["vector3"] = new((o, d) => uTweenVector3.Begin(o, Vector3.Zero, new Vector3(10f, 0f, 0f), d, 0f), o => C<uTweenVector3>(o).value.X),
@@ -60,18 +60,18 @@ public sealed class ValueTweenTests : IDisposable
         }, o => C<FakeLayoutElement>(o).PreferredWidth),
     };
 
-    public static TheoryData<string> KindNames => new(Kinds.Keys);
+    public static TheoryData<string> KindNames => new(s_kinds.Keys);
 
     [Theory]
     [MemberData(nameof(KindNames))]
     public void Each_member_moves_its_property_from_start_to_end(string kind)
     {
-        Kind k = Kinds[kind];
-        uTweener tween = k.Begin(obj, 1f);
-        host.Step(); // the start hook's step and the frame's step: factor 0.5
-        Assert.Equal(5f, k.Read(obj), 0.01f);
-        host.Run(3);
-        Assert.Equal(10f, k.Read(obj), 0.01f);
+        Kind k = s_kinds[kind];
+        uTweener tween = k.Begin(_obj, 1f);
+        _host.Step(); // the start hook's step and the frame's step: factor 0.5
+        Assert.Equal(5f, k.Read(_obj), 0.01f);
+        _host.Run(3);
+        Assert.Equal(10f, k.Read(_obj), 0.01f);
         Assert.False(tween.Enabled);
     }
 
@@ -79,17 +79,17 @@ public sealed class ValueTweenTests : IDisposable
     [MemberData(nameof(KindNames))]
     public void With_no_duration_each_member_shows_its_end_at_once_without_end_handlers(string kind)
     {
-        Kind k = Kinds[kind];
-        uTweener first = k.Begin(obj, 1f);
+        Kind k = s_kinds[kind];
+        uTweener first = k.Begin(_obj, 1f);
         int ends = 0;
         first.SetActionOnFinished(() => ends++);
-        host.Run(4);
+        _host.Run(4);
         Assert.Equal(1, ends);
-        uTweener again = k.Begin(obj, 0f);
+        uTweener again = k.Begin(_obj, 0f);
         Assert.Same(first, again);
-        Assert.Equal(10f, k.Read(obj), 0.01f);
+        Assert.Equal(10f, k.Read(_obj), 0.01f);
         Assert.False(again.Enabled);
-        host.Run(2);
+        _host.Run(2);
         Assert.Equal(1, ends);
     }
 }

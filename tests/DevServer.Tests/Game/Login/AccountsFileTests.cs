@@ -4,14 +4,14 @@ namespace DevServer.Tests.Game.Login;
 
 public sealed class AccountsFileTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("ovix-accounts-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-accounts-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => Directory.Delete(_folder, true);
 
     [Fact]
     public void Accounts_and_roles_survive_a_restart_and_the_password_is_not_kept_in_clear()
     {
-        var file = Path.Combine(folder, "accounts.json");
+        var file = Path.Combine(_folder, "accounts.json");
         var first = DevAccounts.Open(file);
         Assert.Equal(DevAccounts.LoginOutcome.Ok, first.Login("ivy", "open-sesame", out var id));
         var role = first.CreateRole(id, 1, "Ivy", 3)!;
@@ -31,7 +31,7 @@ public sealed class AccountsFileTests : IDisposable
     [Fact]
     public void A_file_that_does_not_read_starts_an_empty_store_and_is_replaced()
     {
-        var file = Path.Combine(folder, "broken.json");
+        var file = Path.Combine(_folder, "broken.json");
         File.WriteAllText(file, "{ not json");
         var lines = new List<string>();
         var accounts = DevAccounts.Open(file, lines.Add);

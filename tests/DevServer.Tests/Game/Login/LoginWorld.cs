@@ -25,7 +25,7 @@ public sealed class LoginCollection
 /// </summary>
 internal sealed class LoginWorld : IAsyncDisposable
 {
-    private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan s_realLimit = TimeSpan.FromSeconds(15);
 
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly IDisposable _listener;
@@ -83,7 +83,7 @@ internal sealed class LoginWorld : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > RealLimit) throw new TimeoutException("timed out waiting for " + what + "\n" + string.Join("\n", Lines));
+            if (watch.Elapsed > s_realLimit) throw new TimeoutException("timed out waiting for " + what + "\n" + string.Join("\n", Lines));
             Clock.Advance(msPerFrame);
             Host.Step();
             // The game manager drives its modules each frame; this world has none.

@@ -9,7 +9,7 @@ namespace DevServer.Tests.Game.Login;
 [Collection(LoginCollection.Name)]
 public sealed class SessionEndTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(10);
 
     /// <summary>Logs in an account that has one role and enters it; returns the game server's connection.</summary>
     private static async Task<GameConnection> EnterAsync(LoginWorld world)
@@ -19,7 +19,7 @@ public sealed class SessionEndTests
         world.LoginAccount("erin", "pw");
         world.Manager.GameLogin();
         world.StepUntil(() => world.EnterCalls.Any(), "the entry");
-        return await world.Servers.Game.NextConnectionAsync(Limit);
+        return await world.Servers.Game.NextConnectionAsync(s_limit);
     }
 
     [Fact]
@@ -35,9 +35,9 @@ public sealed class SessionEndTests
         first.Drop();
 
         world.StepUntil(() => world.Lines.Contains("重登结束"), "the relogin");
-        var second = await world.Servers.Game.NextConnectionAsync(Limit);
+        var second = await world.Servers.Game.NextConnectionAsync(s_limit);
         Assert.True(second.Resumed);
-        var verify = await second.NextPacketAsync(Limit);
+        var verify = await second.NextPacketAsync(s_limit);
         Assert.Equal((ushort)ID.TOKEN_LOGIN_REQ, verify._head._id);
         Assert.Equal(1, verify._head._seq);
         Assert.False(ProtoSerializer.Deserialize<TokenLoginReq>(verify._body)!.isfirst);
@@ -46,8 +46,8 @@ public sealed class SessionEndTests
 
         world.StepFor(500);
         var resent = new List<PacketData>();
-        resent.Add(await second.NextPacketAsync(Limit, p => p._head._id == (ushort)ID.REMOVEROLE_REQ));
-        resent.Add(await second.NextPacketAsync(Limit, p => p._head._id == (ushort)ID.REMOVEROLE_REQ));
+        resent.Add(await second.NextPacketAsync(s_limit, p => p._head._id == (ushort)ID.REMOVEROLE_REQ));
+        resent.Add(await second.NextPacketAsync(s_limit, p => p._head._id == (ushort)ID.REMOVEROLE_REQ));
         Assert.Equal(new ulong[] { 901, 902 }, resent.Select(p => ProtoSerializer.Deserialize<RemoveRoleReq>(p._body)!.roleid));
         Assert.Equal(new[] { (ushort)(processed + 1), (ushort)(processed + 2) }, resent.Select(p => p._head._seq));
         world.StepFor(500);

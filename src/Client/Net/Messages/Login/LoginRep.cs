@@ -22,7 +22,7 @@ public sealed class LoginRep : IExtensible
     private string _username = "";
     private string _usertoken = "";
     private string _userid = "";
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
@@ -40,5 +40,5 @@ public sealed class LoginRep : IExtensible
     public string userid { get => _userid; set => _userid = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -11,7 +11,7 @@ public sealed class LoginReq : IExtensible
     private string _account = "";
     private string _password = "";
     private int _sdk_id;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "platform"), DefaultValue(0)]
     public int platform { get => _platform; set => _platform = value; }
@@ -26,5 +26,5 @@ public sealed class LoginReq : IExtensible
     public int sdk_id { get => _sdk_id; set => _sdk_id = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -23,7 +23,7 @@ public sealed class LoginRolesRep : IExtensible
         private string _nickname = "";
         private long _level;
         private ulong _timestamp;
-        private IExtension? extensionObject;
+        private IExtension? _extensionObject;
 
         [ProtoMember(1, Name = "zone"), DefaultValue(0)]
         public int zone { get => _zone; set => _zone = value; }
@@ -41,12 +41,12 @@ public sealed class LoginRolesRep : IExtensible
         public ulong timestamp { get => _timestamp; set => _timestamp = value; }
 
         IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-            Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+            Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
     }
 
     private ErrorCode _errcode;
     private readonly List<Role> _roles = new();
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
@@ -55,5 +55,5 @@ public sealed class LoginRolesRep : IExtensible
     public List<Role> roles => _roles;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -8,11 +8,11 @@ namespace Packet;
 public sealed class LoginRolesReq : IExtensible
 {
     private Token? _token;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "token")]
     public Token? token { get => _token; set => _token = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

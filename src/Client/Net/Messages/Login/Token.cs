@@ -13,7 +13,7 @@ public sealed class Token : IExtensible
     private int _platform;
     private ulong _expirytime;
     private string _accname = "";
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "signature"), DefaultValue("")]
     public string signature { get => _signature; set => _signature = value; }
@@ -34,5 +34,5 @@ public sealed class Token : IExtensible
     public string accname { get => _accname; set => _accname = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -10,7 +10,7 @@ public sealed class TokenLoginReq : IExtensible
     private Token? _token;
     private bool _isfirst;
     private int _zone;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "token")]
     public Token? token { get => _token; set => _token = value; }
@@ -22,5 +22,5 @@ public sealed class TokenLoginReq : IExtensible
     public int zone { get => _zone; set => _zone = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

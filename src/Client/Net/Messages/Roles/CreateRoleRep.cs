@@ -19,7 +19,7 @@ public sealed class CreateRoleRep : IExtensible
     private ulong _roleid;
     private string _nickname = "";
     private ulong _create_time;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
@@ -34,5 +34,5 @@ public sealed class CreateRoleRep : IExtensible
     public ulong create_time { get => _create_time; set => _create_time = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

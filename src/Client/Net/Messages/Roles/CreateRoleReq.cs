@@ -9,7 +9,7 @@ public sealed class CreateRoleReq : IExtensible
 {
     private string _nickname = "";
     private int _role;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "nickname"), DefaultValue("")]
     public string nickname { get => _nickname; set => _nickname = value; }
@@ -18,5 +18,5 @@ public sealed class CreateRoleReq : IExtensible
     public int role { get => _role; set => _role = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

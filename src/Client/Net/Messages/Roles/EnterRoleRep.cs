@@ -16,11 +16,11 @@ public sealed class EnterRoleRep : IExtensible
     }
 
     private ErrorCode _errcode;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -21,7 +21,7 @@ public sealed class ListRoleRep : IExtensible
         private ulong _id;
         private string _nickname = "";
         private int _role;
-        private IExtension? extensionObject;
+        private IExtension? _extensionObject;
 
         [ProtoMember(1, Name = "id"), DefaultValue(0)]
         public ulong id { get => _id; set => _id = value; }
@@ -33,12 +33,12 @@ public sealed class ListRoleRep : IExtensible
         public int role { get => _role; set => _role = value; }
 
         IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-            Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+            Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
     }
 
     private ErrorCode _errcode;
     private readonly List<RoleInfo> _rolelist = new();
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
@@ -47,5 +47,5 @@ public sealed class ListRoleRep : IExtensible
     public List<RoleInfo> rolelist => _rolelist;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

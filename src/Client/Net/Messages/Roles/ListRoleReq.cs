@@ -7,8 +7,8 @@ namespace Packet;
 [ProtoContract(Name = "ListRoleReq")]
 public sealed class ListRoleReq : IExtensible
 {
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

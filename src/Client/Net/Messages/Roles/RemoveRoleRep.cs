@@ -17,7 +17,7 @@ public sealed class RemoveRoleRep : IExtensible
 
     private ErrorCode _errcode;
     private ulong _roleid;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "errcode"), DefaultValue(ErrorCode.SUCCESS)]
     public ErrorCode errcode { get => _errcode; set => _errcode = value; }
@@ -26,5 +26,5 @@ public sealed class RemoveRoleRep : IExtensible
     public ulong roleid { get => _roleid; set => _roleid = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -8,11 +8,11 @@ namespace Packet;
 public sealed class RemoveRoleReq : IExtensible
 {
     private ulong _roleid;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "roleid"), DefaultValue(0)]
     public ulong roleid { get => _roleid; set => _roleid = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

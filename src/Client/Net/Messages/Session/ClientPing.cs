@@ -7,8 +7,8 @@ namespace Packet;
 [ProtoContract(Name = "ClientPing")]
 public sealed class ClientPing : IExtensible
 {
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

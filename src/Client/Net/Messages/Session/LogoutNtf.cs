@@ -18,11 +18,11 @@ public sealed class LogoutNtf : IExtensible
     }
 
     private Reason _reason;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "reason"), DefaultValue(Reason.LOGOUT_ACTIVE)]
     public Reason reason { get => _reason; set => _reason = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

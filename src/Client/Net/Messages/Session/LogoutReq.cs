@@ -7,8 +7,8 @@ namespace Packet;
 [ProtoContract(Name = "LogoutReq")]
 public sealed class LogoutReq : IExtensible
 {
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -7,8 +7,8 @@ namespace Packet;
 [ProtoContract(Name = "QueueInfoReq")]
 public sealed class QueueInfoReq : IExtensible
 {
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -8,11 +8,11 @@ namespace Packet;
 public sealed class QueueInfoSync : IExtensible
 {
     private int _waitnum;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "waitnum"), DefaultValue(0)]
     public int waitnum { get => _waitnum; set => _waitnum = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

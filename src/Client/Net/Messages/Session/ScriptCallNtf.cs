@@ -8,11 +8,11 @@ namespace Packet;
 public sealed class ScriptCallNtf : IExtensible
 {
     private byte[]? _buff;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "buff")]
     public byte[]? buff { get => _buff; set => _buff = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -9,7 +9,7 @@ public sealed class ServerTimeSync : IExtensible
 {
     private long _time;
     private long _local_time;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "time"), DefaultValue(0)]
     public long time { get => _time; set => _time = value; }
@@ -18,5 +18,5 @@ public sealed class ServerTimeSync : IExtensible
     public long local_time { get => _local_time; set => _local_time = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -13,7 +13,7 @@ public sealed class GuildBaseInfoSync : IExtensible
     private int _joinlimit;
     private int _needapprove;
     private int _flag;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "id"), DefaultValue(0)]
     public ulong id { get => _id; set => _id = value; }
@@ -34,5 +34,5 @@ public sealed class GuildBaseInfoSync : IExtensible
     public int flag { get => _flag; set => _flag = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -12,7 +12,7 @@ public sealed class PlayerBaseInfoSync : IExtensible
     private string _nickname = "";
     private string _autograph = "";
     private ulong _createtime;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "id"), DefaultValue(0)]
     public ulong id { get => _id; set => _id = value; }
@@ -30,5 +30,5 @@ public sealed class PlayerBaseInfoSync : IExtensible
     public ulong createtime { get => _createtime; set => _createtime = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

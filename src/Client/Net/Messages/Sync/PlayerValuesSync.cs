@@ -12,7 +12,7 @@ public sealed class PlayerValuesSync : IExtensible
     {
         private uint _key;
         private long _value;
-        private IExtension? extensionObject;
+        private IExtension? _extensionObject;
 
         [ProtoMember(1, Name = "key"), DefaultValue(0)]
         public uint key { get => _key; set => _key = value; }
@@ -21,12 +21,12 @@ public sealed class PlayerValuesSync : IExtensible
         public long value { get => _value; set => _value = value; }
 
         IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-            Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+            Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
     }
 
     private readonly List<Value> _values = new();
     private int _source;
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "values")]
     public List<Value> values => _values;
@@ -35,5 +35,5 @@ public sealed class PlayerValuesSync : IExtensible
     public int source { get => _source; set => _source = value; }
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -12,7 +12,7 @@ public sealed class PlayerVarsSync : IExtensible
     {
         private ulong _key;
         private long _value;
-        private IExtension? extensionObject;
+        private IExtension? _extensionObject;
 
         [ProtoMember(1, Name = "key"), DefaultValue(0)]
         public ulong key { get => _key; set => _key = value; }
@@ -21,15 +21,15 @@ public sealed class PlayerVarsSync : IExtensible
         public long value { get => _value; set => _value = value; }
 
         IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-            Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+            Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
     }
 
     private readonly List<Var> _vars = new();
-    private IExtension? extensionObject;
+    private IExtension? _extensionObject;
 
     [ProtoMember(1, Name = "vars")]
     public List<Var> vars => _vars;
 
     IExtension IExtensible.GetExtensionObject(bool createIfMissing) =>
-        Extensible.GetExtensionObject(ref extensionObject, createIfMissing);
+        Extensible.GetExtensionObject(ref _extensionObject, createIfMissing);
 }

@@ -16,19 +16,19 @@ public sealed class uTweenBezier : uTweener
     public Vector3[] path = [];
     public bool isWorld;
     public bool isUIRT;
-    private float fromT;
-    private float toT = 1f;
-    private IRectPlacement? rectTransformCache;
-    private float currentT;
+    private float _fromT;
+    private float _toT = 1f;
+    private IRectPlacement? _rectTransformCache;
+    private float _currentT;
 
-    public IRectPlacement? cachedRectTransform => rectTransformCache ??= UiTargets.RectTransform(SceneObject);
+    public IRectPlacement? cachedRectTransform => _rectTransformCache ??= UiTargets.RectTransform(SceneObject);
 
     public float value
     {
-        get => currentT;
+        get => _currentT;
         set
         {
-            currentT = value;
+            _currentT = value;
             if (!EngineObject.IsAlive(target)) return;
             Vector3 point = GetBezierPoint(value);
             if (isUIRT)
@@ -46,7 +46,7 @@ public sealed class uTweenBezier : uTweener
         if (!EngineObject.IsAlive(target)) target = Transform;
     }
 
-    protected override void UpdateValue(float factor, bool isFinished) => value = Math.Clamp(fromT + (toT - fromT) * factor, 0f, 1f);
+    protected override void UpdateValue(float factor, bool isFinished) => value = Math.Clamp(_fromT + (_toT - _fromT) * factor, 0f, 1f);
 
     public void SetPath(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3) => StorePath([p0, p1, p2, p3]);
 
@@ -82,8 +82,8 @@ public sealed class uTweenBezier : uTweener
     {
         uTweenBezier comp = Begin<uTweenBezier>(obj, duration)!;
         comp.value = 0f;
-        comp.fromT = 0f;
-        comp.toT = 1f;
+        comp._fromT = 0f;
+        comp._toT = 1f;
         comp.duration = duration;
         comp.delay = delay;
         comp.target = obj.Transform;

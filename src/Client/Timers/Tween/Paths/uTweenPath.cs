@@ -14,19 +14,19 @@ public sealed class uTweenPath : uTweener
     public Vector3[] path = [];
     public bool isWorld;
     // The whole spline: the path tween has no Begin that would narrow it.
-    private readonly float fromT = 0f;
-    private readonly float toT = 1f;
-    private List<Vector3> splinePoints = new();
-    private float currentT;
+    private readonly float _fromT = 0f;
+    private readonly float _toT = 1f;
+    private List<Vector3> _splinePoints = new();
+    private float _currentT;
 
-    internal IReadOnlyList<Vector3> SplinePoints => splinePoints;
+    internal IReadOnlyList<Vector3> SplinePoints => _splinePoints;
 
     public float value
     {
-        get => currentT;
+        get => _currentT;
         set
         {
-            currentT = value;
+            _currentT = value;
             if (!EngineObject.IsAlive(target)) return;
             Vector3 point = GetCRSPoint(value);
             if (isWorld) target.Position = point;
@@ -36,11 +36,11 @@ public sealed class uTweenPath : uTweener
 
     protected override void Start()
     {
-        splinePoints = BuildCRSplinePath(new List<Vector3>(path ?? []));
+        _splinePoints = BuildCRSplinePath(new List<Vector3>(path ?? []));
         if (!EngineObject.IsAlive(target)) target = Transform;
     }
 
-    protected override void UpdateValue(float factor, bool isFinished) => value = Math.Clamp(fromT + (toT - fromT) * factor, 0f, 1f);
+    protected override void UpdateValue(float factor, bool isFinished) => value = Math.Clamp(_fromT + (_toT - _fromT) * factor, 0f, 1f);
 
     /// <summary>
     /// The points with a guide point before and after; a closed path (first equal to last) wraps its guides
@@ -71,5 +71,5 @@ public sealed class uTweenPath : uTweener
         return CurveMath.CatmullRom(pts[i], pts[i + 1], pts[i + 2], pts[i + 3], u);
     }
 
-    public Vector3 GetCRSPoint(float t) => CRSpline(splinePoints, t);
+    public Vector3 GetCRSPoint(float t) => CRSpline(_splinePoints, t);
 }

@@ -14,18 +14,18 @@ public sealed class uButtonScale : Behaviour, IPointerEnterHandler, IPointerDown
     public Vector3 enter = new(1.1f, 1.1f, 1.1f);
     public Vector3 down = new(1.05f, 1.05f, 1.05f);
     public float duration = 0.2f;
-    private Vector3 restScale = Vector3.One;
+    private Vector3 _restScale = Vector3.One;
 
     protected override void Start()
     {
         if (!IsAlive(tweenTarget)) tweenTarget = Transform;
-        restScale = tweenTarget.LocalScale;
+        _restScale = tweenTarget.LocalScale;
     }
 
     public void OnPointerEnter(PointerEventData eventData) => ScaleTo(enter);
     public void OnPointerDown(PointerEventData eventData) => ScaleTo(down);
-    public void OnPointerUp(PointerEventData eventData) => ScaleTo(restScale);
-    public void OnPointerExit(PointerEventData eventData) => ScaleTo(restScale);
+    public void OnPointerUp(PointerEventData eventData) => ScaleTo(_restScale);
+    public void OnPointerExit(PointerEventData eventData) => ScaleTo(_restScale);
     public void OnPointerClick(PointerEventData eventData) { }
 
     private void ScaleTo(Vector3 scale)

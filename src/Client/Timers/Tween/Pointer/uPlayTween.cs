@@ -20,13 +20,13 @@ public sealed class uPlayTween : Behaviour, IPointerEnterHandler, IPointerDownHa
     public Trigger trigger = Trigger.OnPointerClick;
     public int tweenGroup;
     public bool inCludeChildren;
-    private uTweener[] tweens = [];
+    private uTweener[] _tweens = [];
 
     // The list is collected once; tweens added later are not played.
     protected override void Start()
     {
         if (!IsAlive(tweenTarget)) tweenTarget = SceneObject;
-        tweens = inCludeChildren ? tweenTarget.GetComponentsInChildren<uTweener>(true) : tweenTarget.GetComponents<uTweener>();
+        _tweens = inCludeChildren ? tweenTarget.GetComponentsInChildren<uTweener>(true) : tweenTarget.GetComponents<uTweener>();
     }
 
     public void OnPointerEnter(PointerEventData eventData) => Receive(Trigger.OnPointerEnter);
@@ -42,7 +42,7 @@ public sealed class uPlayTween : Behaviour, IPointerEnterHandler, IPointerDownHa
 
     private void PlayTweens()
     {
-        foreach (uTweener tween in tweens)
+        foreach (uTweener tween in _tweens)
         {
             if (!IsAlive(tween) || tween.tweenGroup != tweenGroup) continue;
             if (playDirection == Direction.Toggle) tween.Toggle();

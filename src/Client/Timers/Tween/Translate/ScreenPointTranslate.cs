@@ -10,7 +10,7 @@ namespace rAzedi;
 /// </summary>
 internal static class ScreenPointTranslate
 {
-    private static readonly Vector3 AboveEnd = new(0f, 1f, 0f);
+    private static readonly Vector3 s_aboveEnd = new(0f, 1f, 0f);
 
     public static void Sample(uTween<SceneObject> tween, float factor)
     {
@@ -20,7 +20,7 @@ internal static class ScreenPointTranslate
             DebugLog.LogErrorFormat("[{0}]no main camera to find the destination on screen", tween.GetType().Name);
             return;
         }
-        Vector3 s = main.WorldToScreenPoint(tween.to.Transform.Position + AboveEnd);
+        Vector3 s = main.WorldToScreenPoint(tween.to.Transform.Position + s_aboveEnd);
         Vector3 d = TweenCameras.Ui() is { } ui ? ui.ScreenToWorldPoint(s) : s;
         Vector3 q = tween.from.Transform.Position;
         tween.Transform.Position = q + factor * (d - q);

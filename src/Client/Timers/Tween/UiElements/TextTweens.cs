@@ -8,7 +8,7 @@ namespace rAzedi;
 public sealed class uTweenText : uTween<float>
 {
     public int digits;
-    private ITextElement? text;
+    private ITextElement? _text;
 
     protected override void UpdateValue(float factor, bool isFinished)
     {
@@ -17,7 +17,7 @@ public sealed class uTweenText : uTween<float>
         if (Label() is { } label) label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private ITextElement? Label() => text ??= UiTargets.Text(SceneObject);
+    private ITextElement? Label() => _text ??= UiTargets.Text(SceneObject);
 
     public static uTweenText Begin(SceneObject element, float from, float to, float duration, float delay) =>
         Run<uTweenText>(element, from, to, duration, delay);
@@ -27,7 +27,7 @@ public sealed class uTweenText : uTween<float>
 public sealed class uTweenTextWord : uTween<float>
 {
     public string ShowWord = "";
-    private ITextElement? text;
+    private ITextElement? _text;
 
     protected override void UpdateValue(float factor, bool isFinished)
     {
@@ -38,7 +38,7 @@ public sealed class uTweenTextWord : uTween<float>
         if (Label() is { } label) label.Text = word[..n];
     }
 
-    private ITextElement? Label() => text ??= UiTargets.Text(SceneObject);
+    private ITextElement? Label() => _text ??= UiTargets.Text(SceneObject);
 
     public static uTweenTextWord Begin(SceneObject element, float from, float to, float duration, float delay) =>
         Run<uTweenTextWord>(element, from, to, duration, delay);

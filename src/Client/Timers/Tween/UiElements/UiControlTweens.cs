@@ -56,17 +56,17 @@ public sealed class uTweenImage : uTweener
     public float from;
     public float to;
     public float value;
-    private IFillImage? image;
-    private bool looked;
+    private IFillImage? _image;
+    private bool _looked;
 
     private IFillImage? Image()
     {
-        if (looked) return image;
-        looked = true;
-        image = UiTargets.Image(SceneObject);
-        if (image is null) EngineLog.Error("[uTweenImage] no image on " + SceneObject.Path, this);
-        else if (!image.IsFilled) EngineLog.Warning("[uTweenImage] To use tween the image type must be [Image.Type.Filled]", this);
-        return image;
+        if (_looked) return _image;
+        _looked = true;
+        _image = UiTargets.Image(SceneObject);
+        if (_image is null) EngineLog.Error("[uTweenImage] no image on " + SceneObject.Path, this);
+        else if (!_image.IsFilled) EngineLog.Warning("[uTweenImage] To use tween the image type must be [Image.Type.Filled]", this);
+        return _image;
     }
 
     protected override void UpdateValue(float factor, bool isFinished)
@@ -101,14 +101,14 @@ public sealed class uTweenLayoutElement : uTween<float>
     }
 
     public Element tweenType;
-    private float stored;
+    private float _stored;
 
     public override float value
     {
-        get => stored;
+        get => _stored;
         set
         {
-            stored = value;
+            _stored = value;
             if (UiTargets.LayoutElement(SceneObject) is not { } e) return;
             switch (tweenType)
             {

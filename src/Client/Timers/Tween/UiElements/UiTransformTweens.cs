@@ -7,7 +7,7 @@ namespace rAzedi;
 /// <summary>The own UI element's anchored position (x and y; read back with z = 0).</summary>
 public sealed class uTweenPosition : uTween<Vector3>
 {
-    private IRectPlacement? rect;
+    private IRectPlacement? _rect;
 
     public override Vector3 value
     {
@@ -20,7 +20,7 @@ public sealed class uTweenPosition : uTween<Vector3>
 
     protected override void UpdateValue(float factor, bool isFinished) => value = from + factor * (to - from);
 
-    private IRectPlacement? Rect() => rect ??= UiTargets.RectTransform(SceneObject);
+    private IRectPlacement? Rect() => _rect ??= UiTargets.RectTransform(SceneObject);
 
     public static uTweenPosition Begin(SceneObject obj, Vector3 from, Vector3 to, float duration, float delay) =>
         Run<uTweenPosition>(obj, from, to, duration, delay);

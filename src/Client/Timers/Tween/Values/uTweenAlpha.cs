@@ -10,17 +10,17 @@ namespace rAzedi;
 public sealed class uTweenAlpha : uTween<float>
 {
     public bool includeChildren;
-    private bool useCanvasGroup;
-    private float alphaValue;
-    private IColorGraphic[]? cachedGraphics;
-    private IAlphaGroup? cachedCanvasGroup;
+    private bool _useCanvasGroup;
+    private float _alphaValue;
+    private IColorGraphic[]? _cachedGraphics;
+    private IAlphaGroup? _cachedCanvasGroup;
 
     public override float value
     {
-        get => alphaValue;
+        get => _alphaValue;
         set
         {
-            alphaValue = value;
+            _alphaValue = value;
             ApplyAlpha();
         }
     }
@@ -28,27 +28,27 @@ public sealed class uTweenAlpha : uTween<float>
     protected override void Start()
     {
         base.Start();
-        if (GetCanvasGroup() is not null) useCanvasGroup = true;
+        if (GetCanvasGroup() is not null) _useCanvasGroup = true;
     }
 
     protected override void UpdateValue(float factor, bool isFinished) => value = from + (to - from) * factor;
 
     /// <summary>The group cached, or looked up on the own object while none is cached.</summary>
-    public IAlphaGroup? GetCanvasGroup() => cachedCanvasGroup ??= UiTargets.CanvasGroup(SceneObject);
+    public IAlphaGroup? GetCanvasGroup() => _cachedCanvasGroup ??= UiTargets.CanvasGroup(SceneObject);
 
     /// <summary>Collected once; graphics added later are not seen.</summary>
-    public IColorGraphic[] GetGraphics() => cachedGraphics ??= UiTargets.Graphics(SceneObject, includeChildren);
+    public IColorGraphic[] GetGraphics() => _cachedGraphics ??= UiTargets.Graphics(SceneObject, includeChildren);
 
     private void ApplyAlpha()
     {
-        if (useCanvasGroup && GetCanvasGroup() is { } group)
+        if (_useCanvasGroup && GetCanvasGroup() is { } group)
         {
-            group.Alpha = alphaValue;
+            group.Alpha = _alphaValue;
             return;
         }
         foreach (IColorGraphic graphic in GetGraphics())
         {
-            graphic.Color = graphic.Color.WithAlpha(alphaValue);
+            graphic.Color = graphic.Color.WithAlpha(_alphaValue);
         }
     }
 

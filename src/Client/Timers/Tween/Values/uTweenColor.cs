@@ -12,16 +12,16 @@ public sealed class uTweenColor : uTween<Color>
 {
     public SceneObject? target;
     public bool includeChildren;
-    private IColorGraphic[]? cachedGraphics;
-    private Color colorValue;
+    private IColorGraphic[]? _cachedGraphics;
+    private Color _colorValue;
 
     public override Color value
     {
-        get => colorValue;
+        get => _colorValue;
         set
         {
             foreach (IColorGraphic graphic in GetGraphics()) graphic.Color = value;
-            colorValue = value;
+            _colorValue = value;
         }
     }
 
@@ -29,9 +29,9 @@ public sealed class uTweenColor : uTween<Color>
 
     private IColorGraphic[] GetGraphics()
     {
-        if (cachedGraphics is not null) return cachedGraphics;
+        if (_cachedGraphics is not null) return _cachedGraphics;
         if (!EngineObject.IsAlive(target)) target = SceneObject;
-        return cachedGraphics = UiTargets.Graphics(target, includeChildren);
+        return _cachedGraphics = UiTargets.Graphics(target, includeChildren);
     }
 
     public static uTweenColor Begin(SceneObject obj, Color from, Color to, float duration, float delay) =>

@@ -9,7 +9,7 @@ namespace rAzedi;
 /// </summary>
 public sealed class uTweenScrollbar : uTween<float>
 {
-    private IScrollbarSize? scrollbarCache;
+    private IScrollbarSize? _scrollbarCache;
 
     /// <summary>With it a value of exactly 1 wraps to an empty bar; without it, a full one.</summary>
     public bool NeedCarry;
@@ -17,9 +17,9 @@ public sealed class uTweenScrollbar : uTween<float>
     /// <summary>Looks the scrollbar up on every call; a missing one is logged.</summary>
     public IScrollbarSize? cacheScrollbar()
     {
-        scrollbarCache = UiTargets.Scrollbar(SceneObject);
-        if (scrollbarCache is null) EngineLog.Error("'uTweenScrollbar' can't find 'Scrollbar'", this);
-        return scrollbarCache;
+        _scrollbarCache = UiTargets.Scrollbar(SceneObject);
+        if (_scrollbarCache is null) EngineLog.Error("'uTweenScrollbar' can't find 'Scrollbar'", this);
+        return _scrollbarCache;
     }
 
     public float ScrollbarValue

@@ -23,16 +23,16 @@ public enum eShake
 /// </summary>
 public sealed class uTweenShake : uTweener
 {
-    private Transform? targetCache;
-    private Vector3 startLocalPosition, startPosition, startLocalScale, startLocalEulerAngles, startEulerAngles;
+    private Transform? _targetCache;
+    private Vector3 _startLocalPosition, _startPosition, _startLocalScale, _startLocalEulerAngles, _startEulerAngles;
     public Vector3 limit;
     public Space space = Space.Self;
     public eShake shakeType = eShake.Position;
-    private Vector3 offset;
-    private Transform? cachedTransform;
-    private IRectPlacement? cachedRectTransform;
-    private bool isPlainTransform = true;
-    private bool checkedTransform;
+    private Vector3 _offset;
+    private Transform? _cachedTransform;
+    private IRectPlacement? _cachedRectTransform;
+    private bool _isPlainTransform = true;
+    private bool _checkedTransform;
 
     /// <summary>Uniform values over the closed range; tests give a seeded source.</summary>
     internal Random Random { get; set; } = Random.Shared;
@@ -42,21 +42,21 @@ public sealed class uTweenShake : uTweener
     {
         get
         {
-            if (targetCache is null)
+            if (_targetCache is null)
             {
-                targetCache = Transform;
+                _targetCache = Transform;
                 CaptureStart();
             }
-            return targetCache;
+            return _targetCache;
         }
     }
 
     public Vector3 value
     {
-        get => offset;
+        get => _offset;
         set
         {
-            offset = value;
+            _offset = value;
             ApplyOffset();
         }
     }
@@ -66,7 +66,7 @@ public sealed class uTweenShake : uTweener
     protected override void UpdateValue(float factor, bool isFinished)
     {
         float a = 1f - factor;
-        offset = new Vector3(Range(a * limit.X), Range(a * limit.Y), Range(a * limit.Z));
+        _offset = new Vector3(Range(a * limit.X), Range(a * limit.Y), Range(a * limit.Z));
         ApplyOffset();
     }
 
@@ -79,21 +79,21 @@ public sealed class uTweenShake : uTweener
 
     private void CaptureStart()
     {
-        Transform t = targetCache!;
-        startLocalPosition = t.LocalPosition;
-        startPosition = t.Position;
-        startLocalScale = t.LocalScale;
-        startLocalEulerAngles = t.LocalEulerAngles;
-        startEulerAngles = t.EulerAngles;
+        Transform t = _targetCache!;
+        _startLocalPosition = t.LocalPosition;
+        _startPosition = t.Position;
+        _startLocalScale = t.LocalScale;
+        _startLocalEulerAngles = t.LocalEulerAngles;
+        _startEulerAngles = t.EulerAngles;
     }
 
     private void CheckPlainTransform()
     {
-        if (checkedTransform) return;
-        checkedTransform = true;
-        cachedTransform = Transform;
-        cachedRectTransform = UiTargets.RectTransform(SceneObject);
-        isPlainTransform = cachedRectTransform is null;
+        if (_checkedTransform) return;
+        _checkedTransform = true;
+        _cachedTransform = Transform;
+        _cachedRectTransform = UiTargets.RectTransform(SceneObject);
+        _isPlainTransform = _cachedRectTransform is null;
     }
 
     private void ApplyOffset()
@@ -103,24 +103,24 @@ public sealed class uTweenShake : uTweener
         switch (shakeType)
         {
             case eShake.Scale:
-                t.LocalScale = offset + startLocalScale;
+                t.LocalScale = _offset + _startLocalScale;
                 break;
             case eShake.Rotation:
-                if (space == Space.Self) t.LocalEulerAngles = offset + startLocalEulerAngles;
-                else t.EulerAngles = offset + startEulerAngles;
+                if (space == Space.Self) t.LocalEulerAngles = _offset + _startLocalEulerAngles;
+                else t.EulerAngles = _offset + _startEulerAngles;
                 break;
             default:
                 if (space == Space.Self)
                 {
-                    Vector3 p = offset + startLocalPosition;
-                    if (isPlainTransform) t.LocalPosition = p;
-                    else cachedRectTransform!.AnchoredPosition = new Vector2(p.X, p.Y);
+                    Vector3 p = _offset + _startLocalPosition;
+                    if (_isPlainTransform) t.LocalPosition = p;
+                    else _cachedRectTransform!.AnchoredPosition = new Vector2(p.X, p.Y);
                 }
                 else
                 {
-                    Vector3 p = offset + startPosition;
-                    if (isPlainTransform) t.Position = p;
-                    else cachedRectTransform!.AnchoredPosition3D = p;
+                    Vector3 p = _offset + _startPosition;
+                    if (_isPlainTransform) t.Position = p;
+                    else _cachedRectTransform!.AnchoredPosition3D = p;
                 }
                 break;
         }

@@ -24,133 +24,133 @@ public class Atlas
         public int Capacity = 16;
     }
 
-    private static readonly Color ClearColor = new(0, 0, 0, 0);
+    private static readonly Color s_clearColor = new(0, 0, 0, 0);
 
     public float PixelsPerUnit;
 
     /// <summary>Tints the sprites as they are drawn into the page; none draws them unchanged.</summary>
     public UiMaterial? Mat;
 
-    private readonly RectPacker m_kPacker;
-    private readonly AtlasPixels pixels;
-    private UiTexture? m_kRenderTexture;
-    private UiTexture? m_kMainTexture;
-    private readonly Dictionary<string, Sprite> m_kSprites;
-    private readonly HashSet<Sprite> atlasSprites = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UiTexture?> m_kTextures;
-    private readonly List<string> m_kNames;
-    private readonly Dictionary<int, Sprite> m_kSourceSprites;
-    private readonly HashSet<Sprite> sourceSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly RectPacker _kPacker;
+    private readonly AtlasPixels _pixels;
+    private UiTexture? _kRenderTexture;
+    private UiTexture? _kMainTexture;
+    private readonly Dictionary<string, Sprite> _kSprites;
+    private readonly HashSet<Sprite> _atlasSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiTexture?> _kTextures;
+    private readonly List<string> _kNames;
+    private readonly Dictionary<int, Sprite> _kSourceSprites;
+    private readonly HashSet<Sprite> _sourceSprites = new(ReferenceEqualityComparer.Instance);
 
     public Atlas(int width, int height, int padding, TextureFormat format)
     {
         PixelsPerUnit = 100;
-        m_kSprites = new Dictionary<string, Sprite>(Capacity, StringComparer.Ordinal);
-        m_kTextures = new List<UiTexture?>(Capacity);
-        m_kNames = new List<string>(Capacity);
-        m_kSourceSprites = new Dictionary<int, Sprite>(Capacity);
-        m_kPacker = new RectPacker(width, height, padding);
+        _kSprites = new Dictionary<string, Sprite>(Capacity, StringComparer.Ordinal);
+        _kTextures = new List<UiTexture?>(Capacity);
+        _kNames = new List<string>(Capacity);
+        _kSourceSprites = new Dictionary<int, Sprite>(Capacity);
+        _kPacker = new RectPacker(width, height, padding);
         Format = format;
-        pixels = new AtlasPixels(width, height);
-        m_kRenderTexture = UiTexture.FromPixels("RuntimeAtlasRT", width, height, pixels.Buffer);
+        _pixels = new AtlasPixels(width, height);
+        _kRenderTexture = UiTexture.FromPixels("RuntimeAtlasRT", width, height, _pixels.Buffer);
         ClearTexture();
-        m_kMainTexture = UiTexture.FromPixels("RuntimeAtlas", width, height, pixels.Buffer);
+        _kMainTexture = UiTexture.FromPixels("RuntimeAtlas", width, height, _pixels.Buffer);
     }
 
     public TextureFormat Format { get; }
 
-    public UiTexture? RT => m_kRenderTexture;
+    public UiTexture? RT => _kRenderTexture;
 
-    public UiTexture? MainTexture => m_kMainTexture;
+    public UiTexture? MainTexture => _kMainTexture;
 
     /// <summary>The packer, for inspection.</summary>
-    public RectPacker Packer => m_kPacker;
+    public RectPacker Packer => _kPacker;
 
     /// <summary>Queues a sprite; false for one already queued or one of this atlas's own sprites.</summary>
     public bool AddSprite(Sprite? sprite, string? name = null)
     {
-        if (sprite is null || sourceSprites.Contains(sprite) || atlasSprites.Contains(sprite)) return false;
-        m_kTextures.Add(sprite.Texture);
-        m_kNames.Add(name ?? sprite.Name);
-        int index = m_kTextures.Count - 1;
-        m_kSourceSprites[index] = sprite;
-        sourceSprites.Add(sprite);
-        m_kPacker.AddRect((int)sprite.Rect.Width, (int)sprite.Rect.Height, index);
+        if (sprite is null || _sourceSprites.Contains(sprite) || _atlasSprites.Contains(sprite)) return false;
+        _kTextures.Add(sprite.Texture);
+        _kNames.Add(name ?? sprite.Name);
+        int index = _kTextures.Count - 1;
+        _kSourceSprites[index] = sprite;
+        _sourceSprites.Add(sprite);
+        _kPacker.AddRect((int)sprite.Rect.Width, (int)sprite.Rect.Height, index);
         return true;
     }
 
     public void Build()
     {
-        if (m_kMainTexture is null) return;
-        m_kPacker.Pack(true);
+        if (_kMainTexture is null) return;
+        _kPacker.Pack(true);
         DrawPlaced();
         CreateSprites();
     }
 
-    public Sprite? GetSprite(string name) => m_kSprites.TryGetValue(name, out var sprite) ? sprite : null;
+    public Sprite? GetSprite(string name) => _kSprites.TryGetValue(name, out var sprite) ? sprite : null;
 
     /// <summary>Forgets every sprite and packs from the page's origin again; the old pixels stay unless <paramref name="clearTexture"/>.</summary>
     public void Clear(bool clearTexture)
     {
-        m_kSprites.Clear();
-        atlasSprites.Clear();
-        m_kTextures.Clear();
-        m_kNames.Clear();
-        m_kSourceSprites.Clear();
-        sourceSprites.Clear();
-        pixels.ForgetSources();
+        _kSprites.Clear();
+        _atlasSprites.Clear();
+        _kTextures.Clear();
+        _kNames.Clear();
+        _kSourceSprites.Clear();
+        _sourceSprites.Clear();
+        _pixels.ForgetSources();
         if (clearTexture) ClearTexture();
-        m_kPacker.Reset(m_kPacker.Width, m_kPacker.Height, m_kPacker.Padding);
+        _kPacker.Reset(_kPacker.Width, _kPacker.Height, _kPacker.Padding);
     }
 
     public void Destroy()
     {
         Clear(false);
-        m_kRenderTexture = null;
-        m_kMainTexture = null;
+        _kRenderTexture = null;
+        _kMainTexture = null;
     }
 
     private void DrawPlaced()
     {
         Color tint = Mat?.Tint ?? Color.White;
         bool drew = false;
-        for (int k = 0; k < m_kPacker.RectCount; k++)
+        for (int k = 0; k < _kPacker.RectCount; k++)
         {
-            int i = m_kPacker.GetRectId(k);
-            if (m_kSprites.ContainsKey(m_kNames[i])) continue;
-            RectInt placed = m_kPacker.GetRect(k);
-            Rect source = m_kSourceSprites.TryGetValue(i, out var sprite) ? sprite.OuterUv : new Rect(0, 0, 1, 1);
-            pixels.Draw(m_kTextures[i], source, placed, tint);
+            int i = _kPacker.GetRectId(k);
+            if (_kSprites.ContainsKey(_kNames[i])) continue;
+            RectInt placed = _kPacker.GetRect(k);
+            Rect source = _kSourceSprites.TryGetValue(i, out var sprite) ? sprite.OuterUv : new Rect(0, 0, 1, 1);
+            _pixels.Draw(_kTextures[i], source, placed, tint);
             drew = true;
         }
         if (!drew) return;
-        m_kRenderTexture?.Touch();
-        m_kMainTexture?.Touch();
+        _kRenderTexture?.Touch();
+        _kMainTexture?.Touch();
     }
 
     private void CreateSprites()
     {
-        int h = m_kMainTexture!.Height;
-        for (int k = 0; k < m_kPacker.RectCount; k++)
+        int h = _kMainTexture!.Height;
+        for (int k = 0; k < _kPacker.RectCount; k++)
         {
-            int i = m_kPacker.GetRectId(k);
-            string name = m_kNames[i];
-            if (m_kSprites.ContainsKey(name)) continue;
-            RectInt placed = m_kPacker.GetRect(k);
+            int i = _kPacker.GetRectId(k);
+            string name = _kNames[i];
+            if (_kSprites.ContainsKey(name)) continue;
+            RectInt placed = _kPacker.GetRect(k);
             var rect = new Rect(placed.x, h - placed.y - placed.height, placed.width, placed.height);
-            bool hasSource = m_kSourceSprites.TryGetValue(i, out var source);
+            bool hasSource = _kSourceSprites.TryGetValue(i, out var source);
             Vector4 border = hasSource ? source!.Border : Vector4.Zero;
             float ppu = hasSource ? source!.PixelsPerUnit : PixelsPerUnit;
-            var sprite = new Sprite(name, m_kMainTexture, rect, border, ppu);
-            m_kSprites[name] = sprite;
-            atlasSprites.Add(sprite);
+            var sprite = new Sprite(name, _kMainTexture, rect, border, ppu);
+            _kSprites[name] = sprite;
+            _atlasSprites.Add(sprite);
         }
     }
 
     private void ClearTexture()
     {
-        pixels.Clear(ClearColor);
-        m_kRenderTexture?.Touch();
-        m_kMainTexture?.Touch();
+        _pixels.Clear(s_clearColor);
+        _kRenderTexture?.Touch();
+        _kMainTexture?.Touch();
     }
 }

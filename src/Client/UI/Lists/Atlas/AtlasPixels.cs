@@ -9,7 +9,7 @@ namespace RuntimeAtlas;
 /// </summary>
 internal sealed class AtlasPixels
 {
-    private readonly Dictionary<UiTexture, byte[]?> decoded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiTexture, byte[]?> _decoded = new(ReferenceEqualityComparer.Instance);
 
     public AtlasPixels(int width, int height)
     {
@@ -34,7 +34,7 @@ internal sealed class AtlasPixels
         }
     }
 
-    public void ForgetSources() => decoded.Clear();
+    public void ForgetSources() => _decoded.Clear();
 
     /// <summary>
     /// Draws the part <paramref name="sourceUv"/> (0..1, V up) of the source into the page rectangle whose top row is
@@ -70,7 +70,7 @@ internal sealed class AtlasPixels
     private byte[]? PixelsOf(UiTexture source)
     {
         if (source.Pixels is { } held) return held;
-        if (decoded.TryGetValue(source, out var cached)) return cached;
+        if (_decoded.TryGetValue(source, out var cached)) return cached;
         byte[]? pixels = null;
         if (source.FilePath is { } path && !source.IsMissing)
         {
@@ -84,7 +84,7 @@ internal sealed class AtlasPixels
                 pixels = null;
             }
         }
-        decoded[source] = pixels;
+        _decoded[source] = pixels;
         return pixels;
     }
 

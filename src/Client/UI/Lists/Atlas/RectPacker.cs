@@ -12,11 +12,11 @@ public class RectPacker
     public int Height;
     public int Padding;
 
-    private RectInt m_kSentinel;
-    private readonly List<(int Width, int Height, int Id)> m_kPending = new();
-    private readonly List<RectInt> m_kPlaced = new(16);
-    private readonly List<int> m_kPlacedIds = new(16);
-    private readonly List<RectInt> m_kFreeRects = new();
+    private RectInt _kSentinel;
+    private readonly List<(int Width, int Height, int Id)> _kPending = new();
+    private readonly List<RectInt> _kPlaced = new(16);
+    private readonly List<int> _kPlacedIds = new(16);
+    private readonly List<RectInt> _kFreeRects = new();
 
     /// <summary>Pieces made by one placement; empty between operations.</summary>
     // Scratch for one placement; each thread keeps its own.
@@ -27,55 +27,55 @@ public class RectPacker
     public RectPacker(int width, int height, int padding) => Reset(width, height, padding);
 
     /// <summary>Free rectangles in list order, for inspection.</summary>
-    public IReadOnlyList<RectInt> FreeRects => m_kFreeRects;
+    public IReadOnlyList<RectInt> FreeRects => _kFreeRects;
 
     public void Reset(int width, int height, int padding)
     {
         Width = width;
         Height = height;
         Padding = padding;
-        m_kSentinel = new RectInt(width + 1, height + 1, 0, 0);
-        m_kPending.Clear();
-        m_kPlaced.Clear();
-        m_kPlacedIds.Clear();
-        m_kFreeRects.Clear();
-        m_kFreeRects.Add(new RectInt(0, 0, width, height));
+        _kSentinel = new RectInt(width + 1, height + 1, 0, 0);
+        _kPending.Clear();
+        _kPlaced.Clear();
+        _kPlacedIds.Clear();
+        _kFreeRects.Clear();
+        _kFreeRects.Add(new RectInt(0, 0, width, height));
         NewFreeRects.Clear();
     }
 
-    public virtual RectInt GetRect(int index) => m_kPlaced[index];
+    public virtual RectInt GetRect(int index) => _kPlaced[index];
 
-    public virtual int GetRectId(int index) => m_kPlacedIds[index];
+    public virtual int GetRectId(int index) => _kPlacedIds[index];
 
-    public virtual void AddRect(int width, int height, int id) => m_kPending.Add((width, height, id));
+    public virtual void AddRect(int width, int height, int id) => _kPending.Add((width, height, id));
 
-    public virtual int RectCount => m_kPlaced.Count;
+    public virtual int RectCount => _kPlaced.Count;
 
     /// <summary>Places every pending rectangle; with <paramref name="sort"/> the widest go first.</summary>
     public virtual void Pack(bool sort)
     {
-        if (sort) m_kPending.Sort((a, b) => a.Width.CompareTo(b.Width));
-        while (m_kPending.Count > 0)
+        if (sort) _kPending.Sort((a, b) => a.Width.CompareTo(b.Width));
+        while (_kPending.Count > 0)
         {
-            var (w, h, id) = ListUtil.Pop(m_kPending);
+            var (w, h, id) = ListUtil.Pop(_kPending);
             int i = FindFreeRect(w, h);
             if (i == -1) continue;
-            RectInt free = m_kFreeRects[i];
+            RectInt free = _kFreeRects[i];
             var placed = new RectInt(free.x, free.y, w, h);
-            m_kPlaced.Add(placed);
-            m_kPlacedIds.Add(id);
+            _kPlaced.Add(placed);
+            _kPlacedIds.Add(id);
             SplitFreeRects(placed);
-            while (NewFreeRects.Count > 0) m_kFreeRects.Add(ListUtil.Pop(NewFreeRects));
+            while (NewFreeRects.Count > 0) _kFreeRects.Add(ListUtil.Pop(NewFreeRects));
         }
     }
 
     private int FindFreeRect(int w, int h)
     {
-        RectInt best = m_kSentinel;
+        RectInt best = _kSentinel;
         int result = -1;
-        for (int i = m_kFreeRects.Count - 1; i >= 0; i--)
+        for (int i = _kFreeRects.Count - 1; i >= 0; i--)
         {
-            RectInt f = m_kFreeRects[i];
+            RectInt f = _kFreeRects[i];
             if (f.x >= best.x || f.width < w + Padding || f.height < h + Padding) continue;
             if (f.width == w + Padding && f.height >= f.width && f.xMax < Width) return i;
             if (f.height == h + Padding && f.width >= f.height) return i;
@@ -88,13 +88,13 @@ public class RectPacker
     private void SplitFreeRects(RectInt r)
     {
         var p = new RectInt(r.x, r.y, r.width + Padding, r.height + Padding);
-        for (int i = m_kFreeRects.Count - 1; i >= 0; i--)
+        for (int i = _kFreeRects.Count - 1; i >= 0; i--)
         {
-            RectInt f = m_kFreeRects[i];
+            RectInt f = _kFreeRects[i];
             if (r.x < f.xMax && f.x <= r.xMax + Padding && r.y < f.yMax && f.y <= r.yMax + Padding)
             {
                 SplitFreeRect(p, f);
-                ListUtil.QuickRemoveAt(m_kFreeRects, i);
+                ListUtil.QuickRemoveAt(_kFreeRects, i);
             }
         }
         PruneContained(NewFreeRects);

@@ -26,8 +26,8 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
     public string[] ExceptNames = [];
     public UISpriteCollection?[] Collections = [];
 
-    private Atlas? m_kAtlas;
-    private readonly Dictionary<Sprite, string> m_kSpriteNames = new(32, ReferenceEqualityComparer.Instance);
+    private Atlas? _kAtlas;
+    private readonly Dictionary<Sprite, string> _kSpriteNames = new(32, ReferenceEqualityComparer.Instance);
 
     /// <summary>The atlas name of each (type, id) key, shared by every instance of the client.</summary>
     internal static Dictionary<int, string> KeyNames => ClientWorld.Current.State<KeyNameTable>().Names;
@@ -37,21 +37,21 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
         public readonly Dictionary<int, string> Names = new(32);
     }
 
-    public Atlas? Atlas => m_kAtlas;
+    public Atlas? Atlas => _kAtlas;
 
     bool ISpriteHook.IsHookAlive => IsAlive(this);
 
     public void Init()
     {
-        if (m_kAtlas is not null) return;
-        m_kAtlas = new Atlas(Size.x, Size.y, 1, Format) { Mat = LoadMaterial() };
+        if (_kAtlas is not null) return;
+        _kAtlas = new Atlas(Size.x, Size.y, 1, Format) { Mat = LoadMaterial() };
         if (ReplacePrefabSprites) ReplaceAllImage(SceneObject);
     }
 
     /// <summary>Moves the sprites of the images under <paramref name="root"/> (or of the collections) onto the atlas.</summary>
     public void ReplaceAllImage(SceneObject? root)
     {
-        if (root == null || m_kAtlas is null) return;
+        if (root == null || _kAtlas is null) return;
         var arrays = GatherImages(root);
         foreach (var images in arrays)
         {
@@ -63,17 +63,17 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
                     images[i] = null;
                     continue;
                 }
-                if (!m_kSpriteNames.ContainsKey(sprite) && m_kAtlas.AddSprite(sprite)) m_kSpriteNames[sprite] = sprite.Name;
+                if (!_kSpriteNames.ContainsKey(sprite) && _kAtlas.AddSprite(sprite)) _kSpriteNames[sprite] = sprite.Name;
             }
         }
-        m_kAtlas.Build();
+        _kAtlas.Build();
         foreach (var images in arrays)
         {
             foreach (var image in images)
             {
                 if (image is null || image.Sprite is not { } current) continue;
-                string name = m_kSpriteNames.TryGetValue(current, out var recorded) ? recorded : current.Name;
-                image.Sprite = m_kAtlas.GetSprite(name);
+                string name = _kSpriteNames.TryGetValue(current, out var recorded) ? recorded : current.Name;
+                image.Sprite = _kAtlas.GetSprite(name);
             }
         }
     }
@@ -89,12 +89,12 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
             KeyNames[key] = name;
         }
         // Without an atlas yet the sprite is still shown, loaded as usual.
-        if (m_kAtlas is null)
+        if (_kAtlas is null)
         {
             UITools.SetImageSpriteWithCallback(image, type, id, null);
             return;
         }
-        if (m_kAtlas.GetSprite(name) is { } cached && image != null)
+        if (_kAtlas.GetSprite(name) is { } cached && image != null)
         {
             image.Sprite = cached;
             return;
@@ -104,18 +104,18 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
 
     private void OnSpriteLoaded(Image image, int key, string name)
     {
-        if (m_kAtlas is null || image.Sprite is not { } loaded) return;
-        if (!m_kSpriteNames.TryGetValue(loaded, out var recorded))
+        if (_kAtlas is null || image.Sprite is not { } loaded) return;
+        if (!_kSpriteNames.TryGetValue(loaded, out var recorded))
         {
-            if (m_kAtlas.AddSprite(loaded, name)) m_kAtlas.Build();
-            m_kSpriteNames[loaded] = name;
+            if (_kAtlas.AddSprite(loaded, name)) _kAtlas.Build();
+            _kSpriteNames[loaded] = name;
         }
         else if (recorded != name)
         {
             name = recorded;
             KeyNames[key] = name;
         }
-        if (m_kAtlas.GetSprite(name) is { } atlasSprite) image.Sprite = atlasSprite;
+        if (_kAtlas.GetSprite(name) is { } atlasSprite) image.Sprite = atlasSprite;
     }
 
     protected override void Awake()
@@ -126,7 +126,7 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
     protected override void OnEnable()
     {
         if (HookOnEnable) UITools.HookAtlas = this;
-        if (DisplayAtlas != null && m_kAtlas is not null) DisplayAtlas.Texture = m_kAtlas.RT;
+        if (DisplayAtlas != null && _kAtlas is not null) DisplayAtlas.Texture = _kAtlas.RT;
     }
 
     protected override void OnDisable()
@@ -137,8 +137,8 @@ public sealed class UIRuntimeAtlas : Behaviour, ISpriteHook
     protected override void OnDestroy()
     {
         if (ReferenceEquals(UITools.HookAtlas, this)) UITools.HookAtlas = null;
-        m_kAtlas?.Destroy();
-        m_kAtlas = null;
+        _kAtlas?.Destroy();
+        _kAtlas = null;
     }
 
     private List<Image?[]> GatherImages(SceneObject root)

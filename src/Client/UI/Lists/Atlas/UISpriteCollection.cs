@@ -8,10 +8,10 @@ public sealed class UISpriteCollection : Behaviour
 {
     public bool IncludeInactive = true;
 
-    private Image?[]? m_kImages;
+    private Image?[]? _kImages;
 
     /// <summary>The cached images; a slot emptied by the atlas stays empty until <see cref="Clear"/>.</summary>
-    public Image?[] Images => m_kImages ??= SceneObject.GetComponentsInChildren<Image>(IncludeInactive);
+    public Image?[] Images => _kImages ??= SceneObject.GetComponentsInChildren<Image>(IncludeInactive);
 
-    public void Clear() => m_kImages = null;
+    public void Clear() => _kImages = null;
 }

@@ -23,19 +23,19 @@ public sealed class EnhancedScrollView : Behaviour
     /// <summary>Called with the centre object when the player taps it.</summary>
     public Action<SceneObject>? ClickFunc;
 
-    private bool canSlide;
-    private bool isSliding;
-    private float slideElapsed;
-    private TapRecognizer? tapRecognizer;
-    private readonly float tapMaxDuration = 0.5f;
-    private readonly float tapMaxMovement = 5;
-    private PanRecognizer? panRecognizer;
-    private bool isPanning;
-    private bool collidersShown = true;
+    private bool _canSlide;
+    private bool _isSliding;
+    private float _slideElapsed;
+    private TapRecognizer? _tapRecognizer;
+    private readonly float _tapMaxDuration = 0.5f;
+    private readonly float _tapMaxMovement = 5;
+    private PanRecognizer? _panRecognizer;
+    private bool _isPanning;
+    private bool _collidersShown = true;
 
-    public bool CanSlide { set => canSlide = value; }
+    public bool CanSlide { set => _canSlide = value; }
 
-    public bool IsSliding => isSliding;
+    public bool IsSliding => _isSliding;
 
     private void FindCenterIndex()
     {
@@ -62,7 +62,7 @@ public sealed class EnhancedScrollView : Behaviour
 
     public void InitScroll(string[] names, int startIndex)
     {
-        canSlide = false;
+        _canSlide = false;
         if (!SameItems(names))
         {
             scrollViewItems.Clear();
@@ -79,7 +79,7 @@ public sealed class EnhancedScrollView : Behaviour
             scrollViewItems[i].neighbor.left = scrollViewItems[(i - 1 + n) % n].SceneObject;
             scrollViewItems[i].neighbor.right = scrollViewItems[(i + 1) % n].SceneObject;
         }
-        canSlide = true;
+        _canSlide = true;
         RotateToIndex(startIndex);
     }
 
@@ -110,67 +110,67 @@ public sealed class EnhancedScrollView : Behaviour
 
     public void StartSliding(SlideType type)
     {
-        if (!canSlide || isSliding) return;
-        slideElapsed = 0;
+        if (!_canSlide || _isSliding) return;
+        _slideElapsed = 0;
         CenterFunc?.Invoke(GetCenterObj(), false, centerIndex);
         foreach (var item in scrollViewItems) item.StartMove(type);
-        isSliding = true;
+        _isSliding = true;
     }
 
     protected override void Update()
     {
-        if (!isSliding) return;
-        slideElapsed += Time.UnscaledDeltaTime;
-        if (slideElapsed <= playTime) return;
-        isSliding = false;
+        if (!_isSliding) return;
+        _slideElapsed += Time.UnscaledDeltaTime;
+        if (_slideElapsed <= playTime) return;
+        _isSliding = false;
         CenterFunc?.Invoke(GetCenterObj(), true, centerIndex);
     }
 
     /// <summary>Lets taps hit the items again.</summary>
-    public void ShowColliders() => collidersShown = true;
+    public void ShowColliders() => _collidersShown = true;
 
     /// <summary>Taps pass through the items.</summary>
-    public void HideColliders() => collidersShown = false;
+    public void HideColliders() => _collidersShown = false;
 
     /// <summary>Greys a page out. This engine's materials are per object and have no grey switch, so it does nothing.</summary>
     public void SetPageGrayState(string name, bool gray) { }
 
     protected override void OnEnable()
     {
-        isPanning = false;
-        if (tapRecognizer == null)
+        _isPanning = false;
+        if (_tapRecognizer == null)
         {
-            tapRecognizer = new TapRecognizer(tapMaxDuration, tapMaxMovement);
-            tapRecognizer.Recognized += _ => OnTap();
-            GestureKit.AddRecognizer(tapRecognizer);
+            _tapRecognizer = new TapRecognizer(_tapMaxDuration, _tapMaxMovement);
+            _tapRecognizer.Recognized += _ => OnTap();
+            GestureKit.AddRecognizer(_tapRecognizer);
         }
-        if (panRecognizer == null)
+        if (_panRecognizer == null)
         {
-            panRecognizer = new PanRecognizer(dragOffset);
-            panRecognizer.Recognized += _ => isPanning = true;
-            panRecognizer.Completed += OnPanCompleted;
-            GestureKit.AddRecognizer(panRecognizer);
+            _panRecognizer = new PanRecognizer(dragOffset);
+            _panRecognizer.Recognized += _ => _isPanning = true;
+            _panRecognizer.Completed += OnPanCompleted;
+            GestureKit.AddRecognizer(_panRecognizer);
         }
     }
 
     protected override void OnDisable()
     {
-        isPanning = false;
-        GestureKit.RemoveRecognizer(tapRecognizer);
-        GestureKit.RemoveRecognizer(panRecognizer);
-        tapRecognizer = null;
-        panRecognizer = null;
+        _isPanning = false;
+        GestureKit.RemoveRecognizer(_tapRecognizer);
+        GestureKit.RemoveRecognizer(_panRecognizer);
+        _tapRecognizer = null;
+        _panRecognizer = null;
     }
 
     protected override void OnDestroy()
     {
-        canSlide = false;
+        _canSlide = false;
         scrollViewItems.Clear();
     }
 
     private void OnPanCompleted(GestureRecognizer pan)
     {
-        isPanning = false;
+        _isPanning = false;
         if (pan.TouchBeganOverUi) return;
         StartSliding(pan.TouchLocation.X > pan.StartTouchLocation.X ? SlideType.Right : SlideType.Left);
     }
@@ -179,11 +179,11 @@ public sealed class EnhancedScrollView : Behaviour
     {
         if (DelayLuaFun.IsInCountDown()) return;
         DelayLuaFun.SetNow();
-        if (tapRecognizer is null || tapRecognizer.TouchBeganOverUi || isPanning) return;
+        if (_tapRecognizer is null || _tapRecognizer.TouchBeganOverUi || _isPanning) return;
         var camera = Camera.Main;
         if (camera == null) return;
-        var hit = PhysicsCast.FirstObject(camera.ScreenPointToRay(tapRecognizer.TouchLocation));
-        if (hit == null || (!collidersShown && scrollViewItems.Any(i => i.SceneObject == hit))) return;
+        var hit = PhysicsCast.FirstObject(camera.ScreenPointToRay(_tapRecognizer.TouchLocation));
+        if (hit == null || (!_collidersShown && scrollViewItems.Any(i => i.SceneObject == hit))) return;
         var center = GetCenterObj();
         if (center == null) return;
         if (hit.Name == center.Name) ClickFunc?.Invoke(center);

@@ -30,31 +30,31 @@ public sealed class EnhancedScrollView2D : Behaviour
     public bool shouldFilter;
     public ScrollDirType m_dirType = ScrollDirType.Vertical;
 
-    private readonly List<ScrollItem> allItems = new();
-    private readonly List<ScrollItem> viewItems = new();
-    private readonly List<ScrollItemParams> slotParams = new();
-    private ScrollItem? negativeSpare, positiveSpare;
-    private Vector2 negativeSpareHome, positiveSpareHome;
-    private bool moveFlag;
-    private float moveElapsed;
-    private ViewMoveType moveType = ViewMoveType.Positive;
-    private int dataCount = 8;
-    private readonly int minDataCount = 5;
-    private int stepsToMove = 1;
-    private int stepsMoved;
-    private Vector2 pressPosition, releasePosition;
-    private LuaTable? luaSelf;
+    private readonly List<ScrollItem> _allItems = new();
+    private readonly List<ScrollItem> _viewItems = new();
+    private readonly List<ScrollItemParams> _slotParams = new();
+    private ScrollItem? _negativeSpare, _positiveSpare;
+    private Vector2 _negativeSpareHome, _positiveSpareHome;
+    private bool _moveFlag;
+    private float _moveElapsed;
+    private ViewMoveType _moveType = ViewMoveType.Positive;
+    private int _dataCount = 8;
+    private readonly int _minDataCount = 5;
+    private int _stepsToMove = 1;
+    private int _stepsMoved;
+    private Vector2 _pressPosition, _releasePosition;
+    private LuaTable? _luaSelf;
 
     /// <summary>The entries shown, slot 0 first.</summary>
-    public IEnumerable<int> ShownEntries => viewItems.Select(v => v.viewIndex);
+    public IEnumerable<int> ShownEntries => _viewItems.Select(v => v.viewIndex);
 
-    public IReadOnlyList<ScrollItem> ViewItems => viewItems;
+    public IReadOnlyList<ScrollItem> ViewItems => _viewItems;
 
-    private int LastEntry => Math.Max(dataCount, minDataCount) - 1;
+    private int LastEntry => Math.Max(_dataCount, _minDataCount) - 1;
 
-    public void SetSelf(LuaTable? table) => luaSelf = table;
+    public void SetSelf(LuaTable? table) => _luaSelf = table;
 
-    public bool GetMoveFlag() => moveFlag;
+    public bool GetMoveFlag() => _moveFlag;
 
     public void OnButtonClicked(int type) => MoveOneStep((ViewMoveType)type);
 
@@ -65,15 +65,15 @@ public sealed class EnhancedScrollView2D : Behaviour
         scrollRect.OnPointerUp = OnScrollRelease;
     }
 
-    protected override void OnEnable() => moveFlag = false;
+    protected override void OnEnable() => _moveFlag = false;
 
-    protected override void OnDisable() => moveFlag = false;
+    protected override void OnDisable() => _moveFlag = false;
 
     public void InitItems(int count)
     {
-        allItems.Clear();
-        viewItems.Clear();
-        dataCount = count;
+        _allItems.Clear();
+        _viewItems.Clear();
+        _dataCount = count;
         var children = Transform.Children;
         int n = children.Count;
         for (int j = 0; j < n; j++)
@@ -86,23 +86,23 @@ public sealed class EnhancedScrollView2D : Behaviour
                 leftNeighbor = children[j == 0 ? n - 1 : j - 1].SceneObject,
                 rightNeighbor = children[j == n - 1 ? 0 : j + 1].SceneObject,
             };
-            allItems.Add(record);
+            _allItems.Add(record);
             if (record.viewIndex == -1) continue;
-            viewItems.Add(record);
+            _viewItems.Add(record);
             CallInit(record, record.viewIndex);
         }
-        viewItems.Reverse();
+        _viewItems.Reverse();
         // Homes recorded by the first set-up stay in force; later ones append behind them.
-        foreach (var view in viewItems)
-            if (Rect(view) is { } rect) slotParams.Add(new ScrollItemParams(rect.AnchoredPosition, rect.SizeDelta));
+        foreach (var view in _viewItems)
+            if (Rect(view) is { } rect) _slotParams.Add(new ScrollItemParams(rect.AnchoredPosition, rect.SizeDelta));
         CallSelected(true);
         if (n < 3) return;
-        negativeSpare = allItems[n - 1];
-        negativeSpareHome = Rect(negativeSpare)?.AnchoredPosition ?? Vector2.Zero;
-        negativeSpare.mine!.SetActive(false);
-        positiveSpare = allItems[0];
-        positiveSpareHome = Rect(positiveSpare)?.AnchoredPosition ?? Vector2.Zero;
-        positiveSpare.mine!.SetActive(false);
+        _negativeSpare = _allItems[n - 1];
+        _negativeSpareHome = Rect(_negativeSpare)?.AnchoredPosition ?? Vector2.Zero;
+        _negativeSpare.mine!.SetActive(false);
+        _positiveSpare = _allItems[0];
+        _positiveSpareHome = Rect(_positiveSpare)?.AnchoredPosition ?? Vector2.Zero;
+        _positiveSpare.mine!.SetActive(false);
     }
 
     private static RectTransform? Rect(ScrollItem item) => item.mine?.Transform as RectTransform;
@@ -111,25 +111,25 @@ public sealed class EnhancedScrollView2D : Behaviour
     {
         if (type == ViewMoveType.Positive)
         {
-            int e = viewItems[^1].viewIndex + 1;
+            int e = _viewItems[^1].viewIndex + 1;
             return e > LastEntry ? 0 : e;
         }
-        int f = viewItems[0].viewIndex - 1;
+        int f = _viewItems[0].viewIndex - 1;
         return f < 0 ? LastEntry : f;
     }
 
-    private float StepDuration => stepsToMove < 2 ? mDuration : mDuration / mRate;
+    private float StepDuration => _stepsToMove < 2 ? mDuration : mDuration / mRate;
 
     public void MoveOneStep(ViewMoveType type)
     {
-        if ((type == ViewMoveType.Negative && shouldFilter) || moveFlag) return;
-        if (viewItems.Count == 0 || negativeSpare is null || positiveSpare is null) return;
-        moveType = type;
-        var entering = type == ViewMoveType.Positive ? positiveSpare : negativeSpare;
+        if ((type == ViewMoveType.Negative && shouldFilter) || _moveFlag) return;
+        if (_viewItems.Count == 0 || _negativeSpare is null || _positiveSpare is null) return;
+        _moveType = type;
+        var entering = type == ViewMoveType.Positive ? _positiveSpare : _negativeSpare;
         CallInit(entering, IncomingIndex(type));
         CallSelected(false);
         float d = StepDuration;
-        foreach (var record in allItems)
+        foreach (var record in _allItems)
         {
             if (ReferenceEquals(record, entering)) record.mine!.SetActive(true);
             var target = type == ViewMoveType.Positive ? record.rightNeighbor : record.leftNeighbor;
@@ -137,94 +137,94 @@ public sealed class EnhancedScrollView2D : Behaviour
             rect.TweenAnchorPos(goal.AnchoredPosition, d).SetEase(Ease.Linear);
             rect.TweenScale(new Vector3(goal.LocalScale.X, goal.LocalScale.Y, 0), d).SetEase(Ease.Linear);
         }
-        moveFlag = true;
+        _moveFlag = true;
     }
 
     protected override void Update()
     {
-        if (!moveFlag) return;
-        moveElapsed += Time.UnscaledDeltaTime;
-        if (moveElapsed > StepDuration) FinishStep();
+        if (!_moveFlag) return;
+        _moveElapsed += Time.UnscaledDeltaTime;
+        if (_moveElapsed > StepDuration) FinishStep();
     }
 
     private void FinishStep()
     {
-        moveFlag = false;
-        stepsMoved++;
-        moveElapsed = 0;
-        int n = allItems.Count;
-        int shift = moveType == ViewMoveType.Positive ? -1 : 1;
-        negativeSpare = allItems[(negativeSpare!.id + shift + n) % n];
-        positiveSpare = allItems[(positiveSpare!.id + shift + n) % n];
-        foreach (var spare in new[] { negativeSpare, positiveSpare })
+        _moveFlag = false;
+        _stepsMoved++;
+        _moveElapsed = 0;
+        int n = _allItems.Count;
+        int shift = _moveType == ViewMoveType.Positive ? -1 : 1;
+        _negativeSpare = _allItems[(_negativeSpare!.id + shift + n) % n];
+        _positiveSpare = _allItems[(_positiveSpare!.id + shift + n) % n];
+        foreach (var spare in new[] { _negativeSpare, _positiveSpare })
         {
             spare.mine!.SetActive(false);
             spare.viewIndex = -1;
         }
-        foreach (var record in allItems)
+        foreach (var record in _allItems)
         {
             int sibling = record.mine!.Transform.SiblingIndex;
-            record.targetSibling = moveType == ViewMoveType.Positive ? (sibling == n - 1 ? 0 : sibling + 1) : (sibling == 0 ? n - 1 : sibling - 1);
+            record.targetSibling = _moveType == ViewMoveType.Positive ? (sibling == n - 1 ? 0 : sibling + 1) : (sibling == 0 ? n - 1 : sibling - 1);
             if (!record.mine.ActiveSelf || record.viewIndex != -1) continue;
-            record.viewIndex = IncomingIndex(moveType);
-            bool dropLast = viewItems[0].mine!.ActiveSelf;
+            record.viewIndex = IncomingIndex(_moveType);
+            bool dropLast = _viewItems[0].mine!.ActiveSelf;
             if (dropLast)
             {
-                viewItems.RemoveAt(viewItems.Count - 1);
-                viewItems.Insert(0, record);
+                _viewItems.RemoveAt(_viewItems.Count - 1);
+                _viewItems.Insert(0, record);
             }
             else
             {
-                viewItems.RemoveAt(0);
-                viewItems.Add(record);
+                _viewItems.RemoveAt(0);
+                _viewItems.Add(record);
             }
-            if (stepsMoved == stepsToMove) CallSelected(true);
+            if (_stepsMoved == _stepsToMove) CallSelected(true);
         }
-        foreach (var record in allItems) record.mine!.Transform.SetSiblingIndex(record.targetSibling);
+        foreach (var record in _allItems) record.mine!.Transform.SetSiblingIndex(record.targetSibling);
         ResetSlots();
-        if (stepsMoved < stepsToMove)
+        if (_stepsMoved < _stepsToMove)
         {
             StartRoutine(StepAtEndOfFrame());
             return;
         }
-        stepsToMove = 1;
-        stepsMoved = 0;
+        _stepsToMove = 1;
+        _stepsMoved = 0;
         // A slot 0 beyond the data is skipped at once, in the same direction.
-        if (viewItems[0].viewIndex >= dataCount) MoveOneStep(moveType);
+        if (_viewItems[0].viewIndex >= _dataCount) MoveOneStep(_moveType);
     }
 
     private IEnumerator StepAtEndOfFrame()
     {
         yield return new WaitForEndOfFrame();
-        MoveOneStep(moveType);
+        MoveOneStep(_moveType);
     }
 
     private void ResetSlots()
     {
-        if (Rect(negativeSpare!) is { } negative) negative.AnchoredPosition = negativeSpareHome;
-        if (Rect(positiveSpare!) is { } positive) positive.AnchoredPosition = positiveSpareHome;
-        for (int k = 0; k < viewItems.Count && k < slotParams.Count; k++)
+        if (Rect(_negativeSpare!) is { } negative) negative.AnchoredPosition = _negativeSpareHome;
+        if (Rect(_positiveSpare!) is { } positive) positive.AnchoredPosition = _positiveSpareHome;
+        for (int k = 0; k < _viewItems.Count && k < _slotParams.Count; k++)
         {
-            if (Rect(viewItems[k]) is not { } rect) continue;
-            rect.AnchoredPosition = slotParams[k].anchorPos;
-            rect.SizeDelta = slotParams[k].size;
+            if (Rect(_viewItems[k]) is not { } rect) continue;
+            rect.AnchoredPosition = _slotParams[k].anchorPos;
+            rect.SizeDelta = _slotParams[k].size;
         }
     }
 
     public void OnItemClicked(string name)
     {
-        if (moveFlag) return;
-        for (int k = 0; k < viewItems.Count; k++)
+        if (_moveFlag) return;
+        for (int k = 0; k < _viewItems.Count; k++)
         {
-            if (k == selectIndex || viewItems[k].mine?.Name != name) continue;
+            if (k == selectIndex || _viewItems[k].mine?.Name != name) continue;
             if (k > selectIndex)
             {
-                stepsToMove = k - selectIndex;
+                _stepsToMove = k - selectIndex;
                 MoveOneStep(ViewMoveType.Positive);
             }
             else
             {
-                stepsToMove = selectIndex - k;
+                _stepsToMove = selectIndex - k;
                 MoveOneStep(ViewMoveType.Negative);
             }
             return;
@@ -233,33 +233,33 @@ public sealed class EnhancedScrollView2D : Behaviour
 
     private static Vector2 PointerPosition() => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
 
-    private void OnScrollPress() => pressPosition = PointerPosition();
+    private void OnScrollPress() => _pressPosition = PointerPosition();
 
     private void OnScrollRelease()
     {
-        releasePosition = PointerPosition();
-        if (pressPosition.Length() < 0.00001f || releasePosition.Length() < 0.00001f) return;
+        _releasePosition = PointerPosition();
+        if (_pressPosition.Length() < 0.00001f || _releasePosition.Length() < 0.00001f) return;
         if (m_dirType == ScrollDirType.Vertical)
         {
-            float dy = releasePosition.Y - pressPosition.Y;
+            float dy = _releasePosition.Y - _pressPosition.Y;
             if (dy > SwipeThreshold) MoveOneStep(ViewMoveType.Positive);
             else if (dy < -SwipeThreshold) MoveOneStep(ViewMoveType.Negative);
         }
         else
         {
-            float dx = releasePosition.X - pressPosition.X;
+            float dx = _releasePosition.X - _pressPosition.X;
             if (dx > SwipeThreshold) MoveOneStep(ViewMoveType.Negative);
             else if (dx < -SwipeThreshold) MoveOneStep(ViewMoveType.Positive);
         }
-        pressPosition = releasePosition = Vector2.Zero;
+        _pressPosition = _releasePosition = Vector2.Zero;
     }
 
-    private void CallInit(ScrollItem item, int entry) => ScriptCallback.Call(onInitializeItemLua, luaSelf, item.mine, entry);
+    private void CallInit(ScrollItem item, int entry) => ScriptCallback.Call(onInitializeItemLua, _luaSelf, item.mine, entry);
 
     private void CallSelected(bool arrived)
     {
-        if (selectIndex < 0 || selectIndex >= viewItems.Count) return;
-        var selected = viewItems[selectIndex];
-        ScriptCallback.Call(onItemSelectedLua, luaSelf, selected.mine, selected.viewIndex, arrived);
+        if (selectIndex < 0 || selectIndex >= _viewItems.Count) return;
+        var selected = _viewItems[selectIndex];
+        ScriptCallback.Call(onItemSelectedLua, _luaSelf, selected.mine, selected.viewIndex, arrived);
     }
 }

@@ -16,27 +16,27 @@ public sealed class ScrollViewItem : Behaviour
 
     public Neighbor neighbor = new();
 
-    private SceneObject? moveTarget;
-    private bool isMoving;
-    private CarouselPose toPose;
+    private SceneObject? _moveTarget;
+    private bool _isMoving;
+    private CarouselPose _toPose;
 
-    public bool IsMoving => isMoving;
+    public bool IsMoving => _isMoving;
 
     /// <summary>Glides to the pose of the right or left neighbour as it is now; ignored while moving, and for up and down.</summary>
     public void StartMove(SlideType type)
     {
-        if (isMoving) return;
-        if (type == SlideType.Right) moveTarget = neighbor.right;
-        else if (type == SlideType.Left) moveTarget = neighbor.left;
+        if (_isMoving) return;
+        if (type == SlideType.Right) _moveTarget = neighbor.right;
+        else if (type == SlideType.Left) _moveTarget = neighbor.left;
         else return;
-        if (moveTarget == null) return;
-        toPose = CarouselPose.Of(moveTarget);
-        isMoving = true;
-        Transform.TweenPosition(toPose.position, MoveTime).SetEase(Ease.Linear);
-        Transform.TweenRotation(toPose.rotation, MoveTime).SetEase(Ease.Linear);
+        if (_moveTarget == null) return;
+        _toPose = CarouselPose.Of(_moveTarget);
+        _isMoving = true;
+        Transform.TweenPosition(_toPose.position, MoveTime).SetEase(Ease.Linear);
+        Transform.TweenRotation(_toPose.rotation, MoveTime).SetEase(Ease.Linear);
         var item = SceneObject;
-        Tweens.To(() => CarouselPose.GetColor(item), c => CarouselPose.SetColor(item, c), toPose.emissionColor, MoveTime)
+        Tweens.To(() => CarouselPose.GetColor(item), c => CarouselPose.SetColor(item, c), _toPose.emissionColor, MoveTime)
             .SetEase(Ease.Linear)
-            .OnComplete(() => isMoving = false);
+            .OnComplete(() => _isMoving = false);
     }
 }

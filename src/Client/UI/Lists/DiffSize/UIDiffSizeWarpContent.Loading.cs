@@ -9,10 +9,10 @@ public partial class UIDiffSizeWarpContent
 {
     private void OnRelease(PointerEventData eventData)
     {
-        dragEnd = eventData.Position;
-        if (scrollbar == null && _ScrollRect is { } scroll) scrollbar = Vertical ? scroll.VerticalScrollbar : scroll.HorizontalScrollbar;
-        if (scrollbar == null) return;
-        float value = scrollbar.Value;
+        _dragEnd = eventData.Position;
+        if (_scrollbar == null && _ScrollRect is { } scroll) _scrollbar = Vertical ? scroll.VerticalScrollbar : scroll.HorizontalScrollbar;
+        if (_scrollbar == null) return;
+        float value = _scrollbar.Value;
         if (value > 0 && value < 1) return;
         if (value == 1) StartRoutine(LoadHistory());
         else if (value == 0) StartRoutine(LoadNewItems());
@@ -20,27 +20,27 @@ public partial class UIDiffSizeWarpContent
 
     private IEnumerator LoadHistory()
     {
-        if (!historyReady) yield break;
-        historyReady = false;
-        if (lstTopData.Count == 0) ScriptCallback.Call(onLoadHistoryItemLua, luaSelf);
+        if (!_historyReady) yield break;
+        _historyReady = false;
+        if (lstTopData.Count == 0) ScriptCallback.Call(onLoadHistoryItemLua, _luaSelf);
         if (lstData.Count >= 1) Flush(lstTopData, true);
         yield return new WaitForSeconds(HistoryCooldown);
-        historyReady = true;
+        _historyReady = true;
     }
 
     private IEnumerator LoadNewItems()
     {
-        if (!newItemsReady) yield break;
-        newItemsReady = false;
-        if (pendingNew.Count == 0) ScriptCallback.Call(onLoadNewItemLua, luaSelf);
-        if (lstData.Count >= 1) Flush(pendingNew, false);
+        if (!_newItemsReady) yield break;
+        _newItemsReady = false;
+        if (_pendingNew.Count == 0) ScriptCallback.Call(onLoadNewItemLua, _luaSelf);
+        if (lstData.Count >= 1) Flush(_pendingNew, false);
         yield return new WaitForSeconds(HistoryCooldown);
-        newItemsReady = true;
+        _newItemsReady = true;
     }
 
     private void Flush(List<ListItemData> pending, bool history)
     {
-        if (pending.Count == 0 || !initialized) return;
+        if (pending.Count == 0 || !_initialized) return;
         var batch = new List<ListItemData>(pending);
         pending.Clear();
         StartRoutine(Insert(batch, history));
@@ -64,11 +64,11 @@ public partial class UIDiffSizeWarpContent
             lstData.AddRange(batch);
             told = onNewItemAddLua;
         }
-        ScriptCallback.Call(told, luaSelf);
+        ScriptCallback.Call(told, _luaSelf);
         SetContentSize(TotalSize());
         Refresh();
         if (_Content is not { } content) yield break;
-        float d = MathF.Abs(dragEnd.Y - dragStart.Y);
+        float d = MathF.Abs(_dragEnd.Y - _dragStart.Y);
         float move = history ? inserted - d : d + batch[0].itemSize.Y + spacing.Y;
         content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + move };
     }

@@ -44,38 +44,38 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
     public LuaFunction? onLoadNewItemLua;
     public LuaFunction? onNewItemAddLua;
 
-    private bool initialized;
-    private Vector2 viewportSize;
-    private int lastFirstIndex;
-    private readonly List<ListItemData> pendingNew = new();
-    private GameObjectPool? itemPool;
-    private string? poolName;
-    private LuaTable? luaSelf;
-    private Scrollbar? scrollbar;
-    private bool historyReady = true;
-    private bool newItemsReady = true;
-    private Vector2 dragStart, dragEnd;
-    private ReScrollRect? scrollRect;
-    private RectTransform? contentRect;
+    private bool _initialized;
+    private Vector2 _viewportSize;
+    private int _lastFirstIndex;
+    private readonly List<ListItemData> _pendingNew = new();
+    private GameObjectPool? _itemPool;
+    private string? _poolName;
+    private LuaTable? _luaSelf;
+    private Scrollbar? _scrollbar;
+    private bool _historyReady = true;
+    private bool _newItemsReady = true;
+    private Vector2 _dragStart, _dragEnd;
+    private ReScrollRect? _scrollRect;
+    private RectTransform? _contentRect;
 
-    public ReScrollRect? _ScrollRect => scrollRect != null ? scrollRect : scrollRect = SceneObject.GetComponent<ReScrollRect>();
+    public ReScrollRect? _ScrollRect => _scrollRect != null ? _scrollRect : _scrollRect = SceneObject.GetComponent<ReScrollRect>();
 
-    public RectTransform? _Content => contentRect != null ? contentRect : contentRect = _ScrollRect?.Content;
+    public RectTransform? _Content => _contentRect != null ? _contentRect : _contentRect = _ScrollRect?.Content;
 
     private bool Vertical => layout == Layout.Vertical;
     private float Gap => Vertical ? spacing.Y : spacing.X;
     private float Extent(ListItemData e) => Vertical ? e.itemSize.Y : e.itemSize.X;
 
-    public void SetSelf(LuaTable? table) => luaSelf = table;
+    public void SetSelf(LuaTable? table) => _luaSelf = table;
 
     public void AddItem(int index, Vector2 size) => AddItem(index, size, (int)LoadType.Default);
 
     public void AddItem(int index, Vector2 size, int loadType)
     {
-        if (!initialized)
+        if (!_initialized)
         {
             Setup();
-            initialized = true;
+            _initialized = true;
         }
         var entry = new ListItemData(index, size);
         switch ((LoadType)loadType)
@@ -89,7 +89,7 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
                 SetContentSize(TotalSize());
                 break;
             case LoadType.Bottom:
-                pendingNew.Add(entry);
+                _pendingNew.Add(entry);
                 break;
         }
     }
@@ -131,7 +131,7 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
         }
         scroll.OnValueChanged.RemoveAllListeners();
         scroll.OnValueChanged.AddListener(OnScrollValueChanged);
-        scroll.OnPointerDownWithParam = e => dragStart = e.Position;
+        scroll.OnPointerDownWithParam = e => _dragStart = e.Position;
         scroll.OnPointerUpWithParam = OnRelease;
         if (_Content is { } content)
         {
@@ -141,14 +141,14 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
         scroll.Vertical = Vertical;
         scroll.Horizontal = !Vertical;
         var view = scroll.Viewport ?? scroll.Transform as RectTransform;
-        viewportSize = view?.Rect.Size ?? Vector2.Zero;
+        _viewportSize = view?.Rect.Size ?? Vector2.Zero;
         foreach (var entry in lstData) HideEntry(entry);
         lstData.Clear();
-        if (itemPool != null) itemPool.UnSpawnAll();
+        if (_itemPool != null) _itemPool.UnSpawnAll();
         else if (itemPrefab != null && _Content != null && ListSupport.Pools(nameof(UIDiffSizeWarpContent)) is { } pools)
         {
-            poolName = itemPrefab.Name + InstanceId.ToString(CultureInfo.InvariantCulture);
-            itemPool = pools.CreatePool(poolName, itemPrefab, 4, false, _Content.SceneObject, null);
+            _poolName = itemPrefab.Name + InstanceId.ToString(CultureInfo.InvariantCulture);
+            _itemPool = pools.CreatePool(_poolName, itemPrefab, 4, false, _Content.SceneObject, null);
         }
     }
 
@@ -156,7 +156,7 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
     {
         lstData = list;
         float total = TotalSize().Y;
-        if (needMoveTop && total > viewportSize.Y && _Content is { } content) content.AnchoredPosition = new Vector2(0, total - viewportSize.Y);
+        if (needMoveTop && total > _viewportSize.Y && _Content is { } content) content.AnchoredPosition = new Vector2(0, total - _viewportSize.Y);
         Refresh();
     }
 
@@ -189,7 +189,7 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
     {
         float sum = 0;
         foreach (var entry in lstData) sum += Extent(entry) + Gap;
-        return Vertical ? new Vector2(viewportSize.X, sum) : new Vector2(sum, viewportSize.Y);
+        return Vertical ? new Vector2(_viewportSize.X, sum) : new Vector2(sum, _viewportSize.Y);
     }
 
     /// <summary>The number of entries scrolled past; 0 when every entry is.</summary>
@@ -211,7 +211,7 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
 
     private int FittingCount(int first)
     {
-        float view = Vertical ? viewportSize.Y : viewportSize.X;
+        float view = Vertical ? _viewportSize.Y : _viewportSize.X;
         int count = 0;
         float sum = 0;
         while (first + count < lstData.Count)
@@ -228,17 +228,17 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
     {
         if (entry.ItemPoolCtrl == null)
         {
-            if (itemPool is null || itemPrefab == null) return;
-            var item = itemPool.Spawn(Vector3.Zero, Quaternion.Identity);
+            if (_itemPool is null || itemPrefab == null) return;
+            var item = _itemPool.Spawn(Vector3.Zero, Quaternion.Identity);
             if (item == null) return;
             ListSupport.ResetPlacement(item);
             item.Name = itemPrefab.Name + entry.index.ToString(CultureInfo.InvariantCulture);
             var ctrl = item.GetOrAddComponent<PoolCtrl>();
-            ctrl.SetReleaseFunc(itemPool.UnSpawn);
+            ctrl.SetReleaseFunc(_itemPool.UnSpawn);
             ctrl.Initialize(false);
             entry.ItemPoolCtrl = ctrl;
             onInitializeItem?.Invoke(item, entry.index);
-            ScriptCallback.Call(onInitializeItemLua, luaSelf, item, entry.index);
+            ScriptCallback.Call(onInitializeItemLua, _luaSelf, item, entry.index);
         }
         if (entry.ItemPoolCtrl != null && entry.ItemPoolCtrl.Transform is RectTransform rect) rect.AnchoredPosition = GetItemPosition(entry.index);
     }
@@ -255,16 +255,16 @@ public partial class UIDiffSizeWarpContent : Behaviour, IPointerClickHandler
     private void OnScrollValueChanged(Vector2 _)
     {
         int first = FirstVisibleIndex();
-        if (first < 0 || first == lastFirstIndex) return;
+        if (first < 0 || first == _lastFirstIndex) return;
         Refresh();
-        lastFirstIndex = first;
+        _lastFirstIndex = first;
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         var scroll = _ScrollRect;
         var content = _Content;
-        if (!initialized || scroll == null || content == null || scroll.Transform is not RectTransform own) return;
+        if (!_initialized || scroll == null || content == null || scroll.Transform is not RectTransform own) return;
         Span<Vector3> corners = stackalloc Vector3[4];
         own.GetWorldCorners(corners);
         Vector3 topLeft = corners[1];

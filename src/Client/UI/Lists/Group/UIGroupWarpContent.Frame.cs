@@ -4,21 +4,21 @@ namespace Client.UI.Lists;
 
 public sealed partial class UIGroupWarpContent
 {
-    private readonly ScrollMotion motion = new();
+    private readonly ScrollMotion _motion = new();
 
-    public bool isPressed { get => motion.IsPressed; set => motion.IsPressed = value; }
-    public bool isReleased { get => motion.IsReleased; set => motion.IsReleased = value; }
-    public Vector3 curContentPos { get => motion.CurContentPos; set => motion.CurContentPos = value; }
-    public Vector3 lastContentPos { get => motion.LastContentPos; set => motion.LastContentPos = value; }
-    public Vector3 contentMoveDelta { get => motion.ContentMoveDelta; set => motion.ContentMoveDelta = value; }
-    public Vector3 snapAnchorPos { get => motion.SnapAnchorPos; set => motion.SnapAnchorPos = value; }
-    public bool stopPending { get => motion.StopPending; set => motion.StopPending = value; }
-    public int curLerpIndex { get => motion.CurLerpIndex; set => motion.CurLerpIndex = value; }
+    public bool isPressed { get => _motion.IsPressed; set => _motion.IsPressed = value; }
+    public bool isReleased { get => _motion.IsReleased; set => _motion.IsReleased = value; }
+    public Vector3 curContentPos { get => _motion.CurContentPos; set => _motion.CurContentPos = value; }
+    public Vector3 lastContentPos { get => _motion.LastContentPos; set => _motion.LastContentPos = value; }
+    public Vector3 contentMoveDelta { get => _motion.ContentMoveDelta; set => _motion.ContentMoveDelta = value; }
+    public Vector3 snapAnchorPos { get => _motion.SnapAnchorPos; set => _motion.SnapAnchorPos = value; }
+    public bool stopPending { get => _motion.StopPending; set => _motion.StopPending = value; }
+    public int curLerpIndex { get => _motion.CurLerpIndex; set => _motion.CurLerpIndex = value; }
 
-    protected override void Start() => motion.Start(content);
+    protected override void Start() => _motion.Start(content);
 
     // The script callbacks of this list take no arguments at all.
-    protected override void Update() => motion.TrackPress(() =>
+    protected override void Update() => _motion.TrackPress(() =>
     {
         onBeginDrag?.Invoke();
         ScriptCallback.Call(onBeginDragLua, null);
@@ -27,7 +27,7 @@ public sealed partial class UIGroupWarpContent
     protected override void LateUpdate()
     {
         if (scrollRect == null) return;
-        motion.LateStep(scrollRect, CanLerp, lerpType != LerpType.Vertical, lerpType != LerpType.Horizontal, () =>
+        _motion.LateStep(scrollRect, CanLerp, lerpType != LerpType.Vertical, lerpType != LerpType.Horizontal, () =>
         {
             onStop?.Invoke();
             ScriptCallback.Call(onStopLua, null);

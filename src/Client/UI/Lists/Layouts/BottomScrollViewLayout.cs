@@ -14,13 +14,13 @@ public sealed class BottomScrollViewLayout : Behaviour
     public SceneObject? anchorObject;
     public SceneObject? content;
 
-    private readonly List<Vector3> initialPositions = new();
+    private readonly List<Vector3> _initialPositions = new();
 
     protected override void Start()
     {
         if (scrollRect != null && scrollRect.Content != null) content = scrollRect.Content.SceneObject;
         if (content == null) return;
-        foreach (var child in content.Transform.Children) initialPositions.Add(child.Position);
+        foreach (var child in content.Transform.Children) _initialPositions.Add(child.Position);
     }
 
     protected override void Update()
@@ -36,7 +36,7 @@ public sealed class BottomScrollViewLayout : Behaviour
             float m = d.Length();
             float s = 1 - 0.5f * Math.Min(Math.Max(m * 0.5f, 0), 1);
             child.LocalScale = new Vector3(s, s, s);
-            float z = i < initialPositions.Count ? initialPositions[i].Z : child.Position.Z;
+            float z = i < _initialPositions.Count ? _initialPositions[i].Z : child.Position.Z;
             child.Position = new Vector3(child.Position.X, anchor.Y - 0.1f * m, z);
         }
     }

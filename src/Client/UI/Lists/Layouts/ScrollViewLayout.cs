@@ -31,16 +31,16 @@ public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandle
     public LuaFunction? startDragFunc;
     public LuaFunction? onDraggingFunc;
 
-    private int targetIndex;
-    private Vector3 curContentPos;
-    private Vector3 lastContentPos;
-    private Vector3 contentMoveDelta;
-    private bool isPressed;
-    private bool isReleased;
-    private LuaFunction? refreshFunc;
+    private int _targetIndex;
+    private Vector3 _curContentPos;
+    private Vector3 _lastContentPos;
+    private Vector3 _contentMoveDelta;
+    private bool _isPressed;
+    private bool _isReleased;
+    private LuaFunction? _refreshFunc;
 
     /// <summary>The layout is still to snap the content.</summary>
-    public bool IsWaitingToSnap => isReleased;
+    public bool IsWaitingToSnap => _isReleased;
 
     public void Create(LuaFunction? fn)
     {
@@ -70,12 +70,12 @@ public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandle
         return item;
     }
 
-    public void SetRefreshFunc(LuaFunction? fn) => refreshFunc = fn;
+    public void SetRefreshFunc(LuaFunction? fn) => _refreshFunc = fn;
 
     /// <summary>Lines content child <paramref name="index"/> up with the anchor at once.</summary>
     public void LerpToIndex(int index)
     {
-        targetIndex = index;
+        _targetIndex = index;
         var content = scroll != null ? scroll.Content : null;
         if (content == null || anchorObject == null || index < 0 || index >= content.ChildCount) return;
         Vector3 o = anchorObject.Transform.Position - content.GetChild(index).Position;
@@ -95,13 +95,13 @@ public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandle
     {
         yield return new WaitForSeconds(RepositionDelay);
         if (scroll != null) scroll.VerticalNormalizedPosition = 1;
-        LerpToIndex(targetIndex);
+        LerpToIndex(_targetIndex);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        isPressed = true;
-        isReleased = false;
+        _isPressed = true;
+        _isReleased = false;
         ScriptCallback.Call(startDragFunc, null);
     }
 
@@ -109,30 +109,30 @@ public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandle
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        isPressed = false;
-        isReleased = true;
+        _isPressed = false;
+        _isReleased = true;
     }
 
     protected override void Start()
     {
-        if (scroll?.Content is { } content) curContentPos = lastContentPos = content.Position;
-        isPressed = false;
-        isReleased = true;
+        if (scroll?.Content is { } content) _curContentPos = _lastContentPos = content.Position;
+        _isPressed = false;
+        _isReleased = true;
         if (scroll != null) scroll.VerticalNormalizedPosition = 1;
     }
 
     protected override void LateUpdate()
     {
         if (!CanLerp || scroll?.Content is not { } content) return;
-        curContentPos = content.Position;
-        contentMoveDelta = curContentPos - lastContentPos;
-        if (!isPressed && isReleased)
+        _curContentPos = content.Position;
+        _contentMoveDelta = _curContentPos - _lastContentPos;
+        if (!_isPressed && _isReleased)
         {
             Vector3 anchor = anchorObject != null ? anchorObject.Transform.Position : Vector3.Zero;
             anchorIndex = ListSupport.NearestChild(content, anchor, out var offset);
-            if (contentMoveDelta.Length() < MovingLimit) SnapStep(content, offset);
+            if (_contentMoveDelta.Length() < MovingLimit) SnapStep(content, offset);
         }
-        lastContentPos = curContentPos;
+        _lastContentPos = _curContentPos;
     }
 
     private void SnapStep(Transform content, Vector3 offset)
@@ -144,8 +144,8 @@ public sealed class ScrollViewLayout : Behaviour, IBeginDragHandler, IDragHandle
         if (speed < RestSpeed)
         {
             scroll!.Inertia = true;
-            isReleased = false;
-            ScriptCallback.Call(refreshFunc, null);
+            _isReleased = false;
+            ScriptCallback.Call(_refreshFunc, null);
         }
         else scroll!.Inertia = false;
     }

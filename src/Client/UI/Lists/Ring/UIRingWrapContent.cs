@@ -53,40 +53,40 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
     public float m_Elasticity = 0.1f;
     public bool m_Inertia = true;
 
-    private readonly List<ItemData> entries = new();
-    private int count;
-    private RingDirection direction = RingDirection.clockwise;
-    private RingShowType showType = RingShowType.Normal;
-    private Vector2 dragStartPoint;
-    private bool dragging;
-    private float angle, laidOutAngle, targetAngle, angularVelocity, dragStartAngle;
-    private static readonly Vector2 Reference = new(0, 1);
-    private AngleBounds viewBounds, allBounds;
+    private readonly List<ItemData> _entries = new();
+    private int _count;
+    private RingDirection _direction = RingDirection.clockwise;
+    private RingShowType _showType = RingShowType.Normal;
+    private Vector2 _dragStartPoint;
+    private bool _dragging;
+    private float _angle, _laidOutAngle, _targetAngle, _angularVelocity, _dragStartAngle;
+    private static readonly Vector2 s_reference = new(0, 1);
+    private AngleBounds _viewBounds, _allBounds;
 
-    public IReadOnlyList<ItemData> Entries => entries;
-    public float Angle { get => angle; set => angle = value; }
-    public float TargetAngle { get => targetAngle; set => targetAngle = value; }
-    public AngleBounds ViewBounds => viewBounds;
-    public AngleBounds AllItemsBounds => allBounds;
+    public IReadOnlyList<ItemData> Entries => _entries;
+    public float Angle { get => _angle; set => _angle = value; }
+    public float TargetAngle { get => _targetAngle; set => _targetAngle = value; }
+    public AngleBounds ViewBounds => _viewBounds;
+    public AngleBounds AllItemsBounds => _allBounds;
 
     public bool IsActive() => m_Content != null;
 
     public void InitItem(int itemCount)
     {
-        count = itemCount;
+        _count = itemCount;
         ReCreateAll();
     }
 
-    public void SetDirection(int value) => direction = (RingDirection)value;
+    public void SetDirection(int value) => _direction = (RingDirection)value;
 
-    public void SetShowType(int value) => showType = (RingShowType)value;
+    public void SetShowType(int value) => _showType = (RingShowType)value;
 
     private float Pitch => OneItemAngle + ItemOffsetAngle;
 
     private float ItemAngle(int i)
     {
         float a = i * ItemOffsetAngle + i * OneItemAngle;
-        return direction == RingDirection.clockwise ? StartOffsetAngle + a + StartAngle : -StartOffsetAngle - a + StartAngle;
+        return _direction == RingDirection.clockwise ? StartOffsetAngle + a + StartAngle : -StartOffsetAngle - a + StartAngle;
     }
 
     private Vector3 ItemPosition(int i)
@@ -98,20 +98,20 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
     private void RecomputeBounds()
     {
         if (ViewItemNum < 1) return;
-        viewBounds = new AngleBounds(StartAngle, StartAngle + OneItemAngle * ViewItemNum + ItemOffsetAngle * (ViewItemNum - 1));
-        allBounds = new AngleBounds(StartAngle, StartAngle + OneItemAngle * count + ItemOffsetAngle * (count - 1));
+        _viewBounds = new AngleBounds(StartAngle, StartAngle + OneItemAngle * ViewItemNum + ItemOffsetAngle * (ViewItemNum - 1));
+        _allBounds = new AngleBounds(StartAngle, StartAngle + OneItemAngle * _count + ItemOffsetAngle * (_count - 1));
     }
 
     /// <summary>The first index of the current angle: how many pitches it has turned, toward zero.</summary>
-    public int FirstIndex() => Pitch == 0 ? 0 : (int)(MathF.Abs(angle) / Pitch);
+    public int FirstIndex() => Pitch == 0 ? 0 : (int)(MathF.Abs(_angle) / Pitch);
 
     private void ApplyWindow(int first)
     {
-        if (count < 1) return;
-        for (int i = 0; i < count && i < entries.Count; i++)
+        if (_count < 1) return;
+        for (int i = 0; i < _count && i < _entries.Count; i++)
         {
-            if (i < first - 1 || i > first - 1 + ViewItemNum) HideEntry(entries[i]);
-            else ShowEntry(entries[i]);
+            if (i < first - 1 || i > first - 1 + ViewItemNum) HideEntry(_entries[i]);
+            else ShowEntry(_entries[i]);
         }
     }
 
@@ -159,10 +159,10 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
     /// <summary>Lays the window out again when the angle changed since the last layout.</summary>
     public void UpdateItemPostion()
     {
-        if (angle == laidOutAngle) return;
-        laidOutAngle = angle;
+        if (_angle == _laidOutAngle) return;
+        _laidOutAngle = _angle;
         ApplyWindow(FirstIndex());
-        if (m_Content != null) m_Content.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Deg2Rad);
+        if (m_Content != null) m_Content.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle * Deg2Rad);
     }
 
     public void SetDirtyCaching()
@@ -176,20 +176,20 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
         if (m_Content == null) return;
         float dt = Time.UnscaledDeltaTime;
         SpringBack();
-        if (MathF.Abs(angularVelocity) > RestThreshold || MathF.Abs(targetAngle - angle) > RestThreshold)
-            angle = FloatMath.SmoothDampAngle(angle, targetAngle, ref angularVelocity, m_Elasticity, float.PositiveInfinity, dt);
-        else angle = targetAngle;
+        if (MathF.Abs(_angularVelocity) > RestThreshold || MathF.Abs(_targetAngle - _angle) > RestThreshold)
+            _angle = FloatMath.SmoothDampAngle(_angle, _targetAngle, ref _angularVelocity, m_Elasticity, float.PositiveInfinity, dt);
+        else _angle = _targetAngle;
         UpdateItemPostion();
     }
 
     private void SpringBack()
     {
         if (m_Content == null) return;
-        if (MathF.Abs(allBounds.min - angle - StartAngle) > 0.01f) allBounds.MoveMinTo(StartAngle + angle);
-        if (showType != RingShowType.Normal || dragging || direction != RingDirection.clockwise) return;
-        if (allBounds.min > viewBounds.min) targetAngle = viewBounds.min - StartAngle;
-        else if (allBounds.max < viewBounds.max - EndOffsetAngle)
-            targetAngle = viewBounds.max - 2 * allBounds.extents - StartAngle - EndOffsetAngle;
+        if (MathF.Abs(_allBounds.min - _angle - StartAngle) > 0.01f) _allBounds.MoveMinTo(StartAngle + _angle);
+        if (_showType != RingShowType.Normal || _dragging || _direction != RingDirection.clockwise) return;
+        if (_allBounds.min > _viewBounds.min) _targetAngle = _viewBounds.min - StartAngle;
+        else if (_allBounds.max < _viewBounds.max - EndOffsetAngle)
+            _targetAngle = _viewBounds.max - 2 * _allBounds.extents - StartAngle - EndOffsetAngle;
     }
 
     private bool ToViewport(PointerEventData eventData, out Vector2 point)
@@ -201,46 +201,46 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
 
     private static float Phi(Vector2 v)
     {
-        float d = v.Length() * Reference.Length();
-        return d == 0 ? 0 : MathF.Acos(Math.Clamp(Vector2.Dot(v, Reference) / Reference.Length() / v.Length(), -1f, 1f));
+        float d = v.Length() * s_reference.Length();
+        return d == 0 ? 0 : MathF.Acos(Math.Clamp(Vector2.Dot(v, s_reference) / s_reference.Length() / v.Length(), -1f, 1f));
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != InputButton.Left || m_Content == null) return;
-        dragStartPoint = ToViewport(eventData, out var p) ? p : Vector2.Zero;
-        dragging = true;
-        dragStartAngle = angle;
+        _dragStartPoint = ToViewport(eventData, out var p) ? p : Vector2.Zero;
+        _dragging = true;
+        _dragStartAngle = _angle;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (eventData.Button != InputButton.Left || m_Content == null) return;
         if (!ToViewport(eventData, out var point)) return;
-        targetAngle = dragStartAngle + (Phi(point) - Phi(dragStartPoint)) * Rad2Deg;
-        angularVelocity = (Phi(point - eventData.Delta) - Phi(point)) * Rad2Deg;
+        _targetAngle = _dragStartAngle + (Phi(point) - Phi(_dragStartPoint)) * Rad2Deg;
+        _angularVelocity = (Phi(point - eventData.Delta) - Phi(point)) * Rad2Deg;
         UpdateItemPostion();
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button != InputButton.Left || m_Content == null) return;
-        dragging = false;
+        _dragging = false;
     }
 
     public void ReCreateAll()
     {
-        angle = targetAngle = 0;
+        _angle = _targetAngle = 0;
         RecomputeBounds();
         ClearItems();
-        for (int i = 0; i < count; i++) entries.Add(new ItemData(i));
+        for (int i = 0; i < _count; i++) _entries.Add(new ItemData(i));
         ApplyWindow(0);
     }
 
     public void AddItem()
     {
-        entries.Add(new ItemData(count));
-        count++;
+        _entries.Add(new ItemData(_count));
+        _count++;
         RecomputeBounds();
         ApplyWindow(FirstIndex());
     }
@@ -248,34 +248,34 @@ public sealed class UIRingWrapContent : Behaviour, IBeginDragHandler, IDragHandl
     // The window after a deletion follows the dial's current angle, as after an addition.
     public void DelItem(int index)
     {
-        if (index < 0 || index >= count) return;
+        if (index < 0 || index >= _count) return;
         RemoveItem(index);
-        count--;
+        _count--;
         RecomputeBounds();
         ApplyWindow(FirstIndex());
     }
 
     public void RemoveItem(int index)
     {
-        if (index >= 0 && index < entries.Count)
+        if (index >= 0 && index < _entries.Count)
         {
-            HideEntry(entries[index]);
-            entries.RemoveAt(index);
-            for (int i = index; i < entries.Count; i++) entries[i].DirtyFlag = true;
+            HideEntry(_entries[index]);
+            _entries.RemoveAt(index);
+            for (int i = index; i < _entries.Count; i++) _entries[i].DirtyFlag = true;
         }
-        for (int i = 0; i < entries.Count; i++) entries[i].Index = i;
+        for (int i = 0; i < _entries.Count; i++) _entries[i].Index = i;
     }
 
     public void ClearItems()
     {
-        foreach (var entry in entries) HideEntry(entry);
-        entries.Clear();
+        foreach (var entry in _entries) HideEntry(entry);
+        _entries.Clear();
     }
 
     public void UpdateItemData(int number, Action<LuaTable?, SceneObject, int>? action)
     {
         int k = number - 1;
-        if (k < 0 || k >= entries.Count || entries[k].ItemObj is not { } item) return;
+        if (k < 0 || k >= _entries.Count || _entries[k].ItemObj is not { } item) return;
         if (action != null) action(onInitializeItemLuaSelf, item, k);
         else if (ScriptCallback.IsSet(onInitializeItemLua)) onInitializeItemLua!.Call(onInitializeItemLuaSelf, item, k);
     }

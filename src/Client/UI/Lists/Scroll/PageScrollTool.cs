@@ -29,49 +29,49 @@ public sealed class PageScrollTool : Behaviour
     public LuaFunction? onInitBottomItemLua;
     public LuaFunction? OnShowBottomItemLua;
 
-    private ReScrollRect? scrollRect;
-    private Scrollbar? scrollbar;
-    private float targetValue;
-    private bool isSnapping;
-    private float velocity;
-    private int currentPage;
-    private int pageCount;
-    private readonly List<float> pageValues = new();
-    private readonly List<(float Value, ActiveValue Range)> ranges = new();
-    private readonly List<(int Page, SceneObject Indicator)> indicators = new();
-    private LuaTable? luaSelf;
+    private ReScrollRect? _scrollRect;
+    private Scrollbar? _scrollbar;
+    private float _targetValue;
+    private bool _isSnapping;
+    private float _velocity;
+    private int _currentPage;
+    private int _pageCount;
+    private readonly List<float> _pageValues = new();
+    private readonly List<(float Value, ActiveValue Range)> _ranges = new();
+    private readonly List<(int Page, SceneObject Indicator)> _indicators = new();
+    private LuaTable? _luaSelf;
 
-    public int CurrentPage => currentPage;
+    public int CurrentPage => _currentPage;
 
-    public bool IsSnapping => isSnapping;
+    public bool IsSnapping => _isSnapping;
 
-    public void SetSelf(LuaTable? table) => luaSelf = table;
+    public void SetSelf(LuaTable? table) => _luaSelf = table;
 
     public void InitPages(int count)
     {
-        scrollRect = SceneObject.GetComponent<ReScrollRect>();
-        if (scrollbar == null && scrollRect != null) scrollbar = scrollRect.HorizontalScrollbar ?? scrollRect.VerticalScrollbar;
-        if (scrollRect != null)
+        _scrollRect = SceneObject.GetComponent<ReScrollRect>();
+        if (_scrollbar == null && _scrollRect != null) _scrollbar = _scrollRect.HorizontalScrollbar ?? _scrollRect.VerticalScrollbar;
+        if (_scrollRect != null)
         {
-            scrollRect.OnPointerUp = OnRelease;
-            scrollRect.OnPointerDown = () => isSnapping = false;
+            _scrollRect.OnPointerUp = OnRelease;
+            _scrollRect.OnPointerDown = () => _isSnapping = false;
         }
-        pageValues.Clear();
-        ranges.Clear();
+        _pageValues.Clear();
+        _ranges.Clear();
         float step = BarSpan / (count - 1);
         for (int i = 0; i < count; i++)
         {
             float v = count == 1 ? 0 : step * i;
             float min = i == 0 ? 0 : v - step * 0.5f;
             float max = i == count - 1 ? BarSpan : v + step * 0.5f;
-            pageValues.Add(v);
-            ranges.Add((v, new ActiveValue(min, max)));
+            _pageValues.Add(v);
+            _ranges.Add((v, new ActiveValue(min, max)));
         }
-        pageCount = count;
+        _pageCount = count;
         if (bottomParent != null)
         {
             bottomParent.DestroyChildren();
-            indicators.Clear();
+            _indicators.Clear();
         }
         if (bottomParent != null && bottomPrefab != null)
         {
@@ -80,80 +80,80 @@ public sealed class PageScrollTool : Behaviour
                 var indicator = Instantiate(bottomPrefab, bottomParent);
                 indicator.Transform.LocalPosition = Vector3.Zero;
                 indicator.Transform.LocalScale = Vector3.One;
-                indicators.Add((i, indicator));
-                ScriptCallback.Call(onInitBottomItemLua, luaSelf, indicator, i);
+                _indicators.Add((i, indicator));
+                ScriptCallback.Call(onInitBottomItemLua, _luaSelf, indicator, i);
             }
         }
         if (count > 0) ShowBottom(0);
     }
 
     /// <summary>The range of each page, in page order.</summary>
-    public IReadOnlyList<ActiveValue> Ranges => ranges.Select(r => r.Range).ToArray();
+    public IReadOnlyList<ActiveValue> Ranges => _ranges.Select(r => r.Range).ToArray();
 
-    public IReadOnlyList<float> PageValues => pageValues;
+    public IReadOnlyList<float> PageValues => _pageValues;
 
     public void OnLeftClick()
     {
-        if (currentPage < pageCount - 1) GlideTo(pageValues[currentPage + 1]);
+        if (_currentPage < _pageCount - 1) GlideTo(_pageValues[_currentPage + 1]);
     }
 
     public void OnRightClick()
     {
-        if (currentPage > 0) GlideTo(pageValues[currentPage - 1]);
+        if (_currentPage > 0) GlideTo(_pageValues[_currentPage - 1]);
     }
 
     public void OnBottomClick(int page)
     {
-        if (page < 0 || page >= pageCount) return;
+        if (page < 0 || page >= _pageCount) return;
         ShowBottom(page);
-        GlideTo(pageValues[page]);
+        GlideTo(_pageValues[page]);
     }
 
-    public void SetSelectPage(int page) => currentPage = page;
+    public void SetSelectPage(int page) => _currentPage = page;
 
     private void GlideTo(float value)
     {
-        targetValue = value;
-        isSnapping = true;
+        _targetValue = value;
+        _isSnapping = true;
     }
 
     private void ShowBottom(int page)
     {
-        currentPage = page;
-        foreach (var (index, indicator) in indicators)
-            ScriptCallback.Call(OnShowBottomItemLua, luaSelf, indicator, index, index == page);
+        _currentPage = page;
+        foreach (var (index, indicator) in _indicators)
+            ScriptCallback.Call(OnShowBottomItemLua, _luaSelf, indicator, index, index == page);
     }
 
     private void OnRelease()
     {
-        if (scrollbar != null)
+        if (_scrollbar != null)
         {
-            float value = scrollbar.Value;
-            for (int i = 0; i < ranges.Count; i++)
+            float value = _scrollbar.Value;
+            for (int i = 0; i < _ranges.Count; i++)
             {
-                var range = ranges[i].Range;
+                var range = _ranges[i].Range;
                 if ((value > range.minValue && value <= range.maxValue) || (i == 0 && value == 0))
                 {
-                    targetValue = ranges[i].Value;
+                    _targetValue = _ranges[i].Value;
                     break;
                 }
             }
         }
-        isSnapping = true;
-        velocity = 0;
+        _isSnapping = true;
+        _velocity = 0;
     }
 
     protected override void Update()
     {
-        if (!isSnapping || scrollbar == null) return;
-        float value = scrollbar.Value;
-        if (MathF.Abs(value - targetValue) < ArriveDistance)
+        if (!_isSnapping || _scrollbar == null) return;
+        float value = _scrollbar.Value;
+        if (MathF.Abs(value - _targetValue) < ArriveDistance)
         {
-            scrollbar.Value = targetValue;
-            isSnapping = false;
+            _scrollbar.Value = _targetValue;
+            _isSnapping = false;
             return;
         }
-        scrollbar.Value = FloatMath.SmoothDamp(value, targetValue, ref velocity, SmoothTime, float.PositiveInfinity, Time.DeltaTime);
-        ShowBottom(pageValues.IndexOf(targetValue));
+        _scrollbar.Value = FloatMath.SmoothDamp(value, _targetValue, ref _velocity, SmoothTime, float.PositiveInfinity, Time.DeltaTime);
+        ShowBottom(_pageValues.IndexOf(_targetValue));
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class UIWarpContent : Behaviour
     public string? poolName;
     public bool ChangeItemSize;
 
-    private bool selfImageLooked;
+    private bool _selfImageLooked;
 
     public int GetCurrentScrollPerLineIndex => curLineIndex;
 
@@ -135,10 +135,10 @@ public sealed partial class UIWarpContent : Behaviour
         bool scrolls = initCount > FixMaxCount;
         contentGrid.Enabled = !scrolls;
         scrollRect.Enabled = scrolls;
-        if (!selfImageLooked)
+        if (!_selfImageLooked)
         {
             selfImage = SceneObject.GetComponent<Image>();
-            selfImageLooked = true;
+            _selfImageLooked = true;
         }
         if (selfImage != null) selfImage.RaycastTarget = scrolls;
     }
