@@ -144,7 +144,5 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         public DateTime Now => DateTime.Now;
 
         public ulong TickMs => ticks += 10_000;
-
-        public float FrameSeconds => OvixEngine.Time.UnscaledDeltaTime;
     }
 }

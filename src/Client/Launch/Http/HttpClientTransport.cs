@@ -83,13 +83,40 @@ public sealed class HttpClientTransport : IHttpTransport
                 var declared = response.Content.Headers.ContentLength;
                 Interlocked.Exchange(ref length, declared ?? -1);
                 await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-                var buffer = new MemoryStream(declared is > 0 and < int.MaxValue ? (int)declared : 16384);
-                var block = new byte[81920];
-                int n;
-                while ((n = await stream.ReadAsync(block, cancel.Token).ConfigureAwait(false)) > 0)
+                if (declared is { } len && len <= Array.MaxLength)
                 {
-                    buffer.Write(block, 0, n);
-                    Interlocked.Add(ref received, n);
+                    // A declared length is read straight into the body: no block, no copy.
+                    var body = new byte[len];
+                    var at = 0;
+                    int got;
+                    while (at < body.Length && (got = await stream.ReadAsync(body.AsMemory(at), cancel.Token).ConfigureAwait(false)) > 0)
+                    {
+                        at += got;
+                        Interlocked.Add(ref received, got);
+                    }
+                    // The framing ends the body at the declared length; only a short one can differ.
+                    if (at != body.Length)
+                    {
+                        error = "short body: " + at + " of " + declared.Value + " bytes";
+                        return;
+                    }
+                    bytes = body;
+                    return;
+                }
+                var buffer = new MemoryStream(16384);
+                var block = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+                try
+                {
+                    int n;
+                    while ((n = await stream.ReadAsync(block, cancel.Token).ConfigureAwait(false)) > 0)
+                    {
+                        buffer.Write(block, 0, n);
+                        Interlocked.Add(ref received, n);
+                    }
+                }
+                finally
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(block);
                 }
                 if (declared is { } want && buffer.Length != want)
                 {

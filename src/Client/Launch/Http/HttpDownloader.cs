@@ -6,7 +6,7 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// Downloads one file at a time over a queue of base URLs: five attempts per base URL, begun 0, 1, 2, 4 and 8
-/// seconds after the previous failure, a request that makes no progress for 10 seconds is given up, and a base URL
+/// seconds after the previous failure, a request that makes no progress for 10 seconds of wall time is given up, and a base URL
 /// that used its five attempts moves to the back of the queue. Main thread; the request itself runs in the transport.
 /// </summary>
 public sealed class HttpDownloader
@@ -80,6 +80,8 @@ public sealed class HttpDownloader
             var request = transport.Get(RequestUrl);
             CurrentRequest = request;
             long seen = 0;
+            // Wall time, not frame time: a fast headless loop must not time out a request that is merely young.
+            var lastProgressTick = clock.TickMs;
             try
             {
                 while (!request.IsDone)
@@ -88,15 +90,17 @@ public sealed class HttpDownloader
                     if (request.IsDone)
                         break;
                     var got = request.Received;
-                    if (got > seen || request.Progress > progress)
+                    var now = clock.TickMs;
+                    if (got > seen || request.Progress > progress || request.IsQueued)
                     {
                         seen = Math.Max(seen, got);
                         progress = Math.Max(progress, request.Progress);
+                        lastProgressTick = now;
                         StallTime = 0;
                     }
                     else
                     {
-                        StallTime += clock.FrameSeconds;
+                        StallTime = (now - Math.Min(now, lastProgressTick)) / 1000f;
                     }
                     if (StallTime > StallLimitSeconds)
                     {
