@@ -12,10 +12,9 @@ namespace Bench.Assets;
 /// process start-up is counted on its side; <see cref="Md5sumStartOnly"/> shows how much that is (md5sum of one empty
 /// file), so the reader can take it off. Targets: per core within 1.05 times md5sum, and no slower on all cores.
 /// </summary>
-[MemoryDiagnoser]
+[Config(typeof(MonitoringInProcessConfig))]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class DigestBenchmarks
 {
     private string folder = "";

@@ -23,9 +23,7 @@ namespace Bench.Launch;
 /// 16 ms (60 frames a second) or 1 ms; the longest frame of each run is printed. Target: the road within 1.15 times
 /// the floor, no frame blocked.
 /// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20)]
+[Config(typeof(MonitoringInProcessConfig))]
 public class PatchDownloadBench
 {
     private const int InFlight = BundleFetchLane.Slots;

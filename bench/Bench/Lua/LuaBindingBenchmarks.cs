@@ -7,7 +7,12 @@ using static LuaInterface.Native.LuaNative;
 
 namespace Bench.Lua;
 
-/// <summary>In one process: the four hot paths of the binding against the raw LuaJIT floor and against NLua.</summary>
+/// <summary>
+/// In one process: the hot paths of the binding against the raw LuaJIT floor and against NLua. Each category compares
+/// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
+/// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
+/// reading a C# property; Lua creating and dropping a C# object.
+/// </summary>
 public sealed class LuaBenchConfig : ManualConfig
 {
     public LuaBenchConfig()
@@ -15,6 +20,7 @@ public sealed class LuaBenchConfig : ManualConfig
         // in-process: the contenders share one process, as the client does; more iterations ride out a busy machine
         AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(12));
         AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
+        AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default);
         AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
         WithOptions(ConfigOptions.DisableOptimizationsValidator);
     }
@@ -27,15 +33,17 @@ public unsafe class LuaBindingBenchmarks
 {
     const int N = 1000;
     const string CallLoop = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Add(i, 1) end";
+    const string CallLoop0 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Zero() end";
+    const string CallLoop6 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Six(i, 1, 2, 3, 4, 5) end";
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
     nint raw;
     LuaState ours = null!;
-    LuaFunction oursAdd = null!, oursCall = null!, oursProperty = null!, oursCreate = null!;
+    LuaFunction oursAdd = null!, oursCall = null!, oursCall0 = null!, oursCall6 = null!, oursProperty = null!, oursCreate = null!;
     NLua.Lua nlua = null!;
-    NLua.LuaFunction nluaAdd = null!, nluaCall = null!, nluaProperty = null!, nluaCreate = null!;
-    int rawCall, rawProperty, rawCreate;
+    NLua.LuaFunction nluaAdd = null!, nluaCall = null!, nluaCall0 = null!, nluaCall6 = null!, nluaProperty = null!, nluaCreate = null!;
+    int rawAdd, rawCall, rawCall0, rawCall6, rawProperty, rawCreate;
 
     [GlobalSetup]
     public void Setup()
@@ -43,7 +51,11 @@ public unsafe class LuaBindingBenchmarks
         NLuaPreload.Run();
         raw = RawFloor.Create();
         RawFloor.Run(raw, "function add(a, b) return a + b end");
+        fixed (byte* g = "add\0"u8) lua_getfield(raw, LUA_GLOBALSINDEX, g);
+        rawAdd = luaL_ref(raw, LUA_REGISTRYINDEX);
         rawCall = RawRef("return function() " + CallLoop + " end");
+        rawCall0 = RawRef("return function() " + CallLoop0 + " end");
+        rawCall6 = RawRef("return function() " + CallLoop6 + " end");
         rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
         rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
 
@@ -55,6 +67,8 @@ public unsafe class LuaBindingBenchmarks
         ours.DoString("function add(a, b) return a + b end");
         oursAdd = ours.GetFunction("add")!;
         oursCall = (LuaFunction)ours.DoString("return function() " + CallLoop + " end")[0]!;
+        oursCall0 = (LuaFunction)ours.DoString("return function() " + CallLoop0 + " end")[0]!;
+        oursCall6 = (LuaFunction)ours.DoString("return function() " + CallLoop6 + " end")[0]!;
         oursProperty = (LuaFunction)ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
         oursCreate = (LuaFunction)ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
 
@@ -64,6 +78,8 @@ public unsafe class LuaBindingBenchmarks
         nlua.DoString("import('Bench', 'Bench.Lua') function add(a, b) return a + b end");
         nluaAdd = nlua.GetFunction("add");
         nluaCall = (NLua.LuaFunction)nlua.DoString("return function() " + CallLoop + " end")[0];
+        nluaCall0 = (NLua.LuaFunction)nlua.DoString("return function() " + CallLoop0 + " end")[0];
+        nluaCall6 = (NLua.LuaFunction)nlua.DoString("return function() " + CallLoop6 + " end")[0];
         nluaProperty = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
         nluaCreate = (NLua.LuaFunction)nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
     }
@@ -96,10 +112,10 @@ public unsafe class LuaBindingBenchmarks
     {
         double s = 0;
         var L = raw;
-        fixed (byte* name = "add\0"u8)
-            for (int i = 0; i < N; i++)
+        var add = rawAdd;
+        for (int i = 0; i < N; i++)
             {
-                lua_getfield(L, LUA_GLOBALSINDEX, name);
+                lua_rawgeti(L, LUA_REGISTRYINDEX, add);
                 lua_pushnumber(L, i);
                 lua_pushnumber(L, 1);
                 if (lua_pcall(L, 2, 1, 0) != 0) throw new InvalidOperationException();
@@ -126,7 +142,7 @@ public unsafe class LuaBindingBenchmarks
         return s;
     }
 
-    // (2) Lua calls a C# instance method with two numbers
+    // (2) Lua calls a C# instance method with two numbers (0 and 6 below)
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
     public void Floor_CallMethod() => RawRun(rawCall);
@@ -136,6 +152,24 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
     public void NLua_CallMethod() => nluaCall.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void Floor_CallMethod0() => RawRun(rawCall0);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void Ours_CallMethod0() => oursCall0.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void NLua_CallMethod0() => nluaCall0.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void Floor_CallMethod6() => RawRun(rawCall6);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void Ours_CallMethod6() => oursCall6.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void NLua_CallMethod6() => nluaCall6.Call();
 
     // (3) Lua reads a C# property
 
