@@ -94,7 +94,16 @@ public sealed class UI_Login_Panel_Update : Behaviour
         if (Manager.IsOriginLoginMode) BeginSDKLogin();
     }
 
-    protected override void Update() => m_TimerMgr.OnUpdate(Time.DeltaTime);
+    private ulong m_LastTimerTick;
+
+    /// <summary>The panel's waits are login time-outs: they run on the monotonic clock, not on frame time.</summary>
+    protected override void Update()
+    {
+        var now = TulkGame.Network.StopwatchClock.Instance.NowMs;
+        var elapsed = m_LastTimerTick == 0 || now < m_LastTimerTick ? 0f : (now - m_LastTimerTick) / 1000f;
+        m_LastTimerTick = now;
+        m_TimerMgr.OnUpdate(elapsed);
+    }
 
     protected override void OnApplicationPause(bool paused)
     {
