@@ -34,6 +34,17 @@ public sealed class LaunchRoadTests : RoadFixture
     }
 
     [Fact]
+    public async Task A_short_headless_run_of_fast_frames_ends_without_a_download_timeout()
+    {
+        // Six hundred frames pass in well under the stall limit of wall time, however much frame time they claim.
+        using var data = NewDataFolder();
+        using var run = GameRun.Headless(Server, data.Root, extra: ["--frames", "600"]);
+        Assert.Equal(0, await run.ExitAsync(s_runLimit));
+        Assert.True(Server.Files.Requests.Keys.Any(k => k.Contains("package.json", StringComparison.Ordinal)), run.Tail);
+        Assert.True(run.IndexOf("HttpDownloader timeout") < 0, run.Tail);
+    }
+
+    [Fact]
     public async Task A_bundle_that_arrives_corrupt_once_is_fetched_again_and_only_the_good_copy_is_kept()
     {
         const string name = "lua_lobby_64.ovix3d";

@@ -5,15 +5,16 @@ using OvixEngine.Hosting;
 namespace Bench.Engine;
 
 /// <summary>
-/// One headless frame with 10,000 behaviours that each have an update, against a plain loop making the same
-/// 10,000 virtual calls on the same objects (so both pay the same memory traffic). The ratio column is the
-/// engine's cost per frame over the bare calls; the target is under 3.
-/// Quick run: dotnet run -c Release --project bench/Bench -- --filter '*FrameLoop*' --job short
+/// One headless frame with 1,000, 10,000 or 100,000 behaviours that each have an update, against the floor: a plain
+/// loop making the same virtual calls on the same objects (so both pay the same memory traffic). The ratio column is
+/// the engine's cost per frame over the bare calls at each size; the target is at most 1.5 at every size.
 /// </summary>
-[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
 public class FrameLoopBenchmarks
 {
-    private const int Count = 10_000;
+    [Params(1_000, 10_000, 100_000)]
+    public int Count { get; set; }
+
     private HeadlessHost? _host;
     private ITicking[] _plain = [];
 

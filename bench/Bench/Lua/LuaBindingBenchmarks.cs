@@ -7,7 +7,12 @@ using static LuaInterface.Native.LuaNative;
 
 namespace Bench.Lua;
 
-/// <summary>In one process: the four hot paths of the binding against the raw LuaJIT floor and against NLua.</summary>
+/// <summary>
+/// In one process: the hot paths of the binding against the raw LuaJIT floor and against NLua. Each category compares
+/// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
+/// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
+/// reading a C# property; Lua creating and dropping a C# object.
+/// </summary>
 public sealed class LuaBenchConfig : ManualConfig
 {
     public LuaBenchConfig()
@@ -15,6 +20,7 @@ public sealed class LuaBenchConfig : ManualConfig
         // in-process: the contenders share one process, as the client does; more iterations ride out a busy machine
         AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(12));
         AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
+        AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default);
         AddLogicalGroupRules(BenchmarkLogicalGroupRule.ByCategory);
         WithOptions(ConfigOptions.DisableOptimizationsValidator);
     }
@@ -27,15 +33,17 @@ public unsafe class LuaBindingBenchmarks
 {
     const int N = 1000;
     const string CallLoop = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Add(i, 1) end";
+    const string CallLoop0 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Zero() end";
+    const string CallLoop6 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Six(i, 1, 2, 3, 4, 5) end";
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
     nint _raw;
     LuaState _ours = null!;
-    LuaFunction _oursAdd = null!, _oursCall = null!, _oursProperty = null!, _oursCreate = null!;
+    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursCreate = null!;
     NLua.Lua _nlua = null!;
-    NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaProperty = null!, _nluaCreate = null!;
-    int _rawCall, _rawProperty, _rawCreate;
+    NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaCall0 = null!, _nluaCall6 = null!, _nluaProperty = null!, _nluaCreate = null!;
+    int _rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawCreate;
 
     [GlobalSetup]
     public void Setup()
@@ -43,7 +51,11 @@ public unsafe class LuaBindingBenchmarks
         NLuaPreload.Run();
         _raw = RawFloor.Create();
         RawFloor.Run(_raw, "function add(a, b) return a + b end");
+        fixed (byte* g = "add\0"u8) lua_getfield(_raw, LUA_GLOBALSINDEX, g);
+        _rawAdd = luaL_ref(_raw, LUA_REGISTRYINDEX);
         _rawCall = RawRef("return function() " + CallLoop + " end");
+        _rawCall0 = RawRef("return function() " + CallLoop0 + " end");
+        _rawCall6 = RawRef("return function() " + CallLoop6 + " end");
         _rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
         _rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
 
@@ -55,6 +67,8 @@ public unsafe class LuaBindingBenchmarks
         _ours.DoString("function add(a, b) return a + b end");
         _oursAdd = _ours.GetFunction("add")!;
         _oursCall = (LuaFunction)_ours.DoString("return function() " + CallLoop + " end")[0]!;
+        _oursCall0 = (LuaFunction)_ours.DoString("return function() " + CallLoop0 + " end")[0]!;
+        _oursCall6 = (LuaFunction)_ours.DoString("return function() " + CallLoop6 + " end")[0]!;
         _oursProperty = (LuaFunction)_ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
         _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
 
@@ -64,6 +78,8 @@ public unsafe class LuaBindingBenchmarks
         _nlua.DoString("import('Bench', 'Bench.Lua') function add(a, b) return a + b end");
         _nluaAdd = _nlua.GetFunction("add");
         _nluaCall = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop + " end")[0];
+        _nluaCall0 = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop0 + " end")[0];
+        _nluaCall6 = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop6 + " end")[0];
         _nluaProperty = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
         _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
     }
@@ -96,10 +112,10 @@ public unsafe class LuaBindingBenchmarks
     {
         double s = 0;
         var L = _raw;
-        fixed (byte* name = "add\0"u8)
-            for (int i = 0; i < N; i++)
+        var add = _rawAdd;
+        for (int i = 0; i < N; i++)
             {
-                lua_getfield(L, LUA_GLOBALSINDEX, name);
+                lua_rawgeti(L, LUA_REGISTRYINDEX, add);
                 lua_pushnumber(L, i);
                 lua_pushnumber(L, 1);
                 if (lua_pcall(L, 2, 1, 0) != 0) throw new InvalidOperationException();
@@ -126,7 +142,7 @@ public unsafe class LuaBindingBenchmarks
         return s;
     }
 
-    // (2) Lua calls a C# instance method with two numbers
+    // (2) Lua calls a C# instance method with two numbers (0 and 6 below)
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
     public void Floor_CallMethod() => RawRun(_rawCall);
@@ -136,6 +152,24 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
     public void NLua_CallMethod() => _nluaCall.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void Floor_CallMethod0() => RawRun(_rawCall0);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void Ours_CallMethod0() => _oursCall0.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void NLua_CallMethod0() => _nluaCall0.Call();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void Floor_CallMethod6() => RawRun(_rawCall6);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void Ours_CallMethod6() => _oursCall6.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void NLua_CallMethod6() => _nluaCall6.Call();
 
     // (3) Lua reads a C# property
 

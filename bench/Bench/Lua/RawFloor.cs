@@ -6,7 +6,8 @@ namespace Bench.Lua;
 
 /// <summary>
 /// The floor: a bare LuaJIT state driven through the same function pointers, with minimal hand-written
-/// lua_CFunctions and a plain slot array for the objects. No error handling beyond the minimum, no caches.
+/// lua_CFunctions and a plain slot array for the objects. No error handling beyond the minimum, no caches; where the
+/// client holds a reference (a Lua function it calls), the floor holds a registry reference too.
 /// </summary>
 public static unsafe class RawFloor
 {
@@ -19,12 +20,17 @@ public static unsafe class RawFloor
         var L = luaL_newstate();
         luaL_openlibs(L);
         // metatable: __index = { Add = add }, __gc frees the slot; a second metatable answers "Value" reads
-        fixed (byte* mtName = "BenchTarget\0"u8, propName = "BenchTargetProp\0"u8, idx = "__index\0"u8, gc = "__gc\0"u8, add = "Add\0"u8, newName = "NewTarget\0"u8)
+        fixed (byte* mtName = "BenchTarget\0"u8, propName = "BenchTargetProp\0"u8, idx = "__index\0"u8, gc = "__gc\0"u8, add = "Add\0"u8, newName = "NewTarget\0"u8,
+                   zero = "Zero\0"u8, six = "Six\0"u8)
         {
             luaL_newmetatable(L, mtName);
-            lua_createtable(L, 0, 1);
+            lua_createtable(L, 0, 3);
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Add, 0);
             lua_setfield(L, -2, add);
+            lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Zero, 0);
+            lua_setfield(L, -2, zero);
+            lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Six, 0);
+            lua_setfield(L, -2, six);
             lua_setfield(L, -2, idx);
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Gc, 0);
             lua_setfield(L, -2, gc);
@@ -59,6 +65,22 @@ public static unsafe class RawFloor
     {
         var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
         lua_pushnumber(L, o.Add(lua_tonumber(L, 2), lua_tonumber(L, 3)));
+        return 1;
+    }
+
+    [UnmanagedCallersOnly]
+    static int Zero(nint L)
+    {
+        var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
+        lua_pushnumber(L, o.Zero());
+        return 1;
+    }
+
+    [UnmanagedCallersOnly]
+    static int Six(nint L)
+    {
+        var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
+        lua_pushnumber(L, o.Six(lua_tonumber(L, 2), lua_tonumber(L, 3), lua_tonumber(L, 4), lua_tonumber(L, 5), lua_tonumber(L, 6), lua_tonumber(L, 7)));
         return 1;
     }
 

@@ -1,21 +1,18 @@
 namespace Client.Launch;
 
-/// <summary>The clocks the launch reads: local time (stamps, the packaged-zip time limit), wall milliseconds (retry pauses) and the frame's seconds (stall checks).</summary>
+/// <summary>The clocks the launch reads: local time (stamps, the packaged-zip time limit) and monotonic milliseconds (retry pauses, stall checks).</summary>
 public interface ILaunchClock
 {
     DateTime Now { get; }
 
+    /// <summary>Milliseconds that only move forward, whatever the frame rate or the wall clock does.</summary>
     ulong TickMs { get; }
-
-    float FrameSeconds { get; }
 }
 
-/// <summary>The real clocks: the local time, the network's tick count and the engine's unscaled frame time.</summary>
+/// <summary>The real clocks: the local time and the system's monotonic millisecond count.</summary>
 public sealed class SystemLaunchClock : ILaunchClock
 {
     public DateTime Now => DateTime.Now;
 
-    public ulong TickMs => TulkGame.Network.NetDebugUtil.GetTickCount();
-
-    public float FrameSeconds => OvixEngine.Time.UnscaledDeltaTime;
+    public ulong TickMs => (ulong)Environment.TickCount64;
 }

@@ -94,7 +94,16 @@ public sealed class UI_Login_Panel_Update : Behaviour
         if (Manager.IsOriginLoginMode) BeginSDKLogin();
     }
 
-    protected override void Update() => _timerMgr.OnUpdate(Time.DeltaTime);
+    private ulong _lastTimerTick;
+
+    /// <summary>The panel's waits are login time-outs: they run on the monotonic clock, not on frame time.</summary>
+    protected override void Update()
+    {
+        var now = TulkGame.Network.StopwatchClock.Instance.NowMs;
+        var elapsed = _lastTimerTick == 0 || now < _lastTimerTick ? 0f : (now - _lastTimerTick) / 1000f;
+        _lastTimerTick = now;
+        _timerMgr.OnUpdate(elapsed);
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

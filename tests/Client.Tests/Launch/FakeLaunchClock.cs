@@ -8,6 +8,4 @@ internal sealed class FakeLaunchClock : ILaunchClock
     public DateTime Now { get; set; } = new(2026, 1, 1, 12, 0, 0);
 
     public ulong TickMs { get; set; } = 1_000_000;
-
-    public float FrameSeconds { get; set; } = 0.5f;
 }

@@ -27,7 +27,7 @@ public sealed class BundleLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void Twelve_patches_download_ten_at_a_time_with_size_and_speed_then_preload_and_call_back_once()
+    public void Twelve_patches_are_all_handed_to_the_download_lane_with_size_and_speed_then_preload_and_call_back_once()
     {
         var update = new FakeUpdateModule(12, Mib);
         _data.Source.Update = update;
@@ -35,8 +35,9 @@ public sealed class BundleLoadManagerTests : IDisposable
         var calls = 0;
         resources.LoadResource(() => calls++);
         _rig.Step(5);
-        Assert.Equal(10, _downloads.Order.Count);
-        Assert.Equal(10, BundleLoadManager.Downloads.Count);
+        // The lane below the download tasks keeps ten on the wire; the manager hands it the whole patch in order.
+        Assert.Equal(update.Patches, _downloads.Order);
+        Assert.Equal(12, BundleLoadManager.Downloads.Count);
         Assert.Equal(BundleUpdateModule.ResUpdatingState, update.States[0]);
 
         var first = _downloads.Started[update.Patches[0]];
@@ -51,13 +52,10 @@ public sealed class BundleLoadManagerTests : IDisposable
         Assert.Equal("1024 B/s", update.Texts[^1].Item2);
 
         _rig.Step(3);
-        Assert.Equal(10, _downloads.Order.Count);
         first.Done = true;
-        _rig.Step();
-        Assert.Equal(10, _downloads.Order.Count);
-        _rig.Step();
-        Assert.Equal(11, _downloads.Order.Count);
-        Assert.Equal(update.Patches[10], _downloads.Order[10]);
+        _rig.Step(2);
+        Assert.Equal(11, BundleLoadManager.Downloads.Count);
+        Assert.Equal(12, _downloads.Order.Count);
 
         var shown = new List<float>();
         for (var i = 1; i < 11; i++)

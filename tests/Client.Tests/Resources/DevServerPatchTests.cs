@@ -52,7 +52,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
         while (calls == 0 && DateTime.UtcNow < deadline)
         {
             _rig.Step();
-            var inFlight = BundleLoadManager.Downloads.Count;
+            var inFlight = ClientWorld.Current.State<BundleFetchLane>().InFlight;
             most = Math.Max(most, inFlight);
             heldAtTen |= inFlight == 10 && server.RequestCount("/Android/" + update.Patches[10]) == 0;
             Thread.Sleep(5);
@@ -60,7 +60,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
 
         Assert.Equal(1, calls);
         Assert.Equal(10, most);
-        Assert.True(heldAtTen, "ten in flight before the eleventh was asked for");
+        Assert.True(heldAtTen, "ten on the wire before the eleventh was asked for");
         foreach (var name in update.Patches)
         {
             Assert.Equal(1, server.RequestCount("/Android/" + name));

@@ -19,9 +19,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(_root, "notes"));
         await System.IO.File.WriteAllTextAsync(Path.Combine(_root, File), "你好, player");
         _server = await PatchFileServer.StartAsync(_root);
-        // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock is 10 s on.
-        // Short frames keep its stall limit, counted in frame time, far from a loopback answer slowed by a busy machine.
-        _ui = new UiTestHost(frameTime: 0.001f, configure: o => o.Use<Client.Launch.ILaunchClock>(new LeapingClock()));
+        // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes twenty times faster than real time.
+        _ui = new UiTestHost(configure: o => o.Use<Client.Launch.ILaunchClock>(new FastClock()));
         UI_Waiting_Panel_Manager.GetInstance();
         _ui.Step();
         _downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
@@ -134,14 +133,12 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         Assert.Empty(_received);
     }
 
-    private sealed class LeapingClock : Client.Launch.ILaunchClock
+    private sealed class FastClock : Client.Launch.ILaunchClock
     {
-        private ulong _ticks;
+        private readonly long _start = Environment.TickCount64;
 
         public DateTime Now => DateTime.Now;
 
-        public ulong TickMs => _ticks += 10_000;
-
-        public float FrameSeconds => OvixEngine.Time.UnscaledDeltaTime;
+        public ulong TickMs => (ulong)(_start + (Environment.TickCount64 - _start) * 20);
     }
 }

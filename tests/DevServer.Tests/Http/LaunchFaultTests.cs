@@ -71,21 +71,20 @@ public sealed class LaunchFaultTests
     {
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
         rig.Server.Misbehave("/group.json", new HttpFault { Stall = TimeSpan.FromSeconds(30), Times = 1 });
-        // Each frame counts as a second for the stall limit.
-        using var run = rig.Start(seconds: 40, configure: o => o.Use<ILaunchClock>(new SecondFrames()));
+        // The launch's clock runs twenty times fast, so the ten-second stall limit passes in half a second.
+        using var run = rig.Start(seconds: 40, configure: o => o.Use<ILaunchClock>(new FastClock()));
         Assert.True(run.LoginAsked(), string.Join("\n", run.Lines.TakeLast(30)));
         Assert.Contains(run.Lines, l => l.Contains("/group.json?v=", StringComparison.Ordinal) && l.Contains(",error:HttpDownloader timeout,retry:1", StringComparison.Ordinal));
     }
 
-    private sealed class SecondFrames : ILaunchClock
+    private sealed class FastClock : ILaunchClock
     {
         private readonly SystemLaunchClock _real = new();
+        private readonly ulong _start = (ulong)Environment.TickCount64;
 
         public DateTime Now => _real.Now;
 
-        public ulong TickMs => _real.TickMs;
-
-        public float FrameSeconds => 1f;
+        public ulong TickMs => _start + (_real.TickMs - _start) * 20;
     }
 
     [Fact]

@@ -73,12 +73,13 @@ public sealed partial class BundleLoadManager
             patchTotal++;
         }
         var module = AssetBundleModule.GetInst();
+        // All are asked for at once: the download lane keeps ten on the wire and passes a slot on as soon as a body is
+        // stored, without waiting for a frame.
         foreach (var name in paths)
         {
+            if ((Updates()?.IsResetting ?? false) || PatchABPaths == null) yield break;
             module?.DownLoadAssetBundle(name, null);
             downloads.Add(new PatchDownload(name, false, Now()));
-            while (downloads.Count >= m_MaxDownloadNum) yield return null;
-            if ((Updates()?.IsResetting ?? false) || PatchABPaths == null) yield break;
         }
     }
 

@@ -27,10 +27,11 @@ public struct MD5Job
         Parallel.ForEach(parts, range =>
         {
             var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+            using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
             try
             {
                 for (var i = range.Item1; i < range.Item2; i++)
-                    job.MD5s[i] = DigestFile(job.files[i], buffer);
+                    job.MD5s[i] = DigestFile(job.files[i], buffer, md5);
             }
             finally
             {
@@ -46,9 +47,10 @@ public struct MD5Job
     public static string GenerateFileMD5(string path)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         try
         {
-            return DigestFile(path, buffer);
+            return DigestFile(path, buffer, md5);
         }
         finally
         {
@@ -85,22 +87,24 @@ public struct MD5Job
 
     public static string ToText(ReadOnlySpan<byte> digest) => Convert.ToHexStringLower(digest);
 
-    private static string DigestFile(string path, byte[] buffer)
+    /// <summary>Reads through a handle (no stream object) into the caller's buffer and hasher, both reused across files.</summary>
+    private static string DigestFile(string path, byte[] buffer, IncrementalHash md5)
     {
         if (!File.Exists(path))
             return "";
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        var expected = s.Length;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+        var expected = RandomAccess.GetLength(handle);
         long total = 0;
         int n;
-        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        while ((n = RandomAccess.Read(handle, buffer, total)) > 0)
         {
             md5.AppendData(buffer, 0, n);
             total += n;
         }
+        Span<byte> digest = stackalloc byte[16];
+        md5.GetHashAndReset(digest);
         if (total != expected)
             throw new IOException($"read {total} of {expected} bytes of {path}");
-        return ToText(md5.GetHashAndReset());
+        return ToText(digest);
     }
 }

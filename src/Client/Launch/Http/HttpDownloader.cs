@@ -6,7 +6,7 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// Downloads one file at a time over a queue of base URLs: five attempts per base URL, begun 0, 1, 2, 4 and 8
-/// seconds after the previous failure, a request that makes no progress for 10 seconds is given up, and a base URL
+/// seconds after the previous failure, a request that makes no progress for 10 seconds of wall time is given up, and a base URL
 /// that used its five attempts moves to the back of the queue. Main thread; the request itself runs in the transport.
 /// </summary>
 public sealed class HttpDownloader
@@ -83,6 +83,8 @@ public sealed class HttpDownloader
             var request = MaxBytes > 0 ? _transport.Get(RequestUrl, MaxBytes) : _transport.Get(RequestUrl);
             CurrentRequest = request;
             long seen = 0;
+            // Wall time, not frame time: a fast headless loop must not time out a request that is merely young.
+            var lastProgressTick = _clock.TickMs;
             try
             {
                 while (!request.IsDone)
@@ -91,15 +93,17 @@ public sealed class HttpDownloader
                     if (request.IsDone)
                         break;
                     var got = request.Received;
-                    if (got > seen || request.Progress > progress)
+                    var now = _clock.TickMs;
+                    if (got > seen || request.Progress > progress || request.IsQueued)
                     {
                         seen = Math.Max(seen, got);
                         progress = Math.Max(progress, request.Progress);
+                        lastProgressTick = now;
                         StallTime = 0;
                     }
                     else
                     {
-                        StallTime += _clock.FrameSeconds;
+                        StallTime = (now - Math.Min(now, lastProgressTick)) / 1000f;
                     }
                     if (StallTime > StallLimitSeconds)
                     {

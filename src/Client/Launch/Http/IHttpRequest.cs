@@ -16,6 +16,9 @@ public interface IHttpRequest : IDisposable
 
     byte[]? Bytes { get; }
 
+    /// <summary>Waiting for a transfer slot, not yet sent: not a stall.</summary>
+    bool IsQueued => false;
+
     void Abort();
 }
 

@@ -1,14 +1,18 @@
 using System.Collections;
 using AssetBundles;
+using Client.App;
+using Client.Assets;
 using ClientFramework;
+using OvixEngine;
 using TulkGame.Network;
 
 namespace Client.Launch;
 
 /// <summary>
-/// One remote bundle the bundle module needs: downloads it at creation on the module's component, checks it against
-/// the server's file list (fetching a mismatch again a few times), stores it in the writable folder when finished and
-/// hands a fetched manifest bundle back to the module for loading. Main thread.
+/// One remote bundle the bundle module needs: downloads it at creation on the module's component through the client's
+/// <see cref="BundleFetchLane"/>, checks it against the server's file list (fetching a mismatch again a few times),
+/// stores it in the writable folder and hands a fetched manifest bundle back to the module for loading. The check and
+/// the whole-or-nothing write run on the worker that received the body; the rest runs on the main thread.
 /// </summary>
 public sealed class BundleDownloadTask : IBundleDownloadTask
 {
@@ -17,6 +21,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     private AssetBundleLoadCallBack? _onLoaded;
     private int _fetch;
     private bool _finished;
+    private Attempt? _attempt;
 
     public BundleDownloadTask(string name, DownloadCallBack? continuation, AssetBundleLoadCallBack? callback, AssetBundleModule owner)
     {
@@ -36,8 +41,11 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public const int VerifyAttempts = 3;
 
-    /// <summary>Done once the download ended and its bytes were checked; asking changes nothing.</summary>
-    public bool IsDone() => _finished;
+    /// <summary>
+    /// Done once the download ended and its bytes were checked, or as soon as the worker stored a matching body (the
+    /// routine hears of it a frame later); asking changes nothing.
+    /// </summary>
+    public bool IsDone() => _finished || _attempt is { Stored: true };
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
@@ -46,6 +54,11 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
 
     public bool OnFinish()
     {
+        if (_attempt is { Stored: true } && !VerifyFailed)
+        {
+            LaunchWorld.Resources.RecordDownloadTime(name, AssetsEnvironment.RealTime());
+            return true;
+        }
         if (!_finished || VerifyFailed || Downloader == null || !string.IsNullOrEmpty(Downloader.error))
             return false;
         var bytes = Downloader.bytes ?? Array.Empty<byte>();
@@ -79,12 +92,14 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     {
         _fetch++;
         Downloader = null;
+        _attempt = null;
     }
 
     private void Start()
     {
         _finished = false;
         VerifyFailed = false;
+        _attempt = null;
         var run = ++_fetch;
         // Without a live module nothing drives the download, and the task never finishes.
         Downloader = NewDownloader();
@@ -92,11 +107,19 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
             _owner.StartRoutine(Fetch(run, Downloader));
     }
 
-    /// <summary>A downloader for this bundle: no body past the size the server's file list gives it.</summary>
-    private HttpDownloader NewDownloader() => new(new[] { BaseUrl })
+    /// <summary>A downloader whose bodies are checked, and when they match stored, by the worker that received them.</summary>
+    private HttpDownloader NewDownloader()
     {
-        MaxBytes = ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record) && record.size > 0 ? record.size : 0,
-    };
+        var world = ClientWorld.Current;
+        ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record);
+        // The manifest is stored under another name by the module, and a refused name fails in the store as before.
+        var folder = ResourceUpdateModule.DPath_Url_WithPlatformName;
+        var target = name != ResourceUpdateModule.PlatformNameOrDefault && PathGuard.IsSafeBundleName(folder, name) ? folder + "/" + name : null;
+        var current = _attempt = new Attempt(record, target);
+        var transport = world.State<BundleFetchLane>().Over(world.Neighbour<IHttpTransport>(), current.Finish);
+        // No body past the size the server's file list gives it.
+        return new HttpDownloader(new[] { BaseUrl }, transport) { MaxBytes = record is { size: > 0 } ? record.size : 0 };
+    }
 
     /// <summary>Downloads and checks; a mismatch is fetched again until <see cref="VerifyAttempts"/> downloads failed it.</summary>
     private IEnumerator Fetch(int run, HttpDownloader downloader)
@@ -108,7 +131,9 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
                 yield break;
             if (!string.IsNullOrEmpty(downloader.error) || !ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record))
                 break;
-            var mismatch = BundleCheck.Mismatch(downloader.bytes ?? Array.Empty<byte>(), record);
+            var mismatch = this._attempt is { Checked: true } done && ReferenceEquals(done.Record, record)
+                ? done.Mismatch
+                : BundleCheck.Mismatch(downloader.bytes ?? Array.Empty<byte>(), record);
             if (mismatch == null)
                 break;
             DebugLog.LogErrorFormat("[BundleDownloadTask]{0} failed its check against the server's file list: {1}", name, mismatch);
@@ -120,5 +145,36 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
             downloader = Downloader = NewDownloader();
         }
         _finished = true;
+    }
+
+    /// <summary>What the worker found for the last body of one download: its check, and whether it was stored.</summary>
+    private sealed class Attempt(AssetBundleMD5? record, string? target)
+    {
+        private volatile bool _checked;
+        private volatile bool _stored;
+
+        public AssetBundleMD5? Record => record;
+
+        public bool Checked => _checked;
+
+        public string? Mismatch { get; private set; }
+
+        /// <summary>The body matched and is in place; set last, once the file is.</summary>
+        public bool Stored => _stored;
+
+        public void Finish(byte[] bytes)
+        {
+            _stored = false;
+            _checked = false;
+            if (record == null)
+                return;
+            Mismatch = BundleCheck.Mismatch(bytes, record);
+            if (Mismatch == null && target != null)
+            {
+                SafeFile.WriteAllBytes(target, bytes);
+            }
+            _checked = true;
+            _stored = Mismatch == null && target != null;
+        }
     }
 }

@@ -1,0 +1,87 @@
+using System.IO.Compression;
+using BenchmarkDotNet.Attributes;
+using Packet;
+using ProtoBuf;
+using TulkGame.Network;
+
+namespace Bench.Net;
+
+/// <summary>
+/// One packet's way out and back at three body sizes (64 B, 4 KB, 60 KB of script text): encode, head, frame,
+/// deflate past the zip threshold, encipher; decipher, cut, inflate, decode. The floor is the same serialiser, zlib
+/// and RC4 over the same message with nothing around them and every buffer reused, so small frames show the fixed
+/// cost of the codec and large ones its copies. Targets: at most 1.2 times the floor, allocations at most 1.5 times.
+/// </summary>
+[Config(typeof(ShortInProcessConfig))]
+public class FrameSizeBench
+{
+    private static readonly byte[] s_key = NetSettings.Default.CipherKey;
+    private ScriptCallNtf _message = null!;
+
+    private readonly RC4 _send = new();
+    private readonly RC4 _recv = new();
+    private readonly ZlibCodec _codec = new();
+    private FrameDecoder _decoder = new(1 << 20);
+
+    private readonly MemoryStream _floorBody = new(1 << 17);
+    private readonly MemoryStream _floorZip = new(1 << 17);
+    private readonly byte[] _floorInflated = new byte[1 << 17];
+
+    [Params(64, 4096, 61440)]
+    public int BodyBytes { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(42);
+        var text = new byte[BodyBytes - 4];
+        for (var i = 0; i < text.Length; i++) text[i] = (byte)"abcdefgh ijk"[random.Next(12)];
+        _message = new ScriptCallNtf { buff = text };
+        _send.SetKey(s_key);
+        _recv.SetKey(s_key);
+        _decoder = new FrameDecoder(1 << 20);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Floor()
+    {
+        _floorBody.SetLength(0);
+        Serializer.Serialize(_floorBody, _message);
+        var body = _floorBody.GetBuffer().AsSpan(0, (int)_floorBody.Length);
+        var zipped = body.Length + 6 > FrameCodec.PACKET_ZIP_MIN;
+        if (zipped)
+        {
+            _floorZip.SetLength(0);
+            using (var z = new ZLibStream(_floorZip, CompressionLevel.Optimal, leaveOpen: true)) z.Write(body);
+            body = _floorZip.GetBuffer().AsSpan(0, (int)_floorZip.Length);
+        }
+        _send.Crypt(body);
+        _recv.Crypt(body);
+        ReadOnlySpan<byte> plain;
+        if (zipped)
+        {
+            using var input = new MemoryStream(_floorZip.GetBuffer(), 0, (int)_floorZip.Length, writable: false);
+            using var z = new ZLibStream(input, CompressionMode.Decompress);
+            var n = 0;
+            for (int r; (r = z.Read(_floorInflated, n, _floorInflated.Length - n)) > 0;) n += r;
+            plain = _floorInflated.AsSpan(0, n);
+        }
+        else plain = _floorBody.GetBuffer().AsSpan(0, (int)_floorBody.Length);
+        return Serializer.Deserialize<ScriptCallNtf>(plain).buff?.Length ?? 0;
+    }
+
+    [Benchmark]
+    public int Pipeline()
+    {
+        var total = 0;
+        var body = ProtoSerializer.Serialize(_message)!;
+        var frame = FrameCodec.BuildFrame(new PacketHead(101, 7, 0), body, zip: true, _send, _codec);
+        _recv.Crypt(frame);
+        _decoder.Feed(frame, bytes =>
+        {
+            var received = new PacketData(bytes);
+            total += ProtoSerializer.Deserialize<ScriptCallNtf>(received._body.AsSpan())!.buff?.Length ?? 0;
+        });
+        return total;
+    }
+}
