@@ -19,8 +19,8 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(_root, "notes"));
         await System.IO.File.WriteAllTextAsync(Path.Combine(_root, File), "你好, player");
         _server = await PatchFileServer.StartAsync(_root);
-        // The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes twenty times faster than real time.
-        _ui = new UiTestHost(configure: o => o.Use<Client.Launch.ILaunchClock>(new FastClock()));
+        var clock = new BackOffSkipper();
+        _ui = new UiTestHost(configure: o => o.Use<Client.Launch.ILaunchClock>(clock).Use<TulkGame.Network.IHttpTransport>(clock));
         UI_Waiting_Panel_Manager.GetInstance();
         _ui.Step();
         _downloads = new SceneObject("GameManager").AddComponent<DownloadManager>();
@@ -133,12 +133,54 @@ public sealed class DownloadManagerTests : IAsyncLifetime
         Assert.Empty(_received);
     }
 
-    private sealed class FastClock : Client.Launch.ILaunchClock
+    /// <summary>
+    /// The downloader's back-off between attempts (0, 1, 2, 4, 8 s) passes at once: each look at the clock between
+    /// requests is 10 s on. A request on the wire waits in real time, so its stall limit stays a real one.
+    /// </summary>
+    private sealed class BackOffSkipper : Client.Launch.ILaunchClock, TulkGame.Network.IHttpTransport
     {
-        private readonly long _start = Environment.TickCount64;
+        private readonly TulkGame.Network.IHttpTransport _inner = TulkGame.Network.HttpClientTransport.Shared;
+        private int _open;
+        private ulong _skipped;
 
         public DateTime Now => DateTime.Now;
 
-        public ulong TickMs => (ulong)(_start + (Environment.TickCount64 - _start) * 20);
+        public ulong TickMs
+        {
+            get
+            {
+                if (Volatile.Read(ref _open) == 0) _skipped += 10_000;
+                return (ulong)Environment.TickCount64 + _skipped;
+            }
+        }
+
+        public TulkGame.Network.IHttpRequest Get(string url) => Open(_inner.Get(url));
+
+        public TulkGame.Network.IHttpRequest Get(string url, long maxBytes) => Open(_inner.Get(url, maxBytes));
+
+        private Open Open(TulkGame.Network.IHttpRequest request)
+        {
+            Interlocked.Increment(ref _open);
+            return new Open(request, () => Interlocked.Decrement(ref _open));
+        }
+    }
+
+    private sealed class Open(TulkGame.Network.IHttpRequest inner, Action closed) : TulkGame.Network.IHttpRequest
+    {
+        private int _disposed;
+
+        public bool IsDone => inner.IsDone;
+        public float Progress => inner.Progress;
+        public long Received => inner.Received;
+        public string Error => inner.Error;
+        public byte[]? Bytes => inner.Bytes;
+        public bool IsQueued => inner.IsQueued;
+        public void Abort() => inner.Abort();
+
+        public void Dispose()
+        {
+            inner.Dispose();
+            if (Interlocked.Exchange(ref _disposed, 1) == 0) closed();
+        }
     }
 }
