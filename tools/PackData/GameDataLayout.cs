@@ -181,8 +181,8 @@ internal sealed class GameDataLayout
         {
             var bundle = Bundle(f.Bundle, "", streamedScene: f.IsScene);
             bundle.Add(f.Asset, f.Type, f.Bytes, "generated " + f.File);
-            if (f.IsTemplate && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
-                throw new PackException($"generated {f.File}: template name '{f.Asset}' is used twice");
+            if (f.Listed && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
+                throw new PackException($"generated {f.File}: name '{f.Asset}' is listed twice");
         }
     }
 

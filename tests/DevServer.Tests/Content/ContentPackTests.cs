@@ -125,6 +125,32 @@ public sealed class ContentPackTests
         }
     }
 
+    [Fact]
+    public void Effect_and_camera_templates_instantiate_with_their_components()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(ClientFramework.BloomEffect).Assembly);
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var templates = s_files.Where(f => f.Type == "GameObject").ToList();
+        Assert.Contains(templates, t => t.Asset == "BCommon_Die_01");
+        Assert.Contains(templates, t => t.Asset == "Ui_Arrow_02");
+        foreach (var t in templates.Where(t => t.Bundle == ContentPack.EffectBundle))
+        {
+            var effect = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File));
+            Assert.Equal(t.Asset, effect.Name);
+            var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            Assert.NotEmpty(systems);
+            Assert.All(systems, s => Assert.NotNull(s.Renderer));
+            systems[0].Play();
+            Assert.All(systems, s => Assert.True(s.IsPlaying));
+        }
+
+        var rt = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(File("templates/camera_common/RTCamera.json").Bytes)));
+        var camera = rt.GetComponent<OvixEngine.Camera>()!;
+        Assert.Equal(1 << LayerMask.NameToLayer("UIRT"), camera.CullingMask);
+        Assert.Equal(0f, camera.BackgroundColor.W);
+        Assert.False(rt.GetComponent<ClientFramework.BloomEffect>()!.Enabled);
+    }
+
     public static TheoryData<string, string[]> SceneNames => new()
     {
         { "Scene_Town", ["GameTownSceneCtrl", "OwnHeroRoot", "OtherHeroRoot", "SceneObjs/PF_root/PF_Born", "SceneObjs/PF_root/PF_Arena", "SceneObjs/PF_root/PF_Fish",
@@ -212,6 +238,8 @@ public sealed class ContentPackTests
             var entry = zip.Entries.Single(e => e.Name == "PrefabDict.json.bytes");
             var dict = JObject.Parse(new StreamReader(entry.Open()).ReadToEnd());
             Assert.Equal("effect_common.ovix3d", (string)dict["bcommon_die_01"]!);
+            Assert.Equal("camera_common.ovix3d", (string)dict["rtcamera"]!);
+            Assert.Equal("model_hero.ovix3d", (string)dict["hero"]!);
         }
 
         var bare = GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, Launch = null, Content = false });

@@ -44,6 +44,17 @@ internal static class Scenes
         return table;
     }
 
+    /// <summary>
+    /// The template "RTCamera" that the render-texture camera registry instantiates for each model shown in a raw
+    /// image: a camera that sees only the "UIRT" layer over a transparent background, with its bloom switched off.
+    /// </summary>
+    public static JObject RenderTextureCamera() =>
+        new SceneNode("RTCamera")
+            .With("Camera", ("FieldOfView", 30), ("Depth", -2), ("CullingMask", 1 << 9), ("ClearFlags", "SolidColor"), ("BackgroundColor", SceneNode.Color(0, 0, 0, 0)),
+                ("NearClipPlane", 0.1), ("FarClipPlane", 50))
+            .With("BloomEffect", ("enabled", false))
+            .ToJson();
+
     private static JObject Scene(string name, IEnumerable<SceneNode> roots) =>
         new() { ["name"] = name, ["objects"] = new JArray(roots.Select(r => r.ToJson())) };
 
