@@ -91,6 +91,12 @@ public sealed class ContentPackTests
         var uv = eye.Mesh.Primitives[0].GetVertexAccessor("TEXCOORD_0").AsVector2Array();
         Assert.Equal(0.25f, uv.Max(v => v.X), 4);
         Assert.Equal(0.25f, uv.Max(v => v.Y), 4);
+        // The cell's top-left corner (u, v = 0) is at the top left of the face as seen from in front (+Z).
+        var corners = eye.Mesh.Primitives[0].GetVertexAccessor("POSITION").AsVector3Array();
+        var topLeft = corners[Enumerable.Range(0, uv.Count).Single(i => uv[i] == Vector2.Zero)];
+        Assert.True(topLeft.X < 0 && topLeft.Y > 0, $"top-left of the cell at {topLeft}");
+        var normal = eye.Mesh.Primitives[0].GetVertexAccessor("NORMAL").AsVector3Array()[0];
+        Assert.Equal(Vector3.UnitZ, normal);
     }
 
     [Fact]
@@ -209,8 +215,8 @@ public sealed class ContentPackTests
         }
         Assert.True(Id("PF_Arena") < Id("AF_Arena") - 1, "strolls have somewhere to go");
 
-        foreach (var area in new[] { "SceneObjs/AF_root/AF_Arena", "SceneObjs/AF_root/AF_Market", "EventRootNode/Event_Gate" })
-            Assert.True(SceneObject.Find(area)!.GetComponent<BoxCollider>()!.IsTrigger, area);
+        foreach (var area in new[] { "SceneObjs/AF_root/AF_Arena", "SceneObjs/AF_root/AF_Market", "EventRootNode/Event_Gate", "SceneObjs/PF_root/PF_Arena" })
+            Assert.Contains(SceneObject.Find(area)!.GetComponents<BoxCollider>(), c => c.IsTrigger);
         var path = new NavigationPath();
         var born = SceneObject.Find("SceneObjs/PF_root/PF_Born")!.Transform.Position;
         var npc = SceneObject.Find("SceneObjs/Npc_root/Npc_3")!.Transform.Position + new Vector3(0, 0, -1.5f);

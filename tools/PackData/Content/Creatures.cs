@@ -137,8 +137,8 @@ internal static class Creatures
         })
         {
             var quad = new MeshData();
-            // Seen from the front (+Z looking back), +X is on the viewer's right: U runs from +X to -X.
-            quad.AddQuad(Vector3.Zero, new Vector3(-half, 0, 0), new Vector3(0, -half, 0), Vector3.UnitZ, cell);
+            // Seen from the front (from +Z), +X is on the viewer's right: u runs along +X, v (downwards) along -Y.
+            quad.AddQuad(Vector3.Zero, new Vector3(half, 0, 0), new Vector3(0, -half, 0), Vector3.UnitZ, cell);
             glb.SetMesh(glb.AddNode(name, at, head), glb.AddMesh(spec.Name + "_" + name, quad, faceMaterial));
         }
 

@@ -245,14 +245,17 @@ internal sealed class MeshData
         }
     }
 
-    /// <summary>A one-sided rectangle facing <paramref name="normal"/>, its UVs spanning <paramref name="uv"/> (x, y, width, height; glTF's top-left origin).</summary>
+    /// <summary>
+    /// A one-sided rectangle facing <paramref name="normal"/>; u grows along <paramref name="halfU"/> and v along
+    /// <paramref name="halfV"/>, spanning <paramref name="uv"/> (x, y, width, height; glTF's top-left origin).
+    /// </summary>
     public void AddQuad(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, Vector4 uv)
     {
         var start = Positions.Count;
         AddFace(center, halfU, halfV, normal, -1);
         for (var i = 0; i < 4; i++)
         {
-            var (a, b) = i switch { 0 => (0f, 1f), 1 => (1f, 1f), 2 => (1f, 0f), _ => (0f, 0f) };
+            var (a, b) = i switch { 0 => (0f, 0f), 1 => (1f, 0f), 2 => (1f, 1f), _ => (0f, 1f) };
             UVs[start + i] = new Vector2(uv.X + a * uv.Z, uv.Y + b * uv.W);
         }
     }

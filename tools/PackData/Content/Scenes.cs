@@ -76,6 +76,8 @@ internal static class Scenes
                 var spot = new SceneNode(n, spots[n]);
                 if (rootName == "AF_root") spot.With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(6, 3, 6))), ("Center", SceneNode.Vec(new(0, 1.5f, 0))));
                 if (rootName is "PF_root" or "Npc_root" && n != "PF_Born") spot.With("BoxCollider", ("Size", SceneNode.Vec(new(1.2f, 2, 1.2f))), ("Center", SceneNode.Vec(new(0, 1, 0))));
+                // A trigger whose parent is "PF_root" is a plain area: the own player's stays in it are reported.
+                if (n == "PF_Arena") spot.With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(5, 3, 5))), ("Center", SceneNode.Vec(new(0, 1.5f, 0))));
                 root.Add(spot);
             }
             objs.Add(root);
