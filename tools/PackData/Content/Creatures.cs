@@ -81,9 +81,9 @@ internal static class Creatures
         new("Bip01 L Forearm", "Bip01 L UpperArm", new(0, -0.26f, 0), new(0, -0.1f, 0), new(0.07f, 0.2f, 0.07f)),
         new("Bip01 R UpperArm", "Bip01 Spine1", new(-0.12f, -0.1f, 0.04f), new(0, -0.14f, 0), new(0.08f, 0.28f, 0.08f), "legR"),
         new("Bip01 R Forearm", "Bip01 R UpperArm", new(0, -0.26f, 0), new(0, -0.1f, 0), new(0.07f, 0.2f, 0.07f)),
-        new("Bip01 L Thigh", "Bip01 Pelvis", new(0.12f, -0.1f, -0.04f), new(0, -0.14f, 0), new(0.09f, 0.28f, 0.09f), "armR"),
+        new("Bip01 L Thigh", "Bip01 Pelvis", new(0.12f, -0.1f, -0.04f), new(0, -0.14f, 0), new(0.09f, 0.28f, 0.09f), "hindL"),
         new("Bip01 L Calf", "Bip01 L Thigh", new(0, -0.26f, 0), new(0, -0.1f, 0), new(0.07f, 0.2f, 0.07f)),
-        new("Bip01 R Thigh", "Bip01 Pelvis", new(-0.12f, -0.1f, -0.04f), new(0, -0.14f, 0), new(0.09f, 0.28f, 0.09f), "armL"),
+        new("Bip01 R Thigh", "Bip01 Pelvis", new(-0.12f, -0.1f, -0.04f), new(0, -0.14f, 0), new(0.09f, 0.28f, 0.09f), "hindR"),
         new("Bip01 R Calf", "Bip01 R Thigh", new(0, -0.26f, 0), new(0, -0.1f, 0), new(0.07f, 0.2f, 0.07f)),
     ];
 
@@ -223,6 +223,10 @@ internal static class Creatures
             ("_Run_01", "armL") => new(-30 * s, 0, 6),
             ("_Run_01", "armR") => new(30 * s, 0, -6),
             ("_Run_01", "spine") => new(8, 0, 0),
+            ("_Run_01", "hindL") => new(-35 * s, 0, 0),
+            ("_Run_01", "hindR") => new(35 * s, 0, 0),
+            ("_Atk_01", "hindL" or "hindR") => new(-15 * bump, 0, 0),
+            ("_Hurt_01", "hindL" or "hindR") => new(10 * bump, 0, 0),
             ("_Run_01", "tail") => new(-20, 25 * s, 0),
             ("_Atk_01", "armR") => new(-120 * bump, 0, -10 * bump),
             ("_Atk_01", "foreR") => new(-30 * bump, 0, 0),
