@@ -100,6 +100,26 @@ public sealed class ContentPackTests
     }
 
     [Fact]
+    public void Clips_pose_the_skeleton_as_named()
+    {
+        var model = ModelRoot.ParseGLB(File("models/Hero.glb").Bytes);
+        var clips = model.LogicalAnimations.ToDictionary(a => a.Name, a => a);
+        Node Bone(string name) => model.LogicalNodes.Single(n => n.Name == name);
+        float HeadHeight(string clip, float t) => Bone("Socket_Head").GetWorldMatrix(clips[clip], t).Translation.Y;
+        Vector3 Knee(string side, float t) => Bone($"Bip01 {side} Calf").GetWorldMatrix(clips["Ani_Hero_Run_01"], t).Translation;
+
+        var standing = Bone("Socket_Head").WorldMatrix.Translation.Y;
+        Assert.Equal(HeadHeight("Ani_Hero_Idle_01", 0), HeadHeight("Ani_Hero_Idle_01", 2.0f), 4);
+        Assert.Equal(standing, HeadHeight("Ani_Hero_Idle_01", 0), 1);
+        Assert.True(HeadHeight("Ani_Hero_Death_01", 3.0f) < standing * 0.5f, "the dead lie low");
+        Assert.True(HeadHeight("Ani_Hero_Skill_01", 0.75f) > standing, "the skill lifts the body");
+        // At a quarter of the stride one knee swings forward (+Z) and the other back.
+        Assert.True(Knee("L", 0.2f).Z * Knee("R", 0.2f).Z < 0, "the legs swing in opposition");
+        var hand = Bone("Bip01 R Hand");
+        Assert.True(hand.GetWorldMatrix(clips["Ani_Hero_Atk_01"], 0.5f).Translation.Y > hand.WorldMatrix.Translation.Y + 0.3f, "the attack raises the right arm");
+    }
+
+    [Fact]
     public void A_face_sheet_is_4_by_4_cells_with_distinct_cells()
     {
         var png = File("textures/Hero_Face.png").Bytes;
