@@ -34,6 +34,8 @@ internal sealed class GameDataLayout
         PackImages(Path.Combine(root, "images"));
         PackGrouped(Path.Combine(root, "fonts"), AssetTypeNames.Font, null, registerTemplates: false);
         PackAudio(Path.Combine(root, "audio"));
+        if (_options.Content)
+            PackContent();
         Bundle("shader", "");
         Bundle("se", "");
         PackVersionAndTemplateDict(root);
@@ -169,6 +171,18 @@ internal sealed class GameDataLayout
                 Bundle(name, "").Add(name, AssetTypeNames.AudioClip, bytes, "audio/" + rel);
             else
                 Grouped(folder, rel).Bundle.Add(name, AssetTypeNames.AudioClip, bytes, "audio/" + rel);
+        }
+    }
+
+    /// <summary>The generated 3D content (Content/ContentPack.cs), laid out as if it came from gamedata/.</summary>
+    private void PackContent()
+    {
+        foreach (var f in Content.ContentPack.Generate())
+        {
+            var bundle = Bundle(f.Bundle, "", streamedScene: f.IsScene);
+            bundle.Add(f.Asset, f.Type, f.Bytes, "generated " + f.File);
+            if (f.Listed && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
+                throw new PackException($"generated {f.File}: name '{f.Asset}' is listed twice");
         }
     }
 

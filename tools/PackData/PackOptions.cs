@@ -26,4 +26,7 @@ public sealed class PackOptions
 
     /// <summary>For a packaged copy: bundles lie under stored names listed in "ABDESNameDict.json".</summary>
     public bool StoredNames { get; init; }
+
+    /// <summary>Adds the generated 3D content (models, effects, scenes) to the packed data.</summary>
+    public bool Content { get; init; } = true;
 }

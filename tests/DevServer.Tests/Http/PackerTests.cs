@@ -14,8 +14,9 @@ public sealed class PackerTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
+    // The folder rules on their own; the generated content has its own tests.
     private PackResult Pack(string? output = null) =>
-        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = output ?? _data.Output });
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = output ?? _data.Output, Content = false });
 
     private Dictionary<string, AssetBundleMD5> FileList() =>
         JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(Path.Combine(_data.Platform, "FileList.json")))!;

@@ -1,0 +1,320 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.Navigation;
+using OvixEngine.SceneManagement;
+using PackData;
+using PackData.Content;
+using SharpGLTF.Schema2;
+
+namespace DevServer.Tests.Content;
+
+public sealed class ContentPackTests
+{
+    private static readonly IReadOnlyList<ContentFile> s_files = ContentPack.Generate();
+
+    private static ContentFile File(string path) => s_files.Single(f => f.File == path);
+
+    [Fact]
+    public void Generating_twice_gives_the_same_bytes_and_the_verb_writes_them()
+    {
+        var again = ContentPack.Generate();
+        Assert.Equal(s_files.Select(f => f.File), again.Select(f => f.File));
+        for (var i = 0; i < s_files.Count; i++)
+            Assert.True(s_files[i].Bytes.AsSpan().SequenceEqual(again[i].Bytes), s_files[i].File + " differs between two runs");
+
+        var folder = Directory.CreateTempSubdirectory("ovix-content-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, PackData.Program.Run(["content", folder], output, new StringWriter()));
+            foreach (var f in s_files)
+                Assert.Equal(f.Bytes, System.IO.File.ReadAllBytes(Path.Combine(folder, f.File)));
+            Assert.Equal(2, PackData.Program.Run(["content"], output, new StringWriter()));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static readonly string[] s_actorNodes =
+        ["Root", "Body", "Shadow", "SAlarm", "Bip01 Spine1", "Socket_Cast", "Socket_Head", "Socket_001", "Name_01", "RootBuff", "Collider", "Eye_01", "Eye_02", "Mouth_01", "Bip01 Head"];
+
+    public static TheoryData<string, float, bool> Models => new() { { "Hero", 3.0f, true }, { "Wolf", 0.5f, true }, { "Sprout", 3.0f, false } };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Models_read_back_as_gltf_with_skeleton_clips_and_face(string name, float death, bool hasRun)
+    {
+        var model = ModelRoot.ParseGLB(File($"models/{name}.glb").Bytes);
+
+        var names = model.LogicalNodes.Select(n => n.Name).ToList();
+        foreach (var node in s_actorNodes) Assert.Contains(node, names);
+        Assert.Equal(name, Assert.Single(model.DefaultScene.VisualChildren).Name);
+
+        var body = model.LogicalNodes.Single(n => n.Name == "Body");
+        Assert.NotNull(body.Skin);
+        var joints = Enumerable.Range(0, body.Skin.JointsCount).Select(i => body.Skin.GetJoint(i).Joint.Name).ToList();
+        Assert.Contains("Bip01 Spine1", joints);
+        Assert.Contains("Bip01 Head", joints);
+        Assert.True(joints.Count(j => j.Contains("Thigh") || j.Contains("UpperArm")) >= 4, "four limbs");
+        var primitive = body.Mesh.Primitives.Single();
+        foreach (var a in new[] { "POSITION", "NORMAL", "TEXCOORD_0", "JOINTS_0", "WEIGHTS_0" }) Assert.NotNull(primitive.GetVertexAccessor(a));
+        var jointIds = primitive.GetVertexAccessor("JOINTS_0").AsVector4Array();
+        var weights = primitive.GetVertexAccessor("WEIGHTS_0").AsVector4Array();
+        for (var i = 0; i < jointIds.Count; i++)
+        {
+            Assert.InRange(jointIds[i].X, 0, joints.Count - 1);
+            Assert.Equal(1f, weights[i].X + weights[i].Y + weights[i].Z + weights[i].W, 4);
+        }
+
+        var clips = model.LogicalAnimations.ToDictionary(a => a.Name, a => a);
+        Assert.Equal($"Ani_{name}_Idle_01", model.LogicalAnimations[0].Name);
+        Assert.Equal(hasRun, clips.ContainsKey($"Ani_{name}_Run_01"));
+        foreach (var suffix in new[] { "_Atk_01", "_Skill_01" }) Assert.Contains($"Ani_{name}{suffix}", clips.Keys);
+        Assert.Equal(0.6f, clips[$"Ani_{name}_Hurt_01"].Duration, 4);
+        Assert.Equal(death, clips[$"Ani_{name}_Death_01"].Duration, 4);
+        var paths = model.LogicalAnimations.SelectMany(a => a.Channels).Select(c => c.TargetNodePath).Distinct().ToList();
+        Assert.Contains(PropertyPath.rotation, paths);
+        Assert.Contains(PropertyPath.translation, paths);
+        Assert.Contains(PropertyPath.scale, paths);
+
+        var eye = model.LogicalNodes.Single(n => n.Name == "Eye_01");
+        Assert.Equal("Bip01 Head", eye.VisualParent.Name);
+        var texture = eye.Mesh.Primitives[0].Material.FindChannel("BaseColor")!.Value.Texture;
+        var png = texture.PrimaryImage.Content.Content.ToArray();
+        Assert.Equal(File($"textures/{name}_Face.png").Bytes, png);
+        var uv = eye.Mesh.Primitives[0].GetVertexAccessor("TEXCOORD_0").AsVector2Array();
+        Assert.Equal(0.25f, uv.Max(v => v.X), 4);
+        Assert.Equal(0.25f, uv.Max(v => v.Y), 4);
+        // The cell's top-left corner (u, v = 0) is at the top left of the face as seen from in front (+Z).
+        var corners = eye.Mesh.Primitives[0].GetVertexAccessor("POSITION").AsVector3Array();
+        var topLeft = corners[Enumerable.Range(0, uv.Count).Single(i => uv[i] == Vector2.Zero)];
+        Assert.True(topLeft.X < 0 && topLeft.Y > 0, $"top-left of the cell at {topLeft}");
+        var normal = eye.Mesh.Primitives[0].GetVertexAccessor("NORMAL").AsVector3Array()[0];
+        Assert.Equal(Vector3.UnitZ, normal);
+    }
+
+    [Fact]
+    public void Clips_pose_the_skeleton_as_named()
+    {
+        var model = ModelRoot.ParseGLB(File("models/Hero.glb").Bytes);
+        var clips = model.LogicalAnimations.ToDictionary(a => a.Name, a => a);
+        Node Bone(string name) => model.LogicalNodes.Single(n => n.Name == name);
+        float HeadHeight(string clip, float t) => Bone("Socket_Head").GetWorldMatrix(clips[clip], t).Translation.Y;
+        Vector3 Knee(string side, float t) => Bone($"Bip01 {side} Calf").GetWorldMatrix(clips["Ani_Hero_Run_01"], t).Translation;
+
+        var standing = Bone("Socket_Head").WorldMatrix.Translation.Y;
+        Assert.Equal(HeadHeight("Ani_Hero_Idle_01", 0), HeadHeight("Ani_Hero_Idle_01", 2.0f), 4);
+        Assert.Equal(standing, HeadHeight("Ani_Hero_Idle_01", 0), 1);
+        Assert.True(HeadHeight("Ani_Hero_Death_01", 3.0f) < standing * 0.5f, "the dead lie low");
+        Assert.True(HeadHeight("Ani_Hero_Skill_01", 0.75f) > standing, "the skill lifts the body");
+        // At a quarter of the stride one knee swings forward (+Z) and the other back.
+        Assert.True(Knee("L", 0.2f).Z * Knee("R", 0.2f).Z < 0, "the legs swing in opposition");
+        var hand = Bone("Bip01 R Hand");
+        Assert.True(hand.GetWorldMatrix(clips["Ani_Hero_Atk_01"], 0.5f).Translation.Y > hand.WorldMatrix.Translation.Y + 0.3f, "the attack raises the right arm");
+    }
+
+    [Fact]
+    public void A_face_sheet_is_4_by_4_cells_with_distinct_cells()
+    {
+        var png = File("textures/Hero_Face.png").Bytes;
+        var (width, height, pixels) = DecodePng(png);
+        Assert.Equal((128, 128), (width, height));
+        var cells = new HashSet<string>();
+        for (var row = 0; row < 4; row++)
+            for (var col = 0; col < 4; col++)
+            {
+                var sb = new StringBuilder();
+                for (var y = 0; y < 32; y += 2)
+                    for (var x = 0; x < 32; x += 2)
+                        sb.Append(pixels[(row * 32 + y) * width + col * 32 + x]).Append(',');
+                cells.Add(sb.ToString());
+            }
+        Assert.Equal(16, cells.Count);
+    }
+
+    [Fact]
+    public void Props_are_static_models()
+    {
+        foreach (var f in s_files.Where(f => f.File.StartsWith("models/Prop_", StringComparison.Ordinal)))
+        {
+            var model = ModelRoot.ParseGLB(f.Bytes);
+            Assert.Empty(model.LogicalSkins);
+            Assert.Empty(model.LogicalAnimations);
+            Assert.NotEmpty(model.LogicalMeshes);
+            Assert.All(model.LogicalMeshes.SelectMany(m => m.Primitives), p => Assert.NotNull(p.GetVertexAccessor("NORMAL")));
+        }
+    }
+
+    [Fact]
+    public void Effect_and_camera_templates_instantiate_with_their_components()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(ClientFramework.BloomEffect).Assembly);
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var templates = s_files.Where(f => f.Type == "GameObject").ToList();
+        Assert.Contains(templates, t => t.Asset == "BCommon_Die_01");
+        Assert.Contains(templates, t => t.Asset == "Ui_Arrow_02");
+        foreach (var t in templates.Where(t => t.Bundle == ContentPack.EffectBundle))
+        {
+            var effect = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File));
+            Assert.Equal(t.Asset, effect.Name);
+            var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            Assert.NotEmpty(systems);
+            Assert.All(systems, s => Assert.NotNull(s.Renderer));
+            systems[0].Play();
+            Assert.All(systems, s => Assert.True(s.IsPlaying));
+        }
+
+        var rt = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(File("templates/camera_common/RTCamera.json").Bytes)));
+        var camera = rt.GetComponent<OvixEngine.Camera>()!;
+        Assert.Equal(1 << LayerMask.NameToLayer("UIRT"), camera.CullingMask);
+        Assert.Equal(0f, camera.BackgroundColor.W);
+        Assert.False(rt.GetComponent<ClientFramework.BloomEffect>()!.Enabled);
+    }
+
+    public static TheoryData<string, string[]> SceneNames => new()
+    {
+        { "Scene_Town", ["GameTownSceneCtrl", "OwnHeroRoot", "OtherHeroRoot", "SceneObjs/PF_root/PF_Born", "SceneObjs/PF_root/PF_Arena", "SceneObjs/PF_root/PF_Fish",
+            "SceneObjs/AF_root/AF_Arena", "SceneObjs/Npc_root/Npc_1", "SceneObjs/Other_root/Other_Door", "SceneObjs/Other_root/Other_Born0",
+            "SceneObjs/Other_root/Other_BornPet", "EventRootNode/Event_Gate", "Scene_Transition/Ground", "CameraNode/Main Camera/BlackCamera/Screen_Black/Plane001"] },
+        { "Scene_Home", ["GameHomeSceneCtrl", "OwnHeroRoot", "SceneObjs/Furniture", "Scene_Transition/Ground", "CameraNode/Main Camera/BlackCamera/Screen_Black/Plane001"] },
+        { "Scene_Guild", ["GameGuildSceneCtrl", "OwnHeroRoot", "OtherHeroRoot", "StrollPoints/Point_01", "Scene_Transition/Ground"] },
+        { "Scene_Island", ["IsleOfConquestSceneCtrl", "DollRoot", "Scene_Transition/Ground", "Scene_Transition/Water"] },
+        { "Scene_WorldMap", ["GenericMapSceneCtrl", "GenericMapSceneCtrl/ModelRoot", "_PointLB", "_PointRT", "Scene_Transition/Ground"] },
+        { "Scene_Battle", ["BattleCamera/CameraNode/Camera", "BattleCamera/CameraNode/Camera/BlackCamera/Screen_Black/Plane001", "BattleCamera/Node1_EnemyFront",
+            "BattleCamera/Node2_Default", "BattleCamera/Node3_SelfRangeAttack", "BattleCamera/Node5_BattleTactics", "BattleCamera/Node6_SelfPos1",
+            "BattleCamera/Node7_SelfPos2", "BattleCamera/Node8_selfPos3", "BattleCamera/Node9_Capture_01", "BattleCamera/Node10_SelfSkillTarget",
+            "Formation_01/Self_01", "Formation_01/Self_02", "Formation_01/Self_03", "Formation_01/Enemy_01", "Formation_01/Enemy_02", "Formation_01/Enemy_03",
+            "Scene_Transition/Ground"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Scenes_load_as_engine_scenes_with_the_names_looked_up_and_walkable_ground(string scene, string[] paths)
+    {
+        using var host = LoadedScene(scene);
+        foreach (var p in paths) Assert.True(SceneObject.Find(p) != null, $"{scene} has no {p}");
+        Assert.Equal("MainCamera", OvixEngine.Camera.Main?.SceneObject.Tag);
+
+        Assert.True(NavigationSurface.PieceCount > 0, "walkable surface");
+        var ground = SceneObject.Find("Scene_Transition/Ground")!.GetComponent<PlaneCollider>();
+        Assert.NotNull(ground);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.3f, 50, 0.3f), -Vector3.UnitY), out var down));
+        Assert.True(down.Collider is PlaneCollider or BoxCollider);
+
+        var obstacleLayer = LayerMask.NameToLayer("SceneObstacle");
+        var obstacles = SceneObject.FindObjectsOfType<BoxCollider>().Where(b => b.SceneObject.Layer == obstacleLayer).ToList();
+        Assert.NotEmpty(obstacles);
+        foreach (var o in obstacles)
+        {
+            var centre = o.Transform.Position with { Y = 0 };
+            Assert.False(NavigationSurface.IsOnSurface(centre), $"{scene}: {o.SceneObject.Name} stands on the walkable surface");
+            Assert.True(Physics.Raycast(new Ray(centre + new Vector3(0, 30, 0), -Vector3.UnitY), out var hit) && hit.Collider == o, o.SceneObject.Name);
+        }
+        Assert.Contains(obstacles, o => o.SceneObject.Tag == "Block_01");
+    }
+
+    [Fact]
+    public void The_town_table_names_the_spots_and_its_areas_are_triggers_on_the_walkable_ground()
+    {
+        var table = JArray.Parse(Encoding.UTF8.GetString(File("tables/normal/TownSceneObjEnum.json").Bytes));
+        Assert.True(JToken.DeepEquals(new JArray("name", "id"), table[0]));
+        using var host = LoadedScene("Scene_Town");
+        var rows = table.Skip(1).Select(r => ((string)r[0]!, (int)r[1]!)).ToList();
+        Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(r => r.Item2));
+        int Id(string n) => rows.Single(r => r.Item1 == n).Item2;
+        foreach (var (n, id) in rows)
+        {
+            var root = id < Id("AF_Arena") ? "PF_root" : id < Id("Npc_1") ? "AF_root" : id < Id("Other_Door") ? "Npc_root" : "Other_root";
+            Assert.True(SceneObject.Find($"SceneObjs/{root}/{n}") != null, $"{n} under {root}");
+        }
+        Assert.True(Id("PF_Arena") < Id("AF_Arena") - 1, "strolls have somewhere to go");
+
+        foreach (var area in new[] { "SceneObjs/AF_root/AF_Arena", "SceneObjs/AF_root/AF_Market", "EventRootNode/Event_Gate", "SceneObjs/PF_root/PF_Arena" })
+            Assert.Contains(SceneObject.Find(area)!.GetComponents<BoxCollider>(), c => c.IsTrigger);
+        var path = new NavigationPath();
+        var born = SceneObject.Find("SceneObjs/PF_root/PF_Born")!.Transform.Position;
+        var npc = SceneObject.Find("SceneObjs/Npc_root/Npc_3")!.Transform.Position + new Vector3(0, 0, -1.5f);
+        Assert.True(NavigationSurface.FindPath(born, npc, NavigationSurface.AllAreas, path));
+        Assert.True(path.Corners.Count > 2, "the path goes round the fountain");
+    }
+
+    [Fact]
+    public void Packing_adds_the_content_and_no_content_leaves_it_out()
+    {
+        using var data = new Http.GameDataFixture();
+        var result = GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, Launch = null });
+        var bundles = result.Files.Select(f => f.name).ToList();
+        foreach (var b in new[] { "scene_town.ovix3d", "scene_battle.ovix3d", "model_hero.ovix3d", "model_props.ovix3d", "effect_common.ovix3d" }) Assert.Contains(b, bundles);
+
+        using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "model_wolf.ovix3d")))
+        {
+            var manifest = JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd());
+            Assert.Contains(manifest["assets"]!, a => (string)a["name"]! == "Wolf" && (string)a["type"]! == ContentPack.ModelType);
+        }
+        using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "scene_town.ovix3d")))
+            Assert.True((bool)JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd())["streamedScene"]!);
+        using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "lua_config_client.ovix3d")))
+        {
+            var entry = zip.Entries.Single(e => e.Name == "PrefabDict.json.bytes");
+            var dict = JObject.Parse(new StreamReader(entry.Open()).ReadToEnd());
+            Assert.Equal("effect_common.ovix3d", (string)dict["bcommon_die_01"]!);
+            Assert.Equal("camera_common.ovix3d", (string)dict["rtcamera"]!);
+            Assert.Equal("model_hero.ovix3d", (string)dict["hero"]!);
+        }
+
+        var bare = GameDataPacker.Pack(new PackOptions { SourceFolder = data.Source, OutputFolder = data.Output, Launch = null, Content = false });
+        Assert.DoesNotContain(bare.Files, f => f.name.StartsWith("model_", StringComparison.Ordinal) || f.name == "scene_town.ovix3d");
+    }
+
+    /// <summary>Reads an 8-bit RGBA PNG without row filters (what the generator writes).</summary>
+    private static (int Width, int Height, uint[] Pixels) DecodePng(byte[] png)
+    {
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        int width = 0, height = 0;
+        var idat = new MemoryStream();
+        for (var at = 8; at < png.Length;)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            var type = Encoding.ASCII.GetString(png, at + 4, 4);
+            var data = png.AsSpan(at + 8, length);
+            if (type == "IHDR")
+            {
+                width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data);
+                height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                Assert.Equal(8, data[8]);
+                Assert.Equal(6, data[9]);
+            }
+            if (type == "IDAT") idat.Write(data);
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        var raw = new MemoryStream();
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(raw);
+        var bytes = raw.ToArray();
+        Assert.Equal(height * (width * 4 + 1), bytes.Length);
+        var pixels = new uint[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            Assert.Equal(0, bytes[y * (width * 4 + 1)]);
+            for (var x = 0; x < width; x++)
+                pixels[y * width + x] = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(y * (width * 4 + 1) + 1 + x * 4));
+        }
+        return (width, height, pixels);
+    }
+
+    private static HeadlessHost LoadedScene(string name)
+    {
+        var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var scene = File($"scenes/{name}.json");
+        SceneManager.RegisterScene(SceneTemplate.Parse(scene.Bytes, name, scene.File));
+        Assert.NotNull(SceneManager.LoadScene(name));
+        host.Step(0.02f);
+        return host;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using OvixEngine.Assets;
+
+namespace PackData.Content;
+
+/// <summary>
+/// One generated asset: the bundle it goes to, its name and type, its bytes, the file the content verb writes, and
+/// whether the packer lists it in "client/PrefabDict" (templates and models, which the resource manager loads by name).
+/// </summary>
+public sealed record ContentFile(string Bundle, string Asset, string Type, byte[] Bytes, string File, bool IsScene = false, bool Listed = false);
+
+/// <summary>
+/// The sample game's generated 3D content: character and creature models with face sheets, props, particle effect
+/// templates, the explorable scenes and the battle arena, and the town's scene-object table. Built in memory from
+/// code alone, so the same code gives the same bytes; the packer adds it to the packed game data.
+/// </summary>
+public static class ContentPack
+{
+    /// <summary>The asset type of a glTF 2.0 binary model in a bundle.</summary>
+    public const string ModelType = "Model";
+
+    public const string PropBundle = "model_props";
+    public const string EffectBundle = "effect_common";
+    public const string CameraBundle = "camera_common";
+
+    public static IReadOnlyList<string> SceneNames { get; } = Scenes.All().Select(s => s.Name).ToList();
+
+    public static IReadOnlyList<ContentFile> Generate()
+    {
+        var files = new List<ContentFile>();
+        foreach (var c in Creatures.All)
+        {
+            var bundle = "model_" + c.Name.ToLowerInvariant();
+            files.Add(new(bundle, c.Name, ModelType, Creatures.Model(c), $"models/{c.Name}.glb", Listed: true));
+            files.Add(new(bundle, c.Name + "_Face", AssetTypeNames.Texture2D, Creatures.FaceSheet(c.FaceColor), $"textures/{c.Name}_Face.png"));
+        }
+        foreach (var (name, glb) in Props.All())
+            files.Add(new(PropBundle, name, ModelType, glb, $"models/{name}.glb", Listed: true));
+        foreach (var (name, template) in Effects.All())
+            files.Add(new(EffectBundle, name, AssetTypeNames.GameObject, Json(template), $"templates/{EffectBundle}/{name}.json", Listed: true));
+        files.Add(new(CameraBundle, "RTCamera", AssetTypeNames.GameObject, Json(Scenes.RenderTextureCamera()), $"templates/{CameraBundle}/RTCamera.json", Listed: true));
+        foreach (var (name, scene) in Scenes.All())
+            files.Add(new(name, name, AssetTypeNames.Scene, Json(scene), $"scenes/{name}.json", IsScene: true));
+        files.Add(new("Lua_Config_normal", "TownSceneObjEnum.json.bytes", AssetTypeNames.TextAsset, Json(Scenes.TownSceneObjTable()), "tables/normal/TownSceneObjEnum.json"));
+        return files;
+    }
+
+    /// <summary>Writes every generated file below a folder (laid out like gamedata/); returns what was written.</summary>
+    public static IReadOnlyList<ContentFile> Write(string folder)
+    {
+        var files = Generate();
+        foreach (var f in files)
+        {
+            var path = Path.Combine(folder, f.File);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            System.IO.File.WriteAllBytes(path, f.Bytes);
+        }
+        return files;
+    }
+
+    private static byte[] Json(JToken token) => Encoding.UTF8.GetBytes(token.ToString(Formatting.Indented).Replace("\r\n", "\n"));
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+
+namespace PackData.Content;
+
+/// <summary>
+/// The generated scenes as engine scene data. Each has walkable ground (plane colliders), solid obstacles on the
+/// "SceneObstacle" layer that the walkable surface is cut around, a camera blocker tagged "Block_01", the main
+/// camera under a camera node with the black plane "BlackCamera/Screen_Black/Plane001", and its scenery under the
+/// root "Scene_Transition" that the scene-hiding command switches off. The names are those the scene controllers,
+/// cameras, battle and cinematics look up (docs/content-pack.md).
+/// </summary>
+internal static class Scenes
+{
+    public const string ObstacleLayer = "SceneObstacle";
+    public const string BlockTag = "Block_01";
+
+    /// <summary>The town's scene objects in id order (the table "normal/TownSceneObjEnum").</summary>
+    public static readonly (string Root, string[] Names)[] TownObjects =
+    [
+        ("PF_root", ["PF_Born", "PF_Arena", "PF_Shop", "PF_Fish"]),
+        ("AF_root", ["AF_Arena", "AF_Market"]),
+        ("Npc_root", ["Npc_1", "Npc_2", "Npc_3"]),
+        ("Other_root", ["Other_Door", "Other_Born0", "Other_BornPet"]),
+    ];
+
+    public static IEnumerable<(string Name, JObject Scene)> All()
+    {
+        yield return ("Scene_Town", Scene("Scene_Town", Town()));
+        yield return ("Scene_Home", Scene("Scene_Home", Home()));
+        yield return ("Scene_Guild", Scene("Scene_Guild", Guild()));
+        yield return ("Scene_Island", Scene("Scene_Island", Island()));
+        yield return ("Scene_WorldMap", Scene("Scene_WorldMap", WorldMap()));
+        yield return ("Scene_Battle", Scene("Scene_Battle", Battle()));
+    }
+
+    /// <summary>[["name", "id"], [name, id], …] with ids from 1 in the order of <see cref="TownObjects"/>.</summary>
+    public static JArray TownSceneObjTable()
+    {
+        var table = new JArray { new JArray("name", "id") };
+        var id = 1;
+        foreach (var (_, names) in TownObjects)
+            foreach (var n in names) table.Add(new JArray(n, id++));
+        return table;
+    }
+
+    /// <summary>
+    /// The template "RTCamera" that the render-texture camera registry instantiates for each model shown in a raw
+    /// image: a camera that sees only the "UIRT" layer over a transparent background, with its bloom switched off.
+    /// </summary>
+    public static JObject RenderTextureCamera() =>
+        new SceneNode("RTCamera")
+            .With("Camera", ("FieldOfView", 30), ("Depth", -2), ("CullingMask", 1 << 9), ("ClearFlags", "SolidColor"), ("BackgroundColor", SceneNode.Color(0, 0, 0, 0)),
+                ("NearClipPlane", 0.1), ("FarClipPlane", 50))
+            .With("BloomEffect", ("enabled", false))
+            .ToJson();
+
+    private static JObject Scene(string name, IEnumerable<SceneNode> roots) =>
+        new() { ["name"] = name, ["objects"] = new JArray(roots.Select(r => r.ToJson())) };
+
+    private static IEnumerable<SceneNode> Town()
+    {
+        var objs = new SceneNode("SceneObjs");
+        var spots = new Dictionary<string, Vector3>
+        {
+            ["PF_Born"] = new(0, 0, -14), ["PF_Arena"] = new(12, 0, 8), ["PF_Shop"] = new(-12, 0, 8), ["PF_Fish"] = new(16, 0, -10),
+            ["AF_Arena"] = new(12, 0, 12), ["AF_Market"] = new(-12, 0, 12),
+            ["Npc_1"] = new(-4, 0, 4), ["Npc_2"] = new(4, 0, 4), ["Npc_3"] = new(0, 0, 10),
+            ["Other_Door"] = new(0, 0, -19), ["Other_Born0"] = new(0, 0, -18), ["Other_BornPet"] = new(1.5f, 0, -17),
+        };
+        foreach (var (rootName, names) in TownObjects)
+        {
+            var root = new SceneNode(rootName);
+            foreach (var n in names)
+            {
+                var spot = new SceneNode(n, spots[n]);
+                if (rootName == "AF_root") spot.With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(6, 3, 6))), ("Center", SceneNode.Vec(new(0, 1.5f, 0))));
+                if (rootName is "PF_root" or "Npc_root" && n != "PF_Born") spot.With("BoxCollider", ("Size", SceneNode.Vec(new(1.2f, 2, 1.2f))), ("Center", SceneNode.Vec(new(0, 1, 0))));
+                // A trigger whose parent is "PF_root" is a plain area: the own player's stays in it are reported.
+                if (n == "PF_Arena") spot.With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(5, 3, 5))), ("Center", SceneNode.Vec(new(0, 1.5f, 0))));
+                root.Add(spot);
+            }
+            objs.Add(root);
+        }
+        var events = new SceneNode("EventRootNode").Add(
+            new SceneNode("Event_Gate", new(0, 0, 16)) { Rotation = new(0, 180, 0) }
+                .With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(4, 3, 2))), ("Center", SceneNode.Vec(new(0, 1.5f, 0)))));
+        var scenery = Scenery(50, 40, new(0.45f, 0.6f, 0.35f),
+            Obstacle("House_01", new(0, 0, -22), new(6, 4, 4)), Obstacle("House_02", new(-18, 0, -4), new(5, 4, 5)),
+            Obstacle("Fountain", new(0, 0, 0), new(3, 1, 3)), Obstacle("Tree_01", new(8, 0, -6), new(1, 3, 1)),
+            Blocker("Wall_North", new(0, 0, 20), new(50, 4, 1)));
+        return
+        [
+            Controller("GameTownScene").Add(new SceneNode("CameraMove")),
+            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
+        ];
+    }
+
+    private static IEnumerable<SceneNode> Home() =>
+    [
+        Controller("GameHomeScene"),
+        new SceneNode("OwnHeroRoot"),
+        new SceneNode("SceneObjs").Add(new SceneNode("Furniture").Add(
+            Obstacle("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Obstacle("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5)))),
+        Scenery(12, 12, new(0.7f, 0.6f, 0.45f),
+            Blocker("Wall_Back", new(0, 0, 6), new(12, 3, 0.3f)), Blocker("Wall_Left", new(-6, 0, 0), new(0.3f, 3, 12)), Blocker("Wall_Right", new(6, 0, 0), new(0.3f, 3, 12))),
+        CameraRig("CameraNode", new(0, 6, -9), new(30, 0, 0)),
+    ];
+
+    private static IEnumerable<SceneNode> Guild() =>
+    [
+        Controller("GameGuildScene"),
+        new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"),
+        new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
+        Scenery(30, 30, new(0.55f, 0.5f, 0.4f),
+            Obstacle("Banner_01", new(-8, 0, 10), new(1, 4, 1)), Obstacle("Banner_02", new(8, 0, 10), new(1, 4, 1)), Obstacle("Hall", new(0, 0, 12), new(10, 5, 4)),
+            Blocker("Wall_South", new(0, 0, -15), new(30, 4, 1))),
+        CameraRig("CameraNode", new(0, 9, -18), new(25, 0, 0)),
+    ];
+
+    private static IEnumerable<SceneNode> Island()
+    {
+        var water = new SceneNode("Water", new(0, -0.3f, 0)) { Layer = "Water", Scale = new(120, 1, 120) }.With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(0.2f, 0.4f, 0.75f)));
+        return
+        [
+            Controller("IsleOfConquestScene"),
+            new SceneNode("DollRoot"),
+            Scenery(40, 30, new(0.85f, 0.8f, 0.55f),
+                water, Obstacle("Rock_01", new(-10, 0, 5), new(3, 2, 3)), Obstacle("Rock_02", new(9, 0, -6), new(2, 2, 4)), Obstacle("Tower", new(0, 0, 8), new(3, 6, 3)),
+                Blocker("Cliff", new(0, 0, 14), new(40, 6, 1))),
+            CameraRig("CameraNode", new(0, 25, -20), new(50, 0, 0)),
+        ];
+    }
+
+    private static IEnumerable<SceneNode> WorldMap() =>
+    [
+        Controller("GenericMapScene").Add(new SceneNode("ModelRoot")),
+        new SceneNode("_PointLB", new(-40, 0, -30)), new SceneNode("_PointRT", new(40, 0, 30)),
+        Scenery(80, 60, new(0.4f, 0.55f, 0.4f), Obstacle("Mountain", new(10, 0, 10), new(8, 6, 8)), Obstacle("Lake_Edge", new(-15, 0, -8), new(6, 1, 4)),
+            Blocker("Ridge", new(0, 0, 29), new(80, 5, 1))),
+        CameraRig("CameraNode", new(0, 40, -10), new(75, 0, 0)),
+    ];
+
+    private static IEnumerable<SceneNode> Battle()
+    {
+        var rig = new SceneNode("BattleCamera");
+        foreach (var (name, at, look) in new[]
+        {
+            ("Node1_EnemyFront", new Vector3(0, 3, 2), new Vector3(15, 180, 0)), ("Node2_Default", new(0, 7, -12), new(25, 0, 0)),
+            ("Node3_SelfRangeAttack", new(4, 4, -8), new(20, -20, 0)), ("Node5_BattleTactics", new(0, 14, -6), new(60, 0, 0)),
+            ("Node6_SelfPos1", new(-3, 3, -7), new(15, 10, 0)), ("Node7_SelfPos2", new(0, 3, -8), new(15, 0, 0)), ("Node8_selfPos3", new(3, 3, -7), new(15, -10, 0)),
+            ("Node9_Capture_01", new(0, 2, 4), new(10, 180, 0)), ("Node10_SelfSkillTarget", new(6, 5, 0), new(25, -90, 0)),
+        })
+            rig.Add(new SceneNode(name, at) { Rotation = look });
+        rig.Add(CameraRig("CameraNode", new(0, 7, -12), new(25, 0, 0), cameraName: "Camera"));
+        var formation = new SceneNode("Formation_01");
+        foreach (var (name, at) in new[]
+        {
+            ("Self_01", new Vector3(0, 0, -4)), ("Self_02", new(-2.5f, 0, -4)), ("Self_03", new(2.5f, 0, -6)),
+            ("Enemy_01", new(0, 0, 4)), ("Enemy_02", new(-2.5f, 0, 4)), ("Enemy_03", new(2.5f, 0, 6)),
+        })
+            formation.Add(new SceneNode(name, at) { Rotation = name.StartsWith("Enemy", StringComparison.Ordinal) ? new(0, 180, 0) : Vector3.Zero });
+        return
+        [
+            rig, formation,
+            Scenery(24, 24, new(0.5f, 0.45f, 0.4f),
+                Obstacle("Pillar_01", new(-9, 0, 0), new(1.5f, 5, 1.5f)), Obstacle("Pillar_02", new(9, 0, 0), new(1.5f, 5, 1.5f)),
+                Blocker("Arena_Wall", new(0, 0, 12), new(24, 4, 1))),
+        ];
+    }
+
+    /// <summary>The object that carries the scene's controller (and, in the town, its follow camera).</summary>
+    private static SceneNode Controller(string name) => new(name + "Ctrl");
+
+    /// <summary>"Scene_Transition": the ground and everything standing on it.</summary>
+    private static SceneNode Scenery(float width, float depth, Vector3 color, params SceneNode[] things)
+    {
+        var ground = new SceneNode("Ground") { Scale = new(width, 1, depth) }
+            .With("PlaneCollider", ("Size", 1))
+            .With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(color.X, color.Y, color.Z)));
+        return new SceneNode("Scene_Transition").Add(ground).Add(things);
+    }
+
+    /// <summary>A solid box standing on the ground; the walkable surface is cut around it.</summary>
+    private static SceneNode Obstacle(string name, Vector3 at, Vector3 size) =>
+        new SceneNode(name, at + new Vector3(0, size.Y / 2, 0)) { Layer = ObstacleLayer, Scale = size }
+            .With("BoxCollider")
+            .With("PrimitiveRenderer", ("Shape", "Cube"), ("Color", SceneNode.Color(0.6f, 0.55f, 0.5f)));
+
+    /// <summary>A wall that stops the follow camera (tag "Block_01") and that taps pass through.</summary>
+    private static SceneNode Blocker(string name, Vector3 at, Vector3 size)
+    {
+        var node = Obstacle(name, at, size);
+        node.Tag = BlockTag;
+        return node;
+    }
+
+    /// <summary>A camera node with the main camera below it, and the black plane the cinematics fade with.</summary>
+    private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
+    {
+        var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
+            .With("MeshRenderer", ("Color", SceneNode.Color(0, 0, 0, 0)));
+        var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
+            .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
+            .Add(new SceneNode("BlackCamera").Add(new SceneNode("Screen_Black").Add(plane)));
+        return new SceneNode(nodeName, at) { Rotation = rotation }.Add(camera);
+    }
+}
