@@ -152,7 +152,7 @@ public sealed class ParticleSystem : Behaviour
         return n;
     }
 
-    /// <summary>World centre, size and colour of each live particle, oldest first, for building quads.</summary>
+    /// <summary>World centre, drawn size and colour of each live particle, oldest first, for building quads.</summary>
     internal int CopyForDrawing(ref Vector3[] centres, ref float[] sizes, ref Vector4[] colors)
     {
         if (centres.Length < _count)
@@ -164,12 +164,15 @@ public sealed class ParticleSystem : Behaviour
         }
         var local = SimulationSpace == ParticleSimulationSpace.Local;
         var matrix = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        // Scaling the object (an effect shrunk into an icon, say) scales its particles too.
+        var scale = Transform.LossyScale;
+        var sizeScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref _particles[i];
             var t = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
             centres[i] = local ? Vector3.Transform(p.Position, matrix) : p.Position;
-            sizes[i] = SizeAt(p.Size, t);
+            sizes[i] = SizeAt(p.Size, t) * sizeScale;
             colors[i] = ColorAt(p.Color, t);
         }
         return _count;

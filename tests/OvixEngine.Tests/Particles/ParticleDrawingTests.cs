@@ -121,6 +121,22 @@ public sealed class ParticleDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Scaling_the_object_scales_its_quads()
+    {
+        CameraAt("Cam", new Vector3(0, 0, -10), Vector3.Zero, 0);
+        var parent = new SceneObject("Icon");
+        parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var system = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        system.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        system.StartSize = new(2f, 2f);
+        system.SceneObject.AddComponent<ParticleSystemRenderer>();
+        system.Emit(1);
+        _host.Step();
+        var corners = _device.Meshes.Single().Vertices;
+        Assert.Equal(1f, Vector3.Distance(corners[0], corners[3]), 4);
+    }
+
+    [Fact]
     public void Quads_drawn_outside_a_camera_pass_face_the_main_camera()
     {
         var main = CameraAt("Main", new Vector3(-6, 0, 0), Vector3.Zero, 0);

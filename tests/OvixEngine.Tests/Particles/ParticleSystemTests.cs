@@ -269,6 +269,26 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_template_sets_the_settings_and_a_copy_keeps_them_without_sharing_particles()
+    {
+        var template = ObjectTemplate.Parse("""
+            { "name": "Spark", "components": [ { "type": "ParticleSystem", "EmissionRate": 8, "StartLifetime": [1, 1],
+              "StartSpeed": [0, 0], "SimulationSpace": "World", "PlayOnAwake": true, "Loop": false, "Duration": 0.5 } ] }
+            """);
+        var system = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.True(system.IsPlaying);
+        Assert.Equal(ParticleSimulationSpace.World, system.SimulationSpace);
+        _host.Step();
+        var copy = EngineObject.Instantiate(system.SceneObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal((8f, false, 0.5f), (copy.EmissionRate, copy.Loop, copy.Duration));
+        Assert.Equal(0, copy.ParticleCount);
+        system.Stop(true, clear: true);
+        _host.Step();
+        Assert.Equal(2, copy.ParticleCount);
+        Assert.Equal(0, system.ParticleCount);
+    }
+
+    [Fact]
     public void Emit_adds_particles_now_even_when_stopped_and_they_age_out()
     {
         var system = Emitter();
