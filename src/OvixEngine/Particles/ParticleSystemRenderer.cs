@@ -17,6 +17,11 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
     private Vector3[] _vertices = [];
     private Vector2[] _uv = [];
     private Vector4[] _vertexColors = [];
+    private float[] _depths = [];
+    private int[] _order = [];
+
+    /// <summary>Far particles first, for blended materials; off draws them oldest first.</summary>
+    public bool SortByDistance { get; set; }
 
     /// <summary>The quads as last built, world space, four corners per particle oldest first.</summary>
     internal Mesh Quads => _quads;
@@ -24,14 +29,16 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
     protected internal override void Draw(ISceneSurface surface)
     {
         if (GetComponent<ParticleSystem>() is not { ParticleCount: > 0 } system) return;
-        Build(system, Billboards.View().Rotation);
+        var view = Billboards.View();
+        Build(system, view.Rotation, view.Position);
         Billboards.Submit(this, surface, _quads, _texture);
     }
 
-    /// <summary>Fills the quad mesh for a camera turned by <paramref name="view"/>; returns the particle count.</summary>
-    internal int Build(ParticleSystem system, Quaternion view)
+    /// <summary>Fills the quad mesh for a camera turned by <paramref name="view"/> at <paramref name="eye"/>; returns the particle count.</summary>
+    internal int Build(ParticleSystem system, Quaternion view, Vector3 eye = default)
     {
         var n = system.CopyForDrawing(ref _centres, ref _sizes, ref _colors);
+        if (SortByDistance) SortFarFirst(n, eye, Vector3.Transform(Vector3.UnitZ, view));
         if (_vertices.Length < n * 4)
         {
             var capacity = Math.Max(n * 4, _vertices.Length * 2);
@@ -48,12 +55,13 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
         }
         var right = Vector3.Transform(Vector3.UnitX, view);
         var up = Vector3.Transform(Vector3.UnitY, view);
-        for (var i = 0; i < n; i++)
+        for (var q = 0; q < n; q++)
         {
+            var i = SortByDistance ? _order[q] : q;
             var c = _centres[i];
             var r = right * (_sizes[i] * 0.5f);
             var u = up * (_sizes[i] * 0.5f);
-            var v = i * 4;
+            var v = q * 4;
             // Bottom left, top left, top right, bottom right: clockwise as the camera sees it.
             _vertices[v] = c - r - u;
             _vertices[v + 1] = c - r + u;
@@ -68,6 +76,21 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
         _quads.Colors = _vertexColors;
         _quads.MarkChanged();
         return n;
+    }
+
+    private void SortFarFirst(int n, Vector3 eye, Vector3 forward)
+    {
+        if (_order.Length < n)
+        {
+            _order = new int[_centres.Length];
+            _depths = new float[_centres.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            _depths[i] = -Vector3.Dot(_centres[i] - eye, forward);
+        }
+        Array.Sort(_depths, _order, 0, n);
     }
 
     private static int[] QuadIndices(int quads)

@@ -120,6 +120,24 @@ public sealed class ParticleDrawingTests : IDisposable
         Assert.Equal(12, _device.Meshes[0].Triangles.Length);
     }
 
+    [Theory]
+    [InlineData(false, new[] { 0.375f, 0.25f, 0.125f, 0f })]
+    [InlineData(true, new[] { 0f, 0.125f, 0.25f, 0.375f })]
+    public void Quads_come_oldest_first_or_far_first_when_sorted(bool sorted, float[] depths)
+    {
+        // The camera looks back along the emission, so the oldest particles are the nearest.
+        CameraAt("Cam", new Vector3(0, 0, 10), Vector3.Zero, 0);
+        var system = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        (system.ShapeAngle, system.StartSpeed, system.EmissionRate) = (0f, new(1f, 1f), 8f);
+        system.SceneObject.AddComponent<ParticleSystemRenderer>().SortByDistance = sorted;
+        system.Play();
+        _host.Step();
+        _host.Step();
+        var drawn = _device.Meshes.Single();
+        var centres = Enumerable.Range(0, 4).Select(q => (drawn.Vertices[q * 4] + drawn.Vertices[q * 4 + 2]) / 2f).ToArray();
+        Assert.Equal(depths, centres.Select(c => MathF.Round(c.Z, 4)));
+    }
+
     [Fact]
     public void Scaling_the_object_scales_its_quads()
     {
