@@ -13,6 +13,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Gravity at a modifier of 1, metres per second squared, whatever the physics world uses.</summary>
     public static readonly Vector3 StandardGravity = new(0f, -9.81f, 0f);
 
+    // Shorter cycles and burst intervals are read as these, so no setting can make a step loop without end.
+    private const float MinimumDuration = 0.01f;
+    private const float MinimumInterval = 0.001f;
+
     private State[] _particles = new State[16];
     private int _count;
     private bool _emitting;
@@ -42,7 +46,7 @@ public sealed class ParticleSystem : Behaviour
 
     // Settings. Ranges are (min, max), drawn evenly between both.
 
-    /// <summary>Seconds per emission cycle.</summary>
+    /// <summary>Seconds per emission cycle; at least 0.01.</summary>
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
 
@@ -71,7 +75,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles per second, spread evenly.</summary>
     public float EmissionRate { get; set; } = 10f;
     public ParticleBurst[] Bursts { get => (ParticleBurst[])_bursts.Clone(); set => _bursts = value is null ? [] : (ParticleBurst[])value.Clone(); }
-    /// <summary>Emission waits while this many are alive.</summary>
+    /// <summary>Emission waits while this many are alive; a step makes at most this many from the rate and each burst.</summary>
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Half-angle of the emission cone around the forward axis, degrees; 0 emits straight ahead.</summary>
@@ -122,7 +126,7 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         EnsureRandom();
-        for (var i = 0; i < count; i++) Spawn(0f);
+        for (var i = Math.Min(count, Cap - _count); i > 0; i--) Spawn(0f);
     }
 
     /// <summary>Advances by simulation seconds now, paused or not (not scaled by <see cref="SimulationSpeed"/>).</summary>
@@ -241,7 +245,7 @@ public sealed class ParticleSystem : Behaviour
     // lived the rest of it, so a slow frame gives the same cloud as many fast ones.
     private void EmitOver(float dt)
     {
-        var duration = Math.Max(Duration, 1e-4f);
+        var duration = float.IsFinite(Duration) ? Math.Max(Duration, MinimumDuration) : MinimumDuration;
         if (_burstsFired.Length != _bursts.Length) _burstsFired = new int[_bursts.Length];
         var remaining = dt;
         while (remaining > 0f)
@@ -249,24 +253,23 @@ public sealed class ParticleSystem : Behaviour
             var slice = Math.Min(remaining, duration - _time);
             var end = _time + slice;
             var after = remaining - slice;
-            if (EmissionRate > 0f)
+            if (EmissionRate > 0f && float.IsFinite(EmissionRate))
             {
                 _emitCarry += slice * EmissionRate;
-                while (_emitCarry >= 1f)
-                {
-                    _emitCarry -= 1f;
-                    Spawn(_emitCarry / EmissionRate + after);
-                }
+                var due = MathF.Floor(_emitCarry);
+                _emitCarry -= due;
+                // More than the cap in one step: the earliest born would not fit anyway, so only the latest are made.
+                for (var k = (int)Math.Min(due, Cap) - 1; k >= 0; k--) Spawn((_emitCarry + k) / EmissionRate + after);
             }
             for (var b = 0; b < _bursts.Length; b++)
             {
                 var burst = _bursts[b];
                 while (_burstsFired[b] < Math.Max(1, burst.Cycles))
                 {
-                    var at = burst.Time + _burstsFired[b] * Math.Max(burst.Interval, 0f);
+                    var at = burst.Time + _burstsFired[b] * Math.Max(burst.Interval, MinimumInterval);
                     if (at > end || at >= duration) break;
                     _burstsFired[b]++;
-                    for (var k = 0; k < burst.Count; k++) Spawn(end - at + after);
+                    for (var k = Math.Min(burst.Count, Cap); k > 0; k--) Spawn(end - at + after);
                 }
             }
             _time = end;
@@ -282,6 +285,8 @@ public sealed class ParticleSystem : Behaviour
             Array.Clear(_burstsFired);
         }
     }
+
+    private int Cap => Math.Max(0, MaxParticles);
 
     private void Spawn(float age)
     {

@@ -9,7 +9,10 @@ public enum ParticleSimulationSpace
     World = 1,
 }
 
-/// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle, repeated <see cref="Cycles"/> times.</summary>
+/// <summary>
+/// A number of particles emitted at once, <see cref="Time"/> seconds into each cycle, repeated <see cref="Cycles"/> times
+/// <see cref="Interval"/> seconds apart (at least 0.001).
+/// </summary>
 public readonly record struct ParticleBurst(float Time, int Count, int Cycles = 1, float Interval = 0.01f);
 
 /// <summary>One live particle as the simulation holds it; size and colour are the current ones (start values times the curves).</summary>

@@ -289,6 +289,25 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Settings_past_reason_fill_to_the_cap_within_the_frame()
+    {
+        var system = Emitter(s =>
+        {
+            (s.EmissionRate, s.Duration, s.MaxParticles) = (1e9f, 0f, 100);
+            s.Bursts = [new ParticleBurst(0f, int.MaxValue, int.MaxValue, 0f)];
+        });
+        system.Play();
+        _host.Step();
+        Assert.Equal(100, system.ParticleCount);
+        system.Emit(int.MaxValue);
+        Assert.Equal(100, system.ParticleCount);
+        system.EmissionRate = float.PositiveInfinity;
+        system.Duration = float.NaN;
+        _host.Step();
+        Assert.InRange(system.ParticleCount, 0, 100);
+    }
+
+    [Fact]
     public void Emit_adds_particles_now_even_when_stopped_and_they_age_out()
     {
         var system = Emitter();
