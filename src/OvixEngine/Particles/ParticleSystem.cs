@@ -247,12 +247,16 @@ public sealed class ParticleSystem : Behaviour
     {
         var duration = float.IsFinite(Duration) ? Math.Max(Duration, MinimumDuration) : MinimumDuration;
         if (_burstsFired.Length != _bursts.Length) _burstsFired = new int[_bursts.Length];
+        // A cycle shortened below the time already spent ends now.
+        if (_time > duration) _time = duration;
         var remaining = dt;
         while (remaining > 0f)
         {
-            var slice = Math.Min(remaining, duration - _time);
-            var end = _time + slice;
-            var after = remaining - slice;
+            var toEnd = duration - _time;
+            var reachesEnd = remaining >= toEnd;
+            var slice = reachesEnd ? toEnd : remaining;
+            var end = reachesEnd ? duration : _time + slice;
+            var after = reachesEnd ? remaining - toEnd : 0f;
             if (EmissionRate > 0f && float.IsFinite(EmissionRate))
             {
                 _emitCarry += slice * EmissionRate;
@@ -274,7 +278,7 @@ public sealed class ParticleSystem : Behaviour
             }
             _time = end;
             remaining = after;
-            if (_time < duration) break;
+            if (!reachesEnd) break;
             if (!Loop)
             {
                 _time = duration;

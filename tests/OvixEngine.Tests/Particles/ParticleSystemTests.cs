@@ -301,6 +301,16 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(100, system.ParticleCount);
         system.Emit(int.MaxValue);
         Assert.Equal(100, system.ParticleCount);
+        system.Duration = 5f;
+        system.Stop(true, clear: true);
+        (system.MaxParticles, system.EmissionRate, system.Bursts) = (1000, 8f, []);
+        system.Play();
+        _host.Run(8);
+        // Cut to a cycle shorter than the time spent: the cycle ends at once and the next starts, without a catch-up.
+        system.Duration = 1f;
+        _host.Step();
+        Assert.Equal(0.25f, system.Time, 4);
+        Assert.Equal(8, system.ParticleCount);
         system.EmissionRate = float.PositiveInfinity;
         system.Duration = float.NaN;
         _host.Step();
