@@ -27,6 +27,7 @@ public sealed class FrameRenderer : IRenderer
             var renderers = context.ActiveComponents<Renderer>().ToArray();
             foreach (var camera in cameras)
             {
+                Billboards.Drawing = camera;
                 Device.BeginCamera(CameraView.Of(camera));
                 try
                 {
