@@ -10,9 +10,35 @@ namespace OvixEngine;
 public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 {
     private readonly List<AnimationState> _states = [];
+    // The saved form of the states, so that a copied object gets the clips (with fresh states) under their names.
+    [SerializeField] private NamedClip[] _clips = [];
+    private NamedClip[]? _statesFrom;
     private readonly List<(AnimationState State, float Fade, QueueMode Mode)> _queue = [];
     private readonly PoseBlender _blender = new();
     private readonly List<(AnimationState State, float Weight)> _weights = [];
+    private readonly List<int> _layerOrder = [];
+
+    private List<AnimationState> States
+    {
+        get
+        {
+            if (!ReferenceEquals(_statesFrom, _clips))
+            {
+                _states.Clear();
+                _queue.Clear();
+                foreach (var c in _clips)
+                    if (c.Clip is not null && !string.IsNullOrEmpty(c.Name)) _states.Add(new AnimationState(this, c.Name, c.Clip));
+                _statesFrom = _clips;
+            }
+            return _states;
+        }
+    }
+
+    private void Saved()
+    {
+        _clips = _states.Select(s => new NamedClip(s.Name, s.Clip)).ToArray();
+        _statesFrom = _clips;
+    }
 
     /// <summary>The clip <see cref="Play()"/> plays and <see cref="PlayAutomatically"/> starts.</summary>
     public AnimationClip? Clip { get; set; }
@@ -24,13 +50,13 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     public AnimationState? this[string name] => Find(name);
 
-    public int GetClipCount() => _states.Count;
+    public int GetClipCount() => States.Count;
 
-    public IEnumerator<AnimationState> GetEnumerator() => _states.GetEnumerator();
+    public IEnumerator<AnimationState> GetEnumerator() => States.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>True while any state plays.</summary>
-    public bool IsPlaying => _states.Exists(s => s.Enabled);
+    public bool IsPlaying => States.Exists(s => s.Enabled);
 
     public bool IsPlayingState(string name) => Find(name) is { Enabled: true };
 
@@ -40,13 +66,14 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentException.ThrowIfNullOrEmpty(name);
         var state = new AnimationState(this, name, clip);
-        var i = _states.FindIndex(s => s.Name == name);
+        var i = States.FindIndex(s => s.Name == name);
         if (i >= 0)
         {
-            _queue.RemoveAll(q => q.State == _states[i]);
-            _states[i] = state;
+            _queue.RemoveAll(q => q.State == States[i]);
+            States[i] = state;
         }
-        else _states.Add(state);
+        else States.Add(state);
+        Saved();
         return state;
     }
 
@@ -55,23 +82,24 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Removes the state of that name; false when there is none.</summary>
     public bool RemoveClip(string name)
     {
-        var i = _states.FindIndex(s => s.Name == name);
+        var i = States.FindIndex(s => s.Name == name);
         if (i < 0) return false;
-        _queue.RemoveAll(q => q.State == _states[i]);
-        if (ReferenceEquals(Clip, _states[i].Clip) && !_states.Exists(s => s != _states[i] && ReferenceEquals(s.Clip, Clip))) Clip = null;
-        _states.RemoveAt(i);
+        _queue.RemoveAll(q => q.State == States[i]);
+        if (ReferenceEquals(Clip, States[i].Clip) && !States.Exists(s => s != States[i] && ReferenceEquals(s.Clip, Clip))) Clip = null;
+        States.RemoveAt(i);
+        Saved();
         return true;
     }
 
     /// <summary>Removes every state playing this clip.</summary>
     public void RemoveClip(AnimationClip clip)
     {
-        foreach (var s in _states.Where(s => ReferenceEquals(s.Clip, clip)).ToArray()) RemoveClip(s.Name);
+        foreach (var s in States.Where(s => ReferenceEquals(s.Clip, clip)).ToArray()) RemoveClip(s.Name);
     }
 
     /// <summary>Plays the default clip; false when there is none.</summary>
     public bool Play(PlayMode mode = PlayMode.StopSameLayer) =>
-        Clip is { } c && (_states.Find(s => ReferenceEquals(s.Clip, c)) ?? AddClip(c)) is { } s && Play(s.Name, mode);
+        Clip is { } c && (States.Find(s => ReferenceEquals(s.Clip, c)) ?? AddClip(c)) is { } s && Play(s.Name, mode);
 
     /// <summary>Plays a state at full weight from where it stands (from the start when stopped); false for an unknown name.</summary>
     public bool Play(string name, PlayMode mode = PlayMode.StopSameLayer)
@@ -115,7 +143,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public void Stop()
     {
         _queue.Clear();
-        foreach (var s in _states) s.Stop();
+        foreach (var s in States) s.Stop();
     }
 
     public void Stop(string name)
@@ -126,7 +154,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     /// <summary>Sets the time of every state back to the start.</summary>
     public void Rewind()
     {
-        foreach (var s in _states) s.Time = 0;
+        foreach (var s in States) s.Time = 0;
     }
 
     /// <summary>Poses the object as the playing states stand now, without advancing time.</summary>
@@ -148,14 +176,14 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     internal void Step(float dt)
     {
         StartDueQueued();
-        foreach (var s in _states)
+        foreach (var s in States)
         {
             if (!s.Enabled) continue;
             s.Time += dt * s.Speed;
             s.StepFade(dt);
         }
         Sample();
-        foreach (var s in _states)
+        foreach (var s in States)
         {
             if (!s.Enabled) continue;
             var ended = s.EffectiveWrapMode == WrapMode.Once && (s.Speed >= 0 ? s.Time >= s.Length : s.Time <= 0);
@@ -170,7 +198,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         {
             var (state, fade, _) = _queue[i];
             var due = true;
-            foreach (var o in _states)
+            foreach (var o in States)
                 if (o != state && o.Enabled && o.Layer == state.Layer && !(o.StopWhenFaded) && o.Remaining > fade) { due = false; break; }
             if (!due) continue;
             _queue.RemoveAt(i--);
@@ -194,7 +222,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     private void StopOthers(AnimationState keep, PlayMode mode, float fade)
     {
-        foreach (var o in _states)
+        foreach (var o in States)
         {
             if (o == keep || !o.Enabled || (mode == PlayMode.StopSameLayer && o.Layer != keep.Layer)) continue;
             if (fade <= 0) o.Stop();
@@ -206,16 +234,26 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     private void LayerWeights()
     {
         _weights.Clear();
+        _layerOrder.Clear();
+        foreach (var s in States)
+            if (s.Enabled && s.Weight > 0 && !_layerOrder.Contains(s.Layer)) _layerOrder.Add(s.Layer);
+        _layerOrder.Sort(static (a, b) => b.CompareTo(a));
         var remaining = 1f;
-        foreach (var layer in _states.Where(s => s.Enabled && s.Weight > 0).GroupBy(s => s.Layer).OrderByDescending(g => g.Key))
+        foreach (var layer in _layerOrder)
         {
-            var sum = layer.Sum(s => s.Weight);
+            var sum = 0f;
+            foreach (var s in States)
+                if (s.Enabled && s.Weight > 0 && s.Layer == layer) sum += s.Weight;
             var take = Math.Min(sum, 1f) * remaining;
-            foreach (var s in layer) _weights.Add((s, s.Weight / sum * take));
+            foreach (var s in States)
+                if (s.Enabled && s.Weight > 0 && s.Layer == layer) _weights.Add((s, s.Weight / sum * take));
             remaining -= take;
             if (remaining <= 0) break;
         }
     }
 
-    private AnimationState? Find(string name) => _states.Find(s => s.Name == name);
+    private AnimationState? Find(string name) => States.Find(s => s.Name == name);
 }
+
+/// <summary>A clip under the name of its state.</summary>
+public readonly record struct NamedClip(string Name, AnimationClip Clip);

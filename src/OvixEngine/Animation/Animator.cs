@@ -27,6 +27,8 @@ public sealed class Animator : Behaviour
         public float StateSpeed = 1f;
         public Run? Next;
         public float FadeElapsed, FadeDuration;
+        public Transform?[]? Bound;
+        public Transform? BoundTo;
 
         public float Normalized => Elapsed / Length;
     }
@@ -200,8 +202,6 @@ public sealed class Animator : Behaviour
     {
         if (r.State?.Clip is not { } clip) return;
         var t = AnimationState.WrapTime(r.Elapsed / r.Length * clip.Length, clip.Length, r.State.Loop ? WrapMode.Loop : WrapMode.ClampForever);
-        Transform?[]? bound = null;
-        Transform? boundTo = null;
-        _blender.AddClip(clip, t, weight, Transform, ref bound, ref boundTo);
+        _blender.AddClip(clip, t, weight, Transform, ref r.Bound, ref r.BoundTo);
     }
 }

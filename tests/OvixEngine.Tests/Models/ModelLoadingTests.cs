@@ -62,6 +62,25 @@ public sealed class ModelLoadingTests
     }
 
     [Fact]
+    public void A_copy_of_a_model_gets_its_own_bones_and_clips()
+    {
+        using var host = Host();
+        var original = ModelAsset.FromGlb("creature", GltfFixture.Build()).Instantiate();
+        var copy = EngineObject.Instantiate(original);
+        var skinned = copy.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.Same(copy.Transform.Find("Body/hips"), skinned.Bones[0]);
+        Assert.Same(original.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMesh, skinned.SharedMesh);
+        var anim = copy.GetComponent<Animation>()!;
+        Assert.Equal(new[] { "bend", "idle" }, anim.Select(s => s.Name));
+        anim.WrapMode = WrapMode.ClampForever;
+        host.Step(0f);
+        anim.Play("bend");
+        host.Run(4);
+        Assert.Equal(-1f, copy.Transform.Find("Body/hips")!.LocalPosition.X, 4);
+        Assert.Equal(0f, original.Transform.Find("Body/hips")!.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void A_model_loads_from_a_bundle_and_a_broken_one_reports_and_loads_as_none()
     {
         using var host = Host();
