@@ -27,5 +27,6 @@ public static class AssetTypeNames
     public const string Font = "Font";
     public const string Material = "Material";
     public const string Model = "Model";
+    public const string AnimationClip = "AnimationClip";
     public const string AssetBundleManifest = "AssetBundleManifest";
 }

@@ -3,13 +3,25 @@ using OvixEngine.Assets;
 
 namespace OvixEngine.Models;
 
-/// <summary>Teaches bundles to load binary glTF models stored under the "Model" type. Parsing only: safe off the main thread.</summary>
+/// <summary>
+/// Teaches bundles to load binary glTF: a "Model" asset as the whole model, an "AnimationClip" asset as one clip of
+/// the file (the one named like the asset, else the first), so templates can name clips. Parsing only: safe off the
+/// main thread.
+/// </summary>
 internal static class ModelAssetDecoder
 {
-    // Bundles may be read before any model type is touched, so the decoder is in place as the assembly loads.
+    // Bundles may be read before any model type is touched, so the decoders are in place as the assembly loads.
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() =>
-        AssetDecoders.Register(ModelAsset.TypeName, typeof(ModelAsset), a => ModelAsset.FromGlb(a.Name, a.Bytes));
+    internal static void Register()
+    {
+        AssetDecoders.Register(AssetTypeNames.Model, typeof(ModelAsset), a => ModelAsset.FromGlb(a.Name, a.Bytes));
+        AssetDecoders.Register(AssetTypeNames.AnimationClip, typeof(AnimationClip), a =>
+        {
+            var model = ModelAsset.FromGlb(a.Name, a.Bytes);
+            return model.GetClip(a.Name) ?? model.Clips.FirstOrDefault()
+                ?? throw new InvalidDataException($"clip '{a.Name}': the file holds no animation");
+        });
+    }
 }

@@ -87,12 +87,19 @@ public sealed class ModelLoadingTests
         var bytes = new BundleWriter("creatures.ovix3d")
             .Add("creature", AssetTypeNames.Model, GltfFixture.Build())
             .Add("broken", AssetTypeNames.Model, [1, 2, 3, 4])
+            .Add("bend", AssetTypeNames.AnimationClip, GltfFixture.Build())
+            .Add("wave", AssetTypeNames.AnimationClip, GltfFixture.Build())
+            .Add("still", AssetTypeNames.AnimationClip, GltfFixture.Build(withAnimation: false))
             .ToBytes();
         var bundle = AssetBundle.LoadFromMemory(bytes)!;
         var model = bundle.LoadAsset<ModelAsset>("creature");
         Assert.NotNull(model);
         Assert.Equal(2, model!.Clips.Count);
         Assert.Null(bundle.LoadAsset<ModelAsset>("broken"));
+        // A clip asset is the clip of its name in the file, else the file's first; a file without clips loads as none.
+        Assert.Equal("bend", bundle.LoadAsset<AnimationClip>("bend")!.Name);
+        Assert.Equal("bend", bundle.LoadAsset<AnimationClip>("wave")!.Name);
+        Assert.Null(bundle.LoadAsset<AnimationClip>("still"));
         var ex = Assert.Throws<InvalidDataException>(() => ModelAsset.FromGlb("broken", [1, 2, 3, 4]));
         Assert.Contains("broken", ex.Message);
     }
