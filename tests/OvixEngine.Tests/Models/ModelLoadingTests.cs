@@ -62,6 +62,33 @@ public sealed class ModelLoadingTests
     }
 
     [Fact]
+    public void An_animator_plays_a_models_clips_through_its_states_and_returns_after_the_clip_length()
+    {
+        using var host = Host();
+        var model = ModelAsset.FromGlb("creature", GltfFixture.Build());
+        var root = model.Instantiate();
+        root.GetComponent<Animation>()!.Enabled = false;
+        var controller = AnimatorController.Simple("creature",
+            new AnimatorState { Name = "idle", Clip = model.GetClip("idle"), Loop = true },
+            new AnimatorState { Name = "bend", Clip = model.GetClip("bend") });
+        controller.AddParameter("Bend", AnimatorParameterType.Trigger);
+        controller.AddTransition("idle", "bend").Conditions.Add(new AnimatorCondition("Bend", AnimatorConditionMode.If));
+        controller.AddTransition("bend", "idle", hasExitTime: true);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var hips = root.Transform.Find("Body/hips")!;
+
+        animator.SetTrigger("Bend");
+        host.Run(3);
+        Assert.Equal("bend", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(1f, animator.GetCurrentAnimatorStateInfo(0).Length);
+        Assert.Equal(-0.5f, hips.LocalPosition.X, 3);
+        host.Run(2);
+        Assert.Equal("idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(0f, hips.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void A_copy_of_a_model_gets_its_own_bones_and_clips()
     {
         using var host = Host();
