@@ -28,5 +28,6 @@ public static class AssetTypeNames
     public const string Material = "Material";
     public const string Model = "Model";
     public const string AnimationClip = "AnimationClip";
+    public const string AnimatorController = "AnimatorController";
     public const string AssetBundleManifest = "AssetBundleManifest";
 }

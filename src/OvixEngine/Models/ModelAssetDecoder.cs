@@ -6,7 +6,7 @@ namespace OvixEngine.Models;
 /// <summary>
 /// Teaches bundles to load binary glTF: a "Model" asset as the whole model, an "AnimationClip" asset as one clip of
 /// the file (the one named like the asset, else the first), so templates can name clips. Parsing only: safe off the
-/// main thread.
+/// main thread. Animator controllers (JSON) are registered here too, since their states name clips of the bundle.
 /// </summary>
 internal static class ModelAssetDecoder
 {
@@ -23,5 +23,8 @@ internal static class ModelAssetDecoder
             return model.GetClip(a.Name) ?? model.Clips.FirstOrDefault()
                 ?? throw new InvalidDataException($"clip '{a.Name}': the file holds no animation");
         });
+        AssetDecoders.Register(AssetTypeNames.AnimatorController, typeof(AnimatorController), a =>
+            AnimatorControllerFormat.Parse(System.Text.Encoding.UTF8.GetString(a.Bytes), a.Name,
+                clip => a.Bundle.LoadAsset(clip, typeof(AnimationClip)) as AnimationClip));
     }
 }
