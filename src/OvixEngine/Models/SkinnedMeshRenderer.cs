@@ -69,21 +69,27 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
         else
         {
             var p = _palette;
-            var last = p.Length - 1;
+            var last = (uint)(p.Length - 1);
+            var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
             for (var i = 0; i < src.Length; i++)
             {
+                // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
                 ref readonly var bw = ref weights[i];
-                var mat = p[Math.Min((uint)bw.BoneIndex0, (uint)last)] * bw.Weight0;
-                if (bw.Weight1 != 0) mat += p[Math.Min((uint)bw.BoneIndex1, (uint)last)] * bw.Weight1;
-                if (bw.Weight2 != 0) mat += p[Math.Min((uint)bw.BoneIndex2, (uint)last)] * bw.Weight2;
-                if (bw.Weight3 != 0) mat += p[Math.Min((uint)bw.BoneIndex3, (uint)last)] * bw.Weight3;
-                dst[i] = Vector3.Transform(src[i], mat);
-                if (srcN is not null && dstN is not null && i < srcN.Length && i < dstN.Length)
-                {
-                    var nn = Vector3.TransformNormal(srcN[i], mat);
-                    var len = nn.Length();
-                    dstN[i] = len > 1e-12f ? nn / len : srcN[i];
-                }
+                var v = src[i];
+                ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
+                var pos = Vector3.Transform(v, m0) * bw.Weight0;
+                if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+                if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+                if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+                dst[i] = pos;
+                if (!hasNormals) continue;
+                var n = srcN![i];
+                var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
+                if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+                if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+                if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+                var len = nn.Length();
+                dstN![i] = len > 1e-12f ? nn / len : n;
             }
         }
         _skinned.MarkChanged();

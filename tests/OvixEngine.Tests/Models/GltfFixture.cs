@@ -6,7 +6,7 @@ namespace OvixEngine.Tests.Models;
 
 /// <summary>
 /// A small skinned model written as glTF: Body → hips → spine → head, and a mesh node "Skin" holding a column of
-/// three vertex rows at heights 0, 1, 2 bound to hips (the lower two) and spine (the top one). Clip "bend" turns the
+/// three vertex rows at heights 0, 1, 2 (normals along glTF's +X) bound to hips (the lower two) and spine (the top one). Clip "bend" turns the
 /// spine +90° about glTF's Z over one second and moves the hips 1 along glTF's +X. Clip "idle" holds still.
 /// </summary>
 internal static class GltfFixture
@@ -31,6 +31,8 @@ internal static class GltfFixture
         var mesh = model.CreateMesh("column");
         var prim = mesh.CreatePrimitive();
         prim.SetVertexAccessor("POSITION", Vertex(model, positions, G.DimensionType.VEC3, G.EncodingType.FLOAT, positions.Length));
+        var normals = Enumerable.Repeat(Vector3.UnitX, positions.Length).ToArray();
+        prim.SetVertexAccessor("NORMAL", Vertex(model, normals, G.DimensionType.VEC3, G.EncodingType.FLOAT, positions.Length));
         prim.SetVertexAccessor("JOINTS_0", Vertex(model, joints, G.DimensionType.VEC4, G.EncodingType.UNSIGNED_SHORT, positions.Length));
         prim.SetVertexAccessor("WEIGHTS_0", Vertex(model, weights, G.DimensionType.VEC4, G.EncodingType.FLOAT, positions.Length));
         var ib = model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, G.BufferMode.ELEMENT_ARRAY_BUFFER);

@@ -58,6 +58,8 @@ public sealed class ModelLoadingTests
         Near(new Vector3(-1, 0, 0), skinned.SkinnedMesh.Vertices[0]);
         Near(new Vector3(-1 + 1, 1, 0), skinned.SkinnedMesh.Vertices[4]);
         Near(new Vector3(-1 + 1, 1.2f, 0), skinned.SkinnedMesh.Vertices[5]);
+        Near(new Vector3(-1, 0, 0), skinned.SkinnedMesh.Normals![0]);
+        Near(new Vector3(0, 1, 0), skinned.SkinnedMesh.Normals![5]);
         Assert.True(anim.IsPlayingState("bend"));
     }
 
