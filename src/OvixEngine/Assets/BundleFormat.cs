@@ -26,5 +26,8 @@ public static class AssetTypeNames
     public const string Scene = "Scene";
     public const string Font = "Font";
     public const string Material = "Material";
+    public const string Model = "Model";
+    public const string AnimationClip = "AnimationClip";
+    public const string AnimatorController = "AnimatorController";
     public const string AssetBundleManifest = "AssetBundleManifest";
 }

@@ -90,8 +90,3 @@ public abstract class MaterialRenderer : Renderer
 public sealed class MaterialMeshRenderer : MaterialRenderer
 {
 }
-
-/// <summary>A character's mesh drawn with materials; the pose comes with the mesh.</summary>
-public sealed class SkinnedMeshRenderer : MaterialRenderer
-{
-}

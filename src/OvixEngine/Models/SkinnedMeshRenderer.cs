@@ -1,0 +1,105 @@
+using System.Numerics;
+using OvixEngine.Rendering;
+
+namespace OvixEngine;
+
+/// <summary>
+/// A character's mesh drawn with materials, bent by bones. Each late update, on the CPU, every vertex of the mesh is
+/// moved by up to four bones (bind pose, then the bone's world matrix) into <see cref="SkinnedMesh"/>, which holds
+/// world-space positions and normals and is drawn with the identity matrix. Without bones the mesh follows its object.
+/// </summary>
+public sealed class SkinnedMeshRenderer : MaterialRenderer
+{
+    private readonly DecodedTexture _texture = new();
+    private readonly Mesh _skinned = new();
+    private Matrix4x4[] _palette = [];
+    private Mesh? _skinnedFrom;
+    private int _skinnedFrame = -1;
+
+    /// <summary>The mesh in its bind pose, with bone weights and bind poses: the same as <see cref="MaterialRenderer.Mesh"/>.</summary>
+    public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
+
+    /// <summary>The transforms the mesh's bone indices name.</summary>
+    public Transform[] Bones { get; set; } = [];
+
+    public Transform? RootBone { get; set; }
+
+    /// <summary>The posed mesh in world space as of the last skinning.</summary>
+    public Mesh SkinnedMesh => _skinned;
+
+    protected override void LateUpdate() => Skin();
+
+    /// <summary>Bends the mesh by the bones as they stand now.</summary>
+    public void Skin()
+    {
+        _skinnedFrame = Time.FrameCount;
+        if (SharedMesh is not { } m) return;
+        var src = m.Vertices;
+        var weights = m.BoneWeights;
+        var binds = m.BindPoses;
+        var bones = Bones;
+        var fresh = !ReferenceEquals(_skinnedFrom, m) || _skinned.Vertices.Length != src.Length;
+        if (fresh)
+        {
+            _skinnedFrom = m;
+            _skinned.Name = m.Name;
+            _skinned.Vertices = new Vector3[src.Length];
+            _skinned.Triangles = m.Triangles;
+            _skinned.UV = m.UV;
+            _skinned.Colors = m.Colors;
+            _skinned.Normals = m.Normals is { } n ? new Vector3[n.Length] : null;
+        }
+        if (_palette.Length != bones.Length) _palette = new Matrix4x4[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var world = bones[i] is { } b && !b.IsDestroyed ? b.LocalToWorldMatrix : Transform.LocalToWorldMatrix;
+            _palette[i] = binds is not null && i < binds.Length ? binds[i] * world : world;
+        }
+        var dst = _skinned.Vertices;
+        var srcN = m.Normals;
+        var dstN = _skinned.Normals;
+        if (weights is null || weights.Length != src.Length || bones.Length == 0)
+        {
+            // No skin: the mesh follows its own object.
+            var w = Transform.LocalToWorldMatrix;
+            for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
+            if (srcN is not null && dstN is not null)
+                for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
+        }
+        else
+        {
+            var p = _palette;
+            var last = (uint)(p.Length - 1);
+            var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
+            for (var i = 0; i < src.Length; i++)
+            {
+                // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
+                ref readonly var bw = ref weights[i];
+                var v = src[i];
+                ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
+                var pos = Vector3.Transform(v, m0) * bw.Weight0;
+                if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+                if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+                if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+                dst[i] = pos;
+                if (!hasNormals) continue;
+                var n = srcN![i];
+                var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
+                if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+                if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+                if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+                var len = nn.Length();
+                dstN![i] = len > 1e-12f ? nn / len : n;
+            }
+        }
+        _skinned.MarkChanged();
+    }
+
+    protected internal override void Draw(ISceneSurface surface)
+    {
+        if (SharedMesh is null || MaterialCount == 0) return;
+        if (_skinnedFrame != Time.FrameCount || !ReferenceEquals(_skinnedFrom, SharedMesh)) Skin();
+        foreach (var material in SharedMaterials)
+            surface.DrawMesh(_skinned, Matrix4x4.Identity, material.Color, _texture.Get(material.MainTexture));
+    }
+}
