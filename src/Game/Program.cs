@@ -17,6 +17,16 @@ public static class Program
             Console.Error.WriteLine($"game: {error}");
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("game " + ProgramVersion);
+            return 0;
+        }
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
         // Templates from the downloaded bundles name the client's components.
         ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
@@ -36,6 +46,11 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The program's informational version, without the build's source hash.</summary>
+    public static string ProgramVersion =>
+        (typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0").Split('+')[0];
 
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {

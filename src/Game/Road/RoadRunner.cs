@@ -15,7 +15,7 @@ internal static class RoadRunner
     public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
-        var goal = options.PlayLobby || options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -46,7 +46,12 @@ internal static class RoadRunner
         }
         if (road.Furthest >= goal)
         {
-            Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
+            Console.WriteLine(goal switch
+            {
+                RoadPoint.Lobby => "road: the lobby is reached",
+                RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
+                _ => "road: the lobby played, back at the launcher",
+            });
             return 0;
         }
         Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");

@@ -44,9 +44,14 @@ public sealed class RoadTracker : IDisposable
             recent.Enqueue(line);
             if (recent.Count > 30) recent.Dequeue();
             if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
+            if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
             foreach (var (point, text) in RoadSignals.Reached)
             {
-                if (line.Contains(text, StringComparison.Ordinal)) Reach(point);
+                if (!line.Contains(text, StringComparison.Ordinal)) continue;
+                // Past the logout the same lines mark the second lap.
+                if (Furthest >= RoadPoint.BackAtLauncher && point == RoadPoint.LoginPanel) Reach(RoadPoint.LoginPanelAgain);
+                else if (Furthest >= RoadPoint.LoginPanelAgain && point == RoadPoint.Lobby) Reach(RoadPoint.LobbyAgain);
+                else Reach(point);
             }
         }
     }

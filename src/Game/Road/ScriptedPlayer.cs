@@ -15,6 +15,7 @@ public sealed class ScriptedPlayer
     private readonly string password;
     private readonly bool playLobby, stayInLobby;
     private bool loggedIn, entered, collected;
+    private bool secondLap;
     private readonly System.Diagnostics.Stopwatch sincePress = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
@@ -27,13 +28,22 @@ public sealed class ScriptedPlayer
         this.password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
     }
 
+    private string LapAccount => secondLap ? account + "-2" : account;
+
     /// <summary>The password typed in (tests look for it in the logs).</summary>
     public string Password => password;
 
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
-        if (road.Furthest >= RoadPoint.Lobby)
+        if (road.Furthest >= RoadPoint.LobbyAgain) return;
+        if (road.Furthest >= RoadPoint.LoginPanelAgain && !secondLap)
+        {
+            // After the logout a second account logs in at the new login panel.
+            secondLap = true;
+            loggedIn = entered = false;
+        }
+        if (road.Furthest >= RoadPoint.Lobby && road.Furthest < RoadPoint.LoginPanelAgain)
         {
             if (playLobby) PlayLobby(road);
             else if (stayInLobby) AnswerBoxes(road);
@@ -45,9 +55,9 @@ public sealed class ScriptedPlayer
         if (!loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
         {
             loggedIn = true;
-            accountField.Value = account;
+            accountField.Value = LapAccount;
             passwordField.Value = password;
-            EngineLog.Info("[Road] the scripted player logs in as " + account);
+            EngineLog.Info("[Road] the scripted player logs in as " + LapAccount);
             panel.OnLoginButtonClick();
         }
         else if (loggedIn && !entered && road.AccountAccepted)
