@@ -27,6 +27,8 @@ public sealed class SessionTests : RoadFixture
         // The role was new, so the scripts created it; the lobby showed its gold before and after the server's answer.
         Assert.True(run.IndexOf("[EnterGame] creating the role e2e-player_hero") >= 0, run.Tail);
         Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
+        // A normal session logs no error: the sample data is complete.
+        Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)));
 
         var secrets = new List<(string What, string Text)>
         {

@@ -134,7 +134,10 @@ public sealed class TcpClient
         }
         catch (Exception e)
         {
-            if (generation == Volatile.Read(ref _generation)) ThreadLog(LogLevel.Exception, e.Message, e);
+            if (generation != Volatile.Read(ref _generation)) return;
+            // A refused or unreachable peer is an outcome the connector reports in its own lines; a fault of ours keeps its stack.
+            if (e is SocketException refused) ThreadLog(LogLevel.Warning, $"connect to {_host}:{_port} failed: {refused.Message}", refused);
+            else ThreadLog(LogLevel.Exception, e.Message, e);
         }
     }
 
@@ -273,6 +276,7 @@ public sealed class TcpClient
             {
                 case LogLevel.Exception: NetLog.LogException(line.Error!); break;
                 case LogLevel.Error: NetLog.LogError(line.Text); break;
+                case LogLevel.Warning when line.Error is SocketException: NetLog.LogDetail(line.Text); break;
                 case LogLevel.Warning: NetLog.LogWarning(line.Text); break;
                 default: NetLog.Log(line.Text); break;
             }
