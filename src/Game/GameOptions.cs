@@ -23,11 +23,15 @@ public sealed record GameOptions
           --scene NAME           the first scene to load
           --gallery, --ui-gallery, --ui-gallery-auto   start a gallery scene alone
           --fps                  show the frame counter
+          --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
 
     /// <summary>Switches that choose a boot scene; read by the scenes themselves.</summary>
     public static readonly string[] SceneSwitches = ["--gallery", "--ui-gallery", "--ui-gallery-auto"];
+
+    /// <summary>Answer probe commands on standard input, writing into this folder (window tests).</summary>
+    public string? ProbeDirectory { get; init; }
 
     public bool Help { get; init; }
 
@@ -101,12 +105,13 @@ public sealed record GameOptions
                 case "--help" or "-h": return (o with { Help = true }, null);
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
+                case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "")
-            return (null, "--screenshot, --shots, --scene, --data, --package and --account need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package, --account and --probe need a value");
         return (o, null);
     }
 }

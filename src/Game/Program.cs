@@ -92,6 +92,17 @@ public static class Program
             if (host.QuitRequested) host.Run();
             return result;
         }
+        if (options.ProbeDirectory is { } probeFolder)
+        {
+            var probe = new UiProbe(probeFolder);
+            while (!host.QuitRequested && probe.Poll(host.SaveScreenshot))
+            {
+                host.Step();
+                road.Poll();
+            }
+            if (host.QuitRequested) host.Run();
+            return 0;
+        }
         if (options.Screenshot is { } path)
         {
             host.Run(Math.Max(1, options.Frames - 1));
