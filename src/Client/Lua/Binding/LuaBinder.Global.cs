@@ -31,6 +31,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
+            typeof(FloatType),
             typeof(UI_Waiting_Panel_Manager));
         BindWarpContentTypes(t);
         t.Types(
