@@ -45,7 +45,7 @@ public sealed class UiProbe
 
     /// <summary>
     /// One line per drawn graphic, back to front: its path, its box on screen (left, top, width, height from the top
-    /// left, as pointer events count) and, for a text, what it says.
+    /// left, as pointer events count) and, for a text, what it says; a control that cannot be pressed is marked "[off]".
     /// </summary>
     public static string Describe()
     {
@@ -64,6 +64,7 @@ public sealed class UiProbe
             }
             text.Append(CultureInfo.InvariantCulture, $"{command.Source}\t{(int)minX},{(int)(height - maxY)},{(int)(maxX - minX)},{(int)(maxY - minY)}");
             if (command.Graphic is Text label) text.Append('\t').Append(label.Value.Replace('\n', ' '));
+            else if (command.Graphic.GetComponent<Selectable>() is { } control && !control.IsInteractable()) text.Append("\t[off]");
             text.Append('\n');
         }
         return text.ToString();

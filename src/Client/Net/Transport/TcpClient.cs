@@ -257,6 +257,11 @@ public sealed class TcpClient
         {
             // Closed from this side.
         }
+        catch (SocketException e)
+        {
+            // The peer went away: the connector and the relogin report what follows; no stack for an outcome of the network.
+            ThreadLog(LogLevel.Info, $"Close Socket ({e.Message})", null);
+        }
         catch (Exception e)
         {
             ThreadLog(LogLevel.Exception, e.Message, e);
