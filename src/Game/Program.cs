@@ -86,6 +86,7 @@ public static class Program
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        var counter = FrameCounter.Create(options.ShowFrameRate);
         if (options.ShotsDirectory is { } shots)
         {
             var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
@@ -94,7 +95,7 @@ public static class Program
         }
         if (options.ProbeDirectory is { } probeFolder)
         {
-            var probe = new UiProbe(probeFolder);
+            var probe = new UiProbe(probeFolder, () => counter.FramesPerSecond);
             while (!host.QuitRequested && probe.Poll(host.SaveScreenshot))
             {
                 host.Step();

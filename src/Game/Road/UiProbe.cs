@@ -9,15 +9,19 @@ namespace Game.Road;
 /// <summary>
 /// Answers a driver on standard input, one command a line: "probe NAME" writes NAME.ui.txt (what the UI draws,
 /// back to front) and, in a window, NAME.png of the next frame into the probe folder, then prints "probe: NAME".
-/// "quit" ends the run. The window tests drive the game with real pointer and key events and read these.
+/// "quit" ends the run. The answer also tells the measured frame rate. The window tests drive the game with real pointer and key events and read these.
 /// </summary>
 public sealed class UiProbe
 {
     private readonly string _folder;
     private readonly ConcurrentQueue<string> _commands = new();
 
-    public UiProbe(string folder)
+    private readonly Func<float>? _frameRate;
+
+    /// <param name="frameRate">The measured frames per second, told with each answer.</param>
+    public UiProbe(string folder, Func<float>? frameRate = null)
     {
+        _frameRate = frameRate;
         _folder = Directory.CreateDirectory(folder).FullName;
         var reader = new Thread(() =>
         {
@@ -38,7 +42,7 @@ public sealed class UiProbe
             if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal)) continue;
             File.WriteAllText(Path.Combine(_folder, name + ".ui.txt"), Describe());
             saveScreenshot?.Invoke(Path.Combine(_folder, name + ".png"));
-            Console.WriteLine("probe: " + name);
+            Console.WriteLine("probe: " + name + (_frameRate is { } rate ? string.Create(CultureInfo.InvariantCulture, $" ({rate():0.0} fps)") : ""));
         }
         return true;
     }
