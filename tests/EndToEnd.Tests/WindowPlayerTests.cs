@@ -60,7 +60,8 @@ public sealed class WindowPlayerTests : RoadFixture
 
             // The server goes away: the waiting panel while the client reconnects, then the reconnect box.
             proxy.Stop();
-            var waiting = await window.UntilAsync("reconnecting", t => t.Top == "UI_NetConnecting_Panel", 30);
+            // The panel shows its dialog after a short delay; until then only its shade.
+            var waiting = await window.UntilAsync("reconnecting", t => t.Top == "UI_NetConnecting_Panel" && t.Has("UI_NetConnecting_Panel/Image_BG/Image"), 30);
             waiting.AssertColour("UI_NetConnecting_Panel/Image_BG/Image", Panel, tolerance: 14);
             var retry = await window.UntilAsync("reconnect-box", t => t.Top == "UI_MessageBox_Local", 90);
             retry.AssertColour("UI_MessageBox_Local/node_dialog", BoxFrame);
