@@ -20,17 +20,25 @@ internal static class RoadRunner
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
         var seen = RoadPoint.None;
+        var downloadShot = false;
         while (!quit())
         {
             step();
             frame++;
             road.Poll();
-            player.Act(road);
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;
                 shotAt[seen] = frame + SettleFrames;
             }
+            // The update panel is taken while it transfers, which may not last the settling frames.
+            if (shoot != null && road.Downloading && !downloadShot && shotAt.TryGetValue(RoadPoint.UpdatePanel, out var updateAt) && updateAt > frame)
+            {
+                downloadShot = true;
+                shotAt[RoadPoint.UpdatePanel] = frame + 1;
+            }
+            // Screenshots show each panel before the player touches it.
+            if (shoot == null || !shotAt.TryGetValue(seen, out var due) || due < frame) player.Act(road);
             if (shoot != null)
             {
                 foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);

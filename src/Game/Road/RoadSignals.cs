@@ -16,6 +16,9 @@ public static class RoadSignals
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
     ];
 
+    /// <summary>The update's transfers began.</summary>
+    public const string Downloading = "ResUpdate ChangeState:ResUpdating";
+
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";
 }

@@ -29,6 +29,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The login server accepted the account (the zone may be chosen).</summary>
     public bool AccountAccepted { get; private set; }
 
+    /// <summary>The update started its transfers (the update panel shows its progress).</summary>
+    public bool Downloading { get; private set; }
+
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => recent;
 
@@ -44,6 +47,7 @@ public sealed class RoadTracker : IDisposable
             recent.Enqueue(line);
             if (recent.Count > 30) recent.Dequeue();
             if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
+            if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
             foreach (var (point, text) in RoadSignals.Reached)
             {
