@@ -62,7 +62,7 @@ public sealed class WindowPlayerTests : RoadFixture
             proxy.Stop();
             // The panel shows its dialog after a short delay; until then only its shade.
             var waiting = await window.UntilAsync("reconnecting", t => t.Top == "UI_NetConnecting_Panel" && t.Has("UI_NetConnecting_Panel/Image_BG/Image"), 30);
-            waiting.AssertColour("UI_NetConnecting_Panel/Image_BG/Image", Panel, tolerance: 14);
+            waiting.AssertColour("UI_NetConnecting_Panel/Image_BG/Image", Panel);
             var retry = await window.UntilAsync("reconnect-box", t => t.Top == "UI_MessageBox_Local", 90);
             retry.AssertColour("UI_MessageBox_Local/node_dialog", BoxFrame);
             proxy.Start();

@@ -62,6 +62,17 @@ function UI_Login_Panel.Awake(go)
   if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = false end
 end
 
+-- The zone's state from the server list (new, full, hot, maintenance: text 1010 + state) after its name.
+function LoginFlow.ShowZoneState()
+  local label = find("Dialog/ServerList/" .. LoginFlow.ZONE .. "/Label", "Text")
+  if label == nil or LoginFlow.zoneName ~= nil then return end
+  LoginFlow.zoneName = label.Value
+  local state = ServerListConfig.Instance:GetServerState(LoginFlow.ZONE)
+  if state >= 1 and state <= 4 then
+    label.Value = LoginFlow.zoneName .. "  ·  " .. LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1010 + state)
+  end
+end
+
 -- The account was accepted: the success text, the server list with the zone chosen, and ENTER.
 function LoginFlow.ShowServers()
   if LoginFlow.go == nil then return end
@@ -71,6 +82,7 @@ function LoginFlow.ShowServers()
     LoginFlow.status.Value = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1008) .. " (" .. account .. ")"
   end
   if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(true) end
+  LoginFlow.ShowZoneState()
   if LoginFlow.zoneToggle ~= nil then LoginFlow.zoneToggle.IsOn = true end
   if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = true end
   Debug.Log("[Login] servers shown")
@@ -88,6 +100,7 @@ function UI_Login_Panel.OnDestroy()
   LoginFlow.enter = nil
   LoginFlow.servers = nil
   LoginFlow.zoneToggle = nil
+  LoginFlow.zoneName = nil
 end
 
 -- The login servers the session processes connect to, from the server list of the launch, and the first zone as
