@@ -2,9 +2,44 @@ using System.Globalization;
 
 namespace Game;
 
-/// <summary>The desktop program's own switches; anything else on the command line is left for the client to read.</summary>
+/// <summary>
+/// The desktop program's switches. Besides these only the boot scenes' switches and the client's own custom
+/// argument ("-CustomArgs:…") are accepted; anything else is refused before the game starts.
+/// </summary>
 public sealed record GameOptions
 {
+    public const string Usage = """
+        usage: Game [options]
+          --headless             no window: a scripted player plays the road (exit 0 at its end)
+          --frames N             run N frames, then exit
+          --data FOLDER          the game data folder (default: the user's)
+          --package FOLDER       the read-only package folder
+          --account NAME         the scripted player's account (password from $OVIX_PASSWORD)
+          --play-lobby           the road also collects gold, logs out, logs in a second account and enters again
+          --stay-in-lobby        the road waits in the lobby until the player is sent back to the launcher
+          --shots FOLDER         window: a PNG at each point of the road, then exit
+          --screenshot FILE      window: a PNG of the last frame
+          --timeout SECONDS      seconds the road may take (default 180)
+          --scene NAME           the first scene to load
+          --gallery, --ui-gallery, --ui-gallery-auto   start a gallery scene alone
+          --fps                  show the frame counter
+          --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
+          --help, --version      print this text or the version and exit
+        """;
+
+    /// <summary>Switches that choose a boot scene; read by the scenes themselves.</summary>
+    public static readonly string[] SceneSwitches = ["--gallery", "--ui-gallery", "--ui-gallery-auto"];
+
+    /// <summary>Answer probe commands on standard input, writing into this folder (window tests).</summary>
+    public string? ProbeDirectory { get; init; }
+
+    public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>Show the frame counter in the window.</summary>
+    public bool ShowFrameRate { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes (headless: until the road ends).</summary>
@@ -67,10 +102,16 @@ public sealed record GameOptions
                         return (null, "--timeout needs a positive whole number of seconds");
                     o = o with { RoadSeconds = seconds };
                     break;
+                case "--help" or "-h": return (o with { Help = true }, null);
+                case "--version": return (o with { Version = true }, null);
+                case "--fps": o = o with { ShowFrameRate = true }; break;
+                case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
+                case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
+                default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "")
-            return (null, "--screenshot, --shots, --scene, --data, --package and --account need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package, --account and --probe need a value");
         return (o, null);
     }
 }

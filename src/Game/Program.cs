@@ -17,6 +17,16 @@ public static class Program
             Console.Error.WriteLine($"game: {error}");
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("game " + ProgramVersion);
+            return 0;
+        }
         ComponentRegistry.RegisterAssembly(typeof(Program).Assembly);
         // Templates from the downloaded bundles name the client's components.
         ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
@@ -36,6 +46,11 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The program's informational version, without the build's source hash.</summary>
+    public static string ProgramVersion =>
+        (typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0").Split('+')[0];
 
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
@@ -75,11 +90,23 @@ public static class Program
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        var counter = FrameCounter.Create(options.ShowFrameRate);
         if (options.ShotsDirectory is { } shots)
         {
             var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
             if (host.QuitRequested) host.Run();
             return result;
+        }
+        if (options.ProbeDirectory is { } probeFolder)
+        {
+            var probe = new UiProbe(probeFolder, () => counter.FramesPerSecond);
+            while (!host.QuitRequested && probe.Poll(host.SaveScreenshot))
+            {
+                host.Step();
+                road.Poll();
+            }
+            if (host.QuitRequested) host.Run();
+            return 0;
         }
         if (options.Screenshot is { } path)
         {

@@ -26,8 +26,9 @@ internal sealed class GameRun : IDisposable
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = server.Password });
 
     /// <param name="environment">Variables set for the game (the scripted player's password, say).</param>
+    /// <param name="withInput">The test writes lines to the game's standard input (<see cref="Send"/>).</param>
     public static GameRun Start(RoadServer server, string dataFolder, IEnumerable<string> switches, bool underVirtualDisplay = false,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool withInput = false)
     {
         var args = new List<string> { Repository.GameDll, "--package", server.PackageFolder, "--data", dataFolder };
         args.AddRange(switches);
@@ -37,9 +38,17 @@ internal sealed class GameRun : IDisposable
             : new ProcessStartInfo("dotnet", args);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
+        start.RedirectStandardInput = withInput;
         start.UseShellExecute = false;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    /// <summary>Writes one line to the game's standard input.</summary>
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
     }
 
     public IReadOnlyList<string> Lines

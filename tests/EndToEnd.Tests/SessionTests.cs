@@ -6,23 +6,29 @@ using Packet;
 
 namespace EndToEnd.Tests;
 
-/// <summary>A whole session: launch, login, a new role, the lobby's server call, the logout back to the launcher.</summary>
+/// <summary>
+/// A whole session: launch, login, a new role, the lobby's server call, the logout back to the launcher, and a
+/// second account through the login panel the launcher shows again.
+/// </summary>
 public sealed class SessionTests : RoadFixture
 {
     [Fact]
-    public async Task A_full_session_plays_the_lobby_returns_to_the_launcher_and_leaves_no_secret_in_any_file()
+    public async Task A_full_session_plays_the_lobby_logs_out_logs_in_again_and_leaves_no_secret_in_any_file()
     {
         var password = "pw-" + Guid.NewGuid().ToString("N");
         using var data = NewDataFolder();
         using var run = GameRun.Start(Server, data.Root, ["--headless", "--timeout", "90", "--play-lobby", "--account", "e2e-player"],
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = password });
         Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(150)) == 0, run.Tail);
-        Assert.True(run.IndexOf("road: the lobby played, back at the launcher") >= 0, run.Tail);
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the collected gold", "the launcher after the lobby"],
-            PointsPassed(run));
+        Assert.True(run.IndexOf("road: the lobby played, logged out, logged in again and back in the lobby") >= 0, run.Tail);
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the collected gold", "the launcher after the lobby",
+            "the login panel again", "the lobby again"], PointsPassed(run));
+        Assert.True(run.IndexOf("[Lobby] shown for e2e-player-2_hero") > run.IndexOf("[Road] reached the launcher after the lobby"), run.Tail);
         // The role was new, so the scripts created it; the lobby showed its gold before and after the server's answer.
         Assert.True(run.IndexOf("[EnterGame] creating the role e2e-player_hero") >= 0, run.Tail);
         Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
+        // A normal session logs no error: the sample data is complete.
+        Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)));
 
         var secrets = new List<(string What, string Text)>
         {
@@ -113,6 +119,6 @@ public sealed class DropMidGameTests : RoadFixture
         Assert.Single(run.Lines, l => l.Contains("[Lobby] gold now", StringComparison.Ordinal));
         Assert.True(run.IndexOf("[Lobby] gold now 1050") >= 0, run.Tail);
         Assert.Equal(DevServer.Game.Data.DevScriptCommands.CollectGold + 1000, DevServer.Game.Data.DevScriptCommands.GoldOf(Server.Games.Accounts, session.AccountId));
-        Assert.Equal("the launcher after the lobby", PointsPassed(run)[^1]);
+        Assert.Equal("the lobby again", PointsPassed(run)[^1]);
     }
 }

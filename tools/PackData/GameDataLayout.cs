@@ -192,7 +192,7 @@ internal sealed class GameDataLayout
         var clientJson = Path.Combine(root, "client.json");
         var text = File.Exists(clientJson)
             ? File.ReadAllText(clientJson)
-            : JsonConvert.SerializeObject(new[] { new[] { "version" }, new[] { version } });
+            : LaunchFiles.VersionFileText(version);
         var client = Bundle("Lua_Config_client", "");
         client.Add("client.json.bytes", AssetTypeNames.TextAsset, Encoding.UTF8.GetBytes(text), "client.json");
         client.Add("PrefabDict.json.bytes", AssetTypeNames.TextAsset,

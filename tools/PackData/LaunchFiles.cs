@@ -15,6 +15,10 @@ public static class LaunchFiles
     public static readonly string[] RootFiles = { "package.json", "package_config.json", "group.json", "globalvars.json" };
     public static readonly string[] GroupFiles = { "server_list.json", "notice.json", "debug.json", "web_config.json" };
 
+    /// <summary>The client version file: a configuration table (an "id" column like every table) of one row.</summary>
+    public static string VersionFileText(string version) =>
+        JsonConvert.SerializeObject(new object[] { new[] { "id", "version" }, new object[] { 1, version } });
+
     /// <summary>The version of a gamedata folder's client.json, or the fallback.</summary>
     public static string GameDataVersion(string gamedata, string fallback)
     {

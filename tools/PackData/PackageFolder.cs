@@ -57,7 +57,7 @@ public static class PackageFolder
             ?? new Dictionary<string, AssetBundleMD5>();
         var list = new SortedDictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
         var versionBundle = new BundleWriter("lua_config_client.ovix3d")
-            .AddText("client.json.bytes", JsonConvert.SerializeObject(new[] { new[] { "version" }, new[] { options.Version } }))
+            .AddText("client.json.bytes", LaunchFiles.VersionFileText(options.Version))
             .ToBytes();
         Store(target, "lua_config_client.ovix3d", versionBundle, list, served_list.TryGetValue("lua_config_client.ovix3d", out var v) ? v.assetsMD5 : "");
         foreach (var name in new[] { platform }.Concat(options.Bundles))

@@ -72,18 +72,23 @@ function Lobby.Shown(name)
   return text.Value
 end
 
+-- A text of the interface in the current language.
+function Lobby.Text(id)
+  return LanguageService.Instance:GetFromFile(TextType.INTERFACE, id)
+end
+
 function Lobby.Refresh()
   if Lobby.go == nil then return end
   local me = Player.Me()
   set("name", me ~= nil and tostring(me.NickName) or "-")
   for _, row in ipairs(rows) do set(row.text, tostring(Player.Value(row.key))) end
-  set("guild", Player.GuildName() or "no guild")
+  set("guild", Player.GuildName() or Lobby.Text(1038))
 end
 
 function Lobby.OnValueChanged(key, delta, source)
   Lobby.Refresh()
   if key == Player.VALUE_GOLD and delta > 0 then
-    set("notice", "+" .. tostring(delta) .. " gold")
+    set("notice", (string.gsub(Lobby.Text(1039), "{0}", tostring(delta))))
     Debug.Log("[Lobby] gold now " .. Lobby.Shown("text_gold"))
   end
 end

@@ -31,6 +31,7 @@ end
 
 function steps.AccountLoginOk()
   Debug.Log("[Login] account accepted")
+  LoginFlow.ShowServers()
 end
 
 function steps.LoginRolesSyncError()
@@ -52,9 +53,46 @@ local function find(path, typeName)
   return UITools.GetComponentByFindChild(LoginFlow.go.Transform, path, typeName)
 end
 
+local function child(path)
+  return UITools.GetObjByFindChild(LoginFlow.go.Transform, path)
+end
+
+-- Before the account is accepted the servers stay hidden and ENTER cannot be pressed.
 function UI_Login_Panel.Awake(go)
   LoginFlow.go = go
   LoginFlow.panel = find("", "UI_Login_Panel_Update")
+  LoginFlow.status = find("Dialog/Status", "Text")
+  LoginFlow.enter = find("Dialog/Button_EnterGame", "Button")
+  LoginFlow.servers = child("Dialog/ServerList")
+  LoginFlow.zoneToggle = find("Dialog/ServerList/" .. LoginFlow.ZONE, "Toggle")
+  if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(false) end
+  if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = false end
+end
+
+-- The zone's state from the server list (new, full, hot, maintenance: text 1010 + state) after its name.
+function LoginFlow.ShowZoneState()
+  local label = find("Dialog/ServerList/" .. LoginFlow.ZONE .. "/Label", "Text")
+  if label == nil or LoginFlow.zoneName ~= nil then return end
+  LoginFlow.zoneName = label.Value
+  local state = ServerListConfig.Instance:GetServerState(LoginFlow.ZONE)
+  if state >= 1 and state <= 4 then
+    label.Value = LoginFlow.zoneName .. "  ·  " .. LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1010 + state)
+  end
+end
+
+-- The account was accepted: the success text, the server list with the zone chosen, and ENTER.
+function LoginFlow.ShowServers()
+  if LoginFlow.go == nil then return end
+  if LoginFlow.status ~= nil then
+    local manager = ClientFramework.LuaHelper.GetLoginManager()
+    local account = manager ~= nil and manager.Account or ""
+    LoginFlow.status.Value = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1008) .. " (" .. account .. ")"
+  end
+  if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(true) end
+  LoginFlow.ShowZoneState()
+  if LoginFlow.zoneToggle ~= nil then LoginFlow.zoneToggle.IsOn = true end
+  if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = true end
+  Debug.Log("[Login] servers shown")
 end
 
 function UI_Login_Panel.OnCreated(self, go)
@@ -65,6 +103,11 @@ end
 function UI_Login_Panel.OnDestroy()
   LoginFlow.go = nil
   LoginFlow.panel = nil
+  LoginFlow.status = nil
+  LoginFlow.enter = nil
+  LoginFlow.servers = nil
+  LoginFlow.zoneToggle = nil
+  LoginFlow.zoneName = nil
 end
 
 -- The login servers the session processes connect to, from the server list of the launch, and the first zone as

@@ -59,6 +59,8 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     protected override void Start()
     {
+        // The account of the last login comes back; the password is never kept on this desktop.
+        if (InputField_Account is { Value.Length: 0 } accountField) accountField.Value = PlayerPrefsX.GetString("Account", "");
         Button_Login?.OnClick.AddListener(OnLoginButtonClick);
         Button_EnterGame?.OnClick.AddListener(EnterSelectedServer);
         Button_Notice?.OnClick.AddListener(() => ShowLoginNoticeUI("", force: true));

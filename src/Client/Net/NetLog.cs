@@ -12,6 +12,9 @@ internal static class NetLog
     public static void LogWarning(string text) => EngineLog.Warning(text);
     public static void LogError(string text) => EngineLog.Error(text);
 
+    /// <summary>A network outcome for the log file only (a refused connect: the attempt lines already show it).</summary>
+    public static void LogDetail(string text) => EngineLog.FileOnly(LogLevel.Warning, text);
+
     /// <summary>The failure in full: message and stack text.</summary>
     public static void LogException(Exception e) => EngineLog.Exception(e);
 }

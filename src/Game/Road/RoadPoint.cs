@@ -14,6 +14,12 @@ public enum RoadPoint
 
     /// <summary>A logout (the lobby's, or the server's notice) brought the player back to the launcher.</summary>
     BackAtLauncher,
+
+    /// <summary>After the logout the launcher showed the login panel again.</summary>
+    LoginPanelAgain,
+
+    /// <summary>A second account logged in and its lobby showed.</summary>
+    LobbyAgain,
 }
 
 public static class RoadPointNames
@@ -26,6 +32,8 @@ public static class RoadPointNames
         RoadPoint.Lobby => "the lobby",
         RoadPoint.GoldCollected => "the collected gold",
         RoadPoint.BackAtLauncher => "the launcher after the lobby",
+        RoadPoint.LoginPanelAgain => "the login panel again",
+        RoadPoint.LobbyAgain => "the lobby again",
         _ => "the start",
     };
 }

@@ -15,22 +15,30 @@ internal static class RoadRunner
     public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
     {
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
-        var goal = options.PlayLobby || options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
         var seen = RoadPoint.None;
+        var downloadShot = false;
         while (!quit())
         {
             step();
             frame++;
             road.Poll();
-            player.Act(road);
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;
                 shotAt[seen] = frame + SettleFrames;
             }
+            // The update panel is taken while it transfers, which may not last the settling frames.
+            if (shoot != null && road.Downloading && !downloadShot && shotAt.TryGetValue(RoadPoint.UpdatePanel, out var updateAt) && updateAt > frame)
+            {
+                downloadShot = true;
+                shotAt[RoadPoint.UpdatePanel] = frame + 1;
+            }
+            // Screenshots show each panel before the player touches it.
+            if (shoot == null || !shotAt.TryGetValue(seen, out var due) || due < frame) player.Act(road);
             if (shoot != null)
             {
                 foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
@@ -46,7 +54,12 @@ internal static class RoadRunner
         }
         if (road.Furthest >= goal)
         {
-            Console.WriteLine(goal == RoadPoint.Lobby ? "road: the lobby is reached" : "road: the lobby played, back at the launcher");
+            Console.WriteLine(goal switch
+            {
+                RoadPoint.Lobby => "road: the lobby is reached",
+                RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
+                _ => "road: the lobby played, back at the launcher",
+            });
             return 0;
         }
         Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");

@@ -5,14 +5,19 @@ public static class RoadSignals
 {
     public const string LauncherScene = "Scenes_Launcher";
 
+    public const string LoginPanelShown = "[Login] login panel shown";
+
     /// <summary>A log line containing the text means the point was reached.</summary>
     public static readonly (RoadPoint Point, string Text)[] Reached =
     [
         (RoadPoint.UpdatePanel, "ResUpdate ChangeState:"),
-        (RoadPoint.LoginPanel, "[Login] login panel shown"),
+        (RoadPoint.LoginPanel, LoginPanelShown),
         (RoadPoint.Lobby, "[Lobby] shown"),
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
     ];
+
+    /// <summary>The update's transfers began.</summary>
+    public const string Downloading = "ResUpdate ChangeState:ResUpdating";
 
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";

@@ -29,6 +29,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The login server accepted the account (the zone may be chosen).</summary>
     public bool AccountAccepted { get; private set; }
 
+    /// <summary>The update started its transfers (the update panel shows its progress).</summary>
+    public bool Downloading { get; private set; }
+
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => _recent;
 
@@ -44,9 +47,15 @@ public sealed class RoadTracker : IDisposable
             _recent.Enqueue(line);
             if (_recent.Count > 30) _recent.Dequeue();
             if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
+            if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
+            if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
             foreach (var (point, text) in RoadSignals.Reached)
             {
-                if (line.Contains(text, StringComparison.Ordinal)) Reach(point);
+                if (!line.Contains(text, StringComparison.Ordinal)) continue;
+                // Past the logout the same lines mark the second lap.
+                if (Furthest >= RoadPoint.BackAtLauncher && point == RoadPoint.LoginPanel) Reach(RoadPoint.LoginPanelAgain);
+                else if (Furthest >= RoadPoint.LoginPanelAgain && point == RoadPoint.Lobby) Reach(RoadPoint.LobbyAgain);
+                else Reach(point);
             }
         }
     }

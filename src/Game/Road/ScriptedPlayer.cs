@@ -15,6 +15,7 @@ public sealed class ScriptedPlayer
     private readonly string _password;
     private readonly bool _playLobby, _stayInLobby;
     private bool _loggedIn, _entered, _collected;
+    private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
@@ -27,13 +28,22 @@ public sealed class ScriptedPlayer
         this._password = string.IsNullOrEmpty(password) ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) : password;
     }
 
+    private string LapAccount => _secondLap ? _account + "-2" : _account;
+
     /// <summary>The password typed in (tests look for it in the logs).</summary>
     public string Password => _password;
 
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
-        if (road.Furthest >= RoadPoint.Lobby)
+        if (road.Furthest >= RoadPoint.LobbyAgain) return;
+        if (road.Furthest >= RoadPoint.LoginPanelAgain && !_secondLap)
+        {
+            // After the logout a second account logs in at the new login panel.
+            _secondLap = true;
+            _loggedIn = _entered = false;
+        }
+        if (road.Furthest >= RoadPoint.Lobby && road.Furthest < RoadPoint.LoginPanelAgain)
         {
             if (_playLobby) PlayLobby(road);
             else if (_stayInLobby) AnswerBoxes(road);
@@ -45,9 +55,9 @@ public sealed class ScriptedPlayer
         if (!_loggedIn && panel.InputField_Account is { } accountField && panel.InputField_Password is { } passwordField)
         {
             _loggedIn = true;
-            accountField.Value = _account;
+            accountField.Value = LapAccount;
             passwordField.Value = _password;
-            EngineLog.Info("[Road] the scripted player logs in as " + _account);
+            EngineLog.Info("[Road] the scripted player logs in as " + LapAccount);
             panel.OnLoginButtonClick();
         }
         else if (_loggedIn && !_entered && road.AccountAccepted)

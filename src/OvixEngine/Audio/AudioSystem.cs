@@ -49,6 +49,11 @@ internal sealed class AudioSystem
     {
         if (string.Equals(Environment.GetEnvironmentVariable("OVIX_AUDIO"), "silent", StringComparison.OrdinalIgnoreCase))
             return Backend;
+        if (!AlsaQuiet.SoundCardPresent())
+        {
+            EngineLog.Info("no sound card: sounds stay silent");
+            return Backend;
+        }
         if (RaylibAudioBackend.TryOpen() is { } card) Use(card);
         else EngineLog.Warning("no audio device opened: sounds stay silent");
         return Backend;

@@ -37,4 +37,10 @@ public sealed class HostOptions
 
     /// <summary>Frames per second the window host aims for when <see cref="Application.TargetFrameRate"/> is not set.</summary>
     public int DefaultFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// Four samples per pixel in the window. Off by default: the UI is axis-aligned quads that gain nothing, and on a
+    /// software renderer (a virtual display, a machine without a GPU driver) it more than doubles the cost of a frame.
+    /// </summary>
+    public bool Multisample { get; set; }
 }

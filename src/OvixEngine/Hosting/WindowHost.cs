@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private double _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private readonly List<KeyboardKey> _strokes = new();
 
     public WindowHost(HostOptions? options = null)
     {
@@ -33,7 +34,7 @@ public sealed class WindowHost : IDisposable
             _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL on this display?)");
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -179,10 +180,16 @@ public sealed class WindowHost : IDisposable
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.AddScroll(Raylib.GetMouseWheelMoveV());
+        // Strokes since the last frame, in order: one shorter than a frame still counts, and a second stroke of the
+        // same key in one frame arrives as a repeat.
+        _strokes.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _strokes.Add((KeyboardKey)k);
         foreach (var (engine, window) in RaylibKeys.Map)
         {
-            input.SetKey(engine, Raylib.IsKeyDown(window));
+            var strokes = _strokes.Count(k => k == window);
+            input.SetKey(engine, Raylib.IsKeyDown(window) || strokes > 0);
             if (Raylib.IsKeyPressedRepeat(window)) input.AddKeyRepeat(engine);
+            for (var extra = 1; extra < strokes; extra++) input.AddKeyRepeat(engine);
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));

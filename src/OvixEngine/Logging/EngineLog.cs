@@ -21,6 +21,10 @@ public static class EngineLog
 
     public static void ErrorFormat(string format, params object?[] args) => Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
 
+    /// <summary>A line for the log file (and listeners) only: an expected outcome that the console need not show.</summary>
+    public static void FileOnly(LogLevel level, object? message)
+        => EngineWorld.Current.Log.Write(new LogEntry(level, message?.ToString() ?? "null", null, null) { FileOnly = true });
+
     /// <summary>Receives every entry of the current world until disposed.</summary>
     public static IDisposable Listen(Action<LogEntry> listener) => EngineWorld.Current.Log.AddListener(listener);
 

@@ -23,13 +23,14 @@ internal sealed class LogHub : IDisposable
 
     public void Write(LogEntry entry)
     {
-        var line = entry.Format();
-        if (ToConsole)
+        if (ToConsole && !entry.FileOnly)
         {
-            if (entry.Level == LogLevel.Info) Console.Out.WriteLine(line);
-            else Console.Error.WriteLine(line);
+            // Stacks stay in the file, so the console shows one line per entry.
+            var shown = FilePath is null ? entry.Format() : entry.ConsoleText();
+            if (entry.Level == LogLevel.Info) Console.Out.WriteLine(shown);
+            else Console.Error.WriteLine(shown);
         }
-        WriteFile(line);
+        WriteFile(entry.Format());
         foreach (var listener in _listeners)
         {
             try { listener(entry); }

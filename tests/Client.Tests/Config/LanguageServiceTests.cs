@@ -140,21 +140,35 @@ public sealed class LanguageServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, TextType.HINT, "确定")]
-    [InlineData(101, TextType.INTERFACE, "OK")]
-    [InlineData(-1, TextType.HINT, "unchanged")]
-    public void LanguageText_fills_its_label_when_the_object_starts(int id, TextType type, string expected)
+    [InlineData(1, TextType.HINT, "确定", false)]
+    [InlineData(101, TextType.INTERFACE, "OK", false)]
+    [InlineData(-1, TextType.HINT, "unchanged", false)]
+    [InlineData(101, TextType.INTERFACE, "OK", true)]
+    [InlineData(-1, TextType.HINT, "unchanged", true)]
+    public void LanguageText_fills_its_label_when_the_object_starts(int id, TextType type, string expected, bool plainText)
     {
         var host = _installed.Host;
         var item = new SceneObject("Label");
-        var label = item.AddComponent<Label>();
+        // A template's label is the UI toolkit's plain text; other labels take the text through the target interface.
+        Func<string> shown;
+        if (plainText)
+        {
+            var text = item.AddComponent<OvixEngine.UI.Text>();
+            text.Value = "unchanged";
+            shown = () => text.Value;
+        }
+        else
+        {
+            var label = item.AddComponent<Label>();
+            shown = () => label.text;
+        }
         var component = item.AddComponent<LanguageText>();
         component.ID = id;
         component.Type = type;
 
         host.Step();
 
-        Assert.Equal(expected, label.text);
+        Assert.Equal(expected, shown());
         Assert.Equal(id >= 0, component.Localization is not null);
     }
 }

@@ -219,7 +219,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     {
         var folder = ResourceUpdateModule.DPath_Url_WithPlatformNameWithBackSlant;
         Directory.CreateDirectory(folder);
-        File.WriteAllText(folder + "client.jsonNew", "[[\"version\"],[\"2.0.0\"]]");
+        File.WriteAllText(folder + "client.jsonNew", "[[\"id\",\"version\"],[1,\"2.0.0\"]]");
         ResourceUpdateModule.RefreshDPathManifestFileAndClientJson();
         Assert.True(File.Exists(folder + "client.jsonNew"));
         ResourceUpdateModule.HasNewManifestCache = true;

@@ -13,7 +13,7 @@ public sealed class LaunchPackTests
     public void PackingWritesTheLaunchFilesAndAPackageFolderThatPointsAtTheServer()
     {
         using var data = new GameDataFixture();
-        data.Write("client.json", "[[\"version\"],[\"1.2.3\"]]");
+        data.Write("client.json", "[[\"id\",\"version\"],[1,\"1.2.3\"]]");
         var package = Path.Combine(data.Root, "pkg");
         var rc = PackData.Program.Run(new[] { data.Source, data.Output, "--package-out", package, "--file-server", "http://127.0.0.1:9/", "--first-run-zip", "lua_64.ovix3d" },
             TextWriter.Null, TextWriter.Null);
@@ -56,7 +56,7 @@ public sealed class ServeWithPackageTests
     public async Task ServeWritesAPackageFolderPointingAtItselfBeforeTheUrlFile()
     {
         using var data = new GameDataFixture();
-        data.Write("client.json", "[[\"version\"],[\"1.0.0\"]]");
+        data.Write("client.json", "[[\"id\",\"version\"],[1,\"1.0.0\"]]");
         var package = Path.Combine(data.Root, "pkg");
         var urlFile = Path.Combine(data.Root, "urls.txt");
         var options = ServeOptions.Parse(new[] { "--gamedata", data.Source, "--package-out", package, "--url-file", urlFile, "--close-server", "--version-min", "0.5.0" }, TextWriter.Null)!;

@@ -32,7 +32,7 @@ internal sealed class LaunchRig : IAsyncDisposable
     public static async Task<LaunchRig> CreateAsync(string version = "1.0.1", LaunchOptions? launch = null)
     {
         var rig = new LaunchRig(launch ?? new LaunchOptions());
-        rig._data.Write("client.json", "[[\"version\"],[\"" + version + "\"]]");
+        rig._data.Write("client.json", "[[\"id\",\"version\"],[1,\"" + version + "\"]]");
         rig.Pack();
         rig.Server = await PatchFileServer.StartAsync(rig._data.Output, 0, rig.Launch.Group);
         PackData.PackageFolder.Write(rig.PackageFolder, rig._data.Output, "Android",

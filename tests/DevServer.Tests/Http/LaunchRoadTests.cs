@@ -40,7 +40,7 @@ public sealed class LaunchRoadTests
             Assert.Equal(ClientVersionNewType.DPathNew, second.Module!.ClientVersionType);
         }
 
-        rig.Data.Write("client.json", "[[\"version\"],[\"1.0.2\"]]");
+        rig.Data.Write("client.json", "[[\"id\",\"version\"],[1,\"1.0.2\"]]");
         rig.Data.Write("tables/Item.json", "[[\"id\"],[1],[2]]");
         rig.Pack();
         rig.Server.ResetCounts();
@@ -86,7 +86,7 @@ public sealed class LaunchRecheckAndLocalFilesTests
             return LaunchManager.Instance.IsRecheckOk;
         }
         Assert.True(Recheck());
-        rig.Data.Write("client.json", "[[\"version\"],[\"1.0.2\"]]");
+        rig.Data.Write("client.json", "[[\"id\",\"version\"],[1,\"1.0.2\"]]");
         rig.Data.Write("tables/Item.json", "[[\"id\"],[7]]");
         rig.Pack();
         Assert.False(Recheck());

@@ -100,7 +100,7 @@ public sealed class PackedDataLoadTests : IDisposable
         m.LoadBGM("Town", c => music = c);
         Assert.True(_host.StepUntil(() => music != null, 10));
         var version = m.GetLoadedAssetBundle("lua_config_client.ovix3d", "")!.GetAsset("client.json.bytes", null) as TextAsset;
-        Assert.Equal("[[\"version\"],[\"1.0.0\"]]", version?.Text);
+        Assert.Equal("[[\"id\",\"version\"],[1,\"1.0.0\"]]", version?.Text);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class PackerTests : IDisposable
         Assert.NotNull(Open("lua_base_64.ovix3d").LoadAsset<TextAsset>("Game_C.lua.bytes"));
         Assert.Null(Open("lua_base_64.ovix3d").LoadAsset("Shop_GS.lua.bytes"));
         var client = Open("lua_config_client.ovix3d");
-        Assert.Equal("[[\"version\"],[\"1.0.0\"]]", client.LoadAsset<TextAsset>("client.json.bytes")!.Text);
+        Assert.Equal("[[\"id\",\"version\"],[1,\"1.0.0\"]]", client.LoadAsset<TextAsset>("client.json.bytes")!.Text);
         Assert.NotNull(client.LoadAsset<TextAsset>("ABFileConfigHead.json.bytes"));
         var dict = JsonConvert.DeserializeObject<Dictionary<string, string>>(client.LoadAsset<TextAsset>("PrefabDict.json.bytes")!.Text)!;
         Assert.Equal("ui_main.ovix3d", dict["mainpanel"]);

@@ -35,6 +35,33 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void The_console_line_of_an_exception_leaves_its_stack_to_the_file_and_file_only_lines_stay_off_the_console()
+    {
+        var folder = Directory.CreateTempSubdirectory("ovix-log-").FullName;
+        try
+        {
+            var entries = new List<LogEntry>();
+            using (new HeadlessHost(new HostOptions { DataDirectory = folder, LogToConsole = false }))
+            {
+                using var _ = EngineLog.Listen(entries.Add);
+                try { throw new InvalidOperationException("ours"); }
+                catch (InvalidOperationException e) { EngineLog.Exception(e); }
+                EngineLog.FileOnly(LogLevel.Warning, "connect refused");
+            }
+            Assert.Equal("[Exception] InvalidOperationException: ours", entries[0].ConsoleText());
+            Assert.Contains(nameof(The_console_line_of_an_exception_leaves_its_stack_to_the_file_and_file_only_lines_stay_off_the_console), entries[0].Format());
+            Assert.True(entries[1].FileOnly);
+            var file = File.ReadAllText(Path.Combine(folder, "engine.log"));
+            Assert.Contains(nameof(The_console_line_of_an_exception_leaves_its_stack_to_the_file_and_file_only_lines_stay_off_the_console), file);
+            Assert.Contains("[Warning] connect refused", file);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_log_file_grown_too_large_is_kept_as_the_old_generation()
     {
         var folder = Directory.CreateTempSubdirectory("ovix-log-").FullName;

@@ -11,7 +11,7 @@ public interface ITextTarget
 /// <summary>
 /// Puts one language text into the label on its object when the object starts. <see cref="ID"/> and
 /// <see cref="Type"/> come from the template that holds the component; a negative ID leaves the label
-/// alone. The label is the object's component that implements <see cref="ITextTarget"/>.
+/// alone. The label is the object's component that implements <see cref="ITextTarget"/>, else its plain text.
 /// </summary>
 public sealed class LanguageText : Behaviour
 {
@@ -26,5 +26,7 @@ public sealed class LanguageText : Behaviour
         Localization = LanguageService.Instance;
         if (GetComponent<ITextTarget>() is { } label)
             label.text = Localization.GetFromFile(Type, ID) ?? "";
+        else if (GetComponent<OvixEngine.UI.Text>() is { } plain)
+            plain.Value = Localization.GetFromFile(Type, ID) ?? "";
     }
 }

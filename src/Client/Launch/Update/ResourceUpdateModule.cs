@@ -138,12 +138,13 @@ public sealed partial class ResourceUpdateModule : Behaviour
                 DebugLog.LogErrorFormat("SPath LocalManifestFile[{0}] can't find:", SPath_Url + Platform + "/");
             CopyFilsTextToFilesTextVerity(false, true);
         }
+        // Kept before the login scene is loaded: on a return to the launcher that load happens at once.
+        DontDestroyOnLoad(SceneObject);
         if (UpdatePanel == null)
         {
             StartRoutine(ShowLogin());
             ShowUpdate();
         }
-        DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()

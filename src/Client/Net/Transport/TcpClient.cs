@@ -137,7 +137,10 @@ public sealed class TcpClient
         }
         catch (Exception e)
         {
-            if (generation == Volatile.Read(ref _generation)) ThreadLog(LogLevel.Exception, e.Message, e);
+            if (generation != Volatile.Read(ref _generation)) return;
+            // A refused or unreachable peer is an outcome the connector reports in its own lines; a fault of ours keeps its stack.
+            if (e is SocketException refused) ThreadLog(LogLevel.Warning, $"connect to {_host}:{_port} failed: {refused.Message}", refused);
+            else ThreadLog(LogLevel.Exception, e.Message, e);
         }
     }
 
@@ -257,6 +260,11 @@ public sealed class TcpClient
         {
             // Closed from this side.
         }
+        catch (SocketException e)
+        {
+            // The peer went away: the connector and the relogin report what follows; no stack for an outcome of the network.
+            ThreadLog(LogLevel.Info, $"Close Socket ({e.Message})", null);
+        }
         catch (Exception e)
         {
             ThreadLog(LogLevel.Exception, e.Message, e);
@@ -276,6 +284,7 @@ public sealed class TcpClient
             {
                 case LogLevel.Exception: NetLog.LogException(line.Error!); break;
                 case LogLevel.Error: NetLog.LogError(line.Text); break;
+                case LogLevel.Warning when line.Error is SocketException: NetLog.LogDetail(line.Text); break;
                 case LogLevel.Warning: NetLog.LogWarning(line.Text); break;
                 default: NetLog.Log(line.Text); break;
             }

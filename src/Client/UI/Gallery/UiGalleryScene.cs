@@ -83,7 +83,8 @@ public static class UiGalleryScene
     private static void BuildJoystick(RectTransform page)
     {
         var area = Node("Joystick", page, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-230, 200), new Vector2(360, 300));
-        Label("Hint", area, new Vector2(0, 130), new Vector2(360, 40), "Drag anywhere · 拖动摇杆", 24, s_ink);
+        // Kept below the tab panel above it, just over the pad.
+        Label("Hint", area, new Vector2(0, 90), new Vector2(360, 40), "Drag anywhere · 拖动摇杆", 24, s_ink);
         var bg = Node("Image_Bg", area, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(180, 180));
         var bgImage = bg.SceneObject.AddComponent<UICircleImage>();
         bgImage.Color = new Color(0.3f, 0.36f, 0.48f, 0.8f);

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A virtual X display of the window tests' size, and real input on it: pointer moves, button presses and key
+/// strokes go through the X server's test extension, so the game's window receives them as from a person.
+/// </summary>
+internal sealed partial class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+    private readonly IntPtr _display;
+
+    private VirtualDisplay(Process server, string name, IntPtr display)
+    {
+        _server = server;
+        Name = name;
+        _display = display;
+    }
+
+    /// <summary>The display name for DISPLAY (":3").</summary>
+    public string Name { get; }
+
+    public static VirtualDisplay Start(int width = 1334, int height = 750)
+    {
+        // Xvfb picks a free display number and writes it to the descriptor it is given.
+        var start = new ProcessStartInfo("sh", ["-c", $"exec Xvfb -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null"])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        var readNumber = server.StandardOutput.ReadLineAsync();
+        if (!readNumber.Wait(TimeSpan.FromSeconds(20)) || readNumber.Result is not { Length: > 0 } number)
+        {
+            server.Kill();
+            throw new InvalidOperationException("Xvfb gave no display number (is the xvfb package installed?)");
+        }
+        var name = ":" + number.Trim();
+        var display = XOpenDisplay(name);
+        if (display == IntPtr.Zero)
+        {
+            server.Kill();
+            throw new InvalidOperationException("cannot open the virtual display " + name);
+        }
+        return new VirtualDisplay(server, name, display);
+    }
+
+    /// <summary>A click as a person makes it: move there, press, a short hold, release.</summary>
+    public async Task ClickAsync(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+        await Task.Delay(120);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XFlush(_display);
+        await Task.Delay(90);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+        await Task.Delay(200);
+    }
+
+    /// <summary>Types letters, digits and '-' on the keyboard, one key stroke each.</summary>
+    public async Task TypeAsync(string text)
+    {
+        foreach (var c in text)
+        {
+            var name = char.IsAsciiLetterOrDigit(c) ? c.ToString() : c switch
+            {
+                '-' => "minus",
+                '_' => "underscore",
+                _ => throw new ArgumentException($"no key for '{c}'", nameof(text)),
+            };
+            var code = XKeysymToKeycode(_display, XStringToKeysym(name));
+            XTestFakeKeyEvent(_display, code, true, 0);
+            XFlush(_display);
+            await Task.Delay(30);
+            XTestFakeKeyEvent(_display, code, false, 0);
+            XFlush(_display);
+            await Task.Delay(30);
+        }
+    }
+
+    /// <summary>Strokes a named key ("BackSpace", "End", "Return") <paramref name="times"/> times.</summary>
+    public async Task PressAsync(string key, int times = 1)
+    {
+        var code = XKeysymToKeycode(_display, XStringToKeysym(key));
+        for (var i = 0; i < times; i++)
+        {
+            XTestFakeKeyEvent(_display, code, true, 0);
+            XFlush(_display);
+            await Task.Delay(30);
+            XTestFakeKeyEvent(_display, code, false, 0);
+            XFlush(_display);
+            await Task.Delay(30);
+        }
+    }
+
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        if (!_server.HasExited) _server.Kill(entireProcessTree: true);
+        _server.WaitForExit(5000);
+        _server.Dispose();
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.I4)] bool press, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.I4)] bool press, nuint delay);
+}
