@@ -58,4 +58,7 @@ public interface ISceneSurface
     void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color);
     void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture);
     void DrawLine(Vector3 from, Vector3 to, Vector4 color);
+
+    /// <summary>A mesh through one of the engine's programs; a surface without programs draws it plainly.</summary>
+    void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) => DrawMesh(mesh, localToWorld, draw.Color, draw.Texture);
 }

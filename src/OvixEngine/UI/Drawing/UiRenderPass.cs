@@ -152,6 +152,7 @@ internal sealed class UiRenderPass : IRenderPass
 
     private Pixmap? PixmapFor(UiTexture texture)
     {
+        if (texture.Image is { } image) return image.IsDisposed ? null : image;
         if (_pixmaps.TryGetValue(texture, out var cached) && (cached is null || cached.Version == texture.Version)) return cached;
         Pixmap? pixmap = null;
         try
