@@ -33,7 +33,7 @@ public sealed class MeshRenderer : Renderer
 
     protected internal override void Draw(ISceneSurface surface)
     {
-        if (Mesh is { Vertices.Length: > 0 } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));
+        if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));
         else
         {
             RenderPlaceholders.ReportOnce("mesh:" + InstanceId, $"{SceneObject.Path} has no mesh; a placeholder is drawn", SceneObject);

@@ -99,7 +99,7 @@ public abstract class MaterialRenderer : Renderer
     {
         var matrix = Transform.LocalToWorldMatrix;
         var layer = SceneObject.Layer;
-        if (Mesh is not { Vertices.Length: > 0, Triangles.Length: > 0 } mesh)
+        if (Mesh is not { } mesh)
         {
             RenderPlaceholders.ReportOnce("mesh:" + InstanceId, $"{SceneObject.Path} has no mesh; a placeholder is drawn", SceneObject);
             surface.DrawPrimitive(PrimitiveShape.Cube, matrix, ShadedDraw.PlaceholderColor);

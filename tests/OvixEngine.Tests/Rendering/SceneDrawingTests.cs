@@ -1,0 +1,163 @@
+using System.Numerics;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+
+namespace OvixEngine.Tests.Rendering;
+
+/// <summary>What cameras draw and in which order, headless, through a recording device.</summary>
+public class SceneDrawingTests
+{
+    /// <summary>Writes which camera an effect hook ran for.</summary>
+    public sealed class HookProbe : Behaviour
+    {
+        public List<string> Log { get; set; } = [];
+        public void OnPreRender() => Log.Add("pre " + SceneObject.Name);
+        public void OnPostRender() => Log.Add("post " + SceneObject.Name);
+        public void OnWillRenderObject() => Log.Add($"will {SceneObject.Name} for {CameraRendering.Current?.SceneObject.Name}");
+    }
+
+    private static MaterialMeshRenderer Shape(string name, int layer = 0, string sortingLayer = SortingLayers.DefaultName, int order = 0,
+        int queue = 2000, string shader = "Lit")
+    {
+        var r = new SceneObject(name) { Layer = layer }.AddComponent<MaterialMeshRenderer>();
+        r.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+        r.Mesh.Name = name;
+        r.SharedMaterial = new Material(name, shader) { RenderQueue = queue };
+        r.SortingLayerName = sortingLayer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    [Theory]
+    [InlineData(LayerMask.Everything, "Early,Plain,Late,Queue3000,Char,Middle,Front")]
+    [InlineData(1 << LayerMask.FirstProjectLayer, "Char")]
+    [InlineData(~(1 << LayerMask.FirstProjectLayer), "Early,Plain,Late,Queue3000,Middle,Front")]
+    [InlineData(0, "")]
+    public void Render_lists_keep_the_masked_layers_in_sorting_layer_then_order_then_queue(int mask, string expected)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        // Layers defined later draw later: Default, then Middle, then Foreground.
+        SortingLayers.Define("Middle");
+        SortingLayers.Define("Foreground");
+        // Hierarchy order is deliberately not the drawing order.
+        var renderers = new Renderer[]
+        {
+            Shape("Front", sortingLayer: "Foreground"),
+            Shape("Late", order: 5),
+            Shape("Queue3000", order: 5, queue: 3000),
+            Shape("Plain"),
+            Shape("Char", layer: LayerMask.FirstProjectLayer, order: 5, queue: 3000),
+            Shape("Early", order: -2),
+            Shape("Middle", sortingLayer: "Middle", order: -99),
+        };
+        var names = string.Join(",", RenderList.For(mask, renderers).Select(r => r.SceneObject.Name));
+        Assert.Equal(expected, names);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 667f, 375f)]
+    [InlineData(0f, 0f, 1f, 667f, 375f)]
+    // tan(30°) · 10 up fills half the screen height: the top edge. Right at the same distance is x · aspect.
+    [InlineData(0f, 5.773503f, 10f, 667f, 750f)]
+    [InlineData(5.773503f, 0f, 10f, 667f + 375f, 375f)]
+    [InlineData(-2f, -1f, 4f, 667f - 2f / 4f / 0.5773503f * 375f, 375f - 1f / 4f / 0.5773503f * 375f)]
+    public void World_points_land_on_a_1334_by_750_screen_with_the_origin_at_the_bottom_left(float x, float y, float z, float sx, float sy)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, ScreenWidth = 1334, ScreenHeight = 750 });
+        var camera = new SceneObject("Cam").AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        var screen = camera.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(sx, screen.X, 0.05f);
+        Assert.Equal(sy, screen.Y, 0.05f);
+        Assert.Equal(z, screen.Z, 1e-4f);
+        // Back through the same camera to where it came from.
+        var back = camera.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), back) < 1e-3f, $"{back}");
+    }
+
+    [Fact]
+    public void A_frame_runs_the_hooks_draws_through_programs_and_puts_placeholders_for_what_is_missing_logging_once()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var device = new RecordingDevice();
+        host.Renderer = new FrameRenderer(device);
+        var entries = new List<LogEntry>();
+        using var listening = EngineLog.Listen(entries.Add);
+        var log = new List<string>();
+
+        var main = new SceneObject("Main").AddComponent<Camera>();
+        main.CullingMask = ~(1 << LayerMask.FirstProjectLayer);
+        main.SceneObject.AddComponent<HookProbe>().Log = log;
+        var over = new SceneObject("Over").AddComponent<Camera>();
+        over.Depth = 1;
+        over.ClearFlags = CameraClearFlags.Depth;
+        over.CullingMask = 1 << LayerMask.FirstProjectLayer;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.CullingMask = 1 << LayerMask.FirstProjectLayer;
+
+        var lit = Shape("Lit");
+        lit.SceneObject.AddComponent<HookProbe>().Log = log;
+        var tinted = Shape("Tinted");
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.ColorProperty, new Vector4(0, 1, 0, 1));
+        tinted.SetPropertyBlock(block);
+        Shape("Glow", shader: "Particles/Additive").SharedMaterial!.SetColor("_TintColor", new Vector4(0.5f, 0, 0, 1));
+        Shape("Broken", shader: "No/Such Shader");
+        Shape("Hero", layer: LayerMask.FirstProjectLayer);
+        var noMesh = Shape("Hollow");
+        noMesh.Mesh = null;
+        var noMaterial = Shape("Bare");
+        noMaterial.SharedMaterial = null;
+
+        host.Step();
+        host.Step();
+
+        var white = Vector4.One;
+        Assert.Equal(
+        [
+            "frame", "camera <0, 0, 0>",
+            $"Lit Lit at <0, 0, 0> {white}", $"Lit Tinted at <0, 0, 0> {new Vector4(0, 1, 0, 1)}",
+            $"Additive Glow at <0, 0, 0> {new Vector4(0.5f, 0, 0, 1)}", "placeholder Broken at <0, 0, 0>",
+            "Cube at <0, 0, 0>", "placeholder Bare at <0, 0, 0>", "end camera",
+            "camera <0, 0, 0>", $"Lit Hero at <0, 0, 0> {white}", "end camera",
+        ], device.Calls.TakeWhile(c => c != "end frame").Where(c => !c.StartsWith("triangles", StringComparison.Ordinal)));
+        Assert.Equal(["pre Main", "will Lit for Main", "post Main"], log.Take(3));
+        Assert.Equal(6, log.Count);
+        // The depth-only camera drew last, with the light its mask shares with the hero's layer.
+        Assert.Equal(CameraClearFlags.Depth, device.LastView.ClearFlags);
+        Assert.Single(device.LastView.Lights);
+        var warnings = entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
+        Assert.Single(warnings, w => w.Contains("shader \"No/Such Shader\" is missing", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("Hollow has no mesh", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("Bare has no material", StringComparison.Ordinal));
+        Assert.DoesNotContain(entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("Lit", ShaderProgram.Lit)]
+    [InlineData("Standard", ShaderProgram.Lit)]
+    [InlineData("Legacy Shaders/Diffuse", ShaderProgram.Lit)]
+    [InlineData("Unlit/Texture", ShaderProgram.Unlit)]
+    [InlineData("Particles/Additive", ShaderProgram.Additive)]
+    [InlineData("Skinned", ShaderProgram.Skinned)]
+    [InlineData("Custom/Water", null)]
+    [InlineData("", null)]
+    public void Shader_names_find_a_built_in_program_or_none(string name, ShaderProgram? expected) => Assert.Equal(expected, ShaderPrograms.Find(name));
+
+    [Fact]
+    public void The_temporary_pool_lends_a_released_target_again_only_for_the_same_size_depth_and_format()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var a = RenderTexturePool.GetTemporary(128, 64, 24);
+        Assert.True(a.IsRenderTarget);
+        RenderTexturePool.ReleaseTemporary(a);
+        Assert.NotSame(a, RenderTexturePool.GetTemporary(128, 64, 16));
+        Assert.NotSame(a, RenderTexturePool.GetTemporary(128, 64, 24, RenderTextureFormat.ARGBHalf));
+        Assert.NotSame(a, RenderTexturePool.GetTemporary(64, 128, 24));
+        Assert.Same(a, RenderTexturePool.GetTemporary(128, 64, 24));
+        RenderTexturePool.ReleaseTemporary(Pixmap.CreateRenderTarget(8, 8));   // not from the pool: ignored
+        Assert.Equal(0, RenderTexturePool.FreeCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexturePool.GetTemporary(0, 64));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RenderTexturePool.GetTemporary(64, 64, 12));
+    }
+}
