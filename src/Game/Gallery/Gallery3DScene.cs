@@ -11,7 +11,7 @@ namespace Game.Gallery;
 /// The engine's 3D drawing on one screen: lit shapes under a directional light seen by two cameras side by side
 /// (the right one in front of a skybox), a shape drawn by its own camera into a raw image, a depth-only camera that
 /// draws one layer over the left picture, a shape whose shader is missing (magenta) and a name plate in world space
-/// that turns to face the camera. Booted by "--gallery 3d".
+/// that turns to face the camera, partly behind a pole. Booted by "--gallery 3d".
 /// </summary>
 public sealed class Gallery3DScene : IBootScene
 {
@@ -85,6 +85,8 @@ public sealed class Gallery3DScene : IBootScene
         raw.SceneObject.AddComponent<RawImage>().RenderTexture = picture;
 
         NamePlate(main, new Vector3(0, 1.75f, 0));
+        // Between the main camera and the plate: the plate draws with depth, so the pole hides part of it.
+        Shape("Pole", PrimitiveShape.Cylinder, new Vector3(0.6f, 1.5f, -2f), new Vector3(0.15f, 3f, 0.15f), new Vector4(0.6f, 0.35f, 0.75f, 1));
         Canvas.ForceUpdateCanvases();
     }
 

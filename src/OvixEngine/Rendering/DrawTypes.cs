@@ -61,4 +61,10 @@ public interface ISceneSurface
 
     /// <summary>A mesh through one of the engine's programs; a surface without programs draws it plainly.</summary>
     void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) => DrawMesh(mesh, localToWorld, draw.Color, draw.Texture);
+
+    /// <summary>
+    /// Unlit triangles (three vertices each) in world space, tested against the depth of what is drawn but not
+    /// hiding each other, so flat UI on one plane keeps its painting order. A surface without it draws nothing.
+    /// </summary>
+    void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices) { }
 }

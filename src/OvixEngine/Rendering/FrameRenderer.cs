@@ -20,9 +20,13 @@ public sealed class FrameRenderer : IRenderer
 
     public int FramesRendered { get; private set; }
 
+    // The frame being drawn, so passes can share one build per frame; a camera drawn on demand gets a fresh one.
+    private int _frame = -1;
+
     public void Render(RenderContext context)
     {
         Device.BeginFrame(context.Width, context.Height, ClearColor);
+        _frame = context.Frame;
         try
         {
             // Cameras that fill render targets go first, so the screen's cameras and passes can show them this frame.
@@ -39,6 +43,7 @@ public sealed class FrameRenderer : IRenderer
         finally
         {
             Device.EndFrame();
+            _frame = -1;
             FramesRendered++;
         }
     }
@@ -90,6 +95,11 @@ public sealed class FrameRenderer : IRenderer
                 {
                     try { r.Draw(Device); }
                     catch (Exception ex) { EngineLog.Exception(ex, r, $" while drawing {r.SceneObject.Path}"); }
+                }
+                foreach (var pass in RenderPipeline.Passes.OfType<IWorldPass>().ToArray())
+                {
+                    try { pass.RenderInCamera(camera, Device, _frame); }
+                    catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing world-space passes in {camera.SceneObject.Path}"); }
                 }
             }
             finally { Device.EndCamera(); }

@@ -48,8 +48,7 @@ internal sealed unsafe partial class RaylibDevice
         var st = draw.TextureScaleOffset;
         var uvs = mesh.UV;
         var colors = mesh.Colors;
-        Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(TriangleMode);
+        BeginTextured(TextureId(texture));
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -78,6 +77,41 @@ internal sealed unsafe partial class RaylibDevice
             Raylib.EndBlendMode();
         }
         if (program is not null) Raylib.EndShaderMode();
+    }
+
+    public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        BeginTextured(TextureId(texture));
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = vertices[i + k];
+                var c = ToColor(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(v.UV.X, RowOf(texture, v.UV.Y));
+                var p = Mirror(v.Position);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Starts triangles with a texture. Starting a new mode drops the bound texture, so the batch is emptied, the
+    /// mode begun, and only then the texture bound to that (still empty) draw.
+    /// </summary>
+    private static void BeginTextured(uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(TriangleMode);
+        Rlgl.SetTexture(textureId);
     }
 
     /// <summary>Copies a render target's pixels into its pixmap; the GL's bottom row becomes the pixmap's row 0.</summary>
