@@ -1,6 +1,8 @@
 using System.Numerics;
 using OvixEngine.Hosting;
+using OvixEngine.EventSystems;
 using OvixEngine.Rendering;
+using OvixEngine.UI;
 
 namespace OvixEngine.Tests.Rendering;
 
@@ -131,6 +133,44 @@ public class SceneDrawingTests
         Assert.Single(warnings, w => w.Contains("Hollow has no mesh", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains("Bare has no material", StringComparison.Ordinal));
         Assert.DoesNotContain(entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_world_space_canvas_draws_inside_its_camera_on_its_plane_and_takes_ray_casts_through_that_camera()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, ScreenWidth = 1334, ScreenHeight = 750 });
+        var device = new RecordingDevice();
+        host.Renderer = new FrameRenderer(device);
+        var camera = new SceneObject("Cam").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        var other = new SceneObject("Other").AddComponent<Camera>();
+        other.Depth = 1;
+        var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+
+        var plateObj = new SceneObject("Plate", typeof(RectTransform));
+        var canvas = plateObj.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.WorldCamera = UiCamera.For(camera);
+        plateObj.AddComponent<GraphicRaycaster>();
+        var rt = (RectTransform)plateObj.Transform;
+        rt.SizeDelta = new Vector2(200, 100);
+        rt.LocalScale = new Vector3(0.01f);
+        // Turned a little, so the plane is not the camera's own: lifting back must land on the plate's plane.
+        rt.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        var image = plateObj.AddComponent<Image>();
+        image.Color = Color.FromBytes(10, 20, 30);
+        host.Step();
+
+        var calls = device.Calls;
+        int first = calls.IndexOf("camera <0, 0, -5>"), ends = calls.IndexOf("end camera");
+        var world = calls.FindIndex(c => c.StartsWith("world triangles 2", StringComparison.Ordinal));
+        Assert.True(first < world && world < ends, string.Join(" | ", calls));
+        Assert.Single(calls, c => c.StartsWith("world triangles", StringComparison.Ordinal));   // not in the other camera
+        Assert.DoesNotContain(calls, c => c.StartsWith("quad", StringComparison.Ordinal));     // nor over the screen
+
+        var centre = camera.WorldToScreenPoint(rt.Position);
+        Assert.Contains(events.RaycastAll(new Vector2(centre.X, centre.Y)), h => h.SceneObject == plateObj);
+        Assert.Empty(events.RaycastAll(new Vector2(centre.X + 300, centre.Y)));
     }
 
     [Theory]
