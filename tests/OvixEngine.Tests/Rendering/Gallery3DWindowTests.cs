@@ -115,5 +115,52 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
         }
     }
 
+    private sealed class InvertColour : ImageEffect
+    {
+        protected internal override void OnRenderImage(Pixmap source, Pixmap destination)
+        {
+            for (var i = 0; i < source.Pixels.Length; i++) destination.Pixels[i] = i % 4 == 3 ? (byte)255 : (byte)(255 - source.Pixels[i]);
+            destination.Apply();
+        }
+    }
+
+    [Fact]
+    public void A_cameras_image_effects_change_what_the_window_shows_in_its_viewport()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, ScreenWidth = 320, ScreenHeight = 240, LogToConsole = false });
+            var left = new SceneObject("Plain").AddComponent<Camera>();
+            left.Rect = new Vector4(0, 0, 0.5f, 1);
+            left.BackgroundColor = new Vector4(1, 0, 0, 1);
+            left.Transform.Position = new Vector3(50, 0, -3);
+            var right = new SceneObject("Inverted").AddComponent<Camera>();
+            right.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+            right.BackgroundColor = new Vector4(1, 0, 0, 1);
+            right.Transform.Position = new Vector3(0, 0, -3);
+            right.SceneObject.AddComponent<InvertColour>();
+            var cube = new SceneObject("White Cube").AddComponent<MaterialMeshRenderer>();
+            cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+            cube.SharedMaterial = new Material("White", "Unlit");
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            Assert.Equal((255, 0, 0), Rgb(frame.GetPixel(20, 120)));     // the plain half keeps its red
+            Assert.Equal((0, 255, 255), Rgb(frame.GetPixel(250, 20)));   // the inverted half's background
+            Assert.Equal((0, 0, 0), Rgb(frame.GetPixel(240, 120)));      // the white cube, inverted
+            Assert.Equal(0, RenderTexturePool.LentCount);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) c) => (c.R, c.G, c.B);
 }

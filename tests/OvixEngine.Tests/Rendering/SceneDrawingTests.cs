@@ -174,6 +174,23 @@ public class SceneDrawingTests
     }
 
     [Theory]
+    [InlineData("", "Unlit A,Unlit B")]
+    [InlineData("_Outline", "Unlit A,Lit B")]
+    public void A_replacement_shader_takes_over_the_materials_its_tag_names(string tag, string expected)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var device = new RecordingDevice();
+        host.Renderer = new FrameRenderer(device);
+        var camera = new SceneObject("Cam").AddComponent<Camera>();
+        camera.SetReplacementShader(Shader.Find("Unlit"), tag);
+        Shape("A").SharedMaterial!.SetFloat("_Outline", 1);
+        Shape("B");
+        host.Step();
+        var drawn = device.Calls.Where(c => c.Contains(" at ", StringComparison.Ordinal)).Select(c => string.Join(' ', c.Split(' ').Take(2)));
+        Assert.Equal(expected, string.Join(",", drawn));
+    }
+
+    [Theory]
     [InlineData("Lit", ShaderProgram.Lit)]
     [InlineData("Standard", ShaderProgram.Lit)]
     [InlineData("Legacy Shaders/Diffuse", ShaderProgram.Lit)]
