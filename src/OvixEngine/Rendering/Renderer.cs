@@ -37,7 +37,7 @@ public sealed class MeshRenderer : Renderer
         else
         {
             RenderPlaceholders.ReportOnce("mesh:" + InstanceId, $"{SceneObject.Path} has no mesh; a placeholder is drawn", SceneObject);
-            surface.DrawPrimitive(PrimitiveShape.Cube, Transform.LocalToWorldMatrix, ShadedDraw.PlaceholderColor);
+            surface.DrawShaded(BuiltinMeshes.PlaceholderCube, Transform.LocalToWorldMatrix, ShadedDraw.Placeholder(SceneObject.Layer));
         }
     }
 }

@@ -111,6 +111,11 @@ public static class RenderTexturePool
 /// <summary>The built-in shapes as meshes, to draw with materials (each call makes a new mesh).</summary>
 public static class BuiltinMeshes
 {
+    private static readonly WorldLocal<Mesh> s_placeholder = new(() => Create(PrimitiveShape.Cube));
+
+    /// <summary>The cube drawn where a renderer has no mesh; one per world, not to be changed.</summary>
+    internal static Mesh PlaceholderCube => s_placeholder.Value!;
+
     public static Mesh Create(PrimitiveShape shape)
     {
         var (positions, normals) = PrimitiveMeshes.Of(shape);

@@ -120,7 +120,7 @@ public class SceneDrawingTests
             "frame", "camera <0, 0, 0>",
             $"Lit Lit at <0, 0, 0> {white}", $"Lit Tinted at <0, 0, 0> {new Vector4(0, 1, 0, 1)}",
             $"Additive Glow at <0, 0, 0> {new Vector4(0.5f, 0, 0, 1)}", "placeholder Broken at <0, 0, 0>",
-            "Cube at <0, 0, 0>", "placeholder Bare at <0, 0, 0>", "end camera",
+            "placeholder Cube at <0, 0, 0>", "placeholder Bare at <0, 0, 0>", "end camera",
             "camera <0, 0, 0>", $"Lit Hero at <0, 0, 0> {white}", "end camera",
         ], device.Calls.TakeWhile(c => c != "end frame").Where(c => !c.StartsWith("triangles", StringComparison.Ordinal)));
         Assert.Equal(["pre Main", "will Lit for Main", "post Main"], log.Take(3));
@@ -188,6 +188,28 @@ public class SceneDrawingTests
         host.Step();
         var drawn = device.Calls.Where(c => c.Contains(" at ", StringComparison.Ordinal)).Select(c => string.Join(' ', c.Split(' ').Take(2)));
         Assert.Equal(expected, string.Join(",", drawn));
+    }
+
+    [Theory]
+    [InlineData(0, "a,all")]
+    [InlineData(LayerMask.FirstProjectLayer, "b,all")]
+    [InlineData(31, "all")]
+    public void A_lit_draw_takes_the_lights_whose_mask_holds_its_layer(int layer, string expected)
+    {
+        var lights = new[]
+        {
+            new LightView(Vector3.UnitY, new Vector3(1, 0, 0), 1 << 0),
+            new LightView(Vector3.UnitY, new Vector3(0, 1, 0), 1 << LayerMask.FirstProjectLayer),
+            new LightView(Vector3.UnitY, new Vector3(0, 0, 1), LayerMask.Everything),
+        };
+        string[] names = ["a", "b", "all"];
+        Span<LightView> into = stackalloc LightView[ShaderPrograms.MaxLights];
+        var n = LightView.Reaching(lights, layer, into);
+        var got = new List<string>();
+        for (var i = 0; i < n; i++) got.Add(names[Array.IndexOf(lights, into[i])]);
+        Assert.Equal(expected, string.Join(",", got));
+        // More lights than a draw takes: the first ones win.
+        Assert.Equal(2, LightView.Reaching([.. lights, .. lights], 0, into[..2]));
     }
 
     [Theory]

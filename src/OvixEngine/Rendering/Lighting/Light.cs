@@ -28,4 +28,16 @@ public sealed class Light : Behaviour
 public readonly record struct LightView(Vector3 Direction, Vector3 Color, int CullingMask)
 {
     public static LightView Of(Light l) => new(l.Direction, new Vector3(l.Color.X, l.Color.Y, l.Color.Z) * l.Intensity, l.CullingMask);
+
+    /// <summary>The lights that reach an object of <paramref name="layer"/>, in order, as many as fit; returns how many.</summary>
+    public static int Reaching(IReadOnlyList<LightView> lights, int layer, Span<LightView> into)
+    {
+        var count = 0;
+        foreach (var light in lights)
+        {
+            if (count == into.Length) break;
+            if ((light.CullingMask & (1 << layer)) != 0) into[count++] = light;
+        }
+        return count;
+    }
 }

@@ -102,7 +102,7 @@ public abstract class MaterialRenderer : Renderer
         if (Mesh is not { } mesh)
         {
             RenderPlaceholders.ReportOnce("mesh:" + InstanceId, $"{SceneObject.Path} has no mesh; a placeholder is drawn", SceneObject);
-            surface.DrawPrimitive(PrimitiveShape.Cube, matrix, ShadedDraw.PlaceholderColor);
+            surface.DrawShaded(BuiltinMeshes.PlaceholderCube, matrix, ShadedDraw.Placeholder(layer));
             return;
         }
         if (_materials.Length == 0)

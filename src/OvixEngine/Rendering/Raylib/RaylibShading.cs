@@ -137,14 +137,12 @@ internal sealed unsafe partial class RaylibDevice
 
     private void SetLights(RlShader shader, int layer)
     {
-        var count = 0;
-        foreach (var light in _view.Lights)
+        Span<LightView> reaching = stackalloc LightView[ShaderPrograms.MaxLights];
+        var count = LightView.Reaching(_view.Lights, layer, reaching);
+        for (var i = 0; i < count; i++)
         {
-            if ((light.CullingMask & (1 << layer)) == 0) continue;
-            if (count == ShaderPrograms.MaxLights) break;
-            _lightDirs[count] = Mirror(Vector3.Normalize(light.Direction));
-            _lightColors[count] = light.Color;
-            count++;
+            _lightDirs[i] = Mirror(Vector3.Normalize(reaching[i].Direction));
+            _lightColors[i] = reaching[i].Color;
         }
         var ambient = _view.Ambient;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Vec3);
