@@ -14,7 +14,7 @@ internal sealed unsafe partial class RaylibDevice
 {
     private const int TriangleMode = 0x0004;
     private readonly Dictionary<ShaderProgram, RlShader?> _programs = new();
-    private static readonly ConditionalWeakTable<Mesh, FaceNormals> s_normals = new();
+    private readonly ConditionalWeakTable<Mesh, FaceNormals> _normals = new();
     private readonly Vector3[] _lightDirs = new Vector3[ShaderPrograms.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[ShaderPrograms.MaxLights];
 
@@ -176,9 +176,9 @@ internal sealed unsafe partial class RaylibDevice
     }
 
     /// <summary>One normal per triangle, kept until the mesh changes.</summary>
-    private static Vector3[] NormalsOf(Mesh mesh)
+    private Vector3[] NormalsOf(Mesh mesh)
     {
-        var cache = s_normals.GetOrCreateValue(mesh);
+        var cache = _normals.GetOrCreateValue(mesh);
         if (cache.Version == mesh.Version && cache.Normals.Length == mesh.Triangles.Length / 3) return cache.Normals;
         var v = mesh.Vertices;
         var t = mesh.Triangles;
