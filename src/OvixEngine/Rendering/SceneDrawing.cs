@@ -132,6 +132,25 @@ public static class BuiltinMeshes
             var face = Vector3.Cross(positions[i + 1] - positions[i], positions[i + 2] - positions[i]);
             if (Vector3.Dot(face, normals[i] + normals[i + 1] + normals[i + 2]) < 0) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
         }
-        return new Mesh { Name = shape.ToString(), Vertices = (Vector3[])positions.Clone(), Triangles = triangles, UV = uv };
+        if (shape != PrimitiveShape.Sphere)
+            return new Mesh { Name = shape.ToString(), Vertices = (Vector3[])positions.Clone(), Triangles = triangles, UV = uv };
+        // The sphere shares its corners, so it shades smooth.
+        var shared = new Dictionary<(int, int, int), int>();
+        var points = new List<Vector3>();
+        var coords = new List<Vector2>();
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            var p = positions[triangles[i]];
+            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            if (!shared.TryGetValue(key, out var index))
+            {
+                index = points.Count;
+                shared[key] = index;
+                points.Add(p);
+                coords.Add(uv[triangles[i]]);
+            }
+            triangles[i] = index;
+        }
+        return new Mesh { Name = shape.ToString(), Vertices = [.. points], Triangles = triangles, UV = [.. coords] };
     }
 }

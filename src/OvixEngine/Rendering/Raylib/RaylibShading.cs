@@ -7,8 +7,9 @@ using RlShader = Raylib_cs.Shader;
 namespace OvixEngine.Rendering;
 
 /// <summary>
-/// Mesh drawing through the engine's GLSL programs. Points and normals go to the world on the CPU (normals per face,
-/// from the triangles) and into the library's mirrored space, so the programs see one space for lights and surfaces.
+/// Mesh drawing through the engine's GLSL programs. Points and normals go to the world on the CPU and into the
+/// library's mirrored space, so the programs see one space for lights and surfaces. A vertex's normal is the sum of
+/// the faces that share it: smooth where a mesh shares vertices, flat where it splits them at an edge.
 /// </summary>
 internal sealed unsafe partial class RaylibDevice
 {
@@ -54,10 +55,10 @@ internal sealed unsafe partial class RaylibDevice
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
             Rlgl.CheckRenderBatchLimit(3);
-            var n = Mirror(Vector3.Normalize(Vector3.TransformNormal(normals[i / 3], normalMatrix)));
             for (var k = 0; k < 3; k++)
             {
                 var index = tris[i + k];
+                var n = Mirror(Vector3.Normalize(Vector3.TransformNormal(normals[index], normalMatrix)));
                 var col = colors is { } cs && index < cs.Length ? draw.Color * cs[index] : draw.Color;
                 var cc = ToColor(col);
                 Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
@@ -175,21 +176,25 @@ internal sealed unsafe partial class RaylibDevice
         _programs.Clear();
     }
 
-    /// <summary>One normal per triangle, kept until the mesh changes.</summary>
+    /// <summary>One normal per vertex, kept until the mesh changes.</summary>
     private Vector3[] NormalsOf(Mesh mesh)
     {
         var cache = _normals.GetOrCreateValue(mesh);
-        if (cache.Version == mesh.Version && cache.Normals.Length == mesh.Triangles.Length / 3) return cache.Normals;
         var v = mesh.Vertices;
+        if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache.Normals;
         var t = mesh.Triangles;
-        var normals = new Vector3[t.Length / 3];
+        var normals = new Vector3[v.Length];
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
-            // Clockwise seen from the front in a left-handed space: this cross product points out of the front.
+            // Clockwise seen from the front in a left-handed space: this cross product points out of the front,
+            // and its length (twice the area) weighs big faces more.
             var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            normals[i / 3] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+            normals[t[i]] += n;
+            normals[t[i + 1]] += n;
+            normals[t[i + 2]] += n;
         }
+        for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         cache.Normals = normals;
         cache.Version = mesh.Version;
         return normals;
