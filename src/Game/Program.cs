@@ -31,7 +31,7 @@ public static class Program
         // Templates from the downloaded bundles name the client's components.
         ComponentRegistry.RegisterAssembly(typeof(ClientFramework.LuaBehaviour).Assembly);
         var boots = BootScenes.Discover();
-        if (boots.FirstOrDefault(b => b.Switch is { } s && args.Contains(s)) is { } chosen) options = options with { Scene = chosen.SceneName };
+        if (BootScenes.Chosen(boots, args) is { } chosen) options = options with { Scene = chosen.SceneName };
         var hostOptions = new HostOptions
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",

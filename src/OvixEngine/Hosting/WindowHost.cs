@@ -43,6 +43,8 @@ public sealed class WindowHost : IDisposable
             _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
             _device = new RaylibDevice();
             _renderer = new FrameRenderer(_device);
+            // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
+            CameraRendering.RenderOnce = _renderer.RenderOnce;
             UpdateScreenSize();
             Audio.AudioSystem.For(_world).OpenSoundCard();
         }

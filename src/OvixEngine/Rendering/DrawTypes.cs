@@ -58,4 +58,13 @@ public interface ISceneSurface
     void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color);
     void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture);
     void DrawLine(Vector3 from, Vector3 to, Vector4 color);
+
+    /// <summary>A mesh through one of the engine's programs; a surface without programs draws it plainly.</summary>
+    void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) => DrawMesh(mesh, localToWorld, draw.Color, draw.Texture);
+
+    /// <summary>
+    /// Unlit triangles (three vertices each) in world space, tested against the depth of what is drawn but not
+    /// hiding each other, so flat UI on one plane keeps its painting order. A surface without it draws nothing.
+    /// </summary>
+    void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices) { }
 }

@@ -10,8 +10,23 @@ public readonly record struct CameraView(
     /// <summary>The render target the camera draws into, or null for the screen.</summary>
     public Pixmap? Target { get; init; }
 
+    /// <summary>The lights of the scene, for lit programs; each lights the layers of its culling mask.</summary>
+    public IReadOnlyList<LightView> Lights { get; init; } = [];
+
+    /// <summary>RGB 0..1 light that reaches every lit surface.</summary>
+    public Vector3 Ambient { get; init; } = new(0.2f);
+
+    /// <summary>The sky's colours (top, horizon) drawn behind a camera that clears to its skybox.</summary>
+    public (Vector4 Top, Vector4 Horizon)? Sky { get; init; }
+
     public static CameraView Of(Camera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.FieldOfView,
         c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor) { Target = c.TargetTexture };
+}
+
+/// <summary>A device that can copy a render target's pixels back into its pixmap (row 0 at the bottom).</summary>
+public interface ITargetReader
+{
+    void ReadTarget(Pixmap target);
 }
 
 /// <summary>A drawing backend: the window's graphics library, or a recorder in tests.</summary>

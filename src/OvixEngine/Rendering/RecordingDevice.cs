@@ -16,11 +16,21 @@ public sealed class RecordingDevice : IGraphicsDevice
     public PixelRect CurrentClip => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height);
 
     public void BeginFrame(int width, int height, Vector4 clearColor) { Width = width; Height = height; Calls.Clear(); Calls.Add("frame"); }
-    public void BeginCamera(CameraView view) => Calls.Add(view.Target is { } t ? $"camera {view.Position} into {t.Name}" : $"camera {view.Position}");
+    public void BeginCamera(CameraView view)
+    {
+        LastView = view;
+        Calls.Add(view.Target is { } t ? $"camera {view.Position} into {t.Name}" : $"camera {view.Position}");
+    }
+
+    /// <summary>What the last camera drew with (lights, ambient, sky, clear).</summary>
+    public CameraView LastView { get; private set; }
     public void EndCamera() => Calls.Add("end camera");
     public void EndFrame() => Calls.Add("end frame");
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) => Calls.Add($"{shape} at {localToWorld.Translation}");
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) => Calls.Add($"mesh {mesh.Name} at {localToWorld.Translation}");
+    public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) =>
+        Calls.Add(draw.IsPlaceholder ? $"placeholder {mesh.Name} at {localToWorld.Translation}" : $"{draw.Program} {mesh.Name} at {localToWorld.Translation} {draw.Color}");
+    public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices) => Calls.Add($"world triangles {vertices.Length / 3} {texture?.Name}");
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Calls.Add($"line {from} {to}");
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) => Calls.Add($"triangles {indices.Length / 3} {texture?.Name}");
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color) => Calls.Add($"quad {min} {size} {texture?.Name}");

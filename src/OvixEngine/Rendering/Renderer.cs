@@ -34,6 +34,11 @@ public sealed class MeshRenderer : Renderer
     protected internal override void Draw(ISceneSurface surface)
     {
         if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));
+        else
+        {
+            RenderPlaceholders.ReportOnce("mesh:" + InstanceId, $"{SceneObject.Path} has no mesh; a placeholder is drawn", SceneObject);
+            surface.DrawShaded(BuiltinMeshes.PlaceholderCube, Transform.LocalToWorldMatrix, ShadedDraw.Placeholder(SceneObject.Layer));
+        }
     }
 }
 

@@ -52,7 +52,7 @@ public class GalleryWindowTests
         }
     }
 
-    private static string FindGame()
+    internal static string FindGame()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var configuration = dir.Parent?.Name ?? "Release";
@@ -64,7 +64,7 @@ public class GalleryWindowTests
     }
 
     /// <summary>Decodes an 8-bit RGB or RGBA, non-interlaced PNG into RGBA rows from the top.</summary>
-    private static (int Width, int Height, byte[] Rgba) ReadPng(byte[] file)
+    internal static (int Width, int Height, byte[] Rgba) ReadPng(byte[] file)
     {
         var width = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(16));
         var height = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(20));

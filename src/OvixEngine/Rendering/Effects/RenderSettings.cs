@@ -13,6 +13,7 @@ public static class RenderSettings
         public FogMode FogMode = FogMode.ExponentialSquared;
         public float FogStartDistance;
         public float FogEndDistance = 300f;
+        public Material? Skybox;
     }
 
     private static readonly ConditionalWeakTable<EngineWorld, State> s_states = new();
@@ -24,6 +25,21 @@ public static class RenderSettings
     {
         get => Current.AmbientLight;
         set => Current.AmbientLight = value;
+    }
+
+    /// <summary>
+    /// What cameras that clear to their skybox draw behind the scene: a gradient from the material's "_SkyColor"
+    /// (straight up) to its "_HorizonColor"; either unset takes the material's tint. None clears to the background.
+    /// </summary>
+    public static Material? Skybox { get => Current.Skybox; set => Current.Skybox = value; }
+
+    /// <summary>The skybox's two colours, or null without a skybox.</summary>
+    internal static (Vector4 Top, Vector4 Horizon)? SkyColors()
+    {
+        if (Current.Skybox is not { } m) return null;
+        var top = m.HasProperty("_SkyColor") ? m.GetColor("_SkyColor") : m.Color;
+        var horizon = m.HasProperty("_HorizonColor") ? m.GetColor("_HorizonColor") : m.Color;
+        return (top, horizon);
     }
 
     public static bool Fog { get => Current.Fog; set => Current.Fog = value; }

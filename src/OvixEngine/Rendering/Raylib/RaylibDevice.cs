@@ -11,13 +11,14 @@ namespace OvixEngine.Rendering;
 /// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
 /// triangle winding, so face culling stays off. Main thread only, inside an open window.
 /// </summary>
-internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
+internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurface, ITargetReader
 {
     private const int Triangles = 0x0004, Quads = 0x0007;
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Stack<PixelRect> _clips = new();
     private readonly List<GpuTexture> _uploaded = new();
     private bool _drawingIntoTarget;
+    private CameraView _view;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -45,13 +46,26 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
             _drawingIntoTarget = true;
             surfaceHeight = target.Height;
         }
+        var area = view.Viewport;
         if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
-            var area = view.Viewport;
             Raylib.BeginScissorMode(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height);
-            Raylib.ClearBackground(ToColor(view.Background));
+            Raylib.ClearBackground(ToColor(view.Sky is { } sky ? sky.Horizon : view.Background));
+            if (view.ClearFlags == CameraClearFlags.Skybox && view.Sky is { } s)
+                Raylib.DrawRectangleGradientV(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height / 2 + 1, ToColor(s.Top), ToColor(s.Horizon));
             Raylib.EndScissorMode();
         }
+        else if (view.ClearFlags == CameraClearFlags.Depth)
+        {
+            // Only the depth: what earlier cameras drew stays, and this camera's objects go over all of it.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            Raylib.EndScissorMode();
+        }
+        _view = view;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D
@@ -224,6 +238,7 @@ internal sealed unsafe class RaylibDevice : IGraphicsDevice, IWindowSurface
 
     public void Dispose()
     {
+        UnloadPrograms();
         foreach (var g in _uploaded.ToArray())
         {
             if (g.Owner.RendererData == g) g.Owner.RendererData = null;

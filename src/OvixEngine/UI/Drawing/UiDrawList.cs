@@ -23,6 +23,9 @@ public sealed class UiDrawCommand
     public Rect? Clip { get; init; }
     public bool Placeholder { get; init; }
     public int SortingOrder { get; init; }
+
+    /// <summary>The world-space canvas this graphic belongs to when it draws inside its camera's picture, with depth.</summary>
+    public Canvas? WorldCanvas { get; init; }
 }
 
 /// <summary>
@@ -46,7 +49,8 @@ public sealed class UiDrawList
             {
                 try
                 {
-                    if (Convert(walked, camera, root.EffectiveSortingOrder) is { } command) commands.Add(command);
+                    if (Convert(walked, camera, root.EffectiveSortingOrder) is { } command)
+                        commands.Add(root.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? WithCanvas(command, root) : command);
                 }
                 catch (Exception ex)
                 {
@@ -56,6 +60,12 @@ public sealed class UiDrawList
         }
         return new UiDrawList(commands);
     }
+
+    private static UiDrawCommand WithCanvas(UiDrawCommand c, Canvas canvas) => new()
+    {
+        Graphic = c.Graphic, Vertices = c.Vertices, Indices = c.Indices, Texture = c.Texture, Font = c.Font, Clip = c.Clip,
+        Placeholder = c.Placeholder, SortingOrder = c.SortingOrder, WorldCanvas = canvas,
+    };
 
     private static UiDrawCommand? Convert(WalkedGraphic walked, IUiCamera? camera, int sortingOrder)
     {

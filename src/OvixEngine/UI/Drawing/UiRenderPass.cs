@@ -8,7 +8,7 @@ namespace OvixEngine.UI;
 /// surface as clipped triangles, with glyphs from the font faces of the renderer. Textures become pixmaps on first
 /// use. A missing asset draws a placeholder; nothing here throws out of a frame. Main thread only.
 /// </summary>
-internal sealed class UiRenderPass : IRenderPass
+internal sealed class UiRenderPass : IRenderPass, IWorldPass
 {
     /// <summary>Before the built-in screen labels.</summary>
     public const int PassOrder = 5_000;
@@ -21,10 +21,40 @@ internal sealed class UiRenderPass : IRenderPass
 
     public int Order => PassOrder;
 
+    private UiDrawList? _list;
+    private int _listFrame = -1;
+
+    /// <summary>One list a frame, shared by the cameras that draw world-space canvases and the screen pass.</summary>
+    private UiDrawList ListFor(int frame)
+    {
+        if (_list is null || _listFrame != frame || frame < 0)
+        {
+            _list = UiDrawList.Build();
+            _listFrame = frame;
+        }
+        return _list;
+    }
+
+    /// <summary>World-space canvases whose camera this is, drawn on their planes inside its picture.</summary>
+    public void RenderInCamera(Camera camera, ISceneSurface scene, int frame)
+    {
+        foreach (var command in ListFor(frame).Commands)
+        {
+            if (command.WorldCanvas is not { } canvas || canvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
+            var plane = new WorldPlaneSurface(camera, canvas.Transform.Position, canvas.Transform.Forward, scene);
+            try { Draw(command, plane); }
+            catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
+        }
+    }
+
     public void Render(RenderContext context, IDrawSurface surface)
     {
-        foreach (var command in UiDrawList.Build().Commands)
+        // The cameras' list of this frame if they built one; it is not kept past the frame.
+        var list = _list is not null && _listFrame == context.Frame ? _list : UiDrawList.Build();
+        _list = null;
+        foreach (var command in list.Commands)
         {
+            if (command.WorldCanvas is not null) continue;
             var clipped = command.Clip is { } clip;
             if (clipped) surface.PushClip(ToPixels(command.Clip!.Value));
             try { Draw(command, surface); }
@@ -152,6 +182,7 @@ internal sealed class UiRenderPass : IRenderPass
 
     private Pixmap? PixmapFor(UiTexture texture)
     {
+        if (texture.Image is { } image) return image.IsDisposed ? null : image;
         if (_pixmaps.TryGetValue(texture, out var cached) && (cached is null || cached.Version == texture.Version)) return cached;
         Pixmap? pixmap = null;
         try

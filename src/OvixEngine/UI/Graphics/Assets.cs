@@ -30,6 +30,16 @@ public sealed class UiTexture
     /// <summary>Bumped when pixels change, so that painters upload them again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>An image drawn by a camera (or any pixmap): the UI shows what it holds now, frame by frame.</summary>
+    public Rendering.Pixmap? Image { get; private init; }
+
+    /// <summary>Shows a render target (see <see cref="Camera.TargetTexture"/>) in raw images.</summary>
+    public static UiTexture FromImage(Rendering.Pixmap image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return new UiTexture(image.Name, image.Width, image.Height, null, null, false) { Image = image };
+    }
+
     public static UiTexture FromPixels(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)

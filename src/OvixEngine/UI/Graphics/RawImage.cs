@@ -8,6 +8,13 @@ public class RawImage : MaskableGraphic
 
     public UiTexture? Texture { get => _texture; set { _texture = value; if (value is { IsMissing: true }) ReportMissing(); SetVerticesDirty(); } }
 
+    /// <summary>Shows an image a camera draws into; null goes back to no texture.</summary>
+    public Rendering.Pixmap? RenderTexture
+    {
+        get => _texture?.Image;
+        set => Texture = value is null ? null : ReferenceEquals(_texture?.Image, value) ? _texture : UiTexture.FromImage(value);
+    }
+
     public Rect UvRect { get => _uvRect; set { _uvRect = value; SetVerticesDirty(); } }
 
     public override UiTexture? MainTexture => _texture is { IsMissing: false } ? _texture : null;

@@ -1,0 +1,152 @@
+using System.Numerics;
+using OvixEngine;
+using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
+using OvixEngine.UI;
+using static Game.Gallery.GalleryBuilder;
+
+namespace Game.Gallery;
+
+/// <summary>
+/// The engine's 3D drawing on one screen: lit shapes under a directional light seen by two cameras side by side
+/// (the right one in front of a skybox), a shape drawn by its own camera into a raw image, a depth-only camera that
+/// draws one layer over the left picture, a shape whose shader is missing (magenta) and a name plate in world space
+/// that turns to face the camera, partly behind a pole. Booted by "--gallery 3d".
+/// </summary>
+public sealed class Gallery3DScene : IBootScene
+{
+    public const string Name = "Gallery3D";
+
+    /// <summary>The layer only the picture-in-picture camera sees.</summary>
+    public const int PictureLayer = LayerMask.FirstProjectLayer + 1;
+
+    /// <summary>The layer only the depth-only camera draws, over everything before it.</summary>
+    public const int OverlayLayer = LayerMask.FirstProjectLayer + 5;
+
+    public string SceneName => Name;
+
+    public string? Switch => "--gallery 3d";
+
+    public void Register()
+    {
+        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
+    }
+
+    public static void Build()
+    {
+        RenderSettings.AmbientLight = new Vector4(0.25f, 0.25f, 0.3f, 1f);
+        var sky = new Material("Sky", "Unlit");
+        sky.SetColor("_SkyColor", new Vector4(0.35f, 0.6f, 0.95f, 1f));
+        sky.SetColor("_HorizonColor", new Vector4(0.95f, 0.85f, 0.7f, 1f));
+        RenderSettings.Skybox = sky;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        sun.AddComponent<Light>().Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+
+        var sceneMask = LayerMask.Everything & ~(1 << PictureLayer) & ~(1 << OverlayLayer);
+        var eye = new Vector3(0, 3, -7);
+        var focus = new Vector3(0, 0.6f, 0);
+        var main = MakeCamera("Main Camera", eye, focus, new Vector4(0, 0, 0.5f, 1), 0, sceneMask, CameraClearFlags.SolidColor);
+        main.SceneObject.Tag = Camera.MainCameraTag;
+        main.BackgroundColor = new Vector4(0.1f, 0.12f, 0.2f, 1f);
+        MakeCamera("Side Camera", new Vector3(6, 2.5f, -4), focus, new Vector4(0.5f, 0, 0.5f, 1), 0, sceneMask, CameraClearFlags.Skybox);
+        MakeCamera("Overlay Camera", eye, focus, new Vector4(0, 0, 0.5f, 1), 1, 1 << OverlayLayer, CameraClearFlags.Depth);
+
+        Shape("Ground", PrimitiveShape.Plane, new Vector3(0, 0, 0), new Vector3(10, 1, 10), new Vector4(0.55f, 0.55f, 0.5f, 1));
+        Shape("Red Cube", PrimitiveShape.Cube, new Vector3(-1.8f, 0.6f, 0), new Vector3(1.2f), new Vector4(0.9f, 0.15f, 0.1f, 1))
+            .SceneObject.AddComponent<Spin>();
+        Shape("Green Sphere", PrimitiveShape.Sphere, new Vector3(0, 0.7f, 0), new Vector3(1.4f), new Vector4(0.15f, 0.8f, 0.25f, 1));
+        Shape("Blue Cylinder", PrimitiveShape.Cylinder, new Vector3(1.8f, 0.6f, 0), new Vector3(1f, 1.2f, 1f), new Vector4(0.15f, 0.3f, 0.9f, 1));
+        var broken = Shape("Missing Shader", PrimitiveShape.Cube, new Vector3(2.2f, 0.4f, -2.2f), new Vector3(0.8f), Vector4.One);
+        broken.SharedMaterial = new Material("Broken", "Missing/Shader");
+
+        // Behind the red cube from the main camera: only a depth-only clear lets it show over it.
+        var over = Shape("Over Cube", PrimitiveShape.Cube, new Vector3(-2.1f, 0.6f, 1.6f), new Vector3(0.7f), new Vector4(1f, 0.55f, 0f, 1));
+        over.SceneObject.Layer = OverlayLayer;
+
+        // A room of its own far away, drawn by its own camera into a texture the screen shows in a raw image.
+        var picture = Pixmap.CreateRenderTarget(256, 256, "picture");
+        var pictureCamera = MakeCamera("Picture Camera", new Vector3(100, 1.5f, -3), new Vector3(100, 0.5f, 0), new Vector4(0, 0, 1, 1), -1,
+            1 << PictureLayer, CameraClearFlags.SolidColor);
+        pictureCamera.BackgroundColor = new Vector4(0.1f, 0.35f, 0.15f, 1f);
+        pictureCamera.TargetTexture = picture;
+        var gold = Shape("Gold Cube", PrimitiveShape.Cube, new Vector3(100, 0.5f, 0), new Vector3(1.3f), new Vector4(1f, 0.85f, 0.1f, 1));
+        gold.SceneObject.Layer = PictureLayer;
+        gold.SceneObject.AddComponent<Spin>();
+
+        var canvasObj = new SceneObject("Overlay Canvas", typeof(RectTransform));
+        canvasObj.AddComponent<Canvas>();
+        var root = (RectTransform)canvasObj.Transform;
+        Caption(root, "3D gallery · 立体展示", new Vector2(16, -8), 500, 24).Color = Color.FromBytes(240, 240, 240);
+        var frame = Rect(root, "Picture Frame", new Vector2(-16, 16), new Vector2(264, 264), new Vector2(1, 0));
+        Image(frame, Color.FromBytes(250, 250, 250));
+        var raw = Rect(frame, "Picture", Vector2.Zero, new Vector2(256, 256), new Vector2(0.5f, 0.5f));
+        raw.SceneObject.AddComponent<RawImage>().RenderTexture = picture;
+
+        NamePlate(main, new Vector3(0, 1.75f, 0));
+        // Between the main camera and the plate: the plate draws with depth, so the pole hides part of it.
+        Shape("Pole", PrimitiveShape.Cylinder, new Vector3(0.6f, 1.5f, -2f), new Vector3(0.15f, 3f, 0.15f), new Vector4(0.6f, 0.35f, 0.75f, 1));
+        Canvas.ForceUpdateCanvases();
+    }
+
+    private static Camera MakeCamera(string name, Vector3 position, Vector3 focus, Vector4 rect, float depth, int mask, CameraClearFlags clear)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(focus);
+        var camera = obj.AddComponent<Camera>();
+        camera.Rect = rect;
+        camera.Depth = depth;
+        camera.CullingMask = mask;
+        camera.ClearFlags = clear;
+        camera.FieldOfView = 50;
+        return camera;
+    }
+
+    private static MaterialMeshRenderer Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Vector4 color)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        var renderer = obj.AddComponent<MaterialMeshRenderer>();
+        renderer.Mesh = BuiltinMeshes.Create(shape);
+        var material = new Material(name, "Lit") { Color = color };
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    /// <summary>A small world-space canvas with a name on it, kept facing the camera.</summary>
+    private static void NamePlate(Camera camera, Vector3 position)
+    {
+        var obj = new SceneObject("Name Plate", typeof(RectTransform));
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.WorldCamera = UiCamera.For(camera);
+        var rt = (RectTransform)obj.Transform;
+        rt.SizeDelta = new Vector2(160, 56);
+        rt.Position = position;
+        rt.LocalScale = new Vector3(0.01f);
+        Image(Stretch(rt, "Plate"), Color.FromBytes(20, 24, 40, 220));
+        var text = Label(rt, "Name", "名字", 36, Color.FromBytes(255, 255, 255), TextAnchor.MiddleCenter, 0);
+        text.RaycastTarget = true;
+        obj.AddComponent<FaceCamera>().Camera = camera;
+    }
+
+    /// <summary>Turns at a steady rate about the world's up axis.</summary>
+    public sealed class Spin : Behaviour
+    {
+        protected override void Update() => Transform.Rotate(new Vector3(0, 40f * Time.DeltaTime, 0), inWorldSpace: true);
+    }
+
+    /// <summary>Keeps the object's front (+Z) pointing the way the camera looks, so its face is toward the camera.</summary>
+    public sealed class FaceCamera : Behaviour
+    {
+        public Camera? Camera { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Camera is { } c) Transform.Rotation = c.Transform.Rotation;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+namespace OvixEngine.Rendering;
+
+/// <summary>The drawing programs built into the engine; every material's shader name resolves to one of them or to none.</summary>
+public enum ShaderProgram { Unlit, Lit, Additive, Skinned }
+
+/// <summary>
+/// The engine's GLSL 330 programs by name. Names resolve exactly ("Unlit", "Lit", "Additive", "Skinned"), then by
+/// family: "Standard" and "Diffuse" names are lit, names with "Additive" add, "Unlit/" and "UI/" names are unlit.
+/// Skinned meshes arrive already posed, so the skinned program lights like the lit one.
+/// </summary>
+public static class ShaderPrograms
+{
+    public static ShaderProgram? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        foreach (var p in Enum.GetValues<ShaderProgram>())
+            if (string.Equals(name, p.ToString(), StringComparison.Ordinal)) return p;
+        if (name.Contains("Additive", StringComparison.OrdinalIgnoreCase)) return ShaderProgram.Additive;
+        if (name.Contains("Skinned", StringComparison.OrdinalIgnoreCase)) return ShaderProgram.Skinned;
+        if (name.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase) || name.StartsWith("UI/", StringComparison.OrdinalIgnoreCase)
+            || name.StartsWith("Sprites/", StringComparison.OrdinalIgnoreCase)) return ShaderProgram.Unlit;
+        if (name.StartsWith("Standard", StringComparison.Ordinal) || name.Contains("Diffuse", StringComparison.OrdinalIgnoreCase)
+            || name.StartsWith("Lit", StringComparison.Ordinal)) return ShaderProgram.Lit;
+        return null;
+    }
+
+    /// <summary>Most lights one lit draw takes; further lights are left out.</summary>
+    public const int MaxLights = 4;
+
+    public static (string Vertex, string Fragment) Source(ShaderProgram program) => program switch
+    {
+        ShaderProgram.Lit or ShaderProgram.Skinned => (VertexShader, LitFragment),
+        ShaderProgram.Additive => (VertexShader, UnlitFragment),
+        _ => (VertexShader, UnlitFragment),
+    };
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+}

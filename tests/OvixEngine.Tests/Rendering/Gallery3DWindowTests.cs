@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Numerics;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+using OvixEngine.Tests.Hosting;
+using OvixEngine.Tests.UI;
+using Xunit.Abstractions;
+
+namespace OvixEngine.Tests.Rendering;
+
+/// <summary>
+/// The 3D gallery in a real window ("./run --gallery 3d" under the virtual display), checked at probe pixels, and a
+/// camera drawn once on demand into a texture read back with row 0 at the bottom.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class Gallery3DWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task The_3d_gallery_shows_lit_shapes_a_picture_a_split_view_an_overlay_layer_and_a_name_plate()
+    {
+        var game = GalleryWindowTests.FindGame();
+        var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery3d-{Guid.NewGuid():N}.png");
+        try
+        {
+            string[] args = [game, "--gallery", "3d", "--frames", "12", "--screenshot", shot];
+            var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
+                : new ProcessStartInfo("dotnet", args);
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            try { await process.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the 3D gallery did not finish in 90 s");
+            }
+            var log = await stdout + await stderr;
+            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
+            Assert.Single(log.Split('\n'), l => l.Contains("shader \"Missing/Shader\" is missing", StringComparison.Ordinal));
+
+            var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
+            Assert.Equal((1334, 750), (width, height));
+            (int R, int G, int B) At(int x, int yFromTop) { var i = (yFromTop * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
+            int Brightness(int x, int y) { var c = At(x, y); return c.R + c.G + c.B; }
+
+            var probes = new (string What, int X, int Y, Func<(int R, int G, int B), bool> Holds)[]
+            {
+                ("left view's solid background", 300, 100, c => c is { R: < 50, G: < 50, B: > 40 and < 80 }),
+                ("right view's sky at the top", 1000, 15, c => c.B > 200 && c.R < 140),
+                ("right view's sky near the horizon", 700, 330, c => c.R > 200 && c.B < 220),
+                ("red cube, lit face", 60, 400, c => c.R > 150 && c.G < 60 && c.B < 60),
+                ("orange layer drawn over the red cube", 135, 330, c => c.R > 180 && c.G is > 80 and < 170 && c.B < 40),
+                ("magenta placeholder", 890, 560, c => c == (255, 0, 255)),
+                ("gold cube in the raw image", 1180, 620, c => c.R > 170 && c.G > 130 && c.B < 60),
+                ("picture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
+                ("raw image's white frame", 1057, 600, c => c is { R: > 240, G: > 240, B: > 240 }),
+                ("name plate", 252, 228, c => c is { R: < 50, G: < 50, B: < 60 }),
+                ("name plate beside the pole", 405, 265, c => c is { R: < 50, G: < 50, B: < 60 }),
+                // The plate draws with depth: the pole in front of it shows, the plate does not cover it.
+                ("pole in front of the name plate", 431, 250, c => c.B > 120 && c.R > 70 && c.G < c.R),
+            };
+            foreach (var (what, x, y, holds) in probes)
+                Assert.True(holds(At(x, y)), $"{what} at ({x}, {y}) is {At(x, y)}");
+            // The directional light comes from above: the sphere's top is brighter than its underside.
+            Assert.True(Brightness(333, 300) > Brightness(333, 430) + 60, $"sphere top {At(333, 300)}, underside {At(333, 430)}");
+            var ink = 0;
+            for (var x = 280; x < 390; x++)
+                for (var y = 230; y < 275; y++) if (At(x, y) is { R: > 200, G: > 200, B: > 200 }) ink++;
+            Assert.True(ink > 100, $"the name plate shows {ink} white pixels of text");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void A_camera_rendered_once_draws_into_its_texture_and_reads_back_bottom_row_first()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, ScreenWidth = 320, ScreenHeight = 240, LogToConsole = false });
+            var target = RenderTexturePool.GetTemporary(64, 64, 24);
+            var camera = new SceneObject("Shot Camera").AddComponent<Camera>();
+            camera.Enabled = false;
+            camera.TargetTexture = target;
+            camera.BackgroundColor = new Vector4(0, 0, 1, 1);
+            camera.Transform.Position = new Vector3(0, 0, -3);
+            var cube = new SceneObject("Low Cube").AddComponent<MaterialMeshRenderer>();
+            cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+            cube.SharedMaterial = new Material("Red", "Unlit") { Color = new Vector4(1, 0, 0, 1) };
+            cube.Transform.Position = new Vector3(0, -0.9f, 0);
+            host.Step();
+
+            CameraRendering.Render(camera);
+
+            Assert.Equal((255, 0, 0), Rgb(target.GetPixel(32, 8)));     // the cube, low in the picture
+            Assert.Equal((0, 0, 255), Rgb(target.GetPixel(32, 56)));    // the background above it
+            RenderTexturePool.ReleaseTemporary(target);
+            Assert.Same(target, RenderTexturePool.GetTemporary(64, 64, 24));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class InvertColour : ImageEffect
+    {
+        protected internal override void OnRenderImage(Pixmap source, Pixmap destination)
+        {
+            for (var i = 0; i < source.Pixels.Length; i++) destination.Pixels[i] = i % 4 == 3 ? (byte)255 : (byte)(255 - source.Pixels[i]);
+            destination.Apply();
+        }
+    }
+
+    [Fact]
+    public void A_cameras_image_effects_change_what_the_window_shows_in_its_viewport()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            output.WriteLine("no display: run under xvfb-run (./test does) to check the window");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "ovix-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataDirectory = data, ScreenWidth = 320, ScreenHeight = 240, LogToConsole = false });
+            var left = new SceneObject("Plain").AddComponent<Camera>();
+            left.Rect = new Vector4(0, 0, 0.5f, 1);
+            left.BackgroundColor = new Vector4(1, 0, 0, 1);
+            left.Transform.Position = new Vector3(50, 0, -3);
+            var right = new SceneObject("Inverted").AddComponent<Camera>();
+            right.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+            right.BackgroundColor = new Vector4(1, 0, 0, 1);
+            right.Transform.Position = new Vector3(0, 0, -3);
+            right.SceneObject.AddComponent<InvertColour>();
+            var cube = new SceneObject("White Cube").AddComponent<MaterialMeshRenderer>();
+            cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+            cube.SharedMaterial = new Material("White", "Unlit");
+            host.Step();
+            var frame = host.CaptureFrame();
+
+            Assert.Equal((255, 0, 0), Rgb(frame.GetPixel(20, 120)));     // the plain half keeps its red
+            Assert.Equal((0, 255, 255), Rgb(frame.GetPixel(250, 20)));   // the inverted half's background
+            Assert.Equal((0, 0, 0), Rgb(frame.GetPixel(240, 120)));      // the white cube, inverted
+            Assert.Equal(0, RenderTexturePool.LentCount);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) c) => (c.R, c.G, c.B);
+}
