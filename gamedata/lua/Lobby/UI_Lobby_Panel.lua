@@ -51,6 +51,8 @@ end
 
 function UI_Lobby_Panel.OnCreated(self, go)
   Lobby.Refresh()
+  -- The lobby stands for the town until the town has its own scene: its first opening is the arrival.
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
   Debug.Log("[Lobby] shown for " .. Lobby.Shown("name"))
 end
 
