@@ -46,6 +46,7 @@ public static class Program
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.DialogueTest) OpenDialogueTest();
         if (options.PlaysRoad)
         {
             // Against a real server the game's clock must follow the wall clock, or its time-outs would fire early.
@@ -75,6 +76,7 @@ public static class Program
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.DialogueTest) OpenDialogueTest();
         if (options.ShotsDirectory is { } shots)
         {
             var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
@@ -117,6 +119,14 @@ public static class Program
     }
 
     /// <summary>Registers the boot scenes and loads the first, on the client built on the host's world.</summary>
+    /// <summary>The development dialogue scene: plays the town arrival once the game has started, then on its buttons.</summary>
+    private static void OpenDialogueTest()
+    {
+        var scene = new SceneObject("DialogueSceneTest");
+        EngineObject.DontDestroyOnLoad(scene);
+        scene.AddComponent<ClientFramework.DialogueSceneTest>().DialogueID = 1;
+    }
+
     private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
     {
         foreach (var boot in boots)
