@@ -111,6 +111,7 @@ function M.OnPanelCreated(self, go)
   M.ShowChoices(nil)
   local pending = M.pending
   M.pending = {}
+  Debug.Log("[Dialogue] panel open with " .. #pending .. " records")
   for _, action in ipairs(pending) do show(action) end
 end
 
@@ -145,6 +146,7 @@ function M.OnEndCallBack(stage, index)
 end
 
 function M.OnCloseUICallBack()
+  Debug.Log("[Dialogue] closed")
   M.actions = {}
   M.typed = {}
   M.pending = {}
