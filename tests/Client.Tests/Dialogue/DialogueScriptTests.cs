@@ -79,6 +79,13 @@ public sealed class DialogueScriptTests : IDisposable
         Assert.Null(_lua.Eval("delayed"));
         _lua.Host.Run(6);
         Assert.Equal(1L, Convert.ToInt64(_lua.Eval("delayed")));
+
+        // A call that comes due after the script state has closed is dropped without a failure.
+        _lua.State.DoString("ClientFramework.LuaHelper.GetDialogueMgr():PlayStage(9) GL_DialogueCtrl.last:DelayCallLuaFunction(0.2, function() delayed = 2 end)");
+        int before = _lua.EngineLines.Count;
+        _lua.Lua.Close();
+        _lua.Host.Run(6);
+        Assert.DoesNotContain(_lua.EngineLines.Skip(before), l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]
