@@ -23,6 +23,7 @@ public sealed record GameOptions
           --scene NAME           the first scene to load
           --gallery [3d], --ui-gallery, --ui-gallery-auto   start a gallery scene alone
           --fps                  show the frame counter
+          --dialogue-test        also open the dialogue test scene over the game
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
@@ -71,6 +72,9 @@ public sealed record GameOptions
     /// <summary>The automatic road waits in the lobby until something sends the player back to the launcher.</summary>
     public bool StayInLobby { get; init; }
 
+    /// <summary>Development only: also opens the dialogue test scene, which replays a stage with different models.</summary>
+    public bool DialogueTest { get; init; }
+
     /// <summary>Headless without a frame count plays the road until the lobby (or the end of the built road).</summary>
     public bool PlaysRoad => Headless && Frames == 0;
 
@@ -94,6 +98,7 @@ public sealed record GameOptions
                 case "--data": o = o with { DataDirectory = Next() ?? "" }; break;
                 case "--play-lobby": o = o with { PlayLobby = true }; break;
                 case "--stay-in-lobby": o = o with { StayInLobby = true }; break;
+                case "--dialogue-test": o = o with { DialogueTest = true }; break;
                 case "--account": o = o with { Account = Next() ?? "" }; break;
                 case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
                 case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;

@@ -61,6 +61,7 @@ public static class Program
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.DialogueTest) OpenDialogueTest();
         if (options.PlaysRoad)
         {
             // Against a real server the game's clock must follow the wall clock, or its time-outs would fire early.
@@ -90,6 +91,7 @@ public static class Program
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
         if (!Boot(options.Scene, boots)) return 1;
+        if (options.DialogueTest) OpenDialogueTest();
         var counter = FrameCounter.Create(options.ShowFrameRate);
         if (options.ShotsDirectory is { } shots)
         {
@@ -144,6 +146,14 @@ public static class Program
     }
 
     /// <summary>Registers the boot scenes and loads the first, on the client built on the host's world.</summary>
+    /// <summary>The development dialogue scene: plays the town arrival once the game has started, then on its buttons.</summary>
+    private static void OpenDialogueTest()
+    {
+        var scene = new SceneObject("DialogueSceneTest");
+        EngineObject.DontDestroyOnLoad(scene);
+        scene.AddComponent<ClientFramework.DialogueSceneTest>().DialogueID = 1;
+    }
+
     private static bool Boot(string scene, IReadOnlyList<IBootScene> boots)
     {
         foreach (var boot in boots)

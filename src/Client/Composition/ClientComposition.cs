@@ -24,6 +24,7 @@ public static class ClientComposition
         WireTimers(world);
         WireCamera(world);
         WireFx(world);
+        WireDialogue(world);
         WireSdk(world);
         WireUi(world);
         WireLaunch(world);
@@ -104,6 +105,12 @@ public static class ClientComposition
         world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
         world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
         world.Wire<ClientFramework.IEffectResources>(new EffectResources());
+    }
+
+    private static void WireDialogue(ClientWorld world)
+    {
+        // Dialogues read the configuration files and call their script module through the Lua host.
+        world.Wire<ClientFramework.IDialogueServices>(new GameDialogueServices());
     }
 
     private static void WireSdk(ClientWorld world)

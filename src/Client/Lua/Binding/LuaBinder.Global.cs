@@ -62,6 +62,7 @@ public static partial class LuaBinder
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindModelTouchTypes(t);
         BindBlurShotType(t);
+        BindDialogueTypes(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));

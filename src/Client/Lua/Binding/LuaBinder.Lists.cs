@@ -15,8 +15,12 @@ public static partial class LuaBinder
         t.Types(typeof(UIWarpContent), typeof(UIGroupWarpContent), typeof(UIRingWrapContent));
 
     /// <summary>Global module, after the language service and before the countdown.</summary>
-    private static void BindDiffSizeAndPagingTypes(BindingTable t) =>
-        t.Types(typeof(UIDiffSizeWarpContent), typeof(PageScrollTool));
+    private static void BindDiffSizeAndPagingTypes(BindingTable t)
+    {
+        t.Types(typeof(UIDiffSizeWarpContent));
+        BindDramaWordPlayType(t);
+        t.Types(typeof(PageScrollTool));
+    }
 
     /// <summary>Global module, after the countdown.</summary>
     private static void BindScrollRectType(BindingTable t) => t.Type(typeof(ReScrollRect));

@@ -1,0 +1,6 @@
+namespace ClientFramework;
+
+public static partial class LuaHelper
+{
+    public static DialogueMgr GetDialogueMgr() => DialogueMgr.GetInst();
+}
