@@ -54,9 +54,6 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
     private Action? _stopFunc;
     private ITimelineBattle? _battle;
     private bool _pauseSubscribed, _stopSubscribed;
-    // Read once per use from the authored values, so bad data is logged once and the step stays cheap.
-    private int _length;
-    private bool _loopUsable;
     private bool[] _inert = Array.Empty<bool>();
 
     public float PersistTime => Length / PERSIST_FRAME_RATE;
@@ -114,7 +111,7 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
             _battle.SubscribeStop(_stopFunc);
             _stopSubscribed = true;
         }
-        if (skipToLoop && _loopUsable) _curFrame = LoopStart;
+        if (skipToLoop && LoopUsable) _curFrame = LoopStart;
         _cameraMode = cameraMode;
         if (cameraMode == CameraAnimMode.RANDOM && EngineRandom.Range(1, 100) > 20) _cameraMode = CameraAnimMode.SKIP;
         if (mode != PlayTimeLineMode.DUNGEON_MODE) UpdateFrame();
@@ -145,8 +142,10 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
                     catch (Exception e) { LogStepError(e); }
                 }
             }
-            if (_curFrame >= _length) Stop(false);
-            if (_loopUsable && _loopActive && _curFrame >= LoopEnd)
+            // Bad downloaded values play safely: a negative length as 0, a loop that is no range not at all.
+            int length = Math.Max(0, Length);
+            if (_curFrame >= length) Stop(false);
+            if (LoopUsable && _loopActive && _curFrame >= LoopEnd)
             {
                 _curFrame = LoopStart;
                 RoundCallFunc?.Invoke();
@@ -155,7 +154,7 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
             {
                 _curFrame++;
             }
-            if (_curFrame > _length) _curFrame = _length;
+            if (_curFrame > length) _curFrame = length;
         }
         catch (Exception e)
         {
@@ -260,22 +259,17 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
 
     private bool IsInert(int index) => index < _inert.Length && _inert[index];
 
+    private bool LoopUsable => IsLoop && LoopStart >= 0 && LoopEnd >= LoopStart;
+
+    // Bad values are told once per use, at its start.
     private void ReadAuthoredValues()
     {
         if (_inert.Length != TimeLines.Count) _inert = new bool[TimeLines.Count];
         else Array.Clear(_inert);
-        _length = Length;
-        if (_length < 0)
-        {
+        if (Length < 0)
             EngineLog.Error("[OvixCmtTimeLineCtrl]" + SceneObject.Name + " Length " + Length + " < 0, plays as 0");
-            _length = 0;
-        }
-        _loopUsable = IsLoop;
-        if (IsLoop && (LoopStart < 0 || LoopEnd < LoopStart))
-        {
+        if (IsLoop && !LoopUsable)
             EngineLog.Error("[OvixCmtTimeLineCtrl]" + SceneObject.Name + " loop " + LoopStart + "→" + LoopEnd + " is not a range, plays without it");
-            _loopUsable = false;
-        }
     }
 
     private void Unsubscribe()

@@ -54,9 +54,9 @@ public sealed class TimelineRig : IDisposable
 {
     private readonly AppHost _app;
 
-    public TimelineRig()
+    public TimelineRig(float frameTime = 1f / 60f)
     {
-        _app = new AppHost(frameTime: 1f / 60f);
+        _app = new AppHost(frameTime: frameTime);
         _ = new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<GameManager>("GameManager");
         Module = (TimelineModule)Manager.GetGameModule("TimelineModule");
@@ -97,6 +97,23 @@ public sealed class TimelineRig : IDisposable
         }
         return (root, ctrl);
     }
+
+    /// <summary>A template with one command of the kind, set up by the test.</summary>
+    public static (SceneObject root, T cmt) Template<T>(string name, float start, float end, Action<T>? setup = null) where T : OvixCmtBase, new()
+    {
+        var (root, ctrl) = Template(name);
+        var child = new SceneObject("Cmt_0");
+        child.Transform.SetParent(root.Transform, false);
+        var cmt = child.AddComponent<T>();
+        cmt.Start = start;
+        cmt.End = end;
+        setup?.Invoke(cmt);
+        ctrl.TimeLines.Add(cmt);
+        return (root, cmt);
+    }
+
+    /// <summary>The command of that kind on the timeline in use.</summary>
+    public static T Command<T>(OvixCmtTimeLineCtrl ctrl, int index = 0) where T : OvixCmtBase => (T)ctrl.TimeLines[index]!;
 
     /// <summary>Spawns from the pool and starts it the way the battle does: release bound before Initialize.</summary>
     public OvixCmtTimeLineCtrl Play(SceneObject template, PlayTimeLineMode mode = PlayTimeLineMode.DEFAULT_MODE,

@@ -1,0 +1,114 @@
+using System.Numerics;
+using ClientFramework;
+using OvixEngine;
+
+namespace Client.Tests.Cinematic;
+
+public sealed class TransformCommandTests
+{
+    private static float Yaw(Quaternion q) => Rotations.ToEuler(q).Y;
+
+    private static float Unwrapped(float from, float to)
+    {
+        float d = to - from;
+        while (d < -180) d += 360;
+        while (d > 180) d -= 360;
+        return d;
+    }
+
+    [Fact]
+    public void Rotate_with_the_defaults_turns_about_226_5_degrees_in_30_frames_and_Stop_puts_the_rotation_back()
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        var start = Rotations.FromEuler(0, 30, 0);
+        rig.Owner.Transform.Rotation = start;
+        var (template, _) = TimelineRig.Template<OvixCmtRotate>("TL_Rotate", 0f, 1f);
+        var ctrl = rig.Play(template);
+        var cmt = TimelineRig.Command<OvixCmtRotate>(ctrl);
+        float turned = 0, last = Yaw(rig.Owner.Transform.Rotation);
+        var steps = new List<float>();
+        while (cmt.IsPlaying())
+        {
+            rig.Step();
+            float now = Yaw(rig.Owner.Transform.Rotation);
+            if (cmt.IsPlaying()) { steps.Add(Unwrapped(last, now)); turned += steps[^1]; }
+            last = now;
+        }
+        for (int i = 0; i < steps.Count; i++)
+            Assert.Equal(1f / 30f * (180f + 90f * (i + 1) / 30f), steps[i], 2);
+        Assert.True(steps.Count >= 29);
+        Assert.Equal(steps.Count == 30 ? 226.5f : 226.5f - (180f + 90f) / 30f, turned, 1);
+        Assert.True(Quaternion.Dot(start, rig.Owner.Transform.Rotation) > 0.99999f);
+    }
+
+    public static TheoryData<float, float, float[]> ScaleCases => new()
+    {
+        // DstScale, ScaleTime, scale factor after 1, 30 and 45 frames of 1/30 s
+        { 2f, 1f, new[] { 1f + 1f / 30f, 2f, 2f } },
+        { 3f, 0f, new[] { 3f, 3f, 3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaleCases))]
+    public void Scale_grows_to_its_multiple_holds_and_Stop_restores(float dst, float time, float[] factors)
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        rig.Target.Transform.LocalScale = new Vector3(1, 2, 1);
+        var (template, _) = TimelineRig.Template<OvixCmtScale>("TL_Scale", 0f, 1.9f, c => { c.DstScale = dst; c.ScaleTime = time; c.IsSacleTarget = true; });
+        template.GetComponent<OvixCmtTimeLineCtrl>()!.Length = 60;
+        var ctrl = rig.Play(template);
+        int frame = 0;
+        foreach (var (at, factor) in new[] { 1, 30, 45 }.Zip(factors))
+        {
+            rig.Step(at - frame);
+            frame = at;
+            Assert.True(TimelineRig.Command<OvixCmtScale>(ctrl).IsPlaying(), "playing " + ctrl.IsPlaying() + " " + ctrl.GetCurrentFrame() + " " + (TimelineRig.Command<OvixCmtScale>(ctrl).Target != null));
+            Assert.Equal(2f * factor, rig.Target.Transform.LocalScale.Y, 3);
+        }
+        Assert.Equal(Vector3.One, rig.Owner.Transform.LocalScale);
+        TimelineRig.Command<OvixCmtScale>(ctrl).Stop(false);
+        Assert.Equal(new Vector3(1, 2, 1), rig.Target.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TimeScale_ramps_to_its_rate_holds_until_the_ramp_out_and_Stop_gives_the_game_scale_back()
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 60f);
+        var (template, _) = TimelineRig.Template<OvixCmtTimeScale>("TL_Slow", 0f, 2f,
+            c => { c.FirstTime = 0.2f; c.ThirdTime = 0.3f; c.TimeScaleRate = 0.5f; });
+        template.GetComponent<OvixCmtTimeLineCtrl>()!.Length = 90;
+        var ctrl = rig.Play(template);
+        var cmt = TimelineRig.Command<OvixCmtTimeScale>(ctrl);
+        var seen = new List<(float e, float scale)>();
+        float e = 0;
+        while (cmt.IsPlaying() && seen.Count < 1000)
+        {
+            rig.Step();
+            e += OvixEngine.Time.DeltaTime;
+            seen.Add((e, OvixEngine.Time.TimeScale));
+        }
+        Assert.Equal(1f, OvixEngine.Time.TimeScale);
+        // ramp in reaches 0.5 by 0.2 s of scaled time; the hold lasts until 1.7 s; the ramp out rises again
+        Assert.All(seen.Where(s => s.e > 0.25f && s.e < 1.65f), s => Assert.Equal(0.5f, s.scale, 3));
+        Assert.Contains(seen, s => s.e > 1.75f && s.scale > 0.55f && s.scale < 1f);
+        Assert.True(seen.Where(s => s.e < 0.2f).Select(s => s.scale).SequenceEqual(seen.Where(s => s.e < 0.2f).Select(s => s.scale).OrderByDescending(x => x)));
+    }
+
+    [Fact]
+    public void TimeScale_hands_the_engine_a_normal_scale_while_the_battle_pauses_and_the_slowed_one_back_after()
+    {
+        using var rig = new TimelineRig();
+        var (template, _) = TimelineRig.Template<OvixCmtTimeScale>("TL_SlowPause", 0f, 1f, c => c.TimeScaleRate = -1f);
+        var ctrl = rig.Play(template);
+        rig.Step(4);
+        Assert.Equal(0f, OvixEngine.Time.TimeScale); // a negative rate holds at 0, it never runs time backwards
+        rig.Battle.Pause(true);
+        Assert.Equal(1f, OvixEngine.Time.TimeScale);
+        rig.Battle.Pause(false);
+        Assert.Equal(0f, OvixEngine.Time.TimeScale);
+        // while the engine stands still the command counts real time, so its span still ends
+        rig.Step(40);
+        ctrl.Stop();
+        Assert.Equal(1f, OvixEngine.Time.TimeScale);
+    }
+}
