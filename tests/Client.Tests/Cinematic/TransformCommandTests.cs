@@ -111,4 +111,23 @@ public sealed class TransformCommandTests
         ctrl.Stop();
         Assert.Equal(1f, OvixEngine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Skybox_shows_its_sky_while_playing_puts_the_old_back_and_never_recomputes_for_the_same_sky()
+    {
+        using var rig = new TimelineRig();
+        var old = new OvixEngine.Rendering.Material("Sky_Day");
+        var night = new OvixEngine.Rendering.Material("Sky_Night");
+        OvixEngine.Rendering.RenderSettings.Skybox = old;
+        var (template, _) = TimelineRig.Template<OvixCmtSkybox>("TL_Sky", 0f, 0.5f, c => c.Skybox = night);
+        int updates = OvixEngine.Rendering.RenderSettings.EnvironmentUpdates;
+        var ctrl = rig.Play(template);
+        Assert.Same(night, OvixEngine.Rendering.RenderSettings.Skybox);
+        rig.TimelineStep(15);
+        Assert.False(TimelineRig.Command<OvixCmtSkybox>(ctrl).IsPlaying());
+        Assert.Same(old, OvixEngine.Rendering.RenderSettings.Skybox);
+        Assert.Equal(updates + 2, OvixEngine.Rendering.RenderSettings.EnvironmentUpdates);
+        OvixCmtSkybox.ChangeSkybox(old);
+        Assert.Equal(updates + 2, OvixEngine.Rendering.RenderSettings.EnvironmentUpdates);
+    }
 }

@@ -13,6 +13,8 @@ public static class RenderSettings
         public FogMode FogMode = FogMode.ExponentialSquared;
         public float FogStartDistance;
         public float FogEndDistance = 300f;
+        public Material? Skybox;
+        public int EnvironmentUpdates;
     }
 
     private static readonly ConditionalWeakTable<EngineWorld, State> s_states = new();
@@ -31,6 +33,15 @@ public static class RenderSettings
     /// <summary>Where linear fog starts and ends, in world units from the camera.</summary>
     public static float FogStartDistance { get => Current.FogStartDistance; set => Current.FogStartDistance = value; }
     public static float FogEndDistance { get => Current.FogEndDistance; set => Current.FogEndDistance = value; }
+
+    /// <summary>The sky material of the environment; none draws no sky.</summary>
+    public static Material? Skybox { get => Current.Skybox; set => Current.Skybox = value; }
+
+    /// <summary>Recomputes the environment lighting from the sky; counted, as the stand-in has no sky lighting.</summary>
+    public static void UpdateEnvironment() => Current.EnvironmentUpdates++;
+
+    /// <summary>How many times the environment lighting was recomputed in this world.</summary>
+    public static int EnvironmentUpdates => Current.EnvironmentUpdates;
 }
 
 /// <summary>How the scene's distance fog thickens; the numbers are those the fog shaders expect.</summary>
