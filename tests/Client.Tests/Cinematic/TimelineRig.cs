@@ -54,11 +54,24 @@ public sealed class TimelineRig : IDisposable
 {
     private readonly AppHost _app;
 
-    public TimelineRig(float frameTime = 1f / 60f)
+    private readonly Lua.GameDataScripts? _scripts;
+
+    /// <param name="mainScript">When given, a script host runs it as its main script (a recording "Battle" table, say).</param>
+    public TimelineRig(float frameTime = 1f / 60f, string? mainScript = null)
     {
-        _app = new AppHost(frameTime: frameTime);
+        if (mainScript != null)
+        {
+            _scripts = new Lua.GameDataScripts(wire: false);
+            _scripts.Overrides["Main.lua"] = mainScript;
+        }
+        _app = new AppHost(frameTime: frameTime, configure: _scripts == null ? null : o => o.Use<Client.Lua.IScriptSource>(_scripts));
         _ = new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<GameManager>("GameManager");
+        if (_scripts != null)
+        {
+            Scripts = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+            Scripts.InitStart();
+        }
         Module = (TimelineModule)Manager.GetGameModule("TimelineModule");
         Owner = Actor("Owner");
         Target = Actor("Target");
@@ -66,6 +79,7 @@ public sealed class TimelineRig : IDisposable
     }
 
     public GameManager Manager { get; }
+    public LuaManager? Scripts { get; }
     public TimelineModule Module { get; }
     public SceneObject Owner { get; }
     public SceneObject Target { get; }
@@ -143,5 +157,10 @@ public sealed class TimelineRig : IDisposable
         }
     }
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        Scripts?.Close();
+        _scripts?.Dispose();
+        _app.Dispose();
+    }
 }
