@@ -130,4 +130,50 @@ public sealed class TransformCommandTests
         OvixCmtSkybox.ChangeSkybox(old);
         Assert.Equal(updates + 2, OvixEngine.Rendering.RenderSettings.EnvironmentUpdates);
     }
+
+    [Fact]
+    public void TurnTo_faces_the_target_holds_turns_back_and_Stop_leaves_the_start_exactly()
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        var start = Rotations.FromEuler(0, 20, 0);
+        rig.Owner.Transform.Rotation = start;
+        rig.Target.Transform.Position = new Vector3(5, 0, 0); // to the owner's right: yaw 90
+        var (template, _) = TimelineRig.Template<OvixCmtTurnTo>("TL_Turn", 0f, 2f, c => { c.FirstTime = 0.5f; c.ThirdTime = 0.5f; });
+        template.GetComponent<OvixCmtTimeLineCtrl>()!.Length = 90;
+        var ctrl = rig.Play(template);
+        var cmt = TimelineRig.Command<OvixCmtTurnTo>(ctrl);
+        rig.Step(20);
+        Assert.Equal(90f, Yaw(rig.Owner.Transform.Rotation), 1);
+        rig.Battle.Pause(true);
+        rig.Step(30);
+        rig.Battle.Pause(false);
+        Assert.Equal(90f, Yaw(rig.Owner.Transform.Rotation), 1);
+        rig.Step(32);
+        float midTurnBack = Yaw(rig.Owner.Transform.Rotation);
+        Assert.InRange(midTurnBack, 25f, 85f);
+        while (cmt.IsPlaying()) rig.Step();
+        Assert.True(Quaternion.Dot(start, rig.Owner.Transform.Rotation) > 0.999999f);
+    }
+
+    [Fact]
+    public void TurnTo_that_never_played_leaves_the_owner_alone_and_zero_times_act_at_once()
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        var (never, _) = TimelineRig.Template<OvixCmtTurnTo>("TL_TurnNever", 0.05f, 0.0833f);
+        var ctrl = rig.Play(never);
+        rig.Owner.Transform.Rotation = Rotations.FromEuler(0, 45, 0);
+        rig.Step(5);
+        Assert.Equal(45f, Yaw(rig.Owner.Transform.Rotation), 2);
+        ctrl.Stop();
+        Assert.Equal(45f, Yaw(rig.Owner.Transform.Rotation), 2);
+
+        using var other = new TimelineRig(frameTime: 1f / 30f);
+        other.Target.Transform.Position = new Vector3(0, 0, -5); // straight behind: half a turn
+        var (now, _) = TimelineRig.Template<OvixCmtTurnTo>("TL_TurnNow", 0f, 1f);
+        var turn = TimelineRig.Command<OvixCmtTurnTo>(other.Play(now));
+        other.Step();
+        Assert.False(float.IsNaN(other.Owner.Transform.Rotation.W));
+        Assert.Equal(-1f, other.Owner.Transform.Forward.Z, 3);
+        Assert.True(turn.IsPlaying());
+    }
 }
