@@ -176,4 +176,42 @@ public sealed class TransformCommandTests
         Assert.Equal(-1f, other.Owner.Transform.Forward.Z, 3);
         Assert.True(turn.IsPlaying());
     }
+
+    public static TheoryData<float, float[]> ReturnCases => new()
+    {
+        // Acceleration, x after 0, 15 and 30 frames of 1/30 s; from x 10 back to x 0 over 1 s
+        { 0f, new[] { 10f, 5f, 0f } },
+        { 2f, new[] { 10f, 7.5f, 0f } },
+        { -1f, new[] { 0f, 0f, 0f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReturnCases))]
+    public void Return_glides_back_to_the_place_of_the_start_and_keeps_a_hidden_actor_hidden(float acceleration, float[] xs)
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        var actor = rig.Owner.GetComponent<OvixActorCtrl>()!;
+        rig.Owner.Transform.Position = new Vector3(0, 1, 0);
+        var (template, _) = TimelineRig.Template<OvixCmtReturn>("TL_Return", 0.5f, 1.5f, c => c.Acceleration = acceleration);
+        template.GetComponent<OvixCmtTimeLineCtrl>()!.Length = 60;
+        var ctrl = rig.Play(template);
+        actor.Show(false);
+        actor.ActorPosition = new Vector3(10, 1, 0); // moved by something else after the start
+        var cmt = TimelineRig.Command<OvixCmtReturn>(ctrl);
+        while (!cmt.IsPlaying()) rig.Step();
+        var xsSeen = new List<float>();
+        while (cmt.IsPlaying())
+        {
+            xsSeen.Add(actor.ActorPosition.X);
+            rig.Step();
+        }
+        Assert.InRange(xsSeen.Count, 29, 31);
+        Assert.Equal(xs[0], xsSeen[0], 0.7f);
+        Assert.Equal(xs[1], xsSeen[xsSeen.Count / 2], 0.7f);
+        Assert.Equal(xs[2], xsSeen[^1], 0.7f);
+        Assert.True(xsSeen.Zip(xsSeen.Skip(1)).All(p => p.Second <= p.First));
+        while (cmt.IsPlaying()) rig.Step();
+        Assert.Equal(new Vector3(0, 1, 0), actor.ActorPosition);
+        Assert.Equal(1f - OvixActorCtrl.HideOffset, rig.Owner.Transform.Position.Y);
+    }
 }

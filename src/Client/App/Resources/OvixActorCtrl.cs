@@ -24,6 +24,17 @@ public class OvixActorCtrl : PoolCtrl
         Transform.Position = new System.Numerics.Vector3(p.X, p.Y + (show ? HideOffset : -HideOffset), p.Z);
     }
 
+    /// <summary>Where the actor stands as if shown: a hidden actor's offset is left out on reading and kept on writing.</summary>
+    public System.Numerics.Vector3 ActorPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return IsHidden ? p with { Y = p.Y + HideOffset } : p;
+        }
+        set => Transform.Position = IsHidden ? value with { Y = value.Y - HideOffset } : value;
+    }
+
     public virtual void Initialize(int formationId, int forceId)
     {
         FormationId = formationId;
