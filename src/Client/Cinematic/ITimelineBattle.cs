@@ -14,6 +14,12 @@ public interface ITimelineBattle
     void UnsubscribeStop(Action handler);
     SceneObject? GetActorRoot();
     SceneObject? GetSkillRoot();
+
+    /// <summary>The centre of a side's formation; zero for a side with no places.</summary>
+    System.Numerics.Vector3 GetFormationCenterPos(int force);
+
+    /// <summary>The player's side.</summary>
+    int PlayerForce { get; }
 }
 
 /// <summary>
@@ -51,6 +57,14 @@ public sealed class TimelineBattleEvents : ITimelineBattle
 
     public SceneObject GetActorRoot() => Root(ref _actorRoot, "TimelineActorRoot");
     public SceneObject GetSkillRoot() => Root(ref _skillRoot, "TimelineSkillRoot");
+
+    /// <summary>Formation centres by side, as a battle would place them.</summary>
+    public Dictionary<int, System.Numerics.Vector3> FormationCenters { get; } = new();
+
+    public System.Numerics.Vector3 GetFormationCenterPos(int force) =>
+        FormationCenters.TryGetValue(force, out var c) ? c : System.Numerics.Vector3.Zero;
+
+    public int PlayerForce { get; set; } = 1;
 
     SceneObject? ITimelineBattle.GetActorRoot() => GetActorRoot();
     SceneObject? ITimelineBattle.GetSkillRoot() => GetSkillRoot();

@@ -214,4 +214,55 @@ public sealed class TransformCommandTests
         Assert.Equal(new Vector3(0, 1, 0), actor.ActorPosition);
         Assert.Equal(1f - OvixActorCtrl.HideOffset, rig.Owner.Transform.Position.Y);
     }
+
+    public static TheoryData<OvixCmtMove.MovePosType, int, float[]> EndPlaces => new()
+    {
+        // kind, owner side, end place; owner at (0,0,0) facing +Z, target at (0,0,10) turned to face -X
+        { OvixCmtMove.MovePosType.SELF, 1, new[] { 0f, 0f, 2f } },
+        { OvixCmtMove.MovePosType.TARGET, 1, new[] { 0f, 0f, 8f } },
+        { OvixCmtMove.MovePosType.TARGET_FRONT, 1, new[] { -2f, 0f, 10f } },
+        { OvixCmtMove.MovePosType.FORMATION, 1, new[] { 5f, 0f, 7f } },
+        { OvixCmtMove.MovePosType.FORMATION, 2, new[] { 5f, 0f, 3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndPlaces))]
+    public void Move_goes_from_the_place_of_the_start_to_its_end_place_and_Stop_puts_it_there(OvixCmtMove.MovePosType kind, int side, float[] end)
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        rig.Battle.FormationCenters[2] = new Vector3(5, 0, 5);
+        rig.Owner.GetComponent<OvixActorCtrl>()!.Initialize(0, side);
+        rig.Target.GetComponent<OvixActorCtrl>()!.Initialize(0, 2);
+        rig.Target.Transform.Position = new Vector3(0, 0, 10);
+        rig.Target.Transform.Rotation = Rotations.FromEuler(0, -90, 0);
+        var (template, _) = TimelineRig.Template<OvixCmtMove>("TL_Move", 0f, 1f, c => { c.PosType = kind; c.OffsetPos = new Vector3(0, 0, 2); });
+        var ctrl = rig.Play(template);
+        var cmt = TimelineRig.Command<OvixCmtMove>(ctrl);
+        rig.Step(15);
+        var half = rig.Owner.Transform.Position;
+        while (cmt.IsPlaying()) rig.Step();
+        var expected = new Vector3(end[0], end[1], end[2]);
+        Assert.True(Vector3.Distance(expected, rig.Owner.Transform.Position) < 1e-4f, rig.Owner.Transform.Position.ToString());
+        Assert.True(Vector3.Distance(expected * 0.5f, half) < expected.Length() * 0.1f + 1e-4f, half.ToString());
+    }
+
+    [Fact]
+    public void MoveCurrent_starts_where_the_actor_stands_at_its_play_and_Move_where_it_stood_at_the_start()
+    {
+        foreach (bool current in new[] { false, true })
+        {
+            using var rig = new TimelineRig(frameTime: 1f / 30f);
+            rig.Target.Transform.Position = new Vector3(0, 0, 10);
+            var (template, _) = current
+                ? TimelineRig.Template<OvixCmtMoveCurrent>("TL_MoveCur", 0.5f, 1.5f)
+                : TimelineRig.Template<OvixCmtMove>("TL_Move", 0.5f, 1.5f);
+            template.GetComponent<OvixCmtTimeLineCtrl>()!.Length = 60;
+            var ctrl = rig.Play(template);
+            rig.Owner.Transform.Position = new Vector3(4, 0, 0);
+            var cmt = TimelineRig.Command<OvixCmtMove>(ctrl);
+            while (!cmt.IsPlaying()) rig.Step();
+            rig.Step();
+            Assert.Equal(current ? 4f : 0f, rig.Owner.Transform.Position.X, 0.5f);
+        }
+    }
 }
