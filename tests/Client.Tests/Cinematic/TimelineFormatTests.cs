@@ -86,4 +86,14 @@ public sealed class TimelineFormatTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void Every_sample_timeline_of_the_game_data_expands()
+    {
+        var folder = Path.Combine(Client.Tests.Lua.GameDataScripts.GameDataRoot(), "timelines");
+        var files = Directory.GetFiles(folder, "*.json");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+            TimelineFormat.Expand(Path.GetFileNameWithoutExtension(file), file, File.ReadAllText(file), NoAssets);
+    }
 }
