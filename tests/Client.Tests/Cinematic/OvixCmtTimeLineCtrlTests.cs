@@ -240,4 +240,18 @@ public sealed class OvixCmtTimeLineCtrlTests : IDisposable
         Assert.Equal(1.0, lua.DoString("return ctrl.PersistTime")[0]);
         Assert.Equal("Stop!@2", Cmt(ctrl, 0).Calls[^1]);
     }
+
+    [Fact]
+    public void A_preloading_pool_preloads_every_command_of_each_new_timeline_and_lists_what_they_spawn()
+    {
+        var (template, _) = TimelineRig.Template("TL_Preload", (0f, 1f), (0.5f, 1f));
+        var pool = new GameBase.GameObjectPool("TL_Preload", template, 2, AssetBundles.AssetBundleModule.s_preloadTimeline, false, null, false);
+        foreach (var obj in pool.GetAllObjects())
+        {
+            var ctrl = obj.GetComponent<OvixCmtTimeLineCtrl>()!;
+            Assert.Equal(new[] { "Preload@-" }, Cmt(ctrl, 0).Calls);
+            Assert.Equal(new[] { "Preload@-" }, Cmt(ctrl, 1).Calls);
+            Assert.Empty(ctrl.GetTimelineSubPrefabList());
+        }
+    }
 }

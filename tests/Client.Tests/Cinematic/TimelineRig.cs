@@ -44,6 +44,8 @@ public sealed class RecordingCmt : OvixCmtBase
     }
 
     public override void Show(bool visible) => Record(visible ? "Show" : "Hide");
+
+    public override void PreloadSync() => Record("Preload");
 }
 
 /// <summary>
