@@ -36,6 +36,7 @@ internal sealed class GameDataLayout
         PackAudio(Path.Combine(root, "audio"));
         if (_options.Content)
             PackContent();
+        PackTimelines(Path.Combine(root, "timelines"));
         Bundle("shader", "");
         Bundle("se", "");
         PackVersionAndTemplateDict(root);
@@ -184,6 +185,42 @@ internal sealed class GameDataLayout
             if (f.Listed && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
                 throw new PackException($"generated {f.File}: name '{f.Asset}' is listed twice");
         }
+    }
+
+    /// <summary>timelines/&lt;Name&gt;.json: expanded into the object template &lt;Name&gt; of timelines.ovix3d.</summary>
+    private void PackTimelines(string folder)
+    {
+        foreach (var rel in Files(folder))
+        {
+            if (rel.Contains('/') || !rel.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                throw new PackException("timelines/" + rel + ": timelines are timelines/<Name>.json");
+            var name = rel[..^".json".Length];
+            JObject template;
+            try
+            {
+                template = ClientFramework.TimelineFormat.Expand(name, "timelines/" + rel, Encoding.UTF8.GetString(Read(folder, rel)), AssetKnown);
+            }
+            catch (ClientFramework.TimelineFormatException e)
+            {
+                throw new PackException(e.Message);
+            }
+            var bundle = Bundle("timelines", "");
+            bundle.Add(name, AssetTypeNames.GameObject, Encoding.UTF8.GetBytes(template.ToString(Formatting.Indented)), "timelines/" + rel);
+            if (!_templateDict.TryAdd(name.ToLowerInvariant(), BaseName(bundle.Name)))
+                throw new PackException($"timelines/{rel}: template name '{name}' is used twice");
+        }
+    }
+
+    // A timeline names templates, clips, textures and materials already planned from the other folders.
+    private bool AssetKnown(Type type, string name)
+    {
+        string? typeName = type == typeof(OvixEngine.Assets.AudioClip) ? AssetTypeNames.AudioClip
+            : type == typeof(OvixEngine.ObjectTemplate) || type == typeof(OvixEngine.SceneObject) ? AssetTypeNames.GameObject
+            : type == typeof(OvixEngine.Assets.Texture2D) ? AssetTypeNames.Texture2D
+            : type.Name == "Material" ? AssetTypeNames.Material
+            : null;
+        if (typeName == null) return false;
+        return _bundles.Values.Any(b => b.Assets.Any(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)));
     }
 
     private void PackVersionAndTemplateDict(string root)

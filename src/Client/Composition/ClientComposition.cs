@@ -30,6 +30,7 @@ public static class ClientComposition
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
+        WireCinematic(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -157,6 +158,12 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
         world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
         world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
+    }
+
+    private static void WireCinematic(ClientWorld world)
+    {
+        // Until a battle presentation wires its own, timelines pause and stop through these events.
+        world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
     }
 
     private static void WireData(ClientWorld world)

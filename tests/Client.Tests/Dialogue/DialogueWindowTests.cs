@@ -12,6 +12,7 @@ namespace Client.Tests.Dialogue;
 /// The sample dialogue panel in a real window (under the virtual display of ./test): a speaker and a line typed by
 /// the typewriter show in their places; the screenshot is kept in artifacts/dialogue-shots/.
 /// </summary>
+[Collection(Client.Tests.WindowTests.Name)]
 public sealed class DialogueWindowTests(ITestOutputHelper output)
 {
     [Fact]

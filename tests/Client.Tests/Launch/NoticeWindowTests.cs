@@ -16,6 +16,7 @@ namespace Client.Tests.Launch;
 /// templates in gamedata/: the screenshot is read at probe points of its title, its two paragraphs, its link and its
 /// button, and kept in artifacts/notice-shots/.
 /// </summary>
+[Collection(Client.Tests.WindowTests.Name)]
 public sealed class NoticeWindowTests(ITestOutputHelper output)
 {
     private const string Content =

@@ -76,9 +76,12 @@ public sealed partial class AssetBundleModule
     public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, object? template)
     {
         var root = rootType == PoolRootType.ACTOR ? AssetsEnvironment.ActorRoot() : AssetsEnvironment.SkillRoot();
-        // The engine has no timeline controller, so a new instance has no timeline to preload.
-        return AssetsEnvironment.Pools().CreatePool(name, null, 1, false, root, null);
+        return AssetsEnvironment.Pools().CreatePool(name, null, 1, false, root, s_preloadTimeline);
     }
+
+    // Every new instance that is a timeline fills the pools of what its commands spawn.
+    internal static readonly GameObjectPool.InitializeFunc s_preloadTimeline =
+        instance => instance.GetComponent<ClientFramework.OvixCmtTimeLineCtrl>()?.PreloadSync();
 
     /// <summary>Each piece of background music is a bundle of its own name holding an asset of that name.</summary>
     public void LoadBGM(string name, Action<AudioClip?>? callback)

@@ -40,6 +40,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(TextType),
             typeof(LanguageService));
+        BindTimelineCtrlType(t);
         BindChatToolsType(t);
         BindHighLightHelperType(t);
         BindDiffSizeAndPagingTypes(t);
@@ -60,6 +61,7 @@ public static partial class LuaBinder
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
+        BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);

@@ -14,6 +14,7 @@ public static class RenderSettings
         public float FogStartDistance;
         public float FogEndDistance = 300f;
         public Material? Skybox;
+        public int EnvironmentUpdates;
     }
 
     private static readonly ConditionalWeakTable<EngineWorld, State> s_states = new();
@@ -47,6 +48,12 @@ public static class RenderSettings
     /// <summary>Where linear fog starts and ends, in world units from the camera.</summary>
     public static float FogStartDistance { get => Current.FogStartDistance; set => Current.FogStartDistance = value; }
     public static float FogEndDistance { get => Current.FogEndDistance; set => Current.FogEndDistance = value; }
+
+    /// <summary>Recomputes the environment lighting from the sky; counted, as the sky lights nothing yet.</summary>
+    public static void UpdateEnvironment() => Current.EnvironmentUpdates++;
+
+    /// <summary>How many times the environment lighting was recomputed in this world.</summary>
+    public static int EnvironmentUpdates => Current.EnvironmentUpdates;
 }
 
 /// <summary>How the scene's distance fog thickens; the numbers are those the fog shaders expect.</summary>
