@@ -48,7 +48,7 @@ internal sealed class SurfaceMesh
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), nz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
         var heights = new float[nx * nz];
         var top = max.Y + 1f;
-        var down = -Vector3.UnitY;
+        var down = -WorldAxes.Up;
         var walkableNormal = MathF.Cos(45f * MathF.PI / 180f);
         for (var z = 0; z < nz; z++)
             for (var x = 0; x < nx; x++)

@@ -54,7 +54,7 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
             }
         }
         var right = Vector3.Transform(Vector3.UnitX, view);
-        var up = Vector3.Transform(Vector3.UnitY, view);
+        var up = Vector3.Transform(WorldAxes.Up, view);
         for (var q = 0; q < n; q++)
         {
             var i = SortByDistance ? _order[q] : q;

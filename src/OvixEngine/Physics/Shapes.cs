@@ -65,7 +65,7 @@ internal struct WorldShape
         _ => Center,
     };
 
-    private static Vector3 SafeNormal(Vector3 d) => d.LengthSquared() > 1e-20f ? Vector3.Normalize(d) : Vector3.UnitY;
+    private static Vector3 SafeNormal(Vector3 d) => d.LengthSquared() > 1e-20f ? Vector3.Normalize(d) : WorldAxes.Up;
 
     /// <summary>The point of the (solid) shape nearest to p; meshes answer with the nearest triangle point.</summary>
     public readonly Vector3 ClosestPoint(Vector3 p)

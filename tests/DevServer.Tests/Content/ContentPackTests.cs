@@ -204,7 +204,7 @@ public sealed class ContentPackTests
         Assert.True(NavigationSurface.PieceCount > 0, "walkable surface");
         var ground = SceneObject.Find("Scene_Transition/Ground")!.GetComponent<PlaneCollider>();
         Assert.NotNull(ground);
-        Assert.True(Physics.Raycast(new Ray(new Vector3(0.3f, 50, 0.3f), -Vector3.UnitY), out var down));
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.3f, 50, 0.3f), -WorldAxes.Up), out var down));
         Assert.True(down.Collider is PlaneCollider or BoxCollider);
 
         var obstacleLayer = LayerMask.NameToLayer("SceneObstacle");
@@ -214,7 +214,7 @@ public sealed class ContentPackTests
         {
             var centre = o.Transform.Position with { Y = 0 };
             Assert.False(NavigationSurface.IsOnSurface(centre), $"{scene}: {o.SceneObject.Name} stands on the walkable surface");
-            Assert.True(Physics.Raycast(new Ray(centre + new Vector3(0, 30, 0), -Vector3.UnitY), out var hit) && hit.Collider == o, o.SceneObject.Name);
+            Assert.True(Physics.Raycast(new Ray(centre + new Vector3(0, 30, 0), -WorldAxes.Up), out var hit) && hit.Collider == o, o.SceneObject.Name);
         }
         Assert.Contains(obstacles, o => o.SceneObject.Tag == "Block_01");
     }

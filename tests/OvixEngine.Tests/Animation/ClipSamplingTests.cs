@@ -45,7 +45,7 @@ public sealed class ClipSamplingTests
         var arm = new SceneObject("arm");
         arm.Transform.SetParent(root.Transform, false);
         var clip = new AnimationClip("wave");
-        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var quarter = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2);
         clip.SetCurve("arm", CurveProperty.LocalRotation, (0f, new Vector4(0, 0, 0, 1)), (2f, new Vector4(quarter.X, quarter.Y, quarter.Z, quarter.W)));
         clip.SetCurve("", CurveProperty.LocalScale, (0f, Vector4.One), (2f, new Vector4(3, 3, 3, 0)));
         clip.SetCurve("missing/child", CurveProperty.LocalPosition, (0f, Vector4.One));

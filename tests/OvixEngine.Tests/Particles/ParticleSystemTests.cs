@@ -82,7 +82,7 @@ public sealed class ParticleSystemTests : IDisposable
     public void Positions_follow_speed_direction_and_birth_time_inside_the_step()
     {
         var system = Emitter(s => { s.ShapeAngle = 0f; s.StartSpeed = new(2f, 2f); s.SimulationSpace = ParticleSimulationSpace.World; });
-        system.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        system.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         system.Play();
         _host.Step();
         _host.Step();

@@ -132,10 +132,10 @@ public class RaycastTests
         Near(new Vector3(0.3f, 0, 39.5f), swept.Point);
         Assert.False(Physics.Raycast(new Ray(new Vector3(0, 0, 30), Vector3.UnitZ), out _, 20));
 
-        Assert.True(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), new Vector3(0, -1, 1)), Vector3.UnitY, Vector3.Zero, out var enter));
+        Assert.True(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), new Vector3(0, -1, 1)), WorldAxes.Up, Vector3.Zero, out var enter));
         Assert.Equal(10f * MathF.Sqrt(2), enter, 3);
-        Assert.False(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), Vector3.UnitX), Vector3.UnitY, Vector3.Zero, out _));
-        Assert.False(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), Vector3.UnitY), Vector3.UnitY, Vector3.Zero, out _));
+        Assert.False(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), Vector3.UnitX), WorldAxes.Up, Vector3.Zero, out _));
+        Assert.False(Physics.RayPlane(new Ray(new Vector3(0, 10, 0), WorldAxes.Up), WorldAxes.Up, Vector3.Zero, out _));
 
         var flatBox = new SceneObject("Flat") { Layer = 3 };
         flatBox.Transform.Position = new Vector3(5, 0, 0);

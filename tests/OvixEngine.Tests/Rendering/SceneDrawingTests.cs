@@ -156,7 +156,7 @@ public class SceneDrawingTests
         rt.SizeDelta = new Vector2(200, 100);
         rt.LocalScale = new Vector3(0.01f);
         // Turned a little, so the plane is not the camera's own: lifting back must land on the plate's plane.
-        rt.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        rt.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.3f);
         var image = plateObj.AddComponent<Image>();
         image.Color = Color.FromBytes(10, 20, 30);
         host.Step();
@@ -198,9 +198,9 @@ public class SceneDrawingTests
     {
         var lights = new[]
         {
-            new LightView(Vector3.UnitY, new Vector3(1, 0, 0), 1 << 0),
-            new LightView(Vector3.UnitY, new Vector3(0, 1, 0), 1 << LayerMask.FirstProjectLayer),
-            new LightView(Vector3.UnitY, new Vector3(0, 0, 1), LayerMask.Everything),
+            new LightView(WorldAxes.Up, new Vector3(1, 0, 0), 1 << 0),
+            new LightView(WorldAxes.Up, new Vector3(0, 1, 0), 1 << LayerMask.FirstProjectLayer),
+            new LightView(WorldAxes.Up, new Vector3(0, 0, 1), LayerMask.Everything),
         };
         string[] names = ["a", "b", "all"];
         Span<LightView> into = stackalloc LightView[ShaderPrograms.MaxLights];

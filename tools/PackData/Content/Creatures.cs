@@ -1,3 +1,4 @@
+using OvixEngine;
 using System.Numerics;
 
 namespace PackData.Content;
@@ -88,15 +89,15 @@ internal static class Creatures
     ];
 
     /// <summary>The model as a .glb file.</summary>
-    public static byte[] Model(CreatureSpec spec)
+    public static byte[] Model(CreatureSpec kind)
     {
         var glb = new GlbWriter();
-        var root = glb.AddNode(spec.Name, Vector3.Zero);
+        var root = glb.AddNode(kind.Name, Vector3.Zero);
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
         var world = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         var joints = new List<int>();
         var bind = new List<Vector3>();
-        foreach (var b in spec.Bones)
+        foreach (var b in kind.Bones)
         {
             var parent = b.Parent is null ? root : byName[b.Parent];
             var index = glb.AddNode(b.Name, b.Offset, parent);
@@ -112,20 +113,20 @@ internal static class Creatures
             if (n == "Shadow")
             {
                 var shadow = new MeshData();
-                shadow.AddQuad(new Vector3(0, 0.01f, 0), new Vector3(0.4f, 0, 0), new Vector3(0, 0, 0.4f), Vector3.UnitY, new Vector4(0, 0, 1, 1));
-                glb.SetMesh(node, glb.AddMesh(spec.Name + "_Shadow", shadow, glb.AddMaterial(spec.Name + "_Shadow", new Vector4(0, 0, 0, 0.4f))));
+                shadow.AddQuad(new Vector3(0, 0.01f, 0), new Vector3(0.4f, 0, 0), new Vector3(0, 0, 0.4f), WorldAxes.Up, new Vector4(0, 0, 1, 1));
+                glb.SetMesh(node, glb.AddMesh(kind.Name + "_Shadow", shadow, glb.AddMaterial(kind.Name + "_Shadow", new Vector4(0, 0, 0, 0.4f))));
             }
         }
         var head = byName["Bip01 Head"];
-        var headBox = spec.Bones.First(b => b.Name == "Bip01 Head");
+        var headBox = kind.Bones.First(b => b.Name == "Bip01 Head");
         glb.AddNode("Socket_Head", headBox.BoxCenter + new Vector3(0, headBox.BoxSize.Y * 0.5f, 0), head);
         var castHand = byName.ContainsKey("Bip01 R Hand") ? "Bip01 R Hand" : "Bip01 Head";
         glb.AddNode("Socket_Cast", Vector3.Zero, byName[castHand]);
         glb.AddNode("Socket_001", Vector3.Zero, byName["Bip01 Spine1"]);
 
         // The face: cell quads just in front of the head box, sharing one textured material.
-        var faceTexture = glb.AddPngTexture(spec.Name + "_Face", FaceSheet(spec.FaceColor));
-        var faceMaterial = glb.AddMaterial(spec.Name + "_Face", Vector4.One, faceTexture);
+        var faceTexture = glb.AddPngTexture(kind.Name + "_Face", FaceSheet(kind.FaceColor));
+        var faceMaterial = glb.AddMaterial(kind.Name + "_Face", Vector4.One, faceTexture);
         var front = headBox.BoxCenter.Z + headBox.BoxSize.Z * 0.5f + 0.005f;
         var cell = new Vector4(0, 0, 1f / FaceCells, 1f / FaceCells);
         var w = headBox.BoxSize.X;
@@ -139,21 +140,21 @@ internal static class Creatures
             var quad = new MeshData();
             // Seen from the front (from +Z), +X is on the viewer's right: u runs along +X, v (downwards) along -Y.
             quad.AddQuad(Vector3.Zero, new Vector3(half, 0, 0), new Vector3(0, -half, 0), Vector3.UnitZ, cell);
-            glb.SetMesh(glb.AddNode(name, at, head), glb.AddMesh(spec.Name + "_" + name, quad, faceMaterial));
+            glb.SetMesh(glb.AddNode(name, at, head), glb.AddMesh(kind.Name + "_" + name, quad, faceMaterial));
         }
 
         var body = new MeshData();
-        for (var j = 0; j < spec.Bones.Count; j++)
+        for (var j = 0; j < kind.Bones.Count; j++)
         {
-            var b = spec.Bones[j];
+            var b = kind.Bones[j];
             if (b.BoxSize != Vector3.Zero) body.AddBox(bind[j] + b.BoxCenter, b.BoxSize, j);
         }
         var bodyNode = glb.AddNode("Body", Vector3.Zero, root);
-        glb.SetMesh(bodyNode, glb.AddMesh(spec.Name + "_Body", body, glb.AddMaterial(spec.Name + "_Body", spec.BodyColor)));
-        glb.SetSkin(bodyNode, glb.AddSkin(spec.Name + "_Skin", joints, bind, joints[0]));
+        glb.SetMesh(bodyNode, glb.AddMesh(kind.Name + "_Body", body, glb.AddMaterial(kind.Name + "_Body", kind.BodyColor)));
+        glb.SetSkin(bodyNode, glb.AddSkin(kind.Name + "_Skin", joints, bind, joints[0]));
 
-        foreach (var clip in spec.Clips)
-            glb.AddAnimation("Ani_" + spec.Name + clip.Suffix, ClipChannels(spec, clip, byName));
+        foreach (var clip in kind.Clips)
+            glb.AddAnimation("Ani_" + kind.Name + clip.Suffix, ClipChannels(kind, clip, byName));
         return glb.ToBytes();
     }
 
@@ -161,13 +162,13 @@ internal static class Creatures
     /// The poses of a clip as functions of the phase p (0..1) for the bones that have a role, keyed ten times a
     /// second and at the clip's end. Looping clips end where they start.
     /// </summary>
-    private static List<Channel> ClipChannels(CreatureSpec spec, ClipSpec clip, Dictionary<string, int> byName)
+    private static List<Channel> ClipChannels(CreatureSpec kind, ClipSpec clip, Dictionary<string, int> byName)
     {
         var keys = Math.Max(2, (int)MathF.Round(clip.Length * 10)) + 1;
         var times = Enumerable.Range(0, keys).Select(i => clip.Length * i / (keys - 1)).ToArray();
-        var hips = spec.Bones.First(b => b.Role == "hips");
+        var hips = kind.Bones.First(b => b.Role == "hips");
         var channels = new List<Channel>();
-        var roles = spec.Bones.Where(b => b.Role.Length > 0).ToList();
+        var roles = kind.Bones.Where(b => b.Role.Length > 0).ToList();
         foreach (var b in roles)
         {
             var rotation = new float[keys * 4];
@@ -176,7 +177,7 @@ internal static class Creatures
             {
                 var e = Pose(clip.Suffix, b.Role, times[i] / clip.Length);
                 any |= e != Vector3.Zero;
-                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rad(e.Y)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rad(e.X)) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rad(e.Z));
+                var q = Quaternion.CreateFromAxisAngle(WorldAxes.Up, Rad(e.Y)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rad(e.X)) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rad(e.Z));
                 q = Quaternion.Normalize(q);
                 (rotation[i * 4], rotation[i * 4 + 1], rotation[i * 4 + 2], rotation[i * 4 + 3]) = (q.X, q.Y, q.Z, q.W);
             }
@@ -192,7 +193,7 @@ internal static class Creatures
         channels.Add(new Channel(byName[hips.Name], "translation", times, translation));
         if (clip.Suffix == "_Skill_01")
         {
-            var head = spec.Bones.First(b => b.Role == "head");
+            var head = kind.Bones.First(b => b.Role == "head");
             var scale = new float[keys * 3];
             for (var i = 0; i < keys; i++)
             {

@@ -1,3 +1,4 @@
+using OvixEngine;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -236,10 +237,10 @@ internal sealed class MeshData
     public void AddBox(Vector3 center, Vector3 size, int joint = -1)
     {
         var h = size * 0.5f;
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, WorldAxes.Up, -WorldAxes.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : WorldAxes.Up;
             var v = Vector3.Cross(n, u);
             AddFace(center + n * h, u * h, v * h, n, joint);
         }

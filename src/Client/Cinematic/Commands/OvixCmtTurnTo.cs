@@ -76,7 +76,7 @@ public sealed class OvixCmtTurnTo : OvixCmtBase
         if (axis.LengthSquared() < 1e-12f)
         {
             if (dot > 0) return Quaternion.Identity;
-            axis = Vector3.Cross(f, Vector3.UnitY);
+            axis = Vector3.Cross(f, WorldAxes.Up);
             if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(f, Vector3.UnitX);
         }
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));

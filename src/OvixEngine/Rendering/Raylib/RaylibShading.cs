@@ -194,7 +194,7 @@ internal sealed unsafe partial class RaylibDevice
             normals[t[i + 1]] += n;
             normals[t[i + 2]] += n;
         }
-        for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
         cache.Normals = normals;
         cache.Version = mesh.Version;
         return normals;
