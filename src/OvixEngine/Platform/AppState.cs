@@ -59,7 +59,8 @@ internal sealed class AppState
     }
 }
 
-internal static class SystemLanguages
+/// <summary>The device language read from the POSIX locale variables.</summary>
+public static class SystemLanguages
 {
     /// <summary>From LC_ALL, LC_MESSAGES or LANG ("zh_CN.UTF-8" -> Chinese simplified).</summary>
     public static SystemLanguage FromEnvironment()

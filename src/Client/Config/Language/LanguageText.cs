@@ -19,7 +19,10 @@ public sealed class LanguageText : Behaviour
     public TextType Type;
     public LanguageService? Localization;
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    /// <summary>Puts the text of the current language into the label; called again when the language changes.</summary>
+    public void Apply()
     {
         if (ID < 0)
             return;
