@@ -28,8 +28,15 @@ public static class LanguageSwitch
     /// <summary>Makes the named built-in language current, stores it and relabels what is open.</summary>
     public static void Apply(string name)
     {
-        LanguageMgr.Instance.SetSavedLanguage(name);
+        var languages = LanguageMgr.Instance;
+        languages.SetSavedLanguage(name);
         Store(name);
+        ClientWorld.Current.Neighbour<ITextVariantSource>().Switch(languages.Variant, Relabel);
+    }
+
+    /// <summary>Reloads the texts and puts them into every label that shows one, hidden panels included.</summary>
+    public static void Relabel()
+    {
         LanguageService.StaticClear();
         foreach (var label in SceneObject.FindObjectsOfType<LanguageText>(true))
             label.Apply();
@@ -49,6 +56,12 @@ public static class LanguageSwitch
         setting[LanguageField] = name;
         PlayerPrefsX.Set(GameSettingKey, setting.ToString(Formatting.None));
     }
+}
+
+/// <summary>Where the language texts of a data variant come from; a switch waits for them before relabelling.</summary>
+public interface ITextVariantSource
+{
+    void Switch(string variant, Action ready);
 }
 
 /// <summary>Switches the language when <see cref="LanguageSwitch.Key"/> is pressed. Lives across scene loads.</summary>
