@@ -9,7 +9,11 @@ namespace Client.Tests.Config;
 /// <summary>The language follows the locale on a first start, the stored choice afterwards, and the switch relabels.</summary>
 public sealed class LanguageSwitchTests : IDisposable
 {
-    private readonly ClientTestWorld _world = new(o => o.Use<IConfigBytesSource>(new GameDataFolderConfigBytes(GameData())));
+    private readonly RecordedChunks _scripts = new();
+    private readonly ClientTestWorld _world;
+
+    public LanguageSwitchTests() =>
+        _world = new(o => o.Use<IConfigBytesSource>(new GameDataFolderConfigBytes(GameData())).Use<IScriptChunks>(_scripts));
 
     public void Dispose() => _world.Dispose();
 
@@ -70,6 +74,7 @@ public sealed class LanguageSwitchTests : IDisposable
 
         Assert.Equal("English", LanguageSwitch.Toggle());
         Assert.All(labels, l => Assert.Equal(l.en, l.text.Value));
+        Assert.Equal([LanguageSwitch.ScriptListeners], _scripts.Chunks);   // the scripts rewrite their own texts
 
         panel.SetActive(false);   // a hidden panel is relabelled too, so it opens right
         Assert.Equal("ChineseSimplified", LanguageSwitch.Toggle());

@@ -40,7 +40,12 @@ public static class LanguageSwitch
         LanguageService.StaticClear();
         foreach (var label in SceneObject.FindObjectsOfType<LanguageText>(true))
             label.Apply();
+        // Texts the scripts wrote themselves are theirs to write again.
+        ClientWorld.Current.Neighbour<IScriptChunks>().Run(ScriptListeners);
     }
+
+    /// <summary>Calls every function of the script table "LanguageListeners".</summary>
+    public const string ScriptListeners = "if LanguageListeners then for _, listener in pairs(LanguageListeners) do listener() end end";
 
     private static void Store(string name)
     {
