@@ -24,7 +24,8 @@ public sealed class LanguageSwitchTests : IDisposable
     [InlineData("en_GB.ISO-8859-1@euro", "English", "en")]
     [InlineData("zh_TW.UTF-8", "ChineseSimplified", "cn")]   // traditional texts are not shipped: the fallback
     [InlineData("fr_FR.UTF-8", "ChineseSimplified", "cn")]
-    [InlineData("", "ChineseSimplified", "cn")]
+    [InlineData("C.UTF-8", "English", "en")]
+    [InlineData("", "English", "en")]
     public void The_first_start_takes_the_language_of_the_locale_when_shipped(string locale, string name, string variant)
     {
         var device = LanguagePlatform.FromEngine(EngineLanguages.FromLocale(locale));
