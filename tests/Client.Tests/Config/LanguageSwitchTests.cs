@@ -70,6 +70,12 @@ public sealed class LanguageSwitchTests : IDisposable
             language.Type = TextType.INTERFACE;
             return (text, cn: row.Item2, en: row.Item3);
         }).ToArray();
+        // A label of the panels that show before the game data takes a built-in launch text.
+        var launch = new SceneObject("Launch");
+        launch.Transform.SetParent(panel.Transform);
+        var launchText = launch.AddComponent<OvixEngine.UI.Text>();
+        launch.AddComponent<LaunchText>().ID = 109;
+        labels = [.. labels, (launchText, "清除缓存", "Clear Cache")];
         _world.Step();
         Assert.All(labels, l => Assert.Equal(l.cn, l.text.Value));
 

@@ -40,6 +40,8 @@ public static class LanguageSwitch
         LanguageService.StaticClear();
         foreach (var label in SceneObject.FindObjectsOfType<LanguageText>(true))
             label.Apply();
+        foreach (var label in SceneObject.FindObjectsOfType<LaunchText>(true))
+            label.Apply();
         // Texts the scripts wrote themselves are theirs to write again.
         ClientWorld.Current.Neighbour<IScriptChunks>().Run(ScriptListeners);
     }
