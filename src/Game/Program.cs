@@ -93,6 +93,7 @@ public static class Program
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
         var counter = FrameCounter.Create(options.ShowFrameRate);
+        Client.Config.LanguageSwitchKey.Create();
         if (options.ShotsDirectory is { } shots)
         {
             var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));

@@ -15,10 +15,10 @@ public sealed class LaunchRoadTests : RoadFixture
             AssertRoadEnded(first, await first.ExitAsync(s_runLimit));
             var served = Server.ServedBundles();
             var stored = BundleFolder.Stored(data.Bundles!, served);
-            // Of the language variants only the player's language is fetched.
+            // Of the language variants the shipped ones are fetched, so that a switch needs no new update.
             var texts = served.Keys.Where(n => n.StartsWith(TextsBundle, StringComparison.Ordinal)).ToList();
             Assert.Equal(served.Keys.Except(texts).Order(StringComparer.Ordinal), stored.Keys.Except(texts).Order(StringComparer.Ordinal));
-            Assert.Single(stored.Keys.Intersect(texts));
+            Assert.Equal([TextsBundle + "cn", TextsBundle + "en"], stored.Keys.Intersect(texts).Order(StringComparer.Ordinal));
             Assert.All(stored, s => Assert.True(s.Value, s.Key + " is stored with another digest"));
             foreach (var (name, count) in Server.BundleRequests())
             {

@@ -36,6 +36,14 @@ public sealed class WindowPlayerTests : RoadFixture
             Assert.False(login.Has("UI_Login_Panel/Dialog/ServerList"), "the servers show before a login");
             login.AssertColour("UI_Login_Panel/Dialog/Button_Login", s_gold);
 
+            // F2 switches the language of the open panel to Chinese and back.
+            Assert.Equal("LOGIN", login.Text("Button_Login/Text"));
+            await display.PressAsync("F2");
+            var chinese = await window.UntilAsync("language-cn", t => t.Text("Button_Login/Text") == "登录", 10);
+            Assert.Equal("渠道登录", chinese.Text("Button_Sdk_Login/Text"));
+            await display.PressAsync("F2");
+            await window.UntilAsync("language-en", t => t.Text("Button_Login/Text") == "LOGIN" && t.Text("Button_Sdk_Login/Text") == "SDK", 10);
+
             // Empty fields: the box of text 1021 over the login panel.
             await window.ClickAsync(login, "UI_Login_Panel/Dialog/Button_Login");
             var empty = await window.UntilAsync("empty-fields", t => t.Top == "UI_MessageBox_Local", 10);

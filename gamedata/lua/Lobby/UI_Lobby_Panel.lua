@@ -85,6 +85,13 @@ function Lobby.Refresh()
   set("guild", Player.GuildName() or Lobby.Text(1038))
 end
 
+-- The language was switched: the texts written here are written again in it.
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.Lobby = function()
+  Lobby.Refresh()
+  set("notice", "")
+end
+
 function Lobby.OnValueChanged(key, delta, source)
   Lobby.Refresh()
   if key == Player.VALUE_GOLD and delta > 0 then

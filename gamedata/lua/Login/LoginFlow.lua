@@ -60,6 +60,7 @@ end
 -- Before the account is accepted the servers stay hidden and ENTER cannot be pressed.
 function UI_Login_Panel.Awake(go)
   LoginFlow.go = go
+  LoginFlow.shown = false
   LoginFlow.panel = find("", "UI_Login_Panel_Update")
   LoginFlow.status = find("Dialog/Status", "Text")
   LoginFlow.enter = find("Dialog/Button_EnterGame", "Button")
@@ -69,25 +70,39 @@ function UI_Login_Panel.Awake(go)
   if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = false end
 end
 
--- The zone's state from the server list (new, full, hot, maintenance: text 1010 + state) after its name.
+-- The zone's name (text 1043) and its state from the server list (new, full, hot, maintenance: text 1010 + state).
 function LoginFlow.ShowZoneState()
   local label = find("Dialog/ServerList/" .. LoginFlow.ZONE .. "/Label", "Text")
-  if label == nil or LoginFlow.zoneName ~= nil then return end
-  LoginFlow.zoneName = label.Value
+  if label == nil then return end
+  LoginFlow.zoneName = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1043, LoginFlow.ZONE)
+  label.Value = LoginFlow.zoneName
   local state = ServerListConfig.Instance:GetServerState(LoginFlow.ZONE)
   if state >= 1 and state <= 4 then
     label.Value = LoginFlow.zoneName .. "  ·  " .. LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1010 + state)
   end
 end
 
+-- The success text after the account's name.
+function LoginFlow.ShowStatus()
+  if LoginFlow.status == nil then return end
+  local manager = ClientFramework.LuaHelper.GetLoginManager()
+  local account = manager ~= nil and manager.Account or ""
+  LoginFlow.status.Value = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1008) .. " (" .. account .. ")"
+end
+
+-- The language was switched: the texts written here are written again in it.
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.Login = function()
+  if LoginFlow.go == nil then return end
+  LoginFlow.ShowZoneState()
+  if LoginFlow.shown then LoginFlow.ShowStatus() end
+end
+
 -- The account was accepted: the success text, the server list with the zone chosen, and ENTER.
 function LoginFlow.ShowServers()
   if LoginFlow.go == nil then return end
-  if LoginFlow.status ~= nil then
-    local manager = ClientFramework.LuaHelper.GetLoginManager()
-    local account = manager ~= nil and manager.Account or ""
-    LoginFlow.status.Value = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1008) .. " (" .. account .. ")"
-  end
+  LoginFlow.shown = true
+  LoginFlow.ShowStatus()
   if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(true) end
   LoginFlow.ShowZoneState()
   if LoginFlow.zoneToggle ~= nil then LoginFlow.zoneToggle.IsOn = true end
@@ -108,6 +123,7 @@ function UI_Login_Panel.OnDestroy()
   LoginFlow.servers = nil
   LoginFlow.zoneToggle = nil
   LoginFlow.zoneName = nil
+  LoginFlow.shown = false
 end
 
 -- The login servers the session processes connect to, from the server list of the launch, and the first zone as

@@ -53,6 +53,7 @@ public static class ClientComposition
         world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
         world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
         world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
+        world.Wire<Client.Config.ITextVariantSource>(new BundleTextVariants());
         world.SetState(new Client.Config.JsonManager.Shared());
         world.SetState(new Client.Config.ConfigLog.State());
     }

@@ -9,6 +9,17 @@ internal sealed class LuaScriptChunks : IScriptChunks
     public void Run(string chunk) => AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.DoString(chunk);
 }
 
+/// <summary>The texts bundle of the bundle module, swapped for the new variant; without the module the texts are read at once.</summary>
+internal sealed class BundleTextVariants : ITextVariantSource
+{
+    public void Switch(string variant, Action ready)
+    {
+        if (AssetBundles.AssetBundleModule.GetInst() is { } module)
+            module.SwitchLanguageVariant(variant, ready);
+        else
+            ready();
+    }
+}
 
 /// <summary>The package file cipher of the client's connection settings: their file key, IV and names.</summary>
 internal sealed class ClientFileCipher : Tulk.Login.IPackageFileCipher

@@ -59,20 +59,24 @@ internal sealed class AppState
     }
 }
 
-internal static class SystemLanguages
+/// <summary>The device language read from the POSIX locale variables.</summary>
+public static class SystemLanguages
 {
     /// <summary>From LC_ALL, LC_MESSAGES or LANG ("zh_CN.UTF-8" -> Chinese simplified).</summary>
     public static SystemLanguage FromEnvironment()
     {
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value && value != "C" && value != "POSIX")
+            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value)
                 return FromLocale(value);
         return SystemLanguage.English;
     }
 
+    /// <summary>The language of a POSIX locale name; the plain "C" and "POSIX" locales (any codeset) read as English.</summary>
     public static SystemLanguage FromLocale(string locale)
     {
         var tag = locale.Split('.', '@')[0].Replace('_', '-').ToLowerInvariant();
+        if (tag is "c" or "posix" or "")
+            return SystemLanguage.English;
         if (tag.StartsWith("zh", StringComparison.Ordinal))
             return tag is "zh-tw" or "zh-hk" or "zh-mo" || tag.Contains("hant", StringComparison.Ordinal)
                 ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;

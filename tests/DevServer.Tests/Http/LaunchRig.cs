@@ -58,6 +58,8 @@ internal sealed class LaunchRig : IAsyncDisposable
         var host = new HeadlessHost(new HostOptions
         {
             FrameTime = 0.1f, LogToConsole = false, LogToFile = false, DataDirectory = DataFolder, PackageDataDirectory = PackageFolder,
+            // The launch texts the tests read are the Chinese ones, whatever the machine's locale.
+            Language = OvixEngine.SystemLanguage.ChineseSimplified,
         });
         var login = new Login();
         var world = ClientComposition.Build(o =>

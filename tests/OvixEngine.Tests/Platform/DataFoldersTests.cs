@@ -20,6 +20,8 @@ public class DataFoldersTests
     [InlineData("en_US.UTF-8", SystemLanguage.English)]
     [InlineData("ja_JP", SystemLanguage.Japanese)]
     [InlineData("xx", SystemLanguage.Unknown)]
+    [InlineData("C.UTF-8", SystemLanguage.English)]   // the plain locale under any codeset
+    [InlineData("POSIX", SystemLanguage.English)]
     public void The_system_language_comes_from_the_locale(string locale, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguages.FromLocale(locale));
 }

@@ -104,6 +104,25 @@ public sealed partial class AssetBundleModule
 
     public void PreloadSE(Action? callback) => LoadResident(GetABFileName("se", "se", BundleFormat.Extension), callback);
 
+    /// <summary>
+    /// Makes <paramref name="variant"/> the language variant and swaps the resident texts bundle for that
+    /// variant's; <paramref name="done"/> runs once the new texts are readable (at once when nothing changes).
+    /// </summary>
+    public void SwitchLanguageVariant(string variant, Action? done)
+    {
+        if (variant == LanguageVariantName)
+        {
+            done?.Invoke();
+            return;
+        }
+        LanguageVariantName = variant;
+        _remapCache.Clear();
+        const string texts = "lua_config_string" + BundleFormat.Extension;
+        foreach (var name in LoadedBundles.Keys.Where(n => n == texts || n.StartsWith(texts + ".", StringComparison.Ordinal)).ToList())
+            RemoveAssetBundle(name);
+        LoadResident(GetABFileName("lua_config_string", "lua_config_string", BundleFormat.Extension), done);
+    }
+
     /// <summary>The language manager's variant becomes the language variant.</summary>
     public void GetLanguageGameSetting() => LanguageVariantName = AssetsEnvironment.LanguageVariant();
 

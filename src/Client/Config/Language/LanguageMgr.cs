@@ -41,7 +41,10 @@ public sealed class LanguageMgr
     private readonly Func<SystemLanguage> _deviceLanguage;
     private Config? _currentConfig;
 
-    private LanguageMgr() : this(null) { }
+    /// <summary>The languages the sample game's data ships texts for, the fallback first.</summary>
+    public static IReadOnlyList<string> ShippedLanguages { get; } = ["ChineseSimplified", "English"];
+
+    private LanguageMgr() : this(ShippedLanguages) { }
 
     /// <param name="resourceLanguages">The languages the build ships; without a list only Chinese.</param>
     /// <param name="deviceLanguage">The device's language; by default the engine's.</param>

@@ -19,7 +19,10 @@ public sealed class LanguageText : Behaviour
     public TextType Type;
     public LanguageService? Localization;
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    /// <summary>Puts the text of the current language into the label; called again when the language changes.</summary>
+    public void Apply()
     {
         if (ID < 0)
             return;
@@ -28,5 +31,28 @@ public sealed class LanguageText : Behaviour
             label.text = Localization.GetFromFile(Type, ID) ?? "";
         else if (GetComponent<OvixEngine.UI.Text>() is { } plain)
             plain.Value = Localization.GetFromFile(Type, ID) ?? "";
+    }
+}
+
+/// <summary>
+/// Puts one built-in launch text (<see cref="StringConst"/>) into the label on its object when the object
+/// starts: the labels of the panels that show before the game data is on the device. A negative ID leaves
+/// the label alone.
+/// </summary>
+public sealed class LaunchText : Behaviour
+{
+    public int ID = -1;
+
+    protected override void Start() => Apply();
+
+    /// <summary>Puts the text of the current language into the label; called again when the language changes.</summary>
+    public void Apply()
+    {
+        if (ID < 0 || StringConst.GetText(ID) is not { } text)
+            return;
+        if (GetComponent<ITextTarget>() is { } label)
+            label.text = text;
+        else if (GetComponent<OvixEngine.UI.Text>() is { } plain)
+            plain.Value = text;
     }
 }

@@ -171,12 +171,16 @@ public sealed partial class ResourceUpdateModule
         module?.GetLanguageGameSetting();
         var language = module?.LanguageVariantName ?? AssetsEnvironment.LanguageVariant();
         var config = module?.ConfigVariantName ?? AssetsEnvironment.ConfigType();
+        var shipped = LanguageMgr.ShippedLanguages.Select(n => LanguageMgr.Instance.FindVariant(n)).OfType<string>().ToHashSet(StringComparer.Ordinal);
         for (var i = names.Count - 1; i >= 0; i--)
         {
             var ext = GetFileExtension(names[i]);
             if (ext == OvixEngine.Assets.BundleFormat.Extension)
                 continue;
             if ((language.Length > 0 && ext.Contains(language, StringComparison.Ordinal)) || (config.Length > 0 && ext.Contains(config, StringComparison.Ordinal)))
+                continue;
+            // Every shipped language is fetched so that the player can switch without a new update.
+            if (shipped.Contains(ext.TrimStart('.')))
                 continue;
             names.RemoveAt(i);
         }
