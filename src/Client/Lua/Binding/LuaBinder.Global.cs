@@ -14,6 +14,7 @@ public static partial class LuaBinder
     {
         t.Types(typeof(LanguageMgr));
         BindCameraModuleType(t);
+        BindBattleEngineType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         BindCardRowType(t);
         t.Types(typeof(UITools));
