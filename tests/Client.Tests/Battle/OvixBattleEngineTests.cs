@@ -156,6 +156,25 @@ public sealed class OvixBattleEngineTests : IDisposable
         Assert.Same(first.Transform, b.Transform.Parent);
     }
 
+    [Fact]
+    public void Timelines_of_the_world_pause_and_stop_through_the_engine_and_leave_by_the_handler_they_gave()
+    {
+        var timelines = _app.World.Neighbour<ITimelineBattle>();
+        var heard = new List<string>();
+        Action<bool> onPause = p => heard.Add("pause " + p);
+        Action onStop = () => heard.Add("stop");
+        timelines.SubscribePause(onPause);
+        timelines.SubscribeStop(onStop);
+        OvixBattleEngine.Pause(true);
+        OvixBattleEngine.StopAllTimeLine();
+        timelines.UnsubscribePause(onPause);
+        timelines.UnsubscribeStop(onStop);
+        OvixBattleEngine.Pause(false);
+        OvixBattleEngine.StopAllTimeLine();
+        Assert.Equal(new[] { "pause True", "stop" }, heard);
+        Assert.Same(OvixBattleEngine.GetSkillRoot(), timelines.GetSkillRoot());
+    }
+
     private static BattleCamera BuildCameraRig()
     {
         var root = new SceneObject("BattleCamera");
