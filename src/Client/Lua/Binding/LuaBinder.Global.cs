@@ -19,6 +19,7 @@ public static partial class LuaBinder
         BindCardRowType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
+        BindAnimTypeEnum(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
@@ -61,6 +62,7 @@ public static partial class LuaBinder
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
+        BindAnimationCtrlType(t);
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
