@@ -15,10 +15,12 @@ public static partial class LuaBinder
         t.Types(typeof(LanguageMgr));
         BindCameraModuleType(t);
         BindBattleEngineType(t);
+        BindActorCtrlType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         BindCardRowType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
+        BindRootTypeEnum(t);
         BindAnimTypeEnum(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
