@@ -34,6 +34,7 @@ public static partial class LuaBinder
         t.Types(typeof(PointerTrigger));
         BindTextPicType(t);
         BindEffectMaskType(t);
+        t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
