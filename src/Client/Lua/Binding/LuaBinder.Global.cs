@@ -13,8 +13,10 @@ public static partial class LuaBinder
     private static void BindGlobalModule(BindingTable t)
     {
         t.Types(typeof(LanguageMgr));
+        t.Types(typeof(TestBattle));
         BindCameraModuleType(t);
         BindBattleEngineType(t);
+        t.Type(typeof(OvixBattleVersion), configure: r => r.Only("GetPathFileList", "New"));
         BindActorCtrlType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         BindCardRowType(t);
