@@ -175,6 +175,38 @@ public sealed class OvixBattleEngineTests : IDisposable
         Assert.Same(OvixBattleEngine.GetSkillRoot(), timelines.GetSkillRoot());
     }
 
+    [Fact]
+    public void A_timeline_object_without_its_controller_goes_back_to_its_pool()
+    {
+        Assert.Null(OvixBattleEngine.PlayTimeLine("TL_Unknown", null, null, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY));
+        Assert.Contains("[PlayTimeLine]PlayTimeLine:kPool == null", _errors);
+
+        var pool = Client.Assets.AssetsEnvironment.Pools().CreatePool("TL_Empty", new SceneObject("TL_Empty"), 1, false,
+            OvixBattleEngine.GetSkillRoot(), null)!;
+        Assert.Null(OvixBattleEngine.PlayTimeLine("TL_Empty", null, null, PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.PLAY));
+        Assert.Contains("[PlayTimeLine]no OvixCmtTimeLineCtrl:TL_Empty", _errors);
+        Assert.Equal(0, pool.GetActiveCount());
+    }
+
+    [Fact]
+    public void Releasing_the_battle_stops_the_timelines_and_returns_every_effect()
+    {
+        var template = new SceneObject("BFx_End_01");
+        int stops = 0;
+        OvixBattleEngine.AddStopListener(() => stops++);
+        var a = OvixBattleEngine.PlayEffectOnPosition("BFx_End_01", 1, 2, 3, 0);
+        Assert.Null(a);
+        var fx = OvixBattleEngine.CreateEffect("BFx_End_01", null, false, 0, false, template)!;
+        var placed = OvixBattleEngine.PlayEffectOnPosition("BFx_End_01", 1, 2, 3, 0)!;
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), placed.Transform.Position);
+        var pool = Client.Assets.AssetsEnvironment.Pools().GetPools()["BFx_End_01"];
+        Assert.Equal(2, pool.GetActiveCount());
+        OvixBattleEngine.Release();
+        Assert.Equal(1, stops);
+        Assert.Equal(0, pool.GetActiveCount());
+        Assert.True(EngineObject.IsAlive(fx));
+    }
+
     private static BattleCamera BuildCameraRig()
     {
         var root = new SceneObject("BattleCamera");
