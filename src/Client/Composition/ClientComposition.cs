@@ -31,6 +31,7 @@ public static class ClientComposition
         WireLogin(world);
         WireData(world);
         WireCinematic(world);
+        WireBattle(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -165,6 +166,12 @@ public static class ClientComposition
     {
         // Until a battle presentation wires its own, timelines pause and stop through these events.
         world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
+    }
+
+    private static void WireBattle(ClientWorld world)
+    {
+        // Timelines hear the battle-wide pause and stop from the battle engine and spawn under its roots.
+        world.Wire<ClientFramework.ITimelineBattle>(new BattleEngineForTimelines());
     }
 
     private static void WireData(ClientWorld world)

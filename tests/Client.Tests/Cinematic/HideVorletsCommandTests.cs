@@ -35,9 +35,9 @@ public sealed class HideVorletsCommandTests : IDisposable
     public void Each_type_asks_the_battle_scripts_for_its_sides_and_a_stop_shows_them_again(
         OvixCmtHideVorlets.HideVorletType type, int ownerSide, string atPlay, string atStop)
     {
+        _rig.Owner.Transform.Position = new Vector3(0, 2, 0);
         _rig.Owner.GetComponent<OvixActorCtrl>()!.Initialize(0, ownerSide);
         _rig.Target.GetComponent<OvixActorCtrl>()!.Initialize(0, ownerSide == 1 ? 2 : 1);
-        _rig.Owner.Transform.Position = new Vector3(0, 2, 0);
         var (template, _) = TimelineRig.Template<OvixCmtHideVorlets>("TL_HideSides", 0f, 0.5f, c => c.HideType = type);
         var ctrl = _rig.Play(template);
         Assert.Equal(atPlay, Calls());

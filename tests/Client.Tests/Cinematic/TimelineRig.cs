@@ -66,7 +66,11 @@ public sealed class TimelineRig : IDisposable
             _scripts = new Lua.GameDataScripts(wire: false);
             _scripts.Overrides["Main.lua"] = mainScript;
         }
-        _app = new AppHost(frameTime: frameTime, configure: _scripts == null ? null : o => o.Use<Client.Lua.IScriptSource>(_scripts));
+        _app = new AppHost(frameTime: frameTime, configure: o =>
+        {
+            o.Use<ITimelineBattle>(new TimelineBattleEvents());
+            if (_scripts != null) o.Use<Client.Lua.IScriptSource>(_scripts);
+        });
         _ = new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<GameManager>("GameManager");
         if (_scripts != null)

@@ -56,9 +56,8 @@ public sealed class LuaBinderTests : IDisposable
         _output.WriteLine($"{_bound.Count} registrations; {missing.Length} named ones still missing:");
         _output.WriteLine(string.Join(", ", missing));
 
-        // Only types the client does not have yet may be missing; the battle actor is still a stand-in.
+        // Only types the client does not have yet may be missing.
         var clientTypes = typeof(LuaHelper).Assembly.GetTypes().Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
-        clientTypes.Remove("OvixActorCtrl");
         string[] built = missing.Where(p => clientTypes.Contains(p.Split('.', '_')[^1])).ToArray();
         Assert.True(built.Length == 0, "built types left out of the table: " + string.Join(", ", built));
     }

@@ -51,7 +51,7 @@ public static partial class LuaBinder
         t.Begin(nameof(PackageCustomSystem));
         t.Type(typeof(PackageCustomSystem.PackageCustomCfgMgr));
         t.End();
-        // The battle engine's delegate constructors go here once their types exist, before the lists' ones.
+        BindBattleEngineDelegateModule(t);
         BindListDelegateModules(t);
     }
 }

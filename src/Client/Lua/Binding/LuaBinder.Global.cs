@@ -13,11 +13,17 @@ public static partial class LuaBinder
     private static void BindGlobalModule(BindingTable t)
     {
         t.Types(typeof(LanguageMgr));
+        t.Types(typeof(TestBattle));
         BindCameraModuleType(t);
+        BindBattleEngineType(t);
+        t.Type(typeof(OvixBattleVersion), configure: r => r.Only("GetPathFileList", "New"));
+        BindActorCtrlType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
         BindCardRowType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
+        BindRootTypeEnum(t);
+        BindAnimTypeEnum(t);
         t.Type(typeof(LuaPlayer), configure: r => r.Only(
             "SetRole", "SetNickName", "SetGuildId", "SetAutoGraph", "GetVar", "GetValue", "GetMyGuild", "CallServerScript",
             "New", "Id", "Role", "NickName", "GuildId", "AutoGraph"));
@@ -30,6 +36,7 @@ public static partial class LuaBinder
         t.Types(typeof(PointerTrigger));
         BindTextPicType(t);
         BindEffectMaskType(t);
+        t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -60,6 +67,7 @@ public static partial class LuaBinder
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
+        BindAnimationCtrlType(t);
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
