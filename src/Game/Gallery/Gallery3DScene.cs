@@ -13,7 +13,7 @@ namespace Game.Gallery;
 /// (the right one in front of a skybox), a shape drawn by its own camera into a raw image, a depth-only camera that
 /// draws one layer over the left picture, a shape whose shader is missing (magenta) and a name plate in world space
 /// that turns to face the camera, partly behind a pole, skinned creatures running their clip and a fountain of
-/// particles. Booted by "--gallery 3d"; "-CustomArgs:crowd" adds a field of 50 creatures and 20 fountains, and
+/// particles. Booted by "--gallery 3d"; "-CustomArgs:crowd" adds a field of 50 creatures and 20 fountains (and lifts the frame rate cap), and
 /// "-CustomArgs:still" holds every creature in its rest pose (to compare frame rates).
 /// </summary>
 public sealed class Gallery3DScene : IBootScene
@@ -98,6 +98,8 @@ public sealed class Gallery3DScene : IBootScene
         Fountain(new Vector3(-3.2f, 0.1f, 3f), 1);
         if (args.Contains("-CustomArgs:crowd"))
         {
+            // Measured as fast as the machine goes, not held to the usual 60 frames a second.
+            Application.TargetFrameRate = 1000;
             for (var i = 0; i < 48; i++)
                 Creature(creature, new Vector3(-6 + i % 12 * 1.1f, 0, 5 + i / 12 * 1.2f), new Vector4(0.8f, 0.6f, 0.5f, 1), i * 0.05f, animated);
             for (var i = 0; i < 19; i++) Fountain(new Vector3(-6 + i % 10 * 1.3f, 0.1f, 4 + i / 10 * 6f), i + 2);
