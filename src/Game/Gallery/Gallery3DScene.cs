@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.Models;
 using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 using OvixEngine.UI;
@@ -11,7 +12,9 @@ namespace Game.Gallery;
 /// The engine's 3D drawing on one screen: lit shapes under a directional light seen by two cameras side by side
 /// (the right one in front of a skybox), a shape drawn by its own camera into a raw image, a depth-only camera that
 /// draws one layer over the left picture, a shape whose shader is missing (magenta) and a name plate in world space
-/// that turns to face the camera, partly behind a pole. Booted by "--gallery 3d".
+/// that turns to face the camera, partly behind a pole, skinned creatures running their clip and a fountain of
+/// particles. Booted by "--gallery 3d"; "-CustomArgs:crowd" adds a field of 50 creatures and 20 fountains (and lifts the frame rate cap), and
+/// "-CustomArgs:still" holds every creature in its rest pose (to compare frame rates).
 /// </summary>
 public sealed class Gallery3DScene : IBootScene
 {
@@ -87,7 +90,59 @@ public sealed class Gallery3DScene : IBootScene
         NamePlate(main, new Vector3(0, 1.75f, 0));
         // Between the main camera and the plate: the plate draws with depth, so the pole hides part of it.
         Shape("Pole", PrimitiveShape.Cylinder, new Vector3(0.6f, 1.5f, -2f), new Vector3(0.15f, 3f, 0.15f), new Vector4(0.6f, 0.35f, 0.75f, 1));
+        var args = Environment.GetCommandLineArgs();
+        var animated = !args.Contains("-CustomArgs:still");
+        var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
+        Creature(creature, new Vector3(-1.3f, 0, 3.6f), new Vector4(0.95f, 0.75f, 0.55f, 1), 0f, animated);
+        Creature(creature, new Vector3(2.7f, 0, 1.4f), new Vector4(0.55f, 0.7f, 0.95f, 1), 0.3f, animated);
+        Fountain(new Vector3(-3.2f, 0.1f, 3f), 1);
+        if (args.Contains("-CustomArgs:crowd"))
+        {
+            // Measured as fast as the machine goes, not held to the usual 60 frames a second.
+            Application.TargetFrameRate = 1000;
+            for (var i = 0; i < 48; i++)
+                Creature(creature, new Vector3(-6 + i % 12 * 1.1f, 0, 5 + i / 12 * 1.2f), new Vector4(0.8f, 0.6f, 0.5f, 1), i * 0.05f, animated);
+            for (var i = 0; i < 19; i++) Fountain(new Vector3(-6 + i % 10 * 1.3f, 0.1f, 4 + i / 10 * 6f), i + 2);
+        }
         Canvas.ForceUpdateCanvases();
+    }
+
+    /// <summary>A creature from the generated model, lit in its own colour, playing its looping run clip.</summary>
+    private static void Creature(ModelAsset model, Vector3 position, Vector4 color, float phase, bool animated)
+    {
+        var obj = model.Instantiate();
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var skin = obj.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!;
+        skin.SharedMaterial = new Material(obj.Name, "Lit") { Color = color };
+        var player = obj.GetComponent<Animation>()!;
+        player.WrapMode = WrapMode.Loop;
+        player.Play("run");
+        player["run"]!.Time = phase;
+        player.Enabled = animated;
+    }
+
+    /// <summary>Sparks thrown up and falling back, fading from yellow to red.</summary>
+    private static void Fountain(Vector3 position, int seed)
+    {
+        var obj = new SceneObject("Fountain");
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        var fx = obj.AddComponent<ParticleSystem>();
+        fx.UseAutoRandomSeed = false;
+        fx.RandomSeed = seed;
+        fx.StartLifetime = new Vector2(1.2f, 1.6f);
+        fx.EmissionRate = 60;
+        fx.StartSpeed = new Vector2(3f, 4f);
+        fx.StartSize = new Vector2(0.15f, 0.3f);
+        fx.StartColor = new Vector4(1f, 0.9f, 0.3f, 1f);
+        fx.GravityModifier = 0.5f;
+        fx.ShapeAngle = 15;
+        fx.SimulationSpace = ParticleSimulationSpace.World;
+        fx.ColorOverLifetime = new ParticleGradient(new GradientKey(0f, Vector4.One), new GradientKey(1f, new Vector4(1, 0.3f, 0.1f, 0.2f)));
+        obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = new Material("Spark", "Additive");
+        fx.Play();
+        fx.Simulate(1.5f);
     }
 
     private static Camera MakeCamera(string name, Vector3 position, Vector3 focus, Vector4 rect, float depth, int mask, CameraClearFlags clear)

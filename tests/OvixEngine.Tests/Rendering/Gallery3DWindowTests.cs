@@ -16,13 +16,77 @@ namespace OvixEngine.Tests.Rendering;
 public class Gallery3DWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task The_3d_gallery_shows_lit_shapes_a_picture_a_split_view_an_overlay_layer_and_a_name_plate()
+    public async Task The_3d_gallery_shows_lit_shapes_a_picture_a_split_view_an_overlay_layer_a_name_plate_running_creatures_and_sparks()
+    {
+        var (log, width, rgba) = await ShootGallery(12);
+        var (_, _, later) = await ShootGallery(30);
+        Assert.Single(log.Split('\n'), l => l.Contains("shader \"Missing/Shader\" is missing", StringComparison.Ordinal));
+
+        (int R, int G, int B) At(int x, int yFromTop, byte[]? shot = null)
+        {
+            var i = (yFromTop * width + x) * 4;
+            var p = shot ?? rgba;
+            return (p[i], p[i + 1], p[i + 2]);
+        }
+        int Brightness(int x, int y) { var c = At(x, y); return c.R + c.G + c.B; }
+        int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds, byte[]? shot = null)
+        {
+            var n = 0;
+            for (var x = x0; x < x1; x++)
+                for (var y = y0; y < y1; y++) if (holds(At(x, y, shot))) n++;
+            return n;
+        }
+
+        var probes = new (string What, int X, int Y, Func<(int R, int G, int B), bool> Holds)[]
+        {
+            ("left view's solid background", 300, 100, c => c is { R: < 50, G: < 50, B: > 40 and < 80 }),
+            ("right view's sky at the top", 1000, 15, c => c.B > 200 && c.R < 140),
+            ("right view's sky near the horizon", 700, 330, c => c.R > 200 && c.B < 220),
+            ("red cube, lit face", 60, 400, c => c.R > 150 && c.G < 60 && c.B < 60),
+            ("orange layer drawn over the red cube", 135, 330, c => c.R > 180 && c.G is > 80 and < 170 && c.B < 40),
+            ("magenta placeholder", 890, 560, c => c == (255, 0, 255)),
+            ("gold cube in the raw image", 1180, 620, c => c.R > 170 && c.G > 130 && c.B < 60),
+            ("picture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
+            ("raw image's white frame", 1057, 600, c => c is { R: > 240, G: > 240, B: > 240 }),
+            ("name plate", 252, 228, c => c is { R: < 50, G: < 50, B: < 60 }),
+            ("name plate beside the pole", 405, 265, c => c is { R: < 50, G: < 50, B: < 60 }),
+            // The plate draws with depth: the pole in front of it shows, the plate does not cover it.
+            ("pole in front of the name plate", 431, 250, c => c.B > 120 && c.R > 70 && c.G < c.R),
+        };
+        foreach (var (what, x, y, holds) in probes)
+            Assert.True(holds(At(x, y)), $"{what} at ({x}, {y}) is {At(x, y)}");
+        // The directional light comes from above: the sphere's top is brighter than its underside.
+        Assert.True(Brightness(333, 300) > Brightness(333, 430) + 60, $"sphere top {At(333, 300)}, underside {At(333, 430)}");
+        var ink = Count(280, 230, 390, 275, c => c is { R: > 200, G: > 200, B: > 200 });
+        Assert.True(ink > 100, $"the name plate shows {ink} white pixels of text");
+
+        // The pale blue creature beside the cylinder: its lit body shows in both shots, in a different pose.
+        Func<(int R, int G, int B), bool> creature = c => c.B > 200 && c.R is > 90 and < 200 && c.G > 140 && c.G < c.B;
+        var (cx0, cy0, cx1, cy1) = (520, 200, 666, 345);
+        var early = Count(cx0, cy0, cx1, cy1, creature);
+        var late = Count(cx0, cy0, cx1, cy1, creature, later);
+        Assert.True(early > 150 && late > 150, $"the blue creature covers {early} and {late} pixels");
+        var changed = 0;
+        for (var x = cx0; x < cx1; x++)
+            for (var y = cy0; y < cy1; y++)
+            {
+                var (a, b) = (At(x, y), At(x, y, later));
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) changed++;
+            }
+        Assert.True(changed > 100, $"the running creature changed {changed} pixels between the shots");
+        // Sparks above the red cube, drawn additively in yellow and orange.
+        var sparks = Count(10, 200, 140, 288, c => c.R > 180 && c.G is > 90 and < 235 && c.B < 130);
+        Assert.True(sparks > 80, $"the fountain shows {sparks} spark pixels");
+    }
+
+    /// <summary>Runs "--gallery 3d" for some frames in a window and returns its log and the screenshot's pixels.</summary>
+    private static async Task<(string Log, int Width, byte[] Rgba)> ShootGallery(int frames)
     {
         var game = GalleryWindowTests.FindGame();
         var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery3d-{Guid.NewGuid():N}.png");
         try
         {
-            string[] args = [game, "--gallery", "3d", "--frames", "12", "--screenshot", shot];
+            string[] args = [game, "--gallery", "3d", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
             var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                 ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
                 : new ProcessStartInfo("dotnet", args);
@@ -40,37 +104,9 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
             }
             var log = await stdout + await stderr;
             Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
-            Assert.Single(log.Split('\n'), l => l.Contains("shader \"Missing/Shader\" is missing", StringComparison.Ordinal));
-
             var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
             Assert.Equal((1334, 750), (width, height));
-            (int R, int G, int B) At(int x, int yFromTop) { var i = (yFromTop * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
-            int Brightness(int x, int y) { var c = At(x, y); return c.R + c.G + c.B; }
-
-            var probes = new (string What, int X, int Y, Func<(int R, int G, int B), bool> Holds)[]
-            {
-                ("left view's solid background", 300, 100, c => c is { R: < 50, G: < 50, B: > 40 and < 80 }),
-                ("right view's sky at the top", 1000, 15, c => c.B > 200 && c.R < 140),
-                ("right view's sky near the horizon", 700, 330, c => c.R > 200 && c.B < 220),
-                ("red cube, lit face", 60, 400, c => c.R > 150 && c.G < 60 && c.B < 60),
-                ("orange layer drawn over the red cube", 135, 330, c => c.R > 180 && c.G is > 80 and < 170 && c.B < 40),
-                ("magenta placeholder", 890, 560, c => c == (255, 0, 255)),
-                ("gold cube in the raw image", 1180, 620, c => c.R > 170 && c.G > 130 && c.B < 60),
-                ("picture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
-                ("raw image's white frame", 1057, 600, c => c is { R: > 240, G: > 240, B: > 240 }),
-                ("name plate", 252, 228, c => c is { R: < 50, G: < 50, B: < 60 }),
-                ("name plate beside the pole", 405, 265, c => c is { R: < 50, G: < 50, B: < 60 }),
-                // The plate draws with depth: the pole in front of it shows, the plate does not cover it.
-                ("pole in front of the name plate", 431, 250, c => c.B > 120 && c.R > 70 && c.G < c.R),
-            };
-            foreach (var (what, x, y, holds) in probes)
-                Assert.True(holds(At(x, y)), $"{what} at ({x}, {y}) is {At(x, y)}");
-            // The directional light comes from above: the sphere's top is brighter than its underside.
-            Assert.True(Brightness(333, 300) > Brightness(333, 430) + 60, $"sphere top {At(333, 300)}, underside {At(333, 430)}");
-            var ink = 0;
-            for (var x = 280; x < 390; x++)
-                for (var y = 230; y < 275; y++) if (At(x, y) is { R: > 200, G: > 200, B: > 200 }) ink++;
-            Assert.True(ink > 100, $"the name plate shows {ink} white pixels of text");
+            return (log, width, rgba);
         }
         finally
         {
