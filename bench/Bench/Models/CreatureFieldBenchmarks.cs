@@ -29,7 +29,7 @@ public class CreatureFieldBenchmarks
     {
         _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60, RandomSeed = 1 });
         _host.Renderer = new FrameRenderer(new RecordingDevice());
-        var model = ModelAsset.FromGlb("creature", CreatureGlb.Build());
+        var model = ModelAsset.FromGlb("creature", Game.Gallery.GalleryCreature.Build());
         var body = new Material("body", "Lit") { Color = new Vector4(0.8f, 0.6f, 0.5f, 1) };
         for (var i = 0; i < Creatures; i++)
         {

@@ -29,7 +29,7 @@ public class SkinnedCreatureBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60 });
-        var model = ModelAsset.FromGlb("creature", CreatureGlb.Build());
+        var model = ModelAsset.FromGlb("creature", Game.Gallery.GalleryCreature.Build());
         for (var i = 0; i < Creatures; i++)
         {
             var go = model.Instantiate();

@@ -9,7 +9,7 @@ namespace Game.Gallery;
 /// a tube of 12 sides and 8 rings per bone (the lower rings shared with the parent), and a looping "run" clip
 /// keyed at 30 frames per second on every bone, with outward normals so the lit shader shades it.
 /// </summary>
-internal static class GalleryCreature
+public static class GalleryCreature
 {
     private const int Sides = 12, Rings = 8;
     private const float Radius = 0.1f;
