@@ -20,6 +20,9 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
     {
         var (log, width, rgba) = await ShootGallery(12);
         var (_, _, later) = await ShootGallery(30);
+        // Frames run on the window's own clock: a gap that happens to last a whole loop of the clip shows one pose
+        // twice, so the pose is compared at two gaps of different lengths.
+        var (_, _, latest) = await ShootGallery(45);
         Assert.Single(log.Split('\n'), l => l.Contains("shader \"Missing/Shader\" is missing", StringComparison.Ordinal));
 
         (int R, int G, int B) At(int x, int yFromTop, byte[]? shot = null)
@@ -66,14 +69,19 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
         var early = Count(cx0, cy0, cx1, cy1, creature);
         var late = Count(cx0, cy0, cx1, cy1, creature, later);
         Assert.True(early > 150 && late > 150, $"the blue creature covers {early} and {late} pixels");
-        var changed = 0;
-        for (var x = cx0; x < cx1; x++)
-            for (var y = cy0; y < cy1; y++)
-            {
-                var (a, b) = (At(x, y), At(x, y, later));
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) changed++;
-            }
-        Assert.True(changed > 100, $"the running creature changed {changed} pixels between the shots");
+        int Changed(byte[] other)
+        {
+            var n = 0;
+            for (var x = cx0; x < cx1; x++)
+                for (var y = cy0; y < cy1; y++)
+                {
+                    var (a, b) = (At(x, y), At(x, y, other));
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) n++;
+                }
+            return n;
+        }
+        var (changed, changedMore) = (Changed(later), Changed(latest));
+        Assert.True(Math.Max(changed, changedMore) > 100, $"the running creature changed {changed} and {changedMore} pixels between the shots");
         // Sparks above the red cube, drawn additively in yellow and orange.
         var sparks = Count(10, 200, 140, 288, c => c.R > 180 && c.G is > 90 and < 235 && c.B < 130);
         Assert.True(sparks > 80, $"the fountain shows {sparks} spark pixels");
