@@ -51,8 +51,9 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
             ("gold cube in the raw image", 1180, 620, c => c.R > 170 && c.G > 130 && c.B < 60),
             ("picture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
             ("raw image's white frame", 1057, 600, c => c is { R: > 240, G: > 240, B: > 240 }),
-            ("name plate", 252, 228, c => c is { R: < 50, G: < 50, B: < 60 }),
-            ("name plate beside the pole", 405, 265, c => c is { R: < 50, G: < 50, B: < 60 }),
+            // The plate's dark face; sparks drifting past it may lighten it a little.
+            ("name plate", 252, 228, c => c is { R: < 65, G: < 65, B: < 75 }),
+            ("name plate beside the pole", 405, 265, c => c is { R: < 65, G: < 65, B: < 75 }),
             // The plate draws with depth: the pole in front of it shows, the plate does not cover it.
             ("pole in front of the name plate", 431, 250, c => c.B > 120 && c.R > 70 && c.G < c.R),
         };
