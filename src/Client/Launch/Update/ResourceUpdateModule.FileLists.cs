@@ -314,8 +314,23 @@ public sealed partial class ResourceUpdateModule
 
     public void AddToDownloadABList(string name)
     {
-        if (_needUpdateSet.Add(name))
-            _needUpdate.Add(name);
+        if (_needUpdateSet.Contains(name) || StoredButNotRecorded(name))
+            return;
+        _needUpdateSet.Add(name);
+        _needUpdate.Add(name);
+    }
+
+    // A bundle stored whole just before the game was stopped can miss its line in the verify list: when the file
+    // already matches the server's size and digest it is recorded now instead of fetched again.
+    private bool StoredButNotRecorded(string name)
+    {
+        var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+        if (!ServerABFileList.TryGetValue(name, out var server) || server.size <= 0 || !File.Exists(path)) return false;
+        if (new FileInfo(path).Length != server.size) return false;
+        var md5 = Util.md5file(path, out var length);
+        if (length != server.size || !string.Equals(md5, server.MD5, StringComparison.OrdinalIgnoreCase)) return false;
+        AddToFileTxtVerify(new[] { name }, new Dictionary<string, (string Md5, long Size)> { [name] = (md5, length) });
+        return true;
     }
 
     public static string GetFileExtension(string name)
