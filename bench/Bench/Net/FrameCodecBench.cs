@@ -22,9 +22,7 @@ public class FrameCodecBench
     private readonly ZlibCodec _codec = new();
     private FrameDecoder _decoder = new(1 << 20);
 
-    private readonly MemoryStream _floorBody = new(8192);
-    private readonly MemoryStream _floorZip = new(8192);
-    private readonly byte[] _floorInflated = new byte[1 << 16];
+    private readonly FloorFrame _floor = new(8192, 1 << 16);
 
     [GlobalSetup]
     public void Setup()
@@ -42,29 +40,9 @@ public class FrameCodecBench
         var total = 0;
         for (var i = 0; i < _messages.Length; i++)
         {
-            _floorBody.SetLength(0);
-            Serializer.NonGeneric.Serialize(_floorBody, _messages[i]);
-            var body = _floorBody.GetBuffer().AsSpan(0, (int)_floorBody.Length);
-            var zipped = body.Length + 6 > FrameCodec.PACKET_ZIP_MIN;
-            if (zipped)
-            {
-                _floorZip.SetLength(0);
-                using (var z = new ZLibStream(_floorZip, CompressionLevel.Optimal, leaveOpen: true)) z.Write(body);
-                body = _floorZip.GetBuffer().AsSpan(0, (int)_floorZip.Length);
-            }
-            _send.Crypt(body);
-            _recv.Crypt(body);
-            ReadOnlyMemory<byte> plain;
-            if (zipped)
-            {
-                using var input = new MemoryStream(_floorZip.GetBuffer(), 0, (int)_floorZip.Length, writable: false);
-                using var z = new ZLibStream(input, CompressionMode.Decompress);
-                var n = 0;
-                for (int r; (r = z.Read(_floorInflated, n, _floorInflated.Length - n)) > 0;) n += r;
-                plain = _floorInflated.AsMemory(0, n);
-            }
-            else plain = _floorBody.GetBuffer().AsMemory(0, (int)_floorBody.Length);
-            if (_decoders[i](plain) is not null) total++;
+            _floor.Body.SetLength(0);
+            Serializer.NonGeneric.Serialize(_floor.Body, _messages[i]);
+            if (_decoders[i](_floor.RoundTrip(_send, _recv)) is not null) total++;
         }
         return total;
     }

@@ -23,9 +23,7 @@ public class FrameSizeBench
     private readonly ZlibCodec _codec = new();
     private FrameDecoder _decoder = new(1 << 20);
 
-    private readonly MemoryStream _floorBody = new(1 << 17);
-    private readonly MemoryStream _floorZip = new(1 << 17);
-    private readonly byte[] _floorInflated = new byte[1 << 17];
+    private readonly FloorFrame _floor = new(1 << 17, 1 << 17);
 
     [Params(64, 4096, 61440)]
     public int BodyBytes { get; set; }
@@ -45,29 +43,9 @@ public class FrameSizeBench
     [Benchmark(Baseline = true)]
     public int Floor()
     {
-        _floorBody.SetLength(0);
-        Serializer.Serialize(_floorBody, _message);
-        var body = _floorBody.GetBuffer().AsSpan(0, (int)_floorBody.Length);
-        var zipped = body.Length + 6 > FrameCodec.PACKET_ZIP_MIN;
-        if (zipped)
-        {
-            _floorZip.SetLength(0);
-            using (var z = new ZLibStream(_floorZip, CompressionLevel.Optimal, leaveOpen: true)) z.Write(body);
-            body = _floorZip.GetBuffer().AsSpan(0, (int)_floorZip.Length);
-        }
-        _send.Crypt(body);
-        _recv.Crypt(body);
-        ReadOnlySpan<byte> plain;
-        if (zipped)
-        {
-            using var input = new MemoryStream(_floorZip.GetBuffer(), 0, (int)_floorZip.Length, writable: false);
-            using var z = new ZLibStream(input, CompressionMode.Decompress);
-            var n = 0;
-            for (int r; (r = z.Read(_floorInflated, n, _floorInflated.Length - n)) > 0;) n += r;
-            plain = _floorInflated.AsSpan(0, n);
-        }
-        else plain = _floorBody.GetBuffer().AsSpan(0, (int)_floorBody.Length);
-        return Serializer.Deserialize<ScriptCallNtf>(plain).buff?.Length ?? 0;
+        _floor.Body.SetLength(0);
+        Serializer.Serialize(_floor.Body, _message);
+        return Serializer.Deserialize<ScriptCallNtf>(_floor.RoundTrip(_send, _recv).Span).buff?.Length ?? 0;
     }
 
     [Benchmark]
