@@ -32,6 +32,7 @@ public static class ClientComposition
         WireData(world);
         WireCinematic(world);
         WireBattle(world);
+        WireScene(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -172,6 +173,12 @@ public static class ClientComposition
     {
         // Timelines hear the battle-wide pause and stop from the battle engine and spawn under its roots.
         world.Wire<ClientFramework.ITimelineBattle>(new BattleEngineForTimelines());
+    }
+
+    private static void WireScene(ClientWorld world)
+    {
+        // The town reads its places from the configuration bundles.
+        world.Wire<ClientFramework.ITownTables>(new ResourceTownTables());
     }
 
     private static void WireData(ClientWorld world)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -19,7 +20,7 @@ public sealed partial class GameTownSceneControl
 
     internal IReadOnlyList<HeadLookCameraConfigObj> SceneSoundObjs => _sceneSoundObjs;
 
-    private void LoadSceneObjTable() => _sceneObjTable.Load(ResourceManager.LoadMultiVersionConfigBytes(TownSceneObjTable.TableName));
+    private void LoadSceneObjTable() => _sceneObjTable.Load(ClientWorld.Current.Neighbour<ITownTables>().ConfigBytes(TownSceneObjTable.TableName));
 
     private void IndexSceneObjects()
     {

@@ -52,3 +52,9 @@ public interface ITownMoves
 {
     ITownMove GetOrAdd(SceneObject dollObject);
 }
+
+/// <summary>Where the town reads its table of places from.</summary>
+public interface ITownTables
+{
+    byte[]? ConfigBytes(string name);
+}
