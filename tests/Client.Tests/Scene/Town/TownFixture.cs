@@ -215,6 +215,21 @@ internal sealed class TownFixture : IDisposable
         return obj;
     }
 
+    /// <summary>Walkable ground 60 × 60 at height 0 around the origin, baked.</summary>
+    public static void Ground()
+    {
+        new SceneObject("Ground").AddComponent<PlaneCollider>().Size = 60f;
+        NavigationSurface.Bake();
+    }
+
+    /// <summary>Puts a place at a position, making it when missing.</summary>
+    public Transform PlaceAt(string name, Vector3 at)
+    {
+        var t = Place(name);
+        t.Position = at;
+        return t;
+    }
+
     public static Vector2 ScreenCentre => new(1334 / 2f, 750 / 2f);
 
     public void Step(int frames = 1) => App.Step(frames);
