@@ -34,9 +34,11 @@ public static partial class LuaBinder
         t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
         t.Types(typeof(PointerTrigger));
+        BindGameTownShaderControlType(t);
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindGameTownSceneControlTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -64,6 +66,7 @@ public static partial class LuaBinder
             typeof(FileCacheManager),
             typeof(DropDownHelper),
             typeof(AnimationCurveHelper));
+        BindHomeAndGuildTypes(t);
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));

@@ -20,5 +20,5 @@ public sealed partial class GameTownSceneControl
 
     private static void PreloadBubbleTemplates() { }
 
-    private static void ShowAll3DUi(bool show) { }
+    private static void ShowAll3DUi(bool show) => BubbleCanvas.Show(show);
 }

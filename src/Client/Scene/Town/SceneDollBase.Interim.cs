@@ -1,3 +1,6 @@
+global using SceneDollBase = ClientFramework.InterimSceneDollBase;
+global using DollControl = ClientFramework.InterimDollControl;
+global using DollTypeEnum = ClientFramework.InterimDollTypeEnum;
 using System.Numerics;
 using GameBase;
 using OvixEngine;
@@ -6,7 +9,7 @@ using OvixEngine.Navigation;
 namespace ClientFramework;
 
 /// <summary>Scene timers and a doll table of a scene controller, until the dolls come in.</summary>
-public class SceneDollBase : Behaviour
+public class InterimSceneDollBase : Behaviour
 {
     public Dictionary<string, DollControl> DollsByKey { get; } = new(StringComparer.Ordinal);
 
@@ -47,10 +50,10 @@ public class SceneDollBase : Behaviour
     protected override void OnDestroy() => ReleaseAll();
 }
 
-public enum DollTypeEnum { None = 0, Player = 1, Pet = 2, Monster = 3, Treasure = 4, ExploreArea = 5, OtherPlayer = 6, OtherTarget = 7, UIShow = 8, UIShowRt = 9, Npc = 10 }
+public enum InterimDollTypeEnum { None = 0, Player = 1, Pet = 2, Monster = 3, Treasure = 4, ExploreArea = 5, OtherPlayer = 6, OtherTarget = 7, UIShow = 8, UIShowRt = 9, Npc = 10 }
 
 /// <summary>A character's doll object until the dolls come in: its model is whatever a test puts there.</summary>
-public class DollControl : Behaviour
+public class InterimDollControl : Behaviour
 {
     public int HPOffsetY = 100;
     public SceneObject? m_ModelObj;
@@ -67,7 +70,7 @@ public class DollControl : Behaviour
         var obj = new SceneObject(name);
         if (parent is not null) obj.Transform.SetParent(parent, false);
         obj.Transform.LocalPosition = localPosition;
-        var doll = obj.AddComponent<DollControl>();
+        var doll = obj.AddComponent<InterimDollControl>();
         doll._onLoaded = onLoaded;
         if (addAgent)
         {
