@@ -43,7 +43,11 @@ public sealed class GameGuildSceneControl : SceneDollBase
 
     internal bool PanStarted => _panStarted;
 
-    protected override void Awake() => Current.Instance = this;
+    protected override void Awake()
+    {
+        Current.Instance = this;
+        m_OtherHeroRoot ??= SceneObject.Find("OtherHeroRoot")?.Transform;
+    }
 
     protected override void OnEnable()
     {

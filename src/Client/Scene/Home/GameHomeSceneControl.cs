@@ -34,7 +34,12 @@ public sealed class GameHomeSceneControl : SceneDollBase
 
     internal ITownMove? OwnPlayerMove => _ownPlayerMove is { Exists: true } m ? m : null;
 
-    protected override void Awake() => Current.Instance = this;
+    protected override void Awake()
+    {
+        Current.Instance = this;
+        m_OwnHeroRoot ??= SceneObject.Find("OwnHeroRoot")?.Transform;
+        m_SceneObjsRoot ??= SceneObject.Find("SceneObjs")?.Transform;
+    }
 
     protected override void OnEnable() => AddGestures();
 

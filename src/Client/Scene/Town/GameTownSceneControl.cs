@@ -80,7 +80,20 @@ public sealed partial class GameTownSceneControl : SceneDollBase
     protected override void Awake()
     {
         Current.Instance = this;
+        TakeSceneDefaults();
         LoadSceneObjTable();
+    }
+
+    // What the scene leaves unset is found by the names the town's scene data gives its objects.
+    private void TakeSceneDefaults()
+    {
+        m_OwnHeroRoot ??= SceneObject.Find("OwnHeroRoot")?.Transform;
+        m_OtherHeroRoot ??= SceneObject.Find("OtherHeroRoot")?.Transform;
+        m_SceneObjsRoot ??= SceneObject.Find("SceneObjs")?.Transform;
+        m_CameraMoveAnimator ??= Transform.Find("CameraMove")?.SceneObject.GetComponent<Animator>();
+        if (EngineObject.IsAlive(m_CameraMoveAnimator) && m_CameraMoveAnimator.Controller is null) m_CameraMoveAnimator.Controller = TownCameraMoves.FirstEnter();
+        m_RuntimeAnimatorController ??= TownCameraMoves.LeaveHome();
+        hologramMat ??= new Material(HologramMaterials.TownMaterialName);
     }
 
     protected override void OnEnable()
