@@ -96,8 +96,9 @@ public static class ClientComposition
 
     private static void WireDolls(ClientWorld world)
     {
-        // Dolls take their models from the resource manager's pooled actors.
+        // Dolls take their models from the resource manager's pooled actors; bubbles their templates and texts likewise.
         world.Wire<ClientFramework.IDollModels>(new ResourceManagerDollModels());
+        world.Wire<ClientFramework.IBubbleServices>(new GameBubbleServices());
     }
 
     private static void WireCamera(ClientWorld world)

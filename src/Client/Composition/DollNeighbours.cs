@@ -20,3 +20,17 @@ internal sealed class ResourceManagerDollModels : IDollModels
 
     public void ReleaseResource(string name) => ResourceManager.ReleaseResource(name);
 }
+
+/// <summary>The bubbles' templates from the resource manager, texts from the language service, events through the scripts.</summary>
+internal sealed class GameBubbleServices : IBubbleServices
+{
+    public int LoadTemplateAsync(string name, Action<object?> loaded) => ResourceManager.LoadPrefabAsync(name, loaded);
+
+    public void CloseCallBack(int requestId) => ResourceManager.CloseCallBack(requestId);
+
+    public void ReleaseResource(string name) => ResourceManager.ReleaseResource(name);
+
+    public string? GetText(Client.Config.TextType type, int id) => Client.Config.LanguageService.Instance.GetFromFile(type, id);
+
+    public void FireGlobalEvent(string name) => Util.CallMethod("EventManager", "OnGlobalEvent", name);
+}
