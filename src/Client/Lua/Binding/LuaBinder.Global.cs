@@ -38,6 +38,7 @@ public static partial class LuaBinder
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindSceneDollBaseType(t);
         BindGameTownSceneControlTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
@@ -76,6 +77,7 @@ public static partial class LuaBinder
         BindModelTouchTypes(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
+        BindBubbleInfoType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
@@ -116,7 +118,10 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
-            typeof(LoginRecord),
+            typeof(LoginRecord));
+        BindDollControlType(t);
+        BindDollTypeEnum(t);
+        t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),
             typeof(UIEvent));
@@ -125,8 +130,9 @@ public static partial class LuaBinder
             typeof(View),
             typeof(Base),
             typeof(Manager),
-            typeof(GameModule),
-            typeof(JsonConfigBase));
+            typeof(GameModule));
+        BindSceneCharCtrlType(t);
+        t.Types(typeof(JsonConfigBase));
     }
 
     /// <summary>Module LanguageMgr.</summary>

@@ -63,7 +63,8 @@ public sealed partial class GameTownSceneControl
 
     private void SetOwnPlayerWalkAniSpeed(float speed)
     {
-        if (Alive(_ownPlayerMove) is { } own && DollOf(own)?.ActorCtrl is { } actor && actor.m_kAnimCtrl is { } anim)
+        // A model without clips has no walk to speed up.
+        if (Alive(_ownPlayerMove) is { } own && DollOf(own)?.ActorCtrl is { } actor && actor.m_kAnimCtrl is { m_kAnimation: not null } anim)
             anim.SetAnimSpeed(AnimType.WALK, speed);
     }
 
@@ -353,7 +354,7 @@ public sealed partial class GameTownSceneControl
     {
         if (!_npcsById.TryGetValue(npcId, out var move) || Alive(move) is not { } m || DollOf(m)?.ActorCtrl is not { } actor) return;
         actor.PlayAnim(anim, 0.12f);
-        if (actor.m_kAnimCtrl is not { } ctrl || anim == AnimType.SPE_IDLE) return;
+        if (actor.m_kAnimCtrl is not { m_kAnimation: not null } ctrl || anim == AnimType.SPE_IDLE) return;
         SetDelayTimeCallback(ctrl.GetAnimLength(anim), () =>
         {
             if (!EngineObject.IsAlive(actor)) return;

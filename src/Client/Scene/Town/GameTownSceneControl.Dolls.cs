@@ -18,7 +18,7 @@ public sealed partial class GameTownSceneControl
 
     private static bool IsDollObject(SceneObject obj) => obj.GetComponent<DollControl>() is not null;
 
-    private static void PreloadBubbleTemplates() { }
+    private static void PreloadBubbleTemplates() => BubbleInfo.PreLoadPrefab();
 
     private static void ShowAll3DUi(bool show) => BubbleCanvas.Show(show);
 }

@@ -47,6 +47,14 @@ public sealed partial class GameTownSceneControl
 
     public bool GetSceneObjPos(int id, out Vector3 position) => GetSceneObjPosByName(SceneObjEnum(id), out position);
 
+    public bool GetSceneBubbleInfo(int id, out BubbleInfo? bubble) => GetBubbleInfoByName(SceneObjEnum(id), out bubble);
+
+    public bool GetBubbleInfoByName(string name, out BubbleInfo? bubble)
+    {
+        bubble = NodeOf(name)?.SceneObject.GetComponent<BubbleInfo>();
+        return bubble is not null;
+    }
+
     public bool GetSceneObjByName(string name, out SceneObject? obj)
     {
         obj = NodeOf(name)?.SceneObject;

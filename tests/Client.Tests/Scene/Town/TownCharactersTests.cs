@@ -178,6 +178,7 @@ public sealed class TownCharactersTests : IDisposable
         Assert.NotNull(_f.Town.GetPetObj(42));
         var own = _f.Moves.Of("OwnPlayer_doll");
         var ownPet = _f.Moves.Of("Pet_9_doll");
+        _f.ArriveAll();
         _f.Town.RemoveAllPlayer();
         _f.Step();
         Assert.Contains("Release False", own.Calls);
@@ -207,6 +208,7 @@ public sealed class TownCharactersTests : IDisposable
         Assert.Contains("SetPlayerHeadWord hi 3 True True", npc.Calls);
         _f.Town.CreateNPC("Elder", 100, 7, "", 100);
         Assert.Null(SceneObject.Find("Npc_7_doll"));
+        _f.ArriveAll();
         _f.Town.RemoveAllNpc();
         _f.Step();
         Assert.False(npc.Exists);

@@ -107,7 +107,7 @@ internal sealed class TownFixture : IDisposable
     {
         rows ??= DefaultRows;
         Tables.Bytes = FakeTables.Rows(rows);
-        App = new ClientTestWorld(o => o.Use<ITownTables>(Tables).Use<ITownMoves>(Moves));
+        App = new ClientTestWorld(o => o.Use<ITownTables>(Tables).Use<ITownMoves>(Moves).Use<IDollModels>(Models));
         App.Host.FrameTime = 0.1f;
         _engineLog = EngineLog.Listen(e => _log.Add(e.Message));
         DebugLog.LineLogged += OnLine;
@@ -166,6 +166,13 @@ internal sealed class TownFixture : IDisposable
     public ClientTestWorld App { get; }
     public FakeTables Tables { get; } = new();
     public FakeMoves Moves { get; } = new();
+    public Client.Tests.Scene.FakeDollModels Models { get; } = new();
+
+    /// <summary>Every model asked for so far arrives.</summary>
+    public void ArriveAll()
+    {
+        foreach (var r in Models.Requests.ToArray()) Models.Arrive(r);
+    }
     public Camera Camera { get; }
     public Transform OwnHeroRoot { get; }
     public Transform OtherHeroRoot { get; }

@@ -1,1 +1,0 @@
-global using DollControl = ClientFramework.InterimDollControl;
