@@ -185,8 +185,9 @@ public static class ClientComposition
 
     private static void WireScene(ClientWorld world)
     {
-        // The town reads its places from the configuration bundles.
+        // The town reads its places from the configuration bundles; its characters walk with their dolls' agents.
         world.Wire<ClientFramework.ITownTables>(new ResourceTownTables());
+        world.Wire<ClientFramework.ITownMoves>(new ClientFramework.AgentTownMoves());
     }
 
     private static void WireData(ClientWorld world)
