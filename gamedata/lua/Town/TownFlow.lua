@@ -71,10 +71,12 @@ function Town.OnArrived()
     control:SetOneNPCHeadWord(n.id, n.word, 0, true)
   end
   if EnterGame.newRole then
+    EnterGame.newRole = false
     control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
   else
     control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
+  Places.ShowHud("town")
   Debug.Log("[Town] entered as " .. name)
 end
 
