@@ -30,4 +30,12 @@ public sealed class OvixCmtCameraShake : OvixCmtBase
     {
         if (!_isPause) _timerMgr.OnUpdate(Time.DeltaTime);
     }
+
+    // A timeline back in its pool no longer steps its commands: shakes still running go on without it.
+    protected override void OnDisable()
+    {
+        if (_timerMgr.Count == 0) return;
+        var carrier = new SceneObject("LeftoverShakes").AddComponent<LeftoverShakes>();
+        carrier.Take(_timerMgr);
+    }
 }
