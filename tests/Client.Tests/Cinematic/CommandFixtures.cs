@@ -29,6 +29,7 @@ public static class CommandFixtures
             clip.SetCurve("Body", CurveProperty.LocalPosition, (0f, new Vector4(0, 1, 0, 0)), (1f, new Vector4(0, 1.2f, 0, 0)));
             player.AddClip(clip, clip.Name);
         }
+        Node(obj, "Root", Vector3.Zero);
         Node(obj, "Body", new Vector3(0, 1, 0));
         Node(obj, "Bip01 Spine1", new Vector3(0, 1.2f, 0));
         Node(obj, "Socket_Head", new Vector3(0, 1.8f, 0));
