@@ -13,7 +13,8 @@ namespace Game.Gallery;
 /// <summary>
 /// The sample cinematics replayed one after the other on two dummy actors in a small battle arena: the game data's
 /// timelines, clips and materials read from the repository's gamedata folder and expanded as the packer does, with
-/// stand-in effects of the same names. A caption names the one playing. Booted by "--gallery cinematic".
+/// stand-in effects of the same names. A caption names the one playing. Booted by "--gallery cinematic";
+/// "-CustomArgs:cinematic=SK_Bolt" starts the round at that timeline.
 /// </summary>
 public sealed class GalleryCinematicScene : IBootScene
 {
@@ -68,7 +69,8 @@ public sealed class GalleryCinematicScene : IBootScene
 
         var library = new TimelineLibrary(gameData);
         var director = new SceneObject("Cinematic Director").AddComponent<CinematicDirector>();
-        director.Setup(library, hero, foe, caption);
+        var first = Environment.GetCommandLineArgs().FirstOrDefault(a => a.StartsWith("-CustomArgs:cinematic=", StringComparison.Ordinal));
+        director.Setup(library, hero, foe, caption, first == null ? 0 : Math.Max(0, Array.IndexOf(Timelines, first["-CustomArgs:cinematic=".Length..])));
         Canvas.ForceUpdateCanvases();
     }
 
@@ -110,7 +112,7 @@ public sealed class GalleryCinematicScene : IBootScene
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.CullingMask = LayerMask.Everything & ~(1 << PlaneLayer);
         obj.AddComponent<BattleCamera>();
-        OvixBattleEngine.GetBattleCameraRoot();
+        obj.AddComponent<TouchCamera>().Enabled = false;
 
         // The plane is drawn by a camera of its own after the scene, so it darkens everything and hides nothing by depth.
         var black = new SceneObject("BlackCamera");
@@ -202,9 +204,10 @@ public sealed class GalleryCinematicScene : IBootScene
         /// <summary>Timelines played to their end so far.</summary>
         public int Completed { get; private set; }
 
-        public void Setup(TimelineLibrary library, OvixActorCtrl hero, OvixActorCtrl foe, Text caption)
+        public void Setup(TimelineLibrary library, OvixActorCtrl hero, OvixActorCtrl foe, Text caption, int first)
         {
             _library = library;
+            _next = first;
             (_hero, _foe, _caption) = (hero, foe, caption);
         }
 
@@ -212,6 +215,8 @@ public sealed class GalleryCinematicScene : IBootScene
         {
             if (_library == null || _hero == null || _foe == null) return;
             if (_playing != null) return;
+            // Found once the scene is in place, so that the follow command has a battle camera to aim.
+            if (Completed == 0 && Playing == null) OvixBattleEngine.GetBattleCameraRoot();
             _rest -= Time.DeltaTime;
             if (_rest > 0) return;
             var name = Timelines[_next];
@@ -225,6 +230,7 @@ public sealed class GalleryCinematicScene : IBootScene
             ctrl.RoundCallFunc = () => { if (++rounds == 3) ctrl.StopLoop(); };
             ctrl.CompleteCallFunc = () =>
             {
+                EngineLog.Info("[CinematicGallery] " + name + " played");
                 _playing = null;
                 Playing = null;
                 Completed++;
