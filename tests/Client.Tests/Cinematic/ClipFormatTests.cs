@@ -51,6 +51,15 @@ public sealed class ClipFormatTests
     }
 
     [Fact]
+    public void A_material_file_gives_its_shader_colour_floats_and_colours_and_a_bad_one_is_refused()
+    {
+        var m = OvixEngine.Rendering.MaterialFormat.Parse("""{ "shader": "Lit", "color": [1, 0.5, 0], "floats": { "_Glow": 2 }, "colors": { "_Rim": [0, 0, 1, 0.5] } }""", "M");
+        Assert.Equal(("M", "Lit", new Vector4(1, 0.5f, 0, 1), 2f, new Vector4(0, 0, 1, 0.5f)), (m.Name, m.Shader, m.Color, m.GetFloat("_Glow"), m.GetColor("_Rim")));
+        var e = Assert.Throws<InvalidDataException>(() => OvixEngine.Rendering.MaterialFormat.Parse("""{ "floats": { "_Glow": "hot" } }""", "M"));
+        Assert.Equal("material 'M': floats._Glow is not a number", e.Message);
+    }
+
+    [Fact]
     public void The_packer_refuses_a_bad_clip_naming_its_file()
     {
         var root = Path.Combine(Path.GetTempPath(), "clip-pack-" + Guid.NewGuid().ToString("N"));
