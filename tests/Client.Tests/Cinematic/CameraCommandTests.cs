@@ -342,4 +342,35 @@ public sealed class CameraCommandTests
         Assert.False(EngineObject.IsAlive(carrier));
         Assert.Equal(Vector3.Zero, module.ParentPosOffset);
     }
+
+    [Fact]
+    public void Camera_commands_that_never_played_put_nothing_back_at_their_end()
+    {
+        using var rig = new TimelineRig(frameTime: 1f / 30f);
+        var (camera, _, module) = CommandFixtures.Camera(rig);
+        CommandFixtures.Actor(rig.Owner, 1, Vector3.Zero);
+        CommandFixtures.Actor(rig.Target, 2, new Vector3(0, 0, 8));
+        var (template, ctrl) = TimelineRig.Template("TL_Never");
+        OvixCmtBase Add<T>() where T : OvixCmtBase, new()
+        {
+            var child = new SceneObject(typeof(T).Name);
+            child.Transform.SetParent(template.Transform, false);
+            var c = child.AddComponent<T>();
+            (c.Start, c.End) = (0.05f, 0.0833f);
+            ctrl.TimeLines.Add(c);
+            return c;
+        }
+        Add<OvixCmtCameraFocus>();
+        Add<OvixCmtCameraNearFar>();
+        Add<OvixCmtCameraRotate>();
+        Add<OvixCmtCameraScale>();
+        var pose = (camera.Transform.Position, camera.Transform.Rotation, camera.Transform.Parent!.Position, module.Fov);
+        var played = rig.Play(template);
+        while (played.IsPlaying()) rig.Step();
+        rig.Step();
+        Assert.True(Near(pose.Item1, camera.Transform.Position));
+        Assert.True(Near(pose.Item2, camera.Transform.Rotation));
+        Assert.True(Near(pose.Item3, camera.Transform.Parent!.Position));
+        Assert.Equal(pose.Fov, module.Fov);
+    }
 }

@@ -48,7 +48,8 @@ public sealed class OvixCmtCameraFocus : OvixCmtBase
 
     public override void Stop(bool immediate)
     {
-        if (!CinematicLinks.OnPlayerSide(_owner) || _cameraModule == null) return;
+        // A focus that never played saved nothing to put back.
+        if (!CinematicLinks.OnPlayerSide(_owner) || _cameraModule == null || !_isPlaying) return;
         _isPlaying = false;
         _cameraModule.ParentPos = _savedParentPos;
         CinematicLinks.EnableBattleCamera(_cameraModule, true);

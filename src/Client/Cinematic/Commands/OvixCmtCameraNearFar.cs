@@ -47,8 +47,10 @@ public sealed class OvixCmtCameraNearFar : OvixCmtBase
 
     public override void Stop(bool immediate)
     {
+        // One that never played saved no place to put back.
+        bool played = _isPlaying;
         _isPlaying = false;
-        if (_cameraModule == null) return;
+        if (_cameraModule == null || !played) return;
         _cameraModule.Pos = _savedPos;
         CinematicLinks.EnableBattleCamera(_cameraModule, true);
     }

@@ -73,8 +73,10 @@ public sealed class OvixCmtCameraRotate : OvixCmtBase
 
     public override void Stop(bool immediate)
     {
+        // One that never played saved no pose to put back.
+        bool played = _isPlaying;
         _isPlaying = false;
-        if (_cameraModule == null) return;
+        if (_cameraModule == null || !played) return;
         _cameraModule.Pos = _savedPos;
         _cameraModule.Rot = _savedRot;
         CinematicLinks.EnableBattleCamera(_cameraModule, true);

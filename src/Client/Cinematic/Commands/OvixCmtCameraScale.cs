@@ -42,7 +42,8 @@ public sealed class OvixCmtCameraScale : OvixCmtBase
 
     public override void Stop(bool immediate)
     {
-        if (!CinematicLinks.OnPlayerSide(_owner)) return;
+        // A zoom that never played saved no field of view of its own.
+        if (!CinematicLinks.OnPlayerSide(_owner) || !_isPlaying) return;
         if (CinematicLinks.FindCameraModule() is { } module) module.Fov = module.LoadFov();
         _isPlaying = false;
     }
