@@ -17,6 +17,7 @@ internal static class CinematicLinks
 
     public static CameraModule? FindCameraModule()
     {
+        if (!ClientWorld.Exists) return null;
         try { return LuaHelper.GetGameManager()?.GetGameModule("CameraModule") as CameraModule; }
         catch (KeyNotFoundException) { return null; }
     }

@@ -35,6 +35,12 @@ public sealed class OvixCmtCameraShake : OvixCmtBase
     protected override void OnDisable()
     {
         if (_timerMgr.Count == 0) return;
+        // Nothing to shake once the client is going away.
+        if (CinematicLinks.FindCameraModule() == null)
+        {
+            _timerMgr.Clear();
+            return;
+        }
         var carrier = new SceneObject("LeftoverShakes").AddComponent<LeftoverShakes>();
         carrier.Take(_timerMgr);
     }
