@@ -231,6 +231,8 @@ public partial class DollControl : Behaviour
         ModelName = modelName;
         ModelScale = modelScale;
         if (IsAlive(m_ModelObj)) DeleteModel();
+        // The new model is not dying: its release is the doll's again.
+        _isDie = false;
         ReCreateDollAsync(false, () => OnModelArrived(onLoaded, true));
     }
 
