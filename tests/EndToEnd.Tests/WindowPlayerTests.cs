@@ -62,7 +62,8 @@ public sealed class WindowPlayerTests : RoadFixture
 
             var lobby = await window.LogInAsync("win-player", password, retype: true);
             var gold = lobby.Text("text_gold");
-            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_collect");
+            // A click shorter than a frame still counts.
+            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_collect", holdMs: 2);
             var collected = await window.UntilAsync("collected", t => t.Text("text_gold") != gold, 20);
             Assert.Equal(int.Parse(gold, CultureInfo.InvariantCulture) + 50, int.Parse(collected.Text("text_gold"), CultureInfo.InvariantCulture));
 
@@ -129,10 +130,10 @@ public sealed class WindowPlayerTests : RoadFixture
             }
         }
 
-        public async Task ClickAsync(Shown shown, string path)
+        public async Task ClickAsync(Shown shown, string path, int holdMs = 90)
         {
             var (x, y, w, h) = shown.Box(path);
-            await display.ClickAsync(x + w / 2, y + h / 2);
+            await display.ClickAsync(x + w / 2, y + h / 2, holdMs);
         }
 
         /// <summary>Logs in at the login panel and enters the zone; answers the lobby.</summary>
