@@ -15,7 +15,8 @@ namespace Game.Gallery;
 
 /// <summary>
 /// The own player walking the town's ground ("--gallery walk"): the town's layout (ground, houses, the fountain, the
-/// plain area "PF_root/PF_Arena" and the event gate "EventRootNode/Event_Gate"), a hero and a pet that follows it.
+/// plain area "PF_root/PF_Arena" east of the start and the event gate "EventRootNode/Event_Gate" to the north, whose
+/// front faces south, marked by a white stripe), a hero and a pet that follows it.
 /// A click on the ground walks the hero there; WASD, the arrow keys or the stick in the lower left corner steer it;
 /// the area and gate reports and the script's global events show at the top; B says the script's next word in a
 /// bubble. The script is "Gallery/Walk.lua" of the game data.
@@ -56,8 +57,9 @@ public sealed class GalleryWalkScene : IBootScene
         NavigationSurface.Bake();
 
         var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
-        var hero = Character("Hero", creature, new Vector3(0, 0, -14), 1f, new Vector4(0.95f, 0.75f, 0.55f, 1));
-        var pet = Character("Pet", creature, new Vector3(1.5f, 0, -15), 0.5f, new Vector4(0.25f, 0.35f, 0.85f, 1));
+        // The hero starts west of the arena's area and south of the gate.
+        var hero = Character("Hero", creature, new Vector3(6, 0, 8), 1f, new Vector4(0.95f, 0.75f, 0.55f, 1));
+        var pet = Character("Pet", creature, new Vector3(5, 0, 6.5f), 0.5f, new Vector4(0.25f, 0.35f, 0.85f, 1));
         hero.GetComponent<DollControl>()!.HPOffsetY = 230;
         pet.GetComponent<DollControl>()!.HPOffsetY = 120;
         hero.SetIsOwePlayer(true, true, true);
@@ -182,6 +184,7 @@ public sealed class GalleryWalkScene : IBootScene
         var mat = Shape(name + " Mat", PrimitiveShape.Cube, Vector3.Zero, new Vector3(size.X, 0.04f, size.Z), color).SceneObject;
         mat.Transform.SetParent(area.Transform, false);
         mat.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        if (parent.SceneObject.Name != PlayerMoveController.EventAreaName) return area;
         // The gate's front side: a stripe on the edge its forward direction points to.
         var front = Shape(name + " Front", PrimitiveShape.Cube, Vector3.Zero, new Vector3(size.X, 0.06f, 0.3f), new Vector4(1, 1, 1, 1)).SceneObject;
         front.Transform.SetParent(area.Transform, false);
@@ -218,7 +221,7 @@ public sealed class GalleryWalkScene : IBootScene
     /// <summary>Clicks walk the hero, B speaks; the last reports show on screen.</summary>
     public sealed class Board : Behaviour
     {
-        private readonly List<string> _lines = new();
+        private readonly List<(string Line, int Times)> _lines = new();
         private PlayerMoveController? _hero;
         private Camera? _camera;
         private Text? _text;
@@ -240,11 +243,22 @@ public sealed class GalleryWalkScene : IBootScene
         protected override void OnDestroy() => GestureKit.RemoveRecognizer(_tap);
 
         /// <summary>The script's next word over the hero's head for 5 seconds.</summary>
-        public void Speak() => _hero?.SetPlayerHeadWord(_script?.Word(++_words) ?? "…", 5, true, false, 0, 0.1f);
+        public void Speak()
+        {
+            var word = _script?.Word(++_words) ?? "…";
+            _hero?.SetPlayerHeadWord(word, 5, true, false, 0, 0.1f);
+            Report("says " + word);
+        }
 
+        /// <summary>Adds a report; one repeated at every physics step shows once, with its count.</summary>
         public void Report(string line)
         {
-            _lines.Add(line);
+            if (_lines.Count > 0 && _lines[^1].Line == line)
+            {
+                _lines[^1] = (line, _lines[^1].Times + 1);
+                return;
+            }
+            _lines.Add((line, 1));
             if (_lines.Count > 4) _lines.RemoveAt(0);
         }
 
@@ -253,7 +267,8 @@ public sealed class GalleryWalkScene : IBootScene
             if (_hero is null || _text is null) return;
             if (Input.GetKeyDown(KeyCode.B)) Speak();
             var events = _script?.GlobalEvents() ?? "";
-            _text.Value = string.Join("   ·   ", _lines) + (events.Length > 0 ? "   [" + events + "]" : "");
+            var lines = _lines.Select(l => l.Times > 1 ? $"{l.Line} ×{l.Times}" : l.Line);
+            _text.Value = string.Join("   ·   ", lines) + (events.Length > 0 ? "   [" + events + "]" : "");
         }
 
         private void OnTap(GestureRecognizer r)
