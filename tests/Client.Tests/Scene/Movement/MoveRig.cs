@@ -44,11 +44,7 @@ public sealed class MoveRig : IDisposable
         Scripts = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         Scripts.InitStart();
         _audio = new AudioFixture(_app);
-        var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(4, 1, 4);
-        ground.AddComponent<PlaneCollider>();
-        // Baked before any character stands on it, as a scene's surface is.
-        NavigationSurface.Bake();
+        Ground();
     }
 
     public LuaManager Scripts { get; }
@@ -63,8 +59,20 @@ public sealed class MoveRig : IDisposable
         for (var i = 0; i < frames; i++) _app.Host.Step();
     }
 
+    public Character Add(string name, Vector3 at, bool own = false) => Build(name, at, own);
+
+    /// <summary>A walkable 40 × 40 ground around the origin, baked.</summary>
+    public static void Ground()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(4, 1, 4);
+        ground.AddComponent<PlaneCollider>();
+        // Baked before any character stands on it, as a scene's surface is.
+        NavigationSurface.Bake();
+    }
+
     /// <summary>A character at a position: doll object with agent, doll and movement; its model carries a box collider.</summary>
-    public Character Add(string name, Vector3 at, bool own = false)
+    public static Character Build(string name, Vector3 at, bool own = false)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = at;
