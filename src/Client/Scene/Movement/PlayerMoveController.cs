@@ -137,7 +137,8 @@ public sealed partial class PlayerMoveController : Behaviour
     protected override void Update()
     {
         m_TimerMgr.OnUpdate(Time.DeltaTime);
-        if (DollActor is null) return;
+        // Looked up once a frame: the doll logs every lookup of a model that has no actor.
+        if (DollActor is not { } actor) return;
         if (m_IsOwePlayer && m_IsJoyStickMode && UpdateJoystickMove()) return;
 
         var agent = ActiveAgent;
@@ -149,7 +150,7 @@ public sealed partial class PlayerMoveController : Behaviour
             if (agent.AngularSpeed != AgentAngularSpeed) ImposeAgentShape(agent);
             if (Alive(m_PetTarget) && FollowPetTarget(agent)) return;
         }
-        if (agent is null || DollActor is null) return;
+        if (agent is null || !EngineObject.IsAlive(actor)) return;
 
         if (m_IsOwePlayer)
         {
@@ -171,7 +172,7 @@ public sealed partial class PlayerMoveController : Behaviour
             if (m_IsWalkingAniPlay) EndWalk();
             return;
         }
-        if (m_IsWalkingAniPlay && DollActor!.IsPlayingAnim(AnimType.WALK)) return;
+        if (m_IsWalkingAniPlay && actor.IsPlayingAnim(AnimType.WALK)) return;
         m_IsWalkingAniPlay = true;
         PlayWalkAni();
         StartMoveFunc?.Invoke(this, DollPosition, m_MoveTargetObj);
