@@ -138,8 +138,11 @@ public sealed class FrameRenderer : IRenderer
             {
                 foreach (var r in list)
                 {
+                    var clip = StencilClips.ClipFor(r);
+                    if (clip is { } c) Device.PushClip(c);
                     try { r.Draw(Device); }
                     catch (Exception ex) { EngineLog.Exception(ex, r, $" while drawing {r.SceneObject.Path}"); }
+                    finally { if (clip is not null) Device.PopClip(); }
                 }
                 if (projectors.Length > 0)
                 {

@@ -366,6 +366,28 @@ internal sealed unsafe partial class RaylibDevice
         RestoreScreenClip();
     }
 
+    private (NamedProgram Program, bool Blended)? _program2D;
+
+    public void BeginProgram(ShaderSource source)
+    {
+        EndProgram();
+        if (NamedOf(source, 0, image: false) is not { } program) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(program.Shader);
+        var time = program.Location("_Time");
+        if (time >= 0) Raylib.SetShaderValue(program.Shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        _program2D = (program, BeginBlend(source.Blend));
+    }
+
+    public void EndProgram()
+    {
+        if (_program2D is not { } open) return;
+        _program2D = null;
+        Rlgl.DrawRenderBatchActive();
+        if (open.Blended) Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+    }
+
     /// <summary>Leaving a target resets the library's scissor; a clip pushed on the screen goes back on.</summary>
     private void RestoreScreenClip()
     {

@@ -119,6 +119,9 @@ public sealed class UiMaterial
     public string Name { get; }
     public Color Tint { get; set; }
     public bool IsMissing { get; }
+
+    /// <summary>The named program the graphics of this material draw through (see the rendering library), or none.</summary>
+    public string? Shader { get; set; }
 }
 
 /// <summary>Logs each missing asset once per world, so that a broken panel does not flood the log every frame.</summary>
