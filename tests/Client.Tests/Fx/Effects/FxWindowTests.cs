@@ -3,6 +3,7 @@ using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
 using OvixEngine.Rendering;
+using OvixEngine.UI;
 using Xunit.Abstractions;
 
 namespace Client.Tests.Fx.Effects;
@@ -284,5 +285,90 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         while (x0 > 0 && Rgb(frame, x0, (int)middle.Y) == (255, 255, 255)) x0--;
         var mixed = Rgb(frame, x0, (int)middle.Y) != green ? 1 : 0;
         Assert.True(mixed >= 1, "the stretched edge is softened");
+    }
+
+    /// <summary>A UI rectangle in pixels from the bottom left of its parent, filled with a colour.</summary>
+    private static Image Box(Transform parent, string name, Vector2 min, Vector2 size, Color color)
+    {
+        var obj = new SceneObject(name, typeof(RectTransform));
+        var rt = (RectTransform)obj.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = min;
+        rt.SizeDelta = size;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static RectTransform CanvasRoot(string name, int order = 0, string? layer = null)
+    {
+        var obj = new SceneObject(name, typeof(RectTransform));
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        if (layer is not null) canvas.SetSortingLayerName(layer);
+        return (RectTransform)obj.Transform;
+    }
+
+    [Fact]
+    public void The_overlay_material_mixes_ui_with_what_is_behind_it_and_sorting_layers_order_canvases_by_name()
+    {
+        using var window = Open();
+        if (window is null) return;
+        SortingLayers.Define("Effect");
+        var root = CanvasRoot("Canvas");
+        Box(root, "Behind", Vector2.Zero, new Vector2(Width, Height), new Color(0.8f, 0.4f, 0.2f, 1));
+        var branch = new SceneObject("Overlay Branch", typeof(RectTransform));
+        branch.Transform.SetParent(root, false);
+        var stretched = (RectTransform)branch.Transform;
+        stretched.AnchorMin = stretched.Pivot = Vector2.Zero;
+        stretched.AnchorMax = Vector2.One;
+        stretched.SizeDelta = Vector2.Zero;
+        Box(branch.Transform, "Light", new Vector2(40, 40), new Vector2(100, 100), new Color(0.9f, 0.9f, 0.9f, 1));
+        Box(branch.Transform, "Dark", new Vector2(180, 40), new Vector2(100, 100), new Color(0.2f, 0.2f, 0.2f, 1));
+        Box(root, "Plain", new Vector2(320, 40), new Vector2(100, 100), new Color(0.9f, 0.9f, 0.9f, 1));
+        branch.AddComponent<AddGUIOverlayShader>();
+        // Nearer order, earlier layer: drawn first all the same.
+        Box(CanvasRoot("Default Layer", 50), "Green", new Vector2(40, 250), new Vector2(120, 100), new Color(0.1f, 0.8f, 0.3f, 1));
+        Box(CanvasRoot("Effect Layer", 5, "Effect"), "Magenta", new Vector2(100, 280), new Vector2(120, 100), new Color(0.9f, 0.2f, 0.8f, 1));
+        for (var i = 0; i < 3; i++) window.Host.Step();
+        var frame = window.Host.CaptureFrame();
+        Keep(window, "overlay");
+
+        var (behind, light, dark, plain) = (Rgb(frame, 500, 300), Rgb(frame, 90, 90), Rgb(frame, 230, 90), Rgb(frame, 370, 90));
+        Assert.Equal((230, 230, 230), plain);
+        // Twice the product with what is behind: the light square brightens the orange, the dark one darkens it,
+        // and both keep its hue where a tint would have drawn grey.
+        Assert.True(light.R > behind.R && light.G > behind.G + 40 && light.R > light.G + 40 && light.G > light.B + 40, $"overlay light {light} over {behind}");
+        Assert.True(dark.R < behind.R - 60 && dark.R > dark.G + 20 && dark.G > dark.B, $"overlay dark {dark} over {behind}");
+        Assert.True(Rgb(frame, 130, 320) is { R: > 200, G: < 80, B: > 180 }, $"the Effect layer draws over the Default layer's higher order: {Rgb(frame, 130, 320)}");
+        Assert.True(Rgb(frame, 60, 260) is { G: > 180, R: < 60 }, "the Default layer's canvas shows where nothing covers it");
+    }
+
+    [Fact]
+    public void A_renderer_testing_the_stencil_draws_only_inside_the_rectangle_its_ui_mask_marks()
+    {
+        using var window = Open();
+        if (window is null) return;
+        var camera = LookAt("Main Camera", new Vector3(0, 0, -5), Vector3.Zero, new Vector4(0, 0, 0, 1));
+        var masked = Unlit(new Vector4(1, 0, 0, 1));
+        masked.SetFloat(StencilClips.CompareProperty, StencilClips.CompareEqual);
+        masked.SetFloat(StencilClips.ReferenceProperty, 2);
+        Shape("Effect", PrimitiveShape.Quad, Vector3.Zero, new Vector3(8, 8, 1), masked);
+        var mask = Box(CanvasRoot("List"), "Mask", new Vector2(200, 100), new Vector2(200, 150), Color.White);
+        var material = ClientFramework.BuiltinResources.LoadMaterial(EffectMask.MaskMaterialPath)!;
+        mask.Material = new UiMaterial(material.Name, material.Tint) { Shader = material.Shader };
+        mask.Material.SetFloat(StencilClips.ReferenceProperty, 2);
+        for (var i = 0; i < 3; i++) window.Host.Step();
+        var frame = window.Host.CaptureFrame();
+        Keep(window, "stencil");
+
+        Assert.Equal((255, 0, 0), Rgb(frame, 300, 175));
+        Assert.Equal((255, 0, 0), Rgb(frame, 202, 102));
+        Assert.Equal((0, 0, 0), Rgb(frame, 190, 175));
+        Assert.Equal((0, 0, 0), Rgb(frame, 300, 260));
+        Assert.True(StencilClips.TryGet(2, out var marked), "the mask marked its rectangle");
+        Assert.Equal(new PixelRect(200, 100, 200, 150), marked);
+        _ = camera;
     }
 }
