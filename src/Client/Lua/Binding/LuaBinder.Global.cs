@@ -37,6 +37,7 @@ public static partial class LuaBinder
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindSceneDollBaseType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -73,6 +74,7 @@ public static partial class LuaBinder
         BindModelTouchTypes(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
+        BindBubbleInfoType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
@@ -113,7 +115,10 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
-            typeof(LoginRecord),
+            typeof(LoginRecord));
+        BindDollControlType(t);
+        BindDollTypeEnum(t);
+        t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),
             typeof(UIEvent));
@@ -122,8 +127,9 @@ public static partial class LuaBinder
             typeof(View),
             typeof(Base),
             typeof(Manager),
-            typeof(GameModule),
-            typeof(JsonConfigBase));
+            typeof(GameModule));
+        BindSceneCharCtrlType(t);
+        t.Types(typeof(JsonConfigBase));
     }
 
     /// <summary>Module LanguageMgr.</summary>
