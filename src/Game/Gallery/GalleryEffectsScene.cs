@@ -71,6 +71,8 @@ public sealed class GalleryEffectsScene : IBootScene
         // The ground under the patch would hide everything from a camera below it, so it is left out too.
         if (effects) floor.SceneObject.AddComponent<Mirror>().reflectLayers = LayerMask.Everything & ~(1 << LayerMask.Water) & ~(1 << receive);
 
+        Zone(effects);
+
         Pond("Pond", new Vector3(3.6f, 0.08f, -0.8f), new Vector3(3.2f, 1, 3.2f), effects).SceneObject.Layer = LayerMask.NameToLayer("NearWater");
 
         // The diver's pool far away: a pillar rising out of the water.
@@ -99,6 +101,61 @@ public sealed class GalleryEffectsScene : IBootScene
         Names(effects);
         Canvas.ForceUpdateCanvases();
         return place;
+    }
+
+    /// <summary>
+    /// A walker pacing in and out of a zone at the back: while it is inside, the zone's beam plays and its lighting
+    /// holds the ambient colour. The walker's parts carry an outline pass, all but its head.
+    /// </summary>
+    private static void Zone(bool effects)
+    {
+        var pad = Shape("Zone", PrimitiveShape.Plane, new Vector3(-3.2f, 0.02f, 5f), new Vector3(2f, 1, 1.6f),
+            new Material("Zone", "Unlit") { Color = new Vector4(1f, 0.85f, 0.3f, 0.45f), RenderQueue = 3000 });
+        var beam = Shape("Beam", PrimitiveShape.Cylinder, new Vector3(-3.2f, 0, 5f), new Vector3(1.2f, 0, 1.2f),
+            new Material("Beam", "Particles/Additive") { Color = new Vector4(1f, 0.8f, 0.35f, 1) });
+        beam.SharedMaterial!.SetColor("_TintColor", new Vector4(0.9f, 0.7f, 0.3f, 1));
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = new Vector3(-5.6f, 0, 5f);
+        var body = new SceneObject("Walker Body");
+        body.Transform.SetParent(walker.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        body.Transform.LocalScale = new Vector3(0.55f, 1.2f, 0.55f);
+        var bodyRenderer = body.AddComponent<SkinnedMeshRenderer>();
+        bodyRenderer.SharedMesh = BuiltinMeshes.Create(PrimitiveShape.Cylinder);
+        bodyRenderer.SharedMaterial = Lit(new Vector4(0.3f, 0.7f, 0.4f, 1));
+        var head = new SceneObject("Walker Head");
+        head.Transform.SetParent(walker.Transform, false);
+        head.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
+        head.Transform.LocalScale = new Vector3(0.5f);
+        var headRenderer = head.AddComponent<SkinnedMeshRenderer>();
+        headRenderer.SharedMesh = BuiltinMeshes.Create(PrimitiveShape.Sphere);
+        headRenderer.SharedMaterial = Lit(new Vector4(0.95f, 0.8f, 0.65f, 1));
+        var walk = walker.AddComponent<Walk>();
+        if (!effects) return;
+
+        head.AddComponent<MatExcept>();
+        walker.AddComponent<Outline>();
+
+        var controller = AnimatorController.Simple("Beam",
+            new AnimatorState { Name = AreaEffectConfig.DefaultState, Loop = true },
+            new AnimatorState { Name = "Rise", Length = 0.6f },
+            new AnimatorState { Name = "Shine", Loop = true },
+            new AnimatorState { Name = "Fall", Length = 0.6f });
+        controller.AddParameter("Start", AnimatorParameterType.Bool).AddParameter("Stop", AnimatorParameterType.Bool);
+        controller.AddTransition(AreaEffectConfig.DefaultState, "Rise").Conditions.Add(new AnimatorCondition("Start", AnimatorConditionMode.If));
+        controller.AddTransition("Rise", "Shine", hasExitTime: true);
+        controller.AddTransition("Shine", "Fall").Conditions.Add(new AnimatorCondition("Stop", AnimatorConditionMode.If));
+        controller.AddTransition("Fall", AreaEffectConfig.DefaultState, hasExitTime: true);
+        var animator = beam.SceneObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        beam.SceneObject.AddComponent<BeamByState>().Animator = animator;
+        var configs = pad.SceneObject.AddComponent<AreaEffectConfigObj>();
+        configs.m_Configs = [new AreaEffectConfig { m_EffectAnimator = animator }];
+        var lighting = pad.SceneObject.AddComponent<EnvLightingUpdater>();
+        lighting.AmbientColor = new Vector4(0.55f, 0.45f, 0.3f, 1f);
+        lighting.ResetWhenDisable = true;
+        lighting.Enabled = false;
+        pad.SceneObject.AddComponent<ZoneTrigger>().Set(walk, configs, lighting, new Vector2(-4.2f, -2.2f));
     }
 
     private static SceneObject Character(Vector3 at, bool casts)
@@ -229,6 +286,7 @@ public sealed class GalleryEffectsScene : IBootScene
         Label("Projected shadow", new Vector2(12, h - 10));
         Label("Planar mirror", new Vector2(12, h - 40));
         Label("Water surface (waves, edge blend)", new Vector2(12, h - 70));
+        Label("Area effect and lighting zone: a beam while the walker is inside; outline, head excepted", new Vector2(12, h - 130));
         Label("Under-water fog (the camera dips in and out)", new Vector2(right, h - 10));
         Label("Blurred shot, hexagram, card row", new Vector2(right, h / 2 - 6));
         Label("Overlay material", new Vector2(Screen.Width - 160, h / 2 - 6));
@@ -280,13 +338,95 @@ public sealed class GalleryEffectsScene : IBootScene
         protected override void Start() => ShadowProjectorModule.AddShadowCasterList(SceneObject, true, true);
     }
 
+    /// <summary>Adds the outline pass to the model's parts once the scene is running, the excepted head left out.</summary>
+    public sealed class Outline : Behaviour
+    {
+        protected override void Start()
+        {
+            var outline = new Material("Outline", FxShaders.OutlineName) { Color = new Vector4(0.25f, 0.85f, 1f, 1f) };
+            outline.SetFloat("_RimPower", 3f);
+            MaterialTool.AddMaterial(SceneObject, outline, typeof(MatExcept));
+        }
+    }
+
+    /// <summary>Paces along x at the back of the place, starting well left of the zone.</summary>
+    public sealed class Walk : Behaviour
+    {
+        protected override void Update()
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(-3.6f - 2f * MathF.Cos(Time.GameTime * 0.45f), p.Y, p.Z);
+        }
+    }
+
+    /// <summary>
+    /// What the town's trigger does: when the walker comes into the zone, each of its effects starts (after its start
+    /// delay) and its lighting takes over; when it leaves, they stop.
+    /// </summary>
+    public sealed class ZoneTrigger : Behaviour
+    {
+        private Walk? _walker;
+        private AreaEffectConfigObj? _configs;
+        private EnvLightingUpdater? _lighting;
+        private Vector2 _span;
+        private bool _inside;
+
+        public void Set(Walk walker, AreaEffectConfigObj configs, EnvLightingUpdater lighting, Vector2 span) =>
+            (_walker, _configs, _lighting, _span) = (walker, configs, lighting, span);
+
+        protected override void Update()
+        {
+            if (_walker is null || _configs is null) return;
+            var x = _walker.Transform.Position.X;
+            var inside = x >= _span.X && x <= _span.Y;
+            if (inside == _inside) return;
+            _inside = inside;
+            foreach (var c in _configs.m_Configs)
+            {
+                if (c is null) continue;
+                if (inside) StartRoutine(After(c.m_StartDelayTime, c.StartEffect));
+                else StartRoutine(After(c.m_StopDelayTime, c.StopEffect));
+            }
+            if (_lighting is not null) _lighting.Enabled = inside;
+        }
+
+        private static System.Collections.IEnumerator After(float seconds, Action act)
+        {
+            if (seconds > 0) yield return new WaitForSeconds(seconds);
+            act();
+        }
+    }
+
+    /// <summary>The beam's height follows its animator: hidden at rest, rising, shining and falling.</summary>
+    public sealed class BeamByState : Behaviour
+    {
+        public Animator? Animator { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Animator is null) return;
+            var state = Animator.GetCurrentAnimatorStateInfo(0);
+            var t = Math.Clamp(state.NormalizedTime, 0f, 1f);
+            var height = state.Name switch
+            {
+                "Rise" => t,
+                "Shine" => 0.9f + 0.1f * MathF.Sin(Time.GameTime * 6f),
+                "Fall" => 1f - t,
+                _ => 0f,
+            };
+            if (GetComponent<MaterialRenderer>() is { } r) r.Enabled = height > 0;
+            Transform.LocalScale = new Vector3(1.2f, 3.5f * height, 1.2f);
+            Transform.Position = new Vector3(Transform.Position.X, 1.75f * height, Transform.Position.Z);
+        }
+    }
+
     /// <summary>Moves the diver's camera up and down through the water surface at height 1.</summary>
     public sealed class Bob : Behaviour
     {
         protected override void Update()
         {
             var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, 1f + 0.7f * MathF.Sin(Time.GameTime * 0.9f), p.Z);
+            Transform.Position = new Vector3(p.X, 1f - 0.7f * MathF.Sin(Time.GameTime * 0.9f + 0.3f), p.Z);
         }
     }
 

@@ -49,6 +49,11 @@ public class GalleryEffectsWindowTests
         // The badge on the later sorting layer covers the one of the higher order; with effects off it is under it.
         Assert.True(At(on, 1120, 590) is { R: > 190, G: < 120, B: > 160 }, $"Effect layer badge on top: {At(on, 1120, 590)}");
         Assert.True(At(off, 1120, 590) is { G: > 160, R: < 120 }, $"with one layer the higher order is on top: {At(off, 1120, 590)}");
+        // The diver starts under the water: its fog shows, and the panel drawn after the fog pass is whole.
+        Assert.True(Count(on, 830, 200, 1330, 370, c => c.G > c.R + 40 && c.B > c.R + 40 && c.R < 90) > 5000, "the fog's colour under the water");
+        // The overlay strip lightens the shot under its light half and darkens it under its dark half.
+        Assert.True(Brightness(on, 1243, 442) > Brightness(on, 1243, 497) + 90, $"overlay strip: light half {At(on, 1243, 442)}, dark half {At(on, 1243, 497)}");
+        Assert.True(Brightness(on, 1243, 442) < Brightness(off, 1243, 442) - 200, "drawn as an overlay, not as the plain light grey");
         // Every effect's name is written over its part of the screen.
         foreach (var (x0, y0, x1, y1, what) in new[] { (12, 10, 140, 28, "shadow"), (12, 40, 110, 58, "mirror"), (12, 70, 260, 88, "water"),
                      (837, 10, 1160, 28, "fog"), (837, 380, 1080, 398, "shot"), (12, 715, 540, 735, "dynamic resolution") })

@@ -15,6 +15,7 @@ public static class FxShaders
     public const string WaterName = "OvixEffects/Water";
     public const string OverlayName = "UI/Overlay";
     public const string ParticleMaskName = "OvixEffects/UIParticleMask";
+    public const string OutlineName = "OvixEffects/Outline";
 
     public static void Register()
     {
@@ -26,6 +27,7 @@ public static class FxShaders
         ShaderLibrary.Register(new ShaderSource(UnderWaterFog.ShaderName, Fog));
         ShaderLibrary.Register(new ShaderSource(OverlayName, Overlay) { Blend = ShaderBlend.Overlay });
         ShaderLibrary.Register(new ShaderSource(ParticleMaskName, ParticleMask));
+        ShaderLibrary.Register(new ShaderSource(OutlineName, Outline) { Blend = ShaderBlend.Additive, WritesDepth = false });
         MaterialLibrary.Provide(ShadowProjectorModule.ProjectorMaterialPath,
             "{\"name\": \"ShadowProjector\", \"shader\": \"" + ShadowReceiverName + "\", \"queue\": 3000, \"floats\": {\"_bulerWidth\": 1, \"_shadowfactor\": 0.338}}");
     }
@@ -187,6 +189,20 @@ public static class FxShaders
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             finalColor = vec4(mix(vec3(0.5), c.rgb, c.a), 1.0);
+        }
+        """;
+
+    // An extra pass over a model: its "_Color" glows where the surface turns away from the viewer, along the silhouette.
+    private const string Outline = MeshInputs + """
+
+        uniform vec3 _WorldSpaceCameraPos;
+        uniform vec4 _Color;
+        uniform float _RimPower = 2.5;
+        void main()
+        {
+            vec3 toEye = normalize(_WorldSpaceCameraPos - fragWorldPos);
+            float rim = pow(1.0 - abs(dot(normalize(fragNormal), toEye)), max(_RimPower, 0.1));
+            finalColor = vec4(_Color.rgb * rim * _Color.a, 1.0);
         }
         """;
 

@@ -216,6 +216,7 @@ internal sealed unsafe partial class RaylibDevice
         Raylib.SetTextureWrap(new RlTexture { Id = sourceId, Width = source.Width, Height = source.Height, Mipmaps = 1 }, TextureWrap.Clamp);
         Raylib.BeginTextureMode(rt);
         Rlgl.DisableBackfaceCulling();
+        // Outside a camera's drawing the depth test is off, and stays off after the pass.
         Rlgl.DisableDepthTest();
         // The pass's output replaces what the destination held, alpha and all.
         Rlgl.DisableColorBlend();
@@ -255,7 +256,6 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthTest();
         Raylib.EndTextureMode();
         RestoreScreenClip();
         if (destination.IsRenderTarget) ReadTarget(destination);
@@ -361,7 +361,6 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.EnableDepthTest();
         Raylib.EndTextureMode();
         RestoreScreenClip();
     }

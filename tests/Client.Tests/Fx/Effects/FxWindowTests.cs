@@ -301,6 +301,17 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         return image;
     }
 
+    private static SceneObject Stretched(Transform parent, string name)
+    {
+        var obj = new SceneObject(name, typeof(RectTransform));
+        var rt = (RectTransform)obj.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = rt.Pivot = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        return obj;
+    }
+
     private static RectTransform CanvasRoot(string name, int order = 0, string? layer = null)
     {
         var obj = new SceneObject(name, typeof(RectTransform));
@@ -318,12 +329,7 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         SortingLayers.Define("Effect");
         var root = CanvasRoot("Canvas");
         Box(root, "Behind", Vector2.Zero, new Vector2(Width, Height), new Color(0.8f, 0.4f, 0.2f, 1));
-        var branch = new SceneObject("Overlay Branch", typeof(RectTransform));
-        branch.Transform.SetParent(root, false);
-        var stretched = (RectTransform)branch.Transform;
-        stretched.AnchorMin = stretched.Pivot = Vector2.Zero;
-        stretched.AnchorMax = Vector2.One;
-        stretched.SizeDelta = Vector2.Zero;
+        var branch = Stretched(root, "Overlay Branch");
         Box(branch.Transform, "Light", new Vector2(40, 40), new Vector2(100, 100), new Color(0.9f, 0.9f, 0.9f, 1));
         Box(branch.Transform, "Dark", new Vector2(180, 40), new Vector2(100, 100), new Color(0.2f, 0.2f, 0.2f, 1));
         Box(root, "Plain", new Vector2(320, 40), new Vector2(100, 100), new Color(0.9f, 0.9f, 0.9f, 1));
@@ -370,5 +376,55 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         Assert.True(StencilClips.TryGet(2, out var marked), "the mask marked its rectangle");
         Assert.Equal(new PixelRect(200, 100, 200, 150), marked);
         _ = camera;
+    }
+
+    [Fact]
+    public void A_camera_with_image_effects_draws_into_the_smaller_scene_and_the_ui_over_it_stays_whole()
+    {
+        using var window = Open();
+        if (window is null) return;
+        SortingLayers.Define("Effect");
+        Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(40, 1, 40), Unlit(new Vector4(0.5f, 0.45f, 0.3f, 1)));
+        var diver = LookAt("Diver", new Vector3(0, 0.8f, 0), new Vector3(0, 0.8f, 6), new Vector4(0.55f, 0.7f, 0.95f, 1));
+        diver.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+        var fog = diver.SceneObject.AddComponent<UnderWaterFog>();
+        fog.height = 1f;
+        fog.fogColor = new Vector4(0.05f, 0.45f, 0.5f, 1);
+        diver.SceneObject.AddComponent<FogControl>();
+        var main = LookAt("Main", new Vector3(50, 2, -5), new Vector3(50, 0, 0), new Vector4(0.2f, 0.2f, 0.25f, 1));
+        main.Rect = new Vector4(0, 0, 0.5f, 1);
+        SceneResolution.Set(Width * 3 / 4, Height * 3 / 4);
+        var root = CanvasRoot("Panel");
+        // A backdrop under everything after it: what is drawn over it after a program or a clip begins must show.
+        Box(root, "Backdrop", new Vector2(0, 90), new Vector2(Width, 120), new Color(0.6f, 0.3f, 0.2f, 1));
+        var boxes = new List<Vector2>();
+        for (var i = 0; i < 6; i++)
+        {
+            var at = new Vector2(20 + 100 * i, 20);
+            Box(root, "Box " + i, at, new Vector2(40, 40), new Color(1, 1, 1, 1));
+            boxes.Add(at + new Vector2(20, 20));
+        }
+        var branch = Stretched(root, "Overlay Branch");
+        Box(branch.Transform, "Overlaid", new Vector2(20, 100), new Vector2(40, 40), new Color(0.9f, 0.9f, 0.9f, 1));
+        branch.AddComponent<AddGUIOverlayShader>();
+        var nested = Box(root, "Nested", new Vector2(420, 100), new Vector2(40, 40), new Color(0.1f, 0.9f, 0.2f, 1));
+        var canvas = nested.SceneObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 3;
+        canvas.SetSortingLayerName("Effect");
+        for (var i = 0; i < 4; i++) window.Host.Step();
+        var frame = window.Host.CaptureFrame();
+        Keep(window, "after-fog");
+
+        Assert.Equal((Width * 3 / 4, Height * 3 / 4), SceneResolution.LastDrawn);
+        // The fogged half and the plain half, both stretched from the smaller scene over the window.
+        Assert.True(Rgb(frame, 600, 50) is { R: < 60, G: > 90, B: > 100 }, $"the diver's fogged ground {Rgb(frame, 600, 50)}");
+        Assert.True(Rgb(frame, 300, 380) is { R: 51, G: 51, B: 64 }, $"the main camera's background {Rgb(frame, 300, 380)}");
+        foreach (var b in boxes) Assert.Equal((255, 255, 255), Rgb(frame, (int)b.X, (int)b.Y));
+        Assert.True(Rgb(frame, 440, 120) is { G: > 200, R: < 60 }, $"the nested canvas {Rgb(frame, 440, 120)}");
+        var behind = Rgb(frame, 100, 120);
+        var overlaid = Rgb(frame, 40, 120);
+        Assert.True(overlaid.R > behind.R + 40 && overlaid.G > behind.G + 30 && overlaid.R > overlaid.B + 60, $"overlay {overlaid} over {behind}");
+        SceneResolution.Clear();
     }
 }
