@@ -253,6 +253,18 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         Assert.Equal((255, 0, 0), Rgb(picture, 64, 20));
         Assert.Equal((0, 0, 255), Rgb(picture, 64, 110));
         Assert.Null(camera.TargetTexture);
+
+        // The capture as a sprite in front of a watch camera that looks at nothing else.
+        camera.Enabled = false;
+        var watch = LookAt("Watch Camera", new Vector3(500, 0, 0), new Vector3(500, 0, 10), new Vector4(0, 0, 0, 1));
+        capturer.SetWatchCamera(watch);
+        capturer.CreateSprite(new PixelRect(0, 0, 128, 128), 128, 128);
+        window.Host.Step();
+        var frame = window.Host.CaptureFrame();
+        Keep(window, "capture-sprite");
+        Assert.Equal((0, 0, 255), Rgb(frame, Width / 2, Height / 2));
+        Assert.Equal((255, 0, 0), Rgb(frame, Width / 2, Height / 2 - 60));
+        Assert.Equal((0, 0, 0), Rgb(frame, 20, 20));
     }
 
     [Fact]
