@@ -216,8 +216,9 @@ local function run()
   B.winner = #living(2) == 0 and 1 or 2
   B.log("side " .. B.winner .. " wins")
   if B.reward ~= nil and B.winner == 1 then
+    -- Its twenty steps each end on a frame, so the flight takes a little longer than asked.
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
-    wait(2)
+    wait(3)
   end
   OvixBattleEngine.Clear()
   B.ended = true
