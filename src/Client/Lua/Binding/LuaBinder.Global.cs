@@ -41,6 +41,7 @@ public static partial class LuaBinder
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindSceneDollBaseType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -79,6 +80,7 @@ public static partial class LuaBinder
         BindModelTouchTypes(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
+        BindBubbleInfoType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
@@ -119,7 +121,10 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
-            typeof(LoginRecord),
+            typeof(LoginRecord));
+        BindDollControlType(t);
+        BindDollTypeEnum(t);
+        t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),
             typeof(UIEvent));
@@ -128,8 +133,9 @@ public static partial class LuaBinder
             typeof(View),
             typeof(Base),
             typeof(Manager),
-            typeof(GameModule),
-            typeof(JsonConfigBase));
+            typeof(GameModule));
+        BindSceneCharCtrlType(t);
+        t.Types(typeof(JsonConfigBase));
     }
 
     /// <summary>Module LanguageMgr.</summary>
