@@ -10,7 +10,6 @@
 BattlePlace = BattlePlace or {}
 local B = BattlePlace
 
-B.DIE_EFFECT = "BCommon_Die_01"
 B.DEFENSE_SPRITE = 1010
 B.COUNT_FROM = 3
 B.CAMERA_DEFAULT = 2
@@ -31,6 +30,7 @@ function B.Reset()
   B.ended = false
   B.routine = nil
   B.winner = 0
+  B.loaded = 0
 end
 
 B.Reset()
@@ -47,8 +47,9 @@ local function node(force, slot)
   return OvixEngine.SceneObject.Find("Formation_01/" .. side .. slot)
 end
 
--- Places an actor at its side's slot; for an enemy, target is the DropHandCard cards are dropped on.
-function B.AddFighter(actor, force, slot, name, hp, attack, target)
+-- Puts a creature of the model at its side's slot as a doll; for an enemy, target is the DropHandCard that cards are
+-- dropped on. The battle begins once every doll's model has arrived.
+function B.AddFighter(model, force, slot, name, hp, attack, target)
   local at = node(force, slot)
   if at == nil then
     error("no formation node for force " .. force .. " slot " .. slot)
@@ -56,11 +57,14 @@ function B.AddFighter(actor, force, slot, name, hp, attack, target)
   local p = at.Transform.Position
   local s = B.SLOTS[slot]
   OvixBattleFormation.SetFormationPos(force, slot, s.col, s.row, p.x, p.y, p.z)
-  actor.Transform.Position = p
-  actor.Transform.Rotation = at.Transform.Rotation
-  actor:Initialize(slot, force)
-  local f = { actor = actor, force = force, slot = slot, name = name, hp = hp, attack = attack, target = target }
+  local f = { force = force, slot = slot, name = name, hp = hp, attack = attack, target = target }
   B.fighters[#B.fighters + 1] = f
+  local yaw = force == 1 and 0 or 180
+  f.doll = DollControl.CreateDollAsync(model, 100, name, OvixBattleEngine.GetActorRoot().Transform, p.x, p.y, p.z, 0, yaw, 0,
+    DollTypeEnum.Monster, false, false, false, System.Action_DollControl(function(doll)
+      f.actor = doll.ActorCtrl
+      B.loaded = B.loaded + 1
+    end), false, 0, 0)
   if target ~= nil then
     local index = #B.fighters
     target.GetDropFun = System.Action_object_object(function(card, _)
@@ -122,7 +126,8 @@ end
 
 local function die(f)
   f.dead = true
-  f.actor:Die(B.DIE_EFFECT)
+  -- The doll's death plays "BCommon_Die_01" at the body.
+  f.doll:Die(false)
   if f.target ~= nil then
     f.target.SceneObject:SetActive(false)
   end
@@ -184,6 +189,9 @@ local function tactics()
 end
 
 local function run()
+  while B.loaded < #B.fighters do
+    coroutine.yield()
+  end
   OvixBattleFormation.SetFormationSize(2, 2, 8)
   OvixBattleFormation.SetPlayerForce(1)
   OvixBattleEngine.GetBattleCameraRoot()

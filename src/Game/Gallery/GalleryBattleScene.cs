@@ -71,6 +71,7 @@ public sealed class BattleGalleryDirector : Behaviour
     private LuaFunction? _tick;
     private LuaFunction? _isEnded;
     private bool _ended;
+    private readonly Queue<Action> _pendingModels = new();
 
     public bool Ended => _ended;
 
@@ -105,24 +106,15 @@ public sealed class BattleGalleryDirector : Behaviour
         _lua.DoString(File.ReadAllText(Path.Combine(data, "lua", "Battle", "BattlePlace.lua")), "Battle/BattlePlace");
         using (var setPlace = _lua.GetFunction("BattlePlace.SetPlace")!) setPlace.Call(texts, countDown, reward);
 
-        var models = new Dictionary<string, ModelAsset>();
+        // The dolls' models come from the generator here, where the game's resource manager would load them from bundles.
+        ClientWorld.Current.Wire<IDollModels>(new GeneratedDollModels(content, _pendingModels));
         using (var add = _lua.GetFunction("BattlePlace.AddFighter")!)
         {
             foreach (var (model, force, slot, name, hp, attack) in s_fighters)
             {
-                if (!models.TryGetValue(model, out var asset))
-                    models[model] = asset = ModelAsset.FromGlb(model, content.Single(f => f.Asset == model && f.Type == ContentPack.ModelType).Bytes);
-                var obj = asset.Instantiate(OvixBattleEngine.GetActorRoot().Transform);
-                var actor = obj.AddComponent<OvixActorCtrl>();
-                // Not pooled here: a released actor just goes out of sight.
-                actor.SetReleaseFunc(o =>
-                {
-                    o.SetActive(false);
-                    return true;
-                });
-                DropHandCard? target = force == 2 ? Target(ui, obj.Transform) : null;
+                DropHandCard? target = force == 2 ? Target(ui, SceneObject.Find("Formation_01/Enemy_0" + slot)!.Transform) : null;
                 if (target is not null) Targets.Add(target);
-                add.Call(actor, force, slot, name, hp, attack, target);
+                add.Call(model, force, slot, name, hp, attack, target);
             }
         }
         Hand(ui, data);
@@ -134,6 +126,8 @@ public sealed class BattleGalleryDirector : Behaviour
 
     protected override void Update()
     {
+        // Models arrive a frame after they were asked for, as loads from bundles would.
+        while (_pendingModels.Count > 0) _pendingModels.Dequeue()();
         if (_ended || _tick is null) return;
         _tick.Call(Time.DeltaTime);
         if (_isEnded!.Call() is [true, ..]) _ended = true;
@@ -298,6 +292,56 @@ public sealed class BattleGalleryDirector : Behaviour
             rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
             rt.AnchoredPosition = new Vector2(screen.X, screen.Y);
         }
+    }
+
+    /// <summary>Actors made from the generated creature models, handed over at the director's next update.</summary>
+    private sealed class GeneratedDollModels(IReadOnlyList<ContentFile> content, Queue<Action> pending) : IDollModels
+    {
+        private readonly Dictionary<string, ModelAsset> _models = new(StringComparer.Ordinal);
+        private readonly HashSet<int> _closed = new();
+        private int _nextRequest;
+
+        public int LoadActorAsync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent,
+            Action<OvixActorCtrl?> loaded)
+        {
+            int id = ++_nextRequest;
+            pending.Enqueue(() =>
+            {
+                if (!_closed.Remove(id)) loaded(LoadActorSync(formationId, forceId, position, faceX, faceZ, name, scalePercent));
+            });
+            return id;
+        }
+
+        public OvixActorCtrl? LoadActorSync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent)
+        {
+            if (!_models.TryGetValue(name, out var model))
+            {
+                var file = content.FirstOrDefault(f => f.Asset == name && f.Type == ContentPack.ModelType);
+                if (file is null)
+                {
+                    EngineLog.Error("[BattleGallery]no generated model " + name);
+                    return null;
+                }
+                _models[name] = model = ModelAsset.FromGlb(name, file.Bytes);
+            }
+            var obj = model.Instantiate(OvixBattleEngine.GetActorRoot().Transform);
+            obj.Transform.SetPositionAndRotation(position, Rotations.LookRotation(new Vector3(faceX, 0, faceZ)));
+            float s = scalePercent / 100f;
+            obj.Transform.LocalScale = new Vector3(s, s, s);
+            var actor = obj.AddComponent<OvixActorCtrl>();
+            // Not pooled: a released actor just goes out of sight.
+            actor.SetReleaseFunc(o =>
+            {
+                o.SetActive(false);
+                return true;
+            });
+            actor.Initialize(formationId, forceId);
+            return actor;
+        }
+
+        public void CloseCallBack(int requestId) => _closed.Add(requestId);
+
+        public void ReleaseResource(string name) { }
     }
 
     /// <summary>Sprites cut from the sheets of one gamedata/images folder, by the ids the UI sprite table gives them.</summary>

@@ -42,7 +42,7 @@ public sealed class BattleTemplatesTests : IDisposable
     {
         var texts = Instance("battle_text", "BattleTextRoot").GetComponent<TextHPValueCtrl>()!;
         texts.SceneObject.SetActive(true);
-        Assert.Equal(new Vector3(0, 0.7f, 0), texts.DamageOffset);
+        Assert.Equal(new Vector3(0, 1f, 0), texts.DamageOffset);
         texts.m_kTextDamage = Instance("battle_text", "Text_Damage");
         texts.m_kTextRecover = Instance("battle_text", "Text_Recover");
         texts.m_kTextCritical = Instance("battle_text", "Text_Critical");
