@@ -4,6 +4,7 @@ using ClientFramework;
 using Game.Gallery;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 
@@ -84,5 +85,64 @@ public sealed class BattleGalleryTests
         Assert.True(process.ExitCode == 0, text);
         Assert.Contains("[Battle] the battle begins", text, StringComparison.Ordinal);
         Assert.Contains("[Battle] the battle ended", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task In_the_window_a_card_dragged_onto_an_enemy_by_the_pointer_is_used_and_leaves_the_hand()
+    {
+        using var display = VirtualDisplay.Start();
+        var probes = Path.Combine(Path.GetTempPath(), "ovix-battle-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(probes);
+        using var run = GameRun.StartAlone(["--gallery", "battle", "--probe", probes],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name }, withInput: true);
+        try
+        {
+            var count = 0;
+            async Task<string[]> Probe(string name)
+            {
+                name = $"{++count:00}-{name}";
+                run.Send("probe " + name);
+                Assert.True(await run.WaitForLineAsync("probe: " + name, TimeSpan.FromSeconds(30)), "no answer to " + name + ":\n" + run.Tail);
+                return File.ReadAllLines(Path.Combine(probes, name + ".ui.txt"));
+            }
+            (int X, int Y, int W, int H) Box(string[] drawn, string path)
+            {
+                var line = drawn.LastOrDefault(l => l.Split('\t')[0].EndsWith("/" + path, StringComparison.Ordinal));
+                Assert.True(line != null, path + " is not drawn");
+                var v = line!.Split('\t')[1].Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                return (v[0], v[1], v[2], v[3]);
+            }
+
+            string[] shown = [];
+            for (var i = 0; i < 60; i++)
+            {
+                shown = await Probe("start");
+                if (shown.Any(l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal))) break;
+                await Task.Delay(250);
+            }
+            var card = Box(shown, "Hand/Viewport/Content/Card_1");
+            var target = Box(shown, "BattleUI/Target_1");
+            var shot = Pixmap.Decode(File.ReadAllBytes(Path.Combine(probes, $"{count:00}-start.png")), "start")!;
+            // The card's face colour just inside its corner; the image counts rows from the bottom.
+            var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
+            Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
+
+            // Up first, as the hand's cards start their drags, then onto the enemy's target.
+            var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
+            var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
+            await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
+            Assert.True(await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10)), run.Tail);
+            var after = await Probe("dropped");
+            Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
+            Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));
+
+            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(30)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(90)), run.Tail);
+        }
+        finally
+        {
+            run.Kill();
+            Directory.Delete(probes, true);
+        }
     }
 }

@@ -44,6 +44,20 @@ internal sealed class GameRun : IDisposable
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 
+    /// <summary>The game alone, without a server (the galleries), with the given switches.</summary>
+    public static GameRun StartAlone(IEnumerable<string> switches, IReadOnlyDictionary<string, string>? environment = null, bool withInput = false)
+    {
+        var start = new ProcessStartInfo("dotnet", [Repository.GameDll, .. switches])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = withInput,
+            UseShellExecute = false,
+        };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
     /// <summary>Writes one line to the game's standard input.</summary>
     public void Send(string line)
     {

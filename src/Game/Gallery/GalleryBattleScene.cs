@@ -112,7 +112,7 @@ public sealed class BattleGalleryDirector : Behaviour
         {
             foreach (var (model, force, slot, name, hp, attack) in s_fighters)
             {
-                DropHandCard? target = force == 2 ? Target(ui, SceneObject.Find("Formation_01/Enemy_0" + slot)!.Transform) : null;
+                DropHandCard? target = force == 2 ? Target(ui, SceneObject.Find("Formation_01/Enemy_0" + slot)!.Transform, slot) : null;
                 if (target is not null) Targets.Add(target);
                 add.Call(model, force, slot, name, hp, attack, target);
             }
@@ -242,10 +242,11 @@ public sealed class BattleGalleryDirector : Behaviour
         return player;
     }
 
-    private static DropHandCard Target(RectTransform ui, Transform enemy)
+    private static DropHandCard Target(RectTransform ui, Transform enemy, int slot)
     {
         var template = ObjectTemplate.Parse(File.ReadAllText(Path.Combine(GalleryBattleScene.GameDataRoot(), "templates", "battle_ui", "BattleDropTarget.json")), "BattleDropTarget");
         var obj = Instantiate(template, ui, false);
+        obj.Name = "Target_" + slot;
         obj.AddComponent<ScreenFollow>().Target = enemy;
         return obj.GetComponent<DropHandCard>()!;
     }
@@ -268,6 +269,7 @@ public sealed class BattleGalleryDirector : Behaviour
         for (int i = 0; i < names.Length; i++)
         {
             var card = Instantiate(template, content, false);
+            card.Name = "Card_" + (i + 1);
             var rt = (RectTransform)card.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
             rt.AnchoredPosition = new Vector2(85 + i * 170, 0);
