@@ -108,9 +108,4 @@ public class BattleCamera : Behaviour
         if (_cameraModule is null) _cameraModule = CameraModule.Find();
         return _cameraModule;
     }
-
-    /// <summary>The editor's mark of the evolution view's camera point relative to the rig.</summary>
-    internal Vector3 EvolutionMark() =>
-        Transform.Position + Vector3.Transform(VorletEvolutionOffset_.vectorOffset,
-            Rotations.FromEuler(Transform.LocalEulerAngles + VorletEvolutionOffset_.rotationOffset));
 }
