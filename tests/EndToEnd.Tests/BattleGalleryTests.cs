@@ -93,8 +93,8 @@ public sealed class BattleGalleryTests
         using var display = VirtualDisplay.Start();
         var probes = Path.Combine(Path.GetTempPath(), "ovix-battle-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(probes);
-        using var run = GameRun.StartAlone(["--gallery", "battle", "--probe", probes],
-            new Dictionary<string, string> { ["DISPLAY"] = display.Name }, withInput: true);
+        using var run = GameRun.Alone(["--gallery", "battle", "--probe", probes],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
             var count = 0;

@@ -48,4 +48,8 @@ public static partial class LuaBinder
             "RotateSameCamera", "IsAutoSize", "IsCustomSize", "CustomScale", "UIOffset", "UIRotation", "UIScale", "LoadUIObjCompleteCall",
             "CheckCameraCanViewLength", "CheckCameraCanViewBound", "isShowDebugLine", "TitleType", "TextTitle", "ImageBG", "ImageBGGray",
             "ImageIcon", "IsLoadOk", "UIRootObj"));
+
+    /// <summary>The movement component: scripts only stop its walk animation.</summary>
+    private static void BindPlayerMoveControllerType(BindingTable t) =>
+        t.Type(typeof(PlayerMoveController), configure: r => r.Only("StopWalkAni"));
 }
