@@ -13,6 +13,10 @@ public static partial class LuaBinder
             "SetAnimNames", "SetAnimName", "CallAnim", "CallAnimWithTime", "PlaySpeIdle", "PlayGetHeroAnim", "Stop", "Pause",
             "Sample", "SetAnimSpeed", "GetAnimLength", "GetRemainLength", "IsPlayingAnim", "IsPlaying", "New"));
 
+    /// <summary>Global module, after the actor: the bar's offset and extra scale.</summary>
+    private static void BindHpBarFollowType(BindingTable t) =>
+        t.Type(typeof(HpBarFollow3DGameObject), configure: r => r.Only("SetTransformOffset", "ExtraScale"));
+
     /// <summary>The doll with its creation, placement, layer, render-texture and release operations; the engine's destruction handler under its own name.</summary>
     private static void BindDollControlType(BindingTable t) =>
         t.Type(typeof(DollControl), configure: r => r.Only(
