@@ -39,4 +39,10 @@ public static partial class LuaBinder
             "layer", "tapGameObject", "penetrateOGUI", "AddClickEvent", "ClearClickEvent"));
         t.Type(typeof(VorletRotateController), configure: r => r.Only("rotateGameObject", "RTTextureObj", "CanUICamera"));
     }
+
+    /// <summary>The long-press drag and tap control over scene models.</summary>
+    private static void BindModelDragType(BindingTable t) =>
+        t.Type(typeof(ModelDragCtrl), configure: r => r.Only(
+            "SetPlane", "Clear", "SceneCamera", "Target", "PickTargetLayer", "SweepLayer", "ClickLayer", "FstParam",
+            "OnPickTarget", "OnDragEnd", "OnSweepObject", "OnClickObject"));
 }

@@ -30,6 +30,7 @@ public static partial class LuaBinder
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindLuaActorType(t);
         BindListLayoutTypes(t);
         t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
@@ -78,6 +79,7 @@ public static partial class LuaBinder
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
         t.Types(typeof(LoginManager));
+        BindTutorialTypes(t);
         BindNoDrawBlockType(t);
         t.Types(typeof(DeviceTool));
         BindDynamicResolutionType(t);
@@ -106,6 +108,7 @@ public static partial class LuaBinder
             typeof(DebugConfig),
             typeof(VoiceType));
         BindCharLimitType(t);
+        BindModelDragType(t);
         t.Types(
             typeof(UIDragCtrl),
             typeof(UIEffAttacher),
