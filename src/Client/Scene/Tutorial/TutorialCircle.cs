@@ -97,6 +97,12 @@ public sealed class TutorialCircle : Behaviour, ICanvasRaycastFilter, IMeshModif
         }
         while (true)
         {
+            // A frame that has not advanced (the first step inside a call before any frame) is no sign of rest.
+            if (!(Time.DeltaTime > 0f))
+            {
+                yield return null;
+                continue;
+            }
             float r = FloatMath.SmoothDamp(_currentRadius, _targetRadius, ref _radiusVelocity, AnimTime, float.PositiveInfinity, Time.DeltaTime);
             if (FloatMath.Approximately(r, _currentRadius)) break;
             _currentRadius = r;
