@@ -45,4 +45,8 @@ public static partial class LuaBinder
         t.Type(typeof(ModelDragCtrl), configure: r => r.Only(
             "SetPlane", "Clear", "SceneCamera", "Target", "PickTargetLayer", "SweepLayer", "ClickLayer", "FstParam",
             "OnPickTarget", "OnDragEnd", "OnSweepObject", "OnClickObject"));
+
+    /// <summary>The UI canvas, its objects and the lights of models shown in screens.</summary>
+    private static void BindUiModelBaseType(BindingTable t) =>
+        t.Type(typeof(ShowUIModelBase), configure: r => r.Only("UICanvasObj", "GetUICanvasSubTrans", "CreateLight", "m_RT_side"));
 }

@@ -93,6 +93,7 @@ public static partial class LuaBinder
             typeof(UIReplaceDisplayItem),
             typeof(UIDisplayOneByOne));
         BindShadowTypes(t);
+        BindGenericMapType(t);
         BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
@@ -116,7 +117,9 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
-            typeof(LoginRecord),
+            typeof(LoginRecord));
+        BindUiModelBaseType(t);
+        t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),
             typeof(UIEvent));

@@ -24,4 +24,8 @@ public static partial class LuaBinder
         t.Type(typeof(TutorialCircle), configure: r => r.Only("FocusTarget", "RefreshCenter", "HideCirlce"));
         t.Types(typeof(ElementSide));
     }
+
+    /// <summary>The map scene controller that hands its corners to the map camera.</summary>
+    private static void BindGenericMapType(BindingTable t) =>
+        t.Type(typeof(GenericMapSceneCtrl), configure: r => r.Only("SetRayActions", "CameraCtrl", "ModelRoot"));
 }
