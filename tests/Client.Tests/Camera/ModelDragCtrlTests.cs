@@ -116,3 +116,62 @@ public sealed class ModelDragCtrlTests : IDisposable
         Assert.Equal("home", _drag.FstParam);
     }
 }
+
+public sealed class ModelDragGestureTests : IDisposable
+{
+    private readonly CameraRigFixture _rig = new(withParent: false, physical: true);
+
+    public ModelDragGestureTests()
+    {
+        _rig.Host.FrameTime = 0.05f;
+        _rig.CameraObject.Transform.Position = new Vector3(0, 10, 0);
+        _rig.CameraObject.Transform.EulerAngles = new Vector3(90, 0, 0);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, int layer)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+
+    private void Mouse(Vector2 at, bool down, int frames = 1)
+    {
+        _rig.Host.Input.SetMousePosition(at);
+        _rig.Host.Input.SetMouseButton(0, down);
+        for (int i = 0; i < frames; i++) _rig.Host.Step();
+    }
+
+    [Fact]
+    public void A_held_finger_picks_the_sofa_drags_it_over_the_floor_and_drops_it_there()
+    {
+        var sofa = Box("Sofa", Vector3.Zero, new Vector3(1, 1, 1), 0);
+        var floor = Box("Floor", new Vector3(4, -0.5f, 0), new Vector3(4, 1, 4), 8);
+        var drag = new SceneObject("Drag").AddComponent<ModelDragCtrl>();
+        drag.PickTargetLayer = 1 << 0;
+        drag.SweepLayer = 1 << 8;
+        drag.SetPlane(Vector3.Zero);
+        var events = new List<string>();
+        drag.OnPickTarget = (_, t) => events.Add("pick " + ((Transform)t!).SceneObject.Name);
+        drag.OnSweepObject = (_, t) => events.Add("sweep " + (t is Transform tr ? tr.SceneObject.Name : "none"));
+        drag.OnDragEnd = (_, t) => events.Add("end " + (t is Transform tr ? tr.SceneObject.Name : "none"));
+        // The recognizers are chosen by the layers when the control is enabled.
+        drag.Enabled = false;
+        drag.Enabled = true;
+        _rig.Host.Step();
+
+        var centre = new Vector2(667, 375);
+        Mouse(centre, true, 6);
+        Assert.Equal(["pick Sofa"], events);
+        for (int x = 700; x <= 900; x += 25) Mouse(new Vector2(x, 375), true);
+        Mouse(new Vector2(900, 375), false, 2);
+
+        Assert.Equal(["pick Sofa", "sweep Floor", "end Floor"], events);
+        Assert.InRange(sofa.Transform.Position.X, 3f, 4.2f);
+        Assert.Null(drag.Target);
+        GC.KeepAlive(floor);
+    }
+}
