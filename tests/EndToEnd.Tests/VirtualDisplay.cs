@@ -47,15 +47,15 @@ internal sealed partial class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, name, display);
     }
 
-    /// <summary>A click as a person makes it: move there, press, a short hold, release.</summary>
-    public async Task ClickAsync(int x, int y)
+    /// <summary>A click as a person makes it: move there, press, a short hold (<paramref name="holdMs"/>), release.</summary>
+    public async Task ClickAsync(int x, int y, int holdMs = 90)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
         XFlush(_display);
         await Task.Delay(120);
         XTestFakeButtonEvent(_display, 1, true, 0);
         XFlush(_display);
-        await Task.Delay(90);
+        await Task.Delay(holdMs);
         XTestFakeButtonEvent(_display, 1, false, 0);
         XFlush(_display);
         await Task.Delay(200);

@@ -32,6 +32,7 @@ internal sealed class GameDataLayout
         PackGrouped(Path.Combine(root, "templates"), AssetTypeNames.GameObject, ".json", registerTemplates: true);
         PackScenes(Path.Combine(root, "scenes"));
         PackImages(Path.Combine(root, "images"));
+        PackArt(Path.Combine(root, "art"));
         PackGrouped(Path.Combine(root, "fonts"), AssetTypeNames.Font, null, registerTemplates: false);
         PackAudio(Path.Combine(root, "audio"));
         if (_options.Content)
@@ -141,15 +142,36 @@ internal sealed class GameDataLayout
             foreach (var s in sprites.OfType<JObject>())
             {
                 var spriteName = (string?)s["name"] ?? throw new PackException(sheet + ": a sprite has no name");
-                var meta = new JObject
-                {
-                    ["texture"] = name,
-                    ["rect"] = s["rect"] ?? new JArray(0, 0, w, h),
-                    ["border"] = s["border"] ?? new JArray(0, 0, 0, 0),
-                };
-                bundle.Add(spriteName, AssetTypeNames.Sprite, Encoding.UTF8.GetBytes(meta.ToString(Formatting.None)), "images/" + rel);
+                AddSprite(bundle, spriteName, name, s["rect"] ?? new JArray(0, 0, w, h), s["border"] ?? new JArray(0, 0, 0, 0), "images/" + rel);
             }
         }
+    }
+
+    /// <summary>art/&lt;name&gt;.art.json recipes are drawn here and go, as an image and a sprite of that name, to every bundle they name.</summary>
+    private void PackArt(string folder)
+    {
+        foreach (var rel in Files(folder))
+        {
+            if (!rel.EndsWith(".art.json", StringComparison.OrdinalIgnoreCase) || rel.Contains('/'))
+            {
+                Skipped.Add("art/" + rel + " (not a top-level .art.json recipe)");
+                continue;
+            }
+            var name = rel[..^".art.json".Length];
+            var picture = ImageSynth.Render(Encoding.UTF8.GetString(Read(folder, rel)), "art/" + rel);
+            foreach (var group in picture.Groups)
+            {
+                var bundle = Bundle(group, "");
+                bundle.Add(name, AssetTypeNames.Texture2D, picture.Png, "art/" + rel);
+                AddSprite(bundle, name, name, new JArray(0, 0, picture.Width, picture.Height), new JArray(picture.Border), "art/" + rel);
+            }
+        }
+    }
+
+    private static void AddSprite(PlannedBundle bundle, string spriteName, string texture, JToken rect, JToken border, string source)
+    {
+        var meta = new JObject { ["texture"] = texture, ["rect"] = rect, ["border"] = border };
+        bundle.Add(spriteName, AssetTypeNames.Sprite, Encoding.UTF8.GetBytes(meta.ToString(Formatting.None)), source);
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ public static class ClientComposition
         WireData(world);
         WireCinematic(world);
         WireBattle(world);
+        WireDolls(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -92,6 +93,13 @@ public static class ClientComposition
         // Tweens convert through the main and UI cameras; camera timers drive the registered camera module.
         world.Wire<Client.Timers.ITweenScreen>(new EngineTweenScreen());
         world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
+    }
+
+    private static void WireDolls(ClientWorld world)
+    {
+        // Dolls take their models from the resource manager's pooled actors; bubbles their templates and texts likewise.
+        world.Wire<ClientFramework.IDollModels>(new ResourceManagerDollModels());
+        world.Wire<ClientFramework.IBubbleServices>(new GameBubbleServices());
     }
 
     private static void WireCamera(ClientWorld world)

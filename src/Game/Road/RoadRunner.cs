@@ -20,7 +20,8 @@ internal static class RoadRunner
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
         var seen = RoadPoint.None;
-        var downloadShot = false;
+        var updateShot = false;
+        int? uncoveredAt = null;
         while (!quit())
         {
             step();
@@ -29,12 +30,15 @@ internal static class RoadRunner
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;
-                shotAt[seen] = frame + SettleFrames;
+                // The update panel lies under the splash when it is reached; it is taken below.
+                if (seen != RoadPoint.UpdatePanel) shotAt[seen] = frame + SettleFrames;
             }
-            // The update panel is taken while it transfers, which may not last the settling frames.
-            if (shoot != null && road.Downloading && !downloadShot && shotAt.TryGetValue(RoadPoint.UpdatePanel, out var updateAt) && updateAt > frame)
+            // The update panel is taken while it transfers, which may not last the settling frames, or once the
+            // splash has gone when there is nothing to transfer.
+            if (road.UpdatePanelUncovered) uncoveredAt ??= frame;
+            if (shoot != null && !updateShot && (road.Downloading || frame >= uncoveredAt + SettleFrames))
             {
-                downloadShot = true;
+                updateShot = true;
                 shotAt[RoadPoint.UpdatePanel] = frame + 1;
             }
             // Screenshots show each panel before the player touches it.

@@ -16,6 +16,9 @@ public static class RoadSignals
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
     ];
 
+    /// <summary>The splash has closed and the update panel checks the versions.</summary>
+    public const string UpdatePanelUncovered = "ResUpdate ChangeState:ResTryUpdate";
+
     /// <summary>The update's transfers began.</summary>
     public const string Downloading = "ResUpdate ChangeState:ResUpdating";
 

@@ -38,6 +38,7 @@ public static partial class LuaBinder
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindSceneDollBaseType(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -74,6 +75,7 @@ public static partial class LuaBinder
         BindModelTouchTypes(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
+        BindBubbleInfoType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
@@ -118,6 +120,8 @@ public static partial class LuaBinder
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
             typeof(LoginRecord));
+        BindDollControlType(t);
+        BindDollTypeEnum(t);
         BindUiModelBaseType(t);
         t.Types(
             typeof(ResClientConfig),
@@ -128,8 +132,9 @@ public static partial class LuaBinder
             typeof(View),
             typeof(Base),
             typeof(Manager),
-            typeof(GameModule),
-            typeof(JsonConfigBase));
+            typeof(GameModule));
+        BindSceneCharCtrlType(t);
+        t.Types(typeof(JsonConfigBase));
     }
 
     /// <summary>Module LanguageMgr.</summary>

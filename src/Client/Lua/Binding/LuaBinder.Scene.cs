@@ -1,4 +1,5 @@
 using Client.Lua;
+using LuaInterface;
 
 namespace ClientFramework;
 
@@ -28,4 +29,36 @@ public static partial class LuaBinder
     /// <summary>The map scene controller that hands its corners to the map camera.</summary>
     private static void BindGenericMapType(BindingTable t) =>
         t.Type(typeof(GenericMapSceneCtrl), configure: r => r.Only("SetRayActions", "CameraCtrl", "ModelRoot"));
+
+    /// <summary>The doll with its creation, placement, layer, render-texture and release operations; the engine's destruction handler under its own name.</summary>
+    private static void BindDollControlType(BindingTable t) =>
+        t.Type(typeof(DollControl), configure: r => r.Only(
+            "DollType", "IsUpdate", "ModelScale", "HPOffsetY", "IsUIShow", "m_imageRT", "IsCustomCtrlModel", "ModelName", "ActorCtrl",
+            "AniCtrl", "ModelObj", "DollObj", "IsDie", "NavAgent", "TextureRTObj", "CreateDollAsync", "CreateDoll", "TryReCreateDoll",
+            "Release", "DeleteModel", "ReDoReleaseResource", "Die", "SetPosRot", "SetPosRotScale", "SetRot", "SetPosOffset", "SetBornPos",
+            "SetCustomCtrlModel", "SetLayerID", "SetImageRT", "SetRTWidthAndHeight", "SetModelActive", "SetActorCtrl")
+            .Function("OnDestroy", (s, L) =>
+            {
+                LuaValues.CheckSelf<DollControl>(s, L, 1).OnDestroyForScripts();
+                return 0;
+            }));
+
+    private static void BindDollTypeEnum(BindingTable t) => t.Types(typeof(DollTypeEnum));
+
+    /// <summary>The scene doll base: release of everything and the scene's timed callbacks.</summary>
+    private static void BindSceneDollBaseType(BindingTable t) =>
+        t.Type(typeof(SceneDollBase), configure: r => r.Only("ReleaseAll", "SetDelayTimeCallback", "SetCDTimeCallback", "SetCDTimeCallbackWithDelay"));
+
+    /// <summary>The scene character list: head bubbles and quick chats.</summary>
+    private static void BindSceneCharCtrlType(BindingTable t) =>
+        t.Type(typeof(SceneCharCtrl), configure: r => r.Only("GetBubbleInfo", "RemoveBubbleInfo", "ShowPlayerQuickChat", "Clear", "BubbleUIOffset"));
+
+    /// <summary>Name plates and bubbles: the shared canvas switches, custom bubbles, texts, grey and the view check.</summary>
+    private static void BindBubbleInfoType(BindingTable t) =>
+        t.Type(typeof(BubbleInfo), configure: r => r.Only(
+            "SetUICanvas3DObjShow", "ReleaseAllSubNode", "Create3DUIByCustomPrefab", "SetCustomTrans", "SetText", "SetTextID", "Release3DUI",
+            "Set3DUIShowState", "SetTitleGray", "SetTransToHeadMarkPos", "RunUIObjLoadCompleteCallback", "CheckMainCameraCanView",
+            "RotateSameCamera", "IsAutoSize", "IsCustomSize", "CustomScale", "UIOffset", "UIRotation", "UIScale", "LoadUIObjCompleteCall",
+            "CheckCameraCanViewLength", "CheckCameraCanViewBound", "isShowDebugLine", "TitleType", "TextTitle", "ImageBG", "ImageBGGray",
+            "ImageIcon", "IsLoadOk", "UIRootObj"));
 }

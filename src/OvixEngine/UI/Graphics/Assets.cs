@@ -119,6 +119,15 @@ public sealed class UiMaterial
     public string Name { get; }
     public Color Tint { get; set; }
     public bool IsMissing { get; }
+
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>A named shader float; the UI draws none of them itself, the game's materials carry them along.</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 }
 
 /// <summary>Logs each missing asset once per world, so that a broken panel does not flood the log every frame.</summary>
