@@ -50,7 +50,7 @@ public sealed class ModelDragCtrl : Behaviour
 
     protected override void Awake()
     {
-        _longPress = new LongPressRecognizer { MinimumDuration = LongPressDuration, AllowableMovementCm = 1f, MaximumNumberOfTouches = int.MaxValue };
+        _longPress = new LongPressRecognizer(LongPressDuration, 1f, -1);
         _longPress.Recognized += r => OnLongPress(r.TouchLocation);
         _pan.Recognized += r => OnPan(r.TouchLocation);
         _tap.Recognized += r => OnTap(r.TouchBeganOverUi, r.UiObject, r.TouchLocation);

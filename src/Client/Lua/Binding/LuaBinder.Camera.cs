@@ -49,4 +49,8 @@ public static partial class LuaBinder
     /// <summary>The UI canvas, its objects and the lights of models shown in screens.</summary>
     private static void BindUiModelBaseType(BindingTable t) =>
         t.Type(typeof(ShowUIModelBase), configure: r => r.Only("UICanvasObj", "GetUICanvasSubTrans", "CreateLight", "m_RT_side"));
+
+    /// <summary>One character model shown inside a UI element.</summary>
+    private static void BindShowCharacterModelType(BindingTable t) =>
+        t.Type(typeof(ShowCharacterModel), configure: r => r.Only("GetInst", "ShowPlayerModel", "HidePlayerModel"));
 }

@@ -73,6 +73,7 @@ public static partial class LuaBinder
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
+        BindIsleType(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
         BindBubbleInfoType(t);

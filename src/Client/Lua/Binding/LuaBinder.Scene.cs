@@ -61,4 +61,12 @@ public static partial class LuaBinder
             "RotateSameCamera", "IsAutoSize", "IsCustomSize", "CustomScale", "UIOffset", "UIRotation", "UIScale", "LoadUIObjCompleteCall",
             "CheckCameraCanViewLength", "CheckCameraCanViewBound", "isShowDebugLine", "TitleType", "TextTitle", "ImageBG", "ImageBGGray",
             "ImageIcon", "IsLoadOk", "UIRootObj"));
+
+    /// <summary>The island map with its figures, walks, camera bounds, gesture callbacks and screen queries.</summary>
+    private static void BindIsleType(BindingTable t) =>
+        t.Type(typeof(IsleOfConquestSceneControl), configure: r => r.Only(
+            "Clear", "CreatePlayer", "MovePlayer", "StopMove", "PlayPlayerAnime", "IsInFrustum", "SetPointerRot", "Lua_InitSceneBound",
+            "Lua_GetRandomHeight", "Lua_CameraFollowTarget", "Lua_RegisterGestureEventHandlers", "Lua_ClearGestureEventHandlers",
+            "Instance", "UpdateFun", "UiCamera", "ReleaseAll", "SetDelayTimeCallback", "SetCDTimeCallback", "SetCDTimeCallbackWithDelay",
+            "GetBubbleInfo", "RemoveBubbleInfo", "ShowPlayerQuickChat", "BubbleUIOffset"));
 }
