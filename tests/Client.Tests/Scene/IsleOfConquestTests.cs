@@ -18,6 +18,7 @@ public sealed class IsleOfConquestTests : IDisposable
     private readonly IsleOfConquestSceneControl _isle;
     private readonly HeadLookCameraConfig _look;
     private readonly List<string> _events = new();
+    private const float SavedZoom = 40f;
 
     public IsleOfConquestTests()
     {
@@ -31,6 +32,7 @@ public sealed class IsleOfConquestTests : IDisposable
         DebugLog.LineLogged += (_, text) => _log.Add(text);
         _camera = CameraRigFixture.NewMainCamera("Main Camera", null).GetComponent<Camera>()!;
         _camera.Transform.Position = new Vector3(0, 0, -18);
+        HeadLookCamera.Patch_DistancePect = SavedZoom;
         var obj = new SceneObject("Isle");
         obj.SetActive(false);
         _look = obj.AddComponent<HeadLookCameraConfigObj>().m_Config;
@@ -268,5 +270,24 @@ public sealed class IsleOfConquestTests : IDisposable
         Assert.Equal(10.0, lua["beats"]);
         Assert.Equal(new Vector3(1, 0, 0), doll.Transform.Position);
         Assert.Equal((new Vector3(-10, 0, -10), new Vector3(10, 0, 10)), _isle.Bounds);
+    }
+
+    [Fact]
+    public void Following_a_target_undoes_the_pans_and_leaving_gives_the_shared_zoom_back()
+    {
+        Assert.Equal(0f, HeadLookCamera.Patch_DistancePect);
+        var follow = _isle.SceneObject.AddComponent<HeadLookCamera>();
+        IsleOfConquestSceneControl.Lua_InitSceneBound([-10, -10, 10, 10]);
+        _isle.OnPan(false, new Vector2(-100, 0));
+        Assert.NotEqual(new Vector3(0, 2, 0), _look.m_CameraLookOffset);
+        var hero = new SceneObject("Hero").Transform;
+        IsleOfConquestSceneControl.Lua_CameraFollowTarget(hero);
+        Assert.Same(hero, follow.m_Target);
+        Assert.Equal(new Vector3(0, 2, 0), _look.m_CameraLookOffset);
+
+        Assert.Equal(follow.m_DistancePect_Init, HeadLookCamera.Patch_DistancePect);
+        EngineObject.Destroy(_isle.SceneObject);
+        _app.Step();
+        Assert.Equal(SavedZoom, HeadLookCamera.Patch_DistancePect);
     }
 }
