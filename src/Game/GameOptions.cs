@@ -21,7 +21,7 @@ public sealed record GameOptions
           --screenshot FILE      window: a PNG of the last frame
           --timeout SECONDS      seconds the road may take (default 180)
           --scene NAME           the first scene to load
-          --gallery [3d|scene], --ui-gallery, --ui-gallery-auto   start a gallery scene alone
+          --gallery [3d|actors|scene], --ui-gallery, --ui-gallery-auto   start a gallery scene alone
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
@@ -111,7 +111,7 @@ public sealed record GameOptions
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
                 case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
-                case "--gallery" when i + 1 < args.Count && args[i + 1] is "3d" or "scene": i++; break;
+                case "--gallery" when i + 1 < args.Count && args[i + 1] is "3d" or "actors" or "scene": i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
