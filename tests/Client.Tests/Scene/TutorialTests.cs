@@ -391,3 +391,61 @@ public sealed class TutorialHelperTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), copy.LocalScale);
     }
 }
+
+public sealed class TutorialPanelTests : IDisposable
+{
+    private readonly TutorialFixture _f = new(frameTime: 0.05f);
+
+    public TutorialPanelTests() => ComponentRegistry.RegisterAssembly(typeof(TutorialHelper).Assembly);
+
+    public void Dispose() => _f.Dispose();
+
+    private static ObjectTemplate PanelTemplate()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(dir, "gamedata"))) dir = Path.GetDirectoryName(dir)!;
+        return ObjectTemplate.Parse(File.ReadAllText(Path.Combine(dir, "gamedata", "templates", "ui_tutorial", "UI_Tutorial_Panel.json")), "UI_Tutorial_Panel");
+    }
+
+    private void Click(Vector2 at)
+    {
+        _f.Ui.Host.Input.SetMousePosition(at);
+        _f.Ui.Host.Input.SetMouseButton(0, true);
+        _f.Step();
+        _f.Ui.Host.Input.SetMouseButton(0, false);
+        _f.Step();
+        _f.Step(6);
+    }
+
+    [Fact]
+    public void A_step_darkens_the_screen_shrinks_onto_the_button_and_lets_only_a_click_on_it_through()
+    {
+        var battle = _f.Child("Battle", new Vector2(160, 80));
+        battle.AnchoredPosition = new Vector2(300, -100);
+        battle.SceneObject.AddComponent<Image>();
+        int clicked = 0;
+        battle.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicked++);
+        SceneObject panel = EngineObject.Instantiate(PanelTemplate(), _f.Canvas, false);
+        var helper = panel.GetComponent<TutorialHelper>()!;
+        Assert.True(helper is not null, string.Join("\n", _f.Ui.EngineLines));
+        TutorialCircle circle = helper.Circle!;
+        OvixEngine.UI.Canvas.ForceUpdateCanvases();
+
+        helper.EventAction = _f.Recorder;
+        helper.SetTarget(battle, true);
+        helper.ArrowFollow(ElementSide.Top);
+        helper.ForwardEvent(battle.SceneObject, 0);
+        circle.FocusTarget();
+        _f.Step(80);
+        Assert.Equal(89.44f, circle.CurrentRadius, 1);
+        Assert.Equal(new Vector4(300, -100, 0, 0), circle.CircleMaterial!.GetVector(TutorialCircle.CenterProperty));
+        Assert.Equal(new Vector3(300, -100 + 40 + 25, 0), panel.Transform.Find("ArrowRoot")!.LocalPosition);
+
+        Click(new Vector2(200, 600));
+        Assert.Equal(0, clicked);
+        Assert.Equal(0, _f.Calls);
+        Click(new Vector2(967, 275));
+        Assert.Equal(1, clicked);
+        Assert.Equal(1, _f.Calls);
+    }
+}

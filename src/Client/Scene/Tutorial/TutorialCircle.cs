@@ -16,6 +16,7 @@ public sealed class TutorialCircle : Behaviour, ICanvasRaycastFilter, IMeshModif
 {
     public const string CenterProperty = "_Center";
     public const string RadiusProperty = "_Radius";
+    public const string MaterialName = "TutorialCircle";
     private const int Segments = 64;
 
     [SerializeField] private RectTransform? _targetRect;
@@ -126,9 +127,12 @@ public sealed class TutorialCircle : Behaviour, ICanvasRaycastFilter, IMeshModif
         SceneObject.GetComponent<Graphic>()?.SetVerticesDirty();
     }
 
+    /// <summary>The image's material; an image without one is given its own, so that the circle has somewhere to live.</summary>
     private UiMaterial? TakeMaterial()
     {
-        if (_circleMaterial is null && SceneObject.GetComponent<Graphic>() is { Material: { } material }) _circleMaterial = material;
+        if (_circleMaterial is not null || SceneObject.GetComponent<Graphic>() is not { } graphic) return _circleMaterial;
+        graphic.Material ??= new UiMaterial(MaterialName);
+        _circleMaterial = graphic.Material;
         return _circleMaterial;
     }
 
