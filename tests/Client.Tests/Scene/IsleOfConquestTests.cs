@@ -236,6 +236,8 @@ public sealed class IsleOfConquestTests : IDisposable
         _isle.OnTap(false, Vector2.Zero);
         Assert.Equal(1.0, lua["taps"]);
         Assert.False(tap.IsAlive);
+        Assert.False(pan.IsAlive);
+        IsleOfConquestSceneControl.Lua_ClearGestureEventHandlers();
         Assert.Equal(2, _events.Count(e => e.StartsWith("tap", StringComparison.Ordinal)));
     }
 

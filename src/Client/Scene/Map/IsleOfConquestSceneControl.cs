@@ -24,15 +24,14 @@ public sealed class IsleOfConquestSceneControl : SceneCharCtrl
     public const int TapLayerMask = 1;
     public const int EdgeLayerMask = 1 << 5;
 
+    /// <summary>The live controller and one slot per gesture kind: the delegate last registered and the function it calls.</summary>
     private sealed class Shared
     {
         public IsleOfConquestSceneControl? Instance;
-        public Registration? Handlers;
+        public (Action<SceneObject?> Handler, LuaFunction Function)? Tap;
+        public (Action<float, float> Handler, LuaFunction Function)? Pan;
+        public (Action<float, float> Handler, LuaFunction Function)? PanComplete;
     }
-
-    /// <summary>The delegates of the last registration and the script functions they call.</summary>
-    private sealed record Registration(
-        Action<SceneObject?>? Tap, Action<float, float>? Pan, Action<float, float>? PanComplete, LuaFunction?[] Functions);
 
     private static Shared S => ClientWorld.Current.State<Shared>();
 
@@ -289,26 +288,50 @@ public sealed class IsleOfConquestSceneControl : SceneCharCtrl
     public static void Lua_RegisterGestureEventHandlers(LuaFunction? tap, LuaFunction? pan, LuaFunction? panComplete)
     {
         IsleOfConquestSceneControl island = Live();
-        Action<SceneObject?>? onTap = tap is null ? null : o => tap.Call(o);
-        Action<float, float>? onPan = pan is null ? null : (x, z) => pan.Call(x, z);
-        Action<float, float>? onPanEnd = panComplete is null ? null : (x, y) => panComplete.Call(x, y);
-        Registration? old = S.Handlers;
-        S.Handlers = new Registration(onTap ?? old?.Tap, onPan ?? old?.Pan, onPanEnd ?? old?.PanComplete, [tap, pan, panComplete]);
-        if (onTap is not null) island.OnGestureTapCallback += onTap;
-        if (onPan is not null) island.OnGesturePanCallback += onPan;
-        if (onPanEnd is not null) island.OnGesturePanCompleteCallback += onPanEnd;
+        Shared s = S;
+        if (tap is not null)
+        {
+            Action<SceneObject?> onTap = o => tap.Call(o);
+            s.Tap = (onTap, tap);
+            island.OnGestureTapCallback += onTap;
+        }
+        if (pan is not null)
+        {
+            Action<float, float> onPan = (x, z) => pan.Call(x, z);
+            s.Pan = (onPan, pan);
+            island.OnGesturePanCallback += onPan;
+        }
+        if (panComplete is not null)
+        {
+            Action<float, float> onPanEnd = (x, y) => panComplete.Call(x, y);
+            s.PanComplete = (onPanEnd, panComplete);
+            island.OnGesturePanCompleteCallback += onPanEnd;
+        }
     }
 
-    /// <summary>Takes back what the last registration subscribed and releases the script functions it wrapped.</summary>
+    /// <summary>Takes back what the slots hold from the registrations and releases the script functions they wrapped.</summary>
     public static void Lua_ClearGestureEventHandlers()
     {
         IsleOfConquestSceneControl island = Live();
-        if (S.Handlers is not { } handlers) return;
-        if (handlers.Tap is not null) island.OnGestureTapCallback -= handlers.Tap;
-        if (handlers.Pan is not null) island.OnGesturePanCallback -= handlers.Pan;
-        if (handlers.PanComplete is not null) island.OnGesturePanCompleteCallback -= handlers.PanComplete;
-        foreach (LuaFunction? f in handlers.Functions) f?.Dispose();
-        S.Handlers = null;
+        Shared s = S;
+        if (s.Tap is var (tap, tapFunction))
+        {
+            island.OnGestureTapCallback -= tap;
+            tapFunction.Dispose();
+            s.Tap = null;
+        }
+        if (s.Pan is var (pan, panFunction))
+        {
+            island.OnGesturePanCallback -= pan;
+            panFunction.Dispose();
+            s.Pan = null;
+        }
+        if (s.PanComplete is var (panEnd, panEndFunction))
+        {
+            island.OnGesturePanCompleteCallback -= panEnd;
+            panEndFunction.Dispose();
+            s.PanComplete = null;
+        }
     }
 
     private static IsleOfConquestSceneControl Live() =>
