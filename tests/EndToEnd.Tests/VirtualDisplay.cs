@@ -97,6 +97,18 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>Holds a named key ("d", "Up") down for a while, as a person steering with it does.</summary>
+    public async Task HoldAsync(string key, int milliseconds)
+    {
+        var code = XKeysymToKeycode(_display, XStringToKeysym(key));
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XFlush(_display);
+        await Task.Delay(milliseconds);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XFlush(_display);
+        await Task.Delay(30);
+    }
+
     public void Dispose()
     {
         XCloseDisplay(_display);

@@ -100,9 +100,9 @@ public static partial class LuaBinder
         BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
-        t.Types(
-            typeof(DeviceLevel),
-            typeof(PoolRootType));
+        t.Types(typeof(DeviceLevel));
+        BindPlayerMoveControllerType(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         BindEmojiTextType(t);
         t.Types(typeof(Client.Launch.FTPTool));

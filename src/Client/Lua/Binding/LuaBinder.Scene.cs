@@ -69,4 +69,8 @@ public static partial class LuaBinder
             "Lua_GetRandomHeight", "Lua_CameraFollowTarget", "Lua_RegisterGestureEventHandlers", "Lua_ClearGestureEventHandlers",
             "Instance", "UpdateFun", "UiCamera", "ReleaseAll", "SetDelayTimeCallback", "SetCDTimeCallback", "SetCDTimeCallbackWithDelay",
             "GetBubbleInfo", "RemoveBubbleInfo", "ShowPlayerQuickChat", "BubbleUIOffset"));
+
+    /// <summary>The movement component: scripts only stop its walk animation.</summary>
+    private static void BindPlayerMoveControllerType(BindingTable t) =>
+        t.Type(typeof(PlayerMoveController), configure: r => r.Only("StopWalkAni"));
 }
