@@ -23,6 +23,7 @@ public static class ClientComposition
         WireLua(world);
         WireTimers(world);
         WireCamera(world);
+        WireSceneMaps(world);
         WireFx(world);
         WireDialogue(world);
         WireSdk(world);
@@ -107,6 +108,12 @@ public static class ClientComposition
         world.Wire<ClientFramework.ISceneQuery>(new EnginePhysicsScene());
         world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
+    }
+
+    private static void WireSceneMaps(ClientWorld world)
+    {
+        // The tutorial waits out scene loads of the scene scheduler.
+        world.Wire<ClientFramework.ITutorialScenes>(new SchedulerTutorialScenes());
     }
 
     private static void WireFx(ClientWorld world)
