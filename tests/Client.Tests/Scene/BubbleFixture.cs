@@ -71,7 +71,7 @@ internal sealed class FakeBubbleServices : IBubbleServices
     {
         var dir = AppContext.BaseDirectory;
         while (!Directory.Exists(Path.Combine(dir, "gamedata"))) dir = Path.GetDirectoryName(dir)!;
-        return ObjectTemplate.Parse(File.ReadAllText(Path.Combine(dir, "gamedata", "templates", "scene_bubble", name + ".json")), name);
+        return ObjectTemplate.Parse(File.ReadAllText(Path.Combine(dir, "gamedata", "templates", "ui_bubble", name + ".json")), name);
     }
 }
 

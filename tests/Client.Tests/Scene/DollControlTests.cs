@@ -102,6 +102,26 @@ public sealed class DollControlTests : IDisposable
     }
 
     [Fact]
+    public void A_remade_model_of_a_ui_doll_keeps_its_template_layers_and_a_failed_load_still_calls_back()
+    {
+        var doll = Create(type: DollTypeEnum.UIShow, ui: true);
+        _models.Arrive();
+        doll.TryReCreateDoll("Bear", 120, _loaded.Add);
+        Assert.Equal(new[] { "Wolf" }, _models.Released);
+        var bear = _models.Arrive()!;
+        Assert.Equal(("Bear", 120), (_models.Requests[1].Name, _models.Requests[1].Scale));
+        Assert.Equal("Character", LayerMask.LayerToName(bear.SceneObject.Layer));
+        Assert.Equal(2, _loaded.Count);
+
+        _models.FailingName = "Ghost";
+        doll.TryReCreateDoll("Ghost", 100, _loaded.Add);
+        _models.Arrive();
+        Assert.Equal(3, _loaded.Count);
+        Assert.Null(doll.ModelObj);
+        Assert.Equal(0, doll.LoadRequestId);
+    }
+
+    [Fact]
     public void A_doll_released_before_its_model_arrives_closes_the_request_and_defers_the_name()
     {
         var doll = Create();

@@ -228,9 +228,12 @@ public partial class DollControl : Behaviour
     /// <summary>Replaces the model with one of another template (type and flags stay).</summary>
     public void TryReCreateDoll(string modelName, int modelScale, Action<DollControl>? onLoaded)
     {
+        // The old model gives back its own template's use, not the new one's.
+        if (IsAlive(m_ModelObj)) DeleteModel();
         ModelName = modelName;
         ModelScale = modelScale;
-        if (IsAlive(m_ModelObj)) DeleteModel();
+        // The new model is not dying: its release is the doll's again.
+        _isDie = false;
         ReCreateDollAsync(false, () => OnModelArrived(onLoaded, true));
     }
 
