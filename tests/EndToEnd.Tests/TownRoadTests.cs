@@ -16,6 +16,7 @@ public sealed class TownRoadTests : RoadFixture
         Assert.True(run.Lines[walk][(run.Lines[walk].IndexOf('(') + 1)..] == run.Lines[synced][(run.Lines[synced].IndexOf('(') + 1)..], run.Output);
         // A new role enters with the first-entry sequence, and the characters' models and the ground arrow arrive.
         Assert.True(run.IndexOf("[Town] the entry sequence ended") >= 0, run.Output);
+        Assert.True(run.IndexOf("[Town] the model arrived for OwnPlayer ") >= 0 && run.IndexOf("[Town] the model arrived for Npc 3") >= 0, run.Output);
         Assert.True(run.IndexOf("kPrefab") < 0 && run.IndexOf("kPool == null") < 0 && run.IndexOf("no town controller") < 0, run.Output);
     }
 }

@@ -46,7 +46,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
     protected override void Awake()
     {
         Current.Instance = this;
-        m_OtherHeroRoot ??= SceneObject.Find("OtherHeroRoot")?.Transform;
+        m_OtherHeroRoot ??= SceneTaps.SceneRoot(this, "OtherHeroRoot");
     }
 
     protected override void OnEnable()

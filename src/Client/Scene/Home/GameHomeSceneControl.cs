@@ -37,8 +37,8 @@ public sealed class GameHomeSceneControl : SceneDollBase
     protected override void Awake()
     {
         Current.Instance = this;
-        m_OwnHeroRoot ??= SceneObject.Find("OwnHeroRoot")?.Transform;
-        m_SceneObjsRoot ??= SceneObject.Find("SceneObjs")?.Transform;
+        m_OwnHeroRoot ??= SceneTaps.SceneRoot(this, "OwnHeroRoot");
+        m_SceneObjsRoot ??= SceneTaps.SceneRoot(this, "SceneObjs");
     }
 
     protected override void OnEnable() => AddGestures();
