@@ -87,6 +87,7 @@ public partial class BubbleInfo : Behaviour
 
     // The custom template's load was asked for, so its use is given back on release.
     private bool _customLoadStarted;
+    private bool _customAnswered;
     // The title's own colour while it is drawn dark grey, given back when the grey ends.
     private Color? _titleColorBeforeGray;
 
@@ -244,11 +245,15 @@ public partial class BubbleInfo : Behaviour
         m_kFunc_custom = loaded;
         if (m_LoadCallbackId is { } pending) Services.CloseCallBack(pending);
         _customLoadStarted = true;
-        m_LoadCallbackId = Services.LoadTemplateAsync(prefabName, OnCustomTemplate);
+        // A template that is answered before the request returns leaves no request open behind it.
+        _customAnswered = false;
+        int id = Services.LoadTemplateAsync(prefabName, OnCustomTemplate);
+        if (!_customAnswered) m_LoadCallbackId = id;
     }
 
     private void OnCustomTemplate(object? loaded)
     {
+        _customAnswered = true;
         m_LoadCallbackId = null;
         if (IsDestroyed) return;
         m_isLoadOk = true;
@@ -334,11 +339,14 @@ public partial class BubbleInfo : Behaviour
             if (s.PrefabDic.ContainsKey(type)) continue;
             var entry = new PrefabObjNameName(s_templates[(int)type]);
             s.PrefabDic[type] = entry;
-            entry.RequestId = services.LoadTemplateAsync(entry.Name, loaded =>
+            bool answered = false;
+            int id = services.LoadTemplateAsync(entry.Name, loaded =>
             {
+                answered = true;
                 entry.RequestId = 0;
                 if (loaded is ObjectTemplate template) entry.Obj = template;
             });
+            if (!answered) entry.RequestId = id;
         }
     }
 
