@@ -55,6 +55,10 @@ internal sealed class GameRun : IDisposable
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 
+    /// <summary>Starts the game alone (a gallery, say), without a server, in a window on the given display.</summary>
+    public static GameRun Alone(string dataFolder, string display, IEnumerable<string> switches) =>
+        Alone(["--data", dataFolder, .. switches], new Dictionary<string, string> { ["DISPLAY"] = display });
+
     /// <summary>Writes one line to the game's standard input.</summary>
     public void Send(string line)
     {
