@@ -138,7 +138,8 @@ public sealed class GalleryCinematicScene : IBootScene
     private static void UiEffectNode(Camera camera)
     {
         Transform parent = new SceneObject("UICanvas").Transform;
-        parent.Position = camera.Transform.Position + camera.Transform.Forward * 4f + camera.Transform.Up * 1.1f;
+        parent.Position = camera.Transform.Position + camera.Transform.Forward * 6f + camera.Transform.Up * 1.2f;
+        parent.LocalScale = new Vector3(0.5f);
         foreach (var name in new[] { "GUIRoot", "UI_Battle_Effects_Panel", "Node_EffectsParent" })
         {
             var child = new SceneObject(name);
