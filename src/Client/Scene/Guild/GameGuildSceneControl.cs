@@ -74,7 +74,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
         doll.SetBornPos(position, isOwn ? 0f : EngineRandom.Range(0, 360));
         doll.HPOffsetY = headOffset;
         var move = ClientWorld.Current.Neighbour<ITownMoves>().GetOrAdd(doll.DollObj!);
-        if (move.DollObject.GetComponent<DollControl>() is null) move.Init();
+        move.Init();
         if (move.DollObject.GetComponent<DollControl>() is null) DebugLog.LogErrorFormat("PlayerDoll[{0}] is null", id);
         move.PlayerID = id;
         if (isOwn)
