@@ -10,6 +10,8 @@ Town.HERO = "Hero"
 Town.PET = "Wolf"
 Town.NPC = "Sprout"
 Town.ARROW = "Ui_Arrow_02"
+-- The NPCs greet the player for a while when the town fills.
+Town.NPC_WORD_SECONDS = 8
 -- Place ids of the table "normal/TownSceneObjEnum".
 Town.PF_BORN = 1
 -- The click types of SceneClickObjTypeEnum the scripts act on.
@@ -69,7 +71,7 @@ function Town.OnArrived()
   end
   for _, n in ipairs(npcs) do
     control:CreateNPC(Town.NPC, 100, n.id, n.name, 150)
-    control:SetOneNPCHeadWord(n.id, n.word, 0, true)
+    control:SetOneNPCHeadWord(n.id, n.word, Town.NPC_WORD_SECONDS, true)
   end
   if EnterGame.newRole then
     EnterGame.newRole = false
