@@ -105,7 +105,7 @@ public sealed class WindowPlayerTests : RoadFixture
     private static readonly (byte, byte, byte) s_green = Rgb(0.36f, 0.6f, 0.38f);
 
     [Fact]
-    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_and_a_click_on_its_ground_walks_the_hero()
+    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_there_and_goes_home_to_the_guild_and_back()
     {
         using var display = VirtualDisplay.Start();
         var password = "pw" + Guid.NewGuid().ToString("N")[..10];
@@ -132,6 +132,17 @@ public sealed class WindowPlayerTests : RoadFixture
             }
             Assert.True(walked, run.Tail);
             Assert.True(await run.WaitForLineAsync("[Town] destination reached the scripts", TimeSpan.FromSeconds(10)), run.Tail);
+
+            // HOME: the walk to the door, then the home with its HUD offering the guild and the town.
+            await window.ClickAsync(town, "UI_Town_Panel/btn_home");
+            var home = await window.UntilAsync("home", t => t.Has("UI_Town_Panel/btn_town") && !t.Has("UI_Town_Panel/btn_home"), 60);
+            Assert.True(await run.WaitForLineAsync("[Home] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            await window.ClickAsync(home, "UI_Town_Panel/btn_guild");
+            var guild = await window.UntilAsync("guild", t => t.Has("UI_Town_Panel/btn_home") && !t.Has("UI_Town_Panel/btn_guild"), 60);
+            Assert.True(await run.WaitForLineAsync("[Guild] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            await window.ClickAsync(guild, "UI_Town_Panel/btn_town");
+            await window.UntilAsync("town-again", t => t.Has("UI_Town_Panel/btn_guild") && !t.Has("UI_Town_Panel/btn_town"), 60);
+            Assert.Equal(2, run.Lines.Count(l => l.Contains("[Town] entered as win-town_hero", StringComparison.Ordinal)));
             Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)));
         }
         finally
