@@ -23,6 +23,7 @@ public static class ClientComposition
         WireLua(world);
         WireTimers(world);
         WireCamera(world);
+        WireSceneMaps(world);
         WireFx(world);
         WireDialogue(world);
         WireSdk(world);
@@ -109,6 +110,12 @@ public static class ClientComposition
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
     }
 
+    private static void WireSceneMaps(ClientWorld world)
+    {
+        // The tutorial waits out scene loads of the scene scheduler.
+        world.Wire<ClientFramework.ITutorialScenes>(new SchedulerTutorialScenes());
+    }
+
     private static void WireFx(ClientWorld world)
     {
         // Sound reads the configuration files and bundles; effects read resources and size the screen through the device tool.
@@ -116,6 +123,7 @@ public static class ClientComposition
         world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
         world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
         world.Wire<ClientFramework.IEffectResources>(new EffectResources());
+        ClientFramework.FxShaders.Register();
     }
 
     private static void WireDialogue(ClientWorld world)

@@ -34,6 +34,7 @@ public static partial class LuaBinder
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindLuaActorType(t);
         BindListLayoutTypes(t);
         t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
@@ -78,6 +79,7 @@ public static partial class LuaBinder
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
+        BindIsleType(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
         BindBubbleInfoType(t);
@@ -86,6 +88,7 @@ public static partial class LuaBinder
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
         t.Types(typeof(LoginManager));
+        BindTutorialTypes(t);
         BindNoDrawBlockType(t);
         t.Types(typeof(DeviceTool));
         BindDynamicResolutionType(t);
@@ -99,6 +102,7 @@ public static partial class LuaBinder
             typeof(UIReplaceDisplayItem),
             typeof(UIDisplayOneByOne));
         BindShadowTypes(t);
+        BindGenericMapType(t);
         BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
@@ -114,6 +118,7 @@ public static partial class LuaBinder
             typeof(DebugConfig),
             typeof(VoiceType));
         BindCharLimitType(t);
+        BindModelDragType(t);
         t.Types(
             typeof(UIDragCtrl),
             typeof(UIEffAttacher),
@@ -124,6 +129,7 @@ public static partial class LuaBinder
             typeof(LoginRecord));
         BindDollControlType(t);
         BindDollTypeEnum(t);
+        BindUiModelBaseType(t);
         t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),

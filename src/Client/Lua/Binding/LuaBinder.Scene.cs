@@ -17,6 +17,23 @@ public static partial class LuaBinder
     private static void BindHpBarFollowType(BindingTable t) =>
         t.Type(typeof(HpBarFollow3DGameObject), configure: r => r.Only("SetTransformOffset", "ExtraScale"));
 
+    /// <summary>The script wrapper of a scene character record: it gives the record back.</summary>
+    private static void BindLuaActorType(BindingTable t) => t.Type(typeof(LuaActor), configure: r => r.Only("actor", "New"));
+
+    /// <summary>The tutorial highlight, its circle mask and the arrow's sides.</summary>
+    private static void BindTutorialTypes(BindingTable t)
+    {
+        t.Type(typeof(TutorialHelper), configure: r => r.Only(
+            "FindGameObject", "SetTarget", "ArrowFollow", "ReleaseFollow", "ForwardEvent", "CoypBatch", "Wait",
+            "FindAction", "AnyClickAction", "EventAction", "Circle"));
+        t.Type(typeof(TutorialCircle), configure: r => r.Only("FocusTarget", "RefreshCenter", "HideCirlce"));
+        t.Types(typeof(ElementSide));
+    }
+
+    /// <summary>The map scene controller that hands its corners to the map camera.</summary>
+    private static void BindGenericMapType(BindingTable t) =>
+        t.Type(typeof(GenericMapSceneCtrl), configure: r => r.Only("SetRayActions", "CameraCtrl", "ModelRoot"));
+
     /// <summary>The doll with its creation, placement, layer, render-texture and release operations; the engine's destruction handler under its own name.</summary>
     private static void BindDollControlType(BindingTable t) =>
         t.Type(typeof(DollControl), configure: r => r.Only(
@@ -48,6 +65,14 @@ public static partial class LuaBinder
             "RotateSameCamera", "IsAutoSize", "IsCustomSize", "CustomScale", "UIOffset", "UIRotation", "UIScale", "LoadUIObjCompleteCall",
             "CheckCameraCanViewLength", "CheckCameraCanViewBound", "isShowDebugLine", "TitleType", "TextTitle", "ImageBG", "ImageBGGray",
             "ImageIcon", "IsLoadOk", "UIRootObj"));
+
+    /// <summary>The island map with its figures, walks, camera bounds, gesture callbacks and screen queries.</summary>
+    private static void BindIsleType(BindingTable t) =>
+        t.Type(typeof(IsleOfConquestSceneControl), configure: r => r.Only(
+            "Clear", "CreatePlayer", "MovePlayer", "StopMove", "PlayPlayerAnime", "IsInFrustum", "SetPointerRot", "Lua_InitSceneBound",
+            "Lua_GetRandomHeight", "Lua_CameraFollowTarget", "Lua_RegisterGestureEventHandlers", "Lua_ClearGestureEventHandlers",
+            "Instance", "UpdateFun", "UiCamera", "ReleaseAll", "SetDelayTimeCallback", "SetCDTimeCallback", "SetCDTimeCallbackWithDelay",
+            "GetBubbleInfo", "RemoveBubbleInfo", "ShowPlayerQuickChat", "BubbleUIOffset"));
 
     /// <summary>The movement component: scripts only stop its walk animation.</summary>
     private static void BindPlayerMoveControllerType(BindingTable t) =>
