@@ -14,7 +14,7 @@ namespace EndToEnd.Tests;
 public sealed class BattleGalleryTests
 {
     [Fact]
-    public void Cards_dropped_on_enemies_are_used_as_skills_and_the_battle_plays_to_its_end()
+    public void Cards_dropped_on_enemies_are_used_as_skills_a_drag_orbits_the_tactics_view_and_the_battle_plays_to_its_end()
     {
         ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
@@ -36,7 +36,26 @@ public sealed class BattleGalleryTests
         Assert.Contains(log, l => l.EndsWith("[Battle] card 2 dropped on 狼王", StringComparison.Ordinal));
         Assert.False(director.Cards[0].SceneObject.ActiveSelf);
 
+        // In the tactics view a drag over the arena orbits the camera about the tactics node.
+        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith("[Battle] tactics view", StringComparison.Ordinal)); i++) host.Step();
+        var touch = SceneObject.Find("BattleCamera/CameraNode/Camera")!.GetComponent<TouchCamera>()!;
+        Assert.True(touch.IsActive, "the tactics view did not switch the touch camera on");
+        float yaw = touch.Yaw;
+        var input = host.Input;
+        input.SetMousePosition(new Vector2(300, 600));
+        input.SetMouseButton(0, true);
+        host.Step();
+        for (int x = 320; x <= 700; x += 20)
+        {
+            input.SetMousePosition(new Vector2(x, 600));
+            host.Step();
+        }
+        input.SetMouseButton(0, false);
+        host.Step();
+        Assert.True(MathF.Abs(touch.Yaw - yaw) > 10f, $"the orbit turned {touch.Yaw - yaw} degrees");
+
         for (int i = 0; i < 30 * 120 && !director.Ended; i++) host.Step();
+        Assert.False(touch.IsActive);
 
         Assert.True(director.Ended, "the battle did not end:\n" + string.Join("\n", log.TakeLast(10)));
         Assert.Contains(log, l => l.EndsWith("[Battle] 勇者 uses 烈焰冲击 on 野狼", StringComparison.Ordinal));
