@@ -161,9 +161,10 @@ local function act(f)
   if #foes == 0 then
     return
   end
-  OvixBattleEngine.CameraLookAtActor(f.actor, false)
-  wait(0.6)
   local use = f.force == 1 and table.remove(B.queued, 1) or nil
+  -- A skill is shown face to face (the rig's evolution view); a plain attack from behind the attacker.
+  OvixBattleEngine.CameraLookAtActor(f.actor, use ~= nil)
+  wait(0.6)
   if use ~= nil and not use.target.dead then
     f.actor:PlayAnim(AnimType.SKILL1)
     B.texts:DisplayTexSkill2(use.skill.name, anchor(f))

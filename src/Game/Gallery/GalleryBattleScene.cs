@@ -149,7 +149,8 @@ public sealed class BattleGalleryDirector : Behaviour
         // Behind and above the acting creature, looking at its middle; near enough that
         // behind the farthest enemy the camera stays in front of the arena wall.
         rig.VorletDefaultOffset_ = new offset_cfg { vectorOffset = new Vector3(-1.5f, -2.6f, 5f), vectorSmooth = 0.35f, rotationSmooth = 0.12f };
-        rig.VorletEvolutionOffset_ = new offset_cfg { vectorOffset = new Vector3(0, -1f, -3f), rotationOffset = new Vector3(0, 180, 0), vectorSmooth = 0.5f, rotationSmooth = 0.5f };
+        // The skill close-up: the frame turned about, so the camera stands in front of the creature, facing it.
+        rig.VorletEvolutionOffset_ = new offset_cfg { vectorOffset = new Vector3(0, -1.2f, 3.5f), rotationOffset = new Vector3(0, 180, 0), vectorSmooth = 0.3f, rotationSmooth = 0.12f };
         rig.PlayerTargetOffset = new Vector3(0, 0.2f, 0);
         camera.AddComponent<TouchCamera>();
         // The camera nodes are framed from just behind themselves, looking their way.
