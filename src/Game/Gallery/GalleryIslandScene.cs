@@ -12,25 +12,19 @@ namespace Game.Gallery;
 /// <summary>
 /// The island map at work ("--gallery island"): three figures made by the island controller walk scripted loops
 /// segment by segment, turning at the corners; one of them walks off the screen, and an arrow on the screen's edge
-/// points toward it while it is away. Taps on figures are named at the top.
+/// points toward it while it is away. Taps on figures are named at the top. The figures, their loops and the arrow
+/// are the script's, "Gallery/Island.lua" of the game data.
 /// </summary>
 public sealed class GalleryIslandScene : IBootScene
 {
     public const string Name = "GalleryIsland";
+    public const string ScriptName = "Gallery/Island.lua";
 
     /// <summary>The screen's edge as 2D colliders on the layer the edge arrow is cast against.</summary>
     public const int EdgeLayer = 5;
 
     /// <summary>How far inside the screen's border the edge colliders stand, in pixels.</summary>
     public const float EdgeInset = 45f;
-
-    public static readonly (string Id, float Scale, float[] Path)[] Figures =
-    [
-        ("1", 1.2f, [3, 0, -2, 3, 0, 3, -3, 0, 3, -3, 0, -2]),
-        ("2", 0.8f, [-6, 0, 0, -1, 0, 0]),
-        // Out past the right edge of the screen and back.
-        ("3", 1f, [34, 0, 4, 34, 0, 8, 34, 0, 4, 6, 0, 4]),
-    ];
 
     public string SceneName => Name;
 
@@ -89,7 +83,7 @@ public sealed class GalleryIslandScene : IBootScene
         isle.m_dollRoot = new SceneObject("DollRoot").Transform;
         isle.UiCamera = ui;
         isle.OnGestureTapCallback = o => taps.Value = o is null ? "tap: nothing" : "tap: " + o.Name;
-        controller.AddComponent<Islanders>().Setup(isle, pointer);
+        controller.AddComponent<Islanders>().Setup(pointer);
         Canvas.ForceUpdateCanvases();
     }
 
@@ -110,42 +104,25 @@ public sealed class GalleryIslandScene : IBootScene
         renderer.SharedMaterial = new Material(name, "Lit") { Color = color };
     }
 
-    /// <summary>What the island's scripts do here: figures on loops, bounds for the pan, an arrow toward the one away.</summary>
+    /// <summary>Starts the island's script once the map is awake, handing it the edge arrow.</summary>
     public sealed class Islanders : Behaviour
     {
-        private IsleOfConquestSceneControl? _isle;
         private RectTransform? _pointer;
 
-        public void Setup(IsleOfConquestSceneControl isle, RectTransform pointer)
-        {
-            _isle = isle;
-            _pointer = pointer;
-        }
+        public void Setup(RectTransform pointer) => _pointer = pointer;
 
         protected override void Start()
         {
-            if (_isle is null) return;
-            IsleOfConquestSceneControl.Lua_InitSceneBound([-10, -7, 10, 7]);
-            foreach (var (id, scale, path) in Figures)
-                _isle.CreatePlayer(id, "Creature", scale, null);
-            _isle.SetDelayTimeCallback(0.1f, () =>
+            if (GalleryScripts.Find() is not { } folder || !File.Exists(Path.Combine(folder, ScriptName)))
             {
-                foreach (var (id, _, path) in Figures) Walk(id, path);
-            });
-            _isle.UpdateFun = PlaceArrow;
-        }
-
-        private void Walk(string id, float[] path)
-        {
-            if (_isle is { IsActiveAndEnabled: true } isle) isle.MovePlayer(id, path, () => Walk(id, path));
-        }
-
-        private void PlaceArrow()
-        {
-            if (_isle is null || _pointer is null || _isle.GetSceneDoll("3")?.DollObj is not { } away) return;
-            bool offScreen = !_isle.IsInFrustum(away.Transform);
-            _pointer.SceneObject.SetActive(offScreen);
-            if (offScreen) _isle.SetPointerRot(away.Transform, _pointer);
+                EngineLog.Warning("island gallery: no game data folder with " + ScriptName + "; nobody walks the island");
+                return;
+            }
+            Client.App.ClientWorld.Current.Wire<Client.Lua.IScriptSource>(new GalleryScripts(folder, ScriptName));
+            if (SceneObject.Find(Facade.ManagerHostName) is null) DontDestroyOnLoad(new SceneObject(Facade.ManagerHostName));
+            var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
+            lua.InitStart();
+            lua.CallFunction("GalleryIsland.Start", _pointer);
         }
     }
 }

@@ -292,4 +292,35 @@ public sealed class IsleOfConquestTests : IDisposable
         _app.Step();
         Assert.Equal(SavedZoom, HeadLookCamera.Patch_DistancePect);
     }
+
+    [Fact]
+    public void The_island_gallery_script_walks_its_figures_in_loops_and_shows_the_arrow_only_while_one_is_away()
+    {
+        var uiObj = new SceneObject("UICamera");
+        uiObj.Transform.Position = new Vector3(0, 0, -100);
+        var ui = uiObj.AddComponent<Camera>();
+        ui.Orthographic = true;
+        ui.Enabled = false;
+        _isle.UiCamera = ui;
+        var pointer = new SceneObject("Pointer", typeof(RectTransform));
+        new SceneObject("Arrow").Transform.SetParent(pointer.Transform, false);
+        using var lua = new LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        lua.DoString(File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.Folder, "Gallery", "Island.lua")));
+        ((LuaFunction)lua.DoString("return GalleryIsland.Start")[0]!).Call(pointer.Transform);
+        Assert.Equal(["Creature", "Creature", "Creature"], _models.Requests.Select(r => r.Name));
+        foreach (var request in _models.Requests.ToArray()) _models.Arrive(request);
+        Transform away = _isle.DollsByKey["3_doll"].Transform;
+
+        _app.Step(8);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"));
+        Assert.False(pointer.ActiveSelf, "every figure starts in view");
+        _app.Step(150);
+        Assert.True(away.Position.X > 25f, $"the third figure walked out to {away.Position}");
+        Assert.True(pointer.ActiveSelf, "the arrow shows while the third figure is away");
+        _app.Step(200);
+        Assert.InRange(away.Position.X, 5f, 15f);
+        Assert.False(pointer.ActiveSelf, "the arrow goes once it is back");
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "every figure walks its loop again and again");
+    }
 }
