@@ -61,6 +61,32 @@ internal sealed partial class VirtualDisplay : IDisposable
         await Task.Delay(200);
     }
 
+    /// <summary>A drag as a person makes it: press at the first point, move through the others a little at a time, release.</summary>
+    public async Task DragAsync(params (int X, int Y)[] path)
+    {
+        XTestFakeMotionEvent(_display, -1, path[0].X, path[0].Y, 0);
+        XFlush(_display);
+        await Task.Delay(120);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XFlush(_display);
+        await Task.Delay(100);
+        for (var i = 1; i < path.Length; i++)
+        {
+            for (var k = 1; k <= 6; k++)
+            {
+                var x = path[i - 1].X + (path[i].X - path[i - 1].X) * k / 6;
+                var y = path[i - 1].Y + (path[i].Y - path[i - 1].Y) * k / 6;
+                XTestFakeMotionEvent(_display, -1, x, y, 0);
+                XFlush(_display);
+                await Task.Delay(40);
+            }
+        }
+        await Task.Delay(100);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+        await Task.Delay(200);
+    }
+
     /// <summary>Types letters, digits and '-' on the keyboard, one key stroke each.</summary>
     public async Task TypeAsync(string text)
     {

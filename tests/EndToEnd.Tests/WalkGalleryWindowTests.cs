@@ -56,10 +56,16 @@ public sealed class WalkGalleryWindowTests
             Assert.True(Bubble(start.Shot) > 1000, $"the greeting's bubble shows ({Bubble(start.Shot)} light pixels)");
 
             // D steers east into the arena's area: the script hears the joystick begin, the area reports stays.
-            await display.HoldAsync("d", 1800);
+            // A slow machine draws fewer frames, so the key is held again until the hero is in.
+            var steered = await Probe("steering");
+            for (var i = 0; i < 8 && !steered.Reports.Contains("PF_Arena entered", StringComparison.Ordinal); i++)
+            {
+                await display.HoldAsync("d", 900);
+                steered = await Probe("steering");
+            }
             var inArena = await Until("in-arena", r => r.Contains("PF_root/PF_Arena stay front", StringComparison.Ordinal)
                 && r.Contains("stop at", StringComparison.Ordinal));
-            Assert.Contains("OnJoystickModeBegin #1", inArena.Reports);
+            Assert.Contains("OnJoystickModeBegin #", inArena.Reports);
             Assert.Contains("PF_Arena entered", inArena.Reports);
 
             // A click on the ground some units north of the hero walks it there.

@@ -123,6 +123,7 @@ public static class ClientComposition
         world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
         world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
         world.Wire<ClientFramework.IEffectResources>(new EffectResources());
+        ClientFramework.FxShaders.Register();
     }
 
     private static void WireDialogue(ClientWorld world)

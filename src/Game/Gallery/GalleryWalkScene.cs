@@ -340,15 +340,16 @@ public sealed class GalleryScripts : Client.Lua.IScriptSource
     }
 }
 
-/// <summary>The bubbles' templates read straight from the game data's "templates/scene_bubble" folder, at once.</summary>
+/// <summary>The bubbles' templates read straight from the game data's "templates" folder, at once.</summary>
 public sealed class GalleryBubbles(string gameData) : IBubbleServices
 {
     private int _nextId;
 
     public int LoadTemplateAsync(string name, Action<object?> loaded)
     {
-        var path = Path.Combine(gameData, "templates", "scene_bubble", name + ".json");
-        loaded(File.Exists(path) ? ObjectTemplate.Parse(File.ReadAllText(path), name) : null);
+        // Found by its file name in whichever bundle folder holds it.
+        var path = Directory.EnumerateFiles(Path.Combine(gameData, "templates"), name + ".json", SearchOption.AllDirectories).FirstOrDefault();
+        loaded(path is not null ? ObjectTemplate.Parse(File.ReadAllText(path), name) : null);
         return ++_nextId;
     }
 

@@ -46,6 +46,8 @@ public sealed class WindowHost : IDisposable
             _renderer = new FrameRenderer(_device);
             // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
             CameraRendering.RenderOnce = _renderer.RenderOnce;
+            // Effect passes run through the named programs on the graphics card.
+            ImageBlit.DrawPass = _device.DrawImagePass;
             UpdateScreenSize();
             Audio.AudioSystem.For(_world).OpenSoundCard();
         }

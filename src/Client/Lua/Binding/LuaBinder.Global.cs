@@ -16,10 +16,14 @@ public static partial class LuaBinder
         t.Types(typeof(TestBattle));
         BindCameraModuleType(t);
         BindBattleEngineType(t);
+        BindFormationType(t);
         t.Type(typeof(OvixBattleVersion), configure: r => r.Only("GetPathFileList", "New"));
         BindActorCtrlType(t);
+        BindHpBarFollowType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCountDownType(t);
         BindCardRowType(t);
+        BindFloatingTextType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
         BindRootTypeEnum(t);
@@ -58,6 +62,7 @@ public static partial class LuaBinder
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
         t.Types(typeof(PrefabHelper));
+        BindEffectPlayerType(t);
         BindCarouselTypes(t);
         t.Types(typeof(UIScreenAdapter));
         BindSlideType(t);
@@ -66,6 +71,7 @@ public static partial class LuaBinder
             typeof(FileCacheManager),
             typeof(DropDownHelper),
             typeof(AnimationCurveHelper));
+        BindHandCardTypes(t);
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));

@@ -13,6 +13,10 @@ public static partial class LuaBinder
             "SetAnimNames", "SetAnimName", "CallAnim", "CallAnimWithTime", "PlaySpeIdle", "PlayGetHeroAnim", "Stop", "Pause",
             "Sample", "SetAnimSpeed", "GetAnimLength", "GetRemainLength", "IsPlayingAnim", "IsPlaying", "New"));
 
+    /// <summary>Global module, after the actor: the bar's offset and extra scale.</summary>
+    private static void BindHpBarFollowType(BindingTable t) =>
+        t.Type(typeof(HpBarFollow3DGameObject), configure: r => r.Only("SetTransformOffset", "ExtraScale"));
+
     /// <summary>The script wrapper of a scene character record: it gives the record back.</summary>
     private static void BindLuaActorType(BindingTable t) => t.Type(typeof(LuaActor), configure: r => r.Only("actor", "New"));
 

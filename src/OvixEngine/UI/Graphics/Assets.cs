@@ -120,6 +120,9 @@ public sealed class UiMaterial
     public Color Tint { get; set; }
     public bool IsMissing { get; }
 
+    /// <summary>The named program the graphics of this material draw through (see the rendering library), or none.</summary>
+    public string? Shader { get; set; }
+
     private Dictionary<string, float>? _floats;
 
     /// <summary>A named shader float; the UI draws none of them itself, the game's materials carry them along.</summary>
