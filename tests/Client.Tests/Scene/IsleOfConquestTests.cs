@@ -323,4 +323,32 @@ public sealed class IsleOfConquestTests : IDisposable
         Assert.False(pointer.ActiveSelf, "the arrow goes once it is back");
         Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "every figure walks its loop again and again");
     }
+
+    [Fact]
+    public void The_towns_island_map_makes_its_figures_and_walks_them_in_loops()
+    {
+        using var lua = new LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        lua.DoString("""
+            Debug = { Log = function(text) log = (log or "") .. text .. "\n" end, LogError = function(text) error(text) end }
+            Town = { HERO = "Hero" }
+            """);
+        lua.DoString(File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.Folder, "Town", "Places.lua")));
+        lua.DoString("Places.ShowHud = function(here) Places.here = here end");
+        lua.DoString("Places.OnIsleArrived()");
+        Assert.Equal("island", lua["Places.here"]);
+        Assert.Equal(["Hero", "Hero", "Hero"], _models.Requests.Select(r => r.Name));
+        Assert.Equal([100, 80, 120], _models.Requests.Select(r => r.Scale));
+        foreach (var request in _models.Requests.ToArray()) _models.Arrive(request);
+        _app.Step(4);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"));
+        Assert.Equal((new Vector3(-20, 0, -15), new Vector3(20, 0, 15)), _isle.Bounds);
+        _app.Step(400);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "the figures walk their loops again and again");
+        Assert.Contains("[Island] entered", (string)lua["log"]!);
+
+        // Coming back to the map starts again from new figures.
+        lua.DoString("Places.OnIsleArrived()");
+        Assert.Equal(6, _models.Requests.Count);
+    }
 }
