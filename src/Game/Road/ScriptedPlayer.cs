@@ -125,12 +125,19 @@ public sealed class ScriptedPlayer
             _sincePress.Restart();
             return;
         }
-        if (road.Furthest >= RoadPoint.TownWalked) return;
         // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
         if (_tapFrame >= 0)
         {
             input.SetMouseButton(0, false);
             _tapFrame = -1;
+            return;
+        }
+        if (road.Furthest >= RoadPoint.TownWalked)
+        {
+            // Then the town's map button, pressed again should a press be lost to the click cool-down.
+            if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+            if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
+            _sincePress.Restart();
             return;
         }
         if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
@@ -142,9 +149,14 @@ public sealed class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    private static bool Press(string button)
+    private const string LobbyPanel = "UI_Lobby_Panel";
+    private const string TownPanel = "UI_Town_Panel";
+
+    private static bool Press(string button) => Press(LobbyPanel, button);
+
+    private static bool Press(string panel, string button)
     {
-        if (SceneObject.Find("UI_Lobby_Panel")?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
+        if (SceneObject.Find(panel)?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
         found.OnClick.Invoke();
         return true;
     }
