@@ -62,6 +62,9 @@ public sealed class CharacterTemplateTests : IDisposable
         Assert.Equal(new Vector3(1, 0, 2), model.Transform.Position);
         var character = LayerMask.NameToLayer("Character");
         Assert.All(model.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(character, t.SceneObject.Layer));
+        // The UI camera draws the canvas and the models shown on it, not the characters of the scene.
+        Assert.False(new LayerMask(UIManager.UICameraMask).Contains(character));
+        Assert.True(new LayerMask(UIManager.UICameraMask).Contains(LayerMask.NameToLayer("UI2")));
 
         foreach (var node in s_nodes)
         {
