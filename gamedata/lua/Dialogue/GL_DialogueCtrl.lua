@@ -41,6 +41,8 @@ M.CHOICES = {
 -- A portrait's model: render texture size, the model's place before its camera and its turn.
 M.PORTRAIT_RT = 300
 M.PORTRAIT_POS = { x = 0, y = -1.05, z = 2.3 }
+-- Models framed otherwise in a portrait: the wolf stands low and long.
+M.PORTRAIT_FRAMES = { Wolf = { x = 0, y = -0.5, z = 2.4 } }
 M.PORTRAIT_YAW = 160
 M.CAMERA_TEMPLATE = "RTCamera"
 
@@ -125,7 +127,7 @@ local function showPortrait(slot, unit)
   local go = M.go
   local token = {}
   M.portraits[slot] = token
-  showModel(raw, model, M.PORTRAIT_RT, M.PORTRAIT_RT, M.PORTRAIT_POS, M.PORTRAIT_YAW, 100,
+  showModel(raw, model, M.PORTRAIT_RT, M.PORTRAIT_RT, M.PORTRAIT_FRAMES[model] or M.PORTRAIT_POS, M.PORTRAIT_YAW, 100,
     function() return M.go == go and M.portraits[slot] == token end,
     function(doll) M.portraits[slot] = doll end)
 end
