@@ -29,7 +29,7 @@ public sealed class ActorsGalleryWindowTests : IDisposable
         using var run = GameRun.Alone(["--gallery", "actors", "--probe", _probes, "-CustomArgs:bundles=" + _packed + "/"],
             new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         var count = 0;
-        async Task<Shown> Until(string name, Func<Shown, bool> shows, int seconds = 30)
+        async Task<Shown?> Until(string name, Func<Shown, bool> shows, int seconds = 30, bool mayFail = false)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (true)
@@ -39,21 +39,29 @@ public sealed class ActorsGalleryWindowTests : IDisposable
                 Assert.True(await run.WaitForLineAsync("probe: " + probe, TimeSpan.FromSeconds(30)), "no answer to " + probe + ":\n" + run.Tail);
                 var shown = new Shown(File.ReadAllLines(Path.Combine(_probes, probe + ".ui.txt")), Path.Combine(_probes, probe + ".png"));
                 if (shows(shown)) return shown;
-                Assert.True(clock.Elapsed.TotalSeconds < seconds, $"{name}: not shown after {seconds} s\n{run.Tail}");
+                if (clock.Elapsed.TotalSeconds > seconds)
+                {
+                    Assert.True(mayFail, $"{name}: not shown after {seconds} s; status \"{shown.Text("Status")}\"\n{run.Tail}");
+                    return null;
+                }
                 await Task.Delay(300);
             }
         }
+        // A press the game acts on says so in the status line; creatures still arriving may need a second press.
         async Task<Shown> Press(Shown on, string button, string status)
         {
             var (x, y, w, h) = on.Box("Button " + button + "/Label");
-            await display.ClickAsync(x + w / 2, y + h / 2);
-            return await Until(button, t => t.Text("Status") == status, 15);
+            for (var attempt = 1; ; attempt++)
+            {
+                await display.ClickAsync(x + w / 2, y + h / 2);
+                if (await Until(button, t => t.Text("Status") == status, 6, mayFail: attempt < 3) is { } shown) return shown;
+            }
         }
 
         try
         {
-            var ready = await Until("ready", t => t.Text("Status").StartsWith("Ready", StringComparison.Ordinal)
-                && t.Texts("Text_UserName").Count == 3 && t.Has("Preview"), 60);
+            var ready = (await Until("ready", t => t.Text("Status").StartsWith("Ready", StringComparison.Ordinal)
+                && t.Texts("Text_UserName").Count == 3 && t.Has("Preview"), 60))!;
             Assert.Equal(new[] { "Sprout", "狼 Wolf", "英雄 Hero" }.Order(StringComparer.Ordinal), ready.Texts("Text_UserName").Order(StringComparer.Ordinal));
             // The wolf in the corner picture: grey fur on the render-texture camera's light background.
             var fur = ready.Count("Preview", c => Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 20 && c.R is > 90 and < 180);

@@ -24,10 +24,15 @@ internal sealed class FakeBubbleServices : IBubbleServices
     /// <summary>Runs when an event is fired, to see the world as the scripts would.</summary>
     public Action<string>? OnEvent { get; set; }
 
+    /// <summary>Answers each load before returning from it, as a template already in memory may.</summary>
+    public bool AnswerAtOnce { get; set; }
+
     public int LoadTemplateAsync(string name, Action<object?> loaded)
     {
         Loads.Add(new Load(++_nextId, name, loaded));
-        return _nextId;
+        int id = _nextId;
+        if (AnswerAtOnce) Deliver(name);
+        return id;
     }
 
     public void CloseCallBack(int requestId) => Closed.Add(requestId);

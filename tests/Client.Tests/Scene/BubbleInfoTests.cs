@@ -243,6 +243,22 @@ public sealed class BubbleInfoTests : IDisposable
     }
 
     [Fact]
+    public void A_custom_template_answered_at_once_leaves_no_load_open_and_is_loaded_again_after_a_release()
+    {
+        _rig.Services.AnswerAtOnce = true;
+        var bubble = new SceneObject("Chest").AddComponent<BubbleInfo>();
+        var got = new List<SceneObject>();
+        bubble.Create3DUIByCustomPrefab("Chest_Tip", "UI_BubbleWord_Item", false, got.Add);
+        Assert.Single(got);
+        Assert.Null(bubble.m_LoadCallbackId);
+        bubble.Release3DUI(false);
+        bubble.IsLoadOk = false;
+        _rig.Step();
+        Assert.Equal(2, got.Count);
+        Assert.Equal(2, _rig.Services.Loads.Count(l => l.Name == "UI_BubbleWord_Item"));
+    }
+
+    [Fact]
     public void The_head_mark_of_the_dolls_actor_becomes_the_anchor()
     {
         var model = new SceneObject("Wolf");

@@ -88,6 +88,18 @@ public sealed class DollControlTests : IDisposable
         Assert.Equal(new Vector3(4, 0, 5), doll.DollObj.Transform.Position);
     }
 
+    [Fact]
+    public void A_model_that_arrives_before_the_request_returns_leaves_no_request_open()
+    {
+        _models.AnswerAtOnce = true;
+        var doll = Create();
+        Assert.Same(doll, Assert.Single(_loaded));
+        Assert.Equal(0, doll.LoadRequestId);
+        doll.Release();
+        Assert.Empty(_models.Closed);
+        Assert.Equal(new[] { "Wolf" }, _models.ReturnedToPool);
+    }
+
     [Theory]
     [InlineData(DollTypeEnum.Player, false, "Default", "Character")]
     [InlineData(DollTypeEnum.UIShow, true, "UI", "UI")]

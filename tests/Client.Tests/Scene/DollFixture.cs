@@ -23,11 +23,15 @@ internal sealed class FakeDollModels : IDollModels
     /// <summary>The name of a template that makes no actor (a failed pool).</summary>
     public string? FailingName { get; set; }
 
+    /// <summary>Answers each request before returning from it, as a pool that is already there may.</summary>
+    public bool AnswerAtOnce { get; set; }
+
     public int LoadActorAsync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent,
         Action<OvixActorCtrl?> loaded)
     {
         var request = new Request(++_nextId, position, faceX, faceZ, name, scalePercent, loaded);
         Requests.Add(request);
+        if (AnswerAtOnce) Arrive(request);
         return request.Id;
     }
 

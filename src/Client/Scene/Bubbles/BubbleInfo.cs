@@ -87,6 +87,7 @@ public partial class BubbleInfo : Behaviour
 
     // The custom template's load was asked for, so its use is given back on release.
     private bool _customLoadStarted;
+    private bool _customAnswered;
     // The title's own colour while it is drawn dark grey, given back when the grey ends.
     private Color? _titleColorBeforeGray;
 
@@ -99,6 +100,26 @@ public partial class BubbleInfo : Behaviour
         public readonly Dictionary<BubbbleTypeEnum, PrefabObjNameName> PrefabDic = new();
         public readonly Dictionary<BubbleInfo, SceneObject> BubbleInfoDic = new();
         public bool IsTryPreLoadPrefab;
+
+        // The cameras as this frame found them: finding the main camera walks the scene, once per frame is enough.
+        public int CamerasFrame = -1;
+        public CameraModule? CamerasModule;
+        public Camera? ModuleCamera;
+        public Camera? MainCamera;
+    }
+
+    private static (Camera? Module, Camera? Main) FrameCameras(CameraModule? module)
+    {
+        var s = S;
+        if (s.CamerasFrame != Time.FrameCount || !ReferenceEquals(s.CamerasModule, module) ||
+            (s.ModuleCamera is not null && !EngineObject.IsAlive(s.ModuleCamera)) || (s.MainCamera is not null && !EngineObject.IsAlive(s.MainCamera)))
+        {
+            s.CamerasFrame = Time.FrameCount;
+            s.CamerasModule = module;
+            s.ModuleCamera = module?.GetCamera();
+            s.MainCamera = Camera.Main;
+        }
+        return (EngineObject.IsAlive(s.ModuleCamera) ? s.ModuleCamera : null, EngineObject.IsAlive(s.MainCamera) ? s.MainCamera : null);
     }
 
     private static Shared S => ClientWorld.Current.State<Shared>();
@@ -224,11 +245,15 @@ public partial class BubbleInfo : Behaviour
         m_kFunc_custom = loaded;
         if (m_LoadCallbackId is { } pending) Services.CloseCallBack(pending);
         _customLoadStarted = true;
-        m_LoadCallbackId = Services.LoadTemplateAsync(prefabName, OnCustomTemplate);
+        // A template that is answered before the request returns leaves no request open behind it.
+        _customAnswered = false;
+        int id = Services.LoadTemplateAsync(prefabName, OnCustomTemplate);
+        if (!_customAnswered) m_LoadCallbackId = id;
     }
 
     private void OnCustomTemplate(object? loaded)
     {
+        _customAnswered = true;
         m_LoadCallbackId = null;
         if (IsDestroyed) return;
         m_isLoadOk = true;
@@ -314,11 +339,14 @@ public partial class BubbleInfo : Behaviour
             if (s.PrefabDic.ContainsKey(type)) continue;
             var entry = new PrefabObjNameName(s_templates[(int)type]);
             s.PrefabDic[type] = entry;
-            entry.RequestId = services.LoadTemplateAsync(entry.Name, loaded =>
+            bool answered = false;
+            int id = services.LoadTemplateAsync(entry.Name, loaded =>
             {
+                answered = true;
                 entry.RequestId = 0;
                 if (loaded is ObjectTemplate template) entry.Obj = template;
             });
+            if (!answered) entry.RequestId = id;
         }
     }
 
@@ -512,9 +540,8 @@ public partial class BubbleInfo : Behaviour
     private void UpdatePos()
     {
         if (!EngineObject.IsAlive(m_UIObj)) return;
-        var module = CameraMod;
-        var camera = module?.GetCamera();
-        if (!EngineObject.IsAlive(camera) || !EngineObject.IsAlive(Camera.Main)) return;
+        var (camera, main) = FrameCameras(CameraMod);
+        if (camera is null || main is null) return;
         if (m_IsSetTransToHeadMarkPos)
         {
             m_IsSetTransToHeadMarkPos = false;
@@ -554,19 +581,24 @@ public partial class BubbleInfo : Behaviour
         if (canvas is not null && (canvas.WorldCamera is not UiCamera current || !EngineObject.IsAlive(current.Camera) ||
                                    !current.Camera.SceneObject.ActiveSelf))
             canvas.WorldCamera = UiCamera.For(camera);
-        ui.Position = anchor.Position + UIOffset;
+        // Only real changes are written: every write makes the UI object's layout and mesh be rebuilt.
+        var position = anchor.Position + UIOffset;
+        if (ui.Position != position) ui.Position = position;
         if (!RotateSameCamera)
         {
-            ui.LocalScale = UIScale;
-            ui.LocalEulerAngles = anchor.LocalEulerAngles + UIRotation;
+            if (ui.LocalScale != UIScale) ui.LocalScale = UIScale;
+            var turn = Rotations.FromEuler(anchor.LocalEulerAngles + UIRotation);
+            if (MathF.Abs(Quaternion.Dot(ui.LocalRotation, turn)) < 0.999999f) ui.LocalRotation = turn;
             return;
         }
         var eye = camera.Transform;
-        ui.Rotation = eye.Rotation;
-        float d = MathF.Abs(Vector3.Dot(ui.Position - eye.Position, eye.Forward));
-        if (IsAutoSize) ui.LocalScale = d * depthScaleMultiplier * UIScale;
-        else if (IsCustomSize) ui.LocalScale = d > 0 ? CustomScale / d * UIScale : UIScale;
-        else ui.LocalScale = UIScale;
+        var facing = eye.Rotation;
+        if (MathF.Abs(Quaternion.Dot(ui.Rotation, facing)) < 0.999999f) ui.Rotation = facing;
+        float d = MathF.Abs(Vector3.Dot(position - eye.Position, eye.Forward));
+        var scale = IsAutoSize ? d * depthScaleMultiplier * UIScale
+            : IsCustomSize ? (d > 0 ? CustomScale / d * UIScale : UIScale)
+            : UIScale;
+        if (ui.LocalScale != scale) ui.LocalScale = scale;
     }
 
     // A missing head mark is normal for props; the actor's own lookup would log it.
@@ -585,8 +617,9 @@ public partial class BubbleInfo : Behaviour
             CameraCanView = true;
             return;
         }
-        var camera = CameraMod?.GetCamera() ?? Camera.Main;
-        if (!EngineObject.IsAlive(camera)) return;
+        var (moduleCamera, main) = FrameCameras(CameraMod);
+        var camera = moduleCamera ?? main;
+        if (camera is null) return;
         var eye = camera.Transform;
         var p = Transform.Position + UIOffset;
         var r = eye.Right;

@@ -179,8 +179,11 @@ public partial class DollControl : Behaviour
         if (ModelName.Length == 0 || DollType == DollTypeEnum.None) return;
         var t = IsAlive(_dollObj) ? _dollObj.Transform : Transform;
         float yaw = t.LocalEulerAngles.Y * 0.017453292f;
-        _loadRequestId = Models.LoadActorAsync(1, 1, t.Position, MathF.Sin(yaw), MathF.Cos(yaw), ModelName, ModelScale, actor =>
+        // A completion that runs before the request returns leaves no request open behind it.
+        bool answered = false;
+        int id = Models.LoadActorAsync(1, 1, t.Position, MathF.Sin(yaw), MathF.Cos(yaw), ModelName, ModelScale, actor =>
         {
+            answered = true;
             _actor = IsAlive(actor) ? actor : null;
             if (_actor is not null)
             {
@@ -191,6 +194,7 @@ public partial class DollControl : Behaviour
             completion?.Invoke();
             _loadRequestId = 0;
         });
+        if (!answered) _loadRequestId = id;
     }
 
     private void OnModelArrived(Action<DollControl>? onLoaded, bool recreated)
