@@ -78,6 +78,7 @@ function Town.OnArrived()
   end
   Places.ShowHud("town")
   Debug.Log("[Town] entered as " .. name)
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
 end
 
 function Town.OnEntered()
