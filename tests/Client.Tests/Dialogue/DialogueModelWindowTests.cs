@@ -100,6 +100,21 @@ public sealed class DialogueModelWindowTests(ITestOutputHelper output)
             var (r, g, b, _) = frame.GetPixel((int)(portrait.XMin + 2), (int)(portrait.YMin + 2));
             var figure = Count(frame, portrait, c => Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) > 60);
             Assert.True(figure > 800, $"the portrait shows {figure} pixels of the speaker");
+
+            // Playing again gives the old stage's dolls back: the new model, and the portrait of stage 3's one speaker.
+            lua.State!.DoString("""
+                GL_DialogueCtrl.CustomPlayStage(3, 205, 0, 0, 100, 0, Vector2.New(600, 600), Vector2.New(0, 0), 1,
+                    Vector3.New(0, -0.86, 2.65), 160, 1)
+                """);
+            for (var i = 0; i < 120 && !(Showing("raw_model") && Showing("line_1/img_portrait/raw_model")); i++) host.Step();
+            host.Step();
+            var dolls = SceneObject.FindObjectsOfType<DollControl>().Select(d => d.ModelName).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(new[] { "Sprout", "Wolf" }, dolls);
+            // Closing the stage gives every doll back and hides the pictures.
+            lua.State!.DoString("ClientFramework.LuaHelper.GetDialogueMgr():OnReset()");
+            host.Step();
+            host.Step();
+            Assert.Empty(SceneObject.FindObjectsOfType<DollControl>());
             Assert.DoesNotContain(lines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal));
         }
         finally
