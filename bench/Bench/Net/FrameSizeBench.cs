@@ -24,7 +24,7 @@ public class FrameSizeBench
     private readonly RC4 _send = new();
     private readonly RC4 _recv = new();
     private readonly FrameWriter _writer = new();
-    private readonly DecodingSink _sink = new();
+    private readonly Decoded _decoded = new();
     private FrameDecoder _decoder = new(1 << 20);
 
     private readonly FloorFrame _floor = new(1 << 17, 1 << 17);
@@ -57,21 +57,25 @@ public class FrameSizeBench
     {
         var frame = _writer.Build(101, 7, 0, _message, zip: true, _send);
         _recv.Crypt(frame.Span);
-        _sink.Total = 0;
-        _decoder.Feed(frame.Span, _sink);
+        _decoded.Total = 0;
+        _decoder.Feed(frame.Span, new DecodingSink(_decoded));
         frame.Return();
-        return _sink.Total;
+        return _decoded.Total;
     }
 
-    private sealed class DecodingSink : IPacketSink
+    private sealed class Decoded
     {
         public int Total;
+    }
 
+    // A struct, as the client's receive loop uses, so the decoder is compiled for it.
+    private readonly struct DecodingSink(Decoded decoded) : IPacketSink
+    {
         public void OnPacket(PooledBytes packet)
         {
             var bytes = packet.Span;
             if (BinaryPrimitives.ReadUInt16LittleEndian(bytes) == 101)
-                Total += ProtoSerializer.Deserialize<ScriptCallNtf>(bytes[PacketHead.HeadLength..])!.buff?.Length ?? 0;
+                decoded.Total += ProtoSerializer.Deserialize<ScriptCallNtf>(bytes[PacketHead.HeadLength..])!.buff?.Length ?? 0;
             packet.Return();
         }
     }

@@ -41,12 +41,20 @@ public sealed class FrameDecoder
         {
             if (_bodyLength < 0)
             {
-                var take = Math.Min(FrameCodec.PH_LEN - _headerFill, data.Length);
-                data[..take].CopyTo(_header.AsSpan(_headerFill));
-                _headerFill += take;
-                data = data[take..];
-                if (_headerFill < FrameCodec.PH_LEN) return;
-                _headerValue = BinaryPrimitives.ReadUInt32LittleEndian(_header);
+                if (_headerFill == 0 && data.Length >= FrameCodec.PH_LEN)
+                {
+                    _headerValue = BinaryPrimitives.ReadUInt32LittleEndian(data);
+                    data = data[FrameCodec.PH_LEN..];
+                }
+                else
+                {
+                    var take = Math.Min(FrameCodec.PH_LEN - _headerFill, data.Length);
+                    data[..take].CopyTo(_header.AsSpan(_headerFill));
+                    _headerFill += take;
+                    data = data[take..];
+                    if (_headerFill < FrameCodec.PH_LEN) return;
+                    _headerValue = BinaryPrimitives.ReadUInt32LittleEndian(_header);
+                }
                 _bodyLength = FrameCodec.BodyLength(_headerValue);
                 _bodyFill = 0;
                 _headerFill = 0;

@@ -276,7 +276,7 @@ public sealed class TcpClient
     }
 
     /// <summary>Hands decoded packets to the main thread without copying them again.</summary>
-    private sealed class QueueSink(ReceiveQueue queue, Func<bool> stopped) : IPacketSink
+    private readonly struct QueueSink(ReceiveQueue queue, Func<bool> stopped) : IPacketSink
     {
         public void OnPacket(PooledBytes packet)
         {
