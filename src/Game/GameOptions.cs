@@ -21,12 +21,15 @@ public sealed record GameOptions
           --screenshot FILE      window: a PNG of the last frame
           --timeout SECONDS      seconds the road may take (default 180)
           --scene NAME           the first scene to load
-          --gallery [3d], --ui-gallery, --ui-gallery-auto   start a gallery scene alone
+          --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
+
+    /// <summary>The galleries "--gallery" takes by name; without one it opens the first.</summary>
+    public static readonly string[] Galleries = ["3d", "actors", "walk", "cinematic", "effects", "battle", "scene"];
 
     /// <summary>Switches that choose a boot scene; read by the scenes themselves.</summary>
     public static readonly string[] SceneSwitches = ["--gallery", "--ui-gallery", "--ui-gallery-auto"];
@@ -111,7 +114,7 @@ public sealed record GameOptions
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
                 case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
-                case "--gallery" when i + 1 < args.Count && args[i + 1] == "3d": i++; break;
+                case "--gallery" when i + 1 < args.Count && Galleries.Contains(args[i + 1]): i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }

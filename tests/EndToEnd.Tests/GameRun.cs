@@ -44,6 +44,21 @@ internal sealed class GameRun : IDisposable
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
     }
 
+    /// <summary>Starts the game alone on a scene of its own (a gallery), with standard input for probes.</summary>
+    public static GameRun Alone(IEnumerable<string> switches, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo("dotnet", [Repository.GameDll, .. switches])
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+        };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    /// <summary>Starts the game alone (a gallery, say), without a server, in a window on the given display.</summary>
+    public static GameRun Alone(string dataFolder, string display, IEnumerable<string> switches) =>
+        Alone(["--data", dataFolder, .. switches], new Dictionary<string, string> { ["DISPLAY"] = display });
+
     /// <summary>Writes one line to the game's standard input.</summary>
     public void Send(string line)
     {

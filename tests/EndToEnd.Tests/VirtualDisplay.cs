@@ -47,15 +47,41 @@ internal sealed partial class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, name, display);
     }
 
-    /// <summary>A click as a person makes it: move there, press, a short hold, release.</summary>
-    public async Task ClickAsync(int x, int y)
+    /// <summary>A click as a person makes it: move there, press, a short hold (<paramref name="holdMs"/>), release.</summary>
+    public async Task ClickAsync(int x, int y, int holdMs = 90)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
         XFlush(_display);
         await Task.Delay(120);
         XTestFakeButtonEvent(_display, 1, true, 0);
         XFlush(_display);
-        await Task.Delay(90);
+        await Task.Delay(holdMs);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+        await Task.Delay(200);
+    }
+
+    /// <summary>A drag as a person makes it: press at the first point, move through the others a little at a time, release.</summary>
+    public async Task DragAsync(params (int X, int Y)[] path)
+    {
+        XTestFakeMotionEvent(_display, -1, path[0].X, path[0].Y, 0);
+        XFlush(_display);
+        await Task.Delay(120);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XFlush(_display);
+        await Task.Delay(100);
+        for (var i = 1; i < path.Length; i++)
+        {
+            for (var k = 1; k <= 6; k++)
+            {
+                var x = path[i - 1].X + (path[i].X - path[i - 1].X) * k / 6;
+                var y = path[i - 1].Y + (path[i].Y - path[i - 1].Y) * k / 6;
+                XTestFakeMotionEvent(_display, -1, x, y, 0);
+                XFlush(_display);
+                await Task.Delay(40);
+            }
+        }
+        await Task.Delay(100);
         XTestFakeButtonEvent(_display, 1, false, 0);
         XFlush(_display);
         await Task.Delay(200);
@@ -95,6 +121,18 @@ internal sealed partial class VirtualDisplay : IDisposable
             XFlush(_display);
             await Task.Delay(30);
         }
+    }
+
+    /// <summary>Holds a named key ("d", "Up") down for a while, as a person steering with it does.</summary>
+    public async Task HoldAsync(string key, int milliseconds)
+    {
+        var code = XKeysymToKeycode(_display, XStringToKeysym(key));
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XFlush(_display);
+        await Task.Delay(milliseconds);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XFlush(_display);
+        await Task.Delay(30);
     }
 
     public void Dispose()

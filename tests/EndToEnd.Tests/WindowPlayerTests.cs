@@ -34,7 +34,7 @@ public sealed class WindowPlayerTests : RoadFixture
             Assert.Equal("UI_Login_Panel", login.Top);
             Assert.True(login.Has("UI_Login_Panel/Dialog/Button_EnterGame", off: true), "ENTER can be pressed before a login");
             Assert.False(login.Has("UI_Login_Panel/Dialog/ServerList"), "the servers show before a login");
-            login.AssertColour("UI_Login_Panel/Dialog/Button_Login", s_gold);
+            login.AssertColour("UI_Login_Panel/Dialog/Button_Login", s_gold, face: true);
 
             // F2 switches the language of the open panel to Chinese and back.
             Assert.Equal("LOGIN", login.Text("Button_Login/Text"));
@@ -62,7 +62,8 @@ public sealed class WindowPlayerTests : RoadFixture
 
             var lobby = await window.LogInAsync("win-player", password, retype: true);
             var gold = lobby.Text("text_gold");
-            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_collect");
+            // A click shorter than a frame still counts.
+            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_collect", holdMs: 2);
             var collected = await window.UntilAsync("collected", t => t.Text("text_gold") != gold, 20);
             Assert.Equal(int.Parse(gold, CultureInfo.InvariantCulture) + 50, int.Parse(collected.Text("text_gold"), CultureInfo.InvariantCulture));
 
@@ -76,7 +77,7 @@ public sealed class WindowPlayerTests : RoadFixture
             proxy.Start();
             await window.ClickAsync(retry, "UI_MessageBox_Local/node_dialog/Buttons/btn_ok");
             var back = await window.UntilAsync("back-in-lobby", t => t.Top == "UI_Lobby_Panel", 60);
-            back.AssertColour("UI_Lobby_Panel/btn_collect", s_gold);
+            back.AssertColour("UI_Lobby_Panel/btn_collect", s_gold, face: true);
 
             // Log out and in again, three times; the last time as a second account.
             for (var lap = 1; lap <= 3; lap++)
@@ -129,10 +130,10 @@ public sealed class WindowPlayerTests : RoadFixture
             }
         }
 
-        public async Task ClickAsync(Shown shown, string path)
+        public async Task ClickAsync(Shown shown, string path, int holdMs = 90)
         {
             var (x, y, w, h) = shown.Box(path);
-            await display.ClickAsync(x + w / 2, y + h / 2);
+            await display.ClickAsync(x + w / 2, y + h / 2, holdMs);
         }
 
         /// <summary>Logs in at the login panel and enters the zone; answers the lobby.</summary>
@@ -144,11 +145,11 @@ public sealed class WindowPlayerTests : RoadFixture
             await ClickAsync(login, "UI_Login_Panel/Dialog/Button_Login");
             // ENTER can be pressed and shows so (its tint fades in from the disabled one).
             var accepted = await UntilAsync("accepted-" + account, t => t.Has("UI_Login_Panel/Dialog/Button_EnterGame", off: false)
-                && t.Has("UI_Login_Panel/Dialog/ServerList") && t.Shows("UI_Login_Panel/Dialog/Button_EnterGame", s_gold), 30);
+                && t.Has("UI_Login_Panel/Dialog/ServerList") && t.Shows("UI_Login_Panel/Dialog/Button_EnterGame", s_gold, face: true), 30);
             Assert.Contains(account, accepted.Text("Dialog/Status"));
             await ClickAsync(accepted, "UI_Login_Panel/Dialog/Button_EnterGame");
             var lobby = await UntilAsync("lobby-" + account, t => t.Top == "UI_Lobby_Panel" && t.Text("header/text_name") == account + "_hero", 60);
-            lobby.AssertColour("UI_Lobby_Panel/btn_collect", s_gold);
+            lobby.AssertColour("UI_Lobby_Panel/btn_collect", s_gold, face: true);
             return lobby;
         }
 
@@ -198,26 +199,30 @@ public sealed class WindowPlayerTests : RoadFixture
 
         public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
 
-        /// <summary>The screenshot shows the colour just inside the top left corner of the graphic at <paramref name="path"/>.</summary>
-        public void AssertColour(string path, (byte R, byte G, byte B) expected, int tolerance = 8)
+        /// <summary>
+        /// The screenshot shows the colour just inside the top left corner of the graphic at <paramref name="path"/>,
+        /// or, for a rounded sprite (<paramref name="face"/>), on its face left of any label.
+        /// </summary>
+        public void AssertColour(string path, (byte R, byte G, byte B) expected, int tolerance = 8, bool face = false)
         {
-            var (r, g, b) = Colour(path);
-            Assert.True(Shows(path, expected, tolerance), $"{Name}: {path} shows ({r},{g},{b}), not {expected}");
+            var (r, g, b) = Colour(path, face);
+            Assert.True(Shows(path, expected, tolerance, face), $"{Name}: {path} shows ({r},{g},{b}), not {expected}");
         }
 
-        public bool Shows(string path, (byte R, byte G, byte B) expected, int tolerance = 8)
+        public bool Shows(string path, (byte R, byte G, byte B) expected, int tolerance = 8, bool face = false)
         {
             if (!Has(path)) return false;
-            var (r, g, b) = Colour(path);
+            var (r, g, b) = Colour(path, face);
             return Math.Abs(r - expected.R) <= tolerance && Math.Abs(g - expected.G) <= tolerance && Math.Abs(b - expected.B) <= tolerance;
         }
 
-        private (byte R, byte G, byte B) Colour(string path)
+        private (byte R, byte G, byte B) Colour(string path, bool face)
         {
-            var (x, y, _, _) = Box(path);
+            var (x, y, _, h) = Box(path);
             _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
+            var (px, py) = face ? (x + 8, y + h / 2) : (x + 2, y + 2);
             // The image counts rows from the bottom; the tree from the top, as the pointer does.
-            var (r, g, b, _) = _image.GetPixel(x + 2, _image.Height - 1 - (y + 2));
+            var (r, g, b, _) = _image.GetPixel(px, _image.Height - 1 - py);
             return (r, g, b);
         }
     }

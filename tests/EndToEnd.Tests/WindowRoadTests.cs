@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The road in a real window (under the virtual display of ./test): a screenshot at the update panel, the login panel
-/// and the lobby, each checked to show something. The shots are kept in artifacts/road-shots/ for CI.
+/// and the lobby, each checked to show something, the update panel no longer under the splash. The shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
 public sealed class WindowRoadTests : RoadFixture
 {
@@ -28,6 +28,10 @@ public sealed class WindowRoadTests : RoadFixture
             File.Copy(path, Path.Combine(kept, name + ".png"), overwrite: true);
             Assert.True(DistinctColours(path) >= 4, name + " is blank");
         }
+        // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
+        var launcher = Path.Combine(shots, "Launcher.png");
+        Assert.False(File.Exists(launcher) && File.ReadAllBytes(launcher).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shots, "UpdatePanel.png"))),
+            "the update panel shot shows the splash");
     }
 
     /// <summary>Distinct colours on a coarse grid of the image.</summary>

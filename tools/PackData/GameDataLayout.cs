@@ -32,6 +32,7 @@ internal sealed class GameDataLayout
         PackGrouped(Path.Combine(root, "templates"), AssetTypeNames.GameObject, ".json", registerTemplates: true);
         PackScenes(Path.Combine(root, "scenes"));
         PackImages(Path.Combine(root, "images"));
+        PackArt(Path.Combine(root, "art"));
         PackGrouped(Path.Combine(root, "fonts"), AssetTypeNames.Font, null, registerTemplates: false);
         PackAudio(Path.Combine(root, "audio"));
         if (_options.Content)
@@ -141,15 +142,36 @@ internal sealed class GameDataLayout
             foreach (var s in sprites.OfType<JObject>())
             {
                 var spriteName = (string?)s["name"] ?? throw new PackException(sheet + ": a sprite has no name");
-                var meta = new JObject
-                {
-                    ["texture"] = name,
-                    ["rect"] = s["rect"] ?? new JArray(0, 0, w, h),
-                    ["border"] = s["border"] ?? new JArray(0, 0, 0, 0),
-                };
-                bundle.Add(spriteName, AssetTypeNames.Sprite, Encoding.UTF8.GetBytes(meta.ToString(Formatting.None)), "images/" + rel);
+                AddSprite(bundle, spriteName, name, s["rect"] ?? new JArray(0, 0, w, h), s["border"] ?? new JArray(0, 0, 0, 0), "images/" + rel);
             }
         }
+    }
+
+    /// <summary>art/&lt;name&gt;.art.json recipes are drawn here and go, as an image and a sprite of that name, to every bundle they name.</summary>
+    private void PackArt(string folder)
+    {
+        foreach (var rel in Files(folder))
+        {
+            if (!rel.EndsWith(".art.json", StringComparison.OrdinalIgnoreCase) || rel.Contains('/'))
+            {
+                Skipped.Add("art/" + rel + " (not a top-level .art.json recipe)");
+                continue;
+            }
+            var name = rel[..^".art.json".Length];
+            var picture = ImageSynth.Render(Encoding.UTF8.GetString(Read(folder, rel)), "art/" + rel);
+            foreach (var group in picture.Groups)
+            {
+                var bundle = Bundle(group, "");
+                bundle.Add(name, AssetTypeNames.Texture2D, picture.Png, "art/" + rel);
+                AddSprite(bundle, name, name, new JArray(0, 0, picture.Width, picture.Height), new JArray(picture.Border), "art/" + rel);
+            }
+        }
+    }
+
+    private static void AddSprite(PlannedBundle bundle, string spriteName, string texture, JToken rect, JToken border, string source)
+    {
+        var meta = new JObject { ["texture"] = texture, ["rect"] = rect, ["border"] = border };
+        bundle.Add(spriteName, AssetTypeNames.Sprite, Encoding.UTF8.GetBytes(meta.ToString(Formatting.None)), source);
     }
 
     /// <summary>
@@ -190,8 +212,12 @@ internal sealed class GameDataLayout
     /// <summary>timelines/&lt;Name&gt;.json: expanded into the object template &lt;Name&gt; of timelines.ovix3d.</summary>
     private void PackTimelines(string folder)
     {
+        var root = Path.GetDirectoryName(folder)!;
+        PackKeyed(Path.Combine(root, "clips"), "clips", AssetTypeNames.AnimationClip, (json, name) => OvixEngine.AnimationClipFormat.Parse(json, name));
+        PackKeyed(Path.Combine(root, "materials"), "materials", AssetTypeNames.Material, (json, name) => OvixEngine.Rendering.MaterialFormat.Parse(json, name));
         foreach (var rel in Files(folder))
         {
+            _timelineAssets.Clear();
             if (rel.Contains('/') || !rel.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
                 throw new PackException("timelines/" + rel + ": timelines are timelines/<Name>.json");
             var name = rel[..^".json".Length];
@@ -206,21 +232,50 @@ internal sealed class GameDataLayout
             }
             var bundle = Bundle("timelines", "");
             bundle.Add(name, AssetTypeNames.GameObject, Encoding.UTF8.GetBytes(template.ToString(Formatting.Indented)), "timelines/" + rel);
+            // A template finds the assets it names in its own bundle: each named asset travels with the timelines.
+            foreach (var asset in _timelineAssets)
+            {
+                if (!bundle.Assets.Any(a => a.Type == asset.Type && string.Equals(a.Name, asset.Name, StringComparison.OrdinalIgnoreCase)))
+                    bundle.Add(asset.Name, asset.Type, asset.Bytes, asset.Source);
+            }
             if (!_templateDict.TryAdd(name.ToLowerInvariant(), BaseName(bundle.Name)))
                 throw new PackException($"timelines/{rel}: template name '{name}' is used twice");
         }
     }
 
-    // A timeline names templates, clips, textures and materials already planned from the other folders.
+    private readonly List<PlannedAsset> _timelineAssets = new();
+
+    // A timeline names templates, clips, sounds, textures and materials already planned from the other folders.
     private bool AssetKnown(Type type, string name)
     {
         string? typeName = type == typeof(OvixEngine.Assets.AudioClip) ? AssetTypeNames.AudioClip
             : type == typeof(OvixEngine.ObjectTemplate) || type == typeof(OvixEngine.SceneObject) ? AssetTypeNames.GameObject
             : type == typeof(OvixEngine.Assets.Texture2D) ? AssetTypeNames.Texture2D
+            : type == typeof(OvixEngine.AnimationClip) ? AssetTypeNames.AnimationClip
             : type.Name == "Material" ? AssetTypeNames.Material
             : null;
         if (typeName == null) return false;
-        return _bundles.Values.Any(b => b.Assets.Any(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)));
+        var found = _bundles.Values.Where(b => b.Name != "timelines.ovix3d")
+            .SelectMany(b => b.Assets).FirstOrDefault(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (found == null) return false;
+        _timelineAssets.Add(found);
+        return true;
+    }
+
+    /// <summary>clips/&lt;Name&gt;.json and materials/&lt;Name&gt;.json: checked, then stored under their names in a bundle of their own.</summary>
+    private void PackKeyed(string folder, string bundleName, string typeName, Func<string, string, object> check)
+    {
+        var where = Path.GetFileName(folder);
+        foreach (var rel in Files(folder))
+        {
+            if (rel.Contains('/') || !rel.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                throw new PackException($"{where}/{rel}: {where} are {where}/<Name>.json");
+            var name = rel[..^".json".Length];
+            var bytes = Read(folder, rel);
+            try { check(Encoding.UTF8.GetString(bytes), name); }
+            catch (InvalidDataException e) { throw new PackException($"{where}/{rel}: {e.Message}"); }
+            Bundle(bundleName, "").Add(name, typeName, bytes, $"{where}/{rel}");
+        }
     }
 
     private void PackVersionAndTemplateDict(string root)

@@ -170,8 +170,9 @@ public sealed class OvixBattleEngine
             pool.UnSpawn(obj);
             return null;
         }
-        ctrl.Initialize(owner, target, mode, startAtLoop, cameraMode);
+        // Bound first: a timeline that ends inside Initialize (length 0) must find its way back to the pool.
         ctrl.SetReleaseFunc(pool.UnSpawn);
+        ctrl.Initialize(owner, target, mode, startAtLoop, cameraMode);
         return ctrl;
     }
 

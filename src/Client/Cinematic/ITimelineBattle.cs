@@ -20,6 +20,12 @@ public interface ITimelineBattle
 
     /// <summary>The player's side.</summary>
     int PlayerForce { get; }
+
+    /// <summary>The distance kept between the two sides' formations.</summary>
+    float DefaultDis { get; }
+
+    /// <summary>The centre of the battle scene.</summary>
+    System.Numerics.Vector3 SceneCenter { get; }
 }
 
 /// <summary>
@@ -65,6 +71,10 @@ public sealed class TimelineBattleEvents : ITimelineBattle
         FormationCenters.TryGetValue(force, out var c) ? c : System.Numerics.Vector3.Zero;
 
     public int PlayerForce { get; set; } = 1;
+
+    public float DefaultDis { get; set; } = 4f;
+
+    public System.Numerics.Vector3 SceneCenter { get; set; }
 
     SceneObject? ITimelineBattle.GetActorRoot() => GetActorRoot();
     SceneObject? ITimelineBattle.GetSkillRoot() => GetSkillRoot();

@@ -1,3 +1,4 @@
+using GameBase;
 using OvixEngine;
 
 namespace ClientFramework;
@@ -21,6 +22,7 @@ public abstract class OvixCmtBase : Behaviour
     protected OvixCmtTimeLineCtrl? _timeLine;
     protected bool _isPlaying;
     protected bool _isPause;
+    private readonly Dictionary<int, float> _trailTimes = new();
 
     public virtual void Show(bool visible) { }
 
@@ -30,6 +32,7 @@ public abstract class OvixCmtBase : Behaviour
     {
         _isPlaying = false;
         _isPause = false;
+        _trailTimes.Clear();
         _timeLine = ctrl;
         _owner = null;
         _target = null;
@@ -58,6 +61,46 @@ public abstract class OvixCmtBase : Behaviour
     public bool IsPlaying() => _isPlaying;
 
     public bool IsPause() => _isPause;
+
+    /// <summary>
+    /// Freezes (speed 0) or resumes (speed 1) the clip players, animators, particles and trails of an effect and the
+    /// active objects under it. A frozen trail keeps its points: its time is lifted and given back on resume.
+    /// </summary>
+    protected void PauseEffectObject(SceneObject? obj, bool pause)
+    {
+        if (!EngineObject.IsAlive(obj)) return;
+        float speed = pause ? 0f : 1f;
+        foreach (var player in obj.GetComponentsInChildren<Animation>())
+            foreach (var state in player) state.Speed = speed;
+        foreach (var animator in obj.GetComponentsInChildren<Animator>()) animator.Speed = speed;
+        foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>()) ps.SimulationSpeed = speed;
+        foreach (var trail in obj.GetComponentsInChildren<TrailRenderer>())
+        {
+            if (pause)
+            {
+                _trailTimes[trail.InstanceId] = trail.Time;
+                trail.Time = 1000000f;
+            }
+            else if (_trailTimes.TryGetValue(trail.InstanceId, out var time))
+            {
+                trail.Time = time;
+            }
+        }
+        if (!pause) _trailTimes.Clear();
+    }
+
+    /// <summary>A pool of this command's own (name + instance id) under the battle's actor or skill root, one made at once.</summary>
+    protected GameObjectPool? CreateEffectPool(string name, PoolRootType rootType, object? template)
+    {
+        var parent = rootType == PoolRootType.ACTOR ? OvixBattleEngine.GetActorRoot() : OvixBattleEngine.GetSkillRoot();
+        return Client.Assets.AssetsEnvironment.Pools().CreatePool(name + InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            template, 1, false, parent, null);
+    }
+
+    protected static void ClearEffectPool(GameObjectPool? pool)
+    {
+        if (pool != null) Client.Assets.AssetsEnvironment.Pools().Clear(true, pool.Name);
+    }
 
     /// <summary>Playing and not paused: when per-frame work runs.</summary>
     protected bool IsRunning => _isPlaying && !_isPause;

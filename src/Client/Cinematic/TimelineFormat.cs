@@ -126,6 +126,18 @@ public static class TimelineFormat
             bool ok = v is JArray a && a.Count is 3 or 4 && a.All(x => x.Type is JTokenType.Integer or JTokenType.Float);
             return ok ? v : throw Bad(where, v, "3 or 4 numbers");
         }
+        if (type.IsValueType && !type.IsPrimitive && !type.IsEnum && type.Namespace != "System" && v is JObject fields)
+        {
+            // A record of the command (a material ramp's property): its public fields by name, each checked.
+            var result = new JObject();
+            foreach (var p in fields.Properties())
+            {
+                var field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                    ?? throw new TimelineFormatException($"{where}: unknown field \"{p.Name}\" of {type.Name}");
+                result[p.Name] = Value(p.Value, field.FieldType, where + "." + p.Name, assetKnown);
+            }
+            return result;
+        }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) || type.IsArray)
         {
             var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];

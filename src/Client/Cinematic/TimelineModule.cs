@@ -96,6 +96,10 @@ public sealed class TimelineModule : GameModule
 
     public void StopMutexCmt(int id, int type) => EndMutexCmt(id, type);
 
+    /// <summary>Whether <paramref name="endFunc"/> is the holder of (type, id) now.</summary>
+    public bool HoldsMutex(int id, int type, Action endFunc) =>
+        _mutexCmts.TryGetValue(type, out var map) && map.TryGetValue(id, out var held) && held == endFunc;
+
     /// <summary>Whether (type, id) has a holder now.</summary>
     public bool HasMutexHolder(int id, int type) => _mutexCmts.TryGetValue(type, out var map) && map.ContainsKey(id);
 

@@ -17,4 +17,6 @@ internal sealed class BattleEngineForTimelines : ITimelineBattle
     // No formation table yet: every side stands round the origin and the player's side is 1.
     public Vector3 GetFormationCenterPos(int force) => Vector3.Zero;
     public int PlayerForce => 1;
+    public float DefaultDis => 4f;
+    public Vector3 SceneCenter => Vector3.Zero;
 }

@@ -23,6 +23,7 @@ public static class ClientComposition
         WireLua(world);
         WireTimers(world);
         WireCamera(world);
+        WireSceneMaps(world);
         WireFx(world);
         WireDialogue(world);
         WireSdk(world);
@@ -32,6 +33,8 @@ public static class ClientComposition
         WireData(world);
         WireCinematic(world);
         WireBattle(world);
+        WireDolls(world);
+        WireScene(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -93,12 +96,25 @@ public static class ClientComposition
         world.Wire<GameBase.ICameraRigSource>(new GameBase.RegisteredCameraModule());
     }
 
+    private static void WireDolls(ClientWorld world)
+    {
+        // Dolls take their models from the resource manager's pooled actors; bubbles their templates and texts likewise.
+        world.Wire<ClientFramework.IDollModels>(new ResourceManagerDollModels());
+        world.Wire<ClientFramework.IBubbleServices>(new GameBubbleServices());
+    }
+
     private static void WireCamera(ClientWorld world)
     {
         // Casts go to the engine's physics scene; the tilt reads a still device; previews load resource templates.
         world.Wire<ClientFramework.ISceneQuery>(new EnginePhysicsScene());
         world.Wire<ClientFramework.IDeviceMotion>(new ClientFramework.StillDevice());
         world.Wire<ClientFramework.ITemplateSource>(new ResourceTemplates());
+    }
+
+    private static void WireSceneMaps(ClientWorld world)
+    {
+        // The tutorial waits out scene loads of the scene scheduler.
+        world.Wire<ClientFramework.ITutorialScenes>(new SchedulerTutorialScenes());
     }
 
     private static void WireFx(ClientWorld world)
@@ -108,6 +124,7 @@ public static class ClientComposition
         world.Wire<ClientFramework.IAudioContext>(new GameAudioContext());
         world.Wire<ClientFramework.IRenderSize>(new DeviceToolRenderSize());
         world.Wire<ClientFramework.IEffectResources>(new EffectResources());
+        ClientFramework.FxShaders.Register();
     }
 
     private static void WireDialogue(ClientWorld world)
@@ -172,6 +189,13 @@ public static class ClientComposition
     {
         // Timelines hear the battle-wide pause and stop from the battle engine and spawn under its roots.
         world.Wire<ClientFramework.ITimelineBattle>(new BattleEngineForTimelines());
+    }
+
+    private static void WireScene(ClientWorld world)
+    {
+        // The town reads its places from the configuration bundles; its characters walk with their dolls' agents.
+        world.Wire<ClientFramework.ITownTables>(new ResourceTownTables());
+        world.Wire<ClientFramework.ITownMoves>(new ClientFramework.AgentTownMoves());
     }
 
     private static void WireData(ClientWorld world)

@@ -30,10 +30,17 @@ internal sealed class GameAudioContext : IAudioContext
     public void LogScriptTrace() => ScriptTrace.LogTraceback();
 }
 
-/// <summary>The dynamic resolution's sizes go to the device tool, which keeps the screen at them.</summary>
+/// <summary>
+/// The dynamic resolution's sizes go to the device tool, which keeps the screen at them, and to the frame, which
+/// draws the 3D scene at that size and stretches it over the window.
+/// </summary>
 internal sealed class DeviceToolRenderSize : IRenderSize
 {
-    public void Apply(int width, int height) => DeviceTool.SetResolution(width, height);
+    public void Apply(int width, int height)
+    {
+        DeviceTool.SetResolution(width, height);
+        if (width > 0 && height > 0) OvixEngine.Rendering.SceneResolution.Set(width, height);
+    }
 }
 
 /// <summary>The screen effects read the resource manager's tables and built-in templates.</summary>

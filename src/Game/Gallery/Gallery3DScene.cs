@@ -1,4 +1,5 @@
 using System.Numerics;
+using ClientFramework;
 using OvixEngine;
 using OvixEngine.Models;
 using OvixEngine.Rendering;
@@ -10,7 +11,7 @@ namespace Game.Gallery;
 
 /// <summary>
 /// The engine's 3D drawing on one screen: lit shapes under a directional light seen by two cameras side by side
-/// (the right one in front of a skybox), a shape drawn by its own camera into a raw image, a depth-only camera that
+/// (the right one in front of a skybox), a doll (the generated creature) drawn by its own render-texture camera into a raw image, a depth-only camera that
 /// draws one layer over the left picture, a shape whose shader is missing (magenta) and a name plate in world space
 /// that turns to face the camera, partly behind a pole, skinned creatures running their clip and a fountain of
 /// particles. Booted by "--gallery 3d"; "-CustomArgs:crowd" adds a field of 50 creatures and 20 fountains (and lifts the frame rate cap), and
@@ -20,7 +21,7 @@ public sealed class Gallery3DScene : IBootScene
 {
     public const string Name = "Gallery3D";
 
-    /// <summary>The layer only the picture-in-picture camera sees.</summary>
+    /// <summary>The layer only the picture-in-picture camera sees ("UIRT", where render-texture dolls stand).</summary>
     public const int PictureLayer = LayerMask.FirstProjectLayer + 1;
 
     /// <summary>The layer only the depth-only camera draws, over everything before it.</summary>
@@ -68,16 +69,6 @@ public sealed class Gallery3DScene : IBootScene
         var over = Shape("Over Cube", PrimitiveShape.Cube, new Vector3(-2.1f, 0.6f, 1.6f), new Vector3(0.7f), new Vector4(1f, 0.55f, 0f, 1));
         over.SceneObject.Layer = OverlayLayer;
 
-        // A room of its own far away, drawn by its own camera into a texture the screen shows in a raw image.
-        var picture = Pixmap.CreateRenderTarget(256, 256, "picture");
-        var pictureCamera = MakeCamera("Picture Camera", new Vector3(100, 1.5f, -3), new Vector3(100, 0.5f, 0), new Vector4(0, 0, 1, 1), -1,
-            1 << PictureLayer, CameraClearFlags.SolidColor);
-        pictureCamera.BackgroundColor = new Vector4(0.1f, 0.35f, 0.15f, 1f);
-        pictureCamera.TargetTexture = picture;
-        var gold = Shape("Gold Cube", PrimitiveShape.Cube, new Vector3(100, 0.5f, 0), new Vector3(1.3f), new Vector4(1f, 0.85f, 0.1f, 1));
-        gold.SceneObject.Layer = PictureLayer;
-        gold.SceneObject.AddComponent<Spin>();
-
         var canvasObj = new SceneObject("Overlay Canvas", typeof(RectTransform));
         canvasObj.AddComponent<Canvas>();
         var root = (RectTransform)canvasObj.Transform;
@@ -85,14 +76,14 @@ public sealed class Gallery3DScene : IBootScene
         var frame = Rect(root, "Picture Frame", new Vector2(-16, 16), new Vector2(264, 264), new Vector2(1, 0));
         Image(frame, Color.FromBytes(250, 250, 250));
         var raw = Rect(frame, "Picture", Vector2.Zero, new Vector2(256, 256), new Vector2(0.5f, 0.5f));
-        raw.SceneObject.AddComponent<RawImage>().RenderTexture = picture;
+        var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
+        PictureDoll(creature, raw.SceneObject.AddComponent<RawImage>());
 
         NamePlate(main, new Vector3(0, 1.75f, 0));
         // Between the main camera and the plate: the plate draws with depth, so the pole hides part of it.
         Shape("Pole", PrimitiveShape.Cylinder, new Vector3(0.6f, 1.5f, -2f), new Vector3(0.15f, 3f, 0.15f), new Vector4(0.6f, 0.35f, 0.75f, 1));
         var args = Environment.GetCommandLineArgs();
         var animated = !args.Contains("-CustomArgs:still");
-        var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
         Creature(creature, new Vector3(-1.3f, 0, 3.6f), new Vector4(0.95f, 0.75f, 0.55f, 1), 0f, animated);
         Creature(creature, new Vector3(2.7f, 0, 1.4f), new Vector4(0.55f, 0.7f, 0.95f, 1), 0.3f, animated);
         Fountain(new Vector3(-3.2f, 0.1f, 3f), 1);
@@ -105,6 +96,18 @@ public sealed class Gallery3DScene : IBootScene
             for (var i = 0; i < 19; i++) Fountain(new Vector3(-6 + i % 10 * 1.3f, 0.1f, 4 + i / 10 * 6f), i + 2);
         }
         Canvas.ForceUpdateCanvases();
+    }
+
+    /// <summary>
+    /// A doll drawn by its own render-texture camera into the raw image: the generated creature, far below the
+    /// scene in the row of render-texture cameras, on the layer only that camera sees.
+    /// </summary>
+    private static void PictureDoll(ModelAsset creature, RawImage image)
+    {
+        GalleryDolls.Use(creature, new Vector4(0.95f, 0.5f, 0.3f, 1f), new Vector4(0.1f, 0.35f, 0.15f, 1f));
+        var doll = DollControl.CreateDollAsync("Creature", 100, "Picture Doll", null, 0f, -0.95f, 3.2f, 0f, 180f, 0f, DollTypeEnum.UIShowRt,
+            false, false, false, null, true, 256, 256);
+        doll.SetImageRT(image, false);
     }
 
     /// <summary>A creature from the generated model, lit in its own colour, playing its looping run clip.</summary>

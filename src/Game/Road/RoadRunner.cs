@@ -9,18 +9,23 @@ internal static class RoadRunner
     private const int SettleFrames = 20;
 
     /// <summary>
-    /// Steps until the goal (the lobby, or the launcher again after it) is reached (0), or fails after the time
-    /// allowed (1). <paramref name="shoot"/> is given each point reached once it settled.
+    /// Steps until the goal (the town's walk, the lobby, or the launcher again after it) is reached (0), or fails
+    /// after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled; with the
+    /// host's <paramref name="input"/> the plain road goes on into the town and taps there.
     /// </summary>
-    public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot)
+    public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot,
+        OvixEngine.InputState? input = null)
     {
-        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby);
-        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : RoadPoint.Lobby;
+        // The plain headless road goes on into the town; the window's shots stop at the lobby.
+        var toTown = !options.PlayLobby && !options.StayInLobby && shoot == null && input != null;
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.TownWalked : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
         var seen = RoadPoint.None;
-        var downloadShot = false;
+        var updateShot = false;
+        int? uncoveredAt = null;
         while (!quit())
         {
             step();
@@ -29,12 +34,15 @@ internal static class RoadRunner
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;
-                shotAt[seen] = frame + SettleFrames;
+                // The update panel lies under the splash when it is reached; it is taken below.
+                if (seen != RoadPoint.UpdatePanel) shotAt[seen] = frame + SettleFrames;
             }
-            // The update panel is taken while it transfers, which may not last the settling frames.
-            if (shoot != null && road.Downloading && !downloadShot && shotAt.TryGetValue(RoadPoint.UpdatePanel, out var updateAt) && updateAt > frame)
+            // The update panel is taken while it transfers, which may not last the settling frames, or once the
+            // splash has gone when there is nothing to transfer.
+            if (road.UpdatePanelUncovered) uncoveredAt ??= frame;
+            if (shoot != null && !updateShot && (road.Downloading || frame >= uncoveredAt + SettleFrames))
             {
-                downloadShot = true;
+                updateShot = true;
                 shotAt[RoadPoint.UpdatePanel] = frame + 1;
             }
             // Screenshots show each panel before the player touches it.
@@ -58,6 +66,7 @@ internal static class RoadRunner
             {
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
+                RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

@@ -14,7 +14,12 @@ public static class RoadSignals
         (RoadPoint.LoginPanel, LoginPanelShown),
         (RoadPoint.Lobby, "[Lobby] shown"),
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
+        (RoadPoint.Town, "[Town] entered as "),
+        (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
     ];
+
+    /// <summary>The splash has closed and the update panel checks the versions.</summary>
+    public const string UpdatePanelUncovered = "ResUpdate ChangeState:ResTryUpdate";
 
     /// <summary>The update's transfers began.</summary>
     public const string Downloading = "ResUpdate ChangeState:ResUpdating";

@@ -32,6 +32,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The update started its transfers (the update panel shows its progress).</summary>
     public bool Downloading { get; private set; }
 
+    /// <summary>The splash no longer covers the update panel.</summary>
+    public bool UpdatePanelUncovered { get; private set; }
+
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => _recent;
 
@@ -48,6 +51,7 @@ public sealed class RoadTracker : IDisposable
             if (_recent.Count > 30) _recent.Dequeue();
             if (line.Contains(RoadSignals.AccountAccepted, StringComparison.Ordinal)) AccountAccepted = true;
             if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
+            if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
             foreach (var (point, text) in RoadSignals.Reached)
             {

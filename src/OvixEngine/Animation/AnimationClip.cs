@@ -15,11 +15,11 @@ public enum WrapMode
     ClampForever = 8,
 }
 
-/// <summary>The transform property a curve drives.</summary>
-public enum CurveProperty { LocalPosition, LocalRotation, LocalScale }
+/// <summary>The property a curve drives: a transform's, or the field of view (X, degrees) of a camera on the object.</summary>
+public enum CurveProperty { LocalPosition, LocalRotation, LocalScale, FieldOfView }
 
-/// <summary>Interpolation between the keys of a curve.</summary>
-public enum CurveInterpolation { Linear, Step }
+/// <summary>Interpolation between the keys of a curve; <see cref="Smooth"/> eases out of each key and into the next.</summary>
+public enum CurveInterpolation { Linear, Step, Smooth }
 
 /// <summary>
 /// Keys of one transform property of the object at <see cref="Path"/> (slash-separated names below the animated
@@ -65,6 +65,7 @@ public sealed class TransformCurve
         if (Interpolation == CurveInterpolation.Step) return Values[lo];
         var span = t[hi] - t[lo];
         var f = span > 0 ? (time - t[lo]) / span : 1f;
+        if (Interpolation == CurveInterpolation.Smooth) f = f * f * (3f - 2f * f);
         if (Property != CurveProperty.LocalRotation) return Vector4.Lerp(Values[lo], Values[hi], f);
         var q = Quaternion.Slerp(AsQuaternion(Values[lo]), AsQuaternion(Values[hi]), f);
         return new Vector4(q.X, q.Y, q.Z, q.W);
@@ -119,6 +120,9 @@ public sealed class AnimationClip
         {
             case CurveProperty.LocalPosition: target.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case CurveProperty.LocalScale: target.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case CurveProperty.FieldOfView:
+                if (target.SceneObject.GetComponent<Camera>() is { } camera) camera.FieldOfView = v.X;
+                break;
             default:
                 var q = TransformCurve.AsQuaternion(v);
                 if (q.LengthSquared() > 1e-12f) target.LocalRotation = q;

@@ -13,6 +13,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? _clip;
     private IAudioVoice? _voice;
     private bool _playing;
+    private bool _paused;
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _appliedVolume = float.NaN;
@@ -65,8 +66,27 @@ public sealed class AudioSource : Behaviour
 
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
-    /// <summary>True from <see cref="Play"/> until the clip ends (never, for a loop) or <see cref="Stop"/>.</summary>
-    public bool IsPlaying => _playing;
+    /// <summary>True from <see cref="Play"/> until the clip ends (never, for a loop) or <see cref="Stop"/>; false while paused.</summary>
+    public bool IsPlaying => _playing && !_paused;
+
+    /// <summary>Held by <see cref="Pause"/>; a play, a stop or <see cref="UnPause"/> ends the hold.</summary>
+    public bool IsPaused => _playing && _paused;
+
+    /// <summary>Holds the play where it is; nothing when not playing.</summary>
+    public void Pause()
+    {
+        if (!_playing || _paused) return;
+        _paused = true;
+        _voice?.Pause();
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> held it.</summary>
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        if (_playing) _voice?.Resume();
+    }
 
     /// <summary>Starts the clip from its beginning; does nothing without a clip or while disabled.</summary>
     public void Play()
@@ -84,12 +104,14 @@ public sealed class AudioSource : Behaviour
         Apply();
         _voice.Play();
         _playing = true;
+        _paused = false;
     }
 
     public void Stop()
     {
         if (!_playing) return;
         _playing = false;
+        _paused = false;
         _voice?.Stop();
     }
 
@@ -106,7 +128,7 @@ public sealed class AudioSource : Behaviour
 
     internal void Tick(Vector3? ear)
     {
-        if (!_playing || _voice is null) return;
+        if (!_playing || _paused || _voice is null) return;
         if (!_voice.IsPlaying)
         {
             if (!Loop)

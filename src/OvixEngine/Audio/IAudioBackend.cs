@@ -33,6 +33,11 @@ public interface IAudioVoice : IDisposable
 
     void Stop();
 
+    /// <summary>Holds the play where it is; <see cref="Resume"/> goes on from there.</summary>
+    void Pause();
+
+    void Resume();
+
     void SetVolume(float volume);
 
     void SetPitch(float pitch);

@@ -97,6 +97,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (!_disposed) Raylib.StopSound(alias);
         }
 
+        public void Pause()
+        {
+            if (!_disposed) Raylib.PauseSound(alias);
+        }
+
+        public void Resume()
+        {
+            if (!_disposed) Raylib.ResumeSound(alias);
+        }
+
         public void SetVolume(float volume)
         {
             if (!_disposed) Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));

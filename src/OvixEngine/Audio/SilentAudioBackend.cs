@@ -58,6 +58,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Play()
         {
             _played = 0f;
+            _paused = false;
             IsPlaying = _length > 0f;
             owner.Log("play", clip);
         }
@@ -67,6 +68,22 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (!IsPlaying) return;
             IsPlaying = false;
             owner.Log("stop", clip);
+        }
+
+        private bool _paused;
+
+        public void Pause()
+        {
+            if (!IsPlaying || _paused) return;
+            _paused = true;
+            owner.Log("pause", clip);
+        }
+
+        public void Resume()
+        {
+            if (!_paused) return;
+            _paused = false;
+            owner.Log("resume", clip);
         }
 
         public void SetVolume(float volume) => owner.Log("volume", clip, volume);
@@ -79,7 +96,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public void Advance(float delta)
         {
-            if (!IsPlaying) return;
+            if (!IsPlaying || _paused) return;
             _played += delta * Math.Max(0f, _pitch);
             // A float sum of frame times lands a hair short of the length; such a crumb counts as the end.
             if (_played >= _length - 1e-5f) IsPlaying = false;

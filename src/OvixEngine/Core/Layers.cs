@@ -22,7 +22,7 @@ public struct LayerMask
         s_names[IgnoreRaycast] = "Ignore Raycast";
         s_names[Water] = "Water";
         s_names[UI] = "UI";
-        string[] project = ["Character", "UIRT", "UI2", "ShadowCaster", "Bubble3DUI", "EffectSkill", "SceneObstacle"];
+        string[] project = ["Character", "UIRT", "UI2", "ShadowCaster", "Bubble3DUI", "EffectSkill", "SceneObstacle", "ShadowReceive", "NearWater"];
         for (var i = 0; i < project.Length; i++) s_names[FirstProjectLayer + i] = project[i];
     }
 

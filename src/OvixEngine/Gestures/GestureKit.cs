@@ -8,7 +8,9 @@ namespace OvixEngine.Gestures;
 /// The touch gesture kit: registered recognizers get the frame's touches right after the input phase. The mouse
 /// drives the first touch; holding <see cref="SecondTouchKey"/> adds a second touch mirrored about the screen
 /// centre, so that pinches can be made with a mouse. Each touch records whether it began over the UI and which
-/// UI object it concerns. A global switch turns the kit off. Main thread only; state is per world.
+/// UI object it concerns. A global switch turns the kit off. Recognizers may be added and removed at any time, also
+/// from a handler while the kit is dispatching: a removed one hears nothing more, an added one hears from the next
+/// frame on. Main thread only; state is per world.
 /// </summary>
 public static class GestureKit
 {
@@ -21,16 +23,36 @@ public static class GestureKit
 
     public static KeyCode SecondTouchKey { get => State.SecondTouchKey; set => State.SecondTouchKey = value; }
 
-    public static float PixelsPerCentimetre => MathF.Max(1f, EngineWorld.Current.Screen.Dpi / 2.54f);
+    /// <summary>Screen DPI the kit assumes when the window reports none.</summary>
+    public const float DefaultDpi = 96f;
+
+    /// <summary>Pixels in one centimetre at the screen's DPI (about 37.8 at 96 dpi).</summary>
+    public static float PixelsPerCentimetre
+    {
+        get
+        {
+            var dpi = EngineWorld.Current.Screen.Dpi;
+            return (dpi > 0 && float.IsFinite(dpi) ? dpi : DefaultDpi) / 2.54f;
+        }
+    }
+
+    public static float PixelsToCentimetres(float pixels) => pixels / PixelsPerCentimetre;
+
+    public static float CentimetresToPixels(float centimetres) => centimetres * PixelsPerCentimetre;
 
     public static IReadOnlyList<GestureRecognizer> Recognizers => State.Recognizers;
 
     public static IReadOnlyCollection<GestureTouch> LiveTouches => State.Live.Values;
 
+    public static bool Contains(GestureRecognizer? recognizer) => recognizer is not null && State.Recognizers.Contains(recognizer);
+
     public static void AddRecognizer(GestureRecognizer recognizer)
     {
         ArgumentNullException.ThrowIfNull(recognizer);
-        if (!State.Recognizers.Contains(recognizer)) State.Recognizers.Add(recognizer);
+        var state = State;
+        if (state.Recognizers.Contains(recognizer)) return;
+        state.Recognizers.Add(recognizer);
+        if (state.Dispatching) state.AddedThisFrame.Add(recognizer);
     }
 
     public static void RemoveRecognizer(GestureRecognizer? recognizer)
@@ -41,15 +63,21 @@ public static class GestureKit
 
     public static void RemoveAllRecognizers()
     {
-        foreach (var r in State.Recognizers) r.Cancel();
+        var all = State.Recognizers.ToArray();
         State.Recognizers.Clear();
+        foreach (var r in all) r.Cancel();
     }
 
-    /// <summary>UI ray casters on objects with these names give no UI object to touches (the touch is still over UI).</summary>
+    /// <summary>
+    /// UI ray casters on objects with these names (canvases, usually) give no UI object to touches; such a touch
+    /// still counts as over the UI. The list is app-wide and each name is kept once.
+    /// </summary>
     public static void AddExcludeUIModuleList(string name)
     {
         if (!string.IsNullOrEmpty(name)) State.Excluded.Add(name);
     }
+
+    public static IReadOnlyCollection<string> ExcludedUIModules => State.Excluded;
 
     public static bool IsExcludedUIModule(string name) => State.Excluded.Contains(name);
 
@@ -67,7 +95,9 @@ public static class GestureKit
         public KeyCode SecondTouchKey = KeyCode.LeftAlt;
         public readonly List<GestureRecognizer> Recognizers = new();
         public readonly Dictionary<int, GestureTouch> Live = new();
-        public readonly HashSet<string> Excluded = new();
+        public readonly HashSet<string> Excluded = new(StringComparer.Ordinal);
+        public readonly HashSet<GestureRecognizer> AddedThisFrame = new();
+        public bool Dispatching;
 
         public void SetEnabled(bool value)
         {
@@ -130,14 +160,22 @@ public static class GestureKit
                 }
             if (began.Count + moved.Count + ended.Count == 0) return;
             var all = began.Concat(moved).Concat(ended).ToList();
-            foreach (var r in Recognizers.ToArray())
+            Dispatching = true;
+            try
             {
-                try
+                foreach (var r in Recognizers.ToArray())
                 {
-                    if (r is AnyTouchRecognizer any) any.Observe(all);
-                    else r.Process(began, moved, ended);
+                    if (!Enabled) break;
+                    // Removed by an earlier handler of this frame, or removed and added again: it starts next frame.
+                    if (!Recognizers.Contains(r) || AddedThisFrame.Contains(r)) continue;
+                    try { r.Dispatch(began, moved, ended, all); }
+                    catch (Exception ex) { EngineLog.Exception(ex, null, $" in gesture recognizer {r.GetType().Name}"); }
                 }
-                catch (Exception ex) { EngineLog.Exception(ex, null, $" in gesture recognizer {r.GetType().Name}"); }
+            }
+            finally
+            {
+                Dispatching = false;
+                AddedThisFrame.Clear();
             }
         }
 

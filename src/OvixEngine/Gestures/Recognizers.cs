@@ -53,13 +53,39 @@ public sealed class TapRecognizer : GestureRecognizer
     protected override void AllTouchesEnded() => State = GestureState.Possible;
 }
 
-/// <summary>A touch held still for <see cref="MinimumDuration"/> seconds; completes when it is lifted after that.</summary>
+/// <summary>
+/// A touch held within <see cref="AllowableMovementCm"/> of where it began for <see cref="MinimumDuration"/> seconds;
+/// completes when it is lifted after that. <see cref="NumberOfTouchesRequired"/> of −1 takes any number of touches.
+/// </summary>
 public sealed class LongPressRecognizer : GestureRecognizer
 {
-    public float MinimumDuration { get; set; } = 0.5f;
-    public float AllowableMovementCm { get; set; } = 1f;
+    private int _touchesRequired = 1;
 
-    protected override void TouchesBegan(List<GestureTouch> touches) => State = GestureState.Possible;
+    public LongPressRecognizer(float minimumDuration = 0.5f, float allowableMovementCm = 1f, int numberOfTouchesRequired = 1)
+    {
+        MinimumDuration = minimumDuration;
+        AllowableMovementCm = allowableMovementCm;
+        NumberOfTouchesRequired = numberOfTouchesRequired;
+    }
+
+    public float MinimumDuration { get; set; }
+    public float AllowableMovementCm { get; set; }
+
+    public int NumberOfTouchesRequired
+    {
+        get => _touchesRequired;
+        set
+        {
+            _touchesRequired = value < 0 ? -1 : Math.Max(1, value);
+            MinimumNumberOfTouches = _touchesRequired < 0 ? 1 : _touchesRequired;
+            MaximumNumberOfTouches = _touchesRequired;
+        }
+    }
+
+    protected override void TouchesBegan(List<GestureTouch> touches)
+    {
+        if (State != GestureState.RecognizedAndStillRecognizing) State = GestureState.Possible;
+    }
 
     protected override void TouchesMoved(List<GestureTouch> touches)
     {
@@ -70,7 +96,8 @@ public sealed class LongPressRecognizer : GestureRecognizer
                 State = GestureState.Failed;
                 return;
             }
-        if (State == GestureState.Possible && Tracking.Count > 0 && Time.UnscaledTime - Tracking[0].StartTime >= MinimumDuration)
+        if (State == GestureState.Possible && Tracking.Count >= MinimumNumberOfTouches
+            && Time.UnscaledTime - Tracking.Max(t => t.StartTime) >= MinimumDuration)
         {
             State = GestureState.RecognizedAndStillRecognizing;
             RaiseRecognized();
@@ -212,7 +239,10 @@ public sealed class PinchRecognizer : GestureRecognizer
     protected override void AllTouchesEnded() => Reset();
 }
 
-/// <summary>A touch that begins inside its boundary: recognized at every step while it moves there; completes at the end.</summary>
+/// <summary>
+/// A touch that begins inside its boundary: recognized when it begins and at every step it moves (inside the
+/// boundary or not); completes when it is lifted.
+/// </summary>
 public sealed class TouchPadRecognizer : GestureRecognizer
 {
     public TouchPadRecognizer(UI.Rect boundary) => Boundary = boundary;
@@ -221,7 +251,11 @@ public sealed class TouchPadRecognizer : GestureRecognizer
     public Vector2 Value { get; private set; }
 
     protected override void TouchesBegan(List<GestureTouch> touches) => Step();
-    protected override void TouchesMoved(List<GestureTouch> touches) => Step();
+
+    protected override void TouchesMoved(List<GestureTouch> touches)
+    {
+        if (touches.Any(t => t.DeltaPosition != Vector2.Zero)) Step();
+    }
 
     protected override void AllTouchesEnded()
     {
@@ -240,7 +274,10 @@ public sealed class TouchPadRecognizer : GestureRecognizer
     }
 }
 
-/// <summary>Reports touches entering and leaving its boundary, wherever they began.</summary>
+/// <summary>
+/// Reports touches entering its boundary (beginning inside it or moving into it) and leaving it (moving out or
+/// lifting), wherever they began. <see cref="GestureRecognizer.TouchLocation"/> is the touch that caused the report.
+/// </summary>
 public sealed class AnyTouchRecognizer : GestureRecognizer
 {
     private readonly HashSet<int> _inside = new();
@@ -248,20 +285,40 @@ public sealed class AnyTouchRecognizer : GestureRecognizer
     public AnyTouchRecognizer(UI.Rect boundary)
     {
         Boundary = boundary;
-        MaximumNumberOfTouches = 2;
+        MaximumNumberOfTouches = -1;
     }
 
     public event Action<AnyTouchRecognizer>? Entered;
     public event Action<AnyTouchRecognizer>? Exited;
 
-    internal void Observe(List<GestureTouch> all)
+    internal override void Dispatch(List<GestureTouch> began, List<GestureTouch> moved, List<GestureTouch> ended, List<GestureTouch> all)
     {
         if (!Enabled || Boundary is not { } b) return;
+        var session = Session;
         foreach (var t in all)
         {
             var inside = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && b.Contains(t.Position);
-            if (inside && _inside.Add(t.FingerId)) { State = GestureState.RecognizedAndStillRecognizing; Entered?.Invoke(this); }
-            else if (!inside && _inside.Remove(t.FingerId)) { Exited?.Invoke(this); if (_inside.Count == 0) State = GestureState.Possible; }
+            if (inside && _inside.Add(t.FingerId))
+            {
+                Remember(t);
+                State = GestureState.RecognizedAndStillRecognizing;
+                try { Entered?.Invoke(this); }
+                catch (Exception ex) { EngineLog.Exception(ex, null, " in an any-touch entered handler"); }
+            }
+            else if (!inside && _inside.Remove(t.FingerId))
+            {
+                Remember(t);
+                if (_inside.Count == 0) State = GestureState.Possible;
+                try { Exited?.Invoke(this); }
+                catch (Exception ex) { EngineLog.Exception(ex, null, " in an any-touch exited handler"); }
+            }
+            if (!StillAttached(session)) return;
         }
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _inside.Clear();
     }
 }

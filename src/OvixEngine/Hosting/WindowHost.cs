@@ -18,9 +18,9 @@ public sealed class WindowHost : IDisposable
     private readonly FrameRenderer _renderer;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame;
-    private int _appliedFrameRate = int.MinValue;
+    private int _frameRate;
     private bool _disposed;
-    private readonly List<KeyboardKey> _strokes = new();
+    private readonly WindowInputPump _pump;
 
     public WindowHost(HostOptions? options = null)
     {
@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
         {
             _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
+            _pump = new WindowInputPump(_clock);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
@@ -45,6 +46,8 @@ public sealed class WindowHost : IDisposable
             _renderer = new FrameRenderer(_device);
             // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
             CameraRendering.RenderOnce = _renderer.RenderOnce;
+            // Effect passes run through the named programs on the graphics card.
+            ImageBlit.DrawPass = _device.DrawImagePass;
             UpdateScreenSize();
             Audio.AudioSystem.For(_world).OpenSoundCard();
         }
@@ -89,6 +92,7 @@ public sealed class WindowHost : IDisposable
         if (QuitRequested) return;
         ReadInput();
         var now = _clock.Elapsed.TotalSeconds;
+        var due = _frameRate > 0 ? now + 1.0 / _frameRate : now;
         var delta = _lastFrame == 0 ? 1f / Math.Max(1, Options.DefaultFrameRate) : (float)(now - _lastFrame);
         _lastFrame = now;
         if (_world.PendingScreenshots.Count > 0 && _device.CaptureNext is null)
@@ -98,6 +102,9 @@ public sealed class WindowHost : IDisposable
             _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
         }
         FrameLoop.RunFrame(_world, delta, _renderer);
+        // The frame's drawing ended with a read of the window's events; the wait for the next frame reads more.
+        _pump.Collect();
+        if (!QuitRequested) _pump.WaitUntil(due);
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);
     }
 
@@ -144,13 +151,9 @@ public sealed class WindowHost : IDisposable
         Interlocked.Exchange(ref s_open, 0);
     }
 
-    private void ApplyFrameRate()
-    {
-        var wanted = _world.App.TargetFrameRate > 0 ? _world.App.TargetFrameRate : Options.DefaultFrameRate;
-        if (wanted == _appliedFrameRate) return;
-        _appliedFrameRate = wanted;
-        Raylib.SetTargetFPS(wanted);
-    }
+    /// <summary>The frame paces itself (<see cref="WindowInputPump.WaitUntil"/>), so the window library never waits.</summary>
+    private void ApplyFrameRate() =>
+        _frameRate = _world.App.TargetFrameRate > 0 ? _world.App.TargetFrameRate : Options.DefaultFrameRate;
 
     private void ReadWindowEvents()
     {
@@ -160,7 +163,7 @@ public sealed class WindowHost : IDisposable
             FrameLoop.Quit(_world);
             return;
         }
-        if (Raylib.IsWindowResized()) UpdateScreenSize();
+        if (Raylib.IsWindowResized() || _pump.Resized) UpdateScreenSize();
         var focused = Raylib.IsWindowFocused();
         if (focused != _world.App.IsFocused) FrameLoop.SetFocused(_world, focused);
         var minimized = Raylib.IsWindowMinimized();
@@ -177,23 +180,23 @@ public sealed class WindowHost : IDisposable
     {
         var input = _world.Input;
         var mouse = Raylib.GetMousePosition();
+        // A click shorter than a frame is held for this frame, where it was pressed.
+        for (var b = 0; b < 3; b++) input.SetMouseButton(b, _pump.TakeButton(b, ref mouse));
         input.SetMousePosition(new Vector2(mouse.X, _world.Screen.Height - mouse.Y));
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        input.AddScroll(Raylib.GetMouseWheelMoveV());
+        input.AddScroll(_pump.Wheel);
         // Strokes since the last frame, in order: one shorter than a frame still counts, and a second stroke of the
         // same key in one frame arrives as a repeat.
-        _strokes.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _strokes.Add((KeyboardKey)k);
+        var strokes = _pump.Strokes;
         foreach (var (engine, window) in RaylibKeys.Map)
         {
-            var strokes = _strokes.Count(k => k == window);
-            input.SetKey(engine, Raylib.IsKeyDown(window) || strokes > 0);
-            if (Raylib.IsKeyPressedRepeat(window)) input.AddKeyRepeat(engine);
-            for (var extra = 1; extra < strokes; extra++) input.AddKeyRepeat(engine);
+            var count = strokes.Count(k => k == window);
+            input.SetKey(engine, Raylib.IsKeyDown(window) || count > 0);
+            foreach (var repeat in _pump.Repeats)
+                if (repeat == window) input.AddKeyRepeat(engine);
+            for (var extra = 1; extra < count; extra++) input.AddKeyRepeat(engine);
         }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        foreach (var c in _pump.Characters)
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+        _pump.Clear();
     }
 }

@@ -23,5 +23,19 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static bool GetKeyDownOrRepeat(KeyCode key) => State.GetKeyDownOrRepeat(key);
     public static bool AnyKey => State.AnyKey;
+
+    /// <summary>
+    /// A named axis in −1..1: the on-screen joystick's value (<see cref="Joystick.VirtualInput"/>) plus the keys
+    /// (<see cref="InputState.GetKeyAxis"/>) plus a held value (<see cref="InputState.SetAxis"/>), clamped. Keys
+    /// do not steer while a text field has the focus. Unknown names read 0.
+    /// </summary>
+    public static float GetAxis(string name)
+    {
+        var keys = TextFieldFocused() ? 0f : State.GetKeyAxis(name);
+        return Math.Clamp(Joystick.VirtualInput.GetAxis(name) + State.GetHeldAxis(name) + keys, -1f, 1f);
+    }
+
+    private static bool TextFieldFocused()
+        => EventSystems.EventSystem.Current?.CurrentSelectedObject?.GetComponent<UI.InputField>() is { IsFocused: true };
     public static bool AnyKeyDown => State.AnyKeyDown;
 }

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly bool[] _buttons = new bool[MouseButtons], _buttonsDown = new bool[MouseButtons], _buttonsUp = new bool[MouseButtons];
     private readonly List<Touch> _touches = new(1);
     private Vector2 _lastMouse;
+    private readonly Dictionary<string, float> _rawAxes = new(StringComparer.Ordinal), _axes = new(StringComparer.Ordinal);
 
     /// <summary>Recorded for scripts; the mouse stands in for a single touch either way.</summary>
     public bool MultiTouchEnabled { get; set; }
@@ -36,7 +37,27 @@ public sealed class InputState
     /// <summary>A held key's auto-repeat fired (the window reports these at the system's repeat rate).</summary>
     public void AddKeyRepeat(KeyCode key) => _rawRepeats.Add(key);
 
+    /// <summary>
+    /// Holds a named axis at a value (clamped to −1..1) until set again; tests and scripted input steer with it.
+    /// It adds to the keys and the on-screen joystick.
+    /// </summary>
+    public void SetAxis(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (value == 0 || float.IsNaN(value)) _rawAxes.Remove(name);
+        else _rawAxes[name] = Math.Clamp(value, -1f, 1f);
+    }
+
     // This frame's view.
+
+    /// <summary>
+    /// The axis from this frame's keys: "Horizontal" is +1 for D or the right arrow and −1 for A or the left arrow,
+    /// "Vertical" +1 for W or the up arrow and −1 for S or the down arrow (0 when both sides are held).
+    /// </summary>
+    public float GetKeyAxis(string name) => _axes.GetValueOrDefault(name);
+
+    /// <summary>The value held by <see cref="SetAxis"/>, 0 when none.</summary>
+    public float GetHeldAxis(string name) => _rawAxes.GetValueOrDefault(name);
 
     public Vector2 MousePosition { get; private set; }
 
@@ -83,11 +104,21 @@ public sealed class InputState
         InputString = _rawText.ToString();
         _rawText.Clear();
 
+        _axes.Clear();
+        AddKeyAxis("Horizontal", KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
+        AddKeyAxis("Vertical", KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow);
+
         if (_buttonsDown[0]) PressPosition = _rawMouse;
         _touches.Clear();
         if (_buttonsDown[0]) _touches.Add(new Touch(0, _rawMouse, Vector2.Zero, TouchPhase.Began));
         else if (_buttons[0]) _touches.Add(new Touch(0, _rawMouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         else if (_buttonsUp[0]) _touches.Add(new Touch(0, _rawMouse, delta, TouchPhase.Ended));
         _lastMouse = _rawMouse;
+    }
+
+    private void AddKeyAxis(string name, KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt)
+    {
+        var v = (_keys.Contains(plus) || _keys.Contains(plusAlt) ? 1f : 0f) - (_keys.Contains(minus) || _keys.Contains(minusAlt) ? 1f : 0f);
+        if (v != 0) _axes[name] = v;
     }
 }

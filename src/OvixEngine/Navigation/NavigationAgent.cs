@@ -51,8 +51,23 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>The path's corners from the agent's start to its destination.</summary>
     public IReadOnlyList<Vector3> Corners => _path.Corners;
 
-    /// <summary>World units per second the agent moved with in its last update.</summary>
-    public Vector3 Velocity { get; private set; }
+    private Vector3? _steer;
+
+    /// <summary>
+    /// World units per second the agent moved with in its last update. Setting it steers the agent by hand for its
+    /// next update: it moves by the velocity times the frame time, kept on the surface, whether or not it has a path.
+    /// </summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : Vector3.Zero;
+            _steer = _velocity;
+        }
+    }
+
+    private Vector3 _velocity;
 
     /// <summary>Along the rest of the path; 0 without a path.</summary>
     public float RemainingDistance
@@ -82,11 +97,14 @@ public sealed class NavigationAgent : Behaviour
     /// </summary>
     public bool SetDestination(Vector3 destination)
     {
+        // A new destination keeps the pace of a walk under way; only a failure stops the agent.
+        var pace = _speedNow;
         ResetPath();
         if (!IsOnSurface) return false;
         if (!NavigationSurface.FindPath(Transform.Position, destination, AreaMask, _path)) return false;
         _corner = _path.Corners.Count > 1 ? 1 : 0;
         _arrivedReported = false;
+        _speedNow = pace;
         return true;
     }
 
@@ -95,7 +113,8 @@ public sealed class NavigationAgent : Behaviour
         _path.Clear();
         _corner = 0;
         _speedNow = 0;
-        Velocity = Vector3.Zero;
+        _velocity = Vector3.Zero;
+        _steer = null;
     }
 
     public void Stop() => IsStopped = true;
@@ -122,15 +141,22 @@ public sealed class NavigationAgent : Behaviour
 
     internal void Advance(float dt)
     {
+        if (_steer is { } steer)
+        {
+            _steer = null;
+            if (dt > 0 && steer != Vector3.Zero) Move(steer * dt);
+            _velocity = steer;
+            return;
+        }
         if (!HasPath || IsStopped || dt <= 0)
         {
-            Velocity = Vector3.Zero;
+            _velocity = Vector3.Zero;
             return;
         }
         var remaining = RemainingDistance;
         if (remaining <= StoppingDistance + ArrivalSlack)
         {
-            Velocity = Vector3.Zero;
+            _velocity = Vector3.Zero;
             _speedNow = 0;
             if (!_arrivedReported)
             {
@@ -164,7 +190,7 @@ public sealed class NavigationAgent : Behaviour
             }
         }
         Transform.Position = position;
-        Velocity = (position - start) / dt;
+        _velocity = (position - start) / dt;
         var flat = new Vector3(Velocity.X, 0, Velocity.Z);
         if (AutoRotate && flat.LengthSquared() > 1e-8f)
         {
@@ -177,7 +203,7 @@ public sealed class NavigationAgent : Behaviour
         if (RemainingDistance <= StoppingDistance + ArrivalSlack && !_arrivedReported)
         {
             _arrivedReported = true;
-            Velocity = Vector3.Zero;
+            _velocity = Vector3.Zero;
             _speedNow = 0;
             Arrived?.Invoke(this);
         }

@@ -42,6 +42,11 @@ public interface IDrawSurface
 
     void PushClip(PixelRect rect);
     void PopClip();
+
+    /// <summary>Draws what follows through a named program until <see cref="EndProgram"/>; a surface without programs draws plainly.</summary>
+    void BeginProgram(ShaderSource source) { }
+
+    void EndProgram() { }
 }
 
 /// <summary>

@@ -33,7 +33,13 @@ public sealed class FrameRenderer : IRenderer
             var cameras = context.ActiveComponents<Camera>().OrderBy(c => c.TargetTexture is null).ThenBy(c => c.Depth).ToArray();
             var renderers = context.ActiveComponents<Renderer>().ToArray();
             var lights = context.ActiveComponents<Light>().Select(LightView.Of).ToArray();
-            foreach (var camera in cameras) DrawCamera(camera, renderers, lights);
+            var projectors = context.ActiveComponents<Projector>().ToArray();
+            BeginScene(context.Width, context.Height);
+            try
+            {
+                foreach (var camera in cameras) DrawCamera(camera, renderers, lights, projectors);
+            }
+            finally { EndScene(context.Width, context.Height); }
             foreach (var pass in RenderPipeline.Passes.ToArray())
             {
                 try { pass.Render(context, Device); }
@@ -57,11 +63,43 @@ public sealed class FrameRenderer : IRenderer
         if (camera.TargetTexture is not { } target) return;
         var renderers = SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled).ToArray();
         var lights = SceneObject.FindObjectsOfType<Light>().Where(l => l.Enabled).Select(LightView.Of).ToArray();
-        DrawCamera(camera, renderers, lights);
+        var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToArray();
+        DrawCamera(camera, renderers, lights, projectors);
         if (Device is ITargetReader reader) reader.ReadTarget(target);
     }
 
-    private void DrawCamera(Camera camera, Renderer[] renderers, LightView[] lights)
+    // While the scene draws smaller than the window: the target the screen's cameras draw into, and its scale.
+    private Pixmap? _scene;
+    private float _sceneScaleX = 1f, _sceneScaleY = 1f;
+
+    private void BeginScene(int width, int height)
+    {
+        var size = Device is ITargetDrawer ? SceneResolution.For(width, height) : null;
+        SceneResolution.LastDrawn = size;
+        if (size is not { } s) return;
+        _scene = RenderTexturePool.GetTemporary(s.Width, s.Height, 24);
+        _sceneScaleX = (float)s.Width / width;
+        _sceneScaleY = (float)s.Height / height;
+        ((ITargetDrawer)Device).ClearTarget(_scene, ClearColor);
+    }
+
+    /// <summary>Stretches the scene drawn at the smaller size over the whole window, under the 2D passes.</summary>
+    private void EndScene(int width, int height)
+    {
+        if (_scene is not { } scene) return;
+        _scene = null;
+        Device.DrawQuad(scene, Vector2.Zero, new Vector2(width, height), new Vector4(0, 0, 1, 1), Vector4.One);
+        RenderTexturePool.ReleaseTemporary(scene);
+    }
+
+    private PixelRect Scaled(PixelRect r)
+    {
+        int x0 = (int)MathF.Round(r.X * _sceneScaleX), y0 = (int)MathF.Round(r.Y * _sceneScaleY);
+        int x1 = (int)MathF.Round((r.X + r.Width) * _sceneScaleX), y1 = (int)MathF.Round((r.Y + r.Height) * _sceneScaleY);
+        return new PixelRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+    }
+
+    private void DrawCamera(Camera camera, Renderer[] renderers, LightView[] lights, Projector[] projectors)
     {
         // Particles and trails build their quads facing the camera that draws them.
         Billboards.Drawing = camera;
@@ -83,11 +121,16 @@ public sealed class FrameRenderer : IRenderer
             {
                 Lights = lights, Ambient = AmbientOf(), Sky = camera.ClearFlags == CameraClearFlags.Skybox ? RenderSettings.SkyColors() : null,
             };
+            if (CameraEffects.ExplicitAspect(camera) is { } aspect) view = view with { Aspect = aspect };
+            // Drawn at the scene's smaller size: into the scene target, over the scaled viewport.
+            var scene = camera.TargetTexture is null ? _scene : null;
+            var onScreen = scene is null ? camera.PixelRect : Scaled(camera.PixelRect);
+            if (scene is not null && !effects) view = view with { Target = scene, Viewport = onScreen };
             Pixmap? offscreen = null;
             if (effects)
             {
-                var r = camera.PixelRect;
-                offscreen = RenderTexturePool.GetTemporary(Math.Max(1, r.Width), Math.Max(1, r.Height), 24);
+                offscreen = RenderTexturePool.GetTemporary(Math.Max(1, onScreen.Width), Math.Max(1, onScreen.Height), 24);
+                if (camera.GetDepthTextureMode() != DepthTextureMode.None) offscreen.WantsDepthTexture = true;
                 view = view with { Target = offscreen, Viewport = new PixelRect(0, 0, offscreen.Width, offscreen.Height) };
             }
             Device.BeginCamera(view);
@@ -95,8 +138,16 @@ public sealed class FrameRenderer : IRenderer
             {
                 foreach (var r in list)
                 {
+                    var clip = StencilClips.ClipFor(r);
+                    if (clip is { } c) Device.PushClip(c);
                     try { r.Draw(Device); }
                     catch (Exception ex) { EngineLog.Exception(ex, r, $" while drawing {r.SceneObject.Path}"); }
+                    finally { if (clip is not null) Device.PopClip(); }
+                }
+                if (projectors.Length > 0)
+                {
+                    try { ProjectorReceivers.Draw(projectors, list, Device); }
+                    catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing projections in {camera.SceneObject.Path}"); }
                 }
                 foreach (var pass in RenderPipeline.Passes.OfType<IWorldPass>().ToArray())
                 {
@@ -105,22 +156,22 @@ public sealed class FrameRenderer : IRenderer
                 }
             }
             finally { Device.EndCamera(); }
-            if (offscreen is not null) ApplyEffects(camera, offscreen);
+            if (offscreen is not null) ApplyEffects(camera, offscreen, scene, onScreen);
             camera.SceneObject.SendMessage("OnPostRender", null, MessageOptions.DontRequireReceiver);
         }
         catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing the camera {camera.SceneObject.Path}"); }
         finally { state.Camera = outer; }
     }
 
-    private void ApplyEffects(Camera camera, Pixmap offscreen)
+    private void ApplyEffects(Camera camera, Pixmap offscreen, Pixmap? scene, PixelRect r)
     {
         ((ITargetReader)Device).ReadTarget(offscreen);
         var result = new Pixmap(offscreen.Width, offscreen.Height, "effect result");
         try
         {
             ImageEffect.Run(camera, offscreen, result);
-            var r = camera.PixelRect;
-            Device.DrawQuad(result, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), new Vector4(0, 0, 1, 1), Vector4.One);
+            if (scene is not null && Device is ITargetDrawer drawer) drawer.DrawImageInto(scene, result, r);
+            else Device.DrawQuad(result, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), new Vector4(0, 0, 1, 1), Vector4.One);
         }
         finally
         {

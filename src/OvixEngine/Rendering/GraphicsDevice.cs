@@ -16,6 +16,9 @@ public readonly record struct CameraView(
     /// <summary>RGB 0..1 light that reaches every lit surface.</summary>
     public Vector3 Ambient { get; init; } = new(0.2f);
 
+    /// <summary>Width over height to project with when the camera sets one; 0 takes the viewport's.</summary>
+    public float Aspect { get; init; }
+
     /// <summary>The sky's colours (top, horizon) drawn behind a camera that clears to its skybox.</summary>
     public (Vector4 Top, Vector4 Horizon)? Sky { get; init; }
 

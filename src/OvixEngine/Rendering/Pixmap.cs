@@ -34,6 +34,9 @@ public sealed class Pixmap : IDisposable
 
     public bool IsRenderTarget { get; private init; }
 
+    /// <summary>A render target whose depth the graphics library keeps as a texture, for effects that read it.</summary>
+    internal bool WantsDepthTexture { get; set; }
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }

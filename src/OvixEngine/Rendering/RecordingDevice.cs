@@ -29,7 +29,9 @@ public sealed class RecordingDevice : IGraphicsDevice
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) => Calls.Add($"{shape} at {localToWorld.Translation}");
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) => Calls.Add($"mesh {mesh.Name} at {localToWorld.Translation}");
     public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) =>
-        Calls.Add(draw.IsPlaceholder ? $"placeholder {mesh.Name} at {localToWorld.Translation}" : $"{draw.Program} {mesh.Name} at {localToWorld.Translation} {draw.Color}");
+        Calls.Add(draw.IsPlaceholder ? $"placeholder {mesh.Name} at {localToWorld.Translation}"
+            : draw.Custom is { } custom ? $"{custom.Source.Name} {mesh.Name} at {localToWorld.Translation}"
+            : $"{draw.Program} {mesh.Name} at {localToWorld.Translation} {draw.Color}");
     public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices) => Calls.Add($"world triangles {vertices.Length / 3} {texture?.Name}");
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Calls.Add($"line {from} {to}");
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) => Calls.Add($"triangles {indices.Length / 3} {texture?.Name}");

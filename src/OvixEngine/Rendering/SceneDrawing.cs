@@ -13,6 +13,9 @@ public readonly record struct ShadedDraw(ShaderProgram Program, Vector4 Color, P
     /// <summary>Unlit magenta: what stands in for a missing mesh, material or shader.</summary>
     public bool IsPlaceholder { get; init; }
 
+    /// <summary>Set when a named program of <see cref="ShaderLibrary"/> draws instead of <see cref="Program"/>.</summary>
+    public CustomShading? Custom { get; init; }
+
     public static ShadedDraw Placeholder(int layer) =>
         new(ShaderProgram.Unlit, PlaceholderColor, null, new Vector4(1, 1, 0, 0), layer) { IsPlaceholder = true };
 }

@@ -50,4 +50,31 @@ public sealed class BattleScriptTests : IDisposable
         Assert.Equal(0.5, Convert.ToDouble(Eval("local c = AnimationCtrl.New(actor) c:SetAnimNames() return c:GetAnimLength(AnimType.HURT)")), 3);
         Assert.Equal(0.5, Convert.ToDouble(Eval("return actor.m_kAnimCtrl:GetAnimLength(AnimType.HURT)")), 3);
     }
+
+    [Fact]
+    public void Scripts_give_the_cards_their_callbacks_and_run_the_enable_steps_and_count_down()
+    {
+        var card = new SceneObject("Card", typeof(OvixEngine.UI.RectTransform)).AddComponent<DragHandCard>();
+        var target = new SceneObject("Target").AddComponent<DropHandCard>();
+        var glow = new SceneObject("Glow");
+        target.receivingObject = glow;
+        var countDown = new SceneObject("CountDown").AddComponent<BattleCountDown>();
+        _lua["card"] = card;
+        _lua["target"] = target;
+        _lua["countDown"] = countDown;
+        Eval(@"
+            seen = {}
+            card.DragParam = 7
+            card.isDragX = false
+            card.DragEndFun = System.Action_object_int(function(a, b) seen[#seen + 1] = 'end ' .. a .. ' ' .. b end)
+            target.GetDropFun = System.Action_object_object(function(a, b) seen[#seen + 1] = 'drop ' .. a .. ' ' .. b end)
+            target:OnEnable()
+            countDown:SetStartTime(5)");
+        Assert.False(card.isDragX);
+        Assert.False(glow.ActiveSelf);
+        Assert.Equal(6, countDown.m_countNumber);
+        card.DragEndFun!(7, 0);
+        target.GetDropFun!(7, 3);
+        Assert.Equal("end 7 0,drop 7 3", Eval("return table.concat(seen, ',')"));
+    }
 }

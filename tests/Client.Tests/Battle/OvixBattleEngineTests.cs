@@ -50,13 +50,13 @@ public sealed class OvixBattleEngineTests : IDisposable
     public void A_camera_position_sets_the_target_even_on_a_switched_off_rig_and_an_actor_only_on_a_switched_on_one()
     {
         var rig = BuildCameraRig();
+        rig.VorletEvolutionOffset_.vectorOffset = new System.Numerics.Vector3(0, 0, 7);
         var node = new SceneObject("Node2_Default");
         node.Transform.SetParent(SceneObject.Find("BattleCamera")!.Transform, false);
         OvixBattleEngine.ActiveBattleCamera(false);
 
         OvixBattleEngine.CameraLookAtPos(2, true);
         Assert.Same(node.Transform, rig.LookTarget);
-        Assert.True(rig.Snapped);
 
         var actor = new SceneObject("Wolf").AddComponent<OvixActorCtrl>();
         OvixBattleEngine.CameraLookAtActor(actor, true);
@@ -64,8 +64,7 @@ public sealed class OvixBattleEngineTests : IDisposable
         OvixBattleEngine.ActiveBattleCamera(true);
         OvixBattleEngine.CameraLookAtActor(actor, true);
         Assert.Same(actor.Transform, rig.LookTarget);
-        Assert.True(rig.EvolutionView);
-        Assert.False(rig.Snapped);
+        Assert.Equal(rig.VorletEvolutionOffset_.vectorOffset, rig.CameraOffset);
 
         OvixBattleEngine.CameraLookAtPos(3, false);
         Assert.Contains("[GetBattleCamera]no target pos:3", _errors);

@@ -67,3 +67,65 @@ public sealed class ModelTouchTests : IDisposable
         CameraRigFixture.Near(Rotations.FromEuler(0f, -40f, 0f), _model.Transform.Rotation);
     }
 }
+
+public sealed class ModelTouchGestureTests : IDisposable
+{
+    private readonly CameraRigFixture _rig = new(withParent: false, physical: true);
+    private readonly SceneObject _model = new("Model");
+
+    public ModelTouchGestureTests()
+    {
+        _rig.Host.FrameTime = 0.05f;
+        _model.Transform.Position = new Vector3(0, 0, 6);
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(_model.Transform, false);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private void Drag(Vector2 from, float dx)
+    {
+        _rig.Host.Input.SetMousePosition(from);
+        _rig.Host.Input.SetMouseButton(0, true);
+        _rig.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _rig.Host.Input.SetMousePosition(from + new Vector2(dx * i / 10f, 0));
+            _rig.Host.Step();
+        }
+        _rig.Host.Input.SetMouseButton(0, false);
+        _rig.Host.Step();
+    }
+
+    [Fact]
+    public void A_drag_that_begins_on_the_model_turns_it_and_one_that_begins_beside_it_does_not()
+    {
+        var rotate = new SceneObject("Rotate").AddComponent<VorletRotateController>();
+        rotate.rotateGameObject = _model;
+        _rig.Host.Step();
+
+        Drag(new Vector2(567, 375), 300);
+        Assert.Equal(Quaternion.Identity, _model.Transform.Rotation);
+
+        Drag(new Vector2(667, 375), 100);
+        CameraRigFixture.Near(Rotations.FromEuler(0f, -40f, 0f), _model.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_tap_on_the_model_reaches_the_script_callback()
+    {
+        var tap = new SceneObject("Tap").AddComponent<VorletTapController>();
+        tap.tapGameObject = _model;
+        tap.layer = LayerMask.Everything;
+        var tapped = new List<SceneObject>();
+        tap.AddClickEvent(tapped.Add);
+        _rig.Host.Step();
+        _rig.Host.Input.SetMousePosition(new Vector2(667, 375));
+        _rig.Host.Input.SetMouseButton(0, true);
+        _rig.Host.Step();
+        _rig.Host.Input.SetMouseButton(0, false);
+        _rig.Host.Step();
+        Assert.Equal([_model], tapped);
+    }
+}

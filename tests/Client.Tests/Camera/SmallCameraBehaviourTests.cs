@@ -77,7 +77,9 @@ public sealed class SmallCameraBehaviourTests
     public void A_preview_makes_its_camera_render_into_a_full_hd_texture_and_ignores_an_empty_camera()
     {
         using var host = new HeadlessHost();
-        var preview = new SceneObject("Preview").AddComponent<CameraPreview>();
+        var previewObj = new SceneObject("Preview", typeof(OvixEngine.UI.RectTransform));
+        var image = previewObj.AddComponent<OvixEngine.UI.RawImage>();
+        var preview = previewObj.AddComponent<CameraPreview>();
         host.Step(0.1f);
         Assert.Equal((1920, 1080), (preview.Texture!.Width, preview.Texture.Height));
         preview.SetCamera(null);
@@ -85,5 +87,6 @@ public sealed class SmallCameraBehaviourTests
         var camera = new SceneObject("Cam").AddComponent<Camera>();
         preview.SetCamera(camera);
         Assert.Same(preview.Texture, camera.TargetTexture);
+        Assert.Same(preview.Texture, image.RenderTexture);
     }
 }

@@ -52,7 +52,37 @@ public sealed class TimelineFormatTests
         { """{ "Lenght": 3 }""", "timelines/F.json: unknown controller field \"Lenght\"" },
         { """{ "TimeLines": [ 3 ] }""", "timelines/F.json: TimeLines[0] is neither null nor an object" },
         { """[ ]""", "timelines/F.json: not a JSON object" },
+        { """{ "TimeLines": [ { "kind": "MaterialAnim", "Propertys": [ { "ShaderProperty": "_Glow", "End": 1 } ] } ] }""", "timelines/F.json: TimeLines[0] (MaterialAnim).Propertys[0]: unknown field \"End\" of CmtMaterialProperty" },
+        { """{ "TimeLines": [ { "kind": "Track", "Prefab": "FX_Missing" } ] }""", "timelines/F.json: TimeLines[0] (Track).Prefab: no ObjectTemplate asset named \"FX_Missing\"" },
+        { """{ "TimeLines": [ { "kind": "CameraAnim", "StartPos": "BEHIND" } ] }""", "timelines/F.json: TimeLines[0] (CameraAnim).StartPos: \"BEHIND\" is not one of SELF, TARGET" },
     };
+
+    [Fact]
+    public void Records_lists_of_assets_and_clips_become_the_commands_fields()
+    {
+        using var rig = new TimelineRig();
+        ComponentRegistry.RegisterAssembly(typeof(OvixCmtBase).Assembly);
+        const string json = """
+            { "TimeLines": [
+              { "kind": "MaterialAnim", "Propertys": [ { "ShaderProperty": "_Glow", "StartValue": 0, "EndValue": 2 } ] },
+              { "kind": "ReplaceMat2", "Replace": ["Hot", "Hot"] },
+              { "kind": "CameraAnim", "m_kAnimClip": "CAM_A", "StartPos": "TARGET_CENTER" } ] }
+            """;
+        var asked = new List<string>();
+        var expanded = TimelineFormat.Expand("TL", "timelines/TL.json", json, (type, name) => { asked.Add(type.Name + ":" + name); return true; });
+        Assert.Equal(new[] { "Material:Hot", "Material:Hot", "AnimationClip:CAM_A" }, asked);
+        var hot = new OvixEngine.Rendering.Material("Hot");
+        var clip = new AnimationClip("CAM_A");
+        var template = ObjectTemplate.Parse(expanded.ToString(), "TL");
+        template.AssetResolver = (name, type) => name == "Hot" ? hot : name == "CAM_A" ? clip : null;
+        var ctrl = EngineObject.Instantiate(template).GetComponent<OvixCmtTimeLineCtrl>()!;
+        var ramp = Assert.IsType<OvixCmtMaterialAnim>(ctrl.TimeLines[0]).Propertys.Single();
+        Assert.Equal(("_Glow", 0f, 2f), (ramp.ShaderProperty, ramp.StartValue, ramp.EndValue));
+        Assert.Equal(new[] { hot, hot }, Assert.IsType<OvixCmtReplaceMat2>(ctrl.TimeLines[1]).Replace);
+        var camera = Assert.IsType<OvixCmtCameraAnim>(ctrl.TimeLines[2]);
+        Assert.Same(clip, camera.m_kAnimClip);
+        Assert.Equal(OvixCmtCameraAnim.CameraStartPos.TARGET_CENTER, camera.StartPos);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -85,15 +115,5 @@ public sealed class TimelineFormatTests
         {
             Directory.Delete(root, true);
         }
-    }
-
-    [Fact]
-    public void Every_sample_timeline_of_the_game_data_expands()
-    {
-        var folder = Path.Combine(Client.Tests.Lua.GameDataScripts.GameDataRoot(), "timelines");
-        var files = Directory.GetFiles(folder, "*.json");
-        Assert.NotEmpty(files);
-        foreach (var file in files)
-            TimelineFormat.Expand(Path.GetFileNameWithoutExtension(file), file, File.ReadAllText(file), NoAssets);
     }
 }

@@ -84,6 +84,7 @@ public sealed class TimelineRig : IDisposable
         Battle = (TimelineBattleEvents)_app.World.Neighbour<ITimelineBattle>();
     }
 
+    public AppHost App => _app;
     public GameManager Manager { get; }
     public LuaManager? Scripts { get; }
     public TimelineModule Module { get; }
@@ -91,7 +92,10 @@ public sealed class TimelineRig : IDisposable
     public SceneObject Target { get; }
     public TimelineBattleEvents Battle { get; }
     public List<string> Log => _app.EngineLines;
-    public GameObjectPool? Pool { get; private set; }
+    public GameObjectPool? Pool { get; set; }
+
+    /// <summary>Timelines come from a preloading pool.</summary>
+    public bool Preloading { get; set; }
 
     public static SceneObject Actor(string name)
     {
@@ -139,7 +143,8 @@ public sealed class TimelineRig : IDisposable
     public OvixCmtTimeLineCtrl Play(SceneObject template, PlayTimeLineMode mode = PlayTimeLineMode.DEFAULT_MODE,
         bool skipToLoop = false, CameraAnimMode camera = CameraAnimMode.PLAY, bool withTarget = true)
     {
-        Pool ??= new GameObjectPool(template.Name, template, 1, null, false, null, false);
+        // A preloading pool, as the asset layer makes them, has each new instance fill the pools its commands spawn from.
+        Pool ??= new GameObjectPool(template.Name, template, 1, Preloading ? AssetBundles.AssetBundleModule.s_preloadTimeline : null, false, null, false);
         var obj = Pool.Spawn(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
         var ctrl = obj.GetComponent<OvixCmtTimeLineCtrl>()!;
         var pool = Pool;

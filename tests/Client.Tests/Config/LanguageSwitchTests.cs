@@ -88,6 +88,23 @@ public sealed class LanguageSwitchTests : IDisposable
         Assert.All(labels, l => Assert.Equal(l.cn, l.text.Value));
     }
 
+    [Fact]
+    public void An_open_message_box_relabels_its_default_buttons_and_keeps_a_callers_own_text()
+    {
+        _world.World.SetState(new LanguageMgr.Slot { Languages = new LanguageMgr(LanguageMgr.ShippedLanguages, () => SystemLanguage.ChineseSimplified) });
+        var box = ClientFramework.UI_MessageBox_Manager.GetInst();
+        box.ShowMessageBox_OKCancel("", "?", null, null, null, null, true, "", "稍后", false, false, false);
+        _world.Step();
+        var panel = box.CurrentPanel!;
+        var ok = panel.text_btn_ok!.Value;
+
+        LanguageSwitch.Toggle();
+
+        Assert.NotEqual(ok, panel.text_btn_ok!.Value);
+        Assert.Equal(StringConst.GetText(106), panel.text_btn_ok.Value);
+        Assert.Equal("稍后", panel.text_btn_cancel!.Value);
+    }
+
     private static string GameData()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)

@@ -71,6 +71,8 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(0, _stick.Direction.Y);
         Assert.True(_stick.Image_Point!.SceneObject.ActiveSelf);
         Assert.Equal(80, ((RectTransform)_stick.Image_Point.Transform).Rect.Width, 2);
+        Assert.Equal(0.6f, Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(0.8f, Input.GetAxis("Vertical"), 3);
     }
 
     [Fact]
@@ -107,6 +109,7 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(Vector3.Zero, _stick.Direction);
         Assert.Equal(Vector3.Zero, ThumbAt);
         Assert.Equal(power, _stick.Power);
+        Assert.Equal((0f, 0f), (Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
         _ui.Step(6);
         Assert.Equal(0, _stick.Image_Bg!.Color.A, 3);
     }

@@ -42,6 +42,33 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_clip_holds_its_place_and_goes_on_from_there_and_a_play_or_stop_ends_the_pause()
+    {
+        var clip = Source(0.25f, "held");
+        clip.Play();
+        _host.Run(1);
+        clip.Pause();
+        Assert.True(clip.IsPaused);
+        Assert.False(clip.IsPlaying);
+        _host.Run(10);
+        clip.UnPause();
+        Assert.True(clip.IsPlaying);
+        _host.Run(1);
+        Assert.True(clip.IsPlaying);
+        _host.Run(2);
+        Assert.False(clip.IsPlaying);
+        Assert.Equal(["play held"], Plays());
+        Assert.Equal(["pause held", "resume held"], _backend.Calls.Where(c => c.StartsWith("pause", StringComparison.Ordinal) || c.StartsWith("resume", StringComparison.Ordinal)));
+
+        clip.Play();
+        clip.Pause();
+        clip.Stop();
+        Assert.False(clip.IsPaused);
+        clip.UnPause();
+        Assert.False(clip.IsPlaying);
+    }
+
+    [Fact]
     public void Pitch_changes_how_long_a_clip_lasts()
     {
         var fast = Source(0.4f);

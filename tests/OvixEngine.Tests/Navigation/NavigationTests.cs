@@ -178,4 +178,36 @@ public class NavigationTests
         Assert.NotEqual(before, agent.Transform.Position);
         Assert.True(agent.Transform.Forward.X < 0, "turned towards where it walks");
     }
+
+    [Fact]
+    public void A_velocity_set_by_hand_moves_the_agent_one_update_on_the_surface_and_a_new_destination_keeps_the_pace()
+    {
+        using var host = Ground();
+        Wall("Rock", new Vector3(5, 1, 0), new Vector3(2, 2, 2));
+        var agent = new SceneObject("Walker").AddComponent<NavigationAgent>();
+        agent.Transform.Position = new Vector3(-6, 0, 0);
+        agent.Velocity = new Vector3(2, 0, 0);
+        host.Step();
+        Assert.Equal(-5.9f, agent.Transform.Position.X, 3);
+        host.Step();
+        Assert.Equal(-5.9f, agent.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+
+        // Steered into the rock it stays outside it; off the edge it stays on the ground.
+        agent.Transform.Position = new Vector3(3, 0, 0);
+        for (var i = 0; i < 40; i++) { agent.Velocity = new Vector3(2, 0, 0); host.Step(); }
+        Assert.True(NavigationSurface.IsOnSurface(agent.Transform.Position));
+        Assert.InRange(agent.Transform.Position.X, 3f, 4f);
+        agent.Transform.Position = new Vector3(-8, 0, -8);
+        for (var i = 0; i < 40; i++) { agent.Velocity = new Vector3(-3, 0, 0); host.Step(); }
+        Assert.True(NavigationSurface.IsOnSurface(agent.Transform.Position));
+
+        agent.Transform.Position = new Vector3(-6, 0, 6);
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 6)));
+        host.Run(20);
+        var pace = agent.Velocity.Length();
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 7)));
+        host.Step();
+        Assert.True(agent.Velocity.Length() >= pace, $"{agent.Velocity.Length()} after {pace}");
+    }
 }

@@ -16,7 +16,7 @@ namespace OvixEngine.Tests.Rendering;
 public class Gallery3DWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task The_3d_gallery_shows_lit_shapes_a_picture_a_split_view_an_overlay_layer_a_name_plate_running_creatures_and_sparks()
+    public async Task The_3d_gallery_shows_lit_shapes_a_doll_in_a_picture_a_split_view_an_overlay_layer_a_name_plate_running_creatures_and_sparks()
     {
         var (log, width, rgba) = await ShootGallery(12);
         var (_, _, later) = await ShootGallery(30);
@@ -48,8 +48,7 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
             ("red cube, lit face", 60, 400, c => c.R > 150 && c.G < 60 && c.B < 60),
             ("orange layer drawn over the red cube", 135, 330, c => c.R > 180 && c.G is > 80 and < 170 && c.B < 40),
             ("magenta placeholder", 890, 560, c => c == (255, 0, 255)),
-            ("gold cube in the raw image", 1180, 620, c => c.R > 170 && c.G > 130 && c.B < 60),
-            ("picture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
+            ("render-texture camera's green background", 1080, 500, c => c.G > c.R + 30 && c.G > c.B + 30),
             ("raw image's white frame", 1057, 600, c => c is { R: > 240, G: > 240, B: > 240 }),
             // The plate's dark face; sparks drifting past it may lighten it a little.
             ("name plate", 252, 228, c => c is { R: < 65, G: < 65, B: < 75 }),
@@ -63,6 +62,10 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
         Assert.True(Brightness(333, 300) > Brightness(333, 430) + 60, $"sphere top {At(333, 300)}, underside {At(333, 430)}");
         var ink = Count(280, 230, 390, 275, c => c is { R: > 200, G: > 200, B: > 200 });
         Assert.True(ink > 100, $"the name plate shows {ink} white pixels of text");
+
+        // The doll in the raw image: the orange creature its own render-texture camera draws.
+        var doll = Count(1058, 474, 1314, 730, c => c.R > 190 && c.G is > 80 and < 170 && c.B < 120);
+        Assert.True(doll > 1500, $"the render-texture doll shows {doll} creature pixels in the raw image");
 
         // The pale blue creature beside the cylinder: its lit body shows in both shots, in a different pose.
         Func<(int R, int G, int B), bool> creature = c => c.B > 200 && c.R is > 90 and < 200 && c.G > 140 && c.G < c.B;

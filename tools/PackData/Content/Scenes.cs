@@ -91,14 +91,15 @@ internal static class Scenes
             Blocker("Wall_North", new(0, 0, 20), new(50, 4, 1)));
         return
         [
-            Controller("GameTownScene").Add(new SceneNode("CameraMove")),
+            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera").With("GameTownSceneControl")
+                .Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
         ];
     }
 
     private static IEnumerable<SceneNode> Home() =>
     [
-        Controller("GameHomeScene"),
+        Controller("GameHomeScene").With("GameHomeSceneControl"),
         new SceneNode("OwnHeroRoot"),
         new SceneNode("SceneObjs").Add(new SceneNode("Furniture").Add(
             Obstacle("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Obstacle("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5)))),
@@ -109,7 +110,7 @@ internal static class Scenes
 
     private static IEnumerable<SceneNode> Guild() =>
     [
-        Controller("GameGuildScene"),
+        Controller("GameGuildScene").With("GameGuildSceneControl"),
         new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"),
         new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
         Scenery(30, 30, new(0.55f, 0.5f, 0.4f),

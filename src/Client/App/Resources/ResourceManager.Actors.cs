@@ -21,8 +21,8 @@ public sealed partial class ResourceManager
                 callback?.Invoke(null);
                 return;
             }
-            var actor = SpawnActor(pool, name, position, rotation, modelScale, formationId, forceId);
-            if (actor != null) callback?.Invoke(actor);
+            // A failed spawn (logged) still answers, with none, so that a waiting doll hears back.
+            callback?.Invoke(SpawnActor(pool, name, position, rotation, modelScale, formationId, forceId));
         }, PoolRootType.ACTOR, false);
     }
 

@@ -1,9 +1,10 @@
 using OvixEngine;
 using OvixEngine.Rendering;
+using OvixEngine.UI;
 
 namespace ClientFramework;
 
-/// <summary>Makes a camera render into a 1920 x 1080 texture for the raw image on this object.</summary>
+/// <summary>Makes a camera render into a 1920 x 1080 texture and shows it on the raw image of this object.</summary>
 public sealed class CameraPreview : Behaviour
 {
     public const int Width = 1920;
@@ -29,9 +30,10 @@ public sealed class CameraPreview : Behaviour
         Show(camera);
     }
 
-    // The UI toolkit cannot draw a render target on a raw image yet, so the raw image is left as it is.
     private void Show(Camera camera)
     {
-        if (_texture is not null) camera.TargetTexture = _texture;
+        if (_texture is null) return;
+        camera.TargetTexture = _texture;
+        if (SceneObject.GetComponent<RawImage>() is { } image) image.RenderTexture = _texture;
     }
 }

@@ -138,7 +138,7 @@ public class EffectMask : Behaviour
     private static UiMaterial MaskMaterial(float stencil)
     {
         var source = BuiltinResources.LoadMaterial(MaskMaterialPath);
-        var copy = source is null ? new UiMaterial("UI_PSMask", missing: true) : new UiMaterial(source.Name, source.Tint);
+        var copy = source is null ? new UiMaterial("UI_PSMask", missing: true) : new UiMaterial(source.Name, source.Tint) { Shader = source.Shader };
         copy.SetFloat(StencilProperty, stencil);
         return copy;
     }

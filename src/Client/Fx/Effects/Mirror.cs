@@ -87,6 +87,7 @@ public class Mirror : Behaviour
         target.NearClipPlane = source.NearClipPlane;
         target.Orthographic = source.Orthographic;
         target.FieldOfView = source.FieldOfView;
+        target.SetAspect(source.GetAspect());
         target.OrthographicSize = source.OrthographicSize;
     }
 

@@ -42,8 +42,8 @@ public class UnderWaterFog : ImageEffect
         }
         SetShaderParameters(m_FogMaterial!, camera);
         m_FogMaterial!.SetImage(Material.MainTextureProperty, source);
-        // The fog pass runs in the shader where the device has it; the software path shows the image as drawn.
-        ImageBlit.Copy(source, destination);
+        // Pass 0 of the fog program where the device has programs; without them the image shows as drawn.
+        ImageBlit.Draw(source, destination, m_FogMaterial, 0);
     }
 
     /// <summary>Fills the fog shader's parameters for the camera's current view.</summary>

@@ -39,4 +39,18 @@ public static partial class LuaBinder
             "layer", "tapGameObject", "penetrateOGUI", "AddClickEvent", "ClearClickEvent"));
         t.Type(typeof(VorletRotateController), configure: r => r.Only("rotateGameObject", "RTTextureObj", "CanUICamera"));
     }
+
+    /// <summary>The long-press drag and tap control over scene models.</summary>
+    private static void BindModelDragType(BindingTable t) =>
+        t.Type(typeof(ModelDragCtrl), configure: r => r.Only(
+            "SetPlane", "Clear", "SceneCamera", "Target", "PickTargetLayer", "SweepLayer", "ClickLayer", "FstParam",
+            "OnPickTarget", "OnDragEnd", "OnSweepObject", "OnClickObject"));
+
+    /// <summary>The UI canvas, its objects and the lights of models shown in screens.</summary>
+    private static void BindUiModelBaseType(BindingTable t) =>
+        t.Type(typeof(ShowUIModelBase), configure: r => r.Only("UICanvasObj", "GetUICanvasSubTrans", "CreateLight", "m_RT_side"));
+
+    /// <summary>One character model shown inside a UI element.</summary>
+    private static void BindShowCharacterModelType(BindingTable t) =>
+        t.Type(typeof(ShowCharacterModel), configure: r => r.Only("GetInst", "ShowPlayerModel", "HidePlayerModel"));
 }

@@ -16,10 +16,14 @@ public static partial class LuaBinder
         t.Types(typeof(TestBattle));
         BindCameraModuleType(t);
         BindBattleEngineType(t);
+        BindFormationType(t);
         t.Type(typeof(OvixBattleVersion), configure: r => r.Only("GetPathFileList", "New"));
         BindActorCtrlType(t);
+        BindHpBarFollowType(t);
         t.Type(typeof(DelayTimeRemove), configure: r => r.Only("SetDelayCallBack", "SetDelayCallBackById", "Func", "New"));
+        BindCountDownType(t);
         BindCardRowType(t);
+        BindFloatingTextType(t);
         t.Types(typeof(UITools));
         BindHexagramMeshType(t);
         BindRootTypeEnum(t);
@@ -30,13 +34,17 @@ public static partial class LuaBinder
         t.Type(typeof(LuaGuild), configure: r => r.Only(
             "SetName", "SetDeclaration", "SetJoinLvlLimit", "GetJionLvlLimit", "GetValue", "GetVar", "New",
             "Id", "Name", "GetDeclaration"));
+        BindLuaActorType(t);
         BindListLayoutTypes(t);
         t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
         t.Types(typeof(PointerTrigger));
+        BindGameTownShaderControlType(t);
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
+        BindSceneDollBaseType(t);
+        BindGameTownSceneControlTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -56,6 +64,7 @@ public static partial class LuaBinder
             "StartTimer", "SetTime", "GetSavedTime", "PauseTimer", "SetSelf", "OnTimerFinished", "OnTimerProgressUpdated", "New"));
         BindScrollRectType(t);
         t.Types(typeof(PrefabHelper));
+        BindEffectPlayerType(t);
         BindCarouselTypes(t);
         t.Types(typeof(UIScreenAdapter));
         BindSlideType(t);
@@ -64,6 +73,8 @@ public static partial class LuaBinder
             typeof(FileCacheManager),
             typeof(DropDownHelper),
             typeof(AnimationCurveHelper));
+        BindHomeAndGuildTypes(t);
+        BindHandCardTypes(t);
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
@@ -71,13 +82,16 @@ public static partial class LuaBinder
         t.Type(typeof(FennikForLua), configure: r => r.Only("SetMainCamera", "AddClick", "RemoveClick", "New"));
         BindTimelineModeTypes(t);
         BindModelTouchTypes(t);
+        BindIsleType(t);
         BindBlurShotType(t);
         BindDialogueTypes(t);
+        BindBubbleInfoType(t);
         t.Types(
             typeof(DMProfiler),
             typeof(PlayerPrefsX));
         t.StaticLibrary(typeof(TulkGame.Network.Client));
         t.Types(typeof(LoginManager));
+        BindTutorialTypes(t);
         BindNoDrawBlockType(t);
         t.Types(typeof(DeviceTool));
         BindDynamicResolutionType(t);
@@ -91,12 +105,13 @@ public static partial class LuaBinder
             typeof(UIReplaceDisplayItem),
             typeof(UIDisplayOneByOne));
         BindShadowTypes(t);
+        BindGenericMapType(t);
         BindMapCameraType(t);
         BindImageTextType(t);
         BindMaterialTypes(t);
-        t.Types(
-            typeof(DeviceLevel),
-            typeof(PoolRootType));
+        t.Types(typeof(DeviceLevel));
+        BindPlayerMoveControllerType(t);
+        t.Types(typeof(PoolRootType));
         t.Type(typeof(DelayLuaFun), configure: r => r.Only("SetNow", "ClearTime", "IsInCountDown", "New"));
         BindEmojiTextType(t);
         t.Types(typeof(Client.Launch.FTPTool));
@@ -106,6 +121,7 @@ public static partial class LuaBinder
             typeof(DebugConfig),
             typeof(VoiceType));
         BindCharLimitType(t);
+        BindModelDragType(t);
         t.Types(
             typeof(UIDragCtrl),
             typeof(UIEffAttacher),
@@ -113,7 +129,11 @@ public static partial class LuaBinder
             typeof(AssetHolder),
             typeof(UI_Login_Panel_Update),
             typeof(ServerListConfig),
-            typeof(LoginRecord),
+            typeof(LoginRecord));
+        BindDollControlType(t);
+        BindDollTypeEnum(t);
+        BindUiModelBaseType(t);
+        t.Types(
             typeof(ResClientConfig),
             typeof(Client.Launch.WebConfig),
             typeof(UIEvent));
@@ -122,8 +142,9 @@ public static partial class LuaBinder
             typeof(View),
             typeof(Base),
             typeof(Manager),
-            typeof(GameModule),
-            typeof(JsonConfigBase));
+            typeof(GameModule));
+        BindSceneCharCtrlType(t);
+        t.Types(typeof(JsonConfigBase));
     }
 
     /// <summary>Module LanguageMgr.</summary>

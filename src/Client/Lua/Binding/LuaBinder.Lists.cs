@@ -19,6 +19,7 @@ public static partial class LuaBinder
     {
         t.Types(typeof(UIDiffSizeWarpContent));
         BindDramaWordPlayType(t);
+        BindShowCharacterModelType(t);
         t.Types(typeof(PageScrollTool));
     }
 

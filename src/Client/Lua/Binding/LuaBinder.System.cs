@@ -49,6 +49,8 @@ public static partial class LuaBinder
             typeof(Predicate<string>),
             typeof(Comparison<string>),
             typeof(Action<SceneObject, int>));
+        // The doll stands in the global module, so its generic name carries no namespace.
+        t.Delegate(typeof(Action<DollControl>), "Action_DollControl");
         t.Begin("Collections");
         t.Begin("Generic");
         t.Types(

@@ -44,7 +44,10 @@ public static class BuiltinResources
         return template;
     }
 
-    /// <summary>The built-in material at that path: <c>{"name": "...", "tint": [r, g, b, a]}</c>; null when there is none.</summary>
+    /// <summary>
+    /// The built-in material at that path: <c>{"name": "...", "tint": [r, g, b, a], "shader": "..."}</c> (the shader
+    /// optional); null when there is none.
+    /// </summary>
     public static UiMaterial? LoadMaterial(string path)
     {
         var materials = Own.Materials;
@@ -59,7 +62,7 @@ public static class BuiltinResources
                 var tint = o["tint"] is JArray t && t.Count == 4
                     ? new Color((float)t[0], (float)t[1], (float)t[2], (float)t[3])
                     : Color.White;
-                material = new UiMaterial(name, tint);
+                material = new UiMaterial(name, tint) { Shader = (string?)o["shader"] };
             }
             catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException)
             {

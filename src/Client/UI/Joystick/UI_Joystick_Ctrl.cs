@@ -66,7 +66,11 @@ public sealed class UI_Joystick_Ctrl : Behaviour
 
     protected override void OnEnable() => AddPanRecognizer();
 
-    protected override void OnDisable() => RemovePanRecognizer();
+    protected override void OnDisable()
+    {
+        RemovePanRecognizer();
+        if (_isTouching) PublishAxes(Vector2.Zero);
+    }
 
     private void InitImages()
     {
@@ -155,7 +159,15 @@ public sealed class UI_Joystick_Ctrl : Behaviour
         var n = v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
         _moveDir = new Vector3(n.X, _moveDir.Y, n.Y);
         _power = m_Radium > 0 ? length * 100 / m_Radium : 0;
+        PublishAxes(m_Radium > 0 ? v / m_Radium : Vector2.Zero);
         OnJoystickMoveFunc?.Invoke(_moveDir, _power);
+    }
+
+    // The thumb's offset over the radius is what the movement reads as the "Horizontal" and "Vertical" axes.
+    private static void PublishAxes(Vector2 axis)
+    {
+        OvixEngine.Joystick.VirtualInput.SetAxis("Horizontal", axis.X);
+        OvixEngine.Joystick.VirtualInput.SetAxis("Vertical", axis.Y);
     }
 
     private void OnPanComplete(GestureRecognizer recognizer)
@@ -164,6 +176,7 @@ public sealed class UI_Joystick_Ctrl : Behaviour
         _isTouching = false;
         if (_fgTrans != null) _fgTrans.LocalPosition = Vector3.Zero;
         _moveDir = Vector3.Zero;
+        PublishAxes(Vector2.Zero);
         FadeImage(Image_Bg, 0.15f, 0, m_HideTime);
         FadeImage(Image_Fg, 0.15f, 0, m_HideTime);
         Image_Point?.SceneObject.SetActive(false);

@@ -124,7 +124,17 @@ public sealed class UI_MessageBox_Manager
         panel.SetBtnShowState(true, info.CancelBtnShow, false);
         panel.SetOkButtonText(info.OkBtnText.Length > 0 ? info.OkBtnText : StringConst.GetText(OkTextId) ?? "");
         panel.SetCancelButtonText(info.CancelBtnText.Length > 0 ? info.CancelBtnText : StringConst.GetText(CancelTextId) ?? "");
+        FollowLanguage(panel.text_btn_ok, info.OkBtnText.Length > 0 ? -1 : OkTextId);
+        FollowLanguage(panel.text_btn_cancel, info.CancelBtnText.Length > 0 ? -1 : CancelTextId);
         panel.SetOkBtnIconShowState(info.IsShowOkBtnIcon);
+    }
+
+    /// <summary>A default button label follows a language switch while the box is open; a caller's own text stays.</summary>
+    private static void FollowLanguage(OvixEngine.UI.Text? label, int textId)
+    {
+        if (label == null) return;
+        var launchText = label.GetComponent<LaunchText>() ?? label.SceneObject.AddComponent<LaunchText>();
+        launchText.ID = textId;
     }
 
 }

@@ -72,6 +72,8 @@ public static class CameraEffects
     /// <summary>Width over height the camera projects with: one set explicitly, or its viewport's.</summary>
     public static float GetAspect(this Camera camera) => s_states.TryGetValue(camera, out var s) && s.Aspect is { } a ? a : camera.Aspect;
 
+    internal static float? ExplicitAspect(Camera camera) => s_states.TryGetValue(camera, out var s) ? s.Aspect : null;
+
     public static void SetAspect(this Camera camera, float aspect) => s_states.GetOrCreateValue(camera).Aspect = aspect;
 
     /// <summary>Sets the viewport to a rectangle in pixels of the camera's target or the screen.</summary>

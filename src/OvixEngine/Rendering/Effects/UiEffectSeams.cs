@@ -27,4 +27,11 @@ public static class UiMaterialParameters
 
     public static float GetFloat(this UiMaterial material, string name) =>
         s_floats.TryGetValue(material, out var d) ? d.GetValueOrDefault(name) : 0f;
+
+    private static readonly ConditionalWeakTable<UiMaterial, Dictionary<string, System.Numerics.Vector4>> s_vectors = new();
+
+    public static void SetVector(this UiMaterial material, string name, System.Numerics.Vector4 value) => s_vectors.GetOrCreateValue(material)[name] = value;
+
+    public static System.Numerics.Vector4 GetVector(this UiMaterial material, string name) =>
+        s_vectors.TryGetValue(material, out var d) ? d.GetValueOrDefault(name) : System.Numerics.Vector4.Zero;
 }

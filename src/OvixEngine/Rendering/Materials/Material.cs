@@ -85,5 +85,11 @@ public sealed class Material
     public void SetImage(string name, Pixmap? image) => _images[name] = image;
     public Pixmap? GetImage(string name) => _images.GetValueOrDefault(name);
 
+    internal IReadOnlyDictionary<string, float> Floats => _floats;
+    internal IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    internal IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
+    internal IReadOnlyDictionary<string, Matrix4x4> Matrices => _matrices;
+    internal IReadOnlyDictionary<string, Pixmap?> Images => _images;
+
     public override string ToString() => Name;
 }

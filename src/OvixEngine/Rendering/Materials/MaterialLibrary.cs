@@ -14,6 +14,13 @@ namespace OvixEngine.Rendering;
 public static class MaterialLibrary
 {
     private static readonly ConditionalWeakTable<EngineWorld, Dictionary<string, Material?>> s_loaded = new();
+    private static readonly ConditionalWeakTable<EngineWorld, Dictionary<string, string>> s_provided = new();
+
+    /// <summary>
+    /// A material text the layers above ship with the program, used when the package's resources have no file at
+    /// that path (a file there wins). Provide before the first load of the path.
+    /// </summary>
+    public static void Provide(string path, string json) => s_provided.GetOrCreateValue(EngineWorld.Current)[path] = json;
 
     public static Material? Load(string path)
     {
@@ -21,6 +28,8 @@ public static class MaterialLibrary
         if (cache.TryGetValue(path, out var known)) return known;
         Material? material = null;
         if (BuiltinResources.Load<TextAsset>(path) is { } text) material = Parse(text.Text, Path.GetFileName(path), path);
+        else if (s_provided.TryGetValue(EngineWorld.Current, out var provided) && provided.TryGetValue(path, out var json))
+            material = Parse(json, Path.GetFileName(path), path);
         cache[path] = material;
         return material;
     }

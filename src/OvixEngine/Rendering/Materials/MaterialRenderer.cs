@@ -124,7 +124,13 @@ public abstract class MaterialRenderer : Renderer
                 continue;
             }
             var shaderName = replacement is not null && (replacementTag.Length == 0 || material.HasProperty(replacementTag)) ? replacement.Name : material.Shader;
-            if (ShaderPrograms.Find(shaderName) is not { } program)
+            var builtin = ShaderPrograms.Find(shaderName);
+            if (builtin is null && ShaderLibrary.Find(shaderName) is { } named)
+            {
+                surface.DrawShaded(mesh, matrix, Resolve(material, ShaderProgram.Unlit, i, layer) with { Custom = new CustomShading(named, 0, material, _block) });
+                continue;
+            }
+            if (builtin is not { } program)
             {
                 RenderPlaceholders.ReportOnce("shader:" + shaderName, $"shader \"{shaderName}\" is missing; {SceneObject.Path} draws a placeholder", SceneObject);
                 surface.DrawShaded(mesh, matrix, ShadedDraw.Placeholder(layer));

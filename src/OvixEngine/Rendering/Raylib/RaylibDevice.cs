@@ -11,7 +11,7 @@ namespace OvixEngine.Rendering;
 /// right-handed), screen Y is flipped (its origin is the top left) and texture V is flipped. Mirroring reverses
 /// triangle winding, so face culling stays off. Main thread only, inside an open window.
 /// </summary>
-internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurface, ITargetReader
+internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurface, ITargetReader, ITargetDrawer
 {
     private const int Triangles = 0x0004, Quads = 0x0007;
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -43,6 +43,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         if (view.Target is { } target)
         {
             Raylib.BeginTextureMode(RenderTargetOf(target));
+            // What the target shows is drawn here from now on, not its pixels in memory.
+            if (target.RendererData is GpuTexture drawn) drawn.Version = target.Version;
             _drawingIntoTarget = true;
             surfaceHeight = target.Height;
         }
@@ -80,7 +82,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         // The library's own projection knows neither the viewport nor the clip planes: replace it.
         var vp = view.Viewport;
         Rlgl.Viewport(vp.X, vp.Y, Math.Max(1, vp.Width), Math.Max(1, vp.Height));
-        var projection = GlProjection(view, vp.Height > 0 ? (float)vp.Width / vp.Height : 1f);
+        var projection = GlProjection(view, view.Aspect > 0 ? view.Aspect : vp.Height > 0 ? (float)vp.Width / vp.Height : 1f);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&projection);
@@ -239,6 +241,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     public void Dispose()
     {
         UnloadPrograms();
+        UnloadEffectResources();
         foreach (var g in _uploaded.ToArray())
         {
             if (g.Owner.RendererData == g) g.Owner.RendererData = null;
@@ -278,10 +281,18 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     private RenderTexture2D RenderTargetOf(Pixmap target)
     {
-        if (target.RendererData is GpuTexture { Target: { } existing }) return existing;
-        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (target.RendererData is GpuTexture { Target: { } existing } known)
+        {
+            if (!target.WantsDepthTexture || known.DepthTexture != 0) return existing;
+            // Asked for its depth after it was made without: made again with a depth texture.
+            target.RendererData = null;
+            Release(known);
+        }
+        uint depth = 0;
+        var rt = target.WantsDepthTexture ? LoadTargetWithDepthTexture(target.Width, target.Height, out depth) : Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(rt.Texture, target.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        var gpu = new GpuTexture(rt.Texture, target) { Target = rt, Version = target.Version };
+        // Pixels written in memory before the first draw are what it holds: they go up when it is first read.
+        var gpu = new GpuTexture(rt.Texture, target) { Target = rt, Version = target.Version == 0 ? 0 : -1, DepthTexture = depth };
         target.RendererData = gpu;
         _uploaded.Add(gpu);
         return rt;
@@ -329,5 +340,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         public Pixmap Owner { get; } = owner;
         public int Version { get; set; }
         public RenderTexture2D? Target { get; init; }
+        /// <summary>The depth attachment as a texture effects can read, or 0.</summary>
+        public uint DepthTexture { get; init; }
     }
 }

@@ -30,6 +30,11 @@ internal sealed unsafe partial class RaylibDevice
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
+        if (draw.Custom is { } custom)
+        {
+            DrawCustom(mesh, localToWorld, draw, custom);
+            return;
+        }
         var normals = NormalsOf(mesh);
         var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
         var program = ProgramOf(draw.Program);
@@ -132,6 +137,7 @@ internal sealed unsafe partial class RaylibDevice
             for (var y = 0; y < rows; y++)
                 Marshal.Copy((IntPtr)(source + (long)y * image.Width * 4), target.Pixels, (target.Height - 1 - y) * stride, Math.Min(stride, image.Width * 4));
             target.Apply();
+            if (target.RendererData is GpuTexture g) g.Version = target.Version;
         }
         finally { Raylib.UnloadImage(image); }
     }

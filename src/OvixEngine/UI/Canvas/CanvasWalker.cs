@@ -17,6 +17,9 @@ internal static class CanvasWalker
         var order = roots.ToList();
         roots.Sort((a, b) =>
         {
+            // Sorting layers first (by their defined order), then the order within the layer.
+            var byLayer = LayerOf(a).CompareTo(LayerOf(b));
+            if (byLayer != 0) return byLayer;
             var byOrder = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
             if (byOrder != 0) return byOrder;
             // Same order: a nested canvas draws over its parent, otherwise first come first drawn.
@@ -27,6 +30,8 @@ internal static class CanvasWalker
         for (var i = 0; i < roots.Count; i++) roots[i].RenderOrder = i;
         return roots;
     }
+
+    private static int LayerOf(Canvas c) => Rendering.SortingLayers.GetLayerValueFromName(Rendering.CanvasSorting.GetSortingLayerName(c));
 
     /// <summary>The active graphics drawn with a draw root, back to front, with their depths set.</summary>
     public static List<Graphic> Graphics(Canvas drawRoot) => Walk(drawRoot).Select(w => w.Graphic).ToList();

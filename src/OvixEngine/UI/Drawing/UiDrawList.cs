@@ -24,6 +24,9 @@ public sealed class UiDrawCommand
     public bool Placeholder { get; init; }
     public int SortingOrder { get; init; }
 
+    /// <summary>The graphic's material, whose program (when it names one) draws the command.</summary>
+    public UiMaterial? Material { get; init; }
+
     /// <summary>The world-space canvas this graphic belongs to when it draws inside its camera's picture, with depth.</summary>
     public Canvas? WorldCanvas { get; init; }
 }
@@ -64,7 +67,7 @@ public sealed class UiDrawList
     private static UiDrawCommand WithCanvas(UiDrawCommand c, Canvas canvas) => new()
     {
         Graphic = c.Graphic, Vertices = c.Vertices, Indices = c.Indices, Texture = c.Texture, Font = c.Font, Clip = c.Clip,
-        Placeholder = c.Placeholder, SortingOrder = c.SortingOrder, WorldCanvas = canvas,
+        Placeholder = c.Placeholder, SortingOrder = c.SortingOrder, WorldCanvas = canvas, Material = c.Material,
     };
 
     private static UiDrawCommand? Convert(WalkedGraphic walked, IUiCamera? camera, int sortingOrder)
@@ -94,6 +97,7 @@ public sealed class UiDrawList
             Clip = walked.Clip,
             Placeholder = graphic.IsPlaceholder,
             SortingOrder = sortingOrder,
+            Material = graphic.Material,
         };
     }
 }

@@ -52,6 +52,16 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
         // The cameras' list of this frame if they built one; it is not kept past the frame.
         var list = _list is not null && _listFrame == context.Frame ? _list : UiDrawList.Build();
         _list = null;
+        StencilClips.BeginMarking();
+        foreach (var command in list.Commands)
+        {
+            if (command.Material is not { } material) continue;
+            var reference = material.GetFloat(StencilClips.ReferenceProperty);
+            if (reference <= 0) continue;
+            var box = StencilClips.Bounds(command.Vertices.Select(v => v.Position));
+            if (command.Clip is { } clip) box = box.Intersect(ToPixels(clip));
+            StencilClips.Mark((int)reference, box);
+        }
         foreach (var command in list.Commands)
         {
             if (command.WorldCanvas is not null) continue;
@@ -64,6 +74,33 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
     }
 
     private void Draw(UiDrawCommand command, IDrawSurface surface)
+    {
+        if (command.Material?.Shader is not { } shader)
+        {
+            DrawPlain(command, surface);
+            return;
+        }
+        if (ShaderLibrary.Find(shader) is { } program)
+        {
+            surface.BeginProgram(program);
+            try { DrawPlain(command, surface); }
+            finally { surface.EndProgram(); }
+            return;
+        }
+        if (ShaderPrograms.Find(shader) is null)
+        {
+            UiPlaceholders.ReportOnce("shader:" + shader, $"shader \"{shader}\" of {command.Source} is missing; a placeholder is drawn");
+            DrawPlain(new UiDrawCommand
+            {
+                Graphic = command.Graphic, Vertices = command.Vertices, Indices = command.Indices, Clip = command.Clip,
+                Placeholder = true, SortingOrder = command.SortingOrder,
+            }, surface);
+            return;
+        }
+        DrawPlain(command, surface);
+    }
+
+    private void DrawPlain(UiDrawCommand command, IDrawSurface surface)
     {
         if (command.Font is { } font)
         {

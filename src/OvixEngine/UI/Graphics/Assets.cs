@@ -119,6 +119,18 @@ public sealed class UiMaterial
     public string Name { get; }
     public Color Tint { get; set; }
     public bool IsMissing { get; }
+
+    /// <summary>The named program the graphics of this material draw through (see the rendering library), or none.</summary>
+    public string? Shader { get; set; }
+
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>A named shader float; the UI draws none of them itself, the game's materials carry them along.</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 }
 
 /// <summary>Logs each missing asset once per world, so that a broken panel does not flood the log every frame.</summary>

@@ -1,0 +1,254 @@
+-- The battle place: two sides of three creatures in the arena play a battle to its end. The scripts own the rules;
+-- the client shows them: formation slots from the arena's "Formation_01" nodes, the count-down, the camera rig
+-- gliding to the acting creature and snapping back to "Node2_Default", hurt animations with stacking damage numbers,
+-- a hand of cards whose drop on an enemy's target uses a skill, the tactics view, deaths with "BCommon_Die_01", the
+-- reward icon's flight, and at the end OvixBattleEngine.Clear.
+--
+-- The host gives the place its parts (SetPlace, AddFighter, AddCard), calls Begin once and Tick(dt) every frame, and
+-- reads IsEnded. Timings are in seconds of game time.
+
+BattlePlace = BattlePlace or {}
+local B = BattlePlace
+
+B.DEFENSE_SPRITE = 1010
+B.COUNT_FROM = 3
+B.CAMERA_DEFAULT = 2
+B.CAMERA_TACTICS = 5
+B.ROUNDS_MAX = 12
+-- The formation: three rows of the front column and one of the second, as the arena's nodes stand.
+B.SLOTS = { { col = 1, row = 1 }, { col = 1, row = 2 }, { col = 2, row = 2 } }
+B.SKILLS = { { name = "烈焰冲击", power = 60 }, { name = "寒冰之牙", power = 45 }, { name = "雷霆一击", power = 75 } }
+
+function B.log(text)
+  OvixEngine.EngineLog.Info("[Battle] " .. text)
+end
+
+function B.Reset()
+  B.fighters = {}
+  B.cards = {}
+  B.queued = {}
+  B.ended = false
+  B.routine = nil
+  B.winner = 0
+  B.loaded = 0
+end
+
+B.Reset()
+
+-- texts: TextHPValueCtrl; countDown: BattleCountDown; reward: EffectPlayer (may be nil).
+function B.SetPlace(texts, countDown, reward)
+  B.texts = texts
+  B.countDown = countDown
+  B.reward = reward
+end
+
+local function node(force, slot)
+  local side = force == 1 and "Self_0" or "Enemy_0"
+  return OvixEngine.SceneObject.Find("Formation_01/" .. side .. slot)
+end
+
+-- Puts a creature of the model at its side's slot as a doll; for an enemy, target is the DropHandCard that cards are
+-- dropped on. The battle begins once every doll's model has arrived.
+function B.AddFighter(model, force, slot, name, hp, attack, target)
+  local at = node(force, slot)
+  if at == nil then
+    error("no formation node for force " .. force .. " slot " .. slot)
+  end
+  local p = at.Transform.Position
+  local s = B.SLOTS[slot]
+  OvixBattleFormation.SetFormationPos(force, slot, s.col, s.row, p.x, p.y, p.z)
+  local f = { force = force, slot = slot, name = name, hp = hp, attack = attack, target = target }
+  B.fighters[#B.fighters + 1] = f
+  local yaw = force == 1 and 0 or 180
+  f.doll = DollControl.CreateDollAsync(model, 100, name, OvixBattleEngine.GetActorRoot().Transform, p.x, p.y, p.z, 0, yaw, 0,
+    DollTypeEnum.Monster, false, false, false, System.Action_DollControl(function(doll)
+      f.actor = doll.ActorCtrl
+      B.loaded = B.loaded + 1
+    end), false, 0, 0)
+  if target ~= nil then
+    local index = #B.fighters
+    target.GetDropFun = System.Action_object_object(function(card, _)
+      B.UseCard(card, index)
+    end)
+  end
+  return f
+end
+
+function B.AddCard(card)
+  local id = #B.cards + 1
+  B.cards[id] = { card = card, used = false }
+  card.DragParam = id
+  card.DropParam = 0
+  card.DragBeginFun = System.Action_object_object_OvixEngine_SceneObject(function(cardId, _, _)
+    B.log("card " .. cardId .. " picked up")
+  end)
+  card.DragEndFun = System.Action_object_int(function(cardId, _)
+    local c = B.cards[cardId]
+    if c ~= nil and c.used then
+      c.card.SceneObject:SetActive(false)
+    end
+  end)
+end
+
+-- A card dropped on an enemy: its skill is used at the next turn of the own side.
+function B.UseCard(cardId, fighterIndex)
+  local c = B.cards[cardId]
+  local f = B.fighters[fighterIndex]
+  if c == nil or c.used or f == nil or f.dead then
+    return
+  end
+  c.used = true
+  B.queued[#B.queued + 1] = { skill = B.SKILLS[(cardId - 1) % #B.SKILLS + 1], target = f }
+  B.log("card " .. cardId .. " dropped on " .. f.name)
+end
+
+local function wait(seconds)
+  local t = 0
+  while t < seconds do
+    t = t + coroutine.yield()
+  end
+end
+
+local function living(force)
+  local list = {}
+  for _, f in ipairs(B.fighters) do
+    if f.force == force and not f.dead then
+      list[#list + 1] = f
+    end
+  end
+  return list
+end
+
+-- Where a fighter's texts rise from: above its head when the model has the node.
+local function anchor(f)
+  return f.actor:GetRoot(RootType.NAME_01) or f.actor.SceneObject
+end
+
+local function die(f)
+  f.dead = true
+  -- The doll's death plays "BCommon_Die_01" at the body.
+  f.doll:Die(false)
+  if f.target ~= nil then
+    f.target.SceneObject:SetActive(false)
+  end
+  B.log(f.name .. " falls")
+end
+
+local function strike(f, target, amounts)
+  for _, amount in ipairs(amounts) do
+    target.hp = target.hp - amount
+    target.actor:Hurt()
+    B.texts:DisplayTextDamage(-amount, anchor(target))
+    wait(0.25)
+  end
+  B.texts:ResetDamageOffset()
+  if target.hp <= 0 then
+    die(target)
+  end
+end
+
+local function act(f)
+  local foes = living(3 - f.force)
+  if #foes == 0 then
+    return
+  end
+  OvixBattleEngine.CameraLookAtActor(f.actor, false)
+  wait(0.6)
+  local use = f.force == 1 and table.remove(B.queued, 1) or nil
+  if use ~= nil and not use.target.dead then
+    f.actor:PlayAnim(AnimType.SKILL1)
+    B.texts:DisplayTexSkill2(use.skill.name, anchor(f))
+    wait(0.5)
+    B.log(f.name .. " uses " .. use.skill.name .. " on " .. use.target.name)
+    B.texts:DisplayTexCritical(-use.skill.power, anchor(use.target))
+    strike(f, use.target, { use.skill.power })
+  else
+    local target = foes[1]
+    f.actor:PlayAnim(AnimType.ATTACK)
+    wait(0.4)
+    B.log(f.name .. " attacks " .. target.name)
+    if target.hp > f.attack * 3 and target.slot == 1 then
+      B.texts:DisplayImgDefense(B.DEFENSE_SPRITE, anchor(target))
+    end
+    strike(f, target, { f.attack, f.attack + 3, f.attack + 6 })
+  end
+  f.actor:PlayAnim(AnimType.IDLE)
+  OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, true)
+  wait(0.4)
+end
+
+local function tactics()
+  OvixBattleEngine.ActiveBattleCamera(false)
+  OvixBattleEngine.CameraLookAtPos(B.CAMERA_TACTICS, true)
+  OvixBattleEngine.ActiveTouchCamera(true)
+  B.log("tactics view")
+  wait(2)
+  OvixBattleEngine.ActiveTouchCamera(false)
+  OvixBattleEngine.ActiveBattleCamera(true)
+  OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, true)
+end
+
+local function run()
+  while B.loaded < #B.fighters do
+    coroutine.yield()
+  end
+  OvixBattleFormation.SetFormationSize(2, 2, 8)
+  OvixBattleFormation.SetPlayerForce(1)
+  OvixBattleEngine.GetBattleCameraRoot()
+  OvixBattleEngine.ActiveBattleCamera(true)
+  OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, true)
+  B.log("the battle begins")
+  if B.countDown ~= nil then
+    B.countDown.SceneObject:SetActive(true)
+    B.countDown:SetStartTime(B.COUNT_FROM)
+    wait(B.COUNT_FROM + 0.5)
+    B.countDown.SceneObject:SetActive(false)
+  end
+  local round = 0
+  while #living(1) > 0 and #living(2) > 0 and round < B.ROUNDS_MAX do
+    round = round + 1
+    B.log("round " .. round)
+    for slot = 1, #B.SLOTS do
+      for force = 1, 2 do
+        for _, f in ipairs(B.fighters) do
+          if f.force == force and f.slot == slot and not f.dead then
+            act(f)
+          end
+        end
+      end
+    end
+    if round == 1 then
+      tactics()
+    end
+  end
+  B.winner = #living(2) == 0 and 1 or 2
+  B.log("side " .. B.winner .. " wins")
+  if B.reward ~= nil and B.winner == 1 then
+    -- Its twenty steps each end on a frame, so the flight takes a little longer than asked.
+    B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
+    wait(3)
+  end
+  OvixBattleEngine.Clear()
+  B.ended = true
+  B.log("the battle ended")
+end
+
+function B.Begin()
+  B.routine = coroutine.create(run)
+  B.Tick(0)
+end
+
+function B.Tick(dt)
+  if B.routine == nil or coroutine.status(B.routine) == "dead" then
+    return
+  end
+  local ok, err = coroutine.resume(B.routine, dt)
+  if not ok then
+    B.routine = nil
+    error(err)
+  end
+end
+
+function B.IsEnded()
+  return B.ended
+end

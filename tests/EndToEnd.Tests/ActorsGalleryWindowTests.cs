@@ -1,0 +1,135 @@
+using System.Globalization;
+using OvixEngine.Rendering;
+using PackData;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The actors gallery ("./run --gallery actors") in a window on a virtual display, on the game data packed into a
+/// folder: its script makes the creatures' name plates and a render-texture doll, and real pointer presses on its
+/// buttons reach the script, which drives the creatures through their bound members.
+/// </summary>
+public sealed class ActorsGalleryWindowTests : IDisposable
+{
+    private readonly string _packed = Directory.CreateTempSubdirectory("ovix-actors-").FullName;
+    private readonly string _probes;
+
+    public ActorsGalleryWindowTests()
+    {
+        GameDataPacker.Pack(new PackOptions { SourceFolder = Repository.GameData, OutputFolder = _packed });
+        _probes = Path.Combine(_packed, "probe");
+    }
+
+    public void Dispose() => Directory.Delete(_packed, true);
+
+    [Fact]
+    public async Task The_creatures_carry_name_plates_a_doll_shows_in_the_picture_and_the_buttons_hurt_kill_and_revive_them()
+    {
+        using var display = VirtualDisplay.Start();
+        using var run = GameRun.Alone(["--gallery", "actors", "--probe", _probes, "-CustomArgs:bundles=" + _packed + "/"],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        var count = 0;
+        async Task<Shown?> Until(string name, Func<Shown, bool> shows, int seconds = 30, bool mayFail = false)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                var probe = $"{++count:00}-{name}";
+                run.Send("probe " + probe);
+                Assert.True(await run.WaitForLineAsync("probe: " + probe, TimeSpan.FromSeconds(30)), "no answer to " + probe + ":\n" + run.Tail);
+                var shown = new Shown(File.ReadAllLines(Path.Combine(_probes, probe + ".ui.txt")), Path.Combine(_probes, probe + ".png"));
+                if (shows(shown)) return shown;
+                if (clock.Elapsed.TotalSeconds > seconds)
+                {
+                    Assert.True(mayFail, $"{name}: not shown after {seconds} s; status \"{shown.Text("Status")}\"\n{run.Tail}");
+                    return null;
+                }
+                await Task.Delay(300);
+            }
+        }
+        // A press the game acts on says so in the status line; creatures still arriving may need a second press.
+        async Task<Shown> Press(Shown on, string button, string status)
+        {
+            var (x, y, w, h) = on.Box("Button " + button + "/Label");
+            for (var attempt = 1; ; attempt++)
+            {
+                await display.ClickAsync(x + w / 2, y + h / 2);
+                if (await Until(button, t => t.Text("Status") == status, 6, mayFail: attempt < 3) is { } shown) return shown;
+            }
+        }
+
+        try
+        {
+            var ready = (await Until("ready", t => t.Text("Status").StartsWith("Ready", StringComparison.Ordinal)
+                && t.Texts("Text_UserName").Count == 3 && t.Has("Preview"), 60))!;
+            Assert.Equal(new[] { "Sprout", "狼 Wolf", "英雄 Hero" }.Order(StringComparer.Ordinal), ready.Texts("Text_UserName").Order(StringComparer.Ordinal));
+            // The wolf in the corner picture: grey fur on the render-texture camera's light background.
+            var fur = ready.Count("Preview", c => Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 20 && c.R is > 90 and < 180);
+            Assert.True(fur > 800, $"the picture shows {fur} pixels of the wolf");
+
+            var hurt = await Press(ready, "Hurt", "Hurt: 3 creature(s)");
+            await Press(hurt, "Grey", "Grey: 3 creature(s)");
+            var killed = await Press(hurt, "Kill", "Kill: 3 creature(s)");
+            // Dead creatures take no more hits; once their deaths are over they come back on "Revive".
+            await Press(killed, "Hurt", "Hurt: 0 creature(s)");
+            await Task.Delay(3500);
+            await Press(killed, "Revive", "Revive: 3 creature(s)");
+            var again = await Press(killed, "Hurt", "Hurt: 3 creature(s)");
+            await Press(again, "Face", "Face: 3 creature(s)");
+            Assert.DoesNotContain(run.Lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            run.Send("quit");
+            await run.ExitAsync(TimeSpan.FromSeconds(30));
+        }
+    }
+
+    /// <summary>One probe: the drawn graphics with their boxes and texts, and the screenshot of the next frame.</summary>
+    private sealed class Shown
+    {
+        private readonly List<(string Path, int X, int Y, int W, int H, string? Text)> _drawn = new();
+        private readonly string _shot;
+        private Pixmap? _image;
+
+        public Shown(string[] lines, string shot)
+        {
+            _shot = shot;
+            foreach (var line in lines)
+            {
+                var parts = line.Split('\t');
+                var box = parts[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                _drawn.Add((parts[0], box[0], box[1], box[2], box[3], parts.Length > 2 ? parts[2] : null));
+            }
+        }
+
+        public bool Has(string path) => _drawn.Any(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
+
+        public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
+
+        public List<string> Texts(string path) =>
+            _drawn.Where(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Select(d => d.Text ?? "").ToList();
+
+        public (int X, int Y, int W, int H) Box(string path)
+        {
+            var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
+            Assert.True(found.Path != null, $"{path} is not drawn");
+            return (found.X, found.Y, found.W, found.H);
+        }
+
+        /// <summary>How many pixels of the graphic's box hold.</summary>
+        public int Count(string path, Func<(byte R, byte G, byte B), bool> holds)
+        {
+            var (x0, y0, w, h) = Box(path);
+            _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
+            var n = 0;
+            for (var x = x0; x < x0 + w; x++)
+                for (var y = y0; y < y0 + h; y++)
+                {
+                    var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - y);
+                    if (holds((r, g, b))) n++;
+                }
+            return n;
+        }
+    }
+}

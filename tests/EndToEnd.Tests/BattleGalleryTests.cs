@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Numerics;
+using ClientFramework;
+using Game.Gallery;
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+using OvixEngine.SceneManagement;
+using OvixEngine.UI;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The battle gallery: the battle place script played in the generated arena, with cards dropped by the pointer.</summary>
+public sealed class BattleGalleryTests
+{
+    [Fact]
+    public void Cards_dropped_on_enemies_are_used_as_skills_and_the_battle_plays_to_its_end()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
+        var log = new List<string>();
+        using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false });
+        using var listener = EngineLog.Listen(e => log.Add(e.Level + " " + e.Message));
+        using var world = Client.ClientComposition.Build();
+        new GalleryBattleScene().Register();
+        Assert.NotNull(SceneManager.LoadScene(GalleryBattleScene.Name));
+        for (int i = 0; i < 5; i++) host.Step();
+        var director = SceneObject.Find(GalleryBattleScene.DirectorName)!.GetComponent<BattleGalleryDirector>()!;
+        Assert.Equal(3, director.Targets.Count);
+        Assert.Equal(6, director.Cards.Count);
+
+        // The first card onto the first enemy, the second onto the third: up first, as the cards start drags.
+        DropCard(host, director, card: 0, target: 0);
+        DropCard(host, director, card: 1, target: 2);
+        Assert.Contains(log, l => l.EndsWith("[Battle] card 1 dropped on 野狼", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("[Battle] card 2 dropped on 狼王", StringComparison.Ordinal));
+        Assert.False(director.Cards[0].SceneObject.ActiveSelf);
+
+        for (int i = 0; i < 30 * 120 && !director.Ended; i++) host.Step();
+
+        Assert.True(director.Ended, "the battle did not end:\n" + string.Join("\n", log.TakeLast(10)));
+        Assert.Contains(log, l => l.EndsWith("[Battle] 勇者 uses 烈焰冲击 on 野狼", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" uses 寒冰之牙 on 狼王", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("[Battle] tactics view", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("[Battle] side 1 wins", StringComparison.Ordinal));
+        Assert.Equal(3, log.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
+        Assert.DoesNotContain(log, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal));
+        // The reward flew to the bag and went home; the battle's pools are gone.
+        Assert.True(SceneObject.Find("BattleUI")!.Transform.Find("Reward")!.SceneObject.GetComponent<EffectPlayer>()!.IsFinished);
+        Assert.Empty(Client.Assets.AssetsEnvironment.Pools().GetPools());
+    }
+
+    private static void DropCard(HeadlessHost host, BattleGalleryDirector director, int card, int target)
+    {
+        var input = host.Input;
+        var from = RectTransformUtility.WorldToScreenPoint(null, director.Cards[card].Transform.Position);
+        var to = ((RectTransform)director.Targets[target].Transform).AnchoredPosition;
+        input.SetMousePosition(from);
+        host.Step();
+        input.SetMouseButton(0, true);
+        host.Step();
+        foreach (var p in new[] { from + new Vector2(2, 40), from + new Vector2(4, 80), Vector2.Lerp(from, to, 0.5f), to, to + new Vector2(1, 1) })
+        {
+            input.SetMousePosition(p);
+            host.Step();
+        }
+        input.SetMouseButton(0, false);
+        host.Step();
+    }
+
+    [Fact]
+    public async Task The_game_boots_the_battle_gallery_and_plays_it_headless()
+    {
+        var start = new ProcessStartInfo("dotnet", [Repository.GameDll, "--gallery", "battle", "--headless", "--frames", "1500"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await process.WaitForExitAsync(limit.Token);
+        var text = (await output) + (await error);
+        Assert.True(process.ExitCode == 0, text);
+        Assert.Contains("[Battle] the battle begins", text, StringComparison.Ordinal);
+        Assert.Contains("[Battle] the battle ended", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task In_the_window_a_card_dragged_onto_an_enemy_by_the_pointer_is_used_and_leaves_the_hand()
+    {
+        using var display = VirtualDisplay.Start();
+        var probes = Path.Combine(Path.GetTempPath(), "ovix-battle-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(probes);
+        using var run = GameRun.Alone(["--gallery", "battle", "--probe", probes],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        try
+        {
+            var count = 0;
+            async Task<string[]> Probe(string name)
+            {
+                name = $"{++count:00}-{name}";
+                run.Send("probe " + name);
+                Assert.True(await run.WaitForLineAsync("probe: " + name, TimeSpan.FromSeconds(30)), "no answer to " + name + ":\n" + run.Tail);
+                return File.ReadAllLines(Path.Combine(probes, name + ".ui.txt"));
+            }
+            (int X, int Y, int W, int H) Box(string[] drawn, string path)
+            {
+                var line = drawn.LastOrDefault(l => l.Split('\t')[0].EndsWith("/" + path, StringComparison.Ordinal));
+                Assert.True(line != null, path + " is not drawn");
+                var v = line!.Split('\t')[1].Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                return (v[0], v[1], v[2], v[3]);
+            }
+
+            string[] shown = [];
+            for (var i = 0; i < 60; i++)
+            {
+                shown = await Probe("start");
+                if (shown.Any(l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal))) break;
+                await Task.Delay(250);
+            }
+            var card = Box(shown, "Hand/Viewport/Content/Card_1");
+            var target = Box(shown, "BattleUI/Target_1");
+            var shot = Pixmap.Decode(File.ReadAllBytes(Path.Combine(probes, $"{count:00}-start.png")), "start")!;
+            // The card's face colour just inside its corner; the image counts rows from the bottom.
+            var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
+            Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
+
+            // Up first, as the hand's cards start their drags, then onto the enemy's target.
+            var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
+            var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
+            await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
+            Assert.True(await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10)), run.Tail);
+            var after = await Probe("dropped");
+            Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
+            Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));
+
+            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(30)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(90)), run.Tail);
+        }
+        finally
+        {
+            run.Kill();
+            Directory.Delete(probes, true);
+        }
+    }
+}
