@@ -87,6 +87,29 @@ public class FrameWriterTests
         foreach (var p in sink.Kept) p.Return();
     }
 
+    [Fact]
+    public void The_checksum_matches_the_byte_by_byte_definition()
+    {
+        static uint Reference(byte[] data)
+        {
+            uint a = 1, b = 0;
+            foreach (var v in data)
+            {
+                a = (a + v) % 65521;
+                b = (b + a) % 65521;
+            }
+            return (b << 16) | a;
+        }
+        var random = new Random(5);
+        foreach (var length in new[] { 0, 1, 7, 8, 9, 63, 5551, 5552, 5553, 11_105, 100_000 })
+        {
+            var data = new byte[length];
+            random.NextBytes(data);
+            if (length > 9) data.AsSpan(0, length / 2).Fill(0xFF);
+            Assert.Equal(Reference(data), ZlibCodec.Adler32(data));
+        }
+    }
+
     private sealed class KeepingSink : IPacketSink
     {
         public readonly List<PooledBytes> Kept = [];

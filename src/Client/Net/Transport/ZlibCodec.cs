@@ -106,14 +106,24 @@ public sealed class ZlibCodec
         while (!data.IsEmpty)
         {
             var chunk = data[..Math.Min(data.Length, 5552)];
-            foreach (var v in chunk)
+            data = data[chunk.Length..];
+            var i = 0;
+            // Eight bytes at a time: b gains eight times a plus the bytes weighted 8 down to 1, the same sum as
+            // byte by byte without the chain from each byte to the next.
+            for (; i + 8 <= chunk.Length; i += 8)
             {
-                a += v;
+                uint x0 = chunk[i], x1 = chunk[i + 1], x2 = chunk[i + 2], x3 = chunk[i + 3];
+                uint x4 = chunk[i + 4], x5 = chunk[i + 5], x6 = chunk[i + 6], x7 = chunk[i + 7];
+                b += 8 * a + 8 * x0 + 7 * x1 + 6 * x2 + 5 * x3 + 4 * x4 + 3 * x5 + 2 * x6 + x7;
+                a += x0 + x1 + x2 + x3 + x4 + x5 + x6 + x7;
+            }
+            for (; i < chunk.Length; i++)
+            {
+                a += chunk[i];
                 b += a;
             }
             a %= Mod;
             b %= Mod;
-            data = data[chunk.Length..];
         }
         return (b << 16) | a;
     }
