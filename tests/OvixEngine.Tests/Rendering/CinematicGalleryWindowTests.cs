@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using OvixEngine.Tests.Hosting;
-using OvixEngine.Tests.UI;
 
 namespace OvixEngine.Tests.Rendering;
 
@@ -13,14 +11,8 @@ public class CinematicGalleryWindowTests
     {
         // The strike hides nothing and leaves the camera alone: both actors stay in view.
         var (_, width, rgba) = await Shoot(30, "-CustomArgs:cinematic=SK_Strike");
-        (int R, int G, int B) At(int x, int y) { var i = (y * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
-        int Count(int x0, int x1, Func<(int R, int G, int B), bool> holds)
-        {
-            int n = 0;
-            for (int x = x0; x < x1; x++)
-                for (int y = 200; y < 500; y++) if (holds(At(x, y))) n++;
-            return n;
-        }
+        (int R, int G, int B) At(int x, int y) => GalleryShot.At(rgba, width, x, y);
+        int Count(int x0, int x1, Func<(int R, int G, int B), bool> holds) => GalleryShot.Count(rgba, width, x0, 200, x1, 500, holds);
         var warm = Count(0, 800, c => c.R > 180 && c.G is > 120 and < 220 && c.B is > 60 and < 170 && c.R > c.B + 50);
         var blue = Count(667, 1334, c => c.B > 180 && c.R is > 70 and < 190 && c.G > 120 && c.G < c.B);
         Assert.True(warm > 300 && blue > 300, $"hero {warm} and foe {blue} pixels");
@@ -44,37 +36,6 @@ public class CinematicGalleryWindowTests
         Assert.DoesNotContain("[OvixCmtTimeLineCtrl]", log);
     }
 
-    private static async Task<(string Log, int Width, byte[] Rgba)> Shoot(int frames, params string[] extra)
-    {
-        var game = GalleryWindowTests.FindGame();
-        var shot = Path.Combine(Path.GetTempPath(), $"ovix-cinematic-{Guid.NewGuid():N}.png");
-        try
-        {
-            string[] args = [game, "--gallery", "cinematic", .. extra, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
-            var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
-                : new ProcessStartInfo("dotnet", args);
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            try { await process.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the cinematic gallery did not finish in 120 s");
-            }
-            var log = await stdout + await stderr;
-            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
-            var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
-            Assert.Equal((1334, 750), (width, height));
-            return (log, width, rgba);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
-    }
+    private static Task<(string Log, int Width, byte[] Rgba)> Shoot(int frames, params string[] extra) =>
+        GalleryShot.Run("cinematic", "the cinematic gallery", frames, TimeSpan.FromSeconds(120), extra);
 }

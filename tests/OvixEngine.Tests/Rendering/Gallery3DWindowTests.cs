@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using OvixEngine.Hosting;
 using OvixEngine.Rendering;
 using OvixEngine.Tests.Hosting;
-using OvixEngine.Tests.UI;
 using Xunit.Abstractions;
 
 namespace OvixEngine.Tests.Rendering;
@@ -25,20 +23,10 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
         var (_, _, latest) = await ShootGallery(45);
         Assert.Single(log.Split('\n'), l => l.Contains("shader \"Missing/Shader\" is missing", StringComparison.Ordinal));
 
-        (int R, int G, int B) At(int x, int yFromTop, byte[]? shot = null)
-        {
-            var i = (yFromTop * width + x) * 4;
-            var p = shot ?? rgba;
-            return (p[i], p[i + 1], p[i + 2]);
-        }
+        (int R, int G, int B) At(int x, int yFromTop, byte[]? shot = null) => GalleryShot.At(shot ?? rgba, width, x, yFromTop);
         int Brightness(int x, int y) { var c = At(x, y); return c.R + c.G + c.B; }
-        int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds, byte[]? shot = null)
-        {
-            var n = 0;
-            for (var x = x0; x < x1; x++)
-                for (var y = y0; y < y1; y++) if (holds(At(x, y, shot))) n++;
-            return n;
-        }
+        int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds, byte[]? shot = null) =>
+            GalleryShot.Count(shot ?? rgba, width, x0, y0, x1, y1, holds);
 
         var probes = new (string What, int X, int Y, Func<(int R, int G, int B), bool> Holds)[]
         {
@@ -92,39 +80,8 @@ public class Gallery3DWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs "--gallery 3d" for some frames in a window and returns its log and the screenshot's pixels.</summary>
-    private static async Task<(string Log, int Width, byte[] Rgba)> ShootGallery(int frames)
-    {
-        var game = GalleryWindowTests.FindGame();
-        var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery3d-{Guid.NewGuid():N}.png");
-        try
-        {
-            string[] args = [game, "--gallery", "3d", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
-            var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
-                : new ProcessStartInfo("dotnet", args);
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            try { await process.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the 3D gallery did not finish in 90 s");
-            }
-            var log = await stdout + await stderr;
-            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
-            var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
-            Assert.Equal((1334, 750), (width, height));
-            return (log, width, rgba);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
-    }
+    private static Task<(string Log, int Width, byte[] Rgba)> ShootGallery(int frames) =>
+        GalleryShot.Run("3d", "the 3D gallery", frames, TimeSpan.FromSeconds(90));
 
     [Fact]
     public void A_camera_rendered_once_draws_into_its_texture_and_reads_back_bottom_row_first()

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using OvixEngine.Tests.Hosting;
-using OvixEngine.Tests.UI;
 
 namespace OvixEngine.Tests.Rendering;
 
@@ -20,19 +18,10 @@ public class GalleryEffectsWindowTests
         Assert.DoesNotContain("[Exception]", plainLog, StringComparison.Ordinal);
         Assert.DoesNotContain("placeholder", log, StringComparison.Ordinal);
 
-        (int R, int G, int B) At(byte[] shot, int x, int yFromTop)
-        {
-            var i = (yFromTop * width + x) * 4;
-            return (shot[i], shot[i + 1], shot[i + 2]);
-        }
+        (int R, int G, int B) At(byte[] shot, int x, int yFromTop) => GalleryShot.At(shot, width, x, yFromTop);
         int Brightness(byte[] shot, int x, int y) { var c = At(shot, x, y); return c.R + c.G + c.B; }
-        int Count(byte[] shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds)
-        {
-            var n = 0;
-            for (var x = x0; x < x1; x++)
-                for (var y = y0; y < y1; y++) if (holds(At(shot, x, y))) n++;
-            return n;
-        }
+        int Count(byte[] shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds) =>
+            GalleryShot.Count(shot, width, x0, y0, x1, y1, holds);
 
         // The shadow falls on the ground behind the character, to the right: darker there than with effects off.
         Assert.True(Brightness(on, 290, 385) + 120 < Brightness(off, 290, 385), $"shadow {At(on, 290, 385)} against {At(off, 290, 385)}");
@@ -61,38 +50,6 @@ public class GalleryEffectsWindowTests
         Assert.Contains("Resolution:1067,600", log, StringComparison.Ordinal);
     }
 
-    private static async Task<(string Log, int Width, byte[] Rgba)> Shoot(int frames, bool plain)
-    {
-        var game = GalleryWindowTests.FindGame();
-        var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery-effects-{Guid.NewGuid():N}.png");
-        try
-        {
-            List<string> args = [game, "--gallery", "effects", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
-            if (plain) args.Add("-CustomArgs:plain");
-            var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
-                : new ProcessStartInfo("dotnet", args);
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            try { await process.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the effects gallery did not finish in 90 s");
-            }
-            var log = await stdout + await stderr;
-            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
-            var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
-            Assert.Equal((1334, 750), (width, height));
-            return (log, width, rgba);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
-    }
+    private static Task<(string Log, int Width, byte[] Rgba)> Shoot(int frames, bool plain) =>
+        GalleryShot.Run("effects", "the effects gallery", frames, TimeSpan.FromSeconds(90), plain ? ["-CustomArgs:plain"] : []);
 }
