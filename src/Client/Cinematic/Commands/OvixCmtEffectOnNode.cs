@@ -7,32 +7,16 @@ namespace ClientFramework;
 /// Shows a pooled effect on a node of the owner or the target, attached to it or left where it appeared; a hidden
 /// actor's effect shows where the node would be. Released at the stop, after <see cref="DelayReleaseTime"/>.
 /// </summary>
-public sealed class OvixCmtEffectOnNode : OvixCmtBase
+public sealed class OvixCmtEffectOnNode : PooledEffectCommand
 {
     public enum eEffectTarget { SELF = 0, TARGET = 1 }
 
-    public ObjectTemplate? Prefab;
     public eEffectTarget EffectTarget = eEffectTarget.SELF;
     public RootType EffectNode = RootType.ROOT;
     public bool IsFollow;
     public bool IsResetRot;
     public float DelayReleaseTime;
 
-    private GameObjectPool? _effectPool;
-    private PoolCtrl? _poolCtrl;
-
-    /// <summary>The instance of the last play, or none.</summary>
-    public PoolCtrl? Instance => _poolCtrl;
-
-    public override string? GetPrefabName() => Prefab?.Name;
-
-    public override void Init(OvixCmtTimeLineCtrl ctrl) => base.Init(ctrl);
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab != null) _effectPool = CreateEffectPool(Prefab.Name, PoolRootType.SKILL, Prefab);
-    }
 
     public override void Play()
     {
@@ -65,9 +49,7 @@ public sealed class OvixCmtEffectOnNode : OvixCmtBase
     public override void Stop(bool immediate)
     {
         base.Stop(immediate);
-        var ctrl = _poolCtrl;
-        _poolCtrl = null;
-        if (!EngineObject.IsAlive(ctrl)) return;
+        if (TakeInstance() is not { } ctrl) return;
         EffectVisuals.StopParticles(ctrl.SceneObject);
         // A hidden instance is woken so that its delayed release can count down.
         if (!ctrl.IsActiveAndEnabled) ctrl.SceneObject.SetActive(true);
@@ -75,19 +57,10 @@ public sealed class OvixCmtEffectOnNode : OvixCmtBase
         else ctrl.Release(DelayReleaseTime);
     }
 
-    public override void OnPause(bool pause)
-    {
-        if (pause == IsPause()) return;
-        base.OnPause(pause);
-        if (_poolCtrl != null) PauseEffectObject(_poolCtrl.SceneObject, pause);
-    }
-
     public override void Show(bool visible)
     {
         if (EngineObject.IsAlive(_poolCtrl)) _poolCtrl.SceneObject.SetActive(visible);
     }
-
-    protected override void OnDestroy() => ClearEffectPool(_effectPool);
 }
 
 /// <summary>The effect commands' ways with an instance's particles and renderers.</summary>

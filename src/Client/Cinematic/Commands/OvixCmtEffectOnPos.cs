@@ -5,29 +5,14 @@ using OvixEngine;
 namespace ClientFramework;
 
 /// <summary>Shows a pooled effect at a formation centre or at the scene's centre, facing the owner's way.</summary>
-public sealed class OvixCmtEffectOnPos : OvixCmtBase
+public sealed class OvixCmtEffectOnPos : PooledEffectCommand
 {
     public enum EffectPosType { SELF_FORMATION_CENTER = 2, TARGET_FORMATION_CENTER = 5, SCENE_CENTER = 6 }
 
-    public ObjectTemplate? Prefab;
     public EffectPosType PosType = EffectPosType.TARGET_FORMATION_CENTER;
     public bool IsScale = true;
     public float DelayReleaseTime;
 
-    private GameObjectPool? _effectPool;
-    private PoolCtrl? _poolCtrl;
-
-    public PoolCtrl? Instance => _poolCtrl;
-
-    public override string? GetPrefabName() => Prefab?.Name;
-
-    public override void Init(OvixCmtTimeLineCtrl ctrl) => base.Init(ctrl);
-
-    public override void PreloadSync()
-    {
-        base.PreloadSync();
-        if (Prefab != null) _effectPool = CreateEffectPool(Prefab.Name, PoolRootType.SKILL, Prefab);
-    }
 
     public override void Play()
     {
@@ -49,20 +34,9 @@ public sealed class OvixCmtEffectOnPos : OvixCmtBase
     public override void Stop(bool immediate)
     {
         base.Stop(immediate);
-        var ctrl = _poolCtrl;
-        _poolCtrl = null;
-        if (!EngineObject.IsAlive(ctrl)) return;
+        if (TakeInstance() is not { } ctrl) return;
         EffectVisuals.StopParticles(ctrl.SceneObject);
         if (immediate) ctrl.Release();
         else ctrl.Release(DelayReleaseTime);
     }
-
-    public override void OnPause(bool pause)
-    {
-        if (pause == IsPause()) return;
-        base.OnPause(pause);
-        if (_poolCtrl != null) PauseEffectObject(_poolCtrl.SceneObject, pause);
-    }
-
-    protected override void OnDestroy() => ClearEffectPool(_effectPool);
 }
