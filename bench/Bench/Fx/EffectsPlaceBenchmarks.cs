@@ -15,58 +15,55 @@ namespace Bench.Fx;
 /// Quick run: xvfb-run -a -s "-screen 0 1334x750x24" dotnet run -c Release --project bench/Bench -- --filter '*EffectsPlace*'
 /// </summary>
 [Config(typeof(ShortInProcessConfig))]
-public class EffectsPlaceBenchmarks
+public class EffectsPlaceBenchmarks : EffectsPlaceFrame
 {
-    private HeadlessHost? _host;
-    private Client.App.ClientWorld? _world;
-    private readonly string _data = Directory.CreateTempSubdirectory("ovix-bench-fx-").FullName;
-
-    [Params(true, false)]
-    public bool Effects { get; set; }
-
-    [GlobalSetup]
-    public void Setup()
+    protected override (IDisposable Host, Action Step) OpenHost(string data)
     {
-        _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60, DataDirectory = _data });
-        _host.Renderer = new FrameRenderer(new RecordingDevice());
-        _world = Client.ClientComposition.Build();
-        GalleryEffectsScene.Build(Effects);
-        // Past the blurred shot, taken once on the fourth frame.
-        for (var i = 0; i < 10; i++) _host.Step();
+        var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60, DataDirectory = data });
+        host.Renderer = new FrameRenderer(new RecordingDevice());
+        return (host, host.Step);
     }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world?.Dispose();
-        _host?.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
-
-    [Benchmark]
-    public void Frame() => _host!.Step();
 }
 
 /// <summary>The same frame in a real window; each measured step draws and presents one frame, uncapped.</summary>
 [Config(typeof(ShortInProcessConfig))]
-public class EffectsPlaceWindowBenchmarks
+public class EffectsPlaceWindowBenchmarks : EffectsPlaceFrame
 {
-    private WindowHost? _host;
+    protected override (IDisposable Host, Action Step) OpenHost(string data)
+    {
+        if (!WindowHost.DisplayAvailable) throw new InvalidOperationException("the window benchmark needs a display: run it under xvfb-run");
+        var host = new WindowHost(new HostOptions { LogToConsole = false, LogToFile = false, DataDirectory = data });
+        return (host, host.Step);
+    }
+
+    protected override void BeforeBuild() => Application.TargetFrameRate = 1000;
+}
+
+/// <summary>The effects place built on a host of the subclass's choosing, stepped past its start; one frame measured.</summary>
+public abstract class EffectsPlaceFrame
+{
+    private IDisposable? _host;
+    private Action? _step;
     private Client.App.ClientWorld? _world;
     private readonly string _data = Directory.CreateTempSubdirectory("ovix-bench-fx-").FullName;
 
     [Params(true, false)]
     public bool Effects { get; set; }
 
+    protected abstract (IDisposable Host, Action Step) OpenHost(string data);
+
+    /// <summary>Runs once the world is built, before the place is.</summary>
+    protected virtual void BeforeBuild() { }
+
     [GlobalSetup]
     public void Setup()
     {
-        if (!WindowHost.DisplayAvailable) throw new InvalidOperationException("the window benchmark needs a display: run it under xvfb-run");
-        _host = new WindowHost(new HostOptions { LogToConsole = false, LogToFile = false, DataDirectory = _data });
+        (_host, _step) = OpenHost(_data);
         _world = Client.ClientComposition.Build();
-        Application.TargetFrameRate = 1000;
+        BeforeBuild();
         GalleryEffectsScene.Build(Effects);
-        for (var i = 0; i < 10; i++) _host.Step();
+        // Past the blurred shot, taken once on the fourth frame.
+        for (var i = 0; i < 10; i++) _step();
     }
 
     [GlobalCleanup]
@@ -78,5 +75,5 @@ public class EffectsPlaceWindowBenchmarks
     }
 
     [Benchmark]
-    public void Frame() => _host!.Step();
+    public void Frame() => _step!();
 }
