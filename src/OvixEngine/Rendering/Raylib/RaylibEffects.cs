@@ -67,12 +67,12 @@ internal sealed unsafe partial class RaylibDevice
         Raylib.EndShaderMode();
     }
 
-    /// <summary>The mesh's triangles in the library's mirrored world space, as <see cref="DrawShaded"/> emits them.</summary>
     /// <summary>
+    /// The mesh's triangles in the library's mirrored world space, textured, tinted and lit by their normals.
     /// Emptying a batch unbinds the extra textures, so <paramref name="bindTextures"/> runs after the batch begins
     /// and again whenever a full batch is drawn mid-mesh.
     /// </summary>
-    private void EmitMesh(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw, Action bindTextures)
+    private void EmitMesh(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw, Action? bindTextures = null)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -83,12 +83,12 @@ internal sealed unsafe partial class RaylibDevice
         var uvs = mesh.UV;
         var colors = mesh.Colors;
         BeginTextured(TextureId(texture));
-        bindTextures();
+        bindTextures?.Invoke();
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
-            if (Rlgl.CheckRenderBatchLimit(3)) bindTextures();
+            if (Rlgl.CheckRenderBatchLimit(3)) bindTextures?.Invoke();
             for (var k = 0; k < 3; k++)
             {
                 var index = tris[i + k];

@@ -35,8 +35,6 @@ internal sealed unsafe partial class RaylibDevice
             DrawCustom(mesh, localToWorld, draw, custom);
             return;
         }
-        var normals = NormalsOf(mesh);
-        var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
         var program = ProgramOf(draw.Program);
         var additive = draw.Program == ShaderProgram.Additive;
         if (program is { } shader)
@@ -50,32 +48,7 @@ internal sealed unsafe partial class RaylibDevice
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
         }
-        var texture = draw.Texture;
-        var st = draw.TextureScaleOffset;
-        var uvs = mesh.UV;
-        var colors = mesh.Colors;
-        BeginTextured(TextureId(texture));
-        for (var i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
-            Rlgl.CheckRenderBatchLimit(3);
-            for (var k = 0; k < 3; k++)
-            {
-                var index = tris[i + k];
-                var n = Mirror(Vector3.Normalize(Vector3.TransformNormal(normals[index], normalMatrix)));
-                var col = colors is { } cs && index < cs.Length ? draw.Color * cs[index] : draw.Color;
-                var cc = ToColor(col);
-                Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
-                if (uvs is { } uv && index < uv.Length)
-                    Rlgl.TexCoord2f(uv[index].X * st.X + st.Z, RowOf(texture, uv[index].Y * st.Y + st.W));
-                Rlgl.Normal3f(n.X, n.Y, n.Z);
-                var p = Mirror(Vector3.Transform(verts[index], localToWorld));
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EmitMesh(mesh, localToWorld, draw);
         if (additive)
         {
             Rlgl.DrawRenderBatchActive();
