@@ -3,7 +3,6 @@ using ClientFramework;
 using OvixEngine;
 using OvixEngine.Models;
 using OvixEngine.Rendering;
-using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
 
@@ -17,7 +16,7 @@ namespace Game.Gallery;
 /// particles. Booted by "--gallery 3d"; "-CustomArgs:crowd" adds a field of 50 creatures and 20 fountains (and lifts the frame rate cap), and
 /// "-CustomArgs:still" holds every creature in its rest pose (to compare frame rates).
 /// </summary>
-public sealed class Gallery3DScene : IBootScene
+public sealed class Gallery3DScene() : GalleryBootScene(Name, "--gallery 3d")
 {
     public const string Name = "Gallery3D";
 
@@ -27,14 +26,7 @@ public sealed class Gallery3DScene : IBootScene
     /// <summary>The layer only the depth-only camera draws, over everything before it.</summary>
     public const int OverlayLayer = LayerMask.FirstProjectLayer + 5;
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery 3d";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {

@@ -4,7 +4,6 @@ using GameBase;
 using OvixEngine;
 using OvixEngine.Models;
 using OvixEngine.Rendering;
-using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
 
@@ -16,7 +15,7 @@ namespace Game.Gallery;
 /// stand-in effects of the same names. A caption names the one playing. Booted by "--gallery cinematic";
 /// "-CustomArgs:cinematic=SK_Bolt" starts the round at that timeline.
 /// </summary>
-public sealed class GalleryCinematicScene : IBootScene
+public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery cinematic")
 {
     public const string Name = "GalleryCinematic";
 
@@ -26,14 +25,7 @@ public sealed class GalleryCinematicScene : IBootScene
     /// <summary>The layer only the black camera draws.</summary>
     public const int PlaneLayer = LayerMask.FirstProjectLayer + 9;
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery cinematic";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {

@@ -3,7 +3,6 @@ using System.Numerics;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Rendering;
-using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
 
@@ -17,21 +16,14 @@ namespace Game.Gallery;
 /// two canvases ordered by sorting layer; the whole 3D scene drawn at the dynamic resolution's smaller size.
 /// Booted by "--gallery effects"; "-CustomArgs:plain" builds the same place with every effect off.
 /// </summary>
-public sealed class GalleryEffectsScene : IBootScene
+public sealed class GalleryEffectsScene() : GalleryBootScene(Name, "--gallery effects")
 {
     public const string Name = "GalleryEffects";
 
     /// <summary>Where the panel of the bottom right begins, as a share of the screen's width.</summary>
     public const float SplitX = 0.62f;
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery effects";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build(!Environment.GetCommandLineArgs().Contains("-CustomArgs:plain")));
-    }
+    protected override void BuildScene() => Build(!Environment.GetCommandLineArgs().Contains("-CustomArgs:plain"));
 
     /// <summary>The place's parts the benchmarks and tests look at.</summary>
     public sealed class Place

@@ -2,7 +2,6 @@ using System.Numerics;
 using OvixEngine;
 using OvixEngine.EventSystems;
 using OvixEngine.Joystick;
-using OvixEngine.SceneManagement;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
 
@@ -13,18 +12,11 @@ namespace Game.Gallery;
 /// with a layout, images of each kind, rich text, a missing sprite's placeholder and the joystick. A status line
 /// tells what the last interaction did. Booted by "--gallery".
 /// </summary>
-public sealed class GalleryScene : IBootScene
+public sealed class GalleryScene() : GalleryBootScene(Name, "--gallery")
 {
     public const string Name = "Gallery";
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     /// <summary>Builds the gallery in the current scene; returns its status line.</summary>
     public static Text Build()
