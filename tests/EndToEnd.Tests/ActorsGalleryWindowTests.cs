@@ -1,5 +1,3 @@
-using System.Globalization;
-using OvixEngine.Rendering;
 using PackData;
 
 namespace EndToEnd.Tests;
@@ -29,7 +27,7 @@ public sealed class ActorsGalleryWindowTests : IDisposable
         using var run = GameRun.Alone(["--gallery", "actors", "--probe", _probes, "-CustomArgs:bundles=" + _packed + "/"],
             new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         var count = 0;
-        async Task<Shown?> Until(string name, Func<Shown, bool> shows, int seconds = 30, bool mayFail = false)
+        async Task<ShownProbe?> Until(string name, Func<ShownProbe, bool> shows, int seconds = 30, bool mayFail = false)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (true)
@@ -37,7 +35,7 @@ public sealed class ActorsGalleryWindowTests : IDisposable
                 var probe = $"{++count:00}-{name}";
                 run.Send("probe " + probe);
                 Assert.True(await run.WaitForLineAsync("probe: " + probe, TimeSpan.FromSeconds(30)), "no answer to " + probe + ":\n" + run.Tail);
-                var shown = new Shown(File.ReadAllLines(Path.Combine(_probes, probe + ".ui.txt")), Path.Combine(_probes, probe + ".png"));
+                var shown = ShownProbe.Read(_probes, probe);
                 if (shows(shown)) return shown;
                 if (clock.Elapsed.TotalSeconds > seconds)
                 {
@@ -48,7 +46,7 @@ public sealed class ActorsGalleryWindowTests : IDisposable
             }
         }
         // A press the game acts on says so in the status line; creatures still arriving may need a second press.
-        async Task<Shown> Press(Shown on, string button, string status)
+        async Task<ShownProbe> Press(ShownProbe on, string button, string status)
         {
             var (x, y, w, h) = on.Box("Button " + button + "/Label");
             for (var attempt = 1; ; attempt++)
@@ -82,54 +80,6 @@ public sealed class ActorsGalleryWindowTests : IDisposable
         {
             run.Send("quit");
             await run.ExitAsync(TimeSpan.FromSeconds(30));
-        }
-    }
-
-    /// <summary>One probe: the drawn graphics with their boxes and texts, and the screenshot of the next frame.</summary>
-    private sealed class Shown
-    {
-        private readonly List<(string Path, int X, int Y, int W, int H, string? Text)> _drawn = new();
-        private readonly string _shot;
-        private Pixmap? _image;
-
-        public Shown(string[] lines, string shot)
-        {
-            _shot = shot;
-            foreach (var line in lines)
-            {
-                var parts = line.Split('\t');
-                var box = parts[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-                _drawn.Add((parts[0], box[0], box[1], box[2], box[3], parts.Length > 2 ? parts[2] : null));
-            }
-        }
-
-        public bool Has(string path) => _drawn.Any(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
-
-        public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
-
-        public List<string> Texts(string path) =>
-            _drawn.Where(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Select(d => d.Text ?? "").ToList();
-
-        public (int X, int Y, int W, int H) Box(string path)
-        {
-            var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
-            Assert.True(found.Path != null, $"{path} is not drawn");
-            return (found.X, found.Y, found.W, found.H);
-        }
-
-        /// <summary>How many pixels of the graphic's box hold.</summary>
-        public int Count(string path, Func<(byte R, byte G, byte B), bool> holds)
-        {
-            var (x0, y0, w, h) = Box(path);
-            _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
-            var n = 0;
-            for (var x = x0; x < x0 + w; x++)
-                for (var y = y0; y < y0 + h; y++)
-                {
-                    var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - y);
-                    if (holds((r, g, b))) n++;
-                }
-            return n;
         }
     }
 }

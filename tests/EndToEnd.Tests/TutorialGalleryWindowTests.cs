@@ -1,6 +1,3 @@
-using System.Globalization;
-using OvixEngine.Rendering;
-
 namespace EndToEnd.Tests;
 
 /// <summary>
@@ -18,7 +15,7 @@ public sealed class TutorialGalleryWindowTests
         var probes = Path.Combine(root, "probe");
         using var run = GameRun.Alone(Path.Combine(root, "data"), display.Name, ["--gallery", "tutorial", "--probe", probes]);
         var count = 0;
-        async Task<Shown> Until(string name, Func<Shown, bool> shows, int seconds = 30)
+        async Task<ShownProbe> Until(string name, Func<ShownProbe, bool> shows, int seconds = 30)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (true)
@@ -26,13 +23,13 @@ public sealed class TutorialGalleryWindowTests
                 var probe = $"{++count:00}-{name}";
                 run.Send("probe " + probe);
                 Assert.True(await run.WaitForLineAsync("probe: " + probe, TimeSpan.FromSeconds(30)), "no answer to " + probe + ":\n" + run.Tail);
-                var shown = new Shown(File.ReadAllLines(Path.Combine(probes, probe + ".ui.txt")), Path.Combine(probes, probe + ".png"));
+                var shown = ShownProbe.Read(probes, probe);
                 if (shows(shown)) return shown;
                 Assert.True(clock.Elapsed.TotalSeconds < seconds, $"{name}: not shown after {seconds} s\n{run.Tail}");
                 await Task.Delay(300);
             }
         }
-        async Task Click(Shown on, string button)
+        async Task Click(ShownProbe on, string button)
         {
             var (x, y, w, h) = on.Box("Button " + button + "/Label");
             await display.ClickAsync(x + w / 2, y + h / 2);
@@ -66,48 +63,6 @@ public sealed class TutorialGalleryWindowTests
             run.Send("quit");
             await run.ExitAsync(TimeSpan.FromSeconds(30));
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>One probe: the drawn graphics with their boxes and texts, and the screenshot of the next frame.</summary>
-    private sealed class Shown
-    {
-        private readonly List<(string Path, int X, int Y, int W, int H, string? Text)> _drawn = new();
-        private readonly string _shot;
-        private Pixmap? _image;
-
-        public Shown(string[] lines, string shot)
-        {
-            _shot = shot;
-            foreach (var line in lines)
-            {
-                var parts = line.Split('\t');
-                var box = parts[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-                _drawn.Add((parts[0], box[0], box[1], box[2], box[3], parts.Length > 2 ? parts[2] : null));
-            }
-        }
-
-        public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
-
-        public (int X, int Y, int W, int H) Box(string path)
-        {
-            var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
-            Assert.True(found.Path != null, $"{path} is not drawn");
-            return (found.X, found.Y, found.W, found.H);
-        }
-
-        public int Count(string path, Func<(byte R, byte G, byte B), bool> holds)
-        {
-            var (x0, y0, w, h) = Box(path);
-            _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
-            var n = 0;
-            for (var x = x0; x < x0 + w; x++)
-                for (var y = y0; y < y0 + h; y++)
-                {
-                    var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - y);
-                    if (holds((r, g, b))) n++;
-                }
-            return n;
         }
     }
 }

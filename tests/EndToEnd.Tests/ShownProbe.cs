@@ -1,0 +1,59 @@
+using System.Globalization;
+using OvixEngine.Rendering;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// One answer to "probe NAME": the drawn graphics with their boxes (from the top left) and texts, and the
+/// screenshot of the next frame, decoded when first looked at.
+/// </summary>
+internal sealed class ShownProbe
+{
+    private readonly List<(string Path, int X, int Y, int W, int H, string? Text)> _drawn = new();
+    private readonly string _shot;
+    private Pixmap? _image;
+
+    public ShownProbe(string[] lines, string shot)
+    {
+        _shot = shot;
+        foreach (var line in lines)
+        {
+            var parts = line.Split('\t');
+            var box = parts[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            _drawn.Add((parts[0], box[0], box[1], box[2], box[3], parts.Length > 2 ? parts[2] : null));
+        }
+    }
+
+    /// <summary>The probe written as NAME.ui.txt and NAME.png in the folder.</summary>
+    public static ShownProbe Read(string folder, string name) =>
+        new(File.ReadAllLines(Path.Combine(folder, name + ".ui.txt")), Path.Combine(folder, name + ".png"));
+
+    public bool Has(string path) => _drawn.Any(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
+
+    public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
+
+    public List<string> Texts(string path) =>
+        _drawn.Where(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Select(d => d.Text ?? "").ToList();
+
+    public (int X, int Y, int W, int H) Box(string path)
+    {
+        var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
+        Assert.True(found.Path != null, $"{path} is not drawn");
+        return (found.X, found.Y, found.W, found.H);
+    }
+
+    /// <summary>How many pixels of the graphic's box hold.</summary>
+    public int Count(string path, Func<(byte R, byte G, byte B), bool> holds)
+    {
+        var (x0, y0, w, h) = Box(path);
+        _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
+        var n = 0;
+        for (var x = x0; x < x0 + w; x++)
+            for (var y = y0; y < y0 + h; y++)
+            {
+                var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - y);
+                if (holds((r, g, b))) n++;
+            }
+        return n;
+    }
+}
