@@ -142,29 +142,14 @@ public sealed class Gallery3DScene() : GalleryBootScene(Name, "--gallery 3d")
 
     private static Camera MakeCamera(string name, Vector3 position, Vector3 focus, Vector4 rect, float depth, int mask, CameraClearFlags clear)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(focus);
-        var camera = obj.AddComponent<Camera>();
-        camera.Rect = rect;
-        camera.Depth = depth;
+        var camera = GalleryStage.MakeCamera(name, position, focus, rect, depth);
         camera.CullingMask = mask;
         camera.ClearFlags = clear;
-        camera.FieldOfView = 50;
         return camera;
     }
 
-    private static MaterialMeshRenderer Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Vector4 color)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MaterialMeshRenderer>();
-        renderer.Mesh = BuiltinMeshes.Create(shape);
-        var material = new Material(name, "Lit") { Color = color };
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
+    private static MaterialMeshRenderer Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Vector4 color) =>
+        GalleryStage.Shape(name, shape, position, scale, new Material(name, "Lit") { Color = color });
 
     /// <summary>A small world-space canvas with a name on it, kept facing the camera.</summary>
     private static void NamePlate(Camera camera, Vector3 position)

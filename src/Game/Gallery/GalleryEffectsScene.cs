@@ -5,6 +5,7 @@ using OvixEngine;
 using OvixEngine.Rendering;
 using OvixEngine.UI;
 using static Game.Gallery.GalleryBuilder;
+using static Game.Gallery.GalleryStage;
 
 namespace Game.Gallery;
 
@@ -298,29 +299,6 @@ public sealed class GalleryEffectsScene() : GalleryBootScene(Name, "--gallery ef
         label.Position = position;
         label.FontSize = 20;
         label.Color = new Vector4(1, 1, 1, 1);
-    }
-
-    private static Camera MakeCamera(string name, Vector3 position, Vector3 focus, Vector4 rect, float depth)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LookAt(focus);
-        var camera = obj.AddComponent<Camera>();
-        camera.Rect = rect;
-        camera.Depth = depth;
-        camera.FieldOfView = 50;
-        return camera;
-    }
-
-    private static MaterialMeshRenderer Shape(string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MaterialMeshRenderer>();
-        renderer.Mesh = BuiltinMeshes.Create(shape);
-        renderer.SharedMaterial = material;
-        return renderer;
     }
 
     private static Material Lit(Vector4 color) => new("Lit", "Lit") { Color = color };
