@@ -301,6 +301,7 @@ internal sealed unsafe partial class RaylibDevice
             var stride = into.Width * 4;
             var rows = Math.Min(image.Height, into.Height);
             var source = (byte*)image.Data;
+            // The GL's first row is the bottom one; the pixmap keeps its top row first.
             for (var y = 0; y < rows; y++)
                 Marshal.Copy((IntPtr)(source + (long)y * image.Width * 4), into.Pixels, (into.Height - 1 - y) * stride, Math.Min(stride, image.Width * 4));
             into.Apply();

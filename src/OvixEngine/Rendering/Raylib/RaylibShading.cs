@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
 
@@ -98,21 +97,8 @@ internal sealed unsafe partial class RaylibDevice
     {
         if (!target.IsRenderTarget || target.IsDisposed) return;
         Rlgl.DrawRenderBatchActive();
-        var rt = RenderTargetOf(target);
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var stride = target.Width * 4;
-            var rows = Math.Min(image.Height, target.Height);
-            var source = (byte*)image.Data;
-            // The GL's first row is the bottom one; the pixmap keeps its top row first.
-            for (var y = 0; y < rows; y++)
-                Marshal.Copy((IntPtr)(source + (long)y * image.Width * 4), target.Pixels, (target.Height - 1 - y) * stride, Math.Min(stride, image.Width * 4));
-            target.Apply();
-            if (target.RendererData is GpuTexture g) g.Version = target.Version;
-        }
-        finally { Raylib.UnloadImage(image); }
+        ReadInto(RenderTargetOf(target), target);
+        if (target.RendererData is GpuTexture g) g.Version = target.Version;
     }
 
     private void SetLights(RlShader shader, int layer)
