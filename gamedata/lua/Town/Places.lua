@@ -29,7 +29,19 @@ local guildMembers = {
   { id = 9102, name = "Orrin", at = { 4, 0, 0 } },
 }
 
+-- The place being left gives its characters back first: their models live in pools that outlast the scene.
+local function leave()
+  if Places.here == "home" then
+    local home = ClientFramework.LuaHelper.GetHomeSceneControl()
+    if home ~= nil then home:ReleaseObj() end
+  elseif Places.here == "guild" then
+    local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
+    if guild ~= nil then guild:Release() end
+  end
+end
+
 function Places.Goto(alias, scene, arrived)
+  leave()
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)

@@ -108,8 +108,8 @@ public sealed class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    /// <summary>Where the scripted player taps the town: the ground between the follow camera and the player.</summary>
-    private static readonly System.Numerics.Vector2 s_townTap = new(0.5f, 0.2f);
+    /// <summary>Where the scripted player taps the town: the ground beyond the player, as fractions of the screen.</summary>
+    private static readonly System.Numerics.Vector2 s_townTap = new(0.6f, 0.7f);
 
     private void GoToTown(RoadTracker road, InputState input)
     {
