@@ -3,14 +3,12 @@
 
 Places = Places or {}
 UI_Town_Panel = UI_Town_Panel or {}
-UI_Tutorial_Panel = UI_Tutorial_Panel or {}
 
 Places.PANEL = "UI_Town_Panel"
 Places.HOME_ALIAS = 11
 Places.HOME_SCENE = "Scene_Home"
 Places.GUILD_ALIAS = 12
 Places.GUILD_SCENE = "Scene_Guild"
-Places.TUTORIAL_PANEL = "UI_Tutorial_Panel"
 Places.ISLE_ALIAS = 13
 Places.ISLE_SCENE = "Scene_Island"
 -- Seconds the own player walks towards the door before the home opens.
@@ -178,38 +176,4 @@ function Places.OnIsleArrived()
   end
   Places.ShowHud("island")
   Debug.Log("[Island] entered")
-end
-
--- The first town visit's tutorial step, once the player has walked: the screen darkens around the map button and
--- only a click on it goes through; that click opens the map and ends the step.
-function Places.StartTutorial()
-  if Places.tutorialStarted or Places.here ~= "town" or Places.go == nil then return end
-  Places.tutorialStarted = true
-  ClientFramework.PanelManager.CreatePanel(Places.TUTORIAL_PANEL, UI_Tutorial_Panel.OnCreated, UI_Tutorial_Panel)
-end
-
-function UI_Tutorial_Panel.Awake(go)
-  UI_Tutorial_Panel.go = go
-end
-
-function UI_Tutorial_Panel.OnCreated(self, go)
-  local helper = UITools.GetComponentByFindChild(go.Transform, "", "TutorialHelper")
-  helper.FindAction = function(found)
-    if found == nil then
-      Debug.LogError("[Tutorial] the map button never showed")
-      go:SetActive(false)
-      return
-    end
-    helper:SetTarget(found.Transform, true)
-    helper:ArrowFollow(ElementSide.Left)
-    helper:ForwardEvent(found, 0)
-    helper.Circle:FocusTarget()
-    Debug.Log("[Tutorial] step shown")
-  end
-  helper.EventAction = function()
-    helper:ReleaseFollow()
-    go:SetActive(false)
-    Debug.Log("[Tutorial] step passed")
-  end
-  helper:FindGameObject(Places.PANEL .. "/btn_map", 0.3, 10, false)
 end

@@ -116,7 +116,6 @@ function Town.OnSyncPos(self, pos)
   local t = self.walkTarget
   if t ~= nil and (pos.x - t.x) ^ 2 + (pos.z - t.z) ^ 2 < 4 then
     Debug.Log(string.format("[Town] destination reached the scripts (%.1f, %.1f)", pos.x, pos.z))
-    Places.StartTutorial()
   end
 end
 

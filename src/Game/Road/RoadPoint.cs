@@ -27,12 +27,6 @@ public enum RoadPoint
     /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
     TownWalked,
 
-    /// <summary>After the walk the first visit's tutorial step darkened the town around its map button.</summary>
-    TutorialShown,
-
-    /// <summary>A click on the highlighted map button went through and ended the tutorial step.</summary>
-    TutorialPassed,
-
     /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
     IslandMap,
 }
@@ -51,8 +45,6 @@ public static class RoadPointNames
         RoadPoint.LobbyAgain => "the lobby again",
         RoadPoint.Town => "the town",
         RoadPoint.TownWalked => "the walk in the town",
-        RoadPoint.TutorialShown => "the tutorial step",
-        RoadPoint.TutorialPassed => "the passed tutorial step",
         RoadPoint.IslandMap => "the island map",
         _ => "the start",
     };

@@ -67,7 +67,7 @@ internal static class RoadRunner
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
                 RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
-                RoadPoint.IslandMap => "road: the lobby is reached, then the town, a walk there reached the scripts, the tutorial step was passed and the island map opened",
+                RoadPoint.IslandMap => "road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

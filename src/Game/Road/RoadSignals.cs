@@ -16,8 +16,6 @@ public static class RoadSignals
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
         (RoadPoint.Town, "[Town] entered as "),
         (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
-        (RoadPoint.TutorialShown, "[Tutorial] step shown"),
-        (RoadPoint.TutorialPassed, "[Tutorial] step passed"),
         (RoadPoint.IslandMap, "[Island] entered"),
     ];
 

@@ -128,25 +128,15 @@ public sealed class ScriptedPlayer
         // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
         if (_tapFrame >= 0)
         {
-            // A held click lasts past the town's longest tap, so the town takes it for no tap of its own.
-            if (_tapFrame == HeldClick && _held.Elapsed.TotalSeconds < HeldClickSeconds) return;
             input.SetMouseButton(0, false);
             _tapFrame = -1;
             return;
         }
         if (road.Furthest >= RoadPoint.TownWalked)
         {
-            // Then the tutorial's highlighted map button, clicked where it shows, again should a click be lost.
-            if (road.Furthest < RoadPoint.TutorialShown || road.Furthest >= RoadPoint.TutorialPassed) return;
-            if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
-            if (ScreenPointOf(TownPanel, "btn_map") is { } button)
-            {
-                input.SetMousePosition(button);
-                input.SetMouseButton(0, true);
-                _tapFrame = HeldClick;
-                _held.Restart();
-                EngineLog.Info("[Road] the scripted player clicks the highlighted map button");
-            }
+            // Then the town's map button, pressed again should a press be lost to the click cool-down.
+            if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+            if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
             _sincePress.Restart();
             return;
         }
@@ -159,23 +149,10 @@ public sealed class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    private const int HeldClick = 1;
-    private const double HeldClickSeconds = 0.7;
-    private readonly System.Diagnostics.Stopwatch _held = new();
-
     private const string LobbyPanel = "UI_Lobby_Panel";
     private const string TownPanel = "UI_Town_Panel";
 
     private static bool Press(string button) => Press(LobbyPanel, button);
-
-    /// <summary>The screen point at the middle of a panel's button, as the UI camera shows it.</summary>
-    private static System.Numerics.Vector2? ScreenPointOf(string panel, string button)
-    {
-        if (SceneObject.Find(panel)?.Transform.Find(button) is not OvixEngine.UI.RectTransform rect || !rect.SceneObject.ActiveInHierarchy) return null;
-        var centre = rect.TransformPoint(new System.Numerics.Vector3(rect.Rect.Center, 0f));
-        var canvas = rect.SceneObject.GetComponentInParent<OvixEngine.UI.Canvas>()?.RootCanvas;
-        return OvixEngine.UI.RectTransformUtility.WorldToScreenPoint(canvas?.WorldCamera, centre);
-    }
 
     private static bool Press(string panel, string button)
     {
