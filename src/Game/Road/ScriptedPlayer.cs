@@ -20,6 +20,7 @@ public sealed class ScriptedPlayer
     private bool _loggedIn, _entered, _collected;
     private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
+    private readonly DialogueTapper _dialogue = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
     /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
@@ -41,6 +42,7 @@ public sealed class ScriptedPlayer
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
+        if (_dialogue.Act()) return;
         if (_input is { } input && road.Furthest >= RoadPoint.Lobby)
         {
             GoToTown(road, input);
