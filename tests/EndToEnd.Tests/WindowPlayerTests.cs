@@ -105,7 +105,7 @@ public sealed class WindowPlayerTests : RoadFixture
     private static readonly (byte, byte, byte) s_green = Rgb(0.36f, 0.6f, 0.38f);
 
     [Fact]
-    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_there_and_goes_home_to_the_guild_and_back()
+    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_and_steers_there_and_goes_home_to_the_guild_and_back()
     {
         using var display = VirtualDisplay.Start();
         var password = "pw" + Guid.NewGuid().ToString("N")[..10];
@@ -132,6 +132,22 @@ public sealed class WindowPlayerTests : RoadFixture
             }
             Assert.True(walked, run.Tail);
             Assert.True(await run.WaitForLineAsync("[Town] destination reached the scripts", TimeSpan.FromSeconds(10)), run.Tail);
+
+            // The stick (the D key here) steers the hero: its new place reaches the scripts at the next sync. First
+            // the walk ends and the syncs fall quiet (one sync interval without a new destination).
+            int Syncs() => run.Lines.Count(l => l.Contains("[Town] destination (", StringComparison.Ordinal));
+            var synced = Syncs();
+            for (var (quiet, rounds) = (false, 0); !quiet; rounds++)
+            {
+                Assert.True(rounds < 8, "the syncs never fell quiet:\n" + run.Tail);
+                await Task.Delay(3500);
+                quiet = Syncs() == synced;
+                synced = Syncs();
+            }
+            await display.HoldAsync("d", 1500);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Syncs() == synced && clock.Elapsed.TotalSeconds < 10) await Task.Delay(200);
+            Assert.True(Syncs() > synced, run.Tail);
 
             // HOME: the walk to the door, then the home with its HUD offering the guild and the town.
             await window.ClickAsync(town, "UI_Town_Panel/btn_home");
