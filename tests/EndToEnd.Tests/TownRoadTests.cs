@@ -15,6 +15,9 @@ public sealed class TownRoadTests : RoadFixture
         // The scripts log the sync only for a destination within 2 units of the point the tap chose.
         // The characters' models arrive, and the ground arrow's pool is there for the tap.
         Assert.True(run.IndexOf("[Town] the model arrived for OwnPlayer ") >= 0 && run.IndexOf("[Town] the model arrived for Npc 3") >= 0, run.Output);
+        // The first arrival plays the town's dialogue; the scripted player taps through it before the walk.
+        int dialogue = run.IndexOf("[Road] a dialogue played");
+        Assert.True(entered < dialogue && dialogue < tap && run.IndexOf("[Road] the scripted player picks the dialogue's first option") < dialogue, run.Output);
         Assert.True(run.IndexOf("kPrefab") < 0 && run.IndexOf("kPool == null") < 0 && run.IndexOf("no town controller") < 0, run.Output);
     }
 }

@@ -81,6 +81,7 @@ function Town.OnArrived()
   end
   Places.ShowHud("town")
   Debug.Log("[Town] entered as " .. name)
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
 end
 
 -- A character's model has arrived (its doll stood there already).

@@ -118,6 +118,7 @@ public sealed class BattleGalleryDirector : Behaviour
             }
         }
         Hand(ui, data);
+        if (GalleryDialogue.Wanted) GalleryDialogue.Use(_lua, ui, data);
         _tick = _lua.GetFunction("BattlePlace.Tick");
         _isEnded = _lua.GetFunction("BattlePlace.IsEnded");
         using (var begin = _lua.GetFunction("BattlePlace.Begin")!) begin.Call();

@@ -54,7 +54,9 @@ public sealed class ContentPackTests
 
         var names = model.LogicalNodes.Select(n => n.Name).ToList();
         foreach (var node in s_actorNodes) Assert.Contains(node, names);
-        Assert.Equal(name, Assert.Single(model.DefaultScene.VisualChildren).Name);
+        // The scene's nodes are the children of the root an instance is named after.
+        Assert.Equal(["Bip01", "Root", "Shadow"], model.DefaultScene.VisualChildren.Select(n => n.Name).Take(3));
+        Assert.Contains("Body", model.DefaultScene.VisualChildren.Select(n => n.Name));
 
         var body = model.LogicalNodes.Single(n => n.Name == "Body");
         Assert.NotNull(body.Skin);

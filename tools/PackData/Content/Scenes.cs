@@ -124,7 +124,7 @@ internal static class Scenes
         var water = new SceneNode("Water", new(0, -0.3f, 0)) { Layer = "Water", Scale = new(120, 1, 120) }.With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(0.2f, 0.4f, 0.75f)));
         return
         [
-            Controller("IsleOfConquestScene"),
+            Controller("IsleOfConquestScene").With("HeadLookCameraConfigObj").With("IsleOfConquestSceneControl", ("RandomHeightList", new JArray(0.0, 0.5, 1.0))),
             new SceneNode("DollRoot"),
             Scenery(40, 30, new(0.85f, 0.8f, 0.55f),
                 water, Obstacle("Rock_01", new(-10, 0, 5), new(3, 2, 3)), Obstacle("Rock_02", new(9, 0, -6), new(2, 2, 4)), Obstacle("Tower", new(0, 0, 8), new(3, 6, 3)),
