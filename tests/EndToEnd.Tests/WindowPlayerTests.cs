@@ -119,7 +119,16 @@ public sealed class WindowPlayerTests : RoadFixture
         {
             var lobby = await window.LogInAsync("win-town", password, retype: true);
             await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
-            var town = await window.UntilAsync("town", t => t.Top == "UI_Town_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
+            // The town greets a new player with a dialogue: tapped through (its first option when it asks).
+            var town = await window.UntilAsync("town", t => t.Top is "UI_Town_Panel" or "UI_Dialogue_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
+            for (var i = 0; i < 30 && town.Top == "UI_Dialogue_Panel"; i++)
+            {
+                var button = town.Has("UI_Dialogue_Panel/btn_choice1", off: false) ? "UI_Dialogue_Panel/btn_choice1" : "UI_Dialogue_Panel/btn_tap";
+                if (town.Has(button)) await window.ClickAsync(town, button);
+                await Task.Delay(1200);
+                town = await window.ProbeAsync("town-dialogue");
+            }
+            Assert.Equal("UI_Town_Panel", town.Top);
             town.AssertColour("UI_Town_Panel/btn_home", s_green, face: true);
             Assert.False(town.Has("UI_Town_Panel/btn_town"), "the town's HUD offers the town");
             Assert.True(await run.WaitForLineAsync("[Town] the model arrived for OwnPlayer", TimeSpan.FromSeconds(30)), run.Tail);
