@@ -26,6 +26,9 @@ public enum RoadPoint
 
     /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
     TownWalked,
+
+    /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
+    IslandMap,
 }
 
 public static class RoadPointNames
@@ -42,6 +45,7 @@ public static class RoadPointNames
         RoadPoint.LobbyAgain => "the lobby again",
         RoadPoint.Town => "the town",
         RoadPoint.TownWalked => "the walk in the town",
+        RoadPoint.IslandMap => "the island map",
         _ => "the start",
     };
 }

@@ -58,7 +58,7 @@ public sealed partial class AssetBundleModule
             return;
         }
         LoadAssetBundleAsync(bundle, name, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            asset => callback?.Invoke(asset as ObjectTemplate), dependBy, null, true);
+            asset => callback?.Invoke(asset as ObjectTemplate), dependBy, typeof(ObjectTemplate), true);
     }
 
     public ObjectTemplate? LoadPrefabSync(string name, string dependBy = "")
