@@ -74,7 +74,7 @@ public static class Program
                 host.Step((float)Math.Min(now - last, 0.1));
                 last = now;
             }
-            var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null);
+            var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
             host.Run(0);
             return result;
         }

@@ -14,7 +14,7 @@ namespace EndToEnd.Tests;
 public sealed class BattleGalleryTests
 {
     [Fact]
-    public void Cards_dropped_on_enemies_are_used_as_skills_and_the_battle_plays_to_its_end()
+    public void A_swipe_scrolls_the_hand_cards_dropped_on_enemies_are_used_as_skills_a_drag_orbits_the_tactics_view_and_the_battle_plays_to_its_end()
     {
         ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
@@ -29,6 +29,28 @@ public sealed class BattleGalleryTests
         Assert.Equal(3, director.Targets.Count);
         Assert.Equal(6, director.Cards.Count);
 
+        // A sideways swipe over the hand scrolls it and picks no card up.
+        var content = (RectTransform)director.Cards[0].Transform.Parent!;
+        float before = content.AnchoredPosition.X;
+        var start = RectTransformUtility.WorldToScreenPoint(null, director.Cards[1].Transform.Position);
+        host.Input.SetMousePosition(start);
+        host.Step();
+        host.Input.SetMouseButton(0, true);
+        host.Step();
+        for (int dx = 20; dx <= 160; dx += 20)
+        {
+            host.Input.SetMousePosition(start - new Vector2(dx, dx / 20));
+            host.Step();
+        }
+        host.Input.SetMouseButton(0, false);
+        host.Step();
+        Assert.True(before - content.AnchoredPosition.X > 60, $"the hand moved {content.AnchoredPosition.X - before}");
+        Assert.DoesNotContain(log, l => l.Contains("picked up", StringComparison.Ordinal));
+        // Back where it was, at rest, so the cards stand where the drops below aim.
+        content.Parent!.Parent!.SceneObject.GetComponent<ScrollRect>()!.StopMovement();
+        content.AnchoredPosition = new Vector2(before, content.AnchoredPosition.Y);
+        host.Step();
+
         // The first card onto the first enemy, the second onto the third: up first, as the cards start drags.
         DropCard(host, director, card: 0, target: 0);
         DropCard(host, director, card: 1, target: 2);
@@ -36,7 +58,26 @@ public sealed class BattleGalleryTests
         Assert.Contains(log, l => l.EndsWith("[Battle] card 2 dropped on 狼王", StringComparison.Ordinal));
         Assert.False(director.Cards[0].SceneObject.ActiveSelf);
 
+        // In the tactics view a drag over the arena orbits the camera about the tactics node.
+        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith("[Battle] tactics view", StringComparison.Ordinal)); i++) host.Step();
+        var touch = SceneObject.Find("BattleCamera/CameraNode/Camera")!.GetComponent<TouchCamera>()!;
+        Assert.True(touch.IsActive, "the tactics view did not switch the touch camera on");
+        float yaw = touch.Yaw;
+        var input = host.Input;
+        input.SetMousePosition(new Vector2(300, 600));
+        input.SetMouseButton(0, true);
+        host.Step();
+        for (int x = 320; x <= 700; x += 20)
+        {
+            input.SetMousePosition(new Vector2(x, 600));
+            host.Step();
+        }
+        input.SetMouseButton(0, false);
+        host.Step();
+        Assert.True(MathF.Abs(touch.Yaw - yaw) > 10f, $"the orbit turned {touch.Yaw - yaw} degrees");
+
         for (int i = 0; i < 30 * 120 && !director.Ended; i++) host.Step();
+        Assert.False(touch.IsActive);
 
         Assert.True(director.Ended, "the battle did not end:\n" + string.Join("\n", log.TakeLast(10)));
         Assert.Contains(log, l => l.EndsWith("[Battle] 勇者 uses 烈焰冲击 on 野狼", StringComparison.Ordinal));

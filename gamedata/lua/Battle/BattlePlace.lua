@@ -57,7 +57,7 @@ function B.AddFighter(model, force, slot, name, hp, attack, target)
   local p = at.Transform.Position
   local s = B.SLOTS[slot]
   OvixBattleFormation.SetFormationPos(force, slot, s.col, s.row, p.x, p.y, p.z)
-  local f = { force = force, slot = slot, name = name, hp = hp, attack = attack, target = target }
+  local f = { force = force, slot = slot, name = name, hp = hp, maxHp = hp, attack = attack, target = target }
   B.fighters[#B.fighters + 1] = f
   local yaw = force == 1 and 0 or 180
   f.doll = DollControl.CreateDollAsync(model, 100, name, OvixBattleEngine.GetActorRoot().Transform, p.x, p.y, p.z, 0, yaw, 0,
@@ -134,9 +134,18 @@ local function die(f)
   B.log(f.name .. " falls")
 end
 
+-- A health bar "HpBar/Fill" on the model, when the host gave it one, shows what is left.
+local function showHp(f)
+  local fill = UITools.GetComponentByFindChild(f.actor.Transform, "HpBar/Fill", "Image")
+  if fill ~= nil then
+    fill.FillAmount = math.max(f.hp, 0) / f.maxHp
+  end
+end
+
 local function strike(f, target, amounts)
   for _, amount in ipairs(amounts) do
     target.hp = target.hp - amount
+    showHp(target)
     target.actor:Hurt()
     B.texts:DisplayTextDamage(-amount, anchor(target))
     wait(0.25)
@@ -152,9 +161,10 @@ local function act(f)
   if #foes == 0 then
     return
   end
-  OvixBattleEngine.CameraLookAtActor(f.actor, false)
-  wait(0.6)
   local use = f.force == 1 and table.remove(B.queued, 1) or nil
+  -- A skill is shown face to face (the rig's evolution view); a plain attack from behind the attacker.
+  OvixBattleEngine.CameraLookAtActor(f.actor, use ~= nil)
+  wait(0.6)
   if use ~= nil and not use.target.dead then
     f.actor:PlayAnim(AnimType.SKILL1)
     B.texts:DisplayTexSkill2(use.skill.name, anchor(f))
@@ -197,6 +207,10 @@ local function run()
   OvixBattleEngine.GetBattleCameraRoot()
   OvixBattleEngine.ActiveBattleCamera(true)
   OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, true)
+  -- A role's first battle opens with its dialogue; the fight waits until it has closed.
+  if GL_DialogueCtrl ~= nil and GL_DialogueCtrl.OnBeforeBattle() then
+    while GL_DialogueCtrl.IsPlaying() do coroutine.yield() end
+  end
   B.log("the battle begins")
   if B.countDown ~= nil then
     B.countDown.SceneObject:SetActive(true)

@@ -23,5 +23,7 @@ function EnterGame.CreateRole(nickname)
     return
   end
   Debug.Log("[EnterGame] creating the role " .. nickname)
+  -- A new role's first walk into the town gets the first-entry sequence.
+  EnterGame.newRole = true
   controller:CreateRole(nickname, EnterGame.ROLE_KIND)
 end

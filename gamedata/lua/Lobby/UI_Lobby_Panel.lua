@@ -46,6 +46,7 @@ function UI_Lobby_Panel.Awake(go)
   local behaviour = find("", "LuaBehaviour")
   behaviour:AddClick(child("btn_collect"), Lobby.OnCollect)
   behaviour:AddClick(child("btn_logout"), Lobby.OnLogout)
+  behaviour:AddClick(child("btn_town"), Lobby.OnTown)
   Player.valueChanged:Add(Lobby.OnValueChanged)
 end
 
@@ -106,6 +107,13 @@ end
 
 function Lobby.OnCollect()
   Rpc.Call(Lobby.COLLECT_COMMAND)
+end
+
+-- Into the town: the lobby closes and the scene scheduler brings the town.
+function Lobby.OnTown()
+  Debug.Log("[Lobby] to the town")
+  if Lobby.go ~= nil then ClientFramework.PanelManager.ClosePanelUI(Lobby.go) end
+  Town.Enter()
 end
 
 function Lobby.OnLogout()

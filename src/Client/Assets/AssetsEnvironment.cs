@@ -101,11 +101,20 @@ public static class AssetsEnvironment
         {
             ObjectTemplate t => EngineObject.Instantiate(t, position, rotation, parent),
             SceneObject o when o => EngineObject.Instantiate(o, position, rotation, parent),
+            OvixEngine.Models.ModelAsset m => Placed(m.Instantiate(parent), position, rotation),
             _ => null,
         };
 
-    /// <summary>A template that can still be instantiated: an object template, or a live object that was not destroyed.</summary>
-    public static bool IsTemplate(object? template) => template is ObjectTemplate || (template is SceneObject o && o);
+    private static SceneObject Placed(SceneObject obj, Vector3 position, Quaternion rotation)
+    {
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        return obj;
+    }
+
+    /// <summary>A template that can still be instantiated: an object template, a model, or a live object that was not destroyed.</summary>
+    public static bool IsTemplate(object? template) =>
+        template is ObjectTemplate or OvixEngine.Models.ModelAsset || (template is SceneObject o && o);
 
     public const string TracebackWarning = "Debug.LogWarning(debug.traceback())";
     public const string TracebackError = "Debug.LogError(debug.traceback())";

@@ -34,6 +34,7 @@ public static class ClientComposition
         WireCinematic(world);
         WireBattle(world);
         WireDolls(world);
+        WireScene(world);
         var overrides = new ClientWorldOverrides(world);
         configure?.Invoke(overrides);
         world.IsComposed = true;
@@ -188,6 +189,15 @@ public static class ClientComposition
     {
         // Timelines hear the battle-wide pause and stop from the battle engine and spawn under its roots.
         world.Wire<ClientFramework.ITimelineBattle>(new BattleEngineForTimelines());
+    }
+
+    private static void WireScene(ClientWorld world)
+    {
+        // The town reads its places from the configuration bundles; its characters walk with their movement
+        // components, which read the town's last tapped place.
+        world.Wire<ClientFramework.ITownTables>(new ResourceTownTables());
+        world.Wire<ClientFramework.ITownMoves>(new PlayerMoveTownMoves());
+        world.Wire<ClientFramework.IMovementTown>(new TownForMovement());
     }
 
     private static void WireData(ClientWorld world)

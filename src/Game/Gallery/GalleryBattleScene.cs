@@ -118,6 +118,7 @@ public sealed class BattleGalleryDirector : Behaviour
             }
         }
         Hand(ui, data);
+        if (GalleryDialogue.Wanted) GalleryDialogue.Use(_lua, ui, data);
         _tick = _lua.GetFunction("BattlePlace.Tick");
         _isEnded = _lua.GetFunction("BattlePlace.IsEnded");
         using (var begin = _lua.GetFunction("BattlePlace.Begin")!) begin.Call();
@@ -146,10 +147,12 @@ public sealed class BattleGalleryDirector : Behaviour
         // The cinematics' black plane has no mesh yet and no cinematic runs here.
         SceneObject.Find(CameraModule.BlackCameraPath)?.SetActive(false);
         var rig = camera.AddComponent<BattleCamera>();
-        // Behind and above the acting creature, aiming a little below it so it stands above the hand.
-        rig.VorletDefaultOffset_ = new offset_cfg { vectorOffset = new Vector3(-2.5f, -3.2f, 8f), vectorSmooth = 0.35f, rotationSmooth = 0.25f };
-        rig.VorletEvolutionOffset_ = new offset_cfg { vectorOffset = new Vector3(0, -1f, -3f), rotationOffset = new Vector3(0, 180, 0), vectorSmooth = 0.5f, rotationSmooth = 0.5f };
-        rig.PlayerTargetOffset = new Vector3(0, -0.4f, 0);
+        // Behind and above the acting creature, looking at its middle; near enough that
+        // behind the farthest enemy the camera stays in front of the arena wall.
+        rig.VorletDefaultOffset_ = new offset_cfg { vectorOffset = new Vector3(-1.5f, -2.6f, 5f), vectorSmooth = 0.35f, rotationSmooth = 0.12f };
+        // The skill close-up: the frame turned about, so the camera stands in front of the creature, facing it.
+        rig.VorletEvolutionOffset_ = new offset_cfg { vectorOffset = new Vector3(0, -1.2f, 3.5f), rotationOffset = new Vector3(0, 180, 0), vectorSmooth = 0.3f, rotationSmooth = 0.12f };
+        rig.PlayerTargetOffset = new Vector3(0, 0.2f, 0);
         camera.AddComponent<TouchCamera>();
         // The camera nodes are framed from just behind themselves, looking their way.
         foreach (var node in SceneObject.Find("BattleCamera")!.Transform.Children)
@@ -344,6 +347,7 @@ public sealed class BattleGalleryDirector : Behaviour
                 return true;
             });
             actor.Initialize(formationId, forceId);
+            HealthBar(actor);
             return actor;
         }
 
@@ -352,6 +356,25 @@ public sealed class BattleGalleryDirector : Behaviour
             if (_models.TryGetValue(name, out var model)) return model;
             var file = content.FirstOrDefault(f => f.Asset == name && f.Type == ContentPack.ModelType);
             return file is null ? null : _models[name] = ModelAsset.FromGlb(name, file.Bytes);
+        }
+
+        /// <summary>A bar above the head on a world-space canvas of its own, kept facing the camera and sized by its follower.</summary>
+        private static void HealthBar(OvixActorCtrl actor)
+        {
+            var head = actor.GetRoot(RootType.NAME_01)?.Transform.Position ?? actor.Transform.Position + new Vector3(0, 1.5f, 0);
+            var bar = new SceneObject("HpBar", typeof(RectTransform));
+            bar.Transform.SetParent(actor.Transform, false);
+            var rt = (RectTransform)bar.Transform;
+            rt.SizeDelta = new Vector2(120, 16);
+            var canvas = bar.AddComponent<Canvas>();
+            canvas.RenderMode = RenderMode.WorldSpace;
+            if (Camera.Main is { } main) canvas.WorldCamera = UiCamera.For(main);
+            Image(Stretch(rt, "Back"), Color.FromBytes(20, 20, 24, 220));
+            // A filled image shortens only with a sprite to cut.
+            var fill = Image(Stretch(rt, "Fill", 2), Color.FromBytes(220, 60, 50), GalleryStyle.Box, OvixEngine.UI.Image.ImageType.Filled);
+            fill.FillMethod = OvixEngine.UI.Image.FillMethodKind.Horizontal;
+            fill.FillAmount = 1f;
+            bar.AddComponent<HpBarFollow3DGameObject>().SetTransformOffset(head - actor.Transform.Position + new Vector3(0, 0.35f, 0));
         }
 
         public void CloseCallBack(int requestId) => _closed.Add(requestId);

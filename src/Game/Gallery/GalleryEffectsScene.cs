@@ -11,7 +11,8 @@ namespace Game.Gallery;
 
 /// <summary>
 /// The screen effects in one place, each with its name: on the left a character casting its projected shadow beside
-/// a mirror floor and a faceted water pond; top right a camera dipping in and out of water under its fog; bottom
+/// a mirror floor and a faceted water pond, and behind them a walker with an outline pacing through a zone whose beam
+/// and lighting follow it; top right a camera dipping in and out of water under its fog; bottom
 /// right a panel over a blurred shot of the place with a six-stat hexagram, a card row, an overlay-material strip and
 /// two canvases ordered by sorting layer; the whole 3D scene drawn at the dynamic resolution's smaller size.
 /// Booted by "--gallery effects"; "-CustomArgs:plain" builds the same place with every effect off.

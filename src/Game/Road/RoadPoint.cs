@@ -20,6 +20,15 @@ public enum RoadPoint
 
     /// <summary>A second account logged in and its lobby showed.</summary>
     LobbyAgain,
+
+    /// <summary>From the lobby the scene scheduler brought the town and its scripts made its characters.</summary>
+    Town,
+
+    /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
+    TownWalked,
+
+    /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
+    IslandMap,
 }
 
 public static class RoadPointNames
@@ -34,6 +43,9 @@ public static class RoadPointNames
         RoadPoint.BackAtLauncher => "the launcher after the lobby",
         RoadPoint.LoginPanelAgain => "the login panel again",
         RoadPoint.LobbyAgain => "the lobby again",
+        RoadPoint.Town => "the town",
+        RoadPoint.TownWalked => "the walk in the town",
+        RoadPoint.IslandMap => "the island map",
         _ => "the start",
     };
 }

@@ -14,6 +14,9 @@ public static class RoadSignals
         (RoadPoint.LoginPanel, LoginPanelShown),
         (RoadPoint.Lobby, "[Lobby] shown"),
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
+        (RoadPoint.Town, "[Town] entered as "),
+        (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
+        (RoadPoint.IslandMap, "[Island] entered"),
     ];
 
     /// <summary>The splash has closed and the update panel checks the versions.</summary>

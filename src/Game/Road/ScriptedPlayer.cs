@@ -14,14 +14,20 @@ public sealed class ScriptedPlayer
     private readonly string _account;
     private readonly string _password;
     private readonly bool _playLobby, _stayInLobby;
+    private readonly InputState? _input;
+    private bool _wentToTown;
+    private int _tapFrame = -1;
     private bool _loggedIn, _entered, _collected;
     private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
+    private readonly DialogueTapper _dialogue = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
     /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
-    public ScriptedPlayer(string account, string? password, bool playLobby, bool stayInLobby)
+    /// <param name="townInput">Given: from the lobby go to the town and tap its ground through it until the player walks.</param>
+    public ScriptedPlayer(string account, string? password, bool playLobby, bool stayInLobby, InputState? townInput = null)
     {
+        this._input = townInput;
         this._playLobby = playLobby;
         this._stayInLobby = stayInLobby;
         this._account = account;
@@ -36,6 +42,12 @@ public sealed class ScriptedPlayer
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
+        if (_dialogue.Act()) return;
+        if (_input is { } input && road.Furthest >= RoadPoint.Lobby)
+        {
+            GoToTown(road, input);
+            return;
+        }
         if (road.Furthest >= RoadPoint.LobbyAgain) return;
         if (road.Furthest >= RoadPoint.LoginPanelAgain && !_secondLap)
         {
@@ -98,9 +110,55 @@ public sealed class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    private static bool Press(string button)
+    /// <summary>Where the scripted player taps the town: the ground beyond the player, as fractions of the screen.</summary>
+    private static readonly System.Numerics.Vector2 s_townTap = new(0.6f, 0.7f);
+
+    private void GoToTown(RoadTracker road, InputState input)
     {
-        if (SceneObject.Find("UI_Lobby_Panel")?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
+        if (!_sincePress.IsRunning) _sincePress.Start();
+        if (road.Furthest < RoadPoint.Town)
+        {
+            if (_wentToTown || _sincePress.Elapsed.TotalSeconds < PressSeconds) return;
+            if (Press("btn_town"))
+            {
+                _wentToTown = true;
+                EngineLog.Info("[Road] the scripted player goes to the town");
+            }
+            _sincePress.Restart();
+            return;
+        }
+        // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
+        if (_tapFrame >= 0)
+        {
+            input.SetMouseButton(0, false);
+            _tapFrame = -1;
+            return;
+        }
+        if (road.Furthest >= RoadPoint.TownWalked)
+        {
+            // Then the town's map button, pressed again should a press be lost to the click cool-down.
+            if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+            if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
+            _sincePress.Restart();
+            return;
+        }
+        if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+        var at = new System.Numerics.Vector2(Screen.Width * s_townTap.X, Screen.Height * s_townTap.Y);
+        input.SetMousePosition(at);
+        input.SetMouseButton(0, true);
+        _tapFrame = 0;
+        EngineLog.Info("[Road] the scripted player taps the town's ground");
+        _sincePress.Restart();
+    }
+
+    private const string LobbyPanel = "UI_Lobby_Panel";
+    private const string TownPanel = "UI_Town_Panel";
+
+    private static bool Press(string button) => Press(LobbyPanel, button);
+
+    private static bool Press(string panel, string button)
+    {
+        if (SceneObject.Find(panel)?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
         found.OnClick.Invoke();
         return true;
     }

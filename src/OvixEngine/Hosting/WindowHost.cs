@@ -21,6 +21,7 @@ public sealed class WindowHost : IDisposable
     private int _frameRate;
     private bool _disposed;
     private readonly WindowInputPump _pump;
+    private readonly X11ButtonWatch? _buttonWatch;
 
     public WindowHost(HostOptions? options = null)
     {
@@ -33,7 +34,8 @@ public sealed class WindowHost : IDisposable
         {
             _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
-            _pump = new WindowInputPump(_clock);
+            _buttonWatch = X11ButtonWatch.TryStart();
+            _pump = new WindowInputPump(_clock, _buttonWatch);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, Options.WindowTitle);
@@ -145,6 +147,7 @@ public sealed class WindowHost : IDisposable
         FrameLoop.Quit(_world);
         _disposed = true;
         _renderer.Dispose();
+        _buttonWatch?.Dispose();
         Audio.AudioSystem.For(_world).Use(new Audio.SilentAudioBackend());
         Raylib.CloseWindow();
         _world.Dispose();

@@ -10,7 +10,8 @@ namespace OvixEngine.Hosting;
 /// saw until the next frame takes it. The window library keeps only the latest state of a mouse button and
 /// forgets key strokes, typed text, wheel turns and resizes at every read, so one read a frame would lose a
 /// click shorter than a frame. A press and release between two frames is handed on as one frame held, then
-/// released. Main thread only.
+/// released. Presses that reached the library together with their release, so that no read saw them, are found in
+/// the X server's own counts (<see cref="X11ButtonWatch"/>). Main thread only.
 /// </summary>
 internal sealed class WindowInputPump
 {
@@ -24,8 +25,14 @@ internal sealed class WindowInputPump
     private readonly bool[] _pressed = new bool[Buttons];
     private readonly bool[] _released = new bool[Buttons];
     private readonly Vector2[] _pressedAt = new Vector2[Buttons];
+    private readonly int[] _counted = new int[Buttons];
+    private readonly X11ButtonWatch? _watch;
 
-    public WindowInputPump(Stopwatch clock) => _clock = clock;
+    public WindowInputPump(Stopwatch clock, X11ButtonWatch? watch)
+    {
+        _clock = clock;
+        _watch = watch;
+    }
 
     /// <summary>Key strokes since the last frame, in order.</summary>
     public List<KeyboardKey> Strokes { get; } = new();
@@ -82,6 +89,19 @@ internal sealed class WindowInputPump
         var down = Raylib.IsMouseButtonDown(s_buttons[button]);
         var tapped = !down && _pressed[button] && _released[button];
         if (tapped) position = _pressedAt[button];
+        if (_pressed[button]) _counted[button]++;
+        if (_watch is { } watch)
+        {
+            var presses = watch.Presses(button);
+            // The server's count runs ahead of what the library showed: a whole click it never saw. Clicks while the
+            // pointer is outside the window are other windows'.
+            if (!Raylib.IsCursorOnScreen()) _counted[button] = presses;
+            else if (!down && !_pressed[button] && presses > _counted[button] && watch.Releases(button) >= presses)
+            {
+                tapped = true;
+                _counted[button] = presses;
+            }
+        }
         _pressed[button] = _released[button] = false;
         return down || tapped;
     }

@@ -38,6 +38,8 @@ internal static class ExpectedBoundTypes
         ("NormalItemEffect", "Class"),
         ("SceneDollBase", "Class"),
         ("GameTownSceneControl", "Class"),
+        ("SceneClickObjTypeEnum", "Enum"),
+        ("LoadModelType", "Enum"),
         ("SceneSchedulerNative", "Class"),
         ("UI_FadeInOut_Manager", "Class"),
         ("FloatType", "Enum"),

@@ -172,6 +172,32 @@ public class NamedProgramTests
     }
 
     [Fact]
+    public void A_ui_graphic_whose_material_names_a_missing_program_draws_the_placeholder_and_logs_once()
+    {
+        var (host, device, log, listening) = Frame();
+        using var _ = host;
+        using var __ = listening;
+        var obj = new SceneObject("Canvas", typeof(RectTransform));
+        obj.AddComponent<Canvas>();
+        var child = new SceneObject("Broken Image", typeof(RectTransform));
+        child.Transform.SetParent(obj.Transform, false);
+        ((RectTransform)child.Transform).SizeDelta = new Vector2(40, 40);
+        child.AddComponent<Image>().Material = new UiMaterial("Broken") { Shader = "No/Such Program" };
+        var plain = new SceneObject("Plain Image", typeof(RectTransform));
+        plain.Transform.SetParent(obj.Transform, false);
+        plain.AddComponent<Image>().Material = new UiMaterial("Plain") { Shader = "UI/Default" };
+
+        host.Step();
+        var quads = device.Calls.Count(c => c.StartsWith("quad", StringComparison.Ordinal));
+        host.Step();
+
+        Assert.Single(log, e => e.Message.Contains("\"No/Such Program\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, e => e.Message.Contains("UI/Default", StringComparison.Ordinal));
+        // The placeholder's outline and cross are many quads besides the plain image's one.
+        Assert.True(quads > 10, $"{quads} quads drawn");
+    }
+
+    [Fact]
     public void A_material_shipped_with_the_program_loads_when_the_package_has_none()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

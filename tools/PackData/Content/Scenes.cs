@@ -91,14 +91,15 @@ internal static class Scenes
             Blocker("Wall_North", new(0, 0, 20), new(50, 4, 1)));
         return
         [
-            Controller("GameTownScene").Add(new SceneNode("CameraMove")),
+            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera").With("GameTownSceneControl")
+                .Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
         ];
     }
 
     private static IEnumerable<SceneNode> Home() =>
     [
-        Controller("GameHomeScene"),
+        Controller("GameHomeScene").With("GameHomeSceneControl"),
         new SceneNode("OwnHeroRoot"),
         new SceneNode("SceneObjs").Add(new SceneNode("Furniture").Add(
             Obstacle("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Obstacle("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5)))),
@@ -109,7 +110,7 @@ internal static class Scenes
 
     private static IEnumerable<SceneNode> Guild() =>
     [
-        Controller("GameGuildScene"),
+        Controller("GameGuildScene").With("GameGuildSceneControl"),
         new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"),
         new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
         Scenery(30, 30, new(0.55f, 0.5f, 0.4f),
@@ -123,7 +124,7 @@ internal static class Scenes
         var water = new SceneNode("Water", new(0, -0.3f, 0)) { Layer = "Water", Scale = new(120, 1, 120) }.With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(0.2f, 0.4f, 0.75f)));
         return
         [
-            Controller("IsleOfConquestScene"),
+            Controller("IsleOfConquestScene").With("HeadLookCameraConfigObj").With("IsleOfConquestSceneControl", ("RandomHeightList", new JArray(0.0, 0.5, 1.0))),
             new SceneNode("DollRoot"),
             Scenery(40, 30, new(0.85f, 0.8f, 0.55f),
                 water, Obstacle("Rock_01", new(-10, 0, 5), new(3, 2, 3)), Obstacle("Rock_02", new(9, 0, -6), new(2, 2, 4)), Obstacle("Tower", new(0, 0, 8), new(3, 6, 3)),
@@ -195,14 +196,17 @@ internal static class Scenes
         return node;
     }
 
-    /// <summary>A camera node with the main camera below it, and the black plane the cinematics fade with.</summary>
+    /// <summary>
+    /// A camera node with the main camera below it, and the black plane the cinematics fade with; the plane's node is
+    /// off until a cinematic shows it (its renderer has no mesh of its own to draw).
+    /// </summary>
     private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
     {
         var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
             .With("MeshRenderer", ("Color", SceneNode.Color(0, 0, 0, 0)));
         var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
             .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
-            .Add(new SceneNode("BlackCamera").Add(new SceneNode("Screen_Black").Add(plane)));
+            .Add(new SceneNode("BlackCamera") { Active = false }.Add(new SceneNode("Screen_Black").Add(plane)));
         return new SceneNode(nodeName, at) { Rotation = rotation }.Add(camera);
     }
 }

@@ -72,6 +72,13 @@ public sealed partial class AssetBundleModule
         return LoadAssetBundleSync(bundle, name, dependBy, typeof(ObjectTemplate)) as ObjectTemplate;
     }
 
+    /// <summary>A listed model of an open bundle, or none.</summary>
+    public OvixEngine.Models.ModelAsset? LoadModelSync(string name, string dependBy = "")
+    {
+        name = name.ToLowerInvariant();
+        return _templateDict.TryGetValue(name, out var bundle) ? LoadAssetBundleSync(bundle, name, dependBy) as OvixEngine.Models.ModelAsset : null;
+    }
+
     /// <summary>A pool of the template under the battle engine's actor or skill root; the pool loads the template itself.</summary>
     public GameObjectPool? PreloadPrefabSync(string name, PoolRootType rootType, object? template)
     {
@@ -99,8 +106,14 @@ public sealed partial class AssetBundleModule
     public void LoadSceneAsync(string sceneName, Action? callback)
     {
         var lower = sceneName.ToLowerInvariant();
-        LoadAssetBundleAsync(GetABFileName(lower, lower, BundleFormat.Extension), "", LoadedABType.UNLOAD_BY_DEPENDENCES,
-            _ => callback?.Invoke(), "", null, true);
+        var bundleName = GetABFileName(lower, lower, BundleFormat.Extension);
+        LoadAssetBundleAsync(bundleName, "", LoadedABType.UNLOAD_BY_DEPENDENCES, _ =>
+        {
+            // The bundle's scene joins the engine's catalogue, so that loading the scene by its name finds it.
+            if (LoadedBundles.TryGetValue(bundleName, out var record) && record.Bundle?.LoadAsset<OvixEngine.SceneManagement.SceneTemplate>(sceneName) is { } scene)
+                OvixEngine.SceneManagement.SceneManager.RegisterScene(scene);
+            callback?.Invoke();
+        }, "", null, true);
     }
 
     /// <summary>A UI sprite by configuration type and id; its bundle stays until the next garbage-collecting scene switch.</summary>

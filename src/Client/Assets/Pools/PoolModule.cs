@@ -150,9 +150,11 @@ public sealed class PoolModule : GameModule
         }
     }
 
-    private static ObjectTemplate? LoadTemplate(string key)
+    private static object? LoadTemplate(string key)
     {
-        var template = AssetBundleModule.GetInst()?.LoadPrefabSync(key, PoolOwnerTag);
+        var module = AssetBundleModule.GetInst();
+        // A character model is listed like a template and instantiated from its model.
+        object? template = module?.LoadPrefabSync(key, PoolOwnerTag) ?? (object?)module?.LoadModelSync(key, PoolOwnerTag);
         if (template == null)
             AssetLog.Error("ResourceManager.Load:null == kPrefab : [" + key + "]");
         return template;

@@ -58,6 +58,9 @@ public sealed partial class HeadLookCamera : Behaviour
 
     public HeadLookCameraConfig? NowConfig => _nowConfig;
 
+    /// <summary>The configuration the camera is heading for (the player's, an area's or a point's).</summary>
+    internal HeadLookCameraConfig? NowTargetConfig => _nowTargetConfig;
+
     public bool ChangeCameraImmediately { get => _changeCameraImmediately; set => _changeCameraImmediately = value; }
 
     public float tempCameraChangeSpeed { get => _tempCameraChangeSpeed; set => _tempCameraChangeSpeed = value; }

@@ -39,10 +39,12 @@ public static partial class LuaBinder
         t.Types(typeof(LongPressEventTrigger));
         BindCameraPreviewType(t);
         t.Types(typeof(PointerTrigger));
+        BindGameTownShaderControlType(t);
         BindTextPicType(t);
         BindEffectMaskType(t);
         t.Type(typeof(NormalItemEffect), configure: r => r.Only("Setup"));
         BindSceneDollBaseType(t);
+        BindGameTownSceneControlTypes(t);
         t.Types(
             typeof(SceneSchedulerNative),
             typeof(UI_FadeInOut_Manager),
@@ -71,6 +73,7 @@ public static partial class LuaBinder
             typeof(FileCacheManager),
             typeof(DropDownHelper),
             typeof(AnimationCurveHelper));
+        BindHomeAndGuildTypes(t);
         BindHandCardTypes(t);
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));

@@ -1,0 +1,179 @@
+-- The town's HUD and the places it leads to: the home (reached through the go-home sequence), the guild grounds and
+-- the island map. Each place comes through the scene scheduler; the HUD shows the buttons of the places one can go to.
+
+Places = Places or {}
+UI_Town_Panel = UI_Town_Panel or {}
+
+Places.PANEL = "UI_Town_Panel"
+Places.HOME_ALIAS = 11
+Places.HOME_SCENE = "Scene_Home"
+Places.GUILD_ALIAS = 12
+Places.GUILD_SCENE = "Scene_Guild"
+Places.ISLE_ALIAS = 13
+Places.ISLE_SCENE = "Scene_Island"
+-- Seconds the own player walks towards the door before the home opens.
+Places.GO_HOME_SECONDS = 2
+
+-- The island's figures and the loops they walk (x, y, z per corner), and the map's corners (x, z pairs) for the pan.
+local islanders = {
+  { id = "1", scale = 1.0, path = { 6, 0, -4, 6, 0, 6, -6, 0, 6, -6, 0, -4 } },
+  { id = "2", scale = 0.8, path = { -12, 0, 2, -2, 0, 2 } },
+  { id = "3", scale = 1.2, path = { 14, 0, -8, 14, 0, 8, 2, 0, 0 } },
+}
+local isleBounds = { -20, -15, 20, 15 }
+
+local guildMembers = {
+  { id = 9101, name = "Vel", at = { -4, 0, 0 } },
+  { id = 9102, name = "Orrin", at = { 4, 0, 0 } },
+}
+
+-- The place being left gives its characters back first: their models live in pools that outlast the scene.
+local function leave()
+  if Places.here == "home" then
+    local home = ClientFramework.LuaHelper.GetHomeSceneControl()
+    if home ~= nil then home:ReleaseObj() end
+  elseif Places.here == "guild" then
+    local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
+    if guild ~= nil then guild:Release() end
+  end
+end
+
+function Places.Goto(alias, scene, arrived)
+  leave()
+  local S = SceneSchedulerNative
+  S.AddScene(alias, scene)
+  S.SetMainScene(alias, scene)
+  S.Goto(alias, nil, arrived, nil, 0)
+end
+
+-- The HUD of a place: which buttons it shows.
+function Places.ShowHud(here)
+  Places.here = here
+  if Places.go ~= nil then
+    Places.RefreshHud()
+    return
+  end
+  ClientFramework.PanelManager.CreatePanel(Places.PANEL, UI_Town_Panel.OnCreated, UI_Town_Panel)
+end
+
+function UI_Town_Panel.Awake(go)
+  Places.go = go
+  local behaviour = UITools.GetComponentByFindChild(go.Transform, "", "LuaBehaviour")
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_home"), Places.OnHome)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_guild"), Places.OnGuild)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
+end
+
+function UI_Town_Panel.OnCreated(self, go)
+  Places.RefreshHud()
+end
+
+function UI_Town_Panel.OnDestroy()
+  Places.go = nil
+end
+
+function Places.RefreshHud()
+  if Places.go == nil then return end
+  local function show(name, on) UITools.GetObjByFindChild(Places.go.Transform, name):SetActive(on) end
+  show("btn_home", Places.here ~= "home")
+  show("btn_guild", Places.here ~= "guild")
+  show("btn_town", Places.here ~= "town")
+  show("btn_map", Places.here ~= "island")
+end
+
+-- From the town the player first walks to the door; the home opens when the sequence ends.
+function Places.OnHome()
+  Debug.Log("[Places] going home")
+  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if Places.here == "town" and town ~= nil then
+    town:TryPlayGoHome(Places.GO_HOME_SECONDS, function()
+      town:Release()
+      Places.Goto(Places.HOME_ALIAS, Places.HOME_SCENE, Places.OnHomeArrived)
+    end)
+  else
+    Places.Goto(Places.HOME_ALIAS, Places.HOME_SCENE, Places.OnHomeArrived)
+  end
+end
+
+function Places.OnGuild()
+  Debug.Log("[Places] going to the guild grounds")
+  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if Places.here == "town" and town ~= nil then town:Release() end
+  Places.Goto(Places.GUILD_ALIAS, Places.GUILD_SCENE, Places.OnGuildArrived)
+end
+
+function Places.OnMap()
+  Debug.Log("[Places] opening the island map")
+  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if Places.here == "town" and town ~= nil then town:Release() end
+  Places.Goto(Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
+end
+
+function Places.OnTown()
+  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived)
+end
+
+local function me()
+  local player = Player.Me()
+  if player == nil then return 1, "me" end
+  return tonumber(player.Id) or 1, tostring(player.NickName)
+end
+
+function Places.OnHomeArrived()
+  local home = ClientFramework.LuaHelper.GetHomeSceneControl()
+  if home == nil then
+    Debug.LogError("[Places] the home scene has no home controller")
+    return
+  end
+  local id, name = me()
+  home:CreateHomePlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, 0))
+  home.GetClickObjFun = function(tapped) Debug.Log("[Home] tapped " .. tostring(tapped)) end
+  Places.ShowHud("home")
+  Debug.Log("[Home] entered")
+end
+
+function Places.OnGuildArrived()
+  local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
+  if guild == nil then
+    Debug.LogError("[Places] the guild scene has no guild controller")
+    return
+  end
+  for i = 1, 3 do
+    local point = SceneSchedulerNative.Find("StrollPoints/Point_0" .. i)
+    if point ~= nil then guild:SetSceneObjPos(i, point.Transform) end
+  end
+  local id, name = me()
+  guild:CreateOtherPlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, -4), false, 200, true)
+  for _, m in ipairs(guildMembers) do
+    guild:CreateOtherPlayer(Town.HERO, 100, m.id, m.name, Vector3.New(m.at[1], m.at[2], m.at[3]), true, 200, false)
+  end
+  guild.GetClickObjFun = function(tapped) Debug.Log("[Guild] tapped " .. tostring(tapped)) end
+  Places.ShowHud("guild")
+  Debug.Log("[Guild] entered")
+end
+
+-- The island's figures walk their loops again and again; the map hands a figure its model only after the loaded
+-- callback, so each walk starts at the next update.
+local function walkLoop(isle, figure)
+  isle:MovePlayer(figure.id, figure.path, function() walkLoop(isle, figure) end)
+end
+
+function Places.OnIsleArrived()
+  local isle = IsleOfConquestSceneControl.Instance
+  if isle == nil then
+    Debug.LogError("[Places] the island scene has no island controller")
+    return
+  end
+  isle:Clear()
+  IsleOfConquestSceneControl.Lua_InitSceneBound(isleBounds)
+  IsleOfConquestSceneControl.Lua_ClearGestureEventHandlers()
+  IsleOfConquestSceneControl.Lua_RegisterGestureEventHandlers(function(tapped) Debug.Log("[Island] tapped " .. tostring(tapped)) end, nil, nil)
+  for _, figure in ipairs(islanders) do
+    isle:CreatePlayer(figure.id, Town.HERO, figure.scale, function(actor)
+      isle:SetDelayTimeCallback(0, function() walkLoop(isle, figure) end)
+    end)
+  end
+  Places.ShowHud("island")
+  Debug.Log("[Island] entered")
+end

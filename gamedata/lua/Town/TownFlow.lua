@@ -1,0 +1,131 @@
+-- The town: the lobby sends the player here through the scene scheduler. The town controller reports taps, stops,
+-- areas and the own player's walking destination to the functions below; what follows is decided here.
+-- A new role gets the first-entry sequence, a later entry leaves home.
+
+Town = Town or {}
+
+Town.ALIAS = 10
+Town.SCENE = "Scene_Town"
+Town.HERO = "Hero"
+Town.PET = "Wolf"
+Town.NPC = "Sprout"
+Town.ARROW = "Ui_Arrow_02"
+-- The NPCs greet the player for a while when the town fills.
+Town.NPC_WORD_SECONDS = 8
+-- Place ids of the table "normal/TownSceneObjEnum".
+Town.PF_BORN = 1
+-- The click types of SceneClickObjTypeEnum the scripts act on.
+Town.CLICK_WALK = 1
+
+-- The players strolling about the town with their pets (ids the server would send; the sample makes them up).
+local strollers = {
+  { id = 9001, name = "Mira", at = { -6, 0, 2 } },
+  { id = 9002, name = "Tobin", at = { 6, 0, 2 } },
+  { id = 9003, name = "Ashe", at = { 0, 0, 6 } },
+}
+
+local npcs = {
+  { id = 1, name = "Elder", word = "Welcome to town!" },
+  { id = 2, name = "Smith", word = "Blades sharpened here." },
+  { id = 3, name = "Sage", word = "The arena awaits." },
+}
+
+function Town.Enter()
+  Debug.Log("[Town] going to the town")
+  local S = SceneSchedulerNative
+  S.AddScene(Town.ALIAS, Town.SCENE)
+  S.SetMainScene(Town.ALIAS, Town.SCENE)
+  S.Goto(Town.ALIAS, nil, Town.OnArrived, nil, 0)
+end
+
+local function vec(t) return Vector3.New(t[1], t[2], t[3]) end
+
+local function place(id)
+  local ok, p = Town.control:GetSceneObjPos(id)
+  if ok then return p end
+  return Vector3.New(0, 0, 0)
+end
+
+function Town.OnArrived()
+  local control = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if control == nil then
+    Debug.LogError("[Town] the town scene has no town controller")
+    return
+  end
+  Town.control = control
+  Town.walkTarget = nil
+  -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
+  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
+  control:SetLoadModelOkFunc(Town.OnModelArrived)
+  control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
+    Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
+  local me = Player.Me()
+  local id = me ~= nil and tonumber(me.Id) or 1
+  local name = me ~= nil and tostring(me.NickName) or "me"
+  local born = place(Town.PF_BORN)
+  control:CreateOwnPlayer(Town.HERO, 100, id, name, born, false, true, 200)
+  control:CreatePet(Town.PET, 60, id, born, false)
+  for _, s in ipairs(strollers) do
+    control:CreateOtherPlayer(Town.HERO, 100, s.id, s.name, vec(s.at), false, true, 200)
+    control:CreatePet(Town.PET, 60, s.id, vec(s.at), false)
+  end
+  for _, n in ipairs(npcs) do
+    control:CreateNPC(Town.NPC, 100, n.id, n.name, 150)
+    control:SetOneNPCHeadWord(n.id, n.word, Town.NPC_WORD_SECONDS, true)
+  end
+  if EnterGame.newRole then
+    EnterGame.newRole = false
+    control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
+  else
+    control:EnterTownWithLeaveHomeAni(Town.OnEntered)
+  end
+  Places.ShowHud("town")
+  Debug.Log("[Town] entered as " .. name)
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
+end
+
+-- A character's model has arrived (its doll stood there already).
+function Town.OnModelArrived(id, kind)
+  Debug.Log("[Town] the model arrived for " .. tostring(kind) .. " " .. tostring(id))
+end
+
+function Town.OnEntered()
+  Debug.Log("[Town] the entry sequence ended")
+end
+
+-- Each hit of a tap, nearest first; the first walk target the own player can reach sends it there (a wall's hit
+-- may lie where nobody walks, the ground behind it not).
+function Town.OnClick(self, clickType, point, obj, clickId)
+  if clickType ~= Town.CLICK_WALK or self.tapWalked then return end
+  if not self.control:OwnPlayerGoto(point) then return end
+  self.tapWalked = true
+  self.walkTarget = point
+  self.control:CreateGroundEffect(point)
+  Debug.Log(string.format("[Town] walking to (%.1f, %.1f)", point.x, point.z))
+end
+
+function Town.OnClickEnd(self)
+  self.tapWalked = false
+end
+
+function Town.OnStopMove(self, target)
+  Debug.Log("[Town] stopped at " .. tostring(target.Name))
+end
+
+-- The own player's walking destination, at most every few seconds and only when it changed.
+function Town.OnSyncPos(self, pos)
+  local t = self.walkTarget
+  if t ~= nil and (pos.x - t.x) ^ 2 + (pos.z - t.z) ^ 2 < 4 then
+    Debug.Log(string.format("[Town] destination reached the scripts (%.1f, %.1f)", pos.x, pos.z))
+  end
+end
+
+function Town.OnClickAction(self, clickType, obj, clickId) end
+
+function Town.OnEnterArea(self, collider)
+  Debug.Log("[Town] entered the area " .. tostring(collider))
+end
+
+function Town.OnExitArea(self, collider) end
+
+function Town.OnStayArea(self, collider) end

@@ -1,0 +1,23 @@
+namespace EndToEnd.Tests;
+
+/// <summary>The headless road from the lobby into the town: the town's scripts, a tap on its ground and the walk.</summary>
+public sealed class TownRoadTests : RoadFixture
+{
+    [Fact]
+    public async Task From_the_lobby_the_town_fills_and_a_tap_on_its_ground_walks_the_player_until_the_scripts_hear_of_it()
+    {
+        using var data = NewDataFolder();
+        using var run = GameRun.Headless(Server, data.Root);
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(120)));
+        int entered = run.IndexOf("[Town] entered as "), tap = run.IndexOf("[Road] the scripted player taps the town's ground");
+        int walk = run.IndexOf("[Town] walking to ("), synced = run.IndexOf("[Town] destination reached the scripts (");
+        Assert.True(entered >= 0 && entered < tap && tap < walk && walk < synced, run.Output);
+        // The scripts log the sync only for a destination within 2 units of the point the tap chose.
+        // The characters' models arrive, and the ground arrow's pool is there for the tap.
+        Assert.True(run.IndexOf("[Town] the model arrived for OwnPlayer ") >= 0 && run.IndexOf("[Town] the model arrived for Npc 3") >= 0, run.Output);
+        // The first arrival plays the town's dialogue; the scripted player taps through it before the walk.
+        int dialogue = run.IndexOf("[Road] a dialogue played");
+        Assert.True(entered < dialogue && dialogue < tap && run.IndexOf("[Road] the scripted player picks the dialogue's first option") < dialogue, run.Output);
+        Assert.True(run.IndexOf("kPrefab") < 0 && run.IndexOf("kPool == null") < 0 && run.IndexOf("no town controller") < 0, run.Output);
+    }
+}
