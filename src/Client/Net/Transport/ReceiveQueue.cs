@@ -8,7 +8,7 @@ namespace TulkGame.Network;
 /// </summary>
 internal sealed class ReceiveQueue
 {
-    private readonly Queue<byte[]> _queue = new();
+    private readonly Queue<PooledBytes> _queue = new();
     private readonly int _capacity;
     private readonly long _maxBytes;
     private readonly Action<string>? _onFirstFull;
@@ -35,7 +35,7 @@ internal sealed class ReceiveQueue
     }
 
     /// <summary>Receive thread. Returns false when <paramref name="stopped"/> turned true while waiting for room.</summary>
-    public bool Enqueue(byte[] packet, Func<bool> stopped)
+    public bool Enqueue(PooledBytes packet, Func<bool> stopped)
     {
         lock (_queue)
         {
@@ -60,15 +60,15 @@ internal sealed class ReceiveQueue
     private bool IsFull(int incoming) =>
         _queue.Count > 0 && (_queue.Count >= _capacity || _bytes + incoming > _maxBytes);
 
-    /// <summary>Main thread.</summary>
-    public byte[]? Dequeue()
+    /// <summary>Main thread. The caller gives the packet back to its pool once handled.</summary>
+    public bool TryDequeue(out PooledBytes packet)
     {
         lock (_queue)
         {
-            if (!_queue.TryDequeue(out var packet)) return null;
+            if (!_queue.TryDequeue(out packet)) return false;
             _bytes -= packet.Length;
             Monitor.PulseAll(_queue);
-            return packet;
+            return true;
         }
     }
 
