@@ -105,6 +105,18 @@ public sealed class CharacterTemplateTests : IDisposable
     }
 
     [Fact]
+    public void The_model_asked_for_in_the_same_frame_by_type_does_not_stand_in_for_its_template_of_the_same_name()
+    {
+        object? model = null;
+        AssetBundleModule.GetInst()!.LoadAssetBundleAsync("model_hero.ovix3d", "Hero", LoadedABType.UNLOAD_BY_DEPENDENCES, a => model = a, "",
+            typeof(ModelAsset));
+        var actor = Spawn("Hero", Vector3.Zero);
+        Assert.Equal("Hero", Assert.IsType<ModelAsset>(model).Name);
+        Assert.NotNull(actor.GetComponent<ModelInstance>());
+        Assert.IsType<ObjectTemplate>(ResourceManager.LoadPrefabSync("Hero"));
+    }
+
+    [Fact]
     public void A_doll_of_the_wolf_gets_the_wolf_model()
     {
         var loaded = new List<DollControl>();
