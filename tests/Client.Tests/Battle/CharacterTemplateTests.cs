@@ -101,6 +101,9 @@ public sealed class CharacterTemplateTests : IDisposable
         var again = Spawn(name, new Vector3(-1, 0, 0));
         Assert.Same(model, again.SceneObject);
         Assert.Single(model.Transform.Children, c => c.SceneObject.Name == "Body");
+        var copy = EngineObject.Instantiate(model);
+        Assert.Single(copy.Transform.Children, c => c.SceneObject.Name == "Body");
+        Assert.Single(copy.GetComponentsInChildren<SkinnedMeshRenderer>());
         Assert.DoesNotContain(_rig.EngineLines.Concat(_rig.ClientLines), l => l.Contains("[GetRoot]", StringComparison.Ordinal));
     }
 
