@@ -105,7 +105,7 @@ public sealed class WindowPlayerTests : RoadFixture
     private static readonly (byte, byte, byte) s_green = Rgb(0.36f, 0.6f, 0.38f);
 
     [Fact]
-    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_there_and_goes_home_to_the_guild_and_back()
+    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_and_steers_there_and_goes_home_to_the_guild_and_back()
     {
         using var display = VirtualDisplay.Start();
         var password = "pw" + Guid.NewGuid().ToString("N")[..10];
@@ -119,7 +119,16 @@ public sealed class WindowPlayerTests : RoadFixture
         {
             var lobby = await window.LogInAsync("win-town", password, retype: true);
             await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
-            var town = await window.UntilAsync("town", t => t.Top == "UI_Town_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
+            // The town greets a new player with a dialogue: tapped through (its first option when it asks).
+            var town = await window.UntilAsync("town", t => t.Top is "UI_Town_Panel" or "UI_Dialogue_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
+            for (var i = 0; i < 30 && town.Top == "UI_Dialogue_Panel"; i++)
+            {
+                var button = town.Has("UI_Dialogue_Panel/btn_choice1", off: false) ? "UI_Dialogue_Panel/btn_choice1" : "UI_Dialogue_Panel/btn_tap";
+                if (town.Has(button)) await window.ClickAsync(town, button);
+                await Task.Delay(1200);
+                town = await window.ProbeAsync("town-dialogue");
+            }
+            Assert.Equal("UI_Town_Panel", town.Top);
             town.AssertColour("UI_Town_Panel/btn_home", s_green, face: true);
             Assert.False(town.Has("UI_Town_Panel/btn_town"), "the town's HUD offers the town");
             Assert.True(await run.WaitForLineAsync("[Town] the model arrived for OwnPlayer", TimeSpan.FromSeconds(30)), run.Tail);
@@ -132,6 +141,22 @@ public sealed class WindowPlayerTests : RoadFixture
             }
             Assert.True(walked, run.Tail);
             Assert.True(await run.WaitForLineAsync("[Town] destination reached the scripts", TimeSpan.FromSeconds(10)), run.Tail);
+
+            // The stick (the D key here) steers the hero: its new place reaches the scripts at the next sync. First
+            // the walk ends and the syncs fall quiet (one sync interval without a new destination).
+            int Syncs() => run.Lines.Count(l => l.Contains("[Town] destination (", StringComparison.Ordinal));
+            var synced = Syncs();
+            for (var (quiet, rounds) = (false, 0); !quiet; rounds++)
+            {
+                Assert.True(rounds < 8, "the syncs never fell quiet:\n" + run.Tail);
+                await Task.Delay(3500);
+                quiet = Syncs() == synced;
+                synced = Syncs();
+            }
+            await display.HoldAsync("d", 1500);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Syncs() == synced && clock.Elapsed.TotalSeconds < 10) await Task.Delay(200);
+            Assert.True(Syncs() > synced, run.Tail);
 
             // HOME: the walk to the door, then the home with its HUD offering the guild and the town.
             await window.ClickAsync(town, "UI_Town_Panel/btn_home");

@@ -114,6 +114,7 @@ end
 
 -- The own player's walking destination, at most every few seconds and only when it changed.
 function Town.OnSyncPos(self, pos)
+  Debug.Log(string.format("[Town] destination (%.1f, %.1f)", pos.x, pos.z))
   local t = self.walkTarget
   if t ~= nil and (pos.x - t.x) ^ 2 + (pos.z - t.z) ^ 2 < 4 then
     Debug.Log(string.format("[Town] destination reached the scripts (%.1f, %.1f)", pos.x, pos.z))

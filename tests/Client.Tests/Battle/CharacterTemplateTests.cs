@@ -101,7 +101,22 @@ public sealed class CharacterTemplateTests : IDisposable
         var again = Spawn(name, new Vector3(-1, 0, 0));
         Assert.Same(model, again.SceneObject);
         Assert.Single(model.Transform.Children, c => c.SceneObject.Name == "Body");
+        var copy = EngineObject.Instantiate(model);
+        Assert.Single(copy.Transform.Children, c => c.SceneObject.Name == "Body");
+        Assert.Single(copy.GetComponentsInChildren<SkinnedMeshRenderer>());
         Assert.DoesNotContain(_rig.EngineLines.Concat(_rig.ClientLines), l => l.Contains("[GetRoot]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_model_asked_for_in_the_same_frame_by_type_does_not_stand_in_for_its_template_of_the_same_name()
+    {
+        object? model = null;
+        AssetBundleModule.GetInst()!.LoadAssetBundleAsync("model_hero.ovix3d", "Hero", LoadedABType.UNLOAD_BY_DEPENDENCES, a => model = a, "",
+            typeof(ModelAsset));
+        var actor = Spawn("Hero", Vector3.Zero);
+        Assert.Equal("Hero", Assert.IsType<ModelAsset>(model).Name);
+        Assert.NotNull(actor.GetComponent<ModelInstance>());
+        Assert.IsType<ObjectTemplate>(ResourceManager.LoadPrefabSync("Hero"));
     }
 
     [Fact]

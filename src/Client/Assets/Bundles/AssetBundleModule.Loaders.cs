@@ -69,7 +69,7 @@ public sealed partial class AssetBundleModule
             AssetLog.Error("[LoadPrefabAsync]no this prefab:" + name);
             return null;
         }
-        return LoadAssetBundleSync(bundle, name, dependBy) as ObjectTemplate;
+        return LoadAssetBundleSync(bundle, name, dependBy, typeof(ObjectTemplate)) as ObjectTemplate;
     }
 
     /// <summary>A listed model of an open bundle, or none.</summary>

@@ -25,6 +25,9 @@ public readonly struct PooledBytes
 
     public int Length { get; }
 
+    /// <summary>Bytes of memory this holds: the whole array.</summary>
+    public int Held => _array?.Length ?? 0;
+
     public byte[] Array => _array ?? [];
 
     public Span<byte> Span => _array is null ? Span<byte>.Empty : _array.AsSpan(0, Length);

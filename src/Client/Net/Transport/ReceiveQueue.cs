@@ -28,7 +28,7 @@ internal sealed class ReceiveQueue
         get { lock (_queue) return _queue.Count; }
     }
 
-    /// <summary>Bytes of packet held now.</summary>
+    /// <summary>Bytes held now: the arrays the packets lie in, which the pool may have made larger than the packets.</summary>
     public long Bytes
     {
         get { lock (_queue) return _bytes; }
@@ -39,7 +39,7 @@ internal sealed class ReceiveQueue
     {
         lock (_queue)
         {
-            while (IsFull(packet.Length))
+            while (IsFull(packet.Held))
             {
                 if (!_reported)
                 {
@@ -52,7 +52,7 @@ internal sealed class ReceiveQueue
                 Monitor.Wait(_queue, 50);
             }
             _queue.Enqueue(packet);
-            _bytes += packet.Length;
+            _bytes += packet.Held;
             return true;
         }
     }
@@ -66,7 +66,7 @@ internal sealed class ReceiveQueue
         lock (_queue)
         {
             if (!_queue.TryDequeue(out packet)) return false;
-            _bytes -= packet.Length;
+            _bytes -= packet.Held;
             Monitor.PulseAll(_queue);
             return true;
         }
