@@ -20,20 +20,13 @@ namespace Game.Gallery;
 /// bound members (hurt, kill, hide, show, faces, grey plates), and a render-texture doll in a raw image. Booted by
 /// "--gallery actors"; "./run" packs the game data and names its folder with "-CustomArgs:bundles=&lt;folder&gt;".
 /// </summary>
-public sealed class GalleryActorsScene : IBootScene
+public sealed class GalleryActorsScene() : GalleryBootScene(Name, "--gallery actors")
 {
     public const string Name = "GalleryActors";
     public const string Script = "Gallery/ActorsGallery";
     public const string BundlesArg = "-CustomArgs:bundles=";
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery actors";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {

@@ -15,7 +15,7 @@ namespace Game.Gallery;
 /// points toward it while it is away. Taps on figures are named at the top. The figures, their loops and the arrow
 /// are the script's, "Gallery/Island.lua" of the game data.
 /// </summary>
-public sealed class GalleryIslandScene : IBootScene
+public sealed class GalleryIslandScene() : GalleryBootScene(Name, "--gallery island")
 {
     public const string Name = "GalleryIsland";
     public const string ScriptName = "Gallery/Island.lua";
@@ -26,21 +26,11 @@ public sealed class GalleryIslandScene : IBootScene
     /// <summary>How far inside the screen's border the edge colliders stand, in pixels.</summary>
     public const float EdgeInset = 45f;
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery island";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Vector4(0.3f, 0.3f, 0.35f, 1f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+        GalleryStage.Daylight();
         var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
         GalleryDolls.Use(creature, new Vector4(0.95f, 0.7f, 0.5f, 1f), new Vector4(0, 0, 0, 0));
 

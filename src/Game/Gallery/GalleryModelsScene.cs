@@ -15,7 +15,7 @@ namespace Game.Gallery;
 /// over the floor (dropped off the floor it goes back), on the right a creature that turns while a drag that began on
 /// it moves sideways and answers a tap. What the controls report shows at the top.
 /// </summary>
-public sealed class GalleryModelsScene : IBootScene
+public sealed class GalleryModelsScene() : GalleryBootScene(Name, "--gallery models")
 {
     public const string Name = "GalleryModels";
 
@@ -25,21 +25,11 @@ public sealed class GalleryModelsScene : IBootScene
     /// <summary>The layer of the floor a dragged piece can be dropped on.</summary>
     public const int FloorLayer = LayerMask.FirstProjectLayer + 2;
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery models";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Vector4(0.3f, 0.3f, 0.35f, 1f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+        GalleryStage.Daylight();
 
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = new Vector3(0, 9, -8);

@@ -14,28 +14,18 @@ namespace Game.Gallery;
 /// at start, three bodies pulling each other, and a creature walking a square path segment by segment, turning at
 /// each corner. Booted by "--gallery scene".
 /// </summary>
-public sealed class GallerySceneBehaviours : IBootScene
+public sealed class GallerySceneBehaviours() : GalleryBootScene(Name, "--gallery scene")
 {
     public const string Name = "GalleryScene";
 
     /// <summary>The corners of the creature's walk, x, y, z each, closed back to its start.</summary>
     public static readonly float[] WalkPath = [2.5f, 0, 1.5f, 2.5f, 0, 4.5f, -0.5f, 0, 4.5f, -0.5f, 0, 1.5f];
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery scene";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Vector4(0.3f, 0.3f, 0.35f, 1f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+        GalleryStage.Daylight();
 
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         eye.Transform.Position = new Vector3(0.5f, 8, -5.5f);

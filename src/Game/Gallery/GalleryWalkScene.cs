@@ -21,26 +21,16 @@ namespace Game.Gallery;
 /// the area and gate reports and the script's global events show at the top; B says the script's next word in a
 /// bubble. The script is "Gallery/Walk.lua" of the game data.
 /// </summary>
-public sealed class GalleryWalkScene : IBootScene
+public sealed class GalleryWalkScene() : GalleryBootScene(Name, "--gallery walk")
 {
     public const string Name = "GalleryWalk";
     public const string ScriptName = "Gallery/Walk.lua";
 
-    public string SceneName => Name;
-
-    public string? Switch => "--gallery walk";
-
-    public void Register()
-    {
-        if (!SceneManager.CanLoad(Name)) SceneManager.RegisterScene(Name, _ => Build());
-    }
+    protected override void BuildScene() => Build();
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Vector4(0.3f, 0.3f, 0.35f, 1f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+        GalleryStage.Daylight();
 
         // The town as the packer lays it out, in the same places.
         Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(50, 1, 40), new Vector4(0.45f, 0.6f, 0.35f, 1))

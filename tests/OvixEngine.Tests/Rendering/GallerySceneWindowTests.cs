@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using OvixEngine.Tests.Hosting;
-using OvixEngine.Tests.UI;
 
 namespace OvixEngine.Tests.Rendering;
 
@@ -17,11 +15,7 @@ public class GallerySceneWindowTests
         var (width, early) = await Shoot(25);
         var (_, late) = await Shoot(55);
 
-        (int R, int G, int B) At(byte[] shot, int x, int y)
-        {
-            var i = (y * width + x) * 4;
-            return (shot[i], shot[i + 1], shot[i + 2]);
-        }
+        (int R, int G, int B) At(byte[] shot, int x, int y) => GalleryShot.At(shot, width, x, y);
         List<(int X, int Y)> Where(byte[] shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> holds)
         {
             var found = new List<(int, int)>();
@@ -49,36 +43,8 @@ public class GallerySceneWindowTests
 
     private static async Task<(int Width, byte[] Rgba)> Shoot(int frames)
     {
-        var game = GalleryWindowTests.FindGame();
-        var shot = Path.Combine(Path.GetTempPath(), $"ovix-gallery-scene-{Guid.NewGuid():N}.png");
-        try
-        {
-            string[] args = [game, "--gallery", "scene", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot];
-            var start = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1334x750x24", "dotnet", .. args])
-                : new ProcessStartInfo("dotnet", args);
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            try { await process.WaitForExitAsync(timeout.Token); }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the scene gallery did not finish in 90 s");
-            }
-            var log = await stdout + await stderr;
-            Assert.True(process.ExitCode == 0, $"gallery exit {process.ExitCode}: {log}");
-            Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
-            var (width, height, rgba) = GalleryWindowTests.ReadPng(File.ReadAllBytes(shot));
-            Assert.Equal((1334, 750), (width, height));
-            return (width, rgba);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        var (log, width, rgba) = await GalleryShot.Run("scene", "the scene gallery", frames, TimeSpan.FromSeconds(90));
+        Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
+        return (width, rgba);
     }
 }
