@@ -86,6 +86,7 @@ end
 
 -- Each hit of a tap, nearest first; the first walk target of a tap sends the own player there.
 function Town.OnClick(self, clickType, point, obj, clickId)
+  if BattleRoad ~= nil and BattleRoad.OnTownClick(self, obj) then return end
   if clickType ~= Town.CLICK_WALK or self.tapWalked then return end
   self.tapWalked = true
   self.control:CreateGroundEffect(point)
@@ -101,6 +102,7 @@ end
 
 function Town.OnStopMove(self, target)
   Debug.Log("[Town] stopped at " .. tostring(target.Name))
+  if BattleRoad ~= nil then BattleRoad.OnTownStop(target) end
 end
 
 -- The own player's walking destination, at most every few seconds and only when it changed.

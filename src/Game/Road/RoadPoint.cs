@@ -26,6 +26,15 @@ public enum RoadPoint
 
     /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
     TownWalked,
+
+    /// <summary>The arena's offer was taken and the battle place began its battle.</summary>
+    Battle,
+
+    /// <summary>The battle played to its end and cleared itself away.</summary>
+    BattleEnded,
+
+    /// <summary>After the battle the scene scheduler brought the town back.</summary>
+    TownAgain,
 }
 
 public static class RoadPointNames
@@ -42,6 +51,9 @@ public static class RoadPointNames
         RoadPoint.LobbyAgain => "the lobby again",
         RoadPoint.Town => "the town",
         RoadPoint.TownWalked => "the walk in the town",
+        RoadPoint.Battle => "the battle",
+        RoadPoint.BattleEnded => "the end of the battle",
+        RoadPoint.TownAgain => "the town after the battle",
         _ => "the start",
     };
 }

@@ -9,7 +9,7 @@ internal static class RoadRunner
     private const int SettleFrames = 20;
 
     /// <summary>
-    /// Steps until the goal (the town's walk, the lobby, or the launcher again after it) is reached (0), or fails
+    /// Steps until the goal (the town again after a battle, the lobby, or the launcher again after it) is reached (0), or fails
     /// after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled; with the
     /// host's <paramref name="input"/> the plain road goes on into the town and taps there.
     /// </summary>
@@ -19,7 +19,7 @@ internal static class RoadRunner
         // The plain headless road goes on into the town; the window's shots stop at the lobby.
         var toTown = !options.PlayLobby && !options.StayInLobby && shoot == null && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
-        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.TownWalked : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.TownAgain : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -67,6 +67,7 @@ internal static class RoadRunner
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
                 RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
+                RoadPoint.TownAgain => "road: the lobby, the town and a walk there, a battle in the arena played to its end, and the town again",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

@@ -9,7 +9,7 @@ namespace Game.Road;
 /// presses its buttons, as a player would. The password comes from $OVIX_PASSWORD or is made fresh for the run, so it
 /// never stands on a command line.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private readonly string _account;
     private readonly string _password;
@@ -125,7 +125,11 @@ public sealed class ScriptedPlayer
             _sincePress.Restart();
             return;
         }
-        if (road.Furthest >= RoadPoint.TownWalked) return;
+        if (road.Furthest >= RoadPoint.TownWalked)
+        {
+            PlayBattle(road, input);
+            return;
+        }
         // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
         if (_tapFrame >= 0)
         {
