@@ -248,6 +248,8 @@ local function run()
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
     wait(3)
   end
+  -- The texts' pools go first: a text root that came from a pool itself would empty them while every pool clears.
+  B.texts:OnDestroy()
   OvixBattleEngine.Clear()
   B.ended = true
   B.log("the battle ended")

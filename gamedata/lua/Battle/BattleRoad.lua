@@ -13,6 +13,9 @@ R.SCENE = "Scene_Battle"
 R.ARENA = "PF_Arena"
 R.OFFER_PANEL = "UI_BattleOffer_Panel"
 R.PANEL = "UI_Battle_Panel"
+-- The skills' UI effects play under its node "Node_EffectsParent".
+R.EFFECTS_PANEL = "UI_Battle_Effects_Panel"
+UI_Battle_Effects_Panel = UI_Battle_Effects_Panel or {}
 R.TEXT_ROOT = "BattleTextRoot"
 -- Everything the battle spawns from pools, loaded before it begins.
 R.POOLS = {
@@ -43,10 +46,8 @@ end
 -- the tap walks (true: the town leaves the tap alone).
 function R.OnTownClick(town, obj)
   if R.busy or obj == nil or obj.Name ~= R.ARENA then return false end
-  if town.tapWalked then return true end
   town.tapWalked = true
-  town.control:OwnPlayerGotoObj(obj)
-  log("walking to the arena")
+  if town.control:OwnPlayerGotoObj(obj) then log("walking to the arena") end
   return true
 end
 
@@ -92,8 +93,8 @@ end
 
 -- The arena is loaded: the panel and the pools are asked for; the battle is set up once all have come.
 function R.OnArrived()
-  R.waiting = #R.POOLS + 2
-  R.pools = {}
+  R.waiting = #R.POOLS + 3
+  ClientFramework.PanelManager.CreatePanel(R.EFFECTS_PANEL, UI_Battle_Effects_Panel.OnCreated, UI_Battle_Effects_Panel)
   ClientFramework.PanelManager.CreatePanel(R.PANEL, UI_Battle_Panel.OnCreated, UI_Battle_Panel)
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(R.TEXT_ROOT, function(pool)
     R.textPool = pool
@@ -108,6 +109,12 @@ function R.OnArrived()
 end
 
 function UI_Battle_Panel.Awake(go) R.panel = go end
+
+function UI_Battle_Effects_Panel.Awake(go) R.effects = go end
+
+function UI_Battle_Effects_Panel.OnCreated(self, go) R.Arrived() end
+
+function UI_Battle_Effects_Panel.OnDestroy() R.effects = nil end
 
 function UI_Battle_Panel.OnCreated(self, go) R.Arrived() end
 
@@ -188,6 +195,7 @@ end
 function R.Finish()
   UpdateBeat:Remove(R.Tick)
   if R.panel ~= nil then ClientFramework.PanelManager.ClosePanelUI(R.panel) end
+  if R.effects ~= nil then ClientFramework.PanelManager.ClosePanelUI(R.effects) end
   if R.textRoot ~= nil then
     OvixEngine.SceneObject.Destroy(R.textRoot)
     R.textRoot = nil

@@ -69,7 +69,7 @@ public sealed class RoadTracker : IDisposable
     {
         if (point <= Furthest) return;
         Furthest = point;
-        EngineLog.Info("[Road] reached " + point.Describe());
+        EngineLog.Info(point == RoadPoint.BattleEnded ? "[Road] the battle ended" : "[Road] reached " + point.Describe());
     }
 
     public void Dispose()

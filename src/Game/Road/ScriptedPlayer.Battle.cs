@@ -13,7 +13,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Pointer steps still to play, one a frame: a position, then the button's state if it changes.</summary>
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
-    private bool _accepted, _dropsQueued, _toldEnd;
+    private bool _accepted, _dropsQueued;
     private readonly System.Diagnostics.Stopwatch _inBattle = new();
 
     /// <summary>
@@ -28,12 +28,7 @@ public sealed partial class ScriptedPlayer
             if (step.Down is { } down) input.SetMouseButton(0, down);
             return;
         }
-        if (road.Furthest >= RoadPoint.BattleEnded)
-        {
-            if (!_toldEnd) EngineLog.Info("[Road] the battle ended");
-            _toldEnd = true;
-            return;
-        }
+        if (road.Furthest >= RoadPoint.BattleEnded) return;
         if (road.Furthest >= RoadPoint.Battle)
         {
             if (!_inBattle.IsRunning) _inBattle.Start();
@@ -56,7 +51,7 @@ public sealed partial class ScriptedPlayer
         var at = new Vector2(Math.Clamp(screen.X, 1, Screen.Width - 1), Math.Clamp(screen.Y, 1, Screen.Height - 1));
         _pointer.Enqueue((at, true));
         _pointer.Enqueue((at, false));
-        EngineLog.Info("[Road] the scripted player taps the arena");
+        EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Road] the scripted player taps the arena at ({at.X:0}, {at.Y:0})"));
         _sincePress.Restart();
     }
 
