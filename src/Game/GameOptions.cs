@@ -21,7 +21,7 @@ public sealed record GameOptions
           --screenshot FILE      window: a PNG of the last frame
           --timeout SECONDS      seconds the road may take (default 180)
           --scene NAME           the first scene to load
-          --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene)
+          --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
@@ -29,7 +29,7 @@ public sealed record GameOptions
         """;
 
     /// <summary>The galleries "--gallery" takes by name; without one it opens the first.</summary>
-    public static readonly string[] Galleries = ["3d", "actors", "walk", "cinematic", "effects", "battle", "scene"];
+    public static readonly string[] Galleries = ["3d", "actors", "walk", "cinematic", "effects", "battle", "scene", "island", "tutorial", "models"];
 
     /// <summary>Switches that choose a boot scene; read by the scenes themselves.</summary>
     public static readonly string[] SceneSwitches = ["--gallery", "--ui-gallery", "--ui-gallery-auto"];

@@ -23,8 +23,8 @@ public abstract class RoadFixture : IAsyncLifetime
     internal static void AssertRoadEnded(GameRun run, int exitCode)
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
-        Assert.True(run.IndexOf("road: the lobby, the town and a walk there, a battle in the arena played to its end, and the town again") >= 0, run.Tail);
+        Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened") >= 0, run.Tail);
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
-            "the town after the battle"], PointsPassed(run));
+            "the town after the battle", "the island map"], PointsPassed(run));
     }
 }

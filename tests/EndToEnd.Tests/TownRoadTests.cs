@@ -12,10 +12,12 @@ public sealed class TownRoadTests : RoadFixture
         int entered = run.IndexOf("[Town] entered as "), tap = run.IndexOf("[Road] the scripted player taps the town's ground");
         int walk = run.IndexOf("[Town] walking to ("), synced = run.IndexOf("[Town] destination reached the scripts (");
         Assert.True(entered >= 0 && entered < tap && tap < walk && walk < synced, run.Output);
-        // The scripts hand the synced walking destination on as the point the tap chose.
-        Assert.True(run.Lines[walk][(run.Lines[walk].IndexOf('(') + 1)..] == run.Lines[synced][(run.Lines[synced].IndexOf('(') + 1)..], run.Output);
-        // A new role enters with the first-entry sequence, and the characters' models and the ground arrow arrive.
-        Assert.True(run.IndexOf("[Town] the entry sequence ended") >= 0, run.Output);
+        // The scripts log the sync only for a destination within 2 units of the point the tap chose.
+        // The characters' models arrive, and the ground arrow's pool is there for the tap.
+        Assert.True(run.IndexOf("[Town] the model arrived for OwnPlayer ") >= 0 && run.IndexOf("[Town] the model arrived for Npc 3") >= 0, run.Output);
+        // The first arrival plays the town's dialogue; the scripted player taps through it before the walk.
+        int dialogue = run.IndexOf("[Road] a dialogue played");
+        Assert.True(entered < dialogue && dialogue < tap && run.IndexOf("[Road] the scripted player picks the dialogue's first option") < dialogue, run.Output);
         Assert.True(run.IndexOf("kPrefab") < 0 && run.IndexOf("kPool == null") < 0 && run.IndexOf("no town controller") < 0, run.Output);
     }
 }

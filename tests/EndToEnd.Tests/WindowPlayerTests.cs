@@ -101,6 +101,84 @@ public sealed class WindowPlayerTests : RoadFixture
         }
     }
 
+    // The town HUD's home button.
+    private static readonly (byte, byte, byte) s_green = Rgb(0.36f, 0.6f, 0.38f);
+
+    [Fact]
+    public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_and_steers_there_and_goes_home_to_the_guild_and_back()
+    {
+        using var display = VirtualDisplay.Start();
+        var password = "pw" + Guid.NewGuid().ToString("N")[..10];
+        Assert.Equal(DevServer.Game.DevAccounts.LoginOutcome.Ok, Server.Games.Accounts.Login("win-town", password, out _));
+        var probes = Path.Combine(Server.Root, "probe-town");
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
+            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        var window = new Window(run, display, probes);
+        try
+        {
+            var lobby = await window.LogInAsync("win-town", password, retype: true);
+            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
+            // The town greets a new player with a dialogue: tapped through (its first option when it asks).
+            var town = await window.UntilAsync("town", t => t.Top is "UI_Town_Panel" or "UI_Dialogue_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
+            for (var i = 0; i < 30 && town.Top == "UI_Dialogue_Panel"; i++)
+            {
+                var button = town.Has("UI_Dialogue_Panel/btn_choice1", off: false) ? "UI_Dialogue_Panel/btn_choice1" : "UI_Dialogue_Panel/btn_tap";
+                if (town.Has(button)) await window.ClickAsync(town, button);
+                await Task.Delay(1200);
+                town = await window.ProbeAsync("town-dialogue");
+            }
+            Assert.Equal("UI_Town_Panel", town.Top);
+            town.AssertColour("UI_Town_Panel/btn_home", s_green, face: true);
+            Assert.False(town.Has("UI_Town_Panel/btn_town"), "the town's HUD offers the town");
+            Assert.True(await run.WaitForLineAsync("[Town] the model arrived for OwnPlayer", TimeSpan.FromSeconds(30)), run.Tail);
+            // The ground beyond the hero, clicked until the entry sequence lets taps through.
+            var walked = false;
+            for (var i = 0; i < 20 && !walked; i++)
+            {
+                await display.ClickAsync(800, 225);
+                walked = await run.WaitForLineAsync("[Town] walking to (", TimeSpan.FromSeconds(1.5));
+            }
+            Assert.True(walked, run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Town] destination reached the scripts", TimeSpan.FromSeconds(10)), run.Tail);
+
+            // The stick (the D key here) steers the hero: its new place reaches the scripts at the next sync. First
+            // the walk ends and the syncs fall quiet (one sync interval without a new destination).
+            int Syncs() => run.Lines.Count(l => l.Contains("[Town] destination (", StringComparison.Ordinal));
+            var synced = Syncs();
+            for (var (quiet, rounds) = (false, 0); !quiet; rounds++)
+            {
+                Assert.True(rounds < 8, "the syncs never fell quiet:\n" + run.Tail);
+                await Task.Delay(3500);
+                quiet = Syncs() == synced;
+                synced = Syncs();
+            }
+            await display.HoldAsync("d", 1500);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Syncs() == synced && clock.Elapsed.TotalSeconds < 10) await Task.Delay(200);
+            Assert.True(Syncs() > synced, run.Tail);
+
+            // HOME: the walk to the door, then the home with its HUD offering the guild and the town.
+            await window.ClickAsync(town, "UI_Town_Panel/btn_home");
+            var home = await window.UntilAsync("home", t => t.Has("UI_Town_Panel/btn_town") && !t.Has("UI_Town_Panel/btn_home"), 60);
+            Assert.True(await run.WaitForLineAsync("[Home] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            await window.ClickAsync(home, "UI_Town_Panel/btn_guild");
+            var guild = await window.UntilAsync("guild", t => t.Has("UI_Town_Panel/btn_home") && !t.Has("UI_Town_Panel/btn_guild"), 60);
+            Assert.True(await run.WaitForLineAsync("[Guild] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            await window.ClickAsync(guild, "UI_Town_Panel/btn_town");
+            await window.UntilAsync("town-again", t => t.Has("UI_Town_Panel/btn_guild") && !t.Has("UI_Town_Panel/btn_town"), 60);
+            Assert.Equal(2, run.Lines.Count(l => l.Contains("[Town] entered as win-town_hero", StringComparison.Ordinal)));
+            Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "window-town")).FullName;
+            foreach (var file in Directory.Exists(probes) ? Directory.GetFiles(probes) : []) File.Copy(file, Path.Combine(kept, Path.GetFileName(file)), overwrite: true);
+            run.Send("quit");
+            await run.ExitAsync(TimeSpan.FromSeconds(30));
+        }
+    }
+
     private static (byte, byte, byte) Rgb(float r, float g, float b) => ((byte)MathF.Round(r * 255), (byte)MathF.Round(g * 255), (byte)MathF.Round(b * 255));
 
     /// <summary>The game in its window, asked for what it shows.</summary>

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Packet;
 using ProtoBuf;
@@ -7,8 +6,9 @@ using TulkGame.Network;
 namespace Bench.Net;
 
 /// <summary>
-/// A packet's way out and back (encode, head, frame, deflate, encipher; decipher, cut, inflate, decode)
-/// against the floor of the same serialiser, zlib and RC4 over the same messages with nothing around them.
+/// A packet's way out and back (encode into the frame behind its head, deflate, encipher; decipher, cut, inflate
+/// into a pooled packet, decode where it lies), the client's own path, against the floor of the same serialiser,
+/// zlib and RC4 over the same messages with nothing around them.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameCodecBench
@@ -16,10 +16,12 @@ public class FrameCodecBench
     private static readonly byte[] s_key = NetSettings.Default.CipherKey;
     private object[] _messages = [];
     private Func<ReadOnlyMemory<byte>, object?>[] _decoders = [];
+    private Func<FrameWriter, ushort, RC4, PooledBytes>[] _builders = [];
 
     private readonly RC4 _send = new();
     private readonly RC4 _recv = new();
-    private readonly ZlibCodec _codec = new();
+    private readonly FrameWriter _writer = new();
+    private readonly DecodingSink _sink = new();
     private FrameDecoder _decoder = new(1 << 20);
 
     private readonly FloorFrame _floor = new(8192, 1 << 16);
@@ -29,6 +31,7 @@ public class FrameCodecBench
     {
         _messages = NetMessageMix.Create();
         _decoders = _messages.Select(m => Decoder(m.GetType())).ToArray();
+        _builders = _messages.Select(Builder).ToArray();
         _send.SetKey(s_key);
         _recv.SetKey(s_key);
         _decoder = new FrameDecoder(1 << 20);
@@ -50,21 +53,42 @@ public class FrameCodecBench
     [Benchmark]
     public int Pipeline()
     {
-        var total = 0;
+        _sink.Total = 0;
         for (var i = 0; i < _messages.Length; i++)
         {
-            var body = ProtoSerializer.Serialize(_messages[i])!;
-            var packet = new PacketData(new PacketHead(101, (ushort)i, 0), body);
-            var frame = FrameCodec.BuildFrame(packet._head, packet._body, zip: true, _send, _codec);
-            _recv.Crypt(frame);
-            var decoder = _decoders[i];
-            _decoder.Feed(frame, bytes =>
-            {
-                var received = new PacketData(bytes);
-                if (decoder(received._body) is not null) total++;
-            });
+            var frame = _builders[i](_writer, (ushort)i, _send);
+            _recv.Crypt(frame.Span);
+            _sink.Decoder = _decoders[i];
+            _decoder.Feed(frame.Span, _sink);
+            frame.Return();
         }
-        return total;
+        return _sink.Total;
+    }
+
+    private sealed class DecodingSink : IPacketSink
+    {
+        public int Total;
+        public Func<ReadOnlyMemory<byte>, object?> Decoder = _ => null;
+
+        public void OnPacket(PooledBytes packet)
+        {
+            if (Decoder(packet.Memory[PacketHead.HeadLength..]) is not null) Total++;
+            packet.Return();
+        }
+    }
+
+    // Each message encoded through its own type, as Net.Send<T> does.
+    private static Func<FrameWriter, ushort, RC4, PooledBytes> Builder(object message)
+    {
+        var method = typeof(FrameCodecBench).GetMethod(nameof(Typed), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(message.GetType());
+        return (Func<FrameWriter, ushort, RC4, PooledBytes>)method.Invoke(null, [message])!;
+    }
+
+    private static Func<FrameWriter, ushort, RC4, PooledBytes> Typed<T>(object message)
+    {
+        var typed = (T)message;
+        return (writer, seq, send) => writer.Build(101, seq, 0, typed, zip: true, send);
     }
 
     private static Func<ReadOnlyMemory<byte>, object?> Decoder(Type type)

@@ -1,4 +1,4 @@
-using System.IO.Compression;
+using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Packet;
 using ProtoBuf;
@@ -7,10 +7,13 @@ using TulkGame.Network;
 namespace Bench.Net;
 
 /// <summary>
-/// One packet's way out and back at three body sizes (64 B, 4 KB, 60 KB of script text): encode, head, frame,
-/// deflate past the zip threshold, encipher; decipher, cut, inflate, decode. The floor is the same serialiser, zlib
-/// and RC4 over the same message with nothing around them and every buffer reused, so small frames show the fixed
-/// cost of the codec and large ones its copies. Targets: at most 1.2 times the floor, allocations at most 1.5 times.
+/// One packet's way out and back at three body sizes (64 B, 4 KB, 60 KB of script text), the way the client takes
+/// it: the message encoded straight into a pooled frame behind its head, deflated past the zip threshold,
+/// enciphered (as <c>Net.Send</c> without keeping does); deciphered, cut and inflated into a pooled packet, its head
+/// read and the body decoded where it lies (as the receive loop and <c>Net</c>'s drain do; the hand-over between the
+/// two threads is left out). The floor is the same serialiser, zlib and RC4 over the same message with nothing around
+/// them and every buffer reused, so small frames show the fixed cost of the codec and large ones its copies.
+/// Targets: at most 1.2 times the floor, allocations at most 1.5 times.
 /// </summary>
 [Config(typeof(ShortInProcessConfig))]
 public class FrameSizeBench
@@ -20,7 +23,8 @@ public class FrameSizeBench
 
     private readonly RC4 _send = new();
     private readonly RC4 _recv = new();
-    private readonly ZlibCodec _codec = new();
+    private readonly FrameWriter _writer = new();
+    private readonly Decoded _decoded = new();
     private FrameDecoder _decoder = new(1 << 20);
 
     private readonly FloorFrame _floor = new(1 << 17, 1 << 17);
@@ -51,15 +55,28 @@ public class FrameSizeBench
     [Benchmark]
     public int Pipeline()
     {
-        var total = 0;
-        var body = ProtoSerializer.Serialize(_message)!;
-        var frame = FrameCodec.BuildFrame(new PacketHead(101, 7, 0), body, zip: true, _send, _codec);
-        _recv.Crypt(frame);
-        _decoder.Feed(frame, bytes =>
+        var frame = _writer.Build(101, 7, 0, _message, zip: true, _send);
+        _recv.Crypt(frame.Span);
+        _decoded.Total = 0;
+        _decoder.Feed(frame.Span, new DecodingSink(_decoded));
+        frame.Return();
+        return _decoded.Total;
+    }
+
+    private sealed class Decoded
+    {
+        public int Total;
+    }
+
+    // A struct, as the client's receive loop uses, so the decoder is compiled for it.
+    private readonly struct DecodingSink(Decoded decoded) : IPacketSink
+    {
+        public void OnPacket(PooledBytes packet)
         {
-            var received = new PacketData(bytes);
-            total += ProtoSerializer.Deserialize<ScriptCallNtf>(received._body.AsSpan())!.buff?.Length ?? 0;
-        });
-        return total;
+            var bytes = packet.Span;
+            if (BinaryPrimitives.ReadUInt16LittleEndian(bytes) == 101)
+                decoded.Total += ProtoSerializer.Deserialize<ScriptCallNtf>(bytes[PacketHead.HeadLength..])!.buff?.Length ?? 0;
+            packet.Return();
+        }
     }
 }

@@ -28,7 +28,7 @@ public class NetLoadBench
         _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         _server = new GameServer(new GameServerOptions { Log = _ => { } }).Start();
         _net = new SceneObject("Net").AddComponent<TulkGame.Network.Net>();
-        _net.Dispatcher = (_, _) => _received++;
+        _net.Dispatch = (_, _) => _received++;
         var open = _net.StartRoutine(_net.Open(new List<string> { _server.Url }));
         var watch = Stopwatch.StartNew();
         while (!open.IsDone && watch.Elapsed < TimeSpan.FromSeconds(10))

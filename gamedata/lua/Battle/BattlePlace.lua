@@ -217,6 +217,10 @@ local function run()
   OvixBattleEngine.GetBattleCameraRoot()
   OvixBattleEngine.ActiveBattleCamera(true)
   OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, true)
+  -- A role's first battle opens with its dialogue; the fight waits until it has closed.
+  if GL_DialogueCtrl ~= nil and GL_DialogueCtrl.OnBeforeBattle() then
+    while GL_DialogueCtrl.IsPlaying() do coroutine.yield() end
+  end
   B.log("the battle begins")
   if B.countDown ~= nil then
     B.countDown.SceneObject:SetActive(true)

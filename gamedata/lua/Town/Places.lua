@@ -1,5 +1,5 @@
--- The town's HUD and the two places it leads to: the home (reached through the go-home sequence) and the guild
--- grounds. Each place comes through the scene scheduler; the HUD shows the buttons of the places one can go to.
+-- The town's HUD and the places it leads to: the home (reached through the go-home sequence), the guild grounds and
+-- the island map. Each place comes through the scene scheduler; the HUD shows the buttons of the places one can go to.
 
 Places = Places or {}
 UI_Town_Panel = UI_Town_Panel or {}
@@ -9,15 +9,37 @@ Places.HOME_ALIAS = 11
 Places.HOME_SCENE = "Scene_Home"
 Places.GUILD_ALIAS = 12
 Places.GUILD_SCENE = "Scene_Guild"
+Places.ISLE_ALIAS = 13
+Places.ISLE_SCENE = "Scene_Island"
 -- Seconds the own player walks towards the door before the home opens.
 Places.GO_HOME_SECONDS = 2
+
+-- The island's figures and the loops they walk (x, y, z per corner), and the map's corners (x, z pairs) for the pan.
+local islanders = {
+  { id = "1", scale = 1.0, path = { 6, 0, -4, 6, 0, 6, -6, 0, 6, -6, 0, -4 } },
+  { id = "2", scale = 0.8, path = { -12, 0, 2, -2, 0, 2 } },
+  { id = "3", scale = 1.2, path = { 14, 0, -8, 14, 0, 8, 2, 0, 0 } },
+}
+local isleBounds = { -20, -15, 20, 15 }
 
 local guildMembers = {
   { id = 9101, name = "Vel", at = { -4, 0, 0 } },
   { id = 9102, name = "Orrin", at = { 4, 0, 0 } },
 }
 
+-- The place being left gives its characters back first: their models live in pools that outlast the scene.
+local function leave()
+  if Places.here == "home" then
+    local home = ClientFramework.LuaHelper.GetHomeSceneControl()
+    if home ~= nil then home:ReleaseObj() end
+  elseif Places.here == "guild" then
+    local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
+    if guild ~= nil then guild:Release() end
+  end
+end
+
 function Places.Goto(alias, scene, arrived)
+  leave()
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
@@ -40,6 +62,7 @@ function UI_Town_Panel.Awake(go)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_home"), Places.OnHome)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_guild"), Places.OnGuild)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
 end
 
 function UI_Town_Panel.OnCreated(self, go)
@@ -56,6 +79,7 @@ function Places.RefreshHud()
   show("btn_home", Places.here ~= "home")
   show("btn_guild", Places.here ~= "guild")
   show("btn_town", Places.here ~= "town")
+  show("btn_map", Places.here ~= "island")
 end
 
 -- From the town the player first walks to the door; the home opens when the sequence ends.
@@ -77,6 +101,13 @@ function Places.OnGuild()
   local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if Places.here == "town" and town ~= nil then town:Release() end
   Places.Goto(Places.GUILD_ALIAS, Places.GUILD_SCENE, Places.OnGuildArrived)
+end
+
+function Places.OnMap()
+  Debug.Log("[Places] opening the island map")
+  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if Places.here == "town" and town ~= nil then town:Release() end
+  Places.Goto(Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
 end
 
 function Places.OnTown()
@@ -120,4 +151,29 @@ function Places.OnGuildArrived()
   guild.GetClickObjFun = function(tapped) Debug.Log("[Guild] tapped " .. tostring(tapped)) end
   Places.ShowHud("guild")
   Debug.Log("[Guild] entered")
+end
+
+-- The island's figures walk their loops again and again; the map hands a figure its model only after the loaded
+-- callback, so each walk starts at the next update.
+local function walkLoop(isle, figure)
+  isle:MovePlayer(figure.id, figure.path, function() walkLoop(isle, figure) end)
+end
+
+function Places.OnIsleArrived()
+  local isle = IsleOfConquestSceneControl.Instance
+  if isle == nil then
+    Debug.LogError("[Places] the island scene has no island controller")
+    return
+  end
+  isle:Clear()
+  IsleOfConquestSceneControl.Lua_InitSceneBound(isleBounds)
+  IsleOfConquestSceneControl.Lua_ClearGestureEventHandlers()
+  IsleOfConquestSceneControl.Lua_RegisterGestureEventHandlers(function(tapped) Debug.Log("[Island] tapped " .. tostring(tapped)) end, nil, nil)
+  for _, figure in ipairs(islanders) do
+    isle:CreatePlayer(figure.id, Town.HERO, figure.scale, function(actor)
+      isle:SetDelayTimeCallback(0, function() walkLoop(isle, figure) end)
+    end)
+  end
+  Places.ShowHud("island")
+  Debug.Log("[Island] entered")
 end

@@ -10,6 +10,8 @@ Town.HERO = "Hero"
 Town.PET = "Wolf"
 Town.NPC = "Sprout"
 Town.ARROW = "Ui_Arrow_02"
+-- The NPCs greet the player for a while when the town fills.
+Town.NPC_WORD_SECONDS = 8
 -- Place ids of the table "normal/TownSceneObjEnum".
 Town.PF_BORN = 1
 -- The click types of SceneClickObjTypeEnum the scripts act on.
@@ -54,6 +56,7 @@ function Town.OnArrived()
   Town.walkTarget = nil
   -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
+  control:SetLoadModelOkFunc(Town.OnModelArrived)
   control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
     Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
   local me = Player.Me()
@@ -68,7 +71,7 @@ function Town.OnArrived()
   end
   for _, n in ipairs(npcs) do
     control:CreateNPC(Town.NPC, 100, n.id, n.name, 150)
-    control:SetOneNPCHeadWord(n.id, n.word, 0, true)
+    control:SetOneNPCHeadWord(n.id, n.word, Town.NPC_WORD_SECONDS, true)
   end
   if EnterGame.newRole then
     EnterGame.newRole = false
@@ -78,22 +81,28 @@ function Town.OnArrived()
   end
   Places.ShowHud("town")
   Debug.Log("[Town] entered as " .. name)
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
+end
+
+-- A character's model has arrived (its doll stood there already).
+function Town.OnModelArrived(id, kind)
+  Debug.Log("[Town] the model arrived for " .. tostring(kind) .. " " .. tostring(id))
 end
 
 function Town.OnEntered()
   Debug.Log("[Town] the entry sequence ended")
 end
 
--- Each hit of a tap, nearest first; the first walk target of a tap sends the own player there.
+-- Each hit of a tap, nearest first; the first walk target the own player can reach sends it there (a wall's hit
+-- may lie where nobody walks, the ground behind it not).
 function Town.OnClick(self, clickType, point, obj, clickId)
   if BattleRoad ~= nil and BattleRoad.OnTownClick(self, obj) then return end
   if clickType ~= Town.CLICK_WALK or self.tapWalked then return end
+  if not self.control:OwnPlayerGoto(point) then return end
   self.tapWalked = true
+  self.walkTarget = point
   self.control:CreateGroundEffect(point)
-  if self.control:OwnPlayerGoto(point) then
-    self.walkTarget = point
-    Debug.Log(string.format("[Town] walking to (%.1f, %.1f)", point.x, point.z))
-  end
+  Debug.Log(string.format("[Town] walking to (%.1f, %.1f)", point.x, point.z))
 end
 
 function Town.OnClickEnd(self)
@@ -107,6 +116,7 @@ end
 
 -- The own player's walking destination, at most every few seconds and only when it changed.
 function Town.OnSyncPos(self, pos)
+  Debug.Log(string.format("[Town] destination (%.1f, %.1f)", pos.x, pos.z))
   local t = self.walkTarget
   if t ~= nil and (pos.x - t.x) ^ 2 + (pos.z - t.z) ^ 2 < 4 then
     Debug.Log(string.format("[Town] destination reached the scripts (%.1f, %.1f)", pos.x, pos.z))

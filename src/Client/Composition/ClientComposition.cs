@@ -193,9 +193,11 @@ public static class ClientComposition
 
     private static void WireScene(ClientWorld world)
     {
-        // The town reads its places from the configuration bundles; its characters walk with their dolls' agents.
+        // The town reads its places from the configuration bundles; its characters walk with their movement
+        // components, which read the town's last tapped place.
         world.Wire<ClientFramework.ITownTables>(new ResourceTownTables());
-        world.Wire<ClientFramework.ITownMoves>(new ClientFramework.AgentTownMoves());
+        world.Wire<ClientFramework.ITownMoves>(new PlayerMoveTownMoves());
+        world.Wire<ClientFramework.IMovementTown>(new TownForMovement());
     }
 
     private static void WireData(ClientWorld world)

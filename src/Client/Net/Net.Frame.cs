@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace TulkGame.Network;
 
 public sealed partial class Net
@@ -24,33 +26,42 @@ public sealed partial class Net
         var client = _tcpClient;
         if (client is null) return;
         client.FlushLines();
-        while (client.DequeuePacket() is { } bytes)
+        while (client.TryDequeuePacket(out var packet))
         {
-            _heartBeat?.OnRecvPacket();
-            if (bytes.Length < PacketHead.HeadLength)
+            try
             {
-                NetLog.LogWarning(Format("dropped a packet of {0} bytes, shorter than its head", bytes.Length));
-                continue;
+                _heartBeat?.OnRecvPacket();
+                if (packet.Length < PacketHead.HeadLength)
+                {
+                    NetLog.LogWarning(Format("dropped a packet of {0} bytes, shorter than its head", packet.Length));
+                    continue;
+                }
+                DispatchPacket(packet.Span);
             }
-            DispatchPacket(new PacketData(bytes));
+            finally
+            {
+                packet.Return();
+            }
             if (!ReferenceEquals(client, _tcpClient)) return;
         }
         client.FlushLines();
         CheckDisconnect();
     }
 
-    private void DispatchPacket(PacketData packet)
+    private void DispatchPacket(ReadOnlySpan<byte> packet)
     {
-        var head = packet._head;
+        var id = BinaryPrimitives.ReadUInt16LittleEndian(packet);
+        var seq = BinaryPrimitives.ReadUInt16LittleEndian(packet[2..]);
+        var ack = BinaryPrimitives.ReadUInt16LittleEndian(packet[4..]);
         if (_waitRestore)
         {
             _waitRestore = false;
-            _sendSeq = head._ack;
+            _sendSeq = ack;
         }
-        _recvSeq = head._seq;
-        while (_retransQueue.TryPeek(out var oldest) && !SequenceNumbers.ComesAfter(oldest._head._seq, head._ack))
+        _recvSeq = seq;
+        while (_retransQueue.TryPeek(out var oldest) && !SequenceNumbers.ComesAfter(oldest._head._seq, ack))
             _retransQueue.Dequeue();
-        Dispatcher(head._id, packet._body);
+        Dispatch(id, packet[PacketHead.HeadLength..]);
     }
 
     private void CheckDisconnect()

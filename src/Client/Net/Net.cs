@@ -26,7 +26,7 @@ public sealed partial class Net : Behaviour
     }
 
     private readonly Queue<PacketData> _retransQueue = new();
-    private readonly ZlibCodec _measureCodec = new();
+    private readonly FrameWriter _measureWriter = new();
     private NetSettings _settings = NetSettings.Default;
     private byte[] _key = NetSettings.Default.CipherKey;
     private TcpClient? _tcpClient;
@@ -75,8 +75,14 @@ public sealed partial class Net : Behaviour
     /// <summary>The clock of every time limit; tests and stepped hosts replace it.</summary>
     internal IMonotonicClock Clock { get; set; } = StopwatchClock.Instance;
 
-    /// <summary>Where received packets go; the handler registry unless a test replaces it.</summary>
-    internal Action<ushort, byte[]> Dispatcher { get; set; } = PacketHandlerFactory.Process;
+    /// <summary>Where received packets go, their bodies lent for the call only; the handler registry unless a test replaces it.</summary>
+    internal PacketDispatch Dispatch { get; set; } = PacketHandlerFactory.Process;
+
+    /// <summary>Sends received packets to a handler that keeps each body as its own array.</summary>
+    internal Action<ushort, byte[]> Dispatcher
+    {
+        set => Dispatch = (id, body) => value(id, body.ToArray());
+    }
 
     /// <summary>Called on every new TCP client before it connects (tests replace how it connects).</summary>
     internal Action<TcpClient>? ConfigureClient { get; set; }
@@ -112,13 +118,23 @@ public sealed partial class Net : Behaviour
     /// </summary>
     public void Send<T>(ushort id, T message, bool keep)
     {
-        var body = ProtoSerializer.Serialize(message)
-            ?? throw new InvalidOperationException($"message {typeof(T).Name} could not be encoded");
         var seq = _useReverifyingSeq ? (ushort)1 : SequenceNumbers.Next(_sendSeq);
-        var packet = new PacketData(new PacketHead(id, seq, _recvSeq), body);
-        SendBytes(packet);
+        if (keep)
+        {
+            var body = ProtoSerializer.Serialize(message)
+                ?? throw new InvalidOperationException($"message {typeof(T).Name} could not be encoded");
+            var packet = new PacketData(new PacketHead(id, seq, _recvSeq), body);
+            SendBytes(packet);
+            _retransQueue.Enqueue(packet);
+        }
+        else
+        {
+            // Nothing is kept, so the message is encoded straight into its frame.
+            if (_tcpClient is not null) _tcpClient.Send(id, seq, _recvSeq, message);
+            else _measureWriter.Build(id, seq, _recvSeq, message, zip: true, send: null).Return();
+            _heartBeat?.OnSendPacket();
+        }
         if (!_useReverifyingSeq) _sendSeq = seq;
-        if (keep) _retransQueue.Enqueue(packet);
     }
 
     /// <summary>Sends every kept packet again, renumbered from the send counter; they stay queued.</summary>
@@ -190,7 +206,7 @@ public sealed partial class Net : Behaviour
         if (_tcpClient is not null) _tcpClient.Send(packet);
         // Without a connection, a packet too large to frame is still refused, so a kept one cannot sit in
         // the queue and fail only at its resend. Below this size even incompressible bodies fit.
-        else if (packet.Length > 60000) FrameCodec.BuildFrame(packet._head, packet._body, zip: true, send: null, _measureCodec);
+        else if (packet.Length > 60000) _measureWriter.Build(packet._head, packet._body, zip: true, send: null).Return();
         _heartBeat?.OnSendPacket();
     }
 

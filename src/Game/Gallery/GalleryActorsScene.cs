@@ -127,8 +127,6 @@ public sealed class ActorsGalleryControl : SceneCharCtrl
         AssetsEnvironment.PlatformName = "Android";
         var world = ClientWorld.Current;
         world.Wire<IBundleSource>(new PackedFolder(root));
-        // The content's creatures are glTF models without character templates yet: they are spawned from the bundles.
-        world.Wire<IDollModels>(new BundleModels());
         if (SceneObject.Find(Facade.ManagerHostName) is null) EngineObject.DontDestroyOnLoad(new SceneObject(Facade.ManagerHostName));
         var facade = AppFacade.Instance;
         var lua = facade.AddManager<LuaManager>("LuaManager");
@@ -194,54 +192,5 @@ public sealed class ActorsGalleryControl : SceneCharCtrl
 
         public IBundleDownloadTask? CreateDownloadTask(string name, string url, DownloadCallBack continuation, AssetBundleLoadCallBack? callback,
             AssetBundleModule owner) => null;
-    }
-
-    /// <summary>Creatures from the content's model bundles ("model_&lt;name&gt;"), kept in a pool per model under "ActorRoot".</summary>
-    private sealed class BundleModels : IDollModels
-    {
-        private readonly Dictionary<string, Stack<SceneObject>> _idle = new(StringComparer.Ordinal);
-        private readonly HashSet<int> _closed = new();
-        private int _nextId;
-
-        public int LoadActorAsync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent,
-            Action<OvixActorCtrl?> loaded)
-        {
-            int id = ++_nextId;
-            AssetBundleModule.GetInst()?.LoadAssetBundleAsync("model_" + name.ToLowerInvariant() + ".ovix3d", name,
-                LoadedABType.UNLOAD_BY_DEPENDENCES, asset =>
-                {
-                    if (_closed.Remove(id)) return;
-                    loaded(asset is ModelAsset model ? Spawn(model, position, faceX, faceZ, scalePercent, formationId, forceId) : null);
-                }, "", typeof(ModelAsset));
-            return id;
-        }
-
-        public OvixActorCtrl? LoadActorSync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent) =>
-            null;
-
-        public void CloseCallBack(int requestId) => _closed.Add(requestId);
-
-        public void ReleaseResource(string name) { }
-
-        private OvixActorCtrl Spawn(ModelAsset model, Vector3 position, float faceX, float faceZ, int scalePercent, int formationId, int forceId)
-        {
-            var pool = _idle.TryGetValue(model.Name, out var stack) ? stack : _idle[model.Name] = new Stack<SceneObject>();
-            var obj = pool.Count > 0 ? pool.Pop() : model.Instantiate(OvixBattleEngine.GetActorRoot().Transform);
-            obj.SetActive(true);
-            obj.Transform.Position = position;
-            obj.Transform.Forward = new Vector3(faceX, 0, faceZ);
-            obj.Transform.LocalScale = new Vector3(scalePercent / 100f);
-            var actor = obj.GetComponent<OvixActorCtrl>() ?? obj.AddComponent<OvixActorCtrl>();
-            // The content's face sheets are 4 × 4 cells.
-            actor.EyeRowCol = actor.MouthRowCol = new Vector2(4, 4);
-            actor.SetReleaseFunc(o =>
-            {
-                o.SetActive(false);
-                pool.Push(o);
-                return true;
-            });
-            actor.Initialize(formationId, forceId);
-            return actor;
-        }
     }
 }

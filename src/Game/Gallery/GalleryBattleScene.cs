@@ -117,6 +117,7 @@ public sealed class BattleGalleryDirector : Behaviour
             }
         }
         Hand(ui, data);
+        if (GalleryDialogue.Wanted) GalleryDialogue.Use(_lua, ui, data);
         _tick = _lua.GetFunction("BattlePlace.Tick");
         _isEnded = _lua.GetFunction("BattlePlace.IsEnded");
         using (var begin = _lua.GetFunction("BattlePlace.Begin")!) begin.Call();
@@ -273,9 +274,14 @@ public sealed class BattleGalleryDirector : Behaviour
         }
     }
 
-    /// <summary>Actors made from the generated creature models, handed over at the director's next update.</summary>
+    /// <summary>
+    /// Actors made from the generated character templates, handed over at the director's next update. The gallery
+    /// runs on the generator's output in memory, without bundles, so it builds the templates itself where the game's
+    /// resource manager would spawn them from their pools.
+    /// </summary>
     private sealed class GeneratedDollModels(IReadOnlyList<ContentFile> content, Queue<Action> pending) : IDollModels
     {
+        private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
         private readonly Dictionary<string, ModelAsset> _models = new(StringComparer.Ordinal);
         private readonly HashSet<int> _closed = new();
         private int _nextRequest;
@@ -293,21 +299,22 @@ public sealed class BattleGalleryDirector : Behaviour
 
         public OvixActorCtrl? LoadActorSync(int formationId, int forceId, Vector3 position, float faceX, float faceZ, string name, int scalePercent)
         {
-            if (!_models.TryGetValue(name, out var model))
+            if (!_templates.TryGetValue(name, out var template))
             {
-                var file = content.FirstOrDefault(f => f.Asset == name && f.Type == ContentPack.ModelType);
+                var file = content.FirstOrDefault(f => f.Asset == name && f.Type == OvixEngine.Assets.AssetTypeNames.GameObject && f.Listed);
                 if (file is null)
                 {
-                    EngineLog.Error("[BattleGallery]no generated model " + name);
+                    EngineLog.Error("[BattleGallery]no generated template " + name);
                     return null;
                 }
-                _models[name] = model = ModelAsset.FromGlb(name, file.Bytes);
+                template = ObjectTemplate.Parse(System.Text.Encoding.UTF8.GetString(file.Bytes), file.File);
+                template.AssetResolver = (asset, type) => type == typeof(ModelAsset) ? Model(asset) : null;
+                _templates[name] = template;
             }
-            var obj = model.Instantiate(OvixBattleEngine.GetActorRoot().Transform);
-            obj.Transform.SetPositionAndRotation(position, Rotations.LookRotation(new Vector3(faceX, 0, faceZ)));
+            var obj = EngineObject.Instantiate(template, position, Rotations.LookRotation(new Vector3(faceX, 0, faceZ)), OvixBattleEngine.GetActorRoot().Transform);
             float s = scalePercent / 100f;
             obj.Transform.LocalScale = new Vector3(s, s, s);
-            var actor = obj.AddComponent<OvixActorCtrl>();
+            var actor = obj.GetComponent<OvixActorCtrl>() ?? obj.AddComponent<OvixActorCtrl>();
             // Not pooled: a released actor just goes out of sight.
             actor.SetReleaseFunc(o =>
             {
@@ -317,6 +324,13 @@ public sealed class BattleGalleryDirector : Behaviour
             actor.Initialize(formationId, forceId);
             HealthBar(actor);
             return actor;
+        }
+
+        private ModelAsset? Model(string name)
+        {
+            if (_models.TryGetValue(name, out var model)) return model;
+            var file = content.FirstOrDefault(f => f.Asset == name && f.Type == ContentPack.ModelType);
+            return file is null ? null : _models[name] = ModelAsset.FromGlb(name, file.Bytes);
         }
 
         /// <summary>A bar above the head on a world-space canvas of its own, kept facing the camera and sized by its follower.</summary>

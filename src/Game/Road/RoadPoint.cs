@@ -35,6 +35,9 @@ public enum RoadPoint
 
     /// <summary>After the battle the scene scheduler brought the town back.</summary>
     TownAgain,
+
+    /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
+    IslandMap,
 }
 
 public static class RoadPointNames
@@ -54,6 +57,7 @@ public static class RoadPointNames
         RoadPoint.Battle => "the battle",
         RoadPoint.BattleEnded => "the end of the battle",
         RoadPoint.TownAgain => "the town after the battle",
+        RoadPoint.IslandMap => "the island map",
         _ => "the start",
     };
 }

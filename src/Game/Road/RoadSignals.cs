@@ -18,6 +18,7 @@ public static class RoadSignals
         (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
         (RoadPoint.Battle, "[Battle] the battle begins"),
         (RoadPoint.BattleEnded, "[Battle] the battle ended"),
+        (RoadPoint.IslandMap, "[Island] entered"),
     ];
 
     /// <summary>The splash has closed and the update panel checks the versions.</summary>

@@ -20,6 +20,7 @@ public sealed partial class ScriptedPlayer
     private bool _loggedIn, _entered, _collected;
     private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
+    private readonly DialogueTapper _dialogue = new();
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
     /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
@@ -41,6 +42,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Once per frame: acts on what the road shows.</summary>
     public void Act(RoadTracker road)
     {
+        if (_dialogue.Act()) return;
         if (_input is { } input && road.Furthest >= RoadPoint.Lobby)
         {
             GoToTown(road, input);
@@ -108,8 +110,8 @@ public sealed partial class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    /// <summary>Where the scripted player taps the town: the ground between the follow camera and the player.</summary>
-    private static readonly System.Numerics.Vector2 s_townTap = new(0.5f, 0.2f);
+    /// <summary>Where the scripted player taps the town: the ground beyond the player, as fractions of the screen.</summary>
+    private static readonly System.Numerics.Vector2 s_townTap = new(0.6f, 0.7f);
 
     private void GoToTown(RoadTracker road, InputState input)
     {
@@ -125,16 +127,25 @@ public sealed partial class ScriptedPlayer
             _sincePress.Restart();
             return;
         }
-        if (road.Furthest >= RoadPoint.TownWalked)
-        {
-            PlayBattle(road, input);
-            return;
-        }
         // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
         if (_tapFrame >= 0)
         {
             input.SetMouseButton(0, false);
             _tapFrame = -1;
+            return;
+        }
+        // Then a battle at the arena and back,
+        if (road.Furthest >= RoadPoint.TownWalked && road.Furthest < RoadPoint.TownAgain)
+        {
+            PlayBattle(road, input);
+            return;
+        }
+        if (road.Furthest >= RoadPoint.TownWalked)
+        {
+            // then the town's map button, pressed again should a press be lost to the click cool-down.
+            if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+            if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
+            _sincePress.Restart();
             return;
         }
         if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
@@ -146,9 +157,14 @@ public sealed partial class ScriptedPlayer
         _sincePress.Restart();
     }
 
-    private static bool Press(string button)
+    private const string LobbyPanel = "UI_Lobby_Panel";
+    private const string TownPanel = "UI_Town_Panel";
+
+    private static bool Press(string button) => Press(LobbyPanel, button);
+
+    private static bool Press(string panel, string button)
     {
-        if (SceneObject.Find("UI_Lobby_Panel")?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
+        if (SceneObject.Find(panel)?.Transform.Find(button)?.SceneObject.GetComponent<OvixEngine.UI.Button>() is not { } found) return false;
         found.OnClick.Invoke();
         return true;
     }

@@ -34,9 +34,114 @@ public static class LuaLibrary
             if (s_handle != 0) return s_handle;
             lock (s_gate)
             {
-                if (s_handle == 0) s_handle = OpenGlobal(SoName, Package);
+                if (s_handle == 0) s_handle = OpenLuaJit();
                 return s_handle;
             }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "dlclose")]
+    static extern int dlclose(nint lib);
+
+    [DllImport("libc", EntryPoint = "mmap")]
+    static extern nint mmap(nint addr, nuint length, int prot, int flags, int fd, nint offset);
+
+    [DllImport("libc", EntryPoint = "munmap")]
+    static extern int munmap(nint addr, nuint length);
+
+    const int PROT_NONE = 0, MAP_PRIVATE = 0x02, MAP_ANONYMOUS = 0x20, MAP_NORESERVE = 0x4000;
+
+    // LuaJIT on x64 places its machine code within 2 GB of its own code. The runtime reserves large address ranges
+    // (the collector's, the code heap's), and a library mapped in a narrow hole between them finds no room: every
+    // trace then fails to compile and is retried, and scripts run hundreds of times slower. The span must keep
+    // room for many areas, and LuaJIT probes for it at random, so a good place has a good share of it free.
+    const long JumpRange = (1L << 31) - (64L << 20);
+    const long RoomNeeded = 1L << 30;
+
+    /// <summary>
+    /// Opens LuaJIT where its machine code has room: a place without room is occupied for the time being and the
+    /// library is opened again elsewhere. A layout that cannot be read leaves the first place.
+    /// </summary>
+    static nint OpenLuaJit()
+    {
+        var handle = OpenGlobal(SoName, Package);
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return handle;
+        var held = new List<(nint Start, nuint Length)>();
+        try
+        {
+            for (var attempt = 0; attempt < 8; attempt++)
+            {
+                var code = dlsym(handle, "lua_newstate");
+                var map = AddressMap.Read();
+                if (code == 0 || map is null || map.FreeAround(code, JumpRange) >= RoomNeeded) return handle;
+                if (map.MappingOf(code, SoName) is not { } place) return handle;
+                dlclose(handle);
+                var hold = mmap(place.Start, place.Length, PROT_NONE, MAP_PRIVATE | MAP_ANONYMOUS | MAP_NORESERVE, -1, 0);
+                if (hold != -1) held.Add((hold, place.Length));
+                handle = OpenGlobal(SoName, Package);
+            }
+            return handle;
+        }
+        finally
+        {
+            foreach (var (start, length) in held) munmap(start, length);
+        }
+    }
+
+    /// <summary>The process's mappings, from /proc/self/maps.</summary>
+    internal sealed class AddressMap(List<(long Start, long End, string Path)> ranges)
+    {
+        public static AddressMap? Read()
+        {
+            try
+            {
+                var ranges = new List<(long, long, string)>();
+                foreach (var line in File.ReadLines("/proc/self/maps"))
+                {
+                    var dash = line.IndexOf('-');
+                    var space = line.IndexOf(' ');
+                    if (dash <= 0 || space <= dash) continue;
+                    var start = long.Parse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                    var end = long.Parse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                    var slash = line.IndexOf('/');
+                    ranges.Add((start, end, slash < 0 ? "" : line[slash..]));
+                }
+                ranges.Sort();
+                return new AddressMap(ranges);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>Unmapped bytes within <paramref name="range"/> of <paramref name="address"/>.</summary>
+        public long FreeAround(nint address, long range)
+        {
+            long lo = Math.Max(0x10000, address - range), hi = address + range, cursor = lo, free = 0;
+            foreach (var (start, end, _) in ranges)
+            {
+                if (end <= cursor || start >= hi) continue;
+                if (start > cursor) free += start - cursor;
+                cursor = Math.Max(cursor, end);
+            }
+            if (cursor < hi) free += hi - cursor;
+            return free;
+        }
+
+        /// <summary>The whole span of the library mapped around <paramref name="address"/>.</summary>
+        public (nint Start, nuint Length)? MappingOf(nint address, string name)
+        {
+            var path = ranges.FirstOrDefault(r => r.Start <= address && address < r.End).Path;
+            if (string.IsNullOrEmpty(path) || !path.Contains(name.Split(".so")[0], StringComparison.Ordinal)) return null;
+            long start = long.MaxValue, end = 0;
+            foreach (var r in ranges)
+                if (r.Path == path)
+                {
+                    start = Math.Min(start, r.Start);
+                    end = Math.Max(end, r.End);
+                }
+            return end > start ? ((nint)start, (nuint)(end - start)) : null;
         }
     }
 

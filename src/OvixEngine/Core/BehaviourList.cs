@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OvixEngine;
 
 internal interface IBehaviourCall
@@ -24,6 +26,7 @@ internal sealed class BehaviourList
     private int _count;
     private int _holes;
     private int _passes;
+    private int _cursor;
 
     public BehaviourList(FrameSlot slot) => _slot = slot;
 
@@ -63,6 +66,7 @@ internal sealed class BehaviourList
     {
         var n = _count;
         var i = 0;
+        var outer = _cursor;
         _passes++;
         try
         {
@@ -70,14 +74,12 @@ internal sealed class BehaviourList
             {
                 try
                 {
-                    for (; i < n; i++)
-                    {
-                        var b = _items[i];
-                        if (b is not null) default(TCall).Call(b);
-                    }
+                    RunRange<TCall>(i, n);
+                    i = n;
                 }
                 catch (Exception ex)
                 {
+                    i = _cursor;
                     Lifecycle.ReportCallbackFailure(ex, _items[i], s_callbackNames[(int)_slot]);
                     i++;
                 }
@@ -86,8 +88,23 @@ internal sealed class BehaviourList
         finally
         {
             _passes--;
+            _cursor = outer;
         }
         if (_passes == 0 && _holes > 0) Compact();
+    }
+
+    // No handler in here, so the index lives in a register and the loads of later members overlap; the cursor
+    // tells the handler above which member failed.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunRange<TCall>(int from, int n) where TCall : struct, IBehaviourCall
+    {
+        for (var i = from; i < n; i++)
+        {
+            var b = _items[i];
+            if (b is null) continue;
+            _cursor = i;
+            default(TCall).Call(b);
+        }
     }
 
     private void Compact()

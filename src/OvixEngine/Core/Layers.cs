@@ -1,7 +1,7 @@
 namespace OvixEngine;
 
 /// <summary>
-/// The 32 object layers and their names. The built-in names and the game's own layers (from "Character" on) are
+/// The 32 object layers and their names. The built-in names and the game's own layers (from "UI2" on) are
 /// fixed project settings; free layers can be named once at start-up. A layer mask has bit n set for layer n.
 /// </summary>
 public struct LayerMask
@@ -22,11 +22,12 @@ public struct LayerMask
         s_names[IgnoreRaycast] = "Ignore Raycast";
         s_names[Water] = "Water";
         s_names[UI] = "UI";
-        string[] project = ["Character", "UIRT", "UI2", "ShadowCaster", "Bubble3DUI", "EffectSkill", "SceneObstacle", "ShadowReceive", "NearWater"];
+        // "UI2" is layer 8 because the UI camera draws layers 5 and 8: models shown on the canvas, never the characters.
+        string[] project = ["UI2", "UIRT", "Character", "ShadowCaster", "Bubble3DUI", "EffectSkill", "SceneObstacle", "ShadowReceive", "NearWater"];
         for (var i = 0; i < project.Length; i++) s_names[FirstProjectLayer + i] = project[i];
     }
 
-    /// <summary>The first of the game's own named layers ("Character"); the ones after it follow in project order.</summary>
+    /// <summary>The first of the game's own named layers ("UI2"); the ones after it follow in project order.</summary>
     public const int FirstProjectLayer = 8;
 
     public LayerMask(int value) => Value = value;

@@ -64,12 +64,31 @@ public sealed class ModelAsset
     {
         var root = new SceneObject(Name);
         if (parent is not null) root.Transform.SetParent(parent, false);
+        BuildInto(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Builds the node tree below an existing object as if it were the model's root: a node whose parent already
+    /// has a child of the node's name reuses that child (it takes the node's pose, keeps its own components and
+    /// layer), so a template can carry components on named nodes of the model. New nodes take the root's layer.
+    /// The clips go to the root's <see cref="Animation"/>, added when it has none. With
+    /// <paramref name="materialRenderers"/>, plain meshes get a <see cref="MaterialMeshRenderer"/> with a material of
+    /// their colour and texture, so per-renderer property blocks (texture offsets of face cells) apply to them.
+    /// </summary>
+    public void BuildInto(SceneObject root, bool materialRenderers = false)
+    {
         var objects = new SceneObject[Nodes.Count];
         for (var i = 0; i < Nodes.Count; i++)
         {
             var n = Nodes[i];
-            var go = new SceneObject(n.Name);
-            go.Transform.SetParent(n.Parent < 0 ? root.Transform : objects[n.Parent].Transform, false);
+            var parent = n.Parent < 0 ? root.Transform : objects[n.Parent].Transform;
+            var go = ExistingChild(parent, n.Name)?.SceneObject;
+            if (go is null)
+            {
+                go = new SceneObject(n.Name) { Layer = root.Layer };
+                go.Transform.SetParent(parent, false);
+            }
             go.Transform.LocalPosition = n.LocalPosition;
             go.Transform.LocalRotation = n.LocalRotation;
             go.Transform.LocalScale = n.LocalScale;
@@ -89,6 +108,12 @@ public sealed class ModelAsset
                 r.RootBone = skin.Joints.Length > 0 ? objects[skin.Joints[0]].Transform : null;
                 r.SharedMaterial = new Material(m.Mesh.Name) { Color = m.Color, MainTexture = m.Texture };
             }
+            else if (materialRenderers)
+            {
+                var r = objects[i].AddComponent<MaterialMeshRenderer>();
+                r.Mesh = m.Mesh;
+                r.SharedMaterial = new Material(m.Mesh.Name) { Color = m.Color, MainTexture = m.Texture };
+            }
             else
             {
                 var r = objects[i].AddComponent<MeshRenderer>();
@@ -99,11 +124,17 @@ public sealed class ModelAsset
         }
         if (Clips.Count > 0)
         {
-            var anim = root.AddComponent<Animation>();
+            var anim = root.GetComponent<Animation>() ?? root.AddComponent<Animation>();
             foreach (var c in Clips) anim.AddClip(c, c.Name);
-            anim.Clip = GetClip("idle") ?? Clips[0];
+            anim.Clip ??= GetClip("idle") ?? Clips[0];
         }
-        return root;
+    }
+
+    private static Transform? ExistingChild(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+            if (child.SceneObject.Name == name) return child;
+        return null;
     }
 
     public override string ToString() => Name;

@@ -104,6 +104,21 @@ public sealed class ModelDragCtrlTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_set_the_first_argument_and_the_callbacks_and_hear_the_pick()
+    {
+        using var lua = new LuaInterface.LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        lua["drag"] = _drag;
+        lua.DoString("""
+            drag.FstParam = { room = "hall" }
+            drag.OnPickTarget = function(first, target) picked = first.room .. ":" .. target.Name end
+            """);
+        Under(_sofa);
+        _drag.OnLongPress(s_centre);
+        Assert.Equal("hall:Sofa", lua["picked"]);
+    }
+
+    [Fact]
     public void Clear_drops_the_drag_and_its_callbacks_but_keeps_the_tap()
     {
         _drag.Target = _sofa.Transform;

@@ -66,21 +66,35 @@ public sealed class DialogueModuleTests : IDisposable
         _lua.State.DoString("GL_DialogueCtrl.OnTap()");
         Assert.True(Shown("btn_choice1") && Shown("btn_choice2"));
 
-        // The choice is waiting: a tap does not move on; "Tell me again" goes back to step 1.
+        // The choice is waiting: a tap does not move on; "Tell me again" goes back to step 1, "Let's go" ends the stage.
         _lua.Host.Run(8);
         _lua.State.DoString("GL_DialogueCtrl.OnTap()");
         Assert.True(Shown("btn_choice1"));
+        _lua.State.DoString("GL_DialogueCtrl.OnChoice(2)");
+        Assert.Equal(2, mgr.GetCurStepActionCount());
+        Assert.True((bool)_lua.Eval("GL_DialogueCtrl.IsPlaying()")!);
+        // The options are gone with the step: a late press does nothing.
         _lua.State.DoString("GL_DialogueCtrl.OnChoice(1)");
         Assert.Equal(2, mgr.GetCurStepActionCount());
 
-        _lua.State.DoString("GL_DialogueCtrl.OnCloseUICallBack()");
+        for (var step = 0; step < 3; step++)
+        {
+            _lua.Host.Run(1);
+            _lua.State.DoString("GL_DialogueCtrl.OnTap()");
+            _lua.Host.Run(8);
+            _lua.State.DoString("GL_DialogueCtrl.OnTap()");
+        }
+        _lua.State.DoString("GL_DialogueCtrl.OnChoice(1)");
+        Assert.Equal((0, -1), (mgr.StageId, mgr.GetCurStepActionCount()));
+        Assert.False((bool)_lua.Eval("GL_DialogueCtrl.IsPlaying()")!);
         Assert.Null(_lua.State["GL_DialogueCtrl.go"]);
+        // Seen once, the arrival does not play again.
+        Assert.False((bool)_lua.Eval("GL_DialogueCtrl.OnEnterTown()")!);
     }
 
     [Fact]
     public void The_test_scene_entry_receives_its_arguments_and_plays_the_stage()
     {
-        _lua.State.DoString("GL_DialogueCtrl.go = false");
         _lua.State.DoString("""
             GL_DialogueCtrl.OnStartCallBack = function(action) started = action.DStageID end
             GL_DialogueCtrl.CustomPlayStage(3, 120, 1.5, 2.5, 100, 0, nil, nil, 1, nil, 160, 1)

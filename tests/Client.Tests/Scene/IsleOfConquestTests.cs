@@ -292,4 +292,63 @@ public sealed class IsleOfConquestTests : IDisposable
         _app.Step();
         Assert.Equal(SavedZoom, HeadLookCamera.Patch_DistancePect);
     }
+
+    [Fact]
+    public void The_island_gallery_script_walks_its_figures_in_loops_and_shows_the_arrow_only_while_one_is_away()
+    {
+        var uiObj = new SceneObject("UICamera");
+        uiObj.Transform.Position = new Vector3(0, 0, -100);
+        var ui = uiObj.AddComponent<Camera>();
+        ui.Orthographic = true;
+        ui.Enabled = false;
+        _isle.UiCamera = ui;
+        var pointer = new SceneObject("Pointer", typeof(RectTransform));
+        new SceneObject("Arrow").Transform.SetParent(pointer.Transform, false);
+        using var lua = new LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        lua.DoString(File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.Folder, "Gallery", "Island.lua")));
+        ((LuaFunction)lua.DoString("return GalleryIsland.Start")[0]!).Call(pointer.Transform);
+        Assert.Equal(["Creature", "Creature", "Creature"], _models.Requests.Select(r => r.Name));
+        foreach (var request in _models.Requests.ToArray()) _models.Arrive(request);
+        Transform away = _isle.DollsByKey["3_doll"].Transform;
+
+        _app.Step(8);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"));
+        Assert.False(pointer.ActiveSelf, "every figure starts in view");
+        _app.Step(150);
+        Assert.True(away.Position.X > 25f, $"the third figure walked out to {away.Position}");
+        Assert.True(pointer.ActiveSelf, "the arrow shows while the third figure is away");
+        _app.Step(200);
+        Assert.InRange(away.Position.X, 5f, 15f);
+        Assert.False(pointer.ActiveSelf, "the arrow goes once it is back");
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "every figure walks its loop again and again");
+    }
+
+    [Fact]
+    public void The_towns_island_map_makes_its_figures_and_walks_them_in_loops()
+    {
+        using var lua = new LuaState();
+        ClientFramework.LuaBinder.Bind(lua);
+        lua.DoString("""
+            Debug = { Log = function(text) log = (log or "") .. text .. "\n" end, LogError = function(text) error(text) end }
+            Town = { HERO = "Hero" }
+            """);
+        lua.DoString(File.ReadAllText(Path.Combine(Client.Tests.Lua.GameDataScripts.Folder, "Town", "Places.lua")));
+        lua.DoString("Places.ShowHud = function(here) Places.here = here end");
+        lua.DoString("Places.OnIsleArrived()");
+        Assert.Equal("island", lua["Places.here"]);
+        Assert.Equal(["Hero", "Hero", "Hero"], _models.Requests.Select(r => r.Name));
+        Assert.Equal([100, 80, 120], _models.Requests.Select(r => r.Scale));
+        foreach (var request in _models.Requests.ToArray()) _models.Arrive(request);
+        _app.Step(4);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"));
+        Assert.Equal((new Vector3(-20, 0, -15), new Vector3(20, 0, 15)), _isle.Bounds);
+        _app.Step(400);
+        Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "the figures walk their loops again and again");
+        Assert.Contains("[Island] entered", (string)lua["log"]!);
+
+        // Coming back to the map starts again from new figures.
+        lua.DoString("Places.OnIsleArrived()");
+        Assert.Equal(6, _models.Requests.Count);
+    }
 }

@@ -54,7 +54,9 @@ public sealed class ContentPackTests
 
         var names = model.LogicalNodes.Select(n => n.Name).ToList();
         foreach (var node in s_actorNodes) Assert.Contains(node, names);
-        Assert.Equal(name, Assert.Single(model.DefaultScene.VisualChildren).Name);
+        // The scene's nodes are the children of the root an instance is named after.
+        Assert.Equal(["Bip01", "Root", "Shadow"], model.DefaultScene.VisualChildren.Select(n => n.Name).Take(3));
+        Assert.Contains("Body", model.DefaultScene.VisualChildren.Select(n => n.Name));
 
         var body = model.LogicalNodes.Single(n => n.Name == "Body");
         Assert.NotNull(body.Skin);
@@ -198,7 +200,9 @@ public sealed class ContentPackTests
     public void Scenes_load_as_engine_scenes_with_the_names_looked_up_and_walkable_ground(string scene, string[] paths)
     {
         using var host = LoadedScene(scene);
-        foreach (var p in paths) Assert.True(SceneObject.Find(p) != null, $"{scene} has no {p}");
+        foreach (var p in paths) Assert.True(FindAny(p) != null, $"{scene} has no {p}");
+        // The cinematics' black plane waits switched off.
+        foreach (var p in paths.Where(p => p.EndsWith("Plane001", StringComparison.Ordinal))) Assert.False(FindAny(p)!.ActiveInHierarchy);
         Assert.Equal("MainCamera", OvixEngine.Camera.Main?.SceneObject.Tag);
 
         Assert.True(NavigationSurface.PieceCount > 0, "walkable surface");
@@ -306,6 +310,14 @@ public sealed class ContentPackTests
                 pixels[y * width + x] = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(y * (width * 4 + 1) + 1 + x * 4));
         }
         return (width, height, pixels);
+    }
+
+    /// <summary>An object by path from an active root, switched off or not.</summary>
+    private static SceneObject? FindAny(string path)
+    {
+        var cut = path.IndexOf('/');
+        if (cut < 0) return SceneObject.Find(path);
+        return SceneObject.Find(path[..cut])?.Transform.Find(path[(cut + 1)..])?.SceneObject;
     }
 
     private static HeadlessHost LoadedScene(string name)

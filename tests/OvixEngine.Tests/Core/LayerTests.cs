@@ -5,7 +5,8 @@ public class LayerTests
     [Theory]
     [InlineData("Default", 0)]
     [InlineData("UI", 5)]
-    [InlineData("Character", 8)]
+    [InlineData("UI2", 8)]
+    [InlineData("Character", 10)]
     [InlineData("SceneObstacle", 14)]
     [InlineData("NoSuchLayer", -1)]
     public void Layers_have_fixed_names(string name, int layer)
@@ -17,7 +18,8 @@ public class LayerTests
     [Fact]
     public void Masks_combine_named_layers_and_named_layers_cannot_be_renamed()
     {
-        var mask = LayerMask.GetMask("UI", "Character", "missing");
+        // The UI camera's mask: the canvas and the models shown on it.
+        var mask = LayerMask.GetMask("UI", "UI2", "missing");
         Assert.Equal((1 << 5) | (1 << 8), mask);
         Assert.True(new LayerMask(mask).Contains(8));
         Assert.False(new LayerMask(mask).Contains(0));

@@ -175,6 +175,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_callback_that_fails_after_a_nested_frame_is_the_one_reported()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
+        new SceneObject("Before").AddComponent<Counter>();
+        new SceneObject("Nester").AddComponent<NestingThrower>().Host = host;
+        var after = new SceneObject("After").AddComponent<Counter>();
+
+        host.Step();
+
+        var error = Assert.Single(entries, e => e.Level == LogLevel.Exception);
+        Assert.Contains("/Nester", error.Message);
+        Assert.Equal(2, after.Updates);
+    }
+
+    [Fact]
     public void Destroyed_objects_compare_as_absent()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
@@ -193,6 +210,21 @@ public class LifecycleTests
     private sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    // Runs a whole frame inside its own update, then fails.
+    private sealed class NestingThrower : Behaviour
+    {
+        public HeadlessHost? Host;
+        private bool _nested;
+
+        protected override void Update()
+        {
+            if (_nested) return;
+            _nested = true;
+            Host!.Step();
+            throw new InvalidOperationException("after the nested frame");
+        }
     }
 
     private sealed class Counter : Behaviour

@@ -12,9 +12,9 @@ namespace PackData.Content;
 public sealed record ContentFile(string Bundle, string Asset, string Type, byte[] Bytes, string File, bool IsScene = false, bool Listed = false);
 
 /// <summary>
-/// The sample game's generated 3D content: character and creature models with face sheets, props, particle effect
-/// templates, the explorable scenes and the battle arena, and the town's scene-object table. Built in memory from
-/// code alone, so the same code gives the same bytes; the packer adds it to the packed game data.
+/// The sample game's generated 3D content: character and creature models with face sheets and character templates,
+/// props, particle effect templates, the explorable scenes and the battle arena, and the town's scene-object table.
+/// Built in memory from code alone, so the same code gives the same bytes; the packer adds it to the packed game data.
 /// </summary>
 public static class ContentPack
 {
@@ -33,7 +33,9 @@ public static class ContentPack
         foreach (var c in Creatures.All)
         {
             var bundle = "model_" + c.Name.ToLowerInvariant();
-            files.Add(new(bundle, c.Name, ModelType, Creatures.Model(c), $"models/{c.Name}.glb", Listed: true));
+            // The template comes first: it is what a load by name without a type finds, and the one listed.
+            files.Add(new(bundle, c.Name, AssetTypeNames.GameObject, Json(Characters.Template(c)), $"templates/{bundle}/{c.Name}.json", Listed: true));
+            files.Add(new(bundle, c.Name, ModelType, Creatures.Model(c), $"models/{c.Name}.glb"));
             files.Add(new(bundle, c.Name + "_Face", AssetTypeNames.Texture2D, Creatures.FaceSheet(c.FaceColor), $"textures/{c.Name}_Face.png"));
         }
         foreach (var (name, glb) in Props.All())

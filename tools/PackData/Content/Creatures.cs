@@ -92,7 +92,9 @@ internal static class Creatures
     public static byte[] Model(CreatureSpec kind)
     {
         var glb = new GlbWriter();
-        var root = glb.AddNode(kind.Name, Vector3.Zero);
+        // The scene's nodes are the model root's children: an engine instance is a root named after the model
+        // holding them, so "Shadow" and "Body" are its direct children and clip paths start at "Bip01".
+        const int root = -1;
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
         var world = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         var joints = new List<int>();

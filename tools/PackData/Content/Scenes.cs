@@ -124,7 +124,7 @@ internal static class Scenes
         var water = new SceneNode("Water", new(0, -0.3f, 0)) { Layer = "Water", Scale = new(120, 1, 120) }.With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(0.2f, 0.4f, 0.75f)));
         return
         [
-            Controller("IsleOfConquestScene"),
+            Controller("IsleOfConquestScene").With("HeadLookCameraConfigObj").With("IsleOfConquestSceneControl", ("RandomHeightList", new JArray(0.0, 0.5, 1.0))),
             new SceneNode("DollRoot"),
             Scenery(40, 30, new(0.85f, 0.8f, 0.55f),
                 water, Obstacle("Rock_01", new(-10, 0, 5), new(3, 2, 3)), Obstacle("Rock_02", new(9, 0, -6), new(2, 2, 4)), Obstacle("Tower", new(0, 0, 8), new(3, 6, 3)),
@@ -218,14 +218,17 @@ internal static class Scenes
         return node;
     }
 
-    /// <summary>A camera node with the main camera below it, and the black plane the cinematics fade with.</summary>
+    /// <summary>
+    /// A camera node with the main camera below it, and the black plane the cinematics fade with; the plane's node is
+    /// off until a cinematic shows it (its renderer has no mesh of its own to draw).
+    /// </summary>
     private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
     {
         var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
             .With("MeshRenderer", ("Color", SceneNode.Color(0, 0, 0, 0)));
         var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
             .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
-            .Add(new SceneNode("BlackCamera").Add(new SceneNode("Screen_Black").Add(plane)));
+            .Add(new SceneNode("BlackCamera") { Active = false }.Add(new SceneNode("Screen_Black").Add(plane)));
         return new SceneNode(nodeName, at) { Rotation = rotation }.Add(camera);
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class AssetBundleModule
             return;
         }
         LoadAssetBundleAsync(bundle, name, LoadedABType.UNLOAD_BY_DEPENDENCES,
-            asset => callback?.Invoke(asset as ObjectTemplate), dependBy, null, true);
+            asset => callback?.Invoke(asset as ObjectTemplate), dependBy, typeof(ObjectTemplate), true);
     }
 
     public ObjectTemplate? LoadPrefabSync(string name, string dependBy = "")
@@ -69,7 +69,7 @@ public sealed partial class AssetBundleModule
             AssetLog.Error("[LoadPrefabAsync]no this prefab:" + name);
             return null;
         }
-        return LoadAssetBundleSync(bundle, name, dependBy) as ObjectTemplate;
+        return LoadAssetBundleSync(bundle, name, dependBy, typeof(ObjectTemplate)) as ObjectTemplate;
     }
 
     /// <summary>A listed model of an open bundle, or none.</summary>

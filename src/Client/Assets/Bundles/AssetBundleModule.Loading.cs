@@ -77,7 +77,8 @@ public sealed partial class AssetBundleModule
                 callback(null);
                 return;
             }
-            var key = name + "." + assetName;
+            // Requests for another type of the same name (a template and its model) are not shared.
+            var key = name + "." + assetName + (assetType is null ? "" : ":" + assetType.Name);
             if (AssetLoads.TryGetValue(key, out var pending))
             {
                 pending.AddCallBack(callback);
@@ -109,12 +110,12 @@ public sealed partial class AssetBundleModule
     }
 
     /// <summary>An asset of an open bundle, or none; never opens a bundle.</summary>
-    public object? LoadAssetBundleSync(string bundleName, string assetName, string dependBy)
+    public object? LoadAssetBundleSync(string bundleName, string assetName, string dependBy, Type? assetType = null)
     {
         var name = RemapVariantName(bundleName);
         var record = GetLoadedAssetBundle(name, dependBy);
         if (record != null)
-            return record.GetAsset(assetName, null);
+            return record.GetAsset(assetName, assetType);
         if (!IsResetting)
             AssetLog.Error("[LoadAssetBundleSync]must preload before use this method:" + name + "," + assetName);
         AssetsEnvironment.RunScriptChunk(AssetsEnvironment.TracebackWarning);

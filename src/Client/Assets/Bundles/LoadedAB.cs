@@ -131,11 +131,14 @@ public sealed class LoadedAB
         }
     }
 
-    /// <summary>The asset by name (lower-cased), from the cache or loaded at once; none when the bundle has no such asset.</summary>
+    /// <summary>
+    /// The asset by name (lower-cased), from the cache or loaded at once; none when the bundle has no such asset. A
+    /// cached asset of another type than the one asked for (a template and its model share a name) is not the answer.
+    /// </summary>
     public object? GetAsset(string assetName, Type? assetType)
     {
         var key = assetName.ToLowerInvariant();
-        if (_assetCache.TryGetValue(key, out var cached))
+        if (_assetCache.TryGetValue(key, out var cached) && Fits(cached, assetType))
             return cached;
         if (Bundle == null || !Bundle.Contains(assetName))
             return null;
@@ -152,7 +155,7 @@ public sealed class LoadedAB
     public AssetLoad? GetAssetAsync(string assetName, AssetLoadCallBack? callback, Type? assetType)
     {
         var key = assetName.ToLowerInvariant();
-        if (_assetCache.TryGetValue(key, out var cached))
+        if (_assetCache.TryGetValue(key, out var cached) && Fits(cached, assetType))
         {
             callback?.Invoke(cached);
             return null;
@@ -164,9 +167,14 @@ public sealed class LoadedAB
         }
         void CacheStep(NamedAsset[] assets, AssetLoadCallBack? chain)
         {
+            object? found = null;
             foreach (var a in assets)
-                CacheAsset(a.Name.ToLowerInvariant(), a.Asset);
-            chain?.Invoke(_assetCache.GetValueOrDefault(key));
+            {
+                var name = a.Name.ToLowerInvariant();
+                CacheAsset(name, a.Asset);
+                if (found is null && name == key && Fits(a.Asset, assetType)) found = a.Asset;
+            }
+            chain?.Invoke(found ?? (_assetCache.TryGetValue(key, out var c) && Fits(c, assetType) ? c : null));
         }
         return assetType == typeof(OvixEngine.UI.Sprite)
             ? new AssetLoad(Bundle, assetType, callback, CacheStep)
@@ -182,6 +190,8 @@ public sealed class LoadedAB
     }
 
     public void CacheAsset(string key, object asset) => _assetCache.TryAdd(key, asset);
+
+    private static bool Fits(object asset, Type? type) => type is null || type == typeof(object) || type.IsInstanceOfType(asset);
 
     /// <summary>Drops this bundle's holds on its direct dependencies (unless skipped), empties the record and unloads the bundle.</summary>
     public void Unload(bool skipDependencies)

@@ -18,7 +18,13 @@ public abstract class PacketHandler
 
     /// <summary>The packet's body, without its head; may be empty.</summary>
     public abstract void OnMessage(byte[] body);
+
+    /// <summary>The same, with the body lent for this call only; a handler that decodes from it copies nothing.</summary>
+    public virtual void OnMessage(ReadOnlySpan<byte> body) => OnMessage(body.ToArray());
 }
+
+/// <summary>Hands one received body, lent for the call only, to whoever handles its id.</summary>
+public delegate void PacketDispatch(ushort id, ReadOnlySpan<byte> body);
 
 /// <summary>
 /// A handler that decodes its message first; a body that does not decode is dropped (the serialiser
@@ -26,7 +32,9 @@ public abstract class PacketHandler
 /// </summary>
 public abstract class PacketHandler<TMessage>(ushort id) : PacketHandler(id) where TMessage : class
 {
-    public sealed override void OnMessage(byte[] body)
+    public sealed override void OnMessage(byte[] body) => OnMessage((ReadOnlySpan<byte>)body);
+
+    public sealed override void OnMessage(ReadOnlySpan<byte> body)
     {
         var message = ProtoSerializer.Deserialize<TMessage>(body);
         if (message is not null) OnPacket(message);

@@ -4,4 +4,6 @@ namespace TulkGame.Network;
 public sealed class PacketHandlerClientPingRep() : PacketHandler((ushort)Packet.ID.CLIENT_PING)
 {
     public override void OnMessage(byte[] body) { }
+
+    public override void OnMessage(ReadOnlySpan<byte> body) { }
 }

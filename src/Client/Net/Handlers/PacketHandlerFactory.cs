@@ -30,5 +30,16 @@ public sealed class PacketHandlerFactory
         NetLog.Log(string.Format(CultureInfo.InvariantCulture, "[消息处理]消息未处理，消息ID = {0}", id));
     }
 
+    /// <summary>As above, with the body lent for the call only.</summary>
+    public static void Process(ushort id, ReadOnlySpan<byte> body)
+    {
+        if (Handlers.TryGetValue(id, out var handler))
+        {
+            handler.OnMessage(body);
+            return;
+        }
+        NetLog.Log(string.Format(CultureInfo.InvariantCulture, "[消息处理]消息未处理，消息ID = {0}", id));
+    }
+
     internal static PacketHandler? Find(ushort id) => Handlers.GetValueOrDefault(id);
 }

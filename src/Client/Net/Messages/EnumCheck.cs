@@ -19,6 +19,18 @@ internal static class EnumCheck
 
     private static readonly ConcurrentDictionary<Type, Plan> s_plans = new();
 
+    /// <summary>As <see cref="Validate(object?)"/>; a sealed message type without enumerations costs one field read.</summary>
+    public static void Validate<T>(T? message) where T : class
+    {
+        if (message is null || (typeof(T).IsSealed && PlanOf<T>.Empty)) return;
+        Validate((object)message);
+    }
+
+    private static class PlanOf<T>
+    {
+        public static readonly bool Empty = PlanFor(typeof(T)).Empty;
+    }
+
     public static void Validate(object? message)
     {
         if (message is null) return;

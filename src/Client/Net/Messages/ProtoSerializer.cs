@@ -30,6 +30,21 @@ public static class ProtoSerializer
         }
     }
 
+    /// <summary>Encodes onto the end of <paramref name="stream"/>; false (and a log line) when it fails.</summary>
+    internal static bool SerializeTo<T>(Stream stream, T message)
+    {
+        try
+        {
+            Serializer.Serialize(stream, message);
+            return true;
+        }
+        catch (Exception e)
+        {
+            NetLog.Log("Protobuf serialize error " + e.Message);
+            return false;
+        }
+    }
+
     public static T? Deserialize<T>(byte[] bytes) where T : class => Deserialize<T>(bytes.AsSpan());
 
     /// <summary>

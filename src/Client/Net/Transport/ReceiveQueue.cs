@@ -8,7 +8,7 @@ namespace TulkGame.Network;
 /// </summary>
 internal sealed class ReceiveQueue
 {
-    private readonly Queue<byte[]> _queue = new();
+    private readonly Queue<PooledBytes> _queue = new();
     private readonly int _capacity;
     private readonly long _maxBytes;
     private readonly Action<string>? _onFirstFull;
@@ -28,18 +28,18 @@ internal sealed class ReceiveQueue
         get { lock (_queue) return _queue.Count; }
     }
 
-    /// <summary>Bytes of packet held now.</summary>
+    /// <summary>Bytes held now: the arrays the packets lie in, which the pool may have made larger than the packets.</summary>
     public long Bytes
     {
         get { lock (_queue) return _bytes; }
     }
 
     /// <summary>Receive thread. Returns false when <paramref name="stopped"/> turned true while waiting for room.</summary>
-    public bool Enqueue(byte[] packet, Func<bool> stopped)
+    public bool Enqueue(PooledBytes packet, Func<bool> stopped)
     {
         lock (_queue)
         {
-            while (IsFull(packet.Length))
+            while (IsFull(packet.Held))
             {
                 if (!_reported)
                 {
@@ -52,7 +52,7 @@ internal sealed class ReceiveQueue
                 Monitor.Wait(_queue, 50);
             }
             _queue.Enqueue(packet);
-            _bytes += packet.Length;
+            _bytes += packet.Held;
             return true;
         }
     }
@@ -60,15 +60,15 @@ internal sealed class ReceiveQueue
     private bool IsFull(int incoming) =>
         _queue.Count > 0 && (_queue.Count >= _capacity || _bytes + incoming > _maxBytes);
 
-    /// <summary>Main thread.</summary>
-    public byte[]? Dequeue()
+    /// <summary>Main thread. The caller gives the packet back to its pool once handled.</summary>
+    public bool TryDequeue(out PooledBytes packet)
     {
         lock (_queue)
         {
-            if (!_queue.TryDequeue(out var packet)) return null;
-            _bytes -= packet.Length;
+            if (!_queue.TryDequeue(out packet)) return false;
+            _bytes -= packet.Held;
             Monitor.PulseAll(_queue);
-            return packet;
+            return true;
         }
     }
 

@@ -4,19 +4,24 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// The one ordered path from the main thread to a socket: frames are written in the order given, one
-/// asynchronous send at a time, and a failed send is observed and reported. Never blocks the caller.
+/// asynchronous send at a time, and a failed send is observed and reported. Never blocks the caller. Each frame
+/// goes back to its pool once written or dropped.
 /// </summary>
 internal sealed class SendPump(Socket socket, Action<Exception> onFailed)
 {
-    private readonly Queue<byte[]> _pending = new();
+    private readonly Queue<PooledBytes> _pending = new();
     private bool _sending;
     private bool _failed;
 
-    public void Post(byte[] frame)
+    public void Post(PooledBytes frame)
     {
         lock (_pending)
         {
-            if (_failed) return;
+            if (_failed)
+            {
+                frame.Return();
+                return;
+            }
             _pending.Enqueue(frame);
             if (_sending) return;
             _sending = true;
@@ -28,7 +33,7 @@ internal sealed class SendPump(Socket socket, Action<Exception> onFailed)
     {
         while (true)
         {
-            byte[] frame;
+            PooledBytes frame;
             lock (_pending)
             {
                 if (_failed || !_pending.TryDequeue(out var next))
@@ -43,17 +48,18 @@ internal sealed class SendPump(Socket socket, Action<Exception> onFailed)
                 var sent = 0;
                 while (sent < frame.Length)
                 {
-                    var n = await socket.SendAsync(frame.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
+                    var n = await socket.SendAsync(frame.Array.AsMemory(sent, frame.Length - sent), SocketFlags.None).ConfigureAwait(false);
                     if (n <= 0) throw new SocketException((int)SocketError.ConnectionReset);
                     sent += n;
                 }
+                frame.Return();
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 lock (_pending)
                 {
                     _failed = true;
-                    _pending.Clear();
+                    while (_pending.TryDequeue(out var dropped)) dropped.Return();
                     _sending = false;
                 }
                 onFailed(e);

@@ -8,7 +8,7 @@ namespace TulkGame.Network;
 /// <summary>
 /// One TCP connection to a login or game server: frames, compression and cipher on the way out, and a
 /// receive thread that reads, deciphers and inflates frames and queues packets for the main thread.
-/// Threads: the main thread calls ConnectAsync, Send, DequeuePacket, SetKey and Close; a pool thread
+/// Threads: the main thread calls ConnectAsync, Send, TryDequeuePacket, SetKey and Close; a pool thread
 /// finishes connects; the receive thread only reads and queues. Any read, inflate or decipher failure
 /// closes the connection, so the receive stream never runs out of step. The other threads touch only this
 /// connection's own queues, and their log lines wait for the main thread (<see cref="FlushLines"/>), so they reach
@@ -26,7 +26,7 @@ public sealed class TcpClient
     private readonly bool _zip;
     private readonly NetSettings _settings;
     private readonly ReceiveQueue _recvQueue;
-    private readonly ZlibCodec _sendCodec = new();
+    private readonly FrameWriter _writer = new();
     private readonly object _lock = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Text, Exception? Error)> _threadLines = new();
     private Socket? _socket;
@@ -149,21 +149,24 @@ public sealed class TcpClient
     /// refused with <see cref="PacketTooLargeException"/> before the cipher moves. Without a connection the
     /// frame is dropped. Main thread.
     /// </summary>
-    public void Send(byte[] packet)
-    {
-        var frame = FrameCodec.BuildFrame(packet, _zip, _crypt?.SendStream, _sendCodec);
-        WriteFrame(frame);
-    }
+    public void Send(byte[] packet) => WriteFrame(_writer.Build(packet, _zip, _crypt?.SendStream));
 
     /// <summary>As <see cref="Send(byte[])"/>, framing the head and body where they lie.</summary>
-    public void Send(PacketData packet) =>
-        WriteFrame(FrameCodec.BuildFrame(packet._head, packet._body, _zip, _crypt?.SendStream, _sendCodec));
+    public void Send(PacketData packet) => WriteFrame(_writer.Build(packet._head, packet._body, _zip, _crypt?.SendStream));
 
-    private bool WriteFrame(byte[] frame)
+    /// <summary>As <see cref="Send(byte[])"/>, encoding the message straight into its frame.</summary>
+    public void Send<T>(ushort id, ushort seq, ushort ack, T message) =>
+        WriteFrame(_writer.Build(id, seq, ack, message, _zip, _crypt?.SendStream));
+
+    private bool WriteFrame(PooledBytes frame)
     {
         SendPump? pump;
         lock (_lock) pump = _socket is null ? null : _pump;
-        if (pump is null) return false;
+        if (pump is null)
+        {
+            frame.Return();
+            return false;
+        }
         pump.Post(frame);
         return true;
     }
@@ -176,10 +179,10 @@ public sealed class TcpClient
     }
 
     /// <summary>Queues packet bytes as if the receive thread had read them; for tests.</summary>
-    internal void Deliver(byte[] packet) => _recvQueue.Enqueue(packet, static () => true);
+    internal void Deliver(byte[] packet) => _recvQueue.Enqueue(PooledBytes.Of(packet), static () => true);
 
-    /// <summary>The oldest received packet, or none. Main thread.</summary>
-    public byte[]? DequeuePacket() => _recvQueue.Dequeue();
+    /// <summary>The oldest received packet, if any; the caller gives it back to its pool once handled. Main thread.</summary>
+    public bool TryDequeuePacket(out PooledBytes packet) => _recvQueue.TryDequeue(out packet);
 
     /// <summary>Keys both streams afresh; from then on every frame is enciphered. Call while not connected.</summary>
     public void SetKey(byte[] key)
@@ -236,10 +239,7 @@ public sealed class TcpClient
     {
         var buffer = new byte[64 * 1024];
         bool Stopped() => _stop || generation != Volatile.Read(ref _generation);
-        void Queue(byte[] packet)
-        {
-            if (!_recvQueue.Enqueue(packet, Stopped)) throw new OperationCanceledException();
-        }
+        var sink = new QueueSink(_recvQueue, Stopped);
         try
         {
             while (!Stopped())
@@ -253,7 +253,7 @@ public sealed class TcpClient
                 }
                 var data = buffer.AsSpan(0, n);
                 crypt?.RecvStream.Crypt(data);
-                decoder.Feed(data, Queue);
+                decoder.Feed(data, sink);
             }
         }
         catch (Exception e) when (Stopped() && e is SocketException or ObjectDisposedException or OperationCanceledException)
@@ -272,6 +272,17 @@ public sealed class TcpClient
         finally
         {
             CloseSocket(socket);
+        }
+    }
+
+    /// <summary>Hands decoded packets to the main thread without copying them again.</summary>
+    private readonly struct QueueSink(ReceiveQueue queue, Func<bool> stopped) : IPacketSink
+    {
+        public void OnPacket(PooledBytes packet)
+        {
+            if (queue.Enqueue(packet, stopped)) return;
+            packet.Return();
+            throw new OperationCanceledException();
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
     protected override void Awake()
     {
         Current.Instance = this;
-        m_OtherHeroRoot ??= SceneObject.Find("OtherHeroRoot")?.Transform;
+        m_OtherHeroRoot ??= SceneTaps.SceneRoot(this, "OtherHeroRoot");
     }
 
     protected override void OnEnable()
@@ -74,7 +74,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
         doll.SetBornPos(position, isOwn ? 0f : EngineRandom.Range(0, 360));
         doll.HPOffsetY = headOffset;
         var move = ClientWorld.Current.Neighbour<ITownMoves>().GetOrAdd(doll.DollObj!);
-        if (move.DollObject.GetComponent<DollControl>() is null) move.Init();
+        move.Init();
         if (move.DollObject.GetComponent<DollControl>() is null) DebugLog.LogErrorFormat("PlayerDoll[{0}] is null", id);
         move.PlayerID = id;
         if (isOwn)
@@ -168,6 +168,16 @@ public sealed class GameGuildSceneControl : SceneDollBase
         if (_tapRecognizer is not null) GestureKit.AddExcludeUIModuleList(name);
     }
 
+    // Handled late in the frame, after a button under the tap has taken its click (see the town).
+    private (bool OverUi, SceneObject? UiObject, Vector2 Location)? _pendingTap;
+
+    protected override void LateUpdate()
+    {
+        if (_pendingTap is not { } tap) return;
+        _pendingTap = null;
+        OnTap(tap.OverUi, tap.UiObject, tap.Location);
+    }
+
     internal TapVerdict OnTap(bool beganOverUi, SceneObject? uiObject, Vector2 location)
     {
         var facts = new SceneTapFilter.Facts(DelayLuaFun.IsInCountDown(), true, beganOverUi, uiObject is not null, location, SceneTaps.ScreenSize, false);
@@ -214,7 +224,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
         if (_tapRecognizer is null)
         {
             _tapRecognizer = new TapRecognizer(_tapMaxDuration, _tapMaxMove);
-            _tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
+            _tapRecognizer.Recognized += r => _pendingTap = (r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
             GestureKit.AddRecognizer(_tapRecognizer);
         }
         if (_touchPad is null)

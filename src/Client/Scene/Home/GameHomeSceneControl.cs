@@ -37,8 +37,8 @@ public sealed class GameHomeSceneControl : SceneDollBase
     protected override void Awake()
     {
         Current.Instance = this;
-        m_OwnHeroRoot ??= SceneObject.Find("OwnHeroRoot")?.Transform;
-        m_SceneObjsRoot ??= SceneObject.Find("SceneObjs")?.Transform;
+        m_OwnHeroRoot ??= SceneTaps.SceneRoot(this, "OwnHeroRoot");
+        m_SceneObjsRoot ??= SceneTaps.SceneRoot(this, "SceneObjs");
     }
 
     protected override void OnEnable() => AddGestures();
@@ -111,6 +111,16 @@ public sealed class GameHomeSceneControl : SceneDollBase
         if (_tapRecognizer is not null) GestureKit.AddExcludeUIModuleList(name);
     }
 
+    // Handled late in the frame, after a button under the tap has taken its click (see the town).
+    private (bool OverUi, SceneObject? UiObject, Vector2 Location)? _pendingTap;
+
+    protected override void LateUpdate()
+    {
+        if (_pendingTap is not { } tap) return;
+        _pendingTap = null;
+        OnTap(tap.OverUi, tap.UiObject, tap.Location);
+    }
+
     internal TapVerdict OnTap(bool beganOverUi, SceneObject? uiObject, Vector2 location)
     {
         var facts = new SceneTapFilter.Facts(DelayLuaFun.IsInCountDown(), true, beganOverUi, uiObject is not null, location, SceneTaps.ScreenSize, false);
@@ -145,7 +155,7 @@ public sealed class GameHomeSceneControl : SceneDollBase
     {
         if (_tapRecognizer is not null) return;
         _tapRecognizer = new TapRecognizer(_tapMaxDuration, _tapMaxMove);
-        _tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
+        _tapRecognizer.Recognized += r => _pendingTap = (r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
         GestureKit.AddRecognizer(_tapRecognizer);
     }
 

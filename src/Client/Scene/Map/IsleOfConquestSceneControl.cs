@@ -103,9 +103,13 @@ public sealed class IsleOfConquestSceneControl : SceneCharCtrl
 
     private Vector3 FocusPoint => CurCamera is { } c ? c.Transform.Position + c.Transform.Forward * FocusDistance : Vector3.Zero;
 
+    /// <summary>The scene's root of the figures when none was given: the object of that name.</summary>
+    public const string DollRootName = "DollRoot";
+
     protected override void Awake()
     {
         S.Instance = this;
+        if (m_dollRoot == null) m_dollRoot = SceneObject.Find(DollRootName)?.Transform;
         _savedDistancePect = HeadLookCamera.Patch_DistancePect;
         HeadLookCamera.Patch_DistancePect = 0f;
         _tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.TouchLocation);

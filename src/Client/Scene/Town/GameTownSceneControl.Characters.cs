@@ -25,7 +25,7 @@ public sealed partial class GameTownSceneControl
         PlaceNewDoll(doll, scale, headOffset, position, 180f);
         var move = Moves.GetOrAdd(doll.DollObj!);
         _ownPlayerMove = move;
-        if (DollOf(move) is null) move.Init();
+        move.Init();
         move.PlayerID = id;
         move.SetIsOwePlayer(true, false, false);
         // One sync per town: a new own player takes over the interval of the one before.
@@ -83,7 +83,7 @@ public sealed partial class GameTownSceneControl
             d => OnOtherModel(d, id, LoadModelType.OtherPlayer));
         PlaceNewDoll(doll, scale, headOffset, position, EngineRandom.Range(0, 360));
         var move = Moves.GetOrAdd(doll.DollObj!);
-        if (DollOf(move) is null) move.Init();
+        move.Init();
         if (DollOf(move) is null) DebugLog.LogErrorFormat("PlayerDoll[{0}] is null", id);
         move.PlayerID = id;
         move.SetPlayerSpeed(PlayerMoveSpeed, PlayerMoveAcceleration);
@@ -137,7 +137,7 @@ public sealed partial class GameTownSceneControl
         node.Forward = ownerNode.Forward;
         doll.NavAgent?.Warp(p);
         var move = Moves.GetOrAdd(doll.DollObj!);
-        if (DollOf(move) is null) move.Init();
+        move.Init();
         if (DollOf(move) is null) DebugLog.LogErrorFormat("petMoveCtrl.PlayerDoll[{0}] is null", ownerId);
         move.PlayerID = 0;
         move.SetPlayerSpeed(PlayerMoveSpeed, PlayerMoveAcceleration);
@@ -169,7 +169,7 @@ public sealed partial class GameTownSceneControl
         node.LocalScale = new Vector3(scale / 100f);
         doll.HPOffsetY = headOffset;
         var move = Moves.GetOrAdd(doll.DollObj!);
-        if (DollOf(move) is null) move.Init();
+        move.Init();
         move.PlayerID = npcId;
         if (!string.IsNullOrEmpty(name)) move.SetPlayerName(name, true, CheckCameraCanViewLength, CheckCameraCanViewBound);
         _npcsById[npcId] = move;

@@ -26,6 +26,10 @@ public sealed partial class GameTownSceneControl : ITownTapFacts
     private Action<Vector2>? _panLeftCallback;
     private PoolCtrl? _groundEffect;
 
+    // The kit hears of a tap before the UI does; the tap is handled late in the frame, after a button under it has
+    // taken its click and started the shared cool-down, as a tap on a button must not also reach the scene.
+    private (bool OverUi, SceneObject? UiObject, Vector2 Location)? _pendingTap;
+
     internal Camera? SceneCamera => SceneTaps.SceneCamera(ref _sceneCamera);
 
     internal bool IsPanMoved => _isPanMoved;
@@ -85,7 +89,7 @@ public sealed partial class GameTownSceneControl : ITownTapFacts
         if (_tapRecognizer is null)
         {
             _tapRecognizer = new TapRecognizer(_tapMaxDuration, _tapMaxMove);
-            _tapRecognizer.Recognized += r => OnTap(r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
+            _tapRecognizer.Recognized += r => _pendingTap = (r.TouchBeganOverUi, r.UiObject, r.TouchLocation);
             GestureKit.AddRecognizer(_tapRecognizer);
         }
         if (_panRecognizer is null)
@@ -115,6 +119,13 @@ public sealed partial class GameTownSceneControl : ITownTapFacts
     }
 
     // ---- taps ----
+
+    protected override void LateUpdate()
+    {
+        if (_pendingTap is not { } tap) return;
+        _pendingTap = null;
+        OnTap(tap.OverUi, tap.UiObject, tap.Location);
+    }
 
     /// <summary>A recognised tap: filtered, then cast into the scene and classified.</summary>
     internal TapVerdict OnTap(bool beganOverUi, SceneObject? uiObject, Vector2 location)

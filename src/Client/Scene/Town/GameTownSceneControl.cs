@@ -87,9 +87,9 @@ public sealed partial class GameTownSceneControl : SceneDollBase
     // What the scene leaves unset is found by the names the town's scene data gives its objects.
     private void TakeSceneDefaults()
     {
-        m_OwnHeroRoot ??= SceneObject.Find("OwnHeroRoot")?.Transform;
-        m_OtherHeroRoot ??= SceneObject.Find("OtherHeroRoot")?.Transform;
-        m_SceneObjsRoot ??= SceneObject.Find("SceneObjs")?.Transform;
+        m_OwnHeroRoot ??= SceneTaps.SceneRoot(this, "OwnHeroRoot");
+        m_OtherHeroRoot ??= SceneTaps.SceneRoot(this, "OtherHeroRoot");
+        m_SceneObjsRoot ??= SceneTaps.SceneRoot(this, "SceneObjs");
         m_CameraMoveAnimator ??= Transform.Find("CameraMove")?.SceneObject.GetComponent<Animator>();
         if (EngineObject.IsAlive(m_CameraMoveAnimator) && m_CameraMoveAnimator.Controller is null) m_CameraMoveAnimator.Controller = TownCameraMoves.FirstEnter();
         m_RuntimeAnimatorController ??= TownCameraMoves.LeaveHome();

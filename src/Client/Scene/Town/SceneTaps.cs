@@ -3,7 +3,7 @@ using OvixEngine;
 
 namespace ClientFramework;
 
-/// <summary>What the town, the home and the guild grounds share of a tap: the camera its ray starts from and the ray's hits.</summary>
+/// <summary>What the town, the home and the guild grounds share: a tap's camera and ray hits, and their scene's roots.</summary>
 public static class SceneTaps
 {
     public const float Reach = 1000f;
@@ -23,6 +23,10 @@ public static class SceneTaps
         Array.Sort(hits, RayHitComparer.Comparer);
         return hits;
     }
+
+    /// <summary>A root object of the component's own scene by name, active or not yet (a scene wakes root by root).</summary>
+    public static Transform? SceneRoot(Component owner, string name) =>
+        owner.SceneObject.Scene.GetRootObjects().FirstOrDefault(o => o.Name == name && EngineObject.IsAlive(o))?.Transform;
 
     public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 }

@@ -136,15 +136,30 @@ public sealed class TutorialCircle : Behaviour, ICanvasRaycastFilter, IMeshModif
         return _circleMaterial;
     }
 
-    private static RectTransform? CanvasRect()
+    /// <summary>
+    /// The UI canvas's rectangle; a circle drawn on another canvas (one not below the UI canvas) works in the units of
+    /// its own root canvas instead, where its centre and radius mean something.
+    /// </summary>
+    private RectTransform? CanvasRect()
     {
         SceneObject? canvas = UIManager.UICanvasObj;
         if (!EngineObject.IsAlive(canvas)) canvas = SceneObject.Find("UICanvas");
-        return canvas?.Transform as RectTransform;
+        if (canvas?.Transform is RectTransform ui && IsBelow(Transform, ui)) return ui;
+        Transform? root = null;
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is not null) root = t;
+        return root as RectTransform ?? canvas?.Transform as RectTransform;
+    }
+
+    private static bool IsBelow(Transform node, Transform ancestor)
+    {
+        for (Transform? t = node; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     /// <summary>A world point taken as a screen point, in the canvas rectangle's local units.</summary>
-    private static Vector2 CanvasPoint(Vector3 world)
+    private Vector2 CanvasPoint(Vector3 world)
     {
         if (CanvasRect() is not { } canvas) return new Vector2(world.X, world.Y);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas, new Vector2(world.X, world.Y), null, out Vector2 local);

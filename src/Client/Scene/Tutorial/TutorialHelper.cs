@@ -117,7 +117,7 @@ public sealed class TutorialHelper : Behaviour
     }
 
     /// <summary>How many times the frame has been matched to its target (both forms).</summary>
-    public int MatchCount { get; private set; }
+    internal int MatchCount { get; private set; }
 
     private void MatchTarget(bool withSize)
     {

@@ -103,11 +103,16 @@ internal sealed class TownFixture : IDisposable
     private readonly IDisposable _engineLog;
     private readonly List<string> _log = new();
 
-    public TownFixture((string Name, int Id)[]? rows = null, bool followCamera = true, bool buildPlaces = true)
+    /// <param name="realMoves">The characters get the real movement component instead of the recording one.</param>
+    public TownFixture((string Name, int Id)[]? rows = null, bool followCamera = true, bool buildPlaces = true, bool realMoves = false)
     {
         rows ??= DefaultRows;
         Tables.Bytes = FakeTables.Rows(rows);
-        App = new ClientTestWorld(o => o.Use<ITownTables>(Tables).Use<ITownMoves>(Moves).Use<IDollModels>(Models));
+        App = new ClientTestWorld(o =>
+        {
+            o.Use<ITownTables>(Tables).Use<IDollModels>(Models);
+            if (!realMoves) o.Use<ITownMoves>(Moves);
+        });
         App.Host.FrameTime = 0.1f;
         _engineLog = EngineLog.Listen(e => _log.Add(e.Message));
         DebugLog.LineLogged += OnLine;
