@@ -22,13 +22,14 @@ R.POOLS = {
   "Text_Damage", "Text_Recover", "Text_Critical", "Img_Defense", "Text_SkillDescribe", "Text_Skill2",
   "Text_BuffBenefit", "Text_BuffHarmful", "BCommon_Die_01", "SK_Strike", "SK_Bolt", "SK_Ultimate",
 }
+-- The arena's foes are weaker than the gallery's: the battle on the road lasts two rounds.
 R.FIGHTERS = {
   { model = "Hero", force = 1, slot = 1, name = "勇者", hp = 150, attack = 14 },
   { model = "Sprout", force = 1, slot = 2, name = "芽芽", hp = 90, attack = 9 },
   { model = "Wolf", force = 1, slot = 3, name = "灰狼", hp = 110, attack = 12 },
-  { model = "Wolf", force = 2, slot = 1, name = "野狼", hp = 120, attack = 11 },
-  { model = "Sprout", force = 2, slot = 2, name = "毒芽", hp = 80, attack = 8 },
-  { model = "Wolf", force = 2, slot = 3, name = "狼王", hp = 100, attack = 13 },
+  { model = "Wolf", force = 2, slot = 1, name = "野狼", hp = 70, attack = 11 },
+  { model = "Sprout", force = 2, slot = 2, name = "毒芽", hp = 45, attack = 8 },
+  { model = "Wolf", force = 2, slot = 3, name = "狼王", hp = 60, attack = 13 },
 }
 R.CARD_WIDTH = 170
 R.UI_CAMERA = "UICamera"
@@ -57,7 +58,8 @@ function R.OnTownStop(target)
 end
 
 function R.Offer()
-  if R.busy or R.offer ~= nil then return end
+  if R.busy or R.offering then return end
+  R.offering = true
   log("the arena offers a battle")
   ClientFramework.PanelManager.CreatePanel(R.OFFER_PANEL, UI_BattleOffer_Panel.OnCreated, UI_BattleOffer_Panel)
 end
@@ -71,13 +73,17 @@ end
 
 function UI_BattleOffer_Panel.OnCreated(self, go) end
 
-function UI_BattleOffer_Panel.OnDestroy() R.offer = nil end
+function UI_BattleOffer_Panel.OnDestroy()
+  R.offer = nil
+  R.offering = false
+end
 
 function R.CloseOffer()
   if R.offer ~= nil then
     ClientFramework.PanelManager.ClosePanelUI(R.offer)
     R.offer = nil
   end
+  R.offering = false
 end
 
 function R.Accept()

@@ -13,7 +13,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Pointer steps still to play, one a frame: a position, then the button's state if it changes.</summary>
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
-    private bool _accepted, _dropsQueued;
+    private bool _dropsQueued;
     private readonly System.Diagnostics.Stopwatch _inBattle = new();
 
     /// <summary>
@@ -36,15 +36,18 @@ public sealed partial class ScriptedPlayer
             if (!_dropsQueued && _inBattle.Elapsed.TotalSeconds > 1.5) QueueDrops();
             return;
         }
-        if (!_accepted && SceneObject.Find("UI_BattleOffer_Panel")?.Transform.Find("Box/btn_fight")?.SceneObject.GetComponent<Button>() is { } fight
-            && fight.SceneObject.ActiveInHierarchy)
+        // The offer's button is pressed again should a press be lost to the buttons' click cool-down.
+        if (SceneObject.Find("UI_BattleOffer_Panel") is { } offer)
         {
-            _accepted = true;
+            if (_sincePress.Elapsed.TotalSeconds < PressSeconds
+                || offer.Transform.Find("Box/btn_fight")?.SceneObject is not { ActiveInHierarchy: true } fight
+                || fight.GetComponent<Button>() is not { } button) return;
             EngineLog.Info("[Road] the scripted player takes the arena's battle");
-            fight.OnClick.Invoke();
+            button.OnClick.Invoke();
+            _sincePress.Restart();
             return;
         }
-        if (_accepted || _sincePress.Elapsed.TotalSeconds < PressSeconds * 3) return;
+        if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 3) return;
         if (SceneObject.Find("PF_Arena") is not { } arena || Camera.Main is not { } camera) return;
         var screen = camera.WorldToScreenPoint(arena.Transform.Position);
         if (screen.Z <= 0) return;
