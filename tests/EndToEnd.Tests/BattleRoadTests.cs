@@ -7,13 +7,13 @@ public sealed class BattleRoadTests : RoadFixture
     public async Task The_arena_offers_a_battle_the_dropped_cards_are_used_as_skills_the_battle_ends_and_the_town_comes_back()
     {
         using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(150)));
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 150);
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(180)));
         // Each step after the one before, in the order the player lives them.
         string[] steps =
         [
             "[Road] reached the walk in the town",
-            "[Town] stopped at PF_Arena",
+            "[Battle] walking to the arena",
             "[Battle] the arena offers a battle",
             "[Road] the scripted player takes the arena's battle",
             "[Battle] the battle begins",

@@ -52,6 +52,12 @@ function R.OnTownClick(town, obj)
   return true
 end
 
+-- Town hook: the own player walked into the arena's area, which may come before it stops there.
+function R.OnTownArea(collider)
+  local obj = collider ~= nil and collider.SceneObject or nil
+  if not R.busy and obj ~= nil and obj.Name == R.ARENA then R.Offer() end
+end
+
 -- Town hook: the own player stopped at a place; at the arena's a battle is offered.
 function R.OnTownStop(target)
   if not R.busy and target ~= nil and target.Name == R.ARENA then R.Offer() end

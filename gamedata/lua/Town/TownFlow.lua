@@ -127,6 +127,7 @@ function Town.OnClickAction(self, clickType, obj, clickId) end
 
 function Town.OnEnterArea(self, collider)
   Debug.Log("[Town] entered the area " .. tostring(collider))
+  if BattleRoad ~= nil then BattleRoad.OnTownArea(collider) end
 end
 
 function Town.OnExitArea(self, collider) end
