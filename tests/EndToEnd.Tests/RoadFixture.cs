@@ -16,11 +16,15 @@ public abstract class RoadFixture : IAsyncLifetime
         run.Lines.Where(l => l.Contains("[Road] reached ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("[Road] reached ", StringComparison.Ordinal) + 15)..]).ToList();
 
-    /// <summary>A run that walked from the launcher through the update and the login to the lobby and on into the town.</summary>
+    /// <summary>
+    /// A run that walked from the launcher through the update and the login to the lobby, on into the town, into a
+    /// battle at the arena and back to the town.
+    /// </summary>
     internal static void AssertRoadEnded(GameRun run, int exitCode)
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
         Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened") >= 0, run.Tail);
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the island map"], PointsPassed(run));
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
+            "the town after the battle", "the island map"], PointsPassed(run));
     }
 }

@@ -17,7 +17,12 @@ B.CAMERA_TACTICS = 5
 B.ROUNDS_MAX = 12
 -- The formation: three rows of the front column and one of the second, as the arena's nodes stand.
 B.SLOTS = { { col = 1, row = 1 }, { col = 1, row = 2 }, { col = 2, row = 2 } }
-B.SKILLS = { { name = "烈焰冲击", power = 60 }, { name = "寒冰之牙", power = 45 }, { name = "雷霆一击", power = 75 } }
+-- Each skill's timeline plays when the host has loaded their pools (timelines set).
+B.SKILLS = {
+  { name = "烈焰冲击", power = 60, timeline = "SK_Strike" },
+  { name = "寒冰之牙", power = 45, timeline = "SK_Bolt" },
+  { name = "雷霆一击", power = 75, timeline = "SK_Ultimate" },
+}
 
 function B.log(text)
   OvixEngine.EngineLog.Info("[Battle] " .. text)
@@ -31,6 +36,7 @@ function B.Reset()
   B.routine = nil
   B.winner = 0
   B.loaded = 0
+  B.timelines = false
 end
 
 B.Reset()
@@ -167,6 +173,10 @@ local function act(f)
   wait(0.6)
   if use ~= nil and not use.target.dead then
     f.actor:PlayAnim(AnimType.SKILL1)
+    if B.timelines then
+      OvixBattleEngine.PlayTimeLine(use.skill.timeline, f.actor.SceneObject, use.target.actor.SceneObject,
+        PlayTimeLineMode.DEFAULT_MODE, false, CameraAnimMode.SKIP)
+    end
     B.texts:DisplayTexSkill2(use.skill.name, anchor(f))
     wait(0.5)
     B.log(f.name .. " uses " .. use.skill.name .. " on " .. use.target.name)
@@ -242,6 +252,8 @@ local function run()
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
     wait(3)
   end
+  -- The texts' pools go first: a text root that came from a pool itself would empty them while every pool clears.
+  B.texts:OnDestroy()
   OvixBattleEngine.Clear()
   B.ended = true
   B.log("the battle ended")

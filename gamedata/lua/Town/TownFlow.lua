@@ -96,6 +96,7 @@ end
 -- Each hit of a tap, nearest first; the first walk target the own player can reach sends it there (a wall's hit
 -- may lie where nobody walks, the ground behind it not).
 function Town.OnClick(self, clickType, point, obj, clickId)
+  if BattleRoad ~= nil and BattleRoad.OnTownClick(self, obj) then return end
   if clickType ~= Town.CLICK_WALK or self.tapWalked then return end
   if not self.control:OwnPlayerGoto(point) then return end
   self.tapWalked = true
@@ -110,6 +111,7 @@ end
 
 function Town.OnStopMove(self, target)
   Debug.Log("[Town] stopped at " .. tostring(target.Name))
+  if BattleRoad ~= nil then BattleRoad.OnTownStop(target) end
 end
 
 -- The own player's walking destination, at most every few seconds and only when it changed.
@@ -125,6 +127,7 @@ function Town.OnClickAction(self, clickType, obj, clickId) end
 
 function Town.OnEnterArea(self, collider)
   Debug.Log("[Town] entered the area " .. tostring(collider))
+  if BattleRoad ~= nil then BattleRoad.OnTownArea(collider) end
 end
 
 function Town.OnExitArea(self, collider) end

@@ -90,7 +90,6 @@ public sealed class BattleGalleryDirector : Behaviour
         ClientWorld.Current.Wire<ISpriteSource>(new SheetSprites(Path.Combine(data, "images", "battle_text")));
 
         var content = ContentPack.Generate();
-        SetUpCamera();
         var ui = SetUpCanvas();
         var texts = SetUpTexts(data);
         var countDown = CountDown(ui);
@@ -139,30 +138,6 @@ public sealed class BattleGalleryDirector : Behaviour
         _tick?.Dispose();
         _isEnded?.Dispose();
         _lua?.Dispose();
-    }
-
-    private static void SetUpCamera()
-    {
-        var camera = SceneObject.Find("BattleCamera/CameraNode/Camera")!;
-        // The cinematics' black plane has no mesh yet and no cinematic runs here.
-        SceneObject.Find(CameraModule.BlackCameraPath)?.SetActive(false);
-        var rig = camera.AddComponent<BattleCamera>();
-        // Behind and above the acting creature, looking at its middle; near enough that
-        // behind the farthest enemy the camera stays in front of the arena wall.
-        rig.VorletDefaultOffset_ = new offset_cfg { vectorOffset = new Vector3(-1.5f, -2.6f, 5f), vectorSmooth = 0.35f, rotationSmooth = 0.12f };
-        // The skill close-up: the frame turned about, so the camera stands in front of the creature, facing it.
-        rig.VorletEvolutionOffset_ = new offset_cfg { vectorOffset = new Vector3(0, -1.2f, 3.5f), rotationOffset = new Vector3(0, 180, 0), vectorSmooth = 0.3f, rotationSmooth = 0.12f };
-        rig.PlayerTargetOffset = new Vector3(0, 0.2f, 0);
-        camera.AddComponent<TouchCamera>();
-        // The camera nodes are framed from just behind themselves, looking their way.
-        foreach (var node in SceneObject.Find("BattleCamera")!.Transform.Children)
-        {
-            if (!node.SceneObject.Name.StartsWith("Node", StringComparison.Ordinal)) continue;
-            var cfg = node.SceneObject.AddComponent<CamCfg>();
-            cfg.offset_config = new Vector3(0, 0, 0.5f);
-            cfg.vectorSmooth = 0.4f;
-            cfg.rotationSmooth = 0.2f;
-        }
     }
 
     private static RectTransform SetUpCanvas()

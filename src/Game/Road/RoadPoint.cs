@@ -27,6 +27,15 @@ public enum RoadPoint
     /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
     TownWalked,
 
+    /// <summary>The arena's offer was taken and the battle place began its battle.</summary>
+    Battle,
+
+    /// <summary>The battle played to its end and cleared itself away.</summary>
+    BattleEnded,
+
+    /// <summary>After the battle the scene scheduler brought the town back.</summary>
+    TownAgain,
+
     /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
     IslandMap,
 }
@@ -45,6 +54,9 @@ public static class RoadPointNames
         RoadPoint.LobbyAgain => "the lobby again",
         RoadPoint.Town => "the town",
         RoadPoint.TownWalked => "the walk in the town",
+        RoadPoint.Battle => "the battle",
+        RoadPoint.BattleEnded => "the end of the battle",
+        RoadPoint.TownAgain => "the town after the battle",
         RoadPoint.IslandMap => "the island map",
         _ => "the start",
     };

@@ -9,7 +9,7 @@ internal static class RoadRunner
     private const int SettleFrames = 20;
 
     /// <summary>
-    /// Steps until the goal (the town's walk, the lobby, or the launcher again after it) is reached (0), or fails
+    /// Steps until the goal (the town again after a battle, the lobby, or the launcher again after it) is reached (0), or fails
     /// after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled; with the
     /// host's <paramref name="input"/> the plain road goes on into the town and taps there.
     /// </summary>

@@ -16,6 +16,8 @@ public static class RoadSignals
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
         (RoadPoint.Town, "[Town] entered as "),
         (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
+        (RoadPoint.Battle, "[Battle] the battle begins"),
+        (RoadPoint.BattleEnded, "[Battle] the battle ended"),
         (RoadPoint.IslandMap, "[Island] entered"),
     ];
 

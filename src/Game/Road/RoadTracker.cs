@@ -59,6 +59,7 @@ public sealed class RoadTracker : IDisposable
                 // Past the logout the same lines mark the second lap.
                 if (Furthest >= RoadPoint.BackAtLauncher && point == RoadPoint.LoginPanel) Reach(RoadPoint.LoginPanelAgain);
                 else if (Furthest >= RoadPoint.LoginPanelAgain && point == RoadPoint.Lobby) Reach(RoadPoint.LobbyAgain);
+                else if (Furthest >= RoadPoint.BattleEnded && point == RoadPoint.Town) Reach(RoadPoint.TownAgain);
                 else Reach(point);
             }
         }
@@ -68,7 +69,7 @@ public sealed class RoadTracker : IDisposable
     {
         if (point <= Furthest) return;
         Furthest = point;
-        EngineLog.Info("[Road] reached " + point.Describe());
+        EngineLog.Info(point == RoadPoint.BattleEnded ? "[Road] the battle ended" : "[Road] reached " + point.Describe());
     }
 
     public void Dispose()

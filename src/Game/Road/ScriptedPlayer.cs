@@ -9,7 +9,7 @@ namespace Game.Road;
 /// presses its buttons, as a player would. The password comes from $OVIX_PASSWORD or is made fresh for the run, so it
 /// never stands on a command line.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     private readonly string _account;
     private readonly string _password;
@@ -134,9 +134,15 @@ public sealed class ScriptedPlayer
             _tapFrame = -1;
             return;
         }
+        // Then a battle at the arena and back,
+        if (road.Furthest >= RoadPoint.TownWalked && road.Furthest < RoadPoint.TownAgain)
+        {
+            PlayBattle(road, input);
+            return;
+        }
         if (road.Furthest >= RoadPoint.TownWalked)
         {
-            // Then the town's map button, pressed again should a press be lost to the click cool-down.
+            // then the town's map button, pressed again should a press be lost to the click cool-down.
             if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
             if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
             _sincePress.Restart();

@@ -140,6 +140,29 @@ public sealed class PoolTests : IDisposable
         module.Clear(true, "none");
     }
 
+    [Fact]
+    public void Clearing_every_pool_skips_a_pool_that_an_instance_going_away_has_cleared_already()
+    {
+        var module = new PoolModule();
+        var owner = new SceneObject("TextRoot");
+        var clears = owner.AddComponent<ClearsPoolOnDestroy>();
+        clears.Module = module;
+        clears.Pool = "damage";
+        module.CreatePool("root", owner, 1, false, _root, null);
+        var damage = module.CreatePool("damage", _template, 2, false, _root, null)!.GetAllObjects().ToList();
+        module.Clear(true);
+        Assert.Empty(module.GetPools());
+        Assert.All(damage, o => Assert.True(o.IsDestroyed));
+    }
+
+    public sealed class ClearsPoolOnDestroy : Behaviour
+    {
+        public PoolModule? Module;
+        public string Pool = "";
+
+        protected override void OnDestroy() => Module?.Clear(true, Pool);
+    }
+
     [Theory]
     [InlineData(8, 0, new[] { "p0", "p1", "p2" })]
     [InlineData(5, 0, new string[0])]

@@ -152,8 +152,21 @@ internal static class Scenes
             ("Node6_SelfPos1", new(-3, 3, -7), new(15, 10, 0)), ("Node7_SelfPos2", new(0, 3, -8), new(15, 0, 0)), ("Node8_selfPos3", new(3, 3, -7), new(15, -10, 0)),
             ("Node9_Capture_01", new(0, 2, 4), new(10, 180, 0)), ("Node10_SelfSkillTarget", new(6, 5, 0), new(25, -90, 0)),
         })
-            rig.Add(new SceneNode(name, at) { Rotation = look });
-        rig.Add(CameraRig("CameraNode", new(0, 7, -12), new(25, 0, 0), cameraName: "Camera"));
+            // Each node is framed from just behind itself, looking its way.
+            rig.Add(new SceneNode(name, at) { Rotation = look }
+                .With("CamCfg", ("offset_config", SceneNode.Vec(new(0, 0, 0.5f))), ("vectorSmooth", 0.4), ("rotationSmooth", 0.2)));
+        var cameraNode = CameraRig("CameraNode", new(0, 7, -12), new(25, 0, 0), cameraName: "Camera");
+        var camera = cameraNode.Children[0];
+        // Behind and above the acting creature, looking at its middle, near enough that behind the farthest enemy the
+        // camera stays in front of the arena wall; the skill close-up turns the frame about to face the creature.
+        camera.With("BattleCamera",
+                ("VorletDefaultOffset_", Offset(new(-1.5f, -2.6f, 5f), Vector3.Zero, 0.35f, 0.12f)),
+                ("VorletEvolutionOffset_", Offset(new(0, -1.2f, 3.5f), new(0, 180, 0), 0.3f, 0.12f)),
+                ("PlayerTargetOffset", SceneNode.Vec(new(0, 0.2f, 0))))
+            .With("TouchCamera");
+        // No cinematic plays in the arena, and its black plane has no mesh.
+        camera.Children[0].Active = false;
+        rig.Add(cameraNode);
         var formation = new SceneNode("Formation_01");
         foreach (var (name, at) in new[]
         {
@@ -169,6 +182,15 @@ internal static class Scenes
                 Blocker("Arena_Wall", new(0, 0, 12), new(24, 4, 1))),
         ];
     }
+
+    /// <summary>A battle camera offset record, as the rig's fields read it.</summary>
+    private static JObject Offset(Vector3 position, Vector3 rotation, float vectorSmooth, float rotationSmooth) => new()
+    {
+        ["vectorOffset"] = Xyz(position), ["rotationOffset"] = Xyz(rotation),
+        ["vectorSmooth"] = (double)vectorSmooth, ["rotationSmooth"] = (double)rotationSmooth,
+    };
+
+    private static JObject Xyz(Vector3 v) => new() { ["X"] = (double)v.X, ["Y"] = (double)v.Y, ["Z"] = (double)v.Z };
 
     /// <summary>The object that carries the scene's controller (and, in the town, its follow camera).</summary>
     private static SceneNode Controller(string name) => new(name + "Ctrl");

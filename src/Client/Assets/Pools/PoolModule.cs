@@ -84,7 +84,8 @@ public sealed class PoolModule : GameModule
     {
         foreach (var key in _pools.Keys.ToArray())
         {
-            var pool = _pools[key];
+            // Clearing one pool may destroy an owner that clears others (a text root takes its kinds' pools along).
+            if (!_pools.TryGetValue(key, out var pool)) continue;
             pool.ClearAll(immediate);
             if (pool.IsCreateFromAB)
                 AssetBundleModule.GetInst()?.ReleaseResource(key, PoolOwnerTag, true);

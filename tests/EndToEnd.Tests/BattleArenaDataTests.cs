@@ -1,0 +1,38 @@
+using System.Numerics;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.SceneManagement;
+using PackData.Content;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The generated arena carries its battle camera rig as scene data, read into the rig's fields.</summary>
+public sealed class BattleArenaDataTests
+{
+    [Fact]
+    public void The_arena_scene_brings_the_battle_camera_its_two_views_the_touch_camera_and_a_framing_on_every_camera_node()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
+        using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false });
+        using var world = Client.ClientComposition.Build();
+        var file = ContentPack.Generate().Single(f => f.IsScene && f.Asset == "Scene_Battle");
+        var json = System.Text.Encoding.UTF8.GetString(file.Bytes);
+        SceneManager.AddSceneSource(name => name == "Scene_Battle" ? SceneTemplate.Parse(json, name, "generated Scene_Battle") : null);
+        Assert.NotNull(SceneManager.LoadScene("Scene_Battle"));
+        host.Step();
+
+        var camera = SceneObject.Find("BattleCamera/CameraNode/Camera")!;
+        var rig = camera.GetComponent<BattleCamera>()!;
+        Assert.Equal(new Vector3(-1.5f, -2.6f, 5f), rig.VorletDefaultOffset_.vectorOffset);
+        Assert.Equal(0.35f, rig.VorletDefaultOffset_.vectorSmooth);
+        Assert.Equal(new Vector3(0, 180, 0), rig.VorletEvolutionOffset_.rotationOffset);
+        Assert.Equal(new Vector3(0, 0.2f, 0), rig.PlayerTargetOffset);
+        Assert.NotNull(camera.GetComponent<TouchCamera>());
+        Assert.False(camera.Transform.Find("BlackCamera")!.SceneObject.ActiveSelf);
+
+        var nodes = SceneObject.Find("BattleCamera")!.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("Node", StringComparison.Ordinal)).ToList();
+        Assert.Equal(9, nodes.Count);
+        Assert.All(nodes, n => Assert.Equal(new Vector3(0, 0, 0.5f), n.SceneObject.GetComponent<CamCfg>()!.offset_config));
+    }
+}
