@@ -308,7 +308,7 @@ public sealed partial class GameTownSceneControl
         for (var i = 0; i <= RandomPointTries; i++)
         {
             var angle = EngineRandom.Range(-90, 90);
-            candidate = centre + Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f)) * OffsetOfPetAndMaster;
+            candidate = centre + Vector3.Transform(back, Quaternion.CreateFromAxisAngle(WorldAxes.Up, angle * MathF.PI / 180f)) * OffsetOfPetAndMaster;
             if (i == RandomPointTries) break;
             if (NavigationSurface.FindNearestPoint(candidate, 1f, NavigationSurface.AllAreas, out var hit)) return hit.Position;
         }

@@ -155,7 +155,7 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         var frame = window.Host.CaptureFrame();
         Keep(window, "mirror");
 
-        Assert.True(Vector3.Distance(floor.Transform.Forward, Vector3.UnitY) < 1e-4f, "the mirror faces up");
+        Assert.True(Vector3.Distance(floor.Transform.Forward, WorldAxes.Up) < 1e-4f, "the mirror faces up");
         var feet = camera.WorldToScreenPoint(new Vector3(0, 0, 1));
         var reflected = camera.WorldToScreenPoint(new Vector3(0, -1, 1));
         var aside = camera.WorldToScreenPoint(new Vector3(2.5f, -1, 1));

@@ -194,7 +194,7 @@ public sealed class TownCharactersTests : IDisposable
     public void Npcs_stand_on_their_spots_with_their_own_scale_and_are_named_when_they_have_a_name()
     {
         var spot = _f.PlaceAt("Npc_2", new Vector3(4, 0, 4));
-        spot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        spot.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2);
         spot.LocalScale = new Vector3(2f);
         _f.Town.CreateNPC("Elder", 150, 2, "Elder", 120);
         var npc = _f.Moves.Of("Npc_2_doll");
