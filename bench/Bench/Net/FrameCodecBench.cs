@@ -98,5 +98,5 @@ public class FrameCodecBench
         return method.CreateDelegate<Func<ReadOnlyMemory<byte>, object?>>();
     }
 
-    private static object? Decode<T>(ReadOnlyMemory<byte> bytes) where T : class => ProtoSerializer.Deserialize<T>(bytes.Span);
+    private static object? Decode<T>(ReadOnlyMemory<byte> bytes) where T : class => ProtoSerializer.Deserialize<T>(bytes);
 }

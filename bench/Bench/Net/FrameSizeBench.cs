@@ -75,7 +75,7 @@ public class FrameSizeBench
         {
             var bytes = packet.Span;
             if (BinaryPrimitives.ReadUInt16LittleEndian(bytes) == 101)
-                decoded.Total += ProtoSerializer.Deserialize<ScriptCallNtf>(bytes[PacketHead.HeadLength..])!.buff?.Length ?? 0;
+                decoded.Total += ProtoSerializer.Deserialize<ScriptCallNtf>(packet.Memory[PacketHead.HeadLength..])!.buff?.Length ?? 0;
             packet.Return();
         }
     }

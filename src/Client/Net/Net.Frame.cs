@@ -36,7 +36,7 @@ public sealed partial class Net
                     NetLog.LogWarning(Format("dropped a packet of {0} bytes, shorter than its head", packet.Length));
                     continue;
                 }
-                DispatchPacket(packet.Span);
+                DispatchPacket(packet.Memory);
             }
             finally
             {
@@ -48,8 +48,9 @@ public sealed partial class Net
         CheckDisconnect();
     }
 
-    private void DispatchPacket(ReadOnlySpan<byte> packet)
+    private void DispatchPacket(ReadOnlyMemory<byte> packetMemory)
     {
+        var packet = packetMemory.Span;
         var id = BinaryPrimitives.ReadUInt16LittleEndian(packet);
         var seq = BinaryPrimitives.ReadUInt16LittleEndian(packet[2..]);
         var ack = BinaryPrimitives.ReadUInt16LittleEndian(packet[4..]);
@@ -61,7 +62,7 @@ public sealed partial class Net
         _recvSeq = seq;
         while (_retransQueue.TryPeek(out var oldest) && !SequenceNumbers.ComesAfter(oldest._head._seq, ack))
             _retransQueue.Dequeue();
-        Dispatch(id, packet[PacketHead.HeadLength..]);
+        Dispatch(id, packetMemory[PacketHead.HeadLength..]);
     }
 
     private void CheckDisconnect()

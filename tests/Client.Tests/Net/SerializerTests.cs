@@ -121,10 +121,13 @@ public class SerializerTests
     [MemberData(nameof(Failures))]
     public void Bad_bodies_give_no_message_and_one_log_line(Type type, string hex)
     {
-        using var world = new NetWorld();
-        Assert.Null(Decode(type, Convert.FromHexString(hex)));
-        Assert.Single(world.Lines);
-        Assert.Equal(1, world.Count("Protobuf deserialize error "));
+        foreach (var lent in new[] { false, true })
+        {
+            using var world = new NetWorld();
+            Assert.Null(DecodeOne(type, Convert.FromHexString(hex), lent));
+            Assert.Single(world.Lines);
+            Assert.Equal(1, world.Count("Protobuf deserialize error "));
+        }
     }
 
     [Fact]
@@ -169,9 +172,19 @@ public class SerializerTests
         }
     }
 
-    private static object? Decode(Type type, byte[] bytes) =>
-        typeof(ProtoSerializer).GetMethod(nameof(ProtoSerializer.Deserialize), new[] { typeof(byte[]) })!
-            .MakeGenericMethod(type).Invoke(null, new object[] { bytes });
+    /// <summary>Decodes as a kept array and as the receive path's lent memory; both must agree, failures included.</summary>
+    private static object? Decode(Type type, byte[] bytes)
+    {
+        var kept = DecodeOne(type, bytes, lent: false);
+        var lent = DecodeOne(type, bytes, lent: true);
+        Assert.Equal(kept is null, lent is null);
+        if (kept is not null) Assert.Equal(Hex(ProtoSerializer.Serialize(kept)), Hex(ProtoSerializer.Serialize(lent)));
+        return lent;
+    }
+
+    private static object? DecodeOne(Type type, byte[] bytes, bool lent) =>
+        typeof(ProtoSerializer).GetMethod(nameof(ProtoSerializer.Deserialize), [lent ? typeof(ReadOnlyMemory<byte>) : typeof(byte[])])!
+            .MakeGenericMethod(type).Invoke(null, [lent ? (object)(ReadOnlyMemory<byte>)bytes : bytes]);
 
     private static byte[] RandomBytes(Random random, int length)
     {

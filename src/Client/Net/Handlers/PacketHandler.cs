@@ -21,10 +21,13 @@ public abstract class PacketHandler
 
     /// <summary>The same, with the body lent for this call only; a handler that decodes from it copies nothing.</summary>
     public virtual void OnMessage(ReadOnlySpan<byte> body) => OnMessage(body.ToArray());
+
+    /// <summary>The same, as the receive path lends it.</summary>
+    public virtual void OnMessage(ReadOnlyMemory<byte> body) => OnMessage(body.Span);
 }
 
 /// <summary>Hands one received body, lent for the call only, to whoever handles its id.</summary>
-public delegate void PacketDispatch(ushort id, ReadOnlySpan<byte> body);
+public delegate void PacketDispatch(ushort id, ReadOnlyMemory<byte> body);
 
 /// <summary>
 /// A handler that decodes its message first; a body that does not decode is dropped (the serialiser
@@ -35,6 +38,12 @@ public abstract class PacketHandler<TMessage>(ushort id) : PacketHandler(id) whe
     public sealed override void OnMessage(byte[] body) => OnMessage((ReadOnlySpan<byte>)body);
 
     public sealed override void OnMessage(ReadOnlySpan<byte> body)
+    {
+        var message = ProtoSerializer.Deserialize<TMessage>(body);
+        if (message is not null) OnPacket(message);
+    }
+
+    public sealed override void OnMessage(ReadOnlyMemory<byte> body)
     {
         var message = ProtoSerializer.Deserialize<TMessage>(body);
         if (message is not null) OnPacket(message);

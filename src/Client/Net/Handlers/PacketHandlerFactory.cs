@@ -31,7 +31,7 @@ public sealed class PacketHandlerFactory
     }
 
     /// <summary>As above, with the body lent for the call only.</summary>
-    public static void Process(ushort id, ReadOnlySpan<byte> body)
+    public static void Process(ushort id, ReadOnlyMemory<byte> body)
     {
         if (Handlers.TryGetValue(id, out var handler))
         {

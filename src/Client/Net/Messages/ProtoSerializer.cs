@@ -1,4 +1,7 @@
+using System.Buffers;
 using ProtoBuf;
+using ProtoBuf.Meta;
+using ProtoBuf.Serializers;
 
 namespace TulkGame.Network;
 
@@ -30,18 +33,24 @@ public static class ProtoSerializer
         }
     }
 
-    /// <summary>Encodes onto the end of <paramref name="stream"/>; false (and a log line) when it fails.</summary>
-    internal static bool SerializeTo<T>(Stream stream, T message)
+    /// <summary>Encodes onto the end of <paramref name="writer"/>; false (and a log line) when it fails.</summary>
+    internal static bool SerializeTo<T>(IBufferWriter<byte> writer, T message)
     {
+        var state = ProtoWriter.State.Create(writer, RuntimeTypeModel.Default);
         try
         {
-            Serializer.Serialize(stream, message);
+            state.SerializeRoot(message, Cached<T>.Of(ref state));
+            state.Close();
             return true;
         }
         catch (Exception e)
         {
             NetLog.Log("Protobuf serialize error " + e.Message);
             return false;
+        }
+        finally
+        {
+            state.Dispose();
         }
     }
 
@@ -64,5 +73,39 @@ public static class ProtoSerializer
             NetLog.Log("Protobuf deserialize error " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="Deserialize{T}(ReadOnlySpan{byte})"/>, for the receive path: the message type's serializer is
+    /// looked up once rather than on every packet.
+    /// </summary>
+    public static T? Deserialize<T>(ReadOnlyMemory<byte> bytes) where T : class
+    {
+        var state = ProtoReader.State.Create(bytes, RuntimeTypeModel.Default);
+        try
+        {
+            var message = state.DeserializeRoot<T>(null!, Cached<T>.Of(ref state));
+            EnumCheck.Validate(message);
+            return message;
+        }
+        catch (Exception e)
+        {
+            NetLog.Log("Protobuf deserialize error " + e.Message);
+            return null;
+        }
+        finally
+        {
+            state.Dispose();
+        }
+    }
+
+    // Serializers are stateless and belong to the default model for the process's life.
+    private static class Cached<T>
+    {
+        private static ISerializer<T>? s_serializer;
+
+        public static ISerializer<T> Of(ref ProtoReader.State state) => s_serializer ??= state.GetSerializer<T>();
+
+        public static ISerializer<T> Of(ref ProtoWriter.State state) => s_serializer ??= state.GetSerializer<T>();
     }
 }

@@ -47,7 +47,7 @@ public readonly struct PooledBytes
 /// will be sent. <see cref="Detach"/> hands the array over and the next write starts on a fresh one.
 /// One writer at a time.
 /// </summary>
-internal sealed class PooledBufferStream : Stream
+internal sealed class PooledBufferStream : Stream, IBufferWriter<byte>
 {
     private const int MinimumSize = 256;
     private byte[]? _buffer;
@@ -87,6 +87,22 @@ internal sealed class PooledBufferStream : Stream
         if (_buffer is null || end > _buffer.Length) Grow(end);
         buffer.CopyTo(_buffer.AsSpan(_length));
         _length = end;
+    }
+
+    public Span<byte> GetSpan(int sizeHint = 0) => GetMemory(sizeHint).Span;
+
+    public Memory<byte> GetMemory(int sizeHint = 0)
+    {
+        var end = _length + Math.Max(sizeHint, 1);
+        if (_buffer is null || end > _buffer.Length) Grow(end);
+        return _buffer.AsMemory(_length);
+    }
+
+    public void Advance(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, (_buffer?.Length ?? 0) - _length);
+        _length += count;
     }
 
     public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
