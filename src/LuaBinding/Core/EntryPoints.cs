@@ -47,13 +47,14 @@ internal static unsafe class EntryPoints
     [UnmanagedCallersOnly]
     internal static int Invoke(nint L)
     {
-        int id = 0;
+        // Read before the try: a native call inside a protected region goes through the runtime's slow stub.
+        var packed = LuaState.UpvaluePacked(L);
         try
         {
-            var state = LuaState.FromUpvalue(L, out id);
-            return GlueTable.Get(id)(state, L);
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
         }
-        catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(id)); }
+        // The handler reads the glue id again: a local kept alive into it would cost every call a spill.
+        catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
     }
 
     /// <summary>__gc of object userdata: frees the object's registry slot.</summary>

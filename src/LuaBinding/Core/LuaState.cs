@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections.Concurrent;
 using LuaInterface.Native;
 using static LuaInterface.Native.LuaNative;
@@ -108,12 +109,29 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The state and the glue id packed in a closure's upvalue (see <see cref="PushEntry"/>).</summary>
     internal static LuaState FromUpvalue(nint L, out int glueId)
     {
-        var packed = (nint)lua_touserdata(L, lua_upvalueindex(1));
-        glueId = (int)(packed >> 16);
+        var packed = UpvaluePacked(L);
+        glueId = GlueIdOf(packed);
+        return FromPacked(packed);
+    }
+
+    /// <summary>The state id and glue id a closure carries in its upvalue (see <see cref="PushEntry"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static nint UpvaluePacked(nint L) => (nint)lua_touserdata(L, lua_upvalueindex(1));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int GlueIdOf(nint packed) => (int)(packed >> 16);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static LuaState FromPacked(nint packed)
+    {
         var id = (int)(packed & 0xFFFF);
         var states = s_states;
-        return (uint)id < (uint)states.Length && states[id] is { } s ? s : throw new LuaException("Lua state is closed");
+        return (uint)id < (uint)states.Length && states[id] is { } s ? s : Closed();
     }
+
+    // Out of line, so the hot path of every call into C# stays small.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static LuaState Closed() => throw new LuaException("Lua state is closed");
 
     internal static LuaState? TryFromId(int id)
     {
