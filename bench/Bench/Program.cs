@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Bench;
 
-/// <summary>Runs the suites; "--quick" (see bench/run) keeps runs short enough for a script.</summary>
+/// <summary>Runs the suites of this assembly; "--filter" picks them (e.g. "--filter *FrameSizeBench*").</summary>
 public static class Program
 {
     public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

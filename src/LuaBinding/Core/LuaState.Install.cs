@@ -7,13 +7,14 @@ namespace LuaInterface;
 public sealed unsafe partial class LuaState
 {
     /// <summary>
-    /// Pushes a C closure of this layer. Its one upvalue, a light userdata, packs the glue id (high bits) and the
-    /// state id (low 16 bits), so the hot path reads both with a single call.
+    /// Pushes a C closure of this layer. Its one upvalue, an integral number, packs the glue id (high bits) and the
+    /// state id (low 16 bits), so the hot path reads both with a single call; a number reads back without the
+    /// address decoding a light userdata needs.
     /// </summary>
     internal void PushEntry(delegate* unmanaged<nint, int> fn, int glueId = 0)
     {
         var L = Handle;
-        lua_pushlightuserdata(L, (void*)(((nint)glueId << 16) | (nint)Id));
+        lua_pushnumber(L, ((long)glueId << 16) | (long)Id);
         lua_pushcclosure(L, (nint)fn, 1);
     }
 

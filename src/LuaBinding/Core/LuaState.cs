@@ -116,7 +116,7 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>The state id and glue id a closure carries in its upvalue (see <see cref="PushEntry"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static nint UpvaluePacked(nint L) => (nint)lua_touserdata(L, lua_upvalueindex(1));
+    internal static nint UpvaluePacked(nint L) => lua_tointeger(L, lua_upvalueindex(1));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int GlueIdOf(nint packed) => (int)(packed >> 16);
