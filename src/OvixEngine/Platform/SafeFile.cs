@@ -33,6 +33,28 @@ public static class SafeFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Moves a finished file into place: first beside the target (a copy when the two folders lie on different
+    /// disks), then renamed over it, so a reader never sees part of it.
+    /// </summary>
+    public static void MoveInto(string source, string target)
+    {
+        var folder = Path.GetDirectoryName(target);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var temp = target + "." + Environment.CurrentManagedThreadId + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
+        try
+        {
+            File.Move(source, temp);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>Copies a file into place through a temporary file.</summary>
     public static void Copy(string source, string target) => WriteAllBytes(target, File.ReadAllBytes(source));
 

@@ -23,7 +23,7 @@ public sealed class BundleFetchLaneTests : IDisposable
     public void TenGoOnTheWireAndAFinishedBodyPassesItsSlotToTheNextInOrderWithoutAFrame()
     {
         var finished = new List<int>();
-        var through = _lane.Over(_transport, b => { lock (finished) finished.Add(b.Length); });
+        var through = _lane.Over(_transport, r => { lock (finished) finished.Add(r.Bytes!.Length); });
         var requests = Enumerable.Range(0, 13).Select(i => through.Get("http://a/" + i)).ToList();
         Assert.Equal(10, _transport.Sent.Count);
         Assert.Equal((10, 3), (_lane.InFlight, _lane.Queued));
@@ -111,6 +111,44 @@ public sealed class BundleFetchLaneTests : IDisposable
         Assert.Equal(1, downloader.RetryCount);
     }
 
+    [Fact]
+    public void ALimitedRequestKeepsItsLimitAndIsStagedWhenTheTransportStages()
+    {
+        var plain = new LimitRecorder();
+        var staging = new StagingLimitRecorder();
+        _lane.Over(plain, _ => { }).Get("http://a/b", 4096);
+        _lane.Over(staging, _ => { }).Get("http://a/c", 4096);
+        _lane.Over(staging, _ => { }).Get("http://a/d");
+        Assert.Equal(new[] { "get http://a/b 4096" }, plain.Asked);
+        Assert.Equal(new[] { "staged http://a/c 4096", "get http://a/d" }, staging.Asked);
+    }
+
+    private class LimitRecorder : IHttpTransport
+    {
+        public List<string> Asked { get; } = new();
+
+        public IHttpRequest Get(string url)
+        {
+            Asked.Add("get " + url);
+            return new HeldRequest(url);
+        }
+
+        public IHttpRequest Get(string url, long maxBytes)
+        {
+            Asked.Add("get " + url + " " + maxBytes);
+            return new HeldRequest(url);
+        }
+    }
+
+    private sealed class StagingLimitRecorder : LimitRecorder, IStagingHttpTransport
+    {
+        public IStagedHttpRequest GetStaged(string url, long maxBytes)
+        {
+            Asked.Add("staged " + url + " " + maxBytes);
+            return new HeldRequest(url);
+        }
+    }
+
     /// <summary>Requests a test ends by hand; they complete the way the real transport's do, through their task.</summary>
     private sealed class HeldTransport : IHttpTransport
     {
@@ -125,8 +163,10 @@ public sealed class BundleFetchLaneTests : IDisposable
         }
     }
 
-    private sealed class HeldRequest(string url) : IAwaitableHttpRequest
+    private sealed class HeldRequest(string url) : IAwaitableHttpRequest, IStagedHttpRequest
     {
+        public StagedBody? Staged => null;
+
         private readonly TaskCompletionSource _done = new();
 
         public string Url => url;

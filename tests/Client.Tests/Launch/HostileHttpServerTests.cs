@@ -53,17 +53,30 @@ public sealed class HostileHttpServerTests : IDisposable
         return awaitable;
     }
 
-    public static TheoryData<string, string, long, string> Lies => new()
+    private static readonly (string Lie, string Head, long Limit, string Expected)[] s_lies =
+    [
+        ("claims 2 GB, sends 10 bytes", "HTTP/1.1 200 OK\r\nContent-Length: 2000000000\r\n", 0, "declared length 2000000000 exceeds the limit of 67108864 bytes"),
+        ("claims past a bundle's size", "HTTP/1.1 200 OK\r\nContent-Length: 5000\r\n", 4096, "declared length 5000 exceeds the limit of 4096 bytes"),
+        ("never ends", "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n", 1 << 20, "body exceeds the limit of 1048576 bytes"),
+        ("cut off", "HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n", 0, ""),
+    ];
+
+    /// <summary>Each lie, asked for plainly and with the body left staged.</summary>
+    public static TheoryData<string, string, long, string, bool> Lies
     {
-        { "claims 2 GB, sends 10 bytes", "HTTP/1.1 200 OK\r\nContent-Length: 2000000000\r\n", 0, "declared length 2000000000 exceeds the limit of 67108864 bytes" },
-        { "claims past a bundle's size", "HTTP/1.1 200 OK\r\nContent-Length: 5000\r\n", 4096, "declared length 5000 exceeds the limit of 4096 bytes" },
-        { "never ends", "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n", 1 << 20, "body exceeds the limit of 1048576 bytes" },
-        { "cut off", "HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n", 0, "" },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, long, string, bool>();
+            foreach (var (lie, head, limit, expected) in s_lies)
+                foreach (var staged in new[] { false, true })
+                    data.Add(lie, head, limit, expected, staged);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Lies))]
-    public async Task A_lying_server_fails_the_download_without_allocating_its_claim(string lie, string head, long limit, string expected)
+    public async Task A_lying_server_fails_the_download_without_allocating_its_claim(string lie, string head, long limit, string expected, bool staged)
     {
         var (url, served) = Serve(head, async s =>
         {
@@ -76,9 +89,10 @@ public sealed class HostileHttpServerTests : IDisposable
         });
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var transport = Transport();
-        using var request = await RunAsync(limit > 0 ? transport.Get(url, limit) : transport.Get(url));
+        using var request = await RunAsync(staged ? transport.GetStaged(url, limit) : limit > 0 ? transport.Get(url, limit) : transport.Get(url));
 
         Assert.True(request.IsDone);
+        Assert.Null(Assert.IsAssignableFrom<IStagedHttpRequest>(request).Staged);
         Assert.NotEqual("", request.Error);
         if (expected.Length > 0) Assert.Equal(expected, request.Error);
         Assert.Null(request.Bytes);
@@ -95,6 +109,43 @@ public sealed class HostileHttpServerTests : IDisposable
         using var request = await RunAsync(Transport().Get(url, payload.Length));
         Assert.Equal("", request.Error);
         Assert.Equal(payload, request.Bytes);
+        Assert.Empty(Directory.GetFiles(_staging));
+        await served;
+    }
+
+    [Fact]
+    public async Task A_staged_body_keeps_its_file_with_length_and_digest_until_moved_into_place()
+    {
+        var payload = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 13)).ToArray();
+        var (url, served) = Serve($"HTTP/1.1 200 OK\r\nContent-Length: {payload.Length}\r\n", s => s.WriteAsync(payload).AsTask());
+        var target = Path.Combine(_staging, "placed", "bundle.ovix3d");
+        using (var request = (IStagedHttpRequest)await RunAsync(Transport().GetStaged(url, payload.Length)))
+        {
+            Assert.Equal("", request.Error);
+            var body = Assert.IsType<StagedBody>(request.Staged);
+            Assert.Equal(payload.Length, body.Length);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(payload)), body.Md5);
+            Assert.Equal(payload, File.ReadAllBytes(body.Path!));
+            body.MoveTo(target);
+            Assert.Null(body.Path);
+            Assert.Null(request.Bytes);
+            Assert.Throws<InvalidOperationException>(() => body.MoveTo(target));
+        }
+        Assert.Equal(payload, File.ReadAllBytes(target));
+        Assert.Equal([target], Directory.GetFiles(_staging, "*", SearchOption.AllDirectories));
+        await served;
+    }
+
+    [Fact]
+    public async Task A_staged_body_nobody_moved_is_read_on_demand_and_gone_with_its_request()
+    {
+        var payload = new byte[] { 1, 2, 3, 4, 5 };
+        var (url, served) = Serve($"HTTP/1.1 200 OK\r\nContent-Length: {payload.Length}\r\n", s => s.WriteAsync(payload).AsTask());
+        using (var request = await RunAsync(Transport().GetStaged(url, 64)))
+        {
+            Assert.Equal(payload, request.Bytes);
+            Assert.Single(Directory.GetFiles(_staging));
+        }
         Assert.Empty(Directory.GetFiles(_staging));
         await served;
     }

@@ -1,14 +1,19 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http;
+using System.Security.Cryptography;
 
 namespace TulkGame.Network;
 
 /// <summary>
 /// GET requests over one shared <see cref="HttpClient"/>; each runs on the thread pool and publishes its
-/// progress through volatile fields that the main thread polls.
+/// progress through volatile fields that the main thread polls. Bodies stream to a staging file within a limit; a
+/// plain request reads the file back, a staged one (<see cref="GetStaged"/>) leaves it there, hashed as it arrived.
 /// </summary>
-public sealed class HttpClientTransport : IHttpTransport
+public sealed class HttpClientTransport : IStagingHttpTransport
 {
+    private const int BlockBytes = 81920;
+
     public static readonly HttpClientTransport Shared = new();
 
     private readonly HttpClient _client;
@@ -34,9 +39,13 @@ public sealed class HttpClientTransport : IHttpTransport
 
     public IHttpRequest Get(string url) => Get(url, MaxBodyBytes);
 
-    public IHttpRequest Get(string url, long maxBytes) => new Request(_client, url, maxBytes <= 0 ? MaxBodyBytes : maxBytes, StagingFolder);
+    public IHttpRequest Get(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), StagingFolder, keepStaged: false);
 
-    private sealed class Request : IAwaitableHttpRequest
+    public IStagedHttpRequest GetStaged(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), StagingFolder, keepStaged: true);
+
+    private long LimitOf(long maxBytes) => maxBytes <= 0 ? MaxBodyBytes : maxBytes;
+
+    private sealed class Request : IAwaitableHttpRequest, IStagedHttpRequest
     {
         private readonly CancellationTokenSource _cancel = new();
         private long _received;
@@ -44,16 +53,21 @@ public sealed class HttpClientTransport : IHttpTransport
         private volatile bool _done;
         private volatile string _error = "";
         private byte[]? _bytes;
+        private volatile StagedBody? _staged;
 
         private readonly long _limit;
         private readonly string _staging;
+        private readonly bool _keepStaged;
 
-        public Request(HttpClient client, string url, long limit, string staging)
+        public Request(HttpClient client, string url, long limit, string staging, bool keepStaged)
         {
             this._limit = limit;
             this._staging = staging;
+            _keepStaged = keepStaged;
             Completion = Task.Run(() => RunAsync(client, url));
         }
+
+        public StagedBody? Staged => _done ? _staged : null;
 
         public Task Completion { get; }
 
@@ -76,7 +90,18 @@ public sealed class HttpClientTransport : IHttpTransport
 
         public string Error => _error;
 
-        public byte[]? Bytes => _done ? _bytes : null;
+        /// <summary>A staged body is read from its file on the first ask (null once it was moved into place).</summary>
+        public byte[]? Bytes
+        {
+            get
+            {
+                if (!_done)
+                    return null;
+                if (_bytes is null && _staged is { } staged)
+                    _bytes = staged.Read();
+                return _bytes;
+            }
+        }
 
         public void Abort() => _cancel.Cancel();
 
@@ -84,6 +109,7 @@ public sealed class HttpClientTransport : IHttpTransport
         {
             _cancel.Cancel();
             _cancel.Dispose();
+            _staged?.Delete();
         }
 
         private async Task RunAsync(HttpClient client, string url)
@@ -109,12 +135,15 @@ public sealed class HttpClientTransport : IHttpTransport
                 Directory.CreateDirectory(_staging);
                 staged = Path.Combine(_staging, Guid.NewGuid().ToString("N") + ".part");
                 long total = 0;
-                await using (var stream = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false))
-                await using (var file = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+                using var md5 = _keepStaged ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
+                var block = ArrayPool<byte>.Shared.Rent(BlockBytes);
+                try
                 {
-                    var block = new byte[81920];
+                    await using var stream = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
+                    // Unbuffered: the blocks are large already, and a worker thread may write them as they come.
+                    using var file = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0, FileOptions.None);
                     int n;
-                    while ((n = await stream.ReadAsync(block, _cancel.Token).ConfigureAwait(false)) > 0)
+                    while ((n = await stream.ReadAsync(block.AsMemory(0, BlockBytes), _cancel.Token).ConfigureAwait(false)) > 0)
                     {
                         total += n;
                         if (total > most)
@@ -124,16 +153,29 @@ public sealed class HttpClientTransport : IHttpTransport
                                 : "body exceeds the limit of " + _limit + " bytes";
                             return;
                         }
-                        await file.WriteAsync(block.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+                        file.Write(block, 0, n);
+                        md5?.AppendData(block, 0, n);
                         Interlocked.Add(ref _received, n);
                     }
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(block);
                 }
                 if (declared is { } expected && total != expected)
                 {
                     _error = "short body: " + total + " of " + expected + " bytes";
                     return;
                 }
-                _bytes = await File.ReadAllBytesAsync(staged, _cancel.Token).ConfigureAwait(false);
+                if (md5 is not null)
+                {
+                    _staged = new StagedBody(staged, total, Convert.ToHexStringLower(md5.GetHashAndReset()));
+                    staged = null;
+                }
+                else
+                {
+                    _bytes = await File.ReadAllBytesAsync(staged, _cancel.Token).ConfigureAwait(false);
+                }
             }
             catch (OperationCanceledException)
             {
@@ -147,7 +189,12 @@ public sealed class HttpClientTransport : IHttpTransport
             }
             finally
             {
-                if (_error.Length > 0) _bytes = null;
+                if (_error.Length > 0)
+                {
+                    _bytes = null;
+                    _staged?.Delete();
+                    _staged = null;
+                }
                 if (staged is not null)
                 {
                     try { File.Delete(staged); }

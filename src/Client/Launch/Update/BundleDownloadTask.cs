@@ -162,16 +162,29 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         /// <summary>The body matched and is in place; set last, once the file is.</summary>
         public bool Stored => _stored;
 
-        public void Finish(byte[] bytes)
+        public void Finish(IHttpRequest request)
         {
             _stored = false;
             _checked = false;
             if (record == null)
                 return;
-            Mismatch = BundleCheck.Mismatch(bytes, record);
-            if (Mismatch == null && target != null)
+            if (request is IStagedHttpRequest { Staged: { } staged })
             {
-                SafeFile.WriteAllBytes(target, bytes);
+                // Hashed as it arrived, the body is moved into place: never read back nor written twice.
+                Mismatch = BundleCheck.Mismatch(staged.Length, staged.Md5, record);
+                if (Mismatch != null)
+                    staged.Delete();
+                else if (target != null)
+                    staged.MoveTo(target);
+                else
+                    _ = request.Bytes; // the manifest, read here rather than by the frame that stores it
+            }
+            else
+            {
+                var bytes = request.Bytes ?? Array.Empty<byte>();
+                Mismatch = BundleCheck.Mismatch(bytes, record);
+                if (Mismatch == null && target != null)
+                    SafeFile.WriteAllBytes(target, bytes);
             }
             _checked = true;
             _stored = Mismatch == null && target != null;

@@ -36,8 +36,11 @@ public sealed class BundleFetchLane
         }
     }
 
-    /// <summary>A transport that sends through this lane's slots and runs <paramref name="finish"/> on every body received whole.</summary>
-    public IHttpTransport Over(IHttpTransport inner, Action<byte[]> finish) => new LaneTransport(this, inner, finish);
+    /// <summary>
+    /// A transport that sends through this lane's slots and runs <paramref name="finish"/> on every request whose body
+    /// was received whole. Over a staging transport a request with a size limit leaves its body staged for it.
+    /// </summary>
+    public IHttpTransport Over(IHttpTransport inner, Action<IHttpRequest> finish) => new LaneTransport(this, inner, finish);
 
     private void Enter(LaneRequest request)
     {
@@ -73,17 +76,19 @@ public sealed class BundleFetchLane
         }
     }
 
-    private sealed class LaneTransport(BundleFetchLane lane, IHttpTransport inner, Action<byte[]> finish) : IHttpTransport
+    private sealed class LaneTransport(BundleFetchLane lane, IHttpTransport inner, Action<IHttpRequest> finish) : IHttpTransport
     {
-        public IHttpRequest Get(string url)
+        public IHttpRequest Get(string url) => Get(url, 0);
+
+        public IHttpRequest Get(string url, long maxBytes)
         {
-            var request = new LaneRequest(lane, inner, url, finish);
+            var request = new LaneRequest(lane, inner, url, maxBytes, finish);
             lane.Enter(request);
             return request;
         }
     }
 
-    private sealed class LaneRequest(BundleFetchLane lane, IHttpTransport transport, string url, Action<byte[]> finish) : IHttpRequest
+    private sealed class LaneRequest(BundleFetchLane lane, IHttpTransport transport, string url, long maxBytes, Action<IHttpRequest> finish) : IHttpRequest
     {
         private readonly object _sync = new();
         private volatile IHttpRequest? _inner;
@@ -127,7 +132,9 @@ public sealed class BundleFetchLane
             IHttpRequest inner;
             try
             {
-                inner = transport.Get(url);
+                inner = maxBytes <= 0 ? transport.Get(url)
+                    : transport is IStagingHttpTransport staging ? staging.GetStaged(url, maxBytes)
+                    : transport.Get(url, maxBytes);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or UriFormatException)
             {
@@ -157,7 +164,7 @@ public sealed class BundleFetchLane
             {
                 error = inner.Error;
                 if (error.Length == 0 && !_aborted)
-                    finish(inner.Bytes ?? Array.Empty<byte>());
+                    finish(inner);
                 else if (error.Length == 0)
                     error = "aborted";
             }
