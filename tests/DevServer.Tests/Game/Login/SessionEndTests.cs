@@ -145,7 +145,8 @@ public sealed class SessionEndTests
         world.Servers.Faults.Set(ID.GAMEREADY_NTF, DevFaults.Kind.Silent);
         world.LoginAccount();
         world.Manager.GameLogin();
-        world.StepUntil(() => world.Boxes.Count > 0, "the box", msPerFrame: 1000);
+        // Short frames: the heartbeat's replies must keep up with the stepped clock on a busy machine too.
+        world.StepUntil(() => world.Boxes.Count > 0, "the box", msPerFrame: 100);
         Assert.Equal("HINT 38", world.Boxes[0].Text);
         Assert.Contains("游戏等待结束", world.Lines);
         Assert.Null(world.Manager.GameEnter);
@@ -160,7 +161,8 @@ public sealed class SessionEndTests
         world.LoginAccount();
         world.Manager.GameLogin();
         world.StepUntil(() => RoleController.Instance.AwaitsReply, "the role list request");
-        world.StepUntil(() => world.Boxes.Count > 0, "the box", msPerFrame: 1000);
+        // Short frames: the heartbeat's replies must keep up with the stepped clock on a busy machine too.
+        world.StepUntil(() => world.Boxes.Count > 0, "the box", msPerFrame: 100);
         Assert.Equal("HINT 38", world.Boxes[0].Text);
         Assert.Equal(0, UI_Waiting_Panel_Manager.GetInstance().NetCount);
 
