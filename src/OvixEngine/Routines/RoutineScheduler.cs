@@ -10,7 +10,14 @@ internal sealed class RoutineScheduler
     private List<Routine> _frame = new(), _fixed = new(), _endOfFrame = new();
     private List<Routine> _buffer = new();
 
-    public RoutineScheduler(FrameClock clock) => _clock = clock;
+    // Made once: a method group passed every frame would be a new delegate every frame.
+    private readonly Func<Routine, bool> _isReadyInFramePhase;
+
+    public RoutineScheduler(FrameClock clock)
+    {
+        _clock = clock;
+        _isReadyInFramePhase = IsReadyInFramePhase;
+    }
 
     public int Count => _frame.Count + _fixed.Count + _endOfFrame.Count;
 
@@ -19,7 +26,7 @@ internal sealed class RoutineScheduler
         if (r.Step(_clock)) Enqueue(r);
     }
 
-    public void RunFramePhase() => Run(ref _frame, IsReadyInFramePhase);
+    public void RunFramePhase() => Run(ref _frame, _isReadyInFramePhase);
 
     public void RunFixedPhase() => Run(ref _fixed, static _ => true);
 

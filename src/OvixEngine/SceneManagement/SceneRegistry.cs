@@ -56,6 +56,20 @@ internal sealed class SceneRegistry
         _loaded.Remove(scene);
     }
 
+    private readonly List<Scene> _drawn = new();
+
+    /// <summary>
+    /// The loaded scenes and the persistent one last, in a list this registry reuses: valid until the next call, for
+    /// the renderer's frame.
+    /// </summary>
+    internal IReadOnlyList<Scene> ScenesToDraw()
+    {
+        _drawn.Clear();
+        _drawn.AddRange(_loaded);
+        _drawn.Add(PersistentScene);
+        return _drawn;
+    }
+
     public IEnumerable<Scene> LoadedScenesWithPersistent()
     {
         foreach (var s in _loaded.ToArray()) yield return s;
