@@ -181,13 +181,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
     internal TapVerdict OnTap(bool beganOverUi, SceneObject? uiObject, Vector2 location)
     {
         var facts = new SceneTapFilter.Facts(DelayLuaFun.IsInCountDown(), true, beganOverUi, uiObject is not null, location, SceneTaps.ScreenSize, false);
-        var verdict = SceneTapFilter.Decide(facts, new Vector2(_penetrateAreaX, _penetrateAreaY));
-        if (verdict == TapVerdict.Debounced) return verdict;
-        DelayLuaFun.SetNow();
-        if (verdict != TapVerdict.Cast || SceneTaps.SceneCamera(ref _sceneCamera) is not { } camera) return verdict;
-        var hits = SceneTaps.HitsThrough(camera, location);
-        if (hits.Length > 0) OnClickObjFunc(hits);
-        return verdict;
+        return SceneTaps.Take(facts, new Vector2(_penetrateAreaX, _penetrateAreaY), () => SceneTaps.SceneCamera(ref _sceneCamera), OnClickObjFunc);
     }
 
     internal void OnTouchPadMove(Vector2 location)

@@ -124,13 +124,7 @@ public sealed class GameHomeSceneControl : SceneDollBase
     internal TapVerdict OnTap(bool beganOverUi, SceneObject? uiObject, Vector2 location)
     {
         var facts = new SceneTapFilter.Facts(DelayLuaFun.IsInCountDown(), true, beganOverUi, uiObject is not null, location, SceneTaps.ScreenSize, false);
-        var verdict = SceneTapFilter.Decide(facts, null);
-        if (verdict == TapVerdict.Debounced) return verdict;
-        DelayLuaFun.SetNow();
-        if (verdict != TapVerdict.Cast || SceneTaps.SceneCamera(ref _sceneCamera) is not { } camera) return verdict;
-        var hits = SceneTaps.HitsThrough(camera, location);
-        if (hits.Length > 0) OnClickObjFunc(hits);
-        return verdict;
+        return SceneTaps.Take(facts, null, () => SceneTaps.SceneCamera(ref _sceneCamera), OnClickObjFunc);
     }
 
     private void OnOwnPlayerStopMove(ITownMove move, Vector3 position, SceneObject? target)

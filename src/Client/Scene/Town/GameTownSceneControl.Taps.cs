@@ -132,13 +132,7 @@ public sealed partial class GameTownSceneControl : ITownTapFacts
     {
         var facts = new SceneTapFilter.Facts(DelayLuaFun.IsInCountDown(), CanClick, beganOverUi, uiObject is not null, location,
             SceneTaps.ScreenSize, _isPanMoved);
-        var verdict = SceneTapFilter.Decide(facts, new Vector2(_penetrateAreaX, _penetrateAreaY));
-        if (verdict == TapVerdict.Debounced) return verdict;
-        DelayLuaFun.SetNow();
-        if (verdict != TapVerdict.Cast || SceneCamera is not { } camera) return verdict;
-        var hits = SceneTaps.HitsThrough(camera, location);
-        if (hits.Length > 0) OnClickObjFunc(hits);
-        return verdict;
+        return SceneTaps.Take(facts, new Vector2(_penetrateAreaX, _penetrateAreaY), () => SceneCamera, OnClickObjFunc);
     }
 
     /// <summary>Reports every hit of a tap, nearest first, then the end of the tap.</summary>

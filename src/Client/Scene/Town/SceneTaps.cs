@@ -24,6 +24,21 @@ public static class SceneTaps
         return hits;
     }
 
+    /// <summary>
+    /// A recognised tap as the grounds take it: the gate first; a tap it lets through restarts the click cool-down,
+    /// and one let into the scene casts its ray through the scene camera and hands any hits on, nearest first.
+    /// </summary>
+    public static TapVerdict Take(in SceneTapFilter.Facts facts, Vector2? penetrate, Func<Camera?> sceneCamera, Action<RayHit[]> onHits)
+    {
+        var verdict = SceneTapFilter.Decide(facts, penetrate);
+        if (verdict == TapVerdict.Debounced) return verdict;
+        DelayLuaFun.SetNow();
+        if (verdict != TapVerdict.Cast || sceneCamera() is not { } camera) return verdict;
+        var hits = HitsThrough(camera, facts.Location);
+        if (hits.Length > 0) onHits(hits);
+        return verdict;
+    }
+
     /// <summary>A root object of the component's own scene by name, active or not yet (a scene wakes root by root).</summary>
     public static Transform? SceneRoot(Component owner, string name) =>
         owner.SceneObject.Scene.GetRootObjects().FirstOrDefault(o => o.Name == name && EngineObject.IsAlive(o))?.Transform;
