@@ -96,18 +96,20 @@ function Places.OnHome()
   end
 end
 
-function Places.OnGuild()
-  Debug.Log("[Places] going to the guild grounds")
+-- Leaves for another place, releasing the town's characters first when the player is in the town.
+local function leaveFor(line, alias, scene, arrived)
+  Debug.Log(line)
   local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if Places.here == "town" and town ~= nil then town:Release() end
-  Places.Goto(Places.GUILD_ALIAS, Places.GUILD_SCENE, Places.OnGuildArrived)
+  Places.Goto(alias, scene, arrived)
+end
+
+function Places.OnGuild()
+  leaveFor("[Places] going to the guild grounds", Places.GUILD_ALIAS, Places.GUILD_SCENE, Places.OnGuildArrived)
 end
 
 function Places.OnMap()
-  Debug.Log("[Places] opening the island map")
-  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
-  if Places.here == "town" and town ~= nil then town:Release() end
-  Places.Goto(Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
+  leaveFor("[Places] opening the island map", Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
 end
 
 function Places.OnTown()

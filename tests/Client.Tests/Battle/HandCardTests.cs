@@ -24,13 +24,7 @@ public sealed class HandCardTests : IDisposable
 
     public HandCardTests()
     {
-        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        _canvas = (RectTransform)canvasObj.Transform;
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        _canvas = UiTestHost.PointerCanvas();
         new SceneObject("Main Camera", typeof(Camera)) { Tag = Camera.MainCameraTag };
 
         // The hand: scroll view / viewport / content / card, so the scroll view is three levels above the card.

@@ -21,13 +21,7 @@ internal sealed class TutorialFixture : IDisposable
     public TutorialFixture(float frameTime = 0.05f)
     {
         Ui = new UiTestHost(frameTime: frameTime, configure: o => o.Use<ITutorialScenes>(Loading));
-        var canvasObj = new SceneObject("UICanvas", typeof(RectTransform));
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        Canvas = (RectTransform)canvasObj.Transform;
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        Canvas = UiTestHost.PointerCanvas("UICanvas");
         OvixEngine.UI.Canvas.ForceUpdateCanvases();
         Lua.DoString("calls = {} function record(...) calls[#calls + 1] = { n = select('#', ...), frame = frame } end");
     }

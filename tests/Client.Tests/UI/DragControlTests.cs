@@ -17,21 +17,16 @@ public sealed class DragControlTests : IDisposable
 
     public DragControlTests()
     {
-        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var canvas = UiTestHost.PointerCanvas();
         new SceneObject("Main Camera", typeof(Camera)) { Tag = Camera.MainCameraTag };
         var item = new SceneObject("Item", typeof(RectTransform));
-        item.Transform.SetParent(canvasObj.Transform, false);
+        item.Transform.SetParent(canvas, false);
         ((RectTransform)item.Transform).SizeDelta = new Vector2(100, 100);
         item.AddComponent<Image>();
         item.AddComponent<PointerTrigger>().OnClick.AddListener(() => _calls.Add("click"));
         item.SetActive(false);
         _drag = item.AddComponent<UIDragCtrl>();
-        _drag.Viewport = (RectTransform)canvasObj.Transform;
+        _drag.Viewport = (RectTransform)canvas;
         _drag.FstParam = "card";
         _drag.OnDragBegin = p => _calls.Add("begin " + p);
         _drag.OnDragEnd = p => _calls.Add("end " + p);

@@ -16,13 +16,7 @@ public sealed class HollowOutMaskTests : IDisposable
 
     public HollowOutMaskTests()
     {
-        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        _canvas = (RectTransform)canvasObj.Transform;
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        _canvas = UiTestHost.PointerCanvas();
         Canvas.ForceUpdateCanvases();
         var below = Child("Below", new Vector2(1334, 750));
         below.SceneObject.AddComponent<Image>();

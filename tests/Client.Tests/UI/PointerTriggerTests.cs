@@ -15,13 +15,7 @@ public sealed class PointerTriggerTests : IDisposable
 
     public PointerTriggerTests()
     {
-        var canvasObj = new SceneObject("Canvas", typeof(RectTransform));
-        canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<GraphicRaycaster>();
-        _canvas = (RectTransform)canvasObj.Transform;
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        _canvas = UiTestHost.PointerCanvas();
         Canvas.ForceUpdateCanvases();
     }
 

@@ -2,7 +2,9 @@ using Client;
 using Client.App;
 using ClientFramework;
 using OvixEngine;
+using OvixEngine.EventSystems;
 using OvixEngine.Hosting;
+using OvixEngine.UI;
 
 namespace Client.Tests.UI;
 
@@ -38,6 +40,18 @@ public sealed class UiTestHost : IDisposable
     /// <summary>The values sent with "OnWaittingPanelVisible", in order.</summary>
     public List<bool> WaitingVisibility =>
         Events.Where(e => e.Name == UI_Waiting_Panel_Manager.VisibleEvent).Select(e => (bool)e.Args[0]!).ToList();
+
+    /// <summary>A screen-space canvas that takes pointer events, and the event system that sends them.</summary>
+    public static RectTransform PointerCanvas(string name = "Canvas")
+    {
+        var canvas = new SceneObject(name, typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return (RectTransform)canvas.Transform;
+    }
 
     public void Step(int frames = 1)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvixEngine;
-using OvixEngine.EventSystems;
 using OvixEngine.Hosting;
 using OvixEngine.UI;
 using rAzedi;
@@ -15,12 +14,7 @@ public sealed class RealUiTweenTests : IDisposable
 
     public RealUiTweenTests()
     {
-        _canvas = new SceneObject("Canvas", typeof(RectTransform));
-        _canvas.AddComponent<Canvas>();
-        _canvas.AddComponent<GraphicRaycaster>();
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        _canvas = Client.Tests.UI.UiTestHost.PointerCanvas().SceneObject;
     }
 
     public void Dispose() => _host.Dispose();
