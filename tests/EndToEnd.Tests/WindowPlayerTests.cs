@@ -233,13 +233,28 @@ public sealed class WindowPlayerTests : RoadFixture
             return lobby;
         }
 
-        /// <summary>Clicks into a field, deletes what it holds with the keyboard and types the text.</summary>
+        /// <summary>
+        /// Clicks into a field, deletes what it holds with the keyboard and types the text. A busy machine may miss a
+        /// stroke, so the field is read back (a password as its stars) and the text typed again until it shows.
+        /// </summary>
         public async Task ReplaceAsync(Shown shown, string field, string text)
         {
-            await ClickAsync(shown, "UI_Login_Panel/Dialog/" + field);
-            await display.PressAsync("End");
-            await display.PressAsync("BackSpace", shown.Text(field + "/Text").Length);
-            await display.TypeAsync(text);
+            bool Holds(Shown t) => t.Text(field + "/Text") is var value && (value == text || value == new string('*', text.Length));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                await ClickAsync(shown, "UI_Login_Panel/Dialog/" + field);
+                await display.PressAsync("End");
+                await display.PressAsync("BackSpace", shown.Text(field + "/Text").Length);
+                await display.TypeAsync(text);
+                for (var read = System.Diagnostics.Stopwatch.StartNew(); ; await Task.Delay(400))
+                {
+                    shown = await ProbeAsync("typed-" + field);
+                    if (Holds(shown)) return;
+                    if (read.Elapsed.TotalSeconds > 10) break;
+                }
+                Assert.True(clock.Elapsed.TotalSeconds < 90, $"{field} shows \"{shown.Text(field + "/Text")}\"\n{run.Tail}");
+            }
         }
     }
 
