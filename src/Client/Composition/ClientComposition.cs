@@ -84,8 +84,10 @@ public static class ClientComposition
 
     private static void WireLua(ClientWorld world)
     {
-        // Scripts from the script bundles; the bridge's controls from the UI toolkit, its sounds from the audio manager.
+        // Scripts from the script bundles and the bound types of every folder; the bridge's controls from the UI
+        // toolkit, its sounds from the audio manager.
         world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
+        world.Wire<Client.Lua.IScriptTypes>(new ClientFramework.BoundScriptTypes());
         world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
     }
 
