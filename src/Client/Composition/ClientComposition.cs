@@ -77,9 +77,11 @@ public static class ClientComposition
 
     private static void WireNet(ClientWorld world)
     {
-        // The connection settings report the SDK's channels and the package's copyright line.
+        // The connection settings report the SDK's channels and the package's copyright line; the message manager
+        // makes the handlers of the login flow and the synced data.
         world.Wire<TulkGame.Network.ISdkChannels>(new SdkManagerChannels());
         world.Wire<TulkGame.Network.IPackageCopyright>(new PackageCustomCopyright());
+        world.Wire<TulkGame.Network.IPacketHandlers>(new PacketHandlers());
     }
 
     private static void WireLua(ClientWorld world)
