@@ -31,6 +31,7 @@ public static class ClientComposition
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
+        WireActors(world);
         WireCinematic(world);
         WireBattle(world);
         WireDolls(world);
@@ -181,6 +182,12 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
         world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
         world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
+    }
+
+    private static void WireActors(ClientWorld world)
+    {
+        // Actors play their node effects from the battle engine's pools.
+        world.Wire<ClientFramework.IActorEffects>(new BattleEngineActorEffects());
     }
 
     private static void WireCinematic(ClientWorld world)
