@@ -31,7 +31,6 @@ public static class ClientComposition
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
-        WireCinematic(world);
         WireBattle(world);
         WireDolls(world);
         WireScene(world);
@@ -177,12 +176,6 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
         world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
         world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
-    }
-
-    private static void WireCinematic(ClientWorld world)
-    {
-        // Until a battle presentation wires its own, timelines pause and stop through these events.
-        world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
     }
 
     private static void WireBattle(ClientWorld world)
