@@ -20,7 +20,7 @@ public sealed class GameManagerTests : IDisposable
         new(configure: o =>
         {
             o.UseState(new Client.App.AppClock(_clock)).Use<Client.Lua.IScriptSource>(scripts);
-            data?.Wire(o);
+            data?.WireInto(o);
         });
 
     private sealed class Recorder : GameModule

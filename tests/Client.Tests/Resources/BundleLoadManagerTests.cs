@@ -14,7 +14,7 @@ public sealed class BundleLoadManagerTests : IDisposable
 
     public BundleLoadManagerTests()
     {
-        _rig = new ResourceRig(configure: _data.Wire);
+        _rig = new ResourceRig(configure: _data.WireInto);
         _data.Source.Downloads = _downloads.Create;
         _rig.Bundles.Host.RealClock = () => _clock;
     }

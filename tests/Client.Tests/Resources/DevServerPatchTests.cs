@@ -15,7 +15,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
     private readonly string _served = Directory.CreateTempSubdirectory("ovix-served-").FullName;
     private readonly string _persistent = Directory.CreateTempSubdirectory("ovix-persistent-").FullName;
 
-    public DevServerPatchTests() => _rig = new ResourceRig(configure: _data.Wire);
+    public DevServerPatchTests() => _rig = new ResourceRig(configure: _data.WireInto);
 
     public async ValueTask DisposeAsync()
     {

@@ -35,7 +35,7 @@ public sealed class PackedGameData : IDisposable
     public FolderBundleSource Source { get; }
 
     /// <summary>Makes the packed folder the package folder and bundle source of the client being built.</summary>
-    public void Wire(Client.ClientWorldOverrides o) =>
+    public void WireInto(Client.ClientWorldOverrides o) =>
         o.Use<IBundleSource>(Source).UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = Root, PlatformName = "Android" });
 
     public void Dispose()

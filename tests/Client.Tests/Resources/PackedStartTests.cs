@@ -15,7 +15,7 @@ public sealed class PackedStartTests : IDisposable
 
     public PackedStartTests() => _app = new AppHost(configure: o =>
     {
-        _data.Wire(o);
+        _data.WireInto(o);
         o.Use<IUiConfigReader>(new WatchedReader(_uiTables));
     });
 

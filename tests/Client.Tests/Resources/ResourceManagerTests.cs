@@ -111,7 +111,7 @@ public sealed class ResourceManagerTests : IDisposable
     public void A_second_load_while_the_first_runs_is_answered_too_and_a_later_one_at_once()
     {
         using var data = new PackedGameData();
-        using var rig = new ResourceRig(configure: data.Wire);
+        using var rig = new ResourceRig(configure: data.WireInto);
         var resources = ResourceManager.GetInst();
         var calls = new List<string>();
         resources.LoadResource(() => calls.Add("first"));
