@@ -1,6 +1,6 @@
 namespace OvixEngine;
 
-/// <summary>The platform's parts of a world: application and screen facts, the clipboard, built-in resources, settings.</summary>
+/// <summary>The platform's parts of a world: application and screen facts, the clipboard, settings.</summary>
 internal static class PlatformWorldParts
 {
     private static readonly WorldPart<AppState> s_app = new(w => new AppState
@@ -10,7 +10,6 @@ internal static class PlatformWorldParts
     });
     private static readonly WorldPart<ScreenState> s_screen = new(_ => new ScreenState());
     private static readonly WorldPart<ClipboardAccess> s_clipboard = new(_ => new ClipboardAccess());
-    private static readonly WorldPart<BuiltinResourceCache> s_resources = new(w => new BuiltinResourceCache(() => w.App.PackageDataPath));
     private static readonly WorldPart<SettingsStore> s_settings = new(w => new SettingsStore(w.App.PersistentDataPath));
 
     extension(EngineWorld world)
@@ -18,7 +17,6 @@ internal static class PlatformWorldParts
         public AppState App => s_app.Of(world);
         public ScreenState Screen => s_screen.Of(world);
         public ClipboardAccess ClipboardAccess => s_clipboard.Of(world);
-        public BuiltinResourceCache Resources => s_resources.Of(world);
 
         /// <summary>Loaded on first use from the persistent folder.</summary>
         public SettingsStore Settings => s_settings.Of(world);
