@@ -32,7 +32,6 @@ public static class ClientComposition
         WireLogin(world);
         WireData(world);
         WireActors(world);
-        WireCinematic(world);
         WireBattle(world);
         WireDolls(world);
         WireScene(world);
@@ -188,12 +187,6 @@ public static class ClientComposition
     {
         // Actors play their node effects from the battle engine's pools.
         world.Wire<ClientFramework.IActorEffects>(new BattleEngineActorEffects());
-    }
-
-    private static void WireCinematic(ClientWorld world)
-    {
-        // Until a battle presentation wires its own, timelines pause and stop through these events.
-        world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
     }
 
     private static void WireBattle(ClientWorld world)
