@@ -18,7 +18,7 @@ internal sealed class LaunchBundleSource : IBundleSource
 {
     private ResourceUpdateModule? _lastRunning;
 
-    public IBundleUpdateModule? RunningUpdate => Running();
+    public IBundleUpdate? RunningUpdate => Running();
 
     public string DataReadPath(string bundleName) =>
         (Running() ?? _lastRunning)?.GetDataReadPath(bundleName) ?? AssetsEnvironment.StreamingAssetsPath;
@@ -83,7 +83,7 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
 
     private static LuaManager? Registered()
     {
-        var lua = AppFacade.Manager<LuaManager>();
+        var lua = Facade.Manager<LuaManager>();
         return lua != null && lua ? lua : null;
     }
 }

@@ -11,6 +11,9 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>The effect settings (<see cref="CameraEffects"/>), once one was set.</summary>
+    internal CameraEffects.State? EffectState;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
