@@ -18,7 +18,7 @@ internal sealed class LaunchBundleSource : IBundleSource
 {
     private ResourceUpdateModule? _lastRunning;
 
-    public IBundleUpdateModule? RunningUpdate => Running();
+    public IBundleUpdate? RunningUpdate => Running();
 
     public string DataReadPath(string bundleName) =>
         (Running() ?? _lastRunning)?.GetDataReadPath(bundleName) ?? AssetsEnvironment.StreamingAssetsPath;

@@ -142,7 +142,7 @@ public sealed class DialogueModelWindowTests(ITestOutputHelper output)
     {
         private AssetBundleManifest? _manifest;
 
-        public IBundleUpdateModule? RunningUpdate => null;
+        public IBundleUpdate? RunningUpdate => null;
 
         public string DataReadPath(string bundleName) => root;
 

@@ -142,7 +142,7 @@ public sealed class PackedDataLoadTests : IDisposable
     {
         public string Root => root;
         public Func<Client.Assets.UIConfig.UIConfigTypeEnum, int, Client.Assets.UIConfig.UIABConfigClass?> Entries { get; set; } = (_, _) => null;
-        public ClientFramework.IBundleUpdateModule? RunningUpdate => null;
+        public ClientFramework.IBundleUpdate? RunningUpdate => null;
         public string DataReadPath(string bundleName) => root;
         public AssetBundleManifest? MainBundleManifest() =>
             BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);
