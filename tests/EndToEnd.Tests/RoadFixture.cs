@@ -24,7 +24,7 @@ public abstract class RoadFixture : IAsyncLifetime
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
         Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened") >= 0, run.Tail);
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town", "the battle",
             "the town after the battle", "the island map"], PointsPassed(run));
     }
 }

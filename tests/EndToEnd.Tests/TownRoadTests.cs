@@ -18,6 +18,12 @@ public sealed class TownRoadTests : RoadFixture
         // The first arrival plays the town's dialogue; the scripted player taps through it before the walk.
         int dialogue = run.IndexOf("[Road] a dialogue played");
         Assert.True(entered < dialogue && dialogue < tap && run.IndexOf("[Road] the scripted player picks the dialogue's first option") < dialogue, run.Output);
+        // Then the role's first tutorial step: only its highlighted menu button takes the click, which opens the menu
+        // and ends the step; the town after the battle does not show it again.
+        int step = run.IndexOf("[Tutorial] the step points at the menu button"), click = run.IndexOf("[Road] the scripted player clicks the tutorial's highlight");
+        int menu = run.IndexOf("[Menu] shown"), done = run.IndexOf("[Tutorial] the step is done");
+        Assert.True(dialogue < step && step < click && click < menu && click < done && done < tap, run.Output);
+        Assert.True(run.IndexOf("[Tutorial] the step was seen before") > done, run.Output);
         Assert.True(run.IndexOf("kPrefab") < 0 && run.IndexOf("kPool == null") < 0 && run.IndexOf("no town controller") < 0, run.Output);
     }
 }

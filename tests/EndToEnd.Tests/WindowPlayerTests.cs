@@ -130,6 +130,14 @@ public sealed class WindowPlayerTests : RoadFixture
                 await Task.Delay(1200);
                 town = await window.ProbeAsync("town-dialogue");
             }
+            // A new role's first tutorial step: the screen darkens but for the menu button, whose click opens the menu.
+            town = await window.UntilAsync("town-tutorial", t => t.Top == "UI_Tutorial_Panel" && t.Has("UI_Town_Panel/btn_menu"), 60);
+            Assert.True(await run.WaitForLineAsync("[Tutorial] the step points at the menu button", TimeSpan.FromSeconds(30)), run.Tail);
+            await window.ClickAsync(town, "UI_Town_Panel/btn_menu");
+            var menu = await window.UntilAsync("town-menu", t => t.Top == "UI_TownMenu_Panel", 30);
+            Assert.True(await run.WaitForLineAsync("[Tutorial] the step is done", TimeSpan.FromSeconds(10)), run.Tail);
+            await window.ClickAsync(menu, "UI_TownMenu_Panel/Box/Buttons/btn_close");
+            town = await window.UntilAsync("town-free", t => t.Top == "UI_Town_Panel", 30);
             Assert.Equal("UI_Town_Panel", town.Top);
             town.AssertColour("UI_Town_Panel/btn_home", s_green, face: true);
             Assert.False(town.Has("UI_Town_Panel/btn_town"), "the town's HUD offers the town");

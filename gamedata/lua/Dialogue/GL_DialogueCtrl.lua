@@ -284,7 +284,7 @@ end
 -- The game's own moments play their stage once per role (once per run while no role has logged in). A role is
 -- its account, its id and its server together: servers hand out the same ids to the roles of other accounts, and a
 -- server that starts afresh hands them out again, so a role made here forgets what an earlier one of its key saw.
-local function roleKey()
+function M.RoleKey()
   local me = Player ~= nil and Player.Me() or nil
   if me == nil then return nil end
   local manager = ClientFramework.LuaHelper.GetLoginManager()
@@ -293,7 +293,7 @@ local function roleKey()
 end
 
 local function playedKey(stage)
-  local role = roleKey()
+  local role = M.RoleKey()
   if role == nil then return nil end
   return "Dialogue.Played." .. stage .. "." .. role
 end

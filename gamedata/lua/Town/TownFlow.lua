@@ -87,6 +87,7 @@ function Town.OnArrived()
   if EnterGame.newRole then
     EnterGame.newRole = false
     if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnRoleCreated() end
+    TownTutorial.OnRoleCreated()
     control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
   else
     control:EnterTownWithLeaveHomeAni(Town.OnEntered)
@@ -99,7 +100,7 @@ end
 -- Still the same stay in the town (a callback of an earlier one does nothing).
 local function staying(visit) return Town.control ~= nil and Town.visit == visit end
 
--- One thing at a time: an open notice first, then the arrival's dialogue, then the NPCs' greetings.
+-- One thing at a time: an open notice first, then the arrival's dialogue, the tutorial's step, the NPCs' greetings.
 function Town.Arrive(visit)
   if not staying(visit) then return end
   if OvixEngine.SceneObject.Find(Town.NOTICE_PANEL) ~= nil then
@@ -109,13 +110,18 @@ function Town.Arrive(visit)
   if GL_DialogueCtrl ~= nil and GL_DialogueCtrl.OnEnterTown() then
     GL_DialogueCtrl.closed:Add(Town.OnDialogueClosed)
   else
-    Town.Greet(visit)
+    Town.Teach(visit)
   end
 end
 
 function Town.OnDialogueClosed()
   GL_DialogueCtrl.closed:Remove(Town.OnDialogueClosed)
-  Town.Greet(Town.visit)
+  Town.Teach(Town.visit)
+end
+
+function Town.Teach(visit)
+  if not staying(visit) then return end
+  TownTutorial.Run(function() Town.Greet(visit) end)
 end
 
 -- The greetings follow each other, so no two bubbles stand over the town at once.
@@ -133,6 +139,7 @@ function Town.Release()
   if town ~= nil then town:Release() end
   Town.visit = (Town.visit or 0) + 1
   Town.control = nil
+  TownTutorial.Cancel()
   if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.closed:Remove(Town.OnDialogueClosed) end
 end
 

@@ -15,11 +15,10 @@ internal sealed class BattleEngineForTimelines : ITimelineBattle
     public SceneObject? GetActorRoot() => OvixBattleEngine.GetActorRoot();
     public SceneObject? GetSkillRoot() => OvixBattleEngine.GetSkillRoot();
 
-    // No formation table yet: every side stands round the origin and the player's side is 1.
-    public Vector3 GetFormationCenterPos(int force) => Vector3.Zero;
-    public int PlayerForce => 1;
-    public float DefaultDis => 4f;
-    public Vector3 SceneCenter => Vector3.Zero;
+    public Vector3 GetFormationCenterPos(int force) => OvixBattleFormation.GetFormationCenterPos(force);
+    public int PlayerForce => OvixBattleFormation.PlayerForce;
+    public float DefaultDis => OvixBattleFormation.DefaultDis;
+    public Vector3 SceneCenter => OvixBattleFormation.SceneCenter;
 }
 
 /// <summary>Actors play their effects from the battle engine's effect pools, under its effects' root.</summary>

@@ -24,6 +24,9 @@ public enum RoadPoint
     /// <summary>From the lobby the scene scheduler brought the town and its scripts made its characters.</summary>
     Town,
 
+    /// <summary>On a role's first visit the town's tutorial step darkened the screen around the HUD's menu button.</summary>
+    TownTutorial,
+
     /// <summary>A tap on the town's ground sent the own player walking and its destination reached the scripts.</summary>
     TownWalked,
 
@@ -53,6 +56,7 @@ public static class RoadPointNames
         RoadPoint.LoginPanelAgain => "the login panel again",
         RoadPoint.LobbyAgain => "the lobby again",
         RoadPoint.Town => "the town",
+        RoadPoint.TownTutorial => "the town's tutorial step",
         RoadPoint.TownWalked => "the walk in the town",
         RoadPoint.Battle => "the battle",
         RoadPoint.BattleEnded => "the end of the battle",

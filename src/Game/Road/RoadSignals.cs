@@ -15,11 +15,17 @@ public static class RoadSignals
         (RoadPoint.Lobby, "[Lobby] shown"),
         (RoadPoint.GoldCollected, "[Lobby] gold now"),
         (RoadPoint.Town, "[Town] entered as "),
+        (RoadPoint.TownTutorial, TutorialShown),
         (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
         (RoadPoint.Battle, "[Battle] the battle begins"),
         (RoadPoint.BattleEnded, "[Battle] the battle ended"),
         (RoadPoint.IslandMap, "[Island] entered"),
     ];
+
+    public const string TutorialShown = "[Tutorial] the step points at the menu button";
+
+    /// <summary>The town's tutorial step is over, or the role had seen it before: the town is the player's.</summary>
+    public static readonly string[] TutorialSettled = ["[Tutorial] the step is done", "[Tutorial] the step was seen before"];
 
     /// <summary>The splash has closed and the update panel checks the versions.</summary>
     public const string UpdatePanelUncovered = "ResUpdate ChangeState:ResTryUpdate";

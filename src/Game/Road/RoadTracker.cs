@@ -29,6 +29,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The login server accepted the account (the zone may be chosen).</summary>
     public bool AccountAccepted { get; private set; }
 
+    /// <summary>The town's tutorial step is over or was seen before.</summary>
+    public bool TutorialSettled { get; private set; }
+
     /// <summary>The update started its transfers (the update panel shows its progress).</summary>
     public bool Downloading { get; private set; }
 
@@ -53,6 +56,7 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
             if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
+            if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (!line.Contains(text, StringComparison.Ordinal)) continue;

@@ -21,6 +21,8 @@ public sealed partial class ScriptedPlayer
     private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
     private readonly DialogueTapper _dialogue = new();
+    private TutorialTapper? _tutorial;
+    private bool _menuClosed;
 
     /// <param name="playLobby">Also press the lobby's collect button, then its logout.</param>
     /// <param name="stayInLobby">Wait in the lobby and answer the boxes shown there (a logout notice, say).</param>
@@ -134,6 +136,22 @@ public sealed partial class ScriptedPlayer
             _tapFrame = -1;
             return;
         }
+        // The first visit's tutorial step comes first: its highlighted button, then the menu that button opened.
+        _tutorial ??= new TutorialTapper(input);
+        if (_tutorial.Act(road.Furthest >= RoadPoint.TownTutorial))
+        {
+            _sincePress.Restart();
+            return;
+        }
+        if (!road.TutorialSettled) return;
+        if (!_menuClosed)
+        {
+            if (_sincePress.Elapsed.TotalSeconds < PressSeconds) return;
+            _sincePress.Restart();
+            if (SceneObject.Find(MenuPanel) is null) _menuClosed = true;
+            else if (Press(MenuPanel, "Box/Buttons/btn_close")) EngineLog.Info("[Road] the scripted player closes the town's menu");
+            return;
+        }
         // Then a battle at the arena and back,
         if (road.Furthest >= RoadPoint.TownWalked && road.Furthest < RoadPoint.TownAgain)
         {
@@ -159,6 +177,7 @@ public sealed partial class ScriptedPlayer
 
     private const string LobbyPanel = "UI_Lobby_Panel";
     private const string TownPanel = "UI_Town_Panel";
+    private const string MenuPanel = "UI_TownMenu_Panel";
 
     private static bool Press(string button) => Press(LobbyPanel, button);
 

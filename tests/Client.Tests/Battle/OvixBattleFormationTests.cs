@@ -28,6 +28,21 @@ public sealed class OvixBattleFormationTests : IDisposable
         OvixBattleFormation.SetFormationPos(1, 3, 2, 2, 4, 0, 6);
     }
 
+    [Fact]
+    public void The_timelines_battle_neighbour_answers_from_the_formation_not_from_constants()
+    {
+        PlaceThree();
+        OvixBattleFormation.SetFormationPos(2, 11, 1, 1, 0, 0, 9);
+        OvixBattleFormation.SetPlayerForce(2);
+        OvixBattleFormation.SetSceneCenter(new Vector3(1, 0, 4));
+        var battle = _app.World.Neighbour<ITimelineBattle>();
+        Assert.Equal(new Vector3(2, 0, 2), battle.GetFormationCenterPos(1));
+        Assert.Equal(new Vector3(0, 0, 9), battle.GetFormationCenterPos(2));
+        Assert.Equal(2, battle.PlayerForce);
+        Assert.Equal(10f, battle.DefaultDis);
+        Assert.Equal(new Vector3(1, 0, 4), battle.SceneCenter);
+    }
+
     [Theory]
     [InlineData("row", 3, new[] { 2, 3, 0 })]
     [InlineData("row", 1, new[] { 1, 0, 0 })]

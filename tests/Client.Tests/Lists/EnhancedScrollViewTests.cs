@@ -56,6 +56,24 @@ public sealed class EnhancedScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void Greying_a_page_greys_every_page_that_shares_its_material_and_a_missing_page_changes_nothing()
+    {
+        var shared = new OvixEngine.Rendering.Material("Page", "Lit");
+        foreach (var name in new[] { "Page0", "Page1" })
+            _carousel.Transform.Find(name)!.SceneObject.AddComponent<MaterialMeshRenderer>().SharedMaterial = shared;
+        var own = new OvixEngine.Rendering.Material("Own", "Lit");
+        _carousel.Transform.Find("Page2")!.SceneObject.AddComponent<MaterialMeshRenderer>().SharedMaterial = own;
+        _carousel.SetPageGrayState("Page1", true);
+        Assert.Equal(1f, shared.GetFloat("_Gray"));
+        Assert.Equal(0f, own.GetFloat("_Gray"));
+        _carousel.SetPageGrayState("Page9", false);
+        _carousel.SetPageGrayState("Page3", false);
+        Assert.Equal(1f, shared.GetFloat("_Gray"));
+        _carousel.SetPageGrayState("Page0", false);
+        Assert.Equal(0f, shared.GetFloat("_Gray"));
+    }
+
+    [Fact]
     public void Centring_another_item_hands_the_poses_round_and_the_next_search_finds_it()
     {
         _carousel.InitScroll(s_names, 0);

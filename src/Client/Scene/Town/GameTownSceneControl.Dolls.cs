@@ -7,6 +7,9 @@ namespace ClientFramework;
 // What the town reads of the characters' dolls, and the name plates' shared canvas.
 public sealed partial class GameTownSceneControl
 {
+    /// <summary>The own player's doll while the own player exists.</summary>
+    public DollControl? OwnPlayerDC => Alive(_ownPlayerMove) is { } own ? DollOf(own) : null;
+
     private static DollControl? DollOf(ITownMove move) =>
         move.Exists && move.DollObject.GetComponent<DollControl>() is { } d && EngineObject.IsAlive(d) ? d : null;
 

@@ -132,8 +132,12 @@ public sealed class EnhancedScrollView : Behaviour
     /// <summary>Taps pass through the items.</summary>
     public void HideColliders() => _collidersShown = false;
 
-    /// <summary>Greys a page out. This engine's materials are per object and have no grey switch, so it does nothing.</summary>
-    public void SetPageGrayState(string name, bool gray) { }
+    /// <summary>Greys a page out through its shared material, so every page sharing it turns grey with it.</summary>
+    public void SetPageGrayState(string name, bool gray)
+    {
+        if (Transform.Find(name)?.SceneObject.GetComponent<MaterialRenderer>()?.SharedMaterial is { } material)
+            material.SetFloat("_Gray", gray ? 1f : 0f);
+    }
 
     protected override void OnEnable()
     {
