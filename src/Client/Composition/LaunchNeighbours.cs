@@ -60,6 +60,8 @@ internal sealed class LaunchRunningGame : IRunningGame
 
     public IEnumerator Reset() => Manager is { } gm ? gm.Reset() : Empty();
 
+    public void Start() => Main.CreateGameManagerObj();
+
     private static IEnumerator Empty()
     {
         yield break;
