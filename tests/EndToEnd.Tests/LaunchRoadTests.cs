@@ -29,7 +29,7 @@ public sealed class LaunchRoadTests : RoadFixture
 
         Server.Files.ResetCounts();
         using var second = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(second, await second.ExitAsync(s_runLimit));
+        AssertRoadEnded(second, await second.ExitAsync(s_runLimit), newRole: false);
         Assert.Empty(Server.BundleRequests());
     }
 

@@ -17,14 +17,16 @@ public abstract class RoadFixture : IAsyncLifetime
             .Select(l => l[(l.IndexOf("[Road] reached ", StringComparison.Ordinal) + 15)..]).ToList();
 
     /// <summary>
-    /// A run that walked from the launcher through the update and the login to the lobby, on into the town, into a
-    /// battle at the arena and back to the town.
+    /// A run that walked from the launcher through the update and the login to the lobby, on into the town (with its
+    /// tutorial step unless the role saw it before), into a battle at the arena and back to the town.
     /// </summary>
-    internal static void AssertRoadEnded(GameRun run, int exitCode)
+    internal static void AssertRoadEnded(GameRun run, int exitCode, bool newRole = true)
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
         Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened") >= 0, run.Tail);
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town", "the battle",
+        string[] tutorial = newRole ? ["the town's tutorial step"] : [];
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", .. tutorial, "the walk in the town", "the battle",
             "the town after the battle", "the island map"], PointsPassed(run));
+        if (!newRole) Assert.True(run.IndexOf("[Tutorial] the step was seen before") >= 0, run.Tail);
     }
 }

@@ -11,6 +11,10 @@ Places.GUILD_ALIAS = 12
 Places.GUILD_SCENE = "Scene_Guild"
 Places.ISLE_ALIAS = 13
 Places.ISLE_SCENE = "Scene_Island"
+Places.MAP_ALIAS = 14
+Places.MAP_SCENE = "Scene_WorldMap"
+-- Zoom steps per notch of the wheel, the desktop's pinch.
+Places.MAP_ZOOM_STEP = 8
 -- Seconds the own player walks towards the door before the home opens.
 Places.GO_HOME_SECONDS = 2
 
@@ -27,6 +31,8 @@ local guildMembers = {
   { id = 9102, name = "Orrin", at = { 4, 0, 0 } },
 }
 
+local function nameOf(obj) return obj ~= nil and tostring(obj.Name) or "nothing" end
+
 -- The place being left gives its characters back first: their models live in pools that outlast the scene.
 local function leave()
   if Places.here == "home" then
@@ -35,6 +41,8 @@ local function leave()
   elseif Places.here == "guild" then
     local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
     if guild ~= nil then guild:Release() end
+  elseif Places.here == "worldmap" then
+    Places.map = nil
   end
 end
 
@@ -83,8 +91,9 @@ function UI_Town_Panel.OnDestroy()
   Places.go = nil
 end
 
--- The HUD's place buttons, top down; the place one is in is left out and the others close up.
-Places.HUD = { { "btn_home", "home" }, { "btn_guild", "guild" }, { "btn_town", "town" }, { "btn_map", "island" } }
+-- The HUD's place buttons, top down; the place one is in is left out and the others close up. The map button opens
+-- the island map, and on the island map the world map.
+Places.HUD = { { "btn_home", "home" }, { "btn_guild", "guild" }, { "btn_town", "town" }, { "btn_map", "worldmap" } }
 Places.HUD_TOP = -60
 Places.HUD_STEP = 80
 
@@ -129,7 +138,11 @@ function Places.OnGuild()
 end
 
 function Places.OnMap()
-  leaveFor("[Places] opening the island map", Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
+  if Places.here == "island" then
+    leaveFor("[Places] opening the world map", Places.MAP_ALIAS, Places.MAP_SCENE, Places.OnWorldMapArrived)
+  else
+    leaveFor("[Places] opening the island map", Places.ISLE_ALIAS, Places.ISLE_SCENE, Places.OnIsleArrived)
+  end
 end
 
 function Places.OnTown()
@@ -150,9 +163,56 @@ function Places.OnHomeArrived()
   end
   local id, name = me()
   home:CreateHomePlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, 0))
-  home.GetClickObjFun = function(tapped) Debug.Log("[Home] tapped " .. tostring(tapped)) end
+  home.GetClickObjFun = Places.OnHomeTap
+  Places.Furnish()
   Places.ShowHud("home")
   Debug.Log("[Home] entered")
+end
+
+-- Where the pointer's ray meets the floor (y = 0), or nothing when it runs along it.
+local function floorPoint()
+  local camera = OvixEngine.Camera.Main
+  if camera == nil then return nil end
+  local m = OvixEngine.Input.MousePosition
+  local a = camera:ScreenToWorldPoint(Vector3.New(m.x, m.y, 1))
+  local b = camera:ScreenToWorldPoint(Vector3.New(m.x, m.y, 10))
+  if math.abs(b.y - a.y) < 1e-4 then return nil end
+  local t = -a.y / (b.y - a.y)
+  if t < 0 then return nil end
+  return Vector3.New(a.x + (b.x - a.x) * t, 0, a.z + (b.z - a.z) * t)
+end
+
+-- A tap on the floor walks the player there: the walk mark is set down at the tapped point and the player sent to it.
+function Places.OnHomeTap(tapped)
+  Debug.Log("[Home] tapped " .. tostring(tapped))
+  if tapped ~= "Ground" then return end
+  local home = ClientFramework.LuaHelper.GetHomeSceneControl()
+  local mark = SceneSchedulerNative.Find("HomeWalkMark")
+  local point = floorPoint()
+  if home == nil or mark == nil or point == nil then return end
+  mark.Transform.Position = point
+  home:PlayerGoto(mark)
+  Debug.Log(string.format("[Home] walking to (%.1f, %.1f)", point.x, point.z))
+end
+
+-- The furniture: a long press picks a piece up, it follows the pointer over the floor and stays where it is let go;
+-- let go off the floor, it goes back.
+Places.FURNITURE_PLANE_Y = 0.4
+
+function Places.Furnish()
+  local node = SceneSchedulerNative.Find("FurnitureControl")
+  local drag = node ~= nil and UITools.GetComponentByFindChild(node.Transform, "", "ModelDragCtrl") or nil
+  if drag == nil then return end
+  drag:SetPlane(Vector3.New(0, Places.FURNITURE_PLANE_Y, 0))
+  drag.OnPickTarget = function(_, target) Debug.Log("[Home] picked up " .. nameOf(target)) end
+  drag.OnSweepObject = function(_, target) end
+  drag.OnDragEnd = function(_, target)
+    if target == nil then
+      Debug.Log("[Home] the furniture went back")
+    else
+      Debug.Log("[Home] the furniture stands on " .. nameOf(target))
+    end
+  end
 end
 
 function Places.OnGuildArrived()
@@ -198,4 +258,37 @@ function Places.OnIsleArrived()
   end
   Places.ShowHud("island")
   Debug.Log("[Island] entered")
+end
+
+-- The world map: a drag pans the map camera's look point over the map, the wheel zooms it, a tap names what it hit.
+
+function Places.OnWorldMapArrived()
+  local node = SceneSchedulerNative.Find("GenericMapSceneCtrl")
+  local map = node ~= nil and UITools.GetComponentByFindChild(node.Transform, "", "GenericMapSceneCtrl") or nil
+  if map == nil then
+    Debug.LogError("[Places] the world map scene has no map controller")
+    return
+  end
+  Places.map = map
+  Places.mapPanned = false
+  map:SetRayActions(function(tapped) Debug.Log("[WorldMap] tapped " .. nameOf(tapped)) end, function(dx, dz)
+    if not Places.mapPanned then
+      Places.mapPanned = true
+      Debug.Log("[WorldMap] panned")
+    end
+  end)
+  map.CameraCtrl:CameraFollowTarget(map.ModelRoot, true)
+  Places.ShowHud("worldmap")
+  Debug.Log("[WorldMap] entered")
+end
+
+local function watchMapZoom()
+  if Places.map == nil or Places.here ~= "worldmap" then return end
+  local wheel = OvixEngine.Input.MouseScrollDelta.y
+  if wheel ~= 0 then Places.map.CameraCtrl:ChangeCameraDistance(-wheel * Places.MAP_ZOOM_STEP) end
+end
+
+if not Places.watchingZoom then
+  Places.watchingZoom = true
+  UpdateBeat:Add(watchMapZoom)
 end

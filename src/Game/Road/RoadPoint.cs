@@ -41,6 +41,24 @@ public enum RoadPoint
 
     /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
     IslandMap,
+
+    /// <summary>The island map's map button opened the world map, whose map camera took the scene.</summary>
+    WorldMap,
+
+    /// <summary>A drag over the world map panned its camera and the scripts heard of it.</summary>
+    WorldMapPanned,
+
+    /// <summary>From the world map the town came back.</summary>
+    TownFromMap,
+
+    /// <summary>The town's home button walked the player to the door and the home opened.</summary>
+    Home,
+
+    /// <summary>A long press picked a piece of the home's furniture up and it was set down on the floor elsewhere.</summary>
+    HomeFurnished,
+
+    /// <summary>A tap on the home's floor sent the player walking there.</summary>
+    HomeWalked,
 }
 
 public static class RoadPointNames
@@ -62,6 +80,12 @@ public static class RoadPointNames
         RoadPoint.BattleEnded => "the end of the battle",
         RoadPoint.TownAgain => "the town after the battle",
         RoadPoint.IslandMap => "the island map",
+        RoadPoint.WorldMap => "the world map",
+        RoadPoint.WorldMapPanned => "the pan of the world map",
+        RoadPoint.TownFromMap => "the town from the world map",
+        RoadPoint.Home => "the home",
+        RoadPoint.HomeFurnished => "the moved furniture",
+        RoadPoint.HomeWalked => "the walk in the home",
         _ => "the start",
     };
 }

@@ -19,7 +19,7 @@ internal static class RoadRunner
         // The plain headless road goes on into the town; the window's shots stop at the lobby.
         var toTown = !options.PlayLobby && !options.StayInLobby && shoot == null && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
-        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.IslandMap : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.HomeWalked : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shotAt = new Dictionary<RoadPoint, int>();
         var frame = 0;
@@ -67,7 +67,7 @@ internal static class RoadRunner
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
                 RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
-                RoadPoint.IslandMap => "road: the lobby is reached, then the town, a walk there reached the scripts, and the island map opened",
+                RoadPoint.HomeWalked => "road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

@@ -20,6 +20,11 @@ public static class RoadSignals
         (RoadPoint.Battle, "[Battle] the battle begins"),
         (RoadPoint.BattleEnded, "[Battle] the battle ended"),
         (RoadPoint.IslandMap, "[Island] entered"),
+        (RoadPoint.WorldMap, "[WorldMap] entered"),
+        (RoadPoint.WorldMapPanned, "[WorldMap] panned"),
+        (RoadPoint.Home, "[Home] entered"),
+        (RoadPoint.HomeFurnished, "[Home] the furniture stands on "),
+        (RoadPoint.HomeWalked, "[Home] walking to ("),
     ];
 
     public const string TutorialShown = "[Tutorial] the step points at the menu button";

@@ -63,6 +63,7 @@ public sealed class RoadTracker : IDisposable
                 // Past the logout the same lines mark the second lap.
                 if (Furthest >= RoadPoint.BackAtLauncher && point == RoadPoint.LoginPanel) Reach(RoadPoint.LoginPanelAgain);
                 else if (Furthest >= RoadPoint.LoginPanelAgain && point == RoadPoint.Lobby) Reach(RoadPoint.LobbyAgain);
+                else if (Furthest >= RoadPoint.WorldMap && point == RoadPoint.Town) Reach(RoadPoint.TownFromMap);
                 else if (Furthest >= RoadPoint.BattleEnded && point == RoadPoint.Town) Reach(RoadPoint.TownAgain);
                 else Reach(point);
             }

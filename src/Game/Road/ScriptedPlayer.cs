@@ -158,10 +158,16 @@ public sealed partial class ScriptedPlayer
             PlayBattle(road, input);
             return;
         }
+        // then the maps and the home,
+        if (road.Furthest >= RoadPoint.IslandMap)
+        {
+            PlayPlaces(road, input);
+            return;
+        }
         if (road.Furthest >= RoadPoint.TownWalked)
         {
             // then the town's map button, pressed again should a press be lost to the click cool-down.
-            if (road.Furthest >= RoadPoint.IslandMap || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+            if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
             if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the island map");
             _sincePress.Restart();
             return;

@@ -9,7 +9,8 @@ namespace OvixEngine;
 
 /// <summary>
 /// Turns a member's JSON value into the member's type: numbers, strings, enums (by name or number), vectors and
-/// quaternions as lists, structs with a float constructor (colours) as lists, lists and arrays, object references
+/// quaternions as lists, structs with a float constructor (colours) as lists, lists and arrays, serializable plain
+/// objects as objects of their members, object references
 /// <c>{"$ref": "Child/Path"}</c> relative to the template root, and asset references <c>{"$asset": "name"}</c>.
 /// </summary>
 internal static class TemplateValues
@@ -57,6 +58,7 @@ internal static class TemplateValues
             var args = ctor.GetParameters().Select((p, i) => i < given.Length ? given[i] : p.DefaultValue).ToArray();
             return ctor.Invoke(args);
         }
+        if (v is JObject fields && IsNestedRecord(type)) return Record(fields, type, build);
         try
         {
             return v.ToObject(type, s_json);
@@ -65,6 +67,22 @@ internal static class TemplateValues
         {
             throw TemplateParser.Fail(v, source, $"cannot read {v.Type} as {type.Name}: {ex.Message}");
         }
+    }
+
+    /// <summary>A plain serializable object a component holds by value, whose members may refer to the tree too.</summary>
+    private static bool IsNestedRecord(Type type) =>
+        type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && type.IsDefined(typeof(SerializableAttribute), false)
+        && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private static object Record(JObject fields, Type type, TemplateBuild build)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var (key, value) in fields)
+        {
+            var member = SerializedMembers.Find(type, key) ?? throw TemplateParser.Fail(fields, build.Source, $"{type.Name} has no member \"{key}\"");
+            member.Set(record, Convert(value!, member.Type, build));
+        }
+        return record;
     }
 
     private static ConstructorInfo? FloatConstructor(Type type, int count)

@@ -18,6 +18,7 @@ public sealed class Sample : Behaviour
     [SerializeField] private string _secret = "";
     [DoNotSerialize] public int Cache;
     public OvixEngine.Assets.TextAsset? Note;
+    public Rig? Rig;
     private static readonly WorldLocal<List<string>> s_woken = new();
 
     /// <summary>Wake-ups in the current world, for the test that watches them.</summary>
@@ -27,6 +28,15 @@ public sealed class Sample : Behaviour
     public void SetSecret(string s) => _secret = s;
 
     protected override void Awake() => Woken?.Add(SceneObject.Path + (Target is null ? "" : " -> " + Target.Name));
+}
+
+/// <summary>A plain object a component holds, filled from the template with its own references.</summary>
+[Serializable]
+public sealed class Rig
+{
+    public float Speed = 1;
+    public SceneObject? Target;
+    public Sample? Partner;
 }
 
 internal static class TemplateFixtures

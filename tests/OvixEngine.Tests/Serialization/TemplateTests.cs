@@ -39,6 +39,30 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_plain_serializable_member_is_filled_from_its_object_with_references_into_the_tree_and_fresh_for_each_copy()
+    {
+        using var host = NewHost();
+        var errors = new List<string>();
+        using var listen = EngineLog.Listen(e => errors.Add(e.Message));
+        var template = ObjectTemplate.Parse("""
+            { "name": "Map", "components": [{ "type": "Sample", "rig": { "speed": 2.5, "target": { "$ref": "Eye" }, "partner": { "$ref": "." } } }],
+              "children": [{ "name": "Eye" }] }
+            """);
+        var one = EngineObject.Instantiate(template);
+        var two = EngineObject.Instantiate(template);
+        Rig a = one.GetComponent<Sample>()!.Rig!, b = two.GetComponent<Sample>()!.Rig!;
+        Assert.Equal(2.5f, a.Speed);
+        Assert.Same(one.Transform.Find("Eye")!.SceneObject, a.Target);
+        Assert.Same(one.GetComponent<Sample>(), a.Partner);
+        Assert.NotSame(a, b);
+        Assert.Same(two.Transform.Find("Eye")!.SceneObject, b.Target);
+
+        var unknown = ObjectTemplate.Parse("""{ "name": "Bad", "components": [{ "type": "Sample", "rig": { "sped": 1 } }] }""");
+        Assert.Null(EngineObject.Instantiate(unknown).GetComponent<Sample>()!.Rig);
+        Assert.Contains(errors, e => e.Contains("Rig has no member \"sped\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Instantiate_at_a_position_or_under_a_parent()
     {
         using var host = NewHost();

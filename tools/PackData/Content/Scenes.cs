@@ -97,12 +97,24 @@ internal static class Scenes
         ];
     }
 
+    /// <summary>The layer of the home's furniture, which a long press picks up (and which casts shadows).</summary>
+    public const string FurnitureLayer = "ShadowCaster";
+
+    /// <summary>
+    /// The home: its furniture stands on a layer of its own, so that the furniture control picks up only furniture
+    /// and sweeps the floor beneath it; the walk mark is where a tap on the floor sends the player.
+    /// </summary>
     private static IEnumerable<SceneNode> Home() =>
     [
         Controller("GameHomeScene").With("GameHomeSceneControl"),
         new SceneNode("OwnHeroRoot"),
         new SceneNode("SceneObjs").Add(new SceneNode("Furniture").Add(
-            Obstacle("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Obstacle("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5)))),
+            Furniture("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Furniture("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5))),
+),
+        new SceneNode("HomeWalkMark"),
+        new SceneNode("FurnitureControl").With("ModelDragCtrl",
+            ("PickTargetLayer", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(FurnitureLayer) }), ("SweepLayer", new JObject { ["Value"] = 1 }),
+            ("FstParam", "home")),
         Scenery(12, 12, new(0.7f, 0.6f, 0.45f),
             Blocker("Wall_Back", new(0, 0, 6), new(12, 3, 0.3f)), Blocker("Wall_Left", new(-6, 0, 0), new(0.3f, 3, 12)), Blocker("Wall_Right", new(6, 0, 0), new(0.3f, 3, 12))),
         CameraRig("CameraNode", new(0, 6, -9), new(30, 0, 0)),
@@ -133,10 +145,27 @@ internal static class Scenes
         ];
     }
 
+    /// <summary>
+    /// The world map: its controller holds the map camera, which pans the follow camera's look point over the map
+    /// between the two corner markers and reports taps on the scenery.
+    /// </summary>
     private static IEnumerable<SceneNode> WorldMap() =>
     [
-        Controller("GenericMapScene").Add(new SceneNode("ModelRoot")),
-        new SceneNode("_PointLB", new(-40, 0, -30)), new SceneNode("_PointRT", new(40, 0, 30)),
+        Controller("GenericMapScene")
+            .With("HeadLookCameraConfigObj", ("m_Config", new JObject
+            {
+                ["m_Name"] = "WorldMap", ["m_Distance"] = 38.0, ["m_PitchAngle"] = 62.0, ["m_YawAngle"] = 0.0, ["m_CameraFOV"] = 45.0,
+                ["m_DistancePectMin"] = 40.0, ["m_CameraSpeed"] = 8.0,
+            }))
+            .With("HeadLookCamera")
+            .With("GenericMapSceneCtrl",
+                ("CameraCtrl", new JObject
+                {
+                    ["_headLookObj"] = Ref("."), ["_camFollow"] = Ref("."), ["EventLayer"] = new JObject { ["Value"] = 1 | 1 << OvixEngine.LayerMask.NameToLayer(ObstacleLayer) },
+                    ["DragSpeed"] = 0.03,
+                }),
+                ("ModelRoot", Ref("ModelRoot")), ("_pointLB", Ref("_PointLB")), ("_pointRT", Ref("_PointRT")))
+            .Add(new SceneNode("ModelRoot"), new SceneNode("_PointLB", new(-40, 0, -30)), new SceneNode("_PointRT", new(40, 0, 30))),
         Scenery(80, 60, new(0.4f, 0.55f, 0.4f), Obstacle("Mountain", new(10, 0, 10), new(8, 6, 8)), Obstacle("Lake_Edge", new(-15, 0, -8), new(6, 1, 4)),
             Blocker("Ridge", new(0, 0, 29), new(80, 5, 1))),
         CameraRig("CameraNode", new(0, 40, -10), new(75, 0, 0)),
@@ -183,6 +212,8 @@ internal static class Scenes
         ];
     }
 
+    private static JObject Ref(string path) => new() { ["$ref"] = path };
+
     /// <summary>A battle camera offset record, as the rig's fields read it.</summary>
     private static JObject Offset(Vector3 position, Vector3 rotation, float vectorSmooth, float rotationSmooth) => new()
     {
@@ -209,6 +240,13 @@ internal static class Scenes
         new SceneNode(name, at + new Vector3(0, size.Y / 2, 0)) { Layer = ObstacleLayer, Scale = size }
             .With("BoxCollider")
             .With("PrimitiveRenderer", ("Shape", "Cube"), ("Color", SceneNode.Color(0.6f, 0.55f, 0.5f)));
+
+    private static SceneNode Furniture(string name, Vector3 at, Vector3 size)
+    {
+        var node = Obstacle(name, at, size);
+        node.Layer = FurnitureLayer;
+        return node;
+    }
 
     /// <summary>A wall that stops the follow camera (tag "Block_01") and that taps pass through.</summary>
     private static SceneNode Blocker(string name, Vector3 at, Vector3 size)

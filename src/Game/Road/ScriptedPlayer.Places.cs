@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using OvixEngine;
+
+namespace Game.Road;
+
+public sealed partial class ScriptedPlayer
+{
+    /// <summary>Frames a press is held before it moves: longer than the furniture control's long press.</summary>
+    private const int HoldFrames = 30;
+
+    /// <summary>Where the home's floor is tapped, and where the picked-up table is set down (world x, z).</summary>
+    private static readonly Vector3 s_homeTap = new(-1.5f, 0, -2.5f), s_tableTo = new(3.5f, 0.4f, -1.5f);
+
+    /// <summary>
+    /// After the island map: its map button opens the world map, a drag pans it, the town's button goes back; the
+    /// town's home button leads home, where a long press moves the table and a tap on the floor walks the player.
+    /// Each press is repeated should it be lost to the buttons' click cool-down.
+    /// </summary>
+    private void PlayPlaces(RoadTracker road, InputState input)
+    {
+        if (_pointer.TryDequeue(out var step))
+        {
+            input.SetMousePosition(step.At);
+            if (step.Down is { } down) input.SetMouseButton(0, down);
+            return;
+        }
+        // The walk to the home's door takes a while before the home opens.
+        var wait = road.Furthest == RoadPoint.TownFromMap ? PressSeconds * 6 : PressSeconds * 2;
+        if (road.Furthest >= RoadPoint.HomeWalked || _sincePress.Elapsed.TotalSeconds < wait) return;
+        _sincePress.Restart();
+        switch (road.Furthest)
+        {
+            case RoadPoint.IslandMap:
+                if (Press(TownPanel, "btn_map")) EngineLog.Info("[Road] the scripted player opens the world map");
+                break;
+            case RoadPoint.WorldMap:
+                var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+                Drag(from, from + new Vector2(-240, -120), hold: 0);
+                EngineLog.Info("[Road] the scripted player drags the world map");
+                break;
+            case RoadPoint.WorldMapPanned:
+                if (Press(TownPanel, "btn_town")) EngineLog.Info("[Road] the scripted player goes back to the town");
+                break;
+            case RoadPoint.TownFromMap:
+                if (Press(TownPanel, "btn_home")) EngineLog.Info("[Road] the scripted player goes home");
+                break;
+            case RoadPoint.Home:
+                if (SceneObject.Find("SceneObjs/Furniture/Table") is not { } table || ScreenOf(table.Transform.Position) is not { } at
+                    || ScreenOf(s_tableTo) is not { } to) break;
+                Drag(at, to, HoldFrames);
+                EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scripted player holds the table at ({at.X:0}, {at.Y:0}) and drags it"));
+                break;
+            case RoadPoint.HomeFurnished:
+                if (ScreenOf(s_homeTap) is not { } floor) break;
+                _pointer.Enqueue((floor, null));
+                _pointer.Enqueue((floor, true));
+                _pointer.Enqueue((floor, false));
+                EngineLog.Info("[Road] the scripted player taps the home's floor");
+                break;
+        }
+    }
+
+    /// <summary>A press at one point, held for some frames, moved in steps to the other and let go there.</summary>
+    private void Drag(Vector2 from, Vector2 to, int hold)
+    {
+        _pointer.Enqueue((from, null));
+        _pointer.Enqueue((from, true));
+        for (var i = 0; i < hold; i++) _pointer.Enqueue((from, null));
+        const int steps = 12;
+        for (var i = 1; i <= steps; i++) _pointer.Enqueue((Vector2.Lerp(from, to, i / (float)steps), null));
+        _pointer.Enqueue((to, null));
+        _pointer.Enqueue((to, false));
+    }
+
+    private static Vector2? ScreenOf(Vector3 world)
+    {
+        if (Camera.Main is not { } camera) return null;
+        var screen = camera.WorldToScreenPoint(world);
+        return screen.Z <= 0 ? null : new Vector2(Math.Clamp(screen.X, 1, Screen.Width - 1), Math.Clamp(screen.Y, 1, Screen.Height - 1));
+    }
+}
