@@ -170,6 +170,18 @@ public sealed class ContentPackTests
             Assert.All(systems, s => Assert.NotNull(s.Renderer));
             systems[0].Play();
             Assert.All(systems, s => Assert.True(s.IsPlaying));
+            // A burst of small particles that fade out and end: never a standing cloud of large opaque quads.
+            foreach (var s in systems.Where(s => s.MaxParticles > 0))
+            {
+                Assert.False(s.Loop, s.SceneObject.Name);
+                Assert.InRange(s.StartSize.Y, 0.05f, 1.2f);
+                Assert.InRange(s.StartLifetime.Y, 0.1f, 1.5f);
+                Assert.True(s.Bursts.Sum(b => b.Count) > 0 || s.EmissionRate > 0, s.SceneObject.Name + " emits nothing");
+            }
+            host.Step(0.1f);
+            Assert.Contains(systems, s => s.ParticleCount > 0);
+            for (var i = 0; i < 40; i++) host.Step(0.05f);
+            Assert.All(systems, s => Assert.Equal(0, s.ParticleCount));
         }
 
         var rt = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(File("templates/camera_common/RTCamera.json").Bytes)));
