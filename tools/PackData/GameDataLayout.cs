@@ -204,6 +204,7 @@ internal sealed class GameDataLayout
         {
             var bundle = Bundle(f.Bundle, "", streamedScene: f.IsScene);
             bundle.Add(f.Asset, f.Type, f.Bytes, "generated " + f.File);
+            if (f.DependsOn != null) bundle.Dependencies.Add(f.DependsOn.ToLowerInvariant() + BundleFormat.Extension);
             if (f.Listed && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
                 throw new PackException($"generated {f.File}: name '{f.Asset}' is listed twice");
         }

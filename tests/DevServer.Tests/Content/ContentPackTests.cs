@@ -163,7 +163,9 @@ public sealed class ContentPackTests
         Assert.Contains(templates, t => t.Asset == "Ui_Arrow_02");
         foreach (var t in templates.Where(t => t.Bundle == ContentPack.EffectBundle))
         {
-            var effect = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File));
+            var template = ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File);
+            template.AssetResolver = (name, type) => EffectAsset(name);
+            var effect = EngineObject.Instantiate(template);
             Assert.Equal(t.Asset, effect.Name);
             var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             Assert.NotEmpty(systems);
@@ -177,6 +179,12 @@ public sealed class ContentPackTests
                 Assert.InRange(s.StartSize.Y, 0.05f, 1.2f);
                 Assert.InRange(s.StartLifetime.Y, 0.1f, 1.5f);
                 Assert.True(s.Bursts.Sum(b => b.Count) > 0 || s.EmissionRate > 0, s.SceneObject.Name + " emits nothing");
+                Assert.Equal(0f, s.ColorOverLifetime!.Evaluate(1f).W);
+                Assert.NotNull(s.SizeOverLifetime);
+                // Each draws a picture of the effects' bundle through its material.
+                var material = Assert.Single(s.Renderer!.SharedMaterials);
+                Assert.NotNull(material);
+                Assert.NotNull(material.MainTexture);
             }
             host.Step(0.1f);
             Assert.Contains(systems, s => s.ParticleCount > 0);
@@ -189,6 +197,18 @@ public sealed class ContentPackTests
         Assert.Equal(1 << LayerMask.NameToLayer("UIRT"), camera.CullingMask);
         Assert.Equal(0f, camera.BackgroundColor.W);
         Assert.False(rt.GetComponent<ClientFramework.BloomEffect>()!.Enabled);
+    }
+
+    /// <summary>A material or picture of the effects' bundle, decoded as the bundle would.</summary>
+    private static object? EffectAsset(string name)
+    {
+        var file = s_files.SingleOrDefault(f => f.Bundle == ContentPack.EffectBundle && f.Asset == name);
+        return file?.Type switch
+        {
+            "Material" => OvixEngine.Rendering.MaterialFormat.Parse(Encoding.UTF8.GetString(file.Bytes), name, picture => EffectAsset(picture) as OvixEngine.Assets.Texture2D),
+            "Texture2D" => OvixEngine.Assets.Texture2D.FromPng(name, file.Bytes),
+            _ => null,
+        };
     }
 
     public static TheoryData<string, string[]> SceneNames => new()

@@ -9,7 +9,8 @@ namespace PackData.Content;
 /// One generated asset: the bundle it goes to, its name and type, its bytes, the file the content verb writes, and
 /// whether the packer lists it in "client/PrefabDict" (templates and models, which the resource manager loads by name).
 /// </summary>
-public sealed record ContentFile(string Bundle, string Asset, string Type, byte[] Bytes, string File, bool IsScene = false, bool Listed = false);
+public sealed record ContentFile(string Bundle, string Asset, string Type, byte[] Bytes, string File, bool IsScene = false, bool Listed = false,
+    string? DependsOn = null);
 
 /// <summary>
 /// The sample game's generated 3D content: character and creature models with face sheets and character templates,
@@ -24,6 +25,7 @@ public static class ContentPack
     public const string PropBundle = "model_props";
     public const string EffectBundle = "effect_common";
     public const string CameraBundle = "camera_common";
+    public const string PlaceBundle = "model_places";
 
     public static IReadOnlyList<string> SceneNames { get; } = Scenes.All().Select(s => s.Name).ToList();
 
@@ -40,11 +42,17 @@ public static class ContentPack
         }
         foreach (var (name, glb) in Props.All())
             files.Add(new(PropBundle, name, ModelType, glb, $"models/{name}.glb", Listed: true));
+        foreach (var (name, png) in Textures.Particles())
+            files.Add(new(EffectBundle, name, AssetTypeNames.Texture2D, png, $"textures/{name}.png"));
+        foreach (var look in Effects.Looks)
+            files.Add(new(EffectBundle, look.Material, AssetTypeNames.Material, Json(Effects.MaterialJson(look)), $"materials/{look.Material}.json"));
         foreach (var (name, template) in Effects.All())
             files.Add(new(EffectBundle, name, AssetTypeNames.GameObject, Json(template), $"templates/{EffectBundle}/{name}.json", Listed: true));
         files.Add(new(CameraBundle, "RTCamera", AssetTypeNames.GameObject, Json(Scenes.RenderTextureCamera()), $"templates/{CameraBundle}/RTCamera.json", Listed: true));
+        foreach (var look in new[] { PlaceLooks.Town().Look, PlaceLooks.Home().Look, PlaceLooks.Guild().Look })
+            files.Add(new(PlaceBundle, look.Name, ModelType, look.ToGlb(), $"models/{look.Name}.glb"));
         foreach (var (name, scene) in Scenes.All())
-            files.Add(new(name, name, AssetTypeNames.Scene, Json(scene), $"scenes/{name}.json", IsScene: true));
+            files.Add(new(name, name, AssetTypeNames.Scene, Json(scene), $"scenes/{name}.json", IsScene: true, DependsOn: Scenes.Textured.Contains(name) ? PlaceBundle : null));
         files.Add(new("Lua_Config_normal", "TownSceneObjEnum.json.bytes", AssetTypeNames.TextAsset, Json(Scenes.TownSceneObjTable()), "tables/normal/TownSceneObjEnum.json"));
         return files;
     }

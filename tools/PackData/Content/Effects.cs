@@ -74,11 +74,14 @@ internal static class Effects
             ("StartSpeed", Floats(spec.Speed.X, spec.Speed.Y)), ("StartLifetime", Floats(spec.Lifetime.X, spec.Lifetime.Y)),
             ("ShapeAngle", spec.Angle), ("ShapeRadius", spec.Radius), ("GravityModifier", spec.Gravity), ("MaxParticles", 64),
             ("SimulationSpace", "World"),
+            // Each particle grows (or shrinks) over its life and fades out at its end.
+            ("SizeOverLifetime", new JArray(Floats(0, 1, spec.Grow - 1, spec.Grow - 1), Floats(1, spec.Grow, spec.Grow - 1, spec.Grow - 1))),
+            ("ColorOverLifetime", new JArray(Key(0, 1), Key(0.6f, 0.8f), Key(1, 0))),
         };
         if (spec.Count > 0) settings.Add(("Bursts", new JArray(new JObject { ["Time"] = 0, ["Count"] = spec.Count })));
         return new SceneNode(name, at) { Rotation = spec.Turn }
             .With("ParticleSystem", settings.ToArray())
-            .With("ParticleSystemRenderer", ("SortingOrder", order), ("SortByDistance", !spec.Look.Additive));
+            .With("ParticleSystemRenderer", ("SortingOrder", order), ("SortByDistance", !spec.Look.Additive), ("SharedMaterials", Material(spec.Look)));
     }
 
     private static JArray Material(Look look) => new(new JObject { ["$asset"] = look.Material });
@@ -89,6 +92,8 @@ internal static class Effects
         ["shader"] = look.Additive ? "Additive" : "Unlit/Transparent",
         ["textures"] = new JObject { ["_MainTex"] = look.Texture },
     };
+
+    private static JObject Key(float time, float alpha) => new() { ["Time"] = time, ["Color"] = Floats(1, 1, 1, alpha) };
 
     private static JArray Floats(params float[] values) => new(values.Select(v => (object)Math.Round(v, 4)));
 }
