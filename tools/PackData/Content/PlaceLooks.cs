@@ -11,7 +11,10 @@ namespace PackData.Content;
 /// </summary>
 internal static class PlaceLooks
 {
-    /// <summary>A solid part of a place: its collider box and how it is drawn.</summary>
+    /// <summary>
+    /// A solid part of a place: its collider box and how it is drawn. A part that <see cref="Blocks"/> is tall enough
+    /// to stand between the follow camera and the player: the camera comes in front of it (tag "Block_01").
+    /// </summary>
     public sealed record Part(string Name, Vector3 At, Vector3 Size, Action<Scenery> Draw, bool Blocks = false, float Turn = 0);
 
     public static readonly Vector3 ArenaCentre = new(12, 0, 11);
@@ -36,7 +39,7 @@ internal static class PlaceLooks
             House("House_01", HomeAt, new(6, 3, 4), door: true),
             House("House_02", new(-18, 0, -4), new(5, 3, 5), door: false),
             new("Fountain", Vector3.Zero, new(3, 0.8f, 3), s => s.Box(T.Wall, Vector3.Zero, new(3, 0.8f, 3), tile: 1).Disc(T.Water, new(0, 0.82f, 0), 1.25f, 16, tile: 1)),
-            new("Tree_01", new(8, 0, -6), new(1, 3, 1), s => s.Box(T.Wood, new(8, 0, -6), new(0.5f, 2, 0.5f), tile: 1).Box(T.Grass, new(8, 1.6f, -6), new(2.2f, 1.8f, 2.2f), tile: 1)),
+            new("Tree_01", new(8, 0, -6), new(1, 3, 1), s => s.Box(T.Wood, new(8, 0, -6), new(0.5f, 2, 0.5f), tile: 1).Box(T.Grass, new(8, 1.6f, -6), new(2.2f, 1.8f, 2.2f), tile: 1), Blocks: true),
             new("Wall_North", new(0, 0, 20), new(50, 4, 1), s => s.Box(T.Wall, new(0, 0, 20), new(50, 4, 1)), Blocks: true),
         };
         parts.AddRange(Arena());
@@ -58,11 +61,11 @@ internal static class PlaceLooks
     {
         var look = new Scenery("Look_Guild").Flat(T.Path, Vector3.Zero, new(30, 30), tile: 3).Flat(T.Grass, new(0, 0.02f, -2), new(14, 10), tile: 4);
         EdgeOfWater(look, 30, 30);
-        Part Banner(string name, Vector3 at) => new(name, at, new(1, 4, 1), s => s.Box(T.Wood, at, new(0.4f, 4, 0.4f), tile: 1).Box(T.Roof, at + new Vector3(0, 2.2f, 0), new(1.2f, 1.6f, 0.1f), tile: 1));
+        Part Banner(string name, Vector3 at) => new(name, at, new(1, 4, 1), s => s.Box(T.Wood, at, new(0.4f, 4, 0.4f), tile: 1).Box(T.Roof, at + new Vector3(0, 2.2f, 0), new(1.2f, 1.6f, 0.1f), tile: 1), Blocks: true);
         return Drawn([
             Banner("Banner_01", new(-8, 0, 10)), Banner("Banner_02", new(8, 0, 10)),
             new("Hall", new(0, 0, 12), new(10, 5, 4), s => s.Box(T.Wall, new(0, 0, 12), new(10, 3.5f, 4)).Roof(T.Roof, new(0, 0, 12), new(10.6f, 4.6f), 3.5f, 1.5f)
-                .Box(T.Wood, new(0, 0, 9.98f), new(1.6f, 2.2f, 0.05f), tile: 2)),
+                .Box(T.Wood, new(0, 0, 9.98f), new(1.6f, 2.2f, 0.05f), tile: 2), Blocks: true),
             new("Wall_South", new(0, 0, -15), new(30, 4, 1), s => s.Box(T.Wall, new(0, 0, -15), new(30, 4, 1)), Blocks: true),
         ], look);
     }
@@ -77,7 +80,7 @@ internal static class PlaceLooks
     {
         s.Box(T.Wall, at, walls).Roof(T.Roof, at, new(walls.X + 0.6f, walls.Z + 0.6f), walls.Y, 1.5f);
         if (door) s.Box(T.Wood, at + new Vector3(0, 0, walls.Z / 2 + 0.02f), new(1.2f, 2, 0.05f), tile: 2);
-    });
+    }, Blocks: true);
 
     /// <summary>Pillars round the arena's sand with a gap and an arch where the path from the start comes in.</summary>
     private static IEnumerable<Part> Arena()
@@ -91,7 +94,7 @@ internal static class PlaceLooks
             var at = ArenaCentre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * ArenaRadius;
             var high = k is 1 or Count - 1;
             var size = new Vector3(0.8f, high ? 4.2f : 3f, 0.8f);
-            yield return new($"Arena_Pillar_{k:D2}", at, size, s => s.Box(T.Wall, at, size, tile: 1));
+            yield return new($"Arena_Pillar_{k:D2}", at, size, s => s.Box(T.Wall, at, size, tile: 1), Blocks: true);
         }
         // The arch's beam spans the two tall pillars either side of the gap.
         var a = ArenaCentre + new Vector3(MathF.Cos(entrance + 2 * MathF.PI / Count), 0, MathF.Sin(entrance + 2 * MathF.PI / Count)) * ArenaRadius;

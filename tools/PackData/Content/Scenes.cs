@@ -91,7 +91,8 @@ internal static class Scenes
         var scenery = Built(50, 40, PlaceLooks.Town());
         return
         [
-            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera").With("GameTownSceneControl")
+            // Scenery tall enough to hide the player pins the follow camera in front of it.
+            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
                 .Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
         ];
