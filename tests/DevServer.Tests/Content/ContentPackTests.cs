@@ -164,7 +164,7 @@ public sealed class ContentPackTests
         foreach (var t in templates.Where(t => t.Bundle == ContentPack.EffectBundle))
         {
             var template = ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File);
-            template.AssetResolver = (name, type) => EffectAsset(name);
+            template.AssetResolver = ContentPack.Assets(s_files);
             var effect = EngineObject.Instantiate(template);
             Assert.Equal(t.Asset, effect.Name);
             var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
@@ -197,18 +197,6 @@ public sealed class ContentPackTests
         Assert.Equal(1 << LayerMask.NameToLayer("UIRT"), camera.CullingMask);
         Assert.Equal(0f, camera.BackgroundColor.W);
         Assert.False(rt.GetComponent<ClientFramework.BloomEffect>()!.Enabled);
-    }
-
-    /// <summary>A material or picture of the effects' bundle, decoded as the bundle would.</summary>
-    private static object? EffectAsset(string name)
-    {
-        var file = s_files.SingleOrDefault(f => f.Bundle == ContentPack.EffectBundle && f.Asset == name);
-        return file?.Type switch
-        {
-            "Material" => OvixEngine.Rendering.MaterialFormat.Parse(Encoding.UTF8.GetString(file.Bytes), name, picture => EffectAsset(picture) as OvixEngine.Assets.Texture2D),
-            "Texture2D" => OvixEngine.Assets.Texture2D.FromPng(name, file.Bytes),
-            _ => null,
-        };
     }
 
     public static TheoryData<string, string[]> SceneNames => new()
@@ -253,6 +241,15 @@ public sealed class ContentPackTests
             Assert.True(Physics.Raycast(new Ray(centre + new Vector3(0, 30, 0), -WorldAxes.Up), out var hit) && hit.Collider == o, o.SceneObject.Name);
         }
         Assert.Contains(obstacles, o => o.SceneObject.Tag == "Block_01");
+
+        // The places are drawn by their textured look, lit by daylight; the island and the map keep plain colours.
+        if (!ContentPack.TexturedScenes.Contains(scene)) return;
+        var look = SceneObject.Find("Scene_Transition/Look")!;
+        var surfaces = look.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true);
+        Assert.True(surfaces.Length >= 3, $"{scene}: {surfaces.Length} surfaces");
+        Assert.All(surfaces, r => Assert.NotNull(r.SharedMaterial!.MainTexture));
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<Light>());
+        Assert.Empty(SceneObject.Find("Scene_Transition")!.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true));
     }
 
     [Fact]
@@ -294,7 +291,12 @@ public sealed class ContentPackTests
             Assert.Contains(manifest["assets"]!, a => (string)a["name"]! == "Wolf" && (string)a["type"]! == ContentPack.ModelType);
         }
         using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "scene_town.ovix3d")))
-            Assert.True((bool)JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd())["streamedScene"]!);
+        {
+            var manifest = JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd());
+            Assert.True((bool)manifest["streamedScene"]!);
+            // A scene bundle holds its scene alone: its look comes from the bundle it depends on.
+            Assert.Contains("model_places.ovix3d", manifest["dependencies"]!.Select(d => (string)d!));
+        }
         using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "lua_config_client.ovix3d")))
         {
             var entry = zip.Entries.Single(e => e.Name == "PrefabDict.json.bytes");
@@ -356,7 +358,9 @@ public sealed class ContentPackTests
     {
         var host = new HeadlessHost(new HostOptions { LogToConsole = false });
         var scene = File($"scenes/{name}.json");
-        SceneManager.RegisterScene(SceneTemplate.Parse(scene.Bytes, name, scene.File));
+        var template = SceneTemplate.Parse(scene.Bytes, name, scene.File);
+        template.AssetResolver = ContentPack.Assets(s_files);
+        SceneManager.RegisterScene(template);
         Assert.NotNull(SceneManager.LoadScene(name));
         host.Step(0.02f);
         return host;

@@ -70,6 +70,21 @@ internal static class PlaceLooks
         ], look);
     }
 
+    /// <summary>The battle arena: a sand floor ringed by a stone kerb on grass, two pillars and the back wall.</summary>
+    public static (Part[] Parts, Scenery Look) Battle()
+    {
+        var look = new Scenery("Look_Battle").Flat(T.Grass, new(0, -0.02f, 0), new(90, 90), tile: 4).Flat(T.Sand, Vector3.Zero, new(24, 24), tile: 3);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            look.Box(T.Wall, new(0, 0, side * 12.25f), new(25, 0.3f, 0.5f), tile: 1).Box(T.Wall, new(side * 12.25f, 0, 0), new(0.5f, 0.3f, 24), tile: 1);
+        }
+        Part Pillar(string name, Vector3 at) => new(name, at, new(1.5f, 5, 1.5f), s => s.Box(T.Wall, at, new(1.5f, 5, 1.5f), tile: 1.5f));
+        return Drawn([
+            Pillar("Pillar_01", new(-9, 0, 0)), Pillar("Pillar_02", new(9, 0, 0)),
+            new("Arena_Wall", new(0, 0, 12), new(24, 4, 1), s => s.Box(T.Wall, new(0, 0, 12), new(24, 4, 1)), Blocks: true),
+        ], look);
+    }
+
     private static (Part[] Parts, Scenery Look) Drawn(Part[] parts, Scenery look)
     {
         foreach (var part in parts) part.Draw(look);

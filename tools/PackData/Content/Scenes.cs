@@ -16,7 +16,7 @@ internal static class Scenes
     public const string BlockTag = "Block_01";
 
     /// <summary>The scenes drawn by a textured look (<see cref="PlaceLooks"/>), whose bundles depend on the looks' bundle.</summary>
-    public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild"];
+    public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild", "Scene_Battle"];
 
     /// <summary>The town's scene objects in id order (the table "normal/TownSceneObjEnum").</summary>
     public static readonly (string Root, string[] Names)[] TownObjects =
@@ -175,9 +175,7 @@ internal static class Scenes
         return
         [
             rig, formation,
-            Scenery(24, 24, new(0.5f, 0.45f, 0.4f),
-                Obstacle("Pillar_01", new(-9, 0, 0), new(1.5f, 5, 1.5f)), Obstacle("Pillar_02", new(9, 0, 0), new(1.5f, 5, 1.5f)),
-                Blocker("Arena_Wall", new(0, 0, 12), new(24, 4, 1))),
+            Built(24, 24, PlaceLooks.Battle()),
         ];
     }
 
