@@ -18,11 +18,17 @@ B.ROUNDS_MAX = 12
 -- The formation: three rows of the front column and one of the second, as the arena's nodes stand.
 B.SLOTS = { { col = 1, row = 1 }, { col = 1, row = 2 }, { col = 2, row = 2 } }
 -- Each skill's timeline plays when the host has loaded their pools (timelines set).
+-- A skill's name in the log, and its card's label: a text of the kind SKILL.
 B.SKILLS = {
-  { name = "烈焰冲击", power = 60, timeline = "SK_Strike" },
-  { name = "寒冰之牙", power = 45, timeline = "SK_Bolt" },
-  { name = "雷霆一击", power = 75, timeline = "SK_Ultimate" },
+  { name = "烈焰冲击", text = 1, power = 60, timeline = "SK_Strike" },
+  { name = "寒冰之牙", text = 2, power = 45, timeline = "SK_Bolt" },
+  { name = "雷霆一击", text = 3, power = 75, timeline = "SK_Ultimate" },
 }
+
+-- The skill's name in the current language.
+function B.SkillLabel(skill)
+  return LanguageService.Instance:GetFromFile(TextType.SKILL, skill.text) or skill.name
+end
 
 function B.log(text)
   OvixEngine.EngineLog.Info("[Battle] " .. text)

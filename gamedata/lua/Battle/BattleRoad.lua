@@ -98,8 +98,7 @@ function R.Accept()
   R.CloseOffer()
   log("going to the arena")
   if Places.go ~= nil then Places.go:SetActive(false) end
-  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
-  if town ~= nil then town:Release() end
+  Town.Release()
   Places.Goto(R.ALIAS, R.SCENE, R.OnArrived)
 end
 
@@ -130,7 +129,10 @@ function UI_Battle_Effects_Panel.OnDestroy() R.effects = nil end
 
 function UI_Battle_Panel.OnCreated(self, go) R.Arrived() end
 
-function UI_Battle_Panel.OnDestroy() R.panel = nil end
+function UI_Battle_Panel.OnDestroy()
+  R.panel = nil
+  R.cardLabels = nil
+end
 
 function R.Arrived()
   R.waiting = R.waiting - 1
@@ -168,13 +170,13 @@ function R.SetUp()
     BattlePlace.AddFighter(f.model, f.force, f.slot, f.name, f.hp, f.attack, f.force == 2 and targets[f.slot] or nil)
   end
 
-  local names = {}
-  for i = 1, R.CARD_COUNT do names[i] = BattlePlace.SKILLS[(i - 1) % #BattlePlace.SKILLS + 1].name end
+  R.cardLabels = {}
   local cards = child(panel, "Hand/Viewport/Content", "PrefabHelper")
   cards.onInitializeItemLua = function(_, item, index, _)
     item.Name = "Card_" .. (index + 1)
     item.Transform.AnchoredPosition = Vector2.New(R.CARD_WIDTH / 2 + index * R.CARD_WIDTH, 0)
-    child(item, "Name", "Text").Value = names[index + 1]
+    R.cardLabels[index + 1] = child(item, "Name", "Text")
+    R.LabelCard(index + 1)
     local drag = child(item, "", "DragHandCard")
     drag:SetParent(panel.Transform)
     BattlePlace.AddCard(drag)
@@ -183,6 +185,19 @@ function R.SetUp()
 
   UpdateBeat:Add(R.Tick)
   BattlePlace.Begin()
+end
+
+-- A card of the hand shows its skill's name in the current language.
+function R.LabelCard(i)
+  local label = R.cardLabels and R.cardLabels[i]
+  if label == nil then return end
+  label.Value = BattlePlace.SkillLabel(BattlePlace.SKILLS[(i - 1) % #BattlePlace.SKILLS + 1])
+end
+
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.Battle = function()
+  if R.panel == nil then return end
+  for i = 1, R.CARD_COUNT do R.LabelCard(i) end
 end
 
 -- Each drop target over its enemy, where the main camera sees it, through the UI camera.

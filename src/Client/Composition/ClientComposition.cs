@@ -31,7 +31,7 @@ public static class ClientComposition
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
-        WireCinematic(world);
+        WireActors(world);
         WireBattle(world);
         WireDolls(world);
         WireScene(world);
@@ -41,6 +41,9 @@ public static class ClientComposition
         world.MakeCurrent();
         return world;
     }
+
+    // The adapters that call the facade's managers get this world's table, so they never reach another client's.
+    private static ClientFramework.Facade.ManagerTable Managers(ClientWorld world) => world.State<ClientFramework.Facade.ManagerTable>();
 
     private static void WireApp(ClientWorld world)
     {
@@ -56,7 +59,7 @@ public static class ClientComposition
         // Tables from the resources, the cipher from connection settings, script stacks from Lua; shared parts first.
         world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
         world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
-        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
+        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks(Managers(world)));
         world.Wire<Client.Config.ITextVariantSource>(new BundleTextVariants());
         world.SetState(new Client.Config.JsonManager.Shared());
         world.SetState(new Client.Config.ConfigLog.State());
@@ -68,7 +71,7 @@ public static class ClientComposition
         world.Wire<Client.Assets.IBundleSource>(new LaunchBundleSource());
         world.Wire<Client.Assets.IBundleVariants>(new ConfiguredBundleVariants());
         world.Wire<Client.Assets.IAssetsUi>(new UiRootForAssets());
-        world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
+        world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets(Managers(world)));
         world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
         world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
         world.Wire<ClientFramework.IPanelHost>(new UiPanelHost());
@@ -77,16 +80,20 @@ public static class ClientComposition
 
     private static void WireNet(ClientWorld world)
     {
-        // The connection settings report the SDK's channels and the package's copyright line.
+        // The connection settings report the SDK's channels and the package's copyright line; the message manager
+        // makes the handlers of the login flow and the synced data.
         world.Wire<TulkGame.Network.ISdkChannels>(new SdkManagerChannels());
         world.Wire<TulkGame.Network.IPackageCopyright>(new PackageCustomCopyright());
+        world.Wire<TulkGame.Network.IPacketHandlers>(new PacketHandlers());
     }
 
     private static void WireLua(ClientWorld world)
     {
-        // Scripts from the script bundles; the bridge's controls from the UI toolkit, its sounds from the audio manager.
+        // Scripts from the script bundles and the bound types of every folder; the bridge's controls from the UI
+        // toolkit, its sounds from the audio manager.
         world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
-        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
+        world.Wire<Client.Lua.IScriptTypes>(new ClientFramework.BoundScriptTypes());
+        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls(Managers(world)));
     }
 
     private static void WireTimers(ClientWorld world)
@@ -145,7 +152,7 @@ public static class ClientComposition
     private static void WireUi(ClientWorld world)
     {
         // The UI framework reaches the script host, the bundles' sprites and configuration, the camera module, HTTP and the OS.
-        world.Wire<ClientFramework.IUiScriptHost>(new LuaUiScripts());
+        world.Wire<ClientFramework.IUiScriptHost>(new LuaUiScripts(Managers(world)));
         world.Wire<ClientFramework.IUiConfigReader>(new ClientFramework.ResourceManagerConfigReader());
         world.Wire<ClientFramework.IUiConfigLookup>(new ClientFramework.UiRootConfigLookup());
         world.Wire<ClientFramework.ISpriteSource>(new BundleSprites());
@@ -163,7 +170,7 @@ public static class ClientComposition
         world.Wire<Client.Launch.ILoginFlow>(new LaunchLoginFlow());
         world.Wire<Client.Launch.ILaunchSdk>(new LaunchSdk());
         world.Wire<Client.Launch.IResourceLoading>(new LaunchResourceLoading());
-        world.Wire<Client.Launch.IRunningGame>(new LaunchRunningGame());
+        world.Wire<Client.Launch.IRunningGame>(new LaunchRunningGame(Managers(world)));
         world.Wire<Client.Launch.ILaunchDevice>(new LaunchDevice());
         world.Wire<Client.Launch.ILaunchClock>(new Client.Launch.SystemLaunchClock());
         world.Wire<TulkGame.Network.IHttpTransport>(TulkGame.Network.HttpClientTransport.Shared);
@@ -176,13 +183,13 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginLaunch>(new LaunchForLogin());
         world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
         world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
-        world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
+        world.Wire<ClientFramework.ILoginDevice>(new LoginDevice(Managers(world)));
     }
 
-    private static void WireCinematic(ClientWorld world)
+    private static void WireActors(ClientWorld world)
     {
-        // Until a battle presentation wires its own, timelines pause and stop through these events.
-        world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
+        // Actors play their node effects from the battle engine's pools.
+        world.Wire<ClientFramework.IActorEffects>(new BattleEngineActorEffects());
     }
 
     private static void WireBattle(ClientWorld world)
@@ -218,6 +225,13 @@ public sealed class ClientWorldOverrides
     public ClientWorldOverrides Use<T>(T fake) where T : class
     {
         _world.Wire(fake);
+        return this;
+    }
+
+    /// <summary>Wires what <paramref name="wrap"/> makes of the real implementer of <typeparamref name="T"/> (a fake that forwards to it).</summary>
+    public ClientWorldOverrides Wrap<T>(Func<T, T> wrap) where T : class
+    {
+        _world.Wire(wrap(_world.Neighbour<T>()));
         return this;
     }
 

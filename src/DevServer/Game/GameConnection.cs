@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using TulkGame.Network;
@@ -136,13 +137,22 @@ public sealed class GameConnection
 
     private async Task WriteLoopAsync()
     {
-        var batch = new MemoryStream(64 * 1024);
+        // Made at the first burst of frames: an idle connection holds no batch buffer.
+        MemoryStream? batch = null;
         var reader = _outgoing.Reader;
         try
         {
             while (await reader.WaitToReadAsync(_closed.Token).ConfigureAwait(false))
             {
+                if (!reader.TryRead(out var first)) continue;
+                if (!reader.TryPeek(out _))
+                {
+                    await _socket.SendAsync(first, SocketFlags.None, _closed.Token).ConfigureAwait(false);
+                    continue;
+                }
+                batch ??= new MemoryStream(64 * 1024);
                 batch.SetLength(0);
+                batch.Write(first);
                 while (batch.Length < 256 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
                 await _socket.SendAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), SocketFlags.None, _closed.Token)
                     .ConfigureAwait(false);
@@ -159,11 +169,18 @@ public sealed class GameConnection
 
     private async Task ReadLoopAsync()
     {
-        var buffer = new byte[64 * 1024];
+        byte[]? buffer = null;
         try
         {
             while (!_closed.IsCancellationRequested)
             {
+                // Waits for bytes with no buffer, so an idle connection holds none.
+                if (_socket.Available == 0)
+                {
+                    if (buffer != null) { ArrayPool<byte>.Shared.Return(buffer); buffer = null; }
+                    await _socket.ReceiveAsync(Memory<byte>.Empty, SocketFlags.None, _closed.Token).ConfigureAwait(false);
+                }
+                buffer ??= ArrayPool<byte>.Shared.Rent(64 * 1024);
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 Interlocked.Exchange(ref _lastHeard, Environment.TickCount64);
@@ -189,6 +206,7 @@ public sealed class GameConnection
         finally
         {
             Drop();
+            if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

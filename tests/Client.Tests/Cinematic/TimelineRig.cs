@@ -59,17 +59,18 @@ public sealed class TimelineRig : IDisposable
     private readonly Lua.GameDataScripts? _scripts;
 
     /// <param name="mainScript">When given, a script host runs it as its main script (a recording "Battle" table, say).</param>
-    public TimelineRig(float frameTime = 1f / 60f, string? mainScript = null)
+    public TimelineRig(float frameTime = 1f / 60f, string? mainScript = null, Action<Client.ClientWorldOverrides>? configure = null)
     {
         if (mainScript != null)
         {
-            _scripts = new Lua.GameDataScripts(wire: false);
+            _scripts = new Lua.GameDataScripts();
             _scripts.Overrides["Main.lua"] = mainScript;
         }
         _app = new AppHost(frameTime: frameTime, configure: o =>
         {
             o.Use<ITimelineBattle>(new TimelineBattleEvents());
             if (_scripts != null) o.Use<Client.Lua.IScriptSource>(_scripts);
+            configure?.Invoke(o);
         });
         _ = new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<GameManager>("GameManager");
