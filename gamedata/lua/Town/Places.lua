@@ -195,9 +195,9 @@ function Places.OnHomeTap(tapped)
   Debug.Log(string.format("[Home] walking to (%.1f, %.1f)", point.x, point.z))
 end
 
--- The furniture: a long press picks a piece up, it follows the pointer over the floor and stays where it is let go;
+-- The furniture (each piece's node stands on the floor): a long press picks a piece up, it follows the pointer over the floor and stays where it is let go;
 -- let go off the floor, it goes back.
-Places.FURNITURE_PLANE_Y = 0.4
+Places.FURNITURE_PLANE_Y = 0
 
 function Places.Furnish()
   local node = SceneSchedulerNative.Find("FurnitureControl")

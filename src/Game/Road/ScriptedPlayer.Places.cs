@@ -10,7 +10,7 @@ public sealed partial class ScriptedPlayer
     private const int HoldFrames = 30;
 
     /// <summary>Where the home's floor is tapped, and where the picked-up table is set down (world x, z).</summary>
-    private static readonly Vector3 s_homeTap = new(-1.5f, 0, -2.5f), s_tableTo = new(3.5f, 0.4f, -1.5f);
+    private static readonly Vector3 s_homeTap = new(-1.5f, 0, -2.5f), s_tableTo = new(3.5f, 0, -1.5f);
 
     /// <summary>
     /// After the island map: its map button opens the world map, a drag pans it, the town's button goes back; the
@@ -46,7 +46,7 @@ public sealed partial class ScriptedPlayer
                 if (Press(TownPanel, "btn_home")) EngineLog.Info("[Road] the scripted player goes home");
                 break;
             case RoadPoint.Home:
-                if (SceneObject.Find("SceneObjs/Furniture/Table") is not { } table || ScreenOf(table.Transform.Position) is not { } at
+                if (SceneObject.Find("SceneObjs/Furniture/Table") is not { } table || ScreenOf(table.Transform.Position + new Vector3(0, 0.4f, 0)) is not { } at
                     || ScreenOf(s_tableTo) is not { } to) break;
                 Drag(at, to, HoldFrames);
                 EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scripted player holds the table at ({at.X:0}, {at.Y:0}) and drags it"));
