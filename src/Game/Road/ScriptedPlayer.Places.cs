@@ -67,6 +67,8 @@ public sealed partial class ScriptedPlayer
         _pointer.Enqueue((from, null));
         _pointer.Enqueue((from, true));
         for (var i = 0; i < hold; i++) _pointer.Enqueue((from, null));
+        // A still finger reports nothing: a stir well inside the long press's allowance lets it see the time held.
+        if (hold > 0) _pointer.Enqueue((from + new Vector2(2, 0), null));
         const int steps = 12;
         for (var i = 1; i <= steps; i++) _pointer.Enqueue((Vector2.Lerp(from, to, i / (float)steps), null));
         _pointer.Enqueue((to, null));

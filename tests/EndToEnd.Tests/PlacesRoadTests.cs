@@ -1,0 +1,26 @@
+namespace EndToEnd.Tests;
+
+/// <summary>The headless road past the island map: the world map and its map camera, then the home and its furniture.</summary>
+public sealed class PlacesRoadTests : RoadFixture
+{
+    [Fact]
+    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_and_a_tap_walks_the_player()
+    {
+        using var data = NewDataFolder();
+        using var run = GameRun.Headless(Server, data.Root);
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(180)));
+        // The island map's map button leads on to the world map, whose map camera heard the drag; the town's button
+        // brings the town back.
+        int island = run.IndexOf("[Island] entered"), map = run.IndexOf("[WorldMap] entered"), drag = run.IndexOf("[Road] the scripted player drags the world map");
+        int panned = run.IndexOf("[WorldMap] panned"), back = run.IndexOf("[Road] the scripted player goes back to the town");
+        Assert.True(island < map && map < drag && drag < panned && panned < back, run.Output);
+        Assert.Equal(3, run.Lines.Count(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)));
+        // Home: the long press picks the table up (nothing else is on the furniture's layer), the drop lands on the
+        // floor, and a tap on the floor walks the player.
+        int home = run.IndexOf("[Home] entered"), picked = run.IndexOf("[Home] picked up Table"), stands = run.IndexOf("[Home] the furniture stands on Ground");
+        int tapped = run.IndexOf("[Home] tapped Ground"), walking = run.IndexOf("[Home] walking to (");
+        Assert.True(back < home && home < picked && picked < stands && stands < tapped && tapped < walking, run.Output);
+        Assert.True(run.IndexOf("[Home] the furniture went back") < 0, run.Output);
+        Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("[Places]", StringComparison.Ordinal)));
+    }
+}
