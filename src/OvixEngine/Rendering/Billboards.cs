@@ -34,7 +34,7 @@ internal static class Billboards
             surface.DrawMesh(mesh, Matrix4x4.Identity, Vector4.One, null);
             return;
         }
-        foreach (var material in renderer.SharedMaterials)
+        foreach (var material in renderer.MaterialSpan)
             surface.DrawMesh(mesh, Matrix4x4.Identity, material.Color, texture.Get(material.MainTexture));
     }
 
