@@ -263,7 +263,7 @@ internal static class ExpectedBoundTypes
         ("OvixEngine.Events.UiEvent", "Class"),
         ("OvixEngine.Events.UiEvent_bool", "Class"),
         ("OvixEngine.Events.UiEvent_float", "Class"),
-        ("OvixEngine.Events.UiEvent_string", "Class"),
+        ("OvixEngine.Events.UiEvent_Vector2", "Class"),
         ("OvixEngine.Events.EngineAction", "Delegate"),
         ("OvixEngine.Events.EngineAction_OvixEngine_SceneManagement_Scene_OvixEngine_SceneManagement_LoadSceneMode", "Delegate"),
         ("OvixEngine.Events.EngineAction_OvixEngine_SceneManagement_Scene", "Delegate"),

@@ -144,7 +144,7 @@ public static partial class LuaBinder
             typeof(UiEvent),
             typeof(UiEvent<bool>),
             typeof(UiEvent<float>),
-            typeof(UiEvent<string>));
+            typeof(UiEvent<System.Numerics.Vector2>));
         t.Delegates(
             typeof(EngineAction),
             typeof(EngineAction<Scene, LoadSceneMode>),
