@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 public sealed class PlacesRoadTests : RoadFixture
 {
     [Fact]
-    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_and_a_tap_walks_the_player()
+    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast()
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
@@ -22,5 +22,9 @@ public sealed class PlacesRoadTests : RoadFixture
         Assert.True(back < home && home < picked && picked < stands && stands < tapped && tapped < walking, run.Output);
         Assert.True(run.IndexOf("[Home] the furniture went back") < 0, run.Output);
         Assert.Empty(run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("[Places]", StringComparison.Ordinal)));
+        // The town's and the home's shadow settings made the shadow module; the own player's model casts into it.
+        Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the town") >= 0, run.Output);
+        Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the home") > home, run.Output);
+        Assert.True(run.IndexOf("has no shadow module") < 0, run.Output);
     }
 }

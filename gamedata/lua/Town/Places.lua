@@ -15,6 +15,8 @@ Places.MAP_ALIAS = 14
 Places.MAP_SCENE = "Scene_WorldMap"
 -- Zoom steps per notch of the wheel, the desktop's pinch.
 Places.MAP_ZOOM_STEP = 8
+-- Seconds after the home opened when the own player's shadow is cast.
+Places.HOME_SHADOW_SECONDS = 1
 -- Seconds the own player walks towards the door before the home opens.
 Places.GO_HOME_SECONDS = 2
 
@@ -30,6 +32,20 @@ local guildMembers = {
   { id = 9101, name = "Vel", at = { -4, 0, 0 } },
   { id = 9102, name = "Orrin", at = { 4, 0, 0 } },
 }
+
+-- The places' projected shadows: the place's shadow settings made the shadow module; the controller casts the own
+-- player's (and in the town its pet's) shadow again.
+Shadows = Shadows or {}
+
+function Shadows.Reset(control, place)
+  control:ResetModelShadowCaster()
+  -- Adding nothing tells whether the module is there without changing its casters.
+  if ShadowProjectorModule.AddShadowCasterList(nil, false, false) then
+    Debug.Log("[Shadow] the own player casts its shadow in the " .. place)
+  else
+    Debug.LogWarning("[Shadow] the " .. place .. " has no shadow module")
+  end
+end
 
 local function nameOf(obj) return obj ~= nil and tostring(obj.Name) or "nothing" end
 
@@ -163,6 +179,10 @@ function Places.OnHomeArrived()
   end
   local id, name = me()
   home:CreateHomePlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, 0))
+  -- The home tells nobody when the player's model has come: its shadow is cast once it may have.
+  home:SetDelayTimeCallback(Places.HOME_SHADOW_SECONDS, function()
+    if Places.here == "home" then Shadows.Reset(home, "home") end
+  end)
   home.GetClickObjFun = Places.OnHomeTap
   Places.Furnish()
   Places.ShowHud("home")
@@ -288,7 +308,7 @@ local function watchMapZoom()
   if wheel ~= 0 then Places.map.CameraCtrl:ChangeCameraDistance(-wheel * Places.MAP_ZOOM_STEP) end
 end
 
-if not Places.watchingZoom then
+if not Places.watchingZoom and UpdateBeat ~= nil then
   Places.watchingZoom = true
   UpdateBeat:Add(watchMapZoom)
 end

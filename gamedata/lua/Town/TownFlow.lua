@@ -75,6 +75,7 @@ function Town.OnArrived()
   local me = Player.Me()
   local id = me ~= nil and tonumber(me.Id) or 1
   local name = me ~= nil and tostring(me.NickName) or "me"
+  Town.ownId = id
   local born = place(Town.PF_BORN)
   control:CreateOwnPlayer(Town.HERO, 100, id, name, born, false, true, 200)
   control:CreatePet(Town.PET, 60, id, born, false)
@@ -152,6 +153,10 @@ end
 -- A character's model has arrived (its doll stood there already).
 function Town.OnModelArrived(id, kind)
   Debug.Log("[Town] the model arrived for " .. tostring(kind) .. " " .. tostring(id))
+  local k = tostring(kind)
+  if Town.control ~= nil and (k == "OwnPlayer" or (k == "Pet" and tonumber(id) == Town.ownId)) then
+    Shadows.Reset(Town.control, "town")
+  end
 end
 
 function Town.OnEntered()

@@ -6,8 +6,13 @@ namespace Game.Road;
 
 public sealed partial class ScriptedPlayer
 {
-    /// <summary>Frames a press is held before it moves: longer than the furniture control's long press.</summary>
-    private const int HoldFrames = 30;
+    /// <summary>Seconds a press is held before it moves: longer than the furniture control's long press.</summary>
+    private const double HoldSeconds = 0.4;
+
+    /// <summary>A pointer step that holds the pointer where it is for <see cref="HoldSeconds"/>.</summary>
+    private static readonly Vector2 s_hold = new(float.NaN);
+
+    private readonly System.Diagnostics.Stopwatch _held = new();
 
     /// <summary>Where the home's floor is tapped, and where the picked-up table is set down (world x, z).</summary>
     private static readonly Vector3 s_homeTap = new(-1.5f, 0, -2.5f), s_tableTo = new(3.5f, 0, -1.5f);
@@ -19,8 +24,15 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     private void PlayPlaces(RoadTracker road, InputState input)
     {
+        if (_held.IsRunning && _held.Elapsed.TotalSeconds < HoldSeconds) return;
+        _held.Reset();
         if (_pointer.TryDequeue(out var step))
         {
+            if (float.IsNaN(step.At.X))
+            {
+                _held.Start();
+                return;
+            }
             input.SetMousePosition(step.At);
             if (step.Down is { } down) input.SetMouseButton(0, down);
             return;
@@ -36,7 +48,7 @@ public sealed partial class ScriptedPlayer
                 break;
             case RoadPoint.WorldMap:
                 var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-                Drag(from, from + new Vector2(-240, -120), hold: 0);
+                Drag(from, from + new Vector2(-240, -120), hold: false);
                 EngineLog.Info("[Road] the scripted player drags the world map");
                 break;
             case RoadPoint.WorldMapPanned:
@@ -48,7 +60,7 @@ public sealed partial class ScriptedPlayer
             case RoadPoint.Home:
                 if (SceneObject.Find("SceneObjs/Furniture/Table") is not { } table || ScreenOf(table.Transform.Position + new Vector3(0, 0.4f, 0)) is not { } at
                     || ScreenOf(s_tableTo) is not { } to) break;
-                Drag(at, to, HoldFrames);
+                Drag(at, to, hold: true);
                 EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scripted player holds the table at ({at.X:0}, {at.Y:0}) and drags it"));
                 break;
             case RoadPoint.HomeFurnished:
@@ -61,14 +73,17 @@ public sealed partial class ScriptedPlayer
         }
     }
 
-    /// <summary>A press at one point, held for some frames, moved in steps to the other and let go there.</summary>
-    private void Drag(Vector2 from, Vector2 to, int hold)
+    /// <summary>A press at one point, held there a while when asked, moved in steps to the other and let go there.</summary>
+    private void Drag(Vector2 from, Vector2 to, bool hold)
     {
         _pointer.Enqueue((from, null));
         _pointer.Enqueue((from, true));
-        for (var i = 0; i < hold; i++) _pointer.Enqueue((from, null));
-        // A still finger reports nothing: a stir well inside the long press's allowance lets it see the time held.
-        if (hold > 0) _pointer.Enqueue((from + new Vector2(2, 0), null));
+        if (hold)
+        {
+            _pointer.Enqueue((s_hold, null));
+            // A still finger reports nothing: a stir well inside the long press's allowance lets it see the time held.
+            _pointer.Enqueue((from + new Vector2(2, 0), null));
+        }
         const int steps = 12;
         for (var i = 1; i <= steps; i++) _pointer.Enqueue((Vector2.Lerp(from, to, i / (float)steps), null));
         _pointer.Enqueue((to, null));

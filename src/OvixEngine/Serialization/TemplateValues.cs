@@ -58,7 +58,7 @@ internal static class TemplateValues
             var args = ctor.GetParameters().Select((p, i) => i < given.Length ? given[i] : p.DefaultValue).ToArray();
             return ctor.Invoke(args);
         }
-        if (v is JObject members && IsNestedRecord(type)) return Record(members, type, build);
+        if (v is JObject members && IsNestedRecord(members, type)) return Record(members, type, build);
         // A value type made by a constructor (a record) takes the constructor's defaults for what is left out.
         if (v is JObject fields && type.IsValueType && ByParameterNames(fields, type, build) is { } record) return record;
         try
@@ -76,10 +76,14 @@ internal static class TemplateValues
         }
     }
 
-    /// <summary>A plain serializable object a component holds by value, whose members may refer to the tree too.</summary>
-    private static bool IsNestedRecord(Type type) =>
+    /// <summary>
+    /// A plain serializable object a component holds by value whose members refer to the tree or to assets; one
+    /// without references is read as plain JSON.
+    /// </summary>
+    private static bool IsNestedRecord(JObject members, Type type) =>
         type.IsClass && !typeof(EngineObject).IsAssignableFrom(type) && type.IsDefined(typeof(SerializableAttribute), false)
-        && type.GetConstructor(Type.EmptyTypes) is not null;
+        && type.GetConstructor(Type.EmptyTypes) is not null
+        && members.DescendantsAndSelf().OfType<JObject>().Any(o => o.ContainsKey("$ref") || o.ContainsKey("$asset"));
 
     private static object Record(JObject fields, Type type, TemplateBuild build)
     {

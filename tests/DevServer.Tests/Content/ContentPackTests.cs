@@ -245,11 +245,44 @@ public sealed class ContentPackTests
         // The places are drawn by their textured look, lit by daylight; the island and the map keep plain colours.
         if (!ContentPack.TexturedScenes.Contains(scene)) return;
         var look = SceneObject.Find("Scene_Transition/Look")!;
-        var surfaces = look.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true);
+        // The home's furniture is drawn by looks of its own, which move with it.
+        var furniture = SceneObject.Find("SceneObjs/Furniture")?.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true) ?? [];
+        var surfaces = look.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true).Concat(furniture).ToArray();
         Assert.True(surfaces.Length >= 3, $"{scene}: {surfaces.Length} surfaces");
         Assert.All(surfaces, r => Assert.NotNull(r.SharedMaterial!.MainTexture));
         Assert.NotEmpty(SceneObject.FindObjectsOfType<Light>());
         Assert.Empty(SceneObject.Find("Scene_Transition")!.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_home_furniture_stands_whole_on_its_own_layer_and_the_world_map_camera_is_filled_from_its_scene()
+    {
+        using (var host = LoadedScene("Scene_Home"))
+        {
+            var layer = LayerMask.NameToLayer("ShadowReceive");
+            foreach (var name in new[] { "Bed", "Table" })
+            {
+                var piece = SceneObject.Find("SceneObjs/Furniture/" + name)!;
+                Assert.Equal(layer, piece.Layer);
+                Assert.NotNull(piece.GetComponent<BoxCollider>());
+                Assert.NotEmpty(piece.Transform.Find("Look")!.SceneObject.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true));
+            }
+            var drag = SceneObject.Find("FurnitureControl")!.GetComponent<ClientFramework.ModelDragCtrl>()!;
+            Assert.Equal(1 << layer, drag.PickTargetLayer.Value);
+            Assert.Equal(1, drag.SweepLayer.Value);
+            Assert.NotNull(SceneObject.Find("HomeWalkMark"));
+            Assert.NotNull(SceneObject.FindObjectOfType<ClientFramework.ShadowProjector>());
+        }
+        using (var host = LoadedScene("Scene_WorldMap"))
+        {
+            var map = SceneObject.Find("GenericMapSceneCtrl")!;
+            var ctrl = map.GetComponent<ClientFramework.GenericMapSceneCtrl>()!;
+            Assert.Same(map.GetComponent<ClientFramework.HeadLookCamera>(), ctrl.CameraCtrl!._camFollow);
+            Assert.Same(map.GetComponent<ClientFramework.HeadLookCameraConfigObj>(), ctrl.CameraCtrl._headLookObj);
+            Assert.Equal(38f, ctrl.CameraCtrl.HeadLook!.m_Distance);
+            Assert.Same(map.Transform.Find("ModelRoot"), ctrl.ModelRoot);
+            Assert.Equal((new Vector3(-40, 0, -30), new Vector3(40, 0, 30)), (ctrl.PointLB!.Position, ctrl.PointRT!.Position));
+        }
     }
 
     [Fact]

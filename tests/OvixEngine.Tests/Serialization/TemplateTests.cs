@@ -57,7 +57,7 @@ public class TemplateTests
         Assert.NotSame(a, b);
         Assert.Same(two.Transform.Find("Eye")!.SceneObject, b.Target);
 
-        var unknown = ObjectTemplate.Parse("""{ "name": "Bad", "components": [{ "type": "Sample", "rig": { "sped": 1 } }] }""");
+        var unknown = ObjectTemplate.Parse("""{ "name": "Bad", "components": [{ "type": "Sample", "rig": { "sped": 1, "target": { "$ref": "." } } }] }""");
         Assert.Null(EngineObject.Instantiate(unknown).GetComponent<Sample>()!.Rig);
         Assert.Contains(errors, e => e.Contains("Rig has no member \"sped\"", StringComparison.Ordinal));
     }

@@ -88,7 +88,7 @@ internal static class Scenes
         var events = new SceneNode("EventRootNode").Add(
             new SceneNode("Event_Gate", new(0, 0, 16)) { Rotation = new(0, 180, 0) }
                 .With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(4, 3, 2))), ("Center", SceneNode.Vec(new(0, 1.5f, 0)))));
-        var scenery = Built(50, 40, PlaceLooks.Town());
+        var scenery = Built(50, 40, PlaceLooks.Town(), shadows: true);
         return
         [
             // Scenery tall enough to hide the player pins the follow camera in front of it.
@@ -98,8 +98,11 @@ internal static class Scenes
         ];
     }
 
-    /// <summary>The layer of the home's furniture, which a long press picks up (and which casts shadows).</summary>
-    public const string FurnitureLayer = "ShadowCaster";
+    /// <summary>The layer of the home's furniture, which a long press picks up (and the player's shadow falls on).</summary>
+    public const string FurnitureLayer = ShadowReceiveLayer;
+
+    /// <summary>The layer the projected shadows fall on: the looks of the places with shadows.</summary>
+    public const string ShadowReceiveLayer = "ShadowReceive";
 
     /// <summary>
     /// The home: its furniture stands on a layer of its own, so that the furniture control picks up only furniture
@@ -115,7 +118,7 @@ internal static class Scenes
         new SceneNode("FurnitureControl").With("ModelDragCtrl",
             ("PickTargetLayer", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(FurnitureLayer) }), ("SweepLayer", new JObject { ["Value"] = 1 }),
             ("FstParam", "home")),
-        Built(12, 12, PlaceLooks.Home(), furniture: true),
+        Built(12, 12, PlaceLooks.Home(), furniture: true, shadows: true),
         CameraRig("CameraNode", new(0, 6, -9), new(30, 0, 0)),
     ];
 
@@ -124,7 +127,7 @@ internal static class Scenes
         Controller("GameGuildScene").With("GameGuildSceneControl"),
         new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"),
         new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
-        Built(30, 30, PlaceLooks.Guild()),
+        Built(30, 30, PlaceLooks.Guild(), shadows: true),
         CameraRig("CameraNode", new(0, 9, -18), new(25, 0, 0)),
     ];
 
@@ -234,13 +237,15 @@ internal static class Scenes
     /// "Scene_Transition" of a place with a textured look: the ground (a collider only), the solid parts as colliders
     /// (the furniture of the home lives under its scene objects instead) and the look's model over them.
     /// </summary>
-    private static SceneNode Built(float width, float depth, (PlaceLooks.Part[] Parts, Scenery Look) place, bool furniture = false)
+    private static SceneNode Built(float width, float depth, (PlaceLooks.Part[] Parts, Scenery Look) place, bool furniture = false, bool shadows = false)
     {
         var ground = new SceneNode("Ground") { Scale = new(width, 1, depth) }.With("PlaneCollider", ("Size", 1));
         var solids = place.Parts.Where(p => p.Size != Vector3.Zero && (!furniture || p.Blocks)).Select(Solid);
-        var look = new SceneNode("Look").With("ModelInstance", ("Model", new JObject { ["$asset"] = place.Look.Name }));
+        var look = new SceneNode("Look") { Layer = shadows ? ShadowReceiveLayer : null }.With("ModelInstance", ("Model", new JObject { ["$asset"] = place.Look.Name }));
         // Daylight from behind the camera's left, so the textured surfaces are lit, not left to the ambient light.
         var sun = new SceneNode("Sun") { Rotation = new(50, 30, 0) }.With("Light", ("Color", SceneNode.Color(1f, 0.97f, 0.9f)), ("Intensity", 0.9));
+        // The shadow settings of a place whose characters cast projected shadows, along the sun.
+        if (shadows) sun.With("ShadowProjector", ("m_TextureWidth", "_256"), ("m_TextureHeight", "_256"), ("m_ShadowFactor", 0.45), ("m_BulerWidth", 1.0));
         return new SceneNode("Scene_Transition").Add(ground).Add(solids.ToArray()).Add(look, sun);
     }
 
