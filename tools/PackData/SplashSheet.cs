@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PackData;
 
 /// <summary>
@@ -39,6 +37,6 @@ public static class SplashSheet
         File.WriteAllBytes(file + ".png", picture.Png);
         var cells = Enumerable.Range(0, picture.Width / CellWidth).Select(i =>
             $"{{\"name\": \"SplashAtlas_{i}\", \"rect\": [{i * CellWidth}, 0, {CellWidth}, {CellHeight}]}}");
-        File.WriteAllText(file + ".sheet.json", "[" + string.Join(", ", cells) + "]", Encoding.UTF8);
+        File.WriteAllText(file + ".sheet.json", "[" + string.Join(", ", cells) + "]");
     }
 }

@@ -94,7 +94,9 @@ public sealed class LogoTests : IDisposable
         string file = Path.Combine(_host.PackageFolder, "resources", "Splash", "Sheet");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file + ".png", Convert.FromBase64String(SheetPng));
-        File.WriteAllText(file + ".sheet.json", "[{\"name\": \"Cell_red\", \"rect\": [0, 0, 2, 1]}, {\"name\": \"Cell_blue\", \"rect\": [2, 0, 2, 1]}]");
+        // Written with a byte-order mark, as some editors save it.
+        File.WriteAllText(file + ".sheet.json", "[{\"name\": \"Cell_red\", \"rect\": [0, 0, 2, 1]}, {\"name\": \"Cell_blue\", \"rect\": [2, 0, 2, 1]}]",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         AssetsEnvironment.ClientConfig.SplashBgAtlas = "Splash/Sheet";
         AssetsEnvironment.ClientConfig.SplashBgSpriteIndex = index;
 
