@@ -114,11 +114,25 @@ public sealed partial class ResourceUpdateModule
         {
             DebugLog.LogFormat("{0}", "TryCheckFileTxt Ok ,need not download filelist");
             LoadServerFileList();
-            yield break;
+            if (IsFileListMd5Ok)
+                yield break;
         }
         DebugLog.LogFormat("{0}", "TryCheckFileTxt fail ,need download filelist");
+        var trust = LaunchWorld.Trust;
+        byte[]? signature = null;
+        if (trust.HasKey)
+            yield return DownloadAndWriteToFile("/" + FilesTextNamePath + FileListTrust.SignatureSuffix, bytes => signature = bytes);
         yield return DownloadAndWriteToFile("/" + FilesTextNamePath, bytes =>
         {
+            // Checked before anything of it is stored: a list the publisher did not sign never reaches the disk.
+            if (trust.Refusal(bytes, signature) is { } refusal)
+            {
+                LaunchLog.Error("[ResourceUpdate]file list refused: " + refusal);
+                DownloadFileTxtOk = true;
+                return;
+            }
+            if (signature != null)
+                SaveBytesToFile(FileListName + FileListTrust.SignatureSuffix, signature);
             SaveBytesToFile(FileListName, bytes);
             LoadServerFileList();
         });
@@ -128,17 +142,28 @@ public sealed partial class ResourceUpdateModule
         TryCheckFileTxt(true);
     }
 
-    /// <summary>Replaces the server list with the stored "FileList.json" when it reads and every name is safe.</summary>
+    /// <summary>
+    /// Replaces the server list with the stored "FileList.json" when its signature holds (with a publisher's key),
+    /// it reads and every name is safe.
+    /// </summary>
     private void LoadServerFileList()
     {
-        var text = ReadAllTextOrEmpty(DPath_Url + FilesTextNamePath);
-        if (text.Length > 0 && FileListJson.Parse(text, DPath_Url_WithPlatformName) is { } list)
-            Replace(ServerABFileList, list);
-        else if (text.Length > 0)
+        var path = DPath_Url + FilesTextNamePath;
+        var bytes = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
+        if (bytes.Length > 0)
         {
-            // A refused list must fail its check too (its digest may match), or the update would run with no list.
-            IsFileListMd5Ok = false;
-            File.Delete(DPath_Url + FilesTextNamePath);
+            var signature = File.Exists(path + FileListTrust.SignatureSuffix) ? File.ReadAllBytes(path + FileListTrust.SignatureSuffix) : null;
+            var refusal = LaunchWorld.Trust.Refusal(bytes, signature);
+            if (refusal != null)
+                LaunchLog.Error("[ResourceUpdate]stored file list refused: " + refusal);
+            if (refusal == null && FileListJson.Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), DPath_Url_WithPlatformName) is { } list)
+                Replace(ServerABFileList, list);
+            else
+            {
+                // A refused list must fail its check too (its digest may match), or the update would run with no list.
+                IsFileListMd5Ok = false;
+                File.Delete(path);
+            }
         }
         DownloadFileTxtOk = true;
     }

@@ -411,10 +411,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             TryCheckFileTxt(true);
             if (IsFileListMd5Ok)
-            {
                 LoadServerFileList();
+            if (IsFileListMd5Ok)
                 ClientVersionType = ClientVersionNewType.DPathNew;
-            }
             else
             {
                 DebugLog.LogErrorFormat("{0}", "[ResourceUpdate]FileList MD5校验不一致");
