@@ -54,4 +54,6 @@ internal static class LaunchWorld
     public static ILaunchClock Clock => ClientWorld.Current.Neighbour<ILaunchClock>();
 
     public static FileListTrust Trust => ClientWorld.Current.State<FileListTrust>();
+
+    public static PatchStop Patch => ClientWorld.Current.State<PatchStop>();
 }

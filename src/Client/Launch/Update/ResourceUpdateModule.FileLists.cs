@@ -57,6 +57,8 @@ public sealed partial class ResourceUpdateModule
 
     public void TryCheckFileTxt(bool retry)
     {
+        if (LaunchWorld.Patch.Stopped)
+            return;
         var list = DPath_Url + FilesTextNamePath;
         var digest = DPath_Url + FilesTextMD5NamePath;
         if (File.Exists(list) && File.Exists(digest))
@@ -465,8 +467,17 @@ public sealed partial class ResourceUpdateModule
             record.assetsMD5 = ServerABFileList.TryGetValue(name, out var server) ? server.assetsMD5 : "";
             changed = true;
         }
-        if (changed)
+        if (!changed)
+            return;
+        // Written whole or not at all: on a full disk the list on disk keeps only records of files that are whole.
+        try
+        {
             SafeFile.WriteAllText(DPath_Url + FilesTextVerifyNamePath, FileListJson.Write(DPathABFileList));
+        }
+        catch (IOException e) when (DiskSpace.IsFull(e))
+        {
+            LaunchWorld.Patch.ForFullDisk(e.Message);
+        }
     }
 
     public void CopyFilsTextToFilesTextVerity(bool force, bool fromPackage)
@@ -475,8 +486,24 @@ public sealed partial class ResourceUpdateModule
         if (!force && File.Exists(target))
             return;
         var source = (fromPackage ? SPath_Url : DPath_Url) + FilesTextNamePath;
-        if (File.Exists(source))
-            SafeFile.Copy(source, target);
+        if (!File.Exists(source) || FileListJson.Parse(File.ReadAllText(source), DPath_Url_WithPlatformName) is not { } list)
+            return;
+        // The verify list speaks of the writable folder: a record of a file that is not whole there is not kept.
+        var whole = new SortedDictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
+        foreach (var (name, record) in list)
+        {
+            var file = new FileInfo(DPath_Url_WithPlatformNameWithBackSlant + name);
+            if (file.Exists && file.Length == record.size)
+                whole[name] = record;
+        }
+        try
+        {
+            SafeFile.WriteAllText(target, FileListJson.Write(whole));
+        }
+        catch (IOException e) when (DiskSpace.IsFull(e))
+        {
+            LaunchWorld.Patch.ForFullDisk(e.Message);
+        }
     }
 
     private static string FirstLine(string text)

@@ -116,6 +116,10 @@ public sealed partial class ResourceUpdateModule : Behaviour
     protected override void Awake()
     {
         LaunchWorld.State.UpdateModule = this;
+        // A client killed mid-download left its bodies in the staging folder; nothing of this run is there yet.
+        var staging = TulkGame.Network.HttpClientTransport.DataStagingFolder();
+        if (TulkGame.Network.HttpClientTransport.CleanStaging(staging) is > 0 and var removed)
+            DebugLog.LogFormat("{0}", $"[ResUpdate]removed {removed} staging files an earlier run left in {staging}");
         PlatformName = AssetsEnvironment.PlatformName;
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
