@@ -237,7 +237,7 @@ public sealed partial class ResourceUpdateModule
             }
             else if (DPathABFileList.ContainsKey(name))
             {
-                if (CheckABFileExistAndMD5(name, true))
+                if (CheckABFileExistAndMD5(name, true) && StoredWhole(name))
                 {
                     AddDPath(name);
                 }
@@ -345,6 +345,27 @@ public sealed partial class ResourceUpdateModule
             return;
         _needUpdateSet.Add(name);
         _needUpdate.Add(name);
+    }
+
+    /// <summary>
+    /// The stored file is still what its record measured when it was stored. A damaged one (a flipped byte, cut short,
+    /// gone) loses its record and its file, so this start fetches it again instead of running what it now holds.
+    /// </summary>
+    private bool StoredWhole(string name)
+    {
+        var record = DPathABFileList[name];
+        var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+        var file = new FileInfo(path);
+        string? damage = !file.Exists ? "missing"
+            : file.Length != record.size ? $"{file.Length} bytes of {record.size}"
+            : !string.Equals(Util.md5file(path, out _), record.MD5, StringComparison.OrdinalIgnoreCase) ? "its digest differs" : null;
+        if (damage == null)
+            return true;
+        LaunchLog.Error($"[ResourceUpdate]stored bundle {name} is damaged ({damage}): fetched again");
+        DPathABFileList.Remove(name);
+        SafeFile.TryDelete(path, out _);
+        WriteVerifyList();
+        return false;
     }
 
     // A bundle stored whole just before the game was stopped can miss its line in the verify list: when the file
@@ -467,12 +488,21 @@ public sealed partial class ResourceUpdateModule
             record.assetsMD5 = ServerABFileList.TryGetValue(name, out var server) ? server.assetsMD5 : "";
             changed = true;
         }
-        if (!changed)
-            return;
-        // Written whole or not at all: on a full disk the list on disk keeps only records of files that are whole.
+        if (changed)
+            WriteVerifyList();
+    }
+
+    /// <summary>
+    /// Writes the verify list whole or not at all: on a full disk the list on disk keeps only records of files that
+    /// are whole, and the patch stops.
+    /// </summary>
+    private static void WriteVerifyList() => WriteVerifyList(DPath_Url + FilesTextVerifyNamePath, DPathABFileList);
+
+    private static void WriteVerifyList(string path, IReadOnlyDictionary<string, AssetBundleMD5> list)
+    {
         try
         {
-            SafeFile.WriteAllText(DPath_Url + FilesTextVerifyNamePath, FileListJson.Write(DPathABFileList));
+            SafeFile.WriteAllText(path, FileListJson.Write(list));
         }
         catch (IOException e) when (DiskSpace.IsFull(e))
         {
@@ -496,14 +526,7 @@ public sealed partial class ResourceUpdateModule
             if (file.Exists && file.Length == record.size)
                 whole[name] = record;
         }
-        try
-        {
-            SafeFile.WriteAllText(target, FileListJson.Write(whole));
-        }
-        catch (IOException e) when (DiskSpace.IsFull(e))
-        {
-            LaunchWorld.Patch.ForFullDisk(e.Message);
-        }
+        WriteVerifyList(target, whole);
     }
 
     private static string FirstLine(string text)

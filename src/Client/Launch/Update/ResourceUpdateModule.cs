@@ -210,7 +210,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
     {
         if (string.IsNullOrWhiteSpace(text))
             return (false, "");
-        var table = JsonManager.Parse2Table(text);
+        var table = JsonManager.Parse2Table(text, "client.json");
         if (table == null || table.Count == 0)
             return (false, "");
         var row = table.UseRowByIndex(0);
