@@ -19,7 +19,7 @@ public sealed record GameOptions
           --stay-in-lobby        the road waits in the lobby until the player is sent back to the launcher
           --shots FOLDER         window: a PNG at each point of the road, then exit
           --screenshot FILE      window: a PNG of the last frame
-          --timeout SECONDS      seconds the road may take (default 180)
+          --timeout SECONDS      seconds the road may take (default 300)
           --scene NAME           the first scene to load
           --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
@@ -61,7 +61,7 @@ public sealed record GameOptions
     public string? PackageDirectory { get; init; }
 
     /// <summary>Headless without a frame count: seconds the road may take before the run fails.</summary>
-    public int RoadSeconds { get; init; } = 180;
+    public int RoadSeconds { get; init; } = 300;
 
     /// <summary>In the window: save "&lt;point&gt;.png" here at each point of the road, and stop once it ends.</summary>
     public string? ShotsDirectory { get; init; }

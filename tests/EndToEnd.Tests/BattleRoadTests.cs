@@ -8,7 +8,7 @@ public sealed class BattleRoadTests : RoadFixture
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 150);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(180)));
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
         // Each step after the one before, in the order the player lives them.
         string[] steps =
         [

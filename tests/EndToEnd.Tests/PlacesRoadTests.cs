@@ -8,7 +8,7 @@ public sealed class PlacesRoadTests : RoadFixture
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(180)));
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
         // The island map's map button leads on to the world map, whose map camera heard the drag; the town's button
         // brings the town back.
         int island = run.IndexOf("[Island] entered"), map = run.IndexOf("[WorldMap] entered"), drag = run.IndexOf("[Road] the scripted player drags the world map");

@@ -2,7 +2,10 @@ using OvixEngine;
 
 namespace ClientFramework;
 
-/// <summary>The settings of a test battle, read by the scripts; no behaviour of its own.</summary>
+/// <summary>
+/// The settings of a test battle, read by the scripts; no behaviour of its own. It lives with the scene's parts, as
+/// it names the health bars that follow the battle's characters.
+/// </summary>
 public sealed class TestBattle : Behaviour
 {
     public bool ShowGroup1, ShowGroup2;
@@ -15,4 +18,5 @@ public sealed class TestBattle : Behaviour
     public int MoreHP = 1;
     public bool ShowUI, ShowHP;
     public SceneObject? Canvas, HPPanel;
+    public HpBarFollow3DGameObject[] HPS = [];
 }
