@@ -24,6 +24,7 @@ public sealed record GameOptions
           --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
+          --frame-log FILE       write every frame over 16 ms (road point, scene, phases, log lines) and a summary to FILE
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
@@ -38,6 +39,9 @@ public sealed record GameOptions
     public string? ProbeDirectory { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Write the frame-time report here.</summary>
+    public string? FrameLogPath { get; init; }
 
     public bool Version { get; init; }
 
@@ -114,13 +118,14 @@ public sealed record GameOptions
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
                 case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
+                case "--frame-log": o = o with { FrameLogPath = Next() ?? "" }; break;
                 case "--gallery" when i + 1 < args.Count && Galleries.Contains(args[i + 1]): i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "")
-            return (null, "--screenshot, --shots, --scene, --data, --package, --account and --probe need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "" || o.FrameLogPath is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package, --account, --probe and --frame-log need a value");
         return (o, null);
     }
 }

@@ -60,6 +60,8 @@ public static class Program
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
+        using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
+        host.Phases = frameLog?.Phases;
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
         if (options.PlaysRoad)
@@ -73,9 +75,11 @@ public static class Program
                 var now = wall.Elapsed.TotalSeconds;
                 host.Step((float)Math.Min(now - last, 0.1));
                 last = now;
+                frameLog?.Record(host.FrameCount, road.Furthest);
             }
             var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
             host.Run(0);
+            if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return result;
         }
         host.Run(options.Frames);

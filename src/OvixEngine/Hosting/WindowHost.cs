@@ -68,6 +68,9 @@ public sealed class WindowHost : IDisposable
 
     public int FrameCount => _world.Clock.FrameCount;
 
+    /// <summary>Given, each frame stamps where its time went (a frame report); null costs nothing.</summary>
+    public FramePhases? Phases { get; set; }
+
     public string DataPath => _world.App.PersistentDataPath;
 
     /// <summary>True once the window was closed or a quit was asked for.</summary>
@@ -103,7 +106,7 @@ public sealed class WindowHost : IDisposable
             _world.PendingScreenshots.Clear();
             _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
         }
-        FrameLoop.RunFrame(_world, delta, _renderer);
+        FrameLoop.RunFrame(_world, delta, _renderer, Phases);
         // The frame's drawing ended with a read of the window's events; the wait for the next frame reads more.
         _pump.Collect();
         if (!QuitRequested) _pump.WaitUntil(due);
