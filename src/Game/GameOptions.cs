@@ -25,6 +25,9 @@ public sealed record GameOptions
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
           --frame-log FILE       write every frame over 16 ms (road point, scene, phases, log lines) and a summary to FILE
+          --cores                window: the processor time at rest at the login panel, then in the town
+          --draw-every-frame     window: draw every frame, also one that shows what is already on screen (for comparisons)
+          --cores-floor          window: the same for an empty window of the same size and rate (no game)
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
@@ -39,6 +42,13 @@ public sealed record GameOptions
     public string? ProbeDirectory { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Measure the window's processor time at rest (login panel, town), or an empty window's.</summary>
+    public bool Cores { get; init; }
+
+    public bool CoresFloor { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
 
     /// <summary>Write the frame-time report here.</summary>
     public string? FrameLogPath { get; init; }
@@ -118,6 +128,9 @@ public sealed record GameOptions
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
                 case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
+                case "--cores": o = o with { Cores = true }; break;
+                case "--cores-floor": o = o with { CoresFloor = true }; break;
+                case "--draw-every-frame": o = o with { DrawEveryFrame = true }; break;
                 case "--frame-log": o = o with { FrameLogPath = Next() ?? "" }; break;
                 case "--gallery" when i + 1 < args.Count && Galleries.Contains(args[i + 1]): i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;

@@ -35,7 +35,9 @@ public static class Program
         var hostOptions = new HostOptions
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
+            KeepStillFrames = !options.DrawEveryFrame,
         };
+        if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         try
         {
             return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
@@ -98,6 +100,12 @@ public static class Program
         if (options.DialogueTest) OpenDialogueTest();
         var counter = FrameCounter.Create(options.ShowFrameRate);
         Client.Config.LanguageSwitchKey.Create();
+        if (options.Cores)
+        {
+            var measured = CoreRun.Play(options, host, road);
+            if (host.QuitRequested) host.Run();
+            return measured;
+        }
         if (options.ShotsDirectory is { } shots)
         {
             var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
