@@ -24,6 +24,7 @@ public sealed record GameOptions
           --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
+          --battles N            headless road: N battles at the arena, each back to the town; memory after each
           --frame-log FILE       write every frame over 16 ms (road point, scene, phases, log lines) and a summary to FILE
           --cores                window: the processor time at rest at the login panel, then in the town
           --draw-every-frame     window: draw every frame, also one that shows what is already on screen (for comparisons)
@@ -49,6 +50,9 @@ public sealed record GameOptions
     public bool CoresFloor { get; init; }
 
     public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Battles the headless road plays at the arena (each back to the town), with the memory after each.</summary>
+    public int Battles { get; init; } = 1;
 
     /// <summary>Write the frame-time report here.</summary>
     public string? FrameLogPath { get; init; }
@@ -119,6 +123,11 @@ public sealed record GameOptions
                 case "--account": o = o with { Account = Next() ?? "" }; break;
                 case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
                 case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;
+                case "--battles":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var battles) || battles <= 0)
+                        return (null, "--battles needs a positive whole number");
+                    o = o with { Battles = battles };
+                    break;
                 case "--timeout":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
                         return (null, "--timeout needs a positive whole number of seconds");
