@@ -211,21 +211,14 @@ public sealed partial class AssetBundleModule
         }
     }
 
-    /// <summary>Finished asset loads handed out in one frame stop after this long; the rest go out the next frame, in order.</summary>
-    public const double AssetFinishBudgetSeconds = 0.008;
-
     private void UpdateAssetLoads()
     {
         if (AssetLoads.Count == 0)
             return;
-        // Each finish may build what the asset makes (a model, its pool): many at once would stall one frame.
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var key in AssetLoads.Keys.ToArray())
         {
             if (!AssetLoads.TryGetValue(key, out var load) || !load.IsDone())
                 continue;
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds > AssetFinishBudgetSeconds)
-                break;
             AssetLoads.Remove(key);
             try
             {
