@@ -58,7 +58,7 @@ internal static class FrameLoop
         phases?.End(10);
         try
         {
-            renderer.Render(new RenderContext(world.Scenes.ScenesToDraw(), world.Screen.Width, world.Screen.Height, clock.FrameCount));
+            renderer.Render(world.Rendering.Context(world.Scenes.ScenesToDraw(), world.Screen.Width, world.Screen.Height, clock.FrameCount));
         }
         catch (Exception ex)
         {
