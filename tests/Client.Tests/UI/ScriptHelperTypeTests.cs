@@ -96,6 +96,26 @@ public sealed class ScriptHelperTypeTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_finds_an_object_by_name_through_the_main_camera_on_the_layers_casts_see()
+    {
+        Assert.False(Util.TouchObjectbyName(Vector2.Zero, "Crate"));
+        var camera = Client.Tests.Cameras.CameraRigFixture.NewMainCamera("Camera", null).GetComponent<Camera>()!;
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0, 10);
+        crate.AddComponent<BoxCollider>();
+        var ghost = new SceneObject("Ghost") { Layer = LayerMask.IgnoreRaycast };
+        ghost.Transform.Position = new Vector3(3, 0, 10);
+        ghost.AddComponent<BoxCollider>();
+        _app.Host.Step();
+        Vector2 At(SceneObject obj) => camera.WorldToScreenPoint(obj.Transform.Position) is var s ? new Vector2(s.X, s.Y) : default;
+
+        Assert.True(Util.TouchObjectbyName(At(crate), "Crate"));
+        Assert.False(Util.TouchObjectbyName(At(crate), "Ghost"));
+        Assert.False(Util.TouchObjectbyName(At(ghost), "Ghost"));
+        Assert.Null(Util.GetUICamera());
+    }
+
+    [Fact]
     public void Three_bytes_make_an_opaque_colour() =>
         Assert.Equal(new Color(1f, 0f, 0.2f, 1f), UtilityHelp.RGBColor(255, 0, 51));
 }
