@@ -42,6 +42,7 @@ public static class ContentPack
             files.Add(new(PropBundle, name, ModelType, glb, $"models/{name}.glb", Listed: true));
         foreach (var (name, template) in Effects.All())
             files.Add(new(EffectBundle, name, AssetTypeNames.GameObject, Json(template), $"templates/{EffectBundle}/{name}.json", Listed: true));
+        files.AddRange(Portraits.All());
         files.Add(new(CameraBundle, "RTCamera", AssetTypeNames.GameObject, Json(Scenes.RenderTextureCamera()), $"templates/{CameraBundle}/RTCamera.json", Listed: true));
         foreach (var (name, scene) in Scenes.All())
             files.Add(new(name, name, AssetTypeNames.Scene, Json(scene), $"scenes/{name}.json", IsScene: true));

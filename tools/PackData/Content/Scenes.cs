@@ -147,7 +147,7 @@ internal static class Scenes
         var rig = new SceneNode("BattleCamera");
         foreach (var (name, at, look) in new[]
         {
-            ("Node1_EnemyFront", new Vector3(0, 3, 2), new Vector3(15, 180, 0)), ("Node2_Default", new(0, 7, -12), new(25, 0, 0)),
+            ("Node1_EnemyFront", new Vector3(0, 3, 2), new Vector3(15, 180, 0)), ("Node2_Default", new(0, 10, -18), new(35, 0, 0)),
             ("Node3_SelfRangeAttack", new(4, 4, -8), new(20, -20, 0)), ("Node5_BattleTactics", new(0, 14, -6), new(60, 0, 0)),
             ("Node6_SelfPos1", new(-3, 3, -7), new(15, 10, 0)), ("Node7_SelfPos2", new(0, 3, -8), new(15, 0, 0)), ("Node8_selfPos3", new(3, 3, -7), new(15, -10, 0)),
             ("Node9_Capture_01", new(0, 2, 4), new(10, 180, 0)), ("Node10_SelfSkillTarget", new(6, 5, 0), new(25, -90, 0)),
@@ -155,7 +155,7 @@ internal static class Scenes
             // Each node is framed from just behind itself, looking its way.
             rig.Add(new SceneNode(name, at) { Rotation = look }
                 .With("CamCfg", ("offset_config", SceneNode.Vec(new(0, 0, 0.5f))), ("vectorSmooth", 0.4), ("rotationSmooth", 0.2)));
-        var cameraNode = CameraRig("CameraNode", new(0, 7, -12), new(25, 0, 0), cameraName: "Camera");
+        var cameraNode = CameraRig("CameraNode", new(0, 10, -18), new(35, 0, 0), cameraName: "Camera");
         var camera = cameraNode.Children[0];
         // Behind and above the acting creature, looking at its middle, near enough that behind the farthest enemy the
         // camera stays in front of the arena wall; the skill close-up turns the frame about to face the creature.
