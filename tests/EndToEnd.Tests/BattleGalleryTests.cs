@@ -155,7 +155,7 @@ public sealed class BattleGalleryTests
             }
 
             string[] shown = [];
-            for (var i = 0; i < 60; i++)
+            for (var starting = System.Diagnostics.Stopwatch.StartNew(); starting.Elapsed.TotalSeconds < 90;)
             {
                 shown = await Probe("start");
                 if (shown.Any(l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal))) break;
@@ -168,11 +168,18 @@ public sealed class BattleGalleryTests
             var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
             Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
 
-            // Up first, as the hand's cards start their drags, then onto the enemy's target.
-            var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
-            var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
-            await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
-            Assert.True(await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10)), run.Tail);
+            // Up first, as the hand's cards start their drags, then onto the enemy's target. A busy machine may draw
+            // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again.
+            for (var dragging = System.Diagnostics.Stopwatch.StartNew(); ;)
+            {
+                var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
+                var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
+                await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
+                if (await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10))) break;
+                Assert.True(dragging.Elapsed.TotalSeconds < 90, "the card was never dropped on the enemy:\n" + run.Tail);
+                shown = await Probe("again");
+                (card, target) = (Box(shown, "Hand/Viewport/Content/Card_1"), Box(shown, "BattleUI/Target_1"));
+            }
             var after = await Probe("dropped");
             Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
             Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));

@@ -45,18 +45,24 @@ public sealed class FirstBattleDialogueWindowTests
             Assert.Equal("Raider", Text(shown, "UI_Dialogue_Panel/line_1/text_speaker"));
             Assert.True(run.IndexOf("[Dialogue] stage 2 plays") >= 0, run.Tail);
 
-            // The fight is held while the dialogue is open, whatever time passes.
-            await Task.Delay(2000);
+            // The fight is held while the dialogue is open: all the while its first line types out.
+            const string first = "You there! Your first fight starts now.";
+            var typing = System.Diagnostics.Stopwatch.StartNew();
+            while ((shown = await Probe("typed")) is var typed && Text(typed, "UI_Dialogue_Panel/line_1/text_body") != first)
+            {
+                Assert.True(typing.Elapsed.TotalSeconds < 60, $"the line shows \"{Text(typed, "UI_Dialogue_Panel/line_1/text_body")}\"\n{run.Tail}");
+                await Task.Delay(250);
+            }
             Assert.True(run.IndexOf("[Battle] the battle begins") < 0, "the battle began under its dialogue:\n" + run.Tail);
-            shown = await Probe("typed");
-            Assert.Equal("You there! Your first fight starts now.", Text(shown, "UI_Dialogue_Panel/line_1/text_body"));
 
             // Presses on the panel: the next line, then (once it has typed) the close.
             var (x, y, w, h) = Box(shown, "UI_Dialogue_Panel/line_1/text_body")!.Value;
-            for (var i = 0; i < 12 && run.IndexOf("[Dialogue] closed") < 0; i++)
+            // Pressed until it closes, a press at a time; a press while a line types only finishes it.
+            var pressing = System.Diagnostics.Stopwatch.StartNew();
+            while (run.IndexOf("[Dialogue] closed") < 0 && pressing.Elapsed.TotalSeconds < 90)
             {
                 await display.ClickAsync(x + w / 2, y + h / 2);
-                await Task.Delay(1300);
+                await run.WaitForLineAsync("[Dialogue] closed", TimeSpan.FromSeconds(1.3));
             }
             Assert.True(run.IndexOf("[Dialogue] closed") >= 0, "the presses did not close the dialogue:\n" + run.Tail);
             Assert.True(await run.WaitForLineAsync("[Battle] the battle begins", TimeSpan.FromSeconds(20)), run.Tail);

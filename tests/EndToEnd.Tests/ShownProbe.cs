@@ -46,14 +46,24 @@ internal sealed class ShownProbe
     public int Count(string path, Func<(byte R, byte G, byte B), bool> holds)
     {
         var (x0, y0, w, h) = Box(path);
-        _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
+        return Count(x0, y0, x0 + w, y0 + h, holds);
+    }
+
+    /// <summary>How many pixels of the box [x0, x1) × [y0, y1), counted from the top left, hold.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> holds)
+    {
         var n = 0;
-        for (var x = x0; x < x0 + w; x++)
-            for (var y = y0; y < y0 + h; y++)
-            {
-                var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - y);
-                if (holds((r, g, b))) n++;
-            }
+        for (var x = x0; x < x1; x++)
+            for (var y = y0; y < y1; y++)
+                if (holds(Pixel(x, y))) n++;
         return n;
+    }
+
+    /// <summary>The colour at a pixel counted from the left and from the top.</summary>
+    public (byte R, byte G, byte B) Pixel(int x, int yFromTop)
+    {
+        _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
+        var (r, g, b, _) = _image.GetPixel(x, _image.Height - 1 - yFromTop);
+        return (r, g, b);
     }
 }

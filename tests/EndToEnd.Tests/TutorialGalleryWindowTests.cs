@@ -38,15 +38,12 @@ public sealed class TutorialGalleryWindowTests
         try
         {
             var shown = await Until("shown", t => t.Text("Tutorial") == "Tutorial: press Battle", 60);
-            // Give the circle time to come to rest on the button, then look: light inside, dark beside it.
-            await Task.Delay(1500);
-            shown = await Until("resting", _ => true);
-            var lit = shown.Count("Button Battle", c => c.B > 200);
-            var dimmed = shown.Count("Button Shop", c => c.B > 200);
-            Assert.True(lit > 5000 && dimmed < 100, $"the battle button shows {lit} bright pixels, the shop button {dimmed}");
+            // The circle comes to rest on the button: light inside, dark beside it.
+            shown = await Until("resting", t => t.Count("Button Battle", c => c.B > 200) > 5000 && t.Count("Button Shop", c => c.B > 200) < 100);
 
+            // The second probe answers a frame after the first, so the press has surely been read by then.
             await Click(shown, "Shop");
-            await Task.Delay(800);
+            await Until("shop-read", _ => true);
             var ignored = await Until("shop-ignored", _ => true);
             Assert.Equal("Nothing pressed", ignored.Text("Status"));
 

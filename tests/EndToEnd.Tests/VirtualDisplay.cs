@@ -51,13 +51,13 @@ internal sealed partial class VirtualDisplay : IDisposable
     public async Task ClickAsync(int x, int y, int holdMs = 90)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(120);
         XTestFakeButtonEvent(_display, 1, true, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(holdMs);
         XTestFakeButtonEvent(_display, 1, false, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(200);
     }
 
@@ -65,10 +65,10 @@ internal sealed partial class VirtualDisplay : IDisposable
     public async Task DragAsync(params (int X, int Y)[] path)
     {
         XTestFakeMotionEvent(_display, -1, path[0].X, path[0].Y, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(120);
         XTestFakeButtonEvent(_display, 1, true, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(100);
         for (var i = 1; i < path.Length; i++)
         {
@@ -77,13 +77,13 @@ internal sealed partial class VirtualDisplay : IDisposable
                 var x = path[i - 1].X + (path[i].X - path[i - 1].X) * k / 6;
                 var y = path[i - 1].Y + (path[i].Y - path[i - 1].Y) * k / 6;
                 XTestFakeMotionEvent(_display, -1, x, y, 0);
-                XFlush(_display);
+                Sync();
                 await Task.Delay(40);
             }
         }
         await Task.Delay(100);
         XTestFakeButtonEvent(_display, 1, false, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(200);
     }
 
@@ -100,10 +100,10 @@ internal sealed partial class VirtualDisplay : IDisposable
             };
             var code = XKeysymToKeycode(_display, XStringToKeysym(name));
             XTestFakeKeyEvent(_display, code, true, 0);
-            XFlush(_display);
+            Sync();
             await Task.Delay(30);
             XTestFakeKeyEvent(_display, code, false, 0);
-            XFlush(_display);
+            Sync();
             await Task.Delay(30);
         }
     }
@@ -115,10 +115,10 @@ internal sealed partial class VirtualDisplay : IDisposable
         for (var i = 0; i < times; i++)
         {
             XTestFakeKeyEvent(_display, code, true, 0);
-            XFlush(_display);
+            Sync();
             await Task.Delay(30);
             XTestFakeKeyEvent(_display, code, false, 0);
-            XFlush(_display);
+            Sync();
             await Task.Delay(30);
         }
     }
@@ -128,12 +128,15 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         var code = XKeysymToKeycode(_display, XStringToKeysym(key));
         XTestFakeKeyEvent(_display, code, true, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(milliseconds);
         XTestFakeKeyEvent(_display, code, false, 0);
-        XFlush(_display);
+        Sync();
         await Task.Delay(30);
     }
+
+    // Waits until the server has taken the events, so a probe sent next comes after them.
+    private void Sync() => XSync(_display, 0);
 
     public void Dispose()
     {
@@ -150,7 +153,7 @@ internal sealed partial class VirtualDisplay : IDisposable
     private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XStringToKeysym(string name);

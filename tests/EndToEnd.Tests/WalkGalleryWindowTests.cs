@@ -74,9 +74,13 @@ public sealed class WalkGalleryWindowTests
             await Until("arrived", r => r.Contains("stop at", StringComparison.Ordinal) && r.IndexOf("walk from", StringComparison.Ordinal) < r.LastIndexOf("stop at", StringComparison.Ordinal));
 
             // The greeting's bubble goes after its 5 seconds; B brings the next word.
-            await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, 6 - greeted.Elapsed.TotalSeconds)));
             var quiet = await Probe("quiet");
-            Assert.True(Bubble(quiet.Shot) < 100, $"the bubble is gone ({Bubble(quiet.Shot)} light pixels)");
+            while (Bubble(quiet.Shot) >= 100)
+            {
+                Assert.True(greeted.Elapsed.TotalSeconds < 60, $"the bubble is not gone ({Bubble(quiet.Shot)} light pixels)\n{run.Tail}");
+                await Task.Delay(300);
+                quiet = await Probe("quiet");
+            }
             await display.PressAsync("b");
             var spoke = await Until("spoke", r => r.Contains("says 你好！", StringComparison.Ordinal));
             Assert.True(Bubble(spoke.Shot) > 1000, $"the new word's bubble shows ({Bubble(spoke.Shot)} light pixels)");

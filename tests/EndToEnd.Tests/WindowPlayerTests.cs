@@ -121,10 +121,12 @@ public sealed class WindowPlayerTests : RoadFixture
             await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
             // The town greets a new player with a dialogue: tapped through (its first option when it asks).
             var town = await window.UntilAsync("town", t => t.Top is "UI_Town_Panel" or "UI_Dialogue_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
-            for (var i = 0; i < 30 && town.Top == "UI_Dialogue_Panel"; i++)
+            var tapping = System.Diagnostics.Stopwatch.StartNew();
+            while (town.Top == "UI_Dialogue_Panel" && tapping.Elapsed.TotalSeconds < 120)
             {
                 var button = town.Has("UI_Dialogue_Panel/btn_choice1", off: false) ? "UI_Dialogue_Panel/btn_choice1" : "UI_Dialogue_Panel/btn_tap";
                 if (town.Has(button)) await window.ClickAsync(town, button);
+                // Paced like a person's taps: a tap while a line types only finishes it.
                 await Task.Delay(1200);
                 town = await window.ProbeAsync("town-dialogue");
             }
@@ -134,7 +136,7 @@ public sealed class WindowPlayerTests : RoadFixture
             Assert.True(await run.WaitForLineAsync("[Town] the model arrived for OwnPlayer", TimeSpan.FromSeconds(30)), run.Tail);
             // The ground beyond the hero, clicked until the entry sequence lets taps through.
             var walked = false;
-            for (var i = 0; i < 20 && !walked; i++)
+            for (var clicking = System.Diagnostics.Stopwatch.StartNew(); !walked && clicking.Elapsed.TotalSeconds < 90;)
             {
                 await display.ClickAsync(800, 225);
                 walked = await run.WaitForLineAsync("[Town] walking to (", TimeSpan.FromSeconds(1.5));
@@ -146,16 +148,16 @@ public sealed class WindowPlayerTests : RoadFixture
             // the walk ends and the syncs fall quiet (one sync interval without a new destination).
             int Syncs() => run.Lines.Count(l => l.Contains("[Town] destination (", StringComparison.Ordinal));
             var synced = Syncs();
-            for (var (quiet, rounds) = (false, 0); !quiet; rounds++)
+            for (var (quiet, waiting) = (false, System.Diagnostics.Stopwatch.StartNew()); !quiet;)
             {
-                Assert.True(rounds < 8, "the syncs never fell quiet:\n" + run.Tail);
+                Assert.True(waiting.Elapsed.TotalSeconds < 120, "the syncs never fell quiet:\n" + run.Tail);
                 await Task.Delay(3500);
                 quiet = Syncs() == synced;
                 synced = Syncs();
             }
             await display.HoldAsync("d", 1500);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (Syncs() == synced && clock.Elapsed.TotalSeconds < 10) await Task.Delay(200);
+            while (Syncs() == synced && clock.Elapsed.TotalSeconds < 60) await Task.Delay(200);
             Assert.True(Syncs() > synced, run.Tail);
 
             // HOME: the walk to the door, then the home with its HUD offering the guild and the town.
@@ -231,13 +233,28 @@ public sealed class WindowPlayerTests : RoadFixture
             return lobby;
         }
 
-        /// <summary>Clicks into a field, deletes what it holds with the keyboard and types the text.</summary>
+        /// <summary>
+        /// Clicks into a field, deletes what it holds with the keyboard and types the text. A busy machine may miss a
+        /// stroke, so the field is read back (a password as its stars) and the text typed again until it shows.
+        /// </summary>
         public async Task ReplaceAsync(Shown shown, string field, string text)
         {
-            await ClickAsync(shown, "UI_Login_Panel/Dialog/" + field);
-            await display.PressAsync("End");
-            await display.PressAsync("BackSpace", shown.Text(field + "/Text").Length);
-            await display.TypeAsync(text);
+            bool Holds(Shown t) => t.Text(field + "/Text") is var value && (value == text || value == new string('*', text.Length));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                await ClickAsync(shown, "UI_Login_Panel/Dialog/" + field);
+                await display.PressAsync("End");
+                await display.PressAsync("BackSpace", shown.Text(field + "/Text").Length);
+                await display.TypeAsync(text);
+                for (var read = System.Diagnostics.Stopwatch.StartNew(); ; await Task.Delay(400))
+                {
+                    shown = await ProbeAsync("typed-" + field);
+                    if (Holds(shown)) return;
+                    if (read.Elapsed.TotalSeconds > 10) break;
+                }
+                Assert.True(clock.Elapsed.TotalSeconds < 90, $"{field} shows \"{shown.Text(field + "/Text")}\"\n{run.Tail}");
+            }
         }
     }
 

@@ -83,7 +83,7 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
 
     private static LuaManager? Registered()
     {
-        var lua = AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+        var lua = AppFacade.Manager<LuaManager>();
         return lua != null && lua ? lua : null;
     }
 }

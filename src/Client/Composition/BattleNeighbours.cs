@@ -1,3 +1,4 @@
+using GameBase;
 using System.Numerics;
 using ClientFramework;
 using OvixEngine;
@@ -19,4 +20,11 @@ internal sealed class BattleEngineForTimelines : ITimelineBattle
     public int PlayerForce => 1;
     public float DefaultDis => 4f;
     public Vector3 SceneCenter => Vector3.Zero;
+}
+
+/// <summary>Actors play their effects from the battle engine's effect pools, under its effects' root.</summary>
+internal sealed class BattleEngineActorEffects : IActorEffects
+{
+    public PoolCtrl? Create(string name, bool attach, float delay) =>
+        OvixBattleEngine.CreateEffect(name, null, attach, delay, false, null);
 }

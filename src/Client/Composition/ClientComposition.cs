@@ -31,7 +31,7 @@ public static class ClientComposition
         WireLaunch(world);
         WireLogin(world);
         WireData(world);
-        WireCinematic(world);
+        WireActors(world);
         WireBattle(world);
         WireDolls(world);
         WireScene(world);
@@ -77,15 +77,19 @@ public static class ClientComposition
 
     private static void WireNet(ClientWorld world)
     {
-        // The connection settings report the SDK's channels and the package's copyright line.
+        // The connection settings report the SDK's channels and the package's copyright line; the message manager
+        // makes the handlers of the login flow and the synced data.
         world.Wire<TulkGame.Network.ISdkChannels>(new SdkManagerChannels());
         world.Wire<TulkGame.Network.IPackageCopyright>(new PackageCustomCopyright());
+        world.Wire<TulkGame.Network.IPacketHandlers>(new PacketHandlers());
     }
 
     private static void WireLua(ClientWorld world)
     {
-        // Scripts from the script bundles; the bridge's controls from the UI toolkit, its sounds from the audio manager.
+        // Scripts from the script bundles and the bound types of every folder; the bridge's controls from the UI
+        // toolkit, its sounds from the audio manager.
         world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
+        world.Wire<Client.Lua.IScriptTypes>(new ClientFramework.BoundScriptTypes());
         world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
     }
 
@@ -179,10 +183,10 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
     }
 
-    private static void WireCinematic(ClientWorld world)
+    private static void WireActors(ClientWorld world)
     {
-        // Until a battle presentation wires its own, timelines pause and stop through these events.
-        world.Wire<ClientFramework.ITimelineBattle>(new ClientFramework.TimelineBattleEvents());
+        // Actors play their node effects from the battle engine's pools.
+        world.Wire<ClientFramework.IActorEffects>(new BattleEngineActorEffects());
     }
 
     private static void WireBattle(ClientWorld world)

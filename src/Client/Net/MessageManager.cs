@@ -7,37 +7,10 @@ namespace TulkGame.Network;
 /// </summary>
 public sealed class MessageManager : GameModule
 {
-    /// <summary>
-    /// The handlers in the order they are made; each registers itself under its id. The login flow
-    /// and the synced data add theirs here as they are built.
-    /// </summary>
-    private static readonly Func<PacketHandler>[] s_handlers =
-    {
-        () => new PacketHandlerLoginRep(),
-        () => new PacketHandlerLoginRolesRep(),
-        () => new PacketHandlerTokenLoginRep(),
-        () => new PacketHandlerLogoutNtf(),
-        () => new PacketHandlerServerTimeSync(),
-        () => new PacketHandlerGameReadyNtf(),
-        () => new PacketHandlerQueueInfoSync(),
-        () => new PacketHandlerListRoleRep(),
-        () => new PacketHandlerCreateRoleRep(),
-        () => new PacketHandlerRemoveRoleRep(),
-        () => new PacketHandlerEnterRoleRep(),
-        () => new PacketHandlerScriptCallNtf(),
-        () => new PacketHandlerClientPingRep(),
-        () => new PacketHandlerPlayerBaseInfoSync(),
-        () => new PacketHandlerPlayerValuesSync(),
-        () => new PacketHandlerPlayerVarsSync(),
-        () => new PacketHandlerGuildBaseInfoSync(),
-        () => new PacketHandlerGuildValuesSync(),
-        () => new PacketHandlerGuildVarsSync(),
-    };
-
     public static MessageManager Instance => ClientWorld.Current.State<MessageManager>();
 
     public override void OnStart()
     {
-        foreach (var create in s_handlers) create();
+        foreach (var create in ClientWorld.Current.Neighbour<IPacketHandlers>().Handlers()) create();
     }
 }

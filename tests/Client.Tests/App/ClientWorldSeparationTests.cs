@@ -32,4 +32,26 @@ public sealed class ClientWorldSeparationTests
         Assert.Equal("first", AppConst.UserId);
         Assert.Equal("first", Player.Self.NickName);
     }
+
+    [Fact]
+    public void Each_client_draws_from_its_own_generator_and_keeps_its_own_point_ranges()
+    {
+        using var first = new TempAppFolders();
+        OvixEngine.EngineRandom.Seed(7);
+        var firstDraws = new List<float> { Util.Random(0f, 1f), Util.Random(0, 1000) };
+        GameTownSceneControl.RandomPointRange = 5f;
+        GameGuildSceneControl.RandomPointRange = 6f;
+
+        using var second = new TempAppFolders();
+        OvixEngine.EngineRandom.Seed(7);
+        var secondDraws = new List<float> { Util.Random(0f, 1f), Util.Random(0, 1000), Util.Random(-5f, 5f), Util.Random(10, 20) };
+        Assert.Equal(3f, GameTownSceneControl.RandomPointRange);
+        Assert.Equal(3f, GameGuildSceneControl.RandomPointRange);
+
+        first.Host.MakeCurrent();
+        firstDraws.AddRange([Util.Random(-5f, 5f), Util.Random(10, 20)]);
+        Assert.Equal(secondDraws, firstDraws);
+        Assert.Equal(5f, GameTownSceneControl.RandomPointRange);
+        Assert.Equal(6f, GameGuildSceneControl.RandomPointRange);
+    }
 }

@@ -48,6 +48,7 @@ public sealed class StartUpTests : IDisposable
             var manager = AppFacade.Instance.GetManager<Component>((string)row[0]);
             Assert.IsType((Type)row[1], manager);
             Assert.Same(host, manager!.SceneObject);
+            Assert.Same(manager, RegisteredOfType((Type)row[1]));
         }
 
         int components = host.GetComponents<Component>().Length;
@@ -121,13 +122,34 @@ public sealed class StartUpTests : IDisposable
         AppFacade.Instance.RemoveManager("AudioMgr");
         AppFacade.Instance.RemoveManager("never registered");
         Assert.Null(AppFacade.Instance.GetManager<AudioManager>("AudioMgr"));
+        Assert.Null(AppFacade.Manager<AudioManager>());
         _app.Host.Step();
         Assert.True(first.IsDestroyed);
 
         var second = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Assert.NotSame(first, second);
         Assert.Same(host, second.SceneObject);
+        Assert.Same(second, AppFacade.Manager<AudioManager>());
     }
+
+    [Fact]
+    public void The_type_keeps_its_first_registration_under_any_name()
+    {
+        new SceneObject(Facade.ManagerHostName);
+        var first = AppFacade.Instance.AddManager<TimerManager>("TimeManager");
+        var other = new TimerManager();
+        AppFacade.Instance.AddManager("SecondClock", other);
+        Assert.Same(first, AppFacade.Manager<TimerManager>());
+        Assert.Same(other, AppFacade.Instance.GetManager<TimerManager>("SecondClock"));
+
+        AppFacade.Instance.RemoveManager("SecondClock");
+        Assert.Same(first, AppFacade.Manager<TimerManager>());
+        AppFacade.Instance.RemoveManager("TimeManager");
+        Assert.Null(AppFacade.Manager<TimerManager>());
+    }
+
+    private static object? RegisteredOfType(Type type) =>
+        typeof(Facade).GetMethod(nameof(Facade.Manager))!.MakeGenericMethod(type).Invoke(null, null);
 
     [Fact]
     public void Add_manager_without_the_host_object_says_what_is_missing()

@@ -16,6 +16,13 @@ internal sealed class MemoryConfigBytes : IConfigBytesSource
         return this;
     }
 
+    /// <summary>Takes a table away, as a reload that no longer finds it.</summary>
+    public MemoryConfigBytes Without(string name)
+    {
+        _tables.Remove(name);
+        return this;
+    }
+
     public byte[]? LoadMultiLngConfigBytes(string name) => Load(name);
 
     public byte[]? LoadMultiVersionConfigBytes(string name) => Load(name);

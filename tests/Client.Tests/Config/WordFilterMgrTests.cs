@@ -99,8 +99,7 @@ public sealed class WordFilterMgrTests : IDisposable
     {
         _data.With("normal/BadWords", Words).With("normal/CodeRanges", """[["id","from","to"],[1,"61","7A"]]""");
         Assert.True(Filter.Initialize());
-        var reload = new MemoryConfigBytes().With("normal/BadWords", Words);
-        _installed.World.Wire<IConfigBytesSource>(reload);
+        _data.Without("normal/CodeRanges");
         Assert.False(Filter.Initialize());
 
         Assert.False(Filter.HasNontext("abc"));

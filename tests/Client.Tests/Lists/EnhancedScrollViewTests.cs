@@ -11,13 +11,16 @@ public sealed class EnhancedScrollViewTests : IDisposable
 {
     private static readonly string[] s_names = ["Page0", "Page1", "Page2", "Page3"];
 
-    private readonly ListFixture _fx = new();
+    // The engine's physics scene until a test answers the casts itself.
+    private readonly Client.Tests.Cameras.FakeScene _scene = new() { All = new Client.EnginePhysicsScene().RayAll };
+    private readonly ListFixture _fx;
     private readonly EnhancedScrollView _carousel;
     private readonly List<(string? Name, bool Arrived, int Index)> _reports = new();
     private readonly List<string> _clicks = new();
 
     public EnhancedScrollViewTests()
     {
+        _fx = new ListFixture(o => o.Use<ISceneQuery>(_scene));
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         eye.AddComponent<Camera>();
         eye.Transform.Position = new Vector3(0, 0, -10);
@@ -91,14 +94,11 @@ public sealed class EnhancedScrollViewTests : IDisposable
     {
         _carousel.InitScroll(s_names, 0);
         var hits = new List<Ray>();
-        Client.App.ClientWorld.Current.Wire<ISceneQuery>(new Client.Tests.Cameras.FakeScene
+        _scene.All = (ray, _) =>
         {
-            All = (ray, _) =>
-            {
-                hits.Add(ray);
-                return [new RayHit(Vector3.Zero, 0f, _carousel.scrollViewItems[0].SceneObject, "")];
-            },
-        });
+            hits.Add(ray);
+            return [new RayHit(Vector3.Zero, 0f, _carousel.scrollViewItems[0].SceneObject, "")];
+        };
         // Past the debounce of the clock's start.
         _fx.Step(20);
         Tap();

@@ -9,14 +9,18 @@ namespace Client.Tests.UI;
 
 public sealed class DragControlTests : IDisposable
 {
-    private readonly UiTestHost _ui = new();
+    // Left of x 800 lies A, right of 1000 lies B, between them nothing.
+    private readonly UiTestHost _ui;
     private readonly UIDragCtrl _drag;
     private readonly List<string> _calls = new();
-    private readonly Transform _a = new SceneObject("A").Transform;
-    private readonly Transform _b = new SceneObject("B").Transform;
+    private readonly Transform _a;
+    private readonly Transform _b;
 
     public DragControlTests()
     {
+        _ui = new UiTestHost(configure: o => o.Use<IDragSweep>(new Sweep(screen => screen.X < 800 ? _a : screen.X > 1000 ? _b : null)));
+        _a = new SceneObject("A").Transform;
+        _b = new SceneObject("B").Transform;
         var canvas = UiTestHost.PointerCanvas();
         new SceneObject("Main Camera", typeof(Camera)) { Tag = Camera.MainCameraTag };
         var item = new SceneObject("Item", typeof(RectTransform));
@@ -33,8 +37,6 @@ public sealed class DragControlTests : IDisposable
         _drag.OnSweepObject = (p, t) => _calls.Add("sweep " + (t?.SceneObject.Name ?? "none"));
         item.SetActive(true);
         Canvas.ForceUpdateCanvases();
-        // Left of x 800 lies A, right of 1000 lies B, between them nothing.
-        _ui.World.Wire<IDragSweep>(new Sweep(screen => screen.X < 800 ? _a : screen.X > 1000 ? _b : null));
     }
 
     public void Dispose()

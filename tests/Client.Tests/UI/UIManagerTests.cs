@@ -12,7 +12,11 @@ namespace Client.Tests.UI;
 
 public sealed class UIManagerTests : IDisposable
 {
-    private readonly UiTestHost _ui = new();
+    // The configuration tables, none until a test writes some.
+    private readonly Dictionary<string, string> _tables = new();
+    private readonly UiTestHost _ui;
+
+    public UIManagerTests() => _ui = new UiTestHost(configure: o => o.Use<IUiConfigReader>(new ConfigurationTexts(_tables)));
 
     public void Dispose() => _ui.Dispose();
 
@@ -149,14 +153,10 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Configuration_tables_keep_their_slots_and_the_first_name()
     {
-        var tables = new Dictionary<string, string>
-        {
-            ["client/ABFileConfigHead"] = """[["id","ab_name","asset_name"],[1,"head","shared"],[2,"head","h2"]]""",
-            // Icon is missing: its slot stays empty and Skill keeps slot 2.
-            ["client/ABFileConfigSkill"] = """[["id","ab_name","asset_name"],[7,"skill","s7"]]""",
-            ["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"],[1,"ui","again"]]""",
-        };
-        _ui.World.Wire<IUiConfigReader>(new ConfigurationTexts(tables));
+        _tables["client/ABFileConfigHead"] = """[["id","ab_name","asset_name"],[1,"head","shared"],[2,"head","h2"]]""";
+        // Icon is missing: its slot stays empty and Skill keeps slot 2.
+        _tables["client/ABFileConfigSkill"] = """[["id","ab_name","asset_name"],[7,"skill","s7"]]""";
+        _tables["client/ABFileConfigUI"] = """[["id","ab_name","asset_name"],[1,"ui","shared"],[1,"ui","again"]]""";
         var manager = UIManager.GetInst()!;
         manager.LoadUIConfig();
 

@@ -11,7 +11,11 @@ public sealed class UIToolsTests : IDisposable
     private readonly UiTestHost _ui;
     private readonly List<(int Type, int Id, Action<Sprite?> Done)> _loads = new();
 
-    public UIToolsTests() => _ui = new UiTestHost(configure: o => o.Use<ISpriteSource>(new RecordedSprites((type, id, done, _) => _loads.Add((type, id, done)))));
+    private readonly StartedProcesses _started = new();
+
+    public UIToolsTests() => _ui = new UiTestHost(configure: o => o
+        .Use<ISpriteSource>(new RecordedSprites((type, id, done, _) => _loads.Add((type, id, done))))
+        .Use<IProcessStarter>(_started));
 
     public void Dispose() => _ui.Dispose();
 
@@ -188,8 +192,7 @@ public sealed class UIToolsTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_are_opened_and_as_one_argument(string url, bool opened)
     {
-        var started = new StartedProcesses();
-        _ui.World.Wire<IProcessStarter>(started);
+        var started = _started;
         Assert.Equal(opened, UrlOpener.Open(url));
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (!opened) return;

@@ -16,7 +16,7 @@ public class Base : Behaviour
     {
         get
         {
-            if (!IsAlive(_luaMgr)) _luaMgr = facade.GetManager<LuaManager>("LuaManager");
+            if (!IsAlive(_luaMgr)) _luaMgr = AppFacade.Manager<LuaManager>();
             return _luaMgr;
         }
     }

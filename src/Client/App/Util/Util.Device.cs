@@ -5,8 +5,6 @@ namespace ClientFramework;
 
 public static partial class Util
 {
-    private static readonly Random s_random = new();
-
     /// <summary>Any internet reachability at all.</summary>
     public static bool NetAvailable => Application.InternetReachability != NetworkReachability.NotReachable;
 
@@ -19,9 +17,9 @@ public static partial class Util
     /// <summary>0: the runtime files are only checked inside the editor, which this client never runs in.</summary>
     public static int CheckRuntimeFile() => 0;
 
-    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public static float Random(float min, float max) => min + (max - min) * s_random.NextSingle();
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included, from the world's generator.</summary>
+    public static float Random(float min, float max) => EngineRandom.Range(min, max);
 
-    /// <summary>An integer from <paramref name="min"/> included to <paramref name="max"/> excluded.</summary>
-    public static int Random(int min, int max) => max <= min ? min : s_random.Next(min, max);
+    /// <summary>An integer from <paramref name="min"/> included to <paramref name="max"/> excluded, from the world's generator.</summary>
+    public static int Random(int min, int max) => EngineRandom.Range(min, max);
 }

@@ -34,7 +34,7 @@ public class AudioCtrl : Behaviour
     /// </summary>
     public void InitAudio()
     {
-        _audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
+        _audioMgr = AppFacade.Manager<AudioManager>();
         _voiceClips.Clear();
         string? baseName = null;
         foreach (var clip in Clips)
@@ -68,7 +68,7 @@ public class AudioCtrl : Behaviour
     {
         var clip = GetClip(type, quiet);
         if (clip is null) return null;
-        if (!IsAlive(_audioMgr)) _audioMgr = AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
+        if (!IsAlive(_audioMgr)) _audioMgr = AppFacade.Manager<AudioManager>();
         return _audioMgr?.Play(SoundType.Skill, clip, position, loop, ctrl);
     }
 

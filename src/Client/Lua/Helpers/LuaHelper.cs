@@ -13,17 +13,17 @@ public static partial class LuaHelper
 {
     public static ResourceManager GetResManager() => ResourceManager.GetInst();
 
-    public static AudioManager? GetAudioManager() => AppFacade.Instance.GetManager<AudioManager>("AudioMgr");
+    public static AudioManager? GetAudioManager() => AppFacade.Manager<AudioManager>();
 
-    public static LoginManager? GetLoginManager() => AppFacade.Instance.GetManager<LoginManager>("LoginManager");
+    public static LoginManager? GetLoginManager() => AppFacade.Manager<LoginManager>();
 
-    public static GameManager? GetGameManager() => AppFacade.Instance.GetManager<GameManager>("GameManager");
+    public static GameManager? GetGameManager() => AppFacade.Manager<GameManager>();
 
-    public static LuaManager? GetLuaManager() => AppFacade.Instance.GetManager<LuaManager>("LuaManager");
+    public static LuaManager? GetLuaManager() => AppFacade.Manager<LuaManager>();
 
-    public static DownloadManager? GetDownloadManager() => AppFacade.Instance.GetManager<DownloadManager>("DownloadManager");
+    public static DownloadManager? GetDownloadManager() => AppFacade.Manager<DownloadManager>();
 
-    public static InputManager? GetInputManager() => AppFacade.Instance.GetManager<InputManager>("UserInput");
+    public static InputManager? GetInputManager() => AppFacade.Manager<InputManager>();
 
     public static UI_FadeInOut_Manager GetFadeInOutControl() => UI_FadeInOut_Manager.GetInst();
 

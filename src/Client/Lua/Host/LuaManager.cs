@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Assets;
 using Client.Config;
 using Client.Lua;
@@ -61,7 +62,7 @@ public class LuaManager : Manager
         _luaState.OpenModule("cjson");
         _luaState.OpenModule("cjson.safe");
         _luaState.SetTop(0);
-        LuaBinder.Bind(_luaState);
+        ClientWorld.Current.Neighbour<IScriptTypes>().Register(_luaState);
         // Delegate factories are compiled per delegate type on first use; nothing to prepare here.
         LuaRoutines.Register(_luaState, this);
         _scriptLoader.AddSearchPath(Util.DataPath + "lua");

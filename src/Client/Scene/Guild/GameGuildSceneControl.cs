@@ -21,7 +21,17 @@ public sealed class GameGuildSceneControl : SceneDollBase
     public float PlayerMoveAniSpeed = 1f;
     public bool IsCanJoyStickUntilAutoGoto = true;
 
-    public static float RandomPointRange = 3f;
+    /// <summary>The range of <see cref="RandomPoint(Vector3, out Vector3)"/>; each client keeps its own.</summary>
+    public static float RandomPointRange
+    {
+        get => ClientWorld.Current.State<PointRange>().Value;
+        set => ClientWorld.Current.State<PointRange>().Value = value;
+    }
+
+    private sealed class PointRange
+    {
+        public float Value = 3f;
+    }
 
     private TapRecognizer? _tapRecognizer;
     private TouchPadRecognizer? _touchPad;

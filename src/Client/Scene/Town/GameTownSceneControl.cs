@@ -42,7 +42,17 @@ public sealed partial class GameTownSceneControl : SceneDollBase
     public Action<RayHit[]>? ClickObjFunc;
     public Action<Vector2>? PanLeftCallback;
 
-    public static float RandomPointRange = 3f;
+    /// <summary>The range of <see cref="RandomPoint(Vector3, out Vector3)"/>; each client keeps its own.</summary>
+    public static float RandomPointRange
+    {
+        get => ClientWorld.Current.State<PointRange>().Value;
+        set => ClientWorld.Current.State<PointRange>().Value = value;
+    }
+
+    private sealed class PointRange
+    {
+        public float Value = 3f;
+    }
 
     private readonly Dictionary<int, ITownMove> _playersById = new();
     private readonly Dictionary<int, ITownMove> _petsByOwnerId = new();

@@ -44,7 +44,7 @@ public sealed class RegisteredCameraModule : ICameraRigSource
 {
     public ICameraRig? Find()
     {
-        GameManager? manager = AppFacade.Instance.GetManager<GameManager>("GameManager");
+        GameManager? manager = AppFacade.Manager<GameManager>();
         if (!OvixEngine.EngineObject.IsAlive(manager)) return null;
         return manager.GameModuleNames.Contains("CameraModule") ? manager.GetGameModule("CameraModule") as ICameraRig : null;
     }

@@ -23,8 +23,7 @@ public sealed class BlurShotRig : IDisposable
 
     public BlurShotRig(int width, int height)
     {
-        Ui = new UiTestHost(width, height);
-        Client.App.ClientWorld.Current.Wire<IEffectResources>(new ShotTemplate());
+        Ui = new UiTestHost(width, height, configure: o => o.Use<IEffectResources>(new ShotTemplate()));
         ImageBlit.DrawPass = (s, d, m, pass) =>
         {
             Passes.Add((pass, m!.GetFloat(BlurShotManager.SpreadProperty)));

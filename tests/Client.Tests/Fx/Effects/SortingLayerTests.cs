@@ -17,13 +17,12 @@ public sealed class SortingLayerTests : IDisposable
         [["id", "layer_name", "layer_order"], [7, "Top", 300]]
         """;
 
-    private readonly UiTestHost _ui = new();
+    private readonly UiTestHost _ui = new(configure: o => o.Use<IEffectResources>(new PanelTables()));
     private readonly Canvas _root;
     private readonly Canvas _panel;
 
     public SortingLayerTests()
     {
-        Client.App.ClientWorld.Current.Wire<IEffectResources>(new PanelTables());
         _root = Node("Root", null).AddComponent<Canvas>();
         _root.SceneObject.AddComponent<CanvasScaler>();
         _panel = Node("Panel", _root.SceneObject).AddComponent<Canvas>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.App;
 using GameBase;
 using OvixEngine;
 using OvixEngine.Rendering;
@@ -205,7 +206,7 @@ public class OvixActorCtrl : PoolCtrl
     public PoolCtrl? PlayEffect(string name, RootType type, bool attach, float delay)
     {
         var node = GetRoot(type);
-        var effect = OvixBattleEngine.CreateEffect(name, null, attach, delay, false, null);
+        var effect = ClientWorld.Current.Neighbour<IActorEffects>().Create(name, attach, delay);
         if (effect is null) return null;
         effect.Transform.Position = node is null ? Transform.Position : node.Transform.Position;
         if (attach && node is not null) effect.Transform.SetParent(node.Transform, true);

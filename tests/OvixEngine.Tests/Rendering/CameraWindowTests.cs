@@ -1,0 +1,79 @@
+using System.Numerics;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+using OvixEngine.Tests.Hosting;
+using Xunit.Abstractions;
+
+namespace OvixEngine.Tests.Rendering;
+
+/// <summary>
+/// Cameras in a real window: one drawn once on demand into a texture read back with row 0 at the bottom, and one
+/// whose image effects change its viewport.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class CameraWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_camera_rendered_once_draws_into_its_texture_and_reads_back_bottom_row_first()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        var target = RenderTexturePool.GetTemporary(64, 64, 24);
+        var camera = new SceneObject("Shot Camera").AddComponent<Camera>();
+        camera.Enabled = false;
+        camera.TargetTexture = target;
+        camera.BackgroundColor = new Vector4(0, 0, 1, 1);
+        camera.Transform.Position = new Vector3(0, 0, -3);
+        var cube = new SceneObject("Low Cube").AddComponent<MaterialMeshRenderer>();
+        cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+        cube.SharedMaterial = new Material("Red", "Unlit") { Color = new Vector4(1, 0, 0, 1) };
+        cube.Transform.Position = new Vector3(0, -0.9f, 0);
+        host.Step();
+
+        CameraRendering.Render(camera);
+
+        Assert.Equal((255, 0, 0), Rgb(target.GetPixel(32, 8)));     // the cube, low in the picture
+        Assert.Equal((0, 0, 255), Rgb(target.GetPixel(32, 56)));    // the background above it
+        RenderTexturePool.ReleaseTemporary(target);
+        Assert.Same(target, RenderTexturePool.GetTemporary(64, 64, 24));
+    }
+
+    private sealed class InvertColour : ImageEffect
+    {
+        protected internal override void OnRenderImage(Pixmap source, Pixmap destination)
+        {
+            for (var i = 0; i < source.Pixels.Length; i++) destination.Pixels[i] = i % 4 == 3 ? (byte)255 : (byte)(255 - source.Pixels[i]);
+            destination.Apply();
+        }
+    }
+
+    [Fact]
+    public void A_cameras_image_effects_change_what_the_window_shows_in_its_viewport()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        var left = new SceneObject("Plain").AddComponent<Camera>();
+        left.Rect = new Vector4(0, 0, 0.5f, 1);
+        left.BackgroundColor = new Vector4(1, 0, 0, 1);
+        left.Transform.Position = new Vector3(50, 0, -3);
+        var right = new SceneObject("Inverted").AddComponent<Camera>();
+        right.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+        right.BackgroundColor = new Vector4(1, 0, 0, 1);
+        right.Transform.Position = new Vector3(0, 0, -3);
+        right.SceneObject.AddComponent<InvertColour>();
+        var cube = new SceneObject("White Cube").AddComponent<MaterialMeshRenderer>();
+        cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+        cube.SharedMaterial = new Material("White", "Unlit");
+        host.Step();
+        var frame = host.CaptureFrame();
+
+        Assert.Equal((255, 0, 0), Rgb(frame.GetPixel(20, 120)));     // the plain half keeps its red
+        Assert.Equal((0, 255, 255), Rgb(frame.GetPixel(250, 20)));   // the inverted half's background
+        Assert.Equal((0, 0, 0), Rgb(frame.GetPixel(240, 120)));      // the white cube, inverted
+        Assert.Equal(0, RenderTexturePool.LentCount);
+    }
+
+    private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) c) => (c.R, c.G, c.B);
+}
