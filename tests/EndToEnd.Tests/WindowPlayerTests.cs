@@ -280,7 +280,9 @@ public sealed class WindowPlayerTests : RoadFixture
         public string Name { get; }
 
         /// <summary>The panel under the UI root drawn last, so on top of every other.</summary>
-        public string Top => _drawn.Count == 0 ? "" : _drawn[^1].Path.Split('/')[3];
+        public string Top => _drawn.LastOrDefault(d => d.Path.StartsWith(UiRoot, StringComparison.Ordinal)).Path?.Split('/')[3] ?? "";
+
+        private const string UiRoot = "/UICanvas/GUIRoot/";
 
         public bool Has(string path, bool? off = null) =>
             _drawn.Any(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal) && (off is null || (d.Text == "[off]") == off));

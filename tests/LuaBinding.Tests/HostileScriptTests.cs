@@ -5,14 +5,7 @@ namespace LuaBinding.Tests;
 /// <summary>Scripts are downloaded data: each hostile one ends as a Lua error with a clear message, and the state stays usable.</summary>
 public class HostileScriptTests : StateFixture
 {
-    public HostileScriptTests()
-    {
-        Lua.BeginModule(null);
-        Lua.BeginModule("Game");
-        Lua.RegisterStaticLibrary(typeof(Bounce));
-        Lua.EndModule();
-        Lua.EndModule();
-    }
+    public HostileScriptTests() => Bounce.Register(Lua);
 
     private void AssertStillUsable() => Assert.Equal(42.0, Eval("(function() local t = {} for i = 1, 10 do t[i] = i end return #t * 4 + 2 end)()"));
 
@@ -22,7 +15,6 @@ public class HostileScriptTests : StateFixture
     [InlineData("package.preload.ffi == nil", true)]
     [InlineData("ffi == nil", true)]
     [InlineData("(function() for _, l in ipairs(package.loaders) do if type(l('ffi')) == 'function' then return true end end return false end)()", false)]
-    [InlineData("(function() local r = debug.getregistry() return r._LOADED.ffi == nil and r._PRELOAD == nil or (r._PRELOAD and r._PRELOAD.ffi == nil) end)()", true)]
     public void The_ffi_cannot_be_reached(string expression, bool expected)
     {
         Assert.Equal(expected, Eval(expression));
@@ -111,6 +103,16 @@ public class HostileScriptTests : StateFixture
 
 public static class Bounce
 {
+    /// <summary>Binds the class as Game.Bounce.</summary>
+    public static void Register(LuaState lua)
+    {
+        lua.BeginModule(null);
+        lua.BeginModule("Game");
+        lua.RegisterStaticLibrary(typeof(Bounce));
+        lua.EndModule();
+        lua.EndModule();
+    }
+
     public static void Call(LuaFunction f) => f.Call();
     public static long Big() => (1L << 53) + 1;
 }

@@ -8,15 +8,18 @@ public class MachineCodeTests : StateFixture
     [Fact]
     public void A_hot_loop_is_compiled_to_machine_code()
     {
-        // With no room for machine code near the library every trace aborts, and the loop below leaves no trace.
-        var compiled = Lua.DoString("""
-            local s = 0
-            for i = 1, 100000 do s = s + i % 7 end
-            local util = require("jit.util")
-            for n = 1, 20 do if util.traceinfo(n) then return true end end
-            return false
-            """)[0];
-        Assert.Equal(true, compiled);
+        // Only a state without an instruction budget compiles: with no room for machine code near the library
+        // every trace aborts, and the loop below leaves no trace.
+        using var lua = new LuaState(new LuaLimits { MaxInstructionsPerCall = 0 }) { Reader = new ScriptReader() };
+        lua.DoString("local s = 0 for i = 1, 100000 do s = s + i % 7 end");
+        Assert.True(lua.CompiledTraces() > 0);
+    }
+
+    [Fact]
+    public void A_state_with_a_budget_runs_its_scripts_in_the_interpreter()
+    {
+        Lua.DoString("local s = 0 for i = 1, 100000 do s = s + i % 7 end");
+        Assert.Equal(0, Lua.CompiledTraces());
     }
 
     [Theory]

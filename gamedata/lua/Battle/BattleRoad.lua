@@ -106,8 +106,7 @@ function R.Accept()
   R.CloseOffer()
   log("going to the arena")
   if Places.go ~= nil then Places.go:SetActive(false) end
-  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
-  if town ~= nil then town:Release() end
+  Town.Release()
   Places.Goto(R.ALIAS, R.SCENE, R.OnArrived)
 end
 
@@ -142,7 +141,10 @@ function UI_Battle_Effects_Panel.OnDestroy() R.effects = nil end
 
 function UI_Battle_Panel.OnCreated(self, go) R.Arrived() end
 
-function UI_Battle_Panel.OnDestroy() R.panel = nil end
+function UI_Battle_Panel.OnDestroy()
+  R.panel = nil
+  R.cards = nil
+end
 
 function R.Arrived()
   R.waiting = R.waiting - 1

@@ -49,10 +49,12 @@ M.CAMERA_TEMPLATE = "RTCamera"
 M.actions = {}   -- live actions by slot (1: records 1xx, 2: records 2xx)
 M.typed = {}     -- slot -> the slot's text has been shown whole
 M.pending = {}   -- actions started while the panel is still loading
-M.played = {}    -- stages the game has played by itself
+M.played = {}    -- stages the game has played by itself, by role (by stage while no role has logged in)
 M.portraits = {} -- slot -> the doll shown in the line's portrait
 M.camera = nil   -- the render-texture camera's template: nil (not asked), "loading", true or false
 M.waitingCamera = {}
+-- Fired once a stage has closed its panel.
+M.closed = M.closed or event("GL_DialogueCtrl.closed")
 
 local function key(stage, index) return stage * 1000 + index end
 
@@ -276,20 +278,43 @@ function M.OnCloseUICallBack()
     if M.go == M.lent then M.go:SetActive(false) else ClientFramework.PanelManager.ClosePanelUI(M.go) end
     M.go = nil
   end
+  M.closed()
 end
 
--- The game's own moments play their stage once per role (once per run while no role has logged in).
-local function playedKey(stage)
-  local me = Player ~= nil and Player.me or nil
+-- The game's own moments play their stage once per role (once per run while no role has logged in). A role is
+-- its account, its id and its server together: servers hand out the same ids to the roles of other accounts, and a
+-- server that starts afresh hands them out again, so a role made here forgets what an earlier one of its key saw.
+local function roleKey()
+  local me = Player ~= nil and Player.Me() or nil
   if me == nil then return nil end
-  return "Dialogue.Played." .. stage .. "." .. tostring(me.Id)
+  local manager = ClientFramework.LuaHelper.GetLoginManager()
+  local account = manager ~= nil and manager.Account or ""
+  return tostring(account) .. "." .. tostring(me.Id) .. "." .. tostring(Client.Zone)
+end
+
+local function playedKey(stage)
+  local role = roleKey()
+  if role == nil then return nil end
+  return "Dialogue.Played." .. stage .. "." .. role
+end
+
+-- A role was just made: its stages are still to be seen.
+function M.OnRoleCreated()
+  for _, stage in ipairs({ M.STAGE_TOWN_ARRIVAL, M.STAGE_FIRST_BATTLE }) do
+    local stored = playedKey(stage)
+    if stored ~= nil then
+      M.played[stored] = nil
+      PlayerPrefsX.DeleteKey(stored)
+    end
+  end
 end
 
 -- Plays the stage unless this role has seen it; true when it plays.
 function M.PlayOnce(stage)
   local stored = playedKey(stage)
-  if M.played[stage] or (stored ~= nil and PlayerPrefsX.GetInt(stored, 0) ~= 0) then return false end
-  M.played[stage] = true
+  local mark = stored or stage
+  if M.played[mark] or (stored ~= nil and PlayerPrefsX.GetInt(stored, 0) ~= 0) then return false end
+  M.played[mark] = true
   if stored ~= nil then PlayerPrefsX.SetInt(stored, 1) end
   local mgr = ClientFramework.LuaHelper.GetDialogueMgr()
   mgr:PlayStage(stage)

@@ -59,6 +59,7 @@ function UI_Lobby_Panel.OnDestroy()
   Player.valueChanged:Remove(Lobby.OnValueChanged)
   Lobby.go = nil
   Lobby.texts = nil
+  Lobby.notice = nil
 end
 
 local function set(name, value)
@@ -86,23 +87,37 @@ function Lobby.Refresh()
   set("guild", Player.GuildName() or Lobby.Text(1038))
 end
 
+-- The panel's notice line: the last gold collected (a language text, written again at a switch) or the server's text.
+local function showNotice()
+  local notice = Lobby.notice
+  if notice == nil then
+    set("notice", "")
+  elseif notice.gold ~= nil then
+    set("notice", (string.gsub(Lobby.Text(1039), "{0}", tostring(notice.gold))))
+  else
+    set("notice", notice.text)
+  end
+end
+
 -- The language was switched: the texts written here are written again in it.
 LanguageListeners = LanguageListeners or {}
 LanguageListeners.Lobby = function()
   Lobby.Refresh()
-  set("notice", "")
+  showNotice()
 end
 
 function Lobby.OnValueChanged(key, delta, source)
   Lobby.Refresh()
   if key == Player.VALUE_GOLD and delta > 0 then
-    set("notice", (string.gsub(Lobby.Text(1039), "{0}", tostring(delta))))
+    Lobby.notice = { gold = delta }
+    showNotice()
     Debug.Log("[Lobby] gold now " .. Lobby.Shown("text_gold"))
   end
 end
 
 function Lobby.ShowNotice(text)
-  set("notice", text)
+  Lobby.notice = { text = text }
+  showNotice()
 end
 
 function Lobby.OnCollect()

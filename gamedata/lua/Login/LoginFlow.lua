@@ -68,6 +68,14 @@ function UI_Login_Panel.Awake(go)
   LoginFlow.zoneToggle = find("Dialog/ServerList/" .. LoginFlow.ZONE, "Toggle")
   if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(false) end
   if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = false end
+  local behaviour = find("", "LuaBehaviour")
+  if behaviour ~= nil then behaviour:AddClick(child("Dialog/Button_Sdk_Login"), LoginFlow.OnSdk) end
+end
+
+-- SDK: the account kit's own login (here the device's guest account).
+function LoginFlow.OnSdk()
+  Debug.Log("[Login] SDK login")
+  if LoginFlow.panel ~= nil then LoginFlow.panel:LoginWithNewMode() end
 end
 
 -- The zone's name (text 1043) and its state from the server list (new, full, hot, maintenance: text 1010 + state).
@@ -85,9 +93,18 @@ end
 -- The success text after the account's name.
 function LoginFlow.ShowStatus()
   if LoginFlow.status == nil then return end
-  local manager = ClientFramework.LuaHelper.GetLoginManager()
-  local account = manager ~= nil and manager.Account or ""
+  local account = LoginFlow.Account()
+  if account == nil then account = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1059) end
   LoginFlow.status.Value = LanguageService.Instance:GetFromFileWithParam(TextType.INTERFACE, 1008) .. " (" .. account .. ")"
+end
+
+-- The account typed in, or nil after the account kit's login (the login manager then holds a stand-in name).
+LoginFlow.SDK_ACCOUNT = "undefined"
+function LoginFlow.Account()
+  local manager = ClientFramework.LuaHelper.GetLoginManager()
+  local account = manager ~= nil and manager.Account or nil
+  if account == nil or account == "" or account == LoginFlow.SDK_ACCOUNT then return nil end
+  return account
 end
 
 -- The language was switched: the texts written here are written again in it.
@@ -137,10 +154,7 @@ end
 
 -- The name a new role gets: the account's, as the sample game has no naming screen.
 function LoginFlow.RoleName()
-  local manager = ClientFramework.LuaHelper.GetLoginManager()
-  local account = manager ~= nil and manager.Account or nil
-  if account == nil or account == "" then account = "player" end
-  return account .. "_hero"
+  return (LoginFlow.Account() or "guest") .. "_hero"
 end
 
 -- Closes the login panel and what the login road left up once the game is entered.

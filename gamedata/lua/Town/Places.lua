@@ -38,6 +38,15 @@ local function leave()
   end
 end
 
+-- Out of the places altogether (to the lobby or the login panel): the characters go, then the HUD.
+function Places.Leave()
+  if Places.here == "town" then Town.Release() end
+  leave()
+  Places.here = nil
+  if Places.go ~= nil then ClientFramework.PanelManager.ClosePanelUI(Places.go) end
+  Places.go = nil
+end
+
 function Places.Goto(alias, scene, arrived)
   leave()
   local S = SceneSchedulerNative
@@ -63,6 +72,7 @@ function UI_Town_Panel.Awake(go)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_guild"), Places.OnGuild)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_menu"), TownMenu.Open)
 end
 
 function UI_Town_Panel.OnCreated(self, go)
@@ -73,13 +83,24 @@ function UI_Town_Panel.OnDestroy()
   Places.go = nil
 end
 
+-- The HUD's place buttons, top down; the place one is in is left out and the others close up.
+Places.HUD = { { "btn_home", "home" }, { "btn_guild", "guild" }, { "btn_town", "town" }, { "btn_map", "island" } }
+Places.HUD_TOP = -60
+Places.HUD_STEP = 80
+
 function Places.RefreshHud()
   if Places.go == nil then return end
-  local function show(name, on) UITools.GetObjByFindChild(Places.go.Transform, name):SetActive(on) end
-  show("btn_home", Places.here ~= "home")
-  show("btn_guild", Places.here ~= "guild")
-  show("btn_town", Places.here ~= "town")
-  show("btn_map", Places.here ~= "island")
+  local y = Places.HUD_TOP
+  for _, entry in ipairs(Places.HUD) do
+    local button = UITools.GetObjByFindChild(Places.go.Transform, entry[1])
+    local shown = Places.here ~= entry[2]
+    button:SetActive(shown)
+    if shown then
+      local rect = button.Transform
+      rect.AnchoredPosition = Vector2.New(rect.AnchoredPosition.x, y)
+      y = y - Places.HUD_STEP
+    end
+  end
 end
 
 -- From the town the player first walks to the door; the home opens when the sequence ends.
@@ -88,7 +109,7 @@ function Places.OnHome()
   local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if Places.here == "town" and town ~= nil then
     town:TryPlayGoHome(Places.GO_HOME_SECONDS, function()
-      town:Release()
+      Town.Release()
       Places.Goto(Places.HOME_ALIAS, Places.HOME_SCENE, Places.OnHomeArrived)
     end)
   else
@@ -99,8 +120,7 @@ end
 -- Leaves for another place, releasing the town's characters first when the player is in the town.
 local function leaveFor(line, alias, scene, arrived)
   Debug.Log(line)
-  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
-  if Places.here == "town" and town ~= nil then town:Release() end
+  if Places.here == "town" then Town.Release() end
   Places.Goto(alias, scene, arrived)
 end
 

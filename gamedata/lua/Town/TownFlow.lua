@@ -10,8 +10,12 @@ Town.HERO = "Hero"
 Town.PET = "Wolf"
 Town.NPC = "Sprout"
 Town.ARROW = "Ui_Arrow_02"
--- The NPCs greet the player for a while when the town fills.
-Town.NPC_WORD_SECONDS = 8
+-- Once the arrival's dialogue is over the NPCs greet the player, one after the other, each for a while.
+Town.NPC_WORD_SECONDS = 3.5
+Town.NPC_WORD_GAP = 4
+-- While a notice is open the arrival's dialogue waits for it, looking again this often.
+Town.NOTICE_PANEL = "UI_ServerNotice2_Panel"
+Town.NOTICE_POLL_SECONDS = 0.5
 -- Place ids of the table "normal/TownSceneObjEnum".
 Town.PF_BORN = 1
 -- The click types of SceneClickObjTypeEnum the scripts act on.
@@ -24,11 +28,20 @@ local strollers = {
   { id = 9003, name = "Ashe", at = { 0, 0, 6 } },
 }
 
+-- The NPCs' names (texts of the kind NAME) and greetings (INTERFACE).
 local npcs = {
-  { id = 1, name = "Elder", word = "Welcome to town!" },
-  { id = 2, name = "Smith", word = "Blades sharpened here." },
-  { id = 3, name = "Sage", word = "The arena awaits." },
+  { id = 1, name = 1, word = 1101 },
+  { id = 2, name = 2, word = 1102 },
+  { id = 3, name = 3, word = 1103 },
 }
+
+local function npcName(n) return LanguageService.Instance:GetFromFile(TextType.NAME, n.name) or "" end
+
+local function npcWord(n) return LanguageService.Instance:GetFromFile(TextType.INTERFACE, n.word) or "" end
+
+local function createNpcs(control)
+  for _, n in ipairs(npcs) do control:CreateNPC(Town.NPC, 100, n.id, npcName(n), 150) end
+end
 
 function Town.Enter()
   Debug.Log("[Town] going to the town")
@@ -69,19 +82,64 @@ function Town.OnArrived()
     control:CreateOtherPlayer(Town.HERO, 100, s.id, s.name, vec(s.at), false, true, 200)
     control:CreatePet(Town.PET, 60, s.id, vec(s.at), false)
   end
-  for _, n in ipairs(npcs) do
-    control:CreateNPC(Town.NPC, 100, n.id, n.name, 150)
-    control:SetOneNPCHeadWord(n.id, n.word, Town.NPC_WORD_SECONDS, true)
-  end
+  createNpcs(control)
+  Town.visit = (Town.visit or 0) + 1
   if EnterGame.newRole then
     EnterGame.newRole = false
+    if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnRoleCreated() end
     control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
   else
     control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
   Places.ShowHud("town")
   Debug.Log("[Town] entered as " .. name)
-  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnEnterTown() end
+  Town.Arrive(Town.visit)
+end
+
+-- Still the same stay in the town (a callback of an earlier one does nothing).
+local function staying(visit) return Town.control ~= nil and Town.visit == visit end
+
+-- One thing at a time: an open notice first, then the arrival's dialogue, then the NPCs' greetings.
+function Town.Arrive(visit)
+  if not staying(visit) then return end
+  if OvixEngine.SceneObject.Find(Town.NOTICE_PANEL) ~= nil then
+    Town.control:SetDelayTimeCallback(Town.NOTICE_POLL_SECONDS, function() Town.Arrive(visit) end)
+    return
+  end
+  if GL_DialogueCtrl ~= nil and GL_DialogueCtrl.OnEnterTown() then
+    GL_DialogueCtrl.closed:Add(Town.OnDialogueClosed)
+  else
+    Town.Greet(visit)
+  end
+end
+
+function Town.OnDialogueClosed()
+  GL_DialogueCtrl.closed:Remove(Town.OnDialogueClosed)
+  Town.Greet(Town.visit)
+end
+
+-- The greetings follow each other, so no two bubbles stand over the town at once.
+function Town.Greet(visit)
+  for i, n in ipairs(npcs) do
+    Town.control:SetDelayTimeCallback((i - 1) * Town.NPC_WORD_GAP, function()
+      if staying(visit) then Town.control:SetOneNPCHeadWord(n.id, npcWord(n), Town.NPC_WORD_SECONDS, true) end
+    end)
+  end
+end
+
+-- The town gives its characters back as the player leaves it; what is still to come of this stay is dropped.
+function Town.Release()
+  local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if town ~= nil then town:Release() end
+  Town.visit = (Town.visit or 0) + 1
+  Town.control = nil
+  if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.closed:Remove(Town.OnDialogueClosed) end
+end
+
+-- The language was switched: the NPCs' plates are made again in it.
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.Town = function()
+  if Town.control ~= nil and Places.here == "town" then createNpcs(Town.control) end
 end
 
 -- A character's model has arrived (its doll stood there already).

@@ -77,7 +77,7 @@ public static class AssetsEnvironment
     /// <summary>The game manager's pool module, or one of this world's own while no game manager runs.</summary>
     public static PoolModule Pools()
     {
-        var gm = ClientFramework.AppFacade.Manager<ClientFramework.GameManager>();
+        var gm = ClientFramework.Facade.Manager<ClientFramework.GameManager>();
         if (gm != null && gm)
         {
             try

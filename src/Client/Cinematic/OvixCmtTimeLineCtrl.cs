@@ -297,5 +297,5 @@ public class OvixCmtTimeLineCtrl : PoolCtrl
     private static ITimelineBattle? FindBattle() =>
         ClientWorld.Exists ? ClientWorld.Current.FindNeighbour<ITimelineBattle>() : null;
 
-    private static AudioManager? AudioManagerOrNull() => AppFacade.Manager<AudioManager>();
+    private static AudioManager? AudioManagerOrNull() => Facade.Manager<AudioManager>();
 }

@@ -83,7 +83,7 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
 
     private static LuaManager? Registered()
     {
-        var lua = AppFacade.Manager<LuaManager>();
+        var lua = Facade.Manager<LuaManager>();
         return lua != null && lua ? lua : null;
     }
 }

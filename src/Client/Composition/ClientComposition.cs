@@ -225,6 +225,13 @@ public sealed class ClientWorldOverrides
         return this;
     }
 
+    /// <summary>Wires what <paramref name="wrap"/> makes of the real implementer of <typeparamref name="T"/> (a fake that forwards to it).</summary>
+    public ClientWorldOverrides Wrap<T>(Func<T, T> wrap) where T : class
+    {
+        _world.Wire(wrap(_world.Neighbour<T>()));
+        return this;
+    }
+
     /// <summary>Puts a state part in place before anything reads it (a part built with test settings).</summary>
     public ClientWorldOverrides UseState<T>(T state) where T : class
     {

@@ -54,7 +54,7 @@ internal sealed class LaunchResourceLoading : IResourceLoading
 /// <summary>The game manager, when a game already runs.</summary>
 internal sealed class LaunchRunningGame : IRunningGame
 {
-    private static GameManager? Manager => AppFacade.Manager<GameManager>() is { } gm && EngineObject.IsAlive(gm) ? gm : null;
+    private static GameManager? Manager => Facade.Manager<GameManager>() is { } gm && EngineObject.IsAlive(gm) ? gm : null;
 
     public bool Exists => Manager != null;
 

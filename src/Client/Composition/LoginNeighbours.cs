@@ -48,7 +48,7 @@ internal sealed class LoginDevice : ILoginDevice
         if (LocalCrashReporter.IsStarted) LocalEventLog.Append(LocalEventLog.CrashFile, "scene", ("number", number));
     }
 
-    public void PlayClickSound() => AppFacade.Manager<AudioManager>()?.Play(SoundType.SE, ClickSound);
+    public void PlayClickSound() => Facade.Manager<AudioManager>()?.Play(SoundType.SE, ClickSound);
 
     public void QuitApplication() => OvixEngine.Application.Quit();
 }

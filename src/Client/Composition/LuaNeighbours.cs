@@ -20,5 +20,5 @@ internal sealed class UiLuaControls : ILuaControls
 
     public int? SoundId(SceneObject go) => go.GetComponent<SoundID>()?.soundID;
 
-    public void PlaySound(int id) => AppFacade.Manager<AudioManager>()?.Play(SoundType.SE, id);
+    public void PlaySound(int id) => Facade.Manager<AudioManager>()?.Play(SoundType.SE, id);
 }

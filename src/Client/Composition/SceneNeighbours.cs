@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using ClientFramework;
 using OvixEngine;
 
@@ -14,10 +13,11 @@ internal sealed class ResourceTownTables : ITownTables
 /// <summary>The scene characters walk with the movement component on their doll objects, one view of each.</summary>
 internal sealed class PlayerMoveTownMoves : ITownMoves
 {
-    private readonly ConditionalWeakTable<PlayerMoveController, PlayerMoveTownMove> _views = new();
-
-    public ITownMove GetOrAdd(SceneObject dollObject) =>
-        _views.GetValue(dollObject.GetOrAddComponent<PlayerMoveController>(), m => new PlayerMoveTownMove(m));
+    public ITownMove GetOrAdd(SceneObject dollObject)
+    {
+        var move = dollObject.GetOrAddComponent<PlayerMoveController>();
+        return move.TownView ??= new PlayerMoveTownMove(move);
+    }
 }
 
 /// <summary>A movement component as the scenes see it; the walk reports name this view, not the component.</summary>

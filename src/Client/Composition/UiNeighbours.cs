@@ -13,7 +13,7 @@ internal sealed class LuaUiScripts : IUiScriptHost
 {
     public void RunChunk(string chunk)
     {
-        var lua = AppFacade.Manager<LuaManager>();
+        var lua = Facade.Manager<LuaManager>();
         if (EngineObject.IsAlive(lua)) lua.DoString(chunk);
     }
 

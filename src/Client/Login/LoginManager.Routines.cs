@@ -13,7 +13,7 @@ public sealed partial class LoginManager
     {
         if (SceneManager.GetSceneByName(LoginScene) is not null)
         {
-            var game = AppFacade.Manager<GameManager>() ?? facade.AddManager<GameManager>("GameManager");
+            var game = Facade.Manager<GameManager>() ?? facade.AddManager<GameManager>("GameManager");
             game.Init();
             StartRoutine(CheckGameManagerIsInitOk());
         }

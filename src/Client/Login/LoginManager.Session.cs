@@ -84,7 +84,7 @@ public sealed partial class LoginManager
     {
         // The first step runs inside StartRoutine: without this wait the flag would clear before the caller returns.
         yield return null;
-        var game = AppFacade.Manager<GameManager>();
+        var game = Facade.Manager<GameManager>();
         if (IsAlive(game)) yield return game.Reset();
         SceneManager.LoadScene(LauncherScene);
         _returningToLauncher = false;

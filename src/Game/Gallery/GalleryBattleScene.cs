@@ -85,7 +85,7 @@ public sealed class BattleGalleryDirector : Behaviour
     {
         string data = GalleryBattleScene.GameDataRoot();
         if (SceneObject.Find(Facade.ManagerHostName) is null) new SceneObject(Facade.ManagerHostName);
-        if (!EngineObject.IsAlive(AppFacade.Manager<GameManager>()))
+        if (!EngineObject.IsAlive(Facade.Manager<GameManager>()))
             AppFacade.Instance.AddManager<GameManager>("GameManager");
         ClientWorld.Current.Wire<ISpriteSource>(new SheetSprites(Path.Combine(data, "images", "battle_text")));
 

@@ -80,7 +80,7 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
     // Timelines step on the game manager's clock and its camera module; the gallery runs without the launch.
     private static void EnsureGameManager()
     {
-        if (AppFacade.Manager<GameManager>() is { } existing && existing) return;
+        if (Facade.Manager<GameManager>() is { } existing && existing) return;
         if (SceneObject.Find(Facade.ManagerHostName) == null) EngineObject.DontDestroyOnLoad(new SceneObject(Facade.ManagerHostName));
         AppFacade.Instance.AddManager<GameManager>("GameManager");
     }

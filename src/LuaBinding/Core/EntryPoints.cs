@@ -99,13 +99,12 @@ internal static unsafe class EntryPoints
         {
             var name = LuaStrings.ToString(L, 1) ?? throw new LuaException("script name expected");
             var chunk = LuaStrings.ToString(L, 2) ?? "@" + name;
-            var code = LuaState.FromUpvalue(L).ScriptReader.ReadFile(name);
+            var state = LuaState.FromUpvalue(L);
+            if (ScriptNames.Outside(name))
+                throw new LuaException(state.Refuse("outside", $"reading {name} (scripts read scripts of the game data only)"));
+            var code = state.ScriptReader.ReadFile(name);
             if (code == null) { lua_pushboolean(L, 0); return 1; }
-            var chunkName = System.Text.Encoding.UTF8.GetBytes(chunk + "\0");
-            int rc;
-            fixed (byte* p = code)
-            fixed (byte* n = chunkName)
-                rc = luaL_loadbuffer(L, p == null ? n : p, (nuint)code.Length, n);
+            int rc = state.LoadText(L, code, chunk);
             if (rc == 0) return 1;
             lua_pushnil(L);
             lua_insert(L, -2);
@@ -128,6 +127,17 @@ internal static unsafe class EntryPoints
             return 0;
         }
         catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>budget(): one budget step of the running call has passed; true once the call has spent its budget.</summary>
+    [UnmanagedCallersOnly]
+    internal static int Budget(nint L)
+    {
+        bool over;
+        try { over = LuaState.FromUpvalue(L).SpendBudgetStep(); }
+        catch { over = false; }
+        lua_pushboolean(L, over ? 1 : 0);
+        return 1;
     }
 
     /// <summary>warn(text): a warning line of the state's log.</summary>

@@ -39,6 +39,10 @@ public sealed unsafe partial class LuaState
         SetEntry("wrapco", &Routines.LuaRoutines.Wrap);
         SetEntry("exit", &EntryPoints.Exit);
         SetEntry("warn", &EntryPoints.Warn);
+        SetEntry("budget", &EntryPoints.Budget);
+        SetNumber("budgetstep", Limits.BudgetStep);
+        LuaStrings.Push(L, LuaBudgetException.Text(Limits.MaxInstructionsPerCall));
+        LuaStrings.RawSetField(L, -2, "budgetmessage");
         SetNumber("maxresume", Limits.MaxResumeDepth);
         SetNumber("maxtostring", Limits.MaxToStringDepth);
         LuaStrings.Push(L, new LuaCallDepthException(Limits.MaxCallDepth).Message);

@@ -50,17 +50,53 @@ public sealed unsafe partial class LuaState
     void Load(ReadOnlySpan<byte> code, string chunkName)
     {
         var L = Handle;
-        var name = Encoding.UTF8.GetBytes(chunkName + "\0");
-        int rc;
-        fixed (byte* p = code)
-        fixed (byte* n = name)
-            rc = luaL_loadbuffer(L, p == null ? n : p, (nuint)code.Length, n);
+        int rc = LoadText(L, code, chunkName);
         if (rc != 0)
         {
             var message = ErrorText(L, -1);
             lua_pop(L, 1);
             throw new LuaException(message);
         }
+    }
+
+    /// <summary>
+    /// Compiles source text onto the stack (the function, or an error message and a non-zero code). Bytecode is
+    /// refused: it skips the compiler's checks, and a damaged chunk crashes the virtual machine.
+    /// </summary>
+    internal int LoadText(nint L, ReadOnlySpan<byte> code, string chunkName)
+    {
+        if (code.Length > 0 && code[0] == 0x1B)
+        {
+            LuaStrings.Push(L, Refuse("bytecode", $"loading {chunkName.TrimStart('@', '=')}: a bytecode chunk (scripts load source text only)"));
+            return LUA_ERRSYNTAX;
+        }
+        var name = Encoding.UTF8.GetBytes(chunkName + "\0");
+        fixed (byte* p = code)
+        fixed (byte* n = name)
+        fixed (byte* mode = "t\0"u8)
+            return luaL_loadbufferx(L, p == null ? n : p, (nuint)code.Length, n, mode);
+    }
+
+    /// <summary>How many traces the compiler has made in this state (none while it runs under a budget).</summary>
+    internal int CompiledTraces()
+    {
+        CheckUsable();
+        int top = lua_gettop(Handle);
+        PushBindingFunction("traces");
+        PCall(0, 1);
+        int n = (int)lua_tonumber(Handle, -1);
+        lua_settop(Handle, top);
+        return n;
+    }
+
+    readonly HashSet<string> _refusals = [];
+
+    /// <summary>The text of something scripts may not do; logged once per state and kind.</summary>
+    internal string Refuse(string kind, string what)
+    {
+        var text = "refused: " + what;
+        if (_refusals.Add(kind)) LuaLog.Write(this, LuaLogLevel.Warning, text);
+        return text;
     }
 
     /// <summary>Pops everything above <paramref name="top"/> as C# values.</summary>

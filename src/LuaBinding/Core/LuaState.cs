@@ -92,6 +92,7 @@ public sealed unsafe partial class LuaState : IDisposable
         try
         {
             luaL_openlibs(L);
+            if (limits.BudgetStep > 0) luaJIT_setmode(L, 0, LUAJIT_MODE_ENGINE | LUAJIT_MODE_OFF);
             Int64Values.Calibrate(this);
             InstallBinding();
             RegisterBaseTypes();
@@ -213,8 +214,29 @@ public sealed unsafe partial class LuaState : IDisposable
     int _callDepth;
     bool _closePending;
 
-    /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#.</summary>
-    internal void EnterCall() => _callDepth++;
+    /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#; the outermost one starts a fresh budget.</summary>
+    internal void EnterCall()
+    {
+        if (_callDepth++ == 0) _budgetTicks = 0;
+    }
+
+    long _budgetTicks;
+    bool _budgetReported;
+
+    /// <summary>One budget step of the running call has passed; true once the call has spent its budget.</summary>
+    internal bool SpendBudgetStep()
+    {
+        var step = Limits.BudgetStep;
+        if (step <= 0 || ++_budgetTicks * step <= Limits.MaxInstructionsPerCall) return false;
+        if (!_budgetReported)
+        {
+            _budgetReported = true;
+            LuaLog.Write(this, LuaLogLevel.Warning, LuaBudgetException.Text(Limits.MaxInstructionsPerCall));
+        }
+        return true;
+    }
+
+    bool OverBudget => Limits.BudgetStep > 0 && _budgetTicks * Limits.BudgetStep > Limits.MaxInstructionsPerCall;
 
     /// <summary>Ends a call into Lua; true when the state was disposed meanwhile and is now closed (do not touch L).</summary>
     internal bool LeaveCall()
@@ -254,6 +276,8 @@ public sealed unsafe partial class LuaState : IDisposable
             lua_pop(L, 1);
             if (depth) return new LuaCallDepthException(Limits.MaxCallDepth);
         }
+        // Past the budget even the traceback handler is stopped, so the text may be "error in error handling".
+        if (OverBudget) return new LuaBudgetException(Limits.MaxInstructionsPerCall);
         var message = ErrorText(L, index);
         if (_memoryCap != null && _memoryCap->Refused != _refusedSeen)
         {

@@ -65,3 +65,16 @@ public class ScriptReader
         return string.Concat(_searchPaths.Select(p => $"\n\tno file '{p.Replace("?", stem)}'"));
     }
 }
+
+/// <summary>Script names a script may ask for: relative, inside the game data's script folders.</summary>
+internal static class ScriptNames
+{
+    /// <summary>True for a full path or one that climbs out ("..").</summary>
+    public static bool Outside(string name)
+    {
+        if (Path.IsPathRooted(name) || name.StartsWith('\\') || name.StartsWith('~')) return true;
+        foreach (var part in name.Split('/', '\\'))
+            if (part == "..") return true;
+        return false;
+    }
+}

@@ -275,9 +275,10 @@ local function errortext(m)
 end
 B.errortext = errortext
 
+local dtraceback = debug.traceback
 function B.traceback(m)
   if rawequal(m, calldepth) then return m end
-  return debug.traceback(errortext(m), 2)
+  return dtraceback(errortext(m), 2)
 end
 
 function B.getpath(name)
@@ -345,6 +346,138 @@ end
 
 package.loaders = { package.loaders[1], loader }
 package.path, package.cpath = "", ""
+
+-- The scripts' environment -------------------------------------------------------------------------------
+-- Scripts are downloaded data: they get the language, the client's bound types and its own helpers, and nothing
+-- that reaches the machine. What is taken away stays as a function that refuses, so a script that tries learns
+-- why (and the log says it once).
+
+local function refuser(name, why)
+  local text = name .. " is not available to scripts (" .. why .. ")"
+  return function() error(limit("refused " .. name, "refused: " .. text), 2) end
+end
+
+local function cut(lib, libname, keep, why)
+  for k, v in pairs(lib) do
+    if keep[k] == nil then
+      lib[k] = type(v) == "function" and refuser(libname .. "." .. k, why) or nil
+    end
+  end
+  for k, v in pairs(keep) do
+    if v ~= true then lib[k] = v end
+  end
+end
+
+-- Text chunks only: bytecode skips the compiler's checks and can crash the virtual machine.
+local rawload = _G.load
+local function textonly(what, chunk, name)
+  if type(chunk) == "string" and chunk:byte(1) == 27 then
+    return nil, limit("refused bytecode", "refused: " .. what .. " of a bytecode chunk (scripts load source text only)")
+  end
+  return true
+end
+_G.load = function(chunk, name, mode, env)
+  local ok, err = textonly("load", chunk, name)
+  if not ok then return nil, err end
+  if env ~= nil then return rawload(chunk, name, "t", env) end
+  return rawload(chunk, name, "t")
+end
+loadstring = function(chunk, name)
+  local ok, err = textonly("loadstring", chunk, name)
+  if not ok then return nil, err end
+  return rawload(chunk, name, "t")
+end
+
+cut(io, "io", {}, "files are read and written through the client's own helpers")
+cut(os, "os", { time = true, clock = true, date = true, difftime = true, exit = true }, "only the clocks and exit")
+package.loadlib = refuser("package.loadlib", "native libraries are the client's shipped modules only")
+string.dump = refuser("string.dump", "scripts load source text only")
+
+-- The debug library keeps what reads the stack; nothing that reaches other functions' upvalues, locals,
+-- metatables, the registry or the hooks the binding's bounds run on.
+local rawgetinfo, dtype, gsub = debug.getinfo, type, string.gsub
+local function getinfo(a, b, c)
+  if dtype(a) == "thread" then
+    local info = rawgetinfo(a, b, gsub(c or "lnSu", "[fL]", ""))
+    return info
+  end
+  if dtype(a) == "number" then a = a + 1 end
+  local info = rawgetinfo(a, gsub(b or "lnSu", "[fL]", ""))
+  return info
+end
+local rawsethook = debug.sethook
+cut(debug, "debug", { traceback = dtraceback, getinfo = getinfo }, "only traceback and getinfo")
+
+-- No switches that keep the collector off for good or tune it into the ground.
+local gcallowed = { collect = true, count = true, step = true }
+_G.collectgarbage = function(opt, arg)
+  opt = opt or "collect"
+  if not gcallowed[opt] then
+    error(limit("refused collectgarbage " .. tostring(opt),
+      "refused: collectgarbage('" .. tostring(opt) .. "') (scripts may collect, count and step)"), 2)
+  end
+  return collectgarbage(opt, arg)
+end
+
+-- The compiler's switches and introspection stay with the host: turning it back on would run loops the
+-- instruction budget cannot see.
+local jitutil = require("jit.util")
+function B.traces()
+  local n = 0
+  while jitutil.traceinfo(n + 1) do n = n + 1 end
+  return n
+end
+cut(jit, "jit", { version = true, version_num = true, os = true, arch = true, status = true }, "the compiler is the host's")
+for _, name in ipairs({ "jit.util", "jit.opt", "jit.profile", "jit.vmdef", "jit.bcsave", "jit.dump", "jit.v", "jit.p" }) do
+  package.loaded[name], package.preload[name] = nil, nil
+end
+
+-- Instruction budget -----------------------------------------------------------------------------------------
+-- Every call from C# into the scripts may run a bounded number of instructions. The hook runs every `step`
+-- instructions and asks the host whether the call has spent its budget; once it has, it runs on every
+-- instruction, so a pcall inside the runaway cannot swallow the error and carry on.
+
+local step, overbudget, budgetmessage = native.budgetstep, native.budget, native.budgetmessage
+local tight, samples = false, nil
+local function budgethook()
+  if overbudget() then
+    if not tight then tight = true rawsethook(budgethook, "", 1) end
+    error(budgetmessage, 2)
+  end
+  if tight then
+    tight = false
+    rawsethook(budgethook, "", step)
+  elseif samples ~= nil then
+    local info = rawgetinfo(2, "Sn")
+    if info ~= nil then
+      local key = (info.short_src or "?") .. ":" .. (info.linedefined or 0) .. " " .. (info.name or "?")
+      samples[key] = (samples[key] or 0) + 1
+    end
+  end
+end
+if step > 0 then rawsethook(budgethook, "", step) end
+
+-- An error raised by the hook runs the script's handler while the hook is still active, where no budget is
+-- counted: past the budget the handler is skipped and the error goes on as it is.
+local rawxpcall = xpcall
+xpcall = function(f, handler, ...)
+  return rawxpcall(f, function(e)
+    if tight then return e end
+    return handler(e)
+  end, ...)
+end
+
+-- Where the scripts spend their instructions, counted each budget step while sampling is on.
+-- SampleScripts(true) starts a count; SampleScripts(false) stops it and returns { ["file:line name"] = n }.
+function SampleScripts(on)
+  if on then
+    samples = {}
+    return nil
+  end
+  local s = samples or {}
+  samples = nil
+  return s
+end
 
 -- Script routines ------------------------------------------------------------------------------------------
 

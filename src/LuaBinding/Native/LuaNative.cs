@@ -144,6 +144,7 @@ public static unsafe class LuaNative
     // lauxlib.h
     public static readonly delegate* unmanaged<nint> luaL_newstate;
     public static readonly delegate* unmanaged<nint, byte*, nuint, byte*, int> luaL_loadbuffer;
+    public static readonly delegate* unmanaged<nint, byte*, nuint, byte*, byte*, int> luaL_loadbufferx;
     public static readonly delegate* unmanaged<nint, byte*, int> luaL_loadstring;
     public static readonly delegate* unmanaged<nint, int, int> luaL_ref;
     public static readonly delegate* unmanaged<nint, int, int, void> luaL_unref;
@@ -239,6 +240,7 @@ public static unsafe class LuaNative
         luaopen_ffi = S(nameof(luaopen_ffi));
         luaL_newstate = (delegate* unmanaged<nint>)S(nameof(luaL_newstate));
         luaL_loadbuffer = (delegate* unmanaged<nint, byte*, nuint, byte*, int>)S(nameof(luaL_loadbuffer));
+        luaL_loadbufferx = (delegate* unmanaged<nint, byte*, nuint, byte*, byte*, int>)S(nameof(luaL_loadbufferx));
         luaL_loadstring = (delegate* unmanaged<nint, byte*, int>)S(nameof(luaL_loadstring));
         luaL_ref = (delegate* unmanaged<nint, int, int>)S(nameof(luaL_ref));
         luaL_unref = (delegate* unmanaged<nint, int, int, void>)S(nameof(luaL_unref));

@@ -8,8 +8,9 @@ public readonly record struct StoredAsset(AssetBundle Bundle, string Name, strin
 
 /// <summary>
 /// Maps the type names of bundle manifests to the engine types that load them. Text assets, the bundle manifest, textures,
-/// sprites, clips and fonts are built in; object templates and scenes are registered by the engine's scene code.
-/// Thread-safe: asynchronous asset loads decode on worker threads.
+/// sprites, clips and fonts are built in; models, materials, object templates and scenes are added by their folders as
+/// the assembly loads. A decoder once in place is never replaced, so every engine world in the process reads the same
+/// table. Thread-safe: asynchronous asset loads decode on worker threads.
 /// </summary>
 public static class AssetDecoders
 {
@@ -30,11 +31,15 @@ public static class AssetDecoders
     }
 
     /// <summary>
-    /// Installs or replaces the decoder of a type name. A <paramref name="mainThreadOnly"/> decoder (one that makes
-    /// scene objects, say) runs on the main thread even for asynchronous loads, when the request completes.
+    /// Adds the decoder of a type name. A <paramref name="mainThreadOnly"/> decoder (one that makes scene objects, say)
+    /// runs on the main thread even for asynchronous loads, when the request completes.
     /// </summary>
-    public static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode, bool mainThreadOnly = false) =>
-        s_decoders[typeName] = new Decoder(clrType, decode, mainThreadOnly);
+    /// <exception cref="InvalidOperationException">The type name already has a decoder.</exception>
+    internal static void Register(string typeName, Type clrType, Func<StoredAsset, object?> decode, bool mainThreadOnly = false)
+    {
+        if (!s_decoders.TryAdd(typeName, new Decoder(clrType, decode, mainThreadOnly)))
+            throw new InvalidOperationException($"asset type '{typeName}' already has a decoder");
+    }
 
     /// <summary>True when the type's decoder may run on a worker thread.</summary>
     internal static bool DecodesOffMainThread(string typeName) => s_decoders.TryGetValue(typeName, out var d) && !d.MainThreadOnly;

@@ -12,6 +12,9 @@ public sealed class AudioClip
     public string Name { get; }
     public byte[] EncodedBytes { get; }
 
+    /// <summary>The playing time once the audio layer read it from the headers; NaN before.</summary>
+    internal float LengthSeconds = float.NaN;
+
     /// <summary>"wav", "ogg", or "" when the bytes carry neither header.</summary>
     public string Format =>
         EncodedBytes.AsSpan().StartsWith("RIFF"u8) ? "wav" : EncodedBytes.AsSpan().StartsWith("OggS"u8) ? "ogg" : "";

@@ -5,7 +5,7 @@ namespace OvixEngine.Assets;
 /// done on the main thread, at the first <see cref="BundleOperations.Pump"/> after the work ended, so that every
 /// observer sees it finish in one and the same frame.
 /// </summary>
-public abstract class BundleAsyncOperation
+public abstract class BundleAsyncOperation : IRoutineAwaitable
 {
     private readonly Task _work;
     private volatile bool _done;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 using OvixEngine.Assets;
 
 namespace OvixEngine.Audio;
@@ -10,12 +9,13 @@ namespace OvixEngine.Audio;
 /// </summary>
 public static class AudioClipLength
 {
-    private static readonly ConditionalWeakTable<AudioClip, StrongBox<float>> s_cache = new();
-
     public static float Of(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return s_cache.GetValue(clip, c => new StrongBox<float>(Read(c.EncodedBytes))).Value;
+        // A race reads the same bytes twice and stores the same value.
+        float seconds = clip.LengthSeconds;
+        if (float.IsNaN(seconds)) clip.LengthSeconds = seconds = Read(clip.EncodedBytes);
+        return seconds;
     }
 
     /// <summary>Seconds of WAV or OGG bytes; 0 when neither header reads.</summary>

@@ -108,7 +108,7 @@ public sealed class EventSystem : UIBehaviour
             if (ra != rb) return rb.CompareTo(ra);
         }
         if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
-        if (a.Depth != b.Depth && a.Module is GraphicRaycaster && b.Module is GraphicRaycaster) return b.Depth.CompareTo(a.Depth);
+        if (a.Depth != b.Depth && a.Module is { SortsByDepth: true } && b.Module is { SortsByDepth: true }) return b.Depth.CompareTo(a.Depth);
         if (a.Distance != b.Distance) return a.Distance.CompareTo(b.Distance);
         return a.Index.CompareTo(b.Index);
     }

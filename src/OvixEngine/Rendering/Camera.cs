@@ -11,6 +11,9 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>The effect settings (<see cref="CameraEffects"/>), once one was set.</summary>
+    internal CameraEffects.State? EffectState;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -126,21 +129,4 @@ public sealed class Camera : Behaviour
         var far = ScreenToWorldPoint(new Vector3(screen, Orthographic ? NearClipPlane + 1f : NearClipPlane * 2f));
         return new Ray(near, far - near);
     }
-}
-
-/// <summary>A half-line: an origin and a normalised direction.</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        Origin = origin;
-        // A non-finite direction stays non-finite, so casts along it can refuse it.
-        var length = direction.LengthSquared();
-        Direction = length > 0 || !float.IsFinite(length) ? Vector3.Normalize(direction) : Vector3.UnitZ;
-    }
-
-    public Vector3 Origin { get; }
-    public Vector3 Direction { get; }
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-    public override string ToString() => $"Ray({Origin}, {Direction})";
 }

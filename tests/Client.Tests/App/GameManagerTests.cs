@@ -15,6 +15,14 @@ public sealed class GameManagerTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
+    /// <summary>A client of its own whose scripts come from gamedata/lua and, when given, whose bundles are the packed sample data.</summary>
+    private AppHost AppWith(GameDataScripts scripts, Client.Tests.Resources.PackedGameData? data = null) =>
+        new(configure: o =>
+        {
+            o.UseState(new Client.App.AppClock(_clock)).Use<Client.Lua.IScriptSource>(scripts);
+            data?.WireInto(o);
+        });
+
     private sealed class Recorder : GameModule
     {
         private readonly string _name;
@@ -196,6 +204,7 @@ public sealed class GameManagerTests : IDisposable
     {
         using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
+        using var app = AppWith(scripts, data);
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         AppFacade.Instance.AddManager<ResourceManager>("ResourceManager");
@@ -207,17 +216,17 @@ public sealed class GameManagerTests : IDisposable
         Assert.Null(lua.State);
 
         var resources = ResourceManager.GetInst();
-        Assert.True(_app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
+        Assert.True(app.Host.StepUntil(() => resources.ResourceLoadOk, 30));
         Assert.False(GameManager.initialize);
-        _app.Host.Step();
+        app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.Equal(Client.Tests.Lua.GameDataScripts.StartReads, scripts.Reads);
-        Assert.Contains("[Game] OnInitOK", _app.EngineLines);
+        Assert.Contains("[Game] OnInitOK", app.EngineLines);
 
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // The component start with resources already loaded does not start them again.
-        _app.Host.Step();
+        app.Host.Step();
         gm.StartScripts();
         Assert.Single(scripts.Reads, "Main.lua");
         lua.Close();
@@ -228,12 +237,13 @@ public sealed class GameManagerTests : IDisposable
     {
         using var data = new Client.Tests.Resources.PackedGameData();
         using var scripts = new GameDataScripts();
+        using var app = AppWith(scripts, data);
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         gm.Init();
-        Assert.True(_app.Host.StepUntil(() => GameManager.initialize, 30));
-        int before = _app.PlaceholderCalls.Count;
+        Assert.True(app.Host.StepUntil(() => GameManager.initialize, 30));
+        int before = app.PlaceholderCalls.Count;
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var cameraModule = (CameraModule)gm.GetGameModule("CameraModule");
         cameraModule.GetCamera();
@@ -242,24 +252,24 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(WordFilterMgr.Instance.IsLoaded);
 
         // Bundle loads the start left running finish first, so the frames counted are the reset's alone.
-        Assert.True(_app.Host.StepUntil(() => AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() != true, 30));
+        Assert.True(app.Host.StepUntil(() => AssetBundles.AssetBundleModule.GetInst()?.IsLoadingAB() != true, 30));
         var owner = new SceneObject("Login").AddComponent<RoutineOwner>();
         var routine = owner.StartRoutine(gm.Reset());
         var frames = 0;
         while (!routine.IsDone && frames < 10)
         {
-            _app.Host.Step();
+            app.Host.Step();
             frames++;
         }
 
         Assert.True(routine.IsDone);
         Assert.Equal(3, frames);
         Assert.False(GameManager.initialize);
-        Assert.Empty(_app.PlaceholderCalls.Skip(before));
+        Assert.Empty(app.PlaceholderCalls.Skip(before));
         // The reset forgot the hidden camera's saved mask, so showing it has nothing to give back.
         cameraModule.ActiveCamera(true);
         Assert.Equal(0, camera.CullingMask);
-        Assert.Contains("[Game] Clear", _app.EngineLines);
+        Assert.Contains("[Game] Clear", app.EngineLines);
         Assert.Null(lua.State);
         Assert.NotSame(language, LanguageService.Instance);
         Assert.False(WordFilterMgr.Instance.IsLoaded);
@@ -268,11 +278,11 @@ public sealed class GameManagerTests : IDisposable
         var timer = (NormalScriptTimer)gm.GetGameModule("NormalScriptTimer");
         ScriptTimer.RegisterOnTimeCallback((point, _) => reached.Add(point));
         timer.Register((ulong)timer.GetLogicFrame() + 100);
-        _app.Host.Step();
+        app.Host.Step();
         Assert.Empty(reached);
 
         gm.Init();
-        _app.Host.Step();
+        app.Host.Step();
         Assert.True(GameManager.initialize);
         Assert.NotNull(lua.State);
         lua.Close();
@@ -303,14 +313,15 @@ public sealed class GameManagerTests : IDisposable
     public void Destroying_the_game_manager_closes_the_lua_host()
     {
         using var scripts = new GameDataScripts();
+        using var app = AppWith(scripts);
         new SceneObject(Facade.ManagerHostName);
         var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         var gm = AppFacade.Instance.AddManager<GameManager>("GameManager");
         lua.InitStart();
         EngineObject.Destroy(gm);
-        _app.Host.Step();
+        app.Host.Step();
         Assert.Null(lua.State);
-        Assert.Contains("~GameManager was destroyed", _app.EngineLines);
+        Assert.Contains("~GameManager was destroyed", app.EngineLines);
     }
 
     [Fact]

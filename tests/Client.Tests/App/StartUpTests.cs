@@ -122,14 +122,14 @@ public sealed class StartUpTests : IDisposable
         AppFacade.Instance.RemoveManager("AudioMgr");
         AppFacade.Instance.RemoveManager("never registered");
         Assert.Null(AppFacade.Instance.GetManager<AudioManager>("AudioMgr"));
-        Assert.Null(AppFacade.Manager<AudioManager>());
+        Assert.Null(Facade.Manager<AudioManager>());
         _app.Host.Step();
         Assert.True(first.IsDestroyed);
 
         var second = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Assert.NotSame(first, second);
         Assert.Same(host, second.SceneObject);
-        Assert.Same(second, AppFacade.Manager<AudioManager>());
+        Assert.Same(second, Facade.Manager<AudioManager>());
     }
 
     [Fact]
@@ -139,13 +139,13 @@ public sealed class StartUpTests : IDisposable
         var first = AppFacade.Instance.AddManager<TimerManager>("TimeManager");
         var other = new TimerManager();
         AppFacade.Instance.AddManager("SecondClock", other);
-        Assert.Same(first, AppFacade.Manager<TimerManager>());
+        Assert.Same(first, Facade.Manager<TimerManager>());
         Assert.Same(other, AppFacade.Instance.GetManager<TimerManager>("SecondClock"));
 
         AppFacade.Instance.RemoveManager("SecondClock");
-        Assert.Same(first, AppFacade.Manager<TimerManager>());
+        Assert.Same(first, Facade.Manager<TimerManager>());
         AppFacade.Instance.RemoveManager("TimeManager");
-        Assert.Null(AppFacade.Manager<TimerManager>());
+        Assert.Null(Facade.Manager<TimerManager>());
     }
 
     private static object? RegisteredOfType(Type type) =>

@@ -22,12 +22,13 @@ internal sealed class BundleHarness : IDisposable
         World = new AssetsTestWorld(Root, new HostOptions
         {
             LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, PackageDataDirectory = Root,
-        }, configure);
+        }, o =>
+        {
+            o.UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = Root, PlatformName = "Android" });
+            configure?.Invoke(o);
+        });
         Fakes.Source.Manifest = () => Manifest;
         Host.RealClock = () => _clock;
-        AssetsEnvironment.StreamingAssetsPath = Root;
-        AssetsEnvironment.PlatformName = "Android";
-        AssetsEnvironment.ClientConfig = new ResClientConfig();
     }
 
     public AssetsTestWorld World { get; }

@@ -7,14 +7,17 @@ namespace Client.Tests.Assets;
 public sealed class BundleHolderTests : IDisposable
 {
     private const string Root = AssetBundleModule.RootReference;
-    private readonly BundleHarness _h = new();
+    private readonly BundleHarness _h = Planned();
     private readonly AssetLogCapture _log = new();
 
-    public BundleHolderTests()
+    /// <summary>Bundles b (needing c), c and the scene bundle s, on a client built with <paramref name="configure"/>.</summary>
+    private static BundleHarness Planned(Action<Client.ClientWorldOverrides>? configure = null)
     {
-        _h.Bundle("c");
-        _h.Bundle("b", deps: new[] { "c" });
-        _h.Bundle("s", scene: true);
+        var h = new BundleHarness(configure: configure);
+        h.Bundle("c");
+        h.Bundle("b", deps: new[] { "c" });
+        h.Bundle("s", scene: true);
+        return h;
     }
 
     public void Dispose()
@@ -43,10 +46,10 @@ public sealed class BundleHolderTests : IDisposable
     [InlineData(8192, 19, AssetBundleReleaseMode.IMMEDIATELY)]
     public void The_release_mode_follows_the_device_memory_level(int megabytes, int? apiLevel, AssetBundleReleaseMode mode)
     {
+        using var h = Planned(o => o.Use<IDeviceMemory>(new Client.DeviceToolMemory()));
         OvixEngine.Sdk.SystemFacts.MemoryMegabytes = () => megabytes;
         OvixEngine.Sdk.SystemFacts.AndroidApiLevel = () => apiLevel;
-        _h.World.World.Wire<IDeviceMemory>(new Client.DeviceToolMemory());
-        _h.Start();
+        h.Start();
         Assert.Equal(mode, AssetBundleModule.ReleaseMode);
     }
 

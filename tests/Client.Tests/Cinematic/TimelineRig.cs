@@ -63,7 +63,7 @@ public sealed class TimelineRig : IDisposable
     {
         if (mainScript != null)
         {
-            _scripts = new Lua.GameDataScripts(wire: false);
+            _scripts = new Lua.GameDataScripts();
             _scripts.Overrides["Main.lua"] = mainScript;
         }
         _app = new AppHost(frameTime: frameTime, configure: o =>

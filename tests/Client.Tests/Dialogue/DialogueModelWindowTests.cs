@@ -46,7 +46,7 @@ public sealed class DialogueModelWindowTests(ITestOutputHelper output)
             var lines = new List<string>();
             using var listener = EngineLog.Listen(e => lines.Add(e.Level + " " + e.Message));
             var folder = packed.Replace('\\', '/').TrimEnd('/') + "/";
-            using var scripts = new GameDataScripts(wire: false);
+            using var scripts = new GameDataScripts();
             using var world = Client.ClientComposition.Build(o =>
             {
                 o.Use<IScriptSource>(scripts);

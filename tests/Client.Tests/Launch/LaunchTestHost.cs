@@ -26,11 +26,10 @@ public sealed class LaunchTestHost : IDisposable
         });
         World = ClientComposition.Build(o =>
         {
-            o.Use<ILaunchDialogs>(new LaunchDialogs()).UseState(new DebugLog.LogState((_, _) => { }));
+            o.Use<ILaunchDialogs>(new LaunchDialogs()).UseState(new DebugLog.LogState((_, _) => { }))
+                .UseState(new Client.Assets.AssetsEnvironment.Settings { StreamingAssetsPath = PackageFolder + "/", PersistentDataPath = Host.DataPath });
             configure?.Invoke(o);
         });
-        Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
-        Client.Assets.AssetsEnvironment.PersistentDataPath = Host.DataPath;
         _engineListener = EngineLog.Listen(e => { lock (EngineLines) EngineLines.Add(e.Message); });
         _sink = (_, line) => { lock (Lines) Lines.Add(line); };
         DebugLog.LineLogged += _sink;

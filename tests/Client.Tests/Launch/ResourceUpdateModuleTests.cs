@@ -18,11 +18,10 @@ public sealed class ResourceUpdateModuleTests : IDisposable
 
     public ResourceUpdateModuleTests()
     {
-        _host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(_transport).Use<ILoginFlow>(_login));
+        _host = new LaunchTestHost(configure: o => o.Use<TulkGame.Network.IHttpTransport>(_transport).Use<ILoginFlow>(_login)
+            .Wrap<IBundleSource>(real => new Client.Tests.Assets.FixedManifestSource(real,
+                AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>()))));
         _module = new SceneObject(ResourceUpdateModule.ObjectName).AddComponent<ResourceUpdateModule>();
-        var world = Client.App.ClientWorld.Current;
-        world.Wire<IBundleSource>(new Client.Tests.Assets.FixedManifestSource(world.Neighbour<IBundleSource>(),
-            AssetBundleManifest.Build(Array.Empty<(string, string, IReadOnlyList<string>)>())));
         AssetBundles.AssetBundleModule.Initialize();
     }
 

@@ -22,10 +22,11 @@ public sealed class BridgeFixture : IDisposable
         self = setmetatable({}, { __tostring = function() return 'self' end })
         data = setmetatable({}, { __tostring = function() return 'data' end })";
 
-    public BridgeFixture()
+    /// <param name="controls">The bridge's controls; fakes that record unless given.</param>
+    public BridgeFixture(Client.Lua.ILuaControls? controls = null)
     {
         Controls = new FakeControls();
-        Host = new LuaHostFixture(configure: o => o.Use<Client.Lua.ILuaControls>(Controls));
+        Host = new LuaHostFixture(configure: o => o.Use<Client.Lua.ILuaControls>(controls ?? Controls));
         Host.Lua.InitStart();
         for (int i = 0; i < 4; i++) Host.Host.Step(0.25f);
         Host.Lua.DoString(Recorder);

@@ -6,20 +6,12 @@ using LuaInterface;
 namespace Client.Tests.Lua;
 
 /// <summary>
-/// The Lua host's scripts from gamedata/lua (with overrides by name), every read recorded in order. Made plainly,
-/// it becomes the script source of the current client world. Disposing puts the host's process-wide hooks back.
+/// The Lua host's scripts from gamedata/lua (with overrides by name), every read recorded in order, for a client built
+/// with it as its script source. Disposing puts the host's process-wide hooks back.
 /// </summary>
 public sealed class GameDataScripts : IScriptSource, IDisposable
 {
     private readonly Action<LuaLogLevel, string> _luaSink = LuaLog.Sink;
-
-    public GameDataScripts() : this(wire: true) { }
-
-    /// <param name="wire">False for a source passed in when a world is built.</param>
-    public GameDataScripts(bool wire)
-    {
-        if (wire) Client.App.ClientWorld.Current.Wire<IScriptSource>(this);
-    }
 
     public List<string> Reads { get; } = new();
     public Dictionary<string, string> Overrides { get; } = new(StringComparer.Ordinal);
@@ -33,7 +25,7 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
     public static readonly string[] StartReads =
     {
         "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/EventManager", "Game/Player", "Game/Rpc", "Game/EnterGame",
-        "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Town/TownFlow", "Town/Places", "Dialogue/GL_DialogueCtrl", "Battle/BattlePlace", "Battle/BattleRoad", "Base/Game_C", "Base/EventManager",
+        "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Town/TownFlow", "Town/Places", "Town/TownMenu", "Dialogue/GL_DialogueCtrl", "Battle/BattlePlace", "Battle/BattleRoad", "Base/Game_C", "Base/EventManager",
     };
 
     public byte[]? Read(string name)

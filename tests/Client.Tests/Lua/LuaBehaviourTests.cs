@@ -264,27 +264,27 @@ public sealed class LuaBehaviourTests : IDisposable
     [Fact]
     public void The_ui_toolkits_button_toggle_slider_and_long_press_trigger_reach_the_bridge()
     {
-        _f.Host.World.Wire<Client.Lua.ILuaControls>(new Client.UiLuaControls());
+        using var f = new BridgeFixture(new Client.UiLuaControls());
         var button = new SceneObject("button").AddComponent<OvixEngine.UI.Button>();
         var toggle = new SceneObject("toggle").AddComponent<OvixEngine.UI.Toggle>();
         var slider = new SceneObject("slider").AddComponent<OvixEngine.UI.Slider>();
-        _f.Host.State["button"] = button.SceneObject;
-        _f.Host.State["toggle"] = toggle.SceneObject;
-        _f.Host.State["slider"] = slider.SceneObject;
-        _f.Run("panel:AddClick(button, rec, false) panel:AddClick(toggle, rec) panel:AddValueChange(slider, rec)");
+        f.Host.State["button"] = button.SceneObject;
+        f.Host.State["toggle"] = toggle.SceneObject;
+        f.Host.State["slider"] = slider.SceneObject;
+        f.Run("panel:AddClick(button, rec, false) panel:AddClick(toggle, rec) panel:AddValueChange(slider, rec)");
 
         button.OnClick.Invoke();
         toggle.IsOn = !toggle.IsOn;
         slider.Value = 0.5f;
-        Assert.Equal(new[] { "button", "toggle " + (toggle.IsOn ? "true" : "false"), "slider 0.5" }, _f.Calls());
+        Assert.Equal(new[] { "button", "toggle " + (toggle.IsOn ? "true" : "false"), "slider 0.5" }, f.Calls());
 
-        _f.Run("panel:RemoveClick(button)");
+        f.Run("panel:RemoveClick(button)");
         Assert.Equal(0, button.OnClick.ListenerCount);
 
         // A long-click binding gives a plain object the toolkit's trigger, set to the binding's delay.
         var held = new SceneObject("held");
-        _f.Host.State["held"] = held;
-        _f.Run("panel:AddLongClick(held, 0.5, rec)");
+        f.Host.State["held"] = held;
+        f.Run("panel:AddLongClick(held, 0.5, rec)");
         Assert.Equal(0.5f, held.GetComponent<LongPressEventTrigger>()!.TimeDelay);
     }
 

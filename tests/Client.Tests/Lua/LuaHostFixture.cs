@@ -17,7 +17,7 @@ public sealed class LuaHostFixture : IDisposable
 
     public LuaHostFixture(float frameTime = 0.1f, Action<ClientWorldOverrides>? configure = null)
     {
-        _scripts = new GameDataScripts(wire: false);
+        _scripts = new GameDataScripts();
         _app = new AppHost(frameTime, o =>
         {
             o.Use<IScriptSource>(_scripts);

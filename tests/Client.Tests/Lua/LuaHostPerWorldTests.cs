@@ -19,7 +19,7 @@ public sealed class LuaHostPerWorldTests
             Lua.InitStart();
         }
 
-        public GameDataScripts Scripts { get; } = new(wire: false);
+        public GameDataScripts Scripts { get; } = new();
         public ClientTestWorld World { get; }
         public LuaManager Lua { get; }
 

@@ -158,8 +158,9 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Contains(_f.EngineLines, l => l.StartsWith("[Profiler]", StringComparison.Ordinal));
 
         _f.Lua.AttachProfiler();
-        Assert.Equal(true, _f.Eval("debug.gethook() ~= nil"));
+        _f.Lua.DoString("function Busy() local s = 0 for i = 1, 200000 do s = s + i end return s end Busy()");
         _f.Lua.DetachProfiler();
+        Assert.Contains(_f.EngineLines, l => l.StartsWith("[Profiler]", StringComparison.Ordinal) && l.Contains(" Busy", StringComparison.Ordinal));
     }
 
     [Fact]

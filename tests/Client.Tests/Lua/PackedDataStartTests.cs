@@ -13,20 +13,12 @@ namespace Client.Tests.Lua;
 /// <summary>The sample game's scripts, packed by the packer and preloaded by the bundle module, start the host.</summary>
 public sealed class PackedDataStartTests : IDisposable
 {
-    private readonly LuaHostFixture _f = new();
-    private readonly string _output = Directory.CreateTempSubdirectory("ovix-packed-lua-").FullName;
+    private readonly Client.Tests.Resources.PackedGameData _data = new();
+    private readonly LuaHostFixture _f;
 
     public PackedDataStartTests()
     {
-        GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = _output });
-        string root = _output.Replace('\\', '/') + "/";
-        AssetsEnvironment.StreamingAssetsPath = root;
-        AssetsEnvironment.PlatformName = "Android";
-        Client.App.ClientWorld.Current.Wire<IBundleSource>(new Client.Tests.Assets.FolderBundleSource(root)
-        {
-            Manifest = () =>
-                BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName),
-        });
+        _f = new LuaHostFixture(configure: _data.WireInto);
         AssetBundleModule.Initialize();
         AssetBundleModule module = AssetBundleModule.GetInst()!;
         module.AssetBundleModuleFinish();
@@ -39,9 +31,8 @@ public sealed class PackedDataStartTests : IDisposable
     public void Dispose()
     {
         _f.Lua.Close();
-        AssetBundleModule.GetInst()?.AssetBundleModuleReset();
+        _data.Dispose();
         _f.Dispose();
-        Directory.Delete(_output, true);
     }
 
     [Fact]

@@ -7,21 +7,20 @@ namespace Client.Tests.Resources;
 public sealed class BundleLoadManagerTests : IDisposable
 {
     private const long Mib = 1048576;
-    private readonly ResourceRig _rig = new();
     private readonly PackedGameData _data = new();
+    private readonly ResourceRig _rig;
     private readonly HeldDownloads _downloads = new();
-    private readonly string _version = TulkGame.Network.Client.Version;
     private float _clock;
 
     public BundleLoadManagerTests()
     {
+        _rig = new ResourceRig(configure: _data.WireInto);
         _data.Source.Downloads = _downloads.Create;
         _rig.Bundles.Host.RealClock = () => _clock;
     }
 
     public void Dispose()
     {
-        TulkGame.Network.Client.Version = _version;
         _data.Dispose();
         _rig.Dispose();
     }

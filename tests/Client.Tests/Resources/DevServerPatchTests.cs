@@ -10,16 +10,16 @@ namespace Client.Tests.Resources;
 /// <summary>The patch download against the development server on loopback, with the launch's bundle download task.</summary>
 public sealed class DevServerPatchTests : IAsyncDisposable
 {
-    private readonly ResourceRig _rig = new();
     private readonly PackedGameData _data = new();
+    private readonly ResourceRig _rig;
     private readonly string _served = Directory.CreateTempSubdirectory("ovix-served-").FullName;
     private readonly string _persistent = Directory.CreateTempSubdirectory("ovix-persistent-").FullName;
-    private readonly string _version = TulkGame.Network.Client.Version;
+
+    public DevServerPatchTests() => _rig = new ResourceRig(configure: _data.WireInto);
 
     public async ValueTask DisposeAsync()
     {
         AppFolders.Override(null, null);
-        TulkGame.Network.Client.Version = _version;
         _data.Dispose();
         _rig.Dispose();
         await Task.Yield();

@@ -8,11 +8,15 @@ namespace Client.Tests.Resources;
 /// <summary>The two covers of a scene switch and the abort.</summary>
 public sealed class LoadingManagerTests : IDisposable
 {
-    private readonly ResourceRig _rig = new();
+    private readonly ResourceRig _rig;
+
+    // The game's panel load until a test takes the built-in templates.
+    private IGameDataPanels _panels = new BundleOrBuiltinPanels();
     private readonly Routines _runner;
 
     public LoadingManagerTests()
     {
+        _rig = new ResourceRig(configure: o => o.Use<IGameDataPanels>(new Client.Tests.UI.GameDataPanels((path, done) => _panels.Load(path, done))));
         _rig.StartWithTemplates(LoadingManager.LoadingPanelPath);
         _runner = new SceneObject("Runner").AddComponent<Routines>();
     }
@@ -62,7 +66,7 @@ public sealed class LoadingManagerTests : IDisposable
     [Fact]
     public void The_fade_cover_darkens_then_brightens_and_closes_the_fade_panel()
     {
-        _rig.World.Wire<IGameDataPanels>(new BuiltinPanels());
+        _panels = new BuiltinPanels();
         var cover = new LoadingManager { LoadingType = DisplayLoadingType.Fade, FadeDuration = 0.1f };
         Run(cover.Start());
         Assert.True(UI_FadeInOut_Manager.IsExist());

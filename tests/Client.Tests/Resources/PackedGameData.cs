@@ -10,28 +10,22 @@ using PackData;
 namespace Client.Tests.Resources;
 
 /// <summary>
-/// The sample game data packed into a temporary package folder, with the current client world's bundle source pointed
-/// at it and its manifest taken as the update module's choice, so the resource load runs the real bring-up without an
-/// update module. Disposing resets the bundle layer and puts the world's own bundle source back.
+/// The sample game data packed into a temporary package folder, for a client built with it as its bundle source (its
+/// manifest taken as the update module's choice), so the resource load runs the real bring-up without an update
+/// module. Disposing resets the bundle layer.
 /// </summary>
 public sealed class PackedGameData : IDisposable
 {
-    private readonly IBundleSource? _previous;
-
     public PackedGameData()
     {
         Folder = Directory.CreateTempSubdirectory("ovix-packed-res-").FullName;
         GameDataPacker.Pack(new PackOptions { SourceFolder = GameDataScripts.GameDataRoot(), OutputFolder = Folder });
         Root = Folder.Replace('\\', '/') + "/";
-        AssetsEnvironment.StreamingAssetsPath = Root;
-        AssetsEnvironment.PlatformName = "Android";
         Source = new FolderBundleSource(Root)
         {
             Manifest = () =>
                 BundleLoadTask.LoadAssetbundleSync(Root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName),
         };
-        _previous = ClientWorld.Current.FindNeighbour<IBundleSource>();
-        ClientWorld.Current.Wire<IBundleSource>(Source);
     }
 
     public string Folder { get; }
@@ -40,10 +34,13 @@ public sealed class PackedGameData : IDisposable
     /// <summary>The packed folder as the bundle source; a test gives it an update module or downloads.</summary>
     public FolderBundleSource Source { get; }
 
+    /// <summary>Makes the packed folder the package folder and bundle source of the client being built.</summary>
+    public void WireInto(Client.ClientWorldOverrides o) =>
+        o.Use<IBundleSource>(Source).UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = Root, PlatformName = "Android" });
+
     public void Dispose()
     {
         AssetBundleModule.GetInst()?.AssetBundleModuleReset();
-        if (_previous != null) ClientWorld.Current.Wire(_previous);
         Directory.Delete(Folder, true);
     }
 }

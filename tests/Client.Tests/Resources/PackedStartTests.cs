@@ -9,8 +9,15 @@ namespace Client.Tests.Resources;
 /// <summary>The game manager's start over the packed sample data: resources first, then the scripts from the bundles.</summary>
 public sealed class PackedStartTests : IDisposable
 {
-    private readonly AppHost _app = new();
     private readonly PackedGameData _data = new();
+    private readonly List<string> _uiTables = new();
+    private readonly AppHost _app;
+
+    public PackedStartTests() => _app = new AppHost(configure: o =>
+    {
+        _data.WireInto(o);
+        o.Use<IUiConfigReader>(new WatchedReader(_uiTables));
+    });
 
     public void Dispose()
     {
@@ -21,8 +28,7 @@ public sealed class PackedStartTests : IDisposable
     [Fact]
     public void The_scripts_start_from_the_packed_bundles_one_frame_after_the_resource_load()
     {
-        var uiTables = new List<string>();
-        _app.World.Wire<IUiConfigReader>(new WatchedReader(uiTables));
+        var uiTables = _uiTables;
         {
             new SceneObject(Facade.ManagerHostName);
             var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");

@@ -111,24 +111,25 @@ public sealed class ResourceManagerTests : IDisposable
     public void A_second_load_while_the_first_runs_is_answered_too_and_a_later_one_at_once()
     {
         using var data = new PackedGameData();
+        using var rig = new ResourceRig(configure: data.WireInto);
         var resources = ResourceManager.GetInst();
         var calls = new List<string>();
         resources.LoadResource(() => calls.Add("first"));
         resources.LoadResource(() => calls.Add("second"));
         Assert.True(resources.ResourceLoading);
-        Assert.True(_rig.Bundles.Host.StepUntil(() => resources.ResourceLoadOk, 60));
+        Assert.True(rig.Bundles.Host.StepUntil(() => resources.ResourceLoadOk, 60));
         Assert.Equal(new[] { "first", "second" }, calls);
         Assert.False(resources.ResourceLoading);
         resources.LoadResource(() => calls.Add("third"));
         Assert.Equal("third", calls[^1]);
-        Assert.Single(_rig.ClientLines, "[BundleLoad]Initialize finish.");
+        Assert.Single(rig.ClientLines, "[BundleLoad]Initialize finish.");
 
         ResourceManager.ClearLoadFlags();
         resources.LoadResource(() => calls.Add("again"));
         Assert.True(resources.ResourceLoading);
-        Assert.True(_rig.Bundles.Host.StepUntil(() => resources.ResourceLoadOk, 60));
+        Assert.True(rig.Bundles.Host.StepUntil(() => resources.ResourceLoadOk, 60));
         Assert.Equal("again", calls[^1]);
-        Assert.Equal(2, _rig.ClientLines.Count(l => l == "[BundleLoad]Initialize finish."));
+        Assert.Equal(2, rig.ClientLines.Count(l => l == "[BundleLoad]Initialize finish."));
     }
 
     [Theory]

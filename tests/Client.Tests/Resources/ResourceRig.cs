@@ -13,9 +13,9 @@ internal sealed class ResourceRig : IDisposable
 {
     private readonly IDisposable _listener;
 
-    public ResourceRig(int screenWidth = 1334, int screenHeight = 750)
+    public ResourceRig(int screenWidth = 1334, int screenHeight = 750, Action<Client.ClientWorldOverrides>? configure = null)
     {
-        Bundles = new BundleHarness(screenWidth, screenHeight);
+        Bundles = new BundleHarness(screenWidth, screenHeight, configure);
         World = Bundles.World.World;
         _listener = EngineLog.Listen(e => EngineLines.Add(e.Message));
         DebugLog.LineLogged += OnClientLine;

@@ -64,13 +64,12 @@ internal sealed class LaunchRig : IAsyncDisposable
         var login = new Login();
         var world = ClientComposition.Build(o =>
         {
-            o.Use<ILaunchDialogs>(new LaunchDialogs()).Use<ILoginFlow>(login).UseState(new DebugLog.LogState((_, _) => { }));
+            o.Use<ILaunchDialogs>(new LaunchDialogs()).Use<ILoginFlow>(login).UseState(new DebugLog.LogState((_, _) => { }))
+                .UseState(new Client.Assets.AssetsEnvironment.Settings { StreamingAssetsPath = PackageFolder + "/", PersistentDataPath = host.DataPath });
             configure?.Invoke(o);
         });
         var run = new ClientRun(host, world);
         login.Asked = () => run.Lines.Add("<login panel asked>");
-        Client.Assets.AssetsEnvironment.StreamingAssetsPath = PackageFolder + "/";
-        Client.Assets.AssetsEnvironment.PersistentDataPath = run.Host.DataPath;
         run.LoginAsked = () => login.WasAsked;
         run.Logo = LauncherScene.Build();
         until ??= r => r.LoginAsked();

@@ -196,6 +196,15 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void A_decoder_in_place_is_never_replaced()
+    {
+        Assert.Throws<InvalidOperationException>(() => AssetDecoders.Register(AssetTypeNames.TextAsset, typeof(object), _ => new object()));
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("t.ovix3d").AddText("txt", "kept").ToBytes())!;
+        Assert.Equal("kept", Assert.IsType<TextAsset>(b.LoadAsset("txt")).Text);
+        Assert.Equal(typeof(TextAsset), AssetDecoders.ClrTypeOf(AssetTypeNames.TextAsset));
+    }
+
+    [Fact]
     public void Writing_is_deterministic()
     {
         Assert.Equal(Sample(), Sample());

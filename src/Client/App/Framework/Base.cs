@@ -16,7 +16,7 @@ public class Base : Behaviour
     {
         get
         {
-            if (!IsAlive(_luaMgr)) _luaMgr = AppFacade.Manager<LuaManager>();
+            if (!IsAlive(_luaMgr)) _luaMgr = Facade.Manager<LuaManager>();
             return _luaMgr;
         }
     }

@@ -8,7 +8,7 @@ public static partial class Util
     /// </summary>
     public static object[]? CallMethod(string module, string func, params object?[] args)
     {
-        LuaManager? lua = AppFacade.Manager<LuaManager>();
+        LuaManager? lua = Facade.Manager<LuaManager>();
         if (!OvixEngine.EngineObject.IsAlive(lua)) return null;
         return lua.CallFunction(module + "." + func, args);
     }
@@ -17,7 +17,7 @@ public static partial class Util
     public static void ClearMemory()
     {
         GC.Collect();
-        LuaManager? lua = AppFacade.Manager<LuaManager>();
+        LuaManager? lua = Facade.Manager<LuaManager>();
         if (OvixEngine.EngineObject.IsAlive(lua)) lua.LuaGC();
     }
 }

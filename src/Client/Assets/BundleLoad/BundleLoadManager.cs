@@ -32,7 +32,7 @@ public sealed partial class BundleLoadManager : Behaviour
     public static BundleLoadManager GetInst(SceneObject? host = null)
     {
         if (IsAlive(instance)) return instance;
-        var registered = AppFacade.Manager<BundleLoadManager>();
+        var registered = Facade.Manager<BundleLoadManager>();
         if (IsAlive(registered)) return instance = registered;
         return instance = MyComponentCtrl.Attach<BundleLoadManager>(HostName, false, host, true, true);
     }

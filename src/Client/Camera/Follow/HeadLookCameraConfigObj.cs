@@ -89,14 +89,14 @@ public sealed class HeadLookCameraConfigObj : Behaviour
     public void PlaySound()
     {
         if (m_Config.m_AudioID <= 0 || _soundPlayObj is not null) return;
-        AudioManager? audio = AppFacade.Manager<AudioManager>();
+        AudioManager? audio = Facade.Manager<AudioManager>();
         _soundPlayObj = audio?.Play(SoundType.SE, m_Config.m_AudioID, Transform.Position, m_Config.m_MaxDis);
     }
 
     public void StopSound()
     {
         if (_soundPlayObj is null) return;
-        AppFacade.Manager<AudioManager>()?.Stop(_soundPlayObj);
+        Facade.Manager<AudioManager>()?.Stop(_soundPlayObj);
         _soundPlayObj = null;
     }
 

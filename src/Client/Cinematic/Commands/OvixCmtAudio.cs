@@ -31,7 +31,7 @@ public sealed class OvixCmtAudio : OvixCmtBase
     public override void Init(OvixCmtTimeLineCtrl ctrl)
     {
         base.Init(ctrl);
-        _audioMgr = AppFacade.Manager<AudioManager>();
+        _audioMgr = Facade.Manager<AudioManager>();
     }
 
     public override void Play()

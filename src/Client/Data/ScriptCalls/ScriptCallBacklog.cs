@@ -66,7 +66,7 @@ public static class ScriptCallBacklog
 
     private static bool ScriptsRunning()
     {
-        LuaManager? lua = AppFacade.Manager<LuaManager>();
+        LuaManager? lua = Facade.Manager<LuaManager>();
         return EngineObject.IsAlive(lua) && lua.State != null;
     }
 }

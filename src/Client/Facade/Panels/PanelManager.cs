@@ -28,7 +28,7 @@ public sealed class PanelManager : Behaviour
     public static PanelManager GetInst(SceneObject? parent = null)
     {
         if (IsAlive(instance)) return instance;
-        var registered = AppFacade.Manager<PanelManager>();
+        var registered = Facade.Manager<PanelManager>();
         if (IsAlive(registered)) instance = registered;
         else instance = MyComponentCtrl.Attach<PanelManager>(HostName, false, parent, true, true);
         if (GetPanelParent() == null) DebugLog.LogErrorFormat("PanelManager Error: Parent = null");

@@ -35,7 +35,7 @@ public sealed partial class ResourceManager : Behaviour
     public static ResourceManager GetInst(SceneObject? parent = null)
     {
         if (IsAlive(instance)) return instance;
-        var registered = AppFacade.Manager<ResourceManager>();
+        var registered = Facade.Manager<ResourceManager>();
         if (IsAlive(registered)) return instance = registered;
         instance = MyComponentCtrl.Attach<ResourceManager>(HostName, false, parent, true, true);
         return instance;

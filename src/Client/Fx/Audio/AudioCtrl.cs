@@ -34,7 +34,7 @@ public class AudioCtrl : Behaviour
     /// </summary>
     public void InitAudio()
     {
-        _audioMgr = AppFacade.Manager<AudioManager>();
+        _audioMgr = Facade.Manager<AudioManager>();
         _voiceClips.Clear();
         string? baseName = null;
         foreach (var clip in Clips)
@@ -68,7 +68,7 @@ public class AudioCtrl : Behaviour
     {
         var clip = GetClip(type, quiet);
         if (clip is null) return null;
-        if (!IsAlive(_audioMgr)) _audioMgr = AppFacade.Manager<AudioManager>();
+        if (!IsAlive(_audioMgr)) _audioMgr = Facade.Manager<AudioManager>();
         return _audioMgr?.Play(SoundType.Skill, clip, position, loop, ctrl);
     }
 

@@ -14,5 +14,5 @@ public class PlaySoundID : Behaviour
         else if (GetComponent<Toggle>() is { } toggle) toggle.OnValueChanged.AddListener(_ => PlaySound());
     }
 
-    private void PlaySound() => AppFacade.Manager<AudioManager>()?.Play(SoundType.SE, soundID);
+    private void PlaySound() => Facade.Manager<AudioManager>()?.Play(SoundType.SE, soundID);
 }

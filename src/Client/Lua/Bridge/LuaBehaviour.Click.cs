@@ -33,7 +33,7 @@ public partial class LuaBehaviour
         click.AddListener(() =>
         {
             callback(go);
-            if (AppFacade.Manager<AudioManager>() != null && IsAlive(go))
+            if (Facade.Manager<AudioManager>() != null && IsAlive(go))
                 LuaControls.PlaySound(LuaControls.SoundId(go) ?? ClientCallbackSound);
             RaiseAfterTrigger(go);
         });

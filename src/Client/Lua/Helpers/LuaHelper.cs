@@ -13,17 +13,17 @@ public static partial class LuaHelper
 {
     public static ResourceManager GetResManager() => ResourceManager.GetInst();
 
-    public static AudioManager? GetAudioManager() => AppFacade.Manager<AudioManager>();
+    public static AudioManager? GetAudioManager() => Facade.Manager<AudioManager>();
 
-    public static LoginManager? GetLoginManager() => AppFacade.Manager<LoginManager>();
+    public static LoginManager? GetLoginManager() => Facade.Manager<LoginManager>();
 
-    public static GameManager? GetGameManager() => AppFacade.Manager<GameManager>();
+    public static GameManager? GetGameManager() => Facade.Manager<GameManager>();
 
-    public static LuaManager? GetLuaManager() => AppFacade.Manager<LuaManager>();
+    public static LuaManager? GetLuaManager() => Facade.Manager<LuaManager>();
 
-    public static DownloadManager? GetDownloadManager() => AppFacade.Manager<DownloadManager>();
+    public static DownloadManager? GetDownloadManager() => Facade.Manager<DownloadManager>();
 
-    public static InputManager? GetInputManager() => AppFacade.Manager<InputManager>();
+    public static InputManager? GetInputManager() => Facade.Manager<InputManager>();
 
     public static UI_FadeInOut_Manager GetFadeInOutControl() => UI_FadeInOut_Manager.GetInst();
 

@@ -21,6 +21,9 @@ public sealed partial class PlayerMoveController : Behaviour
     public const string JoystickModeBeginEvent = "OnJoystickModeBegin";
     public const string FishingSpotName = "PF_Fish";
 
+    /// <summary>The one view of this component that the scenes walk with, made on first use.</summary>
+    internal ITownMove? TownView;
+
     /// <summary>How far from a wanted point a walkable point is looked for.</summary>
     private const float SurfaceSearchDistance = 10f;
 

@@ -44,7 +44,7 @@ public sealed class RegisteredCameraModule : ICameraRigSource
 {
     public ICameraRig? Find()
     {
-        GameManager? manager = AppFacade.Manager<GameManager>();
+        GameManager? manager = Facade.Manager<GameManager>();
         if (!OvixEngine.EngineObject.IsAlive(manager)) return null;
         return manager.GameModuleNames.Contains("CameraModule") ? manager.GetGameModule("CameraModule") as ICameraRig : null;
     }

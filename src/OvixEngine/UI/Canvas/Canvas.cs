@@ -22,6 +22,9 @@ public sealed class Canvas : UIBehaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>The sorting layer's name; null is the default layer.</summary>
+    internal string? SortingLayer;
+
     /// <summary>A nested canvas sorts by its own order instead of its parent's.</summary>
     public bool OverrideSorting { get; set; }
 

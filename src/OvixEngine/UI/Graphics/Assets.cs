@@ -120,6 +120,10 @@ public sealed class UiMaterial
     public Color Tint { get; set; }
     public bool IsMissing { get; }
 
+    /// <summary>Named parameters its shader reads (see <c>UiMaterialParameters</c>), made on the first one set.</summary>
+    internal Dictionary<string, float>? Floats;
+    internal Dictionary<string, System.Numerics.Vector4>? Vectors;
+
     /// <summary>The named program the graphics of this material draw through (see the rendering library), or none.</summary>
     public string? Shader { get; set; }
 

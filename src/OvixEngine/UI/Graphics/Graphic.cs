@@ -184,6 +184,9 @@ public abstract class MaskableGraphic : Graphic
 {
     public bool Maskable { get; set; } = true;
 
+    /// <summary>The rectangle effects clip this graphic to on top of its masks, or null.</summary>
+    internal Rect? RectClip;
+
     /// <summary>The screen rectangle this graphic is clipped to by the masks above it, or null when none.</summary>
     public Rect? ScreenClip() => Maskable ? MaskUtilities.ClipFor(Transform) : null;
 }

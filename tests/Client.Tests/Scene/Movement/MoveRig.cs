@@ -28,7 +28,7 @@ public sealed class MoveRig : IDisposable
 {
     public const float Frame = 0.02f;
     private readonly AppHost _app;
-    private readonly Lua.GameDataScripts _scripts = new(wire: false);
+    private readonly Lua.GameDataScripts _scripts = new();
     private readonly AudioFixture _audio;
 
     public MoveRig(FakeTown? town = null)

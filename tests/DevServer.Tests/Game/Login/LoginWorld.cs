@@ -40,19 +40,17 @@ internal sealed class LoginWorld : IAsyncDisposable
     {
         Host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var fakes = new Fakes(this);
-        World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes)
-            .Use<IGameDataPanels>(new SampleLoginPanels()));
-        _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         _ownsServers = servers is null;
         Servers = servers ?? DevGameServers.Start(options ?? new DevServerOptions { Log = _ => { } });
+        World = ClientComposition.Build(o => o.Use<ILoginLaunch>(fakes).Use<ILoginDialogs>(fakes).Use<ILoginScripts>(fakes)
+            .Use<IGameDataPanels>(new SampleLoginPanels())
+            .UseState(new TulkGame.Network.Client.State { LoginUrls = [Servers.LoginUrl], GameUrls = [Servers.GameUrl], Zone = 1 }));
+        _listener = EngineLog.Listen(e => _lines.Enqueue(e.Message));
         Net = TulkGame.Network.Net.Instance;
         Net.Clock = Clock;
         Manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         MessageManager.Instance.OnStart();
         ComponentRegistry.RegisterAssembly(typeof(LoginManager).Assembly);
-        TulkGame.Network.Client.LoginUrls = [Servers.LoginUrl];
-        TulkGame.Network.Client.GameUrls = [Servers.GameUrl];
-        TulkGame.Network.Client.Zone = 1;
         Host.Step();
     }
 

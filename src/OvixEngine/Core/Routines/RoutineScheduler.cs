@@ -79,7 +79,7 @@ internal sealed class RoutineScheduler
             {
                 CustomYieldInstruction c => !c.KeepWaiting,
                 AsyncOperation op => op.IsDone,
-                Assets.BundleAsyncOperation bundleOp => bundleOp.IsDone,
+                IRoutineAwaitable work => work.IsDone,
                 Routine other => other.IsDone,
                 _ => true,
             },

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace OvixEngine.Joystick;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace OvixEngine.Joystick;
 /// </summary>
 public static class VirtualInput
 {
-    private static readonly ConditionalWeakTable<EngineWorld, Dictionary<string, float>> s_axes = new();
+    private static readonly WorldPart<Dictionary<string, float>> s_axes = new(_ => new Dictionary<string, float>(StringComparer.Ordinal));
 
-    private static Dictionary<string, float> Axes => s_axes.GetValue(EngineWorld.Current, _ => new Dictionary<string, float>(StringComparer.Ordinal));
+    private static Dictionary<string, float> Axes => s_axes.Of(EngineWorld.Current);
 
     public static float GetAxis(string name) => Axes.GetValueOrDefault(name);
 

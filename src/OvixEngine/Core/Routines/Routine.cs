@@ -103,7 +103,7 @@ public sealed class Routine : YieldInstruction
             case WaitForFixedUpdate:
                 Wait = RoutineWait.FixedUpdate;
                 break;
-            case CustomYieldInstruction or AsyncOperation or Routine or Assets.BundleAsyncOperation:
+            case CustomYieldInstruction or AsyncOperation or Routine or IRoutineAwaitable:
                 Wait = RoutineWait.Object;
                 WaitOn = yielded;
                 break;
