@@ -190,10 +190,6 @@ end
 
 local function writeTexts()
   if R.panel == nil then return end
-  setText("Prompt/Text", campaignText(1))
-  setText("btn_fight/Text", campaignText(2))
-  setText("Result/Box/btn_continue/Text", campaignText(5))
-  setText("Result/Box/Note", campaignText(6))
   if R.winner ~= nil then setText("Result/Box/Title", campaignText(R.winner == 1 and 3 or 4)) end
   for _, c in ipairs(R.cards or {}) do child(c.item, "Name", "Text").Value = BattlePlace.SkillText(c.skill) end
   if R.info ~= nil then R.ShowInfo(R.info) end
