@@ -7,9 +7,10 @@ namespace DevServer;
 /// The development server. Verbs:
 ///   serve [--data &lt;packed folder&gt; | --gamedata &lt;gamedata folder&gt;] [--http-port N] [--login-port N] [--game-port N]
 ///         [--url-file &lt;path&gt;] [--group dev] [--package-out &lt;client package folder&gt;] [--package-version 0.9.0]
-///         [--version-min V] [--version-max V] [--config-type main|review…] [--close-server]
+///         [--version-min V] [--version-max V] [--config-type main|review…] [--close-server] [--signing-key &lt;file&gt;]
 ///   pack &lt;gamedata folder&gt; &lt;output folder&gt; [packer options]
-/// "serve" (also the default with no verb) packs the repository's gamedata/ into a temporary folder unless a packed
+/// "serve" (also the default with no verb) packs the repository's gamedata/ into a temporary folder (its file list
+/// signed with the given key, or with one made for the run beside the served tree) unless a packed
 /// tree is given, starts every service on loopback and runs until Ctrl+C or SIGTERM: the patch file server, the
 /// login and game servers, and the services that other parts of the server add through <see cref="AddServices"/>.
 /// </summary>
@@ -21,7 +22,7 @@ public static partial class Program
             return PackData.Program.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] != "serve" && !args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--login-port N] [--game-port N] [--url-file <path>] [--group dev] [--package-out <folder>] [--package-version V] [--version-min V] [--version-max V] [--config-type T] [--close-server] | pack <gamedata> <out>");
+            Console.Error.WriteLine("usage: DevServer [serve] [--data <folder> | --gamedata <folder>] [--http-port N] [--login-port N] [--game-port N] [--url-file <path>] [--group dev] [--package-out <folder>] [--package-version V] [--signing-key <file>] [--version-min V] [--version-max V] [--config-type T] [--close-server] | pack <gamedata> <out>");
             return 2;
         }
         var options = ServeOptions.Parse(args.Length > 0 && args[0] == "serve" ? args[1..] : args, Console.Error);
@@ -50,7 +51,8 @@ public static partial class Program
         var scratch = Directory.CreateTempSubdirectory("ovix-devserver-").FullName;
         try
         {
-            var http = await PatchFileServer.StartAsync(options.ResolveDataFolder(scratch, output), options.HttpPort, options.Group, stop);
+            var (served, signingKey) = options.ResolveDataFolder(scratch, output);
+            var http = await PatchFileServer.StartAsync(served, options.HttpPort, options.Group, stop);
             services.Add(http);
             output.WriteLine("patch files: " + http.BaseUrl + " serving " + http.Root);
             var game = DevGameServers.Start(new DevServerOptions { LoginPort = options.LoginPort, GamePort = options.GamePort, Log = output.WriteLine });
@@ -60,7 +62,7 @@ public static partial class Program
             if (options.PackageFolder != null)
             {
                 PackData.PackageFolder.Write(options.PackageFolder, http.Root, "Android",
-                    new PackData.PackageOptions { FileServerUrl = http.BaseUrl + "/", Version = options.PackageVersion },
+                    new PackData.PackageOptions { FileServerUrl = http.BaseUrl + "/", Version = options.PackageVersion, SigningKeyFile = signingKey },
                     options.Launch, PackData.LaunchFiles.GameDataVersion(options.GameDataFolder ?? ServeOptions.FindGameData() ?? "", "1.0.0"));
                 output.WriteLine("package folder: " + Path.GetFullPath(options.PackageFolder));
             }
@@ -73,7 +75,8 @@ public static partial class Program
             await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default);
             return 0;
         }
-        catch (Exception e) when (e is IOException or PackData.PackException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is IOException or PackData.PackException or UnauthorizedAccessException or System.Net.Sockets.SocketException
+                                       or System.Security.Cryptography.CryptographicException)
         {
             error.WriteLine("dev server failed: " + e.Message);
             return 1;

@@ -22,6 +22,9 @@ internal sealed class RoadServer : IAsyncDisposable
 
     public string PackageFolder => Path.Combine(Root, "package");
 
+    /// <summary>The publisher's key the served list is signed with, beside the served tree as the server keeps it.</summary>
+    public string SigningKey => Path.Combine(Root, "publisher.key");
+
     public PatchFileServer Files { get; private set; } = null!;
 
     public DevGameServers Games { get; private set; } = null!;
@@ -35,12 +38,12 @@ internal sealed class RoadServer : IAsyncDisposable
     {
         var server = new RoadServer(Directory.CreateTempSubdirectory("ovix-road-").FullName);
         var launch = new LaunchOptions { Group = Group };
-        GameDataPacker.Pack(new PackOptions { SourceFolder = Repository.GameData, OutputFolder = server.Served, Launch = launch });
+        GameDataPacker.Pack(new PackOptions { SourceFolder = Repository.GameData, OutputFolder = server.Served, Launch = launch, SigningKeyFile = server.SigningKey });
         server.Files = await PatchFileServer.StartAsync(server.Served, 0, Group);
         server.Games = DevGameServers.Start(new DevServerOptions { Log = line => { lock (server.Log) server.Log.Add(line); } });
         ServerListAddresses.Point(server.Served, Group, server.Games.LoginUrl, server.Games.GameUrl);
         PackData.PackageFolder.Write(server.PackageFolder, server.Served, Platform,
-            new PackageOptions { FileServerUrl = server.Files.BaseUrl + "/", Version = "1.0.0" }, launch,
+            new PackageOptions { FileServerUrl = server.Files.BaseUrl + "/", Version = "1.0.0", SigningKeyFile = server.SigningKey }, launch,
             LaunchFiles.GameDataVersion(Repository.GameData, "1.0.0"));
         return server;
     }

@@ -13,7 +13,8 @@ public sealed record PackResult(string PlatformFolder, IReadOnlyList<AssetBundle
 
 /// <summary>
 /// Packs gamedata/ into the tree the patch server serves: &lt;output&gt;/&lt;platform&gt;/ with every bundle, the manifest
-/// bundle named after the platform, "FileList.json" and "FileList.json.md5". Same input, same bytes.
+/// bundle named after the platform, "FileList.json", "FileList.json.md5" and, with a signing key,
+/// "FileList.json.sig". Same input, same bytes (the signature aside: ECDSA signatures are randomised).
 /// </summary>
 public static class GameDataPacker
 {
@@ -78,6 +79,13 @@ public static class GameDataPacker
         var listBytes = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(list, Formatting.Indented));
         File.WriteAllBytes(Path.Combine(folder, FileListName), listBytes);
         File.WriteAllText(Path.Combine(folder, FileListMD5Name), MD5Job.ToText(MD5.HashData(listBytes)));
+        if (options.SigningKeyFile is { } keyFile)
+        {
+            if (IsInside(keyFile, options.OutputFolder))
+                throw new PackException("the signing key must not lie in the served folder: " + keyFile);
+            using var key = FileListSigning.LoadOrCreate(keyFile);
+            FileListSigning.SignFile(key, Path.Combine(folder, FileListName));
+        }
         if (options.StoredNames)
             File.WriteAllText(Path.Combine(folder, StoredNameTable), JsonConvert.SerializeObject(stored, Formatting.Indented));
         progress?.Invoke($"{FileListName}: {list.Count} files");
@@ -106,6 +114,13 @@ public static class GameDataPacker
             md5.AppendData(bytes);
         }
         return MD5Job.ToText(md5.GetHashAndReset());
+    }
+
+    private static bool IsInside(string file, string folder)
+    {
+        var full = Path.GetFullPath(file);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal);
     }
 
     private static AssetBundleMD5 Entry(string name, byte[] bytes, string assetsMD5) => new()

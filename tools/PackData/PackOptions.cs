@@ -27,6 +27,12 @@ public sealed class PackOptions
     /// <summary>For a packaged copy: bundles lie under stored names listed in "ABDESNameDict.json".</summary>
     public bool StoredNames { get; init; }
 
+    /// <summary>
+    /// The publisher's private key file: "FileList.json" is signed with it into "FileList.json.sig" (a key is made
+    /// there when the file does not exist). Keep it outside the served folder. None: the list goes unsigned.
+    /// </summary>
+    public string? SigningKeyFile { get; init; }
+
     /// <summary>Adds the generated 3D content (models, effects, scenes) to the packed data.</summary>
     public bool Content { get; init; } = true;
 }

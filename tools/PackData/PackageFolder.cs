@@ -26,15 +26,22 @@ public sealed class PackageOptions
     public IReadOnlyList<string> FirstRunZipBundles { get; init; } = Array.Empty<string>();
 
     public string Copyright { get; init; } = "Ovix development build";
+
+    /// <summary>The publisher's key file the served list was signed with; its public half goes into "FileListKey.json".</summary>
+    public string? SigningKeyFile { get; init; }
 }
 
 /// <summary>
-/// Writes the package folder: "PkgCustomCfg.json", "extra.json", "FileServerUrl.json", "SdkId.json", "serverjson.zip"
+/// Writes the package folder: "PkgCustomCfg.json", "extra.json", "FileServerUrl.json", "SdkId.json", "FileListKey.json"
+/// (with a signing key), "serverjson.zip"
 /// and &lt;platform&gt;/ with the version bundle, the manifest bundle, the chosen bundles, "FileList.json" and its digest,
 /// and "zipinfo.txt" with its zips when first-run data is packed.
 /// </summary>
 public static class PackageFolder
 {
+    /// <summary>The package's settings file with the public key the served file list is checked against.</summary>
+    public const string FileListKeyName = "FileListKey.json";
+
     public static void Write(string packageFolder, string servedFolder, string platform, PackageOptions options, LaunchOptions launch, string serverVersion)
     {
         Directory.CreateDirectory(packageFolder);
@@ -51,6 +58,14 @@ public static class PackageFolder
         Json(packageFolder, "extra.json", new Dictionary<string, object> { ["FileServerUrl"] = options.FileServerUrl, ["SdkId"] = options.SdkId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         Json(packageFolder, "FileServerUrl.json", new { FileServerUrl = options.FileServerUrl });
         Json(packageFolder, "SdkId.json", new { SdkId = options.SdkId });
+        var keyFile = Path.Combine(packageFolder, FileListKeyName);
+        if (options.SigningKeyFile is { } signing)
+        {
+            using var key = FileListSigning.LoadOrCreate(signing);
+            Json(packageFolder, FileListKeyName, new { publicKey = FileListSigning.PublicKeyText(key) });
+        }
+        else if (File.Exists(keyFile))
+            File.Delete(keyFile);
         File.WriteAllBytes(Path.Combine(packageFolder, "serverjson.zip"), LaunchFiles.ServerJsonZip(servedFolder, launch, serverVersion));
 
         var served_list = JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(Path.Combine(served, GameDataPacker.FileListName)))

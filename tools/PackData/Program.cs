@@ -4,6 +4,7 @@ namespace PackData;
 /// pack &lt;gamedata folder&gt; &lt;output folder&gt; [--platform Android] [--version 1.0.0] [--no-64] [--no-content] [--xor-key N] [--stored-names]
 /// (the last two for a copy packed into an application package; the served tree is stored plain)
 /// [--group dev] [--package-out &lt;folder&gt; --file-server &lt;url&gt; [--package-version 0.9.0] [--first-run-zip &lt;bundle&gt;]...]
+/// [--signing-key &lt;file&gt;] (the publisher's key; made when missing; the list is signed with it and the package carries its public half)
 /// (the launch files beside the platform folder, and a client package folder pointing at the file server).
 /// </summary>
 public static class Program
@@ -22,7 +23,7 @@ public static class Program
         var storedNames = false;
         var content = true;
         string group = "dev", packageVersion = "0.9.0";
-        string? packageOut = null, fileServer = null;
+        string? packageOut = null, fileServer = null, signingKey = null;
         var firstRun = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -38,6 +39,7 @@ public static class Program
                 case "--file-server" when i + 1 < args.Length: fileServer = args[++i]; break;
                 case "--package-version" when i + 1 < args.Length: packageVersion = args[++i]; break;
                 case "--first-run-zip" when i + 1 < args.Length: firstRun.Add(args[++i]); break;
+                case "--signing-key" when i + 1 < args.Length: signingKey = args[++i]; break;
                 case "--xor-key" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out xorKey))
                     {
@@ -57,7 +59,7 @@ public static class Program
         }
         if (positional.Count != 2 || (packageOut != null && fileServer == null))
         {
-            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--no-content] [--xor-key N] [--stored-names] [--group dev] [--package-out <folder> --file-server <url> [--package-version 0.9.0] [--first-run-zip <bundle>]...]");
+            error.WriteLine("usage: PackData <gamedata folder> <output folder> [--platform Android] [--version 1.0.0] [--no-64] [--no-content] [--xor-key N] [--stored-names] [--group dev] [--package-out <folder> --file-server <url> [--package-version 0.9.0] [--first-run-zip <bundle>]...] [--signing-key <file>]");
             return 2;
         }
         try
@@ -66,13 +68,13 @@ public static class Program
                 new PackOptions
                 {
                     SourceFolder = positional[0], OutputFolder = positional[1], Platform = platform, Version = version, Lua64 = lua64, XorKey = xorKey,
-                    StoredNames = storedNames, Content = content, Launch = new LaunchOptions { Group = group },
+                    StoredNames = storedNames, Content = content, Launch = new LaunchOptions { Group = group }, SigningKeyFile = signingKey,
                 },
                 output.WriteLine);
             if (packageOut != null)
             {
                 PackageFolder.Write(packageOut, positional[1], platform,
-                    new PackageOptions { FileServerUrl = fileServer!, Version = packageVersion, FirstRunZipBundles = firstRun },
+                    new PackageOptions { FileServerUrl = fileServer!, Version = packageVersion, FirstRunZipBundles = firstRun, SigningKeyFile = signingKey },
                     new LaunchOptions { Group = group }, LaunchFiles.GameDataVersion(positional[0], version));
                 output.WriteLine("package folder " + packageOut);
             }

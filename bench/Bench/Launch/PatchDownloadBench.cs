@@ -153,7 +153,7 @@ public class PatchDownloadBench
     /// <summary>Bundles read from the package and every one downloaded by the launch's task, as while a patch runs.</summary>
     private sealed class DownloadingSource : IBundleSource
     {
-        public IBundleUpdateModule? RunningUpdate => null;
+        public IBundleUpdate? RunningUpdate => null;
 
         public string DataReadPath(string bundleName) => AssetsEnvironment.StreamingAssetsPath;
 

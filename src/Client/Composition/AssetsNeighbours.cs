@@ -18,7 +18,7 @@ internal sealed class LaunchBundleSource : IBundleSource
 {
     private ResourceUpdateModule? _lastRunning;
 
-    public IBundleUpdateModule? RunningUpdate => Running();
+    public IBundleUpdate? RunningUpdate => Running();
 
     public string DataReadPath(string bundleName) =>
         (Running() ?? _lastRunning)?.GetDataReadPath(bundleName) ?? AssetsEnvironment.StreamingAssetsPath;
@@ -61,7 +61,7 @@ internal sealed class UiRootForAssets : IAssetsUi
 }
 
 /// <summary>The script host registered in the facade, and the script loader's word size.</summary>
-internal sealed class LuaHostForAssets : IAssetsScriptHost
+internal sealed class LuaHostForAssets(Facade.ManagerTable managers) : IAssetsScriptHost
 {
     public void RunChunk(string chunk)
     {
@@ -81,9 +81,9 @@ internal sealed class LuaHostForAssets : IAssetsScriptHost
 
     public bool Is64BitScripts => LuaLoader.is64;
 
-    private static LuaManager? Registered()
+    private LuaManager? Registered()
     {
-        var lua = Facade.Manager<LuaManager>();
+        var lua = managers.Of<LuaManager>();
         return lua != null && lua ? lua : null;
     }
 }

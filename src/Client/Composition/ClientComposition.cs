@@ -42,6 +42,9 @@ public static class ClientComposition
         return world;
     }
 
+    // The adapters that call the facade's managers get this world's table, so they never reach another client's.
+    private static ClientFramework.Facade.ManagerTable Managers(ClientWorld world) => world.State<ClientFramework.Facade.ManagerTable>();
+
     private static void WireApp(ClientWorld world)
     {
         // The game manager's modules from the folders above; clock, logger and log files first, as other threads log.
@@ -56,7 +59,7 @@ public static class ClientComposition
         // Tables from the resources, the cipher from connection settings, script stacks from Lua; shared parts first.
         world.Wire<Client.Config.IConfigBytesSource>(new ClientFramework.ResourceConfigBytes());
         world.Wire<Tulk.Login.IPackageFileCipher>(new ClientFileCipher());
-        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks());
+        world.Wire<Client.Config.IScriptChunks>(new LuaScriptChunks(Managers(world)));
         world.Wire<Client.Config.ITextVariantSource>(new BundleTextVariants());
         world.SetState(new Client.Config.JsonManager.Shared());
         world.SetState(new Client.Config.ConfigLog.State());
@@ -68,7 +71,7 @@ public static class ClientComposition
         world.Wire<Client.Assets.IBundleSource>(new LaunchBundleSource());
         world.Wire<Client.Assets.IBundleVariants>(new ConfiguredBundleVariants());
         world.Wire<Client.Assets.IAssetsUi>(new UiRootForAssets());
-        world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets());
+        world.Wire<Client.Assets.IAssetsScriptHost>(new LuaHostForAssets(Managers(world)));
         world.Wire<Client.Assets.IDeviceMemory>(new DeviceToolMemory());
         world.Wire<ClientFramework.ISceneCoverUi>(new UiSceneCover());
         world.Wire<ClientFramework.IPanelHost>(new UiPanelHost());
@@ -90,7 +93,7 @@ public static class ClientComposition
         // toolkit, its sounds from the audio manager.
         world.Wire<Client.Lua.IScriptSource>(new Client.Lua.BundleScripts());
         world.Wire<Client.Lua.IScriptTypes>(new ClientFramework.BoundScriptTypes());
-        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls());
+        world.Wire<Client.Lua.ILuaControls>(new UiLuaControls(Managers(world)));
     }
 
     private static void WireTimers(ClientWorld world)
@@ -149,7 +152,7 @@ public static class ClientComposition
     private static void WireUi(ClientWorld world)
     {
         // The UI framework reaches the script host, the bundles' sprites and configuration, the camera module, HTTP and the OS.
-        world.Wire<ClientFramework.IUiScriptHost>(new LuaUiScripts());
+        world.Wire<ClientFramework.IUiScriptHost>(new LuaUiScripts(Managers(world)));
         world.Wire<ClientFramework.IUiConfigReader>(new ClientFramework.ResourceManagerConfigReader());
         world.Wire<ClientFramework.IUiConfigLookup>(new ClientFramework.UiRootConfigLookup());
         world.Wire<ClientFramework.ISpriteSource>(new BundleSprites());
@@ -167,7 +170,7 @@ public static class ClientComposition
         world.Wire<Client.Launch.ILoginFlow>(new LaunchLoginFlow());
         world.Wire<Client.Launch.ILaunchSdk>(new LaunchSdk());
         world.Wire<Client.Launch.IResourceLoading>(new LaunchResourceLoading());
-        world.Wire<Client.Launch.IRunningGame>(new LaunchRunningGame());
+        world.Wire<Client.Launch.IRunningGame>(new LaunchRunningGame(Managers(world)));
         world.Wire<Client.Launch.ILaunchDevice>(new LaunchDevice());
         world.Wire<Client.Launch.ILaunchClock>(new Client.Launch.SystemLaunchClock());
         world.Wire<TulkGame.Network.IHttpTransport>(TulkGame.Network.HttpClientTransport.Shared);
@@ -180,7 +183,7 @@ public static class ClientComposition
         world.Wire<ClientFramework.ILoginLaunch>(new LaunchForLogin());
         world.Wire<ClientFramework.ILoginDialogs>(new MessageBoxLoginDialogs());
         world.Wire<ClientFramework.ILoginScripts>(new UtilLoginScripts());
-        world.Wire<ClientFramework.ILoginDevice>(new LoginDevice());
+        world.Wire<ClientFramework.ILoginDevice>(new LoginDevice(Managers(world)));
     }
 
     private static void WireActors(ClientWorld world)

@@ -4,9 +4,9 @@ using ClientFramework;
 namespace Client;
 
 /// <summary>The configuration's script chunks run in the Lua host registered in the facade, while it has a state.</summary>
-internal sealed class LuaScriptChunks : IScriptChunks
+internal sealed class LuaScriptChunks(Facade.ManagerTable managers) : IScriptChunks
 {
-    public void Run(string chunk) => Facade.Manager<LuaManager>()?.DoString(chunk);
+    public void Run(string chunk) => managers.Of<LuaManager>()?.DoString(chunk);
 }
 
 /// <summary>The texts bundle of the bundle module, swapped for the new variant; without the module the texts are read at once.</summary>

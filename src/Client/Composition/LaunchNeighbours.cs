@@ -52,13 +52,15 @@ internal sealed class LaunchResourceLoading : IResourceLoading
 }
 
 /// <summary>The game manager, when a game already runs.</summary>
-internal sealed class LaunchRunningGame : IRunningGame
+internal sealed class LaunchRunningGame(Facade.ManagerTable managers) : IRunningGame
 {
-    private static GameManager? Manager => Facade.Manager<GameManager>() is { } gm && EngineObject.IsAlive(gm) ? gm : null;
+    private GameManager? Manager => managers.Of<GameManager>() is { } gm && EngineObject.IsAlive(gm) ? gm : null;
 
     public bool Exists => Manager != null;
 
     public IEnumerator Reset() => Manager is { } gm ? gm.Reset() : Empty();
+
+    public void Start() => Main.CreateGameManagerObj();
 
     private static IEnumerator Empty()
     {

@@ -38,7 +38,7 @@ internal sealed class UtilLoginScripts : ILoginScripts
 }
 
 /// <summary>The crash reporter's report file, the audio manager's click and the application's quit.</summary>
-internal sealed class LoginDevice : ILoginDevice
+internal sealed class LoginDevice(Facade.ManagerTable managers) : ILoginDevice
 {
     public const int ClickSound = 201;
 
@@ -48,7 +48,7 @@ internal sealed class LoginDevice : ILoginDevice
         if (LocalCrashReporter.IsStarted) LocalEventLog.Append(LocalEventLog.CrashFile, "scene", ("number", number));
     }
 
-    public void PlayClickSound() => Facade.Manager<AudioManager>()?.Play(SoundType.SE, ClickSound);
+    public void PlayClickSound() => managers.Of<AudioManager>()?.Play(SoundType.SE, ClickSound);
 
     public void QuitApplication() => OvixEngine.Application.Quit();
 }

@@ -8,7 +8,7 @@ namespace Client;
 /// The script bridge's controls: the UI toolkit's button, toggle and slider events and long-press trigger, the
 /// object's sound component, and the registered audio manager's sound effects.
 /// </summary>
-internal sealed class UiLuaControls : ILuaControls
+internal sealed class UiLuaControls(Facade.ManagerTable managers) : ILuaControls
 {
     public IControlEvent? ButtonClick(SceneObject go) => UiControlEvents.ButtonClick(go);
 
@@ -20,5 +20,5 @@ internal sealed class UiLuaControls : ILuaControls
 
     public int? SoundId(SceneObject go) => go.GetComponent<SoundID>()?.soundID;
 
-    public void PlaySound(int id) => Facade.Manager<AudioManager>()?.Play(SoundType.SE, id);
+    public void PlaySound(int id) => managers.Of<AudioManager>()?.Play(SoundType.SE, id);
 }

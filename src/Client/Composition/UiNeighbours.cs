@@ -9,11 +9,11 @@ using TulkGame.Network;
 namespace Client;
 
 /// <summary>The UI framework's script calls, run by the client's script host.</summary>
-internal sealed class LuaUiScripts : IUiScriptHost
+internal sealed class LuaUiScripts(Facade.ManagerTable managers) : IUiScriptHost
 {
     public void RunChunk(string chunk)
     {
-        var lua = Facade.Manager<LuaManager>();
+        var lua = managers.Of<LuaManager>();
         if (EngineObject.IsAlive(lua)) lua.DoString(chunk);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using TulkGame.Network;
@@ -15,7 +16,8 @@ public sealed class GameConnection
     private readonly RC4 _sendRc4 = new();
     private readonly RC4 _recvRc4 = new();
     private readonly ZlibCodec _codec = new();
-    private readonly FrameDecoder _decoder;
+    // Made at the first bytes: its body buffer is the largest thing a connection holds.
+    private FrameDecoder? _decoder;
     private readonly object _sendLock = new();
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ReceivedStore _received;
@@ -31,7 +33,6 @@ public sealed class GameConnection
         _server = server;
         _socket = socket;
         Session = session;
-        _decoder = new FrameDecoder(server.Options.Net.MaxInflatedBody);
         _received = new ReceivedStore(server.Options.ReceivedStoreBytes, line => server.Log($"connection {session.Number}: {line}"));
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         var key = server.Options.Net.CipherKey;
@@ -136,13 +137,22 @@ public sealed class GameConnection
 
     private async Task WriteLoopAsync()
     {
-        var batch = new MemoryStream(64 * 1024);
+        // Made at the first burst of frames: an idle connection holds no batch buffer.
+        MemoryStream? batch = null;
         var reader = _outgoing.Reader;
         try
         {
             while (await reader.WaitToReadAsync(_closed.Token).ConfigureAwait(false))
             {
+                if (!reader.TryRead(out var first)) continue;
+                if (!reader.TryPeek(out _))
+                {
+                    await _socket.SendAsync(first, SocketFlags.None, _closed.Token).ConfigureAwait(false);
+                    continue;
+                }
+                batch ??= new MemoryStream(64 * 1024);
                 batch.SetLength(0);
+                batch.Write(first);
                 while (batch.Length < 256 * 1024 && reader.TryRead(out var frame)) batch.Write(frame);
                 await _socket.SendAsync(batch.GetBuffer().AsMemory(0, (int)batch.Length), SocketFlags.None, _closed.Token)
                     .ConfigureAwait(false);
@@ -159,11 +169,18 @@ public sealed class GameConnection
 
     private async Task ReadLoopAsync()
     {
-        var buffer = new byte[64 * 1024];
+        byte[]? buffer = null;
         try
         {
             while (!_closed.IsCancellationRequested)
             {
+                // Waits for bytes with no buffer, so an idle connection holds none.
+                if (_socket.Available == 0)
+                {
+                    if (buffer != null) { ArrayPool<byte>.Shared.Return(buffer); buffer = null; }
+                    await _socket.ReceiveAsync(Memory<byte>.Empty, SocketFlags.None, _closed.Token).ConfigureAwait(false);
+                }
+                buffer ??= ArrayPool<byte>.Shared.Rent(64 * 1024);
                 var n = await _socket.ReceiveAsync(buffer, SocketFlags.None, _closed.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 Interlocked.Exchange(ref _lastHeard, Environment.TickCount64);
@@ -172,7 +189,7 @@ public sealed class GameConnection
                 if (_closed.IsCancellationRequested) break;
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
-                _decoder.Feed(data, OnPacket);
+                (_decoder ??= new FrameDecoder(_server.Options.Net.MaxInflatedBody)).Feed(data, OnPacket);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -189,6 +206,7 @@ public sealed class GameConnection
         finally
         {
             Drop();
+            if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -20,7 +20,12 @@ public sealed class GameServer : IAsyncDisposable
     private readonly Dictionary<ushort, Action<GameConnection, PacketData>> _handlers = new();
     private readonly List<GameSession> _sessions = new();
     private readonly List<GameConnection> _connections = new();
-    private readonly Channel<GameConnection> _accepted = Channel.CreateUnbounded<GameConnection>();
+    // For NextConnectionAsync: a running server has no reader, so only the latest few wait, never every connection ever made.
+    private readonly Channel<GameConnection> _accepted = Channel.CreateBounded<GameConnection>(
+        new BoundedChannelOptions(AcceptedKept) { FullMode = BoundedChannelFullMode.DropOldest });
+
+    /// <summary>Accepted connections kept for <see cref="NextConnectionAsync"/> when nobody takes them.</summary>
+    internal const int AcceptedKept = 64;
     private readonly object _lock = new();
     private Task? _acceptLoop;
     private Task? _idleLoop;
@@ -44,6 +49,12 @@ public sealed class GameServer : IAsyncDisposable
 
     /// <summary>Names the session a new connection's first packet belongs to; null for a new unnamed one.</summary>
     public Func<PacketData, string?> SessionKey { get; set; } = DefaultSessionKey;
+
+    /// <summary>Connections the server still holds: the open ones and those waiting for <see cref="NextConnectionAsync"/>.</summary>
+    internal (int Open, int Waiting) HeldConnections
+    {
+        get { lock (_lock) return (_connections.Count, _accepted.Reader.Count); }
+    }
 
     public IReadOnlyList<GameSession> Sessions
     {

@@ -33,6 +33,12 @@ public sealed class ServeOptions
     /// <summary>The version of the package's own data; below the served one, so a fresh start downloads the patch.</summary>
     public string PackageVersion { get; init; } = "0.9.0";
 
+    /// <summary>
+    /// The publisher's private key the file list is signed with; none while packing: a key made for this run beside
+    /// (never inside) the served folder. With a given --data tree and no key the list is served as it was packed.
+    /// </summary>
+    public string? SigningKeyFile { get; init; }
+
     /// <summary>The server group's launch files as packed (version range, notices, configuration type).</summary>
     public PackData.LaunchOptions Launch { get; init; } = new();
 
@@ -41,7 +47,7 @@ public sealed class ServeOptions
 
     public static ServeOptions? Parse(string[] args, TextWriter error)
     {
-        string? data = null, gamedata = null, urlFile = null, packageFolder = null;
+        string? data = null, gamedata = null, urlFile = null, packageFolder = null, signingKey = null;
         string group = "dev", packageVersion = "0.9.0";
         int port = 0, loginPort = 0, gamePort = 0;
         var rest = new List<string>();
@@ -57,6 +63,7 @@ public sealed class ServeOptions
                 case "--group" when i + 1 < args.Length: group = args[++i]; break;
                 case "--package-out" when i + 1 < args.Length: packageFolder = args[++i]; break;
                 case "--package-version" when i + 1 < args.Length: packageVersion = args[++i]; break;
+                case "--signing-key" when i + 1 < args.Length: signingKey = args[++i]; break;
                 case "--version-min" when i + 1 < args.Length: versionMin = args[++i]; break;
                 case "--version-max" when i + 1 < args.Length: versionMax = args[++i]; break;
                 case "--config-type" when i + 1 < args.Length: configType = args[++i]; break;
@@ -81,7 +88,7 @@ public sealed class ServeOptions
         return new ServeOptions
         {
             DataFolder = data, GameDataFolder = gamedata, HttpPort = port, LoginPort = loginPort, GamePort = gamePort, UrlFile = urlFile, Rest = rest,
-            Group = group, PackageFolder = packageFolder, PackageVersion = packageVersion,
+            Group = group, PackageFolder = packageFolder, PackageVersion = packageVersion, SigningKeyFile = signingKey,
             Launch = new PackData.LaunchOptions
             {
                 Group = group, VersionMin = versionMin ?? new PackData.LaunchOptions().VersionMin, VersionMax = versionMax,
@@ -91,17 +98,21 @@ public sealed class ServeOptions
     }
 
     /// <summary>
-    /// The folder to serve: the given packed tree, or a fresh packing of the game data into <paramref name="scratch"/>.
+    /// The folder to serve and the key its list is signed with: the given packed tree (and the given key, if any), or
+    /// a fresh packing of the game data into "served" below <paramref name="scratch"/>, signed with the given key or
+    /// one made beside it.
     /// </summary>
-    public string ResolveDataFolder(string scratch, TextWriter progress)
+    public (string Served, string? SigningKey) ResolveDataFolder(string scratch, TextWriter progress)
     {
         if (DataFolder != null)
-            return DataFolder;
+            return (DataFolder, SigningKeyFile);
         var source = GameDataFolder ?? FindGameData()
             ?? throw new DirectoryNotFoundException("no gamedata/ folder found; give --gamedata <folder> or --data <packed folder>");
         progress.WriteLine("packing " + Path.GetFullPath(source));
-        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = scratch, Launch = Launch }, progress.WriteLine);
-        return scratch;
+        var served = Path.Combine(scratch, "served");
+        var key = SigningKeyFile ?? Path.Combine(scratch, "publisher.key");
+        PackData.GameDataPacker.Pack(new PackData.PackOptions { SourceFolder = source, OutputFolder = served, Launch = Launch, SigningKeyFile = key }, progress.WriteLine);
+        return (served, key);
     }
 
     /// <summary>gamedata/ in the working folder or in a parent of it, else in a parent of the program's folder.</summary>

@@ -176,7 +176,7 @@ public sealed class ActorsGalleryControl : SceneCharCtrl
     {
         private AssetBundleManifest? _manifest;
 
-        public IBundleUpdateModule? RunningUpdate => null;
+        public IBundleUpdate? RunningUpdate => null;
 
         public string DataReadPath(string bundleName) => root;
 

@@ -10,9 +10,6 @@ namespace OvixEngine.Assets;
 /// </summary>
 public static class BundleFileCache
 {
-    private static readonly ConditionalWeakTable<Texture2D, UiTexture> s_uiTextures = new();
-    private static readonly ConditionalWeakTable<Font, UI.Font> s_uiFonts = new();
-
     private static readonly string s_defaultFolder = Path.Combine(Path.GetTempPath(), "ovix-bundle-cache");
     private static readonly WorldLocal<StrongBox<string>> s_folder = new(() => new(s_defaultFolder));
 
@@ -34,9 +31,12 @@ public static class BundleFileCache
 
     /// <summary>The UI's texture of a bundle image, made once per image.</summary>
     public static UiTexture UiTextureOf(Texture2D texture) =>
-        s_uiTextures.GetValue(texture, t => UiTexture.FromFile(Extract(t.EncodedBytes, t.Name + ".png")));
+        OnceOn(ref texture.UiForm, () => UiTexture.FromFile(Extract(texture.EncodedBytes, texture.Name + ".png")));
 
     /// <summary>The UI's font of a bundle font, made once per font. Main thread.</summary>
-    public static UI.Font UiFontOf(Font font) =>
-        s_uiFonts.GetValue(font, f => UI.Font.Load(Extract(f.FileBytes, f.Name + ".ttf")));
+    public static UI.Font UiFontOf(Font font) => OnceOn(ref font.UiForm, () => UI.Font.Load(Extract(font.FileBytes, font.Name + ".ttf")));
+
+    // Two threads racing here both make one; the first stored is the one every caller gets.
+    private static T OnceOn<T>(ref object? slot, Func<T> make) where T : class =>
+        (T)(Volatile.Read(ref slot) ?? Interlocked.CompareExchange(ref slot, make(), null) ?? slot!);
 }

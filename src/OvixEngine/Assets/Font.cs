@@ -12,5 +12,8 @@ public sealed class Font
     public string Name { get; }
     public byte[] FileBytes { get; }
 
+    /// <summary>The UI's form of this font, made once by the UI; untyped because the UI sits above this folder.</summary>
+    internal object? UiForm;
+
     public override string ToString() => Name;
 }

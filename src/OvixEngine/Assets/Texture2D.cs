@@ -18,6 +18,9 @@ public sealed class Texture2D
     public int Height { get; private set; }
     public byte[] EncodedBytes { get; private set; }
 
+    /// <summary>The UI's form of this image, made once by the UI; untyped because the UI sits above this folder.</summary>
+    internal object? UiForm;
+
     /// <summary>Replaces the image with encoded PNG bytes; the texture takes the image's size. False for bytes that are no PNG.</summary>
     public bool LoadImage(byte[] png)
     {

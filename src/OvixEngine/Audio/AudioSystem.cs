@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace OvixEngine.Audio;
 
@@ -9,7 +8,7 @@ namespace OvixEngine.Audio;
 /// </summary>
 internal sealed class AudioSystem
 {
-    private static readonly ConditionalWeakTable<EngineWorld, AudioSystem> s_systems = new();
+    private static readonly WorldPart<AudioSystem> s_systems = new(w => new AudioSystem(w));
 
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
@@ -23,7 +22,7 @@ internal sealed class AudioSystem
 
     public static AudioSystem Current => For(EngineWorld.Current);
 
-    public static AudioSystem For(EngineWorld world) => s_systems.GetValue(world, w => new AudioSystem(w));
+    public static AudioSystem For(EngineWorld world) => s_systems.Of(world);
 
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 

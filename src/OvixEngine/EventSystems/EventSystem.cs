@@ -10,7 +10,7 @@ namespace OvixEngine.EventSystems;
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineWorld, List<EventSystem>> s_systems = new();
+    private static readonly WorldPart<List<EventSystem>> s_systems = new(_ => new List<EventSystem>());
     private SceneObject? _selected;
     private bool _selecting;
 
@@ -24,7 +24,7 @@ public sealed class EventSystem : UIBehaviour
         }
     }
 
-    private static List<EventSystem> Systems => s_systems.GetValue(EngineWorld.Current, _ => new List<EventSystem>());
+    private static List<EventSystem> Systems => s_systems.Of(EngineWorld.Current);
 
     /// <summary>Pixels a pointer must move from its press before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;

@@ -26,10 +26,10 @@ public abstract class BaseRaycaster : UIBehaviour
 /// <summary>The raycasters of the current world, in the order they were enabled.</summary>
 internal sealed class RaycasterRegistry
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineWorld, RaycasterRegistry> s_all = new();
+    private static readonly WorldPart<RaycasterRegistry> s_all = new(_ => new RaycasterRegistry());
     private readonly List<BaseRaycaster> _casters = new();
 
-    public static RaycasterRegistry Current => s_all.GetValue(EngineWorld.Current, _ => new RaycasterRegistry());
+    public static RaycasterRegistry Current => s_all.Of(EngineWorld.Current);
 
     public IReadOnlyList<BaseRaycaster> Casters => _casters;
     public void Add(BaseRaycaster caster) { if (!_casters.Contains(caster)) _casters.Add(caster); }

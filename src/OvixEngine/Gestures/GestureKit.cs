@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using OvixEngine.EventSystems;
 
 namespace OvixEngine.Gestures;
@@ -14,9 +13,9 @@ namespace OvixEngine.Gestures;
 /// </summary>
 public static class GestureKit
 {
-    private static readonly ConditionalWeakTable<EngineWorld, KitState> s_states = new();
+    private static readonly WorldPart<KitState> s_states = new(w => new KitState(w));
 
-    private static KitState State => s_states.GetValue(EngineWorld.Current, w => new KitState(w));
+    private static KitState State => s_states.Of(EngineWorld.Current);
 
     /// <summary>Off: no recognizer hears of touches; touches in progress are dropped.</summary>
     public static bool Enabled { get => State.Enabled; set => State.SetEnabled(value); }

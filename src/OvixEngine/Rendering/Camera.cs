@@ -14,6 +14,9 @@ public sealed class Camera : Behaviour
     /// <summary>The effect settings (<see cref="CameraEffects"/>), once one was set.</summary>
     internal CameraEffects.State? EffectState;
 
+    /// <summary>The UI's form of this camera, made once by the UI; untyped because the UI sits above this folder.</summary>
+    internal object? UiForm;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees.</summary>

@@ -17,11 +17,11 @@ public sealed class FolderBundleSource(string root) : IBundleSource
 
     public Func<AssetBundleManifest?> Manifest { get; set; } = () => null;
 
-    public IBundleUpdateModule? Update { get; set; }
+    public IBundleUpdate? Update { get; set; }
 
     public Func<string, string, DownloadCallBack, AssetBundleLoadCallBack?, AssetBundleModule, IBundleDownloadTask>? Downloads { get; set; }
 
-    public IBundleUpdateModule? RunningUpdate => Update;
+    public IBundleUpdate? RunningUpdate => Update;
 
     public string DataReadPath(string bundleName) => ReadPath?.Invoke(bundleName) ?? Root;
 
@@ -34,7 +34,7 @@ public sealed class FolderBundleSource(string root) : IBundleSource
 /// <summary>Answers as another bundle source does, but with a fixed manifest.</summary>
 public sealed class FixedManifestSource(IBundleSource inner, AssetBundleManifest? manifest) : IBundleSource
 {
-    public IBundleUpdateModule? RunningUpdate => inner.RunningUpdate;
+    public IBundleUpdate? RunningUpdate => inner.RunningUpdate;
 
     public string DataReadPath(string bundleName) => inner.DataReadPath(bundleName);
 

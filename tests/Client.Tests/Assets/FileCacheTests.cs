@@ -4,11 +4,15 @@ namespace Client.Tests.Assets;
 
 public sealed class FileCacheTests : IDisposable
 {
-    private readonly AssetsTestWorld _world = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("ovix-cache-").FullName;
-    private readonly FileCacheManager _cache = FileCacheManager.New();
+    private readonly AssetsTestWorld _world;
+    private readonly FileCacheManager _cache;
 
-    public FileCacheTests() => AssetsEnvironment.PersistentDataPath = _folder;
+    public FileCacheTests()
+    {
+        _world = new AssetsTestWorld(configure: o => o.UseState(new AssetsEnvironment.Settings { PersistentDataPath = _folder }));
+        _cache = FileCacheManager.New();
+    }
 
     public void Dispose()
     {

@@ -12,11 +12,15 @@ namespace Client.Tests.Assets;
 /// <summary>Packaged-file reads, the platform folder, the package image loader and the asset holder.</summary>
 public sealed class PackagedFileTests : IDisposable
 {
-    private readonly AssetsTestWorld _world = new();
-    private readonly AssetLogCapture _log = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("ovix-package-").FullName + "/";
+    private readonly AssetsTestWorld _world;
+    private readonly AssetLogCapture _log;
 
-    public PackagedFileTests() => AssetsEnvironment.StreamingAssetsPath = _folder;
+    public PackagedFileTests()
+    {
+        _world = new AssetsTestWorld(configure: o => o.UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = _folder }));
+        _log = new AssetLogCapture();
+    }
 
     public void Dispose()
     {

@@ -46,8 +46,9 @@ public sealed class ActorCommandTests
     [Fact]
     public void Audio_plays_its_clip_at_the_target_a_loop_ends_at_the_stop_a_one_shot_plays_on_and_the_pause_holds_it()
     {
-        using var rig = new TimelineRig(frameTime: 1f / 100f);
-        using var audio = new AudioFixture(rig.App);
+        var neighbours = new AudioFixture.Neighbours();
+        using var rig = new TimelineRig(frameTime: 1f / 100f, configure: neighbours.WireInto);
+        using var audio = new AudioFixture(rig.App, neighbours);
         CommandFixtures.Actor(rig.Owner, 1, Vector3.Zero);
         CommandFixtures.Actor(rig.Target, 2, new Vector3(0, 0, 5));
         var clip = AudioFixture.Wav("boom", 2f);
@@ -82,12 +83,13 @@ public sealed class ActorCommandTests
     [Fact]
     public void Audio_stopped_at_once_cuts_a_one_shot_and_without_a_clip_or_manager_plays_nothing()
     {
-        using var rig = new TimelineRig(frameTime: 1f / 100f);
+        var neighbours = new AudioFixture.Neighbours();
+        using var rig = new TimelineRig(frameTime: 1f / 100f, configure: neighbours.WireInto);
         CommandFixtures.Actor(rig.Owner, 1, Vector3.Zero);
         var (silent, _) = TimelineRig.Template<OvixCmtAudio>("TL_NoManager", 0f, 0.5f, c => c.Audio = AudioFixture.Wav("x", 1f));
         Assert.Null(TimelineRig.Command<OvixCmtAudio>(rig.Play(silent)).Source);
 
-        using var audio = new AudioFixture(rig.App);
+        using var audio = new AudioFixture(rig.App, neighbours);
         var (template, _) = TimelineRig.Template<OvixCmtAudio>("TL_Cut", 0f, 0.5f, c => c.Audio = AudioFixture.Wav("boom", 2f));
         rig.Pool = null;
         var ctrl = rig.Play(template);

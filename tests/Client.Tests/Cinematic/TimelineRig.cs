@@ -59,7 +59,7 @@ public sealed class TimelineRig : IDisposable
     private readonly Lua.GameDataScripts? _scripts;
 
     /// <param name="mainScript">When given, a script host runs it as its main script (a recording "Battle" table, say).</param>
-    public TimelineRig(float frameTime = 1f / 60f, string? mainScript = null)
+    public TimelineRig(float frameTime = 1f / 60f, string? mainScript = null, Action<Client.ClientWorldOverrides>? configure = null)
     {
         if (mainScript != null)
         {
@@ -70,6 +70,7 @@ public sealed class TimelineRig : IDisposable
         {
             o.Use<ITimelineBattle>(new TimelineBattleEvents());
             if (_scripts != null) o.Use<Client.Lua.IScriptSource>(_scripts);
+            configure?.Invoke(o);
         });
         _ = new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<GameManager>("GameManager");

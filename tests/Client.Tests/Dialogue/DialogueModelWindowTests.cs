@@ -53,9 +53,8 @@ public sealed class DialogueModelWindowTests(ITestOutputHelper output)
                 o.Use<IBundleSource>(new PackedFolder(folder));
                 o.Use<IDollModels>(new BundleCreatures());
                 o.Use<IDialogueServices>(new SampleFiles());
+                o.UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = folder, PlatformName = "Android" });
             });
-            AssetsEnvironment.StreamingAssetsPath = folder;
-            AssetsEnvironment.PlatformName = "Android";
             UIManager.GetInst();
             new SceneObject(Facade.ManagerHostName);
             var facade = AppFacade.Instance;
@@ -142,7 +141,7 @@ public sealed class DialogueModelWindowTests(ITestOutputHelper output)
     {
         private AssetBundleManifest? _manifest;
 
-        public IBundleUpdateModule? RunningUpdate => null;
+        public IBundleUpdate? RunningUpdate => null;
 
         public string DataReadPath(string bundleName) => root;
 

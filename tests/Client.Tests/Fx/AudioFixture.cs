@@ -37,18 +37,16 @@ public sealed class AudioFixture : IDisposable
     private readonly bool _ownsApp;
     private readonly List<(string Path, Action<AudioClip?> Answer)> _heldLoads = new();
 
-    public AudioFixture() : this(null) { }
+    public AudioFixture() : this(null, new Neighbours()) { }
 
-    /// <summary>On an app (and its "GameManager" object) that another fixture owns, or a new one.</summary>
-    public AudioFixture(AppHost? shared)
+    /// <summary>On an app (and its "GameManager" object) that another fixture owns and built with <paramref name="neighbours"/>, or a new one.</summary>
+    public AudioFixture(AppHost? shared, Neighbours neighbours)
     {
         _ownsApp = shared is null;
-        _app = shared ?? new AppHost(0.01f);
+        neighbours.Fixture = this;
+        _app = shared ?? new AppHost(0.01f, neighbours.WireInto);
         AudioDevice.Use(Backend);
         TweenDefaults.Apply();
-        var neighbours = new Neighbours(this);
-        ClientWorld.Current.Wire<IAudioAssets>(neighbours);
-        ClientWorld.Current.Wire<IAudioContext>(neighbours);
         if (_ownsApp) new SceneObject(Facade.ManagerHostName);
         Manager = AppFacade.Instance.AddManager<AudioManager>("AudioMgr");
         Manager.Init();
@@ -107,29 +105,38 @@ public sealed class AudioFixture : IDisposable
     /// <summary>Steps frames of 0.01 s for about <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Host.Run((int)MathF.Round(seconds * 100f));
 
-    /// <summary>The table, clips, review mode and script stack of this fixture.</summary>
-    private sealed class Neighbours(AudioFixture f) : IAudioAssets, IAudioContext
+    /// <summary>
+    /// The table, clips, review mode and script stack of the fixture made with them; an app another fixture owns is
+    /// built with them (<see cref="WireInto"/>) before the audio fixture is made on it.
+    /// </summary>
+    public sealed class Neighbours : IAudioAssets, IAudioContext
     {
+        internal AudioFixture? Fixture;
+
+        private AudioFixture Owner => Fixture ?? throw new InvalidOperationException("no audio fixture made with these neighbours yet");
+
+        public void WireInto(ClientWorldOverrides o) => o.Use<IAudioAssets>(this).Use<IAudioContext>(this);
+
         public byte[]? ConfigBytes(string name) =>
-            f.TableBytes is { } table ? table(name) : name == AudioManager.ConfigName ? Encoding.UTF8.GetBytes(Table) : null;
+            Owner.TableBytes is { } table ? table(name) : name == AudioManager.ConfigName ? Encoding.UTF8.GetBytes(Table) : null;
 
         public void LoadBGM(string path, Action<AudioClip?> loaded)
         {
-            f.BgmLoads.Add(path);
-            if (f.HoldMusicLoads) f._heldLoads.Add((path, loaded));
-            else loaded(f.MusicClips.GetValueOrDefault(path));
+            Owner.BgmLoads.Add(path);
+            if (Owner.HoldMusicLoads) Owner._heldLoads.Add((path, loaded));
+            else loaded(Owner.MusicClips.GetValueOrDefault(path));
         }
 
-        public AudioClip? LoadSE(string name) => f.EffectClips.GetValueOrDefault(name);
+        public AudioClip? LoadSE(string name) => Owner.EffectClips.GetValueOrDefault(name);
 
-        public void ReleaseBGM(string path) => f.Released.Add(path);
+        public void ReleaseBGM(string path) => Owner.Released.Add(path);
 
-        public bool IsReviewMode => f.ReviewMode;
+        public bool IsReviewMode => Owner.ReviewMode;
 
         public void LogScriptTrace()
         {
-            if (f.TraceScripts is { } trace) trace();
-            else f.Traces++;
+            if (Owner.TraceScripts is { } trace) trace();
+            else Owner.Traces++;
         }
     }
 

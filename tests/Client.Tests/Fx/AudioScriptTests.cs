@@ -7,14 +7,16 @@ namespace Client.Tests.Fx;
 /// <summary>The audio manager as the game's scripts reach it, with the sample scripts of gamedata/lua.</summary>
 public sealed class AudioScriptTests : IDisposable
 {
-    private readonly LuaHostFixture _lua = new();
+    private readonly LuaHostFixture _lua;
     private readonly AudioFixture _f;
 
     public AudioScriptTests()
     {
+        var audio = new AudioFixture.Neighbours();
+        _lua = new LuaHostFixture(configure: audio.WireInto);
         _lua.Lua.InitStart();
         _lua.Host.Run(4);
-        _f = new AudioFixture(_lua.App);
+        _f = new AudioFixture(_lua.App, audio);
         _f.Manager.Clear();
         _f.TraceScripts = Client.Config.ScriptTrace.LogTraceback;
     }

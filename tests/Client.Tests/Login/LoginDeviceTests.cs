@@ -13,7 +13,7 @@ public sealed class LoginDeviceTests
     public void The_server_list_click_plays_sound_effect_201()
     {
         using var f = new AudioFixture();
-        new LoginDevice().PlayClickSound();
+        Client.App.ClientWorld.Current.Neighbour<ILoginDevice>().PlayClickSound();
         Assert.Equal(["play click"], f.Plays);
     }
 

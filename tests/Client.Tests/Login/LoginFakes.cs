@@ -19,7 +19,7 @@ internal sealed class LoginFakes : ILoginLaunch, ILoginDialogs, ILoginScripts, I
     public int Quits { get; private set; }
 
     /// <summary>Wires every login neighbour of the world being built to this fake.</summary>
-    public void Wire(ClientWorldOverrides o) =>
+    public void WireInto(ClientWorldOverrides o) =>
         o.Use<ILoginLaunch>(this).Use<ILoginDialogs>(this).Use<ILoginScripts>(this).Use<ILoginDevice>(this);
 
     public IEnumerator? RecheckResources() => null;

@@ -8,7 +8,7 @@ public sealed class LoginManagerTests : IDisposable
     private readonly LoginFakes _fakes = new();
     private readonly ClientTestWorld _world;
 
-    public LoginManagerTests() => _world = new ClientTestWorld(_fakes.Wire);
+    public LoginManagerTests() => _world = new ClientTestWorld(_fakes.WireInto);
 
     public void Dispose() => _world.Dispose();
 
@@ -87,7 +87,7 @@ public sealed class LoginManagerTests : IDisposable
         var manager = Start();
         var roles = RoleController.Instance;
         TulkGame.Network.Client.Version = "1.0.0.5";
-        using var other = new ClientTestWorld(new LoginFakes().Wire);
+        using var other = new ClientTestWorld(new LoginFakes().WireInto);
         Assert.Null(LoginManager.Instance);
         Assert.NotSame(roles, RoleController.Instance);
         Assert.Equal("1.0.0.1", TulkGame.Network.Client.Version);

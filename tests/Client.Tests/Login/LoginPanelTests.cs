@@ -16,15 +16,17 @@ public sealed class LoginPanelTests : IDisposable
 
     public LoginPanelTests()
     {
-        _world = new ClientTestWorld(_fakes.Wire);
+        _world = new ClientTestWorld(o =>
+        {
+            _fakes.WireInto(o);
+            o.UseState(new TulkGame.Network.Client.State { LoginUrls = [], GameUrls = [] });
+        });
         _listener = EngineLog.Listen(e => _lines.Add(e.Message));
         _manager = new SceneObject("LoginManager").AddComponent<LoginManager>();
         var root = new SceneObject("UI_Login_Panel");
         _panel = root.AddComponent<UI_Login_Panel_Update>();
         _panel.InputField_Account = Child("Account", root).AddComponent<InputField>();
         _panel.InputField_Password = Child("Password", root).AddComponent<InputField>();
-        TulkGame.Network.Client.LoginUrls = [];
-        TulkGame.Network.Client.GameUrls = [];
         _world.Step();
     }
 
@@ -121,7 +123,7 @@ public sealed class ServerListWidgetTests : IDisposable
     private readonly LoginFakes _fakes = new();
     private readonly ClientTestWorld _world;
 
-    public ServerListWidgetTests() => _world = new ClientTestWorld(_fakes.Wire);
+    public ServerListWidgetTests() => _world = new ClientTestWorld(_fakes.WireInto);
 
     public void Dispose() => _world.Dispose();
 

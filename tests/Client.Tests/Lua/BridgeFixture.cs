@@ -22,11 +22,14 @@ public sealed class BridgeFixture : IDisposable
         self = setmetatable({}, { __tostring = function() return 'self' end })
         data = setmetatable({}, { __tostring = function() return 'data' end })";
 
-    /// <param name="controls">The bridge's controls; fakes that record unless given.</param>
-    public BridgeFixture(Client.Lua.ILuaControls? controls = null)
+    /// <param name="realControls">The bridge's controls as the game wires them; fakes that record unless set.</param>
+    public BridgeFixture(bool realControls = false)
     {
         Controls = new FakeControls();
-        Host = new LuaHostFixture(configure: o => o.Use<Client.Lua.ILuaControls>(controls ?? Controls));
+        Host = new LuaHostFixture(configure: o =>
+        {
+            if (!realControls) o.Use<Client.Lua.ILuaControls>(Controls);
+        });
         Host.Lua.InitStart();
         for (int i = 0; i < 4; i++) Host.Host.Step(0.25f);
         Host.Lua.DoString(Recorder);

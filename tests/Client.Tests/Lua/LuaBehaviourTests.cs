@@ -264,7 +264,7 @@ public sealed class LuaBehaviourTests : IDisposable
     [Fact]
     public void The_ui_toolkits_button_toggle_slider_and_long_press_trigger_reach_the_bridge()
     {
-        using var f = new BridgeFixture(new Client.UiLuaControls());
+        using var f = new BridgeFixture(realControls: true);
         var button = new SceneObject("button").AddComponent<OvixEngine.UI.Button>();
         var toggle = new SceneObject("toggle").AddComponent<OvixEngine.UI.Toggle>();
         var slider = new SceneObject("slider").AddComponent<OvixEngine.UI.Slider>();

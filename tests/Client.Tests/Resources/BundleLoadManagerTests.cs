@@ -3,7 +3,7 @@ using ClientFramework;
 
 namespace Client.Tests.Resources;
 
-/// <summary>The bundle bring-up over the packed sample data: patch downloads, their progress on the update panel, the preload.</summary>
+/// <summary>The bundle bring-up over the packed sample data: patch downloads, the progress it reports to the update, the preload.</summary>
 public sealed class BundleLoadManagerTests : IDisposable
 {
     private const long Mib = 1048576;
@@ -37,18 +37,17 @@ public sealed class BundleLoadManagerTests : IDisposable
         // The lane below the download tasks keeps ten on the wire; the manager hands it the whole patch in order.
         Assert.Equal(update.Patches, _downloads.Order);
         Assert.Equal(12, BundleLoadManager.Downloads.Count);
-        Assert.Equal(BundleUpdateModule.ResUpdatingState, update.States[0]);
+        Assert.True(update.Checked);
 
         var first = _downloads.Started[update.Patches[0]];
         _clock = 2f;
         first.Progress = 4096f / Mib;
         _rig.Step();
-        Assert.Equal(("", "2.00 K/s", ""), update.Texts[^1] with { Item1 = "" });
-        Assert.Contains("0.00M/12.00M", update.Texts[^1].Item1);
+        Assert.Equal(new BundleLoadProgress(BundleLoadStage.Downloading, 4096, 12 * Mib, 2048f), update.Reports[^1]);
         _clock = 6f;
         first.Progress = 8192f / Mib;
         _rig.Step();
-        Assert.Equal("1024 B/s", update.Texts[^1].Item2);
+        Assert.Equal(1024f, update.LastDownloading.BytesPerSecond);
 
         _rig.Step(3);
         first.Done = true;
@@ -72,10 +71,10 @@ public sealed class BundleLoadManagerTests : IDisposable
         Assert.All(shown, p => Assert.InRange(p, 0f, 1f));
         Assert.Equal(update.Patches, update.Verified);
         Assert.True(update.PatchListStored);
-        Assert.Equal(BundleUpdateModule.LoadResourceState, update.States[^1]);
+        Assert.Equal([BundleLoadStage.Loading], update.Reports.Where(r => r.Stage is BundleLoadStage.Loading or BundleLoadStage.Resetting).Select(r => r.Stage));
         Assert.True(resources.ResourceLoadOk);
         Assert.True(BundleLoadManager.IsBundleInitOk);
-        Assert.Equal("1.2.3", TulkGame.Network.Client.Version);
+        Assert.True(update.Ready);
         _rig.Step(3);
         Assert.Equal(1, calls);
         Assert.Single(_rig.ClientLines, "[BundleLoad]Initialize finish.");
@@ -91,7 +90,8 @@ public sealed class BundleLoadManagerTests : IDisposable
         _clock = 2f;
         _rig.Step();
         Assert.Equal(1f, BundleLoadManager.LoadedProcess);
-        Assert.Equal("0.00M/0.00M", update.Texts.First(t => t.Item2.Length > 0).Item1[^12..^1].Trim('(', ' '));
+        var first = update.Reports.First(r => r.Stage == BundleLoadStage.Downloading);
+        Assert.Equal((0L, 0L), (first.DoneBytes, first.TotalBytes));
     }
 
     [Fact]
@@ -107,16 +107,10 @@ public sealed class BundleLoadManagerTests : IDisposable
         _rig.Step(10);
         Assert.False(called);
         Assert.False(BundleLoadManager.IsBundleInitOk);
+        Assert.Equal(BundleLoadStage.Resetting, update.Reports[^1].Stage);
+        Assert.False(update.PatchListStored);
+        Assert.False(update.Ready);
     }
-
-    [Theory]
-    [InlineData(1024f, "1024 B/s")]
-    [InlineData(1025f, "1.00 K/s")]
-    [InlineData(2048f, "2.00 K/s")]
-    [InlineData(1048576f, "1024.00 K/s")]
-    [InlineData(3145728f, "3.00 M/s")]
-    public void Speed_changes_unit_strictly_above_a_kilobyte_and_a_megabyte(float speed, string text) =>
-        Assert.Equal(text, BundleLoadManager.SpeedText(speed));
 
     [Theory]
     [InlineData("assets/ui/UI_Logo_Panel.ovix3d", "UI_Logo_Panel")]

@@ -39,7 +39,8 @@ public sealed class DevServerPatchTests : IAsyncDisposable
         foreach (var name in update.Patches)
             server.Misbehave("/Android/" + name, new HttpFault { Stall = TimeSpan.FromMilliseconds(800), Times = 1 });
         var url = server.BaseUrl + "/";
-        _data.Source.Update = new ServedUpdate(update, url);
+        update.Url = url;
+        _data.Source.Update = update;
         _data.Source.Downloads = (name, _, continuation, callback, owner) => new BundleDownloadTask(name, continuation, callback, owner);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -67,32 +68,7 @@ public sealed class DevServerPatchTests : IAsyncDisposable
             Assert.True(File.Exists(ResourceUpdateModule.DPath_Url_WithPlatformName + "/" + name), name);
         }
         Assert.Equal(update.Patches, update.Verified.Order(StringComparer.Ordinal));
-        Assert.Contains(update.Texts, t => t.Item1.Contains("M/0.05M", StringComparison.Ordinal) && t.Item2.EndsWith("/s", StringComparison.Ordinal));
+        Assert.Contains(update.Reports, r => r.Stage == BundleLoadStage.Downloading && r.TotalBytes == 12 * 4096 && r.BytesPerSecond > 0);
         Assert.Single(_rig.ClientLines, "[BundleLoad]Initialize finish.");
-    }
-
-    /// <summary>The fake update module, fetching from the served folder.</summary>
-    private sealed class ServedUpdate(FakeUpdateModule inner, string url) : IBundleUpdateModule
-    {
-        public bool IsMiniClient { get => inner.IsMiniClient; set => inner.IsMiniClient = value; }
-        public string Url => url;
-        public bool IsServerNewer => inner.IsServerNewer;
-        public bool ExistsDPathFileList => inner.ExistsDPathFileList;
-        public void TryDownloadFileTxt(bool force) => inner.TryDownloadFileTxt(force);
-        public bool IsFileListMd5Ok => inner.IsFileListMd5Ok;
-        public void CheckLocalPathABFileList() => inner.CheckLocalPathABFileList();
-        public IReadOnlyCollection<string> NeedUpdateABFileList => inner.NeedUpdateABFileList;
-        public void ChangeUIState(int state) => inner.ChangeUIState(state);
-        public void CheckPatchABFileDiff() => inner.CheckPatchABFileDiff();
-        public bool IsContinueDownloadABFile => inner.IsContinueDownloadABFile;
-        public bool IsResetting => inner.IsResetting;
-        public IReadOnlyList<string> PatchABFileDiffList => inner.PatchABFileDiffList;
-        public long GetServerABFileSize(string name) => inner.GetServerABFileSize(name);
-        public void AddToFileTxtVerify(string name) => inner.AddToFileTxtVerify(name);
-        public long NeedDownLoadAllSize => inner.NeedDownLoadAllSize;
-        public void SetUIText(string first, string second, string third) => inner.SetUIText(first, second, third);
-        public void SetPatchFileListToDPath() => inner.SetPatchFileListToDPath();
-        public void RefreshDPathManifestFileAndClientJson() => inner.RefreshDPathManifestFileAndClientJson();
-        public (bool Found, string Version) LoadVersionFileFromCacheJsonFile() => inner.LoadVersionFileFromCacheJsonFile();
     }
 }

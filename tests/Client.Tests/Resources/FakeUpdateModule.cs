@@ -3,8 +3,8 @@ using ClientFramework;
 
 namespace Client.Tests.Resources;
 
-/// <summary>An update module that reports a newer server with the given patch bundles, each of the given size.</summary>
-internal sealed class FakeUpdateModule : IBundleUpdateModule
+/// <summary>An update that reports a newer server with the given patch bundles, each of the given size.</summary>
+internal sealed class FakeUpdateModule : IBundleUpdate
 {
     public FakeUpdateModule(int patches, long bundleSize)
     {
@@ -15,31 +15,35 @@ internal sealed class FakeUpdateModule : IBundleUpdateModule
     public List<string> Patches { get; }
     public long BundleSize { get; }
     public long? Total { get; set; }
-    public List<(string, string, string)> Texts { get; } = new();
-    public List<int> States { get; } = new();
+    public List<BundleLoadProgress> Reports { get; } = new();
     public List<string> Verified { get; } = new();
     public bool PatchListStored { get; private set; }
+    public bool Checked { get; private set; }
+    public bool Ready { get; private set; }
 
-    public bool IsMiniClient { get; set; }
-    public string Url => "http://127.0.0.1:1/assets/";
-    public bool IsServerNewer => true;
-    public bool ExistsDPathFileList => true;
-    public void TryDownloadFileTxt(bool force) { }
-    public bool IsFileListMd5Ok => true;
-    public void CheckLocalPathABFileList() { }
-    public IReadOnlyCollection<string> NeedUpdateABFileList => Patches;
-    public void ChangeUIState(int state) => States.Add(state);
-    public void CheckPatchABFileDiff() { }
-    public bool IsContinueDownloadABFile => true;
+    public string Url { get; set; } = "http://127.0.0.1:1/assets/";
     public bool IsResetting { get; set; }
-    public IReadOnlyList<string> PatchABFileDiffList => Patches;
-    public long GetServerABFileSize(string name) => Patches.Contains(name) ? BundleSize : 0;
-    public void AddToFileTxtVerify(string name) => Verified.Add(name);
-    public long NeedDownLoadAllSize => Total ?? BundleSize * Patches.Count;
-    public void SetUIText(string first, string second, string third) => Texts.Add((first, second, third));
-    public void SetPatchFileListToDPath() => PatchListStored = true;
-    public void RefreshDPathManifestFileAndClientJson() { }
-    public (bool Found, string Version) LoadVersionFileFromCacheJsonFile() => (true, "1.2.3");
+    public BundlePatch? Patch { get; private set; }
+
+    public System.Collections.IEnumerator PrepareFileLists()
+    {
+        yield break;
+    }
+
+    public System.Collections.IEnumerator CheckPatch()
+    {
+        Checked = true;
+        yield return null;
+        Patch = new BundlePatch(Patches, name => Patches.Contains(name) ? BundleSize : 0, Total ?? BundleSize * Patches.Count);
+    }
+
+    public void PatchStored(string name) => Verified.Add(name);
+    public void Report(BundleLoadProgress progress) => Reports.Add(progress);
+    public void PatchPlaced() => PatchListStored = true;
+    public void BundlesReady() => Ready = true;
+
+    /// <summary>The last download report.</summary>
+    public BundleLoadProgress LastDownloading => Reports.Last(r => r.Stage == BundleLoadStage.Downloading);
 }
 
 /// <summary>Download tasks that run until the test finishes them, with a settable progress.</summary>

@@ -5,12 +5,22 @@ namespace Client.Tests.Sdk;
 
 public sealed class CallbackEntryTests : IDisposable
 {
-    private readonly SdkHost _sdk = new();
-    private readonly SDKManager _manager;
+    private SdkHost _sdk = new();
 
-    public CallbackEntryTests() => _manager = _sdk.Manager;
+    // The receiver is made at once, as the game makes it before any callback.
+    public CallbackEntryTests() => _ = _sdk.Manager;
+
+    private SDKManager _manager => _sdk.Manager;
 
     public void Dispose() => _sdk.Dispose();
+
+    /// <summary>Builds the client again with the SDK in <paramref name="state"/> from the start.</summary>
+    private void StartWith(SDKManager.SdkState state)
+    {
+        _sdk.Dispose();
+        _sdk = new SdkHost(configure: o => o.UseState(state));
+        _ = _sdk.Manager;
+    }
 
     private void Deliver(string method, string record)
     {
@@ -22,7 +32,7 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_successful_login_stores_the_login_information_and_runs_the_action_once()
     {
         var runs = 0;
-        SDKManager.isInitSucc = true;
+        StartWith(new SDKManager.SdkState { IsInitSucc = true });
         _manager.Login(() => runs++);
         Deliver("NotifyLogin", "{\"result_code\":100,\"user_id\":\"u1\",\"session_id\":\"s1\"}");
         Assert.Equal("{\"id\":\"u1\",\"token\":\"s1\",\"data\":\"ch1\",\"version\":\"v9\"}", SDKManager.loginSDKCBInfo);
@@ -47,7 +57,7 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_failed_login_runs_the_failure_listener_once_and_keeps_the_stored_information()
     {
         var failures = 0;
-        SDKManager.loginSDKCBInfo = "kept";
+        StartWith(new SDKManager.SdkState { LoginSDKCBInfo = "kept" });
         _manager.SetLoginFailedListener(() => failures++);
         Deliver("NotifyLogin", "{\"result_code\":202}");
         Deliver("NotifyLogin", "{\"result_code\":202}");
@@ -90,7 +100,7 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_payment_result_reaches_its_function_once(string code, int expected)
     {
         var results = new List<int>();
-        SDKManager.payCallback = results.Add;
+        StartWith(new SDKManager.SdkState { PayCallback = results.Add });
         Deliver("NotifyPayResult", "{\"result_code\":" + code + "}");
         Deliver("NotifyPayResult", "{\"result_code\":" + code + "}");
         Assert.Equal([expected], results);
@@ -101,7 +111,7 @@ public sealed class CallbackEntryTests : IDisposable
     [Fact]
     public void Logout_reports_its_result_unless_it_was_asked_silently()
     {
-        SDKManager.loginSDKCBInfo = "x";
+        StartWith(new SDKManager.SdkState { LoginSDKCBInfo = "x" });
         _manager.Logout();
         Deliver("NotifyLogout", "{\"result_code\":100}");
         Assert.True(SDKManager.isLogoutSucc);
@@ -155,8 +165,8 @@ public sealed class CallbackEntryTests : IDisposable
     public void A_record_without_a_readable_result_code_is_logged_and_dropped(string record)
     {
         var runs = 0;
+        StartWith(new SDKManager.SdkState { PayCallback = _ => runs++ });
         _manager.Login(() => runs++);
-        SDKManager.payCallback = _ => runs++;
         foreach (var method in new[] { "NotifyLogin", "NotifyPayResult", "NotifyRelogin", "NotifyLogout", "NotifyInitFinish" })
             Deliver(method, record);
         Assert.Equal(0, runs);

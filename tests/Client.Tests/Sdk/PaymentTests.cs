@@ -7,24 +7,24 @@ namespace Client.Tests.Sdk;
 
 public sealed class PaymentTests : IDisposable
 {
-    private readonly SdkHost _sdk = new();
+    private readonly SdkHost _sdk = new(configure: o => o
+        .UseState(new TulkGame.Network.Client.State { Zone = 9, ZoneName = "Z" })
+        .UseState(new SDKManager.SdkState
+        {
+            RoleAttribute = new SDKManager.RoleAttribute(7, 12, "Hero", "1000", ""),
+            UserAttribute = new SDKManager.UserAttribute("u1", "name", "tok"),
+        }));
     private readonly List<int> _results = new();
 
     public PaymentTests()
     {
-        SdkHost.ResetSharedState();
         (_sdk.Player.Values[1], _sdk.Player.Values[17]) = (50, 3);
         _sdk.Shop.PayCallbackUrl = "http://127.0.0.1/pay";
-        TulkGame.Network.Client.Zone = 9;
-        TulkGame.Network.Client.ZoneName = "Z";
-        SDKManager.roleAttribute = new SDKManager.RoleAttribute(7, 12, "Hero", "1000", "");
-        SDKManager.userAttribute = new SDKManager.UserAttribute("u1", "name", "tok");
     }
 
     public void Dispose()
     {
         _sdk.Dispose();
-        SdkHost.ResetSharedState();
     }
 
     private static string Request(string type = "1", string count = "60", string amount = "6", string payType = "1") =>

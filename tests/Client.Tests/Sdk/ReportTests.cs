@@ -7,21 +7,11 @@ namespace Client.Tests.Sdk;
 
 public sealed class ReportTests : IDisposable
 {
-    private readonly SdkHost _sdk = new();
+    private readonly SdkHost _sdk = new(configure: o => o.UseState(new NetClient.State { Zone = 3, ZoneName = "Zone 3" }));
 
-    public ReportTests()
-    {
-        SdkHost.ResetSharedState();
-        (_sdk.Player.Id, _sdk.Player.NickName, _sdk.Player.ServerSeconds) = (42, "Nick", 5000);
-        NetClient.Zone = 3;
-        NetClient.ZoneName = "Zone 3";
-    }
+    public ReportTests() => (_sdk.Player.Id, _sdk.Player.NickName, _sdk.Player.ServerSeconds) = (42, "Nick", 5000);
 
-    public void Dispose()
-    {
-        _sdk.Dispose();
-        SdkHost.ResetSharedState();
-    }
+    public void Dispose() => _sdk.Dispose();
 
     private Dictionary<uint, long> values => _sdk.Player.Values;
 

@@ -15,14 +15,15 @@ public sealed class SdkHost : IDisposable
     private readonly ClientTestWorld _world;
     private readonly IDisposable _listener;
 
-    public SdkHost(bool standIn = false, int screenWidth = 1334, int screenHeight = 750)
+    /// <param name="configure">More for the client being built: the SDK's or the connection's settings, say.</param>
+    public SdkHost(bool standIn = false, int screenWidth = 1334, int screenHeight = 750, Action<Client.ClientWorldOverrides>? configure = null)
     {
         StandIn = standIn ? new GuestAccountSdk() : null;
-        _world = new ClientTestWorld(o => o
-                .Use<ISdkActivity>(StandIn ?? (ISdkActivity)Activity)
-                .Use<ISdkPlayer>(Player)
-                .Use<ISdkShop>(Shop)
-                .Use<IDeviceGraphics>(Graphics),
+        _world = new ClientTestWorld(o =>
+            {
+                o.Use<ISdkActivity>(StandIn ?? (ISdkActivity)Activity).Use<ISdkPlayer>(Player).Use<ISdkShop>(Shop).Use<IDeviceGraphics>(Graphics);
+                configure?.Invoke(o);
+            },
             new HostOptions { LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         _listener = EngineLog.Listen(e => Log.Add(e));
     }
@@ -61,13 +62,6 @@ public sealed class SdkHost : IDisposable
     {
         _listener.Dispose();
         _world.Dispose();
-    }
-
-    /// <summary>Puts back what the reports and payments read that the process still keeps (the zone, the debug switches).</summary>
-    public static void ResetSharedState()
-    {
-        TulkGame.Network.Client.Zone = 0;
-        TulkGame.Network.Client.ZoneName = null;
     }
 }
 

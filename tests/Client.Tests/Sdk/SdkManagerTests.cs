@@ -5,9 +5,16 @@ namespace Client.Tests.Sdk;
 
 public sealed class SdkManagerTests : IDisposable
 {
-    private readonly SdkHost _sdk = new();
+    private SdkHost _sdk = new();
 
     public void Dispose() => _sdk.Dispose();
+
+    /// <summary>Builds the client again with the SDK in <paramref name="state"/> from the start.</summary>
+    private void StartWith(SDKManager.SdkState state)
+    {
+        _sdk.Dispose();
+        _sdk = new SdkHost(configure: o => o.UseState(state));
+    }
 
     [Fact]
     public void The_first_use_makes_one_persistent_receiver()
@@ -32,7 +39,7 @@ public sealed class SdkManagerTests : IDisposable
     public void Login_logs_its_arguments_and_only_the_latest_action_runs()
     {
         var ran = new List<string>();
-        SDKManager.isInitSucc = true;
+        StartWith(new SDKManager.SdkState { IsInitSucc = true });
         _sdk.Manager.Login(() => ran.Add("first"));
         _sdk.Manager.Login(() => ran.Add("second"));
         _sdk.Manager.Login(null);
@@ -47,7 +54,7 @@ public sealed class SdkManagerTests : IDisposable
     [Fact]
     public void Login_null_before_any_login_keeps_no_action()
     {
-        SDKManager.isInitSucc = true;
+        StartWith(new SDKManager.SdkState { IsInitSucc = true });
         _sdk.Manager.Login(null);
         Assert.Null(SDKManager._loginCallback);
     }
@@ -59,14 +66,12 @@ public sealed class SdkManagerTests : IDisposable
         var role = new SDKManager.RoleAttribute();
         Action<int> pay = _ => { };
         Action failed = () => { };
-        SDKManager.userAttribute = user;
-        SDKManager.roleAttribute = role;
-        SDKManager.payCallback = pay;
-        SDKManager.loginFailedListener = failed;
-        SDKManager.isInitSucc = true;
-        SDKManager.hasCallSDKLogin = SDKManager.isLogoutSucc = SDKManager.isSwitchAcc = SDKManager.hasReceiveRelogin = true;
-        SDKManager.loginSDKCBInfo = "x";
-        SDKManager._loginCallback = () => { };
+        StartWith(new SDKManager.SdkState
+        {
+            UserAttribute = user, RoleAttribute = role, PayCallback = pay, LoginFailedListener = failed, IsInitSucc = true,
+            HasCallSDKLogin = true, IsLogoutSucc = true, IsSwitchAcc = true, HasReceiveRelogin = true,
+            LoginSDKCBInfo = "x", LoginCallback = () => { },
+        });
 
         _sdk.Manager.Initialize();
 
@@ -84,8 +89,7 @@ public sealed class SdkManagerTests : IDisposable
     [Fact]
     public void The_game_login_keeps_the_account_and_drops_the_credential()
     {
-        SDKManager.hasCallSDKLogin = SDKManager.hasReceiveRelogin = true;
-        SDKManager.loginSDKCBInfo = "x";
+        StartWith(new SDKManager.SdkState { HasCallSDKLogin = true, HasReceiveRelogin = true, LoginSDKCBInfo = "x" });
         _sdk.Manager.OnSDKLoginGame("1", "n", "t");
         Assert.Equal(("1", "n", "t"), (SDKManager.userAttribute!.userId, SDKManager.userAttribute.userName, SDKManager.userAttribute.userToken));
         Assert.False(SDKManager.hasCallSDKLogin || SDKManager.hasReceiveRelogin);

@@ -6,12 +6,12 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class EmojiConfigUtilsTests : IDisposable
 {
-    private readonly ClientTestWorld _world = new();
     private readonly FakeSource _source = new();
+    private readonly ClientTestWorld _world;
 
     public EmojiConfigUtilsTests()
     {
-        ConfigBytes.Source = _source;
+        _world = new ClientTestWorld(o => o.Use<IConfigBytesSource>(_source));
         EmojiConfigUtils.Clear();
     }
 

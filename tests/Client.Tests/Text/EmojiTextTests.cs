@@ -9,8 +9,7 @@ namespace Client.Tests.TextWidgets;
 
 public sealed class EmojiTextTests : IDisposable
 {
-    private readonly TextFixture _fx = new();
-    private readonly IConfigBytesSource _saved = ConfigBytes.Source;
+    private readonly TextFixture _fx = new(o => o.Use<IConfigBytesSource>(new Table()));
 
     private sealed class Table : IConfigBytesSource
     {
@@ -19,15 +18,10 @@ public sealed class EmojiTextTests : IDisposable
             """[{"Key":"[a]","X":0.5,"Y":0.25,"Size":0.25},{"Key":"[b1]","X":0,"Y":0,"Size":0.5}]""");
     }
 
-    public EmojiTextTests()
-    {
-        ConfigBytes.Source = new Table();
-        EmojiConfigUtils.Clear();
-    }
+    public EmojiTextTests() => EmojiConfigUtils.Clear();
 
     public void Dispose()
     {
-        ConfigBytes.Source = _saved;
         EmojiConfigUtils.Clear();
         _fx.Dispose();
     }

@@ -87,6 +87,46 @@ public class HostileTrafficTests
     }
 
     [Fact]
+    public async Task A_thousand_idle_connections_leave_nothing_behind_once_closed()
+    {
+        await using var server = new GameServer(new GameServerOptions { Log = _ => { } }).Start();
+        var first = await HoldFirstAsync(server);
+        var sockets = new List<Socket>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            await socket.ConnectAsync("127.0.0.1", server.Port);
+            sockets.Add(socket);
+        }
+        var watch = Stopwatch.StartNew();
+        while (server.HeldConnections.Open < 1000 && watch.Elapsed < s_limit) await Task.Delay(10);
+        Assert.Equal(1000, server.HeldConnections.Open);
+        foreach (var socket in sockets) socket.Dispose();
+        while (server.HeldConnections.Open > 0 && watch.Elapsed < s_limit * 2) await Task.Delay(10);
+
+        // Nobody took the accepted connections: only the latest few wait, and a closed one is garbage.
+        Assert.Equal((0, GameServer.AcceptedKept), server.HeldConnections);
+        for (var i = 0; i < 5 && first.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            await Task.Delay(50);
+        }
+        Assert.False(first.IsAlive);
+    }
+
+    /// <summary>One connection made, taken, closed and served to its end; only a weak reference comes back.</summary>
+    private static async Task<WeakReference> HoldFirstAsync(GameServer server)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        await socket.ConnectAsync("127.0.0.1", server.Port);
+        var connection = await server.NextConnectionAsync(s_limit);
+        socket.Dispose();
+        await connection.Served.WaitAsync(s_limit);
+        return new WeakReference(connection);
+    }
+
+    [Fact]
     public async Task The_received_packet_store_keeps_its_byte_bound_and_the_newest_packets()
     {
         var lines = new ConcurrentQueue<string>();

@@ -27,6 +27,9 @@ internal sealed class LaunchRig : IAsyncDisposable
 
     public string DataFolder => Path.Combine(_data.Root, "persistent");
 
+    /// <summary>The publisher's key the served list is signed with; outside the served tree.</summary>
+    public string SigningKey => Path.Combine(_data.Root, "publisher.key");
+
     public GameDataFixture Data => _data;
 
     public static async Task<LaunchRig> CreateAsync(string version = "1.0.1", LaunchOptions? launch = null)
@@ -36,7 +39,7 @@ internal sealed class LaunchRig : IAsyncDisposable
         rig.Pack();
         rig.Server = await PatchFileServer.StartAsync(rig._data.Output, 0, rig.Launch.Group);
         PackData.PackageFolder.Write(rig.PackageFolder, rig._data.Output, "Android",
-            new PackageOptions { FileServerUrl = rig.Server.BaseUrl + "/", Version = "1.0.0" }, rig.Launch, version);
+            new PackageOptions { FileServerUrl = rig.Server.BaseUrl + "/", Version = "1.0.0", SigningKeyFile = rig.SigningKey }, rig.Launch, version);
         return rig;
     }
 
@@ -44,7 +47,7 @@ internal sealed class LaunchRig : IAsyncDisposable
     public void Pack(LaunchOptions? launch = null)
     {
         Launch = launch ?? Launch;
-        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, Launch = Launch });
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, Launch = Launch, SigningKeyFile = SigningKey });
     }
 
     /// <summary>Bundle requests (paths under the platform folder that are no file list), with their counts.</summary>

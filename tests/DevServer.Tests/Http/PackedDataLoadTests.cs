@@ -23,9 +23,8 @@ public sealed class PackedDataLoadTests : IDisposable
         GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output });
         _packed = new PackedFolder(_data.Output.Replace('\\', '/') + "/");
         Client.ClientComposition.Build(o => o.Use<IBundleSource>(_packed).Use<IBundleVariants>(_packed).Use<IAssetsScriptHost>(_packed)
-            .Use<IAssetsUi>(_packed).Use<IDeviceMemory>(_packed));
-        AssetsEnvironment.StreamingAssetsPath = _packed.Root;
-        AssetsEnvironment.PlatformName = "Android";
+            .Use<IAssetsUi>(_packed).Use<IDeviceMemory>(_packed)
+            .UseState(new AssetsEnvironment.Settings { StreamingAssetsPath = _packed.Root, PlatformName = "Android" }));
     }
 
     public void Dispose()
@@ -142,7 +141,7 @@ public sealed class PackedDataLoadTests : IDisposable
     {
         public string Root => root;
         public Func<Client.Assets.UIConfig.UIConfigTypeEnum, int, Client.Assets.UIConfig.UIABConfigClass?> Entries { get; set; } = (_, _) => null;
-        public ClientFramework.IBundleUpdateModule? RunningUpdate => null;
+        public ClientFramework.IBundleUpdate? RunningUpdate => null;
         public string DataReadPath(string bundleName) => root;
         public AssetBundleManifest? MainBundleManifest() =>
             BundleLoadTask.LoadAssetbundleSync(root + "Android/", "Android")?.LoadAsset<AssetBundleManifest>(BundleFormat.ManifestAssetName);

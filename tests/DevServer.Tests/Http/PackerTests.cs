@@ -98,6 +98,9 @@ public sealed class PackerTests : IDisposable
     [InlineData("templates/other/MainPanel.json", "{}", "used twice")]
     [InlineData("tables/client/PrefabDict.json", "{}", "generated")]
     [InlineData("templates/Loose.json", "{}", "templates/<bundle>/")]
+    [InlineData("tables/Item.json", "[[\"id\",\"name\"],[1,\"sword]]", "tables/Item.json does not parse: Unterminated string")]
+    [InlineData("tables/normal/Unit.json", "[[\"id\"],[1]", "tables/normal/Unit.json does not parse")]
+    [InlineData("tables/Item.json", "[[\"id\"],[1]] trailing", "tables/Item.json does not parse")]
     public void Bad_game_data_stops_with_a_message_naming_the_fault(string rel, string text, string expected)
     {
         _data.Write(rel, text);
@@ -116,6 +119,65 @@ public sealed class PackerTests : IDisposable
         Assert.Equal(1, PackData.Program.Run(new[] { Path.Combine(_data.Root, "none"), _data.Output }, output, error));
         Assert.Contains("no game data folder", error.ToString());
         Assert.Equal(2, PackData.Program.Run(new[] { "--bogus" }, output, error));
+    }
+
+    [Fact]
+    public void A_signed_list_verifies_with_the_public_key_the_package_carries_and_fails_once_touched()
+    {
+        var key = Path.Combine(_data.Root, "keys", "publisher.key");
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, Content = false, SigningKeyFile = key, Launch = null });
+        // The private key is its owner's alone, and nothing of it is in the served tree.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
+        var pem = File.ReadAllText(key);
+        Assert.Contains("BEGIN PRIVATE KEY", pem);
+        foreach (var f in Directory.GetFiles(_data.Output, "*", SearchOption.AllDirectories))
+            Assert.DoesNotContain(pem.Split('\n')[1], File.ReadAllText(f));
+
+        var package = Path.Combine(_data.Root, "package");
+        PackData.PackageFolder.Write(package, _data.Output, "Android",
+            new PackageOptions { FileServerUrl = "http://127.0.0.1:1/", SigningKeyFile = key }, new LaunchOptions(), "1.0.0");
+        var publicKey = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(package, PackData.PackageFolder.FileListKeyName)))["publicKey"]!.ToString();
+        using var verifier = ECDsa.Create();
+        verifier.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _);
+
+        var list = File.ReadAllBytes(Path.Combine(_data.Platform, "FileList.json"));
+        var signature = Convert.FromBase64String(File.ReadAllText(Path.Combine(_data.Platform, "FileList.json.sig")).Trim());
+        bool Holds(byte[] data) => verifier.VerifyData(data, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        Assert.True(Holds(list));
+        var touched = (byte[])list.Clone();
+        touched[list.Length / 2] ^= 1;
+        Assert.False(Holds(touched));
+
+        // The next pack keeps the key: the installed package goes on trusting the new list.
+        _data.Write("lua/Main.lua", "print('next')");
+        GameDataPacker.Pack(new PackOptions { SourceFolder = _data.Source, OutputFolder = _data.Output, Content = false, SigningKeyFile = key, Launch = null });
+        Assert.Equal(pem, File.ReadAllText(key));
+        signature = Convert.FromBase64String(File.ReadAllText(Path.Combine(_data.Platform, "FileList.json.sig")).Trim());
+        Assert.True(Holds(File.ReadAllBytes(Path.Combine(_data.Platform, "FileList.json"))));
+    }
+
+    [Fact]
+    public void A_signing_key_inside_the_served_folder_is_refused()
+    {
+        var e = Assert.Throws<PackException>(() => GameDataPacker.Pack(new PackOptions
+        {
+            SourceFolder = _data.Source, OutputFolder = _data.Output, Content = false, Launch = null,
+            SigningKeyFile = Path.Combine(_data.Output, "publisher.key"),
+        }));
+        Assert.Contains("must not lie in the served folder", e.Message);
+        Assert.False(File.Exists(Path.Combine(_data.Output, "publisher.key")));
+    }
+
+    [Fact]
+    public void The_command_signs_with_the_key_it_is_given()
+    {
+        var key = Path.Combine(_data.Root, "cli.key");
+        var package = Path.Combine(_data.Root, "package");
+        Assert.Equal(0, PackData.Program.Run(new[] { _data.Source, _data.Output, "--no-content", "--signing-key", key, "--package-out", package, "--file-server", "http://127.0.0.1:1/" }, new StringWriter(), new StringWriter()));
+        Assert.True(File.Exists(key));
+        Assert.True(File.Exists(Path.Combine(_data.Platform, "FileList.json.sig")));
+        Assert.True(File.Exists(Path.Combine(package, PackData.PackageFolder.FileListKeyName)));
     }
 
     private AssetBundle Open(string name) => AssetBundle.LoadFromFile(Path.Combine(_data.Platform, name))!;

@@ -64,8 +64,7 @@ public sealed partial class BundleLoadManager
     private IEnumerator DownloadPatches()
     {
         ResetDownload();
-        var update = Updates();
-        var paths = update?.PatchABFileDiffList.ToArray() ?? Array.Empty<string>();
+        var paths = Updates()?.Patch?.Names.ToArray() ?? Array.Empty<string>();
         PatchABPaths = paths;
         foreach (var name in paths)
         {
@@ -110,6 +109,7 @@ public sealed partial class BundleLoadManager
     {
         var update = Updates();
         if (update != null && update.IsResetting) return;
+        var patch = update?.Patch;
         var now = Now();
         var elapsed = now - _lastReportTime;
         var tick = elapsed > 1f;
@@ -123,7 +123,7 @@ public sealed partial class BundleLoadManager
             {
                 var record = downloads[i];
                 var name = record.ABName;
-                var size = update?.GetServerABFileSize(name) ?? 0;
+                var size = patch?.SizeOf(name) ?? 0;
                 var state = CheckPatch(name);
                 if (state == PatchState.Unknown)
                 {
@@ -140,7 +140,7 @@ public sealed partial class BundleLoadManager
                     i++;
                     continue;
                 }
-                update?.AddToFileTxtVerify(name);
+                update?.PatchStored(name);
                 _finishedBytes += size;
                 if (!_partialBytes.Remove(name) && _downloadEndTimes.TryGetValue(name, out var endTime))
                 {
@@ -159,34 +159,19 @@ public sealed partial class BundleLoadManager
         if (_deltaBytes < 0) _deltaBytes = 0;
         var speed = elapsed > 0 ? (_deltaBytes + _timedBytes) / elapsed : 0f;
         DebugLog.FileLog(FLTEnum.SysLog, "allSpeed:{0},downloaded_size:{1},downloading_size:{2}", speed, _timedBytes, _deltaBytes);
-        var speedText = SpeedText(speed);
-
-        var total = update?.NeedDownLoadAllSize ?? 0;
+        var total = patch?.TotalBytes ?? 0;
         var done = _finishedBytes + runningBytes;
         if (done > _shownBytes && done <= total) _shownBytes = done;
         // Nothing to download is all downloaded.
         LoadedProcess = total > 0 ? (float)_shownBytes / total : 1f;
-        var sizeText = SizeText(_shownBytes, total);
-        update?.SetUIText(string.Format(CultureInfo.InvariantCulture, Text(UpdatingTextId), sizeText), speedText, "");
+        update?.Report(new BundleLoadProgress(BundleLoadStage.Downloading, _shownBytes, total, speed));
         if (downloads.Count == 0 || LoadedProcess >= 1)
         {
             _reporting = false;
-            update?.SetUIText(Text(LoadingTextId), "", "");
+            update?.Report(new BundleLoadProgress(BundleLoadStage.Downloaded));
         }
         _timedBytes = 0;
         _timedSeconds = 0;
         _deltaBytes = 0;
     }
-
-    /// <summary>"x.xx M/s" above 1048576 bytes a second, "x.xx K/s" above 1024, else "x B/s".</summary>
-    internal static string SpeedText(float bytesPerSecond)
-    {
-        if (bytesPerSecond > 1048576) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} M/s", bytesPerSecond / 1048576);
-        if (bytesPerSecond > 1024) return string.Format(CultureInfo.InvariantCulture, "{0:0.00} K/s", bytesPerSecond / 1024);
-        return string.Format(CultureInfo.InvariantCulture, "{0:0} B/s", bytesPerSecond);
-    }
-
-    /// <summary>"x.xxM/y.yyM".</summary>
-    internal static string SizeText(long shown, long total) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:0.00}M/{1:0.00}M", shown / 1048576f, total / 1048576f);
 }

@@ -9,16 +9,13 @@ namespace ClientFramework;
 
 /// <summary>
 /// Brings the bundle layer up: checks the local game data against the server's lists, downloads the patch bundles
-/// (at most <see cref="m_MaxDownloadNum"/> at a time) with size, speed and progress on the update panel, preloads the
+/// (at most <see cref="m_MaxDownloadNum"/> at a time), reporting size, speed and progress to the update, preloads the
 /// start-up bundles and then calls the caller back. One instance serves both the facade's registration and
 /// <see cref="GetInst"/>, so progress is counted once. Main thread only.
 /// </summary>
 public sealed partial class BundleLoadManager : Behaviour
 {
     public const string HostName = "_BundleLoadManager";
-    public const int ConnectingTextId = 104;
-    public const int UpdatingTextId = 202;
-    public const int LoadingTextId = 205;
 
     public int m_MaxDownloadNum = 10;
 
@@ -50,42 +47,41 @@ public sealed partial class BundleLoadManager : Behaviour
     /// <summary>Starts the bring-up; the callback runs once the bundles are ready (not at all when the update resets).</summary>
     public void ABLoadMgrInit(Action? onInitOk) => StartRoutine(Initialize(onInitOk));
 
-    private static IBundleUpdateModule? Updates() => ClientWorld.Current.Neighbour<IBundleSource>().RunningUpdate;
+    private static IBundleUpdate? Updates() => ClientWorld.Current.Neighbour<IBundleSource>().RunningUpdate;
 
     private static float Now() => Time.RealtimeSinceStartup;
 
     private IEnumerator Initialize(Action? onInitOk)
     {
         var update = Updates();
-        var mini = update?.IsMiniClient ?? false;
-        DebugLog.LogFormat("[BundLoad]Initialize IsMiniClient:{0}", mini);
+        if (update == null) DebugLog.LogFormat("[BundLoad]Initialize IsMiniClient:{0}", false);
         AssetBundleModule.SetSourceAssetBundleURL(update != null ? update.Url : AssetsEnvironment.StreamingAssetsPath + "/");
-        var needUpdate = update != null && (update.IsServerNewer || mini);
-
-        if (update != null && (needUpdate || !update.ExistsDPathFileList))
+        if (update != null)
         {
-            update.TryDownloadFileTxt(true);
-            while (!update.IsFileListMd5Ok) yield return null;
+            // Stepped here rather than started as a routine of its own, so each of its waits is one frame of this one.
+            var lists = update.PrepareFileLists();
+            while (lists.MoveNext()) yield return lists.Current;
         }
 
         AssetBundleModule.Initialize();
         var module = AssetBundleModule.GetInst()!;
         while (module.AssetBundleManifestObject == null) yield return null;
 
-        update?.CheckLocalPathABFileList();
-        yield return null;
-
-        if (update != null && (needUpdate || update.NeedUpdateABFileList.Count > 0))
+        if (update == null) yield return null;
+        else
         {
-            update.ChangeUIState(BundleUpdateModule.ResUpdatingState);
-            update.CheckPatchABFileDiff();
-            while (!update.IsContinueDownloadABFile) yield return null;
+            var check = update.CheckPatch();
+            while (check.MoveNext()) yield return check.Current;
+        }
+
+        if (update?.Patch != null)
+        {
             yield return StartRoutine(DownloadPatches());
             while (true)
             {
                 if (update.IsResetting)
                 {
-                    update.SetUIText(Text(ConnectingTextId), "", "");
+                    update.Report(new BundleLoadProgress(BundleLoadStage.Resetting));
                     break;
                 }
                 if (finishedPatchCount < patchTotal)
@@ -93,20 +89,16 @@ public sealed partial class BundleLoadManager : Behaviour
                     yield return null;
                     continue;
                 }
-                update.ChangeUIState(BundleUpdateModule.LoadResourceState);
-                update.SetUIText(Text(LoadingTextId), "", "");
+                update.Report(new BundleLoadProgress(BundleLoadStage.Loading));
                 break;
             }
             if (update.IsResetting) yield break;
-            update.SetPatchFileListToDPath();
-            update.IsMiniClient = false;
+            update.PatchPlaced();
         }
         else if (update != null)
         {
-            update.ChangeUIState(BundleUpdateModule.LoadResourceState);
-            update.SetUIText(Text(LoadingTextId), "", "");
-            update.SetPatchFileListToDPath();
-            update.IsMiniClient = false;
+            update.Report(new BundleLoadProgress(BundleLoadStage.Loading));
+            update.PatchPlaced();
         }
 
         ResetDownload();
@@ -124,21 +116,14 @@ public sealed partial class BundleLoadManager : Behaviour
             EngineLog.Exception(e);
         }
 
-        if (update != null)
-        {
-            update.RefreshDPathManifestFileAndClientJson();
-            var (found, version) = update.LoadVersionFileFromCacheJsonFile();
-            if (found) TulkGame.Network.Client.SetClientVersion(version);
-        }
+        update?.BundlesReady();
         IsBundleInitOk = true;
         DebugLog.LogFormat("[BundleLoad]Initialize finish.");
         CacheStream.Clear();
     }
 
-    private static string Text(int id) => Client.Config.StringConst.GetText(id) ?? "";
-
     /// <summary>Whether the current patch list holds the name.</summary>
-    public static bool CheckIsDownloadPatchABFile(string name) => Updates()?.PatchABFileDiffList.Contains(name) ?? false;
+    public static bool CheckIsDownloadPatchABFile(string name) => Updates()?.Patch?.Names.Contains(name) ?? false;
 
     /// <summary>A new instance named <paramref name="name"/> under the parent at its local origin; none for no template.</summary>
     public static SceneObject? InstantiateObject(ObjectTemplate? template, string name, Transform? parent)

@@ -12,7 +12,7 @@ namespace Client.Assets;
 public interface IBundleSource
 {
     /// <summary>The update module now running, or none.</summary>
-    IBundleUpdateModule? RunningUpdate { get; }
+    IBundleUpdate? RunningUpdate { get; }
 
     /// <summary>The folder (with a trailing "/") the bundle is read from.</summary>
     string DataReadPath(string bundleName);

@@ -234,7 +234,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     {
         ChangeState(UIResUpdateStateEnum.ResTryUpdate);
         yield return LaunchManager.Instance.Download();
-        Main.CreateGameManagerObj();
+        LaunchWorld.Game.Start();
     }
 
     private IEnumerator ShowLogin()

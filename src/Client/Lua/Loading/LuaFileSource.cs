@@ -9,12 +9,6 @@ public interface IScriptSource
     byte[]? Read(string name);
 }
 
-/// <summary>The bundle module's script lookup (the script bundles must be preloaded).</summary>
-public sealed class BundleScripts : IScriptSource
-{
-    public byte[]? Read(string name) => ClientFramework.ResourceManager.LoadLuaFile(name);
-}
-
 /// <summary>The current client world's script source. Main thread only.</summary>
 public static class LuaFileSource
 {

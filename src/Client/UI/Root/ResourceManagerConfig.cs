@@ -13,9 +13,3 @@ public static class ResourceManagerConfig
 {
     public static byte[]? ReadBytes(string name) => ClientWorld.Current.Neighbour<IUiConfigReader>().Read(name);
 }
-
-/// <summary>Reads the configuration the resource manager's way (from the bundles or the packed data).</summary>
-public sealed class ResourceManagerConfigReader : IUiConfigReader
-{
-    public byte[]? Read(string name) => ResourceManager.LoadConfigBytes(name);
-}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace OvixEngine.Rendering;
 
@@ -17,9 +16,9 @@ public static class RenderSettings
         public int EnvironmentUpdates;
     }
 
-    private static readonly ConditionalWeakTable<EngineWorld, State> s_states = new();
+    private static readonly WorldPart<State> s_states = new(_ => new State());
 
-    private static State Current => s_states.GetOrCreateValue(EngineWorld.Current);
+    private static State Current => s_states.Of(EngineWorld.Current);
 
     /// <summary>RGBA 0..1 colour of the light that reaches every surface.</summary>
     public static Vector4 AmbientLight

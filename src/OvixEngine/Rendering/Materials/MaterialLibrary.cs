@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
 using OvixEngine.Assets;
 
@@ -13,22 +12,22 @@ namespace OvixEngine.Rendering;
 /// </summary>
 public static class MaterialLibrary
 {
-    private static readonly ConditionalWeakTable<EngineWorld, Dictionary<string, Material?>> s_loaded = new();
-    private static readonly ConditionalWeakTable<EngineWorld, Dictionary<string, string>> s_provided = new();
+    private static readonly WorldPart<Dictionary<string, Material?>> s_loaded = new(_ => new Dictionary<string, Material?>());
+    private static readonly WorldPart<Dictionary<string, string>> s_provided = new(_ => new Dictionary<string, string>());
 
     /// <summary>
     /// A material text the layers above ship with the program, used when the package's resources have no file at
     /// that path (a file there wins). Provide before the first load of the path.
     /// </summary>
-    public static void Provide(string path, string json) => s_provided.GetOrCreateValue(EngineWorld.Current)[path] = json;
+    public static void Provide(string path, string json) => s_provided.Of(EngineWorld.Current)[path] = json;
 
     public static Material? Load(string path)
     {
-        var cache = s_loaded.GetOrCreateValue(EngineWorld.Current);
+        var cache = s_loaded.Of(EngineWorld.Current);
         if (cache.TryGetValue(path, out var known)) return known;
         Material? material = null;
         if (BuiltinResources.Load<TextAsset>(path) is { } text) material = Parse(text.Text, Path.GetFileName(path), path);
-        else if (s_provided.TryGetValue(EngineWorld.Current, out var provided) && provided.TryGetValue(path, out var json))
+        else if (s_provided.Peek(EngineWorld.Current) is { } provided && provided.TryGetValue(path, out var json))
             material = Parse(json, Path.GetFileName(path), path);
         cache[path] = material;
         return material;

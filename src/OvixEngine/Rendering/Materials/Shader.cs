@@ -25,9 +25,9 @@ public sealed class Shader
 
     public static bool IsKeywordEnabled(string keyword) => CurrentKeywords.Contains(keyword);
 
-    private static HashSet<string> CurrentKeywords => s_keywords.GetOrCreateValue(EngineWorld.Current);
+    private static HashSet<string> CurrentKeywords => s_keywords.Of(EngineWorld.Current);
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineWorld, HashSet<string>> s_keywords = new();
+    private static readonly WorldPart<HashSet<string>> s_keywords = new(_ => new HashSet<string>());
 
     public override string ToString() => Name;
 }

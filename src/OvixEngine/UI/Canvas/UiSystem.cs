@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace OvixEngine.UI;
 
@@ -8,7 +7,7 @@ namespace OvixEngine.UI;
 /// </summary>
 internal sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<EngineWorld, UiSystem> s_systems = new();
+    private static readonly WorldPart<UiSystem> s_systems = new(w => new UiSystem(w));
     private readonly EngineWorld _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<RectTransform> _layoutQueue = new();
@@ -23,7 +22,7 @@ internal sealed class UiSystem
 
     public static UiSystem Current => For(EngineWorld.Current);
 
-    public static UiSystem For(EngineWorld world) => s_systems.GetValue(world, w => new UiSystem(w));
+    public static UiSystem For(EngineWorld world) => s_systems.Of(world);
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

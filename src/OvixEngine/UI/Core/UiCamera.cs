@@ -1,19 +1,16 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace OvixEngine.UI;
 
 /// <summary>The engine's <see cref="Camera"/> as the UI sees it (for camera canvases and event cameras).</summary>
 public sealed class UiCamera : IUiCamera
 {
-    private static readonly ConditionalWeakTable<Camera, UiCamera> s_wrappers = new();
-
     private UiCamera(Camera camera) => Camera = camera;
 
     public Camera Camera { get; }
 
     /// <summary>The one wrapper of a camera, so that wrappers compare equal per camera.</summary>
-    public static UiCamera For(Camera camera) => s_wrappers.GetValue(camera, c => new UiCamera(c));
+    public static UiCamera For(Camera camera) => (UiCamera)(camera.UiForm ??= new UiCamera(camera));
 
     public Transform Transform => Camera.Transform;
     public bool Orthographic => Camera.Orthographic;

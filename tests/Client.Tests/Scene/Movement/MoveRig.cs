@@ -35,15 +35,17 @@ public sealed class MoveRig : IDisposable
     {
         _scripts.Overrides["Main.lua"] =
             "EventManager = { seen = {} } function EventManager.OnGlobalEvent(name) table.insert(EventManager.seen, name) end function Main() end";
+        var audio = new AudioFixture.Neighbours();
         _app = new AppHost(frameTime: Frame, configure: o =>
         {
+            audio.WireInto(o);
             o.Use<Client.Lua.IScriptSource>(_scripts);
             if (town is not null) o.Use<IMovementTown>(town);
         });
         _ = new SceneObject(Facade.ManagerHostName);
         Scripts = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
         Scripts.InitStart();
-        _audio = new AudioFixture(_app);
+        _audio = new AudioFixture(_app, audio);
         Ground();
     }
 
