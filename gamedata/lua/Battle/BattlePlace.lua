@@ -52,6 +52,7 @@ function B.Reset()
   B.winner = 0
   B.loaded = 0
   B.timelines = false
+  B.languageTexts = false
   B.phase = false
   B.fight = false
   B.hud = nil
@@ -128,10 +129,12 @@ function B.AddCard(card)
   card.DragBeginFun = System.Action_object_object_OvixEngine_SceneObject(function(cardId, _, _)
     B.log("card " .. cardId .. " picked up")
   end)
+  -- A used card leaves the hand once its drag has ended (its end comes after the drop), so the drag's icon goes too.
   card.DragEndFun = System.Action_object_int(function(cardId, _)
     local c = B.cards[cardId]
     if c ~= nil and c.used then
       c.card.SceneObject:SetActive(false)
+      tell("Used", cardId)
     end
   end)
 end
@@ -147,7 +150,6 @@ function B.UseCard(cardId, fighterIndex)
   c.used = true
   B.queued[#B.queued + 1] = { skill = B.SkillOf(cardId), target = f }
   B.log("card " .. cardId .. " dropped on " .. f.name)
-  tell("Used", cardId)
 end
 
 local function wait(seconds)
@@ -248,11 +250,10 @@ local function act(f)
   wait(0.3)
 end
 
--- A skill text in the current language, or empty where the texts are not loaded.
+-- A skill text in the current language, or empty when the host has no language texts (languageTexts not set).
 local function skillText(id)
-  if LanguageService == nil or TextType == nil then return "" end
-  local ok, text = pcall(function() return LanguageService.Instance:GetFromFile(TextType.SKILL, id) end)
-  return ok and text or ""
+  if not B.languageTexts then return "" end
+  return LanguageService.Instance:GetFromFile(TextType.SKILL, id) or ""
 end
 
 -- The skill's name in the current language; the scripts' own name without texts.
@@ -371,7 +372,7 @@ local function run()
     -- Its twenty steps each end on a frame, so the flight takes a little longer than asked.
     wait(0.6)
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
-    wait(2)
+    wait(3)
   end
   while not done do coroutine.yield() end
   -- The texts' pools go first: a text root that came from a pool itself would empty them while every pool clears.

@@ -257,10 +257,8 @@ function R.hud.Hit(f)
   show(portrait(f) .. "/Down", f.hp <= 0)
 end
 
--- The used card leaves the hand and its slot closes.
+-- The used card has left the hand: its slot closes.
 function R.hud.Used(cardId)
-  local c = R.cards[cardId]
-  if c ~= nil then c.item:SetActive(false) end
   layOutHand()
 end
 
@@ -305,6 +303,7 @@ function R.SetUp()
   texts:SetPoolItemData()
   BattlePlace.Reset()
   BattlePlace.timelines = true
+  BattlePlace.languageTexts = true
   BattlePlace.SetPlace(texts, child(panel, "CountDown", "BattleCountDown"), child(panel, "Reward", "EffectPlayer"), R.hud)
   R.winner = nil
   R.done = nil

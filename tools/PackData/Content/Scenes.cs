@@ -164,8 +164,8 @@ internal static class Scenes
                 ("VorletEvolutionOffset_", Offset(new(0, -1.2f, 3.5f), new(0, 180, 0), 0.3f, 0.12f)),
                 ("PlayerTargetOffset", SceneNode.Vec(new(0, 0.2f, 0))))
             .With("TouchCamera");
-        // No cinematic plays in the arena, and its black plane has no mesh.
-        camera.Children[0].Active = false;
+        // The battle makes the plane's node its black sub-camera (found while on), which hides it until a cinematic fades.
+        camera.Children[0].Active = true;
         rig.Add(cameraNode);
         var formation = new SceneNode("Formation_01");
         foreach (var (name, at) in new[]
@@ -219,13 +219,13 @@ internal static class Scenes
     }
 
     /// <summary>
-    /// A camera node with the main camera below it, and the black plane the cinematics fade with; the plane's node is
-    /// off until a cinematic shows it (its renderer has no mesh of its own to draw).
+    /// A camera node with the main camera below it, and the black plane the cinematics fade with: a quad just in front
+    /// of the camera, clear until a cinematic darkens it; its node is off until a cinematic shows it.
     /// </summary>
     private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
     {
         var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
-            .With("MeshRenderer", ("Color", SceneNode.Color(0, 0, 0, 0)));
+            .With("MeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("Color", SceneNode.Color(0, 0, 0, 0)));
         var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
             .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
             .Add(new SceneNode("BlackCamera") { Active = false }.Add(new SceneNode("Screen_Black").Add(plane)));
