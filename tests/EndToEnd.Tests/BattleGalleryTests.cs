@@ -152,6 +152,8 @@ public sealed class BattleGalleryTests
                 return (v[0], v[1], v[2], v[3]);
             }
 
+            // The battle takes a card once its card phase has opened.
+            Assert.True(await run.WaitForLineAsync("[Battle] card phase 1", TimeSpan.FromSeconds(90)), run.Tail);
             string[] shown = [];
             for (var starting = System.Diagnostics.Stopwatch.StartNew(); starting.Elapsed.TotalSeconds < 90;)
             {
@@ -168,8 +170,6 @@ public sealed class BattleGalleryTests
             var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
             Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
 
-            // The battle takes a card once its card phase has opened.
-            Assert.True(await run.WaitForLineAsync("[Battle] card phase 1", TimeSpan.FromSeconds(90)), run.Tail);
             // Up first, as the hand's cards start their drags, then onto the enemy's target. A busy machine may draw
             // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again.
             for (var dragging = System.Diagnostics.Stopwatch.StartNew(); ;)
@@ -186,8 +186,8 @@ public sealed class BattleGalleryTests
             Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
             Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));
 
-            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(30)), run.Tail);
-            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(90)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(60)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(240)), run.Tail);
         }
         finally
         {

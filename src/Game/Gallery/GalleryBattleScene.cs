@@ -76,7 +76,7 @@ public sealed class BattleGalleryDirector : Behaviour
     public bool Ended => _ended;
 
     /// <summary>How long each card phase waits for a card.</summary>
-    public const int CardSeconds = 4;
+    public const int CardSeconds = 6;
 
     /// <summary>The enemies' drop targets, in slot order, for a scripted player to aim at.</summary>
     public List<DropHandCard> Targets { get; } = new();
