@@ -189,7 +189,7 @@ public sealed class GameConnection
                 if (_closed.IsCancellationRequested) break;
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
-                (_decoder ??= new FrameDecoder(_server.Options.Net.MaxInflatedBody)).Feed(data, OnPacket);
+                (_decoder ??= new FrameDecoder(_server.Options.Net.MaxInflatedBody)).Feed(data, OnPacket, RejectLost);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -209,6 +209,10 @@ public sealed class GameConnection
             if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    // A client of ours never sends a body that does not inflate: the peer is hostile or broken, so it goes.
+    private static void RejectLost(int compressedLength) =>
+        throw new InvalidDataException($"zlib body does not inflate ({compressedLength} bytes)");
 
     private void OnPacket(byte[] bytes)
     {

@@ -20,11 +20,14 @@ public class RectTransform : Transform
     private Transform? _lastParent;
     private bool _applying;
 
+    /// <summary>A callback handed the rectangle that changed.</summary>
+    public delegate void RectCallback(RectTransform rect);
+
     /// <summary>Raised after the rectangle changed size or place within its own space.</summary>
-    public event Action<RectTransform>? DimensionsChanged;
+    public event RectCallback? DimensionsChanged;
 
     /// <summary>Raised after the transform moved under another parent.</summary>
-    public event Action<RectTransform>? ParentChanged;
+    public event RectCallback? ParentChanged;
 
     /// <summary>What a layout controller currently drives on this rectangle (see <see cref="DrivenRectTransformTracker"/>).</summary>
     public DrivenTransformProperties DrivenProperties { get; internal set; }

@@ -31,7 +31,7 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
         if (GetComponent<ParticleSystem>() is not { ParticleCount: > 0 } system) return;
         var view = Billboards.View();
         Build(system, view.Rotation, view.Position);
-        Billboards.Submit(this, surface, _quads, _texture);
+        Billboards.Submit(this, surface, _quads, _texture, Billboards.SoftDot);
     }
 
     /// <summary>Fills the quad mesh for a camera turned by <paramref name="view"/> at <paramref name="eye"/>; returns the particle count.</summary>

@@ -9,6 +9,9 @@ namespace OvixEngine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>A callback handed a camera, as scripts give it to camera helpers.</summary>
+    public delegate void CameraCallback(Camera camera);
+
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>The effect settings (<see cref="CameraEffects"/>), once one was set.</summary>

@@ -1,3 +1,5 @@
+using OvixEngine.Events;
+
 namespace OvixEngine.SceneManagement;
 
 /// <summary>The world's loaded scenes, the active one, the hidden scene of persistent objects, and pending loads.</summary>
@@ -31,9 +33,9 @@ internal sealed class SceneRegistry
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
-    public Action<Scene, LoadSceneMode>? SceneLoaded;
-    public Action<Scene>? SceneUnloaded;
-    public Action<Scene, Scene>? ActiveSceneChanged;
+    public EngineAction<Scene, LoadSceneMode>? SceneLoaded;
+    public EngineAction<Scene>? SceneUnloaded;
+    public EngineAction<Scene, Scene>? ActiveSceneChanged;
 
     /// <summary>The built-in empty scene, loaded and made active (when nothing else is loaded).</summary>
     public Scene CreateEmptyActive()
