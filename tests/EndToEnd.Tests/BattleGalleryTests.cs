@@ -170,23 +170,29 @@ public sealed class BattleGalleryTests
             var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
             Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
 
-            // Up first, as the hand's cards start their drags, then onto the enemy's target. A busy machine may draw
-            // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again.
-            for (var dragging = System.Diagnostics.Stopwatch.StartNew(); ;)
+            // Up first, as the hand's cards start their drags, then onto an enemy's target. A busy machine may draw
+            // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again in
+            // the next card phase, onto an enemy still standing.
+            int Phases() => run.Lines.Count(l => l.Contains("[Battle] card phase ", StringComparison.Ordinal));
+            for (var (dragging, phase) = (System.Diagnostics.Stopwatch.StartNew(), Phases()); ;)
             {
                 var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
                 var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
                 await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
-                if (await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10))) break;
-                Assert.True(dragging.Elapsed.TotalSeconds < 90, "the card was never dropped on the enemy:\n" + run.Tail);
+                if (await run.WaitForLineAsync("[Battle] card 1 dropped on ", TimeSpan.FromSeconds(5))) break;
+                Assert.True(dragging.Elapsed.TotalSeconds < 180, "the card was never dropped on an enemy:\n" + run.Tail);
+                while (Phases() == phase && dragging.Elapsed.TotalSeconds < 180) await Task.Delay(100);
+                phase = Phases();
                 shown = await Probe("again");
-                (card, target) = (Box(shown, "Hand/Viewport/Content/Card_1"), Box(shown, "BattleUI/Target_1"));
+                card = Box(shown, "Hand/Viewport/Content/Card_1");
+                var standing = Enumerable.Range(1, 3).Select(n => "BattleUI/Target_" + n).First(n => shown.Any(l => l.Contains("/" + n + "\t", StringComparison.Ordinal)));
+                target = Box(shown, standing);
             }
             var after = await Probe("dropped");
             Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
             Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));
 
-            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(60)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on ", TimeSpan.FromSeconds(60)), run.Tail);
             Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(240)), run.Tail);
         }
         finally

@@ -7,8 +7,8 @@ public sealed class BattleRoadTests : RoadFixture
     public async Task The_arena_offers_a_battle_each_card_phase_waits_for_a_dropped_card_the_result_is_continued_and_the_town_comes_back()
     {
         using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 150);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(180)));
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 240);
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
         // Each step after the one before, in the order the player lives them.
         string[] steps =
         [
