@@ -17,6 +17,8 @@ public sealed partial class ScriptedPlayer
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
     private int _dropped;
+    private readonly System.Diagnostics.Stopwatch _sinceDrop = new();
+    private const double RedropSeconds = 2.0;
     private bool _inPhase;
     private bool _continued;
 
@@ -44,8 +46,15 @@ public sealed partial class ScriptedPlayer
                 EngineLog.Info("[Road] the scripted player continues from the result");
                 return;
             }
-            // A card phase shows its prompt; each is played once.
+            // A card phase shows its prompt; each is played once. A drop the hand did not take (a busy machine may
+            // give the drag too few frames) is made again while the phase lasts.
             var prompt = Shown(panel, "Prompt") is not null;
+            if (prompt && _inPhase && _sinceDrop.Elapsed.TotalSeconds > RedropSeconds && _dropped > 0 && _dropped <= s_drops.Length
+                && Shown(panel, "Hand/Viewport/Content/Card_" + s_drops[_dropped - 1].Card) is not null)
+            {
+                QueueDrop(panel, s_drops[_dropped - 1]);
+                return;
+            }
             if (prompt == _inPhase) return;
             _inPhase = prompt;
             if (!prompt) return;
@@ -106,6 +115,7 @@ public sealed partial class ScriptedPlayer
         foreach (var p in new[] { a + new Vector2(10 * slant, 10), a + new Vector2(20 * slant, 20), a + new Vector2(40 * slant, 40), Vector2.Lerp(a, b, 0.5f), b, b + new Vector2(1, 1) })
             _pointer.Enqueue((p, null));
         _pointer.Enqueue((b + new Vector2(1, 1), false));
+        _sinceDrop.Restart();
         EngineLog.Info($"[Road] the scripted player drops card {drop.Card} on the enemy at slot {drop.Slot}");
     }
 }
