@@ -96,7 +96,13 @@ public static class Program
         Client.Config.LanguageSwitchKey.Create();
         if (options.ShotsDirectory is { } shots)
         {
-            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
+            void Shoot(RoadPoint point)
+            {
+                var path = Path.Combine(shots, point + ".png");
+                host.SaveScreenshot(path);
+                OwnPlayerView.WriteBeside(path);
+            }
+            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, Shoot);
             if (host.QuitRequested) host.Run();
             return result;
         }

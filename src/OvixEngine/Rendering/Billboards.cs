@@ -40,7 +40,7 @@ internal static class Billboards
             surface.DrawShaded(mesh, Matrix4x4.Identity, new ShadedDraw(ShaderProgram.Unlit, Vector4.One, fallback, s_fullPicture, layer));
             return;
         }
-        foreach (var material in renderer.SharedMaterials)
+        foreach (var material in renderer.MaterialSpan)
         {
             if (material is null)
             {
@@ -53,7 +53,7 @@ internal static class Billboards
             var picture = material.GetImage(Material.MainTextureProperty) ?? texture.Get(material.MainTexture);
             if (picture is null && fallback is not null)
             {
-                Missing(renderer, $"material \"{material.Name}\" without a picture");
+                MissingPicture(renderer, material);
                 picture = fallback;
             }
             surface.DrawShaded(mesh, Matrix4x4.Identity, new ShadedDraw(program, tint, picture, s_fullPicture, layer));
@@ -79,8 +79,20 @@ internal static class Billboards
 
     private static readonly Vector4 s_fullPicture = new(1, 1, 0, 0);
 
-    private static void Missing(MaterialRenderer renderer, string what) =>
+    // Renderers already reported in this world: every later frame returns here before building any text.
+    private static readonly WorldLocal<HashSet<int>> s_reported = new(() => []);
+
+    private static void Missing(MaterialRenderer renderer, string what)
+    {
+        if (!s_reported.Value!.Add(renderer.InstanceId)) return;
         RenderPlaceholders.ReportOnce("particles:" + renderer.InstanceId, $"{renderer.SceneObject.Path} has {what}; its particles draw as soft dots", renderer.SceneObject);
+    }
+
+    private static void MissingPicture(MaterialRenderer renderer, Material material)
+    {
+        if (s_reported.Value!.Contains(renderer.InstanceId)) return;
+        Missing(renderer, $"material \"{material.Name}\" without a picture");
+    }
 
     private sealed class Holder
     {

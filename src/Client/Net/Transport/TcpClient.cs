@@ -266,6 +266,11 @@ public sealed class TcpClient
             // The peer went away: the connector and the relogin report what follows; no stack for an outcome of the network.
             ThreadLog(LogLevel.Info, $"Close Socket ({e.Message})", null);
         }
+        catch (InvalidDataException e)
+        {
+            // Bytes from the network that do not decode are the peer's fault, not ours: the reason, no stack.
+            ThreadLog(LogLevel.Error, $"Close Socket (the server sent data that does not decode: {e.Message})", null);
+        }
         catch (Exception e)
         {
             ThreadLog(LogLevel.Exception, e.Message, e);

@@ -72,6 +72,11 @@ internal sealed class SceneRegistry
         return _drawn;
     }
 
+    /// <summary>The loaded scenes and the persistent one last, by index, for walks that allocate nothing.</summary>
+    internal int SceneCount => _loaded.Count + 1;
+
+    internal Scene SceneAt(int index) => index < _loaded.Count ? _loaded[index] : PersistentScene;
+
     public IEnumerable<Scene> LoadedScenesWithPersistent()
     {
         foreach (var s in _loaded.ToArray()) yield return s;

@@ -28,6 +28,9 @@ internal sealed class UiSystem
 
     public HashSet<string> ReportedMissing { get; } = new();
 
+    /// <summary>Called at the start of each pre-render pass, before canvases are placed and layouts rebuilt.</summary>
+    public Canvas.WillRenderCanvases? WillRender;
+
     public int ScreenWidth => _world.Screen.Width;
     public int ScreenHeight => _world.Screen.Height;
     public float ScreenDpi => _world.Screen.Dpi;
@@ -51,8 +54,18 @@ internal sealed class UiSystem
         _updating = true;
         try
         {
-            foreach (var canvas in _canvases.ToArray())
-                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) canvas.PlaceOnScreen(_world.Screen.Width, _world.Screen.Height);
+            try { WillRender?.Invoke(); }
+            catch (Exception ex) { EngineLog.Exception(ex, null, " in a canvas pre-render callback"); }
+            // A snapshot (placing may add canvases), pooled so that a still frame allocates nothing.
+            var count = _canvases.Count;
+            var canvases = System.Buffers.ArrayPool<Canvas>.Shared.Rent(Math.Max(1, count));
+            _canvases.CopyTo(canvases);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                    if (canvases[i].IsActiveAndEnabled && canvases[i].IsRootCanvas) canvases[i].PlaceOnScreen(_world.Screen.Width, _world.Screen.Height);
+            }
+            finally { System.Buffers.ArrayPool<Canvas>.Shared.Return(canvases, clearArray: true); }
             var queue = _layoutQueue.ToArray();
             _layoutQueue.Clear();
             Array.Sort(queue, (a, b) => Depth(a).CompareTo(Depth(b)));
