@@ -88,6 +88,17 @@ public sealed partial class ScriptedPlayer
         _sincePress.Restart();
     }
 
+    /// <summary>Forgets the last battle, to play the arena's battle again.</summary>
+    public void NextBattle()
+    {
+        _pointer.Clear();
+        _dropped = 0;
+        _inPhase = false;
+        _continued = false;
+        _sinceDrop.Reset();
+        _sincePress.Restart();
+    }
+
     private static Transform? Shown(SceneObject panel, string path) =>
         panel.Transform.Find(path) is { SceneObject.ActiveInHierarchy: true } found ? found : null;
 
