@@ -1,13 +1,13 @@
 namespace EndToEnd.Tests;
 
-/// <summary>The headless road on from the town's walk: the arena's offer, one battle with dropped cards, and the town again.</summary>
+/// <summary>The headless road on from the town's walk: the arena's offer, one battle with a card dropped in each card phase, its result, and the town again.</summary>
 public sealed class BattleRoadTests : RoadFixture
 {
     [Fact]
-    public async Task The_arena_offers_a_battle_the_dropped_cards_are_used_as_skills_the_battle_ends_and_the_town_comes_back()
+    public async Task The_arena_offers_a_battle_each_card_phase_waits_for_a_dropped_card_the_result_is_continued_and_the_town_comes_back()
     {
         using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 150);
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 300);
         AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
         // Each step after the one before, in the order the player lives them.
         string[] steps =
@@ -16,12 +16,19 @@ public sealed class BattleRoadTests : RoadFixture
             "[Battle] walking to the arena",
             "[Battle] the arena offers a battle",
             "[Road] the scripted player takes the arena's battle",
+            "[Battle] the intro plays",
             "[Battle] the battle begins",
+            "[Battle] card phase 1",
             "[Battle] card 1 dropped on 野狼",
-            "[Battle] card 2 dropped on 狼王",
+            "[Battle] the card plays the round",
+            "[Battle] round 1",
             "[Battle] 勇者 uses 烈焰冲击 on 野狼",
-            "[Battle] tactics view",
+            "[Battle] card phase 2",
+            "[Battle] card 2 dropped on 狼王",
+            "[Battle] round 2",
             "[Battle] side 1 wins",
+            "[Battle] the result shows a victory",
+            "[Road] the scripted player continues from the result",
             "[Battle] the battle ended",
             "[Battle] back to the town",
             "[Road] the battle ended",
@@ -29,12 +36,44 @@ public sealed class BattleRoadTests : RoadFixture
         var at = steps.Select(run.IndexOf).ToArray();
         for (int i = 0; i < steps.Length; i++)
             Assert.True(at[i] >= 0 && (i == 0 || at[i] > at[i - 1]), $"\"{steps[i]}\" missing or out of order:\n{run.Output}");
-        // A skill used by a card stands between the second drop and the end, on the enemy it was dropped on.
+        // A skill used by a card stands between its drop and the end, on the enemy it was dropped on; no round plays
+        // before its card phase has ended.
         int frost = run.IndexOf(" uses 寒冰之牙 on 狼王");
-        Assert.True(frost > at[6] && frost < at[9], run.Output);
+        Assert.True(frost > at[13] && frost < at[14], run.Output);
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] round ", StringComparison.Ordinal)));
         // The three enemies fall; the town fills again after the battle.
         Assert.Equal(3, run.Lines.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
         Assert.True(run.Lines.Skip(at[^2]).Any(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)), run.Output);
         Assert.DoesNotContain(run.Lines, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_second_battle_plays_the_same_and_the_road_reports_its_memory_and_its_slow_frames()
+    {
+        using var data = NewDataFolder();
+        var log = Path.Combine(data.Root, "frames.tsv");
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 240, extra: ["--battles", "2", "--frame-log", log]);
+        var exit = await run.ExitAsync(TimeSpan.FromSeconds(270));
+        Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
+        // The second battle goes back from the town after the first to the walk, and on through the arena again.
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
+            "the town after the battle", "the battle", "the town after the battle", "the island map"], PointsPassed(run));
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
+        var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, memory.Length);
+        Assert.All(memory, l => Assert.Matches(@"resident \d+\.\d MB, managed \d+\.\d MB$", l));
+
+        var lines = File.ReadAllLines(log);
+        Assert.Equal("frame\tat_s\tms\tcover\tpoint\tscene\tphases\tlines", lines[0]);
+        Assert.StartsWith("# frames: ", lines[^1]);
+        Assert.Contains(run.Lines, l => l.StartsWith("frame log: frames: ", StringComparison.Ordinal));
+        // Every frame written was over 16 ms (shown to a tenth), and says where on the road it was.
+        foreach (var frame in lines[1..^1].Select(l => l.Split('\t')))
+        {
+            Assert.Equal(8, frame.Length);
+            Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) >= 16, string.Join(' ', frame));
+            Assert.True(Enum.TryParse<Game.Road.RoadPoint>(frame[4], out _), frame[4]);
+        }
     }
 }
