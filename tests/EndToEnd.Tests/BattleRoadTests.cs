@@ -52,12 +52,13 @@ public sealed class BattleRoadTests : RoadFixture
     {
         using var data = NewDataFolder();
         var log = Path.Combine(data.Root, "frames.tsv");
-        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 240, extra: ["--battles", "2", "--frame-log", log]);
-        var exit = await run.ExitAsync(TimeSpan.FromSeconds(270));
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 300, extra: ["--battles", "2", "--frame-log", log]);
+        var exit = await run.ExitAsync(TimeSpan.FromSeconds(330));
         Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
         // The second battle goes back from the town after the first to the walk, and on through the arena again.
-        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
-            "the town after the battle", "the battle", "the town after the battle", "the island map"], PointsPassed(run));
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
+            "the battle", "the town after the battle", "the battle", "the town after the battle", "the island map", "the world map", "the pan of the world map",
+            "the town from the world map", "the home", "the moved furniture", "the walk in the home"], PointsPassed(run));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
         var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();
