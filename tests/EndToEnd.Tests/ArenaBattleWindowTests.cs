@@ -33,8 +33,8 @@ public sealed class ArenaBattleWindowTests : RoadFixture
             offer = await window.UntilAsync("offer", t => t.Top == "UI_BattleOffer_Panel" && t.Has("Box/btn_fight"), 30);
             await window.ClickAsync(offer, "UI_BattleOffer_Panel/Box/btn_fight");
 
-            // A role's first battle opens with its dialogue, tapped through.
-            var opening = await window.UntilAsync("battle", t => t.Top is "UI_Dialogue_Panel" || t.Has("UI_Battle_Panel/Hand"), 120);
+            // A role's first battle opens with its dialogue, tapped through (the battle's panel may show first).
+            var opening = await window.UntilAsync("battle", t => t.Top is "UI_Dialogue_Panel", 120);
             await window.TapThroughDialogueAsync(opening, "battle-dialogue");
 
             // The card phase: its prompt and timer, and the battle waits there.
