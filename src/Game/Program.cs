@@ -96,7 +96,7 @@ public static class Program
         Client.Config.LanguageSwitchKey.Create();
         if (options.ShotsDirectory is { } shots)
         {
-            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, point => host.SaveScreenshot(Path.Combine(shots, point + ".png")));
+            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, name => host.SaveScreenshot(Path.Combine(shots, name + ".png")), host.Input);
             if (host.QuitRequested) host.Run();
             return result;
         }

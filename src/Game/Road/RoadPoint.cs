@@ -42,6 +42,15 @@ public enum RoadPoint
 
 public static class RoadPointNames
 {
+    /// <summary>The name of the point's screenshot.</summary>
+    public static string ShotName(this RoadPoint point) => point switch
+    {
+        RoadPoint.Town => "TownArrival",
+        RoadPoint.Battle => "BattleBegins",
+        RoadPoint.TownAgain => "TownAfterBattle",
+        _ => point.ToString(),
+    };
+
     public static string Describe(this RoadPoint point) => point switch
     {
         RoadPoint.Launcher => "the launcher",
