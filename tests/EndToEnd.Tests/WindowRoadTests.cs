@@ -3,22 +3,27 @@ using OvixEngine.Rendering;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The road in a real window (under the virtual display of ./test): a screenshot at the update panel, the login panel
-/// and the lobby, each checked to show something, the update panel no longer under the splash. The shots are kept in artifacts/road-shots/ for CI.
+/// The whole road in a real window (under the virtual display of ./test), as the headless road plays it: a screenshot
+/// at each point and moment of it, each checked to show something, the update panel no longer under the splash. The
+/// shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
 public sealed class WindowRoadTests : RoadFixture
 {
-    public static readonly string[] Shots = ["UpdatePanel", "LoginPanel", "Lobby"];
+    public static readonly string[] Shots =
+    [
+        "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
+        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap",
+    ];
 
     [Fact]
     public async Task The_window_walks_the_road_and_each_point_shows_a_screen_that_is_not_blank()
     {
         var shots = Path.Combine(Server.Root, "shots");
         using var data = NewDataFolder();
-        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "90"], underVirtualDisplay: true,
+        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "240"], underVirtualDisplay: true,
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
-        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(150)) == 0, run.Tail);
-        Assert.True(run.IndexOf("road: the lobby is reached") >= 0, run.Tail);
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(300)) == 0, run.Tail);
+        AssertRoadEnded(run, 0);
 
         var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "road-shots")).FullName;
         foreach (var name in Shots)
