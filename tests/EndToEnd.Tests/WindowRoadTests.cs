@@ -4,8 +4,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole road in a real window (under the virtual display of ./test), as the headless road plays it: a screenshot
-/// at each point and moment of it, each checked to show something, the update panel no longer under the splash. The
-/// shots are kept in artifacts/road-shots/ for CI.
+/// at each point and moment of it, each checked to show something, the update panel no longer under the splash, and
+/// no shot more than 2 % pure white. The shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
 public sealed class WindowRoadTests : RoadFixture
 {
@@ -33,10 +33,24 @@ public sealed class WindowRoadTests : RoadFixture
             File.Copy(path, Path.Combine(kept, name + ".png"), overwrite: true);
             Assert.True(DistinctColours(path) >= 4, name + " is blank");
         }
+        // No point of the road floods the window with white (untextured quads, unlit panels).
+        foreach (var path in Directory.GetFiles(shots, "*.png"))
+            Assert.True(WhiteShare(path) <= 0.02, $"{Path.GetFileName(path)}: {WhiteShare(path):P1} of the window is pure white");
         // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
         var launcher = Path.Combine(shots, "Launcher.png");
         Assert.False(File.Exists(launcher) && File.ReadAllBytes(launcher).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shots, "UpdatePanel.png"))),
             "the update panel shot shows the splash");
+    }
+
+    /// <summary>The share of the image's pixels that are pure white.</summary>
+    private static double WhiteShare(string path)
+    {
+        var image = Pixmap.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidDataException(path + " does not decode");
+        var white = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y) is (255, 255, 255, _)) white++;
+        return white / (double)(image.Width * image.Height);
     }
 
     /// <summary>Distinct colours on a coarse grid of the image.</summary>

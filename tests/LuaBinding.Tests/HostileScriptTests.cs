@@ -89,6 +89,23 @@ public class HostileScriptTests : StateFixture
     }
 
     [Fact]
+    public void The_memory_bound_counts_what_the_state_holds_as_it_grows_and_shrinks()
+    {
+        if (OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64)
+            Assert.True(MemoryCap.CountsNatively);
+        using var state = new LuaState(new LuaLimits { MaxMemoryBytes = 64L << 20 });
+        double Held() => (double)state.DoString("return collectgarbage('count') * 1024")[0]!;
+        var before = state.MemoryUsed;
+        state.DoString("Keep = {} for i = 1, 20000 do Keep[i] = { i } end");
+        Assert.InRange(state.MemoryUsed - before, 20000 * 32, 16L << 20);
+        Assert.InRange(state.MemoryUsed, Held() - 4096, Held() + 4096);
+        state.DoString("Keep = nil");
+        state.LuaGC();
+        Assert.InRange(state.MemoryUsed, Held() - 4096, Held() + 4096);
+        Assert.InRange(state.MemoryUsed, 1, before + (256 << 10));
+    }
+
+    [Fact]
     public void Os_exit_goes_through_the_application_quit_and_unwinds_the_script()
     {
         var codes = new List<int>();

@@ -10,7 +10,7 @@ namespace PackData;
 /// </summary>
 public static class FileListSigning
 {
-    public const string SignatureSuffix = ".sig";
+    public const string SignatureSuffix = Client.Launch.FileListTrust.SignatureSuffix;
 
     /// <summary>The key at <paramref name="keyFile"/>; a new one is made there (readable by its owner only) when there is none.</summary>
     public static ECDsa LoadOrCreate(string keyFile)

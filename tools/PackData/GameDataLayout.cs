@@ -207,6 +207,7 @@ internal sealed class GameDataLayout
         {
             var bundle = Bundle(f.Bundle, "", streamedScene: f.IsScene);
             bundle.Add(f.Asset, f.Type, f.Bytes, "generated " + f.File);
+            if (f.DependsOn != null) bundle.Dependencies.Add(f.DependsOn.ToLowerInvariant() + BundleFormat.Extension);
             if (f.Listed && !_templateDict.TryAdd(f.Asset.ToLowerInvariant(), BaseName(bundle.Name)))
                 throw new PackException($"generated {f.File}: name '{f.Asset}' is listed twice");
         }
@@ -258,11 +259,26 @@ internal sealed class GameDataLayout
             : type.Name == "Material" ? AssetTypeNames.Material
             : null;
         if (typeName == null) return false;
-        var found = _bundles.Values.Where(b => b.Name != "timelines.ovix3d")
-            .SelectMany(b => b.Assets).FirstOrDefault(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase));
-        if (found == null) return false;
-        _timelineAssets.Add(found);
+        var home = _bundles.Values.Where(b => b.Name != "timelines.ovix3d")
+            .FirstOrDefault(b => b.Assets.Any(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)));
+        if (home == null) return false;
+        Travel(home, home.Assets.First(a => a.Type == typeName && string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)));
         return true;
+    }
+
+    // An asset that travels takes along what it names in its own bundle (an effect its materials, a material its
+    // pictures), since it looks there first and finds nothing elsewhere.
+    private void Travel(PlannedBundle home, PlannedAsset asset)
+    {
+        if (_timelineAssets.Contains(asset)) return;
+        _timelineAssets.Add(asset);
+        if (asset.Type is not (AssetTypeNames.GameObject or AssetTypeNames.Material)) return;
+        JToken json;
+        try { json = JToken.Parse(Encoding.UTF8.GetString(asset.Bytes)); }
+        catch (JsonException) { return; }
+        var named = json.SelectTokens("..$asset").Concat(json.SelectTokens("textures.*")).Select(t => (string?)t).OfType<string>();
+        foreach (var n in named)
+            if (home.Assets.FirstOrDefault(a => string.Equals(a.Name, n, StringComparison.OrdinalIgnoreCase)) is { } more) Travel(home, more);
     }
 
     /// <summary>clips/&lt;Name&gt;.json and materials/&lt;Name&gt;.json: checked, then stored under their names in a bundle of their own.</summary>

@@ -40,7 +40,7 @@ public sealed class PackageOptions
 public static class PackageFolder
 {
     /// <summary>The package's settings file with the public key the served file list is checked against.</summary>
-    public const string FileListKeyName = "FileListKey.json";
+    public const string FileListKeyName = Client.Launch.FileListTrust.KeyFileName;
 
     public static void Write(string packageFolder, string servedFolder, string platform, PackageOptions options, LaunchOptions launch, string serverVersion)
     {

@@ -11,7 +11,9 @@ namespace Bench.Lua;
 /// In one process: the hot paths of the binding against the raw LuaJIT floor and against NLua. Each category compares
 /// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
-/// reading a C# property; Lua creating and dropping a C# object.
+/// reading a C# property; Lua creating and dropping a C# object. The binding's states run under an instruction budget
+/// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
+/// what the budget itself costs.
 /// </summary>
 public sealed class LuaBenchConfig : ManualConfig
 {
@@ -38,7 +40,8 @@ public unsafe class LuaBindingBenchmarks
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
-    nint _raw;
+    nint _raw, _budgeted;
+    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate;
     LuaState _ours = null!;
     LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursCreate = null!;
     NLua.Lua _nlua = null!;
@@ -50,14 +53,9 @@ public unsafe class LuaBindingBenchmarks
     {
         NLuaPreload.Run();
         _raw = RawFloor.Create();
-        RawFloor.Run(_raw, "function add(a, b) return a + b end");
-        fixed (byte* g = "add\0"u8) lua_getfield(_raw, LUA_GLOBALSINDEX, g);
-        _rawAdd = luaL_ref(_raw, LUA_REGISTRYINDEX);
-        _rawCall = RawRef("return function() " + CallLoop + " end");
-        _rawCall0 = RawRef("return function() " + CallLoop0 + " end");
-        _rawCall6 = RawRef("return function() " + CallLoop6 + " end");
-        _rawProperty = RawRef("return function() " + string.Format(PropertyLoop, "prop") + " end");
-        _rawCreate = RawRef("return function() " + string.Format(CreateLoop, "NewTarget()") + " end");
+        (_rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawCreate) = RawRefs(_raw);
+        _budgeted = RawFloor.Create(budget: true);
+        (_budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate) = RawRefs(_budgeted);
 
         _ours = new LuaState();
         _ours.BeginModule(null);
@@ -84,17 +82,27 @@ public unsafe class LuaBindingBenchmarks
         _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
     }
 
-    int RawRef(string code)
+    static (int Add, int Call, int Call0, int Call6, int Property, int Create) RawRefs(nint L)
     {
-        RawFloor.Run(_raw, "__f = (function() " + code + " end)()");
-        fixed (byte* g = "__f\0"u8) lua_getfield(_raw, LUA_GLOBALSINDEX, g);
-        return luaL_ref(_raw, LUA_REGISTRYINDEX);
+        RawFloor.Run(L, "function add(a, b) return a + b end");
+        fixed (byte* g = "add\0"u8) lua_getfield(L, LUA_GLOBALSINDEX, g);
+        var add = luaL_ref(L, LUA_REGISTRYINDEX);
+        return (add, RawRef(L, "return function() " + CallLoop + " end"), RawRef(L, "return function() " + CallLoop0 + " end"),
+            RawRef(L, "return function() " + CallLoop6 + " end"), RawRef(L, "return function() " + string.Format(PropertyLoop, "prop") + " end"),
+            RawRef(L, "return function() " + string.Format(CreateLoop, "NewTarget()") + " end"));
     }
 
-    void RawRun(int reference)
+    static int RawRef(nint L, string code)
     {
-        lua_rawgeti(_raw, LUA_REGISTRYINDEX, reference);
-        if (lua_pcall(_raw, 0, 0, 0) != 0) throw new InvalidOperationException("raw loop failed");
+        RawFloor.Run(L, "__f = (function() " + code + " end)()");
+        fixed (byte* g = "__f\0"u8) lua_getfield(L, LUA_GLOBALSINDEX, g);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    static void RawRun(nint L, int reference)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        if (lua_pcall(L, 0, 0, 0) != 0) throw new InvalidOperationException("raw loop failed");
     }
 
     [GlobalCleanup]
@@ -103,16 +111,20 @@ public unsafe class LuaBindingBenchmarks
         _ours.Dispose();
         _nlua.Dispose();
         lua_close(_raw);
+        lua_close(_budgeted);
     }
 
     // (1) C# calls a Lua function with two numbers and one result
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Floor_CallLua()
+    public double Floor_CallLua() => RawCallLua(_budgeted, _budgetedAdd);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
+    public double Compiled_CallLua() => RawCallLua(_raw, _rawAdd);
+
+    static double RawCallLua(nint L, int add)
     {
         double s = 0;
-        var L = _raw;
-        var add = _rawAdd;
         for (int i = 0; i < N; i++)
             {
                 lua_rawgeti(L, LUA_REGISTRYINDEX, add);
@@ -145,7 +157,10 @@ public unsafe class LuaBindingBenchmarks
     // (2) Lua calls a C# instance method with two numbers (0 and 6 below)
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
-    public void Floor_CallMethod() => RawRun(_rawCall);
+    public void Floor_CallMethod() => RawRun(_budgeted, _budgetedCall);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
+    public void Compiled_CallMethod() => RawRun(_raw, _rawCall);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2 Lua calls a C# method")]
     public void Ours_CallMethod() => _oursCall.Invoke();
@@ -154,7 +169,10 @@ public unsafe class LuaBindingBenchmarks
     public void NLua_CallMethod() => _nluaCall.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
-    public void Floor_CallMethod0() => RawRun(_rawCall0);
+    public void Floor_CallMethod0() => RawRun(_budgeted, _budgetedCall0);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
+    public void Compiled_CallMethod0() => RawRun(_raw, _rawCall0);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2a Lua calls a C# method, 0 arguments")]
     public void Ours_CallMethod0() => _oursCall0.Invoke();
@@ -163,7 +181,10 @@ public unsafe class LuaBindingBenchmarks
     public void NLua_CallMethod0() => _nluaCall0.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
-    public void Floor_CallMethod6() => RawRun(_rawCall6);
+    public void Floor_CallMethod6() => RawRun(_budgeted, _budgetedCall6);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
+    public void Compiled_CallMethod6() => RawRun(_raw, _rawCall6);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("2b Lua calls a C# method, 6 arguments")]
     public void Ours_CallMethod6() => _oursCall6.Invoke();
@@ -174,7 +195,10 @@ public unsafe class LuaBindingBenchmarks
     // (3) Lua reads a C# property
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
-    public void Floor_ReadProperty() => RawRun(_rawProperty);
+    public void Floor_ReadProperty() => RawRun(_budgeted, _budgetedProperty);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
+    public void Compiled_ReadProperty() => RawRun(_raw, _rawProperty);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
     public void Ours_ReadProperty() => _oursProperty.Invoke();
@@ -185,7 +209,10 @@ public unsafe class LuaBindingBenchmarks
     // (4) Lua creates and drops a C# object (the collector's work included)
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
-    public void Floor_CreateObject() => RawRun(_rawCreate);
+    public void Floor_CreateObject() => RawRun(_budgeted, _budgetedCreate);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
+    public void Compiled_CreateObject() => RawRun(_raw, _rawCreate);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
     public void Ours_CreateObject() => _oursCreate.Invoke();

@@ -7,7 +7,8 @@ namespace Bench.Lua;
 /// <summary>
 /// The floor: a bare LuaJIT state driven through the same function pointers, with minimal hand-written
 /// lua_CFunctions and a plain slot array for the objects. No error handling beyond the minimum, no caches; where the
-/// client holds a reference (a Lua function it calls), the floor holds a registry reference too.
+/// client holds a reference (a Lua function it calls), the floor holds a registry reference too. Under a budget the
+/// state runs as a budgeted binding state does: the compiler off and a count hook every 10,000 instructions.
 /// </summary>
 public static unsafe class RawFloor
 {
@@ -15,10 +16,15 @@ public static unsafe class RawFloor
     static readonly Stack<int> s_free = new();
     static int s_next = 1;
 
-    public static nint Create()
+    public static nint Create(bool budget = false)
     {
         var L = luaL_newstate();
         luaL_openlibs(L);
+        if (budget)
+        {
+            luaJIT_setmode(L, 0, LUAJIT_MODE_ENGINE | LUAJIT_MODE_OFF);
+            Run(L, "debug.sethook(function() end, '', 10000)");
+        }
         // metatable: __index = { Add = add }, __gc frees the slot; a second metatable answers "Value" reads
         fixed (byte* mtName = "BenchTarget\0"u8, propName = "BenchTargetProp\0"u8, idx = "__index\0"u8, gc = "__gc\0"u8, add = "Add\0"u8, newName = "NewTarget\0"u8,
                    zero = "Zero\0"u8, six = "Six\0"u8)

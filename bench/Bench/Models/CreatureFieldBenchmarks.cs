@@ -10,7 +10,8 @@ namespace Bench.Models;
 /// <summary>
 /// One whole headless frame of a field: 50 creatures from binary glTF playing their run clip and skinned on the CPU,
 /// and 20 looping particle systems, lit by a directional light and drawn by a camera into a recording device (render
-/// lists, materials, the effect hooks, the skinned meshes and the particle quads; no pixels). Against the same frame
+/// lists, materials, the effect hooks, the skinned meshes and the particle quads; no pixels: the device only counts).
+/// Against the same frame
 /// with every clip player stopped: cost per creature = (Animated - Still) / 50.
 /// Quick run: dotnet run -c Release --project bench/Bench -- --filter '*CreatureField*' --job short
 /// </summary>
@@ -28,7 +29,7 @@ public class CreatureFieldBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60, RandomSeed = 1 });
-        _host.Renderer = new FrameRenderer(new RecordingDevice());
+        _host.Renderer = new FrameRenderer(new CountingDevice());
         var model = ModelAsset.FromGlb("creature", Game.Gallery.GalleryCreature.Build());
         var body = new Material("body", "Lit") { Color = new Vector4(0.8f, 0.6f, 0.5f, 1) };
         for (var i = 0; i < Creatures; i++)

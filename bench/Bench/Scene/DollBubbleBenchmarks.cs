@@ -11,7 +11,9 @@ namespace Bench.Scene;
 
 /// <summary>
 /// One headless frame of a scene full of characters: every doll carries its model along (one transform copy) and
-/// every name plate follows its doll, faces the camera, scales by distance and runs its view check.
+/// every name plate follows its doll, faces the camera, scales by distance and runs its view check. The dolls walk
+/// to and fro over half a unit, so every plate stays in view however long the run: cost per plate =
+/// (Plates - no plates) / Count, both at the same count in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class DollBubbleBenchmarks
@@ -57,14 +59,27 @@ public class DollBubbleBenchmarks
         _host.Step();
         services.Deliver();
         _host.Step(3);
+        if (Plates) CheckAllInView();
     }
+
+    // Half a unit out and back: 500 frames each way.
+    private const int LegFrames = 500;
+    private int _frame;
 
     [Benchmark]
     public int Frame()
     {
-        foreach (var doll in _dolls) doll.SetPosOffset(0.001f, 0, 0);
+        var step = _frame++ / LegFrames % 2 == 0 ? 0.001f : -0.001f;
+        foreach (var doll in _dolls) doll.SetPosOffset(step, 0, 0);
         _host.Step();
         return _dolls.Count;
+    }
+
+    private void CheckAllInView()
+    {
+        foreach (var doll in _dolls)
+            if (doll.DollObj!.GetComponent<BubbleInfo>() is not { CameraCanView: true, UIRootObj.ActiveSelf: true })
+                throw new InvalidOperationException($"the plate of {doll.DollObj.Name} is out of view: the benchmark would measure skipped plates");
     }
 
     [GlobalCleanup]

@@ -81,7 +81,8 @@ public static class JsonManager
     /// A new table from the bytes of a table file; returned even without an "id" column. Any failure
     /// (malformed JSON, null, empty outer array, a title that is not text) is logged and answers null.
     /// </summary>
-    public static ConfigTable? Parse2Table(byte[] bytes)
+    /// <remarks>A table that does not parse is one error line naming <paramref name="tableName"/>, with the reader's reason.</remarks>
+    public static ConfigTable? Parse2Table(byte[] bytes, string? tableName = null)
     {
         try
         {
@@ -92,6 +93,11 @@ public static class JsonManager
             table.ResetData(rows);
             return table;
         }
+        catch (JsonException error)
+        {
+            ConfigLog.Error($"table {tableName ?? "(unnamed)"} does not parse: {error.Message}");
+            return null;
+        }
         catch (Exception error)
         {
             ConfigLog.Exception(error);
@@ -99,7 +105,7 @@ public static class JsonManager
         }
     }
 
-    public static ConfigTable? Parse2Table(string text) => Parse2Table(Encoding.UTF8.GetBytes(text));
+    public static ConfigTable? Parse2Table(string text, string? tableName = null) => Parse2Table(Encoding.UTF8.GetBytes(text), tableName);
 
     /// <summary>
     /// Streams the rows of a table file through one shared table and its one shared row. Nothing is read

@@ -52,4 +52,8 @@ internal static class LaunchWorld
     public static ILaunchDevice Device => ClientWorld.Current.Neighbour<ILaunchDevice>();
 
     public static ILaunchClock Clock => ClientWorld.Current.Neighbour<ILaunchClock>();
+
+    public static FileListTrust Trust => ClientWorld.Current.State<FileListTrust>();
+
+    public static PatchStop Patch => ClientWorld.Current.State<PatchStop>();
 }

@@ -16,7 +16,8 @@ public sealed class GameConnection
     private readonly RC4 _sendRc4 = new();
     private readonly RC4 _recvRc4 = new();
     private readonly ZlibCodec _codec = new();
-    private readonly FrameDecoder _decoder;
+    // Made at the first bytes: its body buffer is the largest thing a connection holds.
+    private FrameDecoder? _decoder;
     private readonly object _sendLock = new();
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ReceivedStore _received;
@@ -32,7 +33,6 @@ public sealed class GameConnection
         _server = server;
         _socket = socket;
         Session = session;
-        _decoder = new FrameDecoder(server.Options.Net.MaxInflatedBody);
         _received = new ReceivedStore(server.Options.ReceivedStoreBytes, line => server.Log($"connection {session.Number}: {line}"));
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         var key = server.Options.Net.CipherKey;
@@ -189,7 +189,7 @@ public sealed class GameConnection
                 if (_closed.IsCancellationRequested) break;
                 var data = buffer.AsSpan(0, n);
                 _recvRc4.Crypt(data);
-                _decoder.Feed(data, OnPacket);
+                (_decoder ??= new FrameDecoder(_server.Options.Net.MaxInflatedBody)).Feed(data, OnPacket, RejectLost);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -209,6 +209,10 @@ public sealed class GameConnection
             if (buffer != null) ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    // A client of ours never sends a body that does not inflate: the peer is hostile or broken, so it goes.
+    private static void RejectLost(int compressedLength) =>
+        throw new InvalidDataException($"zlib body does not inflate ({compressedLength} bytes)");
 
     private void OnPacket(byte[] bytes)
     {

@@ -92,7 +92,7 @@ public sealed class GalleryActorsScene() : GalleryBootScene(Name, "--gallery act
         var rt = Rect(root, "Button " + text, position, new Vector2(140, 44));
         Image(rt, GalleryStyle.Accent, GalleryStyle.Box);
         var button = rt.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(onClick.Invoke);
         Label(rt, "Label", text, 20, Color.White, TextAnchor.MiddleCenter);
         return button;
     }

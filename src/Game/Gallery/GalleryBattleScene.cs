@@ -39,11 +39,15 @@ public sealed class GalleryBattleScene : IBootScene
     /// <summary>The generated arena under this scene's name, with the object that sets the battle up.</summary>
     public static SceneTemplate Arena()
     {
-        var file = ContentPack.Generate().Single(f => f.IsScene && f.Asset == "Scene_Battle");
+        var content = ContentPack.Generate();
+        var file = content.Single(f => f.IsScene && f.Asset == "Scene_Battle");
         var scene = JObject.Parse(System.Text.Encoding.UTF8.GetString(file.Bytes));
         scene["name"] = Name;
         ((JArray)scene["objects"]!).Add(new JObject { ["name"] = DirectorName, ["components"] = new JArray(new JObject { ["type"] = nameof(BattleGalleryDirector) }) });
-        return SceneTemplate.Parse(scene.ToString(), Name, "generated Scene_Battle");
+        // The arena's look comes from the generator too.
+        var arena = SceneTemplate.Parse(scene.ToString(), Name, "generated Scene_Battle");
+        arena.AssetResolver = ContentPack.Assets(content);
+        return arena;
     }
 
     /// <summary>The folder gamedata/ of the source tree the program runs from.</summary>
@@ -95,7 +99,9 @@ public sealed class BattleGalleryDirector : Behaviour
         var countDown = CountDown(ui);
         var reward = Reward(ui);
         var die = content.Single(f => f.Asset == "BCommon_Die_01");
-        AssetsEnvironment.Pools().CreatePool(die.Asset, ObjectTemplate.Parse(System.Text.Encoding.UTF8.GetString(die.Bytes), die.Asset), 1, false,
+        var dieTemplate = ObjectTemplate.Parse(System.Text.Encoding.UTF8.GetString(die.Bytes), die.Asset);
+        dieTemplate.AssetResolver = ContentPack.Assets(content);
+        AssetsEnvironment.Pools().CreatePool(die.Asset, dieTemplate, 1, false,
             OvixBattleEngine.GetPSRoot(), null);
 
         _lua = new LuaState { StartScript = null };

@@ -194,7 +194,7 @@ public sealed class GalleryScene() : GalleryBootScene(Name, "--gallery")
         var rt = Rect(root, "Button " + text, position, new Vector2(180, 48));
         Image(rt, GalleryStyle.Accent, GalleryStyle.Box);
         var button = rt.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(onClick.Invoke);
         Label(rt, "Label", text, 20, Color.White, TextAnchor.MiddleCenter);
         return button;
     }

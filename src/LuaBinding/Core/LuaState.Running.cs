@@ -19,7 +19,8 @@ public sealed unsafe partial class LuaState
     {
         int func = lua_gettop(L) - nargs;
         CheckCallDepth(L, func - 1);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
+        if (AllocatesNatively) lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, TracebackRef);
+        else lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
         EnterCall();
         int rc = lua_pcall(L, nargs, nresults, func);

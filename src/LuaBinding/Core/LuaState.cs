@@ -64,6 +64,9 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Bytes the state holds now, as its memory bound counts them.</summary>
     public long MemoryUsed => _memoryCap == null ? 0 : _memoryCap->Used;
 
+    /// <summary>Whether every allocation of this state stays in native code (LuaJIT's own allocator, or the cap counting natively).</summary>
+    internal bool AllocatesNatively { get; }
+
     /// <summary>
     /// Creates the native state with the default <see cref="LuaLimits"/>, opens the standard libraries (with bit and
     /// jit; ffi only for the binding's own use), installs the binding layer and registers its base types. Throws
@@ -79,6 +82,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (L == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         Handle = L;
         _memoryCap = limits.MaxMemoryBytes > 0 ? MemoryCap.Install(L, limits.MaxMemoryBytes) : null;
+        AllocatesNatively = _memoryCap == null || MemoryCap.CountsNatively;
         _ownerThread = Environment.CurrentManagedThreadId;
         lock (s_gate)
         {

@@ -42,10 +42,21 @@ public sealed unsafe class LuaFunction : LuaRef
         var L = s.Handle;
         if (!IsAlive) CheckAlive();
         s.CheckCallDepth(L, lua_gettop(L));
-        lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
-        lua_pushnumber(L, a);
-        lua_pushnumber(L, b);
+        // With a native allocator these pushes reach no managed code, even when the stack grows.
+        if (s.AllocatesNatively)
+        {
+            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, Reference);
+            lua_pushnumber_nativealloc(L, a);
+            lua_pushnumber_nativealloc(L, b);
+        }
+        else
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+            lua_pushnumber(L, a);
+            lua_pushnumber(L, b);
+        }
         s.EnterCall();
         int rc = lua_pcall(L, 2, 1, -4);
         if (s.LeaveCall()) throw LuaState.ClosedDuringCall();

@@ -105,6 +105,13 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, int, byte*, void> lua_getfield;
     public static readonly delegate* unmanaged<nint, int, void> lua_rawget;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_rawgeti;
+
+    /// <summary>
+    /// lua_rawgeti and lua_pushnumber without the GC transition, for a state whose allocator is native code: then
+    /// they reach no managed code even when the stack grows.
+    /// </summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawgeti_nativealloc;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, double, void> lua_pushnumber_nativealloc;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_createtable;
     public static readonly delegate* unmanaged<nint, nuint, void*> lua_newuserdata;
     public static readonly delegate* unmanaged<nint, int, int> lua_getmetatable;
@@ -204,6 +211,8 @@ public static unsafe class LuaNative
         lua_getfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_getfield));
         lua_rawget = (delegate* unmanaged<nint, int, void>)S(nameof(lua_rawget));
         lua_rawgeti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawgeti));
+        lua_rawgeti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawgeti));
+        lua_pushnumber_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, double, void>)S(nameof(lua_pushnumber));
         lua_createtable = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_createtable));
         lua_newuserdata = (delegate* unmanaged<nint, nuint, void*>)S(nameof(lua_newuserdata));
         lua_getmetatable = (delegate* unmanaged<nint, int, int>)S(nameof(lua_getmetatable));

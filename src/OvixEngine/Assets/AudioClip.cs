@@ -3,6 +3,12 @@ namespace OvixEngine.Assets;
 /// <summary>A WAV or OGG sound as stored in a bundle; the audio layer decodes <see cref="EncodedBytes"/> when it plays it.</summary>
 public sealed class AudioClip
 {
+    /// <summary>Fills a buffer of samples of a generated clip.</summary>
+    public delegate void PCMReaderCallback(float[] data);
+
+    /// <summary>Told the sample a generated clip is set to play from.</summary>
+    public delegate void PCMSetPositionCallback(int position);
+
     public AudioClip(string name, byte[] encodedBytes)
     {
         Name = name;

@@ -20,11 +20,14 @@ public class RectTransform : Transform
     private Transform? _lastParent;
     private bool _applying;
 
+    /// <summary>A callback handed the rectangle that changed.</summary>
+    public delegate void RectCallback(RectTransform rect);
+
     /// <summary>Raised after the rectangle changed size or place within its own space.</summary>
-    public event Action<RectTransform>? DimensionsChanged;
+    public event RectCallback? DimensionsChanged;
 
     /// <summary>Raised after the transform moved under another parent.</summary>
-    public event Action<RectTransform>? ParentChanged;
+    public event RectCallback? ParentChanged;
 
     /// <summary>What a layout controller currently drives on this rectangle (see <see cref="DrivenRectTransformTracker"/>).</summary>
     public DrivenTransformProperties DrivenProperties { get; internal set; }
@@ -158,7 +161,7 @@ public class RectTransform : Transform
         if (parentChanged)
         {
             (Parent as RectTransform)?.ChildrenChanged();
-            foreach (var ui in Listeners()) ui.CallParentChanged();
+            Notify(static ui => ui.CallParentChanged());
             ParentChanged?.Invoke(this);
             RectMaybeChanged();
         }
@@ -202,23 +205,49 @@ public class RectTransform : Transform
         var rect = Rect;
         if (rect == _lastRect) return;
         _lastRect = rect;
-        foreach (var ui in Listeners()) ui.CallDimensionsChanged();
+        Notify(static ui => ui.CallDimensionsChanged());
         DimensionsChanged?.Invoke(this);
-        foreach (var child in Children.ToArray())
-            if (child is RectTransform rt) rt.Reapply();
+        var children = ChildList;
+        if (children.Count == 0) return;
+        // A snapshot: a child's move may reparent others.
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(children.Count);
+        var n = children.Count;
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < n; i++)
+                if (snapshot[i] is RectTransform rt) rt.Reapply();
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     private void ChildrenChanged()
     {
         if (IsDestroyed) return;
-        foreach (var ui in Listeners()) ui.CallChildrenChanged();
+        Notify(static ui => ui.CallChildrenChanged());
     }
 
-    private IEnumerable<UIBehaviour> Listeners()
+    // Calls the object's UI behaviours that are active and enabled when their turn comes, from a snapshot taken
+    // first (a call may add or remove behaviours); the snapshot is a pooled array, so the many moves of a frame
+    // allocate nothing.
+    private void Notify(Action<UIBehaviour> call)
     {
-        if (IsDestroyed) yield break;
-        foreach (var c in SceneObject.GetComponents<UIBehaviour>())
-            if (c.IsActiveAndEnabled) yield return c;
+        if (IsDestroyed) return;
+        var components = SceneObject.ComponentList;
+        var count = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UIBehaviour) count++;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<UIBehaviour>.Shared.Rent(count);
+        try
+        {
+            var n = 0;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIBehaviour ui) snapshot[n++] = ui;
+            for (var i = 0; i < n; i++)
+                if (snapshot[i].IsActiveAndEnabled) call(snapshot[i]);
+        }
+        finally { System.Buffers.ArrayPool<UIBehaviour>.Shared.Return(snapshot, clearArray: true); }
     }
 
     internal static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

@@ -11,9 +11,7 @@ public sealed partial class SceneObject
     public static SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/')) return FindByPath(nameOrPath);
-        foreach (var obj in EnumerateLoaded(includeInactive: false))
-            if (obj._name == nameOrPath) return obj;
-        return null;
+        return FirstLoaded(includeInactive: false, nameOrPath, static (obj, name) => obj._name == name);
     }
 
     /// <summary>An active object by path from a root. Inactive objects on the way make the path absent.</summary>
@@ -40,28 +38,57 @@ public sealed partial class SceneObject
         return null;
     }
 
-    public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var obj in EnumerateLoaded(includeInactive: false))
-            if (obj.Tag == tag) return obj;
-        return null;
-    }
+    public static SceneObject? FindWithTag(string tag) => FirstLoaded(includeInactive: false, tag, static (obj, t) => obj.Tag == t);
 
     public static SceneObject[] FindObjectsWithTag(string tag)
-        => EnumerateLoaded(includeInactive: false).Where(o => o.Tag == tag).ToArray();
+    {
+        var found = new List<SceneObject>();
+        FirstLoaded(includeInactive: false, (tag, found), static (obj, s) =>
+        {
+            if (obj.Tag == s.tag) s.found.Add(obj);
+            return false;
+        });
+        return found.ToArray();
+    }
 
     /// <summary>Components of a type on active objects (or all objects) in the loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var obj in EnumerateLoaded(includeInactive)) obj.GetComponents(list);
+        FirstLoaded(includeInactive, list, static (obj, l) =>
+        {
+            obj.GetComponents(l);
+            return false;
+        });
         return list.ToArray();
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+        => FirstLoaded(includeInactive, 0, static (obj, _) => obj.GetComponent<T>() is not null)?.GetComponent<T>();
+
+    /// <summary>
+    /// The first object of the loaded scenes (persistent one last), parents before children, that matches; null when
+    /// none does. A match that only gathers returns false and sees every object. Allocates nothing itself.
+    /// </summary>
+    internal static SceneObject? FirstLoaded<TState>(bool includeInactive, TState state, Func<SceneObject, TState, bool> match)
     {
-        foreach (var obj in EnumerateLoaded(includeInactive))
-            if (obj.GetComponent<T>() is { } found) return found;
+        var scenes = EngineWorld.Current.Scenes;
+        for (var s = 0; s < scenes.SceneCount; s++)
+        {
+            var roots = scenes.SceneAt(s).RootList;
+            for (var i = 0; i < roots.Count; i++)
+                if (FirstInTree(roots[i], includeInactive, state, match) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstInTree<TState>(SceneObject obj, bool includeInactive, TState state, Func<SceneObject, TState, bool> match)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        if (match(obj, state)) return obj;
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            if (FirstInTree(children[i].SceneObject, includeInactive, state, match) is { } found) return found;
         return null;
     }
 

@@ -8,7 +8,7 @@ public enum MessageOptions { RequireReceiver, DontRequireReceiver }
 
 public sealed partial class SceneObject
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> s_receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, Type? Parameter)[]> s_receivers = new();
 
     /// <summary>
     /// Calls the named method (with no parameter, or one taking the value) on every behaviour of this object.
@@ -60,17 +60,18 @@ public sealed partial class SceneObject
     private bool Deliver(string method, object? value)
     {
         if (!ActiveInHierarchy) return false;
+        // Most messages (the renderer's every frame) find no receiver: look before taking a snapshot.
+        if (!AnyReceiver(method)) return false;
         var delivered = false;
         foreach (var c in _components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            foreach (var m in Receivers(b.GetType(), method))
+            foreach (var (m, parameter) in Receivers(b.GetType(), method))
             {
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && value is not null && !ps[0].ParameterType.IsInstanceOfType(value)) continue;
-                if (ps.Length == 1 && value is null && ps[0].ParameterType.IsValueType) continue;
+                if (parameter is not null && value is not null && !parameter.IsInstanceOfType(value)) continue;
+                if (parameter is not null && value is null && parameter.IsValueType) continue;
                 delivered = true;
-                try { m.Invoke(b, ps.Length == 0 ? null : [value]); }
+                try { m.Invoke(b, parameter is null ? null : [value]); }
                 catch (TargetInvocationException ex) { Lifecycle.ReportCallbackFailure(ex.InnerException ?? ex, b, method); }
                 break;
             }
@@ -78,13 +79,22 @@ public sealed partial class SceneObject
         return delivered;
     }
 
-    private static MethodInfo[] Receivers(Type type, string method) => s_receivers.GetOrAdd((type, method), static key =>
+    private bool AnyReceiver(string method)
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Behaviour { IsDestroyed: false } b && Receivers(b.GetType(), method).Length > 0) return true;
+        return false;
+    }
+
+    // Each receiver with the type of its one parameter, or null when it takes none.
+    private static (MethodInfo Method, Type? Parameter)[] Receivers(Type type, string method) => s_receivers.GetOrAdd((type, method), static key =>
     {
         var found = new List<MethodInfo>();
         for (var t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters) found.Add(m);
         // One-parameter forms first so that a value reaches the method that takes it.
-        return found.OrderByDescending(m => m.GetParameters().Length).ToArray();
+        return found.OrderByDescending(m => m.GetParameters().Length)
+            .Select(m => (m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray();
     });
 }

@@ -12,7 +12,10 @@ internal sealed class WorldPart<T> where T : class
 
     public WorldPart(Func<EngineWorld, T> create) => _create = create;
 
-    public T Of(EngineWorld world) => (T)(world.PartAt(_index) ?? world.MakePart(_index, () => _create(world)));
+    public T Of(EngineWorld world) => (T)(world.PartAt(_index) ?? Make(world));
+
+    // Apart from the read, so that a read allocates no closure.
+    private object Make(EngineWorld world) => world.MakePart(_index, () => _create(world));
 
     /// <summary>The world's value if it was made, without making it.</summary>
     public T? Peek(EngineWorld world) => (T?)world.PartAt(_index);

@@ -46,7 +46,7 @@ internal static class FrameLoop
         world.Rendering.RunBeforeRender();
         try
         {
-            renderer.Render(new RenderContext(world.Scenes.ScenesToDraw(), world.Screen.Width, world.Screen.Height, clock.FrameCount));
+            renderer.Render(world.Rendering.Context(world.Scenes.ScenesToDraw(), world.Screen.Width, world.Screen.Height, clock.FrameCount));
         }
         catch (Exception ex)
         {

@@ -99,7 +99,7 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
     {
         if (SharedMesh is null || MaterialCount == 0) return;
         if (_skinnedFrame != Time.FrameCount || !ReferenceEquals(_skinnedFrom, SharedMesh)) Skin();
-        foreach (var material in SharedMaterials)
+        foreach (var material in MaterialSpan)
             surface.DrawMesh(_skinned, Matrix4x4.Identity, material.Color, _texture.Get(material.MainTexture));
     }
 }

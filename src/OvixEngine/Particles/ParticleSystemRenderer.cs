@@ -31,7 +31,7 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
         if (GetComponent<ParticleSystem>() is not { ParticleCount: > 0 } system) return;
         var view = Billboards.View();
         Build(system, view.Rotation, view.Position);
-        Billboards.Submit(this, surface, _quads, _texture);
+        Billboards.Submit(this, surface, _quads, _texture, Billboards.SoftDot);
     }
 
     /// <summary>Fills the quad mesh for a camera turned by <paramref name="view"/> at <paramref name="eye"/>; returns the particle count.</summary>
@@ -93,7 +93,17 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
         Array.Sort(_depths, _order, 0, n);
     }
 
+    // Every system with the same count draws the same index list: built once per count and shared, up to a bound.
+    private const int SharedQuadLists = 4096;
+    private static readonly int[]?[] s_quadIndices = new int[]?[SharedQuadLists + 1];
+
     private static int[] QuadIndices(int quads)
+    {
+        if (quads <= SharedQuadLists) return s_quadIndices[quads] ??= BuildQuadIndices(quads);
+        return BuildQuadIndices(quads);
+    }
+
+    private static int[] BuildQuadIndices(int quads)
     {
         var indices = new int[quads * 6];
         for (var q = 0; q < quads; q++)

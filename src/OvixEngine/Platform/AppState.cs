@@ -24,9 +24,9 @@ internal sealed class AppState
     public string GraphicsDeviceName { get; set; } = "none";
     public bool ProfilingEnabled { get; set; }
 
-    public Action? Quitting;
-    public Action<bool>? PauseChanged;
-    public Action<bool>? FocusChanged;
+    public Application.QuitCallback? Quitting;
+    public Application.PauseCallback? PauseChanged;
+    public Application.FocusCallback? FocusChanged;
 
     /// <summary>The detection below, asked at most once a second: scripts may poll it every frame.</summary>
     private static Func<NetworkReachability> CachedReachability()

@@ -46,9 +46,18 @@ public static class Application
     /// <summary>Asks the host to stop after the current frame; quit callbacks and <see cref="Quitting"/> follow.</summary>
     public static void Quit() => State.QuitRequested = true;
 
-    public static event Action Quitting { add => State.Quitting += value; remove => State.Quitting -= value; }
+    /// <summary>Raised once as the application stops.</summary>
+    public delegate void QuitCallback();
 
-    public static event Action<bool> PauseChanged { add => State.PauseChanged += value; remove => State.PauseChanged -= value; }
+    /// <summary>Raised with true when the application pauses and false when it resumes.</summary>
+    public delegate void PauseCallback(bool paused);
 
-    public static event Action<bool> FocusChanged { add => State.FocusChanged += value; remove => State.FocusChanged -= value; }
+    /// <summary>Raised with true when the window gains the focus and false when it loses it.</summary>
+    public delegate void FocusCallback(bool focused);
+
+    public static event QuitCallback Quitting { add => State.Quitting += value; remove => State.Quitting -= value; }
+
+    public static event PauseCallback PauseChanged { add => State.PauseChanged += value; remove => State.PauseChanged -= value; }
+
+    public static event FocusCallback FocusChanged { add => State.FocusChanged += value; remove => State.FocusChanged -= value; }
 }

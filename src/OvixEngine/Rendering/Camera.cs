@@ -9,6 +9,9 @@ namespace OvixEngine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>A callback handed a camera, as scripts give it to camera helpers.</summary>
+    public delegate void CameraCallback(Camera camera);
+
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>The effect settings (<see cref="CameraEffects"/>), once one was set.</summary>
@@ -57,13 +60,20 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in SceneObject.FindObjectsOfType<Camera>())
-                if (c.Enabled && c.CompareTag(MainCameraTag)) return c;
-            return null;
+            return SceneObject.FirstLoaded(includeInactive: false, 0, static (obj, _) => obj.CompareTag(MainCameraTag) && EnabledCamera(obj) is not null)
+                is { } found ? EnabledCamera(found) : null;
         }
     }
 
     /// <summary>Enabled cameras on active objects, by depth.</summary>
+    private static Camera? EnabledCamera(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Camera { Enabled: true } c) return c;
+        return null;
+    }
+
     public static Camera[] AllCameras => SceneObject.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToArray();
 
     public PixelRect PixelRect

@@ -23,24 +23,48 @@ public sealed class FrameRenderer : IRenderer
     // The frame being drawn, so passes can share one build per frame; a camera drawn on demand gets a fresh one.
     private int _frame = -1;
 
+    // Lists reused frame to frame, so a steady frame allocates nothing; a camera drawn on demand during a frame
+    // takes the next set of drawing lists.
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Light> _lightSources = [];
+    private readonly List<Projector> _projectors = [];
+    private readonly List<IRenderPass> _passes = [];
+    private LightView[] _lights = [];
+    private readonly List<CameraLists> _cameraLists = [];
+    private int _cameraDepth;
+
+    private sealed class CameraLists
+    {
+        public readonly List<Renderer> Drawn = [];
+        public readonly List<RenderList.Entry> Sorting = [];
+        public readonly List<IWorldPass> WorldPasses = [];
+    }
+
+    private static readonly Comparison<Camera> s_cameraOrder = static (a, b) =>
+    {
+        var c = (a.TargetTexture is null).CompareTo(b.TargetTexture is null);
+        return c != 0 ? c : a.Depth.CompareTo(b.Depth);
+    };
+
     public void Render(RenderContext context)
     {
         Device.BeginFrame(context.Width, context.Height, ClearColor);
         _frame = context.Frame;
         try
         {
+            Gather(context);
             // Cameras that fill render targets go first, so the screen's cameras and passes can show them this frame.
-            var cameras = context.ActiveComponents<Camera>().OrderBy(c => c.TargetTexture is null).ThenBy(c => c.Depth).ToArray();
-            var renderers = context.ActiveComponents<Renderer>().ToArray();
-            var lights = context.ActiveComponents<Light>().Select(LightView.Of).ToArray();
-            var projectors = context.ActiveComponents<Projector>().ToArray();
+            StableSort(_cameras, s_cameraOrder);
             BeginScene(context.Width, context.Height);
             try
             {
-                foreach (var camera in cameras) DrawCamera(camera, renderers, lights, projectors);
+                foreach (var camera in _cameras) DrawCamera(camera, _renderers, _lights, _projectors);
             }
             finally { EndScene(context.Width, context.Height); }
-            foreach (var pass in RenderPipeline.Passes.ToArray())
+            _passes.Clear();
+            _passes.AddRange(RenderPipeline.Passes);
+            foreach (var pass in _passes)
             {
                 try { pass.Render(context, Device); }
                 catch (Exception ex) { EngineLog.Exception(ex, null, $" in render pass {pass.GetType().Name}"); }
@@ -48,9 +72,58 @@ public sealed class FrameRenderer : IRenderer
         }
         finally
         {
+            _passes.Clear();
             Device.EndFrame();
             _frame = -1;
             FramesRendered++;
+        }
+    }
+
+    // One walk of the loaded scenes for the cameras, renderers, lights and projectors that draw this frame.
+    private void Gather(RenderContext context)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _lightSources.Clear();
+        _projectors.Clear();
+        for (var s = 0; s < context.Scenes.Count; s++)
+        {
+            var roots = context.Scenes[s].RootList;
+            for (var i = 0; i < roots.Count; i++) Gather(roots[i]);
+        }
+        if (_lights.Length != _lightSources.Count) _lights = new LightView[_lightSources.Count];
+        for (var i = 0; i < _lights.Length; i++) _lights[i] = LightView.Of(_lightSources[i]);
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour { Enabled: false }) continue;
+            switch (c)
+            {
+                case Renderer r: _renderers.Add(r); break;
+                case Camera cam: _cameras.Add(cam); break;
+                case Light l: _lightSources.Add(l); break;
+                case Projector p: _projectors.Add(p); break;
+            }
+        }
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Gather(children[i].SceneObject);
+    }
+
+    // Insertion sort: few cameras, and ties keep their hierarchy order.
+    private static void StableSort<T>(List<T> items, Comparison<T> order)
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            for (; j >= 0 && order(items[j], item) > 0; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
         }
     }
 
@@ -61,9 +134,9 @@ public sealed class FrameRenderer : IRenderer
     public void RenderOnce(Camera camera)
     {
         if (camera.TargetTexture is not { } target) return;
-        var renderers = SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled).ToArray();
+        var renderers = SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled).ToList();
         var lights = SceneObject.FindObjectsOfType<Light>().Where(l => l.Enabled).Select(LightView.Of).ToArray();
-        var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToArray();
+        var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToList();
         DrawCamera(camera, renderers, lights, projectors);
         if (Device is ITargetReader reader) reader.ReadTarget(target);
     }
@@ -99,7 +172,15 @@ public sealed class FrameRenderer : IRenderer
         return new PixelRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
-    private void DrawCamera(Camera camera, Renderer[] renderers, LightView[] lights, Projector[] projectors)
+    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors)
+    {
+        if (_cameraLists.Count == _cameraDepth) _cameraLists.Add(new CameraLists());
+        var lists = _cameraLists[_cameraDepth++];
+        try { DrawCamera(camera, renderers, lights, projectors, lists); }
+        finally { _cameraDepth--; }
+    }
+
+    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors, CameraLists lists)
     {
         // Particles and trails build their quads facing the camera that draws them.
         Billboards.Drawing = camera;
@@ -109,14 +190,15 @@ public sealed class FrameRenderer : IRenderer
         try
         {
             camera.SceneObject.SendMessage("OnPreRender", null, MessageOptions.DontRequireReceiver);
-            var list = RenderList.For(camera, renderers);
+            var list = lists.Drawn;
+            RenderList.Fill(camera.CullingMask, renderers, list, lists.Sorting);
             foreach (var r in list)
             {
                 try { r.SceneObject.SendMessage("OnWillRenderObject", null, MessageOptions.DontRequireReceiver); }
                 catch (Exception ex) { EngineLog.Exception(ex, r, $" before drawing {r.SceneObject.Path}"); }
             }
             var effects = camera.TargetTexture is null && state.SupportsImageEffects && Device is ITargetReader
-                && camera.GetComponents<ImageEffect>().Any(e => e.IsActiveAndEnabled);
+                && HasActiveEffect(camera.SceneObject);
             var view = CameraView.Of(camera) with
             {
                 Lights = lights, Ambient = AmbientOf(), Sky = camera.ClearFlags == CameraClearFlags.Skybox ? RenderSettings.SkyColors() : null,
@@ -144,12 +226,17 @@ public sealed class FrameRenderer : IRenderer
                     catch (Exception ex) { EngineLog.Exception(ex, r, $" while drawing {r.SceneObject.Path}"); }
                     finally { if (clip is not null) Device.PopClip(); }
                 }
-                if (projectors.Length > 0)
+                if (projectors.Count > 0)
                 {
                     try { ProjectorReceivers.Draw(projectors, list, Device); }
                     catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing projections in {camera.SceneObject.Path}"); }
                 }
-                foreach (var pass in RenderPipeline.Passes.OfType<IWorldPass>().ToArray())
+                var worldPasses = lists.WorldPasses;
+                worldPasses.Clear();
+                var passes = RenderPipeline.Passes;
+                for (var i = 0; i < passes.Count; i++)
+                    if (passes[i] is IWorldPass world) worldPasses.Add(world);
+                foreach (var pass in worldPasses)
                 {
                     try { pass.RenderInCamera(camera, Device, _frame); }
                     catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing world-space passes in {camera.SceneObject.Path}"); }
@@ -160,7 +247,20 @@ public sealed class FrameRenderer : IRenderer
             camera.SceneObject.SendMessage("OnPostRender", null, MessageOptions.DontRequireReceiver);
         }
         catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing the camera {camera.SceneObject.Path}"); }
-        finally { state.Camera = outer; }
+        finally
+        {
+            state.Camera = outer;
+            lists.Drawn.Clear();
+            lists.WorldPasses.Clear();
+        }
+    }
+
+    private static bool HasActiveEffect(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ImageEffect { IsActiveAndEnabled: true }) return true;
+        return false;
     }
 
     private void ApplyEffects(Camera camera, Pixmap offscreen, Pixmap? scene, PixelRect r)

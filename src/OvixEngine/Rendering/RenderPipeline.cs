@@ -32,6 +32,12 @@ internal sealed class RenderRegistry
 
     public Action? BeforeRender;
 
+    private RenderContext? _context;
+
+    /// <summary>The frame's context, one object reused by every frame of this world.</summary>
+    public RenderContext Context(IReadOnlyList<SceneManagement.Scene> scenes, int width, int height, int frame)
+        => _context is null ? _context = new RenderContext(scenes, width, height, frame) : _context.Reset(scenes, width, height, frame);
+
     public IReadOnlyList<IRenderPass> Passes => _passes;
 
     public IDisposable Add(IRenderPass pass)
@@ -41,10 +47,19 @@ internal sealed class RenderRegistry
         return new Removal(() => _passes.Remove(pass));
     }
 
+    // The hooks' list as last split, kept while the event is unchanged (delegates never change in place).
+    private Action? _split;
+    private Delegate[] _hooks = [];
+
     public void RunBeforeRender()
     {
-        if (BeforeRender is null) return;
-        foreach (var hook in BeforeRender.GetInvocationList())
+        if (BeforeRender is not { } before) return;
+        if (!ReferenceEquals(before, _split))
+        {
+            _hooks = before.GetInvocationList();
+            _split = before;
+        }
+        foreach (var hook in _hooks)
         {
             try { ((Action)hook)(); }
             catch (Exception ex) { EngineLog.Exception(ex, null, " before rendering"); }
@@ -63,12 +78,17 @@ internal sealed class LabelPass : IRenderPass
 {
     public int Order => RenderPipeline.LabelPassOrder;
 
+    private readonly List<ScreenLabel> _labels = [];
+
     public void Render(RenderContext context, IDrawSurface surface)
     {
-        foreach (var label in context.ActiveComponents<ScreenLabel>())
+        _labels.Clear();
+        context.CollectActive(_labels);
+        foreach (var label in _labels)
         {
             if (label.Text.Length == 0 || label.Face is not { } font) continue;
             surface.DrawText(font, label.Text, label.Position, label.FontSize, label.Color);
         }
+        _labels.Clear();
     }
 }

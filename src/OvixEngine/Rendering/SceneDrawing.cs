@@ -30,23 +30,38 @@ public static class RenderList
 
     public static List<Renderer> For(int cullingMask, IEnumerable<Renderer> renderers)
     {
-        var seen = new List<(Renderer R, int Layer, int Order, int Queue, int Index)>();
-        var index = 0;
-        foreach (var r in renderers)
+        var into = new List<Renderer>();
+        Fill(cullingMask, renderers as IReadOnlyList<Renderer> ?? renderers.ToList(), into, []);
+        return into;
+    }
+
+    /// <summary>A renderer with its sorting keys and hierarchy position.</summary>
+    internal readonly record struct Entry(Renderer R, int Layer, int Order, int Queue, int Index);
+
+    private static readonly Comparison<Entry> s_order = static (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        if (c == 0) c = a.Queue.CompareTo(b.Queue);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    /// <summary>Fills <paramref name="into"/> with the camera's draw order, sorting in <paramref name="scratch"/>.</summary>
+    internal static void Fill(int cullingMask, IReadOnlyList<Renderer> renderers, List<Renderer> into, List<Entry> scratch)
+    {
+        into.Clear();
+        scratch.Clear();
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if ((cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (r is MaterialRenderer m)
-                seen.Add((r, SortingLayers.GetLayerValueFromName(m.SortingLayerName), m.SortingOrder, m.SharedMaterial?.RenderQueue ?? 2000, index++));
-            else seen.Add((r, 0, 0, 2000, index++));
+                scratch.Add(new Entry(r, SortingLayers.GetLayerValueFromName(m.SortingLayerName), m.SortingOrder, m.SharedMaterial?.RenderQueue ?? 2000, scratch.Count));
+            else scratch.Add(new Entry(r, 0, 0, 2000, scratch.Count));
         }
-        seen.Sort((a, b) =>
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            if (c == 0) c = a.Queue.CompareTo(b.Queue);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        });
-        return seen.ConvertAll(s => s.R);
+        scratch.Sort(s_order);
+        foreach (var e in scratch) into.Add(e.R);
+        scratch.Clear();
     }
 }
 

@@ -1,3 +1,5 @@
+using OvixEngine.Events;
+
 namespace OvixEngine.SceneManagement;
 
 /// <summary>
@@ -95,12 +97,12 @@ public static class SceneManager
         Lifecycle.MoveRoot(obj, scene);
     }
 
-    public static event Action<Scene, LoadSceneMode> SceneLoaded { add => Scenes.SceneLoaded += value; remove => Scenes.SceneLoaded -= value; }
+    public static event EngineAction<Scene, LoadSceneMode> SceneLoaded { add => Scenes.SceneLoaded += value; remove => Scenes.SceneLoaded -= value; }
 
-    public static event Action<Scene> SceneUnloaded { add => Scenes.SceneUnloaded += value; remove => Scenes.SceneUnloaded -= value; }
+    public static event EngineAction<Scene> SceneUnloaded { add => Scenes.SceneUnloaded += value; remove => Scenes.SceneUnloaded -= value; }
 
     /// <summary>Raised with the previous and the new active scene.</summary>
-    public static event Action<Scene, Scene> ActiveSceneChanged { add => Scenes.ActiveSceneChanged += value; remove => Scenes.ActiveSceneChanged -= value; }
+    public static event EngineAction<Scene, Scene> ActiveSceneChanged { add => Scenes.ActiveSceneChanged += value; remove => Scenes.ActiveSceneChanged -= value; }
 
     private static Scene? Missing(int index)
     {

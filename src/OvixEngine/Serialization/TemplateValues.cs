@@ -57,14 +57,35 @@ internal static class TemplateValues
             var args = ctor.GetParameters().Select((p, i) => i < given.Length ? given[i] : p.DefaultValue).ToArray();
             return ctor.Invoke(args);
         }
+        // A value type made by a constructor (a record) takes the constructor's defaults for what is left out.
+        if (v is JObject fields && type.IsValueType && ByParameterNames(fields, type, build) is { } record) return record;
         try
         {
             return v.ToObject(type, s_json);
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
         {
+            // Values built only through a constructor: {"Time": 0, "Color": [1, 1, 1, 1]} by its parameters' names,
+            // a list by a constructor taking one array (a curve from its keys), each part read by these same rules.
+            if (v is JObject named && ByParameterNames(named, type, build) is { } made) return made;
+            if (v is JArray items && type.GetConstructors().FirstOrDefault(c => c.GetParameters() is [{ ParameterType.IsArray: true }]) is { } listed)
+                return listed.Invoke([Convert(items, listed.GetParameters()[0].ParameterType, build)]);
             throw TemplateParser.Fail(v, source, $"cannot read {v.Type} as {type.Name}: {ex.Message}");
         }
+    }
+
+    private static object? ByParameterNames(JObject named, Type type, TemplateBuild build)
+    {
+        foreach (var c in type.GetConstructors())
+        {
+            var ps = c.GetParameters();
+            if (ps.Length == 0) continue;
+            JToken? Given(ParameterInfo p) => named.Properties().FirstOrDefault(k => string.Equals(k.Name, p.Name, StringComparison.OrdinalIgnoreCase))?.Value;
+            if (!ps.All(p => Given(p) is not null || p.HasDefaultValue)) continue;
+            if (named.Properties().Any(k => !ps.Any(p => string.Equals(k.Name, p.Name, StringComparison.OrdinalIgnoreCase)))) continue;
+            return c.Invoke(ps.Select(p => Given(p) is { } value ? Convert(value, p.ParameterType, build) : p.DefaultValue).ToArray());
+        }
+        return null;
     }
 
     private static ConstructorInfo? FloatConstructor(Type type, int count)

@@ -1,8 +1,29 @@
 namespace OvixEngine.Tweening;
 
-/// <summary>Chained settings of a tween; each returns the tween itself.</summary>
+/// <summary>
+/// Chained settings of a tween; each returns the tween itself. The forms over <see cref="Tween"/> itself are the
+/// ones scripts reach, which cannot name a type argument.
+/// </summary>
 public static class TweenOptions
 {
+    public static Tween SetDelay(this Tween tween, float seconds) => SetDelay<Tween>(tween, seconds);
+
+    public static Tween SetEase(this Tween tween, Ease ease) => SetEase<Tween>(tween, ease);
+
+    public static Tween SetEase(this Tween tween, AnimationCurve curve) => SetEase<Tween>(tween, curve);
+
+    public static Tween SetUpdate(this Tween tween, bool ignoreTimeScale) => SetUpdate<Tween>(tween, ignoreTimeScale);
+
+    public static Tween SetTarget(this Tween tween, object? target) => SetTarget<Tween>(tween, target);
+
+    public static Tween OnComplete(this Tween tween, Action action) => OnComplete<Tween>(tween, action);
+
+    public static Tween OnUpdate(this Tween tween, Action action) => OnUpdate<Tween>(tween, action);
+
+    public static Tween OnKill(this Tween tween, Action action) => OnKill<Tween>(tween, action);
+
+    public static Tween Paused(this Tween tween) => Paused<Tween>(tween);
+
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
         tween.Delay = seconds > 0f && float.IsFinite(seconds) ? seconds : 0f;

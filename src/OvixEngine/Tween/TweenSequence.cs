@@ -52,6 +52,13 @@ public sealed class TweenSequence : Tween
         return Append(call);
     }
 
+    /// <summary>As <see cref="AppendCallback(Action)"/>, handing the sequence to the callback.</summary>
+    public TweenSequence AppendCallback(Action<TweenSequence> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return AppendCallback(() => callback(this));
+    }
+
     // Children are eased by their own settings; the sequence's own time runs straight.
     protected override void Apply(float easedFactor, float elapsed)
     {
@@ -64,9 +71,9 @@ public sealed class TweenSequence : Tween
 }
 
 /// <summary>A tween that changes nothing: a delayed call, or a callback in a sequence.</summary>
-internal sealed class CallbackTween : Tween
+public sealed class CallbackTween : Tween
 {
-    public CallbackTween(float delay) : base(0f) => Delay = Math.Max(0f, delay);
+    internal CallbackTween(float delay) : base(0f) => Delay = Math.Max(0f, delay);
 
     protected override void Apply(float easedFactor, float elapsed) { }
 }

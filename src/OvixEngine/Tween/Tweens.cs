@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvixEngine.UI;
 
 namespace OvixEngine.Tweening;
 
@@ -29,6 +30,21 @@ public static class Tweens
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Register(new ValueTween<Quaternion>(getter, setter, endValue, duration, static (a, b, f) => Quaternion.Slerp(a, b, f)));
 
+    /// <summary>Whole steps: the interpolation rounded to the nearest integer.</summary>
+    public static ValueTween<int> To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
+        Register(new ValueTween<int>(getter, setter, endValue, duration, static (a, b, f) => (int)MathF.Round(a + (b - a) * f)));
+
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Register(new ValueTween<Color>(getter, setter, endValue, duration, static (a, b, f) => Color.Lerp(a, b, f)));
+
+    public static ValueTween<Color32> To(Func<Color32> getter, Action<Color32> setter, Color32 endValue, float duration) =>
+        Register(new ValueTween<Color32>(getter, setter, endValue, duration, static (a, b, f) => Color32.Lerp(a, b, f)));
+
+    /// <summary>Position and size move together.</summary>
+    public static ValueTween<Rect> To(Func<Rect> getter, Action<Rect> setter, Rect endValue, float duration) =>
+        Register(new ValueTween<Rect>(getter, setter, endValue, duration, static (a, b, f) =>
+            new Rect(a.X + (b.X - a.X) * f, a.Y + (b.Y - a.Y) * f, a.Width + (b.Width - a.Width) * f, a.Height + (b.Height - a.Height) * f)));
+
     /// <summary>A value tween with an interpolation of the caller's.</summary>
     public static ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> interpolate) =>
         Register(new ValueTween<T>(getter, setter, endValue, duration, interpolate ?? throw new ArgumentNullException(nameof(interpolate))));
@@ -42,6 +58,15 @@ public static class Tweens
         var call = Register(new CallbackTween(delay));
         call.IgnoreTimeScale = ignoreTimeScale;
         call.AddOnComplete(callback);
+        return call;
+    }
+
+    /// <summary>As <see cref="DelayedCall(float, Action, bool)"/>, handing the call's own tween to the callback.</summary>
+    public static CallbackTween DelayedCall(float delay, Action<CallbackTween> callback, bool ignoreTimeScale = true)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CallbackTween? call = null;
+        call = (CallbackTween)DelayedCall(delay, () => callback(call!), ignoreTimeScale);
         return call;
     }
 

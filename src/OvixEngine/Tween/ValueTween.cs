@@ -24,7 +24,15 @@ public sealed class ValueTween<T> : Tween
     /// <summary>The value read when the run began; default until then.</summary>
     public T? StartValue { get; private set; }
 
+    /// <summary>Called after each step with the tween and the value it set.</summary>
+    public Action<ValueTween<T>, T>? OnValueChanged { get; set; }
+
     protected override void Begin() => StartValue = _getter();
 
-    protected override void Apply(float easedFactor, float elapsed) => _setter(_interpolate(StartValue!, EndValue, easedFactor));
+    protected override void Apply(float easedFactor, float elapsed)
+    {
+        var value = _interpolate(StartValue!, EndValue, easedFactor);
+        _setter(value);
+        OnValueChanged?.Invoke(this, value);
+    }
 }

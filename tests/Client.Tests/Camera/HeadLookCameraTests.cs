@@ -122,7 +122,7 @@ public sealed class HeadLookCameraTests
     }
 
     [Fact]
-    public void Only_the_nearest_blocker_tagged_collider_pins_the_camera_and_its_rotation_holds()
+    public void Only_the_nearest_blocker_tagged_collider_pins_the_camera_just_in_front_of_it_turned_to_the_player()
     {
         using var f = new FollowFixture();
         f.Follow.IsUseCameraBlock = true;
@@ -139,8 +139,11 @@ public sealed class HeadLookCameraTests
         ];
         for (int i = 0; i < 40; i++) f.Follow.FollowTarget(0.1f, false);
         Assert.True(f.Follow.IsBlockCamera);
-        CameraRigFixture.Near(blockPoint, f.Module.Pos, 0.05f);
-        Assert.Equal(before, f.Module.Rot);
+        Assert.InRange(Vector3.Distance(blockPoint, f.Module.Pos), HeadLookCamera.BlockerClearance - 0.05f, HeadLookCamera.BlockerClearance + 0.05f);
+        Assert.True(Vector3.Distance(f.Player.Position, f.Module.Pos) < Vector3.Distance(f.Player.Position, blockPoint), "in front of the blocker");
+        Assert.NotEqual(before, f.Module.Rot);
+        var toPlayer = Vector3.Normalize(f.Player.Position - f.Module.Pos);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, f.Module.Rot), toPlayer) > 0.9f, "the player is in the middle of the view");
     }
 
     [Fact]

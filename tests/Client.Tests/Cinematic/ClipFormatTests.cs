@@ -60,6 +60,20 @@ public sealed class ClipFormatTests
     }
 
     [Fact]
+    public void A_material_file_names_its_pictures_found_in_its_bundle_and_a_missing_one_is_left_empty()
+    {
+        var dot = new OvixEngine.Assets.Texture2D("Fx_Dot", 1, 1, []);
+        const string Json = """{ "shader": "Additive", "textures": { "_MainTex": "Fx_Dot", "_Mask": "Gone" } }""";
+        var m = OvixEngine.Rendering.MaterialFormat.Parse(Json, "M", name => name == "Fx_Dot" ? dot : null);
+        Assert.Same(dot, m.MainTexture);
+        Assert.Null(m.GetTexture("_Mask"));
+        // Without a bundle (the packer's check) the names are only read.
+        Assert.Null(OvixEngine.Rendering.MaterialFormat.Parse(Json, "M").MainTexture);
+        var e = Assert.Throws<InvalidDataException>(() => OvixEngine.Rendering.MaterialFormat.Parse("""{ "textures": { "_MainTex": 3 } }""", "M"));
+        Assert.Equal("material 'M': textures._MainTex is not a picture's name", e.Message);
+    }
+
+    [Fact]
     public void The_packer_refuses_a_bad_clip_naming_its_file()
     {
         var root = Path.Combine(Path.GetTempPath(), "clip-pack-" + Guid.NewGuid().ToString("N"));

@@ -90,6 +90,16 @@ public sealed class JsonManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_table_that_does_not_parse_is_one_line_naming_it_and_the_reason()
+    {
+        using var log = new LogCapture();
+        Assert.Null(JsonManager.Parse2Table("[[\"id\",\"name\"],[1,\"sword]]", "Item"));
+        var line = Assert.Single(log.Errors);
+        Assert.StartsWith("table Item does not parse: Unterminated string", line);
+        Assert.DoesNotContain("   at ", line);
+    }
+
+    [Fact]
     public void Parse2Table_without_an_id_column_still_returns_the_table()
     {
         using var log = new LogCapture();

@@ -29,6 +29,15 @@ public sealed class ResourceUpdateModuleTests : IDisposable
 
     private static AssetBundleMD5 Rec(string name, string md5, long size = 10, string assets = "a") => new() { name = name, size = size, MD5 = md5, assetsMD5 = assets };
 
+    /// <summary>A bundle file in the writable folder and the record measured from it.</summary>
+    private static AssetBundleMD5 Stored(string name, string text)
+    {
+        Directory.CreateDirectory(ResourceUpdateModule.DPath_Url_WithPlatformName);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(Path.Combine(ResourceUpdateModule.DPath_Url_WithPlatformName, name), bytes);
+        return Rec(name, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), bytes.Length);
+    }
+
     private static void Server(params AssetBundleMD5[] records)
     {
         ResourceUpdateModule.ServerABFileList.Clear();
@@ -56,12 +65,18 @@ public sealed class ResourceUpdateModuleTests : IDisposable
     public void UnderServerDataStoredBundlesAreKeptWhenTheirDigestMatchesAndFetchedOtherwise()
     {
         _module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
-        Server(Rec("same.ovix3d", "s"), Rec("changed.ovix3d", "new"), Rec("fresh.ovix3d", "f"), Rec("Android", "m"));
-        ResourceUpdateModule.DPathABFileList["same.ovix3d"] = Rec("same.ovix3d", "s");
+        // The kept bundles are on disk as their records measured them; a record whose file is damaged is fetched.
+        var same = Stored("same.ovix3d", "the same bytes");
+        var damaged = Stored("damaged.ovix3d", "stored whole");
+        File.WriteAllText(Path.Combine(ResourceUpdateModule.DPath_Url_WithPlatformName, "damaged.ovix3d"), "stored whoLe");
+        Server(same, Rec("changed.ovix3d", "new"), Rec("fresh.ovix3d", "f"), Rec("Android", "m"), damaged);
+        ResourceUpdateModule.DPathABFileList["same.ovix3d"] = same;
+        ResourceUpdateModule.DPathABFileList["damaged.ovix3d"] = damaged;
         ResourceUpdateModule.DPathABFileList["changed.ovix3d"] = Rec("changed.ovix3d", "old");
         _module.CheckLocalPathABFileList();
         Assert.Equal(new[] { "Android", "same.ovix3d" }, _module.LoadFromDPathABFileList);
-        Assert.Equal(new[] { "changed.ovix3d", "fresh.ovix3d" }, _module.NeedUpdateABFileList.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(new[] { "changed.ovix3d", "damaged.ovix3d", "fresh.ovix3d" }, _module.NeedUpdateABFileList.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.False(ResourceUpdateModule.DPathABFileList.ContainsKey("damaged.ovix3d"));
         Assert.Equal(ResourceUpdateModule.DPath_Url, _module.GetDataReadPath("same.ovix3d"));
         Assert.Equal(ResourceUpdateModule.SPath_Url, _module.GetDataReadPath("unknown.ovix3d"));
         Assert.Equal(ResourceUpdateModule.DPath_Url, _module.GetDataReadPath("Android"));

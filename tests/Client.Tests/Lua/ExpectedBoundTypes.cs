@@ -1,14 +1,20 @@
+using Client.Lua;
+using LuaInterface;
+
 namespace Client.Tests.Lua;
 
 /// <summary>
-/// The script interface index as scripts expect it, in its order. Engine, base-library, tween and joystick
-/// registrations that the table describes only by kind are counted per module, not named.
+/// The script interface index as scripts expect it, in its order: every type and delegate constructor by the path
+/// scripts use, the members the scripts call that their types must expose, and the members they must not see. Where
+/// the table describes engine, base-library, tween and joystick registrations only by kind, the rows name the types
+/// this client chose for them.
 /// </summary>
 internal static class ExpectedBoundTypes
 {
     public static readonly (string Path, string Kind)[] Named =
     {
         ("LanguageMgr", "Class"),
+        ("LuaProfiler", "StaticLibrary"),
         ("TestBattle", "Class"),
         ("CameraModule", "Class"),
         ("OvixBattleEngine", "Class"),
@@ -90,6 +96,9 @@ internal static class ExpectedBoundTypes
         ("DStepInfo", "Class"),
         ("DialogueAction", "Class"),
         ("BubbleInfo", "Class"),
+
+        ("BubbleInfo.BubbbleTypeEnum", "Enum"),
+
         ("DMProfiler", "Class"),
         ("PlayerPrefsX", "Class"),
         ("Client", "StaticLibrary"),
@@ -125,6 +134,7 @@ internal static class ExpectedBoundTypes
         ("DailyFlag", "StaticLibrary"),
         ("HeadLookCameraConfigObj", "Class"),
         ("HeadLookCameraConfig", "Class"),
+        ("HeadLookCameraType", "Enum"),
         ("RTCameraCtrl", "Class"),
         ("DebugConfig", "Class"),
         ("VoiceType", "Enum"),
@@ -150,24 +160,177 @@ internal static class ExpectedBoundTypes
         ("GameModule", "Class"),
         ("SceneCharCtrl", "Class"),
         ("JsonConfigBase", "Class"),
+
+        ("OvixEngine.EngineObject", "Class"),
+        ("OvixEngine.Component", "Class"),
+        ("OvixEngine.Behaviour", "Class"),
+        ("OvixEngine.Transform", "Class"),
+        ("OvixEngine.SceneObject", "Class"),
+        ("OvixEngine.YieldInstruction", "Class"),
+        ("OvixEngine.CustomYieldInstruction", "Class"),
+        ("OvixEngine.AsyncOperation", "Class"),
+        ("OvixEngine.WaitForSeconds", "Class"),
+        ("OvixEngine.WaitForSecondsRealtime", "Class"),
+        ("OvixEngine.WaitForEndOfFrame", "Class"),
+        ("OvixEngine.WaitForFixedUpdate", "Class"),
+        ("OvixEngine.WaitUntil", "Class"),
+        ("OvixEngine.WaitWhile", "Class"),
+        ("OvixEngine.TextAsset", "Class"),
+        ("OvixEngine.Sprite", "Class"),
+        ("OvixEngine.Texture2D", "Class"),
+        ("OvixEngine.AudioClip", "Class"),
+        ("OvixEngine.Font", "Class"),
+        ("OvixEngine.Camera", "Class"),
+        ("OvixEngine.AssetBundle", "Class"),
+        ("OvixEngine.AssetBundleRequest", "Class"),
+        ("OvixEngine.AnimationCurve", "Class"),
+        ("OvixEngine.AnimationClip", "Class"),
+        ("OvixEngine.AnimationState", "Class"),
+        ("OvixEngine.Animation", "Class"),
+        ("OvixEngine.Animator", "Class"),
+        ("OvixEngine.Renderer", "Class"),
+        ("OvixEngine.MeshRenderer", "Class"),
+        ("OvixEngine.SkinnedMeshRenderer", "Class"),
+        ("OvixEngine.SpriteRenderer", "Class"),
+        ("OvixEngine.TrailRenderer", "Class"),
+        ("OvixEngine.ParticleSystem", "Class"),
+        ("OvixEngine.Light", "Class"),
+        ("OvixEngine.Collider", "Class"),
+        ("OvixEngine.BoxCollider", "Class"),
+        ("OvixEngine.SphereCollider", "Class"),
+        ("OvixEngine.CapsuleCollider", "Class"),
+        ("OvixEngine.MeshCollider", "Class"),
+        ("OvixEngine.RigidBody", "Class"),
+        ("OvixEngine.Material", "Class"),
+        ("OvixEngine.Shader", "Class"),
+        ("OvixEngine.Mesh", "Class"),
+        ("OvixEngine.AudioSource", "Class"),
+        ("OvixEngine.AudioListener", "Class"),
+        ("OvixEngine.KeyCode", "Enum"),
+        ("OvixEngine.TouchPhase", "Enum"),
+        ("OvixEngine.RuntimePlatform", "Enum"),
+        ("OvixEngine.SystemLanguage", "Enum"),
+        ("OvixEngine.NetworkReachability", "Enum"),
+        ("OvixEngine.WrapMode", "Enum"),
+        ("OvixEngine.PlayMode", "Enum"),
+        ("OvixEngine.QueueMode", "Enum"),
+        ("OvixEngine.ForceMode", "Enum"),
+        ("OvixEngine.LightType", "Enum"),
+        ("OvixEngine.TriggerInteraction", "Enum"),
+        ("OvixEngine.CameraClearFlags", "Enum"),
+        ("OvixEngine.FilterMode", "Enum"),
+        ("OvixEngine.Time", "StaticLibrary"),
+        ("OvixEngine.Application", "StaticLibrary"),
+        ("OvixEngine.Screen", "StaticLibrary"),
+        ("OvixEngine.Input", "StaticLibrary"),
+        ("OvixEngine.StoredSettings", "StaticLibrary"),
+        ("OvixEngine.EngineLog", "StaticLibrary"),
+        ("OvixEngine.Physics", "StaticLibrary"),
+
+        ("OvixEngine.SceneManagement.Scene", "Class"),
+        ("OvixEngine.SceneManagement.SceneManager", "Class"),
+
+        ("OvixEngine.UI.RectTransform", "Class"),
+        ("OvixEngine.UI.Canvas", "Class"),
+        ("OvixEngine.UI.CanvasGroup", "Class"),
+        ("OvixEngine.UI.CanvasScaler", "Class"),
+        ("OvixEngine.UI.Graphic", "Class"),
+        ("OvixEngine.UI.MaskableGraphic", "Class"),
+        ("OvixEngine.UI.Image", "Class"),
+        ("OvixEngine.UI.RawImage", "Class"),
+        ("OvixEngine.UI.Text", "Class"),
+        ("OvixEngine.UI.Selectable", "Class"),
+        ("OvixEngine.UI.Button", "Class"),
+        ("OvixEngine.UI.Toggle", "Class"),
+        ("OvixEngine.UI.ToggleGroup", "Class"),
+        ("OvixEngine.UI.Slider", "Class"),
+        ("OvixEngine.UI.Scrollbar", "Class"),
+        ("OvixEngine.UI.ScrollRect", "Class"),
         ("OvixEngine.UI.HollowOutMask", "Class"),
         ("OvixEngine.UI.UIScrollRect", "Class"),
         ("OvixEngine.UI.UIScrollRectWithBar", "Class"),
+        ("OvixEngine.UI.InputField", "Class"),
+        ("OvixEngine.UI.Dropdown", "Class"),
+        ("OvixEngine.UI.Mask", "Class"),
+        ("OvixEngine.UI.RectMask2D", "Class"),
+        ("OvixEngine.UI.LayoutElement", "Class"),
+        ("OvixEngine.UI.GridLayoutGroup", "Class"),
+        ("OvixEngine.UI.Button.ButtonClickedEvent", "Class"),
+        ("OvixEngine.UI.Toggle.ToggleEvent", "Class"),
+        ("OvixEngine.UI.Scrollbar.ScrollEvent", "Class"),
+        ("OvixEngine.UI.InputField.Validator", "Delegate"),
+
+        ("OvixEngine.Events.UiEvent", "Class"),
+        ("OvixEngine.Events.UiEvent_bool", "Class"),
+        ("OvixEngine.Events.UiEvent_float", "Class"),
+        ("OvixEngine.Events.UiEvent_Vector2", "Class"),
+        ("OvixEngine.Events.EngineAction", "Delegate"),
+        ("OvixEngine.Events.EngineAction_OvixEngine_SceneManagement_Scene_OvixEngine_SceneManagement_LoadSceneMode", "Delegate"),
+        ("OvixEngine.Events.EngineAction_OvixEngine_SceneManagement_Scene", "Delegate"),
+        ("OvixEngine.Events.EngineAction_OvixEngine_SceneManagement_Scene_OvixEngine_SceneManagement_Scene", "Delegate"),
+        ("OvixEngine.Events.EngineAction_bool", "Delegate"),
+        ("OvixEngine.Events.EngineAction_float", "Delegate"),
+
+        ("OvixEngine.Navigation.NavigationAgent", "Class"),
+
+        ("OvixEngine.EventSystems.EventSystem", "Class"),
+
+        ("OvixEngine.Application.QuitCallback", "Delegate"),
+        ("OvixEngine.Application.PauseCallback", "Delegate"),
+        ("OvixEngine.Application.FocusCallback", "Delegate"),
+
+        ("OvixEngine.AudioClip.PCMReaderCallback", "Delegate"),
+        ("OvixEngine.AudioClip.PCMSetPositionCallback", "Delegate"),
+
+        ("OvixEngine.UI.Canvas.WillRenderCanvases", "Delegate"),
+
+        ("OvixEngine.Camera.CameraCallback", "Delegate"),
+
+        ("OvixEngine.UI.RectTransform.RectCallback", "Delegate"),
+
         ("LanguageMgr.Config", "Class"),
+
+        ("System.DateTime", "Class"),
         ("System.Action", "Delegate"),
         ("System.Predicate_int", "Delegate"),
         ("System.Action_int", "Delegate"),
         ("System.Comparison_int", "Delegate"),
         ("System.Func_int_int", "Delegate"),
+        ("System.Action_OvixEngine_Transform", "Delegate"),
+        ("System.Action_OvixEngine_EngineObject_int", "Delegate"),
         ("System.Action_bool", "Delegate"),
         ("System.Func_bool", "Delegate"),
+        ("System.Action_OvixEngine_AsyncOperation", "Delegate"),
         ("System.Action_double_bool", "Delegate"),
+        ("System.Action_OvixEngine_SceneObject", "Delegate"),
         ("System.Action_object", "Delegate"),
         ("System.Action_string", "Delegate"),
+        ("System.Action_OvixEngine_UI_Sprite", "Delegate"),
+        ("System.Action_RayHitArray", "Delegate"),
+        ("System.Action_Vector2", "Delegate"),
         ("System.Action_int_int", "Delegate"),
+        ("System.Action_LuaTable_OvixEngine_SceneObject_int", "Delegate"),
+        ("System.Action_OvixEngine_SceneObject_bool_int", "Delegate"),
         ("System.Action_object_object", "Delegate"),
+        ("System.Action_Vector3_object_object", "Delegate"),
+        ("System.Action_Vector3", "Delegate"),
+        ("System.Action_object_object_OvixEngine_SceneObject", "Delegate"),
         ("System.Action_object_int", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_int_int", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_float_float", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_Vector2_Vector2", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_Vector3_Vector3", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_Vector4_Vector4", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_Quaternion_Quaternion", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_OvixEngine_UI_Color_OvixEngine_UI_Color", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_OvixEngine_UI_Color32_OvixEngine_UI_Color32", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_ValueTween_OvixEngine_UI_Rect_OvixEngine_UI_Rect", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_TweenSequence", "Delegate"),
+        ("System.Action_OvixEngine_Tweening_CallbackTween", "Delegate"),
         ("System.Action_float_float", "Delegate"),
+        ("System.Action_PlayerMoveController_Vector3_OvixEngine_SceneObject", "Delegate"),
+        ("System.Action_OvixEngine_Collider", "Delegate"),
+        ("System.Action_OvixEngine_Collider_bool", "Delegate"),
         ("System.Predicate_ServerListConfig_ServerList_Game", "Delegate"),
         ("System.Action_ServerListConfig_ServerList_Game", "Delegate"),
         ("System.Comparison_ServerListConfig_ServerList_Game", "Delegate"),
@@ -176,11 +339,14 @@ internal static class ExpectedBoundTypes
         ("System.Comparison_LoginRecord_Data", "Delegate"),
         ("System.Predicate_string", "Delegate"),
         ("System.Comparison_string", "Delegate"),
+        ("System.Action_OvixEngine_SceneObject_int", "Delegate"),
         ("System.Action_DollControl", "Delegate"),
+
         ("System.Collections.Generic.List_int", "Class"),
         ("System.Collections.Generic.List_ServerListConfig_ServerList_Game", "Class"),
         ("System.Collections.Generic.List_LoginRecord_Data", "Class"),
         ("System.Collections.Generic.List_string", "Class"),
+
         ("ClientFramework.Util", "Class"),
         ("ClientFramework.AppConst", "Class"),
         ("ClientFramework.LuaHelper", "StaticLibrary"),
@@ -190,10 +356,12 @@ internal static class ExpectedBoundTypes
         ("ClientFramework.PanelManager", "Class"),
         ("ClientFramework.ResourceManager", "Class"),
         ("ClientFramework.DownloadManager", "Class"),
+
         ("GameBase.PoolCtrl", "Class"),
         ("GameBase.GameObjectPool", "Class"),
         ("GameBase.PoolCtrl.ReleaseFunc", "Delegate"),
         ("GameBase.GameObjectPool.Excute", "Delegate"),
+
         ("rAzedi.MyDragObject", "Class"),
         ("rAzedi.uTweenFloat", "Class"),
         ("rAzedi.uTweenText", "Class"),
@@ -217,22 +385,61 @@ internal static class ExpectedBoundTypes
         ("rAzedi.uTween_OvixEngine_Vector3", "Class"),
         ("rAzedi.uTween_OvixEngine_Vector2", "Class"),
         ("rAzedi.uTween_OvixEngine_SceneObject", "Class"),
+
+        ("OvixEngine.Tweening.Tweens", "StaticLibrary"),
+        ("OvixEngine.Tweening.Ease", "Enum"),
+        ("OvixEngine.Tweening.Tween", "Class"),
+        ("OvixEngine.Tweening.TweenSequence", "Class"),
+        ("OvixEngine.Tweening.CallbackTween", "Class"),
+        ("OvixEngine.Tweening.TweenSettings", "Class"),
+        ("OvixEngine.Tweening.ValueTween_int", "Class"),
+        ("OvixEngine.Tweening.ValueTween_float", "Class"),
+        ("OvixEngine.Tweening.ValueTween_Vector2", "Class"),
+        ("OvixEngine.Tweening.ValueTween_Vector3", "Class"),
+        ("OvixEngine.Tweening.ValueTween_Vector4", "Class"),
+        ("OvixEngine.Tweening.ValueTween_Quaternion", "Class"),
+        ("OvixEngine.Tweening.ValueTween_OvixEngine_UI_Color", "Class"),
+        ("OvixEngine.Tweening.ValueTween_OvixEngine_UI_Color32", "Class"),
+        ("OvixEngine.Tweening.ValueTween_OvixEngine_UI_Rect", "Class"),
+        ("OvixEngine.Tweening.TweenOptions", "Class"),
+        ("OvixEngine.Tweening.TransformTweens", "Class"),
+        ("OvixEngine.Tweening.UiTweens", "Class"),
+        ("OvixEngine.Tweening.AudioTweens", "Class"),
+        ("OvixEngine.Tweening.CameraTweens", "Class"),
+        ("OvixEngine.Tweening.MaterialTweens", "Class"),
+        ("OvixEngine.Tweening.LightTweens", "Class"),
+        ("OvixEngine.Tweening.EaseCurves", "Class"),
+        ("OvixEngine.Tweening.EaseFunctions", "Class"),
+
+        ("OvixEngine.Joystick.VirtualJoystick", "Class"),
+        ("OvixEngine.Joystick.VirtualInput", "Class"),
+
         ("UIMultiEffAttacher.Node", "Class"),
+
         ("ServerListConfig.ServerList.Game", "Class"),
+
         ("LoginRecord.Data", "Class"),
+
         ("RuntimeAtlas.Atlas", "Class"),
+
         ("PackageCustomSystem.PackageCustomCfgMgr", "Class"),
+
         ("OvixBattleEngine.PauseEvent", "Delegate"),
         ("OvixBattleEngine.StopEvent", "Delegate"),
+
         ("UIWarpContent.OnInitializeItem", "Delegate"),
         ("UIWarpContent.OnStopFun", "Delegate"),
         ("UIWarpContent.OnStartDragFun", "Delegate"),
+
         ("UIGroupWarpContent.OnInitializeItem", "Delegate"),
         ("UIGroupWarpContent.OnStopFun", "Delegate"),
         ("UIGroupWarpContent.OnStartDragFun", "Delegate"),
+
         ("UIRingWrapContent.OnInitializeItem", "Delegate"),
+
         ("UIDiffSizeWarpContent.OnInitializeItem", "Delegate"),
         ("UIDiffSizeWarpContent.OnLoadHistoryItem", "Delegate"),
+
         ("ReScrollRect.OnScrollBeginDrag", "Delegate"),
         ("ReScrollRect.OnScrollBeginDragWithParam", "Delegate"),
         ("ReScrollRect.OnScrollEndDrag", "Delegate"),
@@ -243,17 +450,61 @@ internal static class ExpectedBoundTypes
         ("ReScrollRect.OnScrollExitWithParam", "Delegate"),
     };
 
-    /// <summary>
-    /// Registrations the table counts without naming them, by module prefix: the engine's 65 types and 15 delegate
-    /// constructors besides its three own UI types; the base library's date-and-time type and 27 delegate constructors.
-    /// </summary>
-    public static readonly (string Prefix, int Count)[] Counted =
+    /// <summary>Enumerations the table has no row for, registered beside the types that own them.</summary>
+    public static readonly string[] BesideOwners =
+        { "SceneClickObjTypeEnum", "LoadModelType", "BubbleInfo.BubbbleTypeEnum", "HeadLookCameraType" };
+
+    /// <summary>Members the scripts call, each on its registered type.</summary>
+    public static readonly (string Type, string Member)[] Members =
     {
-        ("OvixEngine.", 80),
-        ("System.", 28),
+        ("ClientFramework.Util", "TouchObjectbyName"),
+        ("ClientFramework.Util", "GetUICamera"),
+        ("ClientFramework.LuaHelper", "GetShowCharacterModel"),
+        ("UITools", "SetImageSpriteFromResources"),
+        ("UITools", "GetComponentInChildren"),
     };
 
-    /// <summary>Types in the table: named ones, the counted ones above, the binding layer's timing library, the
-    /// tween library's 24 and the joystick's 2.</summary>
+    /// <summary>Members that stay out of the scripts' reach.</summary>
+    public static readonly (string Type, string Member)[] Hidden =
+    {
+        ("ClientFramework.Util", "ClientCode"),
+        ("ClientFramework.Util", "Add"),
+        ("ClientFramework.Util", "Get"),
+        ("ClientFramework.LuaHelper", "LuaTraceback"),
+    };
+
     public const int TypeCount = 313;
+    public const int DelegateCount = 86;
+
+    /// <summary>
+    /// What keeps a registration from matching the table: entries the table does not have, entries out of its order or
+    /// of the wrong kind, entries of the table that are not registered, and members scripts find missing or exposed.
+    /// </summary>
+    public static List<string> Problems(IReadOnlyList<BoundEntry> bound, LuaState state)
+    {
+        var problems = new List<string>();
+        var rows = Named.Select((row, i) => (row.Path, row.Kind, Index: i)).ToDictionary(r => r.Path);
+        int last = -1;
+        foreach (BoundEntry entry in bound)
+        {
+            if (!rows.TryGetValue(entry.Path, out var row))
+            {
+                problems.Add(entry + " is not in the table");
+                continue;
+            }
+            if (row.Kind != entry.Kind.ToString()) problems.Add(entry + " should be a " + row.Kind);
+            if (row.Index < last) problems.Add(entry + " is out of the table's order");
+            last = Math.Max(last, row.Index);
+        }
+        var registered = bound.Select(b => b.Path).ToHashSet(StringComparer.Ordinal);
+        problems.AddRange(Named.Where(r => !registered.Contains(r.Path)).Select(r => r.Path + " is not registered"));
+        foreach (var (type, member) in Members)
+            if (!Reaches(state, type, member)) problems.Add(type + "." + member + " is not reachable");
+        foreach (var (type, member) in Hidden)
+            if (Reaches(state, type, member)) problems.Add(type + "." + member + " is exposed");
+        return problems;
+    }
+
+    private static bool Reaches(LuaState state, string type, string member) =>
+        state.DoString($"local t = {type} return t ~= nil and t.{member} ~= nil").FirstOrDefault() is true;
 }

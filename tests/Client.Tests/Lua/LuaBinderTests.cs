@@ -30,36 +30,59 @@ public sealed class LuaBinderTests : IDisposable
     private object? Eval(string expression) => _lua.DoString("return " + expression).FirstOrDefault();
 
     [Fact]
-    public void Every_registration_stands_in_the_table_in_its_order_and_the_rest_is_listed_as_missing()
+    public void The_registration_is_the_table_in_its_order_with_every_entry_and_member()
     {
-        var named = ExpectedBoundTypes.Named.Select((row, i) => (row.Path, row.Kind, Index: i)).ToDictionary(r => r.Path);
-        int last = -1;
-        var counted = ExpectedBoundTypes.Counted.ToDictionary(c => c.Prefix, _ => 0);
-        foreach (BoundEntry entry in _bound)
-        {
-            if (named.TryGetValue(entry.Path, out var row))
-            {
-                Assert.True(row.Kind == entry.Kind.ToString(), entry + " should be a " + row.Kind);
-                Assert.True(row.Index > last, entry + " is out of the table's order");
-                last = row.Index;
-                continue;
-            }
-            string? prefix = counted.Keys.FirstOrDefault(p => entry.Path.StartsWith(p, StringComparison.Ordinal));
-            Assert.True(prefix != null, entry + " is not in the table");
-            counted[prefix!]++;
-        }
-        foreach (var (prefix, count) in ExpectedBoundTypes.Counted)
-            Assert.True(counted[prefix] <= count, $"{counted[prefix]} unnamed registrations under {prefix}, the table has {count}");
+        List<string> problems = ExpectedBoundTypes.Problems(_bound, _lua);
+        Assert.True(problems.Count == 0, problems.Count + " differences from the table:\n" + string.Join("\n", problems));
+    }
 
-        var registered = _bound.Select(b => b.Path).ToHashSet();
-        string[] missing = ExpectedBoundTypes.Named.Select(r => r.Path).Where(p => !registered.Contains(p)).ToArray();
-        _output.WriteLine($"{_bound.Count} registrations; {missing.Length} named ones still missing:");
-        _output.WriteLine(string.Join(", ", missing));
+    [Fact]
+    public void The_expected_table_holds_the_documented_counts_per_module()
+    {
+        var beside = ExpectedBoundTypes.BesideOwners.ToHashSet(StringComparer.Ordinal);
+        var rows = ExpectedBoundTypes.Named.Where(r => !beside.Contains(r.Path)).ToArray();
+        int Types(Func<string, bool> where) => rows.Count(r => r.Kind != "Delegate" && where(r.Path));
+        int Delegates(Func<string, bool> where) => rows.Count(r => r.Kind == "Delegate" && where(r.Path));
+        bool Kit(string p) => p.StartsWith("OvixEngine.Tweening.", StringComparison.Ordinal) || p.StartsWith("OvixEngine.Joystick.", StringComparison.Ordinal);
+        bool Engine(string p) => p.StartsWith("OvixEngine.", StringComparison.Ordinal) && !Kit(p);
+        string[] ownUi = { "OvixEngine.UI.HollowOutMask", "OvixEngine.UI.UIScrollRect", "OvixEngine.UI.UIScrollRectWithBar" };
 
-        // Only types the client does not have yet may be missing.
-        var clientTypes = typeof(LuaHelper).Assembly.GetTypes().Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
-        string[] built = missing.Where(p => clientTypes.Contains(p.Split('.', '_')[^1])).ToArray();
-        Assert.True(built.Length == 0, "built types left out of the table: " + string.Join(", ", built));
+        Assert.Equal(ExpectedBoundTypes.TypeCount, Types(_ => true));
+        Assert.Equal(ExpectedBoundTypes.DelegateCount, Delegates(_ => true));
+        Assert.Equal(141, Types(p => !p.Contains('.', StringComparison.Ordinal)));
+        Assert.Equal(98, Types(p => Engine(p) && !ownUi.Contains(p)));
+        Assert.Equal(65, Types(p => Engine(p) && p.Count(c => c == '.') == 1));
+        Assert.Equal(15, Delegates(Engine));
+        Assert.Equal(24, Types(p => p.StartsWith("OvixEngine.Tweening.", StringComparison.Ordinal)));
+        Assert.Equal(2, Types(p => p.StartsWith("OvixEngine.Joystick.", StringComparison.Ordinal)));
+        Assert.Equal(5, Types(p => p.StartsWith("System.", StringComparison.Ordinal)));
+        Assert.Equal(50, Delegates(p => p.StartsWith("System.", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("OvixEngine.Tweening.Tweens")]
+    [InlineData("OvixEngine.Joystick.VirtualJoystick")]
+    [InlineData("OvixEngine.UI.UIScrollRect")]
+    [InlineData("OvixEngine.Events.EngineAction_bool")]
+    [InlineData("System.Action_OvixEngine_Collider_bool")]
+    [InlineData("BubbleInfo.BubbbleTypeEnum")]
+    public void A_registration_that_lacks_an_entry_is_told_by_that_entry(string path)
+    {
+        var without = _bound.Where(b => b.Path != path).ToList();
+        Assert.Equal(new[] { path + " is not registered" }, ExpectedBoundTypes.Problems(without, _lua));
+    }
+
+    [Fact]
+    public void A_registration_out_of_order_or_beyond_the_table_is_told_by_its_entries()
+    {
+        var swapped = _bound.ToList();
+        int hp = swapped.FindIndex(b => b.Path == "HPBarFollow");
+        (swapped[hp], swapped[hp + 1]) = (swapped[hp + 1], swapped[hp]);
+        swapped.Add(new BoundEntry("OvixEngine.Hosting.WindowHost", BoundKind.Class));
+
+        Assert.Equal(
+            new[] { "HPBarFollow (Class) is out of the table's order", "OvixEngine.Hosting.WindowHost (Class) is not in the table" },
+            ExpectedBoundTypes.Problems(swapped, _lua));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Client.Tests.Net;
 /// <summary>
 /// A seeded mutation fuzzer over the receive path: byte streams built from real frames of every catalogued message,
 /// mutated, fed to the frame decoder at random splits, and every packet that comes out decoded as its message.
-/// The designed outcomes are packets within the inflation cap, <see cref="InvalidDataException"/> from the decoder
+/// The designed outcomes are packets within the inflation cap, bodies the decoder reports lost
 /// and null from the message decoder; anything else is a find. Deterministic for a seed.
 /// </summary>
 internal sealed class FrameFuzzer
@@ -54,13 +54,9 @@ internal sealed class FrameFuzzer
             for (var at = 0; at < stream.Length;)
             {
                 var take = Math.Min(stream.Length - at, 1 + _random.Next(Math.Max(1, stream.Length / 3 + 1)));
-                decoder.Feed(stream.AsSpan(at, take), packets.Add);
+                decoder.Feed(stream.AsSpan(at, take), packets.Add, _ => Rejections++);
                 at += take;
             }
-        }
-        catch (InvalidDataException)
-        {
-            Rejections++;
         }
         catch (Exception e)
         {

@@ -15,13 +15,22 @@ public class FrameTests
         return bytes;
     }
 
-    private static List<byte[]> Decode(byte[] stream, int maxInflated = 1 << 20, int chunk = int.MaxValue)
+    private static List<byte[]> Decode(byte[] stream, int maxInflated = 1 << 20, int chunk = int.MaxValue, List<int>? lost = null)
     {
         var decoder = new FrameDecoder(maxInflated);
         var packets = new List<byte[]>();
         for (var i = 0; i < stream.Length; i += chunk)
-            decoder.Feed(stream.AsSpan(i, Math.Min(chunk, stream.Length - i)), packets.Add);
+            decoder.Feed(stream.AsSpan(i, Math.Min(chunk, stream.Length - i)), packets.Add, lost is null ? null : lost.Add);
         return packets;
+    }
+
+    /// <summary>A compressed frame of that body whatever it holds.</summary>
+    private static byte[] CompressedFrame(byte[] body)
+    {
+        var frame = new byte[4 + body.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(frame, FrameCodec.PACKET_ZIP | (uint)body.Length);
+        body.CopyTo(frame.AsSpan(4));
+        return frame;
     }
 
     [Fact]
@@ -119,25 +128,47 @@ public class FrameTests
         Assert.Equal(new byte[] { 9, 0, 0 }, Assert.Single(Decode(frame)));
     }
 
-    [Fact]
-    public void Bad_zlib_and_inflation_past_the_cap_fail()
+    public static TheoryData<string> UninflatableBodies => new() { "not zlib", "past the cap", "cut short" };
+
+    /// <summary>The body of a compressed frame that does not inflate under a cap of 60 000 bytes.</summary>
+    private static byte[] Uninflatable(string kind)
     {
-        var bad = new byte[4 + 8];
-        BinaryPrimitives.WriteUInt32LittleEndian(bad, FrameCodec.PACKET_ZIP | 8u);
-        Assert.Throws<InvalidDataException>(() => Decode(bad));
-
         var codec = new ZlibCodec();
-        var bomb = FrameCodec.BuildFrame(new byte[60_000], zip: true, null, codec);
-        Assert.Equal(new byte[60_000], Assert.Single(Decode(bomb, maxInflated: 60_000)));
-        Assert.Throws<InvalidDataException>(() => Decode(bomb, maxInflated: 59_999));
+        var zipped = kind == "past the cap" ? new byte[60_001] : Packet(500);
+        var frame = FrameCodec.BuildFrame(zipped, zip: true, null, codec);
+        var body = frame.AsSpan(4).ToArray();
+        return kind switch
+        {
+            "not zlib" => new byte[8],
+            // A zlib stream cut short loses its checksum.
+            "cut short" => body[..^4],
+            _ => body,
+        };
+    }
 
-        // A zlib stream cut short loses its checksum.
-        var cut = FrameCodec.BuildFrame(Packet(500), zip: true, null, codec);
-        var length = (int)(BinaryPrimitives.ReadUInt32LittleEndian(cut) & 0xFFFF) - 4;
-        var truncated = new byte[4 + length];
-        BinaryPrimitives.WriteUInt32LittleEndian(truncated, FrameCodec.PACKET_ZIP | (uint)length);
-        cut.AsSpan(4, length).CopyTo(truncated.AsSpan(4));
-        Assert.Throws<InvalidDataException>(() => Decode(truncated));
+    [Theory]
+    [MemberData(nameof(UninflatableBodies))]
+    public void A_frame_that_does_not_inflate_between_two_good_ones_loses_only_itself(string kind)
+    {
+        var codec = new ZlibCodec();
+        byte[] bad = Uninflatable(kind);
+        var stream = FrameCodec.BuildFrame(Packet(300, 2), zip: true, null, codec)
+            .Concat(CompressedFrame(bad))
+            .Concat(FrameCodec.BuildFrame(Packet(40, 3), zip: true, null, codec))
+            .ToArray();
+        foreach (int chunk in new[] { int.MaxValue, 7, 1 })
+        {
+            var lost = new List<int>();
+            Assert.Equal(new[] { Packet(300, 2), Packet(40, 3) }, Decode(stream, maxInflated: 60_000, chunk: chunk, lost: lost));
+            Assert.Equal(new[] { bad.Length }, lost);
+        }
+    }
+
+    [Fact]
+    public void A_body_inflating_exactly_to_the_cap_passes()
+    {
+        var bomb = FrameCodec.BuildFrame(new byte[60_000], zip: true, null, new ZlibCodec());
+        Assert.Equal(new byte[60_000], Assert.Single(Decode(bomb, maxInflated: 60_000)));
     }
 
     [Fact]
@@ -150,7 +181,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Fuzzed_streams_raise_only_invalid_data_and_stay_bounded()
+    public void Fuzzed_streams_raise_nothing_and_stay_bounded()
     {
         var random = new Random(12345);
         var codec = new ZlibCodec();
@@ -159,22 +190,15 @@ public class FrameTests
             var decoder = new FrameDecoder(64 * 1024);
             var stream = round % 2 == 0 ? RandomBytes(random, random.Next(0, 3000)) : Mutated(random, codec);
             var delivered = 0;
-            try
+            for (var i = 0; i < stream.Length;)
             {
-                for (var i = 0; i < stream.Length;)
+                var n = Math.Min(random.Next(1, 200), stream.Length - i);
+                decoder.Feed(stream.AsSpan(i, n), p =>
                 {
-                    var n = Math.Min(random.Next(1, 200), stream.Length - i);
-                    decoder.Feed(stream.AsSpan(i, n), p =>
-                    {
-                        Assert.True(p.Length <= 64 * 1024);
-                        delivered++;
-                    });
-                    i += n;
-                }
-            }
-            catch (InvalidDataException)
-            {
-                // The connection would close here.
+                    Assert.True(p.Length <= 64 * 1024);
+                    delivered++;
+                });
+                i += n;
             }
             Assert.True(delivered <= stream.Length / 4 + 1);
             Assert.InRange(decoder.RetainedBytes, 0, 4 + 65535 + 1024 + 64 * 1024 + 1);

@@ -33,6 +33,8 @@ public class FuzzTests(ITestOutputHelper output)
         var fuzzer = new FrameFuzzer(1);
         fuzzer.Check(Convert.FromHexString(hex));
         Assert.Empty(fuzzer.Finds);
-        Assert.Throws<InvalidDataException>(() => new FrameDecoder(FrameFuzzer.MaxInflated).Feed(Convert.FromHexString(hex), _ => { }));
+        var lost = 0;
+        new FrameDecoder(FrameFuzzer.MaxInflated).Feed(Convert.FromHexString(hex), _ => { }, _ => lost++);
+        Assert.True(lost > 0);
     }
 }

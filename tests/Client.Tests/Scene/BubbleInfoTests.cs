@@ -279,6 +279,37 @@ public sealed class BubbleInfoTests : IDisposable
     }
 
     [Fact]
+    public void A_plate_on_a_node_of_the_model_follows_that_node_onto_the_model_made_again()
+    {
+        SceneObject Model(string name, float height)
+        {
+            var model = new SceneObject(name);
+            model.Transform.Position = new Vector3(0, 0, 8);
+            var mark = new SceneObject("Name_01");
+            mark.Transform.SetParent(model.Transform, false);
+            mark.Transform.LocalPosition = new Vector3(0, height, 0);
+            model.AddComponent<OvixActorCtrl>();
+            return model;
+        }
+        var first = Model("Hero", 1.8f);
+        var bubble = _rig.Bubble(new Vector3(0, 0, 8), Type.BUBBLE_PLAYERNAME);
+        bubble.DollCtrl = bubble.SceneObject.AddComponent<DollControl>();
+        bubble.DollCtrl.SetActorCtrl(first.GetComponent<OvixActorCtrl>()!);
+        bubble.SetCustomTrans(first.Transform.Find("Name_01"));
+        _rig.Step();
+        Assert.Equal(new Vector3(0, 1.8f, 8), bubble.UIRootObj!.Transform.Position);
+
+        // Revived: the old model is gone and a new one stands there.
+        EngineObject.Destroy(first);
+        _rig.Step();
+        var again = Model("Hero", 2.2f);
+        bubble.DollCtrl.SetActorCtrl(again.GetComponent<OvixActorCtrl>()!);
+        _rig.Step();
+        Assert.Same(again.Transform.Find("Name_01"), bubble.m_CustomTrans);
+        Assert.Equal(new Vector3(0, 2.2f, 8), bubble.UIRootObj!.Transform.Position);
+    }
+
+    [Fact]
     public void Disabling_drops_the_plate_and_enabling_builds_a_fresh_one_with_the_grey_asked_for()
     {
         var info = _rig.Bubble(new Vector3(0, 0, 5), Type.BUBBLE_INFO);

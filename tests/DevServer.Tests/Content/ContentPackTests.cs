@@ -163,13 +163,33 @@ public sealed class ContentPackTests
         Assert.Contains(templates, t => t.Asset == "Ui_Arrow_02");
         foreach (var t in templates.Where(t => t.Bundle == ContentPack.EffectBundle))
         {
-            var effect = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File));
+            var template = ObjectTemplate.Parse(Encoding.UTF8.GetString(t.Bytes), t.File);
+            template.AssetResolver = ContentPack.Assets(s_files);
+            var effect = EngineObject.Instantiate(template);
             Assert.Equal(t.Asset, effect.Name);
             var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             Assert.NotEmpty(systems);
             Assert.All(systems, s => Assert.NotNull(s.Renderer));
             systems[0].Play();
             Assert.All(systems, s => Assert.True(s.IsPlaying));
+            // A burst of small particles that fade out and end: never a standing cloud of large opaque quads.
+            foreach (var s in systems.Where(s => s.MaxParticles > 0))
+            {
+                Assert.False(s.Loop, s.SceneObject.Name);
+                Assert.InRange(s.StartSize.Y, 0.05f, 1.2f);
+                Assert.InRange(s.StartLifetime.Y, 0.1f, 1.5f);
+                Assert.True(s.Bursts.Sum(b => b.Count) > 0 || s.EmissionRate > 0, s.SceneObject.Name + " emits nothing");
+                Assert.Equal(0f, s.ColorOverLifetime!.Evaluate(1f).W);
+                Assert.NotNull(s.SizeOverLifetime);
+                // Each draws a picture of the effects' bundle through its material.
+                var material = Assert.Single(s.Renderer!.SharedMaterials);
+                Assert.NotNull(material);
+                Assert.NotNull(material.MainTexture);
+            }
+            host.Step(0.1f);
+            Assert.Contains(systems, s => s.ParticleCount > 0);
+            for (var i = 0; i < 40; i++) host.Step(0.05f);
+            Assert.All(systems, s => Assert.Equal(0, s.ParticleCount));
         }
 
         var rt = EngineObject.Instantiate(ObjectTemplate.Parse(Encoding.UTF8.GetString(File("templates/camera_common/RTCamera.json").Bytes)));
@@ -221,6 +241,15 @@ public sealed class ContentPackTests
             Assert.True(Physics.Raycast(new Ray(centre + new Vector3(0, 30, 0), -WorldAxes.Up), out var hit) && hit.Collider == o, o.SceneObject.Name);
         }
         Assert.Contains(obstacles, o => o.SceneObject.Tag == "Block_01");
+
+        // The places are drawn by their textured look, lit by daylight; the island and the map keep plain colours.
+        if (!ContentPack.TexturedScenes.Contains(scene)) return;
+        var look = SceneObject.Find("Scene_Transition/Look")!;
+        var surfaces = look.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true);
+        Assert.True(surfaces.Length >= 3, $"{scene}: {surfaces.Length} surfaces");
+        Assert.All(surfaces, r => Assert.NotNull(r.SharedMaterial!.MainTexture));
+        Assert.NotEmpty(SceneObject.FindObjectsOfType<Light>());
+        Assert.Empty(SceneObject.Find("Scene_Transition")!.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true));
     }
 
     [Fact]
@@ -262,7 +291,12 @@ public sealed class ContentPackTests
             Assert.Contains(manifest["assets"]!, a => (string)a["name"]! == "Wolf" && (string)a["type"]! == ContentPack.ModelType);
         }
         using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "scene_town.ovix3d")))
-            Assert.True((bool)JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd())["streamedScene"]!);
+        {
+            var manifest = JObject.Parse(new StreamReader(zip.GetEntry("bundle.json")!.Open()).ReadToEnd());
+            Assert.True((bool)manifest["streamedScene"]!);
+            // A scene bundle holds its scene alone: its look comes from the bundle it depends on.
+            Assert.Contains("model_places.ovix3d", manifest["dependencies"]!.Select(d => (string)d!));
+        }
         using (var zip = ZipFile.OpenRead(Path.Combine(data.Platform, "lua_config_client.ovix3d")))
         {
             var entry = zip.Entries.Single(e => e.Name == "PrefabDict.json.bytes");
@@ -324,7 +358,9 @@ public sealed class ContentPackTests
     {
         var host = new HeadlessHost(new HostOptions { LogToConsole = false });
         var scene = File($"scenes/{name}.json");
-        SceneManager.RegisterScene(SceneTemplate.Parse(scene.Bytes, name, scene.File));
+        var template = SceneTemplate.Parse(scene.Bytes, name, scene.File);
+        template.AssetResolver = ContentPack.Assets(s_files);
+        SceneManager.RegisterScene(template);
         Assert.NotNull(SceneManager.LoadScene(name));
         host.Step(0.02f);
         return host;

@@ -21,7 +21,7 @@ public class HostileTrafficTests
     [InlineData("not zlib")]
     [InlineData("truncated")]
     [InlineData("past the cap")]
-    public void Every_malformed_compressed_frame_is_one_rejection_type(string kind)
+    public void Every_malformed_compressed_frame_is_reported_lost_with_its_length(string kind)
     {
         var body = kind switch
         {
@@ -34,8 +34,10 @@ public class HostileTrafficTests
         BitConverter.GetBytes(FrameCodec.PACKET_ZIP | (uint)body.Length).CopyTo(frame, 0);
         body.CopyTo(frame, 4);
         var delivered = 0;
-        Assert.Throws<InvalidDataException>(() => new FrameDecoder(32 * 1024).Feed(frame, _ => delivered++));
+        var lost = new List<int>();
+        new FrameDecoder(32 * 1024).Feed(frame, _ => delivered++, lost.Add);
         Assert.Equal(0, delivered);
+        Assert.Equal(new[] { body.Length }, lost);
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public class SessionTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public async Task Frames_that_do_not_inflate_close_the_connection_and_nothing_is_delivered(int kind)
+    public async Task A_frame_that_does_not_inflate_is_lost_alone_and_the_connection_stays(int kind)
     {
         await using var h = new NetHarness();
         var server = await h.ConnectAsync();
@@ -149,10 +149,10 @@ public class SessionTests(ITestOutputHelper output)
             : Zipped(new byte[3 << 20]);                                                          // inflates past the cap
         server.SendRaw(garbage, encipher: true);
         server.Send(1, new ClientPing());
-        h.StepUntil(() => h.Disconnects.Count > 0, what: "the loss");
+        h.Drain(1);
         h.Step(3);
-        Assert.Empty(h.Received);
-        Assert.Single(h.Disconnects);
+        Assert.Single(h.Received);
+        Assert.Empty(h.Disconnects);
     }
 
     [Fact]

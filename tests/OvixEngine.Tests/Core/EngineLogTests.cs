@@ -82,6 +82,31 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void A_full_disk_under_the_log_file_never_throws_from_a_write_or_the_close()
+    {
+        var folder = Directory.CreateTempSubdirectory("ovix-log-").FullName;
+        try
+        {
+            // Every write to /dev/full fails as a full disk does ("No space left on device").
+            File.CreateSymbolicLink(Path.Combine(folder, "engine.log"), "/dev/full");
+            var entries = new List<LogEntry>();
+            var host = new HeadlessHost(new HostOptions { DataDirectory = folder, LogToConsole = false });
+            using (EngineLog.Listen(entries.Add))
+            {
+                for (var i = 0; i < 100; i++)
+                    EngineLog.Info(new string('x', 200) + i);
+                EngineLog.Exception(new IOException("No space left on device"));
+            }
+            host.Dispose();
+            Assert.Equal(101, entries.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_screenshot_asked_for_headless_is_dropped_with_a_warning()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });

@@ -10,7 +10,8 @@ internal sealed class MeshCapture : IGraphicsDevice
     private readonly RecordingDevice _inner = new();
     private CameraView _camera;
 
-    public sealed record Drawn(CameraView Camera, Vector3[] Vertices, int[] Triangles, Vector4[] Colors, Vector4 Tint, Matrix4x4 Matrix);
+    public sealed record Drawn(CameraView Camera, Vector3[] Vertices, int[] Triangles, Vector4[] Colors, Vector4 Tint, Matrix4x4 Matrix,
+        ShaderProgram Program = ShaderProgram.Unlit, Pixmap? Texture = null);
 
     public List<Drawn> Meshes { get; } = [];
     public int Width => _inner.Width;
@@ -21,7 +22,10 @@ internal sealed class MeshCapture : IGraphicsDevice
     public void EndFrame() { }
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) { }
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) =>
-        Meshes.Add(new Drawn(_camera, (Vector3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone(), (Vector4[])mesh.Colors!.Clone(), color, localToWorld));
+        Meshes.Add(new Drawn(_camera, (Vector3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone(), (Vector4[])mesh.Colors!.Clone(), color, localToWorld, Texture: texture));
+    public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw) =>
+        Meshes.Add(new Drawn(_camera, (Vector3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone(), (Vector4[])mesh.Colors!.Clone(), draw.Color, localToWorld,
+            draw.Program, draw.Texture));
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color) { }
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) { }
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color) { }
@@ -107,7 +111,7 @@ public sealed class ParticleDrawingTests : IDisposable
     }
 
     [Fact]
-    public void No_particles_draw_nothing_and_a_renderer_without_a_material_draws_white()
+    public void No_particles_draw_nothing_and_a_renderer_without_a_material_draws_soft_dots()
     {
         CameraAt("Cam", new Vector3(0, 0, -10), Vector3.Zero, 0);
         var system = new SceneObject("Fx").AddComponent<ParticleSystem>();
@@ -118,7 +122,41 @@ public sealed class ParticleDrawingTests : IDisposable
         _host.Step();
         Assert.Equal(Vector4.One, Assert.Single(_device.Meshes).Tint);
         Assert.Equal(12, _device.Meshes[0].Triangles.Length);
+        Assert.Same(Billboards.SoftDot, _device.Meshes[0].Texture);
     }
+
+    public static TheoryData<string, bool, ShaderProgram, bool> Materials => new()
+    {
+        // shader, with a picture, the program drawn, whether the soft dot stands in (and is reported once)
+        { "Additive", true, ShaderProgram.Additive, false },
+        { "Unlit/Transparent", true, ShaderProgram.Unlit, false },
+        { "Additive", false, ShaderProgram.Additive, true },
+        { "NoSuchShader", true, ShaderProgram.Unlit, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Materials))]
+    public void A_material_draws_with_its_program_and_picture_and_one_without_a_picture_draws_soft_dots(string shader, bool picture, ShaderProgram drawn, bool dot)
+    {
+        CameraAt("Cam", new Vector3(0, 0, -10), Vector3.Zero, 0);
+        var system = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        var renderer = system.SceneObject.AddComponent<ParticleSystemRenderer>();
+        var spark = OvixEngine.Assets.Texture2D.FromPng("spark", s_oneWhitePixelPng);
+        renderer.SharedMaterial = new Material("fx", shader) { MainTexture = picture ? spark : null };
+        var warnings = new List<string>();
+        using var listening = EngineLog.Listen(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
+        system.Emit(3);
+        _host.Step();
+        _host.Step();
+        var last = _device.Meshes[^1];
+        Assert.Equal(drawn, last.Program);
+        if (dot) Assert.Same(Billboards.SoftDot, last.Texture);
+        else Assert.Equal((1, 1), (last.Texture!.Width, last.Texture.Height));
+        Assert.Equal(dot ? 1 : 0, warnings.Count(w => w.Contains("soft dots", StringComparison.Ordinal)));
+    }
+
+    private static readonly byte[] s_oneWhitePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8/5+hHgAHggJ/PchI7wAAAABJRU5ErkJggg==");
 
     [Theory]
     [InlineData(false, new[] { 0.375f, 0.25f, 0.125f, 0f })]

@@ -39,6 +39,23 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Values_built_only_by_a_constructor_are_read_by_its_parameter_names_or_from_its_list()
+    {
+        using var host = NewHost();
+        var template = ObjectTemplate.Parse("""
+            { "name": "Fx", "components": [ { "type": "ParticleSystem",
+              "ColorOverLifetime": [ { "Time": 0, "Color": [1, 1, 1, 1] }, { "time": 1, "color": [1, 0, 0, 0] } ],
+              "SizeOverLifetime": [ [0, 1, 2, 2], [1, 3, 2, 2] ],
+              "Bursts": [ { "Time": 0.5, "Count": 4 } ] } ] }
+            """);
+        var fx = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.Equal(new Vector4(1, 0.5f, 0.5f, 0.5f), fx.ColorOverLifetime!.Evaluate(0.5f));
+        Assert.Equal(3f, fx.SizeOverLifetime!.Evaluate(1f));
+        // Parameters left out take their defaults.
+        Assert.Equal(new ParticleBurst(0.5f, 4, 1, 0.01f), Assert.Single(fx.Bursts));
+    }
+
+    [Fact]
     public void Instantiate_at_a_position_or_under_a_parent()
     {
         using var host = NewHost();

@@ -15,6 +15,9 @@ internal static class Scenes
     public const string ObstacleLayer = "SceneObstacle";
     public const string BlockTag = "Block_01";
 
+    /// <summary>The scenes drawn by a textured look (<see cref="PlaceLooks"/>), whose bundles depend on the looks' bundle.</summary>
+    public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild", "Scene_Battle"];
+
     /// <summary>The town's scene objects in id order (the table "normal/TownSceneObjEnum").</summary>
     public static readonly (string Root, string[] Names)[] TownObjects =
     [
@@ -66,7 +69,7 @@ internal static class Scenes
             ["PF_Born"] = new(0, 0, -14), ["PF_Arena"] = new(12, 0, 8), ["PF_Shop"] = new(-12, 0, 8), ["PF_Fish"] = new(16, 0, -10),
             ["AF_Arena"] = new(12, 0, 12), ["AF_Market"] = new(-12, 0, 12),
             ["Npc_1"] = new(-4, 0, 4), ["Npc_2"] = new(4, 0, 4), ["Npc_3"] = new(0, 0, 10),
-            ["Other_Door"] = new(0, 0, -19), ["Other_Born0"] = new(0, 0, -18), ["Other_BornPet"] = new(1.5f, 0, -17),
+            ["Other_Door"] = PlaceLooks.HomeAt + new Vector3(0, 0, 2.2f), ["Other_Born0"] = PlaceLooks.HomeAt + new Vector3(0, 0, 3), ["Other_BornPet"] = PlaceLooks.HomeAt + new Vector3(1.5f, 0, 4),
         };
         foreach (var (rootName, names) in TownObjects)
         {
@@ -85,13 +88,11 @@ internal static class Scenes
         var events = new SceneNode("EventRootNode").Add(
             new SceneNode("Event_Gate", new(0, 0, 16)) { Rotation = new(0, 180, 0) }
                 .With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(4, 3, 2))), ("Center", SceneNode.Vec(new(0, 1.5f, 0)))));
-        var scenery = Scenery(50, 40, new(0.45f, 0.6f, 0.35f),
-            Obstacle("House_01", new(0, 0, -22), new(6, 4, 4)), Obstacle("House_02", new(-18, 0, -4), new(5, 4, 5)),
-            Obstacle("Fountain", new(0, 0, 0), new(3, 1, 3)), Obstacle("Tree_01", new(8, 0, -6), new(1, 3, 1)),
-            Blocker("Wall_North", new(0, 0, 20), new(50, 4, 1)));
+        var scenery = Built(50, 40, PlaceLooks.Town());
         return
         [
-            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera").With("GameTownSceneControl")
+            // Scenery tall enough to hide the player pins the follow camera in front of it.
+            Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
                 .Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
         ];
@@ -102,9 +103,8 @@ internal static class Scenes
         Controller("GameHomeScene").With("GameHomeSceneControl"),
         new SceneNode("OwnHeroRoot"),
         new SceneNode("SceneObjs").Add(new SceneNode("Furniture").Add(
-            Obstacle("Bed", new(-3, 0, 3), new(2, 0.6f, 3)), Obstacle("Table", new(2, 0, 1), new(1.5f, 0.8f, 1.5f)), new SceneNode("Door", new(0, 0, -5)))),
-        Scenery(12, 12, new(0.7f, 0.6f, 0.45f),
-            Blocker("Wall_Back", new(0, 0, 6), new(12, 3, 0.3f)), Blocker("Wall_Left", new(-6, 0, 0), new(0.3f, 3, 12)), Blocker("Wall_Right", new(6, 0, 0), new(0.3f, 3, 12))),
+            PlaceLooks.Home().Parts.Where(p => !p.Blocks).Select(Solid).Append(new SceneNode("Door", new(0, 0, -5))).ToArray())),
+        Built(12, 12, PlaceLooks.Home(), furniture: true),
         CameraRig("CameraNode", new(0, 6, -9), new(30, 0, 0)),
     ];
 
@@ -113,9 +113,7 @@ internal static class Scenes
         Controller("GameGuildScene").With("GameGuildSceneControl"),
         new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"),
         new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
-        Scenery(30, 30, new(0.55f, 0.5f, 0.4f),
-            Obstacle("Banner_01", new(-8, 0, 10), new(1, 4, 1)), Obstacle("Banner_02", new(8, 0, 10), new(1, 4, 1)), Obstacle("Hall", new(0, 0, 12), new(10, 5, 4)),
-            Blocker("Wall_South", new(0, 0, -15), new(30, 4, 1))),
+        Built(30, 30, PlaceLooks.Guild()),
         CameraRig("CameraNode", new(0, 9, -18), new(25, 0, 0)),
     ];
 
@@ -177,9 +175,7 @@ internal static class Scenes
         return
         [
             rig, formation,
-            Scenery(24, 24, new(0.5f, 0.45f, 0.4f),
-                Obstacle("Pillar_01", new(-9, 0, 0), new(1.5f, 5, 1.5f)), Obstacle("Pillar_02", new(9, 0, 0), new(1.5f, 5, 1.5f)),
-                Blocker("Arena_Wall", new(0, 0, 12), new(24, 4, 1))),
+            Built(24, 24, PlaceLooks.Battle()),
         ];
     }
 
@@ -202,6 +198,29 @@ internal static class Scenes
             .With("PlaneCollider", ("Size", 1))
             .With("PrimitiveRenderer", ("Shape", "Plane"), ("Color", SceneNode.Color(color.X, color.Y, color.Z)));
         return new SceneNode("Scene_Transition").Add(ground).Add(things);
+    }
+
+    /// <summary>
+    /// "Scene_Transition" of a place with a textured look: the ground (a collider only), the solid parts as colliders
+    /// (the furniture of the home lives under its scene objects instead) and the look's model over them.
+    /// </summary>
+    private static SceneNode Built(float width, float depth, (PlaceLooks.Part[] Parts, Scenery Look) place, bool furniture = false)
+    {
+        var ground = new SceneNode("Ground") { Scale = new(width, 1, depth) }.With("PlaneCollider", ("Size", 1));
+        var solids = place.Parts.Where(p => p.Size != Vector3.Zero && (!furniture || p.Blocks)).Select(Solid);
+        var look = new SceneNode("Look").With("ModelInstance", ("Model", new JObject { ["$asset"] = place.Look.Name }));
+        // Daylight from behind the camera's left, so the textured surfaces are lit, not left to the ambient light.
+        var sun = new SceneNode("Sun") { Rotation = new(50, 30, 0) }.With("Light", ("Color", SceneNode.Color(1f, 0.97f, 0.9f)), ("Intensity", 0.9));
+        return new SceneNode("Scene_Transition").Add(ground).Add(solids.ToArray()).Add(look, sun);
+    }
+
+    /// <summary>A part's collider: a solid box on the ground (a wall that stops the camera when it blocks), drawn by the look.</summary>
+    private static SceneNode Solid(PlaceLooks.Part part)
+    {
+        var node = new SceneNode(part.Name, part.At + new Vector3(0, part.Size.Y / 2, 0)) { Layer = ObstacleLayer, Scale = part.Size, Rotation = new(0, part.Turn, 0) }
+            .With("BoxCollider");
+        if (part.Blocks) node.Tag = BlockTag;
+        return node;
     }
 
     /// <summary>A solid box standing on the ground; the walkable surface is cut around it.</summary>

@@ -18,6 +18,9 @@ public static partial class UtilityHelp
     /// <summary>Three components in upper-case hexadecimal without padding: 255, 0, 16 gives "FF010".</summary>
     public static string RGB16Str(int r, int g, int b) => string.Format(CultureInfo.InvariantCulture, "{0:X}{1:X}{2:X}", r, g, b);
 
+    /// <summary>The opaque colour of three 0..255 components.</summary>
+    public static OvixEngine.UI.Color RGBColor(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
     public static DateTime GetLocalDTBySec(double seconds) => Epoch.AddSeconds(seconds).ToLocalTime();
 
     /// <summary>"yyyy-M-d" and "H:m:s" as one date; wrong part counts log and give the current universal time.</summary>

@@ -111,9 +111,31 @@ public sealed partial class AssetBundleModule
         {
             // The bundle's scene joins the engine's catalogue, so that loading the scene by its name finds it.
             if (LoadedBundles.TryGetValue(bundleName, out var record) && record.Bundle?.LoadAsset<OvixEngine.SceneManagement.SceneTemplate>(sceneName) is { } scene)
+            {
+                WidenToDependencies(scene, bundleName);
                 OvixEngine.SceneManagement.SceneManager.RegisterScene(scene);
+            }
             callback?.Invoke();
         }, "", null, true);
+    }
+
+    /// <summary>
+    /// A scene bundle holds its scene alone, so the models and pictures the scene names come from the bundles it
+    /// depends on: the scene looks in its own bundle first, then in each dependency that is open.
+    /// </summary>
+    private void WidenToDependencies(OvixEngine.SceneManagement.SceneTemplate scene, string bundleName)
+    {
+        if (AssetBundleManifestObject is not { } manifest) return;
+        var dependencies = manifest.GetAllDependencies(bundleName).Select(RemapVariantName).ToArray();
+        if (dependencies.Length == 0) return;
+        var own = scene.AssetResolver;
+        scene.AssetResolver = (name, type) =>
+        {
+            if (own?.Invoke(name, type) is { } found) return found;
+            foreach (var dependency in dependencies)
+                if (LoadedBundles.TryGetValue(dependency, out var loaded) && loaded.Bundle?.LoadAsset(name, type) is { } asset) return asset;
+            return null;
+        };
     }
 
     /// <summary>A UI sprite by configuration type and id; its bundle stays until the next garbage-collecting scene switch.</summary>

@@ -119,7 +119,8 @@ public sealed partial class HeadLookCamera
         foreach (RayHit hit in hits)
         {
             if (hit.Tag != BlockerTag) continue;
-            _blockPos = hit.Point;
+            // A little in front of the blocker, so its face does not fill the near plane.
+            _blockPos = hit.Point + Vector3.Normalize(_cameraLookPos) * MathF.Min(BlockerClearance, hit.Distance);
             _isBlock = true;
             break;
         }
@@ -152,7 +153,7 @@ public sealed partial class HeadLookCamera
         _startAni_PosOffset = CameraMath.Lerp(_startAni_PosOffset, Vector3.Zero, k);
         module.Pos = CameraMath.Lerp(module.Pos, _cameraDesPos + _startAni_PosOffset, _tempCameraChangeSpeed * dt);
         module.Fov = W.m_CameraFOV;
-        if (_isBlock && IsUseCameraBlock) return;
+        // Pinned in front of a blocker the camera still turns to the player, who would be out of the frame otherwise.
         module.Rot = CameraMath.Lerp(module.Rot, CameraMath.Look(_cameraLookPos), _tempCameraChangeSpeed * dt);
     }
 }

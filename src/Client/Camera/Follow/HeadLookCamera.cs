@@ -15,6 +15,9 @@ public sealed partial class HeadLookCamera : Behaviour
 {
     public const string BlockerTag = "Block_01";
 
+    /// <summary>Metres the camera keeps in front of a blocker it is pinned to.</summary>
+    public const float BlockerClearance = 0.3f;
+
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
     private float _nowDistancePect;

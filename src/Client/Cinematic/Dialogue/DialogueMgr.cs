@@ -85,7 +85,7 @@ public sealed class DialogueMgr : Behaviour
         if (s.DialogueTable is null)
         {
             byte[]? bytes = Services.ConfigBytes(TableName);
-            if (bytes is { Length: > 0 }) s.DialogueTable = JsonManager.Parse2Table(bytes);
+            if (bytes is { Length: > 0 }) s.DialogueTable = JsonManager.Parse2Table(bytes, TableName);
         }
         if (s.DialogueTable is null) return null;
         try

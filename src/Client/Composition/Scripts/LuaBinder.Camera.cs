@@ -15,13 +15,16 @@ public static partial class LuaBinder
     private static void BindHeadLookConfigTypes(BindingTable t)
     {
         t.Type(typeof(HeadLookCameraConfigObj), configure: r => r.Only("m_IsSetConfigToTarget", "m_Config"));
-        t.Types(typeof(HeadLookCameraConfig));
+        t.Types(typeof(HeadLookCameraConfig), typeof(HeadLookCameraType));
         t.Type(typeof(RTCameraCtrl), configure: r => r.Only(
             "AddRTCamrea", "GetRTCamrea", "GetRTCamreaObj", "SetRTCameraTexture", "HideRTCameraObj", "DeleteRTCameraObj",
             "rt_texture_format", "OneOffset", "antiAliasing", "texture_depth", "Name"));
     }
 
     private static void BindLerpMoveCameraType(BindingTable t) => t.Types(typeof(LerpMoveCamera));
+
+    private static void BindBezierCameraType(BindingTable t) =>
+        t.Type(typeof(BezierCamera), configure: r => r.Only("Curve", "LookTarget", "Duration", "OnFinished", "IsPlaying", "Progress", "Play", "Stop"));
 
     private static void BindMapCameraType(BindingTable t) =>
         t.Type(typeof(MapCameraCtrl), configure: r => r.Only(

@@ -9,7 +9,7 @@ public static partial class LuaBinder
     private static void BindFrameworkModule(BindingTable t)
     {
         t.Begin("ClientFramework");
-        t.Type(typeof(Util));
+        t.Type(typeof(Util), configure: r => r.Exclude("ClientCode", "Add", "Get"));
         t.Type(typeof(AppConst));
         t.StaticLibrary(typeof(LuaHelper), r => r.Exclude(nameof(LuaHelper.LuaTraceback)));
         t.Type(typeof(LuaBehaviour), configure: LuaBehaviourGlue.Configure);

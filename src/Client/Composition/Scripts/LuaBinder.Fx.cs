@@ -4,6 +4,10 @@ namespace ClientFramework;
 
 public static partial class LuaBinder
 {
+    /// <summary>The colour gradient, after the hand cards: built key by key and read.</summary>
+    private static void BindGradientType(BindingTable t) =>
+        t.Type(typeof(Gradient), configure: r => r.Only("AddKey", "ClearKeys", "Evaluate", "KeyCount", "New"));
+
     /// <summary>The radar-chart image, after the UI tools.</summary>
     private static void BindHexagramMeshType(BindingTable t) =>
         t.Type(typeof(HexagramMesh), configure: r => r.Only("Draw", "ModifySize"));

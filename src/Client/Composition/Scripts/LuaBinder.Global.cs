@@ -13,6 +13,7 @@ public static partial class LuaBinder
     private static void BindGlobalModule(BindingTable t)
     {
         t.Types(typeof(LanguageMgr));
+        t.StaticLibrary(typeof(LuaInterface.LuaProfiler));
         t.Types(typeof(TestBattle));
         BindCameraModuleType(t);
         BindBattleEngineType(t);
@@ -25,6 +26,7 @@ public static partial class LuaBinder
         BindCardRowType(t);
         BindFloatingTextType(t);
         t.Types(typeof(UITools));
+        BindHpBarType(t);
         BindHexagramMeshType(t);
         BindRootTypeEnum(t);
         BindAnimTypeEnum(t);
@@ -75,6 +77,7 @@ public static partial class LuaBinder
             typeof(AnimationCurveHelper));
         BindHomeAndGuildTypes(t);
         BindHandCardTypes(t);
+        BindGradientType(t);
         t.Type(typeof(AudioManager), configure: r => r.Only("Init", "Clear", "Play", "Stop", "StopBGM", "FadeBGMTo",
             "SetBgmVolume", "SetSEVolume", "BgmVolume", "SEVolume", "SkillVolume", "CameraModuleMode"));
         t.Types(typeof(SoundType));
@@ -98,6 +101,7 @@ public static partial class LuaBinder
         t.Types(
             typeof(DESHelper));
         BindLerpMoveCameraType(t);
+        BindBezierCameraType(t);
         t.Types(typeof(RoleController));
         BindShrinkTextType(t);
         t.Types(

@@ -14,6 +14,10 @@ public static partial class LuaBinder
             "Sample", "SetAnimSpeed", "GetAnimLength", "GetRemainLength", "IsPlayingAnim", "IsPlaying", "New"));
 
     /// <summary>Global module, after the actor: the bar's offset and extra scale.</summary>
+    /// <summary>The UI health bar over a scene object: its target, offset, fill and value.</summary>
+    private static void BindHpBarType(BindingTable t) =>
+        t.Type(typeof(HPBarFollow), configure: r => r.Only("Target", "WorldOffset", "Fill", "Value", "SetTarget"));
+
     private static void BindHpBarFollowType(BindingTable t) =>
         t.Type(typeof(HpBarFollow3DGameObject), configure: r => r.Only("SetTransformOffset", "ExtraScale"));
 
@@ -58,13 +62,18 @@ public static partial class LuaBinder
         t.Type(typeof(SceneCharCtrl), configure: r => r.Only("GetBubbleInfo", "RemoveBubbleInfo", "ShowPlayerQuickChat", "Clear", "BubbleUIOffset"));
 
     /// <summary>Name plates and bubbles: the shared canvas switches, custom bubbles, texts, grey and the view check.</summary>
-    private static void BindBubbleInfoType(BindingTable t) =>
+    private static void BindBubbleInfoType(BindingTable t)
+    {
         t.Type(typeof(BubbleInfo), configure: r => r.Only(
             "SetUICanvas3DObjShow", "ReleaseAllSubNode", "Create3DUIByCustomPrefab", "SetCustomTrans", "SetText", "SetTextID", "Release3DUI",
             "Set3DUIShowState", "SetTitleGray", "SetTransToHeadMarkPos", "RunUIObjLoadCompleteCallback", "CheckMainCameraCanView",
             "RotateSameCamera", "IsAutoSize", "IsCustomSize", "CustomScale", "UIOffset", "UIRotation", "UIScale", "LoadUIObjCompleteCall",
             "CheckCameraCanViewLength", "CheckCameraCanViewBound", "isShowDebugLine", "TitleType", "TextTitle", "ImageBG", "ImageBGGray",
             "ImageIcon", "IsLoadOk", "UIRootObj"));
+        t.Begin(nameof(BubbleInfo));
+        t.Type(typeof(BubbleInfo.BubbbleTypeEnum));
+        t.End();
+    }
 
     /// <summary>The island map with its figures, walks, camera bounds, gesture callbacks and screen queries.</summary>
     private static void BindIsleType(BindingTable t) =>

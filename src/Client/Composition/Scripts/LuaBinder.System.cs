@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Lua;
 using LuaInterface;
 using OvixEngine;
+using OvixEngine.Tweening;
 
 namespace ClientFramework;
 
@@ -27,7 +28,10 @@ public static partial class LuaBinder
             typeof(Action<SceneObject>),
             typeof(Action<object>),
             typeof(Action<string>),
-            typeof(Action<OvixEngine.UI.Sprite>),
+            typeof(Action<OvixEngine.UI.Sprite>));
+        // The ray hit stands in no module, so its generic name carries no namespace.
+        t.Delegate(typeof(Action<RayHit[]>), "Action_RayHitArray");
+        t.Delegates(
             typeof(Action<Vector2>),
             typeof(Action<int, int>),
             typeof(Action<LuaTable, SceneObject, int>),
@@ -36,8 +40,17 @@ public static partial class LuaBinder
             typeof(Action<Vector3, object, object>),
             typeof(Action<Vector3>),
             typeof(Action<object, object, SceneObject>),
-            typeof(Action<object, int>),
-            typeof(Action<float, float>),
+            typeof(Action<object, int>));
+        t.Delegates(s_valueTweenTypes.Select(v => typeof(Action<,>).MakeGenericType(typeof(ValueTween<>).MakeGenericType(v), v)).ToArray());
+        t.Delegates(
+            typeof(Action<TweenSequence>),
+            typeof(Action<CallbackTween>),
+            typeof(Action<float, float>));
+        // The move controller stands in the global module, so its generic name carries no namespace for it.
+        t.Delegate(typeof(Action<PlayerMoveController, Vector3, SceneObject?>), "Action_PlayerMoveController_Vector3_OvixEngine_SceneObject");
+        t.Delegates(
+            typeof(Action<Collider>),
+            typeof(Action<Collider, bool>),
             typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>),
             typeof(Action<Client.Config.ServerListConfig.ServerList.Game>),
             typeof(Comparison<Client.Config.ServerListConfig.ServerList.Game>));

@@ -27,7 +27,8 @@ public static partial class LuaBinder
         BindFrameworkModule(table);
         BindGameBaseModule(table);
         BindTweenModule(table);
-        // Modules of the tween library and the joystick go here once their types exist.
+        BindTweenLibraryModule(table);
+        BindJoystickModule(table);
         table.Begin(nameof(UIMultiEffAttacher));
         table.Type(typeof(UIMultiEffAttacher.Node));
         table.End();

@@ -76,6 +76,8 @@ public sealed partial class ResourceManager
     {
         if (typeof(T) == typeof(ObjectTemplate) && BuiltinResources.Exists(path))
             return BuiltinResources.LoadTemplate(path) as T;
+        if (typeof(T) == typeof(OvixEngine.UI.Sprite))
+            return BuiltinResources.LoadSprites(path).FirstOrDefault() as T;
         return OvixEngine.BuiltinResources.Load<T>(path);
     }
 
@@ -92,6 +94,8 @@ public sealed partial class ResourceManager
 
     private static List<T> LocalResourcesUnder<T>(string path) where T : class
     {
+        if (typeof(T) == typeof(OvixEngine.UI.Sprite))
+            return BuiltinResources.LoadSprites(path).Cast<T>().ToList();
         var list = new List<T>();
         if (LoadFromLocalRes<T>(path) is { } single) list.Add(single);
         return list;

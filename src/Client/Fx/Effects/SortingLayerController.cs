@@ -65,7 +65,7 @@ public class SortingLayerController : Behaviour
         // Only the panel-level kinds load the table; inherited ones rely on one of those having done it.
         if (panelConfig is null && !IsInherit
             && ClientWorld.Current.Neighbour<IEffectResources>().MultiVersionConfigBytes(PanelConfigName) is { Length: > 0 } bytes)
-            panelConfig = JsonManager.Parse2Table(bytes);
+            panelConfig = JsonManager.Parse2Table(bytes, PanelConfigName);
         if (autoSetting) ApplyLayer();
     }
 

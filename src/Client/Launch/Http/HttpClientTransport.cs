@@ -34,14 +34,46 @@ public sealed class HttpClientTransport : IStagingHttpTransport
     /// <summary>Largest body of a request made without a limit of its own (the launch files); 64 MiB.</summary>
     public long MaxBodyBytes { get; init; } = 64L << 20;
 
-    /// <summary>Where bodies are staged while they arrive; each request has its own file, gone once the request ends.</summary>
-    public string StagingFolder { get; init; } = Path.Combine(Path.GetTempPath(), "ovix-http");
+    /// <summary>
+    /// Where bodies are staged while they arrive; each request has its own file, gone once the request ends. None: the
+    /// "staging" folder in the data folder of the world that asks, so a body moves into place by a rename, and a killed
+    /// client's leftovers are found again (<see cref="CleanStaging"/>).
+    /// </summary>
+    public string? StagingFolder { get; init; }
+
+    /// <summary>Opens a staged body's file (the disk tests' way in); none: a plain file stream.</summary>
+    public Func<string, Stream>? OpenStagedBody { get; init; }
+
+    public const string StagingFolderName = "staging";
 
     public IHttpRequest Get(string url) => Get(url, MaxBodyBytes);
 
-    public IHttpRequest Get(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), StagingFolder, keepStaged: false);
+    public IHttpRequest Get(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), Staging(), keepStaged: false, null);
 
-    public IStagedHttpRequest GetStaged(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), StagingFolder, keepStaged: true);
+    public IStagedHttpRequest GetStaged(string url, long maxBytes) => new Request(_client, url, LimitOf(maxBytes), Staging(), keepStaged: true, OpenStagedBody);
+
+    /// <summary>The data folder's staging folder for the current world (the temporary folder's without one).</summary>
+    public static string DataStagingFolder()
+    {
+        var data = OvixEngine.Application.PersistentDataPath;
+        return data.Length > 0 ? Path.Combine(data, StagingFolderName) : Path.Combine(Path.GetTempPath(), "ovix-http");
+    }
+
+    /// <summary>Deletes what earlier runs left in the staging folder; at start, before any request of this run.</summary>
+    public static int CleanStaging(string folder)
+    {
+        if (!Directory.Exists(folder))
+            return 0;
+        var removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.part"))
+        {
+            if (OvixEngine.SafeFile.TryDelete(file, out _))
+                removed++;
+        }
+        return removed;
+    }
+
+    private string Staging() => StagingFolder ?? DataStagingFolder();
 
     private long LimitOf(long maxBytes) => maxBytes <= 0 ? MaxBodyBytes : maxBytes;
 
@@ -58,12 +90,14 @@ public sealed class HttpClientTransport : IStagingHttpTransport
         private readonly long _limit;
         private readonly string _staging;
         private readonly bool _keepStaged;
+        private readonly Func<string, Stream>? _open;
 
-        public Request(HttpClient client, string url, long limit, string staging, bool keepStaged)
+        public Request(HttpClient client, string url, long limit, string staging, bool keepStaged, Func<string, Stream>? open)
         {
             this._limit = limit;
             this._staging = staging;
             _keepStaged = keepStaged;
+            _open = open;
             Completion = Task.Run(() => RunAsync(client, url));
         }
 
@@ -141,7 +175,7 @@ public sealed class HttpClientTransport : IStagingHttpTransport
                 {
                     await using var stream = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
                     // Unbuffered: the blocks are large already, and a worker thread may write them as they come.
-                    using var file = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0, FileOptions.None);
+                    using var file = _open?.Invoke(staged) ?? new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0, FileOptions.None);
                     int n;
                     while ((n = await stream.ReadAsync(block.AsMemory(0, BlockBytes), _cancel.Token).ConfigureAwait(false)) > 0)
                     {
@@ -180,6 +214,10 @@ public sealed class HttpClientTransport : IStagingHttpTransport
             catch (OperationCanceledException)
             {
                 _error = "aborted";
+            }
+            catch (Exception e) when (global::Client.Launch.DiskSpace.IsFull(e))
+            {
+                _error = global::Client.Launch.DiskSpace.FullError + ": " + e.Message;
             }
             catch (Exception e)
             {

@@ -125,7 +125,7 @@ public sealed class HttpDownloader
                 {
                     error = request.Error;
                 }
-                if (!string.IsNullOrEmpty(error))
+                if (!string.IsNullOrEmpty(error) && !global::Client.Launch.DiskSpace.IsFullError(error))
                     DebugLog.LogWarningFormat("{0}", "[HttpDownloader]" + RequestUrl + ",error:" + error + ",retry:" + RetryCount);
             }
             finally
@@ -138,6 +138,12 @@ public sealed class HttpDownloader
 
             if (string.IsNullOrEmpty(error))
                 yield break;
+            // Another attempt would fail the same way: the caller stops the patch.
+            if (global::Client.Launch.DiskSpace.IsFullError(error))
+            {
+                isDone = true;
+                yield break;
+            }
             if (RetryCount < RetryDelaySeconds.Length)
                 continue;
             UrlQueue.Enqueue(UrlQueue.Dequeue());

@@ -45,7 +45,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     /// Done once the download ended and its bytes were checked, or as soon as the worker stored a matching body (the
     /// routine hears of it a frame later); asking changes nothing.
     /// </summary>
-    public bool IsDone() => _finished || _attempt is { Stored: true };
+    public bool IsDone() => !LaunchWorld.Patch.Stopped && (_finished || _attempt is { Stored: true });
 
     public float GetProgress() => Downloader?.progress ?? 0f;
 
@@ -64,8 +64,9 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         var bytes = Downloader.bytes ?? Array.Empty<byte>();
         if (name == ResourceUpdateModule.PlatformNameOrDefault)
         {
-            var stored = ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes);
-            _onDownloaded?.Invoke(stored, "", LoadedABType.RESIDENT, _onLoaded);
+            // Not stored whole (a full disk stopped the patch): finished, and nothing goes on from it.
+            if (ResourceUpdateModule.SaveNetAssetBundleManifestToCache(bytes) is { } stored)
+                _onDownloaded?.Invoke(stored, "", LoadedABType.RESIDENT, _onLoaded);
             return true;
         }
         ResourceUpdateModule.SaveBytesToFile(name, bytes);
@@ -129,6 +130,12 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
             yield return downloader.Download(name);
             if (run != _fetch)
                 yield break;
+            if (DiskSpace.IsFullError(downloader.error))
+            {
+                // Never finished: nothing is recorded, retried or asked again once the patch has stopped.
+                LaunchWorld.Patch.ForFullDisk(downloader.error!);
+                yield break;
+            }
             if (!string.IsNullOrEmpty(downloader.error) || !ResourceUpdateModule.ServerABFileList.TryGetValue(name, out var record))
                 break;
             var mismatch = this._attempt is { Checked: true } done && ReferenceEquals(done.Record, record)

@@ -57,6 +57,8 @@ public sealed partial class ResourceUpdateModule
 
     public void TryCheckFileTxt(bool retry)
     {
+        if (LaunchWorld.Patch.Stopped)
+            return;
         var list = DPath_Url + FilesTextNamePath;
         var digest = DPath_Url + FilesTextMD5NamePath;
         if (File.Exists(list) && File.Exists(digest))
@@ -114,11 +116,25 @@ public sealed partial class ResourceUpdateModule
         {
             DebugLog.LogFormat("{0}", "TryCheckFileTxt Ok ,need not download filelist");
             LoadServerFileList();
-            yield break;
+            if (IsFileListMd5Ok)
+                yield break;
         }
         DebugLog.LogFormat("{0}", "TryCheckFileTxt fail ,need download filelist");
+        var trust = LaunchWorld.Trust;
+        byte[]? signature = null;
+        if (trust.HasKey)
+            yield return DownloadAndWriteToFile("/" + FilesTextNamePath + FileListTrust.SignatureSuffix, bytes => signature = bytes);
         yield return DownloadAndWriteToFile("/" + FilesTextNamePath, bytes =>
         {
+            // Checked before anything of it is stored: a list the publisher did not sign never reaches the disk.
+            if (trust.Refusal(bytes, signature) is { } refusal)
+            {
+                LaunchLog.Error("[ResourceUpdate]file list refused: " + refusal);
+                DownloadFileTxtOk = true;
+                return;
+            }
+            if (signature != null)
+                SaveBytesToFile(FileListName + FileListTrust.SignatureSuffix, signature);
             SaveBytesToFile(FileListName, bytes);
             LoadServerFileList();
         });
@@ -128,17 +144,28 @@ public sealed partial class ResourceUpdateModule
         TryCheckFileTxt(true);
     }
 
-    /// <summary>Replaces the server list with the stored "FileList.json" when it reads and every name is safe.</summary>
+    /// <summary>
+    /// Replaces the server list with the stored "FileList.json" when its signature holds (with a publisher's key),
+    /// it reads and every name is safe.
+    /// </summary>
     private void LoadServerFileList()
     {
-        var text = ReadAllTextOrEmpty(DPath_Url + FilesTextNamePath);
-        if (text.Length > 0 && FileListJson.Parse(text, DPath_Url_WithPlatformName) is { } list)
-            Replace(ServerABFileList, list);
-        else if (text.Length > 0)
+        var path = DPath_Url + FilesTextNamePath;
+        var bytes = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>();
+        if (bytes.Length > 0)
         {
-            // A refused list must fail its check too (its digest may match), or the update would run with no list.
-            IsFileListMd5Ok = false;
-            File.Delete(DPath_Url + FilesTextNamePath);
+            var signature = File.Exists(path + FileListTrust.SignatureSuffix) ? File.ReadAllBytes(path + FileListTrust.SignatureSuffix) : null;
+            var refusal = LaunchWorld.Trust.Refusal(bytes, signature);
+            if (refusal != null)
+                LaunchLog.Error("[ResourceUpdate]stored file list refused: " + refusal);
+            if (refusal == null && FileListJson.Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), DPath_Url_WithPlatformName) is { } list)
+                Replace(ServerABFileList, list);
+            else
+            {
+                // A refused list must fail its check too (its digest may match), or the update would run with no list.
+                IsFileListMd5Ok = false;
+                File.Delete(path);
+            }
         }
         DownloadFileTxtOk = true;
     }
@@ -210,7 +237,7 @@ public sealed partial class ResourceUpdateModule
             }
             else if (DPathABFileList.ContainsKey(name))
             {
-                if (CheckABFileExistAndMD5(name, true))
+                if (CheckABFileExistAndMD5(name, true) && StoredWhole(name))
                 {
                     AddDPath(name);
                 }
@@ -318,6 +345,27 @@ public sealed partial class ResourceUpdateModule
             return;
         _needUpdateSet.Add(name);
         _needUpdate.Add(name);
+    }
+
+    /// <summary>
+    /// The stored file is still what its record measured when it was stored. A damaged one (a flipped byte, cut short,
+    /// gone) loses its record and its file, so this start fetches it again instead of running what it now holds.
+    /// </summary>
+    private bool StoredWhole(string name)
+    {
+        var record = DPathABFileList[name];
+        var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+        var file = new FileInfo(path);
+        string? damage = !file.Exists ? "missing"
+            : file.Length != record.size ? $"{file.Length} bytes of {record.size}"
+            : !string.Equals(Util.md5file(path, out _), record.MD5, StringComparison.OrdinalIgnoreCase) ? "its digest differs" : null;
+        if (damage == null)
+            return true;
+        LaunchLog.Error($"[ResourceUpdate]stored bundle {name} is damaged ({damage}): fetched again");
+        DPathABFileList.Remove(name);
+        SafeFile.TryDelete(path, out _);
+        WriteVerifyList();
+        return false;
     }
 
     // A bundle stored whole just before the game was stopped can miss its line in the verify list: when the file
@@ -441,7 +489,25 @@ public sealed partial class ResourceUpdateModule
             changed = true;
         }
         if (changed)
-            SafeFile.WriteAllText(DPath_Url + FilesTextVerifyNamePath, FileListJson.Write(DPathABFileList));
+            WriteVerifyList();
+    }
+
+    /// <summary>
+    /// Writes the verify list whole or not at all: on a full disk the list on disk keeps only records of files that
+    /// are whole, and the patch stops.
+    /// </summary>
+    private static void WriteVerifyList() => WriteVerifyList(DPath_Url + FilesTextVerifyNamePath, DPathABFileList);
+
+    private static void WriteVerifyList(string path, IReadOnlyDictionary<string, AssetBundleMD5> list)
+    {
+        try
+        {
+            SafeFile.WriteAllText(path, FileListJson.Write(list));
+        }
+        catch (IOException e) when (DiskSpace.IsFull(e))
+        {
+            LaunchWorld.Patch.ForFullDisk(e.Message);
+        }
     }
 
     public void CopyFilsTextToFilesTextVerity(bool force, bool fromPackage)
@@ -450,8 +516,17 @@ public sealed partial class ResourceUpdateModule
         if (!force && File.Exists(target))
             return;
         var source = (fromPackage ? SPath_Url : DPath_Url) + FilesTextNamePath;
-        if (File.Exists(source))
-            SafeFile.Copy(source, target);
+        if (!File.Exists(source) || FileListJson.Parse(File.ReadAllText(source), DPath_Url_WithPlatformName) is not { } list)
+            return;
+        // The verify list speaks of the writable folder: a record of a file that is not whole there is not kept.
+        var whole = new SortedDictionary<string, AssetBundleMD5>(StringComparer.Ordinal);
+        foreach (var (name, record) in list)
+        {
+            var file = new FileInfo(DPath_Url_WithPlatformNameWithBackSlant + name);
+            if (file.Exists && file.Length == record.size)
+                whole[name] = record;
+        }
+        WriteVerifyList(target, whole);
     }
 
     private static string FirstLine(string text)

@@ -21,13 +21,18 @@ public sealed partial class ResourceUpdateModule
     /// <summary>Downloads <see cref="Url"/> + path until it succeeds, asking the player before every new round.</summary>
     public IEnumerator DownloadAndWriteToFile(string path, Action<byte[]> completion)
     {
-        while (true)
+        while (!LaunchWorld.Patch.Stopped)
         {
             var downloader = Downloader ?? new TulkGame.Network.HttpDownloader(new[] { Url });
             yield return downloader.Download(path);
             if (string.IsNullOrEmpty(downloader.error))
             {
                 completion(downloader.bytes ?? Array.Empty<byte>());
+                yield break;
+            }
+            if (DiskSpace.IsFullError(downloader.error))
+            {
+                LaunchWorld.Patch.ForFullDisk(downloader.error!);
                 yield break;
             }
             DebugLog.LogWarningFormat("[DownloadAndWriteToFile]{0},{1}", path, downloader.error);
@@ -47,12 +52,24 @@ public sealed partial class ResourceUpdateModule
     /// Stores bytes in the writable platform folder: a name that would leave the folder is refused, and the bytes go
     /// to a temporary file in the same folder that is renamed into place.
     /// </summary>
-    public static void SaveBytesToFile(string name, byte[] bytes)
+    /// <remarks>False when a full disk stopped the patch: nothing was stored.</remarks>
+    public static bool SaveBytesToFile(string name, byte[] bytes)
     {
-        LaunchWorld.Resources.RecordDownloadTime(name, AssetsEnvironment.RealTime());
         if (!PathGuard.IsSafeBundleName(DPath_Url_WithPlatformName, name))
             throw new IOException("refused to store a file outside the data folder: " + name);
-        SafeFile.WriteAllBytes(DPath_Url_WithPlatformName + "/" + name, bytes);
+        if (LaunchWorld.Patch.Stopped)
+            return false;
+        try
+        {
+            SafeFile.WriteAllBytes(DPath_Url_WithPlatformName + "/" + name, bytes);
+        }
+        catch (IOException e) when (DiskSpace.IsFull(e))
+        {
+            LaunchWorld.Patch.ForFullDisk(e.Message);
+            return false;
+        }
+        LaunchWorld.Resources.RecordDownloadTime(name, AssetsEnvironment.RealTime());
+        return true;
     }
 
     public void TryDownloadClientVersionFile()
@@ -100,10 +117,12 @@ public sealed partial class ResourceUpdateModule
     /// Stores a fetched manifest bundle as platform + "New" and returns that name. It is stored whatever the version
     /// type, so that the bundle module always has the manifest it fetched to load.
     /// </summary>
-    public static string SaveNetAssetBundleManifestToCache(byte[] bytes)
+    /// <summary>Stores a fetched manifest bundle; none when a full disk kept it from being stored whole.</summary>
+    public static string? SaveNetAssetBundleManifestToCache(byte[] bytes)
     {
         var name = Platform + TheNewString;
-        SaveBytesToFile(name, bytes);
+        if (!SaveBytesToFile(name, bytes))
+            return null;
         HasNewManifestCache = true;
         return name;
     }

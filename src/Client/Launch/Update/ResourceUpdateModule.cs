@@ -116,6 +116,10 @@ public sealed partial class ResourceUpdateModule : Behaviour
     protected override void Awake()
     {
         LaunchWorld.State.UpdateModule = this;
+        // A client killed mid-download left its bodies in the staging folder; nothing of this run is there yet.
+        var staging = TulkGame.Network.HttpClientTransport.DataStagingFolder();
+        if (TulkGame.Network.HttpClientTransport.CleanStaging(staging) is > 0 and var removed)
+            DebugLog.LogFormat("{0}", $"[ResUpdate]removed {removed} staging files an earlier run left in {staging}");
         PlatformName = AssetsEnvironment.PlatformName;
         DebugLog.SetEnableState(true, false);
         FileLogDebug.SetIsEditorState(false, true);
@@ -206,7 +210,7 @@ public sealed partial class ResourceUpdateModule : Behaviour
     {
         if (string.IsNullOrWhiteSpace(text))
             return (false, "");
-        var table = JsonManager.Parse2Table(text);
+        var table = JsonManager.Parse2Table(text, "client.json");
         if (table == null || table.Count == 0)
             return (false, "");
         var row = table.UseRowByIndex(0);
@@ -411,10 +415,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         {
             TryCheckFileTxt(true);
             if (IsFileListMd5Ok)
-            {
                 LoadServerFileList();
+            if (IsFileListMd5Ok)
                 ClientVersionType = ClientVersionNewType.DPathNew;
-            }
             else
             {
                 DebugLog.LogErrorFormat("{0}", "[ResourceUpdate]FileList MD5校验不一致");

@@ -14,6 +14,7 @@ public static class ScriptNames
     {
         "ClientFramework", "GameBase", "rAzedi", "RuntimeAtlas", "PackageCustomSystem", "System",
         "System.Collections.Generic", "OvixEngine", "OvixEngine.UI", "OvixEngine.SceneManagement", "OvixEngine.Events",
+        "OvixEngine.Tweening", "OvixEngine.Joystick", "OvixEngine.Navigation",
         "OvixEngine.EventSystems",
     };
 

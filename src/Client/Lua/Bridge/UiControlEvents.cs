@@ -17,13 +17,13 @@ internal static class UiControlEvents
 
     private sealed class Plain(UiEvent e) : IControlEvent
     {
-        public void AddListener(Action listener) => e.AddListener(listener);
+        public void AddListener(Action listener) => e.AddListener(listener.Invoke);
         public void RemoveAllListeners() => e.RemoveAllListeners();
     }
 
     private sealed class Valued<T>(UiEvent<T> e) : IControlEvent<T>
     {
-        public void AddListener(Action<T> listener) => e.AddListener(listener);
+        public void AddListener(Action<T> listener) => e.AddListener(listener.Invoke);
         public void RemoveAllListeners() => e.RemoveAllListeners();
     }
 }

@@ -5,9 +5,10 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// Cuts a deciphered byte stream into frames and turns each frame body into packet bytes, inflating
-/// compressed bodies within a size limit. Bytes may arrive split or coalesced anyhow. A body that does
-/// not inflate raises <see cref="InvalidDataException"/>; the stream is then out of step and the
-/// connection must close. One instance per connection direction; not thread-safe.
+/// compressed bodies within a size limit. Bytes may arrive split or coalesced anyhow. A compressed body that
+/// does not inflate (corrupt, or past the limit) loses only its own packet: the header gave its length, so the
+/// next frame still starts where it should, and the sink is told the lost body's length. One instance per
+/// connection direction; not thread-safe.
 /// </summary>
 public sealed class FrameDecoder
 {
@@ -28,8 +29,12 @@ public sealed class FrameDecoder
     /// <summary>True while part of a frame has been read and the rest is still to come.</summary>
     public bool InsideFrame => _headerFill > 0 || _bodyLength >= 0;
 
-    /// <summary>Consumes <paramref name="data"/> and calls <paramref name="onPacket"/> for every completed frame.</summary>
-    public void Feed(ReadOnlySpan<byte> data, Action<byte[]> onPacket) => Feed(data, new CopyingSink(onPacket));
+    /// <summary>
+    /// Consumes <paramref name="data"/> and calls <paramref name="onPacket"/> for every completed frame, and
+    /// <paramref name="onLost"/> with the body length of every compressed frame that does not inflate.
+    /// </summary>
+    public void Feed(ReadOnlySpan<byte> data, Action<byte[]> onPacket, Action<int>? onLost = null) =>
+        Feed(data, new CopyingSink(onPacket, onLost));
 
     /// <summary>
     /// Consumes <paramref name="data"/> and hands every completed packet to <paramref name="sink"/>, which then owns
@@ -70,13 +75,26 @@ public sealed class FrameDecoder
             var target = _target;
             _bodyLength = -1;
             _target = null;
-            sink.OnPacket(ReferenceEquals(target, _body)
-                ? ZlibCodec.InflatePooled(_body, 0, length, _maxInflated)
-                : new PooledBytes(target!, length, pooled: true));
+            if (!ReferenceEquals(target, _body))
+            {
+                sink.OnPacket(new PooledBytes(target!, length, pooled: true));
+                continue;
+            }
+            PooledBytes inflated;
+            try
+            {
+                inflated = ZlibCodec.InflatePooled(_body, 0, length, _maxInflated);
+            }
+            catch (InvalidDataException)
+            {
+                sink.OnLost(length);
+                continue;
+            }
+            sink.OnPacket(inflated);
         }
     }
 
-    private readonly struct CopyingSink(Action<byte[]> onPacket) : IPacketSink
+    private readonly struct CopyingSink(Action<byte[]> onPacket, Action<int>? onLost) : IPacketSink
     {
         public void OnPacket(PooledBytes packet)
         {
@@ -84,6 +102,8 @@ public sealed class FrameDecoder
             packet.Return();
             onPacket(bytes);
         }
+
+        public void OnLost(int compressedLength) => onLost?.Invoke(compressedLength);
     }
 }
 
@@ -91,4 +111,7 @@ public sealed class FrameDecoder
 public interface IPacketSink
 {
     void OnPacket(PooledBytes packet);
+
+    /// <summary>A compressed frame of that body length did not inflate; its packet is lost, the stream goes on.</summary>
+    void OnLost(int compressedLength) { }
 }

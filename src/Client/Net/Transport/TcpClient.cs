@@ -9,8 +9,8 @@ namespace TulkGame.Network;
 /// One TCP connection to a login or game server: frames, compression and cipher on the way out, and a
 /// receive thread that reads, deciphers and inflates frames and queues packets for the main thread.
 /// Threads: the main thread calls ConnectAsync, Send, TryDequeuePacket, SetKey and Close; a pool thread
-/// finishes connects; the receive thread only reads and queues. Any read, inflate or decipher failure
-/// closes the connection, so the receive stream never runs out of step. The other threads touch only this
+/// finishes connects; the receive thread only reads and queues. A read failure closes the connection; a frame
+/// whose body does not inflate is lost alone and logged with its length, since its header kept the stream in step. The other threads touch only this
 /// connection's own queues, and their log lines wait for the main thread (<see cref="FlushLines"/>), so they reach
 /// the world the connection belongs to whatever flow started the thread.
 /// </summary>
@@ -239,7 +239,8 @@ public sealed class TcpClient
     {
         var buffer = new byte[64 * 1024];
         bool Stopped() => _stop || generation != Volatile.Read(ref _generation);
-        var sink = new QueueSink(_recvQueue, Stopped);
+        var sink = new QueueSink(_recvQueue, Stopped, length =>
+            ThreadLog(LogLevel.Warning, $"lost a compressed frame of {length} bytes that does not inflate", null));
         try
         {
             while (!Stopped())
@@ -265,6 +266,11 @@ public sealed class TcpClient
             // The peer went away: the connector and the relogin report what follows; no stack for an outcome of the network.
             ThreadLog(LogLevel.Info, $"Close Socket ({e.Message})", null);
         }
+        catch (InvalidDataException e)
+        {
+            // Bytes from the network that do not decode are the peer's fault, not ours: the reason, no stack.
+            ThreadLog(LogLevel.Error, $"Close Socket (the server sent data that does not decode: {e.Message})", null);
+        }
         catch (Exception e)
         {
             ThreadLog(LogLevel.Exception, e.Message, e);
@@ -276,7 +282,7 @@ public sealed class TcpClient
     }
 
     /// <summary>Hands decoded packets to the main thread without copying them again.</summary>
-    private readonly struct QueueSink(ReceiveQueue queue, Func<bool> stopped) : IPacketSink
+    private readonly struct QueueSink(ReceiveQueue queue, Func<bool> stopped, Action<int> lost) : IPacketSink
     {
         public void OnPacket(PooledBytes packet)
         {
@@ -284,6 +290,8 @@ public sealed class TcpClient
             packet.Return();
             throw new OperationCanceledException();
         }
+
+        public void OnLost(int compressedLength) => lost(compressedLength);
     }
 
     /// <summary>Writes the lines the other threads left, in their order. Main thread.</summary>

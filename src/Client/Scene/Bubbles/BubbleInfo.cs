@@ -80,6 +80,10 @@ public partial class BubbleInfo : Behaviour
     public bool m_TryGray;
     public bool m_IsGray;
     public bool m_IsSetTransToHeadMarkPos;
+
+    // The model whose node the plate follows, and that node's name.
+    private OvixActorCtrl? _anchorOf;
+    private string? _anchorName;
     public float CheckCameraCanViewLength;
     public float CheckCameraCanViewBound = 0.1f;
     public bool CameraCanView;
@@ -221,10 +225,17 @@ public partial class BubbleInfo : Behaviour
     public void SetTransToHeadMarkPos(bool toHeadMark)
     {
         if (toHeadMark) m_IsSetTransToHeadMarkPos = true;
-        else m_CustomTrans = Transform;
+        else SetCustomTrans(Transform);
     }
 
-    public void SetCustomTrans(Transform? anchor) => m_CustomTrans = anchor;
+    public void SetCustomTrans(Transform? anchor)
+    {
+        m_CustomTrans = anchor;
+        var actor = CurrentActor();
+        var onModel = actor is not null && anchor is not null && EngineObject.IsAlive(anchor) && anchor.IsChildOf(actor.Transform);
+        _anchorOf = onModel ? actor : null;
+        _anchorName = onModel ? anchor!.SceneObject.Name : null;
+    }
 
     public void Create3DUIByCustomPrefab(string nodeName, string prefabName, bool overlay, Action<SceneObject>? loaded) =>
         Create3DUIByCustomPrefab(nodeName, prefabName, overlay, loaded, true, false);
@@ -542,16 +553,24 @@ public partial class BubbleInfo : Behaviour
         if (!EngineObject.IsAlive(m_UIObj)) return;
         var (camera, main) = FrameCameras(CameraMod);
         if (camera is null || main is null) return;
+        // A doll whose model was made again (a revived creature) carries a new head mark: the plate follows it.
         if (m_IsSetTransToHeadMarkPos)
         {
             m_IsSetTransToHeadMarkPos = false;
-            var doll = EngineObject.IsAlive(m_DollCtrl) ? m_DollCtrl : GetComponent<DollControl>();
-            var actor = EngineObject.IsAlive(doll) ? doll.ActorCtrl : null;
+            var actor = CurrentActor();
             if (actor is not null)
             {
                 var mark = FindRoot(actor, RootType.ROOT_BUFF) ?? FindRoot(actor, RootType.NAME_01);
-                if (mark is not null) m_CustomTrans = mark.Transform;
+                if (mark is not null) SetCustomTrans(mark.Transform);
             }
+        }
+        // A doll whose model was made again (a revived creature) has new nodes: the plate follows the node of the
+        // same name on the new model rather than the old model's, which went back to its pool.
+        if (_anchorName is { } node && CurrentActor() is { } now && now != _anchorOf
+            && (now.Transform.Find(node) ?? Util.FindObjectInChildren(now.Transform, node)?.Transform) is { } again)
+        {
+            m_CustomTrans = again;
+            _anchorOf = now;
         }
         var anchor = EngineObject.IsAlive(m_CustomTrans) ? m_CustomTrans : Transform;
         CheckMainCameraCanView();
@@ -599,6 +618,12 @@ public partial class BubbleInfo : Behaviour
             : IsCustomSize ? (d > 0 ? CustomScale / d * UIScale : UIScale)
             : UIScale;
         if (ui.LocalScale != scale) ui.LocalScale = scale;
+    }
+
+    private OvixActorCtrl? CurrentActor()
+    {
+        var doll = EngineObject.IsAlive(m_DollCtrl) ? m_DollCtrl : GetComponent<DollControl>();
+        return EngineObject.IsAlive(doll) ? doll.ActorCtrl : null;
     }
 
     // A missing head mark is normal for props; the actor's own lookup would log it.

@@ -9,4 +9,6 @@ public static partial class LuaHelper
     public static GameHomeSceneControl? GetHomeSceneControl() => GameHomeSceneControl.GetInst();
 
     public static GameGuildSceneControl? GetGuildSceneControl() => GameGuildSceneControl.GetInst();
+
+    public static ShowCharacterModel GetShowCharacterModel() => ShowCharacterModel.GetInst();
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using Client.App;
 using Newtonsoft.Json.Linq;
 using OvixEngine;
+using OvixEngine.Assets;
 using OvixEngine.UI;
 
 namespace ClientFramework;
@@ -23,6 +24,7 @@ public static class BuiltinResources
     {
         public readonly Dictionary<string, ObjectTemplate?> Templates = new(StringComparer.Ordinal);
         public readonly Dictionary<string, UiMaterial?> Materials = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, IReadOnlyList<Sprite>> Sprites = new(StringComparer.Ordinal);
     }
 
     private static Parsed Own => ClientWorld.Current.State<Parsed>();
@@ -71,6 +73,47 @@ public static class BuiltinResources
         }
         materials[path] = material;
         return material;
+    }
+
+    /// <summary>
+    /// The sprites of the package's built-in image at that path ("&lt;path&gt;.png"): the cells its
+    /// "&lt;path&gt;.sheet.json" lists (<c>[{"name": "...", "rect": [x, y, w, h], "border": [l, b, r, t]}]</c>, in order),
+    /// or the whole image as one sprite when there is no sheet; none when there is no image.
+    /// </summary>
+    public static IReadOnlyList<Sprite> LoadSprites(string path)
+    {
+        var sprites = Own.Sprites;
+        if (sprites.TryGetValue(path, out var cached)) return cached;
+        IReadOnlyList<Sprite> loaded = [];
+        if (OvixEngine.BuiltinResources.Load<Texture2D>(path) is { } image)
+        {
+            var texture = BundleFileCache.UiTextureOf(image);
+            var sheet = OvixEngine.BuiltinResources.Load<TextAsset>(path + ".sheet");
+            loaded = sheet is null ? [new Sprite(image.Name, texture)] : SheetCells(path, sheet.Text, texture);
+        }
+        sprites[path] = loaded;
+        return loaded;
+    }
+
+    private static List<Sprite> SheetCells(string path, string sheet, UiTexture texture)
+    {
+        var cells = new List<Sprite>();
+        try
+        {
+            foreach (var cell in JArray.Parse(sheet).OfType<JObject>())
+            {
+                float[] r = cell["rect"]?.ToObject<float[]>() ?? [];
+                float[] b = cell["border"]?.ToObject<float[]>() ?? [];
+                Rect? rect = r.Length >= 4 ? new Rect(r[0], r[1], r[2], r[3]) : null;
+                var border = b.Length >= 4 ? new System.Numerics.Vector4(b[0], b[1], b[2], b[3]) : default;
+                cells.Add(new Sprite((string?)cell["name"] ?? path, texture, rect, border));
+            }
+        }
+        catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException)
+        {
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "built-in sprite sheet {0} does not parse: {1}", path, ex.Message));
+        }
+        return cells;
     }
 
     private static string? ReadText(string path)

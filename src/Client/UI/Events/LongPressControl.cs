@@ -35,7 +35,7 @@ public sealed class LongPressControl : ILongPressControl
 
     private sealed class Listeners(UiEvent source) : IControlEvent
     {
-        public void AddListener(Action listener) => source.AddListener(listener);
+        public void AddListener(Action listener) => source.AddListener(listener.Invoke);
         public void RemoveAllListeners() => source.RemoveAllListeners();
     }
 }

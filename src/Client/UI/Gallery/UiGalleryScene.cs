@@ -135,7 +135,7 @@ public static class UiGalleryScene
     {
         var rect = Node("Button_" + caption, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(240, 72));
         rect.SceneObject.AddComponent<Image>().Color = s_gold;
-        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick);
+        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick.Invoke);
         Label("Text", rect, Vector2.Zero, new Vector2(240, 72), caption, 28, new Color(0.12f, 0.09f, 0.05f));
     }
 }

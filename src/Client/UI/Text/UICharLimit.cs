@@ -15,7 +15,7 @@ public class UICharLimit : Behaviour
     public InputField? _input;
 
     private bool _listenerAdded;
-    private Action<string>? _onEndEdit;
+    private OvixEngine.Events.EngineAction<string>? _onEndEdit;
 
     internal bool ListenerAdded => _listenerAdded;
 

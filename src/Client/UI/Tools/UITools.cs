@@ -235,6 +235,34 @@ public static partial class UITools
         return type is null ? null : found.GetComponent(type);
     }
 
+    /// <summary>The first component of that type on the object or its active descendants, depth first; null for no object.</summary>
+    public static Component? GetComponentInChildren(SceneObject? obj, Type? type)
+    {
+        if (obj == null || type is null || !obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent(type) is { } own) return own;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            if (GetComponentInChildren(obj.Transform.GetChild(i).SceneObject, type) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>As <see cref="GetComponentInChildren(SceneObject?, Type?)"/> with the type named, as scripts give it.</summary>
+    public static Component? GetComponentInChildren(SceneObject? obj, string typeName) =>
+        GetComponentInChildren(obj, ComponentRegistry.Resolve(typeName));
+
+    /// <summary>The sprite stored at that path of the built-in resources, or none when there is no such sprite.</summary>
+    public static void SetImageSpriteFromResources(Image? image, string path)
+    {
+        if (image != null) image.Sprite = BuiltinResources.LoadSprites(path).FirstOrDefault();
+    }
+
+    /// <summary>Element <paramref name="index"/> of the sprites stored at that path, or none past their count.</summary>
+    public static void SetImageSpriteFromResources(Image? image, string path, int index)
+    {
+        if (image == null) return;
+        var sprites = BuiltinResources.LoadSprites(path);
+        image.Sprite = index >= 0 && index < sprites.Count ? sprites[index] : null;
+    }
+
     public static string GetTransPath(Transform? transform) =>
         transform == null ? "" : transform.Parent == null ? transform.SceneObject.Name : GetTransPath(transform.Parent) + "/" + transform.SceneObject.Name;
 

@@ -65,11 +65,15 @@ internal sealed class LogHub : IDisposable
         Console.Error.WriteLine($"[Warning] engine log file {FilePath} cannot be written: {ex.Message}");
     }
 
+    /// <summary>Closes the file; what it could not write (a full disk) is dropped, never thrown.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try { _file?.Dispose(); }
+            catch (IOException ex) { FileFailed(ex); }
+            catch (UnauthorizedAccessException ex) { FileFailed(ex); }
+            catch (ObjectDisposedException) { }
             _file = null;
         }
     }

@@ -1,3 +1,5 @@
+using OvixEngine.Events;
+
 namespace OvixEngine.SceneManagement;
 
 /// <summary>The world's loaded scenes, the active one, the hidden scene of persistent objects, and pending loads.</summary>
@@ -31,9 +33,9 @@ internal sealed class SceneRegistry
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
-    public Action<Scene, LoadSceneMode>? SceneLoaded;
-    public Action<Scene>? SceneUnloaded;
-    public Action<Scene, Scene>? ActiveSceneChanged;
+    public EngineAction<Scene, LoadSceneMode>? SceneLoaded;
+    public EngineAction<Scene>? SceneUnloaded;
+    public EngineAction<Scene, Scene>? ActiveSceneChanged;
 
     /// <summary>The built-in empty scene, loaded and made active (when nothing else is loaded).</summary>
     public Scene CreateEmptyActive()
@@ -69,6 +71,11 @@ internal sealed class SceneRegistry
         _drawn.Add(PersistentScene);
         return _drawn;
     }
+
+    /// <summary>The loaded scenes and the persistent one last, by index, for walks that allocate nothing.</summary>
+    internal int SceneCount => _loaded.Count + 1;
+
+    internal Scene SceneAt(int index) => index < _loaded.Count ? _loaded[index] : PersistentScene;
 
     public IEnumerable<Scene> LoadedScenesWithPersistent()
     {

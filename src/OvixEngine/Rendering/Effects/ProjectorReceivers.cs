@@ -23,7 +23,7 @@ internal static class ProjectorReceivers
         return view * projection;
     }
 
-    public static void Draw(Projector[] projectors, List<Renderer> drawn, ISceneSurface surface)
+    public static void Draw(IReadOnlyList<Projector> projectors, List<Renderer> drawn, ISceneSurface surface)
     {
         foreach (var p in projectors)
         {

@@ -17,17 +17,22 @@ public static class MaterialFormat
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Register() =>
-        AssetDecoders.Register(AssetTypeNames.Material, typeof(Material), a => Parse(System.Text.Encoding.UTF8.GetString(a.Bytes), a.Name));
+        AssetDecoders.Register(AssetTypeNames.Material, typeof(Material),
+            a => Parse(System.Text.Encoding.UTF8.GetString(a.Bytes), a.Name, picture => a.Bundle.LoadAsset<Texture2D>(picture)));
 
-    public static Material Parse(string json, string name)
+    /// <summary>
+    /// The material a stored text describes. Its "textures" name pictures of its own bundle, which
+    /// <paramref name="textures"/> finds; without it the names are only checked to be names.
+    /// </summary>
+    public static Material Parse(string json, string name, Func<string, Texture2D?>? textures = null)
     {
         JObject root;
         try { root = JObject.Parse(json); }
         catch (JsonException ex) { throw new InvalidDataException($"material '{name}': {ex.Message}", ex); }
         string Where(string what) => $"material '{name}': {what}";
         foreach (var p in root.Properties())
-            if (p.Name is not ("shader" or "color" or "floats" or "colors" or "renderQueue"))
-                throw new InvalidDataException(Where($"unknown field \"{p.Name}\" (expected shader, color, floats, colors, renderQueue)"));
+            if (p.Name is not ("shader" or "color" or "floats" or "colors" or "textures" or "renderQueue"))
+                throw new InvalidDataException(Where($"unknown field \"{p.Name}\" (expected shader, color, floats, colors, textures, renderQueue)"));
         var m = new Material(name, (string?)root["shader"] ?? "Standard");
         if (root["color"] is { } c) m.Color = Color(c, Where("color"));
         if (root["renderQueue"] is { } q)
@@ -44,6 +49,18 @@ public static class MaterialFormat
             foreach (var f in colors.Properties()) m.SetColor(f.Name, Color(f.Value, Where("colors." + f.Name)));
         }
         else if (root["colors"] is not null) throw new InvalidDataException(Where("colors is not an object"));
+        if (root["textures"] is JObject pictures)
+        {
+            foreach (var t in pictures.Properties())
+            {
+                if (t.Value.Type != JTokenType.String || (string?)t.Value is not { Length: > 0 } picture)
+                    throw new InvalidDataException(Where($"textures.{t.Name} is not a picture's name"));
+                if (textures is null) continue;
+                if (textures(picture) is { } found) m.SetTexture(t.Name, found);
+                else EngineLog.Warning(Where($"its picture \"{picture}\" is not in its bundle; {t.Name} is left empty"));
+            }
+        }
+        else if (root["textures"] is not null) throw new InvalidDataException(Where("textures is not an object"));
         return m;
     }
 

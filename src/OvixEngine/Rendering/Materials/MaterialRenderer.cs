@@ -40,6 +40,9 @@ public abstract class MaterialRenderer : Renderer
 
     public int MaterialCount => _materials.Length;
 
+    /// <summary>The list itself, for drawing without a copy; assigning a list replaces it, never changes it in place.</summary>
+    internal ReadOnlySpan<Material> MaterialSpan => _materials;
+
     /// <summary>
     /// This renderer's own first material: on first use the shared one is replaced by a copy, so changing its
     /// parameters affects no other renderer. None when the renderer has no material.

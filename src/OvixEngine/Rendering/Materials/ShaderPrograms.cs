@@ -10,11 +10,15 @@ public enum ShaderProgram { Unlit, Lit, Additive, Skinned }
 /// </summary>
 public static class ShaderPrograms
 {
+    // Looked up by every particle draw: the names once, not per call.
+    private static readonly ShaderProgram[] s_programs = Enum.GetValues<ShaderProgram>();
+    private static readonly string[] s_programNames = Array.ConvertAll(s_programs, p => p.ToString());
+
     public static ShaderProgram? Find(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        foreach (var p in Enum.GetValues<ShaderProgram>())
-            if (string.Equals(name, p.ToString(), StringComparison.Ordinal)) return p;
+        for (var i = 0; i < s_programs.Length; i++)
+            if (string.Equals(name, s_programNames[i], StringComparison.Ordinal)) return s_programs[i];
         if (name.Contains("Additive", StringComparison.OrdinalIgnoreCase)) return ShaderProgram.Additive;
         if (name.Contains("Skinned", StringComparison.OrdinalIgnoreCase)) return ShaderProgram.Skinned;
         if (name.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase) || name.StartsWith("UI/", StringComparison.OrdinalIgnoreCase)

@@ -12,6 +12,9 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
+    /// <summary>A callback run before the canvases are drawn.</summary>
+    public delegate void WillRenderCanvases();
+
     private float _scaleFactor = 1f;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;

@@ -51,8 +51,16 @@ internal sealed class UiSystem
         _updating = true;
         try
         {
-            foreach (var canvas in _canvases.ToArray())
-                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) canvas.PlaceOnScreen(_world.Screen.Width, _world.Screen.Height);
+            // A snapshot (placing may add canvases), pooled so that a still frame allocates nothing.
+            var count = _canvases.Count;
+            var canvases = System.Buffers.ArrayPool<Canvas>.Shared.Rent(Math.Max(1, count));
+            _canvases.CopyTo(canvases);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                    if (canvases[i].IsActiveAndEnabled && canvases[i].IsRootCanvas) canvases[i].PlaceOnScreen(_world.Screen.Width, _world.Screen.Height);
+            }
+            finally { System.Buffers.ArrayPool<Canvas>.Shared.Return(canvases, clearArray: true); }
             var queue = _layoutQueue.ToArray();
             _layoutQueue.Clear();
             Array.Sort(queue, (a, b) => Depth(a).CompareTo(Depth(b)));

@@ -5,7 +5,10 @@ namespace OvixEngine.UI;
 /// <summary>Raises <see cref="OnClick"/> when clicked or submitted while active and interactable.</summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public UiEvent OnClick { get; } = new();
+    /// <summary>The click event's own class, so scripts can name it.</summary>
+    public class ButtonClickedEvent : UiEvent { }
+
+    public ButtonClickedEvent OnClick { get; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -12,7 +12,10 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
     private SliderDirection _direction;
     private Vector2 _offset;
 
-    public UiEvent<float> OnValueChanged { get; } = new();
+    /// <summary>The change event's own class, so scripts can name it.</summary>
+    public class ScrollEvent : UiEvent<float> { }
+
+    public ScrollEvent OnValueChanged { get; } = new();
 
     public RectTransform? HandleRect { get => _handle; set { _handle = value; UpdateVisuals(); } }
     public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }

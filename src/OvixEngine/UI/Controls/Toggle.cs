@@ -11,7 +11,10 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private ToggleGroup? _group;
     private Graphic? _graphic;
 
-    public UiEvent<bool> OnValueChanged { get; } = new();
+    /// <summary>The change event's own class, so scripts can name it.</summary>
+    public class ToggleEvent : UiEvent<bool> { }
+
+    public ToggleEvent OnValueChanged { get; } = new();
 
     public ToggleTransition ToggleTransitionMode { get; set; } = ToggleTransition.Fade;
 

@@ -71,3 +71,18 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 }
+
+/// <summary>A colour of four 8-bit channels, as packed textures and vertex colours hold it.</summary>
+public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
+{
+    public static implicit operator Color(Color32 c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
+    public static implicit operator Color32(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color32(r, g, b, a);
+    }
+
+    /// <summary>Channel by channel, rounded to the nearest step.</summary>
+    public static Color32 Lerp(Color32 a, Color32 b, float t) => Color.Lerp(a, b, t);
+}

@@ -1,3 +1,5 @@
+using OvixEngine.Events;
+
 namespace OvixEngine.UI;
 
 /// <summary>
@@ -6,11 +8,11 @@ namespace OvixEngine.UI;
 /// </summary>
 public class UiEvent
 {
-    private readonly List<Action> _listeners = new();
+    private readonly List<EngineAction> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action listener) { ArgumentNullException.ThrowIfNull(listener); _listeners.Add(listener); }
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void AddListener(EngineAction listener) { ArgumentNullException.ThrowIfNull(listener); _listeners.Add(listener); }
+    public void RemoveListener(EngineAction listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
@@ -26,11 +28,11 @@ public class UiEvent
 /// <summary>A list of listeners taking one argument; see <see cref="UiEvent"/>.</summary>
 public class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly List<EngineAction<T>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action<T> listener) { ArgumentNullException.ThrowIfNull(listener); _listeners.Add(listener); }
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void AddListener(EngineAction<T> listener) { ArgumentNullException.ThrowIfNull(listener); _listeners.Add(listener); }
+    public void RemoveListener(EngineAction<T> listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)

@@ -27,7 +27,10 @@ public sealed class UiDrawCommand
     /// <summary>The graphic's material, whose program (when it names one) draws the command.</summary>
     public UiMaterial? Material { get; init; }
 
-    /// <summary>The world-space canvas this graphic belongs to when it draws inside its camera's picture, with depth.</summary>
+    /// <summary>
+    /// The canvas this graphic draws with when it lies in a world-space canvas and so inside its camera's picture,
+    /// with depth: its plane is this canvas's, its camera the root canvas's.
+    /// </summary>
     public Canvas? WorldCanvas { get; init; }
 }
 
@@ -52,8 +55,9 @@ public sealed class UiDrawList
             {
                 try
                 {
+                    // A nested canvas sorting on its own still lies in its root's world: it draws in that camera's picture.
                     if (Convert(walked, camera, root.EffectiveSortingOrder) is { } command)
-                        commands.Add(root.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? WithCanvas(command, root) : command);
+                        commands.Add(root.RootCanvas.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? WithCanvas(command, root) : command);
                 }
                 catch (Exception ex)
                 {

@@ -40,7 +40,7 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
     {
         foreach (var command in ListFor(frame).Commands)
         {
-            if (command.WorldCanvas is not { } canvas || canvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
+            if (command.WorldCanvas is not { } canvas || canvas.RootCanvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
             var plane = new WorldPlaneSurface(camera, canvas.Transform.Position, canvas.Transform.Forward, scene);
             try { Draw(command, plane); }
             catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }

@@ -1,5 +1,6 @@
 using ClientFramework;
 using DevServer.Game;
+using OvixEngine.Events;
 using OvixEngine.SceneManagement;
 using Packet;
 using TulkGame.Network;
@@ -84,7 +85,7 @@ public sealed class SessionEndTests
         await using var world = new LoginWorld();
         var loads = new List<string>();
         SceneManager.RegisterScene(LoginManager.LauncherScene, _ => { });
-        Action<Scene, LoadSceneMode> onLoaded = (scene, _) => loads.Add(scene.Name);
+        EngineAction<Scene, LoadSceneMode> onLoaded = (scene, _) => loads.Add(scene.Name);
         SceneManager.SceneLoaded += onLoaded;
         try
         {
@@ -117,7 +118,7 @@ public sealed class SessionEndTests
         await using var world = new LoginWorld();
         var loads = 0;
         SceneManager.RegisterScene(LoginManager.LauncherScene, _ => { });
-        Action<Scene, LoadSceneMode> onLoaded = (_, _) => loads++;
+        EngineAction<Scene, LoadSceneMode> onLoaded = (_, _) => loads++;
         SceneManager.SceneLoaded += onLoaded;
         try
         {

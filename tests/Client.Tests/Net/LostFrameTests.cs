@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using TulkGame.Network;
+using TcpClient = TulkGame.Network.TcpClient;
+
+namespace Client.Tests.Net;
+
+/// <summary>The receive loop over a real connection: a body that does not inflate costs only its own packet.</summary>
+public sealed class LostFrameTests
+{
+    [Fact]
+    public void An_uninflatable_frame_between_two_good_ones_is_lost_alone_logged_once_and_the_connection_stays()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            using var world = new NetWorld();
+            var client = new TcpClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, zip: true);
+            Assert.True(client.Connect());
+            using var peer = listener.AcceptSocket();
+            var codec = new ZlibCodec();
+            byte[] first = Enumerable.Range(0, 300).Select(i => (byte)i).ToArray(), last = new byte[200];
+            var bad = new byte[4 + 9];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bad, FrameCodec.PACKET_ZIP | 9u);
+            peer.Send(FrameCodec.BuildFrame(first, zip: true, null, codec).Concat(bad).Concat(FrameCodec.BuildFrame(last, zip: true, null, codec)).ToArray());
+
+            var received = new List<byte[]>();
+            var watch = Stopwatch.StartNew();
+            while (received.Count < 2)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"{received.Count} packets arrived");
+                if (client.TryDequeuePacket(out var packet))
+                {
+                    received.Add(packet.ToArray());
+                    packet.Return();
+                }
+                else Thread.Sleep(1);
+            }
+            client.FlushLines();
+
+            Assert.Equal(new[] { first, last }, received);
+            Assert.True(client.Connected);
+            Assert.Equal(1, world.Count("lost a compressed frame of 9 bytes"));
+            client.Close();
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+}
