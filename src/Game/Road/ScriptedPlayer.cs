@@ -151,16 +151,16 @@ public sealed partial class ScriptedPlayer
             _tapAt = null;
             return;
         }
-        // Then the town's menu, opened and closed again,
-        if (road.Furthest >= RoadPoint.TownWalked && !_menuDone)
-        {
-            UseMenu(road);
-            return;
-        }
-        // then a battle at the arena and back,
+        // Then a battle at the arena and back,
         if (road.Furthest >= RoadPoint.TownWalked && road.Furthest < RoadPoint.TownAgain)
         {
             PlayBattle(road, input);
+            return;
+        }
+        // the town's menu, opened and closed again,
+        if (road.Furthest >= RoadPoint.TownAgain && !_menuDone)
+        {
+            UseMenu(road);
             return;
         }
         if (road.Furthest >= RoadPoint.TownWalked)
