@@ -96,7 +96,13 @@ public static class Program
         Client.Config.LanguageSwitchKey.Create();
         if (options.ShotsDirectory is { } shots)
         {
-            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, name => host.SaveScreenshot(Path.Combine(shots, name + ".png")), host.Input);
+            void Shoot(string name)
+            {
+                var path = Path.Combine(shots, name + ".png");
+                host.SaveScreenshot(path);
+                OwnPlayerView.WriteBeside(path);
+            }
+            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, Shoot, host.Input);
             if (host.QuitRequested) host.Run();
             return result;
         }

@@ -4,8 +4,9 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole road in a real window (under the virtual display of ./test), as the headless road plays it: a screenshot
-/// at each point and moment of it, each checked to show something, the update panel no longer under the splash, and
-/// no shot more than 2 % pure white. The shots are kept in artifacts/road-shots/ for CI.
+/// at each point and moment of it, each checked to show something, the update panel no longer under the splash, no
+/// shot more than 2 % pure white, and the own player in view in every shot of the town. The shots are kept in
+/// artifacts/road-shots/ for CI.
 /// </summary>
 public sealed class WindowRoadTests : RoadFixture
 {
@@ -33,9 +34,16 @@ public sealed class WindowRoadTests : RoadFixture
             File.Copy(path, Path.Combine(kept, name + ".png"), overwrite: true);
             Assert.True(DistinctColours(path) >= 4, name + " is blank");
         }
-        // No point of the road floods the window with white (untextured quads, unlit panels).
+        // No point of the road floods the window with white (untextured quads, unlit panels), and in every shot of
+        // the town the own player shows: its box in the window, nothing solid between it and the camera.
         foreach (var path in Directory.GetFiles(shots, "*.png"))
-            Assert.True(WhiteShare(path) <= 0.02, $"{Path.GetFileName(path)}: {WhiteShare(path):P1} of the window is pure white");
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            Assert.True(WhiteShare(path) <= 0.02, $"{name}: {WhiteShare(path):P1} of the window is pure white");
+            var view = Path.ChangeExtension(path, ".player.txt");
+            if (name.StartsWith("Town", StringComparison.Ordinal)) Assert.True(File.Exists(view), name + " says nothing of the own player");
+            if (File.Exists(view)) Assert.StartsWith("visible", File.ReadAllText(view), StringComparison.Ordinal);
+        }
         // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
         var launcher = Path.Combine(shots, "Launcher.png");
         Assert.False(File.Exists(launcher) && File.ReadAllBytes(launcher).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shots, "UpdatePanel.png"))),

@@ -1,25 +1,20 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OvixEngine;
 using OvixEngine.Hosting;
-using OvixEngine.Models;
 using OvixEngine.Rendering;
 
 namespace Bench.Models;
 
 /// <summary>
-/// One whole headless frame of a field: 50 creatures from binary glTF playing their run clip and skinned on the CPU,
-/// and 20 looping particle systems, lit by a directional light and drawn by a camera into a recording device (render
-/// lists, materials, the effect hooks, the skinned meshes and the particle quads; no pixels: the device only counts).
-/// Against the same frame
-/// with every clip player stopped: cost per creature = (Animated - Still) / 50.
+/// One whole headless frame of <see cref="CreatureField"/>: the creatures skinned on the CPU and the particle systems,
+/// lit and drawn by a camera into a device that only counts (render lists, materials, the effect hooks, the skinned
+/// meshes and the particle quads; no pixels). Against the same frame with every clip player stopped: cost per
+/// creature = (Animated - Still) / 50.
 /// Quick run: dotnet run -c Release --project bench/Bench -- --filter '*CreatureField*' --job short
 /// </summary>
 [MemoryDiagnoser]
 public class CreatureFieldBenchmarks
 {
-    public const int Creatures = 50;
-    public const int Systems = 20;
     private HeadlessHost? _host;
 
     [Params(true, false)]
@@ -30,39 +25,7 @@ public class CreatureFieldBenchmarks
     {
         _host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, FrameTime = 1f / 60, RandomSeed = 1 });
         _host.Renderer = new FrameRenderer(new CountingDevice());
-        var model = ModelAsset.FromGlb("creature", Game.Gallery.GalleryCreature.Build());
-        var body = new Material("body", "Lit") { Color = new Vector4(0.8f, 0.6f, 0.5f, 1) };
-        for (var i = 0; i < Creatures; i++)
-        {
-            var go = model.Instantiate();
-            go.Transform.LocalPosition = new Vector3(i % 10, 0, i / 10);
-            go.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!.SharedMaterial = body;
-            var anim = go.GetComponent<Animation>()!;
-            anim.WrapMode = WrapMode.Loop;
-            anim.Play("run");
-            anim["run"]!.Time = i * 0.05f;
-            anim.Enabled = Animated;
-        }
-        var spark = new Material("spark", "Additive");
-        for (var i = 0; i < Systems; i++)
-        {
-            var s = new SceneObject("Fx" + i).AddComponent<ParticleSystem>();
-            s.Transform.Position = new Vector3(i % 5 * 2f, 0, i / 5 * 2f);
-            s.Transform.EulerAngles = new Vector3(-90, 0, 0);
-            s.StartLifetime = new Vector2(1.2f, 1.6f);
-            s.EmissionRate = 60;
-            s.StartSpeed = new Vector2(3f, 4f);
-            s.StartSize = new Vector2(0.15f, 0.3f);
-            s.GravityModifier = 0.5f;
-            s.SimulationSpace = ParticleSimulationSpace.World;
-            s.ColorOverLifetime = new ParticleGradient(new GradientKey(0f, Vector4.One), new GradientKey(1f, new Vector4(1, 0.3f, 0.1f, 0.2f)));
-            s.SceneObject.AddComponent<ParticleSystemRenderer>().SharedMaterial = spark;
-            s.Play();
-        }
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(4.5f, 6, -10);
-        camera.Transform.LookAt(new Vector3(4.5f, 0, 3));
-        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 30, 0);
+        CreatureField.Build(Animated);
         // Past one particle lifetime the counts hold steady.
         _host.Run(120);
     }

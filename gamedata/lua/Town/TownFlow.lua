@@ -59,6 +59,18 @@ local function place(id)
   return Vector3.New(0, 0, 0)
 end
 
+-- The arena's name plate stands in the scene; its text follows a language switch like the labels.
+Town.ARENA_SIGN = "ArenaSign"
+Town.ARENA_TEXT = 1066
+
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.ArenaSign = function()
+  local sign = SceneSchedulerNative.Find(Town.ARENA_SIGN)
+  if sign == nil then return end
+  local plate = UITools.GetComponentByFindChild(sign.Transform, "", "BubbleInfo")
+  if plate ~= nil then plate:SetTextID(Town.ARENA_TEXT, 0) end
+end
+
 function Town.OnArrived()
   local control = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if control == nil then

@@ -81,6 +81,42 @@ public sealed class LogoTests : IDisposable
         _host.Host.Step();
         Assert.Equal("line one\nline two", panel.m_TextInfoB!.Value);
     }
+
+    /// <summary>A 4 × 1 picture, two red pixels then two blue ones.</summary>
+    private const string SheetPng = "iVBORw0KGgoAAAANSUhEUgAAAAQAAAABCAYAAAD5PA/NAAAAEUlEQVR4nGP4z8DwH4Sh1H8AP9EH+YU+c5sAAAAASUVORK5CYII=";
+
+    [Theory]
+    [InlineData(0, "Cell_red")]
+    [InlineData(1, "Cell_blue")]
+    [InlineData(2, null)]
+    public void The_splash_shows_the_configured_cell_of_the_built_in_sheet_in_white(int index, string? sprite)
+    {
+        string file = Path.Combine(_host.PackageFolder, "resources", "Splash", "Sheet");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file + ".png", Convert.FromBase64String(SheetPng));
+        // Written with a byte-order mark, as some editors save it.
+        File.WriteAllText(file + ".sheet.json", "[{\"name\": \"Cell_red\", \"rect\": [0, 0, 2, 1]}, {\"name\": \"Cell_blue\", \"rect\": [2, 0, 2, 1]}]",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        AssetsEnvironment.ClientConfig.SplashBgAtlas = "Splash/Sheet";
+        AssetsEnvironment.ClientConfig.SplashBgSpriteIndex = index;
+
+        var panel = LaunchPanels.CreateLogoPanel()!;
+        _host.Host.Step();
+
+        Assert.Equal(sprite, panel.m_imgBg!.Sprite?.Name);
+        Assert.Equal(OvixEngine.UI.Color.White, panel.m_imgBg.Color);
+        if (sprite is not null) Assert.Equal(new OvixEngine.UI.Rect(2 * index, 0, 2, 1), panel.m_imgBg.Sprite!.Rect);
+    }
+
+    [Fact]
+    public void Without_a_splash_sheet_the_background_is_black()
+    {
+        AssetsEnvironment.ClientConfig.SplashBgAtlas = "";
+        var panel = LaunchPanels.CreateLogoPanel()!;
+        _host.Host.Step();
+        Assert.Null(panel.m_imgBg!.Sprite);
+        Assert.Equal(OvixEngine.UI.Color.Black, panel.m_imgBg.Color);
+    }
 }
 
 /// <summary>The logo manager in a client composed as the game composes it.</summary>

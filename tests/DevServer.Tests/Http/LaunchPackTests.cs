@@ -38,6 +38,14 @@ public sealed class LaunchPackTests
         Assert.Equal(new[] { "1", "0", "firstrun_0.zip" }, File.ReadAllLines(Path.Combine(platform, "zipinfo.txt")));
         using (var first = ZipFile.OpenRead(Path.Combine(platform, "firstrun_0.zip")))
             Assert.Equal("lua_64.ovix3d", first.Entries.Single().FullName);
+
+        // The splash's sheet: a picture as wide as its cells side by side, and the cells in order.
+        var sheet = Path.Combine(package, "resources", SplashSheet.ResourcePath);
+        Assert.True(OvixEngine.Assets.Texture2D.TryReadPngSize(File.ReadAllBytes(sheet + ".png"), out int width, out int height));
+        var cells = JArray.Parse(File.ReadAllText(sheet + ".sheet.json"));
+        Assert.Equal((2 * SplashSheet.CellWidth, SplashSheet.CellHeight), (width, height));
+        Assert.Equal(new[] { "SplashAtlas_0", "SplashAtlas_1" }, cells.Select(c => (string?)c["name"]));
+        Assert.Equal(new[] { SplashSheet.CellWidth, 0, SplashSheet.CellWidth, SplashSheet.CellHeight }, cells[1]["rect"]!.ToObject<int[]>());
     }
 
     [Fact]

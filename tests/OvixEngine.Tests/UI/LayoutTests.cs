@@ -25,6 +25,27 @@ public class LayoutTests
         Assert.Equal(new Vector3(width / 2f, height / 2f, 0), ui.Root.Position);
     }
 
+    [Fact]
+    public void A_pre_render_callback_runs_before_the_canvases_are_placed_and_a_failing_one_stops_nothing()
+    {
+        using var ui = new UiFixture(2400, 1080);
+        var scaler = ui.CanvasObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1334, 750);
+        var seen = new List<float>();
+        Canvas.WillRenderCanvases record = () => seen.Add(ui.Canvas.ScaleFactor);
+        Canvas.WillRenderCanvases fail = () => throw new InvalidOperationException("callback fault");
+        Canvas.PreWillRenderCanvases += record;
+        Canvas.PreWillRenderCanvases += fail;
+        Canvas.ForceUpdateCanvases();
+        Canvas.PreWillRenderCanvases -= record;
+        Canvas.PreWillRenderCanvases -= fail;
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new[] { 1f }, seen);
+        Assert.Equal(1.7991f, ui.Canvas.ScaleFactor, 3);
+    }
+
     [Theory]
     [InlineData(ScreenMatchMode.Expand, 1.44f)]
     [InlineData(ScreenMatchMode.Shrink, 1.7991f)]

@@ -97,6 +97,9 @@ internal static class PlaceLooks
         if (door) s.Box(T.Wood, at + new Vector3(0, 0, walls.Z / 2 + 0.02f), new(1.2f, 2, 0.05f), tile: 2);
     }, Blocks: true);
 
+    /// <summary>Where the arena's name plate stands: over the ring's side toward the middle of the town, clear of the HUD.</summary>
+    public static Vector3 ArenaSignAt => ArenaCentre + new Vector3(-ArenaRadius - 0.5f, 5.6f, -1);
+
     /// <summary>Pillars round the arena's sand with a gap and an arch where the path from the start comes in.</summary>
     private static IEnumerable<Part> Arena()
     {

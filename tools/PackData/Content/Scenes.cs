@@ -15,6 +15,9 @@ internal static class Scenes
     public const string ObstacleLayer = "SceneObstacle";
     public const string BlockTag = "Block_01";
 
+    /// <summary>The interface text of the arena's plate ("Arena" / "竞技场").</summary>
+    public const int ArenaTitle = 1066;
+
     /// <summary>The scenes drawn by a textured look (<see cref="PlaceLooks"/>), whose bundles depend on the looks' bundle.</summary>
     public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild", "Scene_Battle"];
 
@@ -89,12 +92,15 @@ internal static class Scenes
             new SceneNode("Event_Gate", new(0, 0, 16)) { Rotation = new(0, 180, 0) }
                 .With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(4, 3, 2))), ("Center", SceneNode.Vec(new(0, 1.5f, 0)))));
         var scenery = Built(50, 40, PlaceLooks.Town());
+        // The arena's name plate over its arch, seen from the start; the town's script relabels it at a language switch.
+        var sign = new SceneNode("ArenaSign", PlaceLooks.ArenaSignAt)
+            .With("BubbleInfo", ("EBubbleType", "BUBBLE_PLAYERNAME"), ("m_TitleID", ArenaTitle), ("RotateSameCamera", true), ("UIScale", SceneNode.Vec(new(1.4f, 1.4f, 1.4f))));
         return
         [
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
                 .Add(new SceneNode("CameraMove").With("Animator")),
-            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
+            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
         ];
     }
 

@@ -30,7 +30,8 @@ public sealed class ResClientConfig
     public string BuildClientVersion { get; set; } = "";
     public bool IncludeAssetBundle { get; set; } = true;
     public int splashType { get; set; }
-    public string SplashBgAtlas { get; set; } = "";
+    /// <summary>The splash's sprite sheet among the package's built-in resources, and the cell it shows.</summary>
+    public string SplashBgAtlas { get; set; } = "Splash/SplashAtlas";
     public int SplashBgSpriteIndex { get; set; }
     public string FileDESEncryptorKey { get; set; } = "";
     public string FileDESEncryptorIV { get; set; } = "";

@@ -31,11 +31,15 @@ public sealed class UI_Logo_Panel : Behaviour
             m_imgBg.Color = Color.White;
             return;
         }
-        // The atlas sprites of the built-in resources are not on the desktop: black, as with no atlas.
-        m_imgBg.Color = Color.Black;
-        m_imgBg.Sprite = null;
-        if (AssetsEnvironment.ClientConfig.SplashBgAtlas.Length > 0)
-            DebugLog.LogWarningFormat("[Splash]no built-in atlas {0}", AssetsEnvironment.ClientConfig.SplashBgAtlas);
+        var config = AssetsEnvironment.ClientConfig;
+        if (config.SplashBgAtlas.Length == 0)
+        {
+            m_imgBg.Color = Color.Black;
+            m_imgBg.Sprite = null;
+            return;
+        }
+        UITools.SetImageSpriteFromResources(m_imgBg, config.SplashBgAtlas, config.SplashBgSpriteIndex);
+        m_imgBg.Color = Color.White;
     }
 
     protected override void Start()

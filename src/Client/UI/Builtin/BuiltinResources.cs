@@ -89,7 +89,7 @@ public static class BuiltinResources
         {
             var texture = BundleFileCache.UiTextureOf(image);
             var sheet = OvixEngine.BuiltinResources.Load<TextAsset>(path + ".sheet");
-            loaded = sheet is null ? [new Sprite(image.Name, texture)] : SheetCells(path, sheet.Text, texture);
+            loaded = sheet is null ? [new Sprite(image.Name, texture)] : SheetCells(path, sheet.Text.TrimStart('\uFEFF'), texture);
         }
         sprites[path] = loaded;
         return loaded;

@@ -32,6 +32,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Height = height;
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
+        SweepMeshes();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(clearColor));
         Rlgl.DisableBackfaceCulling();
@@ -144,6 +145,11 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         PushModel(localToWorld);
+        if (DrawUploaded(mesh, color, texture))
+        {
+            Rlgl.PopMatrix();
+            return;
+        }
         Rlgl.SetTexture(TextureId(texture));
         Rlgl.Begin(Triangles);
         for (var i = 0; i + 2 < tris.Length; i += 3)
@@ -242,6 +248,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         UnloadPrograms();
         UnloadEffectResources();
+        UnloadMeshes();
         foreach (var g in _uploaded.ToArray())
         {
             if (g.Owner.RendererData == g) g.Owner.RendererData = null;

@@ -66,6 +66,13 @@ public sealed class Canvas : UIBehaviour
         }
     }
 
+    /// <summary>Raised in the current world before its canvases are placed and laid out for drawing.</summary>
+    public static event WillRenderCanvases PreWillRenderCanvases
+    {
+        add => UiSystem.Current.WillRender += value;
+        remove => UiSystem.Current.WillRender -= value;
+    }
+
     /// <summary>Runs the pre-render pass now: root canvases placed, pending layouts rebuilt.</summary>
     public static void ForceUpdateCanvases() => UiSystem.Current.PerformUpdate();
 

@@ -28,6 +28,9 @@ internal sealed class UiSystem
 
     public HashSet<string> ReportedMissing { get; } = new();
 
+    /// <summary>Called at the start of each pre-render pass, before canvases are placed and layouts rebuilt.</summary>
+    public Canvas.WillRenderCanvases? WillRender;
+
     public int ScreenWidth => _world.Screen.Width;
     public int ScreenHeight => _world.Screen.Height;
     public float ScreenDpi => _world.Screen.Dpi;
@@ -51,6 +54,8 @@ internal sealed class UiSystem
         _updating = true;
         try
         {
+            try { WillRender?.Invoke(); }
+            catch (Exception ex) { EngineLog.Exception(ex, null, " in a canvas pre-render callback"); }
             // A snapshot (placing may add canvases), pooled so that a still frame allocates nothing.
             var count = _canvases.Count;
             var canvases = System.Buffers.ArrayPool<Canvas>.Shared.Rent(Math.Max(1, count));

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace OvixEngine.Rendering;
+
+/// <summary>
+/// Plain mesh draws from buffers kept on the graphics card: a mesh is uploaded once and only what changed goes up
+/// again (a skinned pose, every frame), so a draw is one call instead of a library call per corner. A mesh the
+/// buffers cannot hold (more corners than 16-bit indices reach, an index out of range) is drawn corner by corner.
+/// </summary>
+internal sealed unsafe partial class RaylibDevice
+{
+    private const int MaxUploadedVertices = ushort.MaxValue;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, GpuMesh> _meshes = new();
+    private readonly List<(WeakReference<Mesh> Owner, GpuMesh Gpu)> _uploadedMeshes = [];
+    private RlMaterial? _meshMaterial;
+    private byte[] _colorScratch = [];
+    private Vector2[] _uvScratch = [];
+    private int _meshSweep;
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public bool Valid;
+        public int Version = -1;
+        public int[]? Triangles;
+        public Vector2[]? UV;
+        public Vector4[]? Colors;
+        public bool RenderTargetRows;
+    }
+
+    /// <summary>Draws an uploaded copy of the mesh under the model matrix already pushed; false when it cannot.</summary>
+    private bool DrawUploaded(Mesh mesh, Vector4 color, Pixmap? texture)
+    {
+        var gpu = Uploaded(mesh, texture is { IsRenderTarget: true });
+        if (gpu is null) return false;
+        // Corners still waiting in the library's batch were drawn before this mesh: they go first.
+        Rlgl.DrawRenderBatchActive();
+        var material = _meshMaterial ??= Raylib.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = TextureId(texture), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _meshMaterial = material;
+        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Identity);
+        return true;
+    }
+
+    private GpuMesh? Uploaded(Mesh mesh, bool renderTargetRows)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        if (verts.Length == 0 || verts.Length > MaxUploadedVertices || tris.Length < 3) return null;
+        var gpu = _meshes.GetOrCreateValue(mesh);
+        if (gpu.Valid && gpu.Version == mesh.Version && gpu.RenderTargetRows == renderTargetRows) return gpu;
+        if (!gpu.Valid || !ReferenceEquals(gpu.Triangles, tris) || gpu.Mesh.VertexCount != verts.Length
+            || !ReferenceEquals(gpu.UV, mesh.UV) || !ReferenceEquals(gpu.Colors, mesh.Colors))
+        {
+            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            else _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
+            gpu.Valid = false;
+            if (!Upload(gpu, mesh, renderTargetRows)) return null;
+        }
+        else
+        {
+            fixed (Vector3* v = verts) Raylib.UpdateMeshBuffer(gpu.Mesh, 0, v, verts.Length * sizeof(Vector3), 0);
+            if (mesh.UV is not null)
+            {
+                var uv = Rows(mesh.UV, verts.Length, renderTargetRows);
+                fixed (Vector2* p = uv) Raylib.UpdateMeshBuffer(gpu.Mesh, 1, p, verts.Length * sizeof(Vector2), 0);
+            }
+            if (mesh.Colors is not null)
+            {
+                var colors = Bytes(mesh.Colors, verts.Length);
+                fixed (byte* p = colors) Raylib.UpdateMeshBuffer(gpu.Mesh, 3, p, verts.Length * 4, 0);
+            }
+        }
+        gpu.Version = mesh.Version;
+        gpu.RenderTargetRows = renderTargetRows;
+        return gpu;
+    }
+
+    private bool Upload(GpuMesh gpu, Mesh mesh, bool renderTargetRows)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var count = tris.Length / 3 * 3;
+        for (var i = 0; i < count; i++)
+            if ((uint)tris[i] >= (uint)verts.Length) return false;
+        var m = new RlMesh { VertexCount = verts.Length, TriangleCount = count / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Length * sizeof(Vector3)));
+        fixed (Vector3* v = verts) Buffer.MemoryCopy(v, m.Vertices, verts.Length * sizeof(Vector3), verts.Length * sizeof(Vector3));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        for (var i = 0; i < count; i++) m.Indices[i] = (ushort)tris[i];
+        if (mesh.UV is { } uvs)
+        {
+            var rows = Rows(uvs, verts.Length, renderTargetRows);
+            m.TexCoords = (float*)Raylib.MemAlloc((uint)(verts.Length * sizeof(Vector2)));
+            fixed (Vector2* p = rows) Buffer.MemoryCopy(p, m.TexCoords, verts.Length * sizeof(Vector2), verts.Length * sizeof(Vector2));
+        }
+        if (mesh.Colors is { } colors)
+        {
+            var bytes = Bytes(colors, verts.Length);
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(verts.Length * 4));
+            fixed (byte* p = bytes) Buffer.MemoryCopy(p, m.Colors, verts.Length * 4, verts.Length * 4);
+        }
+        Raylib.UploadMesh(ref m, true);
+        gpu.Mesh = m;
+        gpu.Valid = true;
+        gpu.Triangles = tris;
+        gpu.UV = mesh.UV;
+        gpu.Colors = mesh.Colors;
+        return true;
+    }
+
+    // Texture coordinates in the library's rows; corners past the mesh's list get (0, 0).
+    private Vector2[] Rows(Vector2[] uv, int count, bool renderTargetRows)
+    {
+        if (_uvScratch.Length < count) _uvScratch = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var t = i < uv.Length ? uv[i] : Vector2.Zero;
+            _uvScratch[i] = new Vector2(t.X, renderTargetRows ? t.Y : 1f - t.Y);
+        }
+        return _uvScratch;
+    }
+
+    // Corner colours as bytes; corners past the mesh's list are white, as the corner-by-corner draw leaves them.
+    private byte[] Bytes(Vector4[] colors, int count)
+    {
+        if (_colorScratch.Length < count * 4) _colorScratch = new byte[count * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var c = i < colors.Length ? ToColor(colors[i]) : new RlColor(255, 255, 255, 255);
+            _colorScratch[i * 4] = c.R;
+            _colorScratch[i * 4 + 1] = c.G;
+            _colorScratch[i * 4 + 2] = c.B;
+            _colorScratch[i * 4 + 3] = c.A;
+        }
+        return _colorScratch;
+    }
+
+    /// <summary>Every few seconds, gives back the buffers of meshes nobody holds any more.</summary>
+    private void SweepMeshes()
+    {
+        if (++_meshSweep < 300) return;
+        _meshSweep = 0;
+        for (var i = _uploadedMeshes.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _uploadedMeshes[i];
+            if (owner.TryGetTarget(out _)) continue;
+            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Valid = false;
+            _uploadedMeshes.RemoveAt(i);
+        }
+    }
+
+    private void UnloadMeshes()
+    {
+        foreach (var (_, gpu) in _uploadedMeshes)
+            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+        _uploadedMeshes.Clear();
+        _meshes.Clear();
+        if (_meshMaterial is { } material)
+        {
+            // The default material's maps are the library's own; only its array goes.
+            Raylib.MemFree(material.Maps);
+            _meshMaterial = null;
+        }
+    }
+}
