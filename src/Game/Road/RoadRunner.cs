@@ -83,9 +83,9 @@ internal sealed class RoadShots(Action<string>? shoot)
 
     public bool Pending => _due.Count > 0;
 
-    public void AfterFrames(string name, int frame, int frames)
+    public void AfterFrames(string? name, int frame, int frames)
     {
-        if (shoot != null) _due.Add((name, frame + frames, 0));
+        if (shoot != null && name != null) _due.Add((name, frame + frames, 0));
     }
 
     /// <summary>A moment's shots: the town twice after a ground tap (0.3 s and 1 s), a hit once its effect shows, the others once settled.</summary>

@@ -33,6 +33,9 @@ public static class RoadSignals
     /// <summary>The town's menu has opened.</summary>
     public const string MenuShown = "[Menu] shown";
 
+    /// <summary>The town's entry sequence (the first arrival's, or the walk out of the home) has ended.</summary>
+    public const string EntryEnded = "[Town] the entry sequence ended";
+
     /// <summary>Moments on the way that are not points of the road but show on its screenshots; the first line that matches marks one.</summary>
     public static readonly (RoadMoment Moment, Func<string, bool> Seen)[] Moments =
     [
@@ -57,4 +60,7 @@ public enum RoadMoment
     /// <summary>A fighter used a skill on another.</summary>
     BattleHit,
     BattleReward,
+
+    /// <summary>Back in the town after the battle, its entry sequence over.</summary>
+    TownAfterBattle,
 }

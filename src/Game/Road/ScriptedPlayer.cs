@@ -120,7 +120,8 @@ public sealed partial class ScriptedPlayer
     /// <summary>The HUD's menu button until the menu shows, then its close button until it has gone.</summary>
     private void UseMenu(RoadTracker road)
     {
-        if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+        // Once the walk out of the home has ended and the town shows the player again.
+        if (!road.TownSettledAfterBattle || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
         if (!road.MenuShown)
         {
             if (Press(TownPanel, "btn_menu")) EngineLog.Info("[Road] the scripted player opens the menu");
