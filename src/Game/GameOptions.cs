@@ -24,6 +24,11 @@ public sealed record GameOptions
           --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
+          --battles N            headless road: N battles at the arena, each back to the town; memory after each
+          --frame-log FILE       write every frame over 16 ms (road point, scene, phases, log lines) and a summary to FILE
+          --cores                window: the processor time at rest at the login panel, then in the town
+          --draw-every-frame     window: draw every frame, also one that shows what is already on screen (for comparisons)
+          --cores-floor          window: the same for an empty window of the same size and rate (no game)
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
@@ -38,6 +43,19 @@ public sealed record GameOptions
     public string? ProbeDirectory { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Measure the window's processor time at rest (login panel, town), or an empty window's.</summary>
+    public bool Cores { get; init; }
+
+    public bool CoresFloor { get; init; }
+
+    public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Battles the headless road plays at the arena (each back to the town), with the memory after each.</summary>
+    public int Battles { get; init; } = 1;
+
+    /// <summary>Write the frame-time report here.</summary>
+    public string? FrameLogPath { get; init; }
 
     public bool Version { get; init; }
 
@@ -105,6 +123,11 @@ public sealed record GameOptions
                 case "--account": o = o with { Account = Next() ?? "" }; break;
                 case "--shots": o = o with { ShotsDirectory = Next() ?? "" }; break;
                 case "--package": o = o with { PackageDirectory = Next() ?? "" }; break;
+                case "--battles":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var battles) || battles <= 0)
+                        return (null, "--battles needs a positive whole number");
+                    o = o with { Battles = battles };
+                    break;
                 case "--timeout":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
                         return (null, "--timeout needs a positive whole number of seconds");
@@ -114,13 +137,17 @@ public sealed record GameOptions
                 case "--version": return (o with { Version = true }, null);
                 case "--fps": o = o with { ShowFrameRate = true }; break;
                 case "--probe": o = o with { ProbeDirectory = Next() ?? "" }; break;
+                case "--cores": o = o with { Cores = true }; break;
+                case "--cores-floor": o = o with { CoresFloor = true }; break;
+                case "--draw-every-frame": o = o with { DrawEveryFrame = true }; break;
+                case "--frame-log": o = o with { FrameLogPath = Next() ?? "" }; break;
                 case "--gallery" when i + 1 < args.Count && Galleries.Contains(args[i + 1]): i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "")
-            return (null, "--screenshot, --shots, --scene, --data, --package, --account and --probe need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "" || o.FrameLogPath is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package, --account, --probe and --frame-log need a value");
         return (o, null);
     }
 }

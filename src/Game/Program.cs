@@ -35,7 +35,9 @@ public static class Program
         var hostOptions = new HostOptions
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
+            KeepStillFrames = !options.DrawEveryFrame,
         };
+        if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         try
         {
             return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
@@ -60,6 +62,8 @@ public static class Program
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
         using var road = new RoadTracker();
+        using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
+        host.Phases = frameLog?.Phases;
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
         if (options.PlaysRoad)
@@ -73,9 +77,11 @@ public static class Program
                 var now = wall.Elapsed.TotalSeconds;
                 host.Step((float)Math.Min(now - last, 0.1));
                 last = now;
+                frameLog?.Record(host.FrameCount, road.Furthest);
             }
             var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
             host.Run(0);
+            if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return result;
         }
         host.Run(options.Frames);
@@ -94,6 +100,12 @@ public static class Program
         if (options.DialogueTest) OpenDialogueTest();
         var counter = FrameCounter.Create(options.ShowFrameRate);
         Client.Config.LanguageSwitchKey.Create();
+        if (options.Cores)
+        {
+            var measured = CoreRun.Play(options, host, road);
+            if (host.QuitRequested) host.Run();
+            return measured;
+        }
         if (options.ShotsDirectory is { } shots)
         {
             void Shoot(string name)

@@ -37,4 +37,34 @@ public sealed class BattleRoadTests : RoadFixture
         Assert.True(run.Lines.Skip(at[^2]).Any(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)), run.Output);
         Assert.DoesNotContain(run.Lines, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_second_battle_plays_the_same_and_the_road_reports_its_memory_and_its_slow_frames()
+    {
+        using var data = NewDataFolder();
+        var log = Path.Combine(data.Root, "frames.tsv");
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 240, extra: ["--battles", "2", "--frame-log", log]);
+        var exit = await run.ExitAsync(TimeSpan.FromSeconds(270));
+        Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
+        // The second battle goes back from the town after the first to the walk, and on through the arena again.
+        Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the walk in the town", "the battle",
+            "the town after the battle", "the battle", "the town after the battle", "the island map"], PointsPassed(run));
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
+        var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, memory.Length);
+        Assert.All(memory, l => Assert.Matches(@"resident \d+\.\d MB, managed \d+\.\d MB$", l));
+
+        var lines = File.ReadAllLines(log);
+        Assert.Equal("frame\tat_s\tms\tcover\tpoint\tscene\tphases\tlines", lines[0]);
+        Assert.StartsWith("# frames: ", lines[^1]);
+        Assert.Contains(run.Lines, l => l.StartsWith("frame log: frames: ", StringComparison.Ordinal));
+        // Every frame written was over 16 ms (shown to a tenth), and says where on the road it was.
+        foreach (var frame in lines[1..^1].Select(l => l.Split('\t')))
+        {
+            Assert.Equal(8, frame.Length);
+            Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) >= 16, string.Join(' ', frame));
+            Assert.True(Enum.TryParse<Game.Road.RoadPoint>(frame[4], out _), frame[4]);
+        }
+    }
 }

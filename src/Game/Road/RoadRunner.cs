@@ -9,6 +9,9 @@ internal static class RoadRunner
     /// <summary>Frames after a point is reached before its screenshot, so its panel has laid out and drawn.</summary>
     private const int SettleFrames = 20;
 
+    /// <summary>Frames in the town after a battle before its memory is read.</summary>
+    private const int MemorySettleFrames = 120;
+
     /// <summary>
     /// Steps until the goal (the island map after the town and its battle, the lobby, or the launcher again after it)
     /// is reached (0), or fails after the time allowed (1). <paramref name="shoot"/> is given the name of each point
@@ -27,11 +30,30 @@ internal static class RoadRunner
         var seen = RoadPoint.None;
         var updateShot = false;
         int? uncoveredAt = null;
+        var battles = 1;
+        int? backInTown = null;
         while (!quit())
         {
             step();
             frame++;
             road.Poll();
+            if (toTown && road.Furthest == RoadPoint.TownAgain && options.Battles > 1)
+            {
+                // Each battle's leftovers should be gone once the town is back: measured after the town settled.
+                backInTown ??= frame;
+                if (frame - backInTown < MemorySettleFrames) continue;
+                backInTown = null;
+                MemoryReport.Print($"after battle {battles}");
+                if (battles < options.Battles)
+                {
+                    battles++;
+                    road.Rewind(RoadPoint.TownWalked);
+                    seen = road.Furthest;
+                    player.NextBattle();
+                    continue;
+                }
+                options = options with { Battles = 1 };
+            }
             if (road.Furthest != seen)
             {
                 seen = road.Furthest;

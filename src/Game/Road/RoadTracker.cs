@@ -88,6 +88,14 @@ public sealed class RoadTracker : IDisposable
         }
     }
 
+    /// <summary>Goes back to an earlier point so a stretch of the road can be played again (another battle).</summary>
+    public void Rewind(RoadPoint point)
+    {
+        if (point >= Furthest) return;
+        Furthest = point;
+        EngineLog.Info("[Road] back at " + point.Describe());
+    }
+
     private void Reach(RoadPoint point)
     {
         if (point <= Furthest) return;

@@ -58,6 +58,15 @@ public sealed partial class ScriptedPlayer
         _sincePress.Restart();
     }
 
+    /// <summary>Forgets the last battle, to play the arena's battle again.</summary>
+    public void NextBattle()
+    {
+        _pointer.Clear();
+        _dropsQueued = false;
+        _inBattle.Reset();
+        _sincePress.Restart();
+    }
+
     /// <summary>Each drop: down on the card, up a little (cards start their drags upwards), over to the target, release.</summary>
     private void QueueDrops()
     {

@@ -8,18 +8,22 @@ namespace OvixEngine.Hosting;
 /// </summary>
 internal static class FrameLoop
 {
-    public static void RunFrame(EngineWorld world, float unscaledDelta, IRenderer renderer)
+    public static void RunFrame(EngineWorld world, float unscaledDelta, IRenderer renderer, FramePhases? phases = null)
     {
         using var _ = world.EnterStep();
+        phases?.Begin();
         var clock = world.Clock;
         var behaviours = world.Behaviours;
         clock.BeginFrame(unscaledDelta);
 
         world.Input.BeginFrame();
+        phases?.End(0);
         try { Assets.BundleOperations.Pump(); }
         catch (Exception ex) { EngineLog.Exception(ex, null, " while finishing bundle loads"); }
+        phases?.End(1);
         world.Hooks.RunAfterInput();
         behaviours.RunStarts();
+        phases?.End(2);
 
         var maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / clock.FixedDeltaTime));
         for (var step = 0; step < maxSteps && clock.TryTakeFixedStep(); step++)
@@ -33,17 +37,25 @@ internal static class FrameLoop
             finally { clock.InFixedStep = false; }
             world.Routines.RunFixedPhase();
         }
+        phases?.End(3);
 
         behaviours.Updates.Run<UpdateCall>();
+        phases?.End(4);
         world.Scenes.TickOperations();
+        phases?.End(5);
         world.DelayedCalls.Run();
+        phases?.End(6);
         world.Routines.RunFramePhase();
+        phases?.End(7);
         behaviours.LateUpdates.Run<LateUpdateCall>();
+        phases?.End(8);
         world.Destroys.Process();
+        phases?.End(9);
 
         world.Gui.Begin();
         behaviours.GuiCalls.Run<ImmediateGuiCall>();
         world.Rendering.RunBeforeRender();
+        phases?.End(10);
         try
         {
             renderer.Render(world.Rendering.Context(world.Scenes.ScenesToDraw(), world.Screen.Width, world.Screen.Height, clock.FrameCount));
@@ -52,7 +64,9 @@ internal static class FrameLoop
         {
             EngineLog.Exception(ex, null, " while rendering");
         }
+        phases?.End(11);
         world.Routines.RunEndOfFramePhase();
+        phases?.End(12);
     }
 
     public static void SetPaused(EngineWorld world, bool paused)

@@ -27,6 +27,9 @@ public sealed class HeadlessHost : IDisposable
 
     public IRenderer Renderer { get; set; } = new NullRenderer();
 
+    /// <summary>Given, each frame stamps where its time went (a frame report); null costs nothing.</summary>
+    public FramePhases? Phases { get; set; }
+
     /// <summary>Synthetic input for tests: set the mouse, keys and text before a step.</summary>
     public InputState Input => _world.Input;
 
@@ -51,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
     public void Step(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        FrameLoop.RunFrame(_world, frameTime, Renderer);
+        FrameLoop.RunFrame(_world, frameTime, Renderer, Phases);
         foreach (var path in _world.PendingScreenshots) EngineLog.Warning($"no screenshot {path}: the headless host draws nothing");
         _world.PendingScreenshots.Clear();
         if (_world.App.QuitRequested) FrameLoop.Quit(_world);

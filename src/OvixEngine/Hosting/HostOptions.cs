@@ -43,4 +43,7 @@ public sealed class HostOptions
     /// software renderer (a virtual display, a machine without a GPU driver) it more than doubles the cost of a frame.
     /// </summary>
     public bool Multisample { get; set; }
+
+    /// <summary>The window leaves a frame that would show what is already on screen undrawn; false draws every frame (for comparisons).</summary>
+    public bool KeepStillFrames { get; set; } = true;
 }

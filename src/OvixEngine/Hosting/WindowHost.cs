@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly EngineWorld _world;
     private readonly RaylibDevice _device;
     private readonly FrameRenderer _renderer;
+    private readonly StillFrameDevice _stillFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame;
     private int _frameRate;
@@ -45,11 +46,12 @@ public sealed class WindowHost : IDisposable
             _world.ClipboardAccess.Read = () => Raylib.GetClipboardText_();
             _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
             _device = new RaylibDevice();
-            _renderer = new FrameRenderer(_device);
+            _stillFrames = new StillFrameDevice(_device, Options.KeepStillFrames);
+            _renderer = new FrameRenderer(_stillFrames);
             // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
             CameraRendering.RenderOnce = _renderer.RenderOnce;
             // Effect passes run through the named programs on the graphics card.
-            ImageBlit.DrawPass = _device.DrawImagePass;
+            ImageBlit.DrawPass = _stillFrames.DrawImagePass;
             UpdateScreenSize();
             Audio.AudioSystem.For(_world).OpenSoundCard();
         }
@@ -70,6 +72,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The world's input, which the window's devices write each frame; a script may take the pointer over.</summary>
     public InputState Input => _world.Input;
+
+    /// <summary>Frames drawn, and frames that showed what was already on screen and were not drawn again.</summary>
+    public (long Drawn, long Kept) FramesShown => (_stillFrames.Drawn, _stillFrames.Kept);
+
+    /// <summary>Given, each frame stamps where its time went (a frame report); null costs nothing.</summary>
+    public FramePhases? Phases { get; set; }
 
     public string DataPath => _world.App.PersistentDataPath;
 
@@ -106,7 +114,7 @@ public sealed class WindowHost : IDisposable
             _world.PendingScreenshots.Clear();
             _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
         }
-        FrameLoop.RunFrame(_world, delta, _renderer);
+        FrameLoop.RunFrame(_world, delta, _renderer, Phases);
         // The frame's drawing ended with a read of the window's events; the wait for the next frame reads more.
         _pump.Collect();
         if (!QuitRequested) _pump.WaitUntil(due);

@@ -232,6 +232,14 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         else Raylib.EndScissorMode();
     }
 
+    /// <summary>Ends a frame left undrawn: the window keeps showing the last one; textures let go and events are read as a drawn frame would.</summary>
+    public void KeepFrame()
+    {
+        while (Pixmap.GpuReleases.TryDequeue(out var released))
+            if (released is GpuTexture g) Release(g);
+        Raylib.PollInputEvents();
+    }
+
     public void EndFrame()
     {
         while (_clips.Count > 0) PopClip();

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.SceneManagement;
+
+namespace Game.Road;
+
+/// <summary>
+/// The frame-time report of a run: every frame over <see cref="SlowSeconds"/> with the road point, the scene, whether
+/// the loading cover was up, the phases that took the time and the log lines the frame wrote; then a summary. Off
+/// unless asked for; on, a frame costs a clock read per phase.
+/// </summary>
+public sealed class FrameLog : IDisposable
+{
+    public const double SlowSeconds = 0.016;
+
+    private readonly TextWriter _writer;
+    private readonly List<string> _lines = [];
+    private readonly IDisposable _listener;
+    private readonly List<double> _frames = [];
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private int _over16, _over33, _over100, _over33Uncovered;
+
+    public FrameLog(string path)
+    {
+        _writer = new StreamWriter(path, false) { AutoFlush = false };
+        _writer.WriteLine("frame\tat_s\tms\tcover\tpoint\tscene\tphases\tlines");
+        _listener = EngineLog.Listen(e => { lock (_lines) _lines.Add(e.Message); });
+        DebugLog.LineLogged += OnDebugLine;
+    }
+
+    public FramePhases Phases { get; } = new();
+
+    /// <summary>True while the loading panel covers the screen (long frames are allowed there, up to 100 ms).</summary>
+    public static bool Covered => LoadingManager.LoadingPanel != null;
+
+    private void OnDebugLine(DebugLog.LogType _, string line)
+    {
+        lock (_lines) _lines.Add(line);
+    }
+
+    /// <summary>After each frame: writes it when slow, and forgets its log lines.</summary>
+    public void Record(int frame, RoadPoint point)
+    {
+        var seconds = Phases.Total;
+        _frames.Add(seconds);
+        string[] said;
+        lock (_lines)
+        {
+            said = seconds > SlowSeconds ? _lines.Take(4).Select(Shorten).ToArray() : [];
+            _lines.Clear();
+        }
+        if (seconds <= SlowSeconds) return;
+        var covered = Covered;
+        _over16++;
+        if (seconds > 0.033) _over33++;
+        if (seconds > 0.033 && !covered) _over33Uncovered++;
+        if (seconds > 0.1) _over100++;
+        _writer.WriteLine(string.Join('\t',
+            frame.ToString(CultureInfo.InvariantCulture),
+            _wall.Elapsed.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture),
+            (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture),
+            covered ? "cover" : "-",
+            point.ToString(),
+            SceneManager.GetActiveScene().Name,
+            string.Join(", ", Phases.Slowest(0.002)),
+            string.Join(" | ", said)));
+    }
+
+    private static string Shorten(string line)
+    {
+        line = line.ReplaceLineEndings(" ").Replace('\t', ' ');
+        return line.Length > 120 ? line[..120] + "…" : line;
+    }
+
+    /// <summary>The summary line, also written at the end of the file.</summary>
+    public string Summary()
+    {
+        if (_frames.Count == 0) return "frames: none";
+        var sorted = _frames.Order().ToArray();
+        double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames: {sorted.Length}, median {At(0.5):0.00} ms, p99 {At(0.99):0.0} ms, max {sorted[^1] * 1000:0.0} ms; over 16 ms {_over16}, over 33 ms {_over33} ({_over33Uncovered} uncovered), over 100 ms {_over100}");
+    }
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        DebugLog.LineLogged -= OnDebugLine;
+        _writer.WriteLine("# " + Summary());
+        _writer.Dispose();
+    }
+}
