@@ -45,7 +45,8 @@ public sealed class FrameCounter : Behaviour
         if (_label is { } label)
         {
             label.Text = FramesPerSecond.ToString("0", CultureInfo.InvariantCulture) + " fps";
-            label.Position = new Vector2(8, Screen.Height - 6);
+            // The bottom right corner: the galleries' titles and the places' buttons sit at the top.
+            label.Position = new Vector2(Screen.Width - 90, 26);
         }
     }
 }

@@ -73,6 +73,8 @@ public sealed class GallerySceneBehaviours() : GalleryBootScene(Name, "--gallery
         var canvasObj = new SceneObject("Overlay Canvas", typeof(RectTransform));
         canvasObj.AddComponent<Canvas>();
         Caption((RectTransform)canvasObj.Transform, "Scene behaviours · 场景行为", new Vector2(16, -8), 500, 24).Color = Color.FromBytes(240, 240, 240);
+        // What the clock's number below the title counts.
+        Caption((RectTransform)canvasObj.Transform, "← clock: game time in seconds · 时钟：游戏时间（秒）", new Vector2(130, -52), 600, 20).Color = Color.FromBytes(200, 240, 240);
         Canvas.ForceUpdateCanvases();
     }
 

@@ -8,7 +8,18 @@ public static class UiGalleryActions
     public static void ShowMessageBoxes()
     {
         var box = UI_MessageBox_Manager.GetInst();
-        box.ShowMessageBox_OKCancel("Network", "The connection was lost.\nTry again?", ShowSecond,
+        // The first CONFIRM shows the second box over the first; once that one is read, the first's CONFIRM closes it.
+        var secondShown = false;
+        box.ShowMessageBox_OKCancel("Network", "The connection was lost.\nTry again?", () =>
+            {
+                if (secondShown)
+                {
+                    UI_MessageBox_Manager.GetInst().CloseUI();
+                    return;
+                }
+                secondShown = true;
+                ShowSecond();
+            },
             () => UI_MessageBox_Manager.GetInst().CloseUI(), null, null, true, "", "", false, true, true);
     }
 

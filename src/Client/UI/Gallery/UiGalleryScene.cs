@@ -51,7 +51,7 @@ public static class UiGalleryScene
         area.SceneObject.AddComponent<Image>().Color = s_panel;
         area.SceneObject.SetActive(false);
         string[] names = ["Team", "Bag", "Quest"];
-        string[] bodies = ["Three heroes ready · 三名英雄待命", "12 potions, 3 keys · 药水12瓶", "Find the lost cards · 寻找遗失的卡牌"];
+        string[] bodies = ["Three heroes ready · 三名英雄待命", "12 potions, 3 keys · 药水12瓶，钥匙3把", "Find the lost cards · 寻找遗失的卡牌"];
         var buttons = new Selectable[names.Length];
         SceneObject? first = null;
         for (var i = 0; i < names.Length; i++)
@@ -102,8 +102,20 @@ public static class UiGalleryScene
         stick.m_eMode = JoystickModeEnum.JME_Fix;
         stick.SetImage(bgImage, fgImage, point.SceneObject.GetComponent<Image>());
         area.SceneObject.SetActive(true);
-        stick.OnJoystickMoveFunc = (dir, power) =>
-            readout.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "dir ({0:0.00}, {1:0.00})  power {2:0}", dir.X, dir.Z, power);
+        readout.SceneObject.AddComponent<StickReadout>().Stick = stick;
+    }
+
+    /// <summary>The stick's direction and power while it is held, and power 0 once it is let go.</summary>
+    private sealed class StickReadout : Behaviour
+    {
+        public UI_Joystick_Ctrl? Stick;
+
+        protected override void Update()
+        {
+            if (Stick is not { } stick || GetComponent<Text>() is not { } text) return;
+            var (dir, power) = stick.IsTouching ? (stick.Direction, stick.Power) : (Vector3.Zero, 0f);
+            text.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "dir ({0:0.00}, {1:0.00})  power {2:0}", dir.X, dir.Z, power);
+        }
     }
 
     internal static RectTransform Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
