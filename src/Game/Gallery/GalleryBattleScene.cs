@@ -79,6 +79,9 @@ public sealed class BattleGalleryDirector : Behaviour
 
     public bool Ended => _ended;
 
+    /// <summary>How long each card phase waits for a card.</summary>
+    public const int CardSeconds = 6;
+
     /// <summary>The enemies' drop targets, in slot order, for a scripted player to aim at.</summary>
     public List<DropHandCard> Targets { get; } = new();
 
@@ -109,6 +112,8 @@ public sealed class BattleGalleryDirector : Behaviour
         _lua.DoString(File.ReadAllText(Path.Combine(data, "lua", "Binding", "Start.lua")), "Binding/Start");
         _lua.Start();
         _lua.DoString(File.ReadAllText(Path.Combine(data, "lua", "Battle", "BattlePlace.lua")), "Battle/BattlePlace");
+        // No Fight button here: a short round timer plays each round soon after its card phase opens.
+        _lua.DoString("BattlePlace.CARD_SECONDS = " + CardSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "Battle/Gallery");
         using (var setPlace = _lua.GetFunction("BattlePlace.SetPlace")!) setPlace.Call(texts, countDown, reward);
 
         // The dolls' models come from the generator here, where the game's resource manager would load them from bundles.

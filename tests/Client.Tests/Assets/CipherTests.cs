@@ -7,13 +7,13 @@ public sealed class CipherTests : IDisposable
 {
     private readonly AssetsTestWorld _world = new();
     private readonly AssetLogCapture _log = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("ovix-cipher-").FullName;
+    private readonly string _folder = Directory.CreateDirectory(Path.Combine(ClientFramework.Util.DataPath, "cipher-" + Guid.NewGuid().ToString("N"))).FullName;
 
     public void Dispose()
     {
+        Directory.Delete(_folder, true);
         _log.Dispose();
         _world.Dispose();
-        Directory.Delete(_folder, true);
     }
 
     [Theory]
@@ -121,6 +121,12 @@ public sealed class CipherTests : IDisposable
         Assert.Equal("{\"a\":1}", File.ReadAllText(back));
         Assert.Contains(_log.All, l => l.StartsWith("解密文件耗时:"));
         Assert.DoesNotContain(_log.All, l => l.Contains(key) || l.Contains(iv));
+
+        // Outside the data folder nothing is read or written.
+        var outside = Path.Combine(Path.GetTempPath(), "cipher-" + Guid.NewGuid().ToString("N"));
+        Assert.Throws<UnauthorizedAccessException>(() => DESHelper.EncryptorFile(plain, outside, key, iv));
+        Assert.Throws<UnauthorizedAccessException>(() => DESHelper.DecryptorFile("/etc/passwd", back, key, iv));
+        Assert.False(File.Exists(outside));
 
         var missing = Path.Combine(_folder, "none");
         DESHelper.DecryptorFile(missing, Path.Combine(_folder, "out"), key, iv);

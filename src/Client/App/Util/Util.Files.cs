@@ -24,7 +24,7 @@ public static partial class Util
     /// <summary>Deletes the files directly in a folder of the data folder; subfolders stay.</summary>
     public static void CheckAndDeleteAllFilesInDir(string dir)
     {
-        string full = CheckInsideDataPath(dir, "delete in");
+        string full = CheckInsideDataPath(dir, "delete files in a folder");
         if (!Directory.Exists(full)) return;
         foreach (string file in Directory.GetFiles(full, "*.*")) File.Delete(file);
     }
@@ -57,18 +57,20 @@ public static partial class Util
 
     private static string DigestText(byte[] digest) => Convert.ToHexStringLower(digest);
 
-    private static string CheckReadable(string path)
+    /// <summary>The full path of a file scripts may read: inside the data folder or the packed data.</summary>
+    internal static string CheckReadable(string path)
     {
         string full = Path.GetFullPath(path);
         if (IsInside(full, DataPath) || IsInside(full, AppContentPath())) return full;
         throw new UnauthorizedAccessException("Refused to read outside the data folder: " + path);
     }
 
-    private static string CheckInsideDataPath(string path, string action)
+    /// <summary>The full path, when it lies inside the data folder; otherwise refused, naming the action.</summary>
+    internal static string CheckInsideDataPath(string path, string action)
     {
         string full = Path.GetFullPath(path);
         if (IsInside(full, DataPath)) return full;
-        throw new UnauthorizedAccessException("Refused to " + action + " a folder outside the data folder: " + path);
+        throw new UnauthorizedAccessException("Refused to " + action + " outside the data folder: " + path);
     }
 
     private static bool IsInside(string fullPath, string folder)

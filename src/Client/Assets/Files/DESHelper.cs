@@ -98,6 +98,9 @@ public sealed class DESHelper
 
     private static void TransformFile(string sourcePath, string targetPath, Func<string, string> transform, string missing, bool timed)
     {
+        // Scripts reach these: they read and write the game's own files, never the rest of the machine.
+        sourcePath = ClientFramework.Util.CheckReadable(sourcePath);
+        targetPath = ClientFramework.Util.CheckInsideDataPath(targetPath, "write a file");
         if (!File.Exists(sourcePath))
         {
             AssetLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, missing, sourcePath));
