@@ -14,7 +14,7 @@ namespace EndToEnd.Tests;
 public sealed class BattleGalleryTests
 {
     [Fact]
-    public void A_swipe_scrolls_the_hand_cards_dropped_on_enemies_are_used_as_skills_a_drag_orbits_the_tactics_view_and_the_battle_plays_to_its_end()
+    public void A_swipe_scrolls_the_hand_each_card_phase_waits_for_a_card_dropped_on_an_enemy_and_the_battle_plays_to_its_end()
     {
         ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
@@ -51,44 +51,41 @@ public sealed class BattleGalleryTests
         content.AnchoredPosition = new Vector2(before, content.AnchoredPosition.Y);
         host.Step();
 
-        // The first card onto the first enemy, the second onto the third: up first, as the cards start drags.
+        // A drop before the card phase is not taken: the count-down plays first.
         DropCard(host, director, card: 0, target: 0);
-        DropCard(host, director, card: 1, target: 2);
+        Assert.DoesNotContain(log, l => l.Contains("dropped on", StringComparison.Ordinal));
+        Assert.True(director.Cards[0].SceneObject.ActiveSelf);
+
+        // In each card phase the battle waits; the first card onto the first enemy plays round 1, the second onto the
+        // third round 2. Up and over at 30° off vertical, as a thumb sweeps to an enemy.
+        StepUntil(host, log, "[Battle] card phase 1");
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.DoesNotContain(log, l => l.Contains("[Battle] round 1", StringComparison.Ordinal));
+        DropCard(host, director, card: 0, target: 0);
         Assert.Contains(log, l => l.EndsWith("[Battle] card 1 dropped on 野狼", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.EndsWith("[Battle] card 2 dropped on 狼王", StringComparison.Ordinal));
         Assert.False(director.Cards[0].SceneObject.ActiveSelf);
+        StepUntil(host, log, "[Battle] card phase 2");
+        DropCard(host, director, card: 1, target: 2);
+        Assert.Contains(log, l => l.EndsWith("[Battle] card 2 dropped on 狼王", StringComparison.Ordinal));
 
-        // In the tactics view a drag over the arena orbits the camera about the tactics node.
-        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith("[Battle] tactics view", StringComparison.Ordinal)); i++) host.Step();
-        var touch = SceneObject.Find("BattleCamera/CameraNode/Camera")!.GetComponent<TouchCamera>()!;
-        Assert.True(touch.IsActive, "the tactics view did not switch the touch camera on");
-        float yaw = touch.Yaw;
-        var input = host.Input;
-        input.SetMousePosition(new Vector2(300, 600));
-        input.SetMouseButton(0, true);
-        host.Step();
-        for (int x = 320; x <= 700; x += 20)
-        {
-            input.SetMousePosition(new Vector2(x, 600));
-            host.Step();
-        }
-        input.SetMouseButton(0, false);
-        host.Step();
-        Assert.True(MathF.Abs(touch.Yaw - yaw) > 10f, $"the orbit turned {touch.Yaw - yaw} degrees");
-
-        for (int i = 0; i < 30 * 120 && !director.Ended; i++) host.Step();
-        Assert.False(touch.IsActive);
-
+        for (int i = 0; i < 30 * 240 && !director.Ended; i++) host.Step();
         Assert.True(director.Ended, "the battle did not end:\n" + string.Join("\n", log.TakeLast(10)));
         Assert.Contains(log, l => l.EndsWith("[Battle] 勇者 uses 烈焰冲击 on 野狼", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" uses 寒冰之牙 on 狼王", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.EndsWith("[Battle] tactics view", StringComparison.Ordinal));
+        // Later card phases end with their timer.
+        Assert.Contains(log, l => l.EndsWith("[Battle] the round timer ran out", StringComparison.Ordinal));
         Assert.Contains(log, l => l.EndsWith("[Battle] side 1 wins", StringComparison.Ordinal));
         Assert.Equal(3, log.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
         Assert.DoesNotContain(log, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal));
         // The reward flew to the bag and went home; the battle's pools are gone.
         Assert.True(SceneObject.Find("BattleUI")!.Transform.Find("Reward")!.SceneObject.GetComponent<EffectPlayer>()!.IsFinished);
         Assert.Empty(Client.Assets.AssetsEnvironment.Pools().GetPools());
+    }
+
+    private static void StepUntil(HeadlessHost host, List<string> log, string line)
+    {
+        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith(line, StringComparison.Ordinal)); i++) host.Step();
+        Assert.True(log.Any(l => l.EndsWith(line, StringComparison.Ordinal)), "no \"" + line + "\":\n" + string.Join("\n", log.TakeLast(10)));
     }
 
     private static void DropCard(HeadlessHost host, BattleGalleryDirector director, int card, int target)
@@ -100,7 +97,8 @@ public sealed class BattleGalleryTests
         host.Step();
         input.SetMouseButton(0, true);
         host.Step();
-        foreach (var p in new[] { from + new Vector2(2, 40), from + new Vector2(4, 80), Vector2.Lerp(from, to, 0.5f), to, to + new Vector2(1, 1) })
+        var slant = MathF.Tan(30 * MathF.PI / 180);
+        foreach (var p in new[] { from + new Vector2(10 * slant, 10), from + new Vector2(20 * slant, 20), from + new Vector2(40 * slant, 40), Vector2.Lerp(from, to, 0.5f), to, to + new Vector2(1, 1) })
         {
             input.SetMousePosition(p);
             host.Step();
@@ -154,11 +152,15 @@ public sealed class BattleGalleryTests
                 return (v[0], v[1], v[2], v[3]);
             }
 
+            // The battle takes a card once its card phase has opened.
+            Assert.True(await run.WaitForLineAsync("[Battle] card phase 1", TimeSpan.FromSeconds(90)), run.Tail);
             string[] shown = [];
             for (var starting = System.Diagnostics.Stopwatch.StartNew(); starting.Elapsed.TotalSeconds < 90;)
             {
                 shown = await Probe("start");
-                if (shown.Any(l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal))) break;
+                // The targets follow their enemies from their first frame on.
+                if (shown.Any(l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal))
+                    && shown.Any(l => l.Contains("/BattleUI/Target_1\t", StringComparison.Ordinal))) break;
                 await Task.Delay(250);
             }
             var card = Box(shown, "Hand/Viewport/Content/Card_1");
@@ -168,24 +170,30 @@ public sealed class BattleGalleryTests
             var (r, g, b, _) = shot.GetPixel(card.X + 4, shot.Height - 1 - (card.Y + 4));
             Assert.True(Math.Abs(r - 56) <= 10 && Math.Abs(g - 64) <= 10 && Math.Abs(b - 102) <= 10, $"the card shows ({r},{g},{b})");
 
-            // Up first, as the hand's cards start their drags, then onto the enemy's target. A busy machine may draw
-            // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again.
-            for (var dragging = System.Diagnostics.Stopwatch.StartNew(); ;)
+            // Up first, as the hand's cards start their drags, then onto an enemy's target. A busy machine may draw
+            // too few frames during a drag for the hand to take it: the card, back in the hand, is dragged again in
+            // the next card phase, onto an enemy still standing.
+            int Phases() => run.Lines.Count(l => l.Contains("[Battle] card phase ", StringComparison.Ordinal));
+            for (var (dragging, phase) = (System.Diagnostics.Stopwatch.StartNew(), Phases()); ;)
             {
                 var (cx, cy) = (card.X + card.W / 2, card.Y + card.H / 2);
                 var (tx, ty) = (target.X + target.W / 2, target.Y + target.H / 2);
                 await display.DragAsync((cx, cy), (cx + 2, cy - 60), (tx, ty), (tx + 2, ty + 2));
-                if (await run.WaitForLineAsync("[Battle] card 1 dropped on 野狼", TimeSpan.FromSeconds(10))) break;
-                Assert.True(dragging.Elapsed.TotalSeconds < 90, "the card was never dropped on the enemy:\n" + run.Tail);
+                if (await run.WaitForLineAsync("[Battle] card 1 dropped on ", TimeSpan.FromSeconds(5))) break;
+                Assert.True(dragging.Elapsed.TotalSeconds < 180, "the card was never dropped on an enemy:\n" + run.Tail);
+                while (Phases() == phase && dragging.Elapsed.TotalSeconds < 180) await Task.Delay(100);
+                phase = Phases();
                 shown = await Probe("again");
-                (card, target) = (Box(shown, "Hand/Viewport/Content/Card_1"), Box(shown, "BattleUI/Target_1"));
+                card = Box(shown, "Hand/Viewport/Content/Card_1");
+                var standing = Enumerable.Range(1, 3).Select(n => "BattleUI/Target_" + n).First(n => shown.Any(l => l.Contains("/" + n + "\t", StringComparison.Ordinal)));
+                target = Box(shown, standing);
             }
             var after = await Probe("dropped");
             Assert.DoesNotContain(after, l => l.Contains("/Hand/Viewport/Content/Card_1\t", StringComparison.Ordinal));
             Assert.Contains(after, l => l.Contains("/Hand/Viewport/Content/Card_2\t", StringComparison.Ordinal));
 
-            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on 野狼", TimeSpan.FromSeconds(30)), run.Tail);
-            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(90)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] 勇者 uses 烈焰冲击 on ", TimeSpan.FromSeconds(60)), run.Tail);
+            Assert.True(await run.WaitForLineAsync("[Battle] the battle ended", TimeSpan.FromSeconds(240)), run.Tail);
         }
         finally
         {

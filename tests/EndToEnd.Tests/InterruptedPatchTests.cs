@@ -42,7 +42,7 @@ public abstract class InterruptedPatchTests : RoadFixture
         var stored = StoredGood(data, served);
         Server.Files.ResetCounts();
         using var last = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(last, await last.ExitAsync(TimeSpan.FromSeconds(120)));
+        AssertRoadEnded(last, await last.ExitAsync(TimeSpan.FromSeconds(240)));
         AssertVerifies(data, served);
         AssertNotFetchedAgain(stored, fetched);
     }

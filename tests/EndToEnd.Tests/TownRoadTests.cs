@@ -8,7 +8,7 @@ public sealed class TownRoadTests : RoadFixture
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(120)));
+        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(240)));
         int entered = run.IndexOf("[Town] entered as "), tap = run.IndexOf("[Road] the scripted player taps the town's ground");
         int walk = run.IndexOf("[Town] walking to ("), synced = run.IndexOf("[Town] destination reached the scripts (");
         Assert.True(entered >= 0 && entered < tap && tap < walk && walk < synced, run.Output);

@@ -11,7 +11,7 @@ namespace EndToEnd.Tests;
 public sealed class WindowPlayerTests : RoadFixture
 {
     // Colours of the templates (opaque parts only), as the screen shows them.
-    private static readonly (byte, byte, byte) s_gold = Rgb(0.85f, 0.62f, 0.22f);
+    private static readonly (byte, byte, byte) s_gold = PlayerWindow.Gold;
     private static readonly (byte, byte, byte) s_boxFrame = Rgb(0.83f, 0.68f, 0.36f);
     private static readonly (byte, byte, byte) s_panel = Rgb(0.1f, 0.13f, 0.21f);
 
@@ -27,7 +27,7 @@ public sealed class WindowPlayerTests : RoadFixture
         using var data = NewDataFolder();
         using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
             environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new Window(run, display, probes);
+        var window = new PlayerWindow(run, display, probes);
         try
         {
             var login = await window.UntilAsync("login", t => t.Has("UI_Login_Panel/Dialog/Button_Login"), 120);
@@ -114,23 +114,12 @@ public sealed class WindowPlayerTests : RoadFixture
         using var data = NewDataFolder();
         using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
             environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new Window(run, display, probes);
+        var window = new PlayerWindow(run, display, probes);
         try
         {
             var lobby = await window.LogInAsync("win-town", password, retype: true);
             await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
-            // The town greets a new player with a dialogue: tapped through (its first option when it asks).
-            var town = await window.UntilAsync("town", t => t.Top is "UI_Town_Panel" or "UI_Dialogue_Panel" && t.Has("UI_Town_Panel/btn_home"), 60);
-            var tapping = System.Diagnostics.Stopwatch.StartNew();
-            while (town.Top == "UI_Dialogue_Panel" && tapping.Elapsed.TotalSeconds < 120)
-            {
-                var button = town.Has("UI_Dialogue_Panel/btn_choice1", off: false) ? "UI_Dialogue_Panel/btn_choice1" : "UI_Dialogue_Panel/btn_tap";
-                if (town.Has(button)) await window.ClickAsync(town, button);
-                // Paced like a person's taps: a tap while a line types only finishes it.
-                await Task.Delay(1200);
-                town = await window.ProbeAsync("town-dialogue");
-            }
-            Assert.Equal("UI_Town_Panel", town.Top);
+            var town = await window.EnterTownAsync();
             town.AssertColour("UI_Town_Panel/btn_home", s_green, face: true);
             Assert.False(town.Has("UI_Town_Panel/btn_town"), "the town's HUD offers the town");
             Assert.True(await run.WaitForLineAsync("[Town] the model arrived for OwnPlayer", TimeSpan.FromSeconds(30)), run.Tail);
@@ -190,7 +179,7 @@ public sealed class WindowPlayerTests : RoadFixture
         using var data = NewDataFolder();
         using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
             environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new Window(run, display, probes);
+        var window = new PlayerWindow(run, display, probes);
         try
         {
             var lobby = await window.LogInAsync("win-menu", password, retype: true);
@@ -243,7 +232,7 @@ public sealed class WindowPlayerTests : RoadFixture
         var probes = Path.Combine(fresh.Root, "probe-fresh");
         using var run = GameRun.Start(fresh, data.Root, ["--probe", probes], withInput: true,
             environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new Window(run, display, probes);
+        var window = new PlayerWindow(run, display, probes);
         try
         {
             var password = "pw" + Guid.NewGuid().ToString("N")[..10];
@@ -260,146 +249,5 @@ public sealed class WindowPlayerTests : RoadFixture
         }
     }
 
-    private static (byte, byte, byte) Rgb(float r, float g, float b) => ((byte)MathF.Round(r * 255), (byte)MathF.Round(g * 255), (byte)MathF.Round(b * 255));
-
-    /// <summary>The game in its window, asked for what it shows.</summary>
-    private sealed class Window(GameRun run, VirtualDisplay display, string folder)
-    {
-        private int _count;
-
-        public async Task<Shown> ProbeAsync(string name)
-        {
-            name = $"{++_count:00}-{name}";
-            run.Send("probe " + name);
-            Assert.True(await run.WaitForLineAsync("probe: " + name, TimeSpan.FromSeconds(20)), "no answer to the probe " + name + ":\n" + run.Tail);
-            return new Shown(name, File.ReadAllLines(Path.Combine(folder, name + ".ui.txt")), Path.Combine(folder, name + ".png"));
-        }
-
-        /// <summary>Probes until the screen shows what <paramref name="shows"/> asks for.</summary>
-        public async Task<Shown> UntilAsync(string name, Func<Shown, bool> shows, int seconds)
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (true)
-            {
-                var shown = await ProbeAsync(name);
-                if (shows(shown)) return shown;
-                if (clock.Elapsed.TotalSeconds > seconds)
-                    Assert.Fail($"{name}: not shown after {seconds} s; on top: {shown.Top}\n{run.Tail}");
-                await Task.Delay(400);
-            }
-        }
-
-        public async Task ClickAsync(Shown shown, string path, int holdMs = 90)
-        {
-            var (x, y, w, h) = shown.Box(path);
-            await display.ClickAsync(x + w / 2, y + h / 2, holdMs);
-        }
-
-        /// <summary>Logs in at the login panel and enters the zone; answers the lobby.</summary>
-        public async Task<Shown> LogInAsync(string account, string password, bool retype)
-        {
-            var login = await UntilAsync("login-" + account, t => t.Top == "UI_Login_Panel" && t.Has("UI_Login_Panel/Dialog/Button_Login"), 30);
-            if (retype) await ReplaceAsync(login, "InputField_Account", account);
-            await ReplaceAsync(login, "InputField_Password", password);
-            await ClickAsync(login, "UI_Login_Panel/Dialog/Button_Login");
-            // ENTER can be pressed and shows so (its tint fades in from the disabled one).
-            var accepted = await UntilAsync("accepted-" + account, t => t.Has("UI_Login_Panel/Dialog/Button_EnterGame", off: false)
-                && t.Has("UI_Login_Panel/Dialog/ServerList") && t.Shows("UI_Login_Panel/Dialog/Button_EnterGame", s_gold, face: true), 30);
-            Assert.Contains(account, accepted.Text("Dialog/Status"));
-            await ClickAsync(accepted, "UI_Login_Panel/Dialog/Button_EnterGame");
-            var lobby = await UntilAsync("lobby-" + account, t => t.Top == "UI_Lobby_Panel" && t.Text("header/text_name") == account + "_hero", 60);
-            lobby.AssertColour("UI_Lobby_Panel/btn_collect", s_gold, face: true);
-            return lobby;
-        }
-
-        /// <summary>
-        /// Clicks into a field, deletes what it holds with the keyboard and types the text. A busy machine may miss a
-        /// stroke, so the field is read back (a password as its stars) and the text typed again until it shows.
-        /// </summary>
-        public async Task ReplaceAsync(Shown shown, string field, string text)
-        {
-            bool Holds(Shown t) => t.Text(field + "/Text") is var value && (value == text || value == new string('*', text.Length));
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (true)
-            {
-                await ClickAsync(shown, "UI_Login_Panel/Dialog/" + field);
-                await display.PressAsync("End");
-                await display.PressAsync("BackSpace", shown.Text(field + "/Text").Length);
-                await display.TypeAsync(text);
-                for (var read = System.Diagnostics.Stopwatch.StartNew(); ; await Task.Delay(400))
-                {
-                    shown = await ProbeAsync("typed-" + field);
-                    if (Holds(shown)) return;
-                    if (read.Elapsed.TotalSeconds > 10) break;
-                }
-                Assert.True(clock.Elapsed.TotalSeconds < 90, $"{field} shows \"{shown.Text(field + "/Text")}\"\n{run.Tail}");
-            }
-        }
-    }
-
-    /// <summary>One probe: the drawn graphics, back to front, and the screenshot of the next frame.</summary>
-    private sealed class Shown
-    {
-        private readonly List<(string Path, int X, int Y, int W, int H, string? Text)> _drawn = new();
-        private readonly string _shot;
-        private Pixmap? _image;
-
-        public Shown(string name, string[] lines, string shot)
-        {
-            Name = name;
-            _shot = shot;
-            foreach (var line in lines)
-            {
-                var parts = line.Split('\t');
-                var box = parts[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-                _drawn.Add((parts[0], box[0], box[1], box[2], box[3], parts.Length > 2 ? parts[2] : null));
-            }
-        }
-
-        public string Name { get; }
-
-        /// <summary>The panel under the UI root drawn last, so on top of every other.</summary>
-        public string Top => _drawn.LastOrDefault(d => d.Path.StartsWith(UiRoot, StringComparison.Ordinal)).Path?.Split('/')[3] ?? "";
-
-        private const string UiRoot = "/UICanvas/GUIRoot/";
-
-        public bool Has(string path, bool? off = null) =>
-            _drawn.Any(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal) && (off is null || (d.Text == "[off]") == off));
-
-        public (int X, int Y, int W, int H) Box(string path)
-        {
-            var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));
-            Assert.True(found.Path != null, $"{Name}: {path} is not drawn");
-            return (found.X, found.Y, found.W, found.H);
-        }
-
-        public string Text(string path) => _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Text ?? "";
-
-        /// <summary>
-        /// The screenshot shows the colour just inside the top left corner of the graphic at <paramref name="path"/>,
-        /// or, for a rounded sprite (<paramref name="face"/>), on its face left of any label.
-        /// </summary>
-        public void AssertColour(string path, (byte R, byte G, byte B) expected, int tolerance = 8, bool face = false)
-        {
-            var (r, g, b) = Colour(path, face);
-            Assert.True(Shows(path, expected, tolerance, face), $"{Name}: {path} shows ({r},{g},{b}), not {expected}");
-        }
-
-        public bool Shows(string path, (byte R, byte G, byte B) expected, int tolerance = 8, bool face = false)
-        {
-            if (!Has(path)) return false;
-            var (r, g, b) = Colour(path, face);
-            return Math.Abs(r - expected.R) <= tolerance && Math.Abs(g - expected.G) <= tolerance && Math.Abs(b - expected.B) <= tolerance;
-        }
-
-        private (byte R, byte G, byte B) Colour(string path, bool face)
-        {
-            var (x, y, _, h) = Box(path);
-            _image ??= Pixmap.Decode(File.ReadAllBytes(_shot), _shot) ?? throw new InvalidDataException(_shot + " does not decode");
-            var (px, py) = face ? (x + 8, y + h / 2) : (x + 2, y + 2);
-            // The image counts rows from the bottom; the tree from the top, as the pointer does.
-            var (r, g, b, _) = _image.GetPixel(px, _image.Height - 1 - py);
-            return (r, g, b);
-        }
-    }
+    private static (byte, byte, byte) Rgb(float r, float g, float b) => WindowShown.Rgb(r, g, b);
 }

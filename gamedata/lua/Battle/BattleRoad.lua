@@ -1,7 +1,8 @@
 -- The battle on the player's road: the town's arena (its place "PF_Arena") offers a battle; accepted, the scene
--- scheduler brings the generated arena, the battle panel and the floating texts come from the templates, the
--- creatures come through the resource manager, and BattlePlace plays three against three to its end. Then the
--- town comes back.
+-- scheduler brings the generated arena, the battle panel, the health bars and the floating texts come from the
+-- templates, the creatures come through the resource manager, and BattlePlace plays three against three to its end.
+-- The panel is BattlePlace's hud: the card phase's prompt, timer and Fight button, a card's name and description on
+-- a click, the portraits with their health, and the result with its rewards; its Continue brings the town back.
 
 BattleRoad = BattleRoad or {}
 UI_BattleOffer_Panel = UI_BattleOffer_Panel or {}
@@ -17,10 +18,17 @@ R.PANEL = "UI_Battle_Panel"
 R.EFFECTS_PANEL = "UI_Battle_Effects_Panel"
 UI_Battle_Effects_Panel = UI_Battle_Effects_Panel or {}
 R.TEXT_ROOT = "BattleTextRoot"
+R.HP_BAR = "BattleHpBar"
+-- The health bar stands this far above the creature's name node.
+R.HP_RISE = 0.35
+-- Cards the hand's frame shows at once; the others scroll into it.
+R.HAND_SHOWN = 4
+-- A clicked card's name and description stay this long.
+R.INFO_SECONDS = 3
 -- Everything the battle spawns from pools, loaded before it begins.
 R.POOLS = {
   "Text_Damage", "Text_Recover", "Text_Critical", "Img_Defense", "Text_SkillDescribe", "Text_Skill2",
-  "Text_BuffBenefit", "Text_BuffHarmful", "BCommon_Die_01", "SK_Strike", "SK_Bolt", "SK_Ultimate",
+  "Text_BuffBenefit", "Text_BuffHarmful", "BCommon_Die_01", "SK_Strike", "SK_Bolt", "SK_Ultimate", "BT_Intro",
 }
 -- The arena's foes are weaker than the gallery's: the battle on the road lasts two rounds.
 R.FIGHTERS = {
@@ -33,8 +41,9 @@ R.FIGHTERS = {
 }
 R.CARD_WIDTH = 170
 R.UI_CAMERA = "UICamera"
+R.BATTLE_CAMERA = "BattleCamera/CameraNode/Camera"
 -- The drop targets stand this far above their enemies' feet.
-R.TARGET_RISE = 1
+R.TARGET_RISE = 0.6
 R.CARD_COUNT = 6
 
 local function log(text) Debug.Log("[Battle] " .. text) end
@@ -104,7 +113,11 @@ end
 
 -- The arena is loaded: the panel and the pools are asked for; the battle is set up once all have come.
 function R.OnArrived()
-  R.waiting = #R.POOLS + 3
+  R.waiting = #R.POOLS + 4
+  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(R.HP_BAR, function(pool)
+    R.hpPool = pool
+    R.Arrived()
+  end)
   ClientFramework.PanelManager.CreatePanel(R.EFFECTS_PANEL, UI_Battle_Effects_Panel.OnCreated, UI_Battle_Effects_Panel)
   ClientFramework.PanelManager.CreatePanel(R.PANEL, UI_Battle_Panel.OnCreated, UI_Battle_Panel)
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(R.TEXT_ROOT, function(pool)
@@ -131,12 +144,155 @@ function UI_Battle_Panel.OnCreated(self, go) R.Arrived() end
 
 function UI_Battle_Panel.OnDestroy()
   R.panel = nil
-  R.cardLabels = nil
+  R.cards = nil
 end
 
 function R.Arrived()
   R.waiting = R.waiting - 1
   if R.waiting == 0 then R.SetUp() end
+end
+
+local function campaignText(id)
+  return LanguageService.Instance:GetFromFile(TextType.CAMPAIGN, id)
+end
+
+local function setText(path, value)
+  local text = child(R.panel, path, "Text")
+  if text ~= nil then text.Value = value end
+end
+
+local function show(path, on)
+  local obj = UITools.GetObjByFindChild(R.panel.Transform, path)
+  if obj ~= nil then obj:SetActive(on) end
+end
+
+-- A picture of the panel's art library onto an image.
+local function picture(image, art)
+  local from = child(R.panel, "Art/" .. art, "Image")
+  if image ~= nil and from ~= nil then image.Sprite = from.Sprite end
+end
+
+-- The cards left stand side by side from the left; the frame holds up to R.HAND_SHOWN of them.
+local function layOutHand()
+  local shown = 0
+  for _, c in ipairs(R.cards) do
+    if c.item.ActiveSelf then
+      c.item.Transform.AnchoredPosition = Vector2.New(R.CARD_WIDTH / 2 + shown * R.CARD_WIDTH, 0)
+      shown = shown + 1
+    end
+  end
+  local content = UITools.GetObjByFindChild(R.panel.Transform, "Hand/Viewport/Content").Transform
+  content.SizeDelta = Vector2.New(shown * R.CARD_WIDTH, content.SizeDelta.y)
+  content.AnchoredPosition = Vector2.New(0, content.AnchoredPosition.y)
+  local hand = UITools.GetObjByFindChild(R.panel.Transform, "Hand").Transform
+  hand.SizeDelta = Vector2.New(math.max(math.min(shown, R.HAND_SHOWN), 1) * R.CARD_WIDTH + 8, hand.SizeDelta.y)
+  UITools.GetObjByFindChild(R.panel.Transform, "Hand"):SetActive(shown > 0)
+end
+
+local function writeTexts()
+  if R.panel == nil then return end
+  if R.winner ~= nil then setText("Result/Box/Title", campaignText(R.winner == 1 and 3 or 4)) end
+  for _, c in ipairs(R.cards or {}) do child(c.item, "Name", "Text").Value = BattlePlace.SkillText(c.skill) end
+  if R.info ~= nil then R.ShowInfo(R.info) end
+end
+
+LanguageListeners = LanguageListeners or {}
+LanguageListeners.Battle = writeTexts
+
+-- A click on a card: its name and description over the hand for a while.
+function R.ShowInfo(cardId)
+  local skill = BattlePlace.SkillOf(cardId)
+  R.info = cardId
+  R.infoLeft = R.INFO_SECONDS
+  setText("CardInfo/Name", BattlePlace.SkillText(skill))
+  setText("CardInfo/Desc", BattlePlace.SkillDescription(skill))
+  show("CardInfo", true)
+  log("card " .. cardId .. " shows " .. skill.name)
+end
+
+local function hideInfo()
+  R.info = nil
+  show("CardInfo", false)
+end
+
+local function portrait(f)
+  return "Team_" .. f.force .. "/Slot_" .. f.slot
+end
+
+-- BattlePlace's hud on the battle panel.
+R.hud = {}
+
+function R.hud.Ready(fighters)
+  for _, f in ipairs(fighters) do
+    for _, m in ipairs(R.FIGHTERS) do
+      if m.force == f.force and m.slot == f.slot then picture(child(R.panel, portrait(f) .. "/Face", "Image"), "Portrait_" .. m.model) end
+    end
+    -- The bar over the creature, facing the camera.
+    local bar = R.hpPool:Spawn(Vector3.New(0, 0, 0), Quaternion.identity)
+    bar.Name = "HpBar"
+    bar.Transform:SetParent(f.actor.Transform, false)
+    local head = f.actor:GetRoot(RootType.NAME_01) or f.actor.SceneObject
+    local at, base = head.Transform.Position, f.actor.Transform.Position
+    child(bar, "", "HpBarFollow3DGameObject"):SetTransformOffset(Vector3.New(at.x - base.x, at.y - base.y + R.HP_RISE, at.z - base.z))
+    child(bar, "Fill", "Image").FillAmount = 1
+  end
+end
+
+function R.hud.CardPhase(on, round)
+  show("Prompt", on)
+  show("Timer", on)
+  show("btn_fight", on)
+  local group = child(R.panel, "Hand", "CanvasGroup")
+  group.BlocksRaycasts = on
+  group.Alpha = on and 1 or 0.6
+  if not on then hideInfo() end
+end
+
+function R.hud.Timer(seconds)
+  setText("Timer/Text", tostring(seconds))
+end
+
+function R.hud.Hit(f)
+  local fill = child(R.panel, portrait(f) .. "/Hp/Fill", "Image")
+  if fill ~= nil then fill.FillAmount = math.max(f.hp, 0) / f.maxHp end
+  show(portrait(f) .. "/Down", f.hp <= 0)
+end
+
+-- The used card has left the hand: its slot closes.
+function R.hud.Used(cardId)
+  layOutHand()
+end
+
+function R.hud.Result(winner, rewards, done)
+  R.winner = winner
+  R.done = done
+  for _, path in ipairs({ "Hand", "Prompt", "Timer", "btn_fight", "CardInfo", "Team_1", "Team_2" }) do show(path, false) end
+  show("Result", true)
+  show("Result/Box/Rewards", #rewards > 0)
+  show("Result/Box/Note", #rewards == 0)
+  for i = 1, 3 do
+    local r = rewards[i]
+    show("Result/Box/Rewards/Reward_" .. i, r ~= nil)
+    if r ~= nil then
+      picture(child(R.panel, "Result/Box/Rewards/Reward_" .. i .. "/Icon", "Image"), r.art)
+      setText("Result/Box/Rewards/Reward_" .. i .. "/Count", "+" .. r.count)
+    end
+  end
+  writeTexts()
+  log(winner == 1 and "the result shows a victory" or "the result shows a defeat")
+end
+
+function R.Continue()
+  if R.done == nil then return end
+  local done = R.done
+  R.done = nil
+  log("continue")
+  done()
+end
+
+function R.Fight()
+  if BattlePlace.InCardPhase() then log("fight pressed") end
+  BattlePlace.Fight()
 end
 
 function R.SetUp()
@@ -148,7 +304,23 @@ function R.SetUp()
   texts:SetPoolItemData()
   BattlePlace.Reset()
   BattlePlace.timelines = true
-  BattlePlace.SetPlace(texts, child(panel, "CountDown", "BattleCountDown"), child(panel, "Reward", "EffectPlayer"))
+  BattlePlace.languageTexts = true
+  BattlePlace.SetPlace(texts, child(panel, "CountDown", "BattleCountDown"), child(panel, "Reward", "EffectPlayer"), R.hud)
+  R.winner = nil
+  R.done = nil
+  R.info = nil
+  local behaviour = child(panel, "", "LuaBehaviour")
+  behaviour:AddClick(UITools.GetObjByFindChild(panel.Transform, "btn_fight"), R.Fight)
+  behaviour:AddClick(UITools.GetObjByFindChild(panel.Transform, "Result/Box/btn_continue"), R.Continue)
+  -- The black plane the cinematics darken the screen with: its node, off in the arena, is switched on to be found
+  -- and made the black sub-camera, which hides it until a cinematic shows it.
+  local camera = OvixEngine.SceneObject.Find(R.BATTLE_CAMERA)
+  local black = camera ~= nil and UITools.GetObjByFindChild(camera.Transform, "BlackCamera") or nil
+  local manager = ClientFramework.LuaHelper.GetGameManager()
+  if black ~= nil and manager ~= nil then
+    black:SetActive(true)
+    manager:GetGameModule("CameraModule"):CreateBlackCamera()
+  end
 
   local enemies = {}
   for _, f in ipairs(R.FIGHTERS) do
@@ -170,34 +342,29 @@ function R.SetUp()
     BattlePlace.AddFighter(f.model, f.force, f.slot, f.name, f.hp, f.attack, f.force == 2 and targets[f.slot] or nil)
   end
 
-  R.cardLabels = {}
+  R.cards = {}
   local cards = child(panel, "Hand/Viewport/Content", "PrefabHelper")
   cards.onInitializeItemLua = function(_, item, index, _)
-    item.Name = "Card_" .. (index + 1)
-    item.Transform.AnchoredPosition = Vector2.New(R.CARD_WIDTH / 2 + index * R.CARD_WIDTH, 0)
-    R.cardLabels[index + 1] = child(item, "Name", "Text")
-    R.LabelCard(index + 1)
+    local id = index + 1
+    local skill = BattlePlace.SkillOf(id)
+    item.Name = "Card_" .. id
+    R.cards[id] = { item = item, skill = skill }
+    child(item, "Name", "Text").Value = BattlePlace.SkillText(skill)
+    picture(child(item, "Art", "Image"), skill.art)
     local drag = child(item, "", "DragHandCard")
     drag:SetParent(panel.Transform)
     BattlePlace.AddCard(drag)
+    local click = child(item, "", "ClickHandCard")
+    click.OnPointerClickParam1 = id
+    click.OnPointerClickFun = System.Action_object_object(function(cardId, _) R.ShowInfo(cardId) end)
   end
   cards:CheckAndCreateObjs(R.CARD_COUNT, 0)
+  layOutHand()
+  writeTexts()
+  R.hud.CardPhase(false, 0)
 
   UpdateBeat:Add(R.Tick)
   BattlePlace.Begin()
-end
-
--- A card of the hand shows its skill's name in the current language.
-function R.LabelCard(i)
-  local label = R.cardLabels and R.cardLabels[i]
-  if label == nil then return end
-  label.Value = BattlePlace.SkillLabel(BattlePlace.SKILLS[(i - 1) % #BattlePlace.SKILLS + 1])
-end
-
-LanguageListeners = LanguageListeners or {}
-LanguageListeners.Battle = function()
-  if R.panel == nil then return end
-  for i = 1, R.CARD_COUNT do R.LabelCard(i) end
 end
 
 -- Each drop target over its enemy, where the main camera sees it, through the UI camera.
@@ -214,6 +381,10 @@ end
 function R.Tick(dt)
   if not R.busy then return end
   follow()
+  if R.info ~= nil then
+    R.infoLeft = R.infoLeft - dt
+    if R.infoLeft <= 0 then hideInfo() end
+  end
   BattlePlace.Tick(dt)
   if BattlePlace.IsEnded() then R.Finish() end
 end
@@ -229,6 +400,7 @@ function R.Finish()
   end
   for _, name in ipairs(R.POOLS) do ClientFramework.ResourceManager.ReleaseResource(name) end
   ClientFramework.ResourceManager.ReleaseResource(R.TEXT_ROOT)
+  ClientFramework.ResourceManager.ReleaseResource(R.HP_BAR)
   R.busy = false
   log("back to the town")
   if Places.go ~= nil then Places.go:SetActive(true) end

@@ -7,18 +7,26 @@ namespace Game.Road;
 
 public sealed partial class ScriptedPlayer
 {
-    /// <summary>The cards the scripted player drops, on the enemies of these slots.</summary>
+    /// <summary>The cards the scripted player drops, one a card phase, on the enemies of these slots; then it presses Fight.</summary>
     private static readonly (int Card, int Slot)[] s_drops = [(1, 1), (2, 3)];
+
+    /// <summary>A card's drag starts this far off vertical (degrees), as a thumb sweeps up and over to an enemy.</summary>
+    public const float DragDegrees = 30f;
 
     /// <summary>Pointer steps still to play, one a frame: a position, then the button's state if it changes.</summary>
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
-    private bool _dropsQueued, _pointerDown;
-    private readonly System.Diagnostics.Stopwatch _inBattle = new();
+    private bool _pointerDown;
+    private int _dropped;
+    private readonly System.Diagnostics.Stopwatch _sinceDrop = new();
+    private const double RedropSeconds = 2.0;
+    private bool _inPhase;
+    private bool _continued;
 
     /// <summary>
-    /// After the walk: taps the arena's place until the own player walks onto it, takes the battle it offers, drops
-    /// cards of the hand on enemies by pointer drags, and waits for the town to come back.
+    /// After the walk: taps the arena's place until the own player walks onto it, takes the battle it offers, in each
+    /// card phase drops a card of the hand on an enemy by a pointer drag (or presses Fight once its drops are done),
+    /// presses Continue on the result and waits for the town to come back.
     /// </summary>
     private void PlayBattle(RoadTracker road, InputState input)
     {
@@ -31,9 +39,32 @@ public sealed partial class ScriptedPlayer
         if (road.Furthest >= RoadPoint.BattleEnded) return;
         if (road.Furthest >= RoadPoint.Battle)
         {
-            if (!_inBattle.IsRunning) _inBattle.Start();
-            // The hand and the targets have laid out and the targets follow their enemies by then.
-            if (!_dropsQueued && _inBattle.Elapsed.TotalSeconds > 1.5) QueueDrops();
+            if (SceneObject.Find("UI_Battle_Panel") is not { } panel) return;
+            if (!_continued && Shown(panel, "Result/Box/btn_continue") is { } next)
+            {
+                _continued = true;
+                QueueClick(next);
+                EngineLog.Info("[Road] the scripted player continues from the result");
+                return;
+            }
+            // A card phase shows its prompt; each is played once. A drop the hand did not take (a busy machine may
+            // give the drag too few frames) is made again while the phase lasts.
+            var prompt = Shown(panel, "Prompt") is not null;
+            if (prompt && _inPhase && _sinceDrop.Elapsed.TotalSeconds > RedropSeconds && _dropped > 0 && _dropped <= s_drops.Length
+                && Shown(panel, "Hand/Viewport/Content/Card_" + s_drops[_dropped - 1].Card) is not null)
+            {
+                QueueDrop(panel, s_drops[_dropped - 1]);
+                return;
+            }
+            if (prompt == _inPhase) return;
+            _inPhase = prompt;
+            if (!prompt) return;
+            if (_dropped < s_drops.Length) QueueDrop(panel, s_drops[_dropped++]);
+            else if (Shown(panel, "btn_fight") is { } fight)
+            {
+                QueueClick(fight);
+                EngineLog.Info("[Road] the scripted player presses Fight");
+            }
             return;
         }
         // The offer's button is pressed again should a press be lost to the buttons' click cool-down.
@@ -62,29 +93,41 @@ public sealed partial class ScriptedPlayer
     public void NextBattle()
     {
         _pointer.Clear();
-        _dropsQueued = false;
-        _inBattle.Reset();
+        _dropped = 0;
+        _inPhase = false;
+        _continued = false;
+        _sinceDrop.Reset();
         _sincePress.Restart();
     }
 
-    /// <summary>Each drop: down on the card, up a little (cards start their drags upwards), over to the target, release.</summary>
-    private void QueueDrops()
+    private static Transform? Shown(SceneObject panel, string path) =>
+        panel.Transform.Find(path) is { SceneObject.ActiveInHierarchy: true } found ? found : null;
+
+    private static Vector2 OnScreen(Transform t) =>
+        RectTransformUtility.WorldToScreenPoint(t.SceneObject.GetComponentInParent<Canvas>()?.EventCamera, t.Position);
+
+    private void QueueClick(Transform button)
     {
-        _dropsQueued = true;
-        foreach (var (card, slot) in s_drops)
-        {
-            if (SceneObject.Find("UI_Battle_Panel") is not { } panel
-                || panel.Transform.Find("Hand/Viewport/Content/Card_" + card) is not { } from
-                || panel.Transform.Find("Targets/Target_" + slot) is not { } to) continue;
-            var camera = from.SceneObject.GetComponentInParent<Canvas>()?.EventCamera;
-            var a = RectTransformUtility.WorldToScreenPoint(camera, from.Position);
-            var b = RectTransformUtility.WorldToScreenPoint(camera, to.Position);
-            _pointer.Enqueue((a, null));
-            _pointer.Enqueue((a, true));
-            foreach (var p in new[] { a + new Vector2(2, 40), a + new Vector2(4, 80), Vector2.Lerp(a, b, 0.5f), b, b + new Vector2(1, 1) })
-                _pointer.Enqueue((p, null));
-            _pointer.Enqueue((b + new Vector2(1, 1), false));
-            EngineLog.Info($"[Road] the scripted player drops card {card} on the enemy at slot {slot}");
-        }
+        var at = OnScreen(button);
+        _pointer.Enqueue((at, null));
+        _pointer.Enqueue((at, true));
+        _pointer.Enqueue((at, false));
+    }
+
+    /// <summary>A drop: down on the card, up and over at <see cref="DragDegrees"/> off vertical, on to the target, release.</summary>
+    private void QueueDrop(SceneObject panel, (int Card, int Slot) drop)
+    {
+        // An enemy that fell already leaves its target off: the card goes to one still standing.
+        var to = Shown(panel, "Targets/Target_" + drop.Slot) ?? Enumerable.Range(1, 3).Select(s => Shown(panel, "Targets/Target_" + s)).FirstOrDefault(t => t != null);
+        if (Shown(panel, "Hand/Viewport/Content/Card_" + drop.Card) is not { } from || to is null) return;
+        Vector2 a = OnScreen(from), b = OnScreen(to);
+        var slant = MathF.Tan(DragDegrees * MathF.PI / 180f) * MathF.Sign(b.X - a.X + 0.5f);
+        _pointer.Enqueue((a, null));
+        _pointer.Enqueue((a, true));
+        foreach (var p in new[] { a + new Vector2(10 * slant, 10), a + new Vector2(20 * slant, 20), a + new Vector2(40 * slant, 40), Vector2.Lerp(a, b, 0.5f), b, b + new Vector2(1, 1) })
+            _pointer.Enqueue((p, null));
+        _pointer.Enqueue((b + new Vector2(1, 1), false));
+        _sinceDrop.Restart();
+        EngineLog.Info($"[Road] the scripted player drops card {drop.Card} on the enemy at slot {drop.Slot}");
     }
 }

@@ -9,6 +9,8 @@ namespace Game.Road;
 /// <summary>
 /// Answers a driver on standard input, one command a line: "probe NAME" writes NAME.ui.txt (what the UI draws,
 /// back to front) and, in a window, NAME.png of the next frame into the probe folder, then prints "probe: NAME".
+/// "where NAME" prints "where: NAME X Y", where the main camera shows the scene object of that name or path (from the
+/// top left, as pointer events count; "none" when it is behind the camera or missing).
 /// "quit" ends the run. The answer also tells the measured frame rate. The window tests drive the game with real pointer and key events and read these.
 /// </summary>
 public sealed class UiProbe
@@ -37,6 +39,11 @@ public sealed class UiProbe
         while (_commands.TryDequeue(out var command))
         {
             if (command == "quit") return false;
+            if (command.StartsWith("where ", StringComparison.Ordinal))
+            {
+                Console.WriteLine("where: " + Where(command[6..].Trim()));
+                continue;
+            }
             if (!command.StartsWith("probe ", StringComparison.Ordinal)) continue;
             var name = command[6..].Trim();
             if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal)) continue;
@@ -72,5 +79,12 @@ public sealed class UiProbe
             text.Append('\n');
         }
         return text.ToString();
+    }
+
+    public static string Where(string name)
+    {
+        if (SceneObject.Find(name) is not { } found || Camera.Main is not { } camera) return name + " none";
+        var p = camera.WorldToScreenPoint(found.Transform.Position);
+        return p.Z <= 0 ? name + " none" : string.Create(CultureInfo.InvariantCulture, $"{name} {p.X:0} {Screen.Height - p.Y:0}");
     }
 }

@@ -134,6 +134,10 @@ public static class BuiltinMeshes
     /// <summary>The cube drawn where a renderer has no mesh; one per world, not to be changed.</summary>
     internal static Mesh PlaceholderCube => s_placeholder.Value!;
 
+    /// <summary>A new mesh of the built-in shape of that name ("Quad", "Cube" …) asked for as a mesh; else null.</summary>
+    public static object? ByName(string name, Type type) =>
+        type == typeof(Mesh) && Enum.IsDefined(typeof(PrimitiveShape), name) ? Create(Enum.Parse<PrimitiveShape>(name)) : null;
+
     public static Mesh Create(PrimitiveShape shape)
     {
         var (positions, normals) = PrimitiveMeshes.Of(shape);

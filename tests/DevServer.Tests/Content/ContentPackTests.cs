@@ -221,8 +221,12 @@ public sealed class ContentPackTests
     {
         using var host = LoadedScene(scene);
         foreach (var p in paths) Assert.True(FindAny(p) != null, $"{scene} has no {p}");
-        // The cinematics' black plane waits switched off.
-        foreach (var p in paths.Where(p => p.EndsWith("Plane001", StringComparison.Ordinal))) Assert.False(FindAny(p)!.ActiveInHierarchy);
+        // The cinematics' black plane waits switched off, with a mesh to draw.
+        foreach (var p in paths.Where(p => p.EndsWith("Plane001", StringComparison.Ordinal)))
+        {
+            Assert.False(FindAny(p)!.ActiveInHierarchy);
+            Assert.NotNull(FindAny(p)!.GetComponent<OvixEngine.MeshRenderer>()!.Mesh);
+        }
         Assert.Equal("MainCamera", OvixEngine.Camera.Main?.SceneObject.Tag);
 
         Assert.True(NavigationSurface.PieceCount > 0, "walkable surface");

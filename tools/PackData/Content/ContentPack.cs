@@ -51,6 +51,7 @@ public static class ContentPack
             files.Add(new(EffectBundle, look.Material, AssetTypeNames.Material, Json(Effects.MaterialJson(look)), $"materials/{look.Material}.json"));
         foreach (var (name, template) in Effects.All())
             files.Add(new(EffectBundle, name, AssetTypeNames.GameObject, Json(template), $"templates/{EffectBundle}/{name}.json", Listed: true));
+        files.AddRange(Portraits.All());
         files.Add(new(CameraBundle, "RTCamera", AssetTypeNames.GameObject, Json(Scenes.RenderTextureCamera()), $"templates/{CameraBundle}/RTCamera.json", Listed: true));
         foreach (var look in new[] { PlaceLooks.Town().Look, PlaceLooks.Home().Look, PlaceLooks.Guild().Look, PlaceLooks.Battle().Look })
             files.Add(new(PlaceBundle, look.Name, ModelType, look.ToGlb(), $"models/{look.Name}.glb"));

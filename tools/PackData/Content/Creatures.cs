@@ -277,7 +277,10 @@ internal static class Creatures
     /// A face sheet of 4 × 4 cells (row 0 at the top): cell (0, 0) is the neutral face; across, the eyes open wider;
     /// down, they close (row 2 is a closed line) and row 3 holds special marks.
     /// </summary>
-    public static byte[] FaceSheet(Vector4 skin)
+    public static byte[] FaceSheet(Vector4 skin) => PngWriter.Encode(FaceCells * FaceCellPixels, FaceCells * FaceCellPixels, FaceSheetPixels(skin));
+
+    /// <summary>The face sheet's pixels as RGBA words, row 0 at the top.</summary>
+    public static uint[] FaceSheetPixels(Vector4 skin)
     {
         var size = FaceCells * FaceCellPixels;
         var pixels = new uint[size * size];
@@ -303,7 +306,7 @@ internal static class Creatures
                 pixels[y * size + x] = highlight ? white : row == 3 && col >= 2 ? red : ink;
             }
         }
-        return PngWriter.Encode(size, size, pixels);
+        return pixels;
     }
 
     public static uint Rgba(Vector4 c) =>

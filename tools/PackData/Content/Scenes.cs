@@ -151,7 +151,7 @@ internal static class Scenes
         var rig = new SceneNode("BattleCamera");
         foreach (var (name, at, look) in new[]
         {
-            ("Node1_EnemyFront", new Vector3(0, 3, 2), new Vector3(15, 180, 0)), ("Node2_Default", new(0, 7, -12), new(25, 0, 0)),
+            ("Node1_EnemyFront", new Vector3(0, 3, 2), new Vector3(15, 180, 0)), ("Node2_Default", new(0, 10, -18), new(35, 0, 0)),
             ("Node3_SelfRangeAttack", new(4, 4, -8), new(20, -20, 0)), ("Node5_BattleTactics", new(0, 14, -6), new(60, 0, 0)),
             ("Node6_SelfPos1", new(-3, 3, -7), new(15, 10, 0)), ("Node7_SelfPos2", new(0, 3, -8), new(15, 0, 0)), ("Node8_selfPos3", new(3, 3, -7), new(15, -10, 0)),
             ("Node9_Capture_01", new(0, 2, 4), new(10, 180, 0)), ("Node10_SelfSkillTarget", new(6, 5, 0), new(25, -90, 0)),
@@ -159,7 +159,7 @@ internal static class Scenes
             // Each node is framed from just behind itself, looking its way.
             rig.Add(new SceneNode(name, at) { Rotation = look }
                 .With("CamCfg", ("offset_config", SceneNode.Vec(new(0, 0, 0.5f))), ("vectorSmooth", 0.4), ("rotationSmooth", 0.2)));
-        var cameraNode = CameraRig("CameraNode", new(0, 7, -12), new(25, 0, 0), cameraName: "Camera");
+        var cameraNode = CameraRig("CameraNode", new(0, 10, -18), new(35, 0, 0), cameraName: "Camera");
         var camera = cameraNode.Children[0];
         // Behind and above the acting creature, looking at its middle, near enough that behind the farthest enemy the
         // camera stays in front of the arena wall; the skill close-up turns the frame about to face the creature.
@@ -168,7 +168,7 @@ internal static class Scenes
                 ("VorletEvolutionOffset_", Offset(new(0, -1.2f, 3.5f), new(0, 180, 0), 0.3f, 0.12f)),
                 ("PlayerTargetOffset", SceneNode.Vec(new(0, 0.2f, 0))))
             .With("TouchCamera");
-        // No cinematic plays in the arena, and its black plane has no mesh.
+        // The plane's node waits off; the battle switches it on to make it its black sub-camera, which hides it again.
         camera.Children[0].Active = false;
         rig.Add(cameraNode);
         var formation = new SceneNode("Formation_01");
@@ -244,13 +244,13 @@ internal static class Scenes
     }
 
     /// <summary>
-    /// A camera node with the main camera below it, and the black plane the cinematics fade with; the plane's node is
-    /// off until a cinematic shows it (its renderer has no mesh of its own to draw).
+    /// A camera node with the main camera below it, and the black plane the cinematics fade with: a quad just in front
+    /// of the camera, clear until a cinematic darkens it; its node is off until a cinematic shows it.
     /// </summary>
     private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
     {
         var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
-            .With("MeshRenderer", ("Color", SceneNode.Color(0, 0, 0, 0)));
+            .With("MeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("Color", SceneNode.Color(0, 0, 0, 0)));
         var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
             .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
             .Add(new SceneNode("BlackCamera") { Active = false }.Add(new SceneNode("Screen_Black").Add(plane)));

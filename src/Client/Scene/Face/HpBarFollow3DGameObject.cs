@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvixEngine;
+using OvixEngine.UI;
 
 namespace ClientFramework;
 
@@ -17,6 +18,13 @@ public sealed class HpBarFollow3DGameObject : Behaviour
     internal Vector3 FollowOffset => _followOffset;
 
     public void SetTransformOffset(Vector3 offset) => _followOffset = offset;
+
+    /// <summary>A world-space canvas of the bar's own draws through the main camera.</summary>
+    protected override void OnEnable()
+    {
+        if (SceneObject.GetComponent<Canvas>() is { RenderMode: RenderMode.WorldSpace } canvas && Camera.Main is { } main)
+            canvas.WorldCamera = UiCamera.For(main);
+    }
 
     protected override void LateUpdate() => Follow();
 

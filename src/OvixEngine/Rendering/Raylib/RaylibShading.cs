@@ -148,7 +148,9 @@ internal sealed unsafe partial class RaylibDevice
         var v = mesh.Vertices;
         if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache.Normals;
         var t = mesh.Triangles;
-        var normals = new Vector3[v.Length];
+        // A mesh rebuilt every frame (particle quads, a skinned pose) keeps its array.
+        var normals = cache.Normals.Length == v.Length ? cache.Normals : new Vector3[v.Length];
+        Array.Clear(normals);
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
