@@ -29,8 +29,8 @@ public sealed class BattleArenaDataTests
         Assert.Equal(new Vector3(0, 180, 0), rig.VorletEvolutionOffset_.rotationOffset);
         Assert.Equal(new Vector3(0, 0.2f, 0), rig.PlayerTargetOffset);
         Assert.NotNull(camera.GetComponent<TouchCamera>());
-        // The black plane's node is on for the battle to make it the black sub-camera, and its plane draws a quad.
-        Assert.True(camera.Transform.Find("BlackCamera")!.SceneObject.ActiveSelf);
+        // The black plane's node waits off, and its plane draws a quad.
+        Assert.False(camera.Transform.Find("BlackCamera")!.SceneObject.ActiveSelf);
         Assert.Equal("Quad", camera.Transform.Find("BlackCamera/Screen_Black/Plane001")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh?.Name);
 
         var nodes = SceneObject.Find("BattleCamera")!.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("Node", StringComparison.Ordinal)).ToList();

@@ -41,6 +41,7 @@ R.FIGHTERS = {
 }
 R.CARD_WIDTH = 170
 R.UI_CAMERA = "UICamera"
+R.BATTLE_CAMERA = "BattleCamera/CameraNode/Camera"
 -- The drop targets stand this far above their enemies' feet.
 R.TARGET_RISE = 0.6
 R.CARD_COUNT = 6
@@ -311,9 +312,15 @@ function R.SetUp()
   local behaviour = child(panel, "", "LuaBehaviour")
   behaviour:AddClick(UITools.GetObjByFindChild(panel.Transform, "btn_fight"), R.Fight)
   behaviour:AddClick(UITools.GetObjByFindChild(panel.Transform, "Result/Box/btn_continue"), R.Continue)
-  -- The black plane the cinematics darken the screen with.
+  -- The black plane the cinematics darken the screen with: its node, off in the arena, is switched on to be found
+  -- and made the black sub-camera, which hides it until a cinematic shows it.
+  local camera = OvixEngine.SceneObject.Find(R.BATTLE_CAMERA)
+  local black = camera ~= nil and UITools.GetObjByFindChild(camera.Transform, "BlackCamera") or nil
   local manager = ClientFramework.LuaHelper.GetGameManager()
-  if manager ~= nil then manager:GetGameModule("CameraModule"):CreateBlackCamera() end
+  if black ~= nil and manager ~= nil then
+    black:SetActive(true)
+    manager:GetGameModule("CameraModule"):CreateBlackCamera()
+  end
 
   local enemies = {}
   for _, f in ipairs(R.FIGHTERS) do

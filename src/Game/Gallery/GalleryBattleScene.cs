@@ -76,6 +76,7 @@ public sealed class BattleGalleryDirector : Behaviour
     private LuaFunction? _isEnded;
     private bool _ended;
     private readonly Queue<Action> _pendingModels = new();
+    private IDisposable? _art;
 
     public bool Ended => _ended;
 
@@ -95,6 +96,8 @@ public sealed class BattleGalleryDirector : Behaviour
         if (!EngineObject.IsAlive(Facade.Manager<GameManager>()))
             AppFacade.Instance.AddManager<GameManager>("GameManager");
         ClientWorld.Current.Wire<ISpriteSource>(new SheetSprites(Path.Combine(data, "images", "battle_text")));
+        // The cards' pictures come from their recipes here, where the packer would bring them in a bundle.
+        _art = TemplateAssets.AddResolver((name, type) => type == typeof(Sprite) ? ArtSprite(data, name) : null);
 
         var content = ContentPack.Generate();
         var ui = SetUpCanvas();
@@ -144,8 +147,19 @@ public sealed class BattleGalleryDirector : Behaviour
         if (_isEnded!.Call() is [true, ..]) _ended = true;
     }
 
+    /// <summary>The picture of an art recipe of the game data, drawn as the packer draws it.</summary>
+    private static Sprite? ArtSprite(string data, string name)
+    {
+        var recipe = Path.Combine(data, "art", name + ".art.json");
+        if (!File.Exists(recipe)) return null;
+        var picture = PackData.ImageSynth.Render(File.ReadAllText(recipe), "art/" + name + ".art.json");
+        var image = OvixEngine.Rendering.Pixmap.Decode(picture.Png, name);
+        return image is null ? null : new Sprite(name, UiTexture.FromImage(image), new Rect(0, 0, picture.Width, picture.Height));
+    }
+
     protected override void OnDestroy()
     {
+        _art?.Dispose();
         _tick?.Dispose();
         _isEnded?.Dispose();
         _lua?.Dispose();

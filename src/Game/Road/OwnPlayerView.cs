@@ -12,12 +12,13 @@ namespace Game.Road;
 /// </summary>
 internal static class OwnPlayerView
 {
-    /// <summary>The line for the current frame, or none outside the town.</summary>
+    /// <summary>The line for the current frame, or none outside the town (no town, or no own player in it).</summary>
     public static string? Describe()
     {
         if (GameTownSceneControl.GetInst() is not { } town || !EngineObject.IsAlive(town)) return null;
-        if (!town.DollsByKey.TryGetValue(GameTownSceneControl.OwnPlayerKey + SceneDollBase.DollKeySuffix, out var doll) || doll.ModelObj is not { } model)
-            return "hidden: the own player has no model";
+        // Another place in front (the island map) leaves the town's controller without its own player.
+        if (!town.IsActiveAndEnabled || !town.DollsByKey.TryGetValue(GameTownSceneControl.OwnPlayerKey + SceneDollBase.DollKeySuffix, out var doll)
+            || doll.ModelObj is not { } model) return null;
         if (Camera.Main is not { } camera) return "hidden: no camera";
         var body = model.GetComponentsInChildren<BoxCollider>(includeInactive: false).FirstOrDefault();
         var (min, max) = body is not null ? body.Bounds : (model.Transform.Position, model.Transform.Position + (WorldAxes.Up * 1.8f));

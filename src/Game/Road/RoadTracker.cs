@@ -38,6 +38,21 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The splash no longer covers the update panel.</summary>
     public bool UpdatePanelUncovered { get; private set; }
 
+    /// <summary>The town's menu opened.</summary>
+    public bool MenuShown { get; private set; }
+
+    /// <summary>Back in the town after the battle, and its entry sequence has ended.</summary>
+    public bool TownSettledAfterBattle { get; private set; }
+
+    private readonly HashSet<RoadMoment> _moments = new();
+    private readonly Queue<RoadMoment> _newMoments = new();
+
+    /// <summary>The moments first seen since the last call.</summary>
+    public IEnumerable<RoadMoment> TakeMoments()
+    {
+        while (_newMoments.TryDequeue(out var moment)) yield return moment;
+    }
+
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => _recent;
 
@@ -57,6 +72,19 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
             if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
+            // The menu the tutorial step opened on the first visit is not the one the road opens after the battle.
+            if (Furthest >= RoadPoint.TownAgain && line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;
+            if (Furthest >= RoadPoint.TownAgain && !TownSettledAfterBattle && line.Contains(RoadSignals.EntryEnded, StringComparison.Ordinal))
+            {
+                TownSettledAfterBattle = true;
+                _newMoments.Enqueue(RoadMoment.TownAfterBattle);
+            }
+            foreach (var (moment, seen) in RoadSignals.Moments)
+            {
+                // The menu the first visit's tutorial step opens is not the road's menu moment.
+                if (moment == RoadMoment.TownMenu && Furthest < RoadPoint.TownAgain) continue;
+                if (!_moments.Contains(moment) && seen(line) && _moments.Add(moment)) _newMoments.Enqueue(moment);
+            }
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (!line.Contains(text, StringComparison.Ordinal)) continue;

@@ -16,6 +16,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Pointer steps still to play, one a frame: a position, then the button's state if it changes.</summary>
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
+    private bool _pointerDown;
     private int _dropped;
     private readonly System.Diagnostics.Stopwatch _sinceDrop = new();
     private const double RedropSeconds = 2.0;
@@ -31,19 +32,29 @@ public sealed partial class ScriptedPlayer
     {
         if (_pointer.TryDequeue(out var step))
         {
-            input.SetMousePosition(step.At);
-            if (step.Down is { } down) input.SetMouseButton(0, down);
+            if (step.Down is { } down) _pointerDown = down;
+            input.ScriptPointer(step.At, _pointerDown);
             return;
         }
         if (road.Furthest >= RoadPoint.BattleEnded) return;
         if (road.Furthest >= RoadPoint.Battle)
         {
             if (SceneObject.Find("UI_Battle_Panel") is not { } panel) return;
-            if (!_continued && Shown(panel, "Result/Box/btn_continue") is { } next)
+            if (Shown(panel, "Result/Box/btn_continue") is { } next)
             {
-                _continued = true;
-                QueueClick(next);
-                EngineLog.Info("[Road] the scripted player continues from the result");
+                if (!_continued)
+                {
+                    _continued = true;
+                    QueueClick(next);
+                    _sincePress.Restart();
+                    EngineLog.Info("[Road] the scripted player continues from the result");
+                }
+                // A click the window's own pointer took over is made by the button itself.
+                else if (_sincePress.Elapsed.TotalSeconds > PressSeconds * 3 && next.SceneObject.GetComponent<Button>() is { } button)
+                {
+                    button.OnClick.Invoke();
+                    _sincePress.Restart();
+                }
                 return;
             }
             // A card phase shows its prompt; each is played once. A drop the hand did not take (a busy machine may

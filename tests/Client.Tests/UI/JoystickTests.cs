@@ -44,6 +44,40 @@ public sealed class JoystickTests : IDisposable
     private Vector3 ThumbAt => _stick.Image_Fg!.Transform.LocalPosition;
 
     [Fact]
+    public void A_drag_that_starts_on_a_box_drawn_over_the_stick_is_the_boxs_not_the_sticks()
+    {
+        var box = Rect("Box", UIManager.GUIRoot!, new Vector2(1334, 750));
+        var canvas = box.SceneObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 700;
+        box.SceneObject.AddComponent<OvixEngine.EventSystems.GraphicRaycaster>();
+        box.SceneObject.AddComponent<Image>();
+        _ui.Step();
+        Drag();
+        Assert.False(_stick.IsTouching);
+        Assert.Empty(_moves);
+
+        // Closed, the same drag moves the stick.
+        box.SceneObject.SetActive(false);
+        _ui.Step();
+        Drag();
+        Assert.True(_stick.IsTouching);
+        Assert.NotEmpty(_moves);
+
+        void Drag()
+        {
+            _ui.Host.Input.SetMousePosition(s_centre);
+            _ui.Host.Input.SetMouseButton(0, true);
+            _ui.Step();
+            for (var i = 1; i <= 4; i++)
+            {
+                _ui.Host.Input.SetMousePosition(s_centre + new Vector2(12 * i, 8 * i));
+                _ui.Step();
+            }
+        }
+    }
+
+    [Fact]
     public void Follow_mode_drags_the_base_after_a_finger_beyond_the_radius()
     {
         _stick.m_eMode = JoystickModeEnum.JME_Follow;

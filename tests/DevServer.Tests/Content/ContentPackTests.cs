@@ -221,11 +221,10 @@ public sealed class ContentPackTests
     {
         using var host = LoadedScene(scene);
         foreach (var p in paths) Assert.True(FindAny(p) != null, $"{scene} has no {p}");
-        // The cinematics' black plane waits switched off; in the arena the battle finds its node on and makes it the black
-        // sub-camera, which switches it off. Either way it has a mesh to draw.
+        // The cinematics' black plane waits switched off, with a mesh to draw.
         foreach (var p in paths.Where(p => p.EndsWith("Plane001", StringComparison.Ordinal)))
         {
-            Assert.Equal(scene == "Scene_Battle", FindAny(p)!.ActiveInHierarchy);
+            Assert.False(FindAny(p)!.ActiveInHierarchy);
             Assert.NotNull(FindAny(p)!.GetComponent<OvixEngine.MeshRenderer>()!.Mesh);
         }
         Assert.Equal("MainCamera", OvixEngine.Camera.Main?.SceneObject.Tag);

@@ -141,6 +141,43 @@ public class WindowHostTests(ITestOutputHelper output)
         Assert.True(opposite.R > 200 && opposite.G > 200 && opposite.B < 60, $"and the camera's colour elsewhere ({opposite})");
     }
 
+    [Fact]
+    public void Clear_quads_and_triangles_over_a_picture_leave_it_as_it_was_and_a_faint_one_still_shows()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        var layers = new LayersPass();
+        using var pass = RenderPipeline.AddPass(layers);
+
+        var frame = host.CaptureFrame();
+        var (r, g, b, _) = frame.GetPixel(40, 40);
+        Assert.True(r > 200 && g < 40 && b < 40, $"red shows through the clear layers ({r}, {g}, {b})");
+        layers.Faint = 0.5f;
+        frame = host.CaptureFrame();
+        (r, g, b, _) = frame.GetPixel(40, 40);
+        Assert.True(r is > 90 and < 170 && g < 40 && b is > 90 and < 170, $"a half-clear blue layer mixes in ({r}, {g}, {b})");
+    }
+
+    private sealed class LayersPass : IRenderPass
+    {
+        public float Faint;
+        public int Order => 50_000;
+
+        public void Render(RenderContext context, IDrawSurface surface)
+        {
+            surface.DrawQuad(null, Vector2.Zero, new Vector2(surface.Width, surface.Height), new Vector4(0, 0, 1, 1), new Vector4(1, 0, 0, 1));
+            var blue = new Vector4(0, 0, 1, Faint);
+            surface.DrawQuad(null, Vector2.Zero, new Vector2(surface.Width, surface.Height), new Vector4(0, 0, 1, 1), blue);
+            DrawVertex[] corners =
+            [
+                new(new Vector2(0, 0), Vector2.Zero, new Vector4(0, 1, 0, 0)), new(new Vector2(320, 0), Vector2.Zero, new Vector4(0, 1, 0, 0)),
+                new(new Vector2(0, 240), Vector2.Zero, new Vector4(0, 1, 0, 0)),
+            ];
+            surface.DrawTriangles(null, corners, [0, 1, 2]);
+        }
+    }
+
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     private sealed class QuadPass(Pixmap texture) : IRenderPass

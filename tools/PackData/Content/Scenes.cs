@@ -199,8 +199,8 @@ internal static class Scenes
                 ("VorletEvolutionOffset_", Offset(new(0, -1.2f, 3.5f), new(0, 180, 0), 0.3f, 0.12f)),
                 ("PlayerTargetOffset", SceneNode.Vec(new(0, 0.2f, 0))))
             .With("TouchCamera");
-        // The battle makes the plane's node its black sub-camera (found while on), which hides it until a cinematic fades.
-        camera.Children[0].Active = true;
+        // The plane's node waits off; the battle switches it on to make it its black sub-camera, which hides it again.
+        camera.Children[0].Active = false;
         rig.Add(cameraNode);
         var formation = new SceneNode("Formation_01");
         foreach (var (name, at) in new[]

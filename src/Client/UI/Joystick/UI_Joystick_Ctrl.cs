@@ -110,6 +110,8 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     {
         if (!_isTouching)
         {
+            // A drag that starts on a panel or box drawn over the stick (an open message box) is that panel's.
+            if (CoveredAt(recognizer.TouchLocation)) return;
             if (m_eMode != JoystickModeEnum.JME_Fix && _bgTrans != null)
             {
                 var world = ScreenToWorld(recognizer.TouchLocation);
@@ -168,6 +170,17 @@ public sealed class UI_Joystick_Ctrl : Behaviour
     {
         OvixEngine.Joystick.VirtualInput.SetAxis("Horizontal", axis.X);
         OvixEngine.Joystick.VirtualInput.SetAxis("Vertical", axis.Y);
+    }
+
+    private bool CoveredAt(Vector2 screen)
+    {
+        if (OvixEngine.EventSystems.EventSystem.Current is not { } events || GetComponentInParent<Canvas>() is not { } own) return false;
+        foreach (var hit in events.RaycastAll(screen))
+        {
+            if (hit.SceneObject is not { } obj || obj.Transform.IsChildOf(Transform)) continue;
+            return obj.GetComponentInParent<Canvas>() is { } canvas && canvas.EffectiveSortingOrder > own.EffectiveSortingOrder;
+        }
+        return false;
     }
 
     private void OnPanComplete(GestureRecognizer recognizer)

@@ -176,6 +176,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
+        if (_program2D is null && AllClear(vertices)) return;
         // Another pass may have turned culling on; triangles here come in either winding.
         Rlgl.DisableBackfaceCulling();
         // Changing the batch mode drops the bound texture, so each triangle goes out as a quad whose last corner repeats.
@@ -192,6 +193,13 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Rlgl.SetTexture(0);
     }
 
+    private static bool AllClear(ReadOnlySpan<DrawVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+            if (ToByte(v.Color.W) != 0) return false;
+        return true;
+    }
+
     private void EmitVertex(Pixmap? texture, in DrawVertex v)
     {
         var c = ToColor(v.Color);
@@ -203,6 +211,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
     {
         var c = ToColor(color);
+        // Blended over what is there, a clear quad (a panel's click catcher, a faded layer) changes no pixel: not rasterised.
+        if (c.A == 0 && _program2D is null) return;
         float x0 = min.X, x1 = min.X + size.X, yTop = Height - (min.Y + size.Y), yBottom = Height - min.Y;
         float u0 = uv.X, u1 = uv.X + uv.Z, tTop = RowOf(texture, uv.Y + uv.W), tBottom = RowOf(texture, uv.Y);
         Rlgl.CheckRenderBatchLimit(4);
