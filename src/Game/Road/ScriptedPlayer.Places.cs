@@ -33,8 +33,8 @@ public sealed partial class ScriptedPlayer
                 _held.Start();
                 return;
             }
-            input.SetMousePosition(step.At);
-            if (step.Down is { } down) input.SetMouseButton(0, down);
+            if (step.Down is { } down) _pointerDown = down;
+            input.ScriptPointer(step.At, _pointerDown);
             return;
         }
         // The walk to the home's door takes a while before the home opens.

@@ -18,14 +18,15 @@ public sealed class TutorialTapper(InputState input)
 
     private readonly System.Diagnostics.Stopwatch _shown = new();
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
+    private bool _down;
 
     /// <summary>Once per frame: true while a tutorial step is up (and so has the player's attention).</summary>
     public bool Act(bool pointed)
     {
         if (_pointer.TryDequeue(out var step))
         {
-            input.SetMousePosition(step.At);
-            if (step.Down is { } down) input.SetMouseButton(0, down);
+            if (step.Down is { } down) _down = down;
+            input.ScriptPointer(step.At, _down);
             return true;
         }
         if (SceneObject.Find(PanelName) is not { ActiveInHierarchy: true } panel)
