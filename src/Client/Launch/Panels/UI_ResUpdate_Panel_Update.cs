@@ -212,6 +212,8 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         if (module?.ClientVersionType == ClientVersionNewType.DPathNew)
             module.LoadDPathABManifestFile();
         module?.ReadFileListJsonVerify();
+        if (module != null)
+            yield return module.BeginStart();
         yield return DownloadAndStartUp();
         if (LaunchManager.Instance.IsShowCloseServerNotice)
             yield break;
@@ -242,6 +244,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         while (!LaunchWorld.Login.Exists)
             yield return null;
         LaunchWorld.Login.ShowLoginPanel();
+        FailedStarts.Succeeded();
         SetText(StringConst.GetText(205) ?? "", "", "");
     }
 
