@@ -33,12 +33,16 @@ public sealed class ArenaBattleWindowTests : RoadFixture
             offer = await window.UntilAsync("offer", t => t.Top == "UI_BattleOffer_Panel" && t.Has("Box/btn_fight"), 30);
             await window.ClickAsync(offer, "UI_BattleOffer_Panel/Box/btn_fight");
 
-            // A role's first battle opens with its dialogue, tapped through.
-            var opening = await window.UntilAsync("battle", t => t.Top is "UI_Dialogue_Panel" || t.Has("UI_Battle_Panel/Hand"), 120);
-            await window.TapThroughDialogueAsync(opening, "battle-dialogue");
-
-            // The card phase: its prompt and timer, and the battle waits there.
-            var phase = await window.UntilAsync("card-phase", t => t.Has("UI_Battle_Panel/Prompt/Text") && t.Has("Hand/Viewport/Content/Card_1"), 120);
+            // The card phase: its prompt and timer, and the battle waits there. A role's first battle opens with its
+            // dialogue (a moment after the battle's panel), tapped through.
+            WindowShown phase;
+            for (var waiting = System.Diagnostics.Stopwatch.StartNew(); ; await Task.Delay(400))
+            {
+                phase = await window.ProbeAsync("card-phase");
+                if (phase.Top == "UI_Dialogue_Panel") phase = await window.TapThroughDialogueAsync(phase, "battle-dialogue");
+                if (phase.Has("UI_Battle_Panel/Prompt/Text") && phase.Has("Hand/Viewport/Content/Card_1")) break;
+                Assert.True(waiting.Elapsed.TotalSeconds < 180, "no card phase; on top: " + phase.Top + "\n" + run.Tail);
+            }
             Assert.Contains(phase.Text("Prompt/Text"), new[] { "拖动卡牌到敌人身上", "Drag a card onto an enemy" });
             var timer = int.Parse(phase.Text("Timer/Text"), CultureInfo.InvariantCulture);
             var waited = await window.UntilAsync("still-waiting", t => t.Has("Timer/Text")

@@ -36,9 +36,10 @@ public sealed class LaunchRoadTests : RoadFixture
     [Fact]
     public async Task A_short_headless_run_of_fast_frames_ends_without_a_download_timeout()
     {
-        // Six hundred frames pass in well under the stall limit of wall time, however much frame time they claim.
+        // Three thousand frames pass in well under the stall limit of wall time, however much frame time they claim;
+        // they are also enough for the first request to reach the server before the run ends, however busy the machine.
         using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root, extra: ["--frames", "600"]);
+        using var run = GameRun.Headless(Server, data.Root, extra: ["--frames", "3000"]);
         Assert.Equal(0, await run.ExitAsync(s_runLimit));
         Assert.True(Server.Files.Requests.Keys.Any(k => k.Contains("package.json", StringComparison.Ordinal)), run.Tail);
         Assert.True(run.IndexOf("HttpDownloader timeout") < 0, run.Tail);

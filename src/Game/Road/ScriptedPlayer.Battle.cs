@@ -39,11 +39,21 @@ public sealed partial class ScriptedPlayer
         if (road.Furthest >= RoadPoint.Battle)
         {
             if (SceneObject.Find("UI_Battle_Panel") is not { } panel) return;
-            if (!_continued && Shown(panel, "Result/Box/btn_continue") is { } next)
+            if (Shown(panel, "Result/Box/btn_continue") is { } next)
             {
-                _continued = true;
-                QueueClick(next);
-                EngineLog.Info("[Road] the scripted player continues from the result");
+                if (!_continued)
+                {
+                    _continued = true;
+                    QueueClick(next);
+                    _sincePress.Restart();
+                    EngineLog.Info("[Road] the scripted player continues from the result");
+                }
+                // A click the window's own pointer took over is made by the button itself.
+                else if (_sincePress.Elapsed.TotalSeconds > PressSeconds * 3 && next.SceneObject.GetComponent<Button>() is { } button)
+                {
+                    button.OnClick.Invoke();
+                    _sincePress.Restart();
+                }
                 return;
             }
             // A card phase shows its prompt; each is played once. A drop the hand did not take (a busy machine may

@@ -47,7 +47,12 @@ public static unsafe partial class LuaValues
     }
 
     // Typed pushers used by the glue (no boxing).
-    public static void PushNumber(LuaState s, nint L, double v) => lua_pushnumber(L, v);
+    public static void PushNumber(LuaState s, nint L, double v)
+    {
+        // With a native allocator the push reaches no managed code, so it skips the GC transition.
+        if (s.AllocatesNatively) lua_pushnumber_nativealloc(L, v);
+        else lua_pushnumber(L, v);
+    }
     public static void PushBoolean(LuaState s, nint L, bool v) => lua_pushboolean(L, v ? 1 : 0);
     public static void PushString(LuaState s, nint L, string? v) => LuaStrings.Push(L, v);
 
