@@ -354,7 +354,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         ResourceUpdateModule.DPathABFileList["good.ovix3d"] = good;
         ResourceUpdateModule.DPathABFileList["other.ovix3d"] = differs;
 
-        var start = _module.BeginStart();
+        var start = _module.OfferRepairAfterFailedStarts();
         var offered = failedBefore >= FailedStarts.RepairAfter;
         if (offered)
         {
@@ -368,7 +368,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         }
         Assert.False(start.MoveNext());
         Assert.Equal(offered ? 1 : 0, _host.Dialogs.OpenedCount);
-        Assert.Equal((failedBefore ?? 0) + 1, FailedStarts.Count());
+        Assert.Equal(failedBefore ?? 0, FailedStarts.Count());
 
         var repaired = offered && accept;
         Assert.Equal(repaired ? new[] { "good.ovix3d" } : new[] { "good.ovix3d", "other.ovix3d" }, ResourceUpdateModule.DPathABFileList.Keys.Order(StringComparer.Ordinal));

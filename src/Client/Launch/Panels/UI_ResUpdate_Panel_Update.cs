@@ -213,7 +213,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
             module.LoadDPathABManifestFile();
         module?.ReadFileListJsonVerify();
         if (module != null)
-            yield return module.BeginStart();
+            yield return module.OfferRepairAfterFailedStarts();
         yield return DownloadAndStartUp();
         if (LaunchManager.Instance.IsShowCloseServerNotice)
             yield break;
@@ -236,6 +236,8 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     {
         ChangeState(UIResUpdateStateEnum.ResTryUpdate);
         yield return LaunchManager.Instance.Download();
+        // Counted from here: a start stopped during the patch goes on with it next time, one stopped later may need a repair.
+        FailedStarts.Begin();
         LaunchWorld.Game.Start();
     }
 

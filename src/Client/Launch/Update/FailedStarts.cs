@@ -5,8 +5,8 @@ using OvixEngine;
 namespace Client.Launch;
 
 /// <summary>
-/// Counts the starts in a row that began and never reached the login panel, in a small file of the data folder written
-/// whole or not at all. Main thread.
+/// Counts the starts in a row that got past the patch and never reached the login panel, in a small file of the data
+/// folder written whole or not at all. Main thread.
 /// </summary>
 public static class FailedStarts
 {
@@ -42,7 +42,7 @@ public static class FailedStarts
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) ? count : 0;
     }
 
-    /// <summary>Marks this start begun and returns how many starts before it failed in a row.</summary>
+    /// <summary>Marks this start as running the patched data and returns how many starts before it failed in a row.</summary>
     public static int Begin()
     {
         var before = Count();

@@ -192,13 +192,13 @@ public sealed partial class ResourceUpdateModule
     }
 
     /// <summary>
-    /// Marks this start begun. After two starts in a row that never reached the login panel it offers a repair first and
-    /// waits for the answer: accepted, every stored bundle loses its record, so this start's check measures each one
-    /// against the signed list again and fetches what differs; declined, the start goes on as before.
+    /// After two starts in a row that ran the patched data and never reached the login panel, offers a repair before the
+    /// patch and waits for the answer: accepted, the stored bundles that differ from the signed list lose their records,
+    /// so this start's check fetches them again; declined, the start goes on as before.
     /// </summary>
-    public IEnumerator BeginStart()
+    public IEnumerator OfferRepairAfterFailedStarts()
     {
-        if (FailedStarts.Begin() < FailedStarts.RepairAfter)
+        if (FailedStarts.Count() < FailedStarts.RepairAfter)
             yield break;
         var answered = false;
         LaunchWorld.Dialogs.ShowOkCancel("", FailedStarts.OfferText, () =>
