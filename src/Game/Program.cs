@@ -108,13 +108,13 @@ public static class Program
         }
         if (options.ShotsDirectory is { } shots)
         {
-            void Shoot(RoadPoint point)
+            void Shoot(string name)
             {
-                var path = Path.Combine(shots, point + ".png");
+                var path = Path.Combine(shots, name + ".png");
                 host.SaveScreenshot(path);
                 OwnPlayerView.WriteBeside(path);
             }
-            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, Shoot);
+            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, Shoot, host.Input);
             if (host.QuitRequested) host.Run();
             return result;
         }

@@ -170,5 +170,84 @@ public sealed class WindowPlayerTests : RoadFixture
         }
     }
 
+    [Fact]
+    public async Task In_the_town_Escape_opens_the_menu_and_its_log_out_reaches_the_login_panel_three_times()
+    {
+        using var display = VirtualDisplay.Start();
+        var password = "pw" + Guid.NewGuid().ToString("N")[..10];
+        var probes = Path.Combine(Server.Root, "probe-menu");
+        using var data = NewDataFolder();
+        using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
+            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        var window = new PlayerWindow(run, display, probes);
+        try
+        {
+            var lobby = await window.LogInAsync("win-menu", password, retype: true);
+            for (var lap = 1; lap <= 3; lap++)
+            {
+                await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
+                await window.UntilAsync($"town-{lap}", t => t.Has("UI_Town_Panel/btn_menu"), 60);
+                // Over whatever the town shows (the first time its arrival dialogue), Escape opens the menu, and
+                // the first time closes it again and opens it once more.
+                await display.PressAsync("Escape");
+                var menu = await window.UntilAsync($"menu-{lap}", t => t.Top == "UI_TownMenu_Panel" && t.Has("UI_TownMenu_Panel/Box/Buttons/btn_logout"), 20);
+                if (lap == 1)
+                {
+                    await display.PressAsync("Escape");
+                    await window.UntilAsync("menu-closed", t => !t.Has("UI_TownMenu_Panel/Box"), 20);
+                    await display.PressAsync("Escape");
+                    menu = await window.UntilAsync("menu-again", t => t.Top == "UI_TownMenu_Panel" && t.Has("UI_TownMenu_Panel/Box/Buttons/btn_logout"), 20);
+                }
+                menu.AssertColour("UI_TownMenu_Panel/Box/Buttons/btn_lobby", s_green, face: true);
+                await window.ClickAsync(menu, "UI_TownMenu_Panel/Box/Buttons/btn_logout");
+                await window.UntilAsync($"menu-logged-out-{lap}", t => t.Top == "UI_Login_Panel" && t.Text("InputField_Account/Text") == "win-menu", 60);
+                lobby = await window.LogInAsync("win-menu", password, retype: false);
+            }
+            Assert.Equal(3, run.Lines.Count(l => l.Contains("[Town] entered as win-menu_hero", StringComparison.Ordinal)));
+            Assert.Equal(3, run.Lines.Count(l => l.Contains("[Menu] logout", StringComparison.Ordinal)));
+            var failures = run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally
+        {
+            run.Send("quit");
+            await run.ExitAsync(TimeSpan.FromSeconds(30));
+        }
+    }
+
+    [Fact]
+    public async Task A_fresh_role_where_another_role_played_both_dialogues_still_gets_the_arrival_dialogue()
+    {
+        using var data = NewDataFolder();
+        // Another role plays the whole road on this machine, the arrival's dialogue and the first battle's included.
+        using (var first = GameRun.Headless(Server, data.Root, 150))
+        {
+            AssertRoadEnded(first, await first.ExitAsync(TimeSpan.FromSeconds(200)));
+            Assert.True(first.IndexOf("[Dialogue] stage 1 plays") >= 0 && first.IndexOf("[Dialogue] stage 2 plays") >= 0, first.Tail);
+            Assert.True(first.IndexOf("roleId:1roleLevel") >= 0, first.Tail);
+        }
+        // A server started afresh gives the next account's role the same id.
+        await using var fresh = await RoadServer.StartAsync();
+        using var display = VirtualDisplay.Start();
+        var probes = Path.Combine(fresh.Root, "probe-fresh");
+        using var run = GameRun.Start(fresh, data.Root, ["--probe", probes], withInput: true,
+            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        var window = new PlayerWindow(run, display, probes);
+        try
+        {
+            var password = "pw" + Guid.NewGuid().ToString("N")[..10];
+            var lobby = await window.LogInAsync("win-fresh", password, retype: true);
+            Assert.True(run.IndexOf("roleId:1roleLevel") >= 0, run.Tail);
+            await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
+            await window.UntilAsync("fresh-town", t => t.Top == "UI_Dialogue_Panel" && t.Text("line_1/text_speaker").Length > 1, 60);
+            Assert.True(run.IndexOf("[Dialogue] stage 1 plays") >= 0, run.Tail);
+        }
+        finally
+        {
+            run.Send("quit");
+            await run.ExitAsync(TimeSpan.FromSeconds(30));
+        }
+    }
+
     private static (byte, byte, byte) Rgb(float r, float g, float b) => WindowShown.Rgb(r, g, b);
 }

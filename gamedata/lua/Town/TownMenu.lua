@@ -115,11 +115,15 @@ function Escape.OnEscape()
   return true
 end
 
--- The key itself, once a frame; while a box of the client is up the box has the key.
+-- The key itself, once a frame; while a box or notice of the client is up, the client gives it the key.
+Escape.CLIENT_BOXES = { "UI_MessageBox_Local", "UI_ServerNotice2_Panel", "UI_ServerNotice_Panel" }
+
 local function watchEscape()
   local Input, KeyCode = OvixEngine.Input, OvixEngine.KeyCode
   if not Input.GetKeyDown(KeyCode.Escape) then return end
-  if OvixEngine.SceneObject.Find("UI_MessageBox_Local") ~= nil then return end
+  for _, name in ipairs(Escape.CLIENT_BOXES) do
+    if OvixEngine.SceneObject.Find(name) ~= nil then return end
+  end
   Escape.OnEscape()
 end
 

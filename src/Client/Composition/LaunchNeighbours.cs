@@ -75,7 +75,7 @@ internal sealed class LaunchDevice : ILaunchDevice
 
     public void KeepScreenOn() => Screen.SleepTimeout = Screen.NeverSleep;
 
-    public void OpenUrl(string url) => Browser.Open(url);
+    public bool OpenUrl(string url) => Browser.Open(url);
 
     public void ResolutionLevel(int level) => DeviceTool.ResolutionLevel(level);
 }

@@ -8,22 +8,25 @@ public static class Browser
     public static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    public static void Open(string url)
+    /// <summary>False when the address was refused or no browser could be started.</summary>
+    public static bool Open(string url)
     {
         if (!IsWebAddress(url))
         {
             LaunchLog.Warning("[Launcher]refused to open " + url);
-            return;
+            return false;
         }
         try
         {
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(url);
             Process.Start(start)?.Dispose();
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             LaunchLog.Warning("[Launcher]cannot open " + url + ": " + e.Message);
+            return false;
         }
     }
 }

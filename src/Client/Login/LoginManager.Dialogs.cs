@@ -37,6 +37,8 @@ public sealed partial class LoginManager
             ErrorCodeVerify.VERIFY_ERROR_GAME_OVERLOAD => 40,
             _ => 38,
         };
+        // A refused password is typed again from the start, not appended to.
+        if (text == 1) UI_Login_Panel_Update.ClearOpenPassword();
         LoginNeighbours.ShowBox(LoginNeighbours.Hint(text), () =>
         {
             LoginNeighbours.CloseBox();

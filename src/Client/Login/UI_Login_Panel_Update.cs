@@ -119,6 +119,12 @@ public sealed class UI_Login_Panel_Update : Behaviour
             SDKLogin(ContinueSDKLogin, isRetry: false);
     }
 
+    /// <summary>Empties the password field of the open login panel, if one is open.</summary>
+    internal static void ClearOpenPassword()
+    {
+        if (SceneObject.FindObjectOfType<UI_Login_Panel_Update>() is { InputField_Password: { } field }) field.Value = "";
+    }
+
     public bool CheckLoginNoticeExist() => NoticeConfig.Instance.CheckNoticeExist(NoticeInfoType.LoginNotice);
 
     public void ShowLoginNoticeUI(string buttonText, bool force)

@@ -42,6 +42,15 @@ public enum RoadPoint
 
 public static class RoadPointNames
 {
+    /// <summary>The name of the point's screenshot; none for the town after the battle, taken once its entry sequence ended.</summary>
+    public static string? ShotName(this RoadPoint point) => point switch
+    {
+        RoadPoint.Town => "TownArrival",
+        RoadPoint.Battle => "BattleBegins",
+        RoadPoint.TownAgain => null,
+        _ => point.ToString(),
+    };
+
     public static string Describe(this RoadPoint point) => point switch
     {
         RoadPoint.Launcher => "the launcher",

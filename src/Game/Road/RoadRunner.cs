@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OvixEngine;
 
 namespace Game.Road;
 
@@ -12,19 +13,19 @@ internal static class RoadRunner
     private const int MemorySettleFrames = 120;
 
     /// <summary>
-    /// Steps until the goal (the town again after a battle, the lobby, or the launcher again after it) is reached (0), or fails
-    /// after the time allowed (1). <paramref name="shoot"/> is given each point reached once it settled; with the
-    /// host's <paramref name="input"/> the plain road goes on into the town and taps there.
+    /// Steps until the goal (the island map after the town and its battle, the lobby, or the launcher again after it)
+    /// is reached (0), or fails after the time allowed (1). <paramref name="shoot"/> is given the name of each point
+    /// and moment of the road once it settled, and the scripted player waits while a screenshot is due; with the host's
+    /// <paramref name="input"/> the plain road goes on from the lobby into the town, the battle and the map.
     /// </summary>
-    public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<RoadPoint>? shoot,
-        OvixEngine.InputState? input = null)
+    public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<string>? shoot,
+        InputState? input = null)
     {
-        // The plain headless road goes on into the town; the window's shots stop at the lobby.
-        var toTown = !options.PlayLobby && !options.StayInLobby && shoot == null && input != null;
+        var toTown = !options.PlayLobby && !options.StayInLobby && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
         var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.IslandMap : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
-        var shotAt = new Dictionary<RoadPoint, int>();
+        var shots = new RoadShots(shoot);
         var frame = 0;
         var seen = RoadPoint.None;
         var updateShot = false;
@@ -57,24 +58,21 @@ internal static class RoadRunner
             {
                 seen = road.Furthest;
                 // The update panel lies under the splash when it is reached; it is taken below.
-                if (seen != RoadPoint.UpdatePanel) shotAt[seen] = frame + SettleFrames;
+                if (seen != RoadPoint.UpdatePanel) shots.AfterFrames(seen.ShotName(), frame, SettleFrames);
             }
+            foreach (var moment in road.TakeMoments()) shots.Of(moment, frame, SettleFrames);
             // The update panel is taken while it transfers, which may not last the settling frames, or once the
             // splash has gone when there is nothing to transfer.
             if (road.UpdatePanelUncovered) uncoveredAt ??= frame;
-            if (shoot != null && !updateShot && (road.Downloading || frame >= uncoveredAt + SettleFrames))
+            if (!updateShot && (road.Downloading || frame >= uncoveredAt + SettleFrames))
             {
                 updateShot = true;
-                shotAt[RoadPoint.UpdatePanel] = frame + 1;
+                shots.AfterFrames(RoadPoint.UpdatePanel.ShotName(), frame, 1);
             }
-            // Screenshots show each panel before the player touches it.
-            if (shoot == null || !shotAt.TryGetValue(seen, out var due) || due < frame) player.Act(road);
-            if (shoot != null)
-            {
-                foreach (var (point, at) in shotAt.Where(p => p.Value == frame).ToList()) shoot(point);
-            }
-            var pendingShots = shoot != null && shotAt.Values.Any(at => at > frame);
-            if (road.Finished(goal) && !pendingShots) break;
+            // Screenshots show each screen before the player touches it.
+            if (!shots.Pending) player.Act(road);
+            shots.TakeDue(frame);
+            if (road.Finished(goal) && !shots.Pending) break;
             if (clock.Elapsed.TotalSeconds > options.RoadSeconds)
             {
                 Console.Error.WriteLine($"road: stalled after {options.RoadSeconds} s at {road.Furthest.Describe()}; last lines:");
@@ -96,5 +94,51 @@ internal static class RoadRunner
         }
         Console.Error.WriteLine($"road: quit at {road.Furthest.Describe()}");
         return 1;
+    }
+}
+
+/// <summary>The screenshots still due on the road: each after a number of frames or a time, by its name. Without a camera, none.</summary>
+internal sealed class RoadShots(Action<string>? shoot)
+{
+    private readonly List<(string Name, int Frame, double Seconds)> _due = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public bool Pending => _due.Count > 0;
+
+    public void AfterFrames(string? name, int frame, int frames)
+    {
+        if (shoot != null && name != null) _due.Add((name, frame + frames, 0));
+    }
+
+    /// <summary>A moment's shots: the town twice after a ground tap (0.3 s and 1 s), a hit once its effect shows, the others once settled.</summary>
+    public void Of(RoadMoment moment, int frame, int settle)
+    {
+        if (shoot == null) return;
+        switch (moment)
+        {
+            case RoadMoment.TownTapped:
+                After("TownTap0.3s", 0.3);
+                After("TownTap1s", 1.0);
+                break;
+            case RoadMoment.BattleHit:
+                After("BattleHit", 0.5);
+                break;
+            default:
+                AfterFrames(moment.ToString(), frame, settle);
+                break;
+        }
+    }
+
+    private void After(string name, double seconds) => _due.Add((name, int.MaxValue, _clock.Elapsed.TotalSeconds + seconds));
+
+    public void TakeDue(int frame)
+    {
+        if (shoot == null) return;
+        var now = _clock.Elapsed.TotalSeconds;
+        foreach (var shot in _due.Where(s => s.Frame <= frame || (s.Seconds > 0 && s.Seconds <= now)).ToList())
+        {
+            _due.Remove(shot);
+            shoot(shot.Name);
+        }
     }
 }

@@ -29,4 +29,38 @@ public static class RoadSignals
 
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";
+
+    /// <summary>The town's menu has opened.</summary>
+    public const string MenuShown = "[Menu] shown";
+
+    /// <summary>The town's entry sequence (the first arrival's, or the walk out of the home) has ended.</summary>
+    public const string EntryEnded = "[Town] the entry sequence ended";
+
+    /// <summary>Moments on the way that are not points of the road but show on its screenshots; the first line that matches marks one.</summary>
+    public static readonly (RoadMoment Moment, Func<string, bool> Seen)[] Moments =
+    [
+        (RoadMoment.TownTapped, l => l.Contains("[Town] walking to (", StringComparison.Ordinal)),
+        (RoadMoment.TownMenu, l => l.Contains(MenuShown, StringComparison.Ordinal)),
+        (RoadMoment.ArenaOffer, l => l.Contains("[Battle] the arena offers a battle", StringComparison.Ordinal)),
+        (RoadMoment.BattleCardPhase, l => l.Contains("[Battle] card phase 1", StringComparison.Ordinal)),
+        (RoadMoment.BattleHit, l => l.Contains("[Battle] ", StringComparison.Ordinal) && l.Contains(" uses ", StringComparison.Ordinal)),
+        (RoadMoment.BattleReward, l => l.Contains("[Battle] the result shows", StringComparison.Ordinal) || l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)),
+    ];
+}
+
+/// <summary>What the road's screenshots show besides its points.</summary>
+public enum RoadMoment
+{
+    /// <summary>A tap on the town's ground sent the own player walking.</summary>
+    TownTapped,
+    TownMenu,
+    ArenaOffer,
+    BattleCardPhase,
+
+    /// <summary>A fighter used a skill on another.</summary>
+    BattleHit,
+    BattleReward,
+
+    /// <summary>Back in the town after the battle, its entry sequence over.</summary>
+    TownAfterBattle,
 }

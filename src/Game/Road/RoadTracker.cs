@@ -35,6 +35,21 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The splash no longer covers the update panel.</summary>
     public bool UpdatePanelUncovered { get; private set; }
 
+    /// <summary>The town's menu opened.</summary>
+    public bool MenuShown { get; private set; }
+
+    /// <summary>Back in the town after the battle, and its entry sequence has ended.</summary>
+    public bool TownSettledAfterBattle { get; private set; }
+
+    private readonly HashSet<RoadMoment> _moments = new();
+    private readonly Queue<RoadMoment> _newMoments = new();
+
+    /// <summary>The moments first seen since the last call.</summary>
+    public IEnumerable<RoadMoment> TakeMoments()
+    {
+        while (_newMoments.TryDequeue(out var moment)) yield return moment;
+    }
+
     /// <summary>The last lines seen, for a report when the road stalls.</summary>
     public IReadOnlyCollection<string> Recent => _recent;
 
@@ -53,6 +68,14 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
             if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
+            if (line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;
+            if (Furthest >= RoadPoint.TownAgain && !TownSettledAfterBattle && line.Contains(RoadSignals.EntryEnded, StringComparison.Ordinal))
+            {
+                TownSettledAfterBattle = true;
+                _newMoments.Enqueue(RoadMoment.TownAfterBattle);
+            }
+            foreach (var (moment, seen) in RoadSignals.Moments)
+                if (!_moments.Contains(moment) && seen(line) && _moments.Add(moment)) _newMoments.Enqueue(moment);
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (!line.Contains(text, StringComparison.Ordinal)) continue;

@@ -16,6 +16,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Pointer steps still to play, one a frame: a position, then the button's state if it changes.</summary>
     private readonly Queue<(Vector2 At, bool? Down)> _pointer = new();
 
+    private bool _pointerDown;
     private int _dropped;
     private readonly System.Diagnostics.Stopwatch _sinceDrop = new();
     private const double RedropSeconds = 2.0;
@@ -31,8 +32,8 @@ public sealed partial class ScriptedPlayer
     {
         if (_pointer.TryDequeue(out var step))
         {
-            input.SetMousePosition(step.At);
-            if (step.Down is { } down) input.SetMouseButton(0, down);
+            if (step.Down is { } down) _pointerDown = down;
+            input.ScriptPointer(step.At, _pointerDown);
             return;
         }
         if (road.Furthest >= RoadPoint.BattleEnded) return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Security.Cryptography;
 using ClientFramework;
 using OvixEngine;
@@ -16,7 +17,8 @@ public sealed partial class ScriptedPlayer
     private readonly bool _playLobby, _stayInLobby;
     private readonly InputState? _input;
     private bool _wentToTown;
-    private int _tapFrame = -1;
+    private Vector2? _tapAt;
+    private bool _menuDone;
     private bool _loggedIn, _entered, _collected;
     private bool _secondLap;
     private readonly System.Diagnostics.Stopwatch _sincePress = new();
@@ -111,7 +113,23 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>Where the scripted player taps the town: the ground beyond the player, as fractions of the screen.</summary>
-    private static readonly System.Numerics.Vector2 s_townTap = new(0.6f, 0.7f);
+    private static readonly Vector2 s_townTap = new(0.6f, 0.7f);
+
+    private const string MenuPanel = "UI_TownMenu_Panel";
+
+    /// <summary>The HUD's menu button until the menu shows, then its close button until it has gone.</summary>
+    private void UseMenu(RoadTracker road)
+    {
+        // Once the walk out of the home has ended and the town shows the player again.
+        if (!road.TownSettledAfterBattle || _sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
+        if (!road.MenuShown)
+        {
+            if (Press(TownPanel, "btn_menu")) EngineLog.Info("[Road] the scripted player opens the menu");
+        }
+        else if (SceneObject.Find(MenuPanel) is null) _menuDone = true;
+        else if (Press(MenuPanel, "Box/Buttons/btn_close")) EngineLog.Info("[Road] the scripted player closes the menu");
+        _sincePress.Restart();
+    }
 
     private void GoToTown(RoadTracker road, InputState input)
     {
@@ -128,16 +146,22 @@ public sealed partial class ScriptedPlayer
             return;
         }
         // A tap is a press held for one frame; it is repeated until the walk reaches the scripts.
-        if (_tapFrame >= 0)
+        if (_tapAt is { } tapped)
         {
-            input.SetMouseButton(0, false);
-            _tapFrame = -1;
+            input.ScriptPointer(tapped, false);
+            _tapAt = null;
             return;
         }
         // Then a battle at the arena and back,
         if (road.Furthest >= RoadPoint.TownWalked && road.Furthest < RoadPoint.TownAgain)
         {
             PlayBattle(road, input);
+            return;
+        }
+        // the town's menu, opened and closed again,
+        if (road.Furthest >= RoadPoint.TownAgain && !_menuDone)
+        {
+            UseMenu(road);
             return;
         }
         if (road.Furthest >= RoadPoint.TownWalked)
@@ -149,10 +173,9 @@ public sealed partial class ScriptedPlayer
             return;
         }
         if (_sincePress.Elapsed.TotalSeconds < PressSeconds * 2) return;
-        var at = new System.Numerics.Vector2(Screen.Width * s_townTap.X, Screen.Height * s_townTap.Y);
-        input.SetMousePosition(at);
-        input.SetMouseButton(0, true);
-        _tapFrame = 0;
+        var at = new Vector2(Screen.Width * s_townTap.X, Screen.Height * s_townTap.Y);
+        input.ScriptPointer(at, true);
+        _tapAt = at;
         EngineLog.Info("[Road] the scripted player taps the town's ground");
         _sincePress.Restart();
     }

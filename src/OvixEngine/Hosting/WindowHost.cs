@@ -70,6 +70,9 @@ public sealed class WindowHost : IDisposable
 
     public int FrameCount => _world.Clock.FrameCount;
 
+    /// <summary>The world's input, which the window's devices write each frame; a script may take the pointer over.</summary>
+    public InputState Input => _world.Input;
+
     /// <summary>Frames drawn, and frames that showed what was already on screen and were not drawn again.</summary>
     public (long Drawn, long Kept) FramesShown => (_stillFrames.Drawn, _stillFrames.Kept);
 
@@ -195,16 +198,15 @@ public sealed class WindowHost : IDisposable
         for (var b = 0; b < 3; b++) input.SetMouseButton(b, _pump.TakeButton(b, ref mouse));
         input.SetMousePosition(new Vector2(mouse.X, _world.Screen.Height - mouse.Y));
         input.AddScroll(_pump.Wheel);
-        // Strokes since the last frame, in order: one shorter than a frame still counts, and a second stroke of the
-        // same key in one frame arrives as a repeat.
+        // Strokes since the last frame: each counts as a press, one shorter than a frame or several in one frame too.
         var strokes = _pump.Strokes;
         foreach (var (engine, window) in RaylibKeys.Map)
         {
             var count = strokes.Count(k => k == window);
             input.SetKey(engine, Raylib.IsKeyDown(window) || count > 0);
+            for (var i = 0; i < count; i++) input.AddKeyStroke(engine);
             foreach (var repeat in _pump.Repeats)
                 if (repeat == window) input.AddKeyRepeat(engine);
-            for (var extra = 1; extra < count; extra++) input.AddKeyRepeat(engine);
         }
         foreach (var c in _pump.Characters)
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));

@@ -22,6 +22,7 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static bool GetKeyDownOrRepeat(KeyCode key) => State.GetKeyDownOrRepeat(key);
+    public static int GetKeyPresses(KeyCode key) => State.GetKeyPresses(key);
     public static bool AnyKey => State.AnyKey;
 
     /// <summary>

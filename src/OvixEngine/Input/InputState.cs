@@ -10,7 +10,8 @@ public sealed class InputState
 {
     private const int MouseButtons = 3;
     private readonly HashSet<KeyCode> _rawKeys = new();
-    private readonly HashSet<KeyCode> _rawRepeats = new(), _repeats = new();
+    private readonly Dictionary<KeyCode, int> _rawStrokes = new(), _rawRepeats = new(), _presses = new();
+    private readonly HashSet<KeyCode> _repeats = new();
     private readonly bool[] _rawButtons = new bool[MouseButtons];
     private Vector2 _rawMouse;
     private Vector2 _rawScroll;
@@ -30,12 +31,26 @@ public sealed class InputState
     /// <summary>Mouse position in pixels, origin bottom left.</summary>
     public void SetMousePosition(Vector2 position) => _rawMouse = position;
     public void SetMouseButton(int button, bool pressed) { if (button is >= 0 and < MouseButtons) _rawButtons[button] = pressed; }
+
+    /// <summary>
+    /// A script takes the pointer (the left button and its place) over what the device reports, from the next frame
+    /// on: a scripted player in a window, whose host writes the device state every frame.
+    /// </summary>
+    public void ScriptPointer(Vector2 position, bool pressed) => _scripted = (position, pressed);
+
+    private (Vector2 At, bool Pressed)? _scripted;
     public void AddScroll(Vector2 delta) => _rawScroll += delta;
     public void SetKey(KeyCode key, bool pressed) { if (pressed) _rawKeys.Add(key); else _rawKeys.Remove(key); }
     public void AddText(string text) => _rawText.Append(text);
 
     /// <summary>A held key's auto-repeat fired (the window reports these at the system's repeat rate).</summary>
-    public void AddKeyRepeat(KeyCode key) => _rawRepeats.Add(key);
+    public void AddKeyRepeat(KeyCode key) => _rawRepeats[key] = _rawRepeats.GetValueOrDefault(key) + 1;
+
+    /// <summary>
+    /// The device saw the key go down, even when it came up again before the frame read it: each stroke counts as
+    /// a press of the frame, and one while the key seemed held since the last frame still goes down.
+    /// </summary>
+    public void AddKeyStroke(KeyCode key) => _rawStrokes[key] = _rawStrokes.GetValueOrDefault(key) + 1;
 
     /// <summary>
     /// Holds a named axis at a value (clamped to −1..1) until set again; tests and scripted input steer with it.
@@ -75,6 +90,9 @@ public sealed class InputState
 
     /// <summary>Pressed this frame, or auto-repeated while held: what text editing acts on.</summary>
     public bool GetKeyDownOrRepeat(KeyCode key) => _keysDown.Contains(key) || _repeats.Contains(key);
+
+    /// <summary>How many times the key was pressed this frame: its strokes (at least one when it went down) and its auto-repeats.</summary>
+    public int GetKeyPresses(KeyCode key) => _presses.GetValueOrDefault(key);
     public bool AnyKey => _keys.Count > 0 || _buttons.Any(b => b);
     public bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Any(b => b);
 
@@ -83,22 +101,32 @@ public sealed class InputState
     {
         _keysDown.Clear();
         _keysUp.Clear();
-        foreach (var k in _rawKeys) if (!_keys.Contains(k)) _keysDown.Add(k);
+        _presses.Clear();
+        foreach (var k in _rawKeys) if (!_keys.Contains(k) || _rawStrokes.ContainsKey(k)) _keysDown.Add(k);
         foreach (var k in _keys) if (!_rawKeys.Contains(k)) _keysUp.Add(k);
         _keys.Clear();
         _keys.UnionWith(_rawKeys);
+        foreach (var k in _keysDown) _presses[k] = Math.Max(1, _rawStrokes.GetValueOrDefault(k));
         _repeats.Clear();
-        foreach (var k in _rawRepeats) if (_keys.Contains(k)) _repeats.Add(k);
+        foreach (var (k, n) in _rawRepeats)
+        {
+            if (!_keys.Contains(k)) continue;
+            _repeats.Add(k);
+            _presses[k] = _presses.GetValueOrDefault(k) + n;
+        }
         _rawRepeats.Clear();
+        _rawStrokes.Clear();
 
+        var mouse = _scripted?.At ?? _rawMouse;
         for (var i = 0; i < MouseButtons; i++)
         {
-            _buttonsDown[i] = _rawButtons[i] && !_buttons[i];
-            _buttonsUp[i] = !_rawButtons[i] && _buttons[i];
-            _buttons[i] = _rawButtons[i];
+            var pressed = i == 0 && _scripted is { } script ? script.Pressed : _rawButtons[i];
+            _buttonsDown[i] = pressed && !_buttons[i];
+            _buttonsUp[i] = !pressed && _buttons[i];
+            _buttons[i] = pressed;
         }
-        var delta = _rawMouse - _lastMouse;
-        MousePosition = _rawMouse;
+        var delta = mouse - _lastMouse;
+        MousePosition = mouse;
         MouseScrollDelta = _rawScroll;
         _rawScroll = Vector2.Zero;
         InputString = _rawText.ToString();
@@ -108,12 +136,12 @@ public sealed class InputState
         AddKeyAxis("Horizontal", KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
         AddKeyAxis("Vertical", KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow);
 
-        if (_buttonsDown[0]) PressPosition = _rawMouse;
+        if (_buttonsDown[0]) PressPosition = mouse;
         _touches.Clear();
-        if (_buttonsDown[0]) _touches.Add(new Touch(0, _rawMouse, Vector2.Zero, TouchPhase.Began));
-        else if (_buttons[0]) _touches.Add(new Touch(0, _rawMouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-        else if (_buttonsUp[0]) _touches.Add(new Touch(0, _rawMouse, delta, TouchPhase.Ended));
-        _lastMouse = _rawMouse;
+        if (_buttonsDown[0]) _touches.Add(new Touch(0, mouse, Vector2.Zero, TouchPhase.Began));
+        else if (_buttons[0]) _touches.Add(new Touch(0, mouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        else if (_buttonsUp[0]) _touches.Add(new Touch(0, mouse, delta, TouchPhase.Ended));
+        _lastMouse = mouse;
     }
 
     private void AddKeyAxis(string name, KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt)

@@ -5,7 +5,7 @@ using OvixEngine.Hosting;
 
 namespace Client.Tests.Dialogue;
 
-/// <summary>The typewriter on the fixed-step headless clock: when each unit appears and when it calls back.</summary>
+/// <summary>The typewriter on the fixed-step headless clock: when each character appears and when it calls back.</summary>
 public sealed class DramaWordPlayTests
 {
     /// <summary>
@@ -75,10 +75,20 @@ public sealed class DramaWordPlayTests
             ["0.10 a", "0.20 ab", "0.70 done", "0.70 done"] },
         { "a new play cancels the finish wait and appends", 0.05f, [(0f, p => p.PlayDrama("ab", 10)), (0.5f, p => p.PlayDrama("c", 10))],
             ["0.10 a", "0.20 ab", "0.60 abc", "1.10 done"] },
-        { "markup and line breaks one unit each", 0.1f, [(0f, p => p.PlayDrama("<b>\n", 10))],
-            ["0.10 <", "0.20 <b", "0.30 <b>", "0.40 <b>\n", "0.90 done"] },
-        { "an astral character takes two ticks", 0.1f, [(0f, p => p.PlayDrama("x\U0001F600", 10))],
-            ["0.10 x", "0.20 x\uD83D", "0.30 x\U0001F600", "0.80 done"] },
+        { "a tag goes in whole with the character after it and stays closed while typing", 0.1f,
+            [(0f, p => p.PlayDrama("a<color=#ffcc00>bc</color>d", 10))],
+            ["0.10 a", "0.20 a<color=#ffcc00>b</color>", "0.30 a<color=#ffcc00>bc</color>", "0.40 a<color=#ffcc00>bc</color>d", "0.90 done"] },
+        { "nested tags close innermost first; the last character takes the closing markup after it", 0.1f,
+            [(0f, p => p.PlayDrama("<b><size=30>xy</size></b>", 10))],
+            ["0.10 <b><size=30>x</size></b>", "0.20 <b><size=30>xy</size></b>", "0.70 done"] },
+        { "a picture tag is one character; text that only looks like markup is typed as it is", 0.1f,
+            [(0f, p => p.PlayDrama("<quad name=a size=20 width=1 />1 < 2", 10))],
+            ["0.10 <quad name=a size=20 width=1 />", "0.20 <quad name=a size=20 width=1 />1", "0.30 <quad name=a size=20 width=1 />1 ",
+                "0.40 <quad name=a size=20 width=1 />1 <", "0.50 <quad name=a size=20 width=1 />1 < ", "0.60 <quad name=a size=20 width=1 />1 < 2", "1.10 done"] },
+        { "an unclosed tag and a line break: the text as written", 0.1f, [(0f, p => p.PlayDrama("<b>\n", 10))],
+            ["0.10 <b>\n", "0.60 done"] },
+        { "an astral character is one tick", 0.1f, [(0f, p => p.PlayDrama("x\U0001F600", 10))],
+            ["0.10 x", "0.20 x\U0001F600", "0.70 done"] },
         { "speed 0 shows all at once", 0.1f, [(0f, p => p.PlayDrama("abc", 0))], ["0.00 abc", "0.40 done"] },
         { "empty and null texts do nothing", 0.1f, [(0f, p => p.PlayDrama("", 10)), (0f, p => p.PlayDrama(null, 10))], [] },
     };

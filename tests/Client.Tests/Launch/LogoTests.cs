@@ -23,7 +23,7 @@ public sealed class LogoTests : IDisposable
 
         public void KeepScreenOn() { }
 
-        public void OpenUrl(string url) { }
+        public bool OpenUrl(string url) => true;
 
         public void ResolutionLevel(int level) => levels.Add(level);
     }

@@ -14,11 +14,13 @@ namespace Client.Tests.Launch;
 public sealed class NoticePanelTests : IDisposable
 {
     private readonly List<string> _opened = new();
+    private readonly Device _device;
     private readonly LaunchTestHost _host;
 
     public NoticePanelTests()
     {
-        _host = new LaunchTestHost(0.02f, o => o.Use<ILaunchDialogs>(new MessageBoxDialogs()).Use<ILaunchDevice>(new Device(_opened))
+        _device = new Device(_opened);
+        _host = new LaunchTestHost(0.02f, o => o.Use<ILaunchDialogs>(new MessageBoxDialogs()).Use<ILaunchDevice>(_device)
             .Use<IGameDataPanels>(new BuiltinPanels()));
         // Without bundles the panel comes from the package's resources: the template exactly as gamedata/ holds it.
         _host.WritePackageFile("resources/UIPrefab/" + NoticeConfig.PanelPath + ".json",
@@ -99,6 +101,33 @@ public sealed class NoticePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_link_no_browser_can_open_says_so_in_a_floating_message()
+    {
+        _device.Opens = false;
+        var panel = ShowLoginNotice(TwoParagraphs);
+        var second = panel.m_ContentWarp!._Content!.SceneObject.GetComponentsInChildren<TextPic>().Single(t => t.Value.Contains("link", StringComparison.Ordinal));
+        _ = second.Mesh;
+        Assert.Empty(SceneObject.FindObjectsOfType<UI_MessageInfo_Update>());
+        ClickAt(Screen((RectTransform)second.Transform, second.HrefSpans[0].boxes[0].Center));
+
+        Assert.Equal(["https://example.org/notes"], _opened);
+        var message = Assert.Single(SceneObject.FindObjectsOfType<UI_MessageInfo_Update>());
+        Assert.True(message.SceneObject.ActiveInHierarchy);
+        Assert.Same(UIManager.GUIRoot, message.Transform.Parent);
+    }
+
+    [Fact]
+    public void Escape_presses_the_notice_button()
+    {
+        ShowLoginNotice("Just one paragraph.", skip: 1);
+        _host.Host.Input.SetKey(KeyCode.Escape, true);
+        _host.Host.Step();
+        _host.Host.Input.SetKey(KeyCode.Escape, false);
+        _host.Host.Step();
+        Assert.Null(NoticePanels.Panel);
+    }
+
+    [Fact]
     public void The_button_runs_the_handler_and_closes_a_skipping_notice_without_opening_its_address()
     {
         var panel = ShowLoginNotice("Just one paragraph.", skip: 1, url: "https://never.example");
@@ -149,14 +178,20 @@ public sealed class NoticePanelTests : IDisposable
         Assert.Null(NoticePanels.Panel);
     }
 
-    /// <summary>Records the addresses opened.</summary>
+    /// <summary>Records the addresses asked for; opens them unless told there is no browser.</summary>
     private sealed class Device(List<string> opened) : ILaunchDevice
     {
+        public bool Opens { get; set; } = true;
+
         public bool NetworkReachable => true;
 
         public void KeepScreenOn() { }
 
-        public void OpenUrl(string url) => opened.Add(url);
+        public bool OpenUrl(string url)
+        {
+            opened.Add(url);
+            return Opens;
+        }
 
         public void ResolutionLevel(int level) { }
     }

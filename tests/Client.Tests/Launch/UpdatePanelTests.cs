@@ -123,7 +123,11 @@ public sealed class UpdatePanelTests : IDisposable
 
         public void KeepScreenOn() { }
 
-        public void OpenUrl(string url) => opened.Add(url);
+        public bool OpenUrl(string url)
+        {
+            opened.Add(url);
+            return true;
+        }
 
         public void ResolutionLevel(int level) { }
     }

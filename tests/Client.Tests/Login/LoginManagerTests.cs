@@ -33,6 +33,24 @@ public sealed class LoginManagerTests : IDisposable
         Assert.Equal(new[] { "HINT " + text }, _fakes.BoxTexts);
     }
 
+    [Theory]
+    [InlineData(1, "")]
+    [InlineData(2, "")]
+    [InlineData(5, "secret")]
+    [InlineData(6, "secret")]
+    public void A_refused_password_empties_the_password_field_of_the_open_panel(int code, string left)
+    {
+        var manager = Start();
+        var panel = new SceneObject("UI_Login_Panel").AddComponent<UI_Login_Panel_Update>();
+        panel.InputField_Account = new SceneObject("InputField_Account").AddComponent<OvixEngine.UI.InputField>();
+        panel.InputField_Password = new SceneObject("InputField_Password").AddComponent<OvixEngine.UI.InputField>();
+        panel.InputField_Account.Value = "player";
+        panel.InputField_Password.Value = "secret";
+        manager.ShowVerifyErrorMessageBox((LoginManager.ErrorCodeVerify)code);
+        Assert.Equal(left, panel.InputField_Password.Value);
+        Assert.Equal("player", panel.InputField_Account.Value);
+    }
+
     [Fact]
     public void Dialogs_show_their_texts()
     {

@@ -109,6 +109,21 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "cancel")]
+    [InlineData(false, "ok")]
+    public void Escape_answers_the_box_by_cancel_or_its_one_button(bool withCancel, string answered)
+    {
+        if (withCancel) Box.ShowMessageBox_OKCancel("", "Ask", () => _pressed.Add("ok"), () => _pressed.Add("cancel"), null, null, true, "", "", false, true, true);
+        else Box.ShowMessageBox_OK("", "Tell", () => _pressed.Add("ok"), "", "", false, true, true);
+        _ui.Step();
+        _ui.Host.Input.SetKey(KeyCode.Escape, true);
+        _ui.Step();
+        _ui.Host.Input.SetKey(KeyCode.Escape, false);
+        _ui.Step();
+        Assert.Equal(new[] { answered }, _pressed);
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("T", true)]
     public void The_title_line_shows_only_with_a_title(string title, bool shown)

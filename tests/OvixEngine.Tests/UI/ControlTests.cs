@@ -357,6 +357,31 @@ public class ControlTests
         Assert.InRange(field.Value.Length, 25, 38);
     }
 
+    [Theory]
+    // Quick strokes the window saw between two frames, a stroke while the key seemed held since the last frame, and
+    // the system's auto-repeats of a held key: each one deletes.
+    [InlineData("twelve strokes in one frame", new[] { 12 }, 0, 12)]
+    [InlineData("a stroke in each of twelve frames, never seen released", new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, 0, 12)]
+    [InlineData("one stroke and three auto-repeats", new[] { 1 }, 3, 4)]
+    public void Every_backspace_stroke_deletes_one_character(string name, int[] strokesPerFrame, int repeats, int deleted)
+    {
+        var (ui, field, _, _) = Field();
+        using var _ui = ui;
+        field.ActivateInputField();
+        ui.Type(new string('a', 20));
+        foreach (var strokes in strokesPerFrame)
+        {
+            ui.Host.Input.SetKey(KeyCode.Backspace, true);
+            for (var i = 0; i < strokes; i++) ui.Host.Input.AddKeyStroke(KeyCode.Backspace);
+            ui.Host.Step();
+        }
+        for (var i = 0; i < repeats; i++) ui.Host.Input.AddKeyRepeat(KeyCode.Backspace);
+        if (repeats > 0) ui.Host.Step();
+        ui.Host.Input.SetKey(KeyCode.Backspace, false);
+        ui.Host.Step();
+        Assert.True(20 - deleted == field.Value.Length, $"{name}: {field.Value.Length} characters left");
+    }
+
     /// <summary>A field that turns every typed 'x' into a finishing key, through the key-press hook.</summary>
     private sealed class FinishOnX : InputField
     {

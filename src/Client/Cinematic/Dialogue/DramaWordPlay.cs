@@ -6,9 +6,11 @@ using OvixEngine;
 namespace ClientFramework;
 
 /// <summary>
-/// Types a drama text into the <see cref="TextPic"/> of its own object, one UTF-16 unit per tick at
-/// <see cref="speed"/> units per second, and calls back <see cref="CallFinishedTime"/> seconds after the whole
-/// text is shown. Markup is typed like any other text. Main thread only.
+/// Types a drama text into the <see cref="TextPic"/> of its own object, one visible character per tick at
+/// <see cref="speed"/> characters per second, after what the label held, and calls back <see cref="CallFinishedTime"/>
+/// seconds after the whole text is shown. Markup goes in whole with the character after it and what is typed
+/// keeps its style (open tags are closed until their own closing comes), so a tag never shows half typed. Main
+/// thread only.
 /// </summary>
 public class DramaWordPlay : Behaviour
 {
@@ -31,8 +33,10 @@ public class DramaWordPlay : Behaviour
     private int _wordIndex;
     private string _dramaText = "";
     private bool _showAll;
-    // The words of the play being typed; a tick of an older play finds it replaced and does nothing.
-    private List<string>? _words;
+    // The characters of the play being typed; a tick of an older play finds them replaced and does nothing.
+    private DramaUnits? _words;
+    // What the label held before the play, which the typed text follows.
+    private string _before = "";
     // Counts plays; a finish wait of an earlier play ends without calling back.
     private int _play;
 
@@ -44,6 +48,7 @@ public class DramaWordPlay : Behaviour
         _play++;
         _showAll = false;
         _dramaText = text;
+        _before = Target()?.Value ?? "";
         this.speed = speed;
         if (this.speed <= 0f)
         {
@@ -51,17 +56,18 @@ public class DramaWordPlay : Behaviour
             _timerMgr.Clear();
             _words = null;
             _wordIndex = 0;
-            AppendWord(text);
+            Show(text);
             StartFinishWait();
             return;
         }
-        loop(SplitWords(text));
+        loop(new DramaUnits(text));
     }
 
     public void ShowAllText()
     {
         if (_showAll) return;
-        if (Target() is { } target) target.Value = _dramaText;
+        // While typing, the rest comes at once after what the label held; after it, the label gets the whole text again.
+        if (Target() is { } target) target.Value = _words != null ? _before + _dramaText : _dramaText;
         _showAll = true;
         _wordIndex = 0;
         _words = null;
@@ -69,7 +75,7 @@ public class DramaWordPlay : Behaviour
         StartFinishWait();
     }
 
-    private void loop(List<string> words)
+    private void loop(DramaUnits words)
     {
         _timerMgr.Clear();
         _wordIndex = 0;
@@ -77,10 +83,10 @@ public class DramaWordPlay : Behaviour
         _timerMgr.Wait(0.1f, -1f, 1f / speed, () => Tick(words));
     }
 
-    private void Tick(List<string> words)
+    private void Tick(DramaUnits words)
     {
         if (!ReferenceEquals(words, _words) || _wordIndex >= words.Count) return;
-        AppendWord(words[_wordIndex]);
+        Show(words.Shown(_wordIndex));
         _wordIndex++;
         if (_wordIndex < words.Count) return;
         _wordIndex = 0;
@@ -89,16 +95,10 @@ public class DramaWordPlay : Behaviour
         StartFinishWait();
     }
 
-    private static List<string> SplitWords(string text)
+    /// <summary>The label holds what it held before the play, then <paramref name="typed"/>.</summary>
+    private void Show(string? typed)
     {
-        var words = new List<string>(text.Length);
-        foreach (char c in text) words.Add(c.ToString());
-        return words;
-    }
-
-    private void AppendWord(string word)
-    {
-        if (Target() is { } target) target.Value += word;
+        if (typed != null && Target() is { } target) target.Value = _before + typed;
     }
 
     private TextPic? Target() => SceneObject.GetComponent<TextPic>();

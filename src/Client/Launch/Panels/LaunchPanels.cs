@@ -34,6 +34,9 @@ public static class LaunchPanels
         var jump2 = Button(main, "Button_Jump2", new Vector2(0.9f, 0.08f), new Vector2(160, 44), out var jumpText2);
         var wait = Label(root, "wait_Text", new Vector2(0.5f, 0.5f), new Vector2(600, 40), 24);
         wait.Value = "...";
+        var connecting = Rect(root, "Root_Connecting", new Vector2(0.5f, 0.35f), new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(600, 140));
+        Spinner(connecting, new Vector2(0, 30));
+        Label(connecting, "Text_Connecting", new Vector2(0.5f, 0.15f), new Vector2(600, 40), 24).SceneObject.AddComponent<Client.Config.LaunchText>().ID = ConnectingText;
         var panel = obj.AddComponent<UI_ResUpdate_Panel_Update>();
         panel.m_RootObjs = new List<SceneObject> { main.SceneObject };
         panel.m_Image_BG = bg;
@@ -44,6 +47,7 @@ public static class LaunchPanels
         panel.Slider_ProcessBar = slider;
         panel.m_ObjProcessBar = barObj;
         panel.wait_Text = wait.SceneObject;
+        panel.m_Connecting = connecting.SceneObject;
         panel.Button_ResetCache = reset;
         panel.Text_ResetCache = resetText;
         panel.Button_Jump = new List<Button> { jump1, jump2 };
@@ -165,6 +169,22 @@ public static class LaunchPanels
         var button = image.SceneObject.AddComponent<Button>();
         label = Label(image.SceneObject.Transform, "Text", new Vector2(0.5f, 0.5f), size, 20);
         return button;
+    }
+
+    /// <summary>The launch text of the connecting line ("Connecting...").</summary>
+    public const int ConnectingText = 104;
+
+    /// <summary>Eight dots in a ring, fading round it, turning: the waiting panel's spinner.</summary>
+    private static void Spinner(Transform parent, Vector2 at)
+    {
+        var ring = Rect(parent, "Node_Effect", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(64, 64));
+        ring.SceneObject.AddComponent<UiSpinner>();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4;
+            Image(ring, "Dot" + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 26, new Vector2(12, 12),
+                new Color(0.86f, 0.66f, 0.28f, 0.25f + 0.75f * i / 7));
+        }
     }
 
     private static (SceneObject Bar, Slider Slider) Bar(Transform parent)

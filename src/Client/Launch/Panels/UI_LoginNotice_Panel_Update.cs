@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Config;
 using Client.Launch;
 using Client.UI.Lists;
 using OvixEngine;
@@ -77,6 +78,12 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
         UiPanels.ClosePanel(SceneObject, keepAsset: true);
     }
 
+    /// <summary>Escape presses the notice's one button, as the way out of it.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Press();
+    }
+
     /// <summary>The button as a press sees it: the handler (then a close when it skips), or a close and the link.</summary>
     internal void Press()
     {
@@ -146,6 +153,10 @@ public sealed class UI_LoginNotice_Panel_Update : Behaviour
             LaunchLog.Warning("[Notice]not a web address, left closed: " + link);
             return;
         }
-        LaunchWorld.Device.OpenUrl(link);
+        // Without a browser the player is told, not left wondering.
+        if (!LaunchWorld.Device.OpenUrl(link)) UI_MessageInfo_Update.Show(LanguageService.Instance.GetFromFileWithParam(TextType.INTERFACE, LinkNotOpenedText, link));
     }
+
+    /// <summary>The game data's text for a link that cannot be opened, with the link as its parameter.</summary>
+    public const int LinkNotOpenedText = 1063;
 }

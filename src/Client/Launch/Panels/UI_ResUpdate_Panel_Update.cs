@@ -17,6 +17,9 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     public List<SceneObject> m_RootObjs = new();
     public Image? m_Image_BG;
+
+    /// <summary>A spinner with the connecting text, shown from the first try to reach the servers until one answers.</summary>
+    public SceneObject? m_Connecting;
     public Image? m_Logo;
     public Text? Text_LoadingDescribe;
     public Text? Text_LoadingSpeed;
@@ -48,6 +51,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         foreach (var root in m_RootObjs)
             root.SetActive(false);
         wait_Text?.SetActive(false);
+        m_Connecting?.SetActive(false);
     }
 
     protected override void Start()
@@ -173,9 +177,12 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     private IEnumerator ConnectAndDownload()
     {
+        // Until the servers answer, through failed tries and their boxes, the player sees that the game is connecting.
+        m_Connecting?.SetActive(true);
         yield return Connect();
         if (!LaunchManager.Instance.IsGetGroupOk)
             yield break;
+        m_Connecting?.SetActive(false);
         var configType = WebConfig.Instance.config_type ?? "main";
         EngineLog.Info("variantStr:" + configType);
         if (configType.Contains("review", StringComparison.Ordinal))

@@ -42,9 +42,8 @@ public static class UiGalleryActions
 
     public static void Float()
     {
-        if (BuiltinResources.LoadTemplate("UIPrefab/UI_MessageInfo") is not { } template || UIManager.GetInst() is null) return;
-        var message = EngineObject.Instantiate(template, UIManager.GUIRoot);
-        message.GetComponent<UI_MessageInfo_Update>()?.SetMessageInfoText("Quest complete · 任务完成");
+        if (UIManager.GetInst() is null) return;
+        UI_MessageInfo_Update.Show("Quest complete · 任务完成");
     }
 
     /// <summary>Runs an action after some seconds of game time, on the UI root.</summary>

@@ -37,6 +37,15 @@ public sealed class UI_MessageBox_Update : Behaviour
         }
     }
 
+    /// <summary>Escape answers the box by its way out: the close button, else cancel, else its one button.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if ((Shown(btn_close) ?? Shown(btn_cancel) ?? Shown(btn_ok)) is { } way) OnClick(way);
+    }
+
+    private static SceneObject? Shown(SceneObject? button) => button is { ActiveInHierarchy: true } ? button : null;
+
     /// <summary>Calls the callback of the pressed button, when it has one.</summary>
     public void OnClick(SceneObject pressed)
     {

@@ -25,7 +25,16 @@ public sealed class UI_MessageInfo_Update : Behaviour
     /// <summary>A completion for framework callers that hold no script function.</summary>
     public Action? CompleteAction;
 
+    public const string TemplatePath = "UIPrefab/UI_MessageInfo";
+
     protected override void Awake() => m_ImageIcon?.SceneObject.SetActive(false);
+
+    /// <summary>A floating message of the built-in template over the screen's panels.</summary>
+    public static void Show(string text)
+    {
+        if (BuiltinResources.LoadTemplate(TemplatePath) is not { } template || UIManager.GUIRoot is not { } root) return;
+        Instantiate(template, root).GetComponent<UI_MessageInfo_Update>()?.SetMessageInfoText(text);
+    }
 
     public void SetMessageInfoText(string text)
     {

@@ -115,14 +115,17 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IPointerCl
         foreach (var key in s_editKeys)
         {
             if (key == KeyCode.A && !ctrl) continue;
-            if (Input.GetKeyDown(key))
+            var repeats = key is not (KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter or KeyCode.A);
+            // Every stroke of the frame counts, and the system's auto-repeats of a held key.
+            var count = Input.GetKeyPresses(key);
+            if (count > 0)
             {
-                presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
+                for (var i = 0; i < (repeats ? count : 1); i++) presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
                 _repeatKey = key;
                 _repeatAt = now + RepeatDelay;
             }
-            // A held caret or delete key repeats.
-            else if (key == _repeatKey && key is not (KeyCode.Escape or KeyCode.Return or KeyCode.KeypadEnter or KeyCode.A) && Input.GetKey(key) && now >= _repeatAt)
+            // Where the host reports no auto-repeat, a held caret or delete key repeats by itself.
+            else if (key == _repeatKey && repeats && Input.GetKey(key) && now >= _repeatAt)
             {
                 presses.Add(new KeyPress(key, '\0', shift, ctrl, alt));
                 _repeatAt = now + RepeatInterval;

@@ -81,6 +81,24 @@ public sealed class HomeAndGuildTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_floor_walks_the_own_player_there_and_one_on_furniture_leaves_it_to_the_scripts()
+    {
+        TownFixture.Ground();
+        var home = Home();
+        home.CreateHomePlayer("Hero", 100, 9, "me", Vector3.Zero);
+        var own = (FakeMove)home.OwnPlayerMove!;
+        var names = new List<object?>();
+        home.GetClickObjFun = n => names.Add(n);
+        home.OnClickObjFunc([new RayHit(new Vector3(3, 0, 4), 10, SceneObject.Find("Ground"), "")]);
+        home.OnClickObjFunc([new RayHit(new Vector3(1, 0.5f, 1), 8, SceneObject.Find("Bed"), "")]);
+        home.OnClickObjFunc([new RayHit(new Vector3(2, 5, 2), 6, SceneObject.Find("Ground"), "")]);
+        Assert.Equal(["Ground", "Bed", "Ground"], names);
+        Assert.Single(own.Calls, c => c == "GotoTarget");
+        Assert.Equal(3, own.LastGoto!.Value.X, 1);
+        Assert.Equal(4, own.LastGoto!.Value.Z, 1);
+    }
+
+    [Fact]
     public void Hiding_the_home_switches_the_furnitures_colliders_only()
     {
         var home = Home();
