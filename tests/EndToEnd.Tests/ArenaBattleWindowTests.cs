@@ -83,6 +83,22 @@ public sealed class ArenaBattleWindowTests : RoadFixture
             Assert.True(Math.Abs(hit.Box("Hand/Viewport/Content/Card_2").X - card.X) <= 2, "the used card's slot did not close");
             Assert.True(Left(hit, hit.Box("Targets/Target_1")) < 0.9, "the enemy's health bar over it did not fall");
 
+            // The ultimate (the third card) in the next card phase: while its camera clip and black plane play, the
+            // frames show the arena, never a white screen.
+            var next = await window.UntilAsync("ultimate-phase", t => t.Has("UI_Battle_Panel/Prompt/Text")
+                && t.Has("Hand/Viewport/Content/Card_3") && new[] { 1, 2, 3 }.Any(i => t.Has("Targets/Target_" + i)), 90);
+            var thunder = next.Box("Hand/Viewport/Content/Card_3");
+            var foe = next.Box("Targets/Target_" + new[] { 1, 2, 3 }.First(i => next.Has("Targets/Target_" + i)));
+            (cx, cy) = (thunder.X + thunder.W / 2, thunder.Y + thunder.H / 2);
+            await display.DragAsync((cx, cy), (cx, cy - 60), (foe.X + foe.W / 2, foe.Y + foe.H / 2), (foe.X + foe.W / 2 + 2, foe.Y + foe.H / 2 + 2));
+            Assert.True(await run.WaitForLineAsync("[Battle] card 3 dropped on", TimeSpan.FromSeconds(20)), run.Tail);
+            for (var shot = 0; shot < 8; shot++)
+            {
+                var frame = await window.ProbeAsync("ultimate-" + shot);
+                var white = frame.Count(0, 0, 1334, 750, c => c is { R: 255, G: 255, B: 255 });
+                Assert.True(white <= 1334 * 750 / 50, $"ultimate frame {shot}: {white} pure white pixels");
+            }
+
             // The later card phases are fought with the button; then the result with what was won.
             var result = await PlayOutAsync(window);
             Assert.Contains(result.Text("Result/Box/Title"), new[] { "胜利", "VICTORY" });

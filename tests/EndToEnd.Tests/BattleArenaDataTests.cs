@@ -2,6 +2,7 @@ using System.Numerics;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 using PackData.Content;
 
@@ -32,6 +33,15 @@ public sealed class BattleArenaDataTests
         // The black plane's node waits off, and its plane draws a quad.
         Assert.False(camera.Transform.Find("BlackCamera")!.SceneObject.ActiveSelf);
         Assert.Equal("Quad", camera.Transform.Find("BlackCamera/Screen_Black/Plane001")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh?.Name);
+
+        // Shown, the plane draws after the arena it darkens: drawn before, the depth it writes would hide the ground
+        // and walls and the cinematics would show the bare clear colour.
+        camera.Transform.Find("BlackCamera")!.SceneObject.SetActive(true);
+        var plane = camera.Transform.Find("BlackCamera/Screen_Black/Plane001")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var order = RenderList.For(~0, SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy));
+        Assert.Same(plane, order[^1]);
+        // The arena's look (its model's renderers arrive under it) comes before the rig in the scene.
+        Assert.True(SceneObject.Find("Scene_Transition")!.Transform.SiblingIndex < SceneObject.Find("BattleCamera")!.Transform.SiblingIndex);
 
         var nodes = SceneObject.Find("BattleCamera")!.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("Node", StringComparison.Ordinal)).ToList();
         Assert.Equal(9, nodes.Count);

@@ -333,6 +333,68 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         }
         texts.Add(panel.Text_LoadingFileName!.Value);
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void TwoFailedStartsInARowOfferARepairThatChecksEveryStoredBundleAgainstTheList(int? failedBefore, bool accept)
+    {
+        _module.ClientVersionType = ClientVersionNewType.ServerNew_DPath;
+        var good = Stored("good.ovix3d", "as the list has it");
+        var listed = Stored("other.ovix3d", "as the list has it too");
+        // A record that agrees with its file while the file is not what the signed list names.
+        var differs = Stored("other.ovix3d", "something else");
+        if (failedBefore is { } count)
+            File.WriteAllText(FailedStarts.MarkPath, count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Server(good, listed);
+        ResourceUpdateModule.DPathABFileList["good.ovix3d"] = good;
+        ResourceUpdateModule.DPathABFileList["other.ovix3d"] = differs;
+
+        var start = _module.OfferRepairAfterFailedStarts();
+        var offered = failedBefore >= FailedStarts.RepairAfter;
+        if (offered)
+        {
+            Assert.True(start.MoveNext());
+            Assert.True(start.MoveNext(), "the start waits for the answer");
+            var box = Assert.Single(_host.Dialogs.Open);
+            Assert.Equal(FailedStarts.OfferText, box.Text);
+            Assert.StartsWith("The game failed to start twice in a row.", box.Text, StringComparison.Ordinal);
+            (accept ? box.Ok : box.Cancel)!();
+            Assert.Empty(_host.Dialogs.Open);
+        }
+        Assert.False(start.MoveNext());
+        Assert.Equal(offered ? 1 : 0, _host.Dialogs.OpenedCount);
+        Assert.Equal(failedBefore ?? 0, FailedStarts.Count());
+
+        var repaired = offered && accept;
+        Assert.Equal(repaired ? new[] { "good.ovix3d" } : new[] { "good.ovix3d", "other.ovix3d" }, ResourceUpdateModule.DPathABFileList.Keys.Order(StringComparer.Ordinal));
+        if (repaired)
+        {
+            Assert.DoesNotContain("other.ovix3d", File.ReadAllText(ResourceUpdateModule.DPath_Url + ResourceUpdateModule.FilesTextVerifyNamePath), StringComparison.Ordinal);
+            Assert.Contains(_host.Lines, l => l == "[ResUpdate]repair after failed starts: stored bundles that differ from the file list and are fetched again: 1");
+        }
+        _module.CheckLocalPathABFileList();
+        // Either way the check fetches only what differs from the list: a repair measures, it does not fetch everything.
+        Assert.Equal(new[] { "other.ovix3d" }, _module.NeedUpdateABFileList);
+        Assert.Contains("good.ovix3d", _module.LoadFromDPathABFileList);
+    }
+
+    [Fact]
+    public void AStartThatReachesTheLoginPanelClearsTheMark()
+    {
+        Assert.Equal(0, FailedStarts.Begin());
+        Assert.Equal(1, FailedStarts.Begin());
+        FailedStarts.Succeeded();
+        Assert.False(File.Exists(FailedStarts.MarkPath));
+        Assert.Equal(0, FailedStarts.Begin());
+        FailedStarts.Succeeded();
+        FailedStarts.Succeeded();
+        Assert.Equal(0, FailedStarts.Count());
+    }
 }
 
 /// <summary>The new-installation check on packages with and without a digest file.</summary>

@@ -16,6 +16,8 @@ public sealed class DamagedDataTests
         await using var rig = await LaunchRig.CreateAsync("1.0.1");
         using (var first = rig.Start())
             Assert.True(first.LoginAsked(), string.Join("\n", first.Lines.TakeLast(30)));
+        // A start that reached the login panel leaves no mark of a failed start behind.
+        Assert.False(File.Exists(Path.Combine(rig.DataFolder, "vorlprj", Client.Launch.FailedStarts.FileName)));
         var stored = Path.Combine(rig.DataFolder, "vorlprj", "assets", "Android", bundle);
         var bytes = File.ReadAllBytes(stored);
         switch (damage)

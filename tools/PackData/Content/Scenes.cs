@@ -209,10 +209,13 @@ internal static class Scenes
             ("Enemy_01", new(0, 0, 4)), ("Enemy_02", new(-2.5f, 0, 4)), ("Enemy_03", new(2.5f, 0, 6)),
         })
             formation.Add(new SceneNode(name, at) { Rotation = name.StartsWith("Enemy", StringComparison.Ordinal) ? new(0, 180, 0) : Vector3.Zero });
+        // The rig comes last: its black plane, drawn in scene order, must follow the ground and walls it darkens, or the
+        // depth it writes hides them and the cinematics show the bare clear colour behind the plane.
         return
         [
-            rig, formation,
+            formation,
             Built(24, 24, PlaceLooks.Battle()),
+            rig,
         ];
     }
 

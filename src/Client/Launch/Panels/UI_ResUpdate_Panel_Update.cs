@@ -219,6 +219,8 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         if (module?.ClientVersionType == ClientVersionNewType.DPathNew)
             module.LoadDPathABManifestFile();
         module?.ReadFileListJsonVerify();
+        if (module != null)
+            yield return module.OfferRepairAfterFailedStarts();
         yield return DownloadAndStartUp();
         if (LaunchManager.Instance.IsShowCloseServerNotice)
             yield break;
@@ -241,6 +243,8 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     {
         ChangeState(UIResUpdateStateEnum.ResTryUpdate);
         yield return LaunchManager.Instance.Download();
+        // Counted from here: a start stopped during the patch goes on with it next time, one stopped later may need a repair.
+        FailedStarts.Begin();
         LaunchWorld.Game.Start();
     }
 
@@ -249,6 +253,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         while (!LaunchWorld.Login.Exists)
             yield return null;
         LaunchWorld.Login.ShowLoginPanel();
+        FailedStarts.Succeeded();
         SetText(StringConst.GetText(205) ?? "", "", "");
     }
 

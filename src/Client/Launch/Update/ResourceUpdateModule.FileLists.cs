@@ -191,6 +191,51 @@ public sealed partial class ResourceUpdateModule
             Replace(DPathABFileList, stored);
     }
 
+    /// <summary>
+    /// After two starts in a row that ran the patched data and never reached the login panel, offers a repair before the
+    /// patch and waits for the answer: accepted, the stored bundles that differ from the signed list lose their records,
+    /// so this start's check fetches them again; declined, the start goes on as before.
+    /// </summary>
+    public IEnumerator OfferRepairAfterFailedStarts()
+    {
+        if (FailedStarts.Count() < FailedStarts.RepairAfter)
+            yield break;
+        var answered = false;
+        LaunchWorld.Dialogs.ShowOkCancel("", FailedStarts.OfferText, () =>
+        {
+            LaunchWorld.Dialogs.CloseUI();
+            RepairStoredBundles();
+            answered = true;
+        }, () =>
+        {
+            LaunchWorld.Dialogs.CloseUI();
+            answered = true;
+        });
+        while (!answered)
+            yield return null;
+    }
+
+    /// <summary>
+    /// Drops the record of every stored bundle whose file is not what the signed list names (all of them without a
+    /// list), so that the check fetches exactly those again.
+    /// </summary>
+    private static void RepairStoredBundles()
+    {
+        var dropped = 0;
+        foreach (var (name, _) in DPathABFileList.ToList())
+        {
+            var path = DPath_Url_WithPlatformNameWithBackSlant + name;
+            if (ServerABFileList.Count > 0 && (!ServerABFileList.TryGetValue(name, out var listed)
+                    || (File.Exists(path) && new FileInfo(path).Length == listed.size
+                        && string.Equals(Util.md5file(path, out _), listed.MD5, StringComparison.OrdinalIgnoreCase))))
+                continue;
+            DPathABFileList.Remove(name);
+            dropped++;
+        }
+        LaunchLog.Warning($"[ResUpdate]repair after failed starts: stored bundles that differ from the file list and are fetched again: {dropped}");
+        WriteVerifyList();
+    }
+
     public List<string> GetServerABNameList()
     {
         var names = ServerABFileList.Keys.ToList();
