@@ -186,10 +186,21 @@ public sealed class WindowPlayerTests : RoadFixture
             for (var lap = 1; lap <= 3; lap++)
             {
                 await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_town");
-                await window.UntilAsync($"town-{lap}", t => t.Has("UI_Town_Panel/btn_menu"), 60);
-                // Over whatever the town shows (the first time its arrival dialogue), Escape opens the menu, and
-                // the first time closes it again and opens it once more.
-                await display.PressAsync("Escape");
+                var town = await window.UntilAsync($"town-{lap}", t => t.Has("UI_Town_Panel/btn_menu"), 60);
+                if (lap == 2)
+                {
+                    // The first visit left before its tutorial step, so the step comes now: it lets only a click on
+                    // the menu button through, which opens the menu.
+                    town = await window.UntilAsync("town-tutorial", t => t.Top == "UI_Tutorial_Panel", 60);
+                    Assert.True(await run.WaitForLineAsync("[Tutorial] the step points at the menu button", TimeSpan.FromSeconds(30)), run.Tail);
+                    await window.ClickAsync(town, "UI_Town_Panel/btn_menu");
+                }
+                else
+                {
+                    // Over whatever the town shows (the first time its arrival dialogue), Escape opens the menu, and
+                    // the first time closes it again and opens it once more.
+                    await display.PressAsync("Escape");
+                }
                 var menu = await window.UntilAsync($"menu-{lap}", t => t.Top == "UI_TownMenu_Panel" && t.Has("UI_TownMenu_Panel/Box/Buttons/btn_logout"), 20);
                 if (lap == 1)
                 {

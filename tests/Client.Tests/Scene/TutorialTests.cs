@@ -255,6 +255,25 @@ public sealed class TutorialHelperTests : IDisposable
         Assert.Equal(0, _f.Calls);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.06f)]
+    public void A_search_whose_step_is_gone_ends_without_calling_back(float timeout)
+    {
+        var found = new SceneObject("Battle");
+        found.SetActive(false);
+        var helper = new SceneObject("Search", typeof(RectTransform)).AddComponent<TutorialHelper>();
+        _f.Lua.DoString("calls = {}");
+        helper.FindAction = _f.Recorder;
+        helper.FindGameObject("Battle", 0f, timeout, false);
+        _f.Step(2);
+        EngineObject.Destroy(helper.SceneObject);
+        _f.Step(1);
+        found.SetActive(true);
+        _f.Step(40);
+        Assert.Equal(0, _f.Calls);
+    }
+
     public static TheoryData<ElementSide, float, float> Sides => new()
     {
         { ElementSide.Top, 10, 95 },

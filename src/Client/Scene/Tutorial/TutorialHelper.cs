@@ -47,6 +47,10 @@ public sealed class TutorialHelper : Behaviour
 
     private static bool SceneLoading => ClientWorld.Current.Neighbour<ITutorialScenes>().IsInLoading;
 
+    // The search runs on the game manager, which outlives the step's panel: once the panel is gone its callbacks are
+    // released, so the search ends quietly instead of calling them.
+    private bool Gone => !EngineObject.IsAlive(this);
+
     public void FindGameObject(string? path, float waitTime, float timeout, bool ignoreActive)
     {
         _targetPath = path;
@@ -63,18 +67,22 @@ public sealed class TutorialHelper : Behaviour
         while (found is null)
         {
             while (SceneLoading) yield return _interval;
+            if (Gone) yield break;
             found = SceneObject.Find(_targetPath);
             if (found is not null) break;
             yield return _interval;
+            if (Gone) yield break;
             if (timed && TimedOut(ref remaining)) yield break;
         }
         while (!ignoreActive && !(EngineObject.IsAlive(found) && found.ActiveInHierarchy))
         {
             yield return _interval;
+            if (Gone) yield break;
             if (timed && TimedOut(ref remaining)) yield break;
         }
         while (SceneLoading) yield return _interval;
         if (waitTime > 0f) yield return new WaitForSeconds(waitTime);
+        if (Gone) yield break;
         FindAction?.Call(found);
     }
 
