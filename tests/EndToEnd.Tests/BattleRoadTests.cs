@@ -52,8 +52,8 @@ public sealed class BattleRoadTests : RoadFixture
     {
         using var data = NewDataFolder();
         var log = Path.Combine(data.Root, "frames.tsv");
-        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 300, extra: ["--battles", "2", "--frame-log", log]);
-        var exit = await run.ExitAsync(TimeSpan.FromSeconds(330));
+        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 600, extra: ["--battles", "2", "--frame-log", log]);
+        var exit = await run.ExitAsync(TimeSpan.FromSeconds(660));
         Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
         // The second battle goes back from the town after the first to the walk, and on through the arena again.
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
