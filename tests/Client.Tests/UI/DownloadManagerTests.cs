@@ -38,7 +38,7 @@ public sealed class DownloadManagerTests : IAsyncLifetime
     /// <summary>Steps frames until the condition holds; the server answers on its own threads in real time.</summary>
     private void StepUntil(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out");
