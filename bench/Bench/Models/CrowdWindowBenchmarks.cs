@@ -59,7 +59,7 @@ public unsafe class CrowdWindowBenchmarks
         {
             Position = Mirror(eye.Transform.Position),
             Target = Mirror(eye.Transform.Position + Vector3.Transform(Vector3.UnitZ, eye.Transform.Rotation)),
-            Up = Vector3.UnitY,
+            Up = new Vector3(0, 1, 0),
             FovY = eye.FieldOfView,
             Projection = CameraProjection.Perspective,
         };

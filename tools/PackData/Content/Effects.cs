@@ -22,7 +22,7 @@ internal static class Effects
     public static IReadOnlyList<Look> Looks { get; } = [Glow, Sparkle, Halo, Puff];
 
     /// <summary>One system's settings: what the engine's particle system reads from the template.</summary>
-    private sealed record Spec(Look Look, Vector4 Color, Vector2 Size, Vector2 Speed, Vector2 Lifetime, int Count, float Angle = 30, float Radius = 0,
+    private sealed record Burst(Look Look, Vector4 Color, Vector2 Size, Vector2 Speed, Vector2 Lifetime, int Count, float Angle = 30, float Radius = 0,
         float Gravity = 0, float Grow = 1, float Rate = 0, float Duration = 0.5f, Vector3 Turn = default);
 
     public static IEnumerable<(string Name, JObject Template)> All()
@@ -65,23 +65,23 @@ internal static class Effects
         return root.ToJson();
     }
 
-    private static SceneNode System(string name, Vector3 at, int order, Spec spec)
+    private static SceneNode System(string name, Vector3 at, int order, Burst burst)
     {
         var settings = new List<(string, object)>
         {
-            ("Loop", false), ("Duration", spec.Duration), ("EmissionRate", spec.Rate),
-            ("StartColor", Floats(spec.Color.X, spec.Color.Y, spec.Color.Z, spec.Color.W)), ("StartSize", Floats(spec.Size.X, spec.Size.Y)),
-            ("StartSpeed", Floats(spec.Speed.X, spec.Speed.Y)), ("StartLifetime", Floats(spec.Lifetime.X, spec.Lifetime.Y)),
-            ("ShapeAngle", spec.Angle), ("ShapeRadius", spec.Radius), ("GravityModifier", spec.Gravity), ("MaxParticles", 64),
+            ("Loop", false), ("Duration", burst.Duration), ("EmissionRate", burst.Rate),
+            ("StartColor", Floats(burst.Color.X, burst.Color.Y, burst.Color.Z, burst.Color.W)), ("StartSize", Floats(burst.Size.X, burst.Size.Y)),
+            ("StartSpeed", Floats(burst.Speed.X, burst.Speed.Y)), ("StartLifetime", Floats(burst.Lifetime.X, burst.Lifetime.Y)),
+            ("ShapeAngle", burst.Angle), ("ShapeRadius", burst.Radius), ("GravityModifier", burst.Gravity), ("MaxParticles", 64),
             ("SimulationSpace", "World"),
             // Each particle grows (or shrinks) over its life and fades out at its end.
-            ("SizeOverLifetime", new JArray(Floats(0, 1, spec.Grow - 1, spec.Grow - 1), Floats(1, spec.Grow, spec.Grow - 1, spec.Grow - 1))),
+            ("SizeOverLifetime", new JArray(Floats(0, 1, burst.Grow - 1, burst.Grow - 1), Floats(1, burst.Grow, burst.Grow - 1, burst.Grow - 1))),
             ("ColorOverLifetime", new JArray(Key(0, 1), Key(0.6f, 0.8f), Key(1, 0))),
         };
-        if (spec.Count > 0) settings.Add(("Bursts", new JArray(new JObject { ["Time"] = 0, ["Count"] = spec.Count })));
-        return new SceneNode(name, at) { Rotation = spec.Turn }
+        if (burst.Count > 0) settings.Add(("Bursts", new JArray(new JObject { ["Time"] = 0, ["Count"] = burst.Count })));
+        return new SceneNode(name, at) { Rotation = burst.Turn }
             .With("ParticleSystem", settings.ToArray())
-            .With("ParticleSystemRenderer", ("SortingOrder", order), ("SortByDistance", !spec.Look.Additive), ("SharedMaterials", Material(spec.Look)));
+            .With("ParticleSystemRenderer", ("SortingOrder", order), ("SortByDistance", !burst.Look.Additive), ("SharedMaterials", Material(burst.Look)));
     }
 
     private static JArray Material(Look look) => new(new JObject { ["$asset"] = look.Material });

@@ -12,6 +12,7 @@ internal sealed class Scenery
 {
     /// <summary>Metres one repeat of a surface picture covers.</summary>
     public const float Tile = 2f;
+    private static readonly Vector3 s_up = new(0, 1, 0);
 
     private readonly string _name;
     private readonly Dictionary<string, MeshData> _meshes = new(StringComparer.Ordinal);
@@ -25,10 +26,10 @@ internal sealed class Scenery
     /// <summary>A level rectangle facing up at a height (ground, floors, path pieces), its picture tiling.</summary>
     public Scenery Flat(string texture, Vector3 centre, Vector2 size, float turnDegrees = 0, float tile = Tile)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(s_up, turnDegrees * MathF.PI / 180f);
         var u = Vector3.Transform(Vector3.UnitX, turn) * (size.X / 2);
         var v = Vector3.Transform(Vector3.UnitZ, turn) * (size.Y / 2);
-        Mesh(texture).AddQuad(Gl(centre), Gl(u), Gl(v), Vector3.UnitY, new Vector4(0, 0, size.X / tile, size.Y / tile));
+        Mesh(texture).AddQuad(Gl(centre), Gl(u), Gl(v), s_up, new Vector4(0, 0, size.X / tile, size.Y / tile));
         return this;
     }
 
@@ -45,18 +46,18 @@ internal sealed class Scenery
     public Scenery Box(string texture, Vector3 basePoint, Vector3 size, float turnDegrees = 0, float tile = Tile)
     {
         var c = Gl(basePoint + new Vector3(0, size.Y / 2, 0));
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(s_up, turnDegrees * MathF.PI / 180f);
         var x = Gl(Vector3.Transform(Vector3.UnitX, turn)) * (size.X / 2);
         var z = Gl(Vector3.Transform(Vector3.UnitZ, turn)) * (size.Z / 2);
-        var y = Vector3.UnitY * (size.Y / 2);
+        var y = s_up * (size.Y / 2);
         var mesh = Mesh(texture);
         // Sides first, then top and bottom; each side's picture runs up the face.
         mesh.AddQuad(c + x, z, y, Vector3.Normalize(x), Repeat(size.Z, size.Y, tile));
         mesh.AddQuad(c - x, z, y, -Vector3.Normalize(x), Repeat(size.Z, size.Y, tile));
         mesh.AddQuad(c + z, x, y, Vector3.Normalize(z), Repeat(size.X, size.Y, tile));
         mesh.AddQuad(c - z, x, y, -Vector3.Normalize(z), Repeat(size.X, size.Y, tile));
-        mesh.AddQuad(c + y, x, z, Vector3.UnitY, Repeat(size.X, size.Z, tile));
-        mesh.AddQuad(c - y, x, z, -Vector3.UnitY, Repeat(size.X, size.Z, tile));
+        mesh.AddQuad(c + y, x, z, s_up, Repeat(size.X, size.Z, tile));
+        mesh.AddQuad(c - y, x, z, -s_up, Repeat(size.X, size.Z, tile));
         return this;
     }
 
@@ -91,7 +92,7 @@ internal sealed class Scenery
             float a = i * 2 * MathF.PI / sides, b = (i + 1) * 2 * MathF.PI / sides;
             var p = c + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
             var q = c + new Vector3(MathF.Cos(b) * radius, 0, MathF.Sin(b) * radius);
-            AddTriangle(mesh, [c, q, p], Vector3.UnitY, [Uv(c, tile), Uv(q, tile), Uv(p, tile)]);
+            AddTriangle(mesh, [c, q, p], s_up, [Uv(c, tile), Uv(q, tile), Uv(p, tile)]);
         }
         return this;
     }
