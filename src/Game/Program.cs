@@ -36,6 +36,8 @@ public static class Program
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
             KeepStillFrames = !options.DrawEveryFrame,
+            // A model decoding on a worker thread finishes in a later frame instead of holding this one.
+            BundleFinishWait = TimeSpan.FromMilliseconds(2),
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         try

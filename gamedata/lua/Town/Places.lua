@@ -71,12 +71,12 @@ function Places.Leave()
   Places.go = nil
 end
 
-function Places.Goto(alias, scene, arrived)
+function Places.Goto(alias, scene, arrived, ready)
   leave()
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
-  S.Goto(alias, nil, arrived, nil, 0)
+  S.Goto(alias, nil, arrived, ready, 0)
 end
 
 -- The HUD of a place: which buttons it shows.
@@ -162,7 +162,7 @@ function Places.OnMap()
 end
 
 function Places.OnTown()
-  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived)
+  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
 local function me()
