@@ -23,6 +23,25 @@ public class CinematicGalleryWindowTests
     }
 
     [Fact]
+    public async Task The_ultimates_camera_animation_keeps_both_actors_in_view_while_the_hero_glows()
+    {
+        await using var gallery = ProbedGallery.Start("cinematic", "-CustomArgs:cinematic=SK_Ultimate");
+        // The glow's orange marks the middle of the camera's flight; the foe keeps its blue all along. The samples
+        // play in a loop, so the pictures that caught the glow add up over the rounds.
+        static int Glow(ShownProbe p) => p.Count(0, 60, 1334, 750, c => c.R > 220 && c.G is > 60 and < 140 && c.B < 100);
+        static int Foe(ShownProbe p) => p.Count(0, 60, 1334, 750, c => c.B > 180 && c.R is > 70 and < 190 && c.G > 120 && c.G < c.B);
+        var glowing = new List<int>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (glowing.Count < 4)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 120, $"only {glowing.Count} pictures caught the glow in 120 s");
+            var probe = await gallery.ProbeAsync("ultimate");
+            if (Glow(probe) > 300) glowing.Add(Foe(probe));
+        }
+        Assert.All(glowing, foe => Assert.True(foe > 300, $"foe pixels while the hero glows: {string.Join(", ", glowing)}"));
+    }
+
+    [Fact]
     public async Task The_ultimate_swaps_the_sky_for_its_own_while_it_plays()
     {
         await using var gallery = ProbedGallery.Start("cinematic", "-CustomArgs:cinematic=SK_Ultimate");

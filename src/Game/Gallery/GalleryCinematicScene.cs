@@ -50,8 +50,9 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
         var camera = BattleCameraRig();
         UiEffectNode(camera);
         var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
-        var hero = Actor(creature, "Hero", 1, new Vector3(-2.5f, 0, 0), 90, new Vector4(0.95f, 0.75f, 0.55f, 1));
-        var foe = Actor(creature, "Foe", 2, new Vector3(2.5f, 0, 0), -90, new Vector4(0.55f, 0.7f, 0.95f, 1));
+        var hero = Actor(creature, "Hero", 1, s_heroAt, 90, new Vector4(0.95f, 0.75f, 0.55f, 1));
+        var foe = Actor(creature, "Foe", 2, s_foeAt, -90, new Vector4(0.55f, 0.7f, 0.95f, 1));
+        Formation();
 
         var canvasObj = new SceneObject("Cinematic Canvas", typeof(RectTransform));
         canvasObj.AddComponent<Canvas>();
@@ -64,6 +65,21 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
         var first = Environment.GetCommandLineArgs().FirstOrDefault(a => a.StartsWith("-CustomArgs:cinematic=", StringComparison.Ordinal));
         director.Setup(library, hero, foe, caption, first == null ? 0 : Math.Max(0, Array.IndexOf(Timelines, first["-CustomArgs:cinematic=".Length..])));
         Canvas.ForceUpdateCanvases();
+    }
+
+    private static readonly Vector3 s_heroAt = new(-2.5f, 0, 0), s_foeAt = new(2.5f, 0, 0);
+
+    /// <summary>
+    /// The two actors as a battle's formation, one slot a side with the hero's side the player's: the camera commands
+    /// frame from it (the sides' centres, which side is mirrored, the kept distance) as they do in a battle.
+    /// </summary>
+    private static void Formation()
+    {
+        OvixBattleFormation.SetFormationSize(1, 1, Vector3.Distance(s_heroAt, s_foeAt));
+        OvixBattleFormation.SetPlayerForce(1);
+        OvixBattleFormation.SetSceneCenter((s_heroAt + s_foeAt) / 2);
+        OvixBattleFormation.SetFormationPos(1, 1, 0, 0, s_heroAt.X, s_heroAt.Y, s_heroAt.Z);
+        OvixBattleFormation.SetFormationPos(2, 2, 0, 0, s_foeAt.X, s_foeAt.Y, s_foeAt.Z);
     }
 
     /// <summary>The gamedata folder of the repository the program was built in.</summary>
