@@ -45,10 +45,7 @@ end
 
 function Town.Enter()
   Debug.Log("[Town] going to the town")
-  local S = SceneSchedulerNative
-  S.AddScene(Town.ALIAS, Town.SCENE)
-  S.SetMainScene(Town.ALIAS, Town.SCENE)
-  S.Goto(Town.ALIAS, nil, Town.OnArrived, nil, 0)
+  Places.Bring(Town.ALIAS, Town.SCENE, Town.OnArrived)
 end
 
 local function vec(t) return Vector3.New(t[1], t[2], t[3]) end

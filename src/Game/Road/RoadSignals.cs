@@ -41,6 +41,9 @@ public static class RoadSignals
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";
 
+    /// <summary>The scripts told the dynamic resolution that a new place is there.</summary>
+    public const string ResolutionToldOfScene = "[Resolution] told of the scene change";
+
     /// <summary>The town's menu has opened.</summary>
     public const string MenuShown = "[Menu] shown";
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using ClientFramework;
 using OvixEngine;
+using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 
 namespace Game.Road;
@@ -71,6 +73,7 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
             if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
+            if (line.Contains(RoadSignals.ResolutionToldOfScene, StringComparison.Ordinal)) ReportSceneSize();
             if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
             // The menu the tutorial step opened on the first visit is not the one the road opens after the battle.
             if (Furthest >= RoadPoint.TownAgain && line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;
@@ -96,6 +99,13 @@ public sealed class RoadTracker : IDisposable
                 else Reach(point);
             }
         }
+    }
+
+    /// <summary>How big the 3D scene is drawn now that the dynamic resolution has applied its size for the new place.</summary>
+    private static void ReportSceneSize()
+    {
+        var (w, h) = SceneResolution.Size is { } s ? (Math.Min(s.Width, Screen.Width), Math.Min(s.Height, Screen.Height)) : (Screen.Width, Screen.Height);
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scene draws at {w}x{h} in the {Screen.Width}x{Screen.Height} window"));
     }
 
     /// <summary>Goes back to an earlier point so a stretch of the road can be played again (another battle).</summary>
