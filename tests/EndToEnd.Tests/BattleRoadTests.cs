@@ -15,6 +15,8 @@ public sealed class BattleRoadTests : RoadFixture
             "[Road] reached the walk in the town",
             "[Battle] walking to the arena",
             "[Battle] the arena offers a battle",
+            "[Camera] the camera glides to the view ArenaView",
+            "[Camera] the camera glided to the view ArenaView",
             "[Road] the scripted player takes the arena's battle",
             "[Battle] the intro plays",
             "[Battle] the battle begins",
@@ -58,7 +60,8 @@ public sealed class BattleRoadTests : RoadFixture
         // The second battle goes back from the town after the first to the walk, and on through the arena again.
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
             "the battle", "the town after the battle", "the battle", "the town after the battle", "the island map", "the world map", "the pan of the world map",
-            "the town from the world map", "the home", "the moved furniture", "the walk in the home"], PointsPassed(run));
+            "the town from the world map", "the home", "the moved furniture", "the walk in the home", "the guild grounds",
+            "the own player's shadow in the guild grounds"], PointsPassed(run));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
         var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();

@@ -76,6 +76,7 @@ function Town.OnArrived()
   end
   Town.control = control
   Town.walkTarget = nil
+  CameraGlide.Reset()
   -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
   control:SetLoadModelOkFunc(Town.OnModelArrived)
@@ -147,6 +148,7 @@ end
 function Town.Release()
   local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if town ~= nil then town:Release() end
+  CameraGlide.Reset()
   Town.visit = (Town.visit or 0) + 1
   Town.control = nil
   TownTutorial.Cancel()
