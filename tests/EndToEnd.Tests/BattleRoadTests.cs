@@ -41,7 +41,7 @@ public sealed class BattleRoadTests : RoadFixture
         // A skill used by a card stands between its drop and the end, on the enemy it was dropped on; no round plays
         // before its card phase has ended.
         int frost = run.IndexOf(" uses 寒冰之牙 on 狼王");
-        Assert.True(frost > at[13] && frost < at[14], run.Output);
+        Assert.True(frost > at[Array.IndexOf(steps, "[Battle] round 2")] && frost < at[Array.IndexOf(steps, "[Battle] side 1 wins")], run.Output);
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] round ", StringComparison.Ordinal)));
         // The three enemies fall; the town fills again after the battle.
         Assert.Equal(3, run.Lines.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
