@@ -6,15 +6,15 @@ using T = PackData.Content.Textures;
 namespace PackData.Content;
 
 /// <summary>
-/// The town's scene effects: the pond by the fishing spot (a still reflecting bed under faceted waves, in a stone
+/// The town's scene effects: the pond (a still reflecting bed under faceted waves, in a stone
 /// kerb), the under-water fog on the main camera at the pond's surface, and the arena's area effect, a beam of
 /// light over the sand that the arena's entrance area starts when the player walks in and stops when they leave.
 /// Their materials, the beam's animator and its clips go with the places' looks, which the town's bundle depends on.
 /// </summary>
 internal static class TownEffects
 {
-    /// <summary>The pond's centre on the ground, beside the end of the path to the fishing spot.</summary>
-    public static readonly Vector3 PondAt = new(15, 0, -14.5f);
+    /// <summary>The pond's centre on the ground: on the left of the way from the home to the fountain.</summary>
+    public static readonly Vector3 PondAt = new(-11, 0, -8);
 
     /// <summary>The pond's water inside its kerb, along X and Z.</summary>
     public static readonly Vector2 PondSize = new(5, 4);
@@ -105,7 +105,7 @@ internal static class TownEffects
         }
         yield return File(bundle, MirrorMaterial, OvixEngine.Assets.AssetTypeNames.Material, Material("OvixEffects/MirrorSurface", new(0.1f, 0.22f, 0.3f, 1), null, ("_Reflectivity", 0.55f)), "materials");
         yield return File(bundle, WaterMaterial, OvixEngine.Assets.AssetTypeNames.Material, Material("OvixEffects/Water", new(0.25f, 0.55f, 0.75f, 0.55f), 3000), "materials");
-        yield return File(bundle, BeamMaterial, OvixEngine.Assets.AssetTypeNames.Material, Material("Additive", new(0.55f, 0.4f, 0.12f, 0.8f), 3000), "materials");
+        yield return File(bundle, BeamMaterial, OvixEngine.Assets.AssetTypeNames.Material, Material("Additive", new(0.42f, 0.3f, 0.08f, 0.7f), 3000), "materials");
         foreach (var (name, clip) in BeamClips())
             yield return File(bundle, name, OvixEngine.Assets.AssetTypeNames.AnimationClip, clip, "clips");
         yield return File(bundle, BeamController, OvixEngine.Assets.AssetTypeNames.AnimatorController, Controller(), "animators");
