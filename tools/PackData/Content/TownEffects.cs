@@ -90,7 +90,7 @@ internal static class TownEffects
     public static (string Key, object Value) AreaEffects(string fromRoot) =>
         ("m_Configs", new JArray(new JObject
         {
-            ["m_EffectAnimator"] = new JObject { ["$ref"] = fromRoot + "/" + BeamNode }, ["m_StartDelayTime"] = 0.2, ["m_StopDelayTime"] = 0.5,
+            ["m_EffectAnimator"] = new JObject { ["$ref"] = fromRoot + "/" + BeamNode }, ["m_StartDelayTime"] = 0.1, ["m_StopDelayTime"] = 0.5,
         }));
 
     /// <summary>The materials, the beam's controller and its clips, for the places' bundle.</summary>
