@@ -213,13 +213,11 @@ internal static class Scenes
             ("Enemy_01", new(0, 0, 4)), ("Enemy_02", new(-2.5f, 0, 4)), ("Enemy_03", new(2.5f, 0, 6)),
         })
             formation.Add(new SceneNode(name, at) { Rotation = name.StartsWith("Enemy", StringComparison.Ordinal) ? new(0, 180, 0) : Vector3.Zero });
-        // The rig comes last: its black plane, drawn in scene order, must follow the ground and walls it darkens, or the
-        // depth it writes hides them and the cinematics show the bare clear colour behind the plane.
         return
         [
+            rig,
             formation,
             Built(24, 24, PlaceLooks.Battle()),
-            rig,
         ];
     }
 
@@ -296,12 +294,15 @@ internal static class Scenes
 
     /// <summary>
     /// A camera node with the main camera below it, and the black plane the cinematics fade with: a quad just in front
-    /// of the camera, clear until a cinematic darkens it; its node is off until a cinematic shows it.
+    /// of the camera, clear until a cinematic darkens it; its node is off until a cinematic shows it. The plane draws
+    /// in the overlay queue, after the whole scene wherever the rig stands in it: drawn before the ground and walls,
+    /// the depth it writes would hide them and the cinematics would show the bare clear colour.
     /// </summary>
     private static SceneNode CameraRig(string nodeName, Vector3 at, Vector3 rotation, string cameraName = "Main Camera")
     {
         var plane = new SceneNode("Plane001", new(0, 0, 0.5f)) { Active = true, Scale = new(2, 2, 1) }
-            .With("MeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("Color", SceneNode.Color(0, 0, 0, 0)));
+            .With("MeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("Color", SceneNode.Color(0, 0, 0, 0)),
+                ("RenderQueue", OvixEngine.Rendering.RenderQueues.Overlay));
         var camera = new SceneNode(cameraName) { Tag = "MainCamera" }
             .With("Camera", ("FieldOfView", 45), ("NearClipPlane", 0.3), ("FarClipPlane", 500))
             .Add(new SceneNode("BlackCamera") { Active = false }.Add(new SceneNode("Screen_Black").Add(plane)));
