@@ -43,6 +43,10 @@ public sealed class BattleRoadTests : RoadFixture
         int frost = run.IndexOf(" uses 寒冰之牙 on 狼王");
         Assert.True(frost > at[Array.IndexOf(steps, "[Battle] round 2")] && frost < at[Array.IndexOf(steps, "[Battle] side 1 wins")], run.Output);
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] round ", StringComparison.Ordinal)));
+        // The reward icon's flight to the bag reports its end once, while the result shows.
+        int landed = run.IndexOf("[Battle] the reward reward_gold reached the bag");
+        Assert.True(landed > at[15] && landed < at[17], run.Output);
+        Assert.Single(run.Lines, l => l.Contains("reached the bag", StringComparison.Ordinal));
         // The three enemies fall; the town fills again after the battle.
         Assert.Equal(3, run.Lines.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
         Assert.True(run.Lines.Skip(at[^2]).Any(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)), run.Output);

@@ -176,8 +176,7 @@ end
 
 -- A picture of the panel's art library onto an image.
 local function picture(image, art)
-  local from = child(R.panel, "Art/" .. art, "Image")
-  if image ~= nil and from ~= nil then image.Sprite = from.Sprite end
+  BattlePlace.Picture(image, R.panel, art)
 end
 
 -- The cards left stand side by side from the left; the frame holds up to R.HAND_SHOWN of them.
@@ -354,11 +353,7 @@ function R.SetUp()
   local cards = child(panel, "Hand/Viewport/Content", "PrefabHelper")
   cards.onInitializeItemLua = function(_, item, index, _)
     local id = index + 1
-    local skill = BattlePlace.SkillOf(id)
-    item.Name = "Card_" .. id
-    R.cards[id] = { item = item, skill = skill }
-    child(item, "Name", "Text").Value = BattlePlace.SkillText(skill)
-    picture(child(item, "Art", "Image"), skill.art)
+    R.cards[id] = { item = item, skill = BattlePlace.DressCard(item, id, panel) }
     local drag = child(item, "", "DragHandCard")
     drag:SetParent(panel.Transform)
     BattlePlace.AddCard(drag)

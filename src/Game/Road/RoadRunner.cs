@@ -26,6 +26,7 @@ internal static class RoadRunner
         var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.GuildShadow : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shots = new RoadShots(shoot);
+        var effects = new TownEffectsWatch();
         var frame = 0;
         var seen = RoadPoint.None;
         var updateShot = false;
@@ -37,6 +38,7 @@ internal static class RoadRunner
             step();
             frame++;
             road.Poll();
+            effects.Poll();
             if (toTown && road.Furthest == RoadPoint.TownAgain && options.Battles > 1)
             {
                 // Each battle's leftovers should be gone once the town is back: measured after the town settled.
