@@ -215,9 +215,10 @@ local function act(f)
   local use = f.force == 1 and table.remove(B.queued, 1) or nil
   if use ~= nil and not use.target.dead then
     -- A skill is shown face to face (the rig's evolution view); an ultimate's own camera animation takes the
-    -- camera from the rig while it plays.
+    -- camera from the rig's view of both sides while it plays, with no glide before it that would swing the
+    -- camera away from the fight.
     local ultimate = B.timelines and use.skill.ultimate
-    OvixBattleEngine.CameraLookAtActor(f.actor, true)
+    if not ultimate then OvixBattleEngine.CameraLookAtActor(f.actor, true) end
     wait(0.6)
     f.actor:PlayAnim(AnimType.SKILL1)
     if B.timelines then
@@ -264,6 +265,32 @@ end
 
 function B.SkillDescription(skill)
   return skillText(skill.text + 100)
+end
+
+-- The reward icon's item effect tells once when its flight is over: the icon goes off at the bag. The reward is the
+-- one of B.REWARDS at that index.
+function B.ReportFlightEnd(index)
+  local report = UITools.GetComponentByFindChild(B.reward.Transform, "", "NormalItemEffect")
+  if report == nil then return end
+  report:Setup(index, function(item, _)
+    B.log("the reward " .. B.REWARDS[item].art .. " reached the bag")
+  end)
+end
+
+-- A picture of the host's art library (its images "Art/<name>" under root) onto an image.
+function B.Picture(image, root, art)
+  local from = UITools.GetComponentByFindChild(root.Transform, "Art/" .. art, "Image")
+  if image ~= nil and from ~= nil then image.Sprite = from.Sprite end
+end
+
+-- A card of the hand made the card of its number: named "Card_<id>", its skill's name in the current language on
+-- its "Name" and its skill's picture of the art library under root on its "Art".
+function B.DressCard(item, cardId, root)
+  local skill = B.SkillOf(cardId)
+  item.Name = "Card_" .. cardId
+  UITools.GetComponentByFindChild(item.Transform, "Name", "Text").Value = B.SkillText(skill)
+  B.Picture(UITools.GetComponentByFindChild(item.Transform, "Art", "Image"), root, skill.art)
+  return skill
 end
 
 local function cardsLeft()
@@ -371,6 +398,7 @@ local function run()
   if B.reward ~= nil and B.winner == 1 then
     -- Its twenty steps each end on a frame, so the flight takes a little longer than asked.
     wait(0.6)
+    B.ReportFlightEnd(1)
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
     wait(3)
   end
