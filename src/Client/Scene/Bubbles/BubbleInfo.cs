@@ -602,6 +602,7 @@ public partial class BubbleInfo : Behaviour
             canvas.WorldCamera = UiCamera.For(camera);
         // Only real changes are written: every write makes the UI object's layout and mesh be rebuilt.
         var position = anchor.Position + UIOffset;
+        if (_lift != 0f) position += camera.Transform.Up * _lift;
         if (ui.Position != position) ui.Position = position;
         if (!RotateSameCamera)
         {
