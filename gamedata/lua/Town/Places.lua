@@ -61,6 +61,10 @@ local function leave()
   elseif Places.here == "guild" then
     local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
     if guild ~= nil then guild:Release() end
+  elseif Places.here == "island" then
+    -- The island's walkers would stay standing in whatever place comes next (beside the home's bed).
+    local isle = IsleOfConquestSceneControl.Instance
+    if isle ~= nil then isle:Clear() end
   elseif Places.here == "worldmap" then
     Places.map = nil
   elseif Places.here == "island" then

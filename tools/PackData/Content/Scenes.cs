@@ -114,13 +114,14 @@ internal static class Scenes
 
     /// <summary>
     /// The views the town's camera glides to: the arena's, from the front left of the spot where the player stops at it
-    /// (the player near the middle, the arena's sand behind), and "Back", which the scripts put where the glide began.
+    /// (the player left of the offer's box in the middle, the arena's sand behind), and "Back", which the scripts put
+    /// where the glide began.
     /// </summary>
     private static SceneNode TownCameraViews(Vector3 arenaSpot)
     {
         var at = arenaSpot + new Vector3(-5, 4.5f, -8);
         return new SceneNode("CameraViews").Add(
-            new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(0.5f, 1.2f, 1)) },
+            new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(6, 1.5f, 1)) },
             new SceneNode("Back"));
     }
 
