@@ -86,6 +86,14 @@ internal static class TownEffects
             .Add(beam);
     }
 
+    /// <summary>
+    /// The stand of the arena's hexagram, over the middle of its sand, the beam rising through it: a custom bubble the
+    /// town's script fills with the chart's template and values.
+    /// </summary>
+    public static SceneNode ArenaChart() =>
+        new SceneNode("ArenaChart", PlaceLooks.ArenaCentre + new Vector3(0, 3f, 0))
+            .With("BubbleInfo", ("EBubbleType", "BUBBLE_CUSTOM"), ("UIScale", SceneNode.Vec(new(1.2f, 1.2f, 1.2f))));
+
     /// <summary>The entrance spot's area effect, naming the beam below it; it comes on a moment after the player steps in.</summary>
     public static (string Key, object Value) AreaEffects(string fromRoot) =>
         ("m_Configs", new JArray(new JObject
@@ -112,7 +120,7 @@ internal static class TownEffects
     }
 
     private static readonly Vector3 s_folded = Vector3.Zero;
-    private static readonly Vector3 s_raised = new(1.6f, 6f, 1.6f);
+    private static readonly Vector3 s_raised = new(1.6f, 4.5f, 1.6f);
 
     private static string ClipName(string state) => "Ani_ArenaBeam_" + state;
 
