@@ -36,7 +36,7 @@ public sealed class WindowRoadTests : RoadFixture
         // and the beam is down once the town is back after the battle.
         string[] effects =
         [
-            "[Road] the water Pond_Water waves in ", "[Road] the mirror Pond_Mirror reflects into 256x256",
+            "[Road] the water Pond_Water waves in ", "[Road] the mirror Pond_Mirror reflects into 128x128",
             "[Road] the camera's under-water fog is off with the camera above the surface", "[Town] the arena's hexagram shows its six fighters",
             "[Town] entered the area PF_Arena", "[Road] the area effect PF_Arena_0 starts", "[Road] reached the town after the battle",
             "[Road] the area effect PF_Arena_0 is back at rest",

@@ -60,7 +60,7 @@ internal static class TownEffects
     {
         var mirror = new SceneNode("Pond_Mirror", new(0, MirrorLevel, 0)) { Layer = "Water", Rotation = new(-90, 0, 0), Scale = new(PondSize.X, PondSize.Y, 1) }
             .With("MaterialMeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("SharedMaterial", new JObject { ["$asset"] = MirrorMaterial }))
-            .With("Mirror", ("textureSize", 256), ("reflectLayers", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(ReflectedLayer) }));
+            .With("Mirror", ("textureSize", 128), ("reflectLayers", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(ReflectedLayer) }));
         var surface = new SceneNode("Pond_Water", new(0, WaterLevel, 0)) { Layer = "Water", Scale = new(PondSize.X, 1, PondSize.Y) }
             .With("MaterialMeshRenderer", ("Mesh", Grid(12, 10)), ("SharedMaterial", new JObject { ["$asset"] = WaterMaterial }))
             // Small waves in metres over a surface stretched to the pond: the crests come about every 0.6 m.
