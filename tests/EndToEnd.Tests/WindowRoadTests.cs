@@ -13,14 +13,11 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap",
+        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap", "Guild",
     ];
 
-    /// <summary>
-    /// The town shots that show the own player. The walk after the ground tap and the return after the battle can still
-    /// lose it behind a house or out of the window while the follow camera catches up; their lines are kept beside the shots.
-    /// </summary>
-    private static readonly HashSet<string> s_playerShown = ["TownArrival"];
+    /// <summary>The shots of the town by their names; each says whether the own player is in view beside it.</summary>
+    private static bool IsTownShot(string name) => name.StartsWith("Town", StringComparison.Ordinal);
 
     [Fact]
     public async Task The_window_walks_the_road_and_each_point_shows_a_screen_that_is_not_blank()
@@ -61,10 +58,10 @@ public sealed class WindowRoadTests : RoadFixture
         {
             var name = Path.GetFileNameWithoutExtension(path);
             Assert.True(WhiteShare(path) <= 0.02, $"{name}: {WhiteShare(path):P1} of the window is pure white");
+            // Any shot taken while the town has its own player says so (the arena offer's too); the town's always do.
             var view = Path.ChangeExtension(path, ".player.txt");
-            if (!s_playerShown.Contains(name)) continue;
-            Assert.True(File.Exists(view), name + " says nothing of the own player");
-            Assert.True(File.ReadAllText(view).StartsWith("visible", StringComparison.Ordinal), name + ": " + File.ReadAllText(view));
+            Assert.True(File.Exists(view) || !IsTownShot(name), name + " says nothing of the own player");
+            if (File.Exists(view)) Assert.True(File.ReadAllText(view).StartsWith("visible", StringComparison.Ordinal), name + ": " + File.ReadAllText(view));
         }
         // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
         var launcher = Path.Combine(shots, "Launcher.png");

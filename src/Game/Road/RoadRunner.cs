@@ -23,7 +23,7 @@ internal static class RoadRunner
     {
         var toTown = !options.PlayLobby && !options.StayInLobby && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
-        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.HomeWalked : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.GuildShadow : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shots = new RoadShots(shoot);
         var effects = new TownEffectsWatch();
@@ -89,7 +89,7 @@ internal static class RoadRunner
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
                 RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
-                RoadPoint.HomeWalked => "road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home",
+                RoadPoint.GuildShadow => "road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home, then the guild grounds",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

@@ -103,9 +103,35 @@ internal static class Scenes
         [
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
-                .Add(new SceneNode("CameraMove").With("Animator")),
+                .With("LerpMoveCamera", ("_fSpeed", GlideSpeed)).Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, TownEffects.ArenaChart(), rig,
+            TownCameraViews(spots["PF_Arena"]),
         ];
+    }
+
+    /// <summary>The share of the remaining way a camera glide covers per frame at first.</summary>
+    private const double GlideSpeed = 0.06;
+
+    /// <summary>
+    /// The views the town's camera glides to: the arena's, from the front left of the spot where the player stops at it
+    /// (the player left of the offer's box in the middle, the arena's sand behind), and "Back", which the scripts put
+    /// where the glide began.
+    /// </summary>
+    private static SceneNode TownCameraViews(Vector3 arenaSpot)
+    {
+        var at = arenaSpot + new Vector3(-5, 4.5f, -8);
+        return new SceneNode("CameraViews").Add(
+            new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(6, 1.5f, 1)) },
+            new SceneNode("Back"));
+    }
+
+    /// <summary>The Euler angles (degrees; pitch down positive, yaw about up) of a node at <paramref name="from"/> facing <paramref name="to"/>.</summary>
+    private static Vector3 LookAt(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        var pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        return new Vector3(pitch, yaw, 0);
     }
 
     /// <summary>The layer of the home's furniture, which a long press picks up (and the player's shadow falls on).</summary>
