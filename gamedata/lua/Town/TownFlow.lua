@@ -122,6 +122,7 @@ function Town.OnArrived()
     control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
   Places.ShowHud("town")
+  ArenaChart.Show()
   Debug.Log("[Town] entered as " .. name)
   Town.Arrive(Town.visit)
 end

@@ -104,7 +104,7 @@ internal static class Scenes
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
                 .With("LerpMoveCamera", ("_fSpeed", GlideSpeed)).Add(new SceneNode("CameraMove").With("Animator")),
-            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, rig,
+            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, TownEffects.ArenaChart(), rig,
             TownCameraViews(spots["PF_Arena"]),
         ];
     }
