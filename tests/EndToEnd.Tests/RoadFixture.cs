@@ -16,9 +16,13 @@ public abstract class RoadFixture : IAsyncLifetime
         run.Lines.Where(l => l.Contains("[Road] reached ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("[Road] reached ", StringComparison.Ordinal) + 15)..]).ToList();
 
+    /// <summary>The creature panel's points, between the town's menu after the battle and the island map.</summary>
+    internal static readonly string[] TeamPoints =
+        ["the creature panel", "the creature moved to another slot", "the creature turned by a drag", "the closed creature panel"];
+
     /// <summary>
     /// A run that walked from the launcher through the update and the login to the lobby, on into the town (with its
-    /// tutorial step unless the role saw it before), into a battle at the arena and back to the town, over the island
+    /// tutorial step unless the role saw it before), into a battle at the arena and back to the town, into the creature panel and out, over the island
     /// map to the world map and back, and home.
     /// </summary>
     internal static void AssertRoadEnded(GameRun run, int exitCode, bool newRole = true)
@@ -27,7 +31,7 @@ public abstract class RoadFixture : IAsyncLifetime
         Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home") >= 0, run.Tail);
         string[] tutorial = newRole ? ["the town's tutorial step"] : [];
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", .. tutorial, "the walk in the town", "the battle",
-            "the town after the battle", "the island map", "the world map", "the pan of the world map", "the town from the world map", "the home",
+            "the town after the battle", .. TeamPoints, "the island map", "the world map", "the pan of the world map", "the town from the world map", "the home",
             "the moved furniture", "the walk in the home"], PointsPassed(run));
         if (!newRole) Assert.True(run.IndexOf("[Tutorial] the step was seen before") >= 0, run.Tail);
     }

@@ -13,7 +13,7 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap",
+        "BattleHit", "BattleReward", "TownAfterBattle", "TeamPanel", "TeamPanelMoved", "TeamPanelTurned", "IslandMap",
     ];
 
     /// <summary>

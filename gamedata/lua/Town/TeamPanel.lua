@@ -80,7 +80,12 @@ end
 
 function UI_Team_Panel.Awake(go)
   T.go = go
-  T.slots = T.ReadSlots()
+  -- The moves made stay for the rest of the run, for each role.
+  local me = Player.Me()
+  local key = me ~= nil and tostring(me.Id) or ""
+  T.kept = T.kept or {}
+  T.kept[key] = T.kept[key] or T.ReadSlots()
+  T.slots = T.kept[key]
   T.turnTold = false
   local behaviour = find("", "LuaBehaviour")
   behaviour:AddClick(child("btn_close"), T.Close)
@@ -208,6 +213,17 @@ function T.OnDropped(from, dx)
   T.Refresh()
 end
 
+-- The display's model stands where its doll stands on the stage, turned and sized with it, and is no longer put
+-- back there every frame: a drag turns the model itself.
+function T.Place(doll, model)
+  doll.IsUpdate = false
+  local t = model.Transform
+  t:SetParent(doll.DollObj.Transform, false)
+  t.LocalPosition = Vector3.New(0, 0, 0)
+  t.LocalRotation = Quaternion.identity
+  t.LocalScale = Vector3.New(1, 1, 1)
+end
+
 -- The doll the display made under the stage, once there.
 function T.ShownDoll()
   if T.modelNode == nil then return nil end
@@ -234,6 +250,7 @@ function T.Watch()
   local model = doll ~= nil and doll.ModelObj or nil
   local rotate = find("ModelView", "VorletRotateController")
   if model ~= nil and rotate.rotateGameObject ~= model then
+    T.Place(doll, model)
     rotate.rotateGameObject = model
     find("ModelView", "VorletTapController").tapGameObject = model
     T.yaw = nil
