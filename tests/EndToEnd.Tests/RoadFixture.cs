@@ -11,6 +11,22 @@ public abstract class RoadFixture : IAsyncLifetime
 
     internal DataFolder NewDataFolder() => new(Server.Root);
 
+    /// <summary>
+    /// A new account's game in a window of its own, played with real input: its display, data folder and run, and the
+    /// window to probe and press; answers the account's password. Dispose it to stop the game and the display.
+    /// </summary>
+    internal WindowSession StartInWindow(string account, string probeFolder)
+    {
+        var display = VirtualDisplay.Start();
+        var password = "pw" + Guid.NewGuid().ToString("N")[..10];
+        Assert.Equal(DevServer.Game.DevAccounts.LoginOutcome.Ok, Server.Games.Accounts.Login(account, password, out _));
+        var probes = Path.Combine(Server.Root, probeFolder);
+        var data = NewDataFolder();
+        var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
+            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        return new WindowSession(display, data, run, new PlayerWindow(run, display, probes), password, probes);
+    }
+
     /// <summary>The points the run passed, in the order its log shows them.</summary>
     internal static List<string> PointsPassed(GameRun run) =>
         run.Lines.Where(l => l.Contains("[Road] reached ", StringComparison.Ordinal))
@@ -34,5 +50,17 @@ public abstract class RoadFixture : IAsyncLifetime
             "the town after the battle", .. TeamPoints, "the island map", "the world map", "the pan of the world map", "the town from the world map", "the home",
             "the moved furniture", "the walk in the home"], PointsPassed(run));
         if (!newRole) Assert.True(run.IndexOf("[Tutorial] the step was seen before") >= 0, run.Tail);
+    }
+}
+
+/// <summary>A game played in a window of its own; disposing kills the game, then frees its data folder and display.</summary>
+internal sealed record WindowSession(VirtualDisplay Display, DataFolder Data, GameRun Run, PlayerWindow Window, string Password, string Probes) : IDisposable
+{
+    public void Dispose()
+    {
+        Run.Kill();
+        Run.Dispose();
+        Data.Dispose();
+        Display.Dispose();
     }
 }

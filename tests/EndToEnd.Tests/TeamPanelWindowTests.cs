@@ -12,17 +12,10 @@ public sealed class TeamPanelWindowTests : RoadFixture
     [Fact]
     public async Task From_the_lobby_an_icon_dragged_onto_another_slot_moves_its_creature_and_comes_back_a_drag_turns_the_creature_and_Escape_closes()
     {
-        using var display = VirtualDisplay.Start();
-        var password = "pw" + Guid.NewGuid().ToString("N")[..10];
-        Assert.Equal(DevServer.Game.DevAccounts.LoginOutcome.Ok, Server.Games.Accounts.Login("win-team", password, out _));
-        var probes = Path.Combine(Server.Root, "probe");
-        using var data = NewDataFolder();
-        using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
-            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new PlayerWindow(run, display, probes);
-        try
+        using var session = StartInWindow("win-team", "probe-team");
+        var (display, run, window) = (session.Display, session.Run, session.Window);
         {
-            var lobby = await window.LogInAsync("win-team", password, retype: true);
+            var lobby = await window.LogInAsync("win-team", session.Password, retype: true);
             await window.ClickAsync(lobby, "UI_Lobby_Panel/btn_team");
             // The server's creatures in its order; the lobby is put away behind the panel.
             var team = await window.UntilAsync("team", t => t.Top == Panel && Unit(t, 1) == "Ember Fox", 30);
@@ -59,10 +52,6 @@ public sealed class TeamPanelWindowTests : RoadFixture
             await window.UntilAsync("team-again", t => t.Top == Panel && Unit(t, 2) == "Training Dummy" && Unit(t, 3) == "Tide Turtle", 30);
             await window.ClickAsync(await window.ProbeAsync("close"), Panel + "/btn_close");
             await window.UntilAsync("closed", t => t.Top == "UI_Lobby_Panel", 20);
-        }
-        finally
-        {
-            run.Kill();
         }
     }
 }
