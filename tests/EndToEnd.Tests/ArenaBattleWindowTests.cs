@@ -83,21 +83,30 @@ public sealed class ArenaBattleWindowTests : RoadFixture
             Assert.True(Math.Abs(hit.Box("Hand/Viewport/Content/Card_2").X - card.X) <= 2, "the used card's slot did not close");
             Assert.True(Left(hit, hit.Box("Targets/Target_1")) < 0.9, "the enemy's health bar over it did not fall");
 
-            // The ultimate (the third card) in the next card phase: while its camera clip and black plane play, the
-            // frames show the arena, never a white screen.
+            // The ultimate, the card the hand names so, in the next card phase: while its camera clip and black plane
+            // play, the frames show the arena, never a white screen.
             var next = await window.UntilAsync("ultimate-phase", t => t.Has("UI_Battle_Panel/Prompt/Text")
-                && t.Has("Hand/Viewport/Content/Card_3") && new[] { 1, 2, 3 }.Any(i => t.Has("Targets/Target_" + i)), 90);
-            var thunder = next.Box("Hand/Viewport/Content/Card_3");
+                && Thunder(t) is not null && new[] { 1, 2, 3 }.Any(i => t.Has("Targets/Target_" + i)), 90);
+            var thunderCard = Thunder(next)!.Value;
+            var thunder = next.Box("Hand/Viewport/Content/Card_" + thunderCard);
             var foe = next.Box("Targets/Target_" + new[] { 1, 2, 3 }.First(i => next.Has("Targets/Target_" + i)));
             (cx, cy) = (thunder.X + thunder.W / 2, thunder.Y + thunder.H / 2);
             await display.DragAsync((cx, cy), (cx, cy - 60), (foe.X + foe.W / 2, foe.Y + foe.H / 2), (foe.X + foe.W / 2 + 2, foe.Y + foe.H / 2 + 2));
-            Assert.True(await run.WaitForLineAsync("[Battle] card 3 dropped on", TimeSpan.FromSeconds(20)), run.Tail);
-            for (var shot = 0; shot < 8; shot++)
+            Assert.True(await run.WaitForLineAsync($"[Battle] card {thunderCard} dropped on", TimeSpan.FromSeconds(20)), run.Tail);
+            // Every frame until the blow lands shows the hero between the portraits and the hand, in its own blue or
+            // in the ultimate's glow: never only the sky or the ground.
+            int Glow((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 160 and < 235 && c.B < 110 ? 1 : 0;
+            var shots = 0;
+            for (var waiting = System.Diagnostics.Stopwatch.StartNew(); !run.Lines.Any(l => l.Contains("[Battle] 勇者 uses 雷霆一击", StringComparison.Ordinal)); shots++)
             {
-                var frame = await window.ProbeAsync("ultimate-" + shot);
+                Assert.True(waiting.Elapsed.TotalSeconds < 60, "the ultimate never struck:\n" + run.Tail);
+                var frame = await window.ProbeAsync("ultimate-" + shots);
                 var white = frame.Count(0, 0, 1334, 750, c => c is { R: 255, G: 255, B: 255 });
-                Assert.True(white <= 1334 * 750 / 50, $"ultimate frame {shot}: {white} pure white pixels");
+                Assert.True(white <= 1334 * 750 / 50, $"ultimate frame {shots}: {white} pure white pixels");
+                var heroSeen = frame.Count(0, 130, 1334, hand.Y, c => Blue(c) + Glow(c) > 0);
+                Assert.True(heroSeen > 150, $"ultimate frame {shots} ({frame.Name}): the hero is not in view ({heroSeen} pixels)");
             }
+            Assert.True(shots >= 4, $"only {shots} frames of the ultimate were seen");
 
             // The later card phases are fought with the button; then the result with what was won.
             var result = await PlayOutAsync(window);
@@ -139,6 +148,11 @@ public sealed class ArenaBattleWindowTests : RoadFixture
         }
         return await window.ProbeAsync("after-" + name);
     }
+
+    /// <summary>The number of the first card of the hand whose name is the thunder skill's, in either language.</summary>
+    private static int? Thunder(WindowShown shown) =>
+        Enumerable.Range(1, 6).Cast<int?>().FirstOrDefault(i => shown.Has("Hand/Viewport/Content/Card_" + i)
+            && shown.Text("Hand/Viewport/Content/Card_" + i + "/Name") is "雷霆一击" or "Thunder Blow");
 
     /// <summary>Presses Fight in each card phase until the result shows; answers the result.</summary>
     private static async Task<WindowShown> PlayOutAsync(PlayerWindow window)

@@ -17,9 +17,11 @@ public sealed class BattleArenaDataTests
         ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
         using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false });
         using var world = Client.ClientComposition.Build();
-        var file = ContentPack.Generate().Single(f => f.IsScene && f.Asset == "Scene_Battle");
+        var content = ContentPack.Generate();
+        var file = content.Single(f => f.IsScene && f.Asset == "Scene_Battle");
         var json = System.Text.Encoding.UTF8.GetString(file.Bytes);
-        SceneManager.AddSceneSource(name => name == "Scene_Battle" ? SceneTemplate.Parse(json, name, "generated Scene_Battle") : null);
+        // With its assets, so that the arena's look brings its renderers.
+        SceneManager.AddSceneSource(name => name == "Scene_Battle" ? WithAssets(SceneTemplate.Parse(json, name, "generated Scene_Battle"), content) : null);
         Assert.NotNull(SceneManager.LoadScene("Scene_Battle"));
         host.Step();
 
@@ -34,17 +36,28 @@ public sealed class BattleArenaDataTests
         Assert.False(camera.Transform.Find("BlackCamera")!.SceneObject.ActiveSelf);
         Assert.Equal("Quad", camera.Transform.Find("BlackCamera/Screen_Black/Plane001")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh?.Name);
 
-        // Shown, the plane draws after the arena it darkens: drawn before, the depth it writes would hide the ground
-        // and walls and the cinematics would show the bare clear colour.
+        // Shown, the plane draws after the arena it darkens, though the rig stands before the arena in the scene and
+        // whichever order the renderers come in: drawn before, the depth it writes would hide the ground and walls
+        // and the cinematics would show the bare clear colour.
         camera.Transform.Find("BlackCamera")!.SceneObject.SetActive(true);
         var plane = camera.Transform.Find("BlackCamera/Screen_Black/Plane001")!.SceneObject.GetComponent<MeshRenderer>()!;
-        var order = RenderList.For(~0, SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy));
-        Assert.Same(plane, order[^1]);
-        // The arena's look (its model's renderers arrive under it) comes before the rig in the scene.
-        Assert.True(SceneObject.Find("Scene_Transition")!.Transform.SiblingIndex < SceneObject.Find("BattleCamera")!.Transform.SiblingIndex);
+        Assert.True(SceneObject.Find("BattleCamera")!.Transform.SiblingIndex < SceneObject.Find("Scene_Transition")!.Transform.SiblingIndex);
+        var shown = SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled && r.SceneObject.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count > 1, "the arena's look has no renderers");
+        Assert.Same(plane, RenderList.For(~0, shown)[^1]);
+        Assert.Same(plane, RenderList.For(~0, Enumerable.Reverse(shown))[^1]);
+        shown.Remove(plane);
+        shown.Insert(0, plane);
+        Assert.Same(plane, RenderList.For(~0, shown)[^1]);
 
         var nodes = SceneObject.Find("BattleCamera")!.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("Node", StringComparison.Ordinal)).ToList();
         Assert.Equal(9, nodes.Count);
         Assert.All(nodes, n => Assert.Equal(new Vector3(0, 0, 0.5f), n.SceneObject.GetComponent<CamCfg>()!.offset_config));
+    }
+
+    private static SceneTemplate WithAssets(SceneTemplate scene, IReadOnlyList<ContentFile> content)
+    {
+        scene.AssetResolver = ContentPack.Assets(content);
+        return scene;
     }
 }

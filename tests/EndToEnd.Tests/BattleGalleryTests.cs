@@ -22,12 +22,19 @@ public sealed class BattleGalleryTests
         using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false });
         using var listener = EngineLog.Listen(e => log.Add(e.Level + " " + e.Message));
         using var world = Client.ClientComposition.Build();
+        // In English, so that the cards' names can only have come from the language texts.
+        Client.Config.LanguageMgr.Instance.SetSavedLanguage("English");
         new GalleryBattleScene().Register();
         Assert.NotNull(SceneManager.LoadScene(GalleryBattleScene.Name));
         for (int i = 0; i < 5; i++) host.Step();
         var director = SceneObject.Find(GalleryBattleScene.DirectorName)!.GetComponent<BattleGalleryDirector>()!;
         Assert.Equal(3, director.Targets.Count);
         Assert.Equal(6, director.Cards.Count);
+        // Each card shows its own skill: its name in the language texts and its own picture, in the skills' order.
+        var skills = new[] { ("Flame Strike", "card_fire"), ("Frost Fang", "card_ice"), ("Thunder Blow", "card_thunder") };
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => ("Card_" + (i + 1), skills[i % 3].Item1, (string?)skills[i % 3].Item2)),
+            director.Cards.Select(c => (c.SceneObject.Name, c.Transform.Find("Name")!.SceneObject.GetComponent<Text>()!.Value,
+                c.Transform.Find("Art")!.SceneObject.GetComponent<Image>()!.Sprite?.Name)));
 
         // A sideways swipe over the hand scrolls it and picks no card up.
         var content = (RectTransform)director.Cards[0].Transform.Parent!;
@@ -77,8 +84,11 @@ public sealed class BattleGalleryTests
         Assert.Contains(log, l => l.EndsWith("[Battle] side 1 wins", StringComparison.Ordinal));
         Assert.Equal(3, log.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
         Assert.DoesNotContain(log, l => l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal));
-        // The reward flew to the bag and went home; the battle's pools are gone.
+        // The reward flew to the bag and went home, and its item effect told the scripts so once; the battle's pools
+        // are gone.
         Assert.True(SceneObject.Find("BattleUI")!.Transform.Find("Reward")!.SceneObject.GetComponent<EffectPlayer>()!.IsFinished);
+        Assert.Single(log, l => l.EndsWith("[Battle] the reward reward_gold reached the bag", StringComparison.Ordinal));
+        Assert.True(log.FindIndex(l => l.Contains("reached the bag", StringComparison.Ordinal)) < log.FindIndex(l => l.EndsWith("[Battle] the battle ended", StringComparison.Ordinal)));
         Assert.Empty(Client.Assets.AssetsEnvironment.Pools().GetPools());
     }
 

@@ -55,6 +55,7 @@ function B.Reset()
   B.languageTexts = false
   B.phase = false
   B.fight = false
+  B.held = nil
   B.hud = nil
 end
 
@@ -127,10 +128,12 @@ function B.AddCard(card)
   card.DragParam = id
   card.DropParam = 0
   card.DragBeginFun = System.Action_object_object_OvixEngine_SceneObject(function(cardId, _, _)
+    B.held = cardId
     B.log("card " .. cardId .. " picked up")
   end)
   -- A used card leaves the hand once its drag has ended (its end comes after the drop), so the drag's icon goes too.
   card.DragEndFun = System.Action_object_int(function(cardId, _)
+    if B.held == cardId then B.held = nil end
     local c = B.cards[cardId]
     if c ~= nil and c.used then
       c.card.SceneObject:SetActive(false)
@@ -215,9 +218,10 @@ local function act(f)
   local use = f.force == 1 and table.remove(B.queued, 1) or nil
   if use ~= nil and not use.target.dead then
     -- A skill is shown face to face (the rig's evolution view); an ultimate's own camera animation takes the
-    -- camera from the rig while it plays.
+    -- camera from the rig's view of both sides while it plays, with no glide before it that would swing the
+    -- camera away from the fight.
     local ultimate = B.timelines and use.skill.ultimate
-    OvixBattleEngine.CameraLookAtActor(f.actor, true)
+    if not ultimate then OvixBattleEngine.CameraLookAtActor(f.actor, true) end
     wait(0.6)
     f.actor:PlayAnim(AnimType.SKILL1)
     if B.timelines then
@@ -266,6 +270,32 @@ function B.SkillDescription(skill)
   return skillText(skill.text + 100)
 end
 
+-- The reward icon's item effect tells once when its flight is over: the icon goes off at the bag. The reward is the
+-- one of B.REWARDS at that index.
+function B.ReportFlightEnd(index)
+  local report = UITools.GetComponentByFindChild(B.reward.Transform, "", "NormalItemEffect")
+  if report == nil then return end
+  report:Setup(index, function(item, _)
+    B.log("the reward " .. B.REWARDS[item].art .. " reached the bag")
+  end)
+end
+
+-- A picture of the host's art library (its images "Art/<name>" under root) onto an image.
+function B.Picture(image, root, art)
+  local from = UITools.GetComponentByFindChild(root.Transform, "Art/" .. art, "Image")
+  if image ~= nil and from ~= nil then image.Sprite = from.Sprite end
+end
+
+-- A card of the hand made the card of its number: named "Card_<id>", its skill's name in the current language on
+-- its "Name" and its skill's picture of the art library under root on its "Art".
+function B.DressCard(item, cardId, root)
+  local skill = B.SkillOf(cardId)
+  item.Name = "Card_" .. cardId
+  UITools.GetComponentByFindChild(item.Transform, "Name", "Text").Value = B.SkillText(skill)
+  B.Picture(UITools.GetComponentByFindChild(item.Transform, "Art", "Image"), root, skill.art)
+  return skill
+end
+
 local function cardsLeft()
   for _, c in ipairs(B.cards) do
     if not c.used then return true end
@@ -273,7 +303,8 @@ local function cardsLeft()
   return false
 end
 
--- The battle waits for the player: a card used, the Fight button or the end of the timer plays the round.
+-- The battle waits for the player: a card used, the Fight button or the end of the timer plays the round. A card
+-- still held when the time is up keeps the phase open until it is let go, so a drop under way is never lost.
 local function cardPhase(round)
   OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, false)
   if not cardsLeft() then return end
@@ -284,7 +315,7 @@ local function cardPhase(round)
   tell("CardPhase", true, round)
   local left = B.CARD_SECONDS
   tell("Timer", math.ceil(left))
-  while left > 0 and not B.fight and #B.queued == queued do
+  while (left > 0 or B.held ~= nil) and not B.fight and #B.queued == queued do
     left = left - coroutine.yield()
     tell("Timer", math.max(math.ceil(left), 0))
   end
@@ -371,6 +402,7 @@ local function run()
   if B.reward ~= nil and B.winner == 1 then
     -- Its twenty steps each end on a frame, so the flight takes a little longer than asked.
     wait(0.6)
+    B.ReportFlightEnd(1)
     B.reward:PlayEffect(0, 0, 0, 1, 0.3, 0.4)
     wait(3)
   end

@@ -76,6 +76,8 @@ function R.Offer()
   if R.busy or R.offering then return end
   R.offering = true
   log("the arena offers a battle")
+  -- The camera turns to the arena while its offer is open.
+  if CameraGlide ~= nil then CameraGlide.To("ArenaView") end
   ClientFramework.PanelManager.CreatePanel(R.OFFER_PANEL, UI_BattleOffer_Panel.OnCreated, UI_BattleOffer_Panel)
 end
 
@@ -83,7 +85,7 @@ function UI_BattleOffer_Panel.Awake(go)
   R.offer = go
   local behaviour = child(go, "", "LuaBehaviour")
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_fight"), R.Accept)
-  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_leave"), R.CloseOffer)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_leave"), R.Decline)
 end
 
 function UI_BattleOffer_Panel.OnCreated(self, go) end
@@ -99,6 +101,12 @@ function R.CloseOffer()
     R.offer = nil
   end
   R.offering = false
+end
+
+-- Declined, the offer closes and the camera goes back to the player.
+function R.Decline()
+  R.CloseOffer()
+  if CameraGlide ~= nil then CameraGlide.Back() end
 end
 
 function R.Accept()
@@ -168,8 +176,7 @@ end
 
 -- A picture of the panel's art library onto an image.
 local function picture(image, art)
-  local from = child(R.panel, "Art/" .. art, "Image")
-  if image ~= nil and from ~= nil then image.Sprite = from.Sprite end
+  BattlePlace.Picture(image, R.panel, art)
 end
 
 -- The cards left stand side by side from the left; the frame holds up to R.HAND_SHOWN of them.
@@ -346,11 +353,7 @@ function R.SetUp()
   local cards = child(panel, "Hand/Viewport/Content", "PrefabHelper")
   cards.onInitializeItemLua = function(_, item, index, _)
     local id = index + 1
-    local skill = BattlePlace.SkillOf(id)
-    item.Name = "Card_" .. id
-    R.cards[id] = { item = item, skill = skill }
-    child(item, "Name", "Text").Value = BattlePlace.SkillText(skill)
-    picture(child(item, "Art", "Image"), skill.art)
+    R.cards[id] = { item = item, skill = BattlePlace.DressCard(item, id, panel) }
     local drag = child(item, "", "DragHandCard")
     drag:SetParent(panel.Transform)
     BattlePlace.AddCard(drag)

@@ -69,13 +69,43 @@ function UI_Login_Panel.Awake(go)
   if LoginFlow.servers ~= nil then LoginFlow.servers:SetActive(false) end
   if LoginFlow.enter ~= nil then LoginFlow.enter.Interactable = false end
   local behaviour = find("", "LuaBehaviour")
-  if behaviour ~= nil then behaviour:AddClick(child("Dialog/Button_Sdk_Login"), LoginFlow.OnSdk) end
+  LoginFlow.account = child("Dialog/SdkAccount")
+  if behaviour ~= nil then
+    behaviour:AddClick(child("Dialog/Button_Sdk_Login"), LoginFlow.OnSdk)
+    behaviour:AddClick(child("Dialog/SdkAccount/Box/Button_GuestLogin"), LoginFlow.OnGuestLogin)
+    behaviour:AddClick(child("Dialog/SdkAccount/Box/Button_Switch"), LoginFlow.OnSwitchAccount)
+    behaviour:AddClick(child("Dialog/SdkAccount/Box/Button_Close"), LoginFlow.CloseAccountBox)
+  end
 end
 
--- SDK: the account kit's own login (here the device's guest account).
+-- SDK: what the account kit offers, its current guest account and a switch; a kit without guests logs in at once.
 function LoginFlow.OnSdk()
+  if LoginFlow.panel == nil then return end
+  local guest = LoginFlow.panel:GuestAccount()
+  if guest == nil or LoginFlow.account == nil then
+    Debug.Log("[Login] SDK login")
+    LoginFlow.panel:LoginWithNewMode()
+    return
+  end
+  find("Dialog/SdkAccount/Box/Account", "Text").Value = guest
+  LoginFlow.account:SetActive(true)
+  Debug.Log("[Login] SDK account box shown")
+end
+
+function LoginFlow.CloseAccountBox()
+  if LoginFlow.account ~= nil then LoginFlow.account:SetActive(false) end
+end
+
+function LoginFlow.OnGuestLogin()
+  LoginFlow.CloseAccountBox()
   Debug.Log("[Login] SDK login")
   if LoginFlow.panel ~= nil then LoginFlow.panel:LoginWithNewMode() end
+end
+
+function LoginFlow.OnSwitchAccount()
+  LoginFlow.CloseAccountBox()
+  Debug.Log("[Login] SDK account switched")
+  if LoginFlow.panel ~= nil then LoginFlow.panel:SwitchGuestAccount() end
 end
 
 -- The zone's name (text 1043) and its state from the server list (new, full, hot, maintenance: text 1010 + state).
@@ -134,6 +164,7 @@ end
 
 function UI_Login_Panel.OnDestroy()
   LoginFlow.go = nil
+  LoginFlow.account = nil
   LoginFlow.panel = nil
   LoginFlow.status = nil
   LoginFlow.enter = nil

@@ -180,6 +180,16 @@ public sealed class UI_Login_Panel_Update : Behaviour
 
     public void LoginWithNewMode() => BeginSDKLogin();
 
+    /// <summary>The account box's account: the SDK's current guest, or null when its SDK has none to offer.</summary>
+    public string? GuestAccount() => TulkSDKMgr.Inst.GuestAccount();
+
+    /// <summary>The account box's switch: the SDK makes another guest account current, and the panel logs it in.</summary>
+    public void SwitchGuestAccount()
+    {
+        TulkSDKMgr.Inst.SwitchAccount();
+        BeginSDKLogin();
+    }
+
     public void OnClickLoginRetry() => SDKLogin(ContinueSDKLogin, isRetry: false);
 
     public void OnResetCache() => ResourceUpdateModule.GetInst()?.DeleteLocalCacheDialog(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.App;
 using Client.Assets;
+using Client.Config;
 using ClientFramework;
 using GameBase;
 using LuaInterface;
@@ -80,6 +81,12 @@ public sealed class BattleGalleryDirector : Behaviour
 
     public bool Ended => _ended;
 
+    /// <summary>The script state the battle place runs in.</summary>
+    public LuaState? Scripts => _lua;
+
+    /// <summary>The cards of the hand.</summary>
+    public const int HandSize = 6;
+
     /// <summary>How long each card phase waits for a card.</summary>
     public const int CardSeconds = 6;
 
@@ -99,8 +106,11 @@ public sealed class BattleGalleryDirector : Behaviour
         // The cards' pictures come from their recipes here, where the packer would bring them in a bundle.
         _art = TemplateAssets.AddResolver((name, type) => type == typeof(Sprite) ? ArtSprite(data, name) : null);
 
+        // The skills' names come from the language texts of the game data, as the arena's do.
+        ClientWorld.Current.Wire<IConfigBytesSource>(new GameDataFolderConfigBytes(data));
         var content = ContentPack.Generate();
         var ui = SetUpCanvas();
+        ArtLibrary(ui, data);
         var texts = SetUpTexts(data);
         var countDown = CountDown(ui);
         var reward = Reward(ui);
@@ -116,7 +126,8 @@ public sealed class BattleGalleryDirector : Behaviour
         _lua.Start();
         _lua.DoString(File.ReadAllText(Path.Combine(data, "lua", "Battle", "BattlePlace.lua")), "Battle/BattlePlace");
         // No Fight button here: a short round timer plays each round soon after its card phase opens.
-        _lua.DoString("BattlePlace.CARD_SECONDS = " + CardSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "Battle/Gallery");
+        _lua.DoString("BattlePlace.CARD_SECONDS = " + CardSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "; BattlePlace.languageTexts = true", "Battle/Gallery");
         using (var setPlace = _lua.GetFunction("BattlePlace.SetPlace")!) setPlace.Call(texts, countDown, reward);
 
         // The dolls' models come from the generator here, where the game's resource manager would load them from bundles.
@@ -145,6 +156,15 @@ public sealed class BattleGalleryDirector : Behaviour
         if (_ended || _tick is null) return;
         _tick.Call(Time.DeltaTime);
         if (_isEnded!.Call() is [true, ..]) _ended = true;
+    }
+
+    /// <summary>The cards' pictures, hidden under "Art" of the canvas, where the battle place script finds them by name.</summary>
+    private static void ArtLibrary(RectTransform ui, string data)
+    {
+        var library = Rect(ui, "Art", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        foreach (var name in new[] { "card_fire", "card_ice", "card_thunder" })
+            Image(Rect(library, name, Vector2.Zero, new Vector2(8, 8)), Color.FromBytes(255, 255, 255), ArtSprite(data, name), OvixEngine.UI.Image.ImageType.Simple);
+        library.SceneObject.SetActive(false);
     }
 
     /// <summary>The picture of an art recipe of the game data, drawn as the packer draws it.</summary>
@@ -233,6 +253,7 @@ public sealed class BattleGalleryDirector : Behaviour
         Image(shine, Color.FromBytes(255, 255, 200, 140));
         shine.SceneObject.AddComponent<DelayTimeRemove>();
         rt.SceneObject.AddComponent<Animator>();
+        rt.SceneObject.AddComponent<NormalItemEffect>();
         var player = rt.SceneObject.AddComponent<EffectPlayer>();
         player.holdEffect = hold.SceneObject;
         player.moveEffect = trail.SceneObject;
@@ -267,16 +288,15 @@ public sealed class BattleGalleryDirector : Behaviour
         scroll.Content = content;
         scroll.Vertical = false;
         var template = ObjectTemplate.Parse(File.ReadAllText(Path.Combine(data, "templates", "battle_ui", "BattleCard.json")), "BattleCard");
-        string[] names = { "烈焰冲击", "寒冰之牙", "雷霆一击", "烈焰冲击", "寒冰之牙", "雷霆一击" };
         using var add = _lua!.GetFunction("BattlePlace.AddCard")!;
-        for (int i = 0; i < names.Length; i++)
+        using var dress = _lua.GetFunction("BattlePlace.DressCard")!;
+        for (int i = 0; i < HandSize; i++)
         {
             var card = Instantiate(template, content, false);
-            card.Name = "Card_" + (i + 1);
             var rt = (RectTransform)card.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
             rt.AnchoredPosition = new Vector2(85 + i * 170, 0);
-            card.Transform.Find("Name")!.SceneObject.GetComponent<Text>()!.Value = names[i];
+            dress.Call(card, i + 1, ui.SceneObject);
             var drag = card.GetComponent<DragHandCard>()!;
             drag.SetParent(ui);
             Cards.Add(drag);

@@ -31,6 +31,9 @@ public sealed class MeshRenderer : Renderer
     public Vector4 Color { get; set; } = Vector4.One;
     public Assets.Texture2D? Texture { get; set; }
 
+    /// <summary>Draw order among the queues of materials (2000 is the opaque geometry); higher draws later.</summary>
+    public int RenderQueue { get; set; } = RenderQueues.Geometry;
+
     protected internal override void Draw(ISceneSurface surface)
     {
         if (Mesh is { } m) surface.DrawMesh(m, Transform.LocalToWorldMatrix, Color, _texture.Get(Texture));

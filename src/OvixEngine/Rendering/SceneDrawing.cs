@@ -56,13 +56,21 @@ public static class RenderList
             var r = renderers[i];
             if ((cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (r is MaterialRenderer m)
-                scratch.Add(new Entry(r, SortingLayers.GetLayerValueFromName(m.SortingLayerName), m.SortingOrder, m.SharedMaterial?.RenderQueue ?? 2000, scratch.Count));
-            else scratch.Add(new Entry(r, 0, 0, 2000, scratch.Count));
+                scratch.Add(new Entry(r, SortingLayers.GetLayerValueFromName(m.SortingLayerName), m.SortingOrder, m.SharedMaterial?.RenderQueue ?? RenderQueues.Geometry, scratch.Count));
+            else scratch.Add(new Entry(r, 0, 0, r is MeshRenderer mesh ? mesh.RenderQueue : RenderQueues.Geometry, scratch.Count));
         }
         scratch.Sort(s_order);
         foreach (var e in scratch) into.Add(e.R);
         scratch.Clear();
     }
+}
+
+/// <summary>The usual draw queues: opaque geometry, then see-through things, then what covers the whole scene.</summary>
+public static class RenderQueues
+{
+    public const int Geometry = 2000;
+    public const int Transparent = 3000;
+    public const int Overlay = 4000;
 }
 
 /// <summary>Logs each missing piece of drawing once per world, so a placeholder drawn every frame logs one line.</summary>

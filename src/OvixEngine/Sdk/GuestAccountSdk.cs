@@ -5,8 +5,8 @@ using Newtonsoft.Json.Linq;
 namespace OvixEngine.Sdk;
 
 /// <summary>
-/// The desktop stand-in of the account and payment SDK: one local guest account, a fresh session token at each
-/// login, channel and version from the stored settings. Each request is answered with its callback on a later
+/// The desktop stand-in of the account and payment SDK: the device's current guest account, which a switch replaces
+/// by a new one, a fresh session token at each login, channel and version from the stored settings. Each request is answered with its callback on a later
 /// frame, as the real SDK does. Payments and the exit ask the player in a small dialog and never contact
 /// anything; game reports are recorded locally. Main thread only.
 /// </summary>
@@ -25,8 +25,7 @@ public sealed class GuestAccountSdk : ISdkActivity
             ["InitSDK"] = _ => Answer("NotifyInitFinish", SdkCodes.Success),
             ["Login"] = _ => LogIn(),
             ["Logout"] = _ => { _sessionToken = null; Answer("NotifyLogout", SdkCodes.Success); },
-            // One guest per device: there is no other account to switch to.
-            ["SwitchAccount"] = _ => Answer("NotifyRelogin", SdkCodes.SwitchFailure),
+            ["SwitchAccount"] = _ => SwitchAccount(),
             ["PayItem"] = args => Pay(TextArgument(args, 0)),
             ["SubmitGameData"] = args => RecordGameData(TextArgument(args, 0)),
             ["ExitGame"] = _ => AskExit(),
@@ -54,6 +53,7 @@ public sealed class GuestAccountSdk : ISdkActivity
     {
         "GetChannel" => StandInSettings.Channel,
         "GetVersion" => StandInSettings.Version,
+        "GetGuestAccount" => GuestIdentity.LoadOrCreate(Application.PersistentDataPath),
         _ => throw new MissingMethodException($"the SDK activity has no text method \"{method}\""),
     };
 
@@ -78,6 +78,19 @@ public sealed class GuestAccountSdk : ISdkActivity
         _sessionToken = GuestCredentials.NewSessionToken();
         SignedInGuest = id;
         Answer("NotifyLogin", SdkCodes.Success, ("user_id", id), ("user_name", "Guest"), ("session_id", _sessionToken));
+    }
+
+    /// <summary>
+    /// Makes a new guest the device's current account. Signed in, the game hears of the change as the SDK's own
+    /// relogin; signed out, the next login is the new guest's.
+    /// </summary>
+    private void SwitchAccount()
+    {
+        var id = GuestIdentity.CreateNew(Application.PersistentDataPath);
+        if (_sessionToken is null) return;
+        _sessionToken = GuestCredentials.NewSessionToken();
+        SignedInGuest = id;
+        Answer("NotifyRelogin", SdkCodes.Success, ("user_id", id), ("user_name", "Guest"), ("session_id", _sessionToken));
     }
 
     private void Pay(string record)

@@ -1,8 +1,8 @@
 namespace OvixEngine.Sdk;
 
 /// <summary>
-/// The device's one guest account: its id lives in a file of the persistent folder readable by the user only,
-/// made at the first login and kept. A file that holds no valid id is kept aside and replaced.
+/// The device's current guest account: its id lives in a file of the persistent folder readable by the user only,
+/// made at the first login and kept until a switch makes another. A file that holds no valid id is kept aside and replaced.
 /// </summary>
 internal static class GuestIdentity
 {
@@ -20,9 +20,15 @@ internal static class GuestIdentity
             EngineLog.Error($"the guest id in {path} is not readable; kept as {path}.corrupt and a new guest made");
             File.Move(path, path + ".corrupt", overwrite: true);
         }
+        return CreateNew(folder);
+    }
+
+    /// <summary>A new guest, from now on the device's current one.</summary>
+    public static string CreateNew(string folder)
+    {
         var id = GuestCredentials.NewGuestId();
         Directory.CreateDirectory(folder);
-        PrivateFile.WriteAllText(path, id);
+        PrivateFile.WriteAllText(PathIn(folder), id);
         return id;
     }
 }

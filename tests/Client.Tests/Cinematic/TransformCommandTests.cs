@@ -215,27 +215,45 @@ public sealed class TransformCommandTests
         Assert.Equal(1f - OvixActorCtrl.HideOffset, rig.Owner.Transform.Position.Y);
     }
 
-    public static TheoryData<OvixCmtMove.MovePosType, int, float[]> EndPlaces => new()
+    public static TheoryData<OvixCmtMove.MovePosType, RootType, int, float[]> EndPlaces => new()
     {
-        // kind, owner side, end place; owner at (0,0,0) facing +Z, target at (0,0,10) turned to face -X
-        { OvixCmtMove.MovePosType.SELF, 1, new[] { 0f, 0f, 2f } },
-        { OvixCmtMove.MovePosType.TARGET, 1, new[] { 0f, 0f, 8f } },
-        { OvixCmtMove.MovePosType.TARGET_FRONT, 1, new[] { -2f, 0f, 10f } },
-        { OvixCmtMove.MovePosType.FORMATION, 1, new[] { 5f, 0f, 7f } },
-        { OvixCmtMove.MovePosType.FORMATION, 2, new[] { 5f, 0f, 3f } },
+        // kind, anchor node, owner side, end place; owner at (0,0,0) facing +Z with its body at (1,0,0), target at
+        // (0,0,10) turned to face -X with its body at (0,1,10); neither has a root node, which stands at the actor
+        { OvixCmtMove.MovePosType.SELF, RootType.ROOT, 1, new[] { 0f, 0f, 2f } },
+        { OvixCmtMove.MovePosType.SELF, RootType.BODY, 1, new[] { 1f, 0f, 2f } },
+        { OvixCmtMove.MovePosType.TARGET, RootType.ROOT, 1, new[] { 0f, 0f, 8f } },
+        { OvixCmtMove.MovePosType.TARGET, RootType.BODY, 1, new[] { 0f, 1f, 8f } },
+        { OvixCmtMove.MovePosType.TARGET_FRONT, RootType.ROOT, 1, new[] { -2f, 0f, 10f } },
+        { OvixCmtMove.MovePosType.TARGET_FRONT, RootType.BODY, 1, new[] { -2f, 1f, 10f } },
+        { OvixCmtMove.MovePosType.FORMATION, RootType.ROOT, 1, new[] { 5f, 0f, 7f } },
+        { OvixCmtMove.MovePosType.FORMATION, RootType.BODY, 1, new[] { 5f, 0f, 7f } },
+        { OvixCmtMove.MovePosType.FORMATION, RootType.ROOT, 2, new[] { 5f, 0f, 3f } },
     };
 
     [Theory]
     [MemberData(nameof(EndPlaces))]
-    public void Move_goes_from_the_place_of_the_start_to_its_end_place_and_Stop_puts_it_there(OvixCmtMove.MovePosType kind, int side, float[] end)
+    public void Move_goes_from_the_place_of_the_start_to_its_end_place_beside_the_anchor_node_and_Stop_puts_it_there(
+        OvixCmtMove.MovePosType kind, RootType anchor, int side, float[] end)
     {
         using var rig = new TimelineRig(frameTime: 1f / 30f);
         rig.Battle.FormationCenters[2] = new Vector3(5, 0, 5);
-        rig.Owner.GetComponent<OvixActorCtrl>()!.Initialize(0, side);
-        rig.Target.GetComponent<OvixActorCtrl>()!.Initialize(0, 2);
         rig.Target.Transform.Position = new Vector3(0, 0, 10);
         rig.Target.Transform.Rotation = Rotations.FromEuler(0, -90, 0);
-        var (template, _) = TimelineRig.Template<OvixCmtMove>("TL_Move", 0f, 1f, c => { c.PosType = kind; c.OffsetPos = new Vector3(0, 0, 2); });
+        // The nodes are there before the actors look them up.
+        foreach (var (actor, at) in new[] { (rig.Owner, new Vector3(1, 0, 0)), (rig.Target, new Vector3(0, 1, 10)) })
+        {
+            var body = new SceneObject("Body");
+            body.Transform.SetParent(actor.Transform, false);
+            body.Transform.Position = at;
+        }
+        rig.Owner.GetComponent<OvixActorCtrl>()!.Initialize(0, side);
+        rig.Target.GetComponent<OvixActorCtrl>()!.Initialize(0, 2);
+        var (template, _) = TimelineRig.Template<OvixCmtMove>("TL_Move", 0f, 1f, c =>
+        {
+            c.PosType = kind;
+            c.TargetRootType = anchor;
+            c.OffsetPos = new Vector3(0, 0, 2);
+        });
         var ctrl = rig.Play(template);
         var cmt = TimelineRig.Command<OvixCmtMove>(ctrl);
         rig.Step(15);

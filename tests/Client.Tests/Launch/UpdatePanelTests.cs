@@ -56,18 +56,38 @@ public sealed class UpdatePanelTests : IDisposable
     }
 
     [Fact]
-    public void WhileDownloadingTheBarFollowsTheLoaderAtEveryLateRefresh()
+    public void WhileDownloadingTheBarAndItsPercentFollowTheLoaderAtEveryLateRefresh()
     {
         _loading.LoadedProcess = 0.25f;
         _panel.ChangeState(UIResUpdateStateEnum.ResUpdating);
         _panel.SetProcessBar(0.9f);
         _host.Host.Step();
         Assert.Equal(0.25f, _panel.Slider_ProcessBar!.Value);
+        Assert.True(_panel.Text_Percent!.SceneObject.ActiveSelf);
+        Assert.Equal("25%", _panel.Text_Percent.Value);
+        _loading.LoadedProcess = 0.5f;
+        _host.Host.Step();
+        Assert.Equal("50%", _panel.Text_Percent.Value);
         _panel.ChangeState(UIResUpdateStateEnum.LoadResource);
         _panel.SetProcessBar(0.9f);
         _host.Host.Step();
         Assert.Equal(0.9f, _panel.Slider_ProcessBar.Value);
+        Assert.False(_panel.Text_Percent.SceneObject.ActiveSelf);
+        // The connecting state shows the bar but no percent of a download.
+        _panel.ChangeState(UIResUpdateStateEnum.ConnectServer);
+        Assert.True(_panel.m_ObjProcessBar!.ActiveSelf);
+        Assert.False(_panel.Text_Percent.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.999f, "99%")]
+    [InlineData(0.29f, "29%")]
+    [InlineData(1f, "100%")]
+    [InlineData(1.5f, "100%")]
+    [InlineData(-0.2f, "0%")]
+    public void ThePercentRoundsDownSoAHundredMeansAllIsThere(float fraction, string text) =>
+        Assert.Equal(text, UI_ResUpdate_Panel_Update.PercentText(fraction));
 
     [Fact]
     public void LinkButtonsNeedAButtonTypeAndEmptyAddressesKeepTheDefaults()

@@ -165,15 +165,43 @@ public sealed class GuestAccountSdkTests : IDisposable
     }
 
     [Fact]
-    public void A_switch_is_refused_and_an_unknown_method_raises()
+    public void A_switch_makes_a_new_current_guest_that_a_signed_in_game_hears_as_a_relogin_and_a_signed_out_one_logs_in_next()
     {
-        var info = LogIn();
+        var first = (string)JObject.Parse(LogIn())["id"]!;
+        Assert.Equal(first, TulkSDKMgr.Inst.GuestAccount());
+
+        TulkSDKMgr.Inst.SwitchAccount();
+        var second = TulkSDKMgr.Inst.GuestAccount();
+        Assert.True(GuestCredentials.IsGuestId(second));
+        Assert.NotEqual(first, second);
+        Assert.False(SDKManager.isSwitchAcc);
+        _sdk.Host.Run(2);
+        Assert.True(SDKManager.isSwitchAcc);
+        Assert.True(SDKManager.hasReceiveRelogin);
+        Assert.True(GuestCredentials.TryRead(SDKManager.loginSDKCBInfo, out var relogged));
+        Assert.Equal(second, relogged);
+
+        // Signed out, the switch answers nothing: the next login is the new guest's, and it is kept.
+        SDKManager.isSwitchAcc = false;
+        StandIn.Call("Logout");
+        _sdk.Host.Run(2);
         TulkSDKMgr.Inst.SwitchAccount();
         _sdk.Host.Run(2);
-        Assert.Equal(info, SDKManager.loginSDKCBInfo);
         Assert.False(SDKManager.isSwitchAcc);
+        var third = TulkSDKMgr.Inst.GuestAccount();
+        Assert.NotEqual(second, third);
+        Assert.Equal(third, (string)JObject.Parse(LogIn())["id"]!);
+        _sdk.SwapActivity(new GuestAccountSdk());
+        Assert.Equal(third, TulkSDKMgr.Inst.GuestAccount());
+    }
+
+    [Fact]
+    public void An_unknown_method_raises_and_an_sdk_without_guests_offers_no_account()
+    {
         Assert.Throws<MissingMethodException>(() => StandIn.Call("Teleport"));
         Assert.Throws<MissingMethodException>(() => StandIn.CallText("GetSecret"));
+        _sdk.SwapActivity(new RecordingActivity());
+        Assert.Null(TulkSDKMgr.Inst.GuestAccount());
     }
 
     [Fact]

@@ -56,6 +56,39 @@ public class SceneDrawingTests
         Assert.Equal(expected, names);
     }
 
+    /// <summary>A plain mesh renderer in a queue: named after it, with a quad.</summary>
+    private static MeshRenderer Plain(string name, int queue)
+    {
+        var r = new SceneObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = BuiltinMeshes.Create(PrimitiveShape.Quad);
+        r.RenderQueue = queue;
+        return r;
+    }
+
+    [Theory]
+    // The hierarchy orders the renderers come in; the draw order is the same for each.
+    [InlineData("Cover,Ground,Wall,Glass,Opaque")]
+    [InlineData("Opaque,Glass,Wall,Ground,Cover")]
+    [InlineData("Glass,Cover,Opaque,Ground,Wall")]
+    public void Plain_mesh_renderers_draw_in_their_queue_among_materials_whatever_the_hierarchy_order(string hierarchy)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var made = new Dictionary<string, Renderer>
+        {
+            ["Cover"] = Plain("Cover", RenderQueues.Overlay),
+            ["Ground"] = Shape("Ground"),
+            ["Wall"] = Plain("Wall", RenderQueues.Geometry),
+            ["Glass"] = Shape("Glass", queue: RenderQueues.Transparent),
+            ["Opaque"] = Plain("Opaque", RenderQueues.Geometry),
+        };
+        var renderers = hierarchy.Split(',').Select(n => made[n]).ToList();
+        var names = RenderList.For(LayerMask.Everything, renderers).Select(r => r.SceneObject.Name).ToList();
+        // Ties in the opaque queue keep the hierarchy order; the see-through one and the cover follow them.
+        Assert.Equal(hierarchy.Split(',').Where(n => n is "Ground" or "Wall" or "Opaque"), names.Take(3));
+        Assert.Equal(new[] { "Glass", "Cover" }, names.Skip(3));
+        Assert.Equal(RenderQueues.Geometry, new SceneObject("Default").AddComponent<MeshRenderer>().RenderQueue);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 667f, 375f)]
     [InlineData(0f, 0f, 1f, 667f, 375f)]

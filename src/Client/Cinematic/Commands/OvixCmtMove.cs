@@ -6,8 +6,7 @@ namespace ClientFramework;
 
 /// <summary>
 /// Moves the owner (or the target) in a straight line over its span, from where it stood when the timeline started
-/// to a place beside an actor or a formation's centre; the stop puts it there in any case. End places are taken
-/// from the actor's own position (the root node).
+/// to a place beside a node of an actor or a formation's centre; the stop puts it there in any case.
 /// </summary>
 public class OvixCmtMove : OvixCmtBase
 {
@@ -20,6 +19,9 @@ public class OvixCmtMove : OvixCmtBase
     }
 
     public MovePosType PosType = MovePosType.TARGET;
+
+    /// <summary>The anchor actor's node the end place is measured from; a formation's centre needs none.</summary>
+    public RootType TargetRootType = RootType.ROOT;
     public bool IsMoveTarget;
     public Vector3 OffsetPos;
 
@@ -54,16 +56,16 @@ public class OvixCmtMove : OvixCmtBase
         switch (PosType)
         {
             case MovePosType.SELF when _owner != null && owner != null:
-                return _endPos = _owner.ActorPosition + Vector3.Transform(OffsetPos, owner.Transform.Rotation);
+                return _endPos = _owner.GetNodePosition(TargetRootType) + Vector3.Transform(OffsetPos, owner.Transform.Rotation);
             case MovePosType.TARGET when _owner != null && _target != null:
             {
                 var look = _owner.ActorPosition - _target.ActorPosition;
                 // Standing on one spot gives no direction: the offset is then taken unturned.
                 var turn = look.LengthSquared() > 1e-12f ? Rotations.LookRotation(look) : Quaternion.Identity;
-                return _endPos = _target.ActorPosition + Vector3.Transform(OffsetPos, turn);
+                return _endPos = _target.GetNodePosition(TargetRootType) + Vector3.Transform(OffsetPos, turn);
             }
             case MovePosType.TARGET_FRONT when _target != null && target != null:
-                return _endPos = _target.ActorPosition + Vector3.Transform(OffsetPos, target.Transform.Rotation);
+                return _endPos = _target.GetNodePosition(TargetRootType) + Vector3.Transform(OffsetPos, target.Transform.Rotation);
             case MovePosType.FORMATION when _owner != null:
             {
                 var battle = ClientWorld.Exists ? ClientWorld.Current.FindNeighbour<ITimelineBattle>() : null;

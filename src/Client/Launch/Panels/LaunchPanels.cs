@@ -45,6 +45,8 @@ public static class LaunchPanels
         panel.Text_LoadingSpeed = speed;
         panel.Text_LoadingFileName = file;
         panel.Slider_ProcessBar = slider;
+        panel.Text_Percent = Label(barObj.Transform, "Text_Percent", new Vector2(0.5f, 0.5f), new Vector2(120, 18), 14);
+        panel.Text_Percent.SceneObject.SetActive(false);
         panel.m_ObjProcessBar = barObj;
         panel.wait_Text = wait.SceneObject;
         panel.m_Connecting = connecting.SceneObject;

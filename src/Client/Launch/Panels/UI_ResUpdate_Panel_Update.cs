@@ -24,6 +24,9 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
     public Text? Text_LoadingDescribe;
     public Text? Text_LoadingSpeed;
     public Slider? Slider_ProcessBar;
+
+    /// <summary>The bar's value as a whole percent, written on the bar while the patch downloads.</summary>
+    public Text? Text_Percent;
     public SceneObject? m_ObjProcessBar;
     public SceneObject? wait_Text;
     public Text? Text_LoadingFileName;
@@ -78,9 +81,15 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
 
     protected override void LateUpdate()
     {
-        if (State == UIResUpdateStateEnum.ResUpdating && Slider_ProcessBar != null)
-            Slider_ProcessBar.Value = Math.Clamp(LaunchWorld.Resources.LoadedProcess, 0f, 1f);
+        if (State != UIResUpdateStateEnum.ResUpdating || Slider_ProcessBar == null)
+            return;
+        Slider_ProcessBar.Value = Math.Clamp(LaunchWorld.Resources.LoadedProcess, 0f, 1f);
+        SetValue(Text_Percent, PercentText(Slider_ProcessBar.Value));
     }
+
+    /// <summary>A whole percent, rounded down: "100%" only once all is there.</summary>
+    internal static string PercentText(float fraction) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(Math.Clamp(fraction, 0f, 1f) * 100f + 1e-4f));
 
     public void OnClick(SceneObject pressed)
     {
@@ -123,6 +132,7 @@ public sealed class UI_ResUpdate_Panel_Update : Behaviour
         Show(Text_LoadingSpeed, speed);
         m_ObjProcessBar?.SetActive(bar);
         Show(Text_LoadingFileName, file);
+        Show(Text_Percent, state == UIResUpdateStateEnum.ResUpdating);
         State = state;
     }
 

@@ -84,25 +84,15 @@ public sealed class GameHomeSceneControl : SceneDollBase
         _clickLuaFunc = func;
     }
 
-    /// <summary>How far above the walkable floor a tap's hit may lie and still be a step onto the floor.</summary>
-    private const float FloorReach = 0.5f;
-
     /// <summary>
-    /// Records and reports the name of the nearest object hit; no hits, no report. A hit on the floor (not on the
-    /// scene's objects) also walks the own player there: the home's scripts only hear names, never points.
+    /// Records the name of the nearest object hit and reports the last recorded name; no hits report the one before.
+    /// Walking is the scripts' business: they hear the name and send the player.
     /// </summary>
     public void OnClickObjFunc(RayHit[]? hits)
     {
-        if (hits is null || hits.Length == 0) return;
-        ClickObjParam = hits[0].Collider?.Name;
+        if (hits is { Length: > 0 }) ClickObjParam = hits[0].Collider?.Name;
         GetClickObjFun?.Invoke(ClickObjParam);
-        if (OwnPlayerMove is { } own && !IsSceneObject(hits[0].Collider)
-            && NavigationSurface.FindNearestPoint(hits[0].Point, FloorReach, NavigationSurface.AllAreas, out var floor))
-            own.GotoTarget(floor.Position, true);
     }
-
-    private bool IsSceneObject(SceneObject? hit) =>
-        hit != null && EngineObject.IsAlive(m_SceneObjsRoot) && (hit.Transform == m_SceneObjsRoot || hit.Transform.IsChildOf(m_SceneObjsRoot));
 
     public void PlayerGoto(SceneObject? target)
     {

@@ -57,6 +57,19 @@ public sealed partial class TulkSDKMgr
 
     public string GetSdkVersion() => GetActivity().CallText("GetVersion");
 
+    /// <summary>The guest account the SDK's stand-in would log in, or null when the SDK offers no guest account.</summary>
+    public string? GuestAccount()
+    {
+        try
+        {
+            return GetActivity().CallText("GetGuestAccount");
+        }
+        catch (MissingMethodException)
+        {
+            return null;
+        }
+    }
+
     public int channelId() => 0;
 
     public void SetListener() { }

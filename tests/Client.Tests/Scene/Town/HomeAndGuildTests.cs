@@ -39,7 +39,7 @@ public sealed class HomeAndGuildTests : IDisposable
     }
 
     [Fact]
-    public void The_home_reports_the_nearest_name_and_a_tap_on_nothing_or_over_the_ui_reports_nothing()
+    public void The_home_reports_the_nearest_name_a_tap_on_nothing_or_over_the_ui_reports_nothing_and_no_hits_report_the_last_name()
     {
         var home = Home();
         Assert.Same(home, LuaHelper.GetHomeSceneControl());
@@ -54,8 +54,9 @@ public sealed class HomeAndGuildTests : IDisposable
         Assert.True(DelayLuaFun.IsInCountDown());
         _f.Step(3);
         home.OnTap(false, null, new Vector2(10, 10));
-        home.OnClickObjFunc([]);
         Assert.Equal(["Table"], names);
+        home.OnClickObjFunc([]);
+        Assert.Equal(["Table", "Table"], names);
         Assert.Equal("Table", home.ClickObjParam);
     }
 
@@ -81,7 +82,7 @@ public sealed class HomeAndGuildTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_the_floor_walks_the_own_player_there_and_one_on_furniture_leaves_it_to_the_scripts()
+    public void A_tap_on_the_floor_or_on_furniture_only_names_it_and_the_scripts_walk_the_player()
     {
         TownFixture.Ground();
         var home = Home();
@@ -91,11 +92,8 @@ public sealed class HomeAndGuildTests : IDisposable
         home.GetClickObjFun = n => names.Add(n);
         home.OnClickObjFunc([new RayHit(new Vector3(3, 0, 4), 10, SceneObject.Find("Ground"), "")]);
         home.OnClickObjFunc([new RayHit(new Vector3(1, 0.5f, 1), 8, SceneObject.Find("Bed"), "")]);
-        home.OnClickObjFunc([new RayHit(new Vector3(2, 5, 2), 6, SceneObject.Find("Ground"), "")]);
-        Assert.Equal(["Ground", "Bed", "Ground"], names);
-        Assert.Single(own.Calls, c => c == "GotoTarget");
-        Assert.Equal(3, own.LastGoto!.Value.X, 1);
-        Assert.Equal(4, own.LastGoto!.Value.Z, 1);
+        Assert.Equal(["Ground", "Bed"], names);
+        Assert.DoesNotContain(own.Calls, c => c.StartsWith("Goto", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -145,6 +143,34 @@ public sealed class HomeAndGuildTests : IDisposable
 
         guild.CreateOtherPlayer("Hero", 100, 42, "again", Vector3.Zero, false, 100, false);
         Assert.Contains("Release True", them.Calls);
+    }
+
+    [Fact]
+    public void The_guild_casts_the_own_players_shadow_alone_whenever_its_model_arrives_and_gives_it_back_on_release()
+    {
+        var module = ShadowProjectorModule.GetInstance();
+        var guild = Guild();
+        var stranger = new SceneObject("EarlierCaster");
+        ShadowProjectorModule.AddShadowCasterList(stranger, true, true);
+        guild.CreateOtherPlayer("Hero", 100, 42, "them", Vector3.Zero, false, 100, false);
+        guild.CreateOtherPlayer("Hero", 100, 9, "me", new Vector3(2, 0, 0), false, 100, true);
+        var them = _f.Models.Requests[^2];
+        _f.Models.Arrive(them);
+        Assert.Equal([stranger], module.m_CasterObjects);
+
+        var own = _f.Models.Arrive()!.SceneObject;
+        Assert.Equal([own], module.m_CasterObjects);
+        Assert.Equal(LayerMask.NameToLayer("ShadowCaster"), own.Transform.Find("Body")!.SceneObject.Layer);
+        Assert.Equal(LayerMask.NameToLayer("Character"), stranger.Layer);
+
+        // Made again, the own player's new model takes the old one's place.
+        guild.CreateOtherPlayer("Hero", 100, 9, "me", new Vector3(2, 0, 0), false, 100, true);
+        var again = _f.Models.Arrive()!.SceneObject;
+        Assert.Equal([again], module.m_CasterObjects);
+
+        guild.Release();
+        Assert.Empty(module.m_CasterObjects);
+        Assert.Equal(LayerMask.NameToLayer("Character"), again.Layer);
     }
 
     [Fact]

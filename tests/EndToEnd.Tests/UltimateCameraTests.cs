@@ -1,0 +1,115 @@
+using System.Numerics;
+using ClientFramework;
+using Game.Gallery;
+using OvixEngine;
+using OvixEngine.Hosting;
+using OvixEngine.SceneManagement;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The ultimate's camera animation in the generated arena, headless: on every frame of it the camera stands inside
+/// the arena and keeps the creature that strikes in view, so no frame shows only the sky or the ground.
+/// </summary>
+public sealed class UltimateCameraTests
+{
+    private const int Width = 1334, Height = 750;
+
+    /// <summary>What a ray from the camera meets first.</summary>
+    private enum Seen { Sand, Wall, Grass, Sky }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_frame_of_the_ultimate_keeps_the_camera_in_the_arena_on_its_fighters(int enemySlot)
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
+        var log = new List<string>();
+        using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false, ScreenWidth = Width, ScreenHeight = Height });
+        using var listener = EngineLog.Listen(e => log.Add(e.Level + " " + e.Message));
+        using var world = Client.ClientComposition.Build();
+        new GalleryBattleScene().Register();
+        Assert.NotNull(SceneManager.LoadScene(GalleryBattleScene.Name));
+        // The battle's own script plays the ultimate: its card dropped on the enemy in the first card phase.
+        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith("[Battle] card phase 1", StringComparison.Ordinal)); i++) host.Step();
+        Assert.Contains(log, l => l.EndsWith("[Battle] card phase 1", StringComparison.Ordinal));
+        var director = SceneObject.Find(GalleryBattleScene.DirectorName)!.GetComponent<BattleGalleryDirector>()!;
+        new GalleryCinematicScene.TimelineLibrary(GalleryBattleScene.GameDataRoot()).Preload("SK_Ultimate");
+        var actors = SceneObject.FindObjectsOfType<OvixActorCtrl>().ToList();
+        var hero = actors.Single(a => Vector3.Distance(a.Transform.Position, SceneObject.Find("Formation_01/Self_01")!.Transform.Position) < 0.1f);
+        var foe = actors.Single(a => Vector3.Distance(a.Transform.Position, SceneObject.Find("Formation_01/Enemy_0" + enemySlot)!.Transform.Position) < 0.1f);
+        director.Scripts!.DoString("BattlePlace.timelines = true; BattlePlace.UseCard(3, " + (3 + enemySlot) + ")", "UltimateCameraTests");
+        Assert.Contains(log, l => l.EndsWith("[Battle] card 3 dropped on " + new[] { "野狼", "毒芽", "狼王" }[enemySlot - 1], StringComparison.Ordinal));
+
+        // From the drop until the camera is back on both sides after the blow.
+        var bad = new List<string>();
+        const string blow = "[Battle] 勇者 uses 雷霆一击";
+        int frame = 0, after = -1;
+        for (; frame < 30 * 12 && (after < 0 || frame < after + 20); frame++)
+        {
+            host.Step();
+            if (after < 0 && log.Any(l => l.Contains(blow, StringComparison.Ordinal))) after = frame;
+            var camera = Camera.Main!;
+            var counts = new int[4];
+            for (int y = 0; y < 18; y++)
+                for (int x = 0; x < 32; x++)
+                    counts[(int)Look(camera.ScreenPointToRay(new Vector2((x + 0.5f) * Width / 32, (y + 0.5f) * Height / 18)))]++;
+            // A fighter is in view when its feet or the top of its head is.
+            bool InView(OvixActorCtrl a) => new[] { RootType.ROOT, RootType.NAME_01 }.Any(n =>
+            {
+                var p = camera.WorldToScreenPoint(a.GetNodePosition(n));
+                return p.Z > 0 && p.X is >= 0 and <= Width && p.Y is >= 0 and <= Height;
+            });
+            var at = camera.Transform.Position;
+            var line = $"{frame,3} cam ({at.X,6:F2},{at.Y,5:F2},{at.Z,6:F2}) sand {counts[0],3} wall {counts[1],3} grass {counts[2],3} sky {counts[3],3} hero {InView(hero)} foe {InView(foe)}";
+            if (counts[(int)Seen.Sand] + counts[(int)Seen.Wall] < 32 * 18 * 2 / 3 || !InView(hero)) bad.Add(line);
+        }
+        Assert.True(after >= 0, "the ultimate never struck:\n" + string.Join("\n", log.TakeLast(10)));
+        Assert.True(bad.Count == 0, "frames that show the fight too little (of 32 by 18 rays):\n" + string.Join("\n", bad));
+    }
+
+    /// <summary>The arena's sand (24 by 24), its tall wall and two pillars; the grass beyond and the sky.</summary>
+    private static Seen Look(Ray ray)
+    {
+        float best = float.MaxValue;
+        var seen = Seen.Sky;
+        void Box(Vector3 min, Vector3 max, Seen what)
+        {
+            if (Hit(ray, min, max) is { } t && t < best) (best, seen) = (t, what);
+        }
+        Box(new Vector3(-12, 0, 11.5f), new Vector3(12, 4, 12.5f), Seen.Wall);
+        Box(new Vector3(-9.75f, 0, -0.75f), new Vector3(-8.25f, 5, 0.75f), Seen.Wall);
+        Box(new Vector3(8.25f, 0, -0.75f), new Vector3(9.75f, 5, 0.75f), Seen.Wall);
+        if (ray.Direction.Y < 0)
+        {
+            float t = -ray.Origin.Y / ray.Direction.Y;
+            var p = ray.Origin + ray.Direction * t;
+            if (t < best) (best, seen) = (t, MathF.Abs(p.X) <= 12 && MathF.Abs(p.Z) <= 12 ? Seen.Sand : Seen.Grass);
+        }
+        return seen;
+    }
+
+    private static float? Hit(Ray ray, Vector3 min, Vector3 max)
+    {
+        float near = 0, far = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = i == 0 ? ray.Origin.X : i == 1 ? ray.Origin.Y : ray.Origin.Z;
+            float d = i == 0 ? ray.Direction.X : i == 1 ? ray.Direction.Y : ray.Direction.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (o < lo || o > hi) return null;
+                continue;
+            }
+            float a = (lo - o) / d, b = (hi - o) / d;
+            if (a > b) (a, b) = (b, a);
+            near = MathF.Max(near, a);
+            far = MathF.Min(far, b);
+            if (near > far) return null;
+        }
+        return near;
+    }
+}
