@@ -34,7 +34,7 @@ public abstract class RoadFixture : IAsyncLifetime
 
     /// <summary>The creature panel's points, between the town's menu after the battle and the island map.</summary>
     internal static readonly string[] TeamPoints =
-        ["the creature panel", "the creature moved to another slot", "the creature turned by a drag", "the closed creature panel"];
+        ["the creature panel", "the creature moved to another slot", "the creature turned by a drag", "the tapped creature", "the closed creature panel"];
 
     /// <summary>
     /// A run that walked from the launcher through the update and the login to the lobby, on into the town (with its

@@ -16,10 +16,11 @@ public sealed class TeamRoadTests : RoadFixture
         // The first icon let go over the empty last slot moves its creature there.
         int drag = run.IndexOf("[Road] the scripted player drags the icon of slot 1"), moved = run.IndexOf("[Team] moved Ember Fox from slot 1 to slot 4: 1:Empty, 2:Tide Turtle, 3:Training Dummy, 4:Ember Fox");
         Assert.True(stands < drag && drag < moved, run.Output);
-        // A drag that began on the shown creature turns it; the close button then ends the panel.
+        // A drag that began on the shown creature turns it, a tap on it is answered; the close button then ends the panel.
         int turn = run.IndexOf("[Road] the scripted player drags the creature at"), turned = run.IndexOf("[Team] the model turned by ");
+        int tap = run.IndexOf("[Road] the scripted player taps the creature at"), tapped = run.IndexOf("[Team] tapped Ember Fox");
         int close = run.IndexOf("[Road] the scripted player closes the creature panel"), island = run.IndexOf("[Island] entered");
-        Assert.True(moved < turn && turn < turned && turned < close && close < island, run.Output);
+        Assert.True(moved < turn && turn < turned && turned < tap && tap < tapped && tapped < close && close < island, run.Output);
         Assert.True(run.IndexOf("[Team] the icon of slot") < 0, run.Output);
         // The town's menu opens over its own shot too.
         Assert.True(run.IndexOf("[BlurShot] behind UI_TownMenu_Panel") >= 0, run.Output);

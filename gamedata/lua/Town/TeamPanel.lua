@@ -130,7 +130,14 @@ function T.Hide(hide)
   if Lobby.go ~= nil then Lobby.go:SetActive(not hide) end
   if Places.go ~= nil then Places.go:SetActive(not hide) end
   local town = Places.here == "town" and ClientFramework.LuaHelper.GetGameTownSceneControl() or nil
-  if town ~= nil then town.CanClick = not hide end
+  if town == nil then return end
+  if hide then
+    T.townCouldClick = town.CanClick
+    town.CanClick = false
+  elseif T.townCouldClick ~= nil then
+    town.CanClick = T.townCouldClick
+    T.townCouldClick = nil
+  end
 end
 
 -- The stage holds the model and the preview's camera. Before a scene camera it hangs from that camera, so the

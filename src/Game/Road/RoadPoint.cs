@@ -48,6 +48,9 @@ public enum RoadPoint
     /// <summary>A drag over the shown creature turned it.</summary>
     TeamPanelTurned,
 
+    /// <summary>A tap on the shown creature was answered.</summary>
+    TeamPanelTapped,
+
     /// <summary>The creature panel closed and the town came back from behind its shot.</summary>
     TeamPanelClosed,
 
@@ -113,6 +116,7 @@ public static class RoadPointNames
         RoadPoint.TeamPanel => "the creature panel",
         RoadPoint.TeamPanelMoved => "the creature moved to another slot",
         RoadPoint.TeamPanelTurned => "the creature turned by a drag",
+        RoadPoint.TeamPanelTapped => "the tapped creature",
         RoadPoint.TeamPanelClosed => "the closed creature panel",
         RoadPoint.IslandMap => "the island map",
         RoadPoint.WorldMap => "the world map",

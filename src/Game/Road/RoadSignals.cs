@@ -22,6 +22,7 @@ public static class RoadSignals
         (RoadPoint.TeamPanel, "[Team] shown with "),
         (RoadPoint.TeamPanelMoved, "[Team] moved "),
         (RoadPoint.TeamPanelTurned, "[Team] the model turned by "),
+        (RoadPoint.TeamPanelTapped, "[Team] tapped "),
         (RoadPoint.TeamPanelClosed, "[Team] closing"),
         (RoadPoint.IslandMap, "[Island] entered"),
         (RoadPoint.WorldMap, "[WorldMap] entered"),

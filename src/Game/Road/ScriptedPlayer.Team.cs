@@ -17,7 +17,7 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>
     /// After the town's menu: the HUD's team button opens the creature panel; the first slot's icon is dragged onto the
-    /// last slot, then a drag over the shown creature turns it, and the close button shuts the panel. Each press is
+    /// last slot, a drag over the shown creature turns it, a tap on it is answered, and the close button shuts the panel. Each press is
     /// repeated should it be lost to the buttons' click cool-down.
     /// </summary>
     private void PlayTeam(RoadTracker road, InputState input)
@@ -47,6 +47,13 @@ public sealed partial class ScriptedPlayer
                 EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scripted player drags the creature at ({at.X:0}, {at.Y:0}) to turn it"));
                 break;
             case RoadPoint.TeamPanelTurned:
+                if (ShownCreature() is not { } tapAt) break;
+                _pointer.Enqueue((tapAt, null));
+                _pointer.Enqueue((tapAt, true));
+                _pointer.Enqueue((tapAt, false));
+                EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scripted player taps the creature at ({tapAt.X:0}, {tapAt.Y:0})"));
+                break;
+            case RoadPoint.TeamPanelTapped:
                 if (Press(TeamPanel, "btn_close")) EngineLog.Info("[Road] the scripted player closes the creature panel");
                 break;
         }
