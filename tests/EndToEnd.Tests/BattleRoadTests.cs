@@ -15,6 +15,8 @@ public sealed class BattleRoadTests : RoadFixture
             "[Road] reached the walk in the town",
             "[Battle] walking to the arena",
             "[Battle] the arena offers a battle",
+            "[Camera] the camera glides to the view ArenaView",
+            "[Camera] the camera glided to the view ArenaView",
             "[Road] the scripted player takes the arena's battle",
             "[Battle] the intro plays",
             "[Battle] the battle begins",
@@ -38,12 +40,13 @@ public sealed class BattleRoadTests : RoadFixture
             Assert.True(at[i] >= 0 && (i == 0 || at[i] > at[i - 1]), $"\"{steps[i]}\" missing or out of order:\n{run.Output}");
         // A skill used by a card stands between its drop and the end, on the enemy it was dropped on; no round plays
         // before its card phase has ended.
+        int At(string step) => at[Array.IndexOf(steps, step)];
         int frost = run.IndexOf(" uses 寒冰之牙 on 狼王");
-        Assert.True(frost > at[13] && frost < at[14], run.Output);
+        Assert.True(frost > At("[Battle] round 2") && frost < At("[Battle] side 1 wins"), run.Output);
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] round ", StringComparison.Ordinal)));
         // The reward icon's flight to the bag reports its end once, while the result shows.
         int landed = run.IndexOf("[Battle] the reward reward_gold reached the bag");
-        Assert.True(landed > at[15] && landed < at[17], run.Output);
+        Assert.True(landed > At("[Battle] the result shows a victory") && landed < At("[Battle] the battle ended"), run.Output);
         Assert.Single(run.Lines, l => l.Contains("reached the bag", StringComparison.Ordinal));
         // The three enemies fall; the town fills again after the battle.
         Assert.Equal(3, run.Lines.Count(l => l.Contains(" falls", StringComparison.Ordinal) && (l.Contains("野狼") || l.Contains("毒芽") || l.Contains("狼王"))));
@@ -62,7 +65,8 @@ public sealed class BattleRoadTests : RoadFixture
         // The second battle goes back from the town after the first to the walk, and on through the arena again.
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
             "the battle", "the town after the battle", "the battle", "the town after the battle", "the island map", "the world map", "the pan of the world map",
-            "the town from the world map", "the home", "the moved furniture", "the walk in the home"], PointsPassed(run));
+            "the town from the world map", "the home", "the moved furniture", "the walk in the home", "the guild grounds",
+            "the own player's shadow in the guild grounds"], PointsPassed(run));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
         var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();

@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 public sealed class PlacesRoadTests : RoadFixture
 {
     [Fact]
-    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast()
+    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast_there_and_in_the_guild()
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
@@ -26,5 +26,26 @@ public sealed class PlacesRoadTests : RoadFixture
         Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the town") >= 0, run.Output);
         Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the home") > home, run.Output);
         Assert.True(run.IndexOf("has no shadow module") < 0, run.Output);
+        // From the home the guild grounds, where the own player's model is among the shadow module's casters.
+        int guild = run.IndexOf("[Guild] entered"), guildShadow = run.IndexOf("[Road] the own player casts its shadow in the guild grounds");
+        Assert.True(walking < guild && guild < guildShadow, run.Output);
+        // The dynamic resolution starts with the launcher and hears of every place the scripts bring: the town three
+        // times, the arena, the island and world maps, the home and the guild grounds; each time the scene's size is
+        // the one it applied, never above the window's.
+        Assert.True(run.IndexOf("[Resolution] dynamic resolution started, at most ") >= 0, run.Output);
+        Assert.Equal(8, run.Lines.Count(l => l.Contains("[Resolution] told of the scene change", StringComparison.Ordinal)));
+        var applied = "";
+        var drawn = 0;
+        foreach (var line in run.Lines)
+        {
+            if (line.Contains("] Resolution:", StringComparison.Ordinal)) applied = line[(line.IndexOf("Resolution:", StringComparison.Ordinal) + 11)..].Replace(',', 'x');
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"\[Road\] the scene draws at (\d+)x(\d+) in the (\d+)x(\d+) window");
+            if (!m.Success) continue;
+            drawn++;
+            Assert.Equal(applied, m.Groups[1].Value + "x" + m.Groups[2].Value);
+            Assert.True(N(1) <= N(3) && N(2) <= N(4), line);
+            int N(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Equal(8, drawn);
     }
 }

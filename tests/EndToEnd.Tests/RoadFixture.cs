@@ -19,16 +19,16 @@ public abstract class RoadFixture : IAsyncLifetime
     /// <summary>
     /// A run that walked from the launcher through the update and the login to the lobby, on into the town (with its
     /// tutorial step unless the role saw it before), into a battle at the arena and back to the town, over the island
-    /// map to the world map and back, and home.
+    /// map to the world map and back, home, and on to the guild grounds, where the own player casts its shadow.
     /// </summary>
     internal static void AssertRoadEnded(GameRun run, int exitCode, bool newRole = true)
     {
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{run.Tail}");
-        Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home") >= 0, run.Tail);
+        Assert.True(run.IndexOf("road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home, then the guild grounds") >= 0, run.Tail);
         string[] tutorial = newRole ? ["the town's tutorial step"] : [];
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", .. tutorial, "the walk in the town", "the battle",
             "the town after the battle", "the island map", "the world map", "the pan of the world map", "the town from the world map", "the home",
-            "the moved furniture", "the walk in the home"], PointsPassed(run));
+            "the moved furniture", "the walk in the home", "the guild grounds", "the own player's shadow in the guild grounds"], PointsPassed(run));
         if (!newRole) Assert.True(run.IndexOf("[Tutorial] the step was seen before") >= 0, run.Tail);
     }
 }

@@ -13,14 +13,11 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap",
+        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap", "Guild",
     ];
 
-    /// <summary>
-    /// The town shots that show the own player. The walk after the ground tap and the return after the battle can still
-    /// lose it behind a house or out of the window while the follow camera catches up; their lines are kept beside the shots.
-    /// </summary>
-    private static readonly HashSet<string> s_playerShown = ["TownArrival"];
+    /// <summary>The shots of the town by their names; each says whether the own player is in view beside it.</summary>
+    private static bool IsTownShot(string name) => name.StartsWith("Town", StringComparison.Ordinal);
 
     [Fact]
     public async Task The_window_walks_the_road_and_each_point_shows_a_screen_that_is_not_blank()
@@ -31,6 +28,19 @@ public sealed class WindowRoadTests : RoadFixture
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
         Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(300)) == 0, run.Tail);
         AssertRoadEnded(run, 0);
+        // The town's effects on the way: the pond waves and reflects, the camera's fog waits above its surface, the
+        // arena's entrance raises its beam while the player waits for the offer, and the beam is down once the town
+        // is back after the battle.
+        string[] effects =
+        [
+            "[Road] the water Pond_Water waves in ", "[Road] the mirror Pond_Mirror reflects into 256x256",
+            "[Road] the camera's under-water fog is off with the camera above the surface",
+            "[Town] entered the area PF_Arena", "[Road] the area effect PF_Arena_0 starts", "[Road] reached the town after the battle",
+            "[Road] the area effect PF_Arena_0 is back at rest",
+        ];
+        var at = effects.Select(run.IndexOf).ToArray();
+        for (var i = 0; i < effects.Length; i++)
+            Assert.True(at[i] >= 0 && (i < 4 || at[i] > at[i - 1]), $"\"{effects[i]}\" missing or out of order:\n{run.Tail}");
 
         var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "road-shots")).FullName;
         foreach (var name in Shots)
@@ -48,10 +58,10 @@ public sealed class WindowRoadTests : RoadFixture
         {
             var name = Path.GetFileNameWithoutExtension(path);
             Assert.True(WhiteShare(path) <= 0.02, $"{name}: {WhiteShare(path):P1} of the window is pure white");
+            // Any shot taken while the town has its own player says so (the arena offer's too); the town's always do.
             var view = Path.ChangeExtension(path, ".player.txt");
-            if (!s_playerShown.Contains(name)) continue;
-            Assert.True(File.Exists(view), name + " says nothing of the own player");
-            Assert.True(File.ReadAllText(view).StartsWith("visible", StringComparison.Ordinal), name + ": " + File.ReadAllText(view));
+            Assert.True(File.Exists(view) || !IsTownShot(name), name + " says nothing of the own player");
+            if (File.Exists(view)) Assert.True(File.ReadAllText(view).StartsWith("visible", StringComparison.Ordinal), name + ": " + File.ReadAllText(view));
         }
         // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
         var launcher = Path.Combine(shots, "Launcher.png");

@@ -55,6 +55,7 @@ function B.Reset()
   B.languageTexts = false
   B.phase = false
   B.fight = false
+  B.held = nil
   B.hud = nil
 end
 
@@ -131,10 +132,12 @@ function B.AddCard(card)
   card.DragParam = id
   card.DropParam = 0
   card.DragBeginFun = System.Action_object_object_OvixEngine_SceneObject(function(cardId, _, _)
+    B.held = cardId
     B.log("card " .. cardId .. " picked up")
   end)
   -- A used card leaves the hand once its drag has ended (its end comes after the drop), so the drag's icon goes too.
   card.DragEndFun = System.Action_object_int(function(cardId, _)
+    if B.held == cardId then B.held = nil end
     local c = B.cards[cardId]
     if c ~= nil and c.used then
       c.card.SceneObject:SetActive(false)
@@ -304,7 +307,8 @@ local function cardsLeft()
   return false
 end
 
--- The battle waits for the player: a card used, the Fight button or the end of the timer plays the round.
+-- The battle waits for the player: a card used, the Fight button or the end of the timer plays the round. A card
+-- still held when the time is up keeps the phase open until it is let go, so a drop under way is never lost.
 local function cardPhase(round)
   OvixBattleEngine.CameraLookAtPos(B.CAMERA_DEFAULT, false)
   if not cardsLeft() then return end
@@ -315,7 +319,7 @@ local function cardPhase(round)
   tell("CardPhase", true, round)
   local left = B.CARD_SECONDS
   tell("Timer", math.ceil(left))
-  while left > 0 and not B.fight and #B.queued == queued do
+  while (left > 0 or B.held ~= nil) and not B.fight and #B.queued == queued do
     left = left - coroutine.yield()
     tell("Timer", math.max(math.ceil(left), 0))
   end

@@ -76,6 +76,8 @@ function R.Offer()
   if R.busy or R.offering then return end
   R.offering = true
   log("the arena offers a battle")
+  -- The camera turns to the arena while its offer is open.
+  if CameraGlide ~= nil then CameraGlide.To("ArenaView") end
   ClientFramework.PanelManager.CreatePanel(R.OFFER_PANEL, UI_BattleOffer_Panel.OnCreated, UI_BattleOffer_Panel)
 end
 
@@ -83,7 +85,7 @@ function UI_BattleOffer_Panel.Awake(go)
   R.offer = go
   local behaviour = child(go, "", "LuaBehaviour")
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_fight"), R.Accept)
-  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_leave"), R.CloseOffer)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "Box/btn_leave"), R.Decline)
 end
 
 function UI_BattleOffer_Panel.OnCreated(self, go) end
@@ -99,6 +101,12 @@ function R.CloseOffer()
     R.offer = nil
   end
   R.offering = false
+end
+
+-- Declined, the offer closes and the camera goes back to the player.
+function R.Decline()
+  R.CloseOffer()
+  if CameraGlide ~= nil then CameraGlide.Back() end
 end
 
 function R.Accept()

@@ -57,6 +57,10 @@ local function leave()
   elseif Places.here == "guild" then
     local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
     if guild ~= nil then guild:Release() end
+  elseif Places.here == "island" then
+    -- The island's walkers would stay standing in whatever place comes next (beside the home's bed).
+    local isle = IsleOfConquestSceneControl.Instance
+    if isle ~= nil then isle:Clear() end
   elseif Places.here == "worldmap" then
     Places.map = nil
   end
@@ -71,12 +75,28 @@ function Places.Leave()
   Places.go = nil
 end
 
-function Places.Goto(alias, scene, arrived)
-  leave()
+-- Each new place tells the dynamic resolution, which applies the size it decided in the last one and measures anew.
+function Places.SceneChanged()
+  local resolution = DynamicResolution.Inst
+  if resolution == nil then return end
+  resolution:SceneChange()
+  Debug.Log("[Resolution] told of the scene change")
+end
+
+-- Brings a place through the scene scheduler; once it is there, the scene change is told and `arrived` called.
+function Places.Bring(alias, scene, arrived)
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
-  S.Goto(alias, nil, arrived, nil, 0)
+  S.Goto(alias, nil, function()
+    Places.SceneChanged()
+    arrived()
+  end, nil, 0)
+end
+
+function Places.Goto(alias, scene, arrived)
+  leave()
+  Places.Bring(alias, scene, arrived)
 end
 
 -- The HUD of a place: which buttons it shows.

@@ -45,10 +45,7 @@ end
 
 function Town.Enter()
   Debug.Log("[Town] going to the town")
-  local S = SceneSchedulerNative
-  S.AddScene(Town.ALIAS, Town.SCENE)
-  S.SetMainScene(Town.ALIAS, Town.SCENE)
-  S.Goto(Town.ALIAS, nil, Town.OnArrived, nil, 0)
+  Places.Bring(Town.ALIAS, Town.SCENE, Town.OnArrived)
 end
 
 local function vec(t) return Vector3.New(t[1], t[2], t[3]) end
@@ -79,6 +76,7 @@ function Town.OnArrived()
   end
   Town.control = control
   Town.walkTarget = nil
+  CameraGlide.Reset()
   -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
   control:SetLoadModelOkFunc(Town.OnModelArrived)
@@ -150,6 +148,7 @@ end
 function Town.Release()
   local town = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if town ~= nil then town:Release() end
+  CameraGlide.Reset()
   Town.visit = (Town.visit or 0) + 1
   Town.control = nil
   TownTutorial.Cancel()

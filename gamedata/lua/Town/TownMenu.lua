@@ -80,6 +80,7 @@ function M.ToLobby()
   Debug.Log("[Menu] back to the lobby")
   leavePlace()
   SceneSchedulerNative.ClearScene()
+  Places.SceneChanged()
   Lobby.Open()
 end
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using ClientFramework;
 using OvixEngine;
 using OvixEngine.SceneManagement;
@@ -25,6 +26,23 @@ public static class LauncherScene
         update.AddComponent<ResourceUpdateModule>();
         var logo = new SceneObject("LogoManager").AddComponent<LogoManager>();
         logo.m_ResourceUpdate = update;
+        StartDynamicResolution();
         return logo;
     }
+
+    /// <summary>
+    /// The dynamic resolution lives from the first launch to the end on an object kept across scenes; a launcher
+    /// shown again after a logout finds it there. Until the device tool applies a saved level, the window's size is
+    /// its maximum.
+    /// </summary>
+    private static void StartDynamicResolution()
+    {
+        if (DynamicResolution.Inst is not null) return;
+        if (DynamicResolution.originalwidth == 0 && Screen.Width > 0 && Screen.Height > 0) DynamicResolution.SetMaxSize(Screen.Width, Screen.Height);
+        new SceneObject(DynamicResolutionObject).AddComponent<DynamicResolution>();
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[Resolution] dynamic resolution started, at most {DynamicResolution.originalwidth}x{DynamicResolution.originalheight}"));
+    }
+
+    public const string DynamicResolutionObject = "DynamicResolution";
 }

@@ -59,16 +59,25 @@ public enum RoadPoint
 
     /// <summary>A tap on the home's floor sent the player walking there.</summary>
     HomeWalked,
+
+    /// <summary>The home's guild button brought the guild grounds and their players.</summary>
+    Guild,
+
+    /// <summary>The own player's model in the guild grounds casts the projected shadow.</summary>
+    GuildShadow,
 }
 
 public static class RoadPointNames
 {
-    /// <summary>The name of the point's screenshot; none for the town after the battle, taken once its entry sequence ended.</summary>
+    /// <summary>The name of the point's screenshot; none for the town after the battle, taken once its entry sequence ended, nor for the guild before its shadow.</summary>
     public static string? ShotName(this RoadPoint point) => point switch
     {
         RoadPoint.Town => "TownArrival",
         RoadPoint.Battle => "BattleBegins",
         RoadPoint.TownAgain => null,
+        // The guild grounds are taken once the own player's shadow is cast.
+        RoadPoint.Guild => null,
+        RoadPoint.GuildShadow => "Guild",
         _ => point.ToString(),
     };
 
@@ -95,6 +104,8 @@ public static class RoadPointNames
         RoadPoint.Home => "the home",
         RoadPoint.HomeFurnished => "the moved furniture",
         RoadPoint.HomeWalked => "the walk in the home",
+        RoadPoint.Guild => "the guild grounds",
+        RoadPoint.GuildShadow => "the own player's shadow in the guild grounds",
         _ => "the start",
     };
 }

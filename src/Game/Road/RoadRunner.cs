@@ -23,9 +23,10 @@ internal static class RoadRunner
     {
         var toTown = !options.PlayLobby && !options.StayInLobby && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
-        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.HomeWalked : RoadPoint.Lobby;
+        var goal = options.PlayLobby ? RoadPoint.LobbyAgain : options.StayInLobby ? RoadPoint.BackAtLauncher : toTown ? RoadPoint.GuildShadow : RoadPoint.Lobby;
         var clock = Stopwatch.StartNew();
         var shots = new RoadShots(shoot);
+        var effects = new TownEffectsWatch();
         var frame = 0;
         var seen = RoadPoint.None;
         var updateShot = false;
@@ -37,6 +38,7 @@ internal static class RoadRunner
             step();
             frame++;
             road.Poll();
+            effects.Poll();
             if (toTown && road.Furthest == RoadPoint.TownAgain && options.Battles > 1)
             {
                 // Each battle's leftovers should be gone once the town is back: measured after the town settled.
@@ -87,7 +89,7 @@ internal static class RoadRunner
                 RoadPoint.Lobby => "road: the lobby is reached",
                 RoadPoint.LobbyAgain => "road: the lobby played, logged out, logged in again and back in the lobby",
                 RoadPoint.TownWalked => "road: the lobby is reached, then the town, and a walk there reached the scripts",
-                RoadPoint.HomeWalked => "road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home",
+                RoadPoint.GuildShadow => "road: the lobby is reached, then the town, a walk there reached the scripts, a battle, the island and world maps, and the home, then the guild grounds",
                 _ => "road: the lobby played, back at the launcher",
             });
             return 0;

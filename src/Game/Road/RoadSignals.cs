@@ -25,7 +25,12 @@ public static class RoadSignals
         (RoadPoint.Home, "[Home] entered"),
         (RoadPoint.HomeFurnished, "[Home] the furniture stands on "),
         (RoadPoint.HomeWalked, "[Home] walking to ("),
+        (RoadPoint.Guild, "[Guild] entered"),
+        (RoadPoint.GuildShadow, GuildShadowCast),
     ];
+
+    /// <summary>The road saw the guild's own player among the shadow module's casters.</summary>
+    public const string GuildShadowCast = "[Road] the own player casts its shadow in the guild grounds";
 
     public const string TutorialShown = "[Tutorial] the step points at the menu button";
 
@@ -41,6 +46,15 @@ public static class RoadSignals
     /// <summary>The scripts' line once the login server accepted the account.</summary>
     public const string AccountAccepted = "[Login] account accepted";
 
+    /// <summary>The arena offered a battle; the camera glides to it.</summary>
+    public const string ArenaOffered = "[Battle] the arena offers a battle";
+
+    /// <summary>The camera's glide to the arena's view arrived.</summary>
+    public const string CameraGlidedToArena = "[Camera] the camera glided to the view ArenaView";
+
+    /// <summary>The scripts told the dynamic resolution that a new place is there.</summary>
+    public const string ResolutionToldOfScene = "[Resolution] told of the scene change";
+
     /// <summary>The town's menu has opened.</summary>
     public const string MenuShown = "[Menu] shown";
 
@@ -52,7 +66,7 @@ public static class RoadSignals
     [
         (RoadMoment.TownTapped, l => l.Contains("[Town] walking to (", StringComparison.Ordinal)),
         (RoadMoment.TownMenu, l => l.Contains(MenuShown, StringComparison.Ordinal)),
-        (RoadMoment.ArenaOffer, l => l.Contains("[Battle] the arena offers a battle", StringComparison.Ordinal)),
+        (RoadMoment.ArenaOffer, l => l.Contains(CameraGlidedToArena, StringComparison.Ordinal)),
         (RoadMoment.BattleCardPhase, l => l.Contains("[Battle] card phase 1", StringComparison.Ordinal)),
         (RoadMoment.BattleHit, l => l.Contains("[Battle] ", StringComparison.Ordinal) && l.Contains(" uses ", StringComparison.Ordinal)),
         (RoadMoment.BattleReward, l => l.Contains("[Battle] the result shows", StringComparison.Ordinal) || l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)),

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using ClientFramework;
 using OvixEngine;
+using OvixEngine.Rendering;
 using OvixEngine.SceneManagement;
 
 namespace Game.Road;
@@ -38,6 +40,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The splash no longer covers the update panel.</summary>
     public bool UpdatePanelUncovered { get; private set; }
 
+    /// <summary>The camera's glide to the arena's view arrived since the arena's last offer.</summary>
+    public bool CameraAtArena { get; private set; }
+
     /// <summary>The town's menu opened.</summary>
     public bool MenuShown { get; private set; }
 
@@ -61,6 +66,11 @@ public sealed class RoadTracker : IDisposable
 
     public void Poll()
     {
+        if (Furthest == RoadPoint.Guild && !_guildShadowSeen && GuildOwnPlayerCastsShadow())
+        {
+            _guildShadowSeen = true;
+            EngineLog.Info(RoadSignals.GuildShadowCast);
+        }
         if (SceneManager.GetActiveScene().Name == RoadSignals.LauncherScene)
             Reach(Furthest >= RoadPoint.Lobby ? RoadPoint.BackAtLauncher : RoadPoint.Launcher);
         while (_lines.TryDequeue(out var line))
@@ -71,6 +81,9 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.Downloading, StringComparison.Ordinal)) Downloading = true;
             if (line.Contains(RoadSignals.UpdatePanelUncovered, StringComparison.Ordinal)) UpdatePanelUncovered = true;
             if (line.Contains(RoadSignals.LoginPanelShown, StringComparison.Ordinal)) AccountAccepted = false;
+            if (line.Contains(RoadSignals.ResolutionToldOfScene, StringComparison.Ordinal)) ReportSceneSize();
+            if (line.Contains(RoadSignals.ArenaOffered, StringComparison.Ordinal)) CameraAtArena = false;
+            if (line.Contains(RoadSignals.CameraGlidedToArena, StringComparison.Ordinal)) CameraAtArena = true;
             if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
             // The menu the tutorial step opened on the first visit is not the one the road opens after the battle.
             if (Furthest >= RoadPoint.TownAgain && line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;
@@ -96,6 +109,24 @@ public sealed class RoadTracker : IDisposable
                 else Reach(point);
             }
         }
+    }
+
+    private bool _guildShadowSeen;
+
+    /// <summary>The shadow module casts the model of one of the guild's characters (the own player alone casts there).</summary>
+    private static bool GuildOwnPlayerCastsShadow()
+    {
+        if (GameGuildSceneControl.GetInst() is not { } guild || ShadowProjectorModule.s_Instance is not { } module) return false;
+        foreach (var doll in guild.DollsByKey.Values)
+            if (EngineObject.IsAlive(doll) && doll.ModelObj is { } model && module.m_CasterObjects.Contains(model)) return true;
+        return false;
+    }
+
+    /// <summary>How big the 3D scene is drawn now that the dynamic resolution has applied its size for the new place.</summary>
+    private static void ReportSceneSize()
+    {
+        var (w, h) = SceneResolution.Size is { } s ? (Math.Min(s.Width, Screen.Width), Math.Min(s.Height, Screen.Height)) : (Screen.Width, Screen.Height);
+        EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"[Road] the scene draws at {w}x{h} in the {Screen.Width}x{Screen.Height} window"));
     }
 
     /// <summary>Goes back to an earlier point so a stretch of the road can be played again (another battle).</summary>

@@ -77,10 +77,11 @@ public sealed partial class ScriptedPlayer
             }
             return;
         }
-        // The offer's button is pressed again should a press be lost to the buttons' click cool-down.
+        // The offer is taken once the camera has glided to the arena; its button is pressed again should a press be
+        // lost to the buttons' click cool-down.
         if (SceneObject.Find("UI_BattleOffer_Panel") is { } offer)
         {
-            if (_sincePress.Elapsed.TotalSeconds < PressSeconds
+            if (!road.CameraAtArena || _sincePress.Elapsed.TotalSeconds < PressSeconds
                 || offer.Transform.Find("Box/btn_fight")?.SceneObject is not { ActiveInHierarchy: true } fight
                 || fight.GetComponent<Button>() is not { } button) return;
             EngineLog.Info("[Road] the scripted player takes the arena's battle");

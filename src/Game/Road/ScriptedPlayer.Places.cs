@@ -19,7 +19,8 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>
     /// After the island map: its map button opens the world map, a drag pans it, the town's button goes back; the
-    /// town's home button leads home, where a long press moves the table and a tap on the floor walks the player.
+    /// town's home button leads home, where a long press moves the table and a tap on the floor walks the player; the
+    /// home's guild button leads on to the guild grounds.
     /// Each press is repeated should it be lost to the buttons' click cool-down.
     /// </summary>
     private void PlayPlaces(RoadTracker road, InputState input)
@@ -39,7 +40,7 @@ public sealed partial class ScriptedPlayer
         }
         // The walk to the home's door takes a while before the home opens.
         var wait = road.Furthest == RoadPoint.TownFromMap ? PressSeconds * 6 : PressSeconds * 2;
-        if (road.Furthest >= RoadPoint.HomeWalked || _sincePress.Elapsed.TotalSeconds < wait) return;
+        if (road.Furthest >= RoadPoint.Guild || _sincePress.Elapsed.TotalSeconds < wait) return;
         _sincePress.Restart();
         switch (road.Furthest)
         {
@@ -69,6 +70,9 @@ public sealed partial class ScriptedPlayer
                 _pointer.Enqueue((floor, true));
                 _pointer.Enqueue((floor, false));
                 EngineLog.Info("[Road] the scripted player taps the home's floor");
+                break;
+            case RoadPoint.HomeWalked:
+                if (Press(TownPanel, "btn_guild")) EngineLog.Info("[Road] the scripted player goes to the guild grounds");
                 break;
         }
     }

@@ -56,6 +56,26 @@ public sealed class LogoTests : IDisposable
         Assert.True(again.m_ResourceUpdate!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheLauncherStartsOneDynamicResolutionAtMostTheWindowsSizeAndALaterLauncherKeepsIt()
+    {
+        LauncherScene.Build();
+        _host.Host.Step();
+        var first = DynamicResolution.Inst;
+        Assert.NotNull(first);
+        Assert.True(first.SceneObject.IsPersistent);
+        Assert.Equal((Screen.Width, Screen.Height), (DynamicResolution.originalwidth, DynamicResolution.originalheight));
+        Assert.Equal(((int)(0.69f * Screen.Width), (int)(0.69f * Screen.Height)), (DynamicResolution.minimalwidth, DynamicResolution.minimalheight));
+
+        // A maximum the device tool chose stays; the launcher shown again makes no second one.
+        DynamicResolution.SetMaxSize(800, 450);
+        LauncherScene.Build();
+        _host.Host.Step();
+        Assert.Same(first, DynamicResolution.Inst);
+        Assert.Single(SceneObject.FindObjectsOfType<DynamicResolution>());
+        Assert.Equal((800, 450), (DynamicResolution.originalwidth, DynamicResolution.originalheight));
+    }
+
     [Theory]
     [InlineData(0, true, false, true, false)]
     [InlineData(1, false, false, false, false)]

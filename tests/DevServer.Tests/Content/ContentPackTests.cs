@@ -315,6 +315,92 @@ public sealed class ContentPackTests
     }
 
     [Fact]
+    public void The_town_pond_waves_over_a_mirror_facing_up_and_the_camera_fog_waits_above_it()
+    {
+        using var host = LoadedScene("Scene_Town");
+        var pond = SceneObject.Find("Scene_Transition")!.Transform.Find("Pond")!;
+        var water = pond.Find("Pond_Water")!.SceneObject.GetComponent<ClientFramework.Water>()!;
+        var mesh = water.m_Mesh!;
+        // Split: every triangle corner is a vertex of its own, and only the heights move.
+        Assert.Equal(mesh.Triangles.Length, mesh.Vertices.Length);
+        Assert.Equal(Enumerable.Range(0, mesh.Vertices.Length), mesh.Triangles);
+        var before = mesh.Vertices.ToArray();
+        host.Step(0.3f);
+        var after = water.m_Mesh!.Vertices;
+        Assert.All(before.Zip(after), p => Assert.Equal((p.First.X, p.First.Z), (p.Second.X, p.Second.Z)));
+        Assert.Contains(before.Zip(after), p => MathF.Abs(p.First.Y - p.Second.Y) > 1e-4f);
+        Assert.True(after.Max(v => MathF.Abs(v.Y)) <= 0.05f, "ripples, not waves over the kerb");
+        Assert.Equal("OvixEffects/Water", pond.Find("Pond_Water")!.SceneObject.GetComponent<MaterialMeshRenderer>()!.SharedMaterial!.Shader);
+
+        var bed = pond.Find("Pond_Mirror")!;
+        Assert.True(Vector3.Distance(WorldAxes.Up, bed.Forward) < 1e-4f, $"the mirror faces {bed.Forward}");
+        Assert.True(bed.Position.Y < pond.Find("Pond_Water")!.Position.Y);
+        var mirror = bed.SceneObject.GetComponent<ClientFramework.Mirror>()!;
+        Assert.Equal(1 << LayerMask.NameToLayer("Character"), mirror.reflectLayers.Value);
+        Assert.Equal("OvixEffects/MirrorSurface", bed.SceneObject.GetComponent<MaterialMeshRenderer>()!.SharedMaterial!.Shader);
+        // Nobody walks into the water.
+        Assert.False(NavigationSurface.IsOnSurface(pond.Position));
+
+        var camera = OvixEngine.Camera.Main!;
+        var fog = camera.SceneObject.GetComponent<ClientFramework.UnderWaterFog>()!;
+        Assert.NotNull(camera.SceneObject.GetComponent<ClientFramework.FogControl>());
+        Assert.Equal(pond.Find("Pond_Water")!.Position.Y, fog.height, 3);
+        Assert.False(fog.Enabled);
+        camera.Transform.Position = pond.Position with { Y = fog.height - 0.1f };
+        host.Step(0.02f);
+        Assert.True(fog.Enabled);
+        Assert.Equal(1f, fog.fogColor.W, 3);
+        camera.Transform.Position = pond.Position with { Y = 8 };
+        host.Step(0.02f);
+        Assert.False(fog.Enabled);
+    }
+
+    [Fact]
+    public void The_arena_entrance_raises_its_beam_holds_it_while_the_player_stays_and_lets_it_fall_back_to_rest()
+    {
+        using var host = LoadedScene("Scene_Town");
+        var entrance = SceneObject.Find("SceneObjs/PF_root/PF_Arena")!;
+        Assert.Contains(entrance.GetComponents<BoxCollider>(), c => c.IsTrigger);
+        var config = Assert.Single(entrance.GetComponent<ClientFramework.AreaEffectConfigObj>()!.m_Configs)!;
+        Assert.Equal("PF_Arena_0", config.m_Name);
+        var animator = config.m_EffectAnimator!;
+        var beam = animator.Transform.Find("Beam")!;
+        Assert.Equal(new Vector3(12, 0, 11), animator.Transform.Position);
+
+        void Run(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 0.05f) host.Step(0.05f);
+        }
+        string State() => animator.GetCurrentAnimatorStateInfo(0).Name;
+        Run(1);
+        Assert.Equal("Default", State());
+        Assert.Equal(0f, beam.LocalScale.Y, 3);
+
+        config.StartEffect();
+        Run(0.4f);
+        Assert.Equal("Rise", State());
+        Assert.InRange(beam.LocalScale.Y, 0.1f, 5.9f);
+        Run(2);
+        Assert.Equal("Shine", State());
+        Assert.True(beam.LocalScale.Y > 5f);
+        Assert.Equal(beam.LocalScale.Y / 2, beam.LocalPosition.Y, 2);
+
+        config.StopEffect();
+        Run(0.3f);
+        Assert.Equal("Fall", State());
+        Assert.True(animator.GetBool("Stop"), "the stop flag holds until the beam is back at rest");
+        Run(1);
+        Assert.Equal("Default", State());
+        Assert.False(animator.GetBool("Stop"));
+        Assert.Equal(0f, beam.LocalScale.Y, 3);
+
+        // Cleared, it can rise again.
+        config.StartEffect();
+        Run(0.4f);
+        Assert.Equal("Rise", State());
+    }
+
+    [Fact]
     public void Packing_adds_the_content_and_no_content_leaves_it_out()
     {
         using var data = new Http.GameDataFixture();

@@ -56,6 +56,7 @@ public static class ContentPack
         foreach (var look in new[] { PlaceLooks.Town().Look, PlaceLooks.Home().Look, PlaceLooks.Guild().Look, PlaceLooks.Battle().Look }
                      .Concat(PlaceLooks.HomeFurniture().Select(PlaceLooks.FurnitureLook)))
             files.Add(new(PlaceBundle, look.Name, ModelType, look.ToGlb(), $"models/{look.Name}.glb"));
+        files.AddRange(TownEffects.Assets(PlaceBundle));
         foreach (var (name, scene) in Scenes.All())
             files.Add(new(name, name, AssetTypeNames.Scene, Json(scene), $"scenes/{name}.json", IsScene: true, DependsOn: Scenes.Textured.Contains(name) ? PlaceBundle : null));
         files.Add(new("Lua_Config_normal", "TownSceneObjEnum.json.bytes", AssetTypeNames.TextAsset, Json(Scenes.TownSceneObjTable()), "tables/normal/TownSceneObjEnum.json"));
@@ -84,6 +85,9 @@ public static class ContentPack
             ModelType => OvixEngine.Models.ModelAsset.FromGlb(f.Asset, f.Bytes),
             AssetTypeNames.Texture2D => Texture2D.FromPng(f.Asset, f.Bytes),
             AssetTypeNames.Material => OvixEngine.Rendering.MaterialFormat.Parse(Encoding.UTF8.GetString(f.Bytes), f.Asset, picture => Find(picture, typeof(Texture2D)) as Texture2D),
+            AssetTypeNames.AnimationClip => OvixEngine.AnimationClipFormat.Parse(Encoding.UTF8.GetString(f.Bytes), f.Asset),
+            AssetTypeNames.AnimatorController => OvixEngine.AnimatorControllerFormat.Parse(Encoding.UTF8.GetString(f.Bytes), f.Asset,
+                clip => Find(clip, typeof(OvixEngine.AnimationClip)) as OvixEngine.AnimationClip),
             AssetTypeNames.GameObject => Resolving(OvixEngine.ObjectTemplate.Parse(Encoding.UTF8.GetString(f.Bytes), "generated " + f.Asset), Find),
             AssetTypeNames.Scene => Resolving(OvixEngine.SceneManagement.SceneTemplate.Parse(f.Bytes, f.Asset, "generated " + f.Asset), Find),
             _ => null,

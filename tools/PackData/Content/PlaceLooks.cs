@@ -43,6 +43,7 @@ internal static class PlaceLooks
             new("Wall_North", new(0, 0, 20), new(50, 4, 1), s => s.Box(T.Wall, new(0, 0, 20), new(50, 4, 1)), Blocks: true),
         };
         parts.AddRange(Arena());
+        parts.Add(TownEffects.PondKerb());
         return Drawn(parts.ToArray(), look);
     }
 

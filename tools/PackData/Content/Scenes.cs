@@ -84,6 +84,8 @@ internal static class Scenes
                 if (rootName is "PF_root" or "Npc_root" && n != "PF_Born") spot.With("BoxCollider", ("Size", SceneNode.Vec(new(1.2f, 2, 1.2f))), ("Center", SceneNode.Vec(new(0, 1, 0))));
                 // A trigger whose parent is "PF_root" is a plain area: the own player's stays in it are reported.
                 if (n == "PF_Arena") spot.With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(5, 3, 5))), ("Center", SceneNode.Vec(new(0, 1.5f, 0))));
+                // Walking into the arena's entrance raises the beam over its sand.
+                if (n == "PF_Arena") spot.With("AreaEffectConfigObj", TownEffects.AreaEffects($"{rootName}/{n}")).Add(TownEffects.ArenaBeam(spots[n]));
                 root.Add(spot);
             }
             objs.Add(root);
@@ -91,17 +93,45 @@ internal static class Scenes
         var events = new SceneNode("EventRootNode").Add(
             new SceneNode("Event_Gate", new(0, 0, 16)) { Rotation = new(0, 180, 0) }
                 .With("BoxCollider", ("IsTrigger", true), ("Size", SceneNode.Vec(new(4, 3, 2))), ("Center", SceneNode.Vec(new(0, 1.5f, 0)))));
-        var scenery = Built(50, 40, PlaceLooks.Town(), shadows: true);
+        var scenery = Built(50, 40, PlaceLooks.Town(), shadows: true).Add(TownEffects.Pond());
         // The arena's name plate over its arch, seen from the start; the town's script relabels it at a language switch.
         var sign = new SceneNode("ArenaSign", PlaceLooks.ArenaSignAt)
             .With("BubbleInfo", ("EBubbleType", "BUBBLE_PLAYERNAME"), ("m_TitleID", ArenaTitle), ("RotateSameCamera", true), ("UIScale", SceneNode.Vec(new(1.4f, 1.4f, 1.4f))));
+        var rig = CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0));
+        TownEffects.WithFog(rig.Children[0]);
         return
         [
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
-                .Add(new SceneNode("CameraMove").With("Animator")),
-            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, CameraRig("CameraNode", new(0, 8, -26), new(20, 0, 0)),
+                .With("LerpMoveCamera", ("_fSpeed", GlideSpeed)).Add(new SceneNode("CameraMove").With("Animator")),
+            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, rig,
+            TownCameraViews(spots["PF_Arena"]),
         ];
+    }
+
+    /// <summary>The share of the remaining way a camera glide covers per frame at first.</summary>
+    private const double GlideSpeed = 0.06;
+
+    /// <summary>
+    /// The views the town's camera glides to: the arena's, from the front left of the spot where the player stops at it
+    /// (the player left of the offer's box in the middle, the arena's sand behind), and "Back", which the scripts put
+    /// where the glide began.
+    /// </summary>
+    private static SceneNode TownCameraViews(Vector3 arenaSpot)
+    {
+        var at = arenaSpot + new Vector3(-5, 4.5f, -8);
+        return new SceneNode("CameraViews").Add(
+            new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(6, 1.5f, 1)) },
+            new SceneNode("Back"));
+    }
+
+    /// <summary>The Euler angles (degrees; pitch down positive, yaw about up) of a node at <paramref name="from"/> facing <paramref name="to"/>.</summary>
+    private static Vector3 LookAt(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        var pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        return new Vector3(pitch, yaw, 0);
     }
 
     /// <summary>The layer of the home's furniture, which a long press picks up (and the player's shadow falls on).</summary>

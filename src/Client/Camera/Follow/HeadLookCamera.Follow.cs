@@ -25,19 +25,30 @@ public sealed partial class HeadLookCamera
 
         _cameraDesPos = Vector3.Zero;
         Vector3 targetPos = m_Target.Position;
+        // A target placed anew (out of a door, back from another scene) is not glided after: the camera goes with it.
+        if (_isPlayerConfig && m_Target == _lastTarget && Vector3.Distance(targetPos, _lastTargetPos) > TargetJumpDistance)
+            _changeCameraImmediately = true;
+        _lastTarget = m_Target;
+        _lastTargetPos = targetPos;
         _node0 = targetPos + W.m_CameraLookOffset;
         Vector3 desired;
-        if (_isPlayerConfig)
-        {
-            if (!PlayerDesired(module, T, W, k, out desired)) return;
-        }
+        bool atOnce = false;
+        if (_isPlayerConfig) atOnce = PlayerDesired(T, W, k, out desired);
         else desired = PointDesired(T, targetPos, k);
 
         _cameraDesPos = desired;
         _last_CameraDesPos = desired;
         _cameraLookPos = _node0 - desired;
-        if (IsUseCameraBlock) TestBlockers(module, targetPos, W, dt);
+        // A camera that a blocker already hides from the player does not glide out from behind it: it jumps clear.
+        if (IsUseCameraBlock && TestBlockers(module, W, dt, atOnce)) atOnce = true;
         if (_cameraDesPos.Y < targetPos.Y) _cameraDesPos.Y = targetPos.Y;
+        if (atOnce)
+        {
+            module.Pos = _cameraDesPos;
+            module.Rot = CameraMath.Look(_cameraLookPos);
+            module.Fov = W.m_CameraFOV;
+            return;
+        }
         Apply(module, W, k, dt);
     }
 
@@ -65,8 +76,8 @@ public sealed partial class HeadLookCamera
         W.m_CameraLookOffset = CameraMath.Lerp(W.m_CameraLookOffset, T.m_CameraLookOffset, k);
     }
 
-    /// <summary>The place on the curve; false when the step put the camera there at once and is done.</summary>
-    private bool PlayerDesired(CameraModule module, HeadLookCameraConfig T, HeadLookCameraConfig W, float k, out Vector3 desired)
+    /// <summary>The place on the curve; true when the camera is to be put there at once.</summary>
+    private bool PlayerDesired(HeadLookCameraConfig T, HeadLookCameraConfig W, float k, out Vector3 desired)
     {
         HeadLookCameraConfigObj config = m_ConfigPlayerObj
             ?? throw new InvalidOperationException("[HeadLookCamera]player mode needs a HeadLookCameraConfigObj beside the follow camera");
@@ -86,17 +97,15 @@ public sealed partial class HeadLookCamera
 
         if (_changeCameraImmediately)
         {
-            module.Pos = _now_cameraDesPos;
-            module.Rot = CameraMath.Look(_node0 - _now_cameraDesPos);
             _change_offset = Vector3.Zero;
             _changeCameraImmediately = false;
             _startAni_StartPos = _now_cameraDesPos;
             desired = _now_cameraDesPos;
-            return false;
+            return true;
         }
         _change_offset = CameraMath.Lerp(_change_offset, Vector3.Zero, k);
         desired = _now_cameraDesPos + _change_offset;
-        return true;
+        return false;
     }
 
     private Vector3 PointDesired(HeadLookCameraConfig T, Vector3 targetPos, float k)
@@ -107,35 +116,80 @@ public sealed partial class HeadLookCamera
         return CameraMath.Lerp(_last_CameraDesPos, _now_cameraDesPos, k);
     }
 
-    // Only colliders tagged as blockers pin the camera, the nearest one winning.
-    private void TestBlockers(CameraModule module, Vector3 targetPos, HeadLookCameraConfig W, float dt)
+    // Only colliders tagged as blockers move the camera, the nearest one winning. Rays go out from the look point and
+    // from the height of the player's middle, so a blocker that hides the body but not the feet still counts. A
+    // blocker is first looked over (the camera rises on its arc round the look point, as far as a steep view from
+    // above); one that cannot be looked over pins the camera just in front of it. True when the camera, where it
+    // stands now, is hidden from the player.
+    private bool TestBlockers(CameraModule module, HeadLookCameraConfig W, float dt, bool atOnce)
     {
-        _ray = new Ray(targetPos, -_cameraLookPos);
-        float reach = Vector3.Distance(targetPos, _cameraDesPos);
-        RayHit[] hits = PhysicsCast.All(_ray, reach).ToArray();
-        Array.Sort(hits, RayHitComparer.Comparer);
+        Vector3 back = -_cameraLookPos;
+        float reach = back.Length();
         _isBlock = false;
         _blockPos = _cameraDesPos;
-        foreach (RayHit hit in hits)
+        if (reach > 1e-4f)
         {
-            if (hit.Tag != BlockerTag) continue;
-            // A little in front of the blocker, so its face does not fill the near plane.
-            _blockPos = hit.Point + Vector3.Normalize(_cameraLookPos) * MathF.Min(BlockerClearance, hit.Distance);
-            _isBlock = true;
-            break;
+            Vector3 dir = back / reach;
+            if (NearestBlocker(dir, reach) is { } pin)
+            {
+                _blockPos = Over(dir, reach) is { } over ? _node0 + (over * reach) : pin;
+                _isBlock = true;
+            }
         }
         LastCameraNoBlockPos = module.Pos;
+        _isBlockCamera = _isBlock;
         if (_isBlock)
         {
-            _isBlockCamera = true;
             _cameraDesPos = _blockPos;
             _cameraLookPos = _node0 - _blockPos;
         }
-        else
+        bool hidden = !atOnce && Hidden(module.Pos);
+        if (!_isBlock && !atOnce && !hidden) _cameraDesPos = CameraMath.Lerp(module.Pos, _cameraDesPos, W.m_CameraSpeed * dt);
+        return hidden;
+    }
+
+    /// <summary>Where the camera stands in front of the nearest blocker along the direction, or none when it is clear.</summary>
+    private Vector3? NearestBlocker(Vector3 dir, float reach)
+    {
+        Vector3? pin = null;
+        float nearest = float.MaxValue;
+        foreach (Vector3 rise in (ReadOnlySpan<Vector3>)[Vector3.Zero, WorldAxes.Up * BlockTestRise])
         {
-            _cameraDesPos = CameraMath.Lerp(module.Pos, _cameraDesPos, W.m_CameraSpeed * dt);
-            _isBlockCamera = false;
+            _ray = new Ray(_node0 + rise, dir);
+            foreach (RayHit hit in PhysicsCast.All(_ray, reach))
+            {
+                if (hit.Tag != BlockerTag || hit.Distance > reach || !(hit.Distance < nearest)) continue;
+                nearest = hit.Distance;
+                // A little in front of the blocker, so its face does not fill the near plane; on the look point's line.
+                pin = hit.Point - rise - (dir * MathF.Min(BlockerClearance, hit.Distance));
+            }
         }
+        return pin;
+    }
+
+    /// <summary>The least steeper direction (in steps, up to <see cref="MaxOverAngle"/>) from which no blocker hides the look point.</summary>
+    private Vector3? Over(Vector3 dir, float reach)
+    {
+        var level = new Vector3(dir.X, 0f, dir.Z);
+        float flat = level.Length();
+        if (flat < 1e-4f) return null;
+        level /= flat;
+        float from = MathF.Atan2(dir.Y, flat);
+        for (int step = 1; ; step++)
+        {
+            float angle = from + (step * OverStep);
+            if (angle > MaxOverAngle) return null;
+            Vector3 up = (level * MathF.Cos(angle)) + (WorldAxes.Up * MathF.Sin(angle));
+            if (NearestBlocker(up, reach) is null) return up;
+        }
+    }
+
+    /// <summary>Whether a blocker stands between the point and the look point.</summary>
+    private bool Hidden(Vector3 at)
+    {
+        Vector3 back = at - _node0;
+        float reach = back.Length();
+        return reach > 1e-4f && NearestBlocker(back / reach, reach) is not null;
     }
 
     private void Apply(CameraModule module, HeadLookCameraConfig W, float k, float dt)

@@ -18,6 +18,15 @@ public sealed partial class HeadLookCamera : Behaviour
     /// <summary>Metres the camera keeps in front of a blocker it is pinned to.</summary>
     public const float BlockerClearance = 0.3f;
 
+    /// <summary>Metres a target may move in one step and still be glided after; farther, it was placed anew.</summary>
+    public const float TargetJumpDistance = 4f;
+
+    /// <summary>How far above the look point the second blocker ray starts: about the middle of a standing figure.</summary>
+    public const float BlockTestRise = 1f;
+
+    /// <summary>The steps and the limit of the rise over a blocker, in radians above the level.</summary>
+    private const float OverStep = MathF.PI / 18f, MaxOverAngle = MathF.PI * 4f / 9f;
+
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
     private float _nowDistancePect;
@@ -49,6 +58,8 @@ public sealed partial class HeadLookCamera : Behaviour
     private Vector3 _startAni_PosOffset;
     private Vector3 _startAni_StartPos;
     private bool _trySetStartAniOffset;
+    private Transform? _lastTarget;
+    private Vector3 _lastTargetPos;
 
     /// <summary>The zoom percentage shared by every follow camera; it survives scene changes.</summary>
     public static float Patch_DistancePect { get => Zoom.DistancePect; set => Zoom.DistancePect = value; }

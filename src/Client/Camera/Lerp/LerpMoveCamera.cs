@@ -10,9 +10,10 @@ namespace ClientFramework;
 /// </summary>
 public sealed class LerpMoveCamera : Behaviour
 {
-    private float _fSpeed = 0.01f;
-    private float _fFinishEpsilon = 0.005f;
-    private float _fSpeedUpEpsilon = 0.1f;
+    // The template may set these; scripts do not see them.
+    [SerializeField] private float _fSpeed = 0.01f;
+    [SerializeField] private float _fFinishEpsilon = 0.005f;
+    [SerializeField] private float _fSpeedUpEpsilon = 0.1f;
     public Action? OnMoveFinished;
     public Action<Vector3>? OnPanFinished;
 

@@ -79,7 +79,7 @@ public sealed class GameGuildSceneControl : SceneDollBase
         if (_playersById.ContainsKey(id)) RemoveOnePlayer(id);
         if (_playersById.ContainsKey(id)) return;
         var doll = CreateSceneDoll(model, scale, "OtherPlayer_" + id.ToString(CultureInfo.InvariantCulture), m_OtherHeroRoot, position, DollTypeEnum.OtherPlayer,
-            true, false, true, _ => { });
+            true, false, true, isOwn ? OnOwnPlayerLoaded : _ => { });
         doll.DollObj!.Transform.LocalScale = new Vector3(scale / 100f);
         doll.SetBornPos(position, isOwn ? 0f : EngineRandom.Range(0, 360));
         doll.HPOffsetY = headOffset;
@@ -124,6 +124,14 @@ public sealed class GameGuildSceneControl : SceneDollBase
         RemoveAllPlayer();
         BubbleCanvas.Show(true);
         ReleaseAll();
+    }
+
+    /// <summary>The own player's model casts the projected shadow, in place of whatever cast it before.</summary>
+    private static void OnOwnPlayerLoaded(DollControl doll)
+    {
+        if (!EngineObject.IsAlive(doll.ModelObj)) return;
+        ShadowProjectorModule.RemoveAllShadowCasterList();
+        ShadowProjectorModule.AddShadowCasterList(doll.ModelObj, true, true);
     }
 
     public bool OnePlayerGoto(int id, Vector3 position) => Player(id) is { } m && m.GotoTarget(position, true);

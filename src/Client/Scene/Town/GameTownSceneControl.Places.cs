@@ -188,12 +188,20 @@ public sealed partial class GameTownSceneControl
     // behind a player who has already gone.
     private readonly Dictionary<AreaEffectConfig, GameBase.Timer> _pendingAreaStarts = new();
 
+    // Stops still waiting for their delay: dropping the scene's timers must not leave their effects playing.
+    private readonly HashSet<AreaEffectConfig> _pendingAreaStops = new();
+
     private void ScheduleAreaEffect(AreaEffectConfig c, float delay, bool start)
     {
         if (!start)
         {
             if (_pendingAreaStarts.Remove(c, out var pending)) SceneTimers.Clear(pending);
-            SetDelayTimeCallback(delay, c.StopEffect);
+            _pendingAreaStops.Add(c);
+            SetDelayTimeCallback(delay, () =>
+            {
+                _pendingAreaStops.Remove(c);
+                c.StopEffect();
+            });
             return;
         }
         GameBase.Timer? timer = null;
@@ -203,5 +211,17 @@ public sealed partial class GameTownSceneControl
             c.StartEffect();
         });
         _pendingAreaStarts[c] = timer;
+    }
+
+    /// <summary>
+    /// The player leaves the town's areas with the town: what their effects were to do later is dropped with the
+    /// scene's timers, so the ones playing stop now. The list of the areas stood in is kept.
+    /// </summary>
+    private void StopAreaEffects()
+    {
+        foreach (var timer in _pendingAreaStarts.Values) SceneTimers.Clear(timer);
+        _pendingAreaStarts.Clear();
+        foreach (var c in _activeAreaEffects.Concat(_pendingAreaStops).ToArray()) c.StopEffect();
+        _pendingAreaStops.Clear();
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class GameTownSceneControl
     {
         _enterTownCallback = completion;
         if (!FindFollowCamera()) return;
-        _headLookCamera!.CameraAniState(true, false);
+        HandCameraToMoves(EngineObject.IsAlive(m_CameraMoveAnimator) ? m_CameraMoveAnimator.Controller : null);
         if (EngineObject.IsAlive(m_CameraMoveAnimator)) m_CameraMoveAnimator.SetBool(IsPlayParam, true);
         _isWatchingCameraAni = true;
         SetOwnPlayerShowState(false);
@@ -101,9 +101,28 @@ public sealed partial class GameTownSceneControl
         return EngineObject.IsAlive(_headLookCamera);
     }
 
+    /// <summary>
+    /// Gives the camera to the sequence's moves when they move something; moves that only time the sequence leave it
+    /// to the follow camera, put at once behind the player, so the camera is never left where an earlier stay left it.
+    /// </summary>
+    private void HandCameraToMoves(AnimatorController? moves)
+    {
+        if (!EngineObject.IsAlive(_headLookCamera)) return;
+        if (MovesSomething(moves)) _headLookCamera.CameraAniState(true, false);
+        else
+        {
+            _headLookCamera.ChangeCameraImmediately = true;
+            _headLookCamera.CameraAniState(true, false);
+            _headLookCamera.CameraAniState(false, true);
+        }
+    }
+
+    internal static bool MovesSomething(AnimatorController? moves) =>
+        moves is not null && moves.Layers.Any(l => l.States.Any(s => s.Clip is not null));
+
     private void PlayLeaveHomeCameraAni()
     {
-        if (EngineObject.IsAlive(_headLookCamera)) _headLookCamera.CameraAniState(true, false);
+        HandCameraToMoves(m_RuntimeAnimatorController);
         if (EngineObject.IsAlive(m_CameraMoveAnimator))
         {
             m_CameraMoveAnimator.Controller = m_RuntimeAnimatorController;

@@ -168,6 +168,7 @@ public sealed partial class GameTownSceneControl : SceneDollBase
         CanClick = true;
         if (EngineObject.IsAlive(_headLookCamera)) _headLookCamera.CameraAniState(false, false);
         ShowAll3DUi(true);
+        StopAreaEffects();
         ReleaseAll();
     }
 

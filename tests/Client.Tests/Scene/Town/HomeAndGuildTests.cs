@@ -73,6 +73,9 @@ public sealed class HomeAndGuildTests : IDisposable
         var own = (FakeMove)home.OwnPlayerMove!;
         Assert.NotSame(first, own);
         Assert.Contains("SetIsOwePlayer True False True", own.Calls);
+        // Named over its head, as in the town.
+        Assert.Contains("SetPlayerName me True 0 0.1", own.Calls);
+        Assert.Equal(home.PlayerHeadOffset, own.DollObject.GetComponent<DollControl>()!.HPOffsetY);
         var bed = SceneObject.Find("Bed")!;
         own.StopMoveFunc!(own, Vector3.Zero, bed);
         own.StopMoveFunc!(own, Vector3.Zero, null);
@@ -143,6 +146,34 @@ public sealed class HomeAndGuildTests : IDisposable
 
         guild.CreateOtherPlayer("Hero", 100, 42, "again", Vector3.Zero, false, 100, false);
         Assert.Contains("Release True", them.Calls);
+    }
+
+    [Fact]
+    public void The_guild_casts_the_own_players_shadow_alone_whenever_its_model_arrives_and_gives_it_back_on_release()
+    {
+        var module = ShadowProjectorModule.GetInstance();
+        var guild = Guild();
+        var stranger = new SceneObject("EarlierCaster");
+        ShadowProjectorModule.AddShadowCasterList(stranger, true, true);
+        guild.CreateOtherPlayer("Hero", 100, 42, "them", Vector3.Zero, false, 100, false);
+        guild.CreateOtherPlayer("Hero", 100, 9, "me", new Vector3(2, 0, 0), false, 100, true);
+        var them = _f.Models.Requests[^2];
+        _f.Models.Arrive(them);
+        Assert.Equal([stranger], module.m_CasterObjects);
+
+        var own = _f.Models.Arrive()!.SceneObject;
+        Assert.Equal([own], module.m_CasterObjects);
+        Assert.Equal(LayerMask.NameToLayer("ShadowCaster"), own.Transform.Find("Body")!.SceneObject.Layer);
+        Assert.Equal(LayerMask.NameToLayer("Character"), stranger.Layer);
+
+        // Made again, the own player's new model takes the old one's place.
+        guild.CreateOtherPlayer("Hero", 100, 9, "me", new Vector3(2, 0, 0), false, 100, true);
+        var again = _f.Models.Arrive()!.SceneObject;
+        Assert.Equal([again], module.m_CasterObjects);
+
+        guild.Release();
+        Assert.Empty(module.m_CasterObjects);
+        Assert.Equal(LayerMask.NameToLayer("Character"), again.Layer);
     }
 
     [Fact]

@@ -162,6 +162,42 @@ public sealed class TownPlacesTests
         Assert.False(animator.GetBool("Start"));
     }
 
+    public static TheoryData<string, float> LeftWithTheTown => new()
+    {
+        // Standing in the area, its effect playing.
+        { "playing", 0f },
+        // Just out of the area, its delayed stop not yet run.
+        { "stopping", 0f },
+        // Just into the area, its delayed start not yet run.
+        { "starting", 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftWithTheTown))]
+    public void Releasing_the_town_stops_its_area_effects_whatever_their_delays_had_left_to_do(string moment, float startDelay)
+    {
+        using var f = new TownFixture();
+        var (own, _, _) = TwoAreas(f);
+        var node = f.Place("AF_Arena").SceneObject;
+        var animator = node.AddComponent<Animator>();
+        var effect = new AreaEffectConfig { m_EffectAnimator = animator, m_StartDelayTime = startDelay, m_StopDelayTime = 1f };
+        node.AddComponent<AreaEffectConfigObj>().m_Configs = [effect];
+        var trigger = node.GetComponent<Collider>()!;
+        own.EnterAreaFunc!(trigger);
+        if (moment != "starting") f.Step(3);
+        Assert.Equal(moment != "starting", animator.GetBool("Start"));
+        if (moment == "stopping") own.ExitAreaFunc!(trigger);
+
+        f.Town.Release();
+        Assert.False(animator.GetBool("Start"));
+        Assert.True(animator.GetBool("Stop"));
+        // The dropped start never comes; the list of areas stood in is left as it was.
+        animator.SetBool("Stop", false);
+        f.Step(60);
+        Assert.False(animator.GetBool("Start"));
+        Assert.Equal(moment != "stopping", f.Town.ActiveAreaEffects.Contains(effect));
+    }
+
     [Fact]
     public void The_yaw_angle_is_zero_until_the_camera_has_a_target()
     {
