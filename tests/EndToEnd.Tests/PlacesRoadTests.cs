@@ -4,7 +4,7 @@ namespace EndToEnd.Tests;
 public sealed class PlacesRoadTests : RoadFixture
 {
     [Fact]
-    public async Task From_the_island_map_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast_there_and_in_the_guild()
+    public async Task The_island_map_marks_the_player_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast_there_and_in_the_guild()
     {
         using var data = NewDataFolder();
         using var run = GameRun.Headless(Server, data.Root);
@@ -14,6 +14,9 @@ public sealed class PlacesRoadTests : RoadFixture
         int island = run.IndexOf("[Island] entered"), map = run.IndexOf("[WorldMap] entered"), drag = run.IndexOf("[Road] the scripted player drags the world map");
         int panned = run.IndexOf("[WorldMap] panned"), back = run.IndexOf("[Road] the scripted player goes back to the town");
         Assert.True(island < map && map < drag && drag < panned && panned < back, run.Output);
+        // The island map marks where the own player is before the world map opens.
+        var here = run.IndexOf("[Island] you are here");
+        Assert.True(here >= 0 && here < map, run.Output);
         Assert.Equal(3, run.Lines.Count(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)));
         // Home: the long press picks the table up (nothing else is on the furniture's layer), the drop lands on the
         // floor, and a tap on the floor walks the player.

@@ -153,9 +153,14 @@ public sealed class WindowPlayerTests : RoadFixture
             await window.ClickAsync(town, "UI_Town_Panel/btn_home");
             var home = await window.UntilAsync("home", t => t.Has("UI_Town_Panel/btn_town") && !t.Has("UI_Town_Panel/btn_home"), 60);
             Assert.True(await run.WaitForLineAsync("[Home] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            // At home and on the guild grounds every figure is named, its plate in the window over the figure.
+            home = await window.UntilAsync("home-named", t => t.Has(OwnPlate("OwnPlayer_doll")), 30);
+            AssertInWindow(home, OwnPlate("OwnPlayer_doll"));
             await window.ClickAsync(home, "UI_Town_Panel/btn_guild");
             var guild = await window.UntilAsync("guild", t => t.Has("UI_Town_Panel/btn_home") && !t.Has("UI_Town_Panel/btn_guild"), 60);
             Assert.True(await run.WaitForLineAsync("[Guild] entered", TimeSpan.FromSeconds(10)), run.Tail);
+            guild = await window.UntilAsync("guild-named", t => t.Has(OwnPlate("OtherPlayer_1_doll")), 30);
+            foreach (var figure in new[] { "OtherPlayer_1_doll", "OtherPlayer_9101_doll", "OtherPlayer_9102_doll" }) AssertInWindow(guild, OwnPlate(figure));
             await window.ClickAsync(guild, "UI_Town_Panel/btn_town");
             await window.UntilAsync("town-again", t => t.Has("UI_Town_Panel/btn_guild") && !t.Has("UI_Town_Panel/btn_town"), 60);
             Assert.Equal(2, run.Lines.Count(l => l.Contains("[Town] entered as win-town_hero", StringComparison.Ordinal)));
@@ -168,6 +173,14 @@ public sealed class WindowPlayerTests : RoadFixture
             run.Send("quit");
             await run.ExitAsync(TimeSpan.FromSeconds(30));
         }
+    }
+
+    private static string OwnPlate(string doll) => doll + "_BubblePlayerName/Node_Bubble/Text_UserName";
+
+    private static void AssertInWindow(WindowShown shown, string path)
+    {
+        var (x, y, w, h) = shown.Box(path);
+        Assert.True(x >= 0 && y >= 0 && x + w <= 1334 && y + h <= 750, $"{path} is drawn at {x},{y} {w}x{h}, outside the window");
     }
 
     [Fact]

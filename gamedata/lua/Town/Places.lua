@@ -27,6 +27,10 @@ local islanders = {
   { id = "3", scale = 1.2, path = { 14, 0, -8, 14, 0, 8, 2, 0, 0 } },
 }
 local isleBounds = { -20, -15, 20, 15 }
+-- The own player's figure on the island: it walks from the map's middle to the town's place and is marked there.
+Places.ISLE_ME = { id = "me", scale = 1.0, path = { -9, 0, -7 } }
+-- Height of the "you are here" marker over the figure's feet, per unit of its scale.
+Places.HERE_HEIGHT = 1.9
 
 local guildMembers = {
   { id = 9101, name = "Vel", at = { -4, 0, 0 } },
@@ -58,9 +62,32 @@ local function leave()
   elseif Places.here == "guild" then
     local guild = ClientFramework.LuaHelper.GetGuildSceneControl()
     if guild ~= nil then guild:Release() end
+  elseif Places.here == "island" then
+    -- The island's walkers would stay standing in whatever place comes next (beside the home's bed).
+    local isle = IsleOfConquestSceneControl.Instance
+    if isle ~= nil then isle:Clear() end
   elseif Places.here == "worldmap" then
     Places.map = nil
+  elseif Places.here == "island" then
+    Places.hereTarget = nil
+    Places.ShowMark()
   end
+end
+
+-- The "you are here" marker follows the own player's figure while the island map is up.
+function Places.ShowMark()
+  if Places.go == nil then return end
+  local marker = UITools.GetObjByFindChild(Places.go.Transform, "Here")
+  local follow = UITools.GetComponentByFindChild(Places.go.Transform, "Here", "HPBarFollow")
+  if marker == nil or follow == nil then return end
+  local shown = Places.here == "island" and Places.hereTarget ~= nil
+  if not shown then
+    follow.Target = nil
+    marker:SetActive(false)
+    return
+  end
+  marker:SetActive(true)
+  follow:SetTarget(Places.hereTarget, Vector3.New(0, Places.HERE_HEIGHT * Places.ISLE_ME.scale, 0))
 end
 
 -- Out of the places altogether (to the lobby or the login panel): the characters go, then the HUD.
@@ -130,8 +157,15 @@ Places.HUD = { { "btn_home", "home" }, { "btn_guild", "guild" }, { "btn_town", "
 Places.HUD_TOP = -60
 Places.HUD_STEP = 80
 
+-- Each map's title at the top of the HUD.
+Places.TITLES = { { "Title_Island", "island" }, { "Title_WorldMap", "worldmap" } }
+
 function Places.RefreshHud()
   if Places.go == nil then return end
+  for _, entry in ipairs(Places.TITLES) do
+    local title = UITools.GetObjByFindChild(Places.go.Transform, entry[1])
+    if title ~= nil then title:SetActive(Places.here == entry[2]) end
+  end
   local y = Places.HUD_TOP
   for _, entry in ipairs(Places.HUD) do
     local button = UITools.GetObjByFindChild(Places.go.Transform, entry[1])
@@ -143,6 +177,7 @@ function Places.RefreshHud()
       y = y - Places.HUD_STEP
     end
   end
+  Places.ShowMark()
 end
 
 -- From the town the player first walks to the door; the home opens when the sequence ends.
@@ -289,9 +324,17 @@ function Places.OnIsleArrived()
     return
   end
   isle:Clear()
+  Places.hereTarget = nil
   IsleOfConquestSceneControl.Lua_InitSceneBound(isleBounds)
   IsleOfConquestSceneControl.Lua_ClearGestureEventHandlers()
   IsleOfConquestSceneControl.Lua_RegisterGestureEventHandlers(function(tapped) Debug.Log("[Island] tapped " .. tostring(tapped)) end, nil, nil)
+  local me = Places.ISLE_ME
+  isle:CreatePlayer(me.id, Town.HERO, me.scale, function(actor)
+    isle:SetDelayTimeCallback(0, function() isle:MovePlayer(me.id, me.path, nil) end)
+    Places.hereTarget = actor.Transform
+    Places.ShowMark()
+    Debug.Log("[Island] you are here")
+  end)
   for _, figure in ipairs(islanders) do
     isle:CreatePlayer(figure.id, Town.HERO, figure.scale, function(actor)
       isle:SetDelayTimeCallback(0, function() walkLoop(isle, figure) end)

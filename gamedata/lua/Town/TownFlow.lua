@@ -104,6 +104,7 @@ function Town.OnArrived()
     control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
   Places.ShowHud("town")
+  ArenaChart.Show()
   Debug.Log("[Town] entered as " .. name)
   Town.Arrive(Town.visit)
 end

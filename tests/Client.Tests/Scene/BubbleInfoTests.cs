@@ -326,6 +326,44 @@ public sealed class BubbleInfoTests : IDisposable
         Assert.Equal("GameTownTitleGray", info.ImageBG!.Material!.Name);
     }
 
+    [Fact]
+    public void Plates_are_drawn_through_the_camera_now_showing_even_when_the_place_left_behind_keeps_its_camera()
+    {
+        var town = new SceneObject("Town");
+        _rig.CameraObject.Transform.SetParent(town.Transform, false);
+        var plate = _rig.Bubble(new Vector3(0, 0, 10), Type.BUBBLE_PLAYERNAME);
+        Assert.Same(_rig.Camera, ((UiCamera)BubbleInfo.m_UICanvas_3D!.WorldCamera!).Camera);
+        // The town stays loaded behind the guild grounds: its camera is alive and itself switched on, its place is not.
+        town.SetActive(false);
+        var guild = new SceneObject("Guild Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        _rig.Step(2);
+        Assert.Same(guild, ((UiCamera)BubbleInfo.m_UICanvas_3D!.WorldCamera!).Camera);
+        Assert.True(plate.UIRootObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Plates_of_figures_standing_together_rise_apart_once_and_then_stay_put()
+    {
+        var near = _rig.Bubble(new Vector3(0, 0, 8), Type.BUBBLE_PLAYERNAME, "Near");
+        var far = _rig.Bubble(new Vector3(0, 0, 10), Type.BUBBLE_PLAYERNAME, "Far");
+        var alone = _rig.Bubble(new Vector3(30, 0, 10), Type.BUBBLE_PLAYERNAME, "Alone");
+        foreach (var p in new[] { near, far, alone }) p.SetText(p.SceneObject.Name + " the Bold", "");
+        _rig.Step();
+        float Screen(BubbleInfo p) => _rig.Camera.WorldToScreenPoint(p.UIRootObj!.Transform.Position).Y;
+        Assert.Equal(0f, near.PlateLift);
+        Assert.Equal(0f, alone.PlateLift);
+        Assert.True(far.PlateLift > 0f, "the plate behind stays on the one in front");
+        Assert.True(Screen(far) > Screen(near) + 10f, "the plate behind is not above the one in front");
+        var placed = far.UIRootObj!.Transform.Position;
+        _rig.Step(5);
+        Assert.Equal(placed, far.UIRootObj!.Transform.Position);
+        // Apart again, the plate goes back over its own figure.
+        far.SceneObject.Transform.Position = new Vector3(-30, 0, 10);
+        _rig.Step(2);
+        Assert.Equal(0f, far.PlateLift);
+        CloseTo(new Vector3(-30, 0, 10), far.UIRootObj!.Transform.Position);
+    }
+
     private static void CloseTo(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -19,7 +19,7 @@ internal static class Scenes
     public const int ArenaTitle = 1066;
 
     /// <summary>The scenes drawn by a textured look (<see cref="PlaceLooks"/>), whose bundles depend on the looks' bundle.</summary>
-    public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild", "Scene_Battle"];
+    public static readonly string[] Textured = ["Scene_Town", "Scene_Home", "Scene_Guild", "Scene_Battle", "Scene_WorldMap"];
 
     /// <summary>The town's scene objects in id order (the table "normal/TownSceneObjEnum").</summary>
     public static readonly (string Root, string[] Names)[] TownObjects =
@@ -104,7 +104,7 @@ internal static class Scenes
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
                 .Add(new SceneNode("CameraMove").With("Animator")),
-            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, rig,
+            new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, TownEffects.ArenaChart(), rig,
             TownCameraViews(spots["PF_Arena"]),
         ];
     }
@@ -213,8 +213,7 @@ internal static class Scenes
                 }),
                 ("ModelRoot", Ref("ModelRoot")), ("_pointLB", Ref("_PointLB")), ("_pointRT", Ref("_PointRT")))
             .Add(new SceneNode("ModelRoot"), new SceneNode("_PointLB", new(-40, 0, -30)), new SceneNode("_PointRT", new(40, 0, 30))),
-        Scenery(80, 60, new(0.4f, 0.55f, 0.4f), Obstacle("Mountain", new(10, 0, 10), new(8, 6, 8)), Obstacle("Lake_Edge", new(-15, 0, -8), new(6, 1, 4)),
-            Blocker("Ridge", new(0, 0, 29), new(80, 5, 1))),
+        Built(MapLooks.WorldMapSize.X, MapLooks.WorldMapSize.Y, MapLooks.WorldMap()),
         CameraRig("CameraNode", new(0, 40, -10), new(75, 0, 0)),
     ];
 

@@ -596,12 +596,14 @@ public partial class BubbleInfo : Behaviour
         {
             m_UIObj.SetActive(false);
         }
+        // The plates are drawn through the camera they are placed and turned for: a place left loaded behind
+        // another (the town behind the guild grounds) keeps its camera alive, but it no longer shows the scene.
         var canvas = m_UICanvas_3D;
-        if (canvas is not null && (canvas.WorldCamera is not UiCamera current || !EngineObject.IsAlive(current.Camera) ||
-                                   !current.Camera.SceneObject.ActiveSelf))
+        if (canvas is not null && (canvas.WorldCamera is not UiCamera current || current.Camera != camera))
             canvas.WorldCamera = UiCamera.For(camera);
         // Only real changes are written: every write makes the UI object's layout and mesh be rebuilt.
         var position = anchor.Position + UIOffset;
+        if (_lift != 0f) position += camera.Transform.Up * _lift;
         if (ui.Position != position) ui.Position = position;
         if (!RotateSameCamera)
         {

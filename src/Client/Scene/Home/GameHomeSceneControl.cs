@@ -18,6 +18,9 @@ public sealed class GameHomeSceneControl : SceneDollBase
 
     public Transform? m_OwnHeroRoot;
     public Transform? m_SceneObjsRoot;
+
+    /// <summary>The height of the own player's name plate over its feet, in hundredths of its scale (as the town's).</summary>
+    public int PlayerHeadOffset = 200;
     public Action<object?>? GetClickObjFun;
     public string? ClickObjParam;
 
@@ -55,12 +58,14 @@ public sealed class GameHomeSceneControl : SceneDollBase
         ReleaseObj();
         var doll = CreateSceneDoll(model, scale, OwnPlayerKey, m_OwnHeroRoot, Vector3.Zero, DollTypeEnum.Player, true, false, false, OnOwnPlayerLoaded);
         doll.DollObj!.Transform.LocalPosition = Vector3.Zero;
+        doll.HPOffsetY = PlayerHeadOffset;
         var move = ClientWorld.Current.Neighbour<ITownMoves>().GetOrAdd(doll.DollObj!);
         _ownPlayerMove = move;
         move.PlayerID = id;
         move.SetIsOwePlayer(true, false, true);
         move.Init();
         move.StopMoveFunc = OnOwnPlayerStopMove;
+        move.SetPlayerName(nick, true, 0f, 0.1f);
     }
 
     public void ReleaseObj()

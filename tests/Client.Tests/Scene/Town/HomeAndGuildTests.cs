@@ -73,6 +73,9 @@ public sealed class HomeAndGuildTests : IDisposable
         var own = (FakeMove)home.OwnPlayerMove!;
         Assert.NotSame(first, own);
         Assert.Contains("SetIsOwePlayer True False True", own.Calls);
+        // Named over its head, as in the town.
+        Assert.Contains("SetPlayerName me True 0 0.1", own.Calls);
+        Assert.Equal(home.PlayerHeadOffset, own.DollObject.GetComponent<DollControl>()!.HPOffsetY);
         var bed = SceneObject.Find("Bed")!;
         own.StopMoveFunc!(own, Vector3.Zero, bed);
         own.StopMoveFunc!(own, Vector3.Zero, null);
