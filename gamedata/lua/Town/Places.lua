@@ -108,19 +108,20 @@ function Places.SceneChanged()
 end
 
 -- Brings a place through the scene scheduler; once it is there, the scene change is told and `arrived` called.
-function Places.Bring(alias, scene, arrived)
+-- `ready`, when given, is asked each frame while the loading panel is up until it answers true.
+function Places.Bring(alias, scene, arrived, ready)
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
   S.Goto(alias, nil, function()
     Places.SceneChanged()
     arrived()
-  end, nil, 0)
+  end, ready, 0)
 end
 
-function Places.Goto(alias, scene, arrived)
+function Places.Goto(alias, scene, arrived, ready)
   leave()
-  Places.Bring(alias, scene, arrived)
+  Places.Bring(alias, scene, arrived, ready)
 end
 
 -- The HUD of a place: which buttons it shows.
@@ -214,7 +215,7 @@ function Places.OnMap()
 end
 
 function Places.OnTown()
-  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived)
+  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
 local function me()
