@@ -22,6 +22,34 @@ public class CinematicGalleryWindowTests
         Assert.DoesNotContain("[TimelineCtrl]", samples.Run.Output);
     }
 
+    [Theory]
+    [InlineData("SK_Strike")]
+    [InlineData("SK_Bolt")]
+    [InlineData("SK_Ultimate")]
+    public async Task Every_picture_of_a_camera_sample_shows_both_actors(string timeline)
+    {
+        await using var gallery = ProbedGallery.Start("cinematic", "-CustomArgs:cinematic=" + timeline);
+        // The hero in its own warm colour or the ultimate's orange glow; the foe in its blue. The samples play in a
+        // loop, so the pictures taken while this one plays add up over the rounds.
+        static bool Hero((byte R, byte G, byte B) c) => (c.R > 180 && c.G is > 120 and < 220 && c.B is > 60 and < 170 && c.R > c.B + 50)
+            || (c.R > 220 && c.G is > 60 and < 140 && c.B < 100);
+        // Brighter and bluer than any of the sky.
+        static bool Foe((byte R, byte G, byte B) c) => c.B > 220 && c.R is > 90 and < 200 && c.G is > 140 and < 220 && c.G < c.B;
+        // The ultimate dims the screen behind its black plane as it begins; a dimmed picture shows no colour true.
+        static bool Dark((byte R, byte G, byte B) c) => c.R + c.G + c.B < 300;
+        var seen = new List<(int Hero, int Foe)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (seen.Count < 6)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 150, $"only {seen.Count} pictures of {timeline} in 150 s");
+            var probe = await gallery.ProbeAsync(timeline);
+            if (!probe.Texts("Caption Cinematic gallery · 演出展示").Any(t => t.Contains(" · " + timeline + " (", StringComparison.Ordinal))) continue;
+            if (probe.Count(0, 60, 1334, 750, Dark) > 1334 * 690 * 8 / 10) continue;
+            seen.Add((probe.Count(0, 60, 1334, 750, Hero), probe.Count(0, 60, 1334, 750, Foe)));
+        }
+        Assert.All(seen, s => Assert.True(s.Hero > 300 && s.Foe > 300, $"hero and foe pixels of each picture of {timeline}: {string.Join(", ", seen)}"));
+    }
+
     [Fact]
     public async Task The_ultimate_swaps_the_sky_for_its_own_while_it_plays()
     {

@@ -13,8 +13,11 @@ local function walk(isle, figure)
   isle:MovePlayer(figure.id, figure.path, function() walk(isle, figure) end)
 end
 
--- The pointer is a UI rectangle whose first child is the arrow; it shows only while the third figure is away.
-function GalleryIsland.Start(pointer)
+-- The pointer is a UI rectangle whose first child is the arrow; it shows only while the third figure is away. The
+-- "you are here" mark (anchored at the screen's bottom left) stands over the first figure's head.
+GalleryIsland.HERE_HEIGHT = 2.2
+
+function GalleryIsland.Start(pointer, here)
   local isle = IsleOfConquestSceneControl.Instance
   IsleOfConquestSceneControl.Lua_InitSceneBound({ -10, -7, 10, 7 })
   IsleOfConquestSceneControl.Lua_RegisterGestureEventHandlers(nil, function(x, z) GalleryIsland.pans = GalleryIsland.pans + 1 end, nil)
@@ -26,7 +29,14 @@ function GalleryIsland.Start(pointer)
     end)
   end
   local away = figures[3]
+  local me = figures[1]
   isle.UpdateFun = function()
+    if me.actor ~= nil and here ~= nil then
+      local camera = OvixEngine.Camera.Main
+      local p = camera:WorldToScreenPoint(me.actor.Transform.Position + Vector3.New(0, GalleryIsland.HERE_HEIGHT * me.scale, 0))
+      here.SceneObject:SetActive(p.z > 0)
+      here.AnchoredPosition = Vector2.New(p.x, p.y)
+    end
     if away.actor == nil then return end
     local off = not isle:IsInFrustum(away.actor.Transform)
     pointer.SceneObject:SetActive(off)

@@ -27,6 +27,10 @@ local islanders = {
   { id = "3", scale = 1.2, path = { 14, 0, -8, 14, 0, 8, 2, 0, 0 } },
 }
 local isleBounds = { -20, -15, 20, 15 }
+-- The own player's figure on the island: it walks from the map's middle to the town's place and is marked there.
+Places.ISLE_ME = { id = "me", scale = 1.0, path = { -9, 0, -7 } }
+-- Height of the "you are here" marker over the figure's feet, per unit of its scale.
+Places.HERE_HEIGHT = 1.9
 
 local guildMembers = {
   { id = 9101, name = "Vel", at = { -4, 0, 0 } },
@@ -51,6 +55,7 @@ local function nameOf(obj) return obj ~= nil and tostring(obj.Name) or "nothing"
 
 -- The place being left gives its characters back first: their models live in pools that outlast the scene.
 local function leave()
+  if Places.here == "home" or Places.here == "guild" then CameraGlide.Reset(Places.here) end
   if Places.here == "home" then
     local home = ClientFramework.LuaHelper.GetHomeSceneControl()
     if home ~= nil then home:ReleaseObj() end
@@ -63,7 +68,26 @@ local function leave()
     if isle ~= nil then isle:Clear() end
   elseif Places.here == "worldmap" then
     Places.map = nil
+  elseif Places.here == "island" then
+    Places.hereTarget = nil
+    Places.ShowMark()
   end
+end
+
+-- The "you are here" marker follows the own player's figure while the island map is up.
+function Places.ShowMark()
+  if Places.go == nil then return end
+  local marker = UITools.GetObjByFindChild(Places.go.Transform, "Here")
+  local follow = UITools.GetComponentByFindChild(Places.go.Transform, "Here", "HPBarFollow")
+  if marker == nil or follow == nil then return end
+  local shown = Places.here == "island" and Places.hereTarget ~= nil
+  if not shown then
+    follow.Target = nil
+    marker:SetActive(false)
+    return
+  end
+  marker:SetActive(true)
+  follow:SetTarget(Places.hereTarget, Vector3.New(0, Places.HERE_HEIGHT * Places.ISLE_ME.scale, 0))
 end
 
 -- Out of the places altogether (to the lobby or the login panel): the characters go, then the HUD.
@@ -84,19 +108,20 @@ function Places.SceneChanged()
 end
 
 -- Brings a place through the scene scheduler; once it is there, the scene change is told and `arrived` called.
-function Places.Bring(alias, scene, arrived)
+-- `ready`, when given, is asked each frame while the loading panel is up until it answers true.
+function Places.Bring(alias, scene, arrived, ready)
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
   S.Goto(alias, nil, function()
     Places.SceneChanged()
     arrived()
-  end, nil, 0)
+  end, ready, 0)
 end
 
-function Places.Goto(alias, scene, arrived)
+function Places.Goto(alias, scene, arrived, ready)
   leave()
-  Places.Bring(alias, scene, arrived)
+  Places.Bring(alias, scene, arrived, ready)
 end
 
 -- The HUD of a place: which buttons it shows.
@@ -133,8 +158,15 @@ Places.HUD = { { "btn_home", "home" }, { "btn_guild", "guild" }, { "btn_town", "
 Places.HUD_TOP = -60
 Places.HUD_STEP = 80
 
+-- Each map's title at the top of the HUD.
+Places.TITLES = { { "Title_Island", "island" }, { "Title_WorldMap", "worldmap" } }
+
 function Places.RefreshHud()
   if Places.go == nil then return end
+  for _, entry in ipairs(Places.TITLES) do
+    local title = UITools.GetObjByFindChild(Places.go.Transform, entry[1])
+    if title ~= nil then title:SetActive(Places.here == entry[2]) end
+  end
   local y = Places.HUD_TOP
   for _, entry in ipairs(Places.HUD) do
     local button = UITools.GetObjByFindChild(Places.go.Transform, entry[1])
@@ -146,6 +178,7 @@ function Places.RefreshHud()
       y = y - Places.HUD_STEP
     end
   end
+  Places.ShowMark()
 end
 
 -- From the town the player first walks to the door; the home opens when the sequence ends.
@@ -182,7 +215,7 @@ function Places.OnMap()
 end
 
 function Places.OnTown()
-  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived)
+  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
 local function me()
@@ -204,6 +237,8 @@ function Places.OnHomeArrived()
     if Places.here == "home" then Shadows.Reset(home, "home") end
   end)
   home.GetClickObjFun = Places.OnHomeTap
+  -- The camera comes in through the door and rises to the home's view.
+  CameraGlide.Enter("home", "Entry", "Place")
   Places.Furnish()
   Places.ShowHud("home")
   Debug.Log("[Home] entered")
@@ -271,6 +306,8 @@ function Places.OnGuildArrived()
     guild:CreateOtherPlayer(Town.HERO, 100, m.id, m.name, Vector3.New(m.at[1], m.at[2], m.at[3]), true, 200, false)
   end
   guild.GetClickObjFun = function(tapped) Debug.Log("[Guild] tapped " .. tostring(tapped)) end
+  -- The camera comes in at the gate and rises to the grounds' view.
+  CameraGlide.Enter("guild", "Entry", "Place")
   Places.ShowHud("guild")
   Debug.Log("[Guild] entered")
 end
@@ -288,9 +325,17 @@ function Places.OnIsleArrived()
     return
   end
   isle:Clear()
+  Places.hereTarget = nil
   IsleOfConquestSceneControl.Lua_InitSceneBound(isleBounds)
   IsleOfConquestSceneControl.Lua_ClearGestureEventHandlers()
   IsleOfConquestSceneControl.Lua_RegisterGestureEventHandlers(function(tapped) Debug.Log("[Island] tapped " .. tostring(tapped)) end, nil, nil)
+  local me = Places.ISLE_ME
+  isle:CreatePlayer(me.id, Town.HERO, me.scale, function(actor)
+    isle:SetDelayTimeCallback(0, function() isle:MovePlayer(me.id, me.path, nil) end)
+    Places.hereTarget = actor.Transform
+    Places.ShowMark()
+    Debug.Log("[Island] you are here")
+  end)
   for _, figure in ipairs(islanders) do
     isle:CreatePlayer(figure.id, Town.HERO, figure.scale, function(actor)
       isle:SetDelayTimeCallback(0, function() walkLoop(isle, figure) end)

@@ -50,8 +50,9 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
         var camera = BattleCameraRig();
         UiEffectNode(camera);
         var creature = ModelAsset.FromGlb("creature", GalleryCreature.Build());
-        var hero = Actor(creature, "Hero", 1, new Vector3(-2.5f, 0, 0), 90, new Vector4(0.95f, 0.75f, 0.55f, 1));
-        var foe = Actor(creature, "Foe", 2, new Vector3(2.5f, 0, 0), -90, new Vector4(0.55f, 0.7f, 0.95f, 1));
+        var hero = Actor(creature, "Hero", 1, s_heroAt, 90, new Vector4(0.95f, 0.75f, 0.55f, 1));
+        var foe = Actor(creature, "Foe", 2, s_foeAt, -90, new Vector4(0.55f, 0.7f, 0.95f, 1));
+        Formation();
 
         var canvasObj = new SceneObject("Cinematic Canvas", typeof(RectTransform));
         canvasObj.AddComponent<Canvas>();
@@ -64,6 +65,21 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
         var first = Environment.GetCommandLineArgs().FirstOrDefault(a => a.StartsWith("-CustomArgs:cinematic=", StringComparison.Ordinal));
         director.Setup(library, hero, foe, caption, first == null ? 0 : Math.Max(0, Array.IndexOf(Timelines, first["-CustomArgs:cinematic=".Length..])));
         Canvas.ForceUpdateCanvases();
+    }
+
+    private static readonly Vector3 s_heroAt = new(-2.5f, 0, 0), s_foeAt = new(2.5f, 0, 0);
+
+    /// <summary>
+    /// The two actors as a battle's formation, one slot a side with the hero's side the player's: the camera commands
+    /// frame from it (the sides' centres, which side is mirrored, the kept distance) as they do in a battle.
+    /// </summary>
+    private static void Formation()
+    {
+        OvixBattleFormation.SetFormationSize(1, 1, Vector3.Distance(s_heroAt, s_foeAt));
+        OvixBattleFormation.SetPlayerForce(1);
+        OvixBattleFormation.SetSceneCenter((s_heroAt + s_foeAt) / 2);
+        OvixBattleFormation.SetFormationPos(1, 1, 0, 0, s_heroAt.X, s_heroAt.Y, s_heroAt.Z);
+        OvixBattleFormation.SetFormationPos(2, 2, 0, 0, s_foeAt.X, s_foeAt.Y, s_foeAt.Z);
     }
 
     /// <summary>The gamedata folder of the repository the program was built in.</summary>
@@ -89,21 +105,34 @@ public sealed class GalleryCinematicScene() : GalleryBootScene(Name, "--gallery 
     private static Camera BattleCameraRig()
     {
         var battle = new SceneObject("BattleCamera");
+        // The view a follow ends on, behind the hero's right shoulder, as the arena's node of that name frames it.
         var node3 = new SceneObject("Node3_SelfRangeAttack");
         node3.Transform.SetParent(battle.Transform, false);
+        node3.Transform.Position = new Vector3(-7f, 4f, -4f);
+        node3.Transform.EulerAngles = new Vector3(20, 70, 0);
+        var endView = node3.AddComponent<CamCfg>();
+        endView.offset_config = new Vector3(0, 0, 0.5f);
+        endView.vectorSmooth = 0.4f;
+        endView.rotationSmooth = 0.2f;
+        // The rig is turned as the arena's is, towards the foe and tilted down, so that a camera clip made for the
+        // arena frames the actors the same way here; the camera keeps its own view of the stage.
         var rig = new SceneObject("CameraNode");
         rig.Transform.SetParent(battle.Transform, false);
         rig.Transform.Position = new Vector3(0, 0, 0);
+        rig.Transform.EulerAngles = new Vector3(35, 90, 0);
         var obj = new SceneObject("Camera");
         obj.Transform.SetParent(rig.Transform, false);
-        obj.Transform.LocalPosition = new Vector3(0, 4, -8.5f);
-        obj.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        obj.Transform.Position = new Vector3(-6.5f, 4.5f, -7.5f);
+        obj.Transform.LookAt(new Vector3(0.5f, 0.8f, 0));
         obj.Tag = Camera.MainCameraTag;
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 45;
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.CullingMask = LayerMask.Everything & ~(1 << PlaneLayer);
-        obj.AddComponent<BattleCamera>();
+        // A followed actor is seen from behind, above and beside it, as in the arena.
+        var follow = obj.AddComponent<BattleCamera>();
+        follow.VorletDefaultOffset_ = new offset_cfg { vectorOffset = new Vector3(-1.5f, -2.6f, 5f), vectorSmooth = 0.35f, rotationSmooth = 0.12f };
+        follow.PlayerTargetOffset = new Vector3(0, 0.2f, 0);
         obj.AddComponent<TouchCamera>().Enabled = false;
 
         // The plane is drawn by a camera of its own after the scene, so it darkens everything and hides nothing by depth.

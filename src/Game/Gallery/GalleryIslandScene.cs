@@ -66,6 +66,16 @@ public sealed class GalleryIslandScene() : GalleryBootScene(Name, "--gallery isl
         Image(arrow, Color.FromBytes(255, 210, 60));
         Image(Rect(arrow, "Tip", new Vector2(0, -20), new Vector2(28, 14), new Vector2(0.5f, 0.5f)), Color.FromBytes(255, 210, 60));
         pointer.SceneObject.SetActive(false);
+        // "You are here" over the first figure, the one the gallery plays as; the script keeps it over the figure's head.
+        var here = Rect(root, "Here", Vector2.Zero, new Vector2(220, 64), Vector2.Zero);
+        here.Pivot = new Vector2(0.5f, 0);
+        var plate = Rect(here, "Plate", new Vector2(0, 24), new Vector2(220, 36), new Vector2(0.5f, 0));
+        Image(plate, Color.FromBytes(24, 28, 44));
+        var label = Caption(plate, "You are here · 你在这里", new Vector2(0, 0), 220, 18);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.FromBytes(250, 236, 200);
+        Image(Rect(here, "Pin", new Vector2(0, 4), new Vector2(16, 20), new Vector2(0.5f, 0)), Color.FromBytes(255, 210, 60));
+        here.SceneObject.SetActive(false);
 
         var controller = new SceneObject("IsleOfConquestSceneCtrl");
         controller.AddComponent<HeadLookCameraConfigObj>();
@@ -73,7 +83,7 @@ public sealed class GalleryIslandScene() : GalleryBootScene(Name, "--gallery isl
         isle.m_dollRoot = new SceneObject("DollRoot").Transform;
         isle.UiCamera = ui;
         isle.OnGestureTapCallback = o => taps.Value = o is null ? "tap: nothing" : "tap: " + o.Name;
-        controller.AddComponent<Islanders>().Setup(pointer);
+        controller.AddComponent<Islanders>().Setup(pointer, here);
         Canvas.ForceUpdateCanvases();
     }
 
@@ -97,9 +107,9 @@ public sealed class GalleryIslandScene() : GalleryBootScene(Name, "--gallery isl
     /// <summary>Starts the island's script once the map is awake, handing it the edge arrow.</summary>
     public sealed class Islanders : Behaviour
     {
-        private RectTransform? _pointer;
+        private RectTransform? _pointer, _here;
 
-        public void Setup(RectTransform pointer) => _pointer = pointer;
+        public void Setup(RectTransform pointer, RectTransform here) => (_pointer, _here) = (pointer, here);
 
         protected override void Start()
         {
@@ -112,7 +122,7 @@ public sealed class GalleryIslandScene() : GalleryBootScene(Name, "--gallery isl
             if (SceneObject.Find(Facade.ManagerHostName) is null) DontDestroyOnLoad(new SceneObject(Facade.ManagerHostName));
             var lua = AppFacade.Instance.AddManager<LuaManager>("LuaManager");
             lua.InitStart();
-            lua.CallFunction("GalleryIsland.Start", _pointer);
+            lua.CallFunction("GalleryIsland.Start", _pointer, _here);
         }
     }
 }

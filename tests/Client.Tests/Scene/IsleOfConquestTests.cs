@@ -325,7 +325,7 @@ public sealed class IsleOfConquestTests : IDisposable
     }
 
     [Fact]
-    public void The_towns_island_map_makes_its_figures_and_walks_them_in_loops()
+    public void The_towns_island_map_makes_its_figures_walks_them_in_loops_and_marks_the_own_players_figure()
     {
         using var lua = new LuaState();
         ClientFramework.LuaBinder.Bind(lua);
@@ -337,18 +337,23 @@ public sealed class IsleOfConquestTests : IDisposable
         lua.DoString("Places.ShowHud = function(here) Places.here = here end");
         lua.DoString("Places.OnIsleArrived()");
         Assert.Equal("island", lua["Places.here"]);
-        Assert.Equal(["Hero", "Hero", "Hero"], _models.Requests.Select(r => r.Name));
-        Assert.Equal([100, 80, 120], _models.Requests.Select(r => r.Scale));
+        // The own player's figure first, then the three that walk.
+        Assert.Equal(["Hero", "Hero", "Hero", "Hero"], _models.Requests.Select(r => r.Name));
+        Assert.Equal([100, 100, 80, 120], _models.Requests.Select(r => r.Scale));
         foreach (var request in _models.Requests.ToArray()) _models.Arrive(request);
         _app.Step(4);
         Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"));
         Assert.Equal((new Vector3(-20, 0, -15), new Vector3(20, 0, 15)), _isle.Bounds);
         _app.Step(400);
         Assert.True(_isle.IsWalking("1") && _isle.IsWalking("2") && _isle.IsWalking("3"), "the figures walk their loops again and again");
+        Assert.False(_isle.IsWalking("me"), "the own player's figure stays where it walked to");
         Assert.Contains("[Island] entered", (string)lua["log"]!);
+        Assert.Contains("[Island] you are here", (string)lua["log"]!);
+        Assert.NotNull(lua["Places.hereTarget"]);
 
         // Coming back to the map starts again from new figures.
         lua.DoString("Places.OnIsleArrived()");
-        Assert.Equal(6, _models.Requests.Count);
+        Assert.Equal(8, _models.Requests.Count);
+        Assert.Null(lua["Places.hereTarget"]);
     }
 }

@@ -246,13 +246,14 @@ public sealed class ContentPackTests
         }
         Assert.Contains(obstacles, o => o.SceneObject.Tag == "Block_01");
 
-        // The places are drawn by their textured look, lit by daylight; the island and the map keep plain colours.
+        // The places are drawn by their textured look, lit by daylight (the world map's is one drawn map); the island
+        // keeps plain colours.
         if (!ContentPack.TexturedScenes.Contains(scene)) return;
         var look = SceneObject.Find("Scene_Transition/Look")!;
         // The home's furniture is drawn by looks of its own, which move with it.
         var furniture = SceneObject.Find("SceneObjs/Furniture")?.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true) ?? [];
         var surfaces = look.GetComponentsInChildren<MaterialMeshRenderer>(includeInactive: true).Concat(furniture).ToArray();
-        Assert.True(surfaces.Length >= 3, $"{scene}: {surfaces.Length} surfaces");
+        Assert.True(surfaces.Length >= (scene == "Scene_WorldMap" ? 1 : 3), $"{scene}: {surfaces.Length} surfaces");
         Assert.All(surfaces, r => Assert.NotNull(r.SharedMaterial!.MainTexture));
         Assert.NotEmpty(SceneObject.FindObjectsOfType<Light>());
         Assert.Empty(SceneObject.Find("Scene_Transition")!.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true));
@@ -379,10 +380,10 @@ public sealed class ContentPackTests
         config.StartEffect();
         Run(0.4f);
         Assert.Equal("Rise", State());
-        Assert.InRange(beam.LocalScale.Y, 0.1f, 5.9f);
+        Assert.InRange(beam.LocalScale.Y, 0.1f, 4.4f);
         Run(2);
         Assert.Equal("Shine", State());
-        Assert.True(beam.LocalScale.Y > 5f);
+        Assert.True(beam.LocalScale.Y > 4f);
         Assert.Equal(beam.LocalScale.Y / 2, beam.LocalPosition.Y, 2);
 
         config.StopEffect();

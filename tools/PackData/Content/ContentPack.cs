@@ -53,7 +53,7 @@ public static class ContentPack
             files.Add(new(EffectBundle, name, AssetTypeNames.GameObject, Json(template), $"templates/{EffectBundle}/{name}.json", Listed: true));
         files.AddRange(Portraits.All());
         files.Add(new(CameraBundle, "RTCamera", AssetTypeNames.GameObject, Json(Scenes.RenderTextureCamera()), $"templates/{CameraBundle}/RTCamera.json", Listed: true));
-        foreach (var look in new[] { PlaceLooks.Town().Look, PlaceLooks.Home().Look, PlaceLooks.Guild().Look, PlaceLooks.Battle().Look }
+        foreach (var look in new[] { PlaceLooks.Town().Look, PlaceLooks.Home().Look, PlaceLooks.Guild().Look, PlaceLooks.Battle().Look, MapLooks.WorldMap().Look }
                      .Concat(PlaceLooks.HomeFurniture().Select(PlaceLooks.FurnitureLook)))
             files.Add(new(PlaceBundle, look.Name, ModelType, look.ToGlb(), $"models/{look.Name}.glb"));
         files.AddRange(TownEffects.Assets(PlaceBundle));

@@ -33,6 +33,13 @@ internal sealed class Scenery
         return this;
     }
 
+    /// <summary>A level rectangle facing up that shows its picture once, edge to edge (a map).</summary>
+    public Scenery Picture(string texture, Vector3 centre, Vector2 size)
+    {
+        Mesh(texture).AddQuad(Gl(centre), Gl(Vector3.UnitX * (size.X / 2)), Gl(Vector3.UnitZ * (size.Y / 2)), s_up, new Vector4(0, 0, 1, 1));
+        return this;
+    }
+
     /// <summary>A path from one point to another on the ground, a little above it so it shows over the grass.</summary>
     public Scenery Path(string texture, Vector3 from, Vector3 to, float width, float height = 0.02f)
     {
@@ -101,7 +108,8 @@ internal sealed class Scenery
     {
         var glb = new GlbWriter();
         var root = glb.AddNode(_name, Vector3.Zero);
-        var pictures = Textures.Surfaces().ToDictionary(t => t.Name, t => t.Png, StringComparer.Ordinal);
+        var pictures = Textures.Surfaces().Concat(MapLooks.Pictures().Where(p => _order.Contains(p.Name)))
+            .ToDictionary(t => t.Name, t => t.Png, StringComparer.Ordinal);
         foreach (var texture in _order)
         {
             var node = glb.AddNode(_name + "_" + texture, Vector3.Zero, root);
