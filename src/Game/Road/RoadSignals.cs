@@ -57,6 +57,11 @@ public static class RoadSignals
     /// <summary>The camera's glide to the arena's view arrived.</summary>
     public const string CameraGlidedToArena = "[Camera] the camera glided to the view ArenaView";
 
+    /// <summary>A camera glide began; any glide's arrival (or the return to the follow camera) ends it.</summary>
+    public const string CameraGlides = "[Camera] the camera glides to the view ";
+
+    public static readonly string[] CameraGlideEnded = ["[Camera] the camera glided to the view ", "[Camera] the camera is back with the follow camera"];
+
     /// <summary>The scripts told the dynamic resolution that a new place is there.</summary>
     public const string ResolutionToldOfScene = "[Resolution] told of the scene change";
 
