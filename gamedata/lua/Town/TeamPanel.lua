@@ -193,6 +193,7 @@ function T.ShowChosen()
   local model = T.MODELS[unit]
   local display = ClientFramework.LuaHelper.GetShowCharacterModel()
   find("Info/text_name", "Text").Value = model ~= nil and unitName(unit) or ""
+  find("Info/text_say", "Text").Value = ""
   if model == nil then
     display:HidePlayerModel()
     return
@@ -242,7 +243,7 @@ function T.OnModelTapped(model)
   log("tapped " .. unitName(unit))
   local doll = T.ShownDoll()
   if doll ~= nil and doll.ActorCtrl ~= nil then doll.ActorCtrl:PlayAnim(AnimType.ATTACK) end
-  find("Info/text_name", "Text").Value = (string.gsub(text(T.TEXT_GREETING), "{0}", unitName(unit)))
+  find("Info/text_say", "Text").Value = (string.gsub(text(T.TEXT_GREETING), "{0}", unitName(unit)))
 end
 
 -- Once a frame while the panel is up: the preview's camera draws once its texture is there, the model's touch
