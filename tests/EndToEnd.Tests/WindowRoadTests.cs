@@ -13,7 +13,7 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap", "Guild",
+        "BattleHit", "BattleReward", "TownAfterBattle", "TeamPanel", "TeamPanelMoved", "TeamPanelTurned", "TeamPanelTapped", "IslandMap", "Guild",
     ];
 
     /// <summary>The shots of the town by their names; each says whether the own player is in view beside it.</summary>
@@ -29,18 +29,18 @@ public sealed class WindowRoadTests : RoadFixture
         Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(300)) == 0, run.Tail);
         AssertRoadEnded(run, 0);
         // The town's effects on the way: the pond waves and reflects, the camera's fog waits above its surface, the
-        // arena's entrance raises its beam while the player waits for the offer, and the beam is down once the town
-        // is back after the battle.
+        // arena's hexagram charts its fighters, its entrance raises its beam while the player waits for the offer,
+        // and the beam is down once the town is back after the battle.
         string[] effects =
         [
-            "[Road] the water Pond_Water waves in ", "[Road] the mirror Pond_Mirror reflects into 256x256",
-            "[Road] the camera's under-water fog is off with the camera above the surface",
+            "[Road] the water Pond_Water waves in ", "[Road] the mirror Pond_Mirror reflects into 128x128",
+            "[Road] the camera's under-water fog is off with the camera above the surface", "[Town] the arena's hexagram shows its six fighters",
             "[Town] entered the area PF_Arena", "[Road] the area effect PF_Arena_0 starts", "[Road] reached the town after the battle",
             "[Road] the area effect PF_Arena_0 is back at rest",
         ];
         var at = effects.Select(run.IndexOf).ToArray();
         for (var i = 0; i < effects.Length; i++)
-            Assert.True(at[i] >= 0 && (i < 4 || at[i] > at[i - 1]), $"\"{effects[i]}\" missing or out of order:\n{run.Tail}");
+            Assert.True(at[i] >= 0 && (i < 5 || at[i] > at[i - 1]), $"\"{effects[i]}\" missing or out of order:\n{run.Tail}");
 
         var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "road-shots")).FullName;
         foreach (var name in Shots)

@@ -380,10 +380,10 @@ public sealed class ContentPackTests
         config.StartEffect();
         Run(0.4f);
         Assert.Equal("Rise", State());
-        Assert.InRange(beam.LocalScale.Y, 0.1f, 5.9f);
+        Assert.InRange(beam.LocalScale.Y, 0.1f, 4.4f);
         Run(2);
         Assert.Equal("Shine", State());
-        Assert.True(beam.LocalScale.Y > 5f);
+        Assert.True(beam.LocalScale.Y > 4f);
         Assert.Equal(beam.LocalScale.Y / 2, beam.LocalPosition.Y, 2);
 
         config.StopEffect();

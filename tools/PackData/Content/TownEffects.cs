@@ -60,7 +60,7 @@ internal static class TownEffects
     {
         var mirror = new SceneNode("Pond_Mirror", new(0, MirrorLevel, 0)) { Layer = "Water", Rotation = new(-90, 0, 0), Scale = new(PondSize.X, PondSize.Y, 1) }
             .With("MaterialMeshRenderer", ("Mesh", new JObject { ["$asset"] = "Quad" }), ("SharedMaterial", new JObject { ["$asset"] = MirrorMaterial }))
-            .With("Mirror", ("textureSize", 256), ("reflectLayers", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(ReflectedLayer) }));
+            .With("Mirror", ("textureSize", 128), ("reflectLayers", new JObject { ["Value"] = 1 << OvixEngine.LayerMask.NameToLayer(ReflectedLayer) }));
         var surface = new SceneNode("Pond_Water", new(0, WaterLevel, 0)) { Layer = "Water", Scale = new(PondSize.X, 1, PondSize.Y) }
             .With("MaterialMeshRenderer", ("Mesh", Grid(12, 10)), ("SharedMaterial", new JObject { ["$asset"] = WaterMaterial }))
             // Small waves in metres over a surface stretched to the pond: the crests come about every 0.6 m.
@@ -85,6 +85,14 @@ internal static class TownEffects
             .With("Animator", ("Controller", new JObject { ["$asset"] = BeamController }))
             .Add(beam);
     }
+
+    /// <summary>
+    /// The stand of the arena's hexagram, over the middle of its sand, the beam rising through it: a custom bubble the
+    /// town's script fills with the chart's template and values.
+    /// </summary>
+    public static SceneNode ArenaChart() =>
+        new SceneNode("ArenaChart", PlaceLooks.ArenaCentre + new Vector3(0, 3f, 0))
+            .With("BubbleInfo", ("EBubbleType", "BUBBLE_CUSTOM"), ("UIScale", SceneNode.Vec(new(1.2f, 1.2f, 1.2f))));
 
     /// <summary>The entrance spot's area effect, naming the beam below it; it comes on a moment after the player steps in.</summary>
     public static (string Key, object Value) AreaEffects(string fromRoot) =>
@@ -112,7 +120,7 @@ internal static class TownEffects
     }
 
     private static readonly Vector3 s_folded = Vector3.Zero;
-    private static readonly Vector3 s_raised = new(1.6f, 6f, 1.6f);
+    private static readonly Vector3 s_raised = new(1.6f, 4.5f, 1.6f);
 
     private static string ClipName(string state) => "Ani_ArenaBeam_" + state;
 
