@@ -13,7 +13,7 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap", "Guild",
+        "BattleHit", "BattleReward", "TownAfterBattle", "TeamPanel", "TeamPanelMoved", "TeamPanelTurned", "TeamPanelTapped", "IslandMap", "Guild",
     ];
 
     /// <summary>The shots of the town by their names; each says whether the own player is in view beside it.</summary>
