@@ -223,7 +223,9 @@ public sealed class WindowPlayerTests : RoadFixture
             }
             Assert.Equal(3, run.Lines.Count(l => l.Contains("[Town] entered as win-menu_hero", StringComparison.Ordinal)));
             Assert.Equal(3, run.Lines.Count(l => l.Contains("[Menu] logout", StringComparison.Ordinal)));
-            var failures = run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+            // Each lap builds the town again from its bundle, with everything it names there (its look too).
+            var failures = run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)
+                || l.Contains("was not found", StringComparison.Ordinal)).ToList();
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }
         finally

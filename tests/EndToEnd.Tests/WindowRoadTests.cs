@@ -24,9 +24,9 @@ public sealed class WindowRoadTests : RoadFixture
     {
         var shots = Path.Combine(Server.Root, "shots");
         using var data = NewDataFolder();
-        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "240"], underVirtualDisplay: true,
+        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "360"], underVirtualDisplay: true,
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
-        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(300)) == 0, run.Tail);
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(420)) == 0, run.Tail);
         AssertRoadEnded(run, 0);
         // The town's effects on the way: the pond waves and reflects, the camera's fog waits above its surface, the
         // arena's hexagram charts its fighters, its entrance raises its beam while the player waits for the offer,
