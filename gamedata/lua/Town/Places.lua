@@ -55,6 +55,7 @@ local function nameOf(obj) return obj ~= nil and tostring(obj.Name) or "nothing"
 
 -- The place being left gives its characters back first: their models live in pools that outlast the scene.
 local function leave()
+  if Places.here == "home" or Places.here == "guild" then CameraGlide.Reset(Places.here) end
   if Places.here == "home" then
     local home = ClientFramework.LuaHelper.GetHomeSceneControl()
     if home ~= nil then home:ReleaseObj() end
@@ -141,6 +142,7 @@ function UI_Town_Panel.Awake(go)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_menu"), TownMenu.Open)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_team"), TeamPanel.Open)
 end
 
 function UI_Town_Panel.OnCreated(self, go)
@@ -236,6 +238,8 @@ function Places.OnHomeArrived()
     if Places.here == "home" then Shadows.Reset(home, "home") end
   end)
   home.GetClickObjFun = Places.OnHomeTap
+  -- The camera comes in through the door and rises to the home's view.
+  CameraGlide.Enter("home", "Entry", "Place")
   Places.Furnish()
   Places.ShowHud("home")
   Debug.Log("[Home] entered")
@@ -303,6 +307,8 @@ function Places.OnGuildArrived()
     guild:CreateOtherPlayer(Town.HERO, 100, m.id, m.name, Vector3.New(m.at[1], m.at[2], m.at[3]), true, 200, false)
   end
   guild.GetClickObjFun = function(tapped) Debug.Log("[Guild] tapped " .. tostring(tapped)) end
+  -- The camera comes in at the gate and rises to the grounds' view.
+  CameraGlide.Enter("guild", "Entry", "Place")
   Places.ShowHud("guild")
   Debug.Log("[Guild] entered")
 end
