@@ -36,8 +36,9 @@ public static class Program
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
             KeepStillFrames = !options.DrawEveryFrame,
-            // A model decoding on a worker thread finishes in a later frame instead of holding this one.
-            BundleFinishWait = TimeSpan.FromMilliseconds(2),
+            // In the game proper, on the wall clock, a model decoding on a worker finishes in a later frame instead of
+            // holding this one; galleries and runs of a given number of frames keep every load to the next frame.
+            BundleFinishWait = options.Scene is null && (options.PlaysRoad || !options.Headless) ? TimeSpan.FromMilliseconds(2) : null,
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         try
