@@ -36,6 +36,8 @@ public static class Program
         {
             DataDirectory = options.DataDirectory, PackageDataDirectory = options.PackageDirectory, WindowTitle = "Ovix",
             KeepStillFrames = !options.DrawEveryFrame,
+            // A model decoding on a worker thread finishes in a later frame instead of holding this one.
+            BundleFinishWait = TimeSpan.FromMilliseconds(2),
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         try
@@ -61,6 +63,7 @@ public static class Program
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
+        ClientFramework.LuaManager.PrepareScriptTypes();
         using var road = new RoadTracker();
         using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         host.Phases = frameLog?.Phases;
@@ -95,15 +98,24 @@ public static class Program
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
+        ClientFramework.LuaManager.PrepareScriptTypes();
         using var road = new RoadTracker();
+        using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
+        host.Phases = frameLog?.Phases;
+        void Step()
+        {
+            host.Step();
+            frameLog?.Record(host.FrameCount, road.Furthest);
+        }
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
         var counter = FrameCounter.Create(options.ShowFrameRate);
         Client.Config.LanguageSwitchKey.Create();
         if (options.Cores)
         {
-            var measured = CoreRun.Play(options, host, road);
+            var measured = CoreRun.Play(options, host, road, Step);
             if (host.QuitRequested) host.Run();
+            if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return measured;
         }
         if (options.ShotsDirectory is { } shots)
@@ -114,8 +126,9 @@ public static class Program
                 host.SaveScreenshot(path);
                 OwnPlayerView.WriteBeside(path);
             }
-            var result = RoadRunner.Play(options, road, host.Step, () => host.QuitRequested, Shoot, host.Input);
+            var result = RoadRunner.Play(options, road, Step, () => host.QuitRequested, Shoot, host.Input);
             if (host.QuitRequested) host.Run();
+            if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return result;
         }
         if (options.ProbeDirectory is { } probeFolder)

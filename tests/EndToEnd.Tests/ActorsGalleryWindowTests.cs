@@ -73,6 +73,11 @@ public sealed class ActorsGalleryWindowTests : IDisposable
             await Task.Delay(3500);
             await Press(killed, "Revive", "Revive: 3 creature(s)");
             var again = await Press(killed, "Hurt", "Hurt: 3 creature(s)");
+            // Made again on their spots, the creatures carry their plates where they were, over their heads.
+            var before = ready.BoxesByText("Text_UserName");
+            foreach (var (name, (x, y, _, _)) in again.BoxesByText("Text_UserName"))
+                Assert.True(before.TryGetValue(name, out var was) && Math.Abs(was.X - x) <= 8 && Math.Abs(was.Y - y) <= 8,
+                    $"after the revival the plate {name} is at {x},{y}, before at {was.X},{was.Y}");
             await Press(again, "Face", "Face: 3 creature(s)");
             Assert.DoesNotContain(run.Lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
         }

@@ -29,9 +29,14 @@ public sealed class PlacesRoadTests : RoadFixture
         Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the town") >= 0, run.Output);
         Assert.True(run.IndexOf("[Shadow] the own player casts its shadow in the home") > home, run.Output);
         Assert.True(run.IndexOf("has no shadow module") < 0, run.Output);
-        // From the home the guild grounds, where the own player's model is among the shadow module's casters.
+        // From the home the guild grounds, where the own player's model is among the shadow module's casters. Both
+        // places' arrivals glide the camera to the place's view, and the home is played only once it has arrived.
         int guild = run.IndexOf("[Guild] entered"), guildShadow = run.IndexOf("[Road] the own player casts its shadow in the guild grounds");
         Assert.True(walking < guild && guild < guildShadow, run.Output);
+        var glides = run.Lines.Select((l, i) => (l, i)).Where(x => x.l.Contains("[Camera] the camera glide", StringComparison.Ordinal) && x.l.EndsWith("view Place", StringComparison.Ordinal))
+            .Select(x => x.i).ToList();
+        Assert.Equal(4, glides.Count);
+        Assert.True(glides[0] < home && home < glides[1] && glides[1] < picked && stands < glides[2] && glides[2] < guild && glides[3] < guildShadow, run.Output);
         // The dynamic resolution starts with the launcher and hears of every place the scripts bring: the town three
         // times, the arena, the island and world maps, the home and the guild grounds; each time the scene's size is
         // the one it applied, never above the window's.

@@ -35,6 +35,11 @@ internal sealed class ShownProbe
     public List<string> Texts(string path) =>
         _drawn.Where(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).Select(d => d.Text ?? "").ToList();
 
+    /// <summary>The box of every drawn graphic on such a path, by its text.</summary>
+    public Dictionary<string, (int X, int Y, int W, int H)> BoxesByText(string path) =>
+        _drawn.Where(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal)).GroupBy(d => d.Text ?? "")
+            .ToDictionary(g => g.Key, g => (g.Last().X, g.Last().Y, g.Last().W, g.Last().H));
+
     public (int X, int Y, int W, int H) Box(string path)
     {
         var found = _drawn.LastOrDefault(d => d.Path.EndsWith("/" + path, StringComparison.Ordinal));

@@ -40,6 +40,8 @@ public sealed class UltimateCameraTests
         var actors = SceneObject.FindObjectsOfType<OvixActorCtrl>().ToList();
         var hero = actors.Single(a => Vector3.Distance(a.Transform.Position, SceneObject.Find("Formation_01/Self_01")!.Transform.Position) < 0.1f);
         var foe = actors.Single(a => Vector3.Distance(a.Transform.Position, SceneObject.Find("Formation_01/Enemy_0" + enemySlot)!.Transform.Position) < 0.1f);
+        // Each creature knows its side: the ultimate's hiding and mirroring go by it.
+        Assert.Equal((1, 2), (hero.ForceID, foe.ForceID));
         director.Scripts!.DoString("BattlePlace.timelines = true; BattlePlace.UseCard(3, " + (3 + enemySlot) + ")", "UltimateCameraTests");
         Assert.Contains(log, l => l.EndsWith("[Battle] card 3 dropped on " + new[] { "野狼", "毒芽", "狼王" }[enemySlot - 1], StringComparison.Ordinal));
 
@@ -56,12 +58,16 @@ public sealed class UltimateCameraTests
             for (int y = 0; y < 18; y++)
                 for (int x = 0; x < 32; x++)
                     counts[(int)Look(camera.ScreenPointToRay(new Vector2((x + 0.5f) * Width / 32, (y + 0.5f) * Height / 18)))]++;
-            // A fighter is in view when its feet or the top of its head is.
-            bool InView(OvixActorCtrl a) => new[] { RootType.ROOT, RootType.NAME_01 }.Any(n =>
+            // A fighter is in view when its feet, its middle or the top of its head is.
+            bool InView(OvixActorCtrl a)
             {
-                var p = camera.WorldToScreenPoint(a.GetNodePosition(n));
-                return p.Z > 0 && p.X is >= 0 and <= Width && p.Y is >= 0 and <= Height;
-            });
+                var (feet, top) = (a.GetNodePosition(RootType.ROOT), a.GetNodePosition(RootType.NAME_01));
+                return new[] { feet, (feet + top) / 2, top }.Any(at =>
+                {
+                    var p = camera.WorldToScreenPoint(at);
+                    return p.Z > 0 && p.X is >= 0 and <= Width && p.Y is >= 0 and <= Height;
+                });
+            }
             var at = camera.Transform.Position;
             var line = $"{frame,3} cam ({at.X,6:F2},{at.Y,5:F2},{at.Z,6:F2}) sand {counts[0],3} wall {counts[1],3} grass {counts[2],3} sky {counts[3],3} hero {InView(hero)} foe {InView(foe)}";
             if (counts[(int)Seen.Sand] + counts[(int)Seen.Wall] < 32 * 18 * 2 / 3 || !InView(hero)) bad.Add(line);

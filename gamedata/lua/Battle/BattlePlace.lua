@@ -111,6 +111,10 @@ function B.AddFighter(model, force, slot, name, hp, attack, target)
   f.doll = DollControl.CreateDollAsync(model, 100, name, OvixBattleEngine.GetActorRoot().Transform, p.x, p.y, p.z, 0, yaw, 0,
     DollTypeEnum.Monster, false, false, false, System.Action_DollControl(function(doll)
       f.actor = doll.ActorCtrl
+      -- The actor fights on its side, and the battle moves and hides it itself (the cinematics' moves, returns and
+      -- hiding): the doll no longer drags it back to its place every frame.
+      f.actor.ForceID = force
+      doll:SetCustomCtrlModel(true, true)
       B.loaded = B.loaded + 1
     end), false, 0, 0)
   if target ~= nil then

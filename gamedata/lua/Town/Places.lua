@@ -55,6 +55,7 @@ local function nameOf(obj) return obj ~= nil and tostring(obj.Name) or "nothing"
 
 -- The place being left gives its characters back first: their models live in pools that outlast the scene.
 local function leave()
+  if Places.here == "home" or Places.here == "guild" then CameraGlide.Reset(Places.here) end
   if Places.here == "home" then
     local home = ClientFramework.LuaHelper.GetHomeSceneControl()
     if home ~= nil then home:ReleaseObj() end
@@ -107,19 +108,20 @@ function Places.SceneChanged()
 end
 
 -- Brings a place through the scene scheduler; once it is there, the scene change is told and `arrived` called.
-function Places.Bring(alias, scene, arrived)
+-- `ready`, when given, is asked each frame while the loading panel is up until it answers true.
+function Places.Bring(alias, scene, arrived, ready)
   local S = SceneSchedulerNative
   S.AddScene(alias, scene)
   S.SetMainScene(alias, scene)
   S.Goto(alias, nil, function()
     Places.SceneChanged()
     arrived()
-  end, nil, 0)
+  end, ready, 0)
 end
 
-function Places.Goto(alias, scene, arrived)
+function Places.Goto(alias, scene, arrived, ready)
   leave()
-  Places.Bring(alias, scene, arrived)
+  Places.Bring(alias, scene, arrived, ready)
 end
 
 -- The HUD of a place: which buttons it shows.
@@ -140,6 +142,7 @@ function UI_Town_Panel.Awake(go)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_menu"), TownMenu.Open)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_team"), TeamPanel.Open)
 end
 
 function UI_Town_Panel.OnCreated(self, go)
@@ -213,7 +216,7 @@ function Places.OnMap()
 end
 
 function Places.OnTown()
-  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived)
+  Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
 local function me()
@@ -235,6 +238,8 @@ function Places.OnHomeArrived()
     if Places.here == "home" then Shadows.Reset(home, "home") end
   end)
   home.GetClickObjFun = Places.OnHomeTap
+  -- The camera comes in through the door and rises to the home's view.
+  CameraGlide.Enter("home", "Entry", "Place")
   Places.Furnish()
   Places.ShowHud("home")
   Debug.Log("[Home] entered")
@@ -302,6 +307,8 @@ function Places.OnGuildArrived()
     guild:CreateOtherPlayer(Town.HERO, 100, m.id, m.name, Vector3.New(m.at[1], m.at[2], m.at[3]), true, 200, false)
   end
   guild.GetClickObjFun = function(tapped) Debug.Log("[Guild] tapped " .. tostring(tapped)) end
+  -- The camera comes in at the gate and rises to the grounds' view.
+  CameraGlide.Enter("guild", "Entry", "Place")
   Places.ShowHud("guild")
   Debug.Log("[Guild] entered")
 end

@@ -43,9 +43,27 @@ local function createNpcs(control)
   for _, n in ipairs(npcs) do control:CreateNPC(Town.NPC, 100, n.id, npcName(n), 150) end
 end
 
+-- The models the town fills with are pooled while the loading panel is still up, one model a frame and as many of
+-- each as stand in the town at once, so that the first frames of the town build none; the pools stay for the next visit.
+Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs } }
+local warm = { next = 1, busy = false }
+
+function Town.Ready()
+  if warm.busy then return false end
+  local entry = Town.WARM[warm.next]
+  if entry == nil then return true end
+  warm.busy = true
+  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(entry[1], function(pool)
+    if pool ~= nil then pool:PrePopulate(entry[2]) end
+    warm.next = warm.next + 1
+    warm.busy = false
+  end, PoolRootType.ACTOR, true)
+  return false
+end
+
 function Town.Enter()
   Debug.Log("[Town] going to the town")
-  Places.Bring(Town.ALIAS, Town.SCENE, Town.OnArrived)
+  Places.Bring(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
 local function vec(t) return Vector3.New(t[1], t[2], t[3]) end

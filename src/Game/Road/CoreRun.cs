@@ -12,13 +12,13 @@ internal static class CoreRun
 {
     public const double SettleSeconds = 4, MeasureSeconds = 10;
 
-    public static int Play(GameOptions options, WindowHost host, RoadTracker road)
+    public static int Play(GameOptions options, WindowHost host, RoadTracker road, Action stepHost)
     {
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), false, false, new InputState());
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         bool Step()
         {
-            host.Step();
+            stepHost();
             road.Poll();
             return !host.QuitRequested && deadline.Elapsed.TotalSeconds < options.RoadSeconds;
         }

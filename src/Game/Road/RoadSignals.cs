@@ -19,6 +19,11 @@ public static class RoadSignals
         (RoadPoint.TownWalked, "[Town] destination reached the scripts"),
         (RoadPoint.Battle, "[Battle] the battle begins"),
         (RoadPoint.BattleEnded, "[Battle] the battle ended"),
+        (RoadPoint.TeamPanel, "[Team] shown with "),
+        (RoadPoint.TeamPanelMoved, "[Team] moved "),
+        (RoadPoint.TeamPanelTurned, "[Team] the model turned by "),
+        (RoadPoint.TeamPanelTapped, "[Team] tapped "),
+        (RoadPoint.TeamPanelClosed, "[Team] closing"),
         (RoadPoint.IslandMap, "[Island] entered"),
         (RoadPoint.WorldMap, "[WorldMap] entered"),
         (RoadPoint.WorldMapPanned, "[WorldMap] panned"),
@@ -51,6 +56,11 @@ public static class RoadSignals
 
     /// <summary>The camera's glide to the arena's view arrived.</summary>
     public const string CameraGlidedToArena = "[Camera] the camera glided to the view ArenaView";
+
+    /// <summary>A camera glide began; any glide's arrival (or the return to the follow camera) ends it.</summary>
+    public const string CameraGlides = "[Camera] the camera glides to the view ";
+
+    public static readonly string[] CameraGlideEnded = ["[Camera] the camera glided to the view ", "[Camera] the camera is back with the follow camera"];
 
     /// <summary>The scripts told the dynamic resolution that a new place is there.</summary>
     public const string ResolutionToldOfScene = "[Resolution] told of the scene change";

@@ -43,6 +43,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>The camera's glide to the arena's view arrived since the arena's last offer.</summary>
     public bool CameraAtArena { get; private set; }
 
+    /// <summary>A camera glide is under way: the screen positions of things still move.</summary>
+    public bool CameraGliding { get; private set; }
+
     /// <summary>The town's menu opened.</summary>
     public bool MenuShown { get; private set; }
 
@@ -66,7 +69,8 @@ public sealed class RoadTracker : IDisposable
 
     public void Poll()
     {
-        if (Furthest == RoadPoint.Guild && !_guildShadowSeen && GuildOwnPlayerCastsShadow())
+        // Seen once the arrival's glide has left the camera at the grounds' view.
+        if (Furthest == RoadPoint.Guild && !_guildShadowSeen && !CameraGliding && GuildOwnPlayerCastsShadow())
         {
             _guildShadowSeen = true;
             EngineLog.Info(RoadSignals.GuildShadowCast);
@@ -84,6 +88,8 @@ public sealed class RoadTracker : IDisposable
             if (line.Contains(RoadSignals.ResolutionToldOfScene, StringComparison.Ordinal)) ReportSceneSize();
             if (line.Contains(RoadSignals.ArenaOffered, StringComparison.Ordinal)) CameraAtArena = false;
             if (line.Contains(RoadSignals.CameraGlidedToArena, StringComparison.Ordinal)) CameraAtArena = true;
+            if (line.Contains(RoadSignals.CameraGlides, StringComparison.Ordinal)) CameraGliding = true;
+            if (RoadSignals.CameraGlideEnded.Any(t => line.Contains(t, StringComparison.Ordinal))) CameraGliding = false;
             if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
             // The menu the tutorial step opened on the first visit is not the one the road opens after the battle.
             if (Furthest >= RoadPoint.TownAgain && line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;

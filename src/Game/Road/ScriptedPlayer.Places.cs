@@ -38,6 +38,8 @@ public sealed partial class ScriptedPlayer
             input.ScriptPointer(step.At, _pointerDown);
             return;
         }
+        // Screen positions hold still only once a camera glide has arrived.
+        if (road.CameraGliding) return;
         // The walk to the home's door takes a while before the home opens.
         var wait = road.Furthest == RoadPoint.TownFromMap ? PressSeconds * 6 : PressSeconds * 2;
         if (road.Furthest >= RoadPoint.Guild || _sincePress.Elapsed.TotalSeconds < wait) return;

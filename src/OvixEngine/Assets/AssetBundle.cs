@@ -75,9 +75,12 @@ public sealed class AssetBundle
         return result.ToArray();
     }
 
-    /// <summary>Decodes on a worker thread (main-thread-only types when the request completes).</summary>
+    /// <summary>
+    /// Decodes on a worker thread (main-thread-only types when the request completes); a template's or scene's own
+    /// assets of this bundle are decoded there too, so that its first build does not.
+    /// </summary>
     public AssetBundleRequest LoadAssetAsync(string assetName, Type? type = null) =>
-        new(() => Prefetch(IndexOf(assetName, type)), () =>
+        new(() => PrefetchWithReferences(IndexOf(assetName, type)), () =>
         {
             var index = IndexOf(assetName, type);
             return index >= 0 && Fits(Decoded(index), type) is { } o
@@ -94,6 +97,19 @@ public sealed class AssetBundle
                     Prefetch(i);
             }
         }, () => LoadAllNamedAssets(type));
+
+    private void PrefetchWithReferences(int index)
+    {
+        Prefetch(index);
+        object? decoded;
+        lock (_gate)
+            if (index < 0 || !_decoded.TryGetValue(index, out decoded)) return;
+        if (decoded is not IAssetReferences references) return;
+        foreach (var name in references.AssetNames)
+            for (var i = 0; i < _manifest.Assets.Count; i++)
+                if (i != index && string.Equals(_manifest.Assets[i].Name, name, StringComparison.OrdinalIgnoreCase))
+                    Prefetch(i);
+    }
 
     private void Prefetch(int index)
     {

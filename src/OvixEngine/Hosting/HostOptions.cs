@@ -46,4 +46,10 @@ public sealed class HostOptions
 
     /// <summary>The window leaves a frame that would show what is already on screen undrawn; false draws every frame (for comparisons).</summary>
     public bool KeepStillFrames { get; set; } = true;
+
+    /// <summary>
+    /// How long a frame waits for a started bundle or asset load before leaving it to a later frame; null keeps the
+    /// engine's wait, under which every load finishes in the frame after it was asked for (the frame-exact tests).
+    /// </summary>
+    public TimeSpan? BundleFinishWait { get; set; }
 }

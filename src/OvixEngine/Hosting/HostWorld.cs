@@ -22,6 +22,7 @@ internal static class HostWorld
         FrameLoop.Configure(world, options, dataPath);
         world.Random = new Random(options.RandomSeed ?? (headless ? 0 : Environment.TickCount));
         world.MakeCurrent();
+        if (options.BundleFinishWait is { } wait) Assets.BundleOperations.FinishWait = wait;
         // Scene data names a built-in shape as a mesh ("Quad") where no bundle brings one of that name.
         TemplateAssets.AddResolver(Rendering.BuiltinMeshes.ByName);
         return world;

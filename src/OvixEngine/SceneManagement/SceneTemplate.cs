@@ -7,8 +7,10 @@ namespace OvixEngine.SceneManagement;
 /// A scene kept as data: <c>{"name": "…", "objects": [object, …]}</c> (or just the list of root objects), each object
 /// in the template format. Immutable; may be parsed on a worker thread.
 /// </summary>
-public sealed class SceneTemplate
+public sealed class SceneTemplate : IAssetReferences
 {
+    private IReadOnlyCollection<string>? _assetNames;
+
     internal SceneTemplate(string name, string source, List<TemplateNode> roots)
     {
         Name = name;
@@ -21,6 +23,8 @@ public sealed class SceneTemplate
     internal List<TemplateNode> Roots { get; }
 
     public int RootCount => Roots.Count;
+
+    public IReadOnlyCollection<string> AssetNames => _assetNames ??= TemplateAssetNames.Of(Roots);
 
     /// <summary>Resolves <c>{"$asset": …}</c> values first (set by the loader that read the scene).</summary>
     public Func<string, Type, object?>? AssetResolver { get; set; }

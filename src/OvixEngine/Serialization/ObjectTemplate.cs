@@ -14,8 +14,10 @@ namespace OvixEngine;
 /// matched by name without regard to case. Values: numbers, strings, enum names, lists for vectors and colours,
 /// <c>{"$ref": "Child/Path"}</c> for an object or component of the same tree, <c>{"$asset": "name"}</c> for an asset.
 /// </remarks>
-public sealed class ObjectTemplate
+public sealed class ObjectTemplate : IAssetReferences
 {
+    private IReadOnlyCollection<string>? _assetNames;
+
     internal ObjectTemplate(TemplateNode root, string source)
     {
         Root = root;
@@ -25,6 +27,8 @@ public sealed class ObjectTemplate
     internal TemplateNode Root { get; }
 
     public string Name => Root.Name;
+
+    public IReadOnlyCollection<string> AssetNames => _assetNames ??= TemplateAssetNames.Of([Root]);
 
     /// <summary>The file or bundle entry it was read from, for messages.</summary>
     public string Source { get; }

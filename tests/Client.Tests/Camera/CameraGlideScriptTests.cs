@@ -6,8 +6,9 @@ using OvixEngine;
 namespace Client.Tests.Cameras;
 
 /// <summary>
-/// The town's camera glide script on a camera rig: the lerp move camera takes the camera from the follow camera to a
-/// view node, back to where it began, and hands it back only then.
+/// The places' camera glide script on a camera rig: in the town the lerp move camera takes the camera from the follow
+/// camera to a view node, back to where it began, and hands it back only then; a place's arrival starts at one view
+/// and glides to another.
 /// </summary>
 public sealed class CameraGlideScriptTests : IDisposable
 {
@@ -23,10 +24,9 @@ public sealed class CameraGlideScriptTests : IDisposable
         // Scripts name the components, as the game registers them.
         ComponentRegistry.RegisterAssembly(typeof(LerpMoveCamera).Assembly);
         new SceneObject("Scheduler").AddComponent<SceneSchedulerNative>();
-        var controller = new SceneObject("GameTownSceneCtrl");
-        _follow = controller.AddComponent<HeadLookCamera>();
-        _lerp = controller.AddComponent<LerpMoveCamera>();
-        var views = new SceneObject("CameraViews").Transform;
+        _follow = new SceneObject("GameTownSceneCtrl").AddComponent<HeadLookCamera>();
+        _lerp = new SceneObject("CameraViews").AddComponent<LerpMoveCamera>();
+        var views = _lerp.Transform;
         var arena = new SceneObject("ArenaView").Transform;
         arena.SetParent(views, false);
         arena.Position = s_view;
@@ -89,7 +89,32 @@ public sealed class CameraGlideScriptTests : IDisposable
         Assert.True(GlideEnds());
         Within(s_start, _rig.Camera.Transform.Position, 0.005f);
         Assert.True(_follow.Enabled);
-        Assert.Equal(false, _lua.DoString("return CameraGlide.away")[0]);
+        Assert.Equal(false, _lua.DoString("return CameraGlide.away.CameraViews")[0]);
+    }
+
+    [Fact]
+    public void An_arrival_puts_the_camera_at_the_entry_at_once_and_glides_to_the_places_view_without_a_follow_camera()
+    {
+        var lerp = new SceneObject("GuildCameraViews").AddComponent<LerpMoveCamera>();
+        var entry = new SceneObject("Entry").Transform;
+        entry.SetParent(lerp.Transform, false);
+        entry.Position = new Vector3(0, 3.5f, -11);
+        var place = new SceneObject("Place").Transform;
+        place.SetParent(lerp.Transform, false);
+        place.Position = new Vector3(0, 9, -18);
+        place.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.4f, 0f);
+
+        Assert.Equal(false, _lua.DoString("return CameraGlide.Enter('guild', 'Entry', 'Nowhere')")[0]);
+        Assert.Equal(true, _lua.DoString("return CameraGlide.Enter('guild', 'Entry', 'Place')")[0]);
+        Frame();
+        // The first frame starts from the entry: a glide's first step covers a small share of the way.
+        Assert.True(Vector3.Distance(entry.Position, _rig.Camera.Transform.Position) < 0.2f, _rig.Camera.Transform.Position.ToString());
+        Assert.True(lerp.IsMoving);
+        Assert.True(_follow.Enabled);
+        for (var i = 0; i < 5000 && lerp.IsMoving; i++) Frame();
+        Within(place.Position, _rig.Camera.Transform.Position, 0.005f);
+        Assert.True(MathF.Abs(Quaternion.Dot(place.Rotation, _rig.Camera.Transform.Rotation)) > 0.9999f);
+        Assert.False(_lerp.IsMoving);
     }
 
     [Fact]

@@ -99,6 +99,19 @@ public sealed class LuaBinderTests : IDisposable
         Assert.Contains(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Preparing_on_a_worker_thread_logs_nothing_and_leaves_a_later_registration_whole()
+    {
+        _log.Clear();
+        Task.Run(LuaBinder.Prepare).Wait(TimeSpan.FromMinutes(2));
+        Assert.DoesNotContain(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+
+        using var later = new LuaState();
+        var bound = LuaBinder.BindAndList(later);
+        Assert.Empty(ExpectedBoundTypes.Problems(bound, later));
+        Assert.Single(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(typeof(List<string>), "List_string")]
     [InlineData(typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>), "Predicate_ServerListConfig_ServerList_Game")]

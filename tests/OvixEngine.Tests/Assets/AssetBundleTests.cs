@@ -195,6 +195,31 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
     }
 
+    private static readonly ManualResetEventSlim s_slowGate = new(false);
+
+    [Fact]
+    public void With_a_short_finish_wait_a_load_still_decoding_is_left_to_a_later_frame_and_finishes_there()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, BundleFinishWait = TimeSpan.FromMilliseconds(1) });
+        AssetDecoders.Register("TestSlowThing", typeof(TextAsset), a =>
+        {
+            s_slowGate.Wait(TimeSpan.FromSeconds(30));
+            return new TextAsset(a.Name, a.Bytes);
+        });
+        var b = AssetBundle.LoadFromMemory(new BundleWriter("slow.ovix3d").Add("slow", "TestSlowThing", "x"u8.ToArray()).ToBytes())!;
+        var request = b.LoadAssetAsync("slow");
+
+        BundleOperations.Pump();
+        Assert.False(request.IsDone);
+        Assert.Equal(1, BundleOperations.PendingCount);
+
+        s_slowGate.Set();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!request.IsDone && DateTime.UtcNow < deadline) BundleOperations.Pump();
+        Assert.Equal("x", Assert.IsType<TextAsset>(request.Asset).Text);
+        Assert.Equal(0, BundleOperations.PendingCount);
+    }
+
     [Fact]
     public void A_decoder_in_place_is_never_replaced()
     {

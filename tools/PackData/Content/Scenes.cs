@@ -103,7 +103,7 @@ internal static class Scenes
         [
             // Scenery tall enough to hide the player pins the follow camera in front of it.
             Controller("GameTownScene").With("HeadLookCameraConfigObj").With("HeadLookCamera", ("IsUseCameraBlock", true)).With("GameTownSceneControl")
-                .With("LerpMoveCamera", ("_fSpeed", GlideSpeed)).Add(new SceneNode("CameraMove").With("Animator")),
+                .Add(new SceneNode("CameraMove").With("Animator")),
             new SceneNode("OwnHeroRoot"), new SceneNode("OtherHeroRoot"), objs, events, scenery, sign, TownEffects.ArenaChart(), rig,
             TownCameraViews(spots["PF_Arena"]),
         ];
@@ -120,10 +120,19 @@ internal static class Scenes
     private static SceneNode TownCameraViews(Vector3 arenaSpot)
     {
         var at = arenaSpot + new Vector3(-5, 4.5f, -8);
-        return new SceneNode("CameraViews").Add(
-            new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(6, 1.5f, 1)) },
-            new SceneNode("Back"));
+        return CameraViews("CameraViews", new SceneNode("ArenaView", at) { Rotation = LookAt(at, arenaSpot + new Vector3(6, 1.5f, 1)) }, new SceneNode("Back"));
     }
+
+    /// <summary>A place's views with the lerp move camera that glides between them; the name is unique among the places.</summary>
+    private static SceneNode CameraViews(string name, params SceneNode[] views) =>
+        new SceneNode(name).With("LerpMoveCamera", ("_fSpeed", GlideSpeed)).Add(views);
+
+    /// <summary>
+    /// The arrival's glide of a place: from a view near the way in, looking at the player's spot, to the place's own
+    /// camera pose (its camera rig's), where the glide leaves the camera.
+    /// </summary>
+    private static SceneNode ArrivalViews(string name, Vector3 entry, Vector3 spot, Vector3 rigAt, Vector3 rigRotation) =>
+        CameraViews(name, new SceneNode("Entry", entry) { Rotation = LookAt(entry, spot) }, new SceneNode("Place", rigAt) { Rotation = rigRotation });
 
     /// <summary>The Euler angles (degrees; pitch down positive, yaw about up) of a node at <paramref name="from"/> facing <paramref name="to"/>.</summary>
     private static Vector3 LookAt(Vector3 from, Vector3 to)
@@ -156,6 +165,7 @@ internal static class Scenes
             ("FstParam", "home")),
         Built(12, 12, PlaceLooks.Home(), furniture: true, shadows: true),
         CameraRig("CameraNode", new(0, 6, -9), new(30, 0, 0)),
+        ArrivalViews("HomeCameraViews", new(0, 2.2f, -3.5f), new(0, 1, 0), new(0, 6, -9), new(30, 0, 0)),
     ];
 
     private static IEnumerable<SceneNode> Guild() =>
@@ -165,6 +175,7 @@ internal static class Scenes
         new SceneNode("StrollPoints").Add(new SceneNode("Point_01", new(-6, 0, 6)), new SceneNode("Point_02", new(6, 0, 6)), new SceneNode("Point_03", new(0, 0, -6))),
         Built(30, 30, PlaceLooks.Guild(), shadows: true),
         CameraRig("CameraNode", new(0, 9, -18), new(25, 0, 0)),
+        ArrivalViews("GuildCameraViews", new(0, 3.5f, -11), new(0, 1, -4), new(0, 9, -18), new(25, 0, 0)),
     ];
 
     private static IEnumerable<SceneNode> Island()

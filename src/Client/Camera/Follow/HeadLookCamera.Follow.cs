@@ -44,6 +44,8 @@ public sealed partial class HeadLookCamera
         if (_cameraDesPos.Y < targetPos.Y) _cameraDesPos.Y = targetPos.Y;
         if (atOnce)
         {
+            // A hand-back from an animation starts here too, not where the curve alone would have put the camera.
+            _startAni_StartPos = _cameraDesPos;
             module.Pos = _cameraDesPos;
             module.Rot = CameraMath.Look(_cameraLookPos);
             module.Fov = W.m_CameraFOV;
@@ -143,7 +145,7 @@ public sealed partial class HeadLookCamera
             _cameraDesPos = _blockPos;
             _cameraLookPos = _node0 - _blockPos;
         }
-        bool hidden = !atOnce && Hidden(module.Pos);
+        bool hidden = !atOnce && Vector3.DistanceSquared(module.Pos, _cameraDesPos) > SameSpotSquared && Hidden(module.Pos);
         if (!_isBlock && !atOnce && !hidden) _cameraDesPos = CameraMath.Lerp(module.Pos, _cameraDesPos, W.m_CameraSpeed * dt);
         return hidden;
     }

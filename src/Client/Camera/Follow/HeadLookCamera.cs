@@ -27,6 +27,9 @@ public sealed partial class HeadLookCamera : Behaviour
     /// <summary>The steps and the limit of the rise over a blocker, in radians above the level.</summary>
     private const float OverStep = MathF.PI / 18f, MaxOverAngle = MathF.PI * 4f / 9f;
 
+    // Within half a metre of where it heads, the camera is taken to see what that place sees.
+    private const float SameSpotSquared = 0.25f;
+
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
     private float _nowDistancePect;

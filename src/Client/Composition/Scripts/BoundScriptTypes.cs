@@ -7,4 +7,6 @@ namespace ClientFramework;
 internal sealed class BoundScriptTypes : IScriptTypes
 {
     public void Register(LuaState state) => LuaBinder.Bind(state);
+
+    public void Prepare() => LuaBinder.Prepare();
 }

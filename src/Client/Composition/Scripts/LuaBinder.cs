@@ -14,8 +14,18 @@ public static partial class LuaBinder
     /// <summary>Registers the table into a new state, before it starts, and logs how long that took.</summary>
     public static void Bind(LuaState state) => BindAndList(state);
 
+    /// <summary>
+    /// Registers the table into a throwaway state without a word in the log: the members of every type are read and
+    /// the registration's code compiled, once a process, so a later <see cref="Bind"/> is quicker. Any thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        using var scratch = new LuaState(LuaLimits.Default);
+        BindAndList(scratch, log: false);
+    }
+
     /// <summary><see cref="Bind"/>, returning what was registered in order.</summary>
-    internal static IReadOnlyList<BoundEntry> BindAndList(LuaState state)
+    internal static IReadOnlyList<BoundEntry> BindAndList(LuaState state, bool log = true)
     {
         long started = Stopwatch.GetTimestamp();
         var table = new BindingTable(state);
@@ -35,7 +45,7 @@ public static partial class LuaBinder
         BindNestedTypeModules(table);
         table.End();
         double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        LuaLog.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", seconds));
+        if (log) LuaLog.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", seconds));
         return table.Entries;
     }
 }

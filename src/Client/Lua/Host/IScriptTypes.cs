@@ -9,4 +9,9 @@ namespace Client.Lua;
 public interface IScriptTypes
 {
     void Register(LuaState state);
+
+    /// <summary>Does once, on any thread and into no state that lasts, what makes a later registration quicker.</summary>
+    void Prepare()
+    {
+    }
 }

@@ -46,6 +46,22 @@ public class LuaManager : Manager
 
     internal LuaLoader? Loader => _scriptLoader;
 
+    private static int s_typesPrepared;
+
+    /// <summary>
+    /// Starts, once a process, a registration of the script types into a throwaway state on a worker thread, so that
+    /// the frame the scripts start in finds the types read and the registration compiled. Nothing waits for it.
+    /// </summary>
+    public static void PrepareScriptTypes()
+    {
+        if (ClientWorld.Current.FindNeighbour<IScriptTypes>() is not { } types || Interlocked.Exchange(ref s_typesPrepared, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            try { types.Prepare(); }
+            catch (LuaException) { }
+        });
+    }
+
     /// <summary>
     /// Builds and starts the state. A failing step raises to the caller and the later steps do not run; what was
     /// built stays until <see cref="Close"/>.
