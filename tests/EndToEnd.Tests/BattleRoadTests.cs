@@ -64,7 +64,7 @@ public sealed class BattleRoadTests : RoadFixture
         Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
         // The second battle goes back from the town after the first to the walk, and on through the arena again.
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
-            "the battle", "the town after the battle", "the battle", "the town after the battle", "the island map", "the world map", "the pan of the world map",
+            "the battle", "the town after the battle", "the battle", "the town after the battle", .. TeamPoints, "the island map", "the world map", "the pan of the world map",
             "the town from the world map", "the home", "the moved furniture", "the walk in the home", "the guild grounds",
             "the own player's shadow in the guild grounds"], PointsPassed(run));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));

@@ -107,14 +107,8 @@ public sealed class WindowPlayerTests : RoadFixture
     [Fact]
     public async Task A_player_in_the_window_goes_from_the_lobby_to_the_town_walks_and_steers_there_and_goes_home_to_the_guild_and_back()
     {
-        using var display = VirtualDisplay.Start();
-        var password = "pw" + Guid.NewGuid().ToString("N")[..10];
-        Assert.Equal(DevServer.Game.DevAccounts.LoginOutcome.Ok, Server.Games.Accounts.Login("win-town", password, out _));
-        var probes = Path.Combine(Server.Root, "probe-town");
-        using var data = NewDataFolder();
-        using var run = GameRun.Start(Server, data.Root, ["--probe", probes], withInput: true,
-            environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
-        var window = new PlayerWindow(run, display, probes);
+        using var session = StartInWindow("win-town", "probe-town");
+        var (display, run, window, password, probes) = (session.Display, session.Run, session.Window, session.Password, session.Probes);
         try
         {
             var lobby = await window.LogInAsync("win-town", password, retype: true);
@@ -229,7 +223,9 @@ public sealed class WindowPlayerTests : RoadFixture
             }
             Assert.Equal(3, run.Lines.Count(l => l.Contains("[Town] entered as win-menu_hero", StringComparison.Ordinal)));
             Assert.Equal(3, run.Lines.Count(l => l.Contains("[Menu] logout", StringComparison.Ordinal)));
-            var failures = run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+            // Each lap builds the town again from its bundle, with everything it names there (its look too).
+            var failures = run.Lines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal)
+                || l.Contains("was not found", StringComparison.Ordinal)).ToList();
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }
         finally

@@ -13,7 +13,7 @@ public sealed class WindowRoadTests : RoadFixture
     public static readonly string[] Shots =
     [
         "UpdatePanel", "LoginPanel", "Lobby", "TownArrival", "TownTap0.3s", "TownTap1s", "TownMenu", "ArenaOffer", "BattleBegins",
-        "BattleHit", "BattleReward", "TownAfterBattle", "IslandMap", "Guild",
+        "BattleHit", "BattleReward", "TownAfterBattle", "TeamPanel", "TeamPanelMoved", "TeamPanelTurned", "TeamPanelTapped", "IslandMap", "Guild",
     ];
 
     /// <summary>The shots of the town by their names; each says whether the own player is in view beside it.</summary>
@@ -24,9 +24,9 @@ public sealed class WindowRoadTests : RoadFixture
     {
         var shots = Path.Combine(Server.Root, "shots");
         using var data = NewDataFolder();
-        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "240"], underVirtualDisplay: true,
+        using var run = GameRun.Start(Server, data.Root, ["--shots", shots, "--timeout", "360"], underVirtualDisplay: true,
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = Server.Password });
-        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(300)) == 0, run.Tail);
+        Assert.True(await run.ExitAsync(TimeSpan.FromSeconds(420)) == 0, run.Tail);
         AssertRoadEnded(run, 0);
         // The town's effects on the way: the pond waves and reflects, the camera's fog waits above its surface, the
         // arena's hexagram charts its fighters, its entrance raises its beam while the player waits for the offer,

@@ -33,7 +33,7 @@ public sealed class PackageOptions
 
 /// <summary>
 /// Writes the package folder: "PkgCustomCfg.json", "extra.json", "FileServerUrl.json", "SdkId.json", "FileListKey.json"
-/// (with a signing key), "serverjson.zip", the splash's sprite sheet under "resources/"
+/// (with a signing key), "serverjson.zip", the splash's sprite sheet and the local templates under "resources/"
 /// and &lt;platform&gt;/ with the version bundle, the manifest bundle, the chosen bundles, "FileList.json" and its digest,
 /// and "zipinfo.txt" with its zips when first-run data is packed.
 /// </summary>
@@ -68,6 +68,7 @@ public static class PackageFolder
             File.Delete(keyFile);
         File.WriteAllBytes(Path.Combine(packageFolder, "serverjson.zip"), LaunchFiles.ServerJsonZip(servedFolder, launch, serverVersion));
         SplashSheet.Write(packageFolder);
+        Content.LocalResources.Write(packageFolder);
 
         var served_list = JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>(File.ReadAllText(Path.Combine(served, GameDataPacker.FileListName)))
             ?? new Dictionary<string, AssetBundleMD5>();

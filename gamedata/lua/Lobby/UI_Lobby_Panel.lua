@@ -47,6 +47,7 @@ function UI_Lobby_Panel.Awake(go)
   behaviour:AddClick(child("btn_collect"), Lobby.OnCollect)
   behaviour:AddClick(child("btn_logout"), Lobby.OnLogout)
   behaviour:AddClick(child("btn_town"), Lobby.OnTown)
+  behaviour:AddClick(child("btn_team"), TeamPanel.Open)
   Player.valueChanged:Add(Lobby.OnValueChanged)
 end
 

@@ -142,6 +142,7 @@ function UI_Town_Panel.Awake(go)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_town"), Places.OnTown)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_map"), Places.OnMap)
   behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_menu"), TownMenu.Open)
+  behaviour:AddClick(UITools.GetObjByFindChild(go.Transform, "btn_team"), TeamPanel.Open)
 end
 
 function UI_Town_Panel.OnCreated(self, go)

@@ -21,6 +21,7 @@ function M.Open()
   if M.IsOpen() then return end
   M.opening = true
   Debug.Log("[Menu] opening")
+  BlurShot.Take()
   ClientFramework.PanelManager.CreatePanel(M.PANEL, UI_TownMenu_Panel.OnCreated, UI_TownMenu_Panel)
 end
 
@@ -37,11 +38,13 @@ end
 
 function UI_TownMenu_Panel.OnCreated(self, go)
   M.opening = false
+  BlurShot.Mount(go)
   M.AskQuit(false)
   Debug.Log("[Menu] shown")
 end
 
 function UI_TownMenu_Panel.OnDestroy()
+  BlurShot.Remove()
   M.go = nil
   M.opening = false
 end
@@ -99,12 +102,33 @@ function M.Quit()
   OvixEngine.Application.Quit()
 end
 
+-- The game goes still and soft behind a panel that opens over it: a blurred shot of the screen, taken before the
+-- panel shows, is mounted as the panel's first child and freed when the panel goes. One shot at a time.
+BlurShot = BlurShot or {}
+
+function BlurShot.Take()
+  BlurShotManager.Lua_Snapshot()
+end
+
+function BlurShot.Mount(go)
+  BlurShotManager.Lua_Mount(go, 0)
+  if go.Transform:Find(BlurShot.NAME) ~= nil then Debug.Log("[BlurShot] behind " .. tostring(go.Name)) end
+end
+
+function BlurShot.Remove()
+  BlurShotManager.Lua_Remove()
+end
+
+BlurShot.NAME = "UI_BlurBackgroundShot(Clone)"
+
 -- Escape closes the topmost of what is open, else opens the menu where a place's HUD is up. Boxes of the client
 -- come first and are closed by the client.
 Escape = Escape or {}
 
 function Escape.OnEscape()
-  if M.IsOpen() then
+  if TeamPanel.IsOpen() then
+    TeamPanel.Close()
+  elseif M.IsOpen() then
     M.Back()
   elseif BattleRoad ~= nil and BattleRoad.offer ~= nil then
     BattleRoad.CloseOffer()

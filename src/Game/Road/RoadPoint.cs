@@ -39,6 +39,21 @@ public enum RoadPoint
     /// <summary>After the battle the scene scheduler brought the town back.</summary>
     TownAgain,
 
+    /// <summary>The HUD's team button opened the creature panel over a blurred shot of the town.</summary>
+    TeamPanel,
+
+    /// <summary>A creature's icon dragged onto another slot moved the creature there.</summary>
+    TeamPanelMoved,
+
+    /// <summary>A drag over the shown creature turned it.</summary>
+    TeamPanelTurned,
+
+    /// <summary>A tap on the shown creature was answered.</summary>
+    TeamPanelTapped,
+
+    /// <summary>The creature panel closed and the town came back from behind its shot.</summary>
+    TeamPanelClosed,
+
     /// <summary>The town's map button opened the island map and its scripts made the island's figures.</summary>
     IslandMap,
 
@@ -75,6 +90,7 @@ public static class RoadPointNames
         RoadPoint.Town => "TownArrival",
         RoadPoint.Battle => "BattleBegins",
         RoadPoint.TownAgain => null,
+        RoadPoint.TeamPanelClosed => null,
         // The guild grounds are taken once the own player's shadow is cast.
         RoadPoint.Guild => null,
         RoadPoint.GuildShadow => "Guild",
@@ -97,6 +113,11 @@ public static class RoadPointNames
         RoadPoint.Battle => "the battle",
         RoadPoint.BattleEnded => "the end of the battle",
         RoadPoint.TownAgain => "the town after the battle",
+        RoadPoint.TeamPanel => "the creature panel",
+        RoadPoint.TeamPanelMoved => "the creature moved to another slot",
+        RoadPoint.TeamPanelTurned => "the creature turned by a drag",
+        RoadPoint.TeamPanelTapped => "the tapped creature",
+        RoadPoint.TeamPanelClosed => "the closed creature panel",
         RoadPoint.IslandMap => "the island map",
         RoadPoint.WorldMap => "the world map",
         RoadPoint.WorldMapPanned => "the pan of the world map",

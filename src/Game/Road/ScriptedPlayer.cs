@@ -182,6 +182,12 @@ public sealed partial class ScriptedPlayer
             UseMenu(road);
             return;
         }
+        // the creature panel, where a creature moves to another slot and turns,
+        if (road.Furthest >= RoadPoint.TownAgain && road.Furthest < RoadPoint.TeamPanelClosed)
+        {
+            PlayTeam(road, input);
+            return;
+        }
         // then, past the island map, the world map and the home,
         if (road.Furthest >= RoadPoint.IslandMap)
         {

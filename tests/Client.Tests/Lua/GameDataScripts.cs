@@ -25,7 +25,7 @@ public sealed class GameDataScripts : IScriptSource, IDisposable
     public static readonly string[] StartReads =
     {
         "Binding/Start", "Main.lua", "PreLoad", "Audio", "Base/EventManager", "Game/Player", "Game/Rpc", "Game/EnterGame",
-        "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Town/TownFlow", "Town/Places", "Town/CameraGlide", "Town/TownMenu", "Town/TownTutorial", "Town/ArenaChart", "Dialogue/GL_DialogueCtrl", "Battle/BattlePlace", "Battle/BattleRoad", "Base/Game_C", "Base/EventManager",
+        "Login/LoginFlow", "Lobby/UI_Lobby_Panel", "Town/TownFlow", "Town/Places", "Town/CameraGlide", "Town/TownMenu", "Town/TownTutorial", "Town/TeamPanel", "Town/ArenaChart", "Dialogue/GL_DialogueCtrl", "Battle/BattlePlace", "Battle/BattleRoad", "Base/Game_C", "Base/EventManager",
     };
 
     public byte[]? Read(string name)

@@ -91,11 +91,13 @@ public class DevDataPushTests
         game.Received.Clear();
 
         game.Net.Send((ushort)ID.ENTERROLE_REQ, new EnterRoleReq { roleid = roleId }, keep: true);
-        game.Drain(3);
+        game.Drain(4);
 
-        Assert.Equal(new[] { ID.PLAYER_BASEINFO_SYNC, ID.PLAYER_VALUES_SYNC, ID.ENTERROLE_REP },
+        Assert.Equal(new[] { ID.PLAYER_BASEINFO_SYNC, ID.PLAYER_VALUES_SYNC, ID.PLAYER_VARS_SYNC, ID.ENTERROLE_REP },
             game.Received.Select(r => (ID)r.Id));
         Assert.StartsWith($"{roleId} 2 Mira ", Describe(ID.PLAYER_BASEINFO_SYNC, game.Received[0].Body));
         Assert.Equal("-1:5=1,1=100,2=1000", Describe(ID.PLAYER_VALUES_SYNC, game.Received[1].Body));
+        // The role's creatures in their team slots: the variable (30, slot) holds a unit id, the last slot empty.
+        Assert.Equal("128849018881=120,128849018882=205,128849018883=50,128849018884=0", Describe(ID.PLAYER_VARS_SYNC, game.Received[2].Body));
     }
 }

@@ -53,7 +53,7 @@ public class DevServicesTests
         Assert.Empty(game.Net.RetransQueue);
 
         game.Net.Send((ushort)ID.ENTERROLE_REQ, new EnterRoleReq { roleid = created.roleid }, keep: true);
-        game.Drain(9);
+        game.Drain(10);
         Assert.Equal(EnterRoleRep.ErrorCode.SUCCESS, Decode<EnterRoleRep>(game, ID.ENTERROLE_REP).errcode);
         Assert.Equal("Mira", Decode<PlayerBaseInfoSync>(game, ID.PLAYER_BASEINFO_SYNC).nickname);
         Assert.Equal(-1, Decode<PlayerValuesSync>(game, ID.PLAYER_VALUES_SYNC).source);

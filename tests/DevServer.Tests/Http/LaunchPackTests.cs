@@ -46,6 +46,15 @@ public sealed class LaunchPackTests
         Assert.Equal((2 * SplashSheet.CellWidth, SplashSheet.CellHeight), (width, height));
         Assert.Equal(new[] { "SplashAtlas_0", "SplashAtlas_1" }, cells.Select(c => (string?)c["name"]));
         Assert.Equal(new[] { SplashSheet.CellWidth, 0, SplashSheet.CellWidth, SplashSheet.CellHeight }, cells[1]["rect"]!.ToObject<int[]>());
+
+        // The blurred shot's template: a raw image stretched over the panel it is mounted in, taking no pointer.
+        var shot = OvixEngine.ObjectTemplate.Load(Path.Combine(package, "resources", PackData.Content.LocalResources.BlurShotPath + ".json"));
+        var shotJson = JObject.Parse(File.ReadAllText(Path.Combine(package, "resources", PackData.Content.LocalResources.BlurShotPath + ".json")));
+        Assert.Equal("UI_BlurBackgroundShot", shot?.Name);
+        var components = shotJson["components"]!.ToDictionary(c => (string)c["type"]!);
+        Assert.Equal(new[] { 1.0, 1.0 }, components["RectTransform"]["AnchorMax"]!.ToObject<double[]>());
+        Assert.Equal(new[] { 0.0, 0.0 }, components["RectTransform"]["SizeDelta"]!.ToObject<double[]>());
+        Assert.False((bool)components["RawImage"]["RaycastTarget"]!);
     }
 
     [Fact]

@@ -102,6 +102,17 @@ public sealed partial class AssetBundleModule
     public AudioClip? LoadSE(string name) =>
         LoadAssetBundleSync(GetABFileName("se", "se", BundleFormat.Extension), name, "") as AudioClip;
 
+    // Weakly: a scene template goes with its bundle.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<OvixEngine.SceneManagement.SceneTemplate, object> _widenedScenes = new();
+
+    /// <summary>Whether the manifest names a bundle for the scene (which then brings the assets the scene names).</summary>
+    public bool ProvidesScene(string sceneName)
+    {
+        var lower = sceneName.ToLowerInvariant();
+        var bundleName = RemapVariantName(GetABFileName(lower, lower, BundleFormat.Extension));
+        return AssetBundleManifestObject is { } manifest && Array.IndexOf(manifest.GetAllAssetBundles(), bundleName) >= 0;
+    }
+
     /// <summary>Calls back once the scene bundle and its dependencies are registered; the scene scheduler loads the scene.</summary>
     public void LoadSceneAsync(string sceneName, Action? callback)
     {
@@ -125,7 +136,8 @@ public sealed partial class AssetBundleModule
     /// </summary>
     private void WidenToDependencies(OvixEngine.SceneManagement.SceneTemplate scene, string bundleName)
     {
-        if (AssetBundleManifestObject is not { } manifest) return;
+        // A scene bundle still open when its scene is loaded again hands out the same template, widened already.
+        if (AssetBundleManifestObject is not { } manifest || !_widenedScenes.TryAdd(scene, bundleName)) return;
         var dependencies = manifest.GetAllDependencies(bundleName).Select(RemapVariantName).ToArray();
         if (dependencies.Length == 0) return;
         var own = scene.AssetResolver;

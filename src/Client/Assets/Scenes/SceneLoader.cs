@@ -30,10 +30,12 @@ public sealed class SceneLoader
         LoadProgress = 0;
         // A record loaded again reads the new scene's roots.
         _rootObjects = null;
-        if (AppConst.SceneBundleMode && !EngineScenes.CanLoad(SceneName))
+        // A scene from a bundle is loaded through its bundle every time, not only the first: the catalogue keeps the
+        // scene after an unload, but its bundle and the bundles holding its looks and materials went with it.
+        var module = AssetBundleModule.GetInst();
+        if (AppConst.SceneBundleMode && (!EngineScenes.CanLoad(SceneName) || module?.ProvidesScene(SceneName) == true))
         {
             _fromBundle = false;
-            var module = AssetBundleModule.GetInst();
             if (module != null)
             {
                 module.LoadSceneAsync(SceneName, () => _fromBundle = true);
