@@ -56,6 +56,15 @@ public static class Program
         (typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
             .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0").Split('+')[0];
 
+    /// <summary>Frames into the run at which the script types are prepared on a worker, once the first frames are past.</summary>
+    private const int PrepareScriptsFrame = 30;
+
+    // Off the first frames, which compile the most code, and well before the scripts start behind the update panel.
+    private static void PrepareScriptsAfterStart(int frame)
+    {
+        if (frame == PrepareScriptsFrame) ClientFramework.LuaManager.PrepareScriptTypes();
+    }
+
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
@@ -63,7 +72,6 @@ public static class Program
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
-        ClientFramework.LuaManager.PrepareScriptTypes();
         using var road = new RoadTracker();
         using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         host.Phases = frameLog?.Phases;
@@ -80,6 +88,7 @@ public static class Program
                 var now = wall.Elapsed.TotalSeconds;
                 host.Step((float)Math.Min(now - last, 0.1));
                 last = now;
+                PrepareScriptsAfterStart(host.FrameCount);
                 frameLog?.Record(host.FrameCount, road.Furthest);
             }
             var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
@@ -98,13 +107,13 @@ public static class Program
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
-        ClientFramework.LuaManager.PrepareScriptTypes();
         using var road = new RoadTracker();
         using var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         host.Phases = frameLog?.Phases;
         void Step()
         {
             host.Step();
+            PrepareScriptsAfterStart(host.FrameCount);
             frameLog?.Record(host.FrameCount, road.Furthest);
         }
         if (!Boot(options.Scene, boots)) return 1;

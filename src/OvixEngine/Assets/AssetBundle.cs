@@ -101,14 +101,20 @@ public sealed class AssetBundle
     private void PrefetchWithReferences(int index)
     {
         Prefetch(index);
-        object? decoded;
+        object? decoded = null;
         lock (_gate)
-            if (index < 0 || !_decoded.TryGetValue(index, out decoded)) return;
+        {
+            if (index >= 0) _decoded.TryGetValue(index, out decoded);
+        }
         if (decoded is not IAssetReferences references) return;
         foreach (var name in references.AssetNames)
+        {
             for (var i = 0; i < _manifest.Assets.Count; i++)
+            {
                 if (i != index && string.Equals(_manifest.Assets[i].Name, name, StringComparison.OrdinalIgnoreCase))
                     Prefetch(i);
+            }
+        }
     }
 
     private void Prefetch(int index)
