@@ -8,15 +8,15 @@ using OvixEngine.SceneManagement;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The ultimate's camera animation in the generated arena, headless: on every frame of it the camera stands inside
-/// the arena and keeps the creature that strikes in view, so no frame shows only the sky or the ground.
+/// The ultimate's camera animation in the generated arena, headless: on every frame of it the camera looks at the
+/// arena and keeps the creature that strikes in view, so no frame shows only the sky or the ground beyond the walls.
 /// </summary>
 public sealed class UltimateCameraTests
 {
     private const int Width = 1334, Height = 750;
 
     /// <summary>What a ray from the camera meets first.</summary>
-    private enum Seen { Sand, Wall, Grass, Sky }
+    private enum Seen { Sand, Standing, Grass, Sky }
 
     [Theory]
     [InlineData(1)]
@@ -69,53 +69,20 @@ public sealed class UltimateCameraTests
                 });
             }
             var at = camera.Transform.Position;
-            var line = $"{frame,3} cam ({at.X,6:F2},{at.Y,5:F2},{at.Z,6:F2}) sand {counts[0],3} wall {counts[1],3} grass {counts[2],3} sky {counts[3],3} hero {InView(hero)} foe {InView(foe)}";
-            if (counts[(int)Seen.Sand] + counts[(int)Seen.Wall] < 32 * 18 * 2 / 3 || !InView(hero)) bad.Add(line);
+            var line = $"{frame,3} cam ({at.X,6:F2},{at.Y,5:F2},{at.Z,6:F2}) sand {counts[0],3} standing {counts[1],3} grass {counts[2],3} sky {counts[3],3} hero {InView(hero)} foe {InView(foe)}";
+            if (counts[(int)Seen.Sand] + counts[(int)Seen.Standing] < 32 * 18 * 2 / 3 || !InView(hero)) bad.Add(line);
         }
         Assert.True(after >= 0, "the ultimate never struck:\n" + string.Join("\n", log.TakeLast(10)));
         Assert.True(bad.Count == 0, "frames that show the fight too little (of 32 by 18 rays):\n" + string.Join("\n", bad));
     }
 
-    /// <summary>The arena's sand (24 by 24), its tall wall and two pillars; the grass beyond and the sky.</summary>
+    /// <summary>
+    /// What the ray meets first among the arena's colliders: its sand floor, or what stands on it (the walls, the
+    /// pillars, the creatures). Nothing is met beyond the sand: the grass below the horizon, the sky above it.
+    /// </summary>
     private static Seen Look(Ray ray)
     {
-        float best = float.MaxValue;
-        var seen = Seen.Sky;
-        void Box(Vector3 min, Vector3 max, Seen what)
-        {
-            if (Hit(ray, min, max) is { } t && t < best) (best, seen) = (t, what);
-        }
-        Box(new Vector3(-12, 0, 11.5f), new Vector3(12, 4, 12.5f), Seen.Wall);
-        Box(new Vector3(-9.75f, 0, -0.75f), new Vector3(-8.25f, 5, 0.75f), Seen.Wall);
-        Box(new Vector3(8.25f, 0, -0.75f), new Vector3(9.75f, 5, 0.75f), Seen.Wall);
-        if (ray.Direction.Y < 0)
-        {
-            float t = -ray.Origin.Y / ray.Direction.Y;
-            var p = ray.Origin + ray.Direction * t;
-            if (t < best) (best, seen) = (t, MathF.Abs(p.X) <= 12 && MathF.Abs(p.Z) <= 12 ? Seen.Sand : Seen.Grass);
-        }
-        return seen;
-    }
-
-    private static float? Hit(Ray ray, Vector3 min, Vector3 max)
-    {
-        float near = 0, far = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = i == 0 ? ray.Origin.X : i == 1 ? ray.Origin.Y : ray.Origin.Z;
-            float d = i == 0 ? ray.Direction.X : i == 1 ? ray.Direction.Y : ray.Direction.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z, hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (o < lo || o > hi) return null;
-                continue;
-            }
-            float a = (lo - o) / d, b = (hi - o) / d;
-            if (a > b) (a, b) = (b, a);
-            near = MathF.Max(near, a);
-            far = MathF.Min(far, b);
-            if (near > far) return null;
-        }
-        return near;
+        if (!Physics.Raycast(ray, out var hit, 500f, triggers: TriggerInteraction.Ignore)) return ray.Direction.Y < 0 ? Seen.Grass : Seen.Sky;
+        return hit.SceneObject.Name == "Ground" ? Seen.Sand : Seen.Standing;
     }
 }

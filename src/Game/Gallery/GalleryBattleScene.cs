@@ -104,13 +104,16 @@ public sealed class BattleGalleryDirector : Behaviour
             AppFacade.Instance.AddManager<GameManager>("GameManager");
         ClientWorld.Current.Wire<ISpriteSource>(new SheetSprites(Path.Combine(data, "images", "battle_text")));
         // The cards' pictures come from their recipes here, where the packer would bring them in a bundle.
-        _art = TemplateAssets.AddResolver((name, type) => type == typeof(Sprite) ? ArtSprite(data, name) : null);
+        // Each picture is drawn once, for every card and the art library alike.
+        var pictures = new Dictionary<string, Sprite?>(StringComparer.Ordinal);
+        Sprite? Picture(string name) => pictures.TryGetValue(name, out var drawn) ? drawn : pictures[name] = ArtSprite(data, name);
+        _art = TemplateAssets.AddResolver((name, type) => type == typeof(Sprite) ? Picture(name) : null);
 
         // The skills' names come from the language texts of the game data, as the arena's do.
         ClientWorld.Current.Wire<IConfigBytesSource>(new GameDataFolderConfigBytes(data));
         var content = ContentPack.Generate();
         var ui = SetUpCanvas();
-        ArtLibrary(ui, data);
+        ArtLibrary(ui, Picture);
         var texts = SetUpTexts(data);
         var countDown = CountDown(ui);
         var reward = Reward(ui);
@@ -159,11 +162,11 @@ public sealed class BattleGalleryDirector : Behaviour
     }
 
     /// <summary>The cards' pictures, hidden under "Art" of the canvas, where the battle place script finds them by name.</summary>
-    private static void ArtLibrary(RectTransform ui, string data)
+    private static void ArtLibrary(RectTransform ui, Func<string, Sprite?> picture)
     {
         var library = Rect(ui, "Art", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
         foreach (var name in new[] { "card_fire", "card_ice", "card_thunder" })
-            Image(Rect(library, name, Vector2.Zero, new Vector2(8, 8)), Color.FromBytes(255, 255, 255), ArtSprite(data, name), OvixEngine.UI.Image.ImageType.Simple);
+            Image(Rect(library, name, Vector2.Zero, new Vector2(8, 8)), Color.FromBytes(255, 255, 255), picture(name), OvixEngine.UI.Image.ImageType.Simple);
         library.SceneObject.SetActive(false);
     }
 

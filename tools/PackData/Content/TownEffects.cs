@@ -6,10 +6,11 @@ using T = PackData.Content.Textures;
 namespace PackData.Content;
 
 /// <summary>
-/// The town's scene effects: the pond (a still reflecting bed under faceted waves, in a stone
-/// kerb), the under-water fog on the main camera at the pond's surface, and the arena's area effect, a beam of
-/// light over the sand that the arena's entrance area starts when the player walks in and stops when they leave.
-/// Their materials, the beam's animator and its clips go with the places' looks, which the town's bundle depends on.
+/// The town's scene effects: the pond (a still reflecting bed under faceted waves, in a stone kerb), the under-water
+/// fog on the main camera at the pond's surface, the stand of the arena's hexagram, and the arena's area effect, a
+/// beam of light over the sand that the arena's entrance area starts when the player walks in and stops when they
+/// leave. Their materials, the beam's animator and its clips go with the places' looks, which the town's bundle
+/// depends on.
 /// </summary>
 internal static class TownEffects
 {
