@@ -63,11 +63,15 @@ public static class ImageSynth
         float opacity = (float?)layer["opacity"] ?? 1f;
         if (fill is null && stroke is null)
             throw new PackException(source + ": a layer needs a \"fill\" or a \"stroke\"");
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        // Past its box by more than the soft edge a shape covers nothing, so only the box's pixels are visited.
+        float reach = blur + 1f;
+        int x0 = Math.Max(0, (int)MathF.Floor(shape.Min.X - reach)), x1 = Math.Min(width, (int)MathF.Ceiling(shape.Max.X + reach));
+        int y0 = Math.Max(0, (int)MathF.Floor(shape.Min.Y - reach)), y1 = Math.Min(height, (int)MathF.Ceiling(shape.Max.Y + reach));
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
-            float d = shape(p);
+            float d = shape.Distance(p);
             if (d > blur + 0.5f) continue;
             var uv = new Vector2(p.X / width, p.Y / height);
             ref var dst = ref pixels[y * width + x];
@@ -88,8 +92,14 @@ public static class ImageSynth
         dst = premultiplied + dst * (1 - a);
     }
 
-    /// <summary>The shape's signed distance (negative inside) at a pixel centre, top-left origin.</summary>
-    private static Func<Vector2, float> Shape(JObject layer, string source)
+    /// <summary>A shape's signed distance (negative inside) at a pixel centre, top-left origin, and its box.</summary>
+    private readonly record struct Outline(Func<Vector2, float> Distance, Vector2 Min, Vector2 Max)
+    {
+        public static Outline Around(Vector2[] points, Func<Vector2, float> distance) =>
+            new(distance, points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    private static Outline Shape(JObject layer, string source)
     {
         switch ((string?)layer["shape"])
         {
@@ -99,25 +109,25 @@ public static class ImageSynth
                 var half = new Vector2(r[2], r[3]) / 2f;
                 var centre = new Vector2(r[0], r[1]) + half;
                 float radius = Math.Min((float?)layer["radius"] ?? 0f, Math.Min(half.X, half.Y));
-                return p =>
+                return new Outline(p =>
                 {
                     var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
                     return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-                };
+                }, centre - half, centre + half);
             }
             case "circle":
             {
                 var c = Floats(layer["center"], 2, source, "center");
                 float radius = (float?)layer["radius"] ?? throw new PackException(source + ": a circle needs a \"radius\"");
                 var centre = new Vector2(c[0], c[1]);
-                return p => Vector2.Distance(p, centre) - radius;
+                return new Outline(p => Vector2.Distance(p, centre) - radius, centre - new Vector2(radius), centre + new Vector2(radius));
             }
             case "polygon":
             {
                 var points = (layer["points"] as JArray ?? throw new PackException(source + ": a polygon needs \"points\""))
                     .Select(t => Floats(t, 2, source, "points")).Select(f => new Vector2(f[0], f[1])).ToArray();
                 if (points.Length < 3) throw new PackException(source + ": a polygon needs at least three points");
-                return p => Polygon(points, p);
+                return Outline.Around(points, p => Polygon(points, p));
             }
             case "star":
             {
@@ -132,7 +142,7 @@ public static class ImageSynth
                     float r = i % 2 == 0 ? outer : inner;
                     return new Vector2(c[0] + r * MathF.Cos(angle), c[1] + r * MathF.Sin(angle));
                 }).ToArray();
-                return p => Polygon(points, p);
+                return Outline.Around(points, p => Polygon(points, p));
             }
             default:
                 throw new PackException($"{source}: unknown shape '{(string?)layer["shape"]}' (roundrect, circle, polygon, star)");

@@ -37,10 +37,15 @@ public sealed class GalleryBattleScene : IBootScene
         SceneManager.AddSceneSource(name => name == Name ? Arena() : null);
     }
 
+    /// <summary>The generated content, made once a process: the arena and the battle's pools both read it.</summary>
+    private static readonly Lazy<IReadOnlyList<ContentFile>> s_content = new(ContentPack.Generate);
+
+    internal static IReadOnlyList<ContentFile> Content => s_content.Value;
+
     /// <summary>The generated arena under this scene's name, with the object that sets the battle up.</summary>
     public static SceneTemplate Arena()
     {
-        var content = ContentPack.Generate();
+        var content = s_content.Value;
         var file = content.Single(f => f.IsScene && f.Asset == "Scene_Battle");
         var scene = JObject.Parse(System.Text.Encoding.UTF8.GetString(file.Bytes));
         scene["name"] = Name;
@@ -111,7 +116,7 @@ public sealed class BattleGalleryDirector : Behaviour
 
         // The skills' names come from the language texts of the game data, as the arena's do.
         ClientWorld.Current.Wire<IConfigBytesSource>(new GameDataFolderConfigBytes(data));
-        var content = ContentPack.Generate();
+        var content = GalleryBattleScene.Content;
         var ui = SetUpCanvas();
         ArtLibrary(ui, Picture);
         var texts = SetUpTexts(data);

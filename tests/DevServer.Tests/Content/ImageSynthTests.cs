@@ -33,6 +33,19 @@ public sealed class ImageSynthTests
         Assert.InRange(At(p, 16, 10).A, 40, 215);
     }
 
+    [Theory]
+    [InlineData("""{ "shape": "circle", "center": [20, 20], "radius": 4, "fill": "#ffffff", "blur": 8 }""")]
+    [InlineData("""{ "shape": "star", "center": [20, 20], "points": 4, "outer": 4, "inner": 4, "fill": "#ffffff", "blur": 8 }""")]
+    [InlineData("""{ "shape": "roundrect", "rect": [16, 16, 8, 8], "fill": "#ffffff", "blur": 8 }""")]
+    public void A_blurred_edge_fades_out_past_the_shape_and_stops_where_the_blur_ends(string layer)
+    {
+        var p = ImageSynth.Render($$"""{ "groups": ["g"], "size": [40, 40], "layers": [ {{layer}} ] }""", "r");
+        // Four and seven pixels past the edge the glow still shows, fainter further out; eleven past it, nothing.
+        Assert.InRange(At(p, 28, 20).A, 40, 200);
+        Assert.InRange(At(p, 31, 20).A, 1, At(p, 28, 20).A - 1);
+        Assert.Equal(0, At(p, 35, 20).A);
+    }
+
     [Fact]
     public void A_gradient_runs_from_top_to_bottom_and_a_stroke_draws_inside_the_edge()
     {
