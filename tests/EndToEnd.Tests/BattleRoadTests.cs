@@ -1,14 +1,14 @@
 namespace EndToEnd.Tests;
 
 /// <summary>The headless road on from the town's walk: the arena's offer, one battle with a card dropped in each card phase, its result, and the town again.</summary>
-public sealed class BattleRoadTests : RoadFixture
+[Collection(SharedRoadCollection.Name)]
+public sealed class BattleRoadTests(SharedRoad road)
 {
     [Fact]
-    public async Task The_arena_offers_a_battle_each_card_phase_waits_for_a_dropped_card_the_result_is_continued_and_the_town_comes_back()
+    public void The_arena_offers_a_battle_each_card_phase_waits_for_a_dropped_card_the_result_is_continued_and_the_town_comes_back()
     {
-        using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 300);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
+        var run = road.Run;
+        RoadFixture.AssertRoadEnded(run, road.ExitCode);
         // Each step after the one before, in the order the player lives them.
         string[] steps =
         [
@@ -53,7 +53,11 @@ public sealed class BattleRoadTests : RoadFixture
         Assert.True(run.Lines.Skip(at[^2]).Any(l => l.Contains("[Town] entered as ", StringComparison.Ordinal)), run.Output);
         Assert.DoesNotContain(run.Lines, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal));
     }
+}
 
+/// <summary>The headless road with a second battle at the arena, its memory after each and its slow frames.</summary>
+public sealed class TwoBattleRoadTests : RoadFixture
+{
     [Fact]
     public async Task A_second_battle_plays_the_same_and_the_road_reports_its_memory_and_its_slow_frames()
     {

@@ -1,14 +1,14 @@
 namespace EndToEnd.Tests;
 
 /// <summary>The headless road past the island map: the world map and its map camera, then the home and its furniture.</summary>
-public sealed class PlacesRoadTests : RoadFixture
+[Collection(SharedRoadCollection.Name)]
+public sealed class PlacesRoadTests(SharedRoad road)
 {
     [Fact]
-    public async Task The_island_map_marks_the_player_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast_there_and_in_the_guild()
+    public void The_island_map_marks_the_player_the_world_map_pans_under_a_drag_and_at_home_a_long_press_moves_the_table_a_tap_walks_the_player_and_shadows_are_cast_there_and_in_the_guild()
     {
-        using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
+        var run = road.Run;
+        RoadFixture.AssertRoadEnded(run, road.ExitCode);
         // The island map's map button leads on to the world map, whose map camera heard the drag; the town's button
         // brings the town back.
         int island = run.IndexOf("[Island] entered"), map = run.IndexOf("[WorldMap] entered"), drag = run.IndexOf("[Road] the scripted player drags the world map");

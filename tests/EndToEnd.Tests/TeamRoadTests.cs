@@ -1,14 +1,14 @@
 namespace EndToEnd.Tests;
 
 /// <summary>The headless road through the creature panel: opened from the town's HUD over a blurred shot, a creature moved and turned.</summary>
-public sealed class TeamRoadTests : RoadFixture
+[Collection(SharedRoadCollection.Name)]
+public sealed class TeamRoadTests(SharedRoad road)
 {
     [Fact]
-    public async Task The_town_HUD_opens_the_role_s_creatures_over_a_blurred_shot_where_an_icon_s_drag_moves_one_and_a_drag_turns_it()
+    public void The_town_HUD_opens_the_role_s_creatures_over_a_blurred_shot_where_an_icon_s_drag_moves_one_and_a_drag_turns_it()
     {
-        using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
+        var run = road.Run;
+        RoadFixture.AssertRoadEnded(run, road.ExitCode);
         // The server's creatures fill the slots in its order, the first one stands as the shown model.
         int open = run.IndexOf("[Road] the scripted player opens the creature panel"), shot = run.IndexOf("[BlurShot] behind UI_Team_Panel");
         int shown = run.IndexOf("[Team] shown with 1:Ember Fox, 2:Tide Turtle, 3:Training Dummy, 4:Empty"), stands = run.IndexOf("[Team] the model of Ember Fox stands");

@@ -1,14 +1,14 @@
 namespace EndToEnd.Tests;
 
 /// <summary>The headless road from the lobby into the town: the town's scripts, a tap on its ground and the walk.</summary>
-public sealed class TownRoadTests : RoadFixture
+[Collection(SharedRoadCollection.Name)]
+public sealed class TownRoadTests(SharedRoad road)
 {
     [Fact]
-    public async Task From_the_lobby_the_town_fills_and_a_tap_on_its_ground_walks_the_player_until_the_scripts_hear_of_it()
+    public void From_the_lobby_the_town_fills_and_a_tap_on_its_ground_walks_the_player_until_the_scripts_hear_of_it()
     {
-        using var data = NewDataFolder();
-        using var run = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(run, await run.ExitAsync(TimeSpan.FromSeconds(300)));
+        var run = road.Run;
+        RoadFixture.AssertRoadEnded(run, road.ExitCode);
         int entered = run.IndexOf("[Town] entered as "), tap = run.IndexOf("[Road] the scripted player taps the town's ground");
         int walk = run.IndexOf("[Town] walking to ("), synced = run.IndexOf("[Town] destination reached the scripts (");
         Assert.True(entered >= 0 && entered < tap && tap < walk && walk < synced, run.Output);
