@@ -24,17 +24,10 @@ public sealed class UltimateCameraTests
     [InlineData(3)]
     public void Every_frame_of_the_ultimate_keeps_the_camera_in_the_arena_on_its_fighters(int enemySlot)
     {
-        ComponentRegistry.RegisterAssembly(typeof(GalleryBattleScene).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(OvixBattleEngine).Assembly);
-        var log = new List<string>();
-        using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 30, LogToConsole = false, LogToFile = false, ScreenWidth = Width, ScreenHeight = Height });
-        using var listener = EngineLog.Listen(e => log.Add(e.Level + " " + e.Message));
-        using var world = Client.ClientComposition.Build();
-        new GalleryBattleScene().Register();
-        Assert.NotNull(SceneManager.LoadScene(GalleryBattleScene.Name));
+        using var battle = new HeadlessBattleGallery();
+        var (host, log) = (battle.Host, battle.Log);
         // The battle's own script plays the ultimate: its card dropped on the enemy in the first card phase.
-        for (int i = 0; i < 30 * 60 && !log.Any(l => l.EndsWith("[Battle] card phase 1", StringComparison.Ordinal)); i++) host.Step();
-        Assert.Contains(log, l => l.EndsWith("[Battle] card phase 1", StringComparison.Ordinal));
+        Assert.True(battle.StepUntil("card phase 1", 30 * 60), battle.Tail);
         var director = SceneObject.Find(GalleryBattleScene.DirectorName)!.GetComponent<BattleGalleryDirector>()!;
         new GalleryCinematicScene.TimelineLibrary(GalleryBattleScene.GameDataRoot()).Preload("SK_Ultimate");
         var actors = SceneObject.FindObjectsOfType<OvixActorCtrl>().ToList();
