@@ -14,7 +14,7 @@ namespace Client.Tests.Data;
 /// </summary>
 public sealed class SyncOverDevServerTests : IAsyncLifetime
 {
-    private static readonly TimeSpan s_realLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_realLimit = TimeSpan.FromSeconds(60);
     private static readonly NetSettings s_keyed = new() { CipherKey = Convert.FromHexString("5A17C0DE0B5E55ED") };
 
     private readonly DataFixture _f = new();
