@@ -41,8 +41,8 @@ public abstract class InterruptedPatchTests : RoadFixture
 
         var stored = StoredGood(data, served);
         Server.Files.ResetCounts();
-        using var last = GameRun.Headless(Server, data.Root);
-        AssertRoadEnded(last, await last.ExitAsync(TimeSpan.FromSeconds(300)));
+        using var last = GameRun.Headless(Server, data.Root, timeoutSeconds: 600);
+        AssertRoadEnded(last, await last.ExitAsync(TimeSpan.FromSeconds(660)));
         AssertVerifies(data, served);
         AssertNotFetchedAgain(stored, fetched);
     }

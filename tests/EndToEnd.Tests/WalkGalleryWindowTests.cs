@@ -16,6 +16,8 @@ public sealed class WalkGalleryWindowTests
         var probes = Path.Combine(root, "probe");
         using var run = GameRun.Alone(Path.Combine(root, "data"), display.Name, ["--gallery", "walk", "--probe", probes]);
         var count = 0;
+        // The report line shows only the latest reports, so what every probe saw is kept too.
+        var seen = new System.Text.StringBuilder();
         async Task<(string Reports, Pixmap Shot)> Probe(string name)
         {
             name = $"{++count:00}-{name}";
@@ -23,6 +25,7 @@ public sealed class WalkGalleryWindowTests
             Assert.True(await run.WaitForLineAsync("probe: " + name, TimeSpan.FromSeconds(60)), "no answer to the probe " + name + ":\n" + run.Tail);
             var line = File.ReadAllLines(Path.Combine(probes, name + ".ui.txt")).LastOrDefault(l => l.Contains("/Reports\t", StringComparison.Ordinal));
             var reports = line?.Split('\t') is { Length: > 2 } parts ? parts[2] : "";
+            seen.Append(reports).Append('\n');
             var png = Path.Combine(probes, name + ".png");
             return (reports, Pixmap.Decode(await File.ReadAllBytesAsync(png), png)!);
         }
@@ -65,8 +68,8 @@ public sealed class WalkGalleryWindowTests
             }
             var inArena = await Until("in-arena", r => r.Contains("PF_root/PF_Arena stay front", StringComparison.Ordinal)
                 && r.Contains("stop at", StringComparison.Ordinal));
-            Assert.Contains("OnJoystickModeBegin #", inArena.Reports);
-            Assert.Contains("PF_Arena entered", inArena.Reports);
+            Assert.Contains("OnJoystickModeBegin #", seen.ToString());
+            Assert.Contains("PF_Arena entered", seen.ToString());
 
             // A click on the ground some units north of the hero walks it there.
             await display.ClickAsync(667, 150);

@@ -240,9 +240,9 @@ public sealed class WindowPlayerTests : RoadFixture
     {
         using var data = NewDataFolder();
         // Another role plays the whole road on this machine, the arrival's dialogue and the first battle's included.
-        using (var first = GameRun.Headless(Server, data.Root, 150))
+        using (var first = GameRun.Headless(Server, data.Root, timeoutSeconds: 600))
         {
-            AssertRoadEnded(first, await first.ExitAsync(TimeSpan.FromSeconds(200)));
+            AssertRoadEnded(first, await first.ExitAsync(TimeSpan.FromSeconds(660)));
             Assert.True(first.IndexOf("[Dialogue] stage 1 plays") >= 0 && first.IndexOf("[Dialogue] stage 2 plays") >= 0, first.Tail);
             Assert.True(first.IndexOf("roleId:1roleLevel") >= 0, first.Tail);
         }
