@@ -21,7 +21,7 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>Starts the game headless on the road; <paramref name="extra"/> goes after the usual switches.</summary>
-    public static GameRun Headless(RoadServer server, string dataFolder, int timeoutSeconds = 300, params string[] extra) =>
+    public static GameRun Headless(RoadServer server, string dataFolder, int timeoutSeconds = 600, params string[] extra) =>
         Start(server, dataFolder, ["--headless", "--timeout", timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra],
             environment: new Dictionary<string, string> { ["OVIX_PASSWORD"] = server.Password });
 

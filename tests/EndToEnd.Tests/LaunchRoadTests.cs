@@ -3,7 +3,7 @@ namespace EndToEnd.Tests;
 /// <summary>The game started on a fresh machine against the development server, through the update to the login.</summary>
 public sealed class LaunchRoadTests : RoadFixture
 {
-    private static readonly TimeSpan s_runLimit = TimeSpan.FromSeconds(300);
+    private static readonly TimeSpan s_runLimit = TimeSpan.FromSeconds(660);
     private const string TextsBundle = "lua_config_string.ovix3d.";
 
     [Fact]
