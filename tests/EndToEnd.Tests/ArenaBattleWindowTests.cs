@@ -85,11 +85,14 @@ public sealed class ArenaBattleWindowTests : RoadFixture
 
             // The ultimate, the card the hand names so, in the next card phase: while its camera clip and black plane
             // play, the frames show the arena, never a white screen.
+            // A fallen enemy's target can still stand in the tree; the card goes onto one whose bar shows health.
+            int? Living(WindowShown t) => new[] { 1, 2, 3 }.Where(i => t.Has("Targets/Target_" + i))
+                .Select(i => (int?)i).FirstOrDefault(i => Left(t, t.Box("Targets/Target_" + i)) > 0.02f);
             var next = await window.UntilAsync("ultimate-phase", t => t.Has("UI_Battle_Panel/Prompt/Text")
-                && Thunder(t) is not null && new[] { 1, 2, 3 }.Any(i => t.Has("Targets/Target_" + i)), 90);
+                && Thunder(t) is not null && Living(t) is not null, 90);
             var thunderCard = Thunder(next)!.Value;
             var thunder = next.Box("Hand/Viewport/Content/Card_" + thunderCard);
-            var foe = next.Box("Targets/Target_" + new[] { 1, 2, 3 }.First(i => next.Has("Targets/Target_" + i)));
+            var foe = next.Box("Targets/Target_" + Living(next)!.Value);
             (cx, cy) = (thunder.X + thunder.W / 2, thunder.Y + thunder.H / 2);
             await display.DragAsync((cx, cy), (cx, cy - 60), (foe.X + foe.W / 2, foe.Y + foe.H / 2), (foe.X + foe.W / 2 + 2, foe.Y + foe.H / 2 + 2));
             Assert.True(await run.WaitForLineAsync($"[Battle] card {thunderCard} dropped on", TimeSpan.FromSeconds(20)), run.Tail);
