@@ -19,6 +19,9 @@ public sealed class SharedRoad : IAsyncLifetime
         _data = new DataFolder(_server.Root);
         Run = GameRun.Headless(_server, _data.Root, timeoutSeconds: 600);
         ExitCode = await Run.ExitAsync(TimeSpan.FromSeconds(660));
+        // Kept for CI: the tests that read it report only their own part.
+        var kept = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "shared-road")).FullName;
+        await File.WriteAllTextAsync(Path.Combine(kept, "road.log"), Run.Output);
     }
 
     public async Task DisposeAsync()
