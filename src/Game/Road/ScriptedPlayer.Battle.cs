@@ -93,7 +93,10 @@ public sealed partial class ScriptedPlayer
         if (SceneObject.Find("PF_Arena") is not { } arena || Camera.Main is not { } camera) return;
         var screen = camera.WorldToScreenPoint(arena.Transform.Position);
         if (screen.Z <= 0) return;
-        var at = new Vector2(Math.Clamp(screen.X, 1, Screen.Width - 1), Math.Clamp(screen.Y, 1, Screen.Height - 1));
+        var place = new Vector2(Math.Clamp(screen.X, 1, Screen.Width - 1), Math.Clamp(screen.Y, 1, Screen.Height - 1));
+        // The arena can stand behind a HUD button (MAP), whose press would leave the town: the tap goes on the
+        // ground between, which walks the player towards the arena all the same.
+        if (ClearOfUi(place) is not { } at) return;
         _pointer.Enqueue((at, true));
         _pointer.Enqueue((at, false));
         EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Road] the scripted player taps the arena at ({at.X:0}, {at.Y:0})"));
@@ -140,5 +143,17 @@ public sealed partial class ScriptedPlayer
         _pointer.Enqueue((b + new Vector2(1, 1), false));
         _sinceDrop.Restart();
         EngineLog.Info($"[Road] the scripted player drops card {drop.Card} on the enemy at slot {drop.Slot}");
+    }
+
+    /// <summary>The first point from <paramref name="at"/> towards the middle of the screen that no panel or button covers.</summary>
+    private static Vector2? ClearOfUi(Vector2 at)
+    {
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        for (var t = 0f; t <= 0.75f; t += 0.125f)
+        {
+            var p = Vector2.Lerp(at, middle, t);
+            if (OvixEngine.EventSystems.EventSystem.Current?.RaycastAll(p).Any(h => h.Module is OvixEngine.EventSystems.GraphicRaycaster) != true) return p;
+        }
+        return null;
     }
 }
