@@ -136,7 +136,7 @@ public static class Program
                 host.SaveScreenshot(path);
                 OwnPlayerView.WriteBeside(path);
             }
-            var result = RoadRunner.Play(options, road, Step, () => host.QuitRequested, Shoot, host.Input);
+            var result = RoadRunner.Play(options, road, Step, () => host.QuitRequested, Shoot, host.Input, () => host.GraphicsHeld);
             if (host.QuitRequested) host.Run();
             if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return result;

@@ -413,9 +413,22 @@ local function run()
   while not done do coroutine.yield() end
   -- The texts' pools go first: a text root that came from a pool itself would empty them while every pool clears.
   B.texts:OnDestroy()
+  B.ReleaseFighters()
   OvixBattleEngine.Clear()
   B.ended = true
   B.log("the battle ended")
+end
+
+-- The fighters' dolls are made under the battle's lasting actor root, which outlives the arena: each battle gives
+-- its own back (models to their pools, doll objects destroyed) as it clears away.
+function B.ReleaseFighters()
+  for _, f in ipairs(B.fighters) do
+    if f.doll ~= nil then
+      f.doll:Release()
+      f.doll = nil
+      f.actor = nil
+    end
+  end
 end
 
 function B.Begin()

@@ -77,7 +77,12 @@ internal sealed class LuaHostForAssets(Facade.ManagerTable managers) : IAssetsSc
         }
     }
 
-    public void CollectGarbage() => Registered()?.LuaGC();
+    public void CollectGarbage()
+    {
+        if (Registered() is not { } lua) return;
+        lua.LuaGC();
+        lua.DropDestroyedObjects();
+    }
 
     public bool Is64BitScripts => LuaLoader.is64;
 

@@ -16,10 +16,11 @@ internal static class RoadRunner
     /// Steps until the goal (the island map after the town and its battle, the lobby, or the launcher again after it)
     /// is reached (0), or fails after the time allowed (1). <paramref name="shoot"/> is given the name of each point
     /// and moment of the road once it settled, and the scripted player waits while a screenshot is due; with the host's
-    /// <paramref name="input"/> the plain road goes on from the lobby into the town, the battle and the map.
+    /// <paramref name="input"/> the plain road goes on from the lobby into the town, the battle and the map. In a window
+    /// <paramref name="graphics"/> tells what its graphics library holds, for the memory after each battle.
     /// </summary>
     public static int Play(GameOptions options, RoadTracker road, Action step, Func<bool> quit, Action<string>? shoot,
-        InputState? input = null)
+        InputState? input = null, Func<OvixEngine.Rendering.GraphicsMemory>? graphics = null)
     {
         var toTown = !options.PlayLobby && !options.StayInLobby && input != null;
         var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), options.PlayLobby, options.StayInLobby, toTown ? input : null);
@@ -45,7 +46,7 @@ internal static class RoadRunner
                 backInTown ??= frame;
                 if (frame - backInTown < MemorySettleFrames) continue;
                 backInTown = null;
-                MemoryReport.Print($"after battle {battles}");
+                MemoryReport.Print($"after battle {battles}", graphics?.Invoke());
                 if (battles < options.Battles)
                 {
                     battles++;

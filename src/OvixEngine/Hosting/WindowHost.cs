@@ -135,6 +135,9 @@ public sealed class WindowHost : IDisposable
     internal void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>Writes a PNG of the next frame.</summary>
+    /// <summary>The textures and meshes the window's graphics library holds now.</summary>
+    public GraphicsMemory GraphicsHeld => _device.Held();
+
     public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
 
     private static unsafe void WritePng(Pixmap frame, string path)

@@ -8,7 +8,8 @@ public readonly record struct Glyph(int Codepoint, Pixmap Page, Vector4 UV, Vect
 
 /// <summary>
 /// A TrueType face rasterised on demand at whole pixel sizes into atlas pages kept in memory, so text measures the
-/// same with or without a window. <see cref="Default"/> covers Latin and CJK. Glyph lookups are thread-safe.
+/// same with or without a window; a size left unused for a while gives its pages back. <see cref="Default"/> covers
+/// Latin and CJK. Glyph lookups are thread-safe.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
@@ -91,15 +92,77 @@ public sealed class FontFace : IDisposable
     /// <summary>Baseline-to-baseline distance at a pixel size.</summary>
     public float LineHeight(int pixelSize) => (_file.Ascender - _file.Descender + _file.LineGap) * Scale(pixelSize);
 
+    /// <summary>Sizes up to this one are rasterised exactly; larger ones at the next size of a ladder, and scaled.</summary>
+    internal const int ExactSizes = 64;
+
+    /// <summary>Steps of the ladder above <see cref="ExactSizes"/> per doubling of the size.</summary>
+    private const int StepsPerOctave = 8;
+
+    /// <summary>An atlas not asked for in this long (milliseconds) is let go, pages and all; it is made again when needed.</summary>
+    internal const long UnusedMilliseconds = 10_000;
+
+    private const long SweepMilliseconds = 2_000;
+    private long _lastSweep;
+
+    /// <summary>Milliseconds of the face's clock, for the release of unused atlases.</summary>
+    internal Func<long> Clock { get; set; } = () => Environment.TickCount64;
+
+    /// <summary>
+    /// The size a pixel size is rasterised at. Text a tween grows or shrinks passes through every size on its way, and
+    /// an atlas per size would pile up: above <see cref="ExactSizes"/> sizes share the next step of a ladder (at most
+    /// 9% larger, drawn scaled down).
+    /// </summary>
+    internal static int RasterSize(int pixelSize)
+    {
+        if (pixelSize <= ExactSizes) return pixelSize;
+        var at = Array.BinarySearch(s_ladder, pixelSize);
+        return s_ladder[Math.Min(at >= 0 ? at : ~at, s_ladder.Length - 1)];
+    }
+
+    /// <summary>The sizes above <see cref="ExactSizes"/> that are rasterised, up to 512.</summary>
+    private static readonly int[] s_ladder = Enumerable.Range(1, 3 * StepsPerOctave)
+        .Select(step => (int)Math.Round(ExactSizes * Math.Pow(2, step / (double)StepsPerOctave))).ToArray();
+
+    /// <summary>Bytes of the glyph pages of every face in the process.</summary>
+    public static long GlyphPageBytes => GlyphAtlas.HeldBytes;
+
+    /// <summary>Atlases held now, and the bytes of their pages.</summary>
+    internal (int Atlases, int Pages, long Bytes) Held()
+    {
+        lock (_atlases) return (_atlases.Count, _atlases.Values.Sum(a => a.PageCount), _atlases.Values.Sum(a => a.PageBytes));
+    }
+
     /// <summary>A glyph at a pixel size (1..512), rasterised on first use. Shared faces may be used by several hosts at once.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 1, 512);
+        var raster = RasterSize(pixelSize);
+        Glyph glyph;
         lock (_atlases)
         {
-            if (!_atlases.TryGetValue(pixelSize, out var atlas))
-                _atlases[pixelSize] = atlas = new GlyphAtlas(_faceBytes, pixelSize, $"{Name}@{pixelSize}");
-            return atlas.Get(codepoint);
+            var now = Clock();
+            if (!_atlases.TryGetValue(raster, out var atlas))
+                _atlases[raster] = atlas = new GlyphAtlas(_faceBytes, raster, $"{Name}@{raster}");
+            atlas.LastUsed = now;
+            glyph = atlas.Get(codepoint);
+            if (now - _lastSweep >= SweepMilliseconds) Sweep(now);
+        }
+        if (raster == pixelSize) return glyph;
+        var scale = (float)pixelSize / raster;
+        return glyph with { Size = glyph.Size * scale, Offset = glyph.Offset * scale, Advance = glyph.Advance * scale };
+    }
+
+    private void Sweep(long now)
+    {
+        _lastSweep = now;
+        List<int>? unused = null;
+        foreach (var (size, atlas) in _atlases)
+            if (now - atlas.LastUsed >= UnusedMilliseconds) (unused ??= []).Add(size);
+        if (unused is null) return;
+        foreach (var size in unused)
+        {
+            _atlases[size].Dispose();
+            _atlases.Remove(size);
         }
     }
 

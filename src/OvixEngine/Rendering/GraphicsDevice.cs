@@ -26,6 +26,9 @@ public readonly record struct CameraView(
         c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor) { Target = c.TargetTexture };
 }
 
+/// <summary>What a window's graphics library holds for the engine: textures (bytes at four a pixel) and mesh buffers.</summary>
+public readonly record struct GraphicsMemory(int Textures, long TextureBytes, int Meshes);
+
 /// <summary>A device that can copy a render target's pixels back into its pixmap (row 0 at the bottom).</summary>
 public interface ITargetReader
 {

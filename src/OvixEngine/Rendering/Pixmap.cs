@@ -9,28 +9,32 @@ public enum FilterMode { Point, Bilinear }
 /// </summary>
 public sealed class Pixmap : IDisposable
 {
-    private byte[] _pixels;
+    /// <summary>Made on first use for a render target, whose pixels are mostly never read back.</summary>
+    private byte[]? _pixels;
 
-    public Pixmap(int width, int height, string name = "")
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
-        Width = width;
-        Height = height;
-        Name = name;
-        _pixels = new byte[width * height * 4];
-    }
+    public Pixmap(int width, int height, string name = "") : this(width, height, name, blank: true) { }
 
-    public Pixmap(int width, int height, byte[] rgba, string name = "") : this(width, height, name)
+    public Pixmap(int width, int height, byte[] rgba, string name = "") : this(width, height, name, blank: false)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         _pixels = rgba;
     }
 
+    private Pixmap(int width, int height, string name, bool blank)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        if (blank) _pixels = new byte[width * height * 4];
+    }
+
     /// <summary>
     /// A texture that cameras draw into (see <see cref="Camera.TargetTexture"/>). It draws like any other texture;
-    /// its pixels here stay blank (what it shows lives in the window's graphics memory).
+    /// its pixels here stay blank (what it shows lives in the window's graphics memory), and take no memory until
+    /// they are asked for.
     /// </summary>
-    public static Pixmap CreateRenderTarget(int width, int height, string name = "") => new(width, height, name) { IsRenderTarget = true };
+    public static Pixmap CreateRenderTarget(int width, int height, string name = "") => new(width, height, name, blank: false) { IsRenderTarget = true };
 
     public bool IsRenderTarget { get; private init; }
 
@@ -48,7 +52,7 @@ public sealed class Pixmap : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>The pixels, top row first. Call <see cref="Apply"/> after writing to them.</summary>
-    public byte[] Pixels => _pixels;
+    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
 
     /// <summary>Renderer-owned upload state.</summary>
     internal object? RendererData { get; set; }
@@ -60,13 +64,15 @@ public sealed class Pixmap : IDisposable
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Pixels;
+        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
     {
         var i = Index(x, y);
-        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        var pixels = Pixels;
+        pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
     }
 
     public void Apply() => Version++;
@@ -97,21 +103,38 @@ public sealed class Pixmap : IDisposable
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }
 
-/// <summary>Decodes a bundle texture once and again only when its image is replaced.</summary>
+/// <summary>
+/// A bundle texture's pixels, decoded once for every renderer that draws it and again only when its image is
+/// replaced. The decoded pixels live as long as the image's bytes, so renderers of the same model share one copy in
+/// memory and on the graphics card, and a copy nobody draws any more goes with its image.
+/// </summary>
 internal sealed class DecodedTexture
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], Decoded> s_decoded = new();
     private byte[]? _from;
     private Pixmap? _pixels;
+
+    private sealed class Decoded(Pixmap? pixels)
+    {
+        public readonly Pixmap? Pixels = pixels;
+    }
 
     public Pixmap? Get(Assets.Texture2D? texture)
     {
         if (texture is null) return null;
-        if (!ReferenceEquals(_from, texture.EncodedBytes))
+        if (!ReferenceEquals(_from, texture.EncodedBytes) || _pixels is { IsDisposed: true })
         {
-            _pixels?.Dispose();
             _from = texture.EncodedBytes;
-            _pixels = Pixmap.FromAsset(texture);
+            _pixels = Shared(texture);
         }
         return _pixels;
+    }
+
+    private static Pixmap? Shared(Assets.Texture2D texture)
+    {
+        if (s_decoded.TryGetValue(texture.EncodedBytes, out var known) && known.Pixels is not { IsDisposed: true }) return known.Pixels;
+        var decoded = new Decoded(Pixmap.FromAsset(texture));
+        s_decoded.AddOrUpdate(texture.EncodedBytes, decoded);
+        return decoded.Pixels;
     }
 }

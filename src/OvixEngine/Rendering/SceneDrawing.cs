@@ -91,14 +91,29 @@ public enum RenderTextureFormat { ARGB32, Depth, RGB565, ARGBHalf }
 
 /// <summary>
 /// Render targets lent for the length of an effect: a released target of the same width, height, depth bits and
-/// format is handed out again instead of a new one. Each world keeps its own. Main thread only.
+/// format is handed out again instead of a new one. A target left in the pool for <see cref="UnusedFrames"/> frames
+/// (a size the screen no longer has, an effect no longer shown) is let go at the pool's next use. Each world keeps its
+/// own. Main thread only.
 /// </summary>
 public static class RenderTexturePool
 {
+    public const int UnusedFrames = 300;
+
     private sealed class Pool
     {
-        public readonly List<(Pixmap Target, int Depth, RenderTextureFormat Format)> Free = [];
+        public readonly List<(Pixmap Target, int Depth, RenderTextureFormat Format, int FreedAt)> Free = [];
         public readonly Dictionary<Pixmap, (int Depth, RenderTextureFormat Format)> Lent = new(ReferenceEqualityComparer.Instance);
+
+        public void Trim()
+        {
+            var now = Time.FrameCount;
+            for (var i = Free.Count - 1; i >= 0; i--)
+            {
+                if (now - Free[i].FreedAt < UnusedFrames && !Free[i].Target.IsDisposed) continue;
+                Free[i].Target.Dispose();
+                Free.RemoveAt(i);
+            }
+        }
     }
 
     private static readonly WorldLocal<Pool> s_pool = new(() => new Pool());
@@ -108,10 +123,11 @@ public static class RenderTexturePool
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a render texture needs a positive size, not {width}x{height}");
         if (depthBits is not (0 or 16 or 24 or 32)) throw new ArgumentOutOfRangeException(nameof(depthBits), "depth bits are 0, 16, 24 or 32");
         var pool = s_pool.Value!;
+        pool.Trim();
         for (var i = 0; i < pool.Free.Count; i++)
         {
             var f = pool.Free[i];
-            if (f.Target.Width != width || f.Target.Height != height || f.Depth != depthBits || f.Format != format || f.Target.IsDisposed) continue;
+            if (f.Target.Width != width || f.Target.Height != height || f.Depth != depthBits || f.Format != format) continue;
             pool.Free.RemoveAt(i);
             pool.Lent[f.Target] = (f.Depth, f.Format);
             return f.Target;
@@ -127,7 +143,8 @@ public static class RenderTexturePool
         if (target is null) return;
         var pool = s_pool.Value!;
         if (!pool.Lent.Remove(target, out var info)) return;
-        pool.Free.Add((target, info.Depth, info.Format));
+        pool.Free.Add((target, info.Depth, info.Format, Time.FrameCount));
+        pool.Trim();
     }
 
     public static int FreeCount => s_pool.Peek?.Free.Count ?? 0;

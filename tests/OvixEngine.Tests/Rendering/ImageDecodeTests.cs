@@ -15,7 +15,7 @@ public class ImageDecodeTests
         [255, 255, 255, 128, 0, 0, 0, 255, 10, 20, 30, 0],
     ];
 
-    private static byte[] Png(int colourType, int channels, byte[][] rows)
+    internal static byte[] Png(int colourType, int channels, byte[][] rows)
     {
         using var file = new MemoryStream();
         file.Write([137, 80, 78, 71, 13, 10, 26, 10]);

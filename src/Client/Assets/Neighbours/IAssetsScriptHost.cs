@@ -6,7 +6,10 @@ public interface IAssetsScriptHost
     /// <summary>Runs a chunk such as the traceback line; nothing while no script host runs.</summary>
     void RunChunk(string chunk);
 
-    /// <summary>Collects the script host's garbage at a collecting scene switch; nothing while no script host runs.</summary>
+    /// <summary>
+    /// Collects the script host's garbage at a collecting scene switch and drops its references to destroyed
+    /// objects; nothing while no script host runs.
+    /// </summary>
     void CollectGarbage();
 
     /// <summary>The script loader reads 64-bit scripts, which lie in the "_64" bundles.</summary>

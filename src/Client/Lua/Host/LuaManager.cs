@@ -44,6 +44,9 @@ public class LuaManager : Manager
     /// <summary>The running state, or null while idle.</summary>
     internal LuaState? State => _luaState;
 
+    /// <summary>Bytes the running state's scripts hold (0 while idle).</summary>
+    public long ScriptBytes => _luaState?.MemoryUsed ?? 0;
+
     internal LuaLoader? Loader => _scriptLoader;
 
     private static int s_typesPrepared;
@@ -85,6 +88,23 @@ public class LuaManager : Manager
         _luaState.Start();
         RunStartScripts(_luaState);
         AttachFrameForwarder(_luaState);
+    }
+
+    /// <summary>Frames between drops of the destroyed objects the scripts still name.</summary>
+    internal const int DropDestroyedFrames = 300;
+
+    private int _droppedAt;
+
+    /// <summary>
+    /// Every few seconds the scripts' references to destroyed objects go. A battle, a panel or a place leaves many
+    /// destroyed objects that scripts still name, and one whose callbacks reach back into the scripts (a doll's
+    /// arrival, a drop target's handler) holds a loop across the two heaps that neither collector can break.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_luaState == null || Time.FrameCount - _droppedAt < DropDestroyedFrames) return;
+        _droppedAt = Time.FrameCount;
+        DropDestroyedObjects();
     }
 
     private void RunStartScripts(LuaState state)
@@ -150,6 +170,12 @@ public class LuaManager : Manager
 
     /// <summary>One full cycle of the Lua collector.</summary>
     public void LuaGC() => RequireState().LuaGC(2, 0);
+
+    /// <summary>
+    /// Lets go of the destroyed engine objects the scripts still hold (their userdata stay, and a later use is a
+    /// script error naming the object as destroyed), so that what they hold can be collected. Returns how many.
+    /// </summary>
+    public int DropDestroyedObjects() => _luaState?.PurgeDestroyedObjects() ?? 0;
 
     /// <summary>Requires the profiler module and starts it, unless it is attached already.</summary>
     public void AttachProfiler()

@@ -6,25 +6,40 @@ namespace OvixEngine.Rendering;
 
 /// <summary>
 /// Glyphs of one face at one pixel size, rasterised on the CPU by the window library's TrueType rasteriser and packed
-/// into 1024×1024 pages in rows. Needs no window.
+/// into square pages in rows, sized to the glyphs (about four rows of them, 128 to 1024 pixels a side): a small size
+/// keeps a small page in memory and on the graphics card. Needs no window.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
-    private const int PageSize = 1024;
+    private const int MaxPageSize = 1024;
     private const int Padding = 1;
+    private readonly int _pageSize;
     private readonly byte[] _face;
     private readonly int _size;
     private readonly string _name;
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<Pixmap> _pages = new();
-    private int _x = PageSize, _y, _rowHeight;
+    private int _x, _y, _rowHeight;
 
     public GlyphAtlas(byte[] face, int size, string name)
     {
         _face = face;
         _size = size;
         _name = name;
+        _pageSize = PageSideFor(size);
+        _x = _pageSize;
     }
+
+    /// <summary>The side of this size's pages: a power of two of about four glyphs (a page holds a few dozen).</summary>
+    internal static int PageSideFor(int size) => (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, size) * 4), 128, MaxPageSize);
+
+    /// <summary>When a glyph of this atlas was last asked for (the face's clock).</summary>
+    public long LastUsed { get; set; }
+
+    public int PageCount => _pages.Count;
+
+    /// <summary>Bytes of the pages' pixels (the graphics card holds a copy of each as well).</summary>
+    public long PageBytes => (long)_pages.Count * _pageSize * _pageSize * 4;
 
     public unsafe Glyph Get(int codepoint)
     {
@@ -54,15 +69,16 @@ internal sealed class GlyphAtlas : IDisposable
         var image = info.Image;
         int w = image.Width, h = image.Height;
         var advance = info.AdvanceX > 0 ? info.AdvanceX : w;
-        if (w <= 0 || h <= 0 || image.Data == null || w + Padding > PageSize || h + Padding > PageSize)
+        if (w <= 0 || h <= 0 || image.Data == null || w + Padding > _pageSize || h + Padding > _pageSize)
             return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
         var alpha = new ReadOnlySpan<byte>(image.Data, w * h);
         if (!alpha.ContainsAnyExcept((byte)0))
             return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
-        if (_x + w + Padding > PageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
-        if (_pages.Count == 0 || _y + h + Padding > PageSize)
+        if (_x + w + Padding > _pageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
+        if (_pages.Count == 0 || _y + h + Padding > _pageSize)
         {
-            _pages.Add(new Pixmap(PageSize, PageSize, $"{_name} page {_pages.Count}"));
+            _pages.Add(new Pixmap(_pageSize, _pageSize, $"{_name} page {_pages.Count}"));
+            Interlocked.Add(ref s_heldBytes, (long)_pageSize * _pageSize * 4);
             _x = Padding; _y = Padding; _rowHeight = 0;
         }
         var page = _pages[^1];
@@ -70,21 +86,27 @@ internal sealed class GlyphAtlas : IDisposable
         for (var row = 0; row < h; row++)
             for (var col = 0; col < w; col++)
             {
-                var i = ((_y + row) * PageSize + _x + col) * 4;
+                var i = ((_y + row) * _pageSize + _x + col) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = alpha[row * w + col];
             }
         page.Apply();
         // Texture coordinates count from the bottom; page rows count from the top.
-        var uv = new Vector4((float)_x / PageSize, 1f - (float)(_y + h) / PageSize, (float)w / PageSize, (float)h / PageSize);
+        var uv = new Vector4((float)_x / _pageSize, 1f - (float)(_y + h) / _pageSize, (float)w / _pageSize, (float)h / _pageSize);
         var glyph = new Glyph(codepoint, page, uv, new Vector2(w, h), new Vector2(info.OffsetX, info.OffsetY), advance);
         _x += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);
         return glyph;
     }
 
+    private static long s_heldBytes;
+
+    /// <summary>Bytes of the pages of every atlas of every face in the process.</summary>
+    public static long HeldBytes => Interlocked.Read(ref s_heldBytes);
+
     public void Dispose()
     {
+        Interlocked.Add(ref s_heldBytes, -PageBytes);
         foreach (var p in _pages) p.Dispose();
         _pages.Clear();
         _glyphs.Clear();

@@ -32,7 +32,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Height = height;
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
-        SweepMeshes();
+        SweepUnowned();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(clearColor));
         Rlgl.DisableBackfaceCulling();
@@ -247,6 +247,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
+        SweepUnowned();
         Raylib.PollInputEvents();
     }
 
@@ -269,7 +270,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         UnloadMeshes();
         foreach (var g in _uploaded.ToArray())
         {
-            if (g.Owner.RendererData == g) g.Owner.RendererData = null;
+            if (g.Owner.TryGetTarget(out var owner) && owner.RendererData == g) owner.RendererData = null;
             Release(g);
         }
     }
@@ -346,6 +347,20 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         return id;
     }
 
+    /// <summary>Textures and meshes on the card, for memory reports.</summary>
+    public GraphicsMemory Held()
+    {
+        long bytes = 0;
+        foreach (var g in _uploaded) bytes += (long)g.Texture.Width * g.Texture.Height * 4;
+        return new GraphicsMemory(_uploaded.Count, bytes, _uploadedMeshes.Count);
+    }
+
+    private void SweepTextures()
+    {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+            if (!_uploaded[i].Owner.TryGetTarget(out _)) Release(_uploaded[i]);
+    }
+
     private void Release(GpuTexture g)
     {
         if (!_uploaded.Remove(g)) return;
@@ -359,10 +374,14 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
+    /// <summary>
+    /// A texture on the graphics card. Its image is held weakly: an image nobody holds any more (a doll's, a place's
+    /// gone with them) gives its texture back at the next sweep instead of living as long as the window.
+    /// </summary>
     private sealed class GpuTexture(RlTexture texture, Pixmap owner)
     {
         public RlTexture Texture { get; } = texture;
-        public Pixmap Owner { get; } = owner;
+        public WeakReference<Pixmap> Owner { get; } = new(owner);
         public int Version { get; set; }
         public RenderTexture2D? Target { get; init; }
         /// <summary>The depth attachment as a texture effects can read, or 0.</summary>

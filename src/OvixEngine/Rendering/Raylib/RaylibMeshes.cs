@@ -20,7 +20,7 @@ internal sealed unsafe partial class RaylibDevice
     private RlMaterial? _meshMaterial;
     private byte[] _colorScratch = [];
     private Vector2[] _uvScratch = [];
-    private int _meshSweep;
+    private int _sweep;
 
     private sealed class GpuMesh
     {
@@ -142,11 +142,12 @@ internal sealed unsafe partial class RaylibDevice
         return _colorScratch;
     }
 
-    /// <summary>Every few seconds, gives back the buffers of meshes nobody holds any more.</summary>
-    private void SweepMeshes()
+    /// <summary>Every few seconds, gives back the buffers of meshes and the textures of images nobody holds any more.</summary>
+    private void SweepUnowned()
     {
-        if (++_meshSweep < 300) return;
-        _meshSweep = 0;
+        if (++_sweep < 300) return;
+        _sweep = 0;
+        SweepTextures();
         for (var i = _uploadedMeshes.Count - 1; i >= 0; i--)
         {
             var (owner, gpu) = _uploadedMeshes[i];

@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using OvixEngine.Hosting;
+using OvixEngine.Rendering;
+using OvixEngine.Tests.Hosting;
+using Xunit.Abstractions;
+
+namespace OvixEngine.Tests.Rendering;
+
+/// <summary>
+/// What the drawing keeps in memory goes when it is no longer used: glyph atlases of sizes left alone, pool targets
+/// nobody asks for again, decoded images nobody draws; and one image decoded once however many renderers draw it.
+/// </summary>
+public class ResourceReleaseTests
+{
+    private sealed class Clock
+    {
+        public long Now;
+    }
+
+    private static FontFace NewFace(Clock clock)
+    {
+        var face = FontFace.Load(FontFace.DefaultFontFiles.First(File.Exists))!;
+        face.Clock = () => clock.Now;
+        return face;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(24, 24)]
+    [InlineData(64, 64)]
+    [InlineData(65, 70)]
+    [InlineData(70, 70)]
+    [InlineData(71, 76)]
+    [InlineData(100, 108)]
+    [InlineData(128, 128)]
+    [InlineData(129, 140)]
+    [InlineData(460, 470)]
+    [InlineData(500, 512)]
+    [InlineData(512, 512)]
+    public void Large_sizes_rasterise_at_the_next_step_of_a_ladder_and_small_ones_exactly(int size, int raster) =>
+        Assert.Equal(raster, FontFace.RasterSize(size));
+
+    [Fact]
+    public void A_size_growing_through_every_pixel_size_needs_few_atlases_and_none_smaller_than_itself()
+    {
+        var rasters = Enumerable.Range(1, 512).Select(s => (Size: s, Raster: FontFace.RasterSize(s))).ToArray();
+        Assert.All(rasters, r => Assert.InRange(r.Raster, r.Size, Math.Max(r.Size, (int)Math.Ceiling(r.Size * 1.095))));
+        Assert.InRange(rasters.Select(r => r.Raster).Distinct().Count(), FontFace.ExactSizes, FontFace.ExactSizes + 25);
+    }
+
+    [Fact]
+    public void A_glyph_between_steps_is_the_steps_glyph_scaled_to_its_size()
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        var step = face.GetGlyph('W', 108);
+        var between = face.GetGlyph('W', 100);
+        Assert.Same(step.Page, between.Page);
+        Assert.Equal(step.UV, between.UV);
+        Assert.Equal(step.Size.X * 100 / 108f, between.Size.X, 3);
+        Assert.Equal(step.Offset.Y * 100 / 108f, between.Offset.Y, 3);
+        Assert.Equal(face.MeasureLine("WW", 108) * 100 / 108f, face.MeasureLine("WW", 100), 2);
+        Assert.Equal(1, face.Held().Atlases);
+    }
+
+    [Theory]
+    [InlineData(8, 128)]
+    [InlineData(32, 128)]
+    [InlineData(33, 256)]
+    [InlineData(64, 256)]
+    [InlineData(70, 512)]
+    [InlineData(128, 512)]
+    [InlineData(140, 1024)]
+    [InlineData(512, 1024)]
+    public void A_sizes_glyph_pages_are_sized_to_its_glyphs(int size, int side) => Assert.Equal(side, GlyphAtlas.PageSideFor(size));
+
+    [Fact]
+    public void An_atlas_left_unused_gives_its_pages_back_and_is_made_again_when_asked_for()
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        var small = face.GetGlyph('A', 16);
+        var large = face.GetGlyph('A', 40);
+        Assert.Equal((2, 2, (128L * 128 + 256L * 256) * 4), face.Held());
+
+        // Only the small size is used on; the large one is let go once unused for long enough, not before.
+        clock.Now = FontFace.UnusedMilliseconds - 1;
+        face.GetGlyph('A', 16);
+        Assert.Equal(2, face.Held().Atlases);
+        clock.Now = FontFace.UnusedMilliseconds + 5_000;
+        Assert.Equal(small, face.GetGlyph('A', 16));
+        Assert.Equal((1, 1, 128L * 128 * 4), face.Held());
+        Assert.True(large.Page.IsDisposed);
+        Assert.False(small.Page.IsDisposed);
+
+        var again = face.GetGlyph('A', 40);
+        Assert.False(again.Page.IsDisposed);
+        Assert.Equal(large.Size, again.Size);
+        Assert.Equal(large.UV, again.UV);
+        Assert.Equal(2, face.Held().Atlases);
+    }
+
+    private static readonly byte[][] s_red = [[255, 0, 0, 255, 255, 0, 0, 255]];
+    private static readonly byte[][] s_blue = [[0, 0, 255, 255, 0, 0, 255, 255]];
+
+    [Fact]
+    public void Renderers_of_one_image_share_its_pixels_until_the_image_is_replaced()
+    {
+        var bytes = ImageDecodeTests.Png(6, 4, s_red);
+        var texture = OvixEngine.Assets.Texture2D.FromPng("red", bytes);
+        DecodedTexture a = new(), b = new(), c = new();
+        var pixels = a.Get(texture);
+        Assert.NotNull(pixels);
+        Assert.Same(pixels, b.Get(texture));
+        // Another asset of the same bytes (a bundle loaded again) draws the same pixels too.
+        Assert.Same(pixels, c.Get(OvixEngine.Assets.Texture2D.FromPng("red again", bytes)));
+
+        Assert.True(texture.LoadImage(ImageDecodeTests.Png(6, 4, s_blue)));
+        var replaced = a.Get(texture);
+        Assert.NotSame(pixels, replaced);
+        Assert.Same(replaced, b.Get(texture));
+        Assert.Equal((0, 0, 255, 255), replaced!.GetPixel(0, 0));
+        Assert.Equal((255, 0, 0, 255), pixels!.GetPixel(0, 0));
+        Assert.False(pixels.IsDisposed, "the first pixels are still drawn by the other asset");
+    }
+
+    [Fact]
+    public void Pool_targets_nobody_asks_for_again_are_let_go_and_those_in_use_stay()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var everyFrame = RenderTexturePool.GetTemporary(64, 64, 24);
+        var once = RenderTexturePool.GetTemporary(96, 54, 24);
+        RenderTexturePool.ReleaseTemporary(once);
+        RenderTexturePool.ReleaseTemporary(everyFrame);
+        for (var i = 0; i < RenderTexturePool.UnusedFrames - 1; i++)
+        {
+            host.Step();
+            RenderTexturePool.ReleaseTemporary(RenderTexturePool.GetTemporary(64, 64, 24));
+        }
+        Assert.Equal(2, RenderTexturePool.FreeCount);
+        Assert.False(once.IsDisposed);
+
+        host.Step();
+        Assert.Same(everyFrame, RenderTexturePool.GetTemporary(64, 64, 24));
+        Assert.True(once.IsDisposed);
+        Assert.Equal(0, RenderTexturePool.FreeCount);
+        Assert.NotSame(once, RenderTexturePool.GetTemporary(96, 54, 24));
+    }
+}
+
+/// <summary>The window's graphics library gives back what the images it drew held once nobody holds them.</summary>
+[Collection(WindowCollection.Name)]
+public class GraphicsReleaseWindowTests(ITestOutputHelper output)
+{
+    private sealed class TexturePass : IRenderPass
+    {
+        public Pixmap? Texture;
+        public int Order => 50_000;
+        public void Render(RenderContext context, IDrawSurface surface)
+        {
+            if (Texture is { } t) surface.DrawQuad(t, new Vector2(10, 10), new Vector2(40, 40), new Vector4(0, 0, 1, 1), Vector4.One);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawOnce(WindowHost host, TexturePass pass, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            pass.Texture = new Pixmap(32, 32, "dropped " + i);
+            host.Step();
+        }
+        pass.Texture = null;
+    }
+
+    [Fact]
+    public void Textures_of_images_nobody_holds_are_given_back_and_a_held_one_stays()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        var pass = new TexturePass();
+        using var _ = RenderPipeline.AddPass(pass);
+        host.Step();
+        var start = host.GraphicsHeld.Textures;
+
+        var kept = new Pixmap(16, 16, "kept");
+        pass.Texture = kept;
+        host.Step();
+        DrawOnce(host, pass, 5);
+        Assert.Equal(start + 6, host.GraphicsHeld.Textures);
+
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (host.GraphicsHeld.Textures > start + 1 && DateTime.UtcNow < deadline)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            host.Step();
+        }
+        Assert.Equal(start + 1, host.GraphicsHeld.Textures);
+        GC.KeepAlive(kept);
+    }
+}
