@@ -62,6 +62,8 @@ public static unsafe class LuaNative
     // lua.h: basic stack manipulation
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int> lua_gettop;
     public static readonly delegate* unmanaged<nint, int, void> lua_settop;
+    /// <summary>lua_settop with a negative index only: lowering the top moves one pointer and reaches nothing else.</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop_lower;
     public static readonly delegate* unmanaged<nint, int, void> lua_pushvalue;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_remove;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_insert;
@@ -174,6 +176,7 @@ public static unsafe class LuaNative
         lua_atpanic = (delegate* unmanaged<nint, nint, nint>)S(nameof(lua_atpanic));
         lua_gettop = (delegate* unmanaged[SuppressGCTransition]<nint, int>)S(nameof(lua_gettop));
         lua_settop = (delegate* unmanaged<nint, int, void>)S(nameof(lua_settop));
+        lua_settop_lower = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
         lua_pushvalue = (delegate* unmanaged<nint, int, void>)S(nameof(lua_pushvalue));
         lua_remove = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_remove));
         lua_insert = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_insert));
