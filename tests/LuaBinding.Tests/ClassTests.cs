@@ -101,6 +101,41 @@ public class ClassTests : StateFixture
         Assert.Equal(2.0, Eval("Game.Counter.Twice(1)"));
     }
 
+    // The error points at the script line that made the call, whichever way the member is reached.
+    [Theory]
+    [InlineData("local v = c:Add('x', 1)", "bad argument #2 to 'Game.Counter.Add'")]
+    [InlineData("local v = c:Describe(true)", "invalid arguments to method: Game.Counter.Describe")]
+    [InlineData("c:Fail()", "boom from C#")]
+    [InlineData("local v = Game.Counter.New(1, 2, 3, 4)", "Game.Counter.New")]
+    [InlineData("local v = c.Missing", "field or property Missing does not exist")]
+    [InlineData("c.Value = 'x'", "Game.Counter.Value")]
+    [InlineData("c[1] = 'x'", "Game.Counter.this[]")]
+    public void Errors_of_bound_members_name_the_calling_line(string code, string message)
+    {
+        var r = Lua.DoString($"c = Game.Counter.New(7)\nreturn pcall(function()\n\n {code}\nend)", "=where");
+        Assert.Equal(false, r[0]);
+        var text = (string)r[1]!;
+        Assert.StartsWith("where:4: ", text);
+        Assert.Contains(message, text);
+    }
+
+    [Theory]
+    [InlineData("return c:Add(1)", "bad argument #3 to 'Game.Counter.Add' (number expected, got nil)")]
+    [InlineData("return c:Add(1, 2, 3)", "3")]
+    [InlineData("return select('#', c:Add(1, 2, 3))", "1")]
+    [InlineData("return select('#', c:TryHalf(3))", "2")]
+    public void Fixed_arity_members_see_exactly_their_arguments(string code, string expected)
+    {
+        Lua.DoString("c = Game.Counter.New(7)");
+        var r = Lua.DoString($"return pcall(function() {code} end)");
+        if (expected.StartsWith("bad", StringComparison.Ordinal))
+        {
+            Assert.Equal(false, r[0]);
+            Assert.Contains(expected, (string)r[1]!);
+        }
+        else Assert.Equal(expected, Convert.ToString(r[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void A_CSharp_exception_carries_its_stack_into_the_lua_error()
     {

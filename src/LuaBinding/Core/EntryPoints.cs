@@ -17,19 +17,37 @@ internal static unsafe class EntryPoints
     {
         lua_settop(L, 0);
         lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
+        PushError(L, ex, member, where: false);
+        return 2;
+    }
+
+    /// <summary>
+    /// Leaves the error value for a raising entry (see <see cref="RaisingEntries"/>) and returns its signal: the
+    /// message carries the place in the script that called, as Lua's error(message, 2) in a wrapper would give it.
+    /// </summary>
+    internal static int Raise(nint L, Exception ex, string? member = null)
+    {
+        lua_settop(L, 0);
+        PushError(L, ex, member, where: true);
+        return RaisingEntries.Signal;
+    }
+
+    static void PushError(nint L, Exception ex, string? member, bool where)
+    {
         var root = ex;
         while (root is TargetInvocationException { InnerException: { } inner }) root = inner;
         if (root is LuaCallDepthException)
         {
             // The one value every level passes on as it is.
             LuaStrings.RawGetField(L, LUA_REGISTRYINDEX, LuaState.CallDepthKey);
-            return 2;
+            return;
         }
         string text;
         try { text = Describe(ex, member); }
         catch { text = ex.GetType().FullName ?? "error in C#"; }
+        if (where) luaL_where(L, 1);
         LuaStrings.Push(L, text);
-        return 2;
+        if (where) lua_concat(L, 2);
     }
 
     internal static string Describe(Exception ex, string? member)
@@ -55,6 +73,23 @@ internal static unsafe class EntryPoints
         }
         // The handler reads the glue id again: a local kept alive into it would cost every call a spill.
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
+    }
+
+    /// <summary>
+    /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
+    /// it. A closure made for a fixed count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int InvokeRaising(nint L)
+    {
+        var packed = LuaState.UpvaluePacked(L);
+        int arity = LuaState.ArityOf(packed);
+        if (arity != 0) lua_settop_reserved(L, arity - 1);
+        try
+        {
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
     }
 
     /// <summary>__gc of object userdata: frees the object's registry slot.</summary>

@@ -210,8 +210,11 @@ public sealed unsafe partial class LuaState
         return f?.Call(args);
     }
 
-    /// <summary>The stack top as callers see it: the traceback handler's slot at the bottom is not counted.</summary>
-    public int GetTop() => lua_gettop(Handle) - BottomSlots;
+    /// <summary>The stack top; at the outermost level the traceback handler's slot at the bottom is not counted.</summary>
+    public int GetTop() => lua_gettop(Handle) - OuterSlots;
+
+    // Inside a call the stack is the running C function's frame, which starts above the handler.
+    int OuterSlots => _callDepth == 0 ? BottomSlots : 0;
 
     /// <summary>Adds an absolute search path to the state's script reader; a relative one raises "{path} is not a full path".</summary>
     public void AddSearchPath(string fullPath) => ScriptReader.AddSearchPath(fullPath);
@@ -220,7 +223,7 @@ public sealed unsafe partial class LuaState
     public void SetTop(int top)
     {
         CheckUsable();
-        lua_settop(Handle, top < 0 ? top : top + BottomSlots);
+        lua_settop(Handle, top < 0 ? top : top + OuterSlots);
     }
 
     /// <summary>Pushes t[key] of the value at <paramref name="index"/> (metamethods apply; protected).</summary>

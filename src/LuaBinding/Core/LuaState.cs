@@ -127,6 +127,10 @@ public sealed unsafe partial class LuaState : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int GlueIdOf(nint packed) => (int)(packed >> 16);
 
+    /// <summary>The count of arguments plus one a raising closure fixes; 0 for any count (see <see cref="PushCallable"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int ArityOf(nint packed) => (int)(packed >> 48) & 0xF;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LuaState FromPacked(nint packed)
     {

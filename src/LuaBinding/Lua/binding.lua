@@ -225,10 +225,6 @@ function B.newclass(name, id, tbl)
   return cls, mt
 end
 
-function B.addmethod(cls, name, f, n, r)
-  rawset(cls.methods, name, B.wrap(f, n, r))
-end
-
 function B.addgetter(cls, name, g, static)
   if static then cls.sgetters[name] = g else cls.getters[name] = g end
 end
@@ -240,11 +236,6 @@ end
 -- keytype: the Lua type of keys that go to the indexer ("number", "string"), or nil for any key.
 function B.setindexer(cls, get, set, keytype)
   cls.indexer, cls.newindexer, cls.indexkey = get, set, keytype
-end
-
--- Metamethods of instances that go through a wrapper.
-function B.setmeta(mt, key, f, n, r)
-  mt[key] = B.wrap(f, n, r)
 end
 
 -- 64-bit integers ----------------------------------------------------------------------------------------

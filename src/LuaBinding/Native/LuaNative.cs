@@ -64,6 +64,11 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, int, void> lua_settop;
     /// <summary>lua_settop with a negative index only: lowering the top moves one pointer and reaches nothing else.</summary>
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop_lower;
+    /// <summary>
+    /// lua_settop inside a C function to a top within the LUA_MINSTACK slots Lua reserves for it: the stack never
+    /// grows, so nothing is allocated.
+    /// </summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop_reserved;
     public static readonly delegate* unmanaged<nint, int, void> lua_pushvalue;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_remove;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_insert;
@@ -160,6 +165,7 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, byte*, int> luaL_newmetatable;
     public static readonly delegate* unmanaged<nint, int, byte*, int> luaL_getmetafield;
     public static readonly delegate* unmanaged<nint, nint, byte*, int, void> luaL_traceback;
+    public static readonly delegate* unmanaged<nint, int, void> luaL_where;
 
     // luajit.h
     public const int LUAJIT_MODE_ENGINE = 0;
@@ -177,6 +183,7 @@ public static unsafe class LuaNative
         lua_gettop = (delegate* unmanaged[SuppressGCTransition]<nint, int>)S(nameof(lua_gettop));
         lua_settop = (delegate* unmanaged<nint, int, void>)S(nameof(lua_settop));
         lua_settop_lower = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
+        lua_settop_reserved = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
         lua_pushvalue = (delegate* unmanaged<nint, int, void>)S(nameof(lua_pushvalue));
         lua_remove = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_remove));
         lua_insert = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_insert));
@@ -259,6 +266,7 @@ public static unsafe class LuaNative
         luaL_newmetatable = (delegate* unmanaged<nint, byte*, int>)S(nameof(luaL_newmetatable));
         luaL_getmetafield = (delegate* unmanaged<nint, int, byte*, int>)S(nameof(luaL_getmetafield));
         luaL_traceback = (delegate* unmanaged<nint, nint, byte*, int, void>)S(nameof(luaL_traceback));
+        luaL_where = (delegate* unmanaged<nint, int, void>)S(nameof(luaL_where));
         luaJIT_setmode = (delegate* unmanaged<nint, int, int, int>)S(nameof(luaJIT_setmode));
     }
 

@@ -154,7 +154,7 @@ public sealed unsafe partial class LuaState
             int top = lua_gettop(L);
             PushCurrentModule();
             int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
-            PushWrapped(id, -1, 4);
+            PushCallable(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
             lua_settop(L, top);
         }
@@ -257,7 +257,7 @@ public sealed unsafe partial class LuaState
         var L = Handle;
         if (reference == 0)
         {
-            PushWrapped(glueId, nargs, 1);
+            PushCallable(glueId, nargs, 1);
             reference = luaL_ref(L, LUA_REGISTRYINDEX);
         }
         lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
@@ -267,19 +267,26 @@ public sealed unsafe partial class LuaState
     void SetMeta(int mt, string key, int glueId, int nargs)
     {
         var L = Handle;
-        PushBindingFunction("setmeta");
-        lua_pushvalue(L, mt);
-        LuaStrings.Push(L, key);
-        PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushnumber(L, nargs);
-        lua_pushnumber(L, 1);
-        PCall(5, 0);
+        if (mt < 0 && mt > LUA_REGISTRYINDEX) mt = lua_gettop(L) + mt + 1;
+        PushCallable(glueId, nargs, 1);
+        LuaStrings.RawSetField(L, mt, key);
     }
 
-    /// <summary>Pushes B.wrap(closure of glue, nargs, nresults): the raising wrapper scripts call.</summary>
-    internal void PushWrapped(int glueId, int nargs, int nresults)
+    /// <summary>
+    /// Pushes what scripts call to run a glue: a raising closure (see <see cref="RaisingEntries"/>) where this process
+    /// has them, otherwise B.wrap's raising wrapper around a closure. Both see exactly <paramref name="nargs"/>
+    /// arguments and give <paramref name="nresults"/> results when the counts are small and fixed; any count otherwise.
+    /// </summary>
+    internal void PushCallable(int glueId, int nargs, int nresults)
     {
         var L = Handle;
+        if (RaisingEntries.Available)
+        {
+            long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
+            lua_pushnumber(L, (arity << 48) | ((long)glueId << 16) | (long)Id);
+            lua_pushcclosure(L, RaisingEntries.Invoke, 1);
+            return;
+        }
         lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
         PushEntry(&EntryPoints.Invoke, glueId);
         lua_pushnumber(L, nargs);
