@@ -164,7 +164,8 @@ function B.newclass(name, id, tbl)
                 sgetters = sgetters, ssetters = ssetters, base = nil, indexer = nil, newindexer = nil }
   local mt = { name = name, cls = cls }
 
-  mt.__index = function(o, k)
+  -- o[k], or E and the message: the lookup behind __index, which the host's own __index also falls back on.
+  local function find(o, k)
     local v = rawget(methods, k)
     if v ~= nil then return v end
     local g = getters[k]
@@ -174,13 +175,16 @@ function B.newclass(name, id, tbl)
       if g == nil then
         local ic = indexerof(cls)
         local ix, kt = ic and ic.indexer, ic and ic.indexkey
-        if ix and (kt == nil or type(k) == kt) then g = ix else error(missing(k), 2) end
-        local r, m = g(o, k)
-        if r == E then error(m, 2) end
-        return r
+        if ix and (kt == nil or type(k) == kt) then return ix(o, k) end
+        return E, missing(k)
       end
     end
-    local r, m = g(o)
+    return g(o)
+  end
+  cls.find = find
+
+  mt.__index = function(o, k)
+    local r, m = find(o, k)
     if r == E then error(m, 2) end
     return r
   end

@@ -215,6 +215,7 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
+            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry.Id);
             SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
             SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
@@ -247,6 +248,18 @@ public sealed unsafe partial class LuaState
     }
 
     int _eqRef, _tostringRef;
+
+    /// <summary>Puts <see cref="EntryPoints.Index"/> in place of the Lua lookup as the instances' __index.</summary>
+    void SetIndexEntry(int cls, int mt, int classId)
+    {
+        var L = Handle;
+        lua_pushnumber(L, ((long)classId << 16) | (long)Id);
+        LuaStrings.RawGetField(L, cls, "methods");
+        LuaStrings.RawGetField(L, cls, "getters");
+        LuaStrings.RawGetField(L, cls, "find");
+        lua_pushcclosure(L, RaisingEntries.Index, 4);
+        LuaStrings.RawSetField(L, mt, "__index");
+    }
 
     /// <summary>
     /// One wrapped function shared by every metatable: Lua compares two userdata with __eq only when both carry
