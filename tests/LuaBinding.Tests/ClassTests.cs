@@ -44,6 +44,32 @@ public class ClassTests : StateFixture
     [InlineData("select(2, Game.Counter.New():TryHalf(7))", 3.0)]
     public void Members_are_reachable_from_scripts(string expression, object expected) => Assert.Equal(expected, Eval(expression));
 
+    // Each lookup runs three times: the first finds the member, later ones take whatever was kept from it.
+    [Theory]
+    [InlineData("s.Value", 3.0)]
+    [InlineData("s.Value + c.Value", 10.0)]
+    [InlineData("s:Add(s.Value, 1)", 4.0)]
+    [InlineData("s[4] + c[1]", 50.0)]
+    [InlineData("s:Special()", "special 3")]
+    [InlineData("c.Callback == nil", true)]
+    [InlineData("Game.Counter.Name", "counter")]
+    public void Repeated_lookups_give_the_same_member(string expression, object expected)
+    {
+        Lua.DoString("c = Game.Counter.New(7) s = Game.SpecialCounter.New() s.Value = 3");
+        var r = Lua.DoString($"local t = {{}} for i = 1, 3 do t[i] = {expression} end return t[1], t[2], t[3]");
+        Assert.Equal([expected, expected, expected], r);
+    }
+
+    [Fact]
+    public void A_function_a_script_puts_on_a_class_comes_before_a_property_of_that_name()
+    {
+        Lua.DoString("c = Game.Counter.New(7) before = c.Value");
+        Lua.DoString("rawset(Game.Counter, 'Value', function(self) return 'shadowed' end)");
+        Assert.Equal(7.0, Lua["before"]);
+        Assert.Equal("shadowed", Eval("c:Value()"));
+        Assert.Equal("special 0", Eval("Game.SpecialCounter.New():Special()"));
+    }
+
     [Theory]
     [InlineData("Game.Counter.New():Echo64(9007199254740992LL + 1)", 9007199254740993L)]
     [InlineData("Game.Counter.New():Echo64(-9223372036854775807LL - 1)", long.MinValue)]
