@@ -10,6 +10,13 @@ internal sealed class ClassEntry(int id, Type type, Type? baseType, string fullN
     public readonly string FullName = fullName;
     public readonly bool IsEnum = isEnum;
     public int MetaRef, ClassRef, TableRef;
+
+    /// <summary>
+    /// The glue of each instance getter found so far, by the address of its name's Lua string. A name reaches this
+    /// only from the class's getter table, whose keys keep their strings alive; Lua keeps one string per text, so
+    /// the address is that name for as long as the state lives.
+    /// </summary>
+    public readonly Dictionary<nint, int> Getters = [];
 }
 
 /// <summary>The registered types of one state and the lookup of the metatable for any runtime type.</summary>
