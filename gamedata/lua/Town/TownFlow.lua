@@ -45,7 +45,8 @@ end
 
 -- The models the town fills with are pooled while the loading panel is still up, one model a frame and as many of
 -- each as stand in the town at once, so that the first frames of the town build none; the pools stay for the next visit.
-Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs } }
+-- The ground arrow's pool is made here too, before the arrival asks for it.
+Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs }, { Town.ARROW, 1, PoolRootType.OTHER } }
 local warm = { next = 1, busy = false }
 
 function Town.Ready()
@@ -57,7 +58,7 @@ function Town.Ready()
     if pool ~= nil then pool:PrePopulate(entry[2]) end
     warm.next = warm.next + 1
     warm.busy = false
-  end, PoolRootType.ACTOR, true)
+  end, entry[3] or PoolRootType.ACTOR, true)
   return false
 end
 
