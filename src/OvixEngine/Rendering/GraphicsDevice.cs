@@ -66,6 +66,44 @@ public readonly record struct CameraView(
         return true;
     }
 
+    /// <summary>
+    /// False when a world box lies wholly outside the view's frustum (past one of its six planes, with a little
+    /// slack), so nothing in it can show.
+    /// </summary>
+    public bool MaySee(Bounds box)
+    {
+        var vp = Viewport;
+        var aspect = Aspect > 0 ? Aspect : vp.Height > 0 ? (float)vp.Width / vp.Height : 1f;
+        var toView = Quaternion.Inverse(Rotation);
+        var slope = Orthographic ? 0f : MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (!Orthographic && !(slope > 0)) return true;
+        const float Slack = 1e-3f;
+        // One bit per plane the corner lies beyond; the box is out when every corner is beyond one same plane.
+        var outside = 0x3f;
+        Vector3 min = box.Min, max = box.Max;
+        for (var c = 0; c < 8 && outside != 0; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var q = Vector3.Transform(corner - Position, toView);
+            float halfWidth, halfHeight;
+            if (Orthographic) (halfWidth, halfHeight) = (OrthographicSize * aspect, OrthographicSize);
+            else (halfWidth, halfHeight) = (MathF.Abs(q.Z) * slope * aspect, MathF.Abs(q.Z) * slope);
+            var slackX = Slack * (1f + halfWidth);
+            var slackY = Slack * (1f + halfHeight);
+            var bits = 0;
+            // Behind the eye a perspective corner is beyond the near plane, and its sides say nothing.
+            var ahead = Orthographic || q.Z > 0;
+            if (ahead && q.X < -halfWidth - slackX) bits |= 1;
+            if (ahead && q.X > halfWidth + slackX) bits |= 2;
+            if (ahead && q.Y < -halfHeight - slackY) bits |= 4;
+            if (ahead && q.Y > halfHeight + slackY) bits |= 8;
+            if (q.Z < Near - Slack * (1f + MathF.Abs(Near))) bits |= 16;
+            if (q.Z > Far + Slack * (1f + MathF.Abs(Far))) bits |= 32;
+            outside &= bits;
+        }
+        return outside == 0;
+    }
+
     public static CameraView Of(Camera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.FieldOfView,
         c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor) { Target = c.TargetTexture };
 }

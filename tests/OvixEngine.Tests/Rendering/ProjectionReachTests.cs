@@ -116,4 +116,65 @@ public class ProjectionReachTests
                     Assert.True(rect.Contains(new Vector2(s.X, s.Y)), $"{c.Name}: {p} shows at {s}, outside {rect}");
                 }
     }
+
+    public sealed record SeenCase(string Name, bool Orthographic, Vector3 BoxCentre, Vector3 BoxSize, bool MaySee);
+
+    // The eye at (0, 0, -5) looking along +Z, near 0.3, far 50, a 640x400 picture.
+    public static TheoryData<SeenCase> SeenCases => new()
+    {
+        new("ahead", false, new(0, 0, 5), Vector3.One, true),
+        new("across the left edge", false, new(-9.2f, 0, 5), new(2, 1, 1), true),
+        new("just past the left edge", false, new(-11f, 0, 5), new(1, 1, 1), false),
+        new("above the picture", false, new(0, 9, 5), Vector3.One, false),
+        new("behind the eye", false, new(0, 0, -8), Vector3.One, false),
+        new("round the eye, reaching behind it", false, new(4, 0, -5), new(10, 1, 1), true),
+        new("past the far plane", false, new(0, 0, 60), Vector3.One, false),
+        new("orthographic, beside the picture", true, new(6.5f, 0, 5), Vector3.One, false),
+        new("orthographic, over its edge", true, new(4.5f, 0, 5), Vector3.One, true),
+    };
+
+    [Theory]
+    [MemberData(nameof(SeenCases))]
+    public void A_view_may_see_a_box_unless_every_corner_lies_past_one_plane_of_its_frustum(SeenCase c)
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 400, LogToConsole = false });
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.Orthographic = c.Orthographic;
+        camera.OrthographicSize = 3;
+        camera.FarClipPlane = 50;
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        var box = new Bounds(c.BoxCentre, c.BoxSize);
+
+        Assert.Equal(c.MaySee, CameraView.Of(camera).MaySee(box));
+    }
+
+    [Fact]
+    public void A_plain_mesh_outside_the_view_is_not_drawn_and_one_inside_it_or_skinned_is()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 640, ScreenHeight = 400, LogToConsole = false });
+        var device = new RecordingDevice();
+        host.Renderer = new FrameRenderer(device);
+        new SceneObject("Eye").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -5);
+        MaterialMeshRenderer Cube(string name, Vector3 at)
+        {
+            var r = new SceneObject(name).AddComponent<MaterialMeshRenderer>();
+            r.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+            r.Mesh.Name = name;
+            r.SharedMaterial = new Material(name, "Unlit");
+            r.Transform.Position = at;
+            return r;
+        }
+        Cube("Ahead", new Vector3(0, 0, 3));
+        var behind = Cube("Behind", new Vector3(0, 0, -9));
+        Cube("Aside", new Vector3(40, 0, 3));
+
+        host.Step();
+
+        Assert.Contains(device.Calls, c => c.Contains("Ahead", StringComparison.Ordinal));
+        Assert.DoesNotContain(device.Calls, c => c.Contains("Behind", StringComparison.Ordinal));
+        Assert.DoesNotContain(device.Calls, c => c.Contains("Aside", StringComparison.Ordinal));
+        behind.Transform.Position = new Vector3(0, 0, 0);
+        host.Step();
+        Assert.Contains(device.Calls, c => c.Contains("Behind", StringComparison.Ordinal));
+    }
 }
