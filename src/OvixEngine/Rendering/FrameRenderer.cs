@@ -285,7 +285,7 @@ public sealed class FrameRenderer : IRenderer
         Vector3 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
         for (var c = 0; c < 8; c++)
         {
-            var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z), matrix);
+            var corner = Vector3.Transform(Bounds.CornerOf(min, max, c), matrix);
             worldMin = Vector3.Min(worldMin, corner);
             worldMax = Vector3.Max(worldMax, corner);
         }

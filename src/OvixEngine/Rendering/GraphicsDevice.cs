@@ -39,7 +39,7 @@ public readonly record struct CameraView(
         Vector3 min = box.Min, max = box.Max;
         for (var c = 0; c < 8; c++)
         {
-            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var corner = Bounds.CornerOf(min, max, c);
             var q = Vector3.Transform(corner - Position, toView);
             float nx, ny;
             if (Orthographic)
@@ -83,7 +83,7 @@ public readonly record struct CameraView(
         Vector3 min = box.Min, max = box.Max;
         for (var c = 0; c < 8 && outside != 0; c++)
         {
-            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var corner = Bounds.CornerOf(min, max, c);
             var q = Vector3.Transform(corner - Position, toView);
             float halfWidth, halfHeight;
             if (Orthographic) (halfWidth, halfHeight) = (OrthographicSize * aspect, OrthographicSize);

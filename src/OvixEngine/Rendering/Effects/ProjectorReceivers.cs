@@ -182,6 +182,5 @@ internal static class ProjectorReceivers
         return true;
     }
 
-    private static Vector3 Corner(Vector3 min, Vector3 max, int index) =>
-        new((index & 1) == 0 ? min.X : max.X, (index & 2) == 0 ? min.Y : max.Y, (index & 4) == 0 ? min.Z : max.Z);
+    private static Vector3 Corner(Vector3 min, Vector3 max, int index) => Bounds.CornerOf(min, max, index);
 }
