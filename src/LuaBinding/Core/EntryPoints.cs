@@ -111,7 +111,7 @@ internal static unsafe class EntryPoints
         {
             var s = LuaState.FromPacked(packed);
             var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
-            if (key != 0 && entry != null && entry.Getters.TryGetValue(key, out glue))
+            if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
             {
                 lua_settop_lower(L, -2);
                 return GlueTable.Get(glue)(s, L);
@@ -131,7 +131,7 @@ internal static unsafe class EntryPoints
             glue = GlueOfClosure(L, -1);
             if (glue > 0)
             {
-                entry.Getters[key] = glue;
+                entry.AddGetterGlue(key, glue);
                 lua_settop(L, 1);
                 return GlueTable.Get(glue)(s, L);
             }
