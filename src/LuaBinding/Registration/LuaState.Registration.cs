@@ -39,6 +39,22 @@ public sealed unsafe partial class LuaState
     readonly List<string> _modulePath = [];
     readonly Stopwatch _registrationClock = new();
 
+    /// <summary>
+    /// Compiles, on the calling thread, the glue of every member registered so far in any state that no script has
+    /// called yet, so that first calls find it ready. Safe beside running states; returns how many it compiled.
+    /// </summary>
+    public static int CompileRegisteredGlue(CancellationToken cancel = default) => GlueTable.CompilePending(cancel);
+
+    /// <summary>
+    /// When set, a member's first call from a script runs its glue interpreted (the same conversions and call, slower)
+    /// while a worker compiles it; the compiled glue takes over once ready. Off: the first call compiles it. Process-wide.
+    /// </summary>
+    public static bool QuickFirstCalls
+    {
+        get => GlueTable.QuickFirstCalls;
+        set => GlueTable.QuickFirstCalls = value;
+    }
+
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
     public TimeSpan RegistrationTime => _registrationClock.Elapsed;
 
