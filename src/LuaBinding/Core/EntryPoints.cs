@@ -94,7 +94,7 @@ internal static unsafe class EntryPoints
 
     /// <summary>
     /// __index of instances where scripts call raising entries, for a key the class's method table does not have (the
-    /// machine code around it looks there first; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
+    /// machine code around it looks there first and leaves its nil above the key; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
     /// method table, the instance getters, the Lua lookup. A getter found before runs at once, looked up by its name
     /// string's address; anything else (an inherited member the first time, an indexer, a missing member) goes
     /// through the Lua lookup.
@@ -113,7 +113,7 @@ internal static unsafe class EntryPoints
             var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
             if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
             {
-                lua_settop_lower(L, -2);
+                lua_settop_lower(L, -3);
                 return GlueTable.Get(glue)(s, L);
             }
             return IndexSlow(s, L, entry, key, ref glue);
@@ -123,6 +123,7 @@ internal static unsafe class EntryPoints
 
     static int IndexSlow(LuaState s, nint L, ClassEntry? entry, nint key, ref int glue)
     {
+        lua_settop_lower(L, -2);
         if (key != 0 && entry != null)
         {
             // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
