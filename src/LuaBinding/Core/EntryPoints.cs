@@ -69,7 +69,9 @@ internal static unsafe class EntryPoints
         var packed = LuaState.UpvaluePacked(L);
         try
         {
-            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
         // The handler reads the glue id again: a local kept alive into it would cost every call a spill.
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
@@ -87,7 +89,9 @@ internal static unsafe class EntryPoints
         if (arity != 0) lua_settop_reserved(L, arity - 1);
         try
         {
-            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
         catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
     }
@@ -110,6 +114,7 @@ internal static unsafe class EntryPoints
         try
         {
             var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
             var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
             if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
             {
