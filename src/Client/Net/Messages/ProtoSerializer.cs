@@ -99,6 +99,35 @@ public static class ProtoSerializer
         }
     }
 
+    /// <summary>
+    /// Builds, once a process and without a word in the log, the serializer of each message type and runs it once
+    /// both ways on an empty message, so that a message's first send or receive does not build and compile it in
+    /// its frame. Any thread.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> messageTypes)
+    {
+        var prepareOne = typeof(ProtoSerializer).GetMethod(nameof(PrepareOne), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        foreach (var type in messageTypes.Distinct())
+            if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) prepareOne.MakeGenericMethod(type).Invoke(null, null);
+    }
+
+    private static void PrepareOne<T>() where T : class, new()
+    {
+        var writer = new ArrayBufferWriter<byte>(64);
+        var write = ProtoWriter.State.Create(writer, RuntimeTypeModel.Default);
+        try
+        {
+            write.SerializeRoot(new T(), Cached<T>.Of(ref write));
+            write.Close();
+        }
+        catch (Exception e) when (e is ProtoException or InvalidOperationException or ArgumentException) { }
+        finally { write.Dispose(); }
+        var read = ProtoReader.State.Create(writer.WrittenMemory, RuntimeTypeModel.Default);
+        try { EnumCheck.Validate(read.DeserializeRoot<T>(null!, Cached<T>.Of(ref read))); }
+        catch (Exception e) when (e is ProtoException or InvalidOperationException or ArgumentException or EndOfStreamException) { }
+        finally { read.Dispose(); }
+    }
+
     // Serializers are stateless and belong to the default model for the process's life.
     private static class Cached<T>
     {
