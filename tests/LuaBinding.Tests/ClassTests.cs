@@ -119,6 +119,8 @@ public class ClassTests : StateFixture
     [InlineData("Game.Counter.Add(nil, 1, 2)", "bad argument #1 to 'Game.Counter.Add' (Counter expected, got nil)")]
     [InlineData("Game.Counter.New().Missing", "field or property Missing does not exist")]
     [InlineData("Game.Counter.New():Fail()", "System.InvalidOperationException: boom from C#")]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New():Fail() end)()", "boom from C#")]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New().Missing end)()", "field or property Missing does not exist")]
     public void Bad_calls_are_catchable_lua_errors_and_the_state_stays_usable(string code, string message)
     {
         var r = Lua.DoString($"return pcall(function() return {code} end)");

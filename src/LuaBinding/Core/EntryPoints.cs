@@ -69,7 +69,9 @@ internal static unsafe class EntryPoints
         var packed = LuaState.UpvaluePacked(L);
         try
         {
-            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
         // The handler reads the glue id again: a local kept alive into it would cost every call a spill.
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
@@ -87,14 +89,16 @@ internal static unsafe class EntryPoints
         if (arity != 0) lua_settop_reserved(L, arity - 1);
         try
         {
-            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
         catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
     }
 
     /// <summary>
     /// __index of instances where scripts call raising entries, for a key the class's method table does not have (the
-    /// machine code around it looks there first; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
+    /// machine code around it looks there first and leaves its nil above the key; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
     /// method table, the instance getters, the Lua lookup. A getter found before runs at once, looked up by its name
     /// string's address; anything else (an inherited member the first time, an indexer, a missing member) goes
     /// through the Lua lookup.
@@ -110,10 +114,11 @@ internal static unsafe class EntryPoints
         try
         {
             var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
             var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
-            if (key != 0 && entry != null && entry.Getters.TryGetValue(key, out glue))
+            if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
             {
-                lua_settop_lower(L, -2);
+                lua_settop_lower(L, -3);
                 return GlueTable.Get(glue)(s, L);
             }
             return IndexSlow(s, L, entry, key, ref glue);
@@ -123,6 +128,7 @@ internal static unsafe class EntryPoints
 
     static int IndexSlow(LuaState s, nint L, ClassEntry? entry, nint key, ref int glue)
     {
+        lua_settop_lower(L, -2);
         if (key != 0 && entry != null)
         {
             // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
@@ -131,7 +137,7 @@ internal static unsafe class EntryPoints
             glue = GlueOfClosure(L, -1);
             if (glue > 0)
             {
-                entry.Getters[key] = glue;
+                entry.AddGetterGlue(key, glue);
                 lua_settop(L, 1);
                 return GlueTable.Get(glue)(s, L);
             }

@@ -237,19 +237,25 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         lua_settop(L, 0);
         lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
-        _handler = lua_topointer(L, HandlerSlot);
         BottomSlots = 1;
     }
 
-    void* _handler;
+    /// <summary>Whether a call of the function at <paramref name="func"/> on <paramref name="L"/> may name the handler in its slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool HandlerInPlace(nint L, int func) => _callDepth == 0 && !_scriptsOutsideCalls && func > HandlerSlot && L == Handle && BottomSlots != 0;
+
+    bool _scriptsOutsideCalls;
 
     /// <summary>
-    /// Whether a call of the function at <paramref name="func"/> on <paramref name="L"/> may name the handler in its
-    /// slot. The slot is looked at too: a finalizer may run scripts that call into C# with no call of ours around them.
+    /// Called by the entries that run glue. Scripts run outside any call of ours only from a finalizer during a
+    /// collection step; C# called from there stands on that frame, not at the bottom of the stack, so from then on
+    /// every call pushes its handler.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool HandlerInPlace(nint L, int func) =>
-        _callDepth == 0 && func > HandlerSlot && L == Handle && _handler != null && lua_topointer(L, HandlerSlot) == _handler;
+    internal void NoteEntry()
+    {
+        if (_callDepth == 0) _scriptsOutsideCalls = true;
+    }
 
     /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#; the outermost one starts a fresh budget.</summary>
     internal void EnterCall()

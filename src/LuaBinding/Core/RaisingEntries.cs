@@ -19,11 +19,11 @@ namespace LuaInterface;
 /// raise:
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
-/// index:                      (lua_pushvalue, lua_rawget, lua_type, lua_settop, managed, lua_error)
+/// index:                      (lua_pushvalue, lua_rawget, lua_type, managed, lua_error)
 ///   push rbx; mov rbx, rdi
 ///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table, as the Lua lookup does first
 ///   if (lua_type(L, -1) != LUA_TNIL) { pop rbx; return 1 }       a method never leaves native code
-///   lua_settop(L, -2); then as invoke
+///   then as invoke, the nil left on the stack above the key
 /// </code>
 /// </remarks>
 internal static unsafe class RaisingEntries
@@ -41,21 +41,19 @@ internal static unsafe class RaisingEntries
     [
         0x53, 0x48, 0x89, 0xFB,                         // push rbx; mov rbx, rdi
         0xBE, 0x02, 0x00, 0x00, 0x00,                   // mov esi, 2
-        0xFF, 0x15, 0x51, 0x00, 0x00, 0x00,             // call [lua_pushvalue]
+        0xFF, 0x15, 0x41, 0x00, 0x00, 0x00,             // call [lua_pushvalue]
         0x48, 0x89, 0xDF, 0xBE, 0xEC, 0xD8, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -10004
-        0xFF, 0x15, 0x4B, 0x00, 0x00, 0x00,             // call [lua_rawget]
+        0xFF, 0x15, 0x3B, 0x00, 0x00, 0x00,             // call [lua_rawget]
         0x48, 0x89, 0xDF, 0xBE, 0xFF, 0xFF, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -1
-        0xFF, 0x15, 0x45, 0x00, 0x00, 0x00,             // call [lua_type]
+        0xFF, 0x15, 0x35, 0x00, 0x00, 0x00,             // call [lua_type]
         0x85, 0xC0, 0x74, 0x07,                         // test eax, eax; jz slow
         0xB8, 0x01, 0x00, 0x00, 0x00, 0x5B, 0xC3,       // mov eax, 1; pop rbx; ret
-        0x48, 0x89, 0xDF, 0xBE, 0xFE, 0xFF, 0xFF, 0xFF, // slow: mov rdi, rbx; mov esi, -2
-        0xFF, 0x15, 0x34, 0x00, 0x00, 0x00,             // call [lua_settop]
-        0x48, 0x89, 0xDF,                               // mov rdi, rbx
-        0xFF, 0x15, 0x33, 0x00, 0x00, 0x00,             // call [managed]
+        0x48, 0x89, 0xDF,                               // slow: mov rdi, rbx
+        0xFF, 0x15, 0x29, 0x00, 0x00, 0x00,             // call [managed]
         0x85, 0xC0, 0x78, 0x02, 0x5B, 0xC3,             // test eax, eax; js raise; pop rbx; ret
         0x48, 0x89, 0xDF, 0x5B,                         // raise: mov rdi, rbx; pop rbx
-        0xFF, 0x25, 0x2B, 0x00, 0x00, 0x00,             // jmp [lua_error]
-        0xCC, 0xCC, 0xCC,
+        0xFF, 0x25, 0x21, 0x00, 0x00, 0x00,             // jmp [lua_error]
+        0xCC,
     ];
 
     /// <summary><see cref="EntryPoints.InvokeRaising"/>: bound methods, constructors and metamethods.</summary>
@@ -72,7 +70,7 @@ internal static unsafe class RaisingEntries
         if (!ExecutablePage.Runs) return;
         var raise = (nint)lua_error;
         var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.InvokeRaising, raise);
-        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type, (nint)lua_settop,
+        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type,
             (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Index, raise);
         var page = ExecutablePage.Make([.. invoke, .. index]);
         if (page == 0) return;

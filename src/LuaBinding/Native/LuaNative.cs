@@ -123,6 +123,9 @@ public static unsafe class LuaNative
     /// </summary>
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawgeti_nativealloc;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, double, void> lua_pushnumber_nativealloc;
+    /// <summary>lua_pushvalue and lua_rawseti for a state whose allocator is native code (they run no collection step).</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushvalue_nativealloc;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawseti_nativealloc;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_createtable;
     public static readonly delegate* unmanaged<nint, int, int, byte*> lua_getupvalue;
     public static readonly delegate* unmanaged<nint, nuint, void*> lua_newuserdata;
@@ -134,7 +137,7 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, int, byte*, void> lua_setfield;
     public static readonly delegate* unmanaged<nint, int, void> lua_rawset;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_rawseti;
-    public static readonly delegate* unmanaged<nint, int, int> lua_setmetatable;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int> lua_setmetatable;
     public static readonly delegate* unmanaged<nint, int, int> lua_setfenv;
 
     // lua.h: load and call
@@ -230,6 +233,8 @@ public static unsafe class LuaNative
         lua_rawgeti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_rawgeti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_pushnumber_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, double, void>)S(nameof(lua_pushnumber));
+        lua_pushvalue_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushvalue));
+        lua_rawseti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawseti));
         lua_createtable = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_createtable));
         lua_getupvalue = (delegate* unmanaged<nint, int, int, byte*>)S(nameof(lua_getupvalue));
         lua_newuserdata = (delegate* unmanaged<nint, nuint, void*>)S(nameof(lua_newuserdata));
@@ -239,7 +244,7 @@ public static unsafe class LuaNative
         lua_setfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_setfield));
         lua_rawset = (delegate* unmanaged<nint, int, void>)S(nameof(lua_rawset));
         lua_rawseti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawseti));
-        lua_setmetatable = (delegate* unmanaged<nint, int, int>)S(nameof(lua_setmetatable));
+        lua_setmetatable = (delegate* unmanaged[SuppressGCTransition]<nint, int, int>)S(nameof(lua_setmetatable));
         lua_setfenv = (delegate* unmanaged<nint, int, int>)S(nameof(lua_setfenv));
         lua_call = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_call));
         lua_pcall = (delegate* unmanaged<nint, int, int, int, int>)S(nameof(lua_pcall));
