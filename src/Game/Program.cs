@@ -38,7 +38,8 @@ public static class Program
             KeepStillFrames = !options.DrawEveryFrame,
             // In the game proper, on the wall clock, a model decoding on a worker finishes in a later frame instead of
             // holding this one; galleries and runs of a given number of frames keep every load to the next frame.
-            BundleFinishWait = options.Scene is null && (options.PlaysRoad || !options.Headless) ? TimeSpan.FromMilliseconds(2) : null,
+            BundleFinishWait = options.Scene == Client.Launch.LauncherScene.Name && (options.PlaysRoad || !options.Headless)
+                ? TimeSpan.FromMilliseconds(2) : null,
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
         // A script's first call of a member does not wait for its glue to compile: it runs interpreted meanwhile.
