@@ -156,6 +156,7 @@ public static class Program
             for (var i = 0; !host.QuitRequested && (options.Frames <= 0 || i < options.Frames); i++)
             {
                 host.Step();
+                WarmUp.AfterStart(host.FrameCount);
                 road.Poll();
             }
             if (host.QuitRequested) host.Run();

@@ -40,7 +40,7 @@ public class SerializerTests
         using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
         var lines = new List<string>();
         using (OvixEngine.EngineLog.Listen(e => lines.Add(e.Message)))
-            ProtoSerializer.Prepare(MessageCatalog.Entries.Select(e => e.MessageType));
+            foreach (var entry in MessageCatalog.Entries) ProtoSerializer.Prepare(entry.MessageType);
         Assert.DoesNotContain(lines, l => l.Contains("Protobuf", StringComparison.Ordinal));
         foreach (var vector in Vectors)
             Fixed_encodings(vector[0], (string)vector[1]);

@@ -100,16 +100,18 @@ public static class ProtoSerializer
     }
 
     /// <summary>
-    /// Builds, once a process and without a word in the log, the serializer of each message type and runs it once
-    /// both ways on an empty message, so that a message's first send or receive does not build and compile it in
-    /// its frame. Any thread.
+    /// Builds, without a word in the log, the serializer of a message type and runs it once both ways on an empty
+    /// message, so that the type's first send or receive does not build and compile it in its frame. Call it on the
+    /// thread that sends and receives: the serializers' first inspection is not to be raced from another thread.
     /// </summary>
-    public static void Prepare(IEnumerable<Type> messageTypes)
+    public static void Prepare(Type messageType)
     {
-        var prepareOne = typeof(ProtoSerializer).GetMethod(nameof(PrepareOne), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        foreach (var type in messageTypes.Distinct())
-            if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null) prepareOne.MakeGenericMethod(type).Invoke(null, null);
+        if (messageType.IsClass && messageType.GetConstructor(Type.EmptyTypes) != null)
+            s_prepareOne.MakeGenericMethod(messageType).Invoke(null, null);
     }
+
+    private static readonly System.Reflection.MethodInfo s_prepareOne =
+        typeof(ProtoSerializer).GetMethod(nameof(PrepareOne), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
 
     private static void PrepareOne<T>() where T : class, new()
     {
