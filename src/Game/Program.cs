@@ -38,9 +38,12 @@ public static class Program
             KeepStillFrames = !options.DrawEveryFrame,
             // In the game proper, on the wall clock, a model decoding on a worker finishes in a later frame instead of
             // holding this one; galleries and runs of a given number of frames keep every load to the next frame.
-            BundleFinishWait = options.Scene is null && (options.PlaysRoad || !options.Headless) ? TimeSpan.FromMilliseconds(2) : null,
+            BundleFinishWait = options.Scene == Client.Launch.LauncherScene.Name && (options.PlaysRoad || !options.Headless)
+                ? TimeSpan.FromMilliseconds(2) : null,
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
+        // A script's first call of a member does not wait for its glue to compile: it runs interpreted meanwhile.
+        LuaInterface.LuaState.QuickFirstCalls = true;
         try
         {
             return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);
@@ -56,15 +59,6 @@ public static class Program
     public static string ProgramVersion =>
         (typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
             .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0").Split('+')[0];
-
-    /// <summary>Frames into the run at which the script types are prepared on a worker, once the first frames are past.</summary>
-    private const int PrepareScriptsFrame = 30;
-
-    // Off the first frames, which compile the most code, and well before the scripts start behind the update panel.
-    private static void PrepareScriptsAfterStart(int frame)
-    {
-        if (frame == PrepareScriptsFrame) ClientFramework.LuaManager.PrepareScriptTypes();
-    }
 
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
@@ -89,7 +83,7 @@ public static class Program
                 var now = wall.Elapsed.TotalSeconds;
                 host.Step((float)Math.Min(now - last, 0.1));
                 last = now;
-                PrepareScriptsAfterStart(host.FrameCount);
+                WarmUp.AfterStart(host.FrameCount);
                 frameLog?.Record(host.FrameCount, road.Furthest);
             }
             var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
@@ -114,7 +108,7 @@ public static class Program
         void Step()
         {
             host.Step();
-            PrepareScriptsAfterStart(host.FrameCount);
+            WarmUp.AfterStart(host.FrameCount);
             frameLog?.Record(host.FrameCount, road.Furthest);
         }
         if (!Boot(options.Scene, boots)) return 1;
@@ -162,6 +156,7 @@ public static class Program
             for (var i = 0; !host.QuitRequested && (options.Frames <= 0 || i < options.Frames); i++)
             {
                 host.Step();
+                WarmUp.AfterStart(host.FrameCount);
                 road.Poll();
             }
             if (host.QuitRequested) host.Run();

@@ -44,6 +44,32 @@ public class ClassTests : StateFixture
     [InlineData("select(2, Game.Counter.New():TryHalf(7))", 3.0)]
     public void Members_are_reachable_from_scripts(string expression, object expected) => Assert.Equal(expected, Eval(expression));
 
+    // Each lookup runs three times: the first finds the member, later ones take whatever was kept from it.
+    [Theory]
+    [InlineData("s.Value", 3.0)]
+    [InlineData("s.Value + c.Value", 10.0)]
+    [InlineData("s:Add(s.Value, 1)", 4.0)]
+    [InlineData("s[4] + c[1]", 50.0)]
+    [InlineData("s:Special()", "special 3")]
+    [InlineData("c.Callback == nil", true)]
+    [InlineData("Game.Counter.Name", "counter")]
+    public void Repeated_lookups_give_the_same_member(string expression, object expected)
+    {
+        Lua.DoString("c = Game.Counter.New(7) s = Game.SpecialCounter.New() s.Value = 3");
+        var r = Lua.DoString($"local t = {{}} for i = 1, 3 do t[i] = {expression} end return t[1], t[2], t[3]");
+        Assert.Equal([expected, expected, expected], r);
+    }
+
+    [Fact]
+    public void A_function_a_script_puts_on_a_class_comes_before_a_property_of_that_name()
+    {
+        Lua.DoString("c = Game.Counter.New(7) before = c.Value");
+        Lua.DoString("rawset(Game.Counter, 'Value', function(self) return 'shadowed' end)");
+        Assert.Equal(7.0, Lua["before"]);
+        Assert.Equal("shadowed", Eval("c:Value()"));
+        Assert.Equal("special 0", Eval("Game.SpecialCounter.New():Special()"));
+    }
+
     [Theory]
     [InlineData("Game.Counter.New():Echo64(9007199254740992LL + 1)", 9007199254740993L)]
     [InlineData("Game.Counter.New():Echo64(-9223372036854775807LL - 1)", long.MinValue)]
@@ -93,12 +119,49 @@ public class ClassTests : StateFixture
     [InlineData("Game.Counter.Add(nil, 1, 2)", "bad argument #1 to 'Game.Counter.Add' (Counter expected, got nil)")]
     [InlineData("Game.Counter.New().Missing", "field or property Missing does not exist")]
     [InlineData("Game.Counter.New():Fail()", "System.InvalidOperationException: boom from C#")]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New():Fail() end)()", "boom from C#")]
+    [InlineData("coroutine.wrap(function() return Game.Counter.New().Missing end)()", "field or property Missing does not exist")]
     public void Bad_calls_are_catchable_lua_errors_and_the_state_stays_usable(string code, string message)
     {
         var r = Lua.DoString($"return pcall(function() return {code} end)");
         Assert.Equal(false, r[0]);
         Assert.Contains(message, (string)r[1]!);
         Assert.Equal(2.0, Eval("Game.Counter.Twice(1)"));
+    }
+
+    // The error points at the script line that made the call, whichever way the member is reached.
+    [Theory]
+    [InlineData("local v = c:Add('x', 1)", "bad argument #2 to 'Game.Counter.Add'")]
+    [InlineData("local v = c:Describe(true)", "invalid arguments to method: Game.Counter.Describe")]
+    [InlineData("c:Fail()", "boom from C#")]
+    [InlineData("local v = Game.Counter.New(1, 2, 3, 4)", "Game.Counter.New")]
+    [InlineData("local v = c.Missing", "field or property Missing does not exist")]
+    [InlineData("c.Value = 'x'", "Game.Counter.Value")]
+    [InlineData("c[1] = 'x'", "Game.Counter.this[]")]
+    public void Errors_of_bound_members_name_the_calling_line(string code, string message)
+    {
+        var r = Lua.DoString($"c = Game.Counter.New(7)\nreturn pcall(function()\n\n {code}\nend)", "=where");
+        Assert.Equal(false, r[0]);
+        var text = (string)r[1]!;
+        Assert.StartsWith("where:4: ", text);
+        Assert.Contains(message, text);
+    }
+
+    [Theory]
+    [InlineData("return c:Add(1)", "bad argument #3 to 'Game.Counter.Add' (number expected, got nil)")]
+    [InlineData("return c:Add(1, 2, 3)", "3")]
+    [InlineData("return select('#', c:Add(1, 2, 3))", "1")]
+    [InlineData("return select('#', c:TryHalf(3))", "2")]
+    public void Fixed_arity_members_see_exactly_their_arguments(string code, string expected)
+    {
+        Lua.DoString("c = Game.Counter.New(7)");
+        var r = Lua.DoString($"return pcall(function() {code} end)");
+        if (expected.StartsWith("bad", StringComparison.Ordinal))
+        {
+            Assert.Equal(false, r[0]);
+            Assert.Contains(expected, (string)r[1]!);
+        }
+        else Assert.Equal(expected, Convert.ToString(r[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -22,6 +22,19 @@ public class HostileScriptTests : StateFixture
         Assert.Equal("9007199254740993LL", Eval("tostring(Game.Bounce.Big())"));
     }
 
+    // A collection started from C# runs a script's finalizer outside any call into Lua; C# that calls back into Lua
+    // from there must still get its error with the traceback.
+    [Fact]
+    public void A_call_back_into_lua_from_a_finalizer_keeps_its_traceback()
+    {
+        Bounce.Caught = null;
+        Lua.DoString("local p = newproxy(true) getmetatable(p).__gc = function() Game.Bounce.Catch(function() error('from the finalizer') end) end");
+        Lua.LuaGC();
+        Assert.Contains("from the finalizer", Bounce.Caught);
+        Assert.Contains("stack traceback", Bounce.Caught);
+        Assert.Equal(3.0, Eval("1 + 2"));
+    }
+
     [Theory]
     [InlineData(900, "ok")]
     [InlineData(200_000, "coroutine.resume nested deeper than 1000 levels")]
@@ -132,4 +145,14 @@ public static class Bounce
 
     public static void Call(LuaFunction f) => f.Call();
     public static long Big() => (1L << 53) + 1;
+
+    /// <summary>The message of the last <see cref="Catch"/> that failed.</summary>
+    public static string? Caught;
+
+    /// <summary>Calls the function and keeps its error, so nothing is raised where the caller cannot take it.</summary>
+    public static void Catch(LuaFunction f)
+    {
+        try { f.Call(); }
+        catch (LuaException e) { Caught = e.Message; }
+    }
 }

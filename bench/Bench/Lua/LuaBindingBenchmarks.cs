@@ -13,7 +13,7 @@ namespace Bench.Lua;
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
 /// reading a C# property; Lua creating and dropping a C# object. The binding's states run under an instruction budget
 /// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
-/// what the budget itself costs.
+/// what the budget itself costs, and the floor with the memory bound's allocator what the bound costs.
 /// </summary>
 public sealed class LuaBenchConfig : ManualConfig
 {
@@ -40,8 +40,8 @@ public unsafe class LuaBindingBenchmarks
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
-    nint _raw, _budgeted;
-    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate;
+    nint _raw, _budgeted, _capped;
+    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate, _cappedCreate;
     LuaState _ours = null!;
     LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursCreate = null!;
     NLua.Lua _nlua = null!;
@@ -56,6 +56,8 @@ public unsafe class LuaBindingBenchmarks
         (_rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawCreate) = RawRefs(_raw);
         _budgeted = RawFloor.Create(budget: true);
         (_budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate) = RawRefs(_budgeted);
+        _capped = RawFloor.Create(budget: true, memoryCap: LuaLimits.Default.MaxMemoryBytes);
+        _cappedCreate = RawRefs(_capped).Create;
 
         _ours = new LuaState();
         _ours.BeginModule(null);
@@ -112,6 +114,7 @@ public unsafe class LuaBindingBenchmarks
         _nlua.Dispose();
         lua_close(_raw);
         lua_close(_budgeted);
+        lua_close(_capped);
     }
 
     // (1) C# calls a Lua function with two numbers and one result
@@ -213,6 +216,10 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
     public void Compiled_CreateObject() => RawRun(_raw, _rawCreate);
+
+    // The floor with the binding's memory bound on its allocator: what the bound's counting costs by itself.
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
+    public void CappedFloor_CreateObject() => RawRun(_capped, _cappedCreate);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
     public void Ours_CreateObject() => _oursCreate.Invoke();

@@ -16,9 +16,11 @@ public static unsafe class RawFloor
     static readonly Stack<int> s_free = new();
     static int s_next = 1;
 
-    public static nint Create(bool budget = false)
+    public static nint Create(bool budget = false, long memoryCap = 0)
     {
         var L = luaL_newstate();
+        // The cap's block lives as long as the process: floors are made once per run.
+        if (memoryCap > 0) LuaInterface.MemoryCap.Install(L, memoryCap);
         luaL_openlibs(L);
         if (budget)
         {

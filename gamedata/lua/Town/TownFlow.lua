@@ -45,19 +45,25 @@ end
 
 -- The models the town fills with are pooled while the loading panel is still up, one model a frame and as many of
 -- each as stand in the town at once, so that the first frames of the town build none; the pools stay for the next visit.
-Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs } }
-local warm = { next = 1, busy = false }
+-- The ground arrow's pool is made here too, before the arrival asks for it.
+Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs }, { Town.ARROW, 1, PoolRootType.OTHER } }
+local warm = { next = 1, busy = false, settled = false }
 
 function Town.Ready()
   if warm.busy then return false end
   local entry = Town.WARM[warm.next]
-  if entry == nil then return true end
+  if entry == nil then
+    -- The frame that made the last pool is over before the town shows, so its work stays behind the panel.
+    if warm.settled then return true end
+    warm.settled = true
+    return false
+  end
   warm.busy = true
   ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(entry[1], function(pool)
     if pool ~= nil then pool:PrePopulate(entry[2]) end
     warm.next = warm.next + 1
     warm.busy = false
-  end, PoolRootType.ACTOR, true)
+  end, entry[3] or PoolRootType.ACTOR, true)
   return false
 end
 

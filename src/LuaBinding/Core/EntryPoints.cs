@@ -17,19 +17,37 @@ internal static unsafe class EntryPoints
     {
         lua_settop(L, 0);
         lua_pushlightuserdata(L, (void*)LuaState.ErrorTag);
+        PushError(L, ex, member, where: false);
+        return 2;
+    }
+
+    /// <summary>
+    /// Leaves the error value for a raising entry (see <see cref="RaisingEntries"/>) and returns its signal: the
+    /// message carries the place in the script that called, as Lua's error(message, 2) in a wrapper would give it.
+    /// </summary>
+    internal static int Raise(nint L, Exception ex, string? member = null)
+    {
+        lua_settop(L, 0);
+        PushError(L, ex, member, where: true);
+        return RaisingEntries.Signal;
+    }
+
+    static void PushError(nint L, Exception ex, string? member, bool where)
+    {
         var root = ex;
         while (root is TargetInvocationException { InnerException: { } inner }) root = inner;
         if (root is LuaCallDepthException)
         {
             // The one value every level passes on as it is.
             LuaStrings.RawGetField(L, LUA_REGISTRYINDEX, LuaState.CallDepthKey);
-            return 2;
+            return;
         }
         string text;
         try { text = Describe(ex, member); }
         catch { text = ex.GetType().FullName ?? "error in C#"; }
+        if (where) luaL_where(L, 1);
         LuaStrings.Push(L, text);
-        return 2;
+        if (where) lua_concat(L, 2);
     }
 
     internal static string Describe(Exception ex, string? member)
@@ -51,10 +69,106 @@ internal static unsafe class EntryPoints
         var packed = LuaState.UpvaluePacked(L);
         try
         {
-            return GlueTable.Get(LuaState.GlueIdOf(packed))(LuaState.FromPacked(packed), L);
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
         // The handler reads the glue id again: a local kept alive into it would cost every call a spill.
         catch (Exception ex) { return Fail(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
+    }
+
+    /// <summary>
+    /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
+    /// it. A closure made for a fixed count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int InvokeRaising(nint L)
+    {
+        var packed = LuaState.UpvaluePacked(L);
+        int arity = LuaState.ArityOf(packed);
+        if (arity != 0) lua_settop_reserved(L, arity - 1);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
+    }
+
+    /// <summary>
+    /// __index of instances where scripts call raising entries, for a key the class's method table does not have (the
+    /// machine code around it looks there first and leaves its nil above the key; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
+    /// method table, the instance getters, the Lua lookup. A getter found before runs at once, looked up by its name
+    /// string's address; anything else (an inherited member the first time, an indexer, a missing member) goes
+    /// through the Lua lookup.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int Index(nint L)
+    {
+        var packed = LuaState.UpvaluePacked(L);
+        nint key = 0;
+        int glue = 0;
+        // Read before the try: a native call inside a protected region goes through the runtime's slow stub.
+        if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_tolstring_ofstring(L, 2, null);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
+            if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
+            {
+                lua_settop_lower(L, -3);
+                return GlueTable.Get(glue)(s, L);
+            }
+            return IndexSlow(s, L, entry, key, ref glue);
+        }
+        catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
+    }
+
+    static int IndexSlow(LuaState s, nint L, ClassEntry? entry, nint key, ref int glue)
+    {
+        lua_settop_lower(L, -2);
+        if (key != 0 && entry != null)
+        {
+            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
+            lua_pushvalue(L, 2);
+            lua_rawget(L, lua_upvalueindex(3));
+            glue = GlueOfClosure(L, -1);
+            if (glue > 0)
+            {
+                entry.AddGetterGlue(key, glue);
+                lua_settop(L, 1);
+                return GlueTable.Get(glue)(s, L);
+            }
+            lua_settop(L, 2);
+        }
+        lua_pushvalue(L, lua_upvalueindex(4));
+        lua_pushvalue(L, 1);
+        lua_pushvalue(L, 2);
+        // The lookup answers errors of its own as (E, message); anything it raises (the budget, memory) goes on as it is.
+        if (lua_pcall(L, 2, 2, 0) != 0) return RaisingEntries.Signal;
+        if (lua_type(L, -2) == LUA_TLIGHTUSERDATA && (nint)lua_touserdata(L, -2) == LuaState.ErrorTag)
+        {
+            if (lua_type(L, -1) == LUA_TSTRING)
+            {
+                luaL_where(L, 1);
+                lua_insert(L, -2);
+                lua_concat(L, 2);
+            }
+            return RaisingEntries.Signal;
+        }
+        lua_settop(L, -2);
+        return 1;
+    }
+
+    /// <summary>The glue id of the closure at <paramref name="index"/> when it is one of <see cref="Invoke"/>'s; 0 otherwise.</summary>
+    static int GlueOfClosure(nint L, int index)
+    {
+        if (lua_tocfunction(L, index) != (nint)(delegate* unmanaged<nint, int>)&Invoke || lua_getupvalue(L, index, 1) == null) return 0;
+        var glue = LuaState.GlueIdOf(lua_tointeger(L, -1));
+        lua_settop(L, -2);
+        return glue;
     }
 
     /// <summary>__gc of object userdata: frees the object's registry slot.</summary>

@@ -19,6 +19,16 @@ public sealed unsafe partial class LuaState
     {
         int func = lua_gettop(L) - nargs;
         CheckCallDepth(L, func - 1);
+        if (HandlerInPlace(L, func))
+        {
+            EnterCall();
+            int code = lua_pcall(L, nargs, nresults, HandlerSlot);
+            if (LeaveCall()) throw ClosedDuringCall();
+            if (code == 0) return;
+            var failure = CallError(L, -1);
+            lua_settop(L, func - 1);
+            throw failure;
+        }
         if (AllocatesNatively) lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, TracebackRef);
         else lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
         lua_insert(L, func);
@@ -200,16 +210,20 @@ public sealed unsafe partial class LuaState
         return f?.Call(args);
     }
 
-    public int GetTop() => lua_gettop(Handle);
+    /// <summary>The stack top; at the outermost level the traceback handler's slot at the bottom is not counted.</summary>
+    public int GetTop() => lua_gettop(Handle) - OuterSlots;
+
+    // Inside a call the stack is the running C function's frame, which starts above the handler.
+    int OuterSlots => _callDepth == 0 ? BottomSlots : 0;
 
     /// <summary>Adds an absolute search path to the state's script reader; a relative one raises "{path} is not a full path".</summary>
     public void AddSearchPath(string fullPath) => ScriptReader.AddSearchPath(fullPath);
 
-    /// <summary>Sets the stack top (0 empties the stack).</summary>
+    /// <summary>Sets the stack top (0 empties the stack; the traceback handler below it stays).</summary>
     public void SetTop(int top)
     {
         CheckUsable();
-        lua_settop(Handle, top);
+        lua_settop(Handle, top < 0 ? top : top + OuterSlots);
     }
 
     /// <summary>Pushes t[key] of the value at <paramref name="index"/> (metamethods apply; protected).</summary>
@@ -265,12 +279,12 @@ public sealed unsafe partial class LuaState
         return lua_gettop(L) - top;
     }
 
-    /// <summary>After a failed lua_pcall whose handler sat just below the function: pops both and throws.</summary>
-    internal void ThrowCallError()
+    /// <summary>After a failed lua_pcall: pops the error and the <paramref name="below"/> slots under it (the handler pushed for the call, if any) and throws.</summary>
+    internal void ThrowCallError(int below)
     {
         var L = Handle;
         var error = CallError(L, -1);
-        lua_settop(L, -3);
+        lua_settop(L, -2 - below);
         throw error;
     }
 

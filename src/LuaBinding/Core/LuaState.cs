@@ -100,6 +100,7 @@ public sealed unsafe partial class LuaState : IDisposable
             Int64Values.Calibrate(this);
             InstallBinding();
             RegisterBaseTypes();
+            PlaceHandler(L);
         }
         catch
         {
@@ -125,6 +126,10 @@ public sealed unsafe partial class LuaState : IDisposable
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int GlueIdOf(nint packed) => (int)(packed >> 16);
+
+    /// <summary>The count of arguments plus one a raising closure fixes; 0 for any count (see <see cref="PushCallable"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int ArityOf(nint packed) => (int)(packed >> 48) & 0xF;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LuaState FromPacked(nint packed)
@@ -217,6 +222,40 @@ public sealed unsafe partial class LuaState : IDisposable
 
     int _callDepth;
     bool _closePending;
+
+    /// <summary>
+    /// The main thread's stack keeps the traceback handler at its bottom, so a call from C# at the outermost level
+    /// names it as the error handler instead of pushing it first. Nested calls (inside a call Lua made into C#, or on
+    /// a coroutine's stack) stand on another frame's base, so they push it as before.
+    /// </summary>
+    internal const int HandlerSlot = 1;
+
+    /// <summary>Slots below what callers of <see cref="GetTop"/> and <see cref="SetTop"/> see: the handler, once placed.</summary>
+    internal int BottomSlots { get; private set; }
+
+    void PlaceHandler(nint L)
+    {
+        lua_settop(L, 0);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, TracebackRef);
+        BottomSlots = 1;
+    }
+
+    /// <summary>Whether a call of the function at <paramref name="func"/> on <paramref name="L"/> may name the handler in its slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool HandlerInPlace(nint L, int func) => _callDepth == 0 && !_scriptsOutsideCalls && func > HandlerSlot && L == Handle && BottomSlots != 0;
+
+    bool _scriptsOutsideCalls;
+
+    /// <summary>
+    /// Called by the entries that run glue. Scripts run outside any call of ours only from a finalizer during a
+    /// collection step; C# called from there stands on that frame, not at the bottom of the stack, so from then on
+    /// every call pushes its handler.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void NoteEntry()
+    {
+        if (_callDepth == 0) _scriptsOutsideCalls = true;
+    }
 
     /// <summary>Counts a call into Lua (lua_pcall, lua_resume) made from C#; the outermost one starts a fresh budget.</summary>
     internal void EnterCall()

@@ -87,40 +87,7 @@ internal static unsafe class NativeCounter
         0xDF,
     ];
 
-    private const int ProtRead = 1, ProtWrite = 2, ProtExec = 4, MapPrivate = 2, MapAnonymous = 0x20;
-
-    [DllImport("libc", EntryPoint = "mmap", SetLastError = true)]
-    private static extern nint Map(nint address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [DllImport("libc", EntryPoint = "mprotect", SetLastError = true)]
-    private static extern int Protect(nint address, nuint length, int protection);
-
-    [DllImport("libc", EntryPoint = "munmap")]
-    private static extern int Unmap(nint address, nuint length);
-
     /// <summary>The native allocator, or null where it cannot run (then the managed one counts).</summary>
-    public static readonly delegate* unmanaged<void*, void*, nuint, nuint, void*> Entry = Make();
-
-    private static delegate* unmanaged<void*, void*, nuint, nuint, void*> Make()
-    {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return null;
-        const nuint length = 4096;
-        try
-        {
-            var page = Map(0, length, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
-            if (page == -1 || page == 0) return null;
-            Code.CopyTo(new Span<byte>((void*)page, Code.Length));
-            // Written, then executable and no longer writable.
-            if (Protect(page, length, ProtRead | ProtExec) != 0)
-            {
-                Unmap(page, length);
-                return null;
-            }
-            return (delegate* unmanaged<void*, void*, nuint, nuint, void*>)page;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
+    public static readonly delegate* unmanaged<void*, void*, nuint, nuint, void*> Entry =
+        (delegate* unmanaged<void*, void*, nuint, nuint, void*>)ExecutablePage.Make(Code);
 }

@@ -41,28 +41,31 @@ public sealed unsafe class LuaFunction : LuaRef
         var s = State;
         var L = s.Handle;
         if (!IsAlive) CheckAlive();
-        s.CheckCallDepth(L, lua_gettop(L));
+        int top = lua_gettop(L);
+        s.CheckCallDepth(L, top);
+        // At the outermost level the traceback handler already sits at the bottom of the stack.
+        bool inPlace = s.HandlerInPlace(L, top + 1);
         // With a native allocator these pushes reach no managed code, even when the stack grows.
         if (s.AllocatesNatively)
         {
-            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            if (!inPlace) lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.TracebackRef);
             lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, Reference);
             lua_pushnumber_nativealloc(L, a);
             lua_pushnumber_nativealloc(L, b);
         }
         else
         {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            if (!inPlace) lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
             lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
             lua_pushnumber(L, a);
             lua_pushnumber(L, b);
         }
         s.EnterCall();
-        int rc = lua_pcall(L, 2, 1, -4);
+        int rc = lua_pcall(L, 2, 1, inPlace ? LuaState.HandlerSlot : -4);
         if (s.LeaveCall()) throw LuaState.ClosedDuringCall();
-        if (rc != 0) s.ThrowCallError();
+        if (rc != 0) s.ThrowCallError(inPlace ? 0 : 1);
         double r = lua_tonumber(L, -1);
-        lua_settop(L, -3);
+        lua_settop_lower(L, inPlace ? -2 : -3);
         return r;
     }
 

@@ -164,7 +164,8 @@ function B.newclass(name, id, tbl)
                 sgetters = sgetters, ssetters = ssetters, base = nil, indexer = nil, newindexer = nil }
   local mt = { name = name, cls = cls }
 
-  mt.__index = function(o, k)
+  -- o[k], or E and the message: the lookup behind __index, which the host's own __index also falls back on.
+  local function find(o, k)
     local v = rawget(methods, k)
     if v ~= nil then return v end
     local g = getters[k]
@@ -174,13 +175,16 @@ function B.newclass(name, id, tbl)
       if g == nil then
         local ic = indexerof(cls)
         local ix, kt = ic and ic.indexer, ic and ic.indexkey
-        if ix and (kt == nil or type(k) == kt) then g = ix else error(missing(k), 2) end
-        local r, m = g(o, k)
-        if r == E then error(m, 2) end
-        return r
+        if ix and (kt == nil or type(k) == kt) then return ix(o, k) end
+        return E, missing(k)
       end
     end
-    local r, m = g(o)
+    return g(o)
+  end
+  cls.find = find
+
+  mt.__index = function(o, k)
+    local r, m = find(o, k)
     if r == E then error(m, 2) end
     return r
   end
@@ -225,10 +229,6 @@ function B.newclass(name, id, tbl)
   return cls, mt
 end
 
-function B.addmethod(cls, name, f, n, r)
-  rawset(cls.methods, name, B.wrap(f, n, r))
-end
-
 function B.addgetter(cls, name, g, static)
   if static then cls.sgetters[name] = g else cls.getters[name] = g end
 end
@@ -240,11 +240,6 @@ end
 -- keytype: the Lua type of keys that go to the indexer ("number", "string"), or nil for any key.
 function B.setindexer(cls, get, set, keytype)
   cls.indexer, cls.newindexer, cls.indexkey = get, set, keytype
-end
-
--- Metamethods of instances that go through a wrapper.
-function B.setmeta(mt, key, f, n, r)
-  mt[key] = B.wrap(f, n, r)
 end
 
 -- 64-bit integers ----------------------------------------------------------------------------------------

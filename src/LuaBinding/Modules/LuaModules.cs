@@ -97,7 +97,7 @@ public sealed unsafe partial class LuaState
         foreach (var (name, glue) in functions)
         {
             int id = GlueTable.Add((moduleName, name), moduleName + "." + name, () => glue, lazy: false);
-            PushWrapped(id, -1, 4);
+            PushCallable(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
         }
     }

@@ -62,7 +62,16 @@ public static unsafe class LuaNative
     // lua.h: basic stack manipulation
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int> lua_gettop;
     public static readonly delegate* unmanaged<nint, int, void> lua_settop;
+    /// <summary>lua_settop with a negative index only: lowering the top moves one pointer and reaches nothing else.</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop_lower;
+    /// <summary>
+    /// lua_settop inside a C function to a top within the LUA_MINSTACK slots Lua reserves for it: the stack never
+    /// grows, so nothing is allocated.
+    /// </summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_settop_reserved;
     public static readonly delegate* unmanaged<nint, int, void> lua_pushvalue;
+    /// <summary>lua_pushvalue inside a C function within the LUA_MINSTACK slots Lua reserves for it (no growth).</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushvalue_reserved;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_remove;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_insert;
     public static readonly delegate* unmanaged<nint, int, void> lua_replace;
@@ -83,6 +92,8 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nint> lua_tointeger;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int> lua_toboolean;
     public static readonly delegate* unmanaged<nint, int, nuint*, byte*> lua_tolstring;
+    /// <summary>lua_tolstring of a value known to be a string: no conversion, so nothing is allocated.</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nuint*, byte*> lua_tolstring_ofstring;
     public static readonly delegate* unmanaged<nint, int, nuint> lua_objlen;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, nint> lua_tocfunction;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void*> lua_touserdata;
@@ -103,7 +114,7 @@ public static unsafe class LuaNative
     // lua.h: get functions
     public static readonly delegate* unmanaged<nint, int, void> lua_gettable;
     public static readonly delegate* unmanaged<nint, int, byte*, void> lua_getfield;
-    public static readonly delegate* unmanaged<nint, int, void> lua_rawget;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_rawget;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_rawgeti;
 
     /// <summary>
@@ -112,7 +123,11 @@ public static unsafe class LuaNative
     /// </summary>
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawgeti_nativealloc;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, double, void> lua_pushnumber_nativealloc;
+    /// <summary>lua_pushvalue and lua_rawseti for a state whose allocator is native code (they run no collection step).</summary>
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushvalue_nativealloc;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawseti_nativealloc;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_createtable;
+    public static readonly delegate* unmanaged<nint, int, int, byte*> lua_getupvalue;
     public static readonly delegate* unmanaged<nint, nuint, void*> lua_newuserdata;
     public static readonly delegate* unmanaged<nint, int, int> lua_getmetatable;
     public static readonly delegate* unmanaged<nint, int, void> lua_getfenv;
@@ -122,7 +137,7 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, int, byte*, void> lua_setfield;
     public static readonly delegate* unmanaged<nint, int, void> lua_rawset;
     public static readonly delegate* unmanaged<nint, int, int, void> lua_rawseti;
-    public static readonly delegate* unmanaged<nint, int, int> lua_setmetatable;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int> lua_setmetatable;
     public static readonly delegate* unmanaged<nint, int, int> lua_setfenv;
 
     // lua.h: load and call
@@ -158,6 +173,7 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, byte*, int> luaL_newmetatable;
     public static readonly delegate* unmanaged<nint, int, byte*, int> luaL_getmetafield;
     public static readonly delegate* unmanaged<nint, nint, byte*, int, void> luaL_traceback;
+    public static readonly delegate* unmanaged<nint, int, void> luaL_where;
 
     // luajit.h
     public const int LUAJIT_MODE_ENGINE = 0;
@@ -174,7 +190,10 @@ public static unsafe class LuaNative
         lua_atpanic = (delegate* unmanaged<nint, nint, nint>)S(nameof(lua_atpanic));
         lua_gettop = (delegate* unmanaged[SuppressGCTransition]<nint, int>)S(nameof(lua_gettop));
         lua_settop = (delegate* unmanaged<nint, int, void>)S(nameof(lua_settop));
+        lua_settop_lower = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
+        lua_settop_reserved = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_settop));
         lua_pushvalue = (delegate* unmanaged<nint, int, void>)S(nameof(lua_pushvalue));
+        lua_pushvalue_reserved = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushvalue));
         lua_remove = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_remove));
         lua_insert = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_insert));
         lua_replace = (delegate* unmanaged<nint, int, void>)S(nameof(lua_replace));
@@ -193,6 +212,7 @@ public static unsafe class LuaNative
         lua_tointeger = (delegate* unmanaged[SuppressGCTransition]<nint, int, nint>)S(nameof(lua_tointeger));
         lua_toboolean = (delegate* unmanaged[SuppressGCTransition]<nint, int, int>)S(nameof(lua_toboolean));
         lua_tolstring = (delegate* unmanaged<nint, int, nuint*, byte*>)S(nameof(lua_tolstring));
+        lua_tolstring_ofstring = (delegate* unmanaged[SuppressGCTransition]<nint, int, nuint*, byte*>)S(nameof(lua_tolstring));
         lua_objlen = (delegate* unmanaged<nint, int, nuint>)S(nameof(lua_objlen));
         lua_tocfunction = (delegate* unmanaged[SuppressGCTransition]<nint, int, nint>)S(nameof(lua_tocfunction));
         lua_touserdata = (delegate* unmanaged[SuppressGCTransition]<nint, int, void*>)S(nameof(lua_touserdata));
@@ -209,11 +229,14 @@ public static unsafe class LuaNative
         lua_pushthread = (delegate* unmanaged<nint, int>)S(nameof(lua_pushthread));
         lua_gettable = (delegate* unmanaged<nint, int, void>)S(nameof(lua_gettable));
         lua_getfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_getfield));
-        lua_rawget = (delegate* unmanaged<nint, int, void>)S(nameof(lua_rawget));
+        lua_rawget = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_rawget));
         lua_rawgeti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_rawgeti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_pushnumber_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, double, void>)S(nameof(lua_pushnumber));
+        lua_pushvalue_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushvalue));
+        lua_rawseti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawseti));
         lua_createtable = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_createtable));
+        lua_getupvalue = (delegate* unmanaged<nint, int, int, byte*>)S(nameof(lua_getupvalue));
         lua_newuserdata = (delegate* unmanaged<nint, nuint, void*>)S(nameof(lua_newuserdata));
         lua_getmetatable = (delegate* unmanaged<nint, int, int>)S(nameof(lua_getmetatable));
         lua_getfenv = (delegate* unmanaged<nint, int, void>)S(nameof(lua_getfenv));
@@ -221,7 +244,7 @@ public static unsafe class LuaNative
         lua_setfield = (delegate* unmanaged<nint, int, byte*, void>)S(nameof(lua_setfield));
         lua_rawset = (delegate* unmanaged<nint, int, void>)S(nameof(lua_rawset));
         lua_rawseti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawseti));
-        lua_setmetatable = (delegate* unmanaged<nint, int, int>)S(nameof(lua_setmetatable));
+        lua_setmetatable = (delegate* unmanaged[SuppressGCTransition]<nint, int, int>)S(nameof(lua_setmetatable));
         lua_setfenv = (delegate* unmanaged<nint, int, int>)S(nameof(lua_setfenv));
         lua_call = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_call));
         lua_pcall = (delegate* unmanaged<nint, int, int, int, int>)S(nameof(lua_pcall));
@@ -256,6 +279,7 @@ public static unsafe class LuaNative
         luaL_newmetatable = (delegate* unmanaged<nint, byte*, int>)S(nameof(luaL_newmetatable));
         luaL_getmetafield = (delegate* unmanaged<nint, int, byte*, int>)S(nameof(luaL_getmetafield));
         luaL_traceback = (delegate* unmanaged<nint, nint, byte*, int, void>)S(nameof(luaL_traceback));
+        luaL_where = (delegate* unmanaged<nint, int, void>)S(nameof(luaL_where));
         luaJIT_setmode = (delegate* unmanaged<nint, int, int, int>)S(nameof(luaJIT_setmode));
     }
 

@@ -99,7 +99,25 @@ internal static unsafe class GlueCompiler
             self);
     }
 
-    static LuaGlue Compile(Expression body) => Expression.Lambda<LuaGlue>(body, s_s, s_l).Compile();
+    [ThreadStatic] static bool s_interpret;
+
+    static LuaGlue Compile(Expression body)
+    {
+        var lambda = Expression.Lambda<LuaGlue>(body, s_s, s_l);
+        return s_interpret ? lambda.Compile(preferInterpretation: true) : lambda.Compile();
+    }
+
+    /// <summary>
+    /// Runs a glue build with its expressions interpreted rather than compiled: the same code, ready at once and slower
+    /// per call, for a first call that should not wait for the compiler.
+    /// </summary>
+    internal static LuaGlue Interpreted(Func<LuaGlue> build)
+    {
+        bool outer = s_interpret;
+        s_interpret = true;
+        try { return build(); }
+        finally { s_interpret = outer; }
+    }
 
     /// <summary>How many Lua arguments a method takes (out parameters take none): (required, max; max -1 = any).</summary>
     internal static (int Min, int Max) Arity(MethodBase m)

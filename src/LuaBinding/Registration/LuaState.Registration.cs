@@ -39,6 +39,22 @@ public sealed unsafe partial class LuaState
     readonly List<string> _modulePath = [];
     readonly Stopwatch _registrationClock = new();
 
+    /// <summary>
+    /// Compiles, on the calling thread, the glue of every member registered so far in any state that no script has
+    /// called yet, so that first calls find it ready. Safe beside running states; returns how many it compiled.
+    /// </summary>
+    public static int CompileRegisteredGlue(CancellationToken cancel = default) => GlueTable.CompilePending(cancel);
+
+    /// <summary>
+    /// When set, a member's first call from a script runs its glue interpreted (the same conversions and call, slower)
+    /// while a worker compiles it; the compiled glue takes over once ready. Off: the first call compiles it. Process-wide.
+    /// </summary>
+    public static bool QuickFirstCalls
+    {
+        get => GlueTable.QuickFirstCalls;
+        set => GlueTable.QuickFirstCalls = value;
+    }
+
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
     public TimeSpan RegistrationTime => _registrationClock.Elapsed;
 
@@ -154,7 +170,7 @@ public sealed unsafe partial class LuaState
             int top = lua_gettop(L);
             PushCurrentModule();
             int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
-            PushWrapped(id, -1, 4);
+            PushCallable(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
             lua_settop(L, top);
         }
@@ -215,6 +231,7 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
+            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry.Id);
             SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
             SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
@@ -248,6 +265,18 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
+    /// <summary>Puts <see cref="EntryPoints.Index"/> in place of the Lua lookup as the instances' __index.</summary>
+    void SetIndexEntry(int cls, int mt, int classId)
+    {
+        var L = Handle;
+        lua_pushnumber(L, ((long)classId << 16) | (long)Id);
+        LuaStrings.RawGetField(L, cls, "methods");
+        LuaStrings.RawGetField(L, cls, "getters");
+        LuaStrings.RawGetField(L, cls, "find");
+        lua_pushcclosure(L, RaisingEntries.Index, 4);
+        LuaStrings.RawSetField(L, mt, "__index");
+    }
+
     /// <summary>
     /// One wrapped function shared by every metatable: Lua compares two userdata with __eq only when both carry
     /// the same function, so objects of different classes still compare through Equals.
@@ -257,7 +286,7 @@ public sealed unsafe partial class LuaState
         var L = Handle;
         if (reference == 0)
         {
-            PushWrapped(glueId, nargs, 1);
+            PushCallable(glueId, nargs, 1);
             reference = luaL_ref(L, LUA_REGISTRYINDEX);
         }
         lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
@@ -267,19 +296,26 @@ public sealed unsafe partial class LuaState
     void SetMeta(int mt, string key, int glueId, int nargs)
     {
         var L = Handle;
-        PushBindingFunction("setmeta");
-        lua_pushvalue(L, mt);
-        LuaStrings.Push(L, key);
-        PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushnumber(L, nargs);
-        lua_pushnumber(L, 1);
-        PCall(5, 0);
+        if (mt < 0 && mt > LUA_REGISTRYINDEX) mt = lua_gettop(L) + mt + 1;
+        PushCallable(glueId, nargs, 1);
+        LuaStrings.RawSetField(L, mt, key);
     }
 
-    /// <summary>Pushes B.wrap(closure of glue, nargs, nresults): the raising wrapper scripts call.</summary>
-    internal void PushWrapped(int glueId, int nargs, int nresults)
+    /// <summary>
+    /// Pushes what scripts call to run a glue: a raising closure (see <see cref="RaisingEntries"/>) where this process
+    /// has them, otherwise B.wrap's raising wrapper around a closure. Both see exactly <paramref name="nargs"/>
+    /// arguments and give <paramref name="nresults"/> results when the counts are small and fixed; any count otherwise.
+    /// </summary>
+    internal void PushCallable(int glueId, int nargs, int nresults)
     {
         var L = Handle;
+        if (RaisingEntries.Available)
+        {
+            long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
+            lua_pushnumber(L, (arity << 48) | ((long)glueId << 16) | (long)Id);
+            lua_pushcclosure(L, RaisingEntries.Invoke, 1);
+            return;
+        }
         lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
         PushEntry(&EntryPoints.Invoke, glueId);
         lua_pushnumber(L, nargs);

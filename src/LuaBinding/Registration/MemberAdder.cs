@@ -127,13 +127,8 @@ internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullN
 
     void AddMethod(string name, int glueId, int nargs, int nresults)
     {
-        state.PushBindingFunction("addmethod");
-        lua_pushvalue(_l, cls);
-        LuaStrings.Push(_l, name);
-        state.PushEntry(&EntryPoints.Invoke, glueId);
-        lua_pushnumber(_l, nargs);
-        lua_pushnumber(_l, nresults);
-        state.PCall(5, 0);
+        state.PushCallable(glueId, nargs, nresults);
+        LuaStrings.RawSetField(_l, methods, name);
     }
 
     void AddGetter(string name, object? key, Func<LuaGlue> build, bool isStatic) =>

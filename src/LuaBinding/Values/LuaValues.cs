@@ -103,10 +103,22 @@ public static unsafe partial class LuaValues
     static void PushFresh(LuaState s, nint L, object o, int metaRef, bool track)
     {
         int slot = s.Objects.Add(o, track);
+        // The one call that may run a collection step (and so a finalizer in C#) keeps its transition.
         var h = (ObjectHeader*)lua_newuserdata(L, (nuint)sizeof(ObjectHeader));
         h->Magic = ObjectHeader.Tag;
         h->Slot = slot;
         h->State = s.Id;
+        if (s.AllocatesNatively)
+        {
+            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, metaRef);
+            lua_setmetatable(L, -2);
+            if (!track) return;
+            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.ObjectsRef);
+            lua_pushvalue_nativealloc(L, -2);
+            lua_rawseti_nativealloc(L, -2, slot);
+            lua_settop_lower(L, -2);
+            return;
+        }
         lua_rawgeti(L, LUA_REGISTRYINDEX, metaRef);
         lua_setmetatable(L, -2);
         if (!track) return;

@@ -24,10 +24,17 @@ public abstract class BundleAsyncOperation : IRoutineAwaitable
     /// <summary>Raised once on the main thread when the operation is done.</summary>
     public event Action<BundleAsyncOperation>? Completed;
 
-    internal bool TryFinish(TimeSpan wait)
+    /// <summary>Finishes the operation if its work ends within what is left of the pump's wait, which it uses up.</summary>
+    internal bool TryFinish(ref TimeSpan waitLeft)
     {
-        if (!_work.IsCompleted && !_work.Wait(wait))
-            return false;
+        if (!_work.IsCompleted)
+        {
+            if (waitLeft <= TimeSpan.Zero) return false;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool ended = _work.Wait(waitLeft);
+            waitLeft -= System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            if (!ended) return false;
+        }
         if (_work.IsFaulted)
             BundleDiagnostics.ReportError("[AssetBundle] asynchronous load failed: " + _work.Exception?.GetBaseException().Message);
         _done = true;
@@ -99,7 +106,10 @@ public static class BundleOperations
 
     private static readonly WorldLocal<Queue> s_queue = new(() => new Queue());
 
-    /// <summary>How long one pump waits for an operation whose work has not yet ended before leaving it to the next frame.</summary>
+    /// <summary>
+    /// How long one pump waits, in all, for operations whose work has not yet ended before leaving them to the next
+    /// frame: many loads in flight hold a frame no longer than one.
+    /// </summary>
     public static TimeSpan FinishWait { get => s_queue.Value!.FinishWait; set => s_queue.Value!.FinishWait = value; }
 
     public static int PendingCount => s_queue.Peek?.Pending.Count ?? 0;
@@ -113,9 +123,10 @@ public static class BundleOperations
             return;
         var pending = queue.Pending;
         var batch = pending.ToArray();
+        var waitLeft = queue.FinishWait;
         foreach (var op in batch)
         {
-            if (op.TryFinish(queue.FinishWait))
+            if (op.TryFinish(ref waitLeft))
                 pending.Remove(op);
         }
     }

@@ -37,6 +37,7 @@ public sealed class FrameRenderer : IRenderer
     private sealed class CameraLists
     {
         public readonly List<Renderer> Drawn = [];
+        public readonly List<Renderer> Seen = [];
         public readonly List<RenderList.Entry> Sorting = [];
         public readonly List<IWorldPass> WorldPasses = [];
     }
@@ -215,10 +216,15 @@ public sealed class FrameRenderer : IRenderer
                 if (camera.GetDepthTextureMode() != DepthTextureMode.None) offscreen.WantsDepthTexture = true;
                 view = view with { Target = offscreen, Viewport = new PixelRect(0, 0, offscreen.Width, offscreen.Height) };
             }
+            // A plain mesh wholly outside the view draws nothing: its corners are not sent at all.
+            var seen = lists.Seen;
+            seen.Clear();
+            foreach (var r in list)
+                if (MaySee(view, r)) seen.Add(r);
             Device.BeginCamera(view);
             try
             {
-                foreach (var r in list)
+                foreach (var r in seen)
                 {
                     var clip = StencilClips.ClipFor(r);
                     if (clip is { } c) Device.PushClip(c);
@@ -228,7 +234,7 @@ public sealed class FrameRenderer : IRenderer
                 }
                 if (projectors.Count > 0)
                 {
-                    try { ProjectorReceivers.Draw(projectors, list, Device); }
+                    try { ProjectorReceivers.Draw(projectors, seen, Device); }
                     catch (Exception ex) { EngineLog.Exception(ex, camera, $" while drawing projections in {camera.SceneObject.Path}"); }
                 }
                 var worldPasses = lists.WorldPasses;
@@ -251,8 +257,40 @@ public sealed class FrameRenderer : IRenderer
         {
             state.Camera = outer;
             lists.Drawn.Clear();
+            lists.Seen.Clear();
             lists.WorldPasses.Clear();
         }
+    }
+
+    /// <summary>
+    /// False only for a mesh renderer (not skinned: its pose is made while it draws) whose mesh's box lies outside
+    /// the view. Every program shares one vertex stage, so the mesh's corners are where its pixels can be.
+    /// </summary>
+    private static bool MaySee(in CameraView view, Renderer r)
+    {
+        var mesh = r switch
+        {
+            MaterialMeshRenderer m => m.MaterialCount > 0 ? m.Mesh : null,
+            MeshRenderer m => m.Mesh,
+            _ => null,
+        };
+        if (mesh is not { Vertices: { Length: > 0 } vertices }) return true;
+        Vector3 min = vertices[0], max = vertices[0];
+        for (var i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        var matrix = r.Transform.LocalToWorldMatrix;
+        Vector3 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(Bounds.CornerOf(min, max, c), matrix);
+            worldMin = Vector3.Min(worldMin, corner);
+            worldMax = Vector3.Max(worldMax, corner);
+        }
+        if (!float.IsFinite(worldMin.X + worldMin.Y + worldMin.Z + worldMax.X + worldMax.Y + worldMax.Z)) return true;
+        return view.MaySee(new Bounds((worldMin + worldMax) * 0.5f, worldMax - worldMin));
     }
 
     private static bool HasActiveEffect(SceneObject obj)

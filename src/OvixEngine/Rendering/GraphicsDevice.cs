@@ -22,6 +22,88 @@ public readonly record struct CameraView(
     /// <summary>The sky's colours (top, horizon) drawn behind a camera that clears to its skybox.</summary>
     public (Vector4 Top, Vector4 Horizon)? Sky { get; init; }
 
+    /// <summary>
+    /// The pixels of the viewport's surface (origin bottom left) that a world box can cover, a pixel wider on
+    /// every side, cut to the viewport (empty when the box is off it). False when the box reaches behind the near
+    /// plane, where its picture has no bound.
+    /// </summary>
+    public bool TryScreenRect(Bounds box, out PixelRect rect)
+    {
+        rect = default;
+        var vp = Viewport;
+        var aspect = Aspect > 0 ? Aspect : vp.Height > 0 ? (float)vp.Width / vp.Height : 1f;
+        var toView = Quaternion.Inverse(Rotation);
+        var slope = Orthographic ? 0f : MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (!Orthographic && !(slope > 0)) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Vector3 min = box.Min, max = box.Max;
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = Bounds.CornerOf(min, max, c);
+            var q = Vector3.Transform(corner - Position, toView);
+            float nx, ny;
+            if (Orthographic)
+            {
+                nx = q.X / (OrthographicSize * aspect);
+                ny = q.Y / OrthographicSize;
+            }
+            else
+            {
+                if (!(q.Z >= Near) || Near <= 0) return false;
+                nx = q.X / (q.Z * slope * aspect);
+                ny = q.Y / (q.Z * slope);
+            }
+            if (!float.IsFinite(nx) || !float.IsFinite(ny)) return false;
+            x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx);
+            y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
+        }
+        // Whole pixels, and one more on each side for rounding in the rasteriser.
+        var left = (int)MathF.Floor(Math.Clamp(vp.X + (x0 + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) - 1;
+        var right = (int)MathF.Ceiling(Math.Clamp(vp.X + (x1 + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) + 1;
+        var bottom = (int)MathF.Floor(Math.Clamp(vp.Y + (y0 + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) - 1;
+        var top = (int)MathF.Ceiling(Math.Clamp(vp.Y + (y1 + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) + 1;
+        rect = new PixelRect(left, bottom, Math.Max(0, right - left), Math.Max(0, top - bottom)).Intersect(vp);
+        return true;
+    }
+
+    /// <summary>
+    /// False when a world box lies wholly outside the view's frustum (past one of its six planes, with a little
+    /// slack), so nothing in it can show.
+    /// </summary>
+    public bool MaySee(Bounds box)
+    {
+        var vp = Viewport;
+        var aspect = Aspect > 0 ? Aspect : vp.Height > 0 ? (float)vp.Width / vp.Height : 1f;
+        var toView = Quaternion.Inverse(Rotation);
+        var slope = Orthographic ? 0f : MathF.Tan(FieldOfView * MathF.PI / 360f);
+        if (!Orthographic && !(slope > 0)) return true;
+        const float Slack = 1e-3f;
+        // One bit per plane the corner lies beyond; the box is out when every corner is beyond one same plane.
+        var outside = 0x3f;
+        Vector3 min = box.Min, max = box.Max;
+        for (var c = 0; c < 8 && outside != 0; c++)
+        {
+            var corner = Bounds.CornerOf(min, max, c);
+            var q = Vector3.Transform(corner - Position, toView);
+            float halfWidth, halfHeight;
+            if (Orthographic) (halfWidth, halfHeight) = (OrthographicSize * aspect, OrthographicSize);
+            else (halfWidth, halfHeight) = (MathF.Abs(q.Z) * slope * aspect, MathF.Abs(q.Z) * slope);
+            var slackX = Slack * (1f + halfWidth);
+            var slackY = Slack * (1f + halfHeight);
+            var bits = 0;
+            // Behind the eye a perspective corner is beyond the near plane, and its sides say nothing.
+            var ahead = Orthographic || q.Z > 0;
+            if (ahead && q.X < -halfWidth - slackX) bits |= 1;
+            if (ahead && q.X > halfWidth + slackX) bits |= 2;
+            if (ahead && q.Y < -halfHeight - slackY) bits |= 4;
+            if (ahead && q.Y > halfHeight + slackY) bits |= 8;
+            if (q.Z < Near - Slack * (1f + MathF.Abs(Near))) bits |= 16;
+            if (q.Z > Far + Slack * (1f + MathF.Abs(Far))) bits |= 32;
+            outside &= bits;
+        }
+        return outside == 0;
+    }
+
     public static CameraView Of(Camera c) => new(c.Transform.Position, c.Transform.Rotation, c.Orthographic, c.FieldOfView,
         c.OrthographicSize, c.NearClipPlane, c.FarClipPlane, c.PixelRect, c.ClearFlags, c.BackgroundColor) { Target = c.TargetTexture };
 }

@@ -75,7 +75,35 @@ public sealed class Pixmap : IDisposable
         pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
     }
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        (_changedTop, _changedEnd) = (0, Height);
+    }
+
+    /// <summary>
+    /// As <see cref="Apply"/>, when only rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="count"/> - 1
+    /// (top row first) were written: the window then sends only the rows changed since it last sent the pixels.
+    /// </summary>
+    public void ApplyRows(int top, int count)
+    {
+        if (top < 0 || count < 0 || top + count > Height) throw new ArgumentOutOfRangeException(nameof(top), $"rows {top}..{top + count} are not all in {Height}");
+        Version++;
+        if (_changedTop >= _changedEnd) (_changedTop, _changedEnd) = (top, top + count);
+        else (_changedTop, _changedEnd) = (Math.Min(_changedTop, top), Math.Max(_changedEnd, top + count));
+    }
+
+    // The rows changed since the window last took them; all of them until it first does.
+    private int _changedTop, _changedEnd = int.MaxValue;
+
+    /// <summary>The rows (top row first) changed since the last call, which clears them; all rows after <see cref="Apply"/>.</summary>
+    internal (int Top, int Count) TakeChangedRows()
+    {
+        var top = Math.Clamp(_changedTop, 0, Height);
+        var end = Math.Clamp(_changedEnd, top, Height);
+        (_changedTop, _changedEnd) = (0, 0);
+        return (top, end - top);
+    }
 
     /// <summary>Decodes a PNG (or another format the image decoder reads) from memory; null with a log line when it does not decode.</summary>
     public static Pixmap? Decode(byte[] encoded, string name) => ImageCodec.Decode(encoded, name);

@@ -16,6 +16,12 @@ public readonly record struct ShadedDraw(ShaderProgram Program, Vector4 Color, P
     /// <summary>Set when a named program of <see cref="ShaderLibrary"/> draws instead of <see cref="Program"/>.</summary>
     public CustomShading? Custom { get; init; }
 
+    /// <summary>
+    /// The world box outside of which this draw leaves every pixel as it was (a projection's reach), or null for
+    /// anywhere; a device may clip the draw to the box's picture.
+    /// </summary>
+    public Bounds? Reach { get; init; }
+
     public static ShadedDraw Placeholder(int layer) =>
         new(ShaderProgram.Unlit, PlaceholderColor, null, new Vector4(1, 1, 0, 0), layer) { IsPlaceholder = true };
 }

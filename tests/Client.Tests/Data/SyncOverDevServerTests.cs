@@ -74,8 +74,12 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
         Assert.Equal("Mira", _f.Lua.Eval("ClientFramework.LuaHelper.GetMe().NickName"));
         var scriptSeconds = Convert.ToInt64(_f.Lua.Eval("ClientFramework.LuaHelper.GetCurTime()"));
         Assert.InRange(scriptSeconds, serverNow / 1000, serverNow / 1000 + 10);
-        Assert.InRange((long)(TulkGame.Network.ServerTime.GetCurLocalTime() - TulkGame.Network.ServerTime.GetCurTime()),
-            8 * 3_600_000 - 50, 8 * 3_600_000 + 50);
+        // The two clocks are read one after the other; a busy machine may pause between the reads, so the local
+        // time is held between two reads of the server time.
+        long before = (long)TulkGame.Network.ServerTime.GetCurTime();
+        long local = (long)TulkGame.Network.ServerTime.GetCurLocalTime() - 8 * 3_600_000;
+        long after = (long)TulkGame.Network.ServerTime.GetCurTime();
+        Assert.InRange(local, before - 50, after + 50);
         Assert.DoesNotContain(_f.Lines, l => l.StartsWith("[消息处理]消息未处理", StringComparison.Ordinal));
         Assert.DoesNotContain(_f.Lines, l => l.StartsWith("Protobuf deserialize error", StringComparison.Ordinal));
     }

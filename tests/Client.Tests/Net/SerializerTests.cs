@@ -34,6 +34,18 @@ public class SerializerTests
         Assert.Equal(hex, Hex(ProtoSerializer.Serialize(decoded)));
     }
 
+    [Fact]
+    public void Preparing_every_catalogued_message_logs_nothing_and_leaves_the_encodings_as_they_are()
+    {
+        using var host = new OvixEngine.Hosting.HeadlessHost(new OvixEngine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
+        var lines = new List<string>();
+        using (OvixEngine.EngineLog.Listen(e => lines.Add(e.Message)))
+            foreach (var entry in MessageCatalog.Entries) ProtoSerializer.Prepare(entry.MessageType);
+        Assert.DoesNotContain(lines, l => l.Contains("Protobuf", StringComparison.Ordinal));
+        foreach (var vector in Vectors)
+            Fixed_encodings(vector[0], (string)vector[1]);
+    }
+
     [Theory]
     [InlineData(typeof(ClientPing))]
     [InlineData(typeof(ServerPing))]

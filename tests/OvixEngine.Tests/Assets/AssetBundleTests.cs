@@ -220,6 +220,35 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(0, BundleOperations.PendingCount);
     }
 
+    private static readonly ManualResetEventSlim s_manyGate = new(false);
+
+    [Fact]
+    public void Many_loads_still_decoding_hold_one_pump_no_longer_than_its_finish_wait_in_all()
+    {
+        var wait = TimeSpan.FromMilliseconds(300);
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, BundleFinishWait = wait });
+        AssetDecoders.Register("TestGatedThing", typeof(TextAsset), a =>
+        {
+            s_manyGate.Wait(TimeSpan.FromSeconds(30));
+            return new TextAsset(a.Name, a.Bytes);
+        });
+        var writer = new BundleWriter("many.ovix3d");
+        for (int i = 0; i < 10; i++) writer.Add("gated" + i, "TestGatedThing", "x"u8.ToArray());
+        var b = AssetBundle.LoadFromMemory(writer.ToBytes())!;
+        var requests = Enumerable.Range(0, 10).Select(i => b.LoadAssetAsync("gated" + i)).ToList();
+
+        var pump = System.Diagnostics.Stopwatch.StartNew();
+        BundleOperations.Pump();
+        // Each load waited on in turn would hold the pump ten times the wait.
+        Assert.True(pump.Elapsed < wait * 10, $"one pump waited {pump.Elapsed.TotalMilliseconds:0} ms");
+        Assert.All(requests, r => Assert.False(r.IsDone));
+
+        s_manyGate.Set();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (requests.Any(r => !r.IsDone) && DateTime.UtcNow < deadline) BundleOperations.Pump();
+        Assert.All(requests, r => Assert.Equal("x", Assert.IsType<TextAsset>(r.Asset).Text));
+    }
+
     [Fact]
     public void A_decoder_in_place_is_never_replaced()
     {

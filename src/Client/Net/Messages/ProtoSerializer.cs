@@ -99,6 +99,37 @@ public static class ProtoSerializer
         }
     }
 
+    /// <summary>
+    /// Builds, without a word in the log, the serializer of a message type and runs it once both ways on an empty
+    /// message, so that the type's first send or receive does not build and compile it in its frame. Call it on the
+    /// thread that sends and receives: the serializers' first inspection is not to be raced from another thread.
+    /// </summary>
+    public static void Prepare(Type messageType)
+    {
+        if (messageType.IsClass && messageType.GetConstructor(Type.EmptyTypes) != null)
+            s_prepareOne.MakeGenericMethod(messageType).Invoke(null, null);
+    }
+
+    private static readonly System.Reflection.MethodInfo s_prepareOne =
+        typeof(ProtoSerializer).GetMethod(nameof(PrepareOne), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+
+    private static void PrepareOne<T>() where T : class, new()
+    {
+        var writer = new ArrayBufferWriter<byte>(64);
+        var write = ProtoWriter.State.Create(writer, RuntimeTypeModel.Default);
+        try
+        {
+            write.SerializeRoot(new T(), Cached<T>.Of(ref write));
+            write.Close();
+        }
+        catch (Exception e) when (e is ProtoException or InvalidOperationException or ArgumentException) { }
+        finally { write.Dispose(); }
+        var read = ProtoReader.State.Create(writer.WrittenMemory, RuntimeTypeModel.Default);
+        try { EnumCheck.Validate(read.DeserializeRoot<T>(null!, Cached<T>.Of(ref read))); }
+        catch (Exception e) when (e is ProtoException or InvalidOperationException or ArgumentException or EndOfStreamException) { }
+        finally { read.Dispose(); }
+    }
+
     // Serializers are stateless and belong to the default model for the process's life.
     private static class Cached<T>
     {

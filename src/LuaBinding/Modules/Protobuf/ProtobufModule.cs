@@ -116,6 +116,7 @@ end";
         try
         {
             var s = LuaState.FromMainThread(L);
+            s.NoteEntry();
             s.PushModuleTable(name, functions);
             if (epilogue != null) s.RunOn(epilogue, "=" + name, -1);
             return 1;

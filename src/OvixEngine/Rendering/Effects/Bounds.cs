@@ -26,6 +26,10 @@ public struct Bounds
         Extents = (max - min) * 0.5f;
     }
 
+    /// <summary>Corner 0..7 of the box min..max: bit 0 takes max's X, bit 1 its Y, bit 2 its Z.</summary>
+    internal static Vector3 CornerOf(Vector3 min, Vector3 max, int index) =>
+        new((index & 1) == 0 ? min.X : max.X, (index & 2) == 0 ? min.Y : max.Y, (index & 4) == 0 ? min.Z : max.Z);
+
     /// <summary>The eight corners.</summary>
     public readonly Vector3[] Corners()
     {

@@ -18,4 +18,6 @@ internal sealed class DrawingState
     public bool SupportsRenderTextures = true;
     public bool SupportsDepthRenderTextures = true;
     public int GlobalMaximumLod = int.MaxValue;
+    /// <summary>Off, a projection draws over every receiver whole, as a reference for the cut draw.</summary>
+    public bool CutProjections = true;
 }

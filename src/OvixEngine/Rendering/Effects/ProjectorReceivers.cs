@@ -6,6 +6,9 @@ namespace OvixEngine.Rendering;
 /// What a projector throws: there is no projection in the graphics library, so every renderer a camera draws on a
 /// layer the projector does not ignore draws its mesh once more with the projector's material, which reads
 /// "_ProjectorMatrix" (world to the projector's clip space, depth 0..1). Only materials of a named program draw.
+/// An orthographic projector's material leaves a surface as it is outside the projector's square and in front of
+/// its near plane, so a receiver wholly outside that prism is not drawn again, and the others carry the box they
+/// can change, which the device may clip the draw to.
 /// </summary>
 internal static class ProjectorReceivers
 {
@@ -33,17 +36,151 @@ internal static class ProjectorReceivers
                 RenderPlaceholders.ReportOnce("projector:" + material.Shader, $"the projector material's shader \"{material.Shader}\" is missing; {p.SceneObject.Path} throws nothing", p.SceneObject);
                 continue;
             }
-            var matrices = new Dictionary<string, Matrix4x4>(StringComparer.Ordinal) { [MatrixProperty] = MatrixOf(p) };
+            var toProjector = MatrixOf(p);
+            var matrices = new Dictionary<string, Matrix4x4>(StringComparer.Ordinal) { [MatrixProperty] = toProjector };
             var shading = new CustomShading(source, 0, material) { Matrices = matrices };
+            var cut = p.Orthographic && DrawingState.Current.CutProjections;
             foreach (var r in drawn)
             {
                 var layer = r.SceneObject.Layer;
                 if ((p.IgnoreLayers & (1 << layer)) != 0) continue;
                 var mesh = r switch { MaterialRenderer m => m.Mesh, MeshRenderer m => m.Mesh, _ => null };
                 if (mesh is null) continue;
-                surface.DrawShaded(mesh, r.Transform.LocalToWorldMatrix,
-                    new ShadedDraw(ShaderProgram.Unlit, Vector4.One, null, new Vector4(1, 1, 0, 0), layer) { Custom = shading });
+                var localToWorld = r.Transform.LocalToWorldMatrix;
+                Bounds? reach = null;
+                if (cut)
+                {
+                    if (ReachOf(toProjector, mesh, localToWorld) is not { } box) continue;
+                    reach = box;
+                }
+                surface.DrawShaded(mesh, localToWorld,
+                    new ShadedDraw(ShaderProgram.Unlit, Vector4.One, null, new Vector4(1, 1, 0, 0), layer) { Custom = shading, Reach = reach });
             }
         }
     }
+
+    // Past the square's edge by this much in the projector's clip space, so rounding never drops a lit pixel.
+    private const float EdgeMargin = 1e-3f;
+
+    /// <summary>
+    /// The world box round the part of a mesh an orthographic projection can change: where the mesh's world box
+    /// meets the prism of the projector's square in front of its near plane. Null when they do not meet.
+    /// </summary>
+    internal static Bounds? ReachOf(Matrix4x4 toProjector, Mesh mesh, Matrix4x4 localToWorld)
+    {
+        var vertices = mesh.Vertices;
+        if (vertices.Length == 0 || !Matrix4x4.Invert(toProjector, out var toWorld)) return null;
+        Vector3 localMin = vertices[0], localMax = vertices[0];
+        for (var i = 1; i < vertices.Length; i++)
+        {
+            localMin = Vector3.Min(localMin, vertices[i]);
+            localMax = Vector3.Max(localMax, vertices[i]);
+        }
+        Vector3 boxMin = new(float.MaxValue), boxMax = new(float.MinValue);
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(Corner(localMin, localMax, c), localToWorld);
+            boxMin = Vector3.Min(boxMin, corner);
+            boxMax = Vector3.Max(boxMax, corner);
+        }
+        // The prism, closed where the mesh's box ends: beyond the far plane the projection still lands.
+        Vector3 prismMin = new(float.MaxValue), prismMax = new(float.MinValue);
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(Corner(boxMin, boxMax, c), toProjector);
+            prismMin = Vector3.Min(prismMin, corner);
+            prismMax = Vector3.Max(prismMax, corner);
+        }
+        prismMin = Vector3.Max(prismMin, new Vector3(-1 - EdgeMargin, -1 - EdgeMargin, -EdgeMargin));
+        prismMax = Vector3.Min(prismMax, new Vector3(1 + EdgeMargin, 1 + EdgeMargin, float.MaxValue));
+        if (prismMin.X > prismMax.X || prismMin.Y > prismMax.Y || prismMin.Z > prismMax.Z) return null;
+        return BoxesMeet(boxMin, boxMax, toProjector, toWorld, prismMin, prismMax);
+    }
+
+    /// <summary>
+    /// The world box round where a world box meets a box of another space (<paramref name="toOther"/> affine),
+    /// from the corners where they meet: every corner of one inside the other and every edge of one crossing a face
+    /// of the other. Null when they do not meet.
+    /// </summary>
+    internal static Bounds? BoxesMeet(Vector3 worldMin, Vector3 worldMax, Matrix4x4 toOther, Matrix4x4 toWorld, Vector3 otherMin, Vector3 otherMax)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var met = false;
+        void Add(Vector3 world)
+        {
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+            met = true;
+        }
+        // Each box's corners, in its own space and in the world.
+        Span<Vector3> worldCorners = stackalloc Vector3[8];
+        Span<Vector3> worldCornersThere = stackalloc Vector3[8];
+        Span<Vector3> otherCorners = stackalloc Vector3[8];
+        Span<Vector3> otherCornersInWorld = stackalloc Vector3[8];
+        for (var c = 0; c < 8; c++)
+        {
+            worldCorners[c] = Corner(worldMin, worldMax, c);
+            worldCornersThere[c] = Vector3.Transform(worldCorners[c], toOther);
+            otherCorners[c] = Corner(otherMin, otherMax, c);
+            otherCornersInWorld[c] = Vector3.Transform(otherCorners[c], toWorld);
+        }
+        for (var c = 0; c < 8; c++)
+        {
+            if (Inside(worldCornersThere[c], otherMin, otherMax, -1)) Add(worldCorners[c]);
+            if (Inside(otherCornersInWorld[c], worldMin, worldMax, -1)) Add(otherCornersInWorld[c]);
+        }
+        for (var c = 0; c < 8; c++)
+            for (var bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((c & bit) != 0) continue;
+                var d = c | bit;
+                // An edge of the world box, cut by the other box's faces in the other space.
+                Crossings(worldCornersThere[c], worldCornersThere[d], otherMin, otherMax, worldCorners[c], worldCorners[d], ref min, ref max, ref met);
+                // An edge of the other box, cut by the world box's faces.
+                Crossings(otherCornersInWorld[c], otherCornersInWorld[d], worldMin, worldMax, otherCornersInWorld[c], otherCornersInWorld[d], ref min, ref max, ref met);
+            }
+        if (!met) return null;
+        // A hair wider for rounding.
+        var pad = new Vector3(1e-3f) + (max - min) * 1e-4f;
+        min -= pad;
+        max += pad;
+        return new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    // Where the segment a..b (in the space of the box min..max) crosses one of the box's faces inside the face;
+    // the point is added in the world, where the segment runs from worldA to worldB.
+    private static void Crossings(Vector3 a, Vector3 b, Vector3 min, Vector3 max, Vector3 worldA, Vector3 worldB,
+        ref Vector3 reachMin, ref Vector3 reachMax, ref bool met)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], to = b[axis];
+            if (from == to) continue;
+            for (var side = 0; side < 2; side++)
+            {
+                var plane = side == 0 ? min[axis] : max[axis];
+                var t = (plane - from) / (to - from);
+                if (!(t >= 0 && t <= 1)) continue;
+                if (!Inside(Vector3.Lerp(a, b, t), min, max, axis)) continue;
+                var world = Vector3.Lerp(worldA, worldB, t);
+                reachMin = Vector3.Min(reachMin, world);
+                reachMax = Vector3.Max(reachMax, world);
+                met = true;
+            }
+        }
+    }
+
+    // Inside the box on every axis but the one given (a point on that axis's face), with a little slack.
+    private static bool Inside(Vector3 p, Vector3 min, Vector3 max, int skipAxis)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (axis == skipAxis) continue;
+            var slack = 1e-4f * (1f + MathF.Abs(max[axis] - min[axis]));
+            if (p[axis] < min[axis] - slack || p[axis] > max[axis] + slack) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Corner(Vector3 min, Vector3 max, int index) => Bounds.CornerOf(min, max, index);
 }

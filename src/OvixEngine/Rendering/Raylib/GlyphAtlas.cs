@@ -90,7 +90,7 @@ internal sealed class GlyphAtlas : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = alpha[row * w + col];
             }
-        page.Apply();
+        page.ApplyRows(_y, h);
         // Texture coordinates count from the bottom; page rows count from the top.
         var uv = new Vector4((float)_x / _pageSize, 1f - (float)(_y + h) / _pageSize, (float)w / _pageSize, (float)h / _pageSize);
         var glyph = new Glyph(codepoint, page, uv, new Vector2(w, h), new Vector2(info.OffsetX, info.OffsetY), advance);

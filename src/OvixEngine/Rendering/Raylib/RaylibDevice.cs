@@ -332,12 +332,17 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         {
             if (g.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) Rlgl.UpdateTexture(g.Texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                // Only the rows written since the last upload go up (a glyph added to a font's page, not the page).
+                var (top, count) = texture.TakeChangedRows();
+                if (count == 0) (top, count) = (0, texture.Height);
+                fixed (byte* p = texture.Pixels)
+                    Rlgl.UpdateTexture(g.Texture.Id, 0, top, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, p + (long)top * texture.Width * 4);
                 g.Version = texture.Version;
             }
             return g.Texture.Id;
         }
         uint id;
+        texture.TakeChangedRows();
         fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var tex = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);

@@ -52,7 +52,21 @@ internal sealed unsafe partial class RaylibDevice
             DrawShaded(mesh, localToWorld, ShadedDraw.Placeholder(draw.Layer));
             return;
         }
+        // A draw that changes nothing outside a box is cut to the box's picture: a projection over a wide
+        // receiver then shades only the few pixels it can reach. Inside a clip the draw stays whole.
+        var cut = false;
+        var rect = default(PixelRect);
+        if (draw.Reach is { } reach && _clips.Count == 0 && _view.TryScreenRect(reach, out rect))
+        {
+            if (rect.Width <= 0 || rect.Height <= 0) return;
+            cut = true;
+        }
         Rlgl.DrawRenderBatchActive();
+        if (cut)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
+        }
         Raylib.BeginShaderMode(program.Shader);
         SetParameters(program, custom.Material, custom.Block, custom.Matrices, custom.Source);
         Raylib.SetShaderValue(program.Shader, program.Location("_WorldSpaceCameraPos"), _view.Position, ShaderUniformDataType.Vec3);
@@ -65,6 +79,7 @@ internal sealed unsafe partial class RaylibDevice
         if (!custom.Source.WritesDepth) Rlgl.EnableDepthMask();
         if (blended) Raylib.EndBlendMode();
         Raylib.EndShaderMode();
+        if (cut) Rlgl.DisableScissorTest();
     }
 
     /// <summary>
