@@ -120,7 +120,7 @@ internal static class GlueTable
         LuaGlue real;
         // A member that cannot be compiled stays as it is: its call reports the error to the script.
         try { real = build(); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { return false; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return false; }
         lock (s_gate)
         {
             if (s_pending[id] != build) return false;

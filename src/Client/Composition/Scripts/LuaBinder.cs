@@ -16,13 +16,12 @@ public static partial class LuaBinder
 
     /// <summary>
     /// Registers the table into a throwaway state without a word in the log: the members of every type are read and
-    /// the registration's code compiled, once a process, so a later <see cref="Bind"/> is quicker; then every member's
-    /// call glue is compiled, so the scripts' first calls do not wait for it. Any thread.
+    /// the registration's code compiled, once a process, so a later <see cref="Bind"/> is quicker. Any thread.
     /// </summary>
     public static void Prepare()
     {
-        using (var scratch = new LuaState(LuaLimits.Default)) BindAndList(scratch, log: false);
-        LuaState.CompileRegisteredGlue();
+        using var scratch = new LuaState(LuaLimits.Default);
+        BindAndList(scratch, log: false);
     }
 
     /// <summary><see cref="Bind"/>, returning what was registered in order.</summary>

@@ -52,15 +52,21 @@ public class LuaManager : Manager
     private static int s_typesPrepared;
 
     /// <summary>
-    /// Starts, once a process, a registration of the script types into a throwaway state on a worker thread, so that
-    /// the frame the scripts start in finds the types read and the registration compiled. Nothing waits for it.
+    /// Starts, once a process, a registration of the script types into a throwaway state on a worker thread and then
+    /// the compiling of their call glue, so that the frame the scripts start in finds the types read and the
+    /// registration compiled. Nothing waits for it.
     /// </summary>
     public static void PrepareScriptTypes()
     {
         if (ClientWorld.Current.FindNeighbour<IScriptTypes>() is not { } types || Interlocked.Exchange(ref s_typesPrepared, 1) != 0) return;
         _ = Task.Run(() =>
         {
-            try { types.Prepare(); }
+            try
+            {
+                types.Prepare();
+                // Then every member's call glue, so that the scripts' first calls find it compiled.
+                LuaState.CompileRegisteredGlue();
+            }
             catch (LuaException) { }
         });
     }
