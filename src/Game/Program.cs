@@ -42,8 +42,9 @@ public static class Program
                 ? TimeSpan.FromMilliseconds(2) : null,
         };
         if (options.CoresFloor) return Road.CoreRun.Floor(hostOptions);
-        // A script's first call of a member does not wait for its glue to compile: it runs interpreted meanwhile.
-        LuaInterface.LuaState.QuickFirstCalls = true;
+        // In the game proper a script's first call of a member does not wait for its glue to compile: it runs
+        // interpreted meanwhile. Galleries keep compiling at the first call, so their frames stay alike.
+        LuaInterface.LuaState.QuickFirstCalls = options.Scene == Client.Launch.LauncherScene.Name;
         try
         {
             return options.Headless ? RunHeadless(options, hostOptions, boots) : RunWindow(options, hostOptions, boots);

@@ -139,7 +139,7 @@ internal static class GlueTable
         public static void Enqueue(int id)
         {
             if (Interlocked.Exchange(ref s_started, 1) == 0)
-                new Thread(Run) { IsBackground = true, Name = "Lua glue compiler", Priority = ThreadPriority.BelowNormal }.Start();
+                new Thread(Run) { IsBackground = true, Name = "Lua glue compiler" }.Start();
             s_queue.Add(id);
         }
 
