@@ -97,39 +97,64 @@ internal static unsafe class EntryPoints
     }
 
     /// <summary>
-    /// __index of instances where scripts call raising entries, for a key the class's method table does not have (the
-    /// machine code around it looks there first and leaves its nil above the key; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
-    /// method table, the instance getters, the Lua lookup. A getter found before runs at once, looked up by its name
-    /// string's address; anything else (an inherited member the first time, an indexer, a missing member) goes
-    /// through the Lua lookup.
+    /// __index of instances where scripts call raising entries, for a key the machine code around it did not answer
+    /// (see <see cref="RaisingEntries"/>): not a method of the class's table, and not a getter its native slots hold.
+    /// The stack is (instance, key, nil). Upvalues: the class's <see cref="GetterSlots"/> block (also
+    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup. A getter found before whose
+    /// slot another name took runs from the dictionary; anything else (a getter the first time, an inherited member,
+    /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
     /// </summary>
     [UnmanagedCallersOnly]
-    internal static int Index(nint L)
+    internal static int Index(nint L, nint block)
     {
-        var packed = LuaState.UpvaluePacked(L);
+        var packed = GetterSlots.PackedOf(block);
         nint key = 0;
         int glue = 0;
-        // Read before the try: a native call inside a protected region goes through the runtime's slow stub.
+        // The lookup and the stack work run outside the protected region, where a native call goes through the
+        // runtime's slow stub; nothing here throws.
         if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_tolstring_ofstring(L, 2, null);
+        var getters = LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Getters;
+        if (key != 0 && getters != null && (glue = getters.Find(key)) != 0) return RunGetter(L, glue, packed);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
-            var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
-            if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
-            {
-                lua_settop_lower(L, -3);
-                return GlueTable.Get(glue)(s, L);
-            }
-            return IndexSlow(s, L, entry, key, ref glue);
+            return IndexSlow(s, L, getters, key, ref glue);
         }
         catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
 
-    static int IndexSlow(LuaState s, nint L, ClassEntry? entry, nint key, ref int glue)
+    /// <summary>A getter the native slots of its class found, with the stack (instance, key, nil).</summary>
+    [UnmanagedCallersOnly]
+    internal static int Getter(nint L, int glue, nint packed)
+    {
+        lua_settop_lower(L, 1);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    /// <summary>The body of <see cref="Getter"/> for managed callers (a method with a handler is not inlined).</summary>
+    static int RunGetter(nint L, int glue, nint packed)
+    {
+        lua_settop_lower(L, 1);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    static int IndexSlow(LuaState s, nint L, GetterSlots? getters, nint key, ref int glue)
     {
         lua_settop_lower(L, -2);
-        if (key != 0 && entry != null)
+        if (key != 0 && getters != null)
         {
             // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
             lua_pushvalue(L, 2);
@@ -137,7 +162,7 @@ internal static unsafe class EntryPoints
             glue = GlueOfClosure(L, -1);
             if (glue > 0)
             {
-                entry.AddGetterGlue(key, glue);
+                getters.Add(key, glue);
                 lua_settop(L, 1);
                 return GlueTable.Get(glue)(s, L);
             }

@@ -143,6 +143,7 @@ public sealed unsafe partial class LuaState : IDisposable
     [MethodImpl(MethodImplOptions.NoInlining)]
     static LuaState Closed() => throw new LuaException("Lua state is closed");
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LuaState? TryFromId(int id)
     {
         var states = s_states;
@@ -356,6 +357,7 @@ public sealed unsafe partial class LuaState : IDisposable
             s_byMainThread.TryRemove(new KeyValuePair<nint, LuaState>(L, this));
             lua_close(L);
             MemoryCap.Remove(_memoryCap);
+            Classes.Release();
         }
         Objects.Clear();
         _releasedRefs.Clear();

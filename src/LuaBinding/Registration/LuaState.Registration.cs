@@ -231,7 +231,7 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry.Id);
+            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry);
             SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
             SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
@@ -265,11 +265,12 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
-    /// <summary>Puts <see cref="EntryPoints.Index"/> in place of the Lua lookup as the instances' __index.</summary>
-    void SetIndexEntry(int cls, int mt, int classId)
+    /// <summary>Puts <see cref="RaisingEntries.Index"/> in place of the Lua lookup as the instances' __index.</summary>
+    void SetIndexEntry(int cls, int mt, ClassEntry entry)
     {
         var L = Handle;
-        lua_pushnumber(L, ((long)classId << 16) | (long)Id);
+        entry.Getters = new GetterSlots(((nint)entry.Id << 16) | (nint)Id);
+        lua_pushlightuserdata(L, (void*)entry.Getters.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
