@@ -60,6 +60,9 @@ public class PropertyReadTests : StateFixture
     [InlineData("g.Missing", "field or property Missing does not exist")]
     [InlineData("b.Missing", "field or property Missing does not exist")]
     [InlineData("g[true]", "field or property true does not exist")]
+    [InlineData("g[g]", "does not exist")]               // keys of other types never pass for a name
+    [InlineData("g[{}]", "does not exist")]
+    [InlineData("g[newproxy()]", "does not exist")]
     [InlineData("g.Broken", "gauge is broken")]
     [InlineData("b.Broken", "gauge is broken")]
     public void A_failing_read_names_the_calling_line_every_time(string expression, string message)

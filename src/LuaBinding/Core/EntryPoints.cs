@@ -112,7 +112,7 @@ internal static unsafe class EntryPoints
         int glue = 0;
         // The lookup and the stack work run outside the protected region, where a native call goes through the
         // runtime's slow stub; nothing here throws.
-        if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_tolstring_ofstring(L, 2, null);
+        if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_topointer(L, 2);
         var getters = LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Getters;
         if (key != 0 && getters != null && (glue = getters.Find(key)) != 0) return RunGetter(L, glue, packed);
         try

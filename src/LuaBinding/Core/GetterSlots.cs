@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace LuaInterface;
 
 /// <summary>
-/// The instance getters of one class found so far, by the address of their name's Lua string, kept in native memory
+/// The instance getters of one class found so far, by the address of their name's Lua string (what lua_topointer
+/// gives for it), kept in native memory
 /// so that the instances' __index machine code (see <see cref="RaisingEntries"/>) runs a known getter with a single
 /// entry into managed code. The block the closure carries is { packed state and class id, slots, mask }; the slots
 /// are a direct-mapped table of { name address, glue id }. A name reaches this only from the class's getter table,

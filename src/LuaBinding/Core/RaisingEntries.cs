@@ -19,19 +19,19 @@ namespace LuaInterface;
 /// raise:
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
-/// index:                      (lua_pushvalue, lua_rawget, lua_type, lua_touserdata, lua_tolstring, getter, managed, lua_error)
+/// index:                      (lua_pushvalue, lua_rawget, lua_type, lua_touserdata, lua_topointer, getter, managed, lua_error)
 ///   push rbx; push r12; mov rbx, rdi
 ///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table, as the Lua lookup does first
 ///   if (lua_type(L, -1) != LUA_TNIL) return 1                    a method never leaves native code
 ///   r12 = lua_touserdata(L, lua_upvalueindex(1))                 the class's GetterSlots block
-///   if (lua_type(L, 2) == LUA_TSTRING) {
-///     key = lua_tolstring(L, 2, 0); slot = &amp;slots[(key >> 4) &amp; mask]
-///     if (slot->key == key) { eax = getter(L, slot->glue, packed); goto checked }
-///   }
-///   eax = managed(L, r12)                                        the nil left on the stack above the key
-/// checked:
+///   key = lua_topointer(L, 2); slot = &amp;slots[(key >> 4) &amp; mask]
+///   if (key &amp;&amp; slot->key == key) eax = getter(L, slot->glue, packed)
+///   else eax = managed(L, r12)                                   the nil left on the stack above the key
 ///   as invoke: raise on the signal, else return eax
 /// </code>
+/// The slots hold only the addresses of live strings, and no key of another type gives one: lua_topointer answers
+/// nil for numbers and booleans, and for the rest an object's own address or one within its block (a zero-length
+/// userdata's is its block's end, which the allocator's chunk header keeps short of the next object).
 /// </remarks>
 internal static unsafe class RaisingEntries
 {
@@ -46,42 +46,61 @@ internal static unsafe class RaisingEntries
 
     static ReadOnlySpan<byte> IndexCode =>
     [
-        0x53, 0x41, 0x54, 0x48, 0x83, 0xEC, 0x08,       // push rbx; push r12; sub rsp, 8
-        0x48, 0x89, 0xFB,                               // mov rbx, rdi
-        0xBE, 0x02, 0x00, 0x00, 0x00,                   // mov esi, 2
-        0xFF, 0x15, 0xB3, 0x00, 0x00, 0x00,             // call [lua_pushvalue]
-        0x48, 0x89, 0xDF, 0xBE, 0xEC, 0xD8, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -10004
-        0xFF, 0x15, 0xAD, 0x00, 0x00, 0x00,             // call [lua_rawget]
-        0x48, 0x89, 0xDF, 0xBE, 0xFF, 0xFF, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -1
-        0xFF, 0x15, 0xA7, 0x00, 0x00, 0x00,             // call [lua_type]
-        0x85, 0xC0, 0x74, 0x07,                         // test eax, eax; jz miss
-        0xB8, 0x01, 0x00, 0x00, 0x00, 0xEB, 0x70,       // mov eax, 1; jmp done
-        0x48, 0x89, 0xDF, 0xBE, 0xED, 0xD8, 0xFF, 0xFF, // miss: mov rdi, rbx; mov esi, -10003
-        0xFF, 0x15, 0x96, 0x00, 0x00, 0x00,             // call [lua_touserdata]
-        0x49, 0x89, 0xC4,                               // mov r12, rax
-        0x48, 0x89, 0xDF, 0xBE, 0x02, 0x00, 0x00, 0x00, // mov rdi, rbx; mov esi, 2
-        0xFF, 0x15, 0x7D, 0x00, 0x00, 0x00,             // call [lua_type]
-        0x83, 0xF8, 0x04, 0x75, 0x3C,                   // cmp eax, LUA_TSTRING; jne slow
-        0x48, 0x89, 0xDF, 0xBE, 0x02, 0x00, 0x00, 0x00, // mov rdi, rbx; mov esi, 2
-        0x31, 0xD2,                                     // xor edx, edx
-        0xFF, 0x15, 0x78, 0x00, 0x00, 0x00,             // call [lua_tolstring]
-        0x48, 0x89, 0xC1, 0x48, 0xC1, 0xE9, 0x04,       // mov rcx, rax; shr rcx, 4
-        0x49, 0x23, 0x4C, 0x24, 0x10,                   // and rcx, [r12 + 16]
-        0x48, 0xC1, 0xE1, 0x04,                         // shl rcx, 4
-        0x49, 0x03, 0x4C, 0x24, 0x08,                   // add rcx, [r12 + 8]
-        0x48, 0x39, 0x01, 0x75, 0x12,                   // cmp [rcx], rax; jne slow
-        0x48, 0x89, 0xDF, 0x8B, 0x71, 0x08,             // mov rdi, rbx; mov esi, [rcx + 8]
-        0x49, 0x8B, 0x14, 0x24,                         // mov rdx, [r12]
-        0xFF, 0x15, 0x56, 0x00, 0x00, 0x00,             // call [getter]
-        0xEB, 0x0C,                                     // jmp checked
-        0x48, 0x89, 0xDF, 0x4C, 0x89, 0xE6,             // slow: mov rdi, rbx; mov rsi, r12
-        0xFF, 0x15, 0x50, 0x00, 0x00, 0x00,             // call [managed]
-        0x85, 0xC0, 0x78, 0x08,                         // checked: test eax, eax; js raise
-        0x48, 0x83, 0xC4, 0x08, 0x41, 0x5C, 0x5B, 0xC3, // done: add rsp, 8; pop r12; pop rbx; ret
-        0x48, 0x89, 0xDF,                               // raise: mov rdi, rbx
-        0x48, 0x83, 0xC4, 0x08, 0x41, 0x5C, 0x5B,       // add rsp, 8; pop r12; pop rbx
-        0xFF, 0x25, 0x3C, 0x00, 0x00, 0x00,             // jmp [lua_error]
-        0xCC, 0xCC, 0xCC, 0xCC,
+        0x53,                                            // push rbx
+        0x41, 0x54,                                      // push r12
+        0x48, 0x83, 0xEC, 0x08,                          // sub rsp,0x8
+        0x48, 0x89, 0xFB,                                // mov rbx,rdi
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0xA3, 0x00, 0x00, 0x00,              // call [rip+0xa3]  ; a_pushvalue
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
+        0xFF, 0x15, 0x9D, 0x00, 0x00, 0x00,              // call [rip+0x9d]  ; a_rawget
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
+        0xFF, 0x15, 0x97, 0x00, 0x00, 0x00,              // call [rip+0x97]  ; a_type
+        0x85, 0xC0,                                      // test eax,eax
+        0x74, 0x07,                                      // je 3c <miss>
+        0xB8, 0x01, 0x00, 0x00, 0x00,                    // mov eax,0x1
+        0xEB, 0x60,                                      // jmp 9c <done>
+        0x48, 0x89, 0xDF,                                // miss: mov rdi,rbx
+        0xBE, 0xED, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ed
+        0xFF, 0x15, 0x86, 0x00, 0x00, 0x00,              // call [rip+0x86]  ; a_touserdata
+        0x49, 0x89, 0xC4,                                // mov r12,rax
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x7D, 0x00, 0x00, 0x00,              // call [rip+0x7d]  ; a_topointer
+        0x48, 0x85, 0xC0,                                // test rax,rax
+        0x74, 0x2C,                                      // je 8c <slow>
+        0x48, 0x89, 0xC1,                                // mov rcx,rax
+        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
+        0x49, 0x23, 0x4C, 0x24, 0x10,                    // and rcx,[r12+0x10]
+        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
+        0x49, 0x03, 0x4C, 0x24, 0x08,                    // add rcx,[r12+0x8]
+        0x48, 0x39, 0x01,                                // cmp [rcx],rax
+        0x75, 0x12,                                      // jne 8c <slow>
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0x8B, 0x71, 0x08,                                // mov esi,[rcx+0x8]
+        0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
+        0xFF, 0x15, 0x56, 0x00, 0x00, 0x00,              // call [rip+0x56]  ; a_getter
+        0xEB, 0x0C,                                      // jmp 98 <checked>
+        0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
+        0x4C, 0x89, 0xE6,                                // mov rsi,r12
+        0xFF, 0x15, 0x50, 0x00, 0x00, 0x00,              // call [rip+0x50]  ; a_index
+        0x85, 0xC0,                                      // checked: test eax,eax
+        0x78, 0x08,                                      // js a4 <raise>
+        0x48, 0x83, 0xC4, 0x08,                          // done: add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xC3,                                            // ret
+        0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
+        0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xFF, 0x25, 0x3C, 0x00, 0x00, 0x00,              // jmp [rip+0x3c]  ; a_error
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
     ];
 
     /// <summary><see cref="EntryPoints.InvokeRaising"/>: bound methods, constructors and metamethods.</summary>
@@ -101,7 +120,7 @@ internal static unsafe class RaisingEntries
         if (!ExecutablePage.Runs) return;
         var raise = (nint)lua_error;
         var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.InvokeRaising, raise);
-        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type, (nint)lua_touserdata, (nint)lua_tolstring,
+        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type, (nint)lua_touserdata, (nint)lua_topointer,
             (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Getter, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.Index, raise);
         var page = ExecutablePage.Make([.. invoke, .. index]);
         if (page == 0) return;
