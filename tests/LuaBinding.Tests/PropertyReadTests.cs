@@ -105,18 +105,21 @@ public class PropertyReadTests : StateFixture
         Assert.Equal("", r[0]);
     }
 
+    // A closed state's entries go to the next states, which must see their own members through them.
     [Fact]
-    public void A_state_made_after_another_closed_reads_its_own_getters()
+    public void States_made_after_others_closed_call_their_own_members()
     {
         for (int round = 0; round < 3; round++)
         {
             using var other = new LuaState { Reader = new ScriptReader() };
+            double mark = 100 + round;
             other.BeginModule(null);
-            other.RegisterClass(typeof(WideGauge), configure: r =>
-                r.Variable("P1", (s, L) => { LuaValues.PushNumber(s, L, 100 + round); return 1; }));
+            other.RegisterClass(typeof(WideGauge), configure: r => r
+                .Variable("P1", (s, L) => { LuaValues.PushNumber(s, L, mark); return 1; })
+                .Function("Mark", (s, L) => { LuaValues.PushNumber(s, L, mark + 0.5); return 1; }));
             other.EndModule();
-            Assert.Equal([100.0 + round, 100.0 + round], other.DoString("local w = WideGauge.New() return w.P1, w.P1"));
+            Assert.Equal([mark, mark, mark + 0.5], other.DoString("local w = WideGauge.New() return w.P1, w.P1, w:Mark()"));
         }
-        Assert.Equal(1.0, Eval("w.P1"));
+        Assert.Equal([1.0, 3.0], Lua.DoString("return w.P1, g.Level"));
     }
 }

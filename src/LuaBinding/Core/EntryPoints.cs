@@ -79,12 +79,12 @@ internal static unsafe class EntryPoints
 
     /// <summary>
     /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
-    /// it. A closure made for a fixed count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// it. <paramref name="packed"/> is the closure's upvalue, which its entry stub passes. A closure made for a fixed
+    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped).
     /// </summary>
     [UnmanagedCallersOnly]
-    internal static int InvokeRaising(nint L)
+    internal static int InvokeRaising(nint L, nint packed)
     {
-        var packed = LuaState.UpvaluePacked(L);
         int arity = LuaState.ArityOf(packed);
         if (arity != 0) lua_settop_reserved(L, arity - 1);
         try
@@ -93,7 +93,7 @@ internal static unsafe class EntryPoints
             s.NoteEntry();
             return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
-        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
     }
 
     /// <summary>

@@ -269,12 +269,19 @@ public sealed unsafe partial class LuaState
     void SetIndexEntry(int cls, int mt, ClassEntry entry)
     {
         var L = Handle;
-        entry.Getters = new GetterSlots(((nint)entry.Id << 16) | (nint)Id);
-        lua_pushlightuserdata(L, (void*)entry.Getters.Address);
+        var getters = new GetterSlots(((nint)entry.Id << 16) | (nint)Id);
+        var index = RentEntry(getters.Address, RaisingEntries.Index);
+        if (index == 0)
+        {
+            getters.Dispose();
+            return;
+        }
+        entry.Getters = getters;
+        lua_pushlightuserdata(L, (void*)getters.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
-        lua_pushcclosure(L, RaisingEntries.Index, 4);
+        lua_pushcclosure(L, index, 4);
         LuaStrings.RawSetField(L, mt, "__index");
     }
 
@@ -313,9 +320,14 @@ public sealed unsafe partial class LuaState
         if (RaisingEntries.Available)
         {
             long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
-            lua_pushnumber(L, (arity << 48) | ((long)glueId << 16) | (long)Id);
-            lua_pushcclosure(L, RaisingEntries.Invoke, 1);
-            return;
+            long packed = (arity << 48) | ((long)glueId << 16) | (long)Id;
+            var entry = RentEntry((nint)packed, RaisingEntries.Invoke);
+            if (entry != 0)
+            {
+                lua_pushnumber(L, packed);
+                lua_pushcclosure(L, entry, 1);
+                return;
+            }
         }
         lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
         PushEntry(&EntryPoints.Invoke, glueId);
