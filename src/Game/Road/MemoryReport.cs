@@ -1,14 +1,17 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using ClientFramework;
 using OvixEngine.Rendering;
 
 namespace Game.Road;
 
 /// <summary>
-/// The process's memory at a point of the road: resident set, the managed heap after a full collection and what the
-/// collector keeps committed for it, the scripts' heap, and in a window what its graphics library holds.
+/// The process's memory at a point of the road: resident set (and how much of it is mapped files: the program's
+/// and libraries' code), the managed heap after a full collection and what the collector keeps committed for it,
+/// the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
+/// and in a window what its graphics library holds.
 /// </summary>
-internal static class MemoryReport
+internal static partial class MemoryReport
 {
     public static void Print(string when, GraphicsMemory? graphics = null)
     {
@@ -18,27 +21,56 @@ internal static class MemoryReport
         var managed = GC.GetTotalMemory(false);
         var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var scripts = AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.ScriptBytes ?? 0;
+        var (resident, files) = Resident();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"memory {when}: resident {Mb(ResidentBytes())} MB, managed {Mb(managed)} MB, heap {Mb(committed)} MB, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
+            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB, heap {Mb(committed)} MB");
+        if (NativeHeap() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
+        line += string.Create(CultureInfo.InvariantCulture,
+            $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
         if (graphics is { } g) line += string.Create(CultureInfo.InvariantCulture, $", graphics {g.Textures} textures {Mb(g.TextureBytes)} MB, {g.Meshes} meshes");
         Console.WriteLine(line);
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>The resident set from the kernel's status of this process (the working set where there is none).</summary>
-    private static long ResidentBytes()
+    /// <summary>The resident set and its file-backed part from the kernel's summary of this process (the working set where there is none).</summary>
+    private static (long Resident, long Files) Resident()
     {
+        long rss = -1, anonymous = -1;
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
             {
-                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-                var kb = line[6..].Trim().Split(' ')[0];
-                return long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
+                if (line.StartsWith("Rss:", StringComparison.Ordinal)) rss = Kb(line, 4);
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal)) anonymous = Kb(line, 10);
             }
         }
         catch (IOException) { }
-        return Environment.WorkingSet;
+        catch (UnauthorizedAccessException) { }
+        return rss < 0 ? (Environment.WorkingSet, 0) : (rss, anonymous < 0 ? 0 : rss - anonymous);
     }
+
+    private static long Kb(string line, int skip) => long.Parse(line[skip..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+
+    /// <summary>What the C allocator hands out (its heaps and large blocks) and what it holds free in its heaps; null where it cannot tell.</summary>
+    private static (long Used, long Free)? NativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var info = MallInfo2();
+            return ((long)(info.Uordblks + info.Hblkhd), (long)info.Fordblks);
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
 }

@@ -357,7 +357,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         long bytes = 0;
         foreach (var g in _uploaded) bytes += (long)g.Texture.Width * g.Texture.Height * 4;
-        return new GraphicsMemory(_uploaded.Count, bytes, _uploadedMeshes.Count);
+        foreach (var size in _scratch.Keys) bytes += (long)size.Width * size.Height * 4;
+        return new GraphicsMemory(_uploaded.Count + _scratch.Count, bytes, _uploadedMeshes.Count);
     }
 
     private void SweepTextures()
