@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using ClientFramework;
 using OvixEngine.Rendering;
 
@@ -11,7 +10,7 @@ namespace Game.Road;
 /// the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
 /// and in a window what its graphics library holds.
 /// </summary>
-internal static partial class MemoryReport
+internal static class MemoryReport
 {
     public static void Print(string when, GraphicsMemory? graphics = null)
     {
@@ -24,7 +23,7 @@ internal static partial class MemoryReport
         var (resident, files) = Resident();
         var line = string.Create(CultureInfo.InvariantCulture,
             $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB, heap {Mb(committed)} MB");
-        if (NativeHeap() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
+        if (OvixEngine.NativeHeap.Held() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
         line += string.Create(CultureInfo.InvariantCulture,
             $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
         if (graphics is { } g) line += string.Create(CultureInfo.InvariantCulture, $", graphics {g.Textures} textures {Mb(g.TextureBytes)} MB, {g.Meshes} meshes");
@@ -51,26 +50,4 @@ internal static partial class MemoryReport
     }
 
     private static long Kb(string line, int skip) => long.Parse(line[skip..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
-
-    /// <summary>What the C allocator hands out (its heaps and large blocks) and what it holds free in its heaps; null where it cannot tell.</summary>
-    private static (long Used, long Free)? NativeHeap()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            var info = MallInfo2();
-            return ((long)(info.Uordblks + info.Hblkhd), (long)info.Fordblks);
-        }
-        catch (DllNotFoundException) { return null; }
-        catch (EntryPointNotFoundException) { return null; }
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct MallocInfo
-    {
-        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
-    }
-
-    [LibraryImport("libc", EntryPoint = "mallinfo2")]
-    private static partial MallocInfo MallInfo2();
 }

@@ -101,6 +101,29 @@ public class ResourceReleaseTests
         Assert.Equal(2, face.Held().Atlases);
     }
 
+    [Theory]
+    [InlineData(40, FontFace.UnusedMilliseconds)]
+    [InlineData(64, FontFace.UnusedMilliseconds)]
+    [InlineData(70, FontFace.LargeUnusedMilliseconds)]
+    [InlineData(300, FontFace.LargeUnusedMilliseconds)]
+    public void Large_sizes_are_let_go_sooner_than_small_ones_and_a_large_size_in_use_stays(int size, long unusedFor)
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        var left = face.GetGlyph('A', size);
+        var inUse = face.GetGlyph('B', 200);
+        for (clock.Now = 500; clock.Now < unusedFor; clock.Now += 500)
+        {
+            face.GetGlyph('B', 200);
+            Assert.False(left.Page.IsDisposed, $"let go after {clock.Now} ms");
+        }
+        clock.Now = unusedFor + 1_000;
+        face.GetGlyph('B', 200);
+        Assert.True(left.Page.IsDisposed);
+        Assert.False(inUse.Page.IsDisposed);
+        Assert.Equal(1, face.Held().Atlases);
+    }
+
     private static readonly byte[][] s_red = [[255, 0, 0, 255, 255, 0, 0, 255]];
     private static readonly byte[][] s_blue = [[0, 0, 255, 255, 0, 0, 255, 255]];
 

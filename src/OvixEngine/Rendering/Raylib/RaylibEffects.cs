@@ -418,6 +418,7 @@ internal sealed unsafe partial class RaylibDevice
         {
             if (_scratchUsed.Contains(size)) continue;
             Raylib.UnloadRenderTexture(rt);
+            Released((long)size.Width * size.Height * 4);
             _scratch.Remove(size);
         }
         _scratchUsed.Clear();

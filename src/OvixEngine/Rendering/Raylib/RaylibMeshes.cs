@@ -156,7 +156,11 @@ internal sealed unsafe partial class RaylibDevice
         {
             var (owner, gpu) = _uploadedMeshes[i];
             if (owner.TryGetTarget(out _)) continue;
-            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            if (gpu.Valid)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                Released(gpu.Mesh.VertexCount * 36L + gpu.Mesh.TriangleCount * 6L);
+            }
             gpu.Valid = false;
             _uploadedMeshes.RemoveAt(i);
         }
