@@ -6,8 +6,8 @@ namespace Game.Road;
 
 /// <summary>
 /// The process's memory at a point of the road: resident set (and how much of it is mapped files: the program's
-/// and libraries' code), the managed heap after a full collection and what the collector keeps committed for it,
-/// the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
+/// and libraries' code), the managed heap after a full collection (its large objects apart) and what the collector
+/// keeps committed for it (the free space between live objects apart), the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
 /// and in a window what its graphics library holds.
 /// </summary>
 internal static class MemoryReport
@@ -18,11 +18,12 @@ internal static class MemoryReport
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var managed = GC.GetTotalMemory(false);
-        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var gc = GC.GetGCMemoryInfo();
+        var large = gc.GenerationInfo[3];
         var scripts = AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.ScriptBytes ?? 0;
         var (resident, files) = Resident();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB, heap {Mb(committed)} MB");
+            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB (large {Mb(large.SizeAfterBytes)} MB), heap {Mb(gc.TotalCommittedBytes)} MB (fragmented {Mb(gc.FragmentedBytes)} MB)");
         if (OvixEngine.NativeHeap.Held() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
         line += string.Create(CultureInfo.InvariantCulture,
             $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
