@@ -281,6 +281,19 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Collects and steps until the count falls to <paramref name="target"/> (or a deadline passes); the count then.</summary>
+    private static int StepUntilAtMost(WindowHost host, Func<GraphicsMemory, int> count, int target)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (count(host.GraphicsHeld) > target && DateTime.UtcNow < deadline)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            host.Step();
+        }
+        return count(host.GraphicsHeld);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DrawOnce(WindowHost host, TexturePass pass, int count)
     {
@@ -309,14 +322,7 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         DrawOnce(host, pass, 5);
         Assert.Equal(start + 6, host.GraphicsHeld.Textures);
 
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (host.GraphicsHeld.Textures > start + 1 && DateTime.UtcNow < deadline)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            host.Step();
-        }
-        Assert.Equal(start + 1, host.GraphicsHeld.Textures);
+        Assert.Equal(start + 1, StepUntilAtMost(host, g => g.Textures, start + 1));
         GC.KeepAlive(kept);
     }
 
@@ -358,14 +364,7 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         DrawDropped(host, 4);
         Assert.Equal(start + 5, host.GraphicsHeld.Meshes);
 
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (host.GraphicsHeld.Meshes > start + 1 && DateTime.UtcNow < deadline)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            host.Step();
-        }
-        Assert.Equal(start + 1, host.GraphicsHeld.Meshes);
+        Assert.Equal(start + 1, StepUntilAtMost(host, g => g.Meshes, start + 1));
         GC.KeepAlive(kept);
         GC.KeepAlive(refused);
     }
