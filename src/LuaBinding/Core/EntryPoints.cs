@@ -99,7 +99,7 @@ internal static unsafe class EntryPoints
     /// <summary>
     /// __index of instances where scripts call raising entries, for a key the machine code around it did not answer
     /// (see <see cref="RaisingEntries"/>): not a method of the class's table, and not a getter its native slots hold.
-    /// The stack is (instance, key, nil). Upvalues: the class's <see cref="GetterSlots"/> block (also
+    /// The stack is (instance, key, nil). Upvalues: the class's <see cref="AccessorSlots"/> block (also
     /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup. A getter found before whose
     /// slot another name took runs from the dictionary; anything else (a getter the first time, an inherited member,
     /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
@@ -107,19 +107,26 @@ internal static unsafe class EntryPoints
     [UnmanagedCallersOnly]
     internal static int Index(nint L, nint block)
     {
-        var packed = GetterSlots.PackedOf(block);
-        nint key = 0;
+        var packed = AccessorSlots.PackedOf(block);
         int glue = 0;
         // The lookup and the stack work run outside the protected region, where a native call goes through the
         // runtime's slow stub; nothing here throws.
-        if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_topointer(L, 2);
-        var getters = LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Getters;
-        if (key != 0 && getters != null && (glue = getters.Find(key)) != 0) return RunGetter(L, glue, packed);
+        var key = StringKey(L);
+        var slots = SlotsOf(packed);
+        if (key != 0 && slots != null && (glue = slots.Getter(key)) != 0) return RunGetter(L, glue, packed);
+        lua_settop_reserved(L, 2);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
-            return IndexSlow(s, L, getters, key, ref glue);
+            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
+            if (key != 0 && slots != null && (glue = AccessorOf(L, 3)) > 0)
+            {
+                slots.AddGetter(key, glue);
+                lua_settop(L, 1);
+                return GlueTable.Get(glue)(s, L);
+            }
+            return LuaFallback(L, 4, 2, 1);
         }
         catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
@@ -151,28 +158,78 @@ internal static unsafe class EntryPoints
         catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
     }
 
-    static int IndexSlow(LuaState s, nint L, GetterSlots? getters, nint key, ref int glue)
+    /// <summary>
+    /// __newindex of instances, as <see cref="Index"/> for setters: the stack is (instance, key, value); upvalues: the
+    /// block, the instance setters, the Lua store. A setter found before runs from the dictionary; anything else (a
+    /// setter the first time, an inherited one, an indexer, a missing member) goes through the class's setter table
+    /// and then the Lua store.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int NewIndex(nint L, nint block)
     {
-        lua_settop_lower(L, -2);
-        if (key != 0 && getters != null)
+        var packed = AccessorSlots.PackedOf(block);
+        int glue = 0;
+        var key = StringKey(L);
+        var slots = SlotsOf(packed);
+        if (key != 0 && slots != null && (glue = slots.Setter(key)) != 0) return RunSetter(L, glue, packed);
+        lua_settop_reserved(L, 3);
+        try
         {
-            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
-            lua_pushvalue(L, 2);
-            lua_rawget(L, lua_upvalueindex(3));
-            glue = GlueOfClosure(L, -1);
-            if (glue > 0)
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            if (key != 0 && slots != null && (glue = AccessorOf(L, 2)) > 0)
             {
-                getters.Add(key, glue);
-                lua_settop(L, 1);
+                slots.AddSetter(key, glue);
+                lua_settop(L, 3);
+                lua_remove(L, 2);
                 return GlueTable.Get(glue)(s, L);
             }
-            lua_settop(L, 2);
+            return LuaFallback(L, 3, 3, 0);
         }
-        lua_pushvalue(L, lua_upvalueindex(4));
-        lua_pushvalue(L, 1);
+        catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
+    }
+
+    /// <summary>A setter the native slots of its class found, with the stack (instance, key, value).</summary>
+    [UnmanagedCallersOnly]
+    internal static int Setter(nint L, int glue, nint packed) => RunSetter(L, glue, packed);
+
+    static int RunSetter(nint L, int glue, nint packed)
+    {
+        lua_remove(L, 2);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    static nint StringKey(nint L) => lua_type(L, 2) == LUA_TSTRING ? (nint)lua_topointer(L, 2) : 0;
+
+    static AccessorSlots? SlotsOf(nint packed) =>
+        LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Accessors;
+
+    /// <summary>The glue of the accessor the table in upvalue <paramref name="upvalue"/> keeps under the key; 0 for none.</summary>
+    static int AccessorOf(nint L, int upvalue)
+    {
         lua_pushvalue(L, 2);
-        // The lookup answers errors of its own as (E, message); anything it raises (the budget, memory) goes on as it is.
-        if (lua_pcall(L, 2, 2, 0) != 0) return RaisingEntries.Signal;
+        lua_rawget(L, lua_upvalueindex(upvalue));
+        var glue = GlueOfClosure(L, -1);
+        lua_settop(L, -2);
+        return glue;
+    }
+
+    /// <summary>
+    /// Calls the Lua function in upvalue <paramref name="upvalue"/> with the first <paramref name="nargs"/> slots; it
+    /// answers errors of its own as (E, message), raised here with the script's line, and anything it raises (the
+    /// budget, memory) goes on as it is. Otherwise the first <paramref name="nresults"/> (0 or 1) of its results.
+    /// </summary>
+    static int LuaFallback(nint L, int upvalue, int nargs, int nresults)
+    {
+        lua_pushvalue(L, lua_upvalueindex(upvalue));
+        for (int i = 1; i <= nargs; i++) lua_pushvalue(L, i);
+        if (lua_pcall(L, nargs, 2, 0) != 0) return RaisingEntries.Signal;
         if (lua_type(L, -2) == LUA_TLIGHTUSERDATA && (nint)lua_touserdata(L, -2) == LuaState.ErrorTag)
         {
             if (lua_type(L, -1) == LUA_TSTRING)
@@ -184,7 +241,7 @@ internal static unsafe class EntryPoints
             return RaisingEntries.Signal;
         }
         lua_settop(L, -2);
-        return 1;
+        return nresults;
     }
 
     /// <summary>The glue id of the closure at <paramref name="index"/> when it is one of <see cref="Invoke"/>'s; 0 otherwise.</summary>

@@ -11,8 +11,8 @@ internal sealed class ClassEntry(int id, Type type, Type? baseType, string fullN
     public readonly bool IsEnum = isEnum;
     public int MetaRef, ClassRef, TableRef;
 
-    /// <summary>The getters the instances' native __index runs at once; null where instances use the Lua lookup.</summary>
-    public GetterSlots? Getters;
+    /// <summary>The accessors the instances' native __index and __newindex run at once; null where instances use the Lua ones.</summary>
+    public AccessorSlots? Accessors;
 }
 
 /// <summary>The registered types of one state and the lookup of the metatable for any runtime type.</summary>
@@ -35,7 +35,7 @@ internal sealed class ClassRegistry
     /// <summary>Frees what the entries hold outside the managed heap, once the state is closed.</summary>
     public void Release()
     {
-        foreach (var entry in _byId) entry?.Getters?.Dispose();
+        foreach (var entry in _byId) entry?.Accessors?.Dispose();
     }
 
     public ClassEntry? ById(int id) => (uint)id < (uint)_byId.Count ? _byId[id] : null;

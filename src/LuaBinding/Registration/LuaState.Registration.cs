@@ -267,24 +267,33 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
-    /// <summary>Puts <see cref="RaisingEntries.Index"/> in place of the Lua lookup as the instances' __index.</summary>
+    /// <summary>
+    /// Puts <see cref="RaisingEntries.Index"/> and <see cref="RaisingEntries.NewIndex"/> in place of the Lua lookup and
+    /// store as the instances' __index and __newindex; the Lua ones stay where no entry can be made.
+    /// </summary>
     void SetIndexEntry(int cls, int mt, ClassEntry entry)
     {
         var L = Handle;
-        var getters = new GetterSlots(((nint)entry.Id << 16) | (nint)Id);
-        var index = RentEntry(getters.Address, RaisingEntries.Index);
-        if (index == 0)
+        var slots = new AccessorSlots(((nint)entry.Id << 16) | (nint)Id);
+        var index = RentEntry(slots.Address, RaisingEntries.Index);
+        var newIndex = index == 0 ? 0 : RentEntry(slots.Address, RaisingEntries.NewIndex);
+        if (newIndex == 0)
         {
-            getters.Dispose();
+            slots.Dispose();
             return;
         }
-        entry.Getters = getters;
-        lua_pushlightuserdata(L, (void*)getters.Address);
+        entry.Accessors = slots;
+        lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
         lua_pushcclosure(L, index, 4);
         LuaStrings.RawSetField(L, mt, "__index");
+        lua_pushlightuserdata(L, (void*)slots.Address);
+        LuaStrings.RawGetField(L, cls, "setters");
+        LuaStrings.RawGetField(L, cls, "store");
+        lua_pushcclosure(L, newIndex, 3);
+        LuaStrings.RawSetField(L, mt, "__newindex");
     }
 
     /// <summary>

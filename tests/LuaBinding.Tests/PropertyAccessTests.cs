@@ -5,8 +5,13 @@ namespace LuaBinding.Tests;
 public class Gauge
 {
     public int Level { get; set; } = 3;
-    public int Broken => throw new InvalidOperationException("gauge is broken");
-    public int this[int i] => i * 10;
+    public int Broken
+    {
+        get => throw new InvalidOperationException("gauge is broken");
+        set => throw new InvalidOperationException("gauge is broken");
+    }
+
+    public int this[int i] { get => i * 10; set => Level = value + i; }
 }
 
 public class BigGauge : Gauge
@@ -17,13 +22,13 @@ public class BigGauge : Gauge
 /// <summary>A class with more getters than its first native slots hold, so names share slots and the slots grow.</summary>
 public class WideGauge;
 
-// Every read below runs several times: the first finds the getter through the class's tables, later ones in the
-// slots the instances' native lookup reads.
-public class PropertyReadTests : StateFixture
+// Every access below runs several times: the first finds the accessor through the class's tables, later ones in
+// the slots the instances' native lookup and store read.
+public class PropertyAccessTests : StateFixture
 {
     const int WideCount = 40;
 
-    public PropertyReadTests()
+    public PropertyAccessTests()
     {
         Lua.BeginModule(null);
         Lua.BeginModule("Test");
@@ -57,19 +62,35 @@ public class PropertyReadTests : StateFixture
         Assert.Equal([expected, expected, expected], ThreeTimes(expression));
 
     [Theory]
-    [InlineData("g.Missing", "field or property Missing does not exist")]
-    [InlineData("b.Missing", "field or property Missing does not exist")]
-    [InlineData("g[true]", "field or property true does not exist")]
-    [InlineData("g[g]", "does not exist")]               // keys of other types never pass for a name
-    [InlineData("g[{}]", "does not exist")]
-    [InlineData("g[newproxy()]", "does not exist")]
-    [InlineData("g.Broken", "gauge is broken")]
-    [InlineData("b.Broken", "gauge is broken")]
-    public void A_failing_read_names_the_calling_line_every_time(string expression, string message)
+    [InlineData("g.Level = v", "g.Level", 1.0, 2.0, 3.0)]
+    [InlineData("b.Level = v", "b.Level", 1.0, 2.0, 3.0)]           // inherited
+    [InlineData("g[2] = v", "g.Level", 3.0, 4.0, 5.0)]              // a number key goes to the indexer
+    [InlineData("b.Level = v g.Level = 10 * v", "b.Level + g.Level", 11.0, 22.0, 33.0)]
+    public void Writes_reach_the_member_every_time(string write, string read, double first, double second, double third) =>
+        Assert.Equal([first, second, third], Lua.DoString($"local t = {{}} for v = 1, 3 do {write} t[v] = {read} end return t[1], t[2], t[3]"));
+
+    [Theory]
+    [InlineData("local v = g.Missing", "field or property Missing does not exist")]
+    [InlineData("local v = b.Missing", "field or property Missing does not exist")]
+    [InlineData("local v = g[true]", "field or property true does not exist")]
+    [InlineData("local v = g[g]", "does not exist")]               // keys of other types never pass for a name
+    [InlineData("local v = g[{}]", "does not exist")]
+    [InlineData("local v = g[newproxy()]", "does not exist")]
+    [InlineData("local v = g.Broken", "gauge is broken")]
+    [InlineData("local v = b.Broken", "gauge is broken")]
+    [InlineData("g.Level = 'x'", "bad argument #2 to 'Test.Gauge.Level' (number expected, got string)")]
+    [InlineData("b.Level = {}", "bad argument #2 to 'Test.Gauge.Level' (number expected, got table)")]
+    [InlineData("g.Missing = 1", "field or property Missing does not exist")]
+    [InlineData("b.Size = 1", "field or property Size does not exist")]     // no setter
+    [InlineData("g.Broken = 1", "gauge is broken")]
+    [InlineData("g[2] = 'x'", "Test.Gauge.this[]")]
+    [InlineData("g[true] = 1", "field or property true does not exist")]
+    [InlineData("g[newproxy()] = 1", "does not exist")]
+    public void A_failing_access_names_the_calling_line_every_time(string statement, string message)
     {
         for (int i = 0; i < 3; i++)
         {
-            var r = Lua.DoString($"return pcall(function()\n\n local v = {expression}\nend)", "=where");
+            var r = Lua.DoString($"return pcall(function()\n\n {statement}\nend)", "=where");
             Assert.Equal(false, r[0]);
             var text = (string)r[1]!;
             Assert.StartsWith("where:3: ", text);
