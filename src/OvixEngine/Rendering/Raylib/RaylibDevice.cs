@@ -17,7 +17,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Stack<PixelRect> _clips = new();
     private readonly List<GpuTexture> _uploaded = new();
-    private bool _drawingIntoTarget;
+    private bool _drawingIntoTarget, _disposed;
     private CameraView _view;
 
     public int Width { get; private set; }
@@ -265,6 +265,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void Dispose()
     {
+        _disposed = true;
         UnloadPrograms();
         UnloadEffectResources();
         UnloadMeshes();
