@@ -69,6 +69,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             Raylib.EndScissorMode();
         }
         _view = view;
+        _meshBuffers = DrawingState.Current.MeshBuffers;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D

@@ -22,6 +22,7 @@ internal sealed unsafe partial class RaylibDevice
     private byte[] _colorScratch = [];
     private Vector2[] _uvScratch = [];
     private int _sweep;
+    private bool _meshBuffers = true;
 
     private sealed class GpuMesh
     {
@@ -47,7 +48,7 @@ internal sealed unsafe partial class RaylibDevice
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
-        if (verts.Length == 0 || verts.Length > MaxUploadedVertices || tris.Length < 3) return null;
+        if (!_meshBuffers || verts.Length == 0 || verts.Length > MaxUploadedVertices || tris.Length < 3) return null;
         var gpu = _shadedMeshes.GetOrCreateValue(mesh);
         if (gpu.Valid && gpu.Version == mesh.Version && ReferenceEquals(gpu.UV, mesh.UV) && ReferenceEquals(gpu.Colors, mesh.Colors)) return gpu;
         if (gpu.SeenVersion != mesh.Version)
