@@ -11,6 +11,7 @@ internal sealed class BindingTable
 {
     private readonly LuaState _state;
     private readonly List<string> _modules = new();
+    private string? _prefix;
 
     public BindingTable(LuaState state) => this._state = state;
 
@@ -21,12 +22,14 @@ internal sealed class BindingTable
     {
         _state.BeginModule(name);
         _modules.Add(name ?? "");
+        _prefix = null;
     }
 
     public void End()
     {
         _state.EndModule();
         _modules.RemoveAt(_modules.Count - 1);
+        _prefix = null;
     }
 
     /// <summary>Registers a type under its script name, or <paramref name="name"/>.</summary>
@@ -73,5 +76,9 @@ internal sealed class BindingTable
         foreach (Type type in delegateTypes) Delegate(type);
     }
 
-    private string Path(string name) => string.Join(".", _modules.Where(m => m.Length > 0).Append(name));
+    private string Path(string name)
+    {
+        _prefix ??= string.Concat(_modules.Where(m => m.Length > 0).Select(m => m + "."));
+        return _prefix + name;
+    }
 }

@@ -28,6 +28,7 @@ internal sealed unsafe partial class RaylibDevice
     {
         public RlMesh Mesh;
         public bool Valid;
+        public bool Listed;
         public int Version = -1;
         public int[]? Triangles;
         public Vector2[]? UV;
@@ -37,6 +38,8 @@ internal sealed unsafe partial class RaylibDevice
         public bool Shaded;
         /// <summary>The mesh's version at its last draw that found no buffers to use.</summary>
         public int SeenVersion = -1;
+        /// <summary>The version whose indices the buffers could not hold: drawn corner by corner until it changes.</summary>
+        public int Refused = -1;
     }
 
     /// <summary>
@@ -51,6 +54,7 @@ internal sealed unsafe partial class RaylibDevice
         if (!_meshBuffers || verts.Length == 0 || verts.Length > MaxUploadedVertices || tris.Length < 3) return null;
         var gpu = _shadedMeshes.GetOrCreateValue(mesh);
         if (gpu.Valid && gpu.Version == mesh.Version && ReferenceEquals(gpu.UV, mesh.UV) && ReferenceEquals(gpu.Colors, mesh.Colors)) return gpu;
+        if (gpu.Refused == mesh.Version) return null;
         if (gpu.SeenVersion != mesh.Version)
         {
             gpu.SeenVersion = mesh.Version;
@@ -71,10 +75,15 @@ internal sealed unsafe partial class RaylibDevice
         else
         {
             if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
-            else _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
             gpu.Valid = false;
             gpu.Shaded = true;
-            if (!Upload(gpu, mesh, renderTargetRows: true, normals)) return null;
+            if (!Upload(gpu, mesh, renderTargetRows: true, normals))
+            {
+                gpu.Refused = mesh.Version;
+                return null;
+            }
+            if (!gpu.Listed) _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
+            gpu.Listed = true;
         }
         gpu.Version = mesh.Version;
         return gpu;
@@ -123,9 +132,11 @@ internal sealed unsafe partial class RaylibDevice
             || !ReferenceEquals(gpu.UV, mesh.UV) || !ReferenceEquals(gpu.Colors, mesh.Colors))
         {
             if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
-            else _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
             gpu.Valid = false;
             if (!Upload(gpu, mesh, renderTargetRows)) return null;
+            // Listed once, when first uploaded: a mesh the buffers refuse is tried again every frame it draws.
+            if (!gpu.Listed) _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
+            gpu.Listed = true;
         }
         else
         {
@@ -231,11 +242,16 @@ internal sealed unsafe partial class RaylibDevice
         if (++_sweep < 300) return;
         _sweep = 0;
         SweepTextures();
+        SweepScratch();
         for (var i = _uploadedMeshes.Count - 1; i >= 0; i--)
         {
             var (owner, gpu) = _uploadedMeshes[i];
             if (owner.TryGetTarget(out _)) continue;
-            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            if (gpu.Valid)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                Released(gpu.Mesh.VertexCount * 36L + gpu.Mesh.TriangleCount * 6L);
+            }
             gpu.Valid = false;
             _uploadedMeshes.RemoveAt(i);
         }
