@@ -17,6 +17,13 @@ internal static class WarmUp
 
     private static readonly IReadOnlyList<Type> s_messages = Packet.MessageCatalog.Entries.Select(e => e.MessageType).Distinct().ToList();
 
+    /// <summary>Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the launcher's first frames need.</summary>
+    public static void BeforeFirstFrame()
+    {
+        _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
+        _ = Task.Run(Client.Launch.LaunchWarmUp.Run);
+    }
+
     public static void AfterStart(int frame)
     {
         if (frame == StartFrame)

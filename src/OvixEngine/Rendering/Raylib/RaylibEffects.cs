@@ -17,6 +17,7 @@ internal sealed unsafe partial class RaylibDevice
     private const int GlZero = 0, GlSrcColor = 0x0300, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
     private readonly Dictionary<(ShaderSource Source, int Pass, bool Image), NamedProgram?> _named = new();
     private readonly Dictionary<(int Width, int Height), RenderTexture2D> _scratch = new();
+    private readonly HashSet<(int Width, int Height)> _scratchUsed = new();
     private readonly ConditionalWeakTable<Assets.Texture2D, DecodedTexture> _assetTextures = new();
 
     private sealed class NamedProgram(RlShader shader)
@@ -299,6 +300,7 @@ internal sealed unsafe partial class RaylibDevice
 
     private RenderTexture2D Scratch(int width, int height)
     {
+        _scratchUsed.Add((width, height));
         if (_scratch.TryGetValue((width, height), out var rt)) return rt;
         rt = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
@@ -407,6 +409,19 @@ internal sealed unsafe partial class RaylibDevice
     private void RestoreScreenClip()
     {
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
+    }
+
+    /// <summary>Gives back the passes' scratch targets of sizes no pass drew into since the last sweep.</summary>
+    private void SweepScratch()
+    {
+        foreach (var (size, rt) in _scratch)
+        {
+            if (_scratchUsed.Contains(size)) continue;
+            Raylib.UnloadRenderTexture(rt);
+            Released((long)size.Width * size.Height * 4);
+            _scratch.Remove(size);
+        }
+        _scratchUsed.Clear();
     }
 
     private void UnloadEffectResources()

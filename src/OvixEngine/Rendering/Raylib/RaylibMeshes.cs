@@ -26,6 +26,7 @@ internal sealed unsafe partial class RaylibDevice
     {
         public RlMesh Mesh;
         public bool Valid;
+        public bool Listed;
         public int Version = -1;
         public int[]? Triangles;
         public Vector2[]? UV;
@@ -59,9 +60,11 @@ internal sealed unsafe partial class RaylibDevice
             || !ReferenceEquals(gpu.UV, mesh.UV) || !ReferenceEquals(gpu.Colors, mesh.Colors))
         {
             if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
-            else _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
             gpu.Valid = false;
             if (!Upload(gpu, mesh, renderTargetRows)) return null;
+            // Listed once, when first uploaded: a mesh the buffers refuse is tried again every frame it draws.
+            if (!gpu.Listed) _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
+            gpu.Listed = true;
         }
         else
         {
@@ -148,11 +151,16 @@ internal sealed unsafe partial class RaylibDevice
         if (++_sweep < 300) return;
         _sweep = 0;
         SweepTextures();
+        SweepScratch();
         for (var i = _uploadedMeshes.Count - 1; i >= 0; i--)
         {
             var (owner, gpu) = _uploadedMeshes[i];
             if (owner.TryGetTarget(out _)) continue;
-            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            if (gpu.Valid)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+                Released(gpu.Mesh.VertexCount * 36L + gpu.Mesh.TriangleCount * 6L);
+            }
             gpu.Valid = false;
             _uploadedMeshes.RemoveAt(i);
         }
