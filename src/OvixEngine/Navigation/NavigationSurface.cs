@@ -68,6 +68,9 @@ public static class NavigationSurface
         state.Stale = false;
     }
 
+    /// <summary>The surface is baked again at its next use: for a change of the enabled colliders no scene load tells of.</summary>
+    public static void Invalidate() => s_state.Value!.Stale = true;
+
     internal static SurfaceMesh Mesh
     {
         get
