@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
-/// script types and their call glue and the default font; on the main thread, one a frame, the message serializers.
+/// script types and their call glue, the default font and the path search; on the main thread, one a frame, the message serializers.
 /// Nothing waits for it.
 /// </summary>
 internal static class WarmUp
@@ -18,6 +18,7 @@ internal static class WarmUp
         {
             ClientFramework.LuaManager.PrepareScriptTypes();
             _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
+            _ = Task.Run(OvixEngine.Navigation.NavigationSurface.WarmUp);
         }
         // The serializers' first inspection is kept on the thread that sends and receives.
         int message = frame - StartFrame;

@@ -120,6 +120,18 @@ public static class NavigationSurface
         return true;
     }
 
+    /// <summary>
+    /// Finds a path once on a small surface of its own, so that the first path of a scene does not wait for the search's
+    /// code to be compiled. It touches no world and may run on any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var mesh = SurfaceMesh.Row();
+        Vector3 start = new(0.5f, 0f, 0.5f), goal = new(2.5f, 0f, 0.5f);
+        var to = mesh.Nearest(goal, out var end);
+        if (mesh.Search(mesh.Locate(start), to, end) is { } chain) mesh.Pull(chain, start, end);
+    }
+
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
 
