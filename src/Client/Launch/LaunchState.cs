@@ -56,4 +56,8 @@ internal static class LaunchWorld
     public static FileListTrust Trust => ClientWorld.Current.State<FileListTrust>();
 
     public static PatchStop Patch => ClientWorld.Current.State<PatchStop>();
+
+    public static VerifyListWriter VerifyList => ClientWorld.Current.State<VerifyListWriter>();
+
+    public static StoredBundleMeasures Measures => ClientWorld.Current.State<StoredBundleMeasures>();
 }

@@ -5,8 +5,10 @@ using OvixEngine.Rendering;
 namespace Game.Road;
 
 /// <summary>
-/// The process's memory at a point of the road: resident set, the managed heap after a full collection and what the
-/// collector keeps committed for it, the scripts' heap, and in a window what its graphics library holds.
+/// The process's memory at a point of the road: resident set (and how much of it is mapped files: the program's
+/// and libraries' code), the managed heap after a full collection (its large objects apart) and what the collector
+/// keeps committed for it (the free space between live objects apart), the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
+/// and in a window what its graphics library holds.
 /// </summary>
 internal static class MemoryReport
 {
@@ -16,29 +18,37 @@ internal static class MemoryReport
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var managed = GC.GetTotalMemory(false);
-        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var gc = GC.GetGCMemoryInfo();
+        var large = gc.GenerationInfo[3];
         var scripts = AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.ScriptBytes ?? 0;
+        var (resident, files) = Resident();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"memory {when}: resident {Mb(ResidentBytes())} MB, managed {Mb(managed)} MB, heap {Mb(committed)} MB, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
+            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB (large {Mb(large.SizeAfterBytes)} MB), heap {Mb(gc.TotalCommittedBytes)} MB (fragmented {Mb(gc.FragmentedBytes)} MB)");
+        if (OvixEngine.NativeHeap.Held() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
+        line += string.Create(CultureInfo.InvariantCulture,
+            $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
         if (graphics is { } g) line += string.Create(CultureInfo.InvariantCulture, $", graphics {g.Textures} textures {Mb(g.TextureBytes)} MB, {g.Meshes} meshes");
         Console.WriteLine(line);
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>The resident set from the kernel's status of this process (the working set where there is none).</summary>
-    private static long ResidentBytes()
+    /// <summary>The resident set and its file-backed part from the kernel's summary of this process (the working set where there is none).</summary>
+    private static (long Resident, long Files) Resident()
     {
+        long rss = -1, anonymous = -1;
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
             {
-                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-                var kb = line[6..].Trim().Split(' ')[0];
-                return long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
+                if (line.StartsWith("Rss:", StringComparison.Ordinal)) rss = Kb(line, 4);
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal)) anonymous = Kb(line, 10);
             }
         }
         catch (IOException) { }
-        return Environment.WorkingSet;
+        catch (UnauthorizedAccessException) { }
+        return rss < 0 ? (Environment.WorkingSet, 0) : (rss, anonymous < 0 ? 0 : rss - anonymous);
     }
+
+    private static long Kb(string line, int skip) => long.Parse(line[skip..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
 }

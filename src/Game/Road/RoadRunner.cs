@@ -9,8 +9,14 @@ internal static class RoadRunner
     /// <summary>Frames after a point is reached before its screenshot, so its panel has laid out and drawn.</summary>
     private const int SettleFrames = 20;
 
-    /// <summary>Frames in the town after a battle before its memory is read.</summary>
+    /// <summary>Frames in the town after a battle before its memory is read, and at least this many seconds.</summary>
     private const int MemorySettleFrames = 120;
+
+    /// <summary>
+    /// Long enough for what the town's arrival shows for a moment (a title tweening in: glyph sizes it passes through
+    /// are let go after 2 s) to have gone, so each reading is the town at rest whatever the frame rate.
+    /// </summary>
+    private const double MemorySettleSeconds = 5;
 
     /// <summary>
     /// Steps until the goal (the island map after the town and its battle, the lobby, or the launcher again after it)
@@ -34,6 +40,7 @@ internal static class RoadRunner
         int? uncoveredAt = null;
         var battles = 1;
         int? backInTown = null;
+        double? backInTownAt = null;
         while (!quit())
         {
             step();
@@ -44,8 +51,9 @@ internal static class RoadRunner
             {
                 // Each battle's leftovers should be gone once the town is back: measured after the town settled.
                 backInTown ??= frame;
-                if (frame - backInTown < MemorySettleFrames) continue;
-                backInTown = null;
+                backInTownAt ??= clock.Elapsed.TotalSeconds;
+                if (frame - backInTown < MemorySettleFrames || clock.Elapsed.TotalSeconds - backInTownAt < MemorySettleSeconds) continue;
+                (backInTown, backInTownAt) = (null, null);
                 MemoryReport.Print($"after battle {battles}", graphics?.Invoke());
                 if (battles < options.Battles)
                 {

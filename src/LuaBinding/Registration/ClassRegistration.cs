@@ -47,6 +47,24 @@ public sealed class ClassRegistration
         return this;
     }
 
+    /// <summary>
+    /// What decides which reflected members are kept, as text: registrations of the same shape keep the same members.
+    /// Names stay in the order given (sets built the same way list the same way); NUL separates them.
+    /// </summary>
+    internal string Shape()
+    {
+        if (OnlyNames == null && Excluded.Count == 0 && Functions.Count == 0 && Variables.Count == 0) return "";
+        var text = new System.Text.StringBuilder();
+        if (OnlyNames == null) text.Append('*');
+        else foreach (var name in OnlyNames) text.Append(name).Append('\0');
+        text.Append('\u0001');
+        foreach (var name in Excluded) text.Append(name).Append('\0');
+        text.Append('\u0001');
+        foreach (var f in Functions) text.Append(f.Name).Append('\0');
+        foreach (var v in Variables) text.Append(v.Name).Append('\0');
+        return text.ToString();
+    }
+
     internal bool Wants(string name) => !Excluded.Contains(name) && (OnlyNames == null || OnlyNames.Contains(name))
         && !Functions.Any(f => f.Name == name) && !Variables.Any(v => v.Name == name);
 }

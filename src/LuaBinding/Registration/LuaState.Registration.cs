@@ -22,8 +22,9 @@ namespace LuaInterface;
 /// Scripts then write <c>ClientFramework.LuaManager</c>, <c>obj:Method(a, b)</c>, <c>obj.Property</c>,
 /// <c>Class.StaticMember</c>, <c>Class.New(...)</c>, <c>RootType.Value</c> and <c>System.Action_int(fn[, self])</c>.
 /// A module whose name matches a class already registered in the same module reuses the class table, so nested
-/// types ("LoginRecord.Data") sit inside their declaring class. Registration is cheap: reflection is cached per
-/// type and the glue of each member is compiled on its first call. Main thread only.
+/// types ("LoginRecord.Data") sit inside their declaring class. Registration is cheap: the members of each
+/// registration are worked out once a process (<see cref="MemberPlan"/>), so a later state only pushes closures,
+/// and the glue of each member is compiled on its first call. Main thread only.
 /// <para>
 /// Calls: overloads are chosen by the number of arguments and their Lua types (integer parameters take only
 /// whole numbers in range); none fitting raises "invalid arguments to method: Module.Type.Method". Optional
@@ -55,6 +56,9 @@ public sealed unsafe partial class LuaState
         set => GlueTable.QuickFirstCalls = value;
     }
 
+    /// <summary>Works out the members of every registration anew instead of taking the process's known plan of it.</summary>
+    internal bool PlanEveryRegistration { get; set; }
+
     /// <summary>Time spent in registration calls so far (the host logs it after its table).</summary>
     public TimeSpan RegistrationTime => _registrationClock.Elapsed;
 
@@ -83,6 +87,7 @@ public sealed unsafe partial class LuaState
         }
         _moduleRefs.Push(luaL_ref(L, LUA_REGISTRYINDEX));
         _modulePath.Add(name ?? "");
+        _modulePrefix = null;
     }
 
     /// <summary>Ends the module begun last.</summary>
@@ -92,6 +97,7 @@ public sealed unsafe partial class LuaState
         if (_moduleRefs.Count == 0) throw new InvalidOperationException("EndModule without BeginModule");
         luaL_unref(Handle, LUA_REGISTRYINDEX, _moduleRefs.Pop());
         _modulePath.RemoveAt(_modulePath.Count - 1);
+        _modulePrefix = null;
     }
 
     readonly Stack<int> _moduleRefs = new();
@@ -105,9 +111,12 @@ public sealed unsafe partial class LuaState
 
     string QualifiedName(string name)
     {
-        var parts = _modulePath.Where(p => p.Length > 0).Append(name);
-        return string.Join(".", parts);
+        _modulePrefix ??= string.Concat(_modulePath.Where(p => p.Length > 0).Select(p => p + "."));
+        return _modulePrefix + name;
     }
+
+    /// <summary>The open modules' path with a trailing dot ("" in the globals), worked out again after a change.</summary>
+    string? _modulePrefix;
 
     /// <summary>
     /// Registers a class in the current module under <paramref name="name"/> (default <see cref="LuaNames.Of"/>).
@@ -120,7 +129,7 @@ public sealed unsafe partial class LuaState
     {
         var options = new ClassRegistration();
         configure?.Invoke(options);
-        Register(type, baseType, name ?? LuaNames.Of(type), options, ClassKind.Class);
+        Register(type, baseType, name ?? LuaNames.Of(type), options, MemberPlan.Kind.Class);
     }
 
     /// <summary>Generic form of <see cref="RegisterClass(Type, Type?, string?, Action{ClassRegistration}?)"/>.</summary>
@@ -135,7 +144,7 @@ public sealed unsafe partial class LuaState
     public void RegisterEnum(Type enumType, string? name = null)
     {
         if (!enumType.IsEnum) throw new ArgumentException(enumType + " is not an enumeration", nameof(enumType));
-        Register(enumType, typeof(Enum), name ?? LuaNames.Of(enumType), new ClassRegistration(), ClassKind.Enum);
+        Register(enumType, typeof(Enum), name ?? LuaNames.Of(enumType), new ClassRegistration(), MemberPlan.Kind.Enum);
     }
 
     /// <summary>Registers a static class (or the static members of any type) as a table of functions and values.</summary>
@@ -143,7 +152,7 @@ public sealed unsafe partial class LuaState
     {
         var options = new ClassRegistration();
         configure?.Invoke(options);
-        Register(type, null, name ?? LuaNames.Of(type), options, ClassKind.StaticLibrary);
+        Register(type, null, name ?? LuaNames.Of(type), options, MemberPlan.Kind.StaticLibrary);
     }
 
     /// <summary>A hand-written function in the current module (see <see cref="ClassRegistration.Function"/>).</summary>
@@ -204,9 +213,7 @@ public sealed unsafe partial class LuaState
         RegisterFunction(name, glue, ("delegate", delegateType, qualified));
     }
 
-    enum ClassKind { Class, Enum, StaticLibrary }
-
-    void Register(Type type, Type? baseType, string name, ClassRegistration options, ClassKind kind)
+    void Register(Type type, Type? baseType, string name, ClassRegistration options, MemberPlan.Kind kind)
     {
         CheckUsable();
         if (type.ContainsGenericParameters) throw new ArgumentException($"register a constructed generic type, not {type}", nameof(type));
@@ -216,7 +223,7 @@ public sealed unsafe partial class LuaState
         try
         {
             var fullName = QualifiedName(name);
-            var entry = new ClassEntry(Classes.NextId, type, baseType, fullName, kind == ClassKind.Enum);
+            var entry = new ClassEntry(Classes.NextId, type, baseType, fullName, kind == MemberPlan.Kind.Enum);
             PushCurrentModule();
             int module = lua_gettop(L);
             PushBindingFunction("newclass");
@@ -231,10 +238,10 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry.Id);
+            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry);
             SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
             SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
-            if (typeof(Delegate).IsAssignableFrom(type) && kind == ClassKind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
+            if (typeof(Delegate).IsAssignableFrom(type) && kind == MemberPlan.Kind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
 
             lua_pushvalue(L, methods);
             entry.TableRef = luaL_ref(L, LUA_REGISTRYINDEX);
@@ -244,13 +251,8 @@ public sealed unsafe partial class LuaState
             entry.ClassRef = luaL_ref(L, LUA_REGISTRYINDEX);
             Classes.Add(entry);
 
-            var members = new MemberAdder(this, type, fullName, cls, methods, options);
-            switch (kind)
-            {
-                case ClassKind.Enum: members.AddEnum(); break;
-                case ClassKind.StaticLibrary: members.AddReflected(ClassInfo.For(type, null), staticOnly: true); break;
-                default: members.AddReflected(ClassInfo.For(type, baseType), staticOnly: false); break;
-            }
+            var members = new MemberAdder(this, fullName, cls, methods, options);
+            members.Apply(MemberPlan.For(type, baseType, fullName, kind, options, PlanEveryRegistration));
             members.AddCustom();
 
             lua_pushvalue(L, methods);
@@ -265,16 +267,33 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
-    /// <summary>Puts <see cref="EntryPoints.Index"/> in place of the Lua lookup as the instances' __index.</summary>
-    void SetIndexEntry(int cls, int mt, int classId)
+    /// <summary>
+    /// Puts <see cref="RaisingEntries.Index"/> and <see cref="RaisingEntries.NewIndex"/> in place of the Lua lookup and
+    /// store as the instances' __index and __newindex; the Lua ones stay where no entry can be made.
+    /// </summary>
+    void SetIndexEntry(int cls, int mt, ClassEntry entry)
     {
         var L = Handle;
-        lua_pushnumber(L, ((long)classId << 16) | (long)Id);
+        var slots = new AccessorSlots(((nint)entry.Id << 16) | (nint)Id);
+        var index = RentEntry(slots.Address, RaisingEntries.Index);
+        var newIndex = index == 0 ? 0 : RentEntry(slots.Address, RaisingEntries.NewIndex);
+        if (newIndex == 0)
+        {
+            slots.Dispose();
+            return;
+        }
+        entry.Accessors = slots;
+        lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
-        lua_pushcclosure(L, RaisingEntries.Index, 4);
+        lua_pushcclosure(L, index, 4);
         LuaStrings.RawSetField(L, mt, "__index");
+        lua_pushlightuserdata(L, (void*)slots.Address);
+        LuaStrings.RawGetField(L, cls, "setters");
+        LuaStrings.RawGetField(L, cls, "store");
+        lua_pushcclosure(L, newIndex, 3);
+        LuaStrings.RawSetField(L, mt, "__newindex");
     }
 
     /// <summary>
@@ -312,9 +331,14 @@ public sealed unsafe partial class LuaState
         if (RaisingEntries.Available)
         {
             long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
-            lua_pushnumber(L, (arity << 48) | ((long)glueId << 16) | (long)Id);
-            lua_pushcclosure(L, RaisingEntries.Invoke, 1);
-            return;
+            long packed = (arity << 48) | ((long)glueId << 16) | (long)Id;
+            var entry = RentEntry((nint)packed, RaisingEntries.Invoke);
+            if (entry != 0)
+            {
+                lua_pushnumber(L, packed);
+                lua_pushcclosure(L, entry, 1);
+                return;
+            }
         }
         lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
         PushEntry(&EntryPoints.Invoke, glueId);

@@ -4,114 +4,66 @@ using static LuaInterface.Native.LuaNative;
 namespace LuaInterface;
 
 /// <summary>Adds the members of one class registration to its Lua class record (see binding.lua).</summary>
-internal sealed unsafe class MemberAdder(LuaState state, Type type, string fullName, int cls, int methods, ClassRegistration options)
+internal sealed unsafe class MemberAdder(LuaState state, string fullName, int cls, int methods, ClassRegistration options)
 {
     readonly nint _l = state.Handle;
 
-    public void AddReflected(ClassInfo info, bool staticOnly)
-    {
-        foreach (var (name, group) in info.Methods)
-        {
-            if (!options.Wants(name)) continue;
-            var chosen = staticOnly ? group.Where(m => m.IsStatic).ToList() : group;
-            if (chosen.Count > 0) AddMethodGroup(name, chosen);
-        }
-        foreach (var p in info.Properties)
-        {
-            var getter = p.GetMethod is { IsPublic: true } g ? g : null;
-            var setter = p.SetMethod is { IsPublic: true } st ? st : null;
-            bool isStatic = (getter ?? setter)!.IsStatic;
-            if ((staticOnly && !isStatic) || !options.Wants(p.Name)) continue;
-            if (getter != null) AddGetter(p.Name, Key("get", p), () => GlueCompiler.Getter(p), isStatic);
-            if (setter != null) AddSetter(p.Name, Key("set", p), () => isStatic || !type.IsValueType ? GlueCompiler.Setter(p) : GlueCompiler.StructSetter(p), isStatic);
-        }
-        foreach (var f in info.Fields)
-        {
-            if ((staticOnly && !f.IsStatic) || !options.Wants(f.Name)) continue;
-            AddGetter(f.Name, Key("get", f), () => GlueCompiler.Getter(f), f.IsStatic);
-            if (!f.IsInitOnly && !f.IsLiteral)
-                AddSetter(f.Name, Key("set", f), () => f.IsStatic || !type.IsValueType ? GlueCompiler.Setter(f) : GlueCompiler.StructSetter(f), f.IsStatic);
-        }
-        if (staticOnly) return;
-        if (info.Indexer is { } ix && options.Wants("Item"))
-        {
-            int get = ix.GetMethod is { IsPublic: true } ? GlueTable.Add(Key("ixget", ix), fullName + ".this[]", () => GlueCompiler.Indexer(ix, false)) : 0;
-            int set = ix.SetMethod is { IsPublic: true } && !type.IsValueType ? GlueTable.Add(Key("ixset", ix), fullName + ".this[]", () => GlueCompiler.Indexer(ix, true)) : 0;
-            state.PushBindingFunction("setindexer");
-            lua_pushvalue(_l, cls);
-            PushRaw(get);
-            PushRaw(set);
-            var keyType = ix.GetIndexParameters()[0].ParameterType;
-            if (keyType == typeof(string)) LuaStrings.Push(_l, "string");
-            else if (keyType.IsPrimitive || keyType.IsEnum) LuaStrings.Push(_l, "number");
-            else lua_pushnil(_l);
-            state.PCall(4, 0);
-        }
-        if (!type.IsAbstract && options.Wants("New")) AddConstructors(info);
-    }
-
-    static object Key(string kind, MemberInfo m) => (kind, m);
-
-    void AddMethodGroup(string name, List<MethodInfo> group)
-    {
-        var full = fullName + "." + name;
-        int nargs = -1, nresults = 4;
-        int id;
-        if (group.Count == 1)
-        {
-            var m = group[0];
-            var (min, max) = GlueCompiler.Arity(m);
-            if (min == max)
-            {
-                nargs = max + (m.IsStatic ? 0 : 1);
-                nresults = (m.ReturnType == typeof(void) ? 0 : 1) + m.GetParameters().Count(p => p.ParameterType.IsByRef);
-            }
-            id = GlueTable.Add(Key("m", m), full, () => GlueCompiler.Method(m));
-        }
-        else id = GlueTable.Add(("overloads", type, name, string.Join(",", group.Select(m => m.MetadataToken))), full,
-            () => Overloads.Build(full, group));
-        AddMethod(name, id, nargs, nresults);
-    }
-
-    void AddConstructors(ClassInfo info)
-    {
-        var full = fullName + ".New";
-        var ctors = info.Constructors;
-        if (type.IsValueType && !ctors.Any(c => c.GetParameters().Length == 0))
-        {
-            var t = type;
-            LuaGlue defaultGlue = (s, L) => { LuaValues.Push(s, L, Activator.CreateInstance(t)); return 1; };
-            if (ctors.Count == 0) { AddMethod("New", GlueTable.Add(("newdefault", t), full, () => defaultGlue), 0, 1); return; }
-            var glue = Overloads.Build(full, ctors);
-            AddMethod("New", GlueTable.Add(("new", t), full, () => (s, L) => lua_gettop(L) == 0 ? defaultGlue(s, L) : glue(s, L)), -1, 1);
-            return;
-        }
-        if (ctors.Count == 0) return;
-        if (ctors.Count == 1 && GlueCompiler.Arity(ctors[0]) is var (min, max) && min == max)
-        {
-            var c = ctors[0];
-            AddMethod("New", GlueTable.Add(Key("new", c), full, () => GlueCompiler.Method(c)), max, 1);
-            return;
-        }
-        AddMethod("New", GlueTable.Add(("new", type), full, () => Overloads.Build(full, ctors)), -1, 1);
-    }
-
-    public void AddEnum()
+    /// <summary>Puts a plan's members into the record, in the plan's order.</summary>
+    public void Apply(MemberPlan plan)
     {
         var s = state;
-        foreach (var value in Enum.GetValues(type))
+        int top = lua_gettop(_l);
+        lua_checkstack(_l, 12);
+        int getters = 0, setters = 0, sgetters = 0, ssetters = 0;
+        foreach (ref readonly var step in plan.Steps.AsSpan())
         {
-            LuaValues.PushObject(s, _l, value);
-            LuaStrings.RawSetField(_l, methods, Enum.GetName(type, value)!);
+            switch (step.Kind)
+            {
+                case MemberPlan.StepKind.Method:
+                    s.PushCallable(step.Glue, step.Nargs, step.Nresults);
+                    SetField(methods, step.Utf8Name);
+                    break;
+                case MemberPlan.StepKind.EnumValue:
+                    LuaValues.PushObject(s, _l, step.Value);
+                    SetField(methods, step.Utf8Name);
+                    break;
+                case MemberPlan.StepKind.Getter: SetAccessor(ref getters, "getters", in step); break;
+                case MemberPlan.StepKind.Setter: SetAccessor(ref setters, "setters", in step); break;
+                case MemberPlan.StepKind.StaticGetter: SetAccessor(ref sgetters, "sgetters", in step); break;
+                case MemberPlan.StepKind.StaticSetter: SetAccessor(ref ssetters, "ssetters", in step); break;
+                case MemberPlan.StepKind.Indexer:
+                    s.PushBindingFunction("setindexer");
+                    lua_pushvalue(_l, cls);
+                    PushRaw(step.Glue);
+                    PushRaw(step.Glue2);
+                    if (step.KeyType == null) lua_pushnil(_l);
+                    else LuaStrings.Push(_l, step.KeyType);
+                    s.PCall(4, 0);
+                    break;
+            }
         }
-        AddMethod("ToInt", SharedGlue.EnumToInt, 1, 1);
-        var t = type;
-        int intToEnum = GlueTable.Add(("inttoenum", t), fullName + ".IntToEnum", () => (s, L) =>
+        lua_settop(_l, top);
+    }
+
+    // Accessors are raw closures stored straight into the record's tables (no wrapper, so no Lua call needed). Each
+    // table is fetched once, at its first accessor, and kept on the stack until the plan is done.
+    void SetAccessor(ref int table, string tableName, in MemberPlan.Step step)
+    {
+        if (table == 0)
         {
-            LuaEnums.Push(s, L, (Enum)LuaEnums.Check(s, L, 1, t));
-            return 1;
-        });
-        AddMethod("IntToEnum", intToEnum, 1, 1);
+            LuaStrings.RawGetField(_l, cls, tableName);
+            table = lua_gettop(_l);
+        }
+        state.PushEntry(&EntryPoints.Invoke, step.Glue);
+        SetField(table, step.Utf8Name);
+    }
+
+    /// <summary>t[name] = the value on top (popped); <paramref name="table"/> is an absolute index.</summary>
+    void SetField(int table, byte[] name)
+    {
+        fixed (byte* p = name) lua_pushlstring(_l, p, (nuint)name.Length);
+        lua_insert(_l, -2);
+        lua_rawset(_l, table);
     }
 
     public void AddCustom()

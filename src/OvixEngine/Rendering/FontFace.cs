@@ -101,7 +101,13 @@ public sealed class FontFace : IDisposable
     /// <summary>An atlas not asked for in this long (milliseconds) is let go, pages and all; it is made again when needed.</summary>
     internal const long UnusedMilliseconds = 10_000;
 
-    private const long SweepMilliseconds = 2_000;
+    /// <summary>
+    /// The same for sizes above <see cref="ExactSizes"/>: pages of up to 4 MB, mostly made for the steps a tweened
+    /// title passes on its way to the size it stays at.
+    /// </summary>
+    internal const long LargeUnusedMilliseconds = 2_000;
+
+    private const long SweepMilliseconds = 1_000;
     private long _lastSweep;
 
     /// <summary>Milliseconds of the face's clock, for the release of unused atlases.</summary>
@@ -157,7 +163,7 @@ public sealed class FontFace : IDisposable
         _lastSweep = now;
         List<int>? unused = null;
         foreach (var (size, atlas) in _atlases)
-            if (now - atlas.LastUsed >= UnusedMilliseconds) (unused ??= []).Add(size);
+            if (now - atlas.LastUsed >= (size > ExactSizes ? LargeUnusedMilliseconds : UnusedMilliseconds)) (unused ??= []).Add(size);
         if (unused is null) return;
         foreach (var size in unused)
         {

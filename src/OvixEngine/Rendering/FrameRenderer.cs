@@ -77,6 +77,7 @@ public sealed class FrameRenderer : IRenderer
             Device.EndFrame();
             _frame = -1;
             FramesRendered++;
+            TrimEffectResults();
         }
     }
 
@@ -129,7 +130,7 @@ public sealed class FrameRenderer : IRenderer
     }
 
     /// <summary>
-    /// Draws one camera now into its target and reads the pixels back, as <see cref="CameraRendering.Render"/> asks;
+    /// Draws one camera now into its target, whose pixels are read back when first asked for, as <see cref="CameraRendering.Render"/> asks;
     /// the window host installs it. A camera without a target draws nothing here.
     /// </summary>
     public void RenderOnce(Camera camera)
@@ -139,7 +140,8 @@ public sealed class FrameRenderer : IRenderer
         var lights = SceneObject.FindObjectsOfType<Light>().Where(l => l.Enabled).Select(LightView.Of).ToArray();
         var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToList();
         DrawCamera(camera, renderers, lights, projectors);
-        if (Device is ITargetReader reader) reader.ReadTarget(target);
+        // Most such targets are only sampled by later draws (a reflection): their pixels come back when asked for.
+        if (Device is ITargetReader reader) reader.ReadTargetWhenAsked(target);
     }
 
     // While the scene draws smaller than the window: the target the screen's cameras draw into, and its scale.
@@ -303,20 +305,51 @@ public sealed class FrameRenderer : IRenderer
 
     private void ApplyEffects(Camera camera, Pixmap offscreen, Pixmap? scene, PixelRect r)
     {
-        ((ITargetReader)Device).ReadTarget(offscreen);
-        var result = new Pixmap(offscreen.Width, offscreen.Height, "effect result");
+        ((ITargetReader)Device).ReadTargetWhenAsked(offscreen);
         try
         {
+            var result = EffectResult(offscreen.Width, offscreen.Height);
             ImageEffect.Run(camera, offscreen, result);
             if (scene is not null && Device is ITargetDrawer drawer) drawer.DrawImageInto(scene, result, r);
             else Device.DrawQuad(result, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), new Vector4(0, 0, 1, 1), Vector4.One);
         }
-        finally
+        finally { RenderTexturePool.ReleaseTemporary(offscreen); }
+    }
+
+    // The images effects write their results into, kept from frame to frame: the n-th camera with effects in a
+    // frame always gets the n-th, so a quad still waiting to be drawn never sees a later camera's pixels.
+    private readonly List<(Pixmap Image, int UsedAt)> _effectResults = [];
+    private int _effectsThisFrame;
+
+    private Pixmap EffectResult(int width, int height)
+    {
+        var slot = _effectsThisFrame++;
+        if (slot == _effectResults.Count) _effectResults.Add((NewEffectResult(width, height), FramesRendered));
+        var image = _effectResults[slot].Image;
+        if (image.Width != width || image.Height != height || image.IsDisposed)
         {
-            result.Dispose();
-            RenderTexturePool.ReleaseTemporary(offscreen);
+            image.Dispose();
+            image = NewEffectResult(width, height);
+        }
+        _effectResults[slot] = (image, FramesRendered);
+        return image;
+    }
+
+    private static Pixmap NewEffectResult(int width, int height) => new(width, height, "effect result");
+
+    /// <summary>Results no camera wrote into for a while (the effects switched off, fewer cameras) are let go.</summary>
+    private void TrimEffectResults()
+    {
+        _effectsThisFrame = 0;
+        while (_effectResults.Count > 0 && FramesRendered - _effectResults[^1].UsedAt > RenderTexturePool.UnusedFrames)
+        {
+            _effectResults[^1].Image.Dispose();
+            _effectResults.RemoveAt(_effectResults.Count - 1);
         }
     }
+
+    /// <summary>How many effect results are kept for the next frames.</summary>
+    internal int EffectResultsHeld => _effectResults.Count;
 
     private static Vector3 AmbientOf()
     {
@@ -324,5 +357,10 @@ public sealed class FrameRenderer : IRenderer
         return new Vector3(a.X, a.Y, a.Z);
     }
 
-    public void Dispose() => Device.Dispose();
+    public void Dispose()
+    {
+        foreach (var (image, _) in _effectResults) image.Dispose();
+        _effectResults.Clear();
+        Device.Dispose();
+    }
 }

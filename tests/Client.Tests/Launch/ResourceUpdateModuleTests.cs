@@ -374,6 +374,7 @@ public sealed class ResourceUpdateModuleTests : IDisposable
         Assert.Equal(repaired ? new[] { "good.ovix3d" } : new[] { "good.ovix3d", "other.ovix3d" }, ResourceUpdateModule.DPathABFileList.Keys.Order(StringComparer.Ordinal));
         if (repaired)
         {
+            ResourceUpdateModule.FlushVerifyList();
             Assert.DoesNotContain("other.ovix3d", File.ReadAllText(ResourceUpdateModule.DPath_Url + ResourceUpdateModule.FilesTextVerifyNamePath), StringComparison.Ordinal);
             Assert.Contains(_host.Lines, l => l == "[ResUpdate]repair after failed starts: stored bundles that differ from the file list and are fetched again: 1");
         }

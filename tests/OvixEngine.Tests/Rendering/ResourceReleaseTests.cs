@@ -101,6 +101,29 @@ public class ResourceReleaseTests
         Assert.Equal(2, face.Held().Atlases);
     }
 
+    [Theory]
+    [InlineData(40, FontFace.UnusedMilliseconds)]
+    [InlineData(64, FontFace.UnusedMilliseconds)]
+    [InlineData(70, FontFace.LargeUnusedMilliseconds)]
+    [InlineData(300, FontFace.LargeUnusedMilliseconds)]
+    public void Large_sizes_are_let_go_sooner_than_small_ones_and_a_large_size_in_use_stays(int size, long unusedFor)
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        var left = face.GetGlyph('A', size);
+        var inUse = face.GetGlyph('B', 200);
+        for (clock.Now = 500; clock.Now < unusedFor; clock.Now += 500)
+        {
+            face.GetGlyph('B', 200);
+            Assert.False(left.Page.IsDisposed, $"let go after {clock.Now} ms");
+        }
+        clock.Now = unusedFor + 1_000;
+        face.GetGlyph('B', 200);
+        Assert.True(left.Page.IsDisposed);
+        Assert.False(inUse.Page.IsDisposed);
+        Assert.Equal(1, face.Held().Atlases);
+    }
+
     private static readonly byte[][] s_red = [[255, 0, 0, 255, 255, 0, 0, 255]];
     private static readonly byte[][] s_blue = [[0, 0, 255, 255, 0, 0, 255, 255]];
 
@@ -149,6 +172,101 @@ public class ResourceReleaseTests
     }
 }
 
+/// <summary>The images a camera's effects write into are kept for the next frames, one per camera, and let go when unused.</summary>
+public class EffectResultTests
+{
+    /// <summary>Reads targets back (so cameras with effects run them) and keeps the images of the quads drawn.</summary>
+    private sealed class QuadDevice : IGraphicsDevice, ITargetReader
+    {
+        public List<Pixmap> Quads { get; } = [];
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+        public void BeginFrame(int width, int height, Vector4 clearColor) { (Width, Height) = (width, height); Quads.Clear(); }
+        public void BeginCamera(CameraView view) { }
+        public void EndCamera() { }
+        public void EndFrame() { }
+        public void ReadTarget(Pixmap target) { }
+        public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color) { }
+        public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture) { }
+        public void DrawLine(Vector3 from, Vector3 to, Vector4 color) { }
+        public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) { }
+        public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
+        {
+            if (texture is not null) Quads.Add(texture);
+        }
+        public void PushClip(PixelRect rect) { }
+        public void PopClip() { }
+        public void Dispose() { }
+    }
+
+    /// <summary>Writes a shade of its own into the whole result, so a frame's pixels are told apart.</summary>
+    private sealed class Shade : ImageEffect
+    {
+        public byte Value;
+
+        protected internal override void OnRenderImage(Pixmap source, Pixmap destination)
+        {
+            Array.Fill(destination.Pixels, Value);
+            destination.Apply();
+        }
+    }
+
+    private static Shade CameraWithEffect(string name, float depth, byte value)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.Depth = depth;
+        var shade = camera.SceneObject.AddComponent<Shade>();
+        shade.Value = value;
+        return shade;
+    }
+
+    [Fact]
+    public void Each_camera_with_effects_writes_into_the_same_image_every_frame_until_its_size_changes_or_its_effects_stop()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 64, ScreenHeight = 32, LogToConsole = false, LogToFile = false });
+        var device = new QuadDevice();
+        var renderer = new FrameRenderer(device);
+        host.Renderer = renderer;
+        var first = CameraWithEffect("First", 0, 10);
+        host.Step();
+        var image = Assert.Single(device.Quads);
+        Assert.Equal((64, 32), (image.Width, image.Height));
+
+        // A second camera's result is an image of its own: the first camera's quad may still wait to be drawn.
+        var second = CameraWithEffect("Second", 1, 20);
+        host.Step();
+        Assert.Equal(2, device.Quads.Count);
+        Assert.Same(image, device.Quads[0]);
+        var other = device.Quads[1];
+        Assert.NotSame(image, other);
+        Assert.Equal((10, 20), (image.Pixels[0], other.Pixels[0]));
+        Assert.False(image.IsDisposed);
+
+        // A viewport of another size gets a new image and the old one goes.
+        first.GetComponent<Camera>()!.Rect = new Vector4(0, 0, 0.5f, 1);
+        host.Step();
+        Assert.Equal((32, 32), (device.Quads[0].Width, device.Quads[0].Height));
+        Assert.True(image.IsDisposed);
+        Assert.Same(other, device.Quads[1]);
+        image = device.Quads[0];
+
+        // With one camera's effects off its image stays a while, then goes; the other camera keeps the first image.
+        second.Enabled = false;
+        for (var i = 0; i < RenderTexturePool.UnusedFrames - 1; i++) host.Step();
+        Assert.Equal(2, renderer.EffectResultsHeld);
+        Assert.False(other.IsDisposed);
+        host.Step();
+        Assert.Equal(1, renderer.EffectResultsHeld);
+        Assert.True(other.IsDisposed);
+        Assert.Same(image, Assert.Single(device.Quads));
+
+        first.Enabled = false;
+        for (var i = 0; i < RenderTexturePool.UnusedFrames; i++) host.Step();
+        Assert.Equal(0, renderer.EffectResultsHeld);
+        Assert.True(image.IsDisposed);
+    }
+}
+
 /// <summary>The window's graphics library gives back what the images it drew held once nobody holds them.</summary>
 [Collection(WindowCollection.Name)]
 public class GraphicsReleaseWindowTests(ITestOutputHelper output)
@@ -161,6 +279,19 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         {
             if (Texture is { } t) surface.DrawQuad(t, new Vector2(10, 10), new Vector2(40, 40), new Vector4(0, 0, 1, 1), Vector4.One);
         }
+    }
+
+    /// <summary>Collects and steps until the count falls to <paramref name="target"/> (or a deadline passes); the count then.</summary>
+    private static int StepUntilAtMost(WindowHost host, Func<GraphicsMemory, int> count, int target)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (count(host.GraphicsHeld) > target && DateTime.UtcNow < deadline)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            host.Step();
+        }
+        return count(host.GraphicsHeld);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -191,14 +322,50 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         DrawOnce(host, pass, 5);
         Assert.Equal(start + 6, host.GraphicsHeld.Textures);
 
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (host.GraphicsHeld.Textures > start + 1 && DateTime.UtcNow < deadline)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            host.Step();
-        }
-        Assert.Equal(start + 1, host.GraphicsHeld.Textures);
+        Assert.Equal(start + 1, StepUntilAtMost(host, g => g.Textures, start + 1));
         GC.KeepAlive(kept);
+    }
+
+    private static readonly Vector3[] s_square = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)];
+
+    private static MeshRenderer Square(string name, int[] triangles)
+    {
+        var renderer = new SceneObject(name).AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh { Name = name, Vertices = (Vector3[])s_square.Clone(), Triangles = triangles };
+        return renderer;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawDropped(WindowHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var dropped = Square("dropped " + i, [0, 1, 2, 0, 2, 3]);
+            host.Step();
+            EngineObject.DestroyImmediate(dropped.SceneObject);
+        }
+    }
+
+    [Fact]
+    public void Mesh_buffers_go_with_their_meshes_and_a_mesh_the_buffers_refuse_holds_none()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        new SceneObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -3);
+        host.Step();
+        var start = host.GraphicsHeld.Meshes;
+
+        var kept = Square("kept", [0, 1, 2, 0, 2, 3]);
+        // A corner index out of range: drawn corner by corner, every frame it is seen.
+        var refused = Square("refused", [0, 1, 2, 0, 2, 9]);
+        for (var i = 0; i < 10; i++) host.Step();
+        Assert.Equal(start + 1, host.GraphicsHeld.Meshes);
+        DrawDropped(host, 4);
+        Assert.Equal(start + 5, host.GraphicsHeld.Meshes);
+
+        Assert.Equal(start + 1, StepUntilAtMost(host, g => g.Meshes, start + 1));
+        GC.KeepAlive(kept);
+        GC.KeepAlive(refused);
     }
 }

@@ -172,6 +172,7 @@ public sealed partial class ResourceUpdateModule
 
     public void ReadFileListJsonVerify()
     {
+        FlushVerifyList();
         DPathABFileList.Clear();
         SPathABFileList.Clear();
         var path = SPath_Url + FilesTextNamePath;
@@ -510,8 +511,12 @@ public sealed partial class ResourceUpdateModule
         PatchABFileDiffList.Clear();
     }
 
-    /// <summary>Records a stored bundle in the verify list and rewrites the list in one piece.</summary>
-    public void AddToFileTxtVerify(string name) => AddToFileTxtVerify(new[] { name });
+    /// <summary>
+    /// Records a stored bundle in the verify list and rewrites the list in one piece; a bundle a download worker just
+    /// moved into place is recorded with what the worker measured of it.
+    /// </summary>
+    public void AddToFileTxtVerify(string name) =>
+        AddToFileTxtVerify(new[] { name }, LaunchWorld.Measures.Take(name, DPath_Url_WithPlatformNameWithBackSlant + name));
 
     /// <summary>Records several stored bundles, then writes the verify list once.</summary>
     public void AddToFileTxtVerify(IReadOnlyList<string> names, IReadOnlyDictionary<string, (string Md5, long Size)>? measured = null)
@@ -538,26 +543,40 @@ public sealed partial class ResourceUpdateModule
     }
 
     /// <summary>
-    /// Writes the verify list whole or not at all: on a full disk the list on disk keeps only records of files that
-    /// are whole, and the patch stops.
+    /// Hands the verify list to its writer, which writes it whole or not at all off the main thread: on a full disk the
+    /// list on disk keeps only records of files that are whole, and the patch stops (<see cref="ReportVerifyListFailures"/>).
     /// </summary>
     private static void WriteVerifyList() => WriteVerifyList(DPath_Url + FilesTextVerifyNamePath, DPathABFileList);
 
     private static void WriteVerifyList(string path, IReadOnlyDictionary<string, AssetBundleMD5> list)
     {
-        try
+        ReportVerifyListFailures();
+        LaunchWorld.VerifyList.Post(path, list);
+    }
+
+    /// <summary>Waits until the verify list handed over last is on disk (or its write failed and was reported).</summary>
+    public static void FlushVerifyList()
+    {
+        LaunchWorld.VerifyList.Flush();
+        ReportVerifyListFailures();
+    }
+
+    /// <summary>On the main thread: a full disk the writer met stops the patch; any other failure is logged.</summary>
+    internal static void ReportVerifyListFailures()
+    {
+        foreach (var (path, error) in LaunchWorld.VerifyList.TakeFailures())
         {
-            SafeFile.WriteAllText(path, FileListJson.Write(list));
-        }
-        catch (IOException e) when (DiskSpace.IsFull(e))
-        {
-            LaunchWorld.Patch.ForFullDisk(e.Message);
+            if (DiskSpace.IsFull(error))
+                LaunchWorld.Patch.ForFullDisk(error.Message);
+            else
+                LaunchLog.Error($"[ResourceUpdate]the verify list {path} was not written: {error.Message}");
         }
     }
 
     public void CopyFilsTextToFilesTextVerity(bool force, bool fromPackage)
     {
         var target = DPath_Url + FilesTextVerifyNamePath;
+        FlushVerifyList();
         if (!force && File.Exists(target))
             return;
         var source = (fromPackage ? SPath_Url : DPath_Url) + FilesTextNamePath;

@@ -151,6 +151,9 @@ public sealed partial class ResourceUpdateModule : Behaviour
         }
     }
 
+    // What the verify list's writer met is acted on in the frame after it.
+    protected override void Update() => ReportVerifyListFailures();
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(LaunchWorld.State.UpdateModule, this))

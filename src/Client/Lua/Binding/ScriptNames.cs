@@ -28,7 +28,11 @@ public static class ScriptNames
     }
 
     /// <summary>The name a type is registered under in its module.</summary>
-    public static string Name(Type type)
+    public static string Name(Type type) => s_names.GetOrAdd(type, NameOf);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> s_names = new();
+
+    private static string NameOf(Type type)
     {
         if (!type.IsGenericType || type.IsGenericTypeDefinition) return LuaNames.Of(type);
         string name = type.Name;

@@ -25,13 +25,23 @@ public abstract class ImageEffect : Behaviour
             ImageBlit.Copy(source, destination);
             return;
         }
+        // Images between two effects come from the pool, so a chain running every frame makes no new targets.
         var current = source;
-        for (var i = 0; i < effects.Length; i++)
+        try
         {
-            var target = i == effects.Length - 1 ? destination : Pixmap.CreateRenderTarget(source.Width, source.Height, "effect");
-            effects[i].OnRenderImage(current, target);
-            if (!ReferenceEquals(current, source)) current.Dispose();
-            current = target;
+            for (var i = 0; i < effects.Length; i++)
+            {
+                var input = current;
+                current = i == effects.Length - 1 ? destination : RenderTexturePool.GetTemporary(source.Width, source.Height);
+                try { effects[i].OnRenderImage(input, current); }
+                finally { if (!ReferenceEquals(input, source)) RenderTexturePool.ReleaseTemporary(input); }
+            }
+        }
+        catch
+        {
+            // A failing effect still gives its pooled image back.
+            if (!ReferenceEquals(current, destination) && !ReferenceEquals(current, source)) RenderTexturePool.ReleaseTemporary(current);
+            throw;
         }
     }
 }

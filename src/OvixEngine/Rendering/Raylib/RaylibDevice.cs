@@ -17,7 +17,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Stack<PixelRect> _clips = new();
     private readonly List<GpuTexture> _uploaded = new();
-    private bool _drawingIntoTarget;
+    private bool _drawingIntoTarget, _disposed;
     private CameraView _view;
 
     public int Width { get; private set; }
@@ -33,6 +33,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
         SweepUnowned();
+        TrimAfterReleases();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(clearColor));
         Rlgl.DisableBackfaceCulling();
@@ -69,6 +70,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             Raylib.EndScissorMode();
         }
         _view = view;
+        _meshBuffers = DrawingState.Current.MeshBuffers;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D
@@ -248,6 +250,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
         SweepUnowned();
+        TrimAfterReleases();
         Raylib.PollInputEvents();
     }
 
@@ -265,6 +268,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void Dispose()
     {
+        _disposed = true;
         UnloadPrograms();
         UnloadEffectResources();
         UnloadMeshes();
@@ -357,7 +361,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         long bytes = 0;
         foreach (var g in _uploaded) bytes += (long)g.Texture.Width * g.Texture.Height * 4;
-        return new GraphicsMemory(_uploaded.Count, bytes, _uploadedMeshes.Count);
+        foreach (var size in _scratch.Keys) bytes += (long)size.Width * size.Height * 4;
+        return new GraphicsMemory(_uploaded.Count + _scratch.Count, bytes, _uploadedMeshes.Count);
     }
 
     private void SweepTextures()
@@ -371,6 +376,26 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         if (!_uploaded.Remove(g)) return;
         if (g.Target is { } rt) Raylib.UnloadRenderTexture(rt);
         else Rlgl.UnloadTexture(g.Texture.Id);
+        Released((long)g.Texture.Width * g.Texture.Height * 4);
+    }
+
+    /// <summary>Bytes given back to the library since the C heap last gave its free pages to the system.</summary>
+    private long _releasedSinceTrim;
+
+    /// <summary>Released bytes after which the C heap is asked to give its free pages back.</summary>
+    internal const long TrimAfterBytes = 8L << 20;
+
+    private void Released(long bytes) => _releasedSinceTrim += bytes;
+
+    /// <summary>
+    /// The software renderer keeps textures in the C heap, which holds on to freed blocks: once enough was released
+    /// (a place's textures, glyph pages of sizes gone), its free pages go back to the system.
+    /// </summary>
+    private void TrimAfterReleases()
+    {
+        if (_releasedSinceTrim < TrimAfterBytes) return;
+        _releasedSinceTrim = 0;
+        NativeHeap.GiveBack();
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
