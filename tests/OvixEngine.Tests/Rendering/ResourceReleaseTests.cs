@@ -326,6 +326,47 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
         GC.KeepAlive(kept);
     }
 
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    [Fact]
+    public void An_image_pass_keeps_its_scratch_target_while_its_size_is_drawn_and_lets_go_of_sizes_no_longer_drawn()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        ShaderLibrary.Register(new ShaderSource("Test/ReleaseCopy", CopyFragment));
+        var material = new Material("copy", "Test/ReleaseCopy");
+        var source = new Pixmap(8, 8, "source");
+        source.SetPixel(0, 0, 255, 0, 0);
+        source.Apply();
+        var kept = new Pixmap(40, 20, "kept");
+        ImageBlit.Draw(source, kept, material, 0);
+        host.Step();
+        var start = host.GraphicsHeld.Textures;
+
+        // A pass into another size makes a scratch target of that size; passes into the kept size go on every frame.
+        var once = new Pixmap(30, 20, "once");
+        ImageBlit.Draw(source, once, material, 0);
+        Assert.Equal((255, 0, 0, 255), once.GetPixel(0, 0));
+        Assert.Equal(start + 1, host.GraphicsHeld.Textures);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (host.GraphicsHeld.Textures > start && DateTime.UtcNow < deadline)
+        {
+            ImageBlit.Draw(source, kept, material, 0);
+            host.Step();
+        }
+        Assert.Equal(start, host.GraphicsHeld.Textures);
+        ImageBlit.Draw(source, kept, material, 0);
+        Assert.Equal((255, 0, 0, 255), kept.GetPixel(0, 0));
+        Assert.Equal(start, host.GraphicsHeld.Textures);
+    }
+
     private static readonly Vector3[] s_square = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)];
 
     private static MeshRenderer Square(string name, int[] triangles)
