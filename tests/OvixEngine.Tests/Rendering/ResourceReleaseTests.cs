@@ -111,17 +111,52 @@ public class ResourceReleaseTests
         var clock = new Clock();
         using var face = NewFace(clock);
         var left = face.GetGlyph('A', size);
-        var inUse = face.GetGlyph('B', 200);
+        // Less than half the smallest large size above: never drawn from the other's atlas.
+        var inUse = face.GetGlyph('B', 100);
         for (clock.Now = 500; clock.Now < unusedFor; clock.Now += 500)
         {
-            face.GetGlyph('B', 200);
+            face.GetGlyph('B', 100);
             Assert.False(left.Page.IsDisposed, $"let go after {clock.Now} ms");
         }
         clock.Now = unusedFor + 1_000;
-        face.GetGlyph('B', 200);
+        face.GetGlyph('B', 100);
         Assert.True(left.Page.IsDisposed);
         Assert.False(inUse.Page.IsDisposed);
         Assert.Equal(1, face.Held().Atlases);
+    }
+
+    /// <summary>Sizes asked for one after the other, 16 ms apart; a 0 waits longer than the stand-in time.</summary>
+    [Theory]
+    [InlineData(new[] { 448, 223, 188, 154, 116, 104, 96, 91 }, new[] { 91, 197, 470 })]
+    [InlineData(new[] { 91, 117, 166, 235 }, new[] { 91, 117, 166, 235 })]
+    [InlineData(new[] { 448, 0, 223 }, new[] { 235, 470 })]
+    [InlineData(new[] { 40, 30, 20 }, new[] { 20, 30, 40 })]
+    public void Shrinking_text_is_drawn_from_a_larger_atlas_just_drawn_until_its_size_settles(int[] sizes, int[] made)
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        foreach (var size in sizes)
+        {
+            clock.Now += size == 0 ? FontFace.SettleMilliseconds + 1 : 16;
+            if (size == 0) continue;
+            var glyph = face.GetGlyph('F', size);
+            // Whatever atlas draws it, the glyph has the size it is asked for.
+            Assert.InRange(glyph.Size.Y, size * 0.55f, size * 0.85f);
+        }
+        Assert.Equal(made, face.AtlasSizes());
+
+        // The size it comes to rest at gets its own atlas once asked for long enough: the glyph a fresh face makes.
+        var last = sizes[^1];
+        for (var t = 0L; t <= FontFace.SettleMilliseconds; t += 16)
+        {
+            clock.Now += 16;
+            face.GetGlyph('F', last);
+        }
+        using var fresh = NewFace(new Clock());
+        var own = face.GetGlyph('F', last);
+        var expected = fresh.GetGlyph('F', last);
+        Assert.Equal((expected.Size, expected.Offset, expected.Advance, expected.UV), (own.Size, own.Offset, own.Advance, own.UV));
+        Assert.Contains(FontFace.RasterSize(last), face.AtlasSizes());
     }
 
     private static readonly byte[][] s_red = [[255, 0, 0, 255, 255, 0, 0, 255]];
