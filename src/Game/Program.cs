@@ -63,6 +63,7 @@ public static class Program
 
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
+        WarmUp.BeforeFirstFrame();
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
@@ -99,6 +100,7 @@ public static class Program
 
     private static int RunWindow(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
+        WarmUp.BeforeFirstFrame();
         using var host = new WindowHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.

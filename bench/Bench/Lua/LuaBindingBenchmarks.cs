@@ -11,7 +11,7 @@ namespace Bench.Lua;
 /// In one process: the hot paths of the binding against the raw LuaJIT floor and against NLua. Each category compares
 /// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
-/// reading a C# property; Lua creating and dropping a C# object. The binding's states run under an instruction budget
+/// reading and writing a C# property; Lua creating and dropping a C# object. The binding's states run under an instruction budget
 /// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
 /// what the budget itself costs, and the floor with the memory bound's allocator what the bound costs.
 /// </summary>
@@ -38,24 +38,25 @@ public unsafe class LuaBindingBenchmarks
     const string CallLoop0 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Zero() end";
     const string CallLoop6 = "local o, s = obj, 0 for i = 1, 1000 do s = s + o:Six(i, 1, 2, 3, 4, 5) end";
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
+    const string WriteLoop = "local o = {0} for i = 1, 1000 do o.Value = i end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
 
     nint _raw, _budgeted, _capped;
-    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate, _cappedCreate;
+    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate, _cappedCreate;
     LuaState _ours = null!;
-    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursCreate = null!;
+    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursWrite = null!, _oursCreate = null!;
     NLua.Lua _nlua = null!;
-    NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaCall0 = null!, _nluaCall6 = null!, _nluaProperty = null!, _nluaCreate = null!;
-    int _rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawCreate;
+    NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaCall0 = null!, _nluaCall6 = null!, _nluaProperty = null!, _nluaWrite = null!, _nluaCreate = null!;
+    int _rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawWrite, _rawCreate;
 
     [GlobalSetup]
     public void Setup()
     {
         NLuaPreload.Run();
         _raw = RawFloor.Create();
-        (_rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawCreate) = RawRefs(_raw);
+        (_rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawWrite, _rawCreate) = RawRefs(_raw);
         _budgeted = RawFloor.Create(budget: true);
-        (_budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedCreate) = RawRefs(_budgeted);
+        (_budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate) = RawRefs(_budgeted);
         _capped = RawFloor.Create(budget: true, memoryCap: LuaLimits.Default.MaxMemoryBytes);
         _cappedCreate = RawRefs(_capped).Create;
 
@@ -70,6 +71,7 @@ public unsafe class LuaBindingBenchmarks
         _oursCall0 = (LuaFunction)_ours.DoString("return function() " + CallLoop0 + " end")[0]!;
         _oursCall6 = (LuaFunction)_ours.DoString("return function() " + CallLoop6 + " end")[0]!;
         _oursProperty = (LuaFunction)_ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
+        _oursWrite = (LuaFunction)_ours.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0]!;
         _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
 
         _nlua = new NLua.Lua();
@@ -81,16 +83,18 @@ public unsafe class LuaBindingBenchmarks
         _nluaCall0 = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop0 + " end")[0];
         _nluaCall6 = (NLua.LuaFunction)_nlua.DoString("return function() " + CallLoop6 + " end")[0];
         _nluaProperty = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
+        _nluaWrite = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0];
         _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
     }
 
-    static (int Add, int Call, int Call0, int Call6, int Property, int Create) RawRefs(nint L)
+    static (int Add, int Call, int Call0, int Call6, int Property, int Write, int Create) RawRefs(nint L)
     {
         RawFloor.Run(L, "function add(a, b) return a + b end");
         fixed (byte* g = "add\0"u8) lua_getfield(L, LUA_GLOBALSINDEX, g);
         var add = luaL_ref(L, LUA_REGISTRYINDEX);
         return (add, RawRef(L, "return function() " + CallLoop + " end"), RawRef(L, "return function() " + CallLoop0 + " end"),
             RawRef(L, "return function() " + CallLoop6 + " end"), RawRef(L, "return function() " + string.Format(PropertyLoop, "prop") + " end"),
+            RawRef(L, "return function() " + string.Format(WriteLoop, "prop") + " end"),
             RawRef(L, "return function() " + string.Format(CreateLoop, "NewTarget()") + " end"));
     }
 
@@ -208,6 +212,20 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3 Lua reads a C# property")]
     public void NLua_ReadProperty() => _nluaProperty.Call();
+
+    // (3a) Lua writes a C# property
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("3a Lua writes a C# property")]
+    public void Floor_WriteProperty() => RawRun(_budgeted, _budgetedWrite);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3a Lua writes a C# property")]
+    public void Compiled_WriteProperty() => RawRun(_raw, _rawWrite);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3a Lua writes a C# property")]
+    public void Ours_WriteProperty() => _oursWrite.Invoke();
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("3a Lua writes a C# property")]
+    public void NLua_WriteProperty() => _nluaWrite.Call();
 
     // (4) Lua creates and drops a C# object (the collector's work included)
 

@@ -27,8 +27,8 @@ public static unsafe class RawFloor
             luaJIT_setmode(L, 0, LUAJIT_MODE_ENGINE | LUAJIT_MODE_OFF);
             Run(L, "debug.sethook(function() end, '', 10000)");
         }
-        // metatable: __index = { Add = add }, __gc frees the slot; a second metatable answers "Value" reads
-        fixed (byte* mtName = "BenchTarget\0"u8, propName = "BenchTargetProp\0"u8, idx = "__index\0"u8, gc = "__gc\0"u8, add = "Add\0"u8, newName = "NewTarget\0"u8,
+        // metatable: __index = { Add = add }, __gc frees the slot; a second metatable answers "Value" reads and writes
+        fixed (byte* mtName = "BenchTarget\0"u8, propName = "BenchTargetProp\0"u8, idx = "__index\0"u8, newIdx = "__newindex\0"u8, gc = "__gc\0"u8, add = "Add\0"u8, newName = "NewTarget\0"u8,
                    zero = "Zero\0"u8, six = "Six\0"u8)
         {
             luaL_newmetatable(L, mtName);
@@ -46,6 +46,8 @@ public static unsafe class RawFloor
             luaL_newmetatable(L, propName);
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Index, 0);
             lua_setfield(L, -2, idx);
+            lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&NewIndex, 0);
+            lua_setfield(L, -2, newIdx);
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&Gc, 0);
             lua_setfield(L, -2, gc);
             lua_pop(L, 1);
@@ -101,6 +103,16 @@ public static unsafe class RawFloor
         if (len == 5 && key[0] == (byte)'V') lua_pushnumber(L, o.Value);
         else lua_pushnil(L);
         return 1;
+    }
+
+    [UnmanagedCallersOnly]
+    static int NewIndex(nint L)
+    {
+        var o = (BenchTarget)s_objects[*(int*)lua_touserdata(L, 1)]!;
+        nuint len;
+        var key = lua_tolstring(L, 2, &len);
+        if (len == 5 && key[0] == (byte)'V') o.Value = lua_tonumber(L, 3);
+        return 0;
     }
 
     [UnmanagedCallersOnly]

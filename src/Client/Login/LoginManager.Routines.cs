@@ -20,9 +20,11 @@ public sealed partial class LoginManager
         _ = Waiting;
     }
 
-    private IEnumerator CheckGameManagerIsInitOk()
+    internal IEnumerator CheckGameManagerIsInitOk()
     {
         while (!GameManager.initialize) yield return null;
+        // The scripts started in this frame, which is long enough: the login screen opens in the next.
+        yield return null;
         LoginNeighbours.Launch.CloseLogoPanel();
         CallLuaFunction("ShowLoginUI");
     }

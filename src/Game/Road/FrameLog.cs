@@ -9,7 +9,8 @@ namespace Game.Road;
 
 /// <summary>
 /// The frame-time report of a run: every frame over <see cref="SlowSeconds"/> with the road point, the scene, whether
-/// the loading cover was up, the phases that took the time and the log lines the frame wrote; then a summary. Off
+/// the loading cover was up, the phases that took the time (and the collector's pauses within them) and the log lines
+/// the frame wrote; then a summary. Off
 /// unless asked for; on, a frame costs a clock read per phase.
 /// </summary>
 public sealed class FrameLog : IDisposable
@@ -22,6 +23,8 @@ public sealed class FrameLog : IDisposable
     private readonly List<double> _frames = [];
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private int _over16, _over33, _over100, _over33Uncovered;
+    private TimeSpan _gcPaused = GC.GetTotalPauseDuration();
+    private int _gen2 = GC.CollectionCount(2);
 
     public FrameLog(string path)
     {
@@ -46,6 +49,13 @@ public sealed class FrameLog : IDisposable
     {
         var seconds = Phases.Total;
         _frames.Add(seconds);
+        // The collector's pauses fall inside whatever phase was running: said apart, a slow frame is not blamed on it.
+        var paused = GC.GetTotalPauseDuration();
+        var gen2 = GC.CollectionCount(2);
+        var gc = paused - _gcPaused;
+        var full = gen2 != _gen2;
+        _gcPaused = paused;
+        _gen2 = gen2;
         string[] said;
         lock (_lines)
         {
@@ -65,7 +75,9 @@ public sealed class FrameLog : IDisposable
             covered ? "cover" : "-",
             point.ToString(),
             SceneManager.GetActiveScene().Name,
-            string.Join(", ", Phases.Slowest(0.002)),
+            string.Join(", ", Phases.Slowest(0.002).Concat(gc.TotalMilliseconds >= 1
+                ? [string.Create(CultureInfo.InvariantCulture, $"of which collector {gc.TotalMilliseconds:0.0} ms{(full ? " (full)" : "")}")]
+                : [])),
             string.Join(" | ", said)));
     }
 

@@ -79,12 +79,12 @@ internal static unsafe class EntryPoints
 
     /// <summary>
     /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
-    /// it. A closure made for a fixed count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// it. <paramref name="packed"/> is the closure's upvalue, which its entry stub passes. A closure made for a fixed
+    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped).
     /// </summary>
     [UnmanagedCallersOnly]
-    internal static int InvokeRaising(nint L)
+    internal static int InvokeRaising(nint L, nint packed)
     {
-        var packed = LuaState.UpvaluePacked(L);
         int arity = LuaState.ArityOf(packed);
         if (arity != 0) lua_settop_reserved(L, arity - 1);
         try
@@ -93,61 +93,143 @@ internal static unsafe class EntryPoints
             s.NoteEntry();
             return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
-        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(LuaState.UpvaluePacked(L)))); }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
     }
 
     /// <summary>
-    /// __index of instances where scripts call raising entries, for a key the class's method table does not have (the
-    /// machine code around it looks there first and leaves its nil above the key; see <see cref="RaisingEntries"/>). Upvalues: state and class id, the
-    /// method table, the instance getters, the Lua lookup. A getter found before runs at once, looked up by its name
-    /// string's address; anything else (an inherited member the first time, an indexer, a missing member) goes
-    /// through the Lua lookup.
+    /// __index of instances where scripts call raising entries, for a key the machine code around it did not answer
+    /// (see <see cref="RaisingEntries"/>): not a method of the class's table, and not a getter its native slots hold.
+    /// The stack is (instance, key, nil). Upvalues: the class's <see cref="AccessorSlots"/> block (also
+    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup. A getter found before whose
+    /// slot another name took runs from the dictionary; anything else (a getter the first time, an inherited member,
+    /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
     /// </summary>
     [UnmanagedCallersOnly]
-    internal static int Index(nint L)
+    internal static int Index(nint L, nint block)
     {
-        var packed = LuaState.UpvaluePacked(L);
-        nint key = 0;
+        var packed = AccessorSlots.PackedOf(block);
         int glue = 0;
-        // Read before the try: a native call inside a protected region goes through the runtime's slow stub.
-        if (lua_type(L, 2) == LUA_TSTRING) key = (nint)lua_tolstring_ofstring(L, 2, null);
+        // The lookup and the stack work run outside the protected region, where a native call goes through the
+        // runtime's slow stub; nothing here throws.
+        var key = StringKey(L);
+        var slots = SlotsOf(packed);
+        if (key != 0 && slots != null && (glue = slots.Getter(key)) != 0) return RunGetter(L, glue, packed);
+        lua_settop_reserved(L, 2);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
-            var entry = s.Classes.ById(LuaState.GlueIdOf(packed));
-            if (key != 0 && entry != null && (glue = entry.GetterGlue(key)) != 0)
+            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
+            if (key != 0 && slots != null && (glue = AccessorOf(L, 3)) > 0)
             {
-                lua_settop_lower(L, -3);
+                slots.AddGetter(key, glue);
+                lua_settop(L, 1);
                 return GlueTable.Get(glue)(s, L);
             }
-            return IndexSlow(s, L, entry, key, ref glue);
+            return LuaFallback(L, 4, 2, 1);
         }
         catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
 
-    static int IndexSlow(LuaState s, nint L, ClassEntry? entry, nint key, ref int glue)
+    /// <summary>A getter the native slots of its class found, with the stack (instance, key, nil).</summary>
+    [UnmanagedCallersOnly]
+    internal static int Getter(nint L, int glue, nint packed)
     {
-        lua_settop_lower(L, -2);
-        if (key != 0 && entry != null)
+        lua_settop_lower(L, 1);
+        try
         {
-            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
-            lua_pushvalue(L, 2);
-            lua_rawget(L, lua_upvalueindex(3));
-            glue = GlueOfClosure(L, -1);
-            if (glue > 0)
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    /// <summary>The body of <see cref="Getter"/> for managed callers (a method with a handler is not inlined).</summary>
+    static int RunGetter(nint L, int glue, nint packed)
+    {
+        lua_settop_lower(L, 1);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    /// <summary>
+    /// __newindex of instances, as <see cref="Index"/> for setters: the stack is (instance, key, value); upvalues: the
+    /// block, the instance setters, the Lua store. A setter found before runs from the dictionary; anything else (a
+    /// setter the first time, an inherited one, an indexer, a missing member) goes through the class's setter table
+    /// and then the Lua store.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int NewIndex(nint L, nint block)
+    {
+        var packed = AccessorSlots.PackedOf(block);
+        int glue = 0;
+        var key = StringKey(L);
+        var slots = SlotsOf(packed);
+        if (key != 0 && slots != null && (glue = slots.Setter(key)) != 0) return RunSetter(L, glue, packed);
+        lua_settop_reserved(L, 3);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            if (key != 0 && slots != null && (glue = AccessorOf(L, 2)) > 0)
             {
-                entry.AddGetterGlue(key, glue);
-                lua_settop(L, 1);
+                slots.AddSetter(key, glue);
+                lua_settop(L, 3);
+                lua_remove(L, 2);
                 return GlueTable.Get(glue)(s, L);
             }
-            lua_settop(L, 2);
+            return LuaFallback(L, 3, 3, 0);
         }
-        lua_pushvalue(L, lua_upvalueindex(4));
-        lua_pushvalue(L, 1);
+        catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
+    }
+
+    /// <summary>A setter the native slots of its class found, with the stack (instance, key, value).</summary>
+    [UnmanagedCallersOnly]
+    internal static int Setter(nint L, int glue, nint packed) => RunSetter(L, glue, packed);
+
+    static int RunSetter(nint L, int glue, nint packed)
+    {
+        lua_remove(L, 2);
+        try
+        {
+            var s = LuaState.FromPacked(packed);
+            s.NoteEntry();
+            return GlueTable.Get(glue)(s, L);
+        }
+        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
+    }
+
+    static nint StringKey(nint L) => lua_type(L, 2) == LUA_TSTRING ? (nint)lua_topointer(L, 2) : 0;
+
+    static AccessorSlots? SlotsOf(nint packed) =>
+        LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Accessors;
+
+    /// <summary>The glue of the accessor the table in upvalue <paramref name="upvalue"/> keeps under the key; 0 for none.</summary>
+    static int AccessorOf(nint L, int upvalue)
+    {
         lua_pushvalue(L, 2);
-        // The lookup answers errors of its own as (E, message); anything it raises (the budget, memory) goes on as it is.
-        if (lua_pcall(L, 2, 2, 0) != 0) return RaisingEntries.Signal;
+        lua_rawget(L, lua_upvalueindex(upvalue));
+        var glue = GlueOfClosure(L, -1);
+        lua_settop(L, -2);
+        return glue;
+    }
+
+    /// <summary>
+    /// Calls the Lua function in upvalue <paramref name="upvalue"/> with the first <paramref name="nargs"/> slots; it
+    /// answers errors of its own as (E, message), raised here with the script's line, and anything it raises (the
+    /// budget, memory) goes on as it is. Otherwise the first <paramref name="nresults"/> (0 or 1) of its results.
+    /// </summary>
+    static int LuaFallback(nint L, int upvalue, int nargs, int nresults)
+    {
+        lua_pushvalue(L, lua_upvalueindex(upvalue));
+        for (int i = 1; i <= nargs; i++) lua_pushvalue(L, i);
+        if (lua_pcall(L, nargs, 2, 0) != 0) return RaisingEntries.Signal;
         if (lua_type(L, -2) == LUA_TLIGHTUSERDATA && (nint)lua_touserdata(L, -2) == LuaState.ErrorTag)
         {
             if (lua_type(L, -1) == LUA_TSTRING)
@@ -159,7 +241,7 @@ internal static unsafe class EntryPoints
             return RaisingEntries.Signal;
         }
         lua_settop(L, -2);
-        return 1;
+        return nresults;
     }
 
     /// <summary>The glue id of the closure at <paramref name="index"/> when it is one of <see cref="Invoke"/>'s; 0 otherwise.</summary>

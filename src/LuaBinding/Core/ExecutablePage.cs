@@ -10,7 +10,7 @@ namespace LuaInterface;
 internal static unsafe class ExecutablePage
 {
     private const int ProtRead = 1, ProtWrite = 2, ProtExec = 4, MapPrivate = 2, MapAnonymous = 0x20;
-    private const nuint PageLength = 4096;
+    public const nuint PageLength = 4096;
 
     [DllImport("libc", EntryPoint = "mmap", SetLastError = true)]
     private static extern nint Map(nint address, nuint length, int protection, int flags, int fd, nint offset);
@@ -25,17 +25,26 @@ internal static unsafe class ExecutablePage
     public static bool Runs => OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64;
 
     /// <summary>The address of a copy of <paramref name="code"/>, or zero.</summary>
-    public static nint Make(ReadOnlySpan<byte> code)
+    public static nint Make(ReadOnlySpan<byte> code) => Place(code, 1);
+
+    /// <summary>
+    /// <see cref="Make"/> followed by a zeroed page that stays writable, for words the code reads at a fixed
+    /// distance; the data page starts <see cref="PageLength"/> bytes after the returned address.
+    /// </summary>
+    public static nint MakeWithData(ReadOnlySpan<byte> code) => Place(code, 2);
+
+    static nint Place(ReadOnlySpan<byte> code, int pages)
     {
         if (!Runs || code.Length == 0 || (nuint)code.Length > PageLength) return 0;
         try
         {
-            var page = Map(0, PageLength, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
+            var length = PageLength * (nuint)pages;
+            var page = Map(0, length, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
             if (page == -1 || page == 0) return 0;
             code.CopyTo(new Span<byte>((void*)page, code.Length));
             if (Protect(page, PageLength, ProtRead | ProtExec) != 0)
             {
-                Unmap(page, PageLength);
+                Unmap(page, length);
                 return 0;
             }
             return page;

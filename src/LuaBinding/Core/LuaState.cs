@@ -143,6 +143,7 @@ public sealed unsafe partial class LuaState : IDisposable
     [MethodImpl(MethodImplOptions.NoInlining)]
     static LuaState Closed() => throw new LuaException("Lua state is closed");
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LuaState? TryFromId(int id)
     {
         var states = s_states;
@@ -346,6 +347,16 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Registry key of the one error value that stands for <see cref="LuaCallDepthException"/>.</summary>
     internal const string CallDepthKey = "binding.calldepth";
 
+    readonly List<nint> _entryStubs = [];
+
+    /// <summary>A C function running <paramref name="target"/>(L, <paramref name="word"/>) while this state is open; zero when none can be made.</summary>
+    internal nint RentEntry(nint word, nint target)
+    {
+        var entry = EntryStubs.Rent(word, target);
+        if (entry != 0) _entryStubs.Add(entry);
+        return entry;
+    }
+
     void CloseNative()
     {
         var L = Handle;
@@ -356,6 +367,9 @@ public sealed unsafe partial class LuaState : IDisposable
             s_byMainThread.TryRemove(new KeyValuePair<nint, LuaState>(L, this));
             lua_close(L);
             MemoryCap.Remove(_memoryCap);
+            Classes.Release();
+            foreach (var entry in _entryStubs) EntryStubs.Return(entry);
+            _entryStubs.Clear();
         }
         Objects.Clear();
         _releasedRefs.Clear();

@@ -11,20 +11,30 @@ namespace LuaInterface;
 /// there every entry goes through the raising wrappers of binding.lua instead.
 /// </summary>
 /// <remarks>
-/// x86-64 System V; the addresses the code calls follow it, in the order named.
+/// x86-64 System V; the addresses the code calls follow it, in the order named. Closures reach both through their
+/// own <see cref="EntryStubs"/>, which put the closure's word in the second argument.
 /// <code>
-/// invoke:                     (managed, lua_error)
+/// invoke(L, packed):          (managed, lua_error)
 ///   push rbx; mov rbx, rdi
-///   call [managed]; test eax, eax; js raise; pop rbx; ret
+///   call [managed]; test eax, eax; js raise; pop rbx; ret        managed(L, packed)
 /// raise:
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
-/// index:                      (lua_pushvalue, lua_rawget, lua_type, managed, lua_error)
-///   push rbx; mov rbx, rdi
+/// index(L, block):            (lua_pushvalue, lua_rawget, lua_type, lua_topointer, getter, managed, lua_error)
+///   push rbx; push r12; mov rbx, rdi; mov r12, rsi                r12: the class's AccessorSlots block
 ///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table, as the Lua lookup does first
-///   if (lua_type(L, -1) != LUA_TNIL) { pop rbx; return 1 }       a method never leaves native code
-///   then as invoke, the nil left on the stack above the key
+///   if (lua_type(L, -1) != LUA_TNIL) return 1                    a method never leaves native code
+///   key = lua_topointer(L, 2); slot = &amp;slots[(key >> 4) &amp; mask]
+///   if (key &amp;&amp; slot->key == key) eax = getter(L, slot->glue, packed)
+///   else eax = managed(L, r12)                                   the nil left on the stack above the key
+///   as invoke: raise on the signal, else return eax
+///
+/// newindex(L, block):         (lua_topointer, setter, managed, lua_error)
+///   as index from the key on, with the setter slots and no method lookup (assignments never reach methods)
 /// </code>
+/// The slots hold only the addresses of live strings, and no key of another type gives one: lua_topointer answers
+/// nil for numbers and booleans, and for the rest an object's own address or one within its block (a zero-length
+/// userdata's is its block's end, which the allocator's chunk header keeps short of the next object).
 /// </remarks>
 internal static unsafe class RaisingEntries
 {
@@ -39,43 +49,133 @@ internal static unsafe class RaisingEntries
 
     static ReadOnlySpan<byte> IndexCode =>
     [
-        0x53, 0x48, 0x89, 0xFB,                         // push rbx; mov rbx, rdi
-        0xBE, 0x02, 0x00, 0x00, 0x00,                   // mov esi, 2
-        0xFF, 0x15, 0x41, 0x00, 0x00, 0x00,             // call [lua_pushvalue]
-        0x48, 0x89, 0xDF, 0xBE, 0xEC, 0xD8, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -10004
-        0xFF, 0x15, 0x3B, 0x00, 0x00, 0x00,             // call [lua_rawget]
-        0x48, 0x89, 0xDF, 0xBE, 0xFF, 0xFF, 0xFF, 0xFF, // mov rdi, rbx; mov esi, -1
-        0xFF, 0x15, 0x35, 0x00, 0x00, 0x00,             // call [lua_type]
-        0x85, 0xC0, 0x74, 0x07,                         // test eax, eax; jz slow
-        0xB8, 0x01, 0x00, 0x00, 0x00, 0x5B, 0xC3,       // mov eax, 1; pop rbx; ret
-        0x48, 0x89, 0xDF,                               // slow: mov rdi, rbx
-        0xFF, 0x15, 0x29, 0x00, 0x00, 0x00,             // call [managed]
-        0x85, 0xC0, 0x78, 0x02, 0x5B, 0xC3,             // test eax, eax; js raise; pop rbx; ret
-        0x48, 0x89, 0xDF, 0x5B,                         // raise: mov rdi, rbx; pop rbx
-        0xFF, 0x25, 0x21, 0x00, 0x00, 0x00,             // jmp [lua_error]
-        0xCC,
+        0x53,                                            // push rbx
+        0x41, 0x54,                                      // push r12
+        0x48, 0x83, 0xEC, 0x08,                          // sub rsp,0x8
+        0x48, 0x89, 0xFB,                                // mov rbx,rdi
+        0x49, 0x89, 0xF4,                                // mov r12,rsi
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x90, 0x00, 0x00, 0x00,              // call [rip+0x90]  ; a_pushvalue
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
+        0xFF, 0x15, 0x8A, 0x00, 0x00, 0x00,              // call [rip+0x8a]  ; a_rawget
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
+        0xFF, 0x15, 0x84, 0x00, 0x00, 0x00,              // call [rip+0x84]  ; a_type
+        0x85, 0xC0,                                      // test eax,eax
+        0x74, 0x07,                                      // je 3f <miss>
+        0xB8, 0x01, 0x00, 0x00, 0x00,                    // mov eax,0x1
+        0xEB, 0x4F,                                      // jmp 8e <done>
+        0x48, 0x89, 0xDF,                                // miss: mov rdi,rbx
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x73, 0x00, 0x00, 0x00,              // call [rip+0x73]  ; a_topointer
+        0x48, 0x85, 0xC0,                                // test rax,rax
+        0x74, 0x2C,                                      // je 7e <slow>
+        0x48, 0x89, 0xC1,                                // mov rcx,rax
+        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
+        0x49, 0x23, 0x4C, 0x24, 0x10,                    // and rcx,[r12+0x10]
+        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
+        0x49, 0x03, 0x4C, 0x24, 0x08,                    // add rcx,[r12+0x8]
+        0x48, 0x39, 0x01,                                // cmp [rcx],rax
+        0x75, 0x12,                                      // jne 7e <slow>
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0x8B, 0x71, 0x08,                                // mov esi,[rcx+0x8]
+        0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
+        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_getter
+        0xEB, 0x0C,                                      // jmp 8a <checked>
+        0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
+        0x4C, 0x89, 0xE6,                                // mov rsi,r12
+        0xFF, 0x15, 0x46, 0x00, 0x00, 0x00,              // call [rip+0x46]  ; a_index
+        0x85, 0xC0,                                      // checked: test eax,eax
+        0x78, 0x08,                                      // js 96 <raise>
+        0x48, 0x83, 0xC4, 0x08,                          // done: add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xC3,                                            // ret
+        0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
+        0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xFF, 0x25, 0x32, 0x00, 0x00, 0x00,              // jmp [rip+0x32]  ; a_error
+        0xCC,                                            // int3
+        0xCC,                                            // int3
     ];
 
-    /// <summary><see cref="EntryPoints.InvokeRaising"/>: bound methods, constructors and metamethods.</summary>
+    static ReadOnlySpan<byte> NewIndexCode =>
+    [
+        0x53,                                            // push rbx
+        0x41, 0x54,                                      // push r12
+        0x48, 0x83, 0xEC, 0x08,                          // sub rsp,0x8
+        0x48, 0x89, 0xFB,                                // mov rbx,rdi
+        0x49, 0x89, 0xF4,                                // mov r12,rsi
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x60, 0x00, 0x00, 0x00,              // call [rip+0x60]  ; a_topointer
+        0x48, 0x85, 0xC0,                                // test rax,rax
+        0x74, 0x2C,                                      // je 49 <slow>
+        0x48, 0x89, 0xC1,                                // mov rcx,rax
+        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
+        0x49, 0x23, 0x4C, 0x24, 0x20,                    // and rcx,[r12+0x20]
+        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
+        0x49, 0x03, 0x4C, 0x24, 0x18,                    // add rcx,[r12+0x18]
+        0x48, 0x39, 0x01,                                // cmp [rcx],rax
+        0x75, 0x12,                                      // jne 49 <slow>
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0x8B, 0x71, 0x08,                                // mov esi,[rcx+0x8]
+        0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
+        0xFF, 0x15, 0x39, 0x00, 0x00, 0x00,              // call [rip+0x39]  ; a_setter
+        0xEB, 0x0C,                                      // jmp 55 <checked>
+        0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
+        0x4C, 0x89, 0xE6,                                // mov rsi,r12
+        0xFF, 0x15, 0x33, 0x00, 0x00, 0x00,              // call [rip+0x33]  ; a_managed
+        0x85, 0xC0,                                      // checked: test eax,eax
+        0x78, 0x08,                                      // js 61 <raise>
+        0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xC3,                                            // ret
+        0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
+        0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5C,                                      // pop r12
+        0x5B,                                            // pop rbx
+        0xFF, 0x25, 0x1F, 0x00, 0x00, 0x00,              // jmp [rip+0x1f]  ; a_error
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+        0xCC,                                            // int3
+    ];
+
+    /// <summary><see cref="EntryPoints.InvokeRaising"/>(L, packed): bound methods, constructors and metamethods.</summary>
     public static readonly nint Invoke;
 
-    /// <summary><see cref="EntryPoints.Index"/> behind a native method lookup: __index of instances.</summary>
+    /// <summary>
+    /// __index of instances, (L, the class's AccessorSlots block): a method or a getter found before never goes through
+    /// more than the getter's own entry; everything else goes to <see cref="EntryPoints.Index"/>.
+    /// </summary>
     public static readonly nint Index;
 
+    /// <summary>__newindex of instances, (L, the class's AccessorSlots block): a setter found before runs at once.</summary>
+    public static readonly nint NewIndex;
+
     /// <summary>Whether scripts call entries without wrappers in this process.</summary>
-    public static bool Available => Invoke != 0 && Index != 0;
+    public static bool Available => Invoke != 0 && Index != 0 && NewIndex != 0;
 
     static RaisingEntries()
     {
         if (!ExecutablePage.Runs) return;
         var raise = (nint)lua_error;
-        var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.InvokeRaising, raise);
-        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type,
-            (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Index, raise);
-        var page = ExecutablePage.Make([.. invoke, .. index]);
+        var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.InvokeRaising, raise);
+        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type, (nint)lua_topointer,
+            (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Getter, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.Index, raise);
+        var newIndex = Block(NewIndexCode, (nint)lua_topointer, (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Setter,
+            (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.NewIndex, raise);
+        var page = ExecutablePage.Make([.. invoke, .. index, .. newIndex]);
         if (page == 0) return;
         Invoke = page;
         Index = page + invoke.Length;
+        NewIndex = Index + index.Length;
     }
 
     // The code, then the addresses it calls through, 16-byte aligned.

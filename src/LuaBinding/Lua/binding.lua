@@ -189,19 +189,19 @@ function B.newclass(name, id, tbl)
     return r
   end
 
-  mt.__newindex = function(o, k, v)
+  -- o[k] = v, or E and the message: the store behind __newindex, which the host's own __newindex also falls back on.
+  local function store(o, k, v)
     local s = setterof(cls, k, "setters")
-    if s == nil then
-      local ic = indexerof(cls)
-      local ix, kt = ic and ic.newindexer, ic and ic.indexkey
-      if ix and (kt == nil or type(k) == kt) then
-        local r, m = ix(o, k, v)
-        if r == E then error(m, 2) end
-        return
-      end
-      error(missing(k), 2)
-    end
-    local r, m = s(o, v)
+    if s ~= nil then return s(o, v) end
+    local ic = indexerof(cls)
+    local ix, kt = ic and ic.newindexer, ic and ic.indexkey
+    if ix and (kt == nil or type(k) == kt) then return ix(o, k, v) end
+    return E, missing(k)
+  end
+  cls.store = store
+
+  mt.__newindex = function(o, k, v)
+    local r, m = store(o, k, v)
     if r == E then error(m, 2) end
   end
 

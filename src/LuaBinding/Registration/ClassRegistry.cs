@@ -11,31 +11,8 @@ internal sealed class ClassEntry(int id, Type type, Type? baseType, string fullN
     public readonly bool IsEnum = isEnum;
     public int MetaRef, ClassRef, TableRef;
 
-    /// <summary>
-    /// The glue of each instance getter found so far, by the address of its name's Lua string. A name reaches this
-    /// only from the class's getter table, whose keys keep their strings alive; Lua keeps one string per text, so
-    /// the address is that name for as long as the state lives. The recent ones sit in a small table by address.
-    /// </summary>
-    readonly Dictionary<nint, int> _getters = [];
-    readonly (nint Key, int Glue)[] _recentGetters = new (nint, int)[RecentSize];
-    const int RecentSize = 32;
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public int GetterGlue(nint key)
-    {
-        ref var recent = ref _recentGetters[(int)(key >> 4) & (RecentSize - 1)];
-        if (recent.Key == key) return recent.Glue;
-        return GetterGlueSlow(key);
-    }
-
-    int GetterGlueSlow(nint key)
-    {
-        if (!_getters.TryGetValue(key, out var glue)) return 0;
-        _recentGetters[(int)(key >> 4) & (RecentSize - 1)] = (key, glue);
-        return glue;
-    }
-
-    public void AddGetterGlue(nint key, int glue) => _getters[key] = glue;
+    /// <summary>The accessors the instances' native __index and __newindex run at once; null where instances use the Lua ones.</summary>
+    public AccessorSlots? Accessors;
 }
 
 /// <summary>The registered types of one state and the lookup of the metatable for any runtime type.</summary>
@@ -53,6 +30,12 @@ internal sealed class ClassRegistry
         _byType[entry.Type] = entry;
         _metaCache.Clear();
         _lastType = null;
+    }
+
+    /// <summary>Frees what the entries hold outside the managed heap, once the state is closed.</summary>
+    public void Release()
+    {
+        foreach (var entry in _byId) entry?.Accessors?.Dispose();
     }
 
     public ClassEntry? ById(int id) => (uint)id < (uint)_byId.Count ? _byId[id] : null;

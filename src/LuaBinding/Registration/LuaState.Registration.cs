@@ -238,7 +238,7 @@ public sealed unsafe partial class LuaState
 
             lua_pushcclosure(L, (nint)(delegate* unmanaged<nint, int>)&EntryPoints.Collect, 0);
             LuaStrings.RawSetField(L, mt, "__gc");
-            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry.Id);
+            if (RaisingEntries.Available) SetIndexEntry(cls, mt, entry);
             SetSharedMeta(mt, "__eq", ref _eqRef, SharedGlue.Equal, 2);
             SetSharedMeta(mt, "__tostring", ref _tostringRef, SharedGlue.Text, 1);
             if (typeof(Delegate).IsAssignableFrom(type) && kind == MemberPlan.Kind.Class) SetMeta(mt, "__call", SharedGlue.CallDelegate, -1);
@@ -267,16 +267,33 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
-    /// <summary>Puts <see cref="EntryPoints.Index"/> in place of the Lua lookup as the instances' __index.</summary>
-    void SetIndexEntry(int cls, int mt, int classId)
+    /// <summary>
+    /// Puts <see cref="RaisingEntries.Index"/> and <see cref="RaisingEntries.NewIndex"/> in place of the Lua lookup and
+    /// store as the instances' __index and __newindex; the Lua ones stay where no entry can be made.
+    /// </summary>
+    void SetIndexEntry(int cls, int mt, ClassEntry entry)
     {
         var L = Handle;
-        lua_pushnumber(L, ((long)classId << 16) | (long)Id);
+        var slots = new AccessorSlots(((nint)entry.Id << 16) | (nint)Id);
+        var index = RentEntry(slots.Address, RaisingEntries.Index);
+        var newIndex = index == 0 ? 0 : RentEntry(slots.Address, RaisingEntries.NewIndex);
+        if (newIndex == 0)
+        {
+            slots.Dispose();
+            return;
+        }
+        entry.Accessors = slots;
+        lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
-        lua_pushcclosure(L, RaisingEntries.Index, 4);
+        lua_pushcclosure(L, index, 4);
         LuaStrings.RawSetField(L, mt, "__index");
+        lua_pushlightuserdata(L, (void*)slots.Address);
+        LuaStrings.RawGetField(L, cls, "setters");
+        LuaStrings.RawGetField(L, cls, "store");
+        lua_pushcclosure(L, newIndex, 3);
+        LuaStrings.RawSetField(L, mt, "__newindex");
     }
 
     /// <summary>
@@ -314,9 +331,14 @@ public sealed unsafe partial class LuaState
         if (RaisingEntries.Available)
         {
             long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
-            lua_pushnumber(L, (arity << 48) | ((long)glueId << 16) | (long)Id);
-            lua_pushcclosure(L, RaisingEntries.Invoke, 1);
-            return;
+            long packed = (arity << 48) | ((long)glueId << 16) | (long)Id;
+            var entry = RentEntry((nint)packed, RaisingEntries.Invoke);
+            if (entry != 0)
+            {
+                lua_pushnumber(L, packed);
+                lua_pushcclosure(L, entry, 1);
+                return;
+            }
         }
         lua_rawgeti(L, LUA_REGISTRYINDEX, WrapRef);
         PushEntry(&EntryPoints.Invoke, glueId);

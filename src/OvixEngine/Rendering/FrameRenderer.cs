@@ -130,7 +130,7 @@ public sealed class FrameRenderer : IRenderer
     }
 
     /// <summary>
-    /// Draws one camera now into its target and reads the pixels back, as <see cref="CameraRendering.Render"/> asks;
+    /// Draws one camera now into its target, whose pixels are read back when first asked for, as <see cref="CameraRendering.Render"/> asks;
     /// the window host installs it. A camera without a target draws nothing here.
     /// </summary>
     public void RenderOnce(Camera camera)
@@ -140,7 +140,8 @@ public sealed class FrameRenderer : IRenderer
         var lights = SceneObject.FindObjectsOfType<Light>().Where(l => l.Enabled).Select(LightView.Of).ToArray();
         var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToList();
         DrawCamera(camera, renderers, lights, projectors);
-        if (Device is ITargetReader reader) reader.ReadTarget(target);
+        // Most such targets are only sampled by later draws (a reflection): their pixels come back when asked for.
+        if (Device is ITargetReader reader) reader.ReadTargetWhenAsked(target);
     }
 
     // While the scene draws smaller than the window: the target the screen's cameras draw into, and its scale.
@@ -304,7 +305,7 @@ public sealed class FrameRenderer : IRenderer
 
     private void ApplyEffects(Camera camera, Pixmap offscreen, Pixmap? scene, PixelRect r)
     {
-        ((ITargetReader)Device).ReadTarget(offscreen);
+        ((ITargetReader)Device).ReadTargetWhenAsked(offscreen);
         try
         {
             var result = EffectResult(offscreen.Width, offscreen.Height);

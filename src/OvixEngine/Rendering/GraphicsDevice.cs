@@ -115,6 +115,12 @@ public readonly record struct GraphicsMemory(int Textures, long TextureBytes, in
 public interface ITargetReader
 {
     void ReadTarget(Pixmap target);
+
+    /// <summary>
+    /// As <see cref="ReadTarget"/>, but the copy is made only when the pixmap's pixels are first asked for: a
+    /// target that is only drawn and sampled by the graphics library never waits for its pixels.
+    /// </summary>
+    void ReadTargetWhenAsked(Pixmap target) => ReadTarget(target);
 }
 
 /// <summary>A drawing backend: the window's graphics library, or a recorder in tests.</summary>

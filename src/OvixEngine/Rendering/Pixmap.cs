@@ -52,7 +52,31 @@ public sealed class Pixmap : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>The pixels, top row first. Call <see cref="Apply"/> after writing to them.</summary>
-    public byte[] Pixels => _pixels ??= new byte[Width * Height * 4];
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pendingRead is { } read)
+            {
+                _pendingRead = null;
+                read(this);
+            }
+            return _pixels ??= new byte[Width * Height * 4];
+        }
+    }
+
+    // What copies a render target's drawing into the pixels once they are asked for.
+    private Action<Pixmap>? _pendingRead;
+
+    /// <summary>
+    /// Marks the pixels as behind what was drawn into the target (a change, as <see cref="Apply"/> is); the next
+    /// look at them runs <paramref name="read"/> first.
+    /// </summary>
+    internal void ReadWhenAsked(Action<Pixmap> read)
+    {
+        Version++;
+        _pendingRead = read;
+    }
 
     /// <summary>Renderer-owned upload state.</summary>
     internal object? RendererData { get; set; }
@@ -115,6 +139,7 @@ public sealed class Pixmap : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        _pendingRead = null;
         if (RendererData is { } data) GpuReleases.Enqueue(data);
         RendererData = null;
     }

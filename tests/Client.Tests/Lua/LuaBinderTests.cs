@@ -112,6 +112,38 @@ public sealed class LuaBinderTests : IDisposable
         Assert.Single(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_registration_in_steps_is_the_whole_table_in_its_order_and_logs_its_cost_once_at_the_end()
+    {
+        _log.Clear();
+        using var stepped = new LuaState();
+        var steps = LuaBinder.BindInSteps(stepped);
+        Assert.Empty(steps.Entries);
+        // A deadline long past: each step makes one registration (or one module's begin or end).
+        int calls = 1;
+        while (!steps.Step(0)) calls++;
+        Assert.True(calls > _bound.Count, calls + " steps for " + _bound.Count + " registrations");
+        Assert.Empty(_log);
+
+        steps.Finish();
+        Assert.Single(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+        Assert.Equal(_bound, steps.Entries);
+        Assert.Empty(ExpectedBoundTypes.Problems(steps.Entries, stepped));
+    }
+
+    [Fact]
+    public void Finishing_a_registration_in_steps_part_way_makes_the_rest_in_order()
+    {
+        using var stepped = new LuaState();
+        var steps = LuaBinder.BindInSteps(stepped);
+        for (int i = 0; i < 40; i++) Assert.False(steps.Step(0));
+        Assert.InRange(steps.Entries.Count, 1, 40);
+
+        steps.Finish();
+        Assert.Equal(_bound, steps.Entries);
+        Assert.Equal(true, stepped.DoString("return ClientFramework.LuaManager ~= nil and PoolRootType.OTHER:ToInt() == 2")[0]);
+    }
+
     [Theory]
     [InlineData(typeof(List<string>), "List_string")]
     [InlineData(typeof(Predicate<Client.Config.ServerListConfig.ServerList.Game>), "Predicate_ServerListConfig_ServerList_Game")]

@@ -29,6 +29,47 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_start_takes_the_state_built_ahead_finishes_its_registration_and_runs_as_one_built_in_place()
+    {
+        // A deadline long past: the first slice makes the state, each later one a registration or two.
+        Assert.False(LuaManager.BuildSliceAhead(TimeSpan.Zero));
+        Assert.False(LuaManager.BuildSliceAhead(TimeSpan.Zero));
+        LuaState ahead = _f.World.PeekState<LuaManager.StateAhead>()!.State!;
+        Assert.False(ahead.IsStarted);
+        Assert.DoesNotContain(_f.EngineLines, l => l.Contains("Register lua type cost time", StringComparison.Ordinal));
+
+        _f.Lua.InitStart();
+        Assert.Same(ahead, _f.Lua.State);
+        Assert.Equal(new[] { "Binding/Start", "Main.lua" }, _f.Reads.Take(2));
+        Assert.Single(_f.EngineLines, l => l.Contains("Register lua type cost time", StringComparison.Ordinal));
+        Assert.Equal(true, _f.Eval("ClientFramework.LuaManager ~= nil and System.Collections.Generic.List_string ~= nil and PoolRootType.OTHER:ToInt() == 2"));
+        Assert.Equal(true, _f.Eval("lpeg ~= nil and require('cjson') ~= nil"));
+        Assert.Equal(0, _f.State.GetTop());
+
+        // Taken once: later slices build nothing, and a start after a close builds its own state.
+        Assert.True(LuaManager.BuildSliceAhead(TimeSpan.FromSeconds(1)));
+        _f.Lua.Close();
+        Assert.Throws<ObjectDisposedException>(() => ahead.DoString("return 1"));
+        _f.Lua.InitStart();
+        Assert.NotSame(ahead, _f.Lua.State);
+        Assert.Equal(true, _f.Eval("ClientFramework.LuaManager ~= nil"));
+    }
+
+    [Fact]
+    public void A_state_built_ahead_with_other_limits_is_let_go_and_the_start_builds_its_own()
+    {
+        while (!LuaManager.BuildSliceAhead(TimeSpan.FromSeconds(1))) { }
+        LuaState ahead = _f.World.PeekState<LuaManager.StateAhead>()!.State!;
+        _f.Lua.Limits = new LuaLimits { MaxCallDepth = 50 };
+
+        _f.Lua.InitStart();
+        Assert.Throws<ObjectDisposedException>(() => ahead.DoString("return 1"));
+        Assert.NotSame(ahead, _f.Lua.State);
+        Assert.Same(_f.Lua.Limits, _f.State.Limits);
+        Assert.Single(_f.EngineLines, l => l.Contains("Register lua type cost time", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Do_string_and_call_function_do_nothing_without_a_state()
     {
         _f.Lua.DoString("error('never runs')");

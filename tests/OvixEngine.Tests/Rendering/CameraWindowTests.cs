@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace OvixEngine.Tests.Rendering;
 
 /// <summary>
-/// Cameras in a real window: one drawn once on demand into a texture read back with row 0 at the bottom, and one
+/// Cameras in a real window: one drawn once on demand into a texture read back, when asked for, with row 0 at the bottom, and one
 /// whose image effects change its viewport.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -35,6 +35,15 @@ public class CameraWindowTests(ITestOutputHelper output)
 
         Assert.Equal((255, 0, 0), Rgb(target.GetPixel(32, 8)));     // the cube, low in the picture
         Assert.Equal((0, 0, 255), Rgb(target.GetPixel(32, 56)));    // the background above it
+        // Pixels come back when looked at: drawn again, the next look sees the new picture, and one not drawn
+        // into since keeps what it had.
+        var version = target.Version;
+        camera.BackgroundColor = new Vector4(0, 1, 0, 1);
+        CameraRendering.Render(camera);
+        Assert.NotEqual(version, target.Version);
+        Assert.Equal((0, 255, 0), Rgb(target.GetPixel(32, 56)));
+        host.Step();
+        Assert.Equal((0, 255, 0), Rgb(target.GetPixel(32, 56)));
         RenderTexturePool.ReleaseTemporary(target);
         Assert.Same(target, RenderTexturePool.GetTemporary(64, 64, 24));
     }

@@ -9,4 +9,6 @@ internal sealed class BoundScriptTypes : IScriptTypes
     public void Register(LuaState state) => LuaBinder.Bind(state);
 
     public void Prepare() => LuaBinder.Prepare();
+
+    public IScriptRegistration RegisterInSteps(LuaState state) => LuaBinder.BindInSteps(state);
 }

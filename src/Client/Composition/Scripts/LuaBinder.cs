@@ -15,8 +15,9 @@ public static partial class LuaBinder
     public static void Bind(LuaState state) => BindAndList(state);
 
     /// <summary>
-    /// Registers the table into a throwaway state without a word in the log: the members of every type are read and
-    /// the registration's code compiled, once a process, so a later <see cref="Bind"/> is quicker. Any thread.
+    /// Registers the table into a throwaway state without a word in the log: what every registration adds is worked
+    /// out and the registration's code compiled, once a process, so a later <see cref="Bind"/> only pushes closures.
+    /// Any thread.
     /// </summary>
     public static void Prepare()
     {
@@ -29,6 +30,45 @@ public static partial class LuaBinder
     {
         long started = Stopwatch.GetTimestamp();
         var table = new BindingTable(state);
+        Sequence(table);
+        if (log) LogCost(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        return table.Entries;
+    }
+
+    /// <summary>
+    /// <see cref="Bind"/> a few registrations at a time, in the same order: <see cref="StepwiseBinding.Step"/> makes
+    /// them until a deadline, <see cref="StepwiseBinding.Finish"/> makes the rest and logs the time all steps took.
+    /// </summary>
+    internal static StepwiseBinding BindInSteps(LuaState state)
+    {
+        var table = new BindingTable(state, inSteps: true);
+        Sequence(table);
+        return new StepwiseBinding(table);
+    }
+
+    internal sealed class StepwiseBinding(BindingTable table) : IScriptRegistration
+    {
+        private double _seconds;
+
+        public IReadOnlyList<BoundEntry> Entries => table.Entries;
+
+        public bool Step(long deadline)
+        {
+            long started = Stopwatch.GetTimestamp();
+            bool done = table.RunSteps(deadline);
+            _seconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
+            return done;
+        }
+
+        public void Finish()
+        {
+            Step(long.MaxValue);
+            LogCost(_seconds);
+        }
+    }
+
+    private static void Sequence(BindingTable table)
+    {
         table.Begin(null);
         BindGlobalModule(table);
         BindEngineModule(table);
@@ -44,8 +84,8 @@ public static partial class LuaBinder
         table.End();
         BindNestedTypeModules(table);
         table.End();
-        double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        if (log) LuaLog.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", seconds));
-        return table.Entries;
     }
+
+    private static void LogCost(double seconds) =>
+        LuaLog.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", seconds));
 }

@@ -14,4 +14,27 @@ public interface IScriptTypes
     void Prepare()
     {
     }
+
+    /// <summary>
+    /// <see cref="Register"/> spread over calls, for a state built ahead across frames. Without its own way, nothing
+    /// is done in steps and <see cref="IScriptRegistration.Finish"/> registers it all.
+    /// </summary>
+    IScriptRegistration RegisterInSteps(LuaState state) => new AllAtTheEnd(this, state);
+
+    private sealed class AllAtTheEnd(IScriptTypes types, LuaState state) : IScriptRegistration
+    {
+        public bool Step(long deadline) => false;
+
+        public void Finish() => types.Register(state);
+    }
+}
+
+/// <summary>A registration made a few types at a time, in the order of a whole one.</summary>
+public interface IScriptRegistration
+{
+    /// <summary>Registers until the clock passes <paramref name="deadline"/> (a Stopwatch timestamp); true when all is registered.</summary>
+    bool Step(long deadline);
+
+    /// <summary>Registers what is left, and logs what the whole registration cost as <see cref="IScriptTypes.Register"/> does.</summary>
+    void Finish();
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Client.App;
 using Client.Assets;
 using Client.Config;
@@ -50,6 +51,7 @@ public class LuaManager : Manager
     internal LuaLoader? Loader => _scriptLoader;
 
     private static int s_typesPrepared;
+    private static volatile bool s_typesReady;
 
     /// <summary>
     /// Starts, once a process, a registration of the script types into a throwaway state on a worker thread and then
@@ -64,6 +66,7 @@ public class LuaManager : Manager
             try
             {
                 types.Prepare();
+                s_typesReady = true;
                 // Then every member's call glue, so that the scripts' first calls find it compiled.
                 LuaState.CompileRegisteredGlue();
             }
@@ -73,7 +76,8 @@ public class LuaManager : Manager
 
     /// <summary>
     /// Builds and starts the state. A failing step raises to the caller and the later steps do not run; what was
-    /// built stays until <see cref="Close"/>.
+    /// built stays until <see cref="Close"/>. A state built ahead (<see cref="BuildStateAhead"/>) with the same limits
+    /// is taken, and its registration finished, instead of building one here.
     /// </summary>
     public void InitStart()
     {
@@ -81,19 +85,102 @@ public class LuaManager : Manager
         if (_luaState != null) Close();
         LuaHostLog.Install();
         _scriptLoader = new LuaLoader();
-        // A script's os.exit quits the way the application always quits: quit callbacks, then settings saved.
-        _luaState = new LuaState(Limits) { ExitHandler = _ => Application.Quit() };
-        foreach (string module in CModules) _luaState.OpenModule(module);
-        _luaState.OpenModule("cjson");
-        _luaState.OpenModule("cjson.safe");
-        _luaState.SetTop(0);
-        ClientWorld.Current.Neighbour<IScriptTypes>().Register(_luaState);
+        IScriptTypes types = ClientWorld.Current.Neighbour<IScriptTypes>();
+        if (TakeStateBuiltAhead() is var (state, registration))
+        {
+            _luaState = state;
+            (registration ?? types.RegisterInSteps(state)).Finish();
+        }
+        else
+        {
+            _luaState = NewOpenedState(Limits);
+            types.Register(_luaState);
+        }
         // Delegate factories are compiled per delegate type on first use; nothing to prepare here.
         LuaRoutines.Register(_luaState, this);
         _scriptLoader.AddSearchPath(Util.DataPath + "lua");
         _luaState.Start();
         RunStartScripts(_luaState);
         AttachFrameForwarder(_luaState);
+    }
+
+    /// <summary>A new state with the C libraries open and an empty stack: what the bound types are registered into.</summary>
+    private static LuaState NewOpenedState(LuaLimits limits)
+    {
+        // A script's os.exit quits the way the application always quits: quit callbacks, then settings saved.
+        var state = new LuaState(limits) { ExitHandler = _ => Application.Quit() };
+        foreach (string module in CModules) state.OpenModule(module);
+        state.OpenModule("cjson");
+        state.OpenModule("cjson.safe");
+        state.SetTop(0);
+        return state;
+    }
+
+    /// <summary>
+    /// The state the first start of a client's scripts takes, built ahead across frames before the manager exists; a
+    /// part of the client's world, so it goes with the world when no start took it.
+    /// </summary>
+    internal sealed class StateAhead : IDisposable
+    {
+        public LuaState? State;
+        public IScriptRegistration? Registration;
+        public bool Begun, Registered;
+
+        public void Dispose()
+        {
+            State?.Dispose();
+            State = null;
+        }
+    }
+
+    /// <summary>
+    /// Builds, a slice a call and on the main thread, the state the client's first <see cref="InitStart"/> will
+    /// start: the state with its C libraries, then the bound types a few at a time, in their order, each call stopping
+    /// once about <paramref name="budget"/> has passed. It begins once the script types have been prepared on their
+    /// worker (<see cref="PrepareScriptTypes"/>), so that a slice only pushes prepared tables. Nothing runs in the
+    /// state: no start script and no script. Returns true when there is nothing more to do.
+    /// </summary>
+    public static bool BuildStateAhead(TimeSpan budget) => s_typesReady && BuildSliceAhead(budget);
+
+    /// <summary><see cref="BuildStateAhead"/> without waiting for the types' preparation.</summary>
+    internal static bool BuildSliceAhead(TimeSpan budget)
+    {
+        StateAhead ahead = ClientWorld.Current.State<StateAhead>();
+        if (ahead.Registered || (ahead.Begun && ahead.State == null)) return true;
+        long deadline = Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        try
+        {
+            if (ahead.State == null)
+            {
+                ahead.Begun = true;
+                ahead.State = NewOpenedState(LuaLimits.Default);
+                return false;
+            }
+            ahead.Registration ??= ClientWorld.Current.Neighbour<IScriptTypes>().RegisterInSteps(ahead.State);
+            ahead.Registered = ahead.Registration.Step(deadline);
+            return ahead.Registered;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The start then builds its own state, and reports the failure where it always has.
+            ahead.Dispose();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The state built ahead with its registration, when one was begun with the limits this start uses; it is taken
+    /// once. A state built with other limits goes.
+    /// </summary>
+    private (LuaState State, IScriptRegistration? Registration)? TakeStateBuiltAhead()
+    {
+        if (ClientWorld.Current.PeekState<StateAhead>() is not { State: { } state } ahead) return null;
+        IScriptRegistration? registration = ahead.Registration;
+        ahead.State = null;
+        ahead.Registration = null;
+        if (ReferenceEquals(state.Limits, Limits)) return (state, registration);
+        state.Dispose();
+        return null;
     }
 
     /// <summary>Frames between drops of the destroyed objects the scripts still name.</summary>

@@ -20,4 +20,6 @@ internal sealed class DrawingState
     public int GlobalMaximumLod = int.MaxValue;
     /// <summary>Off, a projection draws over every receiver whole, as a reference for the cut draw.</summary>
     public bool CutProjections = true;
+    /// <summary>Off, meshes drawn through the engine's programs send their corners at every draw, as a reference for the buffered draw.</summary>
+    public bool MeshBuffers = true;
 }

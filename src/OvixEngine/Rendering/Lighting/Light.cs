@@ -33,11 +33,9 @@ public readonly record struct LightView(Vector3 Direction, Vector3 Color, int Cu
     public static int Reaching(IReadOnlyList<LightView> lights, int layer, Span<LightView> into)
     {
         var count = 0;
-        foreach (var light in lights)
-        {
-            if (count == into.Length) break;
-            if ((light.CullingMask & (1 << layer)) != 0) into[count++] = light;
-        }
+        // Indexed: every lit draw asks, and an enumerator of the list interface would be garbage each time.
+        for (var i = 0; i < lights.Count && count < into.Length; i++)
+            if ((lights[i].CullingMask & (1 << layer)) != 0) into[count++] = lights[i];
         return count;
     }
 }

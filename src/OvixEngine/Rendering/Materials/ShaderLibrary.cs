@@ -56,7 +56,11 @@ public static class ShaderLibrary
     public static ShaderSource? Find(string? name) =>
         name is not null && s_sources.Peek is { } known && known.TryGetValue(name, out var s) ? s : null;
 
-    /// <summary>The vertex stage of mesh passes: points arrive in the window library's mirrored world space.</summary>
+    /// <summary>
+    /// The vertex stage of mesh passes: points arrive in the mesh's space with "matModel" taking them into the window
+    /// library's mirrored world space ("matNormal" for normals), texture coordinates with their scale and offset in
+    /// "texST" and "texFlip" set when rows come top first; "fragColor" is the corner's colour times the draw's tint.
+    /// </summary>
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -64,6 +68,11 @@ public static class ShaderLibrary
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        uniform float texFlip;
+        uniform vec4 colDiffuse;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -71,10 +80,13 @@ public static class ShaderLibrary
         out vec4 fragClip;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(vertexNormal.x, vertexNormal.y, -vertexNormal.z);
-            fragWorldPos = vec3(vertexPosition.x, vertexPosition.y, -vertexPosition.z);
+            vec2 t = vertexTexCoord * texST.xy + texST.zw;
+            fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
+            fragColor = vertexColor * colDiffuse;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = vec3(n.x, n.y, -n.z);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorldPos = vec3(world.x, world.y, -world.z);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragClip = gl_Position;
         }

@@ -38,6 +38,9 @@ public static class ShaderPrograms
         _ => (VertexShader, UnlitFragment),
     };
 
+    // Points arrive in the mesh's own space with the model matrix (into the window library's mirrored world) in
+    // "matModel", or already in that world with the identity there. Texture coordinates are scaled, offset and
+    // turned to the library's rows here ("texST", "texFlip").
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -45,14 +48,18 @@ public static class ShaderPrograms
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        uniform float texFlip;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            vec2 t = vertexTexCoord * texST.xy + texST.zw;
+            fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
             fragColor = vertexColor;
-            fragNormal = vertexNormal;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -17,7 +17,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly Stack<PixelRect> _clips = new();
     private readonly List<GpuTexture> _uploaded = new();
-    private bool _drawingIntoTarget;
+    private bool _drawingIntoTarget, _disposed;
     private CameraView _view;
 
     public int Width { get; private set; }
@@ -70,6 +70,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             Raylib.EndScissorMode();
         }
         _view = view;
+        _meshBuffers = DrawingState.Current.MeshBuffers;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D
@@ -267,6 +268,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void Dispose()
     {
+        _disposed = true;
         UnloadPrograms();
         UnloadEffectResources();
         UnloadMeshes();

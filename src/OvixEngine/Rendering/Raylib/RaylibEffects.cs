@@ -15,15 +15,22 @@ namespace OvixEngine.Rendering;
 internal sealed unsafe partial class RaylibDevice
 {
     private const int GlZero = 0, GlSrcColor = 0x0300, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
-    private readonly Dictionary<(ShaderSource Source, int Pass, bool Image), NamedProgram?> _named = new();
+    private readonly Dictionary<(ShaderSource Source, int Pass, bool Image), LoadedProgram?> _named = new();
     private readonly Dictionary<(int Width, int Height), RenderTexture2D> _scratch = new();
     private readonly HashSet<(int Width, int Height)> _scratchUsed = new();
     private readonly ConditionalWeakTable<Assets.Texture2D, DecodedTexture> _assetTextures = new();
 
-    private sealed class NamedProgram(RlShader shader)
+    /// <summary>A compiled program, its uniform locations as asked for, and the values it holds from its last draws.</summary>
+    private sealed class LoadedProgram(RlShader shader)
     {
         public RlShader Shader { get; } = shader;
         public Dictionary<string, int> Locations { get; } = new(StringComparer.Ordinal);
+        public Vector4 TexST;
+        public float TexFlip;
+        public int LightCount = -1;
+        public Vector3 Ambient;
+        public readonly Vector3[] LightDirs = new Vector3[ShaderPrograms.MaxLights];
+        public readonly Vector3[] LightColors = new Vector3[ShaderPrograms.MaxLights];
 
         public int Location(string name)
         {
@@ -32,14 +39,14 @@ internal sealed unsafe partial class RaylibDevice
         }
     }
 
-    private NamedProgram? NamedOf(ShaderSource source, int pass, bool image)
+    private LoadedProgram? NamedOf(ShaderSource source, int pass, bool image)
     {
         if (_named.TryGetValue((source, pass, image), out var known)) return known;
-        NamedProgram? made = null;
+        LoadedProgram? made = null;
         if ((uint)pass < (uint)source.Passes.Count)
         {
             var shader = Raylib.LoadShaderFromMemory(image ? ShaderLibrary.ImageVertex : ShaderLibrary.MeshVertex, source.Passes[pass]);
-            if (Raylib.IsShaderValid(shader)) made = new NamedProgram(shader);
+            if (Raylib.IsShaderValid(shader)) made = new LoadedProgram(shader);
         }
         if (made is null) RenderPlaceholders.ReportOnce($"named:{source.Name}:{pass}", $"shader \"{source.Name}\" pass {pass} did not compile; a placeholder is drawn instead");
         _named[(source, pass, image)] = made;
@@ -62,24 +69,36 @@ internal sealed unsafe partial class RaylibDevice
             if (rect.Width <= 0 || rect.Height <= 0) return;
             cut = true;
         }
+        var buffers = ShadedBuffers(mesh);
         Rlgl.DrawRenderBatchActive();
         if (cut)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
         }
-        Raylib.BeginShaderMode(program.Shader);
         SetParameters(program, custom.Material, custom.Block, custom.Matrices, custom.Source);
         Raylib.SetShaderValue(program.Shader, program.Location("_WorldSpaceCameraPos"), _view.Position, ShaderUniformDataType.Vec3);
         var vp = _view.Viewport;
         Raylib.SetShaderValue(program.Shader, program.Location("_ScreenParams"), new Vector4(vp.Width, vp.Height, vp.X, vp.Y), ShaderUniformDataType.Vec4);
         var blended = BeginBlend(custom.Source.Blend);
         if (!custom.Source.WritesDepth) Rlgl.DisableDepthMask();
-        EmitMesh(mesh, localToWorld, draw, () => SetSamplers(program, custom.Material, custom.Block));
-        Rlgl.DrawRenderBatchActive();
+        if (buffers is not null)
+        {
+            SetCorners(program, draw.TextureScaleOffset, draw.Texture);
+            var units = SetSamplers(program, custom.Material, custom.Block, bindNow: true);
+            DrawBuffers(buffers, program, localToWorld, draw.Color, draw.Texture);
+            UnbindUnits(units);
+        }
+        else
+        {
+            Raylib.BeginShaderMode(program.Shader);
+            SetCornersInWorld(program);
+            EmitMesh(mesh, localToWorld, draw, () => SetSamplers(program, custom.Material, custom.Block, bindNow: false));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
         if (!custom.Source.WritesDepth) Rlgl.EnableDepthMask();
         if (blended) Raylib.EndBlendMode();
-        Raylib.EndShaderMode();
         if (cut) Rlgl.DisableScissorTest();
     }
 
@@ -144,7 +163,7 @@ internal sealed unsafe partial class RaylibDevice
     }
 
     /// <summary>Every parameter as the uniform of its name: block over material, this draw's matrices over both.</summary>
-    private void SetParameters(NamedProgram program, Material material, MaterialPropertyBlock? block, IReadOnlyDictionary<string, Matrix4x4>? matrices, ShaderSource source)
+    private void SetParameters(LoadedProgram program, Material material, MaterialPropertyBlock? block, IReadOnlyDictionary<string, Matrix4x4>? matrices, ShaderSource source)
     {
         var shader = program.Shader;
         foreach (var (name, value) in material.Floats) SetFloat(program, name, block is not null && block.TryGetFloat(name, out var b) ? b : value);
@@ -163,45 +182,69 @@ internal sealed unsafe partial class RaylibDevice
         if (time >= 0) Raylib.SetShaderValue(shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
     }
 
-    /// <summary>Every image and texture parameter but the main one, bound for the batch being filled.</summary>
-    private void SetSamplers(NamedProgram program, Material material, MaterialPropertyBlock? block)
+    /// <summary>
+    /// Every image and texture parameter but the main one: bound now to the units after the main texture's for a
+    /// draw from buffers (returns how many), or for the batch being filled.
+    /// </summary>
+    private int SetSamplers(LoadedProgram program, Material material, MaterialPropertyBlock? block, bool bindNow)
     {
+        var units = 0;
         foreach (var (name, image) in material.Images)
-            if (name != Material.MainTextureProperty) SetSampler(program, name, block is not null && block.TryGetImage(name, out var b) ? b : image);
+            if (name != Material.MainTextureProperty) SetSampler(program, name, block is not null && block.TryGetImage(name, out var b) ? b : image, bindNow, ref units);
         foreach (var (name, texture) in material.Textures)
-            if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, Decoded(texture));
+            if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, Decoded(texture), bindNow, ref units);
         if (block is not null)
             foreach (var (name, image) in block.Images)
-                if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, image);
+                if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, image, bindNow, ref units);
+        if (units > 0) Rlgl.ActiveTextureSlot(0);
+        return units;
     }
 
-    private static void SetFloat(NamedProgram p, string name, float value)
+    private static void UnbindUnits(int units)
+    {
+        if (units == 0) return;
+        for (var i = 1; i <= units; i++)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void SetFloat(LoadedProgram p, string name, float value)
     {
         var loc = p.Location(name);
         if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, value, ShaderUniformDataType.Float);
     }
 
-    private static void SetVector(NamedProgram p, string name, Vector4 value)
+    private static void SetVector(LoadedProgram p, string name, Vector4 value)
     {
         var loc = p.Location(name);
         if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, value, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Transposed on the way up, so that the program's <c>M * v</c> is the engine's row-vector transform.</summary>
-    private static void SetMatrix(NamedProgram p, string name, Matrix4x4 value)
+    private static void SetMatrix(LoadedProgram p, string name, Matrix4x4 value)
     {
         var loc = p.Location(name);
         if (loc >= 0) Raylib.SetShaderValueMatrix(p.Shader, loc, Matrix4x4.Transpose(value));
     }
 
-    private void SetSampler(NamedProgram p, string name, Pixmap? image)
+    private void SetSampler(LoadedProgram p, string name, Pixmap? image, bool bindNow, ref int units)
     {
         var loc = p.Location(name);
         if (loc < 0) return;
         // A target never drawn would be made here, in the middle of drawing into another: it samples as black.
         if (image is { IsRenderTarget: true, RendererData: null }) image = null;
         var id = TextureId(image ?? DefaultImages.Black);
-        Raylib.SetShaderValueTexture(p.Shader, loc, new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        if (bindNow)
+        {
+            var unit = ++units;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(id);
+            Raylib.SetShaderValue(p.Shader, loc, unit, ShaderUniformDataType.Int);
+        }
+        else Raylib.SetShaderValueTexture(p.Shader, loc, new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Render targets keep their bottom row first, images their top row: the program flips the latter.
         var flip = p.Location(name + "_Flip");
         if (flip >= 0) Raylib.SetShaderValue(p.Shader, flip, image is { IsRenderTarget: true } ? 0f : 1f, ShaderUniformDataType.Float);
@@ -238,7 +281,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(program.Shader);
         SetParameters(program, material, null, null, named!);
-        SetSamplers(program, material, null);
+        SetSamplers(program, material, null, bindNow: false);
         var texel = program.Location("_MainTex_TexelSize");
         if (texel >= 0) Raylib.SetShaderValue(program.Shader, texel, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height), ShaderUniformDataType.Vec4);
         if (source.RendererData is GpuTexture { DepthTexture: > 0 } withDepth)
@@ -274,7 +317,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
         RestoreScreenClip();
-        if (destination.IsRenderTarget) ReadTarget(destination);
+        if (destination.IsRenderTarget) ReadTargetWhenAsked(destination);
         else ReadInto(rt, destination);
     }
 
@@ -383,7 +426,7 @@ internal sealed unsafe partial class RaylibDevice
         RestoreScreenClip();
     }
 
-    private (NamedProgram Program, bool Blended)? _program2D;
+    private (LoadedProgram Program, bool Blended)? _program2D;
 
     public void BeginProgram(ShaderSource source)
     {
@@ -391,6 +434,7 @@ internal sealed unsafe partial class RaylibDevice
         if (NamedOf(source, 0, image: false) is not { } program) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(program.Shader);
+        SetCornersInWorld(program);
         var time = program.Location("_Time");
         if (time >= 0) Raylib.SetShaderValue(program.Shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
         _program2D = (program, BeginBlend(source.Blend));

@@ -16,11 +16,13 @@ internal sealed unsafe partial class RaylibDevice
 {
     private const int MaxUploadedVertices = ushort.MaxValue;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, GpuMesh> _meshes = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, GpuMesh> _shadedMeshes = new();
     private readonly List<(WeakReference<Mesh> Owner, GpuMesh Gpu)> _uploadedMeshes = [];
     private RlMaterial? _meshMaterial;
     private byte[] _colorScratch = [];
     private Vector2[] _uvScratch = [];
     private int _sweep;
+    private bool _meshBuffers = true;
 
     private sealed class GpuMesh
     {
@@ -32,6 +34,76 @@ internal sealed unsafe partial class RaylibDevice
         public Vector2[]? UV;
         public Vector4[]? Colors;
         public bool RenderTargetRows;
+        /// <summary>Buffers for the engine's programs: normals too, colours and texture coordinates always.</summary>
+        public bool Shaded;
+        /// <summary>The mesh's version at its last draw that found no buffers to use.</summary>
+        public int SeenVersion = -1;
+        /// <summary>The version whose indices the buffers could not hold: drawn corner by corner until it changes.</summary>
+        public int Refused = -1;
+    }
+
+    /// <summary>
+    /// Buffers of a mesh for the engine's programs: its own texture coordinates, its colours (white where it has
+    /// none) and its normals. None for a mesh drawn for the first time at its version: one rebuilt for every draw
+    /// is sent corner by corner rather than uploaded and dropped each time.
+    /// </summary>
+    private GpuMesh? ShadedBuffers(Mesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        if (!_meshBuffers || verts.Length == 0 || verts.Length > MaxUploadedVertices || tris.Length < 3) return null;
+        var gpu = _shadedMeshes.GetOrCreateValue(mesh);
+        if (gpu.Valid && gpu.Version == mesh.Version && ReferenceEquals(gpu.UV, mesh.UV) && ReferenceEquals(gpu.Colors, mesh.Colors)) return gpu;
+        if (gpu.Refused == mesh.Version) return null;
+        if (gpu.SeenVersion != mesh.Version)
+        {
+            gpu.SeenVersion = mesh.Version;
+            return null;
+        }
+        var normals = NormalsOf(mesh);
+        if (gpu.Valid && ReferenceEquals(gpu.Triangles, tris) && gpu.Mesh.VertexCount == verts.Length)
+        {
+            fixed (Vector3* v = verts) Raylib.UpdateMeshBuffer(gpu.Mesh, 0, v, verts.Length * sizeof(Vector3), 0);
+            fixed (Vector3* n = normals) Raylib.UpdateMeshBuffer(gpu.Mesh, 2, n, verts.Length * sizeof(Vector3), 0);
+            var uv = Rows(mesh.UV ?? [], verts.Length, renderTargetRows: true);
+            fixed (Vector2* p = uv) Raylib.UpdateMeshBuffer(gpu.Mesh, 1, p, verts.Length * sizeof(Vector2), 0);
+            var colors = Bytes(mesh.Colors ?? [], verts.Length);
+            fixed (byte* p = colors) Raylib.UpdateMeshBuffer(gpu.Mesh, 3, p, verts.Length * 4, 0);
+            gpu.UV = mesh.UV;
+            gpu.Colors = mesh.Colors;
+        }
+        else
+        {
+            if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Valid = false;
+            gpu.Shaded = true;
+            if (!Upload(gpu, mesh, renderTargetRows: true, normals))
+            {
+                gpu.Refused = mesh.Version;
+                return null;
+            }
+            if (!gpu.Listed) _uploadedMeshes.Add((new WeakReference<Mesh>(mesh), gpu));
+            gpu.Listed = true;
+        }
+        gpu.Version = mesh.Version;
+        return gpu;
+    }
+
+    /// <summary>
+    /// Draws buffers through a program under the model matrix, tinted and textured: one draw call, the corners
+    /// taken to the library's world by the program.
+    /// </summary>
+    private void DrawBuffers(GpuMesh gpu, LoadedProgram program, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture)
+    {
+        var id = TextureId(texture);
+        var material = _meshMaterial ??= Raylib.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The shared material keeps the library's program for plain draws; this copy draws through the engine's.
+        material.Shader = program.Shader;
+        PushModel(localToWorld);
+        Raylib.DrawMesh(gpu.Mesh, material, Matrix4x4.Identity);
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Draws an uploaded copy of the mesh under the model matrix already pushed; false when it cannot.</summary>
@@ -85,7 +157,7 @@ internal sealed unsafe partial class RaylibDevice
         return gpu;
     }
 
-    private bool Upload(GpuMesh gpu, Mesh mesh, bool renderTargetRows)
+    private bool Upload(GpuMesh gpu, Mesh mesh, bool renderTargetRows, Vector3[]? normals = null)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -97,25 +169,44 @@ internal sealed unsafe partial class RaylibDevice
         fixed (Vector3* v = verts) Buffer.MemoryCopy(v, m.Vertices, verts.Length * sizeof(Vector3), verts.Length * sizeof(Vector3));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
         for (var i = 0; i < count; i++) m.Indices[i] = (ushort)tris[i];
-        if (mesh.UV is { } uvs)
+        if ((gpu.Shaded ? mesh.UV ?? [] : mesh.UV) is { } uvs)
         {
             var rows = Rows(uvs, verts.Length, renderTargetRows);
             m.TexCoords = (float*)Raylib.MemAlloc((uint)(verts.Length * sizeof(Vector2)));
             fixed (Vector2* p = rows) Buffer.MemoryCopy(p, m.TexCoords, verts.Length * sizeof(Vector2), verts.Length * sizeof(Vector2));
         }
-        if (mesh.Colors is { } colors)
+        if ((gpu.Shaded ? mesh.Colors ?? [] : mesh.Colors) is { } colors)
         {
             var bytes = Bytes(colors, verts.Length);
             m.Colors = (byte*)Raylib.MemAlloc((uint)(verts.Length * 4));
             fixed (byte* p = bytes) Buffer.MemoryCopy(p, m.Colors, verts.Length * 4, verts.Length * 4);
         }
+        if (normals is not null)
+        {
+            m.Normals = (float*)Raylib.MemAlloc((uint)(verts.Length * sizeof(Vector3)));
+            fixed (Vector3* p = normals) Buffer.MemoryCopy(p, m.Normals, verts.Length * sizeof(Vector3), verts.Length * sizeof(Vector3));
+        }
         Raylib.UploadMesh(ref m, true);
+        // The card holds the corners now; only the indices stay, as they tell the library to draw by index.
+        FreeCorners(ref m);
         gpu.Mesh = m;
         gpu.Valid = true;
         gpu.Triangles = tris;
         gpu.UV = mesh.UV;
         gpu.Colors = mesh.Colors;
         return true;
+    }
+
+    private static void FreeCorners(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.Normals);
+        m.Vertices = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Normals = null;
     }
 
     // Texture coordinates in the library's rows; corners past the mesh's list get (0, 0).
@@ -172,6 +263,7 @@ internal sealed unsafe partial class RaylibDevice
             if (gpu.Valid) Raylib.UnloadMesh(gpu.Mesh);
         _uploadedMeshes.Clear();
         _meshes.Clear();
+        _shadedMeshes.Clear();
         if (_meshMaterial is { } material)
         {
             // The default material's maps are the library's own; only its array goes.

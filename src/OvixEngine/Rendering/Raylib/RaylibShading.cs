@@ -6,14 +6,16 @@ using RlShader = Raylib_cs.Shader;
 namespace OvixEngine.Rendering;
 
 /// <summary>
-/// Mesh drawing through the engine's GLSL programs. Points and normals go to the world on the CPU and into the
-/// library's mirrored space, so the programs see one space for lights and surfaces. A vertex's normal is the sum of
-/// the faces that share it: smooth where a mesh shares vertices, flat where it splits them at an edge.
+/// Mesh drawing through the engine's GLSL programs. A mesh that stays as it is between two draws is drawn from
+/// buffers on the graphics card with its model matrix in the program; one rebuilt for every draw (particle quads,
+/// trails) sends its corners, already in the world, as it comes. Either way the programs see the library's
+/// mirrored world space for lights and surfaces. A vertex's normal is the sum of the faces that share it: smooth
+/// where a mesh shares vertices, flat where it splits them at an edge.
 /// </summary>
 internal sealed unsafe partial class RaylibDevice
 {
     private const int TriangleMode = 0x0004;
-    private readonly Dictionary<ShaderProgram, RlShader?> _programs = new();
+    private readonly Dictionary<ShaderProgram, LoadedProgram?> _programs = new();
     private readonly ConditionalWeakTable<Mesh, FaceNormals> _normals = new();
     private readonly Vector3[] _lightDirs = new Vector3[ShaderPrograms.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[ShaderPrograms.MaxLights];
@@ -36,25 +38,37 @@ internal sealed unsafe partial class RaylibDevice
         }
         var program = ProgramOf(draw.Program);
         var additive = draw.Program == ShaderProgram.Additive;
-        if (program is { } shader)
-        {
-            Raylib.BeginShaderMode(shader);
-            if (draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned) SetLights(shader, draw.Layer);
-        }
+        // The library's own program knows neither the model matrix nor the texture's scale: corners go as they are.
+        var buffers = program is null ? null : ShadedBuffers(mesh);
+        if (program is not null && draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned) SetLights(program, draw.Layer);
         if (additive)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
         }
-        EmitMesh(mesh, localToWorld, draw);
+        if (buffers is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SetCorners(program!, draw.TextureScaleOffset, draw.Texture);
+            DrawBuffers(buffers, program!, localToWorld, draw.Color, draw.Texture);
+        }
+        else
+        {
+            if (program is not null)
+            {
+                Raylib.BeginShaderMode(program.Shader);
+                SetCornersInWorld(program);
+            }
+            EmitMesh(mesh, localToWorld, draw);
+            if (program is not null) Raylib.EndShaderMode();
+        }
         if (additive)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
-        if (program is not null) Raylib.EndShaderMode();
     }
 
     public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices)
@@ -101,35 +115,91 @@ internal sealed unsafe partial class RaylibDevice
         if (target.RendererData is GpuTexture g) g.Version = target.Version;
     }
 
-    private void SetLights(RlShader shader, int layer)
+    /// <summary>Sends the lights reaching the layer, unless the program holds them already from its last draw.</summary>
+    public void ReadTargetWhenAsked(Pixmap target)
+    {
+        if (!target.IsRenderTarget || target.IsDisposed) return;
+        target.ReadWhenAsked(ReadDrawn);
+        // What the target shows on the card is its picture: its pixels are not sent up over it.
+        if (target.RendererData is GpuTexture g) g.Version = target.Version;
+    }
+
+    // Late: a window closed since, or a target let go, has nothing to give and keeps its pixels as they are.
+    private void ReadDrawn(Pixmap target)
+    {
+        if (_disposed || target.RendererData is not GpuTexture { Target: not null } g || !_uploaded.Contains(g)) return;
+        ReadTarget(target);
+    }
+
+    private void SetLights(LoadedProgram program, int layer)
     {
         Span<LightView> reaching = stackalloc LightView[ShaderPrograms.MaxLights];
         var count = LightView.Reaching(_view.Lights, layer, reaching);
+        var ambient = _view.Ambient;
+        var same = program.LightCount == count && program.Ambient == ambient;
         for (var i = 0; i < count; i++)
         {
             _lightDirs[i] = Mirror(Vector3.Normalize(reaching[i].Direction));
             _lightColors[i] = reaching[i].Color;
+            same &= program.LightDirs[i] == _lightDirs[i] && program.LightColors[i] == _lightColors[i];
         }
-        var ambient = _view.Ambient;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), count, ShaderUniformDataType.Int);
+        if (same) return;
+        var shader = program.Shader;
+        Raylib.SetShaderValue(shader, program.Location("ambient"), ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.Location("lightCount"), count, ShaderUniformDataType.Int);
         if (count > 0)
         {
-            Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightDir"), _lightDirs, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), _lightColors, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(shader, program.Location("lightDir"), _lightDirs, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(shader, program.Location("lightColor"), _lightColors, ShaderUniformDataType.Vec3, count);
+        }
+        program.Ambient = ambient;
+        program.LightCount = count;
+        _lightDirs.AsSpan(0, count).CopyTo(program.LightDirs);
+        _lightColors.AsSpan(0, count).CopyTo(program.LightColors);
+    }
+
+    /// <summary>
+    /// Texture scale, offset and rows for corners drawn from buffers, whose texture coordinates are the mesh's own:
+    /// uploaded images have their top row first, render targets their bottom row.
+    /// </summary>
+    private static void SetCorners(LoadedProgram program, Vector4 scaleOffset, Pixmap? texture) =>
+        SetTextureRows(program, scaleOffset, texture is { IsRenderTarget: true } ? 0f : 1f);
+
+    private static void SetTextureRows(LoadedProgram program, Vector4 scaleOffset, float flip)
+    {
+        if (program.TexST != scaleOffset)
+        {
+            Raylib.SetShaderValue(program.Shader, program.Location("texST"), scaleOffset, ShaderUniformDataType.Vec4);
+            program.TexST = scaleOffset;
+        }
+        if (program.TexFlip != flip)
+        {
+            Raylib.SetShaderValue(program.Shader, program.Location("texFlip"), flip, ShaderUniformDataType.Float);
+            program.TexFlip = flip;
         }
     }
 
-    private RlShader? ProgramOf(ShaderProgram program)
+    /// <summary>For corners sent already in the world, with their texture rows and tint applied.</summary>
+    private static void SetCornersInWorld(LoadedProgram program)
+    {
+        SetTextureRows(program, new Vector4(1, 1, 0, 0), 0f);
+        var shader = program.Shader;
+        var loc = program.Location("matModel");
+        if (loc >= 0) Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Identity);
+        loc = program.Location("matNormal");
+        if (loc >= 0) Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Identity);
+        loc = program.Location("colDiffuse");
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, Vector4.One, ShaderUniformDataType.Vec4);
+    }
+
+    private LoadedProgram? ProgramOf(ShaderProgram program)
     {
         if (_programs.TryGetValue(program, out var known)) return known;
         var (vs, fs) = ShaderPrograms.Source(program);
-        RlShader? loaded = Raylib.LoadShaderFromMemory(vs, fs);
-        if (!Raylib.IsShaderValid(loaded.Value))
-        {
-            RenderPlaceholders.ReportOnce("program:" + program, $"the {program} program did not compile; its meshes draw with the default one");
-            loaded = null;
-        }
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        LoadedProgram? loaded = null;
+        if (Raylib.IsShaderValid(shader)) loaded = new LoadedProgram(shader);
+        else RenderPlaceholders.ReportOnce("program:" + program, $"the {program} program did not compile; its meshes draw with the default one");
         _programs[program] = loaded;
         return loaded;
     }
@@ -137,7 +207,7 @@ internal sealed unsafe partial class RaylibDevice
     private void UnloadPrograms()
     {
         foreach (var p in _programs.Values)
-            if (p is { } shader) Raylib.UnloadShader(shader);
+            if (p is not null) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
     }
 

@@ -250,6 +250,12 @@ internal sealed class StillFrameDevice(RaylibDevice device, bool keep = true) : 
         device.ReadTarget(target);
     }
 
+    public void ReadTargetWhenAsked(Pixmap target)
+    {
+        Live();
+        device.ReadTargetWhenAsked(target);
+    }
+
     public void ClearTarget(Pixmap target, Vector4 color)
     {
         Live();
