@@ -20,8 +20,10 @@ internal static class WarmUp
     /// <summary>Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the launcher's first frames need.</summary>
     public static void BeforeFirstFrame()
     {
+        // Apart, so that what the first frame needs is not queued behind what the third needs.
         _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
-        _ = Task.Run(Client.Launch.LaunchWarmUp.Run);
+        _ = Task.Run(Client.Launch.LaunchWarmUp.PackageSettings);
+        _ = Task.Run(Client.Launch.LaunchWarmUp.FileListsAndBundles);
     }
 
     public static void AfterStart(int frame)
