@@ -2,8 +2,8 @@ namespace Game;
 
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
-/// script types and their call glue and the default font; on the main thread, one a frame, the message serializers,
-/// and a slice a frame of the Lua state the scripts will start in. Nothing waits for it.
+/// script types and their call glue, the default font and the path search; on the main thread, one a frame, the
+/// message serializers, and a slice a frame of the Lua state the scripts will start in. Nothing waits for it.
 /// </summary>
 internal static class WarmUp
 {
@@ -20,8 +20,10 @@ internal static class WarmUp
     /// <summary>Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the launcher's first frames need.</summary>
     public static void BeforeFirstFrame()
     {
+        // Apart, so that what the first frame needs is not queued behind what the third needs.
         _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
-        _ = Task.Run(Client.Launch.LaunchWarmUp.Run);
+        _ = Task.Run(Client.Launch.LaunchWarmUp.PackageSettings);
+        _ = Task.Run(Client.Launch.LaunchWarmUp.FileListsAndBundles);
     }
 
     public static void AfterStart(int frame)
@@ -30,6 +32,7 @@ internal static class WarmUp
         {
             ClientFramework.LuaManager.PrepareScriptTypes();
             _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
+            _ = Task.Run(OvixEngine.Navigation.NavigationSurface.WarmUp);
         }
         // The serializers' first inspection is kept on the thread that sends and receives.
         int message = frame - StartFrame;

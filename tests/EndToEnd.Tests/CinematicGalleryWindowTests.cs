@@ -29,25 +29,33 @@ public class CinematicGalleryWindowTests
     public async Task Every_picture_of_a_camera_sample_shows_both_actors(string timeline)
     {
         await using var gallery = ProbedGallery.Start("cinematic", "-CustomArgs:cinematic=" + timeline);
-        // The hero in its own warm colour or the ultimate's orange glow; the foe in its blue. The samples play in a
-        // loop, so the pictures taken while this one plays add up over the rounds.
+        // The hero in its own warm colour or the ultimate's orange glow; the foe in its blue.
         static bool Hero((byte R, byte G, byte B) c) => (c.R > 180 && c.G is > 120 and < 220 && c.B is > 60 and < 170 && c.R > c.B + 50)
             || (c.R > 220 && c.G is > 60 and < 140 && c.B < 100);
         // Brighter and bluer than any of the sky.
         static bool Foe((byte R, byte G, byte B) c) => c.B > 220 && c.R is > 90 and < 200 && c.G is > 140 and < 220 && c.G < c.B;
-        // The ultimate dims the screen behind its black plane as it begins; a dimmed picture shows no colour true.
-        static bool Dark((byte R, byte G, byte B) c) => c.R + c.G + c.B < 300;
-        var seen = new List<(int Hero, int Foe)>();
+        // The ultimate darkens the screen with its black plane as it begins and lightens it again: while the plane
+        // shows, even faintly, no colour is true. The lit ground has one colour wherever the camera stands; seen along
+        // the bottom of the picture, it tells that nothing dims it.
+        static bool Ground((byte R, byte G, byte B) c) => Math.Abs(c.R - 123) <= 3 && Math.Abs(c.G - 134) <= 3 && Math.Abs(c.B - 106) <= 3;
+        // Pictures from the first one of the sample until the gallery tells that it played to its end, however slowly
+        // the machine draws: a moment that hides an actor is met whether the pictures come fast or far apart.
+        var played = "[CinematicGallery] " + timeline + " played";
+        int PlayedCount() => gallery.Run.Lines.Count(l => l.Contains(played, StringComparison.Ordinal));
+        var seen = new List<(int Picture, int Hero, int Foe)>();
+        int? playedBefore = null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (seen.Count < 6)
+        while (playedBefore == null || PlayedCount() <= playedBefore || seen.Count < 6)
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 150, $"only {seen.Count} pictures of {timeline} in 150 s");
+            Assert.True(clock.Elapsed.TotalSeconds < 150, $"{seen.Count} pictures of {timeline} in 150 s, its end {(playedBefore == null ? "not waited for" : "not reached")}");
             var probe = await gallery.ProbeAsync(timeline);
             if (!probe.Texts("Caption Cinematic gallery · 演出展示").Any(t => t.Contains(" · " + timeline + " (", StringComparison.Ordinal))) continue;
-            if (probe.Count(0, 60, 1334, 750, Dark) > 1334 * 690 * 8 / 10) continue;
-            seen.Add((probe.Count(0, 60, 1334, 750, Hero), probe.Count(0, 60, 1334, 750, Foe)));
+            playedBefore ??= PlayedCount();
+            if (probe.Count(0, 700, 1334, 750, Ground) < 1334 * 50 / 10) continue;
+            seen.Add((seen.Count + 1, probe.Count(0, 60, 1334, 750, Hero), probe.Count(0, 60, 1334, 750, Foe)));
         }
-        Assert.All(seen, s => Assert.True(s.Hero > 300 && s.Foe > 300, $"hero and foe pixels of each picture of {timeline}: {string.Join(", ", seen)}"));
+        var missing = seen.Where(s => s.Hero <= 300 || s.Foe <= 300).ToList();
+        Assert.True(missing.Count == 0, $"pictures of {timeline} (of {seen.Count}) without both actors, as (picture, hero pixels, foe pixels): {string.Join(", ", missing)}");
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public sealed class TownRoadTests(SharedRoad road)
         // The scripts log the sync only for a destination within 2 units of the point the tap chose.
         // The characters' models arrive, and the ground arrow's pool is there for the tap.
         Assert.True(run.IndexOf("[Town] the model arrived for OwnPlayer ") >= 0 && run.IndexOf("[Town] the model arrived for Npc 3") >= 0, run.Output);
+        // The first visit makes its cast once behind the loading panel, quietly, before any model of the town arrives.
+        int rehearsed = run.IndexOf("[Town] the cast was made and given back behind the loading panel");
+        Assert.True(rehearsed >= 0 && rehearsed < run.IndexOf("[Town] the model arrived for OwnPlayer ") && rehearsed < entered, run.Output);
+        Assert.Single(run.Lines, l => l.Contains("[Town] the cast was made", StringComparison.Ordinal));
         // The first arrival plays the town's dialogue; the scripted player taps through it before the walk.
         int dialogue = run.IndexOf("[Road] a dialogue played");
         Assert.True(entered < dialogue && dialogue < tap && run.IndexOf("[Road] the scripted player picks the dialogue's first option") < dialogue, run.Output);

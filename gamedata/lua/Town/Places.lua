@@ -219,19 +219,13 @@ function Places.OnTown()
   Places.Goto(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
 end
 
-local function me()
-  local player = Player.Me()
-  if player == nil then return 1, "me" end
-  return tonumber(player.Id) or 1, tostring(player.NickName)
-end
-
 function Places.OnHomeArrived()
   local home = ClientFramework.LuaHelper.GetHomeSceneControl()
   if home == nil then
     Debug.LogError("[Places] the home scene has no home controller")
     return
   end
-  local id, name = me()
+  local id, name = Town.Me()
   home:CreateHomePlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, 0))
   -- The home tells nobody when the player's model has come: its shadow is cast once it may have.
   home:SetDelayTimeCallback(Places.HOME_SHADOW_SECONDS, function()
@@ -301,7 +295,7 @@ function Places.OnGuildArrived()
     local point = SceneSchedulerNative.Find("StrollPoints/Point_0" .. i)
     if point ~= nil then guild:SetSceneObjPos(i, point.Transform) end
   end
-  local id, name = me()
+  local id, name = Town.Me()
   guild:CreateOtherPlayer(Town.HERO, 100, id, name, Vector3.New(0, 0, -4), false, 200, true)
   for _, m in ipairs(guildMembers) do
     guild:CreateOtherPlayer(Town.HERO, 100, m.id, m.name, Vector3.New(m.at[1], m.at[2], m.at[3]), true, 200, false)

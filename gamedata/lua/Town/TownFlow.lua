@@ -47,13 +47,88 @@ end
 -- each as stand in the town at once, so that the first frames of the town build none; the pools stay for the next visit.
 -- The ground arrow's pool is made here too, before the arrival asks for it.
 Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs }, { Town.ARROW, 1, PoolRootType.OTHER } }
-local warm = { next = 1, busy = false, settled = false }
+-- Then, on the first visit only, the arrival is rehearsed in the hidden town: the whole cast is made and the entry
+-- sequence started, and a frame later the controller gives it all back. The first making of figures, plates and their
+-- script calls costs several times what a later one does, and it is paid here instead of in the town's first frame.
+-- The arrival makes the cast anew, as on every visit.
+local warm = { next = 1, busy = false, rehearsal = "due", settled = false }
+
+-- The own player's id and name.
+function Town.Me()
+  local player = Player.Me()
+  if player == nil then return 1, "me" end
+  return tonumber(player.Id) or 1, tostring(player.NickName)
+end
+
+local function vec(t) return Vector3.New(t[1], t[2], t[3]) end
+
+local function place(control, id)
+  local ok, p = control:GetSceneObjPos(id)
+  if ok then return p end
+  return Vector3.New(0, 0, 0)
+end
+
+-- Every character of the town: the own player and its pet, the strollers with theirs, the NPCs.
+local function createCast(control)
+  local id, name = Town.Me()
+  local born = place(control, Town.PF_BORN)
+  control:CreateOwnPlayer(Town.HERO, 100, id, name, born, false, true, 200)
+  control:CreatePet(Town.PET, 60, id, born, false)
+  for _, s in ipairs(strollers) do
+    control:CreateOtherPlayer(Town.HERO, 100, s.id, s.name, vec(s.at), false, true, 200)
+    control:CreatePet(Town.PET, 60, s.id, vec(s.at), false)
+  end
+  createNpcs(control)
+  return id, name
+end
+
+-- The controller's reports go to the functions below, and `arrived` (when given) hears of each character's model.
+local function prepare(control, arrived)
+  CameraGlide.Reset()
+  -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
+  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
+  control:SetLoadModelOkFunc(arrived)
+  control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
+    Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
+end
+
+-- The entry sequence: a new role's first entry, else the walk out of the home.
+local function enter(control, newRole, entered)
+  if newRole then
+    control:EnterTownWithFirstEnterTownAni(entered)
+  else
+    control:EnterTownWithLeaveHomeAni(entered)
+  end
+end
+
+-- One step of the rehearsal a frame; false once there is nothing (more) to do. The arrivals are not told of.
+local function rehearse()
+  if warm.rehearsal == "done" then return false end
+  local control = ClientFramework.LuaHelper.GetGameTownSceneControl()
+  if control == nil then
+    warm.rehearsal = "done"
+    return false
+  end
+  if warm.rehearsal == "due" then
+    prepare(control, nil)
+    createCast(control)
+    enter(control, EnterGame.newRole, nil)
+    warm.rehearsal = "made"
+  else
+    control:Release()
+    warm.rehearsal = "done"
+    Debug.Log("[Town] the cast was made and given back behind the loading panel")
+  end
+  return true
+end
 
 function Town.Ready()
   if warm.busy then return false end
   local entry = Town.WARM[warm.next]
   if entry == nil then
-    -- The frame that made the last pool is over before the town shows, so its work stays behind the panel.
+    if rehearse() then return false end
+    -- The frame that made the last pool (or gave the cast back) is over before the town shows, so its work stays
+    -- behind the panel.
     if warm.settled then return true end
     warm.settled = true
     return false
@@ -70,14 +145,6 @@ end
 function Town.Enter()
   Debug.Log("[Town] going to the town")
   Places.Bring(Town.ALIAS, Town.SCENE, Town.OnArrived, Town.Ready)
-end
-
-local function vec(t) return Vector3.New(t[1], t[2], t[3]) end
-
-local function place(id)
-  local ok, p = Town.control:GetSceneObjPos(id)
-  if ok then return p end
-  return Vector3.New(0, 0, 0)
 end
 
 -- The arena's name plate stands in the scene; its text follows a language switch like the labels.
@@ -100,33 +167,17 @@ function Town.OnArrived()
   end
   Town.control = control
   Town.walkTarget = nil
-  CameraGlide.Reset()
-  -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
-  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
-  control:SetLoadModelOkFunc(Town.OnModelArrived)
-  control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
-    Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
-  local me = Player.Me()
-  local id = me ~= nil and tonumber(me.Id) or 1
-  local name = me ~= nil and tostring(me.NickName) or "me"
-  Town.ownId = id
-  local born = place(Town.PF_BORN)
-  control:CreateOwnPlayer(Town.HERO, 100, id, name, born, false, true, 200)
-  control:CreatePet(Town.PET, 60, id, born, false)
-  for _, s in ipairs(strollers) do
-    control:CreateOtherPlayer(Town.HERO, 100, s.id, s.name, vec(s.at), false, true, 200)
-    control:CreatePet(Town.PET, 60, s.id, vec(s.at), false)
-  end
-  createNpcs(control)
+  prepare(control, Town.OnModelArrived)
+  Town.ownId = Town.Me()
+  local _, name = createCast(control)
   Town.visit = (Town.visit or 0) + 1
-  if EnterGame.newRole then
+  local newRole = EnterGame.newRole
+  if newRole then
     EnterGame.newRole = false
     if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnRoleCreated() end
     TownTutorial.OnRoleCreated()
-    control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
-  else
-    control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
+  enter(control, newRole, Town.OnEntered)
   Places.ShowHud("town")
   ArenaChart.Show()
   Debug.Log("[Town] entered as " .. name)

@@ -58,4 +58,6 @@ internal static class LaunchWorld
     public static PatchStop Patch => ClientWorld.Current.State<PatchStop>();
 
     public static VerifyListWriter VerifyList => ClientWorld.Current.State<VerifyListWriter>();
+
+    public static StoredBundleMeasures Measures => ClientWorld.Current.State<StoredBundleMeasures>();
 }

@@ -11,23 +11,19 @@ namespace Client.Launch;
 /// </summary>
 public static class LaunchWarmUp
 {
-    public static void Run()
-    {
-        Json();
-        Bundle();
-    }
-
-    private static void Json()
+    /// <summary>What the first frame reads: the package's own settings files.</summary>
+    public static void PackageSettings()
     {
         var settings = new JsonSerializerSettings { DateParseHandling = DateParseHandling.None, CheckAdditionalContent = true };
         _ = JsonConvert.DeserializeObject<PkgCustomCfg>("{\"urls\":\"\",\"sdkid\":0}", settings);
         _ = JsonConvert.DeserializeObject<Dictionary<string, object?>>("{\"a\":\"b\",\"n\":1}", settings);
-        var list = JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>("{\"a\":{\"name\":\"a\",\"size\":1,\"assetsMD5\":\"\",\"MD5\":\"\"}}");
-        _ = FileListJson.Write(list!);
     }
 
-    private static void Bundle()
+    /// <summary>What the update module's start reads and writes: the file lists and the version bundle.</summary>
+    public static void FileListsAndBundles()
     {
+        var list = JsonConvert.DeserializeObject<Dictionary<string, AssetBundleMD5>>("{\"a\":{\"name\":\"a\",\"size\":1,\"assetsMD5\":\"\",\"MD5\":\"\"}}");
+        _ = FileListJson.Write(list!);
         var bundle = OvixEngine.Assets.AssetBundle.LoadFromMemory(new OvixEngine.Assets.BundleWriter("warm").AddText("text", "{}").ToBytes());
         _ = bundle?.LoadAsset<OvixEngine.Assets.TextAsset>("text");
         bundle?.Unload(true);

@@ -20,7 +20,7 @@ public sealed partial class LoginManager
         _ = Waiting;
     }
 
-    private IEnumerator CheckGameManagerIsInitOk()
+    internal IEnumerator CheckGameManagerIsInitOk()
     {
         while (!GameManager.initialize) yield return null;
         // The scripts started in this frame, which is long enough: the login screen opens in the next.

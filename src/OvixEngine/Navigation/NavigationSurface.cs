@@ -68,6 +68,9 @@ public static class NavigationSurface
         state.Stale = false;
     }
 
+    /// <summary>The surface is baked again at its next use: for a change of the enabled colliders no scene load tells of.</summary>
+    public static void Invalidate() => s_state.Value!.Stale = true;
+
     internal static SurfaceMesh Mesh
     {
         get
@@ -115,6 +118,18 @@ public static class NavigationSurface
         if (chain is null) return false;
         path.Set(mesh.Pull(chain, s, e));
         return true;
+    }
+
+    /// <summary>
+    /// Finds a path once on a small surface of its own, so that the first path of a scene does not wait for the search's
+    /// code to be compiled. It touches no world and may run on any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var mesh = SurfaceMesh.Row();
+        Vector3 start = new(0.5f, 0f, 0.5f), goal = new(2.5f, 0f, 0.5f);
+        var to = mesh.Nearest(goal, out var end);
+        if (mesh.Search(mesh.Locate(start), to, end) is { } chain) mesh.Pull(chain, start, end);
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

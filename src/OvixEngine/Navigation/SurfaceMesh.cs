@@ -125,6 +125,17 @@ internal sealed class SurfaceMesh
         return mesh;
     }
 
+    /// <summary>Three unit pieces in a row with their two openings, made without a world.</summary>
+    internal static SurfaceMesh Row()
+    {
+        var mesh = new SurfaceMesh { _maxStep = new NavigationBakeSettings().MaxStep };
+        for (var i = 0; i < 3; i++) mesh.Pieces.Add(new Piece { Index = i, Min = new Vector2(i, 0), Max = new Vector2(i + 1, 1) });
+        var linked = new HashSet<(int, int)>();
+        mesh.Link(0, 1, linked);
+        mesh.Link(1, 2, linked);
+        return mesh;
+    }
+
     private void Link(int a, int b, HashSet<(int, int)> linked)
     {
         if (b < 0 || a == b || !linked.Add((Math.Min(a, b), Math.Max(a, b)))) return;

@@ -15,7 +15,11 @@ public sealed class LaunchWarmUpTests
         {
             thread = new Thread(() =>
             {
-                try { LaunchWarmUp.Run(); }
+                try
+                {
+                    LaunchWarmUp.PackageSettings();
+                    LaunchWarmUp.FileListsAndBundles();
+                }
                 catch (Exception e) { failure = e; }
             });
             thread.Start();

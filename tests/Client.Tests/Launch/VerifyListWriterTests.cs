@@ -113,6 +113,22 @@ public sealed class VerifyListWriterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(8, "measured-by-the-worker")]
+    [InlineData(9, null)]
+    public void AStoredBundleIsRecordedWithTheWorkersMeasureWhileItsFileStillHasThatLength(long measuredLength, string? expected)
+    {
+        Store("a.ovix3d", "bundle a");
+        LaunchWorld.Measures.Record("a.ovix3d", "measured-by-the-worker", measuredLength);
+        _module.AddToFileTxtVerify("a.ovix3d");
+        var record = ResourceUpdateModule.DPathABFileList["a.ovix3d"];
+        Assert.Equal(expected ?? ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("bundle a")), record.MD5);
+        Assert.Equal(8, record.size);
+        // A measure serves once: the next record of the bundle reads its file.
+        _module.AddToFileTxtVerify("a.ovix3d");
+        Assert.Equal(ZipHelper.GetMD5HashFromFile(Encoding.UTF8.GetBytes("bundle a")), ResourceUpdateModule.DPathABFileList["a.ovix3d"].MD5);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void AFailedWriteIsReportedOnTheMainThreadAndTheListIsWrittenByTheNextTry(bool fullDisk)

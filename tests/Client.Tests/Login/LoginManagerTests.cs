@@ -52,6 +52,24 @@ public sealed class LoginManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_login_screen_opens_the_frame_after_the_scripts_started()
+    {
+        var manager = Start();
+        bool Shown() => _fakes.Scripts.Exists(c => c.Args.Length > 1 && Equals(c.Args[1], "ShowLoginUI"));
+        manager.StartRoutine(manager.CheckGameManagerIsInitOk());
+        _world.Step();
+        Assert.False(Shown());
+        // As the game manager's start does: in the frame, before the routines run.
+        GameManager.initialize = true;
+        _world.Step();
+        Assert.False(Shown());
+        _world.Step();
+        Assert.True(Shown());
+        _world.Step();
+        Assert.Single(_fakes.Scripts, c => c.Args.Length > 1 && Equals(c.Args[1], "ShowLoginUI"));
+    }
+
+    [Fact]
     public void Dialogs_show_their_texts()
     {
         var manager = Start();

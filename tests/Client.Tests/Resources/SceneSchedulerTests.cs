@@ -1,7 +1,9 @@
 using Client.Tests.App;
 using ClientFramework;
 using LuaInterface;
+using System.Numerics;
 using OvixEngine;
+using OvixEngine.Navigation;
 using OvixEngine.SceneManagement;
 
 namespace Client.Tests.Resources;
@@ -154,6 +156,20 @@ public sealed class SceneSchedulerTests : IDisposable
         _lua.DoString("ready = true");
         Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
         Assert.Equal("done", Calls()[^1]);
+    }
+
+    [Fact]
+    public void A_walkable_surface_asked_for_while_the_place_was_hidden_is_baked_again_once_it_shows()
+    {
+        SceneManager.RegisterScene("Meadow", _ => new SceneObject("MeadowRoot").AddComponent<PlaneCollider>());
+        _lua.DoString("SceneSchedulerNative.AddScene(3, 'Meadow'); SceneSchedulerNative.SetMainScene(3, 'Meadow')");
+        _lua.DoString("ready = false; go(3, '', function() return ready end, 0)");
+        Assert.True(_rig.Bundles.Host.StepUntil(() => SceneSchedulerNative.Find("MeadowRoot") is { ActiveSelf: false }, 200));
+        // Behind the panel the place's ground is not enabled, so a surface baked now lacks it.
+        Assert.False(NavigationSurface.IsOnSurface(new Vector3(1, 0, 1)));
+        _lua.DoString("ready = true");
+        Assert.True(_rig.Bundles.Host.StepUntil(() => !SceneSchedulerNative.IsBusy(), 200));
+        Assert.True(NavigationSurface.IsOnSurface(new Vector3(1, 0, 1)));
     }
 
     [Fact]

@@ -78,6 +78,17 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Warming_the_path_search_on_another_thread_needs_no_world_and_leaves_the_worlds_surface_as_it_was()
+    {
+        using var host = Ground();
+        Assert.Equal(1, NavigationSurface.PieceCount);
+        Wall("Rock", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        Task.Run(NavigationSurface.WarmUp).Wait();
+        Assert.Equal(1, NavigationSurface.PieceCount);
+        Assert.True(NavigationSurface.IsOnSurface(Vector3.Zero));
+    }
+
+    [Fact]
     public void A_path_through_a_wall_goes_through_its_doorway()
     {
         using var host = Ground();

@@ -5,6 +5,7 @@ using Client.App;
 using Client.Assets;
 using LuaInterface;
 using OvixEngine;
+using OvixEngine.Navigation;
 using EngineScenes = OvixEngine.SceneManagement.SceneManager;
 
 namespace ClientFramework;
@@ -146,6 +147,8 @@ public sealed partial class SceneSchedulerCore
     {
         target.Intersection(set).Difference(set).SetVisible(false);
         target.SetVisible(true);
+        // The place shown brings its colliders back: a surface baked while it was hidden would lack its ground.
+        NavigationSurface.Invalidate();
         if (target.MainScene is { } main && EngineScenes.GetSceneByName(main.SceneName) is { } scene)
             EngineScenes.SetActiveScene(scene);
         else

@@ -15,8 +15,9 @@ public static partial class LuaBinder
     public static void Bind(LuaState state) => BindAndList(state);
 
     /// <summary>
-    /// Registers the table into a throwaway state without a word in the log: the members of every type are read and
-    /// the registration's code compiled, once a process, so a later <see cref="Bind"/> is quicker. Any thread.
+    /// Registers the table into a throwaway state without a word in the log: what every registration adds is worked
+    /// out and the registration's code compiled, once a process, so a later <see cref="Bind"/> only pushes closures.
+    /// Any thread.
     /// </summary>
     public static void Prepare()
     {

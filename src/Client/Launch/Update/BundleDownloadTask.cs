@@ -116,7 +116,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
         // The manifest is stored under another name by the module, and a refused name fails in the store as before.
         var folder = ResourceUpdateModule.DPath_Url_WithPlatformName;
         var target = name != ResourceUpdateModule.PlatformNameOrDefault && PathGuard.IsSafeBundleName(folder, name) ? folder + "/" + name : null;
-        var current = _attempt = new Attempt(record, target);
+        var current = _attempt = new Attempt(record, target, LaunchWorld.Measures);
         var transport = world.State<BundleFetchLane>().Over(world.Neighbour<IHttpTransport>(), current.Finish);
         // No body past the size the server's file list gives it.
         return new HttpDownloader(new[] { BaseUrl }, transport) { MaxBytes = record is { size: > 0 } ? record.size : 0 };
@@ -155,7 +155,7 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
     }
 
     /// <summary>What the worker found for the last body of one download: its check, and whether it was stored.</summary>
-    private sealed class Attempt(AssetBundleMD5? record, string? target)
+    private sealed class Attempt(AssetBundleMD5? record, string? target, StoredBundleMeasures measures)
     {
         private volatile bool _checked;
         private volatile bool _stored;
@@ -182,7 +182,10 @@ public sealed class BundleDownloadTask : IBundleDownloadTask
                 if (Mismatch != null)
                     staged.Delete();
                 else if (target != null)
+                {
                     staged.MoveTo(target);
+                    measures.Record(record.name, staged.Md5, staged.Length);
+                }
                 else
                     _ = request.Bytes; // the manifest, read here rather than by the frame that stores it
             }

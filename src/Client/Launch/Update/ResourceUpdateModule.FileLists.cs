@@ -511,8 +511,12 @@ public sealed partial class ResourceUpdateModule
         PatchABFileDiffList.Clear();
     }
 
-    /// <summary>Records a stored bundle in the verify list and rewrites the list in one piece.</summary>
-    public void AddToFileTxtVerify(string name) => AddToFileTxtVerify(new[] { name });
+    /// <summary>
+    /// Records a stored bundle in the verify list and rewrites the list in one piece; a bundle a download worker just
+    /// moved into place is recorded with what the worker measured of it.
+    /// </summary>
+    public void AddToFileTxtVerify(string name) =>
+        AddToFileTxtVerify(new[] { name }, LaunchWorld.Measures.Take(name, DPath_Url_WithPlatformNameWithBackSlant + name));
 
     /// <summary>Records several stored bundles, then writes the verify list once.</summary>
     public void AddToFileTxtVerify(IReadOnlyList<string> names, IReadOnlyDictionary<string, (string Md5, long Size)>? measured = null)
