@@ -59,9 +59,13 @@ public sealed class WalkGalleryWindowTests
             Assert.True(Bubble(start.Shot) > 1000, $"the greeting's bubble shows ({Bubble(start.Shot)} light pixels)");
 
             // D steers east into the arena's area: the script hears the joystick begin, the area reports stays.
-            // A slow machine draws fewer frames, so the key is held again until the hero is in.
+            // A slow machine draws fewer frames, so the key is held again until the hero is in. The line keeps only
+            // the latest reports, and on a busy machine newer ones may push the entry out of it before a probe comes:
+            // the hero is in once any probe saw it enter, or while the area reports it staying.
             var steered = await Probe("steering");
-            for (var i = 0; i < 8 && !steered.Reports.Contains("PF_Arena entered", StringComparison.Ordinal); i++)
+            bool In() => seen.ToString().Contains("PF_Arena entered", StringComparison.Ordinal)
+                || steered.Reports.Contains("PF_root/PF_Arena stay", StringComparison.Ordinal);
+            for (var i = 0; i < 8 && !In(); i++)
             {
                 await display.HoldAsync("d", 900);
                 steered = await Probe("steering");

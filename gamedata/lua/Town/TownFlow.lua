@@ -47,9 +47,10 @@ end
 -- each as stand in the town at once, so that the first frames of the town build none; the pools stay for the next visit.
 -- The ground arrow's pool is made here too, before the arrival asks for it.
 Town.WARM = { { Town.HERO, 1 + #strollers }, { Town.PET, 1 + #strollers }, { Town.NPC, #npcs }, { Town.ARROW, 1, PoolRootType.OTHER } }
--- Then, on the first visit only, the whole cast is made once in the hidden town and given back a frame later: the
--- first making of figures, plates and their script calls costs several times what a later one does, and it is paid
--- here instead of in the town's first frame. The arrival makes the cast anew, as on every visit.
+-- Then, on the first visit only, the arrival is rehearsed in the hidden town: the whole cast is made and the entry
+-- sequence started, and a frame later the controller gives it all back. The first making of figures, plates and their
+-- script calls costs several times what a later one does, and it is paid here instead of in the town's first frame.
+-- The arrival makes the cast anew, as on every visit.
 local warm = { next = 1, busy = false, rehearsal = "due", settled = false }
 
 -- The own player's id and name.
@@ -81,6 +82,25 @@ local function createCast(control)
   return id, name
 end
 
+-- The controller's reports go to the functions below, and `arrived` (when given) hears of each character's model.
+local function prepare(control, arrived)
+  CameraGlide.Reset()
+  -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
+  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
+  control:SetLoadModelOkFunc(arrived)
+  control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
+    Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
+end
+
+-- The entry sequence: a new role's first entry, else the walk out of the home.
+local function enter(control, newRole, entered)
+  if newRole then
+    control:EnterTownWithFirstEnterTownAni(entered)
+  else
+    control:EnterTownWithLeaveHomeAni(entered)
+  end
+end
+
 -- One step of the rehearsal a frame; false once there is nothing (more) to do. The arrivals are not told of.
 local function rehearse()
   if warm.rehearsal == "done" then return false end
@@ -90,9 +110,9 @@ local function rehearse()
     return false
   end
   if warm.rehearsal == "due" then
-    control:SetLoadModelOkFunc(nil)
-    Town.Listen(control)
+    prepare(control, nil)
     createCast(control)
+    enter(control, EnterGame.newRole, nil)
     warm.rehearsal = "made"
   else
     control:Release()
@@ -139,12 +159,6 @@ LanguageListeners.ArenaSign = function()
   if plate ~= nil then plate:SetTextID(Town.ARENA_TEXT, 0) end
 end
 
--- What the town controller reports goes to the functions below.
-function Town.Listen(control)
-  control:SetClickObjCallbackLuaFunc(Town, Town.OnClick, Town.OnClickEnd, Town.OnStopMove, Town.OnSyncPos, Town.OnClickAction,
-    Town.OnEnterArea, Town.OnExitArea, Town.OnStayArea)
-end
-
 function Town.OnArrived()
   local control = ClientFramework.LuaHelper.GetGameTownSceneControl()
   if control == nil then
@@ -153,22 +167,17 @@ function Town.OnArrived()
   end
   Town.control = control
   Town.walkTarget = nil
-  CameraGlide.Reset()
-  -- The ground arrow is spawned from its pool at a tap; the pool is made while the town fills.
-  ClientFramework.ResourceManager.LoadPrefabAsyncAndCreatePool(Town.ARROW, nil)
-  control:SetLoadModelOkFunc(Town.OnModelArrived)
-  Town.Listen(control)
+  prepare(control, Town.OnModelArrived)
   Town.ownId = Town.Me()
   local _, name = createCast(control)
   Town.visit = (Town.visit or 0) + 1
-  if EnterGame.newRole then
+  local newRole = EnterGame.newRole
+  if newRole then
     EnterGame.newRole = false
     if GL_DialogueCtrl ~= nil then GL_DialogueCtrl.OnRoleCreated() end
     TownTutorial.OnRoleCreated()
-    control:EnterTownWithFirstEnterTownAni(Town.OnEntered)
-  else
-    control:EnterTownWithLeaveHomeAni(Town.OnEntered)
   end
+  enter(control, newRole, Town.OnEntered)
   Places.ShowHud("town")
   ArenaChart.Show()
   Debug.Log("[Town] entered as " .. name)

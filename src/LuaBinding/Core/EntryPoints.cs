@@ -105,28 +105,38 @@ internal static unsafe class EntryPoints
     /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
     /// </summary>
     [UnmanagedCallersOnly]
-    internal static int Index(nint L, nint block)
+    internal static int Index(nint L, nint block) => Access(L, block, write: false);
+
+    /// <summary>
+    /// __newindex of instances, as <see cref="Index"/> for setters: the stack is (instance, key, value); upvalues: the
+    /// block, the instance setters, the Lua store.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int NewIndex(nint L, nint block) => Access(L, block, write: true);
+
+    static int Access(nint L, nint block, bool write)
     {
         var packed = AccessorSlots.PackedOf(block);
-        int glue = 0;
         // The lookup and the stack work run outside the protected region, where a native call goes through the
         // runtime's slow stub; nothing here throws.
-        var key = StringKey(L);
-        var slots = SlotsOf(packed);
-        if (key != 0 && slots != null && (glue = slots.Getter(key)) != 0) return RunGetter(L, glue, packed);
-        lua_settop_reserved(L, 2);
+        var key = lua_type(L, 2) == LUA_TSTRING ? (nint)lua_topointer(L, 2) : 0;
+        var slots = key == 0 ? null : LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Accessors;
+        int glue = slots == null ? 0 : write ? slots.Setter(key) : slots.Getter(key);
+        lua_settop_reserved(L, write ? 3 : 2);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
-            // A getter of the class's table (its own, or one the Lua lookup has inherited) joins the fast path.
-            if (key != 0 && slots != null && (glue = AccessorOf(L, 3)) > 0)
+            // An accessor of the class's table (its own, or one the Lua side has inherited) joins the fast path.
+            if (glue == 0 && slots != null && (glue = AccessorOf(L, write ? 2 : 3)) > 0)
             {
-                slots.AddGetter(key, glue);
-                lua_settop(L, 1);
-                return GlueTable.Get(glue)(s, L);
+                if (write) slots.AddSetter(key, glue);
+                else slots.AddGetter(key, glue);
             }
-            return LuaFallback(L, 4, 2, 1);
+            if (glue == 0) return write ? LuaFallback(L, 3, 3, 0) : LuaFallback(L, 4, 2, 1);
+            if (write) lua_remove(L, 2);
+            else lua_settop(L, 1);
+            return GlueTable.Get(glue)(s, L);
         }
         catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
@@ -136,79 +146,26 @@ internal static unsafe class EntryPoints
     internal static int Getter(nint L, int glue, nint packed)
     {
         lua_settop_lower(L, 1);
-        try
-        {
-            var s = LuaState.FromPacked(packed);
-            s.NoteEntry();
-            return GlueTable.Get(glue)(s, L);
-        }
+        try { return RunGlue(L, glue, packed); }
         catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
-    }
-
-    /// <summary>The body of <see cref="Getter"/> for managed callers (a method with a handler is not inlined).</summary>
-    static int RunGetter(nint L, int glue, nint packed)
-    {
-        lua_settop_lower(L, 1);
-        try
-        {
-            var s = LuaState.FromPacked(packed);
-            s.NoteEntry();
-            return GlueTable.Get(glue)(s, L);
-        }
-        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
-    }
-
-    /// <summary>
-    /// __newindex of instances, as <see cref="Index"/> for setters: the stack is (instance, key, value); upvalues: the
-    /// block, the instance setters, the Lua store. A setter found before runs from the dictionary; anything else (a
-    /// setter the first time, an inherited one, an indexer, a missing member) goes through the class's setter table
-    /// and then the Lua store.
-    /// </summary>
-    [UnmanagedCallersOnly]
-    internal static int NewIndex(nint L, nint block)
-    {
-        var packed = AccessorSlots.PackedOf(block);
-        int glue = 0;
-        var key = StringKey(L);
-        var slots = SlotsOf(packed);
-        if (key != 0 && slots != null && (glue = slots.Setter(key)) != 0) return RunSetter(L, glue, packed);
-        lua_settop_reserved(L, 3);
-        try
-        {
-            var s = LuaState.FromPacked(packed);
-            s.NoteEntry();
-            if (key != 0 && slots != null && (glue = AccessorOf(L, 2)) > 0)
-            {
-                slots.AddSetter(key, glue);
-                lua_settop(L, 3);
-                lua_remove(L, 2);
-                return GlueTable.Get(glue)(s, L);
-            }
-            return LuaFallback(L, 3, 3, 0);
-        }
-        catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
 
     /// <summary>A setter the native slots of its class found, with the stack (instance, key, value).</summary>
     [UnmanagedCallersOnly]
-    internal static int Setter(nint L, int glue, nint packed) => RunSetter(L, glue, packed);
-
-    static int RunSetter(nint L, int glue, nint packed)
+    internal static int Setter(nint L, int glue, nint packed)
     {
         lua_remove(L, 2);
-        try
-        {
-            var s = LuaState.FromPacked(packed);
-            s.NoteEntry();
-            return GlueTable.Get(glue)(s, L);
-        }
+        try { return RunGlue(L, glue, packed); }
         catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(glue)); }
     }
 
-    static nint StringKey(nint L) => lua_type(L, 2) == LUA_TSTRING ? (nint)lua_topointer(L, 2) : 0;
-
-    static AccessorSlots? SlotsOf(nint packed) =>
-        LuaState.TryFromId((int)(packed & 0xFFFF))?.Classes.ById(LuaState.GlueIdOf(packed))?.Accessors;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int RunGlue(nint L, int glue, nint packed)
+    {
+        var s = LuaState.FromPacked(packed);
+        s.NoteEntry();
+        return GlueTable.Get(glue)(s, L);
+    }
 
     /// <summary>The glue of the accessor the table in upvalue <paramref name="upvalue"/> keeps under the key; 0 for none.</summary>
     static int AccessorOf(nint L, int upvalue)

@@ -42,6 +42,22 @@ public static partial class NativeHeap
         }
     }
 
+    private static int s_giving;
+
+    /// <summary>
+    /// <see cref="GiveBack"/> on a worker: handing back many pages takes a while (tens of milliseconds after a large
+    /// release), which a frame must not wait for. A call while one is under way does nothing.
+    /// </summary>
+    public static void GiveBackSoon()
+    {
+        if (s_missing || Interlocked.Exchange(ref s_giving, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { GiveBack(); }
+            finally { Volatile.Write(ref s_giving, 0); }
+        }, null);
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct MallocInfo
     {

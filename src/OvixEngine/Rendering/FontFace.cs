@@ -132,11 +132,26 @@ public sealed class FontFace : IDisposable
     /// <summary>Bytes of the glyph pages of every face in the process.</summary>
     public static long GlyphPageBytes => GlyphAtlas.HeldBytes;
 
+    /// <summary>The raster sizes of the atlases held now, smallest first.</summary>
+    internal int[] AtlasSizes()
+    {
+        lock (_atlases) return [.. _atlases.Keys.Order()];
+    }
+
     /// <summary>Atlases held now, and the bytes of their pages.</summary>
     internal (int Atlases, int Pages, long Bytes) Held()
     {
         lock (_atlases) return (_atlases.Count, _atlases.Values.Sum(a => a.PageCount), _atlases.Values.Sum(a => a.PageBytes));
     }
+
+    /// <summary>
+    /// How long a large size must be asked for before it gets an atlas of its own while a larger one drawn this
+    /// recently can stand in for it (milliseconds).
+    /// </summary>
+    internal const long SettleMilliseconds = 250;
+
+    /// <summary>Large sizes standing in for one a larger atlas: since when they have been asked for, and when last.</summary>
+    private readonly Dictionary<int, (long First, long Last)> _wanted = new();
 
     /// <summary>A glyph at a pixel size (1..512), rasterised on first use. Shared faces may be used by several hosts at once.</summary>
     public Glyph GetGlyph(int codepoint, int pixelSize)
@@ -148,14 +163,41 @@ public sealed class FontFace : IDisposable
         {
             var now = Clock();
             if (!_atlases.TryGetValue(raster, out var atlas))
-                _atlases[raster] = atlas = new GlyphAtlas(_faceBytes, raster, $"{Name}@{raster}");
+            {
+                atlas = StandIn(raster, now);
+                if (atlas is null) _atlases[raster] = atlas = new GlyphAtlas(_faceBytes, raster, $"{Name}@{raster}");
+            }
             atlas.LastUsed = now;
             glyph = atlas.Get(codepoint);
+            raster = atlas.Size;
             if (now - _lastSweep >= SweepMilliseconds) Sweep(now);
         }
         if (raster == pixelSize) return glyph;
         var scale = (float)pixelSize / raster;
         return glyph with { Size = glyph.Size * scale, Offset = glyph.Offset * scale, Advance = glyph.Advance * scale };
+    }
+
+    /// <summary>
+    /// Text that a tween shrinks from a large size passes a step of the ladder every frame or two. While a large
+    /// size has not been asked for long, the smallest atlas at most twice as large that was drawn just now stands
+    /// in, scaled down; a size still asked for after <see cref="SettleMilliseconds"/> gets its own atlas. Growing
+    /// text finds no larger atlas and gets each step as before.
+    /// </summary>
+    private GlyphAtlas? StandIn(int raster, long now)
+    {
+        if (raster <= ExactSizes) return null;
+        var first = _wanted.TryGetValue(raster, out var asked) && now - asked.Last <= SettleMilliseconds ? asked.First : now;
+        if (now - first >= SettleMilliseconds)
+        {
+            _wanted.Remove(raster);
+            return null;
+        }
+        GlyphAtlas? best = null;
+        foreach (var (size, atlas) in _atlases)
+            if (size > raster && size <= 2 * raster && now - atlas.LastUsed <= SettleMilliseconds && (best is null || size < best.Size)) best = atlas;
+        if (best is null) _wanted.Remove(raster);
+        else _wanted[raster] = (first, now);
+        return best;
     }
 
     private void Sweep(long now)
@@ -164,6 +206,8 @@ public sealed class FontFace : IDisposable
         List<int>? unused = null;
         foreach (var (size, atlas) in _atlases)
             if (now - atlas.LastUsed >= (size > ExactSizes ? LargeUnusedMilliseconds : UnusedMilliseconds)) (unused ??= []).Add(size);
+        foreach (var (size, asked) in _wanted)
+            if (now - asked.Last > SettleMilliseconds) _wanted.Remove(size);
         if (unused is null) return;
         foreach (var size in unused)
         {

@@ -111,17 +111,52 @@ public class ResourceReleaseTests
         var clock = new Clock();
         using var face = NewFace(clock);
         var left = face.GetGlyph('A', size);
-        var inUse = face.GetGlyph('B', 200);
+        // Less than half the smallest large size above: never drawn from the other's atlas.
+        var inUse = face.GetGlyph('B', 100);
         for (clock.Now = 500; clock.Now < unusedFor; clock.Now += 500)
         {
-            face.GetGlyph('B', 200);
+            face.GetGlyph('B', 100);
             Assert.False(left.Page.IsDisposed, $"let go after {clock.Now} ms");
         }
         clock.Now = unusedFor + 1_000;
-        face.GetGlyph('B', 200);
+        face.GetGlyph('B', 100);
         Assert.True(left.Page.IsDisposed);
         Assert.False(inUse.Page.IsDisposed);
         Assert.Equal(1, face.Held().Atlases);
+    }
+
+    /// <summary>Sizes asked for one after the other, 16 ms apart; a 0 waits longer than the stand-in time.</summary>
+    [Theory]
+    [InlineData(new[] { 448, 223, 188, 154, 116, 104, 96, 91 }, new[] { 91, 197, 470 })]
+    [InlineData(new[] { 91, 117, 166, 235 }, new[] { 91, 117, 166, 235 })]
+    [InlineData(new[] { 448, 0, 223 }, new[] { 235, 470 })]
+    [InlineData(new[] { 40, 30, 20 }, new[] { 20, 30, 40 })]
+    public void Shrinking_text_is_drawn_from_a_larger_atlas_just_drawn_until_its_size_settles(int[] sizes, int[] made)
+    {
+        var clock = new Clock();
+        using var face = NewFace(clock);
+        foreach (var size in sizes)
+        {
+            clock.Now += size == 0 ? FontFace.SettleMilliseconds + 1 : 16;
+            if (size == 0) continue;
+            var glyph = face.GetGlyph('F', size);
+            // Whatever atlas draws it, the glyph has the size it is asked for.
+            Assert.InRange(glyph.Size.Y, size * 0.55f, size * 0.85f);
+        }
+        Assert.Equal(made, face.AtlasSizes());
+
+        // The size it comes to rest at gets its own atlas once asked for long enough: the glyph a fresh face makes.
+        var last = sizes[^1];
+        for (var t = 0L; t <= FontFace.SettleMilliseconds; t += 16)
+        {
+            clock.Now += 16;
+            face.GetGlyph('F', last);
+        }
+        using var fresh = NewFace(new Clock());
+        var own = face.GetGlyph('F', last);
+        var expected = fresh.GetGlyph('F', last);
+        Assert.Equal((expected.Size, expected.Offset, expected.Advance, expected.UV), (own.Size, own.Offset, own.Advance, own.UV));
+        Assert.Contains(FontFace.RasterSize(last), face.AtlasSizes());
     }
 
     private static readonly byte[][] s_red = [[255, 0, 0, 255, 255, 0, 0, 255]];
@@ -324,6 +359,47 @@ public class GraphicsReleaseWindowTests(ITestOutputHelper output)
 
         Assert.Equal(start + 1, StepUntilAtMost(host, g => g.Textures, start + 1));
         GC.KeepAlive(kept);
+    }
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    [Fact]
+    public void An_image_pass_keeps_its_scratch_target_while_its_size_is_drawn_and_lets_go_of_sizes_no_longer_drawn()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        ShaderLibrary.Register(new ShaderSource("Test/ReleaseCopy", CopyFragment));
+        var material = new Material("copy", "Test/ReleaseCopy");
+        var source = new Pixmap(8, 8, "source");
+        source.SetPixel(0, 0, 255, 0, 0);
+        source.Apply();
+        var kept = new Pixmap(40, 20, "kept");
+        ImageBlit.Draw(source, kept, material, 0);
+        host.Step();
+        var start = host.GraphicsHeld.Textures;
+
+        // A pass into another size makes a scratch target of that size; passes into the kept size go on every frame.
+        var once = new Pixmap(30, 20, "once");
+        ImageBlit.Draw(source, once, material, 0);
+        Assert.Equal((255, 0, 0, 255), once.GetPixel(0, 0));
+        Assert.Equal(start + 1, host.GraphicsHeld.Textures);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (host.GraphicsHeld.Textures > start && DateTime.UtcNow < deadline)
+        {
+            ImageBlit.Draw(source, kept, material, 0);
+            host.Step();
+        }
+        Assert.Equal(start, host.GraphicsHeld.Textures);
+        ImageBlit.Draw(source, kept, material, 0);
+        Assert.Equal((255, 0, 0, 255), kept.GetPixel(0, 0));
+        Assert.Equal(start, host.GraphicsHeld.Textures);
     }
 
     private static readonly Vector3[] s_square = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)];

@@ -15,18 +15,8 @@ public interface IScriptTypes
     {
     }
 
-    /// <summary>
-    /// <see cref="Register"/> spread over calls, for a state built ahead across frames. Without its own way, nothing
-    /// is done in steps and <see cref="IScriptRegistration.Finish"/> registers it all.
-    /// </summary>
-    IScriptRegistration RegisterInSteps(LuaState state) => new AllAtTheEnd(this, state);
-
-    private sealed class AllAtTheEnd(IScriptTypes types, LuaState state) : IScriptRegistration
-    {
-        public bool Step(long deadline) => false;
-
-        public void Finish() => types.Register(state);
-    }
+    /// <summary><see cref="Register"/> spread over calls, for a state built ahead across frames.</summary>
+    IScriptRegistration RegisterInSteps(LuaState state);
 }
 
 /// <summary>A registration made a few types at a time, in the order of a whole one.</summary>

@@ -33,6 +33,9 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>The side of this size's pages: a power of two of about four glyphs (a page holds a few dozen).</summary>
     internal static int PageSideFor(int size) => (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, size) * 4), 128, MaxPageSize);
 
+    /// <summary>The pixel size its glyphs are rasterised at.</summary>
+    public int Size => _size;
+
     /// <summary>When a glyph of this atlas was last asked for (the face's clock).</summary>
     public long LastUsed { get; set; }
 

@@ -395,7 +395,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         if (_releasedSinceTrim < TrimAfterBytes) return;
         _releasedSinceTrim = 0;
-        NativeHeap.GiveBack();
+        NativeHeap.GiveBackSoon();
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
