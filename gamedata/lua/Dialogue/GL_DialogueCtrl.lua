@@ -196,10 +196,13 @@ function M.OnStartCallBack(action)
     if not M.opening then
       M.opening = true
       if M.warming == "making" then return end
-      local ready = M.lent or M.warm
-      if ready ~= nil then
-        ready:SetActive(true)
-        M.OnPanelCreated(M, ready)
+      if M.lent ~= nil then
+        M.lent:SetActive(true)
+        M.OnPanelCreated(M, M.lent)
+      elseif M.warm ~= nil then
+        -- Opened on the next frame, as a made panel arrives: a stage that starts in a scene's first frame does
+        -- not add its opening to that frame.
+        UpdateBeat:Add(M.OpenWarm)
       else
         ClientFramework.PanelManager.CreatePanel(M.PANEL, M.OnPanelCreated, M)
       end
@@ -244,6 +247,14 @@ function M.OnWarmCreated(self, go)
     go:SetActive(true)
     M.OnPanelCreated(M, go)
   end
+end
+
+function M.OpenWarm()
+  UpdateBeat:Remove(M.OpenWarm)
+  local go = M.warm
+  if go == nil or M.go ~= nil or not M.opening then return end
+  go:SetActive(true)
+  M.OnPanelCreated(M, go)
 end
 
 -- A host without panel bundles lends its own panel object: it is shown while a stage plays and hidden after.
@@ -313,6 +324,8 @@ function M.OnCloseUICallBack()
   M.typed = {}
   M.pending = {}
   M.choices = nil
+  -- A stage that ends before its warm panel's frame leaves the panel hidden.
+  if M.go == nil and M.warm ~= nil and M.warming == nil then M.opening = false end
   if M.go ~= nil then
     if M.go == M.lent then M.go:SetActive(false) else ClientFramework.PanelManager.ClosePanelUI(M.go) end
     if M.go == M.warm then M.warm = nil end

@@ -135,6 +135,9 @@ public sealed class DialogueModuleTests : IDisposable
             Assert.True(Warm());
             Assert.True(Warm());
             _lua.State.DoString("GL_DialogueCtrl.OnEnterTown()");
+            // Opened a frame later, as a made panel arrives, not in the frame that started the stage.
+            Assert.False(panel.ActiveSelf);
+            _lua.Host.Run(1);
         }
         Assert.Equal(1L, Convert.ToInt64(_lua.Eval("#made")));
         Assert.Same(panel, _lua.State["GL_DialogueCtrl.go"]);
