@@ -129,9 +129,7 @@ function Town.Ready()
     if rehearse() then return false end
     -- The frame that made the last pool (or gave the cast back) is over before the town shows, so its work stays
     -- behind the panel.
-    if warm.settled then
-      return GL_DialogueCtrl == nil or GL_DialogueCtrl.Warm(GL_DialogueCtrl.STAGE_TOWN_ARRIVAL, EnterGame.newRole)
-    end
+    if warm.settled then return true end
     warm.settled = true
     return false
   end
