@@ -116,12 +116,7 @@ function R.Accept()
   log("going to the arena")
   if Places.go ~= nil then Places.go:SetActive(false) end
   Town.Release()
-  Places.Goto(R.ALIAS, R.SCENE, R.OnArrived, R.Ready)
-end
-
--- Behind the loading panel: the first battle's dialogue panel is made before the arena shows.
-function R.Ready()
-  return GL_DialogueCtrl == nil or GL_DialogueCtrl.Warm(GL_DialogueCtrl.STAGE_FIRST_BATTLE)
+  Places.Goto(R.ALIAS, R.SCENE, R.OnArrived)
 end
 
 -- The arena is loaded: the panel and the pools are asked for; the battle is set up once all have come.

@@ -195,14 +195,9 @@ function M.OnStartCallBack(action)
     M.pending[#M.pending + 1] = action
     if not M.opening then
       M.opening = true
-      if M.warming == "making" then return end
       if M.lent ~= nil then
         M.lent:SetActive(true)
         M.OnPanelCreated(M, M.lent)
-      elseif M.warm ~= nil then
-        -- Opened on the next frame, as a made panel arrives: a stage that starts in a scene's first frame does
-        -- not add its opening to that frame.
-        UpdateBeat:Add(M.OpenWarm)
       else
         ClientFramework.PanelManager.CreatePanel(M.PANEL, M.OnPanelCreated, M)
       end
@@ -210,51 +205,6 @@ function M.OnStartCallBack(action)
     return
   end
   show(action)
-end
-
--- The first opening of the panel in a scene makes it from its template and lays out its first texts, which costs
--- a frame several times what a later opening does. While a loading panel is up and the stage is due, Warm makes the
--- panel, types a line into it whole and hides it; the stage's opening then shows that panel. Polled like a scene's
--- ready check: true once the panel is made and a frame has passed, or at once when nothing is to be warmed.
-function M.Warm(stage, due)
-  if M.warming == "done" then
-    M.warming = nil
-    return true
-  end
-  if M.warming == "making" then return false end
-  if M.go ~= nil or M.warm ~= nil or M.lent ~= nil or M.opening or not (due or M.Due(stage)) then return true end
-  M.warming = "making"
-  M.warmStage = stage
-  ClientFramework.PanelManager.CreatePanel(M.PANEL, M.OnWarmCreated, M)
-  return false
-end
-
-function M.OnWarmCreated(self, go)
-  M.warm = go
-  M.go = go
-  local k = key(M.warmStage or M.STAGE_FIRST_BATTLE, 101)
-  local speaker = M.SPEAKERS[k] or { name = 0 }
-  find("line_1/text_speaker", "Text").Value = text(speaker.name)
-  local drama = find("line_1/text_body", "DramaWordPlay")
-  drama.onPlayFinishedLua = function() end
-  drama:PlayDrama(text(k), M.TYPE_SPEED)
-  drama:ShowAllText()
-  M.go = nil
-  go:SetActive(false)
-  M.warming = "done"
-  -- A stage that started while the panel was being made opens on it now.
-  if M.opening then
-    go:SetActive(true)
-    M.OnPanelCreated(M, go)
-  end
-end
-
-function M.OpenWarm()
-  UpdateBeat:Remove(M.OpenWarm)
-  local go = M.warm
-  if go == nil or M.go ~= nil or not M.opening then return end
-  go:SetActive(true)
-  M.OnPanelCreated(M, go)
 end
 
 -- A host without panel bundles lends its own panel object: it is shown while a stage plays and hidden after.
@@ -324,11 +274,8 @@ function M.OnCloseUICallBack()
   M.typed = {}
   M.pending = {}
   M.choices = nil
-  -- A stage that ends before its warm panel's frame leaves the panel hidden.
-  if M.go == nil and M.warm ~= nil and M.warming == nil then M.opening = false end
   if M.go ~= nil then
     if M.go == M.lent then M.go:SetActive(false) else ClientFramework.PanelManager.ClosePanelUI(M.go) end
-    if M.go == M.warm then M.warm = nil end
     M.go = nil
   end
   M.closed()
@@ -362,17 +309,11 @@ function M.OnRoleCreated()
   end
 end
 
--- The stage is still to be seen by this role (or this run).
-function M.Due(stage)
-  local stored = playedKey(stage)
-  return not (M.played[stored or stage] or (stored ~= nil and PlayerPrefsX.GetInt(stored, 0) ~= 0))
-end
-
 -- Plays the stage unless this role has seen it; true when it plays.
 function M.PlayOnce(stage)
-  if not M.Due(stage) then return false end
   local stored = playedKey(stage)
   local mark = stored or stage
+  if M.played[mark] or (stored ~= nil and PlayerPrefsX.GetInt(stored, 0) ~= 0) then return false end
   M.played[mark] = true
   if stored ~= nil then PlayerPrefsX.SetInt(stored, 1) end
   local mgr = ClientFramework.LuaHelper.GetDialogueMgr()

@@ -92,68 +92,6 @@ public sealed class DialogueModuleTests : IDisposable
         Assert.False((bool)_lua.Eval("GL_DialogueCtrl.OnEnterTown()")!);
     }
 
-    private SceneObject NewPanel() =>
-        EngineObject.Instantiate(ObjectTemplate.Parse(File.ReadAllText(Sample("templates", "ui_dialogue", "UI_Dialogue_Panel.json"))));
-
-    // The panel manager's template loads are asynchronous: a made panel arrives when the test hands it over.
-    private void StubPanelManager() => _lua.State.DoString("""
-        local real = ClientFramework
-        made, closedPanels = {}, 0
-        ClientFramework = setmetatable({ PanelManager = {
-          CreatePanel = function(path, fn, t) made[#made + 1] = function(go) fn(t, go) end end,
-          ClosePanelUI = function(go) closedPanels = closedPanels + 1 end,
-        } }, { __index = real })
-        """);
-
-    private bool Warm() => (bool)_lua.Eval("GL_DialogueCtrl.Warm(GL_DialogueCtrl.STAGE_TOWN_ARRIVAL)")!;
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_panel_warmed_behind_the_loading_panel_opens_the_due_stage_with_its_records_in_order(bool startsWhileMaking)
-    {
-        StubPanelManager();
-        Assert.False(Warm());
-        Assert.False(Warm());
-        Assert.Equal(1L, Convert.ToInt64(_lua.Eval("#made")));
-        SceneObject panel = NewPanel();
-        _lua.State["panel"] = panel;
-        if (startsWhileMaking)
-        {
-            // The stage's records wait for the panel being made; no second panel is asked for.
-            _lua.State.DoString("GL_DialogueCtrl.OnEnterTown()");
-            Assert.Null(_lua.State["GL_DialogueCtrl.go"]);
-            _lua.State.DoString("made[1](panel)");
-            Assert.True(panel.ActiveSelf);
-        }
-        else
-        {
-            _lua.State.DoString("made[1](panel)");
-            Assert.False(panel.ActiveSelf);
-            Assert.Null(_lua.State["GL_DialogueCtrl.go"]);
-            // The frame that made it passes before the scene shows.
-            Assert.True(Warm());
-            Assert.True(Warm());
-            _lua.State.DoString("GL_DialogueCtrl.OnEnterTown()");
-            // Opened a frame later, as a made panel arrives, not in the frame that started the stage.
-            Assert.False(panel.ActiveSelf);
-            _lua.Host.Run(1);
-        }
-        Assert.Equal(1L, Convert.ToInt64(_lua.Eval("#made")));
-        Assert.Same(panel, _lua.State["GL_DialogueCtrl.go"]);
-        Assert.True(panel.ActiveSelf && Shown("line_1") && Shown("line_2") && !Shown("btn_choice1"));
-        // The warm line was typed whole; the stage's first line types anew.
-        Assert.False((bool)_lua.Eval("GL_DialogueCtrl.typed[1]")!);
-
-        _lua.State.DoString("GL_DialogueCtrl.OnCloseUICallBack()");
-        Assert.Equal(1L, Convert.ToInt64(_lua.Eval("closedPanels")));
-        Assert.Null(_lua.State["GL_DialogueCtrl.warm"]);
-        // Seen, the stage warms nothing more.
-        _lua.State.DoString("GL_DialogueCtrl.played[GL_DialogueCtrl.STAGE_TOWN_ARRIVAL] = true");
-        Assert.True(Warm());
-        Assert.Equal(1L, Convert.ToInt64(_lua.Eval("#made")));
-    }
-
     [Fact]
     public void The_test_scene_entry_receives_its_arguments_and_plays_the_stage()
     {
