@@ -115,7 +115,7 @@ internal sealed unsafe partial class RaylibDevice
         if (target.RendererData is GpuTexture g) g.Version = target.Version;
     }
 
-    /// <summary>Sends the lights reaching the layer, unless the program holds them already from its last draw.</summary>
+    /// <summary>Marks a drawn target's pixels to be copied back the first time someone reads them.</summary>
     public void ReadTargetWhenAsked(Pixmap target)
     {
         if (!target.IsRenderTarget || target.IsDisposed) return;
@@ -131,6 +131,7 @@ internal sealed unsafe partial class RaylibDevice
         ReadTarget(target);
     }
 
+    /// <summary>Sends the lights reaching the layer, unless the program holds them already from its last draw.</summary>
     private void SetLights(LoadedProgram program, int layer)
     {
         Span<LightView> reaching = stackalloc LightView[ShaderPrograms.MaxLights];
