@@ -2,7 +2,8 @@ namespace Game;
 
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
-/// script types and their call glue, the default font and the path search; on the main thread, one a frame, the
+/// default font and the launcher's readers before the first frame, later the script types and their call glue and
+/// the path search; on the main thread, one a frame, the
 /// message serializers, and a slice a frame of the Lua state the scripts will start in. Nothing waits for it.
 /// </summary>
 internal static class WarmUp
@@ -31,7 +32,6 @@ internal static class WarmUp
         if (frame == StartFrame)
         {
             ClientFramework.LuaManager.PrepareScriptTypes();
-            _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
             _ = Task.Run(OvixEngine.Navigation.NavigationSurface.WarmUp);
         }
         // The serializers' first inspection is kept on the thread that sends and receives.
