@@ -63,7 +63,7 @@ public static class Program
 
     private static int RunHeadless(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
-        WarmUp.BeforeFirstFrame();
+        WarmUp.BeforeFirstFrame(hostOptions, options.Scene == Client.Launch.LauncherScene.Name);
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
@@ -74,6 +74,7 @@ public static class Program
         host.Phases = frameLog?.Phases;
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
+        WarmUp.BeforeFirstStep();
         if (options.PlaysRoad)
         {
             // Against a real server the game's clock must follow the wall clock, or its time-outs would fire early.
@@ -100,7 +101,7 @@ public static class Program
 
     private static int RunWindow(GameOptions options, HostOptions hostOptions, IReadOnlyList<IBootScene> boots)
     {
-        WarmUp.BeforeFirstFrame();
+        WarmUp.BeforeFirstFrame(hostOptions, options.Scene == Client.Launch.LauncherScene.Name);
         using var host = new WindowHost(hostOptions);
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
@@ -116,6 +117,7 @@ public static class Program
         }
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
+        WarmUp.BeforeFirstStep();
         var counter = FrameCounter.Create(options.ShowFrameRate);
         Client.Config.LanguageSwitchKey.Create();
         if (options.Cores)

@@ -1,8 +1,13 @@
+using ClientFramework;
+using OvixEngine;
+using OvixEngine.Hosting;
+
 namespace Game;
 
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
-/// default font and the launcher's readers before the first frame, later the script types and their call glue and
+/// default font, the launcher's readers and a rehearsal of the launcher's first frames before the first frame, later
+/// the script types and their call glue and
 /// the path search; on the main thread, one a frame, the
 /// message serializers, and a slice a frame of the Lua state the scripts will start in. Nothing waits for it.
 /// </summary>
@@ -18,13 +23,65 @@ internal static class WarmUp
 
     private static readonly IReadOnlyList<Type> s_messages = Packet.MessageCatalog.Entries.Select(e => e.MessageType).Distinct().ToList();
 
-    /// <summary>Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the launcher's first frames need.</summary>
-    public static void BeforeFirstFrame()
+    /// <summary>The longest the first frame waits for the launcher's rehearsal; past it the frame goes on and pays what is left.</summary>
+    private static readonly TimeSpan s_rehearsalWait = TimeSpan.FromMilliseconds(300);
+
+    private static Task? s_rehearsal;
+
+    /// <summary>
+    /// Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the
+    /// launcher's first frames need, and, when the launcher is the first scene, a rehearsal of its first frames.
+    /// </summary>
+    public static void BeforeFirstFrame(HostOptions options, bool launcher)
     {
         // Apart, so that what the first frame needs is not queued behind what the third needs.
         _ = Task.Run(() => _ = OvixEngine.UI.Font.Default);
         _ = Task.Run(Client.Launch.LaunchWarmUp.PackageSettings);
         _ = Task.Run(Client.Launch.LaunchWarmUp.FileListsAndBundles);
+        if (launcher)
+        {
+            // No world of the caller's may flow into the rehearsal's.
+            using (ExecutionContext.SuppressFlow())
+                s_rehearsal = Task.Run(() => RehearseLauncher(options.PackageDataDirectory));
+        }
+    }
+
+    /// <summary>Just before the first frame: waits, a bounded time, for the launcher's rehearsal to end.</summary>
+    public static void BeforeFirstStep()
+    {
+        if (s_rehearsal is { } rehearsal && !rehearsal.Wait(s_rehearsalWait))
+            EngineLog.Info("[WarmUp] the launcher's rehearsal was not done before the first frame");
+        s_rehearsal = null;
+    }
+
+    /// <summary>
+    /// The launcher's first frames played once in a world of their own (the package folder read, a temporary data
+    /// folder, a silent log), so that the real ones find their code run before; no object, log line, file or
+    /// setting of it outlives it.
+    /// </summary>
+    internal static void RehearseLauncher(string? packageFolder)
+    {
+        var root = Directory.CreateTempSubdirectory("ovix-rehearsal-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions
+            {
+                LogToConsole = false, LogToFile = false, DataDirectory = Path.Combine(root, "data"), PackageDataDirectory = packageFolder,
+            });
+            using var world = Client.ClientComposition.Build(o => o.UseState(new DebugLog.LogState((_, _) => { })));
+            using var _ = EngineLog.Listen(_ => { });
+            Client.Launch.LaunchWarmUp.FirstFrames(host.Step);
+        }
+        // A rehearsal that fails costs the real frames their first runs, nothing else.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     public static void AfterStart(int frame)

@@ -28,4 +28,26 @@ public static class LaunchWarmUp
         _ = bundle?.LoadAsset<OvixEngine.Assets.TextAsset>("text");
         bundle?.Unload(true);
     }
+
+    /// <summary>
+    /// The launcher's first frames played in the current client world, a throwaway one made for this: the package
+    /// settings, the panel root, the logo, the network check, the SDK's start, the update module's reading of the
+    /// package and data folders and the update panel, with <paramref name="step"/> run between them as frames.
+    /// Nothing connects: the update panel's connecting routine is not started.
+    /// </summary>
+    public static void FirstFrames(Action step)
+    {
+        _ = PackageCustomCfgMgr.GetInst();
+        _ = ClientFramework.UIManager.GetInst();
+        _ = LaunchPanels.CreateLogoPanel();
+        _ = LaunchWorld.Device.NetworkReachable;
+        LaunchWorld.Sdk.Init();
+        step();
+        var update = new OvixEngine.SceneObject(ClientFramework.ResourceUpdateModule.ObjectName);
+        update.SetActive(false);
+        update.AddComponent<ClientFramework.ResourceUpdateModule>().ReadLaunchFiles();
+        _ = LaunchPanels.CreateUpdatePanel();
+        step();
+        step();
+    }
 }

@@ -131,6 +131,19 @@ public sealed partial class ResourceUpdateModule : Behaviour
     protected override void Start()
     {
         LaunchWorld.Device.KeepScreenOn();
+        ReadLaunchFiles();
+        // Kept before the login scene is loaded: on a return to the launcher that load happens at once.
+        DontDestroyOnLoad(SceneObject);
+        if (UpdatePanel == null)
+        {
+            StartRoutine(ShowLogin());
+            ShowUpdate();
+        }
+    }
+
+    /// <summary>The start's reading of the package and data folders: the new-setup check, the version and the file lists.</summary>
+    internal void ReadLaunchFiles()
+    {
         if (CheckNewSetup())
             DeleteLocalCache();
         ReadLocalVersinFile();
@@ -141,13 +154,6 @@ public sealed partial class ResourceUpdateModule : Behaviour
             if (SPathABManifest == null)
                 DebugLog.LogErrorFormat("SPath LocalManifestFile[{0}] can't find:", SPath_Url + Platform + "/");
             CopyFilsTextToFilesTextVerity(false, true);
-        }
-        // Kept before the login scene is loaded: on a return to the launcher that load happens at once.
-        DontDestroyOnLoad(SceneObject);
-        if (UpdatePanel == null)
-        {
-            StartRoutine(ShowLogin());
-            ShowUpdate();
         }
     }
 
