@@ -32,7 +32,8 @@ public static class LaunchWarmUp
     /// <summary>
     /// The launcher's first frames played in the current client world, a throwaway one made for this: the package
     /// settings, the panel root, the logo, the network check, the SDK's start, the update module's reading of the
-    /// package and data folders and the update panel, with <paramref name="step"/> run between them as frames.
+    /// package and data folders and the update panel, with <paramref name="step"/> run between them as frames; last a
+    /// panel made from a template of the kinds of part the waiting and login panels are made of.
     /// Nothing connects: the update panel's connecting routine is not started.
     /// </summary>
     public static void FirstFrames(Action step)
@@ -49,5 +50,35 @@ public static class LaunchWarmUp
         _ = LaunchPanels.CreateUpdatePanel();
         step();
         step();
+        // Not stepped after: its parts wake, but no start of the login panel's own part runs.
+        var panel = OvixEngine.EngineObject.Instantiate(OvixEngine.ObjectTemplate.Parse(PanelTemplate, "rehearsal"));
+        panel.Transform.SetParent(ClientFramework.UIManager.GUIRoot!.SceneObject.Transform, false);
+        panel.SetActive(true);
     }
+
+    /// <summary>One of each kind of part (and of member set) that the waiting and login panels' templates use.</summary>
+    internal const string PanelTemplate = """
+        {"name": "Rehearsal", "layer": 5, "components": [
+          {"type": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "Pivot": [0.5, 0.5], "AnchoredPosition": [0, 0], "SizeDelta": [0, 0]},
+          {"type": "Canvas", "OverrideSorting": true, "SortingOrder": 900},
+          {"type": "GraphicRaycaster"},
+          {"type": "FloatDelayCtrl"},
+          {"type": "UI_Login_Panel_Update", "InputField_Account": {"$ref": "Field"}, "Button_Login": {"$ref": "Button"}}],
+        "children": [
+          {"name": "Image", "components": [{"type": "RectTransform", "SizeDelta": [10, 10]},
+            {"type": "Image", "Color": [1, 1, 1, 1], "PreserveAspect": true, "RaycastTarget": false, "Type": "Sliced"}]},
+          {"name": "Text", "components": [{"type": "RectTransform", "SizeDelta": [100, 20]},
+            {"type": "Text", "Alignment": "MiddleLeft", "Color": [1, 1, 1, 1], "FontSize": 20, "FontStyle": "Bold", "RaycastTarget": false, "SupportRichText": true, "Value": "Ovix"},
+            {"type": "LanguageText", "ID": 1003, "Type": "INTERFACE"}]},
+          {"name": "Connecting", "components": [{"type": "RectTransform"}, {"type": "Text", "Alignment": "MiddleCenter", "FontSize": 24, "Value": "..."},
+            {"type": "LaunchText", "ID": 104}]},
+          {"name": "Spinner", "components": [{"type": "RectTransform"}, {"type": "UiSpinner", "DegreesPerSecond": -240}]},
+          {"name": "Button", "components": [{"type": "RectTransform"}, {"type": "Image", "Color": [1, 1, 1, 1]}, {"type": "Button", "Transition": "None"}]},
+          {"name": "Field", "components": [{"type": "RectTransform"}, {"type": "Image"},
+            {"type": "InputField", "CharacterLimit": 64, "ContentType": "Password", "Placeholder": {"$ref": "Field/Placeholder"}, "TextComponent": {"$ref": "Field/Text"}}],
+            "children": [{"name": "Placeholder", "components": [{"type": "RectTransform"}, {"type": "Text", "Value": "-"}]},
+              {"name": "Text", "components": [{"type": "RectTransform"}, {"type": "Text"}]}]},
+          {"name": "Servers", "components": [{"type": "RectTransform"}, {"type": "ToggleGroup"}],
+            "children": [{"name": "Server", "components": [{"type": "RectTransform"}, {"type": "Toggle"}, {"type": "UIServerItem"}]}]}]}
+        """;
 }
