@@ -7,9 +7,9 @@ namespace Game;
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
 /// default font, the launcher's readers and a rehearsal of the launcher's first frames before the first frame, later
-/// the script types and their call glue and
-/// the path search; on the main thread, one a frame, the
-/// message serializers, and a slice a frame of the Lua state the scripts will start in. Nothing waits for it.
+/// the script types and their call glue and the path search; on the main thread, one a frame, the message
+/// serializers, and a slice a frame of the Lua state the scripts will start in. Only the first frame waits, a bounded
+/// time, for the rehearsal.
 /// </summary>
 internal static class WarmUp
 {
@@ -69,7 +69,6 @@ internal static class WarmUp
                 LogToConsole = false, LogToFile = false, DataDirectory = Path.Combine(root, "data"), PackageDataDirectory = packageFolder,
             });
             using var world = Client.ClientComposition.Build(o => o.UseState(new DebugLog.LogState((_, _) => { })));
-            using var _ = EngineLog.Listen(_ => { });
             Client.Launch.LaunchWarmUp.FirstFrames(host.Step);
         }
         // A rehearsal that fails costs the real frames their first runs, nothing else.
