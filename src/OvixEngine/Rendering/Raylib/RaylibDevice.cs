@@ -71,6 +71,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         }
         _view = view;
         _meshBuffers = DrawingState.Current.MeshBuffers;
+        _lightAtCorners = DrawingState.Current.LightAtCorners;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D

@@ -24,7 +24,11 @@ internal sealed unsafe partial class RaylibDevice
     {
         public int Version = -1;
         public Vector3[] Normals = [];
+        /// <summary>Every triangle has one normal at its three corners.</summary>
+        public bool Flat;
     }
+
+    private bool HasFlatFaces(Mesh mesh) => FacesOf(mesh).Flat;
 
     public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw)
     {
@@ -41,7 +45,7 @@ internal sealed unsafe partial class RaylibDevice
         // The library's own program knows neither the model matrix nor the texture's scale: corners go as they are.
         var buffers = program is null ? null : ShadedBuffers(mesh);
         var lit = draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned;
-        if (lit && buffers is { FlatFaces: true } && LitAtCorners() is { } corners) program = corners;
+        if (lit && program is not null && _lightAtCorners && HasFlatFaces(mesh) && LitAtCorners() is { } corners) program = corners;
         if (program is not null && lit) SetLights(program, draw.Layer);
         if (additive)
         {
@@ -232,11 +236,13 @@ internal sealed unsafe partial class RaylibDevice
     }
 
     /// <summary>One normal per vertex, kept until the mesh changes.</summary>
-    private Vector3[] NormalsOf(Mesh mesh)
+    private Vector3[] NormalsOf(Mesh mesh) => FacesOf(mesh).Normals;
+
+    private FaceNormals FacesOf(Mesh mesh)
     {
         var cache = _normals.GetOrCreateValue(mesh);
         var v = mesh.Vertices;
-        if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache.Normals;
+        if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache;
         var t = mesh.Triangles;
         // A mesh rebuilt every frame (particle quads, a skinned pose) keeps its array.
         var normals = cache.Normals.Length == v.Length ? cache.Normals : new Vector3[v.Length];
@@ -253,7 +259,8 @@ internal sealed unsafe partial class RaylibDevice
         }
         for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
         cache.Normals = normals;
+        cache.Flat = FlatFaces(t, normals);
         cache.Version = mesh.Version;
-        return normals;
+        return cache;
     }
 }
