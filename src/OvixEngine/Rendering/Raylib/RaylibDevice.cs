@@ -26,7 +26,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     /// <summary>Set to receive the next frame's pixels, read just before it is shown.</summary>
     public Action<Pixmap>? CaptureNext { get; set; }
 
-    public void BeginFrame(int width, int height, Vector4 clearColor)
+    public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         Width = width;
         Height = height;
@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         SweepUnowned();
         TrimAfterReleases();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToColor(clearColor));
+        if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
     }
 
