@@ -32,6 +32,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw)
     {
+        UsePlain(false);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
@@ -79,6 +80,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices)
     {
+        UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginTextured(TextureId(texture));
@@ -115,6 +117,7 @@ internal sealed unsafe partial class RaylibDevice
     /// <summary>Copies a render target's pixels into its pixmap; the GL's bottom row becomes the pixmap's row 0.</summary>
     public void ReadTarget(Pixmap target)
     {
+        UsePlain(false);
         if (!target.IsRenderTarget || target.IsDisposed) return;
         Rlgl.DrawRenderBatchActive();
         ReadInto(RenderTargetOf(target), target);
@@ -231,6 +234,9 @@ internal sealed unsafe partial class RaylibDevice
             if (p is not null) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
         if (_litAtCorners is { } corners) Raylib.UnloadShader(corners.Shader);
+        if (_plain is { } plain) Raylib.UnloadShader(plain.Shader);
+        _plain = null;
+        _plainTried = false;
         _litAtCorners = null;
         _litAtCornersTried = false;
     }
