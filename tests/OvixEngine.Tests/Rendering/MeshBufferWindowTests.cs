@@ -62,7 +62,8 @@ public class MeshBufferWindowTests(ITestOutputHelper output)
         paint.Transform.Position = new Vector3(0.3f, 0.3f, 2);
         painter.Transform.Position = Vector3.Zero;
 
-        // Turned, scaled unevenly and textured through a scale and offset: the lit program's matrices and rows.
+        // Turned, scaled unevenly and textured through a scale and offset: the lit program's matrices and rows. Its
+        // faces are flat, so from buffers it is lit at the corners; the ball's shared corners keep it lit per pixel.
         var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(-1.6f, 0.6f, 0), new Vector3(1.2f, 0.7f, 0.9f), new Vector3(20, 35, 10),
             new Material("Box", "Lit") { Color = new Vector4(0.9f, 1f, 0.8f, 1) });
         box.SharedMaterial!.SetImage(Material.MainTextureProperty, checker);

@@ -38,6 +38,44 @@ public static class ShaderPrograms
         _ => (VertexShader, UnlitFragment),
     };
 
+    /// <summary>
+    /// The lit program with the light worked out at the corners and carried in the colour. Where each triangle has
+    /// one normal at all three corners the light is the same over the whole face, so this draws the same pixels as
+    /// the lit program at a fraction of the cost per pixel.
+    /// </summary>
+    internal static (string Vertex, string Fragment) LitAtCorners => (LitCornerVertex, UnlitFragment);
+
+    private const string LitCornerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 texST;
+        uniform float texFlip;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec2 t = vertexTexCoord * texST.xy + texST.zw;
+            fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragNormal = n;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // Points arrive in the mesh's own space with the model matrix (into the window library's mirrored world) in
     // "matModel", or already in that world with the identity there. Texture coordinates are scaled, offset and
     // turned to the library's rows here ("texST", "texFlip").

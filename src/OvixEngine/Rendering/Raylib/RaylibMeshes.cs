@@ -36,6 +36,8 @@ internal sealed unsafe partial class RaylibDevice
         public bool RenderTargetRows;
         /// <summary>Buffers for the engine's programs: normals too, colours and texture coordinates always.</summary>
         public bool Shaded;
+        /// <summary>Every triangle has the same normal at its three corners: lit at the corners, it looks the same.</summary>
+        public bool FlatFaces;
         /// <summary>The mesh's version at its last draw that found no buffers to use.</summary>
         public int SeenVersion = -1;
         /// <summary>The version whose indices the buffers could not hold: drawn corner by corner until it changes.</summary>
@@ -61,6 +63,7 @@ internal sealed unsafe partial class RaylibDevice
             return null;
         }
         var normals = NormalsOf(mesh);
+        gpu.FlatFaces = FlatFaces(tris, normals);
         if (gpu.Valid && ReferenceEquals(gpu.Triangles, tris) && gpu.Mesh.VertexCount == verts.Length)
         {
             fixed (Vector3* v = verts) Raylib.UpdateMeshBuffer(gpu.Mesh, 0, v, verts.Length * sizeof(Vector3), 0);
@@ -87,6 +90,22 @@ internal sealed unsafe partial class RaylibDevice
         }
         gpu.Version = mesh.Version;
         return gpu;
+    }
+
+    /// <summary>
+    /// True when each triangle's three corners share one normal (boxes, flat ground; not a smooth figure), so light
+    /// worked out at the corners is the light at every pixel between them.
+    /// </summary>
+    internal static bool FlatFaces(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> normals)
+    {
+        const float same = 1e-6f;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) return false;
+            if (Vector3.DistanceSquared(normals[a], normals[b]) > same || Vector3.DistanceSquared(normals[a], normals[c]) > same) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -40,7 +40,9 @@ internal sealed unsafe partial class RaylibDevice
         var additive = draw.Program == ShaderProgram.Additive;
         // The library's own program knows neither the model matrix nor the texture's scale: corners go as they are.
         var buffers = program is null ? null : ShadedBuffers(mesh);
-        if (program is not null && draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned) SetLights(program, draw.Layer);
+        var lit = draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned;
+        if (lit && buffers is { FlatFaces: true } && LitAtCorners() is { } corners) program = corners;
+        if (program is not null && lit) SetLights(program, draw.Layer);
         if (additive)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
@@ -205,11 +207,28 @@ internal sealed unsafe partial class RaylibDevice
         return loaded;
     }
 
+    // Loaded on first use; null inside when it did not compile, and flat meshes then light per pixel as the rest.
+    private LoadedProgram? _litAtCorners;
+    private bool _litAtCornersTried;
+
+    private LoadedProgram? LitAtCorners()
+    {
+        if (_litAtCornersTried) return _litAtCorners;
+        _litAtCornersTried = true;
+        var (vs, fs) = ShaderPrograms.LitAtCorners;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Raylib.IsShaderValid(shader)) _litAtCorners = new LoadedProgram(shader);
+        return _litAtCorners;
+    }
+
     private void UnloadPrograms()
     {
         foreach (var p in _programs.Values)
             if (p is not null) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
+        if (_litAtCorners is { } corners) Raylib.UnloadShader(corners.Shader);
+        _litAtCorners = null;
+        _litAtCornersTried = false;
     }
 
     /// <summary>One normal per vertex, kept until the mesh changes.</summary>
