@@ -18,21 +18,26 @@ internal sealed class SerializedMember
     public string Name { get; }
     public Type Type { get; }
 
-    // Made on first use; two threads making it at once make equal ones.
-    private PropertyAccess Access => _access ??= PropertyAccess.For(_property!);
+    // Made by Prepare, on a worker early in a run; until then reflection serves, so no frame pays for making it.
+    private PropertyAccess? Access => Volatile.Read(ref _access);
 
-    public object? Get(object target) => _field is not null ? _field.GetValue(target) : Access.Get(target);
+    public object? Get(object target) => _field is not null ? _field.GetValue(target)
+        : Access is { } access ? access.Get(target) : _property!.GetValue(target);
 
     public void Set(object target, object? value)
     {
         if (_field is not null) _field.SetValue(target, value);
-        else Access.Set(target, value);
+        else if (Access is { } access) access.Set(target, value);
+        else _property!.SetValue(target, value);
     }
 
-    /// <summary>Makes the member's property access ready, so that its first use makes nothing.</summary>
+    /// <summary>Makes the member's property access and compiles it, so that its uses make and compile nothing.</summary>
     public void Prepare()
     {
-        if (_property is not null) Access.Prepare();
+        if (_property is null || Access is not null) return;
+        var access = PropertyAccess.For(_property);
+        access.Prepare();
+        Volatile.Write(ref _access, access);
     }
 }
 

@@ -44,6 +44,7 @@ public class SerializedMemberTests
     {
         var property = typeof(Holder).GetProperty(name)!;
         var member = new SerializedMember(property);
+        member.Prepare();
         var (expected, expectedError) = (new Derived(), (Type?)null);
         try { property.SetValue(expected, value); }
         catch (Exception ex) { expectedError = ex.GetType(); }
