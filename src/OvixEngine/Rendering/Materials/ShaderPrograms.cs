@@ -73,36 +73,22 @@ public static class ShaderPrograms
     /// one normal at all three corners the light is the same over the whole face, so this draws the same pixels as
     /// the lit program at a fraction of the cost per pixel.
     /// </summary>
-    internal static (string Vertex, string Fragment) LitAtCorners => (LitCornerVertex, UnlitFragment);
+    internal static (string Vertex, string Fragment) LitAtCorners => (s_litCornerVertex, UnlitFragment);
 
-    private const string LitCornerVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 texST;
-        uniform float texFlip;
+    private static readonly string s_litCornerVertex = VertexShader.Replace("#version 330", "#version 330\n#define LIGHT_AT_CORNERS\n" + LightSum, StringComparison.Ordinal);
+
+    // The light reaching a surface of normal n: the ambient and every directional light it faces.
+    private const string LightSum = """
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
+        vec3 lightAt(vec3 n)
         {
-            vec2 t = vertexTexCoord * texST.xy + texST.zw;
-            fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
                 light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
-            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
-            fragNormal = n;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            return light;
         }
         """;
 
@@ -126,8 +112,12 @@ public static class ShaderPrograms
         {
             vec2 t = vertexTexCoord * texST.xy + texST.zw;
             fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
-            fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+        #ifdef LIGHT_AT_CORNERS
+            fragColor = vec4(vertexColor.rgb * lightAt(fragNormal), vertexColor.a);
+        #else
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -146,26 +136,17 @@ public static class ShaderPrograms
         }
         """;
 
-    private const string LitFragment = """
-        #version 330
+    private const string LitFragment = "#version 330\n" + LightSum + "\n" + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = vec4(albedo.rgb * lightAt(normalize(fragNormal)), albedo.a);
         }
         """;
 }

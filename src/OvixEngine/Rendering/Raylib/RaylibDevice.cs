@@ -334,6 +334,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         var (vs, fs) = ShaderPrograms.Plain2D;
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (Raylib.IsShaderValid(shader)) _plain = new LoadedProgram(shader);
+        else RenderPlaceholders.ReportOnce("program:Plain2D", "the plain 2D program did not compile; quads without a texture read the white one");
         return _plain;
     }
 

@@ -225,6 +225,7 @@ internal sealed unsafe partial class RaylibDevice
         var (vs, fs) = ShaderPrograms.LitAtCorners;
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (Raylib.IsShaderValid(shader)) _litAtCorners = new LoadedProgram(shader);
+        else RenderPlaceholders.ReportOnce("program:LitAtCorners", "the program lighting flat meshes at their corners did not compile; they are lit per pixel");
         return _litAtCorners;
     }
 
