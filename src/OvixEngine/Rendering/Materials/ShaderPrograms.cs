@@ -39,6 +39,36 @@ public static class ShaderPrograms
     };
 
     /// <summary>
+    /// The window library's own 2D program without its texture, for quads and triangles of one colour per corner:
+    /// their texture is a white pixel, so the same colours come out without a texture read per pixel.
+    /// </summary>
+    internal static (string Vertex, string Fragment) Plain2D => (Plain2DVertex, Plain2DFragment);
+
+    private const string Plain2DVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Plain2DFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    /// <summary>
     /// The lit program with the light worked out at the corners and carried in the colour. Where each triangle has
     /// one normal at all three corners the light is the same over the whole face, so this draws the same pixels as
     /// the lit program at a fraction of the cost per pixel.

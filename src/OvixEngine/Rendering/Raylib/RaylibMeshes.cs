@@ -23,6 +23,7 @@ internal sealed unsafe partial class RaylibDevice
     private Vector2[] _uvScratch = [];
     private int _sweep;
     private bool _meshBuffers = true;
+    private bool _lightAtCorners = true;
 
     private sealed class GpuMesh
     {
@@ -36,8 +37,6 @@ internal sealed unsafe partial class RaylibDevice
         public bool RenderTargetRows;
         /// <summary>Buffers for the engine's programs: normals too, colours and texture coordinates always.</summary>
         public bool Shaded;
-        /// <summary>Every triangle has the same normal at its three corners: lit at the corners, it looks the same.</summary>
-        public bool FlatFaces;
         /// <summary>The mesh's version at its last draw that found no buffers to use.</summary>
         public int SeenVersion = -1;
         /// <summary>The version whose indices the buffers could not hold: drawn corner by corner until it changes.</summary>
@@ -63,7 +62,6 @@ internal sealed unsafe partial class RaylibDevice
             return null;
         }
         var normals = NormalsOf(mesh);
-        gpu.FlatFaces = FlatFaces(tris, normals);
         if (gpu.Valid && ReferenceEquals(gpu.Triangles, tris) && gpu.Mesh.VertexCount == verts.Length)
         {
             fixed (Vector3* v = verts) Raylib.UpdateMeshBuffer(gpu.Mesh, 0, v, verts.Length * sizeof(Vector3), 0);
