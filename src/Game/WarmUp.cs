@@ -7,9 +7,9 @@ namespace Game;
 /// <summary>
 /// Work done once early in a run, so that the frames where the game first needs it find it done: on workers the
 /// default font, the launcher's readers and a rehearsal of the launcher's first frames before the first frame, later
-/// the script types and their call glue and the path search; on the main thread, one a frame, the message
-/// serializers, and a slice a frame of the Lua state the scripts will start in. Only the first frame waits, a bounded
-/// time, for the rehearsal.
+/// the script types and their call glue, the path search, the components' saved members and the collections the
+/// first town and battle frames use; on the main thread, one a frame, the message serializers, and a slice a frame of
+/// the Lua state the scripts will start in. Only the first frame waits, a bounded time, for the rehearsal.
 /// </summary>
 internal static class WarmUp
 {
@@ -89,6 +89,8 @@ internal static class WarmUp
         {
             ClientFramework.LuaManager.PrepareScriptTypes();
             _ = Task.Run(OvixEngine.Navigation.NavigationSurface.WarmUp);
+            _ = Task.Run(OvixEngine.ComponentRegistry.PrepareMembers);
+            _ = Task.Run(Client.FirstFramesWarmUp.Run);
         }
         // The serializers' first inspection is kept on the thread that sends and receives.
         int message = frame - StartFrame;

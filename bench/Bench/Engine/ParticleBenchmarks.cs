@@ -82,7 +82,7 @@ public class ParticleBenchmarks
         public int Width { get; private set; }
         public int Height { get; private set; }
         public int Triangles;
-        public void BeginFrame(int width, int height, Vector4 clearColor) { Width = width; Height = height; }
+        public void BeginFrame(int width, int height, Vector4? clearColor) { Width = width; Height = height; }
         public void BeginCamera(CameraView view) { }
         public void EndCamera() { }
         public void EndFrame() { }

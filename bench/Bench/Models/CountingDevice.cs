@@ -14,7 +14,7 @@ public sealed class CountingDevice : IGraphicsDevice
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    public void BeginFrame(int width, int height, Vector4 clearColor)
+    public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         Width = width;
         Height = height;

@@ -10,7 +10,8 @@ namespace Game.Road;
 /// <summary>
 /// The frame-time report of a run: every frame over <see cref="SlowSeconds"/> with the road point, the scene, whether
 /// the loading cover was up, the phases that took the time (and the collector's pauses within them) and the log lines
-/// the frame wrote; then a summary. Off
+/// the frame wrote; also every collector pause over <see cref="LongPauseSeconds"/> and every full blocking collection,
+/// even in a quick frame (a pause between two frames delays the second without showing in its phases); then a summary. Off
 /// unless asked for; on, a frame costs a clock read per phase.
 /// </summary>
 public sealed class FrameLog : IDisposable
@@ -25,6 +26,12 @@ public sealed class FrameLog : IDisposable
     private int _over16, _over33, _over100, _over33Uncovered;
     private TimeSpan _gcPaused = GC.GetTotalPauseDuration();
     private int _gen2 = GC.CollectionCount(2);
+    private long _fullBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+    private double _longestPause;
+    private int _pauses10, _pauses10Uncovered, _fulls, _fullsUncovered;
+
+    /// <summary>A collector pause this long is written even when its frame was quick: it may have fallen between frames.</summary>
+    public const double LongPauseSeconds = 0.010;
 
     public FrameLog(string path)
     {
@@ -53,18 +60,37 @@ public sealed class FrameLog : IDisposable
         var paused = GC.GetTotalPauseDuration();
         var gen2 = GC.CollectionCount(2);
         var gc = paused - _gcPaused;
-        var full = gen2 != _gen2;
+        // A background collection of the whole heap barely pauses; only a blocking one is a full pause.
+        var full = false;
+        if (gen2 != _gen2)
+        {
+            var index = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            full = index != _fullBlocking;
+            _fullBlocking = index;
+        }
         _gcPaused = paused;
         _gen2 = gen2;
+        var covered = Covered;
+        _longestPause = Math.Max(_longestPause, gc.TotalSeconds);
+        if (gc.TotalSeconds > LongPauseSeconds)
+        {
+            _pauses10++;
+            if (!covered) _pauses10Uncovered++;
+        }
+        if (full)
+        {
+            _fulls++;
+            if (!covered) _fullsUncovered++;
+        }
+        var write = seconds > SlowSeconds || gc.TotalSeconds > LongPauseSeconds || full;
         string[] said;
         lock (_lines)
         {
-            said = seconds > SlowSeconds ? _lines.Take(4).Select(Shorten).ToArray() : [];
+            said = write ? _lines.Take(4).Select(Shorten).ToArray() : [];
             _lines.Clear();
         }
-        if (seconds <= SlowSeconds) return;
-        var covered = Covered;
-        _over16++;
+        if (!write) return;
+        if (seconds > SlowSeconds) _over16++;
         if (seconds > 0.033) _over33++;
         if (seconds > 0.033 && !covered) _over33Uncovered++;
         if (seconds > 0.1) _over100++;
@@ -76,7 +102,8 @@ public sealed class FrameLog : IDisposable
             point.ToString(),
             SceneManager.GetActiveScene().Name,
             string.Join(", ", Phases.Slowest(0.002).Concat(gc.TotalMilliseconds >= 1
-                ? [string.Create(CultureInfo.InvariantCulture, $"of which collector {gc.TotalMilliseconds:0.0} ms{(full ? " (full)" : "")}")]
+                ? [string.Create(CultureInfo.InvariantCulture,
+                    $"{(gc.TotalSeconds <= seconds ? "of which " : "")}collector {gc.TotalMilliseconds:0.0} ms{(full ? " (full)" : "")}{(gc.TotalSeconds > seconds ? " (between frames)" : "")}")]
                 : [])),
             string.Join(" | ", said)));
     }
@@ -94,7 +121,7 @@ public sealed class FrameLog : IDisposable
         var sorted = _frames.Order().ToArray();
         double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))] * 1000;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames: {sorted.Length}, median {At(0.5):0.00} ms, p99 {At(0.99):0.0} ms, max {sorted[^1] * 1000:0.0} ms; over 16 ms {_over16}, over 33 ms {_over33} ({_over33Uncovered} uncovered), over 100 ms {_over100}");
+            $"frames: {sorted.Length}, median {At(0.5):0.00} ms, p99 {At(0.99):0.0} ms, max {sorted[^1] * 1000:0.0} ms; over 16 ms {_over16}, over 33 ms {_over33} ({_over33Uncovered} uncovered), over 100 ms {_over100}; collector: {GC.CollectionCount(0)} collections, longest pause {_longestPause * 1000:0.0} ms, over 10 ms {_pauses10} ({_pauses10Uncovered} uncovered), full {_fulls} ({_fullsUncovered} uncovered)");
     }
 
     public void Dispose()

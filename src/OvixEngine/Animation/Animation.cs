@@ -252,7 +252,13 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         }
     }
 
-    private AnimationState? Find(string name) => States.Find(s => s.Name == name);
+    // Asked every frame by the controllers that poll their clips: a loop, not a capturing lambda.
+    private AnimationState? Find(string name)
+    {
+        foreach (var s in States)
+            if (s.Name == name) return s;
+        return null;
+    }
 }
 
 /// <summary>A clip under the name of its state.</summary>

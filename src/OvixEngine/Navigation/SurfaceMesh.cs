@@ -198,12 +198,46 @@ internal sealed class SurfaceMesh
     {
         if (from < 0 || to < 0) return null;
         if (from == to) return [from];
-        var cost = new Dictionary<int, float> { [from] = 0 };
-        var came = new Dictionary<int, int>();
-        var at = new Dictionary<int, Vector3> { [from] = Pieces[from].Center };
-        var open = new PriorityQueue<int, (float, int)>();
+        // Followers search every frame: the search's tables are kept per thread and emptied after each search.
+        var scratch = s_search ?? new SearchTables();
+        s_search = null;
+        try
+        {
+            return Search(from, to, goal, scratch);
+        }
+        finally
+        {
+            scratch.Clear();
+            s_search = scratch;
+        }
+    }
+
+    [ThreadStatic] private static SearchTables? s_search;
+
+    private sealed class SearchTables
+    {
+        public readonly Dictionary<int, float> Cost = [];
+        public readonly Dictionary<int, int> Came = [];
+        public readonly Dictionary<int, Vector3> At = [];
+        public readonly PriorityQueue<int, (float, int)> Open = new();
+        public readonly HashSet<int> Closed = [];
+
+        public void Clear()
+        {
+            Cost.Clear();
+            Came.Clear();
+            At.Clear();
+            Open.Clear();
+            Closed.Clear();
+        }
+    }
+
+    private List<int>? Search(int from, int to, Vector3 goal, SearchTables tables)
+    {
+        var (cost, came, at, open, closed) = (tables.Cost, tables.Came, tables.At, tables.Open, tables.Closed);
+        cost[from] = 0;
+        at[from] = Pieces[from].Center;
         open.Enqueue(from, (Vector3.Distance(Pieces[from].Center, goal), from));
-        var closed = new HashSet<int>();
         while (open.TryDequeue(out var current, out _))
         {
             if (current == to)

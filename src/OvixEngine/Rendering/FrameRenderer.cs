@@ -50,17 +50,31 @@ public sealed class FrameRenderer : IRenderer
 
     public void Render(RenderContext context)
     {
-        Device.BeginFrame(context.Width, context.Height, ClearColor);
         _frame = context.Frame;
+        var sceneSize = Device is ITargetDrawer ? SceneResolution.For(context.Width, context.Height) : null;
         try
         {
             Gather(context);
             // Cameras that fill render targets go first, so the screen's cameras and passes can show them this frame.
             StableSort(_cameras, s_cameraOrder);
-            BeginScene(context.Width, context.Height);
+        }
+        catch
+        {
+            _frame = -1;
+            throw;
+        }
+        var screen = new PixelRect(0, 0, context.Width, context.Height);
+        Device.BeginFrame(context.Width, context.Height, sceneSize is null && ClearedLater(-1, screen) ? null : ClearColor);
+        try
+        {
+            BeginScene(sceneSize, context.Width, context.Height);
             try
             {
-                foreach (var camera in _cameras) DrawCamera(camera, _renderers, _lights, _projectors);
+                for (var i = 0; i < _cameras.Count; i++)
+                {
+                    var camera = _cameras[i];
+                    DrawCamera(camera, _renderers, _lights, _projectors, _scene is null && ClearedLater(i, camera.PixelRect));
+                }
             }
             finally { EndScene(context.Width, context.Height); }
             _passes.Clear();
@@ -117,6 +131,23 @@ public sealed class FrameRenderer : IRenderer
         for (var i = 0; i < children.Count; i++) Gather(children[i].SceneObject);
     }
 
+    /// <summary>
+    /// Whether a screen camera after the <paramref name="after"/>-th clears colour and depth over all of the rectangle
+    /// itself: a clear there before it is wiped, and every pixel drawn there before it too.
+    /// </summary>
+    private bool ClearedLater(int after, PixelRect rect)
+    {
+        if (after >= 0 && _cameras[after].TargetTexture is not null) return false;
+        for (var j = after + 1; j < _cameras.Count; j++)
+        {
+            var c = _cameras[j];
+            if (c.TargetTexture is not null || c.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox) || DrawsThroughEffects(c)) continue;
+            var r = c.PixelRect;
+            if (r.X <= rect.X && r.Y <= rect.Y && r.X + r.Width >= rect.X + rect.Width && r.Y + r.Height >= rect.Y + rect.Height) return true;
+        }
+        return false;
+    }
+
     // Insertion sort: few cameras, and ties keep their hierarchy order.
     private static void StableSort<T>(List<T> items, Comparison<T> order)
     {
@@ -148,9 +179,8 @@ public sealed class FrameRenderer : IRenderer
     private Pixmap? _scene;
     private float _sceneScaleX = 1f, _sceneScaleY = 1f;
 
-    private void BeginScene(int width, int height)
+    private void BeginScene((int Width, int Height)? size, int width, int height)
     {
-        var size = Device is ITargetDrawer ? SceneResolution.For(width, height) : null;
         SceneResolution.LastDrawn = size;
         if (size is not { } s) return;
         _scene = RenderTexturePool.GetTemporary(s.Width, s.Height, 24);
@@ -175,15 +205,16 @@ public sealed class FrameRenderer : IRenderer
         return new PixelRect(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
-    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors)
+    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors, bool wiped = false)
     {
         if (_cameraLists.Count == _cameraDepth) _cameraLists.Add(new CameraLists());
         var lists = _cameraLists[_cameraDepth++];
-        try { DrawCamera(camera, renderers, lights, projectors, lists); }
+        try { DrawCamera(camera, renderers, lights, projectors, lists, wiped); }
         finally { _cameraDepth--; }
     }
 
-    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors, CameraLists lists)
+    /// <summary>A camera <paramref name="wiped"/> by a later one's clear still draws (its scripts hear of it) but does not clear.</summary>
+    private void DrawCamera(Camera camera, List<Renderer> renderers, LightView[] lights, List<Projector> projectors, CameraLists lists, bool wiped)
     {
         // Particles and trails build their quads facing the camera that draws them.
         Billboards.Drawing = camera;
@@ -200,12 +231,12 @@ public sealed class FrameRenderer : IRenderer
                 try { r.SceneObject.SendMessage("OnWillRenderObject", null, MessageOptions.DontRequireReceiver); }
                 catch (Exception ex) { EngineLog.Exception(ex, r, $" before drawing {r.SceneObject.Path}"); }
             }
-            var effects = camera.TargetTexture is null && state.SupportsImageEffects && Device is ITargetReader
-                && HasActiveEffect(camera.SceneObject);
+            var effects = DrawsThroughEffects(camera);
             var view = CameraView.Of(camera) with
             {
                 Lights = lights, Ambient = AmbientOf(), Sky = camera.ClearFlags == CameraClearFlags.Skybox ? RenderSettings.SkyColors() : null,
             };
+            if (wiped && !effects) view = view with { ClearFlags = CameraClearFlags.Nothing, Sky = null };
             if (CameraEffects.ExplicitAspect(camera) is { } aspect) view = view with { Aspect = aspect };
             // Drawn at the scene's smaller size: into the scene target, over the scaled viewport.
             var scene = camera.TargetTexture is null ? _scene : null;
@@ -294,6 +325,9 @@ public sealed class FrameRenderer : IRenderer
         if (!float.IsFinite(worldMin.X + worldMin.Y + worldMin.Z + worldMax.X + worldMax.Y + worldMax.Z)) return true;
         return view.MaySee(new Bounds((worldMin + worldMax) * 0.5f, worldMax - worldMin));
     }
+
+    private bool DrawsThroughEffects(Camera camera) =>
+        camera.TargetTexture is null && DrawingState.Current.SupportsImageEffects && Device is ITargetReader && HasActiveEffect(camera.SceneObject);
 
     private static bool HasActiveEffect(SceneObject obj)
     {

@@ -126,7 +126,8 @@ public interface ITargetReader
 /// <summary>A drawing backend: the window's graphics library, or a recorder in tests.</summary>
 public interface IGraphicsDevice : IDrawSurface, ISceneSurface, IDisposable
 {
-    void BeginFrame(int width, int height, Vector4 clearColor);
+    /// <summary>Starts a frame; without a colour the window is not cleared, as a camera will clear all of it.</summary>
+    void BeginFrame(int width, int height, Vector4? clearColor);
     void BeginCamera(CameraView view);
     void EndCamera();
     void EndFrame();

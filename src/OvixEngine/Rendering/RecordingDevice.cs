@@ -15,10 +15,26 @@ public sealed class RecordingDevice : IGraphicsDevice
     /// <summary>The clip in force, or the whole screen.</summary>
     public PixelRect CurrentClip => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height);
 
-    public void BeginFrame(int width, int height, Vector4 clearColor) { Width = width; Height = height; Calls.Clear(); Calls.Add("frame"); }
+    public void BeginFrame(int width, int height, Vector4? clearColor)
+    {
+        Width = width;
+        Height = height;
+        Calls.Clear();
+        Calls.Add("frame");
+        FrameCleared = clearColor is not null;
+        Views.Clear();
+    }
+
+    /// <summary>Whether the last frame began by clearing the window.</summary>
+    public bool FrameCleared { get; private set; }
+
+    /// <summary>Every camera of the last frame as it was drawn, in order.</summary>
+    public List<CameraView> Views { get; } = new();
+
     public void BeginCamera(CameraView view)
     {
         LastView = view;
+        Views.Add(view);
         Calls.Add(view.Target is { } t ? $"camera {view.Position} into {t.Name}" : $"camera {view.Position}");
     }
 

@@ -47,6 +47,15 @@ public static class ComponentRegistry
 
     public static bool IsRegistered(string name) => s_types.ContainsKey(name);
 
+    /// <summary>
+    /// Works out the saved members of every registered type and readies their reads and writes, so that the first
+    /// template or clone of a type compiles nothing on its own thread. Thread-safe; a worker does it early in a run.
+    /// </summary>
+    public static void PrepareMembers() => SerializedMembers.PrepareRegistered();
+
+    /// <summary>Every registered type once.</summary>
+    public static IReadOnlyCollection<Type> Types() => s_types.Values.Distinct().ToArray();
+
     /// <summary>The name a template writer uses for the type: its short name when that maps back to it, else its full name.</summary>
     public static string NameOf(Type type) =>
         Resolve(type.Name) == type ? type.Name : type.FullName ?? type.Name;

@@ -131,6 +131,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_search_after_failed_and_other_searches_finds_what_the_first_one_found()
+    {
+        using var host = Ground();
+        Wall("Rock", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var island = new SceneObject("Island");
+        island.Transform.Position = new Vector3(100, 0, 0);
+        island.AddComponent<PlaneCollider>();
+        Vector3 from = new(-6, 0, 0.5f), to = new(6, 0, 0.5f);
+        var first = new NavigationPath();
+        Assert.True(NavigationSurface.FindPath(from, to, NavigationSurface.AllAreas, first));
+        // The failed search visits every piece it can reach; the next ones must not see its traces.
+        var other = new NavigationPath();
+        Assert.False(NavigationSurface.FindPath(from, new Vector3(100, 0, 0), NavigationSurface.AllAreas, other));
+        Assert.True(NavigationSurface.FindPath(new Vector3(-6, 0, -6), new Vector3(6, 0, 6), NavigationSurface.AllAreas, other));
+        var again = new NavigationPath();
+        Assert.True(NavigationSurface.FindPath(from, to, NavigationSurface.AllAreas, again));
+        Assert.Equal(first.Corners, again.Corners);
+    }
+
+    [Fact]
     public void Unreachable_and_off_surface_destinations_fail_and_leave_the_agent_idle()
     {
         using var host = Ground();

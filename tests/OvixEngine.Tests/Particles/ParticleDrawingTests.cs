@@ -16,7 +16,7 @@ internal sealed class MeshCapture : IGraphicsDevice
     public List<Drawn> Meshes { get; } = [];
     public int Width => _inner.Width;
     public int Height => _inner.Height;
-    public void BeginFrame(int width, int height, Vector4 clearColor) { Meshes.Clear(); _inner.BeginFrame(width, height, clearColor); }
+    public void BeginFrame(int width, int height, Vector4? clearColor) { Meshes.Clear(); _inner.BeginFrame(width, height, clearColor); }
     public void BeginCamera(CameraView view) => _camera = view;
     public void EndCamera() { }
     public void EndFrame() { }

@@ -48,6 +48,58 @@ public class CameraWindowTests(ITestOutputHelper output)
         Assert.Same(target, RenderTexturePool.GetTemporary(64, 64, 24));
     }
 
+    [Fact]
+    public void Under_a_camera_that_clears_the_whole_window_nothing_drawn_before_it_shows_on_any_frame()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        // The back camera's clear and its cube are wiped by the front camera's clear, so neither is made or shows.
+        var back = new SceneObject("Back").AddComponent<Camera>();
+        back.BackgroundColor = new Vector4(1, 0, 0, 1);
+        back.Transform.Position = new Vector3(0, 0, -3);
+        back.CullingMask = 1 << LayerMask.FirstProjectLayer;
+        var front = new SceneObject("Front").AddComponent<Camera>();
+        front.Depth = 1;
+        front.BackgroundColor = new Vector4(0, 0, 1, 1);
+        front.Transform.Position = new Vector3(0, 0, -3);
+        front.CullingMask = 1;
+        Cube("Hidden", new Vector3(-1, 0, 0), new Vector4(1, 1, 0, 1)).SceneObject.Layer = LayerMask.FirstProjectLayer;
+        var moving = Cube("Moving", new Vector3(1, 0, 0), new Vector4(0, 1, 0, 1));
+        var hidden = front.WorldToScreenPoint(new Vector3(-1, 0, 0));
+        var first = front.WorldToScreenPoint(new Vector3(1, 0, 0));
+        host.Step();
+        var frame = host.CaptureFrame();
+        Assert.Equal((0, 0, 255), Rgb(frame.GetPixel((int)hidden.X, (int)hidden.Y)));
+        Assert.Equal((0, 255, 0), Rgb(frame.GetPixel((int)first.X, (int)first.Y)));
+        Assert.Equal((0, 0, 255), Rgb(frame.GetPixel(5, 5)));
+
+        // Where the cube was, the next frames show the front camera's colour, not what an earlier frame left.
+        moving.Transform.Position = new Vector3(0, 1.2f, 0);
+        for (var i = 0; i < 3; i++)
+        {
+            frame = host.CaptureFrame();
+            Assert.Equal((0, 0, 255), Rgb(frame.GetPixel((int)first.X, (int)first.Y)));
+            Assert.Equal((0, 0, 255), Rgb(frame.GetPixel((int)hidden.X, (int)hidden.Y)));
+        }
+
+        // Cleared over half the window only, the back camera's picture shows in the other half.
+        front.Rect = new Vector4(0.5f, 0, 0.5f, 1);
+        frame = host.CaptureFrame();
+        Assert.Equal((255, 255, 0), Rgb(frame.GetPixel((int)back.WorldToScreenPoint(new Vector3(-1, 0, 0)).X, (int)hidden.Y)));
+        Assert.Equal((255, 0, 0), Rgb(frame.GetPixel(5, 5)));
+        Assert.Equal((0, 0, 255), Rgb(frame.GetPixel(315, 5)));
+    }
+
+    private static MaterialMeshRenderer Cube(string name, Vector3 at, Vector4 color)
+    {
+        var cube = new SceneObject(name).AddComponent<MaterialMeshRenderer>();
+        cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
+        cube.SharedMaterial = new Material(name, "Unlit") { Color = color };
+        cube.Transform.Position = at;
+        return cube;
+    }
+
     private sealed class InvertColour : ImageEffect
     {
         protected internal override void OnRenderImage(Pixmap source, Pixmap destination)

@@ -3,6 +3,7 @@ using OvixEngine.Hosting;
 using OvixEngine.Rendering;
 using OvixEngine.Tests.Hosting;
 using Xunit.Abstractions;
+using static OvixEngine.Tests.Rendering.WindowPictures;
 
 namespace OvixEngine.Tests.Rendering;
 
@@ -62,7 +63,8 @@ public class MeshBufferWindowTests(ITestOutputHelper output)
         paint.Transform.Position = new Vector3(0.3f, 0.3f, 2);
         painter.Transform.Position = Vector3.Zero;
 
-        // Turned, scaled unevenly and textured through a scale and offset: the lit program's matrices and rows.
+        // Turned, scaled unevenly and textured through a scale and offset: the lit program's matrices and rows. Its
+        // faces are flat, so from buffers it is lit at the corners; the ball's shared corners keep it lit per pixel.
         var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(-1.6f, 0.6f, 0), new Vector3(1.2f, 0.7f, 0.9f), new Vector3(20, 35, 10),
             new Material("Box", "Lit") { Color = new Vector4(0.9f, 1f, 0.8f, 1) });
         box.SharedMaterial!.SetImage(Material.MainTextureProperty, checker);
@@ -187,48 +189,10 @@ public class MeshBufferWindowTests(ITestOutputHelper output)
         host.Step();
     }
 
-    private static MaterialMeshRenderer Renderer(string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Vector3 angles, Material material)
-    {
-        var r = new SceneObject(name).AddComponent<MaterialMeshRenderer>();
-        r.Mesh = BuiltinMeshes.Create(shape);
-        r.SharedMaterial = material;
-        r.Transform.Position = at;
-        r.Transform.LocalScale = scale;
-        r.Transform.EulerAngles = angles;
-        return r;
-    }
-
-    private static Pixmap Checker()
-    {
-        var p = new Pixmap(4, 4, "checker") { Filter = FilterMode.Point };
-        for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 4; x++)
-                if ((x + y) % 2 == 0) p.SetPixel(x, y, 255, 255, 255);
-                else p.SetPixel(x, y, (byte)(60 + 40 * x), (byte)(60 + 40 * y), 90);
-        return p;
-    }
-
     private static Pixmap Stripes()
     {
         var p = new Pixmap(1, 4, "stripes") { Filter = FilterMode.Point };
         for (var y = 0; y < 4; y++) p.SetPixel(0, y, (byte)(y * 80), 200, (byte)(240 - y * 80));
         return p;
     }
-
-    private static (int Differ, int Worst) Compare(Pixmap a, Pixmap b)
-    {
-        int differ = 0, worst = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                if (d == 0) continue;
-                differ++;
-                worst = Math.Max(worst, d);
-            }
-        return (differ, worst);
-    }
-
-    private static (byte, byte, byte) Rgb((byte R, byte G, byte B, byte A) c) => (c.R, c.G, c.B);
 }

@@ -216,7 +216,7 @@ public class EffectResultTests
         public List<Pixmap> Quads { get; } = [];
         public int Width { get; private set; }
         public int Height { get; private set; }
-        public void BeginFrame(int width, int height, Vector4 clearColor) { (Width, Height) = (width, height); Quads.Clear(); }
+        public void BeginFrame(int width, int height, Vector4? clearColor) { (Width, Height) = (width, height); Quads.Clear(); }
         public void BeginCamera(CameraView view) { }
         public void EndCamera() { }
         public void EndFrame() { }

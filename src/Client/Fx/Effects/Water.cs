@@ -20,6 +20,9 @@ public class Water : Behaviour
     public Mesh? m_Mesh;
     public Vector3[] m_Vertices = [];
 
+    // The mesh's own copy of the raised vertices, written over every frame instead of cloned.
+    private Vector3[]? _shown;
+
     protected override void Start()
     {
         AddDepthToMainCamera();
@@ -71,7 +74,14 @@ public class Water : Behaviour
             var h = waveHeight * MathF.Sin(2f * MathF.PI * dist / waveLength + 2f * MathF.PI * waveFrequency * t);
             m_Vertices[i] = new Vector3(v.X, h, v.Z);
         }
-        mesh.Vertices = (Vector3[])m_Vertices.Clone();
+        if (_shown is null || !ReferenceEquals(mesh.Vertices, _shown) || _shown.Length != m_Vertices.Length)
+        {
+            _shown = (Vector3[])m_Vertices.Clone();
+            mesh.Vertices = _shown;
+            return;
+        }
+        m_Vertices.CopyTo(_shown, 0);
+        mesh.MarkChanged();
     }
 
     private void RefreshEdgeBlend()

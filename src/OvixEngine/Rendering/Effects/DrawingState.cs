@@ -22,4 +22,6 @@ internal sealed class DrawingState
     public bool CutProjections = true;
     /// <summary>Off, meshes drawn through the engine's programs send their corners at every draw, as a reference for the buffered draw.</summary>
     public bool MeshBuffers = true;
+    /// <summary>Off, flat lit meshes are lit per pixel like the rest, as a reference for the light worked out at their corners.</summary>
+    public bool LightAtCorners = true;
 }

@@ -38,6 +38,60 @@ public static class ShaderPrograms
         _ => (VertexShader, UnlitFragment),
     };
 
+    /// <summary>
+    /// The window library's own 2D program without its texture, for quads and triangles of one colour per corner:
+    /// their texture is a white pixel, so the same colours come out without a texture read per pixel.
+    /// </summary>
+    internal static (string Vertex, string Fragment) Plain2D => (Plain2DVertex, Plain2DFragment);
+
+    private const string Plain2DVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Plain2DFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// The lit program with the light worked out at the corners and carried in the colour. Where each triangle has
+    /// one normal at all three corners the light is the same over the whole face, so this draws the same pixels as
+    /// the lit program at a fraction of the cost per pixel.
+    /// </summary>
+    internal static (string Vertex, string Fragment) LitAtCorners => (s_litCornerVertex, UnlitFragment);
+
+    private static readonly string s_litCornerVertex = VertexShader.Replace("#version 330", "#version 330\n#define LIGHT_AT_CORNERS\n" + LightSum, StringComparison.Ordinal);
+
+    // The light reaching a surface of normal n: the ambient and every directional light it faces.
+    private const string LightSum = """
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightDir[4];
+        uniform vec3 lightColor[4];
+        vec3 lightAt(vec3 n)
+        {
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
+            return light;
+        }
+        """;
+
     // Points arrive in the mesh's own space with the model matrix (into the window library's mirrored world) in
     // "matModel", or already in that world with the identity there. Texture coordinates are scaled, offset and
     // turned to the library's rows here ("texST", "texFlip").
@@ -58,8 +112,12 @@ public static class ShaderPrograms
         {
             vec2 t = vertexTexCoord * texST.xy + texST.zw;
             fragTexCoord = vec2(t.x, texFlip > 0.5 ? 1.0 - t.y : t.y);
-            fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+        #ifdef LIGHT_AT_CORNERS
+            fragColor = vec4(vertexColor.rgb * lightAt(fragNormal), vertexColor.a);
+        #else
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -78,26 +136,17 @@ public static class ShaderPrograms
         }
         """;
 
-    private const string LitFragment = """
-        #version 330
+    private const string LitFragment = "#version 330\n" + LightSum + "\n" + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec3 lightDir[4];
-        uniform vec3 lightColor[4];
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-                light += lightColor[i] * max(dot(n, -lightDir[i]), 0.0);
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = vec4(albedo.rgb * lightAt(normalize(fragNormal)), albedo.a);
         }
         """;
 }

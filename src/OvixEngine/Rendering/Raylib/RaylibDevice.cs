@@ -26,7 +26,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     /// <summary>Set to receive the next frame's pixels, read just before it is shown.</summary>
     public Action<Pixmap>? CaptureNext { get; set; }
 
-    public void BeginFrame(int width, int height, Vector4 clearColor)
+    public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         Width = width;
         Height = height;
@@ -34,13 +34,15 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             if (released is GpuTexture g) Release(g);
         SweepUnowned();
         TrimAfterReleases();
+        _plainOn = false;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToColor(clearColor));
+        if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
     }
 
     public void BeginCamera(CameraView view)
     {
+        UsePlain(false);
         var surfaceHeight = Height;
         if (view.Target is { } target)
         {
@@ -71,6 +73,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         }
         _view = view;
         _meshBuffers = DrawingState.Current.MeshBuffers;
+        _lightAtCorners = DrawingState.Current.LightAtCorners;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(WorldAxes.Up, view.Rotation);
         var camera = new Camera3D
@@ -95,6 +98,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void EndCamera()
     {
+        UsePlain(false);
         Raylib.EndMode3D();
         if (_drawingIntoTarget)
         {
@@ -119,6 +123,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void DrawPrimitive(PrimitiveShape shape, Matrix4x4 localToWorld, Vector4 color)
     {
+        UsePlain(false);
         var (positions, normals) = PrimitiveMeshes.Of(shape);
         // Normals go to the world by the inverse transpose, so scaled shapes still shade right.
         var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
@@ -144,6 +149,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Vector4 color, Pixmap? texture)
     {
+        UsePlain(false);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         PushModel(localToWorld);
@@ -174,11 +180,16 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Rlgl.PopMatrix();
     }
 
-    public void DrawLine(Vector3 from, Vector3 to, Vector4 color) => Raylib.DrawLine3D(Mirror(from), Mirror(to), ToColor(color));
+    public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
+    {
+        UsePlain(false);
+        Raylib.DrawLine3D(Mirror(from), Mirror(to), ToColor(color));
+    }
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (_program2D is null && AllClear(vertices)) return;
+        UsePlain(texture is null);
         // Another pass may have turned culling on; triangles here come in either winding.
         Rlgl.DisableBackfaceCulling();
         // Changing the batch mode drops the bound texture, so each triangle goes out as a quad whose last corner repeats.
@@ -215,6 +226,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         var c = ToColor(color);
         // Blended over what is there, a clear quad (a panel's click catcher, a faded layer) changes no pixel: not rasterised.
         if (c.A == 0 && _program2D is null) return;
+        UsePlain(texture is null);
         float x0 = min.X, x1 = min.X + size.X, yTop = Height - (min.Y + size.Y), yBottom = Height - min.Y;
         float u0 = uv.X, u1 = uv.X + uv.Z, tTop = RowOf(texture, uv.Y + uv.W), tBottom = RowOf(texture, uv.Y);
         Rlgl.CheckRenderBatchLimit(4);
@@ -256,6 +268,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void EndFrame()
     {
+        UsePlain(false);
         while (_clips.Count > 0) PopClip();
         if (CaptureNext is { } capture)
         {
@@ -290,6 +303,39 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             return new Pixmap(image.Width, image.Height, bytes, "screen");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    // Whether the library's batch draws through the plain 2D program now, not its own.
+    private bool _plainOn;
+    private LoadedProgram? _plain;
+    private bool _plainTried;
+
+    /// <summary>
+    /// Quads and triangles without a texture draw through the plain 2D program, the rest through the library's
+    /// own: the batch is drawn out only where the two change over. Inside another program nothing changes.
+    /// </summary>
+    private void UsePlain(bool plain)
+    {
+        if (plain && _program2D is not null) plain = false;
+        if (plain == _plainOn) return;
+        if (plain)
+        {
+            if (Plain() is not { } program) return;
+            Raylib.BeginShaderMode(program.Shader);
+        }
+        else Raylib.EndShaderMode();
+        _plainOn = plain;
+    }
+
+    private LoadedProgram? Plain()
+    {
+        if (_plainTried) return _plain;
+        _plainTried = true;
+        var (vs, fs) = ShaderPrograms.Plain2D;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Raylib.IsShaderValid(shader)) _plain = new LoadedProgram(shader);
+        else RenderPlaceholders.ReportOnce("program:Plain2D", "the plain 2D program did not compile; quads without a texture read the white one");
+        return _plain;
     }
 
     private void ApplyClip(PixelRect clip) => Raylib.BeginScissorMode(clip.X, Height - (clip.Y + clip.Height), clip.Width, clip.Height);

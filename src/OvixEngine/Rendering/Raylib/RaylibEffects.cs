@@ -260,6 +260,7 @@ internal sealed unsafe partial class RaylibDevice
     /// </summary>
     public void DrawImagePass(Pixmap source, Pixmap destination, Material? material, int pass)
     {
+        UsePlain(false);
         var named = material is null ? null : ShaderLibrary.Find(material.Shader);
         var program = named is null ? null : NamedOf(named, pass, image: true);
         if (material is null || program is null)
@@ -397,6 +398,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void ClearTarget(Pixmap target, Vector4 color)
     {
+        UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(RenderTargetOf(target));
         if (target.RendererData is GpuTexture g) g.Version = target.Version;
@@ -407,6 +409,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void DrawImageInto(Pixmap target, Pixmap image, PixelRect rect)
     {
+        UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(RenderTargetOf(target));
         Rlgl.DisableBackfaceCulling();
@@ -431,6 +434,7 @@ internal sealed unsafe partial class RaylibDevice
     public void BeginProgram(ShaderSource source)
     {
         EndProgram();
+        UsePlain(false);
         if (NamedOf(source, 0, image: false) is not { } program) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(program.Shader);

@@ -23,6 +23,7 @@ internal sealed unsafe partial class RaylibDevice
     private Vector2[] _uvScratch = [];
     private int _sweep;
     private bool _meshBuffers = true;
+    private bool _lightAtCorners = true;
 
     private sealed class GpuMesh
     {
@@ -87,6 +88,22 @@ internal sealed unsafe partial class RaylibDevice
         }
         gpu.Version = mesh.Version;
         return gpu;
+    }
+
+    /// <summary>
+    /// True when each triangle's three corners share one normal (boxes, flat ground; not a smooth figure), so light
+    /// worked out at the corners is the light at every pixel between them.
+    /// </summary>
+    internal static bool FlatFaces(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> normals)
+    {
+        const float same = 1e-6f;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) return false;
+            if (Vector3.DistanceSquared(normals[a], normals[b]) > same || Vector3.DistanceSquared(normals[a], normals[c]) > same) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -24,10 +24,15 @@ internal sealed unsafe partial class RaylibDevice
     {
         public int Version = -1;
         public Vector3[] Normals = [];
+        /// <summary>Every triangle has one normal at its three corners.</summary>
+        public bool Flat;
     }
+
+    private bool HasFlatFaces(Mesh mesh) => FacesOf(mesh).Flat;
 
     public void DrawShaded(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw)
     {
+        UsePlain(false);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         if (verts.Length == 0 || tris.Length < 3) return;
@@ -40,7 +45,9 @@ internal sealed unsafe partial class RaylibDevice
         var additive = draw.Program == ShaderProgram.Additive;
         // The library's own program knows neither the model matrix nor the texture's scale: corners go as they are.
         var buffers = program is null ? null : ShadedBuffers(mesh);
-        if (program is not null && draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned) SetLights(program, draw.Layer);
+        var lit = draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned;
+        if (lit && program is not null && _lightAtCorners && HasFlatFaces(mesh) && LitAtCorners() is { } corners) program = corners;
+        if (program is not null && lit) SetLights(program, draw.Layer);
         if (additive)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
@@ -73,6 +80,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices)
     {
+        UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginTextured(TextureId(texture));
@@ -109,6 +117,7 @@ internal sealed unsafe partial class RaylibDevice
     /// <summary>Copies a render target's pixels into its pixmap; the GL's bottom row becomes the pixmap's row 0.</summary>
     public void ReadTarget(Pixmap target)
     {
+        UsePlain(false);
         if (!target.IsRenderTarget || target.IsDisposed) return;
         Rlgl.DrawRenderBatchActive();
         ReadInto(RenderTargetOf(target), target);
@@ -205,19 +214,42 @@ internal sealed unsafe partial class RaylibDevice
         return loaded;
     }
 
+    // Loaded on first use; null inside when it did not compile, and flat meshes then light per pixel as the rest.
+    private LoadedProgram? _litAtCorners;
+    private bool _litAtCornersTried;
+
+    private LoadedProgram? LitAtCorners()
+    {
+        if (_litAtCornersTried) return _litAtCorners;
+        _litAtCornersTried = true;
+        var (vs, fs) = ShaderPrograms.LitAtCorners;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Raylib.IsShaderValid(shader)) _litAtCorners = new LoadedProgram(shader);
+        else RenderPlaceholders.ReportOnce("program:LitAtCorners", "the program lighting flat meshes at their corners did not compile; they are lit per pixel");
+        return _litAtCorners;
+    }
+
     private void UnloadPrograms()
     {
         foreach (var p in _programs.Values)
             if (p is not null) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
+        if (_litAtCorners is { } corners) Raylib.UnloadShader(corners.Shader);
+        if (_plain is { } plain) Raylib.UnloadShader(plain.Shader);
+        _plain = null;
+        _plainTried = false;
+        _litAtCorners = null;
+        _litAtCornersTried = false;
     }
 
     /// <summary>One normal per vertex, kept until the mesh changes.</summary>
-    private Vector3[] NormalsOf(Mesh mesh)
+    private Vector3[] NormalsOf(Mesh mesh) => FacesOf(mesh).Normals;
+
+    private FaceNormals FacesOf(Mesh mesh)
     {
         var cache = _normals.GetOrCreateValue(mesh);
         var v = mesh.Vertices;
-        if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache.Normals;
+        if (cache.Version == mesh.Version && cache.Normals.Length == v.Length) return cache;
         var t = mesh.Triangles;
         // A mesh rebuilt every frame (particle quads, a skinned pose) keeps its array.
         var normals = cache.Normals.Length == v.Length ? cache.Normals : new Vector3[v.Length];
@@ -234,7 +266,8 @@ internal sealed unsafe partial class RaylibDevice
         }
         for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
         cache.Normals = normals;
+        cache.Flat = FlatFaces(t, normals);
         cache.Version = mesh.Version;
-        return normals;
+        return cache;
     }
 }

@@ -31,9 +31,9 @@ internal sealed class StillFrameDevice(RaylibDevice device, bool keep = true) : 
         public readonly List<DrawVertex> Vertices = [];
         public readonly List<int> Indices = [];
         public int Width, Height;
-        public Vector4 Clear;
+        public Vector4? Clear;
 
-        public void Reset(int width, int height, Vector4 clear)
+        public void Reset(int width, int height, Vector4? clear)
         {
             Commands.Clear();
             Vertices.Clear();
@@ -55,7 +55,7 @@ internal sealed class StillFrameDevice(RaylibDevice device, bool keep = true) : 
     public int Width => _inFrame ? _held.Width : device.Width;
     public int Height => _inFrame ? _held.Height : device.Height;
 
-    public void BeginFrame(int width, int height, Vector4 clearColor)
+    public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         _inFrame = true;
         _held.Reset(width, height, clearColor);

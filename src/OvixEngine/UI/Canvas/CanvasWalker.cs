@@ -8,27 +8,52 @@ namespace OvixEngine.UI;
 /// </summary>
 internal static class CanvasWalker
 {
+    // Scratch for the walks, which run every frame for drawing and for each pointer's ray cast: reused, never shared
+    // across threads, and emptied after use so they hold on to no graphic.
+    [ThreadStatic] private static List<Canvas>? s_arrival;
+    [ThreadStatic] private static List<Graphic>? s_graphics;
+    private static readonly Comparison<Canvas> s_drawOrder = CompareDrawOrder;
+
     /// <summary>Canvases that are drawn as a unit: root canvases and nested ones that override sorting, back to front.</summary>
     public static List<Canvas> DrawRoots(IReadOnlyList<Canvas> canvases)
     {
         var roots = new List<Canvas>();
-        foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && (c.IsRootCanvas || c.OverrideSorting)) roots.Add(c);
-        var order = roots.ToList();
-        roots.Sort((a, b) =>
-        {
-            // Sorting layers first (by their defined order), then the order within the layer.
-            var byLayer = LayerOf(a).CompareTo(LayerOf(b));
-            if (byLayer != 0) return byLayer;
-            var byOrder = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
-            if (byOrder != 0) return byOrder;
-            // Same order: a nested canvas draws over its parent, otherwise first come first drawn.
-            if (a.Transform.IsChildOf(b.Transform)) return 1;
-            if (b.Transform.IsChildOf(a.Transform)) return -1;
-            return order.IndexOf(a).CompareTo(order.IndexOf(b));
-        });
-        for (var i = 0; i < roots.Count; i++) roots[i].RenderOrder = i;
+        DrawRoots(canvases, roots);
         return roots;
+    }
+
+    /// <summary><see cref="DrawRoots(IReadOnlyList{Canvas})"/> into a list the caller keeps (emptied first).</summary>
+    public static void DrawRoots(IReadOnlyList<Canvas> canvases, List<Canvas> roots)
+    {
+        roots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] is { IsActiveAndEnabled: true } c && (c.IsRootCanvas || c.OverrideSorting)) roots.Add(c);
+        var arrival = s_arrival ??= [];
+        arrival.Clear();
+        arrival.AddRange(roots);
+        try
+        {
+            roots.Sort(s_drawOrder);
+        }
+        finally
+        {
+            arrival.Clear();
+        }
+        for (var i = 0; i < roots.Count; i++) roots[i].RenderOrder = i;
+    }
+
+    private static int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        // Sorting layers first (by their defined order), then the order within the layer.
+        var byLayer = LayerOf(a).CompareTo(LayerOf(b));
+        if (byLayer != 0) return byLayer;
+        var byOrder = a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
+        if (byOrder != 0) return byOrder;
+        // Same order: a nested canvas draws over its parent, otherwise first come first drawn.
+        if (a.Transform.IsChildOf(b.Transform)) return 1;
+        if (b.Transform.IsChildOf(a.Transform)) return -1;
+        var arrival = s_arrival!;
+        return arrival.IndexOf(a).CompareTo(arrival.IndexOf(b));
     }
 
     private static int LayerOf(Canvas c) => Rendering.SortingLayers.GetLayerValueFromName(Rendering.CanvasSorting.GetSortingLayerName(c));
@@ -43,12 +68,19 @@ internal static class CanvasWalker
     public static List<WalkedGraphic> Walk(Canvas drawRoot)
     {
         var result = new List<WalkedGraphic>();
+        Walk(drawRoot, result);
+        return result;
+    }
+
+    /// <summary><see cref="Walk(Canvas)"/> into a list the caller keeps (emptied first).</summary>
+    public static void Walk(Canvas drawRoot, List<WalkedGraphic> result)
+    {
+        result.Clear();
         var t = drawRoot.Transform;
         var parent = t.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         var (alpha, _, blocks) = t.Parent is { } p ? CanvasGroup.Evaluate(p) : (1f, true, true);
         var inherited = t.Parent is { } q ? MaskUtilities.ClipFor(q) : null;
         Walk(t, drawRoot, drawRoot.EventCamera, parent, inherited, alpha, blocks, result);
-        return result;
     }
 
     /// <summary>The draw root a graphic is drawn with.</summary>
@@ -73,15 +105,20 @@ internal static class CanvasWalker
         var rect = t as RectTransform;
         if (rect is not null && obj.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true } rectMask)
             clip = Intersect(clip, rectMask.ScreenRect(matrix, camera));
-        foreach (var g in obj.GetComponents<Graphic>())
+        // The scratch list is done with before the children are walked, so one serves every level.
+        var graphics = s_graphics ??= [];
+        graphics.Clear();
+        obj.GetComponents(graphics);
+        foreach (var g in graphics)
             if (g.IsActiveAndEnabled)
             {
                 g.Depth = result.Count;
                 result.Add(new WalkedGraphic(g, matrix, g is MaskableGraphic { Maskable: true } ? clip : null, alpha, blocks));
             }
+        graphics.Clear();
         if (rect is not null && obj.GetComponent<Mask>() is { MaskEnabled: true })
             clip = Intersect(clip, ScreenBounds(rect, matrix, camera));
-        foreach (var child in t.Children) Walk(child, root, camera, matrix, clip, alpha, blocks, result);
+        foreach (var child in t.ChildList) Walk(child, root, camera, matrix, clip, alpha, blocks, result);
     }
 
     /// <summary>The screen-space bounding box of a rectangle with a given world matrix.</summary>

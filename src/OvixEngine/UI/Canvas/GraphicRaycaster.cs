@@ -23,16 +23,53 @@ public sealed class GraphicRaycaster : BaseRaycaster
     public override int RenderOrderPriority =>
         OwnCanvas is { } c && c.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? c.RenderOrder : base.RenderOrderPriority;
 
+    // Every caster casts every frame the pointer is tracked: the walk's lists are reused. Each call takes them and puts
+    // them back, so a cast made from inside a graphic's own test gets lists of its own.
+    [ThreadStatic] private static Scratch? s_scratch;
+
+    private sealed class Scratch
+    {
+        public readonly List<Canvas> Roots = [];
+        public readonly List<WalkedGraphic> Walked = [];
+        public readonly List<(Graphic G, int Key)> Hits = [];
+
+        public void Clear()
+        {
+            Roots.Clear();
+            Walked.Clear();
+            Hits.Clear();
+        }
+    }
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
         var canvas = OwnCanvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return;
+        var scratch = s_scratch ?? new Scratch();
+        s_scratch = null;
+        try
+        {
+            Raycast(eventData, results, scratch);
+        }
+        finally
+        {
+            scratch.Clear();
+            s_scratch = scratch;
+        }
+    }
+
+    private void Raycast(PointerEventData eventData, List<RaycastResult> results, Scratch scratch)
+    {
         var camera = EventCamera;
         var point = eventData.Position;
-        var drawRoots = CanvasWalker.DrawRoots(UiSystem.Current.Canvases);
-        var hits = new List<(Graphic G, int Key)>();
+        var drawRoots = scratch.Roots;
+        CanvasWalker.DrawRoots(UiSystem.Current.Canvases, drawRoots);
+        var hits = scratch.Hits;
+        var walkedGraphics = scratch.Walked;
         foreach (var root in drawRoots)
-            foreach (var walked in CanvasWalker.Walk(root))
+        {
+            CanvasWalker.Walk(root, walkedGraphics);
+            foreach (var walked in walkedGraphics)
             {
                 var g = walked.Graphic;
                 if (!g.RaycastTarget || !walked.BlocksRaycasts || walked.Clip is { } clip && !clip.Contains(point)) continue;
@@ -43,7 +80,8 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 // Depth across draw roots: later roots draw over earlier ones.
                 hits.Add((g, root.RenderOrder * 1_000_000 + g.Depth));
             }
-        hits.Sort((a, b) => b.Key.CompareTo(a.Key));
+        }
+        hits.Sort(static (a, b) => b.Key.CompareTo(a.Key));
         foreach (var (g, key) in hits)
         {
             var distance = 0f;

@@ -56,6 +56,35 @@ public sealed class WaterTests : IDisposable
         Assert.NotEqual(0f, mesh.Vertices[0].Y);
     }
 
+    [Fact]
+    public void Each_frame_writes_the_waves_into_the_same_array_and_marks_the_mesh_changed()
+    {
+        var (water, mesh) = Surface();
+        _ui.Step();
+        _ui.Step();
+        var shown = mesh.Vertices;
+        Assert.NotSame(water.m_Vertices, shown);
+        var heights = new List<float>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            var version = mesh.Version;
+            _ui.Step();
+            Assert.Same(shown, mesh.Vertices);
+            Assert.True(mesh.Version > version);
+            Assert.Equal(water.m_Vertices, mesh.Vertices);
+            heights.Add(mesh.Vertices[2].Y);
+        }
+        Assert.Equal(3, heights.Distinct().Count());
+
+        // A mesh given other vertices from outside takes the waves into an array of its own again.
+        mesh.Vertices = (Vector3[])mesh.Vertices.Clone();
+        var replaced = mesh.Vertices;
+        _ui.Step();
+        Assert.NotSame(replaced, mesh.Vertices);
+        _ui.Step();
+        Assert.Equal(water.m_Vertices, mesh.Vertices);
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]

@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using ClientFramework;
+using OvixEngine;
+
+namespace Client;
+
+/// <summary>
+/// Compiles, on a worker, the code the town's and the battle's first frames would otherwise compile on the main
+/// thread: the base library's collections and queries over the engine's and the client's value types (hits, formation
+/// slots, enum keys), which the ahead-of-time images cannot hold. Each is compiled once a process;
+/// nothing here touches a world.
+/// </summary>
+public static class FirstFramesWarmUp
+{
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
+        | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The closed collection types whose every method (and those of their nested types) is compiled.</summary>
+    internal static readonly Type[] Collections =
+    [
+        // The casts: hits gathered, sorted nearest first and turned into the client's hits.
+        typeof(List<RaycastHit>), typeof(List<RayHit>),
+        // The walkable surface's bake and path search.
+        typeof(HashSet<(int, int)>), typeof(PriorityQueue<int, (float, int)>), typeof(Dictionary<int, float>),
+        typeof(Dictionary<int, Vector3>), typeof(List<Vector3>),
+        // The animators' layers and the physics scene's touching pairs.
+        typeof(SortedDictionary<int, object>), typeof(SortedSet<KeyValuePair<int, object>>),
+        typeof(SortedDictionary<long, (object, object)>), typeof(SortedSet<KeyValuePair<long, (object, object)>>),
+        // The actors' roots, the bubbles' kinds, the formation's slots.
+        typeof(Dictionary<RootType, object>), typeof(Dictionary<BubbleInfo.BubbbleTypeEnum, object>),
+        typeof(Dictionary<FormationSlot, int>), typeof(Dictionary<int, FormationSlot>), typeof(Dictionary<nint, int>),
+        typeof(List<(int, object)>),
+    ];
+
+    /// <summary>Runs once on the calling thread; a worker calls it early in a run.</summary>
+    public static void Run()
+    {
+        foreach (var type in Collections) Prepare(type);
+        Prepare(SortHelper(typeof(RaycastHit)));
+        Queries();
+    }
+
+    /// <summary>The queries run once on small inputs, which compiles their iterators as the frames use them.</summary>
+    private static void Queries()
+    {
+        var hits = new List<RaycastHit> { default, default };
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Hits of no collider: their object and tag are not read.
+        IReadOnlyList<RayHit> rays = hits.ToArray().Select(static h => new RayHit(h.Point, h.Distance, null, "")).ToArray();
+        foreach (var _ in rays) { }
+        IEnumerable<RayHit> none = Array.Empty<RayHit>();
+        foreach (var _ in none) { }
+        _ = EqualityComparer<RootType>.Default.Equals(RootType.NAME_01, RootType.NAME_01);
+        _ = EqualityComparer<RootType>.Default.GetHashCode(RootType.NAME_01);
+        // The gestures' mean of the touches left (a set difference, then a select).
+        object[] touches = [new object(), new object()];
+        _ = touches.Except(touches.Take(1)).Select(static o => Vector2.Zero).DefaultIfEmpty(Vector2.One)
+            .Aggregate(Vector2.Zero, static (a, b) => a + b);
+        _ = ((IEnumerable<object>)[new object()]).Select(static o => (o, o)).ToArray();
+    }
+
+    /// <summary>Compiles every method of a closed type and of its nested types closed over the same arguments.</summary>
+    internal static void Prepare(Type type)
+    {
+        var arguments = type.GetGenericArguments();
+        var handles = arguments.Select(a => a.TypeHandle).ToArray();
+        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            try { RuntimeHelpers.PrepareMethod(method.MethodHandle, handles); }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException) { }
+        }
+        foreach (var nested in type.GetNestedTypes(Declared))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
+            try { Prepare(nested.MakeGenericType(arguments)); }
+            catch (ArgumentException) { }
+        }
+    }
+
+    /// <summary>The base library's sort helper for an element type (not public, so named).</summary>
+    private static Type SortHelper(Type element) =>
+        typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1")!.MakeGenericType(element);
+}
