@@ -17,7 +17,7 @@ public static class FirstFramesWarmUp
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
         | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>The closed collection types whose every method (and those of their nested types) is compiled.</summary>
+    /// <summary>The closed collection types over value types whose every method (and those of their nested types) is compiled.</summary>
     internal static readonly Type[] Collections =
     [
         // The casts: hits gathered, sorted nearest first and turned into the client's hits.
@@ -25,13 +25,8 @@ public static class FirstFramesWarmUp
         // The walkable surface's bake and path search.
         typeof(HashSet<(int, int)>), typeof(PriorityQueue<int, (float, int)>), typeof(Dictionary<int, float>),
         typeof(Dictionary<int, Vector3>), typeof(List<Vector3>),
-        // The animators' layers and the physics scene's touching pairs.
-        typeof(SortedDictionary<int, object>), typeof(SortedSet<KeyValuePair<int, object>>),
-        typeof(SortedDictionary<long, (object, object)>), typeof(SortedSet<KeyValuePair<long, (object, object)>>),
-        // The actors' roots, the bubbles' kinds, the formation's slots.
-        typeof(Dictionary<RootType, object>), typeof(Dictionary<BubbleInfo.BubbbleTypeEnum, object>),
+        // The formation's slots and the binding's objects by address.
         typeof(Dictionary<FormationSlot, int>), typeof(Dictionary<int, FormationSlot>), typeof(Dictionary<nint, int>),
-        typeof(List<(int, object)>),
     ];
 
     /// <summary>Runs once on the calling thread; a worker calls it early in a run.</summary>
@@ -54,12 +49,44 @@ public static class FirstFramesWarmUp
         foreach (var _ in none) { }
         _ = EqualityComparer<RootType>.Default.Equals(RootType.NAME_01, RootType.NAME_01);
         _ = EqualityComparer<RootType>.Default.GetHashCode(RootType.NAME_01);
+        Shared();
         // The gestures' mean of the touches left (a set difference, then a select).
         object[] touches = [new object(), new object()];
         _ = touches.Except(touches.Take(1)).Select(static o => Vector2.Zero).DefaultIfEmpty(Vector2.One)
             .Aggregate(Vector2.Zero, static (a, b) => a + b);
         _ = ((IEnumerable<object>)[new object()]).Select(static o => (o, o)).ToArray();
     }
+
+    /// <summary>
+    /// Collections over a reference type share one compiled body, which compiling the methods of one closed type does
+    /// not make: they are used once instead, as the animators, the physics scene and the plates use them.
+    /// </summary>
+    private static void Shared()
+    {
+        var layers = new SortedDictionary<int, object>();
+        for (var i = 0; i < 12; i++) layers[(i * 7) % 12] = layers;
+        _ = layers.TryGetValue(3, out _) && layers[3] is not null && layers.Count > 0 && layers.Keys.Count > 0;
+        layers.Keys.CopyTo(new int[layers.Count], 0);
+        foreach (var _ in layers.Values) { }
+        foreach (var _ in layers) { }
+        for (var i = 0; i < 12; i += 2) layers.Remove(i);
+        var touching = new SortedDictionary<long, (object, object)>();
+        for (var i = 0L; i < 12; i++) touching[(i * 5) % 12] = (touching, touching);
+        _ = touching.TryGetValue(2, out _) && touching.ContainsKey(3);
+        foreach (var _ in touching) { }
+        for (var i = 0L; i < 12; i += 3) touching.Remove(i);
+        var kinds = new Dictionary<BubbleInfo.BubbbleTypeEnum, object> { [default] = s_value };
+        _ = kinds.TryGetValue(default, out _);
+        var roots = new Dictionary<RootType, object> { [RootType.NAME_01] = s_value };
+        _ = roots.TryGetValue(RootType.NAME_01, out _) && roots.GetValueOrDefault(RootType.NAME_01) is not null;
+        var ordered = new List<(int, object)> { (1, s_value) };
+        ordered[0] = (2, s_value);
+        _ = ordered.Count;
+        _ = (s_value, s_value, 1f);
+        _ = ordered.Select(static e => e.Item2).Select(static o => (o, o)).ToArray();
+    }
+
+    private static readonly object s_value = new();
 
     /// <summary>Compiles every method of a closed type and of its nested types closed over the same arguments.</summary>
     internal static void Prepare(Type type)
