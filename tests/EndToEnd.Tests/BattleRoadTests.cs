@@ -81,12 +81,17 @@ public sealed class TwoBattleRoadTests : RoadFixture
         Assert.Equal("frame\tat_s\tms\tcover\tpoint\tscene\tphases\tlines", lines[0]);
         Assert.StartsWith("# frames: ", lines[^1]);
         Assert.Contains(run.Lines, l => l.StartsWith("frame log: frames: ", StringComparison.Ordinal));
-        // Every frame written was over 16 ms (shown to a tenth), and says where on the road it was.
+        // Every frame written was over 16 ms (shown to a tenth), or had a collector pause over 10 ms or a full collection,
+        // and says where on the road it was.
         foreach (var frame in lines[1..^1].Select(l => l.Split('\t')))
         {
             Assert.Equal(8, frame.Length);
-            Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) >= 16, string.Join(' ', frame));
+            var pause = System.Text.RegularExpressions.Regex.Match(frame[6], @"collector (\d+\.\d) ms");
+            Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) >= 16
+                || pause.Success && double.Parse(pause.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 10
+                || frame[6].Contains("(full)", StringComparison.Ordinal), string.Join(' ', frame));
             Assert.True(Enum.TryParse<Game.Road.RoadPoint>(frame[4], out _), frame[4]);
         }
+        Assert.Matches(@"; collector: \d+ collections, longest pause \d+\.\d ms, over 10 ms \d+ \(\d+ uncovered\), full \d+ \(\d+ uncovered\)$", lines[^1]);
     }
 }

@@ -33,7 +33,8 @@ public static class LaunchWarmUp
     /// The launcher's first frames played in the current client world, a throwaway one made for this: the package
     /// settings, the panel root, the logo, the network check, the SDK's start, the update module's reading of the
     /// package and data folders and the update panel, with <paramref name="step"/> run between them as frames; last a
-    /// panel made from a template of the kinds of part the waiting and login panels are made of.
+    /// sound listener and source, and a panel made from a template of the kinds of part the waiting and login panels
+    /// are made of.
     /// Nothing connects: the update panel's connecting routine is not started.
     /// </summary>
     public static void FirstFrames(Action step)
@@ -50,6 +51,10 @@ public static class LaunchWarmUp
         _ = LaunchPanels.CreateUpdatePanel();
         step();
         step();
+        // The login screen's music is the first sound: its listener and source are the first of their kinds.
+        var sound = new OvixEngine.SceneObject("Sound");
+        sound.AddComponent<OvixEngine.Audio.AudioListener>();
+        sound.AddComponent<OvixEngine.Audio.AudioSource>();
         // Not stepped after: its parts wake, but no start of the login panel's own part runs.
         var panel = OvixEngine.EngineObject.Instantiate(OvixEngine.ObjectTemplate.Parse(PanelTemplate, "rehearsal"));
         panel.Transform.SetParent(ClientFramework.UIManager.GUIRoot!.SceneObject.Transform, false);
