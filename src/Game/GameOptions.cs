@@ -24,7 +24,7 @@ public sealed record GameOptions
           --gallery [NAME], --ui-gallery, --ui-gallery-auto   start a gallery scene alone (NAME: 3d, actors, walk, cinematic, effects, battle, scene, island, tutorial, models)
           --fps                  show the frame counter
           --dialogue-test        also open the dialogue test scene over the game
-          --battles N            headless road: N battles at the arena, each back to the town; memory after each
+          --battles N            headless road: N battles at the arena, each back to the town; memory after each, a trip home between
           --frame-log FILE       write every frame over 16 ms (road point, scene, phases, log lines) and a summary to FILE
           --cores                window: the processor time at rest at the login panel, then in the town
           --draw-every-frame     window: draw every frame, also one that shows what is already on screen (for comparisons)
@@ -51,7 +51,7 @@ public sealed record GameOptions
 
     public bool DrawEveryFrame { get; init; }
 
-    /// <summary>Battles the headless road plays at the arena (each back to the town), with the memory after each.</summary>
+    /// <summary>Battles the road plays at the arena (each back to the town), with the memory after each and a trip home and back between.</summary>
     public int Battles { get; init; } = 1;
 
     /// <summary>Write the frame-time report here.</summary>

@@ -55,7 +55,7 @@ public sealed class BattleRoadTests(SharedRoad road)
     }
 }
 
-/// <summary>The headless road with a second battle at the arena, its memory after each and its slow frames.</summary>
+/// <summary>The headless road with a trip home and a second battle at the arena, its memory after each and its slow frames.</summary>
 public sealed class TwoBattleRoadTests : RoadFixture
 {
     [Fact]
@@ -66,13 +66,15 @@ public sealed class TwoBattleRoadTests : RoadFixture
         using var run = GameRun.Headless(Server, data.Root, timeoutSeconds: 600, extra: ["--battles", "2", "--frame-log", log]);
         var exit = await run.ExitAsync(TimeSpan.FromSeconds(660));
         Assert.True(exit == 0, $"exit {exit}:\n{run.Tail}");
-        // The second battle goes back from the town after the first to the walk, and on through the arena again.
+        // The second battle follows a trip from the town after the first to the home and back, then goes back to the
+        // walk and on through the arena again.
         Assert.Equal(["the launcher", "the update panel", "the login panel", "the lobby", "the town", "the town's tutorial step", "the walk in the town",
-            "the battle", "the town after the battle", "the battle", "the town after the battle", .. TeamPoints, "the island map", "the world map", "the pan of the world map",
+            "the battle", "the town after the battle", "the home", "the battle", "the town after the battle", .. TeamPoints, "the island map", "the world map", "the pan of the world map",
             "the town from the world map", "the home", "the moved furniture", "the walk in the home", "the guild grounds",
             "the own player's shadow in the guild grounds"], PointsPassed(run));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] the battle begins", StringComparison.Ordinal)));
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Battle] side 1 wins", StringComparison.Ordinal)));
+        Assert.Equal(2, run.Lines.Count(l => l.Contains("[Home] entered", StringComparison.Ordinal)));
         var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, memory.Length);
         Assert.All(memory, l => Assert.Matches(@"resident \d+\.\d MB \(files \d+\.\d MB\), managed \d+\.\d MB \(large \d+\.\d MB\), heap \d+\.\d MB \(fragmented \d+\.\d MB\), native (?!0\.0 )\d+\.\d MB \(free \d+\.\d MB\), jit [1-9]\d* methods, scripts (?!0\.0 )\d+\.\d MB, glyphs \d+\.\d MB$", l));

@@ -39,6 +39,7 @@ internal static class RoadRunner
         var updateShot = false;
         int? uncoveredAt = null;
         var battles = 1;
+        var tripping = false;
         int? backInTown = null;
         double? backInTownAt = null;
         while (!quit())
@@ -47,16 +48,24 @@ internal static class RoadRunner
             frame++;
             road.Poll();
             effects.Poll();
-            if (toTown && road.Furthest == RoadPoint.TownAgain && options.Battles > 1)
+            if (toTown && options.Battles > 1 && (tripping || road.Furthest == RoadPoint.TownAgain))
             {
-                // Each battle's leftovers should be gone once the town is back: measured after the town settled.
-                backInTown ??= frame;
-                backInTownAt ??= clock.Elapsed.TotalSeconds;
-                if (frame - backInTown < MemorySettleFrames || clock.Elapsed.TotalSeconds - backInTownAt < MemorySettleSeconds) continue;
-                (backInTown, backInTownAt) = (null, null);
-                MemoryReport.Print($"after battle {battles}", graphics?.Invoke());
-                if (battles < options.Battles)
+                if (!tripping)
                 {
+                    // Each battle's leftovers should be gone once the town is back: measured after the town settled.
+                    backInTown ??= frame;
+                    backInTownAt ??= clock.Elapsed.TotalSeconds;
+                    if (frame - backInTown < MemorySettleFrames || clock.Elapsed.TotalSeconds - backInTownAt < MemorySettleSeconds) continue;
+                    (backInTown, backInTownAt) = (null, null);
+                    MemoryReport.Print($"after battle {battles}", graphics?.Invoke());
+                    tripping = battles < options.Battles;
+                }
+                if (tripping)
+                {
+                    // The next battle follows a trip home and back, so the places' leftovers show in the readings too.
+                    seen = road.Furthest;
+                    if (!player.TripHome(road)) continue;
+                    tripping = false;
                     battles++;
                     road.Rewind(RoadPoint.TownWalked);
                     seen = road.Furthest;

@@ -52,6 +52,11 @@ public sealed class RoadTracker : IDisposable
     /// <summary>Back in the town after the battle, and its entry sequence has ended.</summary>
     public bool TownSettledAfterBattle { get; private set; }
 
+    /// <summary>How often the town and the home were entered, for the trips between battles.</summary>
+    public int TownEntries { get; private set; }
+
+    public int HomeEntries { get; private set; }
+
     private readonly HashSet<RoadMoment> _moments = new();
     private readonly Queue<RoadMoment> _newMoments = new();
 
@@ -107,6 +112,8 @@ public sealed class RoadTracker : IDisposable
             foreach (var (point, text) in RoadSignals.Reached)
             {
                 if (!line.Contains(text, StringComparison.Ordinal)) continue;
+                if (point == RoadPoint.Town) TownEntries++;
+                else if (point == RoadPoint.Home) HomeEntries++;
                 // Past the logout the same lines mark the second lap.
                 if (Furthest >= RoadPoint.BackAtLauncher && point == RoadPoint.LoginPanel) Reach(RoadPoint.LoginPanelAgain);
                 else if (Furthest >= RoadPoint.LoginPanelAgain && point == RoadPoint.Lobby) Reach(RoadPoint.LobbyAgain);

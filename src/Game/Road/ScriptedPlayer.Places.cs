@@ -79,6 +79,31 @@ public sealed partial class ScriptedPlayer
         }
     }
 
+    /// <summary>The entries of the town and the home counted when the trip between battles began.</summary>
+    private (int Towns, int Homes)? _trip;
+
+    /// <summary>
+    /// Between battles: the HUD's home button until the home is entered, then its town button until the town is, each
+    /// press repeated should it be lost. True once the town is back, and the trip is over.
+    /// </summary>
+    public bool TripHome(RoadTracker road)
+    {
+        _trip ??= (road.TownEntries, road.HomeEntries);
+        var (towns, homes) = _trip.Value;
+        var home = road.HomeEntries > homes;
+        if (home && road.TownEntries > towns)
+        {
+            _trip = null;
+            return true;
+        }
+        // The walk to the home's door, or a load, takes a while before the place changes.
+        if (road.CameraGliding || _sincePress.Elapsed.TotalSeconds < PressSeconds * 6) return false;
+        _sincePress.Restart();
+        if (Press(TownPanel, home ? "btn_town" : "btn_home"))
+            EngineLog.Info(home ? "[Road] the scripted player goes back to the town" : "[Road] the scripted player goes home between battles");
+        return false;
+    }
+
     /// <summary>A press at one point, held there a while when asked, moved in steps to the other and let go there.</summary>
     private void Drag(Vector2 from, Vector2 to, bool hold)
     {
