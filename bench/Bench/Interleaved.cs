@@ -63,7 +63,13 @@ public static class Interleaved
         public readonly string Category = method.GetCustomAttribute<BenchmarkCategoryAttribute>()?.Categories.FirstOrDefault() ?? "";
         public readonly bool Baseline = method.GetCustomAttribute<BenchmarkAttribute>()!.Baseline;
         public readonly int OperationsPerCall = Math.Max(1, method.GetCustomAttribute<BenchmarkAttribute>()!.OperationsPerInvoke);
-        public readonly Func<object?> Call = () => method.Invoke(instance, null);
+        // A benchmark that returns a task has done its work once the task has.
+        public readonly Func<object?> Call = () =>
+        {
+            var result = method.Invoke(instance, null);
+            if (result is Task task) task.GetAwaiter().GetResult();
+            return result;
+        };
         public int CallsPerSlice = 1;
         public readonly List<double> Seconds = [];
     }

@@ -68,7 +68,8 @@ public sealed partial class SceneSchedulerCore
         }
         while (IsLoadingAB()) yield return null;
 
-        if (GCFlag) CollectMemory();
+        // Behind the loading panel the pause is covered: what the place left goes, and the collector's space with it.
+        if (GCFlag || needLoading) CollectMemory();
 
         if (IsLoadingAB() && !needLoading)
         {
@@ -212,7 +213,9 @@ public sealed partial class SceneSchedulerCore
         {
             EngineLog.Warning("[Goto]script collection skipped: " + e.Message);
         }
-        GC.Collect();
+        // Compacting the large objects too, and giving the free space back to the system, so what the last place
+        // allocated is not kept committed for the next.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         ResourceManager.PreloadLog();
         EngineLog.Info("[Goto]gcc end");
