@@ -205,7 +205,7 @@ public sealed class SceneSchedulerTests : IDisposable
     }
 
     [Fact]
-    public void A_forced_collection_runs_once_in_its_transition_and_tells_the_bundle_code_while_it_lasts()
+    public void A_forced_collection_runs_once_in_its_transition_and_tells_the_bundle_code_while_it_lasts_and_a_load_collects_unforced()
     {
         SceneSchedulerNative.SetForceGC(true);
         var seen = false;
@@ -221,9 +221,13 @@ public sealed class SceneSchedulerTests : IDisposable
         Assert.Single(_rig.EngineLines, "[Goto]gcc end");
         Assert.Equal(1, _rig.Bundles.Fakes.Script.Collections);
 
+        // Unforced, a place loaded behind the loading panel collects there all the same; one already loaded does not.
         SceneSchedulerNative.SetForceGC(false);
         Go("go(2)");
-        Assert.Single(_rig.EngineLines, "[Goto]gc start");
+        Assert.Equal(2, _rig.EngineLines.Count(l => l == "[Goto]gc start"));
+        Assert.Equal(2, _rig.Bundles.Fakes.Script.Collections);
+        Go("go(1)");
+        Assert.Equal(2, _rig.EngineLines.Count(l => l == "[Goto]gc start"));
     }
 
     [Fact]
