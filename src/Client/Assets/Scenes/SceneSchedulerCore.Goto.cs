@@ -69,7 +69,12 @@ public sealed partial class SceneSchedulerCore
         while (IsLoadingAB()) yield return null;
 
         // Behind the loading panel the pause is covered: what the place left goes, and the collector's space with it.
-        if (GCFlag || needLoading) CollectMemory();
+        // The panel stays up for a frame after it, so the frame that held the pause is one the panel covers.
+        if (GCFlag || needLoading)
+        {
+            CollectMemory();
+            yield return null;
+        }
 
         if (IsLoadingAB() && !needLoading)
         {
