@@ -15,6 +15,12 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
     private Matrix4x4[] _palette = [];
     private Mesh? _skinnedFrom;
     private int _skinnedFrame = -1;
+    // What the last skinning bent the mesh by: a pose that stands still (a creature at rest, a paused clip) is not
+    // bent again, and its posed mesh keeps its version, so the graphics card keeps its copy too.
+    private int _skinnedVersion = -1;
+    private BoneWeight[]? _skinnedWeights;
+    private Vector3[]? _skinnedNormals;
+    private Matrix4x4 _skinnedWorld;
 
     /// <summary>The mesh in its bind pose, with bone weights and bind poses: the same as <see cref="MaterialRenderer.Mesh"/>.</summary>
     public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
@@ -49,19 +55,33 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
             _skinned.Colors = m.Colors;
             _skinned.Normals = m.Normals is { } n ? new Vector3[n.Length] : null;
         }
-        if (_palette.Length != bones.Length) _palette = new Matrix4x4[bones.Length];
+        var same = !fresh && _skinnedVersion == m.Version && ReferenceEquals(_skinnedWeights, weights) && ReferenceEquals(_skinnedNormals, m.Normals);
+        if (_palette.Length != bones.Length)
+        {
+            _palette = new Matrix4x4[bones.Length];
+            same = false;
+        }
         for (var i = 0; i < bones.Length; i++)
         {
             var world = bones[i] is { } b && !b.IsDestroyed ? b.LocalToWorldMatrix : Transform.LocalToWorldMatrix;
-            _palette[i] = binds is not null && i < binds.Length ? binds[i] * world : world;
+            var bent = binds is not null && i < binds.Length ? binds[i] * world : world;
+            same &= bent == _palette[i];
+            _palette[i] = bent;
         }
+        var objectWorld = Transform.LocalToWorldMatrix;
+        same &= objectWorld == _skinnedWorld;
+        if (same) return;
+        _skinnedWorld = objectWorld;
+        _skinnedVersion = m.Version;
+        _skinnedWeights = weights;
+        _skinnedNormals = m.Normals;
         var dst = _skinned.Vertices;
         var srcN = m.Normals;
         var dstN = _skinned.Normals;
         if (weights is null || weights.Length != src.Length || bones.Length == 0)
         {
             // No skin: the mesh follows its own object.
-            var w = Transform.LocalToWorldMatrix;
+            var w = objectWorld;
             for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
             if (srcN is not null && dstN is not null)
                 for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
