@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OvixEngine.Rendering;
 
 namespace OvixEngine;
@@ -75,44 +76,52 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
         _skinnedVersion = m.Version;
         _skinnedWeights = weights;
         _skinnedNormals = m.Normals;
-        var dst = _skinned.Vertices;
-        var srcN = m.Normals;
-        var dstN = _skinned.Normals;
-        if (weights is null || weights.Length != src.Length || bones.Length == 0)
-        {
-            // No skin: the mesh follows its own object.
-            var w = objectWorld;
-            for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
-            if (srcN is not null && dstN is not null)
-                for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
-        }
-        else
-        {
-            var p = _palette;
-            var last = (uint)(p.Length - 1);
-            var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
-            for (var i = 0; i < src.Length; i++)
-            {
-                // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
-                ref readonly var bw = ref weights[i];
-                var v = src[i];
-                ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
-                var pos = Vector3.Transform(v, m0) * bw.Weight0;
-                if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
-                if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
-                if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
-                dst[i] = pos;
-                if (!hasNormals) continue;
-                var n = srcN![i];
-                var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
-                if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
-                if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
-                if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
-                var len = nn.Length();
-                dstN![i] = len > 1e-12f ? nn / len : n;
-            }
-        }
+        if (weights is null || weights.Length != src.Length || bones.Length == 0) Follow(src, m.Normals, objectWorld);
+        else Bend(src, m.Normals, weights);
         _skinned.MarkChanged();
+    }
+
+    // Kept out of Skin, which mostly finds a pose unchanged: compiled on their own calls, the loops are optimised for
+    // bending even when every creature stood still while Skin was first compiled.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Follow(Vector3[] src, Vector3[]? srcN, Matrix4x4 w)
+    {
+        // No skin: the mesh follows its own object.
+        var dst = _skinned.Vertices;
+        var dstN = _skinned.Normals;
+        for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
+        if (srcN is not null && dstN is not null)
+            for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Bend(Vector3[] src, Vector3[]? srcN, BoneWeight[] weights)
+    {
+        var dst = _skinned.Vertices;
+        var dstN = _skinned.Normals;
+        var p = _palette;
+        var last = (uint)(p.Length - 1);
+        var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
+        for (var i = 0; i < src.Length; i++)
+        {
+            // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
+            ref readonly var bw = ref weights[i];
+            var v = src[i];
+            ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
+            var pos = Vector3.Transform(v, m0) * bw.Weight0;
+            if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+            if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+            if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+            dst[i] = pos;
+            if (!hasNormals) continue;
+            var n = srcN![i];
+            var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
+            if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+            if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+            if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+            var len = nn.Length();
+            dstN![i] = len > 1e-12f ? nn / len : n;
+        }
     }
 
     protected internal override void Draw(ISceneSurface surface)
