@@ -191,22 +191,26 @@ public class LifecycleTests
         Assert.Equal(2, after.Updates);
     }
 
-    public enum LaterChange { Disable, DisableAndEnable, DestroyImmediate }
+    public enum LaterChange { Disable, DisableAndEnable, DestroyImmediate, NoneButThrow }
 
     /// <summary>
-    /// An earlier update changes a later member of the same pass, with or without first cycling a crowd of started
-    /// behaviours (disabled and enabled again) so that the update list grows while the pass walks it.
+    /// An earlier update changes a later member of the same pass (or throws), with or without first cycling a crowd
+    /// of started behaviours (disabled and enabled again) so that the update list grows while the pass walks it.
     /// </summary>
     [Theory]
-    [InlineData(LaterChange.Disable, false, new[] { "First", "Last" })]
-    [InlineData(LaterChange.Disable, true, new[] { "First", "Last" })]
-    [InlineData(LaterChange.DisableAndEnable, false, new[] { "First", "Last", "Later" })]
-    [InlineData(LaterChange.DisableAndEnable, true, new[] { "First", "Last", "Later" })]
-    [InlineData(LaterChange.DestroyImmediate, false, new[] { "First", "Last" })]
-    [InlineData(LaterChange.DestroyImmediate, true, new[] { "First", "Last" })]
-    public void A_member_changed_during_the_update_pass_misses_it(LaterChange change, bool growFirst, string[] nextFrame)
+    [InlineData(LaterChange.Disable, false, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.Disable, true, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.DisableAndEnable, false, new[] { "First", "Last" }, new[] { "First", "Last", "Later" })]
+    [InlineData(LaterChange.DisableAndEnable, true, new[] { "First", "Last" }, new[] { "First", "Last", "Later" })]
+    [InlineData(LaterChange.DestroyImmediate, false, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.DestroyImmediate, true, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.NoneButThrow, false, new[] { "First", "Later", "Last" }, new[] { "First", "Later", "Last" })]
+    [InlineData(LaterChange.NoneButThrow, true, new[] { "First", "Later", "Last" }, new[] { "First", "Later", "Last" })]
+    public void A_member_changed_during_the_update_pass_misses_it(LaterChange change, bool growFirst, string[] thisFrame, string[] nextFrame)
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
         var log = new List<string>();
         var first = new SceneObject("First").AddComponent<Recorder>();
         var later = new SceneObject("Later").AddComponent<Recorder>();
@@ -223,13 +227,16 @@ public class LifecycleTests
                     r.Enabled = false;
                     r.Enabled = true;
                 }
+            if (change == LaterChange.NoneButThrow) throw new InvalidOperationException("after the crowd");
             if (change == LaterChange.DestroyImmediate) EngineObject.DestroyImmediate(later.SceneObject);
             else later.Enabled = false;
             if (change == LaterChange.DisableAndEnable) later.Enabled = true;
         };
 
         host.Step();
-        Assert.Equal(["First", "Last"], log);
+        Assert.Equal(thisFrame, log);
+        Assert.Equal(change == LaterChange.NoneButThrow ? ["/First"] : [],
+            entries.Where(e => e.Level == LogLevel.Exception).Select(e => e.Message.Contains("/First") ? "/First" : e.Message));
         Assert.All(crowd, r => Assert.Equal(growFirst ? 1 : 2, r.Updates));
 
         log.Clear();
