@@ -45,38 +45,28 @@ public sealed unsafe class LuaFunction : LuaRef
         s.CheckCallDepth(L, top);
         // At the outermost level the traceback handler already sits at the bottom of the stack.
         bool inPlace = s.HandlerInPlace(L, top + 1);
-        if (!inPlace)
+        // With a native allocator these pushes reach no managed code, even when the stack grows.
+        if (s.AllocatesNatively)
         {
-            if (s.AllocatesNatively) lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.TracebackRef);
-            else PushTraceback(s, L);
+            if (!inPlace) lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            lua_rawgeti_nativealloc(L, LUA_REGISTRYINDEX, Reference);
+            lua_pushnumber_nativealloc(L, a);
+            lua_pushnumber_nativealloc(L, b);
         }
-        int errfunc = inPlace ? LuaState.HandlerSlot : -4;
-        double r;
+        else
+        {
+            if (!inPlace) lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
+            lua_pushnumber(L, a);
+            lua_pushnumber(L, b);
+        }
         s.EnterCall();
-        int rc = NativeCalls.Call2 != null
-            ? NativeCalls.Call2(L, NativeCalls.Api, Reference, errfunc, a, b, &r)
-            : CallManaged(L, errfunc, a, b, &r);
+        int rc = lua_pcall(L, 2, 1, inPlace ? LuaState.HandlerSlot : -4);
         if (s.LeaveCall()) throw LuaState.ClosedDuringCall();
         if (rc != 0) s.ThrowCallError(inPlace ? 0 : 1);
-        if (!inPlace) lua_settop_lower(L, -2);
+        double r = lua_tonumber(L, -1);
+        lua_settop_lower(L, inPlace ? -2 : -3);
         return r;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    static void PushTraceback(LuaState s, nint L) => lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
-
-    // The native call's steps where its code cannot run.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    int CallManaged(nint L, int errfunc, double a, double b, double* result)
-    {
-        lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
-        lua_pushnumber(L, a);
-        lua_pushnumber(L, b);
-        int rc = lua_pcall(L, 2, 1, errfunc);
-        if (rc != 0) return rc;
-        *result = lua_tonumber(L, -1);
-        lua_settop(L, -2);
-        return 0;
     }
 
     /// <summary>Calls with typed arguments and converts the first result to <typeparamref name="TResult"/>.</summary>
