@@ -92,6 +92,8 @@ public sealed class TwoBattleRoadTests : RoadFixture
             Assert.True(double.Parse(frame[2], System.Globalization.CultureInfo.InvariantCulture) >= 16
                 || pause.Success && double.Parse(pause.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 10
                 || frame[6].Contains("(full)", StringComparison.Ordinal), string.Join(' ', frame));
+            // A pause names the oldest generation it collected.
+            if (pause.Success) Assert.Matches(@"collector \d+\.\d ms \(generation [012]\)", frame[6]);
             Assert.True(Enum.TryParse<Game.Road.RoadPoint>(frame[4], out _), frame[4]);
         }
         Assert.Matches(@"; collector: \d+ collections, longest pause \d+\.\d ms, over 10 ms \d+ \(\d+ uncovered\), full \d+ \(\d+ uncovered\)$", lines[^1]);

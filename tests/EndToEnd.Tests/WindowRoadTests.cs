@@ -5,8 +5,8 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// The whole road in a real window (under the virtual display of ./test), as the headless road plays it: a screenshot
 /// at each point and moment of it, each checked to show something, the update panel no longer under the splash, no
-/// shot more than 2 % pure white, and the own player in view in every shot of the town. The shots are kept in
-/// artifacts/road-shots/ for CI.
+/// shot more than 2 % pure white, and the own player in view and the roofs without stripes in every shot of the town.
+/// The shots are kept in artifacts/road-shots/ for CI.
 /// </summary>
 public sealed class WindowRoadTests : RoadFixture
 {
@@ -62,6 +62,9 @@ public sealed class WindowRoadTests : RoadFixture
             var view = Path.ChangeExtension(path, ".player.txt");
             Assert.True(File.Exists(view) || !IsTownShot(name), name + " says nothing of the own player");
             if (File.Exists(view)) Assert.True(File.ReadAllText(view).StartsWith("visible", StringComparison.Ordinal), name + ": " + File.ReadAllText(view));
+            // The houses' roofs show clean, without the stripes of two faces fighting for the depth buffer.
+            var stripes = IsTownShot(name) || name == "Guild" ? RoofStripePixels(path) : 0;
+            Assert.True(stripes <= 20, $"{name}: {stripes} pixels of thin dark lines on a roof");
         }
         // The update panel is taken once the splash has gone, so it is not the launcher's picture again.
         var launcher = Path.Combine(shots, "Launcher.png");
@@ -78,6 +81,56 @@ public sealed class WindowRoadTests : RoadFixture
             for (var x = 0; x < image.Width; x++)
                 if (image.GetPixel(x, y) is (255, 255, 255, _)) white++;
         return white / (double)(image.Width * image.Height);
+    }
+
+    /// <summary>
+    /// Pixels in straight lines one pixel thin, at least 5 long, of a roof's red much darker than the roof on both
+    /// sides of the line. The roofs' own pattern has none: its tiles are round and shaded softly.
+    /// </summary>
+    private static int RoofStripePixels(string path)
+    {
+        var image = Pixmap.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidDataException(path + " does not decode");
+        int width = image.Width, height = image.Height;
+        var light = new float[width * height];
+        var red = new bool[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                light[y * width + x] = 0.299f * r + 0.587f * g + 0.114f * b;
+                red[y * width + x] = r > 8 && r >= 2 * g && r > b;
+            }
+        // Darker than both neighbours across the line, which are alike.
+        bool Dark(int at, int across)
+        {
+            if (!red[at] || !red[at - across] || !red[at + across]) return false;
+            float a = light[at - across], b = light[at + across], least = MathF.Min(a, b);
+            return light[at] < 0.75f * least && light[at] < least - 8 && MathF.Abs(a - b) < 0.2f * MathF.Max(a, b);
+        }
+        const int Shortest = 5;
+        int count = 0, run = 0;
+        void Next(bool dark)
+        {
+            if (dark)
+            {
+                run++;
+                return;
+            }
+            if (run >= Shortest) count += run;
+            run = 0;
+        }
+        // Lines along the rows, dark against the rows above and below; then along the columns.
+        for (var y = 1; y < height - 1; y++)
+        {
+            for (var x = 0; x < width; x++) Next(Dark(y * width + x, width));
+            Next(false);
+        }
+        for (var x = 1; x < width - 1; x++)
+        {
+            for (var y = 0; y < height; y++) Next(Dark(y * width + x, 1));
+            Next(false);
+        }
+        return count;
     }
 
     /// <summary>Distinct colours on a coarse grid of the image.</summary>

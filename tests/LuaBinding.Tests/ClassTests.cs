@@ -190,6 +190,43 @@ public class ClassTests : StateFixture
     }
 
     [Fact]
+    public void Objects_made_in_lua_keep_their_identity_when_csharp_hands_them_back()
+    {
+        int before = Lua.ObjectCount;
+        // Many made and dropped in between, and many kept, before C# pushes any of them again.
+        Lua.DoString("kept = {} for i = 1, 3000 do local c = Game.Counter.New(i) if i % 10 == 0 then kept[#kept + 1] = c end end");
+        Lua.LuaGC();
+        Lua.DoString("function same(o, i) return rawequal(o, kept[i]) end");
+        foreach (var i in new[] { 1, 150, 300 })
+        {
+            var counter = Assert.IsType<Counter>(Lua.DoString($"return kept[{i}]")[0]);
+            Assert.Equal(i * 10, counter.Value);
+            Assert.Equal(true, Lua.CallFunction("same", counter, i)![0]);
+        }
+        Lua.DoString("kept = nil");
+        Lua.LuaGC();
+        Lua.LuaGC();
+        Assert.Equal(before, Lua.ObjectCount);
+    }
+
+    [Fact]
+    public void A_function_called_with_two_numbers_raises_with_its_traceback_at_any_depth()
+    {
+        using var add = Lua.DoString("return function(a, b) if a < 0 then error('negative ' .. a) end return a + b end")[0] as LuaFunction;
+        Assert.Equal(5.0, add!.Invoke(2, 3));
+        var outer = Assert.Throws<LuaException>(() => add.Invoke(-1, 3));
+        Assert.Contains("negative -1", outer.Message);
+        Assert.Contains("stack traceback", outer.Message);
+        Assert.Equal(5.0, add.Invoke(2, 3));   // the stack is as before
+        // From inside a call Lua made into C#, the handler is pushed for the call.
+        Library.Callback = () => add.Invoke(-2, 0);
+        var nested = Assert.Throws<LuaException>(() => Lua.DoString("Game.Library.RunCallback()"));
+        Assert.Contains("negative -2", nested.Message);
+        Assert.Contains("stack traceback", nested.Message);
+        Assert.Equal(0, Lua.GetTop());
+    }
+
+    [Fact]
     public void Collected_userdata_free_their_objects()
     {
         int before = Lua.ObjectCount;

@@ -70,4 +70,6 @@ public static class Library
     public static string Pick(double d) => "double";
     public static string Pick(int i) => "int";
     public static string Pick(decimal m) => "decimal";
+    internal static Func<double>? Callback;
+    public static double RunCallback() => Callback!();
 }

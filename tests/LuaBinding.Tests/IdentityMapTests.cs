@@ -34,4 +34,44 @@ public class IdentityMapTests
         }
         Assert.Equal(expected.Count, map.Count);
     }
+
+    // Lua may hold two userdata of one object for a while (the weak table lost the first before its __gc ran);
+    // the registry must then name a live slot of the object, the latest one while it lives, and none once all are gone.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void The_registry_names_a_live_slot_of_each_object_and_the_latest_while_it_lives(int seed)
+    {
+        var random = new Random(seed);
+        var pool = Enumerable.Range(0, 300).Select(_ => new object()).ToArray();
+        var registry = new ObjectRegistry();
+        var live = new List<(int Slot, object Object)>();
+        var latest = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        for (int step = 0; step < 30000; step++)
+        {
+            var o = pool[random.Next(pool.Length)];
+            switch (random.Next(10))
+            {
+                case < 5:
+                    int slot = registry.Add(o, trackIdentity: true);
+                    live.Add((slot, o));
+                    latest[o] = slot;
+                    break;
+                case < 9 when live.Count > 0:
+                    int at = random.Next(live.Count);
+                    var (gone, owner) = live[at];
+                    live.RemoveAt(at);
+                    registry.Remove(gone);
+                    if (latest.TryGetValue(owner, out var l) && l == gone) latest.Remove(owner);
+                    break;
+                default:
+                    int found = registry.Find(o);
+                    if (latest.TryGetValue(o, out var newest)) Assert.Equal(newest, found);
+                    else if (found != 0) Assert.Same(o, registry.Get(found));
+                    if (!live.Any(e => ReferenceEquals(e.Object, o))) Assert.Equal(0, found);
+                    break;
+            }
+        }
+        Assert.Equal(live.Count, registry.Count);
+    }
 }

@@ -7,7 +7,7 @@ namespace Bench.Engine;
 /// <summary>
 /// One headless frame with 1,000, 10,000 or 100,000 behaviours that each have an update, against the floor: a plain
 /// loop making the same virtual calls on the same objects (so both pay the same memory traffic). The ratio column is
-/// the engine's cost per frame over the bare calls at each size; the target is at most 1.5 at every size.
+/// the engine's cost per frame over the bare calls at each size; the target is at most 1.3 at every size.
 /// </summary>
 [Config(typeof(ShortInProcessConfig))]
 public class FrameLoopBenchmarks

@@ -85,6 +85,8 @@ public class DollBubbleBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        // Still in view after every measured frame: none of them was a skipped plate.
+        if (Plates) CheckAllInView();
         _world.Dispose();
         _host.Dispose();
     }

@@ -9,8 +9,9 @@ namespace Game.Road;
 
 /// <summary>
 /// The frame-time report of a run: every frame over <see cref="SlowSeconds"/> with the road point, the scene, whether
-/// the loading cover was up, the phases that took the time (and the collector's pauses within them) and the log lines
-/// the frame wrote; also every collector pause over <see cref="LongPauseSeconds"/> and every full blocking collection,
+/// the loading cover was up, the phases that took the time (and the collector's pauses within them, with the oldest
+/// generation collected, and the methods the main thread compiled) and the log lines the frame wrote; also every
+/// collector pause over <see cref="LongPauseSeconds"/> and every full blocking collection,
 /// even in a quick frame (a pause between two frames delays the second without showing in its phases); then a summary. Off
 /// unless asked for; on, a frame costs a clock read per phase.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class FrameLog : IDisposable
     private int _over16, _over33, _over100, _over33Uncovered;
     private TimeSpan _gcPaused = GC.GetTotalPauseDuration();
     private int _gen2 = GC.CollectionCount(2);
+    private int _gen1 = GC.CollectionCount(1);
+    private long _jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
     private long _fullBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
     private double _longestPause;
     private int _pauses10, _pauses10Uncovered, _fulls, _fullsUncovered;
@@ -59,6 +62,13 @@ public sealed class FrameLog : IDisposable
         // The collector's pauses fall inside whatever phase was running: said apart, a slow frame is not blamed on it.
         var paused = GC.GetTotalPauseDuration();
         var gen2 = GC.CollectionCount(2);
+        var gen1 = GC.CollectionCount(1);
+        // The oldest generation collected says what the pause had to go through; the methods compiled, what the frame did first.
+        var generation = gen2 != _gen2 ? 2 : gen1 != _gen1 ? 1 : 0;
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compiled = jitted - _jitted;
+        _jitted = jitted;
+        _gen1 = gen1;
         var gc = paused - _gcPaused;
         // A background collection of the whole heap barely pauses; only a blocking one is a full pause.
         var full = false;
@@ -103,8 +113,8 @@ public sealed class FrameLog : IDisposable
             SceneManager.GetActiveScene().Name,
             string.Join(", ", Phases.Slowest(0.002).Concat(gc.TotalMilliseconds >= 1
                 ? [string.Create(CultureInfo.InvariantCulture,
-                    $"{(gc.TotalSeconds <= seconds ? "of which " : "")}collector {gc.TotalMilliseconds:0.0} ms{(full ? " (full)" : "")}{(gc.TotalSeconds > seconds ? " (between frames)" : "")}")]
-                : [])),
+                    $"{(gc.TotalSeconds <= seconds ? "of which " : "")}collector {gc.TotalMilliseconds:0.0} ms (generation {generation}){(full ? " (full)" : "")}{(gc.TotalSeconds > seconds ? " (between frames)" : "")}")]
+                : []).Concat(compiled > 0 ? [string.Create(CultureInfo.InvariantCulture, $"jit {compiled} methods")] : [])),
             string.Join(" | ", said)));
     }
 

@@ -15,8 +15,8 @@ internal struct ImmediateGuiCall : IBehaviourCall { public readonly void Call(Be
 internal enum FrameSlot { Update, Late, Fixed, Gui }
 
 /// <summary>
-/// Behaviours that receive one per-frame callback. Removal leaves a hole (O(1)); holes are closed after a pass,
-/// and behaviours added during a pass wait for the next one.
+/// Behaviours that receive one per-frame callback, as a dense array in the order they joined. Removal leaves a hole
+/// (O(1)); holes are closed after a pass, and behaviours added during a pass wait for the next one.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -27,6 +27,8 @@ internal sealed class BehaviourList
     private int _holes;
     private int _passes;
     private int _cursor;
+    // Arrays outgrown while a pass ran: that pass still walks one, so removals are mirrored into them until it ends.
+    private List<Behaviour?[]>? _outgrown;
 
     public BehaviourList(FrameSlot slot) => _slot = slot;
 
@@ -47,7 +49,11 @@ internal sealed class BehaviourList
     {
         ref var slot = ref SlotOf(b);
         if (slot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        if (_count == _items.Length)
+        {
+            if (_passes > 0) (_outgrown ??= new()).Add(_items);
+            Array.Resize(ref _items, _count * 2);
+        }
         slot = _count;
         _items[_count++] = b;
     }
@@ -57,6 +63,9 @@ internal sealed class BehaviourList
         ref var slot = ref SlotOf(b);
         if (slot < 0) return;
         _items[slot] = null;
+        if (_outgrown is { Count: > 0 })
+            foreach (var old in _outgrown)
+                if (slot < old.Length) old[slot] = null;
         slot = -1;
         _holes++;
     }
@@ -89,20 +98,23 @@ internal sealed class BehaviourList
         {
             _passes--;
             _cursor = outer;
+            if (_passes == 0) _outgrown?.Clear();
         }
         if (_passes == 0 && _holes > 0) Compact();
     }
 
     // No handler in here, so the index lives in a register and the loads of later members overlap; the cursor
-    // tells the handler above which member failed.
+    // tells the handler above which member failed. The span is taken once, so a call pays no reload of the array
+    // and no bounds check; a growth during the pass leaves it on the old array, hence the outgrown ones.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunRange<TCall>(int from, int n) where TCall : struct, IBehaviourCall
     {
-        for (var i = from; i < n; i++)
+        var items = new ReadOnlySpan<Behaviour?>(_items, from, n - from);
+        for (var i = 0; i < items.Length; i++)
         {
-            var b = _items[i];
+            var b = items[i];
             if (b is null) continue;
-            _cursor = i;
+            _cursor = from + i;
             default(TCall).Call(b);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OvixEngine.Rendering;
 
 namespace OvixEngine;
@@ -15,6 +16,12 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
     private Matrix4x4[] _palette = [];
     private Mesh? _skinnedFrom;
     private int _skinnedFrame = -1;
+    // What the last skinning bent the mesh by: a pose that stands still (a creature at rest, a paused clip) is not
+    // bent again, and its posed mesh keeps its version, so the graphics card keeps its copy too.
+    private int _skinnedVersion = -1;
+    private BoneWeight[]? _skinnedWeights;
+    private Vector3[]? _skinnedNormals;
+    private Matrix4x4 _skinnedWorld;
 
     /// <summary>The mesh in its bind pose, with bone weights and bind poses: the same as <see cref="MaterialRenderer.Mesh"/>.</summary>
     public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
@@ -49,50 +56,72 @@ public sealed class SkinnedMeshRenderer : MaterialRenderer
             _skinned.Colors = m.Colors;
             _skinned.Normals = m.Normals is { } n ? new Vector3[n.Length] : null;
         }
-        if (_palette.Length != bones.Length) _palette = new Matrix4x4[bones.Length];
+        var same = !fresh && _skinnedVersion == m.Version && ReferenceEquals(_skinnedWeights, weights) && ReferenceEquals(_skinnedNormals, m.Normals);
+        if (_palette.Length != bones.Length)
+        {
+            _palette = new Matrix4x4[bones.Length];
+            same = false;
+        }
         for (var i = 0; i < bones.Length; i++)
         {
             var world = bones[i] is { } b && !b.IsDestroyed ? b.LocalToWorldMatrix : Transform.LocalToWorldMatrix;
-            _palette[i] = binds is not null && i < binds.Length ? binds[i] * world : world;
+            var bent = binds is not null && i < binds.Length ? binds[i] * world : world;
+            same &= bent == _palette[i];
+            _palette[i] = bent;
         }
-        var dst = _skinned.Vertices;
-        var srcN = m.Normals;
-        var dstN = _skinned.Normals;
-        if (weights is null || weights.Length != src.Length || bones.Length == 0)
-        {
-            // No skin: the mesh follows its own object.
-            var w = Transform.LocalToWorldMatrix;
-            for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
-            if (srcN is not null && dstN is not null)
-                for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
-        }
-        else
-        {
-            var p = _palette;
-            var last = (uint)(p.Length - 1);
-            var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
-            for (var i = 0; i < src.Length; i++)
-            {
-                // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
-                ref readonly var bw = ref weights[i];
-                var v = src[i];
-                ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
-                var pos = Vector3.Transform(v, m0) * bw.Weight0;
-                if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
-                if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
-                if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
-                dst[i] = pos;
-                if (!hasNormals) continue;
-                var n = srcN![i];
-                var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
-                if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
-                if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
-                if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
-                var len = nn.Length();
-                dstN![i] = len > 1e-12f ? nn / len : n;
-            }
-        }
+        var objectWorld = Transform.LocalToWorldMatrix;
+        same &= objectWorld == _skinnedWorld;
+        if (same) return;
+        _skinnedWorld = objectWorld;
+        _skinnedVersion = m.Version;
+        _skinnedWeights = weights;
+        _skinnedNormals = m.Normals;
+        if (weights is null || weights.Length != src.Length || bones.Length == 0) Follow(src, m.Normals, objectWorld);
+        else Bend(src, m.Normals, weights);
         _skinned.MarkChanged();
+    }
+
+    // Kept out of Skin, which mostly finds a pose unchanged: compiled on their own calls, the loops are optimised for
+    // bending even when every creature stood still while Skin was first compiled.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Follow(Vector3[] src, Vector3[]? srcN, Matrix4x4 w)
+    {
+        // No skin: the mesh follows its own object.
+        var dst = _skinned.Vertices;
+        var dstN = _skinned.Normals;
+        for (var i = 0; i < src.Length; i++) dst[i] = Vector3.Transform(src[i], w);
+        if (srcN is not null && dstN is not null)
+            for (var i = 0; i < srcN.Length && i < dstN.Length; i++) dstN[i] = Vector3.Normalize(Vector3.TransformNormal(srcN[i], w));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Bend(Vector3[] src, Vector3[]? srcN, BoneWeight[] weights)
+    {
+        var dst = _skinned.Vertices;
+        var dstN = _skinned.Normals;
+        var p = _palette;
+        var last = (uint)(p.Length - 1);
+        var hasNormals = srcN is not null && dstN is not null && srcN.Length >= src.Length && dstN.Length >= src.Length;
+        for (var i = 0; i < src.Length; i++)
+        {
+            // Each influence moves the vertex by its bone; the weighted sum is cheaper than blending matrices.
+            ref readonly var bw = ref weights[i];
+            var v = src[i];
+            ref readonly var m0 = ref p[Math.Min((uint)bw.BoneIndex0, last)];
+            var pos = Vector3.Transform(v, m0) * bw.Weight0;
+            if (bw.Weight1 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+            if (bw.Weight2 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+            if (bw.Weight3 != 0) pos += Vector3.Transform(v, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+            dst[i] = pos;
+            if (!hasNormals) continue;
+            var n = srcN![i];
+            var nn = Vector3.TransformNormal(n, m0) * bw.Weight0;
+            if (bw.Weight1 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex1, last)]) * bw.Weight1;
+            if (bw.Weight2 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex2, last)]) * bw.Weight2;
+            if (bw.Weight3 != 0) nn += Vector3.TransformNormal(n, p[Math.Min((uint)bw.BoneIndex3, last)]) * bw.Weight3;
+            var len = nn.Length();
+            dstN![i] = len > 1e-12f ? nn / len : n;
+        }
     }
 
     protected internal override void Draw(ISceneSurface surface)

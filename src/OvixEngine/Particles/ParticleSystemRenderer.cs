@@ -94,13 +94,19 @@ public sealed class ParticleSystemRenderer : MaterialRenderer
     }
 
     // Every system with the same count draws the same index list: built once per count and shared, up to a bound.
+    // A count swings around its mean from frame to frame; building the lists near it along with it means a rare new
+    // count later on finds its list made instead of allocating mid-play.
     private const int SharedQuadLists = 4096;
+    private const int NearbyCounts = 8;
     private static readonly int[]?[] s_quadIndices = new int[]?[SharedQuadLists + 1];
 
-    private static int[] QuadIndices(int quads)
+    internal static int[] QuadIndices(int quads)
     {
-        if (quads <= SharedQuadLists) return s_quadIndices[quads] ??= BuildQuadIndices(quads);
-        return BuildQuadIndices(quads);
+        if (quads > SharedQuadLists) return BuildQuadIndices(quads);
+        if (s_quadIndices[quads] is { } shared) return shared;
+        var last = Math.Min(SharedQuadLists, quads + NearbyCounts);
+        for (var n = Math.Max(0, quads - NearbyCounts); n <= last; n++) s_quadIndices[n] ??= BuildQuadIndices(n);
+        return s_quadIndices[quads]!;
     }
 
     private static int[] BuildQuadIndices(int quads)

@@ -153,6 +153,51 @@ public sealed class ContentPackTests
         }
     }
 
+    /// <summary>
+    /// Faces are not culled and the depth test cannot order two faces on the same corners: they fight in stripes.
+    /// And a look's roofs close convex solids, so every face has the faces it touches behind it, none in front.
+    /// </summary>
+    [Fact]
+    public void Looks_have_one_face_on_any_corners_and_roofs_face_out()
+    {
+        var looks = s_files.Where(f => f.File.StartsWith("models/Look_", StringComparison.Ordinal)).ToList();
+        Assert.Contains(looks, f => f.File == "models/Look_Town.glb");
+        var roofs = 0;
+        foreach (var look in looks)
+        {
+            var model = ModelRoot.ParseGLB(look.Bytes);
+            var corners = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var node in model.LogicalNodes.Where(n => n.Mesh is not null))
+                foreach (var primitive in node.Mesh.Primitives)
+                {
+                    var faces = Triangles(primitive, node.WorldMatrix);
+                    foreach (var face in faces)
+                    {
+                        var key = string.Join(";", face.Select(c => Vector3.Round(c * 1000)).Select(c => c.ToString()).Order(StringComparer.Ordinal));
+                        Assert.True(corners.TryAdd(key, node.Name), $"{look.File}: two faces on the corners {key} ({corners.GetValueOrDefault(key)}, {node.Name})");
+                    }
+                    if (primitive.Material?.Name.EndsWith("_Tex_Roof", StringComparison.Ordinal) != true) continue;
+                    roofs++;
+                    foreach (var face in faces)
+                    {
+                        // Wound clockwise seen from the front: the engine mirrors the model as it reads it.
+                        var normal = Vector3.Normalize(Vector3.Cross(face[2] - face[0], face[1] - face[0]));
+                        foreach (var touching in faces.Where(f => f != face && f.Any(c => face.Any(d => Vector3.Distance(c, d) < 1e-3f))))
+                            foreach (var c in touching)
+                                Assert.True(Vector3.Dot(c - face[0], normal) < 1e-3f, $"{look.File}: the roof's face at {face[0]}, {face[1]}, {face[2]} faces in");
+                    }
+                }
+        }
+        Assert.True(roofs >= 2, "the town's and the guild's roofs");
+    }
+
+    /// <summary>A primitive's triangles in the model's space, their corners in the order they are drawn.</summary>
+    private static List<Vector3[]> Triangles(MeshPrimitive primitive, Matrix4x4 toModel)
+    {
+        var positions = primitive.GetVertexAccessor("POSITION").AsVector3Array();
+        return primitive.GetTriangleIndices().Select(t => new[] { t.A, t.B, t.C }.Select(i => Vector3.Transform(positions[i], toModel)).ToArray()).ToList();
+    }
+
     [Fact]
     public void Effect_and_camera_templates_instantiate_with_their_components()
     {

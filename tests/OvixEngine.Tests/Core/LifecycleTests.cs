@@ -191,6 +191,60 @@ public class LifecycleTests
         Assert.Equal(2, after.Updates);
     }
 
+    public enum LaterChange { Disable, DisableAndEnable, DestroyImmediate, NoneButThrow }
+
+    /// <summary>
+    /// An earlier update changes a later member of the same pass (or throws), with or without first cycling a crowd
+    /// of started behaviours (disabled and enabled again) so that the update list grows while the pass walks it.
+    /// </summary>
+    [Theory]
+    [InlineData(LaterChange.Disable, false, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.Disable, true, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.DisableAndEnable, false, new[] { "First", "Last" }, new[] { "First", "Last", "Later" })]
+    [InlineData(LaterChange.DisableAndEnable, true, new[] { "First", "Last" }, new[] { "First", "Last", "Later" })]
+    [InlineData(LaterChange.DestroyImmediate, false, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.DestroyImmediate, true, new[] { "First", "Last" }, new[] { "First", "Last" })]
+    [InlineData(LaterChange.NoneButThrow, false, new[] { "First", "Later", "Last" }, new[] { "First", "Later", "Last" })]
+    [InlineData(LaterChange.NoneButThrow, true, new[] { "First", "Later", "Last" }, new[] { "First", "Later", "Last" })]
+    public void A_member_changed_during_the_update_pass_misses_it(LaterChange change, bool growFirst, string[] thisFrame, string[] nextFrame)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var entries = new List<LogEntry>();
+        using var _ = EngineLog.Listen(entries.Add);
+        var log = new List<string>();
+        var first = new SceneObject("First").AddComponent<Recorder>();
+        var later = new SceneObject("Later").AddComponent<Recorder>();
+        var last = new SceneObject("Last").AddComponent<Recorder>();
+        foreach (var r in new[] { first, later, last }) r.Log = log;
+        var crowd = Enumerable.Range(0, 300).Select(i => new SceneObject("Crowd" + i).AddComponent<Recorder>()).ToArray();
+        host.Step();
+        log.Clear();
+        first.OnUpdate = () =>
+        {
+            if (growFirst)
+                foreach (var r in crowd)
+                {
+                    r.Enabled = false;
+                    r.Enabled = true;
+                }
+            if (change == LaterChange.NoneButThrow) throw new InvalidOperationException("after the crowd");
+            if (change == LaterChange.DestroyImmediate) EngineObject.DestroyImmediate(later.SceneObject);
+            else later.Enabled = false;
+            if (change == LaterChange.DisableAndEnable) later.Enabled = true;
+        };
+
+        host.Step();
+        Assert.Equal(thisFrame, log);
+        Assert.Equal(change == LaterChange.NoneButThrow ? ["/First"] : [],
+            entries.Where(e => e.Level == LogLevel.Exception).Select(e => e.Message.Contains("/First") ? "/First" : e.Message));
+        Assert.All(crowd, r => Assert.Equal(growFirst ? 1 : 2, r.Updates));
+
+        log.Clear();
+        host.Step();
+        Assert.Equal(nextFrame, log);
+        Assert.All(crowd, r => Assert.Equal(growFirst ? 2 : 3, r.Updates));
+    }
+
     [Fact]
     public void Destroyed_objects_compare_as_absent()
     {
@@ -224,6 +278,22 @@ public class LifecycleTests
             _nested = true;
             Host!.Step();
             throw new InvalidOperationException("after the nested frame");
+        }
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string>? Log;
+        public Action? OnUpdate;
+        public int Updates;
+
+        protected override void Update()
+        {
+            Updates++;
+            Log?.Add(Name);
+            var hook = OnUpdate;
+            OnUpdate = null;
+            hook?.Invoke();
         }
     }
 

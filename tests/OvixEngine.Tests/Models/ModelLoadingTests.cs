@@ -145,4 +145,41 @@ public sealed class ModelLoadingTests
         skinned.Skin();
         Near(new Vector3(-0.2f, 2, 5), skinned.SkinnedMesh.Vertices[5]);
     }
+
+    public static TheoryData<string, Action<SceneObject, SkinnedMeshRenderer>> PoseChanges => new()
+    {
+        { "a bone turns", (root, _) => root.Transform.Find("Body/hips/spine")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f) },
+        { "the whole model moves", (root, _) => root.Transform.LocalPosition = new Vector3(0, 0, 3) },
+        { "the mesh's corners are replaced", (_, s) => s.SharedMesh!.Vertices = s.SharedMesh.Vertices.Select(v => v + Vector3.UnitY).ToArray() },
+        { "the weights are replaced", (_, s) => s.SharedMesh!.BoneWeights = s.SharedMesh.BoneWeights!.Select(_ => new OvixEngine.Rendering.BoneWeight(1, 0, 0, 0, 1, 0, 0, 0)).ToArray() },
+        { "the bind poses are replaced", (_, s) => s.SharedMesh!.BindPoses = s.SharedMesh.BindPoses!.Select(b => b * Matrix4x4.CreateTranslation(1, 0, 0)).ToArray() },
+        { "the bones are dropped", (_, s) => s.Bones = [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void A_pose_that_stands_still_is_not_bent_again_and_any_change_to_it_is(string change, Action<SceneObject, SkinnedMeshRenderer> apply)
+    {
+        using var host = Host();
+        var root = ModelAsset.FromGlb("creature", GltfFixture.Build(withAnimation: false)).Instantiate();
+        var skinned = root.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        // Bent away from the bind pose, so that every change shows in the corners.
+        root.Transform.Find("Body/hips/spine")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        skinned.Skin();
+        var version = skinned.SkinnedMesh.Version;
+        var rest = skinned.SkinnedMesh.Vertices.ToArray();
+        skinned.Skin();
+        Assert.Equal(version, skinned.SkinnedMesh.Version);
+
+        apply(root, skinned);
+        skinned.Skin();
+        Assert.True(skinned.SkinnedMesh.Version != version, change);
+        Assert.NotEqual(rest, skinned.SkinnedMesh.Vertices);
+        // What the fresh bending gives: the same as a renderer that never saw the old pose.
+        var fresh = skinned.SceneObject.AddComponent<SkinnedMeshRenderer>();
+        fresh.SharedMesh = skinned.SharedMesh;
+        fresh.Bones = skinned.Bones;
+        fresh.Skin();
+        Assert.Equal(fresh.SkinnedMesh.Vertices, skinned.SkinnedMesh.Vertices);
+    }
 }

@@ -125,6 +125,27 @@ public sealed class ParticleDrawingTests : IDisposable
         Assert.Same(Billboards.SoftDot, _device.Meshes[0].Texture);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(90)]
+    [InlineData(4090)]
+    [InlineData(4096)]
+    [InlineData(4097)]
+    public void Every_count_draws_two_triangles_per_quad_over_its_own_corners_also_when_built_beside_another(int quads)
+    {
+        // A neighbouring count first, so the list asked for may be one built along with it.
+        var neighbour = Math.Max(0, quads - 3);
+        ParticleSystemRenderer.QuadIndices(neighbour);
+        foreach (var n in new[] { quads, neighbour })
+        {
+            var indices = ParticleSystemRenderer.QuadIndices(n);
+            Assert.Equal(n * 6, indices.Length);
+            for (var q = 0; q < n; q++)
+                Assert.Equal([q * 4, q * 4 + 1, q * 4 + 2, q * 4, q * 4 + 2, q * 4 + 3], indices.AsSpan(q * 6, 6).ToArray());
+        }
+    }
+
     public static TheoryData<string, bool, ShaderProgram, bool> Materials => new()
     {
         // shader, with a picture, the program drawn, whether the soft dot stands in (and is reported once)

@@ -83,9 +83,10 @@ internal sealed class Scenery
             if (normal.Y < 0) normal = -normal;
             mesh.AddQuad((low + high) / 2, (Along(len / 2, 0, 0) - Along(0, 0, 0)), (high - low) / 2, normal, Repeat(len, slope, Tile));
         }
-        // The gable ends: a triangle at each end of the ridge.
+        // The gable ends: a triangle at each end of the ridge, facing out along it.
         foreach (var end in new[] { -1f, 1f })
-            Triangle(Mesh(texture), Along(end * len / 2, -span / 2, eaves), Along(end * len / 2, span / 2, eaves), Along(end * len / 2, 0, eaves + rise), span / Tile, rise / Tile);
+            Triangle(Mesh(texture), Along(end * len / 2, -span / 2, eaves), Along(end * len / 2, span / 2, eaves), Along(end * len / 2, 0, eaves + rise),
+                Along(end, 0, 0) - Along(0, 0, 0), span / Tile, rise / Tile);
         return this;
     }
 
@@ -137,12 +138,15 @@ internal sealed class Scenery
         return _meshes[texture] = new MeshData();
     }
 
-    private static void Triangle(MeshData mesh, Vector3 a, Vector3 b, Vector3 top, float width, float height)
+    /// <summary>
+    /// One face toward <paramref name="outward"/>: faces are not culled, so it also shows from inside, and a second
+    /// face on the same corners would fight it for the depth buffer in stripes.
+    /// </summary>
+    private static void Triangle(MeshData mesh, Vector3 a, Vector3 b, Vector3 top, Vector3 outward, float width, float height)
     {
         var normal = Vector3.Normalize(Vector3.Cross(b - a, top - a));
-        // Both faces: a gable seen from inside the eaves still shows.
+        if (Vector3.Dot(normal, outward) < 0) normal = -normal;
         AddTriangle(mesh, [a, b, top], normal, [new(0, height), new(width, height), new(width / 2, 0)]);
-        AddTriangle(mesh, [a, top, b], -normal, [new(0, height), new(width / 2, 0), new(width, height)]);
     }
 
     private static void AddTriangle(MeshData mesh, Vector3[] corners, Vector3 normal, Vector2[] uv)
