@@ -35,6 +35,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         SweepUnowned();
         TrimAfterReleases();
         _plainOn = false;
+        _worldRun = default;
         Raylib.BeginDrawing();
         if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
@@ -243,6 +244,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void PushClip(PixelRect rect)
     {
+        EndWorldRun();
         var clip = (_clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Width, Height)).Intersect(rect);
         _clips.Push(clip);
         ApplyClip(clip);
@@ -250,6 +252,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     public void PopClip()
     {
+        EndWorldRun();
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -316,6 +319,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     /// </summary>
     private void UsePlain(bool plain)
     {
+        EndWorldRun();
         if (plain && _program2D is not null) plain = false;
         if (plain == _plainOn) return;
         if (plain)

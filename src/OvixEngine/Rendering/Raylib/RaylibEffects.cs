@@ -446,6 +446,7 @@ internal sealed unsafe partial class RaylibDevice
 
     public void EndProgram()
     {
+        EndWorldRun();
         if (_program2D is not { } open) return;
         _program2D = null;
         Rlgl.DrawRenderBatchActive();

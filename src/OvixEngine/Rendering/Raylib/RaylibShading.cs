@@ -80,10 +80,16 @@ internal sealed unsafe partial class RaylibDevice
 
     public void DrawWorldTriangles(Pixmap? texture, ReadOnlySpan<WorldVertex> vertices)
     {
-        UsePlain(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        BeginTextured(TextureId(texture));
+        // Labels come as many small runs of one glyph page: each run after the first joins the open draw, so the
+        // whole lot reaches the rasteriser as one draw call, in the same order and with the same state.
+        if (!_worldRun.Open || !ReferenceEquals(_worldRun.Texture, texture) || _worldRun.Version != (texture?.Version ?? 0))
+        {
+            UsePlain(false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            BeginTextured(TextureId(texture));
+            _worldRun = (true, texture, texture?.Version ?? 0);
+        }
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -97,6 +103,15 @@ internal sealed unsafe partial class RaylibDevice
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
         }
+    }
+
+    private (bool Open, Pixmap? Texture, int Version) _worldRun;
+
+    /// <summary>Draws the open run of world triangles, if any, and gives the depth writes back.</summary>
+    private void EndWorldRun()
+    {
+        if (!_worldRun.Open) return;
+        _worldRun = default;
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
