@@ -7,9 +7,9 @@ using OvixEngine;
 namespace Client;
 
 /// <summary>
-/// Compiles, on a worker, the code the town's and the battle's first frames would otherwise compile on the main
-/// thread: the base library's collections and queries over the engine's and the client's value types (hits, formation
-/// slots, enum keys), which the ahead-of-time images cannot hold. Each is compiled once a process;
+/// Compiles, on a worker, the code the login panel's, the town's and the battle's first frames would otherwise compile
+/// on the main thread: the base library's collections and queries over the engine's and the client's value types
+/// (touches, text lines, hits, formation slots, enum keys), which the ahead-of-time images cannot hold. Each is compiled once a process;
 /// nothing here touches a world.
 /// </summary>
 public static class FirstFramesWarmUp
@@ -27,6 +27,11 @@ public static class FirstFramesWarmUp
         typeof(Dictionary<int, Vector3>), typeof(List<Vector3>),
         // The formation's slots and the binding's objects by address.
         typeof(Dictionary<FormationSlot, int>), typeof(Dictionary<int, FormationSlot>), typeof(Dictionary<nint, int>),
+        // The scripts' start and the login panel: touches, the word filter, text layout, glyph maps, the network's counters.
+        typeof(List<Touch>), typeof(List<Client.Config.WordFilterMgr.CodeRange>), typeof(List<OvixEngine.UI.TextCharacter>),
+        typeof(List<OvixEngine.UI.TextLine>), typeof(List<(int, int, float, float, float)>), typeof(Stack<OvixEngine.UI.Color>),
+        typeof(Stack<float>), typeof(Dictionary<int, ushort>), typeof(Dictionary<uint, long>), typeof(Dictionary<ulong, long>),
+        typeof(System.Collections.Concurrent.BlockingCollection<int>), typeof(System.Collections.Concurrent.ConcurrentQueue<int>),
     ];
 
     /// <summary>Runs once on the calling thread; a worker calls it early in a run.</summary>
@@ -77,6 +82,11 @@ public static class FirstFramesWarmUp
         for (var i = 0L; i < 12; i += 3) touching.Remove(i);
         var kinds = new Dictionary<BubbleInfo.BubbbleTypeEnum, object> { [default] = s_value };
         _ = kinds.TryGetValue(default, out _);
+        var texts = new Dictionary<Client.Config.TextType, object> { [default] = s_value };
+        _ = texts.TryGetValue(default, out _);
+        var glyphs = new Dictionary<ushort, object> { [1] = s_value };
+        _ = glyphs.TryGetValue(1, out _);
+        _ = new[] { 2, 1 }.OrderBy(static i => (double)i).ToArray();
         var roots = new Dictionary<RootType, object> { [RootType.NAME_01] = s_value };
         _ = roots.TryGetValue(RootType.NAME_01, out _) && roots.GetValueOrDefault(RootType.NAME_01) is not null;
         var ordered = new List<(int, object)> { (1, s_value) };

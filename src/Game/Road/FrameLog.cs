@@ -29,6 +29,7 @@ public sealed class FrameLog : IDisposable
     private int _gen2 = GC.CollectionCount(2);
     private int _gen1 = GC.CollectionCount(1);
     private long _jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     private long _fullBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
     private double _longestPause;
     private int _pauses10, _pauses10Uncovered, _fulls, _fullsUncovered;
@@ -67,7 +68,10 @@ public sealed class FrameLog : IDisposable
         var generation = gen2 != _gen2 ? 2 : gen1 != _gen1 ? 1 : 0;
         var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var compiled = jitted - _jitted;
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var compiling = jitTime - _jitTime;
         _jitted = jitted;
+        _jitTime = jitTime;
         _gen1 = gen1;
         var gc = paused - _gcPaused;
         // A background collection of the whole heap barely pauses; only a blocking one is a full pause.
@@ -114,7 +118,7 @@ public sealed class FrameLog : IDisposable
             string.Join(", ", Phases.Slowest(0.002).Concat(gc.TotalMilliseconds >= 1
                 ? [string.Create(CultureInfo.InvariantCulture,
                     $"{(gc.TotalSeconds <= seconds ? "of which " : "")}collector {gc.TotalMilliseconds:0.0} ms (generation {generation}){(full ? " (full)" : "")}{(gc.TotalSeconds > seconds ? " (between frames)" : "")}")]
-                : []).Concat(compiled > 0 ? [string.Create(CultureInfo.InvariantCulture, $"jit {compiled} methods")] : [])),
+                : []).Concat(compiled > 0 ? [string.Create(CultureInfo.InvariantCulture, $"jit {compiled} methods in {compiling.TotalMilliseconds:0.0} ms")] : [])),
             string.Join(" | ", said)));
     }
 

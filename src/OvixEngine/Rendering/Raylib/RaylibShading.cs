@@ -26,6 +26,35 @@ internal sealed unsafe partial class RaylibDevice
         public Vector3[] Normals = [];
         /// <summary>Every triangle has one normal at its three corners.</summary>
         public bool Flat;
+        /// <summary>No corner's colour lets anything show through.</summary>
+        public bool OpaqueCorners;
+    }
+
+    private sealed class ImageOpacity
+    {
+        public int Version = -1;
+        public bool Opaque;
+    }
+
+    private readonly ConditionalWeakTable<Pixmap, ImageOpacity> _opacity = new();
+
+    /// <summary>
+    /// A lit draw whose every pixel comes out fully opaque: tint, corners and texture all without see-through. Blending
+    /// such a pixel over what is there gives back the pixel itself, so it is drawn without blending, which spares the
+    /// rasteriser reading what lies under it. A texture a camera draws into is not looked at and keeps blending.
+    /// </summary>
+    private bool DrawsOpaque(Mesh mesh, in ShadedDraw draw)
+    {
+        if (ToByte(draw.Color.W) != 255 || !FacesOf(mesh).OpaqueCorners) return false;
+        if (draw.Texture is not { } texture || texture.IsDisposed) return true;
+        if (texture.IsRenderTarget) return false;
+        var known = _opacity.GetOrCreateValue(texture);
+        if (known.Version == texture.Version) return known.Opaque;
+        var pixels = texture.Pixels;
+        var opaque = true;
+        for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+        (known.Version, known.Opaque) = (texture.Version, opaque);
+        return opaque;
     }
 
     private bool HasFlatFaces(Mesh mesh) => FacesOf(mesh).Flat;
@@ -54,6 +83,12 @@ internal sealed unsafe partial class RaylibDevice
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
         }
+        var unblended = lit && DrawsOpaque(mesh, draw);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         if (buffers is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -69,6 +104,11 @@ internal sealed unsafe partial class RaylibDevice
             }
             EmitMesh(mesh, localToWorld, draw);
             if (program is not null) Raylib.EndShaderMode();
+        }
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         if (additive)
         {
@@ -282,6 +322,10 @@ internal sealed unsafe partial class RaylibDevice
         for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
         cache.Normals = normals;
         cache.Flat = FlatFaces(t, normals);
+        cache.OpaqueCorners = true;
+        if (mesh.Colors is { } colors)
+            foreach (var c in colors)
+                if (ToByte(c.W) != 255) { cache.OpaqueCorners = false; break; }
         cache.Version = mesh.Version;
         return cache;
     }
