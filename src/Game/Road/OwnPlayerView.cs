@@ -7,7 +7,8 @@ namespace Game.Road;
 
 /// <summary>
 /// Whether the own player shows in the town's picture: the screen box of its model's collider lies in the window
-/// and the first solid thing the camera's ray toward the player's middle meets is the player. A town shot gets this
+/// and the first solid thing the camera's ray toward the player's middle meets is the player. Other characters walking
+/// by do not count: they pass on, where a wall or a roof keeps hiding the player. A town shot gets this
 /// beside it as "&lt;shot&gt;.player.txt": "visible" or "hidden", then the reason or the box.
 /// </summary>
 internal static class OwnPlayerView
@@ -36,8 +37,10 @@ internal static class OwnPlayerView
         var eye = camera.Transform.Position;
         // The model and the doll that carries it (its walking capsule) are both the player.
         bool Player(SceneObject o) => o.Transform.IsChildOf(model.Transform) || (doll.DollObj is { } d && o.Transform.IsChildOf(d.Transform));
+        bool OtherCharacter(SceneObject o) => town.DollsByKey.Values.Any(c => c != doll && EngineObject.IsAlive(c)
+            && ((c.DollObj is { } d && o.Transform.IsChildOf(d.Transform)) || (c.ModelObj is { } m && o.Transform.IsChildOf(m.Transform))));
         var first = Physics.RaycastAll(new Ray(eye, middle - eye), Vector3.Distance(eye, middle) + 1f)
-            .Where(h => !h.Collider.IsTrigger || Player(h.SceneObject))
+            .Where(h => Player(h.SceneObject) || (!h.Collider.IsTrigger && !OtherCharacter(h.SceneObject)))
             .OrderBy(h => h.Distance)
             .FirstOrDefault();
         if (first.Collider is { } hit && !Player(hit.SceneObject))
