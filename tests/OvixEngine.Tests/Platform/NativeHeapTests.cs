@@ -3,6 +3,14 @@ using System.Runtime.InteropServices;
 
 namespace OvixEngine.Tests.Platform;
 
+/// <summary>These read the whole process's resident memory, so they run alone: other tests growing it meanwhile would hide the drop.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessMemoryCollection
+{
+    public const string Name = "the process's resident memory";
+}
+
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class NativeHeapTests
 {
     /// <summary>Small blocks written and freed but the last: they stay in the C heap, resident, until it gives them back.</summary>
