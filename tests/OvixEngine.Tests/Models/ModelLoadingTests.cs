@@ -150,7 +150,7 @@ public sealed class ModelLoadingTests
     {
         { "a bone turns", (root, _) => root.Transform.Find("Body/hips/spine")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f) },
         { "the whole model moves", (root, _) => root.Transform.LocalPosition = new Vector3(0, 0, 3) },
-        { "the mesh's corners are replaced", (_, s) => s.SharedMesh!.Vertices = s.SharedMesh.Vertices.Select(v => v + Vector3.UnitY).ToArray() },
+        { "the mesh's corners are replaced", (_, s) => s.SharedMesh!.Vertices = s.SharedMesh.Vertices.Select(v => v + WorldAxes.Up).ToArray() },
         { "the weights are replaced", (_, s) => s.SharedMesh!.BoneWeights = s.SharedMesh.BoneWeights!.Select(_ => new OvixEngine.Rendering.BoneWeight(1, 0, 0, 0, 1, 0, 0, 0)).ToArray() },
         { "the bind poses are replaced", (_, s) => s.SharedMesh!.BindPoses = s.SharedMesh.BindPoses!.Select(b => b * Matrix4x4.CreateTranslation(1, 0, 0)).ToArray() },
         { "the bones are dropped", (_, s) => s.Bones = [] },

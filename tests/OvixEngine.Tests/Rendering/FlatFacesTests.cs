@@ -6,7 +6,7 @@ namespace OvixEngine.Tests.Rendering;
 /// <summary>Which meshes may be lit at their corners: only those whose every triangle has one normal at all three.</summary>
 public class FlatFacesTests
 {
-    private static readonly Vector3 s_up = Vector3.UnitY, s_side = Vector3.UnitX;
+    private static readonly Vector3 s_up = WorldAxes.Up, s_side = WorldAxes.Right;
     private static readonly Vector3 s_tilted = Vector3.Normalize(new Vector3(0.01f, 1, 0));
 
     public static TheoryData<string, int[], Vector3[], bool> Cases => new()
