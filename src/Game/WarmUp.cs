@@ -27,6 +27,7 @@ internal static class WarmUp
     private static readonly TimeSpan s_rehearsalWait = TimeSpan.FromMilliseconds(300);
 
     private static Task? s_rehearsal;
+    private static volatile Exception? s_rehearsalFault;
 
     /// <summary>
     /// Before the first frame, on workers: the default font, the JSON library and the bundle reader, which the
@@ -51,6 +52,9 @@ internal static class WarmUp
     {
         if (s_rehearsal is { } rehearsal && !rehearsal.Wait(s_rehearsalWait))
             EngineLog.Info("[WarmUp] the launcher's rehearsal was not done before the first frame");
+        // Said once the real world logs: a rehearsal that keeps failing would otherwise go unseen.
+        if (s_rehearsalFault is { } fault)
+            EngineLog.Info($"[WarmUp] the launcher's rehearsal failed: {fault.GetType().Name}: {fault.Message}");
         s_rehearsal = null;
     }
 
@@ -74,6 +78,7 @@ internal static class WarmUp
         // A rehearsal that fails costs the real frames their first runs, nothing else.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            s_rehearsalFault = e;
         }
         finally
         {

@@ -199,22 +199,18 @@ internal sealed class SurfaceMesh
         if (from < 0 || to < 0) return null;
         if (from == to) return [from];
         // Followers search every frame: the search's tables are kept per thread and emptied after each search.
-        var scratch = s_search ?? new SearchTables();
-        s_search = null;
+        var scratch = ThreadScratch<SearchTables>.Take();
         try
         {
             return Search(from, to, goal, scratch);
         }
         finally
         {
-            scratch.Clear();
-            s_search = scratch;
+            ThreadScratch<SearchTables>.Return(scratch);
         }
     }
 
-    [ThreadStatic] private static SearchTables? s_search;
-
-    private sealed class SearchTables
+    private sealed class SearchTables : IScratch
     {
         public readonly Dictionary<int, float> Cost = [];
         public readonly Dictionary<int, int> Came = [];

@@ -310,8 +310,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
 
     // Whether the library's batch draws through the plain 2D program now, not its own.
     private bool _plainOn;
-    private LoadedProgram? _plain;
-    private bool _plainTried;
+    private readonly OwnProgram _plain = new(ShaderPrograms.Plain2D, "Plain2D",
+        "the plain 2D program did not compile; quads without a texture read the white one");
 
     /// <summary>
     /// Quads and triangles without a texture draw through the plain 2D program, the rest through the library's
@@ -324,22 +324,11 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         if (plain == _plainOn) return;
         if (plain)
         {
-            if (Plain() is not { } program) return;
+            if (_plain.Get() is not { } program) return;
             Raylib.BeginShaderMode(program.Shader);
         }
         else Raylib.EndShaderMode();
         _plainOn = plain;
-    }
-
-    private LoadedProgram? Plain()
-    {
-        if (_plainTried) return _plain;
-        _plainTried = true;
-        var (vs, fs) = ShaderPrograms.Plain2D;
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (Raylib.IsShaderValid(shader)) _plain = new LoadedProgram(shader);
-        else RenderPlaceholders.ReportOnce("program:Plain2D", "the plain 2D program did not compile; quads without a texture read the white one");
-        return _plain;
     }
 
     private void ApplyClip(PixelRect clip) => Raylib.BeginScissorMode(clip.X, Height - (clip.Y + clip.Height), clip.Width, clip.Height);

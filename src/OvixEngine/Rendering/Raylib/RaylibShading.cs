@@ -75,7 +75,7 @@ internal sealed unsafe partial class RaylibDevice
         // The library's own program knows neither the model matrix nor the texture's scale: corners go as they are.
         var buffers = program is null ? null : ShadedBuffers(mesh);
         var lit = draw.Program is ShaderProgram.Lit or ShaderProgram.Skinned;
-        if (lit && program is not null && _lightAtCorners && HasFlatFaces(mesh) && LitAtCorners() is { } corners) program = corners;
+        if (lit && program is not null && _lightAtCorners && HasFlatFaces(mesh) && _litAtCorners.Get() is { } corners) program = corners;
         if (program is not null && lit) SetLights(program, draw.Layer);
         if (additive)
         {
@@ -269,32 +269,39 @@ internal sealed unsafe partial class RaylibDevice
         return loaded;
     }
 
-    // Loaded on first use; null inside when it did not compile, and flat meshes then light per pixel as the rest.
-    private LoadedProgram? _litAtCorners;
-    private bool _litAtCornersTried;
-
-    private LoadedProgram? LitAtCorners()
+    /// <summary>One of the device's own programs: compiled on first use, reported once and left out when it does not compile.</summary>
+    private sealed class OwnProgram((string Vertex, string Fragment) source, string name, string fallback)
     {
-        if (_litAtCornersTried) return _litAtCorners;
-        _litAtCornersTried = true;
-        var (vs, fs) = ShaderPrograms.LitAtCorners;
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (Raylib.IsShaderValid(shader)) _litAtCorners = new LoadedProgram(shader);
-        else RenderPlaceholders.ReportOnce("program:LitAtCorners", "the program lighting flat meshes at their corners did not compile; they are lit per pixel");
-        return _litAtCorners;
+        private LoadedProgram? _loaded;
+        private bool _tried;
+
+        public LoadedProgram? Get()
+        {
+            if (_tried) return _loaded;
+            _tried = true;
+            var shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+            if (Raylib.IsShaderValid(shader)) _loaded = new LoadedProgram(shader);
+            else RenderPlaceholders.ReportOnce("program:" + name, fallback);
+            return _loaded;
+        }
+
+        public void Unload()
+        {
+            if (_loaded is { } loaded) Raylib.UnloadShader(loaded.Shader);
+            (_loaded, _tried) = (null, false);
+        }
     }
+
+    private readonly OwnProgram _litAtCorners = new(ShaderPrograms.LitAtCorners, "LitAtCorners",
+        "the program lighting flat meshes at their corners did not compile; they are lit per pixel");
 
     private void UnloadPrograms()
     {
         foreach (var p in _programs.Values)
             if (p is not null) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
-        if (_litAtCorners is { } corners) Raylib.UnloadShader(corners.Shader);
-        if (_plain is { } plain) Raylib.UnloadShader(plain.Shader);
-        _plain = null;
-        _plainTried = false;
-        _litAtCorners = null;
-        _litAtCornersTried = false;
+        _litAtCorners.Unload();
+        _plain.Unload();
     }
 
     /// <summary>One normal per vertex, kept until the mesh changes.</summary>

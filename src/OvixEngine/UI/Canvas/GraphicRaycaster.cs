@@ -23,11 +23,8 @@ public sealed class GraphicRaycaster : BaseRaycaster
     public override int RenderOrderPriority =>
         OwnCanvas is { } c && c.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? c.RenderOrder : base.RenderOrderPriority;
 
-    // Every caster casts every frame the pointer is tracked: the walk's lists are reused. Each call takes them and puts
-    // them back, so a cast made from inside a graphic's own test gets lists of its own.
-    [ThreadStatic] private static Scratch? s_scratch;
-
-    private sealed class Scratch
+    // Every caster casts every frame the pointer is tracked: the walk's lists are reused.
+    private sealed class Scratch : IScratch
     {
         public readonly List<Canvas> Roots = [];
         public readonly List<WalkedGraphic> Walked = [];
@@ -45,16 +42,14 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         var canvas = OwnCanvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return;
-        var scratch = s_scratch ?? new Scratch();
-        s_scratch = null;
+        var scratch = ThreadScratch<Scratch>.Take();
         try
         {
             Raycast(eventData, results, scratch);
         }
         finally
         {
-            scratch.Clear();
-            s_scratch = scratch;
+            ThreadScratch<Scratch>.Return(scratch);
         }
     }
 
