@@ -90,6 +90,15 @@ public sealed class ArenaBattleWindowTests : RoadFixture
                 .Select(i => (int?)i).FirstOrDefault(i => Left(t, t.Box("Targets/Target_" + i)) > 0.02f);
             var next = await window.UntilAsync("ultimate-phase", t => t.Has("UI_Battle_Panel/Prompt/Text")
                 && Thunder(t) is not null && Living(t) is not null, 90);
+            // The phase can open while the camera still glides back: the card goes once the enemy stands still on screen.
+            for (var settling = System.Diagnostics.Stopwatch.StartNew(); ; )
+            {
+                var again = await window.ProbeAsync("ultimate-steady");
+                if (Thunder(again) is null || Living(again) is not { } still) break;
+                var (before, now) = (next.Box("Targets/Target_" + Living(next)!.Value), again.Box("Targets/Target_" + still));
+                next = again;
+                if (Math.Abs(before.X - now.X) <= 3 && Math.Abs(before.Y - now.Y) <= 3 || settling.Elapsed.TotalSeconds > 20) break;
+            }
             var thunderCard = Thunder(next)!.Value;
             var thunder = next.Box("Hand/Viewport/Content/Card_" + thunderCard);
             var foe = next.Box("Targets/Target_" + Living(next)!.Value);
