@@ -112,9 +112,9 @@ end
 
 -- Classes ----------------------------------------------------------------------------------------------
 
--- The instances' native lookup answers a getter it has found before ahead of the class table, so every key that
--- lands in a class table other than by its __newindex is told (classkey), and a table whose metatable a script
--- holds or replaces, where keys may land unseen, is looked in first from then on (classunseen).
+-- The instances' native lookup answers a getter it has found before ahead of the class table, so each key that lands
+-- in a class table (through its __newindex or the scripts' rawset) is told (classkey), and a table whose metatable a
+-- script holds or replaces, where keys may land unseen, is looked in first from then on (classunseen).
 local classkey, classunseen = native.classkey, native.classunseen
 local classtables, classmetas = {}, {}
 
@@ -132,11 +132,8 @@ local function inherit(cls, k, getkey)
   local b = basecls(cls)
   while b do
     local m = rawget(b.methods, k)
-    if m ~= nil then
-      classkey(cls.methods, k)
-      rawset(cls.methods, k, m)
-      return m
-    end
+    -- untold: a name with a getter slot is in the class's own getter table, so find never inherits it
+    if m ~= nil then rawset(cls.methods, k, m) return m end
     local g = b[getkey][k]
     if g ~= nil then cls[getkey][k] = g return nil, g end
     b = basecls(b)
