@@ -21,8 +21,8 @@ namespace LuaInterface;
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
 /// index(L, block):            (lua_topointer, lua_pushvalue, lua_rawget, lua_type, getter, managed, lua_error)
-///   push rbx; push r12; push r13; mov rbx, rdi; mov r12, rsi      r12: the class's AccessorSlots block
-///   r13 = key = lua_topointer(L, 2); slot = &amp;slots[(key >> 4) &amp; mask]
+///   push rbx; push r12; push r13; push r14; mov rbx, rdi; mov r12, rsi   r12: the class's AccessorSlots block
+///   r13 = key = lua_topointer(L, 2); r14 = slot = &amp;slots[(key >> 4) &amp; mask]
 ///   if (key &amp;&amp; !block->methodsFirst &amp;&amp; slot->key == key) goto getter  no key of the table shadows it
 ///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table
 ///   if (lua_type(L, -1) != LUA_TNIL) return 1                    a method never leaves native code
@@ -59,71 +59,66 @@ internal static unsafe class RaisingEntries
         0x53,                                            // push rbx
         0x41, 0x54,                                      // push r12
         0x41, 0x55,                                      // push r13
+        0x41, 0x56,                                      // push r14
+        0x48, 0x83, 0xEC, 0x08,                          // sub rsp,0x8
         0x48, 0x89, 0xFB,                                // mov rbx,rdi
         0x49, 0x89, 0xF4,                                // mov r12,rsi
         0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0xC2, 0x00, 0x00, 0x00,              // call [rip+0xc2]  ; a_topointer
+        0xFF, 0x15, 0xB4, 0x00, 0x00, 0x00,              // call [rip+0xb4]  ; a_topointer
         0x49, 0x89, 0xC5,                                // mov r13,rax
+        0x49, 0x89, 0xC6,                                // mov r14,rax
+        0x49, 0xC1, 0xEE, 0x04,                          // shr r14,0x4
+        0x4D, 0x23, 0x74, 0x24, 0x10,                    // and r14,[r12+0x10]
+        0x49, 0xC1, 0xE6, 0x04,                          // shl r14,0x4
+        0x4D, 0x03, 0x74, 0x24, 0x08,                    // add r14,[r12+0x8]
         0x48, 0x85, 0xC0,                                // test rax,rax
-        0x74, 0x22,                                      // je 40 <methods>
+        0x74, 0x0D,                                      // je 46 <methods>
         0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
-        0x75, 0x1A,                                      // jne 40 <methods>
-        0x48, 0x89, 0xC1,                                // mov rcx,rax
-        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
-        0x49, 0x23, 0x4C, 0x24, 0x10,                    // and rcx,[r12+0x10]
-        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
-        0x49, 0x03, 0x4C, 0x24, 0x08,                    // add rcx,[r12+0x8]
-        0x48, 0x39, 0x01,                                // cmp [rcx],rax
-        0x74, 0x5C,                                      // je 9c <getter>
+        0x75, 0x05,                                      // jne 46 <methods>
+        0x49, 0x39, 0x06,                                // cmp [r14],rax
+        0x74, 0x47,                                      // je 8d <getter>
         0x48, 0x89, 0xDF,                                // methods: mov rdi,rbx
         0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0x92, 0x00, 0x00, 0x00,              // call [rip+0x92]  ; a_pushvalue
+        0xFF, 0x15, 0x84, 0x00, 0x00, 0x00,              // call [rip+0x84]  ; a_pushvalue
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
-        0xFF, 0x15, 0x8C, 0x00, 0x00, 0x00,              // call [rip+0x8c]  ; a_rawget
+        0xFF, 0x15, 0x7E, 0x00, 0x00, 0x00,              // call [rip+0x7e]  ; a_rawget
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
-        0xFF, 0x15, 0x86, 0x00, 0x00, 0x00,              // call [rip+0x86]  ; a_type
+        0xFF, 0x15, 0x78, 0x00, 0x00, 0x00,              // call [rip+0x78]  ; a_type
         0x85, 0xC0,                                      // test eax,eax
-        0x74, 0x07,                                      // je 75 <miss>
+        0x74, 0x07,                                      // je 7b <miss>
         0xB8, 0x01, 0x00, 0x00, 0x00,                    // mov eax,0x1
-        0xEB, 0x49,                                      // jmp be <done>
+        0xEB, 0x35,                                      // jmp b0 <done>
         0x4D, 0x85, 0xED,                                // miss: test r13,r13
-        0x74, 0x34,                                      // je ae <slow>
+        0x74, 0x20,                                      // je a0 <slow>
         0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
-        0x74, 0x2C,                                      // je ae <slow>
-        0x4C, 0x89, 0xE9,                                // mov rcx,r13
-        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
-        0x49, 0x23, 0x4C, 0x24, 0x10,                    // and rcx,[r12+0x10]
-        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
-        0x49, 0x03, 0x4C, 0x24, 0x08,                    // add rcx,[r12+0x8]
-        0x4C, 0x39, 0x29,                                // cmp [rcx],r13
-        0x75, 0x12,                                      // jne ae <slow>
+        0x74, 0x18,                                      // je a0 <slow>
+        0x4D, 0x39, 0x2E,                                // cmp [r14],r13
+        0x75, 0x13,                                      // jne a0 <slow>
         0x48, 0x89, 0xDF,                                // getter: mov rdi,rbx
-        0x8B, 0x71, 0x08,                                // mov esi,[rcx+0x8]
+        0x41, 0x8B, 0x76, 0x08,                          // mov esi,[r14+0x8]
         0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
-        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_getter
-        0xEB, 0x0C,                                      // jmp ba <checked>
+        0xFF, 0x15, 0x52, 0x00, 0x00, 0x00,              // call [rip+0x52]  ; a_getter
+        0xEB, 0x0C,                                      // jmp ac <checked>
         0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
         0x4C, 0x89, 0xE6,                                // mov rsi,r12
-        0xFF, 0x15, 0x46, 0x00, 0x00, 0x00,              // call [rip+0x46]  ; a_index
+        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_index
         0x85, 0xC0,                                      // checked: test eax,eax
-        0x78, 0x06,                                      // js c4 <raise>
-        0x41, 0x5D,                                      // done: pop r13
+        0x78, 0x0C,                                      // js bc <raise>
+        0x48, 0x83, 0xC4, 0x08,                          // done: add rsp,0x8
+        0x41, 0x5E,                                      // pop r14
+        0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
         0xC3,                                            // ret
         0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
+        0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5E,                                      // pop r14
         0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
-        0xFF, 0x25, 0x36, 0x00, 0x00, 0x00,              // jmp [rip+0x36]  ; a_error
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
+        0xFF, 0x25, 0x30, 0x00, 0x00, 0x00,              // jmp [rip+0x30]  ; a_error
     ];
 
     static ReadOnlySpan<byte> NewIndexCode =>
