@@ -49,7 +49,10 @@ internal static class CoreRun
     public static int Still(GameOptions options, HeadlessHost host, RoadTracker road, Action stepHost, string path)
     {
         using var report = new StillReport(path);
-        host.Renderer = new FrameRenderer(report);
+        var renderer = new FrameRenderer(report);
+        host.Renderer = renderer;
+        // Reflections and captures draw through the report too, as they do in the window.
+        CameraRendering.RenderOnce = renderer.RenderOnce;
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         // Paced as the window's frames, so glides that depend on the frame time move as they do there.
         var pace = System.Diagnostics.Stopwatch.StartNew();

@@ -41,7 +41,9 @@ public sealed class StillReport : IGraphicsDevice
     private readonly Stack<PixelRect> _clips = new();
     private readonly TextWriter _writer;
     private int _camera = -1, _frames;
-    private string _cameraName = "";
+    // A camera drawn on demand (a reflection) draws inside another's pass.
+    private readonly Stack<string> _cameraNames = new();
+    private string CameraName => _cameraNames.Count > 0 ? _cameraNames.Peek() : "none";
     private bool _recording;
 
     private readonly List<string> _logLines = [];
@@ -81,7 +83,7 @@ public sealed class StillReport : IGraphicsDevice
         _frame.Clear();
         _seen.Clear();
         _camera = -1;
-        _cameraName = "none";
+        _cameraNames.Clear();
     }
 
     public void EndFrame()
@@ -199,7 +201,7 @@ public sealed class StillReport : IGraphicsDevice
 
     private Item Start(string what)
     {
-        var key = $"{_cameraName} {what}";
+        var key = $"{CameraName} {what}";
         var n = _seen.GetValueOrDefault(key);
         _seen[key] = n + 1;
         var item = new Item();
@@ -210,7 +212,7 @@ public sealed class StillReport : IGraphicsDevice
     public void BeginCamera(CameraView view)
     {
         _camera++;
-        _cameraName = $"cam{_camera}" + (view.Target is { } t ? ":" + t.Name : "");
+        _cameraNames.Push($"cam{_camera}" + (view.Target is { } t ? ":" + t.Name : ""));
         var item = Start("view");
         item.Add("position", view.Position.X, view.Position.Y, view.Position.Z);
         item.Where = string.Create(CultureInfo.InvariantCulture, $"({view.Position.X:0.#####},{view.Position.Y:0.#####},{view.Position.Z:0.#####})");
@@ -224,7 +226,10 @@ public sealed class StillReport : IGraphicsDevice
         if (view.Sky is { } sky) item.Add("sky", sky.Top.X, sky.Top.Y, sky.Top.Z, sky.Top.W, sky.Horizon.X, sky.Horizon.Y, sky.Horizon.Z, sky.Horizon.W);
     }
 
-    public void EndCamera() => _cameraName = "none";
+    public void EndCamera()
+    {
+        if (_cameraNames.Count > 0) _cameraNames.Pop();
+    }
 
     private static void AddMatrix(Item item, string field, Matrix4x4 m) =>
         item.Add(field, m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
