@@ -97,7 +97,7 @@ public sealed class HeadLookCameraTests
     }
 
     [Fact]
-    public void Going_to_a_point_keeps_the_jump_as_an_offset_that_fades_back_in_player_mode()
+    public void Going_to_a_point_keeps_the_jump_as_an_offset_that_fades_back_to_nothing_in_player_mode()
     {
         using var f = new FollowFixture();
         f.Follow.tempCameraChangeSpeed = 1f;
@@ -119,6 +119,9 @@ public sealed class HeadLookCameraTests
         for (int i = 0; i < 30; i++) f.Follow.FollowTarget(0.1f, false);
         Assert.True(first.Length() > 1f);
         Assert.True(f.Follow.ChangeOffset.Length() < first.Length() * 0.2f);
+        // It ends at nothing, not at ever smaller offsets that keep the camera creeping.
+        for (int i = 0; i < 70; i++) f.Follow.FollowTarget(0.1f, false);
+        Assert.Equal(Vector3.Zero, f.Follow.ChangeOffset);
     }
 
     /// <summary>
@@ -159,22 +162,6 @@ public sealed class HeadLookCameraTests
             Assert.Equal(pos, f.Module.Pos);
             Assert.Equal(rot, f.Module.Rot);
         }
-    }
-
-    [Fact]
-    public void The_offset_left_by_a_point_fades_to_exactly_nothing()
-    {
-        using var f = new FollowFixture();
-        f.Follow.tempCameraChangeSpeed = 1f;
-        f.Follow.SetTarget(f.Player, null, false);
-        f.Follow.FollowTarget(0.1f, false);
-        var shop = new SceneObject("Shop").Transform;
-        shop.Position = new Vector3(10, 0, 0);
-        f.Follow.SetTarget(shop, new HeadLookCameraConfig { m_Distance = 10f, m_PitchAngle = 0f, m_YawAngle = 0f }, false);
-        f.Follow.FollowTarget(0.1f, false);
-        f.Follow.SetTarget(f.Player, null, false);
-        for (int i = 0; i < 100; i++) f.Follow.FollowTarget(0.1f, false);
-        Assert.Equal(Vector3.Zero, f.Follow.ChangeOffset);
     }
 
     [Fact]
