@@ -18,7 +18,7 @@ public sealed class CollectorPacer(long limit, Func<int> collections, Func<long>
 
     /// <summary>A pacer over this process's collector.</summary>
     public static CollectorPacer ForProcess() => new(DefaultLimit, () => GC.CollectionCount(0),
-        () => GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[1].SizeAfterBytes,
+        () => GC.GetGCMemoryInfo(GCKind.Ephemeral).GenerationInfo[1].SizeAfterBytes,
         () => GC.Collect(1, GCCollectionMode.Forced, blocking: true));
 
     /// <summary>After each frame: notes a collection that came in it, or collects the middle generation when it is due.</summary>
@@ -28,7 +28,8 @@ public sealed class CollectorPacer(long limit, Func<int> collections, Func<long>
         if (count != _seen)
         {
             _seen = count;
-            // The generation only grows at a collection, so its size after the last one is its size now.
+            // The generation only changes at a young collection, so its size after the last one is its size now; a
+            // background collection of the old generation, which may come between, does not tell it.
             _due = middleGeneration() >= limit;
             return;
         }
