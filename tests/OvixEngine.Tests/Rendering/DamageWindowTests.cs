@@ -34,6 +34,19 @@ public class DamageWindowTests(ITestOutputHelper output)
         }
     }
 
+    private const string Glow = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform float _Glow;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal) * 0.5 + 0.5;
+            finalColor = vec4(n * fragColor.rgb * _Glow, 1.0);
+        }
+        """;
+
     /// <summary>Makes its mesh anew for each camera that draws it, as a particle's quads turn to the camera.</summary>
     public sealed class FacesTheCamera : Behaviour
     {
@@ -90,6 +103,9 @@ public class DamageWindowTests(ITestOutputHelper output)
         eye.Transform.Position = new Vector3(20, 0, -3);
         var bust = Renderer("Bust", PrimitiveShape.Cube, new Vector3(20, 0, 0), Vector3.One, Vector3.Zero, new Material("Bust", "Lit"));
         bust.SceneObject.Layer = 8;
+        // Through a named program whose parameter the material holds.
+        ShaderLibrary.Register(new ShaderSource("Test/Glow", Glow));
+        var tile = Renderer("Tile", PrimitiveShape.Cube, new Vector3(0.2f, 0.4f, 2.2f), new Vector3(0.8f), new Vector3(0, 30, 0), new Material("Tile", "Test/Glow"));
         var overlay = new Overlay { Portrait = portrait };
         using var _ = RenderPipeline.AddPass(overlay);
 
@@ -109,6 +125,7 @@ public class DamageWindowTests(ITestOutputHelper output)
             facing.Step = t;
             // The portrait turns on some frames only: on the others its texture keeps its pixels.
             bust.Transform.EulerAngles = new Vector3(10, (k / 3) * 17, 0);
+            tile.SharedMaterial!.SetFloat("_Glow", k % 4 == 1 ? 0.5f : 1f);
             overlay.Panel = k % 6 == 0 ? new Vector4(0.9f, 0.5f, 0.2f, 0.8f) : new Vector4(0.2f, 0.6f, 0.9f, 0.8f);
             overlay.Marker = new Vector2(20 + 11 * t, 96 + (t % 3) * 4);
         }

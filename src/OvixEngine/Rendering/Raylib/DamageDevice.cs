@@ -69,6 +69,8 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         public PrimitiveShape Shape;
         public ShaderSource? Program;
         public int Start, Count, IndexStart, IndexCount;
+        /// <summary>A named program's inputs as they were: values (as bits) and the names, images and textures.</summary>
+        public int ValueStart, ValueCount, RefStart, RefCount;
         /// <summary>The camera record this draw is in, or -1.</summary>
         public int Camera;
         /// <summary>The clip in effect (a clip's own rectangle for a clip).</summary>
@@ -97,6 +99,8 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         public readonly List<DrawVertex> Vertices = [];
         public readonly List<int> Indices = [];
         public readonly List<WorldVertex> World = [];
+        public readonly List<int> Values = [];
+        public readonly List<object?> Refs = [];
         public readonly List<CameraRecord> Cameras = [];
         public int CameraCount;
         /// <summary>Runs of commands drawing into a texture: start, end (exclusive), the texture, its n-th run in the frame.</summary>
@@ -112,6 +116,8 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             Vertices.Clear();
             Indices.Clear();
             World.Clear();
+            Values.Clear();
+            Refs.Clear();
             Blocks.Clear();
             Screen.Clear();
             CameraCount = 0;
@@ -343,9 +349,16 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     private bool ShowsChanged(ref Command c, HashSet<Pixmap>? also)
     {
         var t = c.Kind == Kind.Shaded ? c.Draw.Texture : c.Texture;
-        if (t is not { IsRenderTarget: true }) return false;
-        return _changedTargets.Contains(t) || (also is not null && also.Contains(t));
+        if (Changed(t, also)) return true;
+        // The images a named program samples besides its main one.
+        var refs = CollectionsMarshal.AsSpan(_held.Refs).Slice(c.RefStart, c.RefCount);
+        foreach (var r in refs)
+            if (r is Pixmap p && Changed(p, also)) return true;
+        return false;
     }
+
+    private bool Changed(Pixmap? t, HashSet<Pixmap>? also) =>
+        t is { IsRenderTarget: true } && (_changedTargets.Contains(t) || (also is not null && also.Contains(t)));
 
     /// <summary>Walks both frames' screen commands, pairing the same ones in order; the rest are damage.</summary>
     private void Compare(ref bool whole)
@@ -514,6 +527,19 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
                     && CollectionsMarshal.AsSpan(fa.Indices).Slice(a.IndexStart, a.IndexCount).SequenceEqual(CollectionsMarshal.AsSpan(fb.Indices).Slice(b.IndexStart, b.IndexCount));
             case Kind.World:
                 return CollectionsMarshal.AsSpan(fa.World).Slice(a.Start, a.Count).SequenceEqual(CollectionsMarshal.AsSpan(fb.World).Slice(b.Start, b.Count));
+            case Kind.Shaded when a.Draw.Custom is not null:
+                if (a.ValueCount != b.ValueCount || a.RefCount != b.RefCount
+                    || !CollectionsMarshal.AsSpan(fa.Values).Slice(a.ValueStart, a.ValueCount).SequenceEqual(CollectionsMarshal.AsSpan(fb.Values).Slice(b.ValueStart, b.ValueCount)))
+                    return false;
+                var x = CollectionsMarshal.AsSpan(fa.Refs).Slice(a.RefStart, a.RefCount);
+                var y = CollectionsMarshal.AsSpan(fb.Refs).Slice(b.RefStart, b.RefCount);
+                for (var i = 0; i < x.Length; i++)
+                {
+                    if (ReferenceEquals(x[i], y[i])) continue;
+                    if (x[i] is string n && y[i] is string m && string.Equals(n, m, StringComparison.Ordinal)) continue;
+                    return false;
+                }
+                return true;
             default: return true;
         }
     }
@@ -796,10 +822,76 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         {
             Kind = Kind.Shaded, Mesh = held.Mesh, MeshVersion = held.Mesh.Version, UV = held.Mesh.UV, Colors = held.Mesh.Colors, Matrix = localToWorld,
             Draw = draw, TextureVersion = VersionOf(draw.Texture), Rect = rect,
-            // A named program reads its material, the global keywords and the clock, none of which is held.
-            Always = draw.Custom is not null,
         };
+        if (draw.Custom is { } custom) HoldInputs(custom, ref c);
         Hold(ref c);
+    }
+
+    /// <summary>
+    /// What a named program reads besides the draw, as the device sets it: the material's and the block's values, the
+    /// draw's matrices, the global keywords it knows, its images and textures. One that reads the clock is never the same.
+    /// </summary>
+    private void HoldInputs(CustomShading custom, ref Command c)
+    {
+        var values = _held.Values;
+        var refs = _held.Refs;
+        (c.ValueStart, c.RefStart) = (values.Count, refs.Count);
+        var source = custom.Source;
+        c.Always = (uint)custom.Pass >= (uint)source.Passes.Count || source.Passes[custom.Pass].Contains("_Time", StringComparison.Ordinal);
+        var material = custom.Material;
+        var block = custom.Block;
+        refs.Add(source);
+        values.Add(custom.Pass);
+        foreach (var (name, value) in material.Floats)
+        {
+            refs.Add(name);
+            values.Add(BitConverter.SingleToInt32Bits(block is not null && block.TryGetFloat(name, out var b) ? b : value));
+        }
+        foreach (var (name, value) in material.Vectors) AddVector(name, block is not null && block.TryGetVector(name, out var b) ? b : value);
+        foreach (var (name, value) in material.Matrices) AddMatrix(name, value);
+        foreach (var (name, image) in material.Images) AddImage(name, block is not null && block.TryGetImage(name, out var b) ? b : image);
+        foreach (var (name, texture) in material.Textures)
+        {
+            refs.Add(name);
+            refs.Add(texture);
+        }
+        if (block is not null)
+        {
+            foreach (var (name, value) in block.Floats)
+            {
+                refs.Add(name);
+                values.Add(BitConverter.SingleToInt32Bits(value));
+            }
+            foreach (var (name, value) in block.Vectors) AddVector(name, value);
+            foreach (var (name, image) in block.Images) AddImage(name, image);
+        }
+        if (custom.Matrices is { } matrices)
+            foreach (var (name, value) in matrices) AddMatrix(name, value);
+        foreach (var keyword in source.Keywords) values.Add(Shader.IsKeywordEnabled(keyword) ? 1 : 0);
+        (c.ValueCount, c.RefCount) = (values.Count - c.ValueStart, refs.Count - c.RefStart);
+
+        void AddVector(string name, Vector4 v)
+        {
+            refs.Add(name);
+            values.Add(BitConverter.SingleToInt32Bits(v.X));
+            values.Add(BitConverter.SingleToInt32Bits(v.Y));
+            values.Add(BitConverter.SingleToInt32Bits(v.Z));
+            values.Add(BitConverter.SingleToInt32Bits(v.W));
+        }
+
+        void AddMatrix(string name, Matrix4x4 m)
+        {
+            refs.Add(name);
+            foreach (var f in MemoryMarshal.Cast<Matrix4x4, float>(new ReadOnlySpan<Matrix4x4>(in m))) values.Add(BitConverter.SingleToInt32Bits(f));
+        }
+
+        void AddImage(string name, Pixmap? image)
+        {
+            refs.Add(name);
+            refs.Add(image);
+            values.Add(VersionOf(image));
+            values.Add(image is { IsDisposed: true } ? 1 : 0);
+        }
     }
 
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
