@@ -29,6 +29,7 @@ public sealed record GameOptions
           --cores                window: the processor time at rest at the login panel, then in the town
           --draw-every-frame     window: draw every frame, also one that shows what is already on screen (for comparisons)
           --cores-floor          window: the same for an empty window of the same size and rate (no game)
+          --still-report FILE    headless: rest in the town and write what each frame draws differently from the last
           --probe FOLDER         answer "probe NAME" lines on standard input with NAME.ui.txt and NAME.png
           --help, --version      print this text or the version and exit
         """;
@@ -50,6 +51,9 @@ public sealed record GameOptions
     public bool CoresFloor { get; init; }
 
     public bool DrawEveryFrame { get; init; }
+
+    /// <summary>Headless: write what changes from frame to frame in the town at rest here.</summary>
+    public string? StillReportPath { get; init; }
 
     /// <summary>Battles the road plays at the arena (each back to the town), with the memory after each and a trip home and back between.</summary>
     public int Battles { get; init; } = 1;
@@ -141,13 +145,14 @@ public sealed record GameOptions
                 case "--cores-floor": o = o with { CoresFloor = true }; break;
                 case "--draw-every-frame": o = o with { DrawEveryFrame = true }; break;
                 case "--frame-log": o = o with { FrameLogPath = Next() ?? "" }; break;
+                case "--still-report": o = o with { StillReportPath = Next() ?? "", Headless = true }; break;
                 case "--gallery" when i + 1 < args.Count && Galleries.Contains(args[i + 1]): i++; break;
                 case var a when SceneSwitches.Contains(a) || a.StartsWith("-CustomArgs:", StringComparison.Ordinal): break;
                 default: return (null, $"unknown option {args[i]} (--help lists the options)");
             }
         }
-        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "" || o.FrameLogPath is "")
-            return (null, "--screenshot, --shots, --scene, --data, --package, --account, --probe and --frame-log need a value");
+        if (o.Screenshot is "" || o.Scene is "" || o.DataDirectory is "" || o.PackageDirectory is "" || o.ShotsDirectory is "" || o.Account is "" || o.ProbeDirectory is "" || o.FrameLogPath is "" || o.StillReportPath is "")
+            return (null, "--screenshot, --shots, --scene, --data, --package, --account, --probe, --frame-log and --still-report need a value");
         return (o, null);
     }
 }

@@ -89,7 +89,9 @@ public static class Program
                 WarmUp.AfterStart(host.FrameCount);
                 frameLog?.Record(host.FrameCount, road.Furthest);
             }
-            var result = RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
+            var result = options.StillReportPath is { } still
+                ? CoreRun.Still(options, host, road, StepInRealTime, still)
+                : RoadRunner.Play(options, road, StepInRealTime, () => host.QuitRequested, null, host.Input);
             host.Run(0);
             if (frameLog != null) Console.WriteLine("frame log: " + frameLog.Summary());
             return result;

@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { "run", ["--frames", "0"], 2, "run: --frames needs a positive whole number" },
         { "run", ["--timeout"], 2, "run: --timeout needs a value" },
         { "run", ["--data", ""], 2, "run: --data needs a value" },
+        { "run", ["--still-report"], 2, "run: --still-report needs a value" },
         { "game", ["--help"], 0, "usage: Game" },
         { "game", ["--version"], 0, "game " },
         { "game", ["--headless", "--play-lobbby"], 2, "game: unknown option --play-lobbby" },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using OvixEngine;
 using OvixEngine.Hosting;
+using OvixEngine.Rendering;
 
 namespace Game.Road;
 
@@ -15,7 +16,6 @@ internal static class CoreRun
 
     public static int Play(GameOptions options, WindowHost host, RoadTracker road, Action stepHost)
     {
-        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), false, false, new InputState());
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         bool Step()
         {
@@ -23,16 +23,65 @@ internal static class CoreRun
             road.Poll();
             return !host.QuitRequested && deadline.Elapsed.TotalSeconds < options.RoadSeconds;
         }
+        return ToTown(options, road, Step, () => Rest(host, Step, "login-panel")) && Rest(host, Step, "town") ? 0 : Stalled(road);
+    }
+
+    /// <summary>
+    /// Steps to the login panel, rests there, then plays on until the town has come in; false when a step says stop.
+    /// </summary>
+    public static bool ToTown(GameOptions options, RoadTracker road, Func<bool> step, Func<bool> atLoginPanel)
+    {
+        var player = new ScriptedPlayer(options.Account, Environment.GetEnvironmentVariable("OVIX_PASSWORD"), false, false, new InputState());
         while (road.Furthest < RoadPoint.LoginPanel)
-            if (!Step()) return Stalled(road);
-        if (!Rest(host, Step, "login-panel")) return Stalled(road);
+            if (!step()) return false;
+        if (!atLoginPanel()) return false;
         while (road.Furthest < RoadPoint.Town)
         {
-            if (!Step()) return Stalled(road);
+            if (!step()) return false;
             player.Act(road);
         }
-        return Rest(host, Step, "town") ? 0 : Stalled(road);
+        return true;
     }
+
+    /// <summary>
+    /// Headless: plays to the town as the window's measurement does, lets it settle, then writes to
+    /// <paramref name="path"/> what each frame at rest draws or places differently from the one before.
+    /// </summary>
+    public static int Still(GameOptions options, HeadlessHost host, RoadTracker road, Action stepHost, string path)
+    {
+        using var report = new StillReport(path);
+        var renderer = new FrameRenderer(report);
+        host.Renderer = renderer;
+        // Reflections and captures draw through the report too, as they do in the window.
+        CameraRendering.RenderOnce = renderer.RenderOnce;
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        // Paced as the window's frames, so glides that depend on the frame time move as they do there.
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        bool Step()
+        {
+            var due = pace.Elapsed.TotalSeconds + 1.0 / Math.Max(1, host.Options.DefaultFrameRate);
+            stepHost();
+            road.Poll();
+            while (pace.Elapsed.TotalSeconds < due) Thread.Sleep(1);
+            return !host.QuitRequested && deadline.Elapsed.TotalSeconds < options.RoadSeconds;
+        }
+        bool For(double seconds)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+                if (!Step()) return false;
+            return true;
+        }
+        if (!ToTown(options, road, Step, () => true) || !For(SettleSeconds)) return Stalled(road);
+        report.Recording = true;
+        if (!For(StillSeconds)) return Stalled(road);
+        report.Finish();
+        Console.WriteLine($"still: {path} written");
+        return 0;
+    }
+
+    /// <summary>Seconds of frames at rest the still report compares.</summary>
+    public const double StillSeconds = MeasureSeconds;
 
     private static bool Rest(WindowHost host, Func<bool> step, string place)
     {

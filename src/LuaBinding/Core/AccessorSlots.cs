@@ -7,10 +7,18 @@ namespace LuaInterface;
 /// The instance getters and setters of one class found so far, by the address of their name's Lua string (what
 /// lua_topointer gives for it), kept in native memory so that the instances' __index and __newindex machine code
 /// (see <see cref="RaisingEntries"/>) runs a known accessor with a single entry into managed code. The block the
-/// closures carry is { packed state and class id, getter slots, getter mask, setter slots, setter mask }; each slot
-/// table is direct-mapped, of { name address, glue id }. A name reaches this only from the class's getter or setter
-/// table, whose keys keep their strings alive; Lua keeps one string per text, so an address stays that name for as
-/// long as the state lives. A name whose slot another name holds is found in the dictionary and takes the slot back.
+/// closures carry is { packed state and class id, getter slots, getter mask, setter slots, setter mask, methods
+/// first }; each slot table is direct-mapped, of { name address, glue id }. A name reaches this only from the class's
+/// getter or setter table, whose keys keep their strings alive; Lua keeps one string per text, so an address stays
+/// that name for as long as the state lives. A name whose slot another name holds is found in the dictionary and
+/// takes the slot back.
+/// <para>
+/// The native lookup answers a getter slot before the class table, so a getter slot never holds a name the class
+/// table has: a getter takes its slot only after the table lookup missed, and every key that lands in the table
+/// later clears its slot (<see cref="ForgetGetter"/>, <see cref="ForgetGetters"/>). The dictionary only answers
+/// after the table lookup missed, so it keeps its names. Where keys could land unseen, <see cref="LookMethodsFirst"/>
+/// puts the table lookup first for good.
+/// </para>
 /// Main thread only; freed when the state closes.
 /// </summary>
 internal sealed unsafe class AccessorSlots : IDisposable
@@ -20,6 +28,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
     {
         public nint Packed;
         public Table Getters, Setters;
+        public nint MethodsFirst;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -40,6 +49,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
 
     readonly Dictionary<nint, int> _getters = [], _setters = [];
     Block* _block;
+    bool _gettersInSlots;
 
     public AccessorSlots(nint packed)
     {
@@ -57,11 +67,38 @@ internal sealed unsafe class AccessorSlots : IDisposable
     public static nint PackedOf(nint address) => ((Block*)address)->Packed;
 
     /// <summary>The glue of the getter named by the string at <paramref name="key"/>; 0 when not found so far.</summary>
-    public int Getter(nint key) => Find(&_block->Getters, _getters, key);
+    public int Getter(nint key)
+    {
+        _gettersInSlots = true;
+        return Find(&_block->Getters, _getters, key);
+    }
 
     public int Setter(nint key) => Find(&_block->Setters, _setters, key);
 
-    public void AddGetter(nint key, int glue) => Add(&_block->Getters, _getters, key, glue);
+    public void AddGetter(nint key, int glue)
+    {
+        _gettersInSlots = true;
+        Add(&_block->Getters, _getters, key, glue);
+    }
+
+    /// <summary>A key named by the string at <paramref name="key"/> has landed in the class table.</summary>
+    public void ForgetGetter(nint key)
+    {
+        ref var slot = ref SlotOf(&_block->Getters, key);
+        if (slot.Key == key) slot = default;
+    }
+
+    /// <summary>Keys the caller cannot name have landed in the class table.</summary>
+    public void ForgetGetters()
+    {
+        if (!_gettersInSlots) return;
+        var table = &_block->Getters;
+        new Span<Slot>(table->Slots, (int)table->Mask + 1).Clear();
+        _gettersInSlots = false;
+    }
+
+    /// <summary>From now on the native lookup looks in the class table before the getter slots.</summary>
+    public void LookMethodsFirst() => _block->MethodsFirst = 1;
 
     public void AddSetter(nint key, int glue) => Add(&_block->Setters, _setters, key, glue);
 

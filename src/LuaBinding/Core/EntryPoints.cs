@@ -141,7 +141,7 @@ internal static unsafe class EntryPoints
         catch (Exception ex) { return Raise(L, ex, glue > 0 ? GlueTable.NameOf(glue) : null); }
     }
 
-    /// <summary>A getter the native slots of its class found, with the stack (instance, key, nil).</summary>
+    /// <summary>A getter the native slots of its class found, with the stack (instance, key) or (instance, key, nil).</summary>
     [UnmanagedCallersOnly]
     internal static int Getter(nint L, int glue, nint packed)
     {
@@ -315,6 +315,30 @@ internal static unsafe class EntryPoints
             return 1;
         }
         catch (Exception ex) { return Fail(L, ex); }
+    }
+
+    /// <summary>
+    /// classkey(t, k): key k has landed, or is about to land, in class table t without a lookup of its instances
+    /// seeing it; a string key's getter slots are cleared. Never raises.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    internal static int ClassKey(nint L)
+    {
+        try
+        {
+            if (lua_type(L, 2) == LUA_TSTRING) LuaState.FromUpvalue(L).Classes.KeyLanded((nint)lua_topointer(L, 1), (nint)lua_topointer(L, 2));
+        }
+        catch (Exception ex) { LuaLog.Write(null, LuaLogLevel.Error, "classkey: " + ex.Message); }
+        return 0;
+    }
+
+    /// <summary>classunseen(t): a script holds or replaces class table t's metatable, so keys may land in t unseen. Never raises.</summary>
+    [UnmanagedCallersOnly]
+    internal static int ClassUnseen(nint L)
+    {
+        try { LuaState.FromUpvalue(L).Classes.MarkUnseen((nint)lua_topointer(L, 1)); }
+        catch (Exception ex) { LuaLog.Write(null, LuaLogLevel.Error, "classunseen: " + ex.Message); }
+        return 0;
     }
 
     /// <summary>linkbase(classId): the class record of the nearest registered base class, or nil.</summary>

@@ -34,6 +34,8 @@ public sealed unsafe partial class LuaState
         SetEntry("load", &EntryPoints.Load);
         SetEntry("where", &EntryPoints.Where);
         SetEntry("linkbase", &EntryPoints.LinkBase);
+        SetEntry("classkey", &EntryPoints.ClassKey);
+        SetEntry("classunseen", &EntryPoints.ClassUnseen);
         SetEntry("wait", &Routines.LuaRoutines.Wait);
         SetEntry("stopco", &Routines.LuaRoutines.StopCoroutine);
         SetEntry("wrapco", &Routines.LuaRoutines.Wrap);

@@ -20,21 +20,28 @@ namespace LuaInterface;
 /// raise:
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
-/// index(L, block):            (lua_pushvalue, lua_rawget, lua_type, lua_topointer, getter, managed, lua_error)
-///   push rbx; push r12; mov rbx, rdi; mov r12, rsi                r12: the class's AccessorSlots block
-///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table, as the Lua lookup does first
+/// index(L, block):            (lua_topointer, lua_pushvalue, lua_rawget, lua_type, getter, managed, lua_error)
+///   push rbx; push r12; push r13; push r14; mov rbx, rdi; mov r12, rsi   r12: the class's AccessorSlots block
+///   r13 = key = lua_topointer(L, 2); r14 = slot = &amp;slots[(key >> 4) &amp; mask]
+///   if (key &amp;&amp; !block->methodsFirst &amp;&amp; slot->key == key) goto getter  no key of the table shadows it
+///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table
 ///   if (lua_type(L, -1) != LUA_TNIL) return 1                    a method never leaves native code
-///   key = lua_topointer(L, 2); slot = &amp;slots[(key >> 4) &amp; mask]
-///   if (key &amp;&amp; slot->key == key) eax = getter(L, slot->glue, packed)
-///   else eax = managed(L, r12)                                   the nil left on the stack above the key
+///   if (key &amp;&amp; block->methodsFirst &amp;&amp; slot->key == key) goto getter
+///   eax = managed(L, r12); goto checked                           the nil left on the stack above the key
+/// getter:
+///   eax = getter(L, slot->glue, packed)
+/// checked:
 ///   as invoke: raise on the signal, else return eax
 ///
 /// newindex(L, block):         (lua_topointer, setter, managed, lua_error)
 ///   as index from the key on, with the setter slots and no method lookup (assignments never reach methods)
 /// </code>
-/// The slots hold only the addresses of live strings, and no key of another type gives one: lua_topointer answers
-/// nil for numbers and booleans, and for the rest an object's own address or one within its block (a zero-length
-/// userdata's is its block's end, which the allocator's chunk header keeps short of the next object).
+/// A getter takes its slot only when the table lookup missed, and a key landing in the class table later clears the
+/// slot of that name (see <see cref="AccessorSlots"/>), so a getter found there comes before the table lookup; a class
+/// whose table could take keys unseen looks in its table first. The slots hold only the addresses of live strings,
+/// and no key of another type gives one: lua_topointer answers nil for numbers and booleans, and for the rest an
+/// object's own address or one within its block (a zero-length userdata's is its block's end, which the allocator's
+/// chunk header keeps short of the next object).
 /// </remarks>
 internal static unsafe class RaisingEntries
 {
@@ -51,54 +58,67 @@ internal static unsafe class RaisingEntries
     [
         0x53,                                            // push rbx
         0x41, 0x54,                                      // push r12
+        0x41, 0x55,                                      // push r13
+        0x41, 0x56,                                      // push r14
         0x48, 0x83, 0xEC, 0x08,                          // sub rsp,0x8
         0x48, 0x89, 0xFB,                                // mov rbx,rdi
         0x49, 0x89, 0xF4,                                // mov r12,rsi
         0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0x90, 0x00, 0x00, 0x00,              // call [rip+0x90]  ; a_pushvalue
+        0xFF, 0x15, 0xB4, 0x00, 0x00, 0x00,              // call [rip+0xb4]  ; a_topointer
+        0x49, 0x89, 0xC5,                                // mov r13,rax
+        0x49, 0x89, 0xC6,                                // mov r14,rax
+        0x49, 0xC1, 0xEE, 0x04,                          // shr r14,0x4
+        0x4D, 0x23, 0x74, 0x24, 0x10,                    // and r14,[r12+0x10]
+        0x49, 0xC1, 0xE6, 0x04,                          // shl r14,0x4
+        0x4D, 0x03, 0x74, 0x24, 0x08,                    // add r14,[r12+0x8]
+        0x48, 0x85, 0xC0,                                // test rax,rax
+        0x74, 0x0D,                                      // je 46 <methods>
+        0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
+        0x75, 0x05,                                      // jne 46 <methods>
+        0x49, 0x39, 0x06,                                // cmp [r14],rax
+        0x74, 0x47,                                      // je 8d <getter>
+        0x48, 0x89, 0xDF,                                // methods: mov rdi,rbx
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x84, 0x00, 0x00, 0x00,              // call [rip+0x84]  ; a_pushvalue
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
-        0xFF, 0x15, 0x8A, 0x00, 0x00, 0x00,              // call [rip+0x8a]  ; a_rawget
+        0xFF, 0x15, 0x7E, 0x00, 0x00, 0x00,              // call [rip+0x7e]  ; a_rawget
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
-        0xFF, 0x15, 0x84, 0x00, 0x00, 0x00,              // call [rip+0x84]  ; a_type
+        0xFF, 0x15, 0x78, 0x00, 0x00, 0x00,              // call [rip+0x78]  ; a_type
         0x85, 0xC0,                                      // test eax,eax
-        0x74, 0x07,                                      // je 3f <miss>
+        0x74, 0x07,                                      // je 7b <miss>
         0xB8, 0x01, 0x00, 0x00, 0x00,                    // mov eax,0x1
-        0xEB, 0x4F,                                      // jmp 8e <done>
-        0x48, 0x89, 0xDF,                                // miss: mov rdi,rbx
-        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0x73, 0x00, 0x00, 0x00,              // call [rip+0x73]  ; a_topointer
-        0x48, 0x85, 0xC0,                                // test rax,rax
-        0x74, 0x2C,                                      // je 7e <slow>
-        0x48, 0x89, 0xC1,                                // mov rcx,rax
-        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
-        0x49, 0x23, 0x4C, 0x24, 0x10,                    // and rcx,[r12+0x10]
-        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
-        0x49, 0x03, 0x4C, 0x24, 0x08,                    // add rcx,[r12+0x8]
-        0x48, 0x39, 0x01,                                // cmp [rcx],rax
-        0x75, 0x12,                                      // jne 7e <slow>
-        0x48, 0x89, 0xDF,                                // mov rdi,rbx
-        0x8B, 0x71, 0x08,                                // mov esi,[rcx+0x8]
+        0xEB, 0x35,                                      // jmp b0 <done>
+        0x4D, 0x85, 0xED,                                // miss: test r13,r13
+        0x74, 0x20,                                      // je a0 <slow>
+        0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
+        0x74, 0x18,                                      // je a0 <slow>
+        0x4D, 0x39, 0x2E,                                // cmp [r14],r13
+        0x75, 0x13,                                      // jne a0 <slow>
+        0x48, 0x89, 0xDF,                                // getter: mov rdi,rbx
+        0x41, 0x8B, 0x76, 0x08,                          // mov esi,[r14+0x8]
         0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
-        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_getter
-        0xEB, 0x0C,                                      // jmp 8a <checked>
+        0xFF, 0x15, 0x52, 0x00, 0x00, 0x00,              // call [rip+0x52]  ; a_getter
+        0xEB, 0x0C,                                      // jmp ac <checked>
         0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
         0x4C, 0x89, 0xE6,                                // mov rsi,r12
-        0xFF, 0x15, 0x46, 0x00, 0x00, 0x00,              // call [rip+0x46]  ; a_index
+        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_index
         0x85, 0xC0,                                      // checked: test eax,eax
-        0x78, 0x08,                                      // js 96 <raise>
+        0x78, 0x0C,                                      // js bc <raise>
         0x48, 0x83, 0xC4, 0x08,                          // done: add rsp,0x8
+        0x41, 0x5E,                                      // pop r14
+        0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
         0xC3,                                            // ret
         0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
         0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
+        0x41, 0x5E,                                      // pop r14
+        0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
-        0xFF, 0x25, 0x32, 0x00, 0x00, 0x00,              // jmp [rip+0x32]  ; a_error
-        0xCC,                                            // int3
-        0xCC,                                            // int3
+        0xFF, 0x25, 0x30, 0x00, 0x00, 0x00,              // jmp [rip+0x30]  ; a_error
     ];
 
     static ReadOnlySpan<byte> NewIndexCode =>
@@ -151,8 +171,8 @@ internal static unsafe class RaisingEntries
     public static readonly nint Invoke;
 
     /// <summary>
-    /// __index of instances, (L, the class's AccessorSlots block): a method or a getter found before never goes through
-    /// more than the getter's own entry; everything else goes to <see cref="EntryPoints.Index"/>.
+    /// __index of instances, (L, the class's AccessorSlots block): a getter found before runs at once, a method never
+    /// leaves native code; everything else goes to <see cref="EntryPoints.Index"/>.
     /// </summary>
     public static readonly nint Index;
 
@@ -167,7 +187,7 @@ internal static unsafe class RaisingEntries
         if (!ExecutablePage.Runs) return;
         var raise = (nint)lua_error;
         var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.InvokeRaising, raise);
-        var index = Block(IndexCode, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type, (nint)lua_topointer,
+        var index = Block(IndexCode, (nint)lua_topointer, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type,
             (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Getter, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.Index, raise);
         var newIndex = Block(NewIndexCode, (nint)lua_topointer, (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Setter,
             (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.NewIndex, raise);

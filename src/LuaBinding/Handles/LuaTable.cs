@@ -21,6 +21,8 @@ public sealed unsafe class LuaTable : LuaRef
             var (s, L) = PushSelf();
             LuaValues.Push(s, L, value);
             LuaStrings.RawSetField(L, -2, key);
+            // A raw write skips a class table's __newindex, which tells the instances' lookup of a new key.
+            s.Classes.KeyLanded((nint)lua_topointer(L, -1), 0);
             lua_pop(L, 1);
         }
     }

@@ -4,6 +4,7 @@
 local native = ...
 local E = native.E
 local error, rawget, rawset, type, select, setmetatable = error, rawget, rawset, type, select, setmetatable
+local getmetatable = getmetatable
 local concat = table.concat
 local ffi = require("ffi")
 local int64_t, uint64_t = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
@@ -111,6 +112,12 @@ end
 
 -- Classes ----------------------------------------------------------------------------------------------
 
+-- The instances' native lookup answers a getter it has found before ahead of the class table, so each key that lands
+-- in a class table (through its __newindex or the scripts' rawset) is told (classkey), and a table whose metatable a
+-- script holds or replaces, where keys may land unseen, is looked in first from then on (classunseen).
+local classkey, classunseen = native.classkey, native.classunseen
+local classtables, classmetas = {}, {}
+
 local function basecls(cls)
   local b = cls.base
   if b == nil then
@@ -125,6 +132,7 @@ local function inherit(cls, k, getkey)
   local b = basecls(cls)
   while b do
     local m = rawget(b.methods, k)
+    -- untold: a name with a getter slot is in the class's own getter table, so find never inherits it
     if m ~= nil then rawset(cls.methods, k, m) return m end
     local g = b[getkey][k]
     if g ~= nil then cls[getkey][k] = g return nil, g end
@@ -156,9 +164,12 @@ local function missing(k)
   return "field or property " .. tostring(k) .. " does not exist"
 end
 
--- Creates the record of a class: its script-visible table, member lookups and instance metatable.
+-- Creates the record of a class: its script-visible table, member lookups and instance metatable; third, whether
+-- the table came with a metatable of someone else's.
 function B.newclass(name, id, tbl)
   local methods = tbl or {}
+  local had = dgetmetatable(methods)
+  local unseen = had ~= nil and not classmetas[had]
   local getters, setters, sgetters, ssetters = {}, {}, {}, {}
   local cls = { name = name, id = id, methods = methods, getters = getters, setters = setters,
                 sgetters = sgetters, ssetters = ssetters, base = nil, indexer = nil, newindexer = nil }
@@ -220,13 +231,18 @@ function B.newclass(name, id, tbl)
   end
   smt.__newindex = function(t, k, v)
     local s = setterof(cls, k, "ssetters")
-    if s == nil then rawset(t, k, v) return end
+    if s == nil then
+      classkey(t, k)
+      rawset(t, k, v)
+      return
+    end
     local r, m = s(v)
     if r == E then error(m, 2) end
   end
   smt.__tostring = function() return name end
   setmetatable(methods, smt)
-  return cls, mt
+  classtables[methods], classmetas[smt] = true, true
+  return cls, mt, unseen
 end
 
 function B.addgetter(cls, name, g, static)
@@ -361,6 +377,22 @@ local function cut(lib, libname, keep, why)
   for k, v in pairs(keep) do
     if v ~= true then lib[k] = v end
   end
+end
+
+-- Class tables take keys from scripts' rawset, and give their metatables away; the functions stay what they are
+-- for every other value, and tail calls keep their errors and tracebacks the library's own.
+_G.rawset = function(...)
+  local t, k = ...
+  if classtables[t] then classkey(t, k) end
+  return rawset(...)
+end
+_G.getmetatable = function(...)
+  if classtables[(...)] then classunseen((...)) end
+  return getmetatable(...)
+end
+_G.setmetatable = function(...)
+  if classtables[(...)] then classunseen((...)) end
+  return setmetatable(...)
 end
 
 -- Text chunks only: bytecode skips the compiler's checks and can crash the virtual machine.

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace LuaInterface;
 
 /// <summary>One registered class, enumeration or static library of a state.</summary>
@@ -21,10 +24,27 @@ internal sealed class ClassRegistry
     readonly List<ClassEntry?> _byId = [null];
     readonly Dictionary<Type, ClassEntry> _byType = [];
     readonly Dictionary<Type, int> _metaCache = [];
+    // Class tables by address (each anchored by its entries' TableRef, so the address stays): the entries whose
+    // instances look in it, and whether a script could land keys in it unseen.
+    readonly Dictionary<nint, (List<ClassEntry> Entries, bool Unseen)> _tables = [];
 
     public int NextId => _byId.Count;
 
-    public void Add(ClassEntry entry)
+    /// <summary>
+    /// Adds a class whose table is at <paramref name="table"/>; <paramref name="unseen"/>: keys may land in that table
+    /// without the binding seeing them (scripts hold its metatable), which holds for every class of the table from now on.
+    /// </summary>
+    public void Add(ClassEntry entry, nint table, bool unseen)
+    {
+        ref var watch = ref CollectionsMarshal.GetValueRefOrAddDefault(_tables, table, out _);
+        watch.Entries ??= [];
+        watch.Entries.Add(entry);
+        if (unseen) MarkUnseen(table);
+        if (watch.Unseen) entry.Accessors?.LookMethodsFirst();
+        Add(entry);
+    }
+
+    void Add(ClassEntry entry)
     {
         _byId.Add(entry);
         _byType[entry.Type] = entry;
@@ -36,6 +56,32 @@ internal sealed class ClassRegistry
     public void Release()
     {
         foreach (var entry in _byId) entry?.Accessors?.Dispose();
+    }
+
+    /// <summary>A key named by the string at <paramref name="key"/> (0: any) has landed in the table at <paramref name="table"/>.</summary>
+    public void KeyLanded(nint table, nint key)
+    {
+        if (!_tables.TryGetValue(table, out var watch)) return;
+        foreach (var entry in watch.Entries)
+        {
+            if (key == 0) entry.Accessors?.ForgetGetters();
+            else entry.Accessors?.ForgetGetter(key);
+        }
+    }
+
+    /// <summary>Keys may land in the table at <paramref name="table"/> without the binding seeing them.</summary>
+    public void MarkUnseen(nint table)
+    {
+        ref var watch = ref CollectionsMarshal.GetValueRefOrNullRef(_tables, table);
+        if (Unsafe.IsNullRef(ref watch) || watch.Unseen) return;
+        watch.Unseen = true;
+        foreach (var entry in watch.Entries) entry.Accessors?.LookMethodsFirst();
+    }
+
+    /// <summary>Registration has written to tables, any of which may be a class table.</summary>
+    public void TablesWritten()
+    {
+        foreach (var entry in _byId) entry?.Accessors?.ForgetGetters();
     }
 
     public ClassEntry? ById(int id) => (uint)id < (uint)_byId.Count ? _byId[id] : null;

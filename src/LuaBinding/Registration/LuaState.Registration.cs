@@ -82,6 +82,7 @@ public sealed unsafe partial class LuaState
                 lua_createtable(L, 0, 4);
                 lua_pushvalue(L, -1);
                 LuaStrings.RawSetField(L, -3, name);
+                Classes.TablesWritten();
             }
             lua_remove(L, -2);
         }
@@ -181,6 +182,7 @@ public sealed unsafe partial class LuaState
             int id = GlueTable.Add(key, QualifiedName(name), () => glue, lazy: false);
             PushCallable(id, -1, 4);
             LuaStrings.RawSetField(L, -2, name);
+            Classes.TablesWritten();
             lua_settop(L, top);
         }
         finally { _registrationClock.Stop(); }
@@ -231,8 +233,9 @@ public sealed unsafe partial class LuaState
             lua_pushnumber(L, entry.Id);
             LuaStrings.RawGetField(L, module, name);
             if (lua_type(L, -1) != LUA_TTABLE) { lua_pop(L, 1); lua_pushnil(L); }
-            PCall(3, 2);
-            int cls = lua_gettop(L) - 1, mt = cls + 1;
+            PCall(3, 3);
+            int cls = lua_gettop(L) - 2, mt = cls + 1;
+            bool unseen = lua_toboolean(L, cls + 2) != 0;
             LuaStrings.RawGetField(L, cls, "methods");
             int methods = lua_gettop(L);
 
@@ -249,7 +252,7 @@ public sealed unsafe partial class LuaState
             entry.MetaRef = luaL_ref(L, LUA_REGISTRYINDEX);
             lua_pushvalue(L, cls);
             entry.ClassRef = luaL_ref(L, LUA_REGISTRYINDEX);
-            Classes.Add(entry);
+            Classes.Add(entry, (nint)lua_topointer(L, methods), unseen);
 
             var members = new MemberAdder(this, fullName, cls, methods, options);
             members.Apply(MemberPlan.For(type, baseType, fullName, kind, options, PlanEveryRegistration));
@@ -257,6 +260,7 @@ public sealed unsafe partial class LuaState
 
             lua_pushvalue(L, methods);
             LuaStrings.RawSetField(L, module, name);
+            Classes.TablesWritten();
         }
         finally
         {

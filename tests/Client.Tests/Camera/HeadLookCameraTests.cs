@@ -9,9 +9,9 @@ namespace Client.Tests.Cameras;
 /// <summary>The follow camera beside its player configuration, the module it drives, and a player node at the origin.</summary>
 internal sealed class FollowFixture : IDisposable
 {
-    public FollowFixture(bool physical = false)
+    public FollowFixture(bool physical = false, bool withParent = false)
     {
-        Rig = new CameraRigFixture(withParent: false, physical: physical);
+        Rig = new CameraRigFixture(withParent: withParent, physical: physical);
         HeadLookCamera.Patch_DistancePect = 0f;
         var holder = new SceneObject("Follow");
         Config = holder.AddComponent<HeadLookCameraConfigObj>();
@@ -97,7 +97,7 @@ public sealed class HeadLookCameraTests
     }
 
     [Fact]
-    public void Going_to_a_point_keeps_the_jump_as_an_offset_that_fades_back_in_player_mode()
+    public void Going_to_a_point_keeps_the_jump_as_an_offset_that_fades_back_to_nothing_in_player_mode()
     {
         using var f = new FollowFixture();
         f.Follow.tempCameraChangeSpeed = 1f;
@@ -119,6 +119,49 @@ public sealed class HeadLookCameraTests
         for (int i = 0; i < 30; i++) f.Follow.FollowTarget(0.1f, false);
         Assert.True(first.Length() > 1f);
         Assert.True(f.Follow.ChangeOffset.Length() < first.Length() * 0.2f);
+        // It ends at nothing, not at ever smaller offsets that keep the camera creeping.
+        for (int i = 0; i < 70; i++) f.Follow.FollowTarget(0.1f, false);
+        Assert.Equal(Vector3.Zero, f.Follow.ChangeOffset);
+    }
+
+    /// <summary>
+    /// A glide left alone comes to its goal and stays there to the bit: a camera creeping by ever smaller steps redraws
+    /// the whole picture every frame. Under a turned camera node every read and write goes through the node.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Left_alone_the_camera_glides_onto_its_curve_point_and_then_holds_still(bool underNode, bool blockers)
+    {
+        using var f = new FollowFixture(withParent: underNode);
+        f.Rig.Node.Transform.Position = new Vector3(1.3f, 0.7f, -2.9f);
+        f.Rig.Node.Transform.Rotation = Rotations.FromEuler(7f, 33f, 0f);
+        f.Follow.IsUseCameraBlock = blockers;
+        f.Follow.tempCameraChangeSpeed = 3f;
+        f.Player.Position = new Vector3(2.1f, 0f, 3.7f);
+        f.Follow.SetTarget(f.Player, null, false);
+        const float dt = 1f / 60f;
+        // The first step puts the curve at the player.
+        f.Follow.FollowTarget(dt, false);
+        f.Module.Pos = f.CurvePoint() + new Vector3(3f, 1f, -2f);
+        f.Module.Rot = Rotations.FromEuler(10f, 80f, 0f);
+        int frames = 0;
+        Quaternion look = CameraMath.Look(f.Player.Position - f.CurvePoint());
+        while ((Vector3.Distance(f.Module.Pos, f.CurvePoint()) >= HeadLookCamera.SettleDistance
+                || MathF.Min((f.Module.Rot - look).Length(), (f.Module.Rot + look).Length()) >= HeadLookCamera.SettleTurn) && frames++ < 6000)
+            f.Follow.FollowTarget(dt, false);
+        Assert.True(frames < 6000, "the glide reaches its goal");
+        f.Follow.FollowTarget(dt, false);
+        (Vector3 pos, Quaternion rot) = (f.Module.Pos, f.Module.Rot);
+        CameraRigFixture.Near(f.CurvePoint(), pos, 1e-5f);
+        CameraRigFixture.Near(look, rot, 1e-6f);
+        for (int i = 0; i < 120; i++)
+        {
+            f.Follow.FollowTarget(dt, false);
+            Assert.Equal(pos, f.Module.Pos);
+            Assert.Equal(rot, f.Module.Rot);
+        }
     }
 
     [Fact]

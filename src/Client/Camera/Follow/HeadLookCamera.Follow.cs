@@ -39,9 +39,11 @@ public sealed partial class HeadLookCamera
         _cameraDesPos = desired;
         _last_CameraDesPos = desired;
         _cameraLookPos = _node0 - desired;
+        _restPos = desired;
         // A camera that a blocker already hides from the player does not glide out from behind it: it jumps clear.
         if (IsUseCameraBlock && TestBlockers(module, W, dt, atOnce)) atOnce = true;
         if (_cameraDesPos.Y < targetPos.Y) _cameraDesPos.Y = targetPos.Y;
+        if (_restPos.Y < targetPos.Y) _restPos.Y = targetPos.Y;
         if (atOnce)
         {
             // A hand-back from an animation starts here too, not where the curve alone would have put the camera.
@@ -105,7 +107,7 @@ public sealed partial class HeadLookCamera
             desired = _now_cameraDesPos;
             return true;
         }
-        _change_offset = CameraMath.Lerp(_change_offset, Vector3.Zero, k);
+        _change_offset = Settled(CameraMath.Lerp(_change_offset, Vector3.Zero, k), Vector3.Zero);
         desired = _now_cameraDesPos + _change_offset;
         return false;
     }
@@ -115,7 +117,21 @@ public sealed partial class HeadLookCamera
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, Rotations.FromEuler(T.m_PitchAngle, T.m_YawAngle, 0f));
         _now_cameraDesPos = targetPos + back * T.m_Distance * T.m_DistancePect / 100f;
         if (_change_offset == Vector3.Zero) _change_offset = _now_cameraDesPos - _last_CameraDesPos;
-        return CameraMath.Lerp(_last_CameraDesPos, _now_cameraDesPos, k);
+        return Settled(CameraMath.Lerp(_last_CameraDesPos, _now_cameraDesPos, k), _now_cameraDesPos);
+    }
+
+    /// <summary>
+    /// A glide's next place, or its goal once within <see cref="SettleDistance"/> of it: a smoothing toward a goal
+    /// would otherwise creep on by ever smaller steps for many seconds, and a camera that moves at all redraws the
+    /// whole picture.
+    /// </summary>
+    internal static Vector3 Settled(Vector3 next, Vector3 goal) => Vector3.DistanceSquared(next, goal) < SettleDistance * SettleDistance ? goal : next;
+
+    /// <summary>A turn's next rotation, or its goal once within <see cref="SettleTurn"/> of it.</summary>
+    internal static Quaternion Settled(Quaternion next, Quaternion goal)
+    {
+        Quaternion near = Quaternion.Dot(next, goal) < 0f ? -goal : goal;
+        return (next - near).LengthSquared() < SettleTurn * SettleTurn ? goal : next;
     }
 
     // Only colliders tagged as blockers move the camera, the nearest one winning. Rays go out from the look point and
@@ -143,6 +159,7 @@ public sealed partial class HeadLookCamera
         if (_isBlock)
         {
             _cameraDesPos = _blockPos;
+            _restPos = _blockPos;
             _cameraLookPos = _node0 - _blockPos;
         }
         bool hidden = !atOnce && Vector3.DistanceSquared(module.Pos, _cameraDesPos) > SameSpotSquared && Hidden(module.Pos);
@@ -206,10 +223,11 @@ public sealed partial class HeadLookCamera
                 .OnComplete(() => _isLeaveHomeCameraAni = false);
         }
         if (!_isLeaveHomeCameraAni) _tempCameraChangeSpeed = W.m_CameraSpeed;
-        _startAni_PosOffset = CameraMath.Lerp(_startAni_PosOffset, Vector3.Zero, k);
-        module.Pos = CameraMath.Lerp(module.Pos, _cameraDesPos + _startAni_PosOffset, _tempCameraChangeSpeed * dt);
+        _startAni_PosOffset = Settled(CameraMath.Lerp(_startAni_PosOffset, Vector3.Zero, k), Vector3.Zero);
+        module.Pos = Settled(CameraMath.Lerp(module.Pos, _cameraDesPos + _startAni_PosOffset, _tempCameraChangeSpeed * dt), _restPos + _startAni_PosOffset);
         module.Fov = W.m_CameraFOV;
         // Pinned in front of a blocker the camera still turns to the player, who would be out of the frame otherwise.
-        module.Rot = CameraMath.Lerp(module.Rot, CameraMath.Look(_cameraLookPos), _tempCameraChangeSpeed * dt);
+        Quaternion look = CameraMath.Look(_cameraLookPos);
+        module.Rot = Settled(CameraMath.Lerp(module.Rot, look, _tempCameraChangeSpeed * dt), look);
     }
 }

@@ -30,6 +30,18 @@ public sealed partial class HeadLookCamera : Behaviour
     // Within half a metre of where it heads, the camera is taken to see what that place sees.
     private const float SameSpotSquared = 0.25f;
 
+    /// <summary>
+    /// Metres from its goal within which a glide is put on the goal: about a tenth of a pixel on the nearest ground
+    /// the follow camera shows.
+    /// </summary>
+    public const float SettleDistance = 1e-3f;
+
+    /// <summary>
+    /// Distance of two unit quaternions within which a turn is put on its goal: half the angle, so 1e-4 rad, about a
+    /// tenth of a pixel at the follow cameras' fields of view.
+    /// </summary>
+    public const float SettleTurn = 5e-5f;
+
     public Transform? m_Target;
     public float m_DistancePect_Init = 50f;
     private float _nowDistancePect;
@@ -50,6 +62,8 @@ public sealed partial class HeadLookCamera : Behaviour
     private bool _isLeaveHomeCameraAni = true;
     private Ray _ray;
     private Vector3 _cameraDesPos;
+    // Where the camera comes to rest when nothing moves: the place it heads for before this step's smoothing.
+    private Vector3 _restPos;
     private Vector3 _node0;
     private Vector3 _now_cameraDesPos;
     private Vector3 _now_cameraDesDir;

@@ -54,6 +54,18 @@ public class ShadowProjectorModule : Behaviour
     public List<SceneObject> m_CasterObjects = new();
     public List<Transform> m_ShadowObjList = new();
 
+    /// <summary>
+    /// Share of its size by which the light's box outgrows its casters when it is aimed: a figure breathing in its idle
+    /// animation stays inside, so the light camera and the projector hold still instead of re-aiming every frame.
+    /// </summary>
+    public const float AimSlack = 0.03f;
+
+    /// <summary>Metres the light's box outgrows its casters on every side besides <see cref="AimSlack"/>, for their thin sides.</summary>
+    public const float AimReach = 0.02f;
+
+    // The box the light was last aimed at; none until it is, or after the light turned.
+    private Bounds? _aimed;
+
     private int CasterLayer => LayerMask.NameToLayer(m_CasterLayerName);
 
     public static ShadowProjectorModule GetInstance()
@@ -190,6 +202,7 @@ public class ShadowProjectorModule : Behaviour
         {
             if (m_LightObject is not null) Transform.Rotation = m_LightObject.Transform.Rotation;
             RebuildShadowTexture();
+            _aimed = null;
         }
         Bounds? box = null;
         foreach (var r in m_shadowCasterList)
@@ -204,6 +217,9 @@ public class ShadowProjectorModule : Behaviour
         }
         if (box is not { } fitted) return;
         fitted.Extents += new System.Numerics.Vector3(m_BoundsMargin);
+        if (_aimed is { } aimed && StillFits(aimed, fitted)) return;
+        fitted.Extents = (fitted.Extents * (1f + AimSlack)) + new System.Numerics.Vector3(AimReach);
+        _aimed = fitted;
         ShadowUtils.SetLightCamera(fitted, m_ShadowCamera);
         if (m_Projector is not null)
         {
@@ -212,6 +228,15 @@ public class ShadowProjectorModule : Behaviour
             m_Projector.NearClipPlane = m_ShadowCamera.NearClipPlane;
             m_Projector.FarClipPlane = m_ShadowCamera.FarClipPlane;
         }
+    }
+
+    /// <summary>Whether the casters' box lies within the aimed one and still fills it within twice the slacks on every axis.</summary>
+    internal static bool StillFits(Bounds aimed, Bounds casters)
+    {
+        System.Numerics.Vector3 inner = casters.Min - aimed.Min, outer = aimed.Max - casters.Max;
+        if (inner.X < 0 || inner.Y < 0 || inner.Z < 0 || outer.X < 0 || outer.Y < 0 || outer.Z < 0) return false;
+        var loose = (casters.Extents * (1f + (2f * AimSlack))) + new System.Numerics.Vector3(2f * AimReach);
+        return aimed.Extents.X <= loose.X && aimed.Extents.Y <= loose.Y && aimed.Extents.Z <= loose.Z;
     }
 
     protected override void OnDestroy()

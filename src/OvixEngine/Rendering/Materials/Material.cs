@@ -85,11 +85,12 @@ public sealed class Material
     public void SetImage(string name, Pixmap? image) => _images[name] = image;
     public Pixmap? GetImage(string name) => _images.GetValueOrDefault(name);
 
-    internal IReadOnlyDictionary<string, float> Floats => _floats;
-    internal IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    internal IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
-    internal IReadOnlyDictionary<string, Matrix4x4> Matrices => _matrices;
-    internal IReadOnlyDictionary<string, Pixmap?> Images => _images;
+    /// <summary>The parameters as set, by kind (read-only views).</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
+    public IReadOnlyDictionary<string, Matrix4x4> Matrices => _matrices;
+    public IReadOnlyDictionary<string, Pixmap?> Images => _images;
 
     public override string ToString() => Name;
 }

@@ -38,10 +38,11 @@ public sealed class MaterialPropertyBlock
         _images.Clear();
     }
 
-    internal IReadOnlyDictionary<string, float> Floats => _floats;
-    internal IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    internal IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
-    internal IReadOnlyDictionary<string, Pixmap?> Images => _images;
+    /// <summary>The values as set, by kind (read-only views).</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, Texture2D?> Textures => _textures;
+    public IReadOnlyDictionary<string, Pixmap?> Images => _images;
 
     internal void CopyTo(MaterialPropertyBlock other)
     {

@@ -71,6 +71,40 @@ public sealed class ShadowProjectorTests : IDisposable
         Assert.True(player.Transform.GetChild(1).SceneObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// A caster that only breathes keeps the light and the projector where they are (every receiver would be drawn
+    /// anew otherwise); one that walks off or shrinks much has them aimed again around it.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0f, 0f, false)]
+    [InlineData(1.002f, 0f, false)]
+    [InlineData(0.999f, 0f, false)]
+    [InlineData(1.0f, 0.5f, true)]
+    [InlineData(0.8f, 0f, true)]
+    public void The_light_reaims_only_when_its_casters_leave_its_box_or_no_longer_fill_it(float height, float walk, bool reaims)
+    {
+        var module = ShadowProjectorModule.GetInstance();
+        module.m_Projector!.Material = new Material("ShadowProjector");
+        _ui.Step();
+        var player = Model("Player");
+        ShadowProjectorModule.AddShadowCasterList(player, true, false);
+        _ui.Step();
+        var light = module.m_ShadowCamera!;
+        (Vector3 at, float size, float far) = (light.Transform.Position, light.OrthographicSize, light.FarClipPlane);
+        Assert.Equal(1f + ShadowProjectorModule.AimSlack + ShadowProjectorModule.AimReach, size, 1e-4f);
+
+        var mesh = player.Transform.GetChild(0).SceneObject.GetComponent<SkinnedMeshRenderer>()!.Mesh!;
+        mesh.Vertices = [new(-1, 0, -1), new(1, 2 * height, 1)];
+        player.Transform.Position += new Vector3(walk, 0, 0);
+        _ui.Step();
+        bool moved = light.Transform.Position != at || light.OrthographicSize != size || light.FarClipPlane != far;
+        Assert.Equal(reaims, moved);
+        Assert.Equal(light.OrthographicSize, module.m_Projector.OrthographicSize);
+        // Aimed again, the box is the casters' own with the slack: it follows a walk and shrinks with them.
+        if (reaims) Assert.Equal(at.X + walk, light.Transform.Position.X, 1e-4f);
+        if (reaims) Assert.Equal((height * (1f + ShadowProjectorModule.AimSlack)) + ShadowProjectorModule.AimReach, light.OrthographicSize, 1e-4f);
+    }
+
     [Fact]
     public void A_scene_setting_pushes_its_values_and_logs_where_it_sits()
     {
