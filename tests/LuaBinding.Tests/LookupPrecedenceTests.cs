@@ -19,6 +19,11 @@ public class SilverPlate : Plate;
 
 public class TinPlate : Plate;
 
+public class BrassPlate : Plate
+{
+    public new string Shine() => "brass method";
+}
+
 // What o[k] gives, in order: a key of the class table (a method or one a script put there), the class's getter, the
 // same two up the base classes, else an error. The instances' native lookup answers a getter found before ahead of
 // the table, so every way a key can land in a class table after getters were read must still win over them.
@@ -31,13 +36,15 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Lua.BeginModule(null);
         Lua.BeginModule("Prec");
         Lua.RegisterClass(typeof(Plate));
-        Lua.RegisterClass(typeof(GoldPlate), typeof(Plate));
+        // a getter of a base's method name
+        Lua.RegisterClass(typeof(GoldPlate), typeof(Plate), configure: r => r.Variable("Polish", (s, L) => { LuaValues.PushString(s, L, "gold polish"); return 1; }));
+        Lua.RegisterClass(typeof(BrassPlate), typeof(Plate));
         Lua.RegisterClass(typeof(SilverPlate), typeof(Plate));
         Lua.RegisterClass(typeof(TinPlate), typeof(Plate));
         Lua.EndModule();
         Lua.EndModule();
         Lua.DoString("""
-            p, g, s, t = Prec.Plate.New(), Prec.GoldPlate.New(), Prec.SilverPlate.New(), Prec.TinPlate.New()
+            p, g, s, t, b = Prec.Plate.New(), Prec.GoldPlate.New(), Prec.SilverPlate.New(), Prec.TinPlate.New(), Prec.BrassPlate.New()
             -- o[k] three times (the first finds it through the tables, later ones in the slots), called with o when a
             -- function, or the error without its place; the three must agree
             function look(o, k)
@@ -58,7 +65,9 @@ public unsafe class LookupPrecedenceTests : StateFixture
     static readonly (string Object, string Key, string Before, string Added, string Removed)[] s_rows =
     [
         ("p", "Shine", "getter", "plate", "getter"),
-        ("p", "Polish", "method", "plate", "plate"),                // a replaced method is not removed again
+        ("p", "Polish", "method", "plate", "field or property Polish does not exist"),
+        ("g", "Polish", "gold polish", "gold polish", "gold polish"), // the class's own getter before a base's method
+        ("b", "Shine", "brass method", "brass method", "brass method"), // the class's own method before a base's getter
         ("p", "Nothing", Missing, "plate", Missing),
         ("g", "Karat", "gold getter", "gold", "gold getter"),
         ("g", "Shine", "getter", "gold", "getter"),                 // the class's own key before an inherited getter
@@ -66,11 +75,11 @@ public unsafe class LookupPrecedenceTests : StateFixture
         ("s", "Shine", "", "plate", "plate"),                       // first looked up once the base table has the key
     ];
 
-    // Keys added (value: a function answering the text) and removed; removing undoes only the getter names and the missing one.
+    // Keys added (value: a function answering the text), and those removed again.
     static readonly (string Table, string Key, string Value, bool Removed)[] s_puts =
     [
         ("Prec.Plate", "Shine", "plate", true),
-        ("Prec.Plate", "Polish", "plate", false),
+        ("Prec.Plate", "Polish", "plate", true),
         ("Prec.Plate", "Nothing", "plate", true),
         ("Prec.GoldPlate", "Shine", "gold", true),
         ("Prec.GoldPlate", "Karat", "gold", true),
@@ -89,6 +98,22 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Check(r => r.Added);
         foreach (var put in s_puts.Where(p => p.Removed)) Put(way, put.Table, put.Key, null);
         Check(r => r.Removed);
+    }
+
+    // A registration again takes the class table as it is, with a metatable the script still holds.
+    [Fact]
+    public void A_class_registered_again_over_a_metatable_a_script_holds_lets_its_keys_win()
+    {
+        Lua.DoString("held = {} setmetatable(Prec.Plate, held)");
+        Lua.BeginModule(null);
+        Lua.BeginModule("Prec");
+        Lua.RegisterClass(typeof(Plate));
+        Lua.EndModule();
+        Lua.EndModule();
+        Lua.DoString("p = Prec.Plate.New()");
+        Assert.Equal("getter", Lua.DoString("return look(p, 'Shine')")[0]);
+        Lua.DoString("held.__newindex = nil Prec.Plate.Shine = function() return 'plate' end");
+        Assert.Equal("plate", Lua.DoString("return look(p, 'Shine')")[0]);
     }
 
     void Check(Func<(string Object, string Key, string Before, string Added, string Removed), string> expected, bool skipFirstLookups = false)

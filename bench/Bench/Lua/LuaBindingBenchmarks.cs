@@ -11,7 +11,8 @@ namespace Bench.Lua;
 /// In one process: the hot paths of the binding against the raw LuaJIT floor and against NLua. Each category compares
 /// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
-/// reading and writing a C# property; Lua creating and dropping a C# object. The binding's states run under an instruction budget
+/// reading and writing a C# property; Lua creating and dropping a C# object; Lua giving a table a metatable (the
+/// scripts' setmetatable, which notes class tables for the instances' lookup). The binding's states run under an instruction budget
 /// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
 /// what the budget itself costs, and the floor with the memory bound's allocator what the bound costs.
 /// </summary>
@@ -40,11 +41,12 @@ public unsafe class LuaBindingBenchmarks
     const string PropertyLoop = "local o, s = {0}, 0 for i = 1, 1000 do s = s + o.Value end";
     const string WriteLoop = "local o = {0} for i = 1, 1000 do o.Value = i end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
+    const string MetatableLoop = "local mt, set = {}, setmetatable for i = 1, 1000 do local t = set({}, mt) end";
 
     nint _raw, _budgeted, _capped;
-    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate, _cappedCreate;
+    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate, _cappedCreate, _budgetedMetatable;
     LuaState _ours = null!;
-    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursWrite = null!, _oursCreate = null!;
+    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursWrite = null!, _oursCreate = null!, _oursMetatable = null!;
     NLua.Lua _nlua = null!;
     NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaCall0 = null!, _nluaCall6 = null!, _nluaProperty = null!, _nluaWrite = null!, _nluaCreate = null!;
     int _rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawWrite, _rawCreate;
@@ -59,6 +61,7 @@ public unsafe class LuaBindingBenchmarks
         (_budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate) = RawRefs(_budgeted);
         _capped = RawFloor.Create(budget: true, memoryCap: LuaLimits.Default.MaxMemoryBytes);
         _cappedCreate = RawRefs(_capped).Create;
+        _budgetedMetatable = RawRef(_budgeted, "return function() " + MetatableLoop + " end");
 
         _ours = new LuaState();
         _ours.BeginModule(null);
@@ -73,6 +76,7 @@ public unsafe class LuaBindingBenchmarks
         _oursProperty = (LuaFunction)_ours.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0]!;
         _oursWrite = (LuaFunction)_ours.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0]!;
         _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
+        _oursMetatable = (LuaFunction)_ours.DoString("return function() " + MetatableLoop + " end")[0]!;
 
         _nlua = new NLua.Lua();
         _nlua.LoadCLRPackage();
@@ -244,4 +248,12 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("4 Lua creates and drops a C# object")]
     public void NLua_CreateObject() => _nluaCreate.Call();
+
+    // (5) Lua gives a new table a metatable
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("5 Lua sets a metatable")]
+    public void Floor_SetMetatable() => RawRun(_budgeted, _budgetedMetatable);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("5 Lua sets a metatable")]
+    public void Ours_SetMetatable() => _oursMetatable.Invoke();
 }
