@@ -100,6 +100,22 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Check(r => r.Removed);
     }
 
+    // A registration again takes the class table as it is, with a metatable the script still holds.
+    [Fact]
+    public void A_class_registered_again_over_a_metatable_a_script_holds_lets_its_keys_win()
+    {
+        Lua.DoString("held = {} setmetatable(Prec.Plate, held)");
+        Lua.BeginModule(null);
+        Lua.BeginModule("Prec");
+        Lua.RegisterClass(typeof(Plate));
+        Lua.EndModule();
+        Lua.EndModule();
+        Lua.DoString("p = Prec.Plate.New()");
+        Assert.Equal("getter", Lua.DoString("return look(p, 'Shine')")[0]);
+        Lua.DoString("held.__newindex = nil Prec.Plate.Shine = function() return 'plate' end");
+        Assert.Equal("plate", Lua.DoString("return look(p, 'Shine')")[0]);
+    }
+
     void Check(Func<(string Object, string Key, string Before, string Added, string Removed), string> expected, bool skipFirstLookups = false)
     {
         foreach (var row in s_rows)

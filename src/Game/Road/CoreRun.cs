@@ -7,7 +7,8 @@ namespace Game.Road;
 
 /// <summary>
 /// Measures the processor time of the window where the player rests: the login panel before anything is typed, then
-/// the town after it has come in. Prints one line per place: cores, frames per second, frames drawn and kept.
+/// the town after it has come in. Prints one line per place: cores, frames per second, processor time a frame, frames
+/// drawn (whole, or only where they changed) and kept, and the share of the screen drawn again a frame.
 /// </summary>
 internal static class CoreRun
 {
@@ -88,6 +89,7 @@ internal static class CoreRun
         while (settle.Elapsed.TotalSeconds < SettleSeconds)
             if (!step()) return false;
         var (drawn, kept) = host.FramesShown;
+        var (whole, screens) = host.FramesDamaged;
         var frames = host.FrameCount;
         var meter = CoreMeter.Start();
         while (meter.Seconds < MeasureSeconds)
@@ -95,8 +97,10 @@ internal static class CoreRun
         var cores = meter.Cores;
         var seconds = meter.Seconds;
         var (drawnAfter, keptAfter) = host.FramesShown;
+        var (wholeAfter, screensAfter) = host.FramesDamaged;
+        var count = Math.Max(1, drawnAfter - drawn + keptAfter - kept);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cores {place}: {cores:0.00} at {(host.FrameCount - frames) / seconds:0.0} fps, frames drawn {drawnAfter - drawn}, kept {keptAfter - kept}"));
+            $"cores {place}: {cores:0.00} at {(host.FrameCount - frames) / seconds:0.0} fps ({cores * 1000 / Math.Max(1e-9, (host.FrameCount - frames) / seconds):0.0} ms a frame), frames drawn {drawnAfter - drawn} (whole {wholeAfter - whole}), kept {keptAfter - kept}, screen drawn again {100 * (screensAfter - screens) / count:0.0} % a frame"));
         return true;
     }
 

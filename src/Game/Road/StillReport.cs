@@ -127,6 +127,9 @@ public sealed class StillReport : IGraphicsDevice
             Place(lines, path, "scale", (now.S - was.S).Length());
             Place(lines, path, "rect", (now.Rect - was.Rect).Length());
         }
+        if (_frames == 1)
+            foreach (var camera in _frame.Keys.GroupBy(k => k[..k.IndexOf(' ')]))
+                _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drawn by {camera.Key}: {camera.Count()} ({string.Join(", ", camera.Select(k => k[(k.IndexOf(' ') + 1)..]).Take(12))})"));
         _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {_frames}: {lines.Count} changes, {_frame.Count} draws"));
         lock (_logLines)
         {

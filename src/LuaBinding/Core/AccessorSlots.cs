@@ -100,8 +100,6 @@ internal sealed unsafe class AccessorSlots : IDisposable
     /// <summary>From now on the native lookup looks in the class table before the getter slots.</summary>
     public void LookMethodsFirst() => _block->MethodsFirst = 1;
 
-    public bool MethodsFirst => _block->MethodsFirst != 0;
-
     public void AddSetter(nint key, int glue) => Add(&_block->Setters, _setters, key, glue);
 
     static int Find(Table* table, Dictionary<nint, int> all, nint key)

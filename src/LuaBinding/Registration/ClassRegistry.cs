@@ -40,7 +40,7 @@ internal sealed class ClassRegistry
         watch.Entries ??= [];
         watch.Entries.Add(entry);
         if (unseen) MarkUnseen(table);
-        else if (watch.Unseen) entry.Accessors?.LookMethodsFirst();
+        if (watch.Unseen) entry.Accessors?.LookMethodsFirst();
         Add(entry);
     }
 

@@ -44,7 +44,10 @@ public sealed class HostOptions
     /// </summary>
     public bool Multisample { get; set; }
 
-    /// <summary>The window leaves a frame that would show what is already on screen undrawn; false draws every frame (for comparisons).</summary>
+    /// <summary>
+    /// The window draws again only the parts of a frame that changed, and leaves one that would show what is already on
+    /// screen undrawn; false draws every frame whole (for comparisons).
+    /// </summary>
     public bool KeepStillFrames { get; set; } = true;
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly EngineWorld _world;
     private readonly RaylibDevice _device;
     private readonly FrameRenderer _renderer;
-    private readonly StillFrameDevice _stillFrames;
+    private readonly DamageDevice _frames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame;
     private int _frameRate;
@@ -46,12 +46,13 @@ public sealed class WindowHost : IDisposable
             _world.ClipboardAccess.Read = () => Raylib.GetClipboardText_();
             _world.ClipboardAccess.Write = text => Raylib.SetClipboardText(text);
             _device = new RaylibDevice();
-            _stillFrames = new StillFrameDevice(_device, Options.KeepStillFrames);
-            _renderer = new FrameRenderer(_stillFrames);
+            // A window drawn with several samples a pixel keeps no picture of its own: its frames are drawn whole.
+            _frames = new DamageDevice(_device, Options.KeepStillFrames && !Options.Multisample);
+            _renderer = new FrameRenderer(_frames);
             // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
             CameraRendering.RenderOnce = _renderer.RenderOnce;
             // Effect passes run through the named programs on the graphics card.
-            ImageBlit.DrawPass = _stillFrames.DrawImagePass;
+            ImageBlit.DrawPass = _frames.DrawImagePass;
             UpdateScreenSize();
             Audio.AudioSystem.For(_world).OpenSoundCard();
         }
@@ -74,7 +75,13 @@ public sealed class WindowHost : IDisposable
     public InputState Input => _world.Input;
 
     /// <summary>Frames drawn, and frames that showed what was already on screen and were not drawn again.</summary>
-    public (long Drawn, long Kept) FramesShown => (_stillFrames.Drawn, _stillFrames.Kept);
+    public (long Drawn, long Kept) FramesShown => (_frames.Drawn, _frames.Kept);
+
+    /// <summary>Frames drawn whole, and the sum over all frames of the share of the screen drawn again.</summary>
+    public (long Whole, double Screens) FramesDamaged => (_frames.Whole, _frames.DamagedScreens);
+
+    /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
+    internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
 
     /// <summary>Given, each frame stamps where its time went (a frame report); null costs nothing.</summary>
     public FramePhases? Phases { get; set; }

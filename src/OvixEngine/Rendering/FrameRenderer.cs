@@ -314,16 +314,7 @@ public sealed class FrameRenderer : IRenderer
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
         }
-        var matrix = r.Transform.LocalToWorldMatrix;
-        Vector3 worldMin = new(float.MaxValue), worldMax = new(float.MinValue);
-        for (var c = 0; c < 8; c++)
-        {
-            var corner = Vector3.Transform(Bounds.CornerOf(min, max, c), matrix);
-            worldMin = Vector3.Min(worldMin, corner);
-            worldMax = Vector3.Max(worldMax, corner);
-        }
-        if (!float.IsFinite(worldMin.X + worldMin.Y + worldMin.Z + worldMax.X + worldMax.Y + worldMax.Z)) return true;
-        return view.MaySee(new Bounds((worldMin + worldMax) * 0.5f, worldMax - worldMin));
+        return !WorldBox.Of(min, max, r.Transform.LocalToWorldMatrix, out var world) || view.MaySee(world);
     }
 
     private bool DrawsThroughEffects(Camera camera) =>

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace OvixEngine.Tests.Hosting;
 
-/// <summary>The window leaves a flat frame that shows what is on screen undrawn, and draws every one that differs.</summary>
+/// <summary>The window leaves a frame that shows what is on screen undrawn, flat or with a scene, and draws every one that differs.</summary>
 [Collection(WindowCollection.Name)]
 public class StillFrameTests(ITestOutputHelper output)
 {
@@ -67,16 +67,21 @@ public class StillFrameTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_frame_with_the_scene_in_it_is_always_drawn()
+    public void A_still_scene_is_left_undrawn_and_a_moving_one_is_drawn_every_frame()
     {
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
         var host = window.Host;
         var camera = new SceneObject("Cam").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -3);
-        new SceneObject("Cube").AddComponent<PrimitiveRenderer>().Color = new Vector4(1, 0, 0, 1);
+        var cube = new SceneObject("Cube").AddComponent<PrimitiveRenderer>();
+        cube.Color = new Vector4(1, 0, 0, 1);
+        host.Step();
         host.Step();
 
-        Assert.Equal((20L, 0L), Run(host, 20));
+        var still = Run(host, 40);
+        Assert.InRange(still.Drawn, 1, 3);
+        Assert.Equal(40, still.Drawn + still.Kept);
+        Assert.Equal((20L, 0L), Run(host, 20, () => cube.Transform.Position += new Vector3(0.01f, 0, 0)));
     }
 }

@@ -19,6 +19,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     private readonly List<GpuTexture> _uploaded = new();
     private bool _drawingIntoTarget, _disposed;
     private CameraView _view;
+    private long _frames;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -37,6 +38,10 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _plainOn = false;
         _worldRun = default;
         Raylib.BeginDrawing();
+        _frames++;
+        _bound = null;
+        _intoKept = false;
+        if (KeepScreen) Raylib.BeginTextureMode(Kept(width, height));
         if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
     }
@@ -47,30 +52,31 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         var surfaceHeight = Height;
         if (view.Target is { } target)
         {
-            Raylib.BeginTextureMode(RenderTargetOf(target));
+            EnterTarget(RenderTargetOf(target));
             // What the target shows is drawn here from now on, not its pixels in memory.
             if (target.RendererData is GpuTexture drawn) drawn.Version = target.Version;
             _drawingIntoTarget = true;
             surfaceHeight = target.Height;
         }
         var area = view.Viewport;
+        var cleared = view.Target is null ? Bounded(area) : area;
         if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
-            Raylib.BeginScissorMode(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height);
+            Scissor(cleared);
             Raylib.ClearBackground(ToColor(view.Sky is { } sky ? sky.Horizon : view.Background));
             if (view.ClearFlags == CameraClearFlags.Skybox && view.Sky is { } s)
                 Raylib.DrawRectangleGradientV(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height / 2 + 1, ToColor(s.Top), ToColor(s.Horizon));
-            Raylib.EndScissorMode();
+            EndScissor();
         }
         else if (view.ClearFlags == CameraClearFlags.Depth)
         {
             // Only the depth: what earlier cameras drew stays, and this camera's objects go over all of it.
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginScissorMode(area.X, surfaceHeight - (area.Y + area.Height), area.Width, area.Height);
+            Scissor(cleared);
             Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
-            Raylib.EndScissorMode();
+            EndScissor();
         }
         _view = view;
         _meshBuffers = DrawingState.Current.MeshBuffers;
@@ -103,8 +109,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Raylib.EndMode3D();
         if (_drawingIntoTarget)
         {
-            Raylib.EndTextureMode();
             _drawingIntoTarget = false;
+            LeaveTarget();
         }
         Rlgl.Viewport(0, 0, Width, Height);
     }
@@ -256,7 +262,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib.EndScissorMode();
+        else EndScissor();
     }
 
     /// <summary>Ends a frame left undrawn: the window keeps showing the last one; textures let go and events are read as a drawn frame would.</summary>
@@ -273,6 +279,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     {
         UsePlain(false);
         while (_clips.Count > 0) PopClip();
+        ShowKept();
         if (CaptureNext is { } capture)
         {
             CaptureNext = null;
@@ -288,6 +295,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         UnloadPrograms();
         UnloadEffectResources();
         UnloadMeshes();
+        UnloadKept();
         foreach (var g in _uploaded.ToArray())
         {
             if (g.Owner.TryGetTarget(out var owner) && owner.RendererData == g) owner.RendererData = null;
@@ -331,7 +339,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _plainOn = plain;
     }
 
-    private void ApplyClip(PixelRect clip) => Raylib.BeginScissorMode(clip.X, Height - (clip.Y + clip.Height), clip.Width, clip.Height);
+    private void ApplyClip(PixelRect clip) => Scissor(_drawingIntoTarget ? clip : Bounded(clip));
 
     private static void PushModel(Matrix4x4 localToWorld)
     {

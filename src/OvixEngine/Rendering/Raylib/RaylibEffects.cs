@@ -71,11 +71,12 @@ internal sealed unsafe partial class RaylibDevice
         }
         var buffers = ShadedBuffers(mesh);
         Rlgl.DrawRenderBatchActive();
-        if (cut)
+        if (cut && !_drawingIntoTarget && _bound is not null)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
+            rect = Bounded(rect);
+            if (rect.Width <= 0 || rect.Height <= 0) return;
         }
+        if (cut) Scissor(rect);
         SetParameters(program, custom.Material, custom.Block, custom.Matrices, custom.Source);
         Raylib.SetShaderValue(program.Shader, program.Location("_WorldSpaceCameraPos"), _view.Position, ShaderUniformDataType.Vec3);
         var vp = _view.Viewport;
@@ -99,7 +100,7 @@ internal sealed unsafe partial class RaylibDevice
         }
         if (!custom.Source.WritesDepth) Rlgl.EnableDepthMask();
         if (blended) Raylib.EndBlendMode();
-        if (cut) Rlgl.DisableScissorTest();
+        if (cut) EndScissor();
     }
 
     /// <summary>
@@ -274,7 +275,7 @@ internal sealed unsafe partial class RaylibDevice
         var (sourceId, flipped) = SourceTexture(source);
         var rt = destination.IsRenderTarget ? RenderTargetOf(destination) : Scratch(destination.Width, destination.Height);
         Raylib.SetTextureWrap(new RlTexture { Id = sourceId, Width = source.Width, Height = source.Height, Mipmaps = 1 }, TextureWrap.Clamp);
-        Raylib.BeginTextureMode(rt);
+        EnterTarget(rt);
         Rlgl.DisableBackfaceCulling();
         // Outside a camera's drawing the depth test is off, and stays off after the pass.
         Rlgl.DisableDepthTest();
@@ -316,8 +317,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
-        RestoreScreenClip();
+        LeaveTarget();
         if (destination.IsRenderTarget) ReadTargetWhenAsked(destination);
         else ReadInto(rt, destination);
     }
@@ -400,18 +400,17 @@ internal sealed unsafe partial class RaylibDevice
     {
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(RenderTargetOf(target));
+        EnterTarget(RenderTargetOf(target));
         if (target.RendererData is GpuTexture g) g.Version = target.Version;
         Raylib.ClearBackground(ToColor(color));
-        Raylib.EndTextureMode();
-        RestoreScreenClip();
+        LeaveTarget();
     }
 
     public void DrawImageInto(Pixmap target, Pixmap image, PixelRect rect)
     {
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(RenderTargetOf(target));
+        EnterTarget(RenderTargetOf(target));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         float x0 = rect.X, x1 = rect.X + rect.Width, yTop = target.Height - (rect.Y + rect.Height), yBottom = target.Height - rect.Y;
@@ -425,8 +424,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Raylib.EndTextureMode();
-        RestoreScreenClip();
+        LeaveTarget();
     }
 
     private (LoadedProgram Program, bool Blended)? _program2D;
@@ -454,11 +452,6 @@ internal sealed unsafe partial class RaylibDevice
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Leaving a target resets the library's scissor; a clip pushed on the screen goes back on.</summary>
-    private void RestoreScreenClip()
-    {
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
-    }
 
     /// <summary>Gives back the passes' scratch targets of sizes no pass drew into since the last sweep.</summary>
     private void SweepScratch()

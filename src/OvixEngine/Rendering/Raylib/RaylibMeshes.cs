@@ -39,6 +39,8 @@ internal sealed unsafe partial class RaylibDevice
         public bool Shaded;
         /// <summary>The mesh's version at its last draw that found no buffers to use.</summary>
         public int SeenVersion = -1;
+        /// <summary>The frame of that draw.</summary>
+        public long SeenFrame = -1;
         /// <summary>The version whose indices the buffers could not hold: drawn corner by corner until it changes.</summary>
         public int Refused = -1;
     }
@@ -56,9 +58,13 @@ internal sealed unsafe partial class RaylibDevice
         var gpu = _shadedMeshes.GetOrCreateValue(mesh);
         if (gpu.Valid && gpu.Version == mesh.Version && ReferenceEquals(gpu.UV, mesh.UV) && ReferenceEquals(gpu.Colors, mesh.Colors)) return gpu;
         if (gpu.Refused == mesh.Version) return null;
-        if (gpu.SeenVersion != mesh.Version)
+        // Within one frame a new version keeps going corner by corner, however often it is drawn again (a
+        // screen drawn again rectangle by rectangle), so every draw of it in the frame gives the same pixels.
+        if (gpu.SeenVersion != mesh.Version || gpu.SeenFrame == _frames)
         {
             gpu.SeenVersion = mesh.Version;
+            gpu.SeenFrame = _frames;
+            _provisional = true;
             return null;
         }
         var normals = NormalsOf(mesh);

@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace OvixEngine.Rendering;
+
+/// <summary>
+/// The window's picture kept in a render target of its size: a frame draws into it (all of it, or again only inside
+/// the rectangles that changed) and is then copied to the window whole, so pixels left alone show what they showed.
+/// While a rectangle is drawn again every scissor on the screen is cut to it: clips, camera clears, cut draws.
+/// </summary>
+internal sealed unsafe partial class RaylibDevice
+{
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+    private RenderTexture2D? _kept;
+    private bool _intoKept;
+    private PixelRect? _bound;
+    private bool _provisional;
+
+    /// <summary>Set before a frame begins: it draws into the kept picture, which its end copies to the window.</summary>
+    public bool KeepScreen { get; set; }
+
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private RenderTexture2D Kept(int width, int height)
+    {
+        _intoKept = true;
+        if (_kept is { } kept && kept.Texture.Width == width && kept.Texture.Height == height) return kept;
+        if (_kept is { } old) Raylib.UnloadRenderTexture(old);
+        _kept = Raylib.LoadRenderTexture(width, height);
+        return _kept.Value;
+    }
+
+    /// <summary>
+    /// True when the last draw went out corner by corner only because its mesh was new at that version: drawn again
+    /// unchanged it goes from buffers on the card, whose pixels need not be the same. Reading it clears it.
+    /// </summary>
+    public bool TakeProvisional()
+    {
+        var was = _provisional;
+        _provisional = false;
+        return was;
+    }
+
+    /// <summary>
+    /// Draws on the screen from now on only inside <paramref name="rect"/> (pixels from the bottom left), or
+    /// everywhere when null; clears colour and depth there first when given a colour.
+    /// </summary>
+    public void BoundTo(PixelRect? rect, System.Numerics.Vector4? clear = null)
+    {
+        UsePlain(false);
+        Rlgl.DrawRenderBatchActive();
+        _bound = rect;
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else EndScissor();
+        if (rect is not null && clear is { } c) Raylib.ClearBackground(ToColor(c));
+    }
+
+    /// <summary>A rectangle of the screen cut to the part being drawn again.</summary>
+    private PixelRect Bounded(PixelRect rect) => _bound is { } b ? rect.Intersect(b) : rect;
+
+    private static void Scissor(PixelRect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+    }
+
+    /// <summary>Ends a clip or a cut: back to the part being drawn again, or no scissor at all.</summary>
+    private void EndScissor()
+    {
+        if (!_drawingIntoTarget && _bound is { } b) Scissor(b);
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>Draws into a render target; the screen's scissor stays behind.</summary>
+    private void EnterTarget(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        if (_bound is not null || _intoKept) Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Back to the screen (the kept picture while a frame draws into it), with its clip or bound.</summary>
+    private void LeaveTarget()
+    {
+        Raylib.EndTextureMode();
+        if (_intoKept && _kept is { } kept) Raylib.BeginTextureMode(kept);
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else if (_bound is not null) EndScissor();
+    }
+
+    /// <summary>Copies the kept picture to the window at a frame's end.</summary>
+    private void ShowKept()
+    {
+        if (!_intoKept || _kept is not { } kept) return;
+        _intoKept = false;
+        _bound = null;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, kept.Texture.Width, kept.Texture.Height, 0, 0, kept.Texture.Width, kept.Texture.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private void UnloadKept()
+    {
+        if (_kept is { } kept) Raylib.UnloadRenderTexture(kept);
+        _kept = null;
+    }
+}

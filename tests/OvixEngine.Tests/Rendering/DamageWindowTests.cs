@@ -1,0 +1,181 @@
+using System.Numerics;
+using OvixEngine.Rendering;
+using OvixEngine.Tests.Hosting;
+using Xunit.Abstractions;
+using static OvixEngine.Tests.Rendering.WindowPictures;
+
+namespace OvixEngine.Tests.Rendering;
+
+/// <summary>
+/// The window draws again only the parts of a frame that changed, in a real window: frame after frame of a small
+/// scene where things move, appear, change colour, where the camera and the light change and a camera draws into a
+/// texture shown on screen, each frame shows exactly the pixels the whole frame drawn again shows.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class DamageWindowTests(ITestOutputHelper output)
+{
+    private sealed class Overlay : IRenderPass
+    {
+        public Pixmap? Portrait;
+        public Vector4 Panel = new(0.2f, 0.6f, 0.9f, 0.8f);
+        public Vector2 Marker;
+        public int Order => 50_000;
+
+        public void Render(RenderContext context, IDrawSurface surface)
+        {
+            surface.DrawQuad(null, new Vector2(8, 8), new Vector2(120, 40), new Vector4(0, 0, 1, 1), Panel);
+            if (Portrait is not null) surface.DrawQuad(Portrait, new Vector2(236, 156), new Vector2(76, 76), new Vector4(0, 0, 1, 1), Vector4.One);
+            // A marker clipped to a strip: it shows only where it crosses it.
+            surface.PushClip(new PixelRect(0, 100, 320, 30));
+            var m = Marker;
+            DrawVertex V(float x, float y) => new(m + new Vector2(x, y), Vector2.Zero, new Vector4(1, 0.9f, 0.2f, 0.9f));
+            surface.DrawTriangles(null, [V(0, 0), V(24, 6), V(6, 30)], [0, 1, 2]);
+            surface.PopClip();
+        }
+    }
+
+    private const string Glow = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform float _Glow;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal) * 0.5 + 0.5;
+            finalColor = vec4(n * fragColor.rgb * _Glow, 1.0);
+        }
+        """;
+
+    /// <summary>Makes its mesh anew for each camera that draws it, as a particle's quads turn to the camera.</summary>
+    public sealed class FacesTheCamera : Behaviour
+    {
+        public Vector3[] Flat = [];
+        public int Step;
+
+        public void OnWillRenderObject()
+        {
+            var lean = CameraRendering.Current?.SceneObject.Name == "Inset" ? 0.4f : 0.05f * (Step % 5);
+            GetComponent<MaterialMeshRenderer>()!.Mesh!.Vertices = [.. Flat.Select((v, i) => v + new Vector3(0, 0, i % 2 == 0 ? lean : 0))];
+        }
+    }
+
+    [Fact]
+    public void Each_frame_drawn_again_only_where_it_changed_shows_what_the_whole_frame_drawn_again_shows()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
+        camera.CullingMask = 1;
+        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
+        var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(-1.4f, 0.7f, 0), new Vector3(1.3f, 0.8f, 1f), new Vector3(25, 40, 10),
+            new Material("Box", "Lit") { Color = new Vector4(0.9f, 1f, 0.8f, 1) });
+        box.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
+        var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.5f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+        var blinker = Renderer("Blinker", PrimitiveShape.Sphere, new Vector3(1.8f, 0.3f, -1f), new Vector3(0.6f), Vector3.Zero, new Material("Blinker", "Unlit") { Color = new Vector4(0.3f, 1, 0.4f, 1) });
+        // A mesh made anew at the frames it changes, as a posed figure's is, and one made anew for each camera.
+        var sail = Renderer("Sail", PrimitiveShape.Quad, new Vector3(-0.4f, 1.4f, 1.5f), new Vector3(1.2f, 0.8f, 1), Vector3.Zero, new Material("Sail", "Lit"));
+        var flat = sail.Mesh!.Vertices.ToArray();
+        var flag = Renderer("Flag", PrimitiveShape.Quad, new Vector3(0.9f, 0.9f, 0.2f), new Vector3(1f, 0.7f, 1), new Vector3(0, 20, 0), new Material("Flag", "Lit"));
+        flag.SceneObject.Layer = 9;
+        var facing = flag.SceneObject.AddComponent<FacesTheCamera>();
+        facing.Flat = flag.Mesh!.Vertices.ToArray();
+        camera.CullingMask = 1 | 1 << 9;
+        // A second screen camera over a corner, drawn after the first.
+        var inset = new SceneObject("Inset").AddComponent<Camera>();
+        inset.Rect = new Vector4(0, 0.62f, 0.35f, 0.38f);
+        inset.Depth = 1;
+        inset.CullingMask = 1 | 1 << 9;
+        inset.BackgroundColor = new Vector4(0.3f, 0.3f, 0.2f, 1);
+        inset.Transform.Position = new Vector3(0, 5, -3);
+        inset.Transform.EulerAngles = new Vector3(50, 0, 0);
+        // A portrait: a camera into a texture of its own object, shown on the screen.
+        var portrait = Pixmap.CreateRenderTarget(64, 64, "portrait");
+        var eye = new SceneObject("Portrait Eye").AddComponent<Camera>();
+        eye.TargetTexture = portrait;
+        eye.CullingMask = 1 << 8;
+        eye.BackgroundColor = new Vector4(0.4f, 0.2f, 0.3f, 1);
+        eye.Transform.Position = new Vector3(20, 0, -3);
+        var bust = Renderer("Bust", PrimitiveShape.Cube, new Vector3(20, 0, 0), Vector3.One, Vector3.Zero, new Material("Bust", "Lit"));
+        bust.SceneObject.Layer = 8;
+        // Through a named program whose parameter the material holds.
+        ShaderLibrary.Register(new ShaderSource("Test/Glow", Glow));
+        var tile = Renderer("Tile", PrimitiveShape.Cube, new Vector3(0.2f, 0.4f, 2.2f), new Vector3(0.8f), new Vector3(0, 30, 0), new Material("Tile", "Test/Glow"));
+        var overlay = new Overlay { Portrait = portrait };
+        using var _ = RenderPipeline.AddPass(overlay);
+
+        // Every frame's scene from its number alone, so the two runs draw the same frames.
+        void Pose(int k)
+        {
+            camera.Transform.Position = k is >= 12 and < 16 ? new Vector3(0.3f, 1.6f, -6) : new Vector3(0, 1.5f, -6);
+            camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+            sun.Intensity = k is >= 17 and < 19 ? 0.5f : 0.9f;
+            sun.Color = new Vector4(1f, 0.85f, 0.7f, 1);
+            // Still from frame 20 to 24: nothing to draw again.
+            var t = k is >= 20 and < 25 ? 20 : k;
+            mover.Transform.Position = new Vector3(-2.5f + 0.22f * t, 0.25f, -0.8f);
+            mover.Transform.EulerAngles = new Vector3(0, 9 * t, 0);
+            blinker.Enabled = k % 7 < 4;
+            if (facing.Step != t || k == 0) sail.Mesh!.Vertices = [.. flat.Select((v, i) => v + new Vector3(0, 0, i % 2 == 0 ? 0.06f * (t % 5) : 0))];
+            facing.Step = t;
+            // The portrait turns on some frames only: on the others its texture keeps its pixels.
+            bust.Transform.EulerAngles = new Vector3(10, (k / 3) * 17, 0);
+            tile.SharedMaterial!.SetFloat("_Glow", k % 4 == 1 ? 0.5f : 1f);
+            overlay.Panel = k % 6 == 0 ? new Vector4(0.9f, 0.5f, 0.2f, 0.8f) : new Vector4(0.2f, 0.6f, 0.9f, 0.8f);
+            overlay.Marker = new Vector2(20 + 11 * t, 96 + (t % 3) * 4);
+        }
+
+        const int Frames = 28;
+        // Once through first: meshes reach the buffers they keep, for both runs alike.
+        host.DrawDamageOnly = false;
+        for (var k = 0; k < Frames; k++)
+        {
+            Pose(k);
+            host.Step();
+        }
+        var whole = new Pixmap[Frames];
+        for (var k = 0; k < Frames; k++)
+        {
+            Pose(k);
+            whole[k] = host.CaptureFrame();
+        }
+        host.DrawDamageOnly = true;
+        var (wholeBefore, screensBefore) = host.FramesDamaged;
+        var damaged = new Pixmap[Frames];
+        for (var k = 0; k < Frames; k++)
+        {
+            Pose(k);
+            damaged[k] = host.CaptureFrame();
+        }
+        var (wholeAfter, screensAfter) = host.FramesDamaged;
+
+        var wrong = new List<string>();
+        for (var k = 0; k < Frames; k++)
+        {
+            var (differ, worst) = Compare(damaged[k], whole[k]);
+            if (differ > 0) wrong.Add($"frame {k}: {differ} pixels differ, by up to {worst}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        // The frames really were drawn in part: only the first, the camera's and the light's changes draw all of it.
+        output.WriteLine($"whole frames {wholeAfter - wholeBefore}, screen drawn again {(screensAfter - screensBefore) / Frames:P0} a frame");
+        Assert.InRange(wholeAfter - wholeBefore, 1, 8);
+        Assert.True((screensAfter - screensBefore) / Frames < 0.5, $"{(screensAfter - screensBefore) / Frames:P0} of the screen drawn again a frame");
+        // The portrait shows on screen and changes with the bust, on the frames it turns only.
+        Assert.True(Changed(whole[2], whole[3], new PixelRect(236, 156, 76, 76)) > 50, "the portrait turns on screen");
+        Assert.Equal(0, Changed(whole[3], whole[4], new PixelRect(236, 156, 76, 76)));
+    }
+
+    private static int Changed(Pixmap a, Pixmap b, PixelRect area)
+    {
+        var changed = 0;
+        for (var y = area.Y; y < area.Y + area.Height; y++)
+            for (var x = area.X; x < area.X + area.Width; x++)
+                if (Rgb(a.GetPixel(x, y)) != Rgb(b.GetPixel(x, y))) changed++;
+        return changed;
+    }
+}
