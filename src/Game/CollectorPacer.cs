@@ -3,13 +3,14 @@ namespace Game;
 /// <summary>
 /// Collects the collector's middle generation at the end of a frame once it holds <see cref="Limit"/> bytes. Left to
 /// itself the runtime lets that generation reach about 6 MB, and promoting that much at once stops every thread for
-/// 10-35 ms when a new screen makes lasting objects; at 3 MB it takes a few milliseconds. The collection waits for a
-/// frame end that no collection came before, so that its pause never adds to another one between the same two frames.
+/// 10-35 ms when a new screen makes lasting objects; at 2 MB it takes a few milliseconds even on a busy machine (3 MB
+/// still took 10-13 ms there). The collection waits for a frame end that no collection came before, so that its pause
+/// never adds to another one between the same two frames.
 /// </summary>
 public sealed class CollectorPacer(long limit, Func<int> collections, Func<long> middleGeneration, Action collect)
 {
     /// <summary>The middle generation's size at which it is collected.</summary>
-    public const long DefaultLimit = 3L << 20;
+    public const long DefaultLimit = 2L << 20;
 
     private int _seen = collections();
     private bool _due;
