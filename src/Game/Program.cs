@@ -66,6 +66,7 @@ public static class Program
         WarmUp.BeforeFirstFrame(hostOptions, options.Scene == Client.Launch.LauncherScene.Name);
         hostOptions.DataDirectory ??= DataFolders.ResolvePersistent(null);
         using var host = new HeadlessHost(hostOptions);
+        var pacer = CollectorPacer.ForProcess();
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
@@ -88,6 +89,7 @@ public static class Program
                 last = now;
                 WarmUp.AfterStart(host.FrameCount);
                 frameLog?.Record(host.FrameCount, road.Furthest);
+                pacer.AfterFrame();
             }
             var result = options.StillReportPath is { } still
                 ? CoreRun.Still(options, host, road, StepInRealTime, still)
@@ -105,6 +107,7 @@ public static class Program
     {
         WarmUp.BeforeFirstFrame(hostOptions, options.Scene == Client.Launch.LauncherScene.Name);
         using var host = new WindowHost(hostOptions);
+        var pacer = CollectorPacer.ForProcess();
         using var interrupt = QuitOnInterrupt(host.RequestQuit);
         // The client is built before the road tracker listens to its log.
         Client.ClientComposition.Build();
@@ -116,6 +119,7 @@ public static class Program
             host.Step();
             WarmUp.AfterStart(host.FrameCount);
             frameLog?.Record(host.FrameCount, road.Furthest);
+            pacer.AfterFrame();
         }
         if (!Boot(options.Scene, boots)) return 1;
         if (options.DialogueTest) OpenDialogueTest();
@@ -164,6 +168,7 @@ public static class Program
             {
                 host.Step();
                 WarmUp.AfterStart(host.FrameCount);
+                pacer.AfterFrame();
                 road.Poll();
             }
             if (host.QuitRequested) host.Run();

@@ -81,6 +81,26 @@ public sealed class SceneSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_place_loaded_behind_the_panel_runs_its_first_frame_and_a_young_collection_there_before_the_cover_goes()
+    {
+        _lua.DoString("go(1)");
+        var covered = 0;
+        int? collections = null;
+        var collected = false;
+        while (SceneSchedulerNative.IsBusy())
+        {
+            _rig.Step();
+            if (SceneManager.GetActiveScene().Name != "Town" || LoadingManager.LoadingPanel == null) continue;
+            covered++;
+            collections ??= GC.CollectionCount(1);
+            collected |= GC.CollectionCount(1) > collections;
+        }
+        Assert.True(covered >= 2, $"the place showed behind the panel for {covered} frames");
+        Assert.True(collected);
+        Assert.Equal(new object?[] { "loaded", "done" }, Calls());
+    }
+
+    [Fact]
     public void Leaving_hides_a_place_and_going_back_is_a_fade_only_switch()
     {
         Go("go(1)");

@@ -88,7 +88,15 @@ public sealed partial class SceneSchedulerCore
         }
 
         SwitchVisibleScenes(_currentSet, toScene);
-        if (needLoading) _owner.StartRoutine(loadingMgr.Complete());
+        if (needLoading)
+        {
+            // The place's first frame still runs behind the panel, and what its starts made to last is promoted there,
+            // so the first frames the player sees do not pay for it in a collector pause.
+            yield return null;
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            yield return null;
+            _owner.StartRoutine(loadingMgr.Complete());
+        }
 
         InLoading = false;
         GCFlag = false;
