@@ -59,6 +59,20 @@ public sealed class ArenaBattleWindowTests : RoadFixture
             var sprout = waited.Box("Targets/Target_2");
             Assert.True(waited.Count(sprout.X, sprout.Y, sprout.X + sprout.W, sprout.Y + sprout.H, c => Green(c) == 1) > 30,
                 "the enemy sprout is not in view at its target");
+            // The drop targets only catch the pointer: the sand keeps its colour across their edges (at one edge at
+            // least, for a creature may stand over the other).
+            foreach (var slot in new[] { 1, 2, 3 })
+            {
+                var (x, y, w, h) = waited.Box("Targets/Target_" + slot);
+                var (top, bottom) = (y + h / 2, Math.Min(y + h, hand.Y));
+                int Step(int inside, int outside)
+                {
+                    var (i, o) = (waited.Median(inside, top, inside + 4, bottom), waited.Median(outside, top, outside + 4, bottom));
+                    return Math.Max(Math.Abs(i.R - o.R), Math.Max(Math.Abs(i.G - o.G), Math.Abs(i.B - o.B)));
+                }
+                var step = Math.Min(Step(x + 2, x - 6), Step(x + w - 6, x + w + 2));
+                Assert.True(step <= 2, $"the sand changes by {step} across the edges of enemy {slot}'s drop target ({x}, {y}, {w}, {h})");
+            }
 
             // The enemy's bars before the hit: full over the creature and at its portrait.
             var target = waited.Box("Targets/Target_1");

@@ -191,6 +191,27 @@ internal sealed class WindowShown
         return n;
     }
 
+    /// <summary>The median of each channel over [x0, x1) × [y0, y1) of the screenshot, from the top left: a surface's own colour past its few spots.</summary>
+    public (int R, int G, int B) Median(int x0, int y0, int x1, int y1)
+    {
+        var (r, g, b) = (new List<int>(), new List<int>(), new List<int>());
+        for (var x = Math.Max(x0, 0); x < x1; x++)
+            for (var y = Math.Max(y0, 0); y < y1; y++)
+            {
+                var c = Pixel(x, y);
+                r.Add(c.R);
+                g.Add(c.G);
+                b.Add(c.B);
+            }
+        Assert.True(r.Count > 0, $"{Name}: no pixels in ({x0}, {y0})-({x1}, {y1})");
+        static int Middle(List<int> values)
+        {
+            values.Sort();
+            return values[values.Count / 2];
+        }
+        return (Middle(r), Middle(g), Middle(b));
+    }
+
     /// <summary>
     /// The screenshot shows the colour just inside the top left corner of the graphic at <paramref name="path"/>,
     /// or, for a rounded sprite (<paramref name="face"/>), on its face left of any label.

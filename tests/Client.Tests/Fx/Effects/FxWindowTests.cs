@@ -108,13 +108,11 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         output.WriteLine("kept " + path);
     }
 
-    [Fact]
-    public void A_caster_darkens_the_ground_under_it_and_not_beside_it()
+    /// <summary>A grey ground on the receiving layer, a red body over it casting, and the light a little off vertical.</summary>
+    private static (Camera Camera, ShadowProjectorModule Module) ShadowScene(Window window)
     {
-        using var window = Open();
-        if (window is null) return;
         var receive = LayerMask.NameToLayer("ShadowReceive");
-        var ground = Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(12, 1, 12), Unlit(new Vector4(0.8f, 0.8f, 0.8f, 1)), receive);
+        Shape("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(12, 1, 12), Unlit(new Vector4(0.8f, 0.8f, 0.8f, 1)), receive);
         var character = new SceneObject("Character");
         Shape("Body", PrimitiveShape.Cylinder, new Vector3(0, 1f, 0), new Vector3(0.8f, 2f, 0.8f), Unlit(new Vector4(0.9f, 0.2f, 0.2f, 1), casts: true))
             .Transform.SetParent(character.Transform, true);
@@ -126,16 +124,73 @@ public sealed class FxWindowTests(ITestOutputHelper output)
         window.Host.Step();
         Assert.True(ShadowProjectorModule.AddShadowCasterList(character, true, true));
         for (var i = 0; i < 3; i++) window.Host.Step();
+        Assert.NotNull(module.m_ShadowTexture);
+        return (camera, module);
+    }
+
+    [Fact]
+    public void A_caster_darkens_the_ground_under_it_and_not_beside_it()
+    {
+        using var window = Open();
+        if (window is null) return;
+        var (camera, _) = ShadowScene(window);
         var frame = window.Host.CaptureFrame();
         Keep(window, "shadow");
 
-        Assert.NotNull(module.m_ShadowTexture);
         var shadowed = camera.WorldToScreenPoint(new Vector3(0, 0, 1.7f));
         var beside = camera.WorldToScreenPoint(new Vector3(3.5f, 0, 1.7f));
         var (under, lit) = (Rgb(frame, shadowed), Rgb(frame, beside));
         Assert.True(Brightness(under) + 90 < Brightness(lit), $"ground in the shadow {under}, beside it {lit}");
         Assert.True(Brightness(lit) > 550, $"the ground beside the shadow keeps its colour: {lit}");
-        _ = ground;
+    }
+
+    [Fact]
+    public void Within_the_lights_square_the_ground_outside_the_shadow_keeps_its_colour_and_only_the_shadow_darkens()
+    {
+        using var window = Open();
+        if (window is null) return;
+        var (camera, module) = ShadowScene(window);
+        var shown = window.Host.CaptureFrame();
+        module.m_Projector!.Enabled = false;
+        window.Host.Step();
+        var without = window.Host.CaptureFrame();
+
+        // Each pixel of the ground, by where it lies in the projector's square, against the same ground drawn
+        // without the projection.
+        var projector = module.m_Projector;
+        var half = new Vector2(projector.OrthographicSize * projector.AspectRatio, projector.OrthographicSize);
+        int kept = 0, darkened = 0, lighter = 0, outside = 0;
+        var first = "";
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var ray = camera.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
+                if (ray.Direction.Y >= -1e-4f) continue;
+                var ground = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+                if (MathF.Abs(ground.X) > 4 || MathF.Abs(ground.Z) > 4) continue;
+                var (a, b) = (Rgb(shown, x, y), Rgb(without, x, y));
+                // The body stands in front of the ground on some of these.
+                if (b != (204, 204, 204)) continue;
+                var same = Math.Abs(a.R - b.R) <= 1 && Math.Abs(a.G - b.G) <= 1 && Math.Abs(a.B - b.B) <= 1;
+                var light = Vector3.Transform(ground - projector.Transform.Position, Quaternion.Inverse(projector.Transform.Rotation));
+                var inSquare = MathF.Abs(light.X) < half.X && MathF.Abs(light.Y) < half.Y && light.Z > projector.NearClipPlane;
+                if (same)
+                {
+                    kept += inSquare ? 1 : 0;
+                    continue;
+                }
+                if (inSquare && a.R <= b.R && a.G <= b.G && a.B <= b.B)
+                {
+                    darkened++;
+                    continue;
+                }
+                if (inSquare) lighter++;
+                else outside++;
+                if (first == "") first = $"({x}, {y}): {a} over the ground's {b}";
+            }
+        Assert.True(lighter == 0 && outside == 0, $"{lighter} pixels of the projector's square are lighter and {outside} beyond it changed, first {first}");
+        Assert.True(darkened > 50, $"the shadow darkens only {darkened} pixels");
+        Assert.True(kept > 30, $"only {kept} pixels of the projector's square keep the ground's colour");
     }
 
     [Fact]
