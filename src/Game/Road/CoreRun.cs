@@ -14,6 +14,9 @@ internal static class CoreRun
 {
     public const double SettleSeconds = 4, MeasureSeconds = 10;
 
+    /// <summary>The town's camera glides in after the entry sequence; rest starts once it has held still this long.</summary>
+    public const double StillCameraSeconds = 1, MaxSettleSeconds = 40;
+
     public static int Play(GameOptions options, WindowHost host, RoadTracker road, Action stepHost)
     {
         var deadline = System.Diagnostics.Stopwatch.StartNew();
@@ -23,7 +26,7 @@ internal static class CoreRun
             road.Poll();
             return !host.QuitRequested && deadline.Elapsed.TotalSeconds < options.RoadSeconds;
         }
-        return ToTown(options, road, Step, () => Rest(host, Step, "login-panel")) && Rest(host, Step, "town") ? 0 : Stalled(road);
+        return ToTown(options, road, Step, () => Rest(host, Step, "login-panel", false)) && Rest(host, Step, "town", true) ? 0 : Stalled(road);
     }
 
     /// <summary>
@@ -83,11 +86,12 @@ internal static class CoreRun
     /// <summary>Seconds of frames at rest the still report compares.</summary>
     public const double StillSeconds = MeasureSeconds;
 
-    private static bool Rest(WindowHost host, Func<bool> step, string place)
+    private static bool Rest(WindowHost host, Func<bool> step, string place, bool stillCamera)
     {
         var settle = System.Diagnostics.Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < SettleSeconds)
             if (!step()) return false;
+        var settled = stillCamera ? WaitForStillCamera(step, settle) : settle.Elapsed.TotalSeconds;
         var (drawn, kept) = host.FramesShown;
         var (whole, screens) = host.FramesDamaged;
         var frames = host.FrameCount;
@@ -100,8 +104,23 @@ internal static class CoreRun
         var (wholeAfter, screensAfter) = host.FramesDamaged;
         var count = Math.Max(1, drawnAfter - drawn + keptAfter - kept);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cores {place}: {cores:0.00} at {(host.FrameCount - frames) / seconds:0.0} fps ({cores * 1000 / Math.Max(1e-9, (host.FrameCount - frames) / seconds):0.0} ms a frame), frames drawn {drawnAfter - drawn} (whole {wholeAfter - whole}), kept {keptAfter - kept}, screen drawn again {100 * (screensAfter - screens) / count:0.0} % a frame"));
+            $"cores {place}: {cores:0.00} after {settled:0.0} s at {(host.FrameCount - frames) / seconds:0.0} fps ({cores * 1000 / Math.Max(1e-9, (host.FrameCount - frames) / seconds):0.0} ms a frame), frames drawn {drawnAfter - drawn} (whole {wholeAfter - whole}), kept {keptAfter - kept}, screen drawn again {100 * (screensAfter - screens) / count:0.0} % a frame"));
         return true;
+    }
+
+    /// <summary>Steps until the main camera has not moved for <see cref="StillCameraSeconds"/> (at most until <see cref="MaxSettleSeconds"/>); the seconds settled.</summary>
+    private static double WaitForStillCamera(Func<bool> step, System.Diagnostics.Stopwatch settle)
+    {
+        (System.Numerics.Vector3, System.Numerics.Quaternion)? last = null;
+        var still = System.Diagnostics.Stopwatch.StartNew();
+        while (still.Elapsed.TotalSeconds < StillCameraSeconds && settle.Elapsed.TotalSeconds < MaxSettleSeconds)
+        {
+            if (!step()) break;
+            var now = Camera.Main is { } camera ? (camera.Transform.Position, camera.Transform.Rotation) : default;
+            if (last != now) still.Restart();
+            last = now;
+        }
+        return settle.Elapsed.TotalSeconds;
     }
 
     private static int Stalled(RoadTracker road)
