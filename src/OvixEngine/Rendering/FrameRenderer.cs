@@ -307,13 +307,7 @@ public sealed class FrameRenderer : IRenderer
             MeshRenderer m => m.Mesh,
             _ => null,
         };
-        if (mesh is not { Vertices: { Length: > 0 } vertices }) return true;
-        Vector3 min = vertices[0], max = vertices[0];
-        for (var i = 1; i < vertices.Length; i++)
-        {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
-        }
+        if (mesh is null || !mesh.TryGetBox(out var min, out var max)) return true;
         return !WorldBox.Of(min, max, r.Transform.LocalToWorldMatrix, out var world) || view.MaySee(world);
     }
 

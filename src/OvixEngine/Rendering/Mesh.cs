@@ -32,6 +32,29 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    private int _boxVersion = -1;
+    private Vector3 _boxMin, _boxMax;
+
+    /// <summary>
+    /// The local box around the vertices, worked out once per <see cref="Version"/> (culling and the window's damage
+    /// both ask every frame); false when there are no vertices. The box may hold non-finite corners.
+    /// </summary>
+    public bool TryGetBox(out Vector3 min, out Vector3 max)
+    {
+        if (_boxVersion != Version)
+        {
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (var v in _vertices)
+            {
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
+            }
+            (_boxMin, _boxMax, _boxVersion) = (lo, hi, Version);
+        }
+        (min, max) = (_boxMin, _boxMax);
+        return _vertices.Length > 0;
+    }
 }
 
 /// <summary>The bones (indices into a skinned renderer's bones) and weights of one vertex; weights sum to one.</summary>

@@ -144,7 +144,6 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     private readonly HashSet<Pixmap> _changedTargets = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Pixmap> _changedBefore = new(ReferenceEqualityComparer.Instance);
     private readonly List<PixelRect> _damage = [];
-    private readonly HashSet<Pixmap> _replayTargets = new(ReferenceEqualityComparer.Instance);
 
     public int Width => _inFrame ? _held.Width : _device.Width;
     public int Height => _inFrame ? _held.Height : _device.Height;
@@ -296,7 +295,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             foreach (var i in held.Screen)
             {
                 ref var c = ref commands[i];
-                if (Structural(c.Kind) || Touches(c.Rect, rect)) Replay(held, ref c);
+                if (Structural(c.Kind) || DamageRects.Overlap(c.Rect, rect)) Replay(held, ref c);
             }
             _device.BoundTo(null);
         }
@@ -320,9 +319,6 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
 
     private static bool Structural(Kind kind) => kind is Kind.Camera or Kind.EndCamera or Kind.Clip or Kind.EndClip or Kind.Program
         or Kind.EndProgram or Kind.ReadWhenAsked;
-
-    private static bool Touches(PixelRect a, PixelRect b) =>
-        a.Width > 0 && a.Height > 0 && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Whether a texture run draws what the shown frame's same run drew, from textures that did not change.</summary>
     private bool SameBlock((int Start, int End, Pixmap Target, int Nth) b)
@@ -918,16 +914,10 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         {
             var first = info.Version < 0;
             info.Version = mesh.Version;
-            var v = mesh.Vertices;
-            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            foreach (var p in v)
-            {
-                lo = Vector3.Min(lo, p);
-                hi = Vector3.Max(hi, p);
-            }
+            var any = mesh.TryGetBox(out var lo, out var hi);
             info.Min = lo;
             info.Max = hi;
-            info.Finite = v.Length > 0 && float.IsFinite(lo.X + lo.Y + lo.Z + hi.X + hi.Y + hi.Z);
+            info.Finite = any && float.IsFinite(lo.X + lo.Y + lo.Z + hi.X + hi.Y + hi.Z);
             if (first) return null;
             CopyOf(mesh, info);
         }

@@ -40,7 +40,7 @@ internal static class DamageRects
 
     public static long Area(PixelRect r) => (long)r.Width * r.Height;
 
-    private static bool Overlap(PixelRect a, PixelRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+    public static bool Overlap(PixelRect a, PixelRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
 
     public static PixelRect Union(PixelRect a, PixelRect b)
     {
