@@ -26,7 +26,7 @@ internal static class MemoryReport
             $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB (large {Mb(large.SizeAfterBytes)} MB), heap {Mb(gc.TotalCommittedBytes)} MB (fragmented {Mb(gc.FragmentedBytes)} MB)");
         if (OvixEngine.NativeHeap.Held() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
         line += string.Create(CultureInfo.InvariantCulture,
-            $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB");
+            $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB (spare {Mb(FontFace.SpareGlyphPageBytes)} MB)");
         if (graphics is { } g) line += string.Create(CultureInfo.InvariantCulture, $", graphics {g.Textures} textures {Mb(g.TextureBytes)} MB, {g.Meshes} meshes");
         Console.WriteLine(line);
     }

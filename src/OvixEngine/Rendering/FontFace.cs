@@ -110,6 +110,9 @@ public sealed class FontFace : IDisposable
     private const long SweepMilliseconds = 1_000;
     private long _lastSweep;
 
+    /// <summary>Where the pages of atlases let go are kept for the next ones.</summary>
+    internal GlyphPagePool Spares { get; set; } = GlyphPagePool.Shared;
+
     /// <summary>Milliseconds of the face's clock, for the release of unused atlases.</summary>
     internal Func<long> Clock { get; set; } = () => Environment.TickCount64;
 
@@ -131,6 +134,9 @@ public sealed class FontFace : IDisposable
 
     /// <summary>Bytes of the glyph pages of every face in the process.</summary>
     public static long GlyphPageBytes => GlyphAtlas.HeldBytes;
+
+    /// <summary>Bytes of let-go glyph pages kept for the next atlases.</summary>
+    public static long SpareGlyphPageBytes => GlyphPagePool.Shared.Bytes;
 
     /// <summary>The raster sizes of the atlases held now, smallest first.</summary>
     internal int[] AtlasSizes()
@@ -165,7 +171,7 @@ public sealed class FontFace : IDisposable
             if (!_atlases.TryGetValue(raster, out var atlas))
             {
                 atlas = StandIn(raster, now);
-                if (atlas is null) _atlases[raster] = atlas = new GlyphAtlas(_faceBytes, raster, $"{Name}@{raster}");
+                if (atlas is null) _atlases[raster] = atlas = new GlyphAtlas(_faceBytes, raster, $"{Name}@{raster}", Spares);
             }
             atlas.LastUsed = now;
             glyph = atlas.Get(codepoint);

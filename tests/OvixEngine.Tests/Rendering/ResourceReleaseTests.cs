@@ -22,6 +22,8 @@ public class ResourceReleaseTests
     {
         var face = FontFace.Load(FontFace.DefaultFontFiles.First(File.Exists))!;
         face.Clock = () => clock.Now;
+        // Keeps no let-go pages: they are disposed as they go.
+        face.Spares = new GlyphPagePool(0);
         return face;
     }
 

@@ -7,7 +7,8 @@ namespace OvixEngine.Rendering;
 /// <summary>
 /// Glyphs of one face at one pixel size, rasterised on the CPU by the window library's TrueType rasteriser and packed
 /// into square pages in rows, sized to the glyphs (about four rows of them, 128 to 1024 pixels a side): a small size
-/// keeps a small page in memory and on the graphics card. Needs no window.
+/// keeps a small page in memory and on the graphics card. Pages come from, and go back to, a <see cref="GlyphPagePool"/>.
+/// Needs no window.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
@@ -19,11 +20,15 @@ internal sealed class GlyphAtlas : IDisposable
     private readonly string _name;
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<Pixmap> _pages = new();
+    /// <summary>For each page, the rows its glyphs reach down to: what a later atlas must blank when it takes the page.</summary>
+    private readonly List<int> _pageRows = new();
+    private readonly GlyphPagePool _spares;
     private int _x, _y, _rowHeight;
 
-    public GlyphAtlas(byte[] face, int size, string name)
+    public GlyphAtlas(byte[] face, int size, string name, GlyphPagePool? spares = null)
     {
         _face = face;
+        _spares = spares ?? GlyphPagePool.Shared;
         _size = size;
         _name = name;
         _pageSize = PageSideFor(size);
@@ -80,7 +85,8 @@ internal sealed class GlyphAtlas : IDisposable
         if (_x + w + Padding > _pageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
         if (_pages.Count == 0 || _y + h + Padding > _pageSize)
         {
-            _pages.Add(new Pixmap(_pageSize, _pageSize, $"{_name} page {_pages.Count}"));
+            _pages.Add(_spares.Take(_pageSize, $"{_name} page {_pages.Count}"));
+            _pageRows.Add(0);
             Interlocked.Add(ref s_heldBytes, (long)_pageSize * _pageSize * 4);
             _x = Padding; _y = Padding; _rowHeight = 0;
         }
@@ -94,6 +100,7 @@ internal sealed class GlyphAtlas : IDisposable
                 pixels[i + 3] = alpha[row * w + col];
             }
         page.ApplyRows(_y, h);
+        _pageRows[^1] = Math.Max(_pageRows[^1], _y + h);
         // Texture coordinates count from the bottom; page rows count from the top.
         var uv = new Vector4((float)_x / _pageSize, 1f - (float)(_y + h) / _pageSize, (float)w / _pageSize, (float)h / _pageSize);
         var glyph = new Glyph(codepoint, page, uv, new Vector2(w, h), new Vector2(info.OffsetX, info.OffsetY), advance);
@@ -110,8 +117,9 @@ internal sealed class GlyphAtlas : IDisposable
     public void Dispose()
     {
         Interlocked.Add(ref s_heldBytes, -PageBytes);
-        foreach (var p in _pages) p.Dispose();
+        for (var i = 0; i < _pages.Count; i++) _spares.Give(_pages[i], _pageRows[i]);
         _pages.Clear();
+        _pageRows.Clear();
         _glyphs.Clear();
     }
 }

@@ -1,0 +1,83 @@
+namespace OvixEngine.Rendering;
+
+/// <summary>
+/// Glyph pages let go with their atlas, kept with the graphics card's copy for the next atlas that needs a page of
+/// the same side, up to a bound in bytes (the oldest go first). Text a tween grows passes sizes that each make an
+/// atlas and let it go two seconds later; made anew each time, their pages of up to 4 MB left holes in the collector's
+/// large-object heap and in the C heap that holds the software renderer's textures. Thread-safe.
+/// </summary>
+internal sealed class GlyphPagePool(long maxBytes) : IDisposable
+{
+    /// <summary>The process's pool: about the pages the large titles of one tween hold at once.</summary>
+    public static GlyphPagePool Shared { get; } = new(24L << 20);
+
+    /// <summary>Let-go pages, oldest first, with the rows their last atlas wrote (the rest are still blank).</summary>
+    private readonly List<(Pixmap Page, int Rows)> _spare = [];
+    private long _bytes;
+
+    /// <summary>Bytes of the pages kept.</summary>
+    public long Bytes
+    {
+        get { lock (_spare) return _bytes; }
+    }
+
+    /// <summary>A blank square page: the newest kept one of that side, or a new one.</summary>
+    public Pixmap Take(int side, string name)
+    {
+        (Pixmap Page, int Rows)? found = null;
+        lock (_spare)
+        {
+            for (var i = _spare.Count - 1; i >= 0; i--)
+            {
+                if (_spare[i].Page.Width != side) continue;
+                found = _spare[i];
+                _spare.RemoveAt(i);
+                _bytes -= BytesOf(side);
+                break;
+            }
+        }
+        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(side, side, name);
+        page.Name = name;
+        if (rows > 0)
+        {
+            // Blank again where the last atlas wrote, in memory and, at the next upload, on the card.
+            Array.Clear(page.Pixels, 0, rows * side * 4);
+            page.ApplyRows(0, rows);
+        }
+        return page;
+    }
+
+    /// <summary>Keeps a page its atlas let go, of which rows 0 to <paramref name="rows"/> - 1 were written.</summary>
+    public void Give(Pixmap page, int rows)
+    {
+        List<Pixmap>? gone = null;
+        lock (_spare)
+        {
+            _spare.Add((page, Math.Clamp(rows, 0, page.Height)));
+            _bytes += BytesOf(page.Width);
+            while (_bytes > maxBytes)
+            {
+                var oldest = _spare[0].Page;
+                _spare.RemoveAt(0);
+                _bytes -= BytesOf(oldest.Width);
+                (gone ??= []).Add(oldest);
+            }
+        }
+        if (gone is null) return;
+        foreach (var p in gone) p.Dispose();
+    }
+
+    private static long BytesOf(int side) => (long)side * side * 4;
+
+    public void Dispose()
+    {
+        List<(Pixmap Page, int Rows)> gone;
+        lock (_spare)
+        {
+            gone = [.. _spare];
+            _spare.Clear();
+            _bytes = 0;
+        }
+        foreach (var (p, _) in gone) p.Dispose();
+    }
+}
