@@ -3,8 +3,8 @@ using OvixEngine.Rendering;
 namespace OvixEngine.Tests.Rendering;
 
 /// <summary>
-/// Glyph pages let go with their atlas are kept for the next atlas of any size and face that needs a page of their
-/// side, up to a bound; a page taken again holds exactly what a new page holds once the same glyphs are on it.
+/// Glyph pages let go with their atlas are kept for the next atlas, of any text size and face, that needs pages of
+/// their width and height, up to a bound; a page taken again holds exactly what a new page holds once the same glyphs are on it.
 /// </summary>
 public class GlyphPageReuseTests
 {
@@ -33,11 +33,11 @@ public class GlyphPageReuseTests
     private static Glyph[] Glyphs(FontFace face, string text, int size) => [.. text.Select(c => face.GetGlyph(c, size))];
 
     /// <summary>
-    /// Pages of one side (1024, 1024, 256, 512): a long text fills more of the page than the one that takes it after,
+    /// Pages of one size (1024 by 512, 1024, 256, 512): a long text fills more of the page than the one that takes it after,
     /// so rows left as they were show.
     /// </summary>
     [Theory]
-    [InlineData(300, "WM#@&%QB", false, 197, "Ag")]
+    [InlineData(197, "WM#@&%QB", false, 235, "Ag")]
     [InlineData(470, "WMWM", true, 512, "iy")]
     [InlineData(60, "WM#@&%QBWM#@&%QB", true, 40, "x")]
     [InlineData(117, "WM#@&%QB", false, 76, "Tj")]
@@ -49,10 +49,10 @@ public class GlyphPageReuseTests
         using var face = Face(() => clock.Now, spares);
         using var second = Face(() => clock.Now, spares, otherFace);
         var page = Glyphs(face, firstText, firstSize)[0].Page;
-        Assert.Equal(GlyphAtlas.PageSideFor(secondSize), page.Width);
+        Assert.Equal(GlyphAtlas.PageSizeFor(secondSize), (page.Width, page.Height));
         LetAllGo(face, t => clock.Now += t);
         Assert.False(page.IsDisposed, "a let-go page is kept");
-        Assert.Equal((long)page.Width * page.Width * 4, spares.Bytes);
+        Assert.Equal((long)page.Width * page.Height * 4, spares.Bytes);
         Assert.DoesNotContain(firstSize, face.AtlasSizes());
 
         var reused = Glyphs(second, secondText, secondSize);
@@ -69,23 +69,23 @@ public class GlyphPageReuseTests
     }
 
     [Fact]
-    public void The_pool_keeps_the_newest_pages_up_to_its_bound_and_hands_a_page_only_to_its_side()
+    public void The_pool_keeps_the_newest_pages_up_to_its_bound_and_hands_a_page_only_to_its_size()
     {
         var clock = new Clock();
         var large = 1024L * 1024 * 4;
         using var spares = new GlyphPagePool(2 * large);
         using var face = Face(() => clock.Now, spares);
-        var pages = new[] { 197, 300, 470 }.Select(size => face.GetGlyph('W', size).Page).ToArray();
+        var pages = new[] { 300, 400, 470 }.Select(size => face.GetGlyph('W', size).Page).ToArray();
         LetAllGo(face, t => clock.Now += t);
         Assert.True(pages[0].IsDisposed, "the oldest page beyond the bound is disposed");
         Assert.False(pages[1].IsDisposed || pages[2].IsDisposed);
         Assert.Equal(2 * large, spares.Bytes);
         Assert.Equal((1, 1, 128L * 128 * 4), face.Held());
 
-        // A 512 side makes a page of its own; a 1024 side takes the newest kept page.
-        var middle = face.GetGlyph('W', 100).Page;
-        Assert.DoesNotContain(middle, pages);
-        Assert.Same(pages[2], face.GetGlyph('W', 215).Page);
+        // Sizes of smaller pages make pages of their own; one of 1024 by 1024 takes the newest kept page.
+        Assert.DoesNotContain(face.GetGlyph('W', 100).Page, pages);
+        Assert.DoesNotContain(face.GetGlyph('W', 215).Page, pages);
+        Assert.Same(pages[2], face.GetGlyph('W', 290).Page);
         Assert.Equal(large, spares.Bytes);
 
         spares.Dispose();

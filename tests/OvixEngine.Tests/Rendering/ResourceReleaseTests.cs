@@ -67,15 +67,17 @@ public class ResourceReleaseTests
     }
 
     [Theory]
-    [InlineData(8, 128)]
-    [InlineData(32, 128)]
-    [InlineData(33, 256)]
-    [InlineData(64, 256)]
-    [InlineData(70, 512)]
-    [InlineData(128, 512)]
-    [InlineData(140, 1024)]
-    [InlineData(512, 1024)]
-    public void A_sizes_glyph_pages_are_sized_to_its_glyphs(int size, int side) => Assert.Equal(side, GlyphAtlas.PageSideFor(size));
+    [InlineData(8, 128, 128)]
+    [InlineData(32, 128, 128)]
+    [InlineData(33, 256, 256)]
+    [InlineData(64, 256, 256)]
+    [InlineData(70, 512, 512)]
+    [InlineData(128, 512, 512)]
+    [InlineData(140, 1024, 512)]
+    [InlineData(256, 1024, 512)]
+    [InlineData(257, 1024, 1024)]
+    [InlineData(512, 1024, 1024)]
+    public void A_sizes_glyph_pages_are_sized_to_its_glyphs(int size, int width, int height) => Assert.Equal((width, height), GlyphAtlas.PageSizeFor(size));
 
     [Fact]
     public void An_atlas_left_unused_gives_its_pages_back_and_is_made_again_when_asked_for()

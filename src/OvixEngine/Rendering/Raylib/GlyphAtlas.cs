@@ -6,15 +6,15 @@ namespace OvixEngine.Rendering;
 
 /// <summary>
 /// Glyphs of one face at one pixel size, rasterised on the CPU by the window library's TrueType rasteriser and packed
-/// into square pages in rows, sized to the glyphs (about four rows of them, 128 to 1024 pixels a side): a small size
-/// keeps a small page in memory and on the graphics card. Pages come from, and go back to, a <see cref="GlyphPagePool"/>.
+/// into pages in rows, sized to the glyphs: square, about four glyphs a side (128 to 1024 pixels), so a small size keeps
+/// a small page in memory and on the graphics card; above 256 pixels of four glyphs, 1024 wide and two rows high. Pages come from, and go back to, a <see cref="GlyphPagePool"/>.
 /// Needs no window.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     private const int MaxPageSize = 1024;
     private const int Padding = 1;
-    private readonly int _pageSize;
+    private readonly int _pageWidth, _pageHeight;
     private readonly byte[] _face;
     private readonly int _size;
     private readonly string _name;
@@ -31,12 +31,21 @@ internal sealed class GlyphAtlas : IDisposable
         _spares = spares ?? GlyphPagePool.Shared;
         _size = size;
         _name = name;
-        _pageSize = PageSideFor(size);
-        _x = _pageSize;
+        (_pageWidth, _pageHeight) = PageSizeFor(size);
+        _x = _pageWidth;
     }
 
-    /// <summary>The side of this size's pages: a power of two of about four glyphs (a page holds a few dozen).</summary>
-    internal static int PageSideFor(int size) => (int)Math.Clamp(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, size) * 4), 128, MaxPageSize);
+    /// <summary>
+    /// This size's pages: a power of two of about four glyphs a side (a page holds a few dozen). Where that passes
+    /// <see cref="MaxPageSize"/> a page is as high as two rows: the large sizes a tween passes draw a word or two each,
+    /// which one row holds.
+    /// </summary>
+    internal static (int Width, int Height) PageSizeFor(int size)
+    {
+        size = Math.Max(1, size);
+        var side = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)size * 4), 128, MaxPageSize);
+        return side < MaxPageSize ? (side, side) : (side, (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)size * 2), 128, MaxPageSize));
+    }
 
     /// <summary>The pixel size its glyphs are rasterised at.</summary>
     public int Size => _size;
@@ -47,7 +56,7 @@ internal sealed class GlyphAtlas : IDisposable
     public int PageCount => _pages.Count;
 
     /// <summary>Bytes of the pages' pixels (the graphics card holds a copy of each as well).</summary>
-    public long PageBytes => (long)_pages.Count * _pageSize * _pageSize * 4;
+    public long PageBytes => (long)_pages.Count * _pageWidth * _pageHeight * 4;
 
     public unsafe Glyph Get(int codepoint)
     {
@@ -77,17 +86,17 @@ internal sealed class GlyphAtlas : IDisposable
         var image = info.Image;
         int w = image.Width, h = image.Height;
         var advance = info.AdvanceX > 0 ? info.AdvanceX : w;
-        if (w <= 0 || h <= 0 || image.Data == null || w + Padding > _pageSize || h + Padding > _pageSize)
+        if (w <= 0 || h <= 0 || image.Data == null || w + Padding > _pageWidth || h + Padding > _pageHeight)
             return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
         var alpha = new ReadOnlySpan<byte>(image.Data, w * h);
         if (!alpha.ContainsAnyExcept((byte)0))
             return new Glyph(codepoint, Pixmap.White, Vector4.Zero, Vector2.Zero, Vector2.Zero, advance);
-        if (_x + w + Padding > _pageSize) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
-        if (_pages.Count == 0 || _y + h + Padding > _pageSize)
+        if (_x + w + Padding > _pageWidth) { _x = Padding; _y += _rowHeight + Padding; _rowHeight = 0; }
+        if (_pages.Count == 0 || _y + h + Padding > _pageHeight)
         {
-            _pages.Add(_spares.Take(_pageSize, $"{_name} page {_pages.Count}"));
+            _pages.Add(_spares.Take(_pageWidth, _pageHeight, $"{_name} page {_pages.Count}"));
             _pageRows.Add(0);
-            Interlocked.Add(ref s_heldBytes, (long)_pageSize * _pageSize * 4);
+            Interlocked.Add(ref s_heldBytes, (long)_pageWidth * _pageHeight * 4);
             _x = Padding; _y = Padding; _rowHeight = 0;
         }
         var page = _pages[^1];
@@ -95,14 +104,14 @@ internal sealed class GlyphAtlas : IDisposable
         for (var row = 0; row < h; row++)
             for (var col = 0; col < w; col++)
             {
-                var i = ((_y + row) * _pageSize + _x + col) * 4;
+                var i = ((_y + row) * _pageWidth + _x + col) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = alpha[row * w + col];
             }
         page.ApplyRows(_y, h);
         _pageRows[^1] = Math.Max(_pageRows[^1], _y + h);
         // Texture coordinates count from the bottom; page rows count from the top.
-        var uv = new Vector4((float)_x / _pageSize, 1f - (float)(_y + h) / _pageSize, (float)w / _pageSize, (float)h / _pageSize);
+        var uv = new Vector4((float)_x / _pageWidth, 1f - (float)(_y + h) / _pageHeight, (float)w / _pageWidth, (float)h / _pageHeight);
         var glyph = new Glyph(codepoint, page, uv, new Vector2(w, h), new Vector2(info.OffsetX, info.OffsetY), advance);
         _x += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);

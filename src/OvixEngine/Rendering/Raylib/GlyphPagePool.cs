@@ -2,14 +2,14 @@ namespace OvixEngine.Rendering;
 
 /// <summary>
 /// Glyph pages let go with their atlas, kept with the graphics card's copy for the next atlas that needs a page of
-/// the same side, up to a bound in bytes (the oldest go first). Text a tween grows passes sizes that each make an
+/// the same size, up to a bound in bytes (the oldest go first). Text a tween grows passes sizes that each make an
 /// atlas and let it go two seconds later; made anew each time, their pages of up to 4 MB left holes in the collector's
 /// large-object heap and in the C heap that holds the software renderer's textures. Thread-safe.
 /// </summary>
 internal sealed class GlyphPagePool(long maxBytes) : IDisposable
 {
     /// <summary>The process's pool: about the pages the large titles of one tween hold at once.</summary>
-    public static GlyphPagePool Shared { get; } = new(24L << 20);
+    public static GlyphPagePool Shared { get; } = new(16L << 20);
 
     /// <summary>Let-go pages, oldest first, with the rows their last atlas wrote (the rest are still blank).</summary>
     private readonly List<(Pixmap Page, int Rows)> _spare = [];
@@ -21,27 +21,27 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
         get { lock (_spare) return _bytes; }
     }
 
-    /// <summary>A blank square page: the newest kept one of that side, or a new one.</summary>
-    public Pixmap Take(int side, string name)
+    /// <summary>A blank page: the newest kept one of that size, or a new one.</summary>
+    public Pixmap Take(int width, int height, string name)
     {
         (Pixmap Page, int Rows)? found = null;
         lock (_spare)
         {
             for (var i = _spare.Count - 1; i >= 0; i--)
             {
-                if (_spare[i].Page.Width != side) continue;
+                if (_spare[i].Page.Width != width || _spare[i].Page.Height != height) continue;
                 found = _spare[i];
                 _spare.RemoveAt(i);
-                _bytes -= BytesOf(side);
+                _bytes -= BytesOf(found.Value.Page);
                 break;
             }
         }
-        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(side, side, name);
+        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(width, height, name);
         page.Name = name;
         if (rows > 0)
         {
             // Blank again where the last atlas wrote, in memory and, at the next upload, on the card.
-            Array.Clear(page.Pixels, 0, rows * side * 4);
+            Array.Clear(page.Pixels, 0, rows * width * 4);
             page.ApplyRows(0, rows);
         }
         return page;
@@ -54,12 +54,12 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
         lock (_spare)
         {
             _spare.Add((page, Math.Clamp(rows, 0, page.Height)));
-            _bytes += BytesOf(page.Width);
+            _bytes += BytesOf(page);
             while (_bytes > maxBytes)
             {
                 var oldest = _spare[0].Page;
                 _spare.RemoveAt(0);
-                _bytes -= BytesOf(oldest.Width);
+                _bytes -= BytesOf(oldest);
                 (gone ??= []).Add(oldest);
             }
         }
@@ -67,7 +67,7 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
         foreach (var p in gone) p.Dispose();
     }
 
-    private static long BytesOf(int side) => (long)side * side * 4;
+    private static long BytesOf(Pixmap page) => (long)page.Width * page.Height * 4;
 
     public void Dispose()
     {
