@@ -6,9 +6,9 @@ namespace OvixEngine.Rendering;
 
 /// <summary>
 /// Glyphs of one face at one pixel size, rasterised on the CPU by the window library's TrueType rasteriser and packed
-/// into pages in rows, sized to the glyphs: square, about four glyphs a side (128 to 1024 pixels), so a small size keeps
-/// a small page in memory and on the graphics card; above 256 pixels of four glyphs, 1024 wide and two rows high. Pages come from, and go back to, a <see cref="GlyphPagePool"/>.
-/// Needs no window.
+/// into pages in rows, sized to the glyphs: square with about four glyphs a side (128 to 1024 pixels), so a small size
+/// keeps a small page in memory and on the graphics card; sizes of which four glyphs pass 1024 pixels get pages 1024
+/// wide and about two rows high. Pages come from, and go back to, a <see cref="GlyphPagePool"/>. Needs no window.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
