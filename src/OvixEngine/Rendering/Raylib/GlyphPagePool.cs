@@ -8,8 +8,11 @@ namespace OvixEngine.Rendering;
 /// </summary>
 internal sealed class GlyphPagePool(long maxBytes) : IDisposable
 {
-    /// <summary>The process's pool: about the pages the large titles of one tween hold at once.</summary>
-    public static GlyphPagePool Shared { get; } = new(16L << 20);
+    /// <summary>The bound of the process's pool: about the pages the large titles of one tween hold at once.</summary>
+    public const long SharedBytes = 16L << 20;
+
+    /// <summary>The process's pool.</summary>
+    public static GlyphPagePool Shared { get; } = new(SharedBytes);
 
     /// <summary>Let-go pages, oldest first, with the rows their last atlas wrote (the rest are still blank).</summary>
     private readonly List<(Pixmap Page, int Rows)> _spare = [];
