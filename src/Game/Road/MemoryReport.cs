@@ -6,7 +6,7 @@ namespace Game.Road;
 
 /// <summary>
 /// The process's memory at a point of the road: resident set (and how much of it is mapped files: the program's
-/// and libraries' code), the managed heap after a full collection (its large objects apart) and what the collector
+/// and libraries' code), the managed heap after a full collection (its large and pinned objects apart) and what the collector
 /// keeps committed for it (the free space between live objects apart), the native heap in use and kept free by the C allocator, the methods compiled at run time, the scripts' heap,
 /// and in a window what its graphics library holds.
 /// </summary>
@@ -23,7 +23,7 @@ internal static class MemoryReport
         var scripts = AppFacade.Instance.GetManager<LuaManager>("LuaManager")?.ScriptBytes ?? 0;
         var (resident, files) = Resident();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB (large {Mb(large.SizeAfterBytes)} MB), heap {Mb(gc.TotalCommittedBytes)} MB (fragmented {Mb(gc.FragmentedBytes)} MB)");
+            $"memory {when}: resident {Mb(resident)} MB (files {Mb(files)} MB), managed {Mb(managed)} MB (large {Mb(large.SizeAfterBytes)} MB, pinned {Mb(gc.GenerationInfo[4].SizeAfterBytes)} MB), heap {Mb(gc.TotalCommittedBytes)} MB (fragmented {Mb(gc.FragmentedBytes)} MB)");
         if (OvixEngine.NativeHeap.Held() is { } native) line += string.Create(CultureInfo.InvariantCulture, $", native {Mb(native.Used)} MB (free {Mb(native.Free)} MB)");
         line += string.Create(CultureInfo.InvariantCulture,
             $", jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, scripts {Mb(scripts)} MB, glyphs {Mb(FontFace.GlyphPageBytes)} MB (spare {Mb(FontFace.SpareGlyphPageBytes)} MB)");

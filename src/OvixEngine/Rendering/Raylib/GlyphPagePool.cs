@@ -39,7 +39,9 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
                 break;
             }
         }
-        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(width, height, name);
+        // On the pinned heap: pages live long and come in few sizes, and there they leave no holes between the
+        // large-object heap's short-lived arrays (screen copies) that keep its regions from going back.
+        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(width, height, GC.AllocateArray<byte>(width * height * 4, pinned: true), name);
         page.Name = name;
         if (rows > 0)
         {
