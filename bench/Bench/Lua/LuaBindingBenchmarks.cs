@@ -78,6 +78,8 @@ public unsafe class LuaBindingBenchmarks
         _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
         _oursMetatable = (LuaFunction)_ours.DoString("return function() " + MetatableLoop + " end")[0]!;
 
+        WarmBodies();
+
         _nlua = new NLua.Lua();
         _nlua.LoadCLRPackage();
         _nlua["obj"] = new BenchTarget();
@@ -89,6 +91,20 @@ public unsafe class LuaBindingBenchmarks
         _nluaProperty = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
         _nluaWrite = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0];
         _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
+    }
+
+    // Every body of the C#-calls-Lua loops reaches its final tier, as a loop called each time would.
+    void WarmBodies()
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                foreach (var body in s_rawCallLua) { body(_budgeted, _budgetedAdd); body(_raw, _rawAdd); }
+                foreach (var body in s_oursCallLua) body(_oursAdd);
+            }
+            Thread.Sleep(200);
+        }
     }
 
     static (int Add, int Call, int Call0, int Call6, int Property, int Write, int Create) RawRefs(nint L)
@@ -127,13 +143,27 @@ public unsafe class LuaBindingBenchmarks
 
     // (1) C# calls a Lua function with two numbers and one result
 
+    // Each of these loops runs from one of several identical bodies of machine code in turn (a generic method gets
+    // one body per struct it is made for): how fast a loop of native calls this tight runs depends on where its code
+    // lands, and identical bodies in one process differ by up to 15 %, the floor's as much as the binding's, so one
+    // body each would make the ratio a draw of two placements.
+    struct P0; struct P1; struct P2; struct P3; struct P4; struct P5; struct P6; struct P7;
+
+    static readonly Func<nint, int, double>[] s_rawCallLua =
+        [RawCallLua<P0>, RawCallLua<P1>, RawCallLua<P2>, RawCallLua<P3>, RawCallLua<P4>, RawCallLua<P5>, RawCallLua<P6>, RawCallLua<P7>];
+
+    static readonly Func<LuaFunction, double>[] s_oursCallLua =
+        [OursCallLua<P0>, OursCallLua<P1>, OursCallLua<P2>, OursCallLua<P3>, OursCallLua<P4>, OursCallLua<P5>, OursCallLua<P6>, OursCallLua<P7>];
+
+    int _floorBody, _compiledBody, _oursBody;
+
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Floor_CallLua() => RawCallLua(_budgeted, _budgetedAdd);
+    public double Floor_CallLua() => s_rawCallLua[_floorBody++ & 7](_budgeted, _budgetedAdd);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Compiled_CallLua() => RawCallLua(_raw, _rawAdd);
+    public double Compiled_CallLua() => s_rawCallLua[_compiledBody++ & 7](_raw, _rawAdd);
 
-    static double RawCallLua(nint L, int add)
+    static double RawCallLua<TBody>(nint L, int add) where TBody : struct
     {
         double s = 0;
         for (int i = 0; i < N; i++)
@@ -149,10 +179,11 @@ public unsafe class LuaBindingBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Ours_CallLua()
+    public double Ours_CallLua() => s_oursCallLua[_oursBody++ & 7](_oursAdd);
+
+    static double OursCallLua<TBody>(LuaFunction f) where TBody : struct
     {
         double s = 0;
-        var f = _oursAdd;
         for (int i = 0; i < N; i++) s += f.Invoke(i, 1);
         return s;
     }
