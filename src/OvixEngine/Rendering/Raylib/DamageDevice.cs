@@ -249,7 +249,6 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
     {
         var held = _held;
         PlanTargets();
-
         // The screen: what differs between the two frames' screen commands, at its old and new place.
         _damage.Clear();
         var whole = Compare(_shown.Screen, held.Screen, _damage, ScreenRect, null);
@@ -547,10 +546,6 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
     /// <summary>The pixels a 2D draw inside a camera can reach are not known from its corners.</summary>
     private PixelRect Flat(PixelRect r) => _camera >= 0 ? Surface : r;
 
-    /// <summary>A draw's pixels cut to those its reach (a box outside which it changes nothing) can cover.</summary>
-    private PixelRect Reached(PixelRect rect, Bounds? reach) =>
-        reach is { } r && _camera >= 0 && _held.Cameras[_camera].View.TryScreenRect(r, out var reached) ? rect.Intersect(reached) : rect;
-
     /// <summary>The screen pixels a world box can cover through the open camera; all of them when it has no bound.</summary>
     private PixelRect Through(Vector3 min, Vector3 max, in Matrix4x4 localToWorld)
     {
@@ -767,7 +762,8 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             _device.DrawShaded(mesh, localToWorld, draw);
             return;
         }
-        var rect = Reached(held.Finite ? Through(held.Min, held.Max, localToWorld) : Surface, draw.Reach);
+        var rect = held.Finite ? Through(held.Min, held.Max, localToWorld) : Surface;
+        if (draw.Reach is { } reach && _camera >= 0 && _held.Cameras[_camera].View.TryScreenRect(reach, out var reached)) rect = rect.Intersect(reached);
         var c = new Command
         {
             Kind = Kind.Shaded, Mesh = held.Mesh, MeshVersion = held.Mesh.Version, UV = held.Mesh.UV, Colors = held.Mesh.Colors, Matrix = localToWorld,
