@@ -141,9 +141,21 @@ public class DamageWindowTests(ITestOutputHelper output)
         Assert.Equal(0, Changed(whole[3], whole[4], new PixelRect(236, 156, 76, 76)));
     }
 
-    /// <summary>Shows a camera's texture four ways: grown, shrunk and upside down, half of it stretched, a part of it magnified.</summary>
+    /// <summary>
+    /// Shows a camera's texture five ways: grown, shrunk and upside down, half of it stretched, a part of it magnified,
+    /// and through a program that reads it a quarter over.
+    /// </summary>
     private sealed class PortraitViews(Pixmap portrait) : IRenderPass
     {
+        private static readonly ShaderSource s_shifted = new("Test/Shifted", """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main() { finalColor = texture(texture0, fract(fragTexCoord + vec2(0.25, 0.0))) * fragColor; }
+            """);
+
         public static readonly PixelRect Grown = new(196, 128, 110, 95);
         public int Order => 50_000;
 
@@ -155,6 +167,9 @@ public class DamageWindowTests(ITestOutputHelper output)
             surface.DrawQuad(portrait, new Vector2(120, 20), new Vector2(48, 80), new Vector4(0.5f, 0, 0.5f, 1), new Vector4(1, 0.9f, 0.8f, 1));
             // Three pixels a texel: a changed texel shows, filtered, beyond its own pixels.
             surface.DrawQuad(portrait, new Vector2(96, 116), new Vector2(90, 90), new Vector4(0.2f, 0.3f, 0.31f, 0.375f), Vector4.One);
+            surface.BeginProgram(s_shifted);
+            surface.DrawQuad(portrait, new Vector2(210, 30), new Vector2(48, 40), new Vector4(0, 0, 1, 1), Vector4.One);
+            surface.EndProgram();
         }
     }
 

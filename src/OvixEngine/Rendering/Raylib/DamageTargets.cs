@@ -112,11 +112,12 @@ internal sealed partial class DamageDevice
 
     /// <summary>
     /// Damages only where a flat screen draw shows the changed texels of a texture drawn again in part; false when
-    /// it does not show one that way (what it shows changed all over, or through a camera or a program).
+    /// it does not show one that way (what it shows changed all over, or through a camera or a program, which may
+    /// read texels from elsewhere).
     /// </summary>
     private bool DamageShown(ref Command c, List<PixelRect> damage, PixelRect surface)
     {
-        if (c.Camera >= 0 || c.Kind is not (Kind.Quad or Kind.Triangles) || c.Texture is not { } texture
+        if (c.Camera >= 0 || c.Program is not null || c.Kind is not (Kind.Quad or Kind.Triangles) || c.Texture is not { } texture
             || !_targetDamage.TryGetValue(texture, out var texels))
             return false;
         var size = new Vector2(texture.Width, texture.Height);
