@@ -67,13 +67,7 @@ public class DamageWindowTests(ITestOutputHelper output)
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
         var host = window.Host;
-        var camera = new SceneObject("Eye").AddComponent<Camera>();
-        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
-        camera.CullingMask = 1;
-        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
+        var (camera, sun) = LitGround();
         var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(-1.4f, 0.7f, 0), new Vector3(1.3f, 0.8f, 1f), new Vector3(25, 40, 10),
             new Material("Box", "Lit") { Color = new Vector4(0.9f, 1f, 0.8f, 1) });
         box.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
@@ -179,16 +173,10 @@ public class DamageWindowTests(ITestOutputHelper output)
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
         var host = window.Host;
-        var camera = new SceneObject("Eye").AddComponent<Camera>();
-        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
-        camera.CullingMask = 1;
+        // The screen under the pictures: what a part drawn again there must show around them too.
+        var (camera, _) = LitGround();
         camera.Transform.Position = new Vector3(0, 1.5f, -6);
         camera.Transform.EulerAngles = new Vector3(12, 0, 0);
-        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        // The screen under the pictures: what a part drawn again there must show around them too.
-        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
         var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(1.2f, 0.7f, 0), new Vector3(1.3f, 0.8f, 1f), new Vector3(25, 40, 10), new Material("Box", "Lit"));
         box.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
         // A portrait: a still backdrop, a small mover and a blinker, seen by a camera into a texture.
@@ -224,6 +212,19 @@ public class DamageWindowTests(ITestOutputHelper output)
         Assert.True(Changed(whole[2], whole[3], PortraitViews.Grown) > 20, "the mover moves in the grown picture");
         Assert.True(inPart >= Frames / 2, $"{inPart} of {Frames} runs into the texture drawn in part");
         Assert.True(share < 0.22, $"{share:P0} of the screen drawn again a frame");
+    }
+
+    /// <summary>The screen's camera over a lit ground in the sun.</summary>
+    private static (Camera Camera, Light Sun) LitGround()
+    {
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
+        camera.CullingMask = 1;
+        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
+        return (camera, sun);
     }
 
     /// <summary>
