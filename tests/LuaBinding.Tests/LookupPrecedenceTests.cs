@@ -225,6 +225,14 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Assert.Equal(InBareState(code), (string)Lua.DoString(code, "=where")[0]!);
     }
 
+    // Scripts that run in the interpreter get the native pair; under the compiler, the Lua ones its traces take in.
+    [Fact]
+    public void The_metatable_functions_are_native_only_where_scripts_run_in_the_interpreter()
+    {
+        var native = Lua.Limits.BudgetStep > 0 && MetatableFunctions.Available;
+        Assert.Equal(native ? "C C" : "Lua Lua", Lua.DoString("return debug.getinfo(getmetatable).what .. ' ' .. debug.getinfo(setmetatable).what")[0]);
+    }
+
     static string InBareState(string code)
     {
         var L = luaL_newstate();

@@ -88,12 +88,8 @@ public sealed unsafe partial class LuaState
     {
         if (Limits.BudgetStep <= 0 || !MetatableFunctions.Available) return;
         var functions = new MetatableFunctions(Id);
-        foreach (var (name, set) in new[] { ("getmetatable", false), ("setmetatable", true) })
-        {
-            if (!functions.Push(L, set, RentEntry)) { functions.Dispose(); return; }
-            LuaStrings.RawSetField(L, -2, name);
-        }
-        Classes.Watched = functions;
+        if (functions.SetInto(L, RentEntry)) Classes.Watched = functions;
+        else functions.Dispose();
     }
 
     void SetNumber(string name, double value)

@@ -149,13 +149,21 @@ internal sealed unsafe class MetatableFunctions : IDisposable
         Resize(16);
     }
 
-    /// <summary>Pushes the getmetatable (or setmetatable) closure; <paramref name="rent"/> makes the entry of (L, block).</summary>
-    public bool Push(nint L, bool set, Func<nint, nint, nint> rent)
+    /// <summary>
+    /// Sets the getmetatable and setmetatable closures into the table at the top of the stack; <paramref name="rent"/>
+    /// makes an entry of (L, block). False, with neither set, when no entry can be made.
+    /// </summary>
+    public bool SetInto(nint L, Func<nint, nint, nint> rent)
     {
-        var entry = rent((nint)_block, s_code + (set ? SetOffset : GetOffset));
-        if (entry == 0) return false;
-        LuaStrings.Push(L, "__metatable");
-        lua_pushcclosure(L, entry, 1);
+        var get = rent((nint)_block, s_code + GetOffset);
+        var set = get == 0 ? 0 : rent((nint)_block, s_code + SetOffset);
+        if (set == 0) return false;
+        foreach (var (name, entry) in new[] { ("getmetatable", get), ("setmetatable", set) })
+        {
+            LuaStrings.Push(L, "__metatable");
+            lua_pushcclosure(L, entry, 1);
+            LuaStrings.RawSetField(L, -2, name);
+        }
         return true;
     }
 
