@@ -40,6 +40,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Raylib.BeginDrawing();
         _frames++;
         _bound = null;
+        _targetBound = null;
         _intoKept = false;
         if (KeepScreen) Raylib.BeginTextureMode(Kept(width, height));
         if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
@@ -59,7 +60,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             surfaceHeight = target.Height;
         }
         var area = view.Viewport;
-        var cleared = view.Target is null ? Bounded(area) : area;
+        var cleared = Bounded(area);
         if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
             Scissor(cleared);
@@ -339,7 +340,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _plainOn = plain;
     }
 
-    private void ApplyClip(PixelRect clip) => Scissor(_drawingIntoTarget ? clip : Bounded(clip));
+    private void ApplyClip(PixelRect clip) => Scissor(Bounded(clip));
 
     private static void PushModel(Matrix4x4 localToWorld)
     {
