@@ -6,7 +6,7 @@ namespace Bench.Engine;
 /// <summary>
 /// A title tweened through the large sizes (each step's atlas made, its glyphs rasterised, then every atlas let go)
 /// on pages kept from the pass before (as many as the process keeps), against the floor: the same pass on new pages each time. The ratio is the
-/// cost of blanking a kept page against making one; the target is at most 1.0.
+/// cost of taking and blanking a kept page against making one; the target is at most 1.0.
 /// </summary>
 [Config(typeof(ShortInProcessConfig))]
 public class GlyphPageBenchmarks

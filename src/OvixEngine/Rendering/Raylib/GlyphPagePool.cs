@@ -8,8 +8,11 @@ namespace OvixEngine.Rendering;
 /// </summary>
 internal sealed class GlyphPagePool(long maxBytes) : IDisposable
 {
-    /// <summary>The bound of the process's pool: about the pages the large titles of one tween hold at once.</summary>
-    public const long SharedBytes = 16L << 20;
+    /// <summary>
+    /// The bound of the process's pool: a few pages. Keeping all a tween lets go (about 16 MB, and as much again for
+    /// the card's copies) cost more resident memory than the holes it saved.
+    /// </summary>
+    public const long SharedBytes = 4L << 20;
 
     /// <summary>The process's pool.</summary>
     public static GlyphPagePool Shared { get; } = new(SharedBytes);
