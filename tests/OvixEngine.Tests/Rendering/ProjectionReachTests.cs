@@ -77,14 +77,21 @@ public class ProjectionReachTests
         }
     }
 
-    public sealed record ScreenCase(string Name, bool Orthographic, Vector3 Eye, Vector3 Angles, Vector3 BoxCentre, Vector3 BoxSize, bool Bounded, bool Empty);
+    /// <param name="Reach">The share of the picture the rectangle may take at most.</param>
+    public sealed record ScreenCase(string Name, bool Orthographic, Vector3 Eye, Vector3 Angles, Vector3 BoxCentre, Vector3 BoxSize, bool Bounded, bool Empty, float Reach = 1);
 
     public static TheoryData<ScreenCase> ScreenCases => new()
     {
         new("a box ahead of a perspective camera", false, new(0, 2, -6), new(15, 0, 0), new(0.5f, 0, 1), new(2, 1, 3), true, false),
         new("a box turned away from under a slanted camera", false, new(3, 4, -2), new(35, -30, 0), new(0, 0, 2), new(1, 0.2f, 1), true, false),
         new("a box ahead of an orthographic camera", true, new(0, 0, -10), Vector3.Zero, new(-2, 1, 0), new(1, 1, 1), true, false),
-        new("a box reaching behind the camera", false, new(0, 0, 0), Vector3.Zero, new(0, 0, 0.5f), new(1, 1, 2), false, false),
+        new("a box round the camera", false, new(0, 0, 0), Vector3.Zero, new(0, 0, 0.5f), new(1, 1, 2), true, false),
+        // Cut at the near plane, a ground reaching behind the camera shows below the horizon only.
+        new("ground under and behind a camera looking down", false, new(0, 1.6f, 0), new(15, 0, 0), new(0, -0.05f, 5), new(60, 0.1f, 60), true, false, 0.75f),
+        new("a plank from behind the camera to its right", false, new(0, 1, -6), new(10, 0, 0), new(1.5f, -0.2f, -4), new(0.3f, 0.1f, 12), true, false, 0.3f),
+        new("a thin rod poking through the near plane", false, new(0, 0, 0), Vector3.Zero, new(0.02f, 0, 0.4f), new(0.06f, 0.06f, 0.6f), true, false, 0.3f),
+        new("a box wholly behind the camera", false, new(0, 0, 0), new(0, 30, 0), new(0, 0, -3), new(2, 2, 2), true, true),
+        new("a box with a far corner behind the camera and all else off to the side", false, new(0, 0, 0), Vector3.Zero, new(9, 0, 2), new(4, 1, 5), true, true),
         new("a box off to the side", false, new(0, 0, -5), Vector3.Zero, new(40, 0, 5), new(1, 1, 1), true, true),
     };
 
@@ -106,11 +113,16 @@ public class ProjectionReachTests
         if (!bounded) return;
         Assert.Equal(c.Empty, rect.Width == 0 || rect.Height == 0);
         var whole = camera.PixelRect;
-        for (var x = 0; x <= 8; x++)
-            for (var y = 0; y <= 8; y++)
-                for (var z = 0; z <= 8; z++)
+        Assert.True((float)rect.Width * rect.Height <= c.Reach * whole.Width * whole.Height, $"{c.Name}: {rect} takes more than {c.Reach:P0} of {whole}");
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        const int Steps = 24;
+        for (var x = 0; x <= Steps; x++)
+            for (var y = 0; y <= Steps; y++)
+                for (var z = 0; z <= Steps; z++)
                 {
-                    var p = box.Min + (box.Max - box.Min) * new Vector3(x, y, z) / 8f;
+                    var p = box.Min + (box.Max - box.Min) * new Vector3(x, y, z) / Steps;
+                    // Points behind the near plane are cut away by the rasteriser.
+                    if (!c.Orthographic && Vector3.Dot(p - c.Eye, forward) < camera.NearClipPlane) continue;
                     var s = camera.WorldToScreenPoint(p);
                     if (!whole.Contains(new Vector2(s.X, s.Y))) continue;
                     Assert.True(rect.Contains(new Vector2(s.X, s.Y)), $"{c.Name}: {p} shows at {s}, outside {rect}");
