@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvixEngine.Hosting;
 using OvixEngine.Rendering;
 using OvixEngine.Tests.Hosting;
 using Xunit.Abstractions;
@@ -131,43 +132,90 @@ public class DamageWindowTests(ITestOutputHelper output)
         }
 
         const int Frames = 28;
+        var (whole, wholeFrames, share) = DrawnBothWays(host, Frames, Pose);
+        // The frames really were drawn in part: only the first, the camera's and the light's changes draw all of it.
+        Assert.InRange(wholeFrames, 1, 8);
+        Assert.True(share < 0.5, $"{share:P0} of the screen drawn again a frame");
+        // The portrait shows on screen and changes with the bust, on the frames it turns only.
+        Assert.True(Changed(whole[2], whole[3], new PixelRect(236, 156, 76, 76)) > 50, "the portrait turns on screen");
+        Assert.Equal(0, Changed(whole[3], whole[4], new PixelRect(236, 156, 76, 76)));
+    }
+
+    [Fact]
+    public void A_plank_reaching_behind_the_camera_is_drawn_again_only_where_it_shows()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
+        camera.Transform.Position = new Vector3(0, 1, -6);
+        camera.Transform.EulerAngles = new Vector3(10, 0, 0);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        // The ground and the plank both reach behind the camera; the plank changes colour each frame, a box moves.
+        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.25f, 0), new Vector3(6, 1, 6), Vector3.Zero, new Material("Ground", "Lit"));
+        var plank = Renderer("Plank", PrimitiveShape.Cube, new Vector3(1.5f, -0.2f, -4), new Vector3(0.3f, 0.1f, 12), Vector3.Zero,
+            new Material("Plank", "Lit"));
+        var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.3f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+
+        void Pose(int k)
+        {
+            plank.SharedMaterial!.Color = new Vector4(0.3f + 0.1f * (k % 6), 0.8f, 0.4f, 1);
+            mover.Transform.Position = new Vector3(-1.5f + 0.15f * k, -0.1f, 1);
+        }
+
+        var (_, wholeFrames, share) = DrawnBothWays(window.Host, 12, Pose);
+        // Only the first two after the switch are whole (meshes met, then nothing shown to compare with); bounded as
+        // the whole screen, the plank would make every frame whole.
+        Assert.InRange(wholeFrames, 1, 2);
+        Assert.True(share < 0.35, $"{share:P0} of the screen drawn again a frame");
+    }
+
+    /// <summary>
+    /// The frames posed by their number drawn whole, then again only where they changed: each of the latter, as
+    /// drawn and as the window shows it, equals the former. Returns the whole frames, how many of the latter were
+    /// drawn whole and the share of the screen they drew again a frame.
+    /// </summary>
+    private (Pixmap[] Whole, long WholeFrames, double Share) DrawnBothWays(WindowHost host, int frames, Action<int> pose)
+    {
         // Once through first: meshes reach the buffers they keep, for both runs alike.
         host.DrawDamageOnly = false;
-        for (var k = 0; k < Frames; k++)
+        for (var k = 0; k < frames; k++)
         {
-            Pose(k);
+            pose(k);
             host.Step();
         }
-        var whole = new Pixmap[Frames];
-        for (var k = 0; k < Frames; k++)
+        var whole = new Pixmap[frames];
+        for (var k = 0; k < frames; k++)
         {
-            Pose(k);
+            pose(k);
             whole[k] = host.CaptureFrame();
         }
         host.DrawDamageOnly = true;
         var (wholeBefore, screensBefore) = host.FramesDamaged;
-        var damaged = new Pixmap[Frames];
-        for (var k = 0; k < Frames; k++)
+        var damaged = new Pixmap[frames];
+        var shown = new Pixmap[frames];
+        for (var k = 0; k < frames; k++)
         {
-            Pose(k);
+            pose(k);
             damaged[k] = host.CaptureFrame();
+            shown[k] = WindowOnScreen.Read(damaged[k].Width, damaged[k].Height);
         }
         var (wholeAfter, screensAfter) = host.FramesDamaged;
 
+        // Both what was drawn and what the window shows.
         var wrong = new List<string>();
-        for (var k = 0; k < Frames; k++)
+        for (var k = 0; k < frames; k++)
         {
             var (differ, worst) = Compare(damaged[k], whole[k]);
             if (differ > 0) wrong.Add($"frame {k}: {differ} pixels differ, by up to {worst}");
+            (differ, worst) = Compare(shown[k], whole[k]);
+            if (differ > 0) wrong.Add($"frame {k} on screen: {differ} pixels differ, by up to {worst}");
         }
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
-        // The frames really were drawn in part: only the first, the camera's and the light's changes draw all of it.
-        output.WriteLine($"whole frames {wholeAfter - wholeBefore}, screen drawn again {(screensAfter - screensBefore) / Frames:P0} a frame");
-        Assert.InRange(wholeAfter - wholeBefore, 1, 8);
-        Assert.True((screensAfter - screensBefore) / Frames < 0.5, $"{(screensAfter - screensBefore) / Frames:P0} of the screen drawn again a frame");
-        // The portrait shows on screen and changes with the bust, on the frames it turns only.
-        Assert.True(Changed(whole[2], whole[3], new PixelRect(236, 156, 76, 76)) > 50, "the portrait turns on screen");
-        Assert.Equal(0, Changed(whole[3], whole[4], new PixelRect(236, 156, 76, 76)));
+        var share = (screensAfter - screensBefore) / frames;
+        output.WriteLine($"whole frames {wholeAfter - wholeBefore}, screen drawn again {share:P0} a frame");
+        return (whole, wholeAfter - wholeBefore, share);
     }
 
     private static int Changed(Pixmap a, Pixmap b, PixelRect area)

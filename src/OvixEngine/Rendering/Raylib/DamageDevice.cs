@@ -35,6 +35,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     {
         _device = device;
         _keep = keep;
+        if (keep) _device.KeepInWindow();
     }
 
     public RaylibDevice Inner => _device;
@@ -299,6 +300,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             }
             _device.BoundTo(null);
         }
+        _device.ShowOnly(_damage);
         _device.EndFrame();
         Drawn++;
         DamagedScreens += share;

@@ -41,7 +41,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _frames++;
         _bound = null;
         _intoKept = false;
-        if (KeepScreen) Raylib.BeginTextureMode(Kept(width, height));
+        _showingPart = false;
+        if (KeepScreen && _windowCopy is null) Raylib.BeginTextureMode(Kept(width, height));
         if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
     }
@@ -285,6 +286,11 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             CaptureNext = null;
             Rlgl.DrawRenderBatchActive();
             capture(ReadScreen());
+        }
+        if (ShowFromWindow())
+        {
+            Raylib.PollInputEvents();
+            return;
         }
         Raylib.EndDrawing();
     }
