@@ -45,6 +45,29 @@ public class ProjectionReachTests
         var toWorld = Matrix4x4.CreateScale(c.Scale) * Matrix4x4.CreateTranslation(c.At);
         var toProjector = ProjectorReceivers.MatrixOf(Light(c.LightAt, c.LightAngles));
 
+        AssertReach(c.Name, mesh, toWorld, toProjector, c.Reached, c.MostSpan);
+    }
+
+    [Fact]
+    public void A_receivers_reach_is_where_its_triangles_meet_the_prism_not_where_its_box_does()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        // Flat ground with a tall wall far off to the side: the box round both reaches up the wall's height.
+        var mesh = new Mesh
+        {
+            Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5), new(4, 0, -5), new(4, 5, -5), new(4, 5, 5), new(4, 0, 5)],
+            Triangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7],
+        };
+        var toProjector = ProjectorReceivers.MatrixOf(Light(new Vector3(0, 5, 0), new Vector3(90, 0, 0)));
+
+        AssertReach("ground beside a wall", mesh, Matrix4x4.Identity, toProjector, true, 2.2f);
+        // The reach follows the mesh as it changes.
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v with { X = v.X - 4 })];
+        AssertReach("the wall moved under the light", mesh, Matrix4x4.Identity, toProjector, true, 5.1f);
+    }
+
+    private static void AssertReach(string name, Mesh mesh, Matrix4x4 toWorld, Matrix4x4 toProjector, bool reached, float mostSpan)
+    {
         var reach = ProjectorReceivers.ReachOf(toProjector, mesh, toWorld);
 
         // The points of the receiver's surface the projection lands on: in its square, in front of its near plane.
@@ -53,13 +76,13 @@ public class ProjectionReachTests
             var q = Vector3.Transform(p, toProjector);
             return q.X is >= -1 and <= 1 && q.Y is >= -1 and <= 1 && q.Z >= 0;
         }).ToList();
-        Assert.Equal(c.Reached, reach is not null);
-        Assert.Equal(c.Reached, landed.Count > 0);
+        Assert.Equal(reached, reach is not null);
+        Assert.Equal(reached, landed.Count > 0);
         if (reach is not { } box) return;
         foreach (var p in landed)
-            Assert.True(Vector3.Clamp(p, box.Min, box.Max) == p, $"{c.Name}: {p} lies outside the reach {box.Min}..{box.Max}");
+            Assert.True(Vector3.Clamp(p, box.Min, box.Max) == p, $"{name}: {p} lies outside the reach {box.Min}..{box.Max}");
         var span = box.Max - box.Min;
-        Assert.True(MathF.Max(span.X, MathF.Max(span.Y, span.Z)) <= c.MostSpan, $"{c.Name}: the reach {box.Min}..{box.Max} is wider than {c.MostSpan}");
+        Assert.True(MathF.Max(span.X, MathF.Max(span.Y, span.Z)) <= mostSpan, $"{name}: the reach {box.Min}..{box.Max} is wider than {mostSpan}");
     }
 
     // A dense grid of points over each triangle of the mesh, in the world.
