@@ -5,10 +5,16 @@ namespace LuaBinding.Tests;
 /// <summary>A state with its own log and script reader, so tests side by side share neither; disposed with the test.</summary>
 public class StateFixture : IDisposable
 {
-    public readonly LuaState Lua = new() { Reader = new ScriptReader() };
+    public readonly LuaState Lua;
     public readonly List<string> Log = [];
 
-    public StateFixture() => Lua.LogSink = (level, text) => Log.Add($"{level}: {text}");
+    public StateFixture() : this(LuaLimits.Default) { }
+
+    protected StateFixture(LuaLimits limits)
+    {
+        Lua = new LuaState(limits) { Reader = new ScriptReader() };
+        Lua.LogSink = (level, text) => Log.Add($"{level}: {text}");
+    }
 
     public object? Eval(string expression) => Lua.DoString("return " + expression).FirstOrDefault();
 

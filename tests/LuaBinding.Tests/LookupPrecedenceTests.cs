@@ -19,6 +19,11 @@ public class SilverPlate : Plate;
 
 public class TinPlate : Plate;
 
+public class Coat<T>
+{
+    public string Shine => "getter";
+}
+
 public class BrassPlate : Plate
 {
     public new string Shine() => "brass method";
@@ -31,7 +36,9 @@ public unsafe class LookupPrecedenceTests : StateFixture
 {
     const string Missing = "field or property Nothing does not exist";
 
-    public LookupPrecedenceTests()
+    public LookupPrecedenceTests() : this(LuaLimits.Default) { }
+
+    protected LookupPrecedenceTests(LuaLimits limits) : base(limits)
     {
         Lua.BeginModule(null);
         Lua.BeginModule("Prec");
@@ -116,6 +123,33 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Assert.Equal("plate", Lua.DoString("return look(p, 'Shine')")[0]);
     }
 
+    // Many class tables, so the watch over them grows and forgets (a held or replaced metatable ends it) while
+    // others are still watched: each must still be told of.
+    [Fact]
+    public void Every_class_table_of_many_lets_its_keys_win_once_its_metatable_is_held_or_replaced()
+    {
+        var type = typeof(int);
+        Lua.BeginModule(null);
+        Lua.BeginModule("Many");
+        for (int i = 0; i < 40; i++) Lua.RegisterClass(type = typeof(Coat<>).MakeGenericType(type));
+        Lua.EndModule();
+        Lua.EndModule();
+        var answer = Lua.DoString("""
+            local names, coats, out = {}, {}, {}
+            for name in pairs(Many) do names[#names + 1] = name end
+            table.sort(names)
+            for i, name in ipairs(names) do coats[i] = Many[name].New() assert(coats[i].Shine == "getter") end
+            for i, name in ipairs(names) do
+              local C = Many[name]
+              if i % 2 == 0 then getmetatable(C).__newindex = nil else setmetatable(C, nil) end
+              C.Shine = function() return "table" end
+              out[i] = coats[i].Shine == C.Shine and "ok" or tostring(coats[i].Shine)
+            end
+            return #names .. " " .. table.concat(out, " ")
+            """)[0];
+        Assert.Equal("40 " + string.Join(" ", Enumerable.Repeat("ok", 40)), answer);
+    }
+
     void Check(Func<(string Object, string Key, string Before, string Added, string Removed), string> expected, bool skipFirstLookups = false)
     {
         foreach (var row in s_rows)
@@ -168,10 +202,35 @@ public unsafe class LookupPrecedenceTests : StateFixture
     [InlineData("setmetatable({})")]
     [InlineData("setmetatable({}, 1)")]
     [InlineData("setmetatable(setmetatable({}, { __metatable = 1 }), {})")]
+    [InlineData("setmetatable(setmetatable({}, { __metatable = false }), {})")]
+    [InlineData("return getmetatable(setmetatable({}, { __metatable = false }))")]
+    [InlineData("local mt = {} return select('#', setmetatable({}, mt, 3)), getmetatable(setmetatable({}, mt, 3)) == mt")]
+    [InlineData("return select('#', getmetatable({}, 1)), getmetatable(nil), getmetatable(print)")]
+    [InlineData("local mt = { __metatable = 'locked' } return getmetatable(setmetatable(setmetatable({}, {}), mt))")]
+    [InlineData("return getmetatable(coroutine.create(print)), getmetatable(true)")]
+    [InlineData("setmetatable()")]
+    [InlineData("setmetatable(1, {})")]
+    [InlineData("setmetatable('', {})")]
+    [InlineData("setmetatable({}, {}, 1) setmetatable({}, false)")]
+    [InlineData("local set = setmetatable set(nil, {})")]
+    [InlineData("local t = { set = setmetatable } t:set({})")]
+    [InlineData("local t = { get = getmetatable } return t:get() == nil, t.get()")]
+    [InlineData("return pcall(setmetatable, 1)")]
+    [InlineData("return pcall(getmetatable)")]
+    [InlineData("return select(2, pcall(setmetatable, setmetatable({}, { __metatable = 0 }), nil))")]
+    [InlineData("local ok, e = coroutine.resume(coroutine.create(function() setmetatable(nil) end)) return e")]
     public void The_scripts_rawset_and_metatable_functions_answer_as_the_library_does(string statement)
     {
         var code = $"local r = {{ xpcall(function()\n {statement}\n end, debug.traceback) }} for i = 1, 3 do r[i] = tostring(r[i]) end return table.concat(r, ' | ', 1, 3)";
         Assert.Equal(InBareState(code), (string)Lua.DoString(code, "=where")[0]!);
+    }
+
+    // Scripts that run in the interpreter get the native pair; under the compiler, the Lua ones its traces take in.
+    [Fact]
+    public void The_metatable_functions_are_native_only_where_scripts_run_in_the_interpreter()
+    {
+        var native = Lua.Limits.BudgetStep > 0 && MetatableFunctions.Available;
+        Assert.Equal(native ? "C C" : "Lua Lua", Lua.DoString("return debug.getinfo(getmetatable).what .. ' ' .. debug.getinfo(setmetatable).what")[0]);
     }
 
     static string InBareState(string code)
@@ -189,3 +248,6 @@ public unsafe class LookupPrecedenceTests : StateFixture
         finally { lua_close(L); }
     }
 }
+
+/// <summary>The same lookups and functions in a state without a budget, where the compiler runs and the scripts' functions are Lua ones.</summary>
+public class LookupPrecedenceUnderCompilerTests() : LookupPrecedenceTests(new LuaLimits { MaxInstructionsPerCall = 0 });

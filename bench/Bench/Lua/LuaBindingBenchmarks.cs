@@ -12,7 +12,7 @@ namespace Bench.Lua;
 /// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
 /// reading and writing a C# property; Lua creating and dropping a C# object; Lua giving a table a metatable (the
-/// scripts' setmetatable, which notes class tables for the instances' lookup). The binding's states run under an instruction budget
+/// scripts' setmetatable, which notes class tables for the instances' lookup), alone and in a script's vector class. The binding's states run under an instruction budget
 /// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
 /// what the budget itself costs, and the floor with the memory bound's allocator what the bound costs.
 /// </summary>
@@ -42,11 +42,13 @@ public unsafe class LuaBindingBenchmarks
     const string WriteLoop = "local o = {0} for i = 1, 1000 do o.Value = i end";
     const string CreateLoop = "for i = 1, 1000 do local o = {0} end";
     const string MetatableLoop = "local mt, set = {}, setmetatable for i = 1, 1000 do local t = set({}, mt) end";
+    const string VectorLoop = "local V = {} V.__index = V function V.New(x, y) return setmetatable({ x = x, y = y }, V) end " +
+        "function V.__add(a, b) return V.New(a.x + b.x, a.y + b.y) end local a, b = V.New(1, 2), V.New(3, 4) for i = 1, 1000 do local c = a + b end";
 
     nint _raw, _budgeted, _capped;
-    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate, _cappedCreate, _budgetedMetatable;
+    int _budgetedAdd, _budgetedCall, _budgetedCall0, _budgetedCall6, _budgetedProperty, _budgetedWrite, _budgetedCreate, _cappedCreate, _budgetedMetatable, _budgetedVector;
     LuaState _ours = null!;
-    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursWrite = null!, _oursCreate = null!, _oursMetatable = null!;
+    LuaFunction _oursAdd = null!, _oursCall = null!, _oursCall0 = null!, _oursCall6 = null!, _oursProperty = null!, _oursWrite = null!, _oursCreate = null!, _oursMetatable = null!, _oursVector = null!;
     NLua.Lua _nlua = null!;
     NLua.LuaFunction _nluaAdd = null!, _nluaCall = null!, _nluaCall0 = null!, _nluaCall6 = null!, _nluaProperty = null!, _nluaWrite = null!, _nluaCreate = null!;
     int _rawAdd, _rawCall, _rawCall0, _rawCall6, _rawProperty, _rawWrite, _rawCreate;
@@ -62,6 +64,7 @@ public unsafe class LuaBindingBenchmarks
         _capped = RawFloor.Create(budget: true, memoryCap: LuaLimits.Default.MaxMemoryBytes);
         _cappedCreate = RawRefs(_capped).Create;
         _budgetedMetatable = RawRef(_budgeted, "return function() " + MetatableLoop + " end");
+        _budgetedVector = RawRef(_budgeted, "return function() " + VectorLoop + " end");
 
         _ours = new LuaState();
         _ours.BeginModule(null);
@@ -77,6 +80,9 @@ public unsafe class LuaBindingBenchmarks
         _oursWrite = (LuaFunction)_ours.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0]!;
         _oursCreate = (LuaFunction)_ours.DoString("return function() " + string.Format(CreateLoop, "BenchTarget.New()") + " end")[0]!;
         _oursMetatable = (LuaFunction)_ours.DoString("return function() " + MetatableLoop + " end")[0]!;
+        _oursVector = (LuaFunction)_ours.DoString("return function() " + VectorLoop + " end")[0]!;
+
+        WarmBodies();
 
         _nlua = new NLua.Lua();
         _nlua.LoadCLRPackage();
@@ -89,6 +95,20 @@ public unsafe class LuaBindingBenchmarks
         _nluaProperty = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(PropertyLoop, "obj") + " end")[0];
         _nluaWrite = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(WriteLoop, "obj") + " end")[0];
         _nluaCreate = (NLua.LuaFunction)_nlua.DoString("return function() " + string.Format(CreateLoop, "BenchTarget()") + " end")[0];
+    }
+
+    // Every body of the C#-calls-Lua loops reaches its final tier, as a loop called each time would.
+    void WarmBodies()
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                foreach (var body in s_rawCallLua) { body(_budgeted, _budgetedAdd); body(_raw, _rawAdd); }
+                foreach (var body in s_oursCallLua) body(_oursAdd);
+            }
+            Thread.Sleep(200);
+        }
     }
 
     static (int Add, int Call, int Call0, int Call6, int Property, int Write, int Create) RawRefs(nint L)
@@ -127,13 +147,27 @@ public unsafe class LuaBindingBenchmarks
 
     // (1) C# calls a Lua function with two numbers and one result
 
+    // Each of these loops runs from one of several identical bodies of machine code in turn (a generic method gets
+    // one body per struct it is made for): how fast a loop of native calls this tight runs depends on where its code
+    // lands, and identical bodies in one process differ by up to 15 %, the floor's as much as the binding's, so one
+    // body each would make the ratio a draw of two placements.
+    struct P0; struct P1; struct P2; struct P3; struct P4; struct P5; struct P6; struct P7;
+
+    static readonly Func<nint, int, double>[] s_rawCallLua =
+        [RawCallLua<P0>, RawCallLua<P1>, RawCallLua<P2>, RawCallLua<P3>, RawCallLua<P4>, RawCallLua<P5>, RawCallLua<P6>, RawCallLua<P7>];
+
+    static readonly Func<LuaFunction, double>[] s_oursCallLua =
+        [OursCallLua<P0>, OursCallLua<P1>, OursCallLua<P2>, OursCallLua<P3>, OursCallLua<P4>, OursCallLua<P5>, OursCallLua<P6>, OursCallLua<P7>];
+
+    int _floorBody, _compiledBody, _oursBody;
+
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Floor_CallLua() => RawCallLua(_budgeted, _budgetedAdd);
+    public double Floor_CallLua() => s_rawCallLua[_floorBody++ & 7](_budgeted, _budgetedAdd);
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Compiled_CallLua() => RawCallLua(_raw, _rawAdd);
+    public double Compiled_CallLua() => s_rawCallLua[_compiledBody++ & 7](_raw, _rawAdd);
 
-    static double RawCallLua(nint L, int add)
+    static double RawCallLua<TBody>(nint L, int add) where TBody : struct
     {
         double s = 0;
         for (int i = 0; i < N; i++)
@@ -149,10 +183,11 @@ public unsafe class LuaBindingBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("1 C# calls Lua")]
-    public double Ours_CallLua()
+    public double Ours_CallLua() => s_oursCallLua[_oursBody++ & 7](_oursAdd);
+
+    static double OursCallLua<TBody>(LuaFunction f) where TBody : struct
     {
         double s = 0;
-        var f = _oursAdd;
         for (int i = 0; i < N; i++) s += f.Invoke(i, 1);
         return s;
     }
@@ -256,4 +291,12 @@ public unsafe class LuaBindingBenchmarks
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("5 Lua sets a metatable")]
     public void Ours_SetMetatable() => _oursMetatable.Invoke();
+
+    // (5a) A script's own value class: every result a new table given its metatable
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("5a Lua adds script vectors")]
+    public void Floor_AddVectors() => RawRun(_budgeted, _budgetedVector);
+
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("5a Lua adds script vectors")]
+    public void Ours_AddVectors() => _oursVector.Invoke();
 }

@@ -42,6 +42,7 @@ public sealed unsafe partial class LuaState
         SetEntry("exit", &EntryPoints.Exit);
         SetEntry("warn", &EntryPoints.Warn);
         SetEntry("budget", &EntryPoints.Budget);
+        SetMetatableFunctions(L);
         SetNumber("budgetstep", Limits.BudgetStep);
         LuaStrings.Push(L, LuaBudgetException.Text(Limits.MaxInstructionsPerCall));
         LuaStrings.RawSetField(L, -2, "budgetmessage");
@@ -79,6 +80,16 @@ public sealed unsafe partial class LuaState
         LuaStrings.RawSetField(L, -2, "__mode");
         lua_setmetatable(L, -2);
         ObjectsRef = luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    // Where scripts run in the interpreter, getmetatable and setmetatable are native; under the compiler the Lua ones
+    // of binding.lua compile into the script's own traces.
+    void SetMetatableFunctions(nint L)
+    {
+        if (Limits.BudgetStep <= 0 || !MetatableFunctions.Available) return;
+        var functions = new MetatableFunctions(Id);
+        if (functions.SetInto(L, RentEntry)) Classes.Watched = functions;
+        else functions.Dispose();
     }
 
     void SetNumber(string name, double value)

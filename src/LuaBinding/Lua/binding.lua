@@ -386,11 +386,12 @@ _G.rawset = function(...)
   if classtables[t] then classkey(t, k) end
   return rawset(...)
 end
-_G.getmetatable = function(...)
+-- Where scripts run in the interpreter the host gives native ones that do the same.
+_G.getmetatable = native.getmetatable or function(...)
   if classtables[(...)] then classunseen((...)) end
   return getmetatable(...)
 end
-_G.setmetatable = function(...)
+_G.setmetatable = native.setmetatable or function(...)
   if classtables[(...)] then classunseen((...)) end
   return setmetatable(...)
 end

@@ -118,11 +118,12 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged<nint, int, int, void> lua_rawgeti;
 
     /// <summary>
-    /// lua_rawgeti and lua_pushnumber without the GC transition, for a state whose allocator is native code: then
+    /// lua_rawgeti, lua_pushnumber and lua_pushboolean without the GC transition, for a state whose allocator is native code: then
     /// they reach no managed code even when the stack grows.
     /// </summary>
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawgeti_nativealloc;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, double, void> lua_pushnumber_nativealloc;
+    public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushboolean_nativealloc;
     /// <summary>lua_pushvalue and lua_rawseti for a state whose allocator is native code (they run no collection step).</summary>
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, void> lua_pushvalue_nativealloc;
     public static readonly delegate* unmanaged[SuppressGCTransition]<nint, int, int, void> lua_rawseti_nativealloc;
@@ -233,6 +234,7 @@ public static unsafe class LuaNative
         lua_rawgeti = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_rawgeti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawgeti));
         lua_pushnumber_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, double, void>)S(nameof(lua_pushnumber));
+        lua_pushboolean_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushboolean));
         lua_pushvalue_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, void>)S(nameof(lua_pushvalue));
         lua_rawseti_nativealloc = (delegate* unmanaged[SuppressGCTransition]<nint, int, int, void>)S(nameof(lua_rawseti));
         lua_createtable = (delegate* unmanaged<nint, int, int, void>)S(nameof(lua_createtable));

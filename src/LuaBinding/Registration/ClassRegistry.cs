@@ -30,6 +30,9 @@ internal sealed class ClassRegistry
 
     public int NextId => _byId.Count;
 
+    /// <summary>The native getmetatable and setmetatable, which tell of class tables still watched; null where scripts have Lua ones.</summary>
+    public MetatableFunctions? Watched;
+
     /// <summary>
     /// Adds a class whose table is at <paramref name="table"/>; <paramref name="unseen"/>: keys may land in that table
     /// without the binding seeing them (scripts hold its metatable), which holds for every class of the table from now on.
@@ -39,6 +42,7 @@ internal sealed class ClassRegistry
         ref var watch = ref CollectionsMarshal.GetValueRefOrAddDefault(_tables, table, out _);
         watch.Entries ??= [];
         watch.Entries.Add(entry);
+        if (!watch.Unseen) Watched?.Watch(table);
         if (unseen) MarkUnseen(table);
         if (watch.Unseen) entry.Accessors?.LookMethodsFirst();
         Add(entry);
@@ -56,6 +60,7 @@ internal sealed class ClassRegistry
     public void Release()
     {
         foreach (var entry in _byId) entry?.Accessors?.Dispose();
+        Watched?.Dispose();
     }
 
     /// <summary>A key named by the string at <paramref name="key"/> (0: any) has landed in the table at <paramref name="table"/>.</summary>
@@ -75,6 +80,7 @@ internal sealed class ClassRegistry
         ref var watch = ref CollectionsMarshal.GetValueRefOrNullRef(_tables, table);
         if (Unsafe.IsNullRef(ref watch) || watch.Unseen) return;
         watch.Unseen = true;
+        Watched?.Forget(table);
         foreach (var entry in watch.Entries) entry.Accessors?.LookMethodsFirst();
     }
 

@@ -47,13 +47,29 @@ public static unsafe partial class LuaValues
     }
 
     // Typed pushers used by the glue (no boxing).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void PushNumber(LuaState s, nint L, double v)
     {
         // With a native allocator the push reaches no managed code, so it skips the GC transition.
         if (s.AllocatesNatively) lua_pushnumber_nativealloc(L, v);
-        else lua_pushnumber(L, v);
+        else PushNumberWithTransition(L, v);
     }
-    public static void PushBoolean(LuaState s, nint L, bool v) => lua_pushboolean(L, v ? 1 : 0);
+
+    // Out of line: a call with a GC transition anywhere in a method makes its every call set up the transition's frame
+    // first, and these would be inlined into every glue that pushes a number or a boolean.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PushNumberWithTransition(nint L, double v) => lua_pushnumber(L, v);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushBoolean(LuaState s, nint L, bool v)
+    {
+        if (s.AllocatesNatively) lua_pushboolean_nativealloc(L, v ? 1 : 0);
+        else PushBooleanWithTransition(L, v);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void PushBooleanWithTransition(nint L, bool v) => lua_pushboolean(L, v ? 1 : 0);
+
     public static void PushString(LuaState s, nint L, string? v) => LuaStrings.Push(L, v);
 
     public static void PushBytes(LuaState s, nint L, byte[]? v)
