@@ -169,6 +169,16 @@ public class DamageWindowTests(ITestOutputHelper output)
         // the whole screen, the plank would make every frame whole.
         Assert.InRange(wholeFrames, 1, 2);
         Assert.True(share < 0.35, $"{share:P0} of the screen drawn again a frame");
+
+        // A window that takes another size shows the right pixels at once and is then drawn in part again.
+        window.Host.ResizeWindow(360, 270);
+        Assert.True(Enumerable.Range(0, 20).Any(_ =>
+        {
+            window.Host.Step();
+            return Screen.Width == 360;
+        }), "the resize reaches the screen");
+        (_, wholeFrames, share) = DrawnBothWays(window.Host, 8, Pose);
+        Assert.InRange(wholeFrames, 1, 2);
     }
 
     /// <summary>

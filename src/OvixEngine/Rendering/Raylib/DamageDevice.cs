@@ -198,7 +198,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             return;
         }
         _holding = false;
-        if (!_shownValid || _unordered || _sinceWhole >= RedrawFrames - 1 || _shown.Width != _held.Width
+        if (!_shownValid || _unordered || _sinceWhole >= RedrawFrames - 1 || !_device.HoldsLastFrame || _shown.Width != _held.Width
             || _shown.Height != _held.Height || _shown.Clear != _held.Clear)
             DrawWhole(null);
         else DrawDamage();

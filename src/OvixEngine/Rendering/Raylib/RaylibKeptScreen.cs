@@ -113,8 +113,19 @@ internal sealed unsafe partial class RaylibDevice
     }
 
     /// <summary>
+    /// False when the window's back buffer may not hold the last frame shown: the next frame must be drawn whole.
+    /// </summary>
+    public bool HoldsLastFrame => _windowCopy is null || _backBufferHolds;
+
+    private bool _backBufferHolds;
+
+    /// <summary>The back buffer's size, or null after a swap: the next frame's drawing gives it the window's size then.</summary>
+    private (int, int)? _backBufferSize;
+
+    /// <summary>
     /// Shows the frame kept in the window's back buffer: the rectangles drawn again, or all of it. True when the frame
-    /// is shown so and the buffers must not be swapped.
+    /// is shown so; false when the buffers must be swapped instead: the back buffer takes a new size only at a swap
+    /// (which leaves its pixels undefined), so a window that took another size is swapped once and then drawn whole.
     /// </summary>
     private bool ShowFromWindow()
     {
@@ -122,11 +133,21 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         _bound = null;
+        var part = _showingPart;
+        _showingPart = false;
+        var size = copy.Size();
+        _backBufferSize ??= size;
+        if (size != (Width, Height) || _backBufferSize != size || (part && !_backBufferHolds))
+        {
+            _backBufferHolds = false;
+            _backBufferSize = null;
+            return false;
+        }
         var screen = new PixelRect(0, 0, Width, Height);
-        if (!_showingPart) copy.Show(screen);
+        if (!part) copy.Show(screen);
         else
             foreach (var r in _showOnly) copy.Show(r.Intersect(screen));
-        _showingPart = false;
+        _backBufferHolds = true;
         return true;
     }
 

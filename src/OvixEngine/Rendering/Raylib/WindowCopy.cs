@@ -10,7 +10,7 @@ namespace OvixEngine.Rendering;
 internal sealed unsafe partial class WindowCopy
 {
     private const string Gl = "libGL.so.1";
-    private const int Screen = 0x800C;
+    private const int Screen = 0x800C, DrawableWidth = 0x801D, DrawableHeight = 0x801E;
     private readonly nint _display, _drawable;
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copy;
 
@@ -27,6 +27,7 @@ internal sealed unsafe partial class WindowCopy
     [LibraryImport(Gl)] private static partial int glXQueryContext(nint display, nint context, int attribute, out int value);
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
+    [LibraryImport(Gl)] private static partial void glXQueryDrawable(nint display, nint drawable, int attribute, out uint value);
 
     /// <summary>For the window of the current context; null where it cannot copy (another window system, no such extension).</summary>
     public static WindowCopy? TryStart()
@@ -41,6 +42,14 @@ internal sealed unsafe partial class WindowCopy
             return copy == 0 ? null : new WindowCopy(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>The window's size now, as the window system has it (it may run ahead of the size the frame was drawn at).</summary>
+    public (int Width, int Height) Size()
+    {
+        glXQueryDrawable(_display, _drawable, DrawableWidth, out var width);
+        glXQueryDrawable(_display, _drawable, DrawableHeight, out var height);
+        return ((int)width, (int)height);
     }
 
     /// <summary>Shows a rectangle of the back buffer (pixels from the bottom left); what was drawn before is drawn out first.</summary>
