@@ -12,9 +12,10 @@ namespace Bench.Lua;
 /// the same work done the minimal direct way (the floor: registry references, hand-written lua_CFunctions), by the
 /// binding, and by NLua: C# calling a Lua function it holds; Lua calling a C# method with 0, 2 and 6 numbers; Lua
 /// reading and writing a C# property; Lua creating and dropping a C# object; Lua giving a table a metatable (the
-/// scripts' setmetatable, which notes class tables for the instances' lookup), alone and in a script's vector class. The binding's states run under an instruction budget
-/// (the compiler off, a count hook), so the baseline floor runs the same way; the floor with the compiler on shows
-/// what the budget itself costs, and the floor with the memory bound's allocator what the bound costs.
+/// scripts' setmetatable, which notes class tables for the instances' lookup), alone and in a script's vector class.
+/// The binding's states run under an instruction budget (the compiler off, a count hook), so the baseline floor runs
+/// the same way; the floor with the compiler on shows what the budget itself costs, and the floor with the memory
+/// bound's allocator what the bound costs.
 /// </summary>
 public sealed class LuaBenchConfig : ManualConfig
 {

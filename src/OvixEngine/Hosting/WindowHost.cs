@@ -80,6 +80,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames drawn whole, and the sum over all frames of the share of the screen drawn again.</summary>
     public (long Whole, double Screens) FramesDamaged => (_frames.Whole, _frames.DamagedScreens);
 
+    /// <summary>Runs of cameras into textures drawn again only where they changed.</summary>
+    internal long TargetRunsInPart => _frames.RunsInPart;
+
     /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
     internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
 

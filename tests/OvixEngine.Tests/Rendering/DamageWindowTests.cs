@@ -1,6 +1,6 @@
 using System.Numerics;
-using OvixEngine.Hosting;
 using OvixEngine.Rendering;
+using OvixEngine.Hosting;
 using OvixEngine.Tests.Hosting;
 using Xunit.Abstractions;
 using static OvixEngine.Tests.Rendering.WindowPictures;
@@ -67,13 +67,7 @@ public class DamageWindowTests(ITestOutputHelper output)
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
         var host = window.Host;
-        var camera = new SceneObject("Eye").AddComponent<Camera>();
-        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
-        camera.CullingMask = 1;
-        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
+        var (camera, sun) = LitGround();
         var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(-1.4f, 0.7f, 0), new Vector3(1.3f, 0.8f, 1f), new Vector3(25, 40, 10),
             new Material("Box", "Lit") { Color = new Vector4(0.9f, 1f, 0.8f, 1) });
         box.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
@@ -132,13 +126,92 @@ public class DamageWindowTests(ITestOutputHelper output)
         }
 
         const int Frames = 28;
-        var (whole, wholeFrames, share) = DrawnBothWays(host, Frames, Pose);
+        var (whole, wholeFrames, share) = DamagedAsWhole(host, Frames, Pose);
         // The frames really were drawn in part: only the first, the camera's and the light's changes draw all of it.
         Assert.InRange(wholeFrames, 1, 8);
         Assert.True(share < 0.5, $"{share:P0} of the screen drawn again a frame");
         // The portrait shows on screen and changes with the bust, on the frames it turns only.
         Assert.True(Changed(whole[2], whole[3], new PixelRect(236, 156, 76, 76)) > 50, "the portrait turns on screen");
         Assert.Equal(0, Changed(whole[3], whole[4], new PixelRect(236, 156, 76, 76)));
+    }
+
+    /// <summary>
+    /// Shows a camera's texture five ways: grown, shrunk and upside down, half of it stretched, a part of it magnified,
+    /// and through a program that reads it a quarter over.
+    /// </summary>
+    private sealed class PortraitViews(Pixmap portrait) : IRenderPass
+    {
+        private static readonly ShaderSource s_shifted = new("Test/Shifted", """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+            void main() { finalColor = texture(texture0, fract(fragTexCoord + vec2(0.25, 0.0))) * fragColor; }
+            """);
+
+        public static readonly PixelRect Grown = new(196, 128, 110, 95);
+        public int Order => 50_000;
+
+        public void Render(RenderContext context, IDrawSurface surface)
+        {
+            surface.DrawQuad(portrait, new Vector2(Grown.X, Grown.Y), new Vector2(Grown.Width, Grown.Height), new Vector4(0, 0, 1, 1), Vector4.One);
+            DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), Vector4.One);
+            surface.DrawTriangles(portrait, [V(12, 24, 0, 1), V(84, 24, 1, 1), V(84, 84, 1, 0), V(12, 84, 0, 0)], [0, 1, 2, 0, 2, 3]);
+            surface.DrawQuad(portrait, new Vector2(120, 20), new Vector2(48, 80), new Vector4(0.5f, 0, 0.5f, 1), new Vector4(1, 0.9f, 0.8f, 1));
+            // Three pixels a texel: a changed texel shows, filtered, beyond its own pixels.
+            surface.DrawQuad(portrait, new Vector2(96, 116), new Vector2(90, 90), new Vector4(0.2f, 0.3f, 0.31f, 0.375f), Vector4.One);
+            surface.BeginProgram(s_shifted);
+            surface.DrawQuad(portrait, new Vector2(210, 30), new Vector2(48, 40), new Vector4(0, 0, 1, 1), Vector4.One);
+            surface.EndProgram();
+        }
+    }
+
+    [Fact]
+    public void A_camera_into_a_texture_draws_again_only_where_its_picture_changed_and_the_screen_only_where_that_shows()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var host = window.Host;
+        // The screen under the pictures: what a part drawn again there must show around them too.
+        var (camera, _) = LitGround();
+        camera.Transform.Position = new Vector3(0, 1.5f, -6);
+        camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+        var box = Renderer("Box", PrimitiveShape.Cube, new Vector3(1.2f, 0.7f, 0), new Vector3(1.3f, 0.8f, 1f), new Vector3(25, 40, 10), new Material("Box", "Lit"));
+        box.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
+        // A portrait: a still backdrop, a small mover and a blinker, seen by a camera into a texture.
+        var portrait = Pixmap.CreateRenderTarget(96, 80, "portrait");
+        var eye = new SceneObject("Portrait Eye").AddComponent<Camera>();
+        eye.TargetTexture = portrait;
+        eye.CullingMask = 1 << 8;
+        eye.Transform.Position = new Vector3(20, 0.5f, -4);
+        var backdrop = Renderer("Backdrop", PrimitiveShape.Cube, new Vector3(20, 0.5f, 1.5f), new Vector3(4, 3, 0.2f), new Vector3(0, 10, 0),
+            new Material("Backdrop", "Lit") { Color = new Vector4(0.8f, 0.9f, 1f, 1) });
+        backdrop.SharedMaterial!.SetImage(Material.MainTextureProperty, Checker());
+        var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.35f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+        var blinker = Renderer("Blinker", PrimitiveShape.Sphere, new Vector3(21.2f, 1.3f, 0), new Vector3(0.3f), Vector3.Zero,
+            new Material("Blinker", "Unlit") { Color = new Vector4(0.3f, 1, 0.4f, 1) });
+        foreach (var r in new[] { backdrop, mover, blinker }) r.SceneObject.Layer = 8;
+        using var _ = RenderPipeline.AddPass(new PortraitViews(portrait));
+
+        void Pose(int k)
+        {
+            // Still from frame 10 to 14; the portrait's own background changes at 20 and 21 (all of it drawn again).
+            var t = k is >= 10 and < 15 ? 10 : k;
+            mover.Transform.Position = new Vector3(18.4f + 0.16f * t, 0.1f + 0.06f * (t % 4), 0.4f);
+            mover.Transform.EulerAngles = new Vector3(0, 11 * t, 0);
+            blinker.Enabled = t % 6 < 3;
+            eye.BackgroundColor = k is 20 or 21 ? new Vector4(0.2f, 0.4f, 0.3f, 1) : new Vector4(0.4f, 0.2f, 0.3f, 1);
+        }
+
+        const int Frames = 26;
+        var inPart = host.TargetRunsInPart;
+        var (whole, _, share) = DamagedAsWhole(host, Frames, Pose);
+        inPart = host.TargetRunsInPart - inPart;
+        // The mover shows on screen, and the texture and the screen were drawn again only around it.
+        Assert.True(Changed(whole[2], whole[3], PortraitViews.Grown) > 20, "the mover moves in the grown picture");
+        Assert.True(inPart >= Frames / 2, $"{inPart} of {Frames} runs into the texture drawn in part");
+        Assert.True(share < 0.22, $"{share:P0} of the screen drawn again a frame");
     }
 
     [Fact]
@@ -164,7 +237,7 @@ public class DamageWindowTests(ITestOutputHelper output)
             mover.Transform.Position = new Vector3(-1.5f + 0.15f * k, -0.1f, 1);
         }
 
-        var (_, wholeFrames, share) = DrawnBothWays(window.Host, 12, Pose);
+        var (_, wholeFrames, share) = DamagedAsWhole(window.Host, 12, Pose);
         // Only the first two after the switch are whole (meshes met, then nothing shown to compare with); bounded as
         // the whole screen, the plank would make every frame whole.
         Assert.InRange(wholeFrames, 1, 2);
@@ -177,16 +250,29 @@ public class DamageWindowTests(ITestOutputHelper output)
             window.Host.Step();
             return Screen.Width == 360;
         }), "the resize reaches the screen");
-        (_, wholeFrames, share) = DrawnBothWays(window.Host, 8, Pose);
+        (_, wholeFrames, _) = DamagedAsWhole(window.Host, 8, Pose);
         Assert.InRange(wholeFrames, 1, 2);
     }
 
+    /// <summary>The screen's camera over a lit ground in the sun.</summary>
+    private static (Camera Camera, Light Sun) LitGround()
+    {
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
+        camera.CullingMask = 1;
+        RenderSettings.AmbientLight = new Vector4(0.25f, 0.2f, 0.3f, 1);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.2f, 1), new Vector3(8, 1, 6), new Vector3(0, 15, 0), new Material("Ground", "Lit"));
+        return (camera, sun);
+    }
+
     /// <summary>
-    /// The frames posed by their number drawn whole, then again only where they changed: each of the latter, as
-    /// drawn and as the window shows it, equals the former. Returns the whole frames, how many of the latter were
-    /// drawn whole and the share of the screen they drew again a frame.
+    /// Draws each posed frame whole, then again only where it changed, and checks that the two show the same pixels,
+    /// as drawn and as the window shows them;
+    /// the whole pictures, and of the second run the frames drawn whole and the share of the screen drawn again a frame.
     /// </summary>
-    private (Pixmap[] Whole, long WholeFrames, double Share) DrawnBothWays(WindowHost host, int frames, Action<int> pose)
+    private (Pixmap[] Whole, long WholeFrames, double Share) DamagedAsWhole(WindowHost host, int frames, Action<int> pose)
     {
         // Once through first: meshes reach the buffers they keep, for both runs alike.
         host.DrawDamageOnly = false;
@@ -203,28 +289,21 @@ public class DamageWindowTests(ITestOutputHelper output)
         }
         host.DrawDamageOnly = true;
         var (wholeBefore, screensBefore) = host.FramesDamaged;
-        var damaged = new Pixmap[frames];
-        var shown = new Pixmap[frames];
-        for (var k = 0; k < frames; k++)
-        {
-            pose(k);
-            damaged[k] = host.CaptureFrame();
-            shown[k] = WindowOnScreen.Read(damaged[k].Width, damaged[k].Height);
-        }
-        var (wholeAfter, screensAfter) = host.FramesDamaged;
-
         // Both what was drawn and what the window shows.
         var wrong = new List<string>();
         for (var k = 0; k < frames; k++)
         {
-            var (differ, worst) = Compare(damaged[k], whole[k]);
+            pose(k);
+            var damaged = host.CaptureFrame();
+            var (differ, worst) = Compare(damaged, whole[k]);
             if (differ > 0) wrong.Add($"frame {k}: {differ} pixels differ, by up to {worst}");
-            (differ, worst) = Compare(shown[k], whole[k]);
+            (differ, worst) = Compare(WindowOnScreen.Read(damaged.Width, damaged.Height), whole[k]);
             if (differ > 0) wrong.Add($"frame {k} on screen: {differ} pixels differ, by up to {worst}");
         }
+        var (wholeAfter, screensAfter) = host.FramesDamaged;
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         var share = (screensAfter - screensBefore) / frames;
-        output.WriteLine($"whole frames {wholeAfter - wholeBefore}, screen drawn again {share:P0} a frame");
+        output.WriteLine($"whole frames {wholeAfter - wholeBefore}, screen drawn again {share:P1} a frame");
         return (whole, wholeAfter - wholeBefore, share);
     }
 

@@ -15,7 +15,7 @@ namespace OvixEngine.Rendering;
 /// hold (an effect pass, a read of a target's pixels, a resize, a camera inside a camera) draws the whole frame, and
 /// so does every <see cref="RedrawFrames"/>-th one.
 /// </summary>
-internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetReader, ITargetDrawer
+internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetReader, ITargetDrawer
 {
     public const int RedrawFrames = 30;
 
@@ -151,6 +151,9 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
 
     private PixelRect ScreenRect => new(0, 0, _held.Width, _held.Height);
 
+    /// <summary>All of what the open camera draws on: its texture, or the screen.</summary>
+    private PixelRect Surface => _cameraTarget is { } t ? new PixelRect(0, 0, t.Width, t.Height) : ScreenRect;
+
     public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         _inFrame = true;
@@ -231,9 +234,10 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             if (block < frame.Blocks.Count && frame.Blocks[block].Start == i)
             {
                 var b = frame.Blocks[block++];
-                if (targets is not null && !targets.Contains(b.Target))
+                if (targets is not null)
                 {
-                    ReplayReads(frame, b);
+                    if (targets.Contains(b.Target)) ReplayRun(frame, b);
+                    else ReplayReads(frame, b);
                     i = b.End - 1;
                     continue;
                 }
@@ -245,22 +249,16 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     private void DrawDamage()
     {
         var held = _held;
-        // Cameras into textures: a run is drawn again when it, or a texture it shows, differs; then every run of its texture is.
-        _changedTargets.Clear();
-        foreach (var b in held.Blocks)
-            if (!_changedTargets.Contains(b.Target) && !SameBlock(b)) _changedTargets.Add(b.Target);
+        PlanTargets();
         // The screen: what differs between the two frames' screen commands, at its old and new place.
         _damage.Clear();
-        var whole = false;
-        Compare(ref whole);
+        var whole = Compare(_shown.Screen, held.Screen, _damage, ScreenRect, null);
         var screen = ScreenRect;
         var share = 0.0;
         if (!whole)
         {
             DamageRects.Merge(_damage, MaxRects);
-            long area = 0;
-            foreach (var r in _damage) area += (long)r.Width * r.Height;
-            share = (double)area / Math.Max(1L, (long)screen.Width * screen.Height);
+            share = DamageRects.Share(_damage, screen);
             if (share > WholeShare) whole = true;
         }
         if (whole)
@@ -283,12 +281,8 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         var commands = CollectionsMarshal.AsSpan(held.Commands);
         foreach (var b in held.Blocks)
         {
-            if (!_changedTargets.Contains(b.Target))
-            {
-                ReplayReads(held, b);
-                continue;
-            }
-            for (var i = b.Start; i < b.End; i++) Replay(held, ref commands[i]);
+            if (_changedTargets.Contains(b.Target)) ReplayRun(held, b);
+            else ReplayReads(held, b);
         }
         foreach (var rect in _damage)
         {
@@ -358,11 +352,12 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     private bool Changed(Pixmap? t, HashSet<Pixmap>? also) =>
         t is { IsRenderTarget: true } && (_changedTargets.Contains(t) || (also is not null && also.Contains(t)));
 
-    /// <summary>Walks both frames' screen commands, pairing the same ones in order; the rest are damage.</summary>
-    private void Compare(ref bool whole)
+    /// <summary>
+    /// Walks two runs of commands (the shown frame's, the held one's) pairing the same ones in order; the rest are
+    /// damage on <paramref name="surface"/>: whole when one of them covers all of it.
+    /// </summary>
+    private bool Compare(List<int> p, List<int> c, List<PixelRect> damage, PixelRect surface, HashSet<Pixmap>? also)
     {
-        var p = _shown.Screen;
-        var c = _held.Screen;
         var prev = CollectionsMarshal.AsSpan(_shown.Commands);
         var cur = CollectionsMarshal.AsSpan(_held.Commands);
         int i = 0, j = 0;
@@ -372,17 +367,17 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             {
                 ref var x = ref prev[p[i]];
                 ref var y = ref cur[c[j]];
-                if (x.Provisional || ShowsChanged(ref y, null))
+                if (x.Provisional || (ShowsChanged(ref y, also) && !DamageShown(ref y, damage, surface)))
                 {
-                    Damage(ref x);
-                    Damage(ref y);
+                    Damage(damage, x.Rect, surface);
+                    Damage(damage, y.Rect, surface);
                 }
                 i++;
                 j++;
                 continue;
             }
-            if (i >= p.Count) { Damage(ref cur[c[j++]]); continue; }
-            if (j >= c.Count) { Damage(ref prev[p[i++]]); continue; }
+            if (i >= p.Count) { Damage(damage, cur[c[j++]].Rect, surface); continue; }
+            if (j >= c.Count) { Damage(damage, prev[p[i++]].Rect, surface); continue; }
             var skipNew = int.MaxValue;
             for (var k = 1; k <= LookAhead && j + k < c.Count; k++)
                 if (Same(_shown, ref prev[p[i]], _held, ref cur[c[j + k]])) { skipNew = k; break; }
@@ -391,22 +386,23 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
                 if (Same(_shown, ref prev[p[i + k]], _held, ref cur[c[j]])) { skipOld = k; break; }
             if (skipNew == int.MaxValue && skipOld == int.MaxValue)
             {
-                Damage(ref prev[p[i++]]);
-                Damage(ref cur[c[j++]]);
+                Damage(damage, prev[p[i++]].Rect, surface);
+                Damage(damage, cur[c[j++]].Rect, surface);
             }
             else if (skipNew <= skipOld)
-                for (var k = 0; k < skipNew; k++) Damage(ref cur[c[j++]]);
+                for (var k = 0; k < skipNew; k++) Damage(damage, cur[c[j++]].Rect, surface);
             else
-                for (var k = 0; k < skipOld; k++) Damage(ref prev[p[i++]]);
+                for (var k = 0; k < skipOld; k++) Damage(damage, prev[p[i++]].Rect, surface);
         }
-        foreach (var r in _damage)
-            if (r.Width >= _held.Width && r.Height >= _held.Height) whole = true;
+        foreach (var r in damage)
+            if (r.Width >= surface.Width && r.Height >= surface.Height) return true;
+        return false;
     }
 
-    private void Damage(ref Command c)
+    private static void Damage(List<PixelRect> damage, PixelRect rect, PixelRect surface)
     {
-        var r = c.Rect.Intersect(ScreenRect);
-        if (r.Width > 0 && r.Height > 0) _damage.Add(r);
+        var r = rect.Intersect(surface);
+        if (r.Width > 0 && r.Height > 0) damage.Add(r);
     }
 
     // ---- Replaying a held command.
@@ -550,14 +546,14 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
     }
 
     /// <summary>The pixels a 2D draw inside a camera can reach are not known from its corners.</summary>
-    private PixelRect Flat(PixelRect r) => _camera >= 0 ? ScreenRect : r;
+    private PixelRect Flat(PixelRect r) => _camera >= 0 ? Surface : r;
 
     /// <summary>The screen pixels a world box can cover through the open camera; all of them when it has no bound.</summary>
     private PixelRect Through(Vector3 min, Vector3 max, in Matrix4x4 localToWorld)
     {
         if (_camera < 0) return ScreenRect;
         var view = _held.Cameras[_camera].View;
-        if (!WorldBox.Of(min, max, localToWorld, out var world) || !view.TryScreenRect(world, out var rect)) return view.Target is null ? ScreenRect : default;
+        if (!WorldBox.Of(min, max, localToWorld, out var world) || !view.TryScreenRect(world, out var rect)) return Surface;
         return rect;
     }
 
@@ -590,7 +586,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             _cameraTarget = target;
             _blockStart = _held.Commands.Count;
         }
-        var c = new Command { Kind = Kind.Camera, Rect = view.Target is null ? view.Viewport : default };
+        var c = new Command { Kind = Kind.Camera, Rect = view.Viewport.Intersect(Surface) };
         Hold(ref c);
     }
 
@@ -749,7 +745,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
         var c = new Command
         {
             Kind = Kind.Mesh, Mesh = held.Mesh, MeshVersion = held.Mesh.Version, UV = held.Mesh.UV, Colors = held.Mesh.Colors, Matrix = localToWorld,
-            C = color, Texture = texture, TextureVersion = VersionOf(texture), Rect = held.Finite ? Through(held.Min, held.Max, localToWorld) : ScreenRect,
+            C = color, Texture = texture, TextureVersion = VersionOf(texture), Rect = held.Finite ? Through(held.Min, held.Max, localToWorld) : Surface,
         };
         Hold(ref c);
     }
@@ -768,7 +764,7 @@ internal sealed class DamageDevice : IGraphicsDevice, IWindowSurface, ITargetRea
             _device.DrawShaded(mesh, localToWorld, draw);
             return;
         }
-        var rect = held.Finite ? Through(held.Min, held.Max, localToWorld) : ScreenRect;
+        var rect = held.Finite ? Through(held.Min, held.Max, localToWorld) : Surface;
         if (draw.Reach is { } reach && _camera >= 0 && _held.Cameras[_camera].View.TryScreenRect(reach, out var reached)) rect = rect.Intersect(reached);
         var c = new Command
         {

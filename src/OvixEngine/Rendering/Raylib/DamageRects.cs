@@ -40,6 +40,14 @@ internal static class DamageRects
 
     public static long Area(PixelRect r) => (long)r.Width * r.Height;
 
+    /// <summary>The share of <paramref name="surface"/> the rectangles cover, counting overlaps twice.</summary>
+    public static double Share(List<PixelRect> rects, PixelRect surface)
+    {
+        long area = 0;
+        foreach (var r in rects) area += Area(r);
+        return (double)area / Math.Max(1L, Area(surface));
+    }
+
     public static bool Overlap(PixelRect a, PixelRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
 
     public static PixelRect Union(PixelRect a, PixelRect b)

@@ -40,6 +40,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Raylib.BeginDrawing();
         _frames++;
         _bound = null;
+        _targetBound = null;
         _intoKept = false;
         _showingPart = false;
         if (KeepScreen && _windowCopy is null) Raylib.BeginTextureMode(Kept(width, height));
@@ -60,7 +61,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             surfaceHeight = target.Height;
         }
         var area = view.Viewport;
-        var cleared = view.Target is null ? Bounded(area) : area;
+        var cleared = Bounded(area);
         if (view.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
             Scissor(cleared);
@@ -345,7 +346,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _plainOn = plain;
     }
 
-    private void ApplyClip(PixelRect clip) => Scissor(_drawingIntoTarget ? clip : Bounded(clip));
+    private void ApplyClip(PixelRect clip) => Scissor(Bounded(clip));
 
     private static void PushModel(Matrix4x4 localToWorld)
     {

@@ -71,7 +71,7 @@ internal sealed unsafe partial class RaylibDevice
         }
         var buffers = ShadedBuffers(mesh);
         Rlgl.DrawRenderBatchActive();
-        if (cut && !_drawingIntoTarget && _bound is not null)
+        if (cut && CurrentBound is not null)
         {
             rect = Bounded(rect);
             if (rect.Width <= 0 || rect.Height <= 0) return;

@@ -15,7 +15,7 @@ internal sealed unsafe partial class RaylibDevice
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
     private RenderTexture2D? _kept;
     private bool _intoKept;
-    private PixelRect? _bound;
+    private PixelRect? _bound, _targetBound;
     private bool _provisional;
     private WindowCopy? _windowCopy;
     private readonly List<PixelRect> _showOnly = [];
@@ -75,8 +75,22 @@ internal sealed unsafe partial class RaylibDevice
         if (rect is not null && clear is { } c) Raylib.ClearBackground(ToColor(c));
     }
 
-    /// <summary>A rectangle of the screen cut to the part being drawn again.</summary>
-    private PixelRect Bounded(PixelRect rect) => _bound is { } b ? rect.Intersect(b) : rect;
+    /// <summary>
+    /// Draws into render targets from now on only inside <paramref name="rect"/> (the target's pixels from the bottom
+    /// left), or everywhere when null: a camera into a texture then clears and draws again only there.
+    /// </summary>
+    public void BoundTargetTo(PixelRect? rect)
+    {
+        UsePlain(false);
+        Rlgl.DrawRenderBatchActive();
+        _targetBound = rect;
+    }
+
+    /// <summary>The part being drawn again of the surface drawn on now (a target's or the screen's), or null for all of it.</summary>
+    private PixelRect? CurrentBound => _drawingIntoTarget ? _targetBound : _bound;
+
+    /// <summary>A rectangle of the surface drawn on cut to the part being drawn again.</summary>
+    private PixelRect Bounded(PixelRect rect) => CurrentBound is { } b ? rect.Intersect(b) : rect;
 
     private static void Scissor(PixelRect r)
     {
@@ -88,7 +102,7 @@ internal sealed unsafe partial class RaylibDevice
     /// <summary>Ends a clip or a cut: back to the part being drawn again, or no scissor at all.</summary>
     private void EndScissor()
     {
-        if (!_drawingIntoTarget && _bound is { } b) Scissor(b);
+        if (CurrentBound is { } b) Scissor(b);
         else
         {
             Rlgl.DrawRenderBatchActive();
@@ -96,11 +110,12 @@ internal sealed unsafe partial class RaylibDevice
         }
     }
 
-    /// <summary>Draws into a render target; the screen's scissor stays behind.</summary>
+    /// <summary>Draws into a render target, inside its bound when it has one; the screen's scissor stays behind.</summary>
     private void EnterTarget(RenderTexture2D target)
     {
         Raylib.BeginTextureMode(target);
-        if (_bound is not null || _intoKept) Rlgl.DisableScissorTest();
+        if (_targetBound is { } b) Scissor(b);
+        else if (_bound is not null || _intoKept) Rlgl.DisableScissorTest();
     }
 
     /// <summary>Back to the screen (the kept picture while a frame draws into it), with its clip or bound.</summary>
@@ -109,7 +124,7 @@ internal sealed unsafe partial class RaylibDevice
         Raylib.EndTextureMode();
         if (_intoKept && _kept is { } kept) Raylib.BeginTextureMode(kept);
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else if (_bound is not null) EndScissor();
+        else if (_bound is not null || _targetBound is not null) EndScissor();
     }
 
     /// <summary>
@@ -157,6 +172,7 @@ internal sealed unsafe partial class RaylibDevice
         if (!_intoKept || _kept is not { } kept) return;
         _intoKept = false;
         _bound = null;
+        _targetBound = null;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         Rlgl.DisableScissorTest();
