@@ -219,14 +219,10 @@ public class DamageWindowTests(ITestOutputHelper output)
     {
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
-        var camera = new SceneObject("Eye").AddComponent<Camera>();
-        camera.BackgroundColor = new Vector4(0.1f, 0.1f, 0.15f, 1);
+        var (camera, _) = LitGround();
         camera.Transform.Position = new Vector3(0, 1, -6);
         camera.Transform.EulerAngles = new Vector3(10, 0, 0);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        // The ground and the plank both reach behind the camera; the plank changes colour each frame, a box moves.
-        Renderer("Ground", PrimitiveShape.Plane, new Vector3(0, -0.25f, 0), new Vector3(6, 1, 6), Vector3.Zero, new Material("Ground", "Lit"));
+        // The plank reaches from behind the camera onto the ground and changes colour each frame; a box moves.
         var plank = Renderer("Plank", PrimitiveShape.Cube, new Vector3(1.5f, -0.2f, -4), new Vector3(0.3f, 0.1f, 12), Vector3.Zero,
             new Material("Plank", "Lit"));
         var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.3f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
