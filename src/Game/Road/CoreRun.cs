@@ -14,7 +14,10 @@ internal static class CoreRun
 {
     public const double SettleSeconds = 4, MeasureSeconds = 10;
 
-    /// <summary>The town's camera glides in after the entry sequence; rest starts once it has held still this long.</summary>
+    /// <summary>
+    /// The town's camera glides in after the entry sequence; rest starts once the sequence has ended and the camera has
+    /// then held still this long (on a loaded machine the sequence itself can hold the camera still for a second).
+    /// </summary>
     public const double StillCameraSeconds = 1, MaxSettleSeconds = 40;
 
     public static int Play(GameOptions options, WindowHost host, RoadTracker road, Action stepHost)
@@ -26,7 +29,7 @@ internal static class CoreRun
             road.Poll();
             return !host.QuitRequested && deadline.Elapsed.TotalSeconds < options.RoadSeconds;
         }
-        return ToTown(options, road, Step, () => Rest(host, Step, "login-panel", false)) && Rest(host, Step, "town", true) ? 0 : Stalled(road);
+        return ToTown(options, road, Step, () => Rest(host, Step, "login-panel", null)) && Rest(host, Step, "town", () => road.TownEntryEnded) ? 0 : Stalled(road);
     }
 
     /// <summary>
@@ -86,12 +89,13 @@ internal static class CoreRun
     /// <summary>Seconds of frames at rest the still report compares.</summary>
     public const double StillSeconds = MeasureSeconds;
 
-    private static bool Rest(WindowHost host, Func<bool> step, string place, bool stillCamera)
+    /// <summary>Rests, then measures; with <paramref name="restStarts"/>, rest begins once it holds and the camera has held still.</summary>
+    private static bool Rest(WindowHost host, Func<bool> step, string place, Func<bool>? restStarts)
     {
         var settle = System.Diagnostics.Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < SettleSeconds)
             if (!step()) return false;
-        var settled = stillCamera ? WaitForStillCamera(step, settle) : settle.Elapsed.TotalSeconds;
+        var settled = restStarts is null ? settle.Elapsed.TotalSeconds : WaitForStillCamera(step, settle, restStarts);
         var (drawn, kept) = host.FramesShown;
         var (whole, screens) = host.FramesDamaged;
         var frames = host.FrameCount;
@@ -108,9 +112,14 @@ internal static class CoreRun
         return true;
     }
 
-    /// <summary>Steps until the main camera has not moved for <see cref="StillCameraSeconds"/> (at most until <see cref="MaxSettleSeconds"/>); the seconds settled.</summary>
-    private static double WaitForStillCamera(Func<bool> step, System.Diagnostics.Stopwatch settle)
+    /// <summary>
+    /// Steps until <paramref name="restStarts"/> holds and the main camera has then not moved for
+    /// <see cref="StillCameraSeconds"/> (at most until <see cref="MaxSettleSeconds"/>); the seconds settled.
+    /// </summary>
+    private static double WaitForStillCamera(Func<bool> step, System.Diagnostics.Stopwatch settle, Func<bool> restStarts)
     {
+        while (!restStarts() && settle.Elapsed.TotalSeconds < MaxSettleSeconds)
+            if (!step()) return settle.Elapsed.TotalSeconds;
         (System.Numerics.Vector3, System.Numerics.Quaternion)? last = null;
         var still = System.Diagnostics.Stopwatch.StartNew();
         while (still.Elapsed.TotalSeconds < StillCameraSeconds && settle.Elapsed.TotalSeconds < MaxSettleSeconds)

@@ -52,6 +52,9 @@ public sealed class RoadTracker : IDisposable
     /// <summary>Back in the town after the battle, and its entry sequence has ended.</summary>
     public bool TownSettledAfterBattle { get; private set; }
 
+    /// <summary>The town's entry sequence has ended on some visit.</summary>
+    public bool TownEntryEnded { get; private set; }
+
     /// <summary>How often the town and the home were entered, for the trips between battles.</summary>
     public int TownEntries { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class RoadTracker : IDisposable
             if (RoadSignals.TutorialSettled.Any(t => line.Contains(t, StringComparison.Ordinal))) TutorialSettled = true;
             // The menu the tutorial step opened on the first visit is not the one the road opens after the battle.
             if (Furthest >= RoadPoint.TownAgain && line.Contains(RoadSignals.MenuShown, StringComparison.Ordinal)) MenuShown = true;
+            if (line.Contains(RoadSignals.EntryEnded, StringComparison.Ordinal)) TownEntryEnded = true;
             if (Furthest >= RoadPoint.TownAgain && !TownSettledAfterBattle && line.Contains(RoadSignals.EntryEnded, StringComparison.Ordinal))
             {
                 TownSettledAfterBattle = true;

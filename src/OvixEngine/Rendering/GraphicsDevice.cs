@@ -24,8 +24,8 @@ public readonly record struct CameraView(
 
     /// <summary>
     /// The pixels of the viewport's surface (origin bottom left) that a world box can cover, a pixel wider on
-    /// every side, cut to the viewport (empty when the box is off it). False when the box reaches behind the near
-    /// plane, where its picture has no bound.
+    /// every side, cut to the viewport (empty when the box is off it or wholly behind the near plane). A box reaching
+    /// behind the near plane is cut there, as the rasteriser cuts its triangles. False when its picture has no bound.
     /// </summary>
     public bool TryScreenRect(Bounds box, out PixelRect rect)
     {
@@ -34,36 +34,56 @@ public readonly record struct CameraView(
         var aspect = Aspect > 0 ? Aspect : vp.Height > 0 ? (float)vp.Width / vp.Height : 1f;
         var toView = Quaternion.Inverse(Rotation);
         var slope = Orthographic ? 0f : MathF.Tan(FieldOfView * MathF.PI / 360f);
-        if (!Orthographic && !(slope > 0)) return false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        Vector3 min = box.Min, max = box.Max;
+        if (!Orthographic && (!(slope > 0) || !(Near > 0))) return false;
+        // Cut a little nearer than the near plane: a point the rasteriser keeps by a rounding lies inside the cut.
+        var cut = Near * 0.999f;
+        var (orthographic, size) = (Orthographic, OrthographicSize);
+        Span<Vector3> q = stackalloc Vector3[8];
+        var ahead = 0;
         for (var c = 0; c < 8; c++)
         {
-            var corner = Bounds.CornerOf(min, max, c);
-            var q = Vector3.Transform(corner - Position, toView);
-            float nx, ny;
-            if (Orthographic)
-            {
-                nx = q.X / (OrthographicSize * aspect);
-                ny = q.Y / OrthographicSize;
-            }
-            else
-            {
-                if (!(q.Z >= Near) || Near <= 0) return false;
-                nx = q.X / (q.Z * slope * aspect);
-                ny = q.Y / (q.Z * slope);
-            }
-            if (!float.IsFinite(nx) || !float.IsFinite(ny)) return false;
-            x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx);
-            y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
+            q[c] = Vector3.Transform(Bounds.CornerOf(box.Min, box.Max, c) - Position, toView);
+            if (Orthographic || q[c].Z >= cut) ahead++;
+            else if (!(q[c].Z < cut)) return false;
         }
+        if (ahead == 0) return true;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var finite = true;
+        for (var c = 0; c < 8; c++)
+        {
+            if (!Orthographic && q[c].Z < cut)
+            {
+                // Where the box's edges from this corner cross the cut: the cut box's corners there.
+                for (var bit = 1; bit < 8; bit <<= 1)
+                {
+                    var other = q[c ^ bit];
+                    if (!(other.Z >= cut)) continue;
+                    var t = (cut - q[c].Z) / (other.Z - q[c].Z);
+                    Add(Vector3.Lerp(q[c], other, t) with { Z = cut });
+                }
+                continue;
+            }
+            Add(q[c]);
+        }
+        if (!finite) return false;
         // Whole pixels, and one more on each side for rounding in the rasteriser.
-        var left = (int)MathF.Floor(Math.Clamp(vp.X + (x0 + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) - 1;
-        var right = (int)MathF.Ceiling(Math.Clamp(vp.X + (x1 + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) + 1;
-        var bottom = (int)MathF.Floor(Math.Clamp(vp.Y + (y0 + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) - 1;
-        var top = (int)MathF.Ceiling(Math.Clamp(vp.Y + (y1 + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) + 1;
+        var left = (int)MathF.Floor(Math.Clamp(vp.X + (lo.X + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) - 1;
+        var right = (int)MathF.Ceiling(Math.Clamp(vp.X + (hi.X + 1f) * 0.5f * vp.Width, -1e6f, 1e6f)) + 1;
+        var bottom = (int)MathF.Floor(Math.Clamp(vp.Y + (lo.Y + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) - 1;
+        var top = (int)MathF.Ceiling(Math.Clamp(vp.Y + (hi.Y + 1f) * 0.5f * vp.Height, -1e6f, 1e6f)) + 1;
         rect = new PixelRect(left, bottom, Math.Max(0, right - left), Math.Max(0, top - bottom)).Intersect(vp);
         return true;
+
+        void Add(Vector3 p)
+        {
+            var n = orthographic
+                ? new Vector2(p.X / (size * aspect), p.Y / size)
+                : new Vector2(p.X / (p.Z * slope * aspect), p.Y / (p.Z * slope));
+            finite &= float.IsFinite(n.X) && float.IsFinite(n.Y);
+            lo = Vector2.Min(lo, n);
+            hi = Vector2.Max(hi, n);
+        }
     }
 
     /// <summary>

@@ -214,6 +214,42 @@ public class DamageWindowTests(ITestOutputHelper output)
         Assert.True(share < 0.22, $"{share:P0} of the screen drawn again a frame");
     }
 
+    [Fact]
+    public void A_plank_reaching_behind_the_camera_is_drawn_again_only_where_it_shows()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var (camera, _) = LitGround();
+        camera.Transform.Position = new Vector3(0, 1, -6);
+        camera.Transform.EulerAngles = new Vector3(10, 0, 0);
+        // The plank reaches from behind the camera onto the ground and changes colour each frame; a box moves.
+        var plank = Renderer("Plank", PrimitiveShape.Cube, new Vector3(1.5f, -0.2f, -4), new Vector3(0.3f, 0.1f, 12), Vector3.Zero,
+            new Material("Plank", "Lit"));
+        var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.3f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+
+        void Pose(int k)
+        {
+            plank.SharedMaterial!.Color = new Vector4(0.3f + 0.1f * (k % 6), 0.8f, 0.4f, 1);
+            mover.Transform.Position = new Vector3(-1.5f + 0.15f * k, -0.1f, 1);
+        }
+
+        var (_, wholeFrames, share) = DamagedAsWhole(window.Host, 12, Pose);
+        // Only the first two after the switch are whole (meshes met, then nothing shown to compare with); bounded as
+        // the whole screen, the plank would make every frame whole.
+        Assert.InRange(wholeFrames, 1, 2);
+        Assert.True(share < 0.35, $"{share:P0} of the screen drawn again a frame");
+
+        // A window that takes another size shows the right pixels at once and is then drawn in part again.
+        window.Host.ResizeWindow(360, 270);
+        Assert.True(Enumerable.Range(0, 20).Any(_ =>
+        {
+            window.Host.Step();
+            return Screen.Width == 360;
+        }), "the resize reaches the screen");
+        (_, wholeFrames, _) = DamagedAsWhole(window.Host, 8, Pose);
+        Assert.InRange(wholeFrames, 1, 2);
+    }
+
     /// <summary>The screen's camera over a lit ground in the sun.</summary>
     private static (Camera Camera, Light Sun) LitGround()
     {
@@ -228,7 +264,8 @@ public class DamageWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Draws each posed frame whole, then again only where it changed, and checks that the two show the same pixels;
+    /// Draws each posed frame whole, then again only where it changed, and checks that the two show the same pixels,
+    /// as drawn and as the window shows them;
     /// the whole pictures, and of the second run the frames drawn whole and the share of the screen drawn again a frame.
     /// </summary>
     private (Pixmap[] Whole, long WholeFrames, double Share) DamagedAsWhole(WindowHost host, int frames, Action<int> pose)
@@ -248,12 +285,16 @@ public class DamageWindowTests(ITestOutputHelper output)
         }
         host.DrawDamageOnly = true;
         var (wholeBefore, screensBefore) = host.FramesDamaged;
+        // Both what was drawn and what the window shows.
         var wrong = new List<string>();
         for (var k = 0; k < frames; k++)
         {
             pose(k);
-            var (differ, worst) = Compare(host.CaptureFrame(), whole[k]);
+            var damaged = host.CaptureFrame();
+            var (differ, worst) = Compare(damaged, whole[k]);
             if (differ > 0) wrong.Add($"frame {k}: {differ} pixels differ, by up to {worst}");
+            (differ, worst) = Compare(WindowOnScreen.Read(damaged.Width, damaged.Height), whole[k]);
+            if (differ > 0) wrong.Add($"frame {k} on screen: {differ} pixels differ, by up to {worst}");
         }
         var (wholeAfter, screensAfter) = host.FramesDamaged;
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));

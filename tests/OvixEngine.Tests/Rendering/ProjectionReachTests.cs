@@ -45,6 +45,29 @@ public class ProjectionReachTests
         var toWorld = Matrix4x4.CreateScale(c.Scale) * Matrix4x4.CreateTranslation(c.At);
         var toProjector = ProjectorReceivers.MatrixOf(Light(c.LightAt, c.LightAngles));
 
+        AssertReach(c.Name, mesh, toWorld, toProjector, c.Reached, c.MostSpan);
+    }
+
+    [Fact]
+    public void A_receivers_reach_is_where_its_triangles_meet_the_prism_not_where_its_box_does()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        // Flat ground with a tall wall far off to the side: the box round both reaches up the wall's height.
+        var mesh = new Mesh
+        {
+            Vertices = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5), new(4, 0, -5), new(4, 5, -5), new(4, 5, 5), new(4, 0, 5)],
+            Triangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7],
+        };
+        var toProjector = ProjectorReceivers.MatrixOf(Light(new Vector3(0, 5, 0), new Vector3(90, 0, 0)));
+
+        AssertReach("ground beside a wall", mesh, Matrix4x4.Identity, toProjector, true, 2.2f);
+        // The reach follows the mesh as it changes.
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v with { X = v.X - 4 })];
+        AssertReach("the wall moved under the light", mesh, Matrix4x4.Identity, toProjector, true, 5.1f);
+    }
+
+    private static void AssertReach(string name, Mesh mesh, Matrix4x4 toWorld, Matrix4x4 toProjector, bool reached, float mostSpan)
+    {
         var reach = ProjectorReceivers.ReachOf(toProjector, mesh, toWorld);
 
         // The points of the receiver's surface the projection lands on: in its square, in front of its near plane.
@@ -53,13 +76,13 @@ public class ProjectionReachTests
             var q = Vector3.Transform(p, toProjector);
             return q.X is >= -1 and <= 1 && q.Y is >= -1 and <= 1 && q.Z >= 0;
         }).ToList();
-        Assert.Equal(c.Reached, reach is not null);
-        Assert.Equal(c.Reached, landed.Count > 0);
+        Assert.Equal(reached, reach is not null);
+        Assert.Equal(reached, landed.Count > 0);
         if (reach is not { } box) return;
         foreach (var p in landed)
-            Assert.True(Vector3.Clamp(p, box.Min, box.Max) == p, $"{c.Name}: {p} lies outside the reach {box.Min}..{box.Max}");
+            Assert.True(Vector3.Clamp(p, box.Min, box.Max) == p, $"{name}: {p} lies outside the reach {box.Min}..{box.Max}");
         var span = box.Max - box.Min;
-        Assert.True(MathF.Max(span.X, MathF.Max(span.Y, span.Z)) <= c.MostSpan, $"{c.Name}: the reach {box.Min}..{box.Max} is wider than {c.MostSpan}");
+        Assert.True(MathF.Max(span.X, MathF.Max(span.Y, span.Z)) <= mostSpan, $"{name}: the reach {box.Min}..{box.Max} is wider than {mostSpan}");
     }
 
     // A dense grid of points over each triangle of the mesh, in the world.
@@ -77,14 +100,21 @@ public class ProjectionReachTests
         }
     }
 
-    public sealed record ScreenCase(string Name, bool Orthographic, Vector3 Eye, Vector3 Angles, Vector3 BoxCentre, Vector3 BoxSize, bool Bounded, bool Empty);
+    /// <param name="Reach">The share of the picture the rectangle may take at most.</param>
+    public sealed record ScreenCase(string Name, bool Orthographic, Vector3 Eye, Vector3 Angles, Vector3 BoxCentre, Vector3 BoxSize, bool Bounded, bool Empty, float Reach = 1);
 
     public static TheoryData<ScreenCase> ScreenCases => new()
     {
         new("a box ahead of a perspective camera", false, new(0, 2, -6), new(15, 0, 0), new(0.5f, 0, 1), new(2, 1, 3), true, false),
         new("a box turned away from under a slanted camera", false, new(3, 4, -2), new(35, -30, 0), new(0, 0, 2), new(1, 0.2f, 1), true, false),
         new("a box ahead of an orthographic camera", true, new(0, 0, -10), Vector3.Zero, new(-2, 1, 0), new(1, 1, 1), true, false),
-        new("a box reaching behind the camera", false, new(0, 0, 0), Vector3.Zero, new(0, 0, 0.5f), new(1, 1, 2), false, false),
+        new("a box round the camera", false, new(0, 0, 0), Vector3.Zero, new(0, 0, 0.5f), new(1, 1, 2), true, false),
+        // Cut at the near plane, a ground reaching behind the camera shows below the horizon only.
+        new("ground under and behind a camera looking down", false, new(0, 1.6f, 0), new(15, 0, 0), new(0, -0.05f, 5), new(60, 0.1f, 60), true, false, 0.75f),
+        new("a plank from behind the camera to its right", false, new(0, 1, -6), new(10, 0, 0), new(1.5f, -0.2f, -4), new(0.3f, 0.1f, 12), true, false, 0.3f),
+        new("a thin rod poking through the near plane", false, new(0, 0, 0), Vector3.Zero, new(0.02f, 0, 0.4f), new(0.06f, 0.06f, 0.6f), true, false, 0.3f),
+        new("a box wholly behind the camera", false, new(0, 0, 0), new(0, 30, 0), new(0, 0, -3), new(2, 2, 2), true, true),
+        new("a box with a far corner behind the camera and all else off to the side", false, new(0, 0, 0), Vector3.Zero, new(9, 0, 2), new(4, 1, 5), true, true),
         new("a box off to the side", false, new(0, 0, -5), Vector3.Zero, new(40, 0, 5), new(1, 1, 1), true, true),
     };
 
@@ -106,11 +136,16 @@ public class ProjectionReachTests
         if (!bounded) return;
         Assert.Equal(c.Empty, rect.Width == 0 || rect.Height == 0);
         var whole = camera.PixelRect;
-        for (var x = 0; x <= 8; x++)
-            for (var y = 0; y <= 8; y++)
-                for (var z = 0; z <= 8; z++)
+        Assert.True((float)rect.Width * rect.Height <= c.Reach * whole.Width * whole.Height, $"{c.Name}: {rect} takes more than {c.Reach:P0} of {whole}");
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        const int Steps = 24;
+        for (var x = 0; x <= Steps; x++)
+            for (var y = 0; y <= Steps; y++)
+                for (var z = 0; z <= Steps; z++)
                 {
-                    var p = box.Min + (box.Max - box.Min) * new Vector3(x, y, z) / 8f;
+                    var p = box.Min + (box.Max - box.Min) * new Vector3(x, y, z) / Steps;
+                    // Points behind the near plane are cut away by the rasteriser.
+                    if (!c.Orthographic && Vector3.Dot(p - c.Eye, forward) < camera.NearClipPlane) continue;
                     var s = camera.WorldToScreenPoint(p);
                     if (!whole.Contains(new Vector2(s.X, s.Y))) continue;
                     Assert.True(rect.Contains(new Vector2(s.X, s.Y)), $"{c.Name}: {p} shows at {s}, outside {rect}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace OvixEngine.Rendering;
 
@@ -94,7 +95,96 @@ internal static class ProjectorReceivers
         prismMin = Vector3.Max(prismMin, new Vector3(-1 - EdgeMargin, -1 - EdgeMargin, -EdgeMargin));
         prismMax = Vector3.Min(prismMax, new Vector3(1 + EdgeMargin, 1 + EdgeMargin, float.MaxValue));
         if (prismMin.X > prismMax.X || prismMin.Y > prismMax.Y || prismMin.Z > prismMax.Z) return null;
-        return BoxesMeet(boxMin, boxMax, toProjector, toWorld, prismMin, prismMax);
+        if (BoxesMeet(boxMin, boxMax, toProjector, toWorld, prismMin, prismMax) is not { } reach) return null;
+        return TrianglesIn(mesh, localToWorld, toProjector, toWorld) is { } triangles ? Meet(reach, triangles) : reach;
+    }
+
+    private sealed class TrianglesReach
+    {
+        public int Version = -1;
+        public Matrix4x4 LocalToWorld, ToProjector;
+        public Bounds? Reach;
+    }
+
+    /// <summary>Two reaches a mesh: one for each of two projectors over it (or one mesh in two places).</summary>
+    private static readonly ConditionalWeakTable<Mesh, TrianglesReach[]> s_triangles = new();
+
+    /// <summary>
+    /// The world box round the parts of a mesh's triangles inside the projector's prism (a receiver's box can be far
+    /// larger: hills and walls beside the spot lit), kept while the mesh, its place and the projector stay. Null
+    /// when none lies inside, or when the mesh has no triangles to tell.
+    /// </summary>
+    private static Bounds? TrianglesIn(Mesh mesh, Matrix4x4 localToWorld, Matrix4x4 toProjector, Matrix4x4 toWorld)
+    {
+        var kept = s_triangles.GetValue(mesh, _ => [new TrianglesReach(), new TrianglesReach()]);
+        foreach (var k in kept)
+            if (k.Version == mesh.Version && k.LocalToWorld == localToWorld && k.ToProjector == toProjector) return k.Reach;
+        // The other one is the older: the latest is kept first.
+        (kept[0], kept[1]) = (kept[1], kept[0]);
+        var known = kept[0];
+        var toThere = localToWorld * toProjector;
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        Span<Vector3> polygon = stackalloc Vector3[16];
+        Span<Vector3> scratch = stackalloc Vector3[16];
+        var any = false;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            if ((uint)triangles[i] >= (uint)vertices.Length || (uint)triangles[i + 1] >= (uint)vertices.Length || (uint)triangles[i + 2] >= (uint)vertices.Length) continue;
+            polygon[0] = Vector3.Transform(vertices[triangles[i]], toThere);
+            polygon[1] = Vector3.Transform(vertices[triangles[i + 1]], toThere);
+            polygon[2] = Vector3.Transform(vertices[triangles[i + 2]], toThere);
+            // The triangle cut to the prism, face by face.
+            var count = 3;
+            for (var face = 0; face < 5 && count > 0; face++) count = CutBy(face, polygon, count, scratch);
+            for (var k = 0; k < count; k++)
+            {
+                var world = Vector3.Transform(polygon[k], toWorld);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+                any = true;
+            }
+        }
+        known.Version = mesh.Version;
+        known.LocalToWorld = localToWorld;
+        known.ToProjector = toProjector;
+        known.Reach = null;
+        if (!any || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
+        // A hair wider for rounding.
+        var pad = new Vector3(1e-3f) + (max - min) * 1e-4f;
+        known.Reach = new Bounds((min + max) * 0.5f, max - min + 2 * pad);
+        return known.Reach;
+    }
+
+    /// <summary>Keeps the part of the polygon on the inner side of one face of the prism (x, y within the square's margin, z past it).</summary>
+    private static int CutBy(int face, Span<Vector3> polygon, int count, Span<Vector3> scratch)
+    {
+        float Side(Vector3 p) => face switch
+        {
+            0 => p.X + 1 + EdgeMargin,
+            1 => 1 + EdgeMargin - p.X,
+            2 => p.Y + 1 + EdgeMargin,
+            3 => 1 + EdgeMargin - p.Y,
+            _ => p.Z + EdgeMargin,
+        };
+        var kept = 0;
+        for (var k = 0; k < count; k++)
+        {
+            Vector3 a = polygon[k], b = polygon[(k + 1) % count];
+            float da = Side(a), db = Side(b);
+            if (da >= 0) scratch[kept++] = a;
+            if ((da >= 0) != (db >= 0)) scratch[kept++] = Vector3.Lerp(a, b, da / (da - db));
+        }
+        scratch[..kept].CopyTo(polygon);
+        return kept;
+    }
+
+    private static Bounds? Meet(Bounds a, Bounds b)
+    {
+        Vector3 min = Vector3.Max(a.Min, b.Min), max = Vector3.Min(a.Max, b.Max);
+        if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) return null;
+        return new Bounds((min + max) * 0.5f, max - min);
     }
 
     /// <summary>

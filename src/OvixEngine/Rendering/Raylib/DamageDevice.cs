@@ -35,6 +35,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
     {
         _device = device;
         _keep = keep;
+        if (keep) _device.KeepInWindow();
     }
 
     public RaylibDevice Inner => _device;
@@ -200,7 +201,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             return;
         }
         _holding = false;
-        if (!_shownValid || _unordered || _sinceWhole >= RedrawFrames - 1 || _shown.Width != _held.Width
+        if (!_shownValid || _unordered || _sinceWhole >= RedrawFrames - 1 || !_device.HoldsLastFrame || _shown.Width != _held.Width
             || _shown.Height != _held.Height || _shown.Clear != _held.Clear)
             DrawWhole(null);
         else DrawDamage();
@@ -293,6 +294,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             }
             _device.BoundTo(null);
         }
+        _device.ShowOnly(_damage);
         _device.EndFrame();
         Drawn++;
         DamagedScreens += share;

@@ -42,7 +42,8 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         _bound = null;
         _targetBound = null;
         _intoKept = false;
-        if (KeepScreen) Raylib.BeginTextureMode(Kept(width, height));
+        _showingPart = false;
+        if (KeepScreen && _windowCopy is null) Raylib.BeginTextureMode(Kept(width, height));
         if (clearColor is { } clear) Raylib.ClearBackground(ToColor(clear));
         Rlgl.DisableBackfaceCulling();
     }
@@ -286,6 +287,11 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             CaptureNext = null;
             Rlgl.DrawRenderBatchActive();
             capture(ReadScreen());
+        }
+        if (ShowFromWindow())
+        {
+            Raylib.PollInputEvents();
+            return;
         }
         Raylib.EndDrawing();
     }

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace OvixEngine.Rendering;
 
 /// <summary>
-/// The window's picture kept in a render target of its size: a frame draws into it (all of it, or again only inside
-/// the rectangles that changed) and is then copied to the window whole, so pixels left alone show what they showed.
+/// The window's picture kept from frame to frame: a frame draws into it (all of it, or again only inside the
+/// rectangles that changed), so pixels left alone show what they showed. Where the window can show parts of its back
+/// buffer without a swap, the back buffer is the kept picture and a frame shows only the rectangles it drew again;
+/// elsewhere it is a render target of the window's size copied to the window whole.
 /// While a rectangle is drawn again every scissor on the screen is cut to it: clips, camera clears, cut draws.
 /// </summary>
 internal sealed unsafe partial class RaylibDevice
@@ -15,6 +17,23 @@ internal sealed unsafe partial class RaylibDevice
     private bool _intoKept;
     private PixelRect? _bound, _targetBound;
     private bool _provisional;
+    private WindowCopy? _windowCopy;
+    private readonly List<PixelRect> _showOnly = [];
+    private bool _showingPart;
+
+    /// <summary>
+    /// From now on the window's back buffer is the kept picture when the window can show parts of it without a swap:
+    /// frames draw straight into it and show what they drew again, nothing is copied besides. Off where it cannot.
+    /// </summary>
+    public void KeepInWindow() => _windowCopy ??= WindowCopy.TryStart();
+
+    /// <summary>The frame being drawn changes only these rectangles of the kept picture (pixels from the bottom left).</summary>
+    public void ShowOnly(List<PixelRect> rects)
+    {
+        _showOnly.Clear();
+        _showOnly.AddRange(rects);
+        _showingPart = true;
+    }
 
     /// <summary>Set before a frame begins: it draws into the kept picture, which its end copies to the window.</summary>
     public bool KeepScreen { get; set; }
@@ -106,6 +125,45 @@ internal sealed unsafe partial class RaylibDevice
         if (_intoKept && _kept is { } kept) Raylib.BeginTextureMode(kept);
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
         else if (_bound is not null || _targetBound is not null) EndScissor();
+    }
+
+    /// <summary>
+    /// False when the window's back buffer may not hold the last frame shown: the next frame must be drawn whole.
+    /// </summary>
+    public bool HoldsLastFrame => _windowCopy is null || _backBufferHolds;
+
+    private bool _backBufferHolds;
+
+    /// <summary>The back buffer's size, or null after a swap: the next frame's drawing gives it the window's size then.</summary>
+    private (int, int)? _backBufferSize;
+
+    /// <summary>
+    /// Shows the frame kept in the window's back buffer: the rectangles drawn again, or all of it. True when the frame
+    /// is shown so; false when the buffers must be swapped instead: the back buffer takes a new size only at a swap
+    /// (which leaves its pixels undefined), so a window that took another size is swapped once and then drawn whole.
+    /// </summary>
+    private bool ShowFromWindow()
+    {
+        if (_windowCopy is not { } copy) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _bound = null;
+        var part = _showingPart;
+        _showingPart = false;
+        var size = copy.Size();
+        _backBufferSize ??= size;
+        if (size != (Width, Height) || _backBufferSize != size || (part && !_backBufferHolds))
+        {
+            _backBufferHolds = false;
+            _backBufferSize = null;
+            return false;
+        }
+        var screen = new PixelRect(0, 0, Width, Height);
+        if (!part) copy.Show(screen);
+        else
+            foreach (var r in _showOnly) copy.Show(r.Intersect(screen));
+        _backBufferHolds = true;
+        return true;
     }
 
     /// <summary>Copies the kept picture to the window at a frame's end.</summary>
