@@ -69,14 +69,7 @@ internal static class ProjectorReceivers
     /// </summary>
     internal static Bounds? ReachOf(Matrix4x4 toProjector, Mesh mesh, Matrix4x4 localToWorld)
     {
-        var vertices = mesh.Vertices;
-        if (vertices.Length == 0 || !Matrix4x4.Invert(toProjector, out var toWorld)) return null;
-        Vector3 localMin = vertices[0], localMax = vertices[0];
-        for (var i = 1; i < vertices.Length; i++)
-        {
-            localMin = Vector3.Min(localMin, vertices[i]);
-            localMax = Vector3.Max(localMax, vertices[i]);
-        }
+        if (!mesh.TryGetBox(out var localMin, out var localMax) || !Matrix4x4.Invert(toProjector, out var toWorld)) return null;
         Vector3 boxMin = new(float.MaxValue), boxMax = new(float.MinValue);
         for (var c = 0; c < 8; c++)
         {

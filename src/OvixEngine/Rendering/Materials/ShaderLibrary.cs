@@ -30,7 +30,19 @@ public sealed class ShaderSource
         if (passes.Length == 0) throw new ArgumentException("a shader needs at least one pass", nameof(passes));
         Name = name;
         Passes = passes;
+        _readsClock = Array.ConvertAll(passes, pass => pass.Contains(ClockUniform, StringComparison.Ordinal));
     }
+
+    /// <summary>The uniform the device sets to the seconds since start before each draw.</summary>
+    public const string ClockUniform = "_Time";
+
+    private readonly bool[] _readsClock;
+
+    /// <summary>Whether the pass reads <see cref="ClockUniform"/>: its picture may change on any frame. False for a pass it does not have.</summary>
+    public bool ReadsClock(int pass) => (uint)pass < (uint)_readsClock.Length && _readsClock[pass];
+
+    /// <summary>Whether any pass reads <see cref="ClockUniform"/>.</summary>
+    public bool AnyPassReadsClock => Array.IndexOf(_readsClock, true) >= 0;
 
     public string Name { get; }
     public IReadOnlyList<string> Passes { get; }

@@ -700,8 +700,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         Hold(ref c);
         _program = source;
         // The clock is the one input of a flat program that no draw holds.
-        _programAlways = false;
-        foreach (var pass in source.Passes) _programAlways |= pass.Contains("_Time", StringComparison.Ordinal);
+        _programAlways = source.AnyPassReadsClock;
     }
 
     public void EndProgram()
@@ -785,7 +784,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         var refs = _held.Refs;
         (c.ValueStart, c.RefStart) = (values.Count, refs.Count);
         var source = custom.Source;
-        c.Always = (uint)custom.Pass >= (uint)source.Passes.Count || source.Passes[custom.Pass].Contains("_Time", StringComparison.Ordinal);
+        c.Always = (uint)custom.Pass >= (uint)source.Passes.Count || source.ReadsClock(custom.Pass);
         var material = custom.Material;
         var block = custom.Block;
         refs.Add(source);

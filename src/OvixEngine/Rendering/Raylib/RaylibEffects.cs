@@ -179,7 +179,7 @@ internal sealed unsafe partial class RaylibDevice
             var loc = program.Location(keyword);
             if (loc >= 0) Raylib.SetShaderValue(shader, loc, Shader.IsKeywordEnabled(keyword) ? 1 : 0, ShaderUniformDataType.Int);
         }
-        var time = program.Location("_Time");
+        var time = program.Location(ShaderSource.ClockUniform);
         if (time >= 0) Raylib.SetShaderValue(shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
     }
 
@@ -437,7 +437,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(program.Shader);
         SetCornersInWorld(program);
-        var time = program.Location("_Time");
+        var time = program.Location(ShaderSource.ClockUniform);
         if (time >= 0) Raylib.SetShaderValue(program.Shader, time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
         _program2D = (program, BeginBlend(source.Blend));
     }
