@@ -83,6 +83,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs of cameras into textures drawn again only where they changed.</summary>
     internal long TargetRunsInPart => _frames.RunsInPart;
 
+    /// <summary>Draws not sent again in a part drawn again because a later flat quad hid them there.</summary>
+    internal long DrawsHidden => _frames.Hidden;
+
     /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
     internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
 

@@ -250,6 +250,71 @@ public class DamageWindowTests(ITestOutputHelper output)
         Assert.InRange(wholeFrames, 1, 2);
     }
 
+    /// <summary>
+    /// Cards over the scene with something changing on each: one of one colour whose edges lie between pixel centres,
+    /// one a little see-through, one cut by a clip; on some frames a camera draws after them into the scene's depth.
+    /// </summary>
+    private sealed class Cards(Camera eye) : IRenderPass
+    {
+        public static readonly PixelRect Solid = new(40, 30, 121, 91);
+        public int Step;
+        public bool LateCamera;
+        public int Order => 50_000;
+
+        public void Render(RenderContext context, IDrawSurface surface)
+        {
+            var s = Step;
+            var uv = new Vector4(0, 0, 1, 1);
+            surface.DrawQuad(null, new Vector2(40.4f, 30.6f), new Vector2(120.3f, 90.2f), uv, new Vector4(0.3f, 0.5f, 0.7f, 1));
+            surface.DrawQuad(null, new Vector2(60.5f, 50.5f), new Vector2(30, 20), uv, new Vector4(0.2f * (s % 5), 0.4f, 0.6f, 1));
+            // A strip stepping by fractions of a pixel, its edges close to pixel centres.
+            surface.DrawQuad(null, new Vector2(70.45f + 0.7f * s, 80.05f), new Vector2(10.1f, 12.9f), uv, new Vector4(1, 0.9f, 0.2f, 1));
+            surface.DrawQuad(null, new Vector2(190, 20), new Vector2(110, 80), uv, new Vector4(0.9f, 0.9f, 0.9f, 0.9f));
+            surface.DrawQuad(null, new Vector2(200 + 2 * s, 40), new Vector2(12, 12), uv, new Vector4(0.9f, 0.2f, 0.2f, 1));
+            surface.PushClip(new PixelRect(190, 120, 60, 80));
+            surface.DrawQuad(null, new Vector2(180, 110), new Vector2(110, 100), uv, new Vector4(0.2f, 0.7f, 0.3f, 1));
+            surface.PopClip();
+            surface.DrawQuad(null, new Vector2(232 + 1.5f * s, 150), new Vector2(20, 14), uv, new Vector4(0.9f, 0.9f, 0.9f, 1));
+            if (!LateCamera || surface is not IGraphicsDevice device) return;
+            // Half sunk into the ground under the solid card: the ground's depth hides its lower half.
+            device.BeginCamera(CameraView.Of(eye) with { ClearFlags = CameraClearFlags.Nothing });
+            device.DrawPrimitive(PrimitiveShape.Cube, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(-1.6f, -0.2f, -1.6f),
+                new Vector4(0.9f, 0.3f + 0.1f * (s % 4), 0.9f, 1));
+            device.EndCamera();
+        }
+    }
+
+    [Fact]
+    public void A_card_of_one_colour_leaves_out_what_it_hides_and_nothing_else()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var (camera, _) = LitGround();
+        camera.Transform.Position = new Vector3(0, 3, -6);
+        camera.Transform.EulerAngles = new Vector3(28, 0, 0);
+        // Under the cards and across their edges.
+        var mover = Renderer("Mover", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.5f), Vector3.Zero, new Material("Mover", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+        var cards = new Cards(camera);
+        using var _ = RenderPipeline.AddPass(cards);
+
+        void Pose(int k)
+        {
+            cards.Step = k;
+            cards.LateCamera = k >= 14;
+            // Far from the solid card at first, then across its edge.
+            mover.Transform.Position = new Vector3(4f - 0.45f * k, 0.1f, -0.5f);
+        }
+
+        var hidden = window.Host.DrawsHidden;
+        var (whole, _, _) = DamagedAsWhole(window.Host, 24, Pose);
+        hidden = window.Host.DrawsHidden - hidden;
+        output.WriteLine($"{hidden} draws left out");
+        if (Environment.GetEnvironmentVariable("OVIX_TEST_PNG") is { } png) window.Host.SaveScreenshot(png);
+        // Under the solid card the ground was left out while nothing but flat quads changed on it.
+        Assert.True(hidden >= 5, $"{hidden} draws left out");
+        Assert.True(Changed(whole[13], whole[14], Cards.Solid) > 100, "the late cube shows on the card");
+    }
+
     /// <summary>The screen's camera over a lit ground in the sun.</summary>
     private static (Camera Camera, Light Sun) LitGround()
     {

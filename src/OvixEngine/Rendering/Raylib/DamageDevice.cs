@@ -287,10 +287,16 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         foreach (var rect in _damage)
         {
             _device.BoundTo(rect, held.Clear);
-            foreach (var i in held.Screen)
+            var hidden = HiddenBefore(held, rect);
+            for (var n = 0; n < held.Screen.Count; n++)
             {
-                ref var c = ref commands[i];
-                if (Structural(c.Kind) || DamageRects.Overlap(c.Rect, rect)) Replay(held, ref c);
+                ref var c = ref commands[held.Screen[n]];
+                if (Structural(c.Kind)) Replay(held, ref c);
+                else if (DamageRects.Overlap(c.Rect, rect))
+                {
+                    if (n >= hidden) Replay(held, ref c);
+                    else Hidden++;
+                }
             }
             _device.BoundTo(null);
         }
@@ -650,15 +656,13 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         Hold(ref c);
     }
 
-    /// <summary>The whole pixels a flat box covers, one more on each side for rounding; all of the screen when not finite.</summary>
+    /// <summary>The pixels whose centres a flat box may hold (see <see cref="Centres"/>); all of the screen when not finite.</summary>
     private PixelRect Around(Vector2 lo, Vector2 hi)
     {
         if (!float.IsFinite(lo.X + lo.Y + hi.X + hi.Y)) return ScreenRect;
-        var x0 = (int)MathF.Floor(Math.Clamp(lo.X, -1e6f, 1e6f)) - 1;
-        var y0 = (int)MathF.Floor(Math.Clamp(lo.Y, -1e6f, 1e6f)) - 1;
-        var x1 = (int)MathF.Ceiling(Math.Clamp(hi.X, -1e6f, 1e6f)) + 1;
-        var y1 = (int)MathF.Ceiling(Math.Clamp(hi.Y, -1e6f, 1e6f)) + 1;
-        return new PixelRect(x0, y0, x1 - x0, y1 - y0).Intersect(ScreenRect);
+        var (x0, x1) = Centres(Math.Clamp(lo.X, -1e6f, 1e6f), Math.Clamp(hi.X, -1e6f, 1e6f), CentreSpare);
+        var (y0, y1) = Centres(Math.Clamp(lo.Y, -1e6f, 1e6f), Math.Clamp(hi.Y, -1e6f, 1e6f), CentreSpare);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)).Intersect(ScreenRect);
     }
 
     /// <summary>A texture's version; a camera's texture changes by being drawn, which the runs into it tell.</summary>
