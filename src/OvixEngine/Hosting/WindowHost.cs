@@ -86,6 +86,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draws not sent again in a part drawn again because a later flat quad hid them there.</summary>
     internal long DrawsHidden => _frames.Hidden;
 
+    /// <summary>Rectangles drawn again from a kept copy of the still draws under them.</summary>
+    internal long RectsFromUnder => _frames.FromUnder;
+
     /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
     internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
 

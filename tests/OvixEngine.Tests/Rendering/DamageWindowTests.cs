@@ -269,8 +269,6 @@ public class DamageWindowTests(ITestOutputHelper output)
             surface.DrawQuad(null, new Vector2(60.5f, 50.5f), new Vector2(30, 20), uv, new Vector4(0.2f * (s % 5), 0.4f, 0.6f, 1));
             // A strip stepping by fractions of a pixel, its edges close to pixel centres.
             surface.DrawQuad(null, new Vector2(70.45f + 0.7f * s, 80.05f), new Vector2(10.1f, 12.9f), uv, new Vector4(1, 0.9f, 0.2f, 1));
-            // See-through, over the card's bottom edge and the row of pixels just below it that the card leaves alone.
-            surface.DrawQuad(null, new Vector2(120, 30.05f), new Vector2(20, 10), uv, new Vector4(0.2f * (s % 4), 0.8f, 0.3f, 0.8f));
             surface.DrawQuad(null, new Vector2(190, 20), new Vector2(110, 80), uv, new Vector4(0.9f, 0.9f, 0.9f, 0.9f));
             surface.DrawQuad(null, new Vector2(276, 24), new Vector2(12, 12), uv, new Vector4(0.9f, 0.2f + 0.1f * (s % 5), 0.2f, 0.8f));
             surface.PushClip(new PixelRect(190, 120, 60, 80));

@@ -177,6 +177,7 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
     {
         // Drawing outside a frame (a camera drawn on demand) may change what a held frame shows.
         _shownValid = false;
+        _under = 0;
         if (!_inFrame || _live) return;
         _live = true;
         _device.KeepScreen = _keep;
@@ -213,7 +214,8 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
     {
         _device.KeepScreen = true;
         _device.BeginFrame(_held.Width, _held.Height, _held.Clear);
-        ReplayAll(_held, targets);
+        var under = UnderCount(_held, _shownValid ? _shown : null);
+        KeptUnder(under, ReplayAll(_held, targets, under > 0 ? _held.Screen[under - 1] : -1));
         _device.EndFrame();
         Drawn++;
         Whole++;
@@ -224,9 +226,13 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             if (targets is null || targets.Contains(b.Target)) _changedBefore.Add(b.Target);
     }
 
-    /// <summary>Every held command in order; texture runs only for <paramref name="targets"/> when given.</summary>
-    private void ReplayAll(Frame frame, HashSet<Pixmap>? targets)
+    /// <summary>
+    /// Every held command in order; texture runs only for <paramref name="targets"/> when given. True when it kept a
+    /// copy of the back buffer right after command <paramref name="keepAfter"/>.
+    /// </summary>
+    private bool ReplayAll(Frame frame, HashSet<Pixmap>? targets, int keepAfter = -1)
     {
+        var kept = false;
         var commands = CollectionsMarshal.AsSpan(frame.Commands);
         var block = 0;
         for (var i = 0; i < commands.Length; i++)
@@ -243,12 +249,15 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
                 }
             }
             Replay(frame, ref commands[i]);
+            if (i == keepAfter) kept = _device.KeepUnder();
         }
+        return kept;
     }
 
     private void DrawDamage()
     {
         var held = _held;
+        if (_under > 0 && UnderCount(held, _shown) < _under) _under = 0;
         PlanTargets();
         // The screen: what differs between the two frames' screen commands, at its old and new place.
         _damage.Clear();
@@ -286,9 +295,10 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         }
         foreach (var rect in _damage)
         {
-            _device.BoundTo(rect, held.Clear);
             var hidden = HiddenBefore(held, rect);
-            for (var n = 0; n < held.Screen.Count; n++)
+            var from = hidden == 0 ? FromKeptUnder(held, rect) : 0;
+            if (from == 0) _device.BoundTo(rect, held.Clear);
+            for (var n = from; n < held.Screen.Count; n++)
             {
                 ref var c = ref commands[held.Screen[n]];
                 if (Structural(c.Kind)) Replay(held, ref c);

@@ -303,6 +303,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         UnloadEffectResources();
         UnloadMeshes();
         UnloadKept();
+        UnloadUnder();
         foreach (var g in _uploaded.ToArray())
         {
             if (g.Owner.TryGetTarget(out var owner) && owner.RendererData == g) owner.RendererData = null;
