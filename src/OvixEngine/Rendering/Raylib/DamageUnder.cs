@@ -17,20 +17,22 @@ internal sealed partial class DamageDevice
     public long FromUnder { get; private set; }
 
     /// <summary>
-    /// How many of the screen's first commands a copy can hold: a camera, then the draws right after it that a copy
-    /// shows as they are (no clip, nothing read anew each frame, no camera's texture, no named program, none drawn on
-    /// a path it leaves next frame), each the same as in <paramref name="shown"/> when given. 0 for fewer than one draw.
+    /// How many of the screen's first commands a copy can hold: cameras opened and closed, and draws that a copy shows
+    /// as they are (no clip, nothing read anew each frame, no camera's texture, no named program, none drawn on a path
+    /// it leaves next frame), each the same as in <paramref name="shown"/> when given, up to the last draw inside a
+    /// camera, which a rectangle opens again. 0 when there is no such draw.
     /// </summary>
     private int UnderCount(Frame held, Frame? shown)
     {
         if (!_device.CanKeepUnder) return 0;
         var screen = held.Screen;
         var commands = CollectionsMarshal.AsSpan(held.Commands);
-        if (screen.Count < 2 || commands[screen[0]].Kind != Kind.Camera || commands[screen[0]].Clipped) return 0;
-        if (shown is not null && !SameAt(shown, held, 0)) return 0;
-        var n = 1;
-        while (n < screen.Count && screen[n] == screen[0] + n && Keepable(ref commands[screen[n]]) && (shown is null || SameAt(shown, held, n))) n++;
-        return n > 1 ? n : 0;
+        var n = 0;
+        while (n < screen.Count && (commands[screen[n]].Kind is Kind.Camera or Kind.EndCamera ? !commands[screen[n]].Clipped : Keepable(ref commands[screen[n]]))
+            && (shown is null || SameAt(shown, held, n)))
+            n++;
+        while (n > 0 && (commands[screen[n - 1]].Kind is Kind.Camera or Kind.EndCamera || commands[screen[n - 1]].Camera < 0)) n--;
+        return n;
     }
 
     private static bool SameAt(Frame shown, Frame held, int n) =>
@@ -47,7 +49,7 @@ internal sealed partial class DamageDevice
         if (!kept) return;
         var commands = CollectionsMarshal.AsSpan(_held.Commands);
         // A draw that went corner by corner this once draws from buffers next frame: the copy would not be its pixels then.
-        for (var n = 1; n < count; n++)
+        for (var n = 0; n < count; n++)
             if (commands[_held.Screen[n]].Provisional) return;
         _under = count;
     }
@@ -61,7 +63,7 @@ internal sealed partial class DamageDevice
         if (_under == 0) return 0;
         _device.BoundTo(rect);
         _device.RestoreUnder(rect);
-        var record = held.Cameras[held.Commands[held.Screen[0]].Camera];
+        var record = held.Cameras[held.Commands[held.Screen[_under - 1]].Camera];
         _device.BeginCamera(record.View with { Lights = record.Lights, ClearFlags = CameraClearFlags.Nothing });
         FromUnder++;
         return _under;

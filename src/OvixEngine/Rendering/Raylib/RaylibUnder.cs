@@ -13,7 +13,7 @@ internal sealed unsafe partial class RaylibDevice
 {
     private const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00,
         DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0, DepthComponent24 = 0x81A6,
-        GlDepth = 0x1801, GlStencil = 0x1802, AttachmentDepthSize = 0x8216, AttachmentStencilSize = 0x8217, DepthBufferBit = 0x0100, Nearest = 0x2600;
+        GlDepth = 0x1801, GlStencil = 0x1802, AttachmentDepthSize = 0x8216, AttachmentStencilSize = 0x8217, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     private sealed class UnderCopy
     {
@@ -25,7 +25,7 @@ internal sealed unsafe partial class RaylibDevice
         public delegate* unmanaged<int, int, int, int*, void> GetAttachmentParameter;
         public delegate* unmanaged<int> GetError;
         public uint Framebuffer, Color, Depth;
-        public int Width, Height, DepthFormat;
+        public int Width, Height, DepthFormat, Mask;
     }
 
     private UnderCopy? _under;
@@ -47,7 +47,7 @@ internal sealed unsafe partial class RaylibDevice
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Copy(0, under.Framebuffer, new PixelRect(0, 0, Width, Height));
+        Copy(0, under.Framebuffer, new PixelRect(0, 0, Width, Height), under.Mask);
         var fine = under.GetError() == 0;
         RestoreScissor();
         if (!fine) Refuse();
@@ -61,15 +61,15 @@ internal sealed unsafe partial class RaylibDevice
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Copy(under.Framebuffer, 0, rect);
+        Copy(under.Framebuffer, 0, rect, under.Mask);
         RestoreScissor();
     }
 
-    private static void Copy(uint from, uint to, PixelRect r)
+    private static void Copy(uint from, uint to, PixelRect r, int mask)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, ColorBufferBit | DepthBufferBit);
+        BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
     }
@@ -139,6 +139,8 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         under.GetAttachmentParameter(DrawFramebuffer, GlDepth, AttachmentDepthSize, &depth);
         under.GetAttachmentParameter(DrawFramebuffer, GlStencil, AttachmentStencilSize, &stencil);
+        // The stencil goes too: a depth buffer copied whole is copied byte for byte.
+        under.Mask = ColorBufferBit | DepthBufferBit | (stencil > 0 ? StencilBufferBit : 0);
         under.DepthFormat = (depth, stencil) switch { (24, 8) => Depth24Stencil8, (24, 0) => DepthComponent24, _ => 0 };
         if (under.DepthFormat == 0 || under.GetError() != 0)
         {
