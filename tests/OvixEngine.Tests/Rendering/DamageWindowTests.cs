@@ -285,7 +285,7 @@ public class DamageWindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_card_of_one_colour_leaves_out_what_it_hides_and_nothing_else()
+    public void A_card_of_one_colour_leaves_out_what_it_hides_and_the_still_ground_comes_from_a_kept_copy()
     {
         using var window = TestWindow.Open(output, (320, 240));
         if (window is null) return;
@@ -305,13 +305,15 @@ public class DamageWindowTests(ITestOutputHelper output)
             mover.Transform.Position = new Vector3(4f - 0.45f * k, 0.1f, -0.5f);
         }
 
-        var hidden = window.Host.DrawsHidden;
+        var (hidden, fromUnder) = (window.Host.DrawsHidden, window.Host.RectsFromUnder);
         var (whole, _, _) = DamagedAsWhole(window.Host, 24, Pose);
-        hidden = window.Host.DrawsHidden - hidden;
-        output.WriteLine($"{hidden} draws left out");
+        (hidden, fromUnder) = (window.Host.DrawsHidden - hidden, window.Host.RectsFromUnder - fromUnder);
+        output.WriteLine($"{hidden} draws left out, {fromUnder} rectangles from the kept copy of the ground");
         if (Environment.GetEnvironmentVariable("OVIX_TEST_PNG") is { } png) window.Host.SaveScreenshot(png);
         // Under the solid card the ground was left out while nothing but flat quads changed on it.
         Assert.True(hidden >= 5, $"{hidden} draws left out");
+        // Elsewhere the still ground came from the copy the last whole frame kept, the late cube tested against its depth.
+        Assert.True(fromUnder >= 10, $"{fromUnder} rectangles drawn from the kept copy");
         Assert.True(Changed(whole[13], whole[14], Cards.Solid) > 100, "the late cube shows on the card");
     }
 
