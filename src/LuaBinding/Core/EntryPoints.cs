@@ -100,9 +100,10 @@ internal static unsafe class EntryPoints
     /// __index of instances where scripts call raising entries, for a key the machine code around it did not answer
     /// (see <see cref="RaisingEntries"/>): not a method of the class's table, and not a getter its native slots hold.
     /// The stack is (instance, key, nil). Upvalues: the class's <see cref="AccessorSlots"/> block (also
-    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup. A getter found before whose
-    /// slot another name took runs from the dictionary; anything else (a getter the first time, an inherited member,
-    /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
+    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup, the state's name table. A
+    /// getter found before whose slot another name took runs from the dictionary; anything else (a getter the first
+    /// time, an inherited member, an indexer, a missing member) goes through the class's getter table and then the Lua
+    /// lookup.
     /// </summary>
     [UnmanagedCallersOnly]
     internal static int Index(nint L, nint block) => Access(L, block, write: false);
