@@ -80,20 +80,27 @@ internal static unsafe class EntryPoints
     /// <summary>
     /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
     /// it. <paramref name="packed"/> is the closure's upvalue, which its entry stub passes. A closure made for a fixed
-    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped); one whose glue reads a
+    /// missing argument as nil and looks at no other (compiled glue) gets the stack as called, and its errors say nil.
     /// </summary>
     [UnmanagedCallersOnly]
     internal static int InvokeRaising(nint L, nint packed)
     {
         int arity = LuaState.ArityOf(packed);
-        if (arity != 0) lua_settop_reserved(L, arity - 1);
+        if ((uint)(arity - 1) < LuaState.MissingAsNil - 1) lua_settop_reserved(L, arity - 1);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
             return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
-        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
+        catch (Exception ex) { return Raise(L, Fixed(ex, packed), GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
+    }
+
+    static Exception Fixed(Exception ex, nint packed)
+    {
+        int arity = LuaState.ArityOf(packed);
+        return arity > LuaState.MissingAsNil ? LuaValues.MissingAsNil(ex, arity - LuaState.MissingAsNil) : ex;
     }
 
     /// <summary>

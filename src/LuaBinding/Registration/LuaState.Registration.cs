@@ -368,13 +368,16 @@ public sealed unsafe partial class LuaState
     /// Pushes what scripts call to run a glue: a raising closure (see <see cref="RaisingEntries"/>) where this process
     /// has them, otherwise B.wrap's raising wrapper around a closure. Both see exactly <paramref name="nargs"/>
     /// arguments and give <paramref name="nresults"/> results when the counts are small and fixed; any count otherwise.
+    /// <paramref name="missingAsNil"/>: the glue reads its fixed arguments only through the checked readers, which take
+    /// a missing one as nil, so the raising closure leaves the stack as called.
     /// </summary>
-    internal void PushCallable(int glueId, int nargs, int nresults)
+    internal void PushCallable(int glueId, int nargs, int nresults, bool missingAsNil = false)
     {
         var L = Handle;
         if (RaisingEntries.Available)
         {
             long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
+            if (arity != 0 && missingAsNil) arity += LuaState.MissingAsNil;
             long packed = (arity << 48) | ((long)glueId << 16) | (long)Id;
             var entry = RentEntry((nint)packed, RaisingEntries.Invoke);
             if (entry != 0)
