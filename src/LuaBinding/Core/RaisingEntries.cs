@@ -169,13 +169,7 @@ internal static unsafe class RaisingEntries
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
         0xFF, 0x25, 0x37, 0x00, 0x00, 0x00,              // jmp [error]
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
-        0xCC,                                            // int3
+        0xCC, 0xCC, 0xCC, 0xCC, 0xCC, 0xCC, 0xCC,        // int3, up to the addresses
     ];
 
     static ReadOnlySpan<byte> NewIndexCode =>
