@@ -104,7 +104,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public CameraScreenMap ScreenMap => new(this);
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenMap.WorldToScreenPoint(world);
+    public Vector3 WorldToScreenPoint(Vector3 world) => CameraScreenMap.ToScreen(world, WorldToCameraMatrix, ProjectionMatrix, PixelRect);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -114,7 +114,8 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The world point at screen (x, y) and distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenMap.ScreenToWorldPoint(screen);
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        CameraScreenMap.ToWorld(screen, PixelRect, Orthographic, OrthographicSize, Aspect, Orthographic ? 0 : CameraScreenMap.HalfSlope(FieldOfView), Transform.Position, Transform.Rotation);
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
@@ -134,7 +135,7 @@ public readonly struct CameraScreenMap
     private readonly Quaternion _rotation;
     private readonly PixelRect _rect;
     private readonly bool _orthographic;
-    private readonly float _orthographicSize, _aspect, _tan, _near;
+    private readonly float _orthographicSize, _aspect, _slope, _near;
 
     public CameraScreenMap(Camera camera)
     {
@@ -146,30 +147,15 @@ public readonly struct CameraScreenMap
         _orthographic = camera.Orthographic;
         _orthographicSize = camera.OrthographicSize;
         _aspect = camera.Aspect;
-        _tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _slope = HalfSlope(camera.FieldOfView);
         _near = camera.NearClipPlane;
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var cam = Vector3.Transform(world, _worldToCamera);
-        var clip = Vector4.Transform(new Vector4(cam, 1f), _projection);
-        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
-        var ndc = new Vector2(clip.X / w, clip.Y / w);
-        var r = _rect;
-        return new Vector3(r.X + (ndc.X + 1f) * 0.5f * r.Width, r.Y + (ndc.Y + 1f) * 0.5f * r.Height, cam.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => ToScreen(world, _worldToCamera, _projection, _rect);
 
     /// <summary>The world point at screen (x, y) and distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var r = _rect;
-        var ndc = new Vector2((screen.X - r.X) / Math.Max(1, r.Width) * 2f - 1f, (screen.Y - r.Y) / Math.Max(1, r.Height) * 2f - 1f);
-        var cam = _orthographic
-            ? new Vector3(ndc.X * _orthographicSize * _aspect, ndc.Y * _orthographicSize, screen.Z)
-            : new Vector3(ndc.X * _tan * _aspect * screen.Z, ndc.Y * _tan * screen.Z, screen.Z);
-        return _position + Vector3.Transform(cam, _rotation);
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ToWorld(screen, _rect, _orthographic, _orthographicSize, _aspect, _slope, _position, _rotation);
 
     /// <summary>A ray from the near plane through a screen point, direction normalised.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
@@ -177,5 +163,27 @@ public readonly struct CameraScreenMap
         var near = ScreenToWorldPoint(new Vector3(screen, _near));
         var far = ScreenToWorldPoint(new Vector3(screen, _orthographic ? _near + 1f : _near * 2f));
         return new Ray(near, far - near);
+    }
+
+    // The camera's own conversions go through these too, reading its values afresh for a single point.
+    internal static Vector3 ToScreen(Vector3 world, in Matrix4x4 worldToCamera, in Matrix4x4 projection, PixelRect r)
+    {
+        var cam = Vector3.Transform(world, worldToCamera);
+        var clip = Vector4.Transform(new Vector4(cam, 1f), projection);
+        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        var ndc = new Vector2(clip.X / w, clip.Y / w);
+        return new Vector3(r.X + (ndc.X + 1f) * 0.5f * r.Width, r.Y + (ndc.Y + 1f) * 0.5f * r.Height, cam.Z);
+    }
+
+    /// <summary>The tangent of half the vertical field of view (degrees).</summary>
+    internal static float HalfSlope(float fieldOfView) => MathF.Tan(fieldOfView * MathF.PI / 360f);
+
+    internal static Vector3 ToWorld(Vector3 screen, PixelRect r, bool orthographic, float orthographicSize, float aspect, float slope, Vector3 position, Quaternion rotation)
+    {
+        var ndc = new Vector2((screen.X - r.X) / Math.Max(1, r.Width) * 2f - 1f, (screen.Y - r.Y) / Math.Max(1, r.Height) * 2f - 1f);
+        var cam = orthographic
+            ? new Vector3(ndc.X * orthographicSize * aspect, ndc.Y * orthographicSize, screen.Z)
+            : new Vector3(ndc.X * slope * aspect * screen.Z, ndc.Y * slope * screen.Z, screen.Z);
+        return position + Vector3.Transform(cam, rotation);
     }
 }
