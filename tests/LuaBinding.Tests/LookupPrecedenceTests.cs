@@ -150,6 +150,49 @@ public unsafe class LookupPrecedenceTests : StateFixture
         Assert.Equal("40 " + string.Join(" ", Enumerable.Repeat("ok", 40)), answer);
     }
 
+    // A script changes registered members' values in a class table (a raw store nothing sees), then looks them up as
+    // Lua does and by calling the instances' __index itself, with more arguments after the key (whatever follows
+    // the key is not looked up); every way must give what o[k] gave in the old lookup.
+    [Theory]
+    [InlineData("", "p", "Polish", "method")]
+    [InlineData("", "b", "Polish", "method")]                          // a base's method, cached in the class table
+    [InlineData("", "g", "Polish", "gold polish")]                     // the class's own getter before a base's method
+    [InlineData("", "b", "Shine", "brass method")]
+    [InlineData("", "p", "Shine", "getter")]
+    [InlineData("", "p", "Nothing", Missing)]
+    [InlineData("Prec.Plate.Polish = nil", "p", "Polish", "field or property Polish does not exist")]
+    [InlineData("Prec.Plate.Polish = nil", "s", "Polish", "field or property Polish does not exist")]
+    [InlineData("Prec.Plate.Polish = nil", "g", "Polish", "gold polish")]
+    [InlineData("Prec.BrassPlate.Shine = nil", "b", "Shine", "getter")] // the base's getter once the method is gone
+    [InlineData("local _ = b.Polish Prec.BrassPlate.Polish = nil", "b", "Polish", "method")] // found in the base again
+    [InlineData("Prec.Plate.Polish = 'text'", "p", "Polish", "text")]
+    [InlineData("Prec.Plate.Polish = 'text'", "t", "Polish", "text")]
+    [InlineData("Prec.BrassPlate.Shine = 'Polish'", "b", "Shine", "Polish")]
+    [InlineData("Prec.Plate.Polish = false", "p", "Polish", "false")]
+    [InlineData("Prec.Plate.Polish = 0", "p", "Polish", "0")]
+    public void A_registered_member_a_script_changed_is_looked_up_as_stored_however_index_is_called(string change, string o, string key, string expected)
+    {
+        Lua.DoString(change);
+        Lua.DoString("""
+            function direct(o, k, ...)
+              local mt, seen = getmetatable(o)
+              for i = 1, 3 do
+                local r = { pcall(mt.__index, o, k, ...) }
+                local v = r[2]
+                if not r[1] then v = v:gsub("^[^:]*:%d+: ", "")
+                elseif #r ~= 2 then v = #r - 1 .. " results"
+                elseif type(v) == "function" then v = v(o) end
+                if i > 1 and v ~= seen then return "changed: " .. tostring(seen) .. " then " .. tostring(v) end
+                seen = v
+              end
+              return tostring(seen)
+            end
+            """);
+        foreach (var call in new[] { $"look({o}, '{key}')", $"direct({o}, '{key}')", $"direct({o}, '{key}', 'Shine')",
+                     $"direct({o}, '{key}', 'Polish')", $"direct({o}, '{key}', '{key}', 1)", $"direct({o}, '{key}', nil)", $"direct({o}, '{key}', {{}})" })
+            Assert.Equal((call, expected), (call, Lua.DoString($"return tostring({call})")[0]));
+    }
+
     void Check(Func<(string Object, string Key, string Before, string Added, string Removed), string> expected, bool skipFirstLookups = false)
     {
         foreach (var row in s_rows)

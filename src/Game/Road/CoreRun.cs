@@ -7,8 +7,9 @@ namespace Game.Road;
 
 /// <summary>
 /// Measures the processor time of the window where the player rests: the login panel before anything is typed, then
-/// the town after it has come in. Prints one line per place: cores, frames per second, processor time a frame, frames
-/// drawn (whole, or only where they changed) and kept, and the share of the screen drawn again a frame.
+/// the town after it has come in. Prints one line per place: cores, frames per second, processor time a frame (and the
+/// main thread's part of it, and the managed memory allocated a frame), frames drawn (whole, or only where they
+/// changed) and kept, and the share of the screen drawn again a frame.
 /// </summary>
 internal static class CoreRun
 {
@@ -99,16 +100,20 @@ internal static class CoreRun
         var (drawn, kept) = host.FramesShown;
         var (whole, screens) = host.FramesDamaged;
         var frames = host.FrameCount;
+        var allocated = GC.GetTotalAllocatedBytes();
         var meter = CoreMeter.Start();
         while (meter.Seconds < MeasureSeconds)
             if (!step()) return false;
         var cores = meter.Cores;
+        var mainThread = meter.ThreadSeconds;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
         var seconds = meter.Seconds;
         var (drawnAfter, keptAfter) = host.FramesShown;
         var (wholeAfter, screensAfter) = host.FramesDamaged;
         var count = Math.Max(1, drawnAfter - drawn + keptAfter - kept);
+        var stepped = Math.Max(1, host.FrameCount - frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cores {place}: {cores:0.00} after {settled:0.0} s at {(host.FrameCount - frames) / seconds:0.0} fps ({cores * 1000 / Math.Max(1e-9, (host.FrameCount - frames) / seconds):0.0} ms a frame), frames drawn {drawnAfter - drawn} (whole {wholeAfter - whole}), kept {keptAfter - kept}, screen drawn again {100 * (screensAfter - screens) / count:0.0} % a frame"));
+            $"cores {place}: {cores:0.00} after {settled:0.0} s at {stepped / seconds:0.0} fps ({cores * seconds * 1000 / stepped:0.0} ms a frame, main thread {mainThread * 1000 / stepped:0.0}; {allocated / 1024.0 / stepped:0} KB allocated a frame), frames drawn {drawnAfter - drawn} (whole {wholeAfter - whole}), kept {keptAfter - kept}, screen drawn again {100 * (screensAfter - screens) / count:0.0} % a frame"));
         return true;
     }
 

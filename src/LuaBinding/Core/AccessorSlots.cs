@@ -8,7 +8,8 @@ namespace LuaInterface;
 /// lua_topointer gives for it), kept in native memory so that the instances' __index and __newindex machine code
 /// (see <see cref="RaisingEntries"/>) runs a known accessor with a single entry into managed code. The block the
 /// closures carry is { packed state and class id, getter slots, getter mask, setter slots, setter mask, methods
-/// first }; each slot table is direct-mapped, of { name address, glue id }. A name reaches this only from the class's
+/// first, name slots, name mask }; each slot table is direct-mapped, of { name address, glue id } (the name slots: of
+/// { name address, the name's index in the state's name table }, see <see cref="AddName"/>). A name reaches this only from the class's
 /// getter or setter table, whose keys keep their strings alive; Lua keeps one string per text, so an address stays
 /// that name for as long as the state lives. A name whose slot another name holds is found in the dictionary and
 /// takes the slot back.
@@ -29,6 +30,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
         public nint Packed;
         public Table Getters, Setters;
         public nint MethodsFirst;
+        public Table Names;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -47,7 +49,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
 
     const int FirstSize = 16, MaxSize = 1024;
 
-    readonly Dictionary<nint, int> _getters = [], _setters = [];
+    readonly Dictionary<nint, int> _getters = [], _setters = [], _names = [];
     Block* _block;
     bool _gettersInSlots;
 
@@ -57,6 +59,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
         _block->Packed = packed;
         Resize(&_block->Getters, _getters, FirstSize);
         Resize(&_block->Setters, _setters, FirstSize);
+        Resize(&_block->Names, _names, FirstSize);
     }
 
     /// <summary>What the closures carry: their entry stubs pass it, and it is their first upvalue.</summary>
@@ -102,6 +105,17 @@ internal sealed unsafe class AccessorSlots : IDisposable
 
     public void AddSetter(nint key, int glue) => Add(&_block->Setters, _setters, key, glue);
 
+    /// <summary>
+    /// The string at <paramref name="key"/> is entry <paramref name="index"/> of the state's name table (the closures'
+    /// fifth upvalue), which keeps it. The native lookup of a name it finds here lets lua_rawget take the key from the
+    /// stack instead of a copy, since it can push the name again from that table when the class table lacks it. Only
+    /// what the names are, never whether the class has them: a slot is never wrong, so none is ever cleared.
+    /// </summary>
+    public void AddName(nint key, int index) => Add(&_block->Names, _names, key, index);
+
+    /// <summary>The names added so far, with their indexes, for a derived class to take in.</summary>
+    public IEnumerable<KeyValuePair<nint, int>> Names => _names;
+
     static int Find(Table* table, Dictionary<nint, int> all, nint key)
     {
         ref var slot = ref SlotOf(table, key);
@@ -136,6 +150,7 @@ internal sealed unsafe class AccessorSlots : IDisposable
         if (_block == null) return;
         NativeMemory.Free(_block->Getters.Slots);
         NativeMemory.Free(_block->Setters.Slots);
+        NativeMemory.Free(_block->Names.Slots);
         NativeMemory.Free(_block);
         _block = null;
     }

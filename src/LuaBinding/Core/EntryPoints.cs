@@ -80,29 +80,37 @@ internal static unsafe class EntryPoints
     /// <summary>
     /// <see cref="Invoke"/> for closures scripts call with no wrapper: an error is raised from the machine code around
     /// it. <paramref name="packed"/> is the closure's upvalue, which its entry stub passes. A closure made for a fixed
-    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped).
+    /// count of arguments sees exactly that many (missing ones nil, extra ones dropped); one whose glue reads a
+    /// missing argument as nil and looks at no other (compiled glue) gets the stack as called, and its errors say nil.
     /// </summary>
     [UnmanagedCallersOnly]
     internal static int InvokeRaising(nint L, nint packed)
     {
         int arity = LuaState.ArityOf(packed);
-        if (arity != 0) lua_settop_reserved(L, arity - 1);
+        if ((uint)(arity - 1) < LuaState.MissingAsNil - 1) lua_settop_reserved(L, arity - 1);
         try
         {
             var s = LuaState.FromPacked(packed);
             s.NoteEntry();
             return GlueTable.Get(LuaState.GlueIdOf(packed))(s, L);
         }
-        catch (Exception ex) { return Raise(L, ex, GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
+        catch (Exception ex) { return Raise(L, Fixed(ex, packed), GlueTable.NameOf(LuaState.GlueIdOf(packed))); }
+    }
+
+    static Exception Fixed(Exception ex, nint packed)
+    {
+        int arity = LuaState.ArityOf(packed);
+        return arity > LuaState.MissingAsNil ? LuaValues.MissingAsNil(ex, arity - LuaState.MissingAsNil) : ex;
     }
 
     /// <summary>
     /// __index of instances where scripts call raising entries, for a key the machine code around it did not answer
     /// (see <see cref="RaisingEntries"/>): not a method of the class's table, and not a getter its native slots hold.
     /// The stack is (instance, key, nil). Upvalues: the class's <see cref="AccessorSlots"/> block (also
-    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup. A getter found before whose
-    /// slot another name took runs from the dictionary; anything else (a getter the first time, an inherited member,
-    /// an indexer, a missing member) goes through the class's getter table and then the Lua lookup.
+    /// <paramref name="block"/>), the method table, the instance getters, the Lua lookup, the state's name table. A
+    /// getter found before whose slot another name took runs from the dictionary; anything else (a getter the first
+    /// time, an inherited member, an indexer, a missing member) goes through the class's getter table and then the Lua
+    /// lookup.
     /// </summary>
     [UnmanagedCallersOnly]
     internal static int Index(nint L, nint block) => Access(L, block, write: false);

@@ -16,4 +16,7 @@ public sealed class LuaArgumentException(int argument, string message) : LuaExce
 {
     /// <summary>The 1-based position of the argument on the Lua stack.</summary>
     public int Argument { get; } = argument;
+
+    /// <summary>What was expected, when the slot held no value at all (past the top of the stack).</summary>
+    internal string? ExpectedOfNoValue { get; init; }
 }

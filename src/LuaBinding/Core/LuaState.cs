@@ -127,9 +127,15 @@ public sealed unsafe partial class LuaState : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int GlueIdOf(nint packed) => (int)(packed >> 16);
 
-    /// <summary>The count of arguments plus one a raising closure fixes; 0 for any count (see <see cref="PushCallable"/>).</summary>
+    /// <summary>
+    /// The count of arguments plus one a raising closure fixes, 0 for any count, plus <see cref="MissingAsNil"/> where
+    /// its glue reads a missing argument as nil (see <see cref="PushCallable"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int ArityOf(nint packed) => (int)(packed >> 48) & 0xF;
+    internal static int ArityOf(nint packed) => (int)(packed >> 48) & 0x1F;
+
+    /// <summary>In <see cref="ArityOf"/>: the entry leaves the stack as Lua called, and errors name a missing argument nil.</summary>
+    internal const int MissingAsNil = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static LuaState FromPacked(nint packed)

@@ -20,14 +20,24 @@ namespace LuaInterface;
 /// raise:
 ///   mov rdi, rbx; pop rbx; jmp [lua_error]
 ///
-/// index(L, block):            (lua_topointer, lua_pushvalue, lua_rawget, lua_type, getter, managed, lua_error)
+/// index(L, block):            (lua_topointer, lua_pushvalue, lua_rawget, lua_type, getter, managed, lua_error,
+///                              lua_rawgeti, lua_insert, lua_gettop)
 ///   push rbx; push r12; push r13; push r14; mov rbx, rdi; mov r12, rsi   r12: the class's AccessorSlots block
 ///   r13 = key = lua_topointer(L, 2); r14 = slot = &amp;slots[(key >> 4) &amp; mask]
 ///   if (key &amp;&amp; !block->methodsFirst &amp;&amp; slot->key == key) goto getter  no key of the table shadows it
-///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))     the method table
-///   if (lua_type(L, -1) != LUA_TNIL) return 1                    a method never leaves native code
+///   if (key &amp;&amp; (name = &amp;names[(key >> 4) &amp; namemask])->key == key) {   a name the state's name table keeps
+///     lua_rawget(L, lua_upvalueindex(2))             the method table, by the top: the key when Lua calls
+///     t = lua_type(L, 2)                             the value, or the key itself below extra arguments
+///     if (t == LUA_TSTRING &amp;&amp; lua_gettop(L) != 2) goto plain
+///     if (t != LUA_TNIL) return 1                    a method never leaves native code
+///     lua_rawgeti(L, lua_upvalueindex(5), name->index); lua_insert(L, 2); goto miss    the key back below the nil
+///   }
+/// plain:
+///   lua_pushvalue(L, 2); lua_rawget(L, lua_upvalueindex(2))
+///   if (lua_type(L, -1) != LUA_TNIL) return 1
+/// miss:
 ///   if (key &amp;&amp; block->methodsFirst &amp;&amp; slot->key == key) goto getter
-///   eax = managed(L, r12); goto checked                           the nil left on the stack above the key
+///   eax = managed(L, r12); goto checked                           (instance, key, nil)
 /// getter:
 ///   eax = getter(L, slot->glue, packed)
 /// checked:
@@ -42,6 +52,13 @@ namespace LuaInterface;
 /// and no key of another type gives one: lua_topointer answers nil for numbers and booleans, and for the rest an
 /// object's own address or one within its block (a zero-length userdata's is its block's end, which the allocator's
 /// chunk header keeps short of the next object).
+/// <para>
+/// Lua calls __index with exactly (instance, key), so lua_rawget can take the key from the top instead of a copy; a
+/// script calling the function itself may pass more, and then slot 2 still holds the key, a string, where the value
+/// would be: a string there is checked against the count. A name whose lookup took the key is pushed back from the
+/// state's name table, which keeps every name the name slots hold. Nothing the code calls allocates (its pushes stay
+/// within the slots Lua keeps free for a C function), so nothing raises while its frame stands.
+/// </para>
 /// </remarks>
 internal static unsafe class RaisingEntries
 {
@@ -64,7 +81,7 @@ internal static unsafe class RaisingEntries
         0x48, 0x89, 0xFB,                                // mov rbx,rdi
         0x49, 0x89, 0xF4,                                // mov r12,rsi
         0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0xB4, 0x00, 0x00, 0x00,              // call [rip+0xb4]  ; a_topointer
+        0xFF, 0x15, 0x4C, 0x01, 0x00, 0x00,              // call [topointer]
         0x49, 0x89, 0xC5,                                // mov r13,rax
         0x49, 0x89, 0xC6,                                // mov r14,rax
         0x49, 0xC1, 0xEE, 0x04,                          // shr r14,0x4
@@ -72,53 +89,87 @@ internal static unsafe class RaisingEntries
         0x49, 0xC1, 0xE6, 0x04,                          // shl r14,0x4
         0x4D, 0x03, 0x74, 0x24, 0x08,                    // add r14,[r12+0x8]
         0x48, 0x85, 0xC0,                                // test rax,rax
-        0x74, 0x0D,                                      // je 46 <methods>
+        0x0F, 0x84, 0xA5, 0x00, 0x00, 0x00,              // je e2 <plain>
         0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
-        0x75, 0x05,                                      // jne 46 <methods>
+        0x75, 0x09,                                      // jne 4e <named>
         0x49, 0x39, 0x06,                                // cmp [r14],rax
-        0x74, 0x47,                                      // je 8d <getter>
-        0x48, 0x89, 0xDF,                                // methods: mov rdi,rbx
-        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
-        0xFF, 0x15, 0x84, 0x00, 0x00, 0x00,              // call [rip+0x84]  ; a_pushvalue
+        0x0F, 0x84, 0xD8, 0x00, 0x00, 0x00,              // je 126 <getter>
+        0x48, 0x89, 0xC1,                                // named: mov rcx,rax
+        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
+        0x49, 0x23, 0x4C, 0x24, 0x38,                    // and rcx,[r12+0x38]
+        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
+        0x49, 0x03, 0x4C, 0x24, 0x30,                    // add rcx,[r12+0x30]
+        0x48, 0x39, 0x01,                                // cmp [rcx],rax
+        0x75, 0x7A,                                      // jne e2 <plain>
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
-        0xFF, 0x15, 0x7E, 0x00, 0x00, 0x00,              // call [rip+0x7e]  ; a_rawget
+        0xFF, 0x15, 0x02, 0x01, 0x00, 0x00,              // call [rawget]
         0x48, 0x89, 0xDF,                                // mov rdi,rbx
-        0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
-        0xFF, 0x15, 0x78, 0x00, 0x00, 0x00,              // call [rip+0x78]  ; a_type
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0xFC, 0x00, 0x00, 0x00,              // call [type]
+        0x83, 0xF8, 0x04,                                // cmp eax,0x4
+        0x74, 0x4B,                                      // je d4 <unsure>
         0x85, 0xC0,                                      // test eax,eax
-        0x74, 0x07,                                      // je 7b <miss>
-        0xB8, 0x01, 0x00, 0x00, 0x00,                    // mov eax,0x1
-        0xEB, 0x35,                                      // jmp b0 <done>
-        0x4D, 0x85, 0xED,                                // miss: test r13,r13
-        0x74, 0x20,                                      // je a0 <slow>
-        0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
-        0x74, 0x18,                                      // je a0 <slow>
-        0x4D, 0x39, 0x2E,                                // cmp [r14],r13
-        0x75, 0x13,                                      // jne a0 <slow>
-        0x48, 0x89, 0xDF,                                // getter: mov rdi,rbx
-        0x41, 0x8B, 0x76, 0x08,                          // mov esi,[r14+0x8]
-        0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
-        0xFF, 0x15, 0x52, 0x00, 0x00, 0x00,              // call [rip+0x52]  ; a_getter
-        0xEB, 0x0C,                                      // jmp ac <checked>
-        0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
-        0x4C, 0x89, 0xE6,                                // mov rsi,r12
-        0xFF, 0x15, 0x4C, 0x00, 0x00, 0x00,              // call [rip+0x4c]  ; a_index
-        0x85, 0xC0,                                      // checked: test eax,eax
-        0x78, 0x0C,                                      // js bc <raise>
+        0x74, 0x11,                                      // je 9e <restore>
+        0xB8, 0x01, 0x00, 0x00, 0x00,                    // one: mov eax,0x1
         0x48, 0x83, 0xC4, 0x08,                          // done: add rsp,0x8
         0x41, 0x5E,                                      // pop r14
         0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
         0xC3,                                            // ret
-        0x48, 0x89, 0xDF,                                // raise: mov rdi,rbx
+        0x4C, 0x89, 0xE9,                                // restore: mov rcx,r13
+        0x48, 0xC1, 0xE9, 0x04,                          // shr rcx,0x4
+        0x49, 0x23, 0x4C, 0x24, 0x38,                    // and rcx,[r12+0x38]
+        0x48, 0xC1, 0xE1, 0x04,                          // shl rcx,0x4
+        0x49, 0x03, 0x4C, 0x24, 0x30,                    // add rcx,[r12+0x30]
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xE9, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8e9
+        0x8B, 0x51, 0x08,                                // mov edx,[rcx+0x8]
+        0xFF, 0x15, 0xDC, 0x00, 0x00, 0x00,              // call [rawgeti]
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0xD6, 0x00, 0x00, 0x00,              // call [insert]
+        0xEB, 0x40,                                      // jmp 114 <miss>
+        0x48, 0x89, 0xDF,                                // unsure: mov rdi,rbx
+        0xFF, 0x15, 0xD3, 0x00, 0x00, 0x00,              // call [gettop]
+        0x83, 0xF8, 0x02,                                // cmp eax,0x2
+        0x74, 0xAB,                                      // je 8d <one>
+        0x48, 0x89, 0xDF,                                // plain: mov rdi,rbx
+        0xBE, 0x02, 0x00, 0x00, 0x00,                    // mov esi,0x2
+        0xFF, 0x15, 0x80, 0x00, 0x00, 0x00,              // call [pushvalue]
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xEC, 0xD8, 0xFF, 0xFF,                    // mov esi,0xffffd8ec
+        0xFF, 0x15, 0x7A, 0x00, 0x00, 0x00,              // call [rawget]
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
+        0xBE, 0xFF, 0xFF, 0xFF, 0xFF,                    // mov esi,0xffffffff
+        0xFF, 0x15, 0x74, 0x00, 0x00, 0x00,              // call [type]
+        0x85, 0xC0,                                      // test eax,eax
+        0x0F, 0x85, 0x79, 0xFF, 0xFF, 0xFF,              // jne 8d <one>
+        0x4D, 0x85, 0xED,                                // miss: test r13,r13
+        0x74, 0x20,                                      // je 139 <slow>
+        0x49, 0x83, 0x7C, 0x24, 0x28, 0x00,              // cmp [r12+0x28],0x0
+        0x74, 0x18,                                      // je 139 <slow>
+        0x4D, 0x39, 0x2E,                                // cmp [r14],r13
+        0x75, 0x13,                                      // jne 139 <slow>
+        0x48, 0x89, 0xDF,                                // getter: mov rdi,rbx
+        0x41, 0x8B, 0x76, 0x08,                          // mov esi,[r14+0x8]
+        0x49, 0x8B, 0x14, 0x24,                          // mov rdx,[r12]
+        0xFF, 0x15, 0x51, 0x00, 0x00, 0x00,              // call [getter]
+        0xEB, 0x0C,                                      // jmp 145 <checked>
+        0x48, 0x89, 0xDF,                                // slow: mov rdi,rbx
+        0x4C, 0x89, 0xE6,                                // mov rsi,r12
+        0xFF, 0x15, 0x4B, 0x00, 0x00, 0x00,              // call [index]
+        0x85, 0xC0,                                      // checked: test eax,eax
+        0x0F, 0x89, 0x45, 0xFF, 0xFF, 0xFF,              // jns 92 <done>
+        0x48, 0x89, 0xDF,                                // mov rdi,rbx
         0x48, 0x83, 0xC4, 0x08,                          // add rsp,0x8
         0x41, 0x5E,                                      // pop r14
         0x41, 0x5D,                                      // pop r13
         0x41, 0x5C,                                      // pop r12
         0x5B,                                            // pop rbx
-        0xFF, 0x25, 0x30, 0x00, 0x00, 0x00,              // jmp [rip+0x30]  ; a_error
+        0xFF, 0x25, 0x37, 0x00, 0x00, 0x00,              // jmp [error]
+        0xCC, 0xCC, 0xCC, 0xCC, 0xCC, 0xCC, 0xCC,        // int3, up to the addresses
     ];
 
     static ReadOnlySpan<byte> NewIndexCode =>
@@ -188,7 +239,8 @@ internal static unsafe class RaisingEntries
         var raise = (nint)lua_error;
         var invoke = Block(InvokeCode, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.InvokeRaising, raise);
         var index = Block(IndexCode, (nint)lua_topointer, (nint)lua_pushvalue, (nint)lua_rawget, (nint)lua_type,
-            (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Getter, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.Index, raise);
+            (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Getter, (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.Index, raise,
+            (nint)lua_rawgeti, (nint)lua_insert, (nint)lua_gettop);
         var newIndex = Block(NewIndexCode, (nint)lua_topointer, (nint)(delegate* unmanaged<nint, int, nint, int>)&EntryPoints.Setter,
             (nint)(delegate* unmanaged<nint, nint, int>)&EntryPoints.NewIndex, raise);
         var page = ExecutablePage.Make([.. invoke, .. index, .. newIndex]);

@@ -258,6 +258,7 @@ public sealed unsafe partial class LuaState
             members.Apply(MemberPlan.For(type, baseType, fullName, kind, options, PlanEveryRegistration));
             members.AddCustom();
 
+            if (entry.Accessors != null) AddNames(entry, methods);
             lua_pushvalue(L, methods);
             LuaStrings.RawSetField(L, module, name);
             Classes.TablesWritten();
@@ -270,6 +271,39 @@ public sealed unsafe partial class LuaState
     }
 
     int _eqRef, _tostringRef;
+
+    // The state's name table (the instances' native lookup pushes a name back from it, see AccessorSlots.AddName) and
+    // each name's index there, by the address of its string.
+    int _namesRef;
+    readonly Dictionary<nint, int> _nameIndexes = [];
+
+    /// <summary>Gives the native lookup of a class's instances the names of its bases' tables and of its own.</summary>
+    void AddNames(ClassEntry entry, int methods)
+    {
+        var slots = entry.Accessors!;
+        for (var b = Classes.BaseOf(entry); b != null; b = Classes.BaseOf(b))
+            if (b.Accessors != null)
+                foreach (var (key, index) in b.Accessors.Names) slots.AddName(key, index);
+        var L = Handle;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _namesRef);
+        int names = lua_gettop(L);
+        lua_pushnil(L);
+        while (lua_next(L, methods) != 0)
+        {
+            lua_settop(L, -2);
+            if (lua_type(L, -1) != LUA_TSTRING) continue;
+            var key = (nint)lua_topointer(L, -1);
+            if (!_nameIndexes.TryGetValue(key, out var index))
+            {
+                index = _nameIndexes.Count + 1;
+                lua_pushvalue(L, -1);
+                lua_rawseti(L, names, index);
+                _nameIndexes[key] = index;
+            }
+            slots.AddName(key, index);
+        }
+        lua_settop(L, names - 1);
+    }
 
     /// <summary>
     /// Puts <see cref="RaisingEntries.Index"/> and <see cref="RaisingEntries.NewIndex"/> in place of the Lua lookup and
@@ -287,11 +321,17 @@ public sealed unsafe partial class LuaState
             return;
         }
         entry.Accessors = slots;
+        if (_namesRef == 0)
+        {
+            lua_newtable(L);
+            _namesRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
         lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
-        lua_pushcclosure(L, index, 4);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _namesRef);
+        lua_pushcclosure(L, index, 5);
         LuaStrings.RawSetField(L, mt, "__index");
         lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "setters");
@@ -328,13 +368,16 @@ public sealed unsafe partial class LuaState
     /// Pushes what scripts call to run a glue: a raising closure (see <see cref="RaisingEntries"/>) where this process
     /// has them, otherwise B.wrap's raising wrapper around a closure. Both see exactly <paramref name="nargs"/>
     /// arguments and give <paramref name="nresults"/> results when the counts are small and fixed; any count otherwise.
+    /// <paramref name="missingAsNil"/>: the glue reads its fixed arguments only through the checked readers, which take
+    /// a missing one as nil, so the raising closure leaves the stack as called.
     /// </summary>
-    internal void PushCallable(int glueId, int nargs, int nresults)
+    internal void PushCallable(int glueId, int nargs, int nresults, bool missingAsNil = false)
     {
         var L = Handle;
         if (RaisingEntries.Available)
         {
             long arity = nargs is >= 0 and <= 8 && nresults <= 4 ? nargs + 1 : 0;
+            if (arity != 0 && missingAsNil) arity += LuaState.MissingAsNil;
             long packed = (arity << 48) | ((long)glueId << 16) | (long)Id;
             var entry = RentEntry((nint)packed, RaisingEntries.Invoke);
             if (entry != 0)

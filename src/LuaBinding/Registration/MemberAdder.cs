@@ -20,7 +20,7 @@ internal sealed unsafe class MemberAdder(LuaState state, string fullName, int cl
             switch (step.Kind)
             {
                 case MemberPlan.StepKind.Method:
-                    s.PushCallable(step.Glue, step.Nargs, step.Nresults);
+                    s.PushCallable(step.Glue, step.Nargs, step.Nresults, step.Compiled);
                     SetField(methods, step.Utf8Name);
                     break;
                 case MemberPlan.StepKind.EnumValue:

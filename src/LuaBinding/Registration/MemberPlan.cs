@@ -18,10 +18,11 @@ internal sealed unsafe class MemberPlan
 
     /// <summary>
     /// One member: <see cref="Glue"/> (and <see cref="Glue2"/>, an indexer's setter) by id; a method's fixed argument
-    /// and result counts; an enum's boxed value; an indexer's key type ("string", "number" or null).
+    /// and result counts, and whether its glue is compiled (reads a missing argument as nil, see
+    /// <see cref="LuaState.PushCallable"/>); an enum's boxed value; an indexer's key type ("string", "number" or null).
     /// </summary>
     internal readonly record struct Step(StepKind Kind, string Name, byte[] Utf8Name, int Glue, int Glue2 = 0,
-        int Nargs = -1, int Nresults = 4, object? Value = null, string? KeyType = null);
+        int Nargs = -1, int Nresults = 4, object? Value = null, string? KeyType = null, bool Compiled = false);
 
     static readonly ConcurrentDictionary<(Type, Type?, string, Kind, string), MemberPlan> s_cache = new();
 
@@ -111,7 +112,7 @@ internal sealed unsafe class MemberPlan
             }
             else id = GlueTable.Add(("overloads", type, name, string.Join(",", group.Select(m => m.MetadataToken))), full,
                 () => Overloads.Build(full, group));
-            AddMethod(name, id, nargs, nresults);
+            AddMethod(name, id, nargs, nresults, compiled: group.Count == 1);
         }
 
         void AddConstructors(ClassInfo info)
@@ -131,7 +132,7 @@ internal sealed unsafe class MemberPlan
             if (ctors.Count == 1 && GlueCompiler.Arity(ctors[0]) is var (min, max) && min == max)
             {
                 var c = ctors[0];
-                AddMethod("New", GlueTable.Add(Key("new", c), full, () => GlueCompiler.Method(c)), max, 1);
+                AddMethod("New", GlueTable.Add(Key("new", c), full, () => GlueCompiler.Method(c)), max, 1, compiled: true);
                 return;
             }
             AddMethod("New", GlueTable.Add(("new", type), full, () => Overloads.Build(full, ctors)), -1, 1);
@@ -154,8 +155,8 @@ internal sealed unsafe class MemberPlan
             AddMethod("IntToEnum", intToEnum, 1, 1);
         }
 
-        void AddMethod(string name, int glueId, int nargs, int nresults) =>
-            _steps.Add(new Step(StepKind.Method, name, Utf8(name), glueId, Nargs: nargs, Nresults: nresults));
+        void AddMethod(string name, int glueId, int nargs, int nresults, bool compiled = false) =>
+            _steps.Add(new Step(StepKind.Method, name, Utf8(name), glueId, Nargs: nargs, Nresults: nresults, Compiled: compiled));
 
         void AddGetter(string name, object key, Func<LuaGlue> build, bool isStatic) =>
             _steps.Add(new Step(isStatic ? StepKind.StaticGetter : StepKind.Getter, name, Utf8(name), GlueTable.Add(key, fullName + "." + name, build)));

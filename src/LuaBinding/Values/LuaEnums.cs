@@ -34,6 +34,6 @@ internal static unsafe class LuaEnums
         if (t == LUA_TNUMBER) return Enum.ToObject(type, (long)lua_tonumber(L, index));
         if (t == LUA_TUSERDATA && LuaValues.UserdataObject(s, L, index, out _, out _) is Enum e && e.GetType() == type) return e;
         if (t == LUA_TSTRING && Enum.TryParse(type, LuaStrings.ToString(L, index), out var parsed)) return parsed!;
-        throw new LuaArgumentException(index, $"{LuaNames.Of(type)} expected, got {LuaValues.TypeName(s, L, index)}");
+        throw LuaValues.Expected(s, L, index, LuaNames.Of(type));
     }
 }

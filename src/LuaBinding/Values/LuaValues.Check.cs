@@ -6,8 +6,17 @@ namespace LuaInterface;
 // Typed readers used by the glue: each takes (state, L, index) and throws LuaArgumentException on a mismatch.
 public static unsafe partial class LuaValues
 {
-    static LuaArgumentException Expected(LuaState s, nint L, int index, string what) =>
-        new(index, $"{what} expected, got {TypeName(s, L, index)}");
+    internal static LuaArgumentException Expected(LuaState s, nint L, int index, string what) =>
+        new(index, $"{what} expected, got {TypeName(s, L, index)}") { ExpectedOfNoValue = lua_type(L, index) == LUA_TNONE ? what : null };
+
+    /// <summary>
+    /// <paramref name="ex"/> as it reads where a missing argument below <paramref name="count"/> is a nil (every reader
+    /// takes the two alike, only the words differ): for closures whose entry leaves the stack as Lua called them.
+    /// </summary>
+    internal static Exception MissingAsNil(Exception ex, int count) =>
+        ex is LuaArgumentException { ExpectedOfNoValue: { } what } a && a.Argument < count
+            ? new LuaArgumentException(a.Argument, $"{what} expected, got nil")
+            : ex;
 
     /// <summary>A number, or an int64/uint64 value converted to double.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -110,12 +110,14 @@ public partial class Transform
 
     internal void RemoveChildEntry(Transform child)
     {
+        Replaced();
         _children.Remove(child);
         child._parent = null;
     }
 
     internal void MarkReplaced()
     {
+        Replaced();
         _children.Clear();
         _parent = null;
         MarkDestroyed();
@@ -123,6 +125,7 @@ public partial class Transform
 
     private void TakeHierarchyOf(Transform other)
     {
+        Replaced();
         _parent = other._parent;
         if (_parent is not null) _parent._children[_parent._children.IndexOf(other)] = this;
         foreach (var child in other._children)

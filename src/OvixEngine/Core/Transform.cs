@@ -20,15 +20,30 @@ public partial class Transform : Component
 
     public Vector3 LocalEulerAngles { get => Rotations.ToEuler(_localRotation); set => LocalRotation = Rotations.FromEuler(value); }
 
+    /// <summary>
+    /// Bumped by every change of any transform's local values or parent. A kept world matrix is good while the
+    /// count is the one it was made at: a frame's drawing reads each chain once instead of once per reader.
+    /// </summary>
+    private static long s_placements;
+
+    private Matrix4x4 _localToWorld;
+    private long _localToWorldAt = -1;
+
     /// <summary>Maps local points to world points (row vectors: p' = p * M).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
+            if (_localToWorldAt == s_placements) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            _localToWorldAt = s_placements;
+            return _localToWorld;
         }
     }
+
+    /// <summary>Forgets every kept world matrix; called before any local value or parent changes is seen.</summary>
+    private static void Replaced() => s_placements++;
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -97,6 +112,7 @@ public partial class Transform : Component
 
     private void Changed()
     {
+        Replaced();
         MarkChanged(this);
         OnTransformChanged();
     }
@@ -113,6 +129,7 @@ public partial class Transform : Component
 
     internal virtual void CopyFrom(Transform other)
     {
+        Replaced();
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;

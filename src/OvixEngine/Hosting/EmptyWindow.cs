@@ -40,15 +40,22 @@ public static class EmptyWindow
     }
 }
 
-/// <summary>The process's processor time over a stretch of wall time, in cores.</summary>
+/// <summary>
+/// The process's processor time over a stretch of wall time, in cores, and the part of it spent by the thread that
+/// started the meter (the game's own frame work, apart from the renderer's worker threads).
+/// </summary>
 public sealed class CoreMeter
 {
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly TimeSpan _start = Process.GetCurrentProcess().TotalProcessorTime;
+    private readonly long _threadStart = ThreadCpuTime.Read100Ns();
 
     public static CoreMeter Start() => new();
 
     public double Seconds => _wall.Elapsed.TotalSeconds;
 
     public double Cores => (Process.GetCurrentProcess().TotalProcessorTime - _start).TotalSeconds / Math.Max(1e-9, Seconds);
+
+    /// <summary>Processor seconds of the starting thread since the start; read on that thread.</summary>
+    public double ThreadSeconds => (ThreadCpuTime.Read100Ns() - _threadStart) / 1e7;
 }

@@ -88,23 +88,23 @@ public sealed class Camera : Behaviour
     public float Aspect => PixelRect.Height > 0 ? (float)PixelRect.Width / PixelRect.Height : 1f;
 
     /// <summary>World to camera space: the inverse of the transform's position and rotation (scale ignored).</summary>
-    public Matrix4x4 WorldToCameraMatrix =>
-        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+    public Matrix4x4 WorldToCameraMatrix => ViewOf(Transform.Position, Transform.Rotation);
+
+    internal static Matrix4x4 ViewOf(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
 
     /// <summary>Camera space to clip space, left-handed, depth 0..1.</summary>
     public Matrix4x4 ProjectionMatrix => Orthographic
         ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClipPlane, FarClipPlane)
         : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var cam = Vector3.Transform(world, WorldToCameraMatrix);
-        var clip = Vector4.Transform(new Vector4(cam, 1f), ProjectionMatrix);
-        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
-        var ndc = new Vector2(clip.X / w, clip.Y / w);
-        var r = PixelRect;
-        return new Vector3(r.X + (ndc.X + 1f) * 0.5f * r.Width, r.Y + (ndc.Y + 1f) * 0.5f * r.Height, cam.Z);
-    }
+    /// <summary>
+    /// The pose, viewport and lens as they are now, for mapping many points at once (a frame's UI or labels): each
+    /// conversion of the snapshot gives exactly what the camera's own would while the camera stays as it is.
+    /// </summary>
+    public CameraScreenMap ScreenMap => new(this);
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => CameraScreenMap.ToScreen(world, WorldToCameraMatrix, ProjectionMatrix, PixelRect);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
@@ -114,20 +114,8 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The world point at screen (x, y) and distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var r = PixelRect;
-        var ndc = new Vector2((screen.X - r.X) / Math.Max(1, r.Width) * 2f - 1f, (screen.Y - r.Y) / Math.Max(1, r.Height) * 2f - 1f);
-        Vector3 cam;
-        if (Orthographic)
-            cam = new Vector3(ndc.X * OrthographicSize * Aspect, ndc.Y * OrthographicSize, screen.Z);
-        else
-        {
-            var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-            cam = new Vector3(ndc.X * tan * Aspect * screen.Z, ndc.Y * tan * screen.Z, screen.Z);
-        }
-        return Transform.Position + Vector3.Transform(cam, Transform.Rotation);
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        CameraScreenMap.ToWorld(screen, PixelRect, Orthographic, OrthographicSize, Aspect, Orthographic ? 0 : CameraScreenMap.HalfSlope(FieldOfView), Transform.Position, Transform.Rotation);
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
@@ -136,10 +124,66 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>A ray from the near plane through a screen point, direction normalised.</summary>
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenMap.ScreenPointToRay(screen);
+}
+
+/// <summary>A <see cref="Camera"/>'s mapping between world points and screen pixels, taken at one moment.</summary>
+public readonly struct CameraScreenMap
+{
+    private readonly Matrix4x4 _worldToCamera, _projection;
+    private readonly Vector3 _position;
+    private readonly Quaternion _rotation;
+    private readonly PixelRect _rect;
+    private readonly bool _orthographic;
+    private readonly float _orthographicSize, _aspect, _slope, _near;
+
+    public CameraScreenMap(Camera camera)
+    {
+        _position = camera.Transform.Position;
+        _rotation = camera.Transform.Rotation;
+        _worldToCamera = Camera.ViewOf(_position, _rotation);
+        _projection = camera.ProjectionMatrix;
+        _rect = camera.PixelRect;
+        _orthographic = camera.Orthographic;
+        _orthographicSize = camera.OrthographicSize;
+        _aspect = camera.Aspect;
+        _slope = HalfSlope(camera.FieldOfView);
+        _near = camera.NearClipPlane;
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ToScreen(world, _worldToCamera, _projection, _rect);
+
+    /// <summary>The world point at screen (x, y) and distance z in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ToWorld(screen, _rect, _orthographic, _orthographicSize, _aspect, _slope, _position, _rotation);
+
+    /// <summary>A ray from the near plane through a screen point, direction normalised.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        var near = ScreenToWorldPoint(new Vector3(screen, NearClipPlane));
-        var far = ScreenToWorldPoint(new Vector3(screen, Orthographic ? NearClipPlane + 1f : NearClipPlane * 2f));
+        var near = ScreenToWorldPoint(new Vector3(screen, _near));
+        var far = ScreenToWorldPoint(new Vector3(screen, _orthographic ? _near + 1f : _near * 2f));
         return new Ray(near, far - near);
+    }
+
+    // The camera's own conversions go through these too, reading its values afresh for a single point.
+    internal static Vector3 ToScreen(Vector3 world, in Matrix4x4 worldToCamera, in Matrix4x4 projection, PixelRect r)
+    {
+        var cam = Vector3.Transform(world, worldToCamera);
+        var clip = Vector4.Transform(new Vector4(cam, 1f), projection);
+        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        var ndc = new Vector2(clip.X / w, clip.Y / w);
+        return new Vector3(r.X + (ndc.X + 1f) * 0.5f * r.Width, r.Y + (ndc.Y + 1f) * 0.5f * r.Height, cam.Z);
+    }
+
+    /// <summary>The tangent of half the vertical field of view (degrees).</summary>
+    internal static float HalfSlope(float fieldOfView) => MathF.Tan(fieldOfView * MathF.PI / 360f);
+
+    internal static Vector3 ToWorld(Vector3 screen, PixelRect r, bool orthographic, float orthographicSize, float aspect, float slope, Vector3 position, Quaternion rotation)
+    {
+        var ndc = new Vector2((screen.X - r.X) / Math.Max(1, r.Width) * 2f - 1f, (screen.Y - r.Y) / Math.Max(1, r.Height) * 2f - 1f);
+        var cam = orthographic
+            ? new Vector3(ndc.X * orthographicSize * aspect, ndc.Y * orthographicSize, screen.Z)
+            : new Vector3(ndc.X * slope * aspect * screen.Z, ndc.Y * slope * screen.Z, screen.Z);
+        return position + Vector3.Transform(cam, rotation);
     }
 }

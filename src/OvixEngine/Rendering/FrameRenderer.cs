@@ -167,9 +167,22 @@ public sealed class FrameRenderer : IRenderer
     public void RenderOnce(Camera camera)
     {
         if (camera.TargetTexture is not { } target) return;
-        var renderers = SceneObject.FindObjectsOfType<Renderer>().Where(r => r.Enabled).ToList();
-        var lights = SceneObject.FindObjectsOfType<Light>().Where(l => l.Enabled).Select(LightView.Of).ToArray();
-        var projectors = SceneObject.FindObjectsOfType<Projector>().Where(p => p.Enabled).ToList();
+        // One walk of the loaded scenes for all three kinds, each in the finders' order (parents before children).
+        var (renderers, lightSources, projectors) = (new List<Renderer>(), new List<Light>(), new List<Projector>());
+        SceneObject.FirstLoaded(includeInactive: false, (renderers, lightSources, projectors), static (obj, found) =>
+        {
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+                switch (components[i])
+                {
+                    case Renderer { Enabled: true } r: found.renderers.Add(r); break;
+                    case Light { Enabled: true } l: found.lightSources.Add(l); break;
+                    case Projector { Enabled: true } p: found.projectors.Add(p); break;
+                }
+            return false;
+        });
+        var lights = new LightView[lightSources.Count];
+        for (var i = 0; i < lights.Length; i++) lights[i] = LightView.Of(lightSources[i]);
         DrawCamera(camera, renderers, lights, projectors);
         // Most such targets are only sampled by later draws (a reflection): their pixels come back when asked for.
         if (Device is ITargetReader reader) reader.ReadTargetWhenAsked(target);

@@ -14,9 +14,10 @@ public record struct WorldVertex(Vector3 Position, Vector2 UV, Vector4 Color);
 /// <summary>
 /// Takes 2D drawing made in a camera's screen pixels and puts it back on a plane of the world, where the pixels
 /// came from: each point goes along the camera's ray through it to the plane. So a world-space canvas, laid out and
-/// projected like any canvas, draws in 3D and is hidden by what stands in front of it. Clips are not kept.
+/// projected like any canvas, draws in 3D and is hidden by what stands in front of it. Clips are not kept. The
+/// camera's projection is taken once for the pass (it does not move while the pass draws).
 /// </summary>
-internal sealed class WorldPlaneSurface(Camera camera, Vector3 point, Vector3 normal, ISceneSurface scene) : IDrawSurface
+internal sealed class WorldPlaneSurface(Camera camera, CameraScreenMap map, Vector3 point, Vector3 normal, ISceneSurface scene) : IDrawSurface
 {
     private WorldVertex[] _buffer = new WorldVertex[6];
 
@@ -55,7 +56,7 @@ internal sealed class WorldPlaneSurface(Camera camera, Vector3 point, Vector3 no
 
     private Vector3 Lift(Vector2 screen)
     {
-        var ray = camera.ScreenPointToRay(screen);
+        var ray = map.ScreenPointToRay(screen);
         var along = Vector3.Dot(ray.Direction, normal);
         if (MathF.Abs(along) < 1e-6f) return ray.Origin;
         return ray.GetPoint(Vector3.Dot(point - ray.Origin, normal) / along);

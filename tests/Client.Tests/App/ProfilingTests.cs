@@ -1,4 +1,5 @@
 using Client.App;
+using OvixEngine;
 
 namespace Client.Tests.App;
 

@@ -78,6 +78,61 @@ public class TransformTests
         Assert.Equal((true, true), (parent.HasChanged, child.HasChanged));
     }
 
+    /// <summary>Each change that moves a kept world matrix: made after every matrix of the chain was read once.</summary>
+    public static TheoryData<string> WorldChanges => new(s_worldChanges.Keys);
+
+    private static readonly Dictionary<string, Action<Transform, Transform, Transform, Transform>> s_worldChanges = new()
+    {
+        ["own position"] = (_, _, c, _) => c.LocalPosition = new Vector3(0.5f, -2, 3),
+        ["own rotation"] = (_, _, c, _) => c.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f),
+        ["own scale"] = (_, _, c, _) => c.LocalScale = new Vector3(1, 3, 0.5f),
+        ["own position and rotation together"] = (_, _, c, _) => c.SetLocalPositionAndRotation(new Vector3(4, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1)),
+        ["own world position"] = (_, _, c, _) => c.Position = new Vector3(-7, 1, 2),
+        ["own turn"] = (_, _, c, _) => c.Rotate(new Vector3(0, 0, 40)),
+        ["parent moves"] = (_, p, _, _) => p.LocalPosition += new Vector3(0, 1, 0),
+        ["grandparent turns"] = (g, _, _, _) => g.LocalEulerAngles = new Vector3(0, 0, 25),
+        ["grandparent scales"] = (g, _, _, _) => g.LocalScale = new Vector3(2, 2, 2),
+        ["taken to the root, keeping its place"] = (_, _, c, _) => c.SetParent(null, worldPositionStays: true),
+        ["taken to the root, keeping its local values"] = (_, _, c, _) => c.SetParent(null, worldPositionStays: false),
+        ["put under another parent"] = (g, _, c, _) => c.SetParent(g, worldPositionStays: false),
+        ["its parent destroyed at once"] = (_, p, _, _) => EngineObject.DestroyImmediate(p.SceneObject),
+    };
+
+    private static Matrix4x4 FromLocals(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is { } parent ? local * FromLocals(parent) : local;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void A_kept_world_matrix_follows_every_change_of_the_chain_above(string change)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var g = new SceneObject("G").Transform;
+        var p = new SceneObject("P").Transform;
+        var c = new SceneObject("C").Transform;
+        var d = new SceneObject("D").Transform;
+        p.SetParent(g, false);
+        c.SetParent(p, false);
+        d.SetParent(c, false);
+        g.LocalPosition = new Vector3(10, 0, -3);
+        g.LocalEulerAngles = new Vector3(0, 90, 0);
+        p.LocalPosition = new Vector3(0, 0, 2);
+        p.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        c.LocalPosition = new Vector3(1, 0, 0);
+        d.LocalPosition = new Vector3(0, 0.25f, 0);
+        foreach (var t in new[] { g, p, c, d }) Assert.Equal(FromLocals(t), t.LocalToWorldMatrix);
+
+        s_worldChanges[change](g, p, c, d);
+
+        foreach (var t in new[] { g, p, c, d })
+        {
+            Assert.Equal(FromLocals(t), t.LocalToWorldMatrix);
+            Assert.Equal(Vector3.Transform(new Vector3(1, 2, 3), FromLocals(t)), t.TransformPoint(new Vector3(1, 2, 3)));
+        }
+    }
+
     [Fact]
     public void Paths_sibling_order_and_lookup()
     {

@@ -29,12 +29,21 @@ public class CameraWindowTests(ITestOutputHelper output)
         cube.Mesh = BuiltinMeshes.Create(PrimitiveShape.Cube);
         cube.SharedMaterial = new Material("Red", "Unlit") { Color = new Vector4(1, 0, 0, 1) };
         cube.Transform.Position = new Vector3(0, -0.9f, 0);
+        // The one-off draw finds what it draws itself: a child's renderer, but no switched-off renderer or inactive object.
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(-0.9f, 0.9f, 0);
+        Cube("Held Cube", default, new Vector4(0, 1, 0, 1)).Transform.SetParent(holder.Transform, false);
+        Cube("Switched Off", new Vector3(0, 0.9f, 0), new Vector4(1, 1, 0, 1)).Enabled = false;
+        var asleep = Cube("Asleep", new Vector3(0.9f, 0.9f, 0), new Vector4(1, 1, 0, 1));
+        asleep.SceneObject.SetActive(false);
         host.Step();
 
         CameraRendering.Render(camera);
 
         Assert.Equal((255, 0, 0), Rgb(target.GetPixel(32, 8)));     // the cube, low in the picture
         Assert.Equal((0, 0, 255), Rgb(target.GetPixel(32, 56)));    // the background above it
+        Assert.Equal((0, 255, 0), Rgb(target.GetPixel(15, 48)));    // the held cube, high on the left
+        Assert.Equal((0, 0, 255), Rgb(target.GetPixel(49, 48)));    // no sleeping cube high on the right
         // Pixels come back when looked at: drawn again, the next look sees the new picture, and one not drawn
         // into since keeps what it had.
         var version = target.Version;

@@ -205,4 +205,62 @@ public class DrawListTests
         Assert.Equal(3, glyphs.Count);
         Assert.All(glyphs, g => Assert.Matches("^quad .+@\\d+", g));
     }
+    /// <summary>Cameras a world-space canvas may be seen by: each maps differently from the screen's own.</summary>
+    public static TheoryData<string> Lenses => new(s_lenses.Keys);
+
+    private static readonly Dictionary<string, Action<Camera>> s_lenses = new()
+    {
+        ["perspective"] = _ => { },
+        ["narrow perspective, far near plane"] = c => { c.FieldOfView = 25; c.NearClipPlane = 2; },
+        ["orthographic"] = c => { c.Orthographic = true; c.OrthographicSize = 3; },
+        ["part of the screen"] = c => c.Rect = new Vector4(0.25f, 0.1f, 0.5f, 0.8f),
+        ["into a texture"] = c => c.TargetTexture = Pixmap.CreateRenderTarget(300, 200, "portrait"),
+        ["under a turned parent"] = c =>
+        {
+            var rig = new SceneObject("Rig").Transform;
+            rig.LocalPosition = new Vector3(1, -1, 0);
+            rig.LocalEulerAngles = new Vector3(0, 0, 15);
+            c.Transform.SetParent(rig, worldPositionStays: true);
+        },
+    };
+
+    /// <summary>Where the camera's own matrices and viewport put a world point, in pixels.</summary>
+    private static Vector2 Through(Camera camera, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), camera.WorldToCameraMatrix * camera.ProjectionMatrix);
+        var r = camera.PixelRect;
+        return new Vector2(r.X + (clip.X / clip.W + 1) / 2 * r.Width, r.Y + (clip.Y / clip.W + 1) / 2 * r.Height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Lenses))]
+    public void A_world_canvas_is_listed_where_its_camera_sees_it_and_follows_the_camera_when_it_moves(string lens)
+    {
+        using var ui = new UiFixture();
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 1, -8);
+        camera.Transform.LocalEulerAngles = new Vector3(5, -4, 0);
+        s_lenses[lens](camera);
+        ui.Canvas.RenderMode = RenderMode.WorldSpace;
+        ui.Canvas.WorldCamera = UiCamera.For(camera);
+        ui.Root.SizeDelta = new Vector2(400, 300);
+        ui.Root.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var image = ui.Add<Image>("Board", new Vector2(200, 100), new Vector2(30, -20));
+        ui.Host.Step();
+
+        void ListedWhereSeen()
+        {
+            var command = Assert.Single(UiDrawList.Build().Commands);
+            var corners = ((RectTransform)image.Transform).GetWorldCorners();
+            var expected = corners.Select(c => Through(camera, c)).OrderBy(p => p.X).ThenBy(p => p.Y).ToArray();
+            var listed = command.Vertices.Select(v => v.Position).OrderBy(p => p.X).ThenBy(p => p.Y).ToArray();
+            Assert.Equal(4, listed.Length);
+            for (var i = 0; i < 4; i++) Assert.True(Vector2.Distance(expected[i], listed[i]) < 1e-2f, $"{lens}: corner {i} listed at {listed[i]}, seen at {expected[i]}");
+        }
+        ListedWhereSeen();
+        camera.Transform.Position += new Vector3(-1, 0.5f, 2);
+        camera.Transform.Rotate(new Vector3(0, 10, 0));
+        ui.Host.Step();
+        ListedWhereSeen();
+    }
 }

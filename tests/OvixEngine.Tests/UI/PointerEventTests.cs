@@ -209,4 +209,35 @@ public class PointerEventTests
         Assert.Equal(["/Canvas/Popup", "/Canvas/Later sibling"], UiDrawList.Build().Commands.Select(c => c.Source));
         Assert.Equal("Later sibling", ui.EventSystem.RaycastAll(ui.Screen(0, 0))[0].SceneObject!.Name);
     }
+    [Fact]
+    public void Each_graphic_is_hit_through_the_caster_nearest_above_it_wherever_the_draw_roots_lie()
+    {
+        using var ui = new UiFixture();
+        ui.Add<Image>("In the root", new Vector2(60, 60), new Vector2(-300, 0));
+        // A nested canvas sorting on its own is a draw root of its own, without a caster: the root's caster hits it.
+        var popup = UiFixture.AddRect(ui.Root, "Popup", new Vector2(60, 60)).SceneObject;
+        popup.AddComponent<Canvas>().OverrideSorting = true;
+        ((RectTransform)popup.Transform).AnchoredPosition = new Vector2(-100, 0);
+        UiFixture.AddRect(popup.Transform, "In the popup", new Vector2(60, 60)).SceneObject.AddComponent<Image>();
+        // A nested canvas in the root's draw order with a caster of its own: its caster hits what lies under it.
+        var panel = UiFixture.AddRect(ui.Root, "Panel", new Vector2(60, 60)).SceneObject;
+        panel.AddComponent<Canvas>();
+        var panelCaster = panel.AddComponent<GraphicRaycaster>();
+        ((RectTransform)panel.Transform).AnchoredPosition = new Vector2(100, 0);
+        UiFixture.AddRect(panel.Transform, "In the panel", new Vector2(60, 60)).SceneObject.AddComponent<Image>();
+        // Another root canvas with its own caster.
+        var other = new SceneObject("Other", typeof(RectTransform));
+        other.AddComponent<Canvas>().SortingOrder = 2;
+        var otherCaster = other.AddComponent<GraphicRaycaster>();
+        var far = UiFixture.AddRect(other.Transform, "In the other root", new Vector2(60, 60));
+        far.SceneObject.AddComponent<Image>();
+        far.AnchoredPosition = new Vector2(300, 0);
+        ui.Host.Step();
+
+        foreach (var (x, name, caster) in new[] { (-300f, "In the root", ui.Raycaster), (-100f, "In the popup", ui.Raycaster), (100f, "In the panel", panelCaster), (300f, "In the other root", otherCaster) })
+        {
+            var hit = Assert.Single(ui.EventSystem.RaycastAll(ui.Screen(x, 0)));
+            Assert.Equal((name, caster), (hit.SceneObject!.Name, hit.Module));
+        }
+    }
 }

@@ -5,7 +5,7 @@ using OvixEngine.UI;
 namespace ClientFramework;
 
 /// <summary>Lets a scene camera serve as the world camera of a UI canvas.</summary>
-public sealed class UiCameraView : IUiCamera
+public sealed class UiCameraView : ISceneUiCamera
 {
     public UiCameraView(Camera camera) => Camera = camera;
 

@@ -61,8 +61,12 @@ public sealed class GraphicRaycaster : BaseRaycaster
         CanvasWalker.DrawRoots(UiSystem.Current.Canvases, drawRoots);
         var hits = scratch.Hits;
         var walkedGraphics = scratch.Walked;
+        var own = Transform;
         foreach (var root in drawRoots)
         {
+            // A graphic is this caster's only when this object is on its way up, so it lies on the root's way up
+            // or under the root: the other roots' graphics all belong to other casters.
+            if (!root.Transform.IsChildOf(own) && !own.IsChildOf(root.Transform)) continue;
             CanvasWalker.Walk(root, walkedGraphics);
             foreach (var walked in walkedGraphics)
             {

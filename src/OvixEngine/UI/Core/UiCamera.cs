@@ -3,7 +3,7 @@ using System.Numerics;
 namespace OvixEngine.UI;
 
 /// <summary>The engine's <see cref="Camera"/> as the UI sees it (for camera canvases and event cameras).</summary>
-public sealed class UiCamera : IUiCamera
+public sealed class UiCamera : ISceneUiCamera
 {
     private UiCamera(Camera camera) => Camera = camera;
 

@@ -51,12 +51,13 @@ public sealed class UiDrawList
         foreach (var root in CanvasWalker.DrawRoots(UiSystem.Current.Canvases))
         {
             var camera = root.EventCamera;
+            var map = new UiScreenMap(camera);
             foreach (var walked in CanvasWalker.Walk(root))
             {
                 try
                 {
                     // A nested canvas sorting on its own still lies in its root's world: it draws in that camera's picture.
-                    if (Convert(walked, camera, root.EffectiveSortingOrder) is { } command)
+                    if (Convert(walked, map, root.EffectiveSortingOrder) is { } command)
                         commands.Add(root.RootCanvas.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? WithCanvas(command, root) : command);
                 }
                 catch (Exception ex)
@@ -74,7 +75,7 @@ public sealed class UiDrawList
         Placeholder = c.Placeholder, SortingOrder = c.SortingOrder, WorldCanvas = canvas, Material = c.Material,
     };
 
-    private static UiDrawCommand? Convert(WalkedGraphic walked, IUiCamera? camera, int sortingOrder)
+    private static UiDrawCommand? Convert(WalkedGraphic walked, in UiScreenMap map, int sortingOrder)
     {
         var graphic = walked.Graphic;
         if (walked.Alpha <= 0 || walked.Clip is { Width: <= 0 } or { Height: <= 0 }) return null;
@@ -88,7 +89,7 @@ public sealed class UiDrawList
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = mesh.Vertices[i];
-            var screen = RectTransformUtility.WorldToScreenPoint(camera, Vector3.Transform(v.Position, matrix));
+            var screen = map.ToScreen(Vector3.Transform(v.Position, matrix));
             vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
         return new UiDrawCommand

@@ -38,10 +38,12 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
     /// <summary>World-space canvases whose camera this is, drawn on their planes inside its picture.</summary>
     public void RenderInCamera(Camera camera, ISceneSurface scene, int frame)
     {
+        CameraScreenMap? map = null;
         foreach (var command in ListFor(frame).Commands)
         {
             if (command.WorldCanvas is not { } canvas || canvas.RootCanvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
-            var plane = new WorldPlaneSurface(camera, canvas.Transform.Position, canvas.Transform.Forward, scene);
+            map ??= camera.ScreenMap;
+            var plane = new WorldPlaneSurface(camera, map.Value, canvas.Transform.Position, canvas.Transform.Forward, scene);
             try { Draw(command, plane); }
             catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
         }

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Client.App;
+namespace OvixEngine;
 
 /// <summary>The calling thread's CPU time (kernel and user), from clock_gettime(CLOCK_THREAD_CPUTIME_ID).</summary>
-internal static partial class ThreadCpuTime
+public static partial class ThreadCpuTime
 {
     private const int CLOCK_THREAD_CPUTIME_ID = 3;
 
