@@ -97,6 +97,8 @@ internal sealed class LuaHostForAssets(Facade.ManagerTable managers) : IAssetsSc
 internal sealed class DeviceToolMemory : IDeviceMemory
 {
     public int MemoryLevel => (int)DeviceTool.MemoryLevel;
+
+    public void GiveBackFreePages() => NativeHeap.GiveBack();
 }
 
 /// <summary>The loading cover's UI: the UI framework's message box, fade panel and panel root.</summary>

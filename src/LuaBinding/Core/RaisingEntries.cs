@@ -250,10 +250,10 @@ internal static unsafe class RaisingEntries
         NewIndex = Index + index.Length;
     }
 
-    // The code, then the addresses it calls through, 16-byte aligned.
+    // The code, then the addresses it calls through, to a whole count of cache lines so that each routine starts one.
     static byte[] Block(ReadOnlySpan<byte> code, params ReadOnlySpan<nint> addresses)
     {
-        var block = new byte[(code.Length + 8 * addresses.Length + 15) & ~15];
+        var block = new byte[(code.Length + 8 * addresses.Length + 63) & ~63];
         code.CopyTo(block);
         for (int i = 0; i < addresses.Length; i++) BitConverter.TryWriteBytes(block.AsSpan(code.Length + 8 * i), (long)addresses[i]);
         return block;

@@ -30,6 +30,13 @@ internal sealed class ClassRegistry
 
     public int NextId => _byId.Count;
 
+    /// <summary>
+    /// The registry reference of the state's name table, which the instances' native lookup pushes a name back from
+    /// (see <see cref="AccessorSlots.AddName"/>), and each name's index there by the address of its string.
+    /// </summary>
+    public int NamesRef;
+    public readonly Dictionary<nint, int> NameIndexes = [];
+
     /// <summary>The native getmetatable and setmetatable, which tell of class tables still watched; null where scripts have Lua ones.</summary>
     public MetatableFunctions? Watched;
 

@@ -272,11 +272,6 @@ public sealed unsafe partial class LuaState
 
     int _eqRef, _tostringRef;
 
-    // The state's name table (the instances' native lookup pushes a name back from it, see AccessorSlots.AddName) and
-    // each name's index there, by the address of its string.
-    int _namesRef;
-    readonly Dictionary<nint, int> _nameIndexes = [];
-
     /// <summary>Gives the native lookup of a class's instances the names of its bases' tables and of its own.</summary>
     void AddNames(ClassEntry entry, int methods)
     {
@@ -285,7 +280,7 @@ public sealed unsafe partial class LuaState
             if (b.Accessors != null)
                 foreach (var (key, index) in b.Accessors.Names) slots.AddName(key, index);
         var L = Handle;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _namesRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Classes.NamesRef);
         int names = lua_gettop(L);
         lua_pushnil(L);
         while (lua_next(L, methods) != 0)
@@ -293,12 +288,12 @@ public sealed unsafe partial class LuaState
             lua_settop(L, -2);
             if (lua_type(L, -1) != LUA_TSTRING) continue;
             var key = (nint)lua_topointer(L, -1);
-            if (!_nameIndexes.TryGetValue(key, out var index))
+            if (!Classes.NameIndexes.TryGetValue(key, out var index))
             {
-                index = _nameIndexes.Count + 1;
+                index = Classes.NameIndexes.Count + 1;
                 lua_pushvalue(L, -1);
                 lua_rawseti(L, names, index);
-                _nameIndexes[key] = index;
+                Classes.NameIndexes[key] = index;
             }
             slots.AddName(key, index);
         }
@@ -321,16 +316,16 @@ public sealed unsafe partial class LuaState
             return;
         }
         entry.Accessors = slots;
-        if (_namesRef == 0)
+        if (Classes.NamesRef == 0)
         {
             lua_newtable(L);
-            _namesRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            Classes.NamesRef = luaL_ref(L, LUA_REGISTRYINDEX);
         }
         lua_pushlightuserdata(L, (void*)slots.Address);
         LuaStrings.RawGetField(L, cls, "methods");
         LuaStrings.RawGetField(L, cls, "getters");
         LuaStrings.RawGetField(L, cls, "find");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _namesRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, Classes.NamesRef);
         lua_pushcclosure(L, index, 5);
         LuaStrings.RawSetField(L, mt, "__index");
         lua_pushlightuserdata(L, (void*)slots.Address);

@@ -84,6 +84,17 @@ public sealed class RecordingScriptHost(List<string>? chunks = null) : IAssetsSc
 public sealed class FixedDeviceMemory : IDeviceMemory
 {
     public int MemoryLevel { get; set; }
+
+    public int GiveBacks { get; private set; }
+
+    /// <summary>Called at each give-back, to see what the screen showed then.</summary>
+    public Action? OnGiveBack { get; set; }
+
+    public void GiveBackFreePages()
+    {
+        GiveBacks++;
+        OnGiveBack?.Invoke();
+    }
 }
 
 /// <summary>The fakes of the bundle code's neighbours, wired into a world being built.</summary>

@@ -225,10 +225,12 @@ public sealed class SceneSchedulerTests : IDisposable
     }
 
     [Fact]
-    public void A_forced_collection_runs_once_in_its_transition_and_tells_the_bundle_code_while_it_lasts_and_a_load_collects_unforced()
+    public void A_forced_collection_runs_once_in_its_transition_and_tells_the_bundle_code_while_it_lasts_and_a_load_collects_and_gives_back_unforced()
     {
         SceneSchedulerNative.SetForceGC(true);
         var seen = false;
+        var panelUp = new List<bool>();
+        _rig.Bundles.Fakes.Memory.OnGiveBack = () => panelUp.Add(LoadingManager.LoadingPanel != null);
         _lua.DoString("go(1)");
         while (SceneSchedulerNative.IsBusy())
         {
@@ -240,14 +242,19 @@ public sealed class SceneSchedulerTests : IDisposable
         Assert.Single(_rig.EngineLines, "[Goto]gc start");
         Assert.Single(_rig.EngineLines, "[Goto]gcc end");
         Assert.Equal(1, _rig.Bundles.Fakes.Script.Collections);
+        Assert.Equal(1, _rig.Bundles.Fakes.Memory.GiveBacks);
 
-        // Unforced, a place loaded behind the loading panel collects there all the same; one already loaded does not.
+        // Unforced, a place loaded behind the loading panel collects there all the same, and the C heap gives its
+        // free pages back there; one already loaded switches uncovered, so neither pause happens.
         SceneSchedulerNative.SetForceGC(false);
         Go("go(2)");
         Assert.Equal(2, _rig.EngineLines.Count(l => l == "[Goto]gc start"));
         Assert.Equal(2, _rig.Bundles.Fakes.Script.Collections);
+        Assert.Equal(2, _rig.Bundles.Fakes.Memory.GiveBacks);
         Go("go(1)");
         Assert.Equal(2, _rig.EngineLines.Count(l => l == "[Goto]gc start"));
+        Assert.Equal(2, _rig.Bundles.Fakes.Memory.GiveBacks);
+        Assert.Equal([true, true], panelUp);
     }
 
     [Fact]

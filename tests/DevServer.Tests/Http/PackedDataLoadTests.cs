@@ -156,5 +156,6 @@ public sealed class PackedDataLoadTests : IDisposable
         public void ShowRetryBox(string text, Action retry) { }
         public void CloseRetryBox() { }
         public int MemoryLevel => 0;
+        public void GiveBackFreePages() { }
     }
 }

@@ -230,6 +230,8 @@ public sealed partial class SceneSchedulerCore
         // allocated is not kept committed for the next.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
+        // The C heap's free pages too: what the last place's textures and decoders freed stays resident until asked.
+        ClientWorld.Current.Neighbour<IDeviceMemory>().GiveBackFreePages();
         ResourceManager.PreloadLog();
         EngineLog.Info("[Goto]gcc end");
     }

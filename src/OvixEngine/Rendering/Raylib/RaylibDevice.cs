@@ -34,7 +34,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
         SweepUnowned();
-        TrimAfterReleases();
+        TrimAfterReleases(drawn: true);
         _plainOn = false;
         _worldRun = default;
         Raylib.BeginDrawing();
@@ -273,7 +273,7 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         while (Pixmap.GpuReleases.TryDequeue(out var released))
             if (released is GpuTexture g) Release(g);
         SweepUnowned();
-        TrimAfterReleases();
+        TrimAfterReleases(drawn: false);
         Raylib.PollInputEvents();
     }
 
@@ -434,24 +434,24 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         Released((long)g.Texture.Width * g.Texture.Height * 4);
     }
 
-    /// <summary>Bytes given back to the library since the C heap last gave its free pages to the system.</summary>
-    private long _releasedSinceTrim;
-
     /// <summary>Released bytes after which the C heap is asked to give its free pages back.</summary>
     internal const long TrimAfterBytes = 8L << 20;
 
-    private void Released(long bytes) => _releasedSinceTrim += bytes;
+    /// <summary>
+    /// The longest the C heap keeps freed pages while frames run. Giving back takes about a millisecond on a worker,
+    /// so every two seconds costs nothing a frame sees.
+    /// </summary>
+    internal const long TrimEveryMs = 2000;
 
     /// <summary>
     /// The software renderer keeps textures in the C heap, which holds on to freed blocks: once enough was released
-    /// (a place's textures, glyph pages of sizes gone), its free pages go back to the system.
+    /// (a place's textures, glyph pages of sizes gone), or a while after the last time, its free pages go back to the system.
     /// </summary>
-    private void TrimAfterReleases()
-    {
-        if (_releasedSinceTrim < TrimAfterBytes) return;
-        _releasedSinceTrim = 0;
-        NativeHeap.GiveBackSoon();
-    }
+    private readonly NativeHeapPacer _trim = new(TrimAfterBytes, TrimEveryMs, NativeHeap.GiveBackSoon);
+
+    private void Released(long bytes) => _trim.Released(bytes);
+
+    private void TrimAfterReleases(bool drawn) => _trim.Frame(Environment.TickCount64, drawn);
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
