@@ -34,16 +34,20 @@ public partial class Transform : Component
     {
         get
         {
-            if (_localToWorldAt == s_placements) return _localToWorld;
+            var placements = Volatile.Read(ref s_placements);
+            if (_localToWorldAt == placements) return _localToWorld;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-            _localToWorldAt = s_placements;
+            _localToWorldAt = placements;
             return _localToWorld;
         }
     }
 
-    /// <summary>Forgets every kept world matrix; called before any local value or parent changes is seen.</summary>
-    private static void Replaced() => s_placements++;
+    /// <summary>
+    /// Forgets every kept world matrix; called before any local value or parent change is seen. Atomic, as a warm-up
+    /// may place objects of a world of its own on a worker meanwhile: a lost count could make a kept matrix look new.
+    /// </summary>
+    private static void Replaced() => Interlocked.Increment(ref s_placements);
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
