@@ -67,6 +67,25 @@ public class ArgumentTests : StateFixture
         Assert.Equal((sameAs, expected), (sameAs, Outcome(sameAs)));
     }
 
+    [Theory]
+    [InlineData("o:Number()", "bad argument #2 to 'Args.Takes.Number' (number expected, got nil)")]
+    [InlineData("again:Number()", "bad argument #2 to 'Again.Takes.Number' (number expected, got nil)")]
+    [InlineData("again:Pair(1, {})", "bad argument #3 to 'Again.Takes.Pair' (string expected, got table)")]
+    [InlineData("Again.Takes.Alone('x')", "bad argument #1 to 'Again.Takes.Alone' (number expected, got string)")]
+    [InlineData("Again.Sized.New()", "bad argument #1 to 'Again.Sized.New' (number expected, got nil)")]
+    [InlineData("again:Number(2)", "number 2")]
+    public void A_type_reached_under_two_paths_names_the_path_it_was_called_by(string call, string expected)
+    {
+        Lua.BeginModule(null);
+        Lua.BeginModule("Again");
+        Lua.RegisterClass(typeof(Takes));
+        Lua.RegisterClass(typeof(Sized));
+        Lua.EndModule();
+        Lua.EndModule();
+        Lua.DoString("again = Again.Takes.New()");
+        Assert.Equal(expected, Outcome(call));
+    }
+
     // The result as text, or the error without its place.
     string Outcome(string call) => (string)Lua.DoString(
         $"local ok, v = pcall(function() return {call} end) return ok and tostring(v) or (v:gsub('^[^:]*:%d+: ', ''))")[0]!;

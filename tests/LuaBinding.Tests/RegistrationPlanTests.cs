@@ -68,7 +68,8 @@ public sealed unsafe class RegistrationPlanTests : IDisposable
     public void Every_table_of_the_class_records_holds_the_same_keys_with_the_same_glue()
     {
         var inPlace = Layout(_inPlace);
-        Assert.Contains(inPlace, l => l.Contains("Game.Counter.Describe", StringComparison.Ordinal));
+        // The class records found for Counter are the last registration's, whose glue names its own path.
+        Assert.Contains(inPlace, l => l.Contains("glue Narrow.Counter.Describe", StringComparison.Ordinal));
         Assert.Contains(inPlace, l => l.StartsWith("Extent.sgetters.Unit", StringComparison.Ordinal));
         Assert.Equal(inPlace, Layout(_planned));
     }

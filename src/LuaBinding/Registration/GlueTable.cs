@@ -15,7 +15,9 @@ internal static class GlueTable
     static Func<LuaGlue>?[] s_pending = new Func<LuaGlue>?[1024];
     static int s_count = 1;
     static readonly object s_gate = new();
-    static readonly Dictionary<object, int> s_byKey = [];
+    // Keyed by member and name: one member reached under two script paths gets a glue for each, so that each
+    // path's errors name it.
+    static readonly Dictionary<(object Key, string Name), int> s_byKey = [];
 
     public static LuaGlue Get(int id) => s_glues[id];
 
@@ -37,12 +39,12 @@ internal static class GlueTable
 
     public static string? NameOf(int id) => (uint)id < (uint)s_count ? s_names[id] : null;
 
-    /// <summary>Adds glue under a name used in error messages; the same key gives the same id.</summary>
+    /// <summary>Adds glue under a name used in error messages; the same key and name give the same id.</summary>
     public static int Add(object? key, string name, Func<LuaGlue> build, bool lazy = true)
     {
         lock (s_gate)
         {
-            if (key != null && s_byKey.TryGetValue(key, out var known)) return known;
+            if (key != null && s_byKey.TryGetValue((key, name), out var known)) return known;
             int id = s_count;
             if (id == s_glues.Length)
             {
@@ -54,7 +56,7 @@ internal static class GlueTable
             s_glues[id] = lazy ? Lazy(id, build) : build();
             if (lazy) s_pending[id] = build;
             s_count = id + 1;
-            if (key != null) s_byKey[key] = id;
+            if (key != null) s_byKey[(key, name)] = id;
             return id;
         }
     }
