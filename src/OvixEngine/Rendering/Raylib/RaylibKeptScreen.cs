@@ -38,8 +38,19 @@ internal sealed unsafe partial class RaylibDevice
     /// <summary>Set before a frame begins: it draws into the kept picture, which its end copies to the window.</summary>
     public bool KeepScreen { get; set; }
 
+    // The library hands these straight to glBlitFramebuffer: corners, not sizes.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Copies <paramref name="r"/> from one framebuffer to the same place of another (0: the window's); both unbound after.</summary>
+    private static void Copy(uint from, uint to, PixelRect r, int mask)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
 
     private RenderTexture2D Kept(int width, int height)
     {
@@ -176,10 +187,7 @@ internal sealed unsafe partial class RaylibDevice
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, kept.Texture.Width, kept.Texture.Height, 0, 0, kept.Texture.Width, kept.Texture.Height, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Copy(kept.Id, 0, new PixelRect(0, 0, kept.Texture.Width, kept.Texture.Height), ColorBufferBit);
     }
 
     private void UnloadKept()

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace OvixEngine.Rendering;
@@ -31,9 +30,6 @@ internal sealed unsafe partial class RaylibDevice
     private UnderCopy? _under;
     private bool _underRefused;
 
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static extern nint GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     /// <summary>Whether <see cref="KeepUnder"/> can keep a copy here.</summary>
     public bool CanKeepUnder => _windowCopy is not null && !_underRefused && !_drawingIntoTarget;
 
@@ -44,12 +40,8 @@ internal sealed unsafe partial class RaylibDevice
     public bool KeepUnder()
     {
         if (!CanKeepUnder || UnderOfSize(Width, Height) is not { } under) return false;
-        UsePlain(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Copy(0, under.Framebuffer, new PixelRect(0, 0, Width, Height), under.Mask);
+        CopyWithoutScissor(0, under.Framebuffer, new PixelRect(0, 0, Width, Height), under.Mask);
         var fine = under.GetError() == 0;
-        RestoreScissor();
         if (!fine) Refuse();
         return fine;
     }
@@ -58,24 +50,16 @@ internal sealed unsafe partial class RaylibDevice
     public void RestoreUnder(PixelRect rect)
     {
         if (_under is not { } under || under.Width != Width || under.Height != Height) return;
+        CopyWithoutScissor(under.Framebuffer, 0, rect, under.Mask);
+    }
+
+    /// <summary>A copy made between the draws sent so far and those to come, with the clip or bound put back after it.</summary>
+    private void CopyWithoutScissor(uint from, uint to, PixelRect rect, int mask)
+    {
         UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Copy(under.Framebuffer, 0, rect, under.Mask);
-        RestoreScissor();
-    }
-
-    private static void Copy(uint from, uint to, PixelRect r, int mask)
-    {
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-    }
-
-    private void RestoreScissor()
-    {
+        Copy(from, to, rect, mask);
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
         else if (CurrentBound is { } b) Scissor(b);
     }
@@ -114,22 +98,21 @@ internal sealed unsafe partial class RaylibDevice
     /// <summary>The functions, and a depth format equal to the back buffer's (24 bits, with or without 8 of stencil); null without.</summary>
     private UnderCopy? Start()
     {
+        var missing = false;
         var under = new UnderCopy
         {
-            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)GetProcAddress("glGenFramebuffers"),
-            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)GetProcAddress("glGenRenderbuffers"),
-            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GetProcAddress("glDeleteFramebuffers"),
-            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GetProcAddress("glDeleteRenderbuffers"),
-            BindRenderbuffer = (delegate* unmanaged<int, uint, void>)GetProcAddress("glBindRenderbuffer"),
-            RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GetProcAddress("glRenderbufferStorage"),
-            FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GetProcAddress("glFramebufferRenderbuffer"),
-            CheckFramebufferStatus = (delegate* unmanaged<int, int>)GetProcAddress("glCheckFramebufferStatus"),
-            GetAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)GetProcAddress("glGetFramebufferAttachmentParameteriv"),
-            GetError = (delegate* unmanaged<int>)GetProcAddress("glGetError"),
+            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers"),
+            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenRenderbuffers"),
+            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers"),
+            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteRenderbuffers"),
+            BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindRenderbuffer"),
+            RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Proc("glRenderbufferStorage"),
+            FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Proc("glFramebufferRenderbuffer"),
+            CheckFramebufferStatus = (delegate* unmanaged<int, int>)Proc("glCheckFramebufferStatus"),
+            GetAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Proc("glGetFramebufferAttachmentParameteriv"),
+            GetError = (delegate* unmanaged<int>)Proc("glGetError"),
         };
-        if (under.GenFramebuffers == null || under.GenRenderbuffers == null || under.DeleteFramebuffers == null || under.DeleteRenderbuffers == null
-            || under.BindRenderbuffer == null || under.RenderbufferStorage == null || under.FramebufferRenderbuffer == null
-            || under.CheckFramebufferStatus == null || under.GetAttachmentParameter == null || under.GetError == null)
+        if (missing)
         {
             _underRefused = true;
             return null;
@@ -148,6 +131,13 @@ internal sealed unsafe partial class RaylibDevice
             return null;
         }
         return under;
+
+        nint Proc(string name)
+        {
+            var address = GlxProc.Address(name);
+            missing |= address == 0;
+            return address;
+        }
     }
 
     private void Refuse()

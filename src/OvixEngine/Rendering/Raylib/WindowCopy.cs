@@ -26,7 +26,6 @@ internal sealed unsafe partial class WindowCopy
     [LibraryImport(Gl)] private static partial nint glXGetCurrentDrawable();
     [LibraryImport(Gl)] private static partial int glXQueryContext(nint display, nint context, int attribute, out int value);
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
-    [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
     [LibraryImport(Gl)] private static partial void glXQueryDrawable(nint display, nint drawable, int attribute, out uint value);
 
     /// <summary>For the window of the current context; null where it cannot copy (another window system, no such extension).</summary>
@@ -38,7 +37,7 @@ internal sealed unsafe partial class WindowCopy
             if (display == 0 || context == 0 || drawable == 0 || glXQueryContext(display, context, Screen, out var screen) != 0) return null;
             var names = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, screen)) ?? "";
             if (!names.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
-            var copy = glXGetProcAddressARB("glXCopySubBufferMESA");
+            var copy = GlxProc.Address("glXCopySubBufferMESA");
             return copy == 0 ? null : new WindowCopy(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
