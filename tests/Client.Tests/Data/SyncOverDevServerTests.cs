@@ -100,7 +100,8 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > s_realLimit) throw new TimeoutException("timed out waiting for " + what);
+            if (watch.Elapsed > s_realLimit)
+                throw new TimeoutException($"timed out waiting for {what}; calls: {string.Join(", ", _f.Calls)}; server received {_server?.PacketsReceived}; the engine wrote: {string.Join(" | ", _f.Lines.TakeLast(20))}");
             _f.Lua.Host.Step();
             Thread.Sleep(1);
         }
