@@ -36,6 +36,20 @@ internal sealed partial class NativePixels : SafeHandle
     /// <summary>The memory, valid while a reference is held or before the handle is disposed.</summary>
     public unsafe Span<byte> Span => new((void*)handle, Length);
 
+    /// <summary>
+    /// Zeroes the first <paramref name="length"/> bytes. On Linux the system takes back the memory pages wholly
+    /// inside them, which read as zero and cost nothing resident until written again. The caller holds a reference.
+    /// </summary>
+    public void Blank(int length)
+    {
+        length = Math.Clamp(length, 0, Length);
+        var whole = length / s_systemPage * s_systemPage;
+        if (whole == 0 || !OperatingSystem.IsLinux() || Madvise(handle, (nuint)whole, MadvDontNeed) != 0) whole = 0;
+        Span[whole..length].Clear();
+    }
+
+    private static readonly int s_systemPage = Environment.SystemPageSize;
+
     protected override bool ReleaseHandle()
     {
         if (Interlocked.Exchange(ref _freed, 1) != 0) throw new InvalidOperationException("pixels freed twice");
@@ -60,7 +74,10 @@ internal sealed partial class NativePixels : SafeHandle
         else if (Munmap(p, (nuint)length) != 0) EngineLog.Error($"pixels at {p:x} ({length} bytes) were not unmapped (error {Marshal.GetLastPInvokeError()})");
     }
 
-    private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 2, MapAnonymous = 0x20;
+    private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 2, MapAnonymous = 0x20, MadvDontNeed = 4;
+
+    [LibraryImport("libc", EntryPoint = "madvise", SetLastError = true)]
+    private static partial int Madvise(nint address, nuint length, int advice);
 
     [LibraryImport("libc", EntryPoint = "mmap", SetLastError = true)]
     private static partial nint Mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);

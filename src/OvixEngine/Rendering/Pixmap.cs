@@ -130,6 +130,19 @@ public sealed class Pixmap : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Zeroes rows 0 to <paramref name="count"/> - 1 (top row first); pixels outside the heap hand their memory back
+    /// to the system and cost nothing resident until written again. A change that, as any, takes <see cref="Apply"/>
+    /// or <see cref="ApplyRows"/> to reach the card.
+    /// </summary>
+    internal void ClearTopRows(int count)
+    {
+        if (count < 0 || count > Height) throw new ArgumentOutOfRangeException(nameof(count), $"{count} rows are not all in {Height}");
+        using var held = Hold();
+        if (_native is not null) _native.Blank(count * Width * 4);
+        else held.Pixels[..(count * Width * 4)].Clear();
+    }
+
     /// <summary>The colour at (x, y) counted from the bottom left, as bytes.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
     {

@@ -26,6 +26,14 @@ public class OutsideHeapPixelsTests
             Assert.True(a.Pixels.SequenceEqual(inside.Pixels), "the same writes leave the same bytes");
         Assert.Equal(((byte)5, (byte)6, (byte)7, (byte)8), outside.GetPixel(4, 2));
         Assert.Equal(((byte)9, (byte)0, (byte)0, (byte)0), outside.GetPixel(1, 2));
+
+        // Rows from the top blanked, the row below (the bottom one, y 0) kept.
+        foreach (var p in new[] { outside, inside }) p.ClearTopRows(2);
+        using (var a = outside.Hold())
+            Assert.True(a.Pixels.SequenceEqual(inside.Pixels), "the same blanking leaves the same bytes");
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), outside.GetPixel(4, 2));
+        Assert.Equal(((byte)1, (byte)2, (byte)3, (byte)4), outside.GetPixel(0, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => outside.ClearTopRows(4));
         Assert.Throws<InvalidOperationException>(() => outside.Pixels);
         Assert.Throws<ArgumentOutOfRangeException>(() => outside.GetPixel(5, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => Pixmap.OutsideHeap(0, 4));

@@ -49,18 +49,17 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
         // and later places show no loading panel to hide one behind. A page disposed gives its memory back at once.
         if (found is not { Page: var page, Rows: var rows }) return Pixmap.OutsideHeap(width, height, name);
         page.Name = name;
-        if (rows > 0)
-        {
-            // Blank again where the last atlas wrote, in memory and, at the next upload, on the card.
-            using (var held = page.Hold()) held.Pixels[..(rows * width * 4)].Clear();
-            page.ApplyRows(0, rows);
-        }
+        // Blanked in memory when it was let go; on the card at the next upload.
+        if (rows > 0) page.ApplyRows(0, rows);
         return page;
     }
 
     /// <summary>Keeps a page its atlas let go, of which rows 0 to <paramref name="rows"/> - 1 were written.</summary>
     public void Give(Pixmap page, int rows)
     {
+        // Blanked now, which hands the written part of a kept page's memory back to the system until an atlas takes it.
+        rows = Math.Clamp(rows, 0, page.Height);
+        page.ClearTopRows(rows);
         List<Pixmap>? gone = null;
         lock (_spare)
         {
@@ -68,7 +67,7 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
             if (_disposed) gone = [page];
             else
             {
-                _spare.Add((page, Math.Clamp(rows, 0, page.Height)));
+                _spare.Add((page, rows));
                 _bytes += BytesOf(page);
             }
             while (_bytes > maxBytes)
