@@ -89,6 +89,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Rectangles drawn again from a kept copy of the still draws under them.</summary>
     internal long RectsFromUnder => _frames.FromUnder;
 
+    /// <summary>The device the frames are drawn through, for tests that drive it call by call.</summary>
+    internal RaylibDevice Device => _device;
+
     /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
     internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
 
