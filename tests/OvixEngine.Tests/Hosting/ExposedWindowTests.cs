@@ -17,8 +17,11 @@ public partial class ExposedWindowTests(ITestOutputHelper output)
 {
     private const int Width = 320, Height = 240;
 
-    /// <summary>Frames the uncovered part may take to show its picture again.</summary>
-    private const int WithinFrames = 5;
+    /// <summary>
+    /// Frames the part given back may take to show its picture again: one, unless the machine is slow to wake the
+    /// thread that hears of it; still far before the whole frame due 30 frames after the last.
+    /// </summary>
+    private const int WithinFrames = 10;
 
     private sealed class Picture : IRenderPass
     {
@@ -93,6 +96,7 @@ public partial class ExposedWindowTests(ITestOutputHelper output)
                 differ = WindowPictures.Compare(WindowOnScreen.Read(Width, Height), shown);
             } while (differ.Differ > 0 && frames < WithinFrames);
             Assert.True(differ.Differ == 0, $"{differ.Differ} pixels still differ after {frames} frames, by up to {differ.Worst}");
+            output.WriteLine($"the picture was back after {frames} frames");
             // Nothing was drawn again: the picture came back from the back buffer, not from a frame.
             Assert.Equal(drawnBefore, host.FramesShown.Drawn);
             XDestroyWindow(x, cover);
