@@ -58,8 +58,6 @@ internal sealed unsafe partial class X11ExposeWatch : IDisposable
                 XCloseDisplay(display);
                 return null;
             }
-            XSelectInput(display, window, (nint)ExposureMask);
-            XFlush(display);
             return new X11ExposeWatch(display, window, fds[0], fds[1]);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -89,8 +87,9 @@ internal sealed unsafe partial class X11ExposeWatch : IDisposable
     private static int IgnoreError(nint display, nint error) => 0;
 
     /// <summary>
-    /// The window library gives no way to its X window, so it is looked up by the process id it stamps on it. Windows
-    /// of other clients may go away during the walk: the errors that raises are let pass instead of ending the process.
+    /// Finds the window and asks for its exposures. The window library gives no way to its X window, so it is looked up
+    /// by the process id it stamps on it. Windows of other clients may go away during the walk: the errors that raises
+    /// are let pass instead of ending the process.
     /// </summary>
     private static nint FindOwnWindow(nint display)
     {
@@ -100,6 +99,7 @@ internal sealed unsafe partial class X11ExposeWatch : IDisposable
         try
         {
             var found = Search(display, XDefaultRootWindow(display), pid, Environment.ProcessId, 0);
+            if (found != 0) XSelectInput(display, found, (nint)ExposureMask);
             // Errors come back late; they must all be in before the handler goes.
             XSync(display, false);
             return found;
