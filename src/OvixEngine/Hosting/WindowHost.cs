@@ -94,6 +94,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Rectangles drawn again from a kept copy of the still draws under them.</summary>
     internal long RectsFromUnder => _frames.FromUnder;
 
+    /// <summary>The device the frames are drawn through, for tests that drive it call by call.</summary>
+    internal RaylibDevice Device => _device;
+
     /// <summary>The window's X id when the parts the X server asks to be painted again are shown again; 0 otherwise.</summary>
     internal nint ExposedWindow => _exposeWatch?.Window ?? 0;
 
