@@ -125,4 +125,31 @@ public class ConnectTests
         var ping = await connection.NextPacketAsync(TimeSpan.FromSeconds(10));
         Assert.Equal((ushort)Packet.ID.CLIENT_PING, ping._head._id);
     }
+
+    [Fact]
+    public async Task An_attempt_whose_socket_connected_but_whose_word_came_after_its_time_out_is_tried_again_and_loses_nothing_sent()
+    {
+        await using var h = new NetHarness();
+        var late = new TaskCompletionSource();
+        var firstConnected = false;
+        var attempts = 0;
+        h.Net.ConfigureClient = client => client.ConnectStarter = async (socket, addresses, port) =>
+        {
+            var attempt = Interlocked.Increment(ref attempts);
+            await socket.ConnectAsync(addresses, port);
+            if (attempt > 1) return;
+            Volatile.Write(ref firstConnected, true);
+            await late.Task;
+        };
+        var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { h.Server.Url }));
+        h.StepUntil(() => Volatile.Read(ref firstConnected), what: "the first attempt's socket");
+        h.StepUntil(() => routine.IsDone, 100);
+        h.Net.Send((ushort)Packet.ID.CLIENT_PING, new Packet.ClientPing(), keep: false);
+        late.SetResult();
+
+        var connection = await h.Server.ConnectionFromAsync(h.Net.CurrentClient!.LocalEndPoint!, TimeSpan.FromSeconds(10));
+        var ping = await connection.NextPacketAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal((ushort)Packet.ID.CLIENT_PING, ping._head._id);
+        Assert.Equal(2, attempts);
+    }
 }
