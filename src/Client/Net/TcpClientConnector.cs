@@ -51,7 +51,8 @@ public sealed class TcpClientConnector
             while (!pending.IsCompleted && _clock.NowMs < _startTime + CONNECT_TIMEOUT) yield return null;
             Pending = null;
 
-            if (_tcpClient.Connected)
+            // A socket may report itself connected before word of it comes, when nothing yet sends or reads on it.
+            if (pending.IsCompleted && _tcpClient.Connected)
             {
                 Connected = true;
                 yield break;

@@ -84,6 +84,22 @@ public sealed class GameServer : IAsyncDisposable
         return await _accepted.Reader.ReadAsync(cts.Token).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// The connection accepted from <paramref name="client"/> (the client's end of it); connections accepted before it,
+    /// such as an attempt the client gave up on as too slow and closed, are passed over.
+    /// </summary>
+    public async Task<GameConnection> ConnectionFromAsync(EndPoint client, TimeSpan timeout)
+    {
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        cts.CancelAfter(timeout);
+        var wanted = client.ToString();
+        while (true)
+        {
+            var connection = await _accepted.Reader.ReadAsync(cts.Token).ConfigureAwait(false);
+            if (connection.Remote == wanted) return connection;
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         _stop.Cancel();

@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private readonly WindowInputPump _pump;
     private readonly X11ButtonWatch? _buttonWatch;
+    private readonly X11ExposeWatch? _exposeWatch;
+    private readonly List<PixelRect> _exposed = [];
 
     public WindowHost(HostOptions? options = null)
     {
@@ -48,6 +50,9 @@ public sealed class WindowHost : IDisposable
             _device = new RaylibDevice();
             // A window drawn with several samples a pixel keeps no picture of its own: its frames are drawn whole.
             _frames = new DamageDevice(_device, Options.KeepStillFrames && !Options.Multisample);
+            // The X server asks for parts of the window it lost (another window left them) to be painted again; the
+            // back buffer kept as the window's picture still holds them.
+            if (_device.KeptInWindow) _exposeWatch = X11ExposeWatch.TryStart();
             _renderer = new FrameRenderer(_frames);
             // A camera drawn on demand (a screen capture, a reflection) really draws in the window.
             CameraRendering.RenderOnce = _renderer.RenderOnce;
@@ -88,6 +93,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Rectangles drawn again from a kept copy of the still draws under them.</summary>
     internal long RectsFromUnder => _frames.FromUnder;
+
+    /// <summary>The device the frames are drawn through, for tests that drive it call by call.</summary>
+    internal RaylibDevice Device => _device;
+
+    /// <summary>The window's X id when the parts the X server asks to be painted again are shown again; 0 otherwise.</summary>
+    internal nint ExposedWindow => _exposeWatch?.Window ?? 0;
+
+    /// <summary>True when the window's back buffer is its kept picture, shown in parts without a swap.</summary>
+    internal bool KeptInWindow => _device.KeptInWindow;
 
     /// <summary>Off: every frame is drawn whole, for comparing pictures with those drawn only where they changed.</summary>
     internal bool DrawDamageOnly { get => _frames.DrawDamageOnly; set => _frames.DrawDamageOnly = value; }
@@ -131,6 +145,7 @@ public sealed class WindowHost : IDisposable
             _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
         }
         FrameLoop.RunFrame(_world, delta, _renderer, Phases);
+        if (_exposeWatch?.Take(_exposed) == true) _device.ShowAgain(_exposed);
         // The frame's drawing ended with a read of the window's events; the wait for the next frame reads more.
         _pump.Collect();
         if (!QuitRequested) _pump.WaitUntil(due);
@@ -178,6 +193,7 @@ public sealed class WindowHost : IDisposable
         _disposed = true;
         _renderer.Dispose();
         _buttonWatch?.Dispose();
+        _exposeWatch?.Dispose();
         Audio.AudioSystem.For(_world).Use(new Audio.SilentAudioBackend());
         Raylib.CloseWindow();
         _world.Dispose();

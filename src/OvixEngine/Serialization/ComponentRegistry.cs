@@ -11,7 +11,8 @@ namespace OvixEngine;
 public static class ComponentRegistry
 {
     private static readonly ConcurrentDictionary<string, Type> s_types = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<Assembly, bool> s_assemblies = new();
+    // Callers of one assembly wait for its first registration to end, so its types are known when any of them returns.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<bool>> s_assemblies = new();
 
     static ComponentRegistry() => RegisterAssembly(typeof(ComponentRegistry).Assembly);
 
@@ -31,9 +32,11 @@ public static class ComponentRegistry
     }
 
     /// <summary>Registers every concrete public component type of the assembly (once per assembly).</summary>
-    public static void RegisterAssembly(Assembly assembly)
+    public static void RegisterAssembly(Assembly assembly) =>
+        _ = s_assemblies.GetOrAdd(assembly, static a => new Lazy<bool>(() => RegisterTypes(a))).Value;
+
+    private static bool RegisterTypes(Assembly assembly)
     {
-        if (!s_assemblies.TryAdd(assembly, true)) return;
         Type[] types;
         try { types = assembly.GetExportedTypes(); }
         catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
@@ -41,6 +44,7 @@ public static class ComponentRegistry
             if (typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters
                 && type.GetConstructor(Type.EmptyTypes) is not null)
                 Register(type);
+        return true;
     }
 
     public static Type? Resolve(string name) => s_types.TryGetValue(name, out var t) ? t : null;

@@ -31,7 +31,9 @@ public sealed class SyncOverDevServerTests : IAsyncLifetime
         var opening = _net.StartRoutine(_net.Open(new List<string> { _servers.GameUrl }));
         StepUntil(() => opening.IsDone, "the connection");
         Assert.True(_net.Connected);
-        _server = _servers.Game.NextConnectionAsync(s_realLimit).GetAwaiter().GetResult();
+        // Under load the client may give up on a slow attempt the server has already taken, so the first connection
+        // taken need not be the client's.
+        _server = _servers.Game.ConnectionFromAsync(_net.CurrentClient!.LocalEndPoint!, s_realLimit).GetAwaiter().GetResult();
         _f.Clear();
         return Task.CompletedTask;
     }

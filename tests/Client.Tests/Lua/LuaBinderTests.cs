@@ -2,6 +2,7 @@ using Client.Lua;
 using ClientFramework;
 using LuaInterface;
 using OvixEngine;
+using OvixEngine.Hosting;
 using Xunit.Abstractions;
 
 namespace Client.Tests.Lua;
@@ -9,9 +10,10 @@ namespace Client.Tests.Lua;
 public sealed class LuaBinderTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
+    // A world of its own: the log sink of the process-wide default world hears every test without a host.
+    private readonly HeadlessHost _host = new(new HostOptions { LogToConsole = false, LogToFile = false });
     private readonly LuaState _lua = new();
     private readonly List<string> _log = new();
-    private readonly Action<LuaLogLevel, string> _sink = LuaLog.Sink;
     private readonly IReadOnlyList<BoundEntry> _bound;
 
     public LuaBinderTests(ITestOutputHelper output)
@@ -24,7 +26,7 @@ public sealed class LuaBinderTests : IDisposable
     public void Dispose()
     {
         _lua.Dispose();
-        LuaLog.Sink = _sink;
+        _host.Dispose();
     }
 
     private object? Eval(string expression) => _lua.DoString("return " + expression).FirstOrDefault();
@@ -110,6 +112,27 @@ public sealed class LuaBinderTests : IDisposable
         var bound = LuaBinder.BindAndList(later);
         Assert.Empty(ExpectedBoundTypes.Problems(bound, later));
         Assert.Single(_log, l => l.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_registration_made_in_another_world_leaves_this_worlds_log_alone()
+    {
+        _log.Clear();
+        Exception? failed = null;
+        var elsewhere = new Thread(() =>
+        {
+            try
+            {
+                using var other = new LuaState();
+                LuaBinder.Bind(other);
+            }
+            catch (Exception e) { failed = e; }
+        });
+        // Started without this flow's context, the thread runs in the default world, as a test without a host does.
+        elsewhere.UnsafeStart();
+        elsewhere.Join();
+        Assert.Null(failed);
+        Assert.Empty(_log);
     }
 
     [Fact]

@@ -94,4 +94,62 @@ public class ConnectTests
         Assert.True(h.Net.Connected);
         Assert.Equal(3, h.Lines.Count(l => l.EndsWith("次尝试连接...", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public async Task After_an_attempt_given_up_as_slow_the_connection_from_the_client_is_its_live_one()
+    {
+        await using var h = new NetHarness();
+        using var abandoned = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        var late = new TaskCompletionSource();
+        var attempts = 0;
+        h.Net.ConfigureClient = client => client.ConnectStarter = async (socket, addresses, port) =>
+        {
+            if (Interlocked.Increment(ref attempts) > 1)
+            {
+                await socket.ConnectAsync(addresses, port);
+                return;
+            }
+            // The server takes a connection for the first attempt, but word of it comes only after the client gave up.
+            await abandoned.ConnectAsync(addresses, port);
+            await late.Task;
+        };
+        var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { h.Server.Url }));
+        h.StepUntil(() => h.Server.HeldConnections.Waiting == 1, what: "the first attempt's connection");
+        h.StepUntil(() => routine.IsDone, 100);
+        late.SetResult();
+        Assert.True(h.Net.Connected);
+        Assert.Equal(2, attempts);
+
+        var connection = await h.Server.ConnectionFromAsync(h.Net.CurrentClient!.LocalEndPoint!, TimeSpan.FromSeconds(10));
+        h.Net.Send((ushort)Packet.ID.CLIENT_PING, new Packet.ClientPing(), keep: false);
+        var ping = await connection.NextPacketAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal((ushort)Packet.ID.CLIENT_PING, ping._head._id);
+    }
+
+    [Fact]
+    public async Task An_attempt_whose_socket_connected_but_whose_word_came_after_its_time_out_is_tried_again_and_loses_nothing_sent()
+    {
+        await using var h = new NetHarness();
+        var late = new TaskCompletionSource();
+        var firstConnected = false;
+        var attempts = 0;
+        h.Net.ConfigureClient = client => client.ConnectStarter = async (socket, addresses, port) =>
+        {
+            var attempt = Interlocked.Increment(ref attempts);
+            await socket.ConnectAsync(addresses, port);
+            if (attempt > 1) return;
+            Volatile.Write(ref firstConnected, true);
+            await late.Task;
+        };
+        var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { h.Server.Url }));
+        h.StepUntil(() => Volatile.Read(ref firstConnected), what: "the first attempt's socket");
+        h.StepUntil(() => routine.IsDone, 100);
+        h.Net.Send((ushort)Packet.ID.CLIENT_PING, new Packet.ClientPing(), keep: false);
+        late.SetResult();
+
+        var connection = await h.Server.ConnectionFromAsync(h.Net.CurrentClient!.LocalEndPoint!, TimeSpan.FromSeconds(10));
+        var ping = await connection.NextPacketAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal((ushort)Packet.ID.CLIENT_PING, ping._head._id);
+        Assert.Equal(2, attempts);
+    }
 }

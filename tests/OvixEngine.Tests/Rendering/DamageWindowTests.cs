@@ -317,6 +317,63 @@ public class DamageWindowTests(ITestOutputHelper output)
         Assert.True(Changed(whole[13], whole[14], Cards.Solid) > 100, "the late cube shows on the card");
     }
 
+    [Fact]
+    public void The_kept_copy_puts_back_the_colour_bit_for_bit_and_the_depth_as_a_framebuffer_copy_does()
+    {
+        using var window = TestWindow.Open(output, (320, 240));
+        if (window is null) return;
+        var (camera, _) = LitGround();
+        camera.Transform.Position = new Vector3(0, 3, -6);
+        camera.Transform.EulerAngles = new Vector3(28, 0, 0);
+        // Depths near and far, and edges where they change from pixel to pixel.
+        Renderer("Box", PrimitiveShape.Cube, new Vector3(0.5f, 0.2f, -1.5f), new Vector3(0.9f), new Vector3(20, 35, 0), new Material("Box", "Lit") { Color = new Vector4(1, 0.3f, 0.2f, 1) });
+        Renderer("Ball", PrimitiveShape.Sphere, new Vector3(-1.5f, 0, 2), new Vector3(1.4f), Vector3.Zero, new Material("Ball", "Lit") { Color = new Vector4(0.3f, 0.5f, 1, 1) });
+        var host = window.Host;
+        host.CaptureFrame();
+        var (width, height) = (320, 240);
+        var colour = Read(width, height, GlRgba, GlUnsignedByte);
+        var depth = Read(width, height, GlDepthComponent, GlUnsignedInt);
+        Assert.True(depth.Distinct().Count() > 1000, "the frame leaves many depths");
+
+        // Kept, then two rectangles cleared to what no frame drew and put back from the copy.
+        var device = host.Device;
+        device.KeepScreen = true;
+        device.BeginFrame(width, height, null);
+        Assert.True(device.KeepUnder(), "the back buffer was kept");
+        PixelRect[] parts = [new(0, 0, 200, 240), new(200, 40, 120, 150)];
+        foreach (var part in parts)
+        {
+            device.BoundTo(part, new Vector4(1, 0, 1, 1));
+            device.RestoreUnder(part);
+        }
+        device.BoundTo(null);
+        var (colourAfter, depthAfter) = (Read(width, height, GlRgba, GlUnsignedByte), Read(width, height, GlDepthComponent, GlUnsignedInt));
+        device.ShowOnly([.. parts]);
+        device.EndFrame();
+        // The depth goes through a float on its way into the copy and out, as a framebuffer copy's does here: that
+        // may move it by a unit or two of its 24 bits, far less than any two surfaces drawn apart.
+        int colours = 0, depths = 0;
+        for (var i = 0; i < depth.Length; i++)
+        {
+            if (colour[i] != colourAfter[i]) colours++;
+            if (Math.Abs((long)(depth[i] >> 8) - (depthAfter[i] >> 8)) > 2) depths++;
+        }
+        Assert.True(colours == 0 && depths == 0, $"{colours} pixels' colour and {depths} pixels' depth not as kept");
+    }
+
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlDepthComponent = 0x1902, GlUnsignedInt = 0x1405;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern unsafe void glReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+
+    /// <summary>The back buffer's pixels, 32 bits each as the GL gives them: colour bytes, or all of a depth's bits.</summary>
+    private static unsafe uint[] Read(int width, int height, int format, int type)
+    {
+        var pixels = new uint[width * height];
+        fixed (uint* p = pixels) glReadPixels(0, 0, width, height, format, type, p);
+        return pixels;
+    }
+
     /// <summary>The screen's camera over a lit ground in the sun.</summary>
     private static (Camera Camera, Light Sun) LitGround()
     {

@@ -64,6 +64,17 @@ public sealed class TcpClient
         }
     }
 
+    /// <summary>This end of the socket, if one exists; tests find the server's side of the connection by it.</summary>
+    internal EndPoint? LocalEndPoint
+    {
+        get
+        {
+            var socket = _socket;
+            try { return socket?.LocalEndPoint; }
+            catch (ObjectDisposedException) { return null; }
+        }
+    }
+
     internal int QueuedCount => _recvQueue.Count;
 
     internal long QueuedBytes => _recvQueue.Bytes;

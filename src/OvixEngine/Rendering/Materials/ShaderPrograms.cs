@@ -69,6 +69,25 @@ public static class ShaderPrograms
         """;
 
     /// <summary>
+    /// Puts back a kept copy of the screen, colour and depth, pixel for pixel: each pixel reads its own texel of the
+    /// two textures, so nothing is filtered, and writes both as they were.
+    /// </summary>
+    internal static (string Vertex, string Fragment) KeptCopy => (Plain2DVertex, KeptCopyFragment);
+
+    private const string KeptCopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D keptDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = texelFetch(texture0, p, 0);
+            gl_FragDepth = texelFetch(keptDepth, p, 0).r;
+        }
+        """;
+
+    /// <summary>
     /// The lit program with the light worked out at the corners and carried in the colour. Where each triangle has
     /// one normal at all three corners the light is the same over the whole face, so this draws the same pixels as
     /// the lit program at a fraction of the cost per pixel.

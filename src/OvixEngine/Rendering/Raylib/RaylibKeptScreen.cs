@@ -177,6 +177,23 @@ internal sealed unsafe partial class RaylibDevice
         return true;
     }
 
+    /// <summary>True when the window's back buffer is the kept picture, shown in parts without a swap.</summary>
+    public bool KeptInWindow => _windowCopy is not null;
+
+    /// <summary>
+    /// Shows again, between frames, parts of the window (pixels from the top left) whose picture the window system lost,
+    /// as another window left them: the back buffer still holds them. Where it does not, the next frame is drawn and
+    /// shown whole anyway.
+    /// </summary>
+    public void ShowAgain(List<PixelRect> windowRects)
+    {
+        if (_windowCopy is not { } copy || !_backBufferHolds) return;
+        var size = copy.Size();
+        if (size != (Width, Height) || _backBufferSize != size) return;
+        var screen = new PixelRect(0, 0, Width, Height);
+        foreach (var r in windowRects) copy.Show(new PixelRect(r.X, Height - r.Y - r.Height, r.Width, r.Height).Intersect(screen));
+    }
+
     /// <summary>Copies the kept picture to the window at a frame's end.</summary>
     private void ShowKept()
     {

@@ -4,26 +4,32 @@ namespace OvixEngine.Rendering;
 
 /// <summary>
 /// A copy of the window's back buffer, colour and depth, taken part way through a frame: what the draws before that
-/// point left there. A rectangle drawn again later copies its part back instead of sending those draws again. Only
-/// where the back buffer is the kept picture, and only with a depth buffer of the back buffer's own format, so the
-/// copy is exact.
+/// point left there. A rectangle drawn again later puts its part back instead of sending those draws again. Only
+/// where the back buffer is the kept picture, and only with a depth buffer of the back buffer's own format: the
+/// colour comes back exact, the depth within a unit or two of its 24 bits, as a framebuffer copy's does. The copy is two textures, put back by a quad whose program writes each pixel's colour and depth:
+/// drawn in the frame's own pass, where a framebuffer copy would make the software rasteriser draw out all that
+/// came before it, and again after it, for each rectangle. The stencil, which nothing draws into, stays as it is.
 /// </summary>
 internal sealed unsafe partial class RaylibDevice
 {
-    private const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00,
+    private const int GlFramebuffer = 0x8D40, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00,
         DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0, DepthComponent24 = 0x81A6,
-        GlDepth = 0x1801, GlStencil = 0x1802, AttachmentDepthSize = 0x8216, AttachmentStencilSize = 0x8217, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
+        GlDepth = 0x1801, GlStencil = 0x1802, AttachmentDepthSize = 0x8216, AttachmentStencilSize = 0x8217, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400,
+        Texture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA, DepthComponent = 0x1902,
+        GlUnsignedInt = 0x1405, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, MaxLevel = 0x813D, GlAlways = 0x0207, GlLequal = 0x0203;
 
     private sealed class UnderCopy
     {
-        public delegate* unmanaged<int, uint*, void> GenFramebuffers, GenRenderbuffers, DeleteFramebuffers, DeleteRenderbuffers;
-        public delegate* unmanaged<int, uint, void> BindRenderbuffer;
-        public delegate* unmanaged<int, int, int, int, void> RenderbufferStorage;
-        public delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer;
+        public delegate* unmanaged<int, uint*, void> GenFramebuffers, GenTextures, DeleteFramebuffers, DeleteTextures;
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
+        public delegate* unmanaged<int, int, int, void> TexParameter;
+        public delegate* unmanaged<int, int, int, uint, int, void> FramebufferTexture2D;
+        public delegate* unmanaged<int, void> DepthFunc;
         public delegate* unmanaged<int, int> CheckFramebufferStatus;
         public delegate* unmanaged<int, int, int, int*, void> GetAttachmentParameter;
         public delegate* unmanaged<int> GetError;
-        public uint Framebuffer, Color, Depth;
+        public uint Framebuffer, ColorTexture, DepthTexture;
         public int Width, Height, DepthFormat, Mask;
     }
 
@@ -46,11 +52,49 @@ internal sealed unsafe partial class RaylibDevice
         return fine;
     }
 
-    /// <summary>Copies the kept copy's <paramref name="rect"/> back into the back buffer, colour and depth.</summary>
+    /// <summary>Puts the kept copy's <paramref name="rect"/> back into the back buffer, colour and depth.</summary>
     public void RestoreUnder(PixelRect rect)
     {
         if (_under is not { } under || under.Width != Width || under.Height != Height) return;
-        CopyWithoutScissor(under.Framebuffer, 0, rect, under.Mask);
+        if (_drawingIntoTarget || _keptCopy.Get() is not { } program) CopyWithoutScissor(under.Framebuffer, 0, rect, under.Mask);
+        else DrawKept(under, program, rect.Intersect(new PixelRect(0, 0, Width, Height)));
+    }
+
+    private readonly OwnProgram _keptCopy = new(ShaderPrograms.KeptCopy, "KeptCopy",
+        "the program putting back the kept copy of the screen did not compile; it is copied back between framebuffers");
+
+    /// <summary>
+    /// A quad over <paramref name="rect"/> through the kept copy's program: no blending, and a depth test that
+    /// always passes so the depth goes in as it was; the 2D state, clip or bound are put back after it.
+    /// </summary>
+    private void DrawKept(UnderCopy under, LoadedProgram program, PixelRect rect)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        UsePlain(false);
+        Scissor(rect);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        under.DepthFunc(GlAlways);
+        Raylib.BeginShaderMode(program.Shader);
+        var depth = program.Location("keptDepth");
+        if (depth >= 0) Raylib.SetShaderValueTexture(program.Shader, depth, new Raylib_cs.Texture2D { Id = under.DepthTexture, Width = Width, Height = Height, Mipmaps = 1 });
+        float x0 = rect.X, x1 = rect.X + rect.Width, yTop = Height - (rect.Y + rect.Height), yBottom = Height - rect.Y;
+        Rlgl.SetTexture(under.ColorTexture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(x0, yTop);
+        Rlgl.Vertex2f(x0, yBottom);
+        Rlgl.Vertex2f(x1, yBottom);
+        Rlgl.Vertex2f(x1, yTop);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        under.DepthFunc(GlLequal);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else EndScissor();
     }
 
     /// <summary>A copy made between the draws sent so far and those to come, with the clip or bound put back after it.</summary>
@@ -73,18 +117,12 @@ internal sealed unsafe partial class RaylibDevice
         uint id;
         under.GenFramebuffers(1, &id);
         under.Framebuffer = id;
-        under.GenRenderbuffers(1, &id);
-        under.Color = id;
-        under.GenRenderbuffers(1, &id);
-        under.Depth = id;
-        under.BindRenderbuffer(GlRenderbuffer, under.Color);
-        under.RenderbufferStorage(GlRenderbuffer, Rgba8, width, height);
-        under.BindRenderbuffer(GlRenderbuffer, under.Depth);
-        under.RenderbufferStorage(GlRenderbuffer, under.DepthFormat, width, height);
-        under.BindRenderbuffer(GlRenderbuffer, 0);
+        var stencil = under.DepthFormat == Depth24Stencil8;
+        under.ColorTexture = Texture(under, Rgba8, width, height, GlRgba, GlUnsignedByte);
+        under.DepthTexture = Texture(under, under.DepthFormat, width, height, stencil ? DepthStencil : DepthComponent, stencil ? UnsignedInt248 : GlUnsignedInt);
         Rlgl.BindFramebuffer(GlFramebuffer, under.Framebuffer);
-        under.FramebufferRenderbuffer(GlFramebuffer, ColorAttachment0, GlRenderbuffer, under.Color);
-        under.FramebufferRenderbuffer(GlFramebuffer, under.DepthFormat == Depth24Stencil8 ? DepthStencilAttachment : DepthAttachment, GlRenderbuffer, under.Depth);
+        under.FramebufferTexture2D(GlFramebuffer, ColorAttachment0, Texture2D, under.ColorTexture, 0);
+        under.FramebufferTexture2D(GlFramebuffer, stencil ? DepthStencilAttachment : DepthAttachment, Texture2D, under.DepthTexture, 0);
         var complete = under.CheckFramebufferStatus(GlFramebuffer) == FramebufferComplete;
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
         (under.Width, under.Height) = (width, height);
@@ -95,6 +133,20 @@ internal sealed unsafe partial class RaylibDevice
         return null;
     }
 
+    /// <summary>A texture of one level that texel reads take as it is.</summary>
+    private static uint Texture(UnderCopy under, int format, int width, int height, int layout, int type)
+    {
+        uint id;
+        under.GenTextures(1, &id);
+        under.BindTexture(Texture2D, id);
+        under.TexImage2D(Texture2D, 0, format, width, height, 0, layout, type, null);
+        under.TexParameter(Texture2D, MinFilter, Nearest);
+        under.TexParameter(Texture2D, MagFilter, Nearest);
+        under.TexParameter(Texture2D, MaxLevel, 0);
+        under.BindTexture(Texture2D, 0);
+        return id;
+    }
+
     /// <summary>The functions, and a depth format equal to the back buffer's (24 bits, with or without 8 of stencil); null without.</summary>
     private UnderCopy? Start()
     {
@@ -102,12 +154,14 @@ internal sealed unsafe partial class RaylibDevice
         var under = new UnderCopy
         {
             GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers"),
-            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenRenderbuffers"),
+            GenTextures = (delegate* unmanaged<int, uint*, void>)Proc("glGenTextures"),
             DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers"),
-            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteRenderbuffers"),
-            BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindRenderbuffer"),
-            RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)Proc("glRenderbufferStorage"),
-            FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Proc("glFramebufferRenderbuffer"),
+            DeleteTextures = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteTextures"),
+            BindTexture = (delegate* unmanaged<int, uint, void>)Proc("glBindTexture"),
+            TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Proc("glTexImage2D"),
+            TexParameter = (delegate* unmanaged<int, int, int, void>)Proc("glTexParameteri"),
+            FramebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Proc("glFramebufferTexture2D"),
+            DepthFunc = (delegate* unmanaged<int, void>)Proc("glDepthFunc"),
             CheckFramebufferStatus = (delegate* unmanaged<int, int>)Proc("glCheckFramebufferStatus"),
             GetAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Proc("glGetFramebufferAttachmentParameteriv"),
             GetError = (delegate* unmanaged<int>)Proc("glGetError"),
@@ -152,15 +206,16 @@ internal sealed unsafe partial class RaylibDevice
         if (under.Framebuffer == 0) return;
         uint id = under.Framebuffer;
         under.DeleteFramebuffers(1, &id);
-        id = under.Color;
-        under.DeleteRenderbuffers(1, &id);
-        id = under.Depth;
-        under.DeleteRenderbuffers(1, &id);
-        (under.Framebuffer, under.Color, under.Depth) = (0, 0, 0);
+        id = under.ColorTexture;
+        under.DeleteTextures(1, &id);
+        id = under.DepthTexture;
+        under.DeleteTextures(1, &id);
+        (under.Framebuffer, under.ColorTexture, under.DepthTexture) = (0, 0, 0);
     }
 
     private void UnloadUnder()
     {
+        _keptCopy.Unload();
         if (_under is { } under) Release(under);
         _under = null;
     }
