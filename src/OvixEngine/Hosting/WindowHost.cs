@@ -142,7 +142,12 @@ public sealed class WindowHost : IDisposable
         {
             var paths = _world.PendingScreenshots.ToArray();
             _world.PendingScreenshots.Clear();
-            _device.CaptureNext = frame => { foreach (var p in paths) WritePng(frame, p); };
+            _device.CaptureNext = frame =>
+            {
+                foreach (var p in paths) WritePng(frame, p);
+                frame.Dispose();
+            };
+            _device.CaptureOutsideHeap = true;
         }
         FrameLoop.RunFrame(_world, delta, _renderer, Phases);
         if (_exposeWatch?.Take(_exposed) == true) _device.ShowAgain(_exposed);
@@ -169,7 +174,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>The textures and meshes the window's graphics library holds now.</summary>
     public GraphicsMemory GraphicsHeld => _device.Held();
 
-    public void SaveScreenshot(string path) => WritePng(CaptureFrame(), path);
+    public void SaveScreenshot(string path)
+    {
+        Pixmap? captured = null;
+        _device.CaptureNext = t => captured = t;
+        _device.CaptureOutsideHeap = true;
+        Step();
+        (_device.CaptureNext, _device.CaptureOutsideHeap) = (null, false);
+        if (captured is null) throw new InvalidOperationException("no frame was drawn (the window is closing)");
+        // Written and freed at once: the pixels live outside the collector's heap, which a screen's worth for each
+        // picture would leave with holes.
+        using (captured) WritePng(captured, path);
+    }
 
     private static unsafe void WritePng(Pixmap frame, string path)
     {
@@ -179,7 +195,8 @@ public sealed class WindowHost : IDisposable
             EngineLog.Error($"screenshot {path} could not be written: {ex.Message}");
             return;
         }
-        fixed (byte* p = frame.Pixels)
+        using var held = frame.Hold();
+        fixed (byte* p = held.Pixels)
         {
             var image = new Image { Data = p, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (!Raylib.ExportImage(image, path)) EngineLog.Error($"screenshot {path} could not be written");

@@ -27,6 +27,12 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
     /// <summary>Set to receive the next frame's pixels, read just before it is shown.</summary>
     public Action<Pixmap>? CaptureNext { get; set; }
 
+    /// <summary>
+    /// Whether the next frame's pixels go outside the collector's heap, for a receiver that writes them out and
+    /// disposes them: a screen's worth made and let go for each picture left holes in the large-object heap.
+    /// </summary>
+    internal bool CaptureOutsideHeap { get; set; }
+
     public void BeginFrame(int width, int height, Vector4? clearColor)
     {
         Width = width;
@@ -284,9 +290,10 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         ShowKept();
         if (CaptureNext is { } capture)
         {
-            CaptureNext = null;
+            var outside = CaptureOutsideHeap;
+            (CaptureNext, CaptureOutsideHeap) = (null, false);
             Rlgl.DrawRenderBatchActive();
-            capture(ReadScreen());
+            capture(ReadScreen(outside));
         }
         if (ShowFromWindow())
         {
@@ -311,15 +318,17 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
         }
     }
 
-    private Pixmap ReadScreen()
+    private Pixmap ReadScreen(bool outsideHeap)
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
-            return new Pixmap(image.Width, image.Height, bytes, "screen");
+            var read = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            if (!outsideHeap) return new Pixmap(image.Width, image.Height, read.ToArray(), "screen");
+            var frame = Pixmap.OutsideHeap(image.Width, image.Height, "screen");
+            using (var held = frame.Hold()) read.CopyTo(held.Pixels);
+            return frame;
         }
         finally { Raylib.UnloadImage(image); }
     }
