@@ -49,9 +49,11 @@ public sealed class TcpClientConnector
             Pending = pending;
             _startTime = _clock.NowMs;
             while (!pending.IsCompleted && _clock.NowMs < _startTime + CONNECT_TIMEOUT) yield return null;
+            // A socket that connected in time may still be waiting for its sender and reader to start, and what is
+            // sent before then is lost; on a busy machine that start can be late, and it comes without another try.
+            while (!pending.IsCompleted && _tcpClient.Connected) yield return null;
             Pending = null;
 
-            // A socket may report itself connected before word of it comes, when nothing yet sends or reads on it.
             if (pending.IsCompleted && _tcpClient.Connected)
             {
                 Connected = true;
