@@ -12,6 +12,9 @@ public sealed class Pixmap : IDisposable
     /// <summary>Made on first use for a render target, whose pixels are mostly never read back.</summary>
     private byte[]? _pixels;
 
+    /// <summary>The pixels of an image made with <see cref="OutsideHeap"/>, freed when it is disposed.</summary>
+    private readonly NativePixels? _native;
+
     public Pixmap(int width, int height, string name = "") : this(width, height, name, blank: true) { }
 
     public Pixmap(int width, int height, byte[] rgba, string name = "") : this(width, height, name, blank: false)
@@ -36,6 +39,25 @@ public sealed class Pixmap : IDisposable
     /// </summary>
     public static Pixmap CreateRenderTarget(int width, int height, string name = "") => new(width, height, name, blank: false) { IsRenderTarget = true };
 
+    private Pixmap(int width, int height, string name, NativePixels pixels) : this(width, height, name, blank: false) => _native = pixels;
+
+    /// <summary>
+    /// A blank image whose pixels live outside the collector's heap and go back to the system when it is disposed
+    /// (or, when the window is copying them to the card just then, once the copy is done). Its pixels are reached
+    /// through <see cref="Hold"/>; <see cref="Pixels"/> has no array to give.
+    /// </summary>
+    internal static Pixmap OutsideHeap(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        return new Pixmap(width, height, name, new NativePixels(checked(width * height * 4)));
+    }
+
+    /// <summary>Whether the pixels live outside the collector's heap (see <see cref="OutsideHeap"/>).</summary>
+    internal bool IsOutsideHeap => _native is not null;
+
+    /// <summary>Whether pixels outside the heap went back to the system (false for pixels in the heap).</summary>
+    internal bool PixelsFreed => _native is { IsFreed: true };
+
     public bool IsRenderTarget { get; private init; }
 
     /// <summary>A render target whose depth the graphics library keeps as a texture, for effects that read it.</summary>
@@ -56,6 +78,7 @@ public sealed class Pixmap : IDisposable
     {
         get
         {
+            if (_native is not null) throw new InvalidOperationException($"{this} keeps its pixels outside the managed heap: they are reached through Hold");
             if (_pendingRead is { } read)
             {
                 _pendingRead = null;
@@ -84,18 +107,56 @@ public sealed class Pixmap : IDisposable
     /// <summary>One white pixel: what plain-colour drawing samples.</summary>
     public static Pixmap White { get; } = new(1, 1, [255, 255, 255, 255], "white");
 
+    /// <summary>
+    /// The pixels, top row first, wherever they live, until the hold is disposed: pixels outside the heap are not
+    /// freed meanwhile, even by a dispose on another thread. Throws when such pixels are already gone.
+    /// </summary>
+    internal PixelHold Hold() => TryHold(out var held) ? held : throw new ObjectDisposedException(ToString(), "its pixels were freed with it");
+
+    /// <summary>As <see cref="Hold"/>; false once pixels outside the heap are freed.</summary>
+    internal bool TryHold(out PixelHold held)
+    {
+        held = default;
+        if (_native is null)
+        {
+            held = new PixelHold(Pixels, null);
+            return true;
+        }
+        var added = false;
+        try { _native.DangerousAddRef(ref added); }
+        catch (ObjectDisposedException) { }
+        if (!added) return false;
+        held = new PixelHold(_native.Span, _native);
+        return true;
+    }
+
+    /// <summary>
+    /// Zeroes rows 0 to <paramref name="count"/> - 1 (top row first); pixels outside the heap hand their memory back
+    /// to the system and cost nothing resident until written again. A change that, as any, takes <see cref="Apply"/>
+    /// or <see cref="ApplyRows"/> to reach the card.
+    /// </summary>
+    internal void ClearTopRows(int count)
+    {
+        if (count < 0 || count > Height) throw new ArgumentOutOfRangeException(nameof(count), $"{count} rows are not all in {Height}");
+        using var held = Hold();
+        if (_native is not null) _native.Blank(count * Width * 4);
+        else held.Pixels[..(count * Width * 4)].Clear();
+    }
+
     /// <summary>The colour at (x, y) counted from the bottom left, as bytes.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        var pixels = Pixels;
+        using var held = Hold();
+        var pixels = held.Pixels;
         return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, byte r, byte g, byte b, byte a = 255)
     {
         var i = Index(x, y);
-        var pixels = Pixels;
+        using var held = Hold();
+        var pixels = held.Pixels;
         pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
     }
 
@@ -142,6 +203,7 @@ public sealed class Pixmap : IDisposable
         _pendingRead = null;
         if (RendererData is { } data) GpuReleases.Enqueue(data);
         RendererData = null;
+        _native?.Dispose();
     }
 
     /// <summary>Upload states of disposed textures, freed by the renderer on its thread.</summary>
@@ -154,6 +216,22 @@ public sealed class Pixmap : IDisposable
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
+}
+
+/// <summary>A pixmap's pixels held for reading or writing (see <see cref="Pixmap.Hold"/>); dispose it once done.</summary>
+internal readonly ref struct PixelHold
+{
+    private readonly NativePixels? _native;
+
+    internal PixelHold(Span<byte> pixels, NativePixels? native)
+    {
+        Pixels = pixels;
+        _native = native;
+    }
+
+    public Span<byte> Pixels { get; }
+
+    public void Dispose() => _native?.DangerousRelease();
 }
 
 /// <summary>

@@ -64,8 +64,10 @@ public class GlyphPageReuseTests
         var expected = Glyphs(fresh, secondText, secondSize);
         Assert.NotSame(page, expected[0].Page);
         Assert.Equal(expected.Select(g => (g.UV, g.Size, g.Offset, g.Advance)), reused.Select(g => (g.UV, g.Size, g.Offset, g.Advance)));
-        var differing = page.Pixels.AsSpan().CommonPrefixLength(expected[0].Page.Pixels);
-        Assert.True(page.Pixels.AsSpan().SequenceEqual(expected[0].Page.Pixels), $"the pages differ from byte {differing} (row {differing / 4 / page.Width})");
+        using var reusedPixels = page.Hold();
+        using var expectedPixels = expected[0].Page.Hold();
+        var differing = reusedPixels.Pixels.CommonPrefixLength(expectedPixels.Pixels);
+        Assert.True(reusedPixels.Pixels.SequenceEqual(expectedPixels.Pixels), $"the pages differ from byte {differing} (row {differing / 4 / page.Width})");
     }
 
     [Fact]

@@ -64,6 +64,13 @@ public class ProjectionReachTests
         // The reach follows the mesh as it changes.
         mesh.Vertices = [.. mesh.Vertices.Select(v => v with { X = v.X - 4 })];
         AssertReach("the wall moved under the light", mesh, Matrix4x4.Identity, toProjector, true, 5.1f);
+        // Two posts either side of the beam: their box spans it, their triangles stay out of it.
+        var posts = new Mesh
+        {
+            Vertices = [new(-3, 0, -1), new(-3, 3, -1), new(-3, 3, 1), new(-3, 0, 1), new(3, 0, -1), new(3, 3, -1), new(3, 3, 1), new(3, 0, 1)],
+            Triangles = [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7],
+        };
+        AssertReach("posts either side of the light", posts, Matrix4x4.Identity, toProjector, false, 0);
     }
 
     private static void AssertReach(string name, Mesh mesh, Matrix4x4 toWorld, Matrix4x4 toProjector, bool reached, float mostSpan)

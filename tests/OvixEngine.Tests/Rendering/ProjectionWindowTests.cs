@@ -44,6 +44,14 @@ public class ProjectionWindowTests(ITestOutputHelper output)
         Receiver("Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(40, 1, 40), Receive);
         Receiver("Wall", PrimitiveShape.Cube, new Vector3(0, 1, 2.5f), new Vector3(8, 2, 0.3f), Receive);
         Receiver("Far Block", PrimitiveShape.Cube, new Vector3(-6, 0.5f, 4), Vector3.One, Receive);
+        // One mesh of two posts whose box spans the beam looking down, though neither post stands in it.
+        var gate = new SceneObject("Gate") { Layer = Receive }.AddComponent<MaterialMeshRenderer>();
+        gate.Mesh = new Mesh
+        {
+            Vertices = [new(-1.2f, 0, -1), new(-1.2f, 2, -1), new(-1.2f, 2, 1), new(-1.2f, 0, 1), new(2.2f, 0, -1), new(2.2f, 2, -1), new(2.2f, 2, 1), new(2.2f, 0, 1)],
+            Triangles = [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7],
+        };
+        gate.SharedMaterial = new Material("Gate", "Unlit") { Color = new Vector4(0.6f, 0.7f, 0.8f, 1) };
         var projector = new SceneObject("Light").AddComponent<Projector>();
         projector.Material = new Material("Spot", "Test/Spot");
         projector.IgnoreLayers = ~(1 << Receive);

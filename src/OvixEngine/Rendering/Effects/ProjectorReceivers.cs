@@ -8,8 +8,8 @@ namespace OvixEngine.Rendering;
 /// layer the projector does not ignore draws its mesh once more with the projector's material, which reads
 /// "_ProjectorMatrix" (world to the projector's clip space, depth 0..1). Only materials of a named program draw.
 /// An orthographic projector's material leaves a surface as it is outside the projector's square and in front of
-/// its near plane, so a receiver wholly outside that prism is not drawn again, and the others carry the box they
-/// can change, which the device may clip the draw to.
+/// its near plane, so a receiver none of whose triangles reach into that prism is not drawn again (a town's walls
+/// whose box spans the spot lit), and the others carry the box they can change, which the device may clip the draw to.
 /// </summary>
 internal static class ProjectorReceivers
 {
@@ -89,13 +89,17 @@ internal static class ProjectorReceivers
         prismMax = Vector3.Min(prismMax, new Vector3(1 + EdgeMargin, 1 + EdgeMargin, float.MaxValue));
         if (prismMin.X > prismMax.X || prismMin.Y > prismMax.Y || prismMin.Z > prismMax.Z) return null;
         if (BoxesMeet(boxMin, boxMax, toProjector, toWorld, prismMin, prismMax) is not { } reach) return null;
-        return TrianglesIn(mesh, localToWorld, toProjector, toWorld) is { } triangles ? Meet(reach, triangles) : reach;
+        var (told, triangles) = TrianglesIn(mesh, localToWorld, toProjector, toWorld);
+        // No triangle inside, though the boxes meet: the projection lands on none of the receiver.
+        if (!told) return reach;
+        return triangles is { } inside ? Meet(reach, inside) : null;
     }
 
     private sealed class TrianglesReach
     {
         public int Version = -1;
         public Matrix4x4 LocalToWorld, ToProjector;
+        public bool Told;
         public Bounds? Reach;
     }
 
@@ -105,13 +109,13 @@ internal static class ProjectorReceivers
     /// <summary>
     /// The world box round the parts of a mesh's triangles inside the projector's prism (a receiver's box can be far
     /// larger: hills and walls beside the spot lit), kept while the mesh, its place and the projector stay. Null
-    /// when none lies inside, or when the mesh has no triangles to tell.
+    /// when none lies inside; not told when the mesh has no triangles to tell or their box is not finite.
     /// </summary>
-    private static Bounds? TrianglesIn(Mesh mesh, Matrix4x4 localToWorld, Matrix4x4 toProjector, Matrix4x4 toWorld)
+    private static (bool Told, Bounds? Reach) TrianglesIn(Mesh mesh, Matrix4x4 localToWorld, Matrix4x4 toProjector, Matrix4x4 toWorld)
     {
         var kept = s_triangles.GetValue(mesh, _ => [new TrianglesReach(), new TrianglesReach()]);
         foreach (var k in kept)
-            if (k.Version == mesh.Version && k.LocalToWorld == localToWorld && k.ToProjector == toProjector) return k.Reach;
+            if (k.Version == mesh.Version && k.LocalToWorld == localToWorld && k.ToProjector == toProjector) return (k.Told, k.Reach);
         // The other one is the older: the latest is kept first.
         (kept[0], kept[1]) = (kept[1], kept[0]);
         var known = kept[0];
@@ -143,11 +147,12 @@ internal static class ProjectorReceivers
         known.LocalToWorld = localToWorld;
         known.ToProjector = toProjector;
         known.Reach = null;
-        if (!any || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return null;
+        known.Told = triangles.Length >= 3 && (!any || float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z));
+        if (!known.Told || !any) return (known.Told, null);
         // A hair wider for rounding.
         var pad = new Vector3(1e-3f) + (max - min) * 1e-4f;
         known.Reach = new Bounds((min + max) * 0.5f, max - min + 2 * pad);
-        return known.Reach;
+        return (true, known.Reach);
     }
 
     /// <summary>Keeps the part of the polygon on the inner side of one face of the prism (x, y within the square's margin, z past it).</summary>

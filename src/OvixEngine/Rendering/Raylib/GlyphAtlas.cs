@@ -100,14 +100,17 @@ internal sealed class GlyphAtlas : IDisposable
             _x = Padding; _y = Padding; _rowHeight = 0;
         }
         var page = _pages[^1];
-        var pixels = page.Pixels;
-        for (var row = 0; row < h; row++)
-            for (var col = 0; col < w; col++)
-            {
-                var i = ((_y + row) * _pageWidth + _x + col) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = alpha[row * w + col];
-            }
+        using (var held = page.Hold())
+        {
+            var pixels = held.Pixels;
+            for (var row = 0; row < h; row++)
+                for (var col = 0; col < w; col++)
+                {
+                    var i = ((_y + row) * _pageWidth + _x + col) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    pixels[i + 3] = alpha[row * w + col];
+                }
+        }
         page.ApplyRows(_y, h);
         _pageRows[^1] = Math.Max(_pageRows[^1], _y + h);
         // Texture coordinates count from the bottom; page rows count from the top.

@@ -3,8 +3,9 @@ namespace OvixEngine.Rendering;
 /// <summary>
 /// Glyph pages let go with their atlas, kept with the graphics card's copy for the next atlas that needs a page of
 /// the same size, up to a bound in bytes (the oldest go first). Text a tween grows passes sizes that each make an
-/// atlas and let it go two seconds later; made anew each time, their pages of up to 4 MB left holes in the collector's
-/// large-object heap and in the C heap that holds the software renderer's textures. Thread-safe.
+/// atlas and let it go two seconds later; made anew each time, their pages of up to 4 MB would come and go from the
+/// system, and their copies on the card would leave holes in the C heap that holds the software renderer's textures.
+/// A page beyond the bound is disposed, which frees its pixels (they live outside the collector's heap). Thread-safe.
 /// </summary>
 internal sealed class GlyphPagePool(long maxBytes) : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
     /// <summary>Let-go pages, oldest first, with the rows their last atlas wrote (the rest are still blank).</summary>
     private readonly List<(Pixmap Page, int Rows)> _spare = [];
     private long _bytes;
+    private bool _disposed;
 
     /// <summary>Bytes of the pages kept.</summary>
     public long Bytes
@@ -42,27 +44,32 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
                 break;
             }
         }
-        // On the pinned heap: pages live long and come in few sizes, and there they leave no holes between the
-        // large-object heap's short-lived arrays (screen copies) that keep its regions from going back.
-        if (found is not { Page: var page, Rows: var rows }) return new Pixmap(width, height, GC.AllocateArray<byte>(width * height * 4, pinned: true), name);
+        // Outside the collector's heap: in it, a page let go stayed resident until a full collection found it (the
+        // pinned heap, where pages left no holes between the large-object heap's screen copies, is never compacted),
+        // and later places show no loading panel to hide one behind. A page disposed gives its memory back at once.
+        if (found is not { Page: var page, Rows: var rows }) return Pixmap.OutsideHeap(width, height, name);
         page.Name = name;
-        if (rows > 0)
-        {
-            // Blank again where the last atlas wrote, in memory and, at the next upload, on the card.
-            Array.Clear(page.Pixels, 0, rows * width * 4);
-            page.ApplyRows(0, rows);
-        }
+        // Blanked in memory when it was let go; on the card at the next upload.
+        if (rows > 0) page.ApplyRows(0, rows);
         return page;
     }
 
     /// <summary>Keeps a page its atlas let go, of which rows 0 to <paramref name="rows"/> - 1 were written.</summary>
     public void Give(Pixmap page, int rows)
     {
+        // Blanked now, which hands the written part of a kept page's memory back to the system until an atlas takes it.
+        rows = Math.Clamp(rows, 0, page.Height);
+        page.ClearTopRows(rows);
         List<Pixmap>? gone = null;
         lock (_spare)
         {
-            _spare.Add((page, Math.Clamp(rows, 0, page.Height)));
-            _bytes += BytesOf(page);
+            // A pool disposed keeps nothing: the page's pixels go now, not whenever the collector finalises them.
+            if (_disposed) gone = [page];
+            else
+            {
+                _spare.Add((page, rows));
+                _bytes += BytesOf(page);
+            }
             while (_bytes > maxBytes)
             {
                 var oldest = _spare[0].Page;
@@ -82,6 +89,7 @@ internal sealed class GlyphPagePool(long maxBytes) : IDisposable
         List<(Pixmap Page, int Rows)> gone;
         lock (_spare)
         {
+            _disposed = true;
             gone = [.. _spare];
             _spare.Clear();
             _bytes = 0;

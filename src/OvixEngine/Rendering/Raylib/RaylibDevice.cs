@@ -392,17 +392,26 @@ internal sealed unsafe partial class RaylibDevice : IGraphicsDevice, IWindowSurf
             if (g.Version != texture.Version)
             {
                 // Only the rows written since the last upload go up (a glyph added to a font's page, not the page).
-                var (top, count) = texture.TakeChangedRows();
-                if (count == 0) (top, count) = (0, texture.Height);
-                fixed (byte* p = texture.Pixels)
-                    Rlgl.UpdateTexture(g.Texture.Id, 0, top, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, p + (long)top * texture.Width * 4);
+                // Pixels outside the heap freed just now by another thread: the page is gone, as a disposed one is.
+                if (!texture.TryHold(out var held)) return Rlgl.GetTextureIdDefault();
+                using (held)
+                {
+                    var (top, count) = texture.TakeChangedRows();
+                    if (count == 0) (top, count) = (0, texture.Height);
+                    fixed (byte* p = held.Pixels)
+                        Rlgl.UpdateTexture(g.Texture.Id, 0, top, texture.Width, count, PixelFormat.UncompressedR8G8B8A8, p + (long)top * texture.Width * 4);
+                }
                 g.Version = texture.Version;
             }
             return g.Texture.Id;
         }
         uint id;
-        texture.TakeChangedRows();
-        fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (!texture.TryHold(out var pixels)) return Rlgl.GetTextureIdDefault();
+        using (pixels)
+        {
+            texture.TakeChangedRows();
+            fixed (byte* p = pixels.Pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         var tex = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         var gpu = new GpuTexture(tex, texture) { Version = texture.Version };

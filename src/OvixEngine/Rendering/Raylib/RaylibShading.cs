@@ -50,9 +50,13 @@ internal sealed unsafe partial class RaylibDevice
         if (texture.IsRenderTarget) return false;
         var known = _opacity.GetOrCreateValue(texture);
         if (known.Version == texture.Version) return known.Opaque;
-        var pixels = texture.Pixels;
+        if (!texture.TryHold(out var held)) return true;
         var opaque = true;
-        for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+        using (held)
+        {
+            var pixels = held.Pixels;
+            for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+        }
         (known.Version, known.Opaque) = (texture.Version, opaque);
         return opaque;
     }
