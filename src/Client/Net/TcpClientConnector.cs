@@ -4,7 +4,7 @@ namespace TulkGame.Network;
 
 /// <summary>
 /// Up to five connect attempts with one TCP client, paused 0, 1, 2, 4 and 8 seconds before them, each
-/// given at most <see cref="CONNECT_TIMEOUT"/> ms. Its routine runs on the main thread, a step per frame.
+/// given at most <see cref="CONNECT_TIMEOUT"/> ms to connect its socket. Its routine runs on the main thread, a step per frame.
 /// </summary>
 public sealed class TcpClientConnector
 {
@@ -49,9 +49,11 @@ public sealed class TcpClientConnector
             Pending = pending;
             _startTime = _clock.NowMs;
             while (!pending.IsCompleted && _clock.NowMs < _startTime + CONNECT_TIMEOUT) yield return null;
+            // A socket that connected in time may still wait for its sender and reader to start, late on a busy
+            // machine: what is sent before then would be lost, and giving it up would only start a slower attempt.
+            while (!pending.IsCompleted && _tcpClient.Connected) yield return null;
             Pending = null;
 
-            // A socket may report itself connected before word of it comes, when nothing yet sends or reads on it.
             if (pending.IsCompleted && _tcpClient.Connected)
             {
                 Connected = true;

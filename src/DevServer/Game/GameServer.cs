@@ -85,8 +85,8 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// The connection accepted from <paramref name="client"/> (the client's end of it); connections accepted before it,
-    /// such as an attempt the client gave up on as too slow and closed, are passed over.
+    /// The connection accepted from <paramref name="client"/> (the client's end of it). Connections accepted before it, such
+    /// as an attempt the client gave up on as too slow and closed, are taken from the queue and passed over.
     /// </summary>
     public async Task<GameConnection> ConnectionFromAsync(EndPoint client, TimeSpan timeout)
     {

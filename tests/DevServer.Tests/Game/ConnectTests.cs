@@ -127,7 +127,7 @@ public class ConnectTests
     }
 
     [Fact]
-    public async Task An_attempt_whose_socket_connected_but_whose_word_came_after_its_time_out_is_tried_again_and_loses_nothing_sent()
+    public async Task A_socket_connected_in_time_whose_start_is_late_is_waited_for_and_then_sends_at_once()
     {
         await using var h = new NetHarness();
         var late = new TaskCompletionSource();
@@ -135,21 +135,25 @@ public class ConnectTests
         var attempts = 0;
         h.Net.ConfigureClient = client => client.ConnectStarter = async (socket, addresses, port) =>
         {
-            var attempt = Interlocked.Increment(ref attempts);
+            Interlocked.Increment(ref attempts);
             await socket.ConnectAsync(addresses, port);
-            if (attempt > 1) return;
             Volatile.Write(ref firstConnected, true);
             await late.Task;
         };
         var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { h.Server.Url }));
-        h.StepUntil(() => Volatile.Read(ref firstConnected), what: "the first attempt's socket");
-        h.StepUntil(() => routine.IsDone, 100);
-        h.Net.Send((ushort)Packet.ID.CLIENT_PING, new Packet.ClientPing(), keep: false);
-        late.SetResult();
+        h.StepUntil(() => Volatile.Read(ref firstConnected), what: "the socket");
+        var connectedAt = h.Clock.NowMs;
+        h.StepUntil(() => routine.IsDone || h.Clock.NowMs > connectedAt + 2 * TcpClientConnector.CONNECT_TIMEOUT, 100);
+        Assert.False(routine.IsDone);
+        Assert.False(h.Net.Connected);
 
+        late.SetResult();
+        h.StepUntil(() => routine.IsDone, 100);
+        Assert.True(h.Net.Connected);
+        h.Net.Send((ushort)Packet.ID.CLIENT_PING, new Packet.ClientPing(), keep: false);
         var connection = await h.Server.ConnectionFromAsync(h.Net.CurrentClient!.LocalEndPoint!, TimeSpan.FromSeconds(10));
         var ping = await connection.NextPacketAsync(TimeSpan.FromSeconds(10));
         Assert.Equal((ushort)Packet.ID.CLIENT_PING, ping._head._id);
-        Assert.Equal(2, attempts);
+        Assert.Equal(1, attempts);
     }
 }

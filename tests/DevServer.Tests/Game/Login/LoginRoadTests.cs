@@ -21,7 +21,7 @@ public sealed class LoginRoadTests
         Assert.DoesNotContain(world.Lines, l => l.Contains("secret", StringComparison.Ordinal));
 
         world.Manager.GameLogin();
-        var game = await world.Servers.Game.NextConnectionAsync(TimeSpan.FromSeconds(5));
+        var game = await world.GameConnectionAsync();
         world.StepUntil(() => world.Manager.GameEnter?.state == ProcessGameEnter.EnterState.QUEUE, "the queue");
         Assert.Equal(2, world.Manager.GameEnter!.WaitNum);
         var queueStart = world.Clock.NowMs;
@@ -86,7 +86,7 @@ public sealed class LoginRoadTests
 
         world.Manager.GameLogin();
         world.StepUntil(() => world.EnterCalls.Any(), "the entry");
-        var game = await world.Servers.Game.NextConnectionAsync(TimeSpan.FromSeconds(5));
+        var game = await world.GameConnectionAsync();
         var tokenLogin = await game.NextPacketAsync(TimeSpan.FromSeconds(10), p => p._head._id == (ushort)ID.TOKEN_LOGIN_REQ);
         var packets = await login;
 

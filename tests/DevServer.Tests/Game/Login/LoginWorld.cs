@@ -72,6 +72,16 @@ internal sealed class LoginWorld : IAsyncDisposable
     public IEnumerable<bool> EnterCalls =>
         Scripts.Where(s => s.Function == "EnterGame.Enter").Select(s => (bool)s.Args[0]!);
 
+    /// <summary>
+    /// The game server's side of this client's connection, once the client has connected; an attempt the client gave
+    /// up on as slow, which the server may still have taken first, is passed over.
+    /// </summary>
+    public async Task<GameConnection> GameConnectionAsync()
+    {
+        StepUntil(() => Net.Connected, "the game connection");
+        return await Servers.Game.ConnectionFromAsync(Net.CurrentClient!.LocalEndPoint!, s_realLimit);
+    }
+
     /// <summary>Makes this client the current one of the calling flow (for a test that drives two).</summary>
     public void MakeCurrent() => Host.MakeCurrent();
 

@@ -117,7 +117,7 @@ public sealed class ProcessTests
         await using var world = new LoginWorld(new DevServerOptions { QueueLength = 50, Log = _ => { } });
         world.LoginAccount();
         world.Manager.GameLogin();
-        var game = await world.Servers.Game.NextConnectionAsync(TimeSpan.FromSeconds(5));
+        var game = await world.GameConnectionAsync();
         world.StepUntil(() => world.Manager.GameEnter?.state == ProcessGameEnter.EnterState.QUEUE, "the queue");
         world.StepUntil(() => world.Lines.Contains("游戏排队开始"), "the queue panel");
         // The panel's button: the cancel handler the game entry gave it.

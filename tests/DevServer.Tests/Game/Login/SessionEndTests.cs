@@ -20,7 +20,7 @@ public sealed class SessionEndTests
         world.LoginAccount("erin", "pw");
         world.Manager.GameLogin();
         world.StepUntil(() => world.EnterCalls.Any(), "the entry");
-        return await world.Servers.Game.NextConnectionAsync(s_limit);
+        return await world.GameConnectionAsync();
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class SessionEndTests
         first.Drop();
 
         world.StepUntil(() => world.Lines.Contains("重登结束"), "the relogin");
-        var second = await world.Servers.Game.NextConnectionAsync(s_limit);
+        var second = await world.GameConnectionAsync();
         Assert.True(second.Resumed);
         var verify = await second.NextPacketAsync(s_limit);
         Assert.Equal((ushort)ID.TOKEN_LOGIN_REQ, verify._head._id);
