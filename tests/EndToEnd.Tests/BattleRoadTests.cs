@@ -77,7 +77,7 @@ public sealed class TwoBattleRoadTests : RoadFixture
         Assert.Equal(2, run.Lines.Count(l => l.Contains("[Home] entered", StringComparison.Ordinal)));
         var memory = run.Lines.Where(l => l.StartsWith("memory after battle ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, memory.Length);
-        Assert.All(memory, l => Assert.Matches(@"resident \d+\.\d MB \(files \d+\.\d MB\), managed \d+\.\d MB \(large \d+\.\d MB, pinned \d+\.\d MB\), heap \d+\.\d MB \(fragmented \d+\.\d MB\), native (?!0\.0 )\d+\.\d MB \(free \d+\.\d MB\), jit [1-9]\d* methods, scripts (?!0\.0 )\d+\.\d MB, glyphs \d+\.\d MB \(spare \d+\.\d MB\)$", l));
+        Assert.All(memory, l => Assert.Matches(@"resident \d+\.\d MB \(files \d+\.\d MB, runtime code \d+\.\d MB\), managed \d+\.\d MB \(large \d+\.\d MB, pinned \d+\.\d MB\), heap \d+\.\d MB \(fragmented \d+\.\d MB\), native (?!0\.0 )\d+\.\d MB \(free \d+\.\d MB\), jit [1-9]\d* methods, scripts (?!0\.0 )\d+\.\d MB, glyphs \d+\.\d MB \(spare \d+\.\d MB\)$", l));
 
         var lines = File.ReadAllLines(log);
         Assert.Equal("frame\tat_s\tms\tcover\tpoint\tscene\tphases\tlines", lines[0]);
