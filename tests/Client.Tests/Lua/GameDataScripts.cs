@@ -7,8 +7,8 @@ namespace Client.Tests.Lua;
 
 /// <summary>
 /// The Lua host's scripts from gamedata/lua (with overrides by name), every read recorded in order, for a client built
-/// with it as its script source. Disposing puts back the current world's script reader and Lua log sink as they were
-/// when it was made.
+/// with it as its script source. Disposing gives the current world a plain script reader again and puts its Lua log
+/// sink back as it was.
 /// </summary>
 public sealed class GameDataScripts : IScriptSource, IDisposable
 {
