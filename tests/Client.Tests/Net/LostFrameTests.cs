@@ -6,9 +6,48 @@ using TcpClient = TulkGame.Network.TcpClient;
 
 namespace Client.Tests.Net;
 
-/// <summary>The receive loop over a real connection: a body that does not inflate costs only its own packet.</summary>
+/// <summary>
+/// The receive loop over a real connection: a body that does not inflate costs only its own packet; and the blocking
+/// connect, which answers only once the connection can send.
+/// </summary>
 public sealed class LostFrameTests
 {
+    [Fact]
+    public void A_blocking_connect_whose_socket_connected_in_time_but_started_late_answers_once_it_can_send()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            using var world = new NetWorld();
+            var client = new TcpClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, zip: false);
+            var late = new TaskCompletionSource();
+            client.ConnectStarter = async (socket, addresses, port) =>
+            {
+                await socket.ConnectAsync(addresses, port);
+                await late.Task;
+            };
+            var connect = Task.Factory.StartNew(client.Connect, TaskCreationOptions.LongRunning);
+            using var peer = listener.AcceptSocket();
+            // The start is held past the attempt's time: the connect must still be waiting then.
+            var held = Stopwatch.StartNew();
+            while (held.ElapsedMilliseconds < 2 * (long)TcpClientConnector.CONNECT_TIMEOUT && !connect.IsCompleted) Thread.Sleep(10);
+            Assert.False(connect.IsCompleted, "the connect answered before the connection could send");
+
+            late.SetResult();
+            Assert.True(connect.Wait(TimeSpan.FromSeconds(10)) && connect.Result);
+            client.Send(new byte[] { 1, 2, 3 });
+            var frame = new byte[64];
+            peer.ReceiveTimeout = 10_000;
+            Assert.True(peer.Receive(frame) > 0);
+            client.Close();
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
     [Fact]
     public void An_uninflatable_frame_between_two_good_ones_is_lost_alone_logged_once_and_the_connection_stays()
     {

@@ -118,7 +118,9 @@ public sealed class TcpClient
         var pending = ConnectAsync();
         if (pending is null) return false;
         pending.Wait(TimeSpan.FromMilliseconds(TcpClientConnector.CONNECT_TIMEOUT));
-        return Connected;
+        // As the connector does: a socket connected in time is waited for until its sender and reader start.
+        while (!pending.IsCompleted && Connected) pending.Wait(10);
+        return pending.IsCompleted && Connected;
     }
 
     private void OnConnectDone(Task connect, Socket socket, int generation)
