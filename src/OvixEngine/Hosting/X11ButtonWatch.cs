@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static OvixEngine.Hosting.Xlib;
 
 namespace OvixEngine.Hosting;
 
@@ -103,37 +104,7 @@ internal sealed partial class X11ButtonWatch : IDisposable
         public byte* Bits;
     }
 
-    private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static unsafe partial int XNextEvent(IntPtr display, long* ev);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static unsafe partial bool XGetEventData(IntPtr display, long* cookie);
-
-    [LibraryImport(X11)]
-    private static unsafe partial void XFreeEventData(IntPtr display, long* cookie);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static OvixEngine.Hosting.Xlib;
 using OvixEngine.Rendering;
 
 namespace OvixEngine.Hosting;
@@ -198,51 +199,7 @@ internal sealed unsafe partial class X11ExposeWatch : IDisposable
         public short Revents;
     }
 
-    private const string X11 = "libX11.so.6";
     private const string C = "libc.so.6";
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XConnectionNumber(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(nint display, long* ev);
-
-    [LibraryImport(X11)]
-    private static partial int XSelectInput(nint display, nint window, nint mask);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
-
-    [LibraryImport(X11)]
-    private static partial nint XSetErrorHandler(nint handler);
-
-    [LibraryImport(X11)]
-    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
-        [MarshalAs(UnmanagedType.Bool)] bool delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint after, out nint data);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(nint data);
 
     [LibraryImport(C, SetLastError = true)]
     private static partial int poll(PollFd* fds, nuint count, int timeout);

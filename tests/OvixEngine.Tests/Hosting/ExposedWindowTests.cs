@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using static OvixEngine.Hosting.Xlib;
 using OvixEngine.Rendering;
 using OvixEngine.Tests.Rendering;
 using Xunit.Abstractions;
@@ -119,15 +120,6 @@ public partial class ExposedWindowTests(ITestOutputHelper output)
 
     [DllImport("raylib")] private static extern Vector2 GetWindowPosition();
 
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
     [LibraryImport(X11)]
     private static partial nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint border, nuint borderPixel, nuint background);
 
@@ -146,6 +138,4 @@ public partial class ExposedWindowTests(ITestOutputHelper output)
     [LibraryImport(X11)]
     private static partial int XDestroyWindow(nint display, nint window);
 
-    [LibraryImport(X11)]
-    private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 }
