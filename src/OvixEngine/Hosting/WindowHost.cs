@@ -158,33 +158,31 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs one frame and returns what it showed (pixels, top row first).</summary>
-    public Pixmap CaptureFrame()
+    public Pixmap CaptureFrame() => Capture(outsideHeap: false);
+
+    private Pixmap Capture(bool outsideHeap)
     {
         Pixmap? captured = null;
         _device.CaptureNext = t => captured = t;
+        _device.CaptureOutsideHeap = outsideHeap;
         Step();
-        _device.CaptureNext = null;
+        (_device.CaptureNext, _device.CaptureOutsideHeap) = (null, false);
         return captured ?? throw new InvalidOperationException("no frame was drawn (the window is closing)");
     }
 
     /// <summary>Resizes the window as a user dragging its border would; the screen size follows on the next frames.</summary>
     internal void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    /// <summary>Writes a PNG of the next frame.</summary>
     /// <summary>The textures and meshes the window's graphics library holds now.</summary>
     public GraphicsMemory GraphicsHeld => _device.Held();
 
+    /// <summary>Writes a PNG of the next frame.</summary>
     public void SaveScreenshot(string path)
     {
-        Pixmap? captured = null;
-        _device.CaptureNext = t => captured = t;
-        _device.CaptureOutsideHeap = true;
-        Step();
-        (_device.CaptureNext, _device.CaptureOutsideHeap) = (null, false);
-        if (captured is null) throw new InvalidOperationException("no frame was drawn (the window is closing)");
         // Written and freed at once: the pixels live outside the collector's heap, which a screen's worth for each
         // picture would leave with holes.
-        using (captured) WritePng(captured, path);
+        using var captured = Capture(outsideHeap: true);
+        WritePng(captured, path);
     }
 
     private static unsafe void WritePng(Pixmap frame, string path)

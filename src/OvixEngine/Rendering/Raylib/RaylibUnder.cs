@@ -6,9 +6,10 @@ namespace OvixEngine.Rendering;
 /// A copy of the window's back buffer, colour and depth, taken part way through a frame: what the draws before that
 /// point left there. A rectangle drawn again later puts its part back instead of sending those draws again. Only
 /// where the back buffer is the kept picture, and only with a depth buffer of the back buffer's own format: the
-/// colour comes back exact, the depth within a unit or two of its 24 bits, as a framebuffer copy's does. The copy is two textures, put back by a quad whose program writes each pixel's colour and depth:
-/// drawn in the frame's own pass, where a framebuffer copy would make the software rasteriser draw out all that
-/// came before it, and again after it, for each rectangle. The stencil, which nothing draws into, stays as it is.
+/// colour comes back exact, the depth within a unit or two of its 24 bits, as a framebuffer copy's does.
+/// The copy is two textures, put back by a quad whose program writes each pixel's colour and depth: drawn in the
+/// frame's own pass, where a framebuffer copy would make the software rasteriser draw out all that came before it,
+/// and again after it, for each rectangle. The stencil, which nothing draws into, stays as it is.
 /// </summary>
 internal sealed unsafe partial class RaylibDevice
 {
