@@ -15,12 +15,8 @@ public sealed class LostFrameTests
     [Fact]
     public void A_blocking_connect_whose_socket_connected_in_time_but_started_late_answers_once_it_can_send()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        try
+        OverLoopback(zip: false, (listener, _, client) =>
         {
-            using var world = new NetWorld();
-            var client = new TcpClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, zip: false);
             var late = new TaskCompletionSource();
             client.ConnectStarter = async (socket, addresses, port) =>
             {
@@ -41,22 +37,14 @@ public sealed class LostFrameTests
             peer.ReceiveTimeout = 10_000;
             Assert.True(peer.Receive(frame) > 0);
             client.Close();
-        }
-        finally
-        {
-            listener.Stop();
-        }
+        });
     }
 
     [Fact]
     public void An_uninflatable_frame_between_two_good_ones_is_lost_alone_logged_once_and_the_connection_stays()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        try
+        OverLoopback(zip: true, (listener, world, client) =>
         {
-            using var world = new NetWorld();
-            var client = new TcpClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, zip: true);
             Assert.True(client.Connect());
             using var peer = listener.AcceptSocket();
             var codec = new ZlibCodec();
@@ -83,6 +71,18 @@ public sealed class LostFrameTests
             Assert.True(client.Connected);
             Assert.Equal(1, world.Count("lost a compressed frame of 9 bytes"));
             client.Close();
+        });
+    }
+
+    /// <summary>A client of its own world and a listener on a free loopback port for it to connect to.</summary>
+    private static void OverLoopback(bool zip, Action<TcpListener, NetWorld, TcpClient> test)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            using var world = new NetWorld();
+            test(listener, world, new TcpClient("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, zip));
         }
         finally
         {
