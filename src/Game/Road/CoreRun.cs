@@ -146,7 +146,7 @@ internal static class CoreRun
     /// <summary>The empty window of the same size and rate, measured the same way.</summary>
     public static int Floor(HostOptions options)
     {
-        var (cores, fps) = EmptyWindow.Measure(options.ScreenWidth, options.ScreenHeight, Math.Max(1, options.DefaultFrameRate), SettleSeconds, MeasureSeconds);
+        var (cores, fps) = EmptyWindow.Measure(options.ScreenWidth, options.ScreenHeight, Math.Max(1, options.DefaultFrameRate), SettleSeconds, MeasureSeconds, options.SoftwareRasterizerThreads);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cores empty-window: {cores:0.00} at {fps:0.0} fps"));
         return 0;
     }

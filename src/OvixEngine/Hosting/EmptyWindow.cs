@@ -10,8 +10,10 @@ namespace OvixEngine.Hosting;
 public static class EmptyWindow
 {
     /// <summary>Runs the empty window for <paramref name="settleSeconds"/>, then returns the cores used over <paramref name="seconds"/> more.</summary>
-    public static (double Cores, double FramesPerSecond) Measure(int width, int height, int frameRate, double settleSeconds, double seconds)
+    /// <param name="rasterizerThreads">As the game's window has it (<see cref="HostOptions.SoftwareRasterizerThreads"/>).</param>
+    public static (double Cores, double FramesPerSecond) Measure(int width, int height, int frameRate, double settleSeconds, double seconds, int? rasterizerThreads)
     {
+        RasterizerThreads.Apply(rasterizerThreads);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "floor");

@@ -45,6 +45,12 @@ public sealed class HostOptions
     public bool Multisample { get; set; }
 
     /// <summary>
+    /// Threads a software renderer rasterises with (see <see cref="RasterizerThreads"/>); null leaves its own choice,
+    /// one a core. Four keep a whole frame of the crowd gallery within 6 % of what one a core draws it in.
+    /// </summary>
+    public int? SoftwareRasterizerThreads { get; set; } = 4;
+
+    /// <summary>
     /// The window draws again only the parts of a frame that changed, and leaves one that would show what is already on
     /// screen undrawn; false draws every frame whole (for comparisons).
     /// </summary>

@@ -35,6 +35,8 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         try
         {
+            // Before any thread of ours starts: the C library's environment is not safe to change beside readers.
+            RasterizerThreads.Apply(Options.SoftwareRasterizerThreads);
             _world = HostWorld.Create(Options, headless: false, out _);
             _world.Clock.RealClock = () => _clock.Elapsed.TotalSeconds;
             _buttonWatch = X11ButtonWatch.TryStart();
