@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -63,21 +64,42 @@ public sealed partial class SceneObject
         // Most messages (the renderer's every frame) find no receiver: look before taking a snapshot.
         if (!AnyReceiver(method)) return false;
         var delivered = false;
-        foreach (var c in _components.ToArray())
+        // Triggers hear of their pairs every fixed step: the snapshot and the argument are kept, not made anew.
+        var count = _components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot);
+        var kept = s_arguments ??= new();
+        if (kept.Count == s_depth) kept.Add(new object?[1]);
+        var args = kept[s_depth++];
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
-            foreach (var (m, parameter) in Receivers(b.GetType(), method))
+            for (var i = 0; i < count; i++)
             {
-                if (parameter is not null && value is not null && !parameter.IsInstanceOfType(value)) continue;
-                if (parameter is not null && value is null && parameter.IsValueType) continue;
-                delivered = true;
-                try { m.Invoke(b, parameter is null ? null : [value]); }
-                catch (TargetInvocationException ex) { Lifecycle.ReportCallbackFailure(ex.InnerException ?? ex, b, method); }
-                break;
+                if (snapshot[i] is not Behaviour b || b.IsDestroyed) continue;
+                foreach (var (m, parameter) in Receivers(b.GetType(), method))
+                {
+                    if (parameter is not null && value is not null && !parameter.IsInstanceOfType(value)) continue;
+                    if (parameter is not null && value is null && parameter.IsValueType) continue;
+                    delivered = true;
+                    args[0] = value;
+                    try { m.Invoke(b, parameter is null ? null : args); }
+                    catch (TargetInvocationException ex) { Lifecycle.ReportCallbackFailure(ex.InnerException ?? ex, b, method); }
+                    finally { args[0] = null; }
+                    break;
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            s_depth--;
         }
         return delivered;
     }
+
+    // One kept argument list for each depth of deliveries, as a receiver may send a message itself.
+    [ThreadStatic] private static List<object?[]>? s_arguments;
+    [ThreadStatic] private static int s_depth;
 
     private bool AnyReceiver(string method)
     {

@@ -17,9 +17,17 @@ public static class Physics
         TriggerInteraction triggers = TriggerInteraction.Collide) =>
         [.. PhysicsScene.Current.Cast(ray, 0, maxDistance, layerMask, triggers)];
 
+    /// <summary>As <see cref="RaycastAll(Ray, float, int, TriggerInteraction)"/>, into a list the caller keeps (emptied first).</summary>
+    public static void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything,
+        TriggerInteraction triggers = TriggerInteraction.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        PhysicsScene.Current.Cast(ray, 0, maxDistance, layerMask, triggers, results);
+    }
+
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything,
         TriggerInteraction triggers = TriggerInteraction.Collide) =>
-        First(PhysicsScene.Current.Cast(ray, 0, maxDistance, layerMask, triggers), out hit);
+        First(ray, 0, maxDistance, layerMask, triggers, out hit);
 
     /// <summary>The first hit on the segment from start to end.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = LayerMask.Everything,
@@ -38,7 +46,7 @@ public static class Physics
     /// <summary>A sphere moved along the ray; the hit point is where it first touches, the distance how far its centre went.</summary>
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.Everything, TriggerInteraction triggers = TriggerInteraction.Collide) =>
-        First(PhysicsScene.Current.Cast(ray, radius, maxDistance, layerMask, triggers), out hit);
+        First(ray, radius, maxDistance, layerMask, triggers, out hit);
 
     public static RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.Everything, TriggerInteraction triggers = TriggerInteraction.Collide) =>
@@ -69,10 +77,28 @@ public static class Physics
         return RaycastAll(new Ray(origin, direction), maxDistance, layerMask);
     }
 
-    private static bool First(List<RaycastHit> hits, out RaycastHit hit)
+    // Cameras and followers cast every frame: the hits go through a kept list, emptied after each cast.
+    private static bool First(Ray ray, float radius, float maxDistance, int layerMask, TriggerInteraction triggers, out RaycastHit hit)
     {
-        hit = hits.Count > 0 ? hits[0] : default;
-        return hits.Count > 0;
+        var scratch = ThreadScratch<CastHits>.Take();
+        try
+        {
+            var hits = scratch.Hits;
+            PhysicsScene.Current.Cast(ray, radius, maxDistance, layerMask, triggers, hits);
+            hit = hits.Count > 0 ? hits[0] : default;
+            return hits.Count > 0;
+        }
+        finally
+        {
+            ThreadScratch<CastHits>.Return(scratch);
+        }
+    }
+
+    private sealed class CastHits : IScratch
+    {
+        public readonly List<RaycastHit> Hits = new();
+
+        public void Clear() => Hits.Clear();
     }
 }
 

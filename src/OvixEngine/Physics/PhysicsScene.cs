@@ -17,7 +17,9 @@ internal sealed class PhysicsScene
     private readonly List<Collider2D> _dirty2D = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _triggers = new();
-    private readonly SortedDictionary<long, (Collider A, Collider B)> _touching = new();
+    // The pairs touching after the last step, by key (the lower id high): the order they are reported in.
+    private readonly List<Pair> _touching = new();
+    private StepLists? _stepLists = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _all = new();
     private int _nextId;
@@ -168,7 +170,15 @@ internal sealed class PhysicsScene
     public List<RaycastHit> Cast(Ray ray, float radius, float maxDistance, int layerMask, TriggerInteraction triggers)
     {
         var hits = new List<RaycastHit>();
-        if (!UsableRay(ray) || float.IsNaN(maxDistance) || maxDistance < 0 || !(radius >= 0) || !float.IsFinite(radius)) return hits;
+        Cast(ray, radius, maxDistance, layerMask, triggers, hits);
+        return hits;
+    }
+
+    /// <summary>As <see cref="Cast(Ray, float, float, int, TriggerInteraction)"/>, into a list the caller keeps (emptied first).</summary>
+    public void Cast(Ray ray, float radius, float maxDistance, int layerMask, TriggerInteraction triggers, List<RaycastHit> hits)
+    {
+        hits.Clear();
+        if (!UsableRay(ray) || float.IsNaN(maxDistance) || maxDistance < 0 || !(radius >= 0) || !float.IsFinite(radius)) return;
         Flush();
         _candidates.Clear();
         _tree.QueryRay(ray.Origin, ray.Direction, maxDistance, radius, _candidates);
@@ -188,8 +198,8 @@ internal sealed class PhysicsScene
                 hits.Add(new RaycastHit(ray.GetPoint(t) - n * radius, n, t, c));
             }
         }
+        _candidates.Clear();
         hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
-        return hits;
     }
 
     /// <summary>The colliders whose shapes meet a sphere.</summary>
@@ -206,6 +216,7 @@ internal sealed class PhysicsScene
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || c.IsTrigger && triggers == TriggerInteraction.Ignore) continue;
             if (Geometry.Overlap(probe, c.Shape)) found.Add(c);
         }
+        _candidates.Clear();
         found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         return found;
     }
@@ -237,11 +248,30 @@ internal sealed class PhysicsScene
     public void Step()
     {
         var dt = EngineWorld.Current.Clock.FixedDeltaTime;
-        foreach (var body in _bodies.ToArray())
+        // A receiver may step the world again from inside a message: that step gets lists of its own.
+        var lists = _stepLists ?? new StepLists();
+        _stepLists = null;
+        try
+        {
+            Step(dt, lists);
+        }
+        finally
+        {
+            lists.Clear();
+            _stepLists = lists;
+        }
+    }
+
+    private void Step(float dt, StepLists lists)
+    {
+        var bodies = lists.Bodies;
+        bodies.AddRange(_bodies);
+        foreach (var body in bodies)
             if (body.IsActiveAndEnabled) body.Step(dt, Gravity);
         Flush();
-        var now = new SortedDictionary<long, (Collider A, Collider B)>();
-        foreach (var trigger in _triggers.ToArray())
+        var (triggers, tested, now) = (lists.Triggers, lists.Tested, lists.Now);
+        triggers.AddRange(_triggers);
+        foreach (var trigger in triggers)
         {
             if (!trigger.IsTrigger || !trigger.HasShape) continue;
             _candidates.Clear();
@@ -251,29 +281,79 @@ internal sealed class PhysicsScene
                 if (other == trigger || !other.HasShape || other.SceneObject == trigger.SceneObject) continue;
                 var (a, b) = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
                 var key = ((long)a.Id << 32) | (uint)b.Id;
-                if (now.ContainsKey(key)) continue;
-                if (Geometry.Overlap(a.Shape, b.Shape)) now[key] = (a, b);
+                if (!tested.Add(key)) continue;
+                if (Geometry.Overlap(a.Shape, b.Shape)) now.Add(new Pair(key, a, b));
             }
         }
-        var ended = _touching.Where(p => !now.ContainsKey(p.Key)).ToArray();
-        var previous = new HashSet<long>(_touching.Keys);
+        _candidates.Clear();
+        now.Sort(s_byKey);
+        var (previous, ended) = (lists.Previous, lists.Ended);
+        previous.AddRange(_touching);
+        foreach (var pair in previous)
+            if (IndexOf(now, pair.Key) < 0) ended.Add(pair);
         _touching.Clear();
-        foreach (var (key, pair) in now) _touching[key] = pair;
-        foreach (var (_, pair) in ended) Report("OnTriggerExit", pair.A, pair.B);
-        foreach (var (key, pair) in now)
+        _touching.AddRange(now);
+        foreach (var pair in ended) Report("OnTriggerExit", pair.A, pair.B);
+        foreach (var pair in now)
         {
             if (!pair.A.Registered || !pair.B.Registered) continue;
-            Report(previous.Contains(key) ? "OnTriggerStay" : "OnTriggerEnter", pair.A, pair.B);
+            Report(IndexOf(previous, pair.Key) >= 0 ? "OnTriggerStay" : "OnTriggerEnter", pair.A, pair.B);
+        }
+    }
+
+    private readonly record struct Pair(long Key, Collider A, Collider B);
+
+    private static readonly Comparison<Pair> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    private static int IndexOf(List<Pair> byKey, long key)
+    {
+        int lo = 0, hi = byKey.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = lo + ((hi - lo) >> 1);
+            var at = byKey[mid].Key;
+            if (at == key) return mid;
+            if (at < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    /// <summary>A step's working lists, kept from step to step and emptied after each, so they hold on to no collider.</summary>
+    private sealed class StepLists
+    {
+        public readonly List<RigidBody> Bodies = new();
+        public readonly List<Collider> Triggers = new();
+        public readonly HashSet<long> Tested = new();
+        public readonly List<Pair> Now = new();
+        public readonly List<Pair> Previous = new();
+        public readonly List<Pair> Ended = new();
+
+        public void Clear()
+        {
+            Bodies.Clear();
+            Triggers.Clear();
+            Tested.Clear();
+            Now.Clear();
+            Previous.Clear();
+            Ended.Clear();
         }
     }
 
     /// <summary>A collider leaving the world ends its pairs now, while both objects can still be told.</summary>
     private void EndPairsOf(Collider c)
     {
-        if (_touching.Count == 0) return;
-        var ended = _touching.Where(p => p.Value.A == c || p.Value.B == c).ToArray();
-        foreach (var (key, _) in ended) _touching.Remove(key);
-        foreach (var (_, pair) in ended) Report("OnTriggerExit", pair.A, pair.B);
+        List<Pair>? ended = null;
+        var kept = 0;
+        for (var i = 0; i < _touching.Count; i++)
+        {
+            var pair = _touching[i];
+            if (pair.A == c || pair.B == c) (ended ??= new()).Add(pair);
+            else _touching[kept++] = pair;
+        }
+        if (ended is null) return;
+        _touching.RemoveRange(kept, _touching.Count - kept);
+        foreach (var pair in ended) Report("OnTriggerExit", pair.A, pair.B);
     }
 
     private static void Report(string message, Collider a, Collider b)

@@ -364,9 +364,7 @@ internal static class Geometry
         if (b.Kind == ShapeKind.Mesh) return OverlapMesh(b, a);
         if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
             return Vector3.DistanceSquared(a.Center, b.Center) <= (a.Radius + b.Radius) * (a.Radius + b.Radius);
-        var sa = a;
-        var sb = b;
-        return Gjk(p => sa.Support(p), p => sb.Support(p), b.Center - a.Center);
+        return Gjk(new ShapeSupport(a), new ShapeSupport(b), b.Center - a.Center);
     }
 
     public static bool BoxesOverlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
@@ -375,25 +373,45 @@ internal static class Geometry
     private static bool OverlapMesh(in WorldShape mesh, in WorldShape other)
     {
         var tris = mesh.Triangles!;
-        var o = other;
+        var o = new ShapeSupport(other);
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             Vector3 a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if (!BoxesOverlap(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), o.Min, o.Max)) continue;
-            Vector3 Tri(Vector3 dir)
-            {
-                float da = Vector3.Dot(a, dir), db = Vector3.Dot(b, dir), dc = Vector3.Dot(c, dir);
-                return da >= db && da >= dc ? a : db >= dc ? b : c;
-            }
-            if (Gjk(Tri, p => o.Support(p), o.Center - (a + b + c) / 3f)) return true;
+            if (!BoxesOverlap(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), other.Min, other.Max)) continue;
+            if (Gjk(new TriangleSupport(a, b, c), o, other.Center - (a + b + c) / 3f)) return true;
         }
         return false;
     }
 
-    /// <summary>The boolean distance test on the Minkowski difference A − B.</summary>
-    private static bool Gjk(Func<Vector3, Vector3> supportA, Func<Vector3, Vector3> supportB, Vector3 start)
+    // The support points reach the test as struct type arguments: a trigger pass tests every pair each fixed step,
+    // and a delegate pair for each would be garbage.
+    private interface ISupport
     {
-        Vector3 Support(Vector3 dir) => supportA(dir) - supportB(-dir);
+        Vector3 Support(Vector3 dir);
+    }
+
+    private readonly struct ShapeSupport(in WorldShape shape) : ISupport
+    {
+        private readonly WorldShape _shape = shape;
+
+        public Vector3 Support(Vector3 dir) => _shape.Support(dir);
+    }
+
+    private readonly struct TriangleSupport(Vector3 a, Vector3 b, Vector3 c) : ISupport
+    {
+        public Vector3 Support(Vector3 dir)
+        {
+            float da = Vector3.Dot(a, dir), db = Vector3.Dot(b, dir), dc = Vector3.Dot(c, dir);
+            return da >= db && da >= dc ? a : db >= dc ? b : c;
+        }
+    }
+
+    /// <summary>The boolean distance test on the Minkowski difference A − B.</summary>
+    private static bool Gjk<TA, TB>(in TA supportA, in TB supportB, Vector3 start) where TA : struct, ISupport where TB : struct, ISupport
+    {
+        var sa = supportA;
+        var sb = supportB;
+        Vector3 Support(Vector3 dir) => sa.Support(dir) - sb.Support(-dir);
         var d = start.LengthSquared() > 1e-12f ? start : Vector3.UnitX;
         Span<Vector3> simplex = stackalloc Vector3[4];
         simplex[0] = Support(d);

@@ -38,6 +38,74 @@ public class MessagingTests
         Assert.Single(entries, e => e.Level == LogLevel.Exception && e.Message.Contains("receiver failed") && e.Message.Contains("/sdk_receiver"));
     }
 
+    /// <summary>Hears "Carry" with a value; the first one heard sends another value to the next object, and adds a hearer to its own.</summary>
+    private sealed class Relay : Behaviour
+    {
+        public List<string>? Log;
+        public SceneObject? Next;
+        public bool Grow;
+
+        private void Carry(string value)
+        {
+            Log!.Add($"{SceneObject.Name}<{value}");
+            if (Next is { } next)
+            {
+                var onward = Next;
+                Next = null;
+                onward.SendMessage("Carry", value + "+");
+            }
+            if (Grow)
+            {
+                Grow = false;
+                SceneObject.AddComponent<Relay>().Log = Log;
+            }
+            Log.Add($"{SceneObject.Name}>{value}");
+        }
+    }
+
+    private sealed class Tally : Behaviour
+    {
+        public int Count;
+        private void Carry(string value) => Count += value.Length;
+    }
+
+    [Fact]
+    public void A_message_sent_by_a_receiver_carries_its_own_value_and_a_hearer_added_meanwhile_waits_for_the_next_message()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var log = new List<string>();
+        var second = new SceneObject("B");
+        second.AddComponent<Relay>().Log = log;
+        var first = new SceneObject("A");
+        var relay = first.AddComponent<Relay>();
+        (relay.Log, relay.Next, relay.Grow) = (log, second, true);
+        var after = first.AddComponent<Relay>();
+        after.Log = log;
+
+        first.SendMessage("Carry", "x");
+        Assert.Equal(["A<x", "B<x+", "B>x+", "A>x", "A<x", "A>x"], log);
+        log.Clear();
+        first.SendMessage("Carry", "y");
+        Assert.Equal(["A<y", "A>y", "A<y", "A>y", "A<y", "A>y"], log);
+    }
+
+    [Fact]
+    public void Messages_after_the_first_make_no_garbage()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var obj = new SceneObject("T");
+        var tally = obj.AddComponent<Tally>();
+        obj.AddComponent<Tally>();
+        const string value = "abc";
+        // Warmed past the runtime's own first-calls work, which may allocate once.
+        for (var i = 0; i < 100; i++) obj.SendMessage("Carry", value);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) obj.SendMessage("Carry", value);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 * 150, tally.Count);
+    }
+
     [Fact]
     public void Invokes_run_by_name_in_game_time_and_can_be_cancelled()
     {
