@@ -167,25 +167,55 @@ public sealed class FrameRenderer : IRenderer
     public void RenderOnce(Camera camera)
     {
         if (camera.TargetTexture is not { } target) return;
-        // One walk of the loaded scenes for all three kinds, each in the finders' order (parents before children).
-        var (renderers, lightSources, projectors) = (new List<Renderer>(), new List<Light>(), new List<Projector>());
-        SceneObject.FirstLoaded(includeInactive: false, (renderers, lightSources, projectors), static (obj, found) =>
+        // A mirror draws its camera every frame: the lists are kept, one set for each camera drawn inside another.
+        if (_onceLists.Count == _onceDepth) _onceLists.Add(new OnceLists());
+        var lists = _onceLists[_onceDepth++];
+        try
         {
-            var components = obj.ComponentList;
-            for (var i = 0; i < components.Count; i++)
-                switch (components[i])
-                {
-                    case Renderer { Enabled: true } r: found.renderers.Add(r); break;
-                    case Light { Enabled: true } l: found.lightSources.Add(l); break;
-                    case Projector { Enabled: true } p: found.projectors.Add(p); break;
-                }
-            return false;
-        });
-        var lights = new LightView[lightSources.Count];
-        for (var i = 0; i < lights.Length; i++) lights[i] = LightView.Of(lightSources[i]);
-        DrawCamera(camera, renderers, lights, projectors);
+            // One walk of the loaded scenes for all three kinds, each in the finders' order (parents before children).
+            var (renderers, lightSources, projectors) = (lists.Renderers, lists.LightSources, lists.Projectors);
+            SceneObject.FirstLoaded(includeInactive: false, (renderers, lightSources, projectors), static (obj, found) =>
+            {
+                var components = obj.ComponentList;
+                for (var i = 0; i < components.Count; i++)
+                    switch (components[i])
+                    {
+                        case Renderer { Enabled: true } r: found.renderers.Add(r); break;
+                        case Light { Enabled: true } l: found.lightSources.Add(l); break;
+                        case Projector { Enabled: true } p: found.projectors.Add(p); break;
+                    }
+                return false;
+            });
+            if (lists.Lights.Length != lightSources.Count) lists.Lights = new LightView[lightSources.Count];
+            var lights = lists.Lights;
+            for (var i = 0; i < lights.Length; i++) lights[i] = LightView.Of(lightSources[i]);
+            DrawCamera(camera, renderers, lights, projectors);
+        }
+        finally
+        {
+            _onceDepth--;
+            lists.Clear();
+        }
         // Most such targets are only sampled by later draws (a reflection): their pixels come back when asked for.
         if (Device is ITargetReader reader) reader.ReadTargetWhenAsked(target);
+    }
+
+    private readonly List<OnceLists> _onceLists = [];
+    private int _onceDepth;
+
+    private sealed class OnceLists
+    {
+        public readonly List<Renderer> Renderers = [];
+        public readonly List<Light> LightSources = [];
+        public readonly List<Projector> Projectors = [];
+        public LightView[] Lights = [];
+
+        public void Clear()
+        {
+            Renderers.Clear();
+            LightSources.Clear();
+            Projectors.Clear();
+        }
     }
 
     // While the scene draws smaller than the window: the target the screen's cameras draw into, and its scale.

@@ -29,8 +29,9 @@ internal static class ProjectorReceivers
 
     public static void Draw(IReadOnlyList<Projector> projectors, List<Renderer> drawn, ISceneSurface surface)
     {
-        foreach (var p in projectors)
+        for (var i = 0; i < projectors.Count; i++)
         {
+            var p = projectors[i];
             if (p.IsDestroyed || p.Material is not { } material) continue;
             if (ShaderLibrary.Find(material.Shader) is not { } source)
             {
@@ -38,8 +39,7 @@ internal static class ProjectorReceivers
                 continue;
             }
             var toProjector = MatrixOf(p);
-            var matrices = new Dictionary<string, Matrix4x4>(StringComparer.Ordinal) { [MatrixProperty] = toProjector };
-            var shading = new CustomShading(source, 0, material) { Matrices = matrices };
+            var shading = ShadingOf(p, source, material, toProjector);
             var cut = p.Orthographic && DrawingState.Current.CutProjections;
             foreach (var r in drawn)
             {
@@ -58,6 +58,28 @@ internal static class ProjectorReceivers
                     new ShadedDraw(ShaderProgram.Unlit, Vector4.One, null, new Vector4(1, 1, 0, 0), layer) { Custom = shading, Reach = reach });
             }
         }
+    }
+
+    private sealed class Thrown
+    {
+        public CustomShading? Shading;
+        public Matrix4x4 Matrix;
+    }
+
+    private static readonly ConditionalWeakTable<Projector, Thrown> s_thrown = new();
+
+    /// <summary>
+    /// The draws' shading of a projector, kept while its program, material and matrix stay: a still projector is
+    /// drawn by every camera every frame. One that changed gets a new one, so a draw already held keeps what it had.
+    /// </summary>
+    private static CustomShading ShadingOf(Projector p, ShaderSource source, Material material, Matrix4x4 toProjector)
+    {
+        var thrown = s_thrown.GetValue(p, static _ => new Thrown());
+        if (thrown.Shading is { } kept && ReferenceEquals(kept.Source, source) && ReferenceEquals(kept.Material, material) && thrown.Matrix == toProjector)
+            return kept;
+        var matrices = new Dictionary<string, Matrix4x4>(StringComparer.Ordinal) { [MatrixProperty] = toProjector };
+        thrown.Matrix = toProjector;
+        return thrown.Shading = new CustomShading(source, 0, material) { Matrices = matrices };
     }
 
     // Past the square's edge by this much in the projector's clip space, so rounding never drops a lit pixel.

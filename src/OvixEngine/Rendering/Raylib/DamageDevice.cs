@@ -803,32 +803,33 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         var block = custom.Block;
         refs.Add(source);
         values.Add(custom.Pass);
-        foreach (var (name, value) in material.Floats)
+        foreach (var (name, value) in Entries(material.Floats))
         {
             refs.Add(name);
             values.Add(BitConverter.SingleToInt32Bits(block is not null && block.TryGetFloat(name, out var b) ? b : value));
         }
-        foreach (var (name, value) in material.Vectors) AddVector(name, block is not null && block.TryGetVector(name, out var b) ? b : value);
-        foreach (var (name, value) in material.Matrices) AddMatrix(name, value);
-        foreach (var (name, image) in material.Images) AddImage(name, block is not null && block.TryGetImage(name, out var b) ? b : image);
-        foreach (var (name, texture) in material.Textures)
+        foreach (var (name, value) in Entries(material.Vectors)) AddVector(name, block is not null && block.TryGetVector(name, out var b) ? b : value);
+        foreach (var (name, value) in Entries(material.Matrices)) AddMatrix(name, value);
+        foreach (var (name, image) in Entries(material.Images)) AddImage(name, block is not null && block.TryGetImage(name, out var b) ? b : image);
+        foreach (var (name, texture) in Entries(material.Textures))
         {
             refs.Add(name);
             refs.Add(texture);
         }
         if (block is not null)
         {
-            foreach (var (name, value) in block.Floats)
+            foreach (var (name, value) in Entries(block.Floats))
             {
                 refs.Add(name);
                 values.Add(BitConverter.SingleToInt32Bits(value));
             }
-            foreach (var (name, value) in block.Vectors) AddVector(name, value);
-            foreach (var (name, image) in block.Images) AddImage(name, image);
+            foreach (var (name, value) in Entries(block.Vectors)) AddVector(name, value);
+            foreach (var (name, image) in Entries(block.Images)) AddImage(name, image);
         }
         if (custom.Matrices is { } matrices)
-            foreach (var (name, value) in matrices) AddMatrix(name, value);
-        foreach (var keyword in source.Keywords) values.Add(Shader.IsKeywordEnabled(keyword) ? 1 : 0);
+            foreach (var (name, value) in Entries(matrices)) AddMatrix(name, value);
+        var keywords = source.Keywords;
+        for (var i = 0; i < keywords.Count; i++) values.Add(Shader.IsKeywordEnabled(keywords[i]) ? 1 : 0);
         (c.ValueCount, c.RefCount) = (values.Count - c.ValueStart, refs.Count - c.RefStart);
 
         void AddVector(string name, Vector4 v)
@@ -853,6 +854,35 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             values.Add(VersionOf(image));
             values.Add(image is { IsDisposed: true } ? 1 : 0);
         }
+    }
+
+    // Every held draw of a named program reads its parameters: through the dictionary's own enumerator, as one of
+    // the read-only interface would be garbage each time.
+    private static DictionaryEntries<T> Entries<T>(IReadOnlyDictionary<string, T> d) => new(d);
+
+    private struct DictionaryEntries<T> : IDisposable
+    {
+        private readonly bool _plain;
+        private Dictionary<string, T>.Enumerator _fast;
+        private readonly IEnumerator<KeyValuePair<string, T>>? _other;
+
+        public DictionaryEntries(IReadOnlyDictionary<string, T> d)
+        {
+            if (d is Dictionary<string, T> plain)
+            {
+                _plain = true;
+                _fast = plain.GetEnumerator();
+            }
+            else _other = d.GetEnumerator();
+        }
+
+        public readonly DictionaryEntries<T> GetEnumerator() => this;
+
+        public bool MoveNext() => _plain ? _fast.MoveNext() : _other!.MoveNext();
+
+        public readonly KeyValuePair<string, T> Current => _plain ? _fast.Current : _other!.Current;
+
+        public readonly void Dispose() => _other?.Dispose();
     }
 
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
