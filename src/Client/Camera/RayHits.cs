@@ -24,6 +24,13 @@ public interface ISceneQuery
     /// <summary>Every hit of the ray up to a distance, in no particular order.</summary>
     IReadOnlyList<RayHit> RayAll(Ray ray, float reach);
 
+    /// <summary>As <see cref="RayAll(Ray, float)"/>, into a list the caller keeps (emptied first).</summary>
+    void RayAll(Ray ray, float reach, List<RayHit> hits)
+    {
+        hits.Clear();
+        hits.AddRange(RayAll(ray, reach));
+    }
+
     /// <summary>The first hit on the segment from start to end against the layers of the mask, if any.</summary>
     RayHit? Linecast(Vector3 start, Vector3 end, int layerMask);
 }
@@ -34,6 +41,9 @@ public static class PhysicsCast
     private static ISceneQuery Scene => ClientWorld.Current.Neighbour<ISceneQuery>();
 
     public static IReadOnlyList<RayHit> All(Ray ray, float reach) => Scene.RayAll(ray, reach);
+
+    /// <summary>Every hit of the ray up to a distance, into a list the caller keeps (emptied first).</summary>
+    public static void All(Ray ray, float reach, List<RayHit> hits) => Scene.RayAll(ray, reach, hits);
 
     /// <summary>The nearest hit whose collider is on a layer of the mask, up to a distance.</summary>
     public static RayHit? First(Ray ray, float reach, int layerMask)

@@ -254,7 +254,7 @@ public sealed class WindowHost : IDisposable
         var strokes = _pump.Strokes;
         foreach (var (engine, window) in RaylibKeys.Map)
         {
-            var count = strokes.Count(k => k == window);
+            var count = CountOf(strokes, window);
             input.SetKey(engine, Raylib.IsKeyDown(window) || count > 0);
             for (var i = 0; i < count; i++) input.AddKeyStroke(engine);
             foreach (var repeat in _pump.Repeats)
@@ -263,5 +263,14 @@ public sealed class WindowHost : IDisposable
         foreach (var c in _pump.Characters)
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
         _pump.Clear();
+    }
+
+    // Counted by hand: a predicate over the key would be a closure for every key of the map every frame.
+    internal static int CountOf<T>(List<T> strokes, T key) where T : struct
+    {
+        var count = 0;
+        foreach (var k in strokes)
+            if (EqualityComparer<T>.Default.Equals(k, key)) count++;
+        return count;
     }
 }

@@ -114,10 +114,31 @@ public static class NavigationSurface
         var mesh = Mesh;
         int from = mesh.Nearest(start, out var s), to = mesh.Nearest(end, out var e);
         if (from < 0 || to < 0 || Vector3.Distance(s, start) > snap || Vector3.Distance(e, end) > snap) return false;
-        var chain = mesh.Search(from, to, e);
-        if (chain is null) return false;
-        path.Set(mesh.Pull(chain, s, e));
-        return true;
+        // Followers find a path every frame: the chain and the corners go through kept lists.
+        var scratch = ThreadScratch<PathLists>.Take();
+        try
+        {
+            if (!mesh.Search(from, to, e, scratch.Chain)) return false;
+            mesh.Pull(scratch.Chain, s, e, scratch.Corners);
+            path.Set(scratch.Corners);
+            return true;
+        }
+        finally
+        {
+            ThreadScratch<PathLists>.Return(scratch);
+        }
+    }
+
+    private sealed class PathLists : IScratch
+    {
+        public readonly List<int> Chain = [];
+        public readonly List<Vector3> Corners = [];
+
+        public void Clear()
+        {
+            Chain.Clear();
+            Corners.Clear();
+        }
     }
 
     /// <summary>
@@ -155,7 +176,7 @@ public sealed class NavigationPath
 
     internal void Clear() => _corners.Clear();
 
-    internal void Set(IEnumerable<Vector3> corners)
+    internal void Set(List<Vector3> corners)
     {
         _corners.Clear();
         _corners.AddRange(corners);

@@ -196,13 +196,25 @@ internal sealed class SurfaceMesh
     /// <summary>A* over the pieces, from the opening midpoints; null when the goal cannot be reached.</summary>
     public List<int>? Search(int from, int to, Vector3 goal)
     {
-        if (from < 0 || to < 0) return null;
-        if (from == to) return [from];
+        var chain = new List<int>();
+        return Search(from, to, goal, chain) ? chain : null;
+    }
+
+    /// <summary>As <see cref="Search(int, int, Vector3)"/>, into a list the caller keeps (emptied first); false when no chain joins them.</summary>
+    public bool Search(int from, int to, Vector3 goal, List<int> chain)
+    {
+        chain.Clear();
+        if (from < 0 || to < 0) return false;
+        if (from == to)
+        {
+            chain.Add(from);
+            return true;
+        }
         // Followers search every frame: the search's tables are kept per thread and emptied after each search.
         var scratch = ThreadScratch<SearchTables>.Take();
         try
         {
-            return Search(from, to, goal, scratch);
+            return Search(from, to, goal, scratch, chain);
         }
         finally
         {
@@ -228,7 +240,7 @@ internal sealed class SurfaceMesh
         }
     }
 
-    private List<int>? Search(int from, int to, Vector3 goal, SearchTables tables)
+    private bool Search(int from, int to, Vector3 goal, SearchTables tables, List<int> chain)
     {
         var (cost, came, at, open, closed) = (tables.Cost, tables.Came, tables.At, tables.Open, tables.Closed);
         cost[from] = 0;
@@ -238,10 +250,10 @@ internal sealed class SurfaceMesh
         {
             if (current == to)
             {
-                var chain = new List<int> { to };
+                chain.Add(to);
                 while (came.TryGetValue(chain[^1], out var previous)) chain.Add(previous);
                 chain.Reverse();
-                return chain;
+                return true;
             }
             if (!closed.Add(current)) continue;
             foreach (var (next, a, b) in Pieces[current].Links)
@@ -256,17 +268,50 @@ internal sealed class SurfaceMesh
                 open.Enqueue(next, (g + Vector3.Distance(mid, goal), next));
             }
         }
-        return null;
+        return false;
     }
 
     /// <summary>The corners of the shortest line through the chain's openings (the funnel).</summary>
     public List<Vector3> Pull(List<int> chain, Vector3 start, Vector3 end)
     {
-        var lefts = new List<Vector3> { start };
-        var rights = new List<Vector3> { start };
+        var corners = new List<Vector3>();
+        Pull(chain, start, end, corners);
+        return corners;
+    }
+
+    /// <summary>As <see cref="Pull(List{int}, Vector3, Vector3)"/>, into a list the caller keeps (emptied first).</summary>
+    public void Pull(List<int> chain, Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        var scratch = ThreadScratch<FunnelSides>.Take();
+        try
+        {
+            Pull(chain, start, end, scratch.Lefts, scratch.Rights, corners);
+        }
+        finally
+        {
+            ThreadScratch<FunnelSides>.Return(scratch);
+        }
+    }
+
+    private sealed class FunnelSides : IScratch
+    {
+        public readonly List<Vector3> Lefts = [];
+        public readonly List<Vector3> Rights = [];
+
+        public void Clear()
+        {
+            Lefts.Clear();
+            Rights.Clear();
+        }
+    }
+
+    private void Pull(List<int> chain, Vector3 start, Vector3 end, List<Vector3> lefts, List<Vector3> rights, List<Vector3> corners)
+    {
+        lefts.Add(start);
+        rights.Add(start);
         for (var i = 0; i + 1 < chain.Count; i++)
         {
-            var (_, a, b) = Pieces[chain[i]].Links.First(l => l.To == chain[i + 1]);
+            var (_, a, b) = LinkTo(Pieces[chain[i]], chain[i + 1]);
             var heading = Flat(Pieces[chain[i + 1]].Center - Pieces[chain[i]].Center);
             var mid = Flat((a + b) * 0.5f);
             if (Cross(heading, Flat(a) - mid) > 0) { lefts.Add(a); rights.Add(b); }
@@ -275,7 +320,8 @@ internal sealed class SurfaceMesh
         lefts.Add(end);
         rights.Add(end);
 
-        var corners = new List<Vector3> { start };
+        corners.Clear();
+        corners.Add(start);
         Vector3 apex = start, left = start, right = start;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (var i = 1; i < lefts.Count; i++)
@@ -318,7 +364,13 @@ internal sealed class SurfaceMesh
             }
         }
         Add(corners, end);
-        return corners;
+    }
+
+    private static (int To, Vector3 A, Vector3 B) LinkTo(Piece piece, int to)
+    {
+        foreach (var link in piece.Links)
+            if (link.To == to) return link;
+        throw new InvalidOperationException("the chain holds two pieces next to each other that share no opening");
     }
 
     private static void Add(List<Vector3> corners, Vector3 p)

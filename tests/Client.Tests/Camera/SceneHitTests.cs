@@ -24,6 +24,31 @@ public sealed class SceneHitTests
     }
 
     [Fact]
+    public void All_hits_into_a_kept_list_are_those_of_the_fresh_array_and_after_the_first_cast_make_no_garbage()
+    {
+        using var rig = new CameraRigFixture(withParent: false, physical: true);
+        Box("Far", new Vector3(0, 0, 12));
+        Box("Near", new Vector3(0, 0, 4)).Tag = "Blocker";
+        Box("Beside", new Vector3(5, 0, 8));
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        var fresh = PhysicsCast.All(ray, 20f);
+        Assert.Equal(["Near", "Far"], fresh.Select(h => h.Collider!.Name));
+        Assert.Equal("Blocker", fresh[0].Tag);
+        var kept = new List<RayHit> { default };
+        PhysicsCast.All(ray, 20f, kept);
+        Assert.Equal(fresh, kept);
+        PhysicsCast.All(ray, 8f, kept);
+        Assert.Equal(["Near"], kept.Select(h => h.Collider!.Name));
+
+        // Warmed past the runtime's own first-calls work, which may allocate once.
+        for (var i = 0; i < 100; i++) PhysicsCast.All(ray, 20f, kept);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) PhysicsCast.All(ray, 20f, kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, kept.Count);
+    }
+
+    [Fact]
     public void A_tap_on_a_model_part_reports_the_model_and_a_tap_beside_it_or_off_its_layers_reports_nothing()
     {
         using var rig = new CameraRigFixture(withParent: false, physical: true);

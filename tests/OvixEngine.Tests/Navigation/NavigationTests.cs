@@ -151,6 +151,27 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_path_found_again_into_the_same_path_is_the_same_and_makes_no_garbage()
+    {
+        using var host = Ground();
+        Wall("Rock", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        Vector3 from = new(-6, 0, 0.5f), to = new(6, 0, 0.5f);
+        var path = new NavigationPath();
+        Assert.True(NavigationSurface.FindPath(from, to, NavigationSurface.AllAreas, path));
+        var corners = path.Corners.ToArray();
+        Assert.True(corners.Length >= 3);
+        // Warmed past the runtime's own first-calls work, which may allocate once.
+        for (var i = 0; i < 100; i++) NavigationSurface.FindPath(from, to, NavigationSurface.AllAreas, path);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = 0;
+        for (var i = 0; i < 20; i++)
+            if (NavigationSurface.FindPath(from, to, NavigationSurface.AllAreas, path)) found++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, found);
+        Assert.Equal(corners, path.Corners);
+    }
+
+    [Fact]
     public void Unreachable_and_off_surface_destinations_fail_and_leave_the_agent_idle()
     {
         using var host = Ground();

@@ -68,6 +68,13 @@ public class RaycastReuseTests
         data.Position = ui.Screen(0, 0);
         Cast();
         Assert.Equal(["Row2", "Panel"], results.Select(r => r.SceneObject!.Name));
+        // Casts that hit test each graphic's own hit test, up through the objects above it.
+        for (var i = 0; i < 100; i++) Cast();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Cast();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, results.Count);
         panel.SceneObject.SetActive(false);
         Cast();
         Assert.Empty(results);

@@ -175,7 +175,8 @@ public sealed partial class HeadLookCamera
         foreach (Vector3 rise in (ReadOnlySpan<Vector3>)[Vector3.Zero, WorldAxes.Up * BlockTestRise])
         {
             _ray = new Ray(_node0 + rise, dir);
-            foreach (RayHit hit in PhysicsCast.All(_ray, reach))
+            PhysicsCast.All(_ray, reach, _hits);
+            foreach (RayHit hit in _hits)
             {
                 if (hit.Tag != BlockerTag || hit.Distance > reach || !(hit.Distance < nearest)) continue;
                 nearest = hit.Distance;
@@ -183,6 +184,7 @@ public sealed partial class HeadLookCamera
                 pin = hit.Point - rise - (dir * MathF.Min(BlockerClearance, hit.Distance));
             }
         }
+        _hits.Clear();
         return pin;
     }
 

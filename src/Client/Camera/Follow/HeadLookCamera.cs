@@ -61,6 +61,8 @@ public sealed partial class HeadLookCamera : Behaviour
     private float _tempCameraChangeSpeed;
     private bool _isLeaveHomeCameraAni = true;
     private Ray _ray;
+    // The blocker tests' hits, kept from ray to ray.
+    private readonly List<RayHit> _hits = [];
     private Vector3 _cameraDesPos;
     // Where the camera comes to rest when nothing moves: the place it heads for before this step's smoothing.
     private Vector3 _restPos;

@@ -94,21 +94,40 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether a screen point may hit this graphic, given masks and canvas groups above it.</summary>
     public virtual bool Raycast(Vector2 screenPoint, IUiCamera? camera)
     {
-        var ignoreGroups = false;
-        for (var t = Transform; t is not null; t = t.Parent)
+        // The pointer tests every graphic under it each frame: each object's components go through a kept list.
+        var scratch = ThreadScratch<RaycastComponents>.Take();
+        try
         {
-            foreach (var c in t.SceneObject.GetComponents<Component>())
+            var components = scratch.Components;
+            var ignoreGroups = false;
+            for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (c is Behaviour { IsActiveAndEnabled: false }) continue;
-                if (c is ICanvasRaycastFilter filter && !filter.IsRaycastLocationValid(screenPoint, camera)) return false;
-                if (c is CanvasGroup group && !ignoreGroups)
+                components.Clear();
+                t.SceneObject.GetComponents(components);
+                foreach (var c in components)
                 {
-                    if (!group.BlocksRaycasts) return false;
-                    if (group.IgnoreParentGroups) ignoreGroups = true;
+                    if (c is Behaviour { IsActiveAndEnabled: false }) continue;
+                    if (c is ICanvasRaycastFilter filter && !filter.IsRaycastLocationValid(screenPoint, camera)) return false;
+                    if (c is CanvasGroup group && !ignoreGroups)
+                    {
+                        if (!group.BlocksRaycasts) return false;
+                        if (group.IgnoreParentGroups) ignoreGroups = true;
+                    }
                 }
             }
+            return true;
         }
-        return true;
+        finally
+        {
+            ThreadScratch<RaycastComponents>.Return(scratch);
+        }
+    }
+
+    private sealed class RaycastComponents : IScratch
+    {
+        public readonly List<Component> Components = new();
+
+        public void Clear() => Components.Clear();
     }
 
     /// <summary>Fades <see cref="TintColor"/> to a colour over a time (at once when the object is inactive).</summary>
