@@ -37,6 +37,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Draw order within its canvas, front-most highest; given by the last drawing or ray-casting pass.</summary>
     public int Depth { get; internal set; } = -1;
 
+    /// <summary>What the draw list drew this graphic with last; a frame that would draw it the same takes it again.</summary>
+    internal UiDrawCommand? LastDrawn;
+
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     public virtual UiTexture? MainTexture => null;
