@@ -67,20 +67,32 @@ public class DrawListTests
         }
     }
 
-    [Fact]
-    public void Building_a_kept_list_of_a_still_screen_again_allocates_nothing()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Building_a_kept_list_again_allocates_nothing_while_the_screen_is_still_or_for_the_pass_while_graphics_move(bool rewrites, bool moving)
     {
         using var ui = new UiFixture();
         for (var i = 0; i < 20; i++) ui.Add<Image>("Panel" + i, new Vector2(20, 10), new Vector2(i * 25, 0));
         ui.Add<Text>("Label", new Vector2(200, 40), new Vector2(0, 100)).Value = "still";
+        var mover = ui.Add<Image>("Mover", new Vector2(20, 10), new Vector2(0, -100));
         ui.Host.Step();
-        var list = new UiDrawList();
+        var list = new UiDrawList(rewrites);
         list.Rebuild();
         list.Rebuild();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) list.Rebuild();
+        for (var i = 1; i <= 10; i++)
+        {
+            if (moving) mover.Transform.LocalPosition = new Vector3(i, -100, 0);
+            list.Rebuild();
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
-        Assert.Equal(21, list.Commands.Count);
+        Assert.Equal(22, list.Commands.Count);
+        var fresh = UiDrawList.Build().Commands.Single(c => ReferenceEquals(c.Graphic, mover));
+        Assert.Equal(fresh.Vertices, list.Commands.Single(c => ReferenceEquals(c.Graphic, mover)).Vertices);
+        // The pass's own commands are never handed out by a list that keeps its commands.
+        if (rewrites) Assert.NotSame(fresh, list.Commands.Single(c => ReferenceEquals(c.Graphic, mover)));
     }
 
     [Fact]

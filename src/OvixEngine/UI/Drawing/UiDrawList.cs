@@ -47,8 +47,13 @@ public sealed class UiDrawList
     [ThreadStatic] private static UiDrawVertex[]? s_vertices;
 
     private readonly List<UiDrawCommand> _commands = new();
+    private readonly bool _rewrites;
 
-    internal UiDrawList() { }
+    /// <param name="rewritesCommands">
+    /// The list's next build rewrites its commands in place (the UI pass's own list, read by nothing else once drawn),
+    /// so a graphic that moves every frame makes no new arrays either; otherwise its commands never change.
+    /// </param>
+    internal UiDrawList(bool rewritesCommands = false) => _rewrites = rewritesCommands;
 
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
 
@@ -83,7 +88,7 @@ public sealed class UiDrawList
                 {
                     try
                     {
-                        if (Convert(walked, map, root.EffectiveSortingOrder, worldCanvas) is { } command) _commands.Add(command);
+                        if (Convert(walked, map, root.EffectiveSortingOrder, worldCanvas, _rewrites) is { } command) _commands.Add(command);
                     }
                     catch (Exception ex)
                     {
@@ -101,7 +106,7 @@ public sealed class UiDrawList
 
     internal void Clear() => _commands.Clear();
 
-    private static UiDrawCommand? Convert(WalkedGraphic walked, in UiScreenMap map, int sortingOrder, Canvas? worldCanvas)
+    private static UiDrawCommand? Convert(WalkedGraphic walked, in UiScreenMap map, int sortingOrder, Canvas? worldCanvas, bool rewrite)
     {
         var graphic = walked.Graphic;
         if (walked.Alpha <= 0 || walked.Clip is { Width: <= 0 } or { Height: <= 0 }) return null;
@@ -121,19 +126,24 @@ public sealed class UiDrawList
             vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
         var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
-        var last = graphic.LastDrawn;
-        var sameVertices = last is not null && vertices.SequenceEqual(last.Vertices);
-        var sameIndices = last is not null && indices.SequenceEqual(last.Indices);
         var texture = graphic.MainTexture;
         var font = graphic.GlyphFont;
         var placeholder = graphic.IsPlaceholder;
         var material = graphic.Material;
-        if (sameVertices && sameIndices && ReferenceEquals(last!.Texture, texture) && ReferenceEquals(last.Font, font) && last.Clip == walked.Clip
-            && last.Placeholder == placeholder && last.SortingOrder == sortingOrder && ReferenceEquals(last.Material, material)
-            && ReferenceEquals(last.WorldCanvas, worldCanvas))
+        var last = rewrite ? graphic.PassDrawn : graphic.LastDrawn;
+        bool DrawsAlike(UiDrawCommand c) => ReferenceEquals(c.Texture, texture) && ReferenceEquals(c.Font, font) && c.Clip == walked.Clip
+            && c.Placeholder == placeholder && c.SortingOrder == sortingOrder && ReferenceEquals(c.Material, material) && ReferenceEquals(c.WorldCanvas, worldCanvas);
+        if (rewrite && last is not null && last.Vertices.Length == vertices.Length && last.Indices.Length == indices.Length && DrawsAlike(last))
+        {
+            vertices.CopyTo(last.Vertices);
+            indices.CopyTo(last.Indices);
             return last;
-        // Commands are never changed once made (a list built earlier may still be read), so what differs is new.
-        return graphic.LastDrawn = new UiDrawCommand
+        }
+        var sameVertices = !rewrite && last is not null && vertices.SequenceEqual(last.Vertices);
+        var sameIndices = !rewrite && last is not null && indices.SequenceEqual(last.Indices);
+        if (sameVertices && sameIndices && DrawsAlike(last!)) return last;
+        // Other lists' commands are never changed once made (a list built earlier may still be read), so what differs is new.
+        var command = new UiDrawCommand
         {
             Graphic = graphic,
             Vertices = sameVertices ? last!.Vertices : vertices.ToArray(),
@@ -146,5 +156,8 @@ public sealed class UiDrawList
             Material = material,
             WorldCanvas = worldCanvas,
         };
+        if (rewrite) graphic.PassDrawn = command;
+        else graphic.LastDrawn = command;
+        return command;
     }
 }

@@ -23,7 +23,7 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
 
     // The frame's list is built into one kept list; a list wanted while that one is being read (a camera drawn on
     // demand from inside a pass) is built apart.
-    private readonly UiDrawList _kept = new();
+    private readonly UiDrawList _kept = new(rewritesCommands: true);
     private readonly WorldPlaneSurface _plane = new();
     private UiDrawList? _list;
     private int _listFrame = -1;
