@@ -15,11 +15,30 @@ public record struct WorldVertex(Vector3 Position, Vector2 UV, Vector4 Color);
 /// Takes 2D drawing made in a camera's screen pixels and puts it back on a plane of the world, where the pixels
 /// came from: each point goes along the camera's ray through it to the plane. So a world-space canvas, laid out and
 /// projected like any canvas, draws in 3D and is hidden by what stands in front of it. Clips are not kept. The
-/// camera's projection is taken once for the pass (it does not move while the pass draws).
+/// camera's projection is taken once for the pass (it does not move while the pass draws). One surface serves
+/// every plane of a pass, set to each in turn.
 /// </summary>
-internal sealed class WorldPlaneSurface(Camera camera, CameraScreenMap map, Vector3 point, Vector3 normal, ISceneSurface scene) : IDrawSurface
+internal sealed class WorldPlaneSurface : IDrawSurface
 {
     private WorldVertex[] _buffer = new WorldVertex[6];
+    private Camera? _camera;
+    private CameraScreenMap _map;
+    private Vector3 _point;
+    private Vector3 _normal;
+    private ISceneSurface? _scene;
+
+    /// <summary>Draws on the plane through <paramref name="point"/> facing <paramref name="normal"/> from now on.</summary>
+    public WorldPlaneSurface On(Camera camera, CameraScreenMap map, Vector3 point, Vector3 normal, ISceneSurface scene)
+    {
+        (_camera, _map, _point, _normal, _scene) = (camera, map, point, normal, scene);
+        return this;
+    }
+
+    /// <summary>Lets go of the camera and the scene surface once the pass is done.</summary>
+    public void Release() => (_camera, _scene) = (null, null);
+
+    private Camera camera => _camera ?? throw new InvalidOperationException("the plane surface is not set to a plane");
+    private ISceneSurface scene => _scene ?? throw new InvalidOperationException("the plane surface is not set to a plane");
 
     public int Width => camera.PixelRect.Width;
     public int Height => camera.PixelRect.Height;
@@ -56,9 +75,9 @@ internal sealed class WorldPlaneSurface(Camera camera, CameraScreenMap map, Vect
 
     private Vector3 Lift(Vector2 screen)
     {
-        var ray = map.ScreenPointToRay(screen);
-        var along = Vector3.Dot(ray.Direction, normal);
+        var ray = _map.ScreenPointToRay(screen);
+        var along = Vector3.Dot(ray.Direction, _normal);
         if (MathF.Abs(along) < 1e-6f) return ray.Origin;
-        return ray.GetPoint(Vector3.Dot(point - ray.Origin, normal) / along);
+        return ray.GetPoint(Vector3.Dot(_point - ray.Origin, _normal) / along);
     }
 }

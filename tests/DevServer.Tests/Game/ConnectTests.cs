@@ -6,21 +6,25 @@ namespace DevServer.Tests.Game;
 
 public class ConnectTests
 {
-    private static int ClosedPort()
+    /// <summary>
+    /// A loopback port that refuses connections for as long as the socket holding it is open: bound, never listening,
+    /// so no other test's listener can take it meanwhile.
+    /// </summary>
+    private static Socket ClosedPort(out int port)
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        var holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        port = ((IPEndPoint)holder.LocalEndPoint!).Port;
+        return holder;
     }
 
     [Fact]
     public async Task With_the_server_down_five_attempts_follow_pauses_of_0_1_2_4_8_seconds()
     {
         await using var h = new NetHarness(startServer: false);
+        using var closed = ClosedPort(out var port);
         var start = h.Clock.NowMs;
-        h.Run(h.Net.Open(new List<string> { "127.0.0.1:" + ClosedPort() }), msPerFrame: 20);
+        h.Run(h.Net.Open(new List<string> { "127.0.0.1:" + port }), msPerFrame: 20);
 
         Assert.False(h.Net.Connected);
         var attempts = h.TimedLines.Where(l => l.Line.EndsWith("次尝试连接...", StringComparison.Ordinal)).ToArray();
@@ -84,11 +88,12 @@ public class ConnectTests
     [Fact]
     public async Task A_server_that_accepts_late_is_reached_on_the_third_attempt()
     {
-        var port = ClosedPort();
+        var closed = ClosedPort(out var port);
         await using var h = new NetHarness(new DevServer.Game.GameServerOptions { Port = port, Log = _ => { } }, startServer: false);
         var routine = h.Net.StartRoutine(h.Net.Open(new List<string> { "127.0.0.1:" + port }));
         h.StepUntil(() => h.Count("第2次尝试连接...") == 1, 50);
         h.StepUntil(() => h.Net.CurrentClient is { } c && !c.Connected && h.Lines.Count(l => l.Contains("refused", StringComparison.OrdinalIgnoreCase)) >= 2, 50);
+        closed.Dispose();
         h.Server.Start();
         h.StepUntil(() => routine.IsDone, 50);
         Assert.True(h.Net.Connected);

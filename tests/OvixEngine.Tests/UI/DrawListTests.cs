@@ -28,6 +28,73 @@ public class DrawListTests
         Assert.Equal(new Rect(567, 325, 200, 100), list.Commands[1].Clip);
     }
 
+    public static TheoryData<string> Changes => new("colour", "place", "text", "group alpha", "clip", "none");
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_graphic_drawn_as_before_brings_back_its_command_and_a_changed_one_gets_a_new_one_leaving_the_old_as_it_was(string change)
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Add<Image>("Panel", new Vector2(200, 100), Vector2.Zero);
+        var label = ui.Add<Text>("Label", new Vector2(200, 40), new Vector2(0, 100));
+        label.Value = "abc";
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        ui.Host.Step();
+        var before = UiDrawList.Build().Commands.ToArray();
+        var kept = before.Select(c => (Vertices: c.Vertices.ToArray(), Indices: c.Indices.ToArray(), c.Clip)).ToArray();
+        Graphic changed = change == "text" ? label : panel;
+        switch (change)
+        {
+            case "colour": panel.Color = Color.Red; break;
+            case "place": panel.RectTransform!.AnchoredPosition = new Vector2(5, 0); break;
+            case "text": label.Value = "abd"; break;
+            case "group alpha": group.Alpha = 0.5f; break;
+            case "clip": panel.SceneObject.AddComponent<RectMask2D>(); break;
+        }
+        ui.Host.Step();
+        var after = UiDrawList.Build().Commands;
+
+        Assert.Equal(before.Length, after.Count);
+        for (var i = 0; i < before.Length; i++)
+        {
+            var same = change == "none" || !ReferenceEquals(before[i].Graphic, changed);
+            Assert.Equal(same, ReferenceEquals(before[i], after[i]));
+            // A command once made never changes: a list built earlier still reads what it drew.
+            Assert.Equal(kept[i].Vertices, before[i].Vertices);
+            Assert.Equal(kept[i].Indices, before[i].Indices);
+            Assert.Equal(kept[i].Clip, before[i].Clip);
+            if (!same) Assert.False(kept[i].Vertices.SequenceEqual(after[i].Vertices) && kept[i].Clip == after[i].Clip);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Building_a_kept_list_again_allocates_nothing_while_the_screen_is_still_or_for_the_pass_while_graphics_move(bool rewrites, bool moving)
+    {
+        using var ui = new UiFixture();
+        for (var i = 0; i < 20; i++) ui.Add<Image>("Panel" + i, new Vector2(20, 10), new Vector2(i * 25, 0));
+        ui.Add<Text>("Label", new Vector2(200, 40), new Vector2(0, 100)).Value = "still";
+        var mover = ui.Add<Image>("Mover", new Vector2(20, 10), new Vector2(0, -100));
+        ui.Host.Step();
+        var list = new UiDrawList(rewrites);
+        list.Rebuild();
+        list.Rebuild();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 10; i++)
+        {
+            if (moving) mover.Transform.LocalPosition = new Vector3(i, -100, 0);
+            list.Rebuild();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(22, list.Commands.Count);
+        var fresh = UiDrawList.Build().Commands.Single(c => ReferenceEquals(c.Graphic, mover));
+        Assert.Equal(fresh.Vertices, list.Commands.Single(c => ReferenceEquals(c.Graphic, mover)).Vertices);
+        // The pass's own commands are never handed out by a list that keeps its commands.
+        if (rewrites) Assert.NotSame(fresh, list.Commands.Single(c => ReferenceEquals(c.Graphic, mover)));
+    }
+
     [Fact]
     public void Canvas_groups_multiply_alpha_unless_they_ignore_their_parents()
     {

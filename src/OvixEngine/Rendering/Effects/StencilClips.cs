@@ -47,12 +47,9 @@ public static class StencilClips
         return TryGet((int)m.GetFloat(ReferenceProperty), out var rect) ? rect : new PixelRect(0, 0, 0, 0);
     }
 
-    /// <summary>The upright screen box around some points.</summary>
-    public static PixelRect Bounds(IEnumerable<Vector2> points)
+    /// <summary>The whole pixels an upright screen box touches; none when min lies past max (no points).</summary>
+    public static PixelRect Bounds(Vector2 min, Vector2 max)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         if (min.X > max.X) return new PixelRect(0, 0, 0, 0);
         var x0 = (int)MathF.Floor(min.X);
         var y0 = (int)MathF.Floor(min.Y);

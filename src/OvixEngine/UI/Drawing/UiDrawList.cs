@@ -40,42 +40,73 @@ public sealed class UiDrawCommand
 /// </summary>
 public sealed class UiDrawList
 {
-    private UiDrawList(List<UiDrawCommand> commands) => Commands = commands;
+    // Scratch for a build, which runs once or twice a frame: reused, never shared across threads, and emptied after
+    // use so it holds on to no graphic.
+    [ThreadStatic] private static List<Canvas>? s_roots;
+    [ThreadStatic] private static List<WalkedGraphic>? s_walked;
+    [ThreadStatic] private static UiDrawVertex[]? s_vertices;
 
-    public IReadOnlyList<UiDrawCommand> Commands { get; }
+    private readonly List<UiDrawCommand> _commands = new();
+    private readonly bool _rewrites;
+
+    /// <param name="rewritesCommands">
+    /// The list's next build rewrites its commands in place (the UI pass's own list, read by nothing else once drawn),
+    /// so a graphic that moves every frame makes no new arrays either; otherwise its commands never change.
+    /// </param>
+    internal UiDrawList(bool rewritesCommands = false) => _rewrites = rewritesCommands;
+
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
 
     /// <summary>Builds the list from every active canvas of the current world (after the frame's layout pass).</summary>
     public static UiDrawList Build()
     {
-        var commands = new List<UiDrawCommand>();
-        foreach (var root in CanvasWalker.DrawRoots(UiSystem.Current.Canvases))
+        var list = new UiDrawList();
+        list.Rebuild();
+        return list;
+    }
+
+    /// <summary>
+    /// Builds this list again in place (the pass that draws it every frame keeps one). A graphic that would be drawn
+    /// exactly as last time brings back the same command, so a still screen makes no new commands.
+    /// </summary>
+    internal void Rebuild()
+    {
+        _commands.Clear();
+        var roots = s_roots ??= [];
+        var walkedList = s_walked ??= [];
+        try
         {
-            var camera = root.EventCamera;
-            var map = new UiScreenMap(camera);
-            foreach (var walked in CanvasWalker.Walk(root))
+            CanvasWalker.DrawRoots(UiSystem.Current.Canvases, roots);
+            foreach (var root in roots)
             {
-                try
+                var camera = root.EventCamera;
+                var map = new UiScreenMap(camera);
+                // A nested canvas sorting on its own still lies in its root's world: it draws in that camera's picture.
+                var worldCanvas = root.RootCanvas.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? root : null;
+                CanvasWalker.Walk(root, walkedList);
+                foreach (var walked in walkedList)
                 {
-                    // A nested canvas sorting on its own still lies in its root's world: it draws in that camera's picture.
-                    if (Convert(walked, map, root.EffectiveSortingOrder) is { } command)
-                        commands.Add(root.RootCanvas.RenderMode == RenderMode.WorldSpace && camera is UiCamera ? WithCanvas(command, root) : command);
-                }
-                catch (Exception ex)
-                {
-                    UiPlaceholders.ReportOnce("draw:" + walked.Graphic.InstanceId, $"{walked.Graphic.SceneObject.Path} could not be drawn: {ex.Message}");
+                    try
+                    {
+                        if (Convert(walked, map, root.EffectiveSortingOrder, worldCanvas, _rewrites) is { } command) _commands.Add(command);
+                    }
+                    catch (Exception ex)
+                    {
+                        UiPlaceholders.ReportOnce("draw:" + walked.Graphic.InstanceId, $"{walked.Graphic.SceneObject.Path} could not be drawn: {ex.Message}");
+                    }
                 }
             }
         }
-        return new UiDrawList(commands);
+        finally
+        {
+            roots.Clear();
+            walkedList.Clear();
+        }
     }
 
-    private static UiDrawCommand WithCanvas(UiDrawCommand c, Canvas canvas) => new()
-    {
-        Graphic = c.Graphic, Vertices = c.Vertices, Indices = c.Indices, Texture = c.Texture, Font = c.Font, Clip = c.Clip,
-        Placeholder = c.Placeholder, SortingOrder = c.SortingOrder, WorldCanvas = canvas, Material = c.Material,
-    };
+    internal void Clear() => _commands.Clear();
 
-    private static UiDrawCommand? Convert(WalkedGraphic walked, in UiScreenMap map, int sortingOrder)
+    private static UiDrawCommand? Convert(WalkedGraphic walked, in UiScreenMap map, int sortingOrder, Canvas? worldCanvas, bool rewrite)
     {
         var graphic = walked.Graphic;
         if (walked.Alpha <= 0 || walked.Clip is { Width: <= 0 } or { Height: <= 0 }) return null;
@@ -85,24 +116,48 @@ public sealed class UiDrawList
         var tint = graphic.EffectiveTint;
         tint = tint with { A = tint.A * walked.Alpha };
         var matrix = walked.LocalToWorld;
-        var vertices = new UiDrawVertex[mesh.Vertices.Count];
+        var source = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+        if (s_vertices is null || s_vertices.Length < source.Length) s_vertices = new UiDrawVertex[Math.Max(source.Length, 2 * (s_vertices?.Length ?? 64))];
+        var vertices = s_vertices.AsSpan(0, source.Length);
         for (var i = 0; i < vertices.Length; i++)
         {
-            var v = mesh.Vertices[i];
+            ref readonly var v = ref source[i];
             var screen = map.ToScreen(Vector3.Transform(v.Position, matrix));
             vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
-        return new UiDrawCommand
+        var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
+        var texture = graphic.MainTexture;
+        var font = graphic.GlyphFont;
+        var placeholder = graphic.IsPlaceholder;
+        var material = graphic.Material;
+        var last = rewrite ? graphic.PassDrawn : graphic.LastDrawn;
+        bool DrawsAlike(UiDrawCommand c) => ReferenceEquals(c.Texture, texture) && ReferenceEquals(c.Font, font) && c.Clip == walked.Clip
+            && c.Placeholder == placeholder && c.SortingOrder == sortingOrder && ReferenceEquals(c.Material, material) && ReferenceEquals(c.WorldCanvas, worldCanvas);
+        if (rewrite && last is not null && last.Vertices.Length == vertices.Length && last.Indices.Length == indices.Length && DrawsAlike(last))
+        {
+            vertices.CopyTo(last.Vertices);
+            indices.CopyTo(last.Indices);
+            return last;
+        }
+        var sameVertices = !rewrite && last is not null && vertices.SequenceEqual(last.Vertices);
+        var sameIndices = !rewrite && last is not null && indices.SequenceEqual(last.Indices);
+        if (sameVertices && sameIndices && DrawsAlike(last!)) return last;
+        // Other lists' commands are never changed once made (a list built earlier may still be read), so what differs is new.
+        var command = new UiDrawCommand
         {
             Graphic = graphic,
-            Vertices = vertices,
-            Indices = mesh.Indices.ToArray(),
-            Texture = graphic.MainTexture,
-            Font = graphic.GlyphFont,
+            Vertices = sameVertices ? last!.Vertices : vertices.ToArray(),
+            Indices = sameIndices ? last!.Indices : indices.ToArray(),
+            Texture = texture,
+            Font = font,
             Clip = walked.Clip,
-            Placeholder = graphic.IsPlaceholder,
+            Placeholder = placeholder,
             SortingOrder = sortingOrder,
-            Material = graphic.Material,
+            Material = material,
+            WorldCanvas = worldCanvas,
         };
+        if (rewrite) graphic.PassDrawn = command;
+        else graphic.LastDrawn = command;
+        return command;
     }
 }

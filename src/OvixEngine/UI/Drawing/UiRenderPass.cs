@@ -21,57 +21,90 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
 
     public int Order => PassOrder;
 
+    // The frame's list is built into one kept list; a list wanted while that one is being read (a camera drawn on
+    // demand from inside a pass) is built apart.
+    private readonly UiDrawList _kept = new(rewritesCommands: true);
+    private readonly WorldPlaneSurface _plane = new();
     private UiDrawList? _list;
     private int _listFrame = -1;
+    private int _reading;
 
     /// <summary>One list a frame, shared by the cameras that draw world-space canvases and the screen pass.</summary>
     private UiDrawList ListFor(int frame)
     {
         if (_list is null || _listFrame != frame || frame < 0)
         {
-            _list = UiDrawList.Build();
+            _list = Fresh();
             _listFrame = frame;
         }
         return _list;
+    }
+
+    private UiDrawList Fresh()
+    {
+        if (_reading > 0) return UiDrawList.Build();
+        _kept.Rebuild();
+        return _kept;
     }
 
     /// <summary>World-space canvases whose camera this is, drawn on their planes inside its picture.</summary>
     public void RenderInCamera(Camera camera, ISceneSurface scene, int frame)
     {
         CameraScreenMap? map = null;
-        foreach (var command in ListFor(frame).Commands)
+        var commands = ListFor(frame).Commands;
+        _reading++;
+        try
         {
-            if (command.WorldCanvas is not { } canvas || canvas.RootCanvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
-            map ??= camera.ScreenMap;
-            var plane = new WorldPlaneSurface(camera, map.Value, canvas.Transform.Position, canvas.Transform.Forward, scene);
-            try { Draw(command, plane); }
-            catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
+            foreach (var command in commands)
+            {
+                if (command.WorldCanvas is not { } canvas || canvas.RootCanvas.WorldCamera is not UiCamera { } owner || !ReferenceEquals(owner.Camera, camera)) continue;
+                map ??= camera.ScreenMap;
+                var plane = _plane.On(camera, map.Value, canvas.Transform.Position, canvas.Transform.Forward, scene);
+                try { Draw(command, plane); }
+                catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
+            }
+        }
+        finally
+        {
+            _reading--;
+            _plane.Release();
         }
     }
 
     public void Render(RenderContext context, IDrawSurface surface)
     {
         // The cameras' list of this frame if they built one; it is not kept past the frame.
-        var list = _list is not null && _listFrame == context.Frame ? _list : UiDrawList.Build();
+        var list = _list is not null && _listFrame == context.Frame ? _list : Fresh();
         _list = null;
-        StencilClips.BeginMarking();
-        foreach (var command in list.Commands)
+        _reading++;
+        try
         {
-            if (command.Material is not { } material) continue;
-            var reference = material.GetFloat(StencilClips.ReferenceProperty);
-            if (reference <= 0) continue;
-            var box = StencilClips.Bounds(command.Vertices.Select(v => v.Position));
-            if (command.Clip is { } clip) box = box.Intersect(ToPixels(clip));
-            StencilClips.Mark((int)reference, box);
+            StencilClips.BeginMarking();
+            foreach (var command in list.Commands)
+            {
+                if (command.Material is not { } material) continue;
+                var reference = material.GetFloat(StencilClips.ReferenceProperty);
+                if (reference <= 0) continue;
+                var (min, max) = Extent(command.Vertices);
+                var box = StencilClips.Bounds(min, max);
+                if (command.Clip is { } clip) box = box.Intersect(ToPixels(clip));
+                StencilClips.Mark((int)reference, box);
+            }
+            foreach (var command in list.Commands)
+            {
+                if (command.WorldCanvas is not null) continue;
+                var clipped = command.Clip is { } clip;
+                if (clipped) surface.PushClip(ToPixels(command.Clip!.Value));
+                try { Draw(command, surface); }
+                catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
+                finally { if (clipped) surface.PopClip(); }
+            }
         }
-        foreach (var command in list.Commands)
+        finally
         {
-            if (command.WorldCanvas is not null) continue;
-            var clipped = command.Clip is { } clip;
-            if (clipped) surface.PushClip(ToPixels(command.Clip!.Value));
-            try { Draw(command, surface); }
-            catch (Exception ex) { UiPlaceholders.ReportOnce("paint:" + command.Source, $"{command.Source} could not be drawn: {ex.Message}"); }
-            finally { if (clipped) surface.PopClip(); }
+            _reading--;
+            // Holds on to no graphic between frames.
+            if (ReferenceEquals(list, _kept)) _kept.Clear();
         }
     }
 
@@ -192,12 +225,19 @@ internal sealed class UiRenderPass : IRenderPass, IWorldPass
         }
     }
 
-    private static void DrawCross(UiDrawVertex[] vertices, IDrawSurface surface)
+    /// <summary>The corners of the upright box around the vertices; min lies past max when there are none.</summary>
+    private static (Vector2 Min, Vector2 Max) Extent(UiDrawVertex[] vertices)
     {
-        if (vertices.Length == 0) return;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var v in vertices) { min = Vector2.Min(min, v.Position); max = Vector2.Max(max, v.Position); }
+        return (min, max);
+    }
+
+    private static void DrawCross(UiDrawVertex[] vertices, IDrawSurface surface)
+    {
+        if (vertices.Length == 0) return;
+        var (min, max) = Extent(vertices);
         Outline(surface, min, max - min, 2, s_placeholderOutline);
         // Two diagonals from thin quads along the box.
         var size = max - min;

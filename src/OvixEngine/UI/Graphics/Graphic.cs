@@ -37,6 +37,12 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Draw order within its canvas, front-most highest; given by the last drawing or ray-casting pass.</summary>
     public int Depth { get; internal set; } = -1;
 
+    /// <summary>What a draw list drew this graphic with last; a frame that would draw it the same takes it again.</summary>
+    internal UiDrawCommand? LastDrawn;
+
+    /// <summary>The command the UI pass's own list draws this graphic with, rewritten in place each frame.</summary>
+    internal UiDrawCommand? PassDrawn;
+
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     public virtual UiTexture? MainTexture => null;

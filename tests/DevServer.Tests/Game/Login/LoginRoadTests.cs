@@ -72,11 +72,10 @@ public sealed class LoginRoadTests
         var login = Task.Run(async () =>
         {
             var connections = new List<PacketData>();
-            for (var i = 0; i < 2; i++)
+            while (connections.Count < 2)
             {
                 var c = await world.Servers.Login.NextConnectionAsync(TimeSpan.FromSeconds(10));
-                connections.Add(await c.NextPacketAsync(TimeSpan.FromSeconds(10), 
-                    p => p._head._id is (ushort)ID.LOGIN_REQ or (ushort)ID.LOGINROLES_REQ));
+                if (await LoginPacketFrom(c) is { } packet) connections.Add(packet);
             }
             return connections;
         });
@@ -101,4 +100,16 @@ public sealed class LoginRoadTests
     }
 
     private static byte[] TokenField(Token token) => ProtoSerializer.Serialize(token)!;
+
+    /// <summary>
+    /// The login request a connection carries; none from an attempt the client gave up on as slow under load, which
+    /// closes having sent nothing.
+    /// </summary>
+    private static async Task<PacketData?> LoginPacketFrom(GameConnection connection)
+    {
+        var packet = connection.NextPacketAsync(TimeSpan.FromSeconds(10), p => p._head._id is (ushort)ID.LOGIN_REQ or (ushort)ID.LOGINROLES_REQ);
+        if (await Task.WhenAny(packet, connection.Served) == packet) return await packet;
+        // Closed: a request that came just before the close is still taken.
+        return await Task.WhenAny(packet, Task.Delay(500)) == packet ? await packet : null;
+    }
 }
