@@ -32,6 +32,32 @@ public class ProjectorShadingTests
 
     private static Matrix4x4 Carried(CustomShading? s) => s!.Matrices![ProjectorReceivers.MatrixProperty];
 
+    public static TheoryData<Bounds, Bounds, bool> ReachCases => new()
+    {
+        { new Bounds(new Vector3(1, 2, 3), new Vector3(2)), new Bounds(new Vector3(1, 2, 3), new Vector3(2)), true },
+        { new Bounds(new Vector3(1, 2, 3), new Vector3(2)), new Bounds(new Vector3(1, 2, 3.001f), new Vector3(2)), false },
+        { new Bounds(new Vector3(1, 2, 3), new Vector3(2)), new Bounds(new Vector3(1, 2, 3), new Vector3(2, 2, 2.001f)), false },
+        // As the runtime's default equality of floats: a box that is not a number is the same as itself.
+        { new Bounds(new Vector3(float.NaN), Vector3.One), new Bounds(new Vector3(float.NaN), Vector3.One), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReachCases))]
+    public void Two_draws_are_the_same_exactly_when_their_reaches_are_and_comparing_them_makes_no_garbage(Bounds a, Bounds b, bool same)
+    {
+        var draw = new ShadedDraw(ShaderProgram.Unlit, Vector4.One, null, new Vector4(1, 1, 0, 0), 0);
+        ShadedDraw x = draw with { Reach = a }, y = draw with { Reach = b };
+        Assert.Equal(same, x == y);
+        Assert.Equal(same, a.Equals((object)b));
+        if (same) Assert.Equal(a.GetHashCode(), b.GetHashCode());
+        var equal = 0;
+        for (var i = 0; i < 100; i++) if (x == y) equal++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) if (x == y) equal++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(same ? 110 : 0, equal);
+    }
+
     [Fact]
     public void A_still_projector_draws_with_one_kept_shading_and_a_change_gives_a_new_one_leaving_the_old_as_it_was()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace OvixEngine.Rendering;
 
 /// <summary>An axis-aligned box by centre and half-extents.</summary>
-public struct Bounds
+public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;
     public Vector3 Extents;
@@ -16,6 +16,18 @@ public struct Bounds
 
     public readonly Vector3 Min => Center - Extents;
     public readonly Vector3 Max => Center + Extents;
+
+    // Its own equality: a draw's reach is compared with the last frame's for every held draw, and the runtime's
+    // field-by-field default for a struct of floats goes through reflection and boxes.
+    public readonly bool Equals(Bounds other) => Center.Equals(other.Center) && Extents.Equals(other.Extents);
+
+    public override readonly bool Equals(object? obj) => obj is Bounds other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+
+    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+
+    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 
     /// <summary>Grows the box to enclose another.</summary>
     public void Encapsulate(Bounds other)
