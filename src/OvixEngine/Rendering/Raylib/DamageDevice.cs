@@ -856,34 +856,8 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         }
     }
 
-    // Every held draw of a named program reads its parameters: through the dictionary's own enumerator, as one of
-    // the read-only interface would be garbage each time.
-    private static DictionaryEntries<T> Entries<T>(IReadOnlyDictionary<string, T> d) => new(d);
-
-    private struct DictionaryEntries<T> : IDisposable
-    {
-        private readonly bool _plain;
-        private Dictionary<string, T>.Enumerator _fast;
-        private readonly IEnumerator<KeyValuePair<string, T>>? _other;
-
-        public DictionaryEntries(IReadOnlyDictionary<string, T> d)
-        {
-            if (d is Dictionary<string, T> plain)
-            {
-                _plain = true;
-                _fast = plain.GetEnumerator();
-            }
-            else _other = d.GetEnumerator();
-        }
-
-        public readonly DictionaryEntries<T> GetEnumerator() => this;
-
-        public bool MoveNext() => _plain ? _fast.MoveNext() : _other!.MoveNext();
-
-        public readonly KeyValuePair<string, T> Current => _plain ? _fast.Current : _other!.Current;
-
-        public readonly void Dispose() => _other?.Dispose();
-    }
+    // Every held draw of a named program reads its parameters: through the dictionary's own enumerator.
+    private static DictionaryEntries<string, T> Entries<T>(IReadOnlyDictionary<string, T> d) => DictionaryEntries.Of(d);
 
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
     {

@@ -59,8 +59,13 @@ internal sealed partial class DamageDevice
         return runs == 1;
     }
 
-    private (int Start, int End, Pixmap Target, int Nth)? ShownRun(Pixmap target) =>
-        SoleRun(_shown, target) ? _shown.Blocks.Find(b => ReferenceEquals(b.Target, target)) : null;
+    private (int Start, int End, Pixmap Target, int Nth)? ShownRun(Pixmap target)
+    {
+        if (!SoleRun(_shown, target)) return null;
+        foreach (var b in _shown.Blocks)
+            if (ReferenceEquals(b.Target, target)) return b;
+        return default((int, int, Pixmap, int));
+    }
 
     /// <summary>
     /// The rectangles of the texture's pixels where run <paramref name="now"/> draws differently from

@@ -37,6 +37,16 @@ internal sealed unsafe partial class RaylibDevice
             if (!Locations.TryGetValue(name, out var loc)) Locations[name] = loc = Raylib.GetShaderLocation(Shader, name);
             return loc;
         }
+
+        // By the sampler's own name: every draw asks, and joining the names each time would be garbage.
+        private readonly Dictionary<string, int> _flips = new(StringComparer.Ordinal);
+
+        /// <summary>Where the program takes whether a sampler's rows come top first ("name_Flip"), or -1.</summary>
+        public int FlipLocation(string sampler)
+        {
+            if (!_flips.TryGetValue(sampler, out var loc)) _flips[sampler] = loc = Location(sampler + "_Flip");
+            return loc;
+        }
     }
 
     private LoadedProgram? NamedOf(ShaderSource source, int pass, bool image)
@@ -167,15 +177,17 @@ internal sealed unsafe partial class RaylibDevice
     private void SetParameters(LoadedProgram program, Material material, MaterialPropertyBlock? block, IReadOnlyDictionary<string, Matrix4x4>? matrices, ShaderSource source)
     {
         var shader = program.Shader;
-        foreach (var (name, value) in material.Floats) SetFloat(program, name, block is not null && block.TryGetFloat(name, out var b) ? b : value);
-        if (block is not null) foreach (var (name, value) in block.Floats) if (!material.Floats.ContainsKey(name)) SetFloat(program, name, value);
-        foreach (var (name, value) in material.Vectors) SetVector(program, name, block is not null && block.TryGetVector(name, out var b) ? b : value);
-        if (block is not null) foreach (var (name, value) in block.Vectors) if (!material.Vectors.ContainsKey(name)) SetVector(program, name, value);
-        foreach (var (name, value) in material.Matrices)
+        foreach (var (name, value) in DictionaryEntries.Of(material.Floats)) SetFloat(program, name, block is not null && block.TryGetFloat(name, out var b) ? b : value);
+        if (block is not null) foreach (var (name, value) in DictionaryEntries.Of(block.Floats)) if (!material.Floats.ContainsKey(name)) SetFloat(program, name, value);
+        foreach (var (name, value) in DictionaryEntries.Of(material.Vectors)) SetVector(program, name, block is not null && block.TryGetVector(name, out var b) ? b : value);
+        if (block is not null) foreach (var (name, value) in DictionaryEntries.Of(block.Vectors)) if (!material.Vectors.ContainsKey(name)) SetVector(program, name, value);
+        foreach (var (name, value) in DictionaryEntries.Of(material.Matrices))
             if (matrices is null || !matrices.ContainsKey(name)) SetMatrix(program, name, value);
-        if (matrices is not null) foreach (var (name, value) in matrices) SetMatrix(program, name, value);
-        foreach (var keyword in source.Keywords)
+        if (matrices is not null) foreach (var (name, value) in DictionaryEntries.Of(matrices)) SetMatrix(program, name, value);
+        var keywords = source.Keywords;
+        for (var i = 0; i < keywords.Count; i++)
         {
+            var keyword = keywords[i];
             var loc = program.Location(keyword);
             if (loc >= 0) Raylib.SetShaderValue(shader, loc, Shader.IsKeywordEnabled(keyword) ? 1 : 0, ShaderUniformDataType.Int);
         }
@@ -190,12 +202,12 @@ internal sealed unsafe partial class RaylibDevice
     private int SetSamplers(LoadedProgram program, Material material, MaterialPropertyBlock? block, bool bindNow)
     {
         var units = 0;
-        foreach (var (name, image) in material.Images)
+        foreach (var (name, image) in DictionaryEntries.Of(material.Images))
             if (name != Material.MainTextureProperty) SetSampler(program, name, block is not null && block.TryGetImage(name, out var b) ? b : image, bindNow, ref units);
-        foreach (var (name, texture) in material.Textures)
+        foreach (var (name, texture) in DictionaryEntries.Of(material.Textures))
             if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, Decoded(texture), bindNow, ref units);
         if (block is not null)
-            foreach (var (name, image) in block.Images)
+            foreach (var (name, image) in DictionaryEntries.Of(block.Images))
                 if (name != Material.MainTextureProperty && !material.Images.ContainsKey(name)) SetSampler(program, name, image, bindNow, ref units);
         if (units > 0) Rlgl.ActiveTextureSlot(0);
         return units;
@@ -247,7 +259,7 @@ internal sealed unsafe partial class RaylibDevice
         }
         else Raylib.SetShaderValueTexture(p.Shader, loc, new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Render targets keep their bottom row first, images their top row: the program flips the latter.
-        var flip = p.Location(name + "_Flip");
+        var flip = p.FlipLocation(name);
         if (flip >= 0) Raylib.SetShaderValue(p.Shader, flip, image is { IsRenderTarget: true } ? 0f : 1f, ShaderUniformDataType.Float);
     }
 

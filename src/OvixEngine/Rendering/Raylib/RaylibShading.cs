@@ -187,10 +187,13 @@ internal sealed unsafe partial class RaylibDevice
     public void ReadTargetWhenAsked(Pixmap target)
     {
         if (!target.IsRenderTarget || target.IsDisposed) return;
-        target.ReadWhenAsked(ReadDrawn);
+        target.ReadWhenAsked(_readDrawn ??= ReadDrawn);
         // What the target shows on the card is its picture: its pixels are not sent up over it.
         if (target.RendererData is GpuTexture g) g.Version = target.Version;
     }
+
+    // Made once: a mirror's target asks every frame.
+    private Action<Pixmap>? _readDrawn;
 
     // Late: a window closed since, or a target let go, has nothing to give and keeps its pixels as they are.
     private void ReadDrawn(Pixmap target)
