@@ -37,6 +37,10 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly SortedDictionary<int, Run> _layers = new();
+    // The layers' numbers in order, made again only when one is added: walking the sorted table makes garbage
+    // each time, and every animator walks it every frame.
+    private readonly List<int> _layerOrder = [];
+    private bool _layerOrderStale;
     private readonly PoseBlender _blender = new();
     private AnimatorController? _controller;
 
@@ -48,6 +52,7 @@ public sealed class Animator : Behaviour
         {
             _controller = value;
             _layers.Clear();
+            _layerOrderStale = true;
             _triggers.Clear();
             if (value is null) return;
             foreach (var p in value.Parameters)
@@ -56,7 +61,7 @@ public sealed class Animator : Behaviour
                 else if (p.Type != AnimatorParameterType.Trigger) _floats[p.Name] = p.DefaultFloat;
             }
             for (var i = 0; i < value.Layers.Count; i++)
-                if (value.Layers[i].Default is { } d) _layers[i] = Enter(d, 0f);
+                if (value.Layers[i].Default is { } d) SetLayer(i, Enter(d, 0f));
         }
     }
 
@@ -91,8 +96,8 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Play(string state, int layer = 0, float length = 1f)
     {
-        if (ControllerLayer(layer)?.Find(state) is { } s) _layers[layer] = Enter(s, 0f);
-        else _layers[layer] = new Run { Name = state, Length = length > 0 && float.IsFinite(length) ? length : 1f };
+        if (ControllerLayer(layer)?.Find(state) is { } s) SetLayer(layer, Enter(s, 0f));
+        else SetLayer(layer, new Run { Name = state, Length = length > 0 && float.IsFinite(length) ? length : 1f });
     }
 
     /// <summary>Starts a transition into a state of the controller lasting <paramref name="duration"/> seconds.</summary>
@@ -117,10 +122,27 @@ public sealed class Animator : Behaviour
 
     protected override void Update() => Step(Time.DeltaTime);
 
+    private void SetLayer(int layer, Run run)
+    {
+        if (!_layers.ContainsKey(layer)) _layerOrderStale = true;
+        _layers[layer] = run;
+    }
+
+    private List<int> LayerOrder()
+    {
+        if (_layerOrderStale)
+        {
+            _layerOrder.Clear();
+            _layerOrder.AddRange(_layers.Keys);
+            _layerOrderStale = false;
+        }
+        return _layerOrder;
+    }
+
     internal void Step(float dt)
     {
         dt *= Speed;
-        foreach (var layer in _layers.Keys.ToArray())
+        foreach (var layer in LayerOrder())
         {
             var run = _layers[layer];
             run.Elapsed += dt * run.StateSpeed;
@@ -153,12 +175,20 @@ public sealed class Animator : Behaviour
                 carry = (run.Normalized - t.ExitTime) * run.Length / Math.Max(1e-6f, run.StateSpeed);
             }
             else if (t.Conditions.Count == 0) continue;
-            if (!t.Conditions.TrueForAll(Holds)) continue;
+            if (!AllHold(t.Conditions)) continue;
             if (layer.Find(t.To) is not { } to) continue;
             foreach (var c in t.Conditions) _triggers.Remove(c.Parameter);
             return (to, t, carry);
         }
         return (null, null, 0f);
+    }
+
+    // A loop, not a predicate: every animator asks each frame, and the predicate would be made each time.
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c) => c.Mode switch
@@ -189,8 +219,9 @@ public sealed class Animator : Behaviour
 
     private void Pose()
     {
-        foreach (var run in _layers.Values)
+        foreach (var layer in LayerOrder())
         {
+            var run = _layers[layer];
             var fade = run.Next is null || run.FadeDuration <= 0 ? 0f : Math.Clamp(run.FadeElapsed / run.FadeDuration, 0f, 1f);
             AddPose(run, 1f - fade);
             if (run.Next is { } n) AddPose(n, fade);

@@ -57,14 +57,32 @@ public sealed class EventSystem : UIBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        foreach (var caster in RaycasterRegistry.Current.Casters.ToArray())
+        // The pointer casts every frame: the casters' snapshot is a kept list (a cast inside a cast takes its own).
+        var scratch = ThreadScratch<CasterSnapshot>.Take();
+        try
         {
-            if (!caster.IsActiveAndEnabled) continue;
-            try { caster.Raycast(eventData, results); }
-            catch (Exception ex) { EngineLog.Exception(ex, caster, " while ray casting"); }
+            var casters = scratch.Casters;
+            casters.AddRange(RaycasterRegistry.Current.Casters);
+            foreach (var caster in casters)
+            {
+                if (!caster.IsActiveAndEnabled) continue;
+                try { caster.Raycast(eventData, results); }
+                catch (Exception ex) { EngineLog.Exception(ex, caster, " while ray casting"); }
+            }
+        }
+        finally
+        {
+            ThreadScratch<CasterSnapshot>.Return(scratch);
         }
         for (var i = 0; i < results.Count; i++) results[i] = results[i] with { Index = i };
         results.Sort(Compare);
+    }
+
+    private sealed class CasterSnapshot : IScratch
+    {
+        public readonly List<BaseRaycaster> Casters = [];
+
+        public void Clear() => Casters.Clear();
     }
 
     /// <summary>Hits at a screen point (the current event system's casters), front-most first.</summary>

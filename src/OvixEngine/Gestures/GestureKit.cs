@@ -113,6 +113,8 @@ public static class GestureKit
         {
             if (!Enabled) return;
             var input = _world.Input;
+            // Nothing touching and nothing held from before: nothing begins, moves or ends (and nothing is made).
+            if (input.Touches.Count == 0 && Live.Count == 0) return;
             var raw = new List<Touch>(input.Touches);
             if (raw.Count == 1 && raw[0].FingerId == 0)
             {

@@ -52,6 +52,32 @@ public sealed class AnimatorTests
         Assert.Equal(0.1f / 2f, info.NormalizedTime, 3);
     }
 
+    [Fact]
+    public void A_layer_played_later_or_after_a_swap_steps_with_the_others_and_still_steps_make_no_garbage()
+    {
+        using var host = Host();
+        var animator = new SceneObject("c").AddComponent<Animator>();
+        animator.Controller = Creature();
+        host.Step();
+        animator.Play("wave", layer: 2, length: 1f);
+        host.Run(3);
+        Assert.Equal(0.3f, animator.GetCurrentAnimatorStateInfo(2).NormalizedTime, 3);
+        Assert.Equal(0.4f / 2f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        animator.Controller = Creature();
+        animator.Play("nod", layer: 1, length: 2f);
+        host.Run(2);
+        Assert.Equal(0.1f, animator.GetCurrentAnimatorStateInfo(1).NormalizedTime, 3);
+        Assert.Equal("", animator.GetCurrentAnimatorStateInfo(2).Name);
+
+        // Idle, with transitions whose conditions do not hold: asked each step, nothing fires.
+        for (var i = 0; i < 100; i++) animator.Step(0.01f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) animator.Step(0.01f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+    }
+
     [Theory]
     [InlineData(true, 0f, 7, "hurt")]
     [InlineData(false, 0f, 7, "idle")]

@@ -68,13 +68,19 @@ public class RaycastReuseTests
         data.Position = ui.Screen(0, 0);
         Cast();
         Assert.Equal(["Row2", "Panel"], results.Select(r => r.SceneObject!.Name));
-        // Casts that hit test each graphic's own hit test, up through the objects above it.
-        for (var i = 0; i < 100; i++) Cast();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Cast();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // Casts that hit run each graphic's own hit test, up through the objects above it; the event system's
+        // casts run every caster. Warmed past the runtime's own first-calls work, which may allocate once.
+        long AllocatedBy(Action cast)
+        {
+            for (var i = 0; i < 100; i++) cast();
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            cast();
+            return GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        Assert.Equal(0, AllocatedBy(Cast));
         Assert.Equal(2, results.Count);
+        Assert.Equal(0, AllocatedBy(() => ui.EventSystem.RaycastAll(data, results)));
+        Assert.Equal(["Badge", "Row2", "Panel"], results.Select(r => r.SceneObject!.Name));
         panel.SceneObject.SetActive(false);
         Cast();
         Assert.Empty(results);
