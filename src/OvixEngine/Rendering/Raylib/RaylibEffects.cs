@@ -104,7 +104,7 @@ internal sealed unsafe partial class RaylibDevice
         {
             Raylib.BeginShaderMode(program.Shader);
             SetCornersInWorld(program);
-            EmitMesh(mesh, localToWorld, draw, () => SetSamplers(program, custom.Material, custom.Block, bindNow: false));
+            EmitMesh(mesh, localToWorld, draw, program, custom);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
         }
@@ -115,11 +115,17 @@ internal sealed unsafe partial class RaylibDevice
 
     /// <summary>
     /// The mesh's triangles in the library's mirrored world space, textured, tinted and lit by their normals.
-    /// Emptying a batch unbinds the extra textures, so <paramref name="bindTextures"/> runs after the batch begins
-    /// and again whenever a full batch is drawn mid-mesh.
+    /// Emptying a batch unbinds the extra textures, so a named <paramref name="program"/>'s samplers are bound after
+    /// the batch begins and again whenever a full batch is drawn mid-mesh.
     /// </summary>
-    private void EmitMesh(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw, Action? bindTextures = null)
+    private void EmitMesh(Mesh mesh, Matrix4x4 localToWorld, in ShadedDraw draw, LoadedProgram? program = null, CustomShading? custom = null)
     {
+        // The named program's samplers: by its program and shading, not by a delegate made for every draw.
+        void BindTextures()
+        {
+            if (program is not null && custom is not null) SetSamplers(program, custom.Material, custom.Block, bindNow: false);
+        }
+
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         var normals = NormalsOf(mesh);
@@ -129,12 +135,12 @@ internal sealed unsafe partial class RaylibDevice
         var uvs = mesh.UV;
         var colors = mesh.Colors;
         BeginTextured(TextureId(texture));
-        bindTextures?.Invoke();
+        BindTextures();
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
-            if (Rlgl.CheckRenderBatchLimit(3)) bindTextures?.Invoke();
+            if (Rlgl.CheckRenderBatchLimit(3)) BindTextures();
             for (var k = 0; k < 3; k++)
             {
                 var index = tris[i + k];
