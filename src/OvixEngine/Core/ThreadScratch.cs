@@ -7,6 +7,9 @@ internal interface IScratch
     void Clear();
 }
 
+/// <summary>A scratch that is a single list.</summary>
+internal sealed class ScratchList<T> : List<T>, IScratch;
+
 /// <summary>
 /// One kept <typeparamref name="T"/> per thread. A user takes it and gives it back emptied; a call nested inside
 /// another use (a cast from a graphic's own hit test) finds none kept and gets tables of its own.

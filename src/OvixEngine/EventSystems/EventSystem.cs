@@ -58,10 +58,9 @@ public sealed class EventSystem : UIBehaviour
     {
         results.Clear();
         // The pointer casts every frame: the casters' snapshot is a kept list (a cast inside a cast takes its own).
-        var scratch = ThreadScratch<CasterSnapshot>.Take();
+        var casters = ThreadScratch<ScratchList<BaseRaycaster>>.Take();
         try
         {
-            var casters = scratch.Casters;
             casters.AddRange(RaycasterRegistry.Current.Casters);
             foreach (var caster in casters)
             {
@@ -72,17 +71,10 @@ public sealed class EventSystem : UIBehaviour
         }
         finally
         {
-            ThreadScratch<CasterSnapshot>.Return(scratch);
+            ThreadScratch<ScratchList<BaseRaycaster>>.Return(casters);
         }
         for (var i = 0; i < results.Count; i++) results[i] = results[i] with { Index = i };
         results.Sort(Compare);
-    }
-
-    private sealed class CasterSnapshot : IScratch
-    {
-        public readonly List<BaseRaycaster> Casters = [];
-
-        public void Clear() => Casters.Clear();
     }
 
     /// <summary>Hits at a screen point (the current event system's casters), front-most first.</summary>

@@ -80,25 +80,17 @@ public static class Physics
     // Cameras and followers cast every frame: the hits go through a kept list, emptied after each cast.
     private static bool First(Ray ray, float radius, float maxDistance, int layerMask, TriggerInteraction triggers, out RaycastHit hit)
     {
-        var scratch = ThreadScratch<CastHits>.Take();
+        var hits = ThreadScratch<ScratchList<RaycastHit>>.Take();
         try
         {
-            var hits = scratch.Hits;
             PhysicsScene.Current.Cast(ray, radius, maxDistance, layerMask, triggers, hits);
             hit = hits.Count > 0 ? hits[0] : default;
             return hits.Count > 0;
         }
         finally
         {
-            ThreadScratch<CastHits>.Return(scratch);
+            ThreadScratch<ScratchList<RaycastHit>>.Return(hits);
         }
-    }
-
-    private sealed class CastHits : IScratch
-    {
-        public readonly List<RaycastHit> Hits = new();
-
-        public void Clear() => Hits.Clear();
     }
 }
 

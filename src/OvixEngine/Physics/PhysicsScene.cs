@@ -19,7 +19,6 @@ internal sealed class PhysicsScene
     private readonly List<Collider> _triggers = new();
     // The pairs touching after the last step, by key (the lower id high): the order they are reported in.
     private readonly List<Pair> _touching = new();
-    private StepLists? _stepLists = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _all = new();
     private int _nextId;
@@ -249,16 +248,14 @@ internal sealed class PhysicsScene
     {
         var dt = EngineWorld.Current.Clock.FixedDeltaTime;
         // A receiver may step the world again from inside a message: that step gets lists of its own.
-        var lists = _stepLists ?? new StepLists();
-        _stepLists = null;
+        var lists = ThreadScratch<StepLists>.Take();
         try
         {
             Step(dt, lists);
         }
         finally
         {
-            lists.Clear();
-            _stepLists = lists;
+            ThreadScratch<StepLists>.Return(lists);
         }
     }
 
@@ -320,7 +317,7 @@ internal sealed class PhysicsScene
     }
 
     /// <summary>A step's working lists, kept from step to step and emptied after each, so they hold on to no collider.</summary>
-    private sealed class StepLists
+    private sealed class StepLists : IScratch
     {
         public readonly List<RigidBody> Bodies = new();
         public readonly List<Collider> Triggers = new();

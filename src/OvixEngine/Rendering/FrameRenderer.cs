@@ -167,9 +167,8 @@ public sealed class FrameRenderer : IRenderer
     public void RenderOnce(Camera camera)
     {
         if (camera.TargetTexture is not { } target) return;
-        // A mirror draws its camera every frame: the lists are kept, one set for each camera drawn inside another.
-        if (_onceLists.Count == _onceDepth) _onceLists.Add(new OnceLists());
-        var lists = _onceLists[_onceDepth++];
+        // A mirror draws its camera every frame: the lists are kept (a camera drawn inside another takes its own).
+        var lists = ThreadScratch<OnceLists>.Take();
         try
         {
             // One walk of the loaded scenes for all three kinds, each in the finders' order (parents before children).
@@ -193,17 +192,13 @@ public sealed class FrameRenderer : IRenderer
         }
         finally
         {
-            _onceDepth--;
-            lists.Clear();
+            ThreadScratch<OnceLists>.Return(lists);
         }
         // Most such targets are only sampled by later draws (a reflection): their pixels come back when asked for.
         if (Device is ITargetReader reader) reader.ReadTargetWhenAsked(target);
     }
 
-    private readonly List<OnceLists> _onceLists = [];
-    private int _onceDepth;
-
-    private sealed class OnceLists
+    private sealed class OnceLists : IScratch
     {
         public readonly List<Renderer> Renderers = [];
         public readonly List<Light> LightSources = [];

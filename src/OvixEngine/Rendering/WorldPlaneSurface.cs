@@ -37,11 +37,11 @@ internal sealed class WorldPlaneSurface : IDrawSurface
     /// <summary>Lets go of the camera and the scene surface once the pass is done.</summary>
     public void Release() => (_camera, _scene) = (null, null);
 
-    private Camera camera => _camera ?? throw new InvalidOperationException("the plane surface is not set to a plane");
-    private ISceneSurface scene => _scene ?? throw new InvalidOperationException("the plane surface is not set to a plane");
+    private Camera PlaneCamera => _camera ?? throw new InvalidOperationException("the plane surface is not set to a plane");
+    private ISceneSurface Scene => _scene ?? throw new InvalidOperationException("the plane surface is not set to a plane");
 
-    public int Width => camera.PixelRect.Width;
-    public int Height => camera.PixelRect.Height;
+    public int Width => PlaneCamera.PixelRect.Width;
+    public int Height => PlaneCamera.PixelRect.Height;
 
     public void DrawTriangles(Pixmap? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
@@ -56,7 +56,7 @@ internal sealed class WorldPlaneSurface : IDrawSurface
                 _buffer[n++] = new WorldVertex(Lift(v.Position), v.UV, v.Color);
             }
         }
-        if (n > 0) scene.DrawWorldTriangles(texture, _buffer.AsSpan(0, n));
+        if (n > 0) Scene.DrawWorldTriangles(texture, _buffer.AsSpan(0, n));
     }
 
     public void DrawQuad(Pixmap? texture, Vector2 min, Vector2 size, Vector4 uv, Vector4 color)
@@ -67,7 +67,7 @@ internal sealed class WorldPlaneSurface : IDrawSurface
         var d = new WorldVertex(Lift(min + new Vector2(0, size.Y)), new Vector2(uv.X, uv.Y + uv.W), color);
         _buffer[0] = a; _buffer[1] = b; _buffer[2] = c;
         _buffer[3] = a; _buffer[4] = c; _buffer[5] = d;
-        scene.DrawWorldTriangles(texture, _buffer.AsSpan(0, 6));
+        Scene.DrawWorldTriangles(texture, _buffer.AsSpan(0, 6));
     }
 
     public void PushClip(PixelRect rect) { }

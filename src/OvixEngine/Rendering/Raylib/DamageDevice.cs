@@ -803,31 +803,31 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
         var block = custom.Block;
         refs.Add(source);
         values.Add(custom.Pass);
-        foreach (var (name, value) in Entries(material.Floats))
+        foreach (var (name, value) in DictionaryEntries.Of(material.Floats))
         {
             refs.Add(name);
             values.Add(BitConverter.SingleToInt32Bits(block is not null && block.TryGetFloat(name, out var b) ? b : value));
         }
-        foreach (var (name, value) in Entries(material.Vectors)) AddVector(name, block is not null && block.TryGetVector(name, out var b) ? b : value);
-        foreach (var (name, value) in Entries(material.Matrices)) AddMatrix(name, value);
-        foreach (var (name, image) in Entries(material.Images)) AddImage(name, block is not null && block.TryGetImage(name, out var b) ? b : image);
-        foreach (var (name, texture) in Entries(material.Textures))
+        foreach (var (name, value) in DictionaryEntries.Of(material.Vectors)) AddVector(name, block is not null && block.TryGetVector(name, out var b) ? b : value);
+        foreach (var (name, value) in DictionaryEntries.Of(material.Matrices)) AddMatrix(name, value);
+        foreach (var (name, image) in DictionaryEntries.Of(material.Images)) AddImage(name, block is not null && block.TryGetImage(name, out var b) ? b : image);
+        foreach (var (name, texture) in DictionaryEntries.Of(material.Textures))
         {
             refs.Add(name);
             refs.Add(texture);
         }
         if (block is not null)
         {
-            foreach (var (name, value) in Entries(block.Floats))
+            foreach (var (name, value) in DictionaryEntries.Of(block.Floats))
             {
                 refs.Add(name);
                 values.Add(BitConverter.SingleToInt32Bits(value));
             }
-            foreach (var (name, value) in Entries(block.Vectors)) AddVector(name, value);
-            foreach (var (name, image) in Entries(block.Images)) AddImage(name, image);
+            foreach (var (name, value) in DictionaryEntries.Of(block.Vectors)) AddVector(name, value);
+            foreach (var (name, image) in DictionaryEntries.Of(block.Images)) AddImage(name, image);
         }
         if (custom.Matrices is { } matrices)
-            foreach (var (name, value) in Entries(matrices)) AddMatrix(name, value);
+            foreach (var (name, value) in DictionaryEntries.Of(matrices)) AddMatrix(name, value);
         var keywords = source.Keywords;
         for (var i = 0; i < keywords.Count; i++) values.Add(Shader.IsKeywordEnabled(keywords[i]) ? 1 : 0);
         (c.ValueCount, c.RefCount) = (values.Count - c.ValueStart, refs.Count - c.RefStart);
@@ -855,9 +855,6 @@ internal sealed partial class DamageDevice : IGraphicsDevice, IWindowSurface, IT
             values.Add(image is { IsDisposed: true } ? 1 : 0);
         }
     }
-
-    // Every held draw of a named program reads its parameters: through the dictionary's own enumerator.
-    private static DictionaryEntries<string, T> Entries<T>(IReadOnlyDictionary<string, T> d) => DictionaryEntries.Of(d);
 
     public void DrawLine(Vector3 from, Vector3 to, Vector4 color)
     {

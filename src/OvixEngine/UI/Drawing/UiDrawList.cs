@@ -40,10 +40,7 @@ public sealed class UiDrawCommand
 /// </summary>
 public sealed class UiDrawList
 {
-    // Scratch for a build, which runs once or twice a frame: reused, never shared across threads, and emptied after
-    // use so it holds on to no graphic.
-    [ThreadStatic] private static List<Canvas>? s_roots;
-    [ThreadStatic] private static List<WalkedGraphic>? s_walked;
+    // A graphic's screen vertices before they are known to differ from its last command's: one buffer a thread.
     [ThreadStatic] private static UiDrawVertex[]? s_vertices;
 
     private readonly List<UiDrawCommand> _commands = new();
@@ -72,8 +69,9 @@ public sealed class UiDrawList
     internal void Rebuild()
     {
         _commands.Clear();
-        var roots = s_roots ??= [];
-        var walkedList = s_walked ??= [];
+        // A build runs once or twice a frame: its lists are kept, and emptied after so they hold on to no graphic.
+        var roots = ThreadScratch<ScratchList<Canvas>>.Take();
+        var walkedList = ThreadScratch<ScratchList<WalkedGraphic>>.Take();
         try
         {
             CanvasWalker.DrawRoots(UiSystem.Current.Canvases, roots);
@@ -99,8 +97,8 @@ public sealed class UiDrawList
         }
         finally
         {
-            roots.Clear();
-            walkedList.Clear();
+            ThreadScratch<ScratchList<Canvas>>.Return(roots);
+            ThreadScratch<ScratchList<WalkedGraphic>>.Return(walkedList);
         }
     }
 

@@ -101,10 +101,9 @@ public abstract class Graphic : UIBehaviour
     public virtual bool Raycast(Vector2 screenPoint, IUiCamera? camera)
     {
         // The pointer tests every graphic under it each frame: each object's components go through a kept list.
-        var scratch = ThreadScratch<RaycastComponents>.Take();
+        var components = ThreadScratch<ScratchList<Component>>.Take();
         try
         {
-            var components = scratch.Components;
             var ignoreGroups = false;
             for (var t = Transform; t is not null; t = t.Parent)
             {
@@ -125,15 +124,8 @@ public abstract class Graphic : UIBehaviour
         }
         finally
         {
-            ThreadScratch<RaycastComponents>.Return(scratch);
+            ThreadScratch<ScratchList<Component>>.Return(components);
         }
-    }
-
-    private sealed class RaycastComponents : IScratch
-    {
-        public readonly List<Component> Components = new();
-
-        public void Clear() => Components.Clear();
     }
 
     /// <summary>Fades <see cref="TintColor"/> to a colour over a time (at once when the object is inactive).</summary>
