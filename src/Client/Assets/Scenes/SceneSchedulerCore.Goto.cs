@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using AssetBundles;
 using Client.App;
@@ -73,7 +74,12 @@ public sealed partial class SceneSchedulerCore
         if (GCFlag || needLoading)
         {
             CollectMemory();
+            _trim.Collected();
             yield return null;
+        }
+        else
+        {
+            TrimAtCut();
         }
 
         if (IsLoadingAB() && !needLoading)
@@ -213,6 +219,16 @@ public sealed partial class SceneSchedulerCore
         {
             EngineLog.Error("[SceneLoad] " + what + " failed: " + e.Message);
         }
+    }
+
+    // Between two kept places the pause falls on the cut: the last frame of one place stays up for it.
+    private void TrimAtCut()
+    {
+        var started = Stopwatch.GetTimestamp();
+        var grown = _trim.AtUncoveredSwitch();
+        if (grown > 0)
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[Goto]the old generation grew {grown / 1048576.0:0.0} MB: collected in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms"));
     }
 
     private static void CollectMemory()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using AssetBundles;
 using Client.App;
+using Client.Assets;
 using LuaInterface;
 using OvixEngine;
 using EngineScenes = OvixEngine.SceneManagement.SceneManager;
@@ -35,6 +36,7 @@ public sealed partial class SceneSchedulerCore
     private float _checkProgress;
     private float _checkWeight;
     private int _checkPolls;
+    private readonly OldGenerationTrim _trim = OldGenerationTrim.ForProcess(() => ClientWorld.Current.Neighbour<IDeviceMemory>().GiveBackFreePages());
 
     public SceneSchedulerCore(SceneSchedulerNative owner) => this._owner = owner;
 
