@@ -57,8 +57,10 @@ public sealed unsafe class LuaFunction : LuaRef
         {
             if (!inPlace) lua_rawgeti(L, LUA_REGISTRYINDEX, s.TracebackRef);
             lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
-            lua_pushnumber(L, a);
-            lua_pushnumber(L, b);
+            // Out of line: the compiler would otherwise merge the last push of both branches into one, with or
+            // without its transition.
+            LuaValues.PushNumberWithTransition(L, a);
+            LuaValues.PushNumberWithTransition(L, b);
         }
         s.EnterCall();
         int rc = lua_pcall(L, 2, 1, inPlace ? LuaState.HandlerSlot : -4);

@@ -58,7 +58,7 @@ public static unsafe partial class LuaValues
     // Out of line: a call with a GC transition anywhere in a method makes its every call set up the transition's frame
     // first, and these would be inlined into every glue that pushes a number or a boolean.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static void PushNumberWithTransition(nint L, double v) => lua_pushnumber(L, v);
+    internal static void PushNumberWithTransition(nint L, double v) => lua_pushnumber(L, v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void PushBoolean(LuaState s, nint L, bool v)
