@@ -20,7 +20,7 @@ internal sealed class EnginePhysicsScene : ISceneQuery
     {
         var hits = new List<RayHit>();
         RayAll(ray, reach, hits);
-        return hits.ToArray();
+        return hits;
     }
 
     public void RayAll(Ray ray, float reach, List<RayHit> hits)

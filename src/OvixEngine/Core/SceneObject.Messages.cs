@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -64,18 +63,16 @@ public sealed partial class SceneObject
         // Most messages (the renderer's every frame) find no receiver: look before taking a snapshot.
         if (!AnyReceiver(method)) return false;
         var delivered = false;
-        // Triggers hear of their pairs every fixed step: the snapshot and the argument are kept, not made anew.
-        var count = _components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        _components.CopyTo(snapshot);
-        var kept = s_arguments ??= new();
-        if (kept.Count == s_depth) kept.Add(new object?[1]);
-        var args = kept[s_depth++];
+        // Triggers hear of their pairs every fixed step: the snapshot and the argument are kept, not made anew
+        // (a message a receiver sends takes its own).
+        var delivery = ThreadScratch<Delivery>.Take();
         try
         {
-            for (var i = 0; i < count; i++)
+            var (snapshot, args) = (delivery.Snapshot, delivery.Argument);
+            snapshot.AddRange(_components);
+            foreach (var component in snapshot)
             {
-                if (snapshot[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (component is not Behaviour b || b.IsDestroyed) continue;
                 foreach (var (m, parameter) in Receivers(b.GetType(), method))
                 {
                     if (parameter is not null && value is not null && !parameter.IsInstanceOfType(value)) continue;
@@ -91,15 +88,22 @@ public sealed partial class SceneObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
-            s_depth--;
+            ThreadScratch<Delivery>.Return(delivery);
         }
         return delivered;
     }
 
-    // One kept argument list for each depth of deliveries, as a receiver may send a message itself.
-    [ThreadStatic] private static List<object?[]>? s_arguments;
-    [ThreadStatic] private static int s_depth;
+    private sealed class Delivery : IScratch
+    {
+        public readonly List<Component> Snapshot = [];
+        public readonly object?[] Argument = new object?[1];
+
+        public void Clear()
+        {
+            Snapshot.Clear();
+            Argument[0] = null;
+        }
+    }
 
     private bool AnyReceiver(string method)
     {

@@ -4,8 +4,8 @@ namespace ClientFramework;
 /// Gives memory back at a switch between two places that both stay loaded. What a stay in a place made to last and
 /// dropped on leaving it stays in the collector's old generation, which only a full collection reclaims and only a
 /// compacting one gives back; such a switch has no loading panel to cover that pause (about 30 ms), so it is paid
-/// only once the old generation has grown by <see cref="Limit"/> since the last full collection, every few battles,
-/// on the cut between the two places.
+/// only once the old generation has grown by the limit (<see cref="DefaultLimit"/> for the process) since the last
+/// full collection, every few battles, on the cut between the two places.
 /// </summary>
 public sealed class OldGenerationTrim(long limit, Func<long> oldGeneration, Action collect)
 {
@@ -13,8 +13,6 @@ public sealed class OldGenerationTrim(long limit, Func<long> oldGeneration, Acti
     public const long DefaultLimit = 4L << 20;
 
     private long _base = -1;
-
-    public long Limit => limit;
 
     /// <summary>A trim over this process's collector; <paramref name="giveBackNative"/> returns the C heap's free pages after it.</summary>
     public static OldGenerationTrim ForProcess(Action giveBackNative) => new(DefaultLimit,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace OvixEngine.UI;
 
@@ -114,7 +115,7 @@ public sealed class UiDrawList
         var tint = graphic.EffectiveTint;
         tint = tint with { A = tint.A * walked.Alpha };
         var matrix = walked.LocalToWorld;
-        var source = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices);
+        var source = CollectionsMarshal.AsSpan(mesh.Vertices);
         if (s_vertices is null || s_vertices.Length < source.Length) s_vertices = new UiDrawVertex[Math.Max(source.Length, 2 * (s_vertices?.Length ?? 64))];
         var vertices = s_vertices.AsSpan(0, source.Length);
         for (var i = 0; i < vertices.Length; i++)
@@ -123,7 +124,7 @@ public sealed class UiDrawList
             var screen = map.ToScreen(Vector3.Transform(v.Position, matrix));
             vertices[i] = new UiDrawVertex(screen, v.Color * tint, v.Uv, v.Codepoint, v.GlyphFlags);
         }
-        var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices);
+        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
         var texture = graphic.MainTexture;
         var font = graphic.GlyphFont;
         var placeholder = graphic.IsPlaceholder;
